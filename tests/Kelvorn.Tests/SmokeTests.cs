@@ -1,0 +1,7 @@
+namespace Kelvorn.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void Assemblies_load() => Assert.NotNull(typeof(Kelvorn.Desktop.Program));
+}
