@@ -15,7 +15,12 @@ public struct CustomText
     /// </summary>
     public static Func<LanguageType> CurrentLanguage { get; set; } = () => LanguageType.ko;
 
-    public CustomText(string rawText = "/")
+    /// <summary>The cell of the raw text "/": two empty parts.</summary>
+    public CustomText() : this("/")
+    {
+    }
+
+    public CustomText(string rawText)
     {
         this.rawText = rawText ?? "";
         splitText = this.rawText.Split('/');
