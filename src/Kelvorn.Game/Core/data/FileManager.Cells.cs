@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json.Nodes;
 using Kelvorn.Engine;
 
@@ -132,8 +131,10 @@ public static partial class FileManager
     /// </summary>
     public static DateTime ParseKstDateCell(string text)
     {
-        if (text.Length == 0) return DateTime.Now;
-        return DateTimeOffset.Parse(text, SRTools.usCulture, DateTimeStyles.None).UtcDateTime;
+        if (text.Length == 0) return SRTools.ParseKstDateStringToKst(text);
+        return SRTools.TryParseKstDateStringToKst(text, out var kst)
+            ? kst
+            : throw new FormatException("not a date-time text");
     }
 
     /// <summary>Type/stat/target/value/calc, pieces beyond the fifth ignored.</summary>
