@@ -44,15 +44,15 @@ public class TextAndListTests
     [InlineData("only", LanguageType.vn, "only")]
     public void Custom_text_reads_the_current_language_with_fallback_to_the_first(string raw, LanguageType language, string expected)
     {
-        Func<LanguageType> previous = CustomText.CurrentLanguage;
+        LanguageType previous = GameConfiguration.language;
         try
         {
-            CustomText.CurrentLanguage = () => language;
+            GameConfiguration.language = language;
             Assert.Equal(expected, new CustomText(raw).GetText());
         }
         finally
         {
-            CustomText.CurrentLanguage = previous;
+            GameConfiguration.language = previous;
         }
     }
 
