@@ -32,6 +32,7 @@ import csv
 import io
 import os
 import random
+import re
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DB = os.path.join(ROOT, "data", "Kelvorn", "Databases")
@@ -1144,7 +1145,9 @@ def build_recovery():
 # ---------------------------------------------------------------- string tables
 
 def humanize(key):
-    words = key.replace("_N", " {0}").replace("_X", " {0}").split("_")
+    key = re.sub(r"(?<=[a-z0-9])(?=[A-Z])", "_", key)
+    words = key.replace("_N_", " {0} ").replace("_X_", " {0} ")
+    words = re.sub(r"_[NX]$", " {0}", words).split("_")
     text = " ".join(w for w in words if w)
     text = text.replace("  ", " ").strip().lower()
     return text[:1].upper() + text[1:]
@@ -1404,15 +1407,46 @@ def build_localization(hero_info, lobby_tut, battle_tut):
                 put(uid + "_AlreadyCleared", "You have cleared this stage before. Well done again!")
     # Product names and descriptions.
     with open(os.path.join(DB, "Kelvorn_Products.csv"), encoding="utf-8") as f:
-        next(f)
+        PRODUCT_HEADER_LINE = next(f).rstrip("\n")
+        header = next(csv.reader([PRODUCT_HEADER_LINE]))
         for line in f:
-            pid = line.split(",", 1)[0]
-            put(pid, "Package %s" % pid)
-            put(pid + "_INFO", "Contents of %s." % pid)
+            cells = dict(zip(header, line.rstrip("\n").split(",")))
+            pid = cells["PRODUCT_ID"]
+            main = cells["PACKAGE_CONTENTS"] or cells["REWARD"]
+            goods = [reward_text(x) for x in main.split("|") if x]
+            if goods == ["package"]:
+                goods = ["skin"]
+            if pid.startswith("SDD_"):
+                put(pid, "Daily deal %d" % (int(pid[4:]) + 1))
+                put(pid + "_INFO", "Today's special offer.")
+            elif cells["REWARD"].startswith("Package/") or len(goods) > 1:
+                put(pid, goods[0][:1].upper() + goods[0][1:] + " package")
+                put(pid + "_INFO", "Contains: %s." % ", ".join(goods))
+            else:
+                put(pid, goods[0][:1].upper() + goods[0][1:])
+                put(pid + "_INFO", "Get %s." % goods[0])
     for kind in ("FameRank", "NoviceRank", "ChapterDivisionRank"):
         put(kind, humanize(kind))
         put("RANK_MAIL_INFO_" + kind, "Reward for your %s." % humanize(kind).lower())
     return write_string_table("Localization", entries)
+
+
+HERO_NAME_BY_ID = {"HR_%03d" % r: n for (r, m, n, e, c, rec) in MYTHIC_HEROES}
+
+
+def reward_text(cell):
+    p = cell.split("/")
+    kind, count = p[0], p[1]
+    extra = p[2] if len(p) > 2 else ""
+    if kind == "Hero":
+        return "hero %s" % HERO_NAME_BY_ID.get(extra, extra)
+    if kind == "Etc":
+        return humanize(extra)
+    if kind == "Skin":
+        return "skin %s" % extra
+    if kind == "Package":
+        return "package"
+    return "%s %s" % ("{:,}".format(int(count)), humanize(kind).lower().replace("_0", " 0"))
 
 
 def dialogue_text(uid):
