@@ -72,7 +72,7 @@ def write_table(name, header, rows):
     return len(rows)
 
 
-def spec(buff_type, stat, target, value, calc="Multiply"):
+def modifier(buff_type, stat, target, value, calc="Multiply"):
     return "%s/%s/%d/%s/%s" % (buff_type, stat, target, num(value), calc)
 
 
@@ -449,14 +449,14 @@ def build_projectiles_explosions():
 def build_battle_items():
     header = ["ITEM_ID", "TYPE", "OWN_STAT_BUFFS", "GRID_AREA_STAT_BUFFS", "IS_GRID_ITEM"]
     base = [
-        spec("HeroStatCommon", "PowerMultiplier", 0, 0.08),
-        spec("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.08),
-        spec("HeroStatCommon", "CriticalChance", 0, 0.05, "Add"),
-        spec("HeroStatCommon", "ManaRegenMultiplier", 0, 0.1),
-        spec("HeroStatCommon", "ShortRangeAttackPowerMultiplier", 0, 0.12),
-        spec("HeroStatCommon", "LongRangeAttackPowerMultiplier", 0, 0.12),
-        spec("HeroStatCommon", "CriticalMultiplier", 0, 0.2, "Add"),
-        spec("HeroStatCommon", "UltimatePowerMultiplier", 0, 0.15),
+        modifier("HeroStatCommon", "PowerMultiplier", 0, 0.08),
+        modifier("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.08),
+        modifier("HeroStatCommon", "CriticalChance", 0, 0.05, "Add"),
+        modifier("HeroStatCommon", "ManaRegenMultiplier", 0, 0.1),
+        modifier("HeroStatCommon", "ShortRangeAttackPowerMultiplier", 0, 0.12),
+        modifier("HeroStatCommon", "LongRangeAttackPowerMultiplier", 0, 0.12),
+        modifier("HeroStatCommon", "CriticalMultiplier", 0, 0.2, "Add"),
+        modifier("HeroStatCommon", "UltimatePowerMultiplier", 0, 0.15),
     ]
     rows = []
     for i, s in enumerate(base):
@@ -467,18 +467,18 @@ def build_battle_items():
             own = base[i] + "|" + base[j]
             area = ""
             if k == 4:
-                area = "SameRow/1:" + spec("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.05)
+                area = "SameRow/1:" + modifier("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.05)
             elif k == 7:
-                area = "Dist/1:" + spec("HeroStatCommon", "PowerMultiplier", 0, 0.04)
+                area = "Dist/1:" + modifier("HeroStatCommon", "PowerMultiplier", 0, 0.04)
             elif k == 12:
-                own = own + "|" + spec("HeroStatByAttribute", "PowerMultiplier", 3, 0.1)
+                own = own + "|" + modifier("HeroStatByAttribute", "PowerMultiplier", 3, 0.1)
             rows.append(["BIM_%03d" % k, "MergedItem", own, area, 1 if area else 0])
             k += 1
     for i, el in enumerate(ELEMENTS[:4]):
-        rows.append(["BIE_%03d" % i, "ElemStone", spec("HeroStatByAttribute", "PowerMultiplier", 1 + i, 0.15), "", 0])
+        rows.append(["BIE_%03d" % i, "ElemStone", modifier("HeroStatByAttribute", "PowerMultiplier", 1 + i, 0.15), "", 0])
     for i, el in enumerate(ELEMENTS[:4]):
         rows.append(["BIR_%03d" % i, "ElemReinforcedMergedItem",
-                     spec("HeroStatByAttribute", "PowerMultiplier", 1 + i, 0.25) + "|" + base[0], "", 0])
+                     modifier("HeroStatByAttribute", "PowerMultiplier", 1 + i, 0.25) + "|" + base[0], "", 0])
     for i in range(4):
         rows.append(["BIX_%03d" % i, "Etc", "", "", 0])
     return write_table("BattleItems", header, rows)
@@ -498,17 +498,17 @@ def build_bless():
     header = ["BLESS_ID", "BLESS_TIER", "UNLOCK_INFO", "BATTLE_REWARDS", "SPEC_BUFFS", "PARAMETERS", "RELATED_REWARDS"]
     rows = []
 
-    def add(i, tier, unlock="0/0", rewards="", specs="", params="", related=""):
+    def add(i, tier, unlock="0/0", rewards="", mods="", params="", related=""):
         assert len(rows) == i, i
-        rows.append([i, tier, unlock, rewards, specs, params, related])
+        rows.append([i, tier, unlock, rewards, mods, params, related])
 
     add(0, 0, rewards="InventoryItemTicket/3/", related="InventoryItemTicket/3/")
     add(1, 1, related="Item/1/BIX_001|Item/1/BIX_003")
     add(2, 4, unlock="1/3")
-    add(3, 0, specs=spec("HeroStatCommon", "PowerMultiplier", 0, 0.1))
+    add(3, 0, mods=modifier("HeroStatCommon", "PowerMultiplier", 0, 0.1))
     add(4, 0, params="3", related="ShopRefresh/3/")
     add(5, 0, rewards="Coin/150/", related="Coin/150/")
-    add(6, 1, specs=spec("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.1))
+    add(6, 1, mods=modifier("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.1))
     add(7, 1, params="6")
     add(8, 2, params="1")
     add(9, 2, params="2")
@@ -520,34 +520,34 @@ def build_bless():
               "AbilityPowerMultiplier"]
     for k, st in enumerate(stat11):
         calc = "Add" if st in ("CriticalChance", "CriticalMultiplier") else "Multiply"
-        add(11 + k, 1 + k % 3, specs=spec("HeroStatCommon", st, 0, 0.1 + 0.05 * (k % 3), calc))
+        add(11 + k, 1 + k % 3, mods=modifier("HeroStatCommon", st, 0, 0.1 + 0.05 * (k % 3), calc))
     for k in range(14):  # 25-38: per-attribute, scaled by the attribute count
         attr = 1 + k  # Earth .. Shaman
-        add(25 + k, 2 + k % 2, unlock="1/2", specs=spec("HeroStatByAttribute", "PowerMultiplier", attr, 0.06))
+        add(25 + k, 2 + k % 2, unlock="1/2", mods=modifier("HeroStatByAttribute", "PowerMultiplier", attr, 0.06))
     add(39, 3, related="ShopRefresh/1/")
-    add(40, 3, specs=spec("GeneralStat", "HeroCapability", 0, 1, "Add"))
-    add(41, 3, unlock="1/2", specs=spec("HeroStatCommon", "PowerMultiplier", 0, 0.05))
+    add(40, 3, mods=modifier("GeneralStat", "HeroCapability", 0, 1, "Add"))
+    add(41, 3, unlock="1/2", mods=modifier("HeroStatCommon", "PowerMultiplier", 0, 0.05))
     add(42, 3, params="4/10")
     add(43, 3, params="40", related="Coin/40/")
     for k in range(6):  # 44-49: item bag openers with item rewards
         add(44 + k, 1 + k % 4, rewards="RandomItem/%d/0" % (2 + k % 2), related="RandomItem/%d/0" % (2 + k % 2))
-    add(50, 2, specs=spec("HeroStatByHero", "PowerMultiplier", 0, 0.2))
-    add(51, 3, specs=spec("HeroStatByHero", "PowerMultiplier", 0, 0.15))
-    add(52, 4, unlock="1/3", specs=spec("HeroStatByHero", "PowerMultiplier", 0, 0.2))
+    add(50, 2, mods=modifier("HeroStatByHero", "PowerMultiplier", 0, 0.2))
+    add(51, 3, mods=modifier("HeroStatByHero", "PowerMultiplier", 0, 0.15))
+    add(52, 4, unlock="1/3", mods=modifier("HeroStatByHero", "PowerMultiplier", 0, 0.2))
     stat53 = ["CoinDoubleChanceWhenSlayEnemy", "OneLuckyStoneChanceWhenSlayEnemy", "ManaChargeWhenBasicAttack",
               "AdditionalDamageForEnemyLostHealth", "PhysicalPiercing", "MagicalPiercing", "AmpDebuffTimeMultiplier",
               "SkillCastChance", "IncreasePowerMultiplierAfterWaveStartPerSecond"]
     for k, st in enumerate(stat53):
-        add(53 + k, 2 + k % 3, specs=spec("HeroStatCommon", st, 0, [0.05, 0.03, 2, 0.1, 5, 5, 0.2, 0.05, 0.002][k],
+        add(53 + k, 2 + k % 3, mods=modifier("HeroStatCommon", st, 0, [0.05, 0.03, 2, 0.1, 5, 5, 0.2, 0.05, 0.002][k],
                                           "Add" if st in ("ManaChargeWhenBasicAttack", "PhysicalPiercing",
                                                           "MagicalPiercing") else "Multiply"))
     for k in range(3):  # 62-64: tier 3 heroes
-        add(62 + k, 2 + k, specs=spec("HeroStatByHero", ["PowerMultiplier", "AttackSpeedMultiplier",
+        add(62 + k, 2 + k, mods=modifier("HeroStatByHero", ["PowerMultiplier", "AttackSpeedMultiplier",
                                                          "CriticalChance"][k], 0, [0.2, 0.15, 0.1][k],
                                       "Add" if k == 2 else "Multiply"))
     for k in range(14):  # 65-78: one more attribute count, re-evaluated at once
         attr = 1 + (k + 1) % 15
-        add(65 + k, 3 + k % 3, unlock="3/1", specs=spec("SynergyAttributeCount", ATTRIBUTES[attr], 0, 1, "Add"))
+        add(65 + k, 3 + k % 3, unlock="3/1", mods=modifier("SynergyAttributeCount", ATTRIBUTES[attr], 0, 1, "Add"))
     assert len(rows) == 79
     return write_table("BlessInfo", header, rows)
 
@@ -605,15 +605,15 @@ def build_missions():
 
 def build_spotlights():
     rows = [
-        ["SPT_000", spec("HeroStatCommon", "PowerMultiplier", 0, 0.1)],
-        ["SPT_001", spec("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.1)],
-        ["SPT_002", spec("HeroStatCommon", "CriticalChance", 0, 0.08, "Add")],
-        ["SPT_003", spec("HeroStatCommon", "ManaRegenMultiplier", 0, 0.15)],
-        ["SPT_004", spec("HeroStatCommon", "UltimatePowerMultiplier", 0, 0.15)],
-        ["SPT_005", spec("HeroStatCommon", "CriticalMultiplier", 0, 0.25, "Add")],
+        ["SPT_000", modifier("HeroStatCommon", "PowerMultiplier", 0, 0.1)],
+        ["SPT_001", modifier("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.1)],
+        ["SPT_002", modifier("HeroStatCommon", "CriticalChance", 0, 0.08, "Add")],
+        ["SPT_003", modifier("HeroStatCommon", "ManaRegenMultiplier", 0, 0.15)],
+        ["SPT_004", modifier("HeroStatCommon", "UltimatePowerMultiplier", 0, 0.15)],
+        ["SPT_005", modifier("HeroStatCommon", "CriticalMultiplier", 0, 0.25, "Add")],
     ]
     for k, attr in enumerate(["Fire", "Water", "Earth", "Wind", "Light", "Darkness"]):
-        rows.append(["SPT_%03d" % (6 + k), spec("HeroStatByAttribute", "PowerMultiplier", ATTRIBUTES.index(attr), 0.2)])
+        rows.append(["SPT_%03d" % (6 + k), modifier("HeroStatByAttribute", "PowerMultiplier", ATTRIBUTES.index(attr), 0.2)])
     return write_table("Spotlights", ["ID", "SPEC_BUFF"], rows)
 
 
@@ -625,18 +625,18 @@ def build_synergies():
         for step, (need, tier) in enumerate(steps, start=1):
             v = 0.1 * step
             if name == "Assassin":
-                s = spec("HeroStatByAttribute", "CriticalChance", a, 0.05 * step, "Add")
+                s = modifier("HeroStatByAttribute", "CriticalChance", a, 0.05 * step, "Add")
             elif name == "Knight":
-                s = spec("EnemyStat", "PhysicalArmorMultiplier", 0, -0.1 * step)
+                s = modifier("EnemyStat", "PhysicalArmorMultiplier", 0, -0.1 * step)
             elif name == "Sorcerer":
-                s = spec("EnemyStat", "MagicalArmorMultiplier", 0, -0.1 * step) + "|" + \
-                    spec("HeroStatByAttribute", "PowerMultiplier", a, v)
+                s = modifier("EnemyStat", "MagicalArmorMultiplier", 0, -0.1 * step) + "|" + \
+                    modifier("HeroStatByAttribute", "PowerMultiplier", a, v)
             elif name == "Hunter":
-                s = spec("HeroStatByAttribute", "AttackSpeedMultiplier", a, v)
+                s = modifier("HeroStatByAttribute", "AttackSpeedMultiplier", a, v)
             elif name == "Shaman":
-                s = spec("HeroStatByAttribute", "ManaRegenMultiplier", a, v)
+                s = modifier("HeroStatByAttribute", "ManaRegenMultiplier", a, v)
             else:
-                s = spec("HeroStatByAttribute", "PowerMultiplier", a, v)
+                s = modifier("HeroStatByAttribute", "PowerMultiplier", a, v)
             rows.append(["SYN_%s_%d" % (name, step), need, tier, s])
     return write_table("SynergyInfo", ["ID", "NEED_COUNT", "TIER", "SPEC_BUFFS"], rows)
 
@@ -948,8 +948,8 @@ def build_pets():
         calc = "Add" if st == "CriticalChance" else "Multiply"
         for t in range(1, 6):
             v = {1: 0.02, 2: 0.03, 3: 0.05, 4: 0.08, 5: 0.12}[t] * (0.5 if st == "CriticalChance" else 1)
-            legend = spec("HeroStatCommon", basic_stats[(c + 3) % 10], 0, 0.1) if t == 5 else "0"
-            rows.append(["PT_%03d" % (5 * c + t), spec("HeroStatCommon", st, 0, round(v, 4), calc), legend,
+            legend = modifier("HeroStatCommon", basic_stats[(c + 3) % 10], 0, 0.1) if t == 5 else "0"
+            rows.append(["PT_%03d" % (5 * c + t), modifier("HeroStatCommon", st, 0, round(v, 4), calc), legend,
                          counts[c], 12 + 2 * c, "/".join(num(x) for x in values[c])])
     return write_table("PetBasicStats", header, rows)
 
