@@ -45,7 +45,7 @@ public sealed partial class LocalBackend
     {
         account = null!;
         long id = Interlocked.Read(ref _accountId);
-        if (id == 0) return BackendResult.Fail("401", BackendCodes.UndefinedParameter, "access_token is not valid: not logged in");
+        if (id == 0) return BackendResult.Fail("400", BackendCodes.UndefinedParameter, "access_token is not valid: not logged in");
         string? access = _tokens.Get(TokenStore.AccessToken);
         if (access == null || _db.SessionAccount(access, "access") != id)
         {
