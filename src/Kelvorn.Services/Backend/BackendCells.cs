@@ -16,7 +16,7 @@ public static partial class BackendCells
 
     /// <summary>Column names the backend keeps for itself; a write never sets them.</summary>
     public static readonly IReadOnlySet<string> ReservedColumns =
-        new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "inDate", "owner_inDate", "updatedAt", "gamerInDate", "rank", "nickname", "score" };
+        new HashSet<string>(StringComparer.OrdinalIgnoreCase) { "inDate", "owner_inDate", "updatedAt" };
 
     public static bool IsValidColumnName(string name) => ColumnNamePattern().IsMatch(name);
 
