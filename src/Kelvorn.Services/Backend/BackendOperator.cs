@@ -104,6 +104,10 @@ public static class BackendOperator
     private static string Required(Dictionary<string, List<string>> o, string name) =>
         o.TryGetValue(name, out var v) && v.Count > 0 && v[^1].Length > 0 ? v[^1] : throw new UsageException($"--{name} is required");
 
+    /// <summary>An option that must be given but may be the empty text (event and mail bodies).</summary>
+    private static string Present(Dictionary<string, List<string>> o, string name) =>
+        o.TryGetValue(name, out var v) && v.Count > 0 ? v[^1] : throw new UsageException($"--{name} is required");
+
     private static string? Optional(Dictionary<string, List<string>> o, string name) =>
         o.TryGetValue(name, out var v) && v.Count > 0 ? v[^1] : null;
 
@@ -144,7 +148,7 @@ public static class BackendOperator
     private static string Mail(BackendDatabase db, LocalBackendSettings settings, Dictionary<string, List<string>> o)
     {
         string title = Required(o, "title");
-        string content = Required(o, "content");
+        string content = Present(o, "content");
         var type = Enum.TryParse(Optional(o, "type") ?? "Admin", true, out PostType t) && Enum.IsDefined(t)
             ? t : throw new UsageException("--type must be Admin or Rank");
         int days = Optional(o, "days") is { } d ? Int(d, "days") : settings.DefaultPostDays;
@@ -162,14 +166,14 @@ public static class BackendOperator
     private static string Notice(BackendDatabase db, Dictionary<string, List<string>> o)
     {
         string? date = Optional(o, "date") is { } d ? Time(d, "date") : null;
-        string inDate = db.AddNotice(Required(o, "title"), Required(o, "content"), date);
+        string inDate = db.AddNotice(Required(o, "title"), Present(o, "content"), date);
         return $"notice {inDate} posted";
     }
 
     private static string Event(BackendDatabase db, Dictionary<string, List<string>> o)
     {
         string title = Required(o, "title");
-        string content = Required(o, "content");
+        string content = Present(o, "content");
         string start = Time(Required(o, "start"), "start");
         string end = Time(Required(o, "end"), "end");
         using var tx = db.BeginTransaction();
