@@ -64,8 +64,13 @@ internal sealed partial class BackendDatabase
     }
 
     /// <summary>Deletes the accounts whose withdrawal grace has ended, with everything they own.</summary>
-    public int PurgeWithdrawnAccounts() =>
-        Exec("DELETE FROM accounts WHERE withdraw_at IS NOT NULL AND withdraw_at <= $now", ("$now", Now()));
+    public int PurgeWithdrawnAccounts()
+    {
+        string now = Now();
+        // A read first: most calls find nothing to purge and then take no write lock.
+        if (Scalar("SELECT 1 FROM accounts WHERE withdraw_at IS NOT NULL AND withdraw_at <= $now LIMIT 1", ("$now", now)) == null) return 0;
+        return Exec("DELETE FROM accounts WHERE withdraw_at IS NOT NULL AND withdraw_at <= $now", ("$now", now));
+    }
 
     public void AddSession(string token, string kind, long accountId) =>
         Exec("INSERT INTO sessions(token_hash, kind, account_id, created_at) VALUES($h, $k, $a, $n)",

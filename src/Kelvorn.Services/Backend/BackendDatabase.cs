@@ -50,6 +50,7 @@ internal sealed partial class BackendDatabase : IDisposable
             blocked INTEGER NOT NULL DEFAULT 0,
             withdraw_at TEXT,
             created_at TEXT NOT NULL);
+        CREATE INDEX IF NOT EXISTS ix_accounts_withdraw ON accounts(withdraw_at) WHERE withdraw_at IS NOT NULL;
         CREATE TABLE IF NOT EXISTS sessions(
             token_hash TEXT PRIMARY KEY,
             kind TEXT NOT NULL,

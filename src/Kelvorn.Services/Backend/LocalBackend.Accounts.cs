@@ -13,13 +13,16 @@ public sealed partial class LocalBackend
     /// <summary>Starts a session for the account: one session per account, so a login elsewhere ends this one.</summary>
     private void StartSession(AccountRecord account)
     {
-        _db.DeleteSessions(account.Id);
         string access = NewSecret();
         string refresh = NewSecret();
-        _db.AddSession(access, "access", account.Id);
-        _db.AddSession(refresh, "refresh", account.Id);
-        _tokens.Set(TokenStore.AccessToken, access);
-        _tokens.Set(TokenStore.RefreshToken, refresh);
+        using (var tx = _db.BeginTransaction())
+        {
+            _db.DeleteSessions(account.Id);
+            _db.AddSession(access, "access", account.Id);
+            _db.AddSession(refresh, "refresh", account.Id);
+            tx.Commit();
+        }
+        _tokens.Set((TokenStore.AccessToken, access), (TokenStore.RefreshToken, refresh));
         Interlocked.Exchange(ref _accountId, account.Id);
     }
 
@@ -53,7 +56,6 @@ public sealed partial class LocalBackend
             RaiseServiceEvent(BackendServiceEvent.OtherDeviceLogin);
             return BackendResult.Fail("401", BackendCodes.Unauthorized, "access_token is not valid: logged in on another device");
         }
-        _db.PurgeWithdrawnAccounts();
         var found = _db.AccountById(id);
         if (found == null || found.WithdrawAt != null)
         {
@@ -87,7 +89,9 @@ public sealed partial class LocalBackend
             return BackendResult.Fail("401", BackendCodes.Unauthorized, "bad access_token");
         }
         if (LoginRefusal(account, "Gone user") is { } refusal) return refusal;
-        StartSession(account);
+        // A valid access token keeps its session; a login through the refresh token gets new tokens.
+        if (access != null && _db.SessionAccount(access, "access") == account.Id) Interlocked.Exchange(ref _accountId, account.Id);
+        else StartSession(account);
         return BackendResult.Ok(null, "200");
     }, callback);
 

@@ -40,6 +40,15 @@ internal sealed class TokenStore
         }
     }
 
+    public void Set(params (string Key, string Value)[] values)
+    {
+        lock (_lock)
+        {
+            foreach (var (k, v) in values) _values[k] = v;
+            Save();
+        }
+    }
+
     public void Remove(params string[] keys)
     {
         lock (_lock)
