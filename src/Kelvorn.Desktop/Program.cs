@@ -1,6 +1,107 @@
+using System.Numerics;
+using Kelvorn.Engine;
+using Raylib_cs;
+
 namespace Kelvorn.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var cmd = CommandLine.Parse(args);
+        if (cmd.Errors.Count > 0)
+        {
+            foreach (var e in cmd.Errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        var options = new EngineOptions
+        {
+            UserDataDir = cmd.DataDir is not null ? Path.GetFullPath(cmd.DataDir) : UserData.Resolve(args),
+            Seed = cmd.Seed,
+        };
+        return cmd.Headless ? RunHeadless(cmd, options) : RunWindow(cmd, options);
+    }
+
+    private static void Boot(EngineRuntime rt)
+    {
+        DemoScene.Register(rt);
+        rt.Scenes.LoadSceneAsync(DemoScene.Name);
+    }
+
+    private static int RunHeadless(CommandLine cmd, EngineOptions options)
+    {
+        options.LogToConsole = true;
+        using var host = new HeadlessHost(options);
+        Boot(host.Runtime);
+        var frames = cmd.Frames ?? 600;
+        host.RunFrames(frames);
+        host.Runtime.Quit();
+        if (cmd.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
+        Console.WriteLine($"ran {host.Runtime.FrameCount} frames headless");
+        return 0;
+    }
+
+    private static int RunWindow(CommandLine cmd, EngineOptions options)
+    {
+        using var rt = new EngineRuntime(options);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var (w, h) = InitialWindowSize(options);
+        Raylib.InitWindow(w, h, "Kelvorn");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("No window could be opened (is a display available? try --headless or xvfb-run).");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetTargetFPS(rt.TargetFrameRate);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
+
+        var renderer = new RaylibRenderer(options.CanvasWidth, options.CanvasHeight);
+        Boot(rt);
+
+        var mapping = (scale: 1f, offset: Vector2.Zero);
+        var frames = 0;
+        while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
+        {
+            var mouse = Raylib.GetMousePosition();
+            var canvasPoint = (mouse - mapping.offset) / MathF.Max(mapping.scale, 1e-6f);
+            rt.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), canvasPoint);
+            rt.Input.AddWheel(Raylib.GetMouseWheelMove());
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) rt.Input.PressBack();
+            if (cmd.Frames is null && Raylib.IsWindowMinimized() != rt.IsPaused) rt.Pause(Raylib.IsWindowMinimized());
+
+            // Scripted runs (--frames) step a fixed 1/60 s so their pictures do not depend on the machine.
+            var dt = cmd.Frames is not null ? 1.0 / 60.0 : Raylib.GetFrameTime();
+            rt.RunFrame(dt);
+            renderer.Render(rt.DrawList);
+
+            Raylib.BeginDrawing();
+            mapping = renderer.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.EndDrawing();
+
+            frames++;
+            if (cmd.Frames is { } limit && frames >= limit) break;
+        }
+
+        rt.Quit();
+        var code = 0;
+        if (cmd.Screenshot is not null)
+        {
+            if (renderer.SaveScreenshot(cmd.Screenshot)) Console.WriteLine($"screenshot written to {cmd.Screenshot}");
+            else { Console.Error.WriteLine($"screenshot could not be written to {cmd.Screenshot}"); code = 1; }
+        }
+        renderer.Dispose(); // GPU resources go before the window and its GL context
+        Raylib.CloseWindow();
+        return code;
+    }
+
+    private static (int, int) InitialWindowSize(EngineOptions options)
+    {
+        // A phone-shaped window that fits an ordinary desktop screen.
+        const int height = 900;
+        var width = (int)(height * options.CanvasWidth / (float)options.CanvasHeight);
+        return (width, height);
+    }
 }

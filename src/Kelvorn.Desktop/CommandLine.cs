@@ -1,0 +1,50 @@
+using System.Globalization;
+
+namespace Kelvorn.Desktop;
+
+/// <summary>The desktop executable's flags.</summary>
+public sealed class CommandLine
+{
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? DataDir { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Seed { get; private set; }
+    public List<string> Errors { get; } = new();
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                c.Errors.Add($"{a} needs a value");
+                return null;
+            }
+            switch (a)
+            {
+                case "--frames":
+                    if (Next() is { } f)
+                    {
+                        if (int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) c.Frames = n;
+                        else c.Errors.Add($"--frames takes a positive whole number, not '{f}'");
+                    }
+                    break;
+                case "--screenshot": c.Screenshot = Next(); break;
+                case "--data-dir": c.DataDir = Next(); break;
+                case "--seed":
+                    if (Next() is { } s && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) c.Seed = seed;
+                    break;
+                case "--headless": c.Headless = true; break;
+                default: c.Errors.Add($"unknown argument '{a}'"); break;
+            }
+        }
+        return c;
+    }
+
+    public const string Usage =
+        "usage: Kelvorn [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--headless] [--seed N]";
+}

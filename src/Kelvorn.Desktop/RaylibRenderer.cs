@@ -1,0 +1,174 @@
+using System.Numerics;
+using Kelvorn.Engine;
+using Raylib_cs;
+using EColor = Kelvorn.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Kelvorn.Desktop;
+
+/// <summary>Draws the engine's draw list into a canvas-sized render texture with Raylib.</summary>
+public sealed class RaylibRenderer : IDisposable
+{
+    private readonly int _width;
+    private readonly int _height;
+    private RenderTexture2D _canvas;
+    private Font _font;
+
+    public RaylibRenderer(int width, int height)
+    {
+        _width = width;
+        _height = height;
+        _canvas = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        _font = Raylib.GetFontDefault();
+    }
+
+    public RenderTexture2D Canvas => _canvas;
+
+    private static RColor C(EColor c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RColor(r, g, b, a);
+    }
+
+    public void Render(DrawList list)
+    {
+        Raylib.BeginTextureMode(_canvas);
+        Raylib.ClearBackground(C(list.ClearColor));
+        for (var i = 0; i < list.Count; i++) Draw(list[i]);
+        Raylib.EndTextureMode();
+    }
+
+    private void Draw(in DrawCommand d)
+    {
+        switch (d.Kind)
+        {
+            case DrawKind.Rect:
+                if (d.Rotation == 0) Raylib.DrawRectangleRec(new Rectangle(d.X, d.Y, d.W, d.H), C(d.Color));
+                else Raylib.DrawRectanglePro(new Rectangle(d.X + d.W / 2, d.Y + d.H / 2, d.W, d.H), new Vector2(d.W / 2, d.H / 2), d.Rotation, C(d.Color));
+                break;
+            case DrawKind.RectOutline:
+                Raylib.DrawRectangleLinesEx(new Rectangle(d.X, d.Y, d.W, d.H), MathF.Max(1, d.Thickness), C(d.Color));
+                break;
+            case DrawKind.Circle:
+                Raylib.DrawCircleV(new Vector2(d.X, d.Y), d.W, C(d.Color));
+                break;
+            case DrawKind.CircleOutline:
+                Raylib.DrawRing(new Vector2(d.X, d.Y), MathF.Max(0, d.W - d.Thickness / 2), d.W + d.Thickness / 2, 0, 360, 64, C(d.Color));
+                break;
+            case DrawKind.Line:
+                Raylib.DrawLineEx(new Vector2(d.X, d.Y), new Vector2(d.X2, d.Y2), MathF.Max(1, d.Thickness), C(d.Color));
+                break;
+            case DrawKind.Text:
+                DrawText(d.Text ?? "", d.X, d.Y, d.FontSize, d.Color, d.Align);
+                break;
+            case DrawKind.Sprite:
+                DrawFigure(d);
+                break;
+            case DrawKind.ClipPush:
+                Raylib.BeginScissorMode((int)d.X, (int)d.Y, (int)d.W, (int)d.H);
+                break;
+            case DrawKind.ClipPop:
+                Raylib.EndScissorMode();
+                break;
+        }
+    }
+
+    private void DrawText(string text, float x, float y, float size, EColor color, TextAlign align)
+    {
+        if (text.Length == 0) return;
+        var spacing = size / 10f;
+        var m = Raylib.MeasureTextEx(_font, text, size, spacing);
+        var left = align switch { TextAlign.Center => x - m.X / 2, TextAlign.Right => x - m.X, _ => x };
+        Raylib.DrawTextEx(_font, text, new Vector2(left, y), size, spacing, C(color));
+    }
+
+    /// <summary>A sprite with no art: a shape and colour from its name, an outline, a label and star pips.</summary>
+    private void DrawFigure(in DrawCommand d)
+    {
+        var fig = PlaceholderArt.For(d.Sprite ?? "?");
+        var fill = C(fig.Fill * d.Color);
+        var outline = C(fig.Outline with { A = fig.Outline.A * d.Color.A });
+        var centre = new Vector2(d.X, d.Y);
+        var r = MathF.Min(d.W, d.H) / 2f;
+        var rot = d.Rotation;
+        switch (fig.Shape)
+        {
+            case PlaceholderShape.Circle:
+                Raylib.DrawCircleV(centre, r, outline);
+                Raylib.DrawCircleV(centre, r * 0.88f, fill);
+                break;
+            case PlaceholderShape.RoundedBox:
+            {
+                var outer = new Rectangle(d.X - d.W / 2, d.Y - d.H / 2, d.W, d.H);
+                Raylib.DrawRectangleRounded(outer, 0.3f, 8, outline);
+                var inset = MathF.Max(2, r * 0.1f);
+                Raylib.DrawRectangleRounded(new Rectangle(outer.X + inset, outer.Y + inset, outer.Width - 2 * inset, outer.Height - 2 * inset), 0.3f, 8, fill);
+                break;
+            }
+            case PlaceholderShape.Diamond:
+                Raylib.DrawPoly(centre, 4, r, rot, outline);
+                Raylib.DrawPoly(centre, 4, r * 0.85f, rot, fill);
+                break;
+            case PlaceholderShape.Triangle:
+                Raylib.DrawPoly(centre, 3, r, rot - 90, outline);
+                Raylib.DrawPoly(centre, 3, r * 0.8f, rot - 90, fill);
+                break;
+            case PlaceholderShape.Hexagon:
+                Raylib.DrawPoly(centre, 6, r, rot, outline);
+                Raylib.DrawPoly(centre, 6, r * 0.88f, rot, fill);
+                break;
+            case PlaceholderShape.Star:
+                Raylib.DrawPoly(centre, 5, r, rot - 90, outline);
+                Raylib.DrawPoly(centre, 5, r * 0.85f, rot - 90 + 36, fill);
+                break;
+            default:
+                Raylib.DrawPoly(centre, 5, r, rot - 90, outline);
+                Raylib.DrawPoly(centre, 5, r * 0.86f, rot - 90, fill);
+                break;
+        }
+        if (r >= 14)
+        {
+            var size = MathF.Max(10, r * 0.42f);
+            DrawText(fig.Label, d.X, d.Y - size / 2, size, new EColor(0.05f, 0.05f, 0.08f, d.Color.A), TextAlign.Center);
+        }
+        if (d.Pips > 0)
+        {
+            var pipR = MathF.Max(3, r * 0.12f);
+            var total = (d.Pips - 1) * pipR * 2.6f;
+            for (var i = 0; i < d.Pips; i++)
+            {
+                var pc = new Vector2(d.X - total / 2 + i * pipR * 2.6f, d.Y + r + pipR * 1.4f);
+                Raylib.DrawPoly(pc, 5, pipR * 1.3f, -90, new RColor(60, 40, 0, 255));
+                Raylib.DrawPoly(pc, 5, pipR, -90, new RColor(255, 214, 64, 255));
+            }
+        }
+    }
+
+    /// <summary>Draws the canvas into the window, scaled to fit and letterboxed; returns the mapping used.</summary>
+    public (float scale, Vector2 offset) Present(int windowWidth, int windowHeight)
+    {
+        var scale = MathF.Min(windowWidth / (float)_width, windowHeight / (float)_height);
+        var w = _width * scale;
+        var h = _height * scale;
+        var offset = new Vector2((windowWidth - w) / 2, (windowHeight - h) / 2);
+        Raylib.ClearBackground(RColor.Black);
+        var src = new Rectangle(0, 0, _width, -_height); // render textures are stored upside down
+        Raylib.DrawTexturePro(_canvas.Texture, src, new Rectangle(offset.X, offset.Y, w, h), Vector2.Zero, 0, RColor.White);
+        return (scale, offset);
+    }
+
+    /// <summary>Writes the last rendered canvas as a PNG file.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(_canvas.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    public void Dispose() => Raylib.UnloadRenderTexture(_canvas);
+}

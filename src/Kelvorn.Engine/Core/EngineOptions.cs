@@ -1,0 +1,30 @@
+namespace Kelvorn.Engine;
+
+/// <summary>Settings for one engine run, shared by the headless and the desktop host.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>The user's data folder (preferences, saves, logs). Created when missing.</summary>
+    public string? UserDataDir { get; set; }
+
+    /// <summary>The folder that holds the shipped resources; defaults to "data" next to the executable.</summary>
+    public string? ResourceRoot { get; set; }
+
+    /// <summary>Seed of the engine's random source; null seeds from the clock.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Writes warnings and errors to standard error as well as to the log file.</summary>
+    public bool LogToConsole { get; set; } = true;
+
+    /// <summary>Writes the engine log to "logs/kelvorn.log" under the user's data folder.</summary>
+    public bool LogToFile { get; set; } = true;
+
+    /// <summary>Frame step of the headless host, in real seconds.</summary>
+    public double FixedFrameStep { get; set; } = 1.0 / 60.0;
+
+    /// <summary>Largest game-time step one frame may take, so a stall does not teleport the game.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Logical canvas size the game lays itself out in.</summary>
+    public int CanvasWidth { get; set; } = 1080;
+    public int CanvasHeight { get; set; } = 1920;
+}

@@ -1,0 +1,326 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kelvorn.Engine;
+
+/// <summary>
+/// The running engine: scenes and their objects, the frame loop, clocks, sequences, resources,
+/// preferences, input, random numbers, the log and the frame's draw list. One runtime is current per
+/// process; hosts (headless or desktop) create it and call <see cref="RunFrame"/>.
+/// <para>Order inside one frame: clocks advance; input state; work posted to the main thread; pending
+/// scene loads and unloads; OnStarted of newly active components; OnFrame; sequences whose wait is over;
+/// OnLateFrame; drawing; end-of-frame sequences; housekeeping (preference auto-save).</para>
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    private static EngineRuntime? _current;
+    private static readonly ConcurrentDictionary<Type, (bool frame, bool late)> HookCache = new();
+
+    private readonly List<Component?> _updates = new(1024);
+    private readonly List<Component?> _lateUpdates = new(256);
+    private readonly List<Component?> _drawables = new(256);
+    private readonly List<Component> _pendingStart = new(256);
+    private readonly Dictionary<Type, object> _services = new();
+    private readonly SynchronizationContext? _previousContext;
+    private int _updateHoles, _lateHoles, _drawHoles;
+    private double _lastPrefsSave;
+    private bool _disposed;
+
+    public EngineRuntime(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        UserDataDir = Path.GetFullPath(Options.UserDataDir ?? UserData.Resolve(Array.Empty<string>()));
+        Directory.CreateDirectory(UserDataDir);
+        _current?.Dispose();
+        _current = this;
+        Log = new EngineLogger(Options.LogToFile ? Path.Combine(UserDataDir, "logs", "kelvorn.log") : null, Options.LogToConsole);
+        Resources = new ResourceStore(Options.ResourceRoot ?? Kelvorn.Engine.Resources.DefaultRoot());
+        Preferences = new PreferenceStore(UserDataDir);
+        Random = new SeededRandom(Options.Seed ?? Environment.TickCount);
+        Scenes = new SceneManager();
+        Sequencer = new Sequencer(this);
+        MainQueue = new MainThreadQueue();
+        _previousContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(MainQueue));
+        FixedDeltaTime = (float)Options.FixedFrameStep;
+    }
+
+    public static EngineRuntime? Current => _current;
+
+    public static EngineRuntime RequireCurrent() =>
+        _current ?? throw new InvalidOperationException("No engine runtime is running.");
+
+    public EngineOptions Options { get; }
+    public string UserDataDir { get; }
+    public EngineLogger Log { get; }
+    public ResourceStore Resources { get; }
+    public PreferenceStore Preferences { get; }
+    public SeededRandom Random { get; }
+    public SceneManager Scenes { get; }
+    public MainThreadQueue MainQueue { get; }
+    public InputState Input { get; } = new();
+    public DrawList DrawList { get; } = new();
+    internal Sequencer Sequencer { get; }
+
+    public int FrameCount { get; private set; }
+    public double GameClock { get; private set; }
+    public double RealClock { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public int TargetFrameRate { get; set; } = 60;
+    public float FixedDeltaTime { get; set; }
+    public bool QuitRequested { get; private set; }
+    public bool IsPaused { get; private set; }
+    public int RunningSequences => Sequencer.Count;
+
+    private float _timeScale = 1f;
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) && value > 0 ? value : 0f;
+    }
+
+    /// <summary>Engine modules (audio, localisation, UI) register themselves here by type.</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(double realSeconds)
+    {
+        if (_disposed) throw new ObjectDisposedException(nameof(EngineRuntime));
+        if (realSeconds < 0 || !double.IsFinite(realSeconds)) realSeconds = 0;
+        FrameCount++;
+        UnscaledDeltaTime = (float)realSeconds;
+        DeltaTime = MathF.Min((float)realSeconds, Options.MaximumDeltaTime) * _timeScale;
+        RealClock += realSeconds;
+        GameClock += DeltaTime;
+
+        Input.BeginFrame();
+        MainQueue.Drain();
+        Scenes.ProcessPending();
+        RunStarts();
+        RunList(_updates, late: false);
+        Sequencer.Tick();
+        RunList(_lateUpdates, late: true);
+        BuildDrawList();
+        Sequencer.TickEndOfFrame();
+        Housekeeping();
+    }
+
+    private void RunStarts()
+    {
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || !c.IsActiveRegistered) continue;
+            c.Started = true;
+            try { c.CallStarted(); }
+            catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.OnStarted on '{c.GameObject.Name}': {e}"); }
+            if (c.IsActiveRegistered) AddToLoops(c);
+        }
+        // Components that were disabled before their first frame keep waiting for it.
+        _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    private static void RunList(List<Component?> list, bool late)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.IsActiveRegistered) continue;
+            try
+            {
+                if (late) c.CallLateFrame(); else c.CallFrame();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"{c.GetType().Name}.{(late ? "OnLateFrame" : "OnFrame")} on '{c.GameObject.Name}': {e}");
+            }
+        }
+    }
+
+    private void BuildDrawList()
+    {
+        DrawList.Clear();
+        var count = _drawables.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _drawables[i];
+            if (c is null || !c.IsActiveRegistered) continue;
+            try { ((IDrawable)c).Draw(DrawList); }
+            catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.Draw on '{c.GameObject.Name}': {e}"); }
+        }
+        DrawList.Sort();
+    }
+
+    private void Housekeeping()
+    {
+        if (_updateHoles > 64 && _updateHoles > _updates.Count / 4) { Compact(_updates, 0); _updateHoles = 0; }
+        if (_lateHoles > 64 && _lateHoles > _lateUpdates.Count / 4) { Compact(_lateUpdates, 1); _lateHoles = 0; }
+        if (_drawHoles > 64 && _drawHoles > _drawables.Count / 4) { Compact(_drawables, 2); _drawHoles = 0; }
+        if (Preferences.IsDirty && RealClock - _lastPrefsSave >= 1.0)
+        {
+            _lastPrefsSave = RealClock;
+            SavePreferencesQuietly();
+        }
+    }
+
+    private static void Compact(List<Component?> list, int which)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+        {
+            var c = list[read];
+            if (c is null) continue;
+            list[write] = c;
+            switch (which)
+            {
+                case 0: c.UpdateSlot = write; break;
+                case 1: c.LateUpdateSlot = write; break;
+                default: c.DrawSlot = write; break;
+            }
+            write++;
+        }
+        list.RemoveRange(write, list.Count - write);
+    }
+
+    internal void Register(Component c)
+    {
+        if (!c.Started) { _pendingStart.Add(c); }
+        else AddToLoops(c);
+    }
+
+    private void AddToLoops(Component c)
+    {
+        var (frame, late) = HookCache.GetOrAdd(c.GetType(), DetectHooks);
+        if (frame && c.UpdateSlot < 0) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
+        if (late && c.LateUpdateSlot < 0) { c.LateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
+        if (c is IDrawable && c.DrawSlot < 0) { c.DrawSlot = _drawables.Count; _drawables.Add(c); }
+    }
+
+    internal void Unregister(Component c)
+    {
+        if (c.UpdateSlot >= 0) { _updates[c.UpdateSlot] = null; c.UpdateSlot = -1; _updateHoles++; }
+        if (c.LateUpdateSlot >= 0) { _lateUpdates[c.LateUpdateSlot] = null; c.LateUpdateSlot = -1; _lateHoles++; }
+        if (c.DrawSlot >= 0) { _drawables[c.DrawSlot] = null; c.DrawSlot = -1; _drawHoles++; }
+    }
+
+    private static (bool, bool) DetectHooks(Type t)
+    {
+        static bool Overrides(Type type, string name)
+        {
+            var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m is not null && m.DeclaringType != typeof(Component);
+        }
+        return (Overrides(t, "OnFrame"), Overrides(t, "OnLateFrame"));
+    }
+
+    // ---- lookups across loaded scenes ----
+
+    /// <summary>The first active, enabled component of T in the loaded scenes (scene order, then hierarchy order).</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.RootList)
+            {
+                var found = FindIn<T>(root, includeInactive);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static T? FindIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !go.ActiveInHierarchy) return null;
+        foreach (var c in go.Components)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled)) return t;
+        foreach (var child in go.Transform.ChildList)
+        {
+            var found = FindIn<T>(child.GameObject, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every component of T in the loaded scenes, in scene and hierarchy order.</summary>
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        var tmp = new List<T>();
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.RootList)
+            {
+                root.GetComponentsInChildren(includeInactive, tmp);
+                list.AddRange(tmp);
+            }
+        return list;
+    }
+
+    /// <summary>Creates a bare object in the base scene carrying a new component of T.</summary>
+    public T CreateWithComponent<T>(string? name = null) where T : Component, new()
+    {
+        var go = new GameObject(name ?? typeof(T).Name);
+        return go.AddComponent<T>();
+    }
+
+    // ---- application events ----
+
+    public void Pause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Broadcast(c => c.CallAppPause(paused), "OnAppPause");
+        if (paused) SavePreferencesQuietly();
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Tells every live component the application quits, then saves preferences.</summary>
+    public void Quit()
+    {
+        Broadcast(c => c.CallAppQuit(), "OnAppQuit");
+        SavePreferencesQuietly();
+        QuitRequested = true;
+    }
+
+    private void Broadcast(Action<Component> call, string hook)
+    {
+        var all = FindAll<Component>();
+        foreach (var c in all)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try { call(c); }
+            catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.{hook}: {e}"); }
+        }
+    }
+
+    private void SavePreferencesQuietly()
+    {
+        try { Preferences.Save(); }
+        catch (IOException e) { EngineLog.Error($"Preferences could not be saved: {e.Message}"); }
+        catch (UnauthorizedAccessException e) { EngineLog.Error($"Preferences could not be saved: {e.Message}"); }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try { Scenes.UnloadAll(); }
+        catch (Exception e) { EngineLog.Error($"Unloading scenes failed: {e}"); }
+        if (Preferences.IsDirty) SavePreferencesQuietly();
+        foreach (var s in _services.Values) (s as IDisposable)?.Dispose();
+        if (SynchronizationContext.Current is MainThreadSynchronizationContext)
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}
+
+/// <summary>Static entry to application-level state.</summary>
+public static class Application
+{
+    public static string Version => typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
+    public static bool IsPlaying => EngineRuntime.Current is not null;
+    public static void Quit() => EngineRuntime.Current?.RequestQuit();
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Kelvorn.Engine;
+
+public enum TouchPhase : byte { Began, Moved, Stationary, Ended, Canceled }
+
+public readonly record struct Touch(TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
+
+/// <summary>
+/// The pointer as a single touch plus the back key. Hosts feed the raw state before each frame (the
+/// desktop from the mouse and Escape, tests by injection); the engine derives the touch phase.
+/// Positions are canvas pixels (origin top-left, y down).
+/// </summary>
+public sealed class InputState
+{
+    private bool _rawDown;
+    private Vector2 _rawPosition;
+    private bool _backQueued;
+    private bool _wasDown;
+    private Vector2 _lastPosition;
+    private float _rawWheel;
+    private readonly Queue<(bool down, Vector2 pos)> _script = new();
+
+    public bool PointerDown { get; private set; }
+    public bool PointerPressedThisFrame { get; private set; }
+    public bool PointerReleasedThisFrame { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    public bool BackPressed { get; private set; }
+    public float WheelDelta { get; private set; }
+    public int TouchCount => PointerDown || PointerReleasedThisFrame ? 1 : 0;
+    public Touch CurrentTouch { get; private set; }
+
+    /// <summary>Host call: the pointer state to use for the next frame.</summary>
+    public void SetPointer(bool down, Vector2 position) { _rawDown = down; _rawPosition = position; }
+
+    public void AddWheel(float delta) => _rawWheel += delta;
+
+    /// <summary>Host call: the back key was pressed before the next frame.</summary>
+    public void PressBack() => _backQueued = true;
+
+    /// <summary>Queues pointer states, one per coming frame (tests drive taps and drags this way).</summary>
+    public void Script(bool down, Vector2 position) => _script.Enqueue((down, position));
+    public int ScriptedFramesLeft => _script.Count;
+
+    internal void BeginFrame()
+    {
+        if (_script.Count > 0) (_rawDown, _rawPosition) = _script.Dequeue();
+        PointerPressedThisFrame = _rawDown && !_wasDown;
+        PointerReleasedThisFrame = !_rawDown && _wasDown;
+        PointerDown = _rawDown;
+        var delta = _rawPosition - _lastPosition;
+        PointerPosition = _rawPosition;
+        if (PointerPressedThisFrame) CurrentTouch = new Touch(TouchPhase.Began, _rawPosition, Vector2.Zero);
+        else if (PointerReleasedThisFrame) CurrentTouch = new Touch(TouchPhase.Ended, _rawPosition, delta);
+        else if (PointerDown) CurrentTouch = new Touch(delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, _rawPosition, delta);
+        _wasDown = _rawDown;
+        _lastPosition = _rawPosition;
+        BackPressed = _backQueued;
+        _backQueued = false;
+        WheelDelta = _rawWheel;
+        _rawWheel = 0;
+    }
+}

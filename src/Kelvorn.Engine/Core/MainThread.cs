@@ -1,0 +1,54 @@
+using System.Collections.Concurrent;
+
+namespace Kelvorn.Engine;
+
+/// <summary>Work posted from any thread, run on the main thread at the start of the next frame.</summary>
+public sealed class MainThreadQueue
+{
+    private readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> _queue = new();
+
+    public int MainThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+    public int Pending => _queue.Count;
+
+    public void Post(Action action) => _queue.Enqueue((static s => ((Action)s!)(), action));
+    public void Post(SendOrPostCallback cb, object? state) => _queue.Enqueue((cb, state));
+
+    /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next drain.</summary>
+    internal void Drain()
+    {
+        var n = _queue.Count;
+        for (var i = 0; i < n && _queue.TryDequeue(out var item); i++)
+        {
+            try { item.cb(item.state); }
+            catch (Exception e) { EngineLog.Error($"Main-thread action failed: {e}"); }
+        }
+    }
+}
+
+/// <summary>Makes awaited work resume on the engine's main thread, inside the frame loop.</summary>
+public sealed class MainThreadSynchronizationContext : SynchronizationContext
+{
+    private readonly MainThreadQueue _queue;
+
+    public MainThreadSynchronizationContext(MainThreadQueue queue) { _queue = queue; }
+
+    public override void Post(SendOrPostCallback d, object? state) => _queue.Post(d, state);
+
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        if (_queue.IsMainThread) { d(state); return; }
+        using var done = new ManualResetEventSlim();
+        _queue.Post(s => { try { d(s); } finally { done.Set(); } }, state);
+        done.Wait();
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+}
+
+/// <summary>Static entry to the running engine's main-thread queue.</summary>
+public static class MainThread
+{
+    public static void Post(Action action) => EngineRuntime.RequireCurrent().MainQueue.Post(action);
+    public static bool IsMainThread => EngineRuntime.Current?.MainQueue.IsMainThread ?? false;
+}

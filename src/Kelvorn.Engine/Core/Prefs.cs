@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kelvorn.Engine;
+
+/// <summary>
+/// Key-value preferences (int, float, string) kept in "prefs.json" in the user's data folder.
+/// Writes are atomic (temporary file, flush, rename); a damaged file is set aside and the game starts
+/// with defaults. Changes are written by <see cref="Save"/>, at most once a second by the frame loop,
+/// and on pause and quit.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private enum Kind { Int, Float, String }
+
+    private readonly Dictionary<string, (Kind kind, string value)> _values = new(StringComparer.Ordinal);
+    private readonly string _path;
+    private readonly object _gate = new();
+
+    public PreferenceStore(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        _path = Path.Combine(folder, "prefs.json");
+        Load();
+    }
+
+    public string FilePath => _path;
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Set when the file on disk could not be read and was moved aside.</summary>
+    public string? RecoveredFrom { get; private set; }
+
+    private void Load()
+    {
+        if (!File.Exists(_path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(_path));
+            foreach (var prop in doc.RootElement.EnumerateObject())
+            {
+                var kind = prop.Value.GetProperty("t").GetString() switch
+                {
+                    "i" => Kind.Int,
+                    "f" => Kind.Float,
+                    "s" => Kind.String,
+                    _ => throw new JsonException("unknown kind"),
+                };
+                var v = prop.Value.GetProperty("v").GetString() ?? throw new JsonException("no value");
+                _values[prop.Name] = (kind, v);
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or IOException)
+        {
+            _values.Clear();
+            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            try { File.Move(_path, aside, true); RecoveredFrom = aside; }
+            catch (IOException) { RecoveredFrom = _path; }
+            EngineLog.Warning($"Preferences were damaged ({e.Message}); starting with defaults.");
+        }
+    }
+
+    public bool HasKey(string key) { lock (_gate) return _values.ContainsKey(key); }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (_gate)
+            return _values.TryGetValue(key, out var e) && e.kind == Kind.Int &&
+                   int.TryParse(e.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (_gate)
+            return _values.TryGetValue(key, out var e) && e.kind == Kind.Float &&
+                   float.TryParse(e.value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        lock (_gate)
+            return _values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.value : defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Set(key, Kind.Int, value.ToString(CultureInfo.InvariantCulture));
+    public void SetFloat(string key, float value) => Set(key, Kind.Float, value.ToString("R", CultureInfo.InvariantCulture));
+    public void SetString(string key, string value) => Set(key, Kind.String, value ?? "");
+
+    private void Set(string key, Kind kind, string value)
+    {
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var old) && old.kind == kind && old.value == value) return;
+            _values[key] = (kind, value);
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteKey(string key) { lock (_gate) if (_values.Remove(key)) IsDirty = true; }
+    public void DeleteAll() { lock (_gate) { _values.Clear(); IsDirty = true; } }
+
+    /// <summary>Writes the preferences atomically.</summary>
+    public void Save()
+    {
+        string json;
+        lock (_gate)
+        {
+            using var ms = new MemoryStream();
+            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            {
+                w.WriteStartObject();
+                foreach (var (k, (kind, v)) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                {
+                    w.WriteStartObject(k);
+                    w.WriteString("t", kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });
+                    w.WriteString("v", v);
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
+            json = System.Text.Encoding.UTF8.GetString(ms.ToArray());
+            IsDirty = false;
+        }
+        AtomicFile.WriteAllText(_path, json);
+    }
+}
+
+/// <summary>Writes a file so that a crash leaves either the old or the new content, never a torn one.</summary>
+public static class AtomicFile
+{
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    public static void WriteAllBytes(string path, byte[] bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        File.Move(tmp, path, true);
+    }
+}
+
+/// <summary>Static entry to the running engine's preferences.</summary>
+public static class Prefs
+{
+    private static PreferenceStore Store => EngineRuntime.RequireCurrent().Preferences;
+    public static bool HasKey(string key) => Store.HasKey(key);
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+    public static void DeleteAll() => Store.DeleteAll();
+    public static void Save() => Store.Save();
+}

@@ -1,0 +1,148 @@
+namespace Kelvorn.Engine;
+
+public enum LoadSceneMode { Additive, Single }
+
+/// <summary>A loaded scene: a name and its root objects in order.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> RootList = new();
+
+    internal Scene(string name, int handle) { Name = name; Handle = handle; }
+
+    public string Name { get; }
+    public int Handle { get; }
+    public bool IsLoaded { get; internal set; }
+    public IReadOnlyList<GameObject> RootObjects => RootList;
+
+    public override string ToString() => $"Scene({Name})";
+}
+
+/// <summary>An asynchronous scene load or unload; it completes on a later frame.</summary>
+public sealed class SceneOperation
+{
+    public bool IsDone { get; internal set; }
+    public float Progress => IsDone ? 1f : 0f;
+    public Scene? Scene { get; internal set; }
+    public event Action<SceneOperation>? Completed;
+
+    internal void Complete()
+    {
+        IsDone = true;
+        Completed?.Invoke(this);
+    }
+}
+
+/// <summary>
+/// Scenes built by code registered under their name. The base scene "PreloadScene" exists from the start
+/// and lives for the run; other scenes load on top of it, asynchronously (they complete on the next frame).
+/// </summary>
+public sealed class SceneManager
+{
+    public const string BaseSceneName = "PreloadScene";
+
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly List<Scene> _loaded = new();
+    private readonly Queue<(SceneOperation op, string name, LoadSceneMode mode, bool unload)> _pending = new();
+    private Scene? _building;
+    private int _nextHandle = 1;
+
+    internal SceneManager()
+    {
+        BaseScene = new Scene(BaseSceneName, 0) { IsLoaded = true };
+        _loaded.Add(BaseScene);
+        ActiveScene = BaseScene;
+    }
+
+    public Scene BaseScene { get; }
+    public Scene ActiveScene { get; private set; }
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    /// <summary>Raised after a scene has been built: the scene and how it was loaded.</summary>
+    public event Action<Scene, LoadSceneMode>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+    public event Action<Scene, Scene>? ActiveSceneChanged;
+
+    /// <summary>The scene new root objects go into: the one being built, else the active one.</summary>
+    internal Scene CreationScene => _building ?? ActiveScene;
+
+    public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public Scene? GetScene(string name)
+    {
+        foreach (var s in _loaded) if (s.Name == name) return s;
+        return null;
+    }
+
+    public bool SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded) return false;
+        var old = ActiveScene;
+        ActiveScene = scene;
+        if (old != scene) ActiveSceneChanged?.Invoke(old, scene);
+        return true;
+    }
+
+    public SceneOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Additive)
+    {
+        var op = new SceneOperation();
+        if (!_builders.ContainsKey(name))
+        {
+            EngineLog.Error($"Scene '{name}' is not registered.");
+            op.Complete();
+            return op;
+        }
+        _pending.Enqueue((op, name, mode, false));
+        return op;
+    }
+
+    public SceneOperation UnloadSceneAsync(string name)
+    {
+        var op = new SceneOperation();
+        if (name == BaseSceneName) { EngineLog.Warning("The base scene cannot be unloaded."); op.Complete(); return op; }
+        _pending.Enqueue((op, name, LoadSceneMode.Additive, true));
+        return op;
+    }
+
+    /// <summary>Carries out the loads and unloads asked for before this frame.</summary>
+    internal void ProcessPending()
+    {
+        var n = _pending.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var (op, name, mode, unload) = _pending.Dequeue();
+            if (unload) { op.Scene = GetScene(name); Unload(name); op.Complete(); continue; }
+            if (mode == LoadSceneMode.Single)
+                foreach (var s in _loaded.ToArray()) if (s != BaseScene) Unload(s.Name);
+            var scene = new Scene(name, _nextHandle++);
+            _loaded.Add(scene);
+            var previous = _building;
+            _building = scene;
+            try { _builders[name](scene); }
+            catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); }
+            finally { _building = previous; }
+            scene.IsLoaded = true;
+            if (mode == LoadSceneMode.Single) SetActiveScene(scene);
+            op.Scene = scene;
+            SceneLoaded?.Invoke(scene, mode);
+            op.Complete();
+        }
+    }
+
+    private void Unload(string name)
+    {
+        var scene = GetScene(name);
+        if (scene is null || scene == BaseScene) return;
+        foreach (var root in scene.RootList.ToArray()) GameObject.Destroy(root);
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (ActiveScene == scene) SetActiveScene(BaseScene);
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    internal void UnloadAll()
+    {
+        foreach (var s in _loaded.ToArray()) if (s != BaseScene) Unload(s.Name);
+        foreach (var root in BaseScene.RootList.ToArray()) GameObject.Destroy(root);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Collections;
+
+namespace Kelvorn.Engine;
+
+/// <summary>Waits for the given seconds of game time (stopped while the time scale is 0). Reusable.</summary>
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds) { Seconds = seconds; }
+    public float Seconds { get; set; }
+}
+
+/// <summary>Waits for the given seconds of real time, whatever the time scale. Reusable.</summary>
+public sealed class WaitRealSeconds
+{
+    public WaitRealSeconds(float seconds) { Seconds = seconds; }
+    public float Seconds { get; set; }
+}
+
+/// <summary>Waits until the condition holds; checked once a frame.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) { Condition = condition; }
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>Waits while the condition holds; checked once a frame.</summary>
+public sealed class WaitWhile
+{
+    public WaitWhile(Func<bool> condition) { Condition = condition; }
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>Resumes after the frame's late updates and drawing.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Resumes on the next frame, like yielding null.</summary>
+public sealed class WaitForNextFrame
+{
+    public static readonly WaitForNextFrame Instance = new();
+}
+
+/// <summary>A running timed step sequence: an iterator stepped by the engine on behalf of its owner.</summary>
+public sealed class Sequence
+{
+    internal enum WaitKind { None, Frame, EndOfFrame, GameTime, RealTime, Until, While, Sequence, Task }
+
+    private readonly Stack<IEnumerator> _stack = new();
+    internal WaitKind Kind;
+    internal double WaitUntilTime;
+    internal Func<bool>? Condition;
+    internal Sequence? Awaited;
+    internal Task? AwaitedTask;
+    internal int ResumeFrame;
+
+    internal Sequence(Component owner, IEnumerator root, string? invokeName)
+    {
+        Owner = owner;
+        Root = root;
+        InvokeName = invokeName;
+        _stack.Push(root);
+    }
+
+    public Component Owner { get; }
+    public IEnumerator Root { get; }
+    internal string? InvokeName { get; }
+    public bool IsDone { get; private set; }
+
+    public event Action<Sequence>? Finished;
+
+    /// <summary>Stops the sequence; it will not be stepped again.</summary>
+    public void Stop() => Finish();
+
+    private void Finish()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        _stack.Clear();
+        Owner.Sequences?.Remove(this);
+        Finished?.Invoke(this);
+    }
+
+    /// <summary>Runs the sequence until it yields a wait or ends.</summary>
+    internal void Step(EngineRuntime rt)
+    {
+        Kind = WaitKind.None;
+        Condition = null;
+        Awaited = null;
+        AwaitedTask = null;
+        while (!IsDone)
+        {
+            if (_stack.Count == 0) { Finish(); return; }
+            var top = _stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                EngineLog.Error($"Sequence on '{Owner.GameObject.Name}' failed: {e}");
+                Finish();
+                return;
+            }
+            if (IsDone) return;
+            if (!moved) { _stack.Pop(); continue; }
+            if (SetWait(top.Current, rt)) return;
+        }
+    }
+
+    /// <summary>Interprets a yielded value; false when it asks to continue at once (a nested iterator).</summary>
+    private bool SetWait(object? value, EngineRuntime rt)
+    {
+        switch (value)
+        {
+            case null:
+            case WaitForNextFrame:
+                Kind = WaitKind.Frame; ResumeFrame = rt.FrameCount + 1; return true;
+            case WaitForEndOfFrame:
+                Kind = WaitKind.EndOfFrame; return true;
+            case WaitSeconds ws:
+                Kind = WaitKind.GameTime; WaitUntilTime = rt.GameClock + ws.Seconds; return true;
+            case WaitRealSeconds wr:
+                Kind = WaitKind.RealTime; WaitUntilTime = rt.RealClock + wr.Seconds; return true;
+            case WaitUntil wu:
+                Kind = WaitKind.Until; Condition = wu.Condition; ResumeFrame = rt.FrameCount + 1; return true;
+            case WaitWhile ww:
+                Kind = WaitKind.While; Condition = ww.Condition; ResumeFrame = rt.FrameCount + 1; return true;
+            case Sequence other:
+                if (other.IsDone) return false;
+                Kind = WaitKind.Sequence; Awaited = other; return true;
+            case Task task:
+                if (task.IsCompleted) return false;
+                Kind = WaitKind.Task; AwaitedTask = task; return true;
+            case IEnumerator nested:
+                _stack.Push(nested); return false;
+            default:
+                Kind = WaitKind.Frame; ResumeFrame = rt.FrameCount + 1; return true;
+        }
+    }
+
+    /// <summary>True when the current wait is over (end-of-frame waits are handled separately).</summary>
+    internal bool Ready(EngineRuntime rt)
+    {
+        switch (Kind)
+        {
+            case WaitKind.None: return true;
+            case WaitKind.Frame: return rt.FrameCount >= ResumeFrame;
+            case WaitKind.GameTime: return rt.GameClock >= WaitUntilTime;
+            case WaitKind.RealTime: return rt.RealClock >= WaitUntilTime;
+            case WaitKind.Until:
+            case WaitKind.While:
+                if (rt.FrameCount < ResumeFrame) return false;
+                bool holds;
+                try { holds = Condition!(); }
+                catch (Exception e)
+                {
+                    EngineLog.Error($"Sequence condition on '{Owner.GameObject.Name}' failed: {e}");
+                    Finish();
+                    return false;
+                }
+                return Kind == WaitKind.Until ? holds : !holds;
+            case WaitKind.Sequence: return Awaited!.IsDone;
+            case WaitKind.Task: return AwaitedTask!.IsCompleted;
+            default: return false;
+        }
+    }
+}
+
+/// <summary>Steps every running sequence once a frame, in the order they were started.</summary>
+internal sealed class Sequencer
+{
+    private readonly EngineRuntime _rt;
+    private readonly List<Sequence> _running = new();
+    private readonly List<Sequence> _endOfFrame = new();
+    private int _removed;
+
+    public Sequencer(EngineRuntime rt) { _rt = rt; }
+
+    public int Count => _running.Count - _removed;
+
+    public Sequence Start(Component owner, IEnumerator routine, string? invokeName)
+    {
+        var seq = new Sequence(owner, routine, invokeName);
+        (owner.Sequences ??= new List<Sequence>()).Add(seq);
+        _running.Add(seq);
+        seq.Step(_rt);
+        return seq;
+    }
+
+    public void StopAllOf(Component owner)
+    {
+        var list = owner.Sequences;
+        if (list is null) return;
+        for (var i = list.Count - 1; i >= 0; i--)
+            if (i < list.Count) list[i].Stop();
+    }
+
+    /// <summary>Resumes every sequence whose wait is over (not the end-of-frame ones).</summary>
+    public void Tick()
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _running[i];
+            if (s.IsDone) continue;
+            if (s.Kind == Sequence.WaitKind.EndOfFrame) continue;
+            if (s.Ready(_rt)) s.Step(_rt);
+        }
+    }
+
+    public void TickEndOfFrame()
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _running[i];
+            if (!s.IsDone && s.Kind == Sequence.WaitKind.EndOfFrame) _endOfFrame.Add(s);
+        }
+        for (var i = 0; i < _endOfFrame.Count; i++)
+            if (!_endOfFrame[i].IsDone) _endOfFrame[i].Step(_rt);
+        _endOfFrame.Clear();
+        Compact();
+    }
+
+    private void Compact()
+    {
+        _removed = 0;
+        var write = 0;
+        for (var read = 0; read < _running.Count; read++)
+        {
+            var s = _running[read];
+            if (s.IsDone) continue;
+            _running[write++] = s;
+        }
+        if (write < _running.Count) _running.RemoveRange(write, _running.Count - write);
+    }
+}

@@ -1,0 +1,164 @@
+using Kelvorn.Engine;
+
+namespace Kelvorn.Tests.Engine;
+
+public class SceneTests : EngineTestBase
+{
+    private sealed class Marker : Component { }
+
+    [Fact]
+    public void Additive_load_builds_on_a_later_frame_and_notifies_then_unload_destroys()
+    {
+        var events = new List<string>();
+        Rt.Scenes.RegisterScene("Arena", scene => new GameObject("arena-root").AddComponent<Marker>());
+        Rt.Scenes.SceneLoaded += (s, mode) => events.Add($"loaded {s.Name} {mode}");
+        Rt.Scenes.SceneUnloaded += s => events.Add($"unloaded {s.Name}");
+
+        var op = Rt.Scenes.LoadSceneAsync("Arena");
+        Assert.False(op.IsDone);
+        Host.RunFrame();
+        Assert.True(op.IsDone);
+        var arena = op.Scene!;
+        Assert.Equal(new[] { "PreloadScene", "Arena" }, Rt.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Equal("arena-root", Assert.Single(arena.RootObjects).Name);
+        Assert.NotNull(Rt.FindFirst<Marker>());
+
+        var root = arena.RootObjects[0];
+        Rt.Scenes.UnloadSceneAsync("Arena");
+        Host.RunFrame();
+        Assert.True(root.IsDestroyed);
+        Assert.Null(Rt.FindFirst<Marker>());
+        Assert.Equal(new[] { "loaded Arena Additive", "unloaded Arena" }, events);
+    }
+
+    [Fact]
+    public void Base_scene_survives_and_unknown_scenes_fail_at_once()
+    {
+        var keep = new GameObject("manager");
+        Rt.Scenes.RegisterScene("A", _ => new GameObject("a"));
+        Rt.Scenes.LoadSceneAsync("A", LoadSceneMode.Single);
+        Host.RunFrame();
+        Assert.Equal("A", Rt.Scenes.ActiveScene.Name);
+        Rt.Scenes.LoadSceneAsync("A", LoadSceneMode.Single);
+        Host.RunFrame();
+        Assert.Equal(2, Rt.Scenes.LoadedScenes.Count);
+        Assert.False(keep.IsDestroyed);
+        Assert.True(Rt.Scenes.LoadSceneAsync("Nope").IsDone);
+        Assert.True(Rt.Scenes.UnloadSceneAsync("PreloadScene").IsDone);
+        Assert.Contains(Rt.Scenes.LoadedScenes, s => s.Name == "PreloadScene");
+    }
+}
+
+public class PreferenceTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kelvorn-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch (IOException) { } }
+
+    [Fact]
+    public void Values_round_trip_by_kind_through_the_file()
+    {
+        var p = new PreferenceStore(_dir);
+        p.SetInt("LanguageCode", 3);
+        p.SetFloat("BGMVolume", -12.5f);
+        p.SetString("LastUUID", "äbc,\"q\"");
+        p.SetInt("gone", 1);
+        p.DeleteKey("gone");
+        p.Save();
+
+        var q = new PreferenceStore(_dir);
+        Assert.Equal(3, q.GetInt("LanguageCode"));
+        Assert.Equal(-12.5f, q.GetFloat("BGMVolume"));
+        Assert.Equal("äbc,\"q\"", q.GetString("LastUUID"));
+        Assert.False(q.HasKey("gone"));
+        Assert.Equal(7, q.GetInt("BGMVolume", 7)); // a key of another kind answers the default
+        Assert.False(File.Exists(q.FilePath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"a\": {\"t\": \"x\", \"v\": \"1\"}}")]
+    [InlineData("")]
+    public void A_damaged_file_is_set_aside_and_defaults_apply(string content)
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), content);
+        var p = new PreferenceStore(_dir);
+        Assert.NotNull(p.RecoveredFrom);
+        Assert.Equal(5, p.GetInt("a", 5));
+        p.SetInt("a", 1);
+        p.Save();
+        Assert.Equal(1, new PreferenceStore(_dir).GetInt("a"));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void Engine_saves_dirty_preferences_on_its_own()
+    {
+        using (var host = new HeadlessHost(new EngineOptions { UserDataDir = _dir, LogToConsole = false }))
+        {
+            Prefs.SetInt("k", 42);
+            host.RunFor(1.5);
+            Assert.Equal(42, new PreferenceStore(_dir).GetInt("k"));
+        }
+    }
+}
+
+public class ResourceTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "kelvorn-res-" + Guid.NewGuid().ToString("N"));
+
+    public ResourceTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "Kelvorn", "Databases"));
+        Directory.CreateDirectory(Path.Combine(_root, "Kelvorn", "Presets", "Deep"));
+        File.WriteAllText(Path.Combine(_root, "Kelvorn", "Databases", "Kelvorn_Heroes.csv"), "A,B\n1,2\n");
+        File.WriteAllText(Path.Combine(_root, "Kelvorn", "Presets", "b.json"), "{}");
+        File.WriteAllText(Path.Combine(_root, "Kelvorn", "Presets", "a.json"), "{}");
+        File.WriteAllText(Path.Combine(_root, "Kelvorn", "Presets", "Deep", "c.json"), "{}");
+        File.WriteAllText(Path.Combine(_root, "outside.txt"), "secret");
+    }
+
+    public void Dispose() { try { Directory.Delete(_root, true); } catch (IOException) { } }
+
+    [Fact]
+    public void Lookups_by_path_without_extension()
+    {
+        var r = new ResourceStore(_root);
+        Assert.Equal("A,B\n1,2\n", r.LoadText("Kelvorn/Databases/Kelvorn_Heroes"));
+        Assert.Equal(new[] { "a", "b" }, r.ListNames("Kelvorn/Presets"));
+        Assert.Empty(r.ListNames("Kelvorn/Missing"));
+    }
+
+    [Theory]
+    [InlineData("Kelvorn/Databases/Kelvorn_Nope")]
+    [InlineData("")]
+    [InlineData("Kelvorn/../outside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("Kelvorn/Databases")]
+    public void Missing_or_escaping_paths_give_nothing(string path)
+    {
+        var r = new ResourceStore(Path.Combine(_root, "Kelvorn"));
+        Assert.Null(r.LoadText(path));
+        Assert.Null(r.LoadBytes(path));
+    }
+}
+
+public class UserDataFolderTests
+{
+    [Fact]
+    public void Flag_beats_environment_beats_platform_default()
+    {
+        var env = new Dictionary<string, string?> { ["KELVORN_DATA_DIR"] = "/tmp/env-dir", ["XDG_DATA_HOME"] = "/tmp/xdg", ["HOME"] = "/home/p" };
+        string? Get(string k) => env.TryGetValue(k, out var v) ? v : null;
+        Assert.Equal("/tmp/flag", UserData.Resolve(new[] { "--data-dir", "/tmp/flag" }, Get));
+        Assert.Equal("/tmp/env-dir", UserData.Resolve(Array.Empty<string>(), Get));
+        env.Remove("KELVORN_DATA_DIR");
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal("/tmp/xdg/kelvorn", UserData.Resolve(Array.Empty<string>(), Get));
+            env.Remove("XDG_DATA_HOME");
+            Assert.Equal("/home/p/.local/share/kelvorn", UserData.Resolve(Array.Empty<string>(), Get));
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Collections;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Tests.Engine;
+
+public class SequenceTests : EngineTestBase
+{
+    private sealed class Owner : Component { }
+
+    private Owner NewOwner() => new GameObject("owner").AddComponent<Owner>();
+
+    private static IEnumerator WaitThen(object wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+
+    public static TheoryData<float, bool, double, int> TimedWaits => new()
+    {
+        // time scale, real-time wait?, wait seconds, frames (at 1/60 s) until done
+        { 1f, false, 1.0, 60 },
+        { 0.5f, false, 1.0, 120 },
+        { 2f, false, 1.0, 30 },
+        { 0.5f, true, 1.0, 60 },
+        { 2f, true, 1.0, 60 },
+        { 0f, true, 0.5, 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimedWaits))]
+    public void Timed_waits_follow_their_clock(float scale, bool real, double seconds, int frames)
+    {
+        Rt.TimeScale = scale;
+        var done = -1;
+        object wait = real ? new WaitRealSeconds((float)seconds) : new WaitSeconds((float)seconds);
+        NewOwner().StartSequence(WaitThen(wait, () => done = Rt.FrameCount));
+        Host.RunFrames(400);
+        Assert.InRange(done, frames, frames + 1);
+    }
+
+    [Fact]
+    public void Game_time_wait_never_ends_while_time_is_stopped()
+    {
+        Rt.TimeScale = 0;
+        var done = false;
+        NewOwner().StartSequence(WaitThen(new WaitSeconds(0.1f), () => done = true));
+        Host.RunFrames(300);
+        Assert.False(done);
+        Rt.TimeScale = 1;
+        Host.RunFrames(10);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Condition_waits_and_nested_sequences_resume_in_order()
+    {
+        var log = new List<string>();
+        var flag = false;
+        IEnumerator Inner()
+        {
+            log.Add("inner-start");
+            yield return null;
+            log.Add("inner-end");
+        }
+        IEnumerator Outer()
+        {
+            log.Add("outer-start");
+            yield return Inner();
+            log.Add("after-inner");
+            yield return new WaitUntil(() => flag);
+            log.Add("after-until");
+            yield return WaitForEndOfFrame.Instance;
+            log.Add("end-of-frame");
+        }
+        NewOwner().StartSequence(Outer());
+        Assert.Equal(new[] { "outer-start", "inner-start" }, log); // runs up to its first wait at once
+        Host.RunFrames(3);
+        Assert.Equal(new[] { "outer-start", "inner-start", "inner-end", "after-inner" }, log);
+        flag = true;
+        Host.RunFrame();
+        Assert.Equal("end-of-frame", log[^1]);
+    }
+
+    [Fact]
+    public void Hiding_or_destroying_the_owner_stops_its_sequences()
+    {
+        var ticks = 0;
+        IEnumerator Forever() { while (true) { ticks++; yield return null; } }
+        var owner = NewOwner();
+        owner.StartSequence(Forever());
+        Host.RunFrames(3);
+        var seen = ticks;
+        owner.GameObject.SetActive(false);
+        Host.RunFrames(5);
+        Assert.Equal(seen, ticks);
+        owner.GameObject.SetActive(true); // showing again does not resume a stopped sequence
+        Host.RunFrames(5);
+        Assert.Equal(seen, ticks);
+
+        var other = NewOwner();
+        var s = other.StartSequence(Forever());
+        GameObject.Destroy(other.GameObject);
+        Assert.True(s!.IsDone);
+    }
+
+    [Fact]
+    public void Starting_on_an_inactive_owner_is_refused_with_a_warning()
+    {
+        var parent = new GameObject("parent");
+        var owner = new GameObject("child", parent.Transform).AddComponent<Owner>();
+        parent.SetActive(false);
+        Assert.Null(owner.StartSequence(WaitThen(null!, () => { })));
+        Assert.Contains(Rt.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("child"));
+    }
+
+    [Fact]
+    public void Stop_by_handle_by_routine_and_all()
+    {
+        var owner = NewOwner();
+        var count = new int[3];
+        IEnumerator Tick(int i) { while (true) { count[i]++; yield return null; } }
+        var h0 = owner.StartSequence(Tick(0));
+        var r1 = Tick(1);
+        owner.StartSequence(r1);
+        owner.StartSequence(Tick(2));
+        owner.StopSequence(h0);
+        owner.StopSequence(r1);
+        Host.RunFrames(3);
+        Assert.Equal(new[] { 1, 1, 4 }, count);
+        owner.StopAllSequences();
+        Host.RunFrames(3);
+        Assert.Equal(4, count[2]);
+    }
+
+    private sealed class Invoker : Component
+    {
+        public int Calls;
+        private void Ping() => Calls++;
+    }
+
+    [Fact]
+    public void Delayed_calls_by_delegate_and_by_name_use_game_time_and_cancel()
+    {
+        var inv = new GameObject("inv").AddComponent<Invoker>();
+        var hits = 0;
+        inv.InvokeAfter(() => hits++, 0.5f);
+        inv.Invoke("Ping", 0.25f);
+        Rt.TimeScale = 0.5f;
+        Host.RunFor(0.4); // 0.2 s of game time
+        Assert.Equal((0, 0), (hits, inv.Calls));
+        Host.RunFor(0.2);
+        Assert.Equal((0, 1), (hits, inv.Calls));
+        Assert.True(inv.IsInvoking());
+        inv.CancelInvoke();
+        Host.RunFor(2);
+        Assert.Equal(0, hits);
+        Assert.Null(inv.Invoke("NoSuchMethod", 1));
+    }
+
+    [Fact]
+    public void Awaited_task_resumes_the_sequence()
+    {
+        var tcs = new TaskCompletionSource();
+        var done = false;
+        IEnumerator Run() { yield return tcs.Task; done = true; }
+        NewOwner().StartSequence(Run());
+        Host.RunFrames(3);
+        Assert.False(done);
+        tcs.SetResult();
+        Host.RunFrames(1);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Async_continuations_run_on_the_main_thread_inside_frames()
+    {
+        var mainThread = Environment.CurrentManagedThreadId;
+        int? continuedOn = null;
+        var continuedFrame = 0;
+        async Task Work()
+        {
+            await Task.Run(() => Thread.Sleep(10));
+            continuedOn = Environment.CurrentManagedThreadId;
+            continuedFrame = Rt.FrameCount;
+        }
+        var task = Work();
+        for (var i = 0; i < 500 && !task.IsCompleted; i++) { Thread.Sleep(2); Host.RunFrame(); }
+        Assert.True(task.IsCompleted);
+        Assert.Equal(mainThread, continuedOn);
+        Assert.True(continuedFrame > 0);
+
+        var posted = 0;
+        var t = new Thread(() => MainThread.Post(() => posted = Environment.CurrentManagedThreadId));
+        t.Start(); t.Join();
+        Assert.Equal(0, posted);
+        Host.RunFrame();
+        Assert.Equal(mainThread, posted);
+    }
+}
