@@ -66,11 +66,7 @@ public partial class ServerManager : SRSingleton<ServerManager>
         {
             if (_backend == null)
             {
-                _backend = new LocalBackend(new LocalBackendOptions
-                {
-                    DatabasePath = Path.Combine(UserData.Folder, "backend", "backend.db"),
-                    Log = EngineLog.Warning,
-                });
+                _backend = new LocalBackend(LocalBackendPaths.OptionsFor(UserData.Folder, EngineLog.Warning));
                 _ownsBackend = true;
             }
             return _backend;
