@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "backend") return RunBackendOperator(args[1..]);
         var cmd = CommandLine.Parse(args);
         if (cmd.Errors.Count > 0)
         {
@@ -21,6 +22,30 @@ public static class Program
             Seed = cmd.Seed,
         };
         return cmd.Headless ? RunHeadless(cmd, options) : RunWindow(cmd, options);
+    }
+
+    /// <summary>
+    /// "Kelvorn backend [--data-dir DIR] COMMAND ...": the operator's tool for the local backend of a data
+    /// folder (mail, notices, events, coupons, versions, charts). Without --db it works on the data folder's backend.
+    /// </summary>
+    private static int RunBackendOperator(string[] args)
+    {
+        var rest = new List<string>();
+        string? dataDir = null;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data-dir" && i + 1 < args.Length) { dataDir = args[++i]; continue; }
+            rest.Add(args[i]);
+        }
+        var folder = dataDir is not null ? Path.GetFullPath(dataDir) : UserData.Resolve(Array.Empty<string>());
+        if (!rest.Contains("--db"))
+        {
+            Directory.CreateDirectory(Kelvorn.Services.LocalBackendPaths.Folder(folder));
+            rest.InsertRange(0, new[] { "--db", Kelvorn.Services.LocalBackendPaths.Database(folder) });
+            var settings = Kelvorn.Services.LocalBackendPaths.Settings(folder);
+            if (!rest.Contains("--settings") && File.Exists(settings)) rest.InsertRange(0, new[] { "--settings", settings });
+        }
+        return Kelvorn.Services.BackendOperator.Run(rest.ToArray(), Console.Out);
     }
 
     private static void Boot(EngineRuntime rt)

@@ -1,0 +1,125 @@
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+public partial class ServerManager
+{
+    public const float POPUP_SERVER_SYNC_BLOCK_SECONDS = 30f;
+
+    public void EnablePopupServerSync() => canPopupServerSync = true;
+
+    public void DisablePopupServerSync()
+    {
+        CancelInvoke();
+        canPopupServerSync = false;
+    }
+
+    public void ScheduleEnablePopupServerSync(float seconds) => InvokeAfter(EnablePopupServerSync, seconds);
+
+    public void SetServerTimeOffset(TimeSpan offset)
+    {
+        // Server time is never shifted by the game.
+    }
+
+    /// <summary>
+    /// Fetches the server time, stores it, raises the calendar notices while the player's data is saved, then
+    /// calls <paramref name="afterAction"/> exactly once: (true, time) or (false, "InvalidTime").
+    /// </summary>
+    public virtual void GetServerTimeStrAsync(Action<bool, string>? afterAction) => Backend.GetServerTime(result =>
+    {
+        if (!result.IsSuccess || result.Json?["utcTime"]?.GetValue<string>() is not string newTime)
+        {
+            CallAfter(afterAction, false, INVALID_TIME);
+            return;
+        }
+        DisablePopupServerSync();
+        ScheduleEnablePopupServerSync(POPUP_SERVER_SYNC_BLOCK_SECONDS);
+        string previous = myLastServerTime;
+        myLastServerTime = newTime;
+        if (!string.IsNullOrEmpty(previous) && previous != INVALID_TIME && isAutoSaving())
+        {
+            try
+            {
+                RolloverWork(SRTools.ParseDateStringToKst(previous), SRTools.ParseDateStringToKst(newTime), newTime);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Warning($"server time rollover failed: {e.GetType().Name}: {e.Message}");
+                CallAfter(afterAction, false, INVALID_TIME);
+                return;
+            }
+        }
+        CallAfter(afterAction, true, myLastServerTime);
+    });
+
+    /// <summary>Calls the caller's continuation once; an exception it throws is logged, never answered with a second call.</summary>
+    private static void CallAfter(Action<bool, string>? afterAction, bool ok, string time)
+    {
+        if (afterAction == null) return;
+        try { afterAction(ok, time); }
+        catch (Exception e) { EngineLog.Warning($"server time continuation threw {e.GetType().Name}: {e.Message}"); }
+    }
+
+    /// <summary>Day, week (Sunday to Monday) and month changes between two fetches, in Korean standard time.</summary>
+    protected virtual void RolloverWork(DateTime previousKst, DateTime newKst, string newTimeText)
+    {
+        bool dayChanged = previousKst.DayOfYear != newKst.DayOfYear || previousKst.Year < newKst.Year;
+        if (!dayChanged) return;
+        if (previousKst.DayOfWeek == DayOfWeek.Sunday && newKst.DayOfWeek == DayOfWeek.Monday)
+            GeneralEvent.Trigger(GeneralEventType.WeeklyInit, newTimeText);
+        if (previousKst.Month != newKst.Month)
+            GeneralEvent.Trigger(GeneralEventType.MonthlyInit, newTimeText);
+        GeneralEvent.Trigger(GeneralEventType.DailyInit, newTimeText);
+    }
+
+    /// <summary>Asks until one request succeeds, each after the previous failure has answered; stores nothing.</summary>
+    public virtual void SimplyGetServerTimeStrAsync(Action<string> successAction) => Backend.GetServerTime(result =>
+    {
+        if (result.IsSuccess && result.Json?["utcTime"]?.GetValue<string>() is string t) successAction(t);
+        else SimplyGetServerTimeStrAsync(successAction);
+    });
+
+    public virtual void JustGetServerTimeAsync() =>
+        GetServerTimeStrAsync((ok, _) => { if (!ok) InvokeAfter(JustGetServerTimeAsync, 5f); });
+
+    // ---------------------------------------------------------------- real-time notifications
+
+    public virtual void ConnectBackEndNotificationServer()
+    {
+        RegisterBackEndNotifications();
+        Backend.Notifications.Connect(true, 1000, 5000, 1000);
+    }
+
+    public virtual void RegisterBackEndNotifications()
+    {
+        var channel = Backend.Notifications;
+        channel.NewPostCreated -= OnPostNotification;
+        channel.NewPostCreated += OnPostNotification;
+        channel.NewEventCreated -= OnEventNotification;
+        channel.NewEventCreated += OnEventNotification;
+    }
+
+    // These run on the client's notification thread: they only hand work to the main thread.
+    private void OnPostNotification(string repeatType, string title, string content, string author) =>
+        _mainThreadQueue.Enqueue(OnNewPostCreatedAction);
+
+    private void OnEventNotification(string title, string content) =>
+        _mainThreadQueue.Enqueue(() => OnNewEventCreatedAction(title, content));
+
+    public virtual void DisconnectBackEndNotificationServer()
+    {
+        try { _backend?.Notifications.Disconnect(); }
+        catch (Exception e) { EngineLog.Warning($"notification disconnect failed: {e.Message}"); }
+    }
+
+    /// <summary>A new post: the new-mail notice (the lobby's mail dot listens to it).</summary>
+    public virtual void OnNewPostCreatedAction() => ServerEvent.Trigger(ServerEventType.OnNewMailReceived, "");
+
+    /// <summary>Rolling-notice commands of a new event; the banner itself comes with the lobby.</summary>
+    public event Action<string>? rollingNoticeCommand;
+
+    public virtual void OnNewEventCreatedAction(string title, string content)
+    {
+        if (title is "ROL_PROD_START" or "ROL_PROD_START_RIGHT_NOW" or "ROL_PROD_END") rollingNoticeCommand?.Invoke(title);
+    }
+}

@@ -1,0 +1,290 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Kelvorn.Engine;
+using Kelvorn.Services;
+
+namespace Kelvorn.Game;
+
+public enum LoginType
+{
+    None = 0,
+    Guest = 1,
+    Google = 2,
+    Apple = 3,
+}
+
+/// <summary>
+/// The game's session with its backend: client initialisation, region, version check, server time with the
+/// calendar rollover, and the hand-over of real-time notifications to the main thread.
+/// </summary>
+public partial class ServerManager : SRSingleton<ServerManager>
+{
+    public const string INVALID_TIME = "InvalidTime";
+    public const string VERSION_STORE = "google";
+
+    public LoginType loginType;
+    public static string? connectedID;
+    public bool isForceUpdate;
+    public string myNickName = "";
+    public string myInDate = "";
+    public string myGamerId = "";
+    public bool isBackendOffline;
+    public string myLoginTime = INVALID_TIME;
+    public string myLastServerTime = INVALID_TIME;
+    public bool canPopupServerSync = true;
+    public bool isTempNoticeChecked;
+    public bool isVersionChecked;
+    public bool isServerStackChecked;
+    public bool isNeedDownload;
+    public string serverLatestVersion = "";
+    public string tempNoticeText = "";
+    public bool tempNoticeShown;
+    public string? updatePopupVersion;
+    public bool updatePopupForced;
+    private Action? _continueWithoutUpdateAction;
+    public int localRegionNumber;
+    public int myRegionNumber;
+    private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+
+    private IBackendClient? _backend;
+    private bool _ownsBackend;
+
+    /// <summary>The popup through which failed steps are reported (set by the UI; none means nothing is shown).</summary>
+    public INetworkCheckPopup? networkCheckPopup;
+
+    /// <summary>Whether the player's data is loaded and being saved; the rollover and the error handlers act only then.</summary>
+    public Func<bool> isAutoSaving = () => false;
+
+    /// <summary>The running application's version, compared with the store's latest.</summary>
+    public string applicationVersion = Application.Version;
+
+    /// <summary>The backend client; the local backend in the user's data folder unless another one was given.</summary>
+    public IBackendClient Backend
+    {
+        get
+        {
+            if (_backend == null)
+            {
+                _backend = new LocalBackend(LocalBackendPaths.OptionsFor(UserData.Folder, EngineLog.Warning));
+                _ownsBackend = true;
+            }
+            return _backend;
+        }
+    }
+
+    /// <summary>Uses another backend client (a remote one, or a test's).</summary>
+    public void SetBackend(IBackendClient backend)
+    {
+        if (_ownsBackend) _backend?.Dispose();
+        _backend = backend;
+        _ownsBackend = false;
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Init();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_ownsBackend) _backend?.Dispose();
+        _backend = null;
+    }
+
+    /// <summary>Each frame: deliver the backend's answers, then run at most one action handed over by the notification thread.</summary>
+    protected override void OnFrame()
+    {
+        _backend?.Poll();
+        if (_mainThreadQueue.TryDequeue(out var action)) action();
+    }
+
+    /// <summary>Resets the account state (also on a return to the title).</summary>
+    public virtual void Init()
+    {
+        EnablePopupServerSync();
+        connectedID = null;
+        myInDate = "";
+        myNickName = "";
+        myGamerId = "";
+        // The device region is known as soon as the client is initialised; computing it again here keeps a
+        // return to the title from leaving it 0, which a later sign-up would write as the account's region.
+        localRegionNumber = _backend is { IsInitialized: true } b ? RegionOf(b.DeviceCountry) : 0;
+        myRegionNumber = 0;
+        myLoginTime = INVALID_TIME;
+        myLastServerTime = INVALID_TIME;
+        isBackendOffline = false;
+    }
+
+    public static int RegionOf(string country) => country == "South Korea" ? 1 : 2;
+
+    public (string GroupId, string GroupName) GetCurrentGroupInfo() =>
+        localRegionNumber == 2 ? ("Region_2", "Region_2") : ("Region_1", "Region_1");
+
+    public static string GetErrorMessage(BackendResult result) =>
+        string.Format(CultureInfo.GetCultureInfo("en-US"), "statusCode : {0}\nErrorCode : {1}\nMessage : {2}",
+            result.StatusCode, result.ErrorCode, result.Message);
+
+    private void ShowNetworkCheck(Action? retry) => networkCheckPopup?.ShowNetworkCheck(retry);
+
+    // ---------------------------------------------------------------- start-up
+
+    public virtual void InitializeBackEnd()
+    {
+        isTempNoticeChecked = false;
+        isVersionChecked = false;
+        if (Backend.IsInitialized)
+        {
+            AfterInitialize();
+            return;
+        }
+        Backend.Initialize(result =>
+        {
+            if (!result.IsSuccess)
+            {
+                ShowNetworkCheck(InitializeBackEnd);
+                return;
+            }
+            localRegionNumber = RegionOf(Backend.DeviceCountry);
+            Backend.ServiceEvent -= OnServiceEvent;
+            Backend.ServiceEvent += OnServiceEvent;
+            AfterInitialize();
+        });
+    }
+
+    private void AfterInitialize() => GetLatestVersion(() =>
+    {
+        isVersionChecked = true;
+        GetTempNotice(() => isTempNoticeChecked = true);
+    });
+
+    /// <summary>Raised for a login elsewhere, a maintenance or a blocked device; acts only while the player's data is loaded.</summary>
+    public event Action<string>? forcedLogout;
+
+    private void OnServiceEvent(BackendServiceEvent kind)
+    {
+        if (!isAutoSaving()) return;
+        forcedLogout?.Invoke(kind switch
+        {
+            BackendServiceEvent.OtherDeviceLogin => "ERROR_INFO_OTHER_DEVICE",
+            BackendServiceEvent.Maintenance => "ERROR_INFO_ON_MAINTENANCE",
+            _ => "ERROR_INFO_DEVICE_BLOCKED",
+        });
+    }
+
+    public virtual void GetLatestVersion(Action onSuccess) => Backend.GetLatestVersion(VERSION_STORE, result =>
+    {
+        if (!result.IsSuccess)
+        {
+            if (result.ErrorCode == BackendCodes.NotFound) onSuccess();
+            else ShowNetworkCheck(() => GetLatestVersion(onSuccess));
+            return;
+        }
+        serverLatestVersion = result.Json?["version"]?.GetValue<string>() ?? "";
+        int kind = result.Json?["type"] is JsonValue t && t.TryGetValue(out int k) ? k : 0;
+        switch (DecideUpdate(applicationVersion, serverLatestVersion, kind, out string newVersion))
+        {
+            case UpdateDecision.None:
+                onSuccess();
+                break;
+            case UpdateDecision.Optional:
+                _continueWithoutUpdateAction = onSuccess;
+                OpenUpdatePopup(newVersion, false);
+                break;
+            default:
+                OpenUpdatePopup(newVersion, true);
+                break;
+        }
+    });
+
+    public enum UpdateDecision { None, Optional, Forced }
+
+    /// <summary>
+    /// Compares the running version with the store's: three parts, or six whose last three are the minimum
+    /// version still playable (used with kind 1). A malformed store version asks for no update.
+    /// </summary>
+    public static UpdateDecision DecideUpdate(string running, string server, int kind, out string newVersion)
+    {
+        newVersion = "";
+        int[]? run = Parts(running);
+        int[]? srv = Parts(server);
+        if (run == null || run.Length < 3 || srv == null || (srv.Length != 3 && srv.Length != 6)) return UpdateDecision.None;
+        newVersion = string.Join(".", srv.Take(3));
+        int cmp = Compare(run, srv, 0);
+        if (cmp >= 0) return UpdateDecision.None;
+        if (kind == 1 && srv.Length == 6) return Compare(run, srv, 3) >= 0 ? UpdateDecision.Optional : UpdateDecision.Forced;
+        return UpdateDecision.Forced;
+
+        static int[]? Parts(string text)
+        {
+            var pieces = (text ?? "").Split('.');
+            var list = new int[pieces.Length];
+            for (int i = 0; i < pieces.Length; i++)
+                if (!int.TryParse(pieces[i], NumberStyles.None, CultureInfo.GetCultureInfo("en-US"), out list[i])) return null;
+            return list;
+        }
+
+        static int Compare(int[] run, int[] srv, int offset)
+        {
+            for (int i = 0; i < 3; i++)
+                if (run[i] != srv[offset + i]) return run[i] < srv[offset + i] ? -1 : 1;
+            return 0;
+        }
+    }
+
+    public virtual void OpenUpdatePopup(string newVersion, bool isForce)
+    {
+        updatePopupVersion = newVersion;
+        updatePopupForced = isForce;
+    }
+
+    public void OnClickContinueWithoutUpdateButton()
+    {
+        isTempNoticeChecked = true;
+        isVersionChecked = true;
+        updatePopupVersion = null;
+        _continueWithoutUpdateAction?.Invoke();
+    }
+
+    public virtual void GetTempNotice(Action onSuccess) => Backend.GetTempNotice(text =>
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            ShowNetworkCheck(() => GetTempNotice(onSuccess));
+            return;
+        }
+        try
+        {
+            var json = JsonNode.Parse(text);
+            bool isUse = json?["isUse"]?.GetValue<bool>() ?? false;
+            string contents = json?["contents"]?.GetValue<string>() ?? "";
+            if (isUse && !SRTools.IsOverVersion(applicationVersion, serverLatestVersion) && NoticeText(contents) is { } message)
+                ShowTempNotice(message);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or IndexOutOfRangeException)
+        {
+            // An unreadable notice is skipped; start-up goes on.
+        }
+        onSuccess();
+    });
+
+    private static string? NoticeText(string contents)
+    {
+        if (contents.Contains('|'))
+        {
+            var parts = contents.Split('|');
+            if (parts[0] != "TABLE") return null;
+            return parts.Length >= 3
+                ? SRTools.GetLocalizedString(parts[1], new object[] { parts[2] })
+                : SRTools.GetLocalizedString(parts[1]);
+        }
+        return new CustomText(contents.Split('_')[1]).GetText();
+    }
+
+    public virtual void ShowTempNotice(string message)
+    {
+        tempNoticeText = message;
+        tempNoticeShown = true;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Text.RegularExpressions;
+
+namespace Kelvorn.Services;
+
+/// <summary>
+/// The device's copies of fetched chart files, one file per chart file id in a folder of their own. File ids
+/// and chart names come from the server, so only a safe character set is accepted before one becomes a path.
+/// </summary>
+public sealed partial class ChartCache
+{
+    private readonly string _folder;
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    private static partial Regex SafeName();
+
+    public ChartCache(string folder) => _folder = folder;
+
+    /// <summary>True for ids and names made only of letters, digits, "_" and "-" (1 to 64 characters).</summary>
+    public static bool IsSafeName(string? name) => name != null && SafeName().IsMatch(name);
+
+    private string PathOf(string fileId)
+    {
+        if (!IsSafeName(fileId)) throw new ArgumentException("unsafe chart file id", nameof(fileId));
+        return Path.Combine(_folder, fileId + ".json");
+    }
+
+    /// <summary>The stored copy; the empty text when none is stored or the id is not a safe name.</summary>
+    public string Read(string fileId)
+    {
+        if (!IsSafeName(fileId)) return "";
+        string path = PathOf(fileId);
+        return File.Exists(path) ? File.ReadAllText(path) : "";
+    }
+
+    public void Write(string fileId, string json)
+    {
+        string path = PathOf(fileId);
+        Directory.CreateDirectory(_folder);
+        string tmp = path + ".tmp";
+        File.WriteAllText(tmp, json);
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public void Delete(string fileId)
+    {
+        if (!IsSafeName(fileId)) return;
+        string path = PathOf(fileId);
+        if (File.Exists(path)) File.Delete(path);
+    }
+}

@@ -1,0 +1,227 @@
+using System.Collections.Concurrent;
+using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+
+namespace Kelvorn.Services;
+
+/// <summary>Where the local backend keeps its files, and its settings.</summary>
+public sealed record LocalBackendOptions
+{
+    /// <summary>The SQLite file of the backend (usually in the user's data folder).</summary>
+    public required string DatabasePath { get; init; }
+
+    /// <summary>The file of the login secrets; default "backend_tokens.json" beside the database.</summary>
+    public string? TokenFilePath { get; init; }
+
+    /// <summary>The folder of the device's chart copies; default "charts" beside the database.</summary>
+    public string? ChartFolder { get; init; }
+
+    public LocalBackendSettings Settings { get; init; } = new();
+
+    /// <summary>Diagnostics sink (never receives tokens or receipts).</summary>
+    public Action<string>? Log { get; init; }
+
+    /// <summary>The machine clock the server clock is based on; the system's UTC clock by default.</summary>
+    public Func<DateTime>? UtcSource { get; init; }
+}
+
+/// <summary>
+/// The game's backend, run locally over SQLite. Requests are executed one after another on a worker thread
+/// of their own; each answer waits in a queue until the game calls <see cref="Poll"/> on its main thread.
+/// </summary>
+public sealed partial class LocalBackend : IBackendClient
+{
+    private sealed record Request(BackendCall Call, Func<BackendResult> Work, Action<BackendResult>? Callback);
+
+    private readonly LocalBackendOptions _options;
+    private readonly LocalBackendSettings _settings;
+    private readonly BackendDatabase _db;
+    private readonly TokenStore _tokens;
+    private readonly ChartCache _charts;
+    private readonly LocalNotificationChannel _notifications;
+    private readonly BlockingCollection<Request> _requests = new();
+    private readonly ConcurrentQueue<Action> _answers = new();
+    private readonly Thread _worker;
+    private readonly object _idleLock = new();
+    private int _pending;
+    private volatile bool _initialized;
+    private long _accountId; // 0 while nobody is logged in; written by the worker only
+    private bool _disposed;
+
+    public ServerClock Clock { get; }
+
+    /// <summary>Failures injected per call (a test hook; the settings' "Faults" text fills it at start).</summary>
+    public BackendFaults Faults { get; }
+
+    public string DatabasePath => _options.DatabasePath;
+
+    public string TokenFilePath => _tokens.Path;
+
+    public LocalBackend(LocalBackendOptions options)
+    {
+        _options = options;
+        _settings = options.Settings;
+        Clock = new ServerClock(_settings.ServerTimeOffset, options.UtcSource);
+        Faults = BackendFaults.Parse(_settings.Faults);
+        string dir = Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath)) ?? ".";
+        _db = new BackendDatabase(options.DatabasePath, Clock);
+        _tokens = new TokenStore(options.TokenFilePath ?? Path.Combine(dir, "backend_tokens.json"));
+        _charts = new ChartCache(options.ChartFolder ?? Path.Combine(dir, "charts"));
+        _notifications = new LocalNotificationChannel(options.DatabasePath, Clock, _settings.NotificationPollInterval,
+            () => Interlocked.Read(ref _accountId), Log);
+        DeviceCountry = _settings.ResolveDeviceCountry();
+        _worker = new Thread(WorkerLoop) { IsBackground = true, Name = "LocalBackend" };
+        _worker.Start();
+    }
+
+    public bool IsInitialized => _initialized;
+
+    public string DeviceCountry { get; }
+
+    public bool HasStoredToken => _tokens.Get(TokenStore.AccessToken) != null || _tokens.Get(TokenStore.RefreshToken) != null;
+
+    /// <summary>True while an account is logged in on this client.</summary>
+    public bool IsLoggedIn => Interlocked.Read(ref _accountId) != 0;
+
+    public INotificationChannel Notifications => _notifications;
+
+    public event Action<BackendServiceEvent>? ServiceEvent;
+
+    private void Log(string message) => _options.Log?.Invoke(message);
+
+    // ---------------------------------------------------------------- dispatch
+
+    private void Send(BackendCall call, Func<BackendResult> work, Action<BackendResult>? callback)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        lock (_idleLock) _pending++;
+        _requests.Add(new Request(call, work, callback));
+    }
+
+    private void WorkerLoop()
+    {
+        foreach (var request in _requests.GetConsumingEnumerable())
+        {
+            BackendResult result = Execute(request);
+            if (request.Callback is { } cb) _answers.Enqueue(() => cb(result));
+            lock (_idleLock)
+            {
+                _pending--;
+                Monitor.PulseAll(_idleLock);
+            }
+        }
+    }
+
+    private BackendResult Execute(Request request)
+    {
+        BackendFault fault = Faults.Take(request.Call);
+        switch (fault.Kind)
+        {
+            case BackendFaultKind.Unavailable:
+                return BackendResult.Fail("503", BackendCodes.ServiceUnavailable, "backend unavailable");
+            case BackendFaultKind.Failing:
+                return BackendResult.Fail("500", BackendCodes.InternalError, "backend failed to answer");
+            case BackendFaultKind.Slow:
+                Thread.Sleep(fault.Delay);
+                break;
+        }
+        try
+        {
+            return request.Work();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log($"backend {request.Call} failed: {e.GetType().Name}: {e.Message}");
+            return BackendResult.Fail("500", BackendCodes.InternalError, "internal error");
+        }
+    }
+
+    /// <summary>
+    /// Runs the callbacks of the answers that have arrived, in the order the requests were sent. An exception
+    /// thrown by a callback is logged and does not stop the others, and no callback runs twice.
+    /// </summary>
+    public int Poll()
+    {
+        int count = _answers.Count;
+        int ran = 0;
+        for (int i = 0; i < count && _answers.TryDequeue(out var answer); i++)
+        {
+            ran++;
+            try { answer(); }
+            catch (Exception e)
+            {
+                Log($"backend callback threw {e.GetType().Name}: {e.Message}");
+            }
+        }
+        return ran;
+    }
+
+    /// <summary>Blocks until every request sent so far has been answered (its callback waits for <see cref="Poll"/>).</summary>
+    public bool WaitIdle(TimeSpan timeout)
+    {
+        DateTime end = DateTime.UtcNow + timeout;
+        lock (_idleLock)
+        {
+            while (_pending > 0)
+            {
+                TimeSpan left = end - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.Wait(_idleLock, left);
+            }
+            return true;
+        }
+    }
+
+    private void RaiseServiceEvent(BackendServiceEvent kind) =>
+        _answers.Enqueue(() => ServiceEvent?.Invoke(kind));
+
+    /// <summary>Test hook: raises a service event as the service would.</summary>
+    public void SimulateServiceEvent(BackendServiceEvent kind) => RaiseServiceEvent(kind);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _requests.CompleteAdding();
+        _worker.Join();
+        _notifications.Disconnect();
+        _requests.Dispose();
+        _db.Dispose();
+    }
+
+    // ---------------------------------------------------------------- start-up and status
+
+    public void Initialize(Action<BackendResult> callback) => Send(BackendCall.Initialize, () =>
+    {
+        _initialized = true;
+        return BackendResult.Ok(new JsonObject { ["country"] = DeviceCountry });
+    }, callback);
+
+    public void GetLatestVersion(string store, Action<BackendResult> callback) => Send(BackendCall.GetLatestVersion, () =>
+    {
+        string? text = _db.GetRecord(VersionKey(store));
+        if (text == null) return BackendResult.Fail("404", BackendCodes.NotFound, "no version registered");
+        return BackendResult.Ok(JsonNode.Parse(text));
+    }, callback);
+
+    internal static string VersionKey(string store) => "version:" + store.Trim().ToLowerInvariant();
+
+    internal const string TempNoticeKey = "temp_notice";
+    internal const string ServerStatusKey = "server_status";
+
+    public void GetTempNotice(Action<string> callback) => Send(BackendCall.GetTempNotice, () =>
+    {
+        string text = _db.GetRecord(TempNoticeKey) ?? new JsonObject { ["isUse"] = false, ["contents"] = "" }.ToJsonString();
+        return BackendResult.Ok(JsonValue.Create(text));
+    }, r => callback(r.IsSuccess ? r.Json?.GetValue<string>() ?? "" : ""));
+
+    public void GetServerStatus(Action<BackendResult> callback) => Send(BackendCall.GetServerStatus,
+        () => BackendResult.Ok(new JsonObject { ["serverStatus"] = ServerStatus() }), callback);
+
+    private int ServerStatus() =>
+        int.TryParse(_db.GetRecord(ServerStatusKey), System.Globalization.NumberStyles.Integer,
+            System.Globalization.CultureInfo.GetCultureInfo("en-US"), out int s) ? s : 0;
+
+    public void GetServerTime(Action<BackendResult> callback) => Send(BackendCall.GetServerTime,
+        () => BackendResult.Ok(new JsonObject { ["utcTime"] = _db.Now() }), callback);
+}

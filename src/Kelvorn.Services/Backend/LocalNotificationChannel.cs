@@ -1,0 +1,105 @@
+namespace Kelvorn.Services;
+
+/// <summary>
+/// Real-time notifications of the local backend. While connected, a thread of its own watches the backend's
+/// notification table (which the operator tool and the backend write) and calls the handlers on that thread.
+/// </summary>
+internal sealed class LocalNotificationChannel : INotificationChannel
+{
+    private readonly string _databasePath;
+    private readonly ServerClock _clock;
+    private readonly TimeSpan _interval;
+    private readonly Func<long> _accountId;
+    private readonly Action<string> _log;
+    private readonly object _lock = new();
+    private Thread? _thread;
+    private CancellationTokenSource? _stop;
+
+    public LocalNotificationChannel(string databasePath, ServerClock clock, TimeSpan interval, Func<long> accountId, Action<string> log)
+    {
+        _databasePath = databasePath;
+        _clock = clock;
+        _interval = interval > TimeSpan.Zero ? interval : TimeSpan.FromMilliseconds(200);
+        _accountId = accountId;
+        _log = log;
+    }
+
+    public event Action<bool, string>? Authorized;
+    public event Action<string, string, string, string>? NewPostCreated;
+    public event Action<string, string>? NewEventCreated;
+    public event Action<string>? Disconnected;
+
+    public bool IsConnected
+    {
+        get { lock (_lock) return _thread != null; }
+    }
+
+    /// <summary>Thread id of the channel while connected (lets tests see where handlers run).</summary>
+    public int? ThreadId
+    {
+        get { lock (_lock) return _thread?.ManagedThreadId; }
+    }
+
+    public void Connect(bool autoReconnect, int retryCount, int timeoutMs, int retryIntervalMs)
+    {
+        lock (_lock)
+        {
+            if (_thread != null) return;
+            _stop = new CancellationTokenSource();
+            var token = _stop.Token;
+            _thread = new Thread(() => Run(token)) { IsBackground = true, Name = "BackendNotifications" };
+            _thread.Start();
+        }
+    }
+
+    public void Disconnect()
+    {
+        Thread? thread;
+        lock (_lock)
+        {
+            thread = _thread;
+            _stop?.Cancel();
+            _thread = null;
+        }
+        if (thread != null && thread != Thread.CurrentThread) thread.Join();
+    }
+
+    private void Run(CancellationToken stop)
+    {
+        long account = _accountId();
+        if (account == 0)
+        {
+            Safe(() => Authorized?.Invoke(false, "not logged in"));
+            lock (_lock) if (_thread == Thread.CurrentThread) _thread = null;
+            return;
+        }
+        try
+        {
+            using var db = new BackendDatabase(_databasePath, _clock);
+            long last = db.LastNotificationId();
+            Safe(() => Authorized?.Invoke(true, ""));
+            while (!stop.WaitHandle.WaitOne(_interval))
+            {
+                foreach (var n in db.NotificationsAfter(last, account))
+                {
+                    last = n.Id;
+                    if (n.Kind == "post") Safe(() => NewPostCreated?.Invoke("None", n.Title, n.Content, n.Author));
+                    else if (n.Kind == "event") Safe(() => NewEventCreated?.Invoke(n.Title, n.Content));
+                }
+            }
+            Safe(() => Disconnected?.Invoke("disconnected by the client"));
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        {
+            _log($"notification channel stopped: {e.GetType().Name}: {e.Message}");
+            Safe(() => Disconnected?.Invoke("connection lost"));
+            lock (_lock) if (_thread == Thread.CurrentThread) _thread = null;
+        }
+    }
+
+    private void Safe(Action handler)
+    {
+        try { handler(); }
+        catch (Exception e) { _log($"notification handler threw {e.GetType().Name}: {e.Message}"); }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Kelvorn.Services;
+
+/// <summary>
+/// Receipts of the local store. A receipt has the usual store shape: a JSON object whose "Payload" is JSON
+/// text holding "json" (the purchase: "orderId", "productId", "purchaseTime") and "signature", the
+/// HMAC-SHA256 of the "json" text under the key shared by the store and the backend.
+/// </summary>
+public static class LocalStoreReceipts
+{
+    public const string StoreName = "LocalStore";
+
+    public static string Sign(string signingKey, string orderId, string productId, DateTime purchaseUtc)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(signingKey);
+        ArgumentException.ThrowIfNullOrEmpty(orderId);
+        var purchase = new JsonObject
+        {
+            ["orderId"] = orderId,
+            ["productId"] = productId,
+            ["purchaseTime"] = ServerClock.Format(purchaseUtc),
+        }.ToJsonString();
+        var payload = new JsonObject
+        {
+            ["json"] = purchase,
+            ["signature"] = Convert.ToBase64String(Mac(signingKey, purchase)),
+        }.ToJsonString();
+        return new JsonObject
+        {
+            ["Store"] = StoreName,
+            ["TransactionID"] = orderId,
+            ["Payload"] = payload,
+        }.ToJsonString();
+    }
+
+    /// <summary>
+    /// Checks the signature and that the receipt is for <paramref name="productId"/>; gives the order id.
+    /// Says nothing about replays: the backend keeps the orders it has accepted.
+    /// </summary>
+    public static bool TryVerify(string signingKey, string? receipt, string productId, out string orderId, out string reason)
+    {
+        orderId = "";
+        reason = "";
+        if (string.IsNullOrEmpty(signingKey)) { reason = "no signing key"; return false; }
+        if (string.IsNullOrWhiteSpace(receipt)) { reason = "empty receipt"; return false; }
+        try
+        {
+            if (JsonNode.Parse(receipt)?["Payload"]?.GetValue<string>() is not string payloadText
+                || JsonNode.Parse(payloadText) is not JsonObject payload
+                || payload["json"]?.GetValue<string>() is not string purchaseText
+                || payload["signature"]?.GetValue<string>() is not string signatureText)
+            {
+                reason = "malformed receipt";
+                return false;
+            }
+            byte[] signature;
+            try { signature = Convert.FromBase64String(signatureText); }
+            catch (FormatException) { reason = "malformed signature"; return false; }
+            if (!CryptographicOperations.FixedTimeEquals(signature, Mac(signingKey, purchaseText)))
+            {
+                reason = "signature mismatch";
+                return false;
+            }
+            var purchase = JsonNode.Parse(purchaseText) as JsonObject;
+            string id = purchase?["orderId"]?.GetValue<string>() ?? "";
+            string product = purchase?["productId"]?.GetValue<string>() ?? "";
+            if (id.Length == 0) { reason = "no order id"; return false; }
+            if (!string.Equals(product, productId, StringComparison.OrdinalIgnoreCase))
+            {
+                reason = "receipt is for another product";
+                return false;
+            }
+            orderId = id;
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            reason = "malformed receipt";
+            return false;
+        }
+    }
+
+    private static byte[] Mac(string key, string text) =>
+        HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(text));
+}
+
+/// <summary>
+/// Federation tokens of the desktop's Google and Apple stand-ins: the typed name is the identity, so the same
+/// name always reaches the same account.
+/// </summary>
+public static class LocalFederation
+{
+    private const string Prefix = "local-federation:";
+
+    public static string CreateToken(FederationType type, string typedName)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(typedName);
+        return Prefix + type.ToString().ToLowerInvariant() + ":" + typedName.Trim().ToLowerInvariant();
+    }
+
+    /// <summary>The stable federation id of a token for a provider; null when the token is not one of ours.</summary>
+    internal static string? FederationId(string? token, FederationType type)
+    {
+        if (string.IsNullOrEmpty(token) || !token.StartsWith(Prefix, StringComparison.Ordinal)) return null;
+        string rest = token[Prefix.Length..];
+        string provider = type.ToString().ToLowerInvariant() + ":";
+        if (!rest.StartsWith(provider, StringComparison.Ordinal) || rest.Length == provider.Length) return null;
+        return provider + BackendDatabase.Hash(rest);
+    }
+}
