@@ -89,9 +89,10 @@ internal sealed class SaveTestBed : IDisposable
         return inDate;
     }
 
-    /// <summary>Signs in through a federation identity (the same token on two devices gives the same account).</summary>
-    public string SignInFederation(string token)
+    /// <summary>Signs in through a federation identity (the same identity on two devices gives the same account).</summary>
+    public string SignInFederation(string identity)
     {
+        string token = LocalFederation.CreateToken(FederationType.Google, identity);
         var r = Backend.Await(cb => Backend.AuthorizeFederation(token, FederationType.Google, cb));
         Assert.True(r.IsSuccess, r.ToString());
         string inDate = Backend.InDate();
