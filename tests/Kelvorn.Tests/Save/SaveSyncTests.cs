@@ -53,6 +53,7 @@ public sealed class SaveSyncTests : IDisposable
         AccountFiller.Fill();
         _bed.Save.SyncData();
         var before = AccountFiller.Snapshot("Player.totalPlayedSeconds");
+        Assert.True(before.Count >= 100, "snapshot holds " + before.Count + " fields");
 
         _bed.Restart();
         _bed.SignInLocally();

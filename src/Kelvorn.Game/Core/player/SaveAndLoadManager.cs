@@ -89,7 +89,8 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
         }
     }
 
-    private void OpenSaveFile()
+    /// <summary>Reads the save file from storage into a fresh memory copy (done once at creation).</summary>
+    internal void OpenSaveFile()
     {
         string folder = UserData.Folder;
         saveSettings = settingsOverride ?? SaveFileSettings.LoadOrDefault(folder);

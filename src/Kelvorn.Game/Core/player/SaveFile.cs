@@ -42,8 +42,8 @@ public sealed class SaveFile
     private readonly Dictionary<string, SaveValue> _entries = new(StringComparer.Ordinal);
     private readonly string _password;
     private readonly int _iterations;
-    private byte[] _salt;
-    private byte[] _key;
+    private byte[]? _salt;
+    private byte[]? _key;
     private readonly MemoryStream _buffer = new();
 
     /// <summary>Test hook: runs after the temporary file is complete and before it replaces the save file.</summary>
@@ -69,8 +69,6 @@ public sealed class SaveFile
         FilePath = filePath;
         _password = password;
         _iterations = iterations;
-        _salt = RandomNumberGenerator.GetBytes(SaltSize);
-        _key = DeriveKey(password, iterations, _salt);
     }
 
     /// <summary>Opens (reads) the file of the given path; see <see cref="OpenStatus"/> for what was found.</summary>
@@ -249,6 +247,13 @@ public sealed class SaveFile
     /// <summary>Puts the whole memory copy on storage: temporary file, flush to disk, swap in, previous file kept as backup.</summary>
     public void Write()
     {
+        if (_salt is null || _key is null)
+        {
+            // A new file gets its own salt; the key is derived once and kept for later writes.
+            _salt = RandomNumberGenerator.GetBytes(SaltSize);
+            _key = DeriveKey(_password, _iterations, _salt);
+        }
+
         byte[] payload = Serialize();
         byte[] nonce = RandomNumberGenerator.GetBytes(NonceSize);
         byte[] output = new byte[HeaderSize + payload.Length + TagSize];
