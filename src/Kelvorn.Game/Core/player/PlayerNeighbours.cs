@@ -37,6 +37,9 @@ public interface IPlayerTables
 
     /// <summary>The mythic heroes whose merge recipe uses the hero at that star.</summary>
     IReadOnlyList<int> GetMergeableHeroList(int heroIdx, int star);
+
+    /// <summary>Whether the icon store holds a sprite of that name.</summary>
+    bool HasIcon(string name);
 }
 
 /// <summary>Writing the save file and starting an upload of the dirty server tables.</summary>
@@ -190,6 +193,8 @@ internal sealed class EmptyPlayerTables : IPlayerTables
     }
 
     public IReadOnlyList<int> GetMergeableHeroList(int heroIdx, int star) => Array.Empty<int>();
+
+    public bool HasIcon(string name) => false;
 }
 
 internal sealed class SilentPlayerSave : IPlayerSave
