@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Kelvorn.Game;
+
+/// <summary>Span-based helpers for the '/'- and '|'-separated pieces inside table cells.</summary>
+internal static class CellText
+{
+    /// <summary>
+    /// Takes the next piece of <paramref name="rest"/> up to <paramref name="separator"/> (or the end)
+    /// and moves <paramref name="rest"/> past it. Returns false when nothing is left to take.
+    /// </summary>
+    public static bool NextPiece(ref ReadOnlySpan<char> rest, ref bool done, char separator, out ReadOnlySpan<char> piece)
+    {
+        if (done)
+        {
+            piece = default;
+            return false;
+        }
+        var at = rest.IndexOf(separator);
+        if (at < 0)
+        {
+            piece = rest;
+            rest = default;
+            done = true;
+        }
+        else
+        {
+            piece = rest[..at];
+            rest = rest[(at + 1)..];
+        }
+        return true;
+    }
+
+    public static int Int(ReadOnlySpan<char> text) => int.Parse(text, NumberStyles.Integer, SRTools.usCulture);
+
+    public static long Long(ReadOnlySpan<char> text) => long.Parse(text, NumberStyles.Integer, SRTools.usCulture);
+
+    public static float Float(ReadOnlySpan<char> text) =>
+        float.Parse(text, NumberStyles.Float | NumberStyles.AllowThousands, SRTools.usCulture);
+
+    public static double Double(ReadOnlySpan<char> text) =>
+        double.Parse(text, NumberStyles.Float | NumberStyles.AllowThousands, SRTools.usCulture);
+
+    /// <summary>"kind/amount[/extra]": kind a member name or number, a 64-bit amount, extra "" when absent.</summary>
+    public static void ReadKindAmountExtra<T>(string text, string what, out T kind, out long amount, out string extra)
+        where T : struct, Enum
+    {
+        var rest = text.AsSpan();
+        var done = false;
+        NextPiece(ref rest, ref done, '/', out var kindText);
+        if (!NextPiece(ref rest, ref done, '/', out var amountText))
+            throw new FormatException($"{what} text \"{text}\" has no amount.");
+        kind = EnumText<T>.ParseNameOrNumber(kindText);
+        amount = Long(amountText);
+        extra = NextPiece(ref rest, ref done, '/', out var extraText) ? new string(extraText) : "";
+    }
+
+    /// <summary>Integers separated by '/'; "" gives an empty list, an empty piece is an error.</summary>
+    public static List<int> IntList(string text)
+    {
+        var list = new List<int>();
+        if (text.Length == 0) return list;
+        var rest = text.AsSpan();
+        var done = false;
+        while (NextPiece(ref rest, ref done, '/', out var piece)) list.Add(Int(piece));
+        return list;
+    }
+
+    /// <summary>Decimals separated by '/'; "" gives an empty list, an empty piece is an error.</summary>
+    public static List<double> DoubleList(string text)
+    {
+        var list = new List<double>();
+        if (text.Length == 0) return list;
+        var rest = text.AsSpan();
+        var done = false;
+        while (NextPiece(ref rest, ref done, '/', out var piece)) list.Add(Double(piece));
+        return list;
+    }
+}

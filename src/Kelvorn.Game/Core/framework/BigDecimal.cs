@@ -1,0 +1,631 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// Signed decimal number of unlimited size used for attack power, hit points and damage.
+/// The value is sign × (integerValue + fractionalValue / scale), scale being a power of ten.
+/// Results of +, −, ×, / and % keep at most ten fraction digits (cut, never rounded).
+/// Equality, hashing and ordering are numeric: 0.5 held as 5/10 equals 0.50 held as 50/100.
+/// </summary>
+public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDecimal>
+{
+    private const int MaxFractionDigits = 10;
+
+    public BigInteger sign;
+    public BigInteger integerValue;
+    public BigInteger fractionalValue;
+    public BigInteger scale;
+
+    /// <summary>Unit suffix per factor of 1000: "", "a".."z", then "aa".."ez" (157 entries).</summary>
+    public static readonly IReadOnlyList<string> numberUnits = BuildNumberUnits();
+
+    private static readonly BigInteger[] Pow10Cache = BuildPow10Cache(64);
+    private static readonly BigInteger MaxFractionScale = Pow10Cache[MaxFractionDigits];
+    private static readonly BigInteger LongMax = long.MaxValue;
+
+    public BigDecimal(BigInteger sign, BigInteger integerValue, BigInteger fractionalValue, BigInteger scale)
+    {
+        this.sign = sign;
+        this.integerValue = integerValue;
+        this.fractionalValue = fractionalValue;
+        this.scale = scale;
+    }
+
+    public BigDecimal(BigInteger value)
+    {
+        sign = value.Sign < 0 ? BigInteger.MinusOne : BigInteger.One;
+        integerValue = BigInteger.Abs(value);
+        fractionalValue = BigInteger.Zero;
+        scale = BigInteger.One;
+    }
+
+    public BigDecimal(int value) : this((BigInteger)value)
+    {
+    }
+
+    /// <summary>
+    /// Built from the double's fixed-point text (at most 15 significant digits, at most 30
+    /// fraction digits), so 0.1 becomes exactly 1/10.
+    /// </summary>
+    public BigDecimal(double value)
+    {
+        if (!double.IsFinite(value))
+        {
+            throw new FormatException("A big decimal cannot be built from a value that is not finite.");
+        }
+
+        string text = value.ToString("0.##############################", SRTools.usCulture);
+        int dot = text.IndexOf('.');
+        if (dot >= 0)
+        {
+            string head = text.Substring(0, dot);
+            string tail = text.Substring(dot + 1);
+            sign = BigInteger.One;
+            if (head.StartsWith('-'))
+            {
+                sign = BigInteger.MinusOne;
+                head = head.TrimStart('-');
+            }
+
+            integerValue = SRTools.ParseBigInteger(head);
+            fractionalValue = SRTools.ParseBigInteger(tail);
+            scale = Pow10(tail.Length);
+        }
+        else
+        {
+            sign = value < 0 ? BigInteger.MinusOne : BigInteger.One;
+            integerValue = BigInteger.Abs(SRTools.ParseBigInteger(text));
+            fractionalValue = BigInteger.Zero;
+            scale = BigInteger.One;
+        }
+    }
+
+    /// <summary>
+    /// Parses "[-]digits[.digits]"; pieces after a second "." are ignored. An empty piece,
+    /// a non-number or a signed fraction piece fails with a <see cref="FormatException"/>.
+    /// </summary>
+    public BigDecimal(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        string[] pieces = text.Split('.');
+        string head = pieces[0];
+        sign = BigInteger.One;
+        if (head.StartsWith('-'))
+        {
+            sign = BigInteger.MinusOne;
+            head = head.TrimStart('-');
+        }
+
+        integerValue = BigInteger.Abs(SRTools.ParseBigInteger(head));
+        if (pieces.Length > 1)
+        {
+            string tail = pieces[1];
+            BigInteger fraction = SRTools.ParseBigInteger(tail);
+            if (fraction.Sign < 0 || tail.StartsWith('+'))
+            {
+                // "1.-5" would yield a negative numerator and a value that is neither 1.5 nor 0.95.
+                throw new FormatException("The fraction of a big decimal text must be plain digits.");
+            }
+
+            fractionalValue = fraction;
+            scale = Pow10(tail.Length);
+        }
+        else
+        {
+            fractionalValue = BigInteger.Zero;
+            scale = BigInteger.One;
+        }
+    }
+
+    public static BigDecimal Zero => new(BigInteger.One, BigInteger.Zero, BigInteger.Zero, BigInteger.One);
+
+    public static BigDecimal One => new(BigInteger.One, BigInteger.One, BigInteger.Zero, BigInteger.One);
+
+    public static BigDecimal MinusOne => new(BigInteger.MinusOne, BigInteger.One, BigInteger.Zero, BigInteger.One);
+
+    /// <summary>The value as a whole number of 1/scale units, with its sign.</summary>
+    public BigInteger scaledValue
+    {
+        get
+        {
+            BigInteger magnitude = unsignedScaledValue;
+            return IsNegativeSign ? -magnitude : magnitude;
+        }
+    }
+
+    /// <summary>integerValue × scale + fractionalValue.</summary>
+    public BigInteger unsignedScaledValue
+    {
+        get
+        {
+            BigInteger whole = scale.IsOne ? integerValue : integerValue * scale;
+            return fractionalValue.IsZero ? whole : whole + fractionalValue;
+        }
+    }
+
+    private bool IsNegativeSign => sign.Sign < 0;
+
+    // ---- arithmetic -------------------------------------------------------------------------
+
+    public static BigDecimal operator +(BigDecimal a, BigDecimal b)
+    {
+        Align(a, b, out BigInteger av, out BigInteger bv, out BigInteger s);
+        return Split(av + bv, s);
+    }
+
+    public static BigDecimal operator -(BigDecimal a, BigDecimal b)
+    {
+        Align(a, b, out BigInteger av, out BigInteger bv, out BigInteger s);
+        return Split(av - bv, s);
+    }
+
+    public static BigDecimal operator *(BigDecimal a, BigDecimal b)
+    {
+        Align(a, b, out BigInteger av, out BigInteger bv, out BigInteger s);
+        return Split(av * bv, s.IsOne ? s : s * s);
+    }
+
+    /// <summary>Quotient cut toward zero after the tenth decimal place.</summary>
+    public static BigDecimal operator /(BigDecimal a, BigDecimal b)
+    {
+        if (b.IsZero())
+        {
+            throw new DivideByZeroException("Divisor cannot be zero.");
+        }
+
+        BigInteger s = LargerScale(a, b);
+        BigInteger ua = a.unsignedScaledValue;
+        BigInteger ub = b.unsignedScaledValue;
+        if (a.scale != s)
+        {
+            ua *= s / a.scale;
+        }
+
+        if (b.scale != s)
+        {
+            ub *= s / b.scale;
+        }
+
+        int k = MaxFractionDigits;
+        if (ua < ub)
+        {
+            k += DigitCount(ub) - DigitCount(ua);
+        }
+
+        BigInteger d = Pow10(k);
+        BigInteger n = ua * d / ub;
+        if (a.IsNegativeSign != b.IsNegativeSign)
+        {
+            n = -n;
+        }
+
+        return Split(n, d);
+    }
+
+    /// <summary>a − t × b with t the integer part of a / b; the result takes the sign of a.</summary>
+    public static BigDecimal operator %(BigDecimal a, BigDecimal b)
+    {
+        if (b.IsZero())
+        {
+            throw new DivideByZeroException("Divisor cannot be zero.");
+        }
+
+        BigDecimal q = a / b;
+        var t = new BigDecimal(q.sign, q.integerValue, BigInteger.Zero, BigInteger.One);
+        return a - t * b;
+    }
+
+    public static BigDecimal operator -(BigDecimal a) =>
+        new(-a.sign, a.integerValue, a.fractionalValue, a.scale);
+
+    public static BigDecimal Abs(BigDecimal a) =>
+        new(BigInteger.One, a.integerValue, a.fractionalValue, a.scale);
+
+    // ---- comparison -------------------------------------------------------------------------
+
+    /// <summary>Numeric comparison; −0 and +0 are equal, as are 5/10 and 50/100. Allocates nothing for well-formed values.</summary>
+    public static int Compare(BigDecimal a, BigDecimal b)
+    {
+        int sa = a.NumericSign();
+        int sb = b.NumericSign();
+        if (sa != sb)
+        {
+            return sa < sb ? -1 : 1;
+        }
+
+        if (sa == 0)
+        {
+            return 0;
+        }
+
+        int magnitude = CompareMagnitude(a, b);
+        return sa > 0 ? magnitude : -magnitude;
+    }
+
+    public static bool operator <(BigDecimal a, BigDecimal b) => Compare(a, b) < 0;
+
+    public static bool operator >(BigDecimal a, BigDecimal b) => Compare(a, b) > 0;
+
+    public static bool operator <=(BigDecimal a, BigDecimal b) => Compare(a, b) <= 0;
+
+    public static bool operator >=(BigDecimal a, BigDecimal b) => Compare(a, b) >= 0;
+
+    public static bool operator ==(BigDecimal? a, BigDecimal? b)
+    {
+        if (ReferenceEquals(a, b))
+        {
+            return true;
+        }
+
+        if (a is null || b is null)
+        {
+            return false;
+        }
+
+        return Compare(a, b) == 0;
+    }
+
+    public static bool operator !=(BigDecimal? a, BigDecimal? b) => !(a == b);
+
+    public static BigDecimal Min(BigDecimal a, BigDecimal b) => a < b ? a : b;
+
+    public static BigDecimal Max(BigDecimal a, BigDecimal b) => a > b ? a : b;
+
+    public static BigDecimal Clamp(BigDecimal value, BigDecimal minValue, BigDecimal maxValue)
+    {
+        if (value < minValue)
+        {
+            return minValue;
+        }
+
+        return value > maxValue ? maxValue : value;
+    }
+
+    public int CompareTo(object? obj)
+    {
+        if (obj is null)
+        {
+            return 1;
+        }
+
+        if (obj is not BigDecimal other)
+        {
+            throw new ArgumentException("target is non-bigdecimal!");
+        }
+
+        return Compare(this, other);
+    }
+
+    public int CompareTo(BigDecimal? other) => other is null ? 1 : Compare(this, other);
+
+    public bool Equals(BigDecimal? other) => other is not null && Compare(this, other) == 0;
+
+    public override bool Equals(object? obj) => obj is BigDecimal other && Compare(this, other) == 0;
+
+    /// <summary>Hash of the reduced value, so numerically equal values hash alike.</summary>
+    public override int GetHashCode()
+    {
+        if (NumericSign() == 0)
+        {
+            return 0;
+        }
+
+        BigInteger whole = integerValue;
+        BigInteger fraction = fractionalValue;
+        BigInteger denominator = scale;
+        if (!IsWellFormed())
+        {
+            whole = BigInteger.DivRem(BigInteger.Abs(unsignedScaledValue), BigInteger.Abs(denominator), out fraction);
+        }
+
+        if (fraction.IsZero)
+        {
+            return HashCode.Combine(IsNegativeSign, whole);
+        }
+
+        if (denominator <= LongMax)
+        {
+            long f = (long)fraction;
+            long d = (long)denominator;
+            while (f % 10 == 0 && d % 10 == 0)
+            {
+                f /= 10;
+                d /= 10;
+            }
+
+            return HashCode.Combine(IsNegativeSign, whole, f, d);
+        }
+
+        BigInteger ten = 10;
+        while (true)
+        {
+            BigInteger fq = BigInteger.DivRem(fraction, ten, out BigInteger fr);
+            BigInteger dq = BigInteger.DivRem(denominator, ten, out BigInteger dr);
+            if (!fr.IsZero || !dr.IsZero)
+            {
+                break;
+            }
+
+            fraction = fq;
+            denominator = dq;
+        }
+
+        return HashCode.Combine(IsNegativeSign, whole, fraction, denominator);
+    }
+
+    public bool IsZero() => integerValue.IsZero && fractionalValue.IsZero;
+
+    // ---- conversions ------------------------------------------------------------------------
+
+    public double ToDouble()
+    {
+        double result = (double)integerValue;
+        if (!fractionalValue.IsZero)
+        {
+            result += (double)fractionalValue / (double)scale;
+        }
+
+        return IsNegativeSign ? -result : result;
+    }
+
+    public float ToFloat()
+    {
+        float result = (float)integerValue;
+        if (!fractionalValue.IsZero)
+        {
+            result += (float)fractionalValue / (float)scale;
+        }
+
+        return IsNegativeSign ? -result : result;
+    }
+
+    public static explicit operator double(BigDecimal value) => value.ToDouble();
+
+    public static explicit operator float(BigDecimal value) => value.ToFloat();
+
+    /// <summary>Drops the fraction of this value in place.</summary>
+    public void ToInteger()
+    {
+        fractionalValue = BigInteger.Zero;
+        scale = BigInteger.One;
+    }
+
+    /// <summary>Makes this value non-negative in place.</summary>
+    public void ToAbs() => sign = BigInteger.One;
+
+    public BigDecimal GetIntegerOnlyDecimal() => new(sign, integerValue, BigInteger.Zero, BigInteger.One);
+
+    // ---- text -------------------------------------------------------------------------------
+
+    public override string ToString() =>
+        (IsNegativeSign ? "-" : "") + integerValue.ToString(SRTools.usCulture) + FractionSuffix();
+
+    /// <summary>The integer part written with <paramref name="format"/> (for example "#,0"), then the fraction.</summary>
+    public string ToString(string? format)
+    {
+        if (string.IsNullOrEmpty(format))
+        {
+            return ToString();
+        }
+
+        return (IsNegativeSign ? "-" : "") + integerValue.ToString(format, SRTools.usCulture) + FractionSuffix();
+    }
+
+    /// <summary>Grouped integer part and exactly <paramref name="fractionalLen"/> fraction digits (cut, not rounded).</summary>
+    public string ToStringWithComma(int fractionalLen)
+    {
+        string text = integerValue.ToString("#,0", SRTools.usCulture);
+        if (!fractionalValue.IsZero)
+        {
+            int length = Math.Max(fractionalLen, 0);
+            string digits = PaddedFractionDigits().PadRight(length, '0').Substring(0, length);
+            if (digits.Length > 0)
+            {
+                text += "." + digits;
+            }
+        }
+
+        return IsNegativeSign ? "-" + text : text;
+    }
+
+    public string ToStringInteger() => integerValue.ToString(SRTools.usCulture);
+
+    public string ToStringIntegerWithComma() => integerValue.ToString("#,0", SRTools.usCulture);
+
+    /// <summary>Compact text with a unit suffix of the signed integer part; the fraction is dropped.</summary>
+    public string ToStringCompressed() => SRTools.GetCompressedStr(IsNegativeSign ? -integerValue : integerValue);
+
+    public void PrintValues()
+    {
+        SRTools.Log("sign : " + sign);
+        SRTools.Log("integerValue : " + integerValue);
+        SRTools.Log("fractionalValue : " + fractionalValue);
+        SRTools.Log("scale : " + scale);
+    }
+
+    private string FractionSuffix() => fractionalValue.IsZero ? "" : "." + PaddedFractionDigits();
+
+    private string PaddedFractionDigits() =>
+        fractionalValue.ToString(SRTools.usCulture).PadLeft(DigitCount(scale) - 1, '0');
+
+    // ---- internals --------------------------------------------------------------------------
+
+    private int NumericSign()
+    {
+        if (IsZero())
+        {
+            return 0;
+        }
+
+        return IsNegativeSign ? -1 : 1;
+    }
+
+    private bool IsWellFormed() =>
+        integerValue.Sign >= 0 && fractionalValue.Sign >= 0 && scale.Sign > 0 && fractionalValue < scale;
+
+    private static int CompareMagnitude(BigDecimal a, BigDecimal b)
+    {
+        if (!a.IsWellFormed() || !b.IsWellFormed())
+        {
+            return (BigInteger.Abs(a.unsignedScaledValue) * b.scale).CompareTo(BigInteger.Abs(b.unsignedScaledValue) * a.scale);
+        }
+
+        int whole = a.integerValue.CompareTo(b.integerValue);
+        if (whole != 0)
+        {
+            return whole;
+        }
+
+        if (a.scale == b.scale)
+        {
+            return a.fractionalValue.CompareTo(b.fractionalValue);
+        }
+
+        if (a.scale <= LongMax && b.scale <= LongMax)
+        {
+            // Each fraction is below its scale, so both aligned numerators stay below the larger scale.
+            long sa = (long)a.scale;
+            long sb = (long)b.scale;
+            long fa = (long)a.fractionalValue;
+            long fb = (long)b.fractionalValue;
+            if (sa < sb)
+            {
+                fa *= sb / sa;
+            }
+            else
+            {
+                fb *= sa / sb;
+            }
+
+            return fa.CompareTo(fb);
+        }
+
+        return (a.fractionalValue * b.scale).CompareTo(b.fractionalValue * a.scale);
+    }
+
+    private static BigInteger LargerScale(BigDecimal a, BigDecimal b) => a.scale < b.scale ? b.scale : a.scale;
+
+    private static void Align(BigDecimal a, BigDecimal b, out BigInteger av, out BigInteger bv, out BigInteger s)
+    {
+        s = LargerScale(a, b);
+        av = a.scaledValue;
+        bv = b.scaledValue;
+        if (a.scale != s)
+        {
+            av *= s / a.scale;
+        }
+
+        if (b.scale != s)
+        {
+            bv *= s / b.scale;
+        }
+    }
+
+    /// <summary>Splits the whole number n over the denominator d into a new, normalised value.</summary>
+    private static BigDecimal Split(BigInteger n, BigInteger d)
+    {
+        BigInteger quotient;
+        BigInteger remainder;
+        if (d.IsOne)
+        {
+            quotient = n;
+            remainder = BigInteger.Zero;
+        }
+        else
+        {
+            quotient = BigInteger.DivRem(n, d, out remainder);
+        }
+
+        var result = new BigDecimal(
+            n.Sign < 0 ? BigInteger.MinusOne : BigInteger.One,
+            BigInteger.Abs(quotient),
+            BigInteger.Abs(remainder),
+            d);
+        result.Normalise();
+        return result;
+    }
+
+    /// <summary>Cuts a freshly computed result to at most ten fraction digits.</summary>
+    private void Normalise()
+    {
+        int scaleDigits = DigitCount(scale);
+        if (scaleDigits <= MaxFractionDigits)
+        {
+            return;
+        }
+
+        int keep = DigitCount(fractionalValue) - scaleDigits + MaxFractionDigits + 1;
+        if (keep <= 0)
+        {
+            fractionalValue = BigInteger.Zero;
+            scale = BigInteger.One;
+            return;
+        }
+
+        fractionalValue /= Pow10(scaleDigits - MaxFractionDigits - 1);
+        scale = MaxFractionScale;
+    }
+
+    internal static BigInteger Pow10(int exponent) =>
+        exponent < Pow10Cache.Length ? Pow10Cache[exponent] : BigInteger.Pow(10, exponent);
+
+    /// <summary>Number of decimal digits of |n| (0 has one digit).</summary>
+    internal static int DigitCount(BigInteger n)
+    {
+        if (n.Sign < 0)
+        {
+            n = BigInteger.Abs(n);
+        }
+
+        if (n <= ulong.MaxValue)
+        {
+            ulong v = (ulong)n;
+            int digits = 1;
+            while (v >= 10)
+            {
+                v /= 10;
+                digits++;
+            }
+
+            return digits;
+        }
+
+        // n lies in [2^(bits-1), 2^bits), a range narrower than one decade.
+        long bits = n.GetBitLength();
+        int estimate = (int)((bits - 1) * 0.30102999566398120) + 1;
+        return n >= Pow10(estimate) ? estimate + 1 : estimate;
+    }
+
+    private static BigInteger[] BuildPow10Cache(int count)
+    {
+        var cache = new BigInteger[count + 1];
+        cache[0] = BigInteger.One;
+        for (int i = 1; i < cache.Length; i++)
+        {
+            cache[i] = cache[i - 1] * 10;
+        }
+
+        return cache;
+    }
+
+    private static IReadOnlyList<string> BuildNumberUnits()
+    {
+        var units = new List<string>(157) { "" };
+        for (char c = 'a'; c <= 'z'; c++)
+        {
+            units.Add(c.ToString());
+        }
+
+        for (char first = 'a'; first <= 'e'; first++)
+        {
+            for (char second = 'a'; second <= 'z'; second++)
+            {
+                units.Add(string.Concat(first, second));
+            }
+        }
+
+        return units.AsReadOnly();
+    }
+}

@@ -1,0 +1,38 @@
+namespace Kelvorn.Game;
+
+/// <summary>
+/// A text cell holding one text per language, joined by "/" in <see cref="LanguageType"/> order.
+/// Empty parts are kept, so "a//c" has three parts with an empty middle one.
+/// </summary>
+public struct CustomText
+{
+    public string rawText;
+    public string[] splitText;
+
+    /// <summary>
+    /// The display language read by <see cref="GetText()"/> at every call; the user settings
+    /// provide it once they are set up. Until then the settings' initial language applies.
+    /// </summary>
+    public static Func<LanguageType> CurrentLanguage { get; set; } = () => LanguageType.ko;
+
+    public CustomText(string rawText = "/")
+    {
+        this.rawText = rawText ?? "";
+        splitText = this.rawText.Split('/');
+    }
+
+    /// <summary>The part of the current language, or part 0 when the cell has no such part.</summary>
+    public readonly string GetText()
+    {
+        if (splitText is null || splitText.Length == 0)
+        {
+            return "";
+        }
+
+        int index = (int)CurrentLanguage();
+        return index >= 0 && index < splitText.Length ? splitText[index] : splitText[0];
+    }
+
+    /// <summary>The part of the given language; the part must exist.</summary>
+    public readonly string GetText(LanguageType language) => splitText[(int)language];
+}
