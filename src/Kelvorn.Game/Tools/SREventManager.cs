@@ -1,3 +1,5 @@
+using Kelvorn.Engine;
+
 namespace Kelvorn.Game;
 
 /// <summary>Marker of every event listener; the element type of the subscription lists.</summary>
@@ -93,7 +95,7 @@ public static class SREventManager
             {
                 // One faulty listener must not keep the later ones (the save manager among them)
                 // from hearing the change.
-                ToolLog.Error("[SREventManager] listener " + listener.GetType().Name + " failed on "
+                EngineLog.Error("[SREventManager] listener " + listener.GetType().Name + " failed on "
                               + typeof(T).Name + ": " + exception);
             }
         }

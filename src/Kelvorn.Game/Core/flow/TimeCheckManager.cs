@@ -6,7 +6,7 @@ namespace Kelvorn.Game;
 /// Calendar rules shared by the lobby, rankings, quests and offers, all decided on KST values
 /// (Korean wall-clock time held in a UTC-kind date-time). Every operation is class-level.
 /// </summary>
-public class TimeCheckManager
+public class TimeCheckManager : SRSingleton<TimeCheckManager>
 {
     private static readonly DateTime OddDayEpoch = new(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 

@@ -9,19 +9,18 @@ public struct CustomText
     public string rawText;
     public string[] splitText;
 
-    /// <summary>
-    /// The display language read by <see cref="GetText()"/> at every call; the user settings
-    /// provide it once they are set up. Until then the settings' initial language applies.
-    /// </summary>
-    public static Func<LanguageType> CurrentLanguage { get; set; } = () => LanguageType.ko;
+    /// <summary>The cell of the raw text "/": two empty parts.</summary>
+    public CustomText() : this("/")
+    {
+    }
 
-    public CustomText(string rawText = "/")
+    public CustomText(string rawText)
     {
         this.rawText = rawText ?? "";
         splitText = this.rawText.Split('/');
     }
 
-    /// <summary>The part of the current language, or part 0 when the cell has no such part.</summary>
+    /// <summary>The part of the current display language (read at every call), or part 0 when the cell has no such part.</summary>
     public readonly string GetText()
     {
         if (splitText is null || splitText.Length == 0)
@@ -29,7 +28,7 @@ public struct CustomText
             return "";
         }
 
-        int index = (int)CurrentLanguage();
+        int index = (int)GameConfiguration.language;
         return index >= 0 && index < splitText.Length ? splitText[index] : splitText[0];
     }
 
