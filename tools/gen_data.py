@@ -1,0 +1,1532 @@
+#!/usr/bin/env python3
+"""Writes the shipped static data of Kelvorn under data/.
+
+Run from the repository root:  python3 tools/gen_data.py
+
+Everything under data/Kelvorn/Databases/ and data/Localization/ is written by
+this script; edit the script (or the two hand-written text sources below), never
+the output files.  The output is deterministic: no clock, no randomness without
+a fixed seed, dictionaries walked in insertion order.
+
+Hand-authored inputs (edited by hand, read by this script):
+  tools/strings_en_ko.tsv   fixed interface texts: KEY <tab> English <tab> Korean
+
+Hand-authored tables kept inline in this script (small, written row by row):
+  Spotlights, ProfileIconInfos, ProjectileInfo, ExplosionInfo, BattleShopProb,
+  SummonHeroProb, DailyShop, RelicBasicStats, PetTotalUpgradeSpec, SeasonPass,
+  FameEvent, Skins, MythStoneRecoveryList, BattleMissionInfo, SynergyInfo,
+  LobbyTutorial, BattleTutorial and the word list ForbiddenWords.
+
+Generated tables (built by loops from the design constants below):
+  HeroBasicStats, EnemyBasicStats, EnemySpawnInfo, Skills, BattleItems,
+  BlessInfo, ChapterRewards, HuntPassRewards, SeasonPassRewards, Quests,
+  Products, PetBasicStats, and the string tables Localization and Mail.
+
+Table format: header line first, ',' between columns, no quoting, '|' between
+list items, '/' between fields, numbers written with '.' as decimal point, no
+blank lines.  The string tables are RFC 4180 CSV with the header
+KEY,en,ko,ja,zht,es,it,fr,de,pt,ru,ms,id,th,vn (empty cells fall back to English).
+"""
+
+import csv
+import io
+import os
+import random
+import re
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+DB = os.path.join(ROOT, "data", "Kelvorn", "Databases")
+LOC = os.path.join(ROOT, "data", "Localization")
+TOOLS = os.path.join(ROOT, "tools")
+
+LOCALES = ["en", "ko", "ja", "zht", "es", "it", "fr", "de", "pt", "ru", "ms", "id", "th", "vn"]
+
+
+# ---------------------------------------------------------------- helpers
+
+def num(v):
+    """Shortest plain text of a number, '.' as decimal point, no exponent."""
+    if isinstance(v, bool):
+        return "1" if v else "0"
+    if isinstance(v, int):
+        return str(v)
+    if float(v).is_integer():
+        return str(int(v))
+    s = ("%.6f" % v).rstrip("0").rstrip(".")
+    return s
+
+
+def write_table(name, header, rows):
+    path = os.path.join(DB, "Kelvorn_%s.csv" % name)
+    lines = [",".join(header)]
+    for r in rows:
+        cells = [num(c) if isinstance(c, (int, float)) else str(c) for c in r]
+        if len(cells) != len(header):
+            raise ValueError("%s: row has %d cells, header %d: %r" % (name, len(cells), len(header), r))
+        for c in cells:
+            if "," in c or "\n" in c or '"' in c:
+                raise ValueError("%s: cell %r cannot be written without quoting" % (name, c))
+        lines.append(",".join(cells))
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write("\n".join(lines) + "\n")
+    return len(rows)
+
+
+def modifier(buff_type, stat, target, value, calc="Multiply"):
+    return "%s/%s/%d/%s/%s" % (buff_type, stat, target, num(value), calc)
+
+
+def kst(y, m, d, h=0):
+    return "%04d-%02d-%02dT%02d:00:00.0000000Z" % (y, m, d, h)
+
+
+# ---------------------------------------------------------------- attributes
+
+ELEMENTS = ["Earth", "Iron", "Fire", "Water", "Poison", "Wind", "Light", "Darkness"]
+CLASSES = ["Assassin", "Warrior", "Sorcerer", "Hunter", "Shaman", "Knight", "Reaper"]
+ATTRIBUTES = ["All"] + ELEMENTS + CLASSES
+MELEE_CLASSES = {"Assassin", "Warrior", "Knight", "Reaper"}
+
+# ---------------------------------------------------------------- heroes
+# Hero rows: 0 empty, 1-24 the collection heroes (six per tier, tiers 1-4),
+# 25-34 the mythic heroes (each has its own mythic stone), 35 the reference row
+# of the second form of the two-form mythic hero (mapped index 64, first form
+# mapped 23), 36-79 figure-only rows of tier 0 that give every mapped index
+# 0..79 a row (hero presets, art and texts are numbered by mapped index).
+# (row, mapped, name, element, class)
+REGULAR_HEROES = [
+    (1, 1, "Bram", "Earth", "Warrior"),
+    (2, 2, "Lysa", "Wind", "Hunter"),
+    (3, 5, "Tobin", "Fire", "Sorcerer"),
+    (4, 7, "Greta", "Iron", "Knight"),
+    (5, 9, "Nox", "Darkness", "Assassin"),
+    (6, 13, "Pipkin", "Water", "Shaman"),
+    (7, 15, "Orla", "Water", "Sorcerer"),
+    (8, 17, "Haldor", "Earth", "Knight"),
+    (9, 20, "Sefa", "Wind", "Shaman"),
+    (10, 21, "Kestrel", "Poison", "Hunter"),
+    (11, 22, "Volt", "Light", "Sorcerer"),
+    (12, 24, "Rurik", "Iron", "Hunter"),
+    (13, 27, "Mossa", "Earth", "Shaman"),
+    (14, 28, "Fenna", "Fire", "Hunter"),
+    (15, 33, "Dargo", "Fire", "Warrior"),
+    (16, 34, "Ilse", "Light", "Knight"),
+    (17, 35, "Shade", "Darkness", "Reaper"),
+    (18, 41, "Quill", "Poison", "Assassin"),
+    (19, 45, "Aster", "Light", "Hunter"),
+    (20, 47, "Zephra", "Wind", "Sorcerer"),
+    (21, 54, "Korvan", "Iron", "Warrior"),
+    (22, 59, "Maelis", "Water", "Knight"),
+    (23, 63, "Solenne", "Light", "Shaman"),
+    (24, 68, "Grimm", "Darkness", "Assassin"),
+]
+# (row, mapped, name, element, class, recipe)
+MYTHIC_HEROES = [
+    (25, 78, "Morrow", "Darkness", "Reaper", "19/1/1|13/2/1|7/3/1"),
+    (26, 60, "Ferrin", "Iron", "Hunter", "21/1/1|14/2/1|12/2/1"),
+    (27, 79, "Calder", "Light", "Warrior", "23/1/1|15/2/1|4/3/1"),
+    (28, 69, "Embera", "Fire", "Sorcerer", "20/1/1|14/1/1|11/2/1"),
+    (29, 72, "Vesh", "Poison", "Shaman", "24/1/1|18/2/1|10/2/1"),
+    (30, 75, "Talon", "Wind", "Assassin", "22/1/1|17/1/1|9/2/1"),
+    (31, 23, "Duskwing", "Darkness", "Knight", "19/1/1|16/2/1|8/2/1"),
+    (32, 42, "Venra", "Poison", "Assassin", "18/1/1|10/2/1|5/3/1"),
+    (33, 71, "Coy", "Earth", "Shaman", "14/1/1|13/2/1|7/1/1"),
+    (34, 62, "Elin", "Water", "Sorcerer", "22/1/1|16/1/1|6/3/1"),
+]
+REF_HEROES = [(35, 64, "DuskwingAwakened", "Darkness", "Reaper")]
+HERO_ROWS = 80
+
+TIER_POWER = {1: 10.0, 2: 18.0, 3: 32.0, 4: 56.0}
+MYTHIC_POWER = 900.0
+
+
+def hero_tier_of_row(row):
+    if 1 <= row <= 24:
+        return (row - 1) // 6 + 1
+    if 25 <= row <= 35:
+        return 5
+    return 0
+
+
+def build_heroes():
+    header = ["ORDERED_ID", "NAME", "MAPPED_IDX", "HERO_TIER", "ATTRIBUTES", "POWER", "ATTACK_SPEED", "MANA", "SP",
+              "MANA_REGEN", "MOVE_SPEED", "RANGE", "MODEL_OFFSET_Y", "WING_OFFSET_Y", "IS_WING_FLAT_RUN",
+              "TEXT_OFFSET_Y", "SHADOW_SIZE", "SHADOW_OFFSET", "DAMAGED_EXPLOSION_ID", "DEATH_SFX_ID", "MERGE_RECIPE"]
+    rows = [None] * HERO_ROWS
+    used_mapped = {0}
+    info = {}
+    rows[0] = ["HERO_000", "None", 0, 0, "null", "0", "0", "0", "0", 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, ""]
+    info[0] = (0, "None", "Earth", "Warrior", 0)
+    for (r, m, name, el, cl) in REGULAR_HEROES:
+        t = hero_tier_of_row(r)
+        melee = cl in MELEE_CLASSES
+        p = TIER_POWER[t] * (1.0 + 0.04 * ((r - 1) % 6))
+        power = "/".join(num(round(p * k, 1)) for k in (1.0, 2.6, 7.0))
+        aspd_base = 1.1 if melee else 0.9
+        aspd = "/".join(num(round(aspd_base * k, 2)) for k in (1.0, 1.1, 1.2))
+        rows[r] = ["HERO_%03d" % r, name, m, t, "%s/%s" % (el, cl), power, aspd, "100", "100",
+                   10, 5, 1.6 if melee else 4.5, 0, 0.5, 0, 1.2, 1 if t < 3 else 2, 0, 1, 1, ""]
+        used_mapped.add(m)
+        info[r] = (m, name, el, cl, t)
+    for (r, m, name, el, cl, recipe) in MYTHIC_HEROES:
+        melee = cl in MELEE_CLASSES
+        for part in recipe.split("|"):
+            h, s, c = (int(x) for x in part.split("/"))
+            assert h < r and 0 <= s <= 3 and c >= 1
+        rows[r] = ["HERO_%03d" % r, name, m, 5, "%s/%s" % (el, cl), num(MYTHIC_POWER), "1.2" if melee else "1",
+                   "100", "100", 12, 5, 1.8 if melee else 5, 0, 0.6, 0, 1.4, 3, 0, 1, 2, recipe]
+        used_mapped.add(m)
+        info[r] = (m, name, el, cl, 5)
+    for (r, m, name, el, cl) in REF_HEROES:
+        rows[r] = ["REF_%03d" % r, name, m, 5, "%s/%s" % (el, cl), num(MYTHIC_POWER), "1.2", "100", "100",
+                   12, 5, 1.8, 0, 0.6, 0, 1.4, 3, 0, 1, 2, ""]
+        used_mapped.add(m)
+        info[r] = (m, name, el, cl, 5)
+    free = [m for m in range(HERO_ROWS) if m not in used_mapped]
+    fillers = list(range(36, HERO_ROWS))
+    assert len(free) == len(fillers)
+    for r, m in zip(fillers, free):
+        # Figure-only rows: tier 0, counted in no hero list; they carry the art
+        # of the mapped index (the summon show's goods figure is mapped 14).
+        rows[r] = ["FIG_%03d" % r, "Figure%03d" % m, m, 0, "Earth/Warrior", "10", "1", "100", "0",
+                   10, 5, 1.6, 0, 0.5, 0, 1.2, 1, 0, 1, 1, ""]
+        info[r] = (m, "Figure%03d" % m, "Earth", "Warrior", 0)
+    write_table("HeroBasicStats", header, rows)
+    return info
+
+
+# ---------------------------------------------------------------- enemies
+# Rows by position: 0 empty; 1-8 chapter 1 walkers, 9-16 chapter 1 bosses;
+# 17-24 chapter 2 walkers, 25-30 and 32-33 chapter 2 bosses; 31 the stone
+# golem challenge; 34-41 chapter 3 walkers, 42-49 chapter 3 bosses; 50-54
+# tutorial walkers and boss; 55 the golden goblin challenge; 56 the mimic.
+ENEMY_ROWS = 57
+
+
+def enemy_kinds():
+    kinds = {}
+    norm_idx = 0
+    boss_idx = 0
+
+    def add(row, boss, el, hp=1.0, defend=1.0, speed=1.0, scale=1.0, shadow=1):
+        nonlocal norm_idx, boss_idx
+        if boss:
+            kinds[row] = ("EnemyBoss", boss_idx, scale, el, hp, defend, speed, shadow)
+            boss_idx += 1
+        else:
+            kinds[row] = ("Enemy", norm_idx, scale, el, hp, defend, speed, shadow)
+            norm_idx += 1
+
+    add(0, False, "null")
+    for i in range(8):
+        add(1 + i, False, ELEMENTS[i % 8], hp=[1, 0.8, 1.2, 1, 0.7, 1.1, 1.3, 1][i], speed=[1, 1.25, 0.9, 1, 1.4, 1, 0.8, 1.1][i])
+    for i in range(8):
+        add(9 + i, True, ELEMENTS[(i + 2) % 8], scale=1.6, shadow=3)
+    for i in range(8):
+        add(17 + i, False, ELEMENTS[(i + 3) % 8], hp=[1, 0.8, 1.2, 1, 0.7, 1.1, 1.3, 1][i], speed=[1, 1.25, 0.9, 1, 1.4, 1, 0.8, 1.1][i])
+    for i, row in enumerate([25, 26, 27, 28, 29, 30]):
+        add(row, True, ELEMENTS[(i + 5) % 8], scale=1.6, shadow=3)
+    add(31, True, "Earth", hp=1.0, defend=1.5, speed=0.6, scale=1.8, shadow=3)  # stone golem
+    for i, row in enumerate([32, 33]):
+        add(row, True, ELEMENTS[(i + 1) % 8], scale=1.6, shadow=3)
+    for i in range(8):
+        add(34 + i, False, ELEMENTS[(i + 6) % 8], hp=[1, 0.8, 1.2, 1, 0.7, 1.1, 1.3, 1][i], speed=[1, 1.25, 0.9, 1, 1.4, 1, 0.8, 1.1][i])
+    for i in range(8):
+        add(42 + i, True, ELEMENTS[(i + 4) % 8], scale=1.7, shadow=3)
+    for i in range(4):
+        add(50 + i, False, ELEMENTS[i], hp=0.8)
+    add(54, True, "Earth", scale=1.5, shadow=3)
+    add(55, True, "Light", hp=0.5, speed=1.6, scale=1.2, shadow=2)  # golden goblin
+    add(56, False, "Darkness", hp=1.5, speed=0.8, scale=1.2, shadow=2)  # mimic
+    return kinds, norm_idx, boss_idx
+
+
+def build_enemies():
+    header = ["OBJECT_ANIMATOR_TYPE", "ANIMATOR_IDX", "MODEL_SCALE", "ATTRIBUTES", "HP_MULTIPLIER",
+              "DEFEND_MULTIPLIER", "MOVE_SPEED_MULTIPLIER", "MODEL_OFFSET_Y", "COL_OFFSET_Y", "RADIUS",
+              "TEXT_OFFSET_Y", "SHADOW_SIZE", "DAMAGED_EXPLOSION_ID", "DEATH_SFX_ID"]
+    kinds, n_norm, n_boss = enemy_kinds()
+    rows = []
+    for r in range(ENEMY_ROWS):
+        kind, idx, scale, el, hp, defend, speed, shadow = kinds[r]
+        boss = kind == "EnemyBoss"
+        rows.append([kind, idx, scale, el, hp, defend, speed, 0, 0.4 if boss else 0.3,
+                     0.9 if boss else 0.5, 2.2 if boss else 1.3, shadow, 1, 3 if boss else 2])
+    write_table("EnemyBasicStats", header, rows)
+    return n_norm, n_boss
+
+
+CHAPTER_WALKERS = {1: list(range(1, 9)), 2: list(range(17, 25)), 3: list(range(34, 42))}
+CHAPTER_BOSSES = {1: list(range(9, 17)), 2: [25, 26, 27, 28, 29, 30, 32, 33], 3: list(range(42, 50))}
+
+# ---------------------------------------------------------------- waves
+# Difficulty curve: base hit points grow 7.8 % per wave from 40 at wave 1 of
+# chapter 1; chapters multiply the base (chapter 2 opens at chapter 1 tier 6,
+# whose factor is about 3.7), tiers multiply it through the difficulty factor.
+WAVES = 80
+TIERS = 10
+CHAPTER_HP = {1: 1.0, 2: 4.0, 3: 15.0}
+WAVE_HP_GROWTH = 1.078
+BASE_HP_WAVE1 = 40.0
+
+
+def tier_factor(t):
+    return round(1.3 ** (t - 1), 4)
+
+
+def wave_event(chapter, tier, w):
+    if w == 3:
+        return "Bless/0"
+    if w == 5:
+        return "GiftSelection/0/0|1|2"
+    if w % 10 == 9 and w < 80:
+        return "Bless/%d" % min(5, 1 + w // 20)
+    if w == 15 or w == 45:
+        return "Spotlight/0"
+    if w == 21:
+        return "EnrollChallenge/0/3"
+    if w == 51:
+        return "EnrollChallenge/1/2"
+    if w in (25, 55, 65):
+        return "GiftSelection/0/3|4|5"
+    return ""
+
+
+def spawn_rows():
+    rows = []
+    for c in (1, 2, 3):
+        for t in range(1, TIERS + 1):
+            armor_p = 4 * (t - 1) + 20 * (c - 1)
+            armor_m = 3 * (t - 1) + 15 * (c - 1)
+            for w in range(1, WAVES + 1):
+                base = BASE_HP_WAVE1 * CHAPTER_HP[c] * WAVE_HP_GROWTH ** (w - 1)
+                base_txt = num(round(base, 1))
+                first = w == 1
+                event = wave_event(c, t, w)
+                if w % 10 == 0:
+                    boss = CHAPTER_BOSSES[c][w // 10 - 1]
+                    loot = "Coin/30|LuckyStone/2"
+                    rows.append(["%s_%05d_%03d" % ("Chapter%d" % c, t, w), "0", loot, event, 60, 1, boss, 1, 1,
+                                 tier_factor(t), 1, base_txt,
+                                 armor_p if first else 0, armor_m if first else 0, 2 if first else 0, 0, 1])
+                else:
+                    walker = CHAPTER_WALKERS[c][(w - 1) // 10 % 8]
+                    count = min(16, 8 + w // 8)
+                    spawners = "0" if c == 1 else "0/1"
+                    loot = "Coin/2|LuckyStone/1" if w % 5 == 4 else "Coin/2"
+                    rows.append(["%s_%05d_%03d" % ("Chapter%d" % c, t, w), spawners, loot, event, 25, 0, walker, 0, 0,
+                                 tier_factor(t), 1, base_txt,
+                                 armor_p if first else 0, armor_m if first else 0, 2 if first else 0, 0, count])
+    # Tutorial battles (difficulty = tutorial stage 1..4).
+    tut = {
+        1: [(50, 5, 24, 0, ""), (51, 6, 20, 0, ""), (54, 1, 60, 1, "")],
+        2: [(50, 6, 24, 0, ""), (51, 7, 24, 0, ""), (52, 8, 24, 0, ""), (53, 8, 24, 0, ""), (54, 1, 60, 1, "")],
+        3: [(50, 6, 24, 0, ""), (56, 2, 24, 0, ""), (54, 1, 60, 1, "")],
+        4: [(50, 7, 24, 0, ""), (51, 8, 24, 0, "Bless/0"), (52, 8, 24, 0, ""), (53, 9, 24, 0, ""), (54, 1, 60, 1, "")],
+    }
+    for stage, waves in tut.items():
+        for i, (enemy, count, dur, boss, event) in enumerate(waves):
+            w = i + 1
+            base = 25.0 * (1.25 ** (w - 1)) * (1 + 0.3 * (stage - 1))
+            loot = "Coin/30|LuckyStone/2" if boss else ("Coin/3|LuckyStone/1" if stage == 4 else "Coin/3")
+            if stage == 3 and enemy == 56:
+                loot = "Coin/3|Item/1/BIB_000"
+            rows.append(["Tutorial_%05d_%03d" % (stage, w), "0", loot, event, dur, boss, enemy, boss, boss,
+                         1, 1, num(round(base, 1)), 0, 0, 2 if w == 1 else 0, 0, count])
+    return rows
+
+
+def build_waves():
+    header = ["WAVE_ID", "SPAWNER_IDX", "LOOT_INFO_LIST", "EVENT_BEFORE_WAVE", "DURATION", "IS_DEATH_TIMER",
+              "ENEMY_IDX", "IS_BOSS", "IS_BOSS_UI", "DIFFICULTY_HP_MULTIPLIER", "HP_MULTIPLIER", "BASE_HP",
+              "PHYSICAL_ARMOR", "MAGICAL_ARMOR", "MOVE_SPEED", "TENACITY", "SPAWN_COUNT"]
+    return write_table("EnemySpawnInfo", header, spawn_rows())
+
+
+# ---------------------------------------------------------------- skills
+# Skill numbering: skill 2m is the basic attack and 2m + 1 the ultimate of the
+# hero with mapped index m (m = 0..79); skill 53 is the ground field that the
+# ultimate of mapped hero 17 leaves behind (mapped 26 has no hero); skills
+# 160-199 are shared extra skills for the heroes' additional abilities.
+SKILL_HEADER = ["ID", "PROJECTILE_ID", "EXPLOSION_ID", "EMITTER_PROFILE", "STARTING_TYPE", "SKILL_TARGET_TYPE",
+                "STARTING_OFFSET_X", "STARTING_OFFSET_Y", "TARGETING_TYPE", "IS_FACING_TARGET", "IS_CASTER_DIR",
+                "STARTING_DIST", "DIAGONAL_ANGLE", "DO_VERTICAL_FLIP", "DO_HORIZONTAL_FLIP", "TARGET_RESET_DELAY",
+                "PROJECTILE_CNT", "MULTIPLE_TYPE", "ANGLE_BETWEEN", "REPEAT_CNT", "REPEAT_TERM", "SPEED",
+                "ROTATE_SPEED", "RANGE", "DURATION", "FIXED_RANGE", "FIXED_PROJECTILE_CNT", "FIXED_REPEAT_CNT",
+                "KNOCK_BACK_POWER", "IS_NO_EXPLODES_ON_ZERO_SPEED", "IS_NO_EXPLODES_ON_MAX_RANGE",
+                "IS_TIMER_PROJECTILE", "IS_ROBUST", "IS_JUST_COLLIDING", "PENETRATE",
+                "EXACT_POSITION_EXPLODING_DURATION", "IS_EXACT_TARGET", "HAS_TRAIL", "DAMAGE_TYPE",
+                "POWER_MULTIPLIER", "CRI_MULTIPLIER", "CRI_CHANCE", "IS_BLOCKER", "IS_ATTACHED_SKILL",
+                "IS_EFFECT_TO_HERO", "TARGET_BUFF_SPECS"]
+
+STUN = "EnemyStat/Stun/0/1/Add/1/1"
+SLOW = "EnemyStat/MoveSpeedMultiplier/0/-0.3/Multiply/2/1/1/1/0/0"
+POISON_ARMOR = "EnemyStat/PhysicalArmorMultiplier/0/-0.1/Multiply/3/1/5/1/1/0.2/1/2/3"
+
+
+def skill_row(i, proj=1, expl=0, emitter="SKILL_LINEAR", start="CasterTransform", target="Oldest",
+              targeting="OneTarget", cnt=1, multiple="Single", angle=0, repeat=1, term=0, speed=14, rng=4.5,
+              dur=0, penetrate=0, exact=0, dmg="PhysicalDamage", power=1, crit=1.5, crit_chance=0.05,
+              buffs="", robust=0, just=0, fixed_range=0, timer=0, effect_to_hero=0):
+    return [i, proj, expl, emitter, start, target, 0, 0.3, targeting, 1, 0, 0.2, 0, 0, 0, 0,
+            cnt, multiple, angle, repeat, term, speed, 0, rng, dur, fixed_range, 0, 0, 0, 0, 0,
+            timer, robust, just, penetrate, exact, 0, 0, dmg, power, crit, crit_chance, 0, 0, effect_to_hero, buffs]
+
+
+def build_skills(hero_info):
+    by_mapped = {m: (el, cl, t) for (m, name, el, cl, t) in hero_info.values()}
+    magical_classes = {"Sorcerer", "Shaman"}
+    ult_profiles = ["SKILL_NOVA_FIRE_SLASH", "SKILL_NOVA_ICE_SLASH", "SKILL_NOVA_POISON", "SKILL_NOVA_DARK_CROSS",
+                    "SKILL_IMPALE_THREE", "SKILL_BUSTER", "SKILL_ROTATE_AROUND_PLAYER", "SKILL_HOMING_SLOW"]
+    rows = []
+    for m in range(80):
+        el, cl, t = by_mapped.get(m, ("Earth", "Warrior", 0))
+        melee = cl in MELEE_CLASSES
+        dmg = "MagicalDamage" if cl in magical_classes else "PhysicalDamage"
+        b = 2 * m
+        if melee:
+            rows.append(skill_row(b, proj=3, emitter="SKILL_FIXED", start="CasterTransform", speed=0, rng=1.6,
+                                  dur=0.2, dmg=dmg, power=1, just=1, timer=1))
+        else:
+            rows.append(skill_row(b, proj=1 if dmg == "PhysicalDamage" else 2, emitter="SKILL_LINEAR", speed=14,
+                                  rng=4.5, dmg=dmg, power=1, penetrate=2 if cl == "Hunter" else 0,
+                                  targeting="MultiTarget" if cl == "Hunter" else "OneTarget"))
+        u = b + 1
+        if u == 53:
+            continue
+        prof = ult_profiles[m % len(ult_profiles)]
+        buffs = ""
+        if el in ("Water", "Wind"):
+            buffs = SLOW
+        elif el in ("Earth", "Iron"):
+            buffs = STUN
+        elif el == "Poison":
+            buffs = POISON_ARMOR
+        rows.append(skill_row(u, proj=4, expl=1 + (m % 4), emitter=prof, start="TargetOldest", target="Oldest",
+                              targeting="MultiTarget", cnt=3 if m % 2 else 1,
+                              multiple="Angle" if m % 2 else "Single", angle=15 if m % 2 else 0,
+                              speed=10, rng=5, dur=0.6, exact=0.4 if m % 3 == 0 else 0, dmg=dmg,
+                              power=3 + t * 0.5, buffs=buffs))
+    # Skill 53: the ground field of mapped hero 17's ultimate (4 s).
+    rows.append(skill_row(53, proj=5, expl=2, emitter="SKILL_FIXED_SECTOR", start="TargetOldest", speed=0, rng=5,
+                          dur=4, dmg="PhysicalDamage", power=0.5, robust=1, timer=1, buffs=SLOW))
+    extra_profiles = ["SKILL_LINEAR_THREE_IN_A_ROW", "SKILL_HOMING_SLOW_FRONT", "SKILL_IMPALE", "SKILL_NOVA_POISON_EVIL_VINE",
+                      "SKILL_ROTATE_AROUND_PLAYER_HOLY_SWORDS", "SKILL_LINEAR_ELECTRIC_BULLET", "SKILL_ICE_STARS",
+                      "SKILL_BOOMERANG"]
+    for k in range(40):
+        i = 160 + k
+        rows.append(skill_row(i, proj=1 + k % 5, expl=(k % 5), emitter=extra_profiles[k % len(extra_profiles)],
+                              start="CasterTransform" if k % 2 == 0 else "TargetRandom",
+                              target=["Oldest", "Nearest", "Random", "Farthest"][k % 4],
+                              targeting="MultiTarget" if k % 3 == 0 else "OneTarget",
+                              cnt=1 + k % 3, multiple="Justify" if k % 3 else "Single", angle=10,
+                              repeat=1 + k % 2, term=0.15, speed=12, rng=5, dur=0.3 if k % 4 == 0 else 0,
+                              penetrate=2 if k % 5 == 0 else 0, exact=0.3 if k % 7 == 0 else 0,
+                              dmg="MagicalDamage" if k % 2 else "PhysicalDamage", power=1.5 + 0.25 * (k % 4),
+                              buffs=[STUN, SLOW, "", POISON_ARMOR][k % 4]))
+    rows.sort(key=lambda r: r[0])
+    assert [r[0] for r in rows] == list(range(200))
+    return write_table("Skills", SKILL_HEADER, rows)
+
+
+def build_projectiles_explosions():
+    write_table("ProjectileInfo",
+                ["FLYING_SFX_ID", "COL_IS_VERTICAL", "IMPACT_ON_TOUCH_ROTATION", "SCALE", "IS_FREEZE_ROTATION_Z",
+                 "IS_HARD_FREEZE_ROTATION_Z", "HIT_SFX_ID", "LAYER_TYPE", "BLOCKABLE"],
+                [[0, 0, 0, 1, 0, 0, 0, "Normal", 0],      # 0 none
+                 [1, 0, 0, 1, 0, 0, 24, "Normal", 1],     # 1 arrow
+                 ["2|3", 0, 0, 1, 1, 0, 24, "FrontProjectile", 1],  # 2 magic orb
+                 [4, 1, 90, 1.2, 1, 1, 24, "FrontProjectile", 0],  # 3 melee slash
+                 [5, 0, 0, 1.5, 0, 0, 28, "Normal", 0],   # 4 bomb
+                 [6, 0, 0, 2, 1, 1, 24, "Ground", 0]])    # 5 ground field
+    write_table("ExplosionInfo",
+                ["ID", "IS_FREEZE_ROTATION_Z", "DIAGONAL_ANGLE", "EXPLOSION_LAYER_TYPE", "EXPLOSION_SFX_ID"],
+                [[0, 1, 0, 0, 0], [1, 1, 0, 0, 28], [2, 1, 0, 1, 28], [3, 0, 45, 0, 28], [4, 1, 0, 1, 28]])
+
+
+# ---------------------------------------------------------------- battle tables
+
+def build_battle_items():
+    header = ["ITEM_ID", "TYPE", "OWN_STAT_BUFFS", "GRID_AREA_STAT_BUFFS", "IS_GRID_ITEM"]
+    base = [
+        modifier("HeroStatCommon", "PowerMultiplier", 0, 0.08),
+        modifier("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.08),
+        modifier("HeroStatCommon", "CriticalChance", 0, 0.05, "Add"),
+        modifier("HeroStatCommon", "ManaRegenMultiplier", 0, 0.1),
+        modifier("HeroStatCommon", "ShortRangeAttackPowerMultiplier", 0, 0.12),
+        modifier("HeroStatCommon", "LongRangeAttackPowerMultiplier", 0, 0.12),
+        modifier("HeroStatCommon", "CriticalMultiplier", 0, 0.2, "Add"),
+        modifier("HeroStatCommon", "UltimatePowerMultiplier", 0, 0.15),
+    ]
+    rows = []
+    for i, s in enumerate(base):
+        rows.append(["BIB_%03d" % i, "BasicItem", s, "", 0])
+    k = 0
+    for i in range(8):
+        for j in range(i + 1):
+            own = base[i] + "|" + base[j]
+            area = ""
+            if k == 4:
+                area = "SameRow/1:" + modifier("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.05)
+            elif k == 7:
+                area = "Dist/1:" + modifier("HeroStatCommon", "PowerMultiplier", 0, 0.04)
+            elif k == 12:
+                own = own + "|" + modifier("HeroStatByAttribute", "PowerMultiplier", 3, 0.1)
+            rows.append(["BIM_%03d" % k, "MergedItem", own, area, 1 if area else 0])
+            k += 1
+    for i, el in enumerate(ELEMENTS[:4]):
+        rows.append(["BIE_%03d" % i, "ElemStone", modifier("HeroStatByAttribute", "PowerMultiplier", 1 + i, 0.15), "", 0])
+    for i, el in enumerate(ELEMENTS[:4]):
+        rows.append(["BIR_%03d" % i, "ElemReinforcedMergedItem",
+                     modifier("HeroStatByAttribute", "PowerMultiplier", 1 + i, 0.25) + "|" + base[0], "", 0])
+    for i in range(4):
+        rows.append(["BIX_%03d" % i, "Etc", "", "", 0])
+    return write_table("BattleItems", header, rows)
+
+
+def build_shop_prob():
+    rows = [[1, 0, 0, 0], [0.85, 0.15, 0, 0], [0.7, 0.25, 0.05, 0], [0.55, 0.3, 0.13, 0.02],
+            [0.45, 0.32, 0.18, 0.05], [0.35, 0.33, 0.23, 0.09], [0.27, 0.32, 0.28, 0.13],
+            [0.2, 0.3, 0.32, 0.18], [0.15, 0.27, 0.33, 0.25], [0.1, 0.24, 0.34, 0.32]]
+    for r in rows:
+        assert abs(sum(r) - 1) < 1e-9
+    return write_table("BattleShopProb", ["TIER_1", "TIER_2", "TIER_3", "TIER_4"], rows)
+
+
+def build_bless():
+    """79 blessings, number = row; each row carries what its effect number reads."""
+    header = ["BLESS_ID", "BLESS_TIER", "UNLOCK_INFO", "BATTLE_REWARDS", "SPEC_BUFFS", "PARAMETERS", "RELATED_REWARDS"]
+    rows = []
+
+    def add(i, tier, unlock="0/0", rewards="", mods="", params="", related=""):
+        assert len(rows) == i, i
+        rows.append([i, tier, unlock, rewards, mods, params, related])
+
+    add(0, 0, rewards="InventoryItemTicket/3/", related="InventoryItemTicket/3/")
+    add(1, 1, related="Item/1/BIX_001|Item/1/BIX_003")
+    add(2, 4, unlock="1/3")
+    add(3, 0, mods=modifier("HeroStatCommon", "PowerMultiplier", 0, 0.1))
+    add(4, 0, params="3", related="ShopRefresh/3/")
+    add(5, 0, rewards="Coin/150/", related="Coin/150/")
+    add(6, 1, mods=modifier("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.1))
+    add(7, 1, params="6")
+    add(8, 2, params="1")
+    add(9, 2, params="2")
+    add(10, 2, params="300", related="Coin/300/")
+    stat11 = ["CriticalChance", "CriticalMultiplier", "ManaRegenMultiplier", "UltimatePowerMultiplier",
+              "ShortRangeAttackPowerMultiplier", "LongRangeAttackPowerMultiplier", "PhysicalAttackPowerMultiplier",
+              "MagicalAttackPowerMultiplier", "PowerOnBossMultiplier", "PowerOnNormalEnemyMultiplier",
+              "BasicAttackPowerMultiplier", "ShortRangeAttackSpeedMultiplier", "LongRangeAttackSpeedMultiplier",
+              "AbilityPowerMultiplier"]
+    for k, st in enumerate(stat11):
+        calc = "Add" if st in ("CriticalChance", "CriticalMultiplier") else "Multiply"
+        add(11 + k, 1 + k % 3, mods=modifier("HeroStatCommon", st, 0, 0.1 + 0.05 * (k % 3), calc))
+    for k in range(14):  # 25-38: per-attribute, scaled by the attribute count
+        attr = 1 + k  # Earth .. Shaman
+        add(25 + k, 2 + k % 2, unlock="1/2", mods=modifier("HeroStatByAttribute", "PowerMultiplier", attr, 0.06))
+    add(39, 3, related="ShopRefresh/1/")
+    add(40, 3, mods=modifier("GeneralStat", "HeroCapability", 0, 1, "Add"))
+    add(41, 3, unlock="1/2", mods=modifier("HeroStatCommon", "PowerMultiplier", 0, 0.05))
+    add(42, 3, params="4/10")
+    add(43, 3, params="40", related="Coin/40/")
+    for k in range(6):  # 44-49: item bag openers with item rewards
+        add(44 + k, 1 + k % 4, rewards="RandomItem/%d/0" % (2 + k % 2), related="RandomItem/%d/0" % (2 + k % 2))
+    add(50, 2, mods=modifier("HeroStatByHero", "PowerMultiplier", 0, 0.2))
+    add(51, 3, mods=modifier("HeroStatByHero", "PowerMultiplier", 0, 0.15))
+    add(52, 4, unlock="1/3", mods=modifier("HeroStatByHero", "PowerMultiplier", 0, 0.2))
+    stat53 = ["CoinDoubleChanceWhenSlayEnemy", "OneLuckyStoneChanceWhenSlayEnemy", "ManaChargeWhenBasicAttack",
+              "AdditionalDamageForEnemyLostHealth", "PhysicalPiercing", "MagicalPiercing", "AmpDebuffTimeMultiplier",
+              "SkillCastChance", "IncreasePowerMultiplierAfterWaveStartPerSecond"]
+    for k, st in enumerate(stat53):
+        add(53 + k, 2 + k % 3, mods=modifier("HeroStatCommon", st, 0, [0.05, 0.03, 2, 0.1, 5, 5, 0.2, 0.05, 0.002][k],
+                                          "Add" if st in ("ManaChargeWhenBasicAttack", "PhysicalPiercing",
+                                                          "MagicalPiercing") else "Multiply"))
+    for k in range(3):  # 62-64: tier 3 heroes
+        add(62 + k, 2 + k, mods=modifier("HeroStatByHero", ["PowerMultiplier", "AttackSpeedMultiplier",
+                                                         "CriticalChance"][k], 0, [0.2, 0.15, 0.1][k],
+                                      "Add" if k == 2 else "Multiply"))
+    for k in range(14):  # 65-78: one more attribute count, re-evaluated at once
+        attr = 1 + (k + 1) % 15
+        add(65 + k, 3 + k % 3, unlock="3/1", mods=modifier("SynergyAttributeCount", ATTRIBUTES[attr], 0, 1, "Add"))
+    assert len(rows) == 79
+    return write_table("BlessInfo", header, rows)
+
+
+def build_missions():
+    header = ["ID", "STAT_TYPE", "TARGET_NUM", "BATTLE_REWARD", "UNLOCK_CHAPTER", "UNLOCK_TIER", "PRIORITY", "PREREQ"]
+    stats = ["PinMythicHero", "PinShopHero", "Merge2StarHero", "Merge3StarHero", "Merge3StarHeroRare",
+             "Merge3StarHeroEpic", "Merge3StarHeroLegendary", "MergeMythicHero"] + \
+            ["ReachShopLevel%d" % n for n in range(2, 11)] + \
+            ["ShopRefreshInARow5", "ShopRefreshInARow10", "MergeItem_1", "MergeItem_2", "OpenItemTicket_1",
+             "OpenItemTicket_2", "FailRouletteInARow5", "WaveBossSoloClear", "ReachCombo5", "ReachCombo10",
+             "ReachCombo20", "ReachCombo40", "ReachMaxEnemyMinus5After41Wave", "UpgradeCount_10", "UpgradeCount_20"]
+    assert len(stats) == 32
+    rows = []
+    for k, st in enumerate(stats):
+        target = 1
+        reward = "Coin/50/"
+        chapter, tier, prio, prereq = 1, 1, 100 - k, -1
+        if st.startswith("ReachShopLevel"):
+            lvl = int(st[len("ReachShopLevel"):])
+            reward = "Coin/%d/" % (20 * lvl)
+            prereq = k - 1 if lvl > 2 else -1
+        elif st in ("Merge2StarHero",):
+            target, reward = 3, "Coin/40/"
+        elif st == "Merge3StarHero":
+            reward = "LuckyStone/2/"
+        elif st in ("Merge3StarHeroRare", "Merge3StarHeroEpic", "Merge3StarHeroLegendary", "MergeMythicHero"):
+            reward = "RandomItem/1/1"
+        elif st.startswith("MergeItem") or st.startswith("OpenItemTicket"):
+            target = int(st[-1]) * 2
+            reward = "InventoryItemTicket/1/"
+        elif st == "PinMythicHero":
+            reward = "LuckyStone/1/"
+            chapter, tier = 1, 2
+        elif st.startswith("ReachCombo"):
+            target = int(st[len("ReachCombo"):])
+            reward = "Coin/%d/" % (5 * target)
+        elif st.startswith("UpgradeCount"):
+            target = int(st.split("_")[1])
+            reward = "LuckyStone/3/"
+            chapter, tier = 2, 1
+        elif st == "ReachMaxEnemyMinus5After41Wave":
+            reward = "Coin/300/"
+            chapter, tier = 1, 3
+        elif st == "FailRouletteInARow5":
+            reward = "LuckyStone/5/"
+            chapter, tier = 2, 1
+        elif st == "WaveBossSoloClear":
+            reward = "Coin/100/"
+        rows.append([k, st, target, reward, chapter, tier, prio, prereq])
+    # The tutorial battles offer only the first shop-level mission.
+    rows[8][4], rows[8][5] = 0, 0
+    return write_table("BattleMissionInfo", header, rows)
+
+
+def build_spotlights():
+    rows = [
+        ["SPT_000", modifier("HeroStatCommon", "PowerMultiplier", 0, 0.1)],
+        ["SPT_001", modifier("HeroStatCommon", "AttackSpeedMultiplier", 0, 0.1)],
+        ["SPT_002", modifier("HeroStatCommon", "CriticalChance", 0, 0.08, "Add")],
+        ["SPT_003", modifier("HeroStatCommon", "ManaRegenMultiplier", 0, 0.15)],
+        ["SPT_004", modifier("HeroStatCommon", "UltimatePowerMultiplier", 0, 0.15)],
+        ["SPT_005", modifier("HeroStatCommon", "CriticalMultiplier", 0, 0.25, "Add")],
+    ]
+    for k, attr in enumerate(["Fire", "Water", "Earth", "Wind", "Light", "Darkness"]):
+        rows.append(["SPT_%03d" % (6 + k), modifier("HeroStatByAttribute", "PowerMultiplier", ATTRIBUTES.index(attr), 0.2)])
+    return write_table("Spotlights", ["ID", "SPEC_BUFF"], rows)
+
+
+def build_synergies():
+    rows = []
+    for a in range(1, 16):
+        name = ATTRIBUTES[a]
+        steps = [(2, 1), (4, 2), (6, 3)] if a in (3, 4, 10, 11, 12) else [(2, 1), (4, 2)]
+        for step, (need, tier) in enumerate(steps, start=1):
+            v = 0.1 * step
+            if name == "Assassin":
+                s = modifier("HeroStatByAttribute", "CriticalChance", a, 0.05 * step, "Add")
+            elif name == "Knight":
+                s = modifier("EnemyStat", "PhysicalArmorMultiplier", 0, -0.1 * step)
+            elif name == "Sorcerer":
+                s = modifier("EnemyStat", "MagicalArmorMultiplier", 0, -0.1 * step) + "|" + \
+                    modifier("HeroStatByAttribute", "PowerMultiplier", a, v)
+            elif name == "Hunter":
+                s = modifier("HeroStatByAttribute", "AttackSpeedMultiplier", a, v)
+            elif name == "Shaman":
+                s = modifier("HeroStatByAttribute", "ManaRegenMultiplier", a, v)
+            else:
+                s = modifier("HeroStatByAttribute", "PowerMultiplier", a, v)
+            rows.append(["SYN_%s_%d" % (name, step), need, tier, s])
+    return write_table("SynergyInfo", ["ID", "NEED_COUNT", "TIER", "SPEC_BUFFS"], rows)
+
+
+def build_chapter_rewards():
+    header = ["WAVE_%d" % w for w in range(10, 81, 10)] + ["CLEAR"]
+    rows = []
+    for c in (1, 2, 3):
+        for t in range(1, TIERS + 1):
+            f = c * (1 + 0.25 * (t - 1))
+            row = []
+            for k, w in enumerate(range(10, 81, 10)):
+                if k % 4 == 3:
+                    row.append("Gem/%d/" % int(10 * f))
+                elif k % 2 == 1:
+                    row.append("HeroScroll/%d/" % int(5 * f))
+                else:
+                    row.append("Gold/%d/" % int(100 * f * (1 + k)))
+            row.append("MythicStone/%d/" % int(5 * f))
+            rows.append(row)
+    assert len(rows) == 30
+    return write_table("ChapterRewards", header, rows)
+
+
+# ---------------------------------------------------------------- lobby tables
+
+def pass_rows(levels, point_fn, normal_fn, premium_fn):
+    return [[point_fn(L), normal_fn(L), premium_fn(L)] for L in range(1, levels + 1)]
+
+
+def build_passes():
+    hp_cycle_n = ["Gold/500/", "HeroScroll/10/", "Gem/20/", "Gold/800/", "RelicKey/1/"]
+    hp_cycle_p = ["Gem/50/", "HeroScroll/30/", "MythicStone/5/", "Gold/2000/", "RelicKey/2/"]
+    write_table("HuntPassRewards", ["NEED_POINT", "NORMAL_REWARD", "PREMIUM_REWARD"],
+                pass_rows(50, lambda L: 100 + 20 * (L - 1),
+                          lambda L: hp_cycle_n[(L - 1) % 5] if L % 10 else "MythicStone/10/",
+                          lambda L: hp_cycle_p[(L - 1) % 5] if L % 10 else "MythicStone/30/"))
+    sp_n = ["Gold/1000/", "HeroScroll/20/", "Gem/30/", "RelicKey/1/"]
+
+    def sp_premium(L):
+        if L == 20:
+            return "Hero/1/HR_025"
+        if L % 5 == 0:
+            return "MythicStone_025/10/"
+        return ["Gem/80/", "HeroScroll/40/", "MythicStone/5/", "Gold/3000/"][(L - 1) % 4]
+    write_table("SeasonPassRewards", ["NEED_POINT", "NORMAL_REWARD", "PREMIUM_REWARD"],
+                pass_rows(20, lambda L: 200 + 50 * (L - 1), lambda L: sp_n[(L - 1) % 4], sp_premium))
+    write_table("SeasonPass", ["PASS_IDX", "START_TIME_KST", "END_TIME_KST", "HERO_IDX", "IS_NEW_HERO",
+                               "MAIN_COLOR", "DARK_COLOR", "LIGHT_COLOR", "PICKUP_HERO_IDX_LIST"],
+                [[1, kst(2025, 1, 1), kst(2025, 7, 1), 27, 1, "80|140|255", "30|50|110", "190|215|255", "25/26"],
+                 [2, kst(2025, 7, 1), kst(2026, 1, 1), 28, 0, "255|120|60", "120|40|20", "255|210|180|255", "29/30"],
+                 [3, kst(2026, 1, 1), kst(2026, 7, 1), 31, 1, "160|90|220", "60|30|100", "220|200|255", "32/34"],
+                 [4, kst(2099, 1, 1), kst(2099, 12, 31), 25, 0, "255|255|255", "0|0|0", "255|255|255", "26/27"]])
+
+
+QUEST_TYPES = ["LevelUpRelic", "LevelUpHero", "AdWatched", "Login", "UseHeroScroll", "OpenRelicChest",
+               "DailyShopPurchaseCount", "InAppPurchaseCount", "ReachUserLevel", "UseGem", "HuntEnemyCount",
+               "SummonMythicHero", "SummonThreeStarHero", "RouletteFailed", "MissionComplete", "BattleUpgradeCount",
+               "ReachBattleShopLevelFive", "BattleDone", "Chapter1Wave40", "Chapter1WaveClear", "Chapter2Wave40",
+               "Chapter2WaveClear", "Chapter3Wave40", "Chapter3WaveClear", "Chapter4Wave40", "Chapter4WaveClear",
+               "AnyChapterWave40", "AnyChapterWaveClear"]
+
+
+def build_quests():
+    header = ["QUEST_ID", "QUEST_TYPE", "TARGET_NUM", "MAX_NUM", "REWARD", "EXTRA_INFO"]
+    rows = []
+    daily = [("Login", 1, "Gold/500/"), ("AdWatched", 3, "Gem/20/"), ("BattleDone", 3, "HeroScroll/10/"),
+             ("UseHeroScroll", 10, "Gold/800/"), ("RouletteFailed", 3, "Gem/20/"), ("HuntEnemyCount", 300, "Gold/800/"),
+             ("DailyShopPurchaseCount", 1, "HeroScroll/10/"), ("LevelUpHero", 1, "Gold/500/"),
+             ("BattleUpgradeCount", 5, "Gem/20/"), ("MissionComplete", 5, "HeroScroll/10/")]
+    for i, (qt, n, rw) in enumerate(daily):
+        rows.append(["QSD_%03d" % i, qt, n, n, rw, "null"])
+    weekly = [("Login", 5, "Gem/100/"), ("BattleDone", 20, "HeroScroll/50/"), ("AdWatched", 15, "Gem/100/"),
+              ("UseHeroScroll", 100, "Gold/5000/"), ("HuntEnemyCount", 3000, "Gold/5000/"), ("UseGem", 500, "HeroScroll/50/"),
+              ("OpenRelicChest", 3, "RelicKey/1/"), ("LevelUpRelic", 3, "Gem/100/"), ("SummonThreeStarHero", 20, "HeroScroll/50/"),
+              ("AnyChapterWave40", 3, "MythicStone/10/")]
+    for i, (qt, n, rw) in enumerate(weekly):
+        rows.append(["QSW_%03d" % i, qt, n, n, rw, "null"])
+    repeat = [("HuntEnemyCount", 1000, -1, "Gold/300/"), ("SummonMythicHero", 1, 0, "MythicStone/5/"),
+              ("BattleDone", 10, 100, "HeroScroll/10/"), ("UseGem", 1000, 10000, "Gem/50/")]
+    for i, (qt, n, mx, rw) in enumerate(repeat):
+        rows.append(["QSR_%03d" % i, qt, n, mx, rw, "null"])
+    newbie_goals = [
+        [("Login", 1), ("BattleDone", 1), ("UseHeroScroll", 10), ("LevelUpHero", 1), ("HuntEnemyCount", 100)],
+        [("Login", 2), ("BattleDone", 3), ("AdWatched", 1), ("SummonThreeStarHero", 3), ("ReachBattleShopLevelFive", 1)],
+        [("Login", 3), ("BattleDone", 5), ("UseHeroScroll", 30), ("LevelUpHero", 3), ("Chapter1Wave40", 1)],
+        [("Login", 4), ("BattleDone", 7), ("OpenRelicChest", 1), ("MissionComplete", 10), ("HuntEnemyCount", 1000)],
+        [("Login", 5), ("BattleDone", 9), ("DailyShopPurchaseCount", 2), ("BattleUpgradeCount", 20), ("Chapter1WaveClear", 1)],
+        [("Login", 6), ("BattleDone", 11), ("UseGem", 300), ("LevelUpRelic", 2), ("SummonMythicHero", 1)],
+        [("Login", 7), ("BattleDone", 13), ("UseHeroScroll", 100), ("ReachUserLevel", 10), ("RouletteFailed", 5)],
+        [("Login", 8), ("BattleDone", 15), ("AdWatched", 5), ("LevelUpHero", 10), ("Chapter2Wave40", 1)],
+        [("Login", 9), ("BattleDone", 17), ("HuntEnemyCount", 5000), ("MissionComplete", 30), ("AnyChapterWave40", 3)],
+        [("Login", 10), ("BattleDone", 20), ("UseHeroScroll", 200), ("ReachUserLevel", 15), ("Chapter2WaveClear", 1)],
+    ]
+    newbie_rewards = ["Gold/1000/", "HeroScroll/20/", "Gem/50/", "RelicKey/1/", "MythicStone/5/"]
+    for d, goals in enumerate(newbie_goals):
+        for k, (qt, n) in enumerate(goals):
+            rows.append(["QSN_%03d" % (5 * d + k), qt, n, n, newbie_rewards[k], "null"])
+    return write_table("Quests", header, rows)
+
+
+def hot(cool, dur, thread, cat):
+    return "%d/%d/%d/%d" % (cool, dur, thread, cat)
+
+
+def build_products(hero_info):
+    header = ["PRODUCT_ID", "IAP_PRODUCT_ID", "UNLOCK_PROGRESS", "PURCHASE_METHOD_TYPE", "PRICE",
+              "PURCHASE_PERIOD_TYPE", "MAX_PURCHASE_COUNT", "REWARD", "PACKAGE_CONTENTS", "EFFICIENCY",
+              "EXTRA_INFO", "IAP_PRODUCT_ID_BEFORE_DC"]
+    rows = []
+
+    def add(pid, iap, method, price, period, maxc, reward, contents="", eff=1, extra="", before=""):
+        rows.append([pid, iap, 0, method, price, period, maxc, reward, contents, eff, extra, before])
+
+    # Monetary section: free and ad currencies.
+    add("MON_000", "free_gold_0", "Free", 0, "Daily", 1, "Gold/1000/")
+    add("MON_001", "ad_gold_1", "Ad", 0, "Daily", 3, "Gold/1000/")
+    for i in range(2, 7):
+        add("MON_%03d" % i, "tv_gem_%d" % i, "IAP", [1, 5, 10, 30, 50][i - 2], "Normal", 0,
+            "Gem/%d/" % [100, 550, 1200, 3800, 6500][i - 2], eff=[1, 1.1, 1.2, 1.27, 1.3][i - 2])
+    add("MON_007", "free_gem_7", "Free", 0, "Daily", 1, "Gem/10/")
+    add("MON_008", "ad_gem_8", "Ad", 0, "Daily", 3, "Gem/20/")
+    for i in range(9, 12):
+        add("MON_%03d" % i, "gem_gold_%d" % i, "Gem", [100, 300, 1000][i - 9], "Daily", 1,
+            "Gold/%d/" % [3000, 10000, 36000][i - 9])
+        add("MON_%03d" % (i + 3), "gem_gold_%d" % (i + 3), "Gem", [150, 450, 1500][i - 9], "Daily", 3,
+            "Gold/%d/" % [3000, 10000, 36000][i - 9])
+    for i in range(15, 18):
+        add("MON_%03d" % i, "medal_gold_%d" % i, "ChapterMedal", [10, 30, 100][i - 15], "Weekly", 5,
+            "Gold/%d/" % [2000, 7000, 25000][i - 15])
+    add("MON_018", "free_gem_18", "Free", 0, "Daily", 1, "Gem/10/")
+    add("MON_019", "ad_gem_19", "Ad", 0, "Daily", 2, "Gem/20/")
+    # Shop section.
+    add("SHP_000", "shop_scroll_0", "Gold", 5000, "Daily", 3, "HeroScroll/10/")
+    add("SHP_001", "shop_scroll_1", "Gem", 150, "Normal", 0, "HeroScroll/10/")
+    add("SHP_002", "shop_scroll_2", "Gem", 1350, "Normal", 0, "HeroScroll/100/", eff=1.1)
+    add("SHP_003", "shop_key_3", "Gem", 300, "Normal", 0, "RelicKey/1/")
+    add("SHP_004", "shop_key_4", "Gem", 2700, "Normal", 0, "RelicKey/10/", eff=1.1)
+    add("SHP_005", "shop_stone_5", "Gem", 500, "Weekly", 5, "MythicStone/10/")
+    add("SHP_006", "shop_stamina_6", "Gem", 100, "Daily", 5, "Stamina/10/")
+    add("SHP_007", "shop_ticket_7", "Gem", 200, "Normal", 0, "PetRecruitTicket/1/")
+    add("SHP_008", "shop_ticket_8", "Gem", 1800, "Normal", 0, "PetRecruitTicket/10/", eff=1.1)
+    for i in range(9, 14):
+        add("SHP_%03d" % i, "shop_step_%d" % i, "Gem", 100 * (i - 8), "Weekly", 1,
+            "HeroScroll/%d/" % (20 * (i - 8)), extra="" if i == 9 else str(i - 1))
+    for i in range(14, 29):
+        add("SHP_%03d" % i, "shop_medal_%d" % i, "ChapterMedal", 20 + 5 * (i - 14), "Weekly", 3,
+            ["HeroScroll/20/", "RelicKey/1/", "MythicStone/5/"][i % 3])
+    add("SHP_029", "shop_pet_29", "Gem", 200, "Daily", 5, "PetRecruitTicket/1/")
+    add("SHP_030", "shop_pet_30", "Gem", 1800, "Weekly", 3, "PetRecruitTicket/10/")
+    add("SHP_031", "shop_pet_31", "Gold", 20000, "Daily", 1, "Petstone1/5/")
+    # VIP section.
+    add("VIP_000", "tv_vip_0", "IAP", 10, "Normal", 0, "Etc/1/VIP", "Etc/1/VIP|Gem/2000/")
+    add("VIP_001", "tv_vvip_1", "IAP", 30, "Normal", 0, "Etc/1/VVIP", "Etc/1/VVIP|MythicStone/50/")
+    add("VIP_002", "tv_huntpass_2", "IAP", 10, "Normal", 0, "Etc/1/HuntPassPremium")
+    add("VIP_003", "tv_seasonpass_3", "IAP", 15, "Normal", 0, "Etc/1/SeasonPassPremium")
+    # Etc section: stamina refill and the fame shop.
+    add("ETC_000", "etc_0", "Gem", 50, "Normal", 0, "Stamina/5/")
+    add("ETC_001", "etc_stamina_1", "Gem", 50, "Daily", 5, "Stamina/30/")
+    fame = ["HeroScroll/30/", "MythicStone/10/", "RelicKey/2/"]
+    for i in range(2, 11):
+        add("ETC_%03d" % i, "etc_fame_%d" % i, "EvidenceOfFame", [10, 30, 60][(i - 2) % 3], "Weekly", 5,
+            fame[(i - 2) % 3])
+    # Daily deals: one row per shown position; reward and price come from the day's draw.
+    for i in range(5):
+        add("SDD_%03d" % i, "daily_deal_%d" % i, "Gem", 0, "Daily", 1, "HeroScroll/0/")
+    # Special section.
+    for i in range(3):
+        add("SPC_%03d" % i, "tv_newbie_%d" % i, "IAP", [5, 10, 20][i], "Once", 1, "Etc/1/ActivateNewbie%d" % (i + 1),
+            "Etc/1/ActivateNewbie%d|Gem/%d/" % (i + 1, [300, 600, 1200][i]), eff=[5, 6, 7][i])
+    add("SPC_003", "tv_heropack_3", "IAP", 20, "Once", 1, "Package/1/SPC_003",
+        "Hero/1/HR_034|Gem/1000/|MythicStone/30/", eff=5)
+    add("SPC_004", "tv_heropack_4", "IAP", 30, "Once", 1, "Package/1/SPC_004",
+        "Hero/1/HR_032|Gem/2000/|MythicStone/60/", eff=5)
+    for i in range(5, 10):
+        add("SPC_%03d" % i, "tv_direct_%d" % i, "IAP", [2, 5, 10, 20, 50][i - 5], "Once", 1, "Package/1/SPC_%03d" % i,
+            "Gem/%d/|HeroScroll/%d/" % ([200, 600, 1300, 2800, 7500][i - 5], [20, 50, 100, 200, 500][i - 5]),
+            eff=[8, 7, 6, 5, 4][i - 5], extra="" if i in (5, 6) else str(i - 1))
+    # Newcomer mission packages: per day d a free product SPC_(10+4d) and three store products after it.
+    for d in range(10):
+        free = 10 + 4 * d
+        add("SPC_%03d" % free, "newbie_free_%02d" % d, "Free", 0, "Once", 1, "Package/1/SPC_%03d" % free,
+            "Gold/%d/|HeroScroll/10/" % (1000 + 500 * d))
+        for k in range(3):
+            n = free + 1 + k
+            add("SPC_%03d" % n, "tv_mission_%02d_%d" % (d, k), "IAP", [1, 5, 10][k], "Once", 1,
+                "Package/1/SPC_%03d" % n,
+                "Gem/%d/|HeroScroll/%d/|MythicStone/%d/" % ([100, 600, 1300][k], [10, 50, 100][k], [5, 20, 40][k]),
+                eff=[10, 8, 6][k])
+    # Hot deals (store ids with "_hot_"; extra info cooldown/duration/thread/category).
+    hot_rows = [
+        (50, 0, "MythicStone/30/|Gem/300/", 5, 24, 0, 0),
+        (51, 1, "MythicStone/80/|Gem/800/", 5, 24, 0, 0),
+        (52, 0, "Gold/30000/|Gem/300/", 5, 24, 1, 1),
+        (53, 1, "Gold/80000/|Gem/800/", 5, 24, 1, 1),
+        (54, 0, "HeroScroll/100/|Gem/300/", 5, 24, 2, 2),
+        (55, 1, "HeroScroll/300/|Gem/800/", 5, 24, 2, 2),
+        (57, 0, "RelicKey/5/|Gem/300/", 5, 24, 3, 3),
+        (58, 1, "RelicKey/15/|Gem/800/", 5, 24, 3, 3),
+        (59, 0, "MythicStone/50/|HeroScroll/100/", 24, 12, 5, 4),
+        (60, 0, "MythicStone/30/|HeroScroll/60/", 24, 12, 5, 5),
+        (61, 0, "Gem/500/|Gold/20000/", 0, 48, 6, 6),
+        (62, 0, "Gem/800/|MythicStone/30/", 0, 48, 6, 7),
+        (80, 0, "Gem/500/|MythicStone/30/", 0, 72, 7, 11),
+        (81, 1, "Gem/1500/|MythicStone/80/", 0, 72, 7, 11),
+        (82, 0, "Etc/1/VIP|Gem/1000/", 0, 48, 8, 12),
+        (83, 0, "Etc/1/VVIP|MythicStone/30/", 0, 48, 8, 13),
+        (88, 0, "PetRecruitTicket/10/|Gem/300/", 5, 24, 9, 14),
+        (92, 1, "PetRecruitTicket/30/|Gem/800/", 5, 24, 9, 14),
+    ]
+    # Category 8: one own-stone pack per mythic hero (thread 4 takes slots 8 to 10).
+    for k, (r, m, name, el, cl, recipe) in enumerate(MYTHIC_HEROES):
+        hot_rows.append((63 + k, k % 3, "MythicStone_%03d/30/|Gem/200/" % r, 24, 24, 4, 8))
+    fixed = [
+        (56, 0, "Etc/1/VVIP|Gem/500/", 0, 24, 10, 13),
+        (84, 0, "MythicStone_025/20/|Gem/500/", 0, 48, 11, 15),
+        (85, 1, "MythicStone_025/40/|Gem/1000/", 0, 48, 11, 15),
+        (86, 2, "MythicStone_025/60/|Gem/1500/", 0, 48, 11, 15),
+        (87, 3, "MythicStone_025/100/|Gem/2500/", 0, 48, 11, 15),
+        (89, 0, "Etc/1/VIP|Gem/1500/", 0, 48, 8, 12),
+        (90, 0, "Etc/1/VVIP|MythicStone/50/", 0, 48, 8, 13),
+        (91, 0, "PetRecruitTicket/10/|Petstone1/10/", 0, 24, 12, 16),
+        (97, 0, "Petstone2/10/|Gem/300/", 0, 24, 13, 17),
+        (98, 0, "Petstone3/10/|Gem/500/", 0, 24, 13, 18),
+        (99, 0, "Petstone4/5/|Gem/800/", 0, 24, 13, 19),
+        (100, 0, "MythicStone/50/|Gold/30000/", 0, 24, 14, 20),
+        (101, 1, "MythicStone/100/|Gold/60000/", 0, 24, 14, 20),
+        (102, 2, "MythicStone/200/|Gold/120000/", 0, 24, 14, 20),
+        (103, 0, "SeasonHeroPickupTicket/10/|Gem/500/", 0, 24, 15, 21),
+        (104, 0, "MythicHeroPickupTicket/10/|Gem/500/", 0, 24, 15, 22),
+        (105, 0, "PetRecruitTicket/5/|Gem/300/", 0, 24, 16, 23),
+    ]
+    prices = [5, 10, 20, 30]
+    for (n, step, contents, cool, dur, thread, cat) in sorted(hot_rows + fixed):
+        add("SPC_%03d" % n, "tv_hot_%03d" % n, "IAP", prices[step % 4], "Once", 1, "Package/1/SPC_%03d" % n,
+            contents, eff=[5, 6, 7, 8][step % 4], extra=hot(cool, dur, thread, cat),
+            before="tv_hot_%03d_full" % n)
+    # Skins: a store skin with a second reward, and the season variant.
+    add("SPC_110", "tv_skin_110", "IAP", 10, "Once", 1, "Package/1/SPC_111", "", eff=1)
+    add("SPC_111", "skinpack_111", "IAP", 10, "Once", 1, "Package/1/SPC_111", "Skin/1/3|Gem/300/")
+    add("SPC_112", "tv_skin_season_112", "IAP", 15, "Once", 1, "Package/1/SPC_113", "", extra="Season_1")
+    add("SPC_113", "skinpack_113", "IAP", 15, "Once", 1, "Package/1/SPC_113", "Skin/1/4|Gem/500/")
+    ids = [r[0] for r in rows]
+    assert len(ids) == len(set(ids))
+    return write_table("Products", header, rows)
+
+
+def build_summon_prob():
+    rows = [["HeroTier1", 1, 0.455, 0.5], ["HeroTier2", 1, 0.25, 0.5], ["HeroTier3", 1, 0.12, 0.5],
+            ["HeroTier4", 1, 0.05, 0.5], ["HeroMythic", 1, 0.005, 0.2], ["Gold", 500, 0.04, 0.8],
+            ["Gem", 10, 0.02, 0.8], ["MythicStone", 5, 0.01, 0.5], ["Gold", 1000, 0.02, 0.7],
+            ["Gem", 30, 0.01, 0.6], ["MythicStone", 10, 0.005, 0.4], ["Gold", 3000, 0.01, 0.5],
+            ["Gem", 50, 0.005, 0.5]]
+    assert sum(r[2] for r in rows) <= 1.0 + 1e-9
+    return write_table("SummonHeroProb", ["SUMMON_HERO_REWARD_TYPE", "AMOUNT", "APPEAR_CHANCE", "PASS_CHANCE"], rows)
+
+
+def build_daily_shop():
+    non_pet = [("HeroScroll", 20, 150, 0.2), ("HeroPieceNormal", 10, 50, 0.15), ("HeroPieceRare", 5, 80, 0.15),
+               ("HeroPieceEpic", 3, 150, 0.1), ("HeroPieceLegendary", 1, 300, 0.05), ("RelicKey", 1, 300, 0.1),
+               ("RelicPiece", 5, 100, 0.1), ("HeroScroll", 50, 350, 0.1), ("RelicPiece", 10, 180, 0.05)]
+    pet = [("PetRecruitTicket", 1, 200, 0.2), ("PetPieceNormal", 10, 60, 0.15), ("PetPieceRare", 5, 100, 0.15),
+           ("PetPieceEpic", 2, 200, 0.1), ("PetstoneNormal", 10, 80, 0.15), ("PetstoneRare", 5, 150, 0.15),
+           ("PetstoneEpic", 2, 300, 0.1)]
+    assert abs(sum(x[3] for x in non_pet) - 1) < 1e-9 and abs(sum(x[3] for x in pet) - 1) < 1e-9
+    rows = [[i, t, a, g, c] for i, (t, a, g, c) in enumerate(non_pet + pet)]
+    return write_table("DailyShop", ["CATEGORY_IDX", "TYPE", "AMOUNT", "GEM_VALUE", "CHANCE"], rows)
+
+
+def build_relics():
+    stats = [("HeroStatCommon", "PowerMultiplier"), ("HeroStatCommon", "AttackSpeedMultiplier"),
+             ("GeneralStat", "CoinOnStart"), ("HeroStatCommon", "CriticalChance"),
+             ("HeroStatCommon", "CriticalMultiplier"), ("HeroStatCommon", "ManaRegenMultiplier"),
+             ("GeneralStat", "CoinBonusOnWaveEnd"), ("HeroStatCommon", "UltimatePowerMultiplier"),
+             ("HeroStatCommon", "PowerOnBossMultiplier"), ("GeneralStat", "EnemyLimit"),
+             ("HeroStatCommon", "ShortRangeAttackPowerMultiplier"), ("HeroStatCommon", "LongRangeAttackPowerMultiplier"),
+             ("GeneralStat", "FiveCoinOnReRollBattleShopChance"), ("GeneralStat", "OneLuckyStoneOnFinishRouletteChance"),
+             ("HeroStatCommon", "PhysicalPiercing"), ("HeroStatCommon", "MagicalPiercing"),
+             ("GeneralStat", "CoinInterest"), ("GeneralStat", "BattleStartingFreeHeroSummonCount"),
+             ("HeroStatCommon", "PowerOnNormalEnemyMultiplier"), ("HeroStatCommon", "AbilityPowerMultiplier")]
+    rows = [["GeneralStat", "HeroCapability", 0, 0, 0, "Add"]]  # row 0: no relic
+    for bt, st in stats:
+        add_calc = bt == "GeneralStat" or st in ("CriticalChance", "CriticalMultiplier", "PhysicalPiercing",
+                                                 "MagicalPiercing")
+        base, per = {
+            "CoinOnStart": (20, 5), "CoinBonusOnWaveEnd": (1, 0.2), "EnemyLimit": (1, 0.2),
+            "FiveCoinOnReRollBattleShopChance": (0.05, 0.01), "OneLuckyStoneOnFinishRouletteChance": (0.05, 0.01),
+            "PhysicalPiercing": (2, 1), "MagicalPiercing": (2, 1), "CoinInterest": (5, 1),
+            "BattleStartingFreeHeroSummonCount": (1, 0), "CriticalChance": (0.02, 0.005),
+            "CriticalMultiplier": (0.05, 0.02)}.get(st, (0.05, 0.01))
+        rows.append([bt, st, 0, base, per, "Add" if add_calc else "Multiply"])
+    return write_table("RelicBasicStats", ["BUFF_TYPE", "ENUM_TYPE", "TARGET_IDX", "BASE_SPEC_VALUE",
+                                           "VALUE_PER_LEVEL", "CALC_TYPE"], rows)
+
+
+def build_pets():
+    header = ["ID", "BASIC_SPEC_BUFF", "LEGENDARY_PASSIVE_SPEC_BUFF", "ACTIVE_SKILL_COUNT", "ACTIVE_SKILL_COOLDOWN",
+              "VALUES"]
+    basic_stats = ["PowerMultiplier", "AttackSpeedMultiplier", "CriticalChance", "ManaRegenMultiplier",
+                   "UltimatePowerMultiplier", "CriticalMultiplier", "PowerOnBossMultiplier",
+                   "ShortRangeAttackPowerMultiplier", "LongRangeAttackPowerMultiplier", "AbilityPowerMultiplier"]
+    # Active skill values per category (V0..V3); tiers 1-2 have none in battle.
+    values = [[30, 0.2, 0, 0], [2, 3, 1.5, 0.1], [5, 0.15, 0, 0], [40, 0.3, 0, 0], [3, 0.1, 2, 0],
+              [0.1, 0.05, 0, 0], [2, 0.15, 0.2, 0], [1.5, 0.1, 0.1, 0], [50, 0.25, 0, 0], [4, 0.12, 3, 0]]
+    counts = [3, 2, -1, 3, 2, -1, 2, 3, 2, 3]
+    rows = [["PT_000", "0", "0", 0, 0, ""]]
+    for c in range(10):
+        st = basic_stats[c]
+        calc = "Add" if st == "CriticalChance" else "Multiply"
+        for t in range(1, 6):
+            v = {1: 0.02, 2: 0.03, 3: 0.05, 4: 0.08, 5: 0.12}[t] * (0.5 if st == "CriticalChance" else 1)
+            legend = modifier("HeroStatCommon", basic_stats[(c + 3) % 10], 0, 0.1) if t == 5 else "0"
+            rows.append(["PT_%03d" % (5 * c + t), modifier("HeroStatCommon", st, 0, round(v, 4), calc), legend,
+                         counts[c], 12 + 2 * c, "/".join(num(x) for x in values[c])])
+    return write_table("PetBasicStats", header, rows)
+
+
+def build_pet_total():
+    rows = [[10, "PowerMultiplier", 0.02], [30, "AttackSpeedMultiplier", 0.02], [60, "PowerMultiplier", 0.03],
+            [100, "CriticalMultiplier", 0.05], [150, "PowerMultiplier", 0.05]]
+    return write_table("PetTotalUpgradeSpec", ["TOTAL_LEVEL", "HERO_STAT_TYPE", "BUFF_VALUE"], rows)
+
+
+def build_profile_icons(hero_info):
+    header = ["IDX", "TYPE", "MAX_PROGRESS", "MAPPED_HERO_IDX", "EXTRA_INFO"]
+    rows = [[0, "Custom", 0, 0, 0]]
+    for i in range(1, 25):
+        m = hero_info[i][0]
+        if i == 2:
+            rows.append([i, "Hero", 0, m, 0])      # the default icon, owned from the start
+        elif i == 19:
+            rows.append([i, "Custom", 999999, m, 0])  # the beta icon, only ever granted
+        else:
+            rows.append([i, "Hero", 10, m, 0])     # three-star merges of that hero
+    mythic_icons = {25: (78, 10), 26: (60, 10), 27: (79, 10), 28: (69, 10), 29: (72, 100), 30: (75, 10),
+                    31: (23, 30), 32: (42, 10), 33: (64, 30), 34: (71, 5), 35: (62, 0)}
+    for i in range(25, 36):
+        m, extra = mythic_icons[i]
+        rows.append([i, "Hero", 20 if i != 34 else 10, m, extra])
+    rows.append([36, "Skin", 0, 5, 1])
+    rows.append([37, "Skin", 0, 13, 2])
+    return write_table("ProfileIconInfos", header, rows)
+
+
+def build_skins(hero_info):
+    header = ["SKIN_ID", "SKIN_TIER", "ORDERED_IDX", "SKIN_MAPPED_IDX_LIST", "GET_METHOD", "PRICE", "PRODUCT_ID"]
+    # Skin figures reuse figure-only mapped indexes of tier-0 rows.
+    fig = {hero_info[r][0] for r in range(36, HERO_ROWS)}
+    figs = sorted(fig)
+    rows = [[1, 1, 3, str(figs[0]), "Basic", 0, ""],
+            [2, 1, 6, str(figs[1]), "Gem", 1500, ""],
+            [3, 2, 25, str(figs[2]), "IAP", 10, "SPC_110"],
+            [4, 2, 31, "%d/%d" % (figs[3], figs[4]), "IAP", 15, "SPC_112"],
+            [5, 1, 9, str(figs[5]), "FameShop", 60, ""],
+            [6, 1, 12, str(figs[6]), "ComingSoon", 0, ""],
+            [7, 1, 14, str(figs[7]), "Etc", 0, ""]]
+    return write_table("Skins", header, rows)
+
+
+def build_fame():
+    header = ["EVENT_IDX", "EVENT_TYPE", "ROUNDS", "START_TIME_KST", "END_TIME_KST", "STEP_REWARDS", "ROUND_REWARDS",
+              "STEP_PROGRESS"]
+    step = "Gold/3000/|HeroScroll/30/|EvidenceOfFame/20/"
+    rnd = "Gem/100/|Gem/200/|MythicStone/20/"
+    rows = [[1, "HeroScroll", 3, kst(2025, 1, 6), kst(2025, 1, 20), step, rnd, "100/300/600"],
+            [2, "MythicStone", 3, kst(2025, 2, 3), kst(2025, 2, 17), step, rnd, "30/90/180"],
+            [3, "RecruitSupporters", 3, kst(2025, 3, 3), kst(2025, 3, 17), step, rnd, "10/30/60"],
+            [4, "HeroScroll", 3, kst(2026, 1, 5), kst(2026, 1, 19), step, rnd, "100/300/600"],
+            [5, "MythicStone", 3, kst(2026, 2, 2), kst(2026, 2, 16), step, rnd, "30/90/180"],
+            [6, "RecruitSupporters", 3, kst(2026, 3, 2), kst(2026, 3, 16), step, rnd, "10/30/60"],
+            [7, "HeroScroll", 3, kst(2099, 1, 1), kst(2099, 1, 15), step, rnd, "100/300/600"]]
+    return write_table("FameEvent", header, rows)
+
+
+# ---------------------------------------------------------------- tutorials
+TUT_HEADER = ["ID", "PROGRESS_CONDITION", "TYPE", "UNIQUE_SUFFIX", "EXTRA_INFO"]
+
+
+def tut_rows(tid, cond, steps):
+    rows = []
+    for k, (typ, suffix, extra) in enumerate(steps):
+        rows.append(["%s_%s" % (tid, suffix), cond if k == 0 else "", typ, suffix, extra])
+    return rows
+
+
+def D(suffix, speaker="Elin"):
+    return ("Dialogue", suffix, speaker)
+
+
+def B(suffix, button, typ="Button"):
+    return (typ, suffix, button)
+
+
+def S(suffix, button):
+    return ("Spotlight", suffix, button)
+
+
+def R(suffix):
+    return ("Routine", suffix, "")
+
+
+BATTLE_TUTORIALS = {
+    "TUT_001": [
+        D("Welcome"), D("Intro1"), D("Intro2", "Player"), S("WaveInfo", "BTN_WaveInfo"), D("Intro3"),
+        D("Warning"),                                     # 5
+        R("WaitFreeSummon"), D("FreeHeroes"), R("WaitShopAppear"), S("ShopIntro", "BTN_ShopSlot0"),
+        D("LetsMake3Star"),                               # 10
+        B("BuyFor2Star", "BTN_ShopSlot1"), D("Merge2Star"), B("ClickHero1", "BTN_GridCell0"),
+        D("HeroModal"), R("MoveDevil"), D("MoveDone"), B("PurchaseFor3Star1", "BTN_ShopSlot0"),
+        B("PurchaseFor3Star2", "BTN_ShopSlot1"), B("PurchaseFor3Star3", "BTN_ShopSlot2"),
+        D("RefreshGuide"),                                # 20
+        B("3StarRefresh1", "BTN_ShopRefresh"), B("PurchaseFor3Star4", "BTN_ShopSlot1"),
+        B("3StarRefresh2", "BTN_ShopRefresh"), B("PurchaseFor3Star5", "BTN_ShopSlot2"),
+        B("3StarRefresh3", "BTN_ShopRefresh"), B("PurchaseFor3Star6", "BTN_ShopSlot1"),
+        D("ThreeStarDone"), B("ClickHero2", "BTN_GridCell2"), D("GoodLuck"),
+        R("WaitClearWave1"),                              # 30
+        D("Wave2Info"), D("Wave2Go", "Player"),
+        R("WaitClearWave2"),                              # 33
+        D("ClearComment"), R("WaitClear"),
+    ],
+    "TUT_004": [
+        D("StrongWarning"), D("LetsFindHeroes"), R("WaitWave1End"), D("CoinSupport"),
+        B("ShopRefresh1", "BTN_ShopRefresh"), B("Purchase1", "BTN_ShopSlot0"), B("Purchase2", "BTN_ShopSlot1"),
+        B("Purchase3", "BTN_ShopSlot2"), B("ShopRefresh2", "BTN_ShopRefresh"), B("Purchase4", "BTN_ShopSlot1"),
+        B("Purchase5", "BTN_ShopSlot2"), B("ShopRefresh3", "BTN_ShopRefresh"), B("Purchase6", "BTN_ShopSlot1"),
+        D("ShopLevelInfo"), R("ShopLevelUp"), B("ShopRefresh4", "BTN_ShopRefresh"), B("Purchase7", "BTN_ShopSlot3"),
+        D("MythicHero"), B("OpenMythic", "BTN_MythicHero"), D("MythicDone"), D("ClearComment"), R("WaitClear"),
+    ],
+    "TUT_007": [
+        D("InformBoss"), D("Items1"), R("SummonCoy"), D("MeetCoy"), D("InformMimic1"), D("InformMimic2"),
+        D("ObtainedItems"), B("OpenInventory", "BTN_ItemButton"), D("ItemInfo1"), D("ItemInfo2"),
+        D("ItemInfo3"), R("WaitEquipItems"), D("EquipDone"), D("ItemMerge"), D("ItemEnd"),
+        R("Resume"),                                       # 15
+        D("Wave3Info"), R("WaitClearWave3"), D("ClearComment"),
+    ],
+    "TUT_010": [
+        D("StartBattle"), D("UpgradeInfo1"), D("OpenUpgrade"), B("ClickUpgrade", "BTN_UpgradeButton"),
+        D("UpgradeInfo2"), D("InformLuckyStone"), R("WaitUntilLuckyStone"), D("LuckInfo"),
+        D("ClearComment"), R("WaitClearBattle"),
+    ],
+    "TUT_013": [D("SynergyIntro"), S("SynergyList", "BTN_SynergyList"), R("Wait"), D("SynergyEnd")],
+}
+
+LOBBY_TUTORIALS = {
+    "TUT_002": [D("Welcome"), S("StageRewards", "BTN_StageReward"), D("GetReward")],
+    "TUT_003": [D("InformHeroSummon"), B("OpenSummon", "BTN_HeroTab"), B("ClickSummon10", "BTN_SummonTen"),
+                R("CloseSummonHero"), D("CongratMythicHero"), D("SummonEnd")],
+    "TUT_005": [D("Welcome"), S("StageRewards", "BTN_StageReward")],
+    "TUT_006": [D("InformHeroLevelUp"), B("OpenHero", "BTN_HeroTab"), B("SelectHero", "BTN_HeroSlot0"),
+                B("ClickUpgradeTo2", "BTN_HeroLevelUp"), D("LevelUpDone"), B("CloseHero", "BTN_Back"),
+                D("InformStage3"), S("Stage3", "BTN_StageStart")],
+    "TUT_008": [D("Welcome"), S("StageRewards", "BTN_StageReward")],
+    "TUT_009": [D("InformRelicKey"), B("OpenShopPopup", "BTN_ShopTab"), B("OpenRelicChest", "BTN_RelicChest"),
+                R("PropertyReward0"), D("Congrats"), B("OpenRelic", "BTN_RelicTab"), D("RelicEnd")],
+    "TUT_011": [D("Welcome"), S("StageRewards", "BTN_StageReward")],
+    "TUT_012": [D("InformForest"), D("LetsGo"), B("GoNextChapter", "BTN_ChapterNext")],
+    "TUT_014": [R("Wait"), D("PetIntro"), R("RewardTickets"), B("ClickShop", "BTN_ShopTab"),
+                B("ToggleTo10", "BTN_PetRecruitToggle10"), B("RecruitPet", "BTN_PetRecruit"), R("WaitRewards"),
+                B("OpenPet", "BTN_PetTab"), D("HeratGuide"), B("ClickRabbitHeart", "BTN_PetLike0"),
+                B("ClickExtractAll", "BTN_PetExtractAll"), B("ClickExtractAllConfirm", "BTN_Confirm"),
+                R("WaitExtractReward"), D("GuidePromote"), B("ClickPromote", "BTN_PetPromote"),
+                R("WaitPromoteReward"), D("PetEnd")],
+}
+
+
+TUTORIAL_TITLES = {
+    "TUT_001": "Buy and merge heroes", "TUT_002": "Stage rewards", "TUT_003": "Hero summon",
+    "TUT_004": "Shop level and mythic heroes", "TUT_005": "Stage rewards", "TUT_006": "Hero level-up",
+    "TUT_007": "Battle items", "TUT_008": "Stage rewards", "TUT_009": "Relic chest", "TUT_010": "Upgrades and luck",
+    "TUT_011": "Stage rewards", "TUT_012": "The next chapter", "TUT_013": "Attribute synergies", "TUT_014": "Pets",
+}
+
+
+def build_tutorials():
+    lobby = []
+    for i, (tid, steps) in enumerate(LOBBY_TUTORIALS.items()):
+        lobby += tut_rows(tid, int(tid[4:]), steps)
+    battle = []
+    for tid, steps in BATTLE_TUTORIALS.items():
+        battle += tut_rows(tid, int(tid[4:]), steps)
+    b001 = BATTLE_TUTORIALS["TUT_001"]
+    assert len(b001) > 33 and b001[5][1] == "Warning" and b001[30][1] == "WaitClearWave1"
+    assert b001[33][1] == "WaitClearWave2"
+    assert len(BATTLE_TUTORIALS["TUT_007"]) > 15 and BATTLE_TUTORIALS["TUT_007"][15][1] == "Resume"
+    write_table("LobbyTutorial", TUT_HEADER, lobby)
+    write_table("BattleTutorial", TUT_HEADER, battle)
+    return lobby, battle
+
+
+# ---------------------------------------------------------------- word lists
+
+FORBIDDEN_WORDS = ["fuck", "shit", "bitch", "asshole", "bastard", "cunt", "nigger", "faggot", "retard", "whore",
+                   "nazi", "hitler", "porn", "rape"]
+
+
+def build_word_list():
+    assert all(w.strip() == w and w for w in FORBIDDEN_WORDS)
+    with open(os.path.join(DB, "ForbiddenWords.txt"), "w", encoding="utf-8", newline="\n") as f:
+        f.write("\n".join(FORBIDDEN_WORDS) + "\n")
+
+
+def build_recovery():
+    write_table("MythStoneRecoveryList", ["UUID", "AMOUNT"], [])
+
+
+# ---------------------------------------------------------------- string tables
+
+def humanize(key):
+    key = re.sub(r"(?<=[a-z0-9])(?=[A-Z])", "_", key)
+    words = key.replace("_N_", " {0} ").replace("_X_", " {0} ")
+    words = re.sub(r"_[NX]$", " {0}", words).split("_")
+    text = " ".join(w for w in words if w)
+    text = text.replace("  ", " ").strip().lower()
+    return text[:1].upper() + text[1:]
+
+
+def load_fixed_strings():
+    table = {}
+    path = os.path.join(TOOLS, "strings_en_ko.tsv")
+    with open(path, encoding="utf-8") as f:
+        for ln, line in enumerate(f, 1):
+            line = line.rstrip("\n")
+            if not line or line.startswith("#"):
+                continue
+            parts = line.split("\t")
+            if len(parts) < 2:
+                raise ValueError("strings_en_ko.tsv line %d: need KEY<tab>English[<tab>Korean]" % ln)
+            key, en = parts[0], parts[1].replace("\\n", "\n")
+            ko = parts[2].replace("\\n", "\n") if len(parts) > 2 else ""
+            if key in table:
+                raise ValueError("strings_en_ko.tsv line %d: duplicate key %s" % (ln, key))
+            table[key] = (en, ko)
+    return table
+
+
+def write_string_table(name, entries):
+    out = io.StringIO()
+    w = csv.writer(out, lineterminator="\n", quoting=csv.QUOTE_MINIMAL)
+    w.writerow(["KEY"] + LOCALES)
+    for key, (en, ko) in entries.items():
+        w.writerow([key, en, ko] + [""] * (len(LOCALES) - 2))
+    with open(os.path.join(LOC, name + ".csv"), "w", encoding="utf-8", newline="") as f:
+        f.write(out.getvalue())
+    return len(entries)
+
+
+STAT_TEXT = {
+    "Power": "Attack", "PowerMultiplier": "Attack", "AttackSpeed": "Attack speed",
+    "AttackSpeedMultiplier": "Attack speed", "CriticalChance": "Critical chance",
+    "CriticalMultiplier": "Critical damage", "ManaRegen": "Mana regeneration", "ManaRegenMultiplier": "Mana regeneration",
+    "Range": "Range", "UltimatePowerMultiplier": "Ultimate damage",
+}
+HERO_STATS = ["Power", "PowerMultiplier", "Range", "ShortRangeAttackPowerMultiplier", "LongRangeAttackPowerMultiplier",
+              "PhysicalAttackPowerMultiplier", "MagicalAttackPowerMultiplier", "PhysicalPiercing",
+              "RatioPhysicalPiercing", "MagicalPiercing", "RatioMagicalPiercing", "PowerByCoinBalanceMultiplier",
+              "PowerOnSlowMultiplier", "PowerOnStunMultiplier", "PowerOnBossMultiplier",
+              "PowerOnNormalEnemyMultiplier", "BasicAttackPowerMultiplier", "SkillCastChance",
+              "UltimatePowerMultiplier", "AmpDebuffTimeMultiplier", "AttackSpeed", "AttackSpeedMultiplier",
+              "ShortRangeAttackSpeedMultiplier", "LongRangeAttackSpeedMultiplier", "XXXXX", "ManaRegen",
+              "ManaRegenMultiplier", "MoveSpeed", "MoveSpeedMultiplier", "CriticalChance", "CriticalMultiplier",
+              "Stun", "ShortRangeCriticalMultiplier", "LongRangeCriticalMultiplier", "AbilityPowerMultiplier",
+              "ManaChargeWhenBasicAttack", "ManaChargeWhenUltimateCasting", "ManaReturnRatioWhenUltimateCasting",
+              "AttackSpeedMultiplier1SecondWhenCritical", "AdditionalDamageForEnemyLostHealth",
+              "CoinDoubleChanceWhenSlayEnemy", "OneLuckyStoneChanceWhenSlayEnemy",
+              "IncreasePowerMultiplierAfterWaveStartPerSecond"]
+GENERAL_STATS = ["HeroCapability", "EnemyLimit", "BattleStartingFreeHeroSummonCount", "CoinOnStart",
+                 "CoinBonusOnWaveEnd", "FiveCoinOnReRollBattleShopChance", "OneLuckyStoneOnFinishRouletteChance",
+                 "CoinInterest"]
+ENEMY_STATS = ["NoneType", "Tenacity", "Evasion", "PhysicalArmorMultiplier", "MagicalArmorMultiplier",
+               "DefendMultiplier", "MoveSpeed", "MoveSpeedMultiplier", "SuperArmor", "Stun", "Slow", "PhysicalArmor",
+               "MagicalArmor"] + ["AttributeRes%sMultiplier" % a for a in ELEMENTS + CLASSES]
+REWARD_TYPES = ["Package", "Etc", "PlayerExp", "Hero", "Relic", "Pet", "ProfileIcon", "ProfileFrame", "Skin",
+                "ChapterRanking", "FameRanking", "PackageBundle", "Gold", "Gem", "MythicStone", "Stamina",
+                "HeroScroll", "RelicKey", "HuntPassPoint", "SeasonPassPoint"] + \
+               ["MythicStone_%03d" % r for r in range(25, 35)] + \
+               ["ChapterMedal", "Petstone1", "Petstone2", "Petstone3", "Petstone4", "PetRecruitTicket",
+                "RandomMythicPet", "SeasonHeroPickupTicket", "MythicHeroPickupTicket", "EvidenceOfFame",
+                "MythicHeroInitTicket"]
+BATTLE_REWARD_TYPES = ["X", "Coin", "LuckyStone", "InventoryItemTicket", "SelectedRandomItem", "RandomItem", "Item",
+                       "SelectedRandomHero", "RandomHero", "Hero", "ShopRefresh"]
+BATTLE_ITEM_TYPES = ["BasicItem", "MergedItem", "ElemReinforcedMergedItem", "ElemStone", "Etc"]
+ABILITY_TAGS = ["BasicAttack", "Ultimate", "Passive", "Mana", "Skill", "Special", "Luck"]
+BATTLE_STATS = ["PinMythicHero", "PinShopHero", "Merge2StarHero", "Merge3StarHero", "Merge3StarHeroRare",
+                "Merge3StarHeroEpic", "Merge3StarHeroLegendary", "MergeMythicHero"] + \
+               ["ReachShopLevel%d" % n for n in range(2, 11)] + \
+               ["ShopRefreshInARow5", "ShopRefreshInARow10", "MergeItem_1", "MergeItem_2", "OpenItemTicket_1",
+                "OpenItemTicket_2", "FailRouletteInARow5", "WaveBossSoloClear", "ReachCombo5", "ReachCombo10",
+                "ReachCombo20", "ReachCombo40", "ReachMaxEnemyMinus5After41Wave", "UpgradeCount_10",
+                "UpgradeCount_20"]
+
+# Description placeholder counts of the hero ability texts, by mapped hero and slot.
+ABILITY_ARGS = {
+    1: {"BA": 1, "00": 2}, 2: {"BA": 1, "UL": 3, "00": 2}, 5: {"BA": 1, "UL": 2, "00": 4},
+    7: {"BA": 1, "UL": 1, "00": 3}, 9: {"BA": 1, "00": 1, "01": 1}, 13: {"BA": 2, "UL": 1, "00": 4},
+    15: {"BA": 3, "00": 1, "01": 4}, 17: {"BA": 1, "UL": 3, "00": 1, "01": 1},
+    20: {"BA": 1, "UL": 3, "00": 3, "01": 1, "02": 3}, 21: {"BA": 3, "00": 1, "01": 2},
+    22: {"BA": 1, "00": 3, "01": 2}, 23: {"BA": 1, "UL": 1, "00": 1, "01": 3}, 24: {"BA": 1, "00": 2, "01": 2},
+    27: {"BA": 3, "UL": 3, "00": 3, "01": 1, "02": 4}, 28: {"BA": 3, "00": 2, "01": 2},
+    33: {"BA": 1, "UL": 4, "00": 2, "01": 2, "02": 1}, 34: {"BA": 1, "UL": 2, "00": 1, "01": 2},
+    35: {"BA": 2, "UL": 3, "00": 1, "02": 3}, 41: {"BA": 1, "00": 3, "01": 2},
+    42: {"BA": 1, "UL": 3, "00": 4, "01": 3}, 45: {"BA": 2, "UL": 4, "00": 2, "01": 1, "02": 2},
+    47: {"BA": 1, "UL": 2, "00": 2, "01": 4, "02": 3}, 54: {"BA": 1, "UL": 4, "00": 1, "01": 1},
+    59: {"BA": 2, "UL": 2, "00": 2, "01": 1}, 60: {"BA": 1, "UL": 4, "00": 2, "01": 1},
+    62: {"BA": 3, "UL": 4, "00": 1, "01": 2, "02": 4}, 63: {"BA": 1, "UL": 2, "00": 1, "01": 4},
+    64: {"BA": 3, "UL": 3, "00": 1, "01": 2}, 68: {"BA": 1, "UL": 1, "00": 3, "01": 1, "02": 3},
+    69: {"BA": 3, "UL": 3, "00": 1, "01": 1}, 71: {"BA": 2, "UL": 2, "00": 3, "01": 2, "02": 3},
+    72: {"BA": 3, "UL": 4, "00": 1, "01": 1, "02": 1}, 75: {"BA": 1, "UL": 3, "00": 1, "01": 2, "02": 3},
+    78: {"BA": 1, "UL": 4, "00": 7, "01": 2, "02": 2}, 79: {"BA": 3, "UL": 3, "00": 1, "01": 4, "02": 4},
+}
+HOS_ARGS = {}
+for _k in "001_12 002_12 005_06 005_12 062_06 062_12 064_12 075_06 078_06 079_12 007_06 013_06 015_12 021_06 " \
+          "028_06 028_12 042_06 042_12 060_12 063_06 069_06 071_06 071_12 021_12 022_12 023_12 041_06 060_06".split():
+    HOS_ARGS[_k] = 1
+HOS_ARGS["072_12"] = 2
+PET_AS_ARGS = {0: (2, 2), 1: (2, 4), 2: (1, 2), 3: (2, 2), 4: (2, 3), 5: (1, 2), 6: (2, 3), 7: (2, 3), 8: (2, 2),
+               9: (2, 3)}
+PET_UPGRADE_ARGS = {0: 1, 1: 1, 2: 1, 3: 1, 4: 1, 5: 1, 6: 1, 7: 2, 8: 1, 9: 1}
+PET_CATEGORY_NAMES = ["Rabbit", "Fox", "Hen", "Penguin", "Owl", "Turtle", "Cat", "Dragonling", "Boar", "Stag"]
+RELIC_NAMES = ["", "Iron Gauntlet", "Swift Feather", "Coin Purse", "Hawk Eye", "Sharp Whetstone", "Mana Crystal",
+               "Merchant Seal", "Sage Tome", "Giant Slayer", "Stone Wall", "Brawler Belt", "Long Bow", "Lucky Dice",
+               "Four-leaf Clover", "Armor Breaker", "Spell Breaker", "Piggy Bank", "Summoning Horn", "Hunter Trophy",
+               "Ancient Rune"]
+
+
+def placeholders(n):
+    return " ".join("{%d}" % i for i in range(n))
+
+
+def build_localization(hero_info, lobby_tut, battle_tut):
+    fixed = load_fixed_strings()
+    entries = {}
+
+    def put(key, en, ko=""):
+        if key in fixed:
+            en, ko = fixed[key]
+        entries[key] = (en, ko)
+
+    for key, (en, ko) in fixed.items():
+        if not key.startswith("MAIL_") and key not in ("title_1", "content_1"):
+            entries[key] = (en, ko)
+    # Heroes: names, comments and abilities.
+    for r in sorted(hero_info):
+        m, name, el, cl, t = hero_info[r]
+        put("HR_%03d" % m, name)
+        put("HR_%03d_COMMENT" % m, "%s, a %s %s." % (name, el.lower(), cl.lower()))
+        if t >= 1:
+            args = ABILITY_ARGS.get(m, {})
+            for slot in ("BA", "UL", "00", "01", "02"):
+                label = {"BA": "Basic attack", "UL": "Ultimate", "00": "Ability I", "01": "Ability II",
+                         "02": "Ability III"}[slot]
+                put("ABL_H%03d_%s" % (m, slot), "%s: %s" % (name, label))
+                n = args.get(slot, 0)
+                if slot == "BA":
+                    text = "Strikes the target for {0} of attack." if n >= 1 else "Strikes the target."
+                    if n > 1:
+                        text += " " + placeholders(n).split(" ", 1)[1]
+                elif n:
+                    text = "%s (%s)" % (label, ", ".join("{%d}" % i for i in range(n)))
+                else:
+                    text = "%s of %s." % (label, name)
+                put("ABL_H%03d_%s_INFO" % (m, slot), text)
+            if m == 72:
+                put("ABL_H072_01_INFO_UPGRADED", "Ability II ({0}, {1}, {2})")
+            for lvl in ("06", "12"):
+                k = "%03d_%s" % (m, lvl)
+                n = HOS_ARGS.get(k, 0)
+                put("HOS_" + k, "Level %d option of %s%s" % (int(lvl), name, (" (" + ", ".join(
+                    "{%d}" % i for i in range(n)) + ")") if n else ""))
+    for e in range(ENEMY_ROWS):
+        put("ENEMY_%03d" % e, "Enemy %d" % e)
+    for c in range(1, 5):
+        put("CHAPTER_TITLE_%d" % c, ["", "Verdant Fields", "Whispering Forest", "Ashen Peaks", "Sunken Keep"][c])
+        put("ChapterDivisionRank_%d" % c, "Chapter %d division ranking" % c)
+    for t in range(1, 11):
+        put("CHAPTER_TIER_%d" % t, "Tier %d" % t)
+    for t in range(1, 6):
+        put("TIER_%d" % t, "Tier %d" % t)
+        put("HERO_TIER_%d" % t, ["", "Common", "Rare", "Epic", "Legendary", "Mythic"][t])
+    for t in range(0, 6):
+        put("BLESS_TIER_%d" % t, "Blessing tier %d" % t)
+    for b in range(79):
+        put("BLESS_%03d" % b, "Blessing %d" % b)
+        put("BLESS_INFO_%03d" % b, "Effect of blessing %d." % b)
+    for a in range(16):
+        put("SYNERGY_NAME_%03d" % a, ATTRIBUTES[a])
+        put("SYNERGY_INFO_%s" % ATTRIBUTES[a], "%s synergy: more %s heroes on the board make it stronger." %
+            (ATTRIBUTES[a], ATTRIBUTES[a]))
+    for st in HERO_STATS:
+        put("HERO_STAT_" + st, STAT_TEXT.get(st, humanize(st.replace("Multiplier", ""))))
+    for st in GENERAL_STATS:
+        put("GENERAL_STAT_" + st, humanize(st))
+    for st in ENEMY_STATS:
+        put("ENEMY_STAT_" + st, humanize(st.replace("Multiplier", "")))
+    for rt in REWARD_TYPES:
+        put("Reward_" + rt, humanize(rt).replace("_0", " 0"))
+        put("ITEM_NAME_" + rt, humanize(rt).replace("_0", " 0"))
+        put("ITEM_INFO_" + rt, "A %s." % humanize(rt).lower())
+    for key in ("VIP", "VVIP", "HuntPassPremium", "SeasonPassPremium", "ActivateNewbie1", "ActivateNewbie2",
+                "ActivateNewbie3"):
+        put("Etc_" + key, humanize(key))
+    for bt in BATTLE_REWARD_TYPES:
+        put("BattleReward_" + bt, humanize(bt))
+        put("BattleRewardInfo_" + bt, "Battle reward: %s." % humanize(bt).lower())
+    for n in range(5):
+        put("BattleReward_RandomItem_%d" % n, "Random %s" % humanize(BATTLE_ITEM_TYPES[n]).lower())
+        put("RANDOM_ITEM_TYPE_%d" % n, "Random %s" % humanize(BATTLE_ITEM_TYPES[n]).lower())
+    for cat in ("Monetary", "ConsumableItem", "Item", "Hero", "Etc"):
+        put("BattleRewardCategory_" + cat, humanize(cat))
+    for it in BATTLE_ITEM_TYPES:
+        put("BattleItemType_" + it, humanize(it))
+    for i in range(8):
+        put("BIB_%03d" % i, "Basic item %d" % i)
+        put("BIB_%03d_INFO" % i, "A basic item.")
+    for i in range(36):
+        put("BIM_%03d" % i, "Merged item %d" % i)
+        put("BIM_%03d_INFO" % i, "Made from two basic items.")
+    for i in range(4):
+        put("BIE_%03d" % i, "%s stone" % ELEMENTS[i])
+        put("BIE_%03d_INFO" % i, "Strengthens %s heroes." % ELEMENTS[i].lower())
+        put("BIR_%03d" % i, "Reinforced %s item" % ELEMENTS[i].lower())
+        put("BIR_%03d_INFO" % i, "A merged item reinforced with %s." % ELEMENTS[i].lower())
+    for i, (n, d) in enumerate([("Return scroll", "Returns every item of the hero to the bag."),
+                                ("Copy scroll", "Earn a 1-star copy of a tier 1 or 2 hero."),
+                                ("Shop whistle", "Refresh the shop with the hero's attributes."),
+                                ("Grand copy scroll", "Earn a 1-star copy of a tier 1 to 4 hero.")]):
+        put("BIX_%03d" % i, n)
+        put("BIX_%03d_INFO" % i, d)
+    for st in BATTLE_STATS:
+        put("BattleMission_" + st, humanize(st))
+    for qt in QUEST_TYPES:
+        put("Mission_" + qt, humanize(qt) + " ({0})")
+    for tag in ABILITY_TAGS:
+        put("HeroAbilityTagType_" + tag, humanize(tag))
+    for ch in ("GoldenGoblin", "StoneGolem"):
+        put("BattleChallengeType_" + ch, {"GoldenGoblin": "Golden Goblin", "StoneGolem": "Stone Golem"}[ch])
+        put("BattleChallengeInfo_" + ch, "Defeat it within the time limit for a reward.")
+    for ft in ("HeroScroll", "MythicStone", "RecruitSupporters"):
+        put("FAME_EVENT_" + ft, "Fame event: %s" % humanize(ft).lower())
+        put("FAME_EVENT_SHORT_" + ft, humanize(ft))
+    for c in range(10):
+        put("PET_CATEGORY_%03d" % c, PET_CATEGORY_NAMES[c])
+        put("PET_CATEGORY_COMMENT_%03d" % c, "A loyal %s companion." % PET_CATEGORY_NAMES[c].lower())
+        a, a5 = PET_AS_ARGS[c]
+        put("PET_AS_INFO_CATEGORY_%03d" % c, "Active skill (%s)" % ", ".join("{%d}" % i for i in range(a)))
+        put("PET_AS_PLUS_INFO_CATEGORY_%03d" % c, "Enhanced active skill (%s)" %
+            ", ".join("{%d}" % i for i in range(a5)))
+        put("PET_AS_UPGRADE_INFO_CATEGORY_%03d" % c, "Every 3 levels raises: %s" %
+            ", ".join("{%d}" % i for i in range(PET_UPGRADE_ARGS[c])))
+    for r in range(1, len(RELIC_NAMES)):
+        put("RL_%03d" % r, RELIC_NAMES[r])
+        put("RL_%03d_COMMENT" % r, "An ancient relic.")
+    for s in range(1, 8):
+        put("SKIN_%03d" % s, "Skin %d" % s)
+        put("SKIN_%03d_INFO" % s, "A special outfit.")
+    for i in range(38):
+        put("PROFILE_ICON_%03d" % i, "Profile icon %d" % i)
+        put("PROFILE_ICON_MISSION_INFO_%03d" % i, "Complete the icon's mission.")
+    for f in range(21):
+        put("PROFILE_FRAME_%03d" % f, "Profile frame %d" % f)
+        put("PROFILE_FRAME_INFO_%03d" % f, "A decorative frame.")
+    for tid in list(LOBBY_TUTORIALS) + list(BATTLE_TUTORIALS):
+        put("%s_TITLE" % tid, TUTORIAL_TITLES.get(tid, "Tutorial"))
+    for row in lobby_tut + battle_tut:
+        if row[2] == "Dialogue":
+            uid = row[0]
+            put(uid, dialogue_text(uid))
+            if uid.endswith("ClearComment"):
+                put(uid + "_AlreadyCleared", "You have cleared this stage before. Well done again!")
+    # Product names and descriptions.
+    with open(os.path.join(DB, "Kelvorn_Products.csv"), encoding="utf-8") as f:
+        PRODUCT_HEADER_LINE = next(f).rstrip("\n")
+        header = next(csv.reader([PRODUCT_HEADER_LINE]))
+        for line in f:
+            cells = dict(zip(header, line.rstrip("\n").split(",")))
+            pid = cells["PRODUCT_ID"]
+            main = cells["PACKAGE_CONTENTS"] or cells["REWARD"]
+            goods = [reward_text(x) for x in main.split("|") if x]
+            if goods == ["package"]:
+                goods = ["skin"]
+            if pid.startswith("SDD_"):
+                put(pid, "Daily deal %d" % (int(pid[4:]) + 1))
+                put(pid + "_INFO", "Today's special offer.")
+            elif cells["REWARD"].startswith("Package/") or len(goods) > 1:
+                put(pid, goods[0][:1].upper() + goods[0][1:] + " package")
+                put(pid + "_INFO", "Contains: %s." % ", ".join(goods))
+            else:
+                put(pid, goods[0][:1].upper() + goods[0][1:])
+                put(pid + "_INFO", "Get %s." % goods[0])
+    for kind in ("FameRank", "NoviceRank", "ChapterDivisionRank"):
+        put(kind, humanize(kind))
+        put("RANK_MAIL_INFO_" + kind, "Reward for your %s." % humanize(kind).lower())
+    return write_string_table("Localization", entries)
+
+
+HERO_NAME_BY_ID = {"HR_%03d" % r: n for (r, m, n, e, c, rec) in MYTHIC_HEROES}
+
+
+def reward_text(cell):
+    p = cell.split("/")
+    kind, count = p[0], p[1]
+    extra = p[2] if len(p) > 2 else ""
+    if kind == "Hero":
+        return "hero %s" % HERO_NAME_BY_ID.get(extra, extra)
+    if kind == "Etc":
+        return humanize(extra)
+    if kind == "Skin":
+        return "skin %s" % extra
+    if kind == "Package":
+        return "package"
+    return "%s %s" % ("{:,}".format(int(count)), humanize(kind).lower().replace("_0", " 0"))
+
+
+def dialogue_text(uid):
+    known = {
+        "TUT_001_Welcome": "Welcome, commander! Monsters are marching on the village.",
+        "TUT_001_Warning": "If fifty monsters gather on the field, the battle is lost.",
+        "TUT_001_LetsMake3Star": "Here are some coins. Let's make a 3-star hero!",
+        "TUT_001_RefreshGuide": "Refresh the shop to find the heroes you need.",
+        "TUT_004_StrongWarning": "Stronger monsters are coming. Be careful!",
+        "TUT_004_LetsFindHeroes": "Let's find the heroes for a mythic hero.",
+        "TUT_004_CoinSupport": "I brought some coins to support you.",
+        "TUT_004_MythicHero": "Gather the recipe heroes and summon a mythic hero!",
+        "TUT_007_InformBoss": "A boss will appear soon. Get ready!",
+        "TUT_007_InformMimic1": "A mimic! Defeat it to get battle items.",
+        "TUT_007_ObtainedItems": "You obtained items. Let's equip them.",
+        "TUT_010_StartBattle": "This is the last lesson. Let's learn upgrades and luck.",
+        "TUT_010_OpenUpgrade": "Upgrades make your heroes stronger for the whole battle.",
+        "TUT_010_InformLuckyStone": "Lucky stones are used for the lucky draw.",
+        "TUT_003_InformHeroSummon": "Use hero scrolls to summon new heroes.",
+        "TUT_003_CongratMythicHero": "Congratulations, a mythic hero joined you!",
+        "TUT_006_InformHeroLevelUp": "Level up your heroes to make them stronger.",
+        "TUT_006_InformStage3": "You are ready for the next stage.",
+        "TUT_009_InformRelicKey": "A relic key! Open a relic chest in the shop.",
+        "TUT_009_Congrats": "Relics strengthen all your heroes.",
+        "TUT_012_InformForest": "The forest ahead is full of danger.",
+        "TUT_012_LetsGo": "Let's go to the next chapter!",
+        "TUT_014_HeratGuide": "Tap the heart to like your pet.",
+        "TUT_014_GuidePromote": "Promote a pet to raise its grade.",
+    }
+    if uid in known:
+        return known[uid]
+    if uid.endswith("ClearComment"):
+        return "Stage cleared! Let's head back to the village."
+    return "(" + uid.split("_", 2)[2] + ")"
+
+
+def build_mail():
+    fixed = load_fixed_strings()
+    entries = {}
+    for key, (en, ko) in fixed.items():
+        if key.startswith("MAIL_") or key in ("title_1", "content_1"):
+            entries[key] = (en, ko)
+    return write_string_table("Mail", entries)
+
+
+# ---------------------------------------------------------------- main
+
+def main():
+    os.makedirs(DB, exist_ok=True)
+    os.makedirs(LOC, exist_ok=True)
+    random.seed(6)
+    build_word_list()
+    hero_info = build_heroes()
+    build_enemies()
+    build_waves()
+    build_skills(hero_info)
+    build_projectiles_explosions()
+    build_battle_items()
+    build_shop_prob()
+    build_bless()
+    build_missions()
+    build_spotlights()
+    build_synergies()
+    build_chapter_rewards()
+    build_passes()
+    build_quests()
+    build_products(hero_info)
+    build_summon_prob()
+    build_daily_shop()
+    build_relics()
+    build_pets()
+    build_pet_total()
+    build_profile_icons(hero_info)
+    build_skins(hero_info)
+    build_fame()
+    lobby, battle = build_tutorials()
+    build_recovery()
+    build_localization(hero_info, lobby, battle)
+    build_mail()
+
+
+if __name__ == "__main__":
+    main()
