@@ -5,7 +5,7 @@ namespace Kelvorn.Game;
 /// again, whatever the order of additions and removals. Each term is held as a 64.64 fixed-point
 /// number (every double from 2^-11 upwards converts without loss), so the sum itself is exact
 /// integer arithmetic and is rounded to a double only when read. A plain double sum would drift
-/// by a rounding error with every add/remove pair: 1.1 + 0.2 - 0.2 gives 1.1000000000000003.
+/// by a rounding error with add/remove pairs: 0.1 + 0.2 - 0.2 gives 0.10000000000000003.
 /// </summary>
 public struct StatSum
 {
