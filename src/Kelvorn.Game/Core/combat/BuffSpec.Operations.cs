@@ -58,5 +58,5 @@ public partial struct BuffSpec
         return Format(specBuff.buffValue * scale);
     }
 
-    private static string Format(double value) => value.ToString("#,0.##", SRTools.usCulture);
+    private static string Format(double value) => UserSpecManager.FormatNumber(value, "#,0.##");
 }

@@ -60,7 +60,7 @@ public partial class UserSpecManager
         if (calcType != SpecBuffCalcType.Add)
         {
             number = value < 10
-                ? PercentText((value * 100).ToString(NumberFormat, SRTools.usCulture))
+                ? PercentText(FormatNumber(value * 100, NumberFormat))
                 : PercentText(SRTools.GetCompressedStr(Math.Truncate(value * 100)));
         }
         else if (!TryGetAddNumberText(buffType, enumIdx, value, out number))
@@ -86,7 +86,7 @@ public partial class UserSpecManager
             BigDecimal percent = value * new BigDecimal(100);
             if (value < new BigDecimal(10))
             {
-                number = PercentText(percent.ToDouble().ToString(NumberFormat, SRTools.usCulture));
+                number = PercentText(FormatNumber(percent.ToDouble(), NumberFormat));
             }
             else
             {
@@ -108,22 +108,22 @@ public partial class UserSpecManager
     /// <summary>The number part of a hero stat value.</summary>
     public static string HeroStatToString(HeroStatType heroStatType, double value) =>
         PercentHeroStats.Contains(heroStatType)
-            ? PercentText((value * 100).ToString(NumberFormat, SRTools.usCulture))
-            : value.ToString(NumberFormat, SRTools.usCulture);
+            ? PercentText(FormatNumber(value * 100, NumberFormat))
+            : FormatNumber(value, NumberFormat);
 
     /// <summary>The number part of a general stat value.</summary>
     public static string GeneralStatToString(GeneralStatType generalStatType, double value) =>
         generalStatType is GeneralStatType.FiveCoinOnReRollBattleShopChance or GeneralStatType.OneLuckyStoneOnFinishRouletteChance
-            ? PercentText((value * 100).ToString(NumberFormat, SRTools.usCulture))
-            : value.ToString(NumberFormat, SRTools.usCulture);
+            ? PercentText(FormatNumber(value * 100, NumberFormat))
+            : FormatNumber(value, NumberFormat);
 
     /// <summary>The number part of an enemy stat value (the enemy stat panel and the option texts share it).</summary>
     internal static string EnemyStatToString(EnemyStatType enemyStatType, double value) => enemyStatType switch
     {
         EnemyStatType.Tenacity or EnemyStatType.Evasion or EnemyStatType.DefendMultiplier or EnemyStatType.MoveSpeedMultiplier
-            => PercentText((value * 100).ToString(NumberFormat, SRTools.usCulture)),
-        EnemyStatType.MoveSpeed => value.ToString(NumberFormat, SRTools.usCulture),
-        _ => value.ToString("#,0", SRTools.usCulture),
+            => PercentText(FormatNumber(value * 100, NumberFormat)),
+        EnemyStatType.MoveSpeed => FormatNumber(value, NumberFormat),
+        _ => FormatNumber(value, "#,0"),
     };
 
     private static string SignPrefix(bool factorNegative, bool isZero, bool isNegative, bool isNoPlus)
@@ -153,13 +153,16 @@ public partial class UserSpecManager
                 number = EnemyStatToString((EnemyStatType)enumIdx, value);
                 return true;
             case BuffType.SynergyAttributeCount:
-                number = value.ToString("#,0", SRTools.usCulture);
+                number = FormatNumber(value, "#,0");
                 return true;
             default:
                 number = "";
                 return false;
         }
     }
+
+    /// <summary>The number in the format; a zero is written without a minus, whatever its sign bit.</summary>
+    internal static string FormatNumber(double value, string format) => (value == 0 ? 0.0 : value).ToString(format, SRTools.usCulture);
 
     private static string PercentText(string number) => SRTools.GetLocalizedString("PERCENT_N", new object[] { number });
 }
