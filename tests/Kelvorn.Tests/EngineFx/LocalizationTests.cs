@@ -19,9 +19,9 @@ public class LocalizationTests : EngineTestBase
         Assert.True(task.IsCompletedSuccessfully, task.Exception?.ToString() ?? "timed out");
     }
 
-    private LocalizationTables Loaded()
+    private StringTables Loaded()
     {
-        var loc = LocalizationTables.For(Rt);
+        var loc = StringTables.For(Rt);
         Pump(loc.InitializeAsync());
         Assert.True(loc.IsInitialized);
         return loc;
@@ -30,7 +30,7 @@ public class LocalizationTests : EngineTestBase
     [Fact]
     public void Lookups_give_nothing_before_the_tables_are_in()
     {
-        var loc = LocalizationTables.For(Rt);
+        var loc = StringTables.For(Rt);
         Assert.False(loc.IsInitialized);
         Assert.Equal("", loc.Get("Localization", "LESS_THAN_ONE_HOUR"));
         Assert.Equal("", loc.Get("Localization", "REMAIN_DAYS_HOURS", 3, 7));
@@ -54,7 +54,7 @@ public class LocalizationTests : EngineTestBase
     public void Lookup_falls_back_to_English_then_to_the_key(string locale, string table, string key, string text)
     {
         var loc = Loaded();
-        loc.SelectLocale(LocalizationTables.IndexOfLocale(locale));
+        loc.SelectLocale(StringTables.IndexOfLocale(locale));
         Assert.Equal(text, loc.Get(table, key).Replace("\r\n", "\n"));
     }
 
@@ -76,8 +76,8 @@ public class LocalizationTests : EngineTestBase
     [Fact]
     public void Locales_are_the_fourteen_in_language_order()
     {
-        Assert.Equal(new[] { "en", "ko", "ja", "zht", "es", "it", "fr", "de", "pt", "ru", "ms", "id", "th", "vn" }, LocalizationTables.Locales);
-        var loc = LocalizationTables.For(Rt);
+        Assert.Equal(new[] { "en", "ko", "ja", "zht", "es", "it", "fr", "de", "pt", "ru", "ms", "id", "th", "vn" }, StringTables.Locales);
+        var loc = StringTables.For(Rt);
         Assert.True(loc.SetSelectedLocaleAsync(14).IsFaulted);
         Assert.Throws<ArgumentException>(() => { _ = loc.SetSelectedLocaleAsync("xx"); });
         Assert.Equal(0, loc.SelectedLocaleIndex);

@@ -9,7 +9,7 @@ namespace Kelvorn.Engine;
 /// before the tables are in they give "", afterwards the text of the selected locale, else the English
 /// text, else the key itself. Texts are formatted with {0}-style arguments in the "en-US" culture.
 /// </summary>
-public sealed class LocalizationTables
+public sealed class StringTables
 {
     /// <summary>The available locales, in the game's language order.</summary>
     public static readonly IReadOnlyList<string> Locales = new[] { "en", "ko", "ja", "zht", "es", "it", "fr", "de", "pt", "ru", "ms", "id", "th", "vn" };
@@ -22,10 +22,10 @@ public sealed class LocalizationTables
     private Task? _init;
     private int _selected;
 
-    private LocalizationTables(EngineRuntime rt) { _rt = rt; }
+    private StringTables(EngineRuntime rt) { _rt = rt; }
 
-    public static LocalizationTables For(EngineRuntime rt) => rt.GetOrCreateService(r => new LocalizationTables(r));
-    public static LocalizationTables Current => For(EngineRuntime.RequireCurrent());
+    public static StringTables For(EngineRuntime rt) => rt.GetOrCreateService(r => new StringTables(r));
+    public static StringTables Current => For(EngineRuntime.RequireCurrent());
 
     public bool IsInitialized => _tables is not null;
 
