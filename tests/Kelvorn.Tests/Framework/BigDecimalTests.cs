@@ -294,6 +294,10 @@ public class BigDecimalTests
     }
 
     [Fact]
+    public void Logarithm_of_the_integer_part() =>
+        Assert.Equal(30, new BigDecimal("1000000000000000000000000000000.99").CustomLogForPositiveValue(10), 9);
+
+    [Fact]
     public void Number_units()
     {
         Assert.Equal(157, BigDecimal.numberUnits.Count);

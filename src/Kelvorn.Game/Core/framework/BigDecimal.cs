@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
@@ -453,6 +454,14 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
         SRTools.Log("integerValue : " + integerValue);
         SRTools.Log("fractionalValue : " + fractionalValue);
         SRTools.Log("scale : " + scale);
+    }
+
+    /// <summary>The logarithm of the integer part in the given base (the fraction is ignored), also written to the engine log.</summary>
+    public double CustomLogForPositiveValue(double baseNumber)
+    {
+        double result = BigInteger.Log(integerValue, baseNumber);
+        EngineLog.Info("CustomLogForPositiveValue() : " + result.ToString(SRTools.usCulture));
+        return result;
     }
 
     private string FractionSuffix() => fractionalValue.IsZero ? "" : "." + PaddedFractionDigits();
