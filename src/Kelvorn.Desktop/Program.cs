@@ -80,6 +80,8 @@ public static class Program
             return 1;
         }
         Raylib.SetWindowMinSize(270, 480);
+        // Sound is synthesised at start-up; without an audio device the game stays silent.
+        AudioSystem.For(rt).Backend = new RaylibAudio(); // the runtime disposes it on exit, which closes the device
         Raylib.SetTargetFPS(rt.TargetFrameRate);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
 

@@ -37,6 +37,9 @@ public interface IPlayerTables
 
     /// <summary>The mythic heroes whose merge recipe uses the hero at that star.</summary>
     IReadOnlyList<int> GetMergeableHeroList(int heroIdx, int star);
+
+    /// <summary>Whether the icon store holds a sprite of that name.</summary>
+    bool HasIcon(string name);
 }
 
 /// <summary>Writing the save file and starting an upload of the dirty server tables.</summary>
@@ -144,13 +147,13 @@ public interface IRewardPresenter
 }
 
 /// <summary>
-/// Where the player state finds its neighbours. Each slot starts with a stand-in that does nothing
-/// (and reads empty tables), so the record and the goods work on their own; the start-up wires the
-/// real services in.
+/// Where the player state finds its neighbours. The tables slot reads the static data store; the
+/// other slots start with stand-ins that do nothing, so the record and the goods work on their own
+/// until the start-up wires the real services in.
 /// </summary>
 public static class PlayerNeighbours
 {
-    public static IPlayerTables Tables { get; set; } = new EmptyPlayerTables();
+    public static IPlayerTables Tables { get; set; } = new AssetManagerPlayerTables();
 
     public static IPlayerSave Save { get; set; } = new SilentPlayerSave();
 
@@ -163,33 +166,12 @@ public static class PlayerNeighbours
     /// <summary>Puts every slot back to its stand-in.</summary>
     public static void Reset()
     {
-        Tables = new EmptyPlayerTables();
+        Tables = new AssetManagerPlayerTables();
         Save = new SilentPlayerSave();
         Telemetry = new SilentPlayerTelemetry();
         World = new StandalonePlayerWorld();
         Presenter = new SilentRewardPresenter();
     }
-}
-
-internal sealed class EmptyPlayerTables : IPlayerTables
-{
-    public IReadOnlyList<long> PlayerExpPartialSumTable { get; } = Array.Empty<long>();
-    public IReadOnlyList<long> HuntPassExpPartialSumTable { get; } = Array.Empty<long>();
-    public bool HasHeroRow(int heroIdx) => false;
-    public int GetHeroTier(int heroIdx) => 0;
-    public int GetHeroMappedIdx(int heroIdx) => 0;
-    public int GetHeroIdx(int mappedIdx) => 0;
-    public IReadOnlyList<int> HeroIdxList { get; } = Array.Empty<int>();
-    public IReadOnlyList<ProfileIconInfo> ProfileIconInfos { get; } = Array.Empty<ProfileIconInfo>();
-    public double GetProfileFrameSpecPowerMultiplier(int frameIdx) => 0;
-
-    public bool TryGetSkinInfo(int skinId, out SkinInfo skinInfo)
-    {
-        skinInfo = default;
-        return false;
-    }
-
-    public IReadOnlyList<int> GetMergeableHeroList(int heroIdx, int star) => Array.Empty<int>();
 }
 
 internal sealed class SilentPlayerSave : IPlayerSave
