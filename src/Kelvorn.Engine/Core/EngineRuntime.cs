@@ -21,6 +21,7 @@ public sealed class EngineRuntime : IDisposable
     private readonly List<Component?> _drawables = new(256);
     private readonly List<Component> _pendingStart = new(256);
     private readonly Dictionary<Type, object> _services = new();
+    private readonly List<IFrameSystem> _systems = new();
     private readonly SynchronizationContext? _previousContext;
     private int _updateHoles, _lateHoles, _drawHoles;
     private double _lastPrefsSave;
@@ -99,12 +100,27 @@ public sealed class EngineRuntime : IDisposable
         MainQueue.Drain();
         Scenes.ProcessPending();
         RunStarts();
+        RunSystems();
         RunList(_updates, late: false);
         Sequencer.Tick();
         RunList(_lateUpdates, late: true);
         BuildDrawList();
         Sequencer.TickEndOfFrame();
         Housekeeping();
+    }
+
+    /// <summary>Adds an engine module that runs every frame after the newly active components started and
+    /// before their frame hooks (the interface's pointer events are dispatched there).</summary>
+    public void AddSystem(IFrameSystem system) { if (!_systems.Contains(system)) _systems.Add(system); }
+    public void RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+
+    private void RunSystems()
+    {
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].OnFrameStart(); }
+            catch (Exception e) { EngineLog.Error($"{_systems[i].GetType().Name}.OnFrameStart: {e}"); }
+        }
     }
 
     private void RunStarts()
@@ -315,6 +331,12 @@ public sealed class EngineRuntime : IDisposable
         Log.Dispose();
         if (_current == this) _current = null;
     }
+}
+
+/// <summary>An engine module stepped once per frame by the runtime.</summary>
+public interface IFrameSystem
+{
+    void OnFrameStart();
 }
 
 /// <summary>Static entry to application-level state.</summary>
