@@ -101,11 +101,11 @@ public static class RichText
 
     private static bool TryApplyTag(ReadOnlySpan<char> tag, float baseSize, List<Color> colors, List<float> sizes, List<float> monos, ref int bold, ref int italic)
     {
-        tag = tag.Trim();
-        if (tag.Length == 0) return false;
+        // Tags are written tight: "< b >" is ordinary text.
+        if (tag.Length == 0 || char.IsWhiteSpace(tag[0]) || char.IsWhiteSpace(tag[^1])) return false;
         if (tag[0] == '/')
         {
-            var name = tag[1..].Trim();
+            var name = tag[1..];
             if (Is(name, "color")) return Pop(colors);
             if (Is(name, "size")) return Pop(sizes);
             if (Is(name, "mspace")) return Pop(monos);
@@ -117,7 +117,7 @@ public static class RichText
         if (Is(tag, "i")) { italic++; return true; }
         var eq = tag.IndexOf('=');
         if (eq <= 0) return false;
-        var key = tag[..eq].Trim();
+        var key = tag[..eq];
         var value = Unquote(tag[(eq + 1)..].Trim());
         var current = sizes.Count > 0 ? sizes[^1] : baseSize;
         if (Is(key, "color"))
