@@ -8,7 +8,8 @@ namespace Kelvorn.Engine;
 /// preferences, input, random numbers, the log and the frame's draw list. One runtime is current per
 /// process; hosts (headless or desktop) create it and call <see cref="RunFrame"/>.
 /// <para>Order inside one frame: clocks advance; input state; work posted to the main thread; pending
-/// scene loads and unloads; OnStarted of newly active components; OnFrame; sequences whose wait is over;
+/// scene loads and unloads; OnStarted of newly active components; engine systems (interface pointer
+/// events); OnFrame; sequences whose wait is over;
 /// OnLateFrame; drawing; end-of-frame sequences; housekeeping (preference auto-save).</para>
 /// </summary>
 public sealed class EngineRuntime : IDisposable

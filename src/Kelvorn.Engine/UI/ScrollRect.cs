@@ -38,6 +38,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public Vector2 Velocity { get; set; }
     public UiEvent<Vector2> OnValueChanged { get; set; } = new();
 
+    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
     public RectTransform ViewRect => Viewport ?? GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     protected override void OnCreated()
