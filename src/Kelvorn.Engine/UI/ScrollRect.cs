@@ -164,7 +164,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData e)
     {
         if (Content is null || !IsActiveAndEnabled) return;
-        if (!UiGeometry.ScreenPointToLocalPointInRectangle(ViewRect, e.Position, out _pointerStartLocal)) return;
+        // From the press, not from where the pointer crossed the drag threshold, so the content stays under the finger.
+        if (!UiGeometry.ScreenPointToLocalPointInRectangle(ViewRect, e.PressPosition, out _pointerStartLocal)) return;
         _contentStart = Content.AnchoredPosition;
         _prevContentPosition = _contentStart;
         _dragging = true;

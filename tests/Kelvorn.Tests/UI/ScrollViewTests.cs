@@ -34,8 +34,8 @@ public class ScrollViewTests : UiTestBase
     public void Dragging_up_scrolls_down_and_the_position_stays_within_the_ends()
     {
         var scroll = List();
+        scroll.Inertia = false;
         UiQuery.Drag(Host, new Vector2(540, 1100), new Vector2(540, 700));
-        scroll.StopMovement();
         var hidden = 3290f - 800f;
         Assert.Equal(1 - 400 / hidden, scroll.VerticalNormalizedPosition, 2);
         Assert.Empty(_clicks);   // the press on a row turned into a drag of the list
