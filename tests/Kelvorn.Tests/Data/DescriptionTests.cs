@@ -65,7 +65,9 @@ public sealed class DescriptionTests : IDisposable
     {
         var action = Action(refs: new[] { 4.0, 0.25, 7.8 });
         Assert.Equal(new[] { "4" }, AbilityArgs("ABL_H072_01", action, places: 1));
-        Assert.Equal(new[] { "4", "25%", "7" }, AbilityArgs("ABL_H072_01", action, upgraded: true, places: 3));
+        _texts.Expect("ABL_H072_01_INFO_UPGRADED", 3);
+        Assert.Equal(new[] { "4", "25%", "7" }, EchoLocalization.Args(
+            _store.GetGeneralAbilityInfoString(0, 0, 1, action, "ABL_H072_01", true), "ABL_H072_01_INFO_UPGRADED"));
     }
 
     [Fact]
