@@ -15,8 +15,8 @@ public sealed class PetValueTests : IDisposable
 
     private static PetBasicStat Pet(int category, int tier, params double[] values)
     {
-        var spec = new SpecBuff(BuffType.HeroStatCommon, 1, 0, 0.1, SpecBuffCalcType.Multiply);
-        return new PetBasicStat($"PT_{category * 5 + tier:000}", category * 5 + tier, spec, spec, 1, 10f, values.ToList());
+        var modifier = new SpecBuff(BuffType.HeroStatCommon, 1, 0, 0.1, SpecBuffCalcType.Multiply);
+        return new PetBasicStat($"PT_{category * 5 + tier:000}", category * 5 + tier, modifier, modifier, 1, 10f, values.ToList());
     }
 
     [Theory]
