@@ -142,7 +142,7 @@ public partial class ServerManager
     }
 
     private void RetryTableCheck(TableType table, Action<BackendResult> afterAction, int pass) =>
-        InvokeAfter(() => TableCheck(table, afterAction, pass), TABLE_CHECK_RETRY_SECONDS);
+        InvokeAfter(() => { if (pass == _tableCheckPass) TableCheck(table, afterAction, pass); }, TABLE_CHECK_RETRY_SECONDS);
 
     /// <summary>The account's region from its Metadata row: missing or unreadable gives 1, 0 gives the device's region.</summary>
     private int RegionOfRow(JsonObject row)
