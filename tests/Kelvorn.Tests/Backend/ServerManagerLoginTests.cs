@@ -81,6 +81,27 @@ public sealed class ServerManagerLoginTests : IDisposable
     }
 
     [Fact]
+    public void Failed_region_record_steps_open_the_network_check_and_each_button_repeats_its_own_step()
+    {
+        _run.Backend.Faults.Inject(BackendCall.UpdateMyRow, BackendFault.Unavailable, times: 1);
+        _run.Backend.Faults.Inject(BackendCall.JoinGroup, BackendFault.Failing, times: 1);
+        Sm.OnClickGuestLogin();
+        _run.Screens.Confirm();
+        _run.Settle();
+        Assert.Equal(2, _run.Popup.Shown.Count);
+        Assert.False(_run.Screens.NicknamePopupOpen); // the sign-up waits for both
+
+        _run.Popup.Shown[0]!.Invoke();
+        _run.Settle();
+        Assert.False(_run.Screens.NicknamePopupOpen);
+        _run.Popup.Shown[1]!.Invoke();
+        _run.Settle();
+        Assert.True(_run.Screens.NicknamePopupOpen);
+        Assert.Equal(2, _run.Popup.Shown.Count);
+        Assert.Equal("1", ServerRows()["Metadata"]["RegionNumber"]);
+    }
+
+    [Fact]
     public void Sign_up_on_a_region_2_device_records_region_2_even_after_a_return_to_the_title()
     {
         var run = NextRun("France");
