@@ -5,6 +5,13 @@ namespace Kelvorn.Tests.Framework;
 
 public class BigDecimalTests
 {
+    /// <summary>Re-expresses b with the scale of another value (both at most ten places).</summary>
+    private static BigDecimal SameScale(int sign, BigDecimal b, BigDecimal sameScaleAs)
+    {
+        BigInteger fraction = b.fractionalValue * sameScaleAs.scale / b.scale;
+        return new BigDecimal(sign, b.integerValue, fraction, sameScaleAs.scale);
+    }
+
     private static BigDecimal D(string text) => new(text);
 
     private static void AssertFields(BigDecimal value, int sign, string integer, string fraction, string scale)
@@ -34,6 +41,16 @@ public class BigDecimalTests
     [InlineData("123456789012345678901234567890", "*", "1000000000000000000000", "123456789012345678901234567890000000000000000000000")]
     [InlineData("1000000000000000000000000000000", "/", "3", "333333333333333333333333333333.3333333333")]
     [InlineData("-5", "-", "-5", "0")]
+    [InlineData("0.25", "-", "0.75", "-0.50")]
+    [InlineData("-1.25", "+", "0.75", "-0.50")]
+    [InlineData("0.75", "+", "-1.25", "-0.50")]
+    [InlineData("-0.25", "+", "-0.75", "-1")]
+    [InlineData("0.75", "+", "0.75", "1.50")]
+    [InlineData("2.25", "-", "0.75", "1.50")]
+    [InlineData("-2.25", "-", "-0.75", "-1.50")]
+    [InlineData("-0.5", "+", "0.5", "0")]
+    [InlineData("0.1234567891", "+", "99999999999999999999999.8765432109", "100000000000000000000000")]
+    [InlineData("0.00000000001", "+", "0.00000000009", "0.0000000001")]
     public void Operations_keep_ten_places_cut_toward_zero(string a, string op, string b, string expected)
     {
         BigDecimal x = D(a), y = D(b);
@@ -47,6 +64,38 @@ public class BigDecimalTests
             _ => throw new ArgumentException(op),
         };
         Assert.Equal(expected, result.ToString());
+    }
+
+    [Fact]
+    public void Sums_and_differences_are_exact_for_random_values()
+    {
+        var random = new Random(7);
+        BigDecimal RandomValue()
+        {
+            int places = random.Next(0, 11);
+            BigInteger scale = BigInteger.Pow(10, places);
+            BigInteger whole = new BigInteger(random.NextInt64()) * random.Next(0, 3) * BigInteger.Pow(10, random.Next(0, 15));
+            BigInteger fraction = places == 0 ? 0 : new BigInteger(random.NextInt64(0, (long)Math.Pow(10, places)));
+            return new BigDecimal(random.Next(2) == 0 ? -1 : 1, BigInteger.Abs(whole), fraction, scale);
+        }
+
+        static BigInteger Exact(BigDecimal v, BigInteger commonScale) => v.scaledValue * (commonScale / v.scale);
+
+        for (int i = 0; i < 2000; i++)
+        {
+            BigDecimal a = RandomValue();
+            BigDecimal b = i % 2 == 0 ? RandomValue() : SameScale(random.Next(2) == 0 ? -1 : 1, RandomValue(), a);
+            BigInteger common = BigInteger.Max(a.scale, b.scale);
+            foreach ((BigDecimal result, BigInteger expected) in new[] { (a + b, Exact(a, common) + Exact(b, common)), (a - b, Exact(a, common) - Exact(b, common)) })
+            {
+                Assert.Equal(expected * result.scale, result.scaledValue * common);
+                Assert.True(result.fractionalValue < result.scale && result.fractionalValue >= 0);
+                if (expected.IsZero)
+                {
+                    Assert.Equal(BigInteger.One, result.sign);
+                }
+            }
+        }
     }
 
     [Fact]
@@ -243,6 +292,10 @@ public class BigDecimalTests
         Assert.Same(low, BigDecimal.Min(low, high));
         Assert.Same(high, BigDecimal.Max(low, high));
     }
+
+    [Fact]
+    public void Logarithm_of_the_integer_part() =>
+        Assert.Equal(30, new BigDecimal("1000000000000000000000000000000.99").CustomLogForPositiveValue(10), 9);
 
     [Fact]
     public void Number_units()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
@@ -151,12 +152,22 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
 
     public static BigDecimal operator +(BigDecimal a, BigDecimal b)
     {
+        if (CanAddParts(a, b))
+        {
+            return AddParts(a, a.IsNegativeSign, b, b.IsNegativeSign);
+        }
+
         Align(a, b, out BigInteger av, out BigInteger bv, out BigInteger s);
         return Split(av + bv, s);
     }
 
     public static BigDecimal operator -(BigDecimal a, BigDecimal b)
     {
+        if (CanAddParts(a, b))
+        {
+            return AddParts(a, a.IsNegativeSign, b, !b.IsNegativeSign);
+        }
+
         Align(a, b, out BigInteger av, out BigInteger bv, out BigInteger s);
         return Split(av - bv, s);
     }
@@ -445,6 +456,14 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
         SRTools.Log("scale : " + scale);
     }
 
+    /// <summary>The logarithm of the integer part in the given base (the fraction is ignored), also written to the engine log.</summary>
+    public double CustomLogForPositiveValue(double baseNumber)
+    {
+        double result = BigInteger.Log(integerValue, baseNumber);
+        EngineLog.Info("CustomLogForPositiveValue() : " + result.ToString(SRTools.usCulture));
+        return result;
+    }
+
     private string FractionSuffix() => fractionalValue.IsZero ? "" : "." + PaddedFractionDigits();
 
     private string PaddedFractionDigits() =>
@@ -503,6 +522,59 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
         }
 
         return (a.fractionalValue * b.scale).CompareTo(b.fractionalValue * a.scale);
+    }
+
+    private static bool CanAddParts(BigDecimal a, BigDecimal b) =>
+        a.scale == b.scale && a.scale <= LongMax && a.IsWellFormed() && b.IsWellFormed();
+
+    /// <summary>
+    /// Sum of two values of the same scale, adding integer parts and fractions separately (the
+    /// fractions fit in 64 bits). Gives exactly the fields that splitting the aligned sum would.
+    /// </summary>
+    private static BigDecimal AddParts(BigDecimal a, bool aNegative, BigDecimal b, bool bNegative)
+    {
+        long scaleValue = (long)a.scale;
+        long fa = (long)a.fractionalValue;
+        long fb = (long)b.fractionalValue;
+        BigInteger whole;
+        long fraction;
+        bool negative;
+        if (aNegative == bNegative)
+        {
+            whole = a.integerValue + b.integerValue;
+            fraction = fa + fb;
+            if (fraction >= scaleValue)
+            {
+                fraction -= scaleValue;
+                whole += BigInteger.One;
+            }
+
+            negative = aNegative;
+        }
+        else
+        {
+            int magnitude = CompareMagnitude(a, b);
+            BigDecimal larger = magnitude >= 0 ? a : b;
+            BigDecimal smaller = magnitude >= 0 ? b : a;
+            whole = larger.integerValue - smaller.integerValue;
+            fraction = (long)larger.fractionalValue - (long)smaller.fractionalValue;
+            if (fraction < 0)
+            {
+                fraction += scaleValue;
+                whole -= BigInteger.One;
+            }
+
+            negative = magnitude > 0 ? aNegative : magnitude < 0 && bNegative;
+        }
+
+        if (whole.IsZero && fraction == 0)
+        {
+            negative = false;
+        }
+
+        var result = new BigDecimal(negative ? BigInteger.MinusOne : BigInteger.One, whole, fraction, a.scale);
+        result.Normalise();
+        return result;
     }
 
     private static BigInteger LargerScale(BigDecimal a, BigDecimal b) => a.scale < b.scale ? b.scale : a.scale;

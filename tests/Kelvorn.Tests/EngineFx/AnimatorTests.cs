@@ -1,0 +1,151 @@
+using Kelvorn.Engine;
+using Kelvorn.Tests.Engine;
+
+namespace Kelvorn.Tests.EngineFx;
+
+public class AnimatorTests : EngineTestBase
+{
+    /// <summary>Stands in for the hero model: records the hit events its clips raise.</summary>
+    private sealed class Model : Component
+    {
+        public readonly List<(int slot, int frame, float time)> Hits = new();
+        public int CastSounds;
+        public void ResolveHeroActionTrigger(int slot) => Hits.Add((slot, Time.FrameCount, GetComponent<Animator>()!.NormalizedTime));
+        public void PlayAttackCastSound() => CastSounds++;
+    }
+
+    private (Animator anim, Model model) Hero()
+    {
+        var go = new GameObject("hero");
+        var anim = go.AddComponent<Animator>();
+        var model = go.AddComponent<Model>();
+        anim.SetController("Hero");
+        Assert.NotNull(anim.Controller);
+        return (anim, model);
+    }
+
+    public static TheoryData<float, int> Speeds => new()
+    {
+        // attack speed, frames from the trigger to the hit (1 s clip, hit at 0.5)
+        { 1f, 30 },
+        { 2f, 15 },
+        { 0.5f, 60 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Speeds))]
+    public void Attack_hit_event_fires_once_at_its_time_and_sooner_with_more_attack_speed(float speed, int frames)
+    {
+        var (anim, model) = Hero();
+        Host.RunFrames(2);
+        Assert.Equal("Idle", anim.CurrentStateName);
+        anim.SetFloat("AttackSpeed", speed);
+        anim.SetTrigger("Attack");
+        var start = Rt.FrameCount;
+        Host.RunFrames(1);
+        Assert.Equal("Attack", anim.CurrentStateName); // out of Idle by the next frame
+        Host.RunUntil(() => model.Hits.Count > 0, 200);
+        Assert.InRange(model.Hits[0].frame - start, frames - 1, frames + 1);
+        Assert.Equal(0, model.Hits[0].slot);
+        Assert.Equal(1, model.CastSounds);
+        Host.RunUntil(() => anim.IsInState("Idle"), 200);
+        Host.RunFrames(30);
+        Assert.Single(model.Hits); // the trigger was used up: no second attack
+    }
+
+    [Fact]
+    public void Ultimate_raises_the_hit_event_of_slot_one_and_death_wins_from_any_state()
+    {
+        var (anim, model) = Hero();
+        anim.SetTrigger("Ultimate");
+        Host.RunUntil(() => model.Hits.Count > 0, 200);
+        Assert.Equal(1, model.Hits[0].slot);
+        anim.SetBool("Alive", false);
+        Host.RunFrames(1);
+        Assert.Equal("Death", anim.CurrentStateName);
+        Host.RunFrames(60);
+        Assert.Equal("Death", anim.CurrentStateName);
+        anim.SetBool("Alive", true);
+        Host.RunFrames(1);
+        Assert.Equal("Idle", anim.CurrentStateName);
+    }
+
+    [Fact]
+    public void Play_at_a_normalised_time_skips_the_earlier_events()
+    {
+        var (anim, model) = Hero();
+        anim.Play("Attack", 0, 0.6f);
+        Host.RunUntil(() => anim.IsInState("Idle"), 200);
+        Assert.Empty(model.Hits);
+        anim.Play("Attack", 0, 0.4f);
+        Host.RunUntil(() => anim.IsInState("Idle"), 200);
+        Assert.Single(model.Hits);
+        Assert.InRange(model.Hits[0].time, 0.5f, 0.52f);
+    }
+
+    [Theory]
+    [InlineData(AnimatorUpdateMode.Normal, false)]
+    [InlineData(AnimatorUpdateMode.UnscaledTime, true)]
+    public void Unscaled_animators_run_while_time_is_stopped(AnimatorUpdateMode mode, bool hits)
+    {
+        var (anim, model) = Hero();
+        anim.UpdateMode = mode;
+        Rt.TimeScale = 0;
+        anim.SetTrigger("Attack");
+        Host.RunFrames(90);
+        Assert.Equal(hits, model.Hits.Count == 1);
+        // Game time stopped: the trigger still leaves Idle, but the clip holds at its start.
+        Assert.Equal(hits ? "Idle" : "Attack", anim.CurrentStateName);
+    }
+
+    [Fact]
+    public void Showing_again_starts_from_the_default_state_and_values()
+    {
+        var (anim, _) = Hero();
+        anim.SetBool("Run", true);
+        Host.RunFrames(1);
+        Assert.Equal("Run", anim.CurrentStateName);
+        anim.GameObject.SetActive(false);
+        anim.GameObject.SetActive(true);
+        Assert.Equal("Idle", anim.CurrentStateName);
+        Assert.False(anim.GetBool("Run"));
+        Assert.Equal(1f, anim.GetFloat(Animator.StringToHash("AttackSpeed")));
+    }
+
+    [Fact]
+    public void Every_shipped_controller_loads_and_a_broken_one_is_refused()
+    {
+        var lib = AnimatorControllerLibrary.For(Rt);
+        foreach (var name in new[] { "Hero", "Enemy", "Boss", "Pet" })
+        {
+            var c = lib.Get(name);
+            Assert.NotNull(c);
+            Assert.Equal("Idle", c!.States[c.DefaultStateIndex].Name);
+        }
+        Assert.Null(lib.Get("NoSuchController"));
+        Assert.Throws<FormatException>(() => AnimatorController.FromJson(
+            """{ "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "B" } ] }"""));
+        Assert.Throws<FormatException>(() => AnimatorController.FromJson(
+            """{ "states": [ { "name": "A" } ], "transitions": [ { "from": "A", "to": "A", "conditions": [ { "parameter": "Nope" } ] } ] }"""));
+        Assert.Throws<FormatException>(() => AnimatorController.FromJson("{ not json"));
+    }
+
+    [Fact]
+    public void State_label_picks_the_sprite_from_the_skin_library()
+    {
+        var go = new GameObject("hero");
+        var skin = new SpriteLibraryAsset("CHAMP_007").Add("Body", "Idle", "CHAMP_007_idle").Add("Body", "Attack", "CHAMP_007_attack");
+        go.AddComponent<SpriteLibrary>().Asset = skin;
+        var renderer = go.AddComponent<SpriteRenderer>();
+        var resolver = go.AddComponent<SpriteResolver>();
+        resolver.SetCategoryAndLabel("Body", "Idle");
+        var anim = go.AddComponent<Animator>();
+        anim.SetController("Hero");
+        Assert.Equal("CHAMP_007_idle", renderer.Sprite);
+        anim.SetTrigger("Attack");
+        Host.RunFrames(1);
+        Assert.Equal("CHAMP_007_attack", renderer.Sprite);
+        go.GetComponent<SpriteLibrary>()!.Asset = new SpriteLibraryAsset("CHAMP_008").Add("Body", "Attack", "CHAMP_008_attack");
+        Assert.Equal("CHAMP_008_attack", renderer.Sprite);
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Kelvorn.Engine;
+using Kelvorn.Tests.Engine;
+
+namespace Kelvorn.Tests.EngineFx;
+
+public class PhysicsTests : EngineTestBase
+{
+    private sealed class Journal : Component, ITriggerReceiver
+    {
+        public readonly List<string> Events = new();
+        public void OnTouchEnter(Collider2D other) => Events.Add("enter:" + other.GameObject.Name);
+        public void OnTouchStay(Collider2D other) => Events.Add("stay:" + other.GameObject.Name);
+        public void OnTouchExit(Collider2D other) => Events.Add("exit:" + other.GameObject.Name);
+        public int Count(string prefix) => Events.Count(e => e.StartsWith(prefix));
+    }
+
+    private static T Make<T>(string name, Vector2 at, Action<T>? set = null) where T : Collider2D, new()
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = new Vector3(at, 0);
+        var c = go.AddComponent<T>();
+        set?.Invoke(c);
+        return c;
+    }
+
+    [Fact]
+    public void Moving_body_through_a_trigger_enters_and_exits_once_per_contact()
+    {
+        var zone = Make<CircleCollider2D>("zone", Vector2.Zero, c => { c.Radius = 1f; c.IsTrigger = true; });
+        var journal = zone.GameObject.AddComponent<Journal>();
+        var mover = Make<CircleCollider2D>("mover", new Vector2(-3, 0), c => c.Radius = 0.25f);
+        var body = mover.GameObject.AddComponent<Rigidbody2D>();
+        body.Velocity = new Vector2(3, 0); // 6 units in 2 s: through the zone and out
+
+        Host.RunFor(2.0);
+        Assert.Equal(1, journal.Count("enter:mover"));
+        Assert.Equal(1, journal.Count("exit:mover"));
+        Assert.True(journal.Count("stay:mover") > 10);
+        Assert.Empty(zone.Contacts);
+
+        body.Velocity = new Vector2(-3, 0); // and back through it
+        Host.RunFor(2.0);
+        Assert.Equal(2, journal.Count("enter:mover"));
+        Assert.Equal(2, journal.Count("exit:mover"));
+        // enter always comes before the stays and the exit of the same contact
+        Assert.StartsWith("enter", journal.Events[0]);
+        Assert.StartsWith("exit", journal.Events[^1]);
+    }
+
+    [Fact]
+    public void Switching_a_collider_off_ends_its_contacts_once_and_on_again_starts_new_ones()
+    {
+        var zone = Make<BoxCollider2D>("zone", Vector2.Zero, c => { c.Size = new Vector2(2, 2); c.IsTrigger = true; });
+        var journal = zone.GameObject.AddComponent<Journal>();
+        var other = Make<CircleCollider2D>("other", new Vector2(0.5f, 0));
+        Host.RunFrames(3);
+        Assert.Equal(new[] { "enter:other" }, journal.Events.Take(1));
+
+        other.Enabled = false;
+        Assert.Equal(1, journal.Count("exit:other"));
+        Host.RunFrames(3);
+        Assert.Equal(1, journal.Count("exit:other"));
+        Assert.Empty(zone.Contacts);
+
+        other.Enabled = true;
+        Host.RunFrames(1);
+        Assert.Equal(2, journal.Count("enter:other"));
+        GameObject.Destroy(other.GameObject);
+        Assert.Equal(2, journal.Count("exit:other"));
+    }
+
+    [Fact]
+    public void Range_circle_lists_contacts_in_the_order_they_began_and_keeps_it()
+    {
+        var world = Physics2D.World;
+        var hero = world.AddLayer("Hero");
+        var enemy = world.AddLayer("Enemy");
+        var range = Make<CircleCollider2D>("range", Vector2.Zero, c => { c.Radius = 2f; c.IsTrigger = true; c.Layer = hero; c.ContactMask = LayerMask.GetMask("Enemy"); });
+        var ally = Make<CircleCollider2D>("ally", new Vector2(0.5f, 0), c => c.Layer = hero);
+        var e1 = Make<CircleCollider2D>("e1", new Vector2(10, 0), c => c.LayerName = "Enemy");
+        var e2 = Make<CircleCollider2D>("e2", new Vector2(1, 1), c => c.LayerName = "Enemy");
+        var e3 = Make<CircleCollider2D>("e3", new Vector2(10, 5), c => c.LayerName = "Enemy");
+        // A collider on the range's own object never counts.
+        range.GameObject.AddComponent<BoxCollider2D>().Layer = enemy;
+
+        Host.RunFrames(1);
+        Assert.Equal(new[] { e2 }, range.Contacts);
+        e3.Transform.Position = new Vector3(-1, 0, 0);
+        Host.RunFrames(1);
+        e1.Transform.Position = new Vector3(0, -1, 0);
+        Host.RunFrames(1);
+        Assert.Equal(new[] { e2, e3, e1 }, range.Contacts);
+
+        e3.Transform.Position = new Vector3(30, 0, 0);
+        Host.RunFrames(1);
+        Assert.Equal(new[] { e2, e1 }, range.Contacts);
+        Assert.DoesNotContain(ally, range.Contacts);
+        var copy = new List<Collider2D>();
+        Assert.Equal(2, range.GetContacts(copy));
+    }
+
+    [Fact]
+    public void Collision_matrix_decides_which_layers_touch()
+    {
+        var world = Physics2D.World;
+        var impact = world.AddLayer("HeroImpact");
+        var enemy = world.AddLayer("Enemy");
+        var hero = world.AddLayer("Hero");
+        world.SetLayerCollision(impact, impact, false);
+        world.SetLayerCollision(hero, enemy, false);
+
+        var trigger = Make<CapsuleCollider2D>("bullet", Vector2.Zero, c => { c.IsTrigger = true; c.Layer = impact; });
+        var foe = Make<CircleCollider2D>("foe", new Vector2(0.2f, 0), c => c.Layer = enemy);
+        var friend = Make<CircleCollider2D>("friend", new Vector2(-0.2f, 0), c => { c.Layer = hero; c.IsTrigger = true; });
+        var twin = Make<CircleCollider2D>("twin", new Vector2(0, 0.2f), c => { c.Layer = impact; c.IsTrigger = true; });
+        Host.RunFrames(1);
+
+        Assert.Contains(foe, trigger.Contacts);
+        Assert.Contains(friend, trigger.Contacts);
+        Assert.DoesNotContain(twin, trigger.Contacts);
+        Assert.DoesNotContain(foe, friend.Contacts);
+        Assert.False(world.GetLayerCollision(enemy, hero));
+        Assert.Equal(-1, Physics2D.NameToLayer("NoSuchLayer"));
+    }
+
+    public static TheoryData<string, float, float, bool> PointCases => new()
+    {
+        // shape (see below), point x, y, inside
+        { "circle", 0.99f, 0f, true },
+        { "circle", 0.8f, 0.8f, false },
+        { "box45", 1.3f, 0f, true },     // the turned square reaches x = sqrt(2)
+        { "box45", 0.9f, 0.9f, false },  // beyond its edge
+        { "capV", 0f, 1.4f, true },      // round top end of a 1 x 3 vertical capsule
+        { "capV", 0.45f, 1.45f, false }, // outside the rounded corner
+        { "capH", 1.4f, 0f, true },
+        { "capH", 0f, 0.6f, false },
+        { "scaled", 1.9f, 0f, true },    // circle of radius 1 on an object scaled by 2
+    };
+
+    [Theory]
+    [MemberData(nameof(PointCases))]
+    public void Point_tests_follow_each_shape_its_turn_and_scale(string shape, float x, float y, bool inside)
+    {
+        Collider2D c = shape switch
+        {
+            "circle" => Make<CircleCollider2D>("c", Vector2.Zero, s => s.Radius = 1),
+            "box45" => Make<BoxCollider2D>("b", Vector2.Zero, s => { s.Size = new Vector2(2, 2); s.Transform.LocalRotationZ = 45; }),
+            "capV" => Make<CapsuleCollider2D>("v", Vector2.Zero, s => s.Size = new Vector2(1, 3)),
+            "capH" => Make<CapsuleCollider2D>("h", Vector2.Zero, s => { s.Size = new Vector2(3, 1); s.Direction = CapsuleDirection.Horizontal; }),
+            _ => Make<CircleCollider2D>("s", Vector2.Zero, s => { s.Radius = 1; s.Transform.LocalScale = new Vector3(2, 2, 1); }),
+        };
+        Assert.Equal(inside, c.OverlapPoint(new Vector2(x, y)));
+    }
+
+    public static TheoryData<string, string, float, bool> PairCases => new()
+    {
+        // first, second (placed at x), x, overlapping
+        { "circle", "box", 1.4f, true },
+        { "circle", "box", 1.6f, false },
+        { "box45", "box", 2.3f, true },     // corner of the turned box reaches x = 1.414 + 1
+        { "box45", "box", 2.5f, false },
+        { "capV", "capH", 1.9f, true },
+        { "capV", "capH", 2.1f, false },
+        { "capH", "box", 2.4f, true },
+        { "capH", "box", 2.6f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PairCases))]
+    public void Shape_pairs_overlap_when_they_touch(string first, string second, float x, bool overlapping)
+    {
+        Collider2D Build(string kind, Vector2 at) => kind switch
+        {
+            "circle" => Make<CircleCollider2D>(kind, at, s => s.Radius = 0.5f),
+            "box" => Make<BoxCollider2D>(kind, at, s => s.Size = new Vector2(2, 2)),
+            "box45" => Make<BoxCollider2D>(kind, at, s => { s.Size = new Vector2(2, 2); s.Transform.LocalRotationZ = 45; }),
+            "capV" => Make<CapsuleCollider2D>(kind, at, s => s.Size = new Vector2(1, 3)),
+            _ => Make<CapsuleCollider2D>(kind, at, s => { s.Size = new Vector2(3, 1); s.Direction = CapsuleDirection.Horizontal; }),
+        };
+        var a = Build(first, Vector2.Zero);
+        var b = Build(second, new Vector2(x, 0));
+        Assert.Equal(overlapping, a.Overlaps(b));
+        Assert.Equal(overlapping, b.Overlaps(a));
+    }
+
+    [Fact]
+    public void World_queries_find_colliders_by_point_circle_and_screen_point()
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.IsMain = true; // 100 canvas pixels per unit, world origin at the canvas centre (540, 960)
+        var enemy = Physics2D.AddLayer("Enemy");
+        var near = Make<CircleCollider2D>("near", new Vector2(1, 0), c => { c.Radius = 0.5f; c.Layer = enemy; });
+        var far = Make<BoxCollider2D>("far", new Vector2(4, 4), c => c.Layer = enemy);
+        Make<CircleCollider2D>("other", new Vector2(1, 0));
+
+        var found = new List<Collider2D>();
+        Assert.Equal(1, Physics2D.OverlapCircle(Vector2.Zero, 0.6f, LayerMask.GetMask("Enemy"), found));
+        Assert.Same(near, found[0]);
+        Assert.Equal(2, Physics2D.OverlapCircle(Vector2.Zero, 0.6f, LayerMask.Everything, found));
+        Assert.Same(far, Physics2D.OverlapPoint(new Vector2(4.4f, 3.6f), LayerMask.GetMask("Enemy")));
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(2.5f, 2.5f)));
+
+        Assert.True(near.OverlapScreenPoint(new Vector2(640, 960)));
+        Assert.False(near.OverlapScreenPoint(new Vector2(540, 960)));
+        Assert.Same(far, Physics2D.OverlapScreenPoint(new Vector2(940, 560), LayerMask.Everything));
+        Assert.True(far.Bounds.Contains(new Vector2(3.6f, 4.4f)));
+    }
+
+    [Fact]
+    public void Bodies_move_by_velocity_in_game_time_only_while_simulated()
+    {
+        var body = new GameObject("b").AddComponent<Rigidbody2D>();
+        body.Velocity = new Vector2(2, -1);
+        Rt.TimeScale = 0.5f;
+        Host.RunFrames(60);
+        Assert.Equal(1f, body.Transform.Position.X, 3);
+        Assert.Equal(-0.5f, body.Transform.Position.Y, 3);
+        body.Simulated = false;
+        Host.RunFrames(60);
+        Assert.Equal(1f, body.Transform.Position.X, 3);
+    }
+}
