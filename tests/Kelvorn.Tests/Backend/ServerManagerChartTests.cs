@@ -1,3 +1,4 @@
+using Kelvorn.Engine;
 using Kelvorn.Game;
 using Kelvorn.Services;
 
@@ -173,6 +174,26 @@ public sealed class ServerManagerChartTests : IDisposable
         PostWaveChart("waves_2", explain: "1.2.4");
         LoadCharts();
         Assert.Equal(1, _waves.Updates);
+    }
+
+    [Fact]
+    public void With_the_static_data_store_every_chart_starts_from_the_store_s_own_waves()
+    {
+        Sm.assets = new AssetManagerWaveTable();
+        var store = new GameObject("AssetManager").AddComponent<AssetManager>();
+        Assert.True(store.isLoaded, store.loadFailure?.Message);
+        var shipped = store.enemySpawnInfoDic;
+        int shippedCount = shipped.Count;
+        int shipped002 = shipped["Chapter1_00001_002"].count;
+        PostWaveChart("waves_1");
+        LoadCharts();
+        Assert.Equal(99, store.enemySpawnInfoDic["Chapter1_00001_002"].count);
+        Assert.Equal(shippedCount + (shipped.ContainsKey("Chapter1_00001_003") ? 0 : 1), store.enemySpawnInfoDic.Count);
+
+        _waves.selectedPlayingBattleType = BattleType.Chapter2;
+        LoadCharts();
+        Assert.Equal(shipped002, store.enemySpawnInfoDic["Chapter1_00001_002"].count);
+        Assert.Equal(shippedCount, store.enemySpawnInfoDic.Count);
     }
 
     [Theory]

@@ -162,7 +162,7 @@ internal sealed class SessionRun : IDisposable
 
     public SessionRun(BackendTestBed bed, string country = "South Korea")
     {
-        Host = new HeadlessHost(new EngineOptions { UserDataDir = Path.Combine(bed.Folder, "user"), Seed = 1, LogToConsole = false, LogToFile = false });
+        Host = new HeadlessHost(new EngineOptions { ResourceRoot = Path.Combine(AppContext.BaseDirectory, "data"), UserDataDir = Path.Combine(bed.Folder, "user"), Seed = 1, LogToConsole = false, LogToFile = false });
         Backend = new LocalBackend(new LocalBackendOptions
         {
             DatabasePath = bed.DatabasePath,
@@ -179,6 +179,7 @@ internal sealed class SessionRun : IDisposable
         Sm.saveData = Data;
         Sm.isAutoSaving = () => Data.isAutoSaving;
         Sm.federationSignIn = SignIn;
+        Sm.assets = null; // no static data store in these runs
         Sm.applicationVersion = "1.2.3";
     }
 

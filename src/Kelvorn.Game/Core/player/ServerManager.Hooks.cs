@@ -181,3 +181,33 @@ internal sealed class NoServerDataOwner : IServerDataOwner
     public void SaveLocalBackEndChartId(BackEndChartType kind, string fileId) => _chartIds[kind] = fileId;
     public string GetLocalBackEndChartId(BackEndChartType kind) => _chartIds.TryGetValue(kind, out var id) ? id : "";
 }
+
+/// <summary>
+/// The static data store's wave table as the remote tables see it. The store keeps one dictionary, which a
+/// chart replaces as a whole; the dictionary the store itself loaded is remembered here as the shipped table,
+/// so that every chart is laid over the shipped rows and never over an earlier chart's.
+/// </summary>
+public sealed class AssetManagerWaveTable : IEnemySpawnTableOwner
+{
+    private Dictionary<string, EnemySpawnInfo>? _shipped;
+    private Dictionary<string, EnemySpawnInfo>? _installed;
+
+    public IReadOnlyDictionary<string, EnemySpawnInfo> ShippedEnemySpawnInfoDic
+    {
+        get
+        {
+            var current = AssetManager.Instance.enemySpawnInfoDic;
+            // Anything but the dictionary installed from a chart is the store's own load (first or reloaded).
+            if (_shipped == null || !ReferenceEquals(current, _installed)) _shipped = current;
+            return _shipped;
+        }
+    }
+
+    public void UpdateNewEnemySpawnInfoDic(Dictionary<string, EnemySpawnInfo> dic)
+    {
+        _installed = dic;
+        AssetManager.Instance.UpdateNewEnemySpawnInfoDic(dic);
+    }
+
+    public void SetHeroPresets() => AssetManager.Instance.SetHeroPresets();
+}

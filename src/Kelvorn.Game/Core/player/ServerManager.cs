@@ -84,7 +84,7 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
     public IServerDataOwner saveData;
 
     /// <summary>The static data store whose wave table the remote tables replace (none: charts are fetched, not applied).</summary>
-    public IEnemySpawnTableOwner? assets;
+    public IEnemySpawnTableOwner? assets = new AssetManagerWaveTable();
 
     /// <summary>The player record's chosen battle, for the wave chart.</summary>
     public IPlayingBattleSource? playingBattle;
