@@ -8,10 +8,11 @@ namespace Kelvorn.Engine;
 /// preferences, input, random numbers, the log and the frame's draw list. One runtime is current per
 /// process; hosts (headless or desktop) create it and call <see cref="RunFrame"/>.
 /// <para>Order inside one frame: clocks advance; input state; work posted to the main thread; pending
-/// scene loads and unloads; OnStarted of newly active components; OnFrame; sequences whose wait is over;
-/// OnLateFrame; drawing; end-of-frame sequences; housekeeping (preference auto-save).</para>
+/// scene loads and unloads; OnStarted of newly active components;
+/// engine modules of the before-update phase (physics); OnFrame; sequences whose wait is over; modules of the
+/// after-update phase (animators, tweens, audio); OnLateFrame; drawing; end-of-frame sequences; housekeeping (preference auto-save).</para>
 /// </summary>
-public sealed class EngineRuntime : IDisposable
+public sealed partial class EngineRuntime : IDisposable
 {
     private static EngineRuntime? _current;
     private static readonly ConcurrentDictionary<Type, (bool frame, bool late)> HookCache = new();
@@ -99,8 +100,10 @@ public sealed class EngineRuntime : IDisposable
         MainQueue.Drain();
         Scenes.ProcessPending();
         RunStarts();
+        RunSystems(_beforeUpdateSystems);
         RunList(_updates, late: false);
         Sequencer.Tick();
+        RunSystems(_afterUpdateSystems);
         RunList(_lateUpdates, late: true);
         BuildDrawList();
         Sequencer.TickEndOfFrame();

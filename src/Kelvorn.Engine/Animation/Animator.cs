@@ -1,0 +1,335 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Kelvorn.Engine;
+
+public enum AnimatorUpdateMode : byte
+{
+    /// <summary>Advances with game time (stops while the time scale is 0).</summary>
+    Normal,
+    /// <summary>Advances with real time.</summary>
+    UnscaledTime,
+}
+
+public readonly record struct AnimatorStateInfo(string Name, int Hash, float NormalizedTime, float Length, float Speed, bool Loop)
+{
+    public bool IsName(string name) => Name == name;
+}
+
+/// <summary>
+/// Plays the states of an <see cref="AnimatorController"/>: one current state whose normalised time runs from
+/// 0 to 1 over the clip length (divided by the animator speed, the state speed and its speed parameter),
+/// transitions taken when their conditions hold (triggers are used up by the transition that reads them),
+/// and clip events at normalised times. An event calls the method of that name (no argument, or one int,
+/// float or string) on every component of the animator's object, and is raised as <see cref="EventRaised"/>.
+/// The animator steps once per frame after OnFrame, so a trigger set in OnFrame changes the state that same
+/// frame. Showing the object starts the controller again from its default state and parameter values.
+/// </summary>
+public sealed class Animator : Component
+{
+    private AnimatorController? _controller;
+    private float[] _values = Array.Empty<float>();
+    private int _state = -1;
+    private float _time;
+    private bool _fresh;
+    private int _generation;
+    private HashSet<int>? _warned;
+    private AnimatorSystem? _system;
+    internal int Slot = -1;
+    private readonly List<Component> _eventTargets = new();
+
+    private static readonly ConcurrentDictionary<(Type, string), (MethodInfo? method, AnimationEventArgument arg)> MethodCache = new();
+
+    /// <summary>A stable number for a parameter or state name.</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            var h = 2166136261u;
+            foreach (var ch in name) { h ^= ch; h *= 16777619u; }
+            return (int)h;
+        }
+    }
+
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set { _controller = value; Rebind(); }
+    }
+
+    /// <summary>Sets the controller by its name in the controller library (null when it is missing).</summary>
+    public void SetController(string name) => Controller = AnimatorControllerLibrary.For(Runtime).Get(name);
+
+    public float Speed { get; set; } = 1f;
+    public AnimatorUpdateMode UpdateMode { get; set; }
+
+    public event Action<AnimationEvent>? EventRaised;
+
+    public string CurrentStateName => _controller is not null && _state >= 0 ? _controller.States[_state].Name : "";
+    public float NormalizedTime => _time;
+
+    public bool IsInState(string name) => CurrentStateName == name;
+
+    public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
+    {
+        if (_controller is null || _state < 0) return new AnimatorStateInfo("", 0, 0, 0, 0, false);
+        var s = _controller.States[_state];
+        return new AnimatorStateInfo(s.Name, s.Hash, _time, s.Length, StateSpeed(s), s.Loop);
+    }
+
+    /// <summary>Back to the default state and parameter values.</summary>
+    public void Rebind()
+    {
+        _generation++;
+        if (_controller is null) { _values = Array.Empty<float>(); _state = -1; return; }
+        var ps = _controller.Parameters;
+        if (_values.Length != ps.Count) _values = new float[ps.Count];
+        for (var i = 0; i < ps.Count; i++) _values[i] = ps[i].Type == AnimatorParameterType.Trigger ? 0f : ps[i].Default;
+        Enter(_controller.DefaultStateIndex, 0f);
+    }
+
+    // ---- parameters ----
+
+    private int Param(int hash, AnimatorParameterType type)
+    {
+        if (_controller is null) return -1;
+        var i = _controller.ParameterIndex(hash);
+        if (i >= 0 && _controller.Parameters[i].Type == type) return i;
+        if ((_warned ??= new HashSet<int>()).Add(hash))
+            EngineLog.Warning($"Animator on '{GameObject.Name}' ({_controller.Name}) has no {type} parameter with hash {hash}.");
+        return -1;
+    }
+
+    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
+    public void SetBool(int hash, bool value) { var i = Param(hash, AnimatorParameterType.Bool); if (i >= 0) _values[i] = value ? 1f : 0f; }
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+    public bool GetBool(int hash) { var i = Param(hash, AnimatorParameterType.Bool); return i >= 0 && _values[i] != 0f; }
+
+    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
+    public void SetFloat(int hash, float value) { var i = Param(hash, AnimatorParameterType.Float); if (i >= 0 && float.IsFinite(value)) _values[i] = value; }
+    public float GetFloat(string name) => GetFloat(StringToHash(name));
+    public float GetFloat(int hash) { var i = Param(hash, AnimatorParameterType.Float); return i >= 0 ? _values[i] : 0f; }
+
+    public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
+    public void SetInteger(int hash, int value) { var i = Param(hash, AnimatorParameterType.Int); if (i >= 0) _values[i] = value; }
+    public int GetInteger(string name) { var i = Param(StringToHash(name), AnimatorParameterType.Int); return i >= 0 ? (int)_values[i] : 0; }
+
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+    public void SetTrigger(int hash) { var i = Param(hash, AnimatorParameterType.Trigger); if (i >= 0) _values[i] = 1f; }
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+    public void ResetTrigger(int hash) { var i = Param(hash, AnimatorParameterType.Trigger); if (i >= 0) _values[i] = 0f; }
+
+    // ---- states ----
+
+    /// <summary>Jumps to a state at a normalised time; events before that time do not fire.</summary>
+    public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
+    {
+        if (_controller is null) { EngineLog.Warning($"Animator on '{GameObject.Name}' has no controller to play '{stateName}'."); return; }
+        var i = _controller.StateIndex(stateName);
+        if (i < 0) { EngineLog.Warning($"Animator controller '{_controller.Name}' has no state '{stateName}'."); return; }
+        _generation++;
+        Enter(i, float.IsFinite(normalizedTime) ? MathF.Max(0, normalizedTime) : 0f);
+    }
+
+    private void Enter(int state, float time)
+    {
+        _state = state;
+        _time = time;
+        _fresh = time <= 0f;
+        var label = _controller!.States[state].Label;
+        if (label is not null) GetComponent<SpriteResolver>()?.SetLabel(label);
+    }
+
+    private float StateSpeed(AnimatorState s)
+    {
+        var speed = Speed * s.Speed;
+        if (s.SpeedParameter is not null && _controller is not null)
+        {
+            var p = _controller.ParameterIndex(StringToHash(s.SpeedParameter));
+            if (p >= 0) speed *= _values[p];
+        }
+        return speed;
+    }
+
+    private bool Holds(AnimatorTransition t)
+    {
+        if (t.ExitTime is { } exit && _time < exit) return false;
+        for (var i = 0; i < t.Conditions.Count; i++)
+        {
+            var c = t.Conditions[i];
+            var v = _values[t.ConditionParams[i]];
+            var ok = c.Mode switch
+            {
+                ConditionMode.If => v != 0f,
+                ConditionMode.IfNot => v == 0f,
+                ConditionMode.Greater => v > c.Threshold,
+                ConditionMode.Less => v < c.Threshold,
+                ConditionMode.Equals => v == c.Threshold,
+                _ => v != c.Threshold,
+            };
+            if (!ok) return false;
+        }
+        return true;
+    }
+
+    private bool TryTransition()
+    {
+        var c = _controller!;
+        foreach (var t in c.AnyTransitions)
+            if (t.ToIndex != _state && Holds(t)) { Take(t); return true; }
+        foreach (var t in c.StateTransitions[_state])
+            if (Holds(t)) { Take(t); return true; }
+        return false;
+    }
+
+    private void Take(AnimatorTransition t)
+    {
+        var ps = _controller!.Parameters;
+        foreach (var p in t.ConditionParams)
+            if (ps[p].Type == AnimatorParameterType.Trigger) _values[p] = 0f;
+        _generation++;
+        Enter(t.ToIndex, 0f);
+    }
+
+    /// <summary>Advances the animator by <paramref name="dt"/> seconds of its clock.</summary>
+    internal void Advance(float dt)
+    {
+        if (_controller is null || _state < 0) return;
+        for (var guard = 0; guard < 8 && TryTransition(); guard++) { }
+        var s = _controller.States[_state];
+        var speed = StateSpeed(s);
+        if (dt > 0 && speed > 0)
+        {
+            var prev = _time;
+            var fresh = _fresh;
+            _fresh = false;
+            _time += dt * speed / s.Length;
+            if (s.Events.Count > 0) FireEvents(s, prev, _time, fresh);
+        }
+        if (_controller is null || _state < 0) return;
+        for (var guard = 0; guard < 8 && TryTransition(); guard++) { }
+    }
+
+    private void FireEvents(AnimatorState s, float prev, float now, bool includeStart)
+    {
+        var gen = _generation;
+        var firstCycle = s.Loop ? (int)MathF.Floor(prev) : 0;
+        var lastCycle = s.Loop ? Math.Min((int)MathF.Floor(now), firstCycle + 16) : 0;
+        for (var k = firstCycle; k <= lastCycle; k++)
+            foreach (var e in s.Events)
+            {
+                var at = k + e.Time;
+                var after = includeStart && k == firstCycle ? at >= prev : at > prev;
+                if (!after || at > now) continue;
+                Raise(e);
+                if (gen != _generation || !IsActiveAndEnabled) return;
+            }
+    }
+
+    private void Raise(AnimationEvent e)
+    {
+        try { EventRaised?.Invoke(e); }
+        catch (Exception ex) { EngineLog.Error($"Animation event handler '{e.Function}' on '{GameObject.Name}': {ex}"); }
+        GameObject.GetComponents(_eventTargets);
+        foreach (var c in _eventTargets)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            var (method, arg) = MethodCache.GetOrAdd((c.GetType(), e.Function), static k => FindMethod(k.Item1, k.Item2));
+            if (method is null) continue;
+            try
+            {
+                var args = arg switch
+                {
+                    AnimationEventArgument.Int => new object?[] { e.IntParameter },
+                    AnimationEventArgument.Float => new object?[] { e.FloatParameter },
+                    AnimationEventArgument.String => new object?[] { e.StringParameter },
+                    _ => null,
+                };
+                method.Invoke(c, args);
+            }
+            catch (TargetInvocationException ex) { EngineLog.Error($"Animation event '{e.Function}' on '{GameObject.Name}': {ex.InnerException}"); }
+        }
+        _eventTargets.Clear();
+    }
+
+    private static (MethodInfo?, AnimationEventArgument) FindMethod(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
+            {
+                if (m.Name != name) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0) return (m, AnimationEventArgument.None);
+                if (ps.Length != 1) continue;
+                var pt = ps[0].ParameterType;
+                if (pt == typeof(int)) return (m, AnimationEventArgument.Int);
+                if (pt == typeof(float)) return (m, AnimationEventArgument.Float);
+                if (pt == typeof(string)) return (m, AnimationEventArgument.String);
+            }
+        return (null, AnimationEventArgument.None);
+    }
+
+    protected override void OnShown()
+    {
+        Rebind();
+        _system = AnimatorSystem.For(Runtime);
+        _system.Add(this);
+    }
+
+    protected override void OnHidden() => _system?.Remove(this);
+}
+
+/// <summary>Steps the active animators once per frame, after OnFrame.</summary>
+public sealed class AnimatorSystem : IFrameSystem
+{
+    private readonly List<Animator?> _animators = new(256);
+    private int _holes;
+
+    public static AnimatorSystem For(EngineRuntime rt) => rt.GetOrCreateService(r =>
+    {
+        var s = new AnimatorSystem();
+        r.AddFrameSystem(s, FramePhase.AfterUpdate);
+        return s;
+    });
+
+    internal void Add(Animator a)
+    {
+        if (a.Slot >= 0) return;
+        a.Slot = _animators.Count;
+        _animators.Add(a);
+    }
+
+    internal void Remove(Animator a)
+    {
+        if (a.Slot < 0) return;
+        _animators[a.Slot] = null;
+        a.Slot = -1;
+        _holes++;
+    }
+
+    public void StepFrame(EngineRuntime rt)
+    {
+        var count = _animators.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _animators[i];
+            if (a is null || !a.IsActiveAndEnabled) continue;
+            try { a.Advance(a.UpdateMode == AnimatorUpdateMode.Normal ? rt.DeltaTime : rt.UnscaledDeltaTime); }
+            catch (Exception e) { EngineLog.Error($"Animator on '{a.GameObject.Name}': {e}"); }
+        }
+        if (_holes > 32 && _holes > _animators.Count / 4)
+        {
+            var w = 0;
+            for (var r = 0; r < _animators.Count; r++)
+            {
+                var a = _animators[r];
+                if (a is null) continue;
+                a.Slot = w;
+                _animators[w++] = a;
+            }
+            _animators.RemoveRange(w, _animators.Count - w);
+            _holes = 0;
+        }
+    }
+}

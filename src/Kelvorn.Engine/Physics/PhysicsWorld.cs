@@ -1,0 +1,372 @@
+using System.Numerics;
+
+namespace Kelvorn.Engine;
+
+/// <summary>A set of physics layers as bits.</summary>
+public readonly record struct LayerMask(int Value)
+{
+    public static readonly LayerMask Everything = new(-1);
+    public static readonly LayerMask Nothing = new(0);
+
+    public bool Contains(int layer) => layer is >= 0 and <= 31 && (Value & (1 << layer)) != 0;
+
+    public LayerMask With(int layer) => layer is >= 0 and <= 31 ? new LayerMask(Value | (1 << layer)) : this;
+
+    /// <summary>The mask of the named layers; unknown names are left out.</summary>
+    public static LayerMask GetMask(params string[] layerNames)
+    {
+        var v = 0;
+        foreach (var name in layerNames)
+        {
+            var l = Physics2D.NameToLayer(name);
+            if (l >= 0) v |= 1 << l;
+        }
+        return new LayerMask(v);
+    }
+
+    public static implicit operator int(LayerMask m) => m.Value;
+    public static implicit operator LayerMask(int v) => new(v);
+}
+
+/// <summary>
+/// The 2D physics of one engine run: named layers with a collision matrix, the registered colliders and
+/// bodies, and one step per frame (before the components' OnFrame) that moves bodies by their velocity,
+/// refreshes the colliders' world shapes and tracks trigger contacts. World queries
+/// (<see cref="OverlapPoint"/>, <see cref="OverlapCircle"/>) see the shapes as of the last step, or of the
+/// collider's enabling when that came later; <see cref="SyncTransforms"/> refreshes them at once.
+/// </summary>
+public sealed class PhysicsWorld : IFrameSystem
+{
+    private readonly string?[] _layerNames = new string?[32];
+    private readonly int[] _matrix = new int[32];
+    private readonly List<Collider2D> _colliders = new(512);
+    private readonly List<Rigidbody2D> _bodies = new(256);
+    private readonly List<Collider2D> _sorted = new(512);
+    private readonly Dictionary<long, Contact> _contacts = new(1024);
+    private readonly List<Contact> _begun = new(128);
+    private readonly List<Contact> _ended = new(128);
+    private readonly List<Contact> _live = new(1024);
+    private readonly Stack<Contact> _pool = new();
+    private readonly List<Contact> _release = new(128);
+    private int _step;
+    private bool _dispatching;
+
+    private sealed class Contact
+    {
+        public Collider2D A = null!, B = null!;
+        public int LastStep;
+        public int BegunStep;
+        public bool Alive;
+    }
+
+    private static readonly Comparison<Contact> ByIds = (x, y) =>
+    {
+        var c = x.A.Id.CompareTo(y.A.Id);
+        return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
+    };
+
+    public PhysicsWorld()
+    {
+        _layerNames[0] = "Default";
+        Array.Fill(_matrix, -1);
+    }
+
+    /// <summary>The physics world of a runtime, created and hooked into its frame on first use.</summary>
+    public static PhysicsWorld For(EngineRuntime rt) => rt.GetOrCreateService(r =>
+    {
+        var w = new PhysicsWorld();
+        r.AddFrameSystem(w, FramePhase.BeforeUpdate);
+        return w;
+    });
+
+    public int ColliderCount => _colliders.Count;
+    public int ContactCount => _contacts.Count;
+
+    // ---- layers ----
+
+    /// <summary>Names a layer (0-31).</summary>
+    public void SetLayerName(int layer, string name)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer));
+        _layerNames[layer] = name;
+    }
+
+    /// <summary>Gives the name the first free layer (or returns its existing layer); -1 when all 32 are used.</summary>
+    public int AddLayer(string name)
+    {
+        var existing = NameToLayer(name);
+        if (existing >= 0) return existing;
+        for (var i = 0; i < 32; i++)
+            if (_layerNames[i] is null) { _layerNames[i] = name; return i; }
+        return -1;
+    }
+
+    /// <summary>The layer of a name, or -1 when no layer has it.</summary>
+    public int NameToLayer(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return -1;
+        for (var i = 0; i < 32; i++)
+            if (_layerNames[i] == name) return i;
+        return -1;
+    }
+
+    public string LayerToName(int layer) => layer is >= 0 and <= 31 ? _layerNames[layer] ?? "" : "";
+
+    /// <summary>Whether colliders of the two layers touch (both ways).</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (a is < 0 or > 31 || b is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(a));
+        if (collide) { _matrix[a] |= 1 << b; _matrix[b] |= 1 << a; }
+        else { _matrix[a] &= ~(1 << b); _matrix[b] &= ~(1 << a); }
+    }
+
+    public bool GetLayerCollision(int a, int b) => a is >= 0 and <= 31 && b is >= 0 and <= 31 && (_matrix[a] & (1 << b)) != 0;
+
+    /// <summary>The layers that layer touches.</summary>
+    public LayerMask GetLayerCollisionMask(int layer) => layer is >= 0 and <= 31 ? new LayerMask(_matrix[layer]) : LayerMask.Nothing;
+
+    // ---- registration ----
+
+    internal void Register(Collider2D c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        c.RefreshShape();
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(Collider2D c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        _colliders.Remove(c);
+        // Every contact of a collider that leaves ends now, so enter and exit stay paired.
+        for (var i = c.ContactList.Count - 1; i >= 0; i--)
+        {
+            if (i >= c.ContactList.Count) continue;
+            var other = c.ContactList[i];
+            if (_contacts.TryGetValue(Key(c, other), out var contact)) EndContact(contact, notify: true);
+        }
+    }
+
+    internal void Register(Rigidbody2D b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
+    internal void Unregister(Rigidbody2D b) => _bodies.Remove(b);
+
+    private static long Key(Collider2D a, Collider2D b)
+    {
+        var (lo, hi) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    private bool Eligible(Collider2D a, Collider2D b)
+    {
+        if (!a.IsTrigger && !b.IsTrigger) return false;
+        if (ReferenceEquals(a.GameObject, b.GameObject)) return false;
+        if ((_matrix[a.Layer] & (1 << b.Layer)) == 0) return false;
+        return a.ContactMask.Contains(b.Layer) && b.ContactMask.Contains(a.Layer);
+    }
+
+    // ---- the step ----
+
+    public void StepFrame(EngineRuntime runtime) => Step(runtime.DeltaTime);
+
+    /// <summary>Moves bodies by velocity x dt, refreshes shapes and updates contacts, raising their events.</summary>
+    public void Step(float dt)
+    {
+        if (_dispatching) return;
+        _step++;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.Simulated || b.Velocity == Vector2.Zero || dt == 0) continue;
+            var p = b.Transform.Position;
+            b.Transform.Position = new Vector3(p.X + b.Velocity.X * dt, p.Y + b.Velocity.Y * dt, p.Z);
+        }
+        SyncTransforms();
+        FindPairs();
+
+        // Contacts not seen this step have ended.
+        _ended.Clear();
+        foreach (var c in _contacts.Values)
+            if (c.LastStep != _step) _ended.Add(c);
+        _ended.Sort(ByIds);
+        _begun.Sort(ByIds);
+
+        _dispatching = true;
+        try
+        {
+            foreach (var c in _ended) EndContact(c, notify: true);
+            foreach (var c in _begun)
+            {
+                if (!c.Alive) continue;
+                c.A.ContactList.Add(c.B);
+                c.B.ContactList.Add(c.A);
+            }
+            foreach (var c in _begun)
+            {
+                if (!c.Alive) continue;
+                c.A.Notify(0, c.B);
+                if (c.Alive) c.B.Notify(0, c.A);
+            }
+            // Stays, in collider order and each collider's contact order.
+            _live.Clear();
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                var col = _colliders[i];
+                for (var j = 0; j < col.ContactList.Count; j++)
+                {
+                    var other = col.ContactList[j];
+                    if (other.Id < col.Id) continue;
+                    if (_contacts.TryGetValue(Key(col, other), out var c) && c.LastStep == _step && c.BegunStep != _step) _live.Add(c);
+                }
+            }
+            foreach (var c in _live)
+            {
+                if (!c.Alive) continue;
+                c.A.Notify(1, c.B);
+                if (c.Alive) c.B.Notify(1, c.A);
+            }
+        }
+        finally
+        {
+            _dispatching = false;
+            _begun.Clear();
+            _ended.Clear();
+            _live.Clear();
+            foreach (var c in _release) { c.A = null!; c.B = null!; _pool.Push(c); }
+            _release.Clear();
+        }
+    }
+
+    private void FindPairs()
+    {
+        // Sweep and prune along x; the order barely changes between frames, so insertion sort is near linear.
+        _sorted.Clear();
+        _sorted.AddRange(_colliders);
+        for (var i = 1; i < _sorted.Count; i++)
+        {
+            var item = _sorted[i];
+            var key = item.Shape.MinX;
+            var j = i - 1;
+            while (j >= 0 && _sorted[j].Shape.MinX > key) { _sorted[j + 1] = _sorted[j]; j--; }
+            _sorted[j + 1] = item;
+        }
+        _begun.Clear();
+        for (var i = 0; i < _sorted.Count; i++)
+        {
+            var a = _sorted[i];
+            var maxX = a.Shape.MaxX;
+            for (var j = i + 1; j < _sorted.Count; j++)
+            {
+                var b = _sorted[j];
+                if (b.Shape.MinX > maxX) break;
+                if (b.Shape.MinY > a.Shape.MaxY || a.Shape.MinY > b.Shape.MaxY) continue;
+                if (!Eligible(a, b)) continue;
+                if (!WorldShape.Overlaps(a.Shape, b.Shape)) continue;
+                var key = Key(a, b);
+                if (_contacts.TryGetValue(key, out var c)) { c.LastStep = _step; continue; }
+                c = _pool.Count > 0 ? _pool.Pop() : new Contact();
+                (c.A, c.B) = a.Id < b.Id ? (a, b) : (b, a);
+                c.LastStep = _step;
+                c.BegunStep = _step;
+                c.Alive = true;
+                _contacts.Add(key, c);
+                _begun.Add(c);
+            }
+        }
+    }
+
+    private void EndContact(Contact c, bool notify)
+    {
+        if (!c.Alive) return;
+        c.Alive = false;
+        _contacts.Remove(Key(c.A, c.B));
+        var listed = c.A.ContactList.Remove(c.B);
+        c.B.ContactList.Remove(c.A);
+        if (_dispatching) _release.Add(c);
+        if (notify && listed)
+        {
+            c.A.Notify(2, c.B);
+            c.B.Notify(2, c.A);
+        }
+        if (!_dispatching) { c.A = null!; c.B = null!; _pool.Push(c); }
+    }
+
+    /// <summary>Recomputes every registered collider's world shape from its transform.</summary>
+    public void SyncTransforms()
+    {
+        for (var i = 0; i < _colliders.Count; i++) _colliders[i].RefreshShape();
+    }
+
+    // ---- queries ----
+
+    /// <summary>The first enabled collider (in registration order) on a layer of the mask that contains the point.</summary>
+    public Collider2D? OverlapPoint(Vector2 point, LayerMask mask)
+    {
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (mask.Contains(c.Layer) && c.Shape.Contains(point)) return c;
+        }
+        return null;
+    }
+
+    /// <summary>Every collider on a layer of the mask containing the point; returns their number.</summary>
+    public int OverlapPointAll(Vector2 point, LayerMask mask, List<Collider2D> results)
+    {
+        results.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (mask.Contains(c.Layer) && c.Shape.Contains(point)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    /// <summary>Every collider on a layer of the mask overlapping the circle, in registration order; returns their number.</summary>
+    public int OverlapCircle(Vector2 centre, float radius, LayerMask mask, List<Collider2D> results)
+    {
+        results.Clear();
+        var probe = WorldShape.Circle(centre, radius);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!mask.Contains(c.Layer) || !probe.AabbOverlaps(c.Shape)) continue;
+            if (WorldShape.Overlaps(probe, c.Shape)) results.Add(c);
+        }
+        return results.Count;
+    }
+}
+
+/// <summary>Static entry to the running engine's physics world.</summary>
+public static class Physics2D
+{
+    public static PhysicsWorld World => PhysicsWorld.For(EngineRuntime.RequireCurrent());
+
+    public static int NameToLayer(string? name) => World.NameToLayer(name);
+    public static string LayerToName(int layer) => World.LayerToName(layer);
+    public static int AddLayer(string name) => World.AddLayer(name);
+    public static void SetLayerCollision(int a, int b, bool collide) => World.SetLayerCollision(a, b, collide);
+    public static bool GetLayerCollision(int a, int b) => World.GetLayerCollision(a, b);
+    public static bool LayerInMask(int layer, LayerMask mask) => mask.Contains(layer);
+
+    public static Collider2D? OverlapPoint(Vector2 point) => World.OverlapPoint(point, LayerMask.Everything);
+    public static Collider2D? OverlapPoint(Vector2 point, LayerMask mask) => World.OverlapPoint(point, mask);
+    public static int OverlapPointAll(Vector2 point, LayerMask mask, List<Collider2D> results) => World.OverlapPointAll(point, mask, results);
+    public static int OverlapCircle(Vector2 centre, float radius, LayerMask mask, List<Collider2D> results) => World.OverlapCircle(centre, radius, mask, results);
+
+    /// <summary>A canvas point turned into a world point (depth 0) by a camera, the main one by default.</summary>
+    public static Vector2? ScreenToWorld(Vector2 screenPoint, Camera? camera = null)
+    {
+        camera ??= Camera.Main;
+        if (camera is null) return null;
+        var w = camera.ScreenToWorldPoint(screenPoint);
+        return new Vector2(w.X, w.Y);
+    }
+
+    /// <summary>The first collider under a canvas point seen through the main camera.</summary>
+    public static Collider2D? OverlapScreenPoint(Vector2 screenPoint, LayerMask mask, Camera? camera = null) =>
+        ScreenToWorld(screenPoint, camera) is { } p ? World.OverlapPoint(p, mask) : null;
+
+    public static void SyncTransforms() => World.SyncTransforms();
+}
