@@ -73,6 +73,8 @@ public sealed class OrvaneSdkHost : Component
 
     private IEnumerator StartUp()
     {
+        // The connectivity probe answers asynchronously, at the earliest on the next frame.
+        yield return null;
         while (!OrvaneSdk.isOnline())
         {
             var until = Time.RealTimeSinceStartAsDouble + OrvaneSdk.CONNECTIVITY_RETRY_SECONDS;

@@ -90,7 +90,7 @@ public sealed class InstantFader : IScreenFader
     public void ShowToast(string text, ToastKind kind) { }
 }
 
-/// <summary>Scene hooks of subsystems not plugged in yet: the battle starts nothing and no music plays.</summary>
+/// <summary>Scene hooks of subsystems not plugged in yet: the battle frame only uncovers itself and no music plays.</summary>
 public class NoSceneServices : ISceneServices
 {
     public virtual void PlayTitleMusic() { }
@@ -98,7 +98,8 @@ public class NoSceneServices : ISceneServices
     public virtual void CheckAndPlayBattleBGM() { }
     public virtual void SetBattleStartServerTime(string serverTime) { }
     public virtual void ResetBattleResultHotDealCategory() { }
-    public virtual void StartBattle() { }
+    /// <summary>With no battle to set up, the frame is uncovered at once (a battle uncovers itself after its set-up).</summary>
+    public virtual void StartBattle() => FlowServices.fader.FadeIn(null);
     public virtual void SetLobbyFooterTypeBattle() { }
     public virtual void ChartLoadingStart() { }
     public virtual void SetBattleHeroPreset()

@@ -140,8 +140,8 @@ public sealed class ModalNotice : Component, IDrawable, INetworkCheckPopup
         _blocker = GameObject.AddComponent<UiBlocker>();
         _blocker.layer = LAYER;
         _blocker.Enabled = false;
-        _confirmButton = Ui.Button("Confirm", Transform, 0, 140, "OK", OnClickConfirm, LAYER + 1);
-        _cancelButton = Ui.Button("Cancel", Transform, 0, 290, "Cancel", OnClickCancel, LAYER + 1);
+        _confirmButton = Ui.Button(Name + "Confirm", Transform, 0, 140, "OK", OnClickConfirm, LAYER + 1);
+        _cancelButton = Ui.Button(Name + "Cancel", Transform, 0, 290, "Cancel", OnClickCancel, LAYER + 1);
         _confirmButton.GameObject.SetActive(false);
         _cancelButton.GameObject.SetActive(false);
     }
