@@ -1569,15 +1569,16 @@ def symbol_needs(cell):
 
 
 def buff_spec(debuff, k):
+    # Every recipe carries values by star: the one-star descriptions read them.
     if debuff:
-        spec = ["EnemyStat/MoveSpeedMultiplier/0/-0.2/Multiply", "EnemyStat/Stun/0/1/Add",
-                "EnemyStat/PhysicalArmorMultiplier/0/-0.1/Multiply"][k % 3]
-        by_star = None
+        modifier, by_star = [("EnemyStat/MoveSpeedMultiplier/0/-0.2/Multiply", [-0.2, -0.25, -0.3]),
+                         ("EnemyStat/Stun/0/1/Add", [1, 1, 1]),
+                         ("EnemyStat/PhysicalArmorMultiplier/0/-0.1/Multiply", [-0.1, -0.15, -0.2])][k % 3]
     else:
-        spec = ["HeroStatCommon/PowerMultiplier/0/0.1/Multiply", "HeroStatCommon/AttackSpeedMultiplier/0/0.1/Multiply",
-                "HeroStatCommon/CriticalChance/0/0.05/Add"][k % 3]
-        by_star = [0.1, 0.15, 0.2]
-    return {"specBuff": spec, "buffDuration": 2 + k, "isDebuff": debuff, "maxStack": 3, "baseStackingAmount": 1,
+        modifier, by_star = [("HeroStatCommon/PowerMultiplier/0/0.1/Multiply", [0.1, 0.15, 0.2]),
+                         ("HeroStatCommon/AttackSpeedMultiplier/0/0.1/Multiply", [0.1, 0.15, 0.2]),
+                         ("HeroStatCommon/CriticalChance/0/0.05/Add", [0.05, 0.075, 0.1])][k % 3]
+    return {"specBuff": modifier, "buffDuration": 2 + k, "isDebuff": debuff, "maxStack": 3, "baseStackingAmount": 1,
             "additionalStackingAmount": 1, "additionalStackingChance": 0.2, "valueByStar": by_star}
 
 

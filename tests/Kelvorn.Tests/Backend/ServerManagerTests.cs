@@ -6,12 +6,6 @@ namespace Kelvorn.Tests.Backend;
 
 public sealed class ServerManagerTests : IDisposable
 {
-    private sealed class RecordingPopup : INetworkCheckPopup
-    {
-        public readonly List<Action?> Shown = new();
-        public void ShowNetworkCheck(Action? onClickConfirm) => Shown.Add(onClickConfirm);
-    }
-
     private sealed class Listener<T> : SREventListener<T>
     {
         public readonly List<(T Event, int Thread)> Seen = new();
@@ -171,8 +165,9 @@ public sealed class ServerManagerTests : IDisposable
         _backend.NewGuest("Ana");
         var mails = new Listener<ServerEvent>();
         mails.SREventStartListening();
-        var commands = new List<string>();
-        _sm.rollingNoticeCommand += commands.Add;
+        var banner = new RecordingBanner();
+        banner.SetShown(true);
+        _sm.rollingNotice = banner;
         var authorized = new ManualResetEventSlim();
         _backend.Notifications.Authorized += (ok, _) => { if (ok) authorized.Set(); };
         _sm.ConnectBackEndNotificationServer();
@@ -188,9 +183,9 @@ public sealed class ServerManagerTests : IDisposable
         Assert.Single(mails.Seen);
         _host.RunFrames(1);
         Assert.Equal(2, mails.Seen.Count);
-        Assert.Empty(commands);
+        Assert.True(banner.IsShown);
         _host.RunFrames(1);
-        Assert.Equal(new[] { "ROL_PROD_END" }, commands);
+        Assert.False(banner.IsShown); // the end command hides the banner
         Assert.All(mails.Seen, s => Assert.Equal(Environment.CurrentManagedThreadId, s.Thread));
         mails.SREventStopListening();
         _sm.DisconnectBackEndNotificationServer();

@@ -58,29 +58,35 @@ public sealed class ShippedStoreCollection : ICollectionFixture<ShippedStoreFixt
 }
 
 /// <summary>
-/// A localisation source for tests: listed entries, "{0}%" for "PERCENT_N", and for any other key the
-/// key itself followed by its arguments ("KEY(a|b)"), so tests can read which arguments were filled in.
+/// A localisation source for tests: "{0}%" for "PERCENT_N", and for any other key the key itself
+/// followed by as many placeholders as the test expects ("KEY({0}|{1})"; none unless told), so tests
+/// read which arguments were filled in.
 /// </summary>
 internal sealed class EchoLocalization : ILocalizationTables, IDisposable
 {
     private readonly ILocalizationTables? _previous = LocalizationTables.Provider;
+    private readonly Dictionary<string, int> _placeholders = new();
 
     public EchoLocalization() => LocalizationTables.Provider = this;
 
+    /// <summary>Gives the key's text <paramref name="count"/> placeholders.</summary>
+    public void Expect(string key, int count) => _placeholders[key] = count;
+
     public bool TryGetEntry(string tableName, string tableEntry, out string text)
     {
+        var count = _placeholders.TryGetValue(tableEntry, out var n) ? n : 0;
         text = tableEntry == "PERCENT_N"
             ? "{0}%"
-            : tableEntry + "(" + string.Join("|", Enumerable.Range(0, 8).Select(i => "{" + i + "}")) + ")";
+            : tableEntry + "(" + string.Join("|", Enumerable.Range(0, count).Select(i => "{" + i + "}")) + ")";
         return true;
     }
 
-    /// <summary>The arguments that a text of the form "KEY(a|b|...)" carries (unfilled places dropped).</summary>
+    /// <summary>The arguments that a text of the form "KEY(a|b|...)" carries.</summary>
     public static string[] Args(string text, string key)
     {
         Assert.StartsWith(key + "(", text);
         var inner = text[(key.Length + 1)..^1];
-        return inner.Split('|').Where(a => !(a.StartsWith('{') && a.EndsWith('}'))).ToArray();
+        return inner.Length == 0 ? Array.Empty<string>() : inner.Split('|');
     }
 
     public void Dispose() => LocalizationTables.Provider = _previous;

@@ -53,7 +53,7 @@ public partial class AssetManager
         ("079", "M,D0.1,B0%", "M,H%,D0.1", "B0%", "X0,M,D0.1,B0%", "X0,X1%,X2%,X3"),
     });
 
-    /// <summary>The longer text of hero 072's second additional ability, shown when upgraded.</summary>
+    /// <summary>The longer text of hero 072's second additional ability ("ABL_H072_01_INFO_UPGRADED"), shown when upgraded.</summary>
     private static readonly string[] UpgradedAbilityArguments072 = { "X0", "X1%", "X2" };
 
     private static Dictionary<string, string[]> BuildAbilityArguments(
@@ -78,7 +78,13 @@ public partial class AssetManager
     {
         var key = abilityId + "_INFO";
         if (!AbilityArguments.TryGetValue(abilityId, out var symbols)) return SRTools.GetLocalizedString(key);
-        if (isUpgradedInfo && abilityId == "ABL_H072_01") symbols = UpgradedAbilityArguments072;
+        if (isUpgradedInfo && abilityId == "ABL_H072_01")
+        {
+            // The longer text has three places where the plain one has one; a single text cannot serve both
+            // (a text with more places than arguments does not format), so it has a key of its own.
+            symbols = UpgradedAbilityArguments072;
+            key = abilityId + "_INFO_UPGRADED";
+        }
         var mythic = heroTier > 4;
         var args = new object[symbols.Length];
         for (var i = 0; i < symbols.Length; i++) args[i] = AbilityArgument(symbols[i], heroStar, mythic, battleActionInfo);

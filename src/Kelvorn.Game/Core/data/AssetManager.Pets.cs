@@ -76,19 +76,19 @@ public partial class AssetManager
     /// <summary>The pet's basic modifier at a level: +10 % of its value at levels 1, 4, 7, ...</summary>
     public static SpecBuff GetPetBasicSpecBuff(int mythicPetIdx, int mythicPetLevel)
     {
-        var spec = Instance.GetPetBasicStat(mythicPetIdx).basicStatSpecBuff;
-        var x = spec.buffValue;
-        spec.buffValue = x + x * 0.1 * (Math.Max(0, mythicPetLevel + 2) / 3);
-        return spec;
+        var modifier = Instance.GetPetBasicStat(mythicPetIdx).basicStatSpecBuff;
+        var x = modifier.buffValue;
+        modifier.buffValue = x + x * 0.1 * (Math.Max(0, mythicPetLevel + 2) / 3);
+        return modifier;
     }
 
     /// <summary>The mythic pet's passive modifier at a level: +10 % of its value at levels 2, 5, 8, ...</summary>
     public static SpecBuff GetMythicPetPassiveSpecBuff(int mythicPetIdx, int mythicPetLevel)
     {
-        var spec = Instance.GetPetBasicStat(mythicPetIdx).legendaryPassiveSpecBuff;
-        var x = spec.buffValue;
-        spec.buffValue = x + x * 0.1 * (Math.Max(0, mythicPetLevel + 1) / 3);
-        return spec;
+        var modifier = Instance.GetPetBasicStat(mythicPetIdx).legendaryPassiveSpecBuff;
+        var x = modifier.buffValue;
+        modifier.buffValue = x + x * 0.1 * (Math.Max(0, mythicPetLevel + 1) / 3);
+        return modifier;
     }
 
     /// <summary>The active-skill text of a pet of tier 3 or more ("" below), with its values at the level.</summary>

@@ -141,7 +141,7 @@ public partial struct BattleActionInfo
         if (buffSpecs is not null)
         {
             copy.buffSpecs = new List<BuffSpec>(buffSpecs.Count);
-            foreach (var spec in buffSpecs) copy.buffSpecs.Add(spec.GetDeepCopiedBuffSpec());
+            foreach (var recipe in buffSpecs) copy.buffSpecs.Add(recipe.GetDeepCopiedBuffSpec());
         }
         return copy;
     }

@@ -7,4 +7,7 @@ namespace Kelvorn.Game;
 public interface INetworkCheckPopup
 {
     void ShowNetworkCheck(Action? onClickConfirm);
+
+    /// <summary>Closes the popup without sound when it is shown.</summary>
+    void CloseNetworkCheck() { }
 }

@@ -10,13 +10,15 @@ public partial class ServerManager
 
     public void DisablePopupServerSync()
     {
-        CancelInvoke();
+        // Only the pending re-enable is cancelled: the manager's other delayed calls (table-check and
+        // server-time retries) must keep running.
+        CancelInvoke(nameof(EnablePopupServerSync));
         canPopupServerSync = false;
     }
 
-    public void ScheduleEnablePopupServerSync(float seconds) => InvokeAfter(EnablePopupServerSync, seconds);
+    public void ScheduleEnablePopupServerSync(float seconds) => Invoke(nameof(EnablePopupServerSync), seconds);
 
-    public void SetServerTimeOffset(TimeSpan offset)
+    public void SetServerTimeOffset(double newOffset)
     {
         // Server time is never shifted by the game.
     }
@@ -86,6 +88,9 @@ public partial class ServerManager
 
     public virtual void ConnectBackEndNotificationServer()
     {
+        var channel = Backend.Notifications;
+        channel.Authorized -= OnNotificationAuthorized;
+        channel.Authorized += OnNotificationAuthorized;
         RegisterBackEndNotifications();
         Backend.Notifications.Connect(true, 1000, 5000, 1000);
     }
@@ -106,20 +111,46 @@ public partial class ServerManager
     private void OnEventNotification(string title, string content) =>
         _mainThreadQueue.Enqueue(() => OnNewEventCreatedAction(title, content));
 
+    // The channel's own reports: nothing depends on them.
+    private static void OnNotificationAuthorized(bool ok, string reason)
+    {
+        if (!ok) EngineLog.Info($"notification channel not authorized: {reason}");
+    }
+
+    private static void OnNotificationDisconnected(string reason) => EngineLog.Info($"notification channel closed: {reason}");
+
     public virtual void DisconnectBackEndNotificationServer()
     {
-        try { _backend?.Notifications.Disconnect(); }
+        try
+        {
+            if (_backend == null) return;
+            _backend.Notifications.Disconnected -= OnNotificationDisconnected;
+            _backend.Notifications.Disconnected += OnNotificationDisconnected;
+            _backend.Notifications.Disconnect();
+        }
         catch (Exception e) { EngineLog.Warning($"notification disconnect failed: {e.Message}"); }
     }
 
-    /// <summary>A new post: the new-mail notice (the lobby's mail dot listens to it).</summary>
-    public virtual void OnNewPostCreatedAction() => ServerEvent.Trigger(ServerEventType.OnNewMailReceived, "");
+    /// <summary>A new post: the new-mail notice, and in the lobby a fresh look at the mail dots.</summary>
+    public virtual void OnNewPostCreatedAction()
+    {
+        ServerEvent.Trigger(ServerEventType.OnNewMailReceived, "");
+        if (flow.IsLobbyTopScene)
+            GetServerTimeStrAsync((ok, time) => { if (ok) flow.RefreshMailNotifications(time); });
+    }
 
-    /// <summary>Rolling-notice commands of a new event; the banner itself comes with the lobby.</summary>
-    public event Action<string>? rollingNoticeCommand;
-
+    /// <summary>Rolling-notice commands of a new event; the banner text always comes from the event list.</summary>
     public virtual void OnNewEventCreatedAction(string title, string content)
     {
-        if (title is "ROL_PROD_START" or "ROL_PROD_START_RIGHT_NOW" or "ROL_PROD_END") rollingNoticeCommand?.Invoke(title);
+        switch (title)
+        {
+            case "ROL_PROD_START":
+            case "ROL_PROD_START_RIGHT_NOW":
+                CheckAndShowRollingNoticeOnStart();
+                break;
+            case "ROL_PROD_END":
+                StopRollingNotice();
+                break;
+        }
     }
 }

@@ -14,11 +14,28 @@ public enum LoginType
     Apple = 3,
 }
 
+/// <summary>The five server tables of an account; the index of <see cref="ServerManager.tableRowInDates"/>.</summary>
+public enum TableType
+{
+    Shop = 0,
+    Player = 1,
+    PlayerLobby = 2,
+    PlayerEtc = 3,
+    Metadata = 4,
+}
+
+/// <summary>Remote tables (charts) that are fetched and applied.</summary>
+public enum BackEndChartType
+{
+    EnemySpawnInfo = 0,
+}
+
 /// <summary>
-/// The game's session with its backend: client initialisation, region, version check, server time with the
-/// calendar rollover, and the hand-over of real-time notifications to the main thread.
+/// The game's session with its backend: client initialisation, region, version check, login and account,
+/// table checks and data download, remote tables, server time with the calendar rollover, and real-time
+/// notifications with the rolling notice.
 /// </summary>
-public partial class ServerManager : SRSingleton<ServerManager>
+public partial class ServerManager : SRSingleton<ServerManager>, SREventListener<GeneralEvent>
 {
     public const string INVALID_TIME = "InvalidTime";
     public const string VERSION_STORE = "google";
@@ -43,9 +60,46 @@ public partial class ServerManager : SRSingleton<ServerManager>
     public string? updatePopupVersion;
     public bool updatePopupForced;
     private Action? _continueWithoutUpdateAction;
+    public List<string> tableRowInDates = new();
+    public int tableCheckDone;
+    public int loginCount;
+    public bool isLogoutDone;
     public int localRegionNumber;
     public int myRegionNumber;
     private readonly ConcurrentQueue<Action> _mainThreadQueue = new();
+    private Sequence? _signUpInitializeRoutine;
+    private Sequence? _dataLoadingRoutine;
+    private Sequence? _chartLoadingRoutine;
+    public bool chartLoadingDone;
+    public bool dataLoadingDone;
+    public int tableNewlyCreatedCount;
+
+    /// <summary>The screens through which the session talks to the player (none: nothing is shown).</summary>
+    public IServerScreens screens = NoServerScreens.Instance;
+
+    /// <summary>Scene flow, SDK, store and lobby hooks.</summary>
+    public IServerFlow flow = NoServerFlow.Instance;
+
+    /// <summary>The save owner; a stand-in that never downloads until the real one is given.</summary>
+    public IServerDataOwner saveData;
+
+    /// <summary>The static data store whose wave table the remote tables replace (none: charts are fetched, not applied).</summary>
+    public IEnemySpawnTableOwner? assets = new AssetManagerWaveTable();
+
+    /// <summary>The player record's chosen battle, for the wave chart.</summary>
+    public IPlayingBattleSource? playingBattle;
+
+    /// <summary>The Google and Apple sign-in toolkits (none: federation sign-in fails at once).</summary>
+    public IFederationSignIn? federationSignIn;
+
+    /// <summary>The chart folder of the game at the backend (a deployment setting).</summary>
+    public string chartFolderId = BackendOperator.DefaultChartFolder;
+
+    public ServerManager()
+    {
+        saveData = new NoServerDataOwner(this);
+        isAutoSaving = () => saveData.isAutoSaving;
+    }
 
     private IBackendClient? _backend;
     private bool _ownsBackend;
@@ -54,7 +108,7 @@ public partial class ServerManager : SRSingleton<ServerManager>
     public INetworkCheckPopup? networkCheckPopup;
 
     /// <summary>Whether the player's data is loaded and being saved; the rollover and the error handlers act only then.</summary>
-    public Func<bool> isAutoSaving = () => false;
+    public Func<bool> isAutoSaving;
 
     /// <summary>The running application's version, compared with the store's latest.</summary>
     public string applicationVersion = Application.Version;
@@ -84,14 +138,25 @@ public partial class ServerManager : SRSingleton<ServerManager>
     protected override void OnCreated()
     {
         base.OnCreated();
+        tableRowInDates = Enum.GetNames<TableType>().Select(_ => "").ToList();
         Init();
+        this.SREventStartListening<GeneralEvent>();
     }
 
     protected override void OnDestroyed()
     {
+        this.SREventStopListening<GeneralEvent>();
         if (_ownsBackend) _backend?.Dispose();
         _backend = null;
     }
+
+    // Plain setters for the flow and the save owner.
+    public void SetIsForceUpdate(bool value) => isForceUpdate = value;
+    public void SetIsNeedDownload(bool value) => isNeedDownload = value;
+    public void SetIsServerStackChecked(bool value) => isServerStackChecked = value;
+    public void SetMyLoginTime(string value) => myLoginTime = value;
+    public void SetMyLastServerTime(string value) => myLastServerTime = value;
+    public void SetLoginCount(int value) => loginCount = value;
 
     /// <summary>Each frame: deliver the backend's answers, then run at most one action handed over by the notification thread.</summary>
     protected override void OnFrame()
@@ -136,36 +201,47 @@ public partial class ServerManager : SRSingleton<ServerManager>
         isVersionChecked = false;
         if (Backend.IsInitialized)
         {
+            screens.HideLoading();
             AfterInitialize();
             return;
         }
+        screens.ShowLoading(1f);
         Backend.Initialize(result =>
         {
+            screens.HideLoading();
             if (!result.IsSuccess)
             {
                 ShowNetworkCheck(InitializeBackEnd);
                 return;
             }
             localRegionNumber = RegionOf(Backend.DeviceCountry);
+            flow.SetStoreProvider();
             Backend.ServiceEvent -= OnServiceEvent;
             Backend.ServiceEvent += OnServiceEvent;
             AfterInitialize();
         });
     }
 
-    private void AfterInitialize() => GetLatestVersion(() =>
+    private void AfterInitialize() => CheckTempNoticeAndVersion(() => { });
+
+    /// <summary>The version check, then the temporary notice, then <paramref name="onSuccess"/>; also run before each battle.</summary>
+    public void CheckTempNoticeAndVersion(Action onSuccess) => GetLatestVersion(() =>
     {
         isVersionChecked = true;
-        GetTempNotice(() => isTempNoticeChecked = true);
+        GetTempNotice(() =>
+        {
+            screens.HideLoading();
+            isTempNoticeChecked = true;
+            onSuccess();
+        });
     });
 
-    /// <summary>Raised for a login elsewhere, a maintenance or a blocked device; acts only while the player's data is loaded.</summary>
-    public event Action<string>? forcedLogout;
-
+    /// <summary>A login elsewhere, a maintenance or a blocked device logs the player out, but only while the player's data is loaded.</summary>
     private void OnServiceEvent(BackendServiceEvent kind)
     {
         if (!isAutoSaving()) return;
-        forcedLogout?.Invoke(kind switch
+        ForceLogout();
+        screens.ShowInfoPopup("INFO", kind switch
         {
             BackendServiceEvent.OtherDeviceLogin => "ERROR_INFO_OTHER_DEVICE",
             BackendServiceEvent.Maintenance => "ERROR_INFO_ON_MAINTENANCE",
@@ -173,12 +249,22 @@ public partial class ServerManager : SRSingleton<ServerManager>
         });
     }
 
-    public virtual void GetLatestVersion(Action onSuccess) => Backend.GetLatestVersion(VERSION_STORE, result =>
+    public virtual void GetLatestVersion(Action onSuccess)
+    {
+        screens.ShowLoading(0.75f);
+        Backend.GetLatestVersion(VERSION_STORE, result => OnLatestVersion(result, onSuccess));
+    }
+
+    private void OnLatestVersion(BackendResult result, Action onSuccess)
     {
         if (!result.IsSuccess)
         {
             if (result.ErrorCode == BackendCodes.NotFound) onSuccess();
-            else ShowNetworkCheck(() => GetLatestVersion(onSuccess));
+            else
+            {
+                screens.HideLoading();
+                ShowNetworkCheck(() => GetLatestVersion(onSuccess));
+            }
             return;
         }
         serverLatestVersion = result.Json?["version"]?.GetValue<string>() ?? "";
@@ -196,7 +282,7 @@ public partial class ServerManager : SRSingleton<ServerManager>
                 OpenUpdatePopup(newVersion, true);
                 break;
         }
-    });
+    }
 
     public enum UpdateDecision { None, Optional, Forced }
 
@@ -235,6 +321,7 @@ public partial class ServerManager : SRSingleton<ServerManager>
 
     public virtual void OpenUpdatePopup(string newVersion, bool isForce)
     {
+        screens.HideLoading();
         updatePopupVersion = newVersion;
         updatePopupForced = isForce;
     }
@@ -244,10 +331,25 @@ public partial class ServerManager : SRSingleton<ServerManager>
         isTempNoticeChecked = true;
         isVersionChecked = true;
         updatePopupVersion = null;
+        screens.PlayUiSound(19);
         _continueWithoutUpdateAction?.Invoke();
     }
 
-    public virtual void GetTempNotice(Action onSuccess) => Backend.GetTempNotice(text =>
+    public virtual void OnClickUpdateButton()
+    {
+        screens.PlayUiSound(17);
+        flow.OpenStorePageAndQuit();
+    }
+
+    public virtual void OnClickMaintenanceCommunityButton() => screens.PlayUiSound(17);
+
+    public virtual void GetTempNotice(Action onSuccess)
+    {
+        screens.ShowLoading(0.75f);
+        Backend.GetTempNotice(text => OnTempNotice(text, onSuccess));
+    }
+
+    private void OnTempNotice(string text, Action onSuccess)
     {
         if (string.IsNullOrEmpty(text))
         {
@@ -267,7 +369,7 @@ public partial class ServerManager : SRSingleton<ServerManager>
             // An unreadable notice is skipped; start-up goes on.
         }
         onSuccess();
-    });
+    }
 
     private static string? NoticeText(string contents)
     {
@@ -284,6 +386,7 @@ public partial class ServerManager : SRSingleton<ServerManager>
 
     public virtual void ShowTempNotice(string message)
     {
+        screens.HideLoading();
         tempNoticeText = message;
         tempNoticeShown = true;
     }
