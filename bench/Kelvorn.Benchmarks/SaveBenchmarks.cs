@@ -34,6 +34,7 @@ public class SaveBenchmarks
         CORE_CONFIG.QUEST_WEEKLY_CNT = 7;
         CORE_CONFIG.QUEST_REPEATABLE_CNT = 20;
         CORE_CONFIG.QUEST_NEWBIE_MISSION_CNT = 30;
+        PlayerNeighbours.Tables = new NoPlayerTables();
         _host = new HeadlessHost(new EngineOptions { UserDataDir = _folder, Seed = 1, LogToConsole = false, LogToFile = false });
         PropertyManager.Instance.MakeStructure();
         ServerManager.Instance.myInDate = InDate;
@@ -135,5 +136,28 @@ public class SaveBenchmarks
         }
 
         SaveNeighbours.Coupon.SetCouponHistoryListByList(coupons, true);
+    }
+
+    /// <summary>No static tables: the sizes above stand for a late-game data set.</summary>
+    private sealed class NoPlayerTables : IPlayerTables
+    {
+        public IReadOnlyList<long> PlayerExpPartialSumTable { get; } = Array.Empty<long>();
+        public IReadOnlyList<long> HuntPassExpPartialSumTable { get; } = Array.Empty<long>();
+        public bool HasHeroRow(int heroIdx) => false;
+        public int GetHeroTier(int heroIdx) => 0;
+        public int GetHeroMappedIdx(int heroIdx) => 0;
+        public int GetHeroIdx(int mappedIdx) => 0;
+        public IReadOnlyList<int> HeroIdxList { get; } = Array.Empty<int>();
+        public IReadOnlyList<ProfileIconInfo> ProfileIconInfos { get; } = Array.Empty<ProfileIconInfo>();
+        public double GetProfileFrameSpecPowerMultiplier(int frameIdx) => 0;
+
+        public bool TryGetSkinInfo(int skinId, out SkinInfo skinInfo)
+        {
+            skinInfo = default;
+            return false;
+        }
+
+        public IReadOnlyList<int> GetMergeableHeroList(int heroIdx, int star) => Array.Empty<int>();
+        public bool HasIcon(string name) => false;
     }
 }

@@ -23,28 +23,6 @@ public sealed class SaveSyncTests : IDisposable
         for (int i = 0; i < SaveAndLoadManager.TABLE_COUNT; i++) _bed.Save.tableRefreshedList[i] = false;
     }
 
-    /// <summary>The login's data loading as the backend session runs it: the five rows, the decision, the download.</summary>
-    private void DownloadLikeALogin(bool allNew = false)
-    {
-        var replies = new[] { "Shop", "Player", "PlayerLobby", "PlayerEtc", "Metadata" }.ToDictionary(t => t, t => _bed.Rows(t));
-        var server = ServerManager.Instance;
-        server.isServerStackChecked = false;
-        server.isNeedDownload = false;
-        _bed.Save.SyncServerStatus(replies["Player"], allNew);
-        _bed.Settle();
-        Assert.True(server.isServerStackChecked);
-        if (!server.isNeedDownload) return;
-        if (_bed.Save.InitPlayerWithServerData(replies["Player"].FirstRow))
-        {
-            _bed.Save.InitShopWithServerData(replies["Shop"].FirstRow);
-            _bed.Save.InitPlayerLobbyWithServerData(replies["PlayerLobby"].FirstRow);
-            _bed.Save.InitPlayerEtcWithServerData(replies["PlayerEtc"].FirstRow);
-            _bed.Save.InitMetadataWithServerData(replies["Metadata"].FirstRow);
-        }
-
-        _bed.Save.SyncData();
-    }
-
     [Fact]
     public void Every_saved_field_survives_a_restart_through_the_local_load()
     {
@@ -342,10 +320,12 @@ public sealed class SaveSyncTests : IDisposable
     [Fact]
     public void A_second_device_downloads_the_first_devices_progress()
     {
-        string inDate = _bed.SignInFederation("google-token-1");
-        _bed.Backend.InsertFiveRows();
+        // First device: a new account, its rows created by the login's data loading.
+        string inDate = _bed.SignInFederation("mina");
         _bed.Save.ResetLastSessionTime();
         _bed.Save.LoadLocalData();
+        _bed.LoadServerData();
+        Assert.False(ServerManager.Instance.isNeedDownload);
         AccountFiller.Fill(seed: 3);
         _bed.Save.SyncData();
         Assert.True(_bed.Upload());
@@ -353,12 +333,13 @@ public sealed class SaveSyncTests : IDisposable
         long playedOnFirst = _bed.Player.totalPlayedSeconds;
         _bed.Stop();
 
+        // Second device: nothing saved locally; the server's counter is higher, so its copy is downloaded.
         _bed.Start("deviceB");
-        Assert.Equal(inDate, _bed.SignInFederation("google-token-1"));
+        Assert.Equal(inDate, _bed.SignInFederation("mina"));
         _bed.Save.ResetLastSessionTime();
         _bed.Save.LoadLocalData();
         Assert.Equal(0, _bed.Player.totalLogin);
-        DownloadLikeALogin();
+        _bed.LoadServerData();
 
         Assert.True(ServerManager.Instance.isNeedDownload);
         AccountFiller.AssertSame(first, AccountFiller.Snapshot("Player.totalPlayedSeconds", "Purchase.pendingTokens"));
@@ -371,6 +352,7 @@ public sealed class SaveSyncTests : IDisposable
         ServerManager.Instance.myInDate = inDate;
         _bed.Save.LoadLocalData();
         AccountFiller.AssertSame(first, AccountFiller.Snapshot("Player.totalPlayedSeconds", "Purchase.pendingTokens"));
-        Assert.True(_bed.Save.serverStack >= 1);
+        Assert.True(_bed.Upload());
+        Assert.Equal("2", SaveTestBed.Cell(_bed.Row("Player"), "ServerStack"));
     }
 }

@@ -50,6 +50,7 @@ internal sealed class SaveTestBed : IDisposable
         Device = device;
         SaveNeighbours.Reset();
         PlayerNeighbours.Reset();
+        PlayerNeighbours.Tables = new NoPlayerTables();
         Host = new HeadlessHost(new EngineOptions { UserDataDir = UserFolder, Seed = 1, LogToConsole = false, LogToFile = false });
         Backend = new LocalBackend(new LocalBackendOptions
         {
@@ -111,6 +112,26 @@ internal sealed class SaveTestBed : IDisposable
         }
     }
 
+    /// <summary>Runs frames (letting the backend answer) until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition, int maxRounds = 500)
+    {
+        for (int i = 0; i < maxRounds && !condition(); i++)
+        {
+            Backend.WaitIdle(TimeSpan.FromSeconds(5));
+            Host.RunFrames(1);
+        }
+
+        Assert.True(condition(), "the condition did not come true");
+    }
+
+    /// <summary>The login's data loading of the backend session: table checks, the download decision, the download.</summary>
+    public void LoadServerData()
+    {
+        var server = ServerManager.Instance;
+        server.DataLoadingStart();
+        RunUntil(() => server.dataLoadingDone);
+    }
+
     /// <summary>Uploads and waits for the answer.</summary>
     public bool Upload()
     {
@@ -159,5 +180,28 @@ internal sealed class SaveTestBed : IDisposable
             (CORE_CONFIG.QUEST_DAILY_CNT, CORE_CONFIG.QUEST_WEEKLY_CNT, CORE_CONFIG.QUEST_REPEATABLE_CNT,
                 CORE_CONFIG.QUEST_NEWBIE_MISSION_CNT) = _quests;
         }
+    }
+
+    /// <summary>No static tables: the save never needs them, and the store would replace the small sizes above.</summary>
+    private sealed class NoPlayerTables : IPlayerTables
+    {
+        public IReadOnlyList<long> PlayerExpPartialSumTable { get; } = Array.Empty<long>();
+        public IReadOnlyList<long> HuntPassExpPartialSumTable { get; } = Array.Empty<long>();
+        public bool HasHeroRow(int heroIdx) => false;
+        public int GetHeroTier(int heroIdx) => 0;
+        public int GetHeroMappedIdx(int heroIdx) => 0;
+        public int GetHeroIdx(int mappedIdx) => 0;
+        public IReadOnlyList<int> HeroIdxList { get; } = Array.Empty<int>();
+        public IReadOnlyList<ProfileIconInfo> ProfileIconInfos { get; } = Array.Empty<ProfileIconInfo>();
+        public double GetProfileFrameSpecPowerMultiplier(int frameIdx) => 0;
+
+        public bool TryGetSkinInfo(int skinId, out SkinInfo skinInfo)
+        {
+            skinInfo = default;
+            return false;
+        }
+
+        public IReadOnlyList<int> GetMergeableHeroList(int heroIdx, int star) => Array.Empty<int>();
+        public bool HasIcon(string iconName) => false;
     }
 }

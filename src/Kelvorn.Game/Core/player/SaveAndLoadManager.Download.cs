@@ -21,15 +21,15 @@ public partial class SaveAndLoadManager
         if (isAllTableNewlyCreated)
         {
             SRTools.Log("Reset Tables");
-            server.isForceUpdate = false;
+            server.SetIsForceUpdate(false);
             SRTools.Log("isForceUpdate : False");
-            server.isNeedDownload = false;
+            server.SetIsNeedDownload(false);
             SRTools.Log("isNeedDownload : False");
             server.SimplyGetServerTimeStrAsync(time =>
             {
-                server.myLoginTime = time;
-                server.myLastServerTime = time;
-                server.isServerStackChecked = true;
+                server.SetMyLoginTime(time);
+                server.SetMyLastServerTime(time);
+                server.SetIsServerStackChecked(true);
             });
             RemoveAllLocalData();
             LoadLocalData();
@@ -38,16 +38,16 @@ public partial class SaveAndLoadManager
 
         JsonObject? row = reply.FirstRow;
         string serverTime = reply.Json?["serverTime"] is JsonValue t && t.TryGetValue(out string? text) ? text ?? "" : "";
-        server.myLoginTime = serverTime;
-        server.myLastServerTime = serverTime;
+        server.SetMyLoginTime(serverTime);
+        server.SetMyLastServerTime(serverTime);
 
-        server.isForceUpdate = TryReadLenientLong(row, "ForceUpdate", out long force) && force == 1;
+        server.SetIsForceUpdate(TryReadLenientLong(row, "ForceUpdate", out long force) && force == 1);
         SRTools.Log("isForceUpdate : " + server.isForceUpdate);
 
         BigInteger serverSideStack = TryReadLenientBigInteger(row, "ServerStack", out BigInteger s) ? s : BigInteger.Zero;
-        server.isNeedDownload = CheckNeedDownload(serverSideStack);
+        server.SetIsNeedDownload(CheckNeedDownload(serverSideStack));
         SRTools.Log("isNeedDownload : " + server.isNeedDownload);
-        server.isServerStackChecked = true;
+        server.SetIsServerStackChecked(true);
     }
 
     /// <summary>True when the operators forced a download, or the server's counter is higher than the device's.</summary>
@@ -56,7 +56,7 @@ public partial class SaveAndLoadManager
         var server = ServerManager.Instance;
         if (server.isForceUpdate)
         {
-            server.isForceUpdate = false;
+            server.SetIsForceUpdate(false);
             return true;
         }
 

@@ -173,7 +173,7 @@ public partial class SaveAndLoadManager
     public void UploadToServer(Action<bool>? afterAction = null)
     {
         bool[] marksAtCall = tableRefreshedList.ToArray();
-        RowCondition where = RowCondition.Owner(InDate);
+        RowCondition where = ServerManager.Instance.GetMyWhere();
 
         // Build every update before touching a mark or the counter, so a failure here loses nothing.
         var updates = new List<TableUpdate>(TABLE_COUNT);
@@ -214,31 +214,21 @@ public partial class SaveAndLoadManager
         PersistPendingTables();
         SyncData();
 
-        string tableNames = string.Join(",", Enumerable.Range(0, TABLE_COUNT).Where(i => marksAtCall[i]).Select(i => ((TableType)i).ToString()));
-        ServerManager.Instance.Backend.Transaction(updates, reply =>
+        // The session sends it, records the upload time on success and answers once.
+        ServerManager.Instance.UploadTransaction(updates, marksAtCall, ok =>
         {
-            SRTools.Log("UploadToServer Table Entries " + tableNames + " " + reply.ReturnValue);
             foreach (TableType table in sent)
             {
                 _inFlightCounts[(int)table] = Math.Max(0, _inFlightCounts[(int)table] - 1);
-                if (!reply.IsSuccess)
+                if (!ok)
                 {
+                    // Nothing owed is dropped: the next upload carries these tables again.
                     tableRefreshedList[(int)table] = true;
                 }
             }
 
             PersistPendingTables();
-            if (reply.IsSuccess)
-            {
-                SRTools.Log("SUCCESS " + reply.StatusCode + " " + reply.Message);
-                lastUploadToServerTime = Time.RealTimeSinceStart;
-            }
-            else
-            {
-                SRTools.Log("FAILED " + ServerManager.GetErrorMessage(reply));
-            }
-
-            afterAction?.Invoke(reply.IsSuccess);
+            afterAction?.Invoke(ok);
         });
     }
 

@@ -4,22 +4,6 @@ using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
-/// <summary>The five server tables of an account, one row each.</summary>
-public enum TableType
-{
-    Shop = 0,
-    Player = 1,
-    PlayerLobby = 2,
-    PlayerEtc = 3,
-    Metadata = 4,
-}
-
-/// <summary>Remote tables whose downloaded id is kept on the device.</summary>
-public enum BackEndChartType
-{
-    EnemySpawnInfo = 0,
-}
-
 /// <summary>
 /// The player's local save and its synchronisation with the backend. Every persisted field of the
 /// signed-in account lives in one encrypted key-value file under "&lt;in-date&gt;_&lt;Field&gt;";
@@ -28,7 +12,7 @@ public enum BackEndChartType
 /// marked tables (and the Player table, with the upload counter) in one transaction.
 /// </summary>
 public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
-    SREventListener<DataEvent>, SREventListener<MonetaryDataEvent>, SREventListener<PropertyDataEvent>
+    SREventListener<DataEvent>, SREventListener<MonetaryDataEvent>, SREventListener<PropertyDataEvent>, IServerDataOwner
 {
     public const int TABLE_COUNT = 5;
     public const string CHART_ID_KEY_PREFIX = "BackEndChartId_";
@@ -76,6 +60,9 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
         {
             PlayerNeighbours.Save = new SaveAndLoadManagerPlayerSave();
         }
+
+        // The backend session downloads into this manager and reads its auto-save state.
+        ServerManager.Instance.saveData = this;
     }
 
     protected override void OnDestroyed()
@@ -209,6 +196,9 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
     }
 
     public void ResetLastSessionTime() => lastSessionTime = Time.RealTimeSinceStart;
+
+    /// <summary>The backend session records a confirmed upload here.</summary>
+    public void SetLastUploadToServerTime(float realSeconds) => lastUploadToServerTime = realSeconds;
 
     /// <summary>Back to the title: the last upload time is forgotten.</summary>
     public void Init()
