@@ -8,6 +8,7 @@ public sealed class CommandLine
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? DataDir { get; private set; }
+    public string? FontDir { get; private set; }
     public bool Headless { get; private set; }
     public int? Seed { get; private set; }
     public List<string> Errors { get; } = new();
@@ -35,6 +36,7 @@ public sealed class CommandLine
                     break;
                 case "--screenshot": c.Screenshot = Next(); break;
                 case "--data-dir": c.DataDir = Next(); break;
+                case "--font-dir": c.FontDir = Next(); break;
                 case "--seed":
                     if (Next() is { } s && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) c.Seed = seed;
                     break;
@@ -46,5 +48,5 @@ public sealed class CommandLine
     }
 
     public const string Usage =
-        "usage: Kelvorn [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--headless] [--seed N]";
+        "usage: Kelvorn [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--font-dir DIR] [--headless] [--seed N]";
 }

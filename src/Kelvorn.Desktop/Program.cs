@@ -20,6 +20,7 @@ public static class Program
         {
             UserDataDir = cmd.DataDir is not null ? Path.GetFullPath(cmd.DataDir) : UserData.Resolve(args),
             Seed = cmd.Seed,
+            FontFolder = cmd.FontDir is not null ? Path.GetFullPath(cmd.FontDir) : null,
         };
         return cmd.Headless ? RunHeadless(cmd, options) : RunWindow(cmd, options);
     }
@@ -86,6 +87,7 @@ public static class Program
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
 
         var renderer = new RaylibRenderer(options.CanvasWidth, options.CanvasHeight);
+        Clipboard.Current = new RaylibClipboard();
         Boot(rt);
 
         var mapping = (scale: 1f, offset: Vector2.Zero);
@@ -97,6 +99,7 @@ public static class Program
             rt.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), canvasPoint);
             rt.Input.AddWheel(Raylib.GetMouseWheelMove());
             if (Raylib.IsKeyPressed(KeyboardKey.Escape)) rt.Input.PressBack();
+            FeedTextInput(rt.Input);
             if (cmd.Frames is null && Raylib.IsWindowMinimized() != rt.IsPaused) rt.Pause(Raylib.IsWindowMinimized());
 
             // Scripted runs (--frames) step a fixed 1/60 s so their pictures do not depend on the machine.
@@ -122,6 +125,24 @@ public static class Program
         renderer.Dispose(); // GPU resources go before the window and its GL context
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>Typed characters and the editing keys of text fields, in the order Raylib queued them.</summary>
+    private static void FeedTextInput(InputState input)
+    {
+        for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) input.TypeCharacter(cp);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(EditKey.Backspace);
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.PressKey(EditKey.Enter);
+        var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+            || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
+        if (control && Raylib.IsKeyPressed(KeyboardKey.V)) input.PressKey(EditKey.Paste);
+    }
+
+    /// <summary>The system clipboard through the window.</summary>
+    private sealed class RaylibClipboard : IClipboard
+    {
+        public string? GetText() => Raylib.GetClipboardText_();
+        public void SetText(string text) => Raylib.SetClipboardText(text);
     }
 
     private static (int, int) InitialWindowSize(EngineOptions options)

@@ -13,6 +13,9 @@ public sealed class RaylibRenderer : IDisposable
     private readonly int _height;
     private RenderTexture2D _canvas;
     private Font _font;
+    private readonly Dictionary<AtlasPage, (Texture2D texture, int version, byte[] buffer)> _pages = new();
+    private readonly Dictionary<(string text, float size), GlyphRun> _plainRuns = new();
+    private readonly List<Rectangle> _clips = new();
 
     public RaylibRenderer(int width, int height)
     {
@@ -35,8 +38,11 @@ public sealed class RaylibRenderer : IDisposable
     {
         Raylib.BeginTextureMode(_canvas);
         Raylib.ClearBackground(C(list.ClearColor));
+        _clips.Clear();
         for (var i = 0; i < list.Count; i++) Draw(list[i]);
+        if (_clips.Count > 0) Raylib.EndScissorMode();
         Raylib.EndTextureMode();
+        if (_plainRuns.Count > 512) _plainRuns.Clear();
     }
 
     private void Draw(in DrawCommand d)
@@ -60,27 +66,111 @@ public sealed class RaylibRenderer : IDisposable
                 Raylib.DrawLineEx(new Vector2(d.X, d.Y), new Vector2(d.X2, d.Y2), MathF.Max(1, d.Thickness), C(d.Color));
                 break;
             case DrawKind.Text:
-                DrawText(d.Text ?? "", d.X, d.Y, d.FontSize, d.Color, d.Align);
+                if (d.Glyphs is not null) DrawGlyphs(d.Glyphs, d.X, d.Y, d.Scale <= 0 ? 1 : d.Scale, d.Color);
+                else DrawText(d.Text ?? "", d.X, d.Y, d.FontSize, d.Color, d.Align);
                 break;
             case DrawKind.Sprite:
                 DrawFigure(d);
                 break;
             case DrawKind.ClipPush:
-                Raylib.BeginScissorMode((int)d.X, (int)d.Y, (int)d.W, (int)d.H);
+            {
+                var r = new Rectangle(d.X, d.Y, d.W, d.H);
+                if (_clips.Count > 0) r = Intersect(r, _clips[^1]);
+                _clips.Add(r);
+                Scissor(r);
                 break;
+            }
             case DrawKind.ClipPop:
-                Raylib.EndScissorMode();
+                if (_clips.Count == 0) break;
+                _clips.RemoveAt(_clips.Count - 1);
+                if (_clips.Count > 0) Scissor(_clips[^1]);
+                else Raylib.EndScissorMode();
                 break;
         }
     }
 
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var r = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var bt = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x, y, MathF.Max(0, r - x), MathF.Max(0, bt - y));
+    }
+
+    private static void Scissor(Rectangle r)
+    {
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(r.Y);
+        var x1 = (int)MathF.Ceiling(r.X + r.Width);
+        var y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>Plain text commands are laid out by the engine's text system too, so they measure as they do headless.</summary>
     private void DrawText(string text, float x, float y, float size, EColor color, TextAlign align)
     {
-        if (text.Length == 0) return;
-        var spacing = size / 10f;
-        var m = Raylib.MeasureTextEx(_font, text, size, spacing);
-        var left = align switch { TextAlign.Center => x - m.X / 2, TextAlign.Right => x - m.X, _ => x };
-        Raylib.DrawTextEx(_font, text, new Vector2(left, y), size, spacing, C(color));
+        if (text.Length == 0 || size <= 0) return;
+        if (!_plainRuns.TryGetValue((text, size), out var run))
+        {
+            run = new GlyphRun();
+            var settings = TextLayoutSettings.Default(size);
+            settings.Wrap = false;
+            settings.RichText = false;
+            TextLayout.Layout(text, settings, run);
+            _plainRuns[(text, size)] = run;
+        }
+        var left = align switch { TextAlign.Center => x - run.Width / 2, TextAlign.Right => x - run.Width, _ => x };
+        DrawGlyphs(run, left, y, 1, color);
+    }
+
+    private void DrawGlyphs(GlyphRun run, float x, float y, float scale, EColor tint)
+    {
+        var quads = run.Quads;
+        for (var i = 0; i < quads.Length; i++)
+        {
+            ref readonly var q = ref quads[i];
+            var color = C(q.Color * tint);
+            var dst = new Rectangle(x + q.X * scale, y + q.Y * scale, q.W * scale, q.H * scale);
+            if (q.Page < 0 || run.Atlas is null || q.Page >= run.Atlas.Pages.Count)
+            {
+                // No font has this glyph: the built-in font draws what it can in its place.
+                Raylib.DrawTextCodepoint(_font, q.Codepoint < 128 ? q.Codepoint : '?', new Vector2(dst.X, dst.Y), q.Size * scale, color);
+                continue;
+            }
+            var texture = PageTexture(run.Atlas.Pages[q.Page]);
+            Raylib.DrawTexturePro(texture, new Rectangle(q.U, q.V, q.UW, q.VH), dst, Vector2.Zero, 0, color);
+        }
+    }
+
+    /// <summary>The texture of an atlas page, uploaded again only when glyphs were added to the page.</summary>
+    private unsafe Texture2D PageTexture(AtlasPage page)
+    {
+        if (_pages.TryGetValue(page, out var entry) && entry.version == page.Version) return entry.texture;
+        var buffer = entry.buffer ?? new byte[page.Size * page.Size * 2];
+        var px = page.Pixels;
+        for (var i = 0; i < px.Length; i++)
+        {
+            buffer[2 * i] = 255;
+            buffer[2 * i + 1] = px[i];
+        }
+        Texture2D texture;
+        if (entry.buffer is null)
+        {
+            fixed (byte* p = buffer)
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = page.Size, Height = page.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        }
+        else
+        {
+            texture = entry.texture;
+            Raylib.UpdateTexture(texture, buffer);
+        }
+        _pages[page] = (texture, page.Version, buffer);
+        return texture;
     }
 
     /// <summary>A sprite with no art: a shape and colour from its name, an outline, a label and star pips.</summary>
@@ -170,5 +260,10 @@ public sealed class RaylibRenderer : IDisposable
         return ok;
     }
 
-    public void Dispose() => Raylib.UnloadRenderTexture(_canvas);
+    public void Dispose()
+    {
+        foreach (var (texture, _, _) in _pages.Values) Raylib.UnloadTexture(texture);
+        _pages.Clear();
+        Raylib.UnloadRenderTexture(_canvas);
+    }
 }

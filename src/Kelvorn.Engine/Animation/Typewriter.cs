@@ -11,7 +11,7 @@ public interface IVisibleCharacters
 }
 
 /// <summary>Text helpers shared by labels and the typewriter.</summary>
-public static class RichText
+public static partial class RichText
 {
     /// <summary>Characters of a text without its &lt;tag&gt; markup.</summary>
     public static int CountVisibleCharacters(string? text)

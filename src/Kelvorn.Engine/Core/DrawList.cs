@@ -27,6 +27,11 @@ public struct DrawCommand
     public bool FlipX;
     public int Layer;
     public int Order;
+    /// <summary>Text laid out by the engine: glyph quads relative to (X, Y), drawn at <see cref="Scale"/>
+    /// and tinted by <see cref="Color"/>. Null for plain text, which the host lays out through the engine's text system.</summary>
+    public GlyphRun? Glyphs;
+    /// <summary>Uniform scale of a glyph run (1 when unscaled).</summary>
+    public float Scale;
     internal int Sequence;
 }
 
@@ -77,6 +82,17 @@ public sealed class DrawList
 
     public void Line(Vector2 from, Vector2 to, Color color, float thickness = 2, int layer = 0, int order = 0) =>
         Add(new DrawCommand { Kind = DrawKind.Line, X = from.X, Y = from.Y, X2 = to.X, Y2 = to.Y, Color = color, Thickness = thickness, Layer = layer, Order = order });
+
+    /// <summary>Starts clipping to a rectangle (intersected with the clip already in force) until the matching <see cref="ClipPop"/>.</summary>
+    public void ClipPush(float x, float y, float w, float h, int layer = 0, int order = 0) =>
+        Add(new DrawCommand { Kind = DrawKind.ClipPush, X = x, Y = y, W = w, H = h, Layer = layer, Order = order });
+
+    public void ClipPop(int layer = 0, int order = 0) =>
+        Add(new DrawCommand { Kind = DrawKind.ClipPop, Layer = layer, Order = order });
+
+    /// <summary>Draws a laid-out glyph run with its top-left corner at (x, y).</summary>
+    public void Glyphs(GlyphRun run, float x, float y, float scale, Color tint, int layer = 0, int order = 0) =>
+        Add(new DrawCommand { Kind = DrawKind.Text, Glyphs = run, X = x, Y = y, Scale = scale, Color = tint, Layer = layer, Order = order });
 
     public void Text(string text, Vector2 anchor, float fontSize, Color color, TextAlign align = TextAlign.Left, int layer = 0, int order = 0) =>
         Add(new DrawCommand { Kind = DrawKind.Text, Text = text, X = anchor.X, Y = anchor.Y, FontSize = fontSize, Color = color, Align = align, Layer = layer, Order = order });

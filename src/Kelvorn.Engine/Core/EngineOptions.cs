@@ -24,6 +24,9 @@ public sealed class EngineOptions
     /// <summary>Largest game-time step one frame may take, so a stall does not teleport the game.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
+    /// <summary>A folder of font files tried before the fonts found on the system; null for none.</summary>
+    public string? FontFolder { get; set; }
+
     /// <summary>Logical canvas size the game lays itself out in.</summary>
     public int CanvasWidth { get; set; } = 1080;
     public int CanvasHeight { get; set; } = 1920;

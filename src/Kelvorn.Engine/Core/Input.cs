@@ -6,6 +6,12 @@ public enum TouchPhase : byte { Began, Moved, Stationary, Ended, Canceled }
 
 public readonly record struct Touch(TouchPhase Phase, Vector2 Position, Vector2 DeltaPosition);
 
+/// <summary>Editing keys that text fields react to.</summary>
+public enum EditKey : byte { Backspace, Enter, Paste }
+
+/// <summary>One typed character (<see cref="Key"/> null) or one editing key, in the order they happened.</summary>
+public readonly record struct TextInputEvent(int Codepoint, EditKey? Key);
+
 /// <summary>
 /// The pointer as a single touch plus the back key. Hosts feed the raw state before each frame (the
 /// desktop from the mouse and Escape, tests by injection); the engine derives the touch phase.
@@ -20,6 +26,8 @@ public sealed class InputState
     private Vector2 _lastPosition;
     private float _rawWheel;
     private readonly Queue<(bool down, Vector2 pos)> _script = new();
+    private readonly List<TextInputEvent> _textQueued = new();
+    private readonly List<TextInputEvent> _textThisFrame = new();
 
     public bool PointerDown { get; private set; }
     public bool PointerPressedThisFrame { get; private set; }
@@ -37,6 +45,42 @@ public sealed class InputState
 
     /// <summary>Host call: the back key was pressed before the next frame.</summary>
     public void PressBack() => _backQueued = true;
+
+    /// <summary>Host call: a character was typed before the next frame.</summary>
+    public void TypeCharacter(int codepoint)
+    {
+        if (codepoint < 0x20 || codepoint > 0x10FFFF || codepoint is >= 0xD800 and <= 0xDFFF || codepoint == 0x7F) return;
+        _textQueued.Add(new TextInputEvent(codepoint, null));
+    }
+
+    /// <summary>Queues every character of a text as typed (tests and paste-free hosts use it).</summary>
+    public void TypeText(string text)
+    {
+        foreach (var rune in text.EnumerateRunes()) TypeCharacter(rune.Value);
+    }
+
+    /// <summary>Host call: an editing key was pressed before the next frame.</summary>
+    public void PressKey(EditKey key) => _textQueued.Add(new TextInputEvent(0, key));
+
+    /// <summary>Characters typed and editing keys pressed since the last frame, in order.</summary>
+    public IReadOnlyList<TextInputEvent> TextInput => _textThisFrame;
+
+    /// <summary>Queues a tap at a point: pressed for one frame, released the next.</summary>
+    public void ScriptTap(Vector2 position)
+    {
+        Script(true, position);
+        Script(false, position);
+    }
+
+    /// <summary>Queues a press at <paramref name="from"/>, a move to <paramref name="to"/> over the given frames, and a release there.</summary>
+    public void ScriptDrag(Vector2 from, Vector2 to, int moveFrames = 10, int holdFramesAtEnd = 1)
+    {
+        Script(true, from);
+        moveFrames = Math.Max(1, moveFrames);
+        for (var i = 1; i <= moveFrames; i++) Script(true, Vector2.Lerp(from, to, i / (float)moveFrames));
+        for (var i = 0; i < holdFramesAtEnd; i++) Script(true, to);
+        Script(false, to);
+    }
 
     /// <summary>Queues pointer states, one per coming frame (tests drive taps and drags this way).</summary>
     public void Script(bool down, Vector2 position) => _script.Enqueue((down, position));
@@ -59,5 +103,8 @@ public sealed class InputState
         _backQueued = false;
         WheelDelta = _rawWheel;
         _rawWheel = 0;
+        _textThisFrame.Clear();
+        _textThisFrame.AddRange(_textQueued);
+        _textQueued.Clear();
     }
 }

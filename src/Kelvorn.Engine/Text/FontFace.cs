@@ -1,0 +1,128 @@
+using StbTrueTypeSharp;
+
+namespace Kelvorn.Engine;
+
+/// <summary>
+/// One face of a font file (TrueType, CFF-flavoured OpenType, or one member of a collection), read by the
+/// engine itself so that measurement and drawing use the same metrics on every host.
+/// </summary>
+public sealed unsafe class FontFace : IDisposable
+{
+    private StbTrueType.stbtt_fontinfo? _info;
+    private readonly Dictionary<int, int> _glyphOfCodepoint = new();
+    private readonly Dictionary<int, float> _advanceOfGlyph = new();
+
+    private FontFace(StbTrueType.stbtt_fontinfo info, string path, int index)
+    {
+        _info = info;
+        FilePath = path;
+        Index = index;
+        Name = System.IO.Path.GetFileNameWithoutExtension(path) + (index > 0 ? "#" + index : "");
+        EmScale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
+        int ascent, descent, gap;
+        StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &gap);
+        Ascent = ascent * EmScale;
+        Descent = -descent * EmScale;
+        LineGap = gap * EmScale;
+    }
+
+    public string FilePath { get; }
+    public int Index { get; }
+    public string Name { get; }
+
+    /// <summary>Pixels per font unit at a size of one pixel per em.</summary>
+    public float EmScale { get; }
+
+    /// <summary>Height above the baseline, in em.</summary>
+    public float Ascent { get; }
+
+    /// <summary>Depth below the baseline, in em (positive).</summary>
+    public float Descent { get; }
+
+    public float LineGap { get; }
+
+    /// <summary>Number of faces in a font file (1 for a single font, 0 when the bytes are no font).</summary>
+    public static int CountFaces(byte[] data)
+    {
+        if (data.Length < 12) return 0;
+        fixed (byte* p = data) return Math.Max(0, StbTrueType.stbtt_GetNumberOfFonts(p));
+    }
+
+    /// <summary>Opens face <paramref name="index"/> of the font bytes; null when they are no usable font.</summary>
+    public static FontFace? Load(byte[] data, string path, int index = 0)
+    {
+        try
+        {
+            if (data.Length < 12) return null;
+            int offset;
+            fixed (byte* p = data) offset = StbTrueType.stbtt_GetFontOffsetForIndex(p, index);
+            if (offset < 0) return null;
+            var info = StbTrueType.CreateFont(data, offset);
+            if (info is null) return null;
+            var face = new FontFace(info, path, index);
+            if (face.EmScale <= 0 || !float.IsFinite(face.EmScale)) { face.Dispose(); return null; }
+            return face;
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or NullReferenceException or AccessViolationException)
+        {
+            return null;
+        }
+    }
+
+    public static FontFace? LoadFile(string path, int index = 0)
+    {
+        try { return Load(File.ReadAllBytes(path), path, index); }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>The face's glyph for a codepoint, 0 when it has none.</summary>
+    public int GlyphIndex(int codepoint)
+    {
+        if (_info is null) return 0;
+        if (_glyphOfCodepoint.TryGetValue(codepoint, out var g)) return g;
+        g = StbTrueType.stbtt_FindGlyphIndex(_info, codepoint);
+        _glyphOfCodepoint[codepoint] = g;
+        return g;
+    }
+
+    public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
+
+    /// <summary>Horizontal advance of a glyph in em.</summary>
+    public float Advance(int glyph)
+    {
+        if (_info is null) return 0;
+        if (_advanceOfGlyph.TryGetValue(glyph, out var a)) return a;
+        int adv, lsb;
+        StbTrueType.stbtt_GetGlyphHMetrics(_info, glyph, &adv, &lsb);
+        a = adv * EmScale;
+        _advanceOfGlyph[glyph] = a;
+        return a;
+    }
+
+    /// <summary>The pixel box of a glyph rasterised at <paramref name="pixelsPerEm"/>, relative to the pen on the baseline (y down).</summary>
+    public (int x0, int y0, int x1, int y1) GlyphBox(int glyph, float pixelsPerEm)
+    {
+        if (_info is null) return default;
+        int x0, y0, x1, y1;
+        var s = EmScale * pixelsPerEm;
+        StbTrueType.stbtt_GetGlyphBitmapBox(_info, glyph, s, s, &x0, &y0, &x1, &y1);
+        return (x0, y0, x1, y1);
+    }
+
+    /// <summary>Rasterises a glyph into an 8-bit coverage buffer of the size given by <see cref="GlyphBox"/>.</summary>
+    public void Rasterise(int glyph, float pixelsPerEm, byte[] output, int width, int height, int stride)
+    {
+        if (_info is null || width <= 0 || height <= 0) return;
+        var s = EmScale * pixelsPerEm;
+        fixed (byte* p = output) StbTrueType.stbtt_MakeGlyphBitmap(_info, p, width, height, stride, s, s, glyph);
+    }
+
+    public void Dispose()
+    {
+        _info?.Dispose();
+        _info = null;
+    }
+
+    public override string ToString() => Name;
+}

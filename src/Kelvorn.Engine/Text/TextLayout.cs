@@ -1,0 +1,359 @@
+using System.Numerics;
+
+namespace Kelvorn.Engine;
+
+public enum VerticalAlign : byte { Top, Middle, Bottom }
+
+/// <summary>What happens to text that does not fit its box.</summary>
+public enum TextOverflow : byte
+{
+    /// <summary>Drawn past the box.</summary>
+    Overflow,
+    /// <summary>Lines below the box are dropped.</summary>
+    Truncate,
+    /// <summary>Lines below the box are dropped and the last one shown ends in an ellipsis.</summary>
+    Ellipsis,
+}
+
+/// <summary>One glyph to draw: a destination rectangle relative to the run's top-left (pixels, y down) and its atlas source.</summary>
+public struct GlyphQuad
+{
+    public float X, Y, W, H;
+    /// <summary>Atlas page, or -1 for a glyph no font has (the host draws <see cref="Codepoint"/> with its own font into the rectangle).</summary>
+    public short Page;
+    public ushort U, V, UW, VH;
+    public Color Color;
+    public int Codepoint;
+    /// <summary>Font size of the glyph, for hosts drawing a fallback glyph.</summary>
+    public float Size;
+    internal bool OwnColor;
+}
+
+/// <summary>Laid-out text: glyph quads, the size of the text and how it was fitted.</summary>
+public sealed class GlyphRun
+{
+    internal GlyphQuad[] QuadArray = new GlyphQuad[16];
+
+    public GlyphAtlas? Atlas { get; internal set; }
+    public int Count { get; internal set; }
+    public ReadOnlySpan<GlyphQuad> Quads => QuadArray.AsSpan(0, Count);
+
+    /// <summary>Width of the widest line (the text's preferred width).</summary>
+    public float Width { get; internal set; }
+    /// <summary>Height of all lines (the text's preferred height).</summary>
+    public float Height { get; internal set; }
+    public int LineCount { get; internal set; }
+    public int VisibleLineCount { get; internal set; }
+    public bool IsTruncated { get; internal set; }
+    /// <summary>True when some glyph came from no font.</summary>
+    public bool HasMissingGlyphs { get; internal set; }
+
+    internal void Clear()
+    {
+        Count = 0;
+        Width = Height = 0;
+        LineCount = VisibleLineCount = 0;
+        IsTruncated = HasMissingGlyphs = false;
+    }
+
+    internal ref GlyphQuad Add()
+    {
+        if (Count == QuadArray.Length) Array.Resize(ref QuadArray, QuadArray.Length * 2);
+        return ref QuadArray[Count++];
+    }
+
+    /// <summary>Gives every glyph without a colour tag the new base colour (no new layout needed).</summary>
+    public void Recolor(Color baseColor)
+    {
+        for (var i = 0; i < Count; i++)
+            if (!QuadArray[i].OwnColor) QuadArray[i].Color = baseColor;
+    }
+}
+
+/// <summary>How to lay a text out.</summary>
+public struct TextLayoutSettings
+{
+    public float FontSize;
+    public Color Color;
+    public TextAlign Align;
+    public VerticalAlign VerticalAlign;
+    public bool Wrap;
+    public TextOverflow Overflow;
+    /// <summary>Extra advance between characters in hundredths of an em.</summary>
+    public float CharacterSpacing;
+    public bool RichText;
+    public bool Bold;
+    /// <summary>Box width; wrapping and horizontal alignment use it. Infinity or 0 for none.</summary>
+    public float Width;
+    /// <summary>Box height; vertical alignment and overflow use it. Infinity or 0 for none.</summary>
+    public float Height;
+
+    public static TextLayoutSettings Default(float fontSize) => new()
+    {
+        FontSize = fontSize, Color = Color.White, RichText = true, Wrap = true,
+        Width = float.PositiveInfinity, Height = float.PositiveInfinity,
+    };
+}
+
+/// <summary>
+/// Lays text out with the engine's own font metrics: rich-text styles, per-codepoint font fallback, word
+/// wrapping (ideographs, kana and Thai may break between any two characters), alignment and overflow.
+/// The same code measures text for layout and produces the glyph quads that are drawn.
+/// </summary>
+public static class TextLayout
+{
+    /// <summary>Glyphs are rasterised at most this many pixels per em and scaled beyond.</summary>
+    public const int MaximumRasterSize = 200;
+
+    private const float FallbackAscent = 0.8f, FallbackDescent = 0.2f;
+
+    private struct LineInfo
+    {
+        public int Start, End;       // chars [Start, End)
+        public float Width;          // without trailing spaces
+        public float MaxSize;
+    }
+
+    [ThreadStatic] private static List<StyledChar>? _chars;
+    [ThreadStatic] private static float[]? _advances;
+    [ThreadStatic] private static List<LineInfo>? _lines;
+
+    /// <summary>Measures a text: its preferred width and height (no box) or, with a width, its wrapped height.</summary>
+    public static Vector2 Measure(string text, float fontSize, float wrapWidth = float.PositiveInfinity, bool rich = true, float characterSpacing = 0)
+    {
+        var run = MeasureRun ??= new GlyphRun();
+        var s = TextLayoutSettings.Default(fontSize);
+        s.Width = wrapWidth;
+        s.Wrap = float.IsFinite(wrapWidth);
+        s.RichText = rich;
+        s.CharacterSpacing = characterSpacing;
+        Layout(text, s, run, emitGlyphs: false);
+        return new Vector2(run.Width, run.Height);
+    }
+
+    [ThreadStatic] private static GlyphRun? MeasureRun;
+
+    /// <summary>Lays <paramref name="text"/> out into <paramref name="run"/> (reused; no allocation once its buffers are large enough).</summary>
+    public static void Layout(string? text, in TextLayoutSettings settings, GlyphRun run, bool emitGlyphs = true)
+    {
+        run.Clear();
+        var stack = Fonts.Shared;
+        run.Atlas = stack.Atlas;
+        if (string.IsNullOrEmpty(text) || !(settings.FontSize > 0)) return;
+        var chars = _chars ??= new List<StyledChar>(256);
+        chars.Clear();
+        RichText.Parse(text, settings.FontSize, settings.RichText, settings.Bold, chars);
+        var n = chars.Count;
+        if (_advances is null || _advances.Length < n + 1) _advances = new float[Math.Max(n + 1, 256)];
+        var adv = _advances;
+        var primary = stack.Primary;
+        var ascent = primary?.Ascent ?? FallbackAscent;
+        var descent = primary?.Descent ?? FallbackDescent;
+        var lineFactor = ascent + descent + (primary?.LineGap ?? 0);
+
+        for (var i = 0; i < n; i++)
+        {
+            var c = chars[i];
+            if (c.Codepoint == '\n') { adv[i] = 0; continue; }
+            float a;
+            if (c.MonoAdvance > 0) a = c.MonoAdvance;
+            else
+            {
+                var (face, _, glyph) = stack.Resolve(c.Codepoint);
+                a = face is not null ? face.Advance(glyph) * c.Size : FallbackAdvance(c.Codepoint) * c.Size;
+                if (c.Bold) a += c.Size * 0.02f;
+            }
+            a += settings.CharacterSpacing * c.Size / 100f;
+            adv[i] = a;
+        }
+
+        var boxW = settings.Width > 0 && float.IsFinite(settings.Width) ? settings.Width : float.PositiveInfinity;
+        var boxH = settings.Height > 0 && float.IsFinite(settings.Height) ? settings.Height : float.PositiveInfinity;
+        var wrap = settings.Wrap && float.IsFinite(boxW);
+        var lines = _lines ??= new List<LineInfo>(16);
+        lines.Clear();
+        BreakLines(chars, adv, n, wrap, boxW, settings.FontSize, lines);
+
+        var total = 0f;
+        var maxW = 0f;
+        foreach (var l in lines) { total += l.MaxSize * lineFactor; maxW = MathF.Max(maxW, l.Width); }
+        run.Width = maxW;
+        run.Height = total;
+        run.LineCount = lines.Count;
+
+        // Overflow: keep the lines that fit the box (at least one).
+        var visible = lines.Count;
+        if (settings.Overflow != TextOverflow.Overflow && float.IsFinite(boxH))
+        {
+            var h = 0f;
+            visible = 0;
+            for (var i = 0; i < lines.Count; i++)
+            {
+                h += lines[i].MaxSize * lineFactor;
+                if (h > boxH + 0.01f && visible > 0) break;
+                visible++;
+            }
+        }
+        run.VisibleLineCount = visible;
+        run.IsTruncated = visible < lines.Count;
+        var ellipsisLine = -1;
+        if (settings.Overflow == TextOverflow.Ellipsis && visible > 0)
+        {
+            var last = lines[visible - 1];
+            if (run.IsTruncated || (float.IsFinite(boxW) && last.Width > boxW + 0.01f)) ellipsisLine = visible - 1;
+        }
+        if (!emitGlyphs) { stack.ReportMissing(); return; }
+
+        var visibleHeight = 0f;
+        for (var i = 0; i < visible; i++) visibleHeight += lines[i].MaxSize * lineFactor;
+        var areaW = float.IsFinite(boxW) ? boxW : maxW;
+        var y = settings.VerticalAlign switch
+        {
+            VerticalAlign.Middle when float.IsFinite(boxH) => (boxH - visibleHeight) / 2,
+            VerticalAlign.Bottom when float.IsFinite(boxH) => boxH - visibleHeight,
+            _ => 0f,
+        };
+        for (var li = 0; li < visible; li++)
+        {
+            var line = lines[li];
+            var end = line.End;
+            var width = line.Width;
+            var ellipsis = false;
+            var ellipsisAdvance = 0f;
+            StyledChar ellipsisStyle = default;
+            if (li == ellipsisLine)
+            {
+                ellipsisStyle = end > line.Start ? chars[end - 1] : new StyledChar { Size = settings.FontSize, Color = Color.White };
+                ellipsisStyle.Codepoint = 0x2026;
+                var (ef, _, eg) = stack.Resolve(0x2026);
+                ellipsisAdvance = ef is not null ? ef.Advance(eg) * ellipsisStyle.Size : 0.8f * ellipsisStyle.Size;
+                var limit = float.IsFinite(boxW) ? boxW : width + ellipsisAdvance;
+                while (end > line.Start && width + ellipsisAdvance > limit + 0.01f) { end--; width -= adv[end]; }
+                while (end > line.Start && IsSpace(chars[end - 1].Codepoint)) { end--; width -= adv[end]; }
+                width += ellipsisAdvance;
+                ellipsis = true;
+            }
+            var x = settings.Align switch
+            {
+                TextAlign.Center => (areaW - width) / 2,
+                TextAlign.Right => areaW - width,
+                _ => 0f,
+            };
+            var lineHeight = line.MaxSize * lineFactor;
+            var baseline = y + line.MaxSize * ascent;
+            for (var i = line.Start; i < end; i++)
+            {
+                var c = chars[i];
+                EmitGlyph(run, stack, c, x, baseline, adv[i], settings.Color);
+                x += adv[i];
+            }
+            if (ellipsis) EmitGlyph(run, stack, ellipsisStyle, x, baseline, ellipsisAdvance, settings.Color);
+            y += lineHeight;
+        }
+        stack.ReportMissing();
+    }
+
+    private static void EmitGlyph(GlyphRun run, FontStack stack, in StyledChar c, float penX, float baseline, float advance, Color baseColor)
+    {
+        if (IsSpace(c.Codepoint) || c.Codepoint == '\n' || c.Codepoint < 0x20) return;
+        var (face, faceId, glyph) = stack.Resolve(c.Codepoint);
+        var color = c.HasColor ? c.Color : baseColor;
+        if (face is null)
+        {
+            run.HasMissingGlyphs = true;
+            ref var fq = ref run.Add();
+            var w = FallbackAdvance(c.Codepoint) * c.Size;
+            fq = new GlyphQuad
+            {
+                X = penX + (c.MonoAdvance > 0 ? (advance - w) / 2 : 0), Y = baseline - c.Size * FallbackAscent, W = w, H = c.Size,
+                Page = -1, Color = color, Codepoint = c.Codepoint, Size = c.Size, OwnColor = c.HasColor,
+            };
+            return;
+        }
+        var px = Math.Clamp((int)MathF.Round(c.Size), 1, MaximumRasterSize);
+        var slot = stack.Atlas.Get(face, faceId, glyph, px, c.Bold);
+        if (slot.IsEmpty) return;
+        var k = c.Size / px;
+        var offset = c.MonoAdvance > 0 ? (advance - face.Advance(glyph) * c.Size) / 2 : 0;
+        ref var q = ref run.Add();
+        q = new GlyphQuad
+        {
+            X = penX + offset + slot.OffsetX * k, Y = baseline + slot.OffsetY * k, W = slot.W * k, H = slot.H * k,
+            Page = slot.Page, U = slot.X, V = slot.Y, UW = slot.W, VH = slot.H,
+            Color = color, Codepoint = c.Codepoint, Size = c.Size, OwnColor = c.HasColor,
+        };
+    }
+
+    private static void BreakLines(List<StyledChar> chars, float[] adv, int n, bool wrap, float boxW, float baseSize, List<LineInfo> lines)
+    {
+        var start = 0;
+        var x = 0f;
+        var breakAt = -1;   // a line may end before this index
+        for (var i = 0; i < n; i++)
+        {
+            var cp = chars[i].Codepoint;
+            if (cp == '\n')
+            {
+                lines.Add(MakeLine(chars, adv, start, i, baseSize));
+                start = i + 1;
+                x = 0;
+                breakAt = -1;
+                continue;
+            }
+            if (wrap && !IsSpace(cp) && i > start && x + adv[i] > boxW + 0.01f)
+            {
+                var cut = breakAt > start ? breakAt : i;
+                if (BreaksBefore(cp) && i > start) cut = Math.Max(cut, i);
+                if (IsCombining(chars[cut].Codepoint) && cut > start + 1) cut--;
+                lines.Add(MakeLine(chars, adv, start, cut, baseSize));
+                start = cut;
+                while (start < i && IsSpace(chars[start].Codepoint)) start++;
+                x = 0;
+                for (var j = start; j < i; j++) x += adv[j];
+                breakAt = -1;
+            }
+            x += adv[i];
+            if (IsSpace(cp)) breakAt = i + 1;
+            else if (BreaksBefore(cp) && i > start && !IsCombining(cp)) breakAt = Math.Max(breakAt, i);
+            if (BreaksAfter(cp)) breakAt = i + 1;
+        }
+        lines.Add(MakeLine(chars, adv, start, n, baseSize));
+    }
+
+    private static LineInfo MakeLine(List<StyledChar> chars, float[] adv, int start, int end, float baseSize)
+    {
+        var maxSize = 0f;
+        var width = 0f;
+        var lastVisible = start;
+        for (var i = start; i < end; i++)
+        {
+            maxSize = MathF.Max(maxSize, chars[i].Size);
+            if (!IsSpace(chars[i].Codepoint)) lastVisible = i + 1;
+        }
+        for (var i = start; i < lastVisible; i++) width += adv[i];
+        if (maxSize <= 0) maxSize = start < chars.Count ? chars[Math.Min(start, chars.Count - 1)].Size : baseSize;
+        if (maxSize <= 0) maxSize = baseSize;
+        return new LineInfo { Start = start, End = end, Width = width, MaxSize = maxSize };
+    }
+
+    private static bool IsSpace(int cp) => cp == ' ' || cp == '\t' || cp == 0x3000 || cp == 0x200B;
+
+    /// <summary>Scripts written without spaces between words: a line may break before any of their characters.</summary>
+    private static bool BreaksBefore(int cp) =>
+        cp is >= 0x3040 and <= 0x30FF      // kana
+            or >= 0x3400 and <= 0x4DBF     // ideographs extension A
+            or >= 0x4E00 and <= 0x9FFF     // ideographs
+            or >= 0xF900 and <= 0xFAFF
+            or >= 0x0E01 and <= 0x0E5B     // Thai
+            or >= 0x20000 and <= 0x2FFFF;
+
+    private static bool BreaksAfter(int cp) => BreaksBefore(cp) && !IsCombining(cp) || cp is >= 0x3000 and <= 0x303F or >= 0xFF00 and <= 0xFF0F;
+
+    /// <summary>Thai vowel and tone marks that sit on the preceding character and never start a line.</summary>
+    private static bool IsCombining(int cp) => cp == 0x0E31 || cp is >= 0x0E34 and <= 0x0E3A || cp is >= 0x0E47 and <= 0x0E4E;
+
+    /// <summary>Advance, in em, used when no font has a glyph: the host's built-in font is roughly this wide.</summary>
+    internal static float FallbackAdvance(int cp) =>
+        cp is >= 0x1100 and <= 0x11FF or >= 0x2E80 and <= 0xA4CF or >= 0xAC00 and <= 0xD7A3 or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFF60 or >= 0x20000
+            ? 1f : 0.55f;
+}

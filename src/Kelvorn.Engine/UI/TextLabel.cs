@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Kelvorn.Engine;
+
+/// <summary>
+/// A text in an interface element (world canvases give world-space labels). Laid out by the engine's text
+/// system inside the element's rectangle; the layout is kept until the text, its settings or the box change.
+/// </summary>
+public sealed class TextLabel : Graphic
+{
+    private string _text = "";
+    private readonly GlyphRun _run = new();
+    private readonly GlyphRun _measure = new();
+    private TextLayoutSettings _laidOut;
+    private string? _laidOutText;
+    private FontStack? _laidOutStack;
+    private Color _laidOutColor;
+    private (string? text, float width, float size, float spacing, bool rich, bool bold, FontStack? stack) _measureKey;
+    private Vector2 _measured;
+
+    public string Text { get => _text; set => _text = value ?? ""; }
+    public float FontSize { get; set; } = 36;
+    public TextAlign Alignment { get; set; } = TextAlign.Left;
+    public VerticalAlign VerticalAlignment { get; set; } = VerticalAlign.Top;
+    public bool WordWrap { get; set; } = true;
+    public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+    /// <summary>Extra space between characters in hundredths of an em.</summary>
+    public float CharacterSpacing { get; set; }
+    public bool RichText { get; set; } = true;
+    public bool Bold { get; set; }
+
+    /// <summary>The font asset and material names the game picks per language; the engine's font stack draws every language.</summary>
+    public string? FontAsset { get; set; }
+    public string? MaterialName { get; set; }
+
+    /// <summary>The text without its rich-text tags.</summary>
+    public string PlainText => RichText ? Engine.RichText.Strip(_text) : _text;
+
+    /// <summary>The current layout (glyphs, line count, truncation).</summary>
+    public GlyphRun Layout { get { ForceMeshUpdate(); return _run; } }
+
+    /// <summary>Width of the text on one line per paragraph.</summary>
+    public float PreferredWidth => Measure(float.PositiveInfinity).X;
+
+    /// <summary>Height of the text wrapped at the element's current width.</summary>
+    public float PreferredHeight => Measure(WordWrap ? RectTransform.Size.X : float.PositiveInfinity).Y;
+
+    /// <summary>Size of a text in this label's settings, wrapped at a width.</summary>
+    public Vector2 GetPreferredValues(string text, float width = float.PositiveInfinity)
+    {
+        var s = Settings(width, float.PositiveInfinity);
+        TextLayout.Layout(text, s, _measure, emitGlyphs: false);
+        return new Vector2(_measure.Width, _measure.Height);
+    }
+
+    private Vector2 Measure(float width)
+    {
+        var stack = Fonts.Shared;
+        var key = (_text, width, FontSize, CharacterSpacing, RichText, Bold, stack);
+        if (key == _measureKey) return _measured;
+        var s = Settings(width, float.PositiveInfinity);
+        TextLayout.Layout(_text, s, _measure, emitGlyphs: false);
+        _measureKey = key;
+        _measured = new Vector2(_measure.Width, _measure.Height);
+        return _measured;
+    }
+
+    public override float PreferredSize(int axis, float otherAxisSize) =>
+        axis == 0 ? PreferredWidth : Measure(WordWrap && otherAxisSize > 0 ? otherAxisSize : float.PositiveInfinity).Y;
+
+    private TextLayoutSettings Settings(float width, float height) => new()
+    {
+        FontSize = FontSize, Color = Color, Align = Alignment, VerticalAlign = VerticalAlignment, Wrap = WordWrap,
+        Overflow = Overflow, CharacterSpacing = CharacterSpacing, RichText = RichText, Bold = Bold, Width = width, Height = height,
+    };
+
+    /// <summary>Lays the text out now if anything changed since the last layout.</summary>
+    public void ForceMeshUpdate()
+    {
+        var size = RectTransform.PassSize == Vector2.Zero ? RectTransform.Size : RectTransform.PassSize;
+        var s = Settings(size.X, size.Y);
+        var stack = Fonts.Shared;
+        if (ReferenceEquals(_laidOutText, _text) && stack == _laidOutStack && SameLayout(s, _laidOut))
+        {
+            if (_laidOutColor != Color) { _run.Recolor(Color); _laidOutColor = Color; }
+            return;
+        }
+        TextLayout.Layout(_text, s, _run);
+        _laidOut = s;
+        _laidOutText = _text;
+        _laidOutStack = stack;
+        _laidOutColor = Color;
+    }
+
+    private static bool SameLayout(in TextLayoutSettings a, in TextLayoutSettings b) =>
+        a.FontSize == b.FontSize && a.Align == b.Align && a.VerticalAlign == b.VerticalAlign && a.Wrap == b.Wrap &&
+        a.Overflow == b.Overflow && a.CharacterSpacing == b.CharacterSpacing && a.RichText == b.RichText && a.Bold == b.Bold &&
+        a.Width == b.Width && a.Height == b.Height;
+
+    internal override void Draw(ref UiDrawContext ctx, float alpha)
+    {
+        if (_text.Length == 0) return;
+        var tint = Color.White * StateTint;
+        tint = tint with { A = tint.A * alpha };
+        if (tint.A <= 0 || Color.A <= 0) return;
+        if (!RectTransform.ScreenBounds.Overlaps(ctx.Clip)) return;
+        ForceMeshUpdate();
+        if (_run.Count == 0) return;
+        var rt = RectTransform;
+        var m = rt.LocalToScreen;
+        var s = rt.PassSize;
+        var topLeft = Vector2.Transform(new Vector2(-rt.Pivot.X * s.X, (1 - rt.Pivot.Y) * s.Y), m);
+        var scale = new Vector2(m.M11, m.M12).Length();
+        ctx.List.Glyphs(_run, topLeft.X, topLeft.Y, scale, tint, ctx.Layer, ctx.Order);
+    }
+}

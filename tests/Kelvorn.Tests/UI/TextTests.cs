@@ -1,0 +1,175 @@
+using Kelvorn.Engine;
+using Kelvorn.Tests.Engine;
+
+namespace Kelvorn.Tests.UI;
+
+public class RichTextTests
+{
+    private static string Codepoints(List<StyledChar> chars) => string.Concat(chars.Select(c => char.ConvertFromUtf32(c.Codepoint)));
+
+    [Fact]
+    public void Tags_set_colour_size_monospace_and_bold_and_close_in_order()
+    {
+        var chars = RichText.Parse("a<color=#FF0000>b<size=20>c</size></color><mspace=0.5em>d</mspace><b>e</b><color=#00FF0080>f</color>", 40);
+        Assert.Equal("abcdef", Codepoints(chars));
+        Assert.False(chars[0].HasColor);
+        Assert.Equal(new Color(1, 0, 0), chars[1].Color);
+        Assert.Equal(40, chars[1].Size);
+        Assert.Equal(20, chars[2].Size);
+        Assert.True(chars[2].HasColor);
+        Assert.Equal(40, chars[3].Size);
+        Assert.Equal(20, chars[3].MonoAdvance);   // 0.5 em of 40 pixels
+        Assert.Equal(0, chars[4].MonoAdvance);
+        Assert.True(chars[4].Bold);
+        Assert.False(chars[5].Bold);
+        Assert.Equal(128 / 255f, chars[5].Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData("<size=150%>x", 60f)]
+    [InlineData("<size=+8>x", 48f)]
+    [InlineData("<size=1.5em>x", 60f)]
+    [InlineData("<size=\"24\">x", 24f)]
+    [InlineData("<mspace=2.75 em>x", 40f)]   // the size does not change; the advance is 110
+    public void Size_values_come_in_several_units(string text, float size)
+    {
+        var chars = RichText.Parse(text, 40);
+        Assert.Single(chars);
+        Assert.Equal(size, chars[0].Size, 3);
+    }
+
+    [Theory]
+    [InlineData("<color=#GG0000>x", "<color=#GG0000>x")]
+    [InlineData("<unknown>x</unknown>", "<unknown>x</unknown>")]
+    [InlineData("a < b > c", "a < b > c")]
+    [InlineData("<size=abc>x", "<size=abc>x")]
+    [InlineData("</color>x", "x")]            // a stray closing tag is dropped
+    [InlineData("x<b", "x<b")]                 // unterminated
+    public void Malformed_or_unknown_tags_stay_as_text(string text, string shown)
+    {
+        Assert.Equal(shown, Codepoints(RichText.Parse(text, 40)));
+        Assert.Equal(shown, RichText.Strip(text));
+    }
+
+    [Fact]
+    public void Without_rich_text_tags_are_plain_characters()
+    {
+        var list = new List<StyledChar>();
+        RichText.Parse("<b>x</b>", 30, rich: false, baseBold: false, list);
+        Assert.Equal("<b>x</b>", Codepoints(list));
+    }
+}
+
+/// <summary>Measurement and wrapping with a real font found on this machine; nothing to check when it has none.</summary>
+public class TextMeasureTests : EngineTestBase
+{
+    private static bool HasFont => Fonts.Shared.HasAnyFont;
+
+    [Fact]
+    public void Measurement_grows_with_the_text_and_the_size_and_wraps_at_spaces()
+    {
+        if (!HasFont) return;
+        var one = TextLayout.Measure("Hello", 40);
+        var two = TextLayout.Measure("Hello Hello", 40);
+        var big = TextLayout.Measure("Hello", 80);
+        Assert.True(one.X > 40 && one.X < 200, $"'Hello' at 40 px measured {one.X}");
+        Assert.True(two.X > 2 * one.X);
+        Assert.Equal(2 * one.X, big.X, 0);
+        Assert.Equal(one.Y * 2, big.Y, 0);
+
+        var run = new GlyphRun();
+        var s = TextLayoutSettings.Default(40);
+        s.Width = one.X * 1.5f;
+        TextLayout.Layout("Hello Hello Hello", s, run);
+        Assert.Equal(3, run.LineCount);
+        Assert.Equal(15, run.Count);                  // spaces draw no glyph
+        Assert.True(run.Width <= s.Width + 0.01f);
+        Assert.Equal(3 * one.Y, run.Height, 1);
+        Assert.False(run.HasMissingGlyphs);
+        // The second line starts at the left edge below the first.
+        Assert.True(run.Quads[5].X < run.Quads[1].X && run.Quads[5].Y > run.Quads[0].Y);
+    }
+
+    [Fact]
+    public void Text_without_spaces_in_ideographs_or_kana_breaks_between_characters()
+    {
+        if (!HasFont || Fonts.Shared.Resolve('日').face is null) return;
+        var one = TextLayout.Measure("日", 40);
+        var run = new GlyphRun();
+        var s = TextLayoutSettings.Default(40);
+        s.Width = one.X * 4.5f;
+        TextLayout.Layout("日本語のテキストです", s, run);   // ten characters, four per line
+        Assert.Equal(3, run.LineCount);
+        Assert.Equal(10, run.Count);
+        Assert.False(run.HasMissingGlyphs);
+    }
+
+    [Fact]
+    public void Each_script_comes_from_the_first_font_that_has_it()
+    {
+        if (!HasFont) return;
+        var latin = Fonts.Shared.Resolve('A').face;
+        var hangul = Fonts.Shared.Resolve('한').face;
+        Assert.NotNull(latin);
+        if (hangul is null) return;
+        Assert.True(hangul.HasGlyph('한'));
+        // A Latin face without Hangul cannot serve it; the stack falls through to a later face.
+        if (!latin.HasGlyph('한')) Assert.NotSame(latin, hangul);
+    }
+
+    [Theory]
+    [InlineData(TextOverflow.Truncate, 1, false)]
+    [InlineData(TextOverflow.Ellipsis, 1, true)]
+    [InlineData(TextOverflow.Overflow, 3, false)]
+    public void Overflow_drops_lines_below_the_box(TextOverflow overflow, int visible, bool ellipsis)
+    {
+        if (!HasFont) return;
+        var line = TextLayout.Measure("Hello", 40);
+        var run = new GlyphRun();
+        var s = TextLayoutSettings.Default(40);
+        s.Width = line.X * 1.5f;
+        s.Height = line.Y * 1.5f;
+        s.Overflow = overflow;
+        TextLayout.Layout("Hello Hello Hello", s, run);
+        Assert.Equal(3, run.LineCount);
+        Assert.Equal(visible, run.VisibleLineCount);
+        Assert.Equal(ellipsis, run.Quads[^1].Codepoint == 0x2026);
+    }
+
+    [Fact]
+    public void A_label_in_a_fitted_element_takes_the_height_of_its_wrapped_text()
+    {
+        if (!HasFont) return;
+        var canvas = Ui.CreateCanvas();
+        var label = Ui.CreateText(canvas.Transform, "t", "one two three four five six", 40, new System.Numerics.Vector2(200, 10));
+        label.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        LayoutRebuilder.ForceRebuildLayoutImmediate(label.RectTransform);
+        var lines = label.Layout.LineCount;
+        Assert.True(lines >= 3);
+        Assert.Equal(label.Layout.Height, label.RectTransform.Rect.Height, 1);
+    }
+
+    [Fact]
+    public void With_no_font_text_is_still_laid_out_for_the_hosts_font_and_the_missing_glyphs_are_logged()
+    {
+        var saved = Fonts.Shared;
+        Fonts.Use(new FontStack(Array.Empty<FontFileEntry>()));
+        try
+        {
+            var run = new GlyphRun();
+            TextLayout.Layout("Hi 한", TextLayoutSettings.Default(40), run);
+            Assert.Equal(3, run.Count);
+            Assert.True(run.HasMissingGlyphs);
+            Assert.All(run.Quads.ToArray(), q => Assert.Equal(-1, q.Page));
+            Assert.True(run.Quads[2].W > run.Quads[0].W);   // the Hangul syllable is a full em wide
+            var warning = Rt.Log.Recent.Last(e => e.Level == LogLevel.Warning).Message;
+            Assert.Contains("No font was found", warning);
+            Assert.Contains("U+D55C", warning);
+            // Known missing glyphs are reported once.
+            var count = Rt.Log.Recent.Count;
+            TextLayout.Layout("Hi 한", TextLayoutSettings.Default(40), run);
+            Assert.Equal(count, Rt.Log.Recent.Count);
+        }
+        finally { Fonts.Use(saved); }
+    }
+}
