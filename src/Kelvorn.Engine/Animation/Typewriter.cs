@@ -10,28 +10,6 @@ public interface IVisibleCharacters
     int CharacterCount { get; }
 }
 
-/// <summary>Text helpers shared by labels and the typewriter.</summary>
-public static partial class RichText
-{
-    /// <summary>Characters of a text without its &lt;tag&gt; markup.</summary>
-    public static int CountVisibleCharacters(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return 0;
-        var n = 0;
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (text[i] == '<')
-            {
-                var close = text.IndexOf('>', i + 1);
-                if (close > i) { i = close; continue; }
-            }
-            if (char.IsLowSurrogate(text[i])) continue;
-            n++;
-        }
-        return n;
-    }
-}
-
 /// <summary>
 /// Reveals the text of the <see cref="IVisibleCharacters"/> on its object (or the one given) at
 /// <see cref="CharactersPerSecond"/>, on real time by default. <see cref="ShowAll"/> skips to the end.

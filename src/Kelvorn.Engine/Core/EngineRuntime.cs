@@ -9,9 +9,8 @@ namespace Kelvorn.Engine;
 /// process; hosts (headless or desktop) create it and call <see cref="RunFrame"/>.
 /// <para>Order inside one frame: clocks advance; input state; work posted to the main thread; pending
 /// scene loads and unloads; OnStarted of newly active components;
-/// engine modules of the before-update phase (physics, interface pointer events); OnFrame; sequences whose
-/// wait is over; modules of the after-update phase (animators, tweens, audio); OnLateFrame; drawing;
-/// end-of-frame sequences; housekeeping (preference auto-save).</para>
+/// engine modules of the before-update phase (physics, interface pointer events); OnFrame; sequences whose wait is over; modules of the
+/// after-update phase (animators, tweens, audio); OnLateFrame; drawing; end-of-frame sequences; housekeeping (preference auto-save).</para>
 /// </summary>
 public sealed partial class EngineRuntime : IDisposable
 {

@@ -23,7 +23,7 @@ public struct StyledChar
 /// &lt;size=n&gt; (pixels, n%, +n / -n, n em), &lt;mspace=n em&gt; (or pixels), &lt;b&gt; and &lt;i&gt;, each with its
 /// closing tag. A tag that is unknown or malformed is shown as ordinary text.
 /// </summary>
-public static partial class RichText
+public static class RichText
 {
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -90,6 +90,24 @@ public static partial class RichText
     }
 
     /// <summary>The text with every tag this parser understands removed.</summary>
+    /// <summary>Characters of a text without its &lt;tag&gt; markup.</summary>
+    public static int CountVisibleCharacters(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return 0;
+        var n = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '<')
+            {
+                var close = text.IndexOf('>', i + 1);
+                if (close > i) { i = close; continue; }
+            }
+            if (char.IsLowSurrogate(text[i])) continue;
+            n++;
+        }
+        return n;
+    }
+
     public static string Strip(string text)
     {
         if (text.IndexOf('<') < 0) return text;
