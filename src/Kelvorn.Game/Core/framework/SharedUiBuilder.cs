@@ -126,8 +126,7 @@ public static class SharedUiBuilder
 
         var panel = Ui.CreateImage(root.Transform, "Panel", PanelColor, panelSize);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), panelSize, Vector2.Zero);
-        // Swallows taps on the panel so they do not reach the dimmed background.
-        panel.GameObject.AddComponent<Button>().UseColorTint = false;
+        // The panel image takes the taps on it, so they do not reach the dimmed background behind.
         panel.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         var appear = panel.GameObject.AddComponent<TweenAnimation>();
         appear.Kind = TweenAnimationKind.Scale;
