@@ -200,6 +200,23 @@ public class PopupStackTests : UiFrameworkTestBase
     }
 
     [Fact]
+    public void The_appear_animation_grows_the_panel_in_place_and_the_toast_stays_where_it_is_laid_out()
+    {
+        var confirm = Popups.confirmPopup!;
+        confirm.ShowConfirmPopup("Centred?", null, null, false, false, TextAlign.Center, true);
+        Ui.ShowToast("Here", ToastType.INFO);
+        var toast = Ui.toastObj!.GetComponent<RectTransform>()!;
+        var toastCentre = UiQuery.ScreenCenter(toast);
+        Host.RunFor(0.5);
+        var panel = confirm.Transform.GetChild(1);
+        Assert.Equal(System.Numerics.Vector3.One, panel.LocalScale);
+        var centre = UiQuery.ScreenCenter(panel.GameObject.GetComponent<RectTransform>()!);
+        Assert.Equal(540f, centre.X, 1);
+        Assert.Equal(960f, centre.Y, 1);
+        Assert.Equal(toastCentre, UiQuery.ScreenCenter(toast));
+    }
+
+    [Fact]
     public void With_only_an_unstacked_popup_open_the_back_key_asks_to_quit_on_top_of_it()
     {
         var unstacked = AddPopup<UnstackedPopup>("Unlock");

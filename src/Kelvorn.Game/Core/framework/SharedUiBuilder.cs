@@ -128,13 +128,14 @@ public static class SharedUiBuilder
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), panelSize, Vector2.Zero);
         // The panel image takes the taps on it, so they do not reach the dimmed background behind.
         panel.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
-        var appear = panel.GameObject.AddComponent<TweenAnimation>();
-        appear.Kind = TweenAnimationKind.Scale;
-        appear.EndValue = Vector3.One;
-        appear.Duration = 0.18f;
-        appear.Ease = Ease.OutBack;
-        appear.RealTime = true;
-        appear.AutoPlay = false;
+        var appear = AddTween(panel.GameObject, a =>
+        {
+            a.Kind = TweenAnimationKind.Scale;
+            a.EndValue = Vector3.One;
+            a.Duration = 0.18f;
+            a.Ease = Ease.OutBack;
+            a.RealTime = true;
+        });
         popup.openAnims.Add(appear);
         root.GameObject.SetActive(false);
         return (popup, panel.RectTransform);
@@ -219,11 +220,12 @@ public static class SharedUiBuilder
         var vignette = FullScreenImage(parent, "HitEffectVignetting", new Color(0.85f, 0.08f, 0.08f, 0.45f));
         vignette.RaycastTarget = false;
         vignette.GameObject.AddComponent<UiColorTarget>();
-        var vignetteAnim = vignette.GameObject.AddComponent<TweenAnimation>();
-        vignetteAnim.Kind = TweenAnimationKind.Fade;
-        vignetteAnim.EndAlpha = 0f;
-        vignetteAnim.Duration = 0.5f;
-        vignetteAnim.AutoPlay = false;
+        var vignetteAnim = AddTween(vignette.GameObject, a =>
+        {
+            a.Kind = TweenAnimationKind.Fade;
+            a.EndAlpha = 0f;
+            a.Duration = 0.5f;
+        });
         vignette.GameObject.SetActive(false);
         ui.hitEffectVignettingImage = vignette;
         ui.hitEffectVignettingAnim = vignetteAnim;
@@ -270,13 +272,14 @@ public static class SharedUiBuilder
 
         ui.toastText = Ui.CreateText(toast.Transform, "ToastText", "", 44, new Vector2(960, 110), TextAlign.Center);
         ui.toastText.RectTransform.Stretch(20, 0, 20, 10);
-        var toastAnim = toast.GameObject.AddComponent<TweenAnimation>();
         toast.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
-        toastAnim.Kind = TweenAnimationKind.Scale;
-        toastAnim.EndValue = Vector3.One;
-        toastAnim.Duration = 0.15f;
-        toastAnim.RealTime = true;
-        toastAnim.AutoPlay = false;
+        var toastAnim = AddTween(toast.GameObject, a =>
+        {
+            a.Kind = TweenAnimationKind.Scale;
+            a.EndValue = Vector3.One;
+            a.Duration = 0.15f;
+            a.RealTime = true;
+        });
         ui.toastAnimation = toastAnim;
         ui.toastObj = toast.GameObject;
         toast.GameObject.SetActive(false);
@@ -307,6 +310,19 @@ public static class SharedUiBuilder
         // Full-screen touch blocker on top of everything.
         var blocker = FullScreenImage(parent, "TouchBlocker", Color.Clear);
         ui.touchBlockerObj = blocker.GameObject;
+    }
+
+    /// <summary>
+    /// A tween animation that plays only when asked. An active object builds its tween as the component is
+    /// added, before the settings are made, so that early tween is dropped and built again from the settings.
+    /// </summary>
+    private static TweenAnimation AddTween(GameObject go, Action<TweenAnimation> configure)
+    {
+        var anim = go.AddComponent<TweenAnimation>();
+        anim.AutoPlay = false;
+        anim.DoKill();
+        configure(anim);
+        return anim;
     }
 
     private static RectTransform RectTransform(this Component component) =>
