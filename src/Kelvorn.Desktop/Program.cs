@@ -51,8 +51,8 @@ public static class Program
 
     private static void Boot(EngineRuntime rt)
     {
-        DemoScene.Register(rt);
-        rt.Scenes.LoadSceneAsync(DemoScene.Name);
+        Kelvorn.Game.GameBootstrap.Register(rt);
+        if (Raylib.IsWindowReady()) Kelvorn.Game.TitleLoginManager.setClipboardText = static text => Raylib.SetClipboardText(text);
     }
 
     private static int RunHeadless(CommandLine cmd, EngineOptions options)

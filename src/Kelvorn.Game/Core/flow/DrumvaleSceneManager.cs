@@ -1,0 +1,230 @@
+using System.Collections;
+using Kelvorn.Engine;
+using EngineScenes = Kelvorn.Engine.SceneManager;
+
+namespace Kelvorn.Game;
+
+/// <summary>The game's scenes; each value's name is the name of its scene.</summary>
+public enum SceneType
+{
+    Vantic_PreloadScene = 0,
+    Vantic_TitleScene = 1,
+    Vantic_LobbyScene = 2,
+    Vantic_BattleScene = 3,
+}
+
+/// <summary>A scroll view whose scroll sensitivity the scene manager sets on every scene change.</summary>
+public interface IScrollSensitivity
+{
+    float scrollSensitivity { get; set; }
+}
+
+/// <summary>
+/// Performs every scene change: the base scene stays, one of the title, lobby and battle scenes is stacked on
+/// top of it. A change clears the battle listeners and the flying collectibles, covers the screen, loads the
+/// next scene additively, wires it (cameras, music, fonts), then runs the caller's follow-up or the scene's own.
+/// </summary>
+public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
+{
+    public const float DEFAULT_SCROLL_SENSITIVITY = 1.3f;
+    public const float LOBBY_SERVER_TIME_RETRY_SECONDS = 5f;
+
+    public SceneType currentTopStackScene { get; set; } = SceneType.Vantic_PreloadScene;
+    public SceneType prevSceneType { get; set; } = SceneType.Vantic_PreloadScene;
+    private IEnumerator? _onSceneLoadedRoutine;
+    private bool _listening;
+
+    private static EngineScenes Scenes => EngineRuntime.RequireCurrent().Scenes;
+
+    public void GoToScene(SceneType sceneType, IEnumerator? onSceneLoadedRoutine)
+    {
+        ResetOnSceneChange();
+        prevSceneType = currentTopStackScene;
+        if (currentTopStackScene != SceneType.Vantic_PreloadScene) Scenes.UnloadSceneAsync(currentTopStackScene.ToString());
+        currentTopStackScene = sceneType;
+        _onSceneLoadedRoutine = onSceneLoadedRoutine;
+        LoadSceneAdditive(sceneType.ToString());
+    }
+
+    public void LoadSceneAdditive(string sceneName)
+    {
+        if (IsSceneLoaded(sceneName)) return;
+        BeforeLoadSceneRoutine(sceneName);
+        FlowServices.fader.FadeOut(() =>
+        {
+            Listen();
+            Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
+        });
+    }
+
+    public void BeforeLoadSceneRoutine(string sceneName)
+    {
+        if (sceneName == nameof(SceneType.Vantic_BattleScene)) FlowServices.scenes.ChartLoadingStart();
+    }
+
+    public static bool IsSceneLoaded(string sceneName)
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            if (string.Equals(scene.Name, sceneName, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private void Listen()
+    {
+        if (_listening) return;
+        _listening = true;
+        Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    private void StopListening()
+    {
+        if (!_listening) return;
+        _listening = false;
+        Scenes.SceneLoaded -= OnSceneLoaded;
+    }
+
+    protected override void OnDestroyed() => StopListening();
+
+    public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        Scenes.SetActiveScene(scene);
+        switch (currentTopStackScene)
+        {
+            case SceneType.Vantic_BattleScene:
+                HierarchyWrapperBattle.TryGet()?.UpdateCanvasCameras();
+                FlowServices.scenes.SetBattleStartServerTime(ServerManager.Instance.myLastServerTime);
+                FlowServices.scenes.CheckAndPlayBattleBGM();
+                FlowServices.scenes.ResetBattleResultHotDealCategory();
+                UpdateFonts(HierarchyWrapperBattle.TryGet(), true, false, nameof(HierarchyWrapperBattle));
+                break;
+            case SceneType.Vantic_LobbyScene:
+                HierarchyWrapperLobby.TryGet()?.UpdateCanvasCameras();
+                FlowServices.scenes.PlayLobbyMusic();
+                UpdateFonts(HierarchyWrapperLobby.TryGet(), false, false, nameof(HierarchyWrapperLobby));
+                break;
+            case SceneType.Vantic_TitleScene:
+                HierarchyWrapperTitle.TryGet()?.UpdateCanvasCameras();
+                FlowServices.scenes.PlayTitleMusic();
+                TitleLoginManager.TryGet()?.SetCopyGamerUuidButton();
+                UpdateFonts(HierarchyWrapperCommon.TryGet(), false, true, nameof(HierarchyWrapperCommon));
+                UpdateFonts(HierarchyWrapperTitle.TryGet(), false, false, nameof(HierarchyWrapperTitle));
+                break;
+        }
+        StopListening();
+
+        if (_onSceneLoadedRoutine is not null)
+        {
+            SRTools.StartSafeRoutine(this, _onSceneLoadedRoutine);
+        }
+        else if (FlowManager.Instance.isFirstLobbySceneLoaded || currentTopStackScene != SceneType.Vantic_LobbyScene)
+        {
+            OnSceneLoadedCommonRoutine();
+        }
+        else
+        {
+            FlowManager.Instance.ActionAfterLobbySceneFirstLoaded();
+        }
+    }
+
+    private static void UpdateFonts(Component? registry, bool includeWorldTexts, bool isPreloadScene, string registryName)
+    {
+        if (registry is null) return;
+        try
+        {
+            GameManager.Instance.UpdateFontAssets(registry.GameObject, includeWorldTexts, isPreloadScene);
+        }
+        catch (Exception e)
+        {
+            SRTools.Log("UpdateFontAssets Error : " + registryName);
+            SRTools.Log(e.Message);
+        }
+    }
+
+    /// <summary>The default follow-up of the top scene: starts the battle, refreshes the lobby, or uncovers the title.</summary>
+    public void OnSceneLoadedCommonRoutine()
+    {
+        UpdateAllScrollRectsDefaultSensitivity();
+        switch (currentTopStackScene)
+        {
+            case SceneType.Vantic_BattleScene:
+                FlowServices.scenes.StartBattle();
+                break;
+            case SceneType.Vantic_LobbyScene:
+                FlowServices.scenes.SetLobbyFooterTypeBattle();
+                FlowServices.fader.IsLoading = true;
+                ServerManager.Instance.GetServerTimeStrAsync((ok, serverTime) =>
+                {
+                    if (!ok)
+                    {
+                        // Retries until the server answers; the loading screen stays up meanwhile.
+                        Invoke(nameof(OnSceneLoadedCommonRoutine), LOBBY_SERVER_TIME_RETRY_SECONDS);
+                        return;
+                    }
+                    FlowServices.fader.IsLoading = false;
+                    FlowManager.Instance.ResetOnGoToLobbyFromAnywhere(serverTime);
+                    FlowServices.fader.FadeIn(null);
+                });
+                break;
+            default:
+                FlowServices.fader.FadeIn(null);
+                break;
+        }
+    }
+
+    public void UpdateAllScrollRectsDefaultSensitivity()
+    {
+        foreach (var view in Runtime.FindAll<IScrollSensitivity>(includeInactive: true))
+            view.scrollSensitivity = DEFAULT_SCROLL_SENSITIVITY;
+    }
+
+    /// <summary>Clears what must not outlive a scene: battle listeners and the flying collectibles.</summary>
+    public void ResetOnSceneChange()
+    {
+        SREventManager.ClearSubscribersForEvent<BattleEvent>();
+        CommonPoolingManager.Instance.ClearUICollectibles();
+    }
+
+    /// <summary>After a login: loads the player's data, then the first scene from the tutorial progress.</summary>
+    public IEnumerator FirstSceneLoadOnLoginRoutine()
+    {
+        TitleLoginManager.TryGet()?.HideAllObjs();
+        if (HierarchyWrapperTitle.TryGet() is { } title) yield return title.GoToLobbyRoutine();
+
+        var fadeOutDone = false;
+        FlowServices.fader.FadeOut(() => fadeOutDone = true);
+        var player = FlowServices.player;
+        var server = ServerManager.Instance;
+        player.LoadLocalData();
+        player.DataLoadingStart();
+        yield return new WaitUntil(() => player.dataLoadingDone && server.isTempNoticeChecked && server.isVersionChecked);
+
+        player.StartAutoSave();
+        player.InitAbuserChecker();
+        yield return new WaitUntil(() => fadeOutDone);
+
+        if (currentTopStackScene != SceneType.Vantic_PreloadScene) Scenes.UnloadSceneAsync(currentTopStackScene.ToString());
+        var tutorial = player.tutorialDoneIdx;
+        var next = FirstSceneFor(tutorial);
+        currentTopStackScene = next;
+
+        if (next == SceneType.Vantic_BattleScene)
+        {
+            server.JustGetServerTimeAsync();
+            yield return new WaitUntil(() => !string.IsNullOrEmpty(server.myLastServerTime) && server.myLastServerTime != ServerManager.INVALID_TIME);
+            FlowServices.scenes.SetBattleHeroPreset();
+            player.SetPlayingInfo(0, tutorial / 3 + 1);
+            player.UploadToServerAllData();
+        }
+
+        _onSceneLoadedRoutine = null;
+        BeforeLoadSceneRoutine(next.ToString());
+        Listen();
+        Scenes.LoadSceneAsync(next.ToString(), LoadSceneMode.Additive);
+    }
+
+    /// <summary>The scripted tutorial battles come at progress 0, 3, 6 and 9; every other progress starts in the lobby.</summary>
+    public static SceneType FirstSceneFor(int tutorialDoneIdx) =>
+        tutorialDoneIdx is >= 0 and <= 11 && (0xDB6 & (1 << tutorialDoneIdx)) == 0
+            ? SceneType.Vantic_BattleScene
+            : SceneType.Vantic_LobbyScene;
+}

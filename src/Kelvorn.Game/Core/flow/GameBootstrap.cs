@@ -1,0 +1,38 @@
+using Kelvorn.Engine;
+using EngineTables = Kelvorn.Engine.LocalizationTables;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// Starts the game on an engine: registers the title, lobby and battle scenes, and builds the content of the base
+/// scene (the managers, the interface camera, the screen cover and the shared popups). The launch sequence begins
+/// on the first frame.
+/// </summary>
+public static class GameBootstrap
+{
+    public static readonly string[] SortingLayerNames = { "Explosion", "BackExplosion", "Projectile", "BackProjectile", "FrontProjectile" };
+    public static readonly string[] PhysicsLayerNames = { "Hero", "Enemy", "HeroImpact" };
+
+    public static void Register(EngineRuntime rt)
+    {
+        FlowServices.Reset();
+        FlowManager.androidApiLevel = static () => 0;
+        FlowManager.hasPermission = static _ => true;
+        FlowManager.requestPermission = static _ => { };
+        TitleLoginManager.setClipboardText = static _ => { };
+
+        SortingLayers.Add(SortingLayerNames);
+        foreach (var name in PhysicsLayerNames) Physics2D.AddLayer(name);
+
+        var tables = EngineTables.For(rt);
+        LocalizationTables.Provider = new EngineLocalizationProvider(tables);
+        tables.InitializeAsync();
+
+        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_TitleScene), _ => GameScenes.BuildTitle());
+        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), _ => GameScenes.BuildLobby());
+        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), _ => GameScenes.BuildBattle());
+
+        rt.Scenes.SetActiveScene(rt.Scenes.BaseScene);
+        GameScenes.BuildPreload();
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>The four scenes, built by code. The lobby and the battle are frames that their own screens fill.</summary>
+public static class GameScenes
+{
+    private static readonly Color Backdrop = new(0.11f, 0.13f, 0.2f);
+
+    /// <summary>The base scene's content: it lives for the whole run.</summary>
+    public static void BuildPreload()
+    {
+        new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("AssetManager").AddComponent<AssetManager>();
+
+        var common = new GameObject("Common").AddComponent<HierarchyWrapperCommon>();
+        var camera = new GameObject("UICamera", common.Transform).AddComponent<Camera>();
+        camera.IsUi = true;
+        common.uiCamera = camera;
+        common.screenFader = new GameObject("ScreenFader", common.Transform).AddComponent<ScreenFader>();
+        common.networkCheckPopup = Ui.Node("NetworkCheckPopup", common.Transform, Screen.Width / 2f, Screen.Height / 2f).AddComponent<ModalNotice>();
+        common.confirmationPopup = Ui.Node("ConfirmationPopup", common.Transform, Screen.Width / 2f, Screen.Height / 2f).AddComponent<ModalNotice>();
+        FlowServices.fader = common.screenFader;
+
+        var server = new GameObject("ServerManager").AddComponent<ServerManager>();
+        server.networkCheckPopup = common.networkCheckPopup;
+        server.isAutoSaving = static () => FlowServices.player.isAutoSaving;
+
+        new GameObject("OrvaneSdk").AddComponent<OrvaneSdkHost>();
+        new GameObject("DrumvaleSceneManager").AddComponent<DrumvaleSceneManager>();
+        new GameObject("FlowManager").AddComponent<FlowManager>();
+    }
+
+    public static void BuildTitle()
+    {
+        var root = Ui.Node("TitleCanvas", null, 0, 0);
+        var canvas = root.AddComponent<UiCanvas>();
+        var bg = Ui.Node("Background", root.Transform, Screen.Width / 2f, Screen.Height / 2f).AddComponent<UiPanel>();
+        bg.size = new Vector2(Screen.Width, Screen.Height);
+        bg.color = Backdrop;
+        bg.layer = 0;
+
+        var logo = Ui.Node("TitleLogo", root.Transform, Screen.Width / 2f, 520).AddComponent<UiImage>();
+        logo.size = new Vector2(640, 360);
+        var version = Ui.Label("VersionText", root.Transform, Screen.Width - 40, Screen.Height - 50, "", 34);
+        version.align = TextAlign.Right;
+
+        var login = root.AddComponent<TitleLoginManager>();
+        var touch = Ui.Button("TouchStart", root.Transform, Screen.Width / 2f, 1350, "TOUCH TO START", login.OnClickTouchStart);
+        touch.size = new Vector2(720, 160);
+        touch.color = new Color(0.2f, 0.55f, 0.35f);
+
+        var wrapper = Ui.Node("LoginButtons", root.Transform, Screen.Width / 2f, 1150);
+        var apple = Ui.Button("AppleLogin", wrapper.Transform, 0, 0, "Sign in with Apple", login.OnClickSignInWithAppleButton);
+        var guest = Ui.Button("GuestLogin", wrapper.Transform, 0, 0, "Guest login", login.OnClickGuestLoginButton);
+        var google = Ui.Button("GoogleLogin", wrapper.Transform, 0, 0, "Sign in with Google", login.OnClickSignInWithGoogleButton);
+        foreach (var b in new[] { apple, guest, google }) b.size = new Vector2(640, 130);
+        wrapper.AddComponent<VerticalStack>().spacing = 170;
+
+        var copy = Ui.Button("CopyGamerUuid", root.Transform, Screen.Width / 2f, Screen.Height - 150, "", login.OnClickCopyGamerUuidButton);
+        copy.size = new Vector2(760, 70);
+        copy.color = new Color(0.2f, 0.22f, 0.3f);
+        var uuid = Ui.Label("GamerUuidText", copy.Transform, 0, 0, "", 30, 21);
+
+        login.Bind(touch.GameObject, wrapper, google.GameObject, apple.GameObject, guest.GameObject, copy.GameObject, uuid);
+        root.AddComponent<HierarchyWrapperTitle>().Bind(canvas, version, logo);
+    }
+
+    public static void BuildLobby()
+    {
+        var root = Ui.Node("LobbyCanvas", null, 0, 0);
+        var wrapper = root.AddComponent<HierarchyWrapperLobby>();
+        wrapper.lobbyCanvas = root.AddComponent<UiCanvas>();
+        var bg = Ui.Node("Background", root.Transform, Screen.Width / 2f, Screen.Height / 2f).AddComponent<UiPanel>();
+        bg.size = new Vector2(Screen.Width, Screen.Height);
+        bg.color = new Color(0.12f, 0.18f, 0.16f);
+        bg.layer = 0;
+        Ui.Label("LobbyTitle", root.Transform, Screen.Width / 2f, 300, "Lobby", 96);
+        Ui.Label("Placeholder", root.Transform, Screen.Width / 2f, 520, "Collection, shop and quests come here.", 40);
+        Ui.Button("StartBattle", root.Transform, Screen.Width / 2f, 1100, "Start battle",
+            static () => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_BattleScene, null)).size = new Vector2(640, 150);
+        Ui.Button("BackToTitle", root.Transform, Screen.Width / 2f, 1350, "Back to title",
+            static () => FlowManager.Instance.GoToTitleFromLobby()).size = new Vector2(640, 130);
+    }
+
+    public static void BuildBattle()
+    {
+        var root = Ui.Node("BattleCanvas", null, 0, 0);
+        var wrapper = root.AddComponent<HierarchyWrapperBattle>();
+        wrapper.battleCanvas = root.AddComponent<UiCanvas>();
+        var bg = Ui.Node("Background", root.Transform, Screen.Width / 2f, Screen.Height / 2f).AddComponent<UiPanel>();
+        bg.size = new Vector2(Screen.Width, Screen.Height);
+        bg.color = new Color(0.2f, 0.12f, 0.12f);
+        bg.layer = 0;
+        Ui.Label("BattleTitle", root.Transform, Screen.Width / 2f, 300, "Battle", 96);
+        Ui.Label("Placeholder", root.Transform, Screen.Width / 2f, 520, "The board and the waves come here.", 40);
+        Ui.Button("BackToLobby", root.Transform, Screen.Width / 2f, 1350, "Back to lobby",
+            static () => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null)).size = new Vector2(640, 130);
+    }
+}
+
+/// <summary>Lays the active children out top to bottom in sibling order, centred on the object.</summary>
+public sealed class VerticalStack : Component
+{
+    public float spacing = 150;
+
+    protected override void OnLateFrame() => Layout();
+
+    protected override void OnShown() => Layout();
+
+    public void Layout()
+    {
+        var active = new List<Transform>();
+        for (var i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            if (child.GameObject.ActiveSelf) active.Add(child);
+        }
+        var top = -(active.Count - 1) * spacing / 2f;
+        for (var i = 0; i < active.Count; i++) active[i].LocalPosition = new Vector3(0, top + i * spacing, 0);
+    }
+}

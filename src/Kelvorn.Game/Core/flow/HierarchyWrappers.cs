@@ -1,0 +1,111 @@
+using System.Collections;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// A single-instance service that lives and dies with its scene, so it is looked up (never created) through
+/// <see cref="TryGet"/>.
+/// </summary>
+public abstract class SceneSingleton<T> : SRSingleton<T> where T : SceneSingleton<T>, new()
+{
+    /// <summary>The registry of the loaded scene, or null while its scene is not loaded.</summary>
+    public static T? TryGet()
+    {
+        var rt = EngineRuntime.Current;
+        if (rt is null) return null;
+        return rt.FindFirst<T>(includeInactive: true) is { IsDestroyed: false } found ? found : null;
+    }
+}
+
+/// <summary>Base of the per-scene registries: the objects of one scene that code reaches by name.</summary>
+public abstract class HierarchyWrapperBase<T> : SceneSingleton<T> where T : HierarchyWrapperBase<T>, new()
+{
+
+    /// <summary>
+    /// Gives every active canvas of the loaded scenes that draws through a camera the interface camera,
+    /// only while the base scene is loaded; overlay canvases are left alone.
+    /// </summary>
+    public virtual void UpdateCanvasCameras()
+    {
+        if (!DrumvaleSceneManager.IsSceneLoaded(SceneManager.BaseSceneName)) return;
+        var camera = HierarchyWrapperCommon.TryGet()?.uiCamera;
+        foreach (var canvas in Runtime.FindAll<UiCanvas>())
+            if (canvas.renderMode != CanvasRenderMode.ScreenSpaceOverlay) canvas.worldCamera = camera;
+    }
+}
+
+/// <summary>The base scene's registry: the interface camera, the screen cover and the shared popups.</summary>
+public sealed class HierarchyWrapperCommon : HierarchyWrapperBase<HierarchyWrapperCommon>
+{
+    public Camera? uiCamera;
+    public ScreenFader? screenFader;
+    public ModalNotice? networkCheckPopup;
+    public ModalNotice? confirmationPopup;
+}
+
+/// <summary>The title scene's registry: canvas, version, logo and the animations played when the player leaves.</summary>
+public sealed class HierarchyWrapperTitle : HierarchyWrapperBase<HierarchyWrapperTitle>
+{
+    public const string LOGO_KO = "Talvenna_TitleLogo_ko";
+    public const string LOGO_EN = "Talvenna_TitleLogo_en";
+
+    public UiCanvas? titleCanvas;
+    public UiLabel? versionText;
+    public UiImage? titleLogoImage;
+    public List<TweenAnimation> goToLobbyBackwardAnimations = new();
+    public List<TweenAnimation> heroesRushAnimations = new();
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        SetUp();
+    }
+
+    private void SetUp()
+    {
+        if (titleCanvas is not null) titleCanvas.worldCamera = HierarchyWrapperCommon.TryGet()?.uiCamera;
+        if (versionText is not null) versionText.text = "VER " + Application.Version;
+        if (titleLogoImage is not null) titleLogoImage.sprite = LogoFor(GameConfiguration.language);
+    }
+
+    /// <summary>Sets the scene's objects after they were built, then runs the creation step's set-up.</summary>
+    public void Bind(UiCanvas canvas, UiLabel version, UiImage logo)
+    {
+        titleCanvas = canvas;
+        versionText = version;
+        titleLogoImage = logo;
+        SetUp();
+    }
+
+    /// <summary>The logo icon of a language: Korean has its own, every other language the English one.</summary>
+    public static string LogoFor(LanguageType language) => language == LanguageType.ko ? LOGO_KO : LOGO_EN;
+
+    /// <summary>The title's exit: the intro animations run backwards, the heroes rush, half a second of real time.</summary>
+    public IEnumerator GoToLobbyRoutine()
+    {
+        foreach (var a in goToLobbyBackwardAnimations) a.DoPlayBackwards();
+        foreach (var a in heroesRushAnimations)
+        {
+            a.DoRestart();
+            a.DoPlay();
+        }
+        yield return new WaitRealSeconds(0.5f);
+    }
+}
+
+/// <summary>The lobby scene's registry. Its screens are filled in by the lobby.</summary>
+public sealed class HierarchyWrapperLobby : HierarchyWrapperBase<HierarchyWrapperLobby>
+{
+    public UiCanvas? lobbyCanvas;
+    public int remainingTimeRoutineStarts { get; private set; }
+
+    /// <summary>Restarts the lobby's reset countdowns (written in the current language).</summary>
+    public void StartRemainingTimeRoutine() => remainingTimeRoutineStarts++;
+}
+
+/// <summary>The battle scene's registry. Its board and screens are filled in by the battle.</summary>
+public sealed class HierarchyWrapperBattle : HierarchyWrapperBase<HierarchyWrapperBattle>
+{
+    public UiCanvas? battleCanvas;
+}

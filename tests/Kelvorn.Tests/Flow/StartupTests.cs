@@ -1,0 +1,99 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Tests.Flow;
+
+public sealed class StartupTests : IDisposable
+{
+    private readonly FlowTestBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    [Fact]
+    public void Launch_runs_its_steps_in_order_and_reaches_the_title()
+    {
+        _bed.Start();
+        _bed.ReachTitle();
+
+        Assert.Equal(new[]
+        {
+            "LoadLanguageSettings", "SetLoginCount", "WaitSdk", "InitializeBackEnd", "WaitLocalization",
+            "LoadLoginType", "SetProvider", "WaitBackend", "GoToTitle",
+        }, _bed.Steps);
+        var server = ServerManager.Instance;
+        Assert.True(server.isVersionChecked && server.isTempNoticeChecked);
+        Assert.Equal(1, server.localRegionNumber);
+        Assert.Equal(SceneType.Vantic_PreloadScene, DrumvaleSceneManager.Instance.prevSceneType);
+        Assert.Equal(new[] { AttributionEventType.session_start }, TalvennaLogger.sentAttributionEvents);
+        // The title's registry wired the version and the logo of the start-up language (English).
+        var title = HierarchyWrapperTitle.TryGet()!;
+        Assert.Equal("VER " + Application.Version, title.versionText!.text);
+        Assert.Equal(HierarchyWrapperTitle.LOGO_EN, title.titleLogoImage!.sprite);
+    }
+
+    [Fact]
+    public void Offline_sdk_holds_the_launch_before_the_backend_then_a_retry_continues_it()
+    {
+        var online = false;
+        _bed.Start(() =>
+        {
+            OrvaneSdk.isOnline = () => online;
+            FlowManager.Instance.startupTimeoutSeconds = 2f;
+        });
+        var popup = HierarchyWrapperCommon.TryGet()!.networkCheckPopup!;
+        _bed.RunUntil(() => popup.isShown, "time-out notice");
+
+        Assert.Equal("WaitSdk", _bed.Steps[^2]);
+        Assert.Equal("Timeout", _bed.Steps[^1]);
+        Assert.DoesNotContain("InitializeBackEnd", _bed.Steps);
+        Assert.False(ServerManager.Instance.Backend.IsInitialized);
+        Assert.False(FlowTestBed.Loaded(SceneType.Vantic_TitleScene));
+
+        // Still offline: the retry button brings the notice back after the next time-out.
+        _bed.Tap("NetworkCheckPopupConfirm");
+        Assert.False(popup.isShown);
+        _bed.RunUntil(() => popup.isShown, "second notice");
+        Assert.Equal(2, popup.shownCount);
+
+        // Back online: the SDK's own connectivity check finds it, the notice closes and the launch goes on.
+        online = true;
+        _bed.ReachTitle();
+        Assert.False(popup.isShown);
+        Assert.Equal(new[] { AttributionEventType.session_start }, TalvennaLogger.sentAttributionEvents);
+    }
+
+    [Fact]
+    public void Slow_backend_check_shows_the_notice_which_closes_once_the_check_passes()
+    {
+        _bed.SetBackendFaults("GetLatestVersion=slow:1500");
+        _bed.Start(() => FlowManager.Instance.startupTimeoutSeconds = 0.5f);
+        var popup = HierarchyWrapperCommon.TryGet()!.networkCheckPopup!;
+        _bed.RunUntil(() => popup.isShown, "time-out notice");
+        Assert.False(FlowTestBed.Loaded(SceneType.Vantic_TitleScene));
+
+        // The answer arrives without the player pressing anything: the notice goes and the title comes.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!FlowTestBed.Loaded(SceneType.Vantic_TitleScene) && DateTime.UtcNow < deadline)
+        {
+            _bed.RunFrames(1);
+            Thread.Sleep(5);
+        }
+        _bed.ReachTitle();
+        Assert.False(popup.isShown);
+    }
+
+    [Fact]
+    public void Sdk_initialised_event_is_raised_once_and_never_to_a_late_subscriber()
+    {
+        _bed.Start();
+        var early = 0;
+        OrvaneSdk.OnInitialized += () => early++;
+        _bed.RunUntil(() => OrvaneSdk.IsInitialized, "sdk ready");
+        var late = 0;
+        OrvaneSdk.OnInitialized += () => late++;
+        _bed.RunFrames(30);
+
+        Assert.Equal(1, early);
+        Assert.Equal(0, late);
+    }
+}

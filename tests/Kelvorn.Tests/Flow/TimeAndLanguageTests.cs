@@ -1,0 +1,184 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Tests.Flow;
+
+public sealed class TimeAndLanguageTests : IDisposable
+{
+    private readonly FlowTestBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    [Theory]
+    [InlineData(1f, 0.5f, 0.1f, 0.05f)]
+    [InlineData(0.2f, 0.5f, 0.1f, 0.2f * 0.5f * 0.1f)] // just above 0.01 in single precision: time still runs
+    [InlineData(0.01f, 1f, 1f, 0f)]                     // exactly 0.01 stops time
+    [InlineData(0f, 1.5f, 1f, 0f)]
+    [InlineData(1f, 2f, 1f, 2f)]
+    public void Game_time_runs_at_the_product_of_the_three_factors_and_stops_at_or_below_001(float baseF, float play, float slow, float expected)
+    {
+        _bed.Start();
+        var gm = GameManager.Instance;
+        gm.SetTimeScaleSlowDelta(slow);
+        gm.SetTimeScalePlaySpeedDelta(play);
+        gm.SetTimeScaleDelta(baseF);
+        Assert.Equal(expected, Time.TimeScale);
+        Assert.Equal(expected > 0f, gm.isTimeOn);
+    }
+
+    [Fact]
+    public void Factors_are_independent_of_time_off_and_a_zero_factor_keeps_time_on_at_zero()
+    {
+        _bed.Start();
+        var gm = GameManager.Instance;
+        gm.SetTimeScalePlaySpeedDelta(1.5f);
+        gm.SetTimeScaleDelta(0f);          // a wave-event choice
+        Assert.Equal(0f, Time.TimeScale);
+        gm.TimeOn();                       // the product, not 1
+        Assert.Equal(0f, Time.TimeScale);
+        gm.SetTimeScaleDelta(1f);
+        Assert.Equal(1.5f, Time.TimeScale);
+        gm.TimeOff();                      // an ad: factors untouched
+        Assert.Equal((1f, 1.5f, 1f), (gm.timeScaleDelta, gm.timeScalePlayDelta, gm.timeScaleSlowDelta));
+        gm.SetTimeScaleSlowDelta(1f);
+        Assert.Equal(1.5f, Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData("ko-KR", "KR")]
+    [InlineData("en", "unknown")]
+    [InlineData("zh-Hant-TW", "Hant")]
+    public void Country_code_is_the_second_piece_of_the_culture_name(string culture, string expected) =>
+        Assert.Equal(expected, GameManager.CountryCodeOf(culture));
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseTraditional, "zh-TW", LanguageType.zht)]
+    [InlineData(SystemLanguage.ChineseSimplified, "zh-CN", LanguageType.zht)]
+    [InlineData(SystemLanguage.Korean, "ko-KR", LanguageType.ko)]
+    [InlineData(SystemLanguage.Vietnamese, "vi-VN", LanguageType.vn)]
+    [InlineData(SystemLanguage.Other, "ms-MY", LanguageType.ms)]
+    [InlineData(SystemLanguage.Unknown, "Malay (Brunei)", LanguageType.ms)]
+    [InlineData(SystemLanguage.Dutch, "nl-NL", LanguageType.en)]
+    public void Device_language_maps_to_a_game_language(SystemLanguage system, string culture, LanguageType expected) =>
+        Assert.Equal(expected, GameManager.MapSystemLanguage(system, culture));
+
+    [Fact]
+    public void First_run_takes_the_device_language_and_later_runs_keep_the_stored_one()
+    {
+        DeviceLocale.systemLanguage = static () => SystemLanguage.Korean;
+        _bed.Start();
+        _bed.ReachTitle();
+        Assert.Equal(LanguageType.ko, GameConfiguration.language);
+        Assert.Equal((int)LanguageType.ko, Prefs.GetInt(GameManager.LANGUAGE_CODE_KEY, -1));
+        Assert.Equal("ko", Kelvorn.Engine.LocalizationTables.Current.SelectedLocale);
+        Assert.Equal(HierarchyWrapperTitle.LOGO_KO, HierarchyWrapperTitle.TryGet()!.titleLogoImage!.sprite);
+
+        DeviceLocale.systemLanguage = static () => SystemLanguage.French;
+        _bed.Start();
+        _bed.ReachTitle();
+        Assert.Equal(LanguageType.ko, GameConfiguration.language);
+    }
+
+    private sealed class LanguageListener : SREventListener<GeneralEvent>
+    {
+        public int Changed;
+        public void OnSREvent(GeneralEvent e) { if (e.generalEventType == GeneralEventType.LanguageChanged) Changed++; }
+    }
+
+    [Fact]
+    public async Task Changing_the_language_stores_it_refreshes_cached_texts_announces_it_and_refonts_only_the_lobby()
+    {
+        _bed.Start();
+        _bed.ReachTitle();
+        var cached = "";
+        LocalizedTextCache.Register("SUCCESS", t => cached = t);
+        var listener = new LanguageListener();
+        listener.SREventStartListening();
+        var title = HierarchyWrapperTitle.TryGet()!;
+        var titleLabel = Ui.Label("Probe", title.Transform, 0, 0, "x");
+        titleLabel.fontMaterialName = "NotoSans-Black SDF_OWN";
+
+        await RunUntilDone(GameManager.Instance.ChangeLanguage(LanguageType.ko));
+        Assert.Equal(1, listener.Changed);
+        Assert.Equal((int)LanguageType.ko, Prefs.GetInt(GameManager.LANGUAGE_CODE_KEY, -1));
+        Assert.Equal(Kelvorn.Engine.LocalizationTables.Current.Get("Localization", "SUCCESS"), cached);
+        Assert.NotEqual("", cached);
+        Assert.Equal("NotoSans-Black SDF_OWN", titleLabel.fontMaterialName); // outside the lobby nothing is re-fonted
+
+        // In the lobby: its labels get the new family's material of the same style.
+        _bed.Player = new StandInPlayerSession { tutorialDoneIdx = 12 };
+        FlowServices.player = _bed.Player;
+        FlowServices.login.TokenLogin();
+        _bed.RunUntil(() => TitleLoginManager.TryGet() is { loginButtonsWrapper.ActiveSelf: true }, "login buttons");
+        FlowServices.login.OnClickGuestLogin();
+        HierarchyWrapperCommon.TryGet()!.confirmationPopup!.OnClickConfirm();
+        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "lobby");
+        var lobby = HierarchyWrapperLobby.TryGet()!;
+        var outlined = Ui.Label("Outlined", lobby.Transform, 0, 0, "x");
+        outlined.fontMaterialName = "NotoSans-Black SDF_OWN";
+        var plain = Ui.Label("Plain", lobby.Transform, 0, 0, "x");
+        plain.fontMaterialName = "Plain";
+        var starts = lobby.remainingTimeRoutineStarts;
+
+        await RunUntilDone(GameManager.Instance.ChangeLanguage(LanguageType.th));
+        Assert.Equal("NotoSansThai-SemiBold SDF_OWN", outlined.fontMaterialName);
+        Assert.Equal("NotoSansThai-SemiBold SDF_DEF", plain.fontMaterialName);
+        Assert.True(outlined.rebuildCount > 0);
+        Assert.Equal(starts + 1, lobby.remainingTimeRoutineStarts);
+        Assert.Equal(2, listener.Changed);
+        listener.SREventStopListening();
+    }
+
+    private async Task RunUntilDone(Task task)
+    {
+        _bed.RunUntil(() => task.IsCompleted, "language applied");
+        await task;
+    }
+
+    [Theory]
+    [InlineData("NotoSans-Black SDF_OWN", 3)]
+    [InlineData("NotoSansCJKjp-Black SDF_OBN", 1)]
+    [InlineData("Hakgyoansim Allimjang OTF B_OBT_extra", 2)]
+    [InlineData("NotoSans-Black SDF_OB", 0)]
+    [InlineData("NoUnderscore", 0)]
+    [InlineData("", 0)]
+    public void Label_style_comes_from_three_letters_after_the_first_underscore(string material, int expected) =>
+        Assert.Equal(expected, GameManager.StyleIndexOf(material));
+
+    [Fact]
+    public void Font_update_skips_base_scene_language_labels_and_world_texts_unless_asked()
+    {
+        _bed.Start();
+        _bed.RunFrames(1);
+        GameConfiguration.language = LanguageType.ja;
+        var root = new GameObject("Root");
+        var lang = Ui.Label("_LANG", root.Transform, 0, 0, "x");
+        lang.fontMaterialName = "Keep";
+        var world = Ui.Label("World", root.Transform, 0, 0, "x");
+        world.isWorldText = true;
+        var hidden = Ui.Label("Hidden", root.Transform, 0, 0, "x");
+        hidden.GameObject.SetActive(false);
+
+        GameManager.Instance.UpdateFontAssets(root, includeInGameTmp: false, isPreloadScene: true);
+        Assert.Equal("Keep", lang.fontMaterialName);
+        Assert.Equal("", world.fontMaterialName);
+        Assert.Equal("NotoSansCJKjp-Black SDF_DEF", hidden.fontMaterialName);
+        Assert.Equal(0, hidden.rebuildCount);
+
+        GameManager.Instance.UpdateFontAssets(root, includeInGameTmp: true, isPreloadScene: false);
+        Assert.Equal("NotoSansCJKjp-Black SDF_DEF", lang.fontMaterialName);
+        Assert.Equal("NotoSansCJKjp-Black SDF_DEF", world.fontMaterialName);
+    }
+
+    [Fact]
+    public void First_launch_writes_the_setting_defaults()
+    {
+        _bed.Start();
+        var keys = new[] { "CameraShakeEnabled", "PopupTextEnabled", "EffectEnabled", "AttributeIconEnabled", "SlowOnMoveEnabled", "DamageDealtHud" };
+        Assert.Equal(new[] { 1, 1, 1, 0, 0, 1 }, keys.Select(k => Prefs.GetInt(k, -1)));
+        Assert.Equal(60, Time.TargetFrameRate);
+        Assert.True(Screen.KeepAwake);
+        Assert.Equal(16, CORE_CONFIG.ATTRIBUTE_KINDS);
+        Assert.True(CORE_CONFIG.LAYER_HERO >= 0 && CORE_CONFIG.SORTING_LAYER_PROJECTILE >= 0);
+    }
+}
