@@ -70,7 +70,7 @@ public sealed class TimeAndLanguageTests : IDisposable
         _bed.ReachTitle();
         Assert.Equal(LanguageType.ko, GameConfiguration.language);
         Assert.Equal((int)LanguageType.ko, Prefs.GetInt(GameManager.LANGUAGE_CODE_KEY, -1));
-        Assert.Equal("ko", Kelvorn.Engine.LocalizationTables.Current.SelectedLocale);
+        Assert.Equal("ko", Kelvorn.Engine.StringTables.Current.SelectedLocale);
         Assert.Equal(HierarchyWrapperTitle.LOGO_KO, HierarchyWrapperTitle.TryGet()!.titleLogoImage!.sprite);
 
         DeviceLocale.systemLanguage = static () => SystemLanguage.French;
@@ -95,13 +95,13 @@ public sealed class TimeAndLanguageTests : IDisposable
         var listener = new LanguageListener();
         listener.SREventStartListening();
         var title = HierarchyWrapperTitle.TryGet()!;
-        var titleLabel = Ui.Label("Probe", title.Transform, 0, 0, "x");
+        var titleLabel = Kelvorn.Game.Ui.Label("Probe", title.Transform, 0, 0, "x");
         titleLabel.fontMaterialName = "NotoSans-Black SDF_OWN";
 
         await RunUntilDone(GameManager.Instance.ChangeLanguage(LanguageType.ko));
         Assert.Equal(1, listener.Changed);
         Assert.Equal((int)LanguageType.ko, Prefs.GetInt(GameManager.LANGUAGE_CODE_KEY, -1));
-        Assert.Equal(Kelvorn.Engine.LocalizationTables.Current.Get("Localization", "SUCCESS"), cached);
+        Assert.Equal(Kelvorn.Engine.StringTables.Current.Get("Localization", "SUCCESS"), cached);
         Assert.NotEqual("", cached);
         Assert.Equal("NotoSans-Black SDF_OWN", titleLabel.fontMaterialName); // outside the lobby nothing is re-fonted
 
@@ -114,9 +114,9 @@ public sealed class TimeAndLanguageTests : IDisposable
         HierarchyWrapperCommon.TryGet()!.confirmationPopup!.OnClickConfirm();
         _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "lobby");
         var lobby = HierarchyWrapperLobby.TryGet()!;
-        var outlined = Ui.Label("Outlined", lobby.Transform, 0, 0, "x");
+        var outlined = Kelvorn.Game.Ui.Label("Outlined", lobby.Transform, 0, 0, "x");
         outlined.fontMaterialName = "NotoSans-Black SDF_OWN";
-        var plain = Ui.Label("Plain", lobby.Transform, 0, 0, "x");
+        var plain = Kelvorn.Game.Ui.Label("Plain", lobby.Transform, 0, 0, "x");
         plain.fontMaterialName = "Plain";
         var starts = lobby.remainingTimeRoutineStarts;
 
@@ -152,11 +152,11 @@ public sealed class TimeAndLanguageTests : IDisposable
         _bed.RunFrames(1);
         GameConfiguration.language = LanguageType.ja;
         var root = new GameObject("Root");
-        var lang = Ui.Label("_LANG", root.Transform, 0, 0, "x");
+        var lang = Kelvorn.Game.Ui.Label("_LANG", root.Transform, 0, 0, "x");
         lang.fontMaterialName = "Keep";
-        var world = Ui.Label("World", root.Transform, 0, 0, "x");
+        var world = Kelvorn.Game.Ui.Label("World", root.Transform, 0, 0, "x");
         world.isWorldText = true;
-        var hidden = Ui.Label("Hidden", root.Transform, 0, 0, "x");
+        var hidden = Kelvorn.Game.Ui.Label("Hidden", root.Transform, 0, 0, "x");
         hidden.GameObject.SetActive(false);
 
         GameManager.Instance.UpdateFontAssets(root, includeInGameTmp: false, isPreloadScene: true);

@@ -1,6 +1,6 @@
 using System.Collections;
 using Kelvorn.Engine;
-using EngineTables = Kelvorn.Engine.LocalizationTables;
+using EngineTables = Kelvorn.Engine.StringTables;
 
 namespace Kelvorn.Game;
 

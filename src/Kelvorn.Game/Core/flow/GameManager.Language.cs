@@ -1,5 +1,5 @@
 using Kelvorn.Engine;
-using EngineTables = Kelvorn.Engine.LocalizationTables;
+using EngineTables = Kelvorn.Engine.StringTables;
 
 namespace Kelvorn.Game;
 

@@ -4,22 +4,6 @@ using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
-/// <summary>The five server tables of an account, one row each.</summary>
-public enum TableType
-{
-    Shop = 0,
-    Player = 1,
-    PlayerLobby = 2,
-    PlayerEtc = 3,
-    Metadata = 4,
-}
-
-/// <summary>Remote tables whose downloaded id is kept on the device.</summary>
-public enum BackEndChartType
-{
-    EnemySpawnInfo = 0,
-}
-
 /// <summary>
 /// The player's local save and its synchronisation with the backend. Every persisted field of the
 /// signed-in account lives in one encrypted key-value file under "&lt;in-date&gt;_&lt;Field&gt;";
