@@ -233,7 +233,7 @@ public partial class FlowManager : SREventListener<GeneralEvent>
                 direct?.OpenPopup();
                 offered = true;
             }
-            else if (player.tutorialDoneIdx >= TUTORIAL_DONE_INDEX && noNewbiePackage && TimeCheckManager.GetNoviceDate(lastTime) <= 7)
+            else if (player.tutorialDoneIdx >= TUTORIAL_DONE_INDEX && noNewbiePackage && NoviceDateOrNull(lastTime) <= 7)
             {
                 string key = "Flag_" + (TimeCheckManager.AccountInDateSource?.Invoke() ?? "") + "_NewbiePackageDailyRecommend";
                 if (Prefs.GetInt(key, 0) < player.totalLogin)
@@ -261,6 +261,13 @@ public partial class FlowManager : SREventListener<GeneralEvent>
             isClearGuidePopupRequested = true;
             Invoke(nameof(OpenClearGuidePopup), CLEAR_GUIDE_POPUP_DELAY_SECONDS);
         }
+    }
+
+    /// <summary>The account's day number, or null while its creation time is not known (no login yet).</summary>
+    private static int? NoviceDateOrNull(string serverTimeStr)
+    {
+        string? inDate = TimeCheckManager.AccountInDateSource?.Invoke();
+        return LobbyState.IsValidTime(inDate) ? TimeCheckManager.GetNoviceDate(serverTimeStr, inDate!) : null;
     }
 
     /// <summary>

@@ -37,6 +37,7 @@ public static class GameScenes
         new GameObject("AdManager").AddComponent<AdManager>();
         OrvaneSdk.Ads.Service = new GameObject("DesktopAdPlayer").AddComponent<DesktopAdPlayer>();
         PlayerNeighbours.World = new LobbyPlayerWorld();
+        TimeCheckManager.AccountInDateSource = static () => ServerManager.Instance.GetGeneralTableRowIndDate();
     }
 
     public static void BuildTitle()
