@@ -3,8 +3,9 @@
 
 Run from the repository root:  python3 tools/gen_data.py
 
-Everything under data/Kelvorn/Databases/ and data/Localization/ is written by
-this script; edit the script (or the two hand-written text sources below), never
+Everything under data/Kelvorn/Databases/, data/Localization/, the asset
+folders data/Kelvorn/ScriptableObjects/, data/Kelvorn/Assets/ and
+data/Velquin/Assets/ is written by this script; edit the script (or the two hand-written text sources below), never
 the output files.  The output is deterministic: no clock, no randomness without
 a fixed seed, dictionaries walked in insertion order.
 
@@ -30,6 +31,7 @@ KEY,en,ko,ja,zht,es,it,fr,de,pt,ru,ms,id,th,vn (empty cells fall back to English
 
 import csv
 import io
+import json
 import os
 import random
 import re
@@ -1492,6 +1494,294 @@ def build_mail():
     return write_string_table("Mail", entries)
 
 
+# ---------------------------------------------------------------- assets
+# Art and preset assets are JSON descriptions of ours (no picture files): a
+# file holds one asset ({"kind": ...}) or several ({"assets": [...]}, each with
+# "kind" and "name"); sprites without a picture are drawn as named placeholders.
+ASSETS_KELVORN = os.path.join(ROOT, "data", "Kelvorn")
+ASSETS_VELQUIN = os.path.join(ROOT, "data", "Velquin", "Assets")
+
+# Arguments of the hero ability descriptions that show numbers, by mapped hero:
+# slots BA, UL, 00, 01, 02 ("-" plain text).  The presets below hold every
+# entry these arguments read.
+ABILITY_SYMBOLS = {
+    1: ("M", "-", "C,Mn", "-", "-"), 2: ("M", "M,D0.1,V0%", "V0%,S0", "-", "-"),
+    5: ("M", "M,R.1", "V0%,P0%,A0,S0", "-", "-"), 7: ("M", "X0.g", "CN,M,D0.1", "-", "-"),
+    9: ("M", "-", "V0%", "X0%", "-"), 13: ("X0,M", "X0", "C,M,D0.1,B0%", "-", "-"),
+    15: ("M,D0.2,V0%", "-", "B0%", "C,M,D0.1,B0%", "-"), 17: ("M", "K53,R,M", "B0%", "B0%", "-"),
+    20: ("M", "M,D0.1,B0%", "C,X0,M", "B0%", "X0,M,V0%"), 21: ("M,D0.2,V0%", "-", "B0%", "X0,V0%", "-"),
+    22: ("M", "-", "C,M.0,D0.2", "X0,V0%", "-"), 23: ("M", "M", "B0%", "X0%,X1,X2%", "-"),
+    24: ("M", "-", "V0%,S0", "X0%,X1", "-"), 27: ("M,D0.1,B0%", "M,D1.1,B0%", "C,M,D0.2", "B0%", "X0,M,H%,V0%"),
+    28: ("M,D0.2,V0%", "-", "C1%,X0.0", "V0%,S0", "-"), 33: ("M", "M,D0.2,V1%,S1", "C,M", "X0%,X1%", "B0%"),
+    34: ("M", "R,M", "B0%", "X0%,M", "-"), 35: ("M,R%", "M,D0.1,B0%", "M", "-", "X0,M,V0%"),
+    41: ("M", "-", "D0.2,V0%,S0", "V0%,V1%", "-"), 42: ("M", "M,X0%,X1%", "V0%,V1%,V2%,X0%", "V0%,V1%,X0", "-"),
+    45: ("M,X0%", "D0.2,B0%,B1%,B2%", "0,R", "M", "X0,V0%"), 47: ("M", "M,D0.2", "X0,M", "X0,M,D1.2,V0%", "M,D0.1,V0%"),
+    54: ("M", "M,D0.2,B0%,B1%", "B0%", "X0%", "-"), 59: ("M,R%", "M,R.2", "C,R", "B0%", "-"),
+    60: ("M", "D0.2,V0%,V1%,V2.i", "M,X0%", "V0%", "-"),
+    62: ("M,D0.1,B0%", "M,D0.1,B0%,B1%", "X0", "X0%,X1.1", "X0,X1%,X2,X3"),
+    63: ("M", "D0.2,B0%", "B0", "C,M,D0.1,B0%", "-"), 64: ("X0,X1,M", "M,D0.1,B0%", "B0%", "X0,M", "-"),
+    68: ("M", "M", "M,B0%,S0", "M", "X0,X1%,V0%"), 69: ("M,D0.1,B0%", "M,D0.1,X0%", "B0%", "B0%", "-"),
+    71: ("M,X0%", "X0,X1", "X0,X1,M", "M,H%", "B0%,B1%,V2.1"),
+    72: ("M,D0.1,B0%", "X0,M,D0.1,X1", "B0%", "X0,X1%,X2", "X0%"),
+    75: ("M", "M,D0.1,B0%", "B0%", "X0,X1%", "D1.1,B1%,B0%"),
+    78: ("M", "M,D0.2,V0%,X0%", "C0,M,H%,X0,X1%,X2%,X3%", "V0%,S0", "V0%,X0"),
+    79: ("M,D0.1,B0%", "M,H%,D0.1", "B0%", "X0,M,D0.1,B0%", "X0,X1%,X2%,X3"),
+}
+
+# Entries the battle copies patch, by mapped hero: (action, refs, recipes);
+# action -2 basic, -1 ultimate, n additional n.
+PATCH_NEEDS = {
+    1: [(0, 0, 0)], 2: [(0, 0, 1)], 5: [(-1, 3, 0), (0, 0, 1)], 7: [(0, 0, 1)], 13: [(0, 0, 0)],
+    15: [(1, 0, 1)], 21: [(-2, 0, 1), (1, 0, 1)], 22: [(1, 0, 1)], 23: [(1, 1, 0)], 28: [(-2, 0, 1), (0, 0, 0)],
+    41: [(0, 0, 1)], 42: [(0, 0, 3), (1, 0, 2)], 60: [(-1, 0, 1), (0, 0, 0)], 62: [(2, 3, 0), (1, 1, 0)],
+    63: [(1, 0, 0)], 64: [(-2, 2, 0)], 69: [(-1, 0, 0)], 71: [(0, 0, 0), (1, 0, 0)], 75: [(1, 1, 0)],
+    78: [(0, 0, 0)], 79: [(1, 1, 0)],
+}
+
+# First reference value of the custom options (positions 1 and 3), where the
+# battle copies or the option texts need a particular number.
+OPTION_VALUES = {
+    (2, 3): [5], (5, 1): [1.2], (5, 3): [6], (7, 1): [1.5], (13, 1): [1.3], (15, 3): [1.5], (21, 1): [1.3],
+    (21, 3): [0.25], (22, 3): [0.3], (23, 3): [0.2], (28, 1): [1.25], (28, 3): [1.2], (41, 1): [0.3],
+    (42, 1): [1.2], (42, 3): [1.3], (60, 1): [0.4], (60, 3): [1.2], (62, 1): [1.2], (62, 3): [1.25],
+    (63, 1): [1.2], (64, 3): [2], (69, 1): [1.3], (71, 1): [1.2], (71, 3): [1.3], (72, 3): [0.15, 3],
+    (75, 1): [3], (78, 1): [1.5], (79, 3): [0.25], (1, 3): [1],
+}
+
+
+def symbol_needs(cell):
+    """(reference values, recipes) that one description cell reads."""
+    refs, recipes = 0, 0
+    if cell == "-":
+        return refs, recipes
+    for sym in cell.split(","):
+        m = re.match(r"^([XVBDSAP])(\d+)", sym)
+        if not m:
+            if sym.startswith("R"):
+                refs = max(refs, 3)
+            continue
+        k = int(m.group(2)) + 1
+        if m.group(1) == "X":
+            refs = max(refs, k)
+        else:
+            recipes = max(recipes, k)
+    return refs, recipes
+
+
+def buff_spec(debuff, k):
+    if debuff:
+        spec = ["EnemyStat/MoveSpeedMultiplier/0/-0.2/Multiply", "EnemyStat/Stun/0/1/Add",
+                "EnemyStat/PhysicalArmorMultiplier/0/-0.1/Multiply"][k % 3]
+        by_star = None
+    else:
+        spec = ["HeroStatCommon/PowerMultiplier/0/0.1/Multiply", "HeroStatCommon/AttackSpeedMultiplier/0/0.1/Multiply",
+                "HeroStatCommon/CriticalChance/0/0.05/Add"][k % 3]
+        by_star = [0.1, 0.15, 0.2]
+    return {"specBuff": spec, "buffDuration": 2 + k, "isDebuff": debuff, "maxStack": 3, "baseStackingAmount": 1,
+            "additionalStackingAmount": 1, "additionalStackingChance": 0.2, "valueByStar": by_star}
+
+
+def action(kind, skill, dmg, refs, recipes, tags, health_ratio, passive=("Custom", "Self"), melee_fx=0,
+           main=(1.0, 1.2, 1.5), chance=(-1, -1, -1)):
+    return {
+        "unlockStar": 1 if kind == "Passive" else 0, "unlockLevel": 0, "skillIdx": skill,
+        "mainValueByStar": list(main), "chanceByStar": list(chance),
+        "refValueLists": [round(1.5 + 0.5 * i, 2) for i in range(refs)],
+        "skillActivateType": kind, "passiveActivateType": passive[0], "passiveActivateTarget": passive[1],
+        "damageType": dmg, "targetCurrentHealthDamageRatio": -1, "targetMaxHealthDamageRatio": health_ratio,
+        "buffSpecs": [buff_spec(kind != "Passive", k) for k in range(recipes)],
+        "abilityTags": tags, "castAudioId": 0, "meleeOnHitAudioId": 0, "meleeExplosionEffectIdx": melee_fx,
+    }
+
+
+def hero_preset(m, el, cl, t):
+    melee = cl in MELEE_CLASSES
+    dmg = "MagicalDamage" if cl in ("Sorcerer", "Shaman") else "PhysicalDamage"
+    cells = ABILITY_SYMBOLS.get(m, ("M", "-", "-", "-", "-"))
+    needs = [list(symbol_needs(c)) for c in cells]  # BA, UL, 00, 01, 02
+    for (act, refs, recipes) in PATCH_NEEDS.get(m, []):
+        slot = act + 2
+        needs[slot][0] = max(needs[slot][0], refs)
+        needs[slot][1] = max(needs[slot][1], recipes)
+    health = ["-1"] * 5
+    for i, c in enumerate(cells):
+        if "H%" in c or (m == 71 and i == 3):
+            health[i] = 0.02
+    health = [-1 if h == "-1" else h for h in health]
+    mythic = t >= 5
+    main = (3.0, 3.0, 3.0) if mythic else (1.0, 1.2, 1.5)
+    basic = action("Melee" if melee else "BulletEmitter", 2 * m, dmg, needs[0][0], needs[0][1], ["BasicAttack"],
+                   health[0], melee_fx=1 if melee else 0, main=main)
+    ultimate = action("BulletEmitter", 2 * m + 1, dmg, needs[1][0], needs[1][1], ["Ultimate", "Mana"], health[1],
+                      main=tuple(3 * v for v in main))
+    count = 3 if (cells[4] != "-" or m in (62,)) else 2
+    additional = [
+        action("Passive", 0, dmg, needs[2][0], needs[2][1], ["Passive"], health[2], passive=("OnAfterHit", "Self"),
+               main=(0.5, 0.6, 0.8), chance=(0.1, 0.15, 0.2)),
+        action("Passive", 0, dmg, needs[3][0], needs[3][1], ["Passive"], health[3], passive=("OnSpawn", "Global"),
+               main=(0.2, 0.25, 0.3), chance=(1, 1, 1)),
+    ]
+    if count == 3:
+        additional.append(action("BulletEmitter", 160 + m % 40, dmg, needs[4][0], needs[4][1], ["Skill"], health[4],
+                                 main=(1.5, 1.8, 2.2)))
+
+    def option(level, position):
+        if position in (1, 3):
+            refs = OPTION_VALUES.get((m, position), [1.2])
+            target = "Additional0" if position == 1 else "Additional1"
+            return {"unlockLevel": level, "category": "Custom", "specBuff": "GeneralStat/HeroCapability/0/0/Add",
+                    "refValues": refs, "targetAbilityType": target}
+        stat = "PowerMultiplier" if position == 0 else "AttackSpeed"
+        return {"unlockLevel": level, "category": "SpecBuff",
+                "specBuff": "HeroStatCommon/%s/0/0.1/Multiply" % stat, "refValues": [], "targetAbilityType": "None"}
+
+    return {"kind": "HeroPreset", "name": "HeroPreset_%03d" % m,
+            "heroOptionSpecInfos": [option(3 * (i + 1), i) for i in range(5)],
+            "basicSkillActionInfo": basic, "ultimateSkillActionInfo": ultimate,
+            "additionalSkillActionInfoList": additional}
+
+
+def write_json(path, obj):
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        json.dump(obj, f, ensure_ascii=False, indent=1)
+        f.write("\n")
+
+
+def write_bundle(path, assets):
+    write_json(path, {"assets": assets})
+
+
+def build_assets(hero_info):
+    by_mapped = {m: (el, cl, t) for (m, name, el, cl, t) in hero_info.values()}
+    preset_dir = os.path.join(ASSETS_KELVORN, "ScriptableObjects", "HeroPresets")
+    for m in range(HERO_ROWS):
+        el, cl, t = by_mapped[m]
+        write_json(os.path.join(preset_dir, "HeroPreset_%03d.json" % m), hero_preset(m, el, cl, t))
+
+    gifts = [["Coin/30"], ["SelectedRandomItem/1/BasicItem"], ["SelectedRandomHero/1/2_1_All"],
+             ["LuckyStone/2", "ShopRefresh/1"]]
+    write_bundle(os.path.join(ASSETS_KELVORN, "ScriptableObjects", "BattleGiftPresets", "BattleGiftPresets.json"),
+                 [{"kind": "BattleGiftPreset", "name": "BattleGiftPreset_%02d" % i, "battleRewards": g}
+                  for i, g in enumerate(gifts)])
+
+    # Animator controllers: states with clip lengths and event times.
+    def controller(name, states):
+        return {"kind": "AnimatorController", "name": name,
+                "states": [{"name": s, "length": ln, "loop": loop, "events": ev} for (s, ln, loop, ev) in states]}
+
+    unit = [("Idle", 1.0, True, []), ("Run", 0.6, True, []), ("Attack", 0.5, False, [{"time": 0.3, "name": "Hit"}]),
+            ("Skill", 0.8, False, [{"time": 0.5, "name": "Cast"}]), ("Die", 0.6, False, [])]
+    double = unit[:2] + [("Attack", 0.6, False, [{"time": 0.2, "name": "Hit"}, {"time": 0.4, "name": "Hit"}])] + unit[3:]
+    walker = [("Walk", 0.8, True, []), ("Hurt", 0.2, False, []), ("Die", 0.5, False, [])]
+    enemies = read_rows("EnemyBasicStats")
+    norm = 1 + max(int(r["ANIMATOR_IDX"]) for r in enemies if r["OBJECT_ANIMATOR_TYPE"] == "Enemy")
+    boss = 1 + max(int(r["ANIMATOR_IDX"]) for r in enemies if r["OBJECT_ANIMATOR_TYPE"] == "EnemyBoss")
+    proj = len(read_rows("ProjectileInfo"))
+    expl = len(read_rows("ExplosionInfo"))
+    ctrls = [controller("CHAMP_Main", unit), controller("CHAMP_Main_DoubleAttack", double),
+             controller("WING_Main_UI", [("Idle", 1.0, True, [])]), controller("WING_MainFlat_UI", [("Idle", 1.0, True, [])]),
+             controller("SPEAKER_Elin", [("Idle", 1.0, True, []), ("Talk", 0.5, True, [])])]
+    ctrls += [controller("ENORM_%03d" % i, walker) for i in range(norm)]
+    ctrls += [controller("EBOSS_%03d" % i, walker + [("Roar", 1.0, False, [])]) for i in range(boss)]
+    ctrls += [controller("PROJE_%03d" % i, [("Fly", 0.4, True, [])]) for i in range(proj)]
+    ctrls += [controller("EXPLO_%03d" % i, [("Explode", 0.4, False, [{"time": 0.1, "name": "Impact"}])])
+              for i in range(expl)]
+    for c in range(10):
+        ctrls.append(controller("PET_CATEGORY_%03d" % c, [("Idle", 1.0, True, [])]))
+        ctrls.append(controller("BATTLE_PET_CATEGORY_%03d" % c,
+                                [("Idle", 1.0, True, []), ("Skill", 0.8, False, [{"time": 0.4, "name": "Cast"}])]))
+    write_bundle(os.path.join(ASSETS_VELQUIN, "Animators", "Animators.json"), ctrls)
+
+    emitters = []
+    for i, name in enumerate(EMITTER_PROFILES):
+        emitters.append({"kind": "EmitterProfile", "name": name,
+                         "parameters": {"bullets": 1 + i % 4, "spreadAngle": 15 * (i % 3), "speedScale": 1}})
+    write_bundle(os.path.join(ASSETS_VELQUIN, "EmitterProfiles", "EmitterProfiles.json"), emitters)
+
+    libs = []
+    for m in range(HERO_ROWS):
+        for prefix in ("CHAMP", "WING"):
+            n = "%s_%03d" % (prefix, m)
+            libs.append({"kind": "SpriteLibrary", "name": n,
+                         "categories": {s: ["%s_%s_%d" % (n, s, f) for f in range(2)] for s in ("Idle", "Run", "Attack")}})
+    for b in range(10):
+        n = "EmotionBubbleIcon_%03d" % b
+        libs.append({"kind": "SpriteLibrary", "name": n, "categories": {"Icon": [n]}})
+    write_bundle(os.path.join(ASSETS_VELQUIN, "SpriteLibraries", "SpriteLibraries.json"), libs)
+
+    write_bundle(os.path.join(ASSETS_KELVORN, "Assets", "Materials", "Materials.json"),
+                 [{"kind": "Material", "name": "Default", "shader": "Sprite", "color": "FFFFFF"},
+                  {"kind": "Material", "name": "Rage", "shader": "SpriteTint", "color": "FF5050"}])
+
+    fonts = ["Hakgyoansim Allimjang OTF B SDF", "NotoSansCJKjp-Black SDF", "NotoSansThai-SemiBold SDF",
+             "NotoSans-Black-vn SDF", "NotoSans-Black SDF"]
+    font_dir = os.path.join(ASSETS_VELQUIN, "Fonts")
+    mats = []
+    for f in fonts:
+        write_json(os.path.join(font_dir, f + ".json"), {"kind": "Font", "name": f, "file": None})
+        for suffix, color in (("_DEF", "FFFFFF"), ("_OBN", "19131A"), ("_OBT", "2E222F"), ("_OWN", "EAEAEA")):
+            mats.append({"kind": "Material", "name": f + suffix, "shader": "Text", "color": color})
+    write_bundle(os.path.join(font_dir, "FontMaterials.json"), mats)
+
+    icons = ["DefaultPackageIcon", "Icon_LootCoin", "Icon_LootLuckyStone", "Icon_LootInventoryItemTicket",
+             "Icon_ShopRefresh", "Icon_LuckyStone", "Icon_BattleShopExp", "Icon_Tutorial", "Icon_PhysicalFinalATK",
+             "Icon_MagicalFinalATK", "Talvenna_TitleLogo_ko", "Talvenna_TitleLogo_en", "BossIcon", "GiftSelection",
+             "BlessTier", "Spotlight", "RankerMedal_1", "RankerMedal_2", "RankerMedal_3",
+             "BattleReward_InventoryItemTicket"]
+    icons += ["ChapterIcon_%d" % c for c in range(1, 5)] + ["ChapterTier_%d" % t for t in range(1, 11)]
+    icons += ["HeroTier_%02d" % t for t in range(1, 6)] + ["SynergyIcons_%d" % a for a in range(16)]
+    for m in range(HERO_ROWS):
+        icons += ["HR_%03d" % m, "HR_%03d_PROFILE" % m, "CHAMP_%03d_FULL" % m]
+    icons += ["Reward_" + n for n in REWARD_TYPE_NAMES]
+    icons += ["BattleReward_" + n for n in ("Coin", "LuckyStone", "InventoryItemTicket", "SelectedRandomItem",
+                                            "RandomItem", "Item", "SelectedRandomHero", "RandomHero", "Hero",
+                                            "ShopRefresh")]
+    icons += ["BattleReward_RandomItem_%d" % i for i in range(5)]
+    icons += ["BLESS_%03d" % b for b in range(len(read_rows("BlessInfo")))]
+    icons += ["RL_%03d" % r for r in range(len(read_rows("RelicBasicStats")))]
+    for c in range(10):
+        icons += ["PET_CATEGORY_%03d" % c, "PET_CATEGORY_%03d_Profile" % c]
+    icons += ["ProfileIcon_%03d" % i for i in range(len(read_rows("ProfileIconInfos")))]
+    icons += ["ProfileFrame_%03d" % i for i in range(20)]
+    icons += ["Skin_%03d" % i for i in range(len(read_rows("Skins")) + 1)]
+    icons += [r["ITEM_ID"] for r in read_rows("BattleItems")]
+    seen = set()
+    icons = [i for i in icons if not (i in seen or seen.add(i))]
+    write_json(os.path.join(ASSETS_KELVORN, "Assets", "Sprites", "Icons", "Icons.json"),
+               {"kind": "SpriteSheet", "name": "Icons", "sprites": icons})
+
+
+def read_rows(table):
+    with open(os.path.join(DB, "Kelvorn_%s.csv" % table), encoding="utf-8") as f:
+        lines = [ln.strip() for ln in f.read().split("\n") if ln.strip()]
+    header = lines[0].split(",")
+    return [dict(zip(header, ln.split(","))) for ln in lines[1:]]
+
+
+EMITTER_PROFILES = [
+    "SKILL_BOOMERANG", "SKILL_BUSTER", "SKILL_BUSTER_FAST", "SKILL_BUSTER_MEDIUM", "SKILL_DANCING_KNIFE", "SKILL_FIXED",
+    "SKILL_FIXED_AROUND_PLAYER_BACK", "SKILL_FIXED_BACK", "SKILL_FIXED_BACK_FIRE_LASER", "SKILL_FIXED_JUSTIFY_BACK",
+    "SKILL_FIXED_SECTOR", "SKILL_HOMING_SLOW", "SKILL_HOMING_SLOW_BACK", "SKILL_HOMING_SLOW_FRONT",
+    "SKILL_HOMING_SLOW_FRONT_MORTUME", "SKILL_HOMING_SLOW_TO_PLAYER", "SKILL_HOMING_TO_PLAYER", "SKILL_ICE_STARS",
+    "SKILL_IMPALE", "SKILL_IMPALE_EIGHT", "SKILL_IMPALE_THREE", "SKILL_LINEAR", "SKILL_LINEAR_BACK",
+    "SKILL_LINEAR_BACK_TO_ZERO", "SKILL_LINEAR_FIRE_BITE", "SKILL_LINEAR_FIRE_GOBLIN",
+    "SKILL_LINEAR_BACK_TO_ZERO_EARTH_MINE", "SKILL_LINEAR_BACK_TO_ZERO_LIFETIME", "SKILL_LINEAR_ELECTRIC_BULLET",
+    "SKILL_LINEAR_FIGHTER_GOBLIN", "SKILL_LINEAR_SECTOR_WIND_SWEEP", "SKILL_LINEAR_THREE_IN_A_ROW",
+    "SKILL_NOVA_DARK_CROSS", "SKILL_NOVA_FIRE_SLASH", "SKILL_NOVA_ICE_SLASH", "SKILL_NOVA_POISON",
+    "SKILL_NOVA_POISON_EVIL_VINE", "SKILL_ROTATE_AROUND_PLAYER", "SKILL_ROTATE_AROUND_PLAYER_BACK_SCALE_UP",
+    "SKILL_ROTATE_AROUND_PLAYER_HOLY_SWORDS", "SKILL_ROTATE_AROUND_PLAYER_SCALE_UP", "SPECIAL_LINEAR",
+    "SPECIAL_FIXED_BACK", "SPECIAL_HOMING_FAST", "SPECIAL_LINEAR_SECTOR", "SPECIAL_ROTATE_AROUND_PLAYER_SCALE_UP",
+]
+
+REWARD_TYPE_NAMES = [
+    "Package", "Etc", "PlayerExp", "Hero", "Relic", "Pet", "ProfileIcon", "ProfileFrame", "Skin", "ChapterRanking",
+    "FameRanking", "PackageBundle", "Gold", "Gem", "MythicStone", "Stamina", "HeroScroll", "RelicKey",
+    "HuntPassPoint", "SeasonPassPoint"] + ["MythicStone_%03d" % h for h in range(25, 35)] + [
+    "ChapterMedal", "Petstone1", "Petstone2", "Petstone3", "Petstone4", "PetRecruitTicket", "RandomMythicPet",
+    "SeasonHeroPickupTicket", "MythicHeroPickupTicket", "EvidenceOfFame", "MythicHeroInitTicket"]
+
+
 # ---------------------------------------------------------------- main
 
 def main():
@@ -1526,6 +1816,7 @@ def main():
     build_recovery()
     build_localization(hero_info, lobby, battle)
     build_mail()
+    build_assets(hero_info)
 
 
 if __name__ == "__main__":

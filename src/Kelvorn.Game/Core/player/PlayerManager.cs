@@ -1,0 +1,441 @@
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The player's account record outside the goods: chapter progress, the tutorial step, lifetime
+/// counters, ranking scores and stamps, experience, profile look, memberships and the hunt-pass
+/// state. Every saved field changes through a setter that raises its <see cref="DataEvent"/> kind
+/// when asked; the loaders call the same setters without events.
+/// </summary>
+public partial class PlayerManager : SRSingleton<PlayerManager>
+{
+    /// <summary>Chapter lists hold one entry per chapter the server tables provide for.</summary>
+    public const int CHAPTER_LIST_COUNT = 5;
+
+    public List<int> chapterBestTierList = GetNewChapterBestTierList();
+    public List<int> chapterLatestTierList = GetNewChapterLatestTierList();
+    public List<int> chapterBestWaveList = PadInts(new List<int>());
+    public List<int> chapterRewardedTierAndWave = PadInts(new List<int>());
+    public string fameRankingStamp = "";
+    public List<string> chapterLifeTimeRankingStampList = PadTexts(new List<string>());
+    public List<string> chapterDailyRankingStampList = PadTexts(new List<string>());
+    public List<string> chapterWeeklyRankingStampList = PadTexts(new List<string>());
+    public List<long> chapterLifeTimeBestScoreList = PadLongs(new List<long>());
+    public List<long> chapterDailyBestScoreList = PadLongs(new List<long>());
+    public List<long> chapterWeeklyBestScoreList = PadLongs(new List<long>());
+    public int latestChapter = 1;
+    public int latestChapterTier = 1;
+    public int totalLogin;
+    public long playerExp;
+    public int isAbuser;
+    public string infoUpdatedStamp = DEFAULT_INFO_UPDATED_STAMP;
+    public long totalPlayedSeconds;
+    public int profileIconIdx = CORE_CONFIG.DEFAULT_PROFILE_ICON_IDX;
+    public int profileFrameIdx;
+    public List<int> profileIconOwnedList = new();
+    public List<int> profileFrameOwnedList = GetNewProfileFrameOwnedList();
+    public string vipEndTime = CORE_CONFIG.INVALID_TIME;
+    public string vvipEndTime = CORE_CONFIG.INVALID_TIME;
+    public int vipRewardedCount;
+    public int vvipRewardedCount;
+    public string vipRewardedLastTime = CORE_CONFIG.INVALID_TIME;
+    public string vvipRewardedLastTime = CORE_CONFIG.INVALID_TIME;
+    public BattleType selectedPlayingBattleType;
+    public int selectedPlayingDifficulty;
+    public int tutorialDoneIdx;
+    public int federationRewardedCount;
+    public int communityRewardedCount;
+    public bool wasLastBattleDefeated;
+    public int battleResultAdWatched;
+    public int fameEventScore;
+    public bool isHuntPassPointDoubledWhenStartBattle;
+    public int huntPassDoubleAdCount;
+    public int huntPassDoubleAttemptCount;
+    public int huntPassNormalReceived;
+    public int huntPassPremiumReceived;
+    public int huntPassPurchased;
+    public string huntPassStartTime = CORE_CONFIG.INVALID_TIME;
+
+    private static void Raise(DataEventType kind, bool isTrigger)
+    {
+        if (isTrigger)
+        {
+            DataEvent.Trigger(kind, "");
+        }
+    }
+
+    // ---- list helpers: pad a shorter list in place, leave a longer one unchanged ----
+
+    internal static List<int> PadInts(List<int> list, int count = CHAPTER_LIST_COUNT, int fill = 0)
+    {
+        while (list.Count < count)
+        {
+            list.Add(fill);
+        }
+
+        return list;
+    }
+
+    internal static List<long> PadLongs(List<long> list)
+    {
+        while (list.Count < CHAPTER_LIST_COUNT)
+        {
+            list.Add(0);
+        }
+
+        return list;
+    }
+
+    internal static List<string> PadTexts(List<string> list)
+    {
+        while (list.Count < CHAPTER_LIST_COUNT)
+        {
+            list.Add("");
+        }
+
+        return list;
+    }
+
+    public static List<int> GetNewChapterBestTierList() => PadInts(new List<int> { 1, 0, 0 });
+
+    public static List<int> GetNewChapterLatestTierList() => PadInts(new List<int> { 1, 0, 0 });
+
+    // ---- chapter progress ----
+
+    public int GetChapterBestTier(int chapter) => chapterBestTierList[chapter - 1];
+
+    public int GetChapterBestWave(int chapter) => chapterBestWaveList[chapter - 1];
+
+    /// <summary>The stored tier, never below 1, so a chapter never played reads as tier 1.</summary>
+    public int GetChapterLatestTier(int chapter) => Math.Max(1, chapterLatestTierList[chapter - 1]);
+
+    public (int tier, int wave) GetChapterRewardedTierAndWave(int chapter)
+    {
+        int value = chapterRewardedTierAndWave[chapter - 1];
+        return (value / 1000, value % 1000);
+    }
+
+    public int GetChapterRewardedTierAndWaveMergedInt(int chapter) => chapterRewardedTierAndWave[chapter - 1];
+
+    public void SetChapterBestTierAndWave(List<int> newChapterBestTierList, List<int> newChapterBestWaveList, bool isTrigger)
+    {
+        chapterBestTierList = PadInts(newChapterBestTierList);
+        chapterBestWaveList = PadInts(newChapterBestWaveList);
+        Raise(DataEventType.ModifyChapterBestTierAndWave, isTrigger);
+        ReportAccountChapter();
+    }
+
+    public void SetChapterBestTierAndWave(int chapter, int tier, int wave, bool isTrigger)
+    {
+        chapterBestTierList[chapter - 1] = tier;
+        chapterBestWaveList[chapter - 1] = wave;
+        Raise(DataEventType.ModifyChapterBestTierAndWave, isTrigger);
+        ReportAccountChapter();
+    }
+
+    public void SetChapterLatestTier(List<int> list, bool isTrigger)
+    {
+        chapterLatestTierList = PadInts(list);
+        Raise(DataEventType.ModifyChapterLatestTier, isTrigger);
+    }
+
+    public void SetChapterLatestTier(int chapter, int tier, bool isTrigger)
+    {
+        chapterLatestTierList[chapter - 1] = tier;
+        Raise(DataEventType.ModifyChapterLatestTier, isTrigger);
+    }
+
+    public void SetChapterRewardedTierAndWave(List<int> list, bool isTrigger)
+    {
+        chapterRewardedTierAndWave = PadInts(list);
+        Raise(DataEventType.ModifyChapterRewardedTierAndWave, isTrigger);
+    }
+
+    public void SetChapterRewardedTierAndWave(int chapter, int tierInt, int waveRewardedInt, bool isTrigger)
+    {
+        chapterRewardedTierAndWave[chapter - 1] = tierInt * 1000 + waveRewardedInt;
+        Raise(DataEventType.ModifyChapterRewardedTierAndWave, isTrigger);
+    }
+
+    public void SetLatestChapterAndTier(int chapter, int tier, bool isTrigger)
+    {
+        latestChapter = chapter;
+        latestChapterTier = tier;
+        Raise(DataEventType.ModifyLatestChapterAndTier, isTrigger);
+    }
+
+    /// <summary>The highest chapter with a best tier above 0, scanning from the last entry down; 1 when none.</summary>
+    public int GetBestChapter()
+    {
+        for (int i = chapterBestTierList.Count - 1; i >= 0; i--)
+        {
+            if (chapterBestTierList[i] > 0)
+            {
+                return i + 1;
+            }
+        }
+
+        return 1;
+    }
+
+    public static int GetTutorialStage(int tutorialDoneIndex) => tutorialDoneIndex switch
+    {
+        < 0 => 0,
+        <= 3 => 1,
+        <= 5 => 2,
+        <= 8 => 3,
+        _ => 4,
+    };
+
+    public int GetBestTutorialStage() => GetTutorialStage(tutorialDoneIdx);
+
+    /// <summary>Reports chapter x 1000 + tier of the furthest open chapter, or the tutorial stage when none.</summary>
+    private void ReportAccountChapter()
+    {
+        for (int i = chapterBestTierList.Count - 1; i >= 0; i--)
+        {
+            if (chapterBestTierList[i] > 0)
+            {
+                PlayerNeighbours.Telemetry.SetAccountChapter((i + 1) * 1000 + chapterBestTierList[i]);
+                return;
+            }
+        }
+
+        PlayerNeighbours.Telemetry.SetAccountChapter(GetBestTutorialStage());
+    }
+
+    private static int MaxWave(int chapter) => CORE_CONFIG.MAX_WAVE_BY_CHAPTER[chapter - 1];
+
+    /// <summary>Whether a wave reward (a tenth-wave milestone or the clear) is due in that tier.</summary>
+    public bool CanGetRewardChapterAndTier(int chapter, int tier)
+    {
+        int maxWave = MaxWave(chapter);
+        (int rt, int rw) = GetChapterRewardedTierAndWave(chapter);
+        int best = GetChapterBestTier(chapter);
+        int cleared = tier == best ? GetChapterBestWave(chapter) : tier < best ? maxWave + 1 : 0;
+        int rewarded = tier < rt ? maxWave + 1 : tier > rt ? 0 : rw;
+
+        for (int m = 10; m <= maxWave; m += 10)
+        {
+            if (cleared >= m && rewarded < m)
+            {
+                return true;
+            }
+        }
+
+        return rewarded <= maxWave && cleared > maxWave;
+    }
+
+    /// <summary>Chapters 1 to 3 whose wave rewards are due, in increasing order.</summary>
+    public List<int> CanGetWaveReward()
+    {
+        var due = new List<int>();
+        for (int chapter = 1; chapter <= 3; chapter++)
+        {
+            int maxWave = MaxWave(chapter);
+            (int rt, int rw) = GetChapterRewardedTierAndWave(chapter);
+            int best = GetChapterBestTier(chapter);
+            int bestWave = GetChapterBestWave(chapter);
+            int rewardedCount = rw / 10 + (rw > maxWave ? 1 : 0);
+            int clearedCount = bestWave / 10 + (bestWave > maxWave ? 1 : 0);
+            bool isDue = rt == best
+                ? rewardedCount < clearedCount
+                : rt < best && (clearedCount > 0 || (rt > 0 && rewardedCount <= maxWave / 10));
+            if (isDue)
+            {
+                due.Add(chapter);
+            }
+        }
+
+        return due;
+    }
+
+    public void SetPlayingInfo(BattleType selectedBattleType, int selectedDifficulty)
+    {
+        selectedPlayingBattleType = selectedBattleType;
+        selectedPlayingDifficulty = selectedDifficulty;
+        PlayerNeighbours.Telemetry.SetChapter((int)selectedBattleType * 1000 + selectedDifficulty);
+    }
+
+    public void SetLoggerLatestChapter(int chapter, int currentTier) =>
+        PlayerNeighbours.Telemetry.SetChapter(chapter * 1000 + currentTier);
+
+    public void SetTutorialDoneIndex(int idx, bool isTrigger, bool sendLog, bool isUploadToServer)
+    {
+        int d = Math.Min(idx, CORE_CONFIG.TUTORIAL_MAX_IDX);
+        tutorialDoneIdx = d;
+        Raise(DataEventType.ModifyTutorialDoneIndex, isTrigger);
+        if (d > 0 && sendLog)
+        {
+            PlayerNeighbours.Telemetry.SendTutorialLog(d, "Tutorial_Complete_" + d.ToString("D3", SRTools.usCulture));
+        }
+
+        if (isUploadToServer)
+        {
+            PlayerNeighbours.Save.SyncData();
+            PlayerNeighbours.Save.UploadToServer();
+        }
+    }
+
+    public static BattleType GetBattleTypeWithChapter(int chapter) => (BattleType)chapter;
+
+    public static int GetChapterWithBattleType(BattleType battleType) => (int)battleType;
+
+    public static int GetStaminaFeeForStartBattle(BattleType battleType, int difficulty) => 5;
+
+    // ---- counters and flags ----
+
+    public virtual void SetTotalLogin(int value, bool isTrigger)
+    {
+        totalLogin = value;
+        Raise(DataEventType.ModifyTotalLogin, isTrigger);
+    }
+
+    public virtual void IncreaseTotalLogin() => SetTotalLogin(SaturatingAdd(totalLogin, 1), true);
+
+    public virtual void SetTotalPlayedSeconds(long value) => totalPlayedSeconds = value;
+
+    public virtual void IncreaseTotalPlayedSeconds(long value) => totalPlayedSeconds = SaturatingAdd(totalPlayedSeconds, value);
+
+    public void SetBattleResultAdWatched(int value, bool isTrigger)
+    {
+        battleResultAdWatched = value;
+        Raise(DataEventType.ModifyBattleResultAdWatched, isTrigger);
+    }
+
+    public void IncreaseBattleResultAdWatched() => SetBattleResultAdWatched(battleResultAdWatched + 1, true);
+
+    public void SetFederationRewardedCount(int value, bool isTrigger)
+    {
+        federationRewardedCount = value;
+        Raise(DataEventType.ModifyFederationRewardedCount, isTrigger);
+    }
+
+    public void SetCommunityRewardedCount(int value, bool isTrigger)
+    {
+        communityRewardedCount = value;
+        Raise(DataEventType.ModifyCommunityRewardedCount, isTrigger);
+    }
+
+    public void SetWasLastBattleDefeated(bool value) => wasLastBattleDefeated = value;
+
+    public void SetFameEventScore(int value, bool isTrigger)
+    {
+        fameEventScore = value;
+        Raise(DataEventType.ModifyFameEventScore, isTrigger);
+    }
+
+    public void IncreaseFameEventScore(int value) => SetFameEventScore(SaturatingAdd(fameEventScore, value), true);
+
+    public void SetIsAbuser(int value, bool isTrigger)
+    {
+        isAbuser = value;
+        Raise(DataEventType.ModifyIsAbuser, isTrigger);
+    }
+
+    /// <summary>Called when the player returns to the title screen; the next login's load overwrites every field.</summary>
+    public virtual void Init()
+    {
+    }
+
+    public virtual void UpdateRightRankingTable()
+    {
+    }
+
+    public virtual void ForceUpdateRightRankingTable(string strictServerTimeStr)
+    {
+    }
+
+    public void UpdateRightRankingTableInner(string serverTimeStr, bool isUpdateBestStageStamp)
+    {
+    }
+
+    /// <summary>
+    /// The validity check run before scores are posted: marks the account with an abuse code when
+    /// its goods are out of any plausible range. A marked account stays marked.
+    /// </summary>
+    public bool IsValidUser()
+    {
+        if (isAbuser > 0)
+        {
+            return false;
+        }
+
+        var property = PropertyManager.Instance;
+        var world = PlayerNeighbours.World;
+        bool marked = false;
+
+        void Mark(int code)
+        {
+            SetIsAbuser(code, true);
+            marked = true;
+        }
+
+        if (TryGetAccountDay(world, out int accountDay) && accountDay <= 7)
+        {
+            if (property.totalEarnedGem > 9_999_999)
+            {
+                Mark(1);
+            }
+            else if (property.usedGem > 9_999_999)
+            {
+                Mark(2);
+            }
+        }
+
+        if (world.IsSeasonPassRunning && world.UserPurchasedSeasonPassIdx < world.CurrentSeasonPassIdx
+            && world.CurrentSeasonPassHeroIdx > 0
+            && property.GetPropertyLevel(PropertyType.Hero, world.CurrentSeasonPassHeroIdx) > 0)
+        {
+            Mark(10);
+        }
+
+        if (property.GetMonetary(MonetaryType.Gem) > 9_999_999) Mark(3);
+        else if (property.gemAbusingScore != 0) Mark(4);
+        else if (property.GetMonetary(MonetaryType.MythicStone) > 99_999) Mark(5);
+        else if (property.GetItem(ItemType.HeroScroll) > 99_999) Mark(6);
+        else if (property.GetItem(ItemType.RelicKey) > 9_999) Mark(7);
+        else if (property.GetItem(ItemType.Stamina) > 9_999) Mark(8);
+        else if (property.GetItem(ItemType.HuntPassPoint) >= 100_000_000) Mark(9);
+
+        if (!marked)
+        {
+            return true;
+        }
+
+        PlayerNeighbours.Save.SyncData();
+        PlayerNeighbours.Save.UploadToServer();
+        return false;
+    }
+
+    /// <summary>The account day of the last server time; false when either time is not known yet.</summary>
+    private static bool TryGetAccountDay(IPlayerWorld world, out int accountDay)
+    {
+        accountDay = 0;
+        if (!SRTools.TryParseDateStringToKst(world.LastServerTime, out _)
+            || !SRTools.TryParseDateStringToKst(world.AccountInDate, out _))
+        {
+            return false;
+        }
+
+        accountDay = TimeCheckManager.GetNoviceDate(world.LastServerTime, world.AccountInDate);
+        return true;
+    }
+
+    internal static int SaturatingAdd(int a, int b)
+    {
+        long sum = (long)a + b;
+        return sum > int.MaxValue ? int.MaxValue : sum < int.MinValue ? int.MinValue : (int)sum;
+    }
+
+    internal static long SaturatingAdd(long a, long b)
+    {
+        long sum = unchecked(a + b);
+        // Overflow happened when both operands share a sign that the sum does not.
+        if (((a ^ sum) & (b ^ sum)) < 0)
+        {
+            return a < 0 ? long.MinValue : long.MaxValue;
+        }
+
+        return sum;
+    }
+}
