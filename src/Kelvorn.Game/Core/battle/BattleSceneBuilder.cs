@@ -115,6 +115,11 @@ public static class BattleSceneBuilder
         obj.AddComponent<Rigidbody2D>();
         CircleCollider2D body = obj.AddComponent<CircleCollider2D>();
         body.IsTrigger = true;
+        // Enemies never react to one another: their bodies only meet heroes' ranges and impacts.
+        PhysicsWorld physics = PhysicsWorld.For(EngineRuntime.RequireCurrent());
+        int enemyLayer = physics.AddLayer("Enemy");
+        physics.SetLayerCollision(enemyLayer, enemyLayer, false);
+        body.Layer = enemyLayer;
         obj.AddComponent<BattleObjectAttachmentManager>();
         obj.AddComponent<BattleObjectController>();
         obj.AddComponent<BattleObjectMovement>();
