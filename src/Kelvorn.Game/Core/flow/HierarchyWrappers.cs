@@ -95,7 +95,7 @@ public sealed class HierarchyWrapperTitle : HierarchyWrapperBase<HierarchyWrappe
 }
 
 /// <summary>The lobby scene's registry. Its screens are filled in by the lobby.</summary>
-public sealed class HierarchyWrapperLobby : HierarchyWrapperBase<HierarchyWrapperLobby>
+public sealed partial class HierarchyWrapperLobby : HierarchyWrapperBase<HierarchyWrapperLobby>
 {
     public UiCanvas? lobbyCanvas;
     public int remainingTimeRoutineStarts { get; private set; }
