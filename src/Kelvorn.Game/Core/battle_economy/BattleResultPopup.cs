@@ -365,7 +365,7 @@ public class BattleResultPopup : KVPopup
                     "Chapter" + cs + "LifeTimeBest", score, "Chapter" + cs + "LifeTimeStamp", stamp);
             }
 
-            int d = LobbyState.IsValidTime(serverTime) ? TimeCheckManager.GetNoviceDate(serverTime) : 0;
+            int d = NoviceDay(serverTime);
             if (player.GetChapterDailyBestScore(c) < score)
             {
                 player.SetChapterDailyBestScore(c, score, true);
@@ -516,6 +516,15 @@ public class BattleResultPopup : KVPopup
         isRevealDone = true;
         yield return null;
         _openPopupRoutine = null;
+    }
+
+    /// <summary>The account's day number at that server time (0 on its first day, and when the start is unknown).</summary>
+    private static int NoviceDay(string serverTime)
+    {
+        if (!LobbyState.IsValidTime(serverTime)) return 0;
+        if (TimeCheckManager.AccountInDateSource is not null) return TimeCheckManager.GetNoviceDate(serverTime);
+        string inDate = ServerManager.Instance.myInDate;
+        return string.IsNullOrEmpty(inDate) ? 0 : TimeCheckManager.GetNoviceDate(serverTime, inDate);
     }
 
     private void StartPost(string leaderboardId, string scoreColumn, long score, string stampColumn, string stamp)

@@ -475,7 +475,7 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
 
                 isBattleFeeAlreadyPaid = false;
                 save.SyncData();
-                AssetManager.Instance.SetBattleHeroPreset();
+                if (AssetManager.Instance.isLoaded) AssetManager.Instance.SetBattleHeroPreset();
                 goToBattleScene();
                 AudioManager.Instance.PlayUiSound(11);
             });
