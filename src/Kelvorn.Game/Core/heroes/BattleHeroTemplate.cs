@@ -11,7 +11,10 @@ namespace Kelvorn.Game;
 public static class BattleHeroTemplate
 {
     /// <summary>Fills a new pooled object with the components of a board hero. The hero component comes last so it finds the others.</summary>
-    public static void Build(GameObject go)
+    public static void Build(GameObject go) => Build<BattleObjectHero>(go);
+
+    /// <summary>The same with a hero class of the caller's choice.</summary>
+    public static void Build<THero>(GameObject go) where THero : BattleObjectHero, new()
     {
         go.AddComponent<Rigidbody2D>();
         var body = go.AddComponent<CircleCollider2D>();
@@ -69,7 +72,7 @@ public static class BattleHeroTemplate
         go.AddComponent<BattleObjectController>();
         go.AddComponent<BattleObjectInputManager>();
 
-        var hero = go.AddComponent<BattleObjectHero>();
+        var hero = go.AddComponent<THero>();
         hero.battleObjectModel = model;
         hero.battleObjectModelWrapperObj = modelWrapper;
         hero.rangeCollider = range;
@@ -83,11 +86,14 @@ public static class BattleHeroTemplate
     }
 
     /// <summary>A hero pool under the pooling manager with its copies made.</summary>
-    public static SRSimpleObjectPooler CreateHeroPool(BattlePoolingManager pooling, int size)
+    public static SRSimpleObjectPooler CreateHeroPool(BattlePoolingManager pooling, int size) =>
+        CreateHeroPool<BattleObjectHero>(pooling, size);
+
+    public static SRSimpleObjectPooler CreateHeroPool<THero>(BattlePoolingManager pooling, int size) where THero : BattleObjectHero, new()
     {
         var poolObj = new GameObject("HeroPool", pooling.Transform);
         var pool = poolObj.AddComponent<SRSimpleObjectPooler>();
-        pool.ObjectToPool = new PoolTemplate("Hero", Build);
+        pool.ObjectToPool = new PoolTemplate("Hero", Build<THero>);
         pool.PoolSize = size;
         pool.PoolCanExpand = true;
         pool.FillObjectPool();
