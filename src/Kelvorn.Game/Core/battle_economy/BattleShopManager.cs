@@ -79,6 +79,21 @@ public partial class BattleShopManager : SRSingleton<BattleShopManager>, IBattle
     protected override void OnCreated()
     {
         base.OnCreated();
+        onBattleShopRefreshedDic = new Dictionary<string, Action>();
+        _refreshedHookOrder.Clear();
+        BattleNeighbours.Economy = this;
+        _specs = UserSpecManager.Instance;
+        _specListener = new ShopSpecListener(this, _specs.listener);
+        _specs.listener = _specListener;
+        SetUpSceneObjects();
+    }
+
+    /// <summary>
+    /// Takes up the scene objects: the slots under their wrapper, the counter icons, the buy-experience
+    /// button, the hidden lock covers and banner. The scene builder runs it again once it has set them.
+    /// </summary>
+    public void SetUpSceneObjects()
+    {
         var entries = new List<BattleShopEntry>();
         battleShopEntriesWrapperObj?.GetComponentsInChildren(true, entries);
         battleShopEntries = entries.ToArray();
@@ -89,23 +104,19 @@ public partial class BattleShopManager : SRSingleton<BattleShopManager>, IBattle
 
         battleShopMonetaryIconRectTransforms = battleShopMonetaryIconAnims.Select(a => a.Transform).ToList();
         noPurchasedRefreshInARow = 0;
-        if (battleShopBuyExpButton is not null)
+        if (battleShopBuyExpButton is not null && !ReferenceEquals(_boundBuyExpButton, battleShopBuyExpButton))
         {
             battleShopBuyExpButton.InitButton(OnClickShopExpButton, null);
             battleShopBuyExpButton.SetInteractable(true);
+            _boundBuyExpButton = battleShopBuyExpButton;
         }
 
         battleShopBuyExpButtonLockedObj?.SetActive(false);
         battleShopRefreshButtonLockedObj?.SetActive(false);
         shopLevelUpToastRect?.SetActive(false);
-        onBattleShopRefreshedDic = new Dictionary<string, Action>();
-        _refreshedHookOrder.Clear();
-
-        BattleNeighbours.Economy = this;
-        _specs = UserSpecManager.Instance;
-        _specListener = new ShopSpecListener(this, _specs.listener);
-        _specs.listener = _specListener;
     }
+
+    private CustomButton? _boundBuyExpButton;
 
     protected override void OnDestroyed()
     {
