@@ -378,7 +378,8 @@ public partial class BattleShopManager : SRSingleton<BattleShopManager>, IBattle
             statistics.IncreaseBattleStatisticsValue(BattleStatisticsType.ReachShopLevel2 + (level - 2), 1);
         }
 
-        if (newLevel == 5)
+        // Level 5 counts whenever this gain passes it, also when one gain jumps over it.
+        if (oldLevel < 5 && newLevel >= 5)
         {
             statistics.IncreaseStatisticsValue(StatisticsType.ReachBattleShopLevelFive, 1);
         }
