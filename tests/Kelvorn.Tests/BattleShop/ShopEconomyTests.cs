@@ -64,8 +64,7 @@ public sealed class ShopEconomyTests : ShopTestBase
         Assert.Equal("10", Shop.shopLevelUpToastText!.Text);
         Assert.True(Shop.shopLevelUpToastRect!.ActiveSelf);
         Assert.Equal(1, Ui.Sounds.Count(s => s == 44));
-        Host.Step(3);
-        Host.RunFrames(10);
+        Host.RunFrames(60 * 3);
         Assert.False(Shop.shopLevelUpToastRect.ActiveSelf);
     }
 

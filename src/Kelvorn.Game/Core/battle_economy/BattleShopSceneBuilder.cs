@@ -190,17 +190,21 @@ public static class BattleShopSceneBuilder
     {
         // The slot is laid out at 400 x 480 and shown at 0.55 of that size.
         Vector2 size = new(400, 480);
-        Image bg = Box(parent, "BattleShopEntry_" + i, Color.White, position, size, Bottom);
-        bg.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
-        BattleShopEntry entry = bg.GameObject.AddComponent<BattleShopEntry>();
+        // The slot's own image takes the presses and shows the press tint over the tier-coloured background.
+        Image hit = Box(parent, "BattleShopEntry_" + i, new Color(1, 1, 1, 0), position, size, Bottom);
+        hit.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
+        Image bg = Box(hit.Transform, "Background", Color.White, Vector2.Zero, size);
+        bg.RaycastTarget = false;
+        BattleShopEntry entry = hit.GameObject.AddComponent<BattleShopEntry>();
         entry.backgroundImage = bg;
-        entry.targetGraphicImage = bg;
+        entry.targetGraphicImage = hit;
+        entry.originalColor = new Color(1, 1, 1, 0);
         Image icon = Box(bg.Transform, "Icon", new Color(1, 1, 1, 0.08f), new Vector2(0, -36), new Vector2(372, 372));
         icon.RaycastTarget = false;
         entry.iconImage = icon;
         TextLabel name = Label(bg.Transform, "Name", "", 56, new Vector2(0, 20), new Vector2(390, 80));
         name.Color = COLOR_PRESET.KELVORN_BLACK;
-        bg.GameObject.AddComponent<BattleShopSlotLook>().nameText = name;
+        hit.GameObject.AddComponent<BattleShopSlotLook>().nameText = name;
         entry.decoObj = new GameObject("Deco", bg.Transform);
         entry.shadowImage = Box(bg.Transform, "Shadow", new Color(0, 0, 0, 0.25f), new Vector2(0, -130), new Vector2(200, 30)).GameObject;
         Box(bg.Transform, "PriceBack", new Color(0, 0, 0, 0.55f), new Vector2(0, -200), new Vector2(400, 80)).RaycastTarget = false;
@@ -311,15 +315,20 @@ public static class BattleShopSceneBuilder
         for (int h = 0; h < 24; h++)
         {
             int col = h % 6, rowIdx = h / 6;
-            Image bg = Box(popup.heroEntriesWrapper.Transform, "Hero_" + (h + 1), Color.White, new Vector2(-400 + 160 * col, -340 - 210 * rowIdx), new Vector2(150, 200), top);
-            BattleShopHeroProbEntry cell = bg.GameObject.AddComponent<BattleShopHeroProbEntry>();
+            Image hit = Box(popup.heroEntriesWrapper.Transform, "Hero_" + (h + 1), new Color(1, 1, 1, 0), new Vector2(-400 + 160 * col, -340 - 210 * rowIdx), new Vector2(150, 200), top);
+            Image bg = Box(hit.Transform, "Background", Color.White, Vector2.Zero, new Vector2(150, 200));
+            bg.RaycastTarget = false;
+            BattleShopHeroProbEntry cell = hit.GameObject.AddComponent<BattleShopHeroProbEntry>();
             cell.bgImages.Add(bg);
-            cell.targetGraphicImage = bg;
+            cell.targetGraphicImage = hit;
+            cell.originalColor = new Color(1, 1, 1, 0);
+            cell.Initialization();
+            cell.SetInteractable(true);
             cell.iconImage = Box(bg.Transform, "Icon", new Color(1, 1, 1, 0.1f), new Vector2(0, 20), new Vector2(130, 110));
             cell.iconImage.RaycastTarget = false;
             TextLabel name = Label(bg.Transform, "Name", "", 24, new Vector2(0, 50), new Vector2(145, 34));
             name.Color = COLOR_PRESET.KELVORN_BLACK;
-            bg.GameObject.AddComponent<BattleShopSlotLook>().nameText = name;
+            hit.GameObject.AddComponent<BattleShopSlotLook>().nameText = name;
             Box(bg.Transform, "TextBack", new Color(0, 0, 0, 0.55f), new Vector2(0, -60), new Vector2(150, 80)).RaycastTarget = false;
             cell.countText = Label(bg.Transform, "Count", "", 24, new Vector2(0, -40), new Vector2(140, 34));
             cell.probText = Label(bg.Transform, "Prob", "", 24, new Vector2(0, -76), new Vector2(140, 34));
