@@ -20,7 +20,8 @@ public static class BattleShopDesktop
             player.selectedPlayingDifficulty = 1;
         }
 
-        if (!(FlowServices.scenes is BattleStartingSceneServices))
+        // Only the flow's own stand-in is wrapped; scene hooks plugged in by others are left as they are.
+        if (FlowServices.scenes.GetType() == typeof(NoSceneServices))
         {
             FlowServices.scenes = new BattleStartingSceneServices(FlowServices.scenes);
         }

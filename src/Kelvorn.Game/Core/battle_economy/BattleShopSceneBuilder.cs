@@ -341,6 +341,9 @@ public static class BattleShopSceneBuilder
             cell.EnablePinnedUI(false);
         }
 
+        Image notCurrent = Box(panel, "NotCurrentLevelDimming", new Color(0, 0, 0, 0.35f), new Vector2(0, -600), new Vector2(1000, 900), top);
+        notCurrent.RaycastTarget = false;
+        popup.notCurrentLevelInfoDimmingObj = notCurrent.GameObject;
         popup.currentMaxInterestText = Label(panel, "MaxInterest", "", 34, new Vector2(-120, 200), new Vector2(300, 50), Bottom);
         Button(panel, "InterestInfo", "Max interest ?", SoftColor, new Vector2(180, 200), new Vector2(300, 70), popup.OnClickCoinInterestInfo);
         popup.resetPinsButtonObject = Button(panel, "ResetPins", "Reset pins", SoftColor, new Vector2(300, 70), new Vector2(260, 90), popup.OnClickResetPins).GameObject;

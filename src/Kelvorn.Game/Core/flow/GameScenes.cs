@@ -90,6 +90,8 @@ public static class GameScenes
         var wrapper = root.AddComponent<HierarchyWrapperBattle>();
         wrapper.battleCanvas = root.AddComponent<UiCanvas>();
         BattleShopDesktop.BuildBattleScene();
+        FlowUi.Button("BackToLobby", root.Transform, Screen.Width - 110, 60, "Lobby",
+            static () => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null)).size = new Vector2(200, 90);
     }
 }
 
