@@ -123,6 +123,18 @@ public sealed class PoolAndPurchaseTests : ShopTestBase
     }
 
     [Fact]
+    public void A_tap_on_a_slot_on_the_screen_buys_it()
+    {
+        SetCoins(100);
+        Shop.RefreshAllBattleShopEntries(false, Heroes(1, 2, 3, 4));
+        Host.RunFrames(2);
+        UiQuery.Tap(Host, Slot(1).backgroundImage!);
+        Host.RunFrames(2);
+        Assert.True(Slot(1).isPurchased);
+        Assert.Equal(60, Coins);
+    }
+
+    [Fact]
     public void A_sold_hero_returns_its_one_star_copies_and_pays_its_sell_reward()
     {
         SetCoins(1000);
