@@ -83,7 +83,7 @@ public sealed partial class HierarchyWrapperBattle
     public const float AD_LOADING_BACKGROUND_ALPHA = 0.75f;
     public const int TOGGLE_SOUND = 30;
 
-    public UiCanvas? inGameCanvas;
+    public Canvas? inGameCanvas;
     public RectTransform? battleCanvasRectTransform;
     public GameObject? fastPlayToggleWrapperObj;
     public List<GameObject?> fastPlayToggleObjs = new();
@@ -121,8 +121,10 @@ public sealed partial class HierarchyWrapperBattle
         var camera = HierarchyWrapperCommon.TryGet()?.uiCamera;
         if (inGameCanvas is not null)
         {
-            inGameCanvas.worldCamera = camera;
-            inGameCanvas.sortingLayerName = IN_GAME_UI_SORTING_LAYER;
+            inGameCanvas.WorldCamera = camera;
+            int layer = SortingLayerRegistry.For(Runtime).NameToId(IN_GAME_UI_SORTING_LAYER);
+            if (layer >= 0) inGameCanvas.SortingLayer = layer;
+            else EngineLog.Warning("HierarchyWrapperBattle: no sorting layer named " + IN_GAME_UI_SORTING_LAYER);
         }
 
         if (battleCanvas is not null)

@@ -10,7 +10,6 @@ public sealed class UiCanvas : Component
 {
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceCamera;
     public Camera? worldCamera;
-    public string sortingLayerName = "";
 }
 
 /// <summary>A filled rectangle centred on its object, in canvas pixels.</summary>
