@@ -76,6 +76,15 @@ public sealed partial class HierarchyWrapperLobby
         return ad >= 1 ? NotificationType.Ad : null;
     }
 
-    private KVNotification? Shown(MainButtonBadgeSource source) =>
-        _mainButtonBadgeSources.TryGetValue(source, out var dot) && !dot.IsDestroyed && dot.GameObject.ActiveInHierarchy ? dot : null;
+    private KVNotification? Shown(MainButtonBadgeSource source)
+    {
+        if (!_mainButtonBadgeSources.TryGetValue(source, out var dot))
+        {
+            // The drawer's dot is found on the drawer when the lobby did not hand it in.
+            if (source != MainButtonBadgeSource.LobbyDrawer || LobbyDrawerManager.TryGet()?.notiObj is not { } drawerDot) return null;
+            dot = drawerDot;
+        }
+
+        return !dot.IsDestroyed && dot.GameObject.ActiveInHierarchy ? dot : null;
+    }
 }
