@@ -138,7 +138,8 @@ public sealed class LoginAndSceneTests : IDisposable
         battle.SREventStartListening();
         general.SREventStartListening();
 
-        _bed.Tap("StartBattle");
+        // The scene change the stage page's start road ends with.
+        DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_BattleScene, null);
         // The chart download starts before the cover is up; the battle starts only once its scene is loaded.
         Assert.Equal("ChartLoadingStart covered=False", scenes.Calls[0]);
         _bed.RunUntil(() => scenes.Calls.Count == 2, "battle started");
@@ -153,7 +154,8 @@ public sealed class LoginAndSceneTests : IDisposable
         Assert.Equal(1, general.Seen);
 
         _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene), "battle uncovered");
-        _bed.Tap("BackToLobby");
+        // The scene change the result screen's confirm ends with.
+        DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null);
         _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "back in the lobby");
         Assert.Equal(SceneType.Vantic_BattleScene, sm.prevSceneType);
         Assert.Contains("PlayLobbyMusic", scenes.Calls);

@@ -75,32 +75,11 @@ public static class GameScenes
         root.AddComponent<HierarchyWrapperTitle>().Bind(canvas, version, logo);
     }
 
-    public static void BuildLobby()
-    {
-        var root = FlowUi.Node("LobbyCanvas", null, 0, 0);
-        var wrapper = root.AddComponent<HierarchyWrapperLobby>();
-        wrapper.lobbyCanvas = root.AddComponent<UiCanvas>();
-        var bg = FlowUi.Node("Background", root.Transform, Screen.Width / 2f, Screen.Height / 2f).AddComponent<UiPanel>();
-        bg.size = new Vector2(Screen.Width, Screen.Height);
-        bg.color = new Color(0.12f, 0.18f, 0.16f);
-        bg.layer = 0;
-        FlowUi.Label("LobbyTitle", root.Transform, Screen.Width / 2f, 300, "Lobby", 96);
-        FlowUi.Label("Placeholder", root.Transform, Screen.Width / 2f, 520, "Collection, shop and quests come here.", 40);
-        FlowUi.Button("StartBattle", root.Transform, Screen.Width / 2f, 1100, "Start battle",
-            static () => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_BattleScene, null)).size = new Vector2(640, 150);
-        FlowUi.Button("BackToTitle", root.Transform, Screen.Width / 2f, 1350, "Back to title",
-            static () => FlowManager.Instance.GoToTitleFromLobby()).size = new Vector2(640, 130);
-    }
+    /// <summary>The lobby: resource bar, stage page, side icons, drawer, footer tabs and its popups.</summary>
+    public static void BuildLobby() => LobbySceneBuilder.Build();
 
-    public static void BuildBattle()
-    {
-        var root = FlowUi.Node("BattleCanvas", null, 0, 0);
-        var wrapper = root.AddComponent<HierarchyWrapperBattle>();
-        wrapper.battleCanvas = root.AddComponent<UiCanvas>();
-        BattleShopDesktop.BuildBattleScene();
-        FlowUi.Button("BackToLobby", root.Transform, Screen.Width - 110, 60, "Lobby",
-            static () => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null)).size = new Vector2(200, 90);
-    }
+    /// <summary>The battle: board, waves, HUD, heroes on the grid and the result screen.</summary>
+    public static void BuildBattle() => BattleSceneWiring.Build();
 }
 
 /// <summary>Lays the active children out top to bottom in sibling order, centred on the object.</summary>

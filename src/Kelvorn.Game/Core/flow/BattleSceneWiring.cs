@@ -1,0 +1,172 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// Builds the battle scene and joins it to the game: the board, waves and HUD of the battle core, the hero pool,
+/// the grid on the played plane's cells, hero spawning with the free summons at the start, and the result screen
+/// that grants the rewards and leads back to the lobby.
+/// </summary>
+public static class BattleSceneWiring
+{
+    public const int BATTLE_CANVAS_ORDER = 0;
+    public const int BATTLE_POPUP_CANVAS_ORDER = 200;
+    public const int HERO_POOL_SIZE = 24;
+
+    private static readonly Color SummonColor = new(0.3f, 0.55f, 0.85f, 1f);
+
+    public static BattleManager Build()
+    {
+        SceneHooks.Install();
+        var canvas = Ui.CreateCanvas("BattleCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, BATTLE_CANVAS_ORDER);
+        canvas.GameObject.AddComponent<HierarchyWrapperBattle>();
+
+        BattleNeighbours.Flow = new SceneBattleFlow();
+        BattleNeighbours.Services = new SceneBattleServices();
+        BattleResultPopup.sources = new BattleCoreResultSources();
+
+        BattleManager battle = BattleSceneBuilder.Build();
+        Transform root = battle.Transform.Parent ?? battle.Transform;
+        BattlePoolingManager pooling = EngineRuntime.RequireCurrent().FindFirst<BattlePoolingManager>(includeInactive: true)!;
+        BattleHeroTemplate.CreateHeroPool(pooling, HERO_POOL_SIZE);
+        new GameObject("BattleGridManager", root).AddComponent<BattleGridManager>();
+        HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();
+
+        BuildFreeSummon(canvas.Transform, spawner);
+        BuildResultPopup();
+        return battle;
+    }
+
+    private static void BuildFreeSummon(Transform parent, HeroSpawnManager spawner)
+    {
+        var button = SceneUi.Button(parent, "FreeSummonButton", "Free summon", SummonColor, new Vector2(460, 140), new Vector2(0, -620),
+            () => HeroSpawnManager.Instance.OnClickBattleStartingHeroFreeSummonButton());
+        spawner.battleStartingHeroFreeSummonWrapperObj = button.GameObject;
+        button.GameObject.SetActive(false);
+    }
+
+    private static void BuildResultPopup()
+    {
+        var canvas = Ui.CreateCanvas("BattlePopupCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, BATTLE_POPUP_CANVAS_ORDER);
+        var (popup, panel) = SceneUi.PopupFrame<BattleResultPopup>(canvas.Transform, "BattleResultPopup", new Vector2(940, 1300));
+        var t = panel.Transform;
+        popup.ribbonImage = SceneUi.Panel(t, "Ribbon", new Color(0.3f, 0.35f, 0.5f), new Vector2(880, 120), new Vector2(0, 550));
+        popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 52, new Vector2(860, 110), Vector2.Zero);
+        popup.ribbonText.Bold = true;
+        popup.tierIconImage = SceneUi.Panel(t, "TierIcon", Color.White, new Vector2(150, 150), new Vector2(0, 390));
+        popup.currentWaveClearedObj = SceneUi.Node(t, "CurrentWave", new Vector2(800, 80), new Vector2(0, 260)).GameObject;
+        popup.currentWaveText = SceneUi.Text(popup.currentWaveClearedObj.Transform, "CurrentWaveText", "", 46, new Vector2(800, 80), Vector2.Zero);
+        popup.waveSlider = Ui.CreateSlider(t, "WaveSlider", new Vector2(760, 30));
+        popup.waveSlider.RectTransform.Place(SceneUi.Centre, new Vector2(760, 30), new Vector2(0, 190));
+        popup.waveSlider.Interactable = false;
+        popup.waveSliderText = SceneUi.Text(t, "WaveSliderText", "", 32, new Vector2(760, 50), new Vector2(0, 140));
+        SceneUi.Text(t, "BestWaveLabel", "Best wave", 30, new Vector2(400, 50), new Vector2(-180, 70));
+        popup.bestWaveText = SceneUi.Text(t, "BestWaveText", "", 36, new Vector2(400, 50), new Vector2(180, 70));
+        popup.bestWaveNewObj = SceneUi.Text(t, "BestWaveNew", "NEW", 30, new Vector2(120, 50), new Vector2(400, 70)).GameObject;
+        popup.bestWaveNewObj.SetActive(false);
+        SceneUi.Text(t, "ComboLabel", "Combo", 30, new Vector2(400, 50), new Vector2(-180, 0));
+        popup.comboScoreText = SceneUi.Text(t, "ComboScoreText", "", 36, new Vector2(400, 50), new Vector2(180, 0));
+        SceneUi.Text(t, "TimeLabel", "Time", 30, new Vector2(400, 50), new Vector2(-180, -60));
+        popup.timeScoreText = SceneUi.Text(t, "TimeScoreText", "", 36, new Vector2(400, 50), new Vector2(180, -60));
+
+        var rewards = SceneUi.Node(t, "RewardEntries", new Vector2(860, 180), new Vector2(0, -220));
+        popup.rewardEntriesWrapperObj = rewards.GameObject;
+        for (int i = 0; i < 4; i++)
+        {
+            var back = SceneUi.Panel(rewards.Transform, "Reward_" + i, new Color(0.25f, 0.25f, 0.32f), new Vector2(190, 170), new Vector2(-315 + i * 210, 0));
+            back.RaycastTarget = false;
+            RewardEntry entry = back.GameObject.AddComponent<RewardEntry>();
+            entry.backgroundImage = back;
+            var icon = SceneUi.Panel(back.Transform, "Icon", Color.White, new Vector2(90, 90), new Vector2(0, 20));
+            entry.rewardIcon = icon.GameObject.AddComponent<RewardIcon>();
+            entry.rewardIcon.rewardIconImage = icon;
+            entry.rewardAmountText = SceneUi.Text(back.Transform, "Amount", "", 30, new Vector2(180, 44), new Vector2(0, -55));
+        }
+
+        popup.apply2xWithAdButtonObj = SceneUi.Button(t, "Apply2xWithAd", "x2 (ad)", SummonColor, new Vector2(320, 120), new Vector2(-200, -520),
+            popup.OnClickApply2xWithAdButton).GameObject;
+        popup.apply2xWithAdButtonText = SceneUi.LabelOf(popup.apply2xWithAdButtonObj.GetComponent<Button>()!);
+        popup.apply2xWithAdButtonObj.SetActive(false);
+        SceneUi.Button(t, "ResultConfirmButton", "Confirm", SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
+        popup.Initialization();
+    }
+}
+
+/// <summary>The battle's game time, server time, nickname, screen cover, sounds and way back to the lobby, through the game's managers.</summary>
+public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
+{
+    public override void GetServerTimeStrAsync(Action<bool, string> afterAction) =>
+        ServerManager.Instance.GetServerTimeStrAsync(afterAction);
+
+    public new string myLastServerTime => ServerManager.Instance.myLastServerTime;
+
+    public new string myNickName => ServerManager.Instance.myNickName;
+
+    public override void GoToLobbyScene() => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null);
+
+    public override void FadeIn() => FlowServices.fader.FadeIn(null);
+
+    public override void IsLoading(bool value, float backgroundAlpha) => GeneralUIManager.Instance.IsLoading(value, backgroundAlpha);
+
+    public override void PlayUiSound(int number) => AudioManager.Instance.PlayUiSound(number);
+}
+
+/// <summary>The battle core's neighbours in the battle scene: the grid, hero spawning, free summons and the result screen.</summary>
+public class SceneBattleServices : StandaloneBattleServices
+{
+    /// <summary>Gives the grid the cells of the plane being played; the plane's plain cell marks give way to the grid's cells.</summary>
+    public override void InitGrid()
+    {
+        int t = (int)PlayerManager.Instance.selectedPlayingBattleType;
+        BattleTypePlane[] planes = BattleLevelManager.Instance.battleTypePlaneList;
+        if (t < 0 || t >= planes.Length || planes[t].battleGridWrapperObj is not { } wrapper) return;
+        var cells = new List<BattleGrid>();
+        wrapper.GetComponentsInChildren(true, cells);
+        if (cells.Count == 0)
+        {
+            var marks = new List<Transform>();
+            for (int i = 0; i < wrapper.Transform.ChildCount; i++) marks.Add(wrapper.Transform.GetChild(i));
+            for (int i = 0; i < marks.Count; i++)
+            {
+                BattleHeroTemplate.BuildCell(wrapper.Transform, marks[i].Position, i);
+                marks[i].GameObject.SetActive(false);
+            }
+        }
+
+        BattleGridManager.Instance.InitBattleGridManager(wrapper);
+    }
+
+    public override void InitHeroSpawn() => HeroSpawnManager.Instance.Init();
+
+    public override void StartBattleStartingHeroFreeSummon() => HeroSpawnManager.Instance.StartBattleStartingHeroFreeSummonRoutine();
+
+    public override bool isBattleStartingHeroFreeSummonDone => HeroSpawnManager.Instance.isBattleStartingHeroFreeSummonDone;
+
+    public override void EnableBattleStartingHeroFreeSummonWrapperObj(bool value) => HeroSpawnManager.Instance.EnableBattleStartingHeroFreeSummonWrapperObj(value);
+
+    public override int heroCountOnGrid => HeroSpawnManager.Instance.currentHeroCount;
+
+    public override void OpenBattleResultPopup() => BattleResultPopup.TryGet()?.OpenPopup();
+}
+
+/// <summary>
+/// The scene hooks of the lobby and battle: the battle starts once its scene has loaded and the lobby opens on the
+/// Battle tab. Installed by the scene builders over the flow's stand-in; hooks plugged in by others stay.
+/// </summary>
+public class SceneHooks : NoSceneServices
+{
+    public static void Install()
+    {
+        if (FlowServices.scenes.GetType() == typeof(NoSceneServices)) FlowServices.scenes = new SceneHooks();
+    }
+
+    public override void StartBattle()
+    {
+        if (EngineRuntime.Current?.FindFirst<BattleManager>() is { } battle) battle.StartBattle();
+        else base.StartBattle();
+    }
+
+    public override void SetLobbyFooterTypeBattle() =>
+        LobbyFooterManager.TryGet()?.SetLobbyFooterType(LobbyFooterType.Battle, false);
+}

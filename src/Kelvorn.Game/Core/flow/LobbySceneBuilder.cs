@@ -1,0 +1,242 @@
+using System.Numerics;
+using System.Reflection;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// Builds the lobby scene on the 1080 x 1920 canvas: the header with the resource bar (gold, gems, stamina),
+/// the stage page (chapter title, tier, wave progress, chapter arrows, start button), the side icon columns,
+/// the drawer, the footer tabs and the popup registry. Screens without their own layout yet open as popups
+/// showing their title.
+/// </summary>
+public static class LobbySceneBuilder
+{
+    public const int LOBBY_CANVAS_ORDER = 0;
+    public const int LOBBY_POPUP_CANVAS_ORDER = 200;
+
+    private static readonly Color Backdrop = new(0.12f, 0.18f, 0.16f);
+    private static readonly Color HeaderColor = new(0.06f, 0.08f, 0.1f, 0.95f);
+    private static readonly Color FooterColor = new(0.09f, 0.1f, 0.14f, 1f);
+    private static readonly Color TabColor = new(0.2f, 0.24f, 0.32f, 1f);
+    private static readonly Color StartColor = new(0.85f, 0.55f, 0.15f, 1f);
+    private static readonly Color IconColor = new(0.25f, 0.3f, 0.42f, 1f);
+
+    public static readonly string[] FooterTabNames = { "Shop", "Hero", "Battle", "Relic", "Pet" };
+
+    public static HierarchyWrapperLobby Build()
+    {
+        SceneHooks.Install();
+        var canvas = SceneUi.SceneCanvas("LobbyCanvas", LOBBY_CANVAS_ORDER, Backdrop);
+        var root = canvas.Transform;
+        var lobby = canvas.GameObject.AddComponent<HierarchyWrapperLobby>();
+
+        BuildStagePage(root);
+        BuildSideColumns(root, lobby);
+        BuildHeader(root, lobby);
+        BuildFooter(root);
+        BuildDrawer(root);
+        BuildPopups();
+        return lobby;
+    }
+
+    private static void BuildHeader(Transform root, HierarchyWrapperLobby lobby)
+    {
+        var header = SceneUi.Panel(root, "LobbyHeader", HeaderColor, new Vector2(1080, 150), new Vector2(0, 885));
+        lobby.lobbyHeaderImage = header;
+        lobby.headerBgObj = SceneUi.Panel(header.Transform, "HeaderBg", new Color(1, 1, 1, 0.08f), new Vector2(1080, 150), Vector2.Zero).GameObject;
+        lobby.headerBgObj.SetActive(false);
+
+        var bar = header.GameObject.AddComponent<LobbyResourceBarManager>();
+        (ResourceType type, string label, float x)[] slots =
+        {
+            (ResourceType.Stamina, "Stamina", -330),
+            (ResourceType.Gold, "Gold", 0),
+            (ResourceType.Gem, "Gems", 330),
+        };
+        foreach (var (type, label, x) in slots)
+        {
+            int typeInt = (int)type;
+            var slot = SceneUi.Button(header.Transform, "Resource_" + type, "", TabColor, new Vector2(300, 90), new Vector2(x, 0),
+                () => LobbyResourceBarManager.TryGet()?.OnClickResourceButton(typeInt));
+            SceneUi.LabelOf(slot).GameObject.SetActive(false);
+            SceneUi.Text(slot.Transform, "Name", label, 26, new Vector2(120, 80), new Vector2(-85, 0), TextAlign.Left);
+            var value = SceneUi.Text(slot.Transform, "Value", "", 34, new Vector2(170, 80), new Vector2(55, 0), TextAlign.Right);
+            switch (type)
+            {
+                case ResourceType.Gold: bar.mainResourceGoldText = value; break;
+                case ResourceType.Gem: bar.mainResourceGemText = value; break;
+                case ResourceType.Stamina: bar.mainResourceStaminaText = value; break;
+            }
+        }
+    }
+
+    private static void BuildStagePage(Transform root)
+    {
+        var page = SceneUi.Node(root, "StagePage", new Vector2(1080, 1500), new Vector2(0, 0));
+        var stage = page.GameObject.AddComponent<LobbyStageSelectManager>();
+        var p = page.Transform;
+
+        stage.chapterTitleBgImage = SceneUi.Panel(p, "ChapterTitleBg", new Color(0.3f, 0.35f, 0.5f), new Vector2(760, 120), new Vector2(0, 560));
+        stage.chapterTitleText = SceneUi.Text(stage.chapterTitleBgImage.Transform, "ChapterTitle", "", 54, new Vector2(740, 110), Vector2.Zero);
+        stage.chapterTitleText.Bold = true;
+        stage.chapterSelectLeftButton = SceneUi.Button(p, "PrevChapter", "<", TabColor, new Vector2(110, 110), new Vector2(-450, 560),
+            () => LobbyStageSelectManager.TryGet()?.OnClickPrevChapterButton()).GameObject;
+        stage.chapterSelectRightButton = SceneUi.Button(p, "NextChapter", ">", TabColor, new Vector2(110, 110), new Vector2(450, 560),
+            () => LobbyStageSelectManager.TryGet()?.OnClickNextChapterButton()).GameObject;
+
+        stage.headerChapterAndTierWrapperObj = SceneUi.Node(p, "ChapterAndTier", new Vector2(600, 100), new Vector2(0, 440)).GameObject;
+        stage.headerTierWrapperObj = stage.headerChapterAndTierWrapperObj;
+        stage.headerTierText = SceneUi.Text(stage.headerTierWrapperObj.Transform, "HeaderTier", "", 40, new Vector2(600, 80), Vector2.Zero);
+
+        for (int c = 1; c <= LobbyStageSelectManager.MAX_CHAPTER_PAGE; c++)
+        {
+            var chapter = SceneUi.Panel(p, "Chapter_" + c, COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(c, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)] with { A = 0.35f },
+                new Vector2(640, 420), new Vector2(0, 130));
+            chapter.RaycastTarget = false;
+            stage.chapterWrapperObjs.Add(chapter.GameObject);
+        }
+
+        var tier = SceneUi.Button(p, "TierIcon", "Change tier", TabColor, new Vector2(360, 100), new Vector2(0, -160),
+            () => LobbyStageSelectManager.TryGet()?.OnClickTierIcon());
+        stage.tierIconImage = tier.TargetGraphic as Image;
+        stage.goToTierWrapper = SceneUi.Button(p, "GoToBestTier", "Best tier", TabColor, new Vector2(240, 90), new Vector2(360, -160),
+            () => LobbyStageSelectManager.TryGet()?.OnClickGoToTierIcon()).GameObject;
+        stage.goToTierWrapper.SetActive(false);
+
+        stage.waveSliderWrapperObj = SceneUi.Node(p, "WaveProgress", new Vector2(800, 120), new Vector2(0, -290)).GameObject;
+        stage.waveSlider = Ui.CreateSlider(stage.waveSliderWrapperObj.Transform, "WaveSlider", new Vector2(700, 30));
+        stage.waveSlider.RectTransform.Place(SceneUi.Centre, new Vector2(700, 30), new Vector2(0, -20));
+        stage.waveSlider.Interactable = false;
+        stage.waveSliderText = SceneUi.Text(stage.waveSliderWrapperObj.Transform, "WaveText", "", 34, new Vector2(700, 50), new Vector2(0, 30));
+
+        stage.startBattleButton = SceneUi.Button(p, "StartBattleButton", "START", StartColor, new Vector2(560, 170), new Vector2(0, -480),
+            () => LobbyStageSelectManager.TryGet()?.OnClickStartBattle()).GameObject;
+        SceneUi.LabelOf(stage.startBattleButton.GetComponent<Button>()!).FontSize = 64;
+
+        stage.chapterLockedObj = SceneUi.Text(p, "ChapterLocked", "Locked", 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
+        stage.chapterLockedObj.SetActive(false);
+        stage.chapterNotYetObj = SceneUi.Text(p, "ChapterNotYet", "Coming soon", 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
+        stage.chapterNotYetObj.SetActive(false);
+        stage.GatherSceneObjects();
+    }
+
+    private static void BuildSideColumns(Transform root, HierarchyWrapperLobby lobby)
+    {
+        var left = SceneUi.Node(root, "LeftButtons", new Vector2(150, 900), new Vector2(-450, 300));
+        var right = SceneUi.Node(root, "RightButtons", new Vector2(150, 900), new Vector2(450, 300));
+        lobby.leftButtonsWrapperRectTransform = left.Transform;
+        lobby.rightButtonsWrapperRectTransform = right.Transform;
+        (LobbyIconType type, string label, RectTransform column, int row)[] icons =
+        {
+            (LobbyIconType.Quest, "Quest", left, 0),
+            (LobbyIconType.HuntPass, "Pass", left, 1),
+            (LobbyIconType.Vip, "VIP", left, 2),
+            (LobbyIconType.FirstPurchase, "First buy", right, 0),
+            (LobbyIconType.HotDealShop, "Hot deal", right, 1),
+            (LobbyIconType.PickupSummon, "Pickup", right, 2),
+        };
+        foreach (var (type, label, column, row) in icons)
+        {
+            LobbyIconButton? icon = null;
+            var b = SceneUi.Button(column.Transform, "Icon_" + type, "", IconColor, new Vector2(130, 130), new Vector2(0, 200 - row * 170),
+                () => icon?.OnClickButton());
+            SceneUi.LabelOf(b).GameObject.SetActive(false);
+            var tag = SceneUi.Text(b.Transform, "NameTag", label, 24, new Vector2(150, 40), new Vector2(0, -50));
+            icon = b.GameObject.AddComponent<LobbyIconButton>();
+            icon.nameTagText = tag;
+            icon.iconImage = b.TargetGraphic as Image;
+            icon.SetIconType(type);
+        }
+    }
+
+    private static void BuildFooter(Transform root)
+    {
+        var footer = SceneUi.Panel(root, "LobbyFooter", FooterColor, new Vector2(1080, 180), new Vector2(0, -870));
+        var manager = footer.GameObject.AddComponent<LobbyFooterManager>();
+        var focus = SceneUi.Panel(footer.Transform, "FooterFocus", new Color(1f, 0.8f, 0.3f, 0.35f), new Vector2(216, 170), Vector2.Zero);
+        focus.RaycastTarget = false;
+        manager.footerFocusRectTransform = focus.Transform;
+        for (int i = 0; i < FooterTabNames.Length; i++)
+        {
+            var type = (LobbyFooterType)i;
+            var tab = SceneUi.Button(footer.Transform, "FooterTab_" + FooterTabNames[i], FooterTabNames[i], TabColor, new Vector2(206, 160),
+                new Vector2(-432 + i * 216, 0), () => LobbyFooterManager.TryGet()?.OnClickLobbyFooterButton(type));
+            manager.lobbyFooterButtonRectTransforms.Add(tab.Transform);
+            var tag = SceneUi.Panel(tab.Transform, "SelectedTag", new Color(1f, 0.8f, 0.3f, 1f), new Vector2(180, 8), new Vector2(0, 70));
+            tag.RaycastTarget = false;
+            manager.lobbyFooterButtonTagAnimations.Add(tag.GameObject);
+        }
+
+        focus.Transform.LocalPosition = manager.lobbyFooterButtonRectTransforms[(int)LobbyFooterType.Battle].LocalPosition;
+        manager.SetLobbyFooterType(LobbyFooterType.Battle, true);
+    }
+
+    private static void BuildDrawer(Transform root)
+    {
+        var holder = SceneUi.Node(root, "Drawer", new Vector2(150, 600), new Vector2(450, -450));
+        var drawer = holder.GameObject.AddComponent<LobbyDrawerManager>();
+        var toggle = SceneUi.Button(holder.Transform, "DrawerButton", "More", IconColor, new Vector2(130, 110), new Vector2(0, -200), () =>
+        {
+            if (LobbyDrawerManager.TryGet() is not { } d) return;
+            if (d.isDrawerOpened) d.CloseDrawer(false);
+            else d.OpenDrawer(false);
+        });
+        var opened = SceneUi.Node(holder.Transform, "DrawerOpened", new Vector2(150, 560), new Vector2(0, 110));
+        drawer.drawerOpenedWrapperObj = opened.GameObject;
+        drawer.drawerIndicesWrapper = opened.GameObject;
+        drawer.drawerRectTransform = opened.Transform;
+        string[] names = { "Settings", "Notice", "Mail", "Daily" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            LobbyDrawerIndex? index = null;
+            var b = SceneUi.Button(opened.Transform, "Drawer_" + names[i], names[i], TabColor, new Vector2(130, 120), new Vector2(0, 200 - i * 132),
+                () => index?.OnClickDrawerIndex());
+            SceneUi.LabelOf(b).FontSize = 28;
+            index = b.GameObject.AddComponent<LobbyDrawerIndex>();
+            index.drawerButtonType = (LobbyDrawerButtonType)i;
+        }
+
+        drawer.GatherEntries();
+        opened.GameObject.SetActive(false);
+        _ = toggle;
+    }
+
+    /// <summary>
+    /// The popup registry on its own canvas above the lobby: the tier popup with its layout, every other screen a
+    /// titled stand-in of its own type.
+    /// </summary>
+    private static void BuildPopups()
+    {
+        var canvas = Ui.CreateCanvas("LobbyPopupCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, LOBBY_POPUP_CANVAS_ORDER);
+        var holder = new GameObject("LobbyScenePopups", canvas.Transform);
+        holder.SetActive(false);
+        var registry = holder.AddComponent<LobbyScenePopupManager>();
+        registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
+        foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
+                     .Where(f => typeof(KVPopup).IsAssignableFrom(f.FieldType)).OrderBy(f => f.MetadataToken))
+        {
+            if (field.GetValue(registry) is not null || field.FieldType.IsAbstract) continue;
+            if (field.FieldType.GetConstructor(Type.EmptyTypes) is null) continue;
+            field.SetValue(registry, SceneUiPopups.TitledPopup(canvas.Transform, field.FieldType, SceneUiPopups.TitleOf(field.FieldType)));
+        }
+
+        holder.SetActive(true);
+        registry.InitializePopups();
+    }
+
+    private static ChangeTierPopup BuildChangeTierPopup(Transform parent)
+    {
+        var (popup, panel) = SceneUi.PopupFrame<ChangeTierPopup>(parent, "ChangeTierPopup", new Vector2(900, 820));
+        var t = panel.Transform;
+        popup.ribbonImage = SceneUi.Panel(t, "Ribbon", new Color(0.3f, 0.35f, 0.5f), new Vector2(820, 110), new Vector2(0, 310));
+        popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 48, new Vector2(800, 100), Vector2.Zero);
+        popup.tierIconImage = SceneUi.Panel(t, "TierIcon", Color.White, new Vector2(220, 220), new Vector2(0, 100));
+        popup.tierText = SceneUi.Text(t, "TierText", "", 44, new Vector2(600, 70), new Vector2(0, -60));
+        popup.prevButtonObj = SceneUi.Button(t, "PrevTier", "<", TabColor, new Vector2(120, 120), new Vector2(-330, 100), popup.OnClickPrevButton).GameObject;
+        popup.nextButtonObj = SceneUi.Button(t, "NextTier", ">", TabColor, new Vector2(120, 120), new Vector2(330, 100), popup.OnClickNextButton).GameObject;
+        popup.confirmButton = SceneUi.Button(t, "ConfirmTier", "Confirm", SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(180, -290), popup.OnClickConfirmButton);
+        SceneUi.Button(t, "CloseTier", "Close", SceneUi.CloseColor, new Vector2(320, 120), new Vector2(-180, -290), () => popup.ClosePopup());
+        return popup;
+    }
+}

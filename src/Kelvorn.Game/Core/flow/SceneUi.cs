@@ -1,0 +1,118 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// Small builders of the lobby and battle interfaces on the 1080 x 1920 canvas. Positions are offsets from the
+/// parent's centre with y pointing up.
+/// </summary>
+public static class SceneUi
+{
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Color Dim = new(0f, 0f, 0f, 0.65f);
+    public static readonly Color PanelColor = new(0.17f, 0.15f, 0.22f, 1f);
+    public static readonly Color ConfirmColor = new(0.26f, 0.62f, 0.38f, 1f);
+    public static readonly Color CloseColor = new(0.45f, 0.42f, 0.5f, 1f);
+    public static readonly Color BarColor = new(0.08f, 0.1f, 0.14f, 0.92f);
+
+    public static Canvas SceneCanvas(string name, int order, Color? backdrop)
+    {
+        var canvas = Ui.CreateCanvas(name, Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, order);
+        if (backdrop is { } color)
+        {
+            var bg = Ui.CreateImage(canvas.Transform, "Background", color);
+            bg.RectTransform.Stretch();
+        }
+
+        return canvas;
+    }
+
+    public static RectTransform Node(Transform parent, string name, Vector2 size, Vector2 position)
+    {
+        var rt = Ui.CreateElement(parent, name, size);
+        rt.Place(Centre, size, position);
+        return rt;
+    }
+
+    public static Image Panel(Transform parent, string name, Color color, Vector2 size, Vector2 position)
+    {
+        var image = Ui.CreateImage(parent, name, color, size);
+        image.RectTransform.Place(Centre, size, position);
+        return image;
+    }
+
+    public static TextLabel Text(Transform parent, string name, string text, float size, Vector2 box, Vector2 position, TextAlign align = TextAlign.Center)
+    {
+        var label = Ui.CreateText(parent, name, text, size, box, align);
+        label.RectTransform.Place(Centre, box, position);
+        return label;
+    }
+
+    public static Button Button(Transform parent, string name, string text, Color color, Vector2 size, Vector2 position, Action onClick)
+    {
+        var b = Ui.CreateButton(parent, name, text, size, onClick);
+        b.RectTransform.Place(Centre, size, position);
+        if (b.TargetGraphic is not null) b.TargetGraphic.Color = color;
+        return b;
+    }
+
+    public static TextLabel LabelOf(Button button) => button.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+
+    /// <summary>A popup root: a dimmed full-screen background that swallows taps and a centred panel; hidden until opened.</summary>
+    public static (T popup, RectTransform panel) PopupFrame<T>(Transform parent, string name, Vector2 panelSize) where T : KVPopup, new()
+    {
+        var root = Ui.CreateElement(parent, name);
+        root.Stretch();
+        var popup = root.GameObject.AddComponent<T>();
+        var dim = Ui.CreateImage(root.Transform, "Dimming", Dim);
+        dim.RectTransform.Stretch();
+        dim.GameObject.AddComponent<Button>().UseColorTint = false;
+        var panel = Panel(root.Transform, "Panel", PanelColor, panelSize, Vector2.Zero);
+        root.GameObject.SetActive(false);
+        return (popup, panel.RectTransform);
+    }
+
+    /// <summary>A popup with its title and a close button, for the screens the lobby opens before they have their own layout.</summary>
+    public static T TitledPopup<T>(Transform parent, string title) where T : KVPopup, new()
+    {
+        var (popup, panel) = PopupFrame<T>(parent, typeof(T).Name, new Vector2(920, 1100));
+        Text(panel.Transform, "TitleText", title, 58, new Vector2(860, 110), new Vector2(0, 460)).Bold = true;
+        Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
+        return popup;
+    }
+}
+
+/// <summary>Builders of popups whose type is only known at run time.</summary>
+public static class SceneUiPopups
+{
+    /// <summary>A titled stand-in popup of a popup type (see <see cref="SceneUi.TitledPopup{T}"/>).</summary>
+    public static KVPopup TitledPopup(Transform parent, Type popupType, string title)
+    {
+        var root = Ui.CreateElement(parent, popupType.Name);
+        root.Stretch();
+        var popup = (KVPopup)root.GameObject.AddComponent(popupType);
+        var dim = Ui.CreateImage(root.Transform, "Dimming", SceneUi.Dim);
+        dim.RectTransform.Stretch();
+        dim.GameObject.AddComponent<Button>().UseColorTint = false;
+        var panel = SceneUi.Panel(root.Transform, "Panel", SceneUi.PanelColor, new Vector2(920, 1100), Vector2.Zero);
+        SceneUi.Text(panel.Transform, "TitleText", title, 58, new Vector2(860, 110), new Vector2(0, 460)).Bold = true;
+        SceneUi.Button(panel.Transform, "CloseButton", "Close", SceneUi.CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
+        root.GameObject.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>"LobbyHeroDetailPopup" -> "Lobby Hero Detail".</summary>
+    public static string TitleOf(Type popupType)
+    {
+        string name = popupType.Name.EndsWith("Popup", StringComparison.Ordinal) ? popupType.Name[..^5] : popupType.Name;
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && !char.IsUpper(name[i - 1])) sb.Append(' ');
+            sb.Append(name[i]);
+        }
+
+        return sb.ToString();
+    }
+}

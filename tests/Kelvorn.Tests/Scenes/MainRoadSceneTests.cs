@@ -1,0 +1,117 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Tests.Scenes;
+
+/// <summary>The lobby and battle scenes built by their real builders and joined through the scene manager.</summary>
+public sealed class MainRoadSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    private static long Gold => PropertyManager.Instance.GetMonetary(MonetaryType.Gold);
+
+    private void OpenChapterOne()
+    {
+        PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 0, false);
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        LobbyStageSelectManager.TryGet()!.SetChapterAndStage(1, 1);
+        _bed.Host.RunFrames(2);
+    }
+
+    [Fact]
+    public void The_lobby_loads_with_its_frame_and_the_bar_follows_the_goods()
+    {
+        OpenChapterOne();
+
+        Assert.NotNull(HierarchyWrapperLobby.TryGet());
+        LobbyStageSelectManager stage = LobbyStageSelectManager.TryGet()!;
+        Assert.True(stage.isStartButtonShown);
+        Assert.True(stage.startBattleButton!.ActiveInHierarchy);
+        Assert.Equal(SRTools.GetLocalizedString("CHAPTER_TITLE_1"), stage.chapterTitleText!.Text);
+        Assert.Equal(5, LobbyFooterManager.TryGet()!.lobbyFooterButtonRectTransforms.Count);
+
+        // Every popup the registry holds exists, so no lobby button opens nothing.
+        LobbyScenePopupManager popups = LobbyScenePopupManager.TryGet()!;
+        var missing = typeof(LobbyScenePopupManager).GetFields()
+            .Where(f => typeof(KVPopup).IsAssignableFrom(f.FieldType) && f.GetValue(popups) is null)
+            .Select(f => f.Name).ToList();
+        Assert.Empty(missing);
+
+        // The tier popup opens from the stage page; a stand-in screen opens from its footer tab with its title.
+        _bed.Tap("TierIcon");
+        Assert.True(popups.changeTierPopup!.isOpen);
+        popups.changeTierPopup.ClosePopup();
+        _bed.Host.RunFrames(2);
+        _bed.Tap("FooterTab_Hero");
+        Assert.True(popups.lobbyHeroPopup!.isOpen);
+        var texts = new List<TextLabel>();
+        popups.lobbyHeroPopup.GameObject.GetComponentsInChildren(true, texts);
+        Assert.Contains(texts, t => t.Text == "Lobby Hero");
+
+        PropertyManager.Instance.EarnMonetary(MonetaryType.Gold, 1234, ChangeSourceType.Cheat);
+        _bed.Host.RunFrames(2);
+        Assert.Equal(LobbyResourceBarManager.GetResourceText(ResourceType.Gold), LobbyResourceBarManager.TryGet()!.mainResourceGoldText!.Text);
+        Assert.Contains("1", LobbyResourceBarManager.TryGet()!.mainResourceGoldText!.Text);
+    }
+
+    private BattleManager StartFromLobby()
+    {
+        _bed.GiveStamina(20);
+        OpenChapterOne();
+        _bed.Tap("StartBattleButton");
+        _bed.RunUntil(() => SceneBed.Loaded(SceneType.Vantic_BattleScene), "battle scene loaded");
+        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
+        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
+        return battle;
+    }
+
+    [Fact]
+    public void Start_from_the_lobby_loads_the_battle_with_its_grid_free_summons_and_waves()
+    {
+        BattleManager battle = StartFromLobby();
+
+        Assert.False(SceneBed.Loaded(SceneType.Vantic_LobbyScene));
+        Assert.Equal((BattleType.Chapter1, 1), (battle.currentBattleType, battle.currentBattleDifficulty));
+        BattleGridManager grid = BattleGridManager.Instance;
+        Assert.True(grid.totalGridCount >= 16, "grid cells: " + grid.totalGridCount);
+
+        // The free summons place heroes on the grid through the spawner, and the battle counts them.
+        HeroSpawnManager spawner = HeroSpawnManager.Instance;
+        _bed.RunUntil(() => spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
+        for (int i = 0; i < 3; i++) _bed.Tap("FreeSummonButton");
+        Assert.Equal(3, spawner.currentHeroCount);
+        Assert.Equal(3, BattleNeighbours.Services.heroCountOnGrid);
+        Assert.Equal(3, grid.battleGrids.Count(c => c.battleObjectHero is not null));
+
+        _bed.RunUntil(() => BattleLevelManager.Instance.currentEnemyCnt > 0, "enemies on the board");
+        Assert.True(battle.currentBattleWave >= 1);
+    }
+
+    [Fact]
+    public void A_defeat_opens_the_result_whose_confirm_grants_once_and_returns_to_the_lobby()
+    {
+        BattleManager battle = StartFromLobby();
+        long goldBefore = Gold;
+
+        // Enemies up to the board's limit lose the battle.
+        for (int i = 0; i < 200 && battle.currentBattleStatus == BattleStatus.BattleIng; i++) BattleLevelManager.Instance.ModifyEnemyCnt(1, false);
+        Assert.Equal(BattleStatus.BattleDefeated, battle.currentBattleStatus);
+        BattleResultPopup popup = BattleResultPopup.TryGet()!;
+        _bed.RunUntil(() => popup.isOpen && popup.isRevealDone, "result revealed");
+
+        Assert.False(popup.resultCleared);
+        Assert.Equal(1, popup.rewardGrantCount);
+        long granted = popup.resultRewards.Where(r => r.rewardType == RewardType.Gold).Sum(r => (long)r.rewardCount);
+        Assert.Equal(goldBefore + granted, Gold);
+
+        _bed.Tap("ResultConfirmButton");
+        _bed.RunUntil(() => SceneBed.Loaded(SceneType.Vantic_LobbyScene), "back in the lobby");
+        _bed.Host.RunFrames(30);
+
+        Assert.False(SceneBed.Loaded(SceneType.Vantic_BattleScene));
+        Assert.Equal(goldBefore + granted, Gold);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}

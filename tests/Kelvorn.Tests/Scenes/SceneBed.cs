@@ -1,0 +1,99 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+using Kelvorn.Tests.MainRoad;
+using Kelvorn.Tests.Save;
+
+namespace Kelvorn.Tests.Scenes;
+
+/// <summary>
+/// A signed-up guest on the local backend with the shipped data store, the lobby and battle scenes registered
+/// with their real builders, and the scene manager doing the changes.
+/// </summary>
+internal sealed class SceneBed : IDisposable
+{
+    public SaveTestBed Save { get; } = new();
+    public RecordingNetworkCheck NetworkCheck { get; } = new();
+    private readonly float _oldWait = BattleResultPopup.LEADERBOARD_WAIT_SECONDS;
+
+    public HeadlessHost Host => Save.Host;
+
+    public SceneBed()
+    {
+        LeaderboardPostQueue.Clear();
+        BattleNeighbours.Reset();
+        BattleNeighboursData.Reset();
+        HeroBoardNeighbours.Reset();
+        FlowServices.Reset();
+        BattleResultPopup.telemetry = new RecordingBattleResultTelemetry();
+        BattleResultPopup.LEADERBOARD_WAIT_SECONDS = 1f;
+        // The shipped store sets the kinds of heroes, relics and pets before the guest's goods are laid out.
+        new GameObject("AssetManager").AddComponent<AssetManager>().SetBattleHeroPreset();
+        PlayerNeighbours.Tables = new AssetManagerPlayerTables();
+        PropertyManager.Instance.MakeStructure();
+        Save.SignUpGuest();
+        ServerManager.Instance.networkCheckPopup = NetworkCheck;
+        ServerManager.Instance.tableRowInDates = Enumerable.Range(0, 5).Select(_ => "").ToList();
+        new GameObject("UserSpecManager").AddComponent<UserSpecManager>();
+        _ = StaminaManager.Instance;
+        var scenes = Host.Runtime.Scenes;
+        scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), _ => GameScenes.BuildLobby());
+        scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), _ => GameScenes.BuildBattle());
+        // The lobby's first-load sequence belongs to the start-up; these scenes take the ordinary follow-up.
+        FlowManager.Instance.isFirstLobbySceneLoaded = true;
+    }
+
+    public static bool Loaded(SceneType scene) => DrumvaleSceneManager.IsSceneLoaded(scene.ToString());
+
+    public void GoTo(SceneType scene)
+    {
+        DrumvaleSceneManager.Instance.GoToScene(scene, null);
+        RunUntil(() => Loaded(scene), "scene " + scene);
+    }
+
+    /// <summary>Runs frames (giving the backend's worker time to answer) until the condition holds.</summary>
+    public void RunUntil(Func<bool> condition, string what, int maxFrames = 4000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Save.Backend.Poll();
+            Host.RunFrame();
+            if (i % 8 == 7) Thread.Sleep(1);
+        }
+
+        Assert.Fail("Not reached within " + maxFrames + " frames: " + what + ". Log: "
+            + string.Join(" | ", Host.Runtime.Log.Recent.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).TakeLast(8)));
+    }
+
+    public int Stamina => PropertyManager.Instance.GetItem(ItemType.Stamina);
+
+    public void GiveStamina(int amount)
+    {
+        int have = Stamina;
+        if (amount > have) PropertyManager.Instance.EarnItem(ItemType.Stamina, amount - have, ChangeSourceType.Cheat);
+    }
+
+    public static Button ButtonNamed(string name) =>
+        EngineRuntime.RequireCurrent().FindAll<Button>(includeInactive: true).Single(b => b.GameObject.Name == name && !b.IsDestroyed);
+
+    public void Tap(string name)
+    {
+        Host.RunFrames(1);
+        Button b = ButtonNamed(name);
+        Assert.True(b.GameObject.ActiveInHierarchy, name + " is not shown");
+        UiQuery.Tap(Host, b);
+        Host.RunFrames(2);
+    }
+
+    public void Dispose()
+    {
+        BattleResultPopup.LEADERBOARD_WAIT_SECONDS = _oldWait;
+        BattleResultPopup.sources = new BattleCoreResultSources();
+        BattleResultPopup.telemetry = new RecordingBattleResultTelemetry();
+        LeaderboardPostQueue.Clear();
+        BattleNeighbours.Reset();
+        HeroBoardNeighbours.Reset();
+        FlowServices.Reset();
+        Save.Dispose();
+    }
+}
