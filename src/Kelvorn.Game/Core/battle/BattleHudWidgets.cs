@@ -72,3 +72,34 @@ public class BattleHudImage : Component, IDrawable
         list.Rect(p.X, p.Y - h / 2, w, h, Color, Layer, Order);
     }
 }
+
+/// <summary>
+/// A world-space bar (an enemy's health bar): a rectangle of <see cref="Size"/> world units whose
+/// left edge stays put while its object's x scale shrinks it, drawn through the main camera.
+/// </summary>
+public class BattleBarRenderer : WorldRenderer
+{
+    public Vector2 Size { get; set; } = new(1, 0.14f);
+    public Color Color { get; set; } = Color.White;
+
+    public override void Draw(DrawList list)
+    {
+        if (Color.A <= 0 || Camera.Main is not Camera camera)
+        {
+            return;
+        }
+
+        Vector3 s = Transform.LossyScale;
+        float ppu = camera.PixelsPerUnit;
+        float fullW = Size.X * MathF.Abs(Transform.Parent?.LossyScale.X ?? 1) * ppu;
+        float w = Size.X * MathF.Abs(s.X) * ppu;
+        float h = Size.Y * MathF.Abs(s.Y) * ppu;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        Vector2 centre = camera.WorldToScreenPoint(Transform.Position);
+        list.Rect(centre.X - fullW / 2, centre.Y - h / 2, w, h, Color, LayerValue, SortingOrder);
+    }
+}

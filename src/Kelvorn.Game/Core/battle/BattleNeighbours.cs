@@ -239,7 +239,7 @@ public class LocalBattleWallet : IBattleEconomy
             ? 100
             : (long)UserSpecManager.Instance.GetGeneralStat(GeneralStatType.CoinOnStart);
 
-    public void EarnCoinBalanceInterest() =>
+    public virtual void EarnCoinBalanceInterest() =>
         EarnBattleMonetary(BattleMonetaryType.Coin, Math.Min(50, _balances[(int)BattleMonetaryType.Coin] / 10), true);
 
     public void EarnBattleShopExp(int value, bool playPopupText) => shopExp += value;

@@ -232,14 +232,17 @@ public partial class BattleObject : Component, IBattleUnit
 /// <summary>Base of the ability components of a board unit.</summary>
 public class BattleObjectAbility : Component
 {
-    protected BattleObject? _battleObject;
+    private BattleObject? _battleObjectCache;
     protected bool _abilityEnabled = true;
+
+    /// <summary>The unit on the same object (looked up on first use, so components may be added in any order).</summary>
+    protected BattleObject? _battleObject => _battleObjectCache ??= GetComponent<BattleObject>();
 
     public bool abilityEnabled => _abilityEnabled;
 
     protected override void OnCreated() => Initialization();
 
-    protected virtual void Initialization() => _battleObject = GetComponent<BattleObject>();
+    protected virtual void Initialization() => _battleObjectCache = GetComponent<BattleObject>();
 
     public virtual void SetAbilityEnabled(bool value) => _abilityEnabled = value;
 
@@ -275,11 +278,13 @@ public class BattleHeroAbility : BattleObjectAbility
 /// <summary>Moves a unit: velocity through its rigid body, or an instant move of its object.</summary>
 public class BattleObjectController : Component
 {
-    private BattleObject? _battleObject;
+    private BattleObject? _battleObjectCache;
+
+    private BattleObject? _battleObject => _battleObjectCache ??= GetComponent<BattleObject>();
 
     protected override void OnCreated() => Initialization();
 
-    protected virtual void Initialization() => _battleObject = GetComponent<BattleObject>();
+    protected virtual void Initialization() => _battleObjectCache = GetComponent<BattleObject>();
 
     public Vector2 velocity => _battleObject?.rigidBody?.Velocity ?? Vector2.Zero;
 

@@ -168,8 +168,8 @@ public partial class BattleObjectEnemy : BattleObjectOnPath, SREventListener<Bat
         }
 
         string indicator = isBoss ? "BossIndicator" : "NormalIndicator";
-        if (_healthEnemy?.currentHealthFill is SpriteRenderer fill) fill.SortingLayerName = indicator;
-        if (_healthEnemy?.currentHealthBackground is SpriteRenderer back) back.SortingLayerName = indicator;
+        if (_healthEnemy?.currentHealthFill is BattleBarRenderer fill) fill.SortingLayerName = indicator;
+        if (_healthEnemy?.currentHealthBackground is BattleBarRenderer back) back.SortingLayerName = indicator;
     }
 
     public override void PlayAppearScaleAnim()

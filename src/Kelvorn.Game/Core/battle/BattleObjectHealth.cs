@@ -23,9 +23,9 @@ public class BattleObjectHealth : Component
     public BigDecimal initialHP => _initialHP;
     public BigDecimal currentHP => _currentHP;
     public BigDecimal? maxHP => _maxHP;
-    public BattleObjectEnemy? owner => _owner;
+    public BattleObjectEnemy? owner => _owner ??= GetComponent<BattleObjectEnemy>();
 
-    public bool isSuperArmor => _owner?.enemyStatManager is { superArmor: > 0 };
+    public bool isSuperArmor => owner?.enemyStatManager is { superArmor: > 0 };
 
     protected override void OnCreated() => Initialization();
 
@@ -97,14 +97,14 @@ public class BattleObjectHealth : Component
     /// <summary>The owner dies now and leaves the board 2 s of game time later.</summary>
     public virtual void Kill()
     {
-        _owner?.OnDeath();
+        owner?.OnDeath();
         InvokeAfter(Destroy, 2f);
     }
 
     /// <summary>Hides the model and returns the enemy's object to the enemy pool.</summary>
     public virtual void Destroy()
     {
-        _owner?.battleObjectModel?.GameObject.SetActive(false);
+        owner?.battleObjectModel?.GameObject.SetActive(false);
         isInitialized = false;
         SRSimpleObjectPooler? pool = BattlePoolingManager.Instance.battleObjectEnemyPooler;
         if (pool is not null)
@@ -125,8 +125,8 @@ public class BattleObjectHealth : Component
 public class BattleObjectHealthEnemy : BattleObjectHealth
 {
     public GameObject? currentHealthObj;
-    public SpriteRenderer? currentHealthBackground;
-    public SpriteRenderer? currentHealthFill;
+    public BattleBarRenderer? currentHealthBackground;
+    public BattleBarRenderer? currentHealthFill;
     private Sequence? _healthBarRoutine;
 
     public bool isBossUI { get; set; }

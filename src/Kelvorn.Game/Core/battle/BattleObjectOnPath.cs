@@ -102,30 +102,47 @@ public partial class BattleObjectOnPath : BattleObject
         StopMoveRoutine();
     }
 
+    /// <summary>
+    /// The walk: heads for the current route vertex every frame. On reaching it (within 0.05, or having
+    /// gone past it during the last frame) the walker is set on the vertex, or as far beyond it along the
+    /// next stretch as it overshot, and turns at once, so the distance walked per game second does not
+    /// depend on the frame rate or the time scale.
+    /// </summary>
     protected virtual IEnumerator MoveRoutine()
     {
         BattlePathManager path = BattlePathManager.Instance;
+        Vector2 heading = Vector2.Zero;
         while (true)
         {
             while (isForceMoving)
             {
+                heading = Vector2.Zero;
                 yield return null;
             }
 
             Vector3 target = path.GetBattlePathVertex(movePath[currentMoveTargetIdx]).Transform.Position;
             Vector3 here = Transform.Position;
             Vector2 planar = new(target.X - here.X, target.Y - here.Y);
-            if (planar.Length() <= 0.05f)
+            float distance = planar.Length();
+            bool passed = heading != Vector2.Zero && Vector2.Dot(planar, heading) < 0;
+            if (distance <= 0.05f || passed)
             {
                 currentMoveTargetIdx = (currentMoveTargetIdx + 1) % _movePathCount;
-                Move(Vector2.Zero);
-                InstantMove(target);
+                Vector3 next = path.GetBattlePathVertex(movePath[currentMoveTargetIdx]).Transform.Position;
+                Vector3 stretch = next - target;
+                float length = stretch.Length();
+                Vector3 along = length <= 0.00001f ? Vector3.Zero : stretch / length;
+                float beyond = passed ? MathF.Min(distance, length) : 0;
+                InstantMove(target + along * beyond);
+                heading = new Vector2(along.X, along.Y);
+                Move(heading);
             }
             else
             {
                 Vector3 delta = target - here;
                 float length = delta.Length();
-                Move(length <= 0.00001f ? Vector2.Zero : new Vector2(delta.X / length, delta.Y / length));
+                heading = length <= 0.00001f ? Vector2.Zero : new Vector2(delta.X / length, delta.Y / length);
+                Move(heading);
             }
 
             yield return null;

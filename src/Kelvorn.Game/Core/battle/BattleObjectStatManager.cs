@@ -98,7 +98,8 @@ public class BattleObjectStatManager : Component
 /// </summary>
 public class EnemyStatManager : BattleObjectStatManager
 {
-    private BattleObjectEnemy? _enemy;
+    private BattleObjectEnemy? _enemyCache;
+    private BattleObjectEnemy? _enemy => _enemyCache ??= GetComponent<BattleObjectEnemy>();
     private List<int> _stacks = new() { 0, 0 };
 
     public override double physicalArmor => Stat(EnemyStatType.PhysicalArmor);
@@ -119,7 +120,6 @@ public class EnemyStatManager : BattleObjectStatManager
     protected override void OnCreated()
     {
         base.OnCreated();
-        _enemy = GetComponent<BattleObjectEnemy>();
         InitStatManager();
     }
 

@@ -512,7 +512,7 @@ public partial class EnemySpawnManager : SRSingleton<EnemySpawnManager>, SREvent
     }
 
     /// <summary>The wave's enemies by the timing pattern of the battle type (waits in game time).</summary>
-    protected virtual IEnumerator SpawnPattern(BattleType type, EnemySpawnInfo r)
+    public virtual IEnumerator SpawnPattern(BattleType type, EnemySpawnInfo r)
     {
         int n = r.count;
         switch (type)
