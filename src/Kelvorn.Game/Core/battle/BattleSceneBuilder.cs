@@ -115,6 +115,11 @@ public static class BattleSceneBuilder
         obj.AddComponent<Rigidbody2D>();
         CircleCollider2D body = obj.AddComponent<CircleCollider2D>();
         body.IsTrigger = true;
+        // Enemies never react to one another: their bodies only meet heroes' ranges and impacts.
+        PhysicsWorld physics = PhysicsWorld.For(EngineRuntime.RequireCurrent());
+        int enemyLayer = physics.AddLayer("Enemy");
+        physics.SetLayerCollision(enemyLayer, enemyLayer, false);
+        body.Layer = enemyLayer;
         obj.AddComponent<BattleObjectAttachmentManager>();
         obj.AddComponent<BattleObjectController>();
         obj.AddComponent<BattleObjectMovement>();
@@ -236,12 +241,12 @@ public static class BattleSceneBuilder
     {
         spawn.waveToastRect = new GameObject("WaveToast", hud.Transform);
         spawn.waveToastRect.Transform.Position = new Vector3(0, 620, 0);
-        Image(spawn.waveToastRect, "Back", 240, 0, 600, 110, new Color(0.05f, 0.05f, 0.08f, 0.8f));
+        Image(spawn.waveToastRect, "Back", 240, 620, 600, 110, new Color(0.05f, 0.05f, 0.08f, 0.8f));
         spawn.waveToastText = Text(spawn.waveToastRect, "Text", 540, 600, 56);
 
         spawn.bossToastRect = new GameObject("BossToast", hud.Transform);
         spawn.bossToastRect.Transform.Position = new Vector3(0, 640, 0);
-        Image(spawn.bossToastRect, "Back", 140, 0, 800, 260, new Color(0.25f, 0.05f, 0.08f, 0.85f));
+        Image(spawn.bossToastRect, "Back", 140, 640, 800, 260, new Color(0.25f, 0.05f, 0.08f, 0.85f));
         spawn.bossToastCharacterImage = Text(spawn.bossToastRect, "Boss", 540, 540, 40, COLOR_PRESET.VELQUIN_COLOR_FIRE[4]);
         spawn.bossToastWaveText = Text(spawn.bossToastRect, "Wave", 540, 590, 44);
         spawn.bossToastNameText = Text(spawn.bossToastRect, "Name", 540, 650, 34);
