@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Kelvorn.Engine;
+using Kelvorn.Game;
 
 namespace Kelvorn.Desktop;
 
@@ -71,8 +72,20 @@ public static class DemoScene
             var gaugeFrame = Ui.CreateImage(root, "GaugeBack", new Color(1, 1, 1, 0.15f), new Vector2(150, 24));
             Put(gaugeFrame.RectTransform, 880, 790, 150, 24);
 
-            var list = Ui.CreateScrollView(root, "List", new Vector2(1000, 780), vertical: true, spacing: 8, padding: Padding.All(12));
-            Put(list.RectTransform, 40, 1070, 1000, 780);
+            // The game's shared interface: the confirmation popup, the toast line and the back-button stack.
+            BuildSharedInterface(rt);
+            var ask = Ui.CreateButton(root, "AskButton", "Ask a question", new Vector2(480, 100), () =>
+                GeneralPopupManager.Instance.confirmPopup?.ShowConfirmPopup(SRTools.GetLocalizedString("CONFIRM_REWARD_ALL"),
+                    () => GeneralUIManager.Instance.ShowToast(SRTools.GetLocalizedString("ACTIVATED"), ToastType.INFO),
+                    () => GeneralUIManager.Instance.ShowToast(SRTools.GetLocalizedString("NO_REWARD"), ToastType.ERROR),
+                    false, false, TextAlign.Center, true));
+            Put(ask.RectTransform, 40, 1065, 480, 100);
+            var toast = Ui.CreateButton(root, "ToastButton", "Show a toast", new Vector2(480, 100), () =>
+                GeneralUIManager.Instance.ShowToast(SRTools.GetLocalizedString("NOT_ENOUGH_GEM"), ToastType.ERROR));
+            Put(toast.RectTransform, 560, 1065, 480, 100);
+
+            var list = Ui.CreateScrollView(root, "List", new Vector2(1000, 680), vertical: true, spacing: 8, padding: Padding.All(12));
+            Put(list.RectTransform, 40, 1190, 1000, 680);
             for (var i = 0; i < 30; i++)
             {
                 var rowName = $"Row {i + 1}";
@@ -85,6 +98,28 @@ public static class DemoScene
             }
             new GameObject("Scroller").AddComponent<ScrollAfterStart>().Target = list;
         });
+    }
+
+    private static void BuildSharedInterface(EngineRuntime rt)
+    {
+        var tables = StringTables.For(rt);
+        _ = tables.InitializationOperation;
+        LocalizationTables.Provider = new StringTablesLookup(tables);
+        SharedUiBuilder.Build();
+    }
+
+    /// <summary>The game's text lookups answered from the engine's string tables once they are loaded.</summary>
+    private sealed class StringTablesLookup : ILocalizationTables
+    {
+        private readonly StringTables _tables;
+
+        public StringTablesLookup(StringTables tables) => _tables = tables;
+
+        public bool TryGetEntry(string tableName, string tableEntry, out string text)
+        {
+            text = _tables.HasKey(tableName, tableEntry) ? _tables.Get(tableName, tableEntry) : "";
+            return text.Length > 0;
+        }
     }
 
     /// <summary>Places an element by its top-left corner, measured from the canvas's top-left (y down).</summary>

@@ -8,7 +8,7 @@ namespace Kelvorn.Game;
 /// base scene), checks connectivity until the device is online, then marks itself initialised and raises
 /// <see cref="OnInitialized"/> exactly once. A subscriber that arrives after that gets nothing.
 /// </summary>
-public static class OrvaneSdk
+public static partial class OrvaneSdk
 {
     private static OrvaneSdkHost? _host;
 

@@ -11,7 +11,7 @@ namespace Kelvorn.Game;
 /// time, the network-check popup is shown and its button retries the step, so the game never sits on the preload
 /// screen without telling the player.</para>
 /// </summary>
-public class FlowManager : SRSingleton<FlowManager>
+public partial class FlowManager : SRSingleton<FlowManager>
 {
     public const string POST_NOTIFICATIONS_PERMISSION = "android.permission.POST_NOTIFICATIONS";
 
@@ -134,24 +134,7 @@ public class FlowManager : SRSingleton<FlowManager>
     private static INetworkCheckPopup? NetworkCheckPopup() =>
         (INetworkCheckPopup?)HierarchyWrapperCommon.TryGet()?.networkCheckPopup ?? ServerManager.Instance.networkCheckPopup;
 
-    // ---------------------------------------------------------------- lobby arrival
-
-    /// <summary>The lobby arrival without a follow-up routine: per-arrival marks, then the lobby's own follow-up.</summary>
-    public virtual void ActionAfterLobbySceneFirstLoaded()
-    {
-        isFirstLobbySceneLoaded = true;
-        Init();
-        ResetWhenGoToLobbyFromTitle();
-        DrumvaleSceneManager.Instance.OnSceneLoadedCommonRoutine();
-    }
-
-    /// <summary>Clears the marks that hold for one lobby arrival.</summary>
-    public virtual void Init() => isFirstLobbySceneLoaded = false;
-
-    public virtual void ResetWhenGoToLobbyFromTitle() { }
-
-    /// <summary>The lobby refresh proper, run when the lobby's server-time fetch succeeds.</summary>
-    public virtual void ResetOnGoToLobbyFromAnywhere(string serverTimeStr) { }
+    // The lobby arrival and its refresh are in FlowManager.LobbyRefresh.cs.
 
     // ---------------------------------------------------------------- return to the title
 

@@ -56,7 +56,7 @@ public partial class GameManager : SRSingleton<GameManager>
     }
 
     /// <summary>Local notification channels are set up by the notification service when it exists.</summary>
-    public virtual void InitializePushChannels() { }
+    // The push channels and local notifications are in GameManager.Push.cs.
 
     public virtual void LoadGameConfigurations() => GameConfiguration.LoadFromPrefs();
 

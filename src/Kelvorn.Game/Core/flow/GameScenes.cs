@@ -30,6 +30,14 @@ public static class GameScenes
         new GameObject("OrvaneSdk").AddComponent<OrvaneSdkHost>();
         new GameObject("DrumvaleSceneManager").AddComponent<DrumvaleSceneManager>();
         new GameObject("FlowManager").AddComponent<FlowManager>();
+
+        new GameObject("StatisticsManager").AddComponent<StatisticsManager>();
+        new GameObject("StaminaManager").AddComponent<StaminaManager>();
+        new GameObject("SupportEventManager").AddComponent<SupportEventManager>();
+        new GameObject("AdManager").AddComponent<AdManager>();
+        OrvaneSdk.Ads.Service = new GameObject("DesktopAdPlayer").AddComponent<DesktopAdPlayer>();
+        PlayerNeighbours.World = new LobbyPlayerWorld();
+        TimeCheckManager.AccountInDateSource = static () => ServerManager.Instance.GetGeneralTableRowIndDate();
     }
 
     public static void BuildTitle()

@@ -94,18 +94,14 @@ public sealed class HierarchyWrapperTitle : HierarchyWrapperBase<HierarchyWrappe
     }
 }
 
-/// <summary>The lobby scene's registry. Its screens are filled in by the lobby.</summary>
-public sealed class HierarchyWrapperLobby : HierarchyWrapperBase<HierarchyWrapperLobby>
+/// <summary>The lobby scene's registry. Its screens are filled in by the lobby; its countdowns and wrappers are in HierarchyWrapperLobby.cs.</summary>
+public sealed partial class HierarchyWrapperLobby : HierarchyWrapperBase<HierarchyWrapperLobby>
 {
     public UiCanvas? lobbyCanvas;
-    public int remainingTimeRoutineStarts { get; private set; }
-
-    /// <summary>Restarts the lobby's reset countdowns (written in the current language).</summary>
-    public void StartRemainingTimeRoutine() => remainingTimeRoutineStarts++;
 }
 
 /// <summary>The battle scene's registry. Its board and screens are filled in by the battle.</summary>
-public sealed class HierarchyWrapperBattle : HierarchyWrapperBase<HierarchyWrapperBattle>
+public sealed partial class HierarchyWrapperBattle : HierarchyWrapperBase<HierarchyWrapperBattle>
 {
     public UiCanvas? battleCanvas;
 }

@@ -1,0 +1,216 @@
+using System.Collections;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>The place of a rewarded ad in the game; the placement id is the value plus 3001, the name the value's name.</summary>
+public enum AdPoint
+{
+    HuntPassDouble = 0,
+    DailyMail = 1,
+    AdMeat = 2,
+    FreeGem = 3,
+    FreeGold = 4,
+    RelicKey = 5,
+    RefreshDailyShop = 6,
+    AdFastPlay = 7,
+    DailyRewardBonus = 8,
+    BattleResultBonus = 9,
+    BattleResultAd = 10,
+    DailyQuest = 11,
+}
+
+/// <summary>
+/// The one front end of every rewarded ad. A feature asks for the ad of an <see cref="AdPoint"/> and gets
+/// <c>true</c> when the reward is due and <c>false</c> when none comes: no ad loaded, a load or display failure,
+/// or an ad the player closed before its end. VVIP members get the reward without an ad. Game time stops and
+/// sound is muted while an ad is on screen.
+/// </summary>
+public class AdManager : SRSingleton<AdManager>, IAdSaveState
+{
+    public const int PLACEMENT_ID_BASE = 3001;
+    public const float REWARD_DELAY_SECONDS = 0.01f;
+
+    /// <summary>Every rewarded ad paid out so far, VVIP skips included.</summary>
+    public int adWatched { get; private set; }
+
+    /// <summary>Those paid out today; the daily reset sets it back to 0.</summary>
+    public int adWatchedToday { get; private set; }
+
+    private Action<bool>? _afterAction;
+    private bool _rewardArriving;
+    private bool _subscribed;
+
+    /// <summary>Mutes (true) or unmutes (false) every sound while an ad plays; the audio manager may replace it.</summary>
+    public static Action<bool> muteAllSounds = AudioPlayerMuter.Mute;
+
+    public bool hasPendingAfterAction => _afterAction is not null;
+
+    public static int PlacementIdOf(AdPoint adPoint) => (int)adPoint + PLACEMENT_ID_BASE;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (SaveNeighbours.Ad is { } held && !ReferenceEquals(held, this))
+        {
+            adWatched = held.adWatched;
+            adWatchedToday = held.adWatchedToday;
+        }
+        SaveNeighbours.Ad = this;
+    }
+
+    protected override void OnStarted() => SubscribeRewardedAdEvents();
+
+    protected override void OnDestroyed()
+    {
+        if (!_subscribed) return;
+        _subscribed = false;
+        OrvaneSdk.Ads.OnAdDisplayedEvent -= OnAdDisplayedEvent;
+        OrvaneSdk.Ads.OnAdHiddenEvent -= OnAdHiddenEvent;
+        OrvaneSdk.Ads.OnAdLoadFailedEvent -= OnAdLoadFailedEvent;
+        OrvaneSdk.Ads.OnAdDisplayFailedEvent -= OnAdDisplayFailedEvent;
+    }
+
+    public virtual void SubscribeRewardedAdEvents()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        OrvaneSdk.Ads.OnAdDisplayedEvent += OnAdDisplayedEvent;
+        OrvaneSdk.Ads.OnAdHiddenEvent += OnAdHiddenEvent;
+        OrvaneSdk.Ads.OnAdLoadFailedEvent += OnAdLoadFailedEvent;
+        OrvaneSdk.Ads.OnAdDisplayFailedEvent += OnAdDisplayFailedEvent;
+    }
+
+    public virtual void SetAdWatched(int value, bool isTrigger)
+    {
+        adWatched = value;
+        if (isTrigger) DataEvent.Trigger(DataEventType.ModifyAdWatched, "");
+    }
+
+    public virtual void SetAdWatchedToday(int value, bool isTrigger)
+    {
+        adWatchedToday = value;
+        if (isTrigger) DataEvent.Trigger(DataEventType.ModifyAdWatchedToday, "");
+    }
+
+    public virtual void IncreaseAdWatchedToday(int value) => SetAdWatchedToday(adWatchedToday + 1, true);
+
+    public virtual void IncreaseAdWatched(int value)
+    {
+        SetAdWatched(adWatched + value, true);
+        IncreaseAdWatchedToday(value);
+    }
+
+    /// <summary>
+    /// Plays the ad of <paramref name="adPoint"/>; <paramref name="afterAction"/> receives whether the reward is
+    /// due. A new request replaces a pending one, which is then never called.
+    /// </summary>
+    public void PlayRewardedAd(Action<bool>? afterAction, AdPoint adPoint, string serverTimeStr)
+    {
+        _afterAction = afterAction;
+        _rewardArriving = false;
+        if (PlayerManager.Instance.IsVVip(serverTimeStr))
+        {
+            IncreaseAdWatched(1);
+            Answer(true);
+            return;
+        }
+
+        if (OrvaneSdk.Ads.IsRewardedAdReady())
+        {
+            OrvaneSdk.Ads.ShowRewardedAd(PlacementIdOf(adPoint), adPoint.ToString(), GetRewardWrapper, null);
+            return;
+        }
+
+        LobbyState.ShowToast(SRTools.GetLocalizedString("AD_INFO_CANNOT_LOAD"), ToastKind.ERROR);
+        Answer(false);
+    }
+
+    /// <summary>The SDK's reward callback: the reward reaches the caller after a short real-time wait.</summary>
+    public virtual void GetRewardWrapper()
+    {
+        _rewardArriving = true;
+        if (SRTools.StartSafeRoutine(this, GetRewardInnerFunctionRoutine()) is null) GetRewardInnerFunction();
+    }
+
+    private IEnumerator GetRewardInnerFunctionRoutine()
+    {
+        yield return new WaitRealSeconds(REWARD_DELAY_SECONDS);
+        GetRewardInnerFunction();
+    }
+
+    public virtual void GetRewardInnerFunction()
+    {
+        _rewardArriving = false;
+        IncreaseAdWatched(1);
+        Answer(true);
+    }
+
+    private void Answer(bool rewarded)
+    {
+        var action = _afterAction;
+        _afterAction = null;
+        if (action is null) return;
+        try { action(rewarded); }
+        catch (Exception e) { EngineLog.Error("ad after-action failed: " + e); }
+    }
+
+    private void OnAdDisplayedEvent()
+    {
+        SRTools.Log("OnAdDisplayedEvent");
+        Haptics.Current.Release();
+        GameManager.Instance.TimeOff();
+        muteAllSounds(true);
+    }
+
+    /// <summary>
+    /// The ad closed. Time and sound come back and the loading overlay goes; an ad closed before its reward
+    /// (skipped) answers the waiting caller with false, so the caller never waits for an answer that cannot come.
+    /// </summary>
+    private void OnAdHiddenEvent()
+    {
+        SRTools.Log("OnAdHiddenEvent");
+        Haptics.Current.Initialize();
+        GameManager.Instance.TimeOn();
+        muteAllSounds(false);
+        FlowServices.fader.IsLoading = false;
+        if (!_rewardArriving) Answer(false);
+    }
+
+    private void OnAdLoadFailedEvent()
+    {
+        SRTools.Log("OnAdLoadFailedEvent");
+        Answer(false);
+    }
+
+    private void OnAdDisplayFailedEvent()
+    {
+        SRTools.Log("OnAdDisplayFailedEvent");
+        LobbyState.ShowToast(SRTools.GetLocalizedString("AD_INFO_CANNOT_LOAD"), ToastKind.ERROR);
+        Answer(false);
+    }
+}
+
+/// <summary>Mutes every audio player of the running engine and later unmutes exactly those it muted.</summary>
+internal static class AudioPlayerMuter
+{
+    private static readonly List<AudioPlayer> Muted = new();
+
+    public static void Mute(bool mute)
+    {
+        if (mute)
+        {
+            if (EngineRuntime.Current is not { } rt) return;
+            foreach (var p in rt.FindAll<AudioPlayer>(includeInactive: true))
+            {
+                if (p.Mute) continue;
+                p.Mute = true;
+                Muted.Add(p);
+            }
+            return;
+        }
+        foreach (var p in Muted)
+            if (!p.IsDestroyed) p.Mute = false;
+        Muted.Clear();
+    }
+}

@@ -1,0 +1,429 @@
+using System.Globalization;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The lobby arrival: the chapter unlock before the server time is known, then, once it arrives, the calendar
+/// resets of the day, week and month, event cycles, offers, badges, the tutorial or normal layout and the popups
+/// that greet a player coming back from a battle.
+/// </summary>
+public partial class FlowManager : SREventListener<GeneralEvent>
+{
+    public const float CLEAR_GUIDE_POPUP_DELAY_SECONDS = 0.8f;
+    public const int TUTORIAL_DONE_INDEX = 12;
+    public const int HOT_DEAL_VVIP_PRODUCT = 90;
+    public const int HOT_DEAL_VIP_PRODUCT = 89;
+
+    /// <summary>Raised with the name of each step of the lobby arrival and its refresh as it runs.</summary>
+    public event Action<string>? lobbyRefreshStep;
+
+    /// <summary>The information popup: title, text, left aligned. The general popup registry replaces it.</summary>
+    public static Action<string, string, bool> showInfoPopup = static (title, text, _) =>
+        HierarchyWrapperCommon.TryGet()?.confirmationPopup?.Show(title, text, "OK", null);
+
+    public bool isClearGuidePopupRequested { get; private set; }
+
+    private void Trace(string step) => lobbyRefreshStep?.Invoke(step);
+
+    protected override void OnShown() => this.SREventStartListening<GeneralEvent>();
+
+    protected override void OnHidden() => this.SREventStopListening<GeneralEvent>();
+
+    /// <summary>
+    /// The calendar turns seen by the server-time handling while the player stays in the lobby: the weekly,
+    /// monthly and daily routines (the daily one uploads).
+    /// </summary>
+    public void OnSREvent(GeneralEvent e)
+    {
+        if (!LobbyState.IsLobbyOnTop) return;
+        switch (e.generalEventType)
+        {
+            case GeneralEventType.WeeklyInit: InitWeeklyRoutines(); break;
+            case GeneralEventType.MonthlyInit: InitMonthlyRoutines(); break;
+            case GeneralEventType.DailyInit:
+                StaminaManager.Instance.UpdateOnServerTimeSync(e.extraInfo, false);
+                InitDailyRoutines(true);
+                break;
+        }
+    }
+
+    /// <summary>The lobby arrival without a follow-up routine.</summary>
+    public virtual void ActionAfterLobbySceneFirstLoaded()
+    {
+        isFirstLobbySceneLoaded = true;
+        Init();
+        ResetWhenGoToLobbyFromTitle();
+        DrumvaleSceneManager.Instance.OnSceneLoadedCommonRoutine();
+        Trace("CheckAndShowRollingNoticeOnStart");
+        ServerManager.Instance.CheckAndShowRollingNoticeOnStart();
+        CheckAndUnlockNextChapter();
+        Trace("RestoreByPetTutorialProgress");
+        LobbyTutorialManager.TryGet()?.RestoreByPetTutorialProgress();
+    }
+
+    /// <summary>Clears the marks that hold for one lobby arrival.</summary>
+    public virtual void Init()
+    {
+        PurchaseManager.Instance.SetCurrentSessionVipPopupShownAfterAdFastPlay(false);
+        isFirstLobbySceneLoaded = false;
+        isClearGuidePopupRequested = false;
+    }
+
+    public virtual void ResetWhenGoToLobbyFromTitle() { }
+
+    /// <summary>Opens the next chapter at tier 1 once the best chapter (2 or less) has reached its unlock tier.</summary>
+    private void CheckAndUnlockNextChapter()
+    {
+        var player = PlayerManager.Instance;
+        int c = player.GetBestChapter();
+        if (c > 2) return;
+        var (chapter, tier) = CORE_CONFIG.GetChapterUnlockCondition(c + 1);
+        if (chapter <= 0 || tier <= 0 || player.GetChapterBestTier(c) < tier) return;
+        Trace("UnlockChapter" + (c + 1).ToString(CultureInfo.InvariantCulture));
+        player.SetChapterBestTierAndWave(c + 1, 1, 0, true);
+        UnlockPopup.TryGet()?.SetChapterUnlock(c + 1);
+        PlayerNeighbours.Save.SyncData();
+        PlayerNeighbours.Save.UploadToServer();
+    }
+
+    /// <summary>The refresh proper, run when the lobby's server-time fetch succeeds.</summary>
+    public virtual void ResetOnGoToLobbyFromAnywhere(string serverTimeStr)
+    {
+        ServerTimeEstimate.Note(serverTimeStr);
+        var player = PlayerManager.Instance;
+        var stats = StatisticsManager.Instance;
+        var now = SRTools.ParseDateStringToKst(serverTimeStr);
+
+        string previousStart = QuestDataManager.Instance.dailyQuestStartTime;
+        bool isDaily = DailyQuestManager.Instance.CheckAndInitQuestsInner(serverTimeStr);
+        bool isWeekly = WeeklyQuestManager.Instance.CheckAndInitQuestsInner(serverTimeStr);
+        bool isMonthly = !LobbyState.IsValidTime(previousStart) || SRTools.ParseDateStringToKst(previousStart).Month != now.Month;
+        if (isDaily) Trace("DailyQuestsRestarted");
+        if (isWeekly) Trace("WeeklyQuestsRestarted");
+
+        if (isWeekly)
+        {
+            player.ResetAllWeeklyRankingScores();
+            InitWeeklyRoutines();
+        }
+        if (isMonthly) InitMonthlyRoutines();
+        if (isDaily)
+        {
+            player.ResetAllDailyRankingScores();
+            InitDailyRoutines(false);
+        }
+        else
+        {
+            Trace("DailyRewardBadge");
+            DailyRewardPopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
+        }
+
+        Trace("Shop");
+        var shop = ShopPopup.TryGet();
+        shop?.UpdateAllShopListIndices();
+        HierarchyWrapperLobby.TryGet()?.StartRemainingTimeRoutine();
+        shop?.UpdateAllDailyShopIndices();
+        shop?.UpdateProductInfo();
+
+        Trace("CumulativePurchaseEvent");
+        var cumulative = TalvennaEventManager.Instance.accumulatedPurchaseEvent;
+        cumulative.CheckAndStartEvent(serverTimeStr, false);
+        long purchases = stats.GetStatisticsValue(StatisticsType.InAppPurchaseCount);
+        if (cumulative.IsInEventWholePeriod(serverTimeStr) && cumulative.eventIdxOneBased == 1 && cumulative.purchaseCountRewardedIdx < purchases)
+            cumulative.SetScore((int)Math.Min(purchases, int.MaxValue), true);
+
+        Trace("SeasonPass");
+        var season = SeasonPassManager.Instance;
+        int joinedSeason = season.userJoinedSeasonPassIdx;
+        season.DetermineCurrentSeasonPassIdxByTable(serverTimeStr);
+        if (joinedSeason < season.currentSeasonPassIdx) season.JoinAndStartCurrentSeasonPass(season.currentSeasonPassIdx, false);
+
+        Trace("FameEvent");
+        var fame = FameEventManager.Instance;
+        int joinedFame = fame.userJoinedFameEventIdx;
+        fame.DetermineCurrentFameEventIdxByTable(serverTimeStr);
+        if (joinedFame < fame.currentFameEventIdx) fame.JoinAndStartCurrentFameEvent(fame.currentFameEventIdx, false);
+
+        Trace("Badges");
+        DailyQuestManager.Instance.CheckAndShowNoti(false);
+        WeeklyQuestManager.Instance.CheckAndShowNoti(false);
+        RepeatableQuestManager.Instance.CheckAndShowNoti();
+        NewbieMissionPopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
+        LobbyResourceBarManager.TryGet()?.UpdateAllResourceText();
+        MailPopup.TryGet()?.CheckNotiObj(serverTimeStr);
+        HuntPassPopup.TryGet()?.RefreshHuntPass(serverTimeStr);
+        HierarchyWrapperLobby.TryGet()?.UpdateHuntPassDoublePointBubble();
+        SummonManager.TryGet()?.UpdateSummonHeroButton();
+        LobbyHeroPopup.TryGet()?.CheckAndShowUpgradeArrow();
+        LobbyRelicPopup.TryGet()?.CheckAndShowUpgradeArrow();
+        LobbyPetPopup.TryGet()?.CheckAndShowUpgradeArrow();
+        LobbyProfileManager.TryGet()?.UpdateAllProfileUI();
+        ChangeProfileIconPopup.TryGet()?.DisableAllNotifications();
+        player.CheckAndUpdateProfileIconOwnedList(false);
+        LobbyStageSelectManager.TryGet()?.UpdateMainHero(0);
+
+        if (player.tutorialDoneIdx < TUTORIAL_DONE_INDEX)
+        {
+            Trace("TutorialLayout");
+            LobbyStageSelectManager.TryGet()?.UpdateTutorialUI(player.tutorialDoneIdx + 1, false);
+        }
+        else
+        {
+            ShowNormalChapterLobbyRoutine(serverTimeStr, true);
+        }
+
+        SettingsPopup.TryGet()?.CheckAndShowNotification();
+
+        if (LobbyState.CameFromBattle) GreetAfterBattle();
+
+        Trace("MembershipHotDeals");
+        var hotDeals = HotDealManager.Instance;
+        bool tutorialRunning = LobbyTutorialManager.TryGet()?.isTutorialIng ?? false;
+        if (!tutorialRunning)
+        {
+            if (hotDeals.CanEnrollVVipHotDeal()) hotDeals.EnrollNewHotDealProduct(HOT_DEAL_VVIP_PRODUCT, true);
+            else if (hotDeals.CanEnrollVipHotDeal()) hotDeals.EnrollNewHotDealProduct(HOT_DEAL_VIP_PRODUCT, true);
+        }
+
+        var lobby = HierarchyWrapperLobby.TryGet();
+        lobby?.StartVipButtonRemainingTimeRoutine();
+        player.CheckAndUpdateFameRanking();
+        PropertyManager.Instance.CheckAndUnequipMissPets();
+        if (PropertyManager.IsMythicHeroInitPeriod()) lobby?.StartMythicHeroInitRemainingTimeRoutine();
+        else lobby?.StopMythicHeroInitRemainingTimeRoutine();
+
+        CheckAndRecoverMythicStones();
+
+        Trace("StaminaSync");
+        StaminaManager.Instance.UpdateOnServerTimeSync(serverTimeStr, true);
+        lobby?.StartAutoChargeStaminaTextRoutine();
+    }
+
+    /// <summary>The greeting of a player back from a battle: the pet tutorial, or one offer, then the clear guide.</summary>
+    private void GreetAfterBattle()
+    {
+        var player = PlayerManager.Instance;
+        var purchase = PurchaseManager.Instance;
+        var tutorial = LobbyTutorialManager.TryGet();
+        if (tutorial is not null && tutorial.CanStartPetTutorial())
+        {
+            Trace("PetUnlockTutorial");
+            tutorial.CheckAndStartPetUnlockTutorial();
+        }
+        else
+        {
+            long battleDone = StatisticsManager.Instance.GetStatisticsValue(StatisticsType.BattleDone);
+            bool noNewbiePackage = purchase.newbiePackageRewardableDays.All(d => d == 0);
+            string lastTime = LobbyState.LastServerTime;
+            bool offered = false;
+            bool newbieWrapperShown = HierarchyWrapperLobby.TryGet()?.IsInterfaceWrapperShown(LobbyInterfaceWrapperType.NewbiePacakge) ?? false;
+            if (battleDone == 1 && newbieWrapperShown && noNewbiePackage)
+            {
+                Trace("NewbiePackageOffer");
+                NewbiePackagePopup.TryGet()?.CheckAndOpenNewbiePackagePopup(lastTime);
+                LobbyScenePopupManager.TryGet()?.OpenReviewPopup();
+                offered = true;
+            }
+            else if (battleDone == 2 && DirectPackageManager.Instance.IsCanShowDirectPackagePopup(lastTime))
+            {
+                Trace("DirectPackageOffer");
+                var direct = DirectPackagePopup.TryGet();
+                direct?.UpdateUI(false);
+                direct?.OpenPopup();
+                offered = true;
+            }
+            else if (player.tutorialDoneIdx >= TUTORIAL_DONE_INDEX && noNewbiePackage && NoviceDateOrNull(lastTime) <= 7)
+            {
+                string key = "Flag_" + (TimeCheckManager.AccountInDateSource?.Invoke() ?? "") + "_NewbiePackageDailyRecommend";
+                if (Prefs.GetInt(key, 0) < player.totalLogin)
+                {
+                    Trace("NewbiePackageRecommend");
+                    NewbiePackagePopup.TryGet()?.CheckAndOpenNewbiePackagePopup(lastTime);
+                    Prefs.SetInt(key, player.totalLogin);
+                    purchase.ResolveRecommendVipPopup();
+                    purchase.ResetBattleResultHotDealCategory();
+                    goto clearGuide;
+                }
+            }
+
+            purchase.ResolveRecommendVipPopup();
+            bool vipOpen = LobbyScenePopupManager.TryGet()?.isVipPopupShown ?? false;
+            if (offered || vipOpen || battleDone < 5) purchase.ResetBattleResultHotDealCategory();
+            else HotDealManager.Instance.ResolveBattleResultHotDealCategory();
+        }
+
+    clearGuide:
+        int t = player.tutorialDoneIdx;
+        if (player.wasLastBattleDefeated && (t is 9 or 10 or 11 || (t >= TUTORIAL_DONE_INDEX && player.GetChapterBestTier(1) <= 1)))
+        {
+            Trace("ClearGuideScheduled");
+            isClearGuidePopupRequested = true;
+            Invoke(nameof(OpenClearGuidePopup), CLEAR_GUIDE_POPUP_DELAY_SECONDS);
+        }
+    }
+
+    /// <summary>The account's day number, or null while its creation time is not known (no login yet).</summary>
+    private static int? NoviceDateOrNull(string serverTimeStr)
+    {
+        string? inDate = TimeCheckManager.AccountInDateSource?.Invoke();
+        return LobbyState.IsValidTime(inDate) ? TimeCheckManager.GetNoviceDate(serverTimeStr, inDate!) : null;
+    }
+
+    /// <summary>
+    /// The one-time mythic stone recovery: a listed account loses the listed stones (never below a balance of 0)
+    /// and gets one mythic hero reset ticket. The status is set afterwards whether or not the account was listed.
+    /// </summary>
+    private void CheckAndRecoverMythicStones()
+    {
+        var stats = StatisticsManager.Instance;
+        if (stats.GetStatisticsValue(StatisticsType.MythicStoneRecoveredStatus) != 0) return;
+        Trace("MythicStoneRecovery");
+        var assets = EngineRuntime.Current?.FindFirst<AssetManager>(includeInactive: true);
+        string gamerId = ServerManager.Instance.myGamerId ?? "";
+        if (assets is not null && assets.GetMythicStoneRecoveryDic().TryGetValue(gamerId, out int amount) && amount > 0)
+        {
+            var property = PropertyManager.Instance;
+            long taken = Math.Min(amount, Math.Max(0, property.GetMonetary(MonetaryType.MythicStone)));
+            if (taken > 0) property.RetrieveMonetary(MonetaryType.MythicStone, taken, ChangeSourceType.MythicStoneRetrieval);
+            var rewards = new List<Reward> { new(RewardType.MythicHeroInitTicket, 1, "") };
+            RewardManager.Instance.GetReward(rewards, ChangeSourceType.MythicStoneRetrieval, false);
+            PlayerNeighbours.Presenter.ShowRewards(rewards, true, true);
+            showInfoPopup(SRTools.GetLocalizedString("INFO"),
+                SRTools.GetLocalizedString("MYTHIC_STONE_RECOVERY_INFO", new object[] { taken.ToString(SRTools.usCulture) }), true);
+        }
+        stats.SetStatisticsValue(StatisticsType.MythicStoneRecoveredStatus, 1, true);
+    }
+
+    /// <summary>Shows or hides the lobby's side buttons.</summary>
+    public virtual void UpdateInterfaceButtons(string serverTimeStr)
+    {
+        Trace("UpdateInterfaceButtons");
+        long battleDone = StatisticsManager.Instance.GetStatisticsValue(StatisticsType.BattleDone);
+        var lobby = HierarchyWrapperLobby.TryGet();
+        lobby?.EnableInterfaceWrapper(LobbyInterfaceWrapperType.HuntPass, battleDone > 0);
+        lobby?.EnableInterfaceWrapper(LobbyInterfaceWrapperType.Mission, battleDone > 1);
+        FirstPurchaseEventPopup.TryGet()?.CheckAndShowFirstPurchaseEventButton();
+        NewbiePackagePopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
+        CumulativePurchaseEventPopup.TryGet()?.UpdatePopup(serverTimeStr);
+        HotDealManager.Instance.CheckAndShowButton(serverTimeStr);
+        DirectPackageManager.Instance.CheckAndShowButton(serverTimeStr);
+        SeasonPassManager.Instance.DetermineCurrentSeasonPassIdxByTable(serverTimeStr);
+        FameEventManager.Instance.DetermineCurrentFameEventIdxByTable(serverTimeStr);
+        NewbieMissionManager.Instance.CheckAndShowButton(serverTimeStr);
+        lobby?.CheckAndStartNewbiePackageButtonRemainingTimeRoutine(serverTimeStr);
+        lobby?.CheckAndStartCumulativePurchaseEventButtonRemainingTimeRoutine(serverTimeStr);
+    }
+
+    /// <summary>The lobby of a player who has finished the tutorial.</summary>
+    public virtual void ShowNormalChapterLobbyRoutine(string serverTimeStr, bool isLatest)
+    {
+        Trace("NormalLayout");
+        var lobby = HierarchyWrapperLobby.TryGet();
+        lobby?.EnableAllInterfaceWrappers(true);
+        lobby?.shopButtonLockedObj?.SetActive(false);
+        lobby?.relicButtonLockedObj?.SetActive(false);
+        lobby?.heroButtonLockedObj?.SetActive(false);
+        UpdatePetButtonLockedObj();
+        UpdateInterfaceButtons(serverTimeStr);
+
+        if (DailyRewardManager.Instance.NeedRewardedAtServerTime(serverTimeStr))
+        {
+            Trace("DailyRewardPopup");
+            DailyRewardPopup.TryGet()?.DisplayPopup(serverTimeStr);
+        }
+
+        var player = PlayerManager.Instance;
+        var stage = LobbyStageSelectManager.TryGet();
+        if (isLatest) stage?.SetChapterAndStage(player.latestChapter, player.latestChapterTier);
+        else stage?.SetChapterAndStage(1, 1);
+        for (int chapter = 1; chapter <= 3; chapter++)
+            stage?.CheckAndUpdateChapterRanking(chapter, serverTimeStr, true, chapter == (stage?.currentShowingChapter ?? 0));
+
+        FirstPurchaseEventPopup.TryGet()?.CheckAndShowFirstPurchaseEventButton();
+        NewbiePackagePopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
+        CumulativePurchaseEventPopup.TryGet()?.UpdatePopup(serverTimeStr);
+    }
+
+    /// <summary>The pet button's lock is shown exactly while pets are not enabled.</summary>
+    public void UpdatePetButtonLockedObj() =>
+        HierarchyWrapperLobby.TryGet()?.petButtonLockedObj?.SetActive(!PlayerManager.Instance.IsPetEnabled());
+
+    /// <summary>The daily reset: shop counts, deals, ad and battle counters, newcomer package days, save (and upload).</summary>
+    public virtual void InitDailyRoutines(bool isUploadToServer)
+    {
+        Trace("DailyRoutines");
+        var popups = LobbyScenePopupManager.TryGet();
+        if (!(popups?.isRankingPopupShown ?? false)) RankingPopup.TryGet()?.InitAllLastRankingGetTime();
+        ShopPopup.ResetShopRemainingCountStatic(PurchasePeriodType.Daily, true);
+
+        var support = SupportEventPopup.TryGetPopup();
+        if (support is { isShown: true }) support.SetUI(LobbyState.LastServerTime);
+        else support?.RefreshAndUpdateNoti();
+
+        if (ShopPopup.TryGet() is { } shop) shop.DailyShopDailyInit();
+        else
+        {
+            SaveNeighbours.Purchase.SetDailyShopRemainingCountGold(3, true);
+            SaveNeighbours.Purchase.SetDailyShopRemainingCountAd(2, true);
+        }
+
+        var player = PlayerManager.Instance;
+        AdManager.Instance.SetAdWatchedToday(0, true);
+        player.SetBattleResultAdWatched(0, true);
+        player.RefillHuntPassDoubleAdCount();
+        HierarchyWrapperLobby.TryGet()?.UpdateHuntPassDoublePointBubble();
+        player.IncreaseTotalLogin();
+
+        var purchase = PurchaseManager.Instance;
+        purchase.SetDailyFastPlayAdWatchedCount(0, true);
+        purchase.CheckAndIncreaseRewardableDays();
+
+        var newbie = NewbiePackagePopup.TryGet();
+        if (newbie is { isShown: true }) newbie.SetTab(newbie.currentShowingTabOneBased);
+        else newbie?.CheckAndShowNoti(LobbyState.LastServerTime);
+
+        purchase.SetDailyMeatPurchasedCount(0, true);
+        if (StaminaPopup.TryGet() is { isShown: true } stamina) stamina.OpenPopup(false, false);
+        if (LobbyState.IsLobbyOnTop) DailyRewardPopup.TryGet()?.CheckAndShowNoti(LobbyState.LastServerTime);
+
+        PlayerNeighbours.Save.SyncData();
+        if (isUploadToServer) PlayerNeighbours.Save.UploadToServer();
+    }
+
+    public virtual void InitWeeklyRoutines()
+    {
+        Trace("WeeklyRoutines");
+        ShopPopup.ResetShopRemainingCountStatic(PurchasePeriodType.Weekly, true);
+    }
+
+    public virtual void InitMonthlyRoutines()
+    {
+        Trace("MonthlyRoutines");
+        ShopPopup.ResetShopRemainingCountStatic(PurchasePeriodType.Monthly, true);
+    }
+
+    public void OpenClearGuidePopup()
+    {
+        Trace("OpenClearGuidePopup");
+        LobbyScenePopupManager.TryGet()?.OpenClearGuidePopup();
+    }
+
+    /// <summary>
+    /// The pre-order purchase block: from its moment on (region 1: 2025-06-16 11:00, else 2025-06-30 00:00) store
+    /// purchases are blocked and explained. No flow of the game calls it.
+    /// </summary>
+    public void CheckAndSetPurchaseBlocked(DateTime currentServerTime)
+    {
+        var moment = ServerManager.Instance.myRegionNumber == 1 ? new DateTime(2025, 6, 16, 11, 0, 0) : new DateTime(2025, 6, 30, 0, 0, 0);
+        PurchaseManager.Instance.SetPurchaseBlocked(currentServerTime >= moment);
+    }
+
+    public void InformPreOrderPurchaseBlock()
+    {
+        if (ServerManager.Instance.myRegionNumber == 1)
+            showInfoPopup("사전예약 기간 안내", "사전 예약 기간에는 구매가 비활성화됩니다.\n\n불편을 드려 죄송합니다.", true);
+        else
+            showInfoPopup("Payment Information", "You can purchase the products after the official launch.\n\nWe apologize for the inconvenience.", true);
+    }
+}

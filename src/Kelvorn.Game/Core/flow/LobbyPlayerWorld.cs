@@ -1,0 +1,12 @@
+namespace Kelvorn.Game;
+
+/// <summary>The player state's view of the running game: stamina rewards, statistics, server time and the lobby.</summary>
+public class LobbyPlayerWorld : StandalonePlayerWorld
+{
+    public override string LastServerTime => LobbyState.LastServerTime;
+    public override long GetStatisticsValue(string statisticsName) => StatisticsManager.Instance.GetStatisticsValue(statisticsName);
+    public override void EarnStamina(string serverTime, int amount, ChangeSourceType source) => StaminaManager.Instance.EarnStamina(serverTime, amount, source);
+    public override bool IsLobbyOnTop => LobbyState.IsLobbyOnTop;
+    public override void StartVipButtonRemainingTimeRoutine() => HierarchyWrapperLobby.TryGet()?.StartVipButtonRemainingTimeRoutine();
+    public override void ShowInfoToast(string text) => LobbyState.ShowToast(text, ToastKind.INFO);
+}

@@ -1,0 +1,43 @@
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>Questions about the running scenes that the lobby services ask without creating any manager.</summary>
+public static class LobbyState
+{
+    /// <summary>Whether the lobby is the scene on top.</summary>
+    public static bool IsLobbyOnTop =>
+        EngineRuntime.Current?.FindFirst<DrumvaleSceneManager>(includeInactive: true) is { IsDestroyed: false } scenes
+        && scenes.currentTopStackScene == SceneType.Vantic_LobbyScene;
+
+    /// <summary>Whether the last lobby arrival came from a battle.</summary>
+    public static bool CameFromBattle =>
+        EngineRuntime.Current?.FindFirst<DrumvaleSceneManager>(includeInactive: true) is { IsDestroyed: false } scenes
+        && scenes.prevSceneType == SceneType.Vantic_BattleScene;
+
+    /// <summary>The last server time the backend gave, "InvalidTime" before the first fetch.</summary>
+    public static string LastServerTime =>
+        EngineRuntime.Current?.FindFirst<ServerManager>(includeInactive: true) is { IsDestroyed: false } server
+        && !string.IsNullOrEmpty(server.myLastServerTime)
+            ? server.myLastServerTime
+            : CORE_CONFIG.INVALID_TIME;
+
+    public static bool IsValidTime(string? serverTimeStr) =>
+        !string.IsNullOrEmpty(serverTimeStr) && serverTimeStr != CORE_CONFIG.INVALID_TIME;
+
+    /// <summary>Plays an interface sound by index; the audio manager sets it, and until then it only remembers the last one.</summary>
+    public static Action<int> playUiSound = static id => lastUiSound = id;
+
+    public static int lastUiSound { get; set; } = -1;
+
+    /// <summary>Info and error toasts of the interface (the screen cover shows them).</summary>
+    public static void ShowToast(string text, ToastKind kind) => FlowServices.fader.ShowToast(text, kind);
+
+    /// <summary>The network-check popup with the given confirm action.</summary>
+    public static void ShowNetworkCheck(Action? onConfirm)
+    {
+        INetworkCheckPopup? popup = (INetworkCheckPopup?)HierarchyWrapperCommon.TryGet()?.networkCheckPopup
+            ?? (EngineRuntime.Current?.FindFirst<ServerManager>(includeInactive: true))?.networkCheckPopup;
+        popup?.ShowNetworkCheck(onConfirm ?? (static () => { }));
+    }
+}

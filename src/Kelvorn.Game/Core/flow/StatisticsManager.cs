@@ -1,0 +1,61 @@
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The player's lifetime statistics, one 64-bit counter per <see cref="StatisticsType"/>. Every change raises
+/// <see cref="DataEventType.ModifyStatisticsValue"/>, on which the save layer stores the whole list.
+/// </summary>
+public class StatisticsManager : SRSingleton<StatisticsManager>, IStatisticsSaveState
+{
+    public static readonly int STATISTICS_TYPE_COUNT = Enum.GetValues<StatisticsType>().Length;
+
+    public List<long> statisticsList { get; private set; } = NewList();
+
+    public int StatisticsTypeCount => STATISTICS_TYPE_COUNT;
+
+    private static List<long> NewList() => Enumerable.Repeat(0L, STATISTICS_TYPE_COUNT).ToList();
+
+    /// <summary>Takes over the values the save layer holds so far and becomes the owner it saves and loads.</summary>
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (SaveNeighbours.Statistics is { } held && !ReferenceEquals(held, this) && held.statisticsList.Count > 0)
+            SetStatisticsValue(held.statisticsList, false);
+        SaveNeighbours.Statistics = this;
+    }
+
+    public long GetStatisticsValue(StatisticsType type) => statisticsList[(int)type];
+
+    public void SetStatisticsValue(StatisticsType type, long value, bool isTrigger)
+    {
+        statisticsList[(int)type] = value;
+        if (isTrigger) Raise();
+    }
+
+    /// <summary>Adds to a counter; the change event is raised whatever <paramref name="isTrigger"/> says, so the count reaches the save.</summary>
+    public void IncreaseStatisticsValue(StatisticsType type, long amount, bool isTrigger) =>
+        SetStatisticsValue(type, GetStatisticsValue(type) + amount, true);
+
+    /// <summary>Adds a battle's counters (same layout); entries of 0 or below are skipped. One more event at the end.</summary>
+    public void ResolveIncreasedStatistics(IReadOnlyList<long> increasedStatisticsList)
+    {
+        for (int i = 0; i < increasedStatisticsList.Count && i < statisticsList.Count; i++)
+        {
+            if (increasedStatisticsList[i] > 0) IncreaseStatisticsValue((StatisticsType)i, increasedStatisticsList[i], false);
+        }
+        Raise();
+    }
+
+    /// <summary>Adopts a loaded list (no copy), padded with zeros to one entry per kind; longer lists are kept whole.</summary>
+    public void SetStatisticsValue(List<long> lst, bool isTrigger)
+    {
+        while (lst.Count < STATISTICS_TYPE_COUNT) lst.Add(0);
+        statisticsList = lst;
+        if (isTrigger) Raise();
+    }
+
+    /// <summary>A counter by its kind's name; 0 for a name that is no kind.</summary>
+    public long GetStatisticsValue(string statisticsName) =>
+        Enum.TryParse(statisticsName, false, out StatisticsType type) && Enum.IsDefined(type) ? GetStatisticsValue(type) : 0;
+
+    private static void Raise() => DataEvent.Trigger(DataEventType.ModifyStatisticsValue, "");
+}

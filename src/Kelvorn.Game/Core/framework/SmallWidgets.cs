@@ -1,0 +1,433 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+public enum NotificationType
+{
+    Normal = 0,
+    Ad = 1,
+}
+
+/// <summary>The red-dot badge: a normal dot or an advert mark, one object per kind.</summary>
+public class KVNotification : Component
+{
+    public List<GameObject> notiObjs = new();
+    public NotificationType notiType;
+
+    public virtual void SetNotiType(NotificationType type)
+    {
+        notiType = type;
+        for (var i = 0; i < notiObjs.Count; i++)
+        {
+            notiObjs[i].SetActive(i == (int)type);
+        }
+    }
+}
+
+/// <summary>Tween helpers the widgets share: scale and colour of interface elements.</summary>
+internal static class WidgetTweens
+{
+    public static ValueTween<Color> DoColor(Graphic graphic, Color end, float duration) =>
+        Tween.To(() => graphic.Color, c => graphic.Color = c, end, duration).SetTarget(graphic);
+}
+
+/// <summary>A badge that flies in, grows, spins, flickers, shakes and shrinks away, then calls back.</summary>
+public class BadgeAnimation : Component
+{
+    public RectTransform? badge;
+    public Image? badgeImage;
+    public float moveDuration = 0.7f;
+    public float rotateDuration = 1.0f;
+    public float scaleDuration = 0.5f;
+    public Vector3 endScale = new(1.3f, 1.3f, 1f);
+    public float bounce = 1.4f;
+    public Vector2 startPosition = new(0f, -800f);
+    public Vector2 endPosition = Vector2.Zero;
+    public Color highlightColor = new(0f, 0f, 0f, 1f);
+    public int flickerLoops = 3;
+    public float shakeDuration = 0.3f;
+    public float shakeStrength = 30f;
+    public int shakeVibrato = 10;
+    public float shakeRandomness = 90f;
+    public Color _originalColor = Color.White;
+
+    public TweenSequence? PlayBadgeAnimation(float postDelay, Action? callback)
+    {
+        if (badge is null)
+        {
+            return null;
+        }
+
+        badgeImage ??= badge.GetComponent<Image>();
+        var tr = badge.Transform;
+        tr.LocalScale = Vector3.Zero;
+        badge.AnchoredPosition = startPosition;
+        var rect = badge;
+        var seq = Tween.Sequence();
+        seq.Append(Tween.To(() => rect.AnchoredPosition, p => rect.AnchoredPosition = p, endPosition, moveDuration).SetEase(Ease.OutBack).SetTarget(rect));
+        seq.Join(tr.DoScale(endScale * bounce, scaleDuration).SetEase(Ease.OutBack));
+        seq.Append(tr.DoScale(endScale, scaleDuration / 2f).SetEase(Ease.InBack));
+        seq.Join(tr.DoRotate(720f, rotateDuration).SetEase(Ease.InOutQuad));
+        if (badgeImage is not null)
+        {
+            seq.Join(WidgetTweens.DoColor(badgeImage, highlightColor, 0.15f).SetLoops(flickerLoops, LoopType.Yoyo));
+        }
+
+        seq.Append(tr.DoShakePosition(shakeDuration, shakeStrength, shakeVibrato, shakeRandomness, false, false));
+        if (badgeImage is not null)
+        {
+            seq.Join(WidgetTweens.DoColor(badgeImage, _originalColor, 0.2f));
+        }
+
+        seq.Join(tr.DoScale(Vector3.Zero, scaleDuration).SetEase(Ease.InBack));
+        seq.AppendInterval(postDelay);
+        seq.AppendCallback(() => callback?.Invoke());
+        seq.Play();
+        return seq;
+    }
+}
+
+/// <summary>Starts large and shrinks to nothing while spinning through the full angle.</summary>
+public class ShrinkSpinAnimation : Component
+{
+    public RectTransform? targetRect;
+    public float duration = 0.5f;
+    public Vector3 startScale = new(5f, 5f, 1f);
+    public Vector3 endScale = Vector3.Zero;
+    public float rotationAngle = 720f;
+
+    public void PlayShrinkSpin()
+    {
+        if (targetRect is null)
+        {
+            return;
+        }
+
+        var tr = targetRect.Transform;
+        tr.LocalScale = startScale;
+        var seq = Tween.Sequence();
+        seq.Append(tr.DoScale(endScale, duration).SetEase(Ease.InCubic));
+        seq.Join(tr.DoRotate(rotationAngle, duration).SetEase(Ease.InCubic));
+        seq.Play();
+    }
+}
+
+/// <summary>An elastic pop: stretched in, squished, stretched, settled, then back to normal with an overshoot.</summary>
+public class ElasticAppearAnimation : Component
+{
+    public RectTransform? targetRect;
+    public float appearDuration = 0.2f;
+    public float squishDuration = 0.2f;
+    public float stretchDuration = 0.2f;
+    public float settleDuration = 0.15f;
+    public Vector2 initialScale = Vector2.Zero;
+    public Vector2 appearStretch = new(0.8f, 1.5f);
+    public Vector2 squishScale = new(1.3f, 0.7f);
+    public Vector2 stretchScale = new(0.8f, 1.2f);
+    public Vector2 settleScale = new(1.1f, 0.9f);
+    public Vector2 normalScale = Vector2.One;
+
+    private static Vector3 Flat(Vector2 v) => new(v.X, v.Y, 0f);
+
+    public void PlayElasticAnimation(float preDelay)
+    {
+        if (targetRect is null)
+        {
+            return;
+        }
+
+        var tr = targetRect.Transform;
+        tr.LocalScale = Flat(initialScale);
+        var seq = Tween.Sequence();
+        if (preDelay > 0f)
+        {
+            seq.AppendInterval(preDelay);
+        }
+
+        seq.Append(tr.DoScale(Flat(appearStretch), appearDuration).SetEase(Ease.OutQuad));
+        seq.Append(tr.DoScale(Flat(squishScale), squishDuration).SetEase(Ease.OutQuad));
+        seq.Append(tr.DoScale(Flat(stretchScale), stretchDuration).SetEase(Ease.OutQuad));
+        seq.Append(tr.DoScale(Flat(settleScale), settleDuration).SetEase(Ease.OutQuad));
+        seq.Append(tr.DoScale(Flat(normalScale), settleDuration).SetEase(Ease.OutBack));
+        seq.Play();
+    }
+}
+
+/// <summary>Rotating light lines behind a highlighted item.</summary>
+public class EffectRotatingLines : Component
+{
+    public TweenAnimation? appearAnimation;
+    public List<Image> lineImages = new();
+
+    public virtual void ShowEffect(Color color)
+    {
+        foreach (var image in lineImages)
+        {
+            image.Color = color;
+        }
+
+        ShowEffect();
+    }
+
+    public virtual void ShowEffect()
+    {
+        if (appearAnimation is not null)
+        {
+            appearAnimation.DoRewind();
+            appearAnimation.DoPlay();
+        }
+    }
+}
+
+/// <summary>A pooled one-shot sprite effect of the battle.</summary>
+public class SimpleEffect : Component
+{
+    public Animator? effectAnimator;
+    public SpriteRenderer? spriteRenderer;
+
+    public static SimpleEffect? PlaySimpleEffect(string animatorId, Transform targetTransform, Vector3 localScale, Vector3 localPosition,
+        string sortingLayerName, int sortingLayerOrder, Color color, bool isSetParent, bool isDependsOnTimeScale)
+    {
+        if (!GameConfiguration.effectEnabled)
+        {
+            return null;
+        }
+
+        var effect = UiNeighbours.effectPools.TakeSimpleEffect()?.GetComponent<SimpleEffect>();
+        if (effect is null)
+        {
+            return null;
+        }
+
+        var tr = effect.Transform;
+        if (isSetParent)
+        {
+            tr.SetParent(targetTransform);
+            tr.LocalPosition = localPosition;
+        }
+        else
+        {
+            tr.Position = targetTransform.Position + localPosition;
+        }
+
+        tr.LocalScale = localScale;
+        effect.GameObject.SetActive(true);
+        if (effect.spriteRenderer is not null)
+        {
+            effect.spriteRenderer.SortingLayerName = sortingLayerName;
+            effect.spriteRenderer.SortingOrder = sortingLayerOrder;
+            effect.spriteRenderer.Color = color;
+        }
+
+        if (effect.effectAnimator is not null)
+        {
+            effect.effectAnimator.Controller = UiAnimationAssets.ToEngine(AssetManager.Instance.GetAnimatorController(animatorId));
+            effect.effectAnimator.Rebind();
+            effect.effectAnimator.UpdateMode = isDependsOnTimeScale ? AnimatorUpdateMode.Normal : AnimatorUpdateMode.UnscaledTime;
+        }
+
+        return effect;
+    }
+
+    /// <summary>The end of each effect clip: hides the effect, which returns it to its pool.</summary>
+    public void EndEffect() => GameObject.SetActive(false);
+}
+
+/// <summary>The emotion bubble over a figure.</summary>
+public class EmotionBubble : Component
+{
+    public SpriteLibrary? spriteLibrary;
+    public SpriteResolver? spriteResolver;
+
+    public static EmotionBubble? PlayEmotionBubble(int type, Transform target, Vector3 offset)
+    {
+        var bubble = UiNeighbours.effectPools.TakeEmotionBubble(UiNeighbours.flow.isLobbySceneOnTop)?.GetComponent<EmotionBubble>();
+        if (bubble is null)
+        {
+            return null;
+        }
+
+        var tr = bubble.Transform;
+        tr.SetParent(target);
+        tr.LocalScale = Vector3.One;
+        tr.Position = target.Position + offset;
+        bubble.GameObject.SetActive(true);
+        if (bubble.spriteLibrary is not null)
+        {
+            bubble.spriteLibrary.Asset = UiAnimationAssets.ToEngine(
+                AssetManager.Instance.GetSpriteLibraryAsset("EmotionBubbleIcon_" + type.ToString("000", SRTools.usCulture)));
+        }
+
+        bubble.spriteResolver?.SetCategoryAndLabel("Emotion", "blank");
+        return bubble;
+    }
+
+    public virtual void DisableObject() => GameObject.SetActive(false);
+}
+
+/// <summary>One entry of a hero's skin list.</summary>
+public class SkinEntry : Component
+{
+    public Image? iconImage;
+    public Image? bgImage;
+    public GameObject? lockedObj;
+
+    public int pos { get; private set; }
+    public SkinInfo info { get; private set; }
+
+    private static string FullIcon(int mappedIdx) => "CHAMP_" + mappedIdx.ToString("000", SRTools.usCulture) + "_FULL";
+
+    public void SetPos(int idx) => pos = idx;
+
+    public void SetLocked(bool value) => lockedObj?.SetActive(value);
+
+    public void SetEntry(SkinInfo newInfo)
+    {
+        info = newInfo;
+        if (iconImage is not null)
+        {
+            iconImage.Sprite = AssetManager.Instance.GetIconDic(FullIcon(newInfo.skinMappedIdxList[0])).name;
+        }
+
+        if (bgImage is not null)
+        {
+            bgImage.Color = COLOR_PRESET.KELVORN_COLOR_TIER[newInfo.skinTier];
+        }
+
+        SetLocked(!PropertyManager.Instance.IsOwnedSkin(newInfo.skinId));
+    }
+
+    public void SetEntryWithBasicSkin(int heroOrderedIdx)
+    {
+        if (bgImage is not null)
+        {
+            bgImage.Color = COLOR_PRESET.KELVORN_COLOR_TIER[1];
+        }
+
+        if (iconImage is not null)
+        {
+            var mapped = AssetManager.Instance.GetHeroBasicStat(heroOrderedIdx).mappedIdx;
+            iconImage.Sprite = AssetManager.Instance.GetIconDic(FullIcon(mapped)).name;
+        }
+
+        SetLocked(false);
+    }
+
+    public void OnClickEntry() => UiNeighbours.lobbyPopups.OnClickSkinEntry(pos, info, true);
+}
+
+/// <summary>The arrow shown where an upgrade is possible.</summary>
+public class UpgradeArrow : Component
+{
+    public Image? arrowImage;
+    public TweenAnimation? arrowAnim;
+
+    public void RestartAnim()
+    {
+        if (arrowAnim is not null)
+        {
+            arrowAnim.DoRewind();
+            arrowAnim.DoPlay();
+        }
+    }
+
+    public void SetColor(Color color)
+    {
+        if (arrowImage is not null)
+        {
+            arrowImage.Color = color;
+        }
+    }
+}
+
+/// <summary>One row of an upgrade information list.</summary>
+public class UpgradeInfoEntry : Component
+{
+    public TextLabel? upgradeProgresText;
+    public TextLabel? upgradeInfoText;
+    public GameObject? upgradeLockedObj;
+
+    public void SetUpgradeInfo(string upgradeProgressText, string upgradeInfoStr, bool isLocked)
+    {
+        if (upgradeProgresText is not null) upgradeProgresText.Text = upgradeProgressText;
+        if (upgradeInfoText is not null) upgradeInfoText.Text = upgradeInfoStr;
+        upgradeLockedObj?.SetActive(isLocked);
+    }
+}
+
+/// <summary>The upgrade row of the mythic pet information popups.</summary>
+public class MythicPetUpgradeInfoEntry : UpgradeInfoEntry
+{
+}
+
+public enum DirectionType
+{
+    Up = 0,
+    Right = 1,
+    Down = 2,
+    Left = 3,
+}
+
+/// <summary>Tags a button so the tutorial runners can find it by id and point the guide hand at it.</summary>
+public class TutorialButton : Component
+{
+    public string buttonId = "";
+    public DirectionType directionType;
+    public Button? button;
+}
+
+/// <summary>A milestone of the tutorial stage page.</summary>
+public class TutorialMilestone : Component
+{
+    public const int UNLOCK_TUTORIAL_IDX = 12;
+
+    public Image? bgImage;
+    public TextLabel? tutorialText;
+    private TweenSequence? _imageSequence;
+
+    public int stage { get; private set; }
+
+    public void SetStage(int num) => stage = num;
+
+    public void OnClickTutorialMilestone()
+    {
+        var done = PlayerManager.Instance.tutorialDoneIdx;
+        if (done < UNLOCK_TUTORIAL_IDX)
+        {
+            return;
+        }
+
+        var pages = UiNeighbours.lobbyPopups;
+        pages.UpdateTutorialUI(done + 1, false);
+        pages.SetChapterAndStage(0, stage);
+        AudioManager.Instance.PlayUiSound(30);
+    }
+
+    public void AnimateImageColor(Image image, Color endColor)
+    {
+        image.Color = new Color(0f, 0f, 0f, 1f);
+        var seq = Tween.Sequence();
+        seq.Append(WidgetTweens.DoColor(image, endColor, 0.75f).SetEase(Ease.InOutQuad));
+        seq.SetLoops(-1, LoopType.Yoyo);
+        seq.Play();
+        _imageSequence = seq;
+    }
+
+    public void StopImageSequence()
+    {
+        _imageSequence?.Kill();
+        _imageSequence = null;
+    }
+}
+
+/// <summary>A developer button that hides itself whenever it is shown, so it never shows.</summary>
+public class CheatButton : Component
+{
+    protected override void OnShown() => GameObject.SetActive(false);
+}
+
+/// <summary>An empty logging service.</summary>
+public class KVLogger : SRSingleton<KVLogger>
+{
+}

@@ -1,0 +1,6 @@
+namespace Kelvorn.Game;
+
+public partial class ChangeProfileIconPopup : SceneSingleton<ChangeProfileIconPopup>
+{
+    public virtual void DisableAllNotifications() { }
+}

@@ -1,0 +1,8 @@
+namespace Kelvorn.Game;
+
+public partial class DailyRewardPopup : SceneSingleton<DailyRewardPopup>
+{
+    public virtual void CheckAndShowNoti(string serverTimeStr) { }
+
+    public virtual void DisplayPopup(string serverTimeStr) { }
+}

@@ -1,0 +1,6 @@
+namespace Kelvorn.Game;
+
+public partial class FirstPurchaseEventPopup : SceneSingleton<FirstPurchaseEventPopup>
+{
+    public virtual void CheckAndShowFirstPurchaseEventButton() { }
+}

@@ -1,0 +1,6 @@
+namespace Kelvorn.Game;
+
+public partial class HuntPassPopup : SceneSingleton<HuntPassPopup>
+{
+    public virtual void RefreshHuntPass(string serverTimeStr) { }
+}

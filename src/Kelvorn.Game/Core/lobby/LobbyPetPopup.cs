@@ -1,0 +1,6 @@
+namespace Kelvorn.Game;
+
+public partial class LobbyPetPopup : SceneSingleton<LobbyPetPopup>
+{
+    public virtual void CheckAndShowUpgradeArrow() { }
+}

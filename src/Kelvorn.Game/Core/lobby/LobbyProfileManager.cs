@@ -1,0 +1,6 @@
+namespace Kelvorn.Game;
+
+public partial class LobbyProfileManager : SceneSingleton<LobbyProfileManager>
+{
+    public virtual void UpdateAllProfileUI() { }
+}

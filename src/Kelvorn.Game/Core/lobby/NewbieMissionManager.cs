@@ -1,0 +1,6 @@
+namespace Kelvorn.Game;
+
+public partial class NewbieMissionManager : SRSingleton<NewbieMissionManager>
+{
+    public virtual void CheckAndShowButton(string serverTimeStr) { }
+}

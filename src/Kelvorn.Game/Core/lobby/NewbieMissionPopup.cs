@@ -1,0 +1,6 @@
+namespace Kelvorn.Game;
+
+public partial class NewbieMissionPopup : SceneSingleton<NewbieMissionPopup>
+{
+    public virtual void CheckAndShowNoti(string serverTimeStr) { }
+}

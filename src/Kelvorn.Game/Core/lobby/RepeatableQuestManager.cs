@@ -1,0 +1,6 @@
+namespace Kelvorn.Game;
+
+public partial class RepeatableQuestManager : SRSingleton<RepeatableQuestManager>
+{
+    public virtual void CheckAndShowNoti() { }
+}

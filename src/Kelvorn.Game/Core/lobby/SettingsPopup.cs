@@ -1,0 +1,6 @@
+namespace Kelvorn.Game;
+
+public partial class SettingsPopup : SceneSingleton<SettingsPopup>
+{
+    public virtual void CheckAndShowNotification() { }
+}

@@ -1,0 +1,6 @@
+namespace Kelvorn.Game;
+
+public partial class SummonManager : SceneSingleton<SummonManager>
+{
+    public virtual void UpdateSummonHeroButton() { }
+}

@@ -1,0 +1,28 @@
+namespace Kelvorn.Game;
+
+/// <summary>The purchase events; the cumulative purchase event is the one the lobby refresh drives.</summary>
+public partial class TalvennaEventManager : SRSingleton<TalvennaEventManager>
+{
+    public TalvennaEventCustom accumulatedPurchaseEvent { get; } = new();
+}
+
+/// <summary>One repeating purchase event. Without its event table it never runs.</summary>
+public partial class TalvennaEventCustom
+{
+    public int eventIdxOneBased { get; set; }
+    public int purchaseCountRewardedIdx { get; set; }
+    public int score { get; private set; }
+
+    public virtual void CheckAndStartEvent(string serverTimeStr, bool isUploadToServer) { }
+
+    public virtual bool IsInEventWholePeriod(string serverTimeStr) => false;
+
+    public virtual bool IsInEventActualPeriod(string serverTimeStr) => false;
+
+    public virtual void SetScore(int amount, bool isUploadToServer)
+    {
+        score = amount;
+        PlayerNeighbours.Save.SyncData();
+        if (isUploadToServer) PlayerNeighbours.Save.UploadToServer();
+    }
+}

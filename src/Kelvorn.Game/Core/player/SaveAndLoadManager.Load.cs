@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+public partial class SaveAndLoadManager
+{
+    private static List<T> Repeat<T>(T value, int count) => SRTools.GetNewList(Math.Max(0, count), value);
+
+    private static int ProductCount(int section) =>
+        CORE_CONFIG.PRODUCT_COUNTS is { } counts && section >= 0 && section < counts.Count ? counts[section] : 0;
+
+    /// <summary>
+    /// Fills every owner from the save file for the account that just logged in; a missing key gives
+    /// the owner's starting value. Setters are called without their events, except the mail history
+    /// text and the purchase event, which store themselves again (the latter writes the file).
+    /// </summary>
+    public void LoadLocalData()
+    {
+        // Tables still owed to the server when the application last ended are owed again.
+        RestorePendingTables();
+
+        var purchase = SaveNeighbours.Purchase;
+        var player = PlayerManager.Instance;
+        var property = PropertyManager.Instance;
+        var quest = SaveNeighbours.Quest;
+
+        int I(string suffix, int def) => GetSavedInt(Key(suffix), def);
+        long L(string suffix, long def) => GetSavedLong(Key(suffix), def);
+        string S(string suffix, string def) => GetSavedString(Key(suffix), def);
+        List<int> IL(string suffix, List<int> def) => GetSavedIntList(Key(suffix), def);
+        List<long> LL(string suffix, List<long> def) => GetSavedLongList(Key(suffix), def);
+        List<string> SL(string suffix, List<string> def) => GetSavedStringList(Key(suffix), def);
+        List<BigInteger> BL(string suffix, List<BigInteger> def) => GetSavedBigIntegerList(Key(suffix), def);
+        const string invalid = CORE_CONFIG.INVALID_TIME;
+
+        // Shop and memberships.
+        purchase.SetInAppPurchaseScore(L("_InAppPurchaseScore", 0), false);
+        purchase.SetBoosterOnStatus(I("_IsBoosterOn", 0), false);
+        purchase.SetPurchaseEventReceivedIndex(I("_PurchaseEventReceivedIndex", -1), false);
+        for (int s = 0; s < CORE_CONFIG.PURCHASE_SECTION_COUNT; s++)
+        {
+            var section = (PurchaseSectionType)s;
+            purchase.SetShopPurchasedCountList(section, IL("_Purchased" + section, Repeat(0, ProductCount(s))), false);
+        }
+
+        purchase.SetSpecialAdLastTimes(SL("_SpecialAdLastTimes", Repeat(invalid, ProductCount((int)PurchaseSectionType.SpecialAd))), false);
+        purchase.SetConditionalProductParameter(I("_ConditionalProductParameter", 0), false);
+        purchase.SetDailyShopPurchasedCount(IL("_DailyShopPurchasedCountList", Repeat(0, 5)), false);
+        purchase.SetDailyShopRemainingCountAd(I("_DailyShopReRollRemainingCountAd", 2), false);
+        purchase.SetDailyShopRemainingCountGold(I("_DailyShopReRollRemainingCountGold", 3), false);
+        purchase.SetRelicChestAdLastOpened(S("_RelicChestAdLastOpened", invalid), false);
+        player.SetHuntPassPurchased(I("_HuntPassPurchased", 0), false);
+        player.SetHuntPassStartTime(S("_HuntPassStartTime", invalid), false);
+        SaveNeighbours.SeasonPass.SetUserPurchasedSeasonPassIdx(I("_UserPurchasedSeasonPassIdx", 0), false);
+        player.SetVipEndTime(S("_VipEndTime", invalid), false);
+        player.SetVVipEndTime(S("_VVipEndTime", invalid), false);
+        player.SetVipRewardedCount(I("_VipRewardedCount", 0), false);
+        player.SetVVipRewardedCount(I("_VVipRewardedCount", 0), false);
+        player.SetVipRewardedLastTime(S("_VipRewardedLastTime", invalid), false);
+        player.SetVVipRewardedLastTime(S("_VVipRewardedLastTime", invalid), false);
+        purchase.SetRewardableDays(IL("_NewbiePackageRewardableDays", purchase.GetNewRewardableDaysList()), false);
+        purchase.SetAlreadyRewardedDays(IL("_NewbiePackageAlreadyRewardedDays", purchase.GetNewAlreadyRewardedDaysList()), false);
+        purchase.SetDailyMeatPurchasedCount(I("_DailyMeatPurchasedCount", 0), false);
+        purchase.SetDailyFastPlayAdWatchedCount(I("_DailyFastPlayAdWatchedCount", 0), false);
+        purchase.SetHotDealInfoList(GetSavedStructured(Key("_HotDealInfoList")) ?? purchase.GetNewHotDealInfoList(), false);
+
+        // Upload counter and played time.
+        string stackText = S("_ServerStack", "0");
+        if (!BigInteger.TryParse(stackText, System.Globalization.NumberStyles.Integer, Invariant, out BigInteger stack))
+        {
+            EngineLog.Warning("Saved upload counter '" + stackText + "' is not a number; 0 is used.");
+            stack = BigInteger.Zero;
+        }
+
+        SetServerStack(stack, false);
+        player.SetTotalPlayedSeconds(L("_TotalPlayedSeconds", 0));
+
+        // Goods.
+        property.SetMonetary(MonetaryType.Gem, L("_Gem", 0), false);
+        property.SetTotalEarnedGem(L("_TotalEarnedGem", 0));
+        property.SetUsedGem(L("_UsedGem", 0));
+        property.SetGemAbusingScore(L("_GemAbusingScore", 0));
+        property.SetMonetary(MonetaryType.Gold, L("_Gold", 0), false);
+        property.SetMonetary(MonetaryType.MythicStone, L("_MythicStone", 0), false);
+        foreach (PropertyType type in new[] { PropertyType.Hero, PropertyType.Relic, PropertyType.Pet })
+        {
+            int count = property.propertyList[(int)type].Count;
+            for (int idx = 1; idx < count; idx++)
+            {
+                property.SetPropertyAmount(type, idx, I("_Amount_" + PropertyManager.GetPropertyIdByIdx(type, idx), 0), false);
+            }
+        }
+
+        foreach (PropertyType type in new[] { PropertyType.Hero, PropertyType.Relic })
+        {
+            int count = property.propertyLevelList[(int)type].Count;
+            for (int idx = 1; idx < count; idx++)
+            {
+                property.SetPropertyLevel(type, idx, I("_Level_" + PropertyManager.GetPropertyIdByIdx(type, idx), 0), false, false);
+            }
+        }
+
+        int petLevelCount = property.propertyLevelList[(int)PropertyType.Pet].Count;
+        for (int idx = 5; idx <= 5 * petLevelCount; idx += 5)
+        {
+            property.SetPropertyLevel(PropertyType.Pet, idx, I("_Level_" + PropertyManager.GetPropertyIdByIdx(PropertyType.Pet, idx), -1), false, false);
+        }
+
+        property.SetPetEquippedList(IL("_PetEquipped", Repeat(0, 5)), false);
+        property.SetPetLikeList(IL("_PetLike", Repeat(0, Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Pet]) / 5)), false);
+        property.SetItem(IL("_ItemList", PropertyManager.GetNewItemList()), false);
+
+        // Chapter progress and the player record.
+        player.SetInfoUpdatedStampInForce(S("_InfoUpdatedStamp", "InvalidTime|2|0"), false);
+        player.SetChapterBestTierAndWave(IL("_ChapterBestTierList", PlayerManager.GetNewChapterBestTierList()),
+            IL("_ChapterBestWaveList", Repeat(0, 3)), false);
+        player.SetChapterLatestTier(IL("_ChapterLatestTierList", PlayerManager.GetNewChapterLatestTierList()), false);
+        player.SetLatestChapterAndTier(I("_LatestChapter", 1), I("_LatestChapterTier", 1), false);
+        player.SetChapterRewardedTierAndWave(IL("_ChapterRewardedTierAndWave", Repeat(0, 3)), false);
+        player.SetTutorialDoneIndex(I("_TutorialDoneIndex", 0), false, false, false);
+        player.SetPlayerExp(L("_PlayerExp", 0), false);
+        SaveNeighbours.Stamina.SetStaminaAutoChargeStamp(S("_StaminaAutoChargeLatestStamp", invalid),
+            GetSavedFloat(Key("_StaminaAutoChargeElapsedOffset"), 0f), false);
+        property.SetOwnMythicStoneUsedList(IL("_OwnMythicStoneUsed",
+            Repeat(0, Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Hero] - CORE_CONFIG.BASIC_HERO_COUNT))), false);
+
+        // Quests, rewards, mail, coupons, passes and profile.
+        quest.SetDailyQuestList(BL("_DailyQuestList", Repeat(BigInteger.MinusOne, CORE_CONFIG.QUEST_DAILY_CNT)), false);
+        quest.SetDailyQuestStartTime(S("_DailyQuestStartTime", invalid), false);
+        quest.SetWeeklyQuestList(BL("_WeeklyQuestList", Repeat(BigInteger.MinusOne, CORE_CONFIG.QUEST_WEEKLY_CNT)), false);
+        quest.SetWeeklyQuestResetTime(S("_WeeklyQuestResetTime", invalid), false);
+        quest.SetRepeatableQuestList(BL("_RepeatableQuestList", Repeat(BigInteger.Zero, CORE_CONFIG.QUEST_REPEATABLE_CNT)), false);
+        quest.SetNewbieMissionQuestList(BL("_NewbieMissionQuestList", Repeat(BigInteger.Zero, CORE_CONFIG.QUEST_NEWBIE_MISSION_CNT)), false);
+        quest.SetDailyBonusRewarded(I("_DailyQuestBonusRewarded", -1), false);
+        quest.SetWeeklyBonusRewarded(I("_WeeklyQuestBonusRewarded", -1), false);
+        quest.SetNewbieMissionBonusRewarded(I("_NewbieMissionQuestBonusRewarded", -1), false);
+        SaveNeighbours.DailyReward.SetDailyRewardIndex(I("_DailyRewardIndex", 0), S("_DailyRewardLastTime", invalid), false);
+        SaveNeighbours.Mail.SetAdRewardLastTime(S("_MailAdRewardLastTime", invalid), false);
+        SaveNeighbours.SupportEvent.SetRewardedStatus(I("_SupportEventRewarded", -1), S("_SupportEventLastTime", invalid), false);
+        SaveNeighbours.Coupon.SetCouponHistoryListByList(GetSavedStructured(Key("_CouponHistory")) ?? new JsonArray(), false);
+        string mailHistory = S("_MailHistoryList", "");
+        if (mailHistory.Length > 0)
+        {
+            SaveNeighbours.Mail.SetMailHistoryList(mailHistory);
+        }
+        else
+        {
+            SaveNeighbours.Mail.SetMailHistoryListByList(GetSavedStructured(Key("_MailHistory")) ?? new JsonArray(), false);
+        }
+
+        player.SetHuntPassNormalReceived(I("_HuntPassNormalReceived", 0), false);
+        player.SetHuntPassPremiumReceived(I("_HuntPassPremiumReceived", 0), false);
+        player.SetHuntPassDoubleAdCount(I("_HuntPassDoubleAdCount", 0), false);
+        player.SetHuntPassDoubleAttemptCount(I("_HuntPassDoubleAttemptCount", 0), false);
+        SaveNeighbours.SeasonPass.SetUserJoinedSeasonPassIdx(I("_UserJoinedSeasonPassIdx", 0), false);
+        SaveNeighbours.SeasonPass.SetSeasonPassNormalReceived(I("_SeasonPassNormalReceived", 0), false);
+        SaveNeighbours.SeasonPass.SetSeasonPassPremiumReceived(I("_SeasonPassPremiumReceived", 0), false);
+        player.SetProfileIconIdx(I("_ProfileIconIdx", CORE_CONFIG.DEFAULT_PROFILE_ICON_IDX), false);
+        player.SetProfileFrameIdx(I("_ProfileFrameIdx", 0), false);
+        player.SetProfileIconOwned(IL("_ProfileIconOwned", PlayerManager.GetNewProfileIconOwnedList()), false);
+        player.SetProfileFrameOwned(IL("_ProfileFrameOwned", PlayerManager.GetNewProfileFrameOwnedList()), false);
+        SaveNeighbours.PurchaseEvent.SetAccumulatedPurchaseEvent(GetSavedStructured(Key("_AccumulatedPurchaseEvent")));
+
+        // Counters, statistics, rankings and flags.
+        SaveNeighbours.Ad.SetAdWatched(I("_AdWatched", 0), false);
+        SaveNeighbours.Ad.SetAdWatchedToday(I("_AdWatchedToday", 0), false);
+        player.SetTotalLogin(I("_TotalLogin", 0), false);
+        SaveNeighbours.Statistics.SetStatisticsValue(LL("_StatisticsList", Repeat(0L, SaveNeighbours.Statistics.StatisticsTypeCount)), false);
+        player.SetFameRankingStamp(S("_FameRankingStamp", ""), false);
+        player.SetChapterLifeTimeRankingStamp(SL("_ChapterLifeTimeRankingStamps", Repeat("", 5)), false);
+        player.SetChapterDailyRankingStamp(SL("_ChapterDailyRankingStamps", Repeat("", 5)), false);
+        player.SetChapterWeeklyRankingStamp(SL("_ChapterWeeklyRankingStamps", Repeat("", 5)), false);
+        player.SetChapterLifeTimeBestScore(LL("_ChapterLifeTimeBestScores", Repeat(0L, 5)), false);
+        player.SetChapterDailyBestScore(LL("_ChapterDailyBestScores", Repeat(0L, 5)), false);
+        player.SetChapterWeeklyBestScore(LL("_ChapterWeeklyBestScores", Repeat(0L, 5)), false);
+        player.SetBattleResultAdWatched(I("_BattleResultAdWatched", 0), false);
+        property.SetSkinOwnedStatusList(IL("_SkinOwnedStatus", Repeat(0, CORE_CONFIG.SKIN_COUNT + 1)), false);
+        property.SetHeroEquippedSkinList(IL("_HeroEquippedSkin", Repeat(0, CORE_CONFIG.SKIN_COUNT + 1)), false);
+        player.SetFameEventScore(I("_FameEventScore", 0), false);
+        SaveNeighbours.Mail.SetReleaseGiftStatus(IL("_ReleaseGiftStatus", Repeat(0, 3)), false);
+        SaveNeighbours.Rate.isRatedUser = I("_IsRatedUser", 0);
+        SaveNeighbours.Rate.ratedStatusBySource = IL("_RatedStatusBySource", Repeat(0, 3));
+        player.SetIsAbuser(I("_IsAbuser", 0), false);
+        player.SetFederationRewardedCount(I("_FederationRewardedCount", 0), false);
+        player.SetCommunityRewardedCount(I("_CommunityRewardedCount", 0), false);
+        purchase.SetPendingTokens(SL("_PendingTokens", new List<string>()));
+        purchase.SetDailyShopProductId(SL("_DailyShopProductIds", purchase.GetNewDailyShopUniqueIds()), false);
+    }
+}

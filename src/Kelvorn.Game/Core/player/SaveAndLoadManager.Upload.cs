@@ -1,0 +1,395 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kelvorn.Engine;
+using Kelvorn.Services;
+
+namespace Kelvorn.Game;
+
+public partial class SaveAndLoadManager
+{
+    /// <summary>Chapters whose progress travels in columns of their own (1 to 4).</summary>
+    public const int SYNCED_CHAPTER_COUNT = 4;
+
+    public const float AUTO_UPLOAD_INTERVAL_SECONDS = 60f;
+
+    /// <summary>Accounts created on or before this time never send a counter below this value.</summary>
+    public static readonly BigInteger BETA_USER_MIN_SERVER_STACK = 10_000_000;
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    /// <summary>Per table, how many sent transactions carrying it still wait for their answer.</summary>
+    private int[] _inFlightCounts = new int[TABLE_COUNT];
+
+    // ---------------------------------------------------------------- dirty marks
+
+    /// <summary>Marks a table as owed to the server; the mark is also kept in the save file.</summary>
+    public void MarkTable(TableType table)
+    {
+        tableRefreshedList[(int)table] = true;
+        PersistPendingTables();
+    }
+
+    /// <summary>Whether the table is marked or was sent in a transaction that has not been confirmed yet.</summary>
+    public bool IsTablePending(TableType table) => tableRefreshedList[(int)table] || _inFlightCounts[(int)table] > 0;
+
+    /// <summary>
+    /// Keeps the tables still owed to the server (marked, or sent and not confirmed) under the account,
+    /// so a restart before a confirmed upload still sends them.
+    /// </summary>
+    private void PersistPendingTables()
+    {
+        if (InDate.Length == 0)
+        {
+            return;
+        }
+
+        var flags = new int[TABLE_COUNT];
+        for (int i = 0; i < TABLE_COUNT; i++)
+        {
+            flags[i] = IsTablePending((TableType)i) ? 1 : 0;
+        }
+
+        Put(PENDING_TABLES_SUFFIX, SaveValue.Of(flags));
+    }
+
+    /// <summary>Marks again the tables the save file says were still owed to the server.</summary>
+    private void RestorePendingTables()
+    {
+        var flags = GetSavedIntList(Key(PENDING_TABLES_SUFFIX), new List<int>());
+        for (int i = 0; i < TABLE_COUNT && i < flags.Count; i++)
+        {
+            if (flags[i] != 0)
+            {
+                tableRefreshedList[i] = true;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- "/" list texts
+
+    public static string ListToBackendListString(List<int>? list) =>
+        list is null ? "" : string.Join("/", list.Select(v => v.ToString(Invariant)));
+
+    public static string ListToBackendListString(List<string>? list) => list is null ? "" : string.Join("/", list);
+
+    public static string ListToBackendListString(List<BigInteger>? list) =>
+        list is null ? "" : string.Join("/", list.Select(v => v.ToString(Invariant)));
+
+    public static string ListToBackendListString(List<long>? list) =>
+        list is null ? "" : string.Join("/", list.Select(v => v.ToString(Invariant)));
+
+    public static string ListToBackendListString(List<float>? list) =>
+        list is null ? "" : string.Join("/", list.Select(v => v.ToString(Invariant)));
+
+    public static string ListToBackendListString(List<double>? list) =>
+        list is null ? "" : string.Join("/", list.Select(v => v.ToString(Invariant)));
+
+    public static string ListToBackendListString(long[]? array) =>
+        array is null ? "" : string.Join("/", array.Select(v => v.ToString(Invariant)));
+
+    private static string[] Pieces(string? text) => string.IsNullOrEmpty(text) ? Array.Empty<string>() : text.Split('/');
+
+    /// <summary>Every piece parsed; an empty or bad piece throws (the caller's column fails).</summary>
+    public static List<int> BackendListStringToList(string? text) => Pieces(text).Select(SRTools.ParseInt).ToList();
+
+    public static List<string> BackendListStringToListString(string? text) => Pieces(text).ToList();
+
+    public static List<BigInteger> BackendListStringToListBigInteger(string? text) =>
+        Pieces(text).Select(SRTools.ParseBigInteger).ToList();
+
+    public static List<long> BackendListStringToListLong(string? text) => Pieces(text).Select(SRTools.ParseLong).ToList();
+
+    public static List<double> BackendListStringToListDouble(string? text) => Pieces(text).Select(SRTools.ParseDouble).ToList();
+
+    // ---------------------------------------------------------------- upload counter
+
+    public BigInteger IncreaseServerStack()
+    {
+        serverStack += 1;
+        if (PlayerManager.Instance.IsBetaUser() && serverStack < BETA_USER_MIN_SERVER_STACK)
+        {
+            serverStack = BETA_USER_MIN_SERVER_STACK;
+        }
+
+        Put("_ServerStack", SaveValue.Of(serverStack.ToString(Invariant)));
+        return serverStack;
+    }
+
+    public void SetServerStack(BigInteger value, bool isSave)
+    {
+        serverStack = value;
+        if (isSave)
+        {
+            Put("_ServerStack", SaveValue.Of(serverStack.ToString(Invariant)));
+        }
+    }
+
+    public bool IsAutoUploadAvailable() => Time.RealTimeSinceStart - lastUploadToServerTime >= AUTO_UPLOAD_INTERVAL_SECONDS;
+
+    // ---------------------------------------------------------------- auto-save flag
+
+    public void StartAutoSave()
+    {
+        StopAutoSave();
+        autoSyncToServerRoutine = SRTools.StartSafeRoutine(this, AutoSyncToServerRoutine());
+    }
+
+    public void StopAutoSave()
+    {
+        isAutoSaving = false;
+        if (autoSyncToServerRoutine is not null)
+        {
+            StopSequence(autoSyncToServerRoutine);
+            autoSyncToServerRoutine = null;
+        }
+    }
+
+    private IEnumerator AutoSyncToServerRoutine()
+    {
+        isAutoSaving = true;
+        yield return null;
+    }
+
+    // ---------------------------------------------------------------- upload
+
+    public void UploadToServerAllData()
+    {
+        for (int i = 0; i < TABLE_COUNT; i++)
+        {
+            tableRefreshedList[i] = true;
+        }
+
+        PersistPendingTables();
+        SyncData();
+        UploadToServer();
+    }
+
+    /// <summary>
+    /// Sends the Player table and every marked table in one transaction. The marks of the tables sent
+    /// are cleared now and set again when the transaction fails, so nothing owed is ever dropped; the
+    /// callback learns the outcome.
+    /// </summary>
+    public void UploadToServer(Action<bool>? afterAction = null)
+    {
+        bool[] marksAtCall = tableRefreshedList.ToArray();
+        RowCondition where = ServerManager.Instance.GetMyWhere();
+
+        // Build every update before touching a mark or the counter, so a failure here loses nothing.
+        var updates = new List<TableUpdate>(TABLE_COUNT);
+        var sent = new List<TableType>(TABLE_COUNT);
+        BackendParam playerColumns = BuildPlayerColumns();
+        foreach (TableType table in new[] { TableType.Shop, TableType.Player, TableType.PlayerLobby, TableType.PlayerEtc, TableType.Metadata })
+        {
+            if (table == TableType.Player)
+            {
+                updates.Add(new TableUpdate(nameof(TableType.Player), where, playerColumns));
+                continue;
+            }
+
+            if (!marksAtCall[(int)table])
+            {
+                continue;
+            }
+
+            BackendParam columns = table switch
+            {
+                TableType.Shop => BuildShopColumns(),
+                TableType.PlayerLobby => BuildPlayerLobbyColumns(),
+                TableType.PlayerEtc => BuildPlayerEtcColumns(),
+                _ => BuildMetadataColumns(),
+            };
+            updates.Add(new TableUpdate(table.ToString(), where, columns));
+            sent.Add(table);
+        }
+
+        foreach (TableType table in sent)
+        {
+            tableRefreshedList[(int)table] = false;
+            _inFlightCounts[(int)table]++;
+        }
+
+        // Replaces the placeholder in place, so the column keeps its second position.
+        playerColumns.Add("ServerStack", IncreaseServerStack().ToString(Invariant));
+        PersistPendingTables();
+        SyncData();
+
+        // The session sends it, records the upload time on success and answers once.
+        ServerManager.Instance.UploadTransaction(updates, marksAtCall, ok =>
+        {
+            foreach (TableType table in sent)
+            {
+                _inFlightCounts[(int)table] = Math.Max(0, _inFlightCounts[(int)table] - 1);
+                if (!ok)
+                {
+                    // Nothing owed is dropped: the next upload carries these tables again.
+                    tableRefreshedList[(int)table] = true;
+                }
+            }
+
+            PersistPendingTables();
+            afterAction?.Invoke(ok);
+        });
+    }
+
+    private static string Num(int v) => v.ToString(Invariant);
+
+    private BackendParam BuildShopColumns()
+    {
+        var purchase = SaveNeighbours.Purchase;
+        var player = PlayerManager.Instance;
+        var p = new BackendParam();
+        p.Add("InAppPurchaseScore", purchase.inAppPurchaseScore);
+        p.Add("IsBoosterOn", purchase.isBoosterOn);
+        p.Add("PurchaseEventReceivedIndex", purchase.purchaseEventReceivedIndex);
+        for (int s = 0; s < CORE_CONFIG.PURCHASE_SECTION_COUNT; s++)
+        {
+            var section = (PurchaseSectionType)s;
+            p.Add("Purchased" + section, ListToBackendListString(PurchasedCounts(section)));
+        }
+
+        p.Add("SpecialAdLastTimes", ListToBackendListString(purchase.specialAdLastTimes));
+        p.Add("ConditionalProductParameter", purchase.conditionalProductParameter);
+        p.Add("DailyShopProductIds", ListToBackendListString(purchase.dailyShopProductIds));
+        p.Add("DailyShopPurchasedCountList", ListToBackendListString(purchase.dailyShopPurchasedCounts));
+        p.Add("DailyShopReRollRemainingCountGold", purchase.dailyShopReRollRemainingCountGold);
+        p.Add("DailyShopReRollRemainingCountAd", purchase.dailyShopReRollRemainingCountAd);
+        p.Add("RelicChestAdLastOpened", purchase.relicChestAdLastOpened ?? "");
+        p.Add("HuntPassPurchased", player.huntPassPurchased);
+        p.Add("HuntPassStartTime", player.huntPassStartTime ?? "");
+        p.Add("UserPurchasedSeasonPassIdx", SaveNeighbours.SeasonPass.userPurchasedSeasonPassIdx);
+        p.Add("VipEndTime", player.vipEndTime ?? "");
+        p.Add("VVipEndTime", player.vvipEndTime ?? "");
+        p.Add("VipRewardedCount", player.vipRewardedCount);
+        p.Add("VVipRewardedCount", player.vvipRewardedCount);
+        p.Add("VipRewardedLastTime", player.vipRewardedLastTime ?? "");
+        p.Add("VVipRewardedLastTime", player.vvipRewardedLastTime ?? "");
+        p.Add("NewbiePackageRewardableDays", ListToBackendListString(purchase.newbiePackageRewardableDays));
+        p.Add("NewbiePackageAlreadyRewardedDays", ListToBackendListString(purchase.newbiePackageAlreadyRewardedDays));
+        p.Add("DailyMeatPurchasedCount", purchase.dailyMeatPurchasedCount);
+        p.Add("DailyFastPlayAdWatchedCount", purchase.dailyFastPlayAdWatchedCount);
+        p.Add("HotDealInfoList", purchase.GetMergedHotDealInfoStringList() ?? "");
+        return p;
+    }
+
+    /// <summary>The Player columns; "ServerStack" holds a placeholder until the counter is raised.</summary>
+    private BackendParam BuildPlayerColumns()
+    {
+        var player = PlayerManager.Instance;
+        var property = PropertyManager.Instance;
+        var stamina = SaveNeighbours.Stamina;
+        var p = new BackendParam();
+        p.Add("ForceUpdate", 0);
+        p.Add("ServerStack", "");
+        p.Add("TotalPlayedSeconds", player.totalPlayedSeconds);
+        p.Add("MonetaryGem", property.GetMonetary(MonetaryType.Gem));
+        p.Add("GemTotalEarned", property.totalEarnedGem);
+        p.Add("GemTotalUsed", property.usedGem);
+        p.Add("GemAbusingScore", property.gemAbusingScore);
+        p.Add("MonetaryGold", property.GetMonetary(MonetaryType.Gold));
+        p.Add("MonetaryMythicStone", property.GetMonetary(MonetaryType.MythicStone));
+        p.Add("HeroCounts", ListToBackendListString(property.propertyList[(int)PropertyType.Hero]));
+        p.Add("RelicCounts", ListToBackendListString(property.propertyList[(int)PropertyType.Relic]));
+        p.Add("PetCounts", ListToBackendListString(property.propertyList[(int)PropertyType.Pet]));
+        p.Add("HeroLevels", ListToBackendListString(property.propertyLevelList[(int)PropertyType.Hero]));
+        p.Add("RelicLevels", ListToBackendListString(property.propertyLevelList[(int)PropertyType.Relic]));
+        p.Add("MythicPetLevels", ListToBackendListString(property.propertyLevelList[(int)PropertyType.Pet]));
+        p.Add("PetEquipped", ListToBackendListString(property.petEquippedList));
+        p.Add("PetLike", ListToBackendListString(property.petLikeList));
+        p.Add("ItemList", ListToBackendListString(property.itemList));
+        p.Add("InfoUpdatedStamp", player.infoUpdatedStamp ?? "");
+        for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
+        {
+            p.Add("ChapterTierAndWave_" + Num(c), player.GetChapterBestTier(c) * 1000 + player.GetChapterBestWave(c));
+            p.Add("ChapterLatestTier_" + Num(c), player.GetChapterLatestTier(c));
+            p.Add("ChapterRewardedTierAndWave_" + Num(c), player.GetChapterRewardedTierAndWaveMergedInt(c));
+        }
+
+        p.Add("LatestChapterAndTier", Num(player.latestChapter) + "_" + Num(player.latestChapterTier));
+        p.Add("TutorialDoneIndex", player.tutorialDoneIdx);
+        p.Add("PlayerExp", player.playerExp);
+        p.Add("StaminaAutoChargeLatestStamp", stamina.staminaAutoChargeLatestStamp ?? "");
+        p.Add("StaminaAutoChargeElapsedOffset", stamina.staminaAutoChargeElapsedOffset);
+        p.Add("OwnMythicStoneUsed", ListToBackendListString(property.ownMythicStoneUsedList));
+        return p;
+    }
+
+    private BackendParam BuildPlayerLobbyColumns()
+    {
+        var quest = SaveNeighbours.Quest;
+        var player = PlayerManager.Instance;
+        var season = SaveNeighbours.SeasonPass;
+        var p = new BackendParam();
+        p.Add("DailyQuestList", ListToBackendListString(quest.dailyQuestProgressList));
+        p.Add("DailyQuestStartTime", quest.dailyQuestStartTime ?? "");
+        p.Add("WeeklyQuestList", ListToBackendListString(quest.weeklyQuestProgressList));
+        p.Add("WeeklyQuestResetTime", quest.weeklyResetTime ?? "");
+        p.Add("RepeatableQuestList", ListToBackendListString(quest.repeatableQuestProgressList));
+        p.Add("NewbieMissionQuestList", ListToBackendListString(quest.newbieMissionQuestProgressList));
+        p.Add("DailyQuestBonusRewarded", quest.dailyBonusRewarded);
+        p.Add("WeeklyQuestBonusRewarded", quest.weeklyBonusRewarded);
+        p.Add("NewbieMissionQuestBonusRewarded", quest.newbieMissionBonusRewarded);
+        p.Add("DailyRewardIndex", SaveNeighbours.DailyReward.dailyRewardIndex);
+        p.Add("DailyRewardLastTime", SaveNeighbours.DailyReward.dailyRewardLastTime ?? "");
+        p.Add("MailAdRewardLastTime", SaveNeighbours.Mail.adRewardLastTime ?? "");
+        p.Add("SupportEventRewarded", SaveNeighbours.SupportEvent.rewardedIndex);
+        p.Add("SupportEventLastTime", SaveNeighbours.SupportEvent.rewardedLastTime ?? "");
+        p.Add("CouponHistory", SaveNeighbours.Coupon.GetFlattenedCouponHistoryString() ?? "");
+        p.Add("MailHistory", SaveNeighbours.Mail.GetMergedMailHistoryListString() ?? "");
+        p.Add("HuntPassNormalReceived", player.huntPassNormalReceived);
+        p.Add("HuntPassPremiumReceived", player.huntPassPremiumReceived);
+        p.Add("HuntPassDoubleAdCount", player.huntPassDoubleAdCount);
+        p.Add("HuntPassDoubleAttemptCount", player.huntPassDoubleAttemptCount);
+        p.Add("UserJoinedSeasonPassIdx", season.userJoinedSeasonPassIdx);
+        p.Add("SeasonPassNormalReceived", season.seasonPassNormalReceived);
+        p.Add("SeasonPassPremiumReceived", season.seasonPassPremiumReceived);
+        p.Add("ProfileIconIdx", player.profileIconIdx);
+        p.Add("ProfileFrameIdx", player.profileFrameIdx);
+        p.Add("ProfileIconOwned", ListToBackendListString(player.profileIconOwnedList));
+        p.Add("ProfileFrameOwned", ListToBackendListString(player.profileFrameOwnedList));
+        p.Add("AccumulatedPurchaseEvent", SaveNeighbours.PurchaseEvent.GetAccumulatedPurchaseEventServerText() ?? "");
+        return p;
+    }
+
+    private BackendParam BuildPlayerEtcColumns()
+    {
+        var player = PlayerManager.Instance;
+        var property = PropertyManager.Instance;
+        var p = new BackendParam();
+        p.Add("AdWatched", SaveNeighbours.Ad.adWatched);
+        p.Add("AdWatchedToday", SaveNeighbours.Ad.adWatchedToday);
+        p.Add("TotalLogin", player.totalLogin);
+        p.Add("Statistics", ListToBackendListString(SaveNeighbours.Statistics.statisticsList));
+        for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
+        {
+            string chapter = "Chapter" + Num(c);
+            p.Add(chapter + "LifeTimeBest", player.GetChapterLifeTimeBestScore(c));
+            p.Add(chapter + "DailyScore", player.GetChapterDailyBestScore(c));
+            p.Add(chapter + "WeeklyScore", player.GetChapterWeeklyBestScore(c));
+            p.Add(chapter + "RankingStamp", player.GetChapterDailyRankingStamp(c) ?? "");
+            p.Add(chapter + "WeeklyStamp", player.GetChapterWeeklyRankingStamp(c) ?? "");
+            p.Add(chapter + "LifeTimeStamp", player.GetChapterLifeTimeRankingStamp(c) ?? "");
+        }
+
+        p.Add("FameRankingStamp", player.fameRankingStamp ?? "");
+        p.Add("BattleResultAdWatched", player.battleResultAdWatched);
+        p.Add("SkinOwnedStatus", ListToBackendListString(property.skinOwnedStatusList));
+        p.Add("HeroEquippedSkin", ListToBackendListString(property.heroEquippedSkinList));
+        p.Add("FameEventScore", player.fameEventScore);
+        return p;
+    }
+
+    private BackendParam BuildMetadataColumns()
+    {
+        var player = PlayerManager.Instance;
+        var rate = SaveNeighbours.Rate;
+        var p = new BackendParam();
+        p.Add("ReleaseGiftStatus", ListToBackendListString(SaveNeighbours.Mail.releaseGiftStatus));
+        p.Add("IsRatedUser", rate.isRatedUser);
+        p.Add("RatedStatusBySource", ListToBackendListString(rate.ratedStatusBySource));
+        p.Add("IsAbuser", player.isAbuser);
+        p.Add("FederationRewardedCount", player.federationRewardedCount);
+        p.Add("CommunityRewardedCount", player.communityRewardedCount);
+        return p;
+    }
+}

@@ -1,0 +1,309 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The player's local save and its synchronisation with the backend. Every persisted field of the
+/// signed-in account lives in one encrypted key-value file under "&lt;in-date&gt;_&lt;Field&gt;";
+/// the owners' change events write into the memory copy and mark the server table that carries the
+/// value; <see cref="SyncData"/> puts the file on storage and <see cref="UploadToServer"/> sends the
+/// marked tables (and the Player table, with the upload counter) in one transaction.
+/// </summary>
+public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
+    SREventListener<DataEvent>, SREventListener<MonetaryDataEvent>, SREventListener<PropertyDataEvent>, IServerDataOwner
+{
+    public const int TABLE_COUNT = 5;
+    public const string CHART_ID_KEY_PREFIX = "BackEndChartId_";
+
+    /// <summary>Suffix of the tables still owed to the server (marked or sent without a confirmation yet).</summary>
+    public const string PENDING_TABLES_SUFFIX = "_PendingUploadTables";
+
+    /// <summary>Settings to use instead of the settings file of the user's data folder (tests, tools).</summary>
+    public static SaveFileSettings? settingsOverride;
+
+    /// <summary>Raised when the save file was found damaged at opening and its backup (or nothing) was used.</summary>
+    public static event Action<SaveFileOpenStatus>? saveFileRecovered;
+
+    private SaveFile? saveFile;
+    public SaveFileSettings saveSettings = new();
+    public BigInteger serverStack;
+    public List<bool> tableRefreshedList = new();
+    public float lastUploadToServerTime;
+    public float lastSessionTime;
+    private bool _isAutoSaving;
+    private Sequence? autoSyncToServerRoutine;
+
+    public bool isAutoSaving
+    {
+        get => _isAutoSaving;
+        set => _isAutoSaving = value;
+    }
+
+    /// <summary>The open save file (its memory copy).</summary>
+    public SaveFile File => saveFile ?? throw new InvalidOperationException("The save file is not open.");
+
+    /// <summary>How the save file was found when this manager opened it.</summary>
+    public SaveFileOpenStatus OpenStatus => File.OpenStatus;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        this.SREventStartListening<DataEvent>();
+        this.SREventStartListening<MonetaryDataEvent>();
+        this.SREventStartListening<PropertyDataEvent>();
+        OpenSaveFile();
+        tableRefreshedList = new List<bool>(new bool[TABLE_COUNT]);
+        _inFlightCounts = new int[TABLE_COUNT];
+        if (PlayerNeighbours.Save is SilentPlayerSave)
+        {
+            PlayerNeighbours.Save = new SaveAndLoadManagerPlayerSave();
+        }
+
+        // The backend session downloads into this manager and reads its auto-save state.
+        ServerManager.Instance.saveData = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        this.SREventStopListening<DataEvent>();
+        this.SREventStopListening<MonetaryDataEvent>();
+        this.SREventStopListening<PropertyDataEvent>();
+        if (PlayerNeighbours.Save is SaveAndLoadManagerPlayerSave)
+        {
+            PlayerNeighbours.Save = new SilentPlayerSave();
+        }
+    }
+
+    /// <summary>Reads the save file from storage into a fresh memory copy (done once at creation).</summary>
+    internal void OpenSaveFile()
+    {
+        string folder = UserData.Folder;
+        saveSettings = settingsOverride ?? SaveFileSettings.LoadOrDefault(folder);
+        saveFile = SaveFile.Open(Path.Combine(folder, saveSettings.FileName), saveSettings.Password,
+            saveSettings.KeyDerivationIterations);
+        if (saveFile.OpenStatus is SaveFileOpenStatus.RestoredFromBackup or SaveFileOpenStatus.Unreadable)
+        {
+            TellPlayerAboutRecovery(saveFile.OpenStatus);
+        }
+    }
+
+    private static void TellPlayerAboutRecovery(SaveFileOpenStatus status)
+    {
+        bool restored = status == SaveFileOpenStatus.RestoredFromBackup;
+        string text = SRTools.GetLocalizedString(restored ? "SAVE_FILE_RESTORED" : "SAVE_FILE_UNREADABLE");
+        if (text.Length == 0)
+        {
+            text = restored
+                ? "The save file was damaged; the last good copy was restored."
+                : "The save file could not be read; your progress will be taken from the server.";
+        }
+
+        PlayerNeighbours.World.ShowInfoToast(text);
+        saveFileRecovered?.Invoke(status);
+    }
+
+    // ---------------------------------------------------------------- keys
+
+    /// <summary>The signed-in account's in-date: the prefix of every account key; empty before login.</summary>
+    public static string InDate => ServerManager.Instance.myInDate ?? "";
+
+    private static string Key(string suffix) => InDate + suffix;
+
+    private void Put(string suffix, SaveValue value) => File.Set(InDate + suffix, value);
+
+    private bool TryGetKind(string key, SaveValueKind kind, out SaveValue value)
+    {
+        if (!File.TryGet(key, out value))
+        {
+            return false;
+        }
+
+        if (value.Kind == kind || (kind == SaveValueKind.Long && value.Kind == SaveValueKind.Int))
+        {
+            return true;
+        }
+
+        EngineLog.Warning("Save key " + key + " holds a " + value.Kind + ", not a " + kind + "; the default is used.");
+        return false;
+    }
+
+    public int GetSavedInt(string key, int defaultValue) =>
+        TryGetKind(key, SaveValueKind.Int, out var v) ? v.AsInt() : defaultValue;
+
+    public long GetSavedLong(string key, long defaultValue) =>
+        TryGetKind(key, SaveValueKind.Long, out var v) ? v.AsLong() : defaultValue;
+
+    public float GetSavedFloat(string key, float defaultValue) =>
+        TryGetKind(key, SaveValueKind.Float, out var v) ? v.AsFloat() : defaultValue;
+
+    public string GetSavedString(string key, string defaultValue) =>
+        TryGetKind(key, SaveValueKind.Text, out var v) ? v.AsText() : defaultValue;
+
+    public List<int> GetSavedIntList(string key, List<int> defaultValue) =>
+        TryGetKind(key, SaveValueKind.IntList, out var v) ? v.AsIntList() : defaultValue;
+
+    public List<long> GetSavedLongList(string key, List<long> defaultValue) =>
+        TryGetKind(key, SaveValueKind.LongList, out var v) ? v.AsLongList() : defaultValue;
+
+    public List<string> GetSavedStringList(string key, List<string> defaultValue) =>
+        TryGetKind(key, SaveValueKind.TextList, out var v) ? v.AsTextList() : defaultValue;
+
+    public List<BigInteger> GetSavedBigIntegerList(string key, List<BigInteger> defaultValue) =>
+        TryGetKind(key, SaveValueKind.BigIntegerList, out var v) ? v.AsBigIntegerList() : defaultValue;
+
+    /// <summary>A structured value; null when the key is missing or holds another type.</summary>
+    public JsonNode? GetSavedStructured(string key) =>
+        TryGetKind(key, SaveValueKind.Structured, out var v) ? v.AsStructured() : null;
+
+    public bool HasSavedKey(string key) => File.HasKey(key);
+
+    // ---------------------------------------------------------------- file writes
+
+    /// <summary>Banks the time played since the last mark, then writes the whole file to storage.</summary>
+    public void SyncData()
+    {
+        AddSessionTime();
+        WriteFile();
+    }
+
+    /// <summary>Writes the memory copy; a failed write is logged and the copy stays for the next try.</summary>
+    private bool WriteFile()
+    {
+        try
+        {
+            File.Write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("Save file could not be written: " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>Adds the whole seconds played since the last mark (halves to even) to the player's total.</summary>
+    public void AddSessionTime()
+    {
+        float now = Time.RealTimeSinceStart;
+        double elapsed = (double)now - lastSessionTime;
+        long whole = (long)Math.Round(elapsed, MidpointRounding.ToEven);
+        var player = PlayerManager.Instance;
+        player.IncreaseTotalPlayedSeconds(whole);
+        Put("_TotalPlayedSeconds", SaveValue.Of(player.totalPlayedSeconds));
+        lastSessionTime = now;
+    }
+
+    public void ResetLastSessionTime() => lastSessionTime = Time.RealTimeSinceStart;
+
+    /// <summary>The backend session records a confirmed upload here.</summary>
+    public void SetLastUploadToServerTime(float realSeconds) => lastUploadToServerTime = realSeconds;
+
+    /// <summary>Back to the title: the last upload time is forgotten.</summary>
+    public void Init()
+    {
+        lastUploadToServerTime = 0;
+        ResetSessionTime();
+    }
+
+    public void ResetSessionTime() => lastSessionTime = Time.RealTimeSinceStart;
+
+    public void EnableAllTableRefreshedListStatus()
+    {
+    }
+
+    public void EnableTableRefreshedStatus()
+    {
+    }
+
+    /// <summary>Stores the value under the key exactly as given (no in-date is added).</summary>
+    public void CustomLocalSave(string key, SaveValue value, bool isSyncFile)
+    {
+        File.Set(key, value);
+        if (isSyncFile)
+        {
+            SyncData();
+        }
+    }
+
+    public void CustomLocalSave(string key, int value, bool isSyncFile) => CustomLocalSave(key, SaveValue.Of(value), isSyncFile);
+
+    public void CustomLocalSave(string key, long value, bool isSyncFile) => CustomLocalSave(key, SaveValue.Of(value), isSyncFile);
+
+    public void CustomLocalSave(string key, float value, bool isSyncFile) => CustomLocalSave(key, SaveValue.Of(value), isSyncFile);
+
+    public void CustomLocalSave(string key, string value, bool isSyncFile) => CustomLocalSave(key, SaveValue.Of(value), isSyncFile);
+
+    public void CustomLocalSave(string key, List<int> value, bool isSyncFile) => CustomLocalSave(key, SaveValue.Of(value), isSyncFile);
+
+    public void CustomLocalSave(string key, List<long> value, bool isSyncFile) => CustomLocalSave(key, SaveValue.Of(value), isSyncFile);
+
+    public void CustomLocalSave(string key, List<string> value, bool isSyncFile) => CustomLocalSave(key, SaveValue.Of(value), isSyncFile);
+
+    public void CustomLocalSave(string key, List<BigInteger> value, bool isSyncFile) => CustomLocalSave(key, SaveValue.Of(value), isSyncFile);
+
+    /// <summary>Stores the accumulated purchase event and marks PlayerLobby; any other name does nothing.</summary>
+    public void SaveEventData(string className)
+    {
+        if (className != "AccumulatedPurchaseEvent")
+        {
+            return;
+        }
+
+        Put("_AccumulatedPurchaseEvent", SaveValue.OfStructured(SaveNeighbours.PurchaseEvent.GetAccumulatedPurchaseEventForSave()));
+        MarkTable(TableType.PlayerLobby);
+    }
+
+    public void SaveLocalBackEndChartId(BackEndChartType chartType, string id) =>
+        File.Set(CHART_ID_KEY_PREFIX + chartType, SaveValue.Of(id));
+
+    public string GetLocalBackEndChartId(BackEndChartType chartType) =>
+        GetSavedString(CHART_ID_KEY_PREFIX + chartType, "");
+
+    /// <summary>Deletes every key of the current account; chart ids and other accounts' keys stay.</summary>
+    public void RemoveAllLocalData()
+    {
+        string inDate = InDate;
+        if (inDate.Length == 0)
+        {
+            // With no account every key would match: nothing is removed.
+            return;
+        }
+
+        File.RemoveWithPrefix(inDate);
+    }
+
+    // ---------------------------------------------------------------- application life
+
+    protected override void OnAppPause(bool paused)
+    {
+        GeneralEvent.Trigger(paused ? GeneralEventType.ApplicationPaused : GeneralEventType.ApplicationResumed, "");
+        if (paused && CanSaveOnLifecycle)
+        {
+            // A paused application may be killed without notice: bank the played time and the values now.
+            SyncData();
+        }
+    }
+
+    protected override void OnAppQuit()
+    {
+        if (CanSaveOnLifecycle)
+        {
+            SyncData();
+        }
+
+        ServerManager.Instance.DisconnectBackEndNotificationServer();
+    }
+
+    /// <summary>The account's data is loaded: a write now keeps what the owners hold.</summary>
+    private bool CanSaveOnLifecycle => isAutoSaving && InDate.Length > 0;
+}
+
+/// <summary>The player state's save and upload calls, served by the save manager.</summary>
+internal sealed class SaveAndLoadManagerPlayerSave : IPlayerSave
+{
+    public void SyncData() => SaveAndLoadManager.Instance.SyncData();
+
+    public void UploadToServer() => SaveAndLoadManager.Instance.UploadToServer();
+}

@@ -1,0 +1,65 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Tests.LobbyServices;
+
+public sealed class SupportEventTests : IDisposable
+{
+    private readonly LobbyTestBed _bed = new();
+    private readonly SupportEventPopup _popup;
+
+    public SupportEventTests()
+    {
+        var wrapper = new GameObject("cells");
+        for (int i = 0; i < 21; i++) new GameObject("day" + i, wrapper.Transform).AddComponent<DailyRewardIndex>();
+        _popup = new GameObject("support-popup").AddComponent<SupportEventPopup>();
+        _popup.dailyRewardIndicesWrapper = wrapper;
+        _popup.Initialization();
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    private long Gems => _bed.Goods.GetMonetary(MonetaryType.Gem);
+
+    [Fact]
+    public void TheFirstClaimPaysDayOneAndASecondClaimOnTheSameKstDateIsRefused()
+    {
+        _bed.Server.Now = "2025-07-15T03:00:00.000Z";
+        _popup.GetRewards();
+        Assert.Equal(0, SupportEventManager.Instance.rewardedIndex);
+        Assert.Equal(1000, Gems);
+
+        // Later the same KST day (23:59), through a popup that still thinks a claim is possible.
+        _bed.Server.Now = "2025-07-15T14:59:00.000Z";
+        _popup.GetRewards();
+        Assert.Equal(0, SupportEventManager.Instance.rewardedIndex);
+        Assert.Equal(1000, Gems);
+
+        // Just after KST midnight the next day can be claimed.
+        _bed.Server.Now = "2025-07-15T15:00:00.000Z";
+        _popup.GetRewards();
+        Assert.Equal(1, SupportEventManager.Instance.rewardedIndex);
+        Assert.Equal(2500, Gems);
+    }
+
+    [Theory]
+    [InlineData(-1, "InvalidTime", "2025-07-15T03:00:00.000Z", true)]
+    [InlineData(3, "2025-07-15T01:00:00.000Z", "2025-07-15T14:00:00.000Z", false)]
+    [InlineData(3, "2025-07-15T01:00:00.000Z", "2025-07-15T15:00:00.000Z", true)]
+    [InlineData(20, "2025-07-01T01:00:00.000Z", "2025-07-15T03:00:00.000Z", false)]
+    [InlineData(-1, "InvalidTime", "InvalidTime", false)]
+    public void ClaimableFollowsTheKstCalendarDate(int index, string last, string now, bool expected)
+    {
+        SupportEventManager.Instance.SetRewardedStatus(index, last, false);
+        Assert.Equal(expected, _popup.CheckRewardable(now));
+    }
+
+    [Fact]
+    public void AFailedTimeFetchClaimsNothing()
+    {
+        _bed.Server.Fail = true;
+        _popup.GetRewards();
+        Assert.Equal(-1, SupportEventManager.Instance.rewardedIndex);
+        Assert.Equal(0, Gems);
+    }
+}
