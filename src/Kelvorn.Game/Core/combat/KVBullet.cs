@@ -9,7 +9,7 @@ namespace Kelvorn.Game;
 /// its hit trigger armed with an impact computed from the owner hero's stats and the skill, penetration and
 /// explosion after hits, the explosion effect, the special motions of a few skills, and its end.
 /// </summary>
-public class KVBullet : Component, IPatternBulletListener, SREventListener<BattleEvent>
+public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREventListener<BattleEvent>
 {
     private static readonly Dictionary<int, string> SpriteNames = new();
 
@@ -65,7 +65,7 @@ public class KVBullet : Component, IPatternBulletListener, SREventListener<Battl
     public void OnPatternBulletLaunched(PatternBullet launched)
     {
         BulletEmitter? emitter = launched.Emitter;
-        var adapter = emitter?.UserData as KVEmitter;
+        var adapter = emitter?.UserData as HeroSkillEmitter;
         if (adapter?.skill is not Skill s)
         {
             return;
@@ -138,7 +138,7 @@ public class KVBullet : Component, IPatternBulletListener, SREventListener<Battl
                 : new Vector3(sc, sc, 0);
         }
 
-        BattleObjectHealth? exact = newSkill.isExactTarget ? (originBullet.Emitter?.UserData as KVEmitter)?.aimedHealth : null;
+        BattleObjectHealth? exact = newSkill.isExactTarget ? (originBullet.Emitter?.UserData as HeroSkillEmitter)?.aimedHealth : null;
         SetImpactOnTouch(_projectileInfo.impactOnTouchRotation, exact);
         if (impactOnTouch is not null) impactOnTouch.targetResetDelay = newSkill.targetResetDelay;
 
@@ -323,6 +323,10 @@ public class KVBullet : Component, IPatternBulletListener, SREventListener<Battl
         if (bullet is not null && bullet.GameObject.ActiveSelf) bullet.Die();
         else GameObject.SetActive(false);
     }
+
+    public void DestroyBullet() => Destroy();
+
+    public void ExplodeBullet() => Explosion();
 
     public virtual void PlayFlyingSfx()
     {

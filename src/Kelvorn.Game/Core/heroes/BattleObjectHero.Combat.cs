@@ -16,11 +16,6 @@ public class SkillCasterRoutineDummy : Component
 /// </summary>
 public partial class BattleObjectHero
 {
-    public static readonly int AttackAnimatorHash = Animator.StringToHash("Attack");
-    public static readonly int UltimateAnimatorHash = Animator.StringToHash("Ultimate");
-    public static readonly int AttackSpeedHash = Animator.StringToHash("AttackSpeed");
-
-    public int attackCastSound { get; private set; }
     public SkillCasterRoutineDummy? skillCasterRoutineDummy;
     private Sequence? _heroMainActionRoutine;
     private BattleObjectEnemy? _lastSelectedEnemy;
@@ -39,7 +34,7 @@ public partial class BattleObjectHero
     // ---- stat queries ------------------------------------------------------------------------------------
 
     private SynergyAttribute Attr(int i) =>
-        _heroBasicStat.attributes is { } a && a.Count > i ? a[i] : (SynergyAttribute)0;
+        heroBasicStat.attributes is { } a && a.Count > i ? a[i] : (SynergyAttribute)0;
 
     /// <summary>The hero's own value of a stat (its stat block).</summary>
     public double GetOwnStat(HeroStatType type) => heroStatManager?.GetHeroStat(type) ?? 0;
@@ -71,9 +66,9 @@ public partial class BattleObjectHero
     }
 
     /// <summary>Short range for power and critical multipliers: the table range truncated below 2.</summary>
-    public bool isShortRangeForPower => (int)_heroBasicStat.range < 2;
+    public bool isShortRangeForPower => (int)heroBasicStat.range < 2;
 
-    private int StarIndex => _heroBasicStat.heroTier < 5 ? Math.Max(0, (heroStatManager?.star ?? 1) - 1) : 0;
+    private int StarIndex => heroBasicStat.heroTier < 5 ? Math.Max(0, (heroStatManager?.star ?? 1) - 1) : 0;
 
     // ---- the action loop -------------------------------------------------------------------------------
 
@@ -160,7 +155,7 @@ public partial class BattleObjectHero
 
     // ---- aiming ---------------------------------------------------------------------------------------------
 
-    public void RefreshAimHero(Skill skill, KVEmitter emitter, int emitterIdx, BattleObjectEnemy? exactTarget)
+    public void RefreshAimHero(Skill skill, HeroSkillEmitter emitter, int emitterIdx, BattleObjectEnemy? exactTarget)
     {
         Vector3 caster = Transform.Position;
         exactTarget ??= rangeCollider is null ? _lastSelectedEnemy : GetActualTargetEnemy(rangeCollider, skill);
@@ -199,7 +194,7 @@ public partial class BattleObjectHero
         return found ?? _lastSelectedEnemy;
     }
 
-    public void SetEmitterPositionPlayer(KVEmitter emitter, Vector3 casterCentre, SkillStartingType startingType, Skill skill, int emitterIdx)
+    public void SetEmitterPositionPlayer(HeroSkillEmitter emitter, Vector3 casterCentre, SkillStartingType startingType, Skill skill, int emitterIdx)
     {
         BattleObjectEnemy? target = emitterIdx < actualTargetEnemyList.Count ? actualTargetEnemyList[emitterIdx] : null;
         Vector3 targetPoint = target?.Transform.Position ?? _lastSelectedEnemy?.Transform.Position ?? CORE_CONFIG.NULL_VECTOR3;
@@ -224,7 +219,7 @@ public partial class BattleObjectHero
         }
     }
 
-    public Vector2 SetEmitterRotation(Skill skill, KVEmitter emitter, Vector2 direction)
+    public Vector2 SetEmitterRotation(Skill skill, HeroSkillEmitter emitter, Vector2 direction)
     {
         if (skill.isFacingTarget)
         {
@@ -236,7 +231,7 @@ public partial class BattleObjectHero
         return Vector2.Zero;
     }
 
-    public void SetEmitterStartingDist(KVEmitter emitter, Skill skill, Vector2 vector)
+    public void SetEmitterStartingDist(HeroSkillEmitter emitter, Skill skill, Vector2 vector)
     {
         Vector2 n = vector.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(vector);
         emitter.Transform.Position += new Vector3(n * skill.startingDist, 0);
@@ -290,7 +285,7 @@ public partial class BattleObjectHero
     public Impact BuildMeleeImpact(int slot, BattleActionInfo action, bool isCriticalMelee, int meleeExactBuffSpecIdx)
     {
         bool magical = action.damageType == DamageType.MagicalDamage;
-        List<SynergyAttribute>? attributes = _heroBasicStat.attributes;
+        List<SynergyAttribute>? attributes = heroBasicStat.attributes;
         double basePower = GetOwnStat(HeroStatType.Power) + GetStatSum(HeroStatType.Power) + AttributeSum(attributes, HeroStatType.Power);
         bool shortRange = isShortRangeForPower;
         double kind = magical
@@ -379,7 +374,7 @@ public partial class BattleObjectHero
     {
         bool magical = s.damageType == DamageType.MagicalDamage;
         List<SynergyAttribute>? a = s.attributes;
-        float r = _heroBasicStat.range;
+        float r = heroBasicStat.range;
         double basePower = GetOwnStat(HeroStatType.Power) + GetStatSum(HeroStatType.Power) + AttributeSum(a, HeroStatType.Power);
         double factor = AttributeProduct(a, HeroStatType.PowerMultiplier)
             * GetStatMultiply(magical ? HeroStatType.MagicalAttackPowerMultiplier : HeroStatType.PhysicalAttackPowerMultiplier)
@@ -429,7 +424,7 @@ public partial class BattleObjectHero
         SRTools.StartSafeRoutine(owner, SkillFireRoutine(slot, bulletEmitters[slot], skills[slot], exactTarget));
     }
 
-    public virtual IEnumerator SkillFireRoutine(int slot, KVEmitter emitter, Skill skill, BattleObjectEnemy? exactTarget)
+    public virtual IEnumerator SkillFireRoutine(int slot, HeroSkillEmitter emitter, Skill skill, BattleObjectEnemy? exactTarget)
     {
         int shotsLeft = skill.repeatCount;
         WaitSeconds? term = null;
@@ -444,7 +439,7 @@ public partial class BattleObjectHero
         }
     }
 
-    private void FireOnce(int slot, KVEmitter emitter, BattleObjectEnemy? exactTarget)
+    private void FireOnce(int slot, HeroSkillEmitter emitter, BattleObjectEnemy? exactTarget)
     {
         RefreshAimHero(skills[slot], emitter, slot, exactTarget);
         BattleObjectEnemy? aimed = slot < actualTargetEnemyList.Count ? actualTargetEnemyList[slot] : null;
@@ -502,7 +497,7 @@ public partial class BattleObjectHero
 
     public BigDecimal GetCurrentAggregatedAttackPower()
     {
-        List<SynergyAttribute>? attributes = _heroBasicStat.attributes;
+        List<SynergyAttribute>? attributes = heroBasicStat.attributes;
         double basePower = GetOwnStat(HeroStatType.Power) + GetStatSum(HeroStatType.Power) + AttributeSum(attributes, HeroStatType.Power);
         double factor = GetOwnStat(HeroStatType.PowerMultiplier) * GetStatMultiply(HeroStatType.PowerMultiplier)
             * GetStatMultiply(isShortRangeForPower ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)

@@ -18,26 +18,6 @@ public partial class BattleObjectHero
     /// <summary>The fixed mana step: one hundredth of the per-second rate, in single precision.</summary>
     public const float MANA_STEP = 0.01f;
 
-    public GameObject? manaBarObj;
-    public Transform? manaBarTransform;
-    public GameObject? spBarObj;
-    public Transform? spBarTransform;
-    public ParticleEmitter? manaRegenParticleEffect;
-    public ParticleEmitter? spRegenParticleEffect;
-
-    public double maxMana { get; private set; }
-    public double currentMana { get; private set; }
-    public double maxSp { get; private set; }
-    public double currentSp { get; private set; }
-    public bool isMaxMana => maxMana > 0 && currentMana >= maxMana;
-    public bool isMaxSp => maxSp > 0 && currentSp >= maxSp;
-
-    public double attackSpeedMultiplier1SecondWhenCritical { get; private set; }
-    public double additionalDamageForEnemyLostHealth { get; private set; }
-    public double coinDoubleChanceWhenSlayEnemy { get; private set; }
-    public double oneLuckyStoneChanceWhenSlayEnemy { get; private set; }
-    public double increasePowerMultiplierAfterWaveStartPerSecond { get; private set; }
-
     /// <summary>Mana steps taken since the loop started (for diagnostics and tests).</summary>
     public int manaStepCount { get; private set; }
 
@@ -135,43 +115,6 @@ public partial class BattleObjectHero
 
     public void PlaySpRegenParticle() => spRegenParticleEffect?.Play();
 
-    // ---- range and attack speed ------------------------------------------------------------------------------
-
-    public void UpdateRange() => SetRangeColliderSize((float)(GetOwnStat(HeroStatType.Range) + (float)GetStatSum(HeroStatType.Range)));
-
-    /// <summary>(speed + sum) x (multiplier x product x the short- or long-range factor); short range here is a table range of 1 or less.</summary>
-    public float GetCurrentAttackSpeed()
-    {
-        bool shortRange = _heroBasicStat.range <= 1.0f;
-        double r = shortRange
-            ? GetOwnStat(HeroStatType.ShortRangeAttackSpeedMultiplier) * GetStatMultiply(HeroStatType.ShortRangeAttackSpeedMultiplier)
-            : GetOwnStat(HeroStatType.LongRangeAttackSpeedMultiplier) * GetStatMultiply(HeroStatType.LongRangeAttackSpeedMultiplier);
-        return (float)((GetOwnStat(HeroStatType.AttackSpeed) + GetStatSum(HeroStatType.AttackSpeed))
-                       * (GetOwnStat(HeroStatType.AttackSpeedMultiplier) * GetStatMultiply(HeroStatType.AttackSpeedMultiplier) * r));
-    }
-
-    /// <summary>The attack clips play at the current attack speed, which sets the attack rate.</summary>
-    public void UpdateAttackSpeed() => battleObjectModel?.animator?.SetFloat(AttackSpeedHash, GetCurrentAttackSpeed());
-
-    // ---- cached stat effects ----------------------------------------------------------------------------------
-
-    public void UpdateAttackSpeedMultiplier1SecondWhenCritical() =>
-        attackSpeedMultiplier1SecondWhenCritical = OwnPlusSum(HeroStatType.AttackSpeedMultiplier1SecondWhenCritical);
-
-    public void UpdateAdditionalDamageForEnemyLostHealth() =>
-        additionalDamageForEnemyLostHealth = OwnPlusSum(HeroStatType.AdditionalDamageForEnemyLostHealth);
-
-    public void UpdateCoinDoubleChanceWhenSlayEnemy() =>
-        coinDoubleChanceWhenSlayEnemy = OwnPlusSum(HeroStatType.CoinDoubleChanceWhenSlayEnemy);
-
-    public void UpdateOneLuckyStoneChanceWhenSlayEnemy() =>
-        oneLuckyStoneChanceWhenSlayEnemy = OwnPlusSum(HeroStatType.OneLuckyStoneChanceWhenSlayEnemy);
-
-    public void UpdateIncreasePowerMultiplierAfterWaveStartPerSecond() =>
-        increasePowerMultiplierAfterWaveStartPerSecond = OwnPlusSum(HeroStatType.IncreasePowerMultiplierAfterWaveStartPerSecond);
-
-    private double OwnPlusSum(HeroStatType type) => GetOwnStat(type) + GetStatSum(type);
-
     /// <summary>Recomputes every cached value (at spawn).</summary>
     public void UpdateAllCachedStatEffects()
     {
@@ -220,30 +163,4 @@ public partial class BattleObjectHero
     }
 
     public void RemovePowerMultiplierAfterWaveStartPerSecond() => battleObjectAttachmentManager?.RemoveBuff(WAVE_POWER_RAMP_KEY);
-
-    // ---- hero events ------------------------------------------------------------------------------------------
-
-    public void OnSREvent(BattleHeroEvent evt)
-    {
-        switch (evt.battleHeroEventType)
-        {
-            case BattleHeroEventType.ModifyAttackSpeedStat: UpdateAttackSpeed(); break;
-            case BattleHeroEventType.ModifyRangeStat: UpdateRange(); break;
-            case BattleHeroEventType.PauseAllHeroes:
-                PauseHeroManaRoutine();
-                StopAllEmitterSkill();
-                break;
-            case BattleHeroEventType.ResumeAfterBoss: StartHeroManaRoutine(currentMana); break;
-            case BattleHeroEventType.ModifyAttackSpeedMultiplier1SecondWhenCritical: UpdateAttackSpeedMultiplier1SecondWhenCritical(); break;
-            case BattleHeroEventType.ModifyAdditionalDamageForEnemyLostHealth: UpdateAdditionalDamageForEnemyLostHealth(); break;
-            case BattleHeroEventType.ModifyCoinDoubleChanceWhenSlayEnemy: UpdateCoinDoubleChanceWhenSlayEnemy(); break;
-            case BattleHeroEventType.ModifyOneLuckyStoneChanceWhenSlayEnemy: UpdateOneLuckyStoneChanceWhenSlayEnemy(); break;
-            case BattleHeroEventType.ModifyIncreasePowerMultiplierAfterWaveStartPerSecond: UpdateIncreasePowerMultiplierAfterWaveStartPerSecond(); break;
-            case BattleHeroEventType.ApplyIncreasePowerMultiplierAfterWaveStartPerSecond:
-                int seconds = SRTools.ParseInt(evt.extraInfo);
-                if (seconds < 0) RemovePowerMultiplierAfterWaveStartPerSecond();
-                else ApplyPowerMultiplierAfterWaveStartPerSecond(seconds);
-                break;
-        }
-    }
 }

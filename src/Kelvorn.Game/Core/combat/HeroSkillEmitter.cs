@@ -9,16 +9,38 @@ namespace Kelvorn.Game;
 /// skill's numbers (speed, current range, duration, projectiles, orbit) into the engine emitter's shot and
 /// launches the pattern; bullets come from the battle's bullet pool.
 /// </summary>
-public class KVEmitter : Component, IEmitterTarget, IBulletSource
+public class HeroSkillEmitter : Component, IEmitterTarget, IBulletSource
 {
-    private static EmitterPatternProfile?[] _profileCache = Array.Empty<EmitterPatternProfile?>();
+    private static readonly Dictionary<EmitterProfile, EmitterPatternProfile> _profileCache = new(ReferenceEqualityComparer.Instance);
 
     private BulletEmitter? _emitter;
+    private EmitterProfile? _profile;
+    private Color _bulletColor = Color.White;
     public Skill? skill { get; private set; }
-    public ProjectileInfo? projectileInfo { get; private set; }
-    public BattleObject? owner { get; private set; }
-    public Color bulletColor { get; set; } = Color.White;
+    public ProjectileInfo? projectile { get; private set; }
+    public BattleObjectHero? owner { get; private set; }
     public BattleObjectHealth? aimedHealth { get; private set; }
+
+    /// <summary>The stored pattern profile of the skill; setting it sets the engine emitter's pattern.</summary>
+    public EmitterProfile? profile
+    {
+        get => _profile;
+        set
+        {
+            _profile = value;
+            emitter.Profile = value is null ? null : ToPatternProfile(value);
+        }
+    }
+
+    public Color bulletColor
+    {
+        get => _bulletColor;
+        set
+        {
+            _bulletColor = value;
+            emitter.BulletColor = value;
+        }
+    }
 
     public BulletEmitter emitter => _emitter ??= GetComponent<BulletEmitter>() ?? GameObject.AddComponent<BulletEmitter>();
     public bool hasProfile => emitter.HasProfile;
@@ -30,34 +52,24 @@ public class KVEmitter : Component, IEmitterTarget, IBulletSource
         e.Source = this;
     }
 
-    /// <summary>The engine profile of a stored emitter profile (built once per profile kind).</summary>
-    public static EmitterPatternProfile ToPatternProfile(KVEmitterProfileType type, EmitterProfile stored)
+    /// <summary>The engine profile of a stored emitter profile (built once per profile).</summary>
+    public static EmitterPatternProfile ToPatternProfile(EmitterProfile stored)
     {
-        int i = (int)type;
-        if (i >= _profileCache.Length) Array.Resize(ref _profileCache, Math.Max(i + 1, 46));
-        if (_profileCache[i] is EmitterPatternProfile cached && cached.Name == stored.name) return cached;
-        var built = EmitterPatternProfile.FromParameters(stored.name, stored.parameters);
-        _profileCache[i] = built;
+        if (!_profileCache.TryGetValue(stored, out EmitterPatternProfile? built))
+        {
+            built = EmitterPatternProfile.FromParameters(stored.name, stored.parameters);
+            _profileCache[stored] = built;
+        }
+
         return built;
     }
 
-    public void SetProfile(KVEmitterProfileType type, EmitterProfile? stored) =>
-        emitter.Profile = stored is null ? null : ToPatternProfile(type, stored);
-
-    public void ClearProfile() => emitter.Profile = null;
-
-    public void Setup(Skill newSkill, ProjectileInfo? newProjectileInfo, BattleObject? newOwner, Color color)
+    public void SetUp(Skill newSkill, ProjectileInfo newProjectile, BattleObjectHero newOwner, Color colour)
     {
         skill = newSkill;
-        projectileInfo = newProjectileInfo;
+        projectile = newProjectile;
         owner = newOwner;
-        SetBulletColor(color);
-    }
-
-    public void SetBulletColor(Color color)
-    {
-        bulletColor = color;
-        emitter.BulletColor = color;
+        bulletColor = colour;
     }
 
     /// <summary>Aims at an enemy's health, or clears the aim.</summary>
