@@ -29,10 +29,11 @@ public static class BattleHeroTemplate
         var modelObj = new GameObject("Model", modelWrapper.Transform);
         var sprite = modelObj.AddComponent<SpriteRenderer>();
         sprite.Size = new Vector2(1.2f, 1.2f);
-        sprite.SortingLayerName = "Default";
+        sprite.SortingOrder = 10;
         var circleObj = new GameObject("BottomCircle", modelObj.Transform);
         var circle = circleObj.AddComponent<SpriteRenderer>();
         circle.Size = new Vector2(1.1f, 0.5f);
+        circle.SortingOrder = 5;
         modelObj.AddComponent<Animator>();
         modelObj.AddComponent<SpriteLibrary>();
         var model = modelObj.AddComponent<BattleObjectModelHero>();
@@ -49,6 +50,7 @@ public static class BattleHeroTemplate
         rangeSprite.Sprite = "RangeCircle";
         rangeSprite.Size = new Vector2(8f, 8f);
         rangeSprite.Enabled = false;
+        rangeSprite.SortingOrder = -5;
 
         var stars = new List<GameObject>();
         for (int s = 1; s <= 3; s++)
@@ -60,6 +62,7 @@ public static class BattleHeroTemplate
             pips.Pips = s;
             pips.Size = new Vector2(0.3f * s, 0.3f);
             pips.Color = new Color(1f, 0.85f, 0.2f);
+            pips.SortingOrder = 12;
             badge.SetActive(false);
             stars.Add(badge);
         }
@@ -114,10 +117,12 @@ public static class BattleHeroTemplate
         tile.Sprite = "GridCell";
         tile.Size = new Vector2(1.9f, 1.9f);
         tile.Color = new Color(0.25f, 0.27f, 0.33f);
+        tile.SortingOrder = -20;
         var flashObj = new GameObject("Flash", go.Transform);
         var flash = flashObj.AddComponent<SpriteRenderer>();
         flash.Size = new Vector2(1.9f, 1.9f);
         flash.Color = new Color(1, 1, 1, 0);
+        flash.SortingOrder = -19;
         var spotlight = new GameObject("Spotlight", go.Transform);
         var icon = spotlight.AddComponent<SpriteRenderer>();
         icon.Size = new Vector2(0.6f, 0.6f);

@@ -122,6 +122,7 @@ public partial class BattleObjectModelHero : BattleObjectModel
     public override void SetModel(string modelKey)
     {
         this.modelKey = modelKey;
+        if (modelSpriteRenderer is not null) modelSpriteRenderer.Sprite = modelKey;
         if (spriteLibrary is null) return;
         try
         {
@@ -133,6 +134,7 @@ public partial class BattleObjectModelHero : BattleObjectModel
             }
 
             spriteLibrary.Asset = asset;
+            if (modelSpriteRenderer is not null && asset.GetSprite("Idle", "0") is string idle) modelSpriteRenderer.Sprite = idle;
         }
         catch (KeyNotFoundException)
         {
