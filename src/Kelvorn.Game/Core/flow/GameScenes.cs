@@ -97,14 +97,9 @@ public static class GameScenes
         var root = FlowUi.Node("BattleCanvas", null, 0, 0);
         var wrapper = root.AddComponent<HierarchyWrapperBattle>();
         wrapper.battleCanvas = root.AddComponent<UiCanvas>();
-        var bg = FlowUi.Node("Background", root.Transform, Screen.Width / 2f, Screen.Height / 2f).AddComponent<UiPanel>();
-        bg.size = new Vector2(Screen.Width, Screen.Height);
-        bg.color = new Color(0.2f, 0.12f, 0.12f);
-        bg.layer = 0;
-        FlowUi.Label("BattleTitle", root.Transform, Screen.Width / 2f, 300, "Battle", 96);
-        FlowUi.Label("Placeholder", root.Transform, Screen.Width / 2f, 520, "The board and the waves come here.", 40);
-        FlowUi.Button("BackToLobby", root.Transform, Screen.Width / 2f, 1350, "Back to lobby",
-            static () => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null)).size = new Vector2(640, 130);
+        BattleShopDesktop.BuildBattleScene();
+        FlowUi.Button("BackToLobby", root.Transform, Screen.Width - 110, 60, "Lobby",
+            static () => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null)).size = new Vector2(200, 90);
     }
 }
 

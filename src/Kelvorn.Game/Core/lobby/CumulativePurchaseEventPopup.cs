@@ -1,6 +1,6 @@
 namespace Kelvorn.Game;
 
-public partial class CumulativePurchaseEventPopup : SceneSingleton<CumulativePurchaseEventPopup>
+public partial class CumulativePurchaseEventPopup
 {
     public virtual void UpdatePopup(string serverTimeStr) { }
 }

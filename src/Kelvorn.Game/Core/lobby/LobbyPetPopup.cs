@@ -1,6 +1,9 @@
 namespace Kelvorn.Game;
 
-public partial class LobbyPetPopup : SceneSingleton<LobbyPetPopup>
+/// <summary>
+/// The screen's frame as the lobby opens it: a popup that opens and closes. Its contents come with the
+/// screen itself.
+/// </summary>
+public partial class LobbyPetPopup : KVPopup
 {
-    public virtual void CheckAndShowUpgradeArrow() { }
 }
