@@ -52,6 +52,9 @@ public static class CombatSceneSetup
         BattlePoolingManager.popupTextReturnToWaitingPool = static o => o.GetComponent<PopupText>()?.ReturnToWaitingPool();
         BattlePoolingManager.explosionDestroy = static o => o.GetComponent<Explosion>()?.Destroy();
         if (BattleNeighbours.Effects.GetType() == typeof(SilentBattleEffects)) BattleNeighbours.Effects = new CombatBattleEffects();
+        CombatAudio.HitSound ??= static id => AudioManager.Instance.PlayHitSound(id);
+        CombatAudio.ProjectileSound ??= static id => AudioManager.Instance.PlayProjectileSound(id);
+        CombatAudio.ExplosionSound ??= static id => AudioManager.Instance.PlayExplosionSound(id);
     }
 
     private static SRSimpleObjectPooler Pool(BattlePoolingManager pools, string name, Action<GameObject> build, int size, bool canGrow, bool activated)
