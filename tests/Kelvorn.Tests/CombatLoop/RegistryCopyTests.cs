@@ -3,16 +3,14 @@ using Kelvorn.Game;
 
 namespace Kelvorn.Tests.CombatLoop;
 
-public class RegistryCopyTests : IDisposable
+public class RegistryCopyTests : CombatTestBase
 {
-    private readonly HeadlessHost _host = new(new EngineOptions { UserDataDir = Path.Combine(Path.GetTempPath(), "kelvorn-reg-" + Guid.NewGuid().ToString("N")), Seed = 1 });
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Withdrawing_a_key_takes_off_what_was_registered_even_after_the_caller_changed_its_list(bool debuff)
     {
-        var spec = new GameObject("Specs").AddComponent<UserSpecManager>();
+        UserSpecManager spec = UserSpecManager.Instance;
         var list = new List<SpecBuff> { new(BuffType.HeroStatCommon, (int)HeroStatType.Power, 0, 5, SpecBuffCalcType.Add) };
         if (debuff) spec.AddDebuff("K", list); else spec.AddBuff("K", list);
         list.Add(new SpecBuff(BuffType.HeroStatCommon, (int)HeroStatType.Power, 0, 100, SpecBuffCalcType.Add));
@@ -22,6 +20,4 @@ public class RegistryCopyTests : IDisposable
         if (debuff) spec.RemoveDebuff("K"); else spec.RemoveBuff("K");
         Assert.Equal(0, spec.GetHeroStatSum(1, 0, HeroStatType.Power, SynergyAttribute.Fire, SynergyAttribute.Warrior));
     }
-
-    public void Dispose() => _host.Dispose();
 }

@@ -82,4 +82,37 @@ public class TargetAndActionTests : CombatTestBase
         double expected = 6 * speed;
         Assert.InRange(attacks, (int)Math.Floor(expected * 0.9), (int)Math.Ceiling(expected) + 1);
     }
+
+    [Fact]
+    public void Queued_shots_fire_on_consecutive_frames_in_order()
+    {
+        BattleObjectHero hero = SpawnHero(2, new Vector3(-20, 0, 0));
+        var targets = new[] { SpawnEnemy(new Vector3(-18, 0, 0), 1), SpawnEnemy(new Vector3(-18, 1, 0), 2), SpawnEnemy(new Vector3(-18, -1, 0), 3) };
+        var fired = new List<(BattleObjectEnemy target, int frame)>();
+        hero.onPlayEmitterSkill += (_, e) => fired.Add((e, Time.FrameCount));
+        foreach (BattleObjectEnemy t in targets) hero.QueueEmitterSkill(0, t);
+        Host.RunFrames(5);
+
+        Assert.Equal(targets, fired.Select(f => f.target));
+        Assert.Equal(new[] { 1, 1 }, fired.Zip(fired.Skip(1), (a, b) => b.frame - a.frame));
+        Assert.Equal(0, hero.skillQueueCount);
+    }
+
+    [Fact]
+    public void Melee_with_an_exact_buff_index_carries_only_that_buff()
+    {
+        BattleObjectHero hero = SpawnHero(1, Vector3.Zero);
+        BattleActionInfo action = hero.heroPreset!.basicSkillActionInfo;
+        var first = new BuffSpec(new SpecBuff(BuffType.EnemyStat, (int)EnemyStatType.Stun, 0, 1, SpecBuffCalcType.Add), 1, true, 0, 1, 0, 0, null);
+        var second = new BuffSpec(new SpecBuff(BuffType.EnemyStat, (int)EnemyStatType.MoveSpeed, 0, 1, SpecBuffCalcType.Add), 1, true, 0, 1, 0, 0, null);
+        action.buffSpecs = new List<BuffSpec> { first, second };
+
+        Impact only = hero.BuildMeleeImpact(0, action, false, 1);
+        Impact all = hero.BuildMeleeImpact(0, action, true, -1);
+
+        Assert.Equal(new[] { second }, only.buffSpecs!);
+        Assert.Equal(2, all.buffSpecs!.Count);
+        Assert.Equal(1.0, all.criticalChance);
+        Assert.EndsWith("_0_Melee", only.id);
+    }
 }
