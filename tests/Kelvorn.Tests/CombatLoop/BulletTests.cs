@@ -84,4 +84,27 @@ public class BulletTests : CombatTestBase
         Assert.All(enemies, e => Assert.True(e.healthEnemy!.isDead));
         Assert.Equal(3, BattleLevelManager.Instance.currentSlayedEnemyCnt - startCount);
     }
+
+    [Fact]
+    public void Attached_bullets_leave_their_hero_when_they_end_or_their_pool_is_cleared()
+    {
+        BattleObjectHero hero = SpawnHero(1, Vector3.Zero);
+        Skill skill = AssetManager.Instance.GetSkill(4);
+        skill.isAttachedSkill = true;
+        KVBullet Attach()
+        {
+            GameObject go = BattlePoolingManager.Instance.bulletPoolManager!.GetPooledObject()!;
+            KVBullet b = go.GetComponent<KVBullet>()!;
+            b.StartSetting(go.GetComponent<PatternBullet>()!, skill, hero, false, false);
+            return b;
+        }
+
+        KVBullet ended = Attach();
+        Attach();
+        Assert.Equal(2, hero.currentAttachedBullets.Count);
+        ended.Destroy();
+        Assert.Single(hero.currentAttachedBullets);
+        BattlePoolingManager.Instance.ClearProjectilePooler();
+        Assert.Empty(hero.currentAttachedBullets);
+    }
 }

@@ -58,6 +58,22 @@ public class ManaTests : CombatTestBase
     }
 
     [Fact]
+    public void Skipping_the_boss_pause_charges_every_hero_whose_gauge_is_not_full()
+    {
+        BattleObjectHero filling = HeroWithRegen(4);
+        filling.PauseHeroManaRoutine();
+        filling.SetMana(0);
+        BattleObjectHero full = SpawnHero(1, new Vector3(-25, 0, 0), 2);
+        full.PauseHeroManaRoutine();
+        full.SetMana(full.maxMana);
+
+        BattleNeighbours.Services.ChargeManaForTimeSkip(12.5f);
+
+        Assert.Equal(50, filling.currentMana, 6);
+        Assert.Equal(full.maxMana, full.currentMana);
+    }
+
+    [Fact]
     public void Full_gauge_with_nobody_in_range_waits_then_the_ultimate_empties_it()
     {
         BattleObjectHero hero = HeroWithRegen(100);

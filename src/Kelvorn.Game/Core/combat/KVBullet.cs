@@ -373,10 +373,12 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
         _trailOn = false;
     }
 
+    /// <summary>A bullet hidden by its pool (a cleared pool included) also leaves its owner's attached list.</summary>
     protected override void OnHidden()
     {
         _isBulletAlive = false;
         this.SREventStopListening();
+        if (_owner is BattleObjectHero hero) hero.UnenrollAttachedBullet(this);
     }
 
     public void OnSREvent(BattleEvent evt)

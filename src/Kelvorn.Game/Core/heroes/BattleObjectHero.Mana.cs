@@ -21,7 +21,7 @@ public partial class BattleObjectHero
     /// <summary>Mana steps taken since the loop started (for diagnostics and tests).</summary>
     public int manaStepCount { get; private set; }
 
-    /// <summary>Writes the modal's mana and SP rows when this hero is the one shown; set by the hero modal.</summary>
+    /// <summary>Writes the stat detail rows of the hero modal (entry 8 mana, entry 10 SP) for the hero it shows; set by the modal, which knows whether its detail panel is open.</summary>
     public static Action<BattleObjectHero, int, double, double>? onGaugeTextChanged { get; set; }
 
     private Sequence? _heroManaRoutine;
@@ -73,7 +73,7 @@ public partial class BattleObjectHero
     {
         currentMana = Math.Clamp(newMana, 0, Math.Max(0, maxMana));
         SetManaBarFill(maxMana > 0 ? (float)(currentMana / maxMana) : 0);
-        onGaugeTextChanged?.Invoke(this, 8, currentMana, maxMana);
+        if (onGaugeTextChanged is not null && ReferenceEquals(HeroBoardNeighbours.Services.selectedHero, this)) onGaugeTextChanged(this, 8, currentMana, maxMana);
     }
 
     private void SetManaBarFill(float fill)
@@ -102,7 +102,7 @@ public partial class BattleObjectHero
     {
         currentSp = Math.Clamp(newSp, 0, Math.Max(0, maxSp));
         if (spBarTransform is not null) spBarTransform.LocalScale = new Vector3(maxSp > 0 ? (float)(currentSp / maxSp) : 0, 1, 1);
-        onGaugeTextChanged?.Invoke(this, 10, currentSp, maxSp);
+        if (onGaugeTextChanged is not null && ReferenceEquals(HeroBoardNeighbours.Services.selectedHero, this)) onGaugeTextChanged(this, 10, currentSp, maxSp);
     }
 
     public void ChargeSp(double value, bool isPlayParticle)
