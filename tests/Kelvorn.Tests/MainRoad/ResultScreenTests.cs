@@ -13,7 +13,9 @@ public sealed class ResultScreenTests : IDisposable
 
     public void Dispose() => _bed.Dispose();
 
-    private BattleResultPopup OpenResult(float settleSeconds = 8)
+    // Unless a test holds the backend back on purpose, each step lets the backend's worker answer first,
+    // so the outcome does not depend on how fast that thread runs next to the simulated clock.
+    private BattleResultPopup OpenResult(float settleSeconds = 8, bool waitForBackend = true)
     {
         var popup = new GameObject("BattleResultPopup").AddComponent<BattleResultPopup>();
         popup.bestWaveText = new GameObject("BestWave").AddComponent<TextLabel>();
@@ -23,6 +25,7 @@ public sealed class ResultScreenTests : IDisposable
         var start = Time.RealTimeSinceStart;
         while (!popup.isRevealDone && Time.RealTimeSinceStart - start < settleSeconds)
         {
+            if (waitForBackend) _bed.Backend.WaitIdle(TimeSpan.FromSeconds(10));
             _bed.Backend.Poll();
             _bed.Host.RunFrames(5);
         }
@@ -109,7 +112,7 @@ public sealed class ResultScreenTests : IDisposable
         PlayerManager.Instance.SetChapterBestTierAndWave(2, 1, 0, false);
         _bed.Backend.Faults.Inject(BackendCall.UpdateLeaderboard, BackendFault.Slow(TimeSpan.FromSeconds(2)));
 
-        BattleResultPopup popup = OpenResult(settleSeconds: 4f);
+        BattleResultPopup popup = OpenResult(settleSeconds: 4f, waitForBackend: false);
 
         Assert.True(popup.leaderboardWaitTimedOut);
         Assert.True(popup.postsStarted > 0);

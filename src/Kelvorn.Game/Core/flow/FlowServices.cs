@@ -125,7 +125,7 @@ public class StandInPlayerSession : IPlayerSession
     public virtual void StartAutoSave() => isAutoSaving = true;
     public virtual void SetPlayingInfo(int selectedBattleType, int selectedDifficulty) => playingInfo = (selectedBattleType, selectedDifficulty);
     public virtual void UploadToServerAllData() => uploadCount++;
-    public virtual void InitAbuserChecker() { }
+    public virtual void InitAbuserChecker() => AbuserChecker.Instance.Init();
 
     public virtual void ResetWhenGoToTitleFromLobby()
     {

@@ -39,6 +39,10 @@ public abstract class HierarchyWrapperBase<T> : SceneSingleton<T> where T : Hier
 public sealed class HierarchyWrapperCommon : HierarchyWrapperBase<HierarchyWrapperCommon>
 {
     public Camera? uiCamera;
+    public Transform? uiParentObjTransform;
+    public Transform? uiInGameParentObjTransform;
+    public Transform? popupTextUIParentTransform;
+    public RectTransform? commonCanvasRectTransform;
     public ScreenFader? screenFader;
     public ModalNotice? networkCheckPopup;
     public ModalNotice? confirmationPopup;

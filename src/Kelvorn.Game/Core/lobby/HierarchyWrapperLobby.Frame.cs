@@ -2,14 +2,13 @@ using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
-/// <summary>The lobby registry's frame objects: the header, the side columns and the main button's dot.</summary>
+/// <summary>The lobby registry's frame objects: the header, and the side columns.</summary>
 public sealed partial class HierarchyWrapperLobby
 {
     public Image? lobbyHeaderImage;
     public GameObject? headerBgObj;
     public Transform? leftButtonsWrapperRectTransform;
     public Transform? rightButtonsWrapperRectTransform;
-    public KVNotification? mainButtonNotification;
 
     public void SetLobbyHeaderColor(Color color)
     {
@@ -19,11 +18,4 @@ public sealed partial class HierarchyWrapperLobby
     public void EnableHeaderBgObj(bool value) => headerBgObj?.SetActive(value);
 
     public bool isHeaderBgShown => headerBgObj?.ActiveSelf ?? false;
-
-    /// <summary>Rolls the lobby's red dots (the drawer's among them) into the main button.</summary>
-    public void UpdateMainButtonNotification()
-    {
-        bool drawer = LobbyDrawerManager.TryGet()?.notiObj is { } dot && dot.GameObject.ActiveSelf;
-        mainButtonNotification?.GameObject.SetActive(drawer);
-    }
 }

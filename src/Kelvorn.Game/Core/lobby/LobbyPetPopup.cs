@@ -6,4 +6,9 @@ namespace Kelvorn.Game;
 /// </summary>
 public partial class LobbyPetPopup : KVPopup
 {
+    /// <summary>Refreshes every pet category row.</summary>
+    public virtual void UpdateAllPetEntriesWrapper() { }
+
+    /// <summary>Writes the owned pet stone counts into the screen's four stone labels.</summary>
+    public virtual void UpdatePetstoneCountTexts() { }
 }
