@@ -112,7 +112,7 @@ public class CellParserTests
     public void Bad_buff_recipes_fail(string cell) => Assert.Throws<FormatException>(() => FileManager.ParseBuffSpecs(cell));
 
     [Fact]
-    public void Skill_copies_own_their_buff_lists_but_share_attributes()
+    public void Skill_copies_own_their_buff_lists_and_attributes()
     {
         var skill = new Skill(0, 0, 0, default, default, default, default, 1, 0, 0, 0, 0, 0, 0, 0, false, false, false,
             false, 1, default, 1, 1, 0, 0, 0, 0, 0, 1, false, false, false, 0, false, false, false, false, false, 0, 0,
@@ -125,7 +125,7 @@ public class CellParserTests
         copy.attributes.Add(SynergyAttribute.Fire);
         Assert.Equal(0f, skill.targetBuffSpecs[0].buffDuration);
         Assert.Equal(1.0, skill.targetBuffSpecs[0].valueByStar![0]);
-        Assert.Equal(new[] { SynergyAttribute.Fire }, skill.attributes);
+        Assert.Empty(skill.attributes);
     }
 
     // ---- reward texts ----

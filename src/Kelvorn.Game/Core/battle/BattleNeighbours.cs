@@ -382,7 +382,18 @@ public class StandaloneBattleServices : IBattleServices
     public virtual void OnAfterNoHeroPurchasedPrevWave() { }
     public virtual void OnSetWaveTo(int wave) { }
     public virtual void CloseSynergyDetailPopup() { }
-    public virtual void ChargeManaForTimeSkip(float seconds) { }
+    /// <summary>Every hero on the board with a mana gauge not yet full gets the mana of the skipped seconds.</summary>
+    public virtual void ChargeManaForTimeSkip(float seconds)
+    {
+        if (BattlePoolingManager.Instance.battleObjectHeroPooler?.pooledObjects is not List<GameObject> heroes) return;
+        foreach (GameObject go in heroes)
+        {
+            if (go.ActiveInHierarchy && go.GetComponent<BattleObjectHero>() is { maxMana: > 0 } hero && hero.currentMana < hero.maxMana)
+            {
+                hero.ChargeManaForTimeSkip(seconds);
+            }
+        }
+    }
     public virtual void ReduceAllSkillCooldown(float seconds) { }
     public virtual int GetBattleStatisticsValue(BattleStatisticsType type) => _statistics[(int)type];
     public virtual void IncreaseBattleStatisticsValue(BattleStatisticsType type, int amount) => _statistics[(int)type] += amount;

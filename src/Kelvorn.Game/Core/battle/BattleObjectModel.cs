@@ -61,12 +61,29 @@ public class BattleObjectModel : Component
         }
     }
 
+    /// <summary>
+    /// Loads the controller the art names for the family and id; when the engine has no controller of that
+    /// name, the family's shared controller ("Hero", "Enemy", "Boss", "Pet"), so the unit still idles,
+    /// attacks and raises its hit events.
+    /// </summary>
     public virtual void SetAnimator(ObjectAnimatorType animatorType, int id)
     {
-        if (animator is not null && BattleNeighbours.Art.GetAnimatorControllerName(animatorType, id) is string name)
+        if (animator is null) return;
+        AnimatorControllerLibrary library = AnimatorControllerLibrary.For(Runtime);
+        string? name = BattleNeighbours.Art.GetAnimatorControllerName(animatorType, id);
+        string family = animatorType == ObjectAnimatorType.EnemyBoss ? "Boss" : animatorType.ToString();
+        IReadOnlyList<string> known = library.Names;
+        animator.SetController(name is not null && Contains(known, name) ? name : family);
+    }
+
+    private static bool Contains(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
         {
-            animator.SetController(name);
+            if (names[i] == name) return true;
         }
+
+        return false;
     }
 
     public virtual void SetAnimatorBool(int animatorHash, bool value) => animator?.SetBool(animatorHash, value);

@@ -43,6 +43,7 @@ public static class BattleSceneBuilder
         enemyPool.PoolCanExpand = true;
         enemyPool.FillObjectPool();
         pools.battleObjectEnemyPooler = enemyPool;
+        CombatSceneSetup.BuildPools(pools);
 
         var hud = new GameObject("BattleHud", root.Transform);
         EnemySpawnManager spawn = new GameObject("EnemySpawnManager", root.Transform).AddComponent<EnemySpawnManager>();

@@ -67,8 +67,10 @@ public partial class UserSpecManager : SRSingleton<UserSpecManager>
             ModifySpec(old, false, false);
         }
 
-        ModifySpec(specBuffs, true, false);
-        _specBuffDic[specBuffKey] = specBuffs;
+        // The registry keeps its own copy: a caller changing its list later must not change what gets withdrawn.
+        var own = new List<SpecBuff>(specBuffs);
+        ModifySpec(own, true, false);
+        _specBuffDic[specBuffKey] = own;
     }
 
     public virtual void RemoveBuff(string specBuffKey)
@@ -87,8 +89,9 @@ public partial class UserSpecManager : SRSingleton<UserSpecManager>
             ModifySpec(old, false, true);
         }
 
-        ModifySpec(specBuffs, true, true);
-        _specDebuffDic[specBuffKey] = specBuffs;
+        var own = new List<SpecBuff>(specBuffs);
+        ModifySpec(own, true, true);
+        _specDebuffDic[specBuffKey] = own;
     }
 
     public virtual void RemoveDebuff(string specBuffKey)

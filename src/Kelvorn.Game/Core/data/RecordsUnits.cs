@@ -298,14 +298,16 @@ public partial class Skill
     }
 
     /// <summary>
-    /// A new skill with the same values and its own list of deep-copied target buff recipes; the
-    /// attribute list, the gradient and the hooks are shared with this skill.
+    /// A new skill with the same values, its own list of deep-copied target buff recipes and its own
+    /// attribute list (a hero changing its copy never reaches the table row); the gradient and the hooks
+    /// are shared with this skill.
     /// </summary>
     public Skill DeepCopy()
     {
         var copy = (Skill)MemberwiseClone();
         copy.targetBuffSpecs = new List<BuffSpec>(targetBuffSpecs.Count);
         foreach (var spec in targetBuffSpecs) copy.targetBuffSpecs.Add(spec.GetDeepCopiedBuffSpec());
+        copy.attributes = attributes is null ? new List<SynergyAttribute>() : new List<SynergyAttribute>(attributes);
         return copy;
     }
 }

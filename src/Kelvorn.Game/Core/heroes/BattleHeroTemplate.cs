@@ -86,6 +86,7 @@ public static class BattleHeroTemplate
         var found = new List<HeroSkillEmitter>();
         emitters.GetComponentsInChildren(true, found);
         hero.bulletEmitters = found.ToArray();
+        CombatSceneSetup.EquipHero(hero);
     }
 
     /// <summary>A hero pool under the pooling manager with its copies made.</summary>

@@ -1,22 +1,11 @@
 namespace Kelvorn.Game;
 
 /// <summary>
-/// The hooks of the hero's fighting that the set-up, the stat block and the hero events call: range,
-/// attack speed, the cached stat effects, the action and mana loops, the second gauge, the skill queue
-/// and the passive wiring. Range, attack speed and the cached effects are computed here; the loops,
-/// skills and passives are the fighting code's and only keep their state here until it plugs in.
+/// The values of the hero recomputed from its own stats plus the registry (range, attack speed, the cached
+/// stat effects) and the passive wiring of its callback slots.
 /// </summary>
 public partial class BattleObjectHero
 {
-    /// <summary>Whether the action loop runs (the fighting code drives it).</summary>
-    public bool isMainActionRoutineRunning { get; private set; }
-
-    /// <summary>Whether the mana loop runs (the fighting code drives it).</summary>
-    public bool isManaRoutineRunning { get; private set; }
-
-    /// <summary>The attack speed last written to the model.</summary>
-    public float currentAttackSpeed { get; private set; }
-
     /// <summary>The range circle follows the hero's own range plus the registry sum.</summary>
     public void UpdateRange()
     {
@@ -35,6 +24,10 @@ public partial class BattleObjectHero
         return (float)((s.attackSpeed + Sum(HeroStatType.AttackSpeed)) * (s.attackSpeedMultiplier * Mul(HeroStatType.AttackSpeedMultiplier) * ranged));
     }
 
+    /// <summary>The attack speed last written to the model.</summary>
+    public float currentAttackSpeed { get; private set; }
+
+    /// <summary>The attack clips play at the current attack speed, which sets the attack rate.</summary>
     public void UpdateAttackSpeed()
     {
         currentAttackSpeed = GetCurrentAttackSpeed();
@@ -58,46 +51,6 @@ public partial class BattleObjectHero
 
     /// <summary>The hero's own value of a stat plus the registry sum.</summary>
     private double Own(HeroStatType stat) => (heroStatManager?.GetHeroStat(stat) ?? 0) + Sum(stat);
-
-    public virtual void ApplyPowerMultiplierAfterWaveStartPerSecond(int seconds)
-    {
-    }
-
-    public virtual void RemovePowerMultiplierAfterWaveStartPerSecond()
-    {
-    }
-
-    public virtual void StartHeroMainActionRoutine() => isMainActionRoutineRunning = true;
-
-    public virtual void StopHeroMainActionRoutine() => isMainActionRoutineRunning = false;
-
-    public virtual void StartHeroManaRoutine(double fromMana)
-    {
-        currentMana = fromMana;
-        isManaRoutineRunning = true;
-    }
-
-    public virtual void StopHeroManaRoutine() => isManaRoutineRunning = false;
-
-    public virtual void PauseHeroManaRoutine() => isManaRoutineRunning = false;
-
-    public virtual void SetSp(double newSp) => currentSp = Math.Clamp(newSp, 0, Math.Max(0, maxSp));
-
-    public virtual void ClearSkillQueue()
-    {
-    }
-
-    public virtual void StopAllEmitterSkill()
-    {
-    }
-
-    public virtual void ResolveBasicAttack()
-    {
-    }
-
-    public virtual void ResolveUltimate()
-    {
-    }
 
     /// <summary>Fills the hero's callback slots from its abilities; here they start empty.</summary>
     public virtual void EnrollHeroPassives() => InitHeroCallbacks();
@@ -154,27 +107,6 @@ public partial class BattleObjectHero
     public static string GridAreaPassivePrefix(int gridPos) => "GRID_" + gridPos.ToString("D2", SRTools.usCulture) + "_PASSIVE_";
 }
 
-/// <summary>
-/// One bullet-pattern emitter of a hero, serving one ability slot: the skill, projectile, owner, pattern
-/// profile and bullet colour it fires with.
-/// </summary>
-public partial class HeroSkillEmitter : Kelvorn.Engine.Component
-{
-    public EmitterProfile? profile;
-    public Skill? skill;
-    public ProjectileInfo? projectile;
-    public BattleObjectHero? owner;
-    public Kelvorn.Engine.Color bulletColor = Kelvorn.Engine.Color.White;
-
-    public void SetUp(Skill skill, ProjectileInfo projectile, BattleObjectHero owner, Kelvorn.Engine.Color colour)
-    {
-        this.skill = skill;
-        this.projectile = projectile;
-        this.owner = owner;
-        bulletColor = colour;
-    }
-}
-
 /// <summary>The hero's model: swaps its skin through the sprite library and forwards attack-animation events to its hero.</summary>
 public partial class BattleObjectModelHero : BattleObjectModel
 {
@@ -215,6 +147,21 @@ public partial class BattleObjectModelHero : BattleObjectModel
         if (modelSpriteRenderer is not null && modelSpriteRenderer.MaterialName != "KV_Default")
         {
             SetSpriteRendererMaterial(BattleObjectMaterialType.Default);
+        }
+    }
+
+    /// <summary>The cast event of the basic attack clip: the basic action's cast sound, when it has one.</summary>
+    public void PlayAttackCastSound()
+    {
+        if (linkedHero is { attackCastSound: > 0 } hero) CombatAudio.PlayProjectileSound(hero.attackCastSound);
+    }
+
+    /// <summary>The cast event of the ultimate clip.</summary>
+    public void PlayUltimateAttackCastSound()
+    {
+        if (linkedHero?.heroPreset is HeroPreset p && p.ultimateSkillActionInfo.castAudioId > 0)
+        {
+            CombatAudio.PlayProjectileSound(p.ultimateSkillActionInfo.castAudioId);
         }
     }
 

@@ -1,0 +1,118 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Benchmarks;
+
+/// <summary>
+/// One headless late-wave battle frame: 150 enemies walking the chapter 1 loop (too tough to die, so the
+/// board stays as it is), 24 heroes on and around the grid, and 400 live bullets. With
+/// <see cref="Fighting"/> the heroes pick targets, attack and fire, and bullets hit; without it the
+/// heroes stand and the bullets orbit clear of the enemies (the frame's fixed cost).
+/// </summary>
+[MemoryDiagnoser]
+public class CombatBenchmarks
+{
+    private string _folder = "";
+    private HeadlessHost _host = null!;
+
+    [Params(true, false)]
+    public bool Fighting { get; set; } = true;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "kelvorn-bench-combat-" + Guid.NewGuid().ToString("N"));
+        _host = new HeadlessHost(new EngineOptions
+        {
+            UserDataDir = _folder, Seed = 1, LogToConsole = false, LogToFile = false,
+            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "data"),
+        });
+        new GameObject("AssetManager").AddComponent<AssetManager>().SetBattleHeroPreset();
+        PlayerManager.Instance.selectedPlayingBattleType = BattleType.Chapter1;
+        PlayerManager.Instance.selectedPlayingDifficulty = 1;
+        BattleSceneBuilder.EnemyPoolSize = 170;
+        CombatSceneSetup.BulletPoolSize = 700;
+        BattleManager battle = BattleSceneBuilder.Build();
+        battle.currentBattleType = BattleType.Chapter1;
+        battle.currentBattleDifficulty = 1;
+        battle.BattleInitCommonRoutine();
+        battle.ApplyUserSpec();
+        BattleLevelManager.Instance.targetTotalEnemyCnt = 1000;
+        GameConfiguration.popupTextEnabled = true;
+
+        EnemySpawnInfo wave = AssetManager.Instance.GetWaveEnemySpawnInfo(BattleType.Chapter1, 1, 1);
+        for (int i = 0; i < 150; i++)
+        {
+            EnemySpawnManager.Instance.DoSpawnPerCountTargetSpawner(0, wave, false, null, -1, null);
+            _host.RunFrames(3);
+        }
+
+        var tough = new BigDecimal(1e30);
+        foreach (BattleObjectEnemy e in EnemySpawnManager.Instance.spawnedEnemySet) e.healthEnemy!.InitHP(tough, BigDecimal.Zero, tough);
+
+        // 24 heroes: the 16 cells and 8 more points inside the loop; every hero of the first tiers in turn.
+        BattleHeroTemplate.CreateHeroPool(BattlePoolingManager.Instance, 24);
+        var heroes = new List<BattleObjectHero>();
+        for (int i = 0; i < 24; i++)
+        {
+            float x = -3 + 2 * (i % 4), y = 3 - 2 * (i / 4 % 4);
+            if (i >= 16) { x = -3.5f + (i - 16); y = 0; }
+            GameObject go = BattlePoolingManager.Instance.battleObjectHeroPooler!.GetPooledObject()!;
+            go.Transform.Position = new Vector3(x, y, 0);
+            BattleObjectHero hero = go.GetComponent<BattleObjectHero>()!;
+            hero.InitWhenSpawn(1 + i % 12, 1, i + 1);
+            heroes.Add(hero);
+        }
+
+        _host.RunFrames(30);
+        if (!Fighting)
+        {
+            foreach (BattleObjectHero h in heroes)
+            {
+                h.StopHeroMainActionRoutine();
+                h.PauseHeroManaRoutine();
+            }
+        }
+
+        // 400 long-lived orbiting bullets (robust: they never end by hits), 17 around each of the first 24 heroes.
+        Skill orbit = AssetManager.Instance.GetSkill(13);
+        orbit.targetingType = TargetingType.MultiTarget;
+        orbit.isRobust = true;
+        orbit.skillDuration = 1e6f;
+        orbit.explosionID = 0;
+        orbit.rotateSpeed = 90;
+        orbit.startingDist = Fighting ? 2.5f : 0.3f;
+        orbit.projectileCnt = 17;
+        orbit.repeatCount = 1;
+        var emitterObj = new GameObject("BenchEmitters");
+        int launched = 0;
+        for (int i = 0; launched < 400 && i < heroes.Count; i++)
+        {
+            var holder = new GameObject("Emitter", heroes[i].Transform);
+            HeroSkillEmitter emitter = holder.AddComponent<HeroSkillEmitter>();
+            emitter.profile = AssetManager.Instance.GetEmitterProfile(KVEmitterProfileType.SKILL_ROTATE_AROUND_PLAYER);
+            emitter.SetUp(orbit, AssetManager.Instance.GetProjectileInfo(orbit.projectileID), heroes[i], Color.White);
+            orbit.projectileCnt = Math.Min(17, 400 - launched);
+            emitter.PlayWithSubEmitters();
+            launched += emitter.emitter.LastLaunchedCount;
+        }
+
+        _host.RunFrames(240);
+        LiveBullets = BulletSystem.For(_host.Runtime).LiveCount;
+        Console.WriteLine($"// live bullets {LiveBullets}, enemies {EnemySpawnManager.Instance.spawnedEnemySet.Count}, heroes {heroes.Count}");
+    }
+
+    public int LiveBullets { get; private set; }
+
+    [Benchmark]
+    public void LateWaveFrame() => _host.RunFrame();
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// A floating text over a board unit (damage numbers, heals, buffs, evasions, notices): taken in turn from the
+/// battle's text pool (an old one still showing is taken over), it shoots up, slows and sinks, swells, shrinks,
+/// holds and fades in game time. Nothing shows while the player's floating-text setting is off.
+/// </summary>
+public class PopupText : Component
+{
+    /// <summary>World font sizes are drawn at this many screen pixels per unit of size.</summary>
+    public const float PixelsPerFontUnit = 7f;
+
+    public float moveYSpeed = 20;
+    public float maxDisappearTimer = 0.8f;
+    public float disappearSpeed = 3;
+    public float damageFontSize = 6;
+    public float playerDamageFontSize = 7;
+    public float criticalDamageFontSize = 7;
+    public float healFontSize = 6;
+    public float superArmorFontSize = 7;
+    public float buffAndDebuffFontSize = 7;
+    public float evasionFontSize = 7;
+    public float specialFontSize = 7;
+    public float infoFontSize = 7;
+    public float largeInfoFontSize = 7;
+
+    private float _moveXSpeed;
+    private float _moveYSpeed;
+    private float _lerpYSpeed = 4;
+    private float _xVariation;
+    private Transform? _targetTransform;
+    private float _disappearTimer;
+    private BattleHudText? _text;
+    private Color _textColor;
+    private float _initScale = 1;
+    private float _increaseScaleAmount;
+    private float _decreaseScaleAmount;
+    private bool _animating;
+    private bool _firstFrame;
+    private float _fontSize;
+
+    public BattleHudText? text => _text;
+    public bool isAnimating => _animating;
+    public bool isBold { get; private set; }
+    public float fontSize => _fontSize;
+    public float disappearTimer => _disappearTimer;
+    public Transform? targetTransform => _targetTransform;
+
+    /// <summary>Shows a floating text over a target; see the class summary.</summary>
+    public static void Create(Transform targetTransform, PopupTextType popupTextType, string textStr, float yOffset,
+        float timer, float disappearSpeed, float xVariation, float moveYSpeed)
+    {
+        if (!GameConfiguration.popupTextEnabled) return;
+        if (BattlePoolingManager.Instance.popupTextPooler?.GetPooledObjectInOrder()?.GetComponent<PopupText>() is not PopupText popup) return;
+
+        popup.maxDisappearTimer = timer;
+        popup.disappearSpeed = disappearSpeed;
+        popup._xVariation = xVariation;
+        popup.SetupText(popupTextType, textStr);
+        popup._targetTransform = targetTransform;
+        popup.moveYSpeed = moveYSpeed;
+        float raise = popupTextType is PopupTextType.LethalAttack or PopupTextType.Debuff ? 0.8f : 0f;
+        Vector3 p = targetTransform.Position;
+        popup.Transform.Position = new Vector3(p.X, p.Y + yOffset + raise, 0);
+        popup.StartPopupTextRoutine();
+    }
+
+    public virtual void SetupText(PopupTextType type, string textStr)
+    {
+        float size = type switch
+        {
+            PopupTextType.EnemyDamage or PopupTextType.EnemyMagicalDamage => damageFontSize,
+            PopupTextType.PlayerDamage or PopupTextType.PlayerCriticalDamage => playerDamageFontSize,
+            PopupTextType.EnemyCriticalDamage or PopupTextType.EnemyCriticalMagicalDamage => criticalDamageFontSize,
+            PopupTextType.Heal => healFontSize,
+            PopupTextType.SuperArmor => superArmorFontSize,
+            PopupTextType.Buff or PopupTextType.Debuff => buffAndDebuffFontSize,
+            PopupTextType.Evasion => evasionFontSize,
+            PopupTextType.Special => specialFontSize,
+            PopupTextType.Info or PopupTextType.SoulInfo => infoFontSize,
+            PopupTextType.Clear or PopupTextType.LethalAttack or PopupTextType.Success or PopupTextType.Failed => largeInfoFontSize,
+            _ => _fontSize,
+        };
+        _fontSize = size;
+        isBold = type is not (PopupTextType.Buff or PopupTextType.Debuff or PopupTextType.LethalAttack or PopupTextType.Success or PopupTextType.Failed);
+        _textColor = COLOR_PRESET.GetColorWithAlpha(COLOR_PRESET.GetColorByPopupTextType(type), 1);
+        if (_text is not null)
+        {
+            _text.FontSize = size * PixelsPerFontUnit;
+            _text.Text = textStr;
+            _text.Color = _textColor;
+        }
+    }
+
+    protected override void OnCreated() => Initialization();
+
+    public virtual void Initialization()
+    {
+        SetTextMesh();
+        if (_text is not null) _text.Color = _textColor with { A = 0 };
+        _textColor = _textColor with { A = 0 };
+        _increaseScaleAmount = 0.4f * _initScale;
+        _decreaseScaleAmount = 0.1f * _initScale;
+    }
+
+    public void SetTextMesh()
+    {
+        _text = GetComponent<BattleHudText>();
+        if (_text is not null) _textColor = _text.Color;
+    }
+
+    public virtual void StopPopupTextRoutine() => _animating = false;
+
+    public virtual void StartPopupTextRoutine()
+    {
+        StopPopupTextRoutine();
+        _animating = true;
+        _firstFrame = true;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_animating) PopupTextStep(Time.DeltaTime);
+    }
+
+    /// <summary>One frame of the animation with the game clock's frame time.</summary>
+    public void PopupTextStep(float dt)
+    {
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            _disappearTimer = maxDisappearTimer;
+            Transform.LocalScale = new Vector3(_initScale, _initScale, _initScale);
+            _moveXSpeed = _xVariation > 0 ? EngineRuntime.RequireCurrent().Random.Range(-_xVariation, _xVariation) : 0;
+            _moveYSpeed = moveYSpeed;
+            _lerpYSpeed = 6;
+        }
+
+        Vector3 p = Transform.Position;
+        Transform.Position = new Vector3(p.X + _moveXSpeed * dt, p.Y + _moveYSpeed * dt, 0);
+        _moveYSpeed += (-1.5f - _moveYSpeed) * Math.Clamp(_lerpYSpeed * dt, 0, 1);
+
+        if (_disappearTimer < 0)
+        {
+            _textColor = _textColor with { A = _textColor.A - disappearSpeed * dt };
+            if (_text is not null) _text.Color = _textColor;
+            if (_textColor.A < 0) ReturnToWaitingPool();
+            return;
+        }
+
+        if (_disappearTimer > 0.8f * maxDisappearTimer)
+        {
+            Transform.LocalScale += new Vector3(_increaseScaleAmount * dt);
+        }
+        else if (_disappearTimer > 0.2f * maxDisappearTimer)
+        {
+            Transform.LocalScale -= new Vector3(_decreaseScaleAmount * dt);
+        }
+
+        _disappearTimer -= dt;
+    }
+
+    /// <summary>Stops the animation and makes the text fully transparent; the object stays shown.</summary>
+    public virtual void ReturnToWaitingPool()
+    {
+        StopPopupTextRoutine();
+        _textColor = _textColor with { A = 0 };
+        if (_text is not null) _text.Color = _textColor;
+    }
+}
+
+/// <summary>
+/// A floating earning text with an icon on the interface (coins, lucky stones, shop experience, item
+/// tickets): taken in turn from the shared pool, it rises, swells, shrinks and fades in real time, so it
+/// moves while the game is stopped. Nothing shows while the floating-text setting is off.
+/// </summary>
+public class PopupTextUI : Component
+{
+    public BattleHudText? text;
+    public BattleHudText? iconImage;
+    private float _alpha;
+    private float _moveYSpeed = 50;
+    private float _maxDisappearTimer = 0.8f;
+    private float _disappearSpeed = 3;
+    public float defaultSize = 32;
+    private float _disappearTimer;
+    private float _initScale = 1;
+    private float _increaseScaleAmount;
+    private float _decreaseScaleAmount;
+    private bool _animating;
+    private bool _firstFrame;
+    private Color _color;
+
+    public string iconName { get; private set; } = "";
+    public float alpha => _alpha;
+    public bool isAnimating => _animating;
+
+    public static void Create(Vector3 startPosition, PopupTextUIType popupTextType, string textStr, float yOffset,
+        bool isFromGamePlane, float timer, float disappearSpeed, float xOffset)
+    {
+        if (!GameConfiguration.popupTextEnabled) return;
+        if (CommonPoolingManager.Instance.popupTextUIPooler?.GetPooledObjectInOrder()?.GetComponent<PopupTextUI>() is not PopupTextUI popup) return;
+
+        popup._maxDisappearTimer = timer;
+        popup._disappearSpeed = disappearSpeed;
+        popup.SetupText(popupTextType, textStr);
+        Vector3 at = startPosition;
+        if (!isFromGamePlane && Camera.Main is Camera camera)
+        {
+            // A world point of the board seen on the canvas.
+            Vector2 screen = camera.WorldToScreenPoint(startPosition);
+            at = new Vector3(screen, 0);
+        }
+
+        popup.Transform.Position = new Vector3(at.X + xOffset, at.Y - yOffset, 0);
+        popup.StartPopupTextRoutine();
+    }
+
+    public virtual void SetupText(PopupTextUIType type, string textStr)
+    {
+        _moveYSpeed = 50;
+        string? icon = type switch
+        {
+            PopupTextUIType.EarnLootCoin => "Icon_LootCoin",
+            PopupTextUIType.EarnLootLuckyStone => "Icon_LootLuckyStone",
+            PopupTextUIType.EarnBattleShopExp => "Icon_BattleShopExp",
+            PopupTextUIType.EarnLootInventoryItemTicket => "BattleReward_InventoryItemTicket",
+            _ => null,
+        };
+        if (icon is not null) iconName = icon;
+        _color = COLOR_PRESET.GetColorByPopupTextUIType(type);
+        if (text is not null)
+        {
+            text.FontSize = defaultSize;
+            text.Text = textStr;
+            text.Color = _color;
+        }
+
+        SetAlpha(1);
+    }
+
+    protected override void OnCreated() => Initialization();
+
+    public virtual void Initialization()
+    {
+        text ??= GetComponent<BattleHudText>();
+        _increaseScaleAmount = 0.4f * _initScale;
+        _decreaseScaleAmount = 0.1f * _initScale;
+        SetAlpha(0);
+    }
+
+    private void SetAlpha(float a)
+    {
+        _alpha = a;
+        if (text is not null) text.Color = _color with { A = _color.A * Math.Max(0, a) };
+    }
+
+    public virtual void StopPopupTextRoutine() => _animating = false;
+
+    public virtual void StartPopupTextRoutine()
+    {
+        StopPopupTextRoutine();
+        _animating = true;
+        _firstFrame = true;
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_animating) PopupTextStep(Time.UnscaledDeltaTime);
+    }
+
+    public void PopupTextStep(float dt)
+    {
+        if (_firstFrame)
+        {
+            _firstFrame = false;
+            _disappearTimer = _maxDisappearTimer;
+            Transform.LocalScale = Vector3.One;
+        }
+
+        Vector3 p = Transform.Position;
+        // Canvas y grows downwards: rising means a smaller y.
+        Transform.Position = new Vector3(p.X, p.Y - dt * _moveYSpeed, 0);
+        if (_disappearTimer < 0)
+        {
+            SetAlpha(_alpha - dt * _disappearSpeed);
+            if (_alpha <= 0) ReturnToWaitingPool();
+            return;
+        }
+
+        if (_disappearTimer > 0.8f * _maxDisappearTimer) Transform.LocalScale += new Vector3(_increaseScaleAmount * dt);
+        else if (_disappearTimer > 0.2f * _maxDisappearTimer) Transform.LocalScale -= new Vector3(_decreaseScaleAmount * dt);
+        _disappearTimer -= dt;
+    }
+
+    public virtual void ReturnToWaitingPool()
+    {
+        StopPopupTextRoutine();
+        SetAlpha(0);
+    }
+}

@@ -1,0 +1,183 @@
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// One computed hit: who dealt it, its kind and team, the attacker's index (the damage meter's key), its
+/// critical level (0 for a normal hit), the amount (before the target's defences, then after them) and
+/// the armour piercing it carries.
+/// </summary>
+public sealed class Damage
+{
+    public Damage(BattleObject? instigator, DamageType damageType, TeamType teamType, int objectIdx, int criticalLevel,
+        BigDecimal amount, double piercing, double piercingRatio)
+    {
+        this.instigator = instigator;
+        this.damageType = damageType;
+        this.teamType = teamType;
+        this.objectIdx = objectIdx;
+        this.criticalLevel = criticalLevel;
+        this.amount = amount;
+        this.piercing = piercing;
+        this.piercingRatio = piercingRatio;
+    }
+
+    public BattleObject? instigator;
+    public DamageType damageType;
+    public TeamType teamType;
+    public int objectIdx;
+    public int criticalLevel;
+    public BigDecimal amount;
+    public double piercing;
+    public double piercingRatio;
+}
+
+/// <summary>What the damage step reports outside combat: the damage meter and the general UI's hit flash.</summary>
+public interface IDamageReporting
+{
+    void AddDealingAmount(int objectIdx, BigDecimal amount, bool isBoss);
+    void PlayPlayerHitEffect();
+}
+
+/// <summary>
+/// Turns an attack into a hit and applies it: the critical roll, armour and piercing, the defend
+/// multiplier, evasion, the floating number, the hit points, the damage meter and the kill reward.
+/// </summary>
+public static class DamagingSystem
+{
+    private static readonly BigDecimal FiveHundred = new(500);
+
+    /// <summary>The damage meter and hit flash; silent until the screens plug in.</summary>
+    public static IDamageReporting? Reporting { get; set; }
+
+    /// <summary>Uniform draws in [0, 1]; the engine's random source unless a test sets its own.</summary>
+    public static Func<float>? Draw { get; set; }
+
+    public static float NextDraw() => Draw?.Invoke() ?? EngineRuntime.RequireCurrent().Random.Value;
+
+    /// <summary>
+    /// A chance test: succeeds when the draw is at most the chance, except that a chance of 0 or less
+    /// never succeeds (a draw of exactly 0 would otherwise let a 0 % chance through).
+    /// </summary>
+    public static bool ChanceSucceeds(double chance, float draw) => chance > 0 && draw <= chance;
+
+    public static Damage GetDamage(BattleObject? instigator, DamageType damageType, TeamType teamType, int objectIdx,
+        double criticalMultiplier, double criticalChance, BigDecimal power, double piercing, double piercingRatio)
+    {
+        int level = 0;
+        BigDecimal amount = power;
+        if (criticalChance >= 0)
+        {
+            BigDecimal factored = GetCriticalFactoredPower(0, criticalMultiplier, criticalChance, power);
+            if (factored > power)
+            {
+                level = (int)Math.Ceiling(criticalChance);
+                amount = factored;
+            }
+        }
+
+        return new Damage(instigator, damageType, teamType, objectIdx, level, amount, piercing, piercingRatio);
+    }
+
+    /// <summary>power x max(multiplier, 1) raised to the base level plus one more when the roll on the remaining chance succeeds.</summary>
+    public static BigDecimal GetCriticalFactoredPower(int baseCriticalLevel, double criticalMultiplier, double criticalChance, BigDecimal power)
+    {
+        double m = Math.Max(criticalMultiplier, 1);
+        int exponent = baseCriticalLevel + (ChanceSucceeds(criticalChance - baseCriticalLevel, NextDraw()) ? 1 : 0);
+        if (exponent == 0) return power;
+        return power * new BigDecimal(Math.Pow(m, exponent));
+    }
+
+    /// <summary>True when a draw falls within the evasion (never for an evasion of 0 or less).</summary>
+    public static bool EvasionCheck(double defenderEvasion) => ChanceSucceeds((float)defenderEvasion, NextDraw());
+
+    /// <summary>Applies a hit to a target and returns its amount after the defences (0 for a dead target or a dodge).</summary>
+    public static BigDecimal InflictDamage(BattleObject target, Damage damage, bool isLethalAttack)
+    {
+        BattleObjectHealth? health = target.battleObjectHealth;
+        if (health is null || health.isDead) return BigDecimal.Zero;
+
+        BattleObjectStatManager? stats = target.battleObjectStatManager;
+        if (isLethalAttack)
+        {
+            damage.amount = health.currentHP;
+        }
+        else
+        {
+            UserSpecManager spec = UserSpecManager.Instance;
+            double armour, multiplier;
+            if (damage.damageType == DamageType.MagicalDamage)
+            {
+                armour = (stats?.magicalArmor ?? 0) + spec.GetEnemyStat(EnemyStatType.MagicalArmor);
+                multiplier = (stats?.magicalArmorMultiplier ?? 1) * spec.GetEnemyStat(EnemyStatType.MagicalArmorMultiplier);
+            }
+            else
+            {
+                armour = (stats?.physicalArmor ?? 0) + spec.GetEnemyStat(EnemyStatType.PhysicalArmor);
+                multiplier = (stats?.physicalArmorMultiplier ?? 1) * spec.GetEnemyStat(EnemyStatType.PhysicalArmorMultiplier);
+            }
+
+            double a = armour * multiplier - damage.piercing;
+            if (a > 0)
+            {
+                a -= a * damage.piercingRatio;
+                if (a > 0)
+                {
+                    damage.amount = damage.amount * FiveHundred / new BigDecimal(a + 500);
+                }
+            }
+
+            double d = stats?.defendMultiplier ?? 1;
+            if (target.teamType == TeamType.Enemy)
+            {
+                d *= spec.GetEnemyStat(EnemyStatType.DefendMultiplier);
+            }
+
+            damage.amount = damage.amount * new BigDecimal(d);
+            if (damage.amount < BigDecimal.Zero) damage.amount = BigDecimal.Zero;
+
+            if (EvasionCheck(stats?.evasion ?? 0))
+            {
+                PopupText.Create(target.Transform, PopupTextType.Evasion, ImpactOnTouch.dodgeString, target.popupTextOffset, 0.5f, 5f, 0.5f, 2f);
+                health.DodgeRoutine();
+                return BigDecimal.Zero;
+            }
+        }
+
+        PopupTextType kind;
+        string text;
+        if (target.teamType == TeamType.Player)
+        {
+            Reporting?.PlayPlayerHitEffect();
+            kind = damage.criticalLevel >= 1 ? PopupTextType.PlayerCriticalDamage : PopupTextType.PlayerDamage;
+            text = damage.amount.ToStringCompressed();
+        }
+        else if (isLethalAttack)
+        {
+            kind = PopupTextType.LethalAttack;
+            text = ImpactOnTouch.executionString;
+        }
+        else
+        {
+            int k = (damage.damageType == DamageType.MagicalDamage ? 2 : 0) + (damage.criticalLevel >= 1 ? 1 : 0);
+            kind = (PopupTextType)k;
+            text = damage.amount.ToStringCompressed();
+        }
+
+        PopupText.Create(target.Transform, kind, text, target.popupTextOffset, 0.5f, 5f, 1.2f, 4f);
+
+        BigDecimal taken = health.ModifyHP(-damage.amount);
+        if (damage.teamType == TeamType.Player)
+        {
+            Reporting?.AddDealingAmount(damage.objectIdx, taken, target.battleObjectType == BattleObjectType.EnemyBoss);
+        }
+
+        if (health.currentHP <= BigDecimal.Zero && damage.teamType == TeamType.Player)
+        {
+            var hero = damage.instigator as BattleObjectHero;
+            target.OnKillAction(hero?.coinDoubleChanceWhenSlayEnemy ?? 0, hero?.oneLuckyStoneChanceWhenSlayEnemy ?? 0);
+        }
+
+        return damage.amount;
+    }
+}

@@ -1,0 +1,352 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The hit trigger that carries an impact: a capsule trigger area on a bullet (or another damaging object).
+/// When an enemy's hit area touches it, it decides whether the touch is a hit (once per target, or again
+/// after <see cref="targetResetDelay"/>; only the exact target when one is set) and resolves the hit through
+/// <see cref="OnCollideWithDamageable"/>: dodge-all, super armour, debuffs, the attacker's damage factor,
+/// extra damage by the target's hit points, the damage step and the hooks.
+/// </summary>
+public class ImpactOnTouch : Component, ITriggerReceiver
+{
+    public CapsuleCollider2D? impactCollider;
+    public bool impactEnabled = true;
+    public Impact impact;
+    public LayerMask targetLayerMask;
+    public float targetResetDelay;
+    public int hitSoundSfx = -1;
+    public KVBullet? kvBullet;
+
+    /// <summary>Localised hit texts shared by every trigger; refreshed when a language is set.</summary>
+    public static string dodgeString = "";
+    public static string superArmorString = "";
+    public static string executionString = "";
+
+    private bool _bulletIsNull = true;
+    private bool _initialized;
+    public BattleObjectHealth? exactTargetHealth;
+    private List<GameObject> _ignoredObjects = null!;
+    private HashSet<GameObject> _damagedTargetSet = null!;
+    private BattleObjectHealth? _targetColliderHealth;
+
+    // The touch being resolved, read by the cached success action.
+    private Vector3 _touchPoint;
+    private bool _touchOwnerValid;
+    private Action? _noBulletSuccess;
+    private Action? _bulletSuccess;
+
+    public IReadOnlyCollection<GameObject> damagedTargets => _damagedTargetSet;
+
+    /// <summary>Reloads the three shared texts from the string table.</summary>
+    public static void RefreshLocalizedStrings()
+    {
+        dodgeString = SRTools.GetLocalizedString("POPUP_TEXT_DODGED");
+        superArmorString = SRTools.GetLocalizedString("POPUP_TEXT_SUPER_ARMORED");
+        executionString = SRTools.GetLocalizedString("POPUP_TEXT_EXECUTION");
+    }
+
+    protected override void OnCreated() => Initialization();
+
+    public virtual void Initialization()
+    {
+        if (_initialized) return;
+        _ignoredObjects = new List<GameObject>();
+        _damagedTargetSet = new HashSet<GameObject>();
+        impactCollider ??= GetComponent<CapsuleCollider2D>();
+        _noBulletSuccess = OnNoBulletSuccess;
+        _bulletSuccess = OnBulletSuccess;
+        _initialized = true;
+    }
+
+    protected override void OnShown()
+    {
+        Initialization();
+        _damagedTargetSet.Clear();
+        StopAllSequences();
+    }
+
+    protected override void OnHidden()
+    {
+        StopAllSequences();
+        CancelInvoke();
+    }
+
+    public virtual void SetImpactOnTouch(Impact newImpact, int hitSfx, BattleObjectHealth? exactTarget)
+    {
+        Initialization();
+        impact = newImpact;
+        _ignoredObjects.Clear();
+        if (newImpact.owner is not null) _ignoredObjects.Add(newImpact.owner.GameObject);
+        exactTargetHealth = exactTarget;
+        _bulletIsNull = kvBullet is null;
+        hitSoundSfx = kvBullet?.projectileInfo is ProjectileInfo info ? info.hitSfxID : hitSfx;
+    }
+
+    public virtual void SetHitSfx(int hitSfx) => hitSoundSfx = hitSfx;
+
+    public virtual void ResetTargets() => _damagedTargetSet?.Clear();
+
+    public virtual void ResetAllTargetSets() => _damagedTargetSet?.Clear();
+
+    public virtual void IgnoreObject(GameObject obj)
+    {
+        if (!_ignoredObjects.Contains(obj)) _ignoredObjects.Add(obj);
+    }
+
+    public virtual void ClearIgnoreList() => _ignoredObjects.Clear();
+
+    public virtual void SetImpactCollider(bool isVertical)
+    {
+        if (impactCollider is not null) impactCollider.Direction = isVertical ? CapsuleDirection.Vertical : CapsuleDirection.Horizontal;
+    }
+
+    public void OnTouchEnter(Collider2D other)
+    {
+        if (impactEnabled) Colliding(other);
+    }
+
+    public void OnTouchStay(Collider2D other)
+    {
+        if (impactEnabled) Colliding(other);
+    }
+
+    public virtual void Colliding(Collider2D other)
+    {
+        if (!IsActiveAndEnabled || impact.owner is null) return;
+        GameObject touched = other.GameObject;
+        if (_ignoredObjects.Contains(touched)) return;
+
+        if (other.Layer == CORE_CONFIG.LAYER_HERO && touched.GetComponent<BattleObjectHero>() is BattleObjectHero hero)
+        {
+            impact.owner.onTouchHero?.Invoke(impact.abilityIdx, hero);
+            _ignoredObjects.Add(touched);
+            return;
+        }
+
+        BattleObjectHealth? health = touched.GetComponent<BattleObjectHealth>();
+        if (exactTargetHealth is not null && !ReferenceEquals(health, exactTargetHealth)) return;
+        if (health is null || health.isDead || !touched.ActiveInHierarchy) return;
+
+        if (!_damagedTargetSet.Add(touched)) return;
+        if (targetResetDelay > 0)
+        {
+            InvokeAfter(() => _damagedTargetSet.Remove(touched), targetResetDelay);
+        }
+
+        _targetColliderHealth = health;
+        Vector3 c = other.Transform.Position;
+        BattleObject? unit = health.owner;
+        _touchPoint = c + (unit?.centerOffset ?? Vector3.Zero);
+
+        if (_bulletIsNull || kvBullet is null)
+        {
+            OnCollideWithDamageable(impact, health, _noBulletSuccess);
+            if (impact.IsOwnerValid) impact.owner.onAfterImpactOnTouchHit?.Invoke(this, health);
+            return;
+        }
+
+        if (kvBullet.skill is Skill s && !s.isTimerProjectile && kvBullet.justColliding && kvBullet.penetrate <= 0)
+        {
+            try
+            {
+                kvBullet.Explosion();
+                return;
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("Bullet explosion failed: " + e.Message);
+            }
+        }
+
+        _touchOwnerValid = impact.IsOwnerValid;
+        if (_touchOwnerValid) impact.owner.onBeforeImpactOnTouchHit?.Invoke(this, health);
+        OnCollideWithDamageable(impact, health, _bulletSuccess);
+    }
+
+    private void OnNoBulletSuccess()
+    {
+        if (_targetColliderHealth?.owner is BattleObjectEnemy enemy) PlayOnHitEffects(enemy, _touchPoint, hitSoundSfx);
+    }
+
+    private void OnBulletSuccess()
+    {
+        if (kvBullet is { isExploded: false }) kvBullet.OnColliding();
+        if (_targetColliderHealth?.owner is BattleObjectEnemy enemy) PlayOnHitEffects(enemy, _touchPoint, hitSoundSfx);
+        if (_touchOwnerValid && _targetColliderHealth is not null) impact.owner?.onAfterImpactOnTouchHit?.Invoke(this, _targetColliderHealth);
+    }
+
+    /// <summary>Resolves one hit of an impact against a target's health; see the class summary.</summary>
+    public static void OnCollideWithDamageable(Impact impact, BattleObjectHealth health, Action? successAction)
+    {
+        if (health.isDead || health.isIgnoreDamage) return;
+        BattleObject? target = health.owner;
+        if (target is null) return;
+
+        if (health.isDodgeAll)
+        {
+            PopupText.Create(target.Transform, PopupTextType.Evasion, dodgeString, target.popupTextOffset, 0.5f, 5f, 0.5f, 2f);
+            return;
+        }
+
+        if (health.isSuperArmor)
+        {
+            health.SuperArmorRoutine();
+            PopupText.Create(target.Transform, PopupTextType.SuperArmor, superArmorString, target.popupTextOffset, 0.5f, 5f, 0.5f, 2f);
+            CombatAudio.PlayHitSound(24);
+            successAction?.Invoke();
+            return;
+        }
+
+        if (impact.buffSpecs is { Count: > 0 }) ApplyBuffSpecs(impact, target);
+
+        double factor = 1;
+        var hero = impact.owner as BattleObjectHero;
+        if (hero is not null)
+        {
+            factor = GetExtraDelta(hero, target as BattleObjectEnemy, impact.abilityIdx);
+            double lostBonus = hero.additionalDamageForEnemyLostHealth;
+            if (lostBonus > 0 && health.maxHP is BigDecimal max && max > BigDecimal.Zero)
+            {
+                double lost = ((max - health.currentHP) / max).ToDouble();
+                factor *= 1 + lost * lostBonus;
+            }
+        }
+
+        bool valid = impact.IsOwnerValid;
+        if (valid) impact.owner!.onBeforeHitAction?.Invoke(impact, health);
+        impact.onBeforeHitAction?.Invoke(impact, health);
+
+        BigDecimal raw = impact.power * new BigDecimal(factor);
+        if (impact.targetCurrentHealthDamageRatio > 0) raw += health.currentHP * new BigDecimal(impact.targetCurrentHealthDamageRatio);
+        if (impact.targetMaxHealthDamageRatio > 0 && health.maxHP is BigDecimal maxHp) raw += maxHp * new BigDecimal(impact.targetMaxHealthDamageRatio);
+
+        Damage damage = DamagingSystem.GetDamage(impact.owner, impact.damageType, impact.teamType, impact.objectIdx,
+            impact.criticalMultiplier, impact.criticalChance, raw, impact.piercing, impact.piercingRatio);
+
+        if (hero is not null && damage.criticalLevel > 0 && hero.attackSpeedMultiplier1SecondWhenCritical > 0)
+        {
+            hero.battleObjectAttachmentManager?.AddBuff(hero.GetNewAttackSpeedMultiplier1SecondWhenCriticalBuff(), 0);
+        }
+
+        DamagingSystem.InflictDamage(target, damage, false);
+        successAction?.Invoke();
+        if (valid) impact.owner!.onAfterHitAction?.Invoke(impact, damage, health);
+        impact.onAfterHitAction?.Invoke(impact, damage, health);
+
+        if (health.isDead)
+        {
+            bool isBoss = target.battleObjectType == BattleObjectType.EnemyBoss;
+            var enemy = target as BattleObjectEnemy;
+            if (valid) impact.owner!.onLethalAction?.Invoke(impact, damage, isBoss, enemy);
+            impact.onLethalAction?.Invoke(impact, damage, isBoss, enemy);
+        }
+    }
+
+    /// <summary>The attacker's damage factor against the enemy: resistances, slowed, stunned, boss or normal, and the skill slot.</summary>
+    public static double GetExtraDelta(BattleObjectHero hero, BattleObjectEnemy? enemy, int skillTypeInt)
+    {
+        double f = 1;
+        if (enemy is not null)
+        {
+            UserSpecManager spec = UserSpecManager.Instance;
+            EnemyStatManager? es = enemy.enemyStatManager;
+            int e = hero.elemAttrIdx;
+            if (e > 0)
+            {
+                var t = (EnemyStatType)(12 + e);
+                f *= OwnEnemyStat(es, t) * spec.GetEnemyStat(t);
+            }
+
+            int c = hero.classAttrIdx;
+            if (c > 0)
+            {
+                var t = (EnemyStatType)(12 + c);
+                f *= OwnEnemyStat(es, t) * spec.GetEnemyStat(t);
+            }
+
+            if (es is { isSlowed: true }) f *= hero.GetOwnStat(HeroStatType.PowerOnSlowMultiplier) * hero.GetStatMultiply(HeroStatType.PowerOnSlowMultiplier);
+            if (es is { isStunned: true }) f *= hero.GetOwnStat(HeroStatType.PowerOnStunMultiplier) * hero.GetStatMultiply(HeroStatType.PowerOnStunMultiplier);
+            if (enemy.battleObjectType == BattleObjectType.Enemy)
+                f *= hero.GetOwnStat(HeroStatType.PowerOnNormalEnemyMultiplier) * hero.GetStatMultiply(HeroStatType.PowerOnNormalEnemyMultiplier);
+            else if (enemy.battleObjectType == BattleObjectType.EnemyBoss)
+                f *= hero.GetOwnStat(HeroStatType.PowerOnBossMultiplier) * hero.GetStatMultiply(HeroStatType.PowerOnBossMultiplier);
+        }
+
+        if (skillTypeInt >= 0)
+        {
+            HeroStatType s = skillTypeInt switch
+            {
+                0 => HeroStatType.BasicAttackPowerMultiplier,
+                1 => HeroStatType.UltimatePowerMultiplier,
+                _ => HeroStatType.AbilityPowerMultiplier,
+            };
+            f *= hero.GetOwnStat(s) * hero.GetStatMultiply(s);
+        }
+
+        return f;
+    }
+
+    private static readonly string[] BuffTypeNames = Enum.GetNames<BuffType>();
+
+    private static string BuffTypeName(BuffType type) =>
+        (uint)type < (uint)BuffTypeNames.Length ? BuffTypeNames[(int)type] : ((int)type).ToString(SRTools.usCulture);
+
+    /// <summary>The enemy's own value of a stat; 1 (no effect on a factor) without a stat block.</summary>
+    private static double OwnEnemyStat(EnemyStatManager? stats, EnemyStatType type) =>
+        stats is not null && stats.stats.Count > (int)type ? stats.stats[(int)type] : 1;
+
+    /// <summary>Puts every buff recipe of the impact on the target, each under the impact's key for its stat.</summary>
+    public static void ApplyBuffSpecs(Impact impact, BattleObject target)
+    {
+        if (impact.buffSpecs is null || target.battleObjectAttachmentManager is not BattleObjectAttachmentManager attachments) return;
+        float amp = 1;
+        if (impact.owner is BattleObjectHero hero)
+        {
+            amp = (float)(hero.GetOwnStat(HeroStatType.AmpDebuffTimeMultiplier) * hero.GetStatMultiply(HeroStatType.AmpDebuffTimeMultiplier));
+        }
+
+        float now = Time.TimeSinceStart;
+        for (int i = 0; i < impact.buffSpecs.Count; i++)
+        {
+            BuffSpec s = impact.buffSpecs[i];
+            string key = impact.id + "_" + BuffTypeName(s.specBuff.buffType) + "_" + s.specBuff.enumIdx.ToString(SRTools.usCulture);
+            var buff = new Buff(s, now, key, impact.owner, impact.abilityIdx);
+            if (s.isDebuff) attachments.AddDebuff(buff, 0, amp);
+            else attachments.AddBuff(buff, 0);
+        }
+    }
+
+    /// <summary>The hit sound and the enemy's own hit effect at the point (jittered by a negative shadow offset).</summary>
+    public static void PlayOnHitEffects(BattleObjectEnemy targetEnemy, Vector3 effectPos, int hitSoundSfxId)
+    {
+        if (hitSoundSfxId >= 0) CombatAudio.PlayHitSound(hitSoundSfxId);
+        Explosion? explosion = Explosion.TakeFromPool();
+        if (explosion is null) return;
+        float o = targetEnemy.enemyBasicStat.shadowOffset;
+        if (o < 0)
+        {
+            o = -o;
+            IRandomSource random = EngineRuntime.RequireCurrent().Random;
+            effectPos = new Vector3(effectPos.X + random.Range(-o, o), effectPos.Y + random.Range(-o, o), 0);
+        }
+
+        explosion.Transform.Position = effectPos;
+        explosion.GameObject.SetActive(true);
+        explosion.Explode(targetEnemy.enemyBasicStat.damagedExplosionID, Color.White, false);
+    }
+}
+
+/// <summary>The sounds the combat code plays; silent until the audio service plugs in.</summary>
+public static class CombatAudio
+{
+    public static Action<int>? HitSound { get; set; }
+    public static Action<int>? ProjectileSound { get; set; }
+    public static Action<int>? ExplosionSound { get; set; }
+
+    public static void PlayHitSound(int id) => HitSound?.Invoke(id);
+    public static void PlayProjectileSound(int id) => ProjectileSound?.Invoke(id);
+    public static void PlayExplosionSound(int id) => ExplosionSound?.Invoke(id);
+}

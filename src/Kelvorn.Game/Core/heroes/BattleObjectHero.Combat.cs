@@ -1,0 +1,509 @@
+using System.Collections;
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>An empty component of the hero on which every emitter-skill routine runs, so they can all be stopped at once.</summary>
+public class SkillCasterRoutineDummy : Component
+{
+}
+
+/// <summary>
+/// The hero in combat: every frame while its model idles it picks an enemy touching its range circle (bosses
+/// first, then the oldest) and starts its basic attack, or its ultimate with a full mana gauge. The model's hit
+/// event resolves the action: emitter actions fire bullet patterns, melee actions deliver one impact.
+/// </summary>
+public partial class BattleObjectHero
+{
+    public SkillCasterRoutineDummy? skillCasterRoutineDummy;
+    private Sequence? _heroMainActionRoutine;
+    private BattleObjectEnemy? _lastSelectedEnemy;
+    private readonly Queue<(int abilityIdx, BattleObjectEnemy? target)> _skillQueue = new();
+    private Sequence? _skillQueueRoutine;
+    private readonly List<Collider2D> _contacts = new();
+    private string _meleeIdOwner = "";
+    private string[] _meleeIds = Array.Empty<string>();
+    private string _skillIdOwner = "";
+    private readonly Dictionary<int, string> _skillImpactIds = new();
+
+    public BattleObjectEnemy? lastSelectedEnemy => _lastSelectedEnemy;
+    public bool isActionLoopRunning => _heroMainActionRoutine is { IsDone: false };
+    public int skillQueueCount => _skillQueue.Count;
+
+    // ---- stat queries ------------------------------------------------------------------------------------
+
+    private SynergyAttribute Attr(int i) =>
+        heroBasicStat.attributes is { } a && a.Count > i ? a[i] : (SynergyAttribute)0;
+
+    /// <summary>The hero's own value of a stat (its stat block).</summary>
+    public double GetOwnStat(HeroStatType type) => heroStatManager?.GetHeroStat(type) ?? 0;
+
+    /// <summary>The registry's additive value of a stat for this hero, its cell and its two attributes.</summary>
+    public double GetStatSum(HeroStatType type) =>
+        UserSpecManager.Instance.GetHeroStatSum(heroIdx, currentPosOnGrid, type, Attr(0), Attr(1));
+
+    /// <summary>The registry's product of a stat for this hero, its cell and its two attributes.</summary>
+    public double GetStatMultiply(HeroStatType type) =>
+        UserSpecManager.Instance.GetHeroStatMultiply(heroIdx, currentPosOnGrid, type, Attr(0), Attr(1));
+
+    private double AttributeSum(List<SynergyAttribute>? attributes, HeroStatType type)
+    {
+        double sum = 0;
+        if (attributes is null) return sum;
+        UserSpecManager spec = UserSpecManager.Instance;
+        for (int i = 0; i < attributes.Count; i++) sum += spec.GetHeroStatByAttribute(attributes[i], type);
+        return sum;
+    }
+
+    private double AttributeProduct(List<SynergyAttribute>? attributes, HeroStatType type)
+    {
+        double product = 1;
+        if (attributes is null) return product;
+        UserSpecManager spec = UserSpecManager.Instance;
+        for (int i = 0; i < attributes.Count; i++) product *= spec.GetHeroStatByAttribute(attributes[i], type);
+        return product;
+    }
+
+    /// <summary>Short range for power and critical multipliers: the table range truncated below 2.</summary>
+    public bool isShortRangeForPower => (int)heroBasicStat.range < 2;
+
+    private int StarIndex => heroBasicStat.heroTier < 5 ? Math.Max(0, (heroStatManager?.star ?? 1) - 1) : 0;
+
+    // ---- the action loop -------------------------------------------------------------------------------
+
+    public void StartHeroMainActionRoutine()
+    {
+        StopHeroMainActionRoutine();
+        _heroMainActionRoutine = SRTools.StartSafeRoutine(this, HeroMainActionRoutine());
+    }
+
+    public void StopHeroMainActionRoutine()
+    {
+        if (_heroMainActionRoutine is not null) StopSequence(_heroMainActionRoutine);
+        _heroMainActionRoutine = null;
+    }
+
+    private IEnumerator HeroMainActionRoutine()
+    {
+        while (true)
+        {
+            while (!IsAnimatorInState("Idle")) yield return null;
+
+            while (true)
+            {
+                if (rangeCollider is not null && rangeCollider.Contacts.Count > 0)
+                {
+                    _lastSelectedEnemy = SelectTargetGeneral(rangeCollider.Contacts);
+                    if (_lastSelectedEnemy is not null) break;
+                }
+
+                yield return null;
+            }
+
+            if (isMaxMana) CastUltimateAttack(_lastSelectedEnemy);
+            else CastBasicAttack(_lastSelectedEnemy);
+            yield return null;
+        }
+    }
+
+    private bool _warnedNoAnimator;
+
+    public bool IsAnimatorInState(string stateName)
+    {
+        Animator? animator = battleObjectModel?.animator;
+        if (animator is null || animator.Controller is null)
+        {
+            if (!_warnedNoAnimator) EngineLog.Warning("애니메이터가 연결되지 않았습니다.");
+            _warnedNoAnimator = true;
+            return false;
+        }
+
+        return animator.IsInState(stateName);
+    }
+
+    /// <summary>Bosses first, then the lowest spawn number; on equal numbers the one met first.</summary>
+    public BattleObjectEnemy? SelectTargetGeneral(IReadOnlyList<Collider2D> contacts) => Skill.SelectOldest(contacts);
+
+    private void FaceTowards(Vector3 point) =>
+        battleObjectModel?.Face(point.X >= Transform.Position.X ? FacingDirection.Right : FacingDirection.Left);
+
+    public void CastBasicAttack(BattleObjectEnemy target)
+    {
+        onStartBasicAttack?.Invoke();
+        attackCastSound = heroPreset?.basicSkillActionInfo.castAudioId ?? 0;
+        battleObjectModel?.animator?.SetTrigger(AttackAnimatorHash);
+        FaceTowards(target.Transform.Position);
+        if (skillIdxList.Count > 0 && skillIdxList[0] > 0 && bulletEmitters.Length > 0 && bulletEmitters[0].hasProfile)
+        {
+            RefreshAimHero(skills[0], bulletEmitters[0], 0, null);
+        }
+    }
+
+    public void CastUltimateAttack(BattleObjectEnemy target)
+    {
+        onStartUltimate?.Invoke();
+        int cast = heroPreset?.ultimateSkillActionInfo.castAudioId ?? 0;
+        if (cast > 0) CombatAudio.PlayProjectileSound(cast);
+        battleObjectModel?.animator?.SetTrigger(UltimateAnimatorHash);
+        FaceTowards(target.Transform.Position);
+        if (skillIdxList.Count > 1 && skillIdxList[1] > 0 && bulletEmitters.Length > 1 && bulletEmitters[1].hasProfile)
+        {
+            RefreshAimHero(skills[1], bulletEmitters[1], 1, null);
+        }
+    }
+
+    // ---- aiming ---------------------------------------------------------------------------------------------
+
+    public void RefreshAimHero(Skill skill, HeroSkillEmitter emitter, int emitterIdx, BattleObjectEnemy? exactTarget)
+    {
+        Vector3 caster = Transform.Position;
+        exactTarget ??= rangeCollider is null ? _lastSelectedEnemy : GetActualTargetEnemy(rangeCollider, skill);
+        if (emitterIdx < actualTargetEnemyList.Count) actualTargetEnemyList[emitterIdx] = exactTarget;
+        SetEmitterPositionPlayer(emitter, caster, skill.skillStartingType, skill, emitterIdx);
+
+        if (exactTarget is not null && emitterIdx < lastPosAndDirList.Count)
+        {
+            Vector3 origin = skill.isCasterDir ? caster : emitter.Transform.Position;
+            Vector3 tp = exactTarget.Transform.Position;
+            Vector2 velocity = exactTarget.rigidBody?.Velocity ?? Vector2.Zero;
+            (Vector2 aimPoint, Vector2 direction) aim = SRTools.CalculateFiringDirection(new Vector2(origin.X, origin.Y), new Vector2(tp.X, tp.Y), velocity, skill.projectileSpeed);
+            lastPosAndDirList[emitterIdx] = aim;
+            Vector2 dir = SetEmitterRotation(skill, emitter, aim.direction);
+            SetEmitterStartingDist(emitter, skill, dir);
+            battleObjectModel?.Face(aim.aimPoint.X >= caster.X ? FacingDirection.Right : FacingDirection.Left);
+        }
+
+        if (!skill.fixedRange && !skill.isRobust && emitterIdx < lastPosAndDirList.Count)
+        {
+            Vector2 p = lastPosAndDirList[emitterIdx].aimPoint;
+            skill.skillRange = Vector3.Distance(caster, new Vector3(p, 0));
+        }
+    }
+
+    public BattleObjectEnemy? GetActualTargetEnemy(Collider2D area, Skill skill)
+    {
+        BattleObjectEnemy? found = skill.skillTargetType switch
+        {
+            SkillTargetType.Nearest => Skill.FindNearestEnemyInRange(area),
+            SkillTargetType.Random => Skill.FindRandomEnemyInRange(area),
+            SkillTargetType.RandomInSkillRange => Skill.FindRandomEnemyInSkillRange(area, skill.skillInitialRange),
+            SkillTargetType.Farthest => Skill.FindFarthestEnemyInRange(area),
+            _ => Skill.FindOldestEnemyInRange(area),
+        };
+        return found ?? _lastSelectedEnemy;
+    }
+
+    public void SetEmitterPositionPlayer(HeroSkillEmitter emitter, Vector3 casterCentre, SkillStartingType startingType, Skill skill, int emitterIdx)
+    {
+        BattleObjectEnemy? target = emitterIdx < actualTargetEnemyList.Count ? actualTargetEnemyList[emitterIdx] : null;
+        Vector3 targetPoint = target?.Transform.Position ?? _lastSelectedEnemy?.Transform.Position ?? CORE_CONFIG.NULL_VECTOR3;
+        switch (startingType)
+        {
+            case SkillStartingType.CasterTransform:
+            case SkillStartingType.Pivot:
+                emitter.Transform.Position = casterCentre;
+                break;
+            case SkillStartingType.TargetOldest:
+            case SkillStartingType.TargetNearest:
+            case SkillStartingType.TargetRandom:
+                if (Vector3.DistanceSquared(targetPoint, CORE_CONFIG.NULL_VECTOR3) >= 1e-10f)
+                {
+                    emitter.Transform.Position = targetPoint + new Vector3(skill.startingOffsetX, skill.startingOffsetY, 0);
+                }
+
+                break;
+            default:
+                emitter.Transform.LocalPosition = skill.skillID == 15 ? new Vector3(0, -0.5f, 0) : new Vector3(skill.startingOffsetX, skill.startingOffsetY, 0);
+                break;
+        }
+    }
+
+    public Vector2 SetEmitterRotation(Skill skill, HeroSkillEmitter emitter, Vector2 direction)
+    {
+        if (skill.isFacingTarget)
+        {
+            emitter.Transform.LocalRotationZ = SRTools.GetDegreeVector(new Vector3(direction, 0));
+            return direction;
+        }
+
+        emitter.Transform.LocalRotationZ = 0;
+        return Vector2.Zero;
+    }
+
+    public void SetEmitterStartingDist(HeroSkillEmitter emitter, Skill skill, Vector2 vector)
+    {
+        Vector2 n = vector.Length() <= 1e-5f ? Vector2.Zero : Vector2.Normalize(vector);
+        emitter.Transform.Position += new Vector3(n * skill.startingDist, 0);
+    }
+
+    // ---- resolution ------------------------------------------------------------------------------------------
+
+    public void ResolveBasicAttack()
+    {
+        onBeforeBasicAttack?.Invoke();
+        if (isDefaultBasicAttackEnabled && heroPreset is not null && skillActivateTypes.Count > 0)
+        {
+            ResolveActionCommonRoutine(skillActivateTypes[0], 0, heroPreset.basicSkillActionInfo, false, -1);
+        }
+
+        onAfterBasicAttack?.Invoke();
+    }
+
+    public void ResolveUltimate()
+    {
+        onBeforeUltimate?.Invoke();
+        currentMana = 0;
+        SetManaBarFill(0);
+        if (isDefaultUltimateEnabled && heroPreset is not null && skillActivateTypes.Count > 1)
+        {
+            ResolveActionCommonRoutine(skillActivateTypes[1], 1, heroPreset.ultimateSkillActionInfo, false, -1);
+        }
+
+        onAfterUltimate?.Invoke();
+        BattleHeroListenOnlyEvent.Trigger(BattleHeroListenOnlyEventType.CastUltimate, this, Transform.Position);
+    }
+
+    public void ResolveActionCommonRoutine(SkillActivateType skillActivateType, int slot, BattleActionInfo action, bool isCriticalMelee, int meleeExactBuffSpecIdx)
+    {
+        switch (skillActivateType)
+        {
+            case SkillActivateType.BulletEmitter:
+                if (slot < skillIdxList.Count && skillIdxList[slot] >= 1 && slot < bulletEmitters.Length && bulletEmitters[slot].hasProfile)
+                {
+                    PlayEmitterSkill(slot, null);
+                }
+
+                break;
+            case SkillActivateType.Melee:
+                ResolveMelee(slot, action, isCriticalMelee, meleeExactBuffSpecIdx);
+                break;
+        }
+    }
+
+    /// <summary>The melee impact of an action (built from the hero's stats and the action's values).</summary>
+    public Impact BuildMeleeImpact(int slot, BattleActionInfo action, bool isCriticalMelee, int meleeExactBuffSpecIdx)
+    {
+        bool magical = action.damageType == DamageType.MagicalDamage;
+        List<SynergyAttribute>? attributes = heroBasicStat.attributes;
+        double basePower = GetOwnStat(HeroStatType.Power) + GetStatSum(HeroStatType.Power) + AttributeSum(attributes, HeroStatType.Power);
+        bool shortRange = isShortRangeForPower;
+        double kind = magical
+            ? GetOwnStat(HeroStatType.MagicalAttackPowerMultiplier) * GetStatMultiply(HeroStatType.MagicalAttackPowerMultiplier)
+            : GetOwnStat(HeroStatType.PhysicalAttackPowerMultiplier) * GetStatMultiply(HeroStatType.PhysicalAttackPowerMultiplier);
+        double byStar = action.mainValueByStar is { Count: > 0 } v ? v[Math.Min(StarIndex, v.Count - 1)] : 1;
+        double factor = GetOwnStat(HeroStatType.PowerMultiplier) * GetStatMultiply(HeroStatType.PowerMultiplier)
+            * GetStatMultiply(shortRange ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
+            * kind * AttributeProduct(attributes, HeroStatType.PowerMultiplier) * byStar;
+        BigDecimal power = new BigDecimal(basePower) * new BigDecimal(factor);
+
+        double critChance = isCriticalMelee ? 1.0 : GetOwnStat(HeroStatType.CriticalChance) + GetStatSum(HeroStatType.CriticalChance);
+        double critMul = GetOwnStat(HeroStatType.CriticalMultiplier) * GetStatMultiply(HeroStatType.CriticalMultiplier)
+            * (shortRange
+                ? GetOwnStat(HeroStatType.ShortRangeCriticalMultiplier) * GetStatMultiply(HeroStatType.ShortRangeCriticalMultiplier)
+                : GetOwnStat(HeroStatType.LongRangeCriticalMultiplier) * GetStatMultiply(HeroStatType.LongRangeCriticalMultiplier));
+        HeroStatType pierce = magical ? HeroStatType.MagicalPiercing : HeroStatType.PhysicalPiercing;
+        HeroStatType ratio = magical ? HeroStatType.RatioMagicalPiercing : HeroStatType.RatioPhysicalPiercing;
+
+        List<BuffSpec>? specs = action.buffSpecs;
+        if (meleeExactBuffSpecIdx >= 0 && specs is not null && meleeExactBuffSpecIdx < specs.Count)
+        {
+            specs = new List<BuffSpec> { specs[meleeExactBuffSpecIdx] };
+        }
+
+        return new Impact(MeleeImpactId(slot), this, teamType, heroIdx, power, critMul, critChance,
+            action.targetCurrentHealthDamageRatio, action.targetMaxHealthDamageRatio, action.damageType, uniqueId, slot,
+            currentPosOnGrid, specs, 0, (int)Attr(0), (int)Attr(1),
+            GetOwnStat(pierce) + GetStatSum(pierce), GetOwnStat(ratio) + GetStatSum(ratio), null, null, null);
+    }
+
+    private string MeleeImpactId(int slot)
+    {
+        if (!ReferenceEquals(_meleeIdOwner, battleObjectId) || slot >= _meleeIds.Length)
+        {
+            _meleeIdOwner = battleObjectId;
+            _meleeIds = new string[Math.Max(5, slot + 1)];
+            for (int i = 0; i < _meleeIds.Length; i++) _meleeIds[i] = battleObjectId + "_" + i.ToString(SRTools.usCulture) + "_Melee";
+        }
+
+        return _meleeIds[slot];
+    }
+
+    private BattleActionInfo _pendingMeleeAction;
+    private BattleObjectEnemy? _pendingMeleeTarget;
+    private Action? _meleeOnHit;
+
+    private void ResolveMelee(int slot, BattleActionInfo action, bool isCriticalMelee, int meleeExactBuffSpecIdx)
+    {
+        Impact impact = BuildMeleeImpact(slot, action, isCriticalMelee, meleeExactBuffSpecIdx);
+        if (_lastSelectedEnemy is null || _lastSelectedEnemy.healthEnemy is null or { isDead: true })
+        {
+            if (rangeCollider is null || rangeCollider.Contacts.Count == 0) return;
+            _lastSelectedEnemy = SelectTargetGeneral(rangeCollider.Contacts);
+            if (_lastSelectedEnemy is null) return;
+            battleObjectModel?.FaceTo(_lastSelectedEnemy.Transform.Position);
+        }
+
+        BattleObjectEnemy target = _lastSelectedEnemy;
+        if (target.battleObjectHealth is not BattleObjectHealth health) return;
+        _pendingMeleeAction = action;
+        _pendingMeleeTarget = target;
+        _meleeOnHit ??= OnMeleeHit;
+        ImpactOnTouch.OnCollideWithDamageable(impact, health, _meleeOnHit);
+    }
+
+    private void OnMeleeHit()
+    {
+        if (_pendingMeleeTarget is not BattleObjectEnemy target) return;
+        BattleActionInfo action = _pendingMeleeAction;
+        if (action.meleeOnHitAudioId > 0)
+        {
+            ImpactOnTouch.PlayOnHitEffects(target, target.Transform.Position + target.centerOffset, action.meleeOnHitAudioId);
+        }
+
+        if (action.meleeExplosionEffectIdx > 0 && Explosion.TakeFromPool() is Explosion effect)
+        {
+            effect.Transform.Position = target.Transform.Position;
+            effect.GameObject.SetActive(true);
+            effect.Explode(action.meleeExplosionEffectIdx, Color.White, false);
+        }
+    }
+
+    /// <summary>The impact a bullet of one of this hero's skills carries.</summary>
+    public Impact BuildSkillImpact(Skill s)
+    {
+        bool magical = s.damageType == DamageType.MagicalDamage;
+        List<SynergyAttribute>? a = s.attributes;
+        float r = heroBasicStat.range;
+        double basePower = GetOwnStat(HeroStatType.Power) + GetStatSum(HeroStatType.Power) + AttributeSum(a, HeroStatType.Power);
+        double factor = AttributeProduct(a, HeroStatType.PowerMultiplier)
+            * GetStatMultiply(magical ? HeroStatType.MagicalAttackPowerMultiplier : HeroStatType.PhysicalAttackPowerMultiplier)
+            * GetOwnStat(HeroStatType.PowerMultiplier) * GetStatMultiply(HeroStatType.PowerMultiplier)
+            * GetStatMultiply(r <= 1 ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
+            * GetOwnStat(magical ? HeroStatType.MagicalAttackPowerMultiplier : HeroStatType.PhysicalAttackPowerMultiplier)
+            * s.powerMultiplier;
+        BigDecimal power = new BigDecimal(basePower) * new BigDecimal(factor);
+        HeroStatType pierce = magical ? HeroStatType.MagicalPiercing : HeroStatType.PhysicalPiercing;
+        HeroStatType ratio = magical ? HeroStatType.RatioMagicalPiercing : HeroStatType.RatioPhysicalPiercing;
+        double critChance = GetOwnStat(HeroStatType.CriticalChance) + s.criticalChance + GetStatSum(HeroStatType.CriticalChance);
+        double critMul = s.criticalMultiplier * GetOwnStat(HeroStatType.CriticalMultiplier) * GetStatMultiply(HeroStatType.CriticalMultiplier)
+            * ((int)r < 2
+                ? GetOwnStat(HeroStatType.ShortRangeCriticalMultiplier) * GetStatMultiply(HeroStatType.ShortRangeCriticalMultiplier)
+                : GetOwnStat(HeroStatType.LongRangeCriticalMultiplier) * GetStatMultiply(HeroStatType.LongRangeCriticalMultiplier));
+        int elem = a is { Count: > 0 } ? (int)a[0] : 0;
+        int cls = a is { Count: > 1 } ? (int)a[1] : 0;
+        return new Impact(SkillImpactId(s.skillID), this, teamType, heroIdx, power, critMul, critChance,
+            s.targetCurrentHealthDamageRatio, s.targetMaxHealthDamageRatio, s.damageType, uniqueId, s.kelvornAbilityIdx,
+            currentPosOnGrid, s.targetBuffSpecs, 0, elem, cls, GetOwnStat(pierce) + GetStatSum(pierce), GetOwnStat(ratio) + GetStatSum(ratio),
+            s.onBeforeHitAction as BeforeHitAction, s.onAfterHitAction as AfterHitAction, s.onLethalAction as LethalAction);
+    }
+
+    private string SkillImpactId(int skillId)
+    {
+        if (!ReferenceEquals(_skillIdOwner, battleObjectId))
+        {
+            _skillIdOwner = battleObjectId;
+            _skillImpactIds.Clear();
+        }
+
+        if (!_skillImpactIds.TryGetValue(skillId, out string? id))
+        {
+            id = battleObjectId + "_" + skillId.ToString(SRTools.usCulture);
+            _skillImpactIds[skillId] = id;
+        }
+
+        return id;
+    }
+
+    // ---- emitter shots --------------------------------------------------------------------------------------
+
+    public void PlayEmitterSkill(int slot, BattleObjectEnemy? exactTarget)
+    {
+        if (slot >= bulletEmitters.Length || slot >= skills.Count) return;
+        Component owner = (Component?)skillCasterRoutineDummy ?? this;
+        SRTools.StartSafeRoutine(owner, SkillFireRoutine(slot, bulletEmitters[slot], skills[slot], exactTarget));
+    }
+
+    public virtual IEnumerator SkillFireRoutine(int slot, HeroSkillEmitter emitter, Skill skill, BattleObjectEnemy? exactTarget)
+    {
+        int shotsLeft = skill.repeatCount;
+        WaitSeconds? term = null;
+        while (true)
+        {
+            if (isMoving) yield break;
+            shotsLeft--;
+            FireOnce(slot, emitter, exactTarget);
+            if (shotsLeft <= 0) yield break;
+            term ??= new WaitSeconds(skill.repeatTerm);
+            yield return term;
+        }
+    }
+
+    private void FireOnce(int slot, HeroSkillEmitter emitter, BattleObjectEnemy? exactTarget)
+    {
+        RefreshAimHero(skills[slot], emitter, slot, exactTarget);
+        BattleObjectEnemy? aimed = slot < actualTargetEnemyList.Count ? actualTargetEnemyList[slot] : null;
+        if (aimed is not null)
+        {
+            emitter.SetAimTarget(aimed.battleObjectHealth);
+            onPlayEmitterSkill?.Invoke(slot, aimed);
+        }
+        else
+        {
+            emitter.SetAimTarget(null);
+        }
+
+        emitter.PlayWithSubEmitters();
+    }
+
+    public void StopAllEmitterSkill() => skillCasterRoutineDummy?.StopAllSequences();
+
+    public void PlayEmitterSingleSkill(int slot, BattleObjectEnemy? exactTarget)
+    {
+        if (slot >= bulletEmitters.Length || slot >= skills.Count) return;
+        FireOnce(slot, bulletEmitters[slot], exactTarget);
+    }
+
+    public void QueueEmitterSkill(int abilityIdx, BattleObjectEnemy? target)
+    {
+        _skillQueue.Enqueue((abilityIdx, target));
+        if (_skillQueueRoutine is null || _skillQueueRoutine.IsDone) _skillQueueRoutine = SRTools.StartSafeRoutine(this, ProcessSkillQueue());
+    }
+
+    private IEnumerator ProcessSkillQueue()
+    {
+        while (true)
+        {
+            if (_skillQueue.Count == 0)
+            {
+                _skillQueueRoutine = null;
+                yield break;
+            }
+
+            (int abilityIdx, BattleObjectEnemy? target) = _skillQueue.Dequeue();
+            PlayEmitterSingleSkill(abilityIdx, target);
+            yield return null;
+        }
+    }
+
+    public void ClearSkillQueue()
+    {
+        if (_skillQueueRoutine is not null) StopSequence(_skillQueueRoutine);
+        _skillQueueRoutine = null;
+        _skillQueue.Clear();
+    }
+
+    // ---- attack power ---------------------------------------------------------------------------------------
+
+    public BigDecimal GetCurrentAggregatedAttackPower()
+    {
+        List<SynergyAttribute>? attributes = heroBasicStat.attributes;
+        double basePower = GetOwnStat(HeroStatType.Power) + GetStatSum(HeroStatType.Power) + AttributeSum(attributes, HeroStatType.Power);
+        double factor = GetOwnStat(HeroStatType.PowerMultiplier) * GetStatMultiply(HeroStatType.PowerMultiplier)
+            * GetStatMultiply(isShortRangeForPower ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
+            * AttributeProduct(attributes, HeroStatType.PowerMultiplier);
+        return new BigDecimal(basePower) * new BigDecimal(factor);
+    }
+
+    public double GetCurrentPower() => GetOwnStat(HeroStatType.Power) * GetOwnStat(HeroStatType.PowerMultiplier);
+}
