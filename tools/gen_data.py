@@ -252,7 +252,10 @@ def build_enemies():
     for r in range(ENEMY_ROWS):
         kind, idx, scale, el, hp, defend, speed, shadow = kinds[r]
         boss = kind == "EnemyBoss"
-        rows.append([kind, idx, scale, el, hp, defend, speed, 0, 0.4 if boss else 0.3,
+        # The table's defend column is a damage reduction (0 takes full damage); the kinds above give a
+        # toughness factor (1 = ordinary, 1.5 = takes two thirds of the damage).
+        reduction = round(1 - 1 / defend, 2)
+        rows.append([kind, idx, scale, el, hp, reduction, speed, 0, 0.4 if boss else 0.3,
                      0.9 if boss else 0.5, 2.2 if boss else 1.3, shadow, 1, 3 if boss else 2])
     write_table("EnemyBasicStats", header, rows)
     return n_norm, n_boss
