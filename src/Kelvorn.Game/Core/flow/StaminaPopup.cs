@@ -8,7 +8,7 @@ namespace Kelvorn.Game;
 /// </summary>
 public partial class StaminaPopup : SceneSingleton<StaminaPopup>
 {
-    public UiLabel? priceText;
+    public TextLabel? priceText;
     public bool isShown { get; private set; }
     public int currentGemPrice { get; private set; } = StaminaManager.GetPaidRefillGemPrice(0);
 
@@ -17,7 +17,7 @@ public partial class StaminaPopup : SceneSingleton<StaminaPopup>
         isShown = true;
         LobbyResourceBarManager.TryGet()?.SetResourceBar(new List<ResourceType> { ResourceType.Stamina, ResourceType.Gem });
         currentGemPrice = StaminaManager.GetPaidRefillGemPrice(PurchaseManager.Instance.dailyMeatPurchasedCount);
-        if (priceText is not null) priceText.text = currentGemPrice.ToString(SRTools.usCulture);
+        if (priceText is not null) priceText.Text = currentGemPrice.ToString(SRTools.usCulture);
     }
 
     public virtual void ClosePopup(bool playSound = true)

@@ -14,8 +14,8 @@ public partial class UnlockPopup : SceneSingleton<UnlockPopup>
 
     public List<GameObject?> objWrappers = new();
     public List<GameObject?> chapterWrappers = new();
-    public UiImage? ribbonImage, ribbonIconImage, prevTierIconImage, newTierIconImage;
-    public UiLabel? ribbonText, infoText, prevTierText, newTierText;
+    public Image? ribbonImage, ribbonIconImage, prevTierIconImage, newTierIconImage;
+    public TextLabel? ribbonText, infoText, prevTierText, newTierText;
 
     public int currentChapter { get; private set; }
     public int shownGroup { get; private set; } = -1;
@@ -36,16 +36,16 @@ public partial class UnlockPopup : SceneSingleton<UnlockPopup>
     private void SetChapterRibbon(int c)
     {
         ShowRibbon(true);
-        if (ribbonImage is not null && c >= 0 && c < COLOR_PRESET.CHAPTER_BG_COLOR.Length) ribbonImage.color = COLOR_PRESET.CHAPTER_BG_COLOR[c];
-        if (ribbonIconImage is not null) ribbonIconImage.sprite = "ChapterIcon_" + c.ToString(SRTools.usCulture);
-        if (ribbonText is not null) ribbonText.text = SRTools.GetLocalizedString("CHAPTER_TITLE_" + c.ToString(SRTools.usCulture));
+        if (ribbonImage is not null && c >= 0 && c < COLOR_PRESET.CHAPTER_BG_COLOR.Length) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[c];
+        if (ribbonIconImage is not null) ribbonIconImage.Sprite = "ChapterIcon_" + c.ToString(SRTools.usCulture);
+        if (ribbonText is not null) ribbonText.Text = SRTools.GetLocalizedString("CHAPTER_TITLE_" + c.ToString(SRTools.usCulture));
     }
 
     private void SetInfo(string key)
     {
         if (infoText is null) return;
         infoText.GameObject.SetActive(true);
-        infoText.text = SRTools.GetLocalizedString(key);
+        infoText.Text = SRTools.GetLocalizedString(key);
     }
 
     public void SetVipUnlock() => SetMembershipUnlock(GROUP_VIP, "VIP_ACTIVATED");
@@ -87,8 +87,8 @@ public partial class UnlockPopup : SceneSingleton<UnlockPopup>
         ShowGroup(GROUP_TIER);
         SetChapterRibbon(chapterOneBased);
         SetInfo("TIER_UNLOCKED");
-        if (prevTierText is not null) prevTierText.text = SRTools.GetLocalizedString("CHAPTER_TIER_" + (newTier - 1).ToString(SRTools.usCulture));
-        if (newTierText is not null) newTierText.text = SRTools.GetLocalizedString("CHAPTER_TIER_" + newTier.ToString(SRTools.usCulture));
+        if (prevTierText is not null) prevTierText.Text = SRTools.GetLocalizedString("CHAPTER_TIER_" + (newTier - 1).ToString(SRTools.usCulture));
+        if (newTierText is not null) newTierText.Text = SRTools.GetLocalizedString("CHAPTER_TIER_" + newTier.ToString(SRTools.usCulture));
         LobbyState.playUiSound(SOUND_TIER);
         OpenPopupWithNoSound();
         HotDealManager.Instance.EnrollNewHotDealProductWithCategory(HOT_DEAL_CATEGORY_TIER, true);
