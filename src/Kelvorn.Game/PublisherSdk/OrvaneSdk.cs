@@ -99,7 +99,7 @@ public enum AttributionEventType
 }
 
 /// <summary>The game's analytics logger. On the desktop it records what it would send.</summary>
-public static class TalvennaLogger
+public static partial class TalvennaLogger
 {
     private static readonly List<AttributionEventType> Sent = new();
 

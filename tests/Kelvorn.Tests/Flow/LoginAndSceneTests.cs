@@ -15,10 +15,9 @@ public sealed class LoginAndSceneTests : IDisposable
         public readonly List<string> Calls = new();
         public override void StartBattle()
         {
-            Calls.Add("StartBattle loaded=" + FlowTestBed.Loaded(SceneType.Vantic_BattleScene));
+            Calls.Add("StartBattle loaded=" + FlowTestBed.Loaded(SceneType.Vantic_BattleScene) + " autoSaving=" + SaveAndLoadManager.Instance.isAutoSaving);
             base.StartBattle();
         }
-        public override void InitAbuserChecker() => Calls.Add("InitAbuserChecker autoSaving=" + SaveAndLoadManager.Instance.isAutoSaving);
     }
 
     private static TitleLoginManager Login => TitleLoginManager.TryGet()!;
@@ -106,8 +105,8 @@ public sealed class LoginAndSceneTests : IDisposable
         Assert.Equal(server.GetGeneralTableRowIndDate(), TimeCheckManager.AccountInDateSource!());
         Assert.False(FlowTestBed.Loaded(SceneType.Vantic_TitleScene));
         Assert.Equal((BattleType.Tutorial, 1), (PlayerManager.Instance.selectedPlayingBattleType, PlayerManager.Instance.selectedPlayingDifficulty));
-        // Saving was switched on before the anomaly checker started, and the battle waited for its scene.
-        Assert.Equal(new[] { "InitAbuserChecker autoSaving=True", "StartBattle loaded=True" }, scenes.Calls);
+        // Saving was switched on before the battle, which waited for its scene.
+        Assert.Equal(new[] { "StartBattle loaded=True autoSaving=True" }, scenes.Calls);
         Assert.NotEqual(ServerManager.INVALID_TIME, server.myLastServerTime);
     }
 
@@ -251,7 +250,7 @@ public sealed class LoginAndSceneTests : IDisposable
         _bed.Tap("StartBattle");
         // The battle tables start downloading before the cover is up; the battle starts once its scene is loaded.
         Assert.False(ServerManager.Instance.chartLoadingDone);
-        _bed.RunUntil(() => scenes.Calls.Contains("StartBattle loaded=True"), "battle started");
+        _bed.RunUntil(() => scenes.Calls.Contains("StartBattle loaded=True autoSaving=True"), "battle started");
         Assert.Equal(SceneType.Vantic_LobbyScene, sm.prevSceneType);
         Assert.False(FlowTestBed.Loaded(SceneType.Vantic_LobbyScene));
 

@@ -41,8 +41,12 @@ public class AdManager : SRSingleton<AdManager>, IAdSaveState
     private bool _rewardArriving;
     private bool _subscribed;
 
-    /// <summary>Mutes (true) or unmutes (false) every sound while an ad plays; the audio manager may replace it.</summary>
-    public static Action<bool> muteAllSounds = AudioPlayerMuter.Mute;
+    /// <summary>Mutes (true) or unmutes (false) every sound while an ad plays, through the audio manager.</summary>
+    public static Action<bool> muteAllSounds = static mute =>
+    {
+        if (mute) AudioManager.Instance.MuteAllSounds();
+        else AudioManager.Instance.UnmuteAllSounds();
+    };
 
     public bool hasPendingAfterAction => _afterAction is not null;
 
@@ -188,29 +192,5 @@ public class AdManager : SRSingleton<AdManager>, IAdSaveState
         SRTools.Log("OnAdDisplayFailedEvent");
         LobbyState.ShowToast(SRTools.GetLocalizedString("AD_INFO_CANNOT_LOAD"), ToastType.ERROR);
         Answer(false);
-    }
-}
-
-/// <summary>Mutes every audio player of the running engine and later unmutes exactly those it muted.</summary>
-internal static class AudioPlayerMuter
-{
-    private static readonly List<AudioPlayer> Muted = new();
-
-    public static void Mute(bool mute)
-    {
-        if (mute)
-        {
-            if (EngineRuntime.Current is not { } rt) return;
-            foreach (var p in rt.FindAll<AudioPlayer>(includeInactive: true))
-            {
-                if (p.Mute) continue;
-                p.Mute = true;
-                Muted.Add(p);
-            }
-            return;
-        }
-        foreach (var p in Muted)
-            if (!p.IsDestroyed) p.Mute = false;
-        Muted.Clear();
     }
 }

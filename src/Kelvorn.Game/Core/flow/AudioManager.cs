@@ -51,14 +51,14 @@ public class AudioManager : SRSingleton<AudioManager>
     public SoundBank? explosionSoundBank;
     public SoundBank? hitSoundBank;
     private SoundInstance? _playerFootstepSoundInstance;
-    private List<string> _uiSoundIDs = new();
-    private List<string> _enemySoundIDs = new();
-    private List<string> _playerSoundIDs = new();
-    private List<string> _skillSoundIDs = new();
-    private List<string> _etcSoundIDs = new();
-    private List<string> _projectileSoundIDs = new();
-    private List<string> _explosionSoundIDs = new();
-    private List<string> _hitSoundIDs = new();
+    private readonly List<string> _uiSoundIDs = new();
+    private readonly List<string> _enemySoundIDs = new();
+    private readonly List<string> _playerSoundIDs = new();
+    private readonly List<string> _skillSoundIDs = new();
+    private readonly List<string> _etcSoundIDs = new();
+    private readonly List<string> _projectileSoundIDs = new();
+    private readonly List<string> _explosionSoundIDs = new();
+    private readonly List<string> _hitSoundIDs = new();
     private bool _soundIdsReady;
     private AudioSystem? _subscribed;
 
@@ -310,18 +310,23 @@ public class AudioManager : SRSingleton<AudioManager>
     public virtual void GrapSoundInstances()
     {
         _playerFootstepSoundInstance = Audio.TakeInstance(PLAYER_FOOTSTEP);
-        _playerSoundIDs = IdsOf(playerSoundBank);
-        _enemySoundIDs = IdsOf(enemySoundBank);
-        _projectileSoundIDs = IdsOf(projectileSoundBank);
-        _explosionSoundIDs = IdsOf(explosionSoundBank);
-        _hitSoundIDs = IdsOf(hitSoundBank);
-        _etcSoundIDs = IdsOf(etcSoundBank);
-        _uiSoundIDs = IdsOf(uiSoundBank);
-        _skillSoundIDs = IdsOf(skillSoundBank);
+        // The lists are refilled in place: a play that triggered this gathering already holds its list.
+        Refill(_playerSoundIDs, playerSoundBank);
+        Refill(_enemySoundIDs, enemySoundBank);
+        Refill(_projectileSoundIDs, projectileSoundBank);
+        Refill(_explosionSoundIDs, explosionSoundBank);
+        Refill(_hitSoundIDs, hitSoundBank);
+        Refill(_etcSoundIDs, etcSoundBank);
+        Refill(_uiSoundIDs, uiSoundBank);
+        Refill(_skillSoundIDs, skillSoundBank);
         _soundIdsReady = true;
     }
 
-    private static List<string> IdsOf(SoundBank? bank) => bank is null ? new List<string>() : new List<string>(bank.Ids);
+    private static void Refill(List<string> ids, SoundBank? bank)
+    {
+        ids.Clear();
+        if (bank is not null) ids.AddRange(bank.Ids);
+    }
 
     public virtual void ReleaseSoundInstances()
     {

@@ -202,7 +202,7 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         yield return new WaitUntil(() => server.dataLoadingDone && server.isTempNoticeChecked && server.isVersionChecked);
 
         save.StartAutoSave();
-        FlowServices.scenes.InitAbuserChecker();
+        AbuserChecker.Instance.Init();
         yield return new WaitUntil(() => fadeOutDone);
 
         if (currentTopStackScene != SceneType.Vantic_PreloadScene) Scenes.UnloadSceneAsync(currentTopStackScene.ToString());

@@ -162,7 +162,7 @@ public partial class FlowManager : SREventListener<GeneralEvent>
         LobbyProfileManager.TryGet()?.UpdateAllProfileUI();
         ChangeProfileIconPopup.TryGet()?.DisableAllNotifications();
         player.CheckAndUpdateProfileIconOwnedList(false);
-        LobbyStageSelectManager.TryGet()?.UpdateMainHero(0);
+        LobbyStageSelectManager.TryGet()?.UpdateMainHero(false);
 
         if (player.tutorialDoneIdx < TUTORIAL_DONE_INDEX)
         {

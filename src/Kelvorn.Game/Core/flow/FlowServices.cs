@@ -29,8 +29,6 @@ public interface ISceneServices
     void SetLobbyFooterTypeBattle();
     /// <summary>Sets up the store provider of purchases.</summary>
     void SetStoreProvider();
-    /// <summary>The game-data anomaly checker's start after login.</summary>
-    void InitAbuserChecker();
     /// <summary>The settings screen's reset on a return to the title.</summary>
     void ResetSettings();
 }
@@ -75,6 +73,5 @@ public class NoSceneServices : ISceneServices
     public virtual void StartBattle() => FlowServices.fader.FadeIn(null, true);
     public virtual void SetLobbyFooterTypeBattle() { }
     public virtual void SetStoreProvider() { }
-    public virtual void InitAbuserChecker() { }
     public virtual void ResetSettings() { }
 }

@@ -130,7 +130,7 @@ public static class GameScenes
         Text(nicknamePanel.Transform, "RuleText", "2 to 12 letters or digits", 36, new Vector2(820, 60), new Vector2(0, 130));
         nickname.nicknameInputText = Ui.CreateInputField(nicknamePanel.Transform, "NicknameInput", "Nickname", new Vector2(640, 100));
         nickname.nicknameInputText.RectTransform.Place(Centre, new Vector2(640, 100), new Vector2(0, 10));
-        nickname.nicknameInputText.CharacterLimit = NicknameAndPolicyPopup.MAX_NICKNAME_LENGTH;
+        nickname.nicknameInputText.CharacterLimit = 12;
         nickname.nicknameInputText.OnValueChanged.AddListener(_ => nickname.OnNicknameInputValueChanged());
         nickname.confirmButton = Button(nicknamePanel.Transform, "NicknameConfirmButton", "Confirm", SharedUiBuilder.ConfirmColor,
             new Vector2(340, 120), new Vector2(0, -200), nickname.OnClickNicknameConfirmButton);
@@ -166,13 +166,12 @@ public static class GameScenes
 
     public static void BuildBattle()
     {
-        var canvas = SceneCanvas("BattleCanvas", BattleBackdrop);
+        var canvas = Ui.CreateCanvas("BattleCanvas", CanvasRenderMode.ScreenSpaceOverlay, SCENE_CANVAS_ORDER);
         var wrapper = canvas.GameObject.AddComponent<HierarchyWrapperBattle>();
         wrapper.battleCanvas = canvas;
-        var root = canvas.Transform;
-        Text(root, "BattleTitle", "Battle", 96, new Vector2(900, 140), new Vector2(0, 660)).Bold = true;
-        Text(root, "Placeholder", "The board and the waves come here.", 40, new Vector2(900, 80), new Vector2(0, 440));
-        Button(root, "BackToLobby", "Back to lobby", QuietColor, new Vector2(640, 130), new Vector2(0, -390),
+        BattleShopDesktop.BuildBattleScene();
+        var back = Button(canvas.Transform, "BackToLobby", "Lobby", QuietColor, new Vector2(200, 90), Vector2.Zero,
             static () => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null));
+        back.RectTransform.Place(new Vector2(1f, 1f), new Vector2(200, 90), new Vector2(-110, -60), new Vector2(0.5f, 0.5f));
     }
 }

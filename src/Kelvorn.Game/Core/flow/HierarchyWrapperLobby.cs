@@ -312,9 +312,46 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
 
     public void CheckAndStartCumulativePurchaseEventButtonRemainingTimeRoutine(string serverTimeStr)
     {
-        if (!TalvennaEventManager.Instance.accumulatedPurchaseEvent.IsInEventActualPeriod(serverTimeStr))
+        if (TalvennaEventManager.Instance.accumulatedPurchaseEvent.IsInEventActualPeriod(serverTimeStr))
+            StartCumulativePurchaseEventButtonRemainingTimeRoutine();
+        else
             StopCumulativePurchaseEventButtonRemainingTimeRoutine();
     }
+
+    /// <summary>
+    /// Counts down to the end of the current cumulative purchase cycle. At the end an open popup is closed and
+    /// opened again for the new state; otherwise the lobby button and its dot are updated.
+    /// </summary>
+    public void StartCumulativePurchaseEventButtonRemainingTimeRoutine()
+    {
+        var purchaseEvent = TalvennaEventManager.Instance.accumulatedPurchaseEvent;
+        if (!LobbyState.IsValidTime(purchaseEvent.eventStartTimeString)) return;
+        var due = SRTools.ParseDateStringToKst(purchaseEvent.eventStartTimeString).AddDays(purchaseEvent.eventPeriodDays);
+        Restart(ref _cumulativePurchaseEventRemainingTimeRoutine, EventCountdown(due, cumulativePurchaseEventRemainingTimeTexts, () =>
+        {
+            string remembered = LobbyState.LastServerTime;
+            var popup = CumulativePurchaseEventPopup.TryGet();
+            if (popup is { isOpen: true })
+            {
+                popup.ClosePopupWithNoSound();
+                FlowServices.fader.IsLoading(true, 0.75f);
+                ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
+                {
+                    FlowServices.fader.IsLoading(false, 0.75f);
+                    if (ok) popup.CheckAndOpenPopup(time);
+                    else LobbyState.ShowNetworkCheck(null);
+                });
+            }
+            else
+            {
+                ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
+                    CumulativePurchaseEventPopup.TryGet()?.CheckAndShowButtonAndNoti(ok ? time : remembered));
+            }
+            StopCumulativePurchaseEventButtonRemainingTimeRoutine();
+        }));
+    }
+
+    public bool isCumulativePurchaseEventRemainingTimeRoutineRunning => _cumulativePurchaseEventRemainingTimeRoutine is { IsDone: false };
 
     public void StopCumulativePurchaseEventButtonRemainingTimeRoutine() => Stop(ref _cumulativePurchaseEventRemainingTimeRoutine);
 

@@ -25,10 +25,8 @@ public static class LobbyState
     public static bool IsValidTime(string? serverTimeStr) =>
         !string.IsNullOrEmpty(serverTimeStr) && serverTimeStr != CORE_CONFIG.INVALID_TIME;
 
-    /// <summary>Plays an interface sound by index; the audio manager sets it, and until then it only remembers the last one.</summary>
-    public static Action<int> playUiSound = static id => lastUiSound = id;
-
-    public static int lastUiSound { get; set; } = -1;
+    /// <summary>Plays an interface sound by index through the audio manager.</summary>
+    public static Action<int> playUiSound = static id => AudioManager.Instance.PlayUiSound(id);
 
     /// <summary>Info and error toasts of the interface (the general UI manager shows them).</summary>
     public static void ShowToast(string text, ToastType kind) => FlowServices.fader.ShowToast(text, kind);

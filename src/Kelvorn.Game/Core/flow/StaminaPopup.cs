@@ -6,23 +6,29 @@ namespace Kelvorn.Game;
 /// The lobby's stamina refill popup: the resource bar shows stamina and gems while it is open, and the paid
 /// refill's gem price follows how many refills were bought today.
 /// </summary>
-public partial class StaminaPopup : SceneSingleton<StaminaPopup>
+public partial class StaminaPopup : KVPopup
 {
     public TextLabel? priceText;
-    public bool isShown { get; private set; }
     public int currentGemPrice { get; private set; } = StaminaManager.GetPaidRefillGemPrice(0);
 
-    public virtual void OpenPopup(bool playSound = true, bool playAnim = true)
+    public bool isShown => isOpen;
+
+    /// <summary>The lobby's stamina popup, or null while the lobby is not loaded.</summary>
+    public static StaminaPopup? TryGet() =>
+        EngineRuntime.Current?.FindFirst<StaminaPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
+
+    /// <summary>Opens the popup, or refreshes it when it is open already (the daily reset does so for the new price).</summary>
+    public override void OpenPopup(bool playSound, bool playAnim)
     {
-        isShown = true;
+        base.OpenPopup(playSound, playAnim);
         LobbyResourceBarManager.TryGet()?.SetResourceBar(new List<ResourceType> { ResourceType.Stamina, ResourceType.Gem });
         currentGemPrice = StaminaManager.GetPaidRefillGemPrice(PurchaseManager.Instance.dailyMeatPurchasedCount);
         if (priceText is not null) priceText.Text = currentGemPrice.ToString(SRTools.usCulture);
     }
 
-    public virtual void ClosePopup(bool playSound = true)
+    public override void CloseRoutine()
     {
-        isShown = false;
+        base.CloseRoutine();
         LobbyResourceBarManager.TryGet()?.SetResourceBar(null);
     }
 }

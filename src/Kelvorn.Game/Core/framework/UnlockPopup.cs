@@ -6,20 +6,30 @@ namespace Kelvorn.Game;
 /// Announces a new chapter, a new tier of a chapter, or an activated VIP or VVIP membership. It never enters the
 /// back-button stack: only its own button closes it.
 /// </summary>
-public partial class UnlockPopup : SceneSingleton<UnlockPopup>
+public partial class UnlockPopup : KVPopup
 {
     public const int GROUP_CHAPTER = 0, GROUP_TIER = 1, GROUP_VIP = 2, GROUP_VVIP = 3;
     public const int SOUND_ANNOUNCE = 46, SOUND_TIER = 47, SOUND_CLOSE = 49;
     public const int HOT_DEAL_CATEGORY_CHAPTER = 7, HOT_DEAL_CATEGORY_TIER = 6;
 
     public List<GameObject?> objWrappers = new();
+    public Image? ribbonImage, ribbonIconImage;
+    public TextLabel? ribbonText, infoText;
     public List<GameObject?> chapterWrappers = new();
-    public Image? ribbonImage, ribbonIconImage, prevTierIconImage, newTierIconImage;
-    public TextLabel? ribbonText, infoText, prevTierText, newTierText;
+    public Image? prevTierIconImage, newTierIconImage;
+    public TextLabel? prevTierText, newTierText;
 
     public int currentChapter { get; private set; }
     public int shownGroup { get; private set; } = -1;
-    public bool isShown { get; private set; }
+    public bool isShown => isOpen;
+
+    /// <summary>The lobby's unlock popup, or null while the lobby is not loaded.</summary>
+    public static UnlockPopup? TryGet() =>
+        EngineRuntime.Current?.FindFirst<UnlockPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
+
+    private static string L(string key) => SRTools.GetLocalizedString(key);
+
+    private static string N(int n) => n.ToString(SRTools.usCulture);
 
     private void ShowGroup(int group)
     {
@@ -37,15 +47,15 @@ public partial class UnlockPopup : SceneSingleton<UnlockPopup>
     {
         ShowRibbon(true);
         if (ribbonImage is not null && c >= 0 && c < COLOR_PRESET.CHAPTER_BG_COLOR.Length) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[c];
-        if (ribbonIconImage is not null) ribbonIconImage.Sprite = "ChapterIcon_" + c.ToString(SRTools.usCulture);
-        if (ribbonText is not null) ribbonText.Text = SRTools.GetLocalizedString("CHAPTER_TITLE_" + c.ToString(SRTools.usCulture));
+        if (ribbonIconImage is not null) ribbonIconImage.Sprite = UiIcons.Sprite("ChapterIcon_" + N(c));
+        if (ribbonText is not null) ribbonText.Text = L("CHAPTER_TITLE_" + N(c));
     }
 
     private void SetInfo(string key)
     {
         if (infoText is null) return;
         infoText.GameObject.SetActive(true);
-        infoText.Text = SRTools.GetLocalizedString(key);
+        infoText.Text = L(key);
     }
 
     public void SetVipUnlock() => SetMembershipUnlock(GROUP_VIP, "VIP_ACTIVATED");
@@ -84,30 +94,26 @@ public partial class UnlockPopup : SceneSingleton<UnlockPopup>
             ClosePopupWithNoSound();
             return;
         }
+
         ShowGroup(GROUP_TIER);
         SetChapterRibbon(chapterOneBased);
         SetInfo("TIER_UNLOCKED");
-        if (prevTierText is not null) prevTierText.Text = SRTools.GetLocalizedString("CHAPTER_TIER_" + (newTier - 1).ToString(SRTools.usCulture));
-        if (newTierText is not null) newTierText.Text = SRTools.GetLocalizedString("CHAPTER_TIER_" + newTier.ToString(SRTools.usCulture));
+        if (prevTierIconImage is not null) prevTierIconImage.Sprite = UiIcons.TierIcon(newTier - 1);
+        if (newTierIconImage is not null) newTierIconImage.Sprite = UiIcons.TierIcon(newTier);
+        if (prevTierText is not null) prevTierText.Text = L("CHAPTER_TIER_" + N(newTier - 1));
+        if (newTierText is not null) newTierText.Text = L("CHAPTER_TIER_" + N(newTier));
         LobbyState.playUiSound(SOUND_TIER);
         OpenPopupWithNoSound();
         HotDealManager.Instance.EnrollNewHotDealProductWithCategory(HOT_DEAL_CATEGORY_TIER, true);
         FlowManager.Instance.UpdatePetButtonLockedObj();
     }
 
-    public void OpenPopupWithNoSound()
-    {
-        isShown = true;
-        GameObject.SetActive(true);
-    }
+    public override void PlayCloseSound() => LobbyState.playUiSound(SOUND_CLOSE);
 
-    public void ClosePopupWithNoSound() => isShown = false;
-
-    /// <summary>The close button: closes with its sound; closing a chapter announcement shows that chapter at tier 1.</summary>
-    public void ClosePopup()
+    /// <summary>Closing a chapter announcement shows that chapter at tier 1 on the stage page.</summary>
+    public override void CloseRoutine()
     {
-        LobbyState.playUiSound(SOUND_CLOSE);
-        isShown = false;
+        base.CloseRoutine();
         if (shownGroup != GROUP_CHAPTER) return;
         var stage = LobbyStageSelectManager.TryGet();
         stage?.SetChapterAndStage(currentChapter, 1);
@@ -115,7 +121,22 @@ public partial class UnlockPopup : SceneSingleton<UnlockPopup>
     }
 
     // The back key passes this popup by.
-    public void PushToUIStack() { }
+    public override void PushToUIStack() { }
 
-    public void OnPopUIStack() { }
+    public override void OnPopUIStack() { }
+}
+
+/// <summary>Icon names of the interface, through the static data store's icon folder once it is loaded.</summary>
+public static class UiIcons
+{
+    /// <summary>The icon's sprite name; the store falls back to its default icon for a name it lacks.</summary>
+    public static string Sprite(string iconId) =>
+        EngineRuntime.Current?.FindFirst<AssetManager>(includeInactive: true) is { IsDestroyed: false, isLoaded: true } store
+        && (store.HasIcon(iconId) || store.HasIcon("DefaultPackageIcon"))
+            ? store.GetIconDic(iconId).name
+            : iconId;
+
+    /// <summary>The chapter tier icon of a tier (tiers above 10 use the tier 10 icon); none for tier 0 or less.</summary>
+    public static string? TierIcon(int tier) =>
+        tier <= 0 ? null : Sprite("ChapterTier_" + Math.Clamp(tier, 1, 10).ToString(SRTools.usCulture));
 }

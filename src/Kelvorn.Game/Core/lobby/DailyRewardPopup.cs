@@ -1,6 +1,6 @@
 namespace Kelvorn.Game;
 
-public partial class DailyRewardPopup : SceneSingleton<DailyRewardPopup>
+public partial class DailyRewardPopup
 {
     public virtual void CheckAndShowNoti(string serverTimeStr) { }
 

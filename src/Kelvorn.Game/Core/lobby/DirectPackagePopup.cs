@@ -1,9 +1,8 @@
 namespace Kelvorn.Game;
 
-public partial class DirectPackagePopup : SceneSingleton<DirectPackagePopup>
+public partial class DirectPackagePopup
 {
     public bool isShown { get; protected set; }
 
     public virtual void UpdateUI(bool isReverseFirstTab) { }
-    public virtual void OpenPopup() => isShown = true;
 }

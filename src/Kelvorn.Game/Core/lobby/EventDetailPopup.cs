@@ -2,25 +2,12 @@ using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
-/// <summary>
-/// Base of the events hub's detail popups, carrying the event kind. Until the popup base with the back stack is
-/// in, it keeps the shown state and the open and close operations of a popup itself.
-/// </summary>
-public partial class EventDetailPopup : Component
+/// <summary>Base of the events hub's detail popups, carrying the event kind.</summary>
+public partial class EventDetailPopup : KVPopup
 {
     public KVEventType eventType;
 
-    public bool isShown { get; private set; }
-
-    public virtual void OpenPopup(bool playSound = true, bool playAnim = true)
-    {
-        isShown = true;
-        GameObject.SetActive(true);
-    }
-
-    public virtual void ClosePopup(bool playSound = true) => isShown = false;
-
-    public virtual void Initialization() { }
+    public bool isShown => isOpen;
 }
 
 /// <summary>The kinds of the events hub's entries.</summary>

@@ -3,7 +3,7 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>The lobby's events hub: one dot per entry (the support event's first) and the hub's main dot.</summary>
-public partial class EventPopup : SceneSingleton<EventPopup>
+public partial class EventPopup
 {
     public List<GameObject> indexNotifications = new();
     public GameObject? mainNotification;

@@ -1,6 +1,6 @@
 namespace Kelvorn.Game;
 
-public partial class FirstPurchaseEventPopup : SceneSingleton<FirstPurchaseEventPopup>
+public partial class FirstPurchaseEventPopup
 {
     public virtual void CheckAndShowFirstPurchaseEventButton() { }
 }

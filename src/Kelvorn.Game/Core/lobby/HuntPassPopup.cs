@@ -1,6 +1,6 @@
 namespace Kelvorn.Game;
 
-public partial class HuntPassPopup : SceneSingleton<HuntPassPopup>
+public partial class HuntPassPopup
 {
     public virtual void RefreshHuntPass(string serverTimeStr) { }
 }

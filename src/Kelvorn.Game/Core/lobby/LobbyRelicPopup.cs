@@ -1,6 +1,9 @@
 namespace Kelvorn.Game;
 
-public partial class LobbyRelicPopup : SceneSingleton<LobbyRelicPopup>
+/// <summary>
+/// The screen's frame as the lobby opens it: a popup that opens and closes. Its contents come with the
+/// screen itself.
+/// </summary>
+public partial class LobbyRelicPopup : KVPopup
 {
-    public virtual void CheckAndShowUpgradeArrow() { }
 }

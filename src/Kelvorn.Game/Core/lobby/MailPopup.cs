@@ -1,6 +1,6 @@
 namespace Kelvorn.Game;
 
-public partial class MailPopup : SceneSingleton<MailPopup>
+public partial class MailPopup
 {
     public virtual void CheckNotiObj(string serverTimeStr) { }
 }

@@ -8,7 +8,7 @@ namespace Kelvorn.Game;
 /// </summary>
 public class NetworkCheckPopup : KVPopup, INetworkCheckPopup
 {
-    private Action? _onClickConfirm;
+    public Action? _onClickConfirm;
     // Counts the requests, so a step that reports a new failure at once keeps the popup it reopened.
     private int _showCount;
 

@@ -1,6 +1,6 @@
 namespace Kelvorn.Game;
 
-public partial class NewbieMissionPopup : SceneSingleton<NewbieMissionPopup>
+public partial class NewbieMissionPopup
 {
     public virtual void CheckAndShowNoti(string serverTimeStr) { }
 }

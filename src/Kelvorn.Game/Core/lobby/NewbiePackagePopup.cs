@@ -1,6 +1,6 @@
 namespace Kelvorn.Game;
 
-public partial class NewbiePackagePopup : SceneSingleton<NewbiePackagePopup>
+public partial class NewbiePackagePopup
 {
     public bool isShown { get; protected set; }
     public int currentShowingTabOneBased { get; protected set; } = 1;

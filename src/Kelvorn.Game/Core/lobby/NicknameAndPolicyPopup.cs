@@ -3,57 +3,105 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// The title's popup that asks a new account for its first nickname. The name goes to the backend session,
-/// which closes the popup and continues the login when the backend takes it. The back key cannot dismiss it.
+/// The title's popup that asks a new account for its first nickname; it also carries a consent page with
+/// the terms-of-use and privacy-policy toggles. The back key cannot dismiss it.
 /// </summary>
 public class NicknameAndPolicyPopup : KVPopup
 {
-    public const int MIN_NICKNAME_LENGTH = 2;
-    public const int MAX_NICKNAME_LENGTH = 12;
+    /// <summary>Privacy policy (0) and terms of use (1) pages, Korean and general: deployment settings.</summary>
+    public string[] urlTextsKo = { "", "" };
+    public string[] urlTextsGeneral = { "", "" };
+
+    /// <summary>Opens an address in the system browser (the desktop host sets it).</summary>
+    public static Action<string> openUrl = static _ => { };
 
     public GameObject? agreePopupObj;
+    public TweenAnimation? agreePopupAnim;
+    public Toggle? termsOfUseToggle, privacyPolicyToggle;
+    public Button? agreeButton;
     public GameObject? nickNamePopupObj;
     public TweenAnimation? nicknamePopupAnim;
     public InputField? nicknameInputText;
     public Button? confirmButton;
 
-    public string nicknameInput => nicknameInputText?.Text ?? "";
+    public string nicknameInput => nicknameInputText?.Text ?? _typed;
+    private string _typed = "";
 
-    /// <summary>The nickname page, empty, with its confirm button off until a name of a valid length is typed.</summary>
-    public virtual void ShowNicknamePopup()
+    public void SetTypedNickname(string text)
+    {
+        _typed = text;
+        if (nicknameInputText is not null) nicknameInputText.Text = text;
+        OnNicknameInputValueChanged();
+    }
+
+    public void ShowNicknamePopup()
     {
         if (confirmButton is not null) confirmButton.Interactable = false;
-        nicknameInputText?.SetTextWithoutNotify("");
+        SetTypedNickname("");
         OpenPopup();
         agreePopupObj?.SetActive(false);
         nickNamePopupObj?.SetActive(true);
-        if (nicknamePopupAnim is not null)
-        {
-            nicknamePopupAnim.DoRestart();
-            nicknamePopupAnim.DoPlay();
-        }
+        nicknamePopupAnim?.DoRewind();
+        nicknamePopupAnim?.DoPlay();
     }
 
-    /// <summary>The confirm button is on exactly while the input holds 2 to 12 characters.</summary>
-    public virtual void OnNicknameInputValueChanged()
+    public void ShowAgreePopup()
     {
-        int length = nicknameInput.Length;
-        if (confirmButton is not null) confirmButton.Interactable = length is >= MIN_NICKNAME_LENGTH and <= MAX_NICKNAME_LENGTH;
+        if (agreeButton is not null) agreeButton.Interactable = false;
+        OpenPopup();
+        termsOfUseToggle?.SetIsOnWithoutNotify(false);
+        privacyPolicyToggle?.SetIsOnWithoutNotify(false);
+        agreePopupObj?.SetActive(true);
+        nickNamePopupObj?.SetActive(false);
+        agreePopupAnim?.DoRewind();
+        agreePopupAnim?.DoPlay();
     }
 
-    public virtual void OnClickNicknameConfirmButton()
+    public void OnClickTermsOfUseText() => Flip(termsOfUseToggle);
+
+    public void OnClickPrivacyText() => Flip(privacyPolicyToggle);
+
+    private void Flip(Toggle? toggle)
+    {
+        if (toggle is not null) toggle.IsOn = !toggle.IsOn;
+        OnClickAgreeToggle();
+        AudioManager.Instance.PlayUiSound(2);
+    }
+
+    public void OnClickAgreeToggle()
+    {
+        if (agreeButton is not null) agreeButton.Interactable = termsOfUseToggle is { IsOn: true } && privacyPolicyToggle is { IsOn: true };
+    }
+
+    private string[] Urls => GameConfiguration.language == LanguageType.ko ? urlTextsKo : urlTextsGeneral;
+
+    public void OnClickPrivacyLinkButton() => OpenIfSet(Urls[0]);
+
+    public void OnClickTermsOfUseLinkButton() => OpenIfSet(Urls[1]);
+
+    private static void OpenIfSet(string url)
+    {
+        if (!string.IsNullOrEmpty(url)) openUrl(url);
+    }
+
+    /// <summary>A nickname of 2 to 12 UTF-16 units can be confirmed.</summary>
+    public static bool IsConfirmableLength(string text) => text.Length is >= 2 and <= 12;
+
+    public void OnNicknameInputValueChanged()
+    {
+        if (confirmButton is not null) confirmButton.Interactable = IsConfirmableLength(nicknameInput);
+    }
+
+    public void OnClickNicknameConfirmButton()
     {
         string input = nicknameInput;
+        if (!IsConfirmableLength(input)) return;
         if (!AssetManager.CheckNickNamePolicy(input))
         {
             GeneralUIManager.Instance.ShowToast(SRTools.GetLocalizedString("NICKNAME_CANNOT_USE"), ToastType.ERROR);
             return;
         }
-        if (input.Length == 0)
-        {
-            GeneralUIManager.Instance.ShowToast(SRTools.GetLocalizedString("NICKNAME_PLEASE_ENTER"), ToastType.ERROR);
-            return;
-        }
+
         ServerManager.Instance.UpdateNickname(input);
     }
 

@@ -1,6 +1,14 @@
+using Kelvorn.Engine;
+
 namespace Kelvorn.Game;
 
-public partial class SettingsPopup : SceneSingleton<SettingsPopup>
+/// <summary>
+/// The screen's frame as the lobby opens it: a popup that opens and closes. Its contents come with the
+/// screen itself.
+/// </summary>
+public partial class SettingsPopup : KVPopup
 {
-    public virtual void CheckAndShowNotification() { }
+    public GameObject? accountButtonNotiObj;
+
+    public virtual void OpenSettingsPopup() => OpenPopup();
 }

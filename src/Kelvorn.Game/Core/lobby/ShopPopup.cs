@@ -1,7 +1,7 @@
 namespace Kelvorn.Game;
 
 /// <summary>The lobby shop as the flow drives it: period resets of the purchase counts and the daily deals.</summary>
-public partial class ShopPopup : SceneSingleton<ShopPopup>
+public partial class ShopPopup
 {
     public static void ResetShopRemainingCountStatic(PurchasePeriodType periodType, bool isTrigger)
     {

@@ -13,6 +13,12 @@ public partial class TalvennaEventCustom
     public int purchaseCountRewardedIdx { get; set; }
     public int score { get; private set; }
 
+    /// <summary>Server time text at which the current event cycle began.</summary>
+    public string eventStartTimeString { get; set; } = CORE_CONFIG.INVALID_TIME;
+
+    /// <summary>Length of one event cycle in days.</summary>
+    public int eventPeriodDays { get; set; }
+
     public virtual void CheckAndStartEvent(string serverTimeStr, bool isUploadToServer) { }
 
     public virtual bool IsInEventWholePeriod(string serverTimeStr) => false;

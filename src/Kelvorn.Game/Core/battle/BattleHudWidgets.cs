@@ -1,0 +1,105 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// A text label of the battle HUD, placed in canvas pixels by its object's position (origin top
+/// left) and scaled by its object's y scale, as toasts pop in and out.
+/// </summary>
+public class BattleHudText : Component, IDrawable
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+    public float FontSize { get; set; } = 24;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public int Layer { get; set; } = 100;
+
+    /// <summary>Placed at a world point through the main camera instead of in canvas pixels.</summary>
+    public bool IsWorldSpace { get; set; }
+
+    public virtual void Draw(DrawList list)
+    {
+        if (Text.Length == 0 || Color.A <= 0)
+        {
+            return;
+        }
+
+        float scale = MathF.Abs(Transform.LossyScale.Y);
+        if (scale <= 0.01f)
+        {
+            return;
+        }
+
+        Vector3 p = Transform.Position;
+        Vector2 anchor = new(p.X, p.Y);
+        if (IsWorldSpace)
+        {
+            if (Camera.Main is not Camera camera) return;
+            anchor = camera.WorldToScreenPoint(p);
+        }
+
+        list.Text(Text, anchor, FontSize * scale, Color, Align, Layer);
+    }
+}
+
+/// <summary>
+/// A filled rectangle of the battle HUD (bar backgrounds and fills, panels) in canvas pixels: its
+/// object's position is the left edge's middle, <see cref="Size"/> the full size, and its object's
+/// x scale the filled fraction, so bars fill from the left.
+/// </summary>
+public class BattleHudImage : Component, IDrawable
+{
+    public Vector2 Size { get; set; } = new(100, 20);
+    public Color Color { get; set; } = Color.White;
+    public int Layer { get; set; } = 99;
+    public int Order { get; set; }
+
+    /// <summary>Fill fraction drawn, for images drawn filled (the boss timer bar).</summary>
+    public float FillAmount { get; set; } = 1;
+
+    public virtual void Draw(DrawList list)
+    {
+        Vector3 s = Transform.LossyScale;
+        float w = Size.X * s.X * FillAmount;
+        float h = Size.Y * s.Y;
+        if (w <= 0 || h <= 0 || Color.A <= 0)
+        {
+            return;
+        }
+
+        Vector3 p = Transform.Position;
+        list.Rect(p.X, p.Y - h / 2, w, h, Color, Layer, Order);
+    }
+}
+
+/// <summary>
+/// A world-space bar (an enemy's health bar): a rectangle of <see cref="Size"/> world units whose
+/// left edge stays put while its object's x scale shrinks it, drawn through the main camera.
+/// </summary>
+public class BattleBarRenderer : WorldRenderer
+{
+    public Vector2 Size { get; set; } = new(1, 0.14f);
+    public Color Color { get; set; } = Color.White;
+
+    public override void Draw(DrawList list)
+    {
+        if (Color.A <= 0 || Camera.Main is not Camera camera)
+        {
+            return;
+        }
+
+        Vector3 s = Transform.LossyScale;
+        float ppu = camera.PixelsPerUnit;
+        float fullW = Size.X * MathF.Abs(Transform.Parent?.LossyScale.X ?? 1) * ppu;
+        float w = Size.X * MathF.Abs(s.X) * ppu;
+        float h = Size.Y * MathF.Abs(s.Y) * ppu;
+        if (w <= 0 || h <= 0)
+        {
+            return;
+        }
+
+        Vector2 centre = camera.WorldToScreenPoint(Transform.Position);
+        list.Rect(centre.X - fullW / 2, centre.Y - h / 2, w, h, Color, LayerValue, SortingOrder);
+    }
+}

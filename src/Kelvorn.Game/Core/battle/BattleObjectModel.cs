@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// How a board unit shows itself: an animated sprite over a round shadow (the bottom circle). Turns
+/// the sprite left or right by mirroring the model object, loads animator controllers and materials,
+/// sets animator parameters and fades the bottom circle out after a death.
+/// </summary>
+public class BattleObjectModel : Component
+{
+    public static readonly int Alive = Animator.StringToHash("Alive");
+
+    /// <summary>Local scale per facing: sprites are drawn facing right and mirrored for left.</summary>
+    public static readonly Vector3[] MODEL_SCALE_VECTOR = { new(-1, 1, 1), new(1, 1, 1) };
+
+    public Animator? animator;
+    public SpriteRenderer? modelSpriteRenderer;
+    public SpriteRenderer? bottomCircleSpriteRenderer;
+
+    private FacingDirection _facingDirection = FacingDirection.Right;
+    private Sequence? _bottomFadeRoutine;
+
+    public FacingDirection facingDirection => _facingDirection;
+
+    public virtual void Face(FacingDirection dir)
+    {
+        _facingDirection = dir;
+        Transform.LocalScale = MODEL_SCALE_VECTOR[(int)dir];
+    }
+
+    /// <summary>Turns towards a point left or right of the model; a point straight above or below keeps the facing.</summary>
+    public void FaceTo(Vector3 targetPos)
+    {
+        float x = Transform.Position.X;
+        if (targetPos.X < x && _facingDirection == FacingDirection.Right)
+        {
+            Face(FacingDirection.Left);
+        }
+        else if (targetPos.X > x && _facingDirection == FacingDirection.Left)
+        {
+            Face(FacingDirection.Right);
+        }
+    }
+
+    public virtual void SetModel(string modelKey)
+    {
+    }
+
+    public virtual void InitMaterial()
+    {
+    }
+
+    public void SetSpriteRendererMaterial(BattleObjectMaterialType type)
+    {
+        if (modelSpriteRenderer is not null)
+        {
+            modelSpriteRenderer.MaterialName = type.ToString();
+        }
+    }
+
+    public virtual void SetAnimator(ObjectAnimatorType animatorType, int id)
+    {
+        if (animator is not null && BattleNeighbours.Art.GetAnimatorControllerName(animatorType, id) is string name)
+        {
+            animator.SetController(name);
+        }
+    }
+
+    public virtual void SetAnimatorBool(int animatorHash, bool value) => animator?.SetBool(animatorHash, value);
+
+    public void StartBottomFadeRoutine()
+    {
+        StopBottomFadeRoutine();
+        _bottomFadeRoutine = SRTools.StartSafeRoutine(this, BottomFadeRoutine());
+    }
+
+    public void StopBottomFadeRoutine()
+    {
+        if (_bottomFadeRoutine is not null)
+        {
+            StopSequence(_bottomFadeRoutine);
+            _bottomFadeRoutine = null;
+        }
+    }
+
+    /// <summary>Lowers the bottom circle's alpha by 0.5 per second of game time until it is gone.</summary>
+    private IEnumerator BottomFadeRoutine()
+    {
+        if (bottomCircleSpriteRenderer is null)
+        {
+            yield break;
+        }
+
+        float alpha = bottomCircleSpriteRenderer.Color.A;
+        while (alpha > 0)
+        {
+            yield return null;
+            alpha -= 0.5f * Time.DeltaTime;
+            bottomCircleSpriteRenderer.Color = COLOR_PRESET.GetColorWithAlpha(bottomCircleSpriteRenderer.Color, alpha);
+        }
+    }
+
+    /// <summary>Colours the bottom circle and sets its alpha.</summary>
+    public void SetBottomCircleColor(Color color, float alpha)
+    {
+        if (bottomCircleSpriteRenderer is not null)
+        {
+            bottomCircleSpriteRenderer.Color = COLOR_PRESET.GetColorWithAlpha(color, alpha);
+        }
+    }
+}
+
+/// <summary>The model of an enemy; no behaviour of its own.</summary>
+public class BattleObjectModelEnemy : BattleObjectModel
+{
+    public override void SetModel(string modelKey)
+    {
+    }
+}

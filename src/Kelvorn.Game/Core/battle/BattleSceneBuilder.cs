@@ -1,0 +1,288 @@
+using System.Numerics;
+using System.Text.Json;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// Builds the battle scene's content: the managers, the battle planes read from the scene data
+/// "Kelvorn/Scenes/BattlePlanes" (cells, spawn points and path vertices per battle type), the enemy
+/// pool with its template, the timers and the HUD of the battle manager and the wave loop.
+/// </summary>
+public static class BattleSceneBuilder
+{
+    public const string PLANES_RESOURCE = "Kelvorn/Scenes/BattlePlanes";
+
+    /// <summary>Number of enemies the pool holds from the start (it grows when needed).</summary>
+    public static int EnemyPoolSize = 80;
+
+    private sealed record PlaneData(string name, float[][] cells, float[][] spawners, float[][] vertices);
+
+    private sealed record PlanesFile(PlaneData[] planes);
+
+    /// <summary>Builds everything under one root object and returns the battle manager.</summary>
+    public static BattleManager Build()
+    {
+        var root = new GameObject("BattleScene");
+        var cameraObj = new GameObject("MainCamera", root.Transform);
+        Camera camera = cameraObj.AddComponent<Camera>();
+        camera.IsMain = true;
+        SortingLayerRegistry.For(EngineRuntime.RequireCurrent())
+            .Define("Character", "BossCharacter", "NormalIndicator", "BossIndicator", "Explosion");
+
+        BattleLevelManager level = new GameObject("BattleLevelManager", root.Transform).AddComponent<BattleLevelManager>();
+        BuildPlanes(level, root);
+        new GameObject("BattlePathManager", root.Transform).AddComponent<BattlePathManager>();
+        new GameObject("WaveEventManager", root.Transform).AddComponent<WaveEventManager>();
+
+        BattlePoolingManager pools = new GameObject("BattlePoolingManager", root.Transform).AddComponent<BattlePoolingManager>();
+        var enemyPoolObj = new GameObject("EnemyPool", root.Transform);
+        SRSimpleObjectPooler enemyPool = enemyPoolObj.AddComponent<SRSimpleObjectPooler>();
+        enemyPool.ObjectToPool = new PoolTemplate("BattleObjectEnemy", BuildEnemy);
+        enemyPool.PoolSize = EnemyPoolSize;
+        enemyPool.PoolCanExpand = true;
+        enemyPool.FillObjectPool();
+        pools.battleObjectEnemyPooler = enemyPool;
+
+        var hud = new GameObject("BattleHud", root.Transform);
+        EnemySpawnManager spawn = new GameObject("EnemySpawnManager", root.Transform).AddComponent<EnemySpawnManager>();
+        BuildWaveLoopHud(spawn, hud);
+        spawn.InitSceneObjects();
+
+        BattleManager battle = new GameObject("BattleManager", root.Transform).AddComponent<BattleManager>();
+        BuildBattleHud(battle, hud);
+        battle.InitSceneObjects();
+        return battle;
+    }
+
+    private static void BuildPlanes(BattleLevelManager level, GameObject root)
+    {
+        string? json = Resources.LoadText(PLANES_RESOURCE);
+        if (json is null)
+        {
+            EngineLog.Error("The battle planes \"" + PLANES_RESOURCE + "\" are missing.");
+            return;
+        }
+
+        PlanesFile file = JsonSerializer.Deserialize<PlanesFile>(json)
+            ?? throw new FormatException("The battle planes file is empty.");
+        var wrapper = new GameObject("BattleTypePlanes", root.Transform);
+        foreach (PlaneData data in file.planes)
+        {
+            var planeObj = new GameObject("Plane_" + data.name, wrapper.Transform);
+            BattleTypePlane plane = planeObj.AddComponent<BattleTypePlane>();
+            plane.battleGridWrapperObj = new GameObject("Grid", planeObj.Transform);
+            for (int i = 0; i < data.cells.Length; i++)
+            {
+                var cell = new GameObject("Cell_" + i, plane.battleGridWrapperObj.Transform);
+                cell.Transform.Position = Point(data.cells[i]);
+                SpriteRenderer look = cell.AddComponent<SpriteRenderer>();
+                look.Sprite = "UI_GridCell";
+                look.Size = new Vector2(1.8f, 1.8f);
+                look.Color = new Color(1, 1, 1, 0.18f);
+            }
+
+            plane.enemySpawnersWrapperObj = new GameObject("Spawners", planeObj.Transform);
+            for (int i = 0; i < data.spawners.Length; i++)
+            {
+                var spawner = new GameObject("Spawner_" + i, plane.enemySpawnersWrapperObj.Transform);
+                spawner.Transform.Position = Point(data.spawners[i]);
+                spawner.AddComponent<EnemySpawner>();
+            }
+
+            var pathObj = new GameObject("Path", planeObj.Transform);
+            var vertices = new BattlePathVertex[data.vertices.Length];
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                var vertex = new GameObject("Vertex_" + i, pathObj.Transform);
+                vertex.Transform.Position = Point(data.vertices[i]);
+                vertices[i] = vertex.AddComponent<BattlePathVertex>();
+            }
+
+            plane.battlePathVertices = vertices;
+            planeObj.SetActive(false);
+        }
+
+        level.battleTypePlaneWrapperObj = wrapper;
+        level.CollectBattleTypePlanes();
+    }
+
+    private static Vector3 Point(float[] xy) => new(xy[0], xy[1], 0);
+
+    /// <summary>The enemy template: body, stats, health bar and model; the enemy component comes last so it finds its siblings.</summary>
+    public static void BuildEnemy(GameObject obj)
+    {
+        obj.AddComponent<Rigidbody2D>();
+        CircleCollider2D body = obj.AddComponent<CircleCollider2D>();
+        body.IsTrigger = true;
+        // Enemies never react to one another: their bodies only meet heroes' ranges and impacts.
+        PhysicsWorld physics = PhysicsWorld.For(EngineRuntime.RequireCurrent());
+        int enemyLayer = physics.AddLayer("Enemy");
+        physics.SetLayerCollision(enemyLayer, enemyLayer, false);
+        body.Layer = enemyLayer;
+        obj.AddComponent<BattleObjectAttachmentManager>();
+        obj.AddComponent<BattleObjectController>();
+        obj.AddComponent<BattleObjectMovement>();
+        obj.AddComponent<EnemyStatManager>();
+        BattleObjectHealthEnemy health = obj.AddComponent<BattleObjectHealthEnemy>();
+
+        var wrapper = new GameObject("ModelWrapper", obj.Transform);
+        var modelObj = new GameObject("Model", wrapper.Transform);
+        BattleObjectModelEnemy model = modelObj.AddComponent<BattleObjectModelEnemy>();
+        model.animator = modelObj.AddComponent<Animator>();
+        SpriteRenderer sprite = modelObj.AddComponent<SpriteRenderer>();
+        sprite.Sprite = "Enemy";
+        sprite.Size = new Vector2(0.9f, 0.9f);
+        sprite.SortingLayerName = "Character";
+        model.modelSpriteRenderer = sprite;
+        var bottomObj = new GameObject("BottomCircle", wrapper.Transform);
+        SpriteRenderer bottom = bottomObj.AddComponent<SpriteRenderer>();
+        bottom.Size = new Vector2(0.8f, 0.3f);
+        model.bottomCircleSpriteRenderer = bottom;
+
+        var bar = new GameObject("HealthBar", obj.Transform);
+        bar.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        BattleBarRenderer back = new GameObject("Background", bar.Transform).AddComponent<BattleBarRenderer>();
+        back.Color = new Color(0.1f, 0.1f, 0.12f, 1);
+        BattleBarRenderer fill = new GameObject("Fill", bar.Transform).AddComponent<BattleBarRenderer>();
+        fill.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[1];
+        health.currentHealthObj = bar;
+        health.currentHealthBackground = back;
+        health.currentHealthFill = fill;
+
+        var stun = new GameObject("StunMark", obj.Transform);
+        stun.AddComponent<SpriteRenderer>().Sprite = "Effect_Stun";
+        stun.SetActive(false);
+        var timeObj = new GameObject("TimeLimit", obj.Transform);
+        BattleHudText timeText = timeObj.AddComponent<BattleHudText>();
+        timeText.IsWorldSpace = true;
+        timeText.FontSize = 22;
+        timeObj.SetActive(false);
+
+        BattleObjectEnemy enemy = obj.AddComponent<BattleObjectEnemy>();
+        enemy.battleObjectModel = model;
+        enemy.battleObjectModelWrapperObj = wrapper;
+        enemy.stunnedEffectObj = stun;
+        enemy.timeDurationObj = timeObj;
+        enemy.timeDurationText = timeText;
+        enemy.indicatorTransform = new GameObject("Indicator", obj.Transform).Transform;
+    }
+
+    private static BattleHudText Text(GameObject parent, string name, float x, float y, float size, Color? color = null)
+    {
+        var obj = new GameObject(name, parent.Transform);
+        obj.Transform.Position = new Vector3(x, y, 0);
+        BattleHudText text = obj.AddComponent<BattleHudText>();
+        text.FontSize = size;
+        text.Color = color ?? Color.White;
+        return text;
+    }
+
+    private static BattleHudImage Image(GameObject parent, string name, float x, float y, float w, float h, Color color, int order = 0)
+    {
+        var obj = new GameObject(name, parent.Transform);
+        obj.Transform.Position = new Vector3(x, y, 0);
+        BattleHudImage image = obj.AddComponent<BattleHudImage>();
+        image.Size = new Vector2(w, h);
+        image.Color = color;
+        image.Order = order;
+        return image;
+    }
+
+    private static void BuildBattleHud(BattleManager battle, GameObject hud)
+    {
+        battle.waveText = Text(hud, "WaveText", 540, 60, 44);
+        battle.battleDifficultyText = Text(hud, "TierText", 540, 112, 26, new Color(0.8f, 0.85f, 0.9f));
+        Image(hud, "EnemyBarBack", 140, 180, 800, 40, new Color(0.15f, 0.15f, 0.2f, 1));
+        battle.battleProgressFillImage = Image(hud, "EnemyBarFill", 140, 180, 800, 40, Color.Green, 1);
+        battle.currentEnemyCountText = Text(hud, "EnemyCount", 540, 166, 28);
+        var watchObj = new GameObject("WaveTimer", hud.Transform);
+        battle.waveTimer = watchObj.AddComponent<BattleWatch>();
+        battle.waveTimer.mainWatchText = Text(watchObj, "WaveTimerText", 540, 220, 34);
+
+        battle.bossUIWrapperObj = new GameObject("BossUI", hud.Transform);
+        Image(battle.bossUIWrapperObj, "BossBarBack", 140, 300, 800, 30, new Color(0.15f, 0.1f, 0.1f, 1));
+        battle.bossHealthImage = Image(battle.bossUIWrapperObj, "BossBarFill", 140, 300, 800, 30, COLOR_PRESET.VELQUIN_COLOR_FIRE[2], 1);
+        battle.bossHealthText = Text(battle.bossUIWrapperObj, "BossHealth", 540, 288, 24);
+        var bossWatchObj = new GameObject("BossTimer", hud.Transform);
+        battle.bossTimer = bossWatchObj.AddComponent<BossBattleWatch>();
+        battle.bossTimer.mainWatchText = Text(bossWatchObj, "BossTimerText", 540, 330, 30, COLOR_PRESET.VELQUIN_COLOR_FIRE[4]);
+        battle.bossTimer.fillImage = Image(bossWatchObj, "BossTimerFill", 340, 380, 400, 10, COLOR_PRESET.VELQUIN_COLOR_FIRE[3]);
+
+        battle.startBattleWrapper = new GameObject("StartBanner", hud.Transform);
+        battle.startBattleWrapper.Transform.Position = new Vector3(0, 0, 0);
+        battle.startBattleRibbonImage = Image(battle.startBattleWrapper, "Ribbon", 90, 760, 900, 140, Color.White);
+        battle.startBattleRibbonText = Text(battle.startBattleWrapper, "RibbonText", 540, 715, 48);
+        battle.startBattleDifficultyIconWrapper = new GameObject("TierGroup", battle.startBattleWrapper.Transform);
+        battle.startBattleTierText = Text(battle.startBattleDifficultyIconWrapper, "TierText", 540, 850, 32);
+        battle.startBattleSubTitleWrapper = new GameObject("SubTitle", battle.startBattleWrapper.Transform);
+        battle.startBattleSubTitleText = Text(battle.startBattleSubTitleWrapper, "SubTitleText", 540, 850, 30);
+        battle.startBattlePlayerUsernameText = Text(battle.startBattleWrapper, "Nickname", 540, 900, 28);
+        battle.startBattlePlayerLevelText = Text(battle.startBattleWrapper, "Level", 540, 940, 24);
+        battle.startBattleWrapper.SetActive(false);
+
+        battle.enemySpecSimpleViewObj = new GameObject("EnemySpecRow", hud.Transform);
+        for (int k = 0; k < 7; k++)
+        {
+            Text(battle.enemySpecSimpleViewObj, "Spec_" + k, 120 + k * 140, 1820, 24, new Color(0.85f, 0.85f, 0.9f));
+        }
+
+        battle.enemySpecDetailViewObj = new GameObject("EnemySpecDetail", hud.Transform);
+        battle.enemySpecDetailEntriesWrapper = battle.enemySpecDetailViewObj;
+        for (int t = 0; t < 20; t++)
+        {
+            var row = new GameObject("Entry_" + t, battle.enemySpecDetailViewObj.Transform);
+            EnemySpecDetailEntry entry = row.AddComponent<EnemySpecDetailEntry>();
+            entry.valueText = Text(row, "Value", 900, 400 + t * 44, 22);
+        }
+    }
+
+    private static void BuildWaveLoopHud(EnemySpawnManager spawn, GameObject hud)
+    {
+        spawn.waveToastRect = new GameObject("WaveToast", hud.Transform);
+        spawn.waveToastRect.Transform.Position = new Vector3(0, 620, 0);
+        Image(spawn.waveToastRect, "Back", 240, 620, 600, 110, new Color(0.05f, 0.05f, 0.08f, 0.8f));
+        spawn.waveToastText = Text(spawn.waveToastRect, "Text", 540, 600, 56);
+
+        spawn.bossToastRect = new GameObject("BossToast", hud.Transform);
+        spawn.bossToastRect.Transform.Position = new Vector3(0, 640, 0);
+        Image(spawn.bossToastRect, "Back", 140, 640, 800, 260, new Color(0.25f, 0.05f, 0.08f, 0.85f));
+        spawn.bossToastCharacterImage = Text(spawn.bossToastRect, "Boss", 540, 540, 40, COLOR_PRESET.VELQUIN_COLOR_FIRE[4]);
+        spawn.bossToastWaveText = Text(spawn.bossToastRect, "Wave", 540, 590, 44);
+        spawn.bossToastNameText = Text(spawn.bossToastRect, "Name", 540, 650, 34);
+        spawn.bossToastTimeLimitText = Text(spawn.bossToastRect, "Time", 540, 700, 28);
+
+        spawn.bossTimeWarningToastRect = new GameObject("BossWarning", hud.Transform);
+        spawn.bossTimeWarningToastWarningText = Text(spawn.bossTimeWarningToastRect, "Warning", 540, 1480, 40, COLOR_PRESET.VELQUIN_COLOR_FIRE[2]);
+        spawn.bossTimeWarningToastRemainingTimeText = Text(spawn.bossTimeWarningToastRect, "Remaining", 540, 1530, 36);
+        spawn.bossTimeWarningToastRect.SetActive(false);
+
+        spawn.battleWaveMilestonesOuterWrapperObj = new GameObject("Milestones", hud.Transform);
+        spawn.battleWaveMilestonesLineBgRectTransform = Image(spawn.battleWaveMilestonesOuterWrapperObj, "LineBg", 290, 1460, 500, 8, new Color(0.2f, 0.2f, 0.25f, 1)).GameObject;
+        spawn.battleWaveMilestonesLineFillRectTransform = Image(spawn.battleWaveMilestonesOuterWrapperObj, "LineFill", 290, 1460, 500, 8, COLOR_PRESET.VELQUIN_COLOR_CYAN[2], 1).GameObject;
+        spawn.battleWaveMilestonesWrapperObj = new GameObject("Cells", spawn.battleWaveMilestonesOuterWrapperObj.Transform);
+        for (int i = 0; i < 5; i++)
+        {
+            var cellObj = new GameObject("Milestone_" + i, spawn.battleWaveMilestonesWrapperObj.Transform);
+            BattleWaveMilestone cell = cellObj.AddComponent<BattleWaveMilestone>();
+            float x = 290 + i * 125;
+            cell.waveOnlyWrapper = new GameObject("WaveOnly", cellObj.Transform);
+            cell.waveOnlyOutline = Image(cell.waveOnlyWrapper, "Outline", x - 34, 1460, 68, 68, Color.Black, 2);
+            cell.waveOnlyBgImage = Image(cell.waveOnlyWrapper, "Bg", x - 30, 1460, 60, 60, Color.Black, 3);
+            cell.waveNumberText = Text(cell.waveOnlyWrapper, "Number", x, 1446, 26);
+            cell.waveEventIconWrapper = new GameObject("Icon", cellObj.Transform);
+            cell.waveEventIconOutline = Image(cell.waveEventIconWrapper, "Outline", x - 34, 1460, 68, 68, Color.Black, 2);
+            cell.waveEventIconBgImage = Image(cell.waveEventIconWrapper, "Bg", x - 30, 1460, 60, 60, Color.Black, 3);
+            cell.waveEventIconImage = Text(cell.waveEventIconWrapper, "Image", x, 1448, 20);
+            cell.iconOutline = new GameObject("IconOutline", cell.waveEventIconWrapper.Transform);
+        }
+
+        spawn.afterBossContinueObj = new GameObject("AfterBossContinue", hud.Transform);
+        Text(spawn.afterBossContinueObj, "Title", 540, 1560, 32).Text = "CONTINUE";
+        spawn.afterBossProgressFillImage = Image(spawn.afterBossContinueObj, "Fill", 240, 1620, 600, 16, COLOR_PRESET.VELQUIN_COLOR_CYAN[3]);
+
+        spawn.winComboWrapperObj = new GameObject("WinCombo", hud.Transform);
+        spawn.winComboText = Text(spawn.winComboWrapperObj, "Combo", 200, 250, 30);
+        spawn.winComboRewardText = Text(spawn.winComboWrapperObj, "Reward", 200, 290, 26);
+    }
+}

@@ -1,0 +1,685 @@
+using System.Collections;
+using System.Numerics;
+using Kelvorn.Engine;
+using Kelvorn.Services;
+
+namespace Kelvorn.Game;
+
+/// <summary>One hero on the board as the result screen reads it: its mapped index and its ability stacks.</summary>
+public readonly record struct ResultBoardHero(int heroIdx, int mappedIdx, IReadOnlyList<int> abilityStacks, int optionTierGradeOfStack2);
+
+/// <summary>What the result screen reads of the battle that just ended.</summary>
+public interface IBattleResultSources
+{
+    BattleType battleType { get; }
+    int battleDifficulty { get; }
+    int currentWave { get; }
+    int comboScore { get; }
+    int normalizedTimeScore { get; }
+    float timeSpend { get; }
+    int slainEnemyCount { get; }
+    string battleStartServerTime { get; }
+    IReadOnlyList<ResultBoardHero> heroesOnGrid { get; }
+    IReadOnlyList<string> blessHistory { get; }
+    int equippedItemCount { get; }
+
+    /// <summary>This battle's own statistics, one entry per account statistic kind (may be shorter).</summary>
+    IReadOnlyList<long> battleStatistics { get; }
+}
+
+/// <summary>The result screen's sources read from the battle core's managers.</summary>
+public class BattleCoreResultSources : IBattleResultSources
+{
+    public virtual BattleType battleType => BattleManager.Instance.currentBattleType;
+    public virtual int battleDifficulty => BattleManager.Instance.currentBattleDifficulty;
+    public virtual int currentWave => BattleManager.Instance.currentBattleWave;
+    public virtual int comboScore => EnemySpawnManager.Instance.comboScore;
+    public virtual int normalizedTimeScore => EnemySpawnManager.Instance.normalizedTimeScore;
+    public virtual float timeSpend => EnemySpawnManager.Instance.timeSpend;
+    public virtual int slainEnemyCount => BattleLevelManager.Instance.currentSlayedEnemyCnt;
+    public virtual string battleStartServerTime => BattleManager.Instance.battleStartServerTime;
+    public virtual IReadOnlyList<ResultBoardHero> heroesOnGrid => Array.Empty<ResultBoardHero>();
+    public virtual IReadOnlyList<string> blessHistory => Array.Empty<string>();
+    public virtual int equippedItemCount => 0;
+    public virtual IReadOnlyList<long> battleStatistics => Array.Empty<long>();
+}
+
+/// <summary>The chapter-end analytics record.</summary>
+public sealed record ChapterEndRecord(int wave, bool isCleared, long totalPlayedSecond, int comboScore, int timeScore,
+    IReadOnlyList<string> blessHistory, IReadOnlyList<int> heroes);
+
+/// <summary>The analytics the result screen sends; none of it blocks the game.</summary>
+public interface IBattleResultTelemetry
+{
+    void SendChapterEndLog(ChapterEndRecord record);
+    void SendBattleAbusingLog(int abusingType, string value);
+}
+
+/// <summary>Keeps the result screen's analytics records in memory until the analytics logger is plugged in.</summary>
+public class RecordingBattleResultTelemetry : IBattleResultTelemetry
+{
+    public readonly List<ChapterEndRecord> chapterEnds = new();
+    public readonly List<(int type, string value)> abuses = new();
+
+    public virtual void SendChapterEndLog(ChapterEndRecord record) => chapterEnds.Add(record);
+
+    public virtual void SendBattleAbusingLog(int abusingType, string value) => abuses.Add((abusingType, value));
+}
+
+/// <summary>
+/// Leaderboard posts of the result screen that got no answer in time or failed: they are sent again
+/// later (at the next result screen and on lobby entry), each a bounded number of times.
+/// </summary>
+public static class LeaderboardPostQueue
+{
+    public const int MAX_ATTEMPTS = 3;
+    public const int MAX_QUEUED = 16;
+
+    public sealed class Post
+    {
+        public required string leaderboardId;
+        public required BackendParam columns;
+        public int attempts;
+        public bool answered;
+        public bool succeeded;
+    }
+
+    private static readonly List<Post> Pending = new();
+
+    public static IReadOnlyList<Post> pending => Pending;
+
+    public static void Clear() => Pending.Clear();
+
+    /// <summary>Sends one post; its answer (success or not) calls back once.</summary>
+    public static Post Send(string leaderboardId, BackendParam columns, Action<Post>? onAnswer)
+    {
+        var post = new Post { leaderboardId = leaderboardId, columns = columns };
+        Dispatch(post, onAnswer);
+        return post;
+    }
+
+    private static void Dispatch(Post post, Action<Post>? onAnswer)
+    {
+        post.attempts++;
+        post.answered = false;
+        ServerManager server = ServerManager.Instance;
+        string rowInDate = server.tableRowInDates.Count > (int)TableType.PlayerEtc ? server.tableRowInDates[(int)TableType.PlayerEtc] : "";
+        server.Backend.UpdateLeaderboard(post.leaderboardId, nameof(TableType.PlayerEtc), rowInDate, post.columns, reply =>
+        {
+            post.answered = true;
+            post.succeeded = reply.IsSuccess;
+            if (!reply.IsSuccess)
+            {
+                Remember(post);
+            }
+            else
+            {
+                Pending.Remove(post);
+            }
+
+            onAnswer?.Invoke(post);
+        });
+    }
+
+    /// <summary>Keeps a post for a later try while it has tries left.</summary>
+    public static void Remember(Post post)
+    {
+        if (post.attempts >= MAX_ATTEMPTS || Pending.Contains(post))
+        {
+            return;
+        }
+
+        // A newer post to the same board carries the newer best; the older one is dropped.
+        Pending.RemoveAll(p => p.leaderboardId == post.leaderboardId);
+        if (Pending.Count >= MAX_QUEUED)
+        {
+            Pending.RemoveAt(0);
+        }
+
+        Pending.Add(post);
+    }
+
+    /// <summary>Sends every remembered post once more (answered ones only: one in flight is not doubled).</summary>
+    public static int Flush()
+    {
+        var toSend = Pending.Where(p => p.answered || p.attempts == 0).ToList();
+        foreach (Post post in toSend)
+        {
+            Pending.Remove(post);
+            Dispatch(post, null);
+        }
+
+        return toSend.Count;
+    }
+}
+
+/// <summary>
+/// The popup that closes every battle: the chapter ribbon, the wave reached against the best, the top
+/// damage dealers; it stores the new bests, posts the chapter scores, counts the battle's statistics,
+/// logs the chapter end, grants the rewards once with an upload, animates the result, offers the ad
+/// double and returns to the lobby.
+/// </summary>
+public class BattleResultPopup : KVPopup
+{
+    public const int MAX_AD_DOUBLE_PER_DAY = 5;
+
+    /// <summary>How long the reveal waits for the leaderboard answers before it goes on (real seconds).</summary>
+    public static float LEADERBOARD_WAIT_SECONDS = 10f;
+
+    public static IBattleResultSources sources { get; set; } = new BattleCoreResultSources();
+    public static IBattleResultTelemetry telemetry { get; set; } = new RecordingBattleResultTelemetry();
+
+    public Image? ribbonImage, ribbonIconImage;
+    public TextLabel? ribbonText;
+    public Image? tierIconImage;
+    public TextLabel? comboScoreText, timeScoreText;
+    public Slider? waveSlider;
+    public TextLabel? waveSliderText;
+    public GameObject? currentWaveClearedObj;
+    public TweenAnimation? currentWaveClearedAnim;
+    public TextLabel? currentWaveText;
+    public GameObject? bestWaveNewObj;
+    public TweenAnimation? bestWaveNewAnim;
+    public TextLabel? bestWaveText;
+    public GameObject? contributionHeroIconsWrapperObj, noContributionObj;
+    public List<HeroIcon> contributionHeroIcons = new();
+    public List<TextLabel> contributionTexts = new();
+    public GameObject? rewardEntriesWrapperObj;
+    public List<RewardEntry> rewardEntries = new();
+    public GameObject? applied2xRect;
+    public GameObject? apply2xWithAdButtonObj;
+    public TextLabel? apply2xWithAdButtonText;
+    public GameObject? appliedAd2xFocusedRectGold, appliedAd2xFocusedRectHeroScroll;
+
+    public bool is2xWithAdApplied;
+    private Sequence? _openPopupRoutine;
+
+    // What this opening settled, for the screen and for readers.
+    public List<Reward> resultRewards { get; private set; } = new();
+    public long resultScore { get; private set; }
+    public bool resultCleared { get; private set; }
+    public int postsStarted { get; private set; }
+    public int postsAnswered { get; private set; }
+    public bool isRevealDone { get; private set; }
+    public bool leaderboardWaitTimedOut { get; private set; }
+    public int rewardGrantCount { get; private set; }
+    public int? chosenHotDealCategory { get; private set; }
+    private readonly List<LeaderboardPostQueue.Post> _posts = new();
+
+    public static BattleResultPopup? TryGet() =>
+        EngineRuntime.Current?.FindFirst<BattleResultPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
+
+    public override void Initialization()
+    {
+        base.Initialization();
+        if (contributionHeroIconsWrapperObj is not null && contributionHeroIcons.Count == 0)
+        {
+            contributionHeroIconsWrapperObj.GetComponentsInChildren(true, contributionHeroIcons);
+        }
+
+        if (rewardEntriesWrapperObj is not null && rewardEntries.Count == 0)
+        {
+            rewardEntriesWrapperObj.GetComponentsInChildren(true, rewardEntries);
+        }
+    }
+
+    public override void OpenRoutine()
+    {
+        base.OpenRoutine();
+        StartOpenPopupRoutine();
+        BattleNeighbours.Services.EnableBattlePlayBlocker(false);
+    }
+
+    public override void PlayOpenSound()
+    {
+        IBattleResultSources src = sources;
+        int c = PlayerManager.GetChapterWithBattleType(src.battleType);
+        if (c < 1 || c > CORE_CONFIG.MAX_WAVE_BY_CHAPTER.Length)
+        {
+            AudioManager.Instance.PlayUiSound(36);
+            return;
+        }
+
+        int max = CORE_CONFIG.MAX_WAVE_BY_CHAPTER[c - 1];
+        PlayerManager player = PlayerManager.Instance;
+        int reference = player.GetBestChapter() == c ? player.GetChapterBestWave(c) : max;
+        int w = src.currentWave;
+        AudioManager.Instance.PlayUiSound(w > max ? 34 : w < reference ? 35 : 36);
+    }
+
+    public void StartOpenPopupRoutine()
+    {
+        if (_openPopupRoutine is not null)
+        {
+            StopSequence(_openPopupRoutine);
+        }
+
+        _openPopupRoutine = SRTools.StartSafeRoutine(this, OpenPopupRoutine());
+    }
+
+    /// <summary>Settles the whole battle in one go, then animates the result (real time throughout).</summary>
+    public IEnumerator OpenPopupRoutine()
+    {
+        IBattleResultSources src = sources;
+        PlayerManager player = PlayerManager.Instance;
+        ServerManager server = ServerManager.Instance;
+        isRevealDone = false;
+        leaderboardWaitTimedOut = false;
+        chosenHotDealCategory = null;
+        postsStarted = 0;
+        postsAnswered = 0;
+        _posts.Clear();
+        resultRewards = new List<Reward>();
+
+        BackgroundMusic.Instance.StopBackgroundMusic();
+        applied2xRect?.SetActive(false);
+        apply2xWithAdButtonObj?.SetActive(false);
+        appliedAd2xFocusedRectGold?.SetActive(false);
+        appliedAd2xFocusedRectHeroScroll?.SetActive(false);
+        is2xWithAdApplied = false;
+
+        StatisticsManager.Instance.IncreaseStatisticsValue(StatisticsType.BattleDone, 1, true);
+        string serverTime = server.myLastServerTime;
+        bool isDailyReset = LobbyState.IsValidTime(serverTime) && TimeCheckManager.IsDailyResetTime(serverTime);
+        bool isWeeklyReset = LobbyState.IsValidTime(serverTime) && TimeCheckManager.IsWeeklyResetTime(serverTime);
+
+        foreach (RewardEntry row in rewardEntries) row.GameObject.SetActive(false);
+        int c = PlayerManager.GetChapterWithBattleType(src.battleType);
+        if (c < 1 || c > 4)
+        {
+            yield return null;
+            isRevealDone = true;
+            _openPopupRoutine = null;
+            yield break;
+        }
+
+        // Earlier posts that never reached the backend go out again first.
+        LeaderboardPostQueue.Flush();
+
+        int t = src.battleDifficulty;
+        int max = CORE_CONFIG.MAX_WAVE_BY_CHAPTER[c - 1];
+        int w = src.currentWave;
+        int bestTier = player.GetChapterBestTier(c);
+        int pb = bestTier == t ? player.GetChapterBestWave(c) : max + 1;
+
+        if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[c];
+        if (ribbonIconImage is not null) ribbonIconImage.Sprite = "ChapterIcon_" + c.ToString(SRTools.usCulture);
+        SetText(ribbonText, SRTools.GetLocalizedString("CHAPTER_TITLE_" + c.ToString(SRTools.usCulture)));
+        if (tierIconImage is not null) tierIconImage.Sprite = "ChapterTier_" + Math.Clamp(t, 1, 10).ToString(SRTools.usCulture);
+
+        bool cleared = w > max;
+        resultCleared = cleared;
+        currentWaveClearedObj?.SetActive(cleared);
+        if (cleared) Restart(currentWaveClearedAnim);
+        SetText(currentWaveText, Math.Min(max, w).ToString(SRTools.usCulture));
+        bool isNewBest = pb < w;
+        SetText(bestWaveText, isNewBest
+            ? Math.Min(max, pb).ToString(SRTools.usCulture) + " → " + Math.Min(max, w).ToString(SRTools.usCulture)
+            : Math.Min(max, pb).ToString(SRTools.usCulture));
+        bestWaveNewObj?.SetActive(isNewBest);
+        if (isNewBest) Restart(bestWaveNewAnim);
+
+        // Top damage dealers.
+        DealingStatusManager meter = DealingStatusManager.Instance;
+        List<(BigDecimal amount, int heroIdx)> top = meter.GetTotalTopN(3);
+        BigDecimal total = meter.GetTotalTotalDamage();
+        int shown = 0;
+        for (int i = 0; i < contributionHeroIcons.Count; i++)
+        {
+            bool show = i < top.Count && top[i].amount > BigDecimal.Zero;
+            contributionHeroIcons[i].GameObject.SetActive(show);
+            if (i < contributionTexts.Count) contributionTexts[i].GameObject.SetActive(show);
+            if (!show) continue;
+            shown++;
+            contributionHeroIcons[i].SetIcon(top[i].heroIdx, HeroIconType.ViewBattleHeroSimpleInfoIcon);
+            if (i < contributionTexts.Count)
+            {
+                contributionTexts[i].Text = SRTools.GetLocalizedString("PERCENT_N",
+                    new object[] { DealingStatusIndex.SharePercent(top[i].amount, total).ToString("#,0.#", SRTools.usCulture) });
+            }
+        }
+
+        contributionHeroIconsWrapperObj?.SetActive(shown > 0);
+        noContributionObj?.SetActive(shown == 0);
+        SetText(comboScoreText, src.comboScore.ToString(SRTools.usCulture));
+        SetText(timeScoreText, src.normalizedTimeScore.ToString(SRTools.usCulture));
+
+        if (bestTier == t && isNewBest)
+        {
+            player.SetChapterBestTierAndWave(c, t, w, true);
+        }
+
+        long score = PlayerManager.CalculateChapterScore(c, t, w, cleared ? 1 : 0, src.comboScore, src.normalizedTimeScore);
+        resultScore = score;
+        List<int> topHeroes = top.Take(3).Select(x => x.heroIdx).ToList();
+
+        if (player.IsValidUser())
+        {
+            string stamp = PlayerManager.GetRankingStampValue(serverTime, player.GetSelectedProfileIconId(), player.profileFrameIdx, topHeroes);
+            string cs = c.ToString(SRTools.usCulture);
+            if (player.GetChapterLifeTimeBestScore(c) < score)
+            {
+                player.SetChapterLifeTimeBestScore(c, score, true);
+                player.SetChapterLifeTimeRankingStamp(c, stamp, true);
+                StartPost(RankingPopup.GetRankingUUID(Enum.Parse<RankingType>("Chapter" + cs + "All")),
+                    "Chapter" + cs + "LifeTimeBest", score, "Chapter" + cs + "LifeTimeStamp", stamp);
+            }
+
+            int d = NoviceDay(serverTime);
+            if (player.GetChapterDailyBestScore(c) < score)
+            {
+                player.SetChapterDailyBestScore(c, score, true);
+                player.SetChapterDailyRankingStamp(c, stamp, true);
+                if (!isDailyReset && c == 1 && d <= 6)
+                {
+                    StartPost(RankingPopup.GetRankingUUID(RankingType.Chapter1Novice, d),
+                        "Chapter" + cs + "DailyScore", score, "Chapter" + cs + "RankingStamp", stamp);
+                }
+            }
+
+            if (player.GetChapterWeeklyBestScore(c) < score)
+            {
+                player.SetChapterWeeklyBestScore(c, score, true);
+                player.SetChapterWeeklyRankingStamp(c, stamp, true);
+                if (!isWeeklyReset && (d > 6 || c > 1))
+                {
+                    StartPost(RankingPopup.GetRankingUUID(Enum.Parse<RankingType>(RankingPopup.GetChapterDivisionRankingType(c, t))),
+                        "Chapter" + cs + "WeeklyScore", score, "Chapter" + cs + "WeeklyStamp", stamp);
+                }
+            }
+
+            if (postsStarted > 0)
+            {
+                GeneralUIManager.Instance.IsLoading(true, 0.75f);
+            }
+        }
+
+        // Rewards: the chapter's rewards and the hunt-pass points of the slain enemies.
+        List<Reward> rewards = BattleManager.GetChapterRewards(c, t, w, cleared, PlayerNeighbours.World.IsSeasonPassRunning);
+        long huntPoints = src.slainEnemyCount;
+        bool huntDoubled = player.isHuntPassPointDoubledWhenStartBattle;
+        if (huntDoubled)
+        {
+            huntPoints *= 2;
+            player.SetIsHuntPassPointDoubledWhenStartBattle(false);
+        }
+
+        rewards.Add(new Reward(RewardType.HuntPassPoint, huntPoints, ""));
+        resultRewards = rewards;
+        for (int i = 0; i < rewards.Count && i < rewardEntries.Count; i++)
+        {
+            rewardEntries[i].SetRewardEntry(rewards[i]);
+        }
+
+        // Statistics of this battle, then into the account.
+        var battleStats = new List<long>(new long[StatisticsManager.STATISTICS_TYPE_COUNT]);
+        IReadOnlyList<long> fromBattle = src.battleStatistics;
+        for (int i = 0; i < fromBattle.Count && i < battleStats.Count; i++) battleStats[i] = fromBattle[i];
+        AddStat(battleStats, nameof(StatisticsType.TotalEnemyHunted), src.slainEnemyCount);
+        CountProfileIconProgress(battleStats, src.heroesOnGrid);
+        if (w > 39)
+        {
+            AddStat(battleStats, "Chapter" + c.ToString(SRTools.usCulture) + "Wave40", 1);
+            AddStat(battleStats, "AnyChapterWave40", 1);
+        }
+
+        if (cleared)
+        {
+            AddStat(battleStats, "Chapter" + c.ToString(SRTools.usCulture) + "WaveClear", 1);
+            AddStat(battleStats, "Chapter" + c.ToString(SRTools.usCulture) + "Tier" + t.ToString(SRTools.usCulture) + "Clear", 1);
+            AddStat(battleStats, "AnyChapterWaveClear", 1);
+        }
+
+        long playedSeconds = PlayedSeconds(src.battleStartServerTime, serverTime);
+        telemetry.SendChapterEndLog(new ChapterEndRecord(cleared ? w - 1 : w, cleared, playedSeconds, src.comboScore,
+            src.normalizedTimeScore, src.blessHistory.ToList(), src.heroesOnGrid.Select(h => h.heroIdx).ToList()));
+        if (cleared && src.timeSpend <= 420)
+        {
+            telemetry.SendBattleAbusingLog(1, src.timeSpend.ToString(SRTools.usCulture));
+        }
+
+        if (src.equippedItemCount > 44)
+        {
+            telemetry.SendBattleAbusingLog(3, src.equippedItemCount.ToString(SRTools.usCulture));
+        }
+
+        StatisticsManager.Instance.ResolveIncreasedStatistics(battleStats);
+        RewardManager.Instance.GetReward(rewards, ChangeSourceType.ChapterCleared, true);
+        rewardGrantCount++;
+
+        // Wave bar.
+        int shownWave = Math.Min(w, max);
+        float target = (float)shownWave / max;
+        for (float elapsed = 0; elapsed < 0.8f; elapsed += 0.01f)
+        {
+            float f = elapsed / 0.8f;
+            if (waveSlider is not null) waveSlider.Value = f * target;
+            SetText(waveSliderText, ((int)(f * shownWave)).ToString(SRTools.usCulture) + " / " + max.ToString(SRTools.usCulture));
+            yield return new WaitRealSeconds(0.01f);
+        }
+
+        if (waveSlider is not null) waveSlider.Value = target;
+        SetText(waveSliderText, shownWave.ToString(SRTools.usCulture) + " / " + max.ToString(SRTools.usCulture));
+
+        // Reveal the rows.
+        yield return new WaitRealSeconds(0.1f);
+        for (int i = 0; i < rewards.Count && i < rewardEntries.Count; i++)
+        {
+            if (i > 0) yield return new WaitRealSeconds(0.1f);
+            rewardEntries[i].GameObject.SetActive(true);
+            AudioManager.Instance.PlayUiSound(30);
+            rewardEntries[i].Transform.LocalScale = Vector3.One;
+            if (huntDoubled && rewards[i].rewardType == RewardType.HuntPassPoint && applied2xRect is not null)
+            {
+                applied2xRect.Transform.SetParent(rewardEntries[i].Transform);
+                applied2xRect.Transform.LocalPosition = Vector3.Zero;
+                applied2xRect.Transform.LocalScale = Vector3.One;
+                applied2xRect.SetActive(true);
+            }
+        }
+
+        // Wait for the leaderboard answers, but not for ever: after the time-out the screen goes on and the
+        // unanswered posts are sent again later.
+        float waitStart = Time.RealTimeSinceStart;
+        while (postsAnswered < postsStarted)
+        {
+            if (Time.RealTimeSinceStart - waitStart >= LEADERBOARD_WAIT_SECONDS)
+            {
+                leaderboardWaitTimedOut = true;
+                foreach (LeaderboardPostQueue.Post post in _posts.Where(p => !p.answered))
+                {
+                    LeaderboardPostQueue.Remember(post);
+                }
+
+                break;
+            }
+
+            yield return null;
+        }
+
+        GeneralUIManager.Instance.IsLoading(false, 0.75f);
+        CheckAndShowApply2xWithAdButton();
+        if (w == 80 && !cleared)
+        {
+            chosenHotDealCategory = 4;
+        }
+        else if (w >= 40 && w <= 79)
+        {
+            chosenHotDealCategory = 5;
+        }
+
+        if (chosenHotDealCategory is { } category)
+        {
+            PurchaseHooks.setBattleResultHotDealCategory(category);
+        }
+
+        isRevealDone = true;
+        yield return null;
+        _openPopupRoutine = null;
+    }
+
+    /// <summary>The account's day number at that server time (0 on its first day, and when the start is unknown).</summary>
+    private static int NoviceDay(string serverTime)
+    {
+        if (!LobbyState.IsValidTime(serverTime)) return 0;
+        if (TimeCheckManager.AccountInDateSource is not null) return TimeCheckManager.GetNoviceDate(serverTime);
+        string inDate = ServerManager.Instance.myInDate;
+        return string.IsNullOrEmpty(inDate) ? 0 : TimeCheckManager.GetNoviceDate(serverTime, inDate);
+    }
+
+    private void StartPost(string leaderboardId, string scoreColumn, long score, string stampColumn, string stamp)
+    {
+        var columns = new BackendParam();
+        columns.Add(scoreColumn, score);
+        columns.Add(stampColumn, stamp);
+        postsStarted++;
+        _posts.Add(LeaderboardPostQueue.Send(leaderboardId, columns, _ => postsAnswered++));
+    }
+
+    private static void AddStat(List<long> stats, string name, long amount)
+    {
+        if (Enum.TryParse(name, false, out StatisticsType type) && (int)type < stats.Count)
+        {
+            stats[(int)type] += amount;
+        }
+    }
+
+    /// <summary>Profile icons earned by what certain heroes reached on the board in this battle.</summary>
+    private static void CountProfileIconProgress(List<long> stats, IReadOnlyList<ResultBoardHero> heroes)
+    {
+        foreach (ResultBoardHero hero in heroes)
+        {
+            (int icon, int stack)? rule = hero.mappedIdx switch
+            {
+                42 => (32, 3),
+                60 => (26, 3),
+                69 => (28, 3),
+                75 => (30, 4),
+                78 => (25, 4),
+                79 => (27, 4),
+                62 => (35, -1),
+                _ => null,
+            };
+            if (rule is not { } r) continue;
+            ProfileIconInfo info = AssetManager.Instance.GetProfileIconInfo(r.icon);
+            string statName = "ProfileIconProgress" + r.icon.ToString(SRTools.usCulture);
+            if (!Enum.TryParse(statName, false, out StatisticsType type)) continue;
+            long value = StatisticsManager.Instance.GetStatisticsValue(type) + stats[(int)type];
+            if (value >= info.maxProgress) continue;
+            bool met = r.stack < 0
+                ? hero.optionTierGradeOfStack2 > 6
+                : r.stack < hero.abilityStacks.Count && hero.abilityStacks[r.stack] >= info.extraInfo;
+            if (met) stats[(int)type] += 1;
+        }
+    }
+
+    /// <summary>Whole seconds from the battle's start to its end, both server times read in KST; 0 when unknown.</summary>
+    public static long PlayedSeconds(string startServerTime, string endServerTime)
+    {
+        if (!LobbyState.IsValidTime(startServerTime) || !LobbyState.IsValidTime(endServerTime)) return 0;
+        return (long)(SRTools.ParseDateStringToKst(endServerTime) - SRTools.ParseDateStringToKst(startServerTime)).TotalSeconds;
+    }
+
+    private static void SetText(TextLabel? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+
+    private static void Restart(TweenAnimation? anim)
+    {
+        anim?.DoRewind();
+        anim?.DoPlay();
+    }
+
+    // ---------------------------------------------------------------- ad double
+
+    public void CheckAndShowApply2xWithAdButton()
+    {
+        int watched = PlayerManager.Instance.battleResultAdWatched;
+        if (watched >= MAX_AD_DOUBLE_PER_DAY || is2xWithAdApplied)
+        {
+            apply2xWithAdButtonObj?.SetActive(false);
+            return;
+        }
+
+        apply2xWithAdButtonObj?.SetActive(true);
+        SetText(apply2xWithAdButtonText, (MAX_AD_DOUBLE_PER_DAY - watched).ToString(SRTools.usCulture) + " / " +
+            MAX_AD_DOUBLE_PER_DAY.ToString(SRTools.usCulture));
+        if (apply2xWithAdButtonObj is not null) apply2xWithAdButtonObj.Transform.LocalScale = Vector3.One;
+    }
+
+    public void OnClickApply2xWithAdButton()
+    {
+        if (PlayerManager.Instance.battleResultAdWatched > 4 || is2xWithAdApplied)
+        {
+            apply2xWithAdButtonObj?.SetActive(false);
+            return;
+        }
+
+        GeneralUIManager ui = GeneralUIManager.Instance;
+        ui.IsLoading(true, 0.75f);
+        ServerManager.Instance.GetServerTimeStrAsync((ok, serverTime) =>
+        {
+            if (!ok)
+            {
+                ui.IsLoading(false, 0.75f);
+                LobbyState.ShowNetworkCheck(null);
+                return;
+            }
+
+            AdManager.Instance.PlayRewardedAd(rewarded =>
+            {
+                ui.IsLoading(false, 0.75f);
+                if (rewarded) ApplyAdDouble();
+            }, AdPoint.BattleResultAd, serverTime);
+        });
+    }
+
+    /// <summary>Grants the gold and hero scroll rows once more and shows them doubled; once per result.</summary>
+    public void ApplyAdDouble()
+    {
+        if (is2xWithAdApplied) return;
+        is2xWithAdApplied = true;
+        var extra = new List<Reward>();
+        for (int i = 0; i < resultRewards.Count; i++)
+        {
+            Reward r = resultRewards[i];
+            if (r.rewardType is not (RewardType.HeroScroll or RewardType.Gold)) continue;
+            extra.Add(new Reward(r.rewardType, r.rewardCount, r.extraInfo));
+            GameObject? frame = r.rewardType == RewardType.HeroScroll ? appliedAd2xFocusedRectHeroScroll : appliedAd2xFocusedRectGold;
+            if (i < rewardEntries.Count)
+            {
+                if (frame is not null)
+                {
+                    frame.Transform.SetParent(rewardEntries[i].Transform);
+                    frame.Transform.LocalPosition = Vector3.Zero;
+                    frame.Transform.LocalScale = Vector3.One;
+                    frame.SetActive(true);
+                }
+
+                rewardEntries[i].SetRewardEntry(new Reward(r.rewardType, r.rewardCount * 2, r.extraInfo));
+            }
+        }
+
+        PlayerManager.Instance.IncreaseBattleResultAdWatched();
+        apply2xWithAdButtonObj?.SetActive(false);
+        RewardManager.Instance.GetReward(extra, ChangeSourceType.RewardBattleResultAd, true);
+        GeneralUIManager.Instance.ShowToast(SRTools.GetLocalizedString("BATTLE_REWARD_DOUBLED"), ToastType.INFO);
+        AudioManager.Instance.PlayUiSound(48);
+    }
+
+    public void OnClickContributionDetailButton() => DealingStatusPopup.TryGet()?.SetAndOpenPopup(true);
+
+    public void OnClickConfirmButton()
+    {
+        BattleNeighbours.Flow.SetTimeScaleDelta(1);
+        DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null);
+        AudioManager.Instance.PlayUiSound(12);
+    }
+}
+
+/// <summary>The purchase hooks the result screen calls until the shop plugs in.</summary>
+public static class PurchaseHooks
+{
+    public static Action<int> setBattleResultHotDealCategory = static _ => { };
+}

@@ -1,0 +1,10 @@
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The screen's frame as the lobby opens it: a popup that opens and closes. Its contents come with the
+/// screen itself.
+/// </summary>
+public partial class LobbyMissionPopup : KVPopup
+{
+    public virtual void OpenPopup(bool a, bool b, bool c) => OpenPopup();
+}

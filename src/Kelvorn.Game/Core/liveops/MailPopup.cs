@@ -1,0 +1,14 @@
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The screen's frame as the lobby opens it: a popup that opens and closes. Its contents come with the
+/// screen itself.
+/// </summary>
+public partial class MailPopup : KVPopup
+{
+    public KVNotification? notiObj;
+    public int reloads { get; private set; }
+
+    public virtual void OpenPopupInner(bool isRank) => reloads++;
+
+}

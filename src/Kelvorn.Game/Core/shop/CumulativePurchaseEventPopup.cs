@@ -1,0 +1,16 @@
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The screen's frame as the lobby opens it: a popup that opens and closes. Its contents come with the
+/// screen itself.
+/// </summary>
+public partial class CumulativePurchaseEventPopup : KVPopup
+{
+    public string? lastServerTime { get; private set; }
+
+    public virtual void CheckAndOpenPopup(string serverTime)
+    {
+        lastServerTime = serverTime;
+        OpenPopup();
+    }
+}
