@@ -52,7 +52,6 @@ public static class Program
     private static void Boot(EngineRuntime rt)
     {
         Kelvorn.Game.GameBootstrap.Register(rt);
-        if (Raylib.IsWindowReady()) Kelvorn.Game.TitleLoginManager.setClipboardText = static text => Raylib.SetClipboardText(text);
     }
 
     private static int RunHeadless(CommandLine cmd, EngineOptions options)

@@ -12,18 +12,18 @@ namespace Kelvorn.Game;
 /// </summary>
 public sealed class DesktopAdPlayer : Component, IAdService
 {
-    public const int LAYER = 1500;
+    public const int SORTING_ORDER = 3000;
     public float adSeconds = 5f;
 
     private GameObject? _overlay;
-    private UiLabel? _countdownText;
-    private UiButton? _closeButton;
+    private TextLabel? _countdownText;
+    private Button? _closeButton;
     private Action? _onReward;
     private Sequence? _countdown;
     private bool _rewarded;
 
     public bool IsShowing => _overlay is not null;
-    public string countdownText => _countdownText?.text ?? "";
+    public string countdownText => _countdownText?.Text ?? "";
 
     public event Action? AdDisplayed;
     public event Action? AdHidden;
@@ -49,32 +49,33 @@ public sealed class DesktopAdPlayer : Component, IAdService
 
     private void BuildOverlay(string placementName)
     {
-        float w = Screen.Width, h = Screen.Height;
-        _overlay = FlowUi.Node("RewardedAd", Transform, w / 2f, h / 2f);
-        var blocker = _overlay.AddComponent<UiBlocker>();
-        blocker.layer = LAYER;
-        var bg = _overlay.AddComponent<UiPanel>();
-        bg.size = new Vector2(w, h);
-        bg.color = new Color(0.05f, 0.06f, 0.1f);
-        bg.layer = LAYER;
-        var title = FlowUi.Label("AdTitle", _overlay.Transform, 0, -h * 0.2f, "KELVORN", 110, LAYER + 1);
-        title.color = new Color(0.95f, 0.8f, 0.3f);
-        FlowUi.Label("AdPlacement", _overlay.Transform, 0, -h * 0.2f + 130, placementName, 44, LAYER + 1);
-        _countdownText = FlowUi.Label("AdCountdown", _overlay.Transform, 0, 60, "", 90, LAYER + 1);
-        _closeButton = FlowUi.Button("AdCloseButton", _overlay.Transform, w / 2f - 110, -h / 2f + 110, "X", Close, LAYER + 2);
-        _closeButton.size = new Vector2(140, 140);
-        _closeButton.color = new Color(0.35f, 0.35f, 0.4f);
+        var canvas = Ui.CreateCanvas("RewardedAd", CanvasRenderMode.ScreenSpaceOverlay, SORTING_ORDER);
+        canvas.Transform.SetParent(Transform);
+        _overlay = canvas.GameObject;
+        // The full-window backdrop takes every tap, so nothing behind the ad can be pressed.
+        var bg = Ui.CreateImage(canvas.Transform, "Backdrop", new Color(0.05f, 0.06f, 0.1f));
+        bg.RectTransform.Stretch();
+        var title = Ui.CreateText(canvas.Transform, "AdTitle", "KELVORN", 110, new Vector2(900, 150), TextAlign.Center);
+        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 150), new Vector2(0, Screen.Height * 0.2f));
+        title.Color = new Color(0.95f, 0.8f, 0.3f);
+        var placement = Ui.CreateText(canvas.Transform, "AdPlacement", placementName, 44, new Vector2(900, 70), TextAlign.Center);
+        placement.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 70), new Vector2(0, Screen.Height * 0.2f - 130));
+        _countdownText = Ui.CreateText(canvas.Transform, "AdCountdown", "", 90, new Vector2(900, 130), TextAlign.Center);
+        _countdownText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 130), new Vector2(0, -60));
+        _closeButton = Ui.CreateButton(canvas.Transform, "AdCloseButton", "X", new Vector2(140, 140), Close);
+        _closeButton.RectTransform.Place(new Vector2(1f, 1f), new Vector2(140, 140), new Vector2(-110, -110));
+        if (_closeButton.TargetGraphic is not null) _closeButton.TargetGraphic.Color = new Color(0.35f, 0.35f, 0.4f);
     }
 
     private IEnumerator Countdown()
     {
         for (int left = (int)MathF.Ceiling(adSeconds); left > 0; left--)
         {
-            if (_countdownText is not null) _countdownText.text = left.ToString(SRTools.usCulture);
+            if (_countdownText is not null) _countdownText.Text = left.ToString(SRTools.usCulture);
             yield return new WaitRealSeconds(1f);
         }
         _rewarded = true;
-        if (_countdownText is not null) _countdownText.text = "REWARD EARNED";
+        if (_countdownText is not null) _countdownText.Text = "REWARD EARNED";
         var reward = _onReward;
         _onReward = null;
         reward?.Invoke();

@@ -6,13 +6,20 @@ namespace Kelvorn.Tests.Flow;
 
 /// <summary>
 /// One or more runs of the whole game, headless, on one temporary user-data folder (so a second run finds the
-/// first run's preferences, backend database and login token).
+/// first run's preferences, save file, backend database and login token). Two beds given the same shared
+/// database are two devices of one backend.
 /// </summary>
 internal sealed class FlowTestBed : IDisposable
 {
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "kelvorn-flow-" + Guid.NewGuid().ToString("N"));
     public HeadlessHost? Host { get; private set; }
     public List<string> Steps { get; } = new();
+    public MemoryClipboard Clipboard { get; } = new();
+
+    /// <summary>A backend database shared with another bed (another device); null: the folder's own backend.</summary>
+    public string? SharedDatabase { get; init; }
+
+    private LocalBackend? _sharedBackend;
 
     public FlowTestBed()
     {
@@ -21,6 +28,8 @@ internal sealed class FlowTestBed : IDisposable
         DeviceLocale.cultureName = static () => "en-US";
         DeviceLocale.systemLanguage = static () => SystemLanguage.English;
         TalvennaLogger.ClearRecorded();
+        // A light key derivation keeps the many save-file openings of these runs fast; the file is the real one.
+        SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000 };
     }
 
     public EngineRuntime Rt => Host!.Runtime;
@@ -36,20 +45,32 @@ internal sealed class FlowTestBed : IDisposable
         Stop();
         Steps.Clear();
         Host = new HeadlessHost(new EngineOptions { UserDataDir = Folder, Seed = 1, LogToConsole = false, LogToFile = false });
+        Kelvorn.Engine.Clipboard.Current = Clipboard;
         GameBootstrap.Register(Host.Runtime);
+        if (SharedDatabase is not null)
+        {
+            var options = LocalBackendPaths.OptionsFor(Folder);
+            _sharedBackend = new LocalBackend(new LocalBackendOptions
+            {
+                DatabasePath = SharedDatabase,
+                TokenFilePath = Path.Combine(LocalBackendPaths.Folder(Folder), "backend_tokens.json"),
+                ChartFolder = Path.Combine(LocalBackendPaths.Folder(Folder), "charts"),
+                Settings = options.Settings,
+            });
+            ServerManager.Instance.SetBackend(_sharedBackend);
+        }
         FlowManager.Instance.startupTimeoutSeconds = 10_000f;
         FlowManager.Instance.startupStep += Steps.Add;
-        FlowServices.player = Player;
         beforeFirstFrame?.Invoke();
     }
-
-    public StandInPlayerSession Player { get; set; } = new() { tutorialDoneIdx = 12 };
 
     public void Stop()
     {
         if (Host is null) return;
         Host.Dispose();
         Host = null;
+        _sharedBackend?.Dispose();
+        _sharedBackend = null;
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
     }
 
@@ -70,31 +91,80 @@ internal sealed class FlowTestBed : IDisposable
 
     public static bool Loaded(SceneType scene) => DrumvaleSceneManager.IsSceneLoaded(scene.ToString());
 
+    public static GeneralUIManager Ui => GeneralUIManager.Instance;
+
+    public static GeneralPopupManager Popups => GeneralPopupManager.Instance;
+
     /// <summary>The top scene is loaded and uncovered, and no loading screen is up.</summary>
     public bool Settled(SceneType scene) =>
-        Loaded(scene) && DrumvaleSceneManager.Instance.currentTopStackScene == scene
-        && HierarchyWrapperCommon.TryGet()?.screenFader is { alpha: 0f, IsLoading: false };
+        Loaded(scene) && DrumvaleSceneManager.Instance.currentTopStackScene == scene && !Ui.isFading && !Ui.isLoadingShown;
 
     public void ReachTitle() => RunUntil(() => Settled(SceneType.Vantic_TitleScene), "title shown");
 
-    public UiButton Button(string name) =>
-        Rt.FindAll<UiButton>(includeInactive: true).Single(b => b.GameObject.Name == name);
+    public Button Button(string name) =>
+        Rt.FindAll<Button>(includeInactive: true).Single(b => b.GameObject.Name == name);
 
-    /// <summary>Taps a button the way the player does: press and release on it over two frames.</summary>
+    /// <summary>Taps a button the way the player does: press and release on its centre over two frames.</summary>
     public void Tap(string name)
     {
         RunFrames(1); // lets a layout that changed this frame settle
-        var b = Button(name);
-        Assert.True(b.GameObject.ActiveInHierarchy, name + " is not shown");
-        var p = new System.Numerics.Vector2(b.Transform.Position.X, b.Transform.Position.Y);
-        Rt.Input.Script(true, p);
-        Rt.Input.Script(false, p);
-        RunFrames(2);
+        Tap(Button(name));
+    }
+
+    /// <summary>Taps a button; the tap must reach it (nothing drawn over it takes it).</summary>
+    public void Tap(Button b)
+    {
+        Assert.True(b.IsInteractable(), b.Name + " is not shown or not interactable");
+        var clicks = 0;
+        void Count() => clicks++;
+        b.OnClick.AddListener(Count);
+        UiQuery.Tap(Host!, b);
+        b.OnClick.RemoveListener(Count);
+        Assert.True(clicks == 1, b.Name + " did not take the tap");
+    }
+
+    /// <summary>Types a text into an input field, as the keyboard does.</summary>
+    public void Type(InputField field, string text)
+    {
+        Assert.True(field.IsActiveAndEnabled, field.Name + " is not shown");
+        field.Text = text;
+    }
+
+    /// <summary>From the title with no stored login: the login buttons, then the guest login and its confirmation.</summary>
+    public void GuestLogin()
+    {
+        Tap("TouchStart");
+        RunUntil(() => TitleLoginManager.TryGet() is { loginButtonsWrapper.ActiveSelf: true }, "login buttons");
+        Tap("GuestLogin");
+        Assert.True(Popups.confirmPopup!.isOpen);
+        Tap("ConfirmButton");
+    }
+
+    /// <summary>A new account has no nickname: the nickname popup opens and takes one.</summary>
+    public void GiveNickname(string nickname)
+    {
+        var popup = TitleScenePopupManager.TryGet()!.nicknameAndPolicyPopup!;
+        RunUntil(() => popup.isOpen, "nickname popup");
+        Type(popup.nicknameInputText!, nickname);
+        Tap("NicknameConfirmButton");
+    }
+
+    /// <summary>From the title: Google sign-in with the name typed into the desktop's sign-in popup.</summary>
+    public void GoogleSignIn(string name)
+    {
+        TitleLoginManager.TryGet()!.ShowLoginButtons();
+        Tap("GoogleLogin");
+        var popup = TitleScenePopupManager.TryGet()!.localSignInPopup!;
+        Assert.True(popup.isOpen);
+        Type(popup.nameInput!, name);
+        Tap("SignInConfirmButton");
     }
 
     public void Dispose()
     {
         Stop();
+        SaveAndLoadManager.settingsOverride = null;
+        Kelvorn.Engine.Clipboard.Current = new MemoryClipboard();
         DeviceLocale.Reset();
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -27,8 +27,8 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(new[] { AttributionEventType.session_start }, TalvennaLogger.sentAttributionEvents);
         // The title's registry wired the version and the logo of the start-up language (English).
         var title = HierarchyWrapperTitle.TryGet()!;
-        Assert.Equal("VER " + Application.Version, title.versionText!.text);
-        Assert.Equal(HierarchyWrapperTitle.LOGO_EN, title.titleLogoImage!.sprite);
+        Assert.Equal("VER " + Application.Version, title.versionText!.Text);
+        Assert.Equal(HierarchyWrapperTitle.LOGO_EN, title.titleLogoImage!.Sprite);
     }
 
     [Fact]
@@ -40,8 +40,8 @@ public sealed class StartupTests : IDisposable
             OrvaneSdk.isOnline = () => online;
             FlowManager.Instance.startupTimeoutSeconds = 2f;
         });
-        var popup = HierarchyWrapperCommon.TryGet()!.networkCheckPopup!;
-        _bed.RunUntil(() => popup.isShown, "time-out notice");
+        var popup = FlowTestBed.Popups.networkCheckPopup!;
+        _bed.RunUntil(() => popup.isOpen, "time-out notice");
 
         Assert.Equal("WaitSdk", _bed.Steps[^2]);
         Assert.Equal("Timeout", _bed.Steps[^1]);
@@ -50,15 +50,19 @@ public sealed class StartupTests : IDisposable
         Assert.False(FlowTestBed.Loaded(SceneType.Vantic_TitleScene));
 
         // Still offline: the retry button brings the notice back after the next time-out.
-        _bed.Tap("NetworkCheckPopupConfirm");
-        Assert.False(popup.isShown);
-        _bed.RunUntil(() => popup.isShown, "second notice");
-        Assert.Equal(2, popup.shownCount);
+        _bed.Tap("RetryButton");
+        Assert.False(popup.isOpen);
+        _bed.RunUntil(() => popup.isOpen, "second notice");
+        // The back key retries like the button.
+        _bed.Rt.Input.PressBack();
+        _bed.RunFrames(1);
+        Assert.False(popup.isOpen);
+        _bed.RunUntil(() => popup.isOpen, "third notice");
 
         // Back online: the SDK's own connectivity check finds it, the notice closes and the launch goes on.
         online = true;
         _bed.ReachTitle();
-        Assert.False(popup.isShown);
+        Assert.False(popup.isOpen);
         Assert.Equal(new[] { AttributionEventType.session_start }, TalvennaLogger.sentAttributionEvents);
     }
 
@@ -67,8 +71,8 @@ public sealed class StartupTests : IDisposable
     {
         _bed.SetBackendFaults("GetLatestVersion=slow:1500");
         _bed.Start(() => FlowManager.Instance.startupTimeoutSeconds = 0.5f);
-        var popup = HierarchyWrapperCommon.TryGet()!.networkCheckPopup!;
-        _bed.RunUntil(() => popup.isShown, "time-out notice");
+        var popup = FlowTestBed.Popups.networkCheckPopup!;
+        _bed.RunUntil(() => popup.isOpen, "time-out notice");
         Assert.False(FlowTestBed.Loaded(SceneType.Vantic_TitleScene));
 
         // The answer arrives without the player pressing anything: the notice goes and the title comes.
@@ -79,7 +83,7 @@ public sealed class StartupTests : IDisposable
             Thread.Sleep(5);
         }
         _bed.ReachTitle();
-        Assert.False(popup.isShown);
+        Assert.False(popup.isOpen);
     }
 
     [Fact]

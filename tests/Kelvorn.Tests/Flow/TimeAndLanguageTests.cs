@@ -71,7 +71,7 @@ public sealed class TimeAndLanguageTests : IDisposable
         Assert.Equal(LanguageType.ko, GameConfiguration.language);
         Assert.Equal((int)LanguageType.ko, Prefs.GetInt(GameManager.LANGUAGE_CODE_KEY, -1));
         Assert.Equal("ko", Kelvorn.Engine.StringTables.Current.SelectedLocale);
-        Assert.Equal(HierarchyWrapperTitle.LOGO_KO, HierarchyWrapperTitle.TryGet()!.titleLogoImage!.sprite);
+        Assert.Equal(HierarchyWrapperTitle.LOGO_KO, HierarchyWrapperTitle.TryGet()!.titleLogoImage!.Sprite);
 
         DeviceLocale.systemLanguage = static () => SystemLanguage.French;
         _bed.Start();
@@ -95,38 +95,41 @@ public sealed class TimeAndLanguageTests : IDisposable
         var listener = new LanguageListener();
         listener.SREventStartListening();
         var title = HierarchyWrapperTitle.TryGet()!;
-        var titleLabel = FlowUi.Label("Probe", title.Transform, 0, 0, "x");
-        titleLabel.fontMaterialName = "NotoSans-Black SDF_OWN";
+        var titleLabel = Label(title.Transform, "Probe", "NotoSans-Black SDF_OWN");
 
         await RunUntilDone(GameManager.Instance.ChangeLanguage(LanguageType.ko));
         Assert.Equal(1, listener.Changed);
         Assert.Equal((int)LanguageType.ko, Prefs.GetInt(GameManager.LANGUAGE_CODE_KEY, -1));
         Assert.Equal(Kelvorn.Engine.StringTables.Current.Get("Localization", "SUCCESS"), cached);
         Assert.NotEqual("", cached);
-        Assert.Equal("NotoSans-Black SDF_OWN", titleLabel.fontMaterialName); // outside the lobby nothing is re-fonted
+        Assert.Equal("NotoSans-Black SDF_OWN", titleLabel.MaterialName); // outside the lobby nothing is re-fonted
 
         // In the lobby: its labels get the new family's material of the same style.
-        _bed.Player = new StandInPlayerSession { tutorialDoneIdx = 12 };
-        FlowServices.player = _bed.Player;
-        FlowServices.login.TokenLogin();
-        _bed.RunUntil(() => TitleLoginManager.TryGet() is { loginButtonsWrapper.ActiveSelf: true }, "login buttons");
-        FlowServices.login.OnClickGuestLogin();
-        HierarchyWrapperCommon.TryGet()!.confirmationPopup!.OnClickConfirm();
+        _bed.GuestLogin();
+        _bed.GiveNickname("Mira");
+        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene), "first tutorial battle");
+        // The scene change the result screen's confirm ends with.
+        DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null);
         _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "lobby");
         var lobby = HierarchyWrapperLobby.TryGet()!;
-        var outlined = FlowUi.Label("Outlined", lobby.Transform, 0, 0, "x");
-        outlined.fontMaterialName = "NotoSans-Black SDF_OWN";
-        var plain = FlowUi.Label("Plain", lobby.Transform, 0, 0, "x");
-        plain.fontMaterialName = "Plain";
+        var outlined = Label(lobby.Transform, "Outlined", "NotoSans-Black SDF_OWN");
+        var plain = Label(lobby.Transform, "Plain", "Plain");
         var starts = lobby.remainingTimeRoutineStarts;
 
         await RunUntilDone(GameManager.Instance.ChangeLanguage(LanguageType.th));
-        Assert.Equal("NotoSansThai-SemiBold SDF_OWN", outlined.fontMaterialName);
-        Assert.Equal("NotoSansThai-SemiBold SDF_DEF", plain.fontMaterialName);
-        Assert.True(outlined.rebuildCount > 0);
+        Assert.Equal("NotoSansThai-SemiBold SDF_OWN", outlined.MaterialName);
+        Assert.Equal("NotoSansThai-SemiBold SDF_DEF", plain.MaterialName);
+        Assert.Equal(FileManager.currentFontAsset!.name, outlined.FontAsset);
         Assert.Equal(starts + 1, lobby.remainingTimeRoutineStarts);
         Assert.Equal(2, listener.Changed);
         listener.SREventStopListening();
+    }
+
+    private static TextLabel Label(Transform parent, string name, string? material)
+    {
+        var label = Ui.CreateText(parent, name, "x");
+        label.MaterialName = material;
+        return label;
     }
 
     private async Task RunUntilDone(Task task)
@@ -152,22 +155,23 @@ public sealed class TimeAndLanguageTests : IDisposable
         _bed.RunFrames(1);
         GameConfiguration.language = LanguageType.ja;
         var root = new GameObject("Root");
-        var lang = FlowUi.Label("_LANG", root.Transform, 0, 0, "x");
-        lang.fontMaterialName = "Keep";
-        var world = FlowUi.Label("World", root.Transform, 0, 0, "x");
-        world.isWorldText = true;
-        var hidden = FlowUi.Label("Hidden", root.Transform, 0, 0, "x");
+        var screen = Ui.CreateCanvas("Screen");
+        screen.Transform.SetParent(root.Transform);
+        var board = Ui.CreateCanvas("Board", CanvasRenderMode.WorldSpace);
+        board.Transform.SetParent(root.Transform);
+        var lang = Label(screen.Transform, "_LANG", "Keep");
+        var world = Label(board.Transform, "World", null);
+        var hidden = Label(screen.Transform, "Hidden", null);
         hidden.GameObject.SetActive(false);
 
         GameManager.Instance.UpdateFontAssets(root, includeInGameTmp: false, isPreloadScene: true);
-        Assert.Equal("Keep", lang.fontMaterialName);
-        Assert.Equal("", world.fontMaterialName);
-        Assert.Equal("NotoSansCJKjp-Black SDF_DEF", hidden.fontMaterialName);
-        Assert.Equal(0, hidden.rebuildCount);
+        Assert.Equal("Keep", lang.MaterialName);
+        Assert.Null(world.MaterialName);
+        Assert.Equal("NotoSansCJKjp-Black SDF_DEF", hidden.MaterialName);
 
         GameManager.Instance.UpdateFontAssets(root, includeInGameTmp: true, isPreloadScene: false);
-        Assert.Equal("NotoSansCJKjp-Black SDF_DEF", lang.fontMaterialName);
-        Assert.Equal("NotoSansCJKjp-Black SDF_DEF", world.fontMaterialName);
+        Assert.Equal("NotoSansCJKjp-Black SDF_DEF", lang.MaterialName);
+        Assert.Equal("NotoSansCJKjp-Black SDF_DEF", world.MaterialName);
     }
 
     [Fact]

@@ -24,13 +24,13 @@ public sealed class CumulativePurchaseCountdownTests : IDisposable
     private readonly HierarchyWrapperLobby _lobby;
     private readonly RecordingCumulativePopup _popup;
     private readonly RecordingNetworkCheck _networkCheck = new();
-    private readonly UiLabel _text;
+    private readonly TextLabel _text;
 
     public CumulativePurchaseCountdownTests()
     {
         _bed.Server.networkCheckPopup = _networkCheck;
         _lobby = new GameObject("lobby").AddComponent<HierarchyWrapperLobby>();
-        _text = new GameObject("cumulative-time", _lobby.Transform).AddComponent<UiLabel>();
+        _text = new GameObject("cumulative-time", _lobby.Transform).AddComponent<TextLabel>();
         _lobby.cumulativePurchaseEventRemainingTimeTexts.Add(_text);
         _popup = LobbyServicesFixtures.AddPopup<RecordingCumulativePopup>("cumulative");
         var purchaseEvent = TalvennaEventManager.Instance.accumulatedPurchaseEvent;
@@ -48,7 +48,7 @@ public sealed class CumulativePurchaseCountdownTests : IDisposable
         _lobby.StartCumulativePurchaseEventButtonRemainingTimeRoutine();
         _bed.Host.RunFrame();
         Assert.True(_lobby.isCumulativePurchaseEventRemainingTimeRoutineRunning);
-        Assert.Equal(COLOR_PRESET.KELVORN_TEXT_RED, _text.color);
+        Assert.Equal(COLOR_PRESET.KELVORN_TEXT_RED, _text.Color);
 
         _bed.RunRealSeconds(4.5);
         Assert.Equal(new[] { "noti " + AfterEnd }, _popup.Calls);
@@ -64,7 +64,7 @@ public sealed class CumulativePurchaseCountdownTests : IDisposable
 
         Assert.Equal(new[] { "open " + AfterEnd }, _popup.Calls);
         Assert.True(_popup.isOpen);
-        Assert.False(FlowServices.fader.IsLoading);
+        Assert.False(FlowServices.fader.isLoadingShown);
     }
 
     [Fact]

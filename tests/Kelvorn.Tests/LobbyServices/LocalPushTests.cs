@@ -52,9 +52,11 @@ public sealed class LocalPushTests : IDisposable
     public void QuittingSchedulesTheStaminaReminderWhileLoggedInWithPushAllowed(bool pushOn, bool loggedIn, int stamina, int? expectedSeconds)
     {
         Prefs.SetInt(SettingsManager.PUSH_ENABLED_KEY, pushOn ? 1 : 0);
-        var session = new StandInPlayerSession();
-        if (loggedIn) session.StartAutoSave();
-        FlowServices.player = session;
+        // A logged-in player's data is being saved; before login (or after logout) it is not.
+        SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000 };
+        var save = new GameObject("save").AddComponent<SaveAndLoadManager>();
+        SaveAndLoadManager.settingsOverride = null;
+        save.isAutoSaving = loggedIn;
         _bed.Goods.SetItem(ItemType.Stamina, stamina, false);
 
         _game.OnGameQuit();

@@ -27,7 +27,7 @@ public partial class BattleGridManager : SRSingleton<BattleGridManager>
     public HashSet<int> updatedAreaStackGridSet = new();
 
     public GameObject? spotlightSpecWrapperObj;
-    public UiLabel? spotlightSpecText;
+    public TextLabel? spotlightSpecText;
     public GameObject? spotlightSpecRemoveButtonObj;
 
     private BattleGrid[] _battleGrids = Array.Empty<BattleGrid>();
@@ -276,7 +276,7 @@ public partial class BattleGridManager : SRSingleton<BattleGridManager>
         currentSpotlightGridIndex = gridIndex;
         shownSpotlightSpecText = SpecBuff.GetSpecString(spotlightInfo.specBuff);
         spotlightSpecWrapperObj?.SetActive(true);
-        if (spotlightSpecText is not null) spotlightSpecText.text = shownSpotlightSpecText;
+        if (spotlightSpecText is not null) spotlightSpecText.Text = shownSpotlightSpecText;
         spotlightSpecRemoveButtonObj?.SetActive(false);
         isSpotlightSpecShown = true;
     }

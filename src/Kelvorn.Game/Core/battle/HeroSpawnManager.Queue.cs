@@ -17,10 +17,10 @@ public partial class HeroSpawnManager
     public int heroOverFlowQueueDetailNextHeroIconCount = 4;
 
     public GameObject? heroOverflowQueueObj;
-    public UiLabel? heroOverflowQueueCountText;
+    public TextLabel? heroOverflowQueueCountText;
     public GameObject? heroOverFlowQueueDetailObj;
     public GameObject? battleStartingHeroFreeSummonWrapperObj;
-    public UiLabel? battleStartingHeroFreeSummonCountText;
+    public TextLabel? battleStartingHeroFreeSummonCountText;
 
     /// <summary>What the queue views show now.</summary>
     public HeroOverflowQueueView queueView { get; private set; } = new();
@@ -53,7 +53,7 @@ public partial class HeroSpawnManager
         if (heroOverflowQueueCountText is not null)
         {
             heroOverflowQueueCountText.GameObject.SetActive(view.countText is not null);
-            heroOverflowQueueCountText.text = view.countText ?? "";
+            heroOverflowQueueCountText.Text = view.countText ?? "";
         }
 
         (int heroIdx, int star) front = heroOverflowQueue.Peek();
@@ -224,7 +224,7 @@ public partial class HeroSpawnManager
     {
         if (battleStartingHeroFreeSummonCountText is not null)
         {
-            battleStartingHeroFreeSummonCountText.text = SRTools.GetLocalizedString("REMAINING_COUNTS_N",
+            battleStartingHeroFreeSummonCountText.Text = SRTools.GetLocalizedString("REMAINING_COUNTS_N",
                 new object[] { remainingBattleStartingHeroFreeSummonCount });
         }
     }

@@ -39,11 +39,11 @@ public partial class HeroSpawnManager : SRSingleton<HeroSpawnManager>, SREventLi
 
     // ---- scene views --------------------------------------------------------------------------------
 
-    public UiLabel? currentHeroCountText;
+    public TextLabel? currentHeroCountText;
     public GameObject? heroCountDetailWrapper;
     public GameObject? heroSpecialSpawnWrapperObj;
-    public UiLabel? heroSpecialSpawnTitleText;
-    public UiLabel? heroSpecialSpawnHeroNameText;
+    public TextLabel? heroSpecialSpawnTitleText;
+    public TextLabel? heroSpecialSpawnHeroNameText;
 
     /// <summary>The count text and whether it shows the full colour (at or above the capacity).</summary>
     public string heroCountDisplayText { get; private set; } = "";
@@ -289,8 +289,8 @@ public partial class HeroSpawnManager : SRSingleton<HeroSpawnManager>, SREventLi
         isHeroCountDisplayFull = currentHeroCount >= cap;
         if (currentHeroCountText is not null)
         {
-            currentHeroCountText.text = heroCountDisplayText;
-            currentHeroCountText.color = isHeroCountDisplayFull ? COLOR_PRESET.VELQUIN_COLOR_PINK[2] : COLOR_PRESET.KELVORN_WHITE;
+            currentHeroCountText.Text = heroCountDisplayText;
+            currentHeroCountText.Color = isHeroCountDisplayFull ? COLOR_PRESET.VELQUIN_COLOR_PINK[2] : COLOR_PRESET.KELVORN_WHITE;
         }
     }
 
@@ -357,10 +357,10 @@ public partial class HeroSpawnManager : SRSingleton<HeroSpawnManager>, SREventLi
         string title = tier > 4
             ? SRTools.GetLocalizedString("MYTHIC_APPEARED")
             : SRTools.GetLocalizedString("N_STAR_APPEARED", new object[] { star });
-        if (heroSpecialSpawnTitleText is not null) heroSpecialSpawnTitleText.text = title;
+        if (heroSpecialSpawnTitleText is not null) heroSpecialSpawnTitleText.Text = title;
         if (heroSpecialSpawnHeroNameText is not null)
         {
-            heroSpecialSpawnHeroNameText.text = SRTools.GetLocalizedString("HR_" + mappedIdx.ToString("000", SRTools.usCulture));
+            heroSpecialSpawnHeroNameText.Text = SRTools.GetLocalizedString("HR_" + mappedIdx.ToString("000", SRTools.usCulture));
         }
 
         BattleNeighbours.Flow.PlayUiSound(star == 3 ? 56 : star == 2 ? 55 : 57);

@@ -58,20 +58,16 @@ public sealed class BattleStartingSceneServices : NoSceneServices
         }
     }
 
-    public override void PlayTitleMusic() => _inner.PlayTitleMusic();
-    public override void PlayLobbyMusic() => _inner.PlayLobbyMusic();
-    public override void CheckAndPlayBattleBGM() => _inner.CheckAndPlayBattleBGM();
     public override void SetBattleStartServerTime(string serverTime) => _inner.SetBattleStartServerTime(serverTime);
-    public override void ResetBattleResultHotDealCategory() => _inner.ResetBattleResultHotDealCategory();
     public override void SetLobbyFooterTypeBattle() => _inner.SetLobbyFooterTypeBattle();
-    public override void ChartLoadingStart() => _inner.ChartLoadingStart();
-    public override void SetBattleHeroPreset() => _inner.SetBattleHeroPreset();
+    public override void SetStoreProvider() => _inner.SetStoreProvider();
+    public override void ResetSettings() => _inner.ResetSettings();
 }
 
 /// <summary>The battle's uncovering, sounds and the way back to the lobby through the application flow.</summary>
 public sealed class WindowBattleFlow : StandaloneBattleFlow
 {
-    public override void FadeIn() => FlowServices.fader.FadeIn(null);
+    public override void FadeIn() => FlowServices.fader.FadeIn(null, true);
 
     public override void GoToLobbyScene() => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null);
 
@@ -82,7 +78,7 @@ public sealed class WindowBattleFlow : StandaloneBattleFlow
 public sealed class WindowBattleShopUi : StandaloneBattleShopUi
 {
     public override void ShowToast(string message, ToastType type) =>
-        FlowServices.fader.ShowToast(message, type == ToastType.ERROR ? ToastKind.ERROR : ToastKind.INFO);
+        FlowServices.fader.ShowToast(message, type == ToastType.ERROR ? ToastType.ERROR : ToastType.INFO);
 }
 
 /// <summary>
@@ -103,7 +99,7 @@ public class ShopBattleServices : StandaloneBattleServices
     {
         BattleManager battle = BattleManager.Instance;
         string outcome = battle.currentBattleStatus == BattleStatus.BattleCleared ? "Cleared" : "Defeated";
-        FlowServices.fader.ShowToast(outcome + " at wave " + battle.currentBattleWave.ToString(SRTools.usCulture), ToastKind.INFO);
+        FlowServices.fader.ShowToast(outcome + " at wave " + battle.currentBattleWave.ToString(SRTools.usCulture), ToastType.INFO);
         BattleNeighbours.Flow.SetTimeScaleDelta(1);
         battle.InvokeAfter(() => BattleNeighbours.Flow.GoToLobbyScene(), 3, true);
     }

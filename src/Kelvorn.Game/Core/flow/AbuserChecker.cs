@@ -52,10 +52,13 @@ public class AbuserChecker : SRSingleton<AbuserChecker>
 
     protected override void OnFrame() => CheckGoods();
 
+    private static bool IsSaving =>
+        EngineRuntime.Current?.FindFirst<SaveAndLoadManager>(includeInactive: true) is { IsDestroyed: false, isAutoSaving: true };
+
     /// <summary>The check runs while the auto-save runs or the lobby is on top; otherwise gains pile up against the old amounts.</summary>
     public virtual void CheckGoods()
     {
-        if (!(FlowServices.player.isAutoSaving || LobbyState.IsLobbyOnTop)) return;
+        if (!(IsSaving || LobbyState.IsLobbyOnTop)) return;
         if (Goods is not { } goods) return;
         Check(GeneralAbusingType.MythicStone, ref _mythicStoneCount, goods.GetMonetary(MonetaryType.MythicStone), MYTHIC_STONE_THRESHOLD);
         Check(GeneralAbusingType.Gold, ref _goldCount, goods.GetMonetary(MonetaryType.Gold), GOLD_THRESHOLD);

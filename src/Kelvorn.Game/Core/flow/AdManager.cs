@@ -126,7 +126,7 @@ public class AdManager : SRSingleton<AdManager>, IAdSaveState
             return;
         }
 
-        LobbyState.ShowToast(SRTools.GetLocalizedString("AD_INFO_CANNOT_LOAD"), ToastKind.ERROR);
+        LobbyState.ShowToast(SRTools.GetLocalizedString("AD_INFO_CANNOT_LOAD"), ToastType.ERROR);
         Answer(false);
     }
 
@@ -177,7 +177,7 @@ public class AdManager : SRSingleton<AdManager>, IAdSaveState
         Haptics.Current.Initialize();
         GameManager.Instance.TimeOn();
         muteAllSounds(false);
-        FlowServices.fader.IsLoading = false;
+        FlowServices.fader.IsLoading(false, 0.75f);
         if (!_rewardArriving) Answer(false);
     }
 
@@ -190,7 +190,7 @@ public class AdManager : SRSingleton<AdManager>, IAdSaveState
     private void OnAdDisplayFailedEvent()
     {
         SRTools.Log("OnAdDisplayFailedEvent");
-        LobbyState.ShowToast(SRTools.GetLocalizedString("AD_INFO_CANNOT_LOAD"), ToastKind.ERROR);
+        LobbyState.ShowToast(SRTools.GetLocalizedString("AD_INFO_CANNOT_LOAD"), ToastType.ERROR);
         Answer(false);
     }
 }

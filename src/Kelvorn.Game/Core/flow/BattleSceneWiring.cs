@@ -105,7 +105,7 @@ public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
 
     public override void GoToLobbyScene() => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null);
 
-    public override void FadeIn() => FlowServices.fader.FadeIn(null);
+    public override void FadeIn() => FlowServices.fader.FadeIn(null, false);
 
     public override void IsLoading(bool value, float backgroundAlpha) => GeneralUIManager.Instance.IsLoading(value, backgroundAlpha);
 

@@ -54,12 +54,12 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         {
             Listen();
             Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
-        });
+        }, true, 0f);
     }
 
     public void BeforeLoadSceneRoutine(string sceneName)
     {
-        if (sceneName == nameof(SceneType.Vantic_BattleScene)) FlowServices.scenes.ChartLoadingStart();
+        if (sceneName == nameof(SceneType.Vantic_BattleScene)) ServerManager.Instance.ChartLoadingStart();
     }
 
     public static bool IsSceneLoaded(string sceneName)
@@ -93,18 +93,18 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
             case SceneType.Vantic_BattleScene:
                 HierarchyWrapperBattle.TryGet()?.UpdateCanvasCameras();
                 FlowServices.scenes.SetBattleStartServerTime(ServerManager.Instance.myLastServerTime);
-                FlowServices.scenes.CheckAndPlayBattleBGM();
-                FlowServices.scenes.ResetBattleResultHotDealCategory();
+                BackgroundMusic.Instance.CheckAndPlayBattleBGM();
+                PurchaseManager.Instance.ResetBattleResultHotDealCategory();
                 UpdateFonts(HierarchyWrapperBattle.TryGet(), true, false, nameof(HierarchyWrapperBattle));
                 break;
             case SceneType.Vantic_LobbyScene:
                 HierarchyWrapperLobby.TryGet()?.UpdateCanvasCameras();
-                FlowServices.scenes.PlayLobbyMusic();
+                BackgroundMusic.Instance.PlayBackgroundMusic(BGMType.Lobby, 0f, 0f);
                 UpdateFonts(HierarchyWrapperLobby.TryGet(), false, false, nameof(HierarchyWrapperLobby));
                 break;
             case SceneType.Vantic_TitleScene:
                 HierarchyWrapperTitle.TryGet()?.UpdateCanvasCameras();
-                FlowServices.scenes.PlayTitleMusic();
+                BackgroundMusic.Instance.PlayBackgroundMusic(BGMType.Title, 0f, 0f);
                 TitleLoginManager.TryGet()?.SetCopyGamerUuidButton();
                 UpdateFonts(HierarchyWrapperCommon.TryGet(), false, true, nameof(HierarchyWrapperCommon));
                 UpdateFonts(HierarchyWrapperTitle.TryGet(), false, false, nameof(HierarchyWrapperTitle));
@@ -151,7 +151,7 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
                 break;
             case SceneType.Vantic_LobbyScene:
                 FlowServices.scenes.SetLobbyFooterTypeBattle();
-                FlowServices.fader.IsLoading = true;
+                FlowServices.fader.IsLoading(true, 0.75f);
                 ServerManager.Instance.GetServerTimeStrAsync((ok, serverTime) =>
                 {
                     if (!ok)
@@ -160,13 +160,13 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
                         Invoke(nameof(OnSceneLoadedCommonRoutine), LOBBY_SERVER_TIME_RETRY_SECONDS);
                         return;
                     }
-                    FlowServices.fader.IsLoading = false;
+                    FlowServices.fader.IsLoading(false, 0.75f);
                     FlowManager.Instance.ResetOnGoToLobbyFromAnywhere(serverTime);
-                    FlowServices.fader.FadeIn(null);
+                    FlowServices.fader.FadeIn(null, true);
                 });
                 break;
             default:
-                FlowServices.fader.FadeIn(null);
+                FlowServices.fader.FadeIn(null, true);
                 break;
         }
     }
@@ -184,25 +184,29 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         CommonPoolingManager.Instance.ClearUICollectibles();
     }
 
-    /// <summary>After a login: loads the player's data, then the first scene from the tutorial progress.</summary>
+    /// <summary>
+    /// After a login: loads the local save, checks the account's server tables and downloads them when the
+    /// server copy is newer, marks the login ready for saving, then loads the first scene from the tutorial progress.
+    /// </summary>
     public IEnumerator FirstSceneLoadOnLoginRoutine()
     {
         TitleLoginManager.TryGet()?.HideAllObjs();
         if (HierarchyWrapperTitle.TryGet() is { } title) yield return title.GoToLobbyRoutine();
 
         var fadeOutDone = false;
-        FlowServices.fader.FadeOut(() => fadeOutDone = true);
-        var player = FlowServices.player;
+        FlowServices.fader.FadeOut(() => fadeOutDone = true, true, 0f);
+        var save = SaveAndLoadManager.Instance;
         var server = ServerManager.Instance;
-        player.LoadLocalData();
-        player.DataLoadingStart();
-        yield return new WaitUntil(() => player.dataLoadingDone && server.isTempNoticeChecked && server.isVersionChecked);
+        save.LoadLocalData();
+        server.DataLoadingStart();
+        yield return new WaitUntil(() => server.dataLoadingDone && server.isTempNoticeChecked && server.isVersionChecked);
 
-        player.StartAutoSave();
-        player.InitAbuserChecker();
+        save.StartAutoSave();
+        AbuserChecker.Instance.Init();
         yield return new WaitUntil(() => fadeOutDone);
 
         if (currentTopStackScene != SceneType.Vantic_PreloadScene) Scenes.UnloadSceneAsync(currentTopStackScene.ToString());
+        var player = PlayerManager.Instance;
         var tutorial = player.tutorialDoneIdx;
         var next = FirstSceneFor(tutorial);
         currentTopStackScene = next;
@@ -211,9 +215,9 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         {
             server.JustGetServerTimeAsync();
             yield return new WaitUntil(() => !string.IsNullOrEmpty(server.myLastServerTime) && server.myLastServerTime != ServerManager.INVALID_TIME);
-            FlowServices.scenes.SetBattleHeroPreset();
-            player.SetPlayingInfo(0, tutorial / 3 + 1);
-            player.UploadToServerAllData();
+            AssetManager.Instance.SetBattleHeroPreset();
+            player.SetPlayingInfo(BattleType.Tutorial, tutorial / 3 + 1);
+            save.UploadToServerAllData();
         }
 
         _onSceneLoadedRoutine = null;

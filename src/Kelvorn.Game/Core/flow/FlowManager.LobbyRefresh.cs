@@ -18,9 +18,10 @@ public partial class FlowManager : SREventListener<GeneralEvent>
     /// <summary>Raised with the name of each step of the lobby arrival and its refresh as it runs.</summary>
     public event Action<string>? lobbyRefreshStep;
 
-    /// <summary>The information popup: title, text, left aligned. The general popup registry replaces it.</summary>
-    public static Action<string, string, bool> showInfoPopup = static (title, text, _) =>
-        HierarchyWrapperCommon.TryGet()?.confirmationPopup?.Show(title, text, "OK", null);
+    /// <summary>The information popup of the shared popup registry: title, text, left aligned.</summary>
+    public static Action<string, string, bool> showInfoPopup = static (title, text, leftAligned) =>
+        EngineRuntime.Current?.FindFirst<GeneralPopupManager>(includeInactive: true)?.infoPopup?
+            .ShowInfoPopup(title, text, leftAligned ? TextAlign.Left : TextAlign.Center);
 
     public bool isClearGuidePopupRequested { get; private set; }
 

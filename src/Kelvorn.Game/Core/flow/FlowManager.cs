@@ -40,6 +40,8 @@ public partial class FlowManager : SRSingleton<FlowManager>
         try
         {
             OrvaneSdk.OnInitialized += OnSdkInitialized;
+            // Start-up stops here when the static data did not load, rather than running on half-filled tables.
+            AssetManager.Instance.ThrowIfLoadFailed();
             Step("LoadLanguageSettings");
             await GameManager.Instance.LoadLanguageSettings();
             if (IsDestroyed) return;
@@ -60,10 +62,9 @@ public partial class FlowManager : SRSingleton<FlowManager>
     public IEnumerator StartGameRoutine()
     {
         var server = ServerManager.Instance;
-        var login = FlowServices.login;
 
         Step("SetLoginCount");
-        login.SetLoginCount(0);
+        server.SetLoginCount(0);
         ATTManager.ATT();
         Step("WaitSdk");
         yield return WaitReady(static () => OrvaneSdk.IsInitialized, OrvaneSdk.RetryConnectivity);
@@ -80,9 +81,9 @@ public partial class FlowManager : SRSingleton<FlowManager>
         yield return WaitReady(() => tables.InitializationOperation.IsCompleted, null);
 
         Step("LoadLoginType");
-        login.LoadLoginType();
+        server.LoadLoginType();
         Step("SetProvider");
-        FlowServices.setStoreProvider();
+        FlowServices.scenes.SetStoreProvider();
         Step("WaitBackend");
         yield return WaitReady(() => IsBackendReady(server), () =>
         {
@@ -124,15 +125,14 @@ public partial class FlowManager : SRSingleton<FlowManager>
             yield return new WaitUntil(() => pressed || ready());
             if (!pressed)
             {
-                if (HierarchyWrapperCommon.TryGet()?.networkCheckPopup is { isShown: true } shown) shown.Close();
+                popup.CloseNetworkCheck();
                 break;
             }
             retry?.Invoke();
         }
     }
 
-    private static INetworkCheckPopup? NetworkCheckPopup() =>
-        (INetworkCheckPopup?)HierarchyWrapperCommon.TryGet()?.networkCheckPopup ?? ServerManager.Instance.networkCheckPopup;
+    private static INetworkCheckPopup? NetworkCheckPopup() => ServerManager.Instance.networkCheckPopup;
 
     // The lobby arrival and its refresh are in FlowManager.LobbyRefresh.cs.
 
@@ -162,10 +162,21 @@ public partial class FlowManager : SRSingleton<FlowManager>
         DrumvaleSceneManager.Instance.OnSceneLoadedCommonRoutine();
     }
 
-    /// <summary>Back to the logged-out state: the backend session, then the player's state.</summary>
+    /// <summary>
+    /// Back to the logged-out state: the backend session, the save manager, the back-button stack, the player
+    /// record, the goods, the stat modifiers and the settings. Saving stops too: no account is signed in until the
+    /// next login, so nothing may be written or uploaded under an empty account key meanwhile.
+    /// </summary>
     public virtual void ResetWhenGoToTitleFromLobby()
     {
         ServerManager.Instance.Init();
-        FlowServices.player.ResetWhenGoToTitleFromLobby();
+        var save = SaveAndLoadManager.Instance;
+        save.StopAutoSave();
+        save.Init();
+        StackableUIManager.Instance.ResetUIStack();
+        PlayerManager.Instance.Init();
+        PropertyManager.Instance.InitProperties();
+        UserSpecManager.Instance.ResetUserSpecManager();
+        FlowServices.scenes.ResetSettings();
     }
 }

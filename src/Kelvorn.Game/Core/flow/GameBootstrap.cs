@@ -5,7 +5,7 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// Starts the game on an engine: registers the title, lobby and battle scenes, and builds the content of the base
-/// scene (the managers, the interface camera, the screen cover and the shared popups). The launch sequence begins
+/// scene (the managers, the interface camera, the general UI and the shared popups) and joins the managers. The launch sequence begins
 /// on the first frame.
 /// </summary>
 public static class GameBootstrap
@@ -15,11 +15,14 @@ public static class GameBootstrap
 
     public static void Register(EngineRuntime rt)
     {
+        // Process-wide plug-in points start from their stand-ins on every engine run; the base scene wires them.
         FlowServices.Reset();
+        UiNeighbours.Reset();
+        PlayerNeighbours.Reset();
+        SaveNeighbours.Reset();
         FlowManager.androidApiLevel = static () => 0;
         FlowManager.hasPermission = static _ => true;
         FlowManager.requestPermission = static _ => { };
-        TitleLoginManager.setClipboardText = static _ => { };
 
         SortingLayers.Add(SortingLayerNames);
         foreach (var name in PhysicsLayerNames) Physics2D.AddLayer(name);

@@ -86,11 +86,11 @@ public partial class GameManager
     {
         FileManager.LoadFontAsset(GameConfiguration.language);
         var materials = GetFontMaterials(GameConfiguration.language);
-        var labels = new List<UiLabel>();
+        var labels = new List<TextLabel>();
         rootObj.GetComponentsInChildren(true, labels);
         foreach (var label in labels)
         {
-            if (label.isWorldText)
+            if (IsWorldText(label))
             {
                 if (!includeInGameTmp) continue;
             }
@@ -98,10 +98,15 @@ public partial class GameManager
             {
                 continue;
             }
-            label.SetFont(FileManager.currentFontAsset, materials[StyleIndexOf(label.fontMaterialName)]);
-            if (label.GameObject.ActiveInHierarchy) label.Rebuild();
+            label.FontAsset = FileManager.currentFontAsset?.name;
+            label.MaterialName = materials[StyleIndexOf(label.MaterialName)].name;
+            if (label.GameObject.ActiveInHierarchy) label.ForceMeshUpdate();
         }
     }
+
+    /// <summary>A label on a world-space canvas is a text of the game plane, not of the interface.</summary>
+    public static bool IsWorldText(TextLabel label) =>
+        label.GetComponentInParent<Canvas>(includeInactive: true) is { } canvas && canvas.RootCanvas.RenderMode == CanvasRenderMode.WorldSpace;
 
     /// <summary>The material slot of a material name: the three letters after its first '_' pick OBN, OBT or OWN, else DEF.</summary>
     public static int StyleIndexOf(string? materialName)

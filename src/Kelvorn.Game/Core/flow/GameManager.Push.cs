@@ -84,7 +84,7 @@ public partial class GameManager
     /// <summary>On quit with a player logged in: the stamina-full reminder when stamina is below the maximum.</summary>
     public virtual void OnGameQuit()
     {
-        if (!FlowServices.player.isAutoSaving) return;
+        if (EngineRuntime.Current?.FindFirst<SaveAndLoadManager>(includeInactive: true) is not { IsDestroyed: false, isAutoSaving: true }) return;
         int stamina = StaminaManager.Instance.GetCurrentActualStamina();
         if (stamina < CORE_CONFIG.MAX_LOBBY_STAMINA)
             RegisterLocalPush(PushType.MeatFull, (CORE_CONFIG.MAX_LOBBY_STAMINA - stamina) * (int)CORE_CONFIG.STAMINA_CHARGE_TERM);
@@ -96,6 +96,6 @@ public partial class GameManager
     protected override void OnLateFrame()
     {
         if (notifications is not RecordingNotificationService recording || recording.scheduled.Count == 0) return;
-        foreach (var due in recording.TakeDue(DateTime.Now)) LobbyState.ShowToast(due.Title + " " + due.Text, ToastKind.INFO);
+        foreach (var due in recording.TakeDue(DateTime.Now)) LobbyState.ShowToast(due.Title + " " + due.Text, ToastType.INFO);
     }
 }

@@ -82,7 +82,7 @@ public partial class GameManager : SRSingleton<GameManager>
         }
     }
 
-    public virtual void SetTextCharacterSpacing(List<UiLabel> uiTexts, List<UiLabel> worldTexts) { }
+    public virtual void SetTextCharacterSpacing(List<TextLabel> uiTexts, List<TextLabel> worldTexts) { }
 
     public virtual void ExitGame() => Application.Quit();
 

@@ -3,29 +3,39 @@ using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
-/// <summary>The four scenes, built by code. The lobby and the battle are frames that their own screens fill.</summary>
+/// <summary>
+/// The four scenes, built by code on the 1080 x 1920 interface canvas. The lobby and the battle are frames
+/// that their own screens fill.
+/// </summary>
 public static class GameScenes
 {
-    private static readonly Color Backdrop = new(0.11f, 0.13f, 0.2f);
+    public const int SCENE_CANVAS_ORDER = 0;
+    public const int COMMON_CANVAS_ORDER = 300;
+    public const int TITLE_POPUP_CANVAS_ORDER = 450;
+
+    private static readonly Color TitleBackdrop = new(0.11f, 0.13f, 0.2f);
+    private static readonly Color LobbyBackdrop = new(0.12f, 0.18f, 0.16f);
+    private static readonly Color BattleBackdrop = new(0.2f, 0.12f, 0.12f);
+    private static readonly Color LoginColor = new(0.25f, 0.45f, 0.85f);
+    private static readonly Color TouchColor = new(0.2f, 0.55f, 0.35f);
+    private static readonly Color QuietColor = new(0.2f, 0.22f, 0.3f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>The base scene's content: it lives for the whole run.</summary>
     public static void BuildPreload()
     {
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("AssetManager").AddComponent<AssetManager>();
+        var (ui, popups) = SharedUiBuilder.Build();
+        BuildCommon();
 
-        var common = new GameObject("Common").AddComponent<HierarchyWrapperCommon>();
-        var camera = new GameObject("UICamera", common.Transform).AddComponent<Camera>();
-        camera.IsUi = true;
-        common.uiCamera = camera;
-        common.screenFader = new GameObject("ScreenFader", common.Transform).AddComponent<ScreenFader>();
-        common.networkCheckPopup = FlowUi.Node("NetworkCheckPopup", common.Transform, Screen.Width / 2f, Screen.Height / 2f).AddComponent<ModalNotice>();
-        common.confirmationPopup = FlowUi.Node("ConfirmationPopup", common.Transform, Screen.Width / 2f, Screen.Height / 2f).AddComponent<ModalNotice>();
-        FlowServices.fader = common.screenFader;
-
-        var server = new GameObject("ServerManager").AddComponent<ServerManager>();
-        server.networkCheckPopup = common.networkCheckPopup;
-        server.isAutoSaving = static () => FlowServices.player.isAutoSaving;
+        new GameObject("ServerManager").AddComponent<ServerManager>();
+        new GameObject("SaveAndLoadManager").AddComponent<SaveAndLoadManager>();
+        new GameObject("PlayerManager").AddComponent<PlayerManager>();
+        new GameObject("PropertyManager").AddComponent<PropertyManager>();
+        new GameObject("RewardManager").AddComponent<RewardManager>();
+        new GameObject("UserSpecManager").AddComponent<UserSpecManager>();
+        new GameObject("CommonPoolingManager").AddComponent<CommonPoolingManager>();
 
         new GameObject("OrvaneSdk").AddComponent<OrvaneSdkHost>();
         new GameObject("DrumvaleSceneManager").AddComponent<DrumvaleSceneManager>();
@@ -36,43 +46,108 @@ public static class GameScenes
         new GameObject("SupportEventManager").AddComponent<SupportEventManager>();
         new GameObject("AdManager").AddComponent<AdManager>();
         OrvaneSdk.Ads.Service = new GameObject("DesktopAdPlayer").AddComponent<DesktopAdPlayer>();
-        PlayerNeighbours.World = new LobbyPlayerWorld();
-        TimeCheckManager.AccountInDateSource = static () => ServerManager.Instance.GetGeneralTableRowIndDate();
+
+        GameWiring.Wire(ui, popups);
     }
+
+    /// <summary>The common registry: the interface camera and the parents of objects every scene shares.</summary>
+    private static void BuildCommon()
+    {
+        var canvas = Ui.CreateCanvas("CommonCanvas", CanvasRenderMode.ScreenSpaceOverlay, COMMON_CANVAS_ORDER);
+        var common = canvas.GameObject.AddComponent<HierarchyWrapperCommon>();
+        var camera = new GameObject("UICamera", common.Transform).AddComponent<Camera>();
+        camera.IsUi = true;
+        common.uiCamera = camera;
+        common.commonCanvasRectTransform = canvas.RectTransform;
+        common.uiInGameParentObjTransform = Layer(canvas.Transform, "UIInGameParent");
+        common.popupTextUIParentTransform = Layer(canvas.Transform, "PopupTextUIParent");
+        common.uiParentObjTransform = Layer(canvas.Transform, "UIParent");
+    }
+
+    private static Transform Layer(Transform parent, string name)
+    {
+        var rect = Ui.CreateElement(parent, name);
+        rect.Stretch();
+        return rect.Transform;
+    }
+
+    private static Canvas SceneCanvas(string name, Color backdrop)
+    {
+        var canvas = Ui.CreateCanvas(name, CanvasRenderMode.ScreenSpaceOverlay, SCENE_CANVAS_ORDER);
+        SharedUiBuilder.FullScreenImage(canvas.Transform, "Background", backdrop);
+        return canvas;
+    }
+
+    /// <summary>A text at a position measured from the canvas centre (y up).</summary>
+    private static TextLabel Text(Transform parent, string name, string text, float size, Vector2 box, Vector2 position) =>
+        SharedUiBuilder.Text(parent, name, text, size, box, position);
+
+    private static Button Button(Transform parent, string name, string text, Color color, Vector2 size, Vector2 position, Action onClick) =>
+        SharedUiBuilder.Button(parent, name, text, color, position, onClick, size);
 
     public static void BuildTitle()
     {
-        var root = FlowUi.Node("TitleCanvas", null, 0, 0);
-        var canvas = root.AddComponent<UiCanvas>();
-        var bg = FlowUi.Node("Background", root.Transform, Screen.Width / 2f, Screen.Height / 2f).AddComponent<UiPanel>();
-        bg.size = new Vector2(Screen.Width, Screen.Height);
-        bg.color = Backdrop;
-        bg.layer = 0;
+        var canvas = SceneCanvas("TitleCanvas", TitleBackdrop);
+        var root = canvas.Transform;
 
-        var logo = FlowUi.Node("TitleLogo", root.Transform, Screen.Width / 2f, 520).AddComponent<UiImage>();
-        logo.size = new Vector2(640, 360);
-        var version = FlowUi.Label("VersionText", root.Transform, Screen.Width - 40, Screen.Height - 50, "", 34);
-        version.align = TextAlign.Right;
+        var logo = Ui.CreateImage(root, "TitleLogo", Color.White, new Vector2(640, 360));
+        logo.RectTransform.Place(Centre, new Vector2(640, 360), new Vector2(0, 440));
+        logo.RaycastTarget = false;
+        var version = Ui.CreateText(root, "VersionText", "", 34, new Vector2(500, 60), TextAlign.Right);
+        version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(500, 60), new Vector2(-40, 40), new Vector2(1f, 0f));
 
-        var login = root.AddComponent<TitleLoginManager>();
-        var touch = FlowUi.Button("TouchStart", root.Transform, Screen.Width / 2f, 1350, "TOUCH TO START", login.OnClickTouchStart);
-        touch.size = new Vector2(720, 160);
-        touch.color = new Color(0.2f, 0.55f, 0.35f);
+        var login = canvas.GameObject.AddComponent<TitleLoginManager>();
+        var touch = Button(root, "TouchStart", "TOUCH TO START", TouchColor, new Vector2(720, 160), new Vector2(0, -390), login.OnClickTouchStart);
 
-        var wrapper = FlowUi.Node("LoginButtons", root.Transform, Screen.Width / 2f, 1150);
-        var apple = FlowUi.Button("AppleLogin", wrapper.Transform, 0, 0, "Sign in with Apple", login.OnClickSignInWithAppleButton);
-        var guest = FlowUi.Button("GuestLogin", wrapper.Transform, 0, 0, "Guest login", login.OnClickGuestLoginButton);
-        var google = FlowUi.Button("GoogleLogin", wrapper.Transform, 0, 0, "Sign in with Google", login.OnClickSignInWithGoogleButton);
-        foreach (var b in new[] { apple, guest, google }) b.size = new Vector2(640, 130);
-        wrapper.AddComponent<VerticalStack>().spacing = 170;
+        var wrapper = Ui.CreateElement(root, "LoginButtons", new Vector2(640, 470));
+        wrapper.Place(Centre, new Vector2(640, 470), new Vector2(0, -190));
+        var stack = wrapper.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Spacing = 40;
+        stack.ChildAlignment = TextAnchor.UpperCenter;
+        var buttonSize = new Vector2(640, 130);
+        var apple = Button(wrapper.Transform, "AppleLogin", "Sign in with Apple", LoginColor, buttonSize, Vector2.Zero, login.OnClickSignInWithAppleButton);
+        var guest = Button(wrapper.Transform, "GuestLogin", "Guest login", LoginColor, buttonSize, Vector2.Zero, login.OnClickGuestLoginButton);
+        var google = Button(wrapper.Transform, "GoogleLogin", "Sign in with Google", LoginColor, buttonSize, Vector2.Zero, login.OnClickSignInWithGoogleButton);
 
-        var copy = FlowUi.Button("CopyGamerUuid", root.Transform, Screen.Width / 2f, Screen.Height - 150, "", login.OnClickCopyGamerUuidButton);
-        copy.size = new Vector2(760, 70);
-        copy.color = new Color(0.2f, 0.22f, 0.3f);
-        var uuid = FlowUi.Label("GamerUuidText", copy.Transform, 0, 0, "", 30, 21);
+        var copy = Button(root, "CopyGamerUuid", "", QuietColor, new Vector2(760, 70), new Vector2(0, -810), login.OnClickCopyGamerUuidButton);
+        var uuid = copy.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+        uuid.FontSize = 30;
 
-        login.Bind(touch.GameObject, wrapper, google.GameObject, apple.GameObject, guest.GameObject, copy.GameObject, uuid);
-        root.AddComponent<HierarchyWrapperTitle>().Bind(canvas, version, logo);
+        login.Bind(touch.GameObject, wrapper.GameObject, google.GameObject, apple.GameObject, guest.GameObject, copy.GameObject, uuid);
+        canvas.GameObject.AddComponent<HierarchyWrapperTitle>().Bind(canvas, version, logo);
+        BuildTitlePopups();
+    }
+
+    /// <summary>The title's popups: the first nickname of a new account and the desktop's sign-in name.</summary>
+    private static void BuildTitlePopups()
+    {
+        var canvas = Ui.CreateCanvas("TitlePopupCanvas", CanvasRenderMode.ScreenSpaceOverlay, TITLE_POPUP_CANVAS_ORDER);
+        var registry = canvas.GameObject.AddComponent<TitleScenePopupManager>();
+
+        var (nickname, nicknamePanel) = SharedUiBuilder.PopupFrame<NicknameAndPolicyPopup>(canvas.Transform, "NicknameAndPolicyPopup", new Vector2(920, 640), null);
+        nickname.nickNamePopupObj = nicknamePanel.GameObject;
+        Text(nicknamePanel.Transform, "TitleText", "Choose your nickname", 56, new Vector2(820, 100), new Vector2(0, 220)).Bold = true;
+        Text(nicknamePanel.Transform, "RuleText", "2 to 12 letters or digits", 36, new Vector2(820, 60), new Vector2(0, 130));
+        nickname.nicknameInputText = Ui.CreateInputField(nicknamePanel.Transform, "NicknameInput", "Nickname", new Vector2(640, 100));
+        nickname.nicknameInputText.RectTransform.Place(Centre, new Vector2(640, 100), new Vector2(0, 10));
+        nickname.nicknameInputText.CharacterLimit = 12;
+        nickname.nicknameInputText.OnValueChanged.AddListener(_ => nickname.OnNicknameInputValueChanged());
+        nickname.confirmButton = Button(nicknamePanel.Transform, "NicknameConfirmButton", "Confirm", SharedUiBuilder.ConfirmColor,
+            new Vector2(340, 120), new Vector2(0, -200), nickname.OnClickNicknameConfirmButton);
+        registry.nicknameAndPolicyPopup = nickname;
+
+        var (signIn, signInPanel) = SharedUiBuilder.PopupFrame<LocalSignInPopup>(canvas.Transform, "LocalSignInPopup", new Vector2(920, 640), p => p.OnClickCancelButton());
+        signIn.titleText = Text(signInPanel.Transform, "TitleText", "", 56, new Vector2(820, 100), new Vector2(0, 220));
+        signIn.titleText.Bold = true;
+        Text(signInPanel.Transform, "RuleText", "Your name on this computer", 36, new Vector2(820, 60), new Vector2(0, 130));
+        signIn.nameInput = Ui.CreateInputField(signInPanel.Transform, "SignInNameInput", "Name", new Vector2(640, 100));
+        signIn.nameInput.RectTransform.Place(Centre, new Vector2(640, 100), new Vector2(0, 10));
+        signIn.nameInput.OnSubmit.AddListener(_ => signIn.OnClickConfirmButton());
+        Button(signInPanel.Transform, "SignInConfirmButton", "Sign in", SharedUiBuilder.ConfirmColor, new Vector2(340, 120), new Vector2(200, -200), signIn.OnClickConfirmButton);
+        Button(signInPanel.Transform, "SignInCancelButton", "Cancel", SharedUiBuilder.CloseColor, new Vector2(340, 120), new Vector2(-200, -200), signIn.OnClickCancelButton);
+        registry.localSignInPopup = signIn;
+
+        registry.InitializePopups();
     }
 
     /// <summary>The lobby: resource bar, stage page, side icons, drawer, footer tabs and its popups.</summary>
@@ -80,26 +155,4 @@ public static class GameScenes
 
     /// <summary>The battle: board, waves, HUD, heroes on the grid and the result screen.</summary>
     public static void BuildBattle() => BattleSceneWiring.Build();
-}
-
-/// <summary>Lays the active children out top to bottom in sibling order, centred on the object.</summary>
-public sealed class VerticalStack : Component
-{
-    public float spacing = 150;
-
-    protected override void OnLateFrame() => Layout();
-
-    protected override void OnShown() => Layout();
-
-    public void Layout()
-    {
-        var active = new List<Transform>();
-        for (var i = 0; i < Transform.ChildCount; i++)
-        {
-            var child = Transform.GetChild(i);
-            if (child.GameObject.ActiveSelf) active.Add(child);
-        }
-        var top = -(active.Count - 1) * spacing / 2f;
-        for (var i = 0; i < active.Count; i++) active[i].LocalPosition = new Vector3(0, top + i * spacing, 0);
-    }
 }

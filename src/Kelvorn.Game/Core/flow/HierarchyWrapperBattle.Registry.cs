@@ -129,7 +129,7 @@ public sealed partial class HierarchyWrapperBattle
 
         if (battleCanvas is not null)
         {
-            battleCanvas.worldCamera = camera;
+            battleCanvas.WorldCamera = camera;
             battleCanvasRectTransform = battleCanvas.GameObject.GetComponent<RectTransform>();
         }
 
@@ -335,10 +335,10 @@ public sealed partial class HierarchyWrapperBattle
     {
         var purchase = PurchaseManager.Instance;
         if (purchase.dailyFastPlayAdWatchedCount >= CORE_CONFIG.DAILY_FAST_PLAY_AD_WATCHED_COUNT_MAX) return;
-        FlowServices.fader.IsLoading = true;
+        FlowServices.fader.IsLoading(true, 0.75f);
         AdManager.Instance.PlayRewardedAd(rewarded =>
         {
-            FlowServices.fader.IsLoading = false;
+            FlowServices.fader.IsLoading(false, 0.75f);
             if (!rewarded)
             {
                 LobbyState.ShowNetworkCheck(null);
@@ -351,7 +351,7 @@ public sealed partial class HierarchyWrapperBattle
             PlayerNeighbours.Save.SyncData();
             PlayerNeighbours.Save.UploadToServer();
             purchase.SetCurrentBattleAdFastPlayWatched(true);
-            LobbyState.ShowToast(SRTools.GetLocalizedString("FAST_PLAY_ACTIVATED"), ToastKind.INFO);
+            LobbyState.ShowToast(SRTools.GetLocalizedString("FAST_PLAY_ACTIVATED"), ToastType.INFO);
         }, AdPoint.AdFastPlay, LobbyState.LastServerTime);
     }
 

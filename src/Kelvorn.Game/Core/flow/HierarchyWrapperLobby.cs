@@ -35,15 +35,15 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
     public List<GameObject?> interfaceWrapperObjects = new();
     public GameObject? shopButtonLockedObj, heroButtonLockedObj, relicButtonLockedObj, petButtonLockedObj;
     public GameObject? chargeStaminaTimeWrapperObj;
-    public UiLabel? chargeStaminaTimeText;
-    public List<UiLabel> dailyRemainingTimeTexts = new(), weeklyRemainingTimeTexts = new(), monthlyRemainingTimeTexts = new();
-    public UiButton? huntPassDoublePointBubbleButton;
+    public TextLabel? chargeStaminaTimeText;
+    public List<TextLabel> dailyRemainingTimeTexts = new(), weeklyRemainingTimeTexts = new(), monthlyRemainingTimeTexts = new();
+    public Button? huntPassDoublePointBubbleButton;
     public GameObject? huntPassDoublePointBubbleAdIconObj;
-    public UiLabel? huntPassDoublePointBubbleTriesText, huntPassDoublePointBubblePointsText, huntPassDoublePointBubbleRemainingCount;
-    public List<UiLabel> newbiePackageRemainingTimeTexts = new(), cumulativePurchaseEventRemainingTimeTexts = new();
-    public List<UiLabel> seasonPassRemainingTimeTexts = new(), fameEventRemainingTimeTexts = new(), mythicHeroInitRemainingTimeTexts = new();
+    public TextLabel? huntPassDoublePointBubbleTriesText, huntPassDoublePointBubblePointsText, huntPassDoublePointBubbleRemainingCount;
+    public List<TextLabel> newbiePackageRemainingTimeTexts = new(), cumulativePurchaseEventRemainingTimeTexts = new();
+    public List<TextLabel> seasonPassRemainingTimeTexts = new(), fameEventRemainingTimeTexts = new(), mythicHeroInitRemainingTimeTexts = new();
     public GameObject? vipButtonRemainingTimeWrapperObj;
-    public UiLabel? vipButtonRemainingTimeText;
+    public TextLabel? vipButtonRemainingTimeText;
 
     private Sequence? _remainingTimeRoutine, _staminaAutoChargeTextRoutine, _newbiePackageRemainingTimeRoutine,
         _cumulativePurchaseEventRemainingTimeRoutine, _seasonPassRemainingTimeRoutine, _fameEventRemainingTimeRoutine,
@@ -96,13 +96,13 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
         foreach (var w in interfaceWrapperObjects) w?.SetActive(value);
     }
 
-    public void OnClickLockedButton() => LobbyState.ShowToast(SRTools.GetLocalizedString("UNLOCK_SOON"), ToastKind.ERROR);
+    public void OnClickLockedButton() => LobbyState.ShowToast(SRTools.GetLocalizedString("UNLOCK_SOON"), ToastType.ERROR);
 
     public void OnClickPetLockedButton() => LobbyState.ShowToast(SRTools.GetLocalizedString("PET_UNLOCK_INFO", new object[]
     {
         SRTools.GetLocalizedString("CHAPTER_TIER_" + CORE_CONFIG.PET_UNLOCK_CHAPTER_TIER.ToString(SRTools.usCulture)),
         CORE_CONFIG.PET_UNLOCK_PLAYER_LEVEL,
-    }), ToastKind.ERROR);
+    }), ToastType.ERROR);
 
     // ---------------------------------------------------------------- hunt-pass double points
 
@@ -116,7 +116,7 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
         if (a > 0)
         {
             huntPassDoublePointBubbleAdIconObj?.SetActive(false);
-            if (button is not null) { button.GameObject.SetActive(true); button.interactable = false; }
+            if (button is not null) { button.GameObject.SetActive(true); button.Interactable = false; }
             SetText(huntPassDoublePointBubbleTriesText, SRTools.GetLocalizedString("ACTIVATED"));
             SetText(huntPassDoublePointBubblePointsText, SRTools.GetLocalizedString("POINTS_N_TIMES", new object[] { 2 }));
             SetText(huntPassDoublePointBubbleRemainingCount, "(" + a + "/" + CORE_CONFIG.HUNT_PASS_DOUBLE_ATTEMPT_MAX_COUNT + ")");
@@ -124,7 +124,7 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
         else if (c > 0)
         {
             huntPassDoublePointBubbleAdIconObj?.SetActive(true);
-            if (button is not null) { button.GameObject.SetActive(true); button.interactable = true; }
+            if (button is not null) { button.GameObject.SetActive(true); button.Interactable = true; }
             SetText(huntPassDoublePointBubbleTriesText, SRTools.GetLocalizedString("TRIES_N_SHORT", new object[] { CORE_CONFIG.HUNT_PASS_DOUBLE_ATTEMPT_MAX_COUNT }));
             SetText(huntPassDoublePointBubblePointsText, SRTools.GetLocalizedString("POINTS_N_TIMES", new object[] { 2 }));
             SetText(huntPassDoublePointBubbleRemainingCount, "(" + c + "/" + CORE_CONFIG.HUNT_PASS_DOUBLE_AD_PER_DAY + ")");
@@ -140,18 +140,18 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
     {
         var player = PlayerManager.Instance;
         if (player.huntPassDoubleAdCount <= 0 || player.huntPassDoubleAttemptCount > 0) return;
-        FlowServices.fader.IsLoading = true;
+        FlowServices.fader.IsLoading(true, 0.75f);
         ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
         {
             if (!ok)
             {
-                FlowServices.fader.IsLoading = false;
+                FlowServices.fader.IsLoading(false, 0.75f);
                 LobbyState.ShowNetworkCheck(null);
                 return;
             }
             AdManager.Instance.PlayRewardedAd(rewarded =>
             {
-                FlowServices.fader.IsLoading = false;
+                FlowServices.fader.IsLoading(false, 0.75f);
                 if (!rewarded)
                 {
                     LobbyState.ShowNetworkCheck(null);
@@ -160,16 +160,16 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
                 player.SetHuntPassDoubleAdCount(player.huntPassDoubleAdCount - 1, true);
                 player.GetDoubleAdReward();
                 UpdateHuntPassDoublePointBubble();
-                LobbyState.ShowToast(SRTools.GetLocalizedString("HUNT_PASS_DOUBLE_POINT_ACTIVATED"), ToastKind.INFO);
+                LobbyState.ShowToast(SRTools.GetLocalizedString("HUNT_PASS_DOUBLE_POINT_ACTIVATED"), ToastType.INFO);
                 PlayerNeighbours.Save.SyncData();
                 PlayerNeighbours.Save.UploadToServer();
             }, AdPoint.HuntPassDouble, time);
         });
     }
 
-    private static void SetText(UiLabel? label, string text)
+    private static void SetText(TextLabel? label, string text)
     {
-        if (label is not null) label.text = text;
+        if (label is not null) label.Text = text;
     }
 
     // ---------------------------------------------------------------- countdowns
@@ -213,9 +213,9 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
         }
     }
 
-    private static void SetTexts(List<UiLabel> labels, string text)
+    private static void SetTexts(List<TextLabel> labels, string text)
     {
-        foreach (var l in labels) l.text = text;
+        foreach (var l in labels) l.Text = text;
     }
 
     public void StartAutoChargeStaminaTextRoutine() => Restart(ref _staminaAutoChargeTextRoutine, AutoChargeStaminaTextRoutine());
@@ -255,7 +255,7 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
     /// One event countdown: counts down by one per real second, corrected whenever a newer server time arrives;
     /// at its end runs <paramref name="endStep"/>.
     /// </summary>
-    private IEnumerator EventCountdown(DateTime due, List<UiLabel> texts, Action endStep)
+    private IEnumerator EventCountdown(DateTime due, List<TextLabel> texts, Action endStep)
     {
         string seen = LobbyState.LastServerTime;
         var now = SRTools.ParseDateStringToKst(seen);
@@ -271,8 +271,8 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
             string text = SRTools.GetLocalizedRemainingTimeStringColon(TimeSpan.FromSeconds(Math.Floor(remaining)));
             foreach (var l in texts)
             {
-                l.text = text;
-                l.color = colour;
+                l.Text = text;
+                l.Color = colour;
             }
             yield return new WaitRealSeconds(1f);
             string last = LobbyState.LastServerTime;
@@ -334,10 +334,10 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
             if (popup is { isOpen: true })
             {
                 popup.ClosePopupWithNoSound();
-                FlowServices.fader.IsLoading = true;
+                FlowServices.fader.IsLoading(true, 0.75f);
                 ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
                 {
-                    FlowServices.fader.IsLoading = false;
+                    FlowServices.fader.IsLoading(false, 0.75f);
                     if (ok) popup.CheckAndOpenPopup(time);
                     else LobbyState.ShowNetworkCheck(null);
                 });
@@ -374,7 +374,7 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
             return;
         }
         vipButtonRemainingTimeWrapperObj?.SetActive(true);
-        var texts = vipButtonRemainingTimeText is null ? new List<UiLabel>() : new List<UiLabel> { vipButtonRemainingTimeText };
+        var texts = vipButtonRemainingTimeText is null ? new List<TextLabel>() : new List<TextLabel> { vipButtonRemainingTimeText };
         Restart(ref _vipButtonRemainingTimeRoutine, EventCountdown(due.Value, texts, () =>
         {
             vipButtonRemainingTimeWrapperObj?.SetActive(false);

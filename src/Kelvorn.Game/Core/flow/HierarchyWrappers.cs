@@ -30,12 +30,15 @@ public abstract class HierarchyWrapperBase<T> : SceneSingleton<T> where T : Hier
     {
         if (!DrumvaleSceneManager.IsSceneLoaded(SceneManager.BaseSceneName)) return;
         var camera = HierarchyWrapperCommon.TryGet()?.uiCamera;
-        foreach (var canvas in Runtime.FindAll<UiCanvas>())
-            if (canvas.renderMode != CanvasRenderMode.ScreenSpaceOverlay) canvas.worldCamera = camera;
+        foreach (var canvas in Runtime.FindAll<Canvas>())
+            if (canvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) canvas.WorldCamera = camera;
     }
 }
 
-/// <summary>The base scene's registry: the interface camera, the screen cover and the shared popups.</summary>
+/// <summary>
+/// The base scene's registry: the interface camera and the parents of interface objects shared by every scene
+/// (flying collectibles on the screen and on the game plane, floating popup texts) and the common canvas.
+/// </summary>
 public sealed class HierarchyWrapperCommon : HierarchyWrapperBase<HierarchyWrapperCommon>
 {
     public Camera? uiCamera;
@@ -43,9 +46,6 @@ public sealed class HierarchyWrapperCommon : HierarchyWrapperBase<HierarchyWrapp
     public Transform? uiInGameParentObjTransform;
     public Transform? popupTextUIParentTransform;
     public RectTransform? commonCanvasRectTransform;
-    public ScreenFader? screenFader;
-    public ModalNotice? networkCheckPopup;
-    public ModalNotice? confirmationPopup;
 }
 
 /// <summary>The title scene's registry: canvas, version, logo and the animations played when the player leaves.</summary>
@@ -54,9 +54,9 @@ public sealed class HierarchyWrapperTitle : HierarchyWrapperBase<HierarchyWrappe
     public const string LOGO_KO = "Talvenna_TitleLogo_ko";
     public const string LOGO_EN = "Talvenna_TitleLogo_en";
 
-    public UiCanvas? titleCanvas;
-    public UiLabel? versionText;
-    public UiImage? titleLogoImage;
+    public Canvas? titleCanvas;
+    public TextLabel? versionText;
+    public Image? titleLogoImage;
     public List<TweenAnimation> goToLobbyBackwardAnimations = new();
     public List<TweenAnimation> heroesRushAnimations = new();
 
@@ -68,13 +68,13 @@ public sealed class HierarchyWrapperTitle : HierarchyWrapperBase<HierarchyWrappe
 
     private void SetUp()
     {
-        if (titleCanvas is not null) titleCanvas.worldCamera = HierarchyWrapperCommon.TryGet()?.uiCamera;
-        if (versionText is not null) versionText.text = "VER " + Application.Version;
-        if (titleLogoImage is not null) titleLogoImage.sprite = LogoFor(GameConfiguration.language);
+        if (titleCanvas is not null) titleCanvas.WorldCamera = HierarchyWrapperCommon.TryGet()?.uiCamera;
+        if (versionText is not null) versionText.Text = "VER " + Application.Version;
+        if (titleLogoImage is not null) titleLogoImage.Sprite = LogoFor(GameConfiguration.language);
     }
 
     /// <summary>Sets the scene's objects after they were built, then runs the creation step's set-up.</summary>
-    public void Bind(UiCanvas canvas, UiLabel version, UiImage logo)
+    public void Bind(Canvas canvas, TextLabel version, Image logo)
     {
         titleCanvas = canvas;
         versionText = version;
@@ -101,11 +101,11 @@ public sealed class HierarchyWrapperTitle : HierarchyWrapperBase<HierarchyWrappe
 /// <summary>The lobby scene's registry. Its screens are filled in by the lobby; its countdowns and wrappers are in HierarchyWrapperLobby.cs.</summary>
 public sealed partial class HierarchyWrapperLobby : HierarchyWrapperBase<HierarchyWrapperLobby>
 {
-    public UiCanvas? lobbyCanvas;
+    public Canvas? lobbyCanvas;
 }
 
 /// <summary>The battle scene's registry. Its board and screens are filled in by the battle.</summary>
 public sealed partial class HierarchyWrapperBattle : HierarchyWrapperBase<HierarchyWrapperBattle>
 {
-    public UiCanvas? battleCanvas;
+    public Canvas? battleCanvas;
 }

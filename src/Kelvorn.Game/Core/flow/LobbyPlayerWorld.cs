@@ -8,5 +8,5 @@ public class LobbyPlayerWorld : StandalonePlayerWorld
     public override void EarnStamina(string serverTime, int amount, ChangeSourceType source) => StaminaManager.Instance.EarnStamina(serverTime, amount, source);
     public override bool IsLobbyOnTop => LobbyState.IsLobbyOnTop;
     public override void StartVipButtonRemainingTimeRoutine() => HierarchyWrapperLobby.TryGet()?.StartVipButtonRemainingTimeRoutine();
-    public override void ShowInfoToast(string text) => LobbyState.ShowToast(text, ToastKind.INFO);
+    public override void ShowInfoToast(string text) => LobbyState.ShowToast(text, ToastType.INFO);
 }

@@ -28,13 +28,13 @@ public static class LobbyState
     /// <summary>Plays an interface sound by index through the audio manager.</summary>
     public static Action<int> playUiSound = static id => AudioManager.Instance.PlayUiSound(id);
 
-    /// <summary>Info and error toasts of the interface (the screen cover shows them).</summary>
-    public static void ShowToast(string text, ToastKind kind) => FlowServices.fader.ShowToast(text, kind);
+    /// <summary>Info and error toasts of the interface (the general UI manager shows them).</summary>
+    public static void ShowToast(string text, ToastType kind) => FlowServices.fader.ShowToast(text, kind);
 
     /// <summary>The network-check popup with the given confirm action.</summary>
     public static void ShowNetworkCheck(Action? onConfirm)
     {
-        INetworkCheckPopup? popup = (INetworkCheckPopup?)HierarchyWrapperCommon.TryGet()?.networkCheckPopup
+        INetworkCheckPopup? popup = (INetworkCheckPopup?)EngineRuntime.Current?.FindFirst<GeneralPopupManager>(includeInactive: true)?.networkCheckPopup
             ?? (EngineRuntime.Current?.FindFirst<ServerManager>(includeInactive: true))?.networkCheckPopup;
         popup?.ShowNetworkCheck(onConfirm ?? (static () => { }));
     }

@@ -14,8 +14,8 @@ public partial class SupportEventPopup : EventDetailPopup
 
     public GameObject? alreadyReceivedObj;
     public GameObject? dailyRewardIndicesWrapper;
-    public UiButton? getButton;
-    public UiLabel? remainingTimeText;
+    public Button? getButton;
+    public TextLabel? remainingTimeText;
     private DailyRewardIndex[] _dailyRewardIndices = Array.Empty<DailyRewardIndex>();
     private readonly RewardType[] _rewardTypes = Enumerable.Repeat(RewardType.Gem, DAILY_GEMS.Length).ToArray();
     private readonly int[] _rewardCounts = (int[])DAILY_GEMS.Clone();
@@ -54,10 +54,10 @@ public partial class SupportEventPopup : EventDetailPopup
     /// <summary>The events hub's entry: fetches the server time, then shows the popup for it.</summary>
     public virtual void OnClickOpenPopup()
     {
-        FlowServices.fader.IsLoading = true;
+        FlowServices.fader.IsLoading(true, 0.75f);
         ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
         {
-            FlowServices.fader.IsLoading = false;
+            FlowServices.fader.IsLoading(false, 0.75f);
             if (!ok)
             {
                 ClosePopup(false);
@@ -96,7 +96,7 @@ public partial class SupportEventPopup : EventDetailPopup
     {
         bool r = CheckRewardable(serverTimeStr);
         alreadyReceivedObj?.SetActive(!r);
-        if (getButton is not null) getButton.interactable = r;
+        if (getButton is not null) getButton.Interactable = r;
         for (int j = 0; j < _dailyRewardIndices.Length; j++)
         {
             _dailyRewardIndices[j].SetFocused(r && j == State.rewardedIndex + 1);
@@ -114,10 +114,10 @@ public partial class SupportEventPopup : EventDetailPopup
     {
         int c = State.rewardedIndex;
         if (c >= dayCount - 1) return;
-        FlowServices.fader.IsLoading = true;
+        FlowServices.fader.IsLoading(true, 0.75f);
         ServerManager.Instance.GetServerTimeStrAsync((_, time) =>
         {
-            FlowServices.fader.IsLoading = false;
+            FlowServices.fader.IsLoading(false, 0.75f);
             if (!LobbyState.IsValidTime(time))
             {
                 LobbyState.ShowNetworkCheck(null);
@@ -142,7 +142,7 @@ public partial class SupportEventPopup : EventDetailPopup
     {
         if (remainingTimeText is null) return;
         var now = SRTools.ParseDateStringToKst(LobbyState.LastServerTime);
-        remainingTimeText.text = SRTools.GetLocalizedRemainingTimeString(TimeCheckManager.GetNextMidnightDateTime(now) - now);
+        remainingTimeText.Text = SRTools.GetLocalizedRemainingTimeString(TimeCheckManager.GetNextMidnightDateTime(now) - now);
     }
 
     /// <summary>The events hub's first entry dot follows whether a claim is possible at the last known server time.</summary>

@@ -14,10 +14,7 @@ public sealed class TitleLoginManager : SceneSingleton<TitleLoginManager>
     public GameObject? appleButtonObj;
     public GameObject? guestLoginButtonObj;
     public GameObject? copyGamerUuidButtonObj;
-    public UiLabel? gamerUuidText;
-
-    /// <summary>Where the gamer id goes when copied; the desktop host plugs in the system clipboard.</summary>
-    public static Action<string> setClipboardText = static _ => { };
+    public TextLabel? gamerUuidText;
 
     protected override void OnCreated()
     {
@@ -27,7 +24,7 @@ public sealed class TitleLoginManager : SceneSingleton<TitleLoginManager>
 
     /// <summary>Sets the scene's objects after they were built, then returns to the touch-to-start state.</summary>
     public void Bind(GameObject touchStart, GameObject buttonsWrapper, GameObject google, GameObject apple, GameObject guest,
-        GameObject copyButton, UiLabel uuidText)
+        GameObject copyButton, TextLabel uuidText)
     {
         touchStartObj = touchStart;
         loginButtonsWrapper = buttonsWrapper;
@@ -39,13 +36,13 @@ public sealed class TitleLoginManager : SceneSingleton<TitleLoginManager>
         HideLoginButtons();
     }
 
-    public void OnClickTouchStart() => FlowServices.login.TokenLogin();
+    public void OnClickTouchStart() => ServerManager.Instance.TokenLogin();
 
-    public void OnClickGuestLoginButton() => FlowServices.login.OnClickGuestLogin();
+    public void OnClickGuestLoginButton() => ServerManager.Instance.OnClickGuestLogin();
 
-    public void OnClickSignInWithGoogleButton() => FlowServices.login.OnClickGoogleLogin();
+    public void OnClickSignInWithGoogleButton() => ServerManager.Instance.OnClickGoogleLogin();
 
-    public void OnClickSignInWithAppleButton() => FlowServices.login.OnClickAppleLogin(false);
+    public void OnClickSignInWithAppleButton() => ServerManager.Instance.OnClickAppleLogin(false);
 
     public void ShowLoginButtons()
     {
@@ -67,18 +64,18 @@ public sealed class TitleLoginManager : SceneSingleton<TitleLoginManager>
     /// <summary>Hides everything before the first scene loads; an open confirmation closes without sound.</summary>
     public void HideAllObjs()
     {
-        var confirm = HierarchyWrapperCommon.TryGet()?.confirmationPopup;
-        if (confirm is { isShown: true }) confirm.Close();
+        var confirm = Runtime.FindFirst<GeneralPopupManager>(includeInactive: true)?.confirmPopup;
+        if (confirm is { isOpen: true }) confirm.ClosePopupWithNoSound();
         loginButtonsWrapper?.SetActive(false);
         touchStartObj?.SetActive(false);
     }
 
     public void SetCopyGamerUuidButton()
     {
-        if (Prefs.HasKey(LocalLoginService.LAST_UUID_KEY))
+        if (Prefs.HasKey(ServerManager.PREF_LAST_UUID))
         {
             copyGamerUuidButtonObj?.SetActive(true);
-            if (gamerUuidText is not null) gamerUuidText.text = Prefs.GetString(LocalLoginService.LAST_UUID_KEY, "");
+            if (gamerUuidText is not null) gamerUuidText.Text = Prefs.GetString(ServerManager.PREF_LAST_UUID, "");
         }
         else
         {
@@ -88,7 +85,7 @@ public sealed class TitleLoginManager : SceneSingleton<TitleLoginManager>
 
     public void OnClickCopyGamerUuidButton()
     {
-        setClipboardText(Prefs.GetString(LocalLoginService.LAST_UUID_KEY, ""));
-        FlowServices.fader.ShowToast(SRTools.GetLocalizedString("COPIED_INFO"), ToastKind.INFO);
+        Clipboard.Current.SetText(Prefs.GetString(ServerManager.PREF_LAST_UUID, ""));
+        FlowServices.fader.ShowToast(SRTools.GetLocalizedString("COPIED_INFO"), ToastType.INFO);
     }
 }

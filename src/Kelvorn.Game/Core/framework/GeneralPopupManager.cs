@@ -12,7 +12,7 @@ public class GeneralPopupManager : SRSingleton<GeneralPopupManager>
 {
     public InfoPopup? infoPopup;
     public ConfirmPopup? confirmPopup;
-    public KVPopup? networkCheckPopup;
+    public NetworkCheckPopup? networkCheckPopup;
     public KVPopup? settingsPopup;
     public KVPopup? changeLanguagePopup;
     public ContactPopup? contactPopup;

@@ -19,7 +19,7 @@ public enum ToastType
 /// screen that shows a running hero), the single toast line, the tap effect and drag particles under the
 /// finger, the hit vignette of the battle and a full-screen touch blocker. Lives in the preload scene.
 /// </summary>
-public class GeneralUIManager : SRSingleton<GeneralUIManager>
+public class GeneralUIManager : SRSingleton<GeneralUIManager>, IScreenFader
 {
     public const float FADE_OUT_SECONDS = 0.5f;
     public const float FADE_IN_SECONDS = 0.3f;

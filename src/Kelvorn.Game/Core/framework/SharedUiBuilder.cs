@@ -48,8 +48,8 @@ public static class SharedUiBuilder
 
     private static readonly Color Dim = new(0f, 0f, 0f, 0.65f);
     private static readonly Color PanelColor = new(0.17f, 0.15f, 0.22f, 1f);
-    private static readonly Color ConfirmColor = new(0.26f, 0.62f, 0.38f, 1f);
-    private static readonly Color CloseColor = new(0.45f, 0.42f, 0.5f, 1f);
+    internal static readonly Color ConfirmColor = new(0.26f, 0.62f, 0.38f, 1f);
+    internal static readonly Color CloseColor = new(0.45f, 0.42f, 0.5f, 1f);
 
     /// <summary>Everything the shared interface needs, created in the active scene.</summary>
     public static (GeneralUIManager ui, GeneralPopupManager popups) Build()
@@ -63,6 +63,7 @@ public static class SharedUiBuilder
         var popups = popupCanvas.GameObject.AddComponent<GeneralPopupManager>();
         popups.confirmPopup = BuildConfirmPopup(popupCanvas.Transform);
         popups.infoPopup = BuildInfoPopup(popupCanvas.Transform);
+        popups.networkCheckPopup = BuildNetworkCheckPopup(popupCanvas.Transform);
         popups.contactPopup = BuildContactPopup(popupCanvas.Transform);
         popups.itemInfoPopup = BuildItemInfoPopup(popupCanvas.Transform);
         popups.clearGuidePopup = BuildClearGuidePopup(popupCanvas.Transform);
@@ -77,21 +78,21 @@ public static class SharedUiBuilder
 
     // ---- pieces ----
 
-    private static RectTransform FullScreen(Transform parent, string name)
+    internal static RectTransform FullScreen(Transform parent, string name)
     {
         var rt = Ui.CreateElement(parent, name);
         rt.Stretch();
         return rt;
     }
 
-    private static Image FullScreenImage(Transform parent, string name, Color color)
+    internal static Image FullScreenImage(Transform parent, string name, Color color)
     {
         var image = Ui.CreateImage(parent, name, color);
         image.RectTransform.Stretch();
         return image;
     }
 
-    private static TextLabel Text(Transform parent, string name, string text, float size, Vector2 box, Vector2 position, TextAlign align = TextAlign.Center)
+    internal static TextLabel Text(Transform parent, string name, string text, float size, Vector2 box, Vector2 position, TextAlign align = TextAlign.Center)
     {
         var label = Ui.CreateText(parent, name, text, size, box, align);
         label.RectTransform.Place(new Vector2(0.5f, 0.5f), box, position);
@@ -99,7 +100,7 @@ public static class SharedUiBuilder
         return label;
     }
 
-    private static Button Button(Transform parent, string name, string text, Color color, Vector2 position, Action onClick, Vector2? size = null)
+    internal static Button Button(Transform parent, string name, string text, Color color, Vector2 position, Action onClick, Vector2? size = null)
     {
         var b = Ui.CreateButton(parent, name, text, size ?? new Vector2(340, 120), onClick);
         b.RectTransform.Place(new Vector2(0.5f, 0.5f), size ?? new Vector2(340, 120), position);
@@ -112,7 +113,7 @@ public static class SharedUiBuilder
     }
 
     /// <summary>A popup root: a dimmed full-screen background (tap handled by the given action) and a centred panel.</summary>
-    private static (T popup, RectTransform panel) PopupFrame<T>(Transform parent, string name, Vector2 panelSize, Action<T>? onDimTap) where T : KVPopup, new()
+    internal static (T popup, RectTransform panel) PopupFrame<T>(Transform parent, string name, Vector2 panelSize, Action<T>? onDimTap) where T : KVPopup, new()
     {
         var root = FullScreen(parent, name);
         var popup = root.GameObject.AddComponent<T>();
@@ -148,6 +149,19 @@ public static class SharedUiBuilder
         popup.infoText.VerticalAlignment = VerticalAlign.Middle;
         Button(panel.Transform, "ConfirmButton", "Confirm", ConfirmColor, new Vector2(200, -200), popup.OnClickConfirmButton);
         popup.closeButtonObject = Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(-200, -200), () => popup.ClosePopup()).GameObject;
+        return popup;
+    }
+
+    /// <summary>The network-check popup: a notice and one retry button; the dimmed background does not close it.</summary>
+    private static NetworkCheckPopup BuildNetworkCheckPopup(Transform parent)
+    {
+        var (popup, panel) = PopupFrame<NetworkCheckPopup>(parent, "NetworkCheckPopup", new Vector2(920, 640), null);
+        popup.titleText = Text(panel.Transform, "TitleText", "Network", 60, new Vector2(820, 100), new Vector2(0, 220));
+        popup.titleText.Bold = true;
+        popup.messageText = Text(panel.Transform, "MessageText", "Check your network connection and try again.", 46,
+            new Vector2(820, 260), new Vector2(0, 30));
+        popup.messageText.VerticalAlignment = VerticalAlign.Middle;
+        Button(panel.Transform, "RetryButton", "Retry", ConfirmColor, new Vector2(0, -200), popup.OnClickConfirmButton);
         return popup;
     }
 
@@ -316,7 +330,7 @@ public static class SharedUiBuilder
     /// A tween animation that plays only when asked. An active object builds its tween as the component is
     /// added, before the settings are made, so that early tween is dropped and built again from the settings.
     /// </summary>
-    private static TweenAnimation AddTween(GameObject go, Action<TweenAnimation> configure)
+    internal static TweenAnimation AddTween(GameObject go, Action<TweenAnimation> configure)
     {
         var anim = go.AddComponent<TweenAnimation>();
         anim.AutoPlay = false;

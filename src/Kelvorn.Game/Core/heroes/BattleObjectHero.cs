@@ -33,8 +33,8 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
     public ParticleEmitter? manaRegenParticleEffect;
     public ParticleEmitter? spRegenParticleEffect;
     public List<ParticleEmitter> appearEffectParticleSystems = new();
-    public UiLabel? mainCustomText;
-    public UiLabel? subCustomText;
+    public TextLabel? mainCustomText;
+    public TextLabel? subCustomText;
     public GameObject? heroSynergyIconsWrapper;
     public List<HeroSynergyIcon> heroSynergyIcons = new();
 

@@ -1,0 +1,163 @@
+using Kelvorn.Engine;
+using Kelvorn.Services;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// Joins the managers of the base scene to each other: every plug-in point whose owner exists is given that
+/// owner here, once, when the base scene has been built. Plug-in points whose owners come with later screens
+/// keep their stand-ins.
+/// </summary>
+public static class GameWiring
+{
+    public static void Wire(GeneralUIManager ui, GeneralPopupManager popups)
+    {
+        FlowServices.fader = ui;
+
+        // Player state: saves go through the save manager; the goods answer the static data store.
+        PlayerNeighbours.Save = new SaveAndLoadManagerPlayerSave();
+        PlayerNeighbours.World = new GamePlayerWorld();
+        AssetServices.HeroLevelOf = static heroIdx =>
+        {
+            var goods = PropertyManager.Instance;
+            return goods.HasPropertyLevel(PropertyType.Hero, heroIdx) ? goods.GetPropertyLevel(PropertyType.Hero, heroIdx) : null;
+        };
+        AssetServices.LastServerTime = static () => LobbyState.LastServerTime;
+        TimeCheckManager.AccountInDateSource = static () => AccountInDate();
+        CommonPoolingManager.PopupTextParentSource = static () => HierarchyWrapperCommon.TryGet()?.popupTextUIParentTransform;
+
+        // The interface layer reaches the game flow and the sounds.
+        UiNeighbours.flow = new GameUiFlow();
+        LobbyState.playUiSound = static id => AudioManager.Instance.PlayUiSound(id);
+
+        // The backend session shows itself through the general UI and the shared popups, and hands the login
+        // over to the scene manager.
+        var server = ServerManager.Instance;
+        server.screens = new GameServerScreens();
+        server.flow = new GameServerFlow();
+        server.networkCheckPopup = popups.networkCheckPopup;
+        server.saveData = SaveAndLoadManager.Instance;
+        server.isAutoSaving = static () => SaveAndLoadManager.Instance.isAutoSaving;
+        server.playingBattle = new PlayerPlayingBattle();
+        server.federationSignIn = new LocalFederationSignIn(AskSignInName);
+    }
+
+    /// <summary>The account's start date (the in-date of its Player row), or null before login.</summary>
+    private static string? AccountInDate() =>
+        EngineRuntime.Current?.FindFirst<ServerManager>(includeInactive: true) is { IsDestroyed: false } server
+            ? server.GetGeneralTableRowIndDate()
+            : null;
+
+    /// <summary>
+    /// The desktop's sign-in asks for a name on the title's sign-in popup; without one it is cancelled. The
+    /// loading overlay the sign-in put up would cover the popup, so it goes while the player types and comes back
+    /// for the account's authorisation once a name is given.
+    /// </summary>
+    private static void AskSignInName(FederationType provider, Action<string?> answer)
+    {
+        if (TitleScenePopupManager.TryGet()?.localSignInPopup is not { } popup)
+        {
+            answer(null);
+            return;
+        }
+        var ui = GeneralUIManager.Instance;
+        ui.IsLoading(false, 0.75f);
+        popup.Ask(provider, name =>
+        {
+            if (name is not null) ui.IsLoading(true, 0.75f);
+            answer(name);
+        });
+    }
+}
+
+/// <summary>The player state's view of the running game, with the signed-in account's start date.</summary>
+public sealed class GamePlayerWorld : LobbyPlayerWorld
+{
+    public override string AccountInDate => TimeCheckManager.AccountInDateSource?.Invoke() ?? "";
+}
+
+/// <summary>The interface layer's view of the game flow: the game manager's slow factor, quitting and the top scene.</summary>
+public sealed class GameUiFlow : IUiGameFlow
+{
+    public void ExitGame() => GameManager.Instance.ExitGame();
+
+    public float timeScaleSlowDelta => GameManager.Instance.timeScaleSlowDelta;
+
+    public void SetTimeScaleSlowDelta(float value) => GameManager.Instance.SetTimeScaleSlowDelta(value);
+
+    public bool isBattleSceneOnTop => TopScene == SceneType.Vantic_BattleScene;
+
+    public bool isLobbySceneOnTop => TopScene == SceneType.Vantic_LobbyScene;
+
+    private static SceneType TopScene =>
+        EngineRuntime.Current?.FindFirst<DrumvaleSceneManager>(includeInactive: true) is { IsDestroyed: false } scenes
+            ? scenes.currentTopStackScene
+            : SceneType.Vantic_PreloadScene;
+}
+
+/// <summary>The player record's chosen battle, read by the backend session for the wave chart.</summary>
+public sealed class PlayerPlayingBattle : IPlayingBattleSource
+{
+    public BattleType selectedPlayingBattleType => PlayerManager.Instance.selectedPlayingBattleType;
+
+    public int selectedPlayingDifficulty => PlayerManager.Instance.selectedPlayingDifficulty;
+}
+
+/// <summary>What the backend session shows, through the general UI manager, the shared popups and the title.</summary>
+public sealed class GameServerScreens : IServerScreens
+{
+    private static GeneralUIManager Ui => GeneralUIManager.Instance;
+
+    private static GeneralPopupManager Popups => GeneralPopupManager.Instance;
+
+    public void ShowLoading(float backgroundAlpha) => Ui.IsLoading(true, backgroundAlpha);
+
+    public void HideLoading() => Ui.IsLoading(false, 0.75f);
+
+    public void ShowErrorToast(string text) => Ui.ShowToast(text, ToastType.ERROR);
+
+    public void ShowInfoPopup(string titleKey, string messageKey) =>
+        Popups.infoPopup?.ShowInfoPopup(SRTools.GetLocalizedString(titleKey), SRTools.GetLocalizedString(messageKey), TextAlign.Center);
+
+    public void ShowBlockedUserInfo(string titleKey, string messageKey) =>
+        Popups.infoPopup?.ShowBlockedUserInfo(SRTools.GetLocalizedString(titleKey), SRTools.GetLocalizedString(messageKey), TextAlign.Center);
+
+    public void ShowConfirmPopup(string text, Action onConfirm) =>
+        Popups.confirmPopup?.ShowConfirmPopup(text, onConfirm, null, false, false, TextAlign.Left, true);
+
+    public void ShowLoginButtons() => TitleLoginManager.TryGet()?.ShowLoginButtons();
+
+    public void ShowNicknamePopup() => TitleScenePopupManager.TryGet()?.nicknameAndPolicyPopup?.ShowNicknamePopup();
+
+    public void CloseNicknamePopup() => TitleScenePopupManager.TryGet()?.nicknameAndPolicyPopup?.ClosePopupWithNoSound();
+
+    public void PlayUiSound(int soundId) => AudioManager.Instance.PlayUiSound(soundId);
+
+    public void FadeOut(Action onFaded) => Ui.FadeOut(onFaded, false, 0f);
+
+    public void CancelScheduledCalls() => Ui.CancelInvoke();
+}
+
+/// <summary>The scene flow as the backend session drives it: the first scene after login, logout to the title, the lobby.</summary>
+public sealed class GameServerFlow : IServerFlow
+{
+    public void StartFirstSceneLoadOnLogin(ServerManager owner) =>
+        SRTools.StartSafeRoutine(owner, DrumvaleSceneManager.Instance.FirstSceneLoadOnLoginRoutine());
+
+    public void GoToTitleScene() => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_TitleScene, null);
+
+    public bool IsLobbyTopScene => LobbyState.IsLobbyOnTop;
+
+    public void RefreshMailNotifications(string serverTime) { }
+
+    public void RefreshTimeDisplays()
+    {
+        if (LobbyState.IsLobbyOnTop) HierarchyWrapperLobby.TryGet()?.StartRemainingTimeRoutine();
+    }
+
+    public void UpdateCustomParamCuid(string gamerId) { }
+
+    public void SetStoreProvider() => FlowServices.scenes.SetStoreProvider();
+
+    public void OpenStorePageAndQuit() => Application.Quit();
+}
