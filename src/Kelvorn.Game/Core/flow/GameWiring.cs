@@ -40,6 +40,13 @@ public static class GameWiring
         server.isAutoSaving = static () => SaveAndLoadManager.Instance.isAutoSaving;
         server.playingBattle = new PlayerPlayingBattle();
         server.federationSignIn = new LocalFederationSignIn(AskSignInName);
+
+        // Granted rewards show on the reward popup and the card reveal, built over every scene on the shared
+        // popup canvas; the unlock announcements go to the lobby's popups.
+        RewardScreens.Install(popups.Transform, new LobbyUnlockAnnouncements());
+
+        // Flying icons come from the common pools, which live for the whole run.
+        UICollectibleObject.InstallPool(CommonPoolingManager.Instance);
     }
 
     /// <summary>The account's start date (the in-date of its Player row), or null before login.</summary>
@@ -68,6 +75,35 @@ public static class GameWiring
             answer(name);
         });
     }
+}
+
+/// <summary>
+/// The unlock announcements of granted rewards on the lobby's popups: the mythic hero reveal, the new pet and
+/// the VIP and VVIP memberships. Outside the lobby there is nothing to show them on, so nothing is shown and no
+/// reveal is reported as running. The reward lists themselves are shown by the reward screens.
+/// </summary>
+public sealed class LobbyUnlockAnnouncements : IRewardPresenter
+{
+    private static LobbyScenePopupManager? Popups => LobbyScenePopupManager.TryGet();
+
+    private static T? Alive<T>(T? popup) where T : KVPopup => popup is { IsDestroyed: false } ? popup : null;
+
+    public void ShowPropertyRewards(List<Reward> rewards, bool playPopupSfx) { }
+
+    public bool IsPropertyRewardPopupShown => false;
+
+    public void ShowRewards(List<Reward> rewards, bool playPopupSfx, bool isMerge) { }
+
+    public void StartUnlockMythicHero(List<(int heroIdx, int copies)> unlockMythicHeroInfos) =>
+        Alive(Popups?.unlockMythicHeroPopup)?.StartUnlockMythicHeroRoutine(unlockMythicHeroInfos);
+
+    public bool IsUnlockMythicHeroPopupShown => Alive(Popups?.unlockMythicHeroPopup) is { isOpen: true };
+
+    public void OpenUnlockPet(int petIdx) => Alive(Popups?.unlockPetPopup)?.SetAndOpenPopup(petIdx);
+
+    public void ShowVipUnlock() => Alive(Popups?.unlockPopup)?.SetVipUnlock();
+
+    public void ShowVvipUnlock() => Alive(Popups?.unlockPopup)?.SetVvipUnlock();
 }
 
 /// <summary>The player state's view of the running game, with the signed-in account's start date.</summary>

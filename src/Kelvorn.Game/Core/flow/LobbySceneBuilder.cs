@@ -34,8 +34,8 @@ public static class LobbySceneBuilder
         BuildStagePage(root);
         BuildSideColumns(root, lobby);
         BuildHeader(root, lobby);
-        BuildFooter(root);
-        BuildDrawer(root);
+        BuildFooter(root, lobby);
+        BuildDrawer(root, lobby);
         BuildPopups();
         return lobby;
     }
@@ -150,7 +150,27 @@ public static class LobbySceneBuilder
         }
     }
 
-    private static void BuildFooter(Transform root)
+    private static readonly Color DotColor = new(0.92f, 0.16f, 0.2f, 1f);
+    private static readonly Color AdDotColor = new(0.95f, 0.72f, 0.12f, 1f);
+
+    /// <summary>A red dot (hidden) with its two looks: the plain dot and the ad mark.</summary>
+    private static KVNotification Dot(Transform parent, string name, Vector2 position)
+    {
+        var holder = SceneUi.Node(parent, name, new Vector2(40, 40), position);
+        var dot = holder.GameObject.AddComponent<KVNotification>();
+        var normal = SceneUi.Panel(holder.Transform, "Normal", DotColor, new Vector2(36, 36), Vector2.Zero);
+        normal.RaycastTarget = false;
+        var ad = SceneUi.Panel(holder.Transform, "Ad", AdDotColor, new Vector2(44, 36), Vector2.Zero);
+        ad.RaycastTarget = false;
+        SceneUi.Text(ad.Transform, "AdText", "AD", 20, new Vector2(44, 36), Vector2.Zero).Bold = true;
+        dot.notiObjs.Add(normal.GameObject);
+        dot.notiObjs.Add(ad.GameObject);
+        dot.SetNotiType(NotificationType.Normal);
+        holder.GameObject.SetActive(false);
+        return dot;
+    }
+
+    private static void BuildFooter(Transform root, HierarchyWrapperLobby lobby)
     {
         var footer = SceneUi.Panel(root, "LobbyFooter", FooterColor, new Vector2(1080, 180), new Vector2(0, -870));
         var manager = footer.GameObject.AddComponent<LobbyFooterManager>();
@@ -166,13 +186,15 @@ public static class LobbySceneBuilder
             var tag = SceneUi.Panel(tab.Transform, "SelectedTag", new Color(1f, 0.8f, 0.3f, 1f), new Vector2(180, 8), new Vector2(0, 70));
             tag.RaycastTarget = false;
             manager.lobbyFooterButtonTagAnimations.Add(tag.GameObject);
+            // The battle tab is the lobby's main button: the dots of the lobby's screens roll up into it.
+            if (type == LobbyFooterType.Battle) lobby.mainButtonNotification = Dot(tab.Transform, "MainButtonNotification", new Vector2(80, 55));
         }
 
         focus.Transform.LocalPosition = manager.lobbyFooterButtonRectTransforms[(int)LobbyFooterType.Battle].LocalPosition;
         manager.SetLobbyFooterType(LobbyFooterType.Battle, true);
     }
 
-    private static void BuildDrawer(Transform root)
+    private static void BuildDrawer(Transform root, HierarchyWrapperLobby lobby)
     {
         var holder = SceneUi.Node(root, "Drawer", new Vector2(150, 600), new Vector2(450, -450));
         var drawer = holder.GameObject.AddComponent<LobbyDrawerManager>();
@@ -195,11 +217,14 @@ public static class LobbySceneBuilder
             SceneUi.LabelOf(b).FontSize = 28;
             index = b.GameObject.AddComponent<LobbyDrawerIndex>();
             index.drawerButtonType = (LobbyDrawerButtonType)i;
+            if (index.drawerButtonType == LobbyDrawerButtonType.Settings) drawer.settingsDrawerNotiObj = Dot(b.Transform, "Notification", new Vector2(52, 48));
         }
+
+        drawer.notiObj = Dot(toggle.Transform, "Notification", new Vector2(52, 42));
+        lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.LobbyDrawer, drawer.notiObj);
 
         drawer.GatherEntries();
         opened.GameObject.SetActive(false);
-        _ = toggle;
     }
 
     /// <summary>
@@ -213,6 +238,8 @@ public static class LobbySceneBuilder
         holder.SetActive(false);
         var registry = holder.AddComponent<LobbyScenePopupManager>();
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
+        // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
+        if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
                      .Where(f => typeof(KVPopup).IsAssignableFrom(f.FieldType)).OrderBy(f => f.MetadataToken))
         {

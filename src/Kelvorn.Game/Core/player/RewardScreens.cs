@@ -179,9 +179,9 @@ public static class RewardScreens
             BuildRewardInfoEntry(content.Transform, i);
         }
 
-        popup.skipObj = Button(panel.Transform, "SkipButton", "Skip", SkipColor, new Vector2(0, -600), popup.OnClickSkipObj).GameObject;
+        popup.skipObj = Button(panel.Transform, "RewardSkipButton", "Skip", SkipColor, new Vector2(0, -600), popup.OnClickSkipObj).GameObject;
         // Under the skip button: the close button is reached once the reveal is over.
-        var close = Button(panel.Transform, "ConfirmButton", "Confirm", ButtonColor, new Vector2(0, -600), () => popup.ClosePopup());
+        var close = Button(panel.Transform, "RewardConfirmButton", "Confirm", ButtonColor, new Vector2(0, -600), () => popup.ClosePopup());
         close.Transform.SetSiblingIndex(popup.skipObj.Transform.GetSiblingIndex());
         return popup;
     }
@@ -229,8 +229,8 @@ public static class RewardScreens
             BuildPropertyRewardEntry(content.Transform, i);
         }
 
-        popup.skipObj = Button(panel.Transform, "SkipButton", "Skip", SkipColor, new Vector2(0, -650), popup.OnClickSkipObj).GameObject;
-        var confirm = Button(panel.Transform, "ConfirmButton", "Confirm", ButtonColor, new Vector2(0, -650), () => popup.ClosePopup());
+        popup.skipObj = Button(panel.Transform, "CardRewardSkipButton", "Skip", SkipColor, new Vector2(0, -650), popup.OnClickSkipObj).GameObject;
+        var confirm = Button(panel.Transform, "CardRewardConfirmButton", "Confirm", ButtonColor, new Vector2(0, -650), () => popup.ClosePopup());
         popup.confirmButtonObj = confirm.GameObject;
         popup.confirmButtonAnim = PopIn(confirm.GameObject, 0.25f);
         confirm.GameObject.SetActive(false);
