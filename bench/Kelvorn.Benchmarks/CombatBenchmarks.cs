@@ -14,7 +14,7 @@ namespace Kelvorn.Benchmarks;
 [MemoryDiagnoser]
 public class CombatBenchmarks
 {
-    private string _folder = "";
+    private ChapterBattleBench _bench = null!;
     private HeadlessHost _host = null!;
 
     [Params(true, false)]
@@ -23,31 +23,11 @@ public class CombatBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "kelvorn-bench-combat-" + Guid.NewGuid().ToString("N"));
-        _host = new HeadlessHost(new EngineOptions
-        {
-            UserDataDir = _folder, Seed = 1, LogToConsole = false, LogToFile = false,
-            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "data"),
-        });
-        new GameObject("AssetManager").AddComponent<AssetManager>().SetBattleHeroPreset();
-        PlayerManager.Instance.selectedPlayingBattleType = BattleType.Chapter1;
-        PlayerManager.Instance.selectedPlayingDifficulty = 1;
-        BattleSceneBuilder.EnemyPoolSize = 170;
         CombatSceneSetup.BulletPoolSize = 700;
-        BattleManager battle = BattleSceneBuilder.Build();
-        battle.currentBattleType = BattleType.Chapter1;
-        battle.currentBattleDifficulty = 1;
-        battle.BattleInitCommonRoutine();
-        battle.ApplyUserSpec();
-        BattleLevelManager.Instance.targetTotalEnemyCnt = 1000;
+        _bench = new ChapterBattleBench("combat", 170);
+        _host = _bench.Host;
         GameConfiguration.popupTextEnabled = true;
-
-        EnemySpawnInfo wave = AssetManager.Instance.GetWaveEnemySpawnInfo(BattleType.Chapter1, 1, 1);
-        for (int i = 0; i < 150; i++)
-        {
-            EnemySpawnManager.Instance.DoSpawnPerCountTargetSpawner(0, wave, false, null, -1, null);
-            _host.RunFrames(3);
-        }
+        _bench.SpawnWalkingEnemies(150, 3);
 
         var tough = new BigDecimal(1e30);
         foreach (BattleObjectEnemy e in EnemySpawnManager.Instance.spawnedEnemySet) e.healthEnemy!.InitHP(tough, BigDecimal.Zero, tough);
@@ -110,9 +90,5 @@ public class CombatBenchmarks
     public void LateWaveFrame() => _host.RunFrame();
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public void Cleanup() => _bench.Dispose();
 }

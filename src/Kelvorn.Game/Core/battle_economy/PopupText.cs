@@ -151,15 +151,7 @@ public class PopupText : Component
             return;
         }
 
-        if (_disappearTimer > 0.8f * maxDisappearTimer)
-        {
-            Transform.LocalScale += new Vector3(_increaseScaleAmount * dt);
-        }
-        else if (_disappearTimer > 0.2f * maxDisappearTimer)
-        {
-            Transform.LocalScale -= new Vector3(_decreaseScaleAmount * dt);
-        }
-
+        FloatingTextScale.Step(Transform, _disappearTimer, maxDisappearTimer, _increaseScaleAmount, _decreaseScaleAmount, dt);
         _disappearTimer -= dt;
     }
 
@@ -291,8 +283,7 @@ public class PopupTextUI : Component
             return;
         }
 
-        if (_disappearTimer > 0.8f * _maxDisappearTimer) Transform.LocalScale += new Vector3(_increaseScaleAmount * dt);
-        else if (_disappearTimer > 0.2f * _maxDisappearTimer) Transform.LocalScale -= new Vector3(_decreaseScaleAmount * dt);
+        FloatingTextScale.Step(Transform, _disappearTimer, _maxDisappearTimer, _increaseScaleAmount, _decreaseScaleAmount, dt);
         _disappearTimer -= dt;
     }
 
@@ -300,5 +291,25 @@ public class PopupTextUI : Component
     {
         StopPopupTextRoutine();
         SetAlpha(0);
+    }
+}
+
+/// <summary>
+/// How a floating text's size moves while it holds, before it fades: it swells over the first fifth of the
+/// hold time, shrinks until the last fifth, then keeps its size.
+/// </summary>
+internal static class FloatingTextScale
+{
+    /// <summary>One frame of the size change, for the hold time left out of the whole.</summary>
+    public static void Step(Transform transform, float timeLeft, float holdTime, float increasePerSecond, float decreasePerSecond, float dt)
+    {
+        if (timeLeft > 0.8f * holdTime)
+        {
+            transform.LocalScale += new Vector3(increasePerSecond * dt);
+        }
+        else if (timeLeft > 0.2f * holdTime)
+        {
+            transform.LocalScale -= new Vector3(decreasePerSecond * dt);
+        }
     }
 }

@@ -51,10 +51,7 @@ public class KVPopup : Component, IStackableUI, SREventListener<GeneralEvent>
         }
         else
         {
-            foreach (var anim in openAnims)
-            {
-                anim.DoComplete();
-            }
+            WidgetTweens.Complete(openAnims);
         }
 
         if (playSound)
@@ -128,14 +125,7 @@ public class KVPopup : Component, IStackableUI, SREventListener<GeneralEvent>
     public virtual void OnPopUIStack() => ClosePopupWithNoSound();
 
     /// <summary>Rewinds and plays every appear animation, in list order.</summary>
-    public void PlayAllAppearAnims()
-    {
-        foreach (var anim in openAnims)
-        {
-            anim.DoRewind();
-            anim.DoPlay();
-        }
-    }
+    public void PlayAllAppearAnims() => WidgetTweens.Replay(openAnims);
 }
 
 /// <summary>

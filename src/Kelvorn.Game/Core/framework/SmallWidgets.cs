@@ -25,11 +25,39 @@ public class KVNotification : Component
     }
 }
 
-/// <summary>Tween helpers the widgets share: scale and colour of interface elements.</summary>
+/// <summary>Tween helpers the widgets share: scale and colour of interface elements, and lists of animations.</summary>
 internal static class WidgetTweens
 {
     public static ValueTween<Color> DoColor(Graphic graphic, Color end, float duration) =>
         Tween.To(() => graphic.Color, c => graphic.Color = c, end, duration).SetTarget(graphic);
+
+    /// <summary>Rewinds and plays every animation, in list order.</summary>
+    public static void Replay(List<TweenAnimation> anims)
+    {
+        foreach (TweenAnimation anim in anims)
+        {
+            anim.DoRewind();
+            anim.DoPlay();
+        }
+    }
+
+    /// <summary>Jumps every animation to its end, in list order.</summary>
+    public static void Complete(List<TweenAnimation> anims)
+    {
+        foreach (TweenAnimation anim in anims)
+        {
+            anim.DoComplete();
+        }
+    }
+
+    /// <summary>Rewinds every animation to its start, in list order.</summary>
+    public static void Rewind(List<TweenAnimation> anims)
+    {
+        foreach (TweenAnimation anim in anims)
+        {
+            anim.DoRewind();
+        }
+    }
 }
 
 /// <summary>A badge that flies in, grows, spins, flickers, shakes and shrinks away, then calls back.</summary>

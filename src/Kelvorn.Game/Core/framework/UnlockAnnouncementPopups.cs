@@ -87,15 +87,6 @@ public partial class UnlockMythicHeroPopup : KVPopup
         foreach (var o in objs) o?.SetActive(value);
     }
 
-    private static void Replay(List<TweenAnimation> anims)
-    {
-        foreach (var a in anims)
-        {
-            a.DoRewind();
-            a.DoPlay();
-        }
-    }
-
     private void ShowHeroPage(int heroIdx)
     {
         currentHeroIdx = heroIdx;
@@ -106,7 +97,7 @@ public partial class UnlockMythicHeroPopup : KVPopup
         int mapped = PlayerNeighbours.Tables.GetHeroMappedIdx(heroIdx);
         if (heroNameText is not null) heroNameText.Text = SRTools.GetLocalizedString("HR_" + mapped.ToString("000", SRTools.usCulture));
         uiCharacter?.SetCharacterGeneral(mapped, 0, true);
-        Replay(unlockMythicHeroAnims);
+        WidgetTweens.Replay(unlockMythicHeroAnims);
     }
 
     private void ShowStonePage(int copies)
@@ -116,7 +107,7 @@ public partial class UnlockMythicHeroPopup : KVPopup
         SetActive(iconRewardObjs, true);
         LobbyState.playUiSound(SOUND_STONE_PAGE);
         iconRewardEntry?.SetRewardEntry(RewardType.MythicStone, MYTHIC_STONES_PER_COPY * copies, "");
-        Replay(iconRewardsAnims);
+        WidgetTweens.Replay(iconRewardsAnims);
     }
 
     private IEnumerator WaitForConfirm()

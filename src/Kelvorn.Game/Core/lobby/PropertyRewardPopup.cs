@@ -9,108 +9,29 @@ namespace Kelvorn.Game;
 /// against the next level's price and the "new" mark of a relic the reward unlocked. Skip finishes the
 /// reveal at once; the confirm button appears at the end. The rewards were granted before it opens.
 /// </summary>
-public class PropertyRewardPopup : KVPopup
+public class PropertyRewardPopup : RewardRevealPopup<PropertyRewardEntry>
 {
-    public GameObject? rewardEntriesWrapper;
-    public GameObject? skipObj;
-    public ScrollRect? scrollRect;
     public TweenAnimation? confirmButtonAnim;
     public GameObject? confirmButtonObj;
-
-    private Sequence? _showRewardsRoutine;
-    private bool _isSkip;
-    private readonly List<PropertyRewardEntry> _propertyRewardEntries = new();
-    private bool _isInitialized;
 
     public IReadOnlyList<PropertyRewardEntry> propertyRewardEntries
     {
         get
         {
             CollectRows();
-            return _propertyRewardEntries;
+            return rows;
         }
-    }
-
-    public bool isRevealing => skipObj is { ActiveSelf: true };
-
-    public override void OnPopUIStack()
-    {
-        if (isRevealing)
-        {
-            return;
-        }
-
-        base.OnPopUIStack();
     }
 
     public override void OpenRoutine()
     {
     }
 
-    public override void ClosePopup(bool playSound)
-    {
-        base.ClosePopup(playSound);
-        RewardScreenLobby.SetResourceBarAlpha(1f);
-    }
-
-    public override void Initialization()
-    {
-        base.Initialization();
-        CollectRows();
-    }
-
-    private void CollectRows()
-    {
-        if (_isInitialized || rewardEntriesWrapper is null)
-        {
-            return;
-        }
-
-        rewardEntriesWrapper.GetComponentsInChildren(true, _propertyRewardEntries);
-        _isInitialized = true;
-    }
-
-    public virtual void ShowRewardsPopup(List<Reward> rewards, bool playPopupSfx)
-    {
-        OpenPopup(false, true);
-        StartShowRewardsRoutine(SetRewardPopupUI(rewards));
-        if (playPopupSfx)
-        {
-            AudioManager.Instance.PlayUiSound(RewardDisplay.POPUP_OPEN_SOUND);
-        }
-
-        RewardScreenLobby.SetResourceBarAlpha(0f);
-    }
-
-    public virtual void OnClickSkipObj()
-    {
-        _isSkip = true;
-        skipObj?.SetActive(false);
-        AudioManager.Instance.PlayUiSound(RewardDisplay.REVEAL_ROW_SOUND);
-    }
-
-    public virtual void StartShowRewardsRoutine(List<Reward> rewards)
-    {
-        StopShowRewardsRoutine();
-        OpenPopup(false, true);
-        _showRewardsRoutine = SRTools.StartSafeRoutine(this, ShowRewardsRoutine(rewards));
-    }
-
-    /// <summary>Adds up rewards of the same kind and property, sorted in the reward order.</summary>
-    public virtual List<Reward> SetRewardPopupUI(List<Reward> rewards) => RewardManager.GetMergedRewardList(rewards, true);
-
-    public virtual void StopShowRewardsRoutine()
-    {
-        if (_showRewardsRoutine is not null)
-        {
-            StopSequence(_showRewardsRoutine);
-            _showRewardsRoutine = null;
-        }
-    }
+    public virtual void ShowRewardsPopup(List<Reward> rewards, bool playPopupSfx) => OpenAndReveal(rewards, true, playPopupSfx);
 
     public void DisableAllIndices()
     {
-        foreach (PropertyRewardEntry row in _propertyRewardEntries)
+        foreach (PropertyRewardEntry row in rows)
         {
             row.GameObject.SetActive(false);
         }
@@ -118,13 +39,13 @@ public class PropertyRewardPopup : KVPopup
 
     public void EndAllIndexAnimations()
     {
-        foreach (PropertyRewardEntry row in _propertyRewardEntries)
+        foreach (PropertyRewardEntry row in rows)
         {
             row.SpeedUpAnimation();
         }
     }
 
-    public virtual IEnumerator ShowRewardsRoutine(List<Reward> rewards)
+    public override IEnumerator ShowRewardsRoutine(List<Reward> rewards)
     {
         RewardScreenLobby.SetResourceBarAlpha(0f);
         CollectRows();
@@ -134,7 +55,7 @@ public class PropertyRewardPopup : KVPopup
         DisableAllIndices();
         for (int i = 0; i < rewards.Count; i++)
         {
-            if (i >= _propertyRewardEntries.Count)
+            if (i >= rows.Count)
             {
                 EngineLog.Warning("PropertyRewardPopup: no row for reward " + i.ToString(SRTools.usCulture) + "; the list is longer than the popup.");
                 break;
@@ -142,7 +63,7 @@ public class PropertyRewardPopup : KVPopup
 
             Reward reward = rewards[i];
             bool isNew = RewardDisplay.IsNewRelicReward(reward);
-            PropertyRewardEntry row = _propertyRewardEntries[i];
+            PropertyRewardEntry row = rows[i];
             row.GameObject.SetActive(true);
             row.SetEntry(reward, isNew);
             row.PlayAnims();
@@ -176,14 +97,6 @@ public class PropertyRewardPopup : KVPopup
         }
 
         _showRewardsRoutine = null;
-    }
-
-    private void ScrollToBottom()
-    {
-        if (scrollRect is not null)
-        {
-            scrollRect.VerticalNormalizedPosition = 0f;
-        }
     }
 }
 
@@ -301,30 +214,11 @@ public class PropertyRewardEntry : Component
         UiNeighbours.lobbyPopups.OpenPropertyDetail(type, propertyIdx);
     }
 
-    public virtual void PlayAnims()
-    {
-        foreach (TweenAnimation anim in anims)
-        {
-            anim.DoRewind();
-            anim.DoPlay();
-        }
-    }
+    public virtual void PlayAnims() => WidgetTweens.Replay(anims);
 
-    public virtual void SpeedUpAnimation()
-    {
-        foreach (TweenAnimation anim in anims)
-        {
-            anim.DoComplete();
-        }
-    }
+    public virtual void SpeedUpAnimation() => WidgetTweens.Complete(anims);
 
-    public virtual void ResetAnimationSpeed()
-    {
-        foreach (TweenAnimation anim in anims)
-        {
-            anim.DoRewind();
-        }
-    }
+    public virtual void ResetAnimationSpeed() => WidgetTweens.Rewind(anims);
 
     private static void SetActive(List<GameObject> objs, bool value)
     {

@@ -98,30 +98,11 @@ public class RewardInfoEntry : RewardEntry
 {
     public List<TweenAnimation> anims = new();
 
-    public virtual void PlayAnims()
-    {
-        foreach (TweenAnimation anim in anims)
-        {
-            anim.DoRewind();
-            anim.DoPlay();
-        }
-    }
+    public virtual void PlayAnims() => WidgetTweens.Replay(anims);
 
-    public virtual void SpeedUpAnimation()
-    {
-        foreach (TweenAnimation anim in anims)
-        {
-            anim.DoComplete();
-        }
-    }
+    public virtual void SpeedUpAnimation() => WidgetTweens.Complete(anims);
 
-    public virtual void ResetAnimationSpeed()
-    {
-        foreach (TweenAnimation anim in anims)
-        {
-            anim.DoRewind();
-        }
-    }
+    public virtual void ResetAnimationSpeed() => WidgetTweens.Rewind(anims);
 }
 
 public enum RewardButtonStatus

@@ -8,17 +8,9 @@ namespace Kelvorn.Game;
 /// rest at once. While the skip button is shown the back key is ignored. In the lobby the resource bar is
 /// hidden while the popup is open.
 /// </summary>
-public class RewardPopup : KVPopup
+public class RewardPopup : RewardRevealPopup<RewardInfoEntry>
 {
     public TweenAnimation? fadeAnimation;
-    public GameObject? rewardEntriesWrapper;
-    public GameObject? skipObj;
-    public ScrollRect? scrollRect;
-
-    private Sequence? _showRewardsRoutine;
-    private bool _isSkip;
-    private readonly List<RewardInfoEntry> _rewardInfoIndices = new();
-    private bool _isInitialized;
 
     /// <summary>The rows of the popup, in their order under the container.</summary>
     public IReadOnlyList<RewardInfoEntry> rewardInfoIndices
@@ -26,91 +18,19 @@ public class RewardPopup : KVPopup
         get
         {
             CollectRows();
-            return _rewardInfoIndices;
+            return rows;
         }
     }
 
-    /// <summary>Whether the reveal is still running (the skip button is up).</summary>
-    public bool isRevealing => skipObj is { ActiveSelf: true };
+    public virtual void ShowRewardsPopup(List<Reward> rewards, bool playPopupSfx, bool isMerge) => OpenAndReveal(rewards, isMerge, playPopupSfx);
 
-    public override void OnPopUIStack()
-    {
-        if (isRevealing)
-        {
-            return;
-        }
-
-        base.OnPopUIStack();
-    }
-
-    public override void ClosePopup(bool playSound)
-    {
-        base.ClosePopup(playSound);
-        RewardScreenLobby.SetResourceBarAlpha(1f);
-    }
-
-    public override void Initialization()
-    {
-        base.Initialization();
-        CollectRows();
-    }
-
-    private void CollectRows()
-    {
-        if (_isInitialized || rewardEntriesWrapper is null)
-        {
-            return;
-        }
-
-        rewardEntriesWrapper.GetComponentsInChildren(true, _rewardInfoIndices);
-        _isInitialized = true;
-    }
-
-    public virtual void ShowRewardsPopup(List<Reward> rewards, bool playPopupSfx, bool isMerge)
-    {
-        OpenPopup(false, true);
-        List<Reward> shown = isMerge ? SetRewardPopupUI(rewards) : new List<Reward>(rewards);
-        StartShowRewardsRoutine(shown);
-        if (playPopupSfx)
-        {
-            AudioManager.Instance.PlayUiSound(RewardDisplay.POPUP_OPEN_SOUND);
-        }
-
-        RewardScreenLobby.SetResourceBarAlpha(0f);
-    }
-
-    public virtual void OnClickSkipObj()
-    {
-        _isSkip = true;
-        skipObj?.SetActive(false);
-        AudioManager.Instance.PlayUiSound(RewardDisplay.REVEAL_ROW_SOUND);
-    }
-
-    public virtual void StartShowRewardsRoutine(List<Reward> rewards)
-    {
-        StopShowRewardsRoutine();
-        OpenPopup(false, true);
-        _showRewardsRoutine = SRTools.StartSafeRoutine(this, ShowRewardsRoutine(rewards));
-    }
-
-    public virtual List<Reward> SetRewardPopupUI(List<Reward> rewards) => RewardManager.GetMergedRewardList(rewards, true);
-
-    public virtual void StopShowRewardsRoutine()
-    {
-        if (_showRewardsRoutine is not null)
-        {
-            StopSequence(_showRewardsRoutine);
-            _showRewardsRoutine = null;
-        }
-    }
-
-    public virtual IEnumerator ShowRewardsRoutine(List<Reward> rewards)
+    public override IEnumerator ShowRewardsRoutine(List<Reward> rewards)
     {
         RewardScreenLobby.SetResourceBarAlpha(0f);
         CollectRows();
         _isSkip = false;
         skipObj?.SetActive(true);
-        foreach (RewardInfoEntry row in _rewardInfoIndices)
+        foreach (RewardInfoEntry row in rows)
         {
             row.GameObject.SetActive(false);
         }
@@ -123,7 +43,7 @@ public class RewardPopup : KVPopup
 
         foreach (RewardRevealRow step in RewardDisplay.PlanRewardReveal(rewards, false))
         {
-            if (step.index >= _rewardInfoIndices.Count)
+            if (step.index >= rows.Count)
             {
                 EngineLog.Warning("RewardPopup: no row for reward " + step.index.ToString(SRTools.usCulture) + "; the list is longer than the popup.");
                 break;
@@ -134,7 +54,7 @@ public class RewardPopup : KVPopup
                 continue;
             }
 
-            RewardInfoEntry row = _rewardInfoIndices[step.index];
+            RewardInfoEntry row = rows[step.index];
             row.GameObject.SetActive(true);
             row.SetRewardEntry(step.reward);
             row.PlayAnims();
@@ -156,7 +76,7 @@ public class RewardPopup : KVPopup
         yield return null;
         if (_isSkip)
         {
-            foreach (RewardInfoEntry row in _rewardInfoIndices)
+            foreach (RewardInfoEntry row in rows)
             {
                 row.SpeedUpAnimation();
             }
@@ -164,14 +84,6 @@ public class RewardPopup : KVPopup
 
         skipObj?.SetActive(false);
         _showRewardsRoutine = null;
-    }
-
-    private void ScrollToBottom()
-    {
-        if (scrollRect is not null)
-        {
-            scrollRect.VerticalNormalizedPosition = 0f;
-        }
     }
 }
 
