@@ -39,6 +39,18 @@ internal sealed class RecordingShopHooks : NoBattleShopHooks
     public override int pinnedMythicHeroIdx => Recipe.Count > 0 ? 25 : 0;
 }
 
+/// <summary>The battle statistics counted by the statistics manager and the hero count read from the stand-in board.</summary>
+internal sealed class BenchBattleServices : StandaloneBattleServices
+{
+    public override int GetBattleStatisticsValue(BattleStatisticsType type) =>
+        (int)Math.Min(int.MaxValue, BattleStatisticsManager.Instance.GetStatisticsValue(type));
+
+    public override void IncreaseBattleStatisticsValue(BattleStatisticsType type, int amount) =>
+        BattleStatisticsManager.Instance.IncreaseBattleStatisticsValue(type, amount);
+
+    public override int heroCountOnGrid => BattleShopNeighbours.spawning.currentHeroCount;
+}
+
 /// <summary>
 /// The shipped data, the shop scene (panel, slots, odds screen, upgrades) and the battle scene of
 /// chapter 1, tier 1, with the shop's screens recorded and the stand-in board of heroes.
@@ -62,7 +74,7 @@ public abstract class ShopTestBase : BattleTestBase
     protected void BuildShop(BattleType type = BattleType.Chapter1, int tier = 1, bool start = false)
     {
         Shop = BattleShopSceneBuilder.Build();
-        BattleNeighbours.Services = new ShopBattleServices();
+        BattleNeighbours.Services = new BenchBattleServices();
         if (start)
         {
             StartBattle(type, tier);

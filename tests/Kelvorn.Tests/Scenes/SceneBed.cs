@@ -20,6 +20,11 @@ internal sealed class SceneBed : IDisposable
     public SceneBed()
     {
         LeaderboardPostQueue.Clear();
+        // The launch sequence waits for the publisher SDK; one left initialised by an earlier test would
+        // carry this bed's scenes off to the title screen.
+        var sdk = new OrvaneSdkHost();
+        OrvaneSdk.Attach(sdk);
+        OrvaneSdk.Detach(sdk);
         BattleNeighbours.Reset();
         BattleNeighboursData.Reset();
         HeroBoardNeighbours.Reset();

@@ -4,9 +4,9 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// Builds the battle scene and joins it to the game: the board, waves and HUD of the battle core, the hero pool,
-/// the grid on the played plane's cells, hero spawning with the free summons at the start, and the result screen
-/// that grants the rewards and leads back to the lobby.
+/// Builds the battle scene and joins it to the game: the shop with its odds and upgrade screens, the board, waves
+/// and HUD of the battle core, the hero pool, the grid on the played plane's cells, hero spawning with the free
+/// summons at the start, and the result screen that grants the rewards and leads back to the lobby.
 /// </summary>
 public static class BattleSceneWiring
 {
@@ -26,6 +26,14 @@ public static class BattleSceneWiring
         BattleNeighbours.Services = new SceneBattleServices();
         BattleResultPopup.sources = new BattleCoreResultSources();
 
+        // The shop serves the battle's coins, wave pay and interest (it installs itself as the economy) and
+        // earns the heroes it sells through the grid's spawner; it must exist before the battle manager.
+        BattleShopNeighbours.Reset();
+        BattleShopNeighbours.spawning = new GridHeroSpawning();
+        BattleShopNeighbours.ui = new SceneBattleShopUi();
+        HeroBoardNeighbours.Services = new ShopHeroBoardServices();
+        BattleShopSceneBuilder.Build();
+
         BattleManager battle = BattleSceneBuilder.Build();
         Transform root = battle.Transform.Parent ?? battle.Transform;
         BattlePoolingManager pooling = EngineRuntime.RequireCurrent().FindFirst<BattlePoolingManager>(includeInactive: true)!;
@@ -40,7 +48,8 @@ public static class BattleSceneWiring
 
     private static void BuildFreeSummon(Transform parent, HeroSpawnManager spawner)
     {
-        var button = SceneUi.Button(parent, "FreeSummonButton", "Free summon", SummonColor, new Vector2(460, 140), new Vector2(0, -620),
+        // Just above the shop panel, whose canvas is drawn over this one and would take the taps.
+        var button = SceneUi.Button(parent, "FreeSummonButton", "Free summon", SummonColor, new Vector2(460, 130), new Vector2(0, -445),
             () => HeroSpawnManager.Instance.OnClickBattleStartingHeroFreeSummonButton());
         spawner.battleStartingHeroFreeSummonWrapperObj = button.GameObject;
         button.GameObject.SetActive(false);
@@ -112,7 +121,7 @@ public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
     public override void PlayUiSound(int number) => AudioManager.Instance.PlayUiSound(number);
 }
 
-/// <summary>The battle core's neighbours in the battle scene: the grid, hero spawning, free summons and the result screen.</summary>
+/// <summary>The battle core's neighbours in the battle scene: the grid, hero spawning, free summons, battle statistics and the result screen.</summary>
 public class SceneBattleServices : StandaloneBattleServices
 {
     /// <summary>Gives the grid the cells of the plane being played; the plane's plain cell marks give way to the grid's cells.</summary>
@@ -146,6 +155,12 @@ public class SceneBattleServices : StandaloneBattleServices
     public override void EnableBattleStartingHeroFreeSummonWrapperObj(bool value) => HeroSpawnManager.Instance.EnableBattleStartingHeroFreeSummonWrapperObj(value);
 
     public override int heroCountOnGrid => HeroSpawnManager.Instance.currentHeroCount;
+
+    public override int GetBattleStatisticsValue(BattleStatisticsType type) =>
+        (int)Math.Min(int.MaxValue, BattleStatisticsManager.Instance.GetStatisticsValue(type));
+
+    public override void IncreaseBattleStatisticsValue(BattleStatisticsType type, int amount) =>
+        BattleStatisticsManager.Instance.IncreaseBattleStatisticsValue(type, amount);
 
     public override void OpenBattleResultPopup() => BattleResultPopup.TryGet()?.OpenPopup();
 }

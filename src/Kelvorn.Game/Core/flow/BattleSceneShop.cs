@@ -1,0 +1,100 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The shop's view of hero spawning in the battle scene: heroes bought in the shop are earned through the
+/// real spawner, so they stand on the grid's cells, merge with like heroes and count on the board.
+/// </summary>
+public sealed class GridHeroSpawning : IHeroSpawning
+{
+    private static HeroSpawnManager Spawner => HeroSpawnManager.Instance;
+
+    public int currentHeroCount => Spawner.currentHeroCount;
+
+    public int GetSpawnedHeroCount(int heroIdx, int star)
+    {
+        List<List<int>> byStar = Spawner.spawnedHeroWithStarCountList;
+        if (star < 0 || star >= byStar.Count || heroIdx < 0 || heroIdx >= byStar[star].Count) return 0;
+        return byStar[star][heroIdx];
+    }
+
+    public int GetSpawnedHeroCountNormalizedWith1Star(int heroIdx)
+    {
+        int sum = 0;
+        for (int s = 1; s <= 3; s++) sum += GetSpawnedHeroCount(heroIdx, s) * HeroSpawnManager.GetNormalizedOneStarCount(s);
+        return sum;
+    }
+
+    /// <summary>
+    /// A copy that completes a set merges with the like heroes standing and needs no cell; any other copy
+    /// needs a free cell below the capacity. The spawner would queue a hero without room, but a bought hero
+    /// that cannot stand on the board is refused before it is paid for.
+    /// </summary>
+    public bool CanEarnHero(int heroIdx, int star)
+    {
+        if (star == 1 && GetSpawnedHeroCountNormalizedWith1Star(heroIdx) % 3 == 2) return true;
+        if (star == 2 && GetSpawnedHeroCount(heroIdx, 2) % 3 == 2) return true;
+        BattleGridManager grid = BattleGridManager.Instance;
+        int count = Spawner.currentHeroCount;
+        return count < HeroSpawnManager.capacity && count < grid.totalGridCount && grid.GetVeryFirstEmptyGridPos() >= 0;
+    }
+
+    public HeroPlacement? EarnAHero(int heroIdx, int star, int targetPos)
+    {
+        BattleObjectHero? hero = Spawner.EarnAHero(heroIdx, star, targetPos);
+        Spawner.UpdateHeroCountUI();
+        if (hero is null || hero.IsDestroyed) return null;
+        int cell = BattleGridManager.Instance.GetHeroPosOnGrid(hero);
+        return new HeroPlacement(hero.heroIdx, hero.star, cell, hero.Transform.Position);
+    }
+
+    public void UpdateHeroCountUI() => Spawner.UpdateHeroCountUI();
+}
+
+/// <summary>
+/// The board's neighbours in the battle scene: the shop's hero pool, sale values, offers and refresh buttons,
+/// its slots following the board, and the screen's toasts and summon trails.
+/// </summary>
+public class ShopHeroBoardServices : StandaloneHeroBoardServices
+{
+    private static BattleShopManager Shop => BattleShopManager.Instance;
+
+    public override void RemoveHeroFromHeroPool(int heroTier, int heroIdx, int count) => Shop.RemoveHeroFromHeroPool(heroTier, heroIdx, count);
+
+    public override void AddToHeroPool(int heroTier, int heroIdx, int amount) => Shop.AddToHeroPool(heroTier, heroIdx, amount);
+
+    public override BattleReward GetHeroSellReward(int heroIdx, int heroStar, int heroTier) =>
+        BattleShopManager.GetHeroSellReward(heroIdx, heroStar, heroTier);
+
+    /// <summary>The hero of one offer drawn from the shop's pool at its level; a random hero when the draw gives a lucky stone.</summary>
+    public override int GetRandomShopHeroIdx()
+    {
+        var offer = Shop.GetOneRandomHeroSelection(Shop.battleShopHeroPool);
+        return offer.type == BattleShopEntryType.Hero ? offer.index : base.GetRandomShopHeroIdx();
+    }
+
+    public override void EnableBattleShopRefreshButtons(bool value) => Shop.EnableBattleShopRefreshButtons(value);
+
+    public override void RefreshShopEntriesForHeroCount()
+    {
+        BattleShopManager? shop = EngineRuntime.Current?.FindFirst<BattleShopManager>(includeInactive: true);
+        if (shop is null) return;
+        shop.RefreshPurchasableAllBattleShopEntries();
+        shop.UpdateBattleShopEntryHeroSpawnedCounts();
+    }
+
+    public override void ShowErrorToast(string message) => BattleShopNeighbours.ui.ShowToast(message, ToastType.ERROR);
+
+    public override void CreateTrailEffect(Vector3 fromWorld, Vector3 toWorld, Color color, float duration) =>
+        BattleSummonTrailEffect.CreateTrailEffect(fromWorld, toWorld, color, color, duration);
+}
+
+/// <summary>The shop's sounds, toasts and popups in the battle scene, with its summon trails drawn from the slot to the hero.</summary>
+public class SceneBattleShopUi : StandaloneBattleShopUi
+{
+    /// <summary>The slot's position is a point of the interface canvas; the trail ends on the hero in the world.</summary>
+    public override void PlaySummonTrail(Vector3 from, Vector3 to, Color color, float duration) =>
+        BattleSummonTrailEffect.CreateTrailEffect(new Vector2(from.X, from.Y), to, color, color, duration);
+}
