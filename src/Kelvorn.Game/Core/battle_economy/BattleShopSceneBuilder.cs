@@ -6,8 +6,7 @@ namespace Kelvorn.Game;
 /// <summary>
 /// Builds the battle scene's economy: the statistics, the shop panel at the bottom of the 1080 x 1920
 /// canvas (four slots, refresh, free refresh, experience, level, coins, lucky stones and interest),
-/// the level-up banner, the odds screen and the upgrade popup, and the board marks of the heroes
-/// standing on the stand-in board. Call it before the battle manager is created.
+/// the level-up banner, the odds screen and the upgrade popup. Call it before the battle manager is created.
 /// </summary>
 public static class BattleShopSceneBuilder
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// A board of hero cells kept by the shop while the battle has no grid of its own: earning a hero
+/// A board of hero cells kept by the shop when it runs without the battle grid (headless shop runs): earning a hero
 /// takes its copies out of the shop pool and places it on the first free cell, three like heroes of
 /// one star merge at once into one of the next star (on the first one's cell), and selling pays the
 /// sell reward and returns the copies. It raises the merge statistics the board raises.
