@@ -39,7 +39,8 @@ public class BattleHudText : Component, IDrawable
             anchor = camera.WorldToScreenPoint(p);
         }
 
-        list.Text(Text, anchor, FontSize * scale, Color, Align, Layer);
+        // HUD texts are drawn as plain runs: markup such as a size tag would otherwise show as characters.
+        list.Text(RichText.Strip(Text), anchor, FontSize * scale, Color, Align, Layer);
     }
 }
 
