@@ -10,7 +10,7 @@ namespace Kelvorn.Game;
 /// once, the pinned-recipe progress, the pin mark and the attribute icons. A short press buys, a long
 /// press opens the hero's quick info, a press on an unaffordable slot explains why.
 /// </summary>
-public class BattleShopEntry : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public class BattleShopEntry : PressAndHoldComponent, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
     public const int PURCHASE_SOUND = 37;
 
@@ -39,14 +39,12 @@ public class BattleShopEntry : Component, IPointerDownHandler, IPointerUpHandler
     public int entryAmount { get; set; }
     public Image? targetGraphicImage;
     public Color originalColor = Color.White;
-    public float deepPressThreshold = 0.4f;
     public bool interactable { get; set; }
     public Action? OnDeepPressed;
     public Action? OnPointerUp;
-    public bool isPressed, isDeepPressed;
     public GameObject? disabledButtonObj;
 
-    private Sequence? _pressingRoutine, _disabledPressingRoutine;
+    private Sequence? _disabledPressingRoutine;
     private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1);
     private Color _disabledColor = COLOR_PRESET.ColorPresetGray;
     private Color _multipliedPressedColor, _multipliedDisabledColor;
@@ -494,33 +492,11 @@ public class BattleShopEntry : Component, IPointerDownHandler, IPointerUpHandler
         RestoreTint();
     }
 
-    public virtual void ResetButton()
-    {
-        StopPressingRoutine();
-        isPressed = false;
-        isDeepPressed = false;
-    }
-
-    public virtual void StopPressingRoutine()
-    {
-        if (_pressingRoutine is not null)
-        {
-            StopSequence(_pressingRoutine);
-            _pressingRoutine = null;
-        }
-    }
-
-    public virtual void StartPressingRoutine()
-    {
-        StopPressingRoutine();
-        _pressingRoutine = SRTools.StartSafeRoutine(this, PressingRoutine());
-    }
-
-    public virtual IEnumerator PressingRoutine()
+    public override IEnumerator PressingRoutine()
     {
         yield return new WaitRealSeconds(deepPressThreshold);
         isDeepPressed = true;
-        _pressingRoutine = null;
+        pressingRoutine = null;
         if (interactable)
         {
             OnDeepPressed?.Invoke();

@@ -197,7 +197,7 @@ public class BattleShopTierProbEntry : Component
 /// One hero cell of the odds screen: copies left and the chance of being offered; a short press
 /// toggles the hero's pin, a long press opens its quick info, a drag scrolls the list.
 /// </summary>
-public class BattleShopHeroProbEntry : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler,
+public class BattleShopHeroProbEntry : PressAndHoldComponent, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler,
     IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public ScrollRect? parentScrollRect { get; set; }
@@ -209,12 +209,9 @@ public class BattleShopHeroProbEntry : Component, IPointerDownHandler, IPointerU
     public int currentHeroIdx { get; set; }
     public Image? targetGraphicImage;
     public Color originalColor = Color.White;
-    public float deepPressThreshold = 0.4f;
     public bool interactable { get; set; }
     public Action? OnDeepPressed, OnPointerUp;
-    public bool isPressed, isDeepPressed;
 
-    private Sequence? _pressingRoutine;
     private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1);
     private Color _disabledColor = COLOR_PRESET.ColorPresetGray;
     private Color _multipliedPressedColor, _multipliedDisabledColor;
@@ -354,33 +351,11 @@ public class BattleShopHeroProbEntry : Component, IPointerDownHandler, IPointerU
         Tint(interactable ? originalColor : _multipliedDisabledColor);
     }
 
-    public virtual void ResetButton()
-    {
-        StopPressingRoutine();
-        isPressed = false;
-        isDeepPressed = false;
-    }
-
-    public virtual void StopPressingRoutine()
-    {
-        if (_pressingRoutine is not null)
-        {
-            StopSequence(_pressingRoutine);
-            _pressingRoutine = null;
-        }
-    }
-
-    public virtual void StartPressingRoutine()
-    {
-        StopPressingRoutine();
-        _pressingRoutine = SRTools.StartSafeRoutine(this, PressingRoutine());
-    }
-
-    public virtual IEnumerator PressingRoutine()
+    public override IEnumerator PressingRoutine()
     {
         yield return new WaitRealSeconds(deepPressThreshold);
         isDeepPressed = true;
-        _pressingRoutine = null;
+        pressingRoutine = null;
         if (interactable)
         {
             OnDeepPressed?.Invoke();

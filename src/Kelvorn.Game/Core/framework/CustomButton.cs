@@ -12,19 +12,15 @@ public delegate void OnPointerUpDelegate();
 /// <see cref="deepPressThreshold"/> seconds of real time fires at once and then every 0.05 s until the
 /// finger lifts, leaves the button, or the button stops being usable. It tints its own image.
 /// </summary>
-public class CustomButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public class CustomButton : PressAndHoldComponent, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
 {
     public const float REPEAT_SECONDS = 0.05f;
 
     public Image? targetGraphicImage;
     public Color originalColor = Color.White;
-    public float deepPressThreshold = 0.4f;
     public bool interactable { get; set; }
     public OnPressedDelegate? OnPressed;
     public OnPointerUpDelegate? OnPointerUp;
-    public bool isPressed;
-    public bool isDeepPressed;
-    private Sequence? _pressingRoutine;
     private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
     private Color _disabledColor = COLOR_PRESET.ColorPresetDarkGray;
     private Color _multipliedPressedColor;
@@ -130,29 +126,7 @@ public class CustomButton : Component, IPointerDownHandler, IPointerUpHandler, I
         RestoreTint();
     }
 
-    public virtual void ResetButton()
-    {
-        StopPressingRoutine();
-        isPressed = false;
-        isDeepPressed = false;
-    }
-
-    public virtual void StopPressingRoutine()
-    {
-        if (_pressingRoutine is not null)
-        {
-            StopSequence(_pressingRoutine);
-            _pressingRoutine = null;
-        }
-    }
-
-    public virtual void StartPressingRoutine()
-    {
-        StopPressingRoutine();
-        _pressingRoutine = SRTools.StartSafeRoutine(this, PressingRoutine());
-    }
-
-    public virtual IEnumerator PressingRoutine()
+    public override IEnumerator PressingRoutine()
     {
         yield return new WaitRealSeconds(deepPressThreshold);
         isDeepPressed = true;
@@ -169,7 +143,7 @@ public class CustomButton : Component, IPointerDownHandler, IPointerUpHandler, I
 
         isPressed = false;
         isDeepPressed = false;
-        _pressingRoutine = null;
+        pressingRoutine = null;
         OnPointerUp?.Invoke();
     }
 }
