@@ -15,6 +15,7 @@ public sealed class MainRoadSceneTests : IDisposable
     private void OpenChapterOne()
     {
         PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 0, false);
+        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, false, false, false);
         _bed.GoTo(SceneType.Vantic_LobbyScene);
         LobbyStageSelectManager.TryGet()!.SetChapterAndStage(1, 1);
         _bed.Host.RunFrames(2);

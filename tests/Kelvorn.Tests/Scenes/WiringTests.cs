@@ -22,7 +22,8 @@ public sealed class WiringTests : IDisposable
         _bed.GuestLogin();
         _bed.GiveNickname("Mira");
         _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene), "first tutorial battle");
-        PlayerManager.Instance.SetTutorialDoneIndex(7, true, false, false);
+        // Past the tutorial: the lobby opens with its whole frame.
+        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, true, false, false);
         SaveAndLoadManager.Instance.SyncData();
 
         _bed.Start();

@@ -152,6 +152,11 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
             {
                 flow.SetTimeScaleDelta(1);
                 FinishTutorialBattle(battleDifficulty);
+                // Without a tutorial runner to close the battle, nothing else would ever leave the scene.
+                if (!BattleNeighbours.Services.hasTutorialRunner)
+                {
+                    flow.GoToLobbyScene();
+                }
             }
         }
         else

@@ -118,6 +118,12 @@ public interface IBattleServices
     bool isTutorialPanelShown { get; }
     int currentTutorialInnerIndex { get; }
     string currentTutorialId { get; }
+
+    /// <summary>
+    /// Whether a tutorial runner plays the scripted tutorial battles; when one does, its last step leaves a
+    /// cleared tutorial battle for the lobby, otherwise the battle leaves by itself.
+    /// </summary>
+    bool hasTutorialRunner { get; }
     void StartBattleStartingHeroFreeSummon();
     bool isBattleStartingHeroFreeSummonDone { get; }
     void PlayAllUserInterfaceAppearAnims();
@@ -373,6 +379,7 @@ public class StandaloneBattleServices : IBattleServices
     public virtual bool isTutorialPanelShown => false;
     public virtual int currentTutorialInnerIndex => int.MaxValue;
     public virtual string currentTutorialId => "";
+    public virtual bool hasTutorialRunner => false;
     public virtual void StartBattleStartingHeroFreeSummon() { }
     public virtual bool isBattleStartingHeroFreeSummonDone => true;
     public virtual void PlayAllUserInterfaceAppearAnims() { }

@@ -32,15 +32,32 @@ public static class LobbySceneBuilder
         var lobby = canvas.GameObject.AddComponent<HierarchyWrapperLobby>();
 
         BuildStagePage(root);
-        BuildSideColumns(root, lobby);
-        BuildHeader(root, lobby);
-        BuildFooter(root, lobby);
-        BuildDrawer(root, lobby);
+        var icons = BuildSideColumns(root, lobby);
+        var header = BuildHeader(root, lobby);
+        var footer = BuildFooter(root, lobby);
+        var drawer = BuildDrawer(root, lobby);
         BuildPopups();
+
+        // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
+        var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
+        wrappers[(int)LobbyInterfaceWrapperType.LobbyHeader] = header;
+        wrappers[(int)LobbyInterfaceWrapperType.LobbyFooter] = footer;
+        wrappers[(int)LobbyInterfaceWrapperType.Menu] = drawer;
+        wrappers[(int)LobbyInterfaceWrapperType.LeftButtonsWrapper] = lobby.leftButtonsWrapperRectTransform?.GameObject;
+        (LobbyInterfaceWrapperType wrapper, LobbyIconType icon)[] byIcon =
+        {
+            (LobbyInterfaceWrapperType.Vip, LobbyIconType.Vip),
+            (LobbyInterfaceWrapperType.HuntPass, LobbyIconType.HuntPass),
+            (LobbyInterfaceWrapperType.Mission, LobbyIconType.Quest),
+            (LobbyInterfaceWrapperType.FirstPurchaseEvent, LobbyIconType.FirstPurchase),
+            (LobbyInterfaceWrapperType.HotDealShop, LobbyIconType.HotDealShop),
+        };
+        foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
+        lobby.interfaceWrapperObjects.AddRange(wrappers);
         return lobby;
     }
 
-    private static void BuildHeader(Transform root, HierarchyWrapperLobby lobby)
+    private static GameObject BuildHeader(Transform root, HierarchyWrapperLobby lobby)
     {
         var header = SceneUi.Panel(root, "LobbyHeader", HeaderColor, new Vector2(1080, 150), new Vector2(0, 885));
         lobby.lobbyHeaderImage = header;
@@ -69,21 +86,33 @@ public static class LobbySceneBuilder
                 case ResourceType.Stamina: bar.mainResourceStaminaText = value; break;
             }
         }
+
+        return header.GameObject;
     }
 
     private static void BuildStagePage(Transform root)
     {
         var page = SceneUi.Node(root, "StagePage", new Vector2(1080, 1500), new Vector2(0, 0));
         var stage = page.GameObject.AddComponent<LobbyStageSelectManager>();
+        page.GameObject.AddComponent<LobbyTutorialManager>();
         var p = page.Transform;
 
-        stage.chapterTitleBgImage = SceneUi.Panel(p, "ChapterTitleBg", new Color(0.3f, 0.35f, 0.5f), new Vector2(760, 120), new Vector2(0, 560));
+        // The chapter pages' objects and the tutorial page's objects each hang under a holder of their own.
+        var chapterOnly = SceneUi.Node(p, "ChapterPageObjects", new Vector2(1080, 1500), Vector2.Zero);
+        var tutorialOnly = SceneUi.Node(p, "TutorialPageObjects", new Vector2(1080, 1500), Vector2.Zero);
+        stage.chapterOnlyWrapperObj.Add(chapterOnly.GameObject);
+        stage.tutorialOnlyWrapperObj.Add(tutorialOnly.GameObject);
+        var c0 = chapterOnly.Transform;
+
+        stage.chapterTitleBgImage = SceneUi.Panel(c0, "ChapterTitleBg", new Color(0.3f, 0.35f, 0.5f), new Vector2(760, 120), new Vector2(0, 560));
         stage.chapterTitleText = SceneUi.Text(stage.chapterTitleBgImage.Transform, "ChapterTitle", "", 54, new Vector2(740, 110), Vector2.Zero);
         stage.chapterTitleText.Bold = true;
         stage.chapterSelectLeftButton = SceneUi.Button(p, "PrevChapter", "<", TabColor, new Vector2(110, 110), new Vector2(-450, 560),
             () => LobbyStageSelectManager.TryGet()?.OnClickPrevChapterButton()).GameObject;
         stage.chapterSelectRightButton = SceneUi.Button(p, "NextChapter", ">", TabColor, new Vector2(110, 110), new Vector2(450, 560),
             () => LobbyStageSelectManager.TryGet()?.OnClickNextChapterButton()).GameObject;
+        stage.chapterSelectLeftButtonNotification = Dot(stage.chapterSelectLeftButton.Transform, "Notification", new Vector2(45, 45));
+        stage.chapterSelectRightButtonNotification = Dot(stage.chapterSelectRightButton.Transform, "Notification", new Vector2(45, 45));
 
         stage.headerChapterAndTierWrapperObj = SceneUi.Node(p, "ChapterAndTier", new Vector2(600, 100), new Vector2(0, 440)).GameObject;
         stage.headerTierWrapperObj = stage.headerChapterAndTierWrapperObj;
@@ -91,38 +120,94 @@ public static class LobbySceneBuilder
 
         for (int c = 1; c <= LobbyStageSelectManager.MAX_CHAPTER_PAGE; c++)
         {
-            var chapter = SceneUi.Panel(p, "Chapter_" + c, COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(c, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)] with { A = 0.35f },
+            var chapter = SceneUi.Panel(c0, "Chapter_" + c, COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(c, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)] with { A = 0.35f },
                 new Vector2(640, 420), new Vector2(0, 130));
             chapter.RaycastTarget = false;
             stage.chapterWrapperObjs.Add(chapter.GameObject);
         }
 
-        var tier = SceneUi.Button(p, "TierIcon", "Change tier", TabColor, new Vector2(360, 100), new Vector2(0, -160),
+        var tier = SceneUi.Button(c0, "TierIcon", "Change tier", TabColor, new Vector2(360, 100), new Vector2(0, -160),
             () => LobbyStageSelectManager.TryGet()?.OnClickTierIcon());
         stage.tierIconImage = tier.TargetGraphic as Image;
-        stage.goToTierWrapper = SceneUi.Button(p, "GoToBestTier", "Best tier", TabColor, new Vector2(240, 90), new Vector2(360, -160),
+        stage.goToTierWrapper = SceneUi.Button(c0, "GoToBestTier", "Best tier", TabColor, new Vector2(240, 90), new Vector2(360, -160),
             () => LobbyStageSelectManager.TryGet()?.OnClickGoToTierIcon()).GameObject;
+        stage.goToTierNotification = Dot(stage.goToTierWrapper.Transform, "Notification", new Vector2(105, 35));
         stage.goToTierWrapper.SetActive(false);
 
-        stage.waveSliderWrapperObj = SceneUi.Node(p, "WaveProgress", new Vector2(800, 120), new Vector2(0, -290)).GameObject;
+        stage.waveSliderWrapperObj = SceneUi.Node(c0, "WaveProgress", new Vector2(800, 120), new Vector2(0, -290)).GameObject;
         stage.waveSlider = Ui.CreateSlider(stage.waveSliderWrapperObj.Transform, "WaveSlider", new Vector2(700, 30));
         stage.waveSlider.RectTransform.Place(SceneUi.Centre, new Vector2(700, 30), new Vector2(0, -20));
         stage.waveSlider.Interactable = false;
         stage.waveSliderText = SceneUi.Text(stage.waveSliderWrapperObj.Transform, "WaveText", "", 34, new Vector2(700, 50), new Vector2(0, 30));
 
-        stage.startBattleButton = SceneUi.Button(p, "StartBattleButton", "START", StartColor, new Vector2(560, 170), new Vector2(0, -480),
+        stage.startBattleButton = SceneUi.Button(c0, "StartBattleButton", "START", StartColor, new Vector2(560, 170), new Vector2(0, -480),
             () => LobbyStageSelectManager.TryGet()?.OnClickStartBattle()).GameObject;
         SceneUi.LabelOf(stage.startBattleButton.GetComponent<Button>()!).FontSize = 64;
 
-        stage.chapterLockedObj = SceneUi.Text(p, "ChapterLocked", "Locked", 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
+        stage.chapterLockedObj = SceneUi.Text(c0, "ChapterLocked", "Locked", 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
         stage.chapterLockedObj.SetActive(false);
-        stage.chapterNotYetObj = SceneUi.Text(p, "ChapterNotYet", "Coming soon", 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
+        stage.chapterNotYetObj = SceneUi.Text(c0, "ChapterNotYet", "Coming soon", 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
         stage.chapterNotYetObj.SetActive(false);
+
+        BuildTutorialPage(tutorialOnly.Transform, stage);
+        tutorialOnly.GameObject.SetActive(false);
         stage.GatherSceneObjects();
     }
 
-    private static void BuildSideColumns(Transform root, HierarchyWrapperLobby lobby)
+    private static readonly Color TutorialColor = new(0.2f, 0.45f, 0.35f, 1f);
+
+    /// <summary>The tutorial page: stage title and subtitle, the four stage milestones on a line, start and claim buttons.</summary>
+    private static void BuildTutorialPage(Transform t, LobbyStageSelectManager stage)
     {
+        var title = SceneUi.Panel(t, "TutorialTitleBg", TutorialColor, new Vector2(760, 120), new Vector2(0, 560));
+        stage.tutorialStageText = SceneUi.Text(title.Transform, "TutorialStage", "", 54, new Vector2(740, 110), Vector2.Zero);
+        stage.tutorialStageText.Bold = true;
+        stage.tutorialSubTitleText = SceneUi.Text(t, "TutorialSubTitle", "", 40, new Vector2(860, 80), new Vector2(0, 440));
+
+        var milestones = SceneUi.Node(t, "TutorialMilestones", new Vector2(840, 160), new Vector2(0, 150));
+        stage.tutorialMilestonesWrapperObj = milestones.GameObject;
+        var track = SceneUi.Panel(milestones.Transform, "TutorialTrack", new Color(0f, 0f, 0f, 0.6f), new Vector2(720, 16), Vector2.Zero);
+        track.RaycastTarget = false;
+        // The progress line grows from the first milestone: its pivot sits at its left end.
+        var line = Ui.CreateImage(milestones.Transform, "TutorialLine", COLOR_PRESET.VELQUIN_COLOR_POISON[3]);
+        line.RectTransform.Pivot = new Vector2(0f, 0.5f);
+        line.RectTransform.Place(SceneUi.Centre, new Vector2(720, 16), new Vector2(-360, 0));
+        line.RaycastTarget = false;
+        stage.tutorialMilestonesLineImage = line;
+        for (int i = 0; i < 4; i++)
+        {
+            TutorialMilestone? milestone = null;
+            var b = SceneUi.Button(milestones.Transform, "TutorialMilestone_" + (i + 1), "", Color.Black, new Vector2(120, 120),
+                new Vector2(-360 + i * 240, 0), () => milestone?.OnClickTutorialMilestone());
+            var label = SceneUi.LabelOf(b);
+            label.FontSize = 52;
+            label.Bold = true;
+            milestone = b.GameObject.AddComponent<TutorialMilestone>();
+            milestone.bgImage = b.TargetGraphic as Image;
+            milestone.tutorialText = label;
+        }
+
+        stage.tutorialStartButtonObj = SceneUi.Button(t, "StartTutorialButton", "START", StartColor, new Vector2(560, 170), new Vector2(0, -480),
+            () => LobbyStageSelectManager.TryGet()?.OnClickStartTutorialButton()).GameObject;
+        SceneUi.LabelOf(stage.tutorialStartButtonObj.GetComponent<Button>()!).FontSize = 64;
+
+        var claim = SceneUi.Button(t, "TutorialGetRewardButton", "", SceneUi.ConfirmColor, new Vector2(560, 170), new Vector2(0, -480),
+            () => LobbyStageSelectManager.TryGet()?.OnClickTutorialGetRewardButton());
+        SceneUi.LabelOf(claim).Text = "CLAIM";
+        SceneUi.LabelOf(claim).FontSize = 48;
+        SceneUi.LabelOf(claim).RectTransform.AnchoredPosition = new Vector2(80, 0);
+        var icon = SceneUi.Panel(claim.Transform, "RewardIcon", Color.White, new Vector2(110, 110), new Vector2(-190, 0));
+        icon.RaycastTarget = false;
+        stage.tutorialStageRewardIcon = icon.GameObject.AddComponent<RewardIcon>();
+        stage.tutorialStageRewardIcon.rewardIconImage = icon;
+        stage.tutorialRewardAmountText = SceneUi.Text(claim.Transform, "RewardAmount", "", 34, new Vector2(200, 50), new Vector2(-190, -75));
+        stage.tutorialGetRewardButtonObj = claim.GameObject;
+        claim.GameObject.SetActive(false);
+    }
+
+    private static Dictionary<LobbyIconType, GameObject> BuildSideColumns(Transform root, HierarchyWrapperLobby lobby)
+    {
+        var built = new Dictionary<LobbyIconType, GameObject>();
         var left = SceneUi.Node(root, "LeftButtons", new Vector2(150, 900), new Vector2(-450, 300));
         var right = SceneUi.Node(root, "RightButtons", new Vector2(150, 900), new Vector2(450, 300));
         lobby.leftButtonsWrapperRectTransform = left.Transform;
@@ -147,7 +232,10 @@ public static class LobbySceneBuilder
             icon.nameTagText = tag;
             icon.iconImage = b.TargetGraphic as Image;
             icon.SetIconType(type);
+            built[type] = b.GameObject;
         }
+
+        return built;
     }
 
     private static readonly Color DotColor = new(0.92f, 0.16f, 0.2f, 1f);
@@ -170,7 +258,7 @@ public static class LobbySceneBuilder
         return dot;
     }
 
-    private static void BuildFooter(Transform root, HierarchyWrapperLobby lobby)
+    private static GameObject BuildFooter(Transform root, HierarchyWrapperLobby lobby)
     {
         var footer = SceneUi.Panel(root, "LobbyFooter", FooterColor, new Vector2(1080, 180), new Vector2(0, -870));
         var manager = footer.GameObject.AddComponent<LobbyFooterManager>();
@@ -188,13 +276,38 @@ public static class LobbySceneBuilder
             manager.lobbyFooterButtonTagAnimations.Add(tag.GameObject);
             // The battle tab is the lobby's main button: the dots of the lobby's screens roll up into it.
             if (type == LobbyFooterType.Battle) lobby.mainButtonNotification = Dot(tab.Transform, "MainButtonNotification", new Vector2(80, 55));
+            else BuildTabLock(tab.Transform, type, lobby);
         }
 
         focus.Transform.LocalPosition = manager.lobbyFooterButtonRectTransforms[(int)LobbyFooterType.Battle].LocalPosition;
         manager.SetLobbyFooterType(LobbyFooterType.Battle, true);
+        return footer.GameObject;
     }
 
-    private static void BuildDrawer(Transform root, HierarchyWrapperLobby lobby)
+    private static readonly Color LockColor = new(0.05f, 0.05f, 0.07f, 0.82f);
+
+    /// <summary>The lock laid over a footer tab: it takes the tap and says why the tab is closed.</summary>
+    private static void BuildTabLock(Transform tab, LobbyFooterType type, HierarchyWrapperLobby lobby)
+    {
+        bool pet = type == LobbyFooterType.Pet;
+        var lockButton = SceneUi.Button(tab, "Locked", "Locked", LockColor, new Vector2(206, 160), Vector2.Zero, () =>
+        {
+            if (HierarchyWrapperLobby.TryGet() is not { } l) return;
+            if (pet) l.OnClickPetLockedButton();
+            else l.OnClickLockedButton();
+        });
+        SceneUi.LabelOf(lockButton).FontSize = 28;
+        lockButton.GameObject.SetActive(false);
+        switch (type)
+        {
+            case LobbyFooterType.Shop: lobby.shopButtonLockedObj = lockButton.GameObject; break;
+            case LobbyFooterType.Hero: lobby.heroButtonLockedObj = lockButton.GameObject; break;
+            case LobbyFooterType.Relic: lobby.relicButtonLockedObj = lockButton.GameObject; break;
+            case LobbyFooterType.Pet: lobby.petButtonLockedObj = lockButton.GameObject; break;
+        }
+    }
+
+    private static GameObject BuildDrawer(Transform root, HierarchyWrapperLobby lobby)
     {
         var holder = SceneUi.Node(root, "Drawer", new Vector2(150, 600), new Vector2(450, -450));
         var drawer = holder.GameObject.AddComponent<LobbyDrawerManager>();
@@ -225,6 +338,7 @@ public static class LobbySceneBuilder
 
         drawer.GatherEntries();
         opened.GameObject.SetActive(false);
+        return holder.GameObject;
     }
 
     /// <summary>

@@ -73,6 +73,7 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
     /// <summary>Collects the milestones and weekly rank texts from their wrappers and sets the red dots' kind.</summary>
     public void GatherSceneObjects()
     {
+        GatherTutorialMilestones();
         if (waveRewardMilestonesWrapperObj is not null)
         {
             var list = new List<WaveRewardMilestone>();
