@@ -327,12 +327,15 @@ def spawn_rows():
         1: [(50, 5, 24, 0, ""), (51, 6, 20, 0, ""), (54, 1, 60, 1, "")],
         2: [(50, 6, 24, 0, ""), (51, 7, 24, 0, ""), (52, 8, 24, 0, ""), (53, 8, 24, 0, ""), (54, 1, 60, 1, "")],
         3: [(50, 6, 24, 0, ""), (56, 2, 24, 0, ""), (54, 1, 60, 1, "")],
-        4: [(50, 7, 24, 0, ""), (51, 8, 24, 0, "Bless/0"), (52, 8, 24, 0, ""), (53, 9, 24, 0, ""), (54, 1, 60, 1, "")],
+        4: [(50, 6, 24, 0, ""), (51, 6, 24, 0, "Bless/0"), (52, 7, 24, 0, ""), (53, 7, 24, 0, ""), (54, 1, 60, 1, "")],
     }
     for stage, waves in tut.items():
         for i, (enemy, count, dur, boss, event) in enumerate(waves):
             w = i + 1
-            base = 25.0 * (1.25 ** (w - 1)) * (1 + 0.3 * (stage - 1))
+            base = 25.0 * (1.25 ** (w - 1)) * (1 + 0.1 * (stage - 1))
+            if stage == 3 and boss:
+                # Stage 3 starts without free heroes: its boss is kept within reach of a few bought ones.
+                base *= 0.6
             loot = "Coin/30|LuckyStone/2" if boss else ("Coin/3|LuckyStone/1" if stage == 4 else "Coin/3")
             if stage == 3 and enemy == 56:
                 loot = "Coin/3|Item/1/BIB_000"
@@ -1107,9 +1110,11 @@ LOBBY_TUTORIALS = {
 }
 
 
+# The titles "TUT_001" to "TUT_004" name the four tutorial stages (the stage page and the battle banner read
+# them by stage number); the later ones name the lobby tutorials.
 TUTORIAL_TITLES = {
-    "TUT_001": "Buy and merge heroes", "TUT_002": "Stage rewards", "TUT_003": "Hero summon",
-    "TUT_004": "Shop level and mythic heroes", "TUT_005": "Stage rewards", "TUT_006": "Hero level-up",
+    "TUT_001": "Buy and merge heroes", "TUT_002": "Shop level and mythic heroes", "TUT_003": "Battle items",
+    "TUT_004": "Upgrades and luck", "TUT_005": "Stage rewards", "TUT_006": "Hero level-up",
     "TUT_007": "Battle items", "TUT_008": "Stage rewards", "TUT_009": "Relic chest", "TUT_010": "Upgrades and luck",
     "TUT_011": "Stage rewards", "TUT_012": "The next chapter", "TUT_013": "Attribute synergies", "TUT_014": "Pets",
 }

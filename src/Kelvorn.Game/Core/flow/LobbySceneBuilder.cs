@@ -51,6 +51,7 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.Mission, LobbyIconType.Quest),
             (LobbyInterfaceWrapperType.FirstPurchaseEvent, LobbyIconType.FirstPurchase),
             (LobbyInterfaceWrapperType.HotDealShop, LobbyIconType.HotDealShop),
+            (LobbyInterfaceWrapperType.SummonHero, LobbyIconType.PickupSummon),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
         lobby.interfaceWrapperObjects.AddRange(wrappers);
@@ -164,21 +165,23 @@ public static class LobbySceneBuilder
         stage.tutorialStageText.Bold = true;
         stage.tutorialSubTitleText = SceneUi.Text(t, "TutorialSubTitle", "", 40, new Vector2(860, 80), new Vector2(0, 440));
 
-        var milestones = SceneUi.Node(t, "TutorialMilestones", new Vector2(840, 160), new Vector2(0, 150));
+        // Narrower than the page so that it stays clear of the side-icon columns.
+        var milestones = SceneUi.Node(t, "TutorialMilestones", new Vector2(660, 160), new Vector2(0, 150));
         stage.tutorialMilestonesWrapperObj = milestones.GameObject;
-        var track = SceneUi.Panel(milestones.Transform, "TutorialTrack", new Color(0f, 0f, 0f, 0.6f), new Vector2(720, 16), Vector2.Zero);
+        var track = SceneUi.Panel(milestones.Transform, "TutorialTrack", new Color(0f, 0f, 0f, 0.6f), new Vector2(540, 16), Vector2.Zero);
         track.RaycastTarget = false;
-        // The progress line grows from the first milestone: its pivot sits at its left end.
-        var line = Ui.CreateImage(milestones.Transform, "TutorialLine", COLOR_PRESET.VELQUIN_COLOR_POISON[3]);
-        line.RectTransform.Pivot = new Vector2(0f, 0.5f);
-        line.RectTransform.Place(SceneUi.Centre, new Vector2(720, 16), new Vector2(-360, 0));
+        // The progress line grows from the first milestone: the scaled object sits at the line's left end and
+        // the drawn bar hangs to its right.
+        var line = SceneUi.Panel(milestones.Transform, "TutorialLine", Color.Clear, new Vector2(1, 1), new Vector2(-270, 0));
         line.RaycastTarget = false;
+        var bar = SceneUi.Panel(line.Transform, "TutorialLineBar", COLOR_PRESET.VELQUIN_COLOR_POISON[3], new Vector2(540, 16), new Vector2(270, 0));
+        bar.RaycastTarget = false;
         stage.tutorialMilestonesLineImage = line;
         for (int i = 0; i < 4; i++)
         {
             TutorialMilestone? milestone = null;
             var b = SceneUi.Button(milestones.Transform, "TutorialMilestone_" + (i + 1), "", Color.Black, new Vector2(120, 120),
-                new Vector2(-360 + i * 240, 0), () => milestone?.OnClickTutorialMilestone());
+                new Vector2(-270 + i * 180, 0), () => milestone?.OnClickTutorialMilestone());
             var label = SceneUi.LabelOf(b);
             label.FontSize = 52;
             label.Bold = true;
