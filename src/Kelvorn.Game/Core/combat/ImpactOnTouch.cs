@@ -208,7 +208,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         {
             factor = GetExtraDelta(hero, target as BattleObjectEnemy, impact.abilityIdx);
             double lostBonus = hero.additionalDamageForEnemyLostHealth;
-            if (lostBonus > 0 && health.maxHP is BigDecimal max && max > BigDecimal.Zero)
+            if (lostBonus > 0 && health.maxHP is BigDecimal max && max.NumericSign() > 0)
             {
                 double lost = ((max - health.currentHP) / max).ToDouble();
                 factor *= 1 + lost * lostBonus;
