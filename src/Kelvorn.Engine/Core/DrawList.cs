@@ -58,9 +58,9 @@ public sealed class DrawList
 
     public void Add(in DrawCommand command)
     {
-        var c = command;
-        c.Sequence = _commands.Count;
-        _commands.Add(c);
+        var sequence = _commands.Count;
+        _commands.Add(command);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands)[sequence].Sequence = sequence;
     }
 
     private ulong[] _keys = new ulong[1024];
