@@ -52,7 +52,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private int _step;
     private bool _dispatching;
 
-    private sealed class Contact
+    internal sealed class Contact
     {
         public Collider2D A = null!, B = null!;
         public int LastStep;
@@ -147,8 +147,7 @@ public sealed class PhysicsWorld : IFrameSystem
         for (var i = c.ContactList.Count - 1; i >= 0; i--)
         {
             if (i >= c.ContactList.Count) continue;
-            var other = c.ContactList[i];
-            if (_contacts.TryGetValue(Key(c, other), out var contact)) EndContact(contact, notify: true);
+            EndContact(c.ContactRecords[i], notify: true);
         }
     }
 
@@ -202,8 +201,8 @@ public sealed class PhysicsWorld : IFrameSystem
             foreach (var c in _begun)
             {
                 if (!c.Alive) continue;
-                c.A.ContactList.Add(c.B);
-                c.B.ContactList.Add(c.A);
+                c.A.AddContact(c.B, c);
+                c.B.AddContact(c.A, c);
             }
             foreach (var c in _begun)
             {
@@ -218,9 +217,9 @@ public sealed class PhysicsWorld : IFrameSystem
                 var col = _colliders[i];
                 for (var j = 0; j < col.ContactList.Count; j++)
                 {
-                    var other = col.ContactList[j];
-                    if (other.Id < col.Id) continue;
-                    if (_contacts.TryGetValue(Key(col, other), out var c) && c.LastStep == _step && c.BegunStep != _step) _live.Add(c);
+                    if (col.ContactList[j].Id < col.Id) continue;
+                    var c = col.ContactRecords[j];
+                    if (c.LastStep == _step && c.BegunStep != _step) _live.Add(c);
                 }
             }
             foreach (var c in _live)
@@ -350,8 +349,8 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!c.Alive) return;
         c.Alive = false;
         _contacts.Remove(Key(c.A, c.B));
-        var listed = c.A.ContactList.Remove(c.B);
-        c.B.ContactList.Remove(c.A);
+        var listed = c.A.RemoveContact(c.B);
+        c.B.RemoveContact(c.A);
         if (_dispatching) _release.Add(c);
         if (notify && listed)
         {
