@@ -63,8 +63,8 @@ public sealed class DrawList
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands)[sequence].Sequence = sequence;
     }
 
-    private ulong[] _keys = new ulong[1024];
-    private DrawCommand[] _scratch = new DrawCommand[1024];
+    private ulong[] _keys = Array.Empty<ulong>();
+    private DrawCommand[] _scratch = Array.Empty<DrawCommand>();
 
     // Packed sort keys: layer and order biased into 22 bits each above the command's 20-bit position, so one
     // primitive sort of the keys gives the (layer, order, submission) order (positions follow submission);
@@ -80,7 +80,7 @@ public sealed class DrawList
         if (n > 1 << SequenceBits) { _commands.Sort(Compare); return; }
         if (_keys.Length < n)
         {
-            _keys = new ulong[Math.Max(n, _keys.Length * 2)];
+            _keys = new ulong[Math.Max(Math.Max(n, 256), _keys.Length * 2)];
             _scratch = new DrawCommand[_keys.Length];
         }
         var keys = _keys.AsSpan(0, n);
