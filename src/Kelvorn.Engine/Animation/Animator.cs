@@ -215,9 +215,11 @@ public sealed class Animator : Component
         var gen = _generation;
         var firstCycle = s.Loop ? (int)MathF.Floor(prev) : 0;
         var lastCycle = s.Loop ? Math.Min((int)MathF.Floor(now), firstCycle + 16) : 0;
+        var events = s.Events;
         for (var k = firstCycle; k <= lastCycle; k++)
-            foreach (var e in s.Events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = k + e.Time;
                 var after = includeStart && k == firstCycle ? at >= prev : at > prev;
                 if (!after || at > now) continue;

@@ -58,12 +58,50 @@ public sealed class DrawList
 
     public void Add(in DrawCommand command)
     {
-        var c = command;
-        c.Sequence = _commands.Count;
-        _commands.Add(c);
+        var sequence = _commands.Count;
+        _commands.Add(command);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands)[sequence].Sequence = sequence;
     }
 
-    internal void Sort() => _commands.Sort(Compare);
+    private ulong[] _keys = Array.Empty<ulong>();
+    private DrawCommand[] _scratch = Array.Empty<DrawCommand>();
+
+    // Packed sort keys: layer and order biased into 22 bits each above the command's 20-bit position, so one
+    // primitive sort of the keys gives the (layer, order, submission) order (positions follow submission);
+    // the commands are then put in place by position. Values outside those ranges fall back to the comparison sort.
+    private const int SequenceBits = 20, FieldBits = 22;
+    private const int FieldBias = 1 << (FieldBits - 1);
+
+    internal void Sort()
+    {
+        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+        var n = commands.Length;
+        if (n < 2) return;
+        if (n > 1 << SequenceBits) { _commands.Sort(Compare); return; }
+        if (_keys.Length < n)
+        {
+            _keys = new ulong[Math.Max(Math.Max(n, 256), _keys.Length * 2)];
+            _scratch = new DrawCommand[_keys.Length];
+        }
+        var keys = _keys.AsSpan(0, n);
+        var sorted = true;
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var c = ref commands[i];
+            var layer = (uint)(c.Layer + FieldBias);
+            var order = (uint)(c.Order + FieldBias);
+            if ((layer | order) >= 1u << FieldBits) { _commands.Sort(Compare); return; }
+            keys[i] = ((ulong)layer << (FieldBits + SequenceBits)) | ((ulong)order << SequenceBits) | (uint)i;
+            if (i > 0 && keys[i] < keys[i - 1]) sorted = false;
+        }
+        if (sorted) return;
+        keys.Sort();
+        var scratch = _scratch.AsSpan(0, n);
+        commands.CopyTo(scratch);
+        const ulong sequenceMask = (1UL << SequenceBits) - 1;
+        for (var i = 0; i < n; i++) commands[i] = scratch[(int)(keys[i] & sequenceMask)];
+        scratch.Clear(); // drop the frame's text and glyph references
+    }
 
     public void Sprite(string sprite, Vector2 centre, Vector2 size, Color tint, int layer = 0, int order = 0, float rotation = 0, int pips = 0, bool flipX = false) =>
         Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, X = centre.X, Y = centre.Y, W = size.X, H = size.Y, Color = tint, Layer = layer, Order = order, Rotation = rotation, Pips = pips, FlipX = flipX });

@@ -21,6 +21,9 @@ public sealed partial class EngineRuntime : IDisposable
     private readonly List<Component?> _lateUpdates = new(256);
     private readonly List<Component?> _drawables = new(256);
     private readonly List<Component> _pendingStart = new(256);
+    // Set when a component that has not started yet registers. Only a registration makes a waiting
+    // component startable, so without one the pass (and its scan of parked pool objects) is skipped.
+    private bool _startsPending;
     private readonly Dictionary<Type, object> _services = new();
     private readonly SynchronizationContext? _previousContext;
     private int _updateHoles, _lateHoles, _drawHoles;
@@ -112,6 +115,8 @@ public sealed partial class EngineRuntime : IDisposable
 
     private void RunStarts()
     {
+        if (!_startsPending) return;
+        _startsPending = false;
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
@@ -190,7 +195,7 @@ public sealed partial class EngineRuntime : IDisposable
 
     internal void Register(Component c)
     {
-        if (!c.Started) { _pendingStart.Add(c); }
+        if (!c.Started) { _pendingStart.Add(c); _startsPending = true; }
         else AddToLoops(c);
     }
 

@@ -23,6 +23,8 @@ public abstract class Collider2D : Component
 {
     private static int _nextId;
     internal readonly List<Collider2D> ContactList = new();
+    // The world's record of each contact, at the same index as its collider in ContactList.
+    internal readonly List<PhysicsWorld.Contact> ContactRecords = new();
     private readonly List<ITriggerReceiver> _receivers = new();
     internal WorldShape Shape;
     internal bool Registered;
@@ -81,6 +83,21 @@ public abstract class Collider2D : Component
     }
 
     public bool IsTouching(Collider2D other) => ContactList.Contains(other);
+
+    internal void AddContact(Collider2D other, PhysicsWorld.Contact record)
+    {
+        ContactList.Add(other);
+        ContactRecords.Add(record);
+    }
+
+    internal bool RemoveContact(Collider2D other)
+    {
+        var i = ContactList.IndexOf(other);
+        if (i < 0) return false;
+        ContactList.RemoveAt(i);
+        ContactRecords.RemoveAt(i);
+        return true;
+    }
 
     /// <summary>The rigid body this collider moves with: the nearest one on its object or a parent.</summary>
     public Rigidbody2D? AttachedBody => GetComponentInParent<Rigidbody2D>();

@@ -41,7 +41,8 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly int[] _matrix = new int[32];
     private readonly List<Collider2D> _colliders = new(512);
     private readonly List<Rigidbody2D> _bodies = new(256);
-    private readonly List<Collider2D> _sorted = new(512);
+    private readonly List<Collider2D> _sorted = new(512); // the registered colliders by left edge, as of the last step
+    private readonly List<Collider2D>?[] _byLayer = new List<Collider2D>?[32];
     private readonly Dictionary<long, Contact> _contacts = new(1024);
     private readonly List<Contact> _begun = new(128);
     private readonly List<Contact> _ended = new(128);
@@ -51,7 +52,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private int _step;
     private bool _dispatching;
 
-    private sealed class Contact
+    internal sealed class Contact
     {
         public Collider2D A = null!, B = null!;
         public int LastStep;
@@ -133,6 +134,7 @@ public sealed class PhysicsWorld : IFrameSystem
         c.Registered = true;
         c.RefreshShape();
         _colliders.Add(c);
+        _sorted.Add(c);
     }
 
     internal void Unregister(Collider2D c)
@@ -140,12 +142,12 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!c.Registered) return;
         c.Registered = false;
         _colliders.Remove(c);
+        _sorted.Remove(c);
         // Every contact of a collider that leaves ends now, so enter and exit stay paired.
         for (var i = c.ContactList.Count - 1; i >= 0; i--)
         {
             if (i >= c.ContactList.Count) continue;
-            var other = c.ContactList[i];
-            if (_contacts.TryGetValue(Key(c, other), out var contact)) EndContact(contact, notify: true);
+            EndContact(c.ContactRecords[i], notify: true);
         }
     }
 
@@ -199,8 +201,8 @@ public sealed class PhysicsWorld : IFrameSystem
             foreach (var c in _begun)
             {
                 if (!c.Alive) continue;
-                c.A.ContactList.Add(c.B);
-                c.B.ContactList.Add(c.A);
+                c.A.AddContact(c.B, c);
+                c.B.AddContact(c.A, c);
             }
             foreach (var c in _begun)
             {
@@ -215,9 +217,9 @@ public sealed class PhysicsWorld : IFrameSystem
                 var col = _colliders[i];
                 for (var j = 0; j < col.ContactList.Count; j++)
                 {
-                    var other = col.ContactList[j];
-                    if (other.Id < col.Id) continue;
-                    if (_contacts.TryGetValue(Key(col, other), out var c) && c.LastStep == _step && c.BegunStep != _step) _live.Add(c);
+                    if (col.ContactList[j].Id < col.Id) continue;
+                    var c = col.ContactRecords[j];
+                    if (c.LastStep == _step && c.BegunStep != _step) _live.Add(c);
                 }
             }
             foreach (var c in _live)
@@ -238,42 +240,108 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
+    // Broad phase: the colliders stay sorted by the left edge of their bounds from step to step (insertion
+    // sort, near linear as things move little), are split by layer in that order, and only layer pairs the
+    // collision matrix lets touch are swept against each other. A pair's discovery order does not matter:
+    // begun and ended contacts are put in id order before any event is raised.
     private void FindPairs()
     {
-        // Sweep and prune along x; the order barely changes between frames, so insertion sort is near linear.
-        _sorted.Clear();
-        _sorted.AddRange(_colliders);
-        for (var i = 1; i < _sorted.Count; i++)
-        {
-            var item = _sorted[i];
-            var key = item.Shape.MinX;
-            var j = i - 1;
-            while (j >= 0 && _sorted[j].Shape.MinX > key) { _sorted[j + 1] = _sorted[j]; j--; }
-            _sorted[j + 1] = item;
-        }
-        _begun.Clear();
+        SortByLeftEdge();
+        var occupied = 0;
         for (var i = 0; i < _sorted.Count; i++)
         {
-            var a = _sorted[i];
+            var c = _sorted[i];
+            // A shape with a NaN edge overlaps nothing; leaving it out keeps the sweeps' order sound.
+            if (!(c.Shape.MinX <= c.Shape.MaxX) || !(c.Shape.MinY <= c.Shape.MaxY)) continue;
+            var layer = c.Layer;
+            var bucket = _byLayer[layer] ??= new List<Collider2D>(64);
+            if ((occupied & (1 << layer)) == 0) { occupied |= 1 << layer; bucket.Clear(); }
+            bucket.Add(c);
+        }
+        _begun.Clear();
+        for (var la = 0; la < 32; la++)
+        {
+            if ((occupied & (1 << la)) == 0) continue;
+            var partners = _matrix[la] & occupied & ~((1 << la) - 1); // layers la and above only: each layer pair once
+            if (partners == 0) continue;
+            var a = _byLayer[la]!;
+            if ((partners & (1 << la)) != 0) SweepWithin(a);
+            for (var lb = la + 1; lb < 32; lb++)
+                if ((partners & (1 << lb)) != 0) SweepBetween(a, _byLayer[lb]!);
+        }
+        for (var l = 0; l < 32; l++)
+            if ((occupied & (1 << l)) != 0) _byLayer[l]!.Clear();
+    }
+
+    private static float LeftEdge(Collider2D c) => float.IsNaN(c.Shape.MinX) ? float.PositiveInfinity : c.Shape.MinX;
+
+    private void SortByLeftEdge()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
+        for (var i = 1; i < span.Length; i++)
+        {
+            var item = span[i];
+            var key = LeftEdge(item);
+            var j = i - 1;
+            if (LeftEdge(span[j]) <= key) continue;
+            while (j >= 0 && LeftEdge(span[j]) > key) { span[j + 1] = span[j]; j--; }
+            span[j + 1] = item;
+        }
+    }
+
+    private void SweepWithin(List<Collider2D> list)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < span.Length; i++)
+        {
+            var a = span[i];
             var maxX = a.Shape.MaxX;
-            for (var j = i + 1; j < _sorted.Count; j++)
+            for (var j = i + 1; j < span.Length; j++)
             {
-                var b = _sorted[j];
+                var b = span[j];
                 if (b.Shape.MinX > maxX) break;
-                if (b.Shape.MinY > a.Shape.MaxY || a.Shape.MinY > b.Shape.MaxY) continue;
-                if (!Eligible(a, b)) continue;
-                if (!WorldShape.Overlaps(a.Shape, b.Shape)) continue;
-                var key = Key(a, b);
-                if (_contacts.TryGetValue(key, out var c)) { c.LastStep = _step; continue; }
-                c = _pool.Count > 0 ? _pool.Pop() : new Contact();
-                (c.A, c.B) = a.Id < b.Id ? (a, b) : (b, a);
-                c.LastStep = _step;
-                c.BegunStep = _step;
-                c.Alive = true;
-                _contacts.Add(key, c);
-                _begun.Add(c);
+                TestPair(a, b);
             }
         }
+    }
+
+    /// <summary>Two lists sorted by left edge, merged: the collider met first is tested against the other list's colliders starting inside its span.</summary>
+    private void SweepBetween(List<Collider2D> listA, List<Collider2D> listB)
+    {
+        var a = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(listA);
+        var b = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(listB);
+        int ia = 0, ib = 0;
+        while (ia < a.Length && ib < b.Length)
+        {
+            if (a[ia].Shape.MinX <= b[ib].Shape.MinX)
+            {
+                var x = a[ia++];
+                var maxX = x.Shape.MaxX;
+                for (var k = ib; k < b.Length && b[k].Shape.MinX <= maxX; k++) TestPair(x, b[k]);
+            }
+            else
+            {
+                var y = b[ib++];
+                var maxX = y.Shape.MaxX;
+                for (var k = ia; k < a.Length && a[k].Shape.MinX <= maxX; k++) TestPair(a[k], y);
+            }
+        }
+    }
+
+    private void TestPair(Collider2D a, Collider2D b)
+    {
+        if (b.Shape.MinY > a.Shape.MaxY || a.Shape.MinY > b.Shape.MaxY) return;
+        if (!Eligible(a, b)) return;
+        if (!WorldShape.Overlaps(a.Shape, b.Shape)) return;
+        var key = Key(a, b);
+        if (_contacts.TryGetValue(key, out var c)) { c.LastStep = _step; return; }
+        c = _pool.Count > 0 ? _pool.Pop() : new Contact();
+        (c.A, c.B) = a.Id < b.Id ? (a, b) : (b, a);
+        c.LastStep = _step;
+        c.BegunStep = _step;
+        c.Alive = true;
+        _contacts.Add(key, c);
+        _begun.Add(c);
     }
 
     private void EndContact(Contact c, bool notify)
@@ -281,8 +349,8 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!c.Alive) return;
         c.Alive = false;
         _contacts.Remove(Key(c.A, c.B));
-        var listed = c.A.ContactList.Remove(c.B);
-        c.B.ContactList.Remove(c.A);
+        var listed = c.A.RemoveContact(c.B);
+        c.B.RemoveContact(c.A);
         if (_dispatching) _release.Add(c);
         if (notify && listed)
         {

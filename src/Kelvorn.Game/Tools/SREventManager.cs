@@ -21,96 +21,120 @@ public interface SREventListener<T> : SREventListenerBase
 /// </summary>
 public static class SREventManager
 {
-    // Each list is copy-on-write: a dispatch keeps the array it started with, which makes the
-    // snapshot free and a raise allocation-free.
-    private static readonly Dictionary<Type, SREventListenerBase[]> _subscribersList = new();
+    // One growable list per record type. A dispatch walks the array and count it started with; a change
+    // made while any dispatch of that type runs copies the list first, so the running dispatch keeps its
+    // snapshot. Subscribing, unsubscribing and raising allocate nothing otherwise.
+    private sealed class Subscribers
+    {
+        public SREventListenerBase[] items = new SREventListenerBase[4];
+        public int count;
+        public int dispatching;
+
+        public void DetachFromDispatch()
+        {
+            if (dispatching == 0)
+            {
+                return;
+            }
+
+            var copy = new SREventListenerBase[items.Length];
+            Array.Copy(items, copy, count);
+            items = copy;
+        }
+    }
+
+    private static readonly Dictionary<Type, Subscribers> _subscribersList = new();
 
     public static void AddListener<T>(SREventListener<T> listener)
     {
         Type key = typeof(T);
-        if (SubscriptionExists(key, listener))
+        if (!_subscribersList.TryGetValue(key, out Subscribers? list))
+        {
+            list = new Subscribers();
+            _subscribersList[key] = list;
+        }
+        else if (IndexOf(list, listener) >= 0)
         {
             return;
         }
 
-        if (_subscribersList.TryGetValue(key, out SREventListenerBase[]? current))
+        list.DetachFromDispatch();
+        if (list.count == list.items.Length)
         {
-            var grown = new SREventListenerBase[current.Length + 1];
-            Array.Copy(current, grown, current.Length);
-            grown[current.Length] = listener;
-            _subscribersList[key] = grown;
+            Array.Resize(ref list.items, list.items.Length * 2);
         }
-        else
-        {
-            _subscribersList[key] = new SREventListenerBase[] { listener };
-        }
+
+        list.items[list.count++] = listener;
     }
 
     public static void RemoveListener<T>(SREventListener<T> listener)
     {
-        Type key = typeof(T);
-        if (!_subscribersList.TryGetValue(key, out SREventListenerBase[]? current))
+        if (!_subscribersList.TryGetValue(typeof(T), out Subscribers? list))
         {
             return;
         }
 
-        int index = IndexOf(current, listener);
+        int index = IndexOf(list, listener);
         if (index < 0)
         {
             return;
         }
 
-        if (current.Length == 1)
-        {
-            _subscribersList.Remove(key);
-            return;
-        }
-
-        var shrunk = new SREventListenerBase[current.Length - 1];
-        Array.Copy(current, 0, shrunk, 0, index);
-        Array.Copy(current, index + 1, shrunk, index, current.Length - index - 1);
-        _subscribersList[key] = shrunk;
+        list.DetachFromDispatch();
+        list.count--;
+        Array.Copy(list.items, index + 1, list.items, index, list.count - index);
+        list.items[list.count] = null!;
     }
 
     /// <summary>Calls every listener of <typeparamref name="T"/> with its own copy of the record.</summary>
     public static void TriggerEvent<T>(T evt)
     {
-        if (!_subscribersList.TryGetValue(typeof(T), out SREventListenerBase[]? snapshot))
+        if (!_subscribersList.TryGetValue(typeof(T), out Subscribers? list) || list.count == 0)
         {
             return;
         }
 
-        for (int i = 0; i < snapshot.Length; i++)
+        SREventListenerBase[] snapshot = list.items;
+        int count = list.count;
+        list.dispatching++;
+        try
         {
-            if (snapshot[i] is not SREventListener<T> listener)
+            for (int i = 0; i < count; i++)
             {
-                continue;
-            }
+                if (snapshot[i] is not SREventListener<T> listener)
+                {
+                    continue;
+                }
 
-            try
-            {
-                listener.OnSREvent(evt);
+                try
+                {
+                    listener.OnSREvent(evt);
+                }
+                catch (Exception exception)
+                {
+                    // One faulty listener must not keep the later ones (the save manager among them)
+                    // from hearing the change.
+                    EngineLog.Error("[SREventManager] listener " + listener.GetType().Name + " failed on "
+                                  + typeof(T).Name + ": " + exception);
+                }
             }
-            catch (Exception exception)
-            {
-                // One faulty listener must not keep the later ones (the save manager among them)
-                // from hearing the change.
-                EngineLog.Error("[SREventManager] listener " + listener.GetType().Name + " failed on "
-                              + typeof(T).Name + ": " + exception);
-            }
+        }
+        finally
+        {
+            list.dispatching--;
         }
     }
 
     public static void ClearSubscribersForEvent<T>() => _subscribersList.Remove(typeof(T));
 
     public static bool SubscriptionExists(Type type, SREventListenerBase receiver) =>
-        _subscribersList.TryGetValue(type, out SREventListenerBase[]? current) && IndexOf(current, receiver) >= 0;
+        _subscribersList.TryGetValue(type, out Subscribers? list) && IndexOf(list, receiver) >= 0;
 
-    private static int IndexOf(SREventListenerBase[] listeners, SREventListenerBase listener)
+    private static int IndexOf(Subscribers list, SREventListenerBase listener)
     {
-        for (int i = 0; i < listeners.Length; i++)
+        for (int i = 0; i < list.count; i++)
         {
-            if (ReferenceEquals(listeners[i], listener))
+            if (ReferenceEquals(list.items[i], listener))
             {
                 return i;
             }

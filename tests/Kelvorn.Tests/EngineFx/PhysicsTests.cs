@@ -220,4 +220,73 @@ public class PhysicsTests : EngineTestBase
         Host.RunFrames(60);
         Assert.Equal(1f, body.Transform.Position.X, 3);
     }
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Contacts_match_a_test_of_every_pair_over_random_shapes_layers_and_moves(int seed)
+    {
+        // Shapes of three kinds on four layers, some triggers, some narrowed contact masks, some sharing an
+        // object, packed into a small area so that many overlap; a random collision matrix; then a few
+        // steps of random moves, layer changes and switching off and on.
+        var rng = new System.Random(seed);
+        var world = Physics2D.World;
+        int[] layers = { 0, world.AddLayer("A"), world.AddLayer("B"), world.AddLayer("C") };
+        foreach (var a in layers)
+            foreach (var b in layers)
+                if (a <= b) world.SetLayerCollision(a, b, rng.Next(4) != 0);
+
+        var all = new List<Collider2D>();
+        GameObject? shared = null;
+        for (var i = 0; i < 120; i++)
+        {
+            var go = shared is not null && rng.Next(6) == 0 ? shared : new GameObject("o" + i);
+            shared = go;
+            go.Transform.Position = new Vector3(rng.NextSingle() * 12 - 6, rng.NextSingle() * 12 - 6, 0);
+            Collider2D c = rng.Next(3) switch
+            {
+                0 => go.AddComponent<CircleCollider2D>(),
+                1 => go.AddComponent<BoxCollider2D>(),
+                _ => go.AddComponent<CapsuleCollider2D>(),
+            };
+            switch (c)
+            {
+                case CircleCollider2D circle: circle.Radius = 0.1f + rng.NextSingle(); break;
+                case BoxCollider2D box: box.Size = new Vector2(0.2f + rng.NextSingle() * 2, 0.2f + rng.NextSingle() * 2); break;
+                case CapsuleCollider2D cap: cap.Size = new Vector2(0.2f + rng.NextSingle(), 0.5f + rng.NextSingle() * 2); break;
+            }
+            c.Offset = new Vector2(rng.NextSingle() - 0.5f, 0);
+            c.IsTrigger = rng.Next(3) != 0;
+            c.Layer = layers[rng.Next(layers.Length)];
+            if (rng.Next(4) == 0) c.ContactMask = LayerMask.Nothing.With(layers[rng.Next(layers.Length)]).With(layers[rng.Next(layers.Length)]);
+            all.Add(c);
+        }
+        all[0].Transform.Position = new Vector3(float.NaN, 0, 0);
+
+        for (var step = 0; step < 6; step++)
+        {
+            Host.RunFrames(1);
+            foreach (var c in all)
+            {
+                var expected = all.Where(o => c.IsActiveAndEnabled && o.IsActiveAndEnabled && !ReferenceEquals(o, c)
+                        && (c.IsTrigger || o.IsTrigger) && !ReferenceEquals(o.GameObject, c.GameObject)
+                        && world.GetLayerCollision(c.Layer, o.Layer) && c.ContactMask.Contains(o.Layer) && o.ContactMask.Contains(c.Layer)
+                        && c.Overlaps(o))
+                    .OrderBy(o => o.Id).ToList();
+                Assert.Equal(expected, c.Contacts.OrderBy(o => o.Id).ToList());
+            }
+
+            foreach (var c in all)
+            {
+                if (rng.Next(3) == 0) continue;
+                var root = c.GameObject.Transform;
+                var p = root.Position;
+                root.Position = rng.Next(10) == 0
+                    ? new Vector3(rng.NextSingle() * 12 - 6, rng.NextSingle() * 12 - 6, 0)
+                    : new Vector3(p.X + rng.NextSingle() - 0.5f, p.Y + rng.NextSingle() - 0.5f, 0);
+                if (rng.Next(15) == 0) c.Layer = layers[rng.Next(layers.Length)];
+                if (rng.Next(20) == 0) c.Enabled = !c.Enabled;
+            }
+        }
+    }
 }

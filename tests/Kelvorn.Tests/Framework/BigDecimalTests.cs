@@ -224,8 +224,21 @@ public class BigDecimalTests
     [InlineData(1e20, 1, "100000000000000000000", "0", "1")]
     [InlineData(-3.0, -1, "3", "0", "1")]
     [InlineData(1.0 / 3, 1, "0", "333333333333333", "1000000000000000")]
+    [InlineData(123456789012345678.0, 1, "123456789012346000", "0", "1")] // 18 digits
+    [InlineData(-1e18, -1, "1000000000000000000", "0", "1")]             // 19 digits
+    [InlineData(-0.0, 1, "0", "0", "1")]
+    [InlineData(1.5e-10, 1, "0", "15", "100000000000")]                  // leading zeros of the fraction
+    [InlineData(2e-25, 1, "0", "2", "10000000000000000000000000")]       // a 25-digit fraction
     public void Double_construction_uses_fifteen_significant_digits(double value, int sign, string integer, string fraction, string scale) =>
         AssertFields(new BigDecimal(value), sign, integer, fraction, scale);
+
+    [Fact]
+    public void Largest_doubles_convert_whole()
+    {
+        BigDecimal max = new(-double.MaxValue);
+        Assert.Equal("179769313486232" + new string('0', 294), max.integerValue.ToString());
+        Assert.True(max.sign.Sign < 0);
+    }
 
     [Theory]
     [InlineData(double.NaN)]

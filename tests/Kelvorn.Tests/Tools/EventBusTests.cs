@@ -208,11 +208,43 @@ public sealed class EventBusTests : IDisposable
         Assert.All(listeners, l => Assert.Equal(101, l.Count));
     }
 
+    [Fact]
+    public void Listeners_coming_and_going_every_frame_allocate_nothing_and_keep_their_order()
+    {
+        // Pooled objects subscribe when they come into play and leave when they go back to the pool.
+        var listeners = Enumerable.Range(0, 400).Select(i => new CountingListener()).ToList();
+        listeners.ForEach(l => l.SREventStartListening<GeneralEvent>());
+        listeners[7].SREventStopListening<GeneralEvent>();
+        listeners[7].SREventStartListening<GeneralEvent>();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            listeners[i].SREventStopListening<GeneralEvent>();
+            listeners[i].SREventStartListening<GeneralEvent>();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The first 100 went to the back one after another: 100..399, then 0..99.
+        var order = new List<CountingListener>();
+        listeners.ForEach(l => l.OnRaised = () => order.Add(l));
+        GeneralEvent.Trigger(GeneralEventType.LanguageChanged);
+        var expected = listeners.Skip(100).Concat(listeners.Take(100)).ToList();
+        Assert.Equal(expected, order);
+    }
+
     private sealed class CountingListener : SREventListener<GeneralEvent>
     {
         public int Count;
 
-        public void OnSREvent(GeneralEvent evt) => Count++;
+        public Action? OnRaised;
+
+        public void OnSREvent(GeneralEvent evt)
+        {
+            Count++;
+            OnRaised?.Invoke();
+        }
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public class BattleObjectHealth : Component
     /// <summary>Dead when the new value is 0 or less (before clamping); the value is kept within the bounds.</summary>
     public virtual void SetHP(BigDecimal newHP)
     {
-        isDead = newHP <= BigDecimal.Zero;
+        isDead = newHP.NumericSign() <= 0;
         _currentHP = _maxHP is null ? newHP : BigDecimal.Clamp(newHP, _minHP, _maxHP);
     }
 
@@ -149,7 +149,7 @@ public class BattleObjectHealthEnemy : BattleObjectHealth
             BattleManager.Instance.UpdateBossUI();
         }
 
-        if (currentHealthFill is not null && maxHP is not null && maxHP > BigDecimal.Zero)
+        if (currentHealthFill is not null && maxHP is not null && maxHP.NumericSign() > 0)
         {
             currentHealthFill.Transform.LocalScale = new Vector3((currentHP / maxHP).ToFloat(), 1, 1);
         }
@@ -160,7 +160,7 @@ public class BattleObjectHealthEnemy : BattleObjectHealth
     {
         BigDecimal old = currentHP;
         BigDecimal updated = old + amount;
-        if (updated <= BigDecimal.Zero)
+        if (updated.NumericSign() <= 0)
         {
             BattleObjectEnemy? enemy = owner;
             if (enemy is not null && !enemy.isChallengeEnemy)
@@ -176,7 +176,7 @@ public class BattleObjectHealthEnemy : BattleObjectHealth
 
         SetHP(updated);
         BigDecimal taken = old - currentHP;
-        return taken < BigDecimal.Zero ? -taken : taken;
+        return taken.NumericSign() < 0 ? -taken : taken;
     }
 
     public void SetIsBossUI(bool value) => isBossUI = value;

@@ -134,7 +134,7 @@ public static class DamagingSystem
             }
 
             damage.amount = damage.amount * new BigDecimal(d);
-            if (damage.amount < BigDecimal.Zero) damage.amount = BigDecimal.Zero;
+            if (damage.amount.NumericSign() < 0) damage.amount = BigDecimal.Zero;
 
             if (EvasionCheck(stats?.evasion ?? 0))
             {
@@ -172,7 +172,7 @@ public static class DamagingSystem
             Reporting?.AddDealingAmount(damage.objectIdx, taken, target.battleObjectType == BattleObjectType.EnemyBoss);
         }
 
-        if (health.currentHP <= BigDecimal.Zero && damage.teamType == TeamType.Player)
+        if (health.currentHP.NumericSign() <= 0 && damage.teamType == TeamType.Player)
         {
             var hero = damage.instigator as BattleObjectHero;
             target.OnKillAction(hero?.coinDoubleChanceWhenSlayEnemy ?? 0, hero?.oneLuckyStoneChanceWhenSlayEnemy ?? 0);

@@ -133,7 +133,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         if (!_damagedTargetSet.Add(touched)) return;
         if (targetResetDelay > 0)
         {
-            InvokeAfter(() => _damagedTargetSet.Remove(touched), targetResetDelay);
+            ForgetTargetLater(touched);
         }
 
         _targetColliderHealth = health;
@@ -165,6 +165,9 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         if (_touchOwnerValid) impact.owner.onBeforeImpactOnTouchHit?.Invoke(this, health);
         OnCollideWithDamageable(impact, health, _bulletSuccess);
     }
+
+    // Its own method, so that the closure is built only for a delayed reset and not on every touch.
+    private void ForgetTargetLater(GameObject touched) => InvokeAfter(() => _damagedTargetSet.Remove(touched), targetResetDelay);
 
     private void OnNoBulletSuccess()
     {
@@ -208,7 +211,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         {
             factor = GetExtraDelta(hero, target as BattleObjectEnemy, impact.abilityIdx);
             double lostBonus = hero.additionalDamageForEnemyLostHealth;
-            if (lostBonus > 0 && health.maxHP is BigDecimal max && max > BigDecimal.Zero)
+            if (lostBonus > 0 && health.maxHP is BigDecimal max && max.NumericSign() > 0)
             {
                 double lost = ((max - health.currentHP) / max).ToDouble();
                 factor *= 1 + lost * lostBonus;

@@ -57,12 +57,20 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
             throw new FormatException("A big decimal cannot be built from a value that is not finite.");
         }
 
-        string text = value.ToString("0.##############################", SRTools.usCulture);
+        // The fixed-point text is written to the stack and read back from there: the same digits as the
+        // text, without its strings (the hit path converts several doubles per hit).
+        Span<char> buffer = stackalloc char[DoubleTextLength];
+        if (!value.TryFormat(buffer, out int length, DoubleFormat, SRTools.usCulture))
+        {
+            throw new FormatException("A big decimal cannot be built from " + value.ToString(SRTools.usCulture) + ".");
+        }
+
+        ReadOnlySpan<char> text = buffer[..length];
         int dot = text.IndexOf('.');
         if (dot >= 0)
         {
-            string head = text.Substring(0, dot);
-            string tail = text.Substring(dot + 1);
+            ReadOnlySpan<char> head = text[..dot];
+            ReadOnlySpan<char> tail = text[(dot + 1)..];
             sign = BigInteger.One;
             if (head.StartsWith('-'))
             {
@@ -70,17 +78,55 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
                 head = head.TrimStart('-');
             }
 
-            integerValue = SRTools.ParseBigInteger(head);
-            fractionalValue = SRTools.ParseBigInteger(tail);
+            integerValue = ParseDigits(head);
+            fractionalValue = ParseDigits(tail);
             scale = Pow10(tail.Length);
         }
         else
         {
             sign = value < 0 ? BigInteger.MinusOne : BigInteger.One;
-            integerValue = BigInteger.Abs(SRTools.ParseBigInteger(text));
+            integerValue = BigInteger.Abs(ParseDigits(text));
             fractionalValue = BigInteger.Zero;
             scale = BigInteger.One;
         }
+    }
+
+    private const string DoubleFormat = "0.##############################";
+
+    // A sign, 309 integer digits, the point and 30 fraction digits fit.
+    private const int DoubleTextLength = 352;
+
+    /// <summary>An integer text as written by the double formatting: short ones read digit by digit.</summary>
+    private static BigInteger ParseDigits(ReadOnlySpan<char> text)
+    {
+        if (text.Length is > 0 and <= 18)
+        {
+            long v = 0;
+            int i = 0;
+            bool negative = text[0] == '-';
+            if (negative)
+            {
+                i = 1;
+            }
+
+            for (; i < text.Length; i++)
+            {
+                int d = text[i] - '0';
+                if ((uint)d > 9)
+                {
+                    return BigInteger.Parse(text, NumberStyles.Integer, SRTools.usCulture);
+                }
+
+                v = v * 10 + d;
+            }
+
+            if (text.Length > (negative ? 1 : 0))
+            {
+                return negative ? -v : v;
+            }
+        }
+
+        return BigInteger.Parse(text, NumberStyles.Integer, SRTools.usCulture);
     }
 
     /// <summary>
@@ -471,7 +517,8 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
 
     // ---- internals --------------------------------------------------------------------------
 
-    private int NumericSign()
+    /// <summary>−1, 0 or 1: the value's sign, as comparing it with zero gives it, without building a zero.</summary>
+    internal int NumericSign()
     {
         if (IsZero())
         {
