@@ -27,6 +27,7 @@ public static class LobbySceneBuilder
     public static HierarchyWrapperLobby Build()
     {
         SceneHooks.Install();
+        UiNeighbours.lobbyPopups = new LobbyScenePages();
         var canvas = SceneUi.SceneCanvas("LobbyCanvas", LOBBY_CANVAS_ORDER, Backdrop);
         var root = canvas.Transform;
         var lobby = canvas.GameObject.AddComponent<HierarchyWrapperLobby>();
