@@ -69,13 +69,28 @@ public sealed class TutorialPageTests : IDisposable
         _bed.Tap("TutorialGetRewardButton");
 
         Assert.Equal(before + amount, Have());
-        Assert.Equal(done + 1, PlayerManager.Instance.tutorialDoneIdx);
-        Assert.True(Shown(page.tutorialStartButtonObj));
-        Assert.False(Shown(page.tutorialGetRewardButtonObj));
-        // A second tap on a page that moved on grants nothing more.
+        if (done == 10)
+        {
+            // The last stage's claim ends the path: the whole lobby opens on chapter 1, tier 1.
+            Assert.Equal(CORE_CONFIG.TUTORIAL_MAX_IDX, PlayerManager.Instance.tutorialDoneIdx);
+            Assert.Equal((1, 1), (page.currentShowingChapter, page.currentShowingStage));
+            Assert.Equal((1, 1), (PlayerManager.Instance.latestChapter, PlayerManager.Instance.latestChapterTier));
+            Assert.True(Shown(page.startBattleButton));
+            Assert.True(HierarchyWrapperLobby.TryGet()!.IsInterfaceWrapperShown(LobbyInterfaceWrapperType.LobbyHeader));
+            Assert.False(HierarchyWrapperLobby.TryGet()!.shopButtonLockedObj!.ActiveSelf);
+        }
+        else
+        {
+            Assert.Equal(done + 1, PlayerManager.Instance.tutorialDoneIdx);
+            Assert.True(Shown(page.tutorialStartButtonObj));
+            Assert.False(Shown(page.tutorialGetRewardButtonObj));
+        }
+
+        // A second claim on a page that moved on grants nothing more.
+        int after = PlayerManager.Instance.tutorialDoneIdx;
         page.OnClickTutorialGetRewardButton();
         Assert.Equal(before + amount, Have());
-        Assert.Equal(done + 1, PlayerManager.Instance.tutorialDoneIdx);
+        Assert.Equal(after, PlayerManager.Instance.tutorialDoneIdx);
     }
 
     [Fact]

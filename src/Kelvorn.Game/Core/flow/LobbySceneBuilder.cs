@@ -212,8 +212,8 @@ public static class LobbySceneBuilder
     private static Dictionary<LobbyIconType, GameObject> BuildSideColumns(Transform root, HierarchyWrapperLobby lobby)
     {
         var built = new Dictionary<LobbyIconType, GameObject>();
-        var left = SceneUi.Node(root, "LeftButtons", new Vector2(150, 900), new Vector2(-450, 300));
-        var right = SceneUi.Node(root, "RightButtons", new Vector2(150, 900), new Vector2(450, 300));
+        var left = SceneUi.Node(root, "LeftButtons", new Vector2(150, 900), new Vector2(-450, 180));
+        var right = SceneUi.Node(root, "RightButtons", new Vector2(150, 900), new Vector2(450, 180));
         lobby.leftButtonsWrapperRectTransform = left.Transform;
         lobby.rightButtonsWrapperRectTransform = right.Transform;
         (LobbyIconType type, string label, RectTransform column, int row)[] icons =

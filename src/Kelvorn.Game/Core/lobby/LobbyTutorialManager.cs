@@ -20,5 +20,17 @@ public partial class LobbyTutorialManager : SceneSingleton<LobbyTutorialManager>
     {
         if (Array.IndexOf(LobbyTutorialIndices, index) < 0 || PlayerManager.Instance.tutorialDoneIdx >= index) return;
         requestedTutorialId = "TUT_" + index.ToString("D3", SRTools.usCulture);
+        // Without the scripted lobby steps the last one still has to close the path, or the player would stay
+        // on the tutorial page for good: it opens chapter 1 and the whole lobby.
+        if (index == CORE_CONFIG.TUTORIAL_MAX_IDX) CompleteTutorialPath();
+    }
+
+    /// <summary>The end of the new player's path: chapter 1 tier 1 is the latest page, the tutorial is done, the normal lobby shows.</summary>
+    protected void CompleteTutorialPath()
+    {
+        PlayerManager player = PlayerManager.Instance;
+        player.SetLatestChapterAndTier(1, 1, true);
+        player.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, true, true, true);
+        FlowManager.Instance.ShowNormalChapterLobbyRoutine(ServerManager.Instance.myLastServerTime, false);
     }
 }
