@@ -19,6 +19,7 @@ public static class BattleSceneWiring
     public static BattleManager Build()
     {
         SceneHooks.Install();
+        BattleFigures.DefineAll(AssetManager.Instance);
         var canvas = Ui.CreateCanvas("BattleCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, BATTLE_CANVAS_ORDER);
         canvas.GameObject.AddComponent<HierarchyWrapperBattle>();
 
@@ -46,11 +47,20 @@ public static class BattleSceneWiring
         return battle;
     }
 
+    /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>
+    public static readonly Vector2 FreeSummonSize = new(460, 76);
+
     private static void BuildFreeSummon(Transform parent, HeroSpawnManager spawner)
     {
-        // Just above the shop panel, whose canvas is drawn over this one and would take the taps.
-        var button = SceneUi.Button(parent, "FreeSummonButton", "Free summon", SummonColor, new Vector2(460, 130), new Vector2(0, -445),
+        // In the row just above the shop panel (whose canvas is drawn over this one and would take the taps),
+        // below the enemies' loop, so it hides neither the path nor the panel.
+        float y = BattleScreenLayout.CANVAS_HEIGHT / 2 - (BattleScreenLayout.SHOP_BUTTON_ROW_TOP + BattleScreenLayout.SHOP_BUTTON_ROW_HEIGHT / 2);
+        var button = SceneUi.Button(parent, "FreeSummonButton", "Free summon", SummonColor, FreeSummonSize, new Vector2(0, y),
             () => HeroSpawnManager.Instance.OnClickBattleStartingHeroFreeSummonButton());
+        TextLabel title = SceneUi.LabelOf(button);
+        title.FontSize = 36;
+        title.RectTransform.Place(SceneUi.Centre, new Vector2(300, 70), new Vector2(-60, 0));
+        spawner.battleStartingHeroFreeSummonCountText = SceneUi.Text(button.Transform, "FreeSummonCount", "", 28, new Vector2(140, 60), new Vector2(160, 0));
         spawner.battleStartingHeroFreeSummonWrapperObj = button.GameObject;
         button.GameObject.SetActive(false);
     }
