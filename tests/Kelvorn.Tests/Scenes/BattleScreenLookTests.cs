@@ -132,6 +132,10 @@ public sealed class BattleScreenLookTests : IDisposable
 
         List<BattleObjectHero> heroes = Rt.FindAll<BattleObjectHero>().ToList();
         Assert.True(heroes.Count >= 2);
+        // The board's head count against the capacity shows in the HUD band.
+        RectTransform count = Rect("HeroCountText");
+        Assert.Equal(Spawner.currentHeroCount + " / " + HeroSpawnManager.capacity, count.GetComponent<TextLabel>()!.Text);
+        Assert.True(count.GameObject.ActiveInHierarchy && count.ScreenRect.Bottom <= BattleScreenLayout.HUD_BOTTOM, "hero count " + count.ScreenRect);
         Assert.Contains(heroes, h => h.star >= 2);
         foreach (BattleObjectHero hero in heroes)
         {

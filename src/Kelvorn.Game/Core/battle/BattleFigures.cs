@@ -5,7 +5,7 @@ namespace Kelvorn.Game;
 /// <summary>
 /// How the battle's units read without their art: a hero is a circle in its grade's colour with its short
 /// name, whatever animation frame it shows; its stars are a row of pips; enemies are red diamonds and bosses
-/// larger purple hexagons marked "BOSS"; the cells are plain tiles.
+/// larger purple hexagons marked "BOSS"; the cells are plain tiles; blasts and shots are unlabelled stars and darts.
 /// </summary>
 public static class BattleFigures
 {
@@ -16,6 +16,9 @@ public static class BattleFigures
     public const string STAR_BADGE_SPRITE = "StarBadge";
     public const string GRID_CELL_SPRITE = "GridCell";
     public const string RANGE_SPRITE = "RangeCircle";
+    public const string EXPLOSION_SPRITE = "Explosion";
+    public const string PROJECTILE_SPRITE = "Projectile";
+    public const string HERO_TIER_SPRITE = "HeroTier";
     public const string SHADOW_SPRITE = "CharacterBottom";
     public const string LUCKY_STONE_SPRITE = "Icon_LuckyStone";
     public const int SHORT_NAME_LENGTH = 10;
@@ -110,6 +113,13 @@ public static class BattleFigures
             new PlaceholderFigure(PlaceholderShape.RoundedBox, new Color(0.62f, 0.68f, 0.85f), new Color(0.2f, 0.28f, 0.42f), ""));
         PlaceholderArt.Define(LUCKY_STONE_SPRITE,
             new PlaceholderFigure(PlaceholderShape.Diamond, COLOR_PRESET.VELQUIN_COLOR_CYAN[3], new Color(0.05f, 0.3f, 0.35f), ""));
+        // Blasts and shots carry no label: a word on every hit would bury the board.
+        PlaceholderArt.Define(EXPLOSION_SPRITE,
+            new PlaceholderFigure(PlaceholderShape.Star, new Color(1f, 0.62f, 0.2f, 0.85f), new Color(0.55f, 0.2f, 0.05f, 0.85f), ""));
+        PlaceholderArt.Define(PROJECTILE_SPRITE,
+            new PlaceholderFigure(PlaceholderShape.Triangle, new Color(1f, 0.95f, 0.6f), new Color(0.45f, 0.35f, 0.1f), ""));
+        // The odds screen's grade badges sit behind their grade's name and odds, which say it all.
+        PlaceholderArt.Define(HERO_TIER_SPRITE, new PlaceholderFigure(PlaceholderShape.RoundedBox, Color.White, Color.White, ""));
         // Unit shadows, tinted by their owner (dark under enemies, the grade's colour under heroes).
         PlaceholderArt.Define(SHADOW_SPRITE,
             new PlaceholderFigure(PlaceholderShape.Circle, new Color(1f, 1f, 1f, 0.55f), new Color(0f, 0f, 0f, 0.3f), ""));

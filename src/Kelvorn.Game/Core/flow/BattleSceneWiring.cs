@@ -43,6 +43,7 @@ public static class BattleSceneWiring
         HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();
 
         BuildFreeSummon(canvas.Transform, spawner);
+        BuildHeroCount(canvas.Transform, spawner);
         BuildResultPopup();
         return battle;
     }
@@ -63,6 +64,15 @@ public static class BattleSceneWiring
         spawner.battleStartingHeroFreeSummonCountText = SceneUi.Text(button.Transform, "FreeSummonCount", "", 28, new Vector2(140, 60), new Vector2(160, 0));
         spawner.battleStartingHeroFreeSummonWrapperObj = button.GameObject;
         button.GameObject.SetActive(false);
+    }
+
+    /// <summary>Heroes on the board against the capacity, in the HUD's top left corner, beside the wave's title.</summary>
+    private static void BuildHeroCount(Transform parent, HeroSpawnManager spawner)
+    {
+        var caption = SceneUi.Text(parent, "HeroCountTitle", "Heroes", 24, new Vector2(200, 34), new Vector2(-430, 922));
+        caption.Color = new Color(0.6f, 0.64f, 0.72f);
+        spawner.currentHeroCountText = SceneUi.Text(parent, "HeroCountText", "", 34, new Vector2(200, 46), new Vector2(-430, 884));
+        spawner.UpdateHeroCountUI();
     }
 
     private static void BuildResultPopup()
