@@ -254,10 +254,13 @@ public static class BattleShopSceneBuilder
         entry.recommendationLabelObj = Label(bg.Transform, "Recommended", "Pick!", 44, new Vector2(0, 140), new Vector2(300, 56)).GameObject;
         entry.pinnedObj = Label(bg.Transform, "Pinned", "PIN", 44, new Vector2(-140, 140), new Vector2(110, 56)).GameObject;
         entry.pinnedObj.GetComponent<TextLabel>()!.Color = COLOR_PRESET.KELVORN_TEXT_RED;
+        // Shown by the slot for a pinned offer only; a slot waiting for its first offer is not pinned.
+        entry.pinnedObj.SetActive(false);
 
-        Image purchased = Box(bg.Transform, "Purchased", new Color(0, 0, 0, 0.7f), Vector2.Zero, size);
+        // Dark enough that the sold hero's name on its picture does not read through the word over it.
+        Image purchased = Box(bg.Transform, "Purchased", new Color(0, 0, 0, 0.88f), Vector2.Zero, size);
         purchased.GameObject.AddComponent<BattleShopPurchasedCover>().entry = entry;
-        Label(purchased.Transform, "Sold", "SOLD", 70, Vector2.Zero, new Vector2(360, 100));
+        Label(purchased.Transform, "Sold", "SOLD", 70, new Vector2(0, 90), new Vector2(360, 100));
         entry.purchasedObj = purchased.GameObject;
         Image cover = Box(bg.Transform, "DisabledCover", CoverColor, Vector2.Zero, size);
         cover.GameObject.AddComponent<BattleShopEntryCover>().entry = entry;
@@ -394,6 +397,7 @@ public static class BattleShopSceneBuilder
 /// <summary>
 /// Names the offer of a shop slot or odds cell on its picture, so it reads without art: a hero whose picture
 /// is drawn as its own named figure needs no second name over it; any other hero, or a lucky stone, gets one.
+/// A slot still waiting for its first offer stays blank.
 /// </summary>
 public class BattleShopSlotLook : Component
 {
@@ -413,7 +417,7 @@ public class BattleShopSlotLook : Component
         {
             nameText.Text = entry.entryType == BattleShopEntryType.Hero && entry.entryIdx > 0 && entry.entryIdx < store.heroBasicStats.Count
                 ? iconNamesHero ? "" : store.GetHeroBasicStat(entry.entryIdx).heroEngName
-                : entry.entryType == BattleShopEntryType.LuckyStone ? "Lucky stone" : "";
+                : entry.entryType == BattleShopEntryType.LuckyStone && iconImage?.Sprite == BattleFigures.LUCKY_STONE_SPRITE ? "Lucky stone" : "";
         }
         else if (GetComponent<BattleShopHeroProbEntry>() is { } cell && cell.currentHeroIdx > 0 && cell.currentHeroIdx < store.heroBasicStats.Count)
         {

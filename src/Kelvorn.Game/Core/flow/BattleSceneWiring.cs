@@ -71,8 +71,8 @@ public static class BattleSceneWiring
     {
         var caption = SceneUi.Text(parent, "HeroCountTitle", "Heroes", 24, new Vector2(200, 34), new Vector2(-430, 922));
         caption.Color = new Color(0.6f, 0.64f, 0.72f);
+        // Filled in by the spawner once the board counts heroes; before that the capacity is not known yet.
         spawner.currentHeroCountText = SceneUi.Text(parent, "HeroCountText", "", 34, new Vector2(200, 46), new Vector2(-430, 884));
-        spawner.UpdateHeroCountUI();
     }
 
     private static void BuildResultPopup()
