@@ -135,7 +135,7 @@ public sealed class BattleScreenLookTests : IDisposable
         // The board's head count against the capacity shows in the HUD band.
         RectTransform count = Rect("HeroCountText");
         Assert.Equal(Spawner.currentHeroCount + " / " + HeroSpawnManager.capacity, count.GetComponent<TextLabel>()!.Text);
-        Assert.True(count.GameObject.ActiveInHierarchy && count.ScreenRect.Bottom <= BattleScreenLayout.HUD_BOTTOM, "hero count " + count.ScreenRect);
+        Assert.True(count.GetComponent<TextLabel>()!.IsActiveAndEnabled && count.ScreenRect.Bottom <= BattleScreenLayout.HUD_BOTTOM, "hero count " + count.ScreenRect);
         Assert.Contains(heroes, h => h.star >= 2);
         foreach (BattleObjectHero hero in heroes)
         {
@@ -252,6 +252,12 @@ public sealed class BattleScreenLookTests : IDisposable
         Assert.True(summon.Bottom <= Rect("PanelBackground").ScreenRect.Y + 0.5f, "free summon button over the shop panel: " + summon);
         Assert.False(summon.Overlaps(Rect("OddsButton").ScreenRect));
         Assert.False(summon.Overlaps(Rect("UpgradeButton").ScreenRect));
+
+        // Before the first hero the head count already reads against the capacity set at the start (not "0 / 0").
+        TextLabel heroes = Rect("HeroCountText").GetComponent<TextLabel>()!;
+        Assert.True(HeroSpawnManager.capacity > 0);
+        Assert.Equal("0 / " + HeroSpawnManager.capacity, heroes.Text);
+        Assert.True(heroes.IsActiveAndEnabled);
 
         TextLabel count = Rect("FreeSummonCount").GetComponent<TextLabel>()!;
         Assert.Equal(SRTools.GetLocalizedString("REMAINING_COUNTS_N", new object[] { 3 }), count.Text);

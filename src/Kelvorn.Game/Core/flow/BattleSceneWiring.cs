@@ -71,8 +71,8 @@ public static class BattleSceneWiring
     {
         var caption = SceneUi.Text(parent, "HeroCountTitle", "Heroes", 24, new Vector2(200, 34), new Vector2(-430, 922));
         caption.Color = new Color(0.6f, 0.64f, 0.72f);
-        // Filled in by the spawner once the board counts heroes; before that the capacity is not known yet.
         spawner.currentHeroCountText = SceneUi.Text(parent, "HeroCountText", "", 34, new Vector2(200, 46), new Vector2(-430, 884));
+        caption.GameObject.AddComponent<BattleHeroCountLook>().countText = spawner.currentHeroCountText;
     }
 
     private static void BuildResultPopup()
@@ -119,6 +119,27 @@ public static class BattleSceneWiring
         popup.apply2xWithAdButtonObj.SetActive(false);
         SceneUi.Button(t, "ResultConfirmButton", "Confirm", SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
         popup.Initialization();
+    }
+}
+
+/// <summary>
+/// Keeps the hero count true to the capacity: the spawner writes its count when a hero comes or goes, but the
+/// capacity is set later, at the battle's start, so "0 / 0" (in the full colour) would stay until the first
+/// summon. Hidden while there is no capacity, rewritten whenever the capacity changes.
+/// </summary>
+public class BattleHeroCountLook : Component
+{
+    public TextLabel? countText;
+    private int _shownCapacity = -1;
+
+    protected override void OnLateFrame()
+    {
+        if (countText is null) return;
+        int capacity = HeroSpawnManager.capacity;
+        countText.Enabled = capacity > 0;
+        if (capacity == _shownCapacity) return;
+        _shownCapacity = capacity;
+        if (capacity > 0) HeroSpawnManager.Instance.UpdateHeroCountUI();
     }
 }
 
