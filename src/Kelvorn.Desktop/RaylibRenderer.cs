@@ -111,17 +111,21 @@ public sealed class RaylibRenderer : IDisposable
     private void DrawText(string text, float x, float y, float size, EColor color, TextAlign align)
     {
         if (text.Length == 0 || size <= 0) return;
-        if (!_plainRuns.TryGetValue((text, size), out var run))
-        {
-            run = new GlyphRun();
-            var settings = TextLayoutSettings.Default(size);
-            settings.Wrap = false;
-            settings.RichText = false;
-            TextLayout.Layout(text, settings, run);
-            _plainRuns[(text, size)] = run;
-        }
+        var run = PlainRun(text, size);
         var left = align switch { TextAlign.Center => x - run.Width / 2, TextAlign.Right => x - run.Width, _ => x };
         DrawGlyphs(run, left, y, 1, color);
+    }
+
+    private GlyphRun PlainRun(string text, float size)
+    {
+        if (_plainRuns.TryGetValue((text, size), out var run)) return run;
+        run = new GlyphRun();
+        var settings = TextLayoutSettings.Default(size);
+        settings.Wrap = false;
+        settings.RichText = false;
+        TextLayout.Layout(text, settings, run);
+        _plainRuns[(text, size)] = run;
+        return run;
     }
 
     private void DrawGlyphs(GlyphRun run, float x, float y, float scale, EColor tint)
@@ -212,26 +216,43 @@ public sealed class RaylibRenderer : IDisposable
                 Raylib.DrawPoly(centre, 5, r, rot - 90, outline);
                 Raylib.DrawPoly(centre, 5, r * 0.85f, rot - 90 + 36, fill);
                 break;
+            case PlaceholderShape.None:
+                break;
             default:
                 Raylib.DrawPoly(centre, 5, r, rot - 90, outline);
                 Raylib.DrawPoly(centre, 5, r * 0.86f, rot - 90, fill);
                 break;
         }
-        if (r >= 14)
+        if (fig.Shape == PlaceholderShape.None)
         {
-            var size = MathF.Max(10, r * 0.42f);
-            DrawText(fig.Label, d.X, d.Y - size / 2, size, new EColor(0.05f, 0.05f, 0.08f, d.Color.A), TextAlign.Center);
+            // A row of pips on its own (hero stars): the sprite's height is a pip's size.
+            DrawPips(d.Pips, centre, MathF.Max(3, d.H * 0.4f), d.Color.A);
+            return;
         }
-        if (d.Pips > 0)
+        if (r >= 14 && fig.Label.Length > 0)
         {
-            var pipR = MathF.Max(3, r * 0.12f);
-            var total = (d.Pips - 1) * pipR * 2.6f;
-            for (var i = 0; i < d.Pips; i++)
-            {
-                var pc = new Vector2(d.X - total / 2 + i * pipR * 2.6f, d.Y + r + pipR * 1.4f);
-                Raylib.DrawPoly(pc, 5, pipR * 1.3f, -90, new RColor(60, 40, 0, 255));
-                Raylib.DrawPoly(pc, 5, pipR, -90, new RColor(255, 214, 64, 255));
-            }
+            // The label fits inside the figure: long names shrink rather than spill over the neighbours.
+            var size = MathF.Max(10, r * 0.46f);
+            var width = PlainRun(fig.Label, size).Width;
+            var room = r * 1.6f;
+            if (width > room) size = MathF.Max(9, size * room / width);
+            var labelColor = fig.LabelColor with { A = d.Color.A };
+            DrawText(fig.Label, d.X, d.Y - size / 2, size, labelColor, TextAlign.Center);
+        }
+        if (d.Pips > 0) DrawPips(d.Pips, new Vector2(d.X, d.Y + r + MathF.Max(3, r * 0.12f) * 1.4f), MathF.Max(3, r * 0.12f), d.Color.A);
+    }
+
+    private static void DrawPips(int count, Vector2 centre, float pipR, float alpha)
+    {
+        if (count <= 0) return;
+        var step = pipR * 2.6f;
+        var total = (count - 1) * step;
+        var a = (byte)Math.Clamp((int)(alpha * 255), 0, 255);
+        for (var i = 0; i < count; i++)
+        {
+            var pc = new Vector2(centre.X - total / 2 + i * step, centre.Y);
+            Raylib.DrawPoly(pc, 5, pipR * 1.3f, -90, new RColor((byte)60, (byte)40, (byte)0, a));
+            Raylib.DrawPoly(pc, 5, pipR, -90, new RColor((byte)255, (byte)214, (byte)64, a));
         }
     }
 

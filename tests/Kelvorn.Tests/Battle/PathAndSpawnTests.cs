@@ -109,8 +109,8 @@ public sealed class PathAndSpawnTests : BattleTestBase
 
         // Four units a second (2 battle-wide, doubled by the row's speed factor of 1 + 1) from the
         // top-left corner: right along the top, then down the right-hand side.
-        Assert.Equal(new Vector2(-0.6f, 4.6f), slow[0], new Vector2Comparer(0.1f));
-        Assert.Equal(new Vector2(4.6f, 1.8f), slow[2], new Vector2Comparer(0.15f));
+        Assert.Equal(new Vector2(-0.4f, 4.4f), slow[0], new Vector2Comparer(0.1f));
+        Assert.Equal(new Vector2(4.4f, 1.2f), slow[2], new Vector2Comparer(0.15f));
         for (int s = 0; s < 8; s++)
         {
             Assert.True(Vector2.Distance(slow[s], fast[s]) < 0.2f, $"second {s + 1}: {slow[s]} vs {fast[s]}");

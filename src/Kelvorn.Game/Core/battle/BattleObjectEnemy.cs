@@ -165,6 +165,8 @@ public partial class BattleObjectEnemy : BattleObjectOnPath, SREventListener<Bat
         if (battleObjectModel?.modelSpriteRenderer is SpriteRenderer sprite)
         {
             sprite.SortingLayerName = isBoss ? "BossCharacter" : "Character";
+            // A pooled body serves both: a boss must not keep a normal enemy's look, nor the other way round.
+            sprite.Sprite = isBoss ? BattleFigures.BOSS_SPRITE : BattleFigures.ENEMY_SPRITE;
         }
 
         string indicator = isBoss ? "BossIndicator" : "NormalIndicator";

@@ -27,6 +27,7 @@ public static class BattleSceneBuilder
         var cameraObj = new GameObject("MainCamera", root.Transform);
         Camera camera = cameraObj.AddComponent<Camera>();
         camera.IsMain = true;
+        BattleScreenLayout.PlaceCamera(camera);
         SortingLayerRegistry.For(EngineRuntime.RequireCurrent())
             .Define("Character", "BossCharacter", "NormalIndicator", "BossIndicator", "Explosion");
 
@@ -78,7 +79,7 @@ public static class BattleSceneBuilder
                 var cell = new GameObject("Cell_" + i, plane.battleGridWrapperObj.Transform);
                 cell.Transform.Position = Point(data.cells[i]);
                 SpriteRenderer look = cell.AddComponent<SpriteRenderer>();
-                look.Sprite = "UI_GridCell";
+                look.Sprite = BattleFigures.GRID_CELL_SPRITE;
                 look.Size = new Vector2(1.8f, 1.8f);
                 look.Color = new Color(1, 1, 1, 0.18f);
             }
@@ -132,7 +133,7 @@ public static class BattleSceneBuilder
         BattleObjectModelEnemy model = modelObj.AddComponent<BattleObjectModelEnemy>();
         model.animator = modelObj.AddComponent<Animator>();
         SpriteRenderer sprite = modelObj.AddComponent<SpriteRenderer>();
-        sprite.Sprite = "Enemy";
+        sprite.Sprite = BattleFigures.ENEMY_SPRITE;
         sprite.Size = new Vector2(0.9f, 0.9f);
         sprite.SortingLayerName = "Character";
         model.modelSpriteRenderer = sprite;
@@ -190,25 +191,35 @@ public static class BattleSceneBuilder
         return image;
     }
 
+    // The HUD's rows, top down (canvas pixels; a text is placed by the top of its line): wave and tier, the
+    // enemy-count bar with its count, the wave timer with the win combo beside it, the boss bar and timer, then
+    // the enemies' stats with their captions, all above BattleScreenLayout.HUD_BOTTOM.
+    public const float HUD_WAVE_Y = 28, HUD_TIER_Y = 78, HUD_ENEMY_BAR_Y = 134, HUD_TIMER_Y = 162;
+    public const float HUD_BOSS_BAR_Y = 234, HUD_BOSS_TIMER_Y = 256, HUD_BOSS_TIMER_BAR_Y = 300;
+    public const float HUD_SPEC_CAPTION_Y = 318, HUD_SPEC_VALUE_Y = 342;
+
+    /// <summary>Captions of the enemy stat row, in the order of its values.</summary>
+    public static readonly string[] EnemySpecCaptions = { "DEF", "P.ARM", "M.ARM", "TEN", "SPEED", "WEAK", "STRONG" };
+
     private static void BuildBattleHud(BattleManager battle, GameObject hud)
     {
-        battle.waveText = Text(hud, "WaveText", 540, 60, 44);
-        battle.battleDifficultyText = Text(hud, "TierText", 540, 112, 26, new Color(0.8f, 0.85f, 0.9f));
-        Image(hud, "EnemyBarBack", 140, 180, 800, 40, new Color(0.15f, 0.15f, 0.2f, 1));
-        battle.battleProgressFillImage = Image(hud, "EnemyBarFill", 140, 180, 800, 40, Color.Green, 1);
-        battle.currentEnemyCountText = Text(hud, "EnemyCount", 540, 166, 28);
+        battle.waveText = Text(hud, "WaveText", 540, HUD_WAVE_Y, 44);
+        battle.battleDifficultyText = Text(hud, "TierText", 540, HUD_TIER_Y, 26, new Color(0.8f, 0.85f, 0.9f));
+        Image(hud, "EnemyBarBack", 140, HUD_ENEMY_BAR_Y, 800, 36, new Color(0.15f, 0.15f, 0.2f, 1));
+        battle.battleProgressFillImage = Image(hud, "EnemyBarFill", 140, HUD_ENEMY_BAR_Y, 800, 36, Color.Green, 1);
+        battle.currentEnemyCountText = Text(hud, "EnemyCount", 540, HUD_ENEMY_BAR_Y - 15, 28);
         var watchObj = new GameObject("WaveTimer", hud.Transform);
         battle.waveTimer = watchObj.AddComponent<BattleWatch>();
-        battle.waveTimer.mainWatchText = Text(watchObj, "WaveTimerText", 540, 220, 34);
+        battle.waveTimer.mainWatchText = Text(watchObj, "WaveTimerText", 540, HUD_TIMER_Y, 34);
 
         battle.bossUIWrapperObj = new GameObject("BossUI", hud.Transform);
-        Image(battle.bossUIWrapperObj, "BossBarBack", 140, 300, 800, 30, new Color(0.15f, 0.1f, 0.1f, 1));
-        battle.bossHealthImage = Image(battle.bossUIWrapperObj, "BossBarFill", 140, 300, 800, 30, COLOR_PRESET.VELQUIN_COLOR_FIRE[2], 1);
-        battle.bossHealthText = Text(battle.bossUIWrapperObj, "BossHealth", 540, 288, 24);
+        Image(battle.bossUIWrapperObj, "BossBarBack", 140, HUD_BOSS_BAR_Y, 800, 30, new Color(0.15f, 0.1f, 0.1f, 1));
+        battle.bossHealthImage = Image(battle.bossUIWrapperObj, "BossBarFill", 140, HUD_BOSS_BAR_Y, 800, 30, COLOR_PRESET.VELQUIN_COLOR_FIRE[2], 1);
+        battle.bossHealthText = Text(battle.bossUIWrapperObj, "BossHealth", 540, HUD_BOSS_BAR_Y - 13, 24);
         var bossWatchObj = new GameObject("BossTimer", hud.Transform);
         battle.bossTimer = bossWatchObj.AddComponent<BossBattleWatch>();
-        battle.bossTimer.mainWatchText = Text(bossWatchObj, "BossTimerText", 540, 330, 30, COLOR_PRESET.VELQUIN_COLOR_FIRE[4]);
-        battle.bossTimer.fillImage = Image(bossWatchObj, "BossTimerFill", 340, 380, 400, 10, COLOR_PRESET.VELQUIN_COLOR_FIRE[3]);
+        battle.bossTimer.mainWatchText = Text(bossWatchObj, "BossTimerText", 540, HUD_BOSS_TIMER_Y, 30, COLOR_PRESET.VELQUIN_COLOR_FIRE[4]);
+        battle.bossTimer.fillImage = Image(bossWatchObj, "BossTimerFill", 340, HUD_BOSS_TIMER_BAR_Y, 400, 10, COLOR_PRESET.VELQUIN_COLOR_FIRE[3]);
 
         battle.startBattleWrapper = new GameObject("StartBanner", hud.Transform);
         battle.startBattleWrapper.Transform.Position = new Vector3(0, 0, 0);
@@ -222,10 +233,14 @@ public static class BattleSceneBuilder
         battle.startBattlePlayerLevelText = Text(battle.startBattleWrapper, "Level", 540, 940, 24);
         battle.startBattleWrapper.SetActive(false);
 
+        // The values' row collects every text under it, so its captions stand beside it rather than in it.
         battle.enemySpecSimpleViewObj = new GameObject("EnemySpecRow", hud.Transform);
-        for (int k = 0; k < 7; k++)
+        var captions = new GameObject("EnemySpecCaptions", hud.Transform);
+        for (int k = 0; k < EnemySpecCaptions.Length; k++)
         {
-            Text(battle.enemySpecSimpleViewObj, "Spec_" + k, 120 + k * 140, 1820, 24, new Color(0.85f, 0.85f, 0.9f));
+            float x = 120 + k * 140;
+            Text(captions, "Caption_" + k, x, HUD_SPEC_CAPTION_Y, 20, new Color(0.6f, 0.64f, 0.72f)).Text = EnemySpecCaptions[k];
+            Text(battle.enemySpecSimpleViewObj, "Spec_" + k, x, HUD_SPEC_VALUE_Y, 26, new Color(0.9f, 0.9f, 0.95f));
         }
 
         battle.enemySpecDetailViewObj = new GameObject("EnemySpecDetail", hud.Transform);
@@ -254,13 +269,16 @@ public static class BattleSceneBuilder
         spawn.bossToastTimeLimitText = Text(spawn.bossToastRect, "Time", 540, 700, 28);
 
         spawn.bossTimeWarningToastRect = new GameObject("BossWarning", hud.Transform);
-        spawn.bossTimeWarningToastWarningText = Text(spawn.bossTimeWarningToastRect, "Warning", 540, 1480, 40, COLOR_PRESET.VELQUIN_COLOR_FIRE[2]);
-        spawn.bossTimeWarningToastRemainingTimeText = Text(spawn.bossTimeWarningToastRect, "Remaining", 540, 1530, 36);
+        // Over the board's lower half: the bottom of the screen belongs to the shop.
+        spawn.bossTimeWarningToastWarningText = Text(spawn.bossTimeWarningToastRect, "Warning", 540, 1000, 40, COLOR_PRESET.VELQUIN_COLOR_FIRE[2]);
+        spawn.bossTimeWarningToastRemainingTimeText = Text(spawn.bossTimeWarningToastRect, "Remaining", 540, 1050, 36);
         spawn.bossTimeWarningToastRect.SetActive(false);
 
+        // The milestone strip runs between the loop's bottom and the shop's button row.
+        const float my = BattleScreenLayout.MILESTONE_ROW_Y;
         spawn.battleWaveMilestonesOuterWrapperObj = new GameObject("Milestones", hud.Transform);
-        spawn.battleWaveMilestonesLineBgRectTransform = Image(spawn.battleWaveMilestonesOuterWrapperObj, "LineBg", 290, 1460, 500, 8, new Color(0.2f, 0.2f, 0.25f, 1)).GameObject;
-        spawn.battleWaveMilestonesLineFillRectTransform = Image(spawn.battleWaveMilestonesOuterWrapperObj, "LineFill", 290, 1460, 500, 8, COLOR_PRESET.VELQUIN_COLOR_CYAN[2], 1).GameObject;
+        spawn.battleWaveMilestonesLineBgRectTransform = Image(spawn.battleWaveMilestonesOuterWrapperObj, "LineBg", 290, my, 500, 8, new Color(0.2f, 0.2f, 0.25f, 1)).GameObject;
+        spawn.battleWaveMilestonesLineFillRectTransform = Image(spawn.battleWaveMilestonesOuterWrapperObj, "LineFill", 290, my, 500, 8, COLOR_PRESET.VELQUIN_COLOR_CYAN[2], 1).GameObject;
         spawn.battleWaveMilestonesWrapperObj = new GameObject("Cells", spawn.battleWaveMilestonesOuterWrapperObj.Transform);
         for (int i = 0; i < 5; i++)
         {
@@ -268,22 +286,23 @@ public static class BattleSceneBuilder
             BattleWaveMilestone cell = cellObj.AddComponent<BattleWaveMilestone>();
             float x = 290 + i * 125;
             cell.waveOnlyWrapper = new GameObject("WaveOnly", cellObj.Transform);
-            cell.waveOnlyOutline = Image(cell.waveOnlyWrapper, "Outline", x - 34, 1460, 68, 68, Color.Black, 2);
-            cell.waveOnlyBgImage = Image(cell.waveOnlyWrapper, "Bg", x - 30, 1460, 60, 60, Color.Black, 3);
-            cell.waveNumberText = Text(cell.waveOnlyWrapper, "Number", x, 1446, 26);
+            cell.waveOnlyOutline = Image(cell.waveOnlyWrapper, "Outline", x - 26, my, 52, 52, Color.Black, 2);
+            cell.waveOnlyBgImage = Image(cell.waveOnlyWrapper, "Bg", x - 23, my, 46, 46, Color.Black, 3);
+            cell.waveNumberText = Text(cell.waveOnlyWrapper, "Number", x, my - 12, 22);
             cell.waveEventIconWrapper = new GameObject("Icon", cellObj.Transform);
-            cell.waveEventIconOutline = Image(cell.waveEventIconWrapper, "Outline", x - 34, 1460, 68, 68, Color.Black, 2);
-            cell.waveEventIconBgImage = Image(cell.waveEventIconWrapper, "Bg", x - 30, 1460, 60, 60, Color.Black, 3);
-            cell.waveEventIconImage = Text(cell.waveEventIconWrapper, "Image", x, 1448, 20);
+            cell.waveEventIconOutline = Image(cell.waveEventIconWrapper, "Outline", x - 26, my, 52, 52, Color.Black, 2);
+            cell.waveEventIconBgImage = Image(cell.waveEventIconWrapper, "Bg", x - 23, my, 46, 46, Color.Black, 3);
+            cell.waveEventIconImage = Text(cell.waveEventIconWrapper, "Image", x, my - 9, 18);
             cell.iconOutline = new GameObject("IconOutline", cell.waveEventIconWrapper.Transform);
         }
 
         spawn.afterBossContinueObj = new GameObject("AfterBossContinue", hud.Transform);
-        Text(spawn.afterBossContinueObj, "Title", 540, 1560, 32).Text = "CONTINUE";
-        spawn.afterBossProgressFillImage = Image(spawn.afterBossContinueObj, "Fill", 240, 1620, 600, 16, COLOR_PRESET.VELQUIN_COLOR_CYAN[3]);
+        Text(spawn.afterBossContinueObj, "Title", 540, 1120, 32).Text = "CONTINUE";
+        spawn.afterBossProgressFillImage = Image(spawn.afterBossContinueObj, "Fill", 240, 1175, 600, 16, COLOR_PRESET.VELQUIN_COLOR_CYAN[3]);
 
         spawn.winComboWrapperObj = new GameObject("WinCombo", hud.Transform);
-        spawn.winComboText = Text(spawn.winComboWrapperObj, "Combo", 200, 250, 30);
-        spawn.winComboRewardText = Text(spawn.winComboWrapperObj, "Reward", 200, 290, 26);
+        // Beside the wave's title, clear of the bars below it.
+        spawn.winComboText = Text(spawn.winComboWrapperObj, "Combo", 930, HUD_WAVE_Y + 4, 30);
+        spawn.winComboRewardText = Text(spawn.winComboWrapperObj, "Reward", 930, HUD_TIER_Y, 26);
     }
 }

@@ -70,6 +70,22 @@ public static class BattleShopSceneBuilder
         return b;
     }
 
+    /// <summary>
+    /// A scale pop the shop plays on demand. An animation starts on being shown while it still plays on its
+    /// own, before its kind is set, which would send the object flying to the canvas's corner; so it is added
+    /// to the object while hidden and set up before the object shows again.
+    /// </summary>
+    private static TweenAnimation ScaleAnimation(GameObject target)
+    {
+        bool wasActive = target.ActiveSelf;
+        target.SetActive(false);
+        TweenAnimation anim = target.AddComponent<TweenAnimation>();
+        anim.AutoPlay = false;
+        anim.Kind = TweenAnimationKind.Scale;
+        target.SetActive(wasActive);
+        return anim;
+    }
+
     /// <summary>The scene objects of the shop, handed to the manager when it is added.</summary>
     private sealed class ShopParts
     {
@@ -98,17 +114,13 @@ public static class BattleShopSceneBuilder
         var coinWrapper = new GameObject("CoinStatusWrapper", root);
         coinWrapper.AddComponent<RectTransform>().Place(Bottom, new Vector2(260, 70), new Vector2(-400, 395), Centre);
         var coinIcon = Box(coinWrapper.Transform, "CoinIcon", COLOR_PRESET.GOLD, new Vector2(-90, 0), new Vector2(44, 44));
-        TweenAnimation coinAnim = coinIcon.GameObject.AddComponent<TweenAnimation>();
-        coinAnim.Kind = TweenAnimationKind.Scale;
-        coinAnim.AutoPlay = false;
+        TweenAnimation coinAnim = ScaleAnimation(coinIcon.GameObject);
         TextLabel coins = Label(coinWrapper.Transform, "CoinAmount", "0", 42, new Vector2(30, 0), new Vector2(200, 60));
 
         var stoneWrapper = new GameObject("LuckyStoneStatusWrapper", root);
         stoneWrapper.AddComponent<RectTransform>().Place(Bottom, new Vector2(220, 70), new Vector2(-150, 395), Centre);
         var stoneIcon = Box(stoneWrapper.Transform, "LuckyStoneIcon", COLOR_PRESET.VELQUIN_COLOR_CYAN[3], new Vector2(-70, 0), new Vector2(36, 36));
-        TweenAnimation stoneAnim = stoneIcon.GameObject.AddComponent<TweenAnimation>();
-        stoneAnim.Kind = TweenAnimationKind.Scale;
-        stoneAnim.AutoPlay = false;
+        TweenAnimation stoneAnim = ScaleAnimation(stoneIcon.GameObject);
         TextLabel stones = Label(stoneWrapper.Transform, "LuckyStoneAmount", "0", 36, new Vector2(20, 0), new Vector2(160, 60));
 
         TextLabel interest = Label(root, "InterestHud", "", 32, new Vector2(120, 385), new Vector2(260, 60), Bottom);
@@ -122,9 +134,7 @@ public static class BattleShopSceneBuilder
         Image fill = Box(expWrapper.Transform, "ExpBarFill", COLOR_PRESET.VELQUIN_COLOR_CYAN[2], new Vector2(-60, -20), new Vector2(200, 18));
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         TextLabel expText = Label(expWrapper.Transform, "ExpAmount", "", 28, new Vector2(40, 16), new Vector2(200, 40));
-        TweenAnimation expAnim = expText.GameObject.AddComponent<TweenAnimation>();
-        expAnim.Kind = TweenAnimationKind.Scale;
-        expAnim.AutoPlay = false;
+        TweenAnimation expAnim = ScaleAnimation(expText.GameObject);
 
         var refreshGroup = new GameObject("RefreshButtons", root);
         refreshGroup.AddComponent<RectTransform>().Stretch();
@@ -198,12 +208,14 @@ public static class BattleShopSceneBuilder
         entry.backgroundImage = bg;
         entry.targetGraphicImage = hit;
         entry.originalColor = new Color(1, 1, 1, 0);
-        Image icon = Box(bg.Transform, "Icon", new Color(1, 1, 1, 0.08f), new Vector2(0, -36), new Vector2(372, 372));
+        Image icon = Box(bg.Transform, "Icon", Color.White, new Vector2(0, -36), new Vector2(372, 372));
         icon.RaycastTarget = false;
         entry.iconImage = icon;
         TextLabel name = Label(bg.Transform, "Name", "", 56, new Vector2(0, 20), new Vector2(390, 80));
         name.Color = COLOR_PRESET.KELVORN_BLACK;
-        hit.GameObject.AddComponent<BattleShopSlotLook>().nameText = name;
+        BattleShopSlotLook look = hit.GameObject.AddComponent<BattleShopSlotLook>();
+        look.nameText = name;
+        look.iconImage = icon;
         entry.decoObj = new GameObject("Deco", bg.Transform);
         entry.shadowImage = Box(bg.Transform, "Shadow", new Color(0, 0, 0, 0.25f), new Vector2(0, -130), new Vector2(200, 30)).GameObject;
         Box(bg.Transform, "PriceBack", new Color(0, 0, 0, 0.55f), new Vector2(0, -200), new Vector2(400, 80)).RaycastTarget = false;
@@ -242,10 +254,13 @@ public static class BattleShopSceneBuilder
         entry.recommendationLabelObj = Label(bg.Transform, "Recommended", "Pick!", 44, new Vector2(0, 140), new Vector2(300, 56)).GameObject;
         entry.pinnedObj = Label(bg.Transform, "Pinned", "PIN", 44, new Vector2(-140, 140), new Vector2(110, 56)).GameObject;
         entry.pinnedObj.GetComponent<TextLabel>()!.Color = COLOR_PRESET.KELVORN_TEXT_RED;
+        // Shown by the slot for a pinned offer only; a slot waiting for its first offer is not pinned.
+        entry.pinnedObj.SetActive(false);
 
-        Image purchased = Box(bg.Transform, "Purchased", new Color(0, 0, 0, 0.7f), Vector2.Zero, size);
+        // Dark enough that the sold hero's name on its picture does not read through the word over it.
+        Image purchased = Box(bg.Transform, "Purchased", new Color(0, 0, 0, 0.88f), Vector2.Zero, size);
         purchased.GameObject.AddComponent<BattleShopPurchasedCover>().entry = entry;
-        Label(purchased.Transform, "Sold", "SOLD", 70, Vector2.Zero, new Vector2(360, 100));
+        Label(purchased.Transform, "Sold", "SOLD", 70, new Vector2(0, 90), new Vector2(360, 100));
         entry.purchasedObj = purchased.GameObject;
         Image cover = Box(bg.Transform, "DisabledCover", CoverColor, Vector2.Zero, size);
         cover.GameObject.AddComponent<BattleShopEntryCover>().entry = entry;
@@ -323,11 +338,13 @@ public static class BattleShopSceneBuilder
             cell.originalColor = new Color(1, 1, 1, 0);
             cell.Initialization();
             cell.SetInteractable(true);
-            cell.iconImage = Box(bg.Transform, "Icon", new Color(1, 1, 1, 0.1f), new Vector2(0, 20), new Vector2(130, 110));
+            cell.iconImage = Box(bg.Transform, "Icon", Color.White, new Vector2(0, 20), new Vector2(130, 110));
             cell.iconImage.RaycastTarget = false;
             TextLabel name = Label(bg.Transform, "Name", "", 24, new Vector2(0, 50), new Vector2(145, 34));
             name.Color = COLOR_PRESET.KELVORN_BLACK;
-            hit.GameObject.AddComponent<BattleShopSlotLook>().nameText = name;
+            BattleShopSlotLook look = hit.GameObject.AddComponent<BattleShopSlotLook>();
+            look.nameText = name;
+            look.iconImage = cell.iconImage;
             Box(bg.Transform, "TextBack", new Color(0, 0, 0, 0.55f), new Vector2(0, -60), new Vector2(150, 80)).RaycastTarget = false;
             cell.countText = Label(bg.Transform, "Count", "", 24, new Vector2(0, -40), new Vector2(140, 34));
             cell.probText = Label(bg.Transform, "Prob", "", 24, new Vector2(0, -76), new Vector2(140, 34));
@@ -378,11 +395,14 @@ public static class BattleShopSceneBuilder
 }
 
 /// <summary>
-/// Names the hero of a shop slot or odds cell on its picture, so the offer reads without hero art.
+/// Names the offer of a shop slot or odds cell on its picture, so it reads without art: a hero whose picture
+/// is drawn as its own named figure needs no second name over it; any other hero, or a lucky stone, gets one.
+/// A slot still waiting for its first offer stays blank.
 /// </summary>
 public class BattleShopSlotLook : Component
 {
     public TextLabel? nameText;
+    public Image? iconImage;
 
     protected override void OnLateFrame()
     {
@@ -392,15 +412,16 @@ public class BattleShopSlotLook : Component
         }
 
         AssetManager store = AssetManager.Instance;
+        bool iconNamesHero = iconImage?.Sprite is { } sprite && PlaceholderArt.IsDefined(sprite);
         if (GetComponent<BattleShopEntry>() is { } entry)
         {
             nameText.Text = entry.entryType == BattleShopEntryType.Hero && entry.entryIdx > 0 && entry.entryIdx < store.heroBasicStats.Count
-                ? store.GetHeroBasicStat(entry.entryIdx).heroEngName
-                : entry.entryType == BattleShopEntryType.LuckyStone ? "Lucky stone" : "";
+                ? iconNamesHero ? "" : store.GetHeroBasicStat(entry.entryIdx).heroEngName
+                : entry.entryType == BattleShopEntryType.LuckyStone && iconImage?.Sprite == BattleFigures.LUCKY_STONE_SPRITE ? "Lucky stone" : "";
         }
         else if (GetComponent<BattleShopHeroProbEntry>() is { } cell && cell.currentHeroIdx > 0 && cell.currentHeroIdx < store.heroBasicStats.Count)
         {
-            nameText.Text = store.GetHeroBasicStat(cell.currentHeroIdx).heroEngName;
+            nameText.Text = iconNamesHero ? "" : store.GetHeroBasicStat(cell.currentHeroIdx).heroEngName;
         }
     }
 }

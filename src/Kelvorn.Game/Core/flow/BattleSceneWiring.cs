@@ -19,6 +19,7 @@ public static class BattleSceneWiring
     public static BattleManager Build()
     {
         SceneHooks.Install();
+        BattleFigures.DefineAll(AssetManager.Instance);
         var canvas = Ui.CreateCanvas("BattleCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, BATTLE_CANVAS_ORDER);
         canvas.GameObject.AddComponent<HierarchyWrapperBattle>();
 
@@ -42,17 +43,36 @@ public static class BattleSceneWiring
         HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();
 
         BuildFreeSummon(canvas.Transform, spawner);
+        BuildHeroCount(canvas.Transform, spawner);
         BuildResultPopup();
         return battle;
     }
 
+    /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>
+    public static readonly Vector2 FreeSummonSize = new(460, 76);
+
     private static void BuildFreeSummon(Transform parent, HeroSpawnManager spawner)
     {
-        // Just above the shop panel, whose canvas is drawn over this one and would take the taps.
-        var button = SceneUi.Button(parent, "FreeSummonButton", "Free summon", SummonColor, new Vector2(460, 130), new Vector2(0, -445),
+        // In the row just above the shop panel (whose canvas is drawn over this one and would take the taps),
+        // below the enemies' loop, so it hides neither the path nor the panel.
+        float y = BattleScreenLayout.CANVAS_HEIGHT / 2 - (BattleScreenLayout.SHOP_BUTTON_ROW_TOP + BattleScreenLayout.SHOP_BUTTON_ROW_HEIGHT / 2);
+        var button = SceneUi.Button(parent, "FreeSummonButton", "Free summon", SummonColor, FreeSummonSize, new Vector2(0, y),
             () => HeroSpawnManager.Instance.OnClickBattleStartingHeroFreeSummonButton());
+        TextLabel title = SceneUi.LabelOf(button);
+        title.FontSize = 36;
+        title.RectTransform.Place(SceneUi.Centre, new Vector2(300, 70), new Vector2(-60, 0));
+        spawner.battleStartingHeroFreeSummonCountText = SceneUi.Text(button.Transform, "FreeSummonCount", "", 28, new Vector2(140, 60), new Vector2(160, 0));
         spawner.battleStartingHeroFreeSummonWrapperObj = button.GameObject;
         button.GameObject.SetActive(false);
+    }
+
+    /// <summary>Heroes on the board against the capacity, in the HUD's top left corner, beside the wave's title.</summary>
+    private static void BuildHeroCount(Transform parent, HeroSpawnManager spawner)
+    {
+        var caption = SceneUi.Text(parent, "HeroCountTitle", "Heroes", 24, new Vector2(200, 34), new Vector2(-430, 922));
+        caption.Color = new Color(0.6f, 0.64f, 0.72f);
+        spawner.currentHeroCountText = SceneUi.Text(parent, "HeroCountText", "", 34, new Vector2(200, 46), new Vector2(-430, 884));
+        caption.GameObject.AddComponent<BattleHeroCountLook>().countText = spawner.currentHeroCountText;
     }
 
     private static void BuildResultPopup()
@@ -99,6 +119,27 @@ public static class BattleSceneWiring
         popup.apply2xWithAdButtonObj.SetActive(false);
         SceneUi.Button(t, "ResultConfirmButton", "Confirm", SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
         popup.Initialization();
+    }
+}
+
+/// <summary>
+/// Keeps the hero count true to the capacity: the spawner writes its count when a hero comes or goes, but the
+/// capacity is set later, at the battle's start, so "0 / 0" (in the full colour) would stay until the first
+/// summon. Hidden while there is no capacity, rewritten whenever the capacity changes.
+/// </summary>
+public class BattleHeroCountLook : Component
+{
+    public TextLabel? countText;
+    private int _shownCapacity = -1;
+
+    protected override void OnLateFrame()
+    {
+        if (countText is null) return;
+        int capacity = HeroSpawnManager.capacity;
+        countText.Enabled = capacity > 0;
+        if (capacity == _shownCapacity) return;
+        _shownCapacity = capacity;
+        if (capacity > 0) HeroSpawnManager.Instance.UpdateHeroCountUI();
     }
 }
 

@@ -47,7 +47,7 @@ public static class BattleHeroTemplate
         range.Radius = 4f;
         range.IsTrigger = true;
         var rangeSprite = rangeObj.AddComponent<SpriteRenderer>();
-        rangeSprite.Sprite = "RangeCircle";
+        rangeSprite.Sprite = BattleFigures.RANGE_SPRITE;
         rangeSprite.Size = new Vector2(8f, 8f);
         rangeSprite.Enabled = false;
         rangeSprite.SortingOrder = -5;
@@ -58,7 +58,7 @@ public static class BattleHeroTemplate
             var badge = new GameObject("Star" + s.ToString(SRTools.usCulture), go.Transform);
             badge.Transform.LocalPosition = new Vector3(0, -0.55f, 0);
             var pips = badge.AddComponent<SpriteRenderer>();
-            pips.Sprite = "StarBadge";
+            pips.Sprite = BattleFigures.STAR_BADGE_SPRITE;
             pips.Pips = s;
             pips.Size = new Vector2(0.3f * s, 0.3f);
             pips.Color = new Color(1f, 0.85f, 0.2f);
@@ -114,7 +114,7 @@ public static class BattleHeroTemplate
         box.Size = new Vector2(2f, 2f);
         box.IsTrigger = true;
         var tile = go.AddComponent<SpriteRenderer>();
-        tile.Sprite = "GridCell";
+        tile.Sprite = BattleFigures.GRID_CELL_SPRITE;
         tile.Size = new Vector2(1.9f, 1.9f);
         tile.Color = new Color(0.25f, 0.27f, 0.33f);
         tile.SortingOrder = -20;

@@ -1,0 +1,129 @@
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// How the battle's units read without their art: a hero is a circle in its grade's colour with its short
+/// name, whatever animation frame it shows; its stars are a row of pips; enemies are red diamonds and bosses
+/// larger purple hexagons marked "BOSS"; the cells are plain tiles; blasts and shots are unlabelled stars and darts.
+/// </summary>
+public static class BattleFigures
+{
+    public const string HERO_MODEL_PREFIX = "CHAMP_";
+    public const string ENEMY_SPRITE = "Enemy";
+    public const string BOSS_SPRITE = "EnemyBoss";
+    public const string BOSS_LABEL = "BOSS";
+    public const string STAR_BADGE_SPRITE = "StarBadge";
+    public const string GRID_CELL_SPRITE = "GridCell";
+    public const string RANGE_SPRITE = "RangeCircle";
+    public const string EXPLOSION_SPRITE = "Explosion";
+    public const string PROJECTILE_SPRITE = "Projectile";
+    public const string HERO_TIER_SPRITE = "HeroTier";
+    public const string SHADOW_SPRITE = "CharacterBottom";
+    public const string LUCKY_STONE_SPRITE = "Icon_LuckyStone";
+    public const int SHORT_NAME_LENGTH = 10;
+
+    public static readonly PlaceholderFigure EnemyFigure =
+        new(PlaceholderShape.Diamond, new Color(0.88f, 0.36f, 0.3f), new Color(0.32f, 0.08f, 0.08f), "");
+
+    public static readonly PlaceholderFigure BossFigure =
+        new(PlaceholderShape.Hexagon, new Color(0.6f, 0.22f, 0.82f), new Color(0.98f, 0.82f, 0.25f), BOSS_LABEL);
+
+    public static string HeroModelStem(int modelIdx) => HERO_MODEL_PREFIX + modelIdx.ToString("000", SRTools.usCulture);
+
+    /// <summary>The hero's figure: a circle filled with its grade's colour, outlined darker, labelled with its short name.</summary>
+    public static PlaceholderFigure HeroFigure(string name, int tier)
+    {
+        int t = Math.Clamp(tier, 0, COLOR_PRESET.VELQUIN_COLOR_TIER.Length - 1);
+        return new PlaceholderFigure(PlaceholderShape.Circle, COLOR_PRESET.VELQUIN_COLOR_TIER[t],
+            COLOR_PRESET.VELQUIN_COLOR_TIER_DARK[Math.Min(t, COLOR_PRESET.VELQUIN_COLOR_TIER_DARK.Length - 1)], ShortName(name));
+    }
+
+    /// <summary>
+    /// A name of at most <see cref="SHORT_NAME_LENGTH"/> characters for a figure: short names stay whole; a longer
+    /// one keeps its first word and the initials of the others ("DuskwingAwakened" -> "Duskwing A"), so forms of
+    /// one hero stay apart; failing that it is cut.
+    /// </summary>
+    public static string ShortName(string name)
+    {
+        string n = name.Trim();
+        if (n.Length <= SHORT_NAME_LENGTH)
+        {
+            return n;
+        }
+
+        var words = new List<string>();
+        int start = 0;
+        for (int i = 1; i <= n.Length; i++)
+        {
+            bool ends = i == n.Length || n[i] == ' ' || char.IsUpper(n[i]) && char.IsLower(n[i - 1]);
+            if (!ends) continue;
+            if (i > start) words.Add(n[start..i].Trim());
+            start = i < n.Length && n[i] == ' ' ? i + 1 : i;
+        }
+
+        words.RemoveAll(w => w.Length == 0);
+        if (words.Count > 1)
+        {
+            string shortened = words[0] + " " + string.Concat(words.Skip(1).Select(w => w[0]));
+            if (shortened.Length <= SHORT_NAME_LENGTH) return shortened;
+        }
+
+        return n[..SHORT_NAME_LENGTH];
+    }
+
+    /// <summary>
+    /// Defines the figures of every hero's models (its own and its skins') and of the battle's other units.
+    /// A model shared by a hero and another hero's skin keeps the hero's own figure.
+    /// </summary>
+    public static void DefineAll(AssetManager store)
+    {
+        var own = new HashSet<int>();
+        List<HeroBasicStat> heroes = store.heroBasicStats;
+        for (int i = 1; i < heroes.Count; i++)
+        {
+            own.Add(heroes[i].mappedIdx);
+        }
+
+        foreach (SkinInfo skin in store.skinInfos)
+        {
+            if (skin.skinMappedIdxList is null || skin.orderedIdx <= 0 || skin.orderedIdx >= heroes.Count) continue;
+            HeroBasicStat hero = heroes[skin.orderedIdx];
+            foreach (int model in skin.skinMappedIdxList)
+            {
+                if (!own.Contains(model)) PlaceholderArt.Define(HeroModelStem(model), HeroFigure(hero.heroEngName, hero.heroTier));
+            }
+        }
+
+        for (int i = 1; i < heroes.Count; i++)
+        {
+            PlaceholderArt.Define(HeroModelStem(heroes[i].mappedIdx), HeroFigure(heroes[i].heroEngName, heroes[i].heroTier));
+        }
+
+        DefineUnits();
+    }
+
+    /// <summary>The figures that need no data: enemies, bosses, star pips, cells and range circles.</summary>
+    public static void DefineUnits()
+    {
+        PlaceholderArt.Define(ENEMY_SPRITE, EnemyFigure);
+        PlaceholderArt.Define(BOSS_SPRITE, BossFigure);
+        PlaceholderArt.Define(STAR_BADGE_SPRITE, new PlaceholderFigure(PlaceholderShape.None, Color.White, Color.White, ""));
+        PlaceholderArt.Define(GRID_CELL_SPRITE,
+            new PlaceholderFigure(PlaceholderShape.RoundedBox, new Color(0.62f, 0.68f, 0.85f), new Color(0.2f, 0.28f, 0.42f), ""));
+        PlaceholderArt.Define(LUCKY_STONE_SPRITE,
+            new PlaceholderFigure(PlaceholderShape.Diamond, COLOR_PRESET.VELQUIN_COLOR_CYAN[3], new Color(0.05f, 0.3f, 0.35f), ""));
+        // Blasts and shots carry no label: a word on every hit would bury the board.
+        PlaceholderArt.Define(EXPLOSION_SPRITE,
+            new PlaceholderFigure(PlaceholderShape.Star, new Color(1f, 0.62f, 0.2f, 0.85f), new Color(0.55f, 0.2f, 0.05f, 0.85f), ""));
+        PlaceholderArt.Define(PROJECTILE_SPRITE,
+            new PlaceholderFigure(PlaceholderShape.Triangle, new Color(1f, 0.95f, 0.6f), new Color(0.45f, 0.35f, 0.1f), ""));
+        // The odds screen's grade badges sit behind their grade's name and odds, which say it all.
+        PlaceholderArt.Define(HERO_TIER_SPRITE, new PlaceholderFigure(PlaceholderShape.RoundedBox, Color.White, Color.White, ""));
+        // Unit shadows, tinted by their owner (dark under enemies, the grade's colour under heroes).
+        PlaceholderArt.Define(SHADOW_SPRITE,
+            new PlaceholderFigure(PlaceholderShape.Circle, new Color(1f, 1f, 1f, 0.55f), new Color(0f, 0f, 0f, 0.3f), ""));
+        PlaceholderArt.Define(RANGE_SPRITE,
+            new PlaceholderFigure(PlaceholderShape.Circle, new Color(1f, 1f, 1f, 0.35f), new Color(1f, 1f, 1f, 0.8f), ""));
+    }
+}

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Tests.Scenes;
+
+/// <summary>
+/// The battle screen as a player sees it: the enemies' loops show whole between the HUD and the shop, the HUD
+/// keeps clear of the shop, heroes read by name, grade and stars, and the shop's and summon's pieces stay put.
+/// </summary>
+public sealed class BattleScreenLookTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public void Dispose()
+    {
+        _bed.Dispose();
+        PlaceholderArt.ClearDefinitions();
+    }
+
+    private static EngineRuntime Rt => EngineRuntime.RequireCurrent();
+    private static HeroSpawnManager Spawner => HeroSpawnManager.Instance;
+
+    private void EnterBattle(BattleType type, int tier)
+    {
+        _bed.GiveStamina(20);
+        PlayerManager.Instance.SetPlayingInfo(type, tier);
+        _bed.GoTo(SceneType.Vantic_BattleScene);
+        BattleManager battle = Rt.FindFirst<BattleManager>()!;
+        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
+    }
+
+    private void TakeFreeSummons()
+    {
+        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
+        for (int i = 0; i < 10 && !Spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
+        _bed.RunUntil(() => !Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
+    }
+
+    /// <summary>A piece of the battle scene by name; a name also used inside a popup is taken from the shop panel.</summary>
+    private static RectTransform Rect(string name)
+    {
+        List<RectTransform> found = Rt.FindAll<RectTransform>(includeInactive: true)
+            .Where(r => r.GameObject.Name == name && !r.IsDestroyed && r.GameObject.Scene?.Name == nameof(SceneType.Vantic_BattleScene)).ToList();
+        return found.Count == 1 ? found[0] : found.Single(r => r.Transform.Parent?.GameObject.Name == "BattleShopManager");
+    }
+
+    /// <summary>The shop panel and the buttons standing on it: nothing of the board or HUD may reach below their top.</summary>
+    private static ScreenRect[] ShopArea() =>
+        new[] { "PanelBackground", "OddsButton", "UpgradeButton", "FreeSummonButton" }.Select(n => Rect(n).ScreenRect).ToArray();
+
+    [Fact]
+    public void Every_loop_with_its_largest_enemy_shows_between_the_hud_and_the_shop()
+    {
+        EnterBattle(BattleType.Chapter1, 1);
+        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
+        _bed.Host.RunFrames(2);
+        Camera camera = Camera.Main!;
+        float ppu = camera.PixelsPerUnit;
+        // The largest body a loop carries (a boss's model scale times the enemy sprite) and the health bar under it.
+        SpriteRenderer enemySprite = Rt.FindAll<BattleObjectEnemy>(includeInactive: true).First().battleObjectModel!.modelSpriteRenderer!;
+        float maxScale = AssetManager.Instance.enemyBasicStats.Max(s => s.modelScale);
+        float up = enemySprite.Size.Y / 2 * maxScale * ppu;
+        float down = MathF.Max(up, (0.6f + 0.1f) * ppu);
+        float shopTop = ShopArea().Min(r => r.Y);
+        Assert.True(shopTop >= BattleScreenLayout.SHOP_BUTTON_ROW_TOP - 0.5f, $"shop area starts at {shopTop}");
+
+        BattleTypePlane[] planes = BattleLevelManager.Instance.battleTypePlaneList;
+        Assert.Equal(5, planes.Length);
+        foreach (BattleTypePlane plane in planes)
+        {
+            Assert.NotEmpty(plane.battlePathVertices);
+            foreach (BattlePathVertex vertex in plane.battlePathVertices)
+            {
+                Vector2 p = camera.WorldToScreenPoint(vertex.Transform.Position);
+                string where = $"{plane.Name} vertex at {vertex.Transform.Position} -> {p}";
+                Assert.True(p.X - up >= 0 && p.X + up <= BattleScreenLayout.CANVAS_WIDTH, where + " leaves the canvas sideways");
+                Assert.True(p.Y - up >= BattleScreenLayout.HUD_BOTTOM, where + " runs into the HUD");
+                Assert.True(p.Y + down <= shopTop, where + " runs under the shop (top " + shopTop + ")");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_hud_stands_clear_of_the_shop_and_its_steady_rows_above_the_board()
+    {
+        EnterBattle(BattleType.Tutorial, 1);
+        TakeFreeSummons();
+        _bed.Host.RunFrames(60);
+        float shopTop = ShopArea().Min(r => r.Y);
+        GameObject hud = Rt.FindFirst<BattleManager>()!.waveText!.Transform.Parent!.GameObject;
+        Assert.Equal("BattleHud", hud.Name);
+
+        var texts = new List<BattleHudText>();
+        hud.GetComponentsInChildren(true, texts);
+        var images = new List<BattleHudImage>();
+        hud.GetComponentsInChildren(true, images);
+        Assert.NotEmpty(texts);
+        foreach (BattleHudText text in texts.Where(t => !t.IsWorldSpace))
+        {
+            float bottom = text.Transform.Position.Y + text.FontSize;
+            Assert.True(bottom <= shopTop, $"{text.GameObject.Name} ends at {bottom}, under the shop's top {shopTop}");
+        }
+
+        foreach (BattleHudImage image in images)
+        {
+            float bottom = image.Transform.Position.Y + image.Size.Y / 2;
+            Assert.True(bottom <= shopTop, $"{image.GameObject.Name} ends at {bottom}, under the shop's top {shopTop}");
+        }
+
+        // What shows through a wave (titles, bars, timers, the enemy stats with their captions) stays in the HUD band.
+        List<BattleHudText> shown = texts.Where(t => t.GameObject.ActiveInHierarchy && t.Text.Length > 0).ToList();
+        Assert.Contains(shown, t => t.Transform.Parent?.GameObject.Name == "EnemySpecRow");
+        Assert.Contains(shown, t => t.Text == "SPEED");
+        foreach (BattleHudText text in shown)
+        {
+            Assert.True(text.Transform.Position.Y + text.FontSize <= BattleScreenLayout.HUD_BOTTOM,
+                $"'{text.Text}' ({text.GameObject.Name}) at {text.Transform.Position.Y} is below the HUD band");
+        }
+    }
+
+    [Fact]
+    public void Heroes_read_by_name_grade_and_stars_on_every_frame_they_show()
+    {
+        EnterBattle(BattleType.Tutorial, 1);
+        TakeFreeSummons();
+        _bed.RunUntil(() => Spawner.currentHeroCount >= 3, "summoned heroes on the grid");
+        // A merged copy shows more than one star.
+        BattleObjectHero first = Rt.FindAll<BattleObjectHero>().First();
+        Spawner.EarnAHero(first.heroIdx, 2, BattleGridManager.Instance.GetVeryFirstEmptyGridPos());
+        _bed.Host.RunFrames(5);
+
+        List<BattleObjectHero> heroes = Rt.FindAll<BattleObjectHero>().ToList();
+        Assert.True(heroes.Count >= 2);
+        // The board's head count against the capacity shows in the HUD band.
+        RectTransform count = Rect("HeroCountText");
+        Assert.Equal(Spawner.currentHeroCount + " / " + HeroSpawnManager.capacity, count.GetComponent<TextLabel>()!.Text);
+        Assert.True(count.GetComponent<TextLabel>()!.IsActiveAndEnabled && count.ScreenRect.Bottom <= BattleScreenLayout.HUD_BOTTOM, "hero count " + count.ScreenRect);
+        Assert.Contains(heroes, h => h.star >= 2);
+        foreach (BattleObjectHero hero in heroes)
+        {
+            HeroBasicStat row = hero.heroBasicStat;
+            var model = (BattleObjectModelHero)hero.battleObjectModel!;
+            string shown = model.modelSpriteRenderer!.Sprite!;
+            PlaceholderFigure figure = PlaceholderArt.For(shown);
+            Assert.Equal(BattleFigures.ShortName(row.heroEngName), figure.Label);
+            Assert.Equal(COLOR_PRESET.VELQUIN_COLOR_TIER[row.heroTier], figure.Fill);
+            Assert.Equal(PlaceholderShape.Circle, figure.Shape);
+
+            Kelvorn.Game.SpriteLibraryAsset library = AssetManager.Instance.GetSpriteLibraryAsset(model.modelKey);
+            List<string> frames = library.categories.SelectMany(c => c.Value).ToList();
+            Assert.True(frames.Count >= 4, model.modelKey + " has too few frames to test");
+            Assert.All(frames, f => Assert.Equal(figure, PlaceholderArt.For(f)));
+
+            // Exactly the badge of its star shows, as that many pips of a badge with no shape of its own.
+            for (int s = 1; s <= hero.starWrapperList.Count; s++)
+            {
+                GameObject badge = hero.starWrapperList[s - 1];
+                Assert.Equal(s == hero.star, badge.ActiveSelf);
+                SpriteRenderer pips = badge.GetComponent<SpriteRenderer>()!;
+                Assert.Equal(s, pips.Pips);
+                Assert.Equal(PlaceholderShape.None, PlaceholderArt.For(pips.Sprite!).Shape);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_pooled_body_looks_like_a_boss_only_while_it_is_one()
+    {
+        EnterBattle(BattleType.Chapter1, 1);
+        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
+        BattleObjectEnemy enemy = Rt.FindAll<BattleObjectEnemy>(includeInactive: true).First();
+        SpriteRenderer sprite = enemy.battleObjectModel!.modelSpriteRenderer!;
+
+        enemy.SetSortingLayers(true);
+        PlaceholderFigure boss = PlaceholderArt.For(sprite.Sprite!);
+        enemy.SetSortingLayers(false);
+        PlaceholderFigure normal = PlaceholderArt.For(sprite.Sprite!);
+
+        Assert.Equal(BattleFigures.BOSS_LABEL, boss.Label);
+        Assert.NotEqual(boss.Shape, normal.Shape);
+        Assert.NotEqual(boss.Fill, normal.Fill);
+        Assert.NotEqual(BattleFigures.BOSS_LABEL, normal.Label);
+    }
+
+    [Fact]
+    public void Heroes_on_the_grids_border_reach_the_loop_with_the_shortest_range()
+    {
+        EnterBattle(BattleType.Chapter1, 1);
+        TakeFreeSummons();
+        List<HeroBasicStat> rows = AssetManager.Instance.heroBasicStats;
+        HeroBasicStat shortest = rows.Skip(1).Where(r => r.heroTier is > 0 and < 5).MinBy(r => r.range)!;
+        BattleObjectHero hero = Spawner.EarnAHero(shortest.heroIdx, 1, BattleGridManager.Instance.GetVeryFirstEmptyGridPos())!;
+        // Past its pop-in, at its full size.
+        _bed.Host.RunFrames(60);
+        CircleCollider2D range = hero.rangeCollider!;
+        float enemyRadius = AssetManager.Instance.enemyBasicStats.Where(s => s.radius > 0).Min(s => s.radius);
+        float reach = range.Radius * MathF.Abs(range.Transform.LossyScale.X) + enemyRadius;
+
+        // The loops each route walks, by vertex number.
+        var routes = new Dictionary<string, int[][]>
+        {
+            ["Tutorial"] = new[] { new[] { 0, 1, 2, 3 } },
+            ["Chapter1"] = new[] { new[] { 0, 1, 2, 3 } },
+            ["Chapter2"] = new[] { new[] { 0, 1, 2, 3 }, new[] { 1, 4, 5, 2 } },
+            ["Chapter3"] = new[] { Enumerable.Range(0, 12).ToArray() },
+            ["Chapter4"] = new[] { new[] { 0, 1, 2, 3 } },
+        };
+        foreach (BattleTypePlane plane in BattleLevelManager.Instance.battleTypePlaneList)
+        {
+            Vector2[] v = plane.battlePathVertices.Select(p => new Vector2(p.Transform.Position.X, p.Transform.Position.Y)).ToArray();
+            var segments = routes[plane.Name["Plane_".Length..]]
+                .SelectMany(loop => loop.Select((idx, k) => (v[idx], v[loop[(k + 1) % loop.Length]]))).ToList();
+            List<Vector2> cells = Enumerable.Range(0, plane.battleGridWrapperObj!.Transform.ChildCount)
+                .Select(i => plane.battleGridWrapperObj.Transform.GetChild(i))
+                .Where(t => t.GameObject.Name.StartsWith("Cell_", StringComparison.Ordinal))
+                .Select(t => new Vector2(t.Position.X, t.Position.Y)).ToList();
+            float maxX = cells.Max(c => MathF.Abs(c.X)), maxY = cells.Max(c => MathF.Abs(c.Y));
+            foreach (Vector2 cell in cells.Where(c => MathF.Abs(c.X) >= maxX - 1e-3f || MathF.Abs(c.Y) >= maxY - 1e-3f))
+            {
+                float nearest = segments.Min(s => DistanceToSegment(cell, s.Item1, s.Item2));
+                Assert.True(nearest <= reach, $"{plane.Name}: a hero of range {shortest.range} at {cell} is {nearest} from the loop, reaching {reach}");
+            }
+        }
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float t = ab.LengthSquared() < 1e-9f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return Vector2.Distance(p, a + t * ab);
+    }
+
+    [Fact]
+    public void The_shops_counters_stay_in_their_places_and_the_free_summon_button_sits_in_the_button_row()
+    {
+        EnterBattle(BattleType.Tutorial, 1);
+        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
+        // Long enough for any animation left playing on the counters to have carried them off.
+        _bed.Host.RunFrames(120);
+
+        foreach (var (piece, wrapper) in new[] { ("CoinIcon", "CoinStatusWrapper"), ("LuckyStoneIcon", "LuckyStoneStatusWrapper"), ("ExpAmount", "BattleShopExpWrapper") })
+        {
+            ScreenRect outer = Rect(wrapper).ScreenRect;
+            Vector2 centre = Rect(piece).ScreenRect.Center;
+            Assert.True(centre.X >= outer.X && centre.X <= outer.Right && centre.Y >= outer.Y && centre.Y <= outer.Bottom,
+                $"{piece} at {centre} has left {wrapper} {outer}");
+        }
+
+        ScreenRect summon = Rect("FreeSummonButton").ScreenRect;
+        Assert.True(summon.X >= 0 && summon.Right <= BattleScreenLayout.CANVAS_WIDTH, "free summon button off the canvas: " + summon);
+        Assert.True(summon.Bottom <= Rect("PanelBackground").ScreenRect.Y + 0.5f, "free summon button over the shop panel: " + summon);
+        Assert.False(summon.Overlaps(Rect("OddsButton").ScreenRect));
+        Assert.False(summon.Overlaps(Rect("UpgradeButton").ScreenRect));
+
+        // Before the first hero the head count already reads against the capacity set at the start (not "0 / 0").
+        TextLabel heroes = Rect("HeroCountText").GetComponent<TextLabel>()!;
+        Assert.True(HeroSpawnManager.capacity > 0);
+        Assert.Equal("0 / " + HeroSpawnManager.capacity, heroes.Text);
+        Assert.True(heroes.IsActiveAndEnabled);
+
+        TextLabel count = Rect("FreeSummonCount").GetComponent<TextLabel>()!;
+        Assert.Equal(SRTools.GetLocalizedString("REMAINING_COUNTS_N", new object[] { 3 }), count.Text);
+        _bed.Tap("FreeSummonButton");
+        Assert.Equal(SRTools.GetLocalizedString("REMAINING_COUNTS_N", new object[] { 2 }), count.Text);
+    }
+}
+
+public sealed class BattleFigureNameTests
+{
+    [Theory]
+    [InlineData("Bram", "Bram")]
+    [InlineData("Solenne", "Solenne")]
+    [InlineData("Figure077", "Figure077")]
+    [InlineData("DuskwingAwakened", "Duskwing A")]
+    [InlineData("Grand Ember Knight", "Grand EK")]
+    [InlineData("StormcallerPrime", "Stormcalle")]
+    [InlineData("Abcdefghijkl", "Abcdefghij")]
+    public void Figure_names_fit_in_ten_characters_and_keep_what_tells_heroes_apart(string name, string expected)
+    {
+        string shortName = BattleFigures.ShortName(name);
+        Assert.Equal(expected, shortName);
+        Assert.True(shortName.Length <= BattleFigures.SHORT_NAME_LENGTH);
+    }
+
+    [Fact]
+    public void Every_shipped_hero_has_a_distinct_figure_name()
+    {
+        string csv = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "Kelvorn", "Databases", "Kelvorn_HeroBasicStats.csv"));
+        List<string> names = csv.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(2).Select(l => l.Split(',')[1]).ToList();
+        Assert.True(names.Count > 20);
+        List<string> shortNames = names.Select(BattleFigures.ShortName).ToList();
+        Assert.Equal(shortNames.Count, shortNames.Distinct().Count());
+    }
+}
