@@ -13,7 +13,13 @@ public sealed class TutorialPageTests : IDisposable
     private LobbyStageSelectManager LobbyAt(int tutorialDoneIdx)
     {
         PlayerManager.Instance.SetTutorialDoneIndex(tutorialDoneIdx, false, false, false);
+        // The lobby lays itself out once its refresh has the server time; its last step syncs the stamina.
+        bool refreshed = false;
+        void OnStep(string step) => refreshed |= step == "StaminaSync";
+        FlowManager.Instance.lobbyRefreshStep += OnStep;
         _bed.GoTo(SceneType.Vantic_LobbyScene);
+        _bed.RunUntil(() => refreshed, "lobby refresh");
+        FlowManager.Instance.lobbyRefreshStep -= OnStep;
         _bed.Host.RunFrames(2);
         return LobbyStageSelectManager.TryGet()!;
     }
