@@ -54,6 +54,7 @@ public static class LobbySceneBuilder
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
         lobby.interfaceWrapperObjects.AddRange(wrappers);
+        TutorialSceneParts.AddToLobby(root);
         return lobby;
     }
 
