@@ -40,6 +40,13 @@ public sealed class BattleTutorialSceneTests : IDisposable
         if (!runner.isTutorialIng) return Shown("FreeSummonButton") ? Tap("FreeSummonButton") : null;
         if (Shown("DialogueSkip")) return Tap("DialogueSkip");
         if (Shown("DialogueBox")) return Tap("DialogueBox") + " " + step;
+        if (runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true } circle)
+        {
+            // The circle must sit where the player can see and press it.
+            var centre = UiQuery.ScreenCenter(circle);
+            Assert.True(centre.X is > 0 and < 1080 && centre.Y is > 0 and < 1920, step + ": the circle is off the screen at " + centre);
+        }
+
         if (Shown("SpotlightContinue")) return Tap("SpotlightContinue") + " " + step;
         if (Shown("CircleButton") && runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true }) return Tap("CircleButton") + " " + step;
         if (Shown("FreeSummonButton")) return Tap("FreeSummonButton");

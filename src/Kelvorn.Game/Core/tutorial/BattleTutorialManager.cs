@@ -23,6 +23,9 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
     /// <summary>How long a scripted wait for the board (a hero's move, a shop level) stays open once the battle is over.</summary>
     public const float AFTER_CLEAR_SETTLE_SECONDS = 1f;
 
+    /// <summary>The circle's size over a grid cell, in canvas pixels.</summary>
+    public const float BOARD_CIRCLE_SIZE = 210f;
+
     public bool isAlreadyClearedTutorial { get; private set; }
     public CustomButton? customButton;
     public DragGuideHand? dragGuideHand;
@@ -164,8 +167,19 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
     protected override Vector2? BoardObjectToCirclePoint(Transform boardObject)
     {
         if (highlightCircleRect?.ParentRect is not { } parent) return null;
-        Camera? camera = FindBattleCamera();
-        Vector2 screen = UiGeometry.WorldToScreenPoint(camera, boardObject.Position);
+        Vector2 screen;
+        if (boardObject.GameObject.GetComponent<BattleHudText>() is { IsWorldSpace: false } hudText)
+        {
+            // The battle HUD draws in canvas pixels from the top left, not through the camera.
+            screen = new Vector2(boardObject.Position.X, boardObject.Position.Y);
+            SetCircleSize(new Vector2(MathF.Max(200f, hudText.FontSize * 8f), hudText.FontSize * 2.2f));
+        }
+        else
+        {
+            screen = UiGeometry.WorldToScreenPoint(FindBattleCamera(), boardObject.Position);
+            SetCircleSize(new Vector2(BOARD_CIRCLE_SIZE, BOARD_CIRCLE_SIZE));
+        }
+
         return UiGeometry.ScreenPointToLocalPointInRectangle(parent, screen, out Vector2 local) ? local : null;
     }
 
