@@ -37,7 +37,7 @@ public sealed class BattleTutorialSceneTests : IDisposable
         if (!InBattle) return null;
         BattleTutorialManager runner = Runner;
         string? step = runner.currentTutorialInfo is { } info ? info.tutorialId + "#" + runner.currentTutorialInnerIndex : null;
-        if (!runner.isTutorialIng) return Shown("FreeSummonButton") ? Tap("FreeSummonButton") : null;
+        if (!runner.isTutorialIng) return Shown("FreeSummonButton") ? Tap("FreeSummonButton") : PlayTheBattle();
         if (Shown("DialogueSkip")) return Tap("DialogueSkip");
         if (Shown("DialogueBox")) return Tap("DialogueBox") + " " + step;
         if (runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true } circle)
@@ -51,13 +51,60 @@ public sealed class BattleTutorialSceneTests : IDisposable
         if (Shown("CircleButton") && runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true }) return Tap("CircleButton") + " " + step;
         if (Shown("FreeSummonButton")) return Tap("FreeSummonButton");
         if (runner.dragGuideHand is { isActive: true }) return DragHeroFromCell0To2();
-        return null;
+        if (runner.customButton is { GameObject.ActiveInHierarchy: true } proxy) return Hold(proxy);
+        return PlayTheBattle();
     }
 
     private string Tap(string name)
     {
         UiQuery.Tap(_bed.Host, SceneBed.ButtonNamed(name));
         return name;
+    }
+
+    private int _lastPurchaseFrame = -1000;
+
+    /// <summary>Between the lessons the player fights: closes a popup left open and buys a hero now and then.</summary>
+    private string? PlayTheBattle()
+    {
+        if (EngineRuntime.RequireCurrent().FindFirst<BattleUpgradePopup>() is { isOpen: true } upgrade)
+        {
+            upgrade.ClosePopup();
+            return "close upgrade";
+        }
+
+        if (Time.FrameCount - _lastPurchaseFrame < 20) return null;
+        BattleShopEntry? slot = BattleShopManager.Instance.battleShopEntries
+            .FirstOrDefault(e => e.GameObject.ActiveInHierarchy && e.entryType == BattleShopEntryType.Hero && e.CanPurchase());
+        _lastPurchaseFrame = Time.FrameCount;
+        if (slot is null && HeroSpawnManager.Instance.currentHeroCount >= HeroSpawnManager.capacity
+            && BattleShopManager.Instance.battleShopBuyExpButton is { GameObject.ActiveInHierarchy: true } buyExp)
+        {
+            // A full board: a bigger shop level makes room.
+            Hold(buyExp);
+            return "buy exp";
+        }
+
+        if (slot is null)
+        {
+            // Everything on offer bought: new offers.
+            if (!Shown("RefreshButton")) return null;
+            UiQuery.Tap(_bed.Host, SceneBed.ButtonNamed("RefreshButton"));
+            return "refresh";
+        }
+
+        UiQuery.Tap(_bed.Host, slot);
+        return "buy";
+    }
+
+    /// <summary>Presses and holds the press-and-hold proxy for a second, as a player buying experience would.</summary>
+    private string Hold(Component proxy)
+    {
+        var at = UiQuery.ScreenCenter(proxy);
+        InputState input = _bed.Host.Runtime.Input;
+        for (int i = 0; i < 60; i++) input.Script(true, at);
+        input.Script(false, at);
+        _bed.Host.RunFrames(input.ScriptedFramesLeft + 2);
+        return "hold";
     }
 
     private string DragHeroFromCell0To2()
@@ -109,5 +156,37 @@ public sealed class BattleTutorialSceneTests : IDisposable
         Assert.Contains("drag", actions);
         Assert.True(PlayerManager.Instance.tutorialDoneIdx >= 1, "the cleared stage is recorded");
         Assert.Equal(BattleStatus.BattleCleared, battle.IsDestroyed ? BattleStatus.BattleCleared : battle.currentBattleStatus);
+    }
+
+    public static TheoryData<int, string, string[]> LaterStages => new()
+    {
+        { 2, "TUT_004", new[] { "TUT_004_OpenMythic" } },
+        { 3, "TUT_007", new[] { "TUT_007_OpenInventory" } },
+        { 4, "TUT_010", Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterStages))]
+    public void Each_later_tutorial_battle_ends_back_in_the_lobby_with_its_stage_recorded(int stage, string tutorialId, string[] missingControlSteps)
+    {
+        PlayerManager.Instance.SetTutorialDoneIndex((stage - 1) * 3, false, false, false);
+        EnterTutorialBattle(stage);
+        _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
+        Assert.Equal(tutorialId, Runner.currentTutorialInfo!.tutorialId);
+        Assert.False(Runner.isAlreadyClearedTutorial);
+        // This player plays the lessons, not the balance: a full purse lets it keep its board strong.
+        BattleShopManager.Instance.SetBattleMonetary(BattleMonetaryType.Coin, 20000);
+
+        List<string> skipped = new();
+        PlayUntil(() =>
+        {
+            if (BattleTutorialManager.TryGet() is { } r) skipped = r.skippedMissingTargetSteps.ToList();
+            return !InBattle;
+        }, "back in the lobby");
+
+        Assert.True(SceneBed.Loaded(SceneType.Vantic_LobbyScene));
+        Assert.Equal(stage * 3 - 2, PlayerManager.Instance.tutorialDoneIdx);
+        // Only the lessons on controls our battle does not have yet are passed over.
+        Assert.Equal(missingControlSteps, skipped);
     }
 }

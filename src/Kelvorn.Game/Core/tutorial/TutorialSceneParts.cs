@@ -159,7 +159,8 @@ public static class TutorialSceneParts
         {
             if (scene is not null && s != scene) continue;
             var stack = new Stack<Transform>();
-            foreach (GameObject go in s.RootObjects) stack.Push(go.Transform);
+            // In the order of the scene's tree, so the first object of a name is the one found.
+            for (int i = s.RootObjects.Count - 1; i >= 0; i--) stack.Push(s.RootObjects[i].Transform);
             while (stack.Count > 0)
             {
                 Transform t = stack.Pop();
