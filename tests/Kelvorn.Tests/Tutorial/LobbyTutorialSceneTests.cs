@@ -90,5 +90,39 @@ public sealed class LobbyTutorialSceneTests : IDisposable
         Assert.DoesNotContain("TUT_003_OpenSummon", Runner.skippedMissingTargetSteps);
     }
 
+    /// <summary>Pets 1, 2, 6, 11, pet stones, recruit tickets, gold and whether pet category 0 is liked.</summary>
+    private static (int, int, int, int, int, int, long, bool) Goods()
+    {
+        PropertyManager g = PropertyManager.Instance;
+        return (g.GetPropertyAmount(PropertyType.Pet, 1), g.GetPropertyAmount(PropertyType.Pet, 2), g.GetPropertyAmount(PropertyType.Pet, 6),
+            g.GetPropertyAmount(PropertyType.Pet, 11), g.GetItem(ItemType.Petstone1), g.GetItem(ItemType.PetRecruitTicket),
+            g.GetMonetary(MonetaryType.Gold), g.IsPetLiked(0));
+    }
+
+    public static TheoryData<int, int> RestoreCases => new()
+    {
+        // pet progress before, after
+        { 0, 0 }, { 8, 8 }, { 7, 8 }, { 1, 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestoreCases))]
+    public void An_interrupted_pet_tutorial_is_finished_with_the_goods_it_would_have_left(int progress, int after)
+    {
+        EnterLobby(12);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, progress, false);
+        var (pet1, pet2, pet6, pet11, stones, tickets, gold, liked) = Goods();
+
+        Runner.RestoreByPetTutorialProgress();
+
+        Assert.Equal(after, LobbyTutorialManager.petProgress);
+        var expected = progress == 1
+            // From the very start: ten tickets spent on the fixed recruit, the liked rabbit, the duplicates
+            // extracted into stones and one pet 1 promoted into a pet 2.
+            ? (pet1 + 3, pet2 + 1, pet6, pet11, stones + 4, tickets, gold, true)
+            : (pet1, pet2, pet6, pet11, stones, tickets, gold, liked);
+        Assert.Equal(expected, Goods());
+    }
+
     private static float Vector2Distance(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b);
 }

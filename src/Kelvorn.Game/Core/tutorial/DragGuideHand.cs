@@ -36,6 +36,8 @@ public class DragGuideHand : Component
     {
         if (dragRoutine is not null) StopSequence(dragRoutine);
         dragRoutine = StartSequence(DragRoutine(startWorldPos, endWorldPos, repeatCount));
+        // A loop with nothing to do ends inside the start.
+        if (dragRoutine is { IsDone: true }) dragRoutine = null;
     }
 
     public void SetAlpha(float alpha)
@@ -111,6 +113,7 @@ public class DragGuideHandUI : Component
         Place(startPos);
         // A hidden hand cannot run a routine; the loop would end at once anyway.
         if (GameObject.ActiveInHierarchy) dragRoutine = StartSequence(DragRoutine(startPos, endPos, repeatCount));
+        if (dragRoutine is { IsDone: true }) dragRoutine = null;
     }
 
     public void SetAlpha(float alpha)
