@@ -1,5 +1,6 @@
 using Kelvorn.Engine;
 using Kelvorn.Game;
+using Kelvorn.Tests.Framework;
 using Kelvorn.Tests.Scenes;
 
 namespace Kelvorn.Tests.Tutorial;
@@ -188,5 +189,43 @@ public sealed class BattleTutorialSceneTests : IDisposable
         Assert.Equal(stage * 3 - 2, PlayerManager.Instance.tutorialDoneIdx);
         // Only the lessons on controls our battle does not have yet are passed over.
         Assert.Equal(missingControlSteps, skipped);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void A_replayed_stage_reads_the_already_cleared_closing_text(int tutorialDoneIdx, bool replay)
+    {
+        using var texts = new FakeLocalizationTables()
+            .Add("Localization", "TUT_004_ClearComment", "Stage cleared!")
+            .Add("Localization", "TUT_004_ClearComment_AlreadyCleared", "Cleared again!")
+            .Install();
+        EnterTutorialBattle(1);
+        _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
+        PlayerManager.Instance.SetTutorialDoneIndex(tutorialDoneIdx, false, false, false);
+
+        Runner.StartTutorialAtBattleScene(2);
+        Assert.Equal("TUT_004", Runner.currentTutorialInfo!.tutorialId);
+        Assert.Equal(replay, Runner.isAlreadyClearedTutorial);
+
+        Runner.ShowDialogue(DialogueSpeakerType.Elin, "TUT_004_ClearComment");
+        Runner.OnClickDialogueSkip();
+        Assert.Equal(replay ? "Cleared again!" : "Stage cleared!", Runner.dialogueText!.Text);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_stage_outside_the_four_tutorial_battles_starts_nothing(int stage)
+    {
+        EnterTutorialBattle(1);
+        _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
+        Runner.StopTutorialOnLogout();
+
+        Runner.StartTutorialAtBattleScene(stage);
+        _bed.Host.RunFrames(2);
+
+        Assert.False(Runner.isTutorialIng);
+        Assert.False(Runner.isAlreadyClearedTutorial);
     }
 }
