@@ -1066,18 +1066,23 @@ BATTLE_TUTORIALS = {
         D("ClearComment"), R("WaitClear"),
     ],
     "TUT_004": [
-        D("StrongWarning"), D("LetsFindHeroes"), R("WaitWave1End"), D("CoinSupport"),
+        # The warning freezes the battle until it is read; the wave 1 wait freezes it again for the shop
+        # lesson, and "LetsFindHeroes" lets it run again at the end of the lesson.
+        D("StrongWarning"), R("WaitWave1End"), D("CoinSupport"),
         B("ShopRefresh1", "BTN_ShopRefresh"), B("Purchase1", "BTN_ShopSlot0"), B("Purchase2", "BTN_ShopSlot1"),
         B("Purchase3", "BTN_ShopSlot2"), B("ShopRefresh2", "BTN_ShopRefresh"), B("Purchase4", "BTN_ShopSlot1"),
         B("Purchase5", "BTN_ShopSlot2"), B("ShopRefresh3", "BTN_ShopRefresh"), B("Purchase6", "BTN_ShopSlot1"),
         D("ShopLevelInfo"), R("ShopLevelUp"), B("ShopRefresh4", "BTN_ShopRefresh"), B("Purchase7", "BTN_ShopSlot3"),
-        D("MythicHero"), B("OpenMythic", "BTN_MythicHero"), D("MythicDone"), D("ClearComment"), R("WaitClear"),
+        D("MythicHero"), B("OpenMythic", "BTN_MythicHero"), D("MythicDone"), D("LetsFindHeroes"),
+        D("ClearComment"), R("WaitClear"),
     ],
     "TUT_007": [
+        # The mimic texts freeze the battle; "Resume" lets it run so wave 2 can be cleared, and the
+        # item lesson then runs while wave 3 is held (until the step after 15).
         D("InformBoss"), D("Items1"), R("SummonCoy"), D("MeetCoy"), D("InformMimic1"), D("InformMimic2"),
-        D("ObtainedItems"), B("OpenInventory", "BTN_ItemButton"), D("ItemInfo1"), D("ItemInfo2"),
-        D("ItemInfo3"), R("WaitEquipItems"), D("EquipDone"), D("ItemMerge"), D("ItemEnd"),
-        R("Resume"),                                       # 15
+        R("Resume"), D("ObtainedItems"), B("OpenInventory", "BTN_ItemButton"), D("ItemInfo1"), D("ItemInfo2"),
+        D("ItemInfo3"), R("WaitEquipItems"), D("EquipDone"), D("ItemMerge"),
+        D("ItemEnd"),                                      # 15: the item popup may be closed from here
         D("Wave3Info"), R("WaitClearWave3"), D("ClearComment"),
     ],
     "TUT_010": [
@@ -1130,7 +1135,8 @@ def build_tutorials():
     b001 = BATTLE_TUTORIALS["TUT_001"]
     assert len(b001) > 33 and b001[5][1] == "Warning" and b001[30][1] == "WaitClearWave1"
     assert b001[33][1] == "WaitClearWave2"
-    assert len(BATTLE_TUTORIALS["TUT_007"]) > 15 and BATTLE_TUTORIALS["TUT_007"][15][1] == "Resume"
+    b007 = [step[1] for step in BATTLE_TUTORIALS["TUT_007"]]
+    assert b007[15] == "ItemEnd" and b007[16] == "Wave3Info" and b007.index("Resume") < b007.index("ObtainedItems")
     write_table("LobbyTutorial", TUT_HEADER, lobby)
     write_table("BattleTutorial", TUT_HEADER, battle)
     return lobby, battle
@@ -1466,7 +1472,7 @@ def dialogue_text(uid):
         "TUT_001_LetsMake3Star": "Here are some coins. Let's make a 3-star hero!",
         "TUT_001_RefreshGuide": "Refresh the shop to find the heroes you need.",
         "TUT_004_StrongWarning": "Stronger monsters are coming. Be careful!",
-        "TUT_004_LetsFindHeroes": "Let's find the heroes for a mythic hero.",
+        "TUT_004_LetsFindHeroes": "Now let's find more heroes and win this battle!",
         "TUT_004_CoinSupport": "I brought some coins to support you.",
         "TUT_004_MythicHero": "Gather the recipe heroes and summon a mythic hero!",
         "TUT_007_InformBoss": "A boss will appear soon. Get ready!",

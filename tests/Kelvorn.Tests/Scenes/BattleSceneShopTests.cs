@@ -161,9 +161,21 @@ public sealed class BattleSceneShopTests : IDisposable
     public void The_first_tutorial_battle_runs_its_wave_timer_and_sends_enemies()
     {
         BattleManager battle = EnterBattle(BattleType.Tutorial, 1);
-        TakeFreeSummons();
+        // The tutorial leads up to the first wave; answer it as a player would.
+        for (int i = 0; i < 2000 && BattleLevelManager.Instance.currentEnemyCnt == 0; i++)
+        {
+            if (Spawner.isBattleStartingHeroFreeSummonWrapperShown && !Spawner.isBattleStartingHeroFreeSummonDone) _bed.Tap("FreeSummonButton");
+            if (BattleTutorialManager.TryGet() is { isTutorialIng: true } tutorial)
+            {
+                if (tutorial.dialogueBoxObj is { ActiveInHierarchy: true }) tutorial.OnClickDialogue();
+                else if (tutorial.spotlightCircleContinueObj is { ActiveInHierarchy: true }) tutorial.OnClickButton();
+                else if (tutorial.highlightCircleRect is { GameObject.ActiveInHierarchy: true }) tutorial.highlightCircleButton!.OnClick.Invoke();
+            }
 
-        _bed.RunUntil(() => BattleLevelManager.Instance.currentEnemyCnt > 0, "enemies on the board");
+            _bed.Host.RunFrames(5);
+        }
+
+        Assert.True(BattleLevelManager.Instance.currentEnemyCnt > 0, "enemies on the board");
         float before = battle.waveTimer!.currentTimer;
         _bed.Host.RunFrames(120);
 

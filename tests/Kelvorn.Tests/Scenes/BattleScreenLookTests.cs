@@ -84,7 +84,7 @@ public sealed class BattleScreenLookTests : IDisposable
     [Fact]
     public void The_hud_stands_clear_of_the_shop_and_its_steady_rows_above_the_board()
     {
-        EnterBattle(BattleType.Tutorial, 1);
+        EnterBattle(BattleType.Chapter1, 1);
         TakeFreeSummons();
         _bed.Host.RunFrames(60);
         float shopTop = ShopArea().Min(r => r.Y);
@@ -122,7 +122,7 @@ public sealed class BattleScreenLookTests : IDisposable
     [Fact]
     public void Heroes_read_by_name_grade_and_stars_on_every_frame_they_show()
     {
-        EnterBattle(BattleType.Tutorial, 1);
+        EnterBattle(BattleType.Chapter1, 1);
         TakeFreeSummons();
         _bed.RunUntil(() => Spawner.currentHeroCount >= 3, "summoned heroes on the grid");
         // A merged copy shows more than one star.
@@ -234,7 +234,7 @@ public sealed class BattleScreenLookTests : IDisposable
     [Fact]
     public void The_shops_counters_stay_in_their_places_and_the_free_summon_button_sits_in_the_button_row()
     {
-        EnterBattle(BattleType.Tutorial, 1);
+        EnterBattle(BattleType.Chapter1, 1);
         _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
         // Long enough for any animation left playing on the counters to have carried them off.
         _bed.Host.RunFrames(120);

@@ -4,7 +4,7 @@ using Kelvorn.Tests.Flow;
 
 namespace Kelvorn.Tests.Scenes;
 
-/// <summary>A scripted tutorial battle played to its end on the real scenes, with no tutorial runner in the scene.</summary>
+/// <summary>A tutorial battle played to its end on the real scenes after its tutorial runner was taken away.</summary>
 public sealed class TutorialBattleEndTests : IDisposable
 {
     private readonly FlowTestBed _bed = new();
@@ -12,7 +12,7 @@ public sealed class TutorialBattleEndTests : IDisposable
     public void Dispose() => _bed.Dispose();
 
     [Fact]
-    public void A_cleared_tutorial_battle_records_the_stage_and_returns_to_the_lobby_on_the_claim_button()
+    public void Without_a_runner_a_cleared_tutorial_battle_records_the_stage_and_returns_to_the_lobby_on_the_claim_button()
     {
         _bed.Start();
         _bed.ReachTitle();
@@ -23,9 +23,15 @@ public sealed class TutorialBattleEndTests : IDisposable
         PlayerManager.Instance.SetTutorialDoneIndex(6, true, false, false);
         SaveAndLoadManager.Instance.SyncData();
         _bed.Start();
+        // The battle scene comes up without its tutorial runner: nothing else would leave a cleared tutorial battle.
+        _bed.Rt.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (scene.Name == nameof(SceneType.Vantic_BattleScene) && BattleTutorialManager.TryGet() is { } runner) GameObject.Destroy(runner.GameObject);
+        };
         _bed.ReachTitle();
         _bed.Tap("TouchStart");
         _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene), "tutorial battle 3", 6000);
+        Assert.Null(BattleTutorialManager.TryGet());
         BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
         Assert.Equal((BattleType.Tutorial, 3), (battle.currentBattleType, battle.currentBattleDifficulty));
 

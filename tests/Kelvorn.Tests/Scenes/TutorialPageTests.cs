@@ -26,6 +26,9 @@ public sealed class TutorialPageTests : IDisposable
 
     private static bool Shown(GameObject? o) => o is { ActiveInHierarchy: true };
 
+    /// <summary>Puts away the lobby tutorial the page started, so the page's own buttons take the taps.</summary>
+    private static void DismissLobbyTutorial() => LobbyTutorialManager.TryGet()!.StopTutorialOnLogout();
+
     [Theory]
     // progress, stage shown, claim button, footer shown, shop locked, hero locked, lobby tutorial asked
     [InlineData(0, 1, false, false, true, true, null)]
@@ -51,7 +54,7 @@ public sealed class TutorialPageTests : IDisposable
         Assert.Equal(shopLocked, lobby.shopButtonLockedObj!.ActiveSelf);
         Assert.Equal(heroLocked, lobby.heroButtonLockedObj!.ActiveSelf);
         Assert.True(lobby.petButtonLockedObj!.ActiveSelf);
-        Assert.Equal(lobbyTutorial, LobbyTutorialManager.TryGet()!.requestedTutorialId);
+        Assert.Equal(lobbyTutorial, LobbyTutorialManager.TryGet()!.currentTutorialInfo?.tutorialId);
         Assert.Equal(SRTools.GetLocalizedString("TUT_00" + stage + "_TITLE"), page.tutorialSubTitleText!.Text);
     }
 
@@ -63,6 +66,7 @@ public sealed class TutorialPageTests : IDisposable
     public void A_claim_grants_the_stage_reward_once_and_moves_the_tutorial_on(int done, RewardType type, long amount)
     {
         LobbyStageSelectManager page = LobbyAt(done);
+        DismissLobbyTutorial();
         long Have() => type switch
         {
             RewardType.Gold => PropertyManager.Instance.GetMonetary(MonetaryType.Gold),
@@ -75,22 +79,11 @@ public sealed class TutorialPageTests : IDisposable
         _bed.Tap("TutorialGetRewardButton");
 
         Assert.Equal(before + amount, Have());
-        if (done == 10)
-        {
-            // The last stage's claim ends the path: the whole lobby opens on chapter 1, tier 1.
-            Assert.Equal(CORE_CONFIG.TUTORIAL_MAX_IDX, PlayerManager.Instance.tutorialDoneIdx);
-            Assert.Equal((1, 1), (page.currentShowingChapter, page.currentShowingStage));
-            Assert.Equal((1, 1), (PlayerManager.Instance.latestChapter, PlayerManager.Instance.latestChapterTier));
-            Assert.True(Shown(page.startBattleButton));
-            Assert.True(HierarchyWrapperLobby.TryGet()!.IsInterfaceWrapperShown(LobbyInterfaceWrapperType.LobbyHeader));
-            Assert.False(HierarchyWrapperLobby.TryGet()!.shopButtonLockedObj!.ActiveSelf);
-        }
-        else
-        {
-            Assert.Equal(done + 1, PlayerManager.Instance.tutorialDoneIdx);
-            Assert.True(Shown(page.tutorialStartButtonObj));
-            Assert.False(Shown(page.tutorialGetRewardButtonObj));
-        }
+        Assert.Equal(done + 1, PlayerManager.Instance.tutorialDoneIdx);
+        Assert.True(Shown(page.tutorialStartButtonObj));
+        Assert.False(Shown(page.tutorialGetRewardButtonObj));
+        // The lobby tutorial of the next step follows at once ("TUT_012" after the last stage leads to chapter 1).
+        Assert.Equal("TUT_" + (done + 2).ToString("D3"), LobbyTutorialManager.TryGet()!.currentTutorialInfo?.tutorialId);
 
         // A second claim on a page that moved on grants nothing more.
         int after = PlayerManager.Instance.tutorialDoneIdx;
@@ -103,6 +96,7 @@ public sealed class TutorialPageTests : IDisposable
     public void The_start_button_loads_the_stage_battle_at_no_stamina_cost()
     {
         LobbyStageSelectManager page = LobbyAt(2);
+        DismissLobbyTutorial();
         int stamina = _bed.Stamina;
 
         _bed.Tap("StartTutorialButton");

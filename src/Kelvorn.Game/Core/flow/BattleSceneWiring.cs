@@ -45,6 +45,7 @@ public static class BattleSceneWiring
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
         BuildResultPopup();
+        TutorialSceneParts.AddToBattle(root);
         return battle;
     }
 
@@ -204,6 +205,24 @@ public class SceneBattleServices : StandaloneBattleServices
         BattleStatisticsManager.Instance.IncreaseBattleStatisticsValue(type, amount);
 
     public override void OpenBattleResultPopup() => BattleResultPopup.TryGet()?.OpenPopup();
+
+    private static BattleTutorialManager? Tutorial => BattleTutorialManager.TryGet();
+
+    public override void SetTutorialUserInterfaceEnabled(int tutorialStage) => Tutorial?.SetTutorialUserInterfaceEnabled(tutorialStage);
+
+    public override void StartTutorialAtBattleScene(int tutorialStage) => Tutorial?.StartTutorialAtBattleScene(tutorialStage);
+
+    public override void StartTutorial(string tutorialId) => Tutorial?.StartTutorial(tutorialId);
+
+    public override bool isTutorialPanelShown => Tutorial?.isTutorialIng ?? false;
+
+    /// <summary>The step of the running tutorial; without a runner the battle's tutorial waits have nothing to wait for.</summary>
+    public override int currentTutorialInnerIndex => Tutorial is { } t ? t.currentTutorialInnerIndex : int.MaxValue;
+
+    public override string currentTutorialId => Tutorial?.currentTutorialInfo?.tutorialId ?? "";
+
+    /// <summary>The runner's last step of a stage tutorial takes a cleared tutorial battle back to the lobby.</summary>
+    public override bool hasTutorialRunner => Tutorial is not null;
 }
 
 /// <summary>

@@ -56,6 +56,7 @@ public static class LobbySceneBuilder
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
         lobby.interfaceWrapperObjects.AddRange(wrappers);
+        TutorialSceneParts.AddToLobby(root);
         return lobby;
     }
 
@@ -96,7 +97,6 @@ public static class LobbySceneBuilder
     {
         var page = SceneUi.Node(root, "StagePage", new Vector2(1080, 1500), new Vector2(0, 0));
         var stage = page.GameObject.AddComponent<LobbyStageSelectManager>();
-        page.GameObject.AddComponent<LobbyTutorialManager>();
         var p = page.Transform;
 
         // The chapter pages' objects and the tutorial page's objects each hang under a holder of their own.

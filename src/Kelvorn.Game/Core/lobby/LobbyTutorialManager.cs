@@ -1,36 +1,288 @@
+using System.Collections;
+using Kelvorn.Engine;
+
 namespace Kelvorn.Game;
 
-/// <summary>The lobby tutorial runner as the flow drives it.</summary>
-public partial class LobbyTutorialManager : SceneSingleton<LobbyTutorialManager>
+/// <summary>
+/// The lobby's tutorial runner: the eight lobby tutorials of the new player's path (stage rewards, the first
+/// hero summon and level-up, the relic chest, the way into the first chapter) and the pet tutorial "TUT_014",
+/// with its progress counter and the repair of a pet tutorial that was interrupted.
+/// </summary>
+public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialManager>
 {
-    public bool isTutorialIng { get; protected set; }
+    public const int PET_UNLOCK_TUTORIAL_MAX_PROGRESS = 8;
 
-    public virtual void RestoreByPetTutorialProgress() { }
-    public virtual bool CanStartPetTutorial() => false;
-    public virtual void CheckAndStartPetUnlockTutorial() { }
+    /// <summary>How long a step waits for a popup to open before it assumes the popup is not coming.</summary>
+    public const float POPUP_OPEN_WAIT_SECONDS = 5f;
 
-    /// <summary>The lobby tutorials that the tutorial page starts, by index.</summary>
+    /// <summary>The lobby tutorials of the path, by the progress index that starts each (bit mask 0x1B6C).</summary>
     public static readonly int[] LobbyTutorialIndices = { 2, 3, 5, 6, 8, 9, 11, 12 };
 
-    /// <summary>The lobby tutorial asked for last ("TUT_" and three digits), or null.</summary>
-    public string? requestedTutorialId { get; protected set; }
+    private const int LobbyTutorialMask = 0x1B6C;
 
-    /// <summary>Asks for the lobby tutorial of an index; an index already passed, or one without a lobby tutorial, is ignored.</summary>
-    public virtual void StartTutorialAtLobbyScene(int index)
+    private static readonly int[] PetTutorialSummonList = { 1, 6, 11, 1, 6, 1, 11, 1, 11, 6 };
+
+    private static readonly HashSet<string> PreActionIds = new(StringComparer.Ordinal)
     {
-        if (Array.IndexOf(LobbyTutorialIndices, index) < 0 || PlayerManager.Instance.tutorialDoneIdx >= index) return;
-        requestedTutorialId = "TUT_" + index.ToString("D3", SRTools.usCulture);
-        // Without the scripted lobby steps the last one still has to close the path, or the player would stay
-        // on the tutorial page for good: it opens chapter 1 and the whole lobby.
-        if (index == CORE_CONFIG.TUTORIAL_MAX_IDX) CompleteTutorialPath();
+        "TUT_003_InformHeroSummon", "TUT_003_CloseSummonHero", "TUT_003_CongratMythicHero", "TUT_006_InformHeroLevelUp",
+        "TUT_006_InformStage3", "TUT_009_OpenShopPopup", "TUT_009_InformRelicKey", "TUT_009_PropertyReward0", "TUT_009_Congrats",
+        "TUT_012_InformForest", "TUT_012_LetsGo", "TUT_014_ClickShop", "TUT_014_RecruitPet", "TUT_014_ClickExtractAllConfirm",
+        "TUT_014_ClickPromote",
+    };
+
+    private static readonly HashSet<string> PostActionIds = new(StringComparer.Ordinal)
+    {
+        "TUT_009_OpenShopPopup", "TUT_012_LetsGo", "TUT_012_GoNextChapter", "TUT_014_ClickShop", "TUT_014_ClickRabbitHeart",
+        "TUT_014_GuidePromote",
+    };
+
+    protected override TutorialInfo LookUpTutorialInfo(string tutorialId) => AssetManager.Instance.GetLobbyTutorialInfo(tutorialId);
+
+    protected override bool IsStepSkipped(string uniqueId) => CheckIsSkip(uniqueId);
+
+    /// <summary>The path tutorial of an index, when that index has one and the player has not passed it; otherwise nothing.</summary>
+    public virtual void StartTutorialAtLobbyScene(int tutorialIdx)
+    {
+        if (tutorialIdx is < 0 or > 12 || (LobbyTutorialMask & (1 << tutorialIdx)) == 0) return;
+        if (PlayerManager.Instance.tutorialDoneIdx >= tutorialIdx) return;
+        StartTutorial("TUT_" + tutorialIdx.ToString("D3", SRTools.usCulture));
     }
 
-    /// <summary>The end of the new player's path: chapter 1 tier 1 is the latest page, the tutorial is done, the normal lobby shows.</summary>
-    protected void CompleteTutorialPath()
+    public virtual bool CheckIsSkip(string uniqueId) => uniqueId switch
     {
-        PlayerManager player = PlayerManager.Instance;
-        player.SetLatestChapterAndTier(1, 1, true);
-        player.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, true, true, true);
-        FlowManager.Instance.ShowNormalChapterLobbyRoutine(ServerManager.Instance.myLastServerTime, false);
+        "TUT_006_ClickUpgradeTo2" => PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, 33) > 1,
+        "TUT_014_ToggleTo10" => IsPetRecruitTenSelected(),
+        "TUT_014_HeratGuide" or "TUT_014_ClickRabbitHeart" => PropertyManager.Instance.IsPetLiked(0),
+        _ => false,
+    };
+
+    /// <summary>Whether the shop's ten-pet recruitment is already chosen; our shop offers no such choice yet.</summary>
+    protected virtual bool IsPetRecruitTenSelected() => false;
+
+    // ---- popups ------------------------------------------------------------------------------------------
+
+    private static bool IsOpen<TPopup>() where TPopup : Component =>
+        EngineRuntime.Current?.FindFirst<TPopup>(includeInactive: true) is { IsDestroyed: false } p && p.GameObject.ActiveInHierarchy;
+
+    private static bool Exists<TPopup>() where TPopup : Component =>
+        EngineRuntime.Current?.FindFirst<TPopup>(includeInactive: true) is { IsDestroyed: false };
+
+    private static IEnumerator WaitClosed<TPopup>() where TPopup : Component
+    {
+        while (IsOpen<TPopup>()) yield return null;
+    }
+
+    /// <summary>Waits for a popup to open; a popup this lobby lacks, or one that does not come, must not hold the player for ever.</summary>
+    private static IEnumerator WaitOpened<TPopup>() where TPopup : Component
+    {
+        float waited = 0f;
+        while (Exists<TPopup>() && !IsOpen<TPopup>())
+        {
+            if (waited >= POPUP_OPEN_WAIT_SECONDS)
+            {
+                EngineLog.Warning("Lobby tutorial: " + typeof(TPopup).Name + " did not open; the step goes on.");
+                yield break;
+            }
+
+            yield return null;
+            waited += Time.UnscaledDeltaTime;
+        }
+    }
+
+    private static T? Find<T>() where T : Component =>
+        EngineRuntime.Current?.FindFirst<T>(includeInactive: true) is { IsDestroyed: false } found ? found : null;
+
+    // ---- scripts -----------------------------------------------------------------------------------------
+
+    public override bool HasPreAction(string uniqueId) => PreActionIds.Contains(uniqueId);
+
+    public override IEnumerator TutorialPreActionRoutine(string uniqueId)
+    {
+        switch (uniqueId)
+        {
+            case "TUT_003_InformHeroSummon":
+            case "TUT_006_InformHeroLevelUp":
+            case "TUT_009_InformRelicKey":
+            case "TUT_012_LetsGo":
+                yield return WaitClosed<RewardPopup>();
+                break;
+            case "TUT_003_CloseSummonHero":
+                yield return null;
+                // Waits for the end of the summon screen; without one in the lobby there is nothing to wait for.
+                yield return WaitClosed<SummonHeroPopup>();
+                break;
+            case "TUT_003_CongratMythicHero":
+                yield return new WaitUntil(() => !IsOpen<RewardPopup>() && !IsOpen<PropertyRewardPopup>() && !IsOpen<UnlockMythicHeroPopup>());
+                break;
+            case "TUT_006_InformStage3":
+                PlayerManager.Instance.SetTutorialDoneIndex(6, true, true, true);
+                break;
+            case "TUT_009_OpenShopPopup":
+                HierarchyWrapperLobby.TryGet()?.shopButtonLockedObj?.SetActive(false);
+                Find<ShopPopup>()?.SetScrollRectPositionTo(ShopPopupSectionType.RelicChest);
+                break;
+            case "TUT_009_PropertyReward0":
+                HierarchyWrapperLobby.TryGet()?.relicButtonLockedObj?.SetActive(false);
+                break;
+            case "TUT_009_Congrats":
+                yield return WaitClosed<PropertyRewardPopup>();
+                break;
+            case "TUT_012_InformForest":
+                yield return WaitClosed<UnlockPopup>();
+                yield return WaitOpened<DailyRewardPopup>();
+                yield return WaitClosed<DailyRewardPopup>();
+                yield return WaitOpened<RewardPopup>();
+                yield return WaitClosed<RewardPopup>();
+                break;
+            case "TUT_014_ClickShop":
+                Find<ShopPopup>()?.SetScrollRectPositionTo(ShopPopupSectionType.RecruitPet);
+                break;
+            case "TUT_014_RecruitPet":
+                SetPetProgress(3);
+                SaveAndLoadManager.Instance.SyncData();
+                break;
+            case "TUT_014_ClickExtractAllConfirm":
+                SetPetProgress(5);
+                break;
+            case "TUT_014_ClickPromote":
+                SetPetProgress(7);
+                break;
+        }
+    }
+
+    public override bool HasPostAction(string uniqueId) => PostActionIds.Contains(uniqueId);
+
+    public override IEnumerator TutorialPostActionRoutine(string uniqueId)
+    {
+        switch (uniqueId)
+        {
+            case "TUT_009_OpenShopPopup":
+                Find<ShopPopup>()?.ActivateTab(ShopPopupTabType.General);
+                break;
+            case "TUT_012_LetsGo":
+                LobbyStageSelectManager.TryGet()?.chapterSelectRightButton?.SetActive(true);
+                break;
+            case "TUT_012_GoNextChapter":
+                PlayerManager.Instance.SetLatestChapterAndTier(1, 1, true);
+                PlayerManager.Instance.SetTutorialDoneIndex(12, true, true, true);
+                Find<UnlockPopup>()?.SetChapterUnlock(1);
+                FlowManager.Instance.ShowNormalChapterLobbyRoutine(ServerManager.Instance.myLastServerTime, false);
+                break;
+            case "TUT_014_ClickShop":
+                SRTools.Log("TUT_014_ClickShop PostAction");
+                Find<ShopPopup>()?.ActivateTab(ShopPopupTabType.General);
+                break;
+            case "TUT_014_ClickRabbitHeart":
+                SetPetProgress(4);
+                SaveAndLoadManager.Instance.SyncData();
+                break;
+            case "TUT_014_GuidePromote":
+                SetPetProgress(6);
+                yield return GrantAndShow(RewardType.Gold, 300);
+                break;
+        }
+    }
+
+    public override IEnumerator TutorialActionRoutine(string uniqueId)
+    {
+        switch (uniqueId)
+        {
+            case "TUT_014_Wait":
+                yield return WaitClosed<RewardPopup>();
+                yield return WaitClosed<HotDealProductPopup>();
+                GeneralEvent.Trigger(GeneralEventType.CloseAllPopup, "");
+                break;
+            case "TUT_014_RewardTickets":
+                SetPetProgress(2);
+                yield return GrantAndShow(RewardType.PetRecruitTicket, 10);
+                break;
+            case "TUT_014_WaitRewards":
+            case "TUT_014_WaitPromoteReward":
+                yield return WaitClosed<PropertyRewardPopup>();
+                break;
+            case "TUT_014_WaitExtractReward":
+                yield return WaitClosed<RewardPopup>();
+                break;
+            default:
+                yield return WaitForEndOfFrame.Instance;
+                break;
+        }
+    }
+
+    private static IEnumerator GrantAndShow(RewardType type, int amount)
+    {
+        var rewards = new List<Reward> { new(type, amount, "") };
+        RewardManager.Instance.GetReward(rewards, ChangeSourceType.Tutorial, true);
+        Find<RewardPopup>()?.ShowRewardsPopup(rewards, true, true);
+        yield return WaitClosed<RewardPopup>();
+    }
+
+    public override void AfterTutorialRoutines(string tutorialId)
+    {
+        if (tutorialId != "TUT_014") return;
+        SetPetProgress(PET_UNLOCK_TUTORIAL_MAX_PROGRESS);
+        HotDealManager.Instance.EnrollNewHotDealProduct(91, true);
+    }
+
+    // ---- the pet tutorial --------------------------------------------------------------------------------
+
+    public static int petProgress => (int)StatisticsManager.Instance.GetStatisticsValue(StatisticsType.PetUnlockTutorialProgress);
+
+    private static void SetPetProgress(int value) =>
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, value, true);
+
+    public virtual bool CanStartPetTutorial() => PlayerManager.Instance.IsPetEnabled() && petProgress == 0;
+
+    public virtual void CheckAndStartPetUnlockTutorial()
+    {
+        if (!CanStartPetTutorial()) return;
+        StartTutorial("TUT_014");
+        SetPetProgress(1);
+        SaveAndLoadManager.Instance.SyncData();
+        SaveAndLoadManager.Instance.UploadToServer();
+    }
+
+    public List<int> GetPetTutorialSummonList() => new(PetTutorialSummonList);
+
+    /// <summary>A pet tutorial left between its stages gives the player what the finished tutorial would have left, and counts as finished.</summary>
+    public virtual void RestoreByPetTutorialProgress()
+    {
+        int p = petProgress;
+        if (p is < 1 or > 7) return;
+        SetPetProgress(PET_UNLOCK_TUTORIAL_MAX_PROGRESS);
+        PropertyManager goods = PropertyManager.Instance;
+        const ChangeSourceType source = ChangeSourceType.RestorePetTutorial;
+        if (p <= 1) goods.EarnItem(ItemType.PetRecruitTicket, 10, source);
+        if (p <= 2)
+        {
+            goods.UseItem(ItemType.PetRecruitTicket, 10, source);
+            foreach (var group in PetTutorialSummonList.GroupBy(i => i)) goods.EarnPropertyAmount(PropertyType.Pet, group.Key, group.Count(), source);
+        }
+
+        if (p <= 3)
+        {
+            int kinds = Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Pet] / 5);
+            goods.SetPetLikeList(Enumerable.Repeat(0, kinds).ToList(), true);
+            goods.SetPetLike(0, true, true);
+        }
+
+        if (p <= 4)
+        {
+            goods.UsePropertyAmount(PropertyType.Pet, 6, 3, source);
+            goods.UsePropertyAmount(PropertyType.Pet, 11, 3, source);
+            goods.EarnItem(ItemType.Petstone1, 6, source);
+        }
+
+        if (p <= 5) goods.EarnMonetary(MonetaryType.Gold, 300, source);
+        if (p <= 6)
+        {
+            goods.UseMonetary(MonetaryType.Gold, 300, source);
+            goods.UsePropertyAmount(PropertyType.Pet, 1, 1, source);
+            goods.UseItem(ItemType.Petstone1, 2, source);
+            goods.EarnPropertyAmount(PropertyType.Pet, 2, 1, source);
+        }
+
+        SaveAndLoadManager.Instance.SyncData();
+        SaveAndLoadManager.Instance.UploadToServer();
     }
 }

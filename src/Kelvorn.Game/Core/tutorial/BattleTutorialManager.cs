@@ -1,0 +1,417 @@
+using System.Collections;
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The battle scene's tutorial runner: the four scripted tutorial battles ("TUT_001", "TUT_004", "TUT_007",
+/// "TUT_010") and the chapter 3 hint "TUT_013". It limits the battle interface per stage, presses shop slots
+/// and opens heroes for targets without a button of their own, stops the battle's time while the player
+/// reads, and sends a cleared stage back to the lobby.
+/// </summary>
+public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
+{
+    public static readonly (int stage, string tutorialId, int clearedAbove)[] TutorialStages =
+    {
+        (1, "TUT_001", 0),
+        (2, "TUT_004", 3),
+        (3, "TUT_007", 6),
+        (4, "TUT_010", 9),
+    };
+
+    /// <summary>How long a scripted wait for the board (a hero's move, a shop level) stays open once the battle is over.</summary>
+    public const float AFTER_CLEAR_SETTLE_SECONDS = 1f;
+
+    /// <summary>The circle's size over a grid cell, in canvas pixels.</summary>
+    public const float BOARD_CIRCLE_SIZE = 210f;
+
+    public bool isAlreadyClearedTutorial { get; private set; }
+    public CustomButton? customButton;
+    public DragGuideHand? dragGuideHand;
+
+    private static readonly HashSet<string> PreActionIds = new(StringComparer.Ordinal)
+    {
+        "TUT_001_Welcome", "TUT_004_StrongWarning", "TUT_007_InformBoss", "TUT_010_StartBattle", "TUT_001_RefreshGuide",
+        "TUT_001_LetsMake3Star", "TUT_004_CoinSupport", "TUT_004_MythicHero", "TUT_007_OpenInventory", "TUT_007_InformMimic1",
+        "TUT_007_ObtainedItems", "TUT_010_OpenUpgrade", "TUT_010_InformLuckyStone",
+    };
+
+    private static readonly HashSet<string> PostActionIds = new(StringComparer.Ordinal)
+    {
+        "TUT_001_Warning", "TUT_004_LetsFindHeroes", "TUT_004_StrongWarning",
+    };
+
+    protected override TutorialInfo LookUpTutorialInfo(string tutorialId) => AssetManager.Instance.GetBattleTutorialInfo(tutorialId);
+    protected override float buttonDimmingAlpha => 0.8f;
+    protected override bool keepFirstDuplicateButton => false;
+    protected override bool logSteps => false;
+
+    private static BattleManager Battle => BattleManager.Instance;
+    private static bool IsBattleOver => Battle.currentBattleStatus is BattleStatus.BattleCleared or BattleStatus.BattleDefeated;
+    private static int Wave => Battle.currentBattleWave;
+
+    public override void RegisterTutorialButtons()
+    {
+        // Grid cells are made at battle set-up, after the scene was built.
+        TutorialSceneParts.TagBattleTargets(GameObject.Scene);
+        base.RegisterTutorialButtons();
+    }
+
+    // ---- called by the battle ----------------------------------------------------------------------------
+
+    public void StartTutorialAtBattleScene(int tutorialStage)
+    {
+        foreach (var (stage, id, clearedAbove) in TutorialStages)
+        {
+            if (stage != tutorialStage) continue;
+            StartTutorial(id);
+            isAlreadyClearedTutorial = PlayerManager.Instance.tutorialDoneIdx > clearedAbove;
+            return;
+        }
+    }
+
+    public override void StartTutorial(string tutorialId)
+    {
+        RegisterTutorialButtons();
+        base.StartTutorial(tutorialId);
+    }
+
+    public void SetTutorialUserInterfaceEnabled(int tutorialStage)
+    {
+        if (tutorialStage is < 1 or > 4 || HierarchyWrapperBattle.TryGet() is not { } hud) return;
+        BattleShopManager shop = BattleShopManager.Instance;
+        switch (tutorialStage)
+        {
+            case 1:
+            case 3:
+                hud.EnableAllUserInterfaces(false);
+                hud.EnableUserInterface(BattleUserInterfaceType.WaveInfoWrapper, true);
+                break;
+            case 2:
+                hud.EnableAllUserInterfaces(false);
+                foreach (BattleUserInterfaceType t in new[]
+                         {
+                             BattleUserInterfaceType.WaveInfoWrapper, BattleUserInterfaceType.BattleShopWrapper, BattleUserInterfaceType.CoinStatusWrapper,
+                             BattleUserInterfaceType.BottomButtonsWrapper, BattleUserInterfaceType.BattleShopBuyExpButtonWrapper,
+                             BattleUserInterfaceType.BattleShopRefreshButtonWrapper,
+                         })
+                    hud.EnableUserInterface(t, true);
+                shop.battleShopBuyExpButtonLockedObj?.SetActive(true);
+                shop.battleShopRefreshButtonLockedObj?.SetActive(false);
+                break;
+            case 4:
+                hud.EnableUserInterface(BattleUserInterfaceType.LuckyStoneStatusWrapper, false);
+                hud.EnableUserInterface(BattleUserInterfaceType.WaveMilestoneWrapper, false);
+                shop.battleShopBuyExpButtonLockedObj?.SetActive(false);
+                shop.battleShopRefreshButtonLockedObj?.SetActive(false);
+                break;
+        }
+    }
+
+    // ---- step player hooks -------------------------------------------------------------------------------
+
+    protected override void PrepareStep() => HideCustomButton();
+
+    protected override void PrepareRoutineStep() => SetButtonDimmingImageAlphas(0f);
+
+    protected override string GetDialogueKey(string dialogueId) =>
+        dialogueId.EndsWith("ClearComment", StringComparison.Ordinal) && isAlreadyClearedTutorial ? dialogueId + "_AlreadyCleared" : dialogueId;
+
+    /// <summary>Shop slots and grid cells have no button: the step's press is played for them.</summary>
+    protected override void OnClickTargetWithoutButton()
+    {
+        string tutorialId = currentTutorialInfo?.tutorialId ?? "";
+        string suffix = _currentInfoIndex.uniqueSuffix;
+        if (GetScriptedClick(tutorialId, suffix) is not { } click) return;
+        if (click.shopSlot is { } slot)
+        {
+            BattleShopEntry[] entries = BattleShopManager.Instance.battleShopEntries;
+            if (slot < entries.Length) entries[slot].OnClickPurchaseButton();
+        }
+        else if (click.gridCell is { } cell)
+        {
+            BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
+            if (cell < cells.Length && cells[cell].battleObjectHero is { } hero) HeroBoardNeighbours.Services.OpenHeroModal(hero);
+        }
+        else if (click.refresh is { } heroes)
+        {
+            var list = heroes.Select(h => (BattleShopEntryType.Hero, h, 1)).ToList();
+            BattleShopManager.Instance.OnClickRefreshSelectionsButtonWithCustomList(list);
+        }
+    }
+
+    /// <summary>What the press of a target without a button does in a step: buy from a slot, open a hero, or a planned refresh.</summary>
+    public static (int? shopSlot, int? gridCell, int[]? refresh)? GetScriptedClick(string tutorialId, string suffix) => (tutorialId, suffix) switch
+    {
+        ("TUT_001", "ClickHero1") => (null, 0, null),
+        ("TUT_001", "ClickHero2") => (null, 2, null),
+        ("TUT_001", "PurchaseFor3Star1") => (0, null, null),
+        ("TUT_001", "BuyFor2Star" or "PurchaseFor3Star2" or "PurchaseFor3Star4" or "PurchaseFor3Star6") => (1, null, null),
+        ("TUT_001", "PurchaseFor3Star3" or "PurchaseFor3Star5") => (2, null, null),
+        ("TUT_001", "3StarRefresh1") => (null, null, new[] { 6, 6, 6, 2 }),
+        ("TUT_001", "3StarRefresh2") => (null, null, new[] { 4, 6, 6, 2 }),
+        ("TUT_001", "3StarRefresh3") => (null, null, new[] { 5, 6, 2, 2 }),
+        ("TUT_004", "Purchase1") => (0, null, null),
+        ("TUT_004", "Purchase2" or "Purchase4" or "Purchase6") => (1, null, null),
+        ("TUT_004", "Purchase3" or "Purchase5") => (2, null, null),
+        ("TUT_004", "Purchase7") => (3, null, null),
+        ("TUT_004", "ShopRefresh1") => (null, null, new[] { 13, 13, 7, 10 }),
+        ("TUT_004", "ShopRefresh2") => (null, null, new[] { 7, 11, 14, 8 }),
+        ("TUT_004", "ShopRefresh3") => (null, null, new[] { 9, 13, 14, 10 }),
+        ("TUT_004", "ShopRefresh4") => (null, null, new[] { 7, 14, 17, 22 }),
+        _ => null,
+    };
+
+    /// <summary>A board object's place on the overlay, through the battle camera; taken once when the circle opens.</summary>
+    protected override Vector2? BoardObjectToCirclePoint(Transform boardObject)
+    {
+        if (highlightCircleRect?.ParentRect is not { } parent) return null;
+        Vector2 screen;
+        if (boardObject.GameObject.GetComponent<BattleHudText>() is { IsWorldSpace: false } hudText)
+        {
+            // The battle HUD draws in canvas pixels from the top left, not through the camera.
+            screen = new Vector2(boardObject.Position.X, boardObject.Position.Y);
+            SetCircleSize(new Vector2(MathF.Max(200f, hudText.FontSize * 8f), hudText.FontSize * 2.2f));
+        }
+        else
+        {
+            screen = UiGeometry.WorldToScreenPoint(FindBattleCamera(), boardObject.Position);
+            SetCircleSize(new Vector2(BOARD_CIRCLE_SIZE, BOARD_CIRCLE_SIZE));
+        }
+
+        return UiGeometry.ScreenPointToLocalPointInRectangle(parent, screen, out Vector2 local) ? local : null;
+    }
+
+    private Camera? FindBattleCamera()
+    {
+        Camera? first = null;
+        foreach (Camera camera in Runtime.FindAll<Camera>())
+        {
+            if (camera.GameObject.Name == "MainCamera") return camera;
+            first ??= camera;
+        }
+
+        return first;
+    }
+
+    // ---- press-and-hold proxy ----------------------------------------------------------------------------
+
+    public void ShowCustomButton(string buttonId)
+    {
+        if (highlightCircleButton is not null) highlightCircleButton.OnClick = new UiEvent();
+        _currentTargetTutorialButton = _tutorialButtonsDic[buttonId];
+        ShowHand(_currentTargetTutorialButton.directionType);
+        customButton?.GameObject.SetActive(true);
+        if (_currentTargetTutorialButton.GameObject.GetComponent<CustomButton>() is { } source) SetCustomButton(source);
+        StartFollowHighlightCircleRoutine();
+        customButton?.SetInteractable(true);
+    }
+
+    public void SetCustomButton(CustomButton sourceCustomButton)
+    {
+        if (customButton is null) return;
+        customButton.OnPointerUp = sourceCustomButton.OnPointerUp;
+        customButton.OnPressed = sourceCustomButton.OnPressed;
+    }
+
+    public void HideCustomButton()
+    {
+        if (customButton is not null)
+        {
+            customButton.GameObject.SetActive(false);
+            customButton.OnPointerUp = null;
+            customButton.OnPressed = null;
+        }
+
+        CloseButtonCircle();
+        EnableSpotlightContinueObj(false);
+        customButton?.SetInteractable(false);
+    }
+
+    // ---- scripts -----------------------------------------------------------------------------------------
+
+    public override bool HasPreAction(string uniqueId) => PreActionIds.Contains(uniqueId);
+
+    public override IEnumerator TutorialPreActionRoutine(string uniqueId)
+    {
+        HierarchyWrapperBattle? hud = HierarchyWrapperBattle.TryGet();
+        BattleShopManager shop = BattleShopManager.Instance;
+        switch (uniqueId)
+        {
+            case "TUT_001_Welcome":
+            case "TUT_004_StrongWarning":
+            case "TUT_007_InformBoss":
+            case "TUT_010_StartBattle":
+                TimeOff();
+                break;
+            case "TUT_001_RefreshGuide":
+                shop.battleShopRefreshButtonLockedObj?.SetActive(false);
+                break;
+            case "TUT_001_LetsMake3Star":
+                hud?.EnableUserInterface(BattleUserInterfaceType.CoinStatusWrapper, true);
+                shop.EarnBattleMonetary(BattleMonetaryType.Coin, 200, true);
+                break;
+            case "TUT_004_CoinSupport":
+                shop.EarnBattleMonetary(BattleMonetaryType.Coin, 3200, true);
+                break;
+            case "TUT_004_MythicHero":
+                hud?.EnableUserInterface(BattleUserInterfaceType.MythicHeroButtonWrapper, true);
+                break;
+            case "TUT_007_OpenInventory":
+                hud?.EnableUserInterface(BattleUserInterfaceType.BottomButtonsWrapper, true);
+                hud?.EnableUserInterface(BattleUserInterfaceType.ItemButtonWrapper, true);
+                break;
+            case "TUT_007_InformMimic1":
+                yield return new WaitUntil(() => (Wave > 1 && !EnemySpawnManager.Instance.isWaveSpawnComplete) || IsBattleOver);
+                yield return new WaitUntil(() => EnemySpawnManager.Instance.isWaveSpawnComplete || IsBattleOver);
+                TimeOff();
+                break;
+            case "TUT_007_ObtainedItems":
+                yield return new WaitUntil(() => Wave > 2 || IsBattleOver);
+                break;
+            case "TUT_010_OpenUpgrade":
+                if (hud is not null && hud.battleBottomButtons.Length > 1) hud.battleBottomButtons[1].SetStatus(BattleBottomButtonsStatus.Default);
+                break;
+            case "TUT_010_InformLuckyStone":
+                hud?.EnableUserInterface(BattleUserInterfaceType.LuckyStoneStatusWrapper, true);
+                break;
+        }
+    }
+
+    public override bool HasPostAction(string uniqueId) => PostActionIds.Contains(uniqueId);
+
+    public override IEnumerator TutorialPostActionRoutine(string uniqueId)
+    {
+        TimeOn();
+        yield break;
+    }
+
+    public override IEnumerator TutorialActionRoutine(string uniqueId)
+    {
+        HierarchyWrapperBattle? hud = HierarchyWrapperBattle.TryGet();
+        BattleShopManager shop = BattleShopManager.Instance;
+        switch (uniqueId)
+        {
+            case "TUT_001_WaitFreeSummon":
+                TimeOn();
+                yield return new WaitUntil(() => HeroSpawnManager.Instance.isBattleStartingHeroFreeSummonDone || IsBattleOver);
+                GeneralUIManager.Instance.SetTouchBlocked(true);
+                yield return new WaitRealSeconds(0.5f);
+                GeneralUIManager.Instance.SetTouchBlocked(false);
+                break;
+            case "TUT_001_WaitShopAppear":
+                GeneralUIManager.Instance.SetTouchBlocked(true);
+                hud?.EnableUserInterface(BattleUserInterfaceType.BattleShopWrapper, true);
+                hud?.EnableUserInterface(BattleUserInterfaceType.BattleShopBuyExpButtonWrapper, true);
+                hud?.EnableUserInterface(BattleUserInterfaceType.BattleShopRefreshButtonWrapper, true);
+                hud?.PlayUserInterfaceAppearAnim(BattleUserInterfaceType.BattleShopWrapper);
+                yield return new WaitRealSeconds(0.75f);
+                GeneralUIManager.Instance.SetTouchBlocked(false);
+                break;
+            case "TUT_001_MoveDevil":
+                yield return MoveDevilRoutine();
+                break;
+            case "TUT_001_WaitClearWave1":
+                yield return new WaitUntil(() => Wave > 1 || IsBattleOver);
+                break;
+            case "TUT_001_WaitClearWave2":
+                yield return new WaitUntil(() => Wave > 2 || IsBattleOver);
+                break;
+            case "TUT_001_WaitClear":
+            case "TUT_004_WaitClear":
+            case "TUT_007_WaitClearWave3":
+                yield return WaitClearRoutine();
+                break;
+            case "TUT_004_WaitWave1End":
+                yield return new WaitUntil(() => (Wave > 1 && !EnemySpawnManager.Instance.isWaveSpawnComplete) || IsBattleOver);
+                TimeOff();
+                break;
+            case "TUT_004_ShopLevelUp":
+                shop.battleShopBuyExpButtonLockedObj?.SetActive(false);
+                hud?.EnableUserInterface(BattleUserInterfaceType.BattleShopExpWrapper, true);
+                hud?.EnableUserInterface(BattleUserInterfaceType.HeroCapacityWrapper, true);
+                if (!HasTutorialButton("BTN_ShopBuyExp"))
+                {
+                    EngineLog.Warning("TUT_004_ShopLevelUp: the buy-exp control is not in this scene; the step is skipped.");
+                    break;
+                }
+
+                ShowCustomButton("BTN_ShopBuyExp");
+                yield return new WaitUntil(() => shop.GetCurrentBattleShopLevel() > 5 || IsBattleOver);
+                HideCustomButton();
+                break;
+            case "TUT_007_SummonCoy":
+                TimeOn();
+                HeroSpawnManager spawner = HeroSpawnManager.Instance;
+                spawner.SpawnOneHero(8, 2, 1, null, 0);
+                spawner.SpawnOneHero(11, 3, 2, null, 0);
+                spawner.SpawnOneHero(33, 0, 0, null, 0);
+                break;
+            case "TUT_007_WaitEquipItems":
+                // The item bag is not part of our battle scene yet; the lesson goes on without it.
+                EngineLog.Warning("TUT_007_WaitEquipItems: the battle has no item bag; the step is skipped.");
+                break;
+            case "TUT_007_Resume":
+                TimeOn();
+                break;
+            case "TUT_010_WaitUntilLuckyStone":
+                TimeOn();
+                yield return new WaitUntil(() => shop.GetCurrentBattleMonetaryBalance(BattleMonetaryType.LuckyStone) > 5 || IsBattleOver);
+                GeneralEvent.Trigger(GeneralEventType.CloseAllPopup);
+                TimeOff();
+                break;
+            case "TUT_010_WaitClearBattle":
+                TimeOn();
+                yield return WaitClearRoutine();
+                break;
+            case "TUT_013_Wait":
+                yield return new WaitWhile(() => HeroBoardNeighbours.Services.isSynergyDetailPopupOpen);
+                break;
+            default:
+                yield return WaitForEndOfFrame.Instance;
+                break;
+        }
+    }
+
+    /// <summary>Waits for the clear and 2 s of real time, and for the battle to have recorded the cleared stage.</summary>
+    private IEnumerator WaitClearRoutine()
+    {
+        yield return new WaitUntil(() => Battle.currentBattleStatus == BattleStatus.BattleCleared);
+        yield return new WaitRealSeconds(2f);
+        int recorded = Battle.currentBattleDifficulty * 3 - 2;
+        float waited = 0f;
+        while (PlayerManager.Instance.tutorialDoneIdx < recorded && waited < AFTER_CLEAR_SETTLE_SECONDS)
+        {
+            yield return null;
+            waited += Time.UnscaledDeltaTime;
+        }
+    }
+
+    /// <summary>Shows the hand dragging the hero on cell 0 to cell 2 until the player moves it.</summary>
+    private IEnumerator MoveDevilRoutine()
+    {
+        dragGuideHand?.ShowGuideHand(true);
+        yield return null;
+        BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
+        if (cells.Length < 3 || cells[0].battleObjectHero is not { } hero)
+        {
+            EngineLog.Warning("TUT_001_MoveDevil: no hero stands on cell 0; the step is skipped.");
+            dragGuideHand?.ShowGuideHand(false);
+            yield break;
+        }
+
+        var offset = new Vector3(1f, -1f, 0f);
+        dragGuideHand?.DragFromTo(cells[0].Transform.Position + offset, cells[2].Transform.Position + offset, -1);
+        // A hero that leaves its cell by a swap has moved too.
+        yield return new WaitUntil(() => hero.isMoving || cells[0].battleObjectHero != hero || IsBattleOver);
+        dragGuideHand?.ShowGuideHand(false);
+        yield return new WaitWhile(() => hero.isMoving && !IsBattleOver);
+    }
+
+    public override void AfterTutorialRoutines(string tutorialId)
+    {
+        if (TutorialStages.Any(s => s.tutorialId == tutorialId))
+            DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null);
+    }
+}

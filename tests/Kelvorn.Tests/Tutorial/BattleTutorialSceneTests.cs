@@ -1,0 +1,231 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+using Kelvorn.Tests.Framework;
+using Kelvorn.Tests.Scenes;
+
+namespace Kelvorn.Tests.Tutorial;
+
+/// <summary>The tutorial battles on the real battle scene, played through the overlay as a player would.</summary>
+public sealed class BattleTutorialSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    private List<string> _skipped = new();
+    private static BattleTutorialManager Runner => BattleTutorialManager.TryGet()!;
+
+    private BattleManager EnterTutorialBattle(int stage)
+    {
+        _bed.GiveStamina(20);
+        PlayerManager.Instance.SetPlayingInfo(BattleType.Tutorial, stage);
+        _bed.GoTo(SceneType.Vantic_BattleScene);
+        return EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
+    }
+
+    private static bool Shown(string name) =>
+        EngineRuntime.RequireCurrent().FindAll<Button>(includeInactive: true)
+            .Any(b => !b.IsDestroyed && b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
+
+    private static bool InBattle => SceneBed.Loaded(SceneType.Vantic_BattleScene) && BattleTutorialManager.TryGet() is not null;
+
+    /// <summary>
+    /// Answers whatever the tutorial shows, the way a player would: taps dialogues and continue controls, the
+    /// highlight circle, the free summon, and drags the hero the guide hand shows. Returns what it did, or null.
+    /// </summary>
+    private string? PlayOneStep()
+    {
+        if (!InBattle) return null;
+        BattleTutorialManager runner = Runner;
+        string? step = runner.currentTutorialInfo is { } info ? info.tutorialId + "#" + runner.currentTutorialInnerIndex : null;
+        if (!runner.isTutorialIng) return Shown("FreeSummonButton") ? Tap("FreeSummonButton") : PlayTheBattle();
+        if (Shown("DialogueSkip")) return Tap("DialogueSkip");
+        if (Shown("DialogueBox")) return Tap("DialogueBox") + " " + step;
+        if (runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true } circle)
+        {
+            // The circle must sit where the player can see and press it.
+            var centre = UiQuery.ScreenCenter(circle);
+            Assert.True(centre.X is > 0 and < 1080 && centre.Y is > 0 and < 1920, step + ": the circle is off the screen at " + centre);
+        }
+
+        if (Shown("SpotlightContinue")) return Tap("SpotlightContinue") + " " + step;
+        if (Shown("CircleButton") && runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true }) return Tap("CircleButton") + " " + step;
+        if (Shown("FreeSummonButton")) return Tap("FreeSummonButton");
+        if (runner.dragGuideHand is { isActive: true }) return DragHeroFromCell0To2();
+        if (runner.customButton is { GameObject.ActiveInHierarchy: true } proxy) return Hold(proxy);
+        return PlayTheBattle();
+    }
+
+    private string Tap(string name)
+    {
+        UiQuery.Tap(_bed.Host, SceneBed.ButtonNamed(name));
+        return name;
+    }
+
+    private int _lastPurchaseFrame = -1000;
+
+    /// <summary>Between the lessons the player fights: closes a popup left open and buys a hero now and then.</summary>
+    private string? PlayTheBattle()
+    {
+        if (EngineRuntime.RequireCurrent().FindFirst<BattleUpgradePopup>() is { isOpen: true } upgrade)
+        {
+            upgrade.ClosePopup();
+            return "close upgrade";
+        }
+
+        if (Time.FrameCount - _lastPurchaseFrame < 20) return null;
+        BattleShopEntry? slot = BattleShopManager.Instance.battleShopEntries
+            .FirstOrDefault(e => e.GameObject.ActiveInHierarchy && e.entryType == BattleShopEntryType.Hero && e.CanPurchase());
+        _lastPurchaseFrame = Time.FrameCount;
+        if (slot is null && HeroSpawnManager.Instance.currentHeroCount >= HeroSpawnManager.capacity
+            && BattleShopManager.Instance.battleShopBuyExpButton is { GameObject.ActiveInHierarchy: true } buyExp)
+        {
+            // A full board: a bigger shop level makes room.
+            Hold(buyExp);
+            return "buy exp";
+        }
+
+        if (slot is null)
+        {
+            // Everything on offer bought: new offers.
+            if (!Shown("RefreshButton")) return null;
+            UiQuery.Tap(_bed.Host, SceneBed.ButtonNamed("RefreshButton"));
+            return "refresh";
+        }
+
+        UiQuery.Tap(_bed.Host, slot);
+        return "buy";
+    }
+
+    /// <summary>Presses and holds the press-and-hold proxy for a second, as a player buying experience would.</summary>
+    private string Hold(Component proxy)
+    {
+        var at = UiQuery.ScreenCenter(proxy);
+        InputState input = _bed.Host.Runtime.Input;
+        for (int i = 0; i < 60; i++) input.Script(true, at);
+        input.Script(false, at);
+        _bed.Host.RunFrames(input.ScriptedFramesLeft + 2);
+        return "hold";
+    }
+
+    private string DragHeroFromCell0To2()
+    {
+        BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
+        Camera camera = Camera.Main!;
+        _bed.Host.Runtime.Input.ScriptDrag(camera.WorldToScreenPoint(cells[0].Transform.Position), camera.WorldToScreenPoint(cells[2].Transform.Position), moveFrames: 8);
+        _bed.Host.RunFrames(_bed.Host.Runtime.Input.ScriptedFramesLeft + 5);
+        return "drag";
+    }
+
+    /// <summary>Plays until the condition holds, answering the tutorial every few frames.</summary>
+    private List<string> PlayUntil(Func<bool> done, string what, int maxFrames = 60000)
+    {
+        var actions = new List<string>();
+        for (int frame = 0; frame < maxFrames; frame += 6)
+        {
+            if (done()) return actions;
+            if (PlayOneStep() is { } action) actions.Add(action);
+            _bed.Save.Backend.Poll();
+            _bed.Host.RunFrames(6);
+        }
+
+        Assert.Fail("Not reached: " + what + ". Last actions: " + string.Join(", ", actions.TakeLast(12))
+                    + ". Step: " + (BattleTutorialManager.TryGet() is { } r ? r.currentTutorialInfo?.tutorialId + "#" + r.currentTutorialInnerIndex : "none"));
+        return actions;
+    }
+
+    [Fact]
+    public void The_first_tutorial_battle_is_guided_from_its_welcome_to_the_return_to_the_lobby()
+    {
+        BattleManager battle = EnterTutorialBattle(1);
+
+        // The welcome text stops the battle while the player reads it.
+        _bed.RunUntil(() => Runner.isTutorialIng && Shown("DialogueBox"), "the first dialogue");
+        Assert.Equal("TUT_001", Runner.currentTutorialInfo!.tutorialId);
+        Assert.Equal(0, Runner.currentTutorialInnerIndex);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(HierarchyWrapperBattle.Instance.IsUserInterfaceShown(BattleUserInterfaceType.BattleShopWrapper));
+
+        var actions = PlayUntil(() => Runner.currentTutorialInnerIndex >= 9, "the shop lesson");
+        Assert.True(HierarchyWrapperBattle.Instance.IsUserInterfaceShown(BattleUserInterfaceType.BattleShopWrapper));
+        Assert.True(Time.TimeScale > 0f, "the battle runs again once the warning is read");
+
+        actions.AddRange(PlayUntil(() => { if (BattleTutorialManager.TryGet() is { } r) _skipped = r.skippedMissingTargetSteps.ToList(); return !InBattle; }  , "back in the lobby"));
+
+        Assert.Empty(_skipped);
+        Assert.Contains(actions, a => a.StartsWith("CircleButton", StringComparison.Ordinal));
+        Assert.Contains("drag", actions);
+        Assert.True(PlayerManager.Instance.tutorialDoneIdx >= 1, "the cleared stage is recorded");
+        Assert.Equal(BattleStatus.BattleCleared, battle.IsDestroyed ? BattleStatus.BattleCleared : battle.currentBattleStatus);
+    }
+
+    public static TheoryData<int, string, string[]> LaterStages => new()
+    {
+        { 2, "TUT_004", new[] { "TUT_004_OpenMythic" } },
+        { 3, "TUT_007", new[] { "TUT_007_OpenInventory" } },
+        { 4, "TUT_010", Array.Empty<string>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterStages))]
+    public void Each_later_tutorial_battle_ends_back_in_the_lobby_with_its_stage_recorded(int stage, string tutorialId, string[] missingControlSteps)
+    {
+        PlayerManager.Instance.SetTutorialDoneIndex((stage - 1) * 3, false, false, false);
+        EnterTutorialBattle(stage);
+        _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
+        Assert.Equal(tutorialId, Runner.currentTutorialInfo!.tutorialId);
+        Assert.False(Runner.isAlreadyClearedTutorial);
+        // This player plays the lessons, not the balance: a full purse lets it keep its board strong.
+        BattleShopManager.Instance.SetBattleMonetary(BattleMonetaryType.Coin, 20000);
+
+        List<string> skipped = new();
+        PlayUntil(() =>
+        {
+            if (BattleTutorialManager.TryGet() is { } r) skipped = r.skippedMissingTargetSteps.ToList();
+            return !InBattle;
+        }, "back in the lobby");
+
+        Assert.True(SceneBed.Loaded(SceneType.Vantic_LobbyScene));
+        Assert.Equal(stage * 3 - 2, PlayerManager.Instance.tutorialDoneIdx);
+        // Only the lessons on controls our battle does not have yet are passed over.
+        Assert.Equal(missingControlSteps, skipped);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void A_replayed_stage_reads_the_already_cleared_closing_text(int tutorialDoneIdx, bool replay)
+    {
+        using var texts = new FakeLocalizationTables()
+            .Add("Localization", "TUT_004_ClearComment", "Stage cleared!")
+            .Add("Localization", "TUT_004_ClearComment_AlreadyCleared", "Cleared again!")
+            .Install();
+        EnterTutorialBattle(1);
+        _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
+        PlayerManager.Instance.SetTutorialDoneIndex(tutorialDoneIdx, false, false, false);
+
+        Runner.StartTutorialAtBattleScene(2);
+        Assert.Equal("TUT_004", Runner.currentTutorialInfo!.tutorialId);
+        Assert.Equal(replay, Runner.isAlreadyClearedTutorial);
+
+        Runner.ShowDialogue(DialogueSpeakerType.Elin, "TUT_004_ClearComment");
+        Runner.OnClickDialogueSkip();
+        Assert.Equal(replay ? "Cleared again!" : "Stage cleared!", Runner.dialogueText!.Text);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_stage_outside_the_four_tutorial_battles_starts_nothing(int stage)
+    {
+        EnterTutorialBattle(1);
+        _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
+        Runner.StopTutorialOnLogout();
+
+        Runner.StartTutorialAtBattleScene(stage);
+        _bed.Host.RunFrames(2);
+
+        Assert.False(Runner.isTutorialIng);
+        Assert.False(Runner.isAlreadyClearedTutorial);
+    }
+}

@@ -1,0 +1,128 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+using Kelvorn.Tests.Scenes;
+
+namespace Kelvorn.Tests.Tutorial;
+
+/// <summary>The lobby tutorials on the real lobby scene.</summary>
+public sealed class LobbyTutorialSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    private static LobbyTutorialManager Runner => LobbyTutorialManager.TryGet()!;
+
+    private void EnterLobby(int tutorialDoneIdx)
+    {
+        PlayerManager.Instance.SetTutorialDoneIndex(tutorialDoneIdx, false, false, false);
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        _bed.Host.RunFrames(10);
+    }
+
+    public static TheoryData<int, int, string?> StartCases => new()
+    {
+        // progress, index asked for, tutorial expected to run (null: none)
+        { 1, 2, "TUT_002" },
+        { 2, 3, "TUT_003" },
+        { 11, 12, "TUT_012" },
+        { 0, 1, null },
+        { 3, 4, null },
+        { 9, 10, null },
+        { 12, 13, null },
+        { 0, -1, null },
+        { 12, 12, null },
+        { 5, 3, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartCases))]
+    public void Only_the_lobby_tutorials_not_yet_passed_start(int done, int index, string? expected)
+    {
+        EnterLobby(done);
+        Runner.StopTutorialOnLogout();
+
+        Runner.StartTutorialAtLobbyScene(index);
+        _bed.Host.RunFrames(2);
+
+        Assert.Equal(expected is not null, Runner.isTutorialIng);
+        if (expected is not null) Assert.Equal(expected, Runner.currentTutorialInfo!.tutorialId);
+    }
+
+    [Fact]
+    public void The_stage_reward_tutorial_spotlights_the_claim_button_and_ends()
+    {
+        EnterLobby(1);
+        Runner.StopTutorialOnLogout();
+        Runner.StartTutorialAtLobbyScene(2);
+
+        _bed.RunUntil(() => Runner.dialogueBoxObj is { ActiveInHierarchy: true }, "the welcome text");
+        Runner.OnClickDialogue();
+        _bed.RunUntil(() => Runner.spotlightCircleContinueObj is { ActiveInHierarchy: true }, "the spotlight on the claim button");
+        _bed.Host.RunFrames(3);
+        Button claim = SceneBed.ButtonNamed("TutorialGetRewardButton");
+        Assert.True(Vector2Distance(UiQuery.ScreenCenter(Runner.highlightCircleRect!), UiQuery.ScreenCenter(claim)) < 2f);
+
+        Runner.OnClickButton();
+        _bed.RunUntil(() => Runner.dialogueBoxObj is { ActiveInHierarchy: true }, "the closing text");
+        Runner.OnClickDialogue();
+        _bed.RunUntil(() => !Runner.isTutorialIng, "the end of the tutorial");
+        Assert.Empty(Runner.skippedMissingTargetSteps);
+    }
+
+    [Fact]
+    public void A_lobby_step_whose_control_is_missing_is_skipped_and_the_tutorial_still_ends()
+    {
+        // The summon lesson points at a ten-summon control our lobby does not have.
+        EnterLobby(2);
+        Runner.StopTutorialOnLogout();
+        Runner.StartTutorialAtLobbyScene(3);
+
+        for (int i = 0; i < 3000 && Runner.isTutorialIng; i++)
+        {
+            if (Runner.dialogueBoxObj is { ActiveInHierarchy: true }) Runner.OnClickDialogue();
+            else if (Runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true }) Runner.highlightCircleButton!.OnClick.Invoke();
+            _bed.Host.RunFrames(2);
+        }
+
+        Assert.False(Runner.isTutorialIng);
+        Assert.Contains("TUT_003_ClickSummon10", Runner.skippedMissingTargetSteps);
+        Assert.DoesNotContain("TUT_003_OpenSummon", Runner.skippedMissingTargetSteps);
+    }
+
+    /// <summary>Pets 1, 2, 6, 11, pet stones, recruit tickets, gold and whether pet category 0 is liked.</summary>
+    private static (int, int, int, int, int, int, long, bool) Goods()
+    {
+        PropertyManager g = PropertyManager.Instance;
+        return (g.GetPropertyAmount(PropertyType.Pet, 1), g.GetPropertyAmount(PropertyType.Pet, 2), g.GetPropertyAmount(PropertyType.Pet, 6),
+            g.GetPropertyAmount(PropertyType.Pet, 11), g.GetItem(ItemType.Petstone1), g.GetItem(ItemType.PetRecruitTicket),
+            g.GetMonetary(MonetaryType.Gold), g.IsPetLiked(0));
+    }
+
+    public static TheoryData<int, int> RestoreCases => new()
+    {
+        // pet progress before, after
+        { 0, 0 }, { 8, 8 }, { 7, 8 }, { 1, 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestoreCases))]
+    public void An_interrupted_pet_tutorial_is_finished_with_the_goods_it_would_have_left(int progress, int after)
+    {
+        EnterLobby(12);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, progress, false);
+        var (pet1, pet2, pet6, pet11, stones, tickets, gold, liked) = Goods();
+
+        Runner.RestoreByPetTutorialProgress();
+
+        Assert.Equal(after, LobbyTutorialManager.petProgress);
+        var expected = progress == 1
+            // From the very start: ten tickets spent on the fixed recruit, the liked rabbit, the duplicates
+            // extracted into stones and one pet 1 promoted into a pet 2.
+            ? (pet1 + 3, pet2 + 1, pet6, pet11, stones + 4, tickets, gold, true)
+            : (pet1, pet2, pet6, pet11, stones, tickets, gold, liked);
+        Assert.Equal(expected, Goods());
+    }
+
+    private static float Vector2Distance(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b);
+}
