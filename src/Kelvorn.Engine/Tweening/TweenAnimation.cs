@@ -38,9 +38,19 @@ public sealed class TweenAnimation : Component
 
     public event Action? Completed;
 
+    private bool _started;
+
+    // The first play waits for the start hook: a component added to a shown object is shown at once, before
+    // whoever added it has set its kind and values, and a tween built then would play the defaults.
+    protected override void OnStarted()
+    {
+        _started = true;
+        if (AutoPlay) DoRestart();
+    }
+
     protected override void OnShown()
     {
-        if (AutoPlay) DoRestart();
+        if (_started && AutoPlay) DoRestart();
     }
 
     protected override void OnHidden() => _tween?.Pause();

@@ -262,4 +262,24 @@ public class TweenTests : EngineTestBase
         Host.RunFor(0.6);
         Assert.Equal(1f, go.Transform.LocalScale.X, 3);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_animation_added_to_a_shown_object_plays_what_it_was_set_to_not_the_defaults(bool autoPlay)
+    {
+        var go = new GameObject("box");
+        go.Transform.LocalPosition = new Vector3(5, -3, 0);
+        var anim = go.AddComponent<TweenAnimation>();
+        anim.Kind = TweenAnimationKind.Scale;
+        anim.EndValue = new Vector3(2, 2, 1);
+        anim.Duration = 0.5f;
+        anim.AutoPlay = autoPlay;
+
+        Host.RunFor(0.6);
+
+        // The default kind is a move to (1, 1, 1): played at once on adding, it carried the object away.
+        Assert.Equal(new Vector3(5, -3, 0), go.Transform.LocalPosition);
+        Assert.Equal(autoPlay ? 2f : 1f, go.Transform.LocalScale.X, 3);
+    }
 }
