@@ -70,19 +70,12 @@ public static class BattleShopSceneBuilder
         return b;
     }
 
-    /// <summary>
-    /// A scale pop the shop plays on demand. An animation starts on being shown while it still plays on its
-    /// own, before its kind is set, which would send the object flying to the canvas's corner; so it is added
-    /// to the object while hidden and set up before the object shows again.
-    /// </summary>
+    /// <summary>A scale pop the shop plays on demand.</summary>
     private static TweenAnimation ScaleAnimation(GameObject target)
     {
-        bool wasActive = target.ActiveSelf;
-        target.SetActive(false);
         TweenAnimation anim = target.AddComponent<TweenAnimation>();
         anim.AutoPlay = false;
         anim.Kind = TweenAnimationKind.Scale;
-        target.SetActive(wasActive);
         return anim;
     }
 
