@@ -115,13 +115,7 @@ public partial class LobbyStageSelectManager
         ShowTutorialPageObjects(true);
         UpdateMainHero(true);
         SetText(tutorialStageText, SRTools.GetLocalizedString("TUTORIAL_N", new object[] { stage }));
-        Color done = COLOR_PRESET.VELQUIN_COLOR_POISON[3];
-        for (int i = 0; i < tutorialMilestones.Length; i++)
-        {
-            SetText(tutorialMilestones[i].tutorialText, N(i + 1));
-            if (tutorialMilestones[i].bgImage is { } bg) bg.Color = done;
-        }
-
+        // Numbers and colours of every milestone.
         UpdateTutorialMilestones(stage);
         SetText(tutorialSubTitleText, SRTools.GetLocalizedString("TUT_" + stage.ToString("D3", SRTools.usCulture) + "_TITLE"));
     }
