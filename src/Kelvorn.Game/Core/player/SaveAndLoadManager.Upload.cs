@@ -234,6 +234,16 @@ public partial class SaveAndLoadManager
 
     private static string Num(int v) => v.ToString(Invariant);
 
+    /// <summary>The columns one table's update would carry now ("ServerStack" of Player still a placeholder).</summary>
+    internal BackendParam BuildUploadColumns(TableType table) => table switch
+    {
+        TableType.Shop => BuildShopColumns(),
+        TableType.Player => BuildPlayerColumns(),
+        TableType.PlayerLobby => BuildPlayerLobbyColumns(),
+        TableType.PlayerEtc => BuildPlayerEtcColumns(),
+        _ => BuildMetadataColumns(),
+    };
+
     private BackendParam BuildShopColumns()
     {
         var purchase = SaveNeighbours.Purchase;
