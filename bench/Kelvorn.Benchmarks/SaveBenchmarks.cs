@@ -76,6 +76,16 @@ public class SaveBenchmarks
         save.LoadLocalData();
     }
 
+    /// <summary>The game's share of an upload: the columns of all five tables built from the owners.</summary>
+    [Benchmark]
+    public int Upload_columns_of_five_tables()
+    {
+        var save = SaveAndLoadManager.Instance;
+        int count = 0;
+        foreach (TableType table in Enum.GetValues<TableType>()) count += save.BuildUploadColumns(table).Count;
+        return count;
+    }
+
     private static void FillLateGameAccount()
     {
         var player = PlayerManager.Instance;
