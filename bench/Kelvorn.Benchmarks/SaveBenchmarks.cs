@@ -90,7 +90,7 @@ public class SaveBenchmarks
     {
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
-        var purchase = SaveNeighbours.Purchase;
+        var purchase = PurchaseManager.Instance;
         for (int i = 1; i <= 100; i++)
         {
             property.SetPropertyAmount(PropertyType.Hero, i, 1000 + i, true);

@@ -16,7 +16,7 @@ internal static class AccountFiller
     {
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
-        var purchase = (StandalonePurchaseState)SaveNeighbours.Purchase;
+        var purchase = PurchaseManager.Instance;
         int v = seed * 10;
 
         purchase.SetInAppPurchaseScore(5_000_000_000L + seed, true);
@@ -141,7 +141,7 @@ internal static class AccountFiller
         player.SetCommunityRewardedCount(2, true);
     }
 
-    private static void SetDailyShopProductIds(this StandalonePurchaseState purchase, params string[] ids) =>
+    private static void SetDailyShopProductIds(this PurchaseManager purchase, params string[] ids) =>
         purchase.SetDailyShopProductId(ids.ToList(), true);
 
     /// <summary>Fields kept outside the save on purpose (the current battle's choice and run-time flags).</summary>
@@ -171,7 +171,7 @@ internal static class AccountFiller
 
         Add("Player", PlayerManager.Instance);
         Add("Property", PropertyManager.Instance);
-        Add("Purchase", SaveNeighbours.Purchase);
+        Add("Purchase", PurchaseManager.State);
         Add("SeasonPass", SaveNeighbours.SeasonPass);
         Add("PurchaseEvent", SaveNeighbours.PurchaseEvent);
         Add("Quest", SaveNeighbours.Quest);

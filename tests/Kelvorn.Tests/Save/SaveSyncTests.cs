@@ -49,7 +49,7 @@ public sealed class SaveSyncTests : IDisposable
         _bed.Save.LoadLocalData();
 
         var p = _bed.Player;
-        var purchase = SaveNeighbours.Purchase;
+        var purchase = PurchaseManager.Instance;
         Assert.Equal((2, 0, 1, 1), (p.profileIconIdx, p.profileFrameIdx, p.latestChapter, p.latestChapterTier));
         Assert.Equal((2, 3), (purchase.dailyShopReRollRemainingCountAd, purchase.dailyShopReRollRemainingCountGold));
         Assert.Equal((-1, -1, -1), (SaveNeighbours.Quest.dailyBonusRewarded, SaveNeighbours.Quest.weeklyBonusRewarded, SaveNeighbours.Quest.newbieMissionBonusRewarded));
@@ -80,7 +80,7 @@ public sealed class SaveSyncTests : IDisposable
     {
         LoggedInAndLoaded();
         AccountFiller.Fill();
-        SaveNeighbours.Purchase.SetRewardableDays(new List<int>(), true);
+        PurchaseManager.Instance.SetRewardableDays(new List<int>(), true);
         _bed.Save.UploadToServerAllData();
         _bed.Settle();
 
@@ -125,7 +125,7 @@ public sealed class SaveSyncTests : IDisposable
     public void A_failed_transaction_keeps_its_marks_and_the_next_upload_sends_them()
     {
         LoggedInAndLoaded();
-        SaveNeighbours.Purchase.SetBoosterOnStatus(1, true);
+        PurchaseManager.Instance.SetBoosterOnStatus(1, true);
         _bed.Player.SetTotalLogin(9, true);
         _bed.Backend.Faults.Inject(BackendCall.Transaction, BackendFault.Failing, 1);
 
@@ -147,7 +147,7 @@ public sealed class SaveSyncTests : IDisposable
     {
         LoggedInAndLoaded();
         var outcomes = new List<bool>();
-        SaveNeighbours.Purchase.SetBoosterOnStatus(1, true);
+        PurchaseManager.Instance.SetBoosterOnStatus(1, true);
         _bed.Backend.Faults.Inject(BackendCall.Transaction, BackendFault.Failing, 1);
         _bed.Save.UploadToServer(outcomes.Add); // carries Shop, will fail
         _bed.Player.SetTotalLogin(4, true);
@@ -172,7 +172,7 @@ public sealed class SaveSyncTests : IDisposable
         string inDate = _bed.SignUpGuest();
         _bed.Save.LoadLocalData();
         SaveNeighbours.Rate.SetIsRatedUser(1, true);
-        SaveNeighbours.Purchase.SetBoosterOnStatus(1, true);
+        PurchaseManager.Instance.SetBoosterOnStatus(1, true);
         if (sentWithoutAnswer)
         {
             _bed.Backend.Faults.Inject(BackendCall.Transaction, BackendFault.Unavailable, 1);
@@ -292,7 +292,7 @@ public sealed class SaveSyncTests : IDisposable
         Assert.Equal(0, SaveNeighbours.Statistics.statisticsList.Count(v => v != 0));
         var shop = Cells(("SpecialAdLastTimes", "S", "a//b"));
         _bed.Save.InitShopWithServerData(shop);
-        Assert.Equal(new[] { "a", "", "b" }, SaveNeighbours.Purchase.specialAdLastTimes.Take(3));
+        Assert.Equal(new[] { "a", "", "b" }, PurchaseManager.Instance.specialAdLastTimes.Take(3));
     }
 
     [Fact]

@@ -356,18 +356,14 @@ public partial class FlowManager : SREventListener<GeneralEvent>
         Trace("DailyRoutines");
         var popups = LobbyScenePopupManager.TryGet();
         if (!(popups?.isRankingPopupShown ?? false)) RankingPopup.TryGet()?.InitAllLastRankingGetTime();
-        ShopPopup.ResetShopRemainingCountStatic(PurchasePeriodType.Daily, true);
+        var purchase = PurchaseManager.Instance;
+        purchase.ResetShopRemainingCount(PurchasePeriodType.Daily, true);
 
         var support = SupportEventPopup.TryGetPopup();
         if (support is { isShown: true }) support.SetUI(LobbyState.LastServerTime);
         else support?.RefreshAndUpdateNoti();
 
-        if (ShopPopup.TryGet() is { } shop) shop.DailyShopDailyInit();
-        else
-        {
-            SaveNeighbours.Purchase.SetDailyShopRemainingCountGold(3, true);
-            SaveNeighbours.Purchase.SetDailyShopRemainingCountAd(2, true);
-        }
+        purchase.DailyShopDailyInit();
 
         var player = PlayerManager.Instance;
         AdManager.Instance.SetAdWatchedToday(0, true);
@@ -376,7 +372,6 @@ public partial class FlowManager : SREventListener<GeneralEvent>
         HierarchyWrapperLobby.TryGet()?.UpdateHuntPassDoublePointBubble();
         player.IncreaseTotalLogin();
 
-        var purchase = PurchaseManager.Instance;
         purchase.SetDailyFastPlayAdWatchedCount(0, true);
         purchase.CheckAndIncreaseRewardableDays();
 
@@ -395,13 +390,13 @@ public partial class FlowManager : SREventListener<GeneralEvent>
     public virtual void InitWeeklyRoutines()
     {
         Trace("WeeklyRoutines");
-        ShopPopup.ResetShopRemainingCountStatic(PurchasePeriodType.Weekly, true);
+        PurchaseManager.Instance.ResetShopRemainingCount(PurchasePeriodType.Weekly, true);
     }
 
     public virtual void InitMonthlyRoutines()
     {
         Trace("MonthlyRoutines");
-        ShopPopup.ResetShopRemainingCountStatic(PurchasePeriodType.Monthly, true);
+        PurchaseManager.Instance.ResetShopRemainingCount(PurchasePeriodType.Monthly, true);
     }
 
     public void OpenClearGuidePopup()

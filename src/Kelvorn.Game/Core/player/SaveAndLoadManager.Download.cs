@@ -74,7 +74,7 @@ public partial class SaveAndLoadManager
 
     // ---------------------------------------------------------------- cells
 
-    private static string NumberCell(JsonObject? row, string column)
+    internal static string NumberCell(JsonObject? row, string column)
     {
         if (row?[column] is not JsonObject cell || cell["N"] is not JsonValue value)
         {
@@ -87,7 +87,7 @@ public partial class SaveAndLoadManager
         throw new FormatException("unreadable number cell " + column);
     }
 
-    private static string TextCell(JsonObject? row, string column)
+    internal static string TextCell(JsonObject? row, string column)
     {
         if (row?[column] is not JsonObject cell || cell["S"] is not JsonValue value || !value.TryGetValue(out string? text) || text is null)
         {
@@ -218,6 +218,7 @@ public partial class SaveAndLoadManager
         Column("StaminaAutoChargeLatestStamp", () => SaveNeighbours.Stamina.SetStaminaAutoChargeStamp(
             Text(row, "StaminaAutoChargeLatestStamp"), Float(row, "StaminaAutoChargeElapsedOffset"), true));
         Column("OwnMythicStoneUsed", () => property.SetOwnMythicStoneUsedList(Ints(row, "OwnMythicStoneUsed"), true));
+        new DeclaredColumns(TableType.Player).ApplyRest(row);
         SyncData();
         SRTools.Log("Player Downloaded!");
         return true;
@@ -225,25 +226,9 @@ public partial class SaveAndLoadManager
 
     public void InitShopWithServerData(JsonObject? row)
     {
-        var purchase = SaveNeighbours.Purchase;
         var player = PlayerManager.Instance;
-        Column("InAppPurchaseScore", () => purchase.SetInAppPurchaseScore(Long(row, "InAppPurchaseScore"), true));
-        Column("IsBoosterOn", () => purchase.SetBoosterOnStatus(Int(row, "IsBoosterOn"), true));
-        Column("PurchaseEventReceivedIndex", () => purchase.SetPurchaseEventReceivedIndex(Int(row, "PurchaseEventReceivedIndex"), true));
-        for (int s = 0; s < CORE_CONFIG.PURCHASE_SECTION_COUNT; s++)
-        {
-            var section = (PurchaseSectionType)s;
-            string column = "Purchased" + section;
-            Column(column, () => purchase.SetShopPurchasedCountList(section, Ints(row, column), true));
-        }
-
-        Column("SpecialAdLastTimes", () => purchase.SetSpecialAdLastTimes(Texts(row, "SpecialAdLastTimes"), true));
-        Column("ConditionalProductParameter", () => purchase.SetConditionalProductParameter(Int(row, "ConditionalProductParameter"), true));
-        Column("DailyShopProductIds", () => purchase.SetDailyShopProductId(Texts(row, "DailyShopProductIds"), true));
-        Column("DailyShopPurchasedCountList", () => purchase.SetDailyShopPurchasedCount(Ints(row, "DailyShopPurchasedCountList"), true));
-        Column("DailyShopReRollRemainingCountGold", () => purchase.SetDailyShopRemainingCountGold(Int(row, "DailyShopReRollRemainingCountGold"), true));
-        Column("DailyShopReRollRemainingCountAd", () => purchase.SetDailyShopRemainingCountAd(Int(row, "DailyShopReRollRemainingCountAd"), true));
-        Column("RelicChestAdLastOpened", () => purchase.SetRelicChestAdLastOpened(Text(row, "RelicChestAdLastOpened"), true));
+        var declared = new DeclaredColumns(TableType.Shop);
+        declared.ApplyBefore(row, 12);
         Column("HuntPassPurchased", () => player.SetHuntPassPurchased(Int(row, "HuntPassPurchased"), true));
         Column("HuntPassStartTime", () => player.SetHuntPassStartTime(Text(row, "HuntPassStartTime"), true));
         Column("UserPurchasedSeasonPassIdx", () => SaveNeighbours.SeasonPass.SetUserPurchasedSeasonPassIdx(Int(row, "UserPurchasedSeasonPassIdx"), true));
@@ -253,11 +238,7 @@ public partial class SaveAndLoadManager
         Column("VVipRewardedCount", () => player.SetVVipRewardedCount(Int(row, "VVipRewardedCount"), true));
         Column("VipRewardedLastTime", () => player.SetVipRewardedLastTime(Text(row, "VipRewardedLastTime"), true));
         Column("VVipRewardedLastTime", () => player.SetVVipRewardedLastTime(Text(row, "VVipRewardedLastTime"), true));
-        Column("NewbiePackageRewardableDays", () => purchase.SetRewardableDays(Ints(row, "NewbiePackageRewardableDays"), true));
-        Column("NewbiePackageAlreadyRewardedDays", () => purchase.SetAlreadyRewardedDays(Ints(row, "NewbiePackageAlreadyRewardedDays"), true));
-        Column("DailyMeatPurchasedCount", () => purchase.SetDailyMeatPurchasedCount(Int(row, "DailyMeatPurchasedCount"), true));
-        Column("DailyFastPlayAdWatchedCount", () => purchase.SetDailyFastPlayAdWatchedCount(Int(row, "DailyFastPlayAdWatchedCount"), true));
-        Column("HotDealInfoList", () => purchase.SetHotDealInfoList(Text(row, "HotDealInfoList"), true));
+        declared.ApplyRest(row);
         SyncData();
         SRTools.Log("Shop Downloaded!");
     }
@@ -296,6 +277,7 @@ public partial class SaveAndLoadManager
         Column("ProfileFrameOwned", () => player.SetProfileFrameOwned(Ints(row, "ProfileFrameOwned"), true));
         Column("AccumulatedPurchaseEvent", () =>
             SaveNeighbours.PurchaseEvent.SetAccumulatedPurchaseEventFromServerText(Text(row, "AccumulatedPurchaseEvent")));
+        new DeclaredColumns(TableType.PlayerLobby).ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerLobby Downloaded!");
     }
@@ -331,6 +313,7 @@ public partial class SaveAndLoadManager
         Column("SkinOwnedStatus", () => property.SetSkinOwnedStatusList(Ints(row, "SkinOwnedStatus"), true));
         Column("HeroEquippedSkin", () => property.SetHeroEquippedSkinList(Ints(row, "HeroEquippedSkin"), true));
         Column("FameEventScore", () => player.SetFameEventScore(Int(row, "FameEventScore"), true));
+        new DeclaredColumns(TableType.PlayerEtc).ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerEtc Downloaded!");
     }
@@ -344,6 +327,7 @@ public partial class SaveAndLoadManager
         Column("IsAbuser", () => player.SetIsAbuser(Int(row, "IsAbuser"), true));
         Column("FederationRewardedCount", () => player.SetFederationRewardedCount(Int(row, "FederationRewardedCount"), true));
         Column("CommunityRewardedCount", () => player.SetCommunityRewardedCount(Int(row, "CommunityRewardedCount"), true));
+        new DeclaredColumns(TableType.Metadata).ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerMetadata Downloaded!");
     }

@@ -8,9 +8,6 @@ public partial class SaveAndLoadManager
 {
     private static List<T> Repeat<T>(T value, int count) => SRTools.GetNewList(Math.Max(0, count), value);
 
-    private static int ProductCount(int section) =>
-        CORE_CONFIG.PRODUCT_COUNTS is { } counts && section >= 0 && section < counts.Count ? counts[section] : 0;
-
     /// <summary>
     /// Fills every owner from the save file for the account that just logged in; a missing key gives
     /// the owner's starting value. Setters are called without their events, except the mail history
@@ -21,7 +18,6 @@ public partial class SaveAndLoadManager
         // Tables still owed to the server when the application last ended are owed again.
         RestorePendingTables();
 
-        var purchase = SaveNeighbours.Purchase;
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
         var quest = SaveNeighbours.Quest;
@@ -35,22 +31,11 @@ public partial class SaveAndLoadManager
         List<BigInteger> BL(string suffix, List<BigInteger> def) => GetSavedBigIntegerList(Key(suffix), def);
         const string invalid = CORE_CONFIG.INVALID_TIME;
 
-        // Shop and memberships.
-        purchase.SetInAppPurchaseScore(L("_InAppPurchaseScore", 0), false);
-        purchase.SetBoosterOnStatus(I("_IsBoosterOn", 0), false);
-        purchase.SetPurchaseEventReceivedIndex(I("_PurchaseEventReceivedIndex", -1), false);
-        for (int s = 0; s < CORE_CONFIG.PURCHASE_SECTION_COUNT; s++)
-        {
-            var section = (PurchaseSectionType)s;
-            purchase.SetShopPurchasedCountList(section, IL("_Purchased" + section, Repeat(0, ProductCount(s))), false);
-        }
+        // Declared values are read at their steps, between the steps written out here.
+        var declared = new DeclaredLoad(this);
 
-        purchase.SetSpecialAdLastTimes(SL("_SpecialAdLastTimes", Repeat(invalid, ProductCount((int)PurchaseSectionType.SpecialAd))), false);
-        purchase.SetConditionalProductParameter(I("_ConditionalProductParameter", 0), false);
-        purchase.SetDailyShopPurchasedCount(IL("_DailyShopPurchasedCountList", Repeat(0, 5)), false);
-        purchase.SetDailyShopRemainingCountAd(I("_DailyShopReRollRemainingCountAd", 2), false);
-        purchase.SetDailyShopRemainingCountGold(I("_DailyShopReRollRemainingCountGold", 3), false);
-        purchase.SetRelicChestAdLastOpened(S("_RelicChestAdLastOpened", invalid), false);
+        // Shop and memberships.
+        declared.Before(11);
         player.SetHuntPassPurchased(I("_HuntPassPurchased", 0), false);
         player.SetHuntPassStartTime(S("_HuntPassStartTime", invalid), false);
         SaveNeighbours.SeasonPass.SetUserPurchasedSeasonPassIdx(I("_UserPurchasedSeasonPassIdx", 0), false);
@@ -60,11 +45,7 @@ public partial class SaveAndLoadManager
         player.SetVVipRewardedCount(I("_VVipRewardedCount", 0), false);
         player.SetVipRewardedLastTime(S("_VipRewardedLastTime", invalid), false);
         player.SetVVipRewardedLastTime(S("_VVipRewardedLastTime", invalid), false);
-        purchase.SetRewardableDays(IL("_NewbiePackageRewardableDays", purchase.GetNewRewardableDaysList()), false);
-        purchase.SetAlreadyRewardedDays(IL("_NewbiePackageAlreadyRewardedDays", purchase.GetNewAlreadyRewardedDaysList()), false);
-        purchase.SetDailyMeatPurchasedCount(I("_DailyMeatPurchasedCount", 0), false);
-        purchase.SetDailyFastPlayAdWatchedCount(I("_DailyFastPlayAdWatchedCount", 0), false);
-        purchase.SetHotDealInfoList(GetSavedStructured(Key("_HotDealInfoList")) ?? purchase.GetNewHotDealInfoList(), false);
+        declared.Before(25);
 
         // Upload counter and played time.
         string stackText = S("_ServerStack", "0");
@@ -185,7 +166,6 @@ public partial class SaveAndLoadManager
         player.SetIsAbuser(I("_IsAbuser", 0), false);
         player.SetFederationRewardedCount(I("_FederationRewardedCount", 0), false);
         player.SetCommunityRewardedCount(I("_CommunityRewardedCount", 0), false);
-        purchase.SetPendingTokens(SL("_PendingTokens", new List<string>()));
-        purchase.SetDailyShopProductId(SL("_DailyShopProductIds", purchase.GetNewDailyShopUniqueIds()), false);
+        declared.Rest();
     }
 }

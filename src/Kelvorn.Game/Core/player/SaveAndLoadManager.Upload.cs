@@ -246,25 +246,10 @@ public partial class SaveAndLoadManager
 
     private BackendParam BuildShopColumns()
     {
-        var purchase = SaveNeighbours.Purchase;
         var player = PlayerManager.Instance;
         var p = new BackendParam();
-        p.Add("InAppPurchaseScore", purchase.inAppPurchaseScore);
-        p.Add("IsBoosterOn", purchase.isBoosterOn);
-        p.Add("PurchaseEventReceivedIndex", purchase.purchaseEventReceivedIndex);
-        for (int s = 0; s < CORE_CONFIG.PURCHASE_SECTION_COUNT; s++)
-        {
-            var section = (PurchaseSectionType)s;
-            p.Add("Purchased" + section, ListToBackendListString(PurchasedCounts(section)));
-        }
-
-        p.Add("SpecialAdLastTimes", ListToBackendListString(purchase.specialAdLastTimes));
-        p.Add("ConditionalProductParameter", purchase.conditionalProductParameter);
-        p.Add("DailyShopProductIds", ListToBackendListString(purchase.dailyShopProductIds));
-        p.Add("DailyShopPurchasedCountList", ListToBackendListString(purchase.dailyShopPurchasedCounts));
-        p.Add("DailyShopReRollRemainingCountGold", purchase.dailyShopReRollRemainingCountGold);
-        p.Add("DailyShopReRollRemainingCountAd", purchase.dailyShopReRollRemainingCountAd);
-        p.Add("RelicChestAdLastOpened", purchase.relicChestAdLastOpened ?? "");
+        var declared = new DeclaredColumns(TableType.Shop);
+        declared.AddBefore(p, 12);
         p.Add("HuntPassPurchased", player.huntPassPurchased);
         p.Add("HuntPassStartTime", player.huntPassStartTime ?? "");
         p.Add("UserPurchasedSeasonPassIdx", SaveNeighbours.SeasonPass.userPurchasedSeasonPassIdx);
@@ -274,11 +259,7 @@ public partial class SaveAndLoadManager
         p.Add("VVipRewardedCount", player.vvipRewardedCount);
         p.Add("VipRewardedLastTime", player.vipRewardedLastTime ?? "");
         p.Add("VVipRewardedLastTime", player.vvipRewardedLastTime ?? "");
-        p.Add("NewbiePackageRewardableDays", ListToBackendListString(purchase.newbiePackageRewardableDays));
-        p.Add("NewbiePackageAlreadyRewardedDays", ListToBackendListString(purchase.newbiePackageAlreadyRewardedDays));
-        p.Add("DailyMeatPurchasedCount", purchase.dailyMeatPurchasedCount);
-        p.Add("DailyFastPlayAdWatchedCount", purchase.dailyFastPlayAdWatchedCount);
-        p.Add("HotDealInfoList", purchase.GetMergedHotDealInfoStringList() ?? "");
+        declared.AddRest(p);
         return p;
     }
 
@@ -321,6 +302,7 @@ public partial class SaveAndLoadManager
         p.Add("StaminaAutoChargeLatestStamp", stamina.staminaAutoChargeLatestStamp ?? "");
         p.Add("StaminaAutoChargeElapsedOffset", stamina.staminaAutoChargeElapsedOffset);
         p.Add("OwnMythicStoneUsed", ListToBackendListString(property.ownMythicStoneUsedList));
+        new DeclaredColumns(TableType.Player).AddRest(p);
         return p;
     }
 
@@ -358,6 +340,7 @@ public partial class SaveAndLoadManager
         p.Add("ProfileIconOwned", ListToBackendListString(player.profileIconOwnedList));
         p.Add("ProfileFrameOwned", ListToBackendListString(player.profileFrameOwnedList));
         p.Add("AccumulatedPurchaseEvent", SaveNeighbours.PurchaseEvent.GetAccumulatedPurchaseEventServerText() ?? "");
+        new DeclaredColumns(TableType.PlayerLobby).AddRest(p);
         return p;
     }
 
@@ -386,6 +369,7 @@ public partial class SaveAndLoadManager
         p.Add("SkinOwnedStatus", ListToBackendListString(property.skinOwnedStatusList));
         p.Add("HeroEquippedSkin", ListToBackendListString(property.heroEquippedSkinList));
         p.Add("FameEventScore", player.fameEventScore);
+        new DeclaredColumns(TableType.PlayerEtc).AddRest(p);
         return p;
     }
 
@@ -400,6 +384,7 @@ public partial class SaveAndLoadManager
         p.Add("IsAbuser", player.isAbuser);
         p.Add("FederationRewardedCount", player.federationRewardedCount);
         p.Add("CommunityRewardedCount", player.communityRewardedCount);
+        new DeclaredColumns(TableType.Metadata).AddRest(p);
         return p;
     }
 }

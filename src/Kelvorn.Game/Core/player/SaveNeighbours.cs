@@ -9,57 +9,6 @@ namespace Kelvorn.Game;
 // coupon and mail histories) travel as JSON trees that the service builds from and reads into its
 // own record types. Every setter stores the value and raises its DataEvent kind when isTrigger is true.
 
-/// <summary>The purchase records of the shop.</summary>
-public interface IPurchaseSaveState
-{
-    long inAppPurchaseScore { get; }
-    int isBoosterOn { get; }
-    int purchaseEventReceivedIndex { get; }
-    /// <summary>Per purchase section, the purchase count of each product.</summary>
-    IReadOnlyList<List<int>> shopPurchasedCountList { get; }
-    List<string> specialAdLastTimes { get; }
-    int conditionalProductParameter { get; }
-    string relicChestAdLastOpened { get; }
-    List<string> dailyShopProductIds { get; }
-    List<int> dailyShopPurchasedCounts { get; }
-    int dailyShopReRollRemainingCountAd { get; }
-    int dailyShopReRollRemainingCountGold { get; }
-    List<int> newbiePackageRewardableDays { get; }
-    List<int> newbiePackageAlreadyRewardedDays { get; }
-    int dailyMeatPurchasedCount { get; }
-    int dailyFastPlayAdWatchedCount { get; }
-
-    /// <summary>The 25 hot-deal slots as a JSON list of records.</summary>
-    JsonNode GetHotDealInfosForSave();
-
-    void SetInAppPurchaseScore(long value, bool isTrigger);
-    void SetBoosterOnStatus(int value, bool isTrigger);
-    void SetPurchaseEventReceivedIndex(int value, bool isTrigger);
-    void SetShopPurchasedCountList(PurchaseSectionType section, List<int> list, bool isTrigger);
-    void SetSpecialAdLastTimes(List<string> list, bool isTrigger);
-    void SetConditionalProductParameter(int value, bool isTrigger);
-    void SetDailyShopPurchasedCount(List<int> list, bool isTrigger);
-    void SetDailyShopRemainingCountAd(int value, bool isTrigger);
-    void SetDailyShopRemainingCountGold(int value, bool isTrigger);
-    void SetRelicChestAdLastOpened(string text, bool isTrigger);
-    void SetRewardableDays(List<int> list, bool isTrigger);
-    void SetAlreadyRewardedDays(List<int> list, bool isTrigger);
-    void SetDailyMeatPurchasedCount(int value, bool isTrigger);
-    void SetDailyFastPlayAdWatchedCount(int value, bool isTrigger);
-    /// <summary>Stores hot-deal records read back from the save file (a JSON list as made by <see cref="GetHotDealInfosForSave"/>).</summary>
-    void SetHotDealInfoList(JsonNode? list, bool isTrigger);
-    /// <summary>Parses the hot-deal list text of the server column; an unreadable text throws and changes nothing.</summary>
-    void SetHotDealInfoList(string text, bool isTrigger);
-    string GetMergedHotDealInfoStringList();
-    void SetPendingTokens(List<string> list);
-    void SetDailyShopProductId(List<string> list, bool isTrigger);
-
-    List<int> GetNewRewardableDaysList();
-    List<int> GetNewAlreadyRewardedDaysList();
-    JsonNode GetNewHotDealInfoList();
-    List<string> GetNewDailyShopUniqueIds();
-}
-
 public interface ISeasonPassSaveState
 {
     int userPurchasedSeasonPassIdx { get; }
@@ -181,7 +130,6 @@ public interface IStatisticsSaveState
 /// </summary>
 public static class SaveNeighbours
 {
-    public static IPurchaseSaveState Purchase { get; set; } = new StandalonePurchaseState();
     public static ISeasonPassSaveState SeasonPass { get; set; } = new StandaloneSeasonPassState();
     public static IPurchaseEventSaveState PurchaseEvent { get; set; } = new StandalonePurchaseEventState();
     public static IQuestSaveState Quest { get; set; } = new StandaloneQuestState();
@@ -197,7 +145,6 @@ public static class SaveNeighbours
     /// <summary>Puts every slot back to a fresh stand-in.</summary>
     public static void Reset()
     {
-        Purchase = new StandalonePurchaseState();
         SeasonPass = new StandaloneSeasonPassState();
         PurchaseEvent = new StandalonePurchaseEventState();
         Quest = new StandaloneQuestState();

@@ -1,0 +1,13 @@
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The composition of the feature states that live for the whole run: each runtime gets one of each,
+/// in the engine's per-runtime services (<see cref="FeatureStates"/>).
+/// </summary>
+public static class GameFeatureStates
+{
+    public static void Compose(FeatureStates states)
+    {
+        states.Register(new PurchaseState());
+    }
+}
