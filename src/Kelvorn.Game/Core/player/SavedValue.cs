@@ -14,7 +14,7 @@ public abstract class SavedForm<T>
     public abstract SaveValue ToSave(T value);
 
     /// <summary>The value stored under the key, or the fallback when the key is missing or holds another type.</summary>
-    public abstract T Read(SaveAndLoadManager save, string key, T fallback);
+    public abstract T Read(SaveAndLoadManager save, string key, Func<T> fallback);
 
     public abstract void AddCell(BackendParam columns, string column, T value);
 
@@ -43,7 +43,7 @@ public static class SavedForms
     private sealed class IntForm : SavedForm<int>
     {
         public override SaveValue ToSave(int value) => SaveValue.Of(value);
-        public override int Read(SaveAndLoadManager save, string key, int fallback) => save.GetSavedInt(key, fallback);
+        public override int Read(SaveAndLoadManager save, string key, Func<int> fallback) => save.GetSavedInt(key, fallback());
         public override void AddCell(BackendParam columns, string column, int value) => columns.Add(column, value);
         public override int ReadCell(JsonObject? row, string column) => SRTools.ParseInt(SaveAndLoadManager.NumberCell(row, column));
     }
@@ -51,7 +51,7 @@ public static class SavedForms
     private sealed class LongForm : SavedForm<long>
     {
         public override SaveValue ToSave(long value) => SaveValue.Of(value);
-        public override long Read(SaveAndLoadManager save, string key, long fallback) => save.GetSavedLong(key, fallback);
+        public override long Read(SaveAndLoadManager save, string key, Func<long> fallback) => save.GetSavedLong(key, fallback());
         public override void AddCell(BackendParam columns, string column, long value) => columns.Add(column, value);
         public override long ReadCell(JsonObject? row, string column) => SRTools.ParseLong(SaveAndLoadManager.NumberCell(row, column));
     }
@@ -59,7 +59,7 @@ public static class SavedForms
     private sealed class FloatForm : SavedForm<float>
     {
         public override SaveValue ToSave(float value) => SaveValue.Of(value);
-        public override float Read(SaveAndLoadManager save, string key, float fallback) => save.GetSavedFloat(key, fallback);
+        public override float Read(SaveAndLoadManager save, string key, Func<float> fallback) => save.GetSavedFloat(key, fallback());
         public override void AddCell(BackendParam columns, string column, float value) => columns.Add(column, value);
         public override float ReadCell(JsonObject? row, string column) => SRTools.ParseFloat(SaveAndLoadManager.NumberCell(row, column));
     }
@@ -67,7 +67,7 @@ public static class SavedForms
     private sealed class TextForm : SavedForm<string>
     {
         public override SaveValue ToSave(string value) => SaveValue.Of(value);
-        public override string Read(SaveAndLoadManager save, string key, string fallback) => save.GetSavedString(key, fallback);
+        public override string Read(SaveAndLoadManager save, string key, Func<string> fallback) => save.GetSavedString(key, fallback());
         public override void AddCell(BackendParam columns, string column, string value) => columns.Add(column, value ?? "");
         public override string ReadCell(JsonObject? row, string column) => SaveAndLoadManager.TextCell(row, column);
     }
@@ -75,7 +75,7 @@ public static class SavedForms
     private sealed class IntListForm : SavedForm<List<int>>
     {
         public override SaveValue ToSave(List<int> value) => SaveValue.Of(value);
-        public override List<int> Read(SaveAndLoadManager save, string key, List<int> fallback) => save.GetSavedIntList(key, fallback);
+        public override List<int> Read(SaveAndLoadManager save, string key, Func<List<int>> fallback) => save.GetSavedIntList(key, null!) ?? fallback();
         public override void AddCell(BackendParam columns, string column, List<int> value) =>
             columns.Add(column, SaveAndLoadManager.ListToBackendListString(value));
         public override List<int> ReadCell(JsonObject? row, string column) =>
@@ -85,7 +85,7 @@ public static class SavedForms
     private sealed class LongListForm : SavedForm<List<long>>
     {
         public override SaveValue ToSave(List<long> value) => SaveValue.Of(value);
-        public override List<long> Read(SaveAndLoadManager save, string key, List<long> fallback) => save.GetSavedLongList(key, fallback);
+        public override List<long> Read(SaveAndLoadManager save, string key, Func<List<long>> fallback) => save.GetSavedLongList(key, null!) ?? fallback();
         public override void AddCell(BackendParam columns, string column, List<long> value) =>
             columns.Add(column, SaveAndLoadManager.ListToBackendListString(value));
         public override List<long> ReadCell(JsonObject? row, string column) =>
@@ -95,7 +95,7 @@ public static class SavedForms
     private sealed class TextListForm : SavedForm<List<string>>
     {
         public override SaveValue ToSave(List<string> value) => SaveValue.Of(value);
-        public override List<string> Read(SaveAndLoadManager save, string key, List<string> fallback) => save.GetSavedStringList(key, fallback);
+        public override List<string> Read(SaveAndLoadManager save, string key, Func<List<string>> fallback) => save.GetSavedStringList(key, null!) ?? fallback();
         public override void AddCell(BackendParam columns, string column, List<string> value) =>
             columns.Add(column, SaveAndLoadManager.ListToBackendListString(value));
         public override List<string> ReadCell(JsonObject? row, string column) =>
@@ -105,8 +105,7 @@ public static class SavedForms
     private sealed class BigIntegerListForm : SavedForm<List<BigInteger>>
     {
         public override SaveValue ToSave(List<BigInteger> value) => SaveValue.Of(value);
-        public override List<BigInteger> Read(SaveAndLoadManager save, string key, List<BigInteger> fallback) =>
-            save.GetSavedBigIntegerList(key, fallback);
+        public override List<BigInteger> Read(SaveAndLoadManager save, string key, Func<List<BigInteger>> fallback) => save.GetSavedBigIntegerList(key, null!) ?? fallback();
         public override void AddCell(BackendParam columns, string column, List<BigInteger> value) =>
             columns.Add(column, SaveAndLoadManager.ListToBackendListString(value));
         public override List<BigInteger> ReadCell(JsonObject? row, string column) =>
@@ -125,7 +124,7 @@ public static class SavedForms
         }
 
         public override SaveValue ToSave(JsonNode value) => SaveValue.OfStructured(value);
-        public override JsonNode Read(SaveAndLoadManager save, string key, JsonNode fallback) => save.GetSavedStructured(key) ?? fallback;
+        public override JsonNode Read(SaveAndLoadManager save, string key, Func<JsonNode> fallback) => save.GetSavedStructured(key) ?? fallback();
         public override void AddCell(BackendParam columns, string column, JsonNode value) => columns.Add(column, _toCell(value) ?? "");
         public override JsonNode ReadCell(JsonObject? row, string column) => _fromCell(SaveAndLoadManager.TextCell(row, column));
     }
@@ -227,7 +226,7 @@ public sealed class SavedValue<T> : ISavedValue
 
     public void Load(SaveAndLoadManager save, FeatureState state)
     {
-        T value = _form.Read(save, SaveAndLoadManager.InDate + Suffix, _default());
+        T value = _form.Read(save, SaveAndLoadManager.InDate + Suffix, _default);
         if (_load is not null) _load(state, value);
         else state.Set(this, value, false);
     }
