@@ -131,7 +131,7 @@ public class SaveBenchmarks
 
         purchase.SetSpecialAdLastTimes(Enumerable.Repeat("2025-09-01T01:00:00.0000000Z", 5).ToList(), true);
         purchase.SetHotDealInfoList(string.Join("/", Enumerable.Range(0, 25).Select(i => i + "|2025-09-02T00:00:00.0000000Z|" + i)), true);
-        var quest = SaveNeighbours.Quest;
+        var quest = QuestDataManager.State;
         quest.SetDailyQuestList(Enumerable.Range(0, 10).Select(i => new BigInteger(i) * 1_000_000_007).ToList(), true);
         quest.SetWeeklyQuestList(Enumerable.Range(0, 7).Select(i => new BigInteger(i)).ToList(), true);
         quest.SetRepeatableQuestList(Enumerable.Range(0, 20).Select(i => BigInteger.Pow(10, 20) + i).ToList(), true);
@@ -145,7 +145,7 @@ public class SaveBenchmarks
             coupons.Add(new JsonObject { ["code"] = "COUPON" + i, ["entries"] = new JsonArray(new JsonArray("Gem", "100"), new JsonArray("Gold", "5000")) });
         }
 
-        SaveNeighbours.Coupon.SetCouponHistoryListByList(coupons, true);
+        FeatureStates.Current.Get<CouponState>().SetCouponHistoryListByList(coupons, true);
     }
 
     /// <summary>No static tables: the sizes above stand for a late-game data set.</summary>

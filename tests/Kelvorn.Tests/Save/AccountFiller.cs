@@ -40,7 +40,7 @@ internal static class AccountFiller
         purchase.SetHotDealInfoList("0||0/0||0/0||0/12|2025-01-01T15:00:00.0000000Z|0", true);
         purchase.SetDailyShopProductIds("DS_001", "DS_004");
 
-        var season = SaveNeighbours.SeasonPass;
+        var season = SeasonPassManager.State;
         season.SetUserPurchasedSeasonPassIdx(2, true);
         season.SetUserJoinedSeasonPassIdx(3, true);
         season.SetSeasonPassNormalReceived(4, true);
@@ -91,7 +91,7 @@ internal static class AccountFiller
         player.SetPlayerExp(4_000_000_000L + seed, true);
         SaveNeighbours.Stamina.SetStaminaAutoChargeStamp("2025-09-01T03:30:00.0000000Z", 12.5f, true);
 
-        var quest = SaveNeighbours.Quest;
+        var quest = QuestDataManager.State;
         quest.SetDailyQuestList(new List<BigInteger> { BigInteger.Pow(10, 30), 5, -1 }, true);
         quest.SetDailyQuestStartTime("2025-09-01T00:00:00Z", true);
         quest.SetWeeklyQuestList(new List<BigInteger> { 7, 8 }, true);
@@ -106,7 +106,7 @@ internal static class AccountFiller
         SaveNeighbours.Mail.SetAdRewardLastTime("2025-08-29T00:00:00Z", true);
         SaveNeighbours.Mail.SetMailHistoryList("0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@2025-08-01T00:00:00Z");
         SaveNeighbours.Mail.SetReleaseGiftStatus(new List<int> { 1, 1, 0 }, true);
-        SaveNeighbours.Coupon.SetCouponHistoryListByList(JsonNode.Parse("[{\"code\":\"WELCOME\",\"entries\":[[\"Gem\",\"100\"]]}]"), true);
+        FeatureStates.Current.Get<CouponState>().SetCouponHistoryListByList(JsonNode.Parse("[{\"code\":\"WELCOME\",\"entries\":[[\"Gem\",\"100\"]]}]"), true);
 
         player.SetHuntPassPurchased(1, true);
         player.SetHuntPassStartTime("2025-08-25T00:00:00Z", true);
@@ -134,8 +134,8 @@ internal static class AccountFiller
         player.SetFameRankingStamp("fame-stamp", true);
         player.SetBattleResultAdWatched(4, true);
         player.SetFameEventScore(v + 50, true);
-        SaveNeighbours.Rate.SetIsRatedUser(1, true);
-        SaveNeighbours.Rate.SetRatedStatusBySource(new List<int> { 1, 0, 1 }, true);
+        FeatureStates.Current.Get<RateState>().SetIsRatedUser(1, true);
+        FeatureStates.Current.Get<RateState>().SetRatedStatusBySource(new List<int> { 1, 0, 1 }, true);
         player.SetIsAbuser(0, true);
         player.SetFederationRewardedCount(1, true);
         player.SetCommunityRewardedCount(2, true);
@@ -172,14 +172,14 @@ internal static class AccountFiller
         Add("Player", PlayerManager.Instance);
         Add("Property", PropertyManager.Instance);
         Add("Purchase", PurchaseManager.State);
-        Add("SeasonPass", SaveNeighbours.SeasonPass);
+        Add("SeasonPass", SeasonPassManager.State);
         Add("PurchaseEvent", SaveNeighbours.PurchaseEvent);
-        Add("Quest", SaveNeighbours.Quest);
+        Add("Quest", QuestDataManager.State);
         Add("DailyReward", SaveNeighbours.DailyReward);
         Add("SupportEvent", SaveNeighbours.SupportEvent);
         Add("Mail", SaveNeighbours.Mail);
-        Add("Coupon", SaveNeighbours.Coupon);
-        Add("Rate", SaveNeighbours.Rate);
+        Add("Coupon", FeatureStates.Current.Get<CouponState>());
+        Add("Rate", FeatureStates.Current.Get<RateState>());
         Add("Ad", SaveNeighbours.Ad);
         Add("Stamina", SaveNeighbours.Stamina);
         Add("Statistics", SaveNeighbours.Statistics);

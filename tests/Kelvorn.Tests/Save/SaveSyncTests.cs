@@ -52,8 +52,8 @@ public sealed class SaveSyncTests : IDisposable
         var purchase = PurchaseManager.Instance;
         Assert.Equal((2, 0, 1, 1), (p.profileIconIdx, p.profileFrameIdx, p.latestChapter, p.latestChapterTier));
         Assert.Equal((2, 3), (purchase.dailyShopReRollRemainingCountAd, purchase.dailyShopReRollRemainingCountGold));
-        Assert.Equal((-1, -1, -1), (SaveNeighbours.Quest.dailyBonusRewarded, SaveNeighbours.Quest.weeklyBonusRewarded, SaveNeighbours.Quest.newbieMissionBonusRewarded));
-        Assert.Equal(new BigInteger[] { -1, -1, -1 }, SaveNeighbours.Quest.dailyQuestProgressList);
+        Assert.Equal((-1, -1, -1), (QuestDataManager.State.dailyBonusRewarded, QuestDataManager.State.weeklyBonusRewarded, QuestDataManager.State.newbieMissionBonusRewarded));
+        Assert.Equal(new BigInteger[] { -1, -1, -1 }, QuestDataManager.State.dailyQuestProgressList);
         Assert.Equal("InvalidTime|2|0", p.infoUpdatedStamp);
         Assert.Equal(BigInteger.Zero, _bed.Save.serverStack);
         Assert.Equal(-1, _bed.Property.GetPropertyLevel(PropertyType.Pet, 15));
@@ -171,7 +171,7 @@ public sealed class SaveSyncTests : IDisposable
     {
         string inDate = _bed.SignUpGuest();
         _bed.Save.LoadLocalData();
-        SaveNeighbours.Rate.SetIsRatedUser(1, true);
+        FeatureStates.Current.Get<RateState>().SetIsRatedUser(1, true);
         PurchaseManager.Instance.SetBoosterOnStatus(1, true);
         if (sentWithoutAnswer)
         {

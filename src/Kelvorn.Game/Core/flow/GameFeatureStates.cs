@@ -9,5 +9,9 @@ public static class GameFeatureStates
     public static void Compose(FeatureStates states)
     {
         states.Register(new PurchaseState());
+        states.Register(new SeasonPassState());
+        states.Register(new QuestState());
+        states.Register(new CouponState());
+        states.Register(new RateState());
     }
 }

@@ -12,7 +12,7 @@ public partial class DailyQuestManager : SRSingleton<DailyQuestManager>
             || SRTools.ParseDateStringToKst(start).Date < SRTools.ParseDateStringToKst(serverTimeStr).Date;
         if (!isNew) return false;
         quests.SetDailyQuestStartTime(serverTimeStr, true);
-        SaveNeighbours.Quest.SetDailyBonusRewarded(-1, true);
+        QuestDataManager.State.SetDailyBonusRewarded(-1, true);
         PlayerNeighbours.Save.SyncData();
         PlayerNeighbours.Save.UploadToServer();
         return true;

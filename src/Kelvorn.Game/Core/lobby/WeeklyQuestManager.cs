@@ -11,7 +11,7 @@ public partial class WeeklyQuestManager : SRSingleton<WeeklyQuestManager>
         bool isNew = !LobbyState.IsValidTime(reset) || SRTools.ParseDateStringToKst(reset) < now;
         if (!isNew) return false;
         quests.SetWeeklyQuestResetTime(TimeCheckManager.GetNextTargetWeeklyUtcTimeStr(now), true);
-        SaveNeighbours.Quest.SetWeeklyBonusRewarded(-1, true);
+        QuestDataManager.State.SetWeeklyBonusRewarded(-1, true);
         PlayerNeighbours.Save.SyncData();
         PlayerNeighbours.Save.UploadToServer();
         return true;

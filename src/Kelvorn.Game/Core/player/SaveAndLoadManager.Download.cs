@@ -231,7 +231,7 @@ public partial class SaveAndLoadManager
         declared.ApplyBefore(row, 12);
         Column("HuntPassPurchased", () => player.SetHuntPassPurchased(Int(row, "HuntPassPurchased"), true));
         Column("HuntPassStartTime", () => player.SetHuntPassStartTime(Text(row, "HuntPassStartTime"), true));
-        Column("UserPurchasedSeasonPassIdx", () => SaveNeighbours.SeasonPass.SetUserPurchasedSeasonPassIdx(Int(row, "UserPurchasedSeasonPassIdx"), true));
+        declared.ApplyBefore(row, 15);
         Column("VipEndTime", () => player.SetVipEndTime(Text(row, "VipEndTime"), true));
         Column("VVipEndTime", () => player.SetVVipEndTime(Text(row, "VVipEndTime"), true));
         Column("VipRewardedCount", () => player.SetVipRewardedCount(Int(row, "VipRewardedCount"), true));
@@ -245,39 +245,28 @@ public partial class SaveAndLoadManager
 
     public void InitPlayerLobbyWithServerData(JsonObject? row)
     {
-        var quest = SaveNeighbours.Quest;
         var player = PlayerManager.Instance;
-        var season = SaveNeighbours.SeasonPass;
-        Column("DailyQuestList", () => quest.SetDailyQuestList(BigIntegers(row, "DailyQuestList"), true));
-        Column("DailyQuestStartTime", () => quest.SetDailyQuestStartTime(Text(row, "DailyQuestStartTime"), true));
-        Column("WeeklyQuestList", () => quest.SetWeeklyQuestList(BigIntegers(row, "WeeklyQuestList"), true));
-        Column("WeeklyQuestResetTime", () => quest.SetWeeklyQuestResetTime(Text(row, "WeeklyQuestResetTime"), true));
-        Column("RepeatableQuestList", () => quest.SetRepeatableQuestList(BigIntegers(row, "RepeatableQuestList"), true));
-        Column("NewbieMissionQuestList", () => quest.SetNewbieMissionQuestList(BigIntegers(row, "NewbieMissionQuestList"), true));
-        Column("DailyQuestBonusRewarded", () => quest.SetDailyBonusRewarded(Int(row, "DailyQuestBonusRewarded"), true));
-        Column("WeeklyQuestBonusRewarded", () => quest.SetWeeklyBonusRewarded(Int(row, "WeeklyQuestBonusRewarded"), true));
-        Column("NewbieMissionQuestBonusRewarded", () => quest.SetNewbieMissionBonusRewarded(Int(row, "NewbieMissionQuestBonusRewarded"), true));
+        var declared = new DeclaredColumns(TableType.PlayerLobby);
+        declared.ApplyBefore(row, 10);
         Column("DailyRewardIndex & DailyRewardLastTime", () => SaveNeighbours.DailyReward.SetDailyRewardIndex(
             Int(row, "DailyRewardIndex"), Text(row, "DailyRewardLastTime"), true));
         Column("MailAdRewardLastTime", () => SaveNeighbours.Mail.SetAdRewardLastTime(Text(row, "MailAdRewardLastTime"), true));
         Column("SupportEventRewarded & SupportEventLastTime", () => SaveNeighbours.SupportEvent.SetRewardedStatus(
             Int(row, "SupportEventRewarded"), Text(row, "SupportEventLastTime"), true));
-        Column("CouponHistory", () => SaveNeighbours.Coupon.SetCouponHistoryList(Text(row, "CouponHistory")));
+        declared.ApplyBefore(row, 16);
         Column("MailHistory", () => SaveNeighbours.Mail.SetMailHistoryList(Text(row, "MailHistory")));
         Column("HuntPassNormalReceived", () => player.SetHuntPassNormalReceived(Int(row, "HuntPassNormalReceived"), true));
         Column("HuntPassPremiumReceived", () => player.SetHuntPassPremiumReceived(Int(row, "HuntPassPremiumReceived"), true));
         Column("HuntPassDoubleAdCount", () => player.SetHuntPassDoubleAdCount(Int(row, "HuntPassDoubleAdCount"), true));
         Column("HuntPassDoubleAttemptCount", () => player.SetHuntPassDoubleAttemptCount(Int(row, "HuntPassDoubleAttemptCount"), true));
-        Column("UserJoinedSeasonPassIdx", () => season.SetUserJoinedSeasonPassIdx(Int(row, "UserJoinedSeasonPassIdx"), true));
-        Column("SeasonPassNormalReceived", () => season.SetSeasonPassNormalReceived(Int(row, "SeasonPassNormalReceived"), true));
-        Column("SeasonPassPremiumReceived", () => season.SetSeasonPassPremiumReceived(Int(row, "SeasonPassPremiumReceived"), true));
+        declared.ApplyBefore(row, 24);
         Column("ProfileIconIdx", () => player.SetProfileIconIdx(Int(row, "ProfileIconIdx"), true));
         Column("ProfileFrameIdx", () => player.SetProfileFrameIdx(Int(row, "ProfileFrameIdx"), true));
         Column("ProfileIconOwned", () => player.SetProfileIconOwned(Ints(row, "ProfileIconOwned"), true));
         Column("ProfileFrameOwned", () => player.SetProfileFrameOwned(Ints(row, "ProfileFrameOwned"), true));
         Column("AccumulatedPurchaseEvent", () =>
             SaveNeighbours.PurchaseEvent.SetAccumulatedPurchaseEventFromServerText(Text(row, "AccumulatedPurchaseEvent")));
-        new DeclaredColumns(TableType.PlayerLobby).ApplyRest(row);
+        declared.ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerLobby Downloaded!");
     }
@@ -321,13 +310,14 @@ public partial class SaveAndLoadManager
     public void InitMetadataWithServerData(JsonObject? row)
     {
         var player = PlayerManager.Instance;
+        var declared = new DeclaredColumns(TableType.Metadata);
+        declared.ApplyBefore(row, 1);
         Column("ReleaseGiftStatus", () => SaveNeighbours.Mail.SetReleaseGiftStatus(Ints(row, "ReleaseGiftStatus"), true));
-        Column("IsRatedUser", () => SaveNeighbours.Rate.SetIsRatedUser(Int(row, "IsRatedUser"), true));
-        Column("RatedStatusBySource", () => SaveNeighbours.Rate.SetRatedStatusBySource(Ints(row, "RatedStatusBySource"), true));
+        declared.ApplyBefore(row, 4);
         Column("IsAbuser", () => player.SetIsAbuser(Int(row, "IsAbuser"), true));
         Column("FederationRewardedCount", () => player.SetFederationRewardedCount(Int(row, "FederationRewardedCount"), true));
         Column("CommunityRewardedCount", () => player.SetCommunityRewardedCount(Int(row, "CommunityRewardedCount"), true));
-        new DeclaredColumns(TableType.Metadata).ApplyRest(row);
+        declared.ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerMetadata Downloaded!");
     }

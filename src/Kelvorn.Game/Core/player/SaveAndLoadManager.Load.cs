@@ -20,7 +20,6 @@ public partial class SaveAndLoadManager
 
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
-        var quest = SaveNeighbours.Quest;
 
         int I(string suffix, int def) => GetSavedInt(Key(suffix), def);
         long L(string suffix, long def) => GetSavedLong(Key(suffix), def);
@@ -28,7 +27,6 @@ public partial class SaveAndLoadManager
         List<int> IL(string suffix, List<int> def) => GetSavedIntList(Key(suffix), def);
         List<long> LL(string suffix, List<long> def) => GetSavedLongList(Key(suffix), def);
         List<string> SL(string suffix, List<string> def) => GetSavedStringList(Key(suffix), def);
-        List<BigInteger> BL(string suffix, List<BigInteger> def) => GetSavedBigIntegerList(Key(suffix), def);
         const string invalid = CORE_CONFIG.INVALID_TIME;
 
         // Declared values are read at their steps, between the steps written out here.
@@ -38,7 +36,7 @@ public partial class SaveAndLoadManager
         declared.Before(11);
         player.SetHuntPassPurchased(I("_HuntPassPurchased", 0), false);
         player.SetHuntPassStartTime(S("_HuntPassStartTime", invalid), false);
-        SaveNeighbours.SeasonPass.SetUserPurchasedSeasonPassIdx(I("_UserPurchasedSeasonPassIdx", 0), false);
+        declared.Before(14);
         player.SetVipEndTime(S("_VipEndTime", invalid), false);
         player.SetVVipEndTime(S("_VVipEndTime", invalid), false);
         player.SetVipRewardedCount(I("_VipRewardedCount", 0), false);
@@ -108,19 +106,11 @@ public partial class SaveAndLoadManager
             Repeat(0, Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Hero] - CORE_CONFIG.BASIC_HERO_COUNT))), false);
 
         // Quests, rewards, mail, coupons, passes and profile.
-        quest.SetDailyQuestList(BL("_DailyQuestList", Repeat(BigInteger.MinusOne, CORE_CONFIG.QUEST_DAILY_CNT)), false);
-        quest.SetDailyQuestStartTime(S("_DailyQuestStartTime", invalid), false);
-        quest.SetWeeklyQuestList(BL("_WeeklyQuestList", Repeat(BigInteger.MinusOne, CORE_CONFIG.QUEST_WEEKLY_CNT)), false);
-        quest.SetWeeklyQuestResetTime(S("_WeeklyQuestResetTime", invalid), false);
-        quest.SetRepeatableQuestList(BL("_RepeatableQuestList", Repeat(BigInteger.Zero, CORE_CONFIG.QUEST_REPEATABLE_CNT)), false);
-        quest.SetNewbieMissionQuestList(BL("_NewbieMissionQuestList", Repeat(BigInteger.Zero, CORE_CONFIG.QUEST_NEWBIE_MISSION_CNT)), false);
-        quest.SetDailyBonusRewarded(I("_DailyQuestBonusRewarded", -1), false);
-        quest.SetWeeklyBonusRewarded(I("_WeeklyQuestBonusRewarded", -1), false);
-        quest.SetNewbieMissionBonusRewarded(I("_NewbieMissionQuestBonusRewarded", -1), false);
+        declared.Before(57);
         SaveNeighbours.DailyReward.SetDailyRewardIndex(I("_DailyRewardIndex", 0), S("_DailyRewardLastTime", invalid), false);
         SaveNeighbours.Mail.SetAdRewardLastTime(S("_MailAdRewardLastTime", invalid), false);
         SaveNeighbours.SupportEvent.SetRewardedStatus(I("_SupportEventRewarded", -1), S("_SupportEventLastTime", invalid), false);
-        SaveNeighbours.Coupon.SetCouponHistoryListByList(GetSavedStructured(Key("_CouponHistory")) ?? new JsonArray(), false);
+        declared.Before(61);
         string mailHistory = S("_MailHistoryList", "");
         if (mailHistory.Length > 0)
         {
@@ -135,9 +125,7 @@ public partial class SaveAndLoadManager
         player.SetHuntPassPremiumReceived(I("_HuntPassPremiumReceived", 0), false);
         player.SetHuntPassDoubleAdCount(I("_HuntPassDoubleAdCount", 0), false);
         player.SetHuntPassDoubleAttemptCount(I("_HuntPassDoubleAttemptCount", 0), false);
-        SaveNeighbours.SeasonPass.SetUserJoinedSeasonPassIdx(I("_UserJoinedSeasonPassIdx", 0), false);
-        SaveNeighbours.SeasonPass.SetSeasonPassNormalReceived(I("_SeasonPassNormalReceived", 0), false);
-        SaveNeighbours.SeasonPass.SetSeasonPassPremiumReceived(I("_SeasonPassPremiumReceived", 0), false);
+        declared.Before(69);
         player.SetProfileIconIdx(I("_ProfileIconIdx", CORE_CONFIG.DEFAULT_PROFILE_ICON_IDX), false);
         player.SetProfileFrameIdx(I("_ProfileFrameIdx", 0), false);
         player.SetProfileIconOwned(IL("_ProfileIconOwned", PlayerManager.GetNewProfileIconOwnedList()), false);
@@ -161,8 +149,7 @@ public partial class SaveAndLoadManager
         property.SetHeroEquippedSkinList(IL("_HeroEquippedSkin", Repeat(0, CORE_CONFIG.SKIN_COUNT + 1)), false);
         player.SetFameEventScore(I("_FameEventScore", 0), false);
         SaveNeighbours.Mail.SetReleaseGiftStatus(IL("_ReleaseGiftStatus", Repeat(0, 3)), false);
-        SaveNeighbours.Rate.isRatedUser = I("_IsRatedUser", 0);
-        SaveNeighbours.Rate.ratedStatusBySource = IL("_RatedStatusBySource", Repeat(0, 3));
+        declared.Before(92);
         player.SetIsAbuser(I("_IsAbuser", 0), false);
         player.SetFederationRewardedCount(I("_FederationRewardedCount", 0), false);
         player.SetCommunityRewardedCount(I("_CommunityRewardedCount", 0), false);

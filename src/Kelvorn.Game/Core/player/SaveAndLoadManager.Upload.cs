@@ -252,7 +252,7 @@ public partial class SaveAndLoadManager
         declared.AddBefore(p, 12);
         p.Add("HuntPassPurchased", player.huntPassPurchased);
         p.Add("HuntPassStartTime", player.huntPassStartTime ?? "");
-        p.Add("UserPurchasedSeasonPassIdx", SaveNeighbours.SeasonPass.userPurchasedSeasonPassIdx);
+        declared.AddBefore(p, 15);
         p.Add("VipEndTime", player.vipEndTime ?? "");
         p.Add("VVipEndTime", player.vvipEndTime ?? "");
         p.Add("VipRewardedCount", player.vipRewardedCount);
@@ -308,39 +308,28 @@ public partial class SaveAndLoadManager
 
     private BackendParam BuildPlayerLobbyColumns()
     {
-        var quest = SaveNeighbours.Quest;
         var player = PlayerManager.Instance;
-        var season = SaveNeighbours.SeasonPass;
         var p = new BackendParam();
-        p.Add("DailyQuestList", ListToBackendListString(quest.dailyQuestProgressList));
-        p.Add("DailyQuestStartTime", quest.dailyQuestStartTime ?? "");
-        p.Add("WeeklyQuestList", ListToBackendListString(quest.weeklyQuestProgressList));
-        p.Add("WeeklyQuestResetTime", quest.weeklyResetTime ?? "");
-        p.Add("RepeatableQuestList", ListToBackendListString(quest.repeatableQuestProgressList));
-        p.Add("NewbieMissionQuestList", ListToBackendListString(quest.newbieMissionQuestProgressList));
-        p.Add("DailyQuestBonusRewarded", quest.dailyBonusRewarded);
-        p.Add("WeeklyQuestBonusRewarded", quest.weeklyBonusRewarded);
-        p.Add("NewbieMissionQuestBonusRewarded", quest.newbieMissionBonusRewarded);
+        var declared = new DeclaredColumns(TableType.PlayerLobby);
+        declared.AddBefore(p, 10);
         p.Add("DailyRewardIndex", SaveNeighbours.DailyReward.dailyRewardIndex);
         p.Add("DailyRewardLastTime", SaveNeighbours.DailyReward.dailyRewardLastTime ?? "");
         p.Add("MailAdRewardLastTime", SaveNeighbours.Mail.adRewardLastTime ?? "");
         p.Add("SupportEventRewarded", SaveNeighbours.SupportEvent.rewardedIndex);
         p.Add("SupportEventLastTime", SaveNeighbours.SupportEvent.rewardedLastTime ?? "");
-        p.Add("CouponHistory", SaveNeighbours.Coupon.GetFlattenedCouponHistoryString() ?? "");
+        declared.AddBefore(p, 16);
         p.Add("MailHistory", SaveNeighbours.Mail.GetMergedMailHistoryListString() ?? "");
         p.Add("HuntPassNormalReceived", player.huntPassNormalReceived);
         p.Add("HuntPassPremiumReceived", player.huntPassPremiumReceived);
         p.Add("HuntPassDoubleAdCount", player.huntPassDoubleAdCount);
         p.Add("HuntPassDoubleAttemptCount", player.huntPassDoubleAttemptCount);
-        p.Add("UserJoinedSeasonPassIdx", season.userJoinedSeasonPassIdx);
-        p.Add("SeasonPassNormalReceived", season.seasonPassNormalReceived);
-        p.Add("SeasonPassPremiumReceived", season.seasonPassPremiumReceived);
+        declared.AddBefore(p, 24);
         p.Add("ProfileIconIdx", player.profileIconIdx);
         p.Add("ProfileFrameIdx", player.profileFrameIdx);
         p.Add("ProfileIconOwned", ListToBackendListString(player.profileIconOwnedList));
         p.Add("ProfileFrameOwned", ListToBackendListString(player.profileFrameOwnedList));
         p.Add("AccumulatedPurchaseEvent", SaveNeighbours.PurchaseEvent.GetAccumulatedPurchaseEventServerText() ?? "");
-        new DeclaredColumns(TableType.PlayerLobby).AddRest(p);
+        declared.AddRest(p);
         return p;
     }
 
@@ -376,15 +365,15 @@ public partial class SaveAndLoadManager
     private BackendParam BuildMetadataColumns()
     {
         var player = PlayerManager.Instance;
-        var rate = SaveNeighbours.Rate;
         var p = new BackendParam();
+        var declared = new DeclaredColumns(TableType.Metadata);
+        declared.AddBefore(p, 1);
         p.Add("ReleaseGiftStatus", ListToBackendListString(SaveNeighbours.Mail.releaseGiftStatus));
-        p.Add("IsRatedUser", rate.isRatedUser);
-        p.Add("RatedStatusBySource", ListToBackendListString(rate.ratedStatusBySource));
+        declared.AddBefore(p, 4);
         p.Add("IsAbuser", player.isAbuser);
         p.Add("FederationRewardedCount", player.federationRewardedCount);
         p.Add("CommunityRewardedCount", player.communityRewardedCount);
-        new DeclaredColumns(TableType.Metadata).AddRest(p);
+        declared.AddRest(p);
         return p;
     }
 }

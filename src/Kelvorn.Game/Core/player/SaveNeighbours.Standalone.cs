@@ -7,18 +7,6 @@ namespace Kelvorn.Game;
 // stores and restores, with the list shapes the services promise (padding, caps), and raise the
 // change events; they make no decisions of their own.
 
-public class StandaloneSeasonPassState : ISeasonPassSaveState
-{
-    public int userPurchasedSeasonPassIdx { get; set; }
-    public int userJoinedSeasonPassIdx { get; set; }
-    public int seasonPassNormalReceived { get; set; }
-    public int seasonPassPremiumReceived { get; set; }
-    public void SetUserPurchasedSeasonPassIdx(int value, bool isTrigger) { userPurchasedSeasonPassIdx = value; SaveNeighbours.Raise(DataEventType.ModifyUserPurchasedSeasonPassIdx, isTrigger); }
-    public void SetUserJoinedSeasonPassIdx(int value, bool isTrigger) { userJoinedSeasonPassIdx = value; SaveNeighbours.Raise(DataEventType.ModifyUserJoinedSeasonPassIdx, isTrigger); }
-    public void SetSeasonPassNormalReceived(int value, bool isTrigger) { seasonPassNormalReceived = value; SaveNeighbours.Raise(DataEventType.ModifySeasonPassNormalReceived, isTrigger); }
-    public void SetSeasonPassPremiumReceived(int value, bool isTrigger) { seasonPassPremiumReceived = value; SaveNeighbours.Raise(DataEventType.ModifySeasonPassPremiumReceived, isTrigger); }
-}
-
 /// <summary>The purchase event as its four values: start text, cycle, score, rewarded tier.</summary>
 public class StandalonePurchaseEventState : IPurchaseEventSaveState
 {
@@ -69,36 +57,6 @@ public class StandalonePurchaseEventState : IPurchaseEventSaveState
     }
 }
 
-public class StandaloneQuestState : IQuestSaveState
-{
-    public int dailyBonusRewarded { get; set; } = -1;
-    public string dailyQuestStartTime { get; set; } = CORE_CONFIG.INVALID_TIME;
-    public List<BigInteger> dailyQuestProgressList { get; set; } = new();
-    public int weeklyBonusRewarded { get; set; } = -1;
-    public string weeklyResetTime { get; set; } = CORE_CONFIG.INVALID_TIME;
-    public List<BigInteger> weeklyQuestProgressList { get; set; } = new();
-    public List<BigInteger> repeatableQuestProgressList { get; set; } = new();
-    public List<BigInteger> newbieMissionQuestProgressList { get; set; } = new();
-    public int newbieMissionBonusRewarded { get; set; } = -1;
-
-    private static List<BigInteger> Fit(List<BigInteger> list, int count, int fill)
-    {
-        var copy = new List<BigInteger>(count);
-        for (int i = 0; i < count; i++) copy.Add(i < list.Count ? list[i] : fill);
-        return copy;
-    }
-
-    public void SetDailyQuestList(List<BigInteger> list, bool isTrigger) { dailyQuestProgressList = Fit(list, CORE_CONFIG.QUEST_DAILY_CNT, -1); SaveNeighbours.Raise(DataEventType.ModifyDailyQuestList, isTrigger); }
-    public void SetWeeklyQuestList(List<BigInteger> list, bool isTrigger) { weeklyQuestProgressList = Fit(list, CORE_CONFIG.QUEST_WEEKLY_CNT, -1); SaveNeighbours.Raise(DataEventType.ModifyWeeklyQuestList, isTrigger); }
-    public void SetRepeatableQuestList(List<BigInteger> list, bool isTrigger) { repeatableQuestProgressList = Fit(list, CORE_CONFIG.QUEST_REPEATABLE_CNT, 0); SaveNeighbours.Raise(DataEventType.ModifyRepeatableQuestList, isTrigger); }
-    public void SetNewbieMissionQuestList(List<BigInteger> list, bool isTrigger) { newbieMissionQuestProgressList = Fit(list, CORE_CONFIG.QUEST_NEWBIE_MISSION_CNT, 0); SaveNeighbours.Raise(DataEventType.ModifyNewbieMissionQuestList, isTrigger); }
-    public void SetDailyQuestStartTime(string text, bool isTrigger) { dailyQuestStartTime = text; SaveNeighbours.Raise(DataEventType.ModifyDailyQuestStartTime, isTrigger); }
-    public void SetWeeklyQuestResetTime(string text, bool isTrigger) { weeklyResetTime = text; SaveNeighbours.Raise(DataEventType.ModifyWeeklyQuestResetTime, isTrigger); }
-    public void SetDailyBonusRewarded(int value, bool isTrigger) { dailyBonusRewarded = value; SaveNeighbours.Raise(DataEventType.ModifyDailyQuestBonusRewarded, isTrigger); }
-    public void SetWeeklyBonusRewarded(int value, bool isTrigger) { weeklyBonusRewarded = value; SaveNeighbours.Raise(DataEventType.ModifyWeeklyQuestBonusRewarded, isTrigger); }
-    public void SetNewbieMissionBonusRewarded(int value, bool isTrigger) { newbieMissionBonusRewarded = value; SaveNeighbours.Raise(DataEventType.ModifyNewbieMissionQuestBonusRewarded, isTrigger); }
-}
-
 public class StandaloneDailyRewardState : IDailyRewardSaveState
 {
     public int dailyRewardIndex { get; set; }
@@ -141,38 +99,6 @@ public class StandaloneMailState : IMailSaveState
 
     public void SetAdRewardLastTime(string text, bool isTrigger) { adRewardLastTime = text; SaveNeighbours.Raise(DataEventType.ModifyMailAdRewardLastTime, isTrigger); }
     public void SetReleaseGiftStatus(List<int> list, bool isTrigger) { releaseGiftStatus = list.Take(3).ToList(); SaveNeighbours.Raise(DataEventType.ModifyReleaseGiftStatus, isTrigger); }
-}
-
-/// <summary>The coupon history as a JSON list; its text form is that JSON.</summary>
-public class StandaloneCouponState : ICouponSaveState
-{
-    public JsonArray couponHistoryList { get; private set; } = new();
-
-    public JsonNode GetCouponHistoryForSave() => couponHistoryList.DeepClone();
-
-    public void SetCouponHistoryListByList(JsonNode? list, bool isTrigger)
-    {
-        couponHistoryList = list is JsonArray a ? (JsonArray)a.DeepClone() : new JsonArray();
-        SaveNeighbours.Raise(DataEventType.ModifyCouponHistoryList, isTrigger);
-    }
-
-    public void SetCouponHistoryList(string text)
-    {
-        JsonNode? parsed;
-        try { parsed = string.IsNullOrEmpty(text) ? null : JsonNode.Parse(text); }
-        catch (System.Text.Json.JsonException) { parsed = null; }
-        SetCouponHistoryListByList(parsed, true);
-    }
-
-    public string GetFlattenedCouponHistoryString() => couponHistoryList.Count == 0 ? "" : couponHistoryList.ToJsonString();
-}
-
-public class StandaloneRateState : IRateSaveState
-{
-    public int isRatedUser { get; set; }
-    public List<int> ratedStatusBySource { get; set; } = new() { 0, 0, 0 };
-    public void SetIsRatedUser(int value, bool isTrigger) { isRatedUser = value; SaveNeighbours.Raise(DataEventType.ModifyIsRatedUser, isTrigger); }
-    public void SetRatedStatusBySource(List<int> list, bool isTrigger) { ratedStatusBySource = new List<int>(list); SaveNeighbours.Raise(DataEventType.ModifyRatedStatusBySource, isTrigger); }
 }
 
 public class StandaloneAdState : IAdSaveState

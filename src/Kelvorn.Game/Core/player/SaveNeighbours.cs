@@ -9,18 +9,6 @@ namespace Kelvorn.Game;
 // coupon and mail histories) travel as JSON trees that the service builds from and reads into its
 // own record types. Every setter stores the value and raises its DataEvent kind when isTrigger is true.
 
-public interface ISeasonPassSaveState
-{
-    int userPurchasedSeasonPassIdx { get; }
-    int userJoinedSeasonPassIdx { get; }
-    int seasonPassNormalReceived { get; }
-    int seasonPassPremiumReceived { get; }
-    void SetUserPurchasedSeasonPassIdx(int value, bool isTrigger);
-    void SetUserJoinedSeasonPassIdx(int value, bool isTrigger);
-    void SetSeasonPassNormalReceived(int value, bool isTrigger);
-    void SetSeasonPassPremiumReceived(int value, bool isTrigger);
-}
-
 /// <summary>The accumulated purchase event record.</summary>
 public interface IPurchaseEventSaveState
 {
@@ -31,28 +19,6 @@ public interface IPurchaseEventSaveState
     void SetAccumulatedPurchaseEvent(JsonNode? stored);
     /// <summary>Replaces the record with one built from its server text, then saves it.</summary>
     void SetAccumulatedPurchaseEventFromServerText(string serverText);
-}
-
-public interface IQuestSaveState
-{
-    int dailyBonusRewarded { get; }
-    string dailyQuestStartTime { get; }
-    List<BigInteger> dailyQuestProgressList { get; }
-    int weeklyBonusRewarded { get; }
-    string weeklyResetTime { get; }
-    List<BigInteger> weeklyQuestProgressList { get; }
-    List<BigInteger> repeatableQuestProgressList { get; }
-    List<BigInteger> newbieMissionQuestProgressList { get; }
-    int newbieMissionBonusRewarded { get; }
-    void SetDailyQuestList(List<BigInteger> list, bool isTrigger);
-    void SetWeeklyQuestList(List<BigInteger> list, bool isTrigger);
-    void SetRepeatableQuestList(List<BigInteger> list, bool isTrigger);
-    void SetNewbieMissionQuestList(List<BigInteger> list, bool isTrigger);
-    void SetDailyQuestStartTime(string text, bool isTrigger);
-    void SetWeeklyQuestResetTime(string text, bool isTrigger);
-    void SetDailyBonusRewarded(int value, bool isTrigger);
-    void SetWeeklyBonusRewarded(int value, bool isTrigger);
-    void SetNewbieMissionBonusRewarded(int value, bool isTrigger);
 }
 
 public interface IDailyRewardSaveState
@@ -80,24 +46,6 @@ public interface IMailSaveState
     void SetMailHistoryListByList(JsonNode? list, bool isTrigger);
     void SetAdRewardLastTime(string text, bool isTrigger);
     void SetReleaseGiftStatus(List<int> list, bool isTrigger);
-}
-
-public interface ICouponSaveState
-{
-    /// <summary>The coupon history as a JSON list of (coupon code, list of (text, text)) records.</summary>
-    JsonNode GetCouponHistoryForSave();
-    void SetCouponHistoryListByList(JsonNode? list, bool isTrigger);
-    /// <summary>Parses the coupon history text (a malformed text gives an empty list) and stores it with its event.</summary>
-    void SetCouponHistoryList(string text);
-    string GetFlattenedCouponHistoryString();
-}
-
-public interface IRateSaveState
-{
-    int isRatedUser { get; set; }
-    List<int> ratedStatusBySource { get; set; }
-    void SetIsRatedUser(int value, bool isTrigger);
-    void SetRatedStatusBySource(List<int> list, bool isTrigger);
 }
 
 public interface IAdSaveState
@@ -130,14 +78,10 @@ public interface IStatisticsSaveState
 /// </summary>
 public static class SaveNeighbours
 {
-    public static ISeasonPassSaveState SeasonPass { get; set; } = new StandaloneSeasonPassState();
     public static IPurchaseEventSaveState PurchaseEvent { get; set; } = new StandalonePurchaseEventState();
-    public static IQuestSaveState Quest { get; set; } = new StandaloneQuestState();
     public static IDailyRewardSaveState DailyReward { get; set; } = new StandaloneDailyRewardState();
     public static ISupportEventSaveState SupportEvent { get; set; } = new StandaloneSupportEventState();
     public static IMailSaveState Mail { get; set; } = new StandaloneMailState();
-    public static ICouponSaveState Coupon { get; set; } = new StandaloneCouponState();
-    public static IRateSaveState Rate { get; set; } = new StandaloneRateState();
     public static IAdSaveState Ad { get; set; } = new StandaloneAdState();
     public static IStaminaSaveState Stamina { get; set; } = new StandaloneStaminaState();
     public static IStatisticsSaveState Statistics { get; set; } = new StandaloneStatisticsState();
@@ -145,14 +89,10 @@ public static class SaveNeighbours
     /// <summary>Puts every slot back to a fresh stand-in.</summary>
     public static void Reset()
     {
-        SeasonPass = new StandaloneSeasonPassState();
         PurchaseEvent = new StandalonePurchaseEventState();
-        Quest = new StandaloneQuestState();
         DailyReward = new StandaloneDailyRewardState();
         SupportEvent = new StandaloneSupportEventState();
         Mail = new StandaloneMailState();
-        Coupon = new StandaloneCouponState();
-        Rate = new StandaloneRateState();
         Ad = new StandaloneAdState();
         Stamina = new StandaloneStaminaState();
         Statistics = new StandaloneStatisticsState();
