@@ -101,8 +101,8 @@ internal static class AccountFiller
         quest.SetDailyBonusRewarded(2, true);
         quest.SetWeeklyBonusRewarded(1, true);
         quest.SetNewbieMissionBonusRewarded(3, true);
-        SaveNeighbours.DailyReward.SetDailyRewardIndex(6, "2025-08-31T00:00:00Z", true);
-        SaveNeighbours.SupportEvent.SetRewardedStatus(4, "2025-08-30T00:00:00Z", true);
+        DailyRewardManager.State.SetDailyRewardIndex(6, "2025-08-31T00:00:00Z", true);
+        SupportEventManager.State.SetRewardedStatus(4, "2025-08-30T00:00:00Z", true);
         SaveNeighbours.Mail.SetAdRewardLastTime("2025-08-29T00:00:00Z", true);
         SaveNeighbours.Mail.SetMailHistoryList("0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@2025-08-01T00:00:00Z");
         SaveNeighbours.Mail.SetReleaseGiftStatus(new List<int> { 1, 1, 0 }, true);
@@ -125,12 +125,12 @@ internal static class AccountFiller
         player.SetProfileIconOwned(new List<int> { 1, 1, 0, 1, 0, 0, 0, 1 }, true);
         player.SetProfileFrameOwned(new List<int> { 1, 1 }, true);
 
-        SaveNeighbours.Ad.SetAdWatched(v + 30, true);
-        SaveNeighbours.Ad.SetAdWatchedToday(3, true);
+        AdManager.Instance.SetAdWatched(v + 30, true);
+        AdManager.Instance.SetAdWatchedToday(3, true);
         player.SetTotalLogin(v + 40, true);
         var stats = new List<long>();
-        for (int i = 0; i < StandaloneStatisticsState.STATISTICS_TYPE_COUNT; i++) stats.Add(i * 1_000_000_000L + seed);
-        SaveNeighbours.Statistics.SetStatisticsValue(stats, true);
+        for (int i = 0; i < StatisticsManager.STATISTICS_TYPE_COUNT; i++) stats.Add(i * 1_000_000_000L + seed);
+        StatisticsManager.Instance.SetStatisticsValue(stats, true);
         player.SetFameRankingStamp("fame-stamp", true);
         player.SetBattleResultAdWatched(4, true);
         player.SetFameEventScore(v + 50, true);
@@ -175,14 +175,14 @@ internal static class AccountFiller
         Add("SeasonPass", SeasonPassManager.State);
         Add("PurchaseEvent", SaveNeighbours.PurchaseEvent);
         Add("Quest", QuestDataManager.State);
-        Add("DailyReward", SaveNeighbours.DailyReward);
-        Add("SupportEvent", SaveNeighbours.SupportEvent);
+        Add("DailyReward", DailyRewardManager.State);
+        Add("SupportEvent", SupportEventManager.State);
         Add("Mail", SaveNeighbours.Mail);
         Add("Coupon", FeatureStates.Current.Get<CouponState>());
         Add("Rate", FeatureStates.Current.Get<RateState>());
-        Add("Ad", SaveNeighbours.Ad);
+        Add("Ad", AdManager.State);
         Add("Stamina", SaveNeighbours.Stamina);
-        Add("Statistics", SaveNeighbours.Statistics);
+        Add("Statistics", StatisticsManager.State);
         foreach (string key in result.Keys.ToList())
         {
             string field = key[(key.IndexOf('.') + 1)..];

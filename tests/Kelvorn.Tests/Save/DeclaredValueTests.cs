@@ -95,6 +95,22 @@ public class DeclaredValueTests : IDisposable
         Assert.Equal(1, _bed.Player.isAbuser);
     }
 
+    // index cell, last-time cell, expected (index, last time) after the download
+    [Theory]
+    [InlineData("{\"N\":\"4\"}", "{\"S\":\"2025-09-01T00:00:00Z\"}", 4, "2025-09-01T00:00:00Z")]
+    [InlineData("{\"N\":\"4\"}", "{\"N\":\"7\"}", 0, "InvalidTime")]
+    [InlineData("{\"S\":\"four\"}", "{\"S\":\"2025-09-01T00:00:00Z\"}", 0, "InvalidTime")]
+    public void Two_columns_downloaded_together_are_taken_both_or_neither(string indexCell, string timeCell, int index, string time)
+    {
+        _bed.SignInLocally();
+        _bed.Save.LoadLocalData();
+        var row = System.Text.Json.Nodes.JsonNode.Parse(
+            "{\"DailyRewardIndex\":" + indexCell + ",\"DailyRewardLastTime\":" + timeCell + "}")!.AsObject();
+        _bed.Save.InitPlayerLobbyWithServerData(row);
+        var daily = DailyRewardManager.State;
+        Assert.Equal((index, time), (daily.dailyRewardIndex, daily.dailyRewardLastTime));
+    }
+
     [Fact]
     public void A_state_built_without_a_scene_starts_from_its_defaults_and_shapes_what_it_is_given()
     {

@@ -289,7 +289,7 @@ public sealed class SaveSyncTests : IDisposable
         var etc = Cells(("Chapter1LifeTimeBest", "N", "4000000000"), ("Chapter1RankingStamp", "S", ""), ("Statistics", "S", "1/2/"));
         _bed.Save.InitPlayerEtcWithServerData(etc); // no chapter 4 columns at all: those stay
         Assert.Equal(4_000_000_000L, p.GetChapterLifeTimeBestScore(1));
-        Assert.Equal(0, SaveNeighbours.Statistics.statisticsList.Count(v => v != 0));
+        Assert.Equal(0, StatisticsManager.Instance.statisticsList.Count(v => v != 0));
         var shop = Cells(("SpecialAdLastTimes", "S", "a//b"));
         _bed.Save.InitShopWithServerData(shop);
         Assert.Equal(new[] { "a", "", "b" }, PurchaseManager.Instance.specialAdLastTimes.Take(3));

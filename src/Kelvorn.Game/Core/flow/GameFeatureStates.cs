@@ -13,5 +13,9 @@ public static class GameFeatureStates
         states.Register(new QuestState());
         states.Register(new CouponState());
         states.Register(new RateState());
+        states.Register(new DailyRewardState());
+        states.Register(new SupportEventState());
+        states.Register(new AdState());
+        states.Register(new StatisticsState());
     }
 }

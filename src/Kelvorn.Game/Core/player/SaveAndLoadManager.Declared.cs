@@ -78,7 +78,10 @@ public partial class SaveAndLoadManager
             while (_next < _columns.Length && _columns[_next].Value.ColumnStep < step)
             {
                 var (value, state) = _columns[_next++];
-                Column(value.Column!, () => value.ApplyCell(row, state));
+                if (value.DownloadName is { } name)
+                {
+                    Column(name, () => value.ApplyCell(row, state));
+                }
             }
         }
 

@@ -247,12 +247,8 @@ public partial class SaveAndLoadManager
     {
         var player = PlayerManager.Instance;
         var declared = new DeclaredColumns(TableType.PlayerLobby);
-        declared.ApplyBefore(row, 10);
-        Column("DailyRewardIndex & DailyRewardLastTime", () => SaveNeighbours.DailyReward.SetDailyRewardIndex(
-            Int(row, "DailyRewardIndex"), Text(row, "DailyRewardLastTime"), true));
+        declared.ApplyBefore(row, 12);
         Column("MailAdRewardLastTime", () => SaveNeighbours.Mail.SetAdRewardLastTime(Text(row, "MailAdRewardLastTime"), true));
-        Column("SupportEventRewarded & SupportEventLastTime", () => SaveNeighbours.SupportEvent.SetRewardedStatus(
-            Int(row, "SupportEventRewarded"), Text(row, "SupportEventLastTime"), true));
         declared.ApplyBefore(row, 16);
         Column("MailHistory", () => SaveNeighbours.Mail.SetMailHistoryList(Text(row, "MailHistory")));
         Column("HuntPassNormalReceived", () => player.SetHuntPassNormalReceived(Int(row, "HuntPassNormalReceived"), true));
@@ -275,10 +271,10 @@ public partial class SaveAndLoadManager
     {
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
-        Column("AdWatched", () => SaveNeighbours.Ad.SetAdWatched(Int(row, "AdWatched"), true));
-        Column("AdWatchedToday", () => SaveNeighbours.Ad.SetAdWatchedToday(Int(row, "AdWatchedToday"), true));
+        var declared = new DeclaredColumns(TableType.PlayerEtc);
+        declared.ApplyBefore(row, 3);
         Column("TotalLogin", () => player.SetTotalLogin(Int(row, "TotalLogin"), true));
-        Column("Statistics", () => SaveNeighbours.Statistics.SetStatisticsValue(Longs(row, "Statistics"), true));
+        declared.ApplyBefore(row, 5);
         for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
         {
             int chapter = c;
@@ -302,7 +298,7 @@ public partial class SaveAndLoadManager
         Column("SkinOwnedStatus", () => property.SetSkinOwnedStatusList(Ints(row, "SkinOwnedStatus"), true));
         Column("HeroEquippedSkin", () => property.SetHeroEquippedSkinList(Ints(row, "HeroEquippedSkin"), true));
         Column("FameEventScore", () => player.SetFameEventScore(Int(row, "FameEventScore"), true));
-        new DeclaredColumns(TableType.PlayerEtc).ApplyRest(row);
+        declared.ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerEtc Downloaded!");
     }

@@ -107,9 +107,8 @@ public partial class SaveAndLoadManager
 
         // Quests, rewards, mail, coupons, passes and profile.
         declared.Before(57);
-        SaveNeighbours.DailyReward.SetDailyRewardIndex(I("_DailyRewardIndex", 0), S("_DailyRewardLastTime", invalid), false);
+        declared.Before(58);
         SaveNeighbours.Mail.SetAdRewardLastTime(S("_MailAdRewardLastTime", invalid), false);
-        SaveNeighbours.SupportEvent.SetRewardedStatus(I("_SupportEventRewarded", -1), S("_SupportEventLastTime", invalid), false);
         declared.Before(61);
         string mailHistory = S("_MailHistoryList", "");
         if (mailHistory.Length > 0)
@@ -133,10 +132,9 @@ public partial class SaveAndLoadManager
         SaveNeighbours.PurchaseEvent.SetAccumulatedPurchaseEvent(GetSavedStructured(Key("_AccumulatedPurchaseEvent")));
 
         // Counters, statistics, rankings and flags.
-        SaveNeighbours.Ad.SetAdWatched(I("_AdWatched", 0), false);
-        SaveNeighbours.Ad.SetAdWatchedToday(I("_AdWatchedToday", 0), false);
+        declared.Before(76);
         player.SetTotalLogin(I("_TotalLogin", 0), false);
-        SaveNeighbours.Statistics.SetStatisticsValue(LL("_StatisticsList", Repeat(0L, SaveNeighbours.Statistics.StatisticsTypeCount)), false);
+        declared.Before(78);
         player.SetFameRankingStamp(S("_FameRankingStamp", ""), false);
         player.SetChapterLifeTimeRankingStamp(SL("_ChapterLifeTimeRankingStamps", Repeat("", 5)), false);
         player.SetChapterDailyRankingStamp(SL("_ChapterDailyRankingStamps", Repeat("", 5)), false);

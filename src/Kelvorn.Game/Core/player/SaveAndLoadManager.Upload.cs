@@ -311,12 +311,8 @@ public partial class SaveAndLoadManager
         var player = PlayerManager.Instance;
         var p = new BackendParam();
         var declared = new DeclaredColumns(TableType.PlayerLobby);
-        declared.AddBefore(p, 10);
-        p.Add("DailyRewardIndex", SaveNeighbours.DailyReward.dailyRewardIndex);
-        p.Add("DailyRewardLastTime", SaveNeighbours.DailyReward.dailyRewardLastTime ?? "");
+        declared.AddBefore(p, 12);
         p.Add("MailAdRewardLastTime", SaveNeighbours.Mail.adRewardLastTime ?? "");
-        p.Add("SupportEventRewarded", SaveNeighbours.SupportEvent.rewardedIndex);
-        p.Add("SupportEventLastTime", SaveNeighbours.SupportEvent.rewardedLastTime ?? "");
         declared.AddBefore(p, 16);
         p.Add("MailHistory", SaveNeighbours.Mail.GetMergedMailHistoryListString() ?? "");
         p.Add("HuntPassNormalReceived", player.huntPassNormalReceived);
@@ -338,10 +334,10 @@ public partial class SaveAndLoadManager
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
         var p = new BackendParam();
-        p.Add("AdWatched", SaveNeighbours.Ad.adWatched);
-        p.Add("AdWatchedToday", SaveNeighbours.Ad.adWatchedToday);
+        var declared = new DeclaredColumns(TableType.PlayerEtc);
+        declared.AddBefore(p, 3);
         p.Add("TotalLogin", player.totalLogin);
-        p.Add("Statistics", ListToBackendListString(SaveNeighbours.Statistics.statisticsList));
+        declared.AddBefore(p, 5);
         for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
         {
             string chapter = "Chapter" + Num(c);
@@ -358,7 +354,7 @@ public partial class SaveAndLoadManager
         p.Add("SkinOwnedStatus", ListToBackendListString(property.skinOwnedStatusList));
         p.Add("HeroEquippedSkin", ListToBackendListString(property.heroEquippedSkinList));
         p.Add("FameEventScore", player.fameEventScore);
-        new DeclaredColumns(TableType.PlayerEtc).AddRest(p);
+        declared.AddRest(p);
         return p;
     }
 

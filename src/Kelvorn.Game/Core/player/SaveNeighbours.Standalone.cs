@@ -57,20 +57,6 @@ public class StandalonePurchaseEventState : IPurchaseEventSaveState
     }
 }
 
-public class StandaloneDailyRewardState : IDailyRewardSaveState
-{
-    public int dailyRewardIndex { get; set; }
-    public string dailyRewardLastTime { get; set; } = CORE_CONFIG.INVALID_TIME;
-    public void SetDailyRewardIndex(int idx, string lastTime, bool isTrigger) { dailyRewardIndex = idx; dailyRewardLastTime = lastTime; SaveNeighbours.Raise(DataEventType.ModifyDailyRewardIndex, isTrigger); }
-}
-
-public class StandaloneSupportEventState : ISupportEventSaveState
-{
-    public int rewardedIndex { get; set; } = -1;
-    public string rewardedLastTime { get; set; } = CORE_CONFIG.INVALID_TIME;
-    public void SetRewardedStatus(int idx, string lastTime, bool isTrigger) { rewardedIndex = idx; rewardedLastTime = lastTime; SaveNeighbours.Raise(DataEventType.ModifySupportEventRewarded, isTrigger); }
-}
-
 /// <summary>The mail history as its entry texts, oldest first, at most 30 ("|" joins them in the history text).</summary>
 public class StandaloneMailState : IMailSaveState
 {
@@ -101,14 +87,6 @@ public class StandaloneMailState : IMailSaveState
     public void SetReleaseGiftStatus(List<int> list, bool isTrigger) { releaseGiftStatus = list.Take(3).ToList(); SaveNeighbours.Raise(DataEventType.ModifyReleaseGiftStatus, isTrigger); }
 }
 
-public class StandaloneAdState : IAdSaveState
-{
-    public int adWatched { get; set; }
-    public int adWatchedToday { get; set; }
-    public void SetAdWatched(int value, bool isTrigger) { adWatched = value; SaveNeighbours.Raise(DataEventType.ModifyAdWatched, isTrigger); }
-    public void SetAdWatchedToday(int value, bool isTrigger) { adWatchedToday = value; SaveNeighbours.Raise(DataEventType.ModifyAdWatchedToday, isTrigger); }
-}
-
 public class StandaloneStaminaState : IStaminaSaveState
 {
     public string staminaAutoChargeLatestStamp { get; set; } = CORE_CONFIG.INVALID_TIME;
@@ -118,22 +96,5 @@ public class StandaloneStaminaState : IStaminaSaveState
         staminaAutoChargeLatestStamp = timeStamp;
         staminaAutoChargeElapsedOffset = elapsedOffset;
         SaveNeighbours.Raise(DataEventType.ModifyStaminaAutoChargeLatestStamp, isTrigger);
-    }
-}
-
-public class StandaloneStatisticsState : IStatisticsSaveState
-{
-    /// <summary>The number of account statistics kinds.</summary>
-    public const int STATISTICS_TYPE_COUNT = 102;
-
-    public int StatisticsTypeCount => STATISTICS_TYPE_COUNT;
-    public List<long> statisticsList { get; set; } = new();
-
-    public void SetStatisticsValue(List<long> list, bool isTrigger)
-    {
-        var copy = new List<long>(list);
-        while (copy.Count < STATISTICS_TYPE_COUNT) copy.Add(0);
-        statisticsList = copy;
-        SaveNeighbours.Raise(DataEventType.ModifyStatisticsValue, isTrigger);
     }
 }

@@ -21,20 +21,6 @@ public interface IPurchaseEventSaveState
     void SetAccumulatedPurchaseEventFromServerText(string serverText);
 }
 
-public interface IDailyRewardSaveState
-{
-    int dailyRewardIndex { get; }
-    string dailyRewardLastTime { get; }
-    void SetDailyRewardIndex(int idx, string lastTime, bool isTrigger);
-}
-
-public interface ISupportEventSaveState
-{
-    int rewardedIndex { get; }
-    string rewardedLastTime { get; }
-    void SetRewardedStatus(int idx, string lastTime, bool isTrigger);
-}
-
 public interface IMailSaveState
 {
     List<int> releaseGiftStatus { get; }
@@ -48,27 +34,11 @@ public interface IMailSaveState
     void SetReleaseGiftStatus(List<int> list, bool isTrigger);
 }
 
-public interface IAdSaveState
-{
-    int adWatched { get; }
-    int adWatchedToday { get; }
-    void SetAdWatched(int value, bool isTrigger);
-    void SetAdWatchedToday(int value, bool isTrigger);
-}
-
 public interface IStaminaSaveState
 {
     string staminaAutoChargeLatestStamp { get; }
     float staminaAutoChargeElapsedOffset { get; }
     void SetStaminaAutoChargeStamp(string timeStamp, float elapsedOffset, bool isTrigger);
-}
-
-public interface IStatisticsSaveState
-{
-    /// <summary>How many statistics kinds exist (one list entry each).</summary>
-    int StatisticsTypeCount { get; }
-    List<long> statisticsList { get; }
-    void SetStatisticsValue(List<long> list, bool isTrigger);
 }
 
 /// <summary>
@@ -79,23 +49,15 @@ public interface IStatisticsSaveState
 public static class SaveNeighbours
 {
     public static IPurchaseEventSaveState PurchaseEvent { get; set; } = new StandalonePurchaseEventState();
-    public static IDailyRewardSaveState DailyReward { get; set; } = new StandaloneDailyRewardState();
-    public static ISupportEventSaveState SupportEvent { get; set; } = new StandaloneSupportEventState();
     public static IMailSaveState Mail { get; set; } = new StandaloneMailState();
-    public static IAdSaveState Ad { get; set; } = new StandaloneAdState();
     public static IStaminaSaveState Stamina { get; set; } = new StandaloneStaminaState();
-    public static IStatisticsSaveState Statistics { get; set; } = new StandaloneStatisticsState();
 
     /// <summary>Puts every slot back to a fresh stand-in.</summary>
     public static void Reset()
     {
         PurchaseEvent = new StandalonePurchaseEventState();
-        DailyReward = new StandaloneDailyRewardState();
-        SupportEvent = new StandaloneSupportEventState();
         Mail = new StandaloneMailState();
-        Ad = new StandaloneAdState();
         Stamina = new StandaloneStaminaState();
-        Statistics = new StandaloneStatisticsState();
     }
 
     internal static void Raise(DataEventType kind, bool isTrigger)

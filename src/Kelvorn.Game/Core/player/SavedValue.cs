@@ -160,6 +160,9 @@ public interface ISavedValue
 
     int Index { get; }
 
+    /// <summary>The name of the download step that applies the column; null when another value's step applies it.</summary>
+    string? DownloadName { get; }
+
     SaveValue ToSave(FeatureState state);
 
     void Load(SaveAndLoadManager save, FeatureState state);
@@ -184,11 +187,14 @@ public sealed class SavedValue<T> : ISavedValue
     private readonly Func<T> _default;
     private readonly Func<T, T> _shape;
     private readonly Action<FeatureState, T>? _load;
+    private readonly Action<FeatureState, JsonObject?>? _download;
 
     internal SavedValue(Type owner, int index, string suffix, SavedForm<T> form, Func<T> defaultValue, TableType? table,
         string? column, DataEventType? kind, string extraInfo, double loadStep, double columnStep, Func<T, T>? shape,
-        Action<FeatureState, T>? load)
+        Action<FeatureState, T>? load, Action<FeatureState, JsonObject?>? download, string? downloadName)
     {
+        _download = download;
+        DownloadName = downloadName;
         Owner = owner;
         Index = index;
         Suffix = suffix;
@@ -213,6 +219,7 @@ public sealed class SavedValue<T> : ISavedValue
     public double ColumnStep { get; }
     public Type Owner { get; }
     public int Index { get; }
+    public string? DownloadName { get; }
 
     /// <summary>The value of an account that never saved it (evaluated now: sizes may come from the static tables).</summary>
     public T Default => _default();
@@ -233,7 +240,14 @@ public sealed class SavedValue<T> : ISavedValue
 
     public void AddCell(BackendParam columns, FeatureState state) => _form.AddCell(columns, Column!, state.Get(this));
 
-    public void ApplyCell(JsonObject? row, FeatureState state) => state.Set(this, _form.ReadCell(row, Column!), true);
+    public void ApplyCell(JsonObject? row, FeatureState state)
+    {
+        if (_download is not null) _download(state, row);
+        else state.Set(this, _form.ReadCell(row, Column!), true);
+    }
+
+    /// <summary>The value of the row's cell of this column (a missing or unreadable cell throws).</summary>
+    public T ReadCell(JsonObject? row) => _form.ReadCell(row, Column!);
 
     public override string ToString() => Suffix;
 }
@@ -252,15 +266,19 @@ public sealed class SavedValues
     /// <summary>
     /// Declares a value. The column defaults to the key without its leading "_"; a value with no
     /// table is kept on the device only. <paramref name="load"/> replaces the plain store of the load
-    /// for the few values whose owner acts on what it is given.
+    /// for the few values whose owner acts on what it is given; <paramref name="download"/> replaces the
+    /// plain store of the download, and a value that another value's download applies together with it
+    /// passes <paramref name="downloadedWithAnother"/>.
     /// </summary>
     public SavedValue<T> Declare<T>(string suffix, SavedForm<T> form, Func<T> defaultValue, DataEventType? kind,
         TableType? table, double loadStep, double columnStep = 0, string? column = null, string extraInfo = "",
-        Func<T, T>? shape = null, Action<FeatureState, T>? load = null)
+        Func<T, T>? shape = null, Action<FeatureState, T>? load = null, Action<FeatureState, JsonObject?>? download = null,
+        string? downloadName = null, bool downloadedWithAnother = false)
     {
         if (!suffix.StartsWith('_')) throw new ArgumentException("a save key suffix begins with '_': " + suffix);
-        var value = new SavedValue<T>(Owner, _all.Count, suffix, form, defaultValue, table,
-            table is null ? null : column ?? suffix[1..], kind, extraInfo, loadStep, columnStep, shape, load);
+        string? columnName = table is null ? null : column ?? suffix[1..];
+        var value = new SavedValue<T>(Owner, _all.Count, suffix, form, defaultValue, table, columnName, kind, extraInfo,
+            loadStep, columnStep, shape, load, download, downloadedWithAnother ? null : downloadName ?? columnName);
         _all.Add(value);
         return value;
     }
