@@ -137,7 +137,7 @@ public class SaveBenchmarks
         quest.SetRepeatableQuestList(Enumerable.Range(0, 20).Select(i => BigInteger.Pow(10, 20) + i).ToList(), true);
         quest.SetNewbieMissionQuestList(Enumerable.Range(0, 30).Select(i => new BigInteger(i)).ToList(), true);
         StatisticsManager.Instance.SetStatisticsValue(Enumerable.Range(0, 102).Select(i => i * 123_456_789L).ToList(), true);
-        SaveNeighbours.Mail.SetMailHistoryList(string.Join("|", Enumerable.Range(0, 30).Select(i =>
+        FeatureStates.Current.Get<MailState>().SetMailHistoryList(string.Join("|", Enumerable.Range(0, 30).Select(i =>
             "0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@2025-08-" + (1 + i % 28).ToString("D2") + "T00:00:00Z")));
         var coupons = new JsonArray();
         for (int i = 0; i < 50; i++)

@@ -103,9 +103,9 @@ internal static class AccountFiller
         quest.SetNewbieMissionBonusRewarded(3, true);
         DailyRewardManager.State.SetDailyRewardIndex(6, "2025-08-31T00:00:00Z", true);
         SupportEventManager.State.SetRewardedStatus(4, "2025-08-30T00:00:00Z", true);
-        SaveNeighbours.Mail.SetAdRewardLastTime("2025-08-29T00:00:00Z", true);
-        SaveNeighbours.Mail.SetMailHistoryList("0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@2025-08-01T00:00:00Z");
-        SaveNeighbours.Mail.SetReleaseGiftStatus(new List<int> { 1, 1, 0 }, true);
+        FeatureStates.Current.Get<MailState>().SetAdRewardLastTime("2025-08-29T00:00:00Z", true);
+        FeatureStates.Current.Get<MailState>().SetMailHistoryList("0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@2025-08-01T00:00:00Z");
+        FeatureStates.Current.Get<MailState>().SetReleaseGiftStatus(new List<int> { 1, 1, 0 }, true);
         FeatureStates.Current.Get<CouponState>().SetCouponHistoryListByList(JsonNode.Parse("[{\"code\":\"WELCOME\",\"entries\":[[\"Gem\",\"100\"]]}]"), true);
 
         player.SetHuntPassPurchased(1, true);
@@ -177,7 +177,7 @@ internal static class AccountFiller
         Add("Quest", QuestDataManager.State);
         Add("DailyReward", DailyRewardManager.State);
         Add("SupportEvent", SupportEventManager.State);
-        Add("Mail", SaveNeighbours.Mail);
+        Add("Mail", FeatureStates.Current.Get<MailState>());
         Add("Coupon", FeatureStates.Current.Get<CouponState>());
         Add("Rate", FeatureStates.Current.Get<RateState>());
         Add("Ad", AdManager.State);

@@ -46,4 +46,24 @@ public class SaveCompatibilityTests
 
         Assert.Equal(File.ReadAllText(Fixture("empty_columns.txt")), SaveDump.Columns(bed.Save));
     }
+
+    // history text stored, earlier structured list stored, history after the load, text key after the load
+    [Theory]
+    [InlineData("a|b", "[\"x\"]", "a|b", "a|b")]
+    [InlineData("", "[\"x\",\"y\"]", "x|y", "")]
+    [InlineData(null, "[\"x\"]", "x", null)]
+    [InlineData(null, null, "", null)]
+    public void The_mail_history_loads_from_its_text_or_else_from_the_earlier_list(string? text, string? list, string history, string? keyAfter)
+    {
+        using var bed = new SaveTestBed();
+        bed.SignInLocally();
+        string key = SaveTestBed.InDateA + "_MailHistoryList";
+        if (text is not null) bed.Save.CustomLocalSave(key, text, false);
+        if (list is not null) bed.Save.File.Set(SaveTestBed.InDateA + "_MailHistory", SaveValue.OfStructured(System.Text.Json.Nodes.JsonNode.Parse(list)));
+
+        bed.Save.LoadLocalData();
+
+        Assert.Equal(history, FeatureStates.Current.Get<MailState>().GetMergedMailHistoryListString());
+        Assert.Equal(keyAfter, bed.Save.HasSavedKey(key) ? bed.Save.GetSavedString(key, "") : null);
+    }
 }

@@ -17,5 +17,6 @@ public static class GameFeatureStates
         states.Register(new SupportEventState());
         states.Register(new AdState());
         states.Register(new StatisticsState());
+        states.Register(new MailState());
     }
 }

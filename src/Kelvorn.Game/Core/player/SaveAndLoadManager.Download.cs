@@ -247,10 +247,7 @@ public partial class SaveAndLoadManager
     {
         var player = PlayerManager.Instance;
         var declared = new DeclaredColumns(TableType.PlayerLobby);
-        declared.ApplyBefore(row, 12);
-        Column("MailAdRewardLastTime", () => SaveNeighbours.Mail.SetAdRewardLastTime(Text(row, "MailAdRewardLastTime"), true));
-        declared.ApplyBefore(row, 16);
-        Column("MailHistory", () => SaveNeighbours.Mail.SetMailHistoryList(Text(row, "MailHistory")));
+        declared.ApplyBefore(row, 17);
         Column("HuntPassNormalReceived", () => player.SetHuntPassNormalReceived(Int(row, "HuntPassNormalReceived"), true));
         Column("HuntPassPremiumReceived", () => player.SetHuntPassPremiumReceived(Int(row, "HuntPassPremiumReceived"), true));
         Column("HuntPassDoubleAdCount", () => player.SetHuntPassDoubleAdCount(Int(row, "HuntPassDoubleAdCount"), true));
@@ -307,8 +304,6 @@ public partial class SaveAndLoadManager
     {
         var player = PlayerManager.Instance;
         var declared = new DeclaredColumns(TableType.Metadata);
-        declared.ApplyBefore(row, 1);
-        Column("ReleaseGiftStatus", () => SaveNeighbours.Mail.SetReleaseGiftStatus(Ints(row, "ReleaseGiftStatus"), true));
         declared.ApplyBefore(row, 4);
         Column("IsAbuser", () => player.SetIsAbuser(Int(row, "IsAbuser"), true));
         Column("FederationRewardedCount", () => player.SetFederationRewardedCount(Int(row, "FederationRewardedCount"), true));

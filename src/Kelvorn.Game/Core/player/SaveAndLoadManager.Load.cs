@@ -108,17 +108,8 @@ public partial class SaveAndLoadManager
         // Quests, rewards, mail, coupons, passes and profile.
         declared.Before(57);
         declared.Before(58);
-        SaveNeighbours.Mail.SetAdRewardLastTime(S("_MailAdRewardLastTime", invalid), false);
         declared.Before(61);
-        string mailHistory = S("_MailHistoryList", "");
-        if (mailHistory.Length > 0)
-        {
-            SaveNeighbours.Mail.SetMailHistoryList(mailHistory);
-        }
-        else
-        {
-            SaveNeighbours.Mail.SetMailHistoryListByList(GetSavedStructured(Key("_MailHistory")) ?? new JsonArray(), false);
-        }
+        declared.Before(62);
 
         player.SetHuntPassNormalReceived(I("_HuntPassNormalReceived", 0), false);
         player.SetHuntPassPremiumReceived(I("_HuntPassPremiumReceived", 0), false);
@@ -146,7 +137,7 @@ public partial class SaveAndLoadManager
         property.SetSkinOwnedStatusList(IL("_SkinOwnedStatus", Repeat(0, CORE_CONFIG.SKIN_COUNT + 1)), false);
         property.SetHeroEquippedSkinList(IL("_HeroEquippedSkin", Repeat(0, CORE_CONFIG.SKIN_COUNT + 1)), false);
         player.SetFameEventScore(I("_FameEventScore", 0), false);
-        SaveNeighbours.Mail.SetReleaseGiftStatus(IL("_ReleaseGiftStatus", Repeat(0, 3)), false);
+        declared.Before(90);
         declared.Before(92);
         player.SetIsAbuser(I("_IsAbuser", 0), false);
         player.SetFederationRewardedCount(I("_FederationRewardedCount", 0), false);

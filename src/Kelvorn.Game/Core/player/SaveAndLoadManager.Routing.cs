@@ -31,7 +31,6 @@ public partial class SaveAndLoadManager
     /// </summary>
     public static readonly IReadOnlyDictionary<DataEventType, DataRoute> DataRoutes = new Dictionary<DataEventType, DataRoute>
     {
-        [DataEventType.ModifyReleaseGiftStatus] = new(TableType.Metadata, K("_ReleaseGiftStatus", () => SaveValue.Of(SaveNeighbours.Mail.releaseGiftStatus))),
         [DataEventType.ModifyTotalLogin] = new(TableType.PlayerEtc, K("_TotalLogin", () => SaveValue.Of(P.totalLogin))),
         [DataEventType.ModifyIsAbuser] = new(TableType.Metadata, K("_IsAbuser", () => SaveValue.Of(P.isAbuser))),
         [DataEventType.ModifyVipEndTime] = new(TableType.Shop, K("_VipEndTime", () => SaveValue.Of(P.vipEndTime))),
@@ -41,8 +40,6 @@ public partial class SaveAndLoadManager
         [DataEventType.ModifyVipRewardedLastTime] = new(TableType.Shop, K("_VipRewardedLastTime", () => SaveValue.Of(P.vipRewardedLastTime))),
         [DataEventType.ModifyVVipRewardedLastTime] = new(TableType.Shop, K("_VVipRewardedLastTime", () => SaveValue.Of(P.vvipRewardedLastTime))),
         [DataEventType.ModifyTutorialDoneIndex] = new(TableType.Player, K("_TutorialDoneIndex", () => SaveValue.Of(P.tutorialDoneIdx))),
-        [DataEventType.ModifyMailHistoryList] = new(TableType.PlayerLobby, K("_MailHistoryList", () => SaveValue.Of(SaveNeighbours.Mail.GetMergedMailHistoryListString()))),
-        [DataEventType.ModifyMailAdRewardLastTime] = new(TableType.PlayerLobby, K("_MailAdRewardLastTime", () => SaveValue.Of(SaveNeighbours.Mail.adRewardLastTime))),
         [DataEventType.ModifyPlayerExp] = new(TableType.Player, K("_PlayerExp", () => SaveValue.Of(P.playerExp))),
         [DataEventType.ModifyChapterBestTierAndWave] = new(TableType.Player,
             K("_ChapterBestTierList", () => SaveValue.Of(P.chapterBestTierList)),

@@ -311,10 +311,7 @@ public partial class SaveAndLoadManager
         var player = PlayerManager.Instance;
         var p = new BackendParam();
         var declared = new DeclaredColumns(TableType.PlayerLobby);
-        declared.AddBefore(p, 12);
-        p.Add("MailAdRewardLastTime", SaveNeighbours.Mail.adRewardLastTime ?? "");
-        declared.AddBefore(p, 16);
-        p.Add("MailHistory", SaveNeighbours.Mail.GetMergedMailHistoryListString() ?? "");
+        declared.AddBefore(p, 17);
         p.Add("HuntPassNormalReceived", player.huntPassNormalReceived);
         p.Add("HuntPassPremiumReceived", player.huntPassPremiumReceived);
         p.Add("HuntPassDoubleAdCount", player.huntPassDoubleAdCount);
@@ -363,8 +360,6 @@ public partial class SaveAndLoadManager
         var player = PlayerManager.Instance;
         var p = new BackendParam();
         var declared = new DeclaredColumns(TableType.Metadata);
-        declared.AddBefore(p, 1);
-        p.Add("ReleaseGiftStatus", ListToBackendListString(SaveNeighbours.Mail.releaseGiftStatus));
         declared.AddBefore(p, 4);
         p.Add("IsAbuser", player.isAbuser);
         p.Add("FederationRewardedCount", player.federationRewardedCount);

@@ -57,36 +57,6 @@ public class StandalonePurchaseEventState : IPurchaseEventSaveState
     }
 }
 
-/// <summary>The mail history as its entry texts, oldest first, at most 30 ("|" joins them in the history text).</summary>
-public class StandaloneMailState : IMailSaveState
-{
-    public const int HISTORY_LIMIT = 30;
-
-    public List<int> releaseGiftStatus { get; set; } = new() { 0, 0, 0 };
-    public string adRewardLastTime { get; set; } = CORE_CONFIG.INVALID_TIME;
-    public List<string> mailHistoryEntries { get; private set; } = new();
-
-    public string GetMergedMailHistoryListString() => string.Join("|", mailHistoryEntries);
-
-    public void SetMailHistoryList(string text)
-    {
-        var list = new JsonArray();
-        foreach (string entry in string.IsNullOrEmpty(text) ? Array.Empty<string>() : text.Split('|')) list.Add(entry);
-        SetMailHistoryListByList(list, true);
-    }
-
-    public void SetMailHistoryListByList(JsonNode? list, bool isTrigger)
-    {
-        var entries = list is JsonArray a ? a.Select(n => n is JsonValue v && v.TryGetValue(out string? s) ? s : n?.ToJsonString() ?? "").ToList() : new List<string>();
-        if (entries.Count > HISTORY_LIMIT) entries.RemoveRange(0, entries.Count - HISTORY_LIMIT);
-        mailHistoryEntries = entries;
-        SaveNeighbours.Raise(DataEventType.ModifyMailHistoryList, isTrigger);
-    }
-
-    public void SetAdRewardLastTime(string text, bool isTrigger) { adRewardLastTime = text; SaveNeighbours.Raise(DataEventType.ModifyMailAdRewardLastTime, isTrigger); }
-    public void SetReleaseGiftStatus(List<int> list, bool isTrigger) { releaseGiftStatus = list.Take(3).ToList(); SaveNeighbours.Raise(DataEventType.ModifyReleaseGiftStatus, isTrigger); }
-}
-
 public class StandaloneStaminaState : IStaminaSaveState
 {
     public string staminaAutoChargeLatestStamp { get; set; } = CORE_CONFIG.INVALID_TIME;

@@ -21,19 +21,6 @@ public interface IPurchaseEventSaveState
     void SetAccumulatedPurchaseEventFromServerText(string serverText);
 }
 
-public interface IMailSaveState
-{
-    List<int> releaseGiftStatus { get; }
-    string adRewardLastTime { get; }
-    string GetMergedMailHistoryListString();
-    /// <summary>Parses a mail history text and stores it, always raising its event.</summary>
-    void SetMailHistoryList(string text);
-    /// <summary>Stores the earlier structured form of the history (a JSON list of history records).</summary>
-    void SetMailHistoryListByList(JsonNode? list, bool isTrigger);
-    void SetAdRewardLastTime(string text, bool isTrigger);
-    void SetReleaseGiftStatus(List<int> list, bool isTrigger);
-}
-
 public interface IStaminaSaveState
 {
     string staminaAutoChargeLatestStamp { get; }
@@ -49,14 +36,12 @@ public interface IStaminaSaveState
 public static class SaveNeighbours
 {
     public static IPurchaseEventSaveState PurchaseEvent { get; set; } = new StandalonePurchaseEventState();
-    public static IMailSaveState Mail { get; set; } = new StandaloneMailState();
     public static IStaminaSaveState Stamina { get; set; } = new StandaloneStaminaState();
 
     /// <summary>Puts every slot back to a fresh stand-in.</summary>
     public static void Reset()
     {
         PurchaseEvent = new StandalonePurchaseEventState();
-        Mail = new StandaloneMailState();
         Stamina = new StandaloneStaminaState();
     }
 

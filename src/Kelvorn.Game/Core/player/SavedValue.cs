@@ -36,6 +36,27 @@ public static class SavedForms
     public static readonly SavedForm<List<string>> TextList = new TextListForm();
     public static readonly SavedForm<List<BigInteger>> BigIntegerList = new BigIntegerListForm();
 
+    /// <summary>A value kept as its text form, both in the save file and in a text cell.</summary>
+    public static SavedForm<T> TextOf<T>(Func<T, string> write, Func<string, T> read) => new TextOfForm<T>(write, read);
+
+    private sealed class TextOfForm<T> : SavedForm<T>
+    {
+        private readonly Func<T, string> _write;
+        private readonly Func<string, T> _read;
+
+        public TextOfForm(Func<T, string> write, Func<string, T> read)
+        {
+            _write = write;
+            _read = read;
+        }
+
+        public override SaveValue ToSave(T value) => SaveValue.Of(_write(value));
+        public override T Read(SaveAndLoadManager save, string key, Func<T> fallback) =>
+            save.HasSavedKey(key) && save.GetSavedString(key, null!) is { } text ? _read(text) : fallback();
+        public override void AddCell(BackendParam columns, string column, T value) => columns.Add(column, _write(value) ?? "");
+        public override T ReadCell(JsonObject? row, string column) => _read(SaveAndLoadManager.TextCell(row, column));
+    }
+
     /// <summary>A structured record kept as JSON in the save file and sent as the text its owner writes and reads.</summary>
     public static SavedForm<JsonNode> Structured(Func<JsonNode, string> toCell, Func<string, JsonNode> fromCell) =>
         new StructuredForm(toCell, fromCell);
