@@ -10,6 +10,9 @@ namespace Kelvorn.Game;
 /// </summary>
 public partial class FlowManager : SREventListener<GeneralEvent>
 {
+    /// <summary>The lobby's screens hear of the refresh through these; the flow calls no screen.</summary>
+    private static LobbyNotices Notices => LobbyNotices.Current;
+
     public const float CLEAR_GUIDE_POPUP_DELAY_SECONDS = 0.8f;
     public const int TUTORIAL_DONE_INDEX = 12;
     public const int HOT_DEAL_VVIP_PRODUCT = 90;
@@ -83,7 +86,7 @@ public partial class FlowManager : SREventListener<GeneralEvent>
         if (chapter <= 0 || tier <= 0 || player.GetChapterBestTier(c) < tier) return;
         Trace("UnlockChapter" + (c + 1).ToString(CultureInfo.InvariantCulture));
         player.SetChapterBestTierAndWave(c + 1, 1, 0, true);
-        UnlockPopup.TryGet()?.SetChapterUnlock(c + 1);
+        Notices.Raise(LobbyNotice.ChapterUnlocked, LobbyState.LastServerTime, c + 1);
         PlayerNeighbours.Save.SyncData();
         PlayerNeighbours.Save.UploadToServer();
     }
@@ -117,15 +120,12 @@ public partial class FlowManager : SREventListener<GeneralEvent>
         else
         {
             Trace("DailyRewardBadge");
-            DailyRewardPopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
+            Notices.Raise(LobbyNotice.DailyRewardBadge, serverTimeStr);
         }
 
         Trace("Shop");
-        var shop = ShopPopup.TryGet();
-        shop?.UpdateAllShopListIndices();
+        Notices.Raise(LobbyNotice.ShopLists, serverTimeStr);
         HierarchyWrapperLobby.TryGet()?.StartRemainingTimeRoutine();
-        shop?.UpdateAllDailyShopIndices();
-        shop?.UpdateProductInfo();
 
         Trace("CumulativePurchaseEvent");
         var cumulative = TalvennaEventManager.Instance.accumulatedPurchaseEvent;
@@ -150,17 +150,11 @@ public partial class FlowManager : SREventListener<GeneralEvent>
         DailyQuestManager.Instance.CheckAndShowNoti(false);
         WeeklyQuestManager.Instance.CheckAndShowNoti(false);
         RepeatableQuestManager.Instance.CheckAndShowNoti();
-        NewbieMissionPopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
+        Notices.Raise(LobbyNotice.Badges, serverTimeStr);
         LobbyResourceBarManager.TryGet()?.UpdateAllResourceText();
-        MailPopup.TryGet()?.CheckNotiObj(serverTimeStr);
-        HuntPassPopup.TryGet()?.RefreshHuntPass(serverTimeStr);
         HierarchyWrapperLobby.TryGet()?.UpdateHuntPassDoublePointBubble();
         SummonManager.TryGet()?.UpdateSummonHeroButton();
-        LobbyHeroPopup.TryGet()?.CheckAndShowUpgradeArrow();
-        LobbyRelicPopup.TryGet()?.CheckAndShowUpgradeArrow();
-        LobbyPetPopup.TryGet()?.CheckAndShowUpgradeArrow();
         LobbyProfileManager.TryGet()?.UpdateAllProfileUI();
-        ChangeProfileIconPopup.TryGet()?.DisableAllNotifications();
         player.CheckAndUpdateProfileIconOwnedList(false);
         LobbyStageSelectManager.TryGet()?.UpdateMainHero(false);
 
@@ -174,7 +168,7 @@ public partial class FlowManager : SREventListener<GeneralEvent>
             ShowNormalChapterLobbyRoutine(serverTimeStr, true);
         }
 
-        SettingsPopup.TryGet()?.CheckAndShowNotification();
+        Notices.Raise(LobbyNotice.LayoutShown, serverTimeStr);
 
         if (LobbyState.CameFromBattle) GreetAfterBattle();
 
@@ -222,16 +216,14 @@ public partial class FlowManager : SREventListener<GeneralEvent>
             if (battleDone == 1 && newbieWrapperShown && noNewbiePackage)
             {
                 Trace("NewbiePackageOffer");
-                NewbiePackagePopup.TryGet()?.CheckAndOpenNewbiePackagePopup(lastTime);
+                Notices.Raise(LobbyNotice.NewbiePackageOffer, lastTime);
                 LobbyScenePopupManager.TryGet()?.OpenReviewPopup();
                 offered = true;
             }
             else if (battleDone == 2 && DirectPackageManager.Instance.IsCanShowDirectPackagePopup(lastTime))
             {
                 Trace("DirectPackageOffer");
-                var direct = DirectPackagePopup.TryGet();
-                direct?.UpdateUI(false);
-                direct?.OpenPopup();
+                Notices.Raise(LobbyNotice.DirectPackageOffer, lastTime);
                 offered = true;
             }
             else if (player.tutorialDoneIdx >= TUTORIAL_DONE_INDEX && noNewbiePackage && NoviceDateOrNull(lastTime) <= 7)
@@ -240,7 +232,7 @@ public partial class FlowManager : SREventListener<GeneralEvent>
                 if (Prefs.GetInt(key, 0) < player.totalLogin)
                 {
                     Trace("NewbiePackageRecommend");
-                    NewbiePackagePopup.TryGet()?.CheckAndOpenNewbiePackagePopup(lastTime);
+                    Notices.Raise(LobbyNotice.NewbiePackageOffer, lastTime);
                     Prefs.SetInt(key, player.totalLogin);
                     purchase.ResolveRecommendVipPopup();
                     purchase.ResetBattleResultHotDealCategory();
@@ -304,9 +296,7 @@ public partial class FlowManager : SREventListener<GeneralEvent>
         var lobby = HierarchyWrapperLobby.TryGet();
         lobby?.EnableInterfaceWrapper(LobbyInterfaceWrapperType.HuntPass, battleDone > 0);
         lobby?.EnableInterfaceWrapper(LobbyInterfaceWrapperType.Mission, battleDone > 1);
-        FirstPurchaseEventPopup.TryGet()?.CheckAndShowFirstPurchaseEventButton();
-        NewbiePackagePopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
-        CumulativePurchaseEventPopup.TryGet()?.UpdatePopup(serverTimeStr);
+        Notices.Raise(LobbyNotice.PurchaseEventButtons, serverTimeStr);
         HotDealManager.Instance.CheckAndShowButton(serverTimeStr);
         DirectPackageManager.Instance.CheckAndShowButton(serverTimeStr);
         SeasonPassManager.Instance.DetermineCurrentSeasonPassIdxByTable(serverTimeStr);
@@ -331,7 +321,7 @@ public partial class FlowManager : SREventListener<GeneralEvent>
         if (DailyRewardManager.Instance.NeedRewardedAtServerTime(serverTimeStr))
         {
             Trace("DailyRewardPopup");
-            DailyRewardPopup.TryGet()?.DisplayPopup(serverTimeStr);
+            Notices.Raise(LobbyNotice.DailyRewardOffer, serverTimeStr);
         }
 
         var player = PlayerManager.Instance;
@@ -341,9 +331,7 @@ public partial class FlowManager : SREventListener<GeneralEvent>
         for (int chapter = 1; chapter <= 3; chapter++)
             stage?.CheckAndUpdateChapterRanking(chapter, serverTimeStr, true, chapter == (stage?.currentShowingChapter ?? 0));
 
-        FirstPurchaseEventPopup.TryGet()?.CheckAndShowFirstPurchaseEventButton();
-        NewbiePackagePopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
-        CumulativePurchaseEventPopup.TryGet()?.UpdatePopup(serverTimeStr);
+        Notices.Raise(LobbyNotice.PurchaseEventButtons, serverTimeStr);
     }
 
     /// <summary>The pet button's lock is shown exactly while pets are not enabled.</summary>
@@ -355,13 +343,9 @@ public partial class FlowManager : SREventListener<GeneralEvent>
     {
         Trace("DailyRoutines");
         var popups = LobbyScenePopupManager.TryGet();
-        if (!(popups?.isRankingPopupShown ?? false)) RankingPopup.TryGet()?.InitAllLastRankingGetTime();
+        if (!(popups?.isRankingPopupShown ?? false)) Notices.Raise(LobbyNotice.RankingsOutdated, LobbyState.LastServerTime);
         var purchase = PurchaseManager.Instance;
         purchase.ResetShopRemainingCount(PurchasePeriodType.Daily, true);
-
-        var support = SupportEventPopup.TryGetPopup();
-        if (support is { isShown: true }) support.SetUI(LobbyState.LastServerTime);
-        else support?.RefreshAndUpdateNoti();
 
         purchase.DailyShopDailyInit();
 
@@ -375,13 +359,9 @@ public partial class FlowManager : SREventListener<GeneralEvent>
         purchase.SetDailyFastPlayAdWatchedCount(0, true);
         purchase.CheckAndIncreaseRewardableDays();
 
-        var newbie = NewbiePackagePopup.TryGet();
-        if (newbie is { isShown: true }) newbie.SetTab(newbie.currentShowingTabOneBased);
-        else newbie?.CheckAndShowNoti(LobbyState.LastServerTime);
-
         purchase.SetDailyMeatPurchasedCount(0, true);
-        if (StaminaPopup.TryGet() is { isShown: true } stamina) stamina.OpenPopup(false, false);
-        if (LobbyState.IsLobbyOnTop) DailyRewardPopup.TryGet()?.CheckAndShowNoti(LobbyState.LastServerTime);
+        Notices.Raise(LobbyNotice.DayStarted, LobbyState.LastServerTime);
+        if (LobbyState.IsLobbyOnTop) Notices.Raise(LobbyNotice.DailyRewardBadge, LobbyState.LastServerTime);
 
         PlayerNeighbours.Save.SyncData();
         if (isUploadToServer) PlayerNeighbours.Save.UploadToServer();

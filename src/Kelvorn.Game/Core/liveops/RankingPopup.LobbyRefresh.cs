@@ -1,13 +1,14 @@
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>What the lobby refresh asks of this screen while it is loaded.</summary>
-public partial class RankingPopup
+public partial class RankingPopup : ILobbyNoticeListener
 {
-    /// <summary>The screen of the loaded lobby, or null while the lobby is not loaded.</summary>
-    public static RankingPopup? TryGet() =>
-        EngineRuntime.Current?.FindFirst<RankingPopup>(includeInactive: true) is { IsDestroyed: false } found ? found : null;
+    /// <summary>Redraws what the lobby notice tells this screen.</summary>
+    public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
+    {
+        if (notice == LobbyNotice.RankingsOutdated) InitAllLastRankingGetTime();
+    }
+
 
     public int rankingCacheResets { get; private set; }
 

@@ -1,7 +1,26 @@
 namespace Kelvorn.Game;
 
-public partial class NewbiePackagePopup
+public partial class NewbiePackagePopup : ILobbyNoticeListener
 {
+    /// <summary>Redraws what the lobby notice tells this screen.</summary>
+    public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
+    {
+        switch (notice)
+        {
+            case LobbyNotice.PurchaseEventButtons:
+            case LobbyNotice.NewbiePackageBadge:
+                CheckAndShowNoti(serverTime);
+                break;
+            case LobbyNotice.DayStarted:
+                if (isShown) SetTab(currentShowingTabOneBased);
+                else CheckAndShowNoti(serverTime);
+                break;
+            case LobbyNotice.NewbiePackageOffer:
+                CheckAndOpenNewbiePackagePopup(serverTime);
+                break;
+        }
+    }
+
     public bool isShown { get; protected set; }
     public int currentShowingTabOneBased { get; protected set; } = 1;
 

@@ -1,8 +1,24 @@
 namespace Kelvorn.Game;
 
 /// <summary>The lobby shop screen: it shows the purchase records and the daily deals; their rules live in <see cref="PurchaseManager"/>.</summary>
-public partial class ShopPopup
+public partial class ShopPopup : ILobbyNoticeListener
 {
+    /// <summary>Redraws what the lobby notice tells this screen.</summary>
+    public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
+    {
+        switch (notice)
+        {
+            case LobbyNotice.ShopLists:
+                UpdateAllShopListIndices();
+                UpdateAllDailyShopIndices();
+                UpdateProductInfo();
+                break;
+            case LobbyNotice.ShopBadge:
+                if (!GameObject.ActiveInHierarchy) UpdateMainNotification();
+                break;
+        }
+    }
+
     public virtual void UpdateAllShopListIndices() { }
     public virtual void UpdateAllDailyShopIndices() { }
     public virtual void UpdateProductInfo() { }
