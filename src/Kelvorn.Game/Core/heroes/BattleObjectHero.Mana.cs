@@ -59,7 +59,7 @@ public partial class BattleObjectHero
     /// <summary>
     /// Fills the gauge with the game time that passes: each frame takes as many fixed steps as whole step
     /// intervals of game time have passed since the count began, so the fill does not depend on the frame
-    /// rate. The count begins anew whenever the gauge leaves its full state (a full gauge waits).
+    /// rate. A full gauge waits; the count starts again from the frame it is no longer full.
     /// </summary>
     private IEnumerator HeroManaRoutine(double startMana)
     {
