@@ -14,6 +14,9 @@ public enum LobbyNotice
     /// <summary>A relic key changed: the shop's badge while the shop is not on screen.</summary>
     ShopBadge,
 
+    /// <summary>A server-time fetch while the player stays in the lobby: the open shop refreshes its relic-chest offer.</summary>
+    ServerTimeSynced,
+
     /// <summary>The lobby's badges and arrows of the collection, mission, mail and pass screens.</summary>
     Badges,
 

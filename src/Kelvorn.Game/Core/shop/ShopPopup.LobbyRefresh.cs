@@ -16,6 +16,9 @@ public partial class ShopPopup : ILobbyNoticeListener
             case LobbyNotice.ShopBadge:
                 if (!GameObject.ActiveInHierarchy) UpdateMainNotification();
                 break;
+            case LobbyNotice.ServerTimeSynced:
+                if (isOpen) UpdateRelicChestInfo();
+                break;
         }
     }
 
@@ -23,4 +26,7 @@ public partial class ShopPopup : ILobbyNoticeListener
     public virtual void UpdateAllDailyShopIndices() { }
     public virtual void UpdateProductInfo() { }
     public virtual void UpdateMainNotification() { }
+
+    /// <summary>Refreshes the relic-chest offer (the day's chest comes with the shop's chest rows).</summary>
+    public virtual void UpdateRelicChestInfo() { }
 }
