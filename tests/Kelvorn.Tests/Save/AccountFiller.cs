@@ -89,7 +89,7 @@ internal static class AccountFiller
         player.SetLatestChapterAndTier(2, 5, true);
         player.SetTutorialDoneIndex(12, true, false, false);
         player.SetPlayerExp(4_000_000_000L + seed, true);
-        SaveNeighbours.Stamina.SetStaminaAutoChargeStamp("2025-09-01T03:30:00.0000000Z", 12.5f, true);
+        FeatureStates.Current.Get<StaminaState>().SetStaminaAutoChargeStamp("2025-09-01T03:30:00.0000000Z", 12.5f, true);
 
         var quest = QuestDataManager.State;
         quest.SetDailyQuestList(new List<BigInteger> { BigInteger.Pow(10, 30), 5, -1 }, true);
@@ -181,7 +181,7 @@ internal static class AccountFiller
         Add("Coupon", FeatureStates.Current.Get<CouponState>());
         Add("Rate", FeatureStates.Current.Get<RateState>());
         Add("Ad", AdManager.State);
-        Add("Stamina", SaveNeighbours.Stamina);
+        Add("Stamina", FeatureStates.Current.Get<StaminaState>());
         Add("Statistics", StatisticsManager.State);
         foreach (string key in result.Keys.ToList())
         {

@@ -18,5 +18,6 @@ public static class GameFeatureStates
         states.Register(new AdState());
         states.Register(new StatisticsState());
         states.Register(new MailState());
+        states.Register(new StaminaState());
     }
 }

@@ -9,41 +9,36 @@ namespace Kelvorn.Game;
 /// to the item (banked) at the next spend, earn or server-time synchronisation; the time the game was closed is
 /// counted from the server time at the next synchronisation, at most five hours at a time.
 /// </summary>
-public class StaminaManager : SRSingleton<StaminaManager>, IStaminaSaveState
+public class StaminaManager : SRSingleton<StaminaManager>
 {
     public const float MAX_OFFLINE_CHARGE_SECONDS = 18000f;
 
     private static int Max => CORE_CONFIG.MAX_LOBBY_STAMINA;
     private static float Term => CORE_CONFIG.STAMINA_CHARGE_TERM;
 
+    /// <summary>The charge cycle's saved stamp and its rule, in the run's feature states.</summary>
+    public static StaminaState State => FeatureStates.Current.Get<StaminaState>();
+
     /// <summary>The server time at which the current charge cycle was stored; "InvalidTime" while no cycle runs.</summary>
-    public string staminaAutoChargeLatestStamp { get; private set; } = CORE_CONFIG.INVALID_TIME;
+    public string staminaAutoChargeLatestStamp => State.staminaAutoChargeLatestStamp;
 
     /// <summary>How much of the current period had passed at the stamp.</summary>
-    public float staminaAutoChargeElapsedOffset { get; private set; }
+    public float staminaAutoChargeElapsedOffset => State.staminaAutoChargeElapsedOffset;
 
     /// <summary>Seconds of charging counted since the stamp, starting from the offset; not saved.</summary>
-    public float localTotalElapsedTime { get; private set; }
+    public float localTotalElapsedTime
+    {
+        get => State.localTotalElapsedTime;
+        private set => State.localTotalElapsedTime = value;
+    }
 
     private Sequence? _autoChargeRoutine;
 
     public bool isAutoCharging => _autoChargeRoutine is { IsDone: false };
 
-    /// <summary>Takes over the stamp the save layer holds so far and becomes the owner it saves and loads.</summary>
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (SaveNeighbours.Stamina is { } held && !ReferenceEquals(held, this))
-        {
-            staminaAutoChargeLatestStamp = held.staminaAutoChargeLatestStamp;
-            staminaAutoChargeElapsedOffset = held.staminaAutoChargeElapsedOffset;
-        }
-        SaveNeighbours.Stamina = this;
-    }
-
     private static int Count => PropertyManager.Instance.GetItem(ItemType.Stamina);
 
-    private int WholePeriods => (int)MathF.Floor(localTotalElapsedTime / Term);
+    private int WholePeriods => State.WholePeriods;
 
     /// <summary>The stamina shown: the item count plus the periods counted while below the maximum.</summary>
     public int GetLocalCalculatedStaminaAmount()
@@ -53,11 +48,7 @@ public class StaminaManager : SRSingleton<StaminaManager>, IStaminaSaveState
     }
 
     /// <summary>The stamina owned once the counted periods are banked (never past the maximum by charging).</summary>
-    public int GetCurrentActualStamina()
-    {
-        int n = Count;
-        return n < Max ? n + Math.Min(Max - n, WholePeriods) : n + Math.Min(0, WholePeriods);
-    }
+    public int GetCurrentActualStamina() => State.GetCurrentActualStamina();
 
     private int BankAmount()
     {
@@ -116,20 +107,8 @@ public class StaminaManager : SRSingleton<StaminaManager>, IStaminaSaveState
     }
 
     /// <summary>Stores the stamp and offset while stamina is below the maximum, else "InvalidTime" and 0.</summary>
-    public void SetStaminaAutoChargeStamp(string timeStamp, float elapsedOffset, bool isTrigger)
-    {
-        if (GetCurrentActualStamina() < Max)
-        {
-            staminaAutoChargeLatestStamp = timeStamp;
-            staminaAutoChargeElapsedOffset = elapsedOffset;
-        }
-        else
-        {
-            staminaAutoChargeLatestStamp = CORE_CONFIG.INVALID_TIME;
-            staminaAutoChargeElapsedOffset = 0f;
-        }
-        if (isTrigger) DataEvent.Trigger(DataEventType.ModifyStaminaAutoChargeLatestStamp, "");
-    }
+    public void SetStaminaAutoChargeStamp(string timeStamp, float elapsedOffset, bool isTrigger) =>
+        State.SetStaminaAutoChargeStamp(timeStamp, elapsedOffset, isTrigger);
 
     /// <summary>
     /// Charges for the time since the stamp by the server's clock (at most five hours), replacing the time counted

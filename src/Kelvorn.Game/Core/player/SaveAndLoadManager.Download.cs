@@ -215,10 +215,10 @@ public partial class SaveAndLoadManager
 
         Column("PlayerExp", () => player.SetPlayerExp(Long(row, "PlayerExp"), true));
         Column("TutorialDoneIndex", () => player.SetTutorialDoneIndex(Int(row, "TutorialDoneIndex"), true, false, false));
-        Column("StaminaAutoChargeLatestStamp", () => SaveNeighbours.Stamina.SetStaminaAutoChargeStamp(
-            Text(row, "StaminaAutoChargeLatestStamp"), Float(row, "StaminaAutoChargeElapsedOffset"), true));
+        var declared = new DeclaredColumns(TableType.Player);
+        declared.ApplyBefore(row, 41);
         Column("OwnMythicStoneUsed", () => property.SetOwnMythicStoneUsedList(Ints(row, "OwnMythicStoneUsed"), true));
-        new DeclaredColumns(TableType.Player).ApplyRest(row);
+        declared.ApplyRest(row);
         SyncData();
         SRTools.Log("Player Downloaded!");
         return true;

@@ -100,8 +100,7 @@ public partial class SaveAndLoadManager
         player.SetChapterRewardedTierAndWave(IL("_ChapterRewardedTierAndWave", Repeat(0, 3)), false);
         player.SetTutorialDoneIndex(I("_TutorialDoneIndex", 0), false, false, false);
         player.SetPlayerExp(L("_PlayerExp", 0), false);
-        SaveNeighbours.Stamina.SetStaminaAutoChargeStamp(S("_StaminaAutoChargeLatestStamp", invalid),
-            GetSavedFloat(Key("_StaminaAutoChargeElapsedOffset"), 0f), false);
+        declared.Before(41);
         property.SetOwnMythicStoneUsedList(IL("_OwnMythicStoneUsed",
             Repeat(0, Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Hero] - CORE_CONFIG.BASIC_HERO_COUNT))), false);
 

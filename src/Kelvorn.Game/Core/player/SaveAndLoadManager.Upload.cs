@@ -268,7 +268,6 @@ public partial class SaveAndLoadManager
     {
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
-        var stamina = SaveNeighbours.Stamina;
         var p = new BackendParam();
         p.Add("ForceUpdate", 0);
         p.Add("ServerStack", "");
@@ -299,10 +298,10 @@ public partial class SaveAndLoadManager
         p.Add("LatestChapterAndTier", Num(player.latestChapter) + "_" + Num(player.latestChapterTier));
         p.Add("TutorialDoneIndex", player.tutorialDoneIdx);
         p.Add("PlayerExp", player.playerExp);
-        p.Add("StaminaAutoChargeLatestStamp", stamina.staminaAutoChargeLatestStamp ?? "");
-        p.Add("StaminaAutoChargeElapsedOffset", stamina.staminaAutoChargeElapsedOffset);
+        var declared = new DeclaredColumns(TableType.Player);
+        declared.AddBefore(p, 41);
         p.Add("OwnMythicStoneUsed", ListToBackendListString(property.ownMythicStoneUsedList));
-        new DeclaredColumns(TableType.Player).AddRest(p);
+        declared.AddRest(p);
         return p;
     }
 

@@ -56,15 +56,3 @@ public class StandalonePurchaseEventState : IPurchaseEventSaveState
         save.SyncData();
     }
 }
-
-public class StandaloneStaminaState : IStaminaSaveState
-{
-    public string staminaAutoChargeLatestStamp { get; set; } = CORE_CONFIG.INVALID_TIME;
-    public float staminaAutoChargeElapsedOffset { get; set; }
-    public void SetStaminaAutoChargeStamp(string timeStamp, float elapsedOffset, bool isTrigger)
-    {
-        staminaAutoChargeLatestStamp = timeStamp;
-        staminaAutoChargeElapsedOffset = elapsedOffset;
-        SaveNeighbours.Raise(DataEventType.ModifyStaminaAutoChargeLatestStamp, isTrigger);
-    }
-}

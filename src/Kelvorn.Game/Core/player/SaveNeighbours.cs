@@ -21,13 +21,6 @@ public interface IPurchaseEventSaveState
     void SetAccumulatedPurchaseEventFromServerText(string serverText);
 }
 
-public interface IStaminaSaveState
-{
-    string staminaAutoChargeLatestStamp { get; }
-    float staminaAutoChargeElapsedOffset { get; }
-    void SetStaminaAutoChargeStamp(string timeStamp, float elapsedOffset, bool isTrigger);
-}
-
 /// <summary>
 /// Where the save layer finds the services that own saved values. Each slot starts with an
 /// in-memory stand-in that keeps the values and raises the change events, so the save, load, upload
@@ -36,13 +29,11 @@ public interface IStaminaSaveState
 public static class SaveNeighbours
 {
     public static IPurchaseEventSaveState PurchaseEvent { get; set; } = new StandalonePurchaseEventState();
-    public static IStaminaSaveState Stamina { get; set; } = new StandaloneStaminaState();
 
     /// <summary>Puts every slot back to a fresh stand-in.</summary>
     public static void Reset()
     {
         PurchaseEvent = new StandalonePurchaseEventState();
-        Stamina = new StandaloneStaminaState();
     }
 
     internal static void Raise(DataEventType kind, bool isTrigger)
