@@ -64,6 +64,31 @@ public partial class PurchaseManager : SRSingleton<PurchaseManager>
     public virtual void SetDailyShopProductId(List<string> list, bool isTrigger) => State.Set(PurchaseState.DailyShopProductIds, list, isTrigger);
     public virtual void SetPendingTokens(List<string> list) => State.Set(PurchaseState.PendingTokens, list, false);
 
+    /// <summary>Adds a store transaction paid but not validated yet, and saves the list.</summary>
+    public virtual void EnrollPendingToken(string token)
+    {
+        var list = new List<string>(pendingTokens) { token };
+        SetPendingTokens(list);
+        SavePendingTokensToLocal();
+    }
+
+    /// <summary>Removes the first entry equal to the transaction (validated or refused), and saves the list.</summary>
+    public virtual void RemovePendingToken(string token)
+    {
+        var list = new List<string>(pendingTokens);
+        if (!list.Remove(token)) return;
+        SetPendingTokens(list);
+        SavePendingTokensToLocal();
+    }
+
+    /// <summary>Writes the pending transactions under the account's key, on the device only, and writes the file.</summary>
+    public virtual void SavePendingTokensToLocal()
+    {
+        string inDate = SaveAndLoadManager.InDate;
+        if (inDate.Length == 0) return;
+        SaveAndLoadManager.Instance.CustomLocalSave(inDate + PurchaseState.PendingTokens.Suffix, SaveValue.Of(pendingTokens), true);
+    }
+
     /// <summary>Stores hot-deal records (a JSON list of slots; missing slots are empty).</summary>
     public virtual void SetHotDealInfoList(JsonNode? list, bool isTrigger) => State.Set(PurchaseState.HotDealInfos, list ?? new JsonArray(), isTrigger);
 
