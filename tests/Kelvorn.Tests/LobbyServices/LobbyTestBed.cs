@@ -72,7 +72,6 @@ public sealed class LobbyTestBed : IDisposable
         Host = new HeadlessHost(new EngineOptions { UserDataDir = Folder, Seed = 1, LogToConsole = false, LogToFile = false });
         CORE_CONFIG.MAX_PROPERTY_KIND = new[] { 6, 4, 10 };
         CORE_CONFIG.SKIN_COUNT = 3;
-        SaveNeighbours.Reset();
         PlayerNeighbours.Tables = new FakePlayerTables();
         PlayerNeighbours.Save = Save;
         PlayerNeighbours.Presenter = Presenter;
@@ -118,7 +117,6 @@ public sealed class LobbyTestBed : IDisposable
         OrvaneSdk.Ads.Service = new ScriptedAdService { isReady = false };
         TimeCheckManager.AccountInDateSource = null;
         PlayerNeighbours.Reset();
-        SaveNeighbours.Reset();
         FlowServices.Reset();
         CORE_CONFIG.MAX_PROPERTY_KIND = _savedKinds;
         CORE_CONFIG.SKIN_COUNT = _savedSkins;

@@ -45,8 +45,8 @@ internal static class AccountFiller
         season.SetUserJoinedSeasonPassIdx(3, true);
         season.SetSeasonPassNormalReceived(4, true);
         season.SetSeasonPassPremiumReceived(5, true);
-        var purchaseEvent = (StandalonePurchaseEventState)SaveNeighbours.PurchaseEvent;
-        purchaseEvent.SetAccumulatedPurchaseEventFromServerText("2025-08-30T00:00:00.0000000Z/3/" + (v + 4) + "/2");
+        TalvennaEventManager.Instance.SetAccumulatedPurchaseEvent(JsonNode.Parse(
+            "{\"startTime\":\"2025-08-30T00:00:00.0000000Z\",\"eventIdx\":3,\"purchaseCountScore\":" + (v + 4) + ",\"purchaseCountRewardedIdx\":2}"));
 
         property.SetTotalEarnedGem(90_000 + seed);
         property.SetUsedGem(20_000);
@@ -173,7 +173,7 @@ internal static class AccountFiller
         Add("Property", PropertyManager.Instance);
         Add("Purchase", PurchaseManager.State);
         Add("SeasonPass", SeasonPassManager.State);
-        Add("PurchaseEvent", SaveNeighbours.PurchaseEvent);
+        Add("PurchaseEvent", FeatureStates.Current.Get<AccumulatedPurchaseEventState>());
         Add("Quest", QuestDataManager.State);
         Add("DailyReward", DailyRewardManager.State);
         Add("SupportEvent", SupportEventManager.State);

@@ -48,7 +48,6 @@ internal sealed class SaveTestBed : IDisposable
     public void Start(string device)
     {
         Device = device;
-        SaveNeighbours.Reset();
         PlayerNeighbours.Reset();
         PlayerNeighbours.Tables = new NoPlayerTables();
         Host = new HeadlessHost(new EngineOptions { UserDataDir = UserFolder, Seed = 1, LogToConsole = false, LogToFile = false });
@@ -153,7 +152,6 @@ internal sealed class SaveTestBed : IDisposable
         Stop();
         SaveFile.BeforeReplaceHook = null;
         SaveAndLoadManager.settingsOverride = null;
-        SaveNeighbours.Reset();
         PlayerNeighbours.Reset();
         _config.Restore();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();

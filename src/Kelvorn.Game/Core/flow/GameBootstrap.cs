@@ -19,7 +19,6 @@ public static class GameBootstrap
         FlowServices.Reset();
         UiNeighbours.Reset();
         PlayerNeighbours.Reset();
-        SaveNeighbours.Reset();
 
         // The feature states that live for the whole run, one set per engine run.
         FeatureStates.Of(rt);

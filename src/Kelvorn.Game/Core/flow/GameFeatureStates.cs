@@ -19,5 +19,6 @@ public static class GameFeatureStates
         states.Register(new StatisticsState());
         states.Register(new MailState());
         states.Register(new StaminaState());
+        states.Register(new AccumulatedPurchaseEventState());
     }
 }

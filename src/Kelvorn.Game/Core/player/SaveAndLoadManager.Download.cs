@@ -257,8 +257,6 @@ public partial class SaveAndLoadManager
         Column("ProfileFrameIdx", () => player.SetProfileFrameIdx(Int(row, "ProfileFrameIdx"), true));
         Column("ProfileIconOwned", () => player.SetProfileIconOwned(Ints(row, "ProfileIconOwned"), true));
         Column("ProfileFrameOwned", () => player.SetProfileFrameOwned(Ints(row, "ProfileFrameOwned"), true));
-        Column("AccumulatedPurchaseEvent", () =>
-            SaveNeighbours.PurchaseEvent.SetAccumulatedPurchaseEventFromServerText(Text(row, "AccumulatedPurchaseEvent")));
         declared.ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerLobby Downloaded!");

@@ -119,7 +119,6 @@ public partial class SaveAndLoadManager
         player.SetProfileFrameIdx(I("_ProfileFrameIdx", 0), false);
         player.SetProfileIconOwned(IL("_ProfileIconOwned", PlayerManager.GetNewProfileIconOwnedList()), false);
         player.SetProfileFrameOwned(IL("_ProfileFrameOwned", PlayerManager.GetNewProfileFrameOwnedList()), false);
-        SaveNeighbours.PurchaseEvent.SetAccumulatedPurchaseEvent(GetSavedStructured(Key("_AccumulatedPurchaseEvent")));
 
         // Counters, statistics, rankings and flags.
         declared.Before(76);

@@ -320,7 +320,6 @@ public partial class SaveAndLoadManager
         p.Add("ProfileFrameIdx", player.profileFrameIdx);
         p.Add("ProfileIconOwned", ListToBackendListString(player.profileIconOwnedList));
         p.Add("ProfileFrameOwned", ListToBackendListString(player.profileFrameOwnedList));
-        p.Add("AccumulatedPurchaseEvent", SaveNeighbours.PurchaseEvent.GetAccumulatedPurchaseEventServerText() ?? "");
         declared.AddRest(p);
         return p;
     }

@@ -251,7 +251,8 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
             return;
         }
 
-        Put("_AccumulatedPurchaseEvent", SaveValue.OfStructured(SaveNeighbours.PurchaseEvent.GetAccumulatedPurchaseEventForSave()));
+        var record = AccumulatedPurchaseEventState.Record;
+        Put(record.Suffix, record.ToSave(FeatureStates.Current.Get<AccumulatedPurchaseEventState>()));
         MarkTable(TableType.PlayerLobby);
     }
 
