@@ -176,7 +176,7 @@ public sealed class ResultScreenTests : IDisposable
     public void A_flagged_player_posts_nothing_but_still_gets_the_rewards()
     {
         PlayerManager player = PlayerManager.Instance;
-        player.isAbuser = 1;
+        player.SetIsAbuser(1, false);
         _battle.currentWave = 30;
         long goldBefore = Gold;
 

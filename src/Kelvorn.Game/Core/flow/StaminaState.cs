@@ -11,13 +11,13 @@ public sealed class StaminaState : FeatureState
 
     /// <summary>The stamp and its offset travel together: one change event, one download step for both columns.</summary>
     public static readonly SavedValue<string> LatestStamp = Saved.Declare("_StaminaAutoChargeLatestStamp", SavedForms.Text,
-        () => CORE_CONFIG.INVALID_TIME, DataEventType.ModifyStaminaAutoChargeLatestStamp, TableType.Player, loadStep: 40,
+        () => CORE_CONFIG.INVALID_TIME, DataEventType.ModifyStaminaAutoChargeLatestStamp, TableType.Player, loadStep: 46,
         columnStep: 40, load: (state, stamp) => ((StaminaState)state).LoadStamp(stamp),
         downloadName: "StaminaAutoChargeLatestStamp",
         download: (state, row) => ((StaminaState)state).SetStaminaAutoChargeStamp(LatestStamp!.ReadCell(row), ElapsedOffset!.ReadCell(row), true));
 
     public static readonly SavedValue<float> ElapsedOffset = Saved.Declare("_StaminaAutoChargeElapsedOffset", SavedForms.Float,
-        () => 0f, DataEventType.ModifyStaminaAutoChargeLatestStamp, TableType.Player, loadStep: 40.5, columnStep: 40.5,
+        () => 0f, DataEventType.ModifyStaminaAutoChargeLatestStamp, TableType.Player, loadStep: 46.5, columnStep: 40.5,
         load: (state, offset) => ((StaminaState)state).LoadOffset(offset), downloadedWithAnother: true);
 
     private string _loadedStamp = CORE_CONFIG.INVALID_TIME;

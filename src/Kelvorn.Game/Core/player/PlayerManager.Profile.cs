@@ -93,14 +93,12 @@ public partial class PlayerManager
 
     public virtual void SetProfileIconIdx(int idx, bool isTrigger)
     {
-        profileIconIdx = idx;
-        Raise(DataEventType.ModifyProfileIconIdx, isTrigger);
+        State.Set(PlayerState.ProfileIconIdx, idx, isTrigger);
     }
 
     public virtual void SetProfileFrameIdx(int idx, bool isTrigger)
     {
-        profileFrameIdx = idx;
-        Raise(DataEventType.ModifyProfileFrameIdx, isTrigger);
+        State.Set(PlayerState.ProfileFrameIdx, idx, isTrigger);
     }
 
     public void SetProfileIconOwned(List<int> list, bool isTrigger)
@@ -264,38 +262,32 @@ public partial class PlayerManager
 
     public void SetVipEndTime(string str, bool isTrigger)
     {
-        vipEndTime = str;
-        Raise(DataEventType.ModifyVipEndTime, isTrigger);
+        State.Set(PlayerState.VipEndTime, str, isTrigger);
     }
 
     public void SetVVipEndTime(string str, bool isTrigger)
     {
-        vvipEndTime = str;
-        Raise(DataEventType.ModifyVVipEndTime, isTrigger);
+        State.Set(PlayerState.VVipEndTime, str, isTrigger);
     }
 
     public void SetVipRewardedCount(int value, bool isTrigger)
     {
-        vipRewardedCount = value;
-        Raise(DataEventType.ModifyVipRewardedCount, isTrigger);
+        State.Set(PlayerState.VipRewardedCount, value, isTrigger);
     }
 
     public void SetVVipRewardedCount(int value, bool isTrigger)
     {
-        vvipRewardedCount = value;
-        Raise(DataEventType.ModifyVVipRewardedCount, isTrigger);
+        State.Set(PlayerState.VVipRewardedCount, value, isTrigger);
     }
 
     public void SetVipRewardedLastTime(string str, bool isTrigger)
     {
-        vipRewardedLastTime = str;
-        Raise(DataEventType.ModifyVipRewardedLastTime, isTrigger);
+        State.Set(PlayerState.VipRewardedLastTime, str, isTrigger);
     }
 
     public void SetVVipRewardedLastTime(string str, bool isTrigger)
     {
-        vvipRewardedLastTime = str;
-        Raise(DataEventType.ModifyVVipRewardedLastTime, isTrigger);
+        State.Set(PlayerState.VVipRewardedLastTime, str, isTrigger);
     }
 
     private static bool CanGetMembershipReward(bool isActive, int rewardedCount, string lastTime, string serverTimeStr)
@@ -327,38 +319,32 @@ public partial class PlayerManager
 
     public virtual void SetHuntPassDoubleAdCount(int value, bool isTrigger)
     {
-        huntPassDoubleAdCount = value;
-        Raise(DataEventType.ModifyHuntPassDoubleAdCount, isTrigger);
+        State.Set(PlayerState.HuntPassDoubleAdCount, value, isTrigger);
     }
 
     public virtual void SetHuntPassDoubleAttemptCount(int value, bool isTrigger)
     {
-        huntPassDoubleAttemptCount = value;
-        Raise(DataEventType.ModifyHuntPassDoubleAttemptCount, isTrigger);
+        State.Set(PlayerState.HuntPassDoubleAttemptCount, value, isTrigger);
     }
 
     public virtual void SetHuntPassNormalReceived(int index, bool isTrigger)
     {
-        huntPassNormalReceived = index;
-        Raise(DataEventType.ModifyHuntPassNormalReceived, isTrigger);
+        State.Set(PlayerState.HuntPassNormalReceived, index, isTrigger);
     }
 
     public virtual void SetHuntPassPremiumReceived(int index, bool isTrigger)
     {
-        huntPassPremiumReceived = index;
-        Raise(DataEventType.ModifyHuntPassPremiumReceived, isTrigger);
+        State.Set(PlayerState.HuntPassPremiumReceived, index, isTrigger);
     }
 
     public virtual void SetHuntPassPurchased(int idx, bool isModify)
     {
-        huntPassPurchased = idx;
-        Raise(DataEventType.ModifyHuntPassPurchased, isModify);
+        State.Set(PlayerState.HuntPassPurchased, idx, isModify);
     }
 
     public virtual void SetHuntPassStartTime(string newTime, bool isModify)
     {
-        huntPassStartTime = newTime;
-        Raise(DataEventType.ModifyHuntPassStartTime, isModify);
+        State.Set(PlayerState.HuntPassStartTime, newTime, isModify);
     }
 
     public void ActivatePremiumHuntPass()

@@ -160,8 +160,7 @@ public partial class PlayerManager
 
     public void SetFameRankingStamp(string stamp, bool isTrigger)
     {
-        fameRankingStamp = stamp;
-        Raise(DataEventType.ModifyFameRankingStamp, isTrigger);
+        State.Set(PlayerState.FameRankingStamp, stamp, isTrigger);
     }
 
     /// <summary>The profile id of the selected icon ("H" and three digits, or "C" and the custom number).</summary>

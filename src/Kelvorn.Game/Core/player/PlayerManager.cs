@@ -11,11 +11,14 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
     /// <summary>Chapter lists hold one entry per chapter the server tables provide for.</summary>
     public const int CHAPTER_LIST_COUNT = 5;
 
+    /// <summary>The record's declared values, in the run's feature states.</summary>
+    public static PlayerState State => FeatureStates.Current.Get<PlayerState>();
+
     public List<int> chapterBestTierList = GetNewChapterBestTierList();
     public List<int> chapterLatestTierList = GetNewChapterLatestTierList();
     public List<int> chapterBestWaveList = PadInts(new List<int>());
     public List<int> chapterRewardedTierAndWave = PadInts(new List<int>());
-    public string fameRankingStamp = "";
+    public string fameRankingStamp => State.Get(PlayerState.FameRankingStamp);
     public List<string> chapterLifeTimeRankingStampList = PadTexts(new List<string>());
     public List<string> chapterDailyRankingStampList = PadTexts(new List<string>());
     public List<string> chapterWeeklyRankingStampList = PadTexts(new List<string>());
@@ -24,36 +27,36 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
     public List<long> chapterWeeklyBestScoreList = PadLongs(new List<long>());
     public int latestChapter = 1;
     public int latestChapterTier = 1;
-    public int totalLogin;
+    public int totalLogin => State.Get(PlayerState.TotalLogin);
     public long playerExp;
-    public int isAbuser;
+    public int isAbuser => State.Get(PlayerState.IsAbuser);
     public string infoUpdatedStamp = DEFAULT_INFO_UPDATED_STAMP;
     public long totalPlayedSeconds;
-    public int profileIconIdx = CORE_CONFIG.DEFAULT_PROFILE_ICON_IDX;
-    public int profileFrameIdx;
+    public int profileIconIdx => State.Get(PlayerState.ProfileIconIdx);
+    public int profileFrameIdx => State.Get(PlayerState.ProfileFrameIdx);
     public List<int> profileIconOwnedList = new();
     public List<int> profileFrameOwnedList = GetNewProfileFrameOwnedList();
-    public string vipEndTime = CORE_CONFIG.INVALID_TIME;
-    public string vvipEndTime = CORE_CONFIG.INVALID_TIME;
-    public int vipRewardedCount;
-    public int vvipRewardedCount;
-    public string vipRewardedLastTime = CORE_CONFIG.INVALID_TIME;
-    public string vvipRewardedLastTime = CORE_CONFIG.INVALID_TIME;
+    public string vipEndTime => State.Get(PlayerState.VipEndTime);
+    public string vvipEndTime => State.Get(PlayerState.VVipEndTime);
+    public int vipRewardedCount => State.Get(PlayerState.VipRewardedCount);
+    public int vvipRewardedCount => State.Get(PlayerState.VVipRewardedCount);
+    public string vipRewardedLastTime => State.Get(PlayerState.VipRewardedLastTime);
+    public string vvipRewardedLastTime => State.Get(PlayerState.VVipRewardedLastTime);
     public BattleType selectedPlayingBattleType;
     public int selectedPlayingDifficulty;
     public int tutorialDoneIdx;
-    public int federationRewardedCount;
-    public int communityRewardedCount;
+    public int federationRewardedCount => State.Get(PlayerState.FederationRewardedCount);
+    public int communityRewardedCount => State.Get(PlayerState.CommunityRewardedCount);
     public bool wasLastBattleDefeated;
-    public int battleResultAdWatched;
-    public int fameEventScore;
+    public int battleResultAdWatched => State.Get(PlayerState.BattleResultAdWatched);
+    public int fameEventScore => State.Get(PlayerState.FameEventScore);
     public bool isHuntPassPointDoubledWhenStartBattle;
-    public int huntPassDoubleAdCount;
-    public int huntPassDoubleAttemptCount;
-    public int huntPassNormalReceived;
-    public int huntPassPremiumReceived;
-    public int huntPassPurchased;
-    public string huntPassStartTime = CORE_CONFIG.INVALID_TIME;
+    public int huntPassDoubleAdCount => State.Get(PlayerState.HuntPassDoubleAdCount);
+    public int huntPassDoubleAttemptCount => State.Get(PlayerState.HuntPassDoubleAttemptCount);
+    public int huntPassNormalReceived => State.Get(PlayerState.HuntPassNormalReceived);
+    public int huntPassPremiumReceived => State.Get(PlayerState.HuntPassPremiumReceived);
+    public int huntPassPurchased => State.Get(PlayerState.HuntPassPurchased);
+    public string huntPassStartTime => State.Get(PlayerState.HuntPassStartTime);
 
     private static void Raise(DataEventType kind, bool isTrigger)
     {
@@ -286,8 +289,7 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public virtual void SetTotalLogin(int value, bool isTrigger)
     {
-        totalLogin = value;
-        Raise(DataEventType.ModifyTotalLogin, isTrigger);
+        State.Set(PlayerState.TotalLogin, value, isTrigger);
     }
 
     public virtual void IncreaseTotalLogin() => SetTotalLogin(SaturatingAdd(totalLogin, 1), true);
@@ -298,38 +300,33 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public void SetBattleResultAdWatched(int value, bool isTrigger)
     {
-        battleResultAdWatched = value;
-        Raise(DataEventType.ModifyBattleResultAdWatched, isTrigger);
+        State.Set(PlayerState.BattleResultAdWatched, value, isTrigger);
     }
 
     public void IncreaseBattleResultAdWatched() => SetBattleResultAdWatched(battleResultAdWatched + 1, true);
 
     public void SetFederationRewardedCount(int value, bool isTrigger)
     {
-        federationRewardedCount = value;
-        Raise(DataEventType.ModifyFederationRewardedCount, isTrigger);
+        State.Set(PlayerState.FederationRewardedCount, value, isTrigger);
     }
 
     public void SetCommunityRewardedCount(int value, bool isTrigger)
     {
-        communityRewardedCount = value;
-        Raise(DataEventType.ModifyCommunityRewardedCount, isTrigger);
+        State.Set(PlayerState.CommunityRewardedCount, value, isTrigger);
     }
 
     public void SetWasLastBattleDefeated(bool value) => wasLastBattleDefeated = value;
 
     public void SetFameEventScore(int value, bool isTrigger)
     {
-        fameEventScore = value;
-        Raise(DataEventType.ModifyFameEventScore, isTrigger);
+        State.Set(PlayerState.FameEventScore, value, isTrigger);
     }
 
     public void IncreaseFameEventScore(int value) => SetFameEventScore(SaturatingAdd(fameEventScore, value), true);
 
     public void SetIsAbuser(int value, bool isTrigger)
     {
-        isAbuser = value;
-        Raise(DataEventType.ModifyIsAbuser, isTrigger);
+        State.Set(PlayerState.IsAbuser, value, isTrigger);
     }
 
     /// <summary>Called when the player returns to the title screen; the next login's load overwrites every field.</summary>

@@ -226,19 +226,7 @@ public partial class SaveAndLoadManager
 
     public void InitShopWithServerData(JsonObject? row)
     {
-        var player = PlayerManager.Instance;
-        var declared = new DeclaredColumns(TableType.Shop);
-        declared.ApplyBefore(row, 12);
-        Column("HuntPassPurchased", () => player.SetHuntPassPurchased(Int(row, "HuntPassPurchased"), true));
-        Column("HuntPassStartTime", () => player.SetHuntPassStartTime(Text(row, "HuntPassStartTime"), true));
-        declared.ApplyBefore(row, 15);
-        Column("VipEndTime", () => player.SetVipEndTime(Text(row, "VipEndTime"), true));
-        Column("VVipEndTime", () => player.SetVVipEndTime(Text(row, "VVipEndTime"), true));
-        Column("VipRewardedCount", () => player.SetVipRewardedCount(Int(row, "VipRewardedCount"), true));
-        Column("VVipRewardedCount", () => player.SetVVipRewardedCount(Int(row, "VVipRewardedCount"), true));
-        Column("VipRewardedLastTime", () => player.SetVipRewardedLastTime(Text(row, "VipRewardedLastTime"), true));
-        Column("VVipRewardedLastTime", () => player.SetVVipRewardedLastTime(Text(row, "VVipRewardedLastTime"), true));
-        declared.ApplyRest(row);
+        new DeclaredColumns(TableType.Shop).ApplyRest(row);
         SyncData();
         SRTools.Log("Shop Downloaded!");
     }
@@ -247,14 +235,7 @@ public partial class SaveAndLoadManager
     {
         var player = PlayerManager.Instance;
         var declared = new DeclaredColumns(TableType.PlayerLobby);
-        declared.ApplyBefore(row, 17);
-        Column("HuntPassNormalReceived", () => player.SetHuntPassNormalReceived(Int(row, "HuntPassNormalReceived"), true));
-        Column("HuntPassPremiumReceived", () => player.SetHuntPassPremiumReceived(Int(row, "HuntPassPremiumReceived"), true));
-        Column("HuntPassDoubleAdCount", () => player.SetHuntPassDoubleAdCount(Int(row, "HuntPassDoubleAdCount"), true));
-        Column("HuntPassDoubleAttemptCount", () => player.SetHuntPassDoubleAttemptCount(Int(row, "HuntPassDoubleAttemptCount"), true));
-        declared.ApplyBefore(row, 24);
-        Column("ProfileIconIdx", () => player.SetProfileIconIdx(Int(row, "ProfileIconIdx"), true));
-        Column("ProfileFrameIdx", () => player.SetProfileFrameIdx(Int(row, "ProfileFrameIdx"), true));
+        declared.ApplyBefore(row, 26);
         Column("ProfileIconOwned", () => player.SetProfileIconOwned(Ints(row, "ProfileIconOwned"), true));
         Column("ProfileFrameOwned", () => player.SetProfileFrameOwned(Ints(row, "ProfileFrameOwned"), true));
         declared.ApplyRest(row);
@@ -267,8 +248,6 @@ public partial class SaveAndLoadManager
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
         var declared = new DeclaredColumns(TableType.PlayerEtc);
-        declared.ApplyBefore(row, 3);
-        Column("TotalLogin", () => player.SetTotalLogin(Int(row, "TotalLogin"), true));
         declared.ApplyBefore(row, 5);
         for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
         {
@@ -281,7 +260,6 @@ public partial class SaveAndLoadManager
             Column(prefix + "WeeklyStamp", () => player.SetChapterWeeklyRankingStamp(chapter, Text(row, prefix + "WeeklyStamp"), true));
         }
 
-        Column("FameRankingStamp", () => player.SetFameRankingStamp(Text(row, "FameRankingStamp"), true));
         for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
         {
             int chapter = c;
@@ -289,10 +267,9 @@ public partial class SaveAndLoadManager
             Column(column, () => player.SetChapterLifeTimeRankingStamp(chapter, Text(row, column), true));
         }
 
-        Column("BattleResultAdWatched", () => player.SetBattleResultAdWatched(Int(row, "BattleResultAdWatched"), true));
+        declared.ApplyBefore(row, 32);
         Column("SkinOwnedStatus", () => property.SetSkinOwnedStatusList(Ints(row, "SkinOwnedStatus"), true));
         Column("HeroEquippedSkin", () => property.SetHeroEquippedSkinList(Ints(row, "HeroEquippedSkin"), true));
-        Column("FameEventScore", () => player.SetFameEventScore(Int(row, "FameEventScore"), true));
         declared.ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerEtc Downloaded!");
@@ -300,13 +277,7 @@ public partial class SaveAndLoadManager
 
     public void InitMetadataWithServerData(JsonObject? row)
     {
-        var player = PlayerManager.Instance;
-        var declared = new DeclaredColumns(TableType.Metadata);
-        declared.ApplyBefore(row, 4);
-        Column("IsAbuser", () => player.SetIsAbuser(Int(row, "IsAbuser"), true));
-        Column("FederationRewardedCount", () => player.SetFederationRewardedCount(Int(row, "FederationRewardedCount"), true));
-        Column("CommunityRewardedCount", () => player.SetCommunityRewardedCount(Int(row, "CommunityRewardedCount"), true));
-        declared.ApplyRest(row);
+        new DeclaredColumns(TableType.Metadata).ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerMetadata Downloaded!");
     }

@@ -27,22 +27,11 @@ public partial class SaveAndLoadManager
         List<int> IL(string suffix, List<int> def) => GetSavedIntList(Key(suffix), def);
         List<long> LL(string suffix, List<long> def) => GetSavedLongList(Key(suffix), def);
         List<string> SL(string suffix, List<string> def) => GetSavedStringList(Key(suffix), def);
-        const string invalid = CORE_CONFIG.INVALID_TIME;
 
         // Declared values are read at their steps, between the steps written out here.
         var declared = new DeclaredLoad(this);
 
         // Shop and memberships.
-        declared.Before(11);
-        player.SetHuntPassPurchased(I("_HuntPassPurchased", 0), false);
-        player.SetHuntPassStartTime(S("_HuntPassStartTime", invalid), false);
-        declared.Before(14);
-        player.SetVipEndTime(S("_VipEndTime", invalid), false);
-        player.SetVVipEndTime(S("_VVipEndTime", invalid), false);
-        player.SetVipRewardedCount(I("_VipRewardedCount", 0), false);
-        player.SetVVipRewardedCount(I("_VVipRewardedCount", 0), false);
-        player.SetVipRewardedLastTime(S("_VipRewardedLastTime", invalid), false);
-        player.SetVVipRewardedLastTime(S("_VVipRewardedLastTime", invalid), false);
         declared.Before(25);
 
         // Upload counter and played time.
@@ -100,46 +89,26 @@ public partial class SaveAndLoadManager
         player.SetChapterRewardedTierAndWave(IL("_ChapterRewardedTierAndWave", Repeat(0, 3)), false);
         player.SetTutorialDoneIndex(I("_TutorialDoneIndex", 0), false, false, false);
         player.SetPlayerExp(L("_PlayerExp", 0), false);
-        declared.Before(41);
+        declared.Before(47);
         property.SetOwnMythicStoneUsedList(IL("_OwnMythicStoneUsed",
             Repeat(0, Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Hero] - CORE_CONFIG.BASIC_HERO_COUNT))), false);
 
         // Quests, rewards, mail, coupons, passes and profile.
-        declared.Before(57);
-        declared.Before(58);
-        declared.Before(61);
-        declared.Before(62);
-
-        player.SetHuntPassNormalReceived(I("_HuntPassNormalReceived", 0), false);
-        player.SetHuntPassPremiumReceived(I("_HuntPassPremiumReceived", 0), false);
-        player.SetHuntPassDoubleAdCount(I("_HuntPassDoubleAdCount", 0), false);
-        player.SetHuntPassDoubleAttemptCount(I("_HuntPassDoubleAttemptCount", 0), false);
-        declared.Before(69);
-        player.SetProfileIconIdx(I("_ProfileIconIdx", CORE_CONFIG.DEFAULT_PROFILE_ICON_IDX), false);
-        player.SetProfileFrameIdx(I("_ProfileFrameIdx", 0), false);
+        declared.Before(71);
         player.SetProfileIconOwned(IL("_ProfileIconOwned", PlayerManager.GetNewProfileIconOwnedList()), false);
         player.SetProfileFrameOwned(IL("_ProfileFrameOwned", PlayerManager.GetNewProfileFrameOwnedList()), false);
 
         // Counters, statistics, rankings and flags.
-        declared.Before(76);
-        player.SetTotalLogin(I("_TotalLogin", 0), false);
-        declared.Before(78);
-        player.SetFameRankingStamp(S("_FameRankingStamp", ""), false);
+        declared.Before(79);
         player.SetChapterLifeTimeRankingStamp(SL("_ChapterLifeTimeRankingStamps", Repeat("", 5)), false);
         player.SetChapterDailyRankingStamp(SL("_ChapterDailyRankingStamps", Repeat("", 5)), false);
         player.SetChapterWeeklyRankingStamp(SL("_ChapterWeeklyRankingStamps", Repeat("", 5)), false);
         player.SetChapterLifeTimeBestScore(LL("_ChapterLifeTimeBestScores", Repeat(0L, 5)), false);
         player.SetChapterDailyBestScore(LL("_ChapterDailyBestScores", Repeat(0L, 5)), false);
         player.SetChapterWeeklyBestScore(LL("_ChapterWeeklyBestScores", Repeat(0L, 5)), false);
-        player.SetBattleResultAdWatched(I("_BattleResultAdWatched", 0), false);
+        declared.Before(86);
         property.SetSkinOwnedStatusList(IL("_SkinOwnedStatus", Repeat(0, CORE_CONFIG.SKIN_COUNT + 1)), false);
         property.SetHeroEquippedSkinList(IL("_HeroEquippedSkin", Repeat(0, CORE_CONFIG.SKIN_COUNT + 1)), false);
-        player.SetFameEventScore(I("_FameEventScore", 0), false);
-        declared.Before(90);
-        declared.Before(92);
-        player.SetIsAbuser(I("_IsAbuser", 0), false);
-        player.SetFederationRewardedCount(I("_FederationRewardedCount", 0), false);
-        player.SetCommunityRewardedCount(I("_CommunityRewardedCount", 0), false);
         declared.Rest();
     }
 }

@@ -31,14 +31,6 @@ public partial class SaveAndLoadManager
     /// </summary>
     public static readonly IReadOnlyDictionary<DataEventType, DataRoute> DataRoutes = new Dictionary<DataEventType, DataRoute>
     {
-        [DataEventType.ModifyTotalLogin] = new(TableType.PlayerEtc, K("_TotalLogin", () => SaveValue.Of(P.totalLogin))),
-        [DataEventType.ModifyIsAbuser] = new(TableType.Metadata, K("_IsAbuser", () => SaveValue.Of(P.isAbuser))),
-        [DataEventType.ModifyVipEndTime] = new(TableType.Shop, K("_VipEndTime", () => SaveValue.Of(P.vipEndTime))),
-        [DataEventType.ModifyVVipEndTime] = new(TableType.Shop, K("_VVipEndTime", () => SaveValue.Of(P.vvipEndTime))),
-        [DataEventType.ModifyVipRewardedCount] = new(TableType.Shop, K("_VipRewardedCount", () => SaveValue.Of(P.vipRewardedCount))),
-        [DataEventType.ModifyVVipRewardedCount] = new(TableType.Shop, K("_VVipRewardedCount", () => SaveValue.Of(P.vvipRewardedCount))),
-        [DataEventType.ModifyVipRewardedLastTime] = new(TableType.Shop, K("_VipRewardedLastTime", () => SaveValue.Of(P.vipRewardedLastTime))),
-        [DataEventType.ModifyVVipRewardedLastTime] = new(TableType.Shop, K("_VVipRewardedLastTime", () => SaveValue.Of(P.vvipRewardedLastTime))),
         [DataEventType.ModifyTutorialDoneIndex] = new(TableType.Player, K("_TutorialDoneIndex", () => SaveValue.Of(P.tutorialDoneIdx))),
         [DataEventType.ModifyPlayerExp] = new(TableType.Player, K("_PlayerExp", () => SaveValue.Of(P.playerExp))),
         [DataEventType.ModifyChapterBestTierAndWave] = new(TableType.Player,
@@ -57,26 +49,13 @@ public partial class SaveAndLoadManager
         [DataEventType.ModifyChapterDailyBestScore] = new(TableType.PlayerEtc, K("_ChapterDailyBestScores", () => SaveValue.Of(P.chapterDailyBestScoreList))),
         [DataEventType.ModifyChapterWeeklyBestScore] = new(TableType.PlayerEtc, K("_ChapterWeeklyBestScores", () => SaveValue.Of(P.chapterWeeklyBestScoreList))),
         [DataEventType.ModifyItem] = new(TableType.Player, K("_ItemList", () => SaveValue.Of(G.itemList))),
-        [DataEventType.ModifyHuntPassDoubleAdCount] = new(TableType.PlayerLobby, K("_HuntPassDoubleAdCount", () => SaveValue.Of(P.huntPassDoubleAdCount))),
-        [DataEventType.ModifyHuntPassDoubleAttemptCount] = new(TableType.PlayerLobby, K("_HuntPassDoubleAttemptCount", () => SaveValue.Of(P.huntPassDoubleAttemptCount))),
-        [DataEventType.ModifyHuntPassNormalReceived] = new(TableType.PlayerLobby, K("_HuntPassNormalReceived", () => SaveValue.Of(P.huntPassNormalReceived))),
-        [DataEventType.ModifyHuntPassPremiumReceived] = new(TableType.PlayerLobby, K("_HuntPassPremiumReceived", () => SaveValue.Of(P.huntPassPremiumReceived))),
-        [DataEventType.ModifyHuntPassPurchased] = new(TableType.Shop, K("_HuntPassPurchased", () => SaveValue.Of(P.huntPassPurchased))),
-        [DataEventType.ModifyHuntPassStartTime] = new(TableType.Shop, K("_HuntPassStartTime", () => SaveValue.Of(P.huntPassStartTime))),
-        [DataEventType.ModifyProfileIconIdx] = new(TableType.PlayerLobby, K("_ProfileIconIdx", () => SaveValue.Of(P.profileIconIdx))),
-        [DataEventType.ModifyProfileFrameIdx] = new(TableType.PlayerLobby, K("_ProfileFrameIdx", () => SaveValue.Of(P.profileFrameIdx))),
         [DataEventType.ModifyProfileIconOwnedList] = new(TableType.PlayerLobby, K("_ProfileIconOwned", () => SaveValue.Of(P.profileIconOwnedList))),
         [DataEventType.ModifyProfileFrameOwnedList] = new(TableType.PlayerLobby, K("_ProfileFrameOwned", () => SaveValue.Of(P.profileFrameOwnedList))),
-        [DataEventType.ModifyFederationRewardedCount] = new(TableType.Metadata, K("_FederationRewardedCount", () => SaveValue.Of(P.federationRewardedCount))),
-        [DataEventType.ModifyCommunityRewardedCount] = new(TableType.Metadata, K("_CommunityRewardedCount", () => SaveValue.Of(P.communityRewardedCount))),
-        [DataEventType.ModifyBattleResultAdWatched] = new(TableType.PlayerEtc, K("_BattleResultAdWatched", () => SaveValue.Of(P.battleResultAdWatched))),
         [DataEventType.ModifySkinOwnedStatus] = new(TableType.PlayerEtc, K("_SkinOwnedStatus", () => SaveValue.Of(G.skinOwnedStatusList))),
         [DataEventType.ModifyHeroEquippedSkin] = new(TableType.PlayerEtc, K("_HeroEquippedSkin", () => SaveValue.Of(G.heroEquippedSkinList))),
         [DataEventType.ModifyOwnMythicStoneUsed] = new(TableType.Player, K("_OwnMythicStoneUsed", () => SaveValue.Of(G.ownMythicStoneUsedList))),
         [DataEventType.ModifyPetEquipped] = new(TableType.Player, K("_PetEquipped", () => SaveValue.Of(G.petEquippedList))),
         [DataEventType.ModifyPetLike] = new(TableType.Player, K("_PetLike", () => SaveValue.Of(G.petLikeList))),
-        [DataEventType.ModifyFameEventScore] = new(TableType.PlayerEtc, K("_FameEventScore", () => SaveValue.Of(P.fameEventScore))),
-        [DataEventType.ModifyFameRankingStamp] = new(TableType.PlayerEtc, K("_FameRankingStamp", () => SaveValue.Of(P.fameRankingStamp))),
     };
 
     public void OnSREvent(DataEvent evt)

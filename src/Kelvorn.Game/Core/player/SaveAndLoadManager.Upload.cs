@@ -246,20 +246,8 @@ public partial class SaveAndLoadManager
 
     private BackendParam BuildShopColumns()
     {
-        var player = PlayerManager.Instance;
         var p = new BackendParam();
-        var declared = new DeclaredColumns(TableType.Shop);
-        declared.AddBefore(p, 12);
-        p.Add("HuntPassPurchased", player.huntPassPurchased);
-        p.Add("HuntPassStartTime", player.huntPassStartTime ?? "");
-        declared.AddBefore(p, 15);
-        p.Add("VipEndTime", player.vipEndTime ?? "");
-        p.Add("VVipEndTime", player.vvipEndTime ?? "");
-        p.Add("VipRewardedCount", player.vipRewardedCount);
-        p.Add("VVipRewardedCount", player.vvipRewardedCount);
-        p.Add("VipRewardedLastTime", player.vipRewardedLastTime ?? "");
-        p.Add("VVipRewardedLastTime", player.vvipRewardedLastTime ?? "");
-        declared.AddRest(p);
+        new DeclaredColumns(TableType.Shop).AddRest(p);
         return p;
     }
 
@@ -310,14 +298,7 @@ public partial class SaveAndLoadManager
         var player = PlayerManager.Instance;
         var p = new BackendParam();
         var declared = new DeclaredColumns(TableType.PlayerLobby);
-        declared.AddBefore(p, 17);
-        p.Add("HuntPassNormalReceived", player.huntPassNormalReceived);
-        p.Add("HuntPassPremiumReceived", player.huntPassPremiumReceived);
-        p.Add("HuntPassDoubleAdCount", player.huntPassDoubleAdCount);
-        p.Add("HuntPassDoubleAttemptCount", player.huntPassDoubleAttemptCount);
-        declared.AddBefore(p, 24);
-        p.Add("ProfileIconIdx", player.profileIconIdx);
-        p.Add("ProfileFrameIdx", player.profileFrameIdx);
+        declared.AddBefore(p, 26);
         p.Add("ProfileIconOwned", ListToBackendListString(player.profileIconOwnedList));
         p.Add("ProfileFrameOwned", ListToBackendListString(player.profileFrameOwnedList));
         declared.AddRest(p);
@@ -330,8 +311,6 @@ public partial class SaveAndLoadManager
         var property = PropertyManager.Instance;
         var p = new BackendParam();
         var declared = new DeclaredColumns(TableType.PlayerEtc);
-        declared.AddBefore(p, 3);
-        p.Add("TotalLogin", player.totalLogin);
         declared.AddBefore(p, 5);
         for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
         {
@@ -344,25 +323,17 @@ public partial class SaveAndLoadManager
             p.Add(chapter + "LifeTimeStamp", player.GetChapterLifeTimeRankingStamp(c) ?? "");
         }
 
-        p.Add("FameRankingStamp", player.fameRankingStamp ?? "");
-        p.Add("BattleResultAdWatched", player.battleResultAdWatched);
+        declared.AddBefore(p, 32);
         p.Add("SkinOwnedStatus", ListToBackendListString(property.skinOwnedStatusList));
         p.Add("HeroEquippedSkin", ListToBackendListString(property.heroEquippedSkinList));
-        p.Add("FameEventScore", player.fameEventScore);
         declared.AddRest(p);
         return p;
     }
 
     private BackendParam BuildMetadataColumns()
     {
-        var player = PlayerManager.Instance;
         var p = new BackendParam();
-        var declared = new DeclaredColumns(TableType.Metadata);
-        declared.AddBefore(p, 4);
-        p.Add("IsAbuser", player.isAbuser);
-        p.Add("FederationRewardedCount", player.federationRewardedCount);
-        p.Add("CommunityRewardedCount", player.communityRewardedCount);
-        declared.AddRest(p);
+        new DeclaredColumns(TableType.Metadata).AddRest(p);
         return p;
     }
 }

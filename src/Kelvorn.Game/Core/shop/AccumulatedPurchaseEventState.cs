@@ -14,7 +14,7 @@ public sealed class AccumulatedPurchaseEventState : FeatureState
     /// <summary>Stored by its owner (<see cref="SaveAndLoadManager.SaveEventData"/>), not by a change event; the load and the download store it again.</summary>
     public static readonly SavedValue<JsonNode> Record = Saved.Declare("_AccumulatedPurchaseEvent",
         SavedForms.Structured(ServerText, FromServerText), () => NewRecord(CORE_CONFIG.BEFORE_START, 0, 0, 0), kind: null,
-        TableType.PlayerLobby, loadStep: 73, columnStep: 24, column: "AccumulatedPurchaseEvent",
+        TableType.PlayerLobby, loadStep: 73, columnStep: 28, column: "AccumulatedPurchaseEvent",
         shape: FromStored,
         load: (state, stored) => ((AccumulatedPurchaseEventState)state).SetAccumulatedPurchaseEvent(stored),
         download: (state, row) => ((AccumulatedPurchaseEventState)state).SetAccumulatedPurchaseEvent(Record!.ReadCell(row)));
