@@ -101,11 +101,7 @@ public partial class PlayerManager
         State.Set(PlayerState.ProfileFrameIdx, idx, isTrigger);
     }
 
-    public void SetProfileIconOwned(List<int> list, bool isTrigger)
-    {
-        profileIconOwnedList = PadInts(list, PlayerNeighbours.Tables.ProfileIconInfos.Count);
-        Raise(DataEventType.ModifyProfileIconOwnedList, isTrigger);
-    }
+    public void SetProfileIconOwned(List<int> list, bool isTrigger) => State.Set(PlayerState.ProfileIconOwned, list, isTrigger);
 
     /// <summary>
     /// Sets one icon's ownership. The icon entry itself is written for every account: a beta account
@@ -114,33 +110,39 @@ public partial class PlayerManager
     /// </summary>
     public void SetProfileIconOwned(int idx, int value, bool isTrigger)
     {
-        PadInts(profileIconOwnedList, Math.Max(idx + 1, PlayerNeighbours.Tables.ProfileIconInfos.Count));
-        profileIconOwnedList[idx] = value;
-        Raise(DataEventType.ModifyProfileIconOwnedList, isTrigger);
+        var list = PadInts(profileIconOwnedList, Math.Max(idx + 1, PlayerNeighbours.Tables.ProfileIconInfos.Count));
+        list[idx] = value;
+        State.Set(PlayerState.ProfileIconOwned, list, isTrigger);
     }
 
     public void SetProfileIconOwned(int idx, bool owned, bool isTrigger) => SetProfileIconOwned(idx, owned ? 1 : 0, isTrigger);
 
-    public void SetProfileFrameOwned(List<int> list, bool isTrigger)
+    public void SetProfileFrameOwned(List<int> list, bool isTrigger) => State.Set(PlayerState.ProfileFrameOwned, list, isTrigger);
+
+    /// <summary>What the frame list keeps: at least one entry per frame, and the beta frame for an account of the beta.</summary>
+    internal static List<int> ShapeProfileFrameOwned(List<int> list)
     {
-        profileFrameOwnedList = PadInts(list, CORE_CONFIG.PROFILE_FRAME_COUNT);
-        if (IsBetaUser())
+        PadInts(list, CORE_CONFIG.PROFILE_FRAME_COUNT);
+        if (IsBetaAccount())
         {
-            profileFrameOwnedList[CORE_CONFIG.BETA_USER_FRAME] = 1;
+            list[CORE_CONFIG.BETA_USER_FRAME] = 1;
         }
 
-        Raise(DataEventType.ModifyProfileFrameOwnedList, isTrigger);
+        return list;
     }
 
     public void SetProfileFrameOwned(int idx, int value, bool isTrigger)
     {
-        profileFrameOwnedList[idx] = value;
+        var list = profileFrameOwnedList;
+        list[idx] = value;
         Raise(DataEventType.ModifyProfileFrameOwnedList, isTrigger);
     }
 
     public void SetProfileFrameOwned(int idx, bool owned, bool isTrigger) => SetProfileFrameOwned(idx, owned ? 1 : 0, isTrigger);
 
-    public bool IsBetaUser() =>
+    public bool IsBetaUser() => IsBetaAccount();
+
+    private static bool IsBetaAccount() =>
         SRTools.TryParseDateStringToKst(PlayerNeighbours.World.AccountInDate, out DateTime startKst)
         && startKst <= BETA_USER_LAST_START_KST;
 

@@ -34,8 +34,8 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
     public long totalPlayedSeconds;
     public int profileIconIdx => State.Get(PlayerState.ProfileIconIdx);
     public int profileFrameIdx => State.Get(PlayerState.ProfileFrameIdx);
-    public List<int> profileIconOwnedList = new();
-    public List<int> profileFrameOwnedList = GetNewProfileFrameOwnedList();
+    public List<int> profileIconOwnedList => State.Get(PlayerState.ProfileIconOwned);
+    public List<int> profileFrameOwnedList => State.Get(PlayerState.ProfileFrameOwned);
     public string vipEndTime => State.Get(PlayerState.VipEndTime);
     public string vvipEndTime => State.Get(PlayerState.VVipEndTime);
     public int vipRewardedCount => State.Get(PlayerState.VipRewardedCount);

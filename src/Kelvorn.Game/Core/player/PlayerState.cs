@@ -46,6 +46,15 @@ public sealed class PlayerState : FeatureState
         DataEventType.ModifyProfileIconIdx, Lobby, loadStep: 69, columnStep: 24);
     public static readonly SavedValue<int> ProfileFrameIdx =
         Saved.Int("_ProfileFrameIdx", 0, DataEventType.ModifyProfileFrameIdx, Lobby, loadStep: 70, columnStep: 25);
+    /// <summary>One entry per profile icon row (the default icon owned); a shorter list is padded.</summary>
+    public static readonly SavedValue<List<int>> ProfileIconOwned = Saved.Declare("_ProfileIconOwned", SavedForms.IntList,
+        PlayerManager.GetNewProfileIconOwnedList, DataEventType.ModifyProfileIconOwnedList, Lobby, loadStep: 71, columnStep: 26,
+        shape: list => PlayerManager.PadInts(list, PlayerNeighbours.Tables.ProfileIconInfos.Count));
+
+    /// <summary>One entry per frame (the first owned); a shorter list is padded, and an account of the beta owns its frame.</summary>
+    public static readonly SavedValue<List<int>> ProfileFrameOwned = Saved.Declare("_ProfileFrameOwned", SavedForms.IntList,
+        PlayerManager.GetNewProfileFrameOwnedList, DataEventType.ModifyProfileFrameOwnedList, Lobby, loadStep: 72, columnStep: 27,
+        shape: PlayerManager.ShapeProfileFrameOwned);
 
     // PlayerEtc: lifetime counters and the fame event.
     public static readonly SavedValue<int> TotalLogin =

@@ -233,12 +233,7 @@ public partial class SaveAndLoadManager
 
     public void InitPlayerLobbyWithServerData(JsonObject? row)
     {
-        var player = PlayerManager.Instance;
-        var declared = new DeclaredColumns(TableType.PlayerLobby);
-        declared.ApplyBefore(row, 26);
-        Column("ProfileIconOwned", () => player.SetProfileIconOwned(Ints(row, "ProfileIconOwned"), true));
-        Column("ProfileFrameOwned", () => player.SetProfileFrameOwned(Ints(row, "ProfileFrameOwned"), true));
-        declared.ApplyRest(row);
+        new DeclaredColumns(TableType.PlayerLobby).ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerLobby Downloaded!");
     }

@@ -94,10 +94,6 @@ public partial class SaveAndLoadManager
             Repeat(0, Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Hero] - CORE_CONFIG.BASIC_HERO_COUNT))), false);
 
         // Quests, rewards, mail, coupons, passes and profile.
-        declared.Before(71);
-        player.SetProfileIconOwned(IL("_ProfileIconOwned", PlayerManager.GetNewProfileIconOwnedList()), false);
-        player.SetProfileFrameOwned(IL("_ProfileFrameOwned", PlayerManager.GetNewProfileFrameOwnedList()), false);
-
         // Counters, statistics, rankings and flags.
         declared.Before(79);
         player.SetChapterLifeTimeRankingStamp(SL("_ChapterLifeTimeRankingStamps", Repeat("", 5)), false);

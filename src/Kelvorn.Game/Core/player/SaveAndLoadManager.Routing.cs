@@ -49,8 +49,6 @@ public partial class SaveAndLoadManager
         [DataEventType.ModifyChapterDailyBestScore] = new(TableType.PlayerEtc, K("_ChapterDailyBestScores", () => SaveValue.Of(P.chapterDailyBestScoreList))),
         [DataEventType.ModifyChapterWeeklyBestScore] = new(TableType.PlayerEtc, K("_ChapterWeeklyBestScores", () => SaveValue.Of(P.chapterWeeklyBestScoreList))),
         [DataEventType.ModifyItem] = new(TableType.Player, K("_ItemList", () => SaveValue.Of(G.itemList))),
-        [DataEventType.ModifyProfileIconOwnedList] = new(TableType.PlayerLobby, K("_ProfileIconOwned", () => SaveValue.Of(P.profileIconOwnedList))),
-        [DataEventType.ModifyProfileFrameOwnedList] = new(TableType.PlayerLobby, K("_ProfileFrameOwned", () => SaveValue.Of(P.profileFrameOwnedList))),
         [DataEventType.ModifySkinOwnedStatus] = new(TableType.PlayerEtc, K("_SkinOwnedStatus", () => SaveValue.Of(G.skinOwnedStatusList))),
         [DataEventType.ModifyHeroEquippedSkin] = new(TableType.PlayerEtc, K("_HeroEquippedSkin", () => SaveValue.Of(G.heroEquippedSkinList))),
         [DataEventType.ModifyOwnMythicStoneUsed] = new(TableType.Player, K("_OwnMythicStoneUsed", () => SaveValue.Of(G.ownMythicStoneUsedList))),

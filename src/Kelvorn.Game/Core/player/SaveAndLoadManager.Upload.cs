@@ -295,13 +295,8 @@ public partial class SaveAndLoadManager
 
     private BackendParam BuildPlayerLobbyColumns()
     {
-        var player = PlayerManager.Instance;
         var p = new BackendParam();
-        var declared = new DeclaredColumns(TableType.PlayerLobby);
-        declared.AddBefore(p, 26);
-        p.Add("ProfileIconOwned", ListToBackendListString(player.profileIconOwnedList));
-        p.Add("ProfileFrameOwned", ListToBackendListString(player.profileFrameOwnedList));
-        declared.AddRest(p);
+        new DeclaredColumns(TableType.PlayerLobby).AddRest(p);
         return p;
     }
 
