@@ -54,6 +54,26 @@ public sealed class SupportEventTests : IDisposable
         Assert.Equal(expected, _popup.CheckRewardable(now));
     }
 
+    [Theory]
+    [InlineData(-1, "InvalidTime", true)]
+    [InlineData(3, "2025-07-15T01:00:00.000Z", false)]
+    public void TheEventsHubShowsTheClaimOnItsFirstDotAndItsMainDot(int index, string last, bool claimable)
+    {
+        var hub = new GameObject("events-hub").AddComponent<EventPopup>();
+        var first = new GameObject("dot0", hub.Transform);
+        var second = new GameObject("dot1", hub.Transform);
+        second.SetActive(false);
+        hub.indexNotifications.AddRange(new[] { first, second });
+        hub.mainNotification = new GameObject("main-dot", hub.Transform);
+        _bed.Server.myLastServerTime = "2025-07-15T03:00:00.000Z";
+        SupportEventManager.Instance.SetRewardedStatus(index, last, false);
+
+        _popup.SetUI("2025-07-15T03:00:00.000Z");
+
+        Assert.Equal(claimable, first.ActiveSelf);
+        Assert.Equal(claimable, hub.mainNotification.ActiveSelf);
+    }
+
     [Fact]
     public void AFailedTimeFetchClaimsNothing()
     {

@@ -52,6 +52,9 @@ public enum LobbyNotice
 
     /// <summary>The daily reward is claimable: its screen opens.</summary>
     DailyRewardOffer,
+
+    /// <summary>Whether the support event's next day can be claimed (the notice's number, 1 or 0): the events hub's dots.</summary>
+    SupportEventRewardable,
 }
 
 /// <summary>A screen that shows what a <see cref="LobbyNotice"/> tells; popups that implement it listen while they exist.</summary>

@@ -141,13 +141,11 @@ public partial class SupportEventPopup : EventDetailPopup
         remainingTimeText.Text = SRTools.GetLocalizedRemainingTimeString(TimeCheckManager.GetNextMidnightDateTime(now) - now);
     }
 
-    /// <summary>The events hub's first entry dot follows whether a claim is possible at the last known server time.</summary>
+    /// <summary>Tells the lobby's screens whether a claim is possible at the last known server time (the events hub's first dot).</summary>
     public virtual void RefreshAndUpdateNoti()
     {
-        var hub = EventPopup.TryGet();
-        if (hub is null || hub.indexNotifications.Count == 0) return;
-        hub.indexNotifications[0].SetActive(CheckRewardable(LobbyState.LastServerTime));
-        hub.UpdateMainNotification();
+        string serverTime = LobbyState.LastServerTime;
+        LobbyNotices.Current.Raise(LobbyNotice.SupportEventRewardable, serverTime, CheckRewardable(serverTime) ? 1 : 0);
     }
 
     public Reward GetSupportEventReward(int idx) => new(_rewardTypes[idx], _rewardCounts[idx], _rewardExtraInfos[idx]);
