@@ -44,7 +44,7 @@ public sealed class BattleSceneRulesTests : IDisposable
     {
         for (int i = 0; i < 200 && battle.currentBattleStatus == BattleStatus.BattleIng; i++) BattleLevelManager.Instance.ModifyEnemyCnt(1, false);
         Assert.Equal(BattleStatus.BattleDefeated, battle.currentBattleStatus);
-        BattleResultPopup popup = BattleResultPopup.TryGet()!;
+        BattleResultPopup popup = EngineRuntime.RequireCurrent().FindFirst<BattleResultPopup>(includeInactive: true)!;
         _bed.RunUntil(() => popup.isOpen && popup.isRevealDone, "result revealed");
         return popup;
     }

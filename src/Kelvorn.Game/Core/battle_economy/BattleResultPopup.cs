@@ -207,9 +207,6 @@ public class BattleResultPopup : KVPopup
     public int rewardGrantCount { get; private set; }
     public int? chosenHotDealCategory => outcome?.hotDealCategory;
 
-    public static BattleResultPopup? TryGet() =>
-        EngineRuntime.Current?.FindFirst<BattleResultPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
-
     public override void Initialization()
     {
         base.Initialization();
@@ -462,7 +459,13 @@ public class BattleResultPopup : KVPopup
         AudioManager.Instance.PlayUiSound(48);
     }
 
-    public void OnClickContributionDetailButton() => DealingStatusPopup.TryGet()?.SetAndOpenPopup(true);
+    /// <summary>The battle's damage-dealt screen, given when the scene is built.</summary>
+    public DealingStatusPopup? dealingStatusPopup;
+
+    public void OnClickContributionDetailButton()
+    {
+        if (dealingStatusPopup is { IsDestroyed: false } popup) popup.SetAndOpenPopup(true);
+    }
 
     public void OnClickConfirmButton()
     {

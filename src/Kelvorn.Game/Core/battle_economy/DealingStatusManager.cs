@@ -22,6 +22,9 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
     public GameObject? currentTabFocusedObj, totalTabFocusedObj;
     public List<GameObject> mainBossDamageStatusToggleObjects = new();
 
+    /// <summary>The battle's damage-dealt screen, given when the scene is built.</summary>
+    public DealingStatusPopup? dealingStatusPopup;
+
     private List<BigDecimal> _currentDamageList = new();
     private List<BigDecimal> _totalDamageList = new();
     private List<BigDecimal> _currentDamageToBossList = new();
@@ -237,7 +240,7 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
 
     public void OnClickMainDealingWrapperButton()
     {
-        DealingStatusPopup.TryGet()?.SetAndOpenPopup(false);
+        if (dealingStatusPopup is { IsDestroyed: false } popup) popup.SetAndOpenPopup(false);
         if (mainDealingStatusType == 0) ActivateCurrentTab();
         else ActivateTotalTab();
     }
@@ -256,7 +259,7 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
     {
         isBossDamageStatus = value;
         ShowToggleMarks(mainBossDamageStatusToggleObjects, value);
-        if (DealingStatusPopup.TryGet() is { } popup) ShowToggleMarks(popup.popupBossDamageStatusToggleObjects, value);
+        if (dealingStatusPopup is { IsDestroyed: false } popup) ShowToggleMarks(popup.popupBossDamageStatusToggleObjects, value);
     }
 
     private static void ShowToggleMarks(List<GameObject> marks, bool bossMode)
@@ -529,8 +532,8 @@ public class DealingStatusPopup : KVPopup
     public RectTransform? mainPopupRectTransform;
     public GameObject? dealingHudTogglesWrapper;
 
-    public static DealingStatusPopup? TryGet() =>
-        EngineRuntime.Current?.FindFirst<DealingStatusPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
+    /// <summary>The battle's result screen, given when the scene is built: no boss-mode toast shows over it.</summary>
+    public BattleResultPopup? battleResultPopup;
 
     public bool isOnlyTotalView { get; private set; }
 
@@ -583,7 +586,7 @@ public class DealingStatusPopup : KVPopup
         if (meter.isCurrentTabActive) meter.StartCurrentDealingStatusRoutine(false);
         else meter.StartTotalDealingStatusRoutine(false);
         meter.SetMainDealingStatusType(meter.mainDealingStatusType);
-        if (BattleResultPopup.TryGet() is not { isOpen: true }) meter.ShowBossModeToast();
+        if (battleResultPopup is not { IsDestroyed: false, isOpen: true }) meter.ShowBossModeToast();
     }
 
     public void OnClickEnableDamageDealtHud() => EnableDamageDealtHud(true);

@@ -24,7 +24,8 @@ public static class BattleSceneWiring
         canvas.GameObject.AddComponent<HierarchyWrapperBattle>();
 
         BattleNeighbours.Flow = new SceneBattleFlow();
-        BattleNeighbours.Services = new SceneBattleServices();
+        var services = new SceneBattleServices();
+        BattleNeighbours.Services = services;
         BattleResultPopup.sources = new SceneBattleResultSources();
 
         // The shop serves the battle's coins, wave pay and interest (it installs itself as the economy) and
@@ -44,7 +45,7 @@ public static class BattleSceneWiring
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
-        BuildResultPopup();
+        services.resultPopup = BuildResultPopup();
         TutorialSceneParts.AddToBattle(root);
         return battle;
     }
@@ -76,7 +77,7 @@ public static class BattleSceneWiring
         caption.GameObject.AddComponent<BattleHeroCountLook>().countText = spawner.currentHeroCountText;
     }
 
-    private static void BuildResultPopup()
+    private static BattleResultPopup BuildResultPopup()
     {
         var canvas = Ui.CreateCanvas("BattlePopupCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, BATTLE_POPUP_CANVAS_ORDER);
         var (popup, panel) = SceneUi.PopupFrame<BattleResultPopup>(canvas.Transform, "BattleResultPopup", new Vector2(940, 1300));
@@ -120,6 +121,7 @@ public static class BattleSceneWiring
         popup.apply2xWithAdButtonObj.SetActive(false);
         SceneUi.Button(t, "ResultConfirmButton", "Confirm", SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
         popup.Initialization();
+        return popup;
     }
 }
 
@@ -204,7 +206,10 @@ public class SceneBattleServices : StandaloneBattleServices
     public override void IncreaseBattleStatisticsValue(BattleStatisticsType type, int amount) =>
         BattleStatisticsManager.Instance.IncreaseBattleStatisticsValue(type, amount);
 
-    public override void OpenBattleResultPopup() => BattleResultPopup.TryGet()?.OpenPopup();
+    /// <summary>The scene's result screen, given when the scene is built.</summary>
+    public BattleResultPopup? resultPopup;
+
+    public override void OpenBattleResultPopup() => resultPopup?.OpenPopup();
 
     private static BattleTutorialManager? Tutorial => BattleTutorialManager.TryGet();
 
