@@ -57,6 +57,7 @@ public static class Program
     private static int RunHeadless(CommandLine cmd, EngineOptions options)
     {
         options.LogToConsole = true;
+        options.BuildDrawList = false; // nothing is shown, so the frames skip building what would be drawn
         using var host = new HeadlessHost(options);
         Boot(host.Runtime);
         var frames = cmd.Frames ?? 600;

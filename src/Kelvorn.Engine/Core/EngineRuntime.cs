@@ -47,6 +47,7 @@ public sealed partial class EngineRuntime : IDisposable
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(MainQueue));
         FixedDeltaTime = (float)Options.FixedFrameStep;
+        DrawListEnabled = Options.BuildDrawList;
     }
 
     public static EngineRuntime? Current => _current;
@@ -64,6 +65,9 @@ public sealed partial class EngineRuntime : IDisposable
     public MainThreadQueue MainQueue { get; }
     public InputState Input { get; } = new();
     public DrawList DrawList { get; } = new();
+
+    /// <summary>False when nothing reads the draw list: the drawing hooks are skipped and the list is left empty.</summary>
+    public bool DrawListEnabled { get; set; } = true;
     internal Sequencer Sequencer { get; }
 
     public int FrameCount { get; private set; }
@@ -151,11 +155,13 @@ public sealed partial class EngineRuntime : IDisposable
     private void BuildDrawList()
     {
         DrawList.Clear();
+        if (!DrawListEnabled) return;
         var count = _drawables.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _drawables[i];
             if (c is null || !c.IsActiveRegistered) continue;
+            DrawList.BeginSource(i);
             try { ((IDrawable)c).Draw(DrawList); }
             catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.Draw on '{c.GameObject.Name}': {e}"); }
         }
