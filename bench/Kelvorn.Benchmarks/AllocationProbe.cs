@@ -14,7 +14,8 @@ internal static class AllocationProbe
         var bench = new CombatBenchmarks { Fighting = true, Enemies = enemies };
         bench.Setup();
         using var listener = new AllocationListener();
-        for (int i = 0; i < 100; i++) bench.LateWaveFrame();
+        int warm = int.Parse(Environment.GetEnvironmentVariable("PROBE_WARMUP") ?? "100", System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < warm; i++) bench.LateWaveFrame();
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int frames = int.Parse(Environment.GetEnvironmentVariable("PROBE_FRAMES") ?? "600", System.Globalization.CultureInfo.InvariantCulture);

@@ -222,30 +222,67 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         if (valid) impact.owner!.onBeforeHitAction?.Invoke(impact, health);
         impact.onBeforeHitAction?.Invoke(impact, health);
 
-        BigDecimal raw = impact.power * new BigDecimal(factor);
-        if (impact.targetCurrentHealthDamageRatio > 0) raw += health.currentHP * new BigDecimal(impact.targetCurrentHealthDamageRatio);
-        if (impact.targetMaxHealthDamageRatio > 0 && health.maxHP is BigDecimal maxHp) raw += maxHp * new BigDecimal(impact.targetMaxHealthDamageRatio);
-
-        Damage damage = DamagingSystem.GetDamage(impact.owner, impact.damageType, impact.teamType, impact.objectIdx,
-            impact.criticalMultiplier, impact.criticalChance, raw, impact.piercing, impact.piercingRatio);
-
-        if (hero is not null && damage.criticalLevel > 0 && hero.attackSpeedMultiplier1SecondWhenCritical > 0)
+        // The hit is computed in working values of the damage step and a damage taken from a small pool
+        // (a hook may start another hit inside this one): nothing is allocated.
+        BigDecimal raw = DamagingSystem.Scratch.Rent();
+        BigDecimal part = DamagingSystem.Scratch.Rent();
+        Damage damage = RentDamage();
+        try
         {
-            hero.battleObjectAttachmentManager?.AddBuff(hero.GetNewAttackSpeedMultiplier1SecondWhenCriticalBuff(), 0);
+            part.Set(factor);
+            BigDecimal.Multiply(impact.power, part, raw);
+            if (impact.targetCurrentHealthDamageRatio > 0)
+            {
+                part.Set(impact.targetCurrentHealthDamageRatio);
+                BigDecimal.Multiply(health.currentHP, part, part);
+                BigDecimal.Add(raw, part, raw);
+            }
+
+            if (impact.targetMaxHealthDamageRatio > 0 && health.maxHP is BigDecimal maxHp)
+            {
+                part.Set(impact.targetMaxHealthDamageRatio);
+                BigDecimal.Multiply(maxHp, part, part);
+                BigDecimal.Add(raw, part, raw);
+            }
+
+            DamagingSystem.GetDamage(damage, impact.owner, impact.damageType, impact.teamType, impact.objectIdx,
+                impact.criticalMultiplier, impact.criticalChance, raw, impact.piercing, impact.piercingRatio);
+
+            if (hero is not null && damage.criticalLevel > 0 && hero.attackSpeedMultiplier1SecondWhenCritical > 0)
+            {
+                hero.battleObjectAttachmentManager?.AddBuff(hero.GetNewAttackSpeedMultiplier1SecondWhenCriticalBuff(), 0);
+            }
+
+            DamagingSystem.InflictDamage(target, damage, false);
+            successAction?.Invoke();
+            if (valid) impact.owner!.onAfterHitAction?.Invoke(impact, damage, health);
+            impact.onAfterHitAction?.Invoke(impact, damage, health);
+
+            if (health.isDead)
+            {
+                bool isBoss = target.battleObjectType == BattleObjectType.EnemyBoss;
+                var enemy = target as BattleObjectEnemy;
+                if (valid) impact.owner!.onLethalAction?.Invoke(impact, damage, isBoss, enemy);
+                impact.onLethalAction?.Invoke(impact, damage, isBoss, enemy);
+            }
         }
-
-        DamagingSystem.InflictDamage(target, damage, false);
-        successAction?.Invoke();
-        if (valid) impact.owner!.onAfterHitAction?.Invoke(impact, damage, health);
-        impact.onAfterHitAction?.Invoke(impact, damage, health);
-
-        if (health.isDead)
+        finally
         {
-            bool isBoss = target.battleObjectType == BattleObjectType.EnemyBoss;
-            var enemy = target as BattleObjectEnemy;
-            if (valid) impact.owner!.onLethalAction?.Invoke(impact, damage, isBoss, enemy);
-            impact.onLethalAction?.Invoke(impact, damage, isBoss, enemy);
+            ReturnDamage(damage);
+            DamagingSystem.Scratch.Return(part);
+            DamagingSystem.Scratch.Return(raw);
         }
+    }
+
+    // Damages handed to the hit hooks: valid for the duration of the hook call; a hook that keeps one must copy it.
+    private static readonly Stack<Damage> FreeDamages = new();
+
+    private static Damage RentDamage() => FreeDamages.Count > 0 ? FreeDamages.Pop() : new Damage();
+
+    private static void ReturnDamage(Damage damage)
+    {
+        damage.instigator = null;
+        FreeDamages.Push(damage);
     }
 
     /// <summary>The attacker's damage factor against the enemy: resistances, slowed, stunned, boss or normal, and the skill slot.</summary>
