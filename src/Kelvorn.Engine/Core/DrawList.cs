@@ -110,6 +110,9 @@ public sealed class DrawList
     // everything is sorted instead.
     private const int IncrementalMovesPerCommand = 4;
 
+    /// <summary>Makes the next sort start from scratch, as if there had been no frame before.</summary>
+    internal void ForgetLastOrder() => _lastCount = 0;
+
     internal void Sort()
     {
         LastSortMoves = 0;
