@@ -338,6 +338,22 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     private static double OwnEnemyStat(EnemyStatManager? stats, EnemyStatType type) =>
         stats is not null && stats.stats.Count > (int)type ? stats.stats[(int)type] : 1;
 
+    // Buff keys by impact, buff type and stat: the same few keys are put on targets hit after hit.
+    private static readonly Dictionary<(string, BuffType, int), string> BuffKeys = new();
+
+    /// <summary>"impact id_buff type name_stat index", the key a target keeps an impact's buff under.</summary>
+    private static string BuffKey(string impactId, BuffType type, int enumIdx)
+    {
+        if (!BuffKeys.TryGetValue((impactId, type, enumIdx), out string? key))
+        {
+            if (BuffKeys.Count >= 4096) BuffKeys.Clear();
+            key = impactId + "_" + BuffTypeName(type) + "_" + enumIdx.ToString(SRTools.usCulture);
+            BuffKeys[(impactId, type, enumIdx)] = key;
+        }
+
+        return key;
+    }
+
     /// <summary>Puts every buff recipe of the impact on the target, each under the impact's key for its stat.</summary>
     public static void ApplyBuffSpecs(Impact impact, BattleObject target)
     {
@@ -352,7 +368,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         for (int i = 0; i < impact.buffSpecs.Count; i++)
         {
             BuffSpec s = impact.buffSpecs[i];
-            string key = impact.id + "_" + BuffTypeName(s.specBuff.buffType) + "_" + s.specBuff.enumIdx.ToString(SRTools.usCulture);
+            string key = BuffKey(impact.id, s.specBuff.buffType, s.specBuff.enumIdx);
             var buff = new Buff(s, now, key, impact.owner, impact.abilityIdx);
             if (s.isDebuff) attachments.AddDebuff(buff, 0, amp);
             else attachments.AddBuff(buff, 0);

@@ -421,8 +421,22 @@ public partial class BattleObjectHero
     {
         if (slot >= bulletEmitters.Length || slot >= skills.Count) return;
         Component owner = (Component?)skillCasterRoutineDummy ?? this;
-        SRTools.StartSafeRoutine(owner, SkillFireRoutine(slot, bulletEmitters[slot], skills[slot], exactTarget));
+        Skill skill = skills[slot];
+        if (skill.repeatCount <= 1 && owner.GameObject.ActiveInHierarchy && !SkillFireRoutineOverridden)
+        {
+            // One shot: the routine would fire it at once and end, so it is fired without one.
+            if (!isMoving) FireOnce(slot, bulletEmitters[slot], exactTarget);
+            return;
+        }
+
+        SRTools.StartSafeRoutine(owner, SkillFireRoutine(slot, bulletEmitters[slot], skill, exactTarget));
     }
+
+    private bool? _skillFireRoutineOverridden;
+
+    // A hero kind with its own fire routine always runs it.
+    private bool SkillFireRoutineOverridden => _skillFireRoutineOverridden ??=
+        GetType().GetMethod(nameof(SkillFireRoutine))?.DeclaringType != typeof(BattleObjectHero);
 
     public virtual IEnumerator SkillFireRoutine(int slot, HeroSkillEmitter emitter, Skill skill, BattleObjectEnemy? exactTarget)
     {

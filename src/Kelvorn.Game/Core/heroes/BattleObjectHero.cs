@@ -233,7 +233,7 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
             spBarObj?.SetActive(false);
         }
 
-        foreach (BattleObjectAbility ability in battleObjectAbilities)
+        foreach (BattleObjectAbility ability in abilitySpan)
         {
             if (ability is BattleHeroAbility heroAbility && heroAbility.Enabled) heroAbility.AssignHeroBasicStats(stat);
         }
@@ -465,7 +465,7 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
 
     public virtual void EnableAbilities(bool value)
     {
-        foreach (BattleObjectAbility ability in battleObjectAbilities) ability.SetAbilityEnabled(value);
+        foreach (BattleObjectAbility ability in abilitySpan) ability.SetAbilityEnabled(value);
     }
 
     // ---- hero events --------------------------------------------------------------------------------
