@@ -12,6 +12,18 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--cold-store")
+        {
+            // One first creation of the data store in this process, timed (run it as a fresh process).
+            var bench = new AssetStoreColdBenchmarks();
+            bench.Setup();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            bench.FirstCreate();
+            Console.WriteLine($"first data store in process: {watch.Elapsed.TotalMilliseconds:F1} ms");
+            bench.Cleanup();
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

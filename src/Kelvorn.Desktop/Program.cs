@@ -71,6 +71,8 @@ public static class Program
     private static int RunWindow(CommandLine cmd, EngineOptions options)
     {
         using var rt = new EngineRuntime(options);
+        // The data store's asset folders are read on a worker while the window opens.
+        Kelvorn.Game.AssetManager.StartPreload();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = InitialWindowSize(options);
