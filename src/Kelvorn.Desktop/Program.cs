@@ -59,6 +59,8 @@ public static class Program
         options.LogToConsole = true;
         options.BuildDrawList = false; // nothing is shown, so the frames skip building what would be drawn
         using var host = new HeadlessHost(options);
+        Fonts.StartDiscovery(options.FontFolder);
+        Kelvorn.Game.AssetManager.StartPreload();
         Boot(host.Runtime);
         var frames = cmd.Frames ?? 600;
         host.RunFrames(frames);
@@ -71,7 +73,8 @@ public static class Program
     private static int RunWindow(CommandLine cmd, EngineOptions options)
     {
         using var rt = new EngineRuntime(options);
-        // The data store's asset folders are read on a worker while the window opens.
+        // The machine's fonts are found and the data store's asset folders and tables read on workers while the window opens.
+        Fonts.StartDiscovery(options.FontFolder);
         Kelvorn.Game.AssetManager.StartPreload();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
