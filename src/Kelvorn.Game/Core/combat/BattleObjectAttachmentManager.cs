@@ -33,9 +33,10 @@ public class BattleObjectAttachmentManager : Component
             this.baseValue = baseValue;
         }
 
-        public readonly Buff buff;
-        public readonly int stack;
-        public readonly double baseValue;
+        // Restacking a key refills its entry in place.
+        public Buff buff;
+        public int stack;
+        public double baseValue;
     }
 
     private IBattleUnit Unit => _battleObject ??= GetComponent<IBattleUnit>()
@@ -84,6 +85,17 @@ public class BattleObjectAttachmentManager : Component
     }
 
     /// <summary>
+    /// <see cref="AddBuff"/> or <see cref="AddDebuff"/> with a stack of the rolled amount, returning the buff
+    /// object the new one replaced under its key (no longer held here), for the caller to fill again next time.
+    /// </summary>
+    internal Buff? AddReplacing(Buff buff, bool isDebuff, float ampMultiplier)
+    {
+        bool timed = buff.buffSpec.buffDuration > 0;
+        var dic = isDebuff ? (timed ? _timingDebuffDic : _constDebuffDic) : (timed ? _timingBuffDic : _constBuffDic);
+        return Add(dic, buff, 0, RollStackAmount(buff.buffSpec), buff.buffSpec.specBuff.buffValue, isDebuff && timed ? ampMultiplier : null);
+    }
+
+    /// <summary>
     /// Adds or restacks a debuff; a timed one lasts its duration x <paramref name="ampMultiplier"/>,
     /// and on an enemy x 100 / (its tenacity + the battle-wide enemy tenacity + 100).
     /// </summary>
@@ -106,7 +118,7 @@ public class BattleObjectAttachmentManager : Component
         return amount;
     }
 
-    private void Add(Dictionary<string, Entry> dic, Buff buff, int fixedStack, int amount, double baseValue, float? debuffTimeScale)
+    private Buff? Add(Dictionary<string, Entry> dic, Buff buff, int fixedStack, int amount, double baseValue, float? debuffTimeScale)
     {
         int maxStack = buff.buffSpec.maxStack;
         if (dic.TryGetValue(buff.buffKey, out Entry? old))
@@ -135,7 +147,17 @@ public class BattleObjectAttachmentManager : Component
         }
 
         BuffingSystem.ProcessBuff(Unit, buff, true);
+        if (old is not null && dic.TryGetValue(buff.buffKey, out Entry? current) && ReferenceEquals(current, old))
+        {
+            Buff replaced = old.buff;
+            old.buff = buff;
+            old.stack = stack;
+            old.baseValue = baseValue;
+            return ReferenceEquals(replaced, buff) ? null : replaced;
+        }
+
         dic[buff.buffKey] = new Entry(buff, stack, baseValue);
+        return null;
     }
 
     private float ScaleDebuffDuration(float duration, float ampMultiplier)
