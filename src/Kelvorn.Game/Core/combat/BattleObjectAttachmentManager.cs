@@ -156,7 +156,19 @@ public class BattleObjectAttachmentManager : Component
             return ReferenceEquals(replaced, buff) ? null : replaced;
         }
 
-        dic[buff.buffKey] = new Entry(buff, stack, baseValue);
+        if (SpareEntries.Count > 0)
+        {
+            Entry entry = SpareEntries.Pop();
+            entry.buff = buff;
+            entry.stack = stack;
+            entry.baseValue = baseValue;
+            dic[buff.buffKey] = entry;
+        }
+        else
+        {
+            dic[buff.buffKey] = new Entry(buff, stack, baseValue);
+        }
+
         return null;
     }
 
@@ -196,11 +208,22 @@ public class BattleObjectAttachmentManager : Component
         RemoveConstDebuff(key);
     }
 
+    // Entries let go by any unit, filled again for the next buff (battle units come and go by the hundred).
+    private static readonly Stack<Entry> SpareEntries = new();
+
+    // While expired stacks are taken off to be put back with one stack less, their buffs stay in use.
+    private List<Entry>? _putBack;
+
     private void Remove(Dictionary<string, Entry> dic, string key)
     {
         if (dic.Remove(key, out Entry? entry))
         {
             BuffingSystem.ProcessBuff(Unit, entry.buff, false);
+            if (_putBack is null || !_putBack.Contains(entry))
+            {
+                Buff.Return(entry.buff);
+                if (SpareEntries.Count < 256) SpareEntries.Push(entry);
+            }
         }
     }
 
@@ -344,10 +367,18 @@ public class BattleObjectAttachmentManager : Component
             }
         }
 
-        foreach (string key in _removeSet)
+        _putBack = _reAdds;
+        try
         {
-            if (isDebuff) RemoveDebuff(key);
-            else RemoveBuff(key);
+            foreach (string key in _removeSet)
+            {
+                if (isDebuff) RemoveDebuff(key);
+                else RemoveBuff(key);
+            }
+        }
+        finally
+        {
+            _putBack = null;
         }
 
         foreach (Entry entry in _reAdds)

@@ -338,8 +338,6 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     private static double OwnEnemyStat(EnemyStatManager? stats, EnemyStatType type) =>
         stats is not null && stats.stats.Count > (int)type ? stats.stats[(int)type] : 1;
 
-    private static readonly Stack<Buff> SpareBuffs = new();
-
     // Buff keys by impact, buff type and stat: the same few keys are put on targets hit after hit.
     private static readonly Dictionary<(string, BuffType, int), string> BuffKeys = new();
 
@@ -371,23 +369,8 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         {
             BuffSpec s = impact.buffSpecs[i];
             string key = BuffKey(impact.id, s.specBuff.buffType, s.specBuff.enumIdx);
-            Buff buff;
-            if (SpareBuffs.Count > 0)
-            {
-                buff = SpareBuffs.Pop();
-                buff.buffSpec = s;
-                buff.startTime = now;
-                buff.buffKey = key;
-                buff.instigator = impact.owner;
-                buff.originAbilityIdx = impact.abilityIdx;
-            }
-            else
-            {
-                buff = new Buff(s, now, key, impact.owner, impact.abilityIdx);
-            }
-
-            // A hit that restacks a buff hands back the one it replaced, which carries the next one.
-            if (attachments.AddReplacing(buff, s.isDebuff, amp) is Buff replaced && SpareBuffs.Count < 64) SpareBuffs.Push(replaced);
+            Buff buff = Buff.Rent(s, now, key, impact.owner, impact.abilityIdx);
+            if (attachments.AddReplacing(buff, s.isDebuff, amp) is Buff replaced) Buff.Return(replaced);
         }
     }
 
