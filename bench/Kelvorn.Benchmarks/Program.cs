@@ -24,6 +24,13 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--cold-battle")
+        {
+            // The first battle scene built in this process (run it as a fresh process), after the code warm-up when asked.
+            Console.WriteLine(FirstSceneBuild.Battle(args.Length > 1 && args[1] == "warm"));
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -49,6 +49,13 @@ public static class Program
         return Kelvorn.Services.BackendOperator.Run(rest.ToArray(), Console.Out);
     }
 
+    /// <summary>
+    /// Once the first frame is up (the title's cover), the game's code is compiled on a low-priority thread,
+    /// so the first lobby and battle are not built from code compiled in their frame.
+    /// </summary>
+    private static void StartWarmUp() =>
+        CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly, typeof(Kelvorn.Game.GameBootstrap).Assembly);
+
     private static void Boot(EngineRuntime rt)
     {
         Kelvorn.Game.GameBootstrap.Register(rt);
@@ -63,7 +70,9 @@ public static class Program
         Kelvorn.Game.AssetManager.StartPreload();
         Boot(host.Runtime);
         var frames = cmd.Frames ?? 600;
-        host.RunFrames(frames);
+        host.RunFrames(1);
+        StartWarmUp();
+        host.RunFrames(frames - 1);
         host.Runtime.Quit();
         if (cmd.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
         Console.WriteLine($"ran {host.Runtime.FrameCount} frames headless");
@@ -110,6 +119,7 @@ public static class Program
             // Scripted runs (--frames) step a fixed 1/60 s so their pictures do not depend on the machine.
             var dt = cmd.Frames is not null ? 1.0 / 60.0 : Raylib.GetFrameTime();
             rt.RunFrame(dt);
+            if (frames == 0) StartWarmUp();
             renderer.Render(rt.DrawList);
 
             Raylib.BeginDrawing();

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Benchmarks;
+
+/// <summary>
+/// The first battle scene of a process, built as the game builds it (the whole scene, one frame), with or
+/// without the code warm-up having run first (as it does behind the title screen).
+/// </summary>
+internal static class FirstSceneBuild
+{
+    public static string Battle(bool warm)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kelvorn-bench-first-" + Guid.NewGuid().ToString("N"));
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            UserDataDir = folder, Seed = 1, LogToConsole = false, LogToFile = false,
+            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "data"),
+        });
+        try
+        {
+            new GameObject("AssetManager").AddComponent<AssetManager>().SetBattleHeroPreset();
+            PlayerManager.Instance.selectedPlayingBattleType = BattleType.Chapter1;
+            PlayerManager.Instance.selectedPlayingDifficulty = 1;
+            host.RunFrames(2);
+            double warmSeconds = 0;
+            if (warm)
+            {
+                var w = Stopwatch.StartNew();
+                CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(BattleManager).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly).Wait();
+                warmSeconds = w.Elapsed.TotalSeconds;
+            }
+
+            var watch = Stopwatch.StartNew();
+            BattleSceneWiring.Build();
+            host.RunFrame();
+            double build = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            return $"first battle scene build and its frame: {build:F1} ms (warm-up {(warm ? warmSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s before" : "none")}); next frames {watch.Elapsed.TotalMilliseconds / 10:F1} ms";
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+}
