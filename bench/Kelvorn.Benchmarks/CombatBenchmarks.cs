@@ -83,7 +83,8 @@ public class CombatBenchmarks
             launched += emitter.emitter.LastLaunchedCount;
         }
 
-        _host.RunFrames(240);
+        // Long enough for the fight's pools and lists to have grown to what it needs.
+        _host.RunFrames(3000);
         LiveBullets = BulletSystem.For(_host.Runtime).LiveCount;
         Console.WriteLine($"// live bullets {LiveBullets}, enemies {EnemySpawnManager.Instance.spawnedEnemySet.Count}, heroes {heroes.Count}");
     }

@@ -59,18 +59,39 @@ public sealed class DrawList
     public void Clear()
     {
         _commands.Clear();
-        _source = 0;
-        _sourceOrdinal = 0;
+        _frameStamp++;
+        BeginSource(0);
     }
 
     private long _source;
     private int _sourceOrdinal;
 
+    // Where each source's commands start in this frame's list (a source's commands are added together), so a
+    // command of the last frame is found again by its source without hashing. A slot's entries count only
+    // when stamped with this frame.
+    private int[] _firstOfSlot = new int[256];
+    private int[] _countOfSlot = new int[256];
+    private int[] _stampOfSlot = new int[256];
+    private int _frameStamp = 1;
+    private int _currentSlot;
+
     /// <summary>The commands added from now on come from the drawable known by <paramref name="id"/> (the engine's slot of it).</summary>
     internal void BeginSource(int id)
     {
+        if (id < 0) id = 0;
+        if (id >= _firstOfSlot.Length)
+        {
+            var size = Math.Max(id + 1, _firstOfSlot.Length * 2);
+            Array.Resize(ref _firstOfSlot, size);
+            Array.Resize(ref _countOfSlot, size);
+            Array.Resize(ref _stampOfSlot, size);
+        }
         _source = (long)id << 32;
         _sourceOrdinal = 0;
+        _currentSlot = id;
+        _firstOfSlot[id] = _commands.Count;
+        _countOfSlot[id] = 0;
+        _stampOfSlot[id] = _frameStamp;
     }
 
     public void Add(in DrawCommand command)
@@ -80,6 +101,7 @@ public sealed class DrawList
         ref var added = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands)[sequence];
         added.Sequence = sequence;
         added.Source = _source | (uint)_sourceOrdinal++;
+        _countOfSlot[_currentSlot]++;
     }
 
     private ulong[] _keys = Array.Empty<ulong>();
@@ -87,7 +109,6 @@ public sealed class DrawList
     // The sources of the last sorted frame's commands, in drawn order; the next frame starts from it.
     private long[] _lastOrder = Array.Empty<long>();
     private ulong[] _lastFields = Array.Empty<ulong>();
-    private readonly Dictionary<long, int> _positionOfSource = new();
     private int _lastCount;
     private bool[] _seen = Array.Empty<bool>();
 
@@ -188,15 +209,16 @@ public sealed class DrawList
         if (_changedKeys.Length < n) _changedKeys = new ulong[_keys.Length];
         var byPosition = _scratchKeys.AsSpan(0, n);
         keys.CopyTo(byPosition);
-        var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
-        _positionOfSource.Clear();
-        for (var i = 0; i < n; i++) _positionOfSource[commands[i].Source] = i;
-
         // Kept commands, in the last frame's order.
         var kept = 0;
         for (var j = 0; j < _lastCount; j++)
         {
-            if (!_positionOfSource.TryGetValue(_lastOrder[j], out var position) || seen[position]) continue;
+            var source = _lastOrder[j];
+            var slot = (int)(source >> 32);
+            var ordinal = (int)(source & 0xFFFFFFFF);
+            if (slot >= _stampOfSlot.Length || _stampOfSlot[slot] != _frameStamp || ordinal >= _countOfSlot[slot]) continue;
+            var position = _firstOfSlot[slot] + ordinal;
+            if (position >= n || seen[position]) continue;
             var key = byPosition[position];
             if (key >> SequenceBits != _lastFields[j]) continue;
             seen[position] = true;
