@@ -34,11 +34,23 @@ internal static class FirstSceneBuild
 
             var watch = Stopwatch.StartNew();
             BattleSceneWiring.Build();
-            host.RunFrame();
             double build = watch.Elapsed.TotalMilliseconds;
             watch.Restart();
+            bool split = Environment.GetEnvironmentVariable("PROBE_SPLIT") == "1";
+            if (split) host.Runtime.DrawListEnabled = false;
+            host.RunFrame();
+            double first = watch.Elapsed.TotalMilliseconds;
+            if (split)
+            {
+                host.Runtime.DrawListEnabled = true;
+                int glyphs = Fonts.Shared.Atlas.GlyphCount;
+                watch.Restart();
+                host.RunFrame();
+                Console.WriteLine($"first frame without drawing {first:F1} ms, the next frame, drawing: {watch.Elapsed.TotalMilliseconds:F1} ms, {Fonts.Shared.Atlas.GlyphCount - glyphs} glyphs rasterised");
+            }
+            watch.Restart();
             for (int i = 0; i < 10; i++) host.RunFrame();
-            return $"first battle scene build and its frame: {build:F1} ms (warm-up {(warm ? warmSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s before" : "none")}); next frames {watch.Elapsed.TotalMilliseconds / 10:F1} ms";
+            return $"first battle scene: build {build:F1} ms, its first frame {first:F1} ms (warm-up {(warm ? warmSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " s before" : "none")}); next frames {watch.Elapsed.TotalMilliseconds / 10:F1} ms";
         }
         finally
         {
