@@ -29,6 +29,11 @@ public static class CodeWarmUp
                 {
                     foreach (var assembly in assemblies) PrepareAll(assembly);
                 }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // The warm-up only saves time; whatever it could not prepare compiles on first use.
+                    EngineLog.Warning("Code warm-up stopped: " + e.Message);
+                }
                 finally
                 {
                     done.SetResult();
@@ -75,7 +80,7 @@ public static class CodeWarmUp
         {
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException or BadImageFormatException or TypeLoadException or MissingMethodException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A method that cannot be prepared ahead is compiled on its first call, as without the warm-up.
         }
