@@ -48,6 +48,8 @@ public sealed partial class EngineRuntime : IDisposable
         SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(MainQueue));
         FixedDeltaTime = (float)Options.FixedFrameStep;
         DrawListEnabled = Options.BuildDrawList;
+        // Components of a scene built over several frames start once it is complete.
+        Scenes.SceneFinished += () => _startsPending = true;
     }
 
     public static EngineRuntime? Current => _current;
@@ -125,6 +127,11 @@ public sealed partial class EngineRuntime : IDisposable
         {
             var c = _pendingStart[i];
             if (c.Started || !c.IsActiveRegistered) continue;
+            if (c.GameObject.Scene is { IsLoaded: false } building && building.Name != SceneManager.BaseSceneName)
+            {
+                _startsPending = true; // still being built: it starts with the rest of its scene
+                continue;
+            }
             c.Started = true;
             try { c.CallStarted(); }
             catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.OnStarted on '{c.GameObject.Name}': {e}"); }
