@@ -24,6 +24,7 @@ internal static class FirstSceneBuild
             PlayerManager.Instance.selectedPlayingBattleType = BattleType.Chapter1;
             PlayerManager.Instance.selectedPlayingDifficulty = 1;
             host.RunFrames(2);
+            _ = Fonts.Shared; // the game finds the fonts at launch, on a worker
             double warmSeconds = 0;
             if (warm)
             {
@@ -33,8 +34,16 @@ internal static class FirstSceneBuild
             }
 
             var watch = Stopwatch.StartNew();
-            BattleSceneWiring.Build();
-            double build = watch.Elapsed.TotalMilliseconds;
+            var parts = new List<string>();
+            foreach (var _ in BattleSceneWiring.BuildInSteps())
+            {
+                parts.Add(watch.Elapsed.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+                watch.Restart();
+            }
+
+            parts.Add(watch.Elapsed.TotalMilliseconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+            double build = parts.Sum(p => double.Parse(p, System.Globalization.CultureInfo.InvariantCulture));
+            Console.WriteLine("build parts (one a frame): " + string.Join(" / ", parts) + " ms");
             watch.Restart();
             bool split = Environment.GetEnvironmentVariable("PROBE_SPLIT") == "1";
             if (split) host.Runtime.DrawListEnabled = false;

@@ -63,6 +63,9 @@ public static class BattleSceneWiring
         BuildResultPopup();
         TutorialSceneParts.AddToBattle(root);
         built?.Invoke(battle);
+
+        // The scene completes, and its components start and draw for the first time, in a frame of its own.
+        yield return null;
     }
 
     /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>
