@@ -50,6 +50,9 @@ public abstract class AbilityTestBase : GridTestBase
     protected void SetHeroLevel(int heroRow, int level)
     {
         PropertyManager.Instance.SetPropertyLevel(PropertyType.Hero, heroRow, level, false, false);
+        AssetServices.HeroLevelOf = static row => PropertyManager.Instance.HasPropertyLevel(PropertyType.Hero, row)
+            ? PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, row)
+            : null;
         AssetManager.Instance.SetBattleHeroPreset();
     }
 
@@ -103,6 +106,7 @@ public abstract class AbilityTestBase : GridTestBase
     {
         BattleObjectHero.AbilityDraw = null;
         DamagingSystem.Draw = null;
+        AssetServices.HeroLevelOf = null;
         base.Dispose();
     }
 }

@@ -362,7 +362,8 @@ public partial class BattleObjectHero
     private void Hero23Gamble()
     {
         BattleActionInfo a1 = Additional(1);
-        double chance = a1.refValueLists[0];
+        // Compared in the draw's own precision, so a draw equal to the stored chance wins.
+        float chance = (float)a1.refValueLists[0];
         if (DrawAbilityChance() <= chance)
         {
             BattleObjectHero? awakened = HeroSpawnManager.Instance.DoMergeMythHero(this, HERO23_AWAKENED_MAPPED_IDX,
