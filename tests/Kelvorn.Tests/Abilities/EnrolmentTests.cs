@@ -278,6 +278,8 @@ public class EnrolmentTests : AbilityTestBase
     public void Firing_a_registered_passive_again_allocates_nothing()
     {
         SetAdditional(17, 0, Passive(PassiveActivateType.OnAfterBasicAttack, PassiveActivateTarget.Global, 0.5f, Spec(HeroStatType.Power, 2)));
+        SetAdditional(17, 1, Passive(PassiveActivateType.OnAfterBasicAttack, PassiveActivateTarget.Self, 0.5f,
+            Spec(HeroStatType.Power, 1, duration: 30, maxStack: 5, byStar: new[] { 1.0, 2.0, 3.0 })));
         BattleObjectHero hero = Place(H17, 1, 0);
         hero.PauseHeroManaRoutine();
         BattleObjectHero.AbilityDraw = static () => 0f;
@@ -287,6 +289,8 @@ public class EnrolmentTests : AbilityTestBase
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) afterBasicAttack();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(hero.battleObjectAttachmentManager!.TryGetTimingEntry(hero.GetHeroPassiveBuffKey(3, 0), false, out _, out int stack));
+        Assert.Equal(5, stack);
     }
 
     [Fact]
