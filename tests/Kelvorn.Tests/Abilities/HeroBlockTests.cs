@@ -219,6 +219,7 @@ public class HeroBlockTests : AbilityTestBase
 
         other.ResolveUltimate();
         Assert.Equal(50, hero.currentSp);
+        Assert.Equal(0.5f, hero.spBarTransform!.LocalScale.X, 4); // the green gauge under the hero
         hero.ResolveUltimate(); // its own counts too
         Assert.Equal(0, hero.currentSp);
         Assert.Equal(1, hero.currentAbilityStackList[4]);
