@@ -1678,6 +1678,10 @@ def hero_preset(m, el, cl, t):
     if count == 3:
         additional.append(action("BulletEmitter", 160 + m % 40, dmg, needs[4][0], needs[4][1], ["Skill"], health[4],
                                  main=(1.5, 1.8, 2.2)))
+    if mythic:
+        # Mythic heroes stand on the board with star 0: their passives unlock from star 0.
+        for a in additional:
+            a["unlockStar"] = 0
 
     def option(level, position):
         if position in (1, 3):

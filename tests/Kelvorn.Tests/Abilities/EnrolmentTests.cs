@@ -255,6 +255,21 @@ public class EnrolmentTests : AbilityTestBase
     }
 
     [Fact]
+    public void A_mythic_hero_of_star_0_has_its_passives_and_reads_its_first_chance()
+    {
+        var entry = Passive(PassiveActivateType.OnSpawn, PassiveActivateTarget.Global, 0.5f, Spec(HeroStatType.Power, 2), unlockStar: 0);
+        entry.chanceByStar = new List<float> { 0.3f, 0.9f, 0.9f };
+        SetAdditional(23, 1, entry);
+        Draws(0.31f);
+        BattleObjectHero missed = Place(H23, 0, 0);
+        Draws(0.3f);
+        BattleObjectHero hit = Place(H23, 0, 1);
+
+        Assert.DoesNotContain(missed.GetHeroGlobalPassiveBuffKey(3, 0), Specs.BuffKeys);
+        Assert.Contains(hit.GetHeroGlobalPassiveBuffKey(3, 0), Specs.BuffKeys);
+    }
+
+    [Fact]
     public void A_global_passive_fired_a_hundred_times_holds_one_modifier_and_a_self_one_restacks_to_its_limit()
     {
         SetAdditional(17, 0, Passive(PassiveActivateType.OnAfterBasicAttack, PassiveActivateTarget.Global, 0, Spec(HeroStatType.Power, 2)));

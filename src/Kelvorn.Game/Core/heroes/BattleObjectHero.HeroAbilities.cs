@@ -419,8 +419,6 @@ public partial class BattleObjectHero
                     new Vector3(1.25f, 1.25f, 1), COLOR_PRESET.VELQUIN_COLOR_POISON[2], false);
             }
 
-            // The items went on above; the removal must not hand them out a second time.
-            equippedItems = new List<BattleItemData?> { null, null, null };
         }
 
         services.PlaySimpleEffect("SimpleEffect_AppearSmoke_Hero", Transform.Position, new Vector3(1.5f, 1.5f, 1),
