@@ -64,9 +64,8 @@ public class HeroBlockTests : AbilityTestBase
     public void Hero2_shows_the_stack_count_of_its_stacking_passive()
     {
         BattleObjectHero hero = Place(H2, 1, 3);
-        hero.mainCustomText = new TextLabel();
-        hero.EnrollHeroPassives(); // again, now that the hero has its text
-        Assert.Equal(COLOR_PRESET.KELVORN_LIGHT_GREEN, hero.mainCustomText.Color);
+        Assert.Equal(COLOR_PRESET.KELVORN_LIGHT_GREEN, hero.mainCustomText!.Color);
+        Assert.Equal("", hero.mainCustomText.Text);
 
         Draws(0, 0);
         Hit(hero, SpawnEnemy());

@@ -71,6 +71,9 @@ public static class BattleHeroTemplate
         (GameObject manaBar, Transform manaFill) = GaugeBar(go.Transform, "ManaBar", -0.78f, new Color(0.3f, 0.55f, 1f));
         (GameObject spBar, Transform spFill) = GaugeBar(go.Transform, "SpBar", -0.92f, new Color(0.35f, 0.9f, 0.45f));
 
+        BattleHudText mainText = CustomText(go.Transform, "MainCustomText", 0.95f, 30);
+        BattleHudText subText = CustomText(go.Transform, "SubCustomText", 1.25f, 24);
+
         var emitters = new GameObject("Emitters", go.Transform);
         for (int i = 0; i < 5; i++) new GameObject("Emitter" + i.ToString(SRTools.usCulture), emitters.Transform).AddComponent<HeroSkillEmitter>();
 
@@ -87,6 +90,8 @@ public static class BattleHeroTemplate
         hero.spriteCollider = touch;
         hero.starWrapperList = stars;
         hero.bulletEmitterWrapperObj = emitters;
+        hero.mainCustomText = mainText;
+        hero.subCustomText = subText;
         hero.manaBarObj = manaBar;
         hero.manaBarTransform = manaFill;
         hero.spBarObj = spBar;
@@ -95,6 +100,17 @@ public static class BattleHeroTemplate
         emitters.GetComponentsInChildren(true, found);
         hero.bulletEmitters = found.ToArray();
         CombatSceneSetup.EquipHero(hero);
+    }
+
+    private static BattleHudText CustomText(Transform parent, string name, float y, float size)
+    {
+        var obj = new GameObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(0, y, 0);
+        BattleHudText text = obj.AddComponent<BattleHudText>();
+        text.IsWorldSpace = true;
+        text.FontSize = size;
+        text.Layer = 110;
+        return text;
     }
 
     private static (GameObject bar, Transform fill) GaugeBar(Transform parent, string name, float y, Color colour)

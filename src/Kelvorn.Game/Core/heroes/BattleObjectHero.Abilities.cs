@@ -148,12 +148,11 @@ public partial class BattleObjectHero
         ClearSkillQueue();
     }
 
-    private static void ResetCustomText(TextLabel? label)
+    private static void ResetCustomText(BattleHudText? label)
     {
         if (label is null) return;
         label.Text = "";
         label.Color = Color.White;
-        label.Bold = false;
     }
 
     /// <summary>Empties the callback slots and withdraws this hero's global passives (other heroes' stay).</summary>
