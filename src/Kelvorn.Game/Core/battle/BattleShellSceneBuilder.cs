@@ -38,6 +38,9 @@ public static class BattleShellSceneBuilder
     /// <summary>The bottom-bar buttons' labels, in button-type order.</summary>
     public static readonly string[] BottomButtonLabels = { "Mythic", "Upgrade", "Luck", "Item" };
 
+    /// <summary>The bottom-bar buttons' object names (the tutorials point at some of them by name).</summary>
+    public static readonly string[] BottomButtonNames = { "MythicHeroButton", "BottomUpgradeButton", "LuckButton", "ItemButton" };
+
     /// <summary>A canvas point (x right, y down) as the offset from the canvas centre that the builders take.</summary>
     public static Vector2 At(float x, float y) => new(x - BattleScreenLayout.CANVAS_WIDTH / 2, BattleScreenLayout.CANVAS_HEIGHT / 2 - y);
 
@@ -196,7 +199,7 @@ public static class BattleShellSceneBuilder
             BattleBottomButton button = node.GameObject.AddComponent<BattleBottomButton>();
             button.buttonType = (BattleBottomButtonType)i;
             string label = BottomButtonLabels[i];
-            Button normal = SceneUi.Button(node.Transform, label + "Button", label, ButtonColor, SideButtonSize, Vector2.Zero, button.OnClickButton);
+            Button normal = SceneUi.Button(node.Transform, BottomButtonNames[i], label, ButtonColor, SideButtonSize, Vector2.Zero, button.OnClickButton);
             Button focused = SceneUi.Button(node.Transform, label + "CloseButton", label, FocusColor, SideButtonSize, Vector2.Zero, button.OnClickCloseButton);
             Button locked = SceneUi.Button(node.Transform, label + "LockedButton", label, LockColor, SideButtonSize, Vector2.Zero, button.OnClickLockedButton);
             foreach (Button b in new[] { normal, focused, locked }) SceneUi.LabelOf(b).FontSize = 22;

@@ -228,6 +228,13 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
 
     public virtual void StartGiftSelection(List<BattleGiftPreset> battleGiftPresets)
     {
+        // Without a panel to choose on (or nothing to offer) the battle must not stay frozen.
+        if (giftSelectionWrapperObj is null || giftSelectionEntries.Length == 0 || battleGiftPresets.Count == 0)
+        {
+            EngineLog.Warning("A gift event with nothing to show was skipped.");
+            return;
+        }
+
         currentBattleGiftPresets = battleGiftPresets;
         OnStartWaveEventCommonRoutine();
         giftSelectionWrapperObj?.SetActive(true);
@@ -288,6 +295,12 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
 
     public virtual void StartSpotlightSelection()
     {
+        if (spotlightWrapperObj is null || spotlightSelectionEntries.Length == 0 || AssetManager.Instance.spotlightInfos.Count == 0)
+        {
+            EngineLog.Warning("A spotlight event with nothing to show was skipped.");
+            return;
+        }
+
         OnStartWaveEventCommonRoutine();
         spotlightWrapperObj?.SetActive(true);
         spotlightSynergyButtonObj?.SetActive(BattleNeighboursSynergy.IsSynergySystemEnabled());
