@@ -312,6 +312,64 @@ public sealed class BattleShellSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_whose_hero_leaves_the_board_gives_back_the_play_speed()
+    {
+        StartChapterOne();
+        GameConfiguration.SetSlowOnMoveEnabled(true);
+        HierarchyWrapperBattle.Instance.SetFastPlayEnabled(3);
+        BattleObjectHero hero = BattleGridManager.Instance.battleGrids.First(c => c.battleObjectHero is not null).battleObjectHero!;
+        Vector3 at = hero.Transform.Position;
+        hero.OnDragStart(new Vector2(at.X, at.Y));
+        hero.isDragging = true;
+        Assert.Equal(0.2f, Time.TimeScale, 3);
+
+        // Sold (or merged away) mid-drag: the slow motion ends and the double speed is back.
+        HeroSpawnManager.Instance.RemoveHero(hero);
+        Host.RunFrames(2);
+        Assert.Equal(1f, BattleSlowFactors.dragSlow);
+        Assert.Equal(2f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_bottom_bar_keeps_one_popup_open_and_a_locked_button_outside_its_chapter_says_nothing()
+    {
+        StartChapterOne();
+        HierarchyWrapperBattle registry = HierarchyWrapperBattle.Instance;
+        BattleBottomButton[] buttons = registry.battleBottomButtons;
+        BattleScenePopupManager popups = BattleScenePopupManager.TryGet()!;
+        // Chapter 1: the lucky draw opens in chapter 2.
+        Assert.Equal(new[] { BattleBottomButtonsStatus.Default, BattleBottomButtonsStatus.Default, BattleBottomButtonsStatus.Locked, BattleBottomButtonsStatus.Default },
+            buttons.Select(b => b.currentStatus));
+        _bed.Tap("LuckLockedButton");
+        Assert.Empty(_fader.Toasts);
+        Assert.False(popups.battleLuckyDrawPopup!.isOpen);
+
+        _bed.Tap("MythicHeroButton");
+        Assert.True(popups.battleMythicInfoPopup!.isOpen);
+        buttons[1].OnClickButton();
+        Host.RunFrames(2);
+        Assert.False(popups.battleMythicInfoPopup.isOpen);
+        Assert.True(popups.battleUpgradePopup!.isOpen);
+        Assert.Equal(BattleBottomButtonsStatus.Default, buttons[0].currentStatus);
+        Assert.Equal(BattleBottomButtonsStatus.Focused, buttons[1].currentStatus);
+
+        // However it closes, its button is back to the default look.
+        popups.battleUpgradePopup.ClosePopup();
+        Assert.Equal(BattleBottomButtonsStatus.Default, buttons[1].currentStatus);
+
+        // The item view frames the board closer while the item popup is open, and eases back after.
+        CameraManager camera = CameraManager.Instance;
+        Assert.Equal(CameraManager.MAIN_CAMERA_ORIGINAL_CONTENT_FITTER_WIDTH, camera.targetWidth);
+        _bed.Tap("ItemButton");
+        Host.RunFrames(20);
+        Assert.Equal(CameraManager.MAIN_CAMERA_EQUIP_ITEM_WIDTH, camera.targetWidth);
+        popups.battleItemPopup!.ClosePopup();
+        Host.RunFrames(20);
+        Assert.Equal(CameraManager.MAIN_CAMERA_ORIGINAL_CONTENT_FITTER_WIDTH, camera.targetWidth);
+        Assert.Equal(BattleBottomButtonsStatus.Default, buttons[3].currentStatus);
+    }
+
+    [Fact]
     public void Pause_counts_down_in_real_time_while_game_time_stands_and_resumes_at_the_old_speed()
     {
         StartChapterOne();

@@ -114,10 +114,25 @@ public partial class BattleLuckyDrawPopup : BattleBottomPopup
     public override BattleBottomButtonType bottomButtonType => BattleBottomButtonType.Luck;
 }
 
-/// <summary>The item bag (bottom bar); its contents come with the battle items.</summary>
+/// <summary>
+/// The item bag (bottom bar); its contents come with the battle items. While it is open the board is framed
+/// closer, for equipping.
+/// </summary>
 public partial class BattleItemPopup : BattleBottomPopup
 {
     public override BattleBottomButtonType bottomButtonType => BattleBottomButtonType.Item;
+
+    public override void OpenRoutine()
+    {
+        base.OpenRoutine();
+        if (EngineRuntime.Current?.FindFirst<CameraManager>() is { } camera) camera.SetMainCameraContentFitterToEquipItemView(null);
+    }
+
+    public override void CloseRoutine()
+    {
+        base.CloseRoutine();
+        if (EngineRuntime.Current?.FindFirst<CameraManager>() is { } camera) camera.ResetMainCameraContentFitter(false);
+    }
 }
 
 /// <summary>The battle missions; its contents come with the missions.</summary>

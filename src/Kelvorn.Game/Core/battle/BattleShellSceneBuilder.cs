@@ -141,6 +141,8 @@ public static class BattleShellSceneBuilder
         popups.dealingStatusPopup = DealingStatusPopup.TryGet() ?? SceneUi.TitledPopup<DealingStatusPopup>(canvas, "Damage meter");
         popups.battleShopProbPopup = EngineRuntime.RequireCurrent().FindFirst<BattleShopProbPopup>(includeInactive: true);
         popups.battleUpgradePopup = EngineRuntime.RequireCurrent().FindFirst<BattleUpgradePopup>(includeInactive: true);
+        if (popups.battleUpgradePopup is { } upgrade)
+            upgrade.onBottomButtonDefault = () => BattleBottomButton.SetDefaultAfterClose(BattleBottomButtonType.Upgrade);
         popups.battleMythicInfoPopup = SceneUi.TitledPopup<BattleMythicInfoPopup>(canvas, "Mythic heroes");
         popups.battleLuckyDrawPopup = SceneUi.TitledPopup<BattleLuckyDrawPopup>(canvas, "Lucky draw");
         popups.battleItemPopup = SceneUi.TitledPopup<BattleItemPopup>(canvas, "Items");
@@ -202,7 +204,7 @@ public static class BattleShellSceneBuilder
             Button normal = SceneUi.Button(node.Transform, BottomButtonNames[i], label, ButtonColor, SideButtonSize, Vector2.Zero, button.OnClickButton);
             Button focused = SceneUi.Button(node.Transform, label + "CloseButton", label, FocusColor, SideButtonSize, Vector2.Zero, button.OnClickCloseButton);
             Button locked = SceneUi.Button(node.Transform, label + "LockedButton", label, LockColor, SideButtonSize, Vector2.Zero, button.OnClickLockedButton);
-            foreach (Button b in new[] { normal, focused, locked }) SceneUi.LabelOf(b).FontSize = 22;
+            foreach (Button b in new[] { normal, focused, locked }) SceneUi.LabelOf(b).FontSize = 19;
             SceneUi.Text(locked.Transform, "LockMark", "LOCK", 18, new Vector2(80, 24), new Vector2(0, -34)).Color = new Color(0.7f, 0.7f, 0.75f);
             button.buttonObjs = new List<GameObject?> { normal.GameObject, focused.GameObject, locked.GameObject };
             button.SetStatus(BattleBottomButtonsStatus.Default);

@@ -324,7 +324,7 @@ public sealed partial class HierarchyWrapperBattle
     public void SetFastPlayEnabled(int idx)
     {
         currentFastPlayToggleIdx = idx;
-        BattleNeighbours.Flow.SetTimeScalePlaySpeedDelta(GetPlaySpeed(idx));
+        GameManager.Instance.SetTimeScalePlaySpeedDelta(GetPlaySpeed(idx));
         for (int i = 0; i < fastPlayToggleObjs.Count; i++) fastPlayToggleObjs[i]?.SetActive(i == idx);
     }
 
