@@ -385,11 +385,12 @@ public static class BattleShellSceneBuilder
         var bg = SceneUi.Panel(card.Transform, "Background", new Color(0.3f, 0.28f, 0.4f), new Vector2(280, 420), new Vector2(0, 60));
         bg.RaycastTarget = false;
         entry.mainBgRect = bg.RectTransform;
-        entry.mainRewardEntry = RewardCell(card.Transform, "MainReward", new Vector2(200, 200), new Vector2(0, 150));
-        var row = SceneUi.Node(card.Transform, "Rewards", new Vector2(280, 90), new Vector2(0, -10));
+        entry.mainRewardEntry = RewardCell(card.Transform, "MainReward", new Vector2(180, 180), new Vector2(0, 170));
+        entry.singleItemMainPosition = new Vector2(0, 120);
+        var row = SceneUi.Node(card.Transform, "Rewards", new Vector2(280, 90), new Vector2(0, 20));
         for (int k = 0; k < 3; k++) RewardCell(row.Transform, "Reward_" + k, new Vector2(80, 80), new Vector2(-90 + 90 * k, 0));
         entry.rewardsWrapper = row.GameObject;
-        entry.commentText = SceneUi.Text(card.Transform, "Comment", "", 22, new Vector2(280, 120), new Vector2(0, -120));
+        entry.commentText = SceneUi.Text(card.Transform, "Comment", "", 22, new Vector2(280, 130), new Vector2(0, -100));
         SceneUi.Button(card.Transform, "GiftPick_" + i, "Choose", SceneUi.ConfirmColor, new Vector2(240, 90), new Vector2(0, -250), entry.OnClickConfirmButton);
     }
 

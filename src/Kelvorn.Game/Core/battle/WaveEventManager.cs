@@ -472,6 +472,13 @@ public class BattleGiftSelectionEntry : Component
     public int entryPos;
     public List<BattleReward> currentRewards = new();
 
+    /// <summary>Where the large reward stands, and its scale, when the card holds a single item (set by the scene).</summary>
+    public Vector2 singleItemMainPosition = new(0, -152);
+    public float singleItemMainScale = 1.1f;
+
+    private Vector2 _normalMainPosition;
+    private bool _normalPositionKept;
+
     /// <summary>Whether the card shows the single-item layout (one item reward).</summary>
     public bool isSingleItemLayout { get; private set; }
 
@@ -519,8 +526,14 @@ public class BattleGiftSelectionEntry : Component
         if (commentText is not null) commentText.Text = comment;
         if (mainRewardEntry?.GameObject.GetComponent<RectTransform>() is { } main)
         {
-            main.AnchoredPosition = isSingleItemLayout ? new Vector2(0, -152) : Vector2.Zero;
-            float s = isSingleItemLayout ? 1.1f : 1f;
+            if (!_normalPositionKept)
+            {
+                _normalMainPosition = main.AnchoredPosition;
+                _normalPositionKept = true;
+            }
+
+            main.AnchoredPosition = isSingleItemLayout ? singleItemMainPosition : _normalMainPosition;
+            float s = isSingleItemLayout ? singleItemMainScale : 1f;
             main.Transform.LocalScale = new Vector3(s, s, 1);
         }
 
