@@ -221,6 +221,7 @@ public class SceneBattleServices : StandaloneBattleServices
         }
     }
 
+    /// <summary>The bottom bar's locks for the battle; the battle's set-up also frames the board at its normal width here, at once.</summary>
     public override void InitBattleBottomButtonsLockedStatus(BattleType type, int difficulty)
     {
         HierarchyWrapperBattle.TryGet()?.InitBattleBottomButtonsLockedStatus(type, difficulty);
