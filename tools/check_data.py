@@ -10,6 +10,7 @@ positions and ids that the code addresses directly, and the string tables.
 """
 
 import csv
+import json
 import os
 import re
 import sys
@@ -19,6 +20,18 @@ DB = os.path.join(ROOT, "data", "Kelvorn", "Databases")
 LOC = os.path.join(ROOT, "data", "Localization")
 
 problems = []
+
+
+_GIFTS = []
+
+
+def gift_preset_count():
+    """The number of shipped gift presets; a gift event names them by index."""
+    if not _GIFTS:
+        path = os.path.join(ROOT, "data", "Kelvorn", "ScriptableObjects", "BattleGiftPresets", "BattleGiftPresets.json")
+        with open(path, encoding="utf-8") as f:
+            _GIFTS.append(len(json.load(f)["assets"]))
+    return _GIFTS[0]
 
 
 def fail(msg):
@@ -395,6 +408,11 @@ def t_waves(n_enemies, n_items):
             p = ev.split("/")
             if len(p) < 2 or p[0] not in ENUMS["WaveEventType"] or not INT_RE.match(p[1]):
                 fail("%s row %d: bad wave event %r" % (name, i, ev))
+            elif p[0] == "GiftSelection":
+                gifts = gift_preset_count()
+                for g in (p[2].split("|") if len(p) > 2 else []):
+                    if not INT_RE.match(g) or not 0 <= int(g) < gifts:
+                        fail("%s row %d: gift event %r names no gift preset %r" % (name, i, ev, g))
         for col in ("DURATION", "DIFFICULTY_HP_MULTIPLIER", "HP_MULTIPLIER", "PHYSICAL_ARMOR", "MAGICAL_ARMOR",
                     "MOVE_SPEED", "TENACITY"):
             check_dec(name, i, col, r[col])

@@ -1827,8 +1827,10 @@ def build_assets(hero_info):
         el, cl, t = by_mapped[m]
         write_json(os.path.join(preset_dir, "HeroPreset_%03d.json" % m), hero_preset(m, el, cl, t))
 
+    # The wave table's later gift events name presets 3, 4 and 5.
     gifts = [["Coin/30"], ["SelectedRandomItem/1/BasicItem"], ["SelectedRandomHero/1/2_1_All"],
-             ["LuckyStone/2", "ShopRefresh/1"]]
+             ["LuckyStone/2", "ShopRefresh/1"], ["SelectedRandomItem/1/BasicItem", "Coin/20"],
+             ["SelectedRandomHero/1/3_1_All"]]
     write_bundle(os.path.join(ASSETS_KELVORN, "ScriptableObjects", "BattleGiftPresets", "BattleGiftPresets.json"),
                  [{"kind": "BattleGiftPreset", "name": "BattleGiftPreset_%02d" % i, "battleRewards": g}
                   for i, g in enumerate(gifts)])
