@@ -33,10 +33,9 @@ public class BattleObjectAttachmentManager : Component
             this.baseValue = baseValue;
         }
 
-        // Restacking a key refills its entry in place.
-        public Buff buff;
-        public int stack;
-        public double baseValue;
+        public readonly Buff buff;
+        public readonly int stack;
+        public readonly double baseValue;
     }
 
     private IBattleUnit Unit => _battleObject ??= GetComponent<IBattleUnit>()
@@ -85,17 +84,6 @@ public class BattleObjectAttachmentManager : Component
     }
 
     /// <summary>
-    /// <see cref="AddBuff"/> or <see cref="AddDebuff"/> with a stack of the rolled amount, returning the buff
-    /// object the new one replaced under its key (no longer held here), for the caller to fill again next time.
-    /// </summary>
-    internal Buff? AddReplacing(Buff buff, bool isDebuff, float ampMultiplier)
-    {
-        bool timed = buff.buffSpec.buffDuration > 0;
-        var dic = isDebuff ? (timed ? _timingDebuffDic : _constDebuffDic) : (timed ? _timingBuffDic : _constBuffDic);
-        return Add(dic, buff, 0, RollStackAmount(buff.buffSpec), buff.buffSpec.specBuff.buffValue, isDebuff && timed ? ampMultiplier : null);
-    }
-
-    /// <summary>
     /// Adds or restacks a debuff; a timed one lasts its duration x <paramref name="ampMultiplier"/>,
     /// and on an enemy x 100 / (its tenacity + the battle-wide enemy tenacity + 100).
     /// </summary>
@@ -104,6 +92,17 @@ public class BattleObjectAttachmentManager : Component
         bool timed = buff.buffSpec.buffDuration > 0;
         var dic = timed ? _timingDebuffDic : _constDebuffDic;
         Add(dic, buff, fixedStack, RollStackAmount(buff.buffSpec), buff.buffSpec.specBuff.buffValue, timed ? ampMultiplier : null);
+    }
+
+    /// <summary>
+    /// <see cref="AddBuff"/> or <see cref="AddDebuff"/> with a stack of the rolled amount, returning the buff
+    /// object the new one replaced under its key (no longer held here), for the caller to fill again next time.
+    /// </summary>
+    internal Buff? AddReplacing(Buff buff, bool isDebuff, float ampMultiplier)
+    {
+        bool timed = buff.buffSpec.buffDuration > 0;
+        var dic = isDebuff ? (timed ? _timingDebuffDic : _constDebuffDic) : (timed ? _timingBuffDic : _constBuffDic);
+        return Add(dic, buff, 0, RollStackAmount(buff.buffSpec), buff.buffSpec.specBuff.buffValue, isDebuff && timed ? ampMultiplier : null);
     }
 
     private static int RollStackAmount(BuffSpec spec)
@@ -121,8 +120,10 @@ public class BattleObjectAttachmentManager : Component
     private Buff? Add(Dictionary<string, Entry> dic, Buff buff, int fixedStack, int amount, double baseValue, float? debuffTimeScale)
     {
         int maxStack = buff.buffSpec.maxStack;
+        Buff? replaced = null;
         if (dic.TryGetValue(buff.buffKey, out Entry old))
         {
+            replaced = ReferenceEquals(old.buff, buff) ? null : old.buff;
             if (maxStack > 0)
             {
                 amount = Math.Min(maxStack, amount + old.stack);
@@ -147,29 +148,8 @@ public class BattleObjectAttachmentManager : Component
         }
 
         BuffingSystem.ProcessBuff(Unit, buff, true);
-        if (old is not null && dic.TryGetValue(buff.buffKey, out Entry? current) && ReferenceEquals(current, old))
-        {
-            Buff replaced = old.buff;
-            old.buff = buff;
-            old.stack = stack;
-            old.baseValue = baseValue;
-            return ReferenceEquals(replaced, buff) ? null : replaced;
-        }
-
-        if (SpareEntries.Count > 0)
-        {
-            Entry entry = SpareEntries.Pop();
-            entry.buff = buff;
-            entry.stack = stack;
-            entry.baseValue = baseValue;
-            dic[buff.buffKey] = entry;
-        }
-        else
-        {
-            dic[buff.buffKey] = new Entry(buff, stack, baseValue);
-        }
-
-        return null;
+        dic[buff.buffKey] = new Entry(buff, stack, baseValue);
+        return replaced;
     }
 
     private float ScaleDebuffDuration(float duration, float ampMultiplier)
@@ -208,9 +188,6 @@ public class BattleObjectAttachmentManager : Component
         RemoveConstDebuff(key);
     }
 
-    // Entries let go by any unit, filled again for the next buff (battle units come and go by the hundred).
-    private static readonly Stack<Entry> SpareEntries = new();
-
     // While expired stacks are taken off to be put back with one stack less, their buffs stay in use.
     private List<Entry>? _putBack;
 
@@ -219,12 +196,19 @@ public class BattleObjectAttachmentManager : Component
         if (dic.Remove(key, out Entry entry))
         {
             BuffingSystem.ProcessBuff(Unit, entry.buff, false);
-            if (_putBack is null || !_putBack.Contains(entry))
-            {
-                Buff.Return(entry.buff);
-                if (SpareEntries.Count < 256) SpareEntries.Push(entry);
-            }
+            if (!IsPutBack(entry.buff)) Buff.Return(entry.buff);
         }
+    }
+
+    private bool IsPutBack(Buff buff)
+    {
+        if (_putBack is null) return false;
+        foreach (Entry e in _putBack)
+        {
+            if (ReferenceEquals(e.buff, buff)) return true;
+        }
+
+        return false;
     }
 
     /// <summary>Removes every constant buff whose key and the given text are prefixes one of the other.</summary>
