@@ -1046,6 +1046,10 @@ def R(suffix):
     return ("Routine", suffix, "")
 
 
+# The planned refreshes point at a marker over the Refresh control that has no button of its own: a press on
+# the circle then plays the planned offers, where the control's own button would refresh at random.
+REFRESH_MARKER = "BTN_ShopRefreshMarker"
+
 BATTLE_TUTORIALS = {
     "TUT_001": [
         D("Welcome"), D("Intro1"), D("Intro2", "Player"), S("WaveInfo", "BTN_WaveInfo"), D("Intro3"),
@@ -1053,28 +1057,32 @@ BATTLE_TUTORIALS = {
         R("WaitFreeSummon"), D("FreeHeroes"), R("WaitShopAppear"), S("ShopIntro", "BTN_ShopSlot0"),
         D("LetsMake3Star"),                               # 10
         B("BuyFor2Star", "BTN_ShopSlot1"), D("Merge2Star"), B("ClickHero1", "BTN_GridCell0"),
-        D("HeroModal"), R("MoveDevil"), D("MoveDone"), B("PurchaseFor3Star1", "BTN_ShopSlot0"),
-        B("PurchaseFor3Star2", "BTN_ShopSlot1"), B("PurchaseFor3Star3", "BTN_ShopSlot2"),
-        D("RefreshGuide"),                                # 20
-        B("3StarRefresh1", "BTN_ShopRefresh"), B("PurchaseFor3Star4", "BTN_ShopSlot1"),
-        B("3StarRefresh2", "BTN_ShopRefresh"), B("PurchaseFor3Star5", "BTN_ShopSlot2"),
-        B("3StarRefresh3", "BTN_ShopRefresh"), B("PurchaseFor3Star6", "BTN_ShopSlot1"),
+        # Each planned refresh is followed by the purchases of its hero 6 offers: six more of hero 6 make two
+        # more 2-star heroes, which merge with the first into the 3-star hero the next line speaks of.
+        D("HeroModal"), R("MoveDevil"), D("MoveDone"), D("RefreshGuide"),
+        B("3StarRefresh1", REFRESH_MARKER),               # 20
+        B("PurchaseFor3Star1", "BTN_ShopSlot0"), B("PurchaseFor3Star2", "BTN_ShopSlot1"),
+        B("PurchaseFor3Star3", "BTN_ShopSlot2"),
+        B("3StarRefresh2", REFRESH_MARKER), B("PurchaseFor3Star4", "BTN_ShopSlot1"),
+        B("PurchaseFor3Star5", "BTN_ShopSlot2"),
+        B("3StarRefresh3", REFRESH_MARKER), B("PurchaseFor3Star6", "BTN_ShopSlot1"),
         D("ThreeStarDone"), B("ClickHero2", "BTN_GridCell2"), D("GoodLuck"),
         R("WaitClearWave1"),                              # 30
         D("Wave2Info"), D("Wave2Go", "Player"),
         R("WaitClearWave2"),                              # 33
-        D("ClearComment"), R("WaitClear"),
+        # A clear comment follows the wait for the clear: it never speaks while the boss still stands.
+        R("WaitClear"), D("ClearComment"),
     ],
     "TUT_004": [
         # The warning freezes the battle until it is read; the wave 1 wait freezes it again for the shop
         # lesson, and "LetsFindHeroes" lets it run again at the end of the lesson.
         D("StrongWarning"), R("WaitWave1End"), D("CoinSupport"),
-        B("ShopRefresh1", "BTN_ShopRefresh"), B("Purchase1", "BTN_ShopSlot0"), B("Purchase2", "BTN_ShopSlot1"),
-        B("Purchase3", "BTN_ShopSlot2"), B("ShopRefresh2", "BTN_ShopRefresh"), B("Purchase4", "BTN_ShopSlot1"),
-        B("Purchase5", "BTN_ShopSlot2"), B("ShopRefresh3", "BTN_ShopRefresh"), B("Purchase6", "BTN_ShopSlot1"),
-        D("ShopLevelInfo"), R("ShopLevelUp"), B("ShopRefresh4", "BTN_ShopRefresh"), B("Purchase7", "BTN_ShopSlot3"),
+        B("ShopRefresh1", REFRESH_MARKER), B("Purchase1", "BTN_ShopSlot0"), B("Purchase2", "BTN_ShopSlot1"),
+        B("Purchase3", "BTN_ShopSlot2"), B("ShopRefresh2", REFRESH_MARKER), B("Purchase4", "BTN_ShopSlot1"),
+        B("Purchase5", "BTN_ShopSlot2"), B("ShopRefresh3", REFRESH_MARKER), B("Purchase6", "BTN_ShopSlot1"),
+        D("ShopLevelInfo"), R("ShopLevelUp"), B("ShopRefresh4", REFRESH_MARKER), B("Purchase7", "BTN_ShopSlot3"),
         D("MythicHero"), B("OpenMythic", "BTN_MythicHero"), D("MythicDone"), D("LetsFindHeroes"),
-        D("ClearComment"), R("WaitClear"),
+        R("WaitClear"), D("ClearComment"),
     ],
     "TUT_007": [
         # The mimic texts freeze the battle; "Resume" lets it run so wave 2 can be cleared, and the
@@ -1088,7 +1096,7 @@ BATTLE_TUTORIALS = {
     "TUT_010": [
         D("StartBattle"), D("UpgradeInfo1"), D("OpenUpgrade"), B("ClickUpgrade", "BTN_UpgradeButton"),
         D("UpgradeInfo2"), D("InformLuckyStone"), R("WaitUntilLuckyStone"), D("LuckInfo"),
-        D("ClearComment"), R("WaitClearBattle"),
+        R("WaitClearBattle"), D("ClearComment"),
     ],
     "TUT_013": [D("SynergyIntro"), S("SynergyList", "BTN_SynergyList"), R("Wait"), D("SynergyEnd")],
 }

@@ -161,14 +161,20 @@ public sealed class BattleTutorialSceneTests : IDisposable
 
     public static TheoryData<int, string, string[]> LaterStages => new()
     {
-        { 2, "TUT_004", new[] { "TUT_004_OpenMythic" } },
-        { 3, "TUT_007", new[] { "TUT_007_OpenInventory" } },
+        { 2, "TUT_004", new[] { "TUT_004_MythicHero", "TUT_004_OpenMythic", "TUT_004_MythicDone" } },
+        {
+            3, "TUT_007", new[]
+            {
+                "TUT_007_Items1", "TUT_007_ObtainedItems", "TUT_007_OpenInventory", "TUT_007_ItemInfo1", "TUT_007_ItemInfo2",
+                "TUT_007_ItemInfo3", "TUT_007_WaitEquipItems", "TUT_007_EquipDone", "TUT_007_ItemMerge", "TUT_007_ItemEnd",
+            }
+        },
         { 4, "TUT_010", Array.Empty<string>() },
     };
 
     [Theory]
     [MemberData(nameof(LaterStages))]
-    public void Each_later_tutorial_battle_ends_back_in_the_lobby_with_its_stage_recorded(int stage, string tutorialId, string[] missingControlSteps)
+    public void Each_later_tutorial_battle_ends_back_in_the_lobby_with_its_stage_recorded(int stage, string tutorialId, string[] lessonOnMissingPart)
     {
         PlayerManager.Instance.SetTutorialDoneIndex((stage - 1) * 3, false, false, false);
         EnterTutorialBattle(stage);
@@ -178,17 +184,23 @@ public sealed class BattleTutorialSceneTests : IDisposable
         // This player plays the lessons, not the balance: a full purse lets it keep its board strong.
         BattleShopManager.Instance.SetBattleMonetary(BattleMonetaryType.Coin, 20000);
 
-        List<string> skipped = new();
+        List<string> skipped = new(), lessons = new();
         PlayUntil(() =>
         {
-            if (BattleTutorialManager.TryGet() is { } r) skipped = r.skippedMissingTargetSteps.ToList();
+            if (BattleTutorialManager.TryGet() is { } r)
+            {
+                skipped = r.skippedMissingTargetSteps.ToList();
+                lessons = r.skippedLessonSteps.ToList();
+            }
+
             return !InBattle;
         }, "back in the lobby");
 
         Assert.True(SceneBed.Loaded(SceneType.Vantic_LobbyScene));
         Assert.Equal(stage * 3 - 2, PlayerManager.Instance.tutorialDoneIdx);
-        // Only the lessons on controls our battle does not have yet are passed over.
-        Assert.Equal(missingControlSteps, skipped);
+        // Only the lessons on parts our battle does not have yet are passed over, with all their lines.
+        Assert.Empty(skipped);
+        Assert.Equal(lessonOnMissingPart, lessons);
     }
 
     [Theory]

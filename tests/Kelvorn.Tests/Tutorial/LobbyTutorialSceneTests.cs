@@ -124,5 +124,41 @@ public sealed class LobbyTutorialSceneTests : IDisposable
         Assert.Equal(expected, Goods());
     }
 
+    public static TheoryData<string, int, int, int, int, int, int, int, bool> LeftMidwayCases => new()
+    {
+        // where the player left, pet progress, then what they held: tickets, pets 1, 6 and 11, pet stones, gold won in the lesson, rabbit liked
+        { "tickets granted", 2, 10, 0, 0, 0, 0, 0, false },
+        { "before recruiting", 3, 10, 0, 0, 0, 0, 0, false },
+        { "after recruiting", 3, 0, 4, 3, 3, 0, 0, false },
+        { "before extracting", 5, 0, 4, 3, 3, 0, 0, true },
+        { "after extracting", 5, 0, 4, 0, 0, 6, 0, true },
+        { "before promoting", 7, 0, 4, 0, 0, 6, 300, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftMidwayCases))]
+    public void A_pet_tutorial_left_at_any_moment_ends_with_the_finished_tutorials_goods_and_nothing_below_zero(
+        string moment, int progress, int tickets, int pet1, int pet6, int pet11, int stones, int lessonGold, bool liked)
+    {
+        EnterLobby(12);
+        PropertyManager g = PropertyManager.Instance;
+        long gold = g.GetMonetary(MonetaryType.Gold);
+        g.SetItem(ItemType.PetRecruitTicket, tickets, false);
+        g.SetItem(ItemType.Petstone1, stones, false);
+        g.SetPropertyAmount(PropertyType.Pet, 1, pet1, false);
+        g.SetPropertyAmount(PropertyType.Pet, 2, 0, false);
+        g.SetPropertyAmount(PropertyType.Pet, 6, pet6, false);
+        g.SetPropertyAmount(PropertyType.Pet, 11, pet11, false);
+        g.SetMonetary(MonetaryType.Gold, gold + lessonGold, false);
+        g.SetPetLike(0, liked, false);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, progress, false);
+
+        Runner.RestoreByPetTutorialProgress();
+
+        Assert.Equal(8, LobbyTutorialManager.petProgress);
+        // Three of pet 1 after one was promoted into pet 2, the duplicates turned into four stones after the promotion.
+        Assert.True((3, 1, 0, 0, 4, 0, gold, true) == Goods(), moment + ": " + Goods());
+    }
+
     private static float Vector2Distance(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b);
 }

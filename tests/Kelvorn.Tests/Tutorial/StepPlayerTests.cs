@@ -134,6 +134,8 @@ public sealed class StepPlayerTests : EngineTestBase
         Host.RunFrames(2);
         Assert.Equal(new[] { "A" }, _targetPresses);
         Assert.Equal(4, _player.currentTutorialInnerIndex);
+        // The step's ending stays with the circle: the control keeps only its own handler.
+        Assert.Equal(1, _target.OnClick.Count);
 
         // The spotlight's continue control lies over the whole screen: a tap on the target goes on without pressing it.
         Assert.True(Shown("SpotlightContinue"));

@@ -26,6 +26,12 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
     /// <summary>The circle's size over a grid cell, in canvas pixels.</summary>
     public const float BOARD_CIRCLE_SIZE = 210f;
 
+    /// <summary>
+    /// The coins of the 3-star lesson: its three planned refreshes and the six purchases of hero 6 that make
+    /// the 3-star hero (270 coins at shop level 1, with the coins the player starts with).
+    /// </summary>
+    public const int THREE_STAR_LESSON_COINS = 260;
+
     public bool isAlreadyClearedTutorial { get; private set; }
     public CustomButton? customButton;
     public DragGuideHand? dragGuideHand;
@@ -41,6 +47,18 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
     {
         "TUT_001_Warning", "TUT_004_LetsFindHeroes", "TUT_004_StrongWarning",
     };
+
+    private static readonly (string control, string[] steps)[] BattleLessons =
+    {
+        ("BTN_MythicHero", new[] { "TUT_004_MythicHero", "TUT_004_OpenMythic", "TUT_004_MythicDone" }),
+        ("BTN_ItemButton", new[]
+        {
+            "TUT_007_Items1", "TUT_007_ObtainedItems", "TUT_007_OpenInventory", "TUT_007_ItemInfo1", "TUT_007_ItemInfo2",
+            "TUT_007_ItemInfo3", "TUT_007_WaitEquipItems", "TUT_007_EquipDone", "TUT_007_ItemMerge", "TUT_007_ItemEnd",
+        }),
+    };
+
+    protected override IReadOnlyList<(string control, string[] steps)> LessonsOnMissingParts => BattleLessons;
 
     protected override TutorialInfo LookUpTutorialInfo(string tutorialId) => AssetManager.Instance.GetBattleTutorialInfo(tutorialId);
     protected override float buttonDimmingAlpha => 0.8f;
@@ -250,7 +268,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
                 break;
             case "TUT_001_LetsMake3Star":
                 hud?.EnableUserInterface(BattleUserInterfaceType.CoinStatusWrapper, true);
-                shop.EarnBattleMonetary(BattleMonetaryType.Coin, 200, true);
+                shop.EarnBattleMonetary(BattleMonetaryType.Coin, THREE_STAR_LESSON_COINS, true);
                 break;
             case "TUT_004_CoinSupport":
                 shop.EarnBattleMonetary(BattleMonetaryType.Coin, 3200, true);
@@ -349,8 +367,15 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
                 spawner.SpawnOneHero(33, 0, 0, null, 0);
                 break;
             case "TUT_007_WaitEquipItems":
+                if (GetEquipLessonHero() is null)
+                {
+                    // Nobody to carry the items: waiting for an equip that cannot happen would hold the lesson for ever.
+                    EngineLog.Warning("TUT_007_WaitEquipItems: no hero stands on the board; the step ends.");
+                    break;
+                }
+
                 // The item bag is not part of our battle scene yet; the lesson goes on without it.
-                EngineLog.Warning("TUT_007_WaitEquipItems: the battle has no item bag; the step is skipped.");
+                EngineLog.Warning("TUT_007_WaitEquipItems: the battle has no item bag; the step ends.");
                 break;
             case "TUT_007_Resume":
                 TimeOn();
@@ -372,6 +397,19 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
                 yield return WaitForEndOfFrame.Instance;
                 break;
         }
+    }
+
+    /// <summary>
+    /// The hero the item lesson equips: the mythic hero 33 that "TUT_007_SummonCoy" placed, or, when it is not
+    /// on the board (sold, merged away), the first hero that is; none on an empty board.
+    /// </summary>
+    public static BattleObjectHero? GetEquipLessonHero()
+    {
+        BattleGridManager grid = BattleGridManager.Instance;
+        if (grid.GetFirstFindHero(33, 0) is { } mythic) return mythic;
+        foreach (BattleGrid cell in grid.battleGrids)
+            if (cell.battleObjectHero is { } hero) return hero;
+        return null;
     }
 
     /// <summary>Waits for the clear and 2 s of real time, and for the battle to have recorded the cleared stage.</summary>

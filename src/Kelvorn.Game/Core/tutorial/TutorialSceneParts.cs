@@ -47,6 +47,7 @@ public static class TutorialSceneParts
         ("BTN_ShopSlot2", "BattleShopEntry_2", DirectionType.Up),
         ("BTN_ShopSlot3", "BattleShopEntry_3", DirectionType.Up),
         ("BTN_ShopRefresh", "RefreshButton", DirectionType.Up),
+        ("BTN_ShopRefreshMarker", REFRESH_MARKER_NAME, DirectionType.Up),
         ("BTN_ShopBuyExp", "BuyExpButton", DirectionType.Up),
         ("BTN_UpgradeButton", "UpgradeButton", DirectionType.Down),
         ("BTN_MythicHero", "MythicHeroButton", DirectionType.Up),
@@ -54,6 +55,12 @@ public static class TutorialSceneParts
         ("BTN_SynergyList", "SynergyList", DirectionType.Left),
         ("BTN_WaveInfo", "WaveText", DirectionType.Down),
     };
+
+    /// <summary>
+    /// A marker over the shop's Refresh control with no button of its own: the planned refreshes of the tutorial
+    /// point at it, so a press on the circle plays the planned offers instead of the control's random refresh.
+    /// </summary>
+    public const string REFRESH_MARKER_NAME = "RefreshTutorialMarker";
 
     /// <summary>The battle's interface groups, by the object that carries each of them in our battle scene.</summary>
     public static readonly (BattleUserInterfaceType type, string objectName)[] BattleInterfaceGroups =
@@ -110,6 +117,7 @@ public static class TutorialSceneParts
     /// <summary>Tags the battle targets, grid cells included; cells are made at battle set-up, so this runs again before each tutorial.</summary>
     public static void TagBattleTargets(Scene? scene)
     {
+        AddRefreshMarker(scene);
         Tag(scene, BattleTargets);
         if (EngineRuntime.Current is not { } rt) return;
         foreach (BattleGrid cell in rt.FindAll<BattleGrid>(includeInactive: true))
@@ -118,6 +126,20 @@ public static class TutorialSceneParts
             TutorialButton tag = cell.GameObject.GetComponent<TutorialButton>() ?? cell.GameObject.AddComponent<TutorialButton>();
             tag.buttonId = "BTN_GridCell" + cell.gridPos.ToString(SRTools.usCulture);
             tag.directionType = DirectionType.Up;
+        }
+    }
+
+    private static void AddRefreshMarker(Scene? scene)
+    {
+        if (EngineRuntime.Current is not { } rt) return;
+        foreach (Transform t in AllTransforms(rt, scene).ToList())
+        {
+            if (t.GameObject.IsDestroyed || t.GameObject.Name != "RefreshButton") continue;
+            for (int i = 0; i < t.ChildCount; i++)
+                if (t.GetChild(i).GameObject.Name == REFRESH_MARKER_NAME) return;
+            // Stretched over the control, with no graphic: it takes no press, the circle over it does.
+            Ui.CreateElement(t, REFRESH_MARKER_NAME).Stretch();
+            return;
         }
     }
 
