@@ -240,4 +240,23 @@ public sealed class BattleTutorialSceneTests : IDisposable
         Assert.False(Runner.isTutorialIng);
         Assert.False(Runner.isAlreadyClearedTutorial);
     }
+
+    [Fact]
+    public void The_item_lesson_equips_the_mythic_hero_or_falls_back_to_any_hero_and_ends_on_an_empty_board()
+    {
+        EnterTutorialBattle(3);
+        _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
+        Runner.StopTutorialOnLogout();
+        HeroSpawnManager spawner = HeroSpawnManager.Instance;
+        // Stage 3 gives no starting heroes; the merchant's heroes come later in the lesson.
+        Assert.Null(BattleTutorialManager.GetEquipLessonHero());
+        var ended = SRTools.StartSafeRoutine(Runner, Runner.TutorialActionRoutine("TUT_007_WaitEquipItems"));
+        _bed.Host.RunFrames(2);
+        Assert.True(ended is null or { IsDone: true }, "the equip wait ends when nobody can carry an item");
+
+        BattleObjectHero other = spawner.SpawnOneHero(8, 2, 1, null, 0)!;
+        Assert.Same(other, BattleTutorialManager.GetEquipLessonHero());
+        BattleObjectHero mythic = spawner.SpawnOneHero(33, 0, 0, null, 0)!;
+        Assert.Same(mythic, BattleTutorialManager.GetEquipLessonHero());
+    }
 }

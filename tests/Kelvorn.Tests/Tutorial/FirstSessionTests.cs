@@ -22,6 +22,13 @@ public sealed class FirstSessionTests : IDisposable
     private int _heldShopLevels;
     private string _boardAtThreeStarLine = "";
 
+    public FirstSessionTests()
+    {
+        // The reward popups of the base scene, as the game has them over every scene.
+        Canvas popups = Ui.CreateCanvas("GeneralPopupCanvas", CanvasRenderMode.ScreenSpaceOverlay, SharedUiBuilder.POPUP_CANVAS_ORDER);
+        Kelvorn.Game.RewardScreens.Install(popups.Transform);
+    }
+
     public void Dispose() => _bed.Dispose();
 
     private HeadlessHost Host => _bed.Host;
@@ -155,6 +162,7 @@ public sealed class FirstSessionTests : IDisposable
 
     private long _goldBeforeClaim;
     private int _claims;
+    private int _rewardPopupTaps;
 
     private string ClaimStageReward()
     {
@@ -166,8 +174,11 @@ public sealed class FirstSessionTests : IDisposable
     private string CloseRewardPopup(RewardPopup popup)
     {
         // The popup of the claim must be reachable even while a lobby lesson waits for it to close.
-        Button close = popup.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.ActiveInHierarchy);
-        return TapReachable(close, "close the reward popup");
+        Button? button = popup.GameObject.GetComponentsInChildren<Button>()
+            .FirstOrDefault(b => b.GameObject.Name is "RewardSkipButton" or "RewardConfirmButton" && b.GameObject.ActiveInHierarchy);
+        if (button is null) return "wait for the rewards";
+        _rewardPopupTaps++;
+        return TapReachable(button, "the reward popup");
     }
 
     private string DragHeroFromCell0To2(DragGuideHand hand)
@@ -256,6 +267,7 @@ public sealed class FirstSessionTests : IDisposable
         PlayUntil(() => player.tutorialDoneIdx >= 2 && EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is not { GameObject.ActiveInHierarchy: true },
             "the first stage reward claimed and its popup closed");
         Assert.Equal(1, _claims);
+        Assert.True(_rewardPopupTaps > 0, "the claim showed its reward popup");
         if (stageReward.rewardType == RewardType.Gold) Assert.Equal(goldAtStart + stageReward.rewardCount, PropertyManager.Instance.GetMonetary(MonetaryType.Gold));
         Assert.True(_goldBeforeClaim >= 0);
 

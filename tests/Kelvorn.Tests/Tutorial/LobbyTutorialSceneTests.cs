@@ -24,7 +24,7 @@ public sealed class LobbyTutorialSceneTests : IDisposable
     {
         // progress, index asked for, tutorial expected to run (null: none)
         { 1, 2, "TUT_002" },
-        { 2, 3, "TUT_003" },
+        { 4, 5, "TUT_005" },
         { 11, 12, "TUT_012" },
         { 0, 1, null },
         { 3, 4, null },
@@ -71,23 +71,20 @@ public sealed class LobbyTutorialSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_lobby_step_whose_control_is_missing_is_skipped_and_the_tutorial_still_ends()
+    public void A_lobby_lesson_on_a_part_the_lobby_lacks_is_passed_over_with_its_lines()
     {
-        // The summon lesson points at a ten-summon control our lobby does not have.
+        // The summon lesson leads to a ten-summon control our lobby does not have: none of its lines may speak
+        // of a summon (or a mythic hero) that did not happen.
         EnterLobby(2);
         Runner.StopTutorialOnLogout();
         Runner.StartTutorialAtLobbyScene(3);
-
-        for (int i = 0; i < 3000 && Runner.isTutorialIng; i++)
-        {
-            if (Runner.dialogueBoxObj is { ActiveInHierarchy: true }) Runner.OnClickDialogue();
-            else if (Runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true }) Runner.highlightCircleButton!.OnClick.Invoke();
-            _bed.Host.RunFrames(2);
-        }
+        _bed.Host.RunFrames(2);
 
         Assert.False(Runner.isTutorialIng);
-        Assert.Contains("TUT_003_ClickSummon10", Runner.skippedMissingTargetSteps);
-        Assert.DoesNotContain("TUT_003_OpenSummon", Runner.skippedMissingTargetSteps);
+        Assert.False(Runner.dialogueBoxObj!.ActiveInHierarchy);
+        Assert.Contains("TUT_003_ClickSummon10", Runner.skippedLessonSteps);
+        Assert.Contains("TUT_003_CongratMythicHero", Runner.skippedLessonSteps);
+        Assert.Empty(Runner.skippedMissingTargetSteps);
     }
 
     /// <summary>Pets 1, 2, 6, 11, pet stones, recruit tickets, gold and whether pet category 0 is liked.</summary>
