@@ -259,4 +259,17 @@ public sealed class BattleTutorialSceneTests : IDisposable
         BattleObjectHero mythic = spawner.SpawnOneHero(33, 0, 0, null, 0)!;
         Assert.Same(mythic, BattleTutorialManager.GetEquipLessonHero());
     }
+
+    [Fact]
+    public void A_hero_bought_while_the_tutorial_has_stopped_time_appears_at_once()
+    {
+        EnterTutorialBattle(1);
+        _bed.RunUntil(() => Runner.isTutorialIng && Time.TimeScale == 0f, "the welcome line with the battle stopped");
+
+        BattleObjectHero hero = HeroSpawnManager.Instance.SpawnOneHero(6, 1, 5, null, 0)!;
+        _bed.Host.RunFrames(30);
+
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1f, hero.Transform.LocalScale.X, 2);
+    }
 }

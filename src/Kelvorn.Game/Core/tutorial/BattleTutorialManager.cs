@@ -40,7 +40,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
     {
         "TUT_001_Welcome", "TUT_004_StrongWarning", "TUT_007_InformBoss", "TUT_010_StartBattle", "TUT_001_RefreshGuide",
         "TUT_001_LetsMake3Star", "TUT_004_CoinSupport", "TUT_004_MythicHero", "TUT_007_OpenInventory", "TUT_007_InformMimic1",
-        "TUT_007_ObtainedItems", "TUT_010_OpenUpgrade", "TUT_010_InformLuckyStone",
+        "TUT_007_ObtainedItems", "TUT_010_OpenUpgrade", "TUT_010_InformLuckyStone", "TUT_007_Wave3Info",
     };
 
     private static readonly HashSet<string> PostActionIds = new(StringComparer.Ordinal)
@@ -286,6 +286,10 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
                 TimeOff();
                 break;
             case "TUT_007_ObtainedItems":
+                yield return new WaitUntil(() => Wave > 2 || IsBattleOver);
+                break;
+            case "TUT_007_Wave3Info":
+                // The boss line waits for the boss's wave also when the item lesson before it was passed over.
                 yield return new WaitUntil(() => Wave > 2 || IsBattleOver);
                 break;
             case "TUT_010_OpenUpgrade":
