@@ -1290,6 +1290,20 @@ def placeholders(n):
     return " ".join("{%d}" % i for i in range(n))
 
 
+ENEMY_KINDS = ["Slime", "Goblin", "Wolf", "Bat", "Skeleton", "Orc", "Spider", "Wraith", "Golem", "Harpy",
+               "Troll", "Imp", "Lizardman", "Ghoul", "Ogre", "Wisp", "Gargoyle", "Minotaur"]
+ENEMY_RANKS = ["", "Dire ", "Elder ", "Ancient ", "Cursed ", "Royal "]
+
+
+def enemy_name(e):
+    """A monster's name for the player: a kind and, for later rows, a rank."""
+    if e == 55:
+        return "Golden Goblin"
+    if e == 56:
+        return "Mimic"
+    return ENEMY_RANKS[(e // len(ENEMY_KINDS)) % len(ENEMY_RANKS)] + ENEMY_KINDS[e % len(ENEMY_KINDS)]
+
+
 def build_localization(hero_info, lobby_tut, battle_tut):
     fixed = load_fixed_strings()
     entries = {}
@@ -1331,7 +1345,11 @@ def build_localization(hero_info, lobby_tut, battle_tut):
                 put("HOS_" + k, "Level %d option of %s%s" % (int(lvl), name, (" (" + ", ".join(
                     "{%d}" % i for i in range(n)) + ")") if n else ""))
     for e in range(ENEMY_ROWS):
-        put("ENEMY_%03d" % e, "Enemy %d" % e)
+        put("ENEMY_%03d" % e, enemy_name(e))
+    for key, en in (("WAVE_ICON_BOSS", "Boss"), ("WAVE_ICON_MIMIC", "Mimic"), ("WAVE_ICON_GIFT", "Gift"),
+                    ("WAVE_ICON_BLESS", "Blessing"), ("WAVE_ICON_SPOTLIGHT", "Spotlight"),
+                    ("WAVE_ICON_CHALLENGE", "Challenge")):
+        put(key, en)
     for c in range(1, 5):
         put("CHAPTER_TITLE_%d" % c, ["", "Verdant Fields", "Whispering Forest", "Ashen Peaks", "Sunken Keep"][c])
         put("ChapterDivisionRank_%d" % c, "Chapter %d division ranking" % c)
