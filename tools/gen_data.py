@@ -1346,6 +1346,7 @@ def build_localization(hero_info, lobby_tut, battle_tut):
                     "{%d}" % i for i in range(n)) + ")") if n else ""))
     for e in range(ENEMY_ROWS):
         put("ENEMY_%03d" % e, enemy_name(e))
+    put("FEATURE_NOT_IN_GAME_YET", "This part of the game is not here yet. It is coming in a later version.")
     for key, en in (("WAVE_ICON_BOSS", "Boss"), ("WAVE_ICON_MIMIC", "Mimic"), ("WAVE_ICON_GIFT", "Gift"),
                     ("WAVE_ICON_BLESS", "Blessing"), ("WAVE_ICON_SPOTLIGHT", "Spotlight"),
                     ("WAVE_ICON_CHALLENGE", "Challenge")):

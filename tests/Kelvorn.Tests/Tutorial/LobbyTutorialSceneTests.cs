@@ -111,6 +111,7 @@ public sealed class LobbyTutorialSceneTests : IDisposable
         var (pet1, pet2, pet6, pet11, stones, tickets, gold, liked) = Goods();
 
         Runner.RestoreByPetTutorialProgress();
+        PumpBackend();
 
         Assert.Equal(after, LobbyTutorialManager.petProgress);
         var expected = progress == 1
@@ -151,10 +152,22 @@ public sealed class LobbyTutorialSceneTests : IDisposable
         StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, progress, false);
 
         Runner.RestoreByPetTutorialProgress();
+        PumpBackend();
 
         Assert.Equal(8, LobbyTutorialManager.petProgress);
         // Three of pet 1 after one was promoted into pet 2, the duplicates turned into four stones after the promotion.
         Assert.True((3, 1, 0, 0, 4, 0, gold, true) == Goods(), moment + ": " + Goods());
+    }
+
+    /// <summary>Lets the repair's upload reach the backend's worker and be answered before the bed closes the backend.</summary>
+    private void PumpBackend()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            Thread.Sleep(2);
+            _bed.Save.Backend.Poll();
+            _bed.Host.RunFrame();
+        }
     }
 
     private static float Vector2Distance(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b);

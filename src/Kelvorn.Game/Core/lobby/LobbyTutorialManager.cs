@@ -136,6 +136,8 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
                 yield return new WaitUntil(() => !IsOpen<RewardPopup>() && !IsOpen<PropertyRewardPopup>() && !IsOpen<UnlockMythicHeroPopup>());
                 break;
             case "TUT_006_InformStage3":
+                // Its line follows the stage reward's popup also when the level-up lesson before it is passed over.
+                yield return WaitClosed<RewardPopup>();
                 PlayerManager.Instance.SetTutorialDoneIndex(6, true, true, true);
                 break;
             case "TUT_009_OpenShopPopup":

@@ -281,11 +281,12 @@ public static class TutorialSceneParts
         cont.GameObject.AddComponent<Button>().TargetGraphic = null;
         TextLabel tap = Ui.CreateText(cont.Transform, "TapToContinue", SRTools.GetLocalizedString("TAP_TO_CONTINUE") is { Length: > 0 } t ? t : "Tap to continue",
             40, new Vector2(900, 70), TextAlign.Center);
-        tap.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(900, 70), new Vector2(0, 470));
+        tap.RectTransform.Place(SceneUi.Centre, new Vector2(900, 70), Vector2.Zero);
         tap.Color = HandColor;
         o.spotlightContinue = cont.GameObject;
 
         BuildDialogueBox(o, w);
+        cont.GameObject.AddComponent<TapToContinuePlacement>().Set(o.circle, tap.RectTransform);
 
         o.cheatSkip = Ui.CreateElement(w, "CheatSkip").GameObject;
         o.cheatSkip.SetActive(false);
@@ -468,5 +469,30 @@ public class TypedTextLabel : Component, IVisibleCharacters
     private void Apply()
     {
         if (label is not null) label.Text = _text[.._visible];
+    }
+}
+
+/// <summary>
+/// Keeps the "Tap to continue" line of a spotlight next to the circle, on the side with more room, beyond the
+/// pointing hand, so it never lies over the control the spotlight shows or the texts around it.
+/// </summary>
+public class TapToContinuePlacement : Component
+{
+    public const float GAP = 150f;
+    private RectTransform? _circle;
+    private RectTransform? _label;
+
+    public void Set(RectTransform circle, RectTransform label)
+    {
+        _circle = circle;
+        _label = label;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_circle is null || _label is null) return;
+        Vector2 at = _circle.AnchoredPosition;
+        float away = _circle.SizeDelta.Y / 2 + GAP;
+        _label.AnchoredPosition = new Vector2(0, at.Y > 0 ? at.Y - away : at.Y + away);
     }
 }
