@@ -187,6 +187,11 @@ public sealed class FirstSessionTests : IDisposable
         Camera camera = Camera.Main!;
         // The hand glides from the hero on cell 0 towards cell 2, and a line has said what to do.
         Assert.True(hand.handSprite is { Enabled: true } && hand.handSprite.GameObject.ActiveInHierarchy, "the drag hand is drawn");
+        Assert.True(PlaceholderArt.IsDefined(hand.handSprite!.Sprite!), "the drag hand has a figure of its own");
+        // It glides along the row from the hero on cell 0 towards cell 2.
+        float x = hand.Transform.Position.X, y = hand.Transform.Position.Y;
+        Assert.InRange(x, cells[0].Transform.Position.X - 0.01f, cells[2].Transform.Position.X + 0.01f);
+        Assert.Equal(cells[0].Transform.Position.Y, y, 2);
         Assert.Contains("TUT_001_HeroModal", _linesShown);
         Host.Runtime.Input.ScriptDrag(camera.WorldToScreenPoint(cells[0].Transform.Position), camera.WorldToScreenPoint(cells[2].Transform.Position), moveFrames: 8);
         Host.RunFrames(Host.Runtime.Input.ScriptedFramesLeft + 5);

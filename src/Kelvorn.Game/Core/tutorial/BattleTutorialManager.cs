@@ -443,8 +443,8 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
             yield break;
         }
 
-        var offset = new Vector3(1f, -1f, 0f);
-        dragGuideHand?.DragFromTo(cells[0].Transform.Position + offset, cells[2].Transform.Position + offset, -1);
+        // The hand's figure is centred on its point, so it glides right over the hero to the target cell.
+        dragGuideHand?.DragFromTo(cells[0].Transform.Position, cells[2].Transform.Position, -1);
         // A hero that leaves its cell by a swap has moved too.
         yield return new WaitUntil(() => hero.isMoving || cells[0].battleObjectHero != hero || IsBattleOver);
         dragGuideHand?.ShowGuideHand(false);

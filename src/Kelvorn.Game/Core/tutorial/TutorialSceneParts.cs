@@ -62,6 +62,9 @@ public static class TutorialSceneParts
     /// </summary>
     public const string REFRESH_MARKER_NAME = "RefreshTutorialMarker";
 
+    /// <summary>The figure of the guide hand over the board: a bright disc that glides from the hero to its target.</summary>
+    public const string DRAG_HAND_SPRITE = "TutorialDragHand";
+
     /// <summary>The battle's interface groups, by the object that carries each of them in our battle scene.</summary>
     public static readonly (BattleUserInterfaceType type, string objectName)[] BattleInterfaceGroups =
     {
@@ -100,6 +103,8 @@ public static class TutorialSceneParts
         var worldHand = new GameObject("DragGuideHand", root);
         DragGuideHand hand = worldHand.AddComponent<DragGuideHand>();
         var sprite = new GameObject("HandSprite", worldHand.Transform).AddComponent<SpriteRenderer>();
+        PlaceholderArt.Define(DRAG_HAND_SPRITE, new PlaceholderFigure(PlaceholderShape.Circle, Color.White, new Color(0.45f, 0.3f, 0.05f), ""));
+        sprite.Sprite = DRAG_HAND_SPRITE;
         sprite.Color = HandColor;
         sprite.Size = new Vector2(0.8f, 0.8f);
         sprite.SortingOrder = 500;
