@@ -95,6 +95,13 @@ public sealed class FirstSessionTests : IDisposable
             var centre = UiQuery.ScreenCenter(circle);
             Assert.True(centre.X is > 0 and < 1080 && centre.Y is > 0 and < 1920, step + ": the circle is off the screen at " + centre);
             if (step.Contains("Refresh", StringComparison.Ordinal)) _pendingRefreshStep = step;
+            if (step == "TUT_001_ClickHero2")
+            {
+                // The circle shows the 3-star hero the lesson made, not an empty cell.
+                BattleGrid threeStar = BattleGridManager.Instance.battleGrids.First(c => c.battleObjectHero is { star: >= 3 });
+                var at = Camera.Main!.WorldToScreenPoint(threeStar.Transform.Position);
+                Assert.True(System.Numerics.Vector2.Distance(centre, new System.Numerics.Vector2(at.X, at.Y)) < 60f, "the circle is at " + centre + ", the 3-star hero at " + at);
+            }
             return TapNamed("CircleButton", step) + " " + step;
         }
 

@@ -136,6 +136,27 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
     protected override string GetDialogueKey(string dialogueId) =>
         dialogueId.EndsWith("ClearComment", StringComparison.Ordinal) && isAlreadyClearedTutorial ? dialogueId + "_AlreadyCleared" : dialogueId;
 
+    /// <summary>The grid cell whose hero the current "ClickHero" step opens.</summary>
+    private int? _clickHeroCell;
+
+    /// <summary>
+    /// "TUT_001_ClickHero2" shows the 3-star hero the lesson made: cell 2 when it stands there, otherwise the
+    /// cell of the hero with the most stars (merges may leave it on another cell), never an empty cell.
+    /// </summary>
+    protected override string ResolveButtonTarget(string uniqueId, string buttonId)
+    {
+        _clickHeroCell = null;
+        if (uniqueId != "TUT_001_ClickHero2") return buttonId;
+        BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
+        if (cells.Length > 2 && cells[2].battleObjectHero is not null) return buttonId;
+        BattleGrid? best = null;
+        foreach (BattleGrid cell in cells)
+            if (cell.battleObjectHero is { } hero && (best?.battleObjectHero is not { } b || hero.star > b.star)) best = cell;
+        if (best is null) return buttonId;
+        _clickHeroCell = best.gridPos;
+        return "BTN_GridCell" + best.gridPos.ToString(SRTools.usCulture);
+    }
+
     /// <summary>Shop slots and grid cells have no button: the step's press is played for them.</summary>
     protected override void OnClickTargetWithoutButton()
     {
@@ -147,7 +168,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
             BattleShopEntry[] entries = BattleShopManager.Instance.battleShopEntries;
             if (slot < entries.Length) entries[slot].OnClickPurchaseButton();
         }
-        else if (click.gridCell is { } cell)
+        else if ((_clickHeroCell ?? click.gridCell) is { } cell)
         {
             BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
             if (cell < cells.Length && cells[cell].battleObjectHero is { } hero) HeroBoardNeighbours.Services.OpenHeroModal(hero);

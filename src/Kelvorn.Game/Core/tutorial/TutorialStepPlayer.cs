@@ -94,6 +94,9 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
         return false;
     }
 
+    /// <summary>The control a button step circles; the table's id unless the scene has a better one for the step.</summary>
+    protected virtual string ResolveButtonTarget(string uniqueId, string buttonId) => buttonId;
+
     /// <summary>Runs at the start of every step, after its pre-action and before its type is handled.</summary>
     protected virtual void PrepareStep() { }
 
@@ -239,14 +242,15 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
                     SetButtonDimmingImageAlphas(_currentInfoIndex.type == TutorialInfoIndexType.Button ? buttonDimmingAlpha : 0f);
                     CloseDialogue();
                     EnableSpotlightContinueObj(false);
-                    yield return WaitForTarget(_currentInfoIndex.extraInfo);
-                    if (!IsTargetUsable(_currentInfoIndex.extraInfo))
+                    string target = ResolveButtonTarget(uniqueId, _currentInfoIndex.extraInfo);
+                    yield return WaitForTarget(target);
+                    if (!IsTargetUsable(target))
                     {
-                        SkipMissingTarget(uniqueId, _currentInfoIndex.extraInfo);
+                        SkipMissingTarget(uniqueId, target);
                         break;
                     }
 
-                    ShowButtonCircle(_currentInfoIndex.extraInfo);
+                    ShowButtonCircle(target);
                     yield return new WaitUntil(() => _isButtonClicked);
                     HideHand();
                     break;
