@@ -135,7 +135,8 @@ MYTHIC_HEROES = [
     (33, 71, "Coy", "Earth", "Shaman", "14/1/1|13/2/1|7/1/1"),
     (34, 62, "Elin", "Water", "Sorcerer", "22/1/1|16/1/1|6/3/1"),
 ]
-REF_HEROES = [(35, 64, "DuskwingAwakened", "Darkness", "Reaper")]
+# The reference row is reached only through the first form's gamble, which consumes that one hero.
+REF_HEROES = [(35, 64, "DuskwingAwakened", "Darkness", "Reaper", "31/0/1")]
 HERO_ROWS = 80
 
 TIER_POWER = {1: 10.0, 2: 18.0, 3: 32.0, 4: 56.0}
@@ -179,9 +180,9 @@ def build_heroes():
                    "100", "100", 12, 5, 1.8 if melee else 5, 0, 0.6, 0, 1.4, 3, 0, 1, 2, recipe]
         used_mapped.add(m)
         info[r] = (m, name, el, cl, 5)
-    for (r, m, name, el, cl) in REF_HEROES:
+    for (r, m, name, el, cl, recipe) in REF_HEROES:
         rows[r] = ["REF_%03d" % r, name, m, 5, "%s/%s" % (el, cl), num(MYTHIC_POWER), "1.2", "100", "100",
-                   12, 5, 1.8, 0, 0.6, 0, 1.4, 3, 0, 1, 2, ""]
+                   12, 5, 1.8, 0, 0.6, 0, 1.4, 3, 0, 1, 2, recipe]
         used_mapped.add(m)
         info[r] = (m, name, el, cl, 5)
     free = [m for m in range(HERO_ROWS) if m not in used_mapped]
@@ -1705,6 +1706,10 @@ def hero_preset(m, el, cl, t):
     if count == 3:
         additional.append(action("BulletEmitter", 160 + m % 40, dmg, needs[4][0], needs[4][1], ["Skill"], health[4],
                                  main=(1.5, 1.8, 2.2)))
+    if mythic:
+        # Mythic heroes stand on the board with star 0: their passives unlock from star 0.
+        for a in additional:
+            a["unlockStar"] = 0
 
     def option(level, position):
         if position in (1, 3):
@@ -1716,10 +1721,120 @@ def hero_preset(m, el, cl, t):
         return {"unlockLevel": level, "category": "SpecBuff",
                 "specBuff": "HeroStatCommon/%s/0/0.1/Multiply" % stat, "refValues": [], "targetAbilityType": "None"}
 
-    return {"kind": "HeroPreset", "name": "HeroPreset_%03d" % m,
-            "heroOptionSpecInfos": [option(3 * (i + 1), i) for i in range(5)],
-            "basicSkillActionInfo": basic, "ultimateSkillActionInfo": ultimate,
-            "additionalSkillActionInfoList": additional}
+    preset = {"kind": "HeroPreset", "name": "HeroPreset_%03d" % m,
+              "heroOptionSpecInfos": [option(3 * (i + 1), i) for i in range(5)],
+              "basicSkillActionInfo": basic, "ultimateSkillActionInfo": ultimate,
+              "additionalSkillActionInfoList": additional}
+    if m in HERO_ABILITY_DATA:
+        HERO_ABILITY_DATA[m](preset)
+    return preset
+
+
+# ---------------------------------------------------------------- hero abilities
+# The entries the bespoke hero abilities read, by mapped hero.  Additional
+# actions that fire a skill of their own use an extra skill row without buffs
+# of its own (rows 160 + k with k mod 4 = 2), so the action's buff recipe is the
+# skill's first target recipe.  Buffs meant to last for the hero's life have a
+# duration of -1.
+
+def recipe(spec, by_star, duration=-1, debuff=False, max_stack=0):
+    return {"specBuff": spec, "buffDuration": duration, "isDebuff": debuff, "maxStack": max_stack,
+            "baseStackingAmount": 1 if max_stack else 0, "additionalStackingAmount": 0,
+            "additionalStackingChance": 0, "valueByStar": list(by_star)}
+
+
+def passive_entry(kind="Custom", target="Self", unlock_star=1, chance=(-1, -1, -1), main=(1.0, 1.0, 1.0), refs=(),
+                  recipes=(), skill=0, activate="Passive"):
+    return {"unlockStar": unlock_star, "unlockLevel": 0, "skillIdx": skill, "mainValueByStar": list(main),
+            "chanceByStar": list(chance), "refValueLists": list(refs), "skillActivateType": activate,
+            "passiveActivateType": kind, "passiveActivateTarget": target, "damageType": "PhysicalDamage",
+            "targetCurrentHealthDamageRatio": -1, "targetMaxHealthDamageRatio": -1, "buffSpecs": list(recipes),
+            "abilityTags": ["Passive"] if activate == "Passive" else ["Skill"], "castAudioId": 0,
+            "meleeOnHitAudioId": 0, "meleeExplosionEffectIdx": 0}
+
+
+def skill_entry(skill, chance, recipes=(), unlock_star=1, refs=(), main=(1.0, 1.2, 1.5)):
+    e = passive_entry(kind="Custom", unlock_star=unlock_star, chance=chance, main=main, refs=refs, recipes=recipes,
+                      skill=skill, activate="BulletEmitter")
+    return e
+
+
+STUN_RECIPE = recipe("EnemyStat/Stun/0/1/Add", (1, 1, 1), duration=1, debuff=True)
+SLOW_RECIPE = recipe("EnemyStat/MoveSpeedMultiplier/0/-0.2/Multiply", (-0.2, -0.25, -0.3), duration=2, debuff=True)
+
+
+def stacking_passive(kind, spec, by_star, max_stack, chance=(0.1, 0.15, 0.2)):
+    return passive_entry(kind=kind, chance=chance, recipes=[recipe(spec, by_star, max_stack=max_stack)])
+
+
+def h1(p):  # coins on basic attacks: chance and amount by star
+    p["additionalSkillActionInfoList"][0] = passive_entry(chance=(0.2, 0.25, 0.3), main=(1, 2, 3))
+
+
+def h2(p):  # stacking power on hits, its count shown above the hero
+    p["additionalSkillActionInfoList"][0] = stacking_passive(
+        "OnAfterHit", "HeroStatByHero/PowerMultiplier/0/0.02/Add", (0.02, 0.03, 0.04), 3)
+
+
+def h5(p):  # the ultimate's stun lasts by star; stacking crit chance on hits
+    p["ultimateSkillActionInfo"]["refValueLists"] = [1.0, 1.5, 2.0]
+    p["ultimateSkillActionInfo"]["buffSpecs"] = [STUN_RECIPE]
+    p["additionalSkillActionInfoList"][0] = stacking_passive(
+        "OnAfterHit", "HeroStatByHero/CriticalChance/0/0.01/Add", (0.01, 0.015, 0.02), 4)
+
+
+def h7(p):  # hammer from two stars; a ticket and a basic attack after every ultimate
+    p["additionalSkillActionInfoList"][0] = skill_entry(170, (0, 0.15, 0.2), [STUN_RECIPE], unlock_star=2)
+    p["ultimateSkillActionInfo"]["unlockStar"] = 1
+    p["ultimateSkillActionInfo"]["refValueLists"] = [1]
+
+
+def h9(p):  # stacking power on kills; execution below a tenth of the health from two stars
+    p["additionalSkillActionInfoList"][0] = stacking_passive(
+        "OnLethal", "HeroStatByHero/PowerMultiplier/0/0.01/Add", (0.01, 0.015, 0.02), 10, chance=(-1, -1, -1))
+    p["additionalSkillActionInfoList"][1] = passive_entry(unlock_star=2, refs=(0.1,))
+
+
+def h13(p):  # two shots a basic attack; pumpkin; lucky stones after ultimates from two stars
+    p["basicSkillActionInfo"]["refValueLists"] = [2]
+    p["additionalSkillActionInfoList"][0] = skill_entry(174, (0.2, 0.25, 0.3), [SLOW_RECIPE])
+    p["ultimateSkillActionInfo"]["unlockStar"] = 2
+    p["ultimateSkillActionInfo"]["refValueLists"] = [2]
+
+
+def h15(p):  # piercing ice in place of some basic attacks
+    p["additionalSkillActionInfoList"][1] = skill_entry(178, (0.15, 0.2, 0.25), [SLOW_RECIPE])
+
+
+def h17(p):  # more ultimate projectiles by star
+    p["ultimateSkillActionInfo"]["refValueLists"] = [3, 4, 5]
+
+
+def h20(p):  # mana support to a neighbour; SP from every ultimate, wind shocks that raise attack speed
+    add = p["additionalSkillActionInfoList"]
+    add[0] = passive_entry(chance=(0.3, 0.35, 0.4), main=(0.1, 0.15, 0.2), refs=(1,))
+    add[2] = skill_entry(180, (-1, -1, -1), [recipe("HeroStatCommon/AttackSpeedMultiplier/0/0.05/Add", (0.05, 0.05, 0.05))],
+                         refs=(50,), main=(1.5, 1.8, 2.2))
+
+
+def area(p, spec, by_star):
+    p["additionalSkillActionInfoList"][1] = passive_entry(refs=(1,), recipes=[recipe(spec, by_star)])
+
+
+def h21(p):  # faster long-range attacks on the cells around
+    area(p, "HeroStatCommon/LongRangeAttackSpeedMultiplier/0/0.15/Add", (0.15, 0.2, 0.25))
+
+
+def h22(p):  # thunder stroke after basic attacks; more power on the cells around
+    p["additionalSkillActionInfoList"][0] = skill_entry(182, (0.2, 0.25, 0.3), [STUN_RECIPE])
+    area(p, "HeroStatCommon/PowerMultiplier/0/0.1/Add", (0.1, 0.15, 0.2))
+
+
+def h23(p):  # the modal button: chance to awaken, else a last strike of this power and max-health share
+    p["additionalSkillActionInfoList"][1]["refValueLists"] = [0.15, 3, 0.05]
+
+
+HERO_ABILITY_DATA = {1: h1, 2: h2, 5: h5, 7: h7, 9: h9, 13: h13, 15: h15, 17: h17, 20: h20, 21: h21, 22: h22, 23: h23}
 
 
 def write_json(path, obj):
@@ -1740,8 +1855,10 @@ def build_assets(hero_info):
         el, cl, t = by_mapped[m]
         write_json(os.path.join(preset_dir, "HeroPreset_%03d.json" % m), hero_preset(m, el, cl, t))
 
+    # The wave table's later gift events name presets 3, 4 and 5.
     gifts = [["Coin/30"], ["SelectedRandomItem/1/BasicItem"], ["SelectedRandomHero/1/2_1_All"],
-             ["LuckyStone/2", "ShopRefresh/1"]]
+             ["LuckyStone/2", "ShopRefresh/1"], ["SelectedRandomItem/1/BasicItem", "Coin/20"],
+             ["SelectedRandomHero/1/3_1_All"]]
     write_bundle(os.path.join(ASSETS_KELVORN, "ScriptableObjects", "BattleGiftPresets", "BattleGiftPresets.json"),
                  [{"kind": "BattleGiftPreset", "name": "BattleGiftPreset_%02d" % i, "battleRewards": g}
                   for i, g in enumerate(gifts)])

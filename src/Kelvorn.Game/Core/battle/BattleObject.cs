@@ -97,7 +97,7 @@ public partial class BattleObject : Component, IBattleUnit
     public Action? onUpdateHeroExtraSpecInfo { get; set; }
 
     /// <summary>One entry per ability icon position 0 to 4 of the hero modal.</summary>
-    private static List<Action?> NewSlotList() => new() { null, null, null, null, null };
+    protected static List<Action?> NewSlotList() => new() { null, null, null, null, null };
 
     // ---- engine hooks -------------------------------------------------------------------------------
 

@@ -79,6 +79,7 @@ public static class SceneUi
         var (popup, panel) = PopupFrame<T>(parent, typeof(T).Name, new Vector2(920, 1100));
         Text(panel.Transform, "TitleText", title, 58, new Vector2(860, 110), new Vector2(0, 460)).Bold = true;
         SceneUiPopups.NotYetText(panel.Transform);
+        popup.GameObject.AddComponent<StandInScreen>();
         Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
         return popup;
     }
@@ -99,6 +100,7 @@ public static class SceneUiPopups
         var panel = SceneUi.Panel(root.Transform, "Panel", SceneUi.PanelColor, new Vector2(920, 1100), Vector2.Zero);
         SceneUi.Text(panel.Transform, "TitleText", title, 58, new Vector2(860, 110), new Vector2(0, 460)).Bold = true;
         NotYetText(panel.Transform);
+        root.GameObject.AddComponent<StandInScreen>();
         SceneUi.Button(panel.Transform, "CloseButton", "Close", SceneUi.CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
         root.GameObject.SetActive(false);
         return popup;
@@ -130,4 +132,11 @@ public static class SceneUiPopups
 
         return sb.ToString();
     }
+}
+
+/// <summary>Marks a screen that stands in for a feature not in the game yet (it says so to the player).</summary>
+public sealed class StandInScreen : Component
+{
+    /// <summary>Whether a popup is such a stand-in.</summary>
+    public static bool Is(KVPopup? popup) => popup is { IsDestroyed: false } && popup.GameObject.GetComponent<StandInScreen>() is not null;
 }

@@ -60,6 +60,13 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
 
     protected override IReadOnlyList<(string control, string[] steps)> LessonsOnMissingParts => BattleLessons;
 
+    protected override bool IsStandInPart(string control) => control switch
+    {
+        "BTN_MythicHero" => StandInScreen.Is(BattleScenePopupManager.TryGet()?.battleMythicInfoPopup),
+        "BTN_ItemButton" => StandInScreen.Is(BattleScenePopupManager.TryGet()?.battleItemPopup),
+        _ => false,
+    };
+
     protected override TutorialInfo LookUpTutorialInfo(string tutorialId) => AssetManager.Instance.GetBattleTutorialInfo(tutorialId);
     protected override float buttonDimmingAlpha => 0.8f;
     protected override bool keepFirstDuplicateButton => false;

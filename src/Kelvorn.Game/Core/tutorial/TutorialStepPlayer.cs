@@ -79,7 +79,8 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
 
     /// <summary>
     /// Lessons on a part of the game that this scene does not have yet, by the control the lesson leads to:
-    /// when that control is not in the scene, every step of the lesson, its lines included, is passed over,
+    /// when that control is not in the scene, or opens only a stand-in of its feature, every step of the
+    /// lesson, its lines included, is passed over,
     /// so no line speaks of what the player cannot see.
     /// </summary>
     protected virtual IReadOnlyList<(string control, string[] steps)> LessonsOnMissingParts => Array.Empty<(string, string[])>();
@@ -90,9 +91,12 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     private bool IsInLessonOnMissingPart(string uniqueId)
     {
         foreach (var (control, steps) in LessonsOnMissingParts)
-            if (Array.IndexOf(steps, uniqueId) >= 0 && !HasTutorialButton(control)) return true;
+            if (Array.IndexOf(steps, uniqueId) >= 0 && (!HasTutorialButton(control) || IsStandInPart(control))) return true;
         return false;
     }
+
+    /// <summary>Whether the control of a lesson leads to a screen that only stands in for its feature.</summary>
+    protected virtual bool IsStandInPart(string control) => false;
 
     /// <summary>The control a button step circles; the table's id unless the scene has a better one for the step.</summary>
     protected virtual string ResolveButtonTarget(string uniqueId, string buttonId) => buttonId;
