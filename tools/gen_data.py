@@ -1047,35 +1047,44 @@ def R(suffix):
     return ("Routine", suffix, "")
 
 
+# The planned refreshes point at a marker over the Refresh control that has no button of its own: a press on
+# the circle then plays the planned offers, where the control's own button would refresh at random.
+REFRESH_MARKER = "BTN_ShopRefreshMarker"
+
 BATTLE_TUTORIALS = {
     "TUT_001": [
         D("Welcome"), D("Intro1"), D("Intro2", "Player"), S("WaveInfo", "BTN_WaveInfo"), D("Intro3"),
         D("Warning"),                                     # 5
-        R("WaitFreeSummon"), D("FreeHeroes"), R("WaitShopAppear"), S("ShopIntro", "BTN_ShopSlot0"),
+        # The line on the free summon comes before the summon it asks for.
+        D("FreeHeroes"), R("WaitFreeSummon"), R("WaitShopAppear"), S("ShopIntro", "BTN_ShopSlot0"),
         D("LetsMake3Star"),                               # 10
         B("BuyFor2Star", "BTN_ShopSlot1"), D("Merge2Star"), B("ClickHero1", "BTN_GridCell0"),
-        D("HeroModal"), R("MoveDevil"), D("MoveDone"), B("PurchaseFor3Star1", "BTN_ShopSlot0"),
-        B("PurchaseFor3Star2", "BTN_ShopSlot1"), B("PurchaseFor3Star3", "BTN_ShopSlot2"),
-        D("RefreshGuide"),                                # 20
-        B("3StarRefresh1", "BTN_ShopRefresh"), B("PurchaseFor3Star4", "BTN_ShopSlot1"),
-        B("3StarRefresh2", "BTN_ShopRefresh"), B("PurchaseFor3Star5", "BTN_ShopSlot2"),
-        B("3StarRefresh3", "BTN_ShopRefresh"), B("PurchaseFor3Star6", "BTN_ShopSlot1"),
+        # Each planned refresh is followed by the purchases of its hero 6 offers: six more of hero 6 make two
+        # more 2-star heroes, which merge with the first into the 3-star hero the next line speaks of.
+        D("HeroModal"), R("MoveDevil"), D("MoveDone"), D("RefreshGuide"),
+        B("3StarRefresh1", REFRESH_MARKER),               # 20
+        B("PurchaseFor3Star1", "BTN_ShopSlot0"), B("PurchaseFor3Star2", "BTN_ShopSlot1"),
+        B("PurchaseFor3Star3", "BTN_ShopSlot2"),
+        B("3StarRefresh2", REFRESH_MARKER), B("PurchaseFor3Star4", "BTN_ShopSlot1"),
+        B("PurchaseFor3Star5", "BTN_ShopSlot2"),
+        B("3StarRefresh3", REFRESH_MARKER), B("PurchaseFor3Star6", "BTN_ShopSlot1"),
         D("ThreeStarDone"), B("ClickHero2", "BTN_GridCell2"), D("GoodLuck"),
         R("WaitClearWave1"),                              # 30
         D("Wave2Info"), D("Wave2Go", "Player"),
         R("WaitClearWave2"),                              # 33
-        D("ClearComment"), R("WaitClear"),
+        # A clear comment follows the wait for the clear: it never speaks while the boss still stands.
+        R("WaitClear"), D("ClearComment"),
     ],
     "TUT_004": [
         # The warning freezes the battle until it is read; the wave 1 wait freezes it again for the shop
         # lesson, and "LetsFindHeroes" lets it run again at the end of the lesson.
         D("StrongWarning"), R("WaitWave1End"), D("CoinSupport"),
-        B("ShopRefresh1", "BTN_ShopRefresh"), B("Purchase1", "BTN_ShopSlot0"), B("Purchase2", "BTN_ShopSlot1"),
-        B("Purchase3", "BTN_ShopSlot2"), B("ShopRefresh2", "BTN_ShopRefresh"), B("Purchase4", "BTN_ShopSlot1"),
-        B("Purchase5", "BTN_ShopSlot2"), B("ShopRefresh3", "BTN_ShopRefresh"), B("Purchase6", "BTN_ShopSlot1"),
-        D("ShopLevelInfo"), R("ShopLevelUp"), B("ShopRefresh4", "BTN_ShopRefresh"), B("Purchase7", "BTN_ShopSlot3"),
+        B("ShopRefresh1", REFRESH_MARKER), B("Purchase1", "BTN_ShopSlot0"), B("Purchase2", "BTN_ShopSlot1"),
+        B("Purchase3", "BTN_ShopSlot2"), B("ShopRefresh2", REFRESH_MARKER), B("Purchase4", "BTN_ShopSlot1"),
+        B("Purchase5", "BTN_ShopSlot2"), B("ShopRefresh3", REFRESH_MARKER), B("Purchase6", "BTN_ShopSlot1"),
+        D("ShopLevelInfo"), R("ShopLevelUp"), B("ShopRefresh4", REFRESH_MARKER), B("Purchase7", "BTN_ShopSlot3"),
         D("MythicHero"), B("OpenMythic", "BTN_MythicHero"), D("MythicDone"), D("LetsFindHeroes"),
-        D("ClearComment"), R("WaitClear"),
+        R("WaitClear"), D("ClearComment"),
     ],
     "TUT_007": [
         # The mimic texts freeze the battle; "Resume" lets it run so wave 2 can be cleared, and the
@@ -1089,7 +1098,7 @@ BATTLE_TUTORIALS = {
     "TUT_010": [
         D("StartBattle"), D("UpgradeInfo1"), D("OpenUpgrade"), B("ClickUpgrade", "BTN_UpgradeButton"),
         D("UpgradeInfo2"), D("InformLuckyStone"), R("WaitUntilLuckyStone"), D("LuckInfo"),
-        D("ClearComment"), R("WaitClearBattle"),
+        R("WaitClearBattle"), D("ClearComment"),
     ],
     "TUT_013": [D("SynergyIntro"), S("SynergyList", "BTN_SynergyList"), R("Wait"), D("SynergyEnd")],
 }
@@ -1282,6 +1291,20 @@ def placeholders(n):
     return " ".join("{%d}" % i for i in range(n))
 
 
+ENEMY_KINDS = ["Slime", "Goblin", "Wolf", "Bat", "Skeleton", "Orc", "Spider", "Wraith", "Golem", "Harpy",
+               "Troll", "Imp", "Lizardman", "Ghoul", "Ogre", "Wisp", "Gargoyle", "Minotaur"]
+ENEMY_RANKS = ["", "Dire ", "Elder ", "Ancient ", "Cursed ", "Royal "]
+
+
+def enemy_name(e):
+    """A monster's name for the player: a kind and, for later rows, a rank."""
+    if e == 55:
+        return "Golden Goblin"
+    if e == 56:
+        return "Mimic"
+    return ENEMY_RANKS[(e // len(ENEMY_KINDS)) % len(ENEMY_RANKS)] + ENEMY_KINDS[e % len(ENEMY_KINDS)]
+
+
 def build_localization(hero_info, lobby_tut, battle_tut):
     fixed = load_fixed_strings()
     entries = {}
@@ -1323,7 +1346,12 @@ def build_localization(hero_info, lobby_tut, battle_tut):
                 put("HOS_" + k, "Level %d option of %s%s" % (int(lvl), name, (" (" + ", ".join(
                     "{%d}" % i for i in range(n)) + ")") if n else ""))
     for e in range(ENEMY_ROWS):
-        put("ENEMY_%03d" % e, "Enemy %d" % e)
+        put("ENEMY_%03d" % e, enemy_name(e))
+    put("FEATURE_NOT_IN_GAME_YET", "This part of the game is not here yet. It is coming in a later version.")
+    for key, en in (("WAVE_ICON_BOSS", "Boss"), ("WAVE_ICON_MIMIC", "Mimic"), ("WAVE_ICON_GIFT", "Gift"),
+                    ("WAVE_ICON_BLESS", "Blessing"), ("WAVE_ICON_SPOTLIGHT", "Spotlight"),
+                    ("WAVE_ICON_CHALLENGE", "Challenge")):
+        put(key, en)
     for c in range(1, 5):
         put("CHAPTER_TITLE_%d" % c, ["", "Verdant Fields", "Whispering Forest", "Ashen Peaks", "Sunken Keep"][c])
         put("ChapterDivisionRank_%d" % c, "Chapter %d division ranking" % c)
@@ -1471,13 +1499,13 @@ def dialogue_text(uid):
         "TUT_001_Welcome": "Welcome, commander! Monsters are marching on the village.",
         "TUT_001_Warning": "If fifty monsters gather on the field, the battle is lost.",
         "TUT_001_LetsMake3Star": "Here are some coins. Let's make a 3-star hero!",
-        "TUT_001_RefreshGuide": "Refresh the shop to find the heroes you need.",
+        "TUT_001_RefreshGuide": "Refresh the shop to find the heroes you need, then buy them.",
         "TUT_004_StrongWarning": "Stronger monsters are coming. Be careful!",
         "TUT_004_LetsFindHeroes": "Now let's find more heroes and win this battle!",
         "TUT_004_CoinSupport": "I brought some coins to support you.",
         "TUT_004_MythicHero": "Gather the recipe heroes and summon a mythic hero!",
         "TUT_007_InformBoss": "A boss will appear soon. Get ready!",
-        "TUT_007_InformMimic1": "A mimic! Defeat it to get battle items.",
+        "TUT_007_InformMimic1": "A mimic! Defeat it before it gets away.",
         "TUT_007_ObtainedItems": "You obtained items. Let's equip them.",
         "TUT_010_StartBattle": "This is the last lesson. Let's learn upgrades and luck.",
         "TUT_010_OpenUpgrade": "Upgrades make your heroes stronger for the whole battle.",
@@ -1504,16 +1532,16 @@ def dialogue_text(uid):
         "TUT_014_PetEnd": "Your pets will fight at your side from now on.",
         "TUT_001_Intro1": "Monsters walk around the path circling the field.",
         "TUT_001_Intro2": "Heroes on the field attack the monsters in their range.",
-        "TUT_001_Intro3": "Buy heroes in the shop below with coins.",
+        "TUT_001_Intro3": "Your heroes stand on the cells in the middle of the field.",
         "TUT_001_FreeHeroes": "Here are some heroes for free. Summon them!",
-        "TUT_001_Merge2Star": "Three of the same hero merge into a stronger one.",
-        "TUT_001_HeroModal": "Tap a hero to see what it can do.",
+        "TUT_001_Merge2Star": "Three of the same hero merged into a 2-star hero! Tap it to see what it can do.",
+        "TUT_001_HeroModal": "These are its attack and skills. Now drag the hero to the cell the hand shows.",
         "TUT_001_MoveDone": "Well done! Drag heroes to move them on the field.",
         "TUT_001_ThreeStarDone": "A 3-star hero! Merged heroes hit much harder.",
         "TUT_001_GoodLuck": "You are ready. Good luck, commander!",
         "TUT_001_Wave2Info": "A new wave is coming, with more monsters.",
         "TUT_001_Wave2Go": "Keep buying and merging heroes. Go!",
-        "TUT_004_ShopLevelInfo": "Level up the shop to find rarer heroes.",
+        "TUT_004_ShopLevelInfo": "Level the shop up to level 6 to find rarer heroes. Hold the circled button down to buy again and again.",
         "TUT_004_MythicDone": "A mythic hero! It can turn the whole battle.",
         "TUT_007_Items1": "Battle items make a single hero stronger.",
         "TUT_007_MeetCoy": "Coy the merchant has come to help you.",

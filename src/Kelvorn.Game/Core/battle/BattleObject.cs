@@ -127,11 +127,14 @@ public partial class BattleObject : Component, IBattleUnit
     {
     }
 
-    /// <summary>Scale 0 at once, then to 1 over 0.25 s with an out-back ease.</summary>
+    /// <summary>
+    /// Scale 0 at once, then to 1 over 0.25 s of real time with an out-back ease: a unit placed while the
+    /// battle's time stands still (a tutorial line, a wave-event choice) appears all the same.
+    /// </summary>
     public virtual void PlayAppearScaleAnim()
     {
         Transform.LocalScale = Vector3.Zero;
-        Transform.DoScale(Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        Transform.DoScale(Vector3.One, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     /// <summary>Stores kind and index and names the unit after its kind and the next id number (six digits).</summary>
