@@ -10,7 +10,7 @@ public sealed partial class ChartCache
 {
     private readonly string _folder;
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    [GeneratedRegex(@"\A[A-Za-z0-9_-]{1,64}\z")]
     private static partial Regex SafeName();
 
     public ChartCache(string folder) => _folder = folder;

@@ -47,6 +47,18 @@ public static class GameWiring
 
         // Flying icons come from the common pools, which live for the whole run.
         UICollectibleObject.InstallPool(CommonPoolingManager.Instance);
+
+        // Messages about the player's files found before the screens existed (a save restored from its
+        // backup, a damaged file set aside) are shown now, on the shared information popup.
+        PlayerNotices.Install(ShowNotice);
+    }
+
+    private static void ShowNotice(string text)
+    {
+        if (GeneralPopupManager.Instance.infoPopup is { IsDestroyed: false } popup)
+            popup.ShowInfoPopup(SRTools.GetLocalizedString("INFO"), text, TextAlign.Center);
+        else
+            GeneralUIManager.Instance.ShowToast(text, ToastType.ERROR);
     }
 
     /// <summary>The account's start date (the in-date of its Player row), or null before login.</summary>

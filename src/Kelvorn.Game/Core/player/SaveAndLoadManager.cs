@@ -89,18 +89,16 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
         }
     }
 
+    /// <summary>
+    /// Tells the player the save was restored from its backup (or could not be read at all). The save is opened
+    /// before the screens are wired, so the message waits with the player notices until they exist.
+    /// </summary>
     private static void TellPlayerAboutRecovery(SaveFileOpenStatus status)
     {
-        bool restored = status == SaveFileOpenStatus.RestoredFromBackup;
-        string text = SRTools.GetLocalizedString(restored ? "SAVE_FILE_RESTORED" : "SAVE_FILE_UNREADABLE");
-        if (text.Length == 0)
-        {
-            text = restored
-                ? "The save file was damaged; the last good copy was restored."
-                : "The save file could not be read; your progress will be taken from the server.";
-        }
-
-        PlayerNeighbours.World.ShowInfoToast(text);
+        if (status == SaveFileOpenStatus.RestoredFromBackup)
+            PlayerNotices.Post("SAVE_FILE_RESTORED", "The save file was damaged; the last good copy was restored.");
+        else
+            PlayerNotices.Post("SAVE_FILE_UNREADABLE", "The save file could not be read; it was kept aside and your progress will be taken from the server.");
         saveFileRecovered?.Invoke(status);
     }
 
