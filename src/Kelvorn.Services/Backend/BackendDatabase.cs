@@ -1,3 +1,4 @@
+using Kelvorn.Engine;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;

@@ -1,3 +1,4 @@
+using Kelvorn.Engine;
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
 

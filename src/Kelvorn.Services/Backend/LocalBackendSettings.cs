@@ -1,3 +1,4 @@
+using Kelvorn.Engine;
 using System.Globalization;
 using System.Text.Json;
 

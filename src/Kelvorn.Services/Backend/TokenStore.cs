@@ -1,3 +1,4 @@
+using Kelvorn.Engine;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;

@@ -80,12 +80,44 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
     internal void OpenSaveFile()
     {
         string folder = UserData.Folder;
-        saveSettings = settingsOverride ?? SaveFileSettings.LoadOrDefault(folder);
-        saveFile = SaveFile.Open(Path.Combine(folder, saveSettings.FileName), saveSettings.Password,
+        string? settingsProblem = null;
+        saveSettings = settingsOverride ?? SaveFileSettings.LoadOrDefault(folder, out settingsProblem);
+        if (settingsProblem != null)
+        {
+            PlayerNotices.Post("SAVE_SETTINGS_SET_ASIDE", "The save settings file was damaged; it was kept aside and the defaults are used.");
+        }
+
+        string password = saveSettings.Password;
+        if (saveSettings.UseInstallKey && InstallSaveKey(folder) is { } installKey)
+        {
+            password = installKey;
+        }
+
+        saveFile = SaveFile.Open(Path.Combine(folder, saveSettings.FileName), password, new[] { saveSettings.Password },
             saveSettings.KeyDerivationIterations);
         if (saveFile.OpenStatus is SaveFileOpenStatus.RestoredFromBackup or SaveFileOpenStatus.Unreadable)
         {
             TellPlayerAboutRecovery(saveFile.OpenStatus);
+        }
+    }
+
+    /// <summary>
+    /// This install's save secret, made on first start and kept beside the login tokens (readable only by the
+    /// user). Null when the folder cannot be written: the save is then read (and written, if it ever can be)
+    /// with the older password, and the player is told.
+    /// </summary>
+    private static string? InstallSaveKey(string folder)
+    {
+        try
+        {
+            return PrivateFiles.LoadOrCreateSecret(Path.Combine(Kelvorn.Services.LocalBackendPaths.Folder(folder), SaveFileSettings.InstallKeyFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("The save key could not be made: " + e.Message);
+            PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
+                "The game's data folder cannot be written: progress made now cannot be saved on this device.", folder);
+            return null;
         }
     }
 
@@ -177,6 +209,9 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             EngineLog.Error("Save file could not be written: " + e.Message);
+            PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
+                "The game's data folder cannot be written: progress made now cannot be saved on this device.",
+                Path.GetDirectoryName(File.FilePath) ?? "");
             return false;
         }
     }

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 
-namespace Kelvorn.Services;
+namespace Kelvorn.Engine;
 
 /// <summary>
 /// Files and folders that are the user's own: folders readable only by the user (0700 on Unix), files 0600,
