@@ -210,6 +210,8 @@ public sealed class SaveFileTests : IDisposable
         Assert.True(_bed.Save.File.ReadWithOlderPassword);
         Assert.Equal("FROM-OLD-BUILD", _bed.Save.GetSavedString("old", ""));
 
+        // Two writes: the file and then its backup hold the install key's form.
+        _bed.Save.SyncData();
         _bed.Save.SyncData();
         _bed.Restart();
         Assert.False(_bed.Save.File.ReadWithOlderPassword);
