@@ -51,6 +51,8 @@ public static class GameWiring
         // Messages about the player's files found before the screens existed (a save restored from its
         // backup, a damaged file set aside) are shown now, on the shared information popup.
         PlayerNotices.Install(ShowNotice);
+        EngineRuntime.RequireCurrent().PreferencesUnsaved += static _ =>
+            PlayerNotices.Post("PREFERENCES_NOT_SAVED", "Your settings cannot be saved in the game's data folder; they last until the game ends.");
     }
 
     private static void ShowNotice(string text)

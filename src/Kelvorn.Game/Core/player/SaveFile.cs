@@ -123,6 +123,17 @@ public sealed class SaveFile
 
             OpenStatus = SaveFileOpenStatus.RestoredFromBackup;
             EngineLog.Warning("Save file restored from its backup.");
+            // The good copy becomes the save file again at once, so the next start finds it (and says nothing).
+            try
+            {
+                Write();
+                WriteCount = 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error("The restored save could not be written back: " + e.Message);
+            }
+
             return;
         }
 
