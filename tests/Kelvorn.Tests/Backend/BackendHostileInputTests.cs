@@ -102,3 +102,32 @@ public class BackendHostileInputTests
         Assert.True(b.Await(cb => b.GetUserInfo(cb)).IsSuccess, why);
     }
 }
+
+/// <summary>Ids that become file names and columns are checked to the very end of the text.</summary>
+public class BackendIdCheckTests
+{
+    [Theory]
+    [InlineData("EnemySpawnInfo_3", true)]
+    [InlineData("EnemySpawnInfo_3\n", false)] // "$" would match before the final line feed
+    [InlineData("a\nb", false)]
+    [InlineData("../x", false)]
+    [InlineData("", false)]
+    public void Chart_ids(string id, bool safe) => Assert.Equal(safe, ChartCache.IsSafeName(id));
+
+    [Theory]
+    [InlineData("MonetaryGem", true)]
+    [InlineData("MonetaryGem\n", false)]
+    [InlineData("1abc", false)]
+    public void Column_names(string name, bool valid) => Assert.Equal(valid, BackendCells.IsValidColumnName(name));
+
+    [Fact]
+    public void A_chart_id_with_a_trailing_line_feed_is_refused_by_the_backend_and_writes_no_file()
+    {
+        using var bed = new BackendTestBed();
+        var b = bed.Client();
+        Assert.Equal("400", b.Await(cb => b.GetChartAndSave("chart1\n", cb)).StatusCode);
+        Assert.Equal("", b.GetLocalChartData("chart1\n"));
+        Assert.False(Directory.Exists(Path.Combine(bed.Folder, "device", "charts")) &&
+                     Directory.EnumerateFiles(Path.Combine(bed.Folder, "device", "charts")).Any());
+    }
+}
