@@ -128,6 +128,9 @@ public sealed partial class LocalBackend : IBackendClient
             ? configured
             : PrivateFiles.LoadOrCreateSecret(keyFile);
 
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
     /// <summary>
     /// Opens the database; a file that is not a database or fails its integrity check is set aside with its
     /// journal files and an empty database takes its place, so the game can start and say so.
@@ -149,8 +152,10 @@ public sealed partial class LocalBackend : IBackendClient
             if (db.IntegrityProblem() is not { } problem) return db;
             throw new InvalidDataException(problem);
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException
+                                      || e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
         {
+            // Only a file SQLite calls damaged goes aside; a busy, locked or unwritable one is not touched.
             db?.Dispose();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
             string? aside = PrivateFiles.SetAside(path);

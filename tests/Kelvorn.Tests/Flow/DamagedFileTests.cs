@@ -82,3 +82,29 @@ public sealed class DamagedFileTests : IDisposable
         Assert.False(FlowTestBed.Popups.infoPopup!.isOpen);
     }
 }
+
+/// <summary>A data folder the game cannot write is said on screen; the game still reaches the title.</summary>
+public sealed class UnwritableFolderTests : IDisposable
+{
+    private readonly FlowTestBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    [Fact]
+    public void A_backend_folder_that_cannot_be_made_is_said_on_screen_and_the_title_still_comes()
+    {
+        // Where the backend folder belongs there is a file: nothing can be created in it (as in a read-only folder).
+        string backend = LocalBackendPaths.Folder(_bed.Folder);
+        if (Directory.Exists(backend)) Directory.Delete(backend, true);
+        File.WriteAllText(backend, "not a folder");
+        SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000 };
+
+        _bed.Start();
+        _bed.ReachTitle();
+
+        var popup = FlowTestBed.Popups.infoPopup!;
+        Assert.True(popup.isOpen);
+        Assert.Contains(SRTools.GetLocalizedString("DATA_FOLDER_NOT_WRITABLE"), popup.commentText!.Text);
+        Assert.Equal("not a folder", File.ReadAllText(backend));
+    }
+}

@@ -120,15 +120,36 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
         {
             if (_backend == null)
             {
-                var local = new LocalBackend(LocalBackendPaths.OptionsFor(UserData.Folder, EngineLog.Warning) with
-                {
-                    Nicknames = NicknamePolicy.WithWordList(() => AssetManager.Instance.forbiddenWordList),
-                });
+                var local = OpenLocalBackend(UserData.Folder)
+                            ?? OpenLocalBackend(Path.Combine(Path.GetTempPath(), "kelvorn-unsaved-" + Environment.ProcessId))
+                            ?? throw new IOException("No folder for the local backend can be written.");
                 _backend = local;
                 _ownsBackend = true;
                 ReportStartupProblems(local);
             }
             return _backend;
+        }
+    }
+
+    /// <summary>
+    /// The local backend of a data folder; null when its folder cannot be written (the player is told, and the
+    /// game goes on with a backend in a temporary folder that lasts for this run only).
+    /// </summary>
+    private static LocalBackend? OpenLocalBackend(string folder)
+    {
+        try
+        {
+            return new LocalBackend(LocalBackendPaths.OptionsFor(folder, EngineLog.Warning) with
+            {
+                Nicknames = NicknamePolicy.WithWordList(() => AssetManager.Instance.forbiddenWordList),
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            EngineLog.Error("The backend folder of " + folder + " cannot be used: " + e.Message);
+            PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
+                "The game's data folder cannot be written: progress made now cannot be saved on this device.", UserData.Folder);
+            return null;
         }
     }
 
