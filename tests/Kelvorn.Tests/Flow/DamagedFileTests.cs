@@ -15,6 +15,20 @@ public sealed class DamagedFileTests : IDisposable
 
     public void Dispose() => _bed.Dispose();
 
+    [Fact]
+    public void Two_damaged_files_found_at_start_are_both_said()
+    {
+        Directory.CreateDirectory(BackendFolder);
+        SaveWithDamagedFileAndGoodBackup();
+        File.WriteAllText(LocalBackendPaths.Settings(_bed.Folder), "{\"ServerTimeOffset\":\"soon\"}");
+        File.WriteAllText(Path.Combine(BackendFolder, "backend_tokens.json"), "{\"guest_id\":1,\"guest_id\":2}");
+        _bed.Start();
+        _bed.ReachTitle();
+        string shown = FlowTestBed.Popups.infoPopup!.commentText!.Text;
+        foreach (string key in new[] { "SAVE_FILE_RESTORED", "BACKEND_SETTINGS_SET_ASIDE", "LOGIN_FILE_LOST" })
+            Assert.Contains(SRTools.GetLocalizedString(key), shown);
+    }
+
     private string BackendFolder => LocalBackendPaths.Folder(_bed.Folder);
 
     private string SavePath => Path.Combine(_bed.Folder, SaveFileSettings.DefaultFileName);
