@@ -34,11 +34,8 @@ public sealed partial class ChartCache
 
     public void Write(string fileId, string json)
     {
-        string path = PathOf(fileId);
-        Directory.CreateDirectory(_folder);
-        string tmp = path + ".tmp";
-        File.WriteAllText(tmp, json);
-        File.Move(tmp, path, overwrite: true);
+        // Readable only by the user, flushed and renamed over the old copy like the player's other files.
+        Kelvorn.Engine.PrivateFiles.WriteAtomically(PathOf(fileId), System.Text.Encoding.UTF8.GetBytes(json));
     }
 
     public void Delete(string fileId)

@@ -144,7 +144,11 @@ public sealed partial class LocalBackend : IBackendClient
             try { using (new FileStream(path, PrivateFiles.NewFileOptions(FileMode.CreateNew))) { } }
             catch (IOException) when (File.Exists(path)) { }
         }
-        PrivateFiles.Restrict(path);
+        foreach (string file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            if (File.Exists(file)) PrivateFiles.Restrict(file);
+        }
+
         BackendDatabase? db = null;
         try
         {

@@ -128,6 +128,30 @@ public sealed class SettingsAndFolderTests : IDisposable
     }
 
     [Fact]
+    public void Files_left_readable_by_others_by_older_builds_become_the_users_own()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode Owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        const UnixFileMode Open = Owner | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        string save = Path.Combine(_folder, "SaveFile.kvs");
+        var file = SaveFile.Open(save, "pw", 1000);
+        file.Write();
+        file.Write();
+        File.SetUnixFileMode(save, Open);
+        File.SetUnixFileMode(save + ".bak", Open);
+        string db = Path.Combine(_folder, "backend.db");
+        using (var first = new LocalBackend(new LocalBackendOptions { DatabasePath = db })) { }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        File.SetUnixFileMode(db, Open);
+
+        SaveFile.Open(save, "pw", 1000);
+        using var b = new LocalBackend(new LocalBackendOptions { DatabasePath = db });
+        Assert.Equal(Owner, File.GetUnixFileMode(save));
+        Assert.Equal(Owner, File.GetUnixFileMode(save + ".bak"));
+        Assert.Equal(Owner, File.GetUnixFileMode(db));
+    }
+
+    [Fact]
     public void Preferences_that_cannot_be_saved_are_said_once()
     {
         string data = Path.Combine(_folder, "prefs-fail");

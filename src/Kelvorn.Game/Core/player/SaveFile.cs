@@ -95,6 +95,9 @@ public sealed class SaveFile
     {
         bool hasMain = File.Exists(FilePath);
         bool hasBackup = File.Exists(BackupPath);
+        // Files left by older builds become readable only by the user, like every new write.
+        if (hasMain) PrivateFiles.Restrict(FilePath);
+        if (hasBackup) PrivateFiles.Restrict(BackupPath);
         if (!hasMain && !hasBackup)
         {
             OpenStatus = SaveFileOpenStatus.NewFile;
