@@ -99,6 +99,8 @@ public sealed partial class LocalBackend
     {
         _db.PurgeWithdrawnAccounts();
         string? guest = _tokens.Get(TokenStore.GuestId);
+        if (guest == null && _tokens.CannotRead)
+            return BackendResult.Fail("503", BackendCodes.ServiceUnavailable, "the login file cannot be read");
         if (guest == null)
         {
             guest = NewSecret();

@@ -33,6 +33,9 @@ internal sealed partial class TokenStore
 
     public string Path => _path;
 
+    /// <summary>True when the file exists but could not be read: nothing is written over it in this run.</summary>
+    public bool CannotRead { get; private set; }
+
     /// <summary>Set when the file was found damaged at start: what was kept and where the damaged file went.</summary>
     public TokenFileDamage? Damage { get; private set; }
 
@@ -81,8 +84,10 @@ internal sealed partial class TokenStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unreadable now (locked, no permission) is not damaged: keep the file as it is, log in again later.
+            // Unreadable now (locked, no permission) is not damaged: the file is left exactly as it is and never
+            // written over in this run, so the identity in it is there again once it can be read.
             Damage = new TokenFileDamage(null, false, e.GetType().Name);
+            CannotRead = true;
             return;
         }
 
@@ -149,6 +154,7 @@ internal sealed partial class TokenStore
 
     private void Save()
     {
+        if (CannotRead) throw new IOException("the login file could not be read and is left as it is");
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
         {
