@@ -164,6 +164,24 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(5, _bed.Save.GetSavedInt("value", -1));
     }
 
+    [Fact]
+    public void A_save_that_cannot_be_written_is_said_once_and_written_when_it_can_be()
+    {
+        PlayerNotices.Reset();
+        _bed.Save.CustomLocalSave("kept", "v1", true);
+        Directory.CreateDirectory(_bed.Save.File.TemporaryPath); // the temporary file cannot be made
+        _bed.Save.CustomLocalSave("kept", "v2", false);
+        for (int i = 0; i < 4; i++) _bed.Save.SyncData();
+        Assert.Single(_bed.Host.Runtime.Log.Recent, e => e.Message.StartsWith("Save file could not be written", StringComparison.Ordinal));
+        Assert.Equal(new[] { "DATA_FOLDER_NOT_WRITABLE" }, PlayerNotices.PendingKeys);
+
+        Directory.Delete(_bed.Save.File.TemporaryPath);
+        _bed.Save.SyncData();
+        _bed.Restart();
+        Assert.Equal("v2", _bed.Save.GetSavedString("kept", ""));
+        PlayerNotices.Reset();
+    }
+
     private string InstallKeyPath => Path.Combine(_bed.UserFolder, "backend", SaveFileSettings.InstallKeyFileName);
 
     [Fact]

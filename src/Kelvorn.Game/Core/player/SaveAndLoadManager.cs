@@ -199,15 +199,21 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
     }
 
     /// <summary>Writes the memory copy; a failed write is logged and the copy stays for the next try.</summary>
+    private bool _writeFailing;
+
     private bool WriteFile()
     {
         try
         {
             File.Write();
+            _writeFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Said once (again only after a write went through), not at every auto-save.
+            if (_writeFailing) return false;
+            _writeFailing = true;
             EngineLog.Error("Save file could not be written: " + e.Message);
             PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
                 "The game's data folder cannot be written: progress made now cannot be saved on this device.",
