@@ -24,7 +24,6 @@ public static class GameScenes
     /// <summary>The base scene's content: it lives for the whole run.</summary>
     public static void BuildPreload()
     {
-        PlayerNotices.Reset();
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("AssetManager").AddComponent<AssetManager>();
         var (ui, popups) = SharedUiBuilder.Build();

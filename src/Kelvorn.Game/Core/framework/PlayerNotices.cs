@@ -14,11 +14,18 @@ public static class PlayerNotices
     private static readonly List<Notice> Waiting = new();
     private static readonly HashSet<string> Posted = new(StringComparer.Ordinal);
     private static Action<string>? _presenter;
-    private static Kelvorn.Engine.EngineRuntime? _presenterRuntime;
+    private static Kelvorn.Engine.EngineRuntime? _run;
 
-    // A presenter belongs to the run whose screens it shows.
-    private static Action<string>? Presenter =>
-        _presenter != null && ReferenceEquals(_presenterRuntime, Kelvorn.Engine.EngineRuntime.Current) ? _presenter : null;
+    /// <summary>Messages belong to the run that posted them: a new engine runtime starts with none.</summary>
+    private static void FollowRun()
+    {
+        var current = Kelvorn.Engine.EngineRuntime.Current;
+        if (ReferenceEquals(_run, current)) return;
+        Waiting.Clear();
+        Posted.Clear();
+        _presenter = null;
+        _run = current;
+    }
 
     /// <summary>
     /// Posts a message: the localised text of <paramref name="key"/> (or the English <paramref name="fallback"/>),
@@ -26,17 +33,18 @@ public static class PlayerNotices
     /// </summary>
     public static void Post(string key, string fallback, string detail = "")
     {
+        FollowRun();
         if (!Posted.Add(key)) return;
         var notice = new Notice(key, fallback, detail);
-        if (Presenter is { } show) show(TextOf(notice));
+        if (_presenter is { } show) show(TextOf(notice));
         else Waiting.Add(notice);
     }
 
     /// <summary>The screens exist: the waiting messages are shown together, and later ones at once.</summary>
     public static void Install(Action<string> presenter)
     {
+        FollowRun();
         _presenter = presenter;
-        _presenterRuntime = Kelvorn.Engine.EngineRuntime.Current;
         if (Waiting.Count == 0) return;
         string all = string.Join("\n\n", Waiting.Select(TextOf));
         Waiting.Clear();
@@ -44,7 +52,14 @@ public static class PlayerNotices
     }
 
     /// <summary>Keys of the messages posted and not shown yet.</summary>
-    public static IReadOnlyList<string> PendingKeys => Waiting.Select(n => n.Key).ToList();
+    public static IReadOnlyList<string> PendingKeys
+    {
+        get
+        {
+            FollowRun();
+            return Waiting.Select(n => n.Key).ToList();
+        }
+    }
 
     /// <summary>Back to the start of a run (tests, a new engine runtime).</summary>
     public static void Reset()
@@ -52,7 +67,7 @@ public static class PlayerNotices
         Waiting.Clear();
         Posted.Clear();
         _presenter = null;
-        _presenterRuntime = null;
+        _run = null;
     }
 
     private static string TextOf(Notice n)
