@@ -34,6 +34,10 @@ public static class BattleSceneWiring
         BattleShopNeighbours.ui = new SceneBattleShopUi();
         HeroBoardNeighbours.Services = new ShopHeroBoardServices();
         BattleShopSceneBuilder.Build();
+        BattleHeroScreensBuilder.Parts screens = BattleHeroScreensBuilder.Build(null);
+        HeroBoardNeighbours.Services = new SceneHeroBoardServices(screens);
+        BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
+        ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
 
         BattleManager battle = BattleSceneBuilder.Build();
         Transform root = battle.Transform.Parent ?? battle.Transform;
@@ -166,6 +170,25 @@ public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
 /// <summary>The battle core's neighbours in the battle scene: the grid, hero spawning, free summons, battle statistics and the result screen.</summary>
 public class SceneBattleServices : StandaloneBattleServices
 {
+    /// <summary>The hero modal, the recipe book and the missions of this scene (none before they are built).</summary>
+    public BattleHeroScreensBuilder.Parts? screens { get; set; }
+
+    public override void InitMissions() => screens?.missions.InitMissions();
+
+    public override void HideSpecDetail() => screens?.modal.HideSpecDetail();
+
+    public override void CloseHeroModal() => screens?.modal.CloseModal();
+
+    public override void CloseHeroSpec() => screens?.modal.CloseHeroSpec();
+
+    /// <summary>The recipe book's list for this battle, with no pin.</summary>
+    public override void InitMythicRecipes()
+    {
+        if (screens is null) return;
+        screens.mythicBook.InitEntries();
+        screens.mythicBook.ResetPinnedMythHero();
+    }
+
     /// <summary>Gives the grid the cells of the plane being played; the plane's plain cell marks give way to the grid's cells.</summary>
     public override void InitGrid()
     {
