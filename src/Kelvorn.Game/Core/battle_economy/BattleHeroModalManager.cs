@@ -145,9 +145,26 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
         DrawDamageTypeElements();
     }
 
+    public static readonly Vector2 SpecPanelSize = new(1060, 560);
+
+    public RectTransform? heroSpecWrapperRect;
+
+    /// <summary>
+    /// The action buttons stand over the hero; the spec panel goes to the top edge of the screen for a hero in the
+    /// board's lower half and to the bottom edge (over the shop) for one in its upper half, so neither hides the other.
+    /// </summary>
     private void PlaceOverHero(BattleObjectHero hero)
     {
-        if (battleModalRectTransform is null || Camera.Main is not { } camera) return;
+        if (Camera.Main is not { } camera) return;
+        if (heroSpecWrapperRect is not null)
+        {
+            // The world's origin is the middle of the grid.
+            float half = BattleScreenLayout.CANVAS_HEIGHT / 2 - SpecPanelSize.Y / 2;
+            bool heroInUpperHalf = hero.Transform.Position.Y > 0;
+            heroSpecWrapperRect.Place(SceneUi.Centre, SpecPanelSize, new Vector2(0, heroInUpperHalf ? -half : half));
+        }
+
+        if (battleModalRectTransform is null) return;
         Canvas? canvas = fullModalWrapper?.GetComponentInParent<Canvas>();
         if (canvas is null) return;
         SRTools.MoveToUIElementToTargetSpriteScreenPosition(camera, null, canvas, battleModalRectTransform, hero.Transform);
@@ -215,6 +232,16 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
     }
 
     public void OnClickFullModal() => CloseModal();
+
+    /// <summary>A touch that begins outside the modal's own buttons and panels is a tap on its background.</summary>
+    protected override void OnFrame()
+    {
+        if (fullModalWrapper is not { ActiveSelf: true }) return;
+        InputState input = Runtime.Input;
+        if (input.TouchCount < 1) return;
+        Touch touch = input.CurrentTouch;
+        if (touch.Phase == TouchPhase.Began && !UiSystem.IsPointerOverUIObject(touch.Position)) OnClickFullModal();
+    }
 
     // ---- selling -------------------------------------------------------------------------------------
 

@@ -76,10 +76,8 @@ public static class BattleHeroScreensBuilder
         var full = Ui.CreateElement(root.Transform, "FullModalWrapper");
         full.Stretch();
         m.fullModalWrapper = full.GameObject;
-        var background = Ui.CreateImage(full.Transform, "Background", new Color(0, 0, 0, 0.05f));
-        background.RectTransform.Stretch();
-        background.GameObject.AddComponent<Button>().UseColorTint = false;
-        background.GameObject.GetComponent<Button>()!.OnClick.AddListener(m.OnClickFullModal);
+        // The layer takes no touches of its own: a touch on the board closes the modal (see the manager) and still
+        // reaches the board, so a drag or a tap on another hero works with the modal open.
 
         BuildActionPart(full.Transform, m);
         BuildSpecPanel(full.Transform, m);
@@ -149,33 +147,35 @@ public static class BattleHeroScreensBuilder
 
     private static void BuildSpecPanel(Transform parent, BattleHeroModalManager m)
     {
-        // At the top of the screen, over the HUD, clear of the board's middle where the action buttons stand.
-        Image panel = Box(parent, "HeroSpecPanel", BattleScreenParts.PanelColor, new Vector2(1060, 640), new Vector2(0, 630));
+        // Above or below the board, on the side away from the tapped hero (the manager places it), clear of the
+        // grid where the action buttons stand.
+        Image panel = Box(parent, "HeroSpecPanel", BattleScreenParts.PanelColor, BattleHeroModalManager.SpecPanelSize, new Vector2(0, 680));
+        m.heroSpecWrapperRect = panel.RectTransform;
         m.heroSpecWrapperObj = panel.GameObject;
         Transform p = panel.Transform;
-        m.heroSpecHeroIcon = BattleHeroFace.Create(p, "HeroSpecHeroIcon", new Vector2(150, 150), new Vector2(-440, 220));
-        m.heroSpecNameText = T(p, "HeroSpecName", "", 40, new Vector2(520, 56), new Vector2(-80, 265), TextAlign.Left);
+        m.heroSpecHeroIcon = BattleHeroFace.Create(p, "HeroSpecHeroIcon", new Vector2(140, 140), new Vector2(-445, 190));
+        m.heroSpecNameText = T(p, "HeroSpecName", "", 38, new Vector2(520, 52), new Vector2(-90, 235), TextAlign.Left);
         m.heroSpecNameText.Bold = true;
-        m.heroSpecRangeTypeText = T(p, "HeroSpecRangeType", "", 26, new Vector2(180, 40), new Vector2(-250, 210), TextAlign.Left);
-        m.heroSpecElemTagText = T(p, "HeroSpecElemTag", "", 26, new Vector2(180, 40), new Vector2(-60, 210), TextAlign.Left);
-        m.heroSpecClassTagText = T(p, "HeroSpecClassTag", "", 26, new Vector2(180, 40), new Vector2(130, 210), TextAlign.Left);
+        m.heroSpecRangeTypeText = T(p, "HeroSpecRangeType", "", 24, new Vector2(180, 36), new Vector2(-260, 188), TextAlign.Left);
+        m.heroSpecElemTagText = T(p, "HeroSpecElemTag", "", 24, new Vector2(180, 36), new Vector2(-70, 188), TextAlign.Left);
+        m.heroSpecClassTagText = T(p, "HeroSpecClassTag", "", 24, new Vector2(180, 36), new Vector2(120, 188), TextAlign.Left);
 
-        m.heroSpecPowerLabel = T(p, "PowerLabel", "", 22, new Vector2(260, 32), new Vector2(-230, 165), TextAlign.Left);
-        m.heroSpecPowerText = T(p, "HeroSpecPower", "", 32, new Vector2(150, 40), new Vector2(-280, 130), TextAlign.Left);
-        m.heroSpecAdditionalPowerText = T(p, "HeroSpecAdditionalPower", "", 26, new Vector2(120, 40), new Vector2(-140, 130), TextAlign.Left);
+        m.heroSpecPowerLabel = T(p, "PowerLabel", "", 20, new Vector2(280, 30), new Vector2(-220, 148), TextAlign.Left);
+        m.heroSpecPowerText = T(p, "HeroSpecPower", "", 30, new Vector2(150, 38), new Vector2(-280, 116), TextAlign.Left);
+        m.heroSpecAdditionalPowerText = T(p, "HeroSpecAdditionalPower", "", 24, new Vector2(140, 38), new Vector2(-140, 116), TextAlign.Left);
         m.heroSpecAdditionalPowerText.Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
-        T(p, "AttackSpeedLabel", L("HERO_STAT_AttackSpeed"), 22, new Vector2(240, 32), new Vector2(60, 165), TextAlign.Left);
-        m.heroSpecAttackSpeedText = T(p, "HeroSpecAttackSpeed", "", 32, new Vector2(120, 40), new Vector2(0, 130), TextAlign.Left);
-        m.heroSpecAdditionalAttackSpeedText = T(p, "HeroSpecAdditionalAttackSpeed", "", 26, new Vector2(120, 40), new Vector2(120, 130), TextAlign.Left);
+        T(p, "AttackSpeedLabel", L("HERO_STAT_AttackSpeed"), 20, new Vector2(240, 30), new Vector2(100, 148), TextAlign.Left);
+        m.heroSpecAttackSpeedText = T(p, "HeroSpecAttackSpeed", "", 30, new Vector2(120, 38), new Vector2(40, 116), TextAlign.Left);
+        m.heroSpecAdditionalAttackSpeedText = T(p, "HeroSpecAdditionalAttackSpeed", "", 24, new Vector2(120, 38), new Vector2(160, 116), TextAlign.Left);
         m.heroSpecAdditionalAttackSpeedText.Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
-        B(p, "SpecDetailButton", "i", BattleScreenParts.SoftColor, new Vector2(70, 70), new Vector2(470, 265), m.OnClickSpecDetailButton, 34);
+        B(p, "SpecDetailButton", "i", BattleScreenParts.SoftColor, new Vector2(70, 70), new Vector2(475, 235), m.OnClickSpecDetailButton, 34);
 
-        var icons = Ui.CreateElement(p, "AbilityIcons", new Vector2(1000, 100));
-        icons.Place(Centre, new Vector2(1000, 100), new Vector2(0, 50));
+        var icons = Ui.CreateElement(p, "AbilityIcons", new Vector2(1000, 92));
+        icons.Place(Centre, new Vector2(1000, 92), new Vector2(0, 40));
         var abilityIcons = new List<HeroAbilityIcon>();
         for (int i = 0; i < ABILITY_ICON_COUNT; i++)
         {
-            HeroAbilityIcon icon = HeroAbilityIcon.Create(icons.Transform, i, new Vector2(130, 96));
+            HeroAbilityIcon icon = HeroAbilityIcon.Create(icons.Transform, i, new Vector2(130, 88));
             icon.onClick = m.OnClickAbilityIcon;
             abilityIcons.Add(icon);
         }
@@ -183,27 +183,27 @@ public static class BattleHeroScreensBuilder
         m.heroAbilityIcons = abilityIcons.ToArray();
 
         // The ability texts and, in their place, the stat detail rows.
-        var abilityTexts = Ui.CreateElement(p, "AbilityTexts", new Vector2(1000, 250));
-        abilityTexts.Place(Centre, new Vector2(1000, 250), new Vector2(0, -140));
+        var abilityTexts = Ui.CreateElement(p, "AbilityTexts", new Vector2(1000, 200));
+        abilityTexts.Place(Centre, new Vector2(1000, 200), new Vector2(0, -110));
         m.abilityDetailObjs.Add(abilityTexts.GameObject);
-        m.heroSpecAbilityNameText = T(abilityTexts.Transform, "AbilityName", "", 30, new Vector2(600, 44), new Vector2(-190, 100), TextAlign.Left);
+        m.heroSpecAbilityNameText = T(abilityTexts.Transform, "AbilityName", "", 28, new Vector2(560, 40), new Vector2(-210, 78), TextAlign.Left);
         m.heroSpecAbilityNameText.Bold = true;
         for (int i = 0; i < 4; i++)
         {
-            TextLabel tag = T(abilityTexts.Transform, "AbilityTag_" + i, "", 20, new Vector2(140, 30), new Vector2(180 + i * 110, 100));
+            TextLabel tag = T(abilityTexts.Transform, "AbilityTag_" + i, "", 20, new Vector2(140, 30), new Vector2(160 + i * 110, 78));
             tag.Color = new Color(0.7f, 0.9f, 1f);
             m.heroAbilityTagTexts.Add(tag);
         }
 
-        m.heroSpecAbilityInfoText = T(abilityTexts.Transform, "AbilityInfo", "", 24, new Vector2(980, 130), new Vector2(0, 10), TextAlign.Left);
-        var statLine = Ui.CreateElement(abilityTexts.Transform, "StatLine", new Vector2(980, 40));
-        statLine.Place(Centre, new Vector2(980, 40), new Vector2(0, -100));
+        m.heroSpecAbilityInfoText = T(abilityTexts.Transform, "AbilityInfo", "", 22, new Vector2(980, 100), new Vector2(0, 0), TextAlign.Left);
+        var statLine = Ui.CreateElement(abilityTexts.Transform, "StatLine", new Vector2(980, 36));
+        statLine.Place(Centre, new Vector2(980, 36), new Vector2(0, -78));
         m.heroSpecDetailStatTextWrapper = statLine.GameObject;
-        m.heroSpecDetailStatText = T(statLine.Transform, "StatLineText", "", 24, new Vector2(980, 40), Vector2.Zero, TextAlign.Left);
+        m.heroSpecDetailStatText = T(statLine.Transform, "StatLineText", "", 22, new Vector2(980, 36), Vector2.Zero, TextAlign.Left);
         m.heroSpecDetailStatText.Color = new Color(1f, 0.86f, 0.5f);
 
-        var detail = Ui.CreateElement(p, "SpecDetail", new Vector2(1000, 250));
-        detail.Place(Centre, new Vector2(1000, 250), new Vector2(0, -140));
+        var detail = Ui.CreateElement(p, "SpecDetail", new Vector2(1000, 200));
+        detail.Place(Centre, new Vector2(1000, 200), new Vector2(0, -110));
         m.specDetailWrapperObj = detail.GameObject;
         string[] labels =
         {
@@ -214,41 +214,39 @@ public static class BattleHeroScreensBuilder
         for (int i = 0; i < labels.Length; i++)
         {
             int col = i % 2, row = i / 2;
-            var pos = new Vector2(-250 + col * 500, 105 - row * 42);
-            TextLabel label = T(detail.Transform, "DetailLabel_" + i, labels[i], 22, new Vector2(300, 36), pos + new Vector2(-90, 0), TextAlign.Left);
+            var pos = new Vector2(-250 + col * 500, 85 - row * 33);
+            TextLabel label = T(detail.Transform, "DetailLabel_" + i, labels[i], 20, new Vector2(300, 32), pos + new Vector2(-90, 0), TextAlign.Left);
             if (i == 0) m.heroSpecDetailAggregatedPowerText = label;
             if (i == 2) m.heroSpecDamageTypeLabel = label;
-            rows[i] = T(detail.Transform, "DetailValue_" + i, "", 24, new Vector2(180, 36), pos + new Vector2(150, 0), TextAlign.Left);
+            rows[i] = T(detail.Transform, "DetailValue_" + i, "", 22, new Vector2(180, 32), pos + new Vector2(150, 0), TextAlign.Left);
         }
 
         m.heroSpecDetailEntries = rows;
         detail.GameObject.SetActive(false);
 
-        // Items, the mythic-use toggle and the modal's quick mythic merges.
+        // Items, the modal's quick mythic merges and the mythic-use toggle along the bottom edge.
         for (int i = 0; i < 3; i++)
         {
-            m.equippedItemTexts.Add(T(p, "EquippedItem_" + i, "-", 20, new Vector2(200, 30), new Vector2(-380 + i * 200, -290), TextAlign.Left));
+            m.equippedItemTexts.Add(T(p, "EquippedItem_" + i, "-", 18, new Vector2(120, 30), new Vector2(-470 + i * 125, -245), TextAlign.Left));
         }
 
-        Button toggle = B(p, "MergeMythTotalInfoToggle", L("MYTHIC"), BattleScreenParts.SoftColor, new Vector2(200, 56), new Vector2(260, -290),
-            m.OnClickMergeMythTotalInfoToggle, 24);
-        m.mergeMythTotalInfoToggleObj = toggle.GameObject;
-        m.mergeMythTotalInfoToggleArrow = T(toggle.Transform, "Arrow", "▼", 22, new Vector2(40, 40), new Vector2(80, 0));
-
-        var doMerge = Ui.CreateElement(p, "DoMergeMythHeroIcons", new Vector2(400, 100));
-        doMerge.Place(Centre, new Vector2(400, 100), new Vector2(0, -390));
         var quick = new List<BattleHeroFace>();
         for (int i = 0; i < QUICK_MERGE_ICON_COUNT; i++)
         {
-            BattleHeroFace face = BattleHeroFace.Create(doMerge.Transform, "DoMergeMythHeroIcon_" + i, new Vector2(140, 90), new Vector2(-225 + i * 150, 0));
+            BattleHeroFace face = BattleHeroFace.Create(p, "DoMergeMythHeroIcon_" + i, new Vector2(120, 56), new Vector2(-50 + i * 125, -245), 18);
             face.onClick = f => m.OnClickDoMergeMythHeroIcon(f.heroIdx);
             face.GameObject.SetActive(false);
             quick.Add(face);
         }
 
         m.doMergeMythHeroIcons = quick.ToArray();
+        Button toggle = B(p, "MergeMythTotalInfoToggle", L("MYTHIC"), BattleScreenParts.SoftColor, new Vector2(150, 56), new Vector2(445, -245),
+            m.OnClickMergeMythTotalInfoToggle, 22);
+        m.mergeMythTotalInfoToggleObj = toggle.GameObject;
+        m.mergeMythTotalInfoToggleArrow = T(toggle.Transform, "Arrow", "▼", 20, new Vector2(30, 40), new Vector2(60, 0));
 
-        Image info = Box(p, "MergeMythTotalInfo", new Color(0.1f, 0.1f, 0.14f, 0.98f), new Vector2(1060, 420), new Vector2(0, -540));
+        // The mythic-use panel opens over the middle of the board.
+        Image info = Box(parent, "MergeMythTotalInfo", new Color(0.1f, 0.1f, 0.14f, 0.98f), new Vector2(1060, 420), Vector2.Zero);
         m.mergeMythTotalInfoOuterWrapperObj = info.GameObject;
         for (int s = 0; s < 3; s++)
         {
@@ -271,11 +269,11 @@ public static class BattleHeroScreensBuilder
 
         info.GameObject.SetActive(false);
 
-        Image extra = Box(p, "HeroSpecExtraInfo", new Color(0.18f, 0.14f, 0.24f, 0.98f), new Vector2(320, 120), new Vector2(370, 200));
+        Image extra = Box(p, "HeroSpecExtraInfo", new Color(0.18f, 0.14f, 0.24f, 0.98f), new Vector2(300, 110), new Vector2(300, 200));
         m.heroSpecExtraInfoWrapperObj = extra.GameObject;
-        m.heroSpecExtraInfoTitleText = T(extra.Transform, "Title", "", 22, new Vector2(300, 34), new Vector2(0, 34));
-        m.heroSpecExtraInfoSpecText = T(extra.Transform, "Spec", "", 24, new Vector2(300, 34), new Vector2(0, 0));
-        m.heroSpecExtraInfoSpecGradeText = T(extra.Transform, "Grade", "", 24, new Vector2(300, 34), new Vector2(0, -34));
+        m.heroSpecExtraInfoTitleText = T(extra.Transform, "Title", "", 20, new Vector2(290, 32), new Vector2(0, 32));
+        m.heroSpecExtraInfoSpecText = T(extra.Transform, "Spec", "", 22, new Vector2(290, 32), new Vector2(0, 0));
+        m.heroSpecExtraInfoSpecGradeText = T(extra.Transform, "Grade", "", 22, new Vector2(290, 32), new Vector2(0, -32));
         extra.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
     }
