@@ -17,7 +17,7 @@ public class ManaTests : CombatTestBase
 
     [Theory]
     [InlineData(1f)]
-    [InlineData(2f)] // double play speed: the same amount per step, one step per frame
+    [InlineData(2f)] // double play speed: the same amount per step, two steps per frame
     public void Full_gauge_after_1001_steps_of_a_hundredth(float timeScale)
     {
         Time.TimeScale = timeScale;
@@ -31,6 +31,27 @@ public class ManaTests : CombatTestBase
         Assert.True(hero.isMaxMana);
         Host.RunFrames(30);
         Assert.Equal(1001, hero.manaStepCount); // a full gauge waits
+    }
+
+    // Frame step (real seconds) and battle speed: the gauge takes 60 steps per second of game time, so a
+    // 144 Hz display fills it as fast as a 60 Hz one and double speed twice as fast per real second.
+    [Theory]
+    [InlineData(1 / 60.0, 1f)]
+    [InlineData(1 / 144.0, 1f)]
+    [InlineData(1 / 30.0, 1f)]
+    [InlineData(1 / 60.0, 2f)]
+    [InlineData(1 / 144.0, 2f)]
+    public void The_gauge_fills_with_game_time_whatever_the_frame_rate(double frameStep, float timeScale)
+    {
+        BattleObjectHero hero = HeroWithRegen(10);
+        Host.FrameStep = frameStep;
+        Time.TimeScale = timeScale;
+
+        Host.RunFor(5);
+
+        int steps = (int)Math.Round(5 * timeScale * 60);
+        Assert.InRange(hero.manaStepCount, steps - 1, steps + 1);
+        Assert.Equal(hero.manaStepCount * 10 * (double)0.01f, hero.currentMana, 6);
     }
 
     [Fact]

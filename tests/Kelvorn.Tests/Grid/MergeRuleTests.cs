@@ -83,6 +83,41 @@ public class MergeRuleTests : GridTestBase
         Assert.Equal(1, Board.GetBattleShareOfStatistics("SummonThreeStarHero"));
     }
 
+    // Hero row, how its 3-star comes into being, the profile-icon progress it makes (row 2 has no icon to advance).
+    [Theory]
+    [InlineData(Bram, "earned 1-star completes the set", "ProfileIconProgress1")]
+    [InlineData(Hero7, "modal merge of three 2-stars", "ProfileIconProgress7")]
+    [InlineData(Hero19, "earned 3-star", "ProfileIconProgress19")]
+    [InlineData(Lysa, "earned 1-star completes the set", "")]
+    [InlineData(Lysa, "earned 3-star", "")]
+    public void A_three_star_hero_advances_only_its_own_profile_icon(int heroIdx, string way, string advanced)
+    {
+        switch (way)
+        {
+            case "earned 1-star completes the set":
+                Place(heroIdx, 2, 0);
+                Place(heroIdx, 2, 1);
+                Place(heroIdx, 1, 2);
+                Place(heroIdx, 1, 3);
+                Spawner.EarnAHero(heroIdx, 1, -1);
+                break;
+            case "modal merge of three 2-stars":
+                Place(heroIdx, 2, 0);
+                Place(heroIdx, 2, 1);
+                Place(heroIdx, 2, 2);
+                Grid.GetBattleGrid(0).battleObjectHero!.OnClickSpecialModal(BattleHeroModalSpecialType.MergeToStar3);
+                break;
+            default:
+                Spawner.EarnAHero(heroIdx, 3, -1);
+                break;
+        }
+
+        Assert.Single(Grid.battleGrids, c => c.battleObjectHero is { star: 3 } h && h.heroIdx == heroIdx);
+        var progressed = Enumerable.Range(0, 36).Select(i => "ProfileIconProgress" + i).Where(n => Board.GetBattleShareOfStatistics(n) > 0);
+        Assert.Equal(advanced.Length == 0 ? Array.Empty<string>() : new[] { advanced }, progressed);
+        Assert.Equal(1, Board.GetBattleShareOfStatistics("SummonThreeStarHero"));
+    }
+
     [Fact]
     public void Items_of_merged_heroes_keep_three_and_send_the_rest_to_the_bag()
     {

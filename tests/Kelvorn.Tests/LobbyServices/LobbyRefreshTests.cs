@@ -68,14 +68,15 @@ public sealed class LobbyRefreshTests : IDisposable
     [Fact]
     public void ADayTurnSeenWhileInTheLobbyRunsTheRoutinesWithAnUpload()
     {
+        _bed.Server.flow = new GameServerFlow();
         int uploads = _bed.Save.UploadCount;
-        GeneralEvent.Trigger(GeneralEventType.DailyInit, "2025-07-16T03:00:00.000Z");
+        _bed.Server.Rollover("2025-07-15T03:00:00.000Z", "2025-07-16T03:00:00.000Z");
         Assert.Contains("DailyRoutines", _bed.Steps);
         Assert.True(_bed.Save.UploadCount > uploads);
 
         _bed.Steps.Clear();
         _bed.Scenes.currentTopStackScene = SceneType.Vantic_BattleScene;
-        GeneralEvent.Trigger(GeneralEventType.DailyInit, "2025-07-17T03:00:00.000Z");
+        _bed.Server.Rollover("2025-07-16T03:00:00.000Z", "2025-07-17T03:00:00.000Z");
         Assert.DoesNotContain("DailyRoutines", _bed.Steps);
     }
 

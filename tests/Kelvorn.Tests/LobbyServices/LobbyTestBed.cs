@@ -23,6 +23,10 @@ public sealed class ClockServer : ServerManager
         myLastServerTime = Now;
         afterAction?.Invoke(true, Now);
     }
+
+    /// <summary>The rollover work of a fetch that moved the clock from one time to another.</summary>
+    public void Rollover(string previous, string now) =>
+        RolloverWork(SRTools.ParseDateStringToKst(previous), SRTools.ParseDateStringToKst(now), now);
 }
 
 /// <summary>The flow without its launch sequence.</summary>

@@ -95,6 +95,49 @@ public sealed class BattleStartTests : IDisposable
         Assert.Equal(5, _bed.Stamina);
     }
 
+    // Whether the player holds hunt-pass double attempts, and whether the game restarts before the retry.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void Retries_of_a_failed_start_take_one_hunt_pass_double_attempt_in_all_and_keep_the_battle_doubled(bool hasAttempts, bool restart)
+    {
+        _bed.GiveStamina(12);
+        if (hasAttempts) PlayerManager.Instance.GetDoubleAdReward();
+        int attempts = PlayerManager.Instance.huntPassDoubleAttemptCount;
+        _bed.Save.Save.SyncData();
+        _bed.Backend.Faults.Inject(BackendCall.Transaction, BackendFault.Failing);
+        _bed.NewStagePage().OnClickStartBattle();
+        _bed.Settle();
+        _bed.NewStagePage().OnClickStartBattle();
+        _bed.Settle();
+        _bed.Backend.Faults.Clear(BackendCall.Transaction);
+        Assert.Equal(0, _bed.battleSceneLoads);
+        int left = hasAttempts ? attempts - 1 : attempts;
+        Assert.Equal(left, PlayerManager.Instance.huntPassDoubleAttemptCount);
+
+        if (restart)
+        {
+            string inDate = Kelvorn.Game.ServerManager.Instance.myInDate;
+            _bed.Save.Restart();
+            Assert.True(_bed.Backend.Await(cb => _bed.Backend.TokenLogin(cb)).IsSuccess);
+            _bed.Save.SignInLocally(inDate);
+            _bed.Save.Save.LoadLocalData();
+            Kelvorn.Game.ServerManager.Instance.networkCheckPopup = _bed.NetworkCheck;
+            LobbyStageSelectManager.goToBattleScene = () => _bed.battleSceneLoads++;
+        }
+
+        _bed.NewStagePage().OnClickStartBattle();
+        _bed.Settle();
+
+        Assert.Equal(1, _bed.battleSceneLoads);
+        Assert.Equal(7, _bed.Stamina);
+        Assert.Equal(left, PlayerManager.Instance.huntPassDoubleAttemptCount);
+        Assert.Equal(hasAttempts, PlayerManager.Instance.isHuntPassPointDoubledWhenStartBattle);
+        Assert.False(LobbyStageSelectManager.isBattleFeeAlreadyPaid);
+    }
+
     [Fact]
     public void Too_little_stamina_opens_the_stamina_slot_and_changes_nothing()
     {

@@ -138,6 +138,50 @@ public class WidgetBehaviourTests : UiFrameworkTestBase
         Assert.Equal("Run", view.characterSpriteResolver.Category);
     }
 
+    // Mapped hero indexes whose row is not the row of the same number, and the controller of their body.
+    [Theory]
+    [InlineData(5, "CHAMP_Main")]
+    [InlineData(42, "CHAMP_Main")]
+    [InlineData(62, "CHAMP_Main")]
+    [InlineData(75, "CHAMP_Main_DoubleAttack")]
+    public void Hero_views_take_the_wing_place_and_flat_run_of_the_row_carrying_the_mapped_index(int mapped, string controller)
+    {
+        var store = AssetManager.Instance;
+        int row = store.GetHeroIdx(mapped);
+        Assert.NotEqual(mapped, row);
+        HeroBasicStat original = store.heroBasicStats[row];
+        HeroBasicStat marked = original;
+        marked.wingOffsetY = 1.5f;
+        marked.isWingFlatRun = true;
+        store.heroBasicStats[row] = marked;
+        try
+        {
+            var view = UICharacter.Create(Popups.Transform, "Hero", new Vector2(200, 200));
+            view.SetCharacterGeneral(47, 0, true); // the view shown before for another hero
+            view.SetCharacterGeneral(mapped, 5, true);
+
+            Assert.Equal(new Vector2(0, 30), view.wingImage!.RectTransform.AnchoredPosition);
+            Assert.Equal("WING_MainFlat_UI", view.wingAnimator!.Controller!.Name);
+            Assert.Equal(controller, view.characterAnimator!.Controller!.Name);
+            Assert.StartsWith("CHAMP_" + mapped.ToString("000", SRTools.usCulture) + "_Run_", view.characterImage!.Sprite);
+        }
+        finally
+        {
+            store.heroBasicStats[row] = original;
+        }
+    }
+
+    [Fact]
+    public void The_clear_guides_hero_stands_with_the_wing_place_of_its_own_row()
+    {
+        var guide = Popups.clearGuidePopup!;
+        guide.OpenPopup();
+        float offset = AssetManager.Instance.GetHeroBasicStat(AssetManager.Instance.GetHeroIdx(ClearGuidePopup.GUIDE_HERO)).wingOffsetY;
+        Assert.NotEqual(offset, AssetManager.Instance.GetHeroBasicStat(ClearGuidePopup.GUIDE_HERO).wingOffsetY);
+        Assert.Equal(new Vector2(0, 20 * offset), guide.uiCharacter!.wingImage!.RectTransform.AnchoredPosition);
+        guide.ClosePopup();
+    }
+
     public static TheoryData<int, int, float, float> Pets => new()
     {
         // category, tier, scale, width for 100 asked

@@ -86,7 +86,7 @@ public partial class BattleGridManager
         {
             BattleNeighbours.Services.IncreaseBattleStatisticsValue(BattleStatisticsType.Merge3StarHero, 1);
             services.IncreaseStatisticsValue("SummonThreeStarHero", 1);
-            HeroSpawnManager.RaiseProfileIconProgress();
+            HeroSpawnManager.RaiseProfileIconProgress(idx);
             HeroSpawnManager.CountThreeStarByTier(tier);
         }
 

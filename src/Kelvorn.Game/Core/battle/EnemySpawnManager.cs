@@ -230,6 +230,7 @@ public partial class EnemySpawnManager : SRSingleton<EnemySpawnManager>, SREvent
 
             if (w == 1)
             {
+                RestartManaOfHeroesOnGrid();
                 services.OnWaveOneStarted();
             }
 
@@ -371,6 +372,16 @@ public partial class EnemySpawnManager : SRSingleton<EnemySpawnManager>, SREvent
         }
 
         _spawnRoutine = null;
+    }
+
+    /// <summary>Wave 1 starts the heroes summoned before it from an empty gauge (heroes with more than 1 mana).</summary>
+    private static void RestartManaOfHeroesOnGrid()
+    {
+        if (EngineRuntime.Current?.FindFirst<BattleGridManager>() is not { IsDestroyed: false } grid) return;
+        foreach (BattleObjectHero hero in grid.GetAllHeroesOnGrid())
+        {
+            if (hero.maxMana > 1) hero.StartHeroManaRoutine(0);
+        }
     }
 
     /// <summary>The waits of the scripted tutorial battles at the start of some waves.</summary>

@@ -44,7 +44,7 @@ public partial class HeroSpawnManager
                 BattleNeighbours.Services.IncreaseBattleStatisticsValue(BattleStatisticsType.Merge2StarHero, 1);
                 return Place(heroIdx, 2, targetPos);
             case 3:
-                RaiseProfileIconProgress();
+                RaiseProfileIconProgress(heroIdx);
                 BattleNeighbours.Services.IncreaseBattleStatisticsValue(BattleStatisticsType.Merge3StarHero, 1);
                 services.IncreaseStatisticsValue("SummonThreeStarHero", 1);
                 CountThreeStarByTier(tier);
@@ -66,18 +66,18 @@ public partial class HeroSpawnManager
 
     private BattleObjectHero? Place(int heroIdx, int star, int targetPos) => SpawnOneHero(heroIdx, star, targetPos, null, 0);
 
-    /// <summary>For hero indexes 0 to 24 other than 2: one more step of profile-icon progress while below its goal.</summary>
-    internal static void RaiseProfileIconProgress()
+    /// <summary>
+    /// A 3-star hero came into being: one more step of its own profile icon's progress (hero indexes 0 to 24
+    /// other than 2 have one) while below the icon's goal. The other heroes' icons are not touched.
+    /// </summary>
+    internal static void RaiseProfileIconProgress(int heroIdx)
     {
-        IHeroBoardServices services = HeroBoardNeighbours.Services;
         AssetManager assets = AssetManager.Instance;
-        for (int idx = 0; idx <= 24; idx++)
-        {
-            if (idx == 2 || idx >= assets.profileIconInfos.Count) continue;
-            string name = "ProfileIconProgress" + idx.ToString(SRTools.usCulture);
-            long have = services.GetStatisticsValue(name) + services.GetBattleShareOfStatistics(name);
-            if (have < assets.GetProfileIconInfo(idx).maxProgress) services.IncreaseStatisticsValue(name, 1);
-        }
+        if (heroIdx is < 0 or > 24 || heroIdx == 2 || heroIdx >= assets.profileIconInfos.Count) return;
+        IHeroBoardServices services = HeroBoardNeighbours.Services;
+        string name = "ProfileIconProgress" + heroIdx.ToString(SRTools.usCulture);
+        long have = services.GetStatisticsValue(name) + services.GetBattleShareOfStatistics(name);
+        if (have < assets.GetProfileIconInfo(heroIdx).maxProgress) services.IncreaseStatisticsValue(name, 1);
     }
 
     internal static void CountThreeStarByTier(int tier)

@@ -79,7 +79,7 @@ public sealed class GridHeroSpawning : IHeroSpawning
 
 /// <summary>
 /// The board's neighbours in the battle scene: the shop's hero pool, sale values, offers and refresh buttons,
-/// its slots following the board, and the screen's toasts and summon trails.
+/// its slots following the board, the battle's statistics, and the screen's toasts and summon trails.
 /// </summary>
 public class ShopHeroBoardServices : StandaloneHeroBoardServices
 {
@@ -108,6 +108,12 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
         shop.RefreshPurchasableAllBattleShopEntries();
         shop.UpdateBattleShopEntryHeroSpawnedCounts();
     }
+
+    public override long GetStatisticsValue(string statisticsName) => SceneBoardStatistics.GetLasting(statisticsName);
+
+    public override long GetBattleShareOfStatistics(string statisticsName) => SceneBoardStatistics.GetBattleShare(statisticsName);
+
+    public override void IncreaseStatisticsValue(string statisticsName, long amount) => SceneBoardStatistics.Increase(statisticsName, amount);
 
     public override void ShowErrorToast(string message) => BattleShopNeighbours.ui.ShowToast(message, ToastType.ERROR);
 

@@ -25,7 +25,7 @@ public static class BattleSceneWiring
 
         BattleNeighbours.Flow = new SceneBattleFlow();
         BattleNeighbours.Services = new SceneBattleServices();
-        BattleResultPopup.sources = new BattleCoreResultSources();
+        BattleResultPopup.sources = new SceneBattleResultSources();
 
         // The shop serves the battle's coins, wave pay and interest (it installs itself as the economy) and
         // earns the heroes it sells through the grid's spawner; it must exist before the battle manager.

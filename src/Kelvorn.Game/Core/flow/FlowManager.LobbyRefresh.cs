@@ -8,7 +8,7 @@ namespace Kelvorn.Game;
 /// resets of the day, week and month, event cycles, offers, badges, the tutorial or normal layout and the popups
 /// that greet a player coming back from a battle.
 /// </summary>
-public partial class FlowManager : SREventListener<GeneralEvent>
+public partial class FlowManager
 {
     public const float CLEAR_GUIDE_POPUP_DELAY_SECONDS = 0.8f;
     public const int TUTORIAL_DONE_INDEX = 12;
@@ -27,26 +27,41 @@ public partial class FlowManager : SREventListener<GeneralEvent>
 
     private void Trace(string step) => lobbyRefreshStep?.Invoke(step);
 
-    protected override void OnShown() => this.SREventStartListening<GeneralEvent>();
-
-    protected override void OnHidden() => this.SREventStopListening<GeneralEvent>();
-
     /// <summary>
-    /// The calendar turns seen by the server-time handling while the player stays in the lobby: the weekly,
-    /// monthly and daily routines (the daily one uploads).
+    /// The day rollover seen while the player stays in the lobby, after the daily routines: the stage screen's
+    /// rank display is read again from the server, unless the ranking popup is shown.
     /// </summary>
-    public void OnSREvent(GeneralEvent e)
+    public virtual void RefreshStageRankingOnDayChange(string serverTimeStr)
+    {
+        if (!LobbyState.IsLobbyOnTop || (LobbyScenePopupManager.TryGet()?.isRankingPopupShown ?? false)) return;
+        if (LobbyStageSelectManager.TryGet() is not { currentShowingChapter: >= 1 } stage) return;
+        Trace("StageRanking");
+        stage.CheckAndUpdateChapterRanking(stage.currentShowingChapter, serverTimeStr, true, true);
+    }
+
+    /// <summary>A server-time fetch while the player stays in the lobby: the shop, while shown, refreshes its relic-chest offer.</summary>
+    public virtual void RefreshShopRelicChestOnServerTimeSync()
+    {
+        if (!LobbyState.IsLobbyOnTop || ShopPopup.TryGet() is not { isOpen: true } shop) return;
+        Trace("ShopRelicChest");
+        shop.UpdateRelicChestInfo();
+    }
+
+    /// <summary>A server-time fetch while the player stays in the lobby: a newer season pass or fame event is joined (with an upload).</summary>
+    public virtual void CheckSeasonPassAndFameEventOnServerTimeSync(string serverTimeStr)
     {
         if (!LobbyState.IsLobbyOnTop) return;
-        switch (e.generalEventType)
-        {
-            case GeneralEventType.WeeklyInit: InitWeeklyRoutines(); break;
-            case GeneralEventType.MonthlyInit: InitMonthlyRoutines(); break;
-            case GeneralEventType.DailyInit:
-                StaminaManager.Instance.UpdateOnServerTimeSync(e.extraInfo, false);
-                InitDailyRoutines(true);
-                break;
-        }
+        Trace("SeasonPass");
+        var season = SeasonPassManager.Instance;
+        int joinedSeason = season.userJoinedSeasonPassIdx;
+        season.DetermineCurrentSeasonPassIdxByTable(serverTimeStr);
+        if (joinedSeason < season.currentSeasonPassIdx) season.JoinAndStartCurrentSeasonPass(season.currentSeasonPassIdx, true);
+
+        Trace("FameEvent");
+        var fame = FameEventManager.Instance;
+        int joinedFame = fame.userJoinedFameEventIdx;
+        fame.DetermineCurrentFameEventIdxByTable(serverTimeStr);
+        if (joinedFame < fame.currentFameEventIdx) fame.JoinAndStartCurrentFameEvent(fame.currentFameEventIdx, true);
     }
 
     /// <summary>The lobby arrival without a follow-up routine.</summary>

@@ -196,4 +196,22 @@ public sealed class GameServerFlow : IServerFlow
     public void SetStoreProvider() => FlowServices.scenes.SetStoreProvider();
 
     public void OpenStorePageAndQuit() => Application.Quit();
+
+    public void UpdateStaminaOnServerTime(string serverTime) => StaminaManager.Instance.UpdateOnServerTimeSync(serverTime, false);
+
+    public void ResetAllWeeklyRankingScores() => PlayerManager.Instance.ResetAllWeeklyRankingScores();
+
+    public void InitWeeklyRoutines() => FlowManager.Instance.InitWeeklyRoutines();
+
+    public void InitMonthlyRoutines() => FlowManager.Instance.InitMonthlyRoutines();
+
+    public void ResetAllDailyRankingScores() => PlayerManager.Instance.ResetAllDailyRankingScores();
+
+    public void InitDailyRoutines() => FlowManager.Instance.InitDailyRoutines(true);
+
+    public void RefreshStageRanking(string serverTime) => FlowManager.Instance.RefreshStageRankingOnDayChange(serverTime);
+
+    public void RefreshShopRelicChest() => FlowManager.Instance.RefreshShopRelicChestOnServerTimeSync();
+
+    public void CheckSeasonPassAndFameEvent(string serverTime) => FlowManager.Instance.CheckSeasonPassAndFameEventOnServerTimeSync(serverTime);
 }

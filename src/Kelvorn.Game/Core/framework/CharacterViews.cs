@@ -174,9 +174,20 @@ public class UICharacter : Component
         characterAnimator?.GameObject.SetActive(true);
         wingAnimator?.GameObject.SetActive(newWingIdx > 0);
         SetCharacter(newMappedHeroIdx);
-        var row = AssetManager.Instance.GetHeroBasicStat(newMappedHeroIdx);
-        SetWing(newWingIdx, row.isWingFlatRun);
+        SetWing(newWingIdx, HeroRowOf(newMappedHeroIdx)?.isWingFlatRun ?? false);
         SetRunState(runState);
+    }
+
+    /// <summary>
+    /// The hero table's row of a mapped index (the rows are in their own order, so the mapped index is no row
+    /// number); none when no row carries it.
+    /// </summary>
+    public static HeroBasicStat? HeroRowOf(int mappedHeroIdx)
+    {
+        var store = AssetManager.Instance;
+        if (mappedHeroIdx < 0 || mappedHeroIdx >= store.heroIdxList.Count) return null;
+        int row = store.GetHeroIdx(mappedHeroIdx);
+        return row >= 0 && row < store.heroBasicStats.Count ? store.GetHeroBasicStat(row) : null;
     }
 
     public virtual void SetColor(Color color)
@@ -189,15 +200,16 @@ public class UICharacter : Component
     {
         mappedHeroIdx = newMappedHeroIdx;
         var store = AssetManager.Instance;
-        var row = store.GetHeroBasicStat(newMappedHeroIdx);
         if (wingImage is not null)
         {
-            wingImage.RectTransform.AnchoredPosition = new Vector2(0f, 20f * row.wingOffsetY);
+            wingImage.RectTransform.AnchoredPosition = new Vector2(0f, 20f * (HeroRowOf(newMappedHeroIdx)?.wingOffsetY ?? 0f));
         }
 
-        if (characterAnimator is not null && characterAnimator.Controller is null)
+        if (characterAnimator is not null)
         {
-            characterAnimator.Controller = UiAnimationAssets.ToEngine(store.GetAnimatorController(ObjectAnimatorType.Hero, newMappedHeroIdx));
+            // Heroes do not all share one controller (75 attacks twice), so a view shown again for another hero takes that hero's.
+            var controller = UiAnimationAssets.ToEngine(store.GetAnimatorController(ObjectAnimatorType.Hero, newMappedHeroIdx));
+            if (!ReferenceEquals(characterAnimator.Controller, controller)) characterAnimator.Controller = controller;
         }
 
         if (characterSpriteLibrary is not null)

@@ -18,6 +18,12 @@ public partial class BattleObjectHero
     /// <summary>The fixed mana step: one hundredth of the per-second rate, in single precision.</summary>
     public const float MANA_STEP = 0.01f;
 
+    /// <summary>
+    /// Game seconds per mana step: one step every sixtieth of a second of game time, the pace of one step per
+    /// frame at 60 frames a second, whatever the frame rate (a faster battle speed fills faster, as its timers run).
+    /// </summary>
+    public const double MANA_STEP_SECONDS = 1.0 / 60.0;
+
     /// <summary>Mana steps taken since the loop started (for diagnostics and tests).</summary>
     public int manaStepCount { get; private set; }
 
@@ -25,7 +31,6 @@ public partial class BattleObjectHero
     public static Action<BattleObjectHero, int, double, double>? onGaugeTextChanged { get; set; }
 
     private Sequence? _heroManaRoutine;
-    private readonly WaitSeconds _manaStepWait = new(MANA_STEP);
 
     // ---- mana -------------------------------------------------------------------------------------------------
 
@@ -51,17 +56,38 @@ public partial class BattleObjectHero
 
     public void EnableManaGauge(bool value) => manaBarObj?.SetActive(value);
 
+    /// <summary>
+    /// Fills the gauge with the game time that passes: each frame takes as many fixed steps as whole step
+    /// intervals of game time have passed since the count began, so the fill does not depend on the frame
+    /// rate. A full gauge waits; the count starts again from the frame it is no longer full.
+    /// </summary>
     private IEnumerator HeroManaRoutine(double startMana)
     {
         EnableManaGauge(true);
         SetMana(startMana);
         manaStepCount = 0;
+        double countFrom = Time.TimeSinceStartAsDouble;
+        long stepsSince = 0;
         while (true)
         {
-            while (isMaxMana) yield return null;
-            yield return _manaStepWait;
-            manaStepCount++;
-            ChargeMana(ManaRegenPerSecond() * MANA_STEP, false);
+            yield return null;
+            if (isMaxMana)
+            {
+                countFrom = Time.TimeSinceStartAsDouble;
+                stepsSince = 0;
+                continue;
+            }
+
+            long due = (long)Math.Floor((Time.TimeSinceStartAsDouble - countFrom) / MANA_STEP_SECONDS + 1e-6);
+            while (stepsSince < due && !isMaxMana)
+            {
+                stepsSince++;
+                manaStepCount++;
+                ChargeMana(ManaRegenPerSecond() * MANA_STEP, false);
+            }
+
+            // Steps a full gauge could not take are not owed once it empties.
+            if (isMaxMana) stepsSince = due;
         }
     }
 

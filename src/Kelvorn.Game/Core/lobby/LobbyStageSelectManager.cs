@@ -409,19 +409,35 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
 
     private static string FeePaidKey => ServerManager.Instance.myInDate + FEE_PAID_SUFFIX;
 
+    // What a start whose upload failed has already taken, kept until the start reaches the server.
+    private const int START_NOT_PAID = 0;
+    private const int START_FEE_PAID = 1;
+    private const int START_FEE_AND_DOUBLE_ATTEMPT_PAID = 2;
+
     /// <summary>
-    /// Whether a fee was taken for a start whose upload failed: the next start uses it instead of
-    /// charging again. Kept in the save file so a restart does not lose it.
+    /// What a start whose upload failed has already taken (the fee, and whether a hunt-pass double attempt
+    /// went with it): the next start uses them instead of taking them again. Kept in the save file so a
+    /// restart does not lose it.
     /// </summary>
-    public static bool isBattleFeeAlreadyPaid
+    private static int pendingStartPaid
     {
         get
         {
             SaveAndLoadManager save = SaveAndLoadManager.Instance;
-            return save.HasSavedKey(FeePaidKey) && save.GetSavedInt(FeePaidKey, 0) == 1;
+            return save.HasSavedKey(FeePaidKey) ? save.GetSavedInt(FeePaidKey, START_NOT_PAID) : START_NOT_PAID;
         }
-        set => SaveAndLoadManager.Instance.CustomLocalSave(FeePaidKey, value ? 1 : 0, false);
+        set => SaveAndLoadManager.Instance.CustomLocalSave(FeePaidKey, value, false);
     }
+
+    /// <summary>Whether a fee was taken for a start whose upload failed.</summary>
+    public static bool isBattleFeeAlreadyPaid
+    {
+        get => pendingStartPaid != START_NOT_PAID;
+        set => pendingStartPaid = value ? START_FEE_PAID : START_NOT_PAID;
+    }
+
+    /// <summary>Whether the start whose upload failed also spent a hunt-pass double attempt.</summary>
+    public static bool isDoubleAttemptAlreadyPaid => pendingStartPaid == START_FEE_AND_DOUBLE_ATTEMPT_PAID;
 
     /// <summary>The start button of a chapter page.</summary>
     public virtual void OnClickStartBattle()
@@ -445,23 +461,30 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
             stamina.UpdateOnServerTimeSync(serverTime, false);
             PlayerManager player = PlayerManager.Instance;
             int fee = PlayerManager.GetStaminaFeeForStartBattle((BattleType)chapter, tier);
-            if (!isBattleFeeAlreadyPaid)
+            bool isRetry = isBattleFeeAlreadyPaid;
+            if (!isRetry && (stamina.GetLocalCalculatedStaminaAmount() < fee || !stamina.UseStamina(serverTime, fee, ChangeSourceType.StartBattle)))
             {
-                if (stamina.GetLocalCalculatedStaminaAmount() < fee || !stamina.UseStamina(serverTime, fee, ChangeSourceType.StartBattle))
-                {
-                    ui.IsLoading(false, 0.75f);
-                    isStartingBattle = false;
-                    LobbyResourceBarManager.TryGet()?.OnClickResourceButton((int)ResourceType.Stamina);
-                    return;
-                }
-
-                // The fee counts as paid until the start reaches the server; a retry does not charge again.
-                isBattleFeeAlreadyPaid = true;
+                ui.IsLoading(false, 0.75f);
+                isStartingBattle = false;
+                LobbyResourceBarManager.TryGet()?.OnClickResourceButton((int)ResourceType.Stamina);
+                return;
             }
 
             player.SetLatestChapterAndTier(chapter, tier, true);
             player.SetPlayingInfo((BattleType)chapter, tier);
-            player.UsePassPointDoubleAttemptCount();
+            if (isRetry)
+            {
+                // The failed start already spent its double attempt: this battle is doubled without a second one.
+                if (isDoubleAttemptAlreadyPaid) player.SetIsHuntPassPointDoubledWhenStartBattle(true);
+            }
+            else
+            {
+                int attemptsBefore = player.huntPassDoubleAttemptCount;
+                player.UsePassPointDoubleAttemptCount();
+                // The fee and the attempt count as paid until the start reaches the server; a retry takes neither again.
+                pendingStartPaid = player.huntPassDoubleAttemptCount < attemptsBefore ? START_FEE_AND_DOUBLE_ATTEMPT_PAID : START_FEE_PAID;
+            }
+
             SaveAndLoadManager save = SaveAndLoadManager.Instance;
             save.SyncData();
             save.UploadToServer(uploaded =>

@@ -36,4 +36,7 @@ public partial class ShopPopup
     public virtual void UpdateAllDailyShopIndices() { }
     public virtual void UpdateProductInfo() { }
     public virtual void UpdateMainNotification() { }
+
+    /// <summary>Refreshes the relic-chest offer (the day's chest comes with the shop's chest rows).</summary>
+    public virtual void UpdateRelicChestInfo() { }
 }

@@ -47,6 +47,26 @@ public interface IServerFlow
     void SetStoreProvider();
     /// <summary>Opens the game's page in the app store and quits.</summary>
     void OpenStorePageAndQuit();
+
+    // The day rollover's steps outside the backend session, in the order the rollover takes them (every scene
+    // unless said otherwise). Without the pieces behind them they do nothing.
+
+    /// <summary>Stamina catches up with the new server time (no upload).</summary>
+    void UpdateStaminaOnServerTime(string serverTime) { }
+    void ResetAllWeeklyRankingScores() { }
+    /// <summary>The lobby's weekly routines.</summary>
+    void InitWeeklyRoutines() { }
+    /// <summary>The lobby's monthly routines.</summary>
+    void InitMonthlyRoutines() { }
+    void ResetAllDailyRankingScores() { }
+    /// <summary>The lobby's daily routines, with an upload.</summary>
+    void InitDailyRoutines() { }
+    /// <summary>The lobby's stage screen refreshes its rank display from the server (not while the ranking popup is shown).</summary>
+    void RefreshStageRanking(string serverTime) { }
+    /// <summary>The lobby's shop refreshes its relic-chest offer while it is shown.</summary>
+    void RefreshShopRelicChest() { }
+    /// <summary>The lobby joins the current season pass and fame event when they are newer than the joined ones.</summary>
+    void CheckSeasonPassAndFameEvent(string serverTime) { }
 }
 
 /// <summary>

@@ -62,16 +62,45 @@ public partial class ServerManager
         catch (Exception e) { EngineLog.Warning($"server time continuation threw {e.GetType().Name}: {e.Message}"); }
     }
 
-    /// <summary>Day, week (Sunday to Monday) and month changes between two fetches, in Korean standard time.</summary>
+    /// <summary>
+    /// The work of a fetch while the player's data is saved. A change of day (in Korean standard time), in this
+    /// order: stamina catches up; on a Sunday-to-Monday change the weekly notice and the weekly ranking scores'
+    /// reset (and the lobby's weekly routines); on a change of month the monthly notice (and the lobby's monthly
+    /// routines); the daily notice and the daily ranking scores' reset (and the lobby's daily routines and rank
+    /// display). Then, day change or not, the lobby's shop offer, season pass and fame event.
+    /// </summary>
     protected virtual void RolloverWork(DateTime previousKst, DateTime newKst, string newTimeText)
     {
+        bool inLobby = flow.IsLobbyTopScene;
         bool dayChanged = previousKst.DayOfYear != newKst.DayOfYear || previousKst.Year < newKst.Year;
-        if (!dayChanged) return;
-        if (previousKst.DayOfWeek == DayOfWeek.Sunday && newKst.DayOfWeek == DayOfWeek.Monday)
-            GeneralEvent.Trigger(GeneralEventType.WeeklyInit, newTimeText);
-        if (previousKst.Month != newKst.Month)
-            GeneralEvent.Trigger(GeneralEventType.MonthlyInit, newTimeText);
-        GeneralEvent.Trigger(GeneralEventType.DailyInit, newTimeText);
+        if (dayChanged)
+        {
+            flow.UpdateStaminaOnServerTime(newTimeText);
+            if (previousKst.DayOfWeek == DayOfWeek.Sunday && newKst.DayOfWeek == DayOfWeek.Monday)
+            {
+                GeneralEvent.Trigger(GeneralEventType.WeeklyInit, newTimeText);
+                flow.ResetAllWeeklyRankingScores();
+                if (inLobby) flow.InitWeeklyRoutines();
+            }
+
+            if (previousKst.Month != newKst.Month)
+            {
+                GeneralEvent.Trigger(GeneralEventType.MonthlyInit, newTimeText);
+                if (inLobby) flow.InitMonthlyRoutines();
+            }
+
+            GeneralEvent.Trigger(GeneralEventType.DailyInit, newTimeText);
+            flow.ResetAllDailyRankingScores();
+            if (inLobby)
+            {
+                flow.InitDailyRoutines();
+                flow.RefreshStageRanking(newTimeText);
+            }
+        }
+
+        if (!inLobby) return;
+        flow.RefreshShopRelicChest();
+        flow.CheckSeasonPassAndFameEvent(newTimeText);
     }
 
     /// <summary>Asks until one request succeeds, each after the previous failure has answered; stores nothing.</summary>
