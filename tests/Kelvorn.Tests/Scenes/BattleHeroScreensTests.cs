@@ -32,9 +32,9 @@ public sealed class BattleHeroScreensTests : IDisposable
         return battle;
     }
 
-    private void EnterChapterBattle(Action? beforeEnter = null)
+    private void EnterChapterBattle(Action? beforeEnter = null, BattleType type = BattleType.Chapter1)
     {
-        EnterBattle(BattleType.Chapter1, 1, beforeEnter);
+        EnterBattle(type, 1, beforeEnter);
         _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
         for (int i = 0; i < 10 && !Spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
         _bed.RunUntil(() => !Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
@@ -265,7 +265,7 @@ public sealed class BattleHeroScreensTests : IDisposable
     [Fact]
     public void A_spin_closed_while_the_wheel_turns_has_granted_its_reward_exactly_once()
     {
-        EnterChapterBattle();
+        EnterChapterBattle(type: BattleType.Chapter2);
         BattleLuckyDrawPopup draw = BattleLuckyDrawPopup.TryGetInstance()!;
         draw.randomValue = () => 0.01f;
         Shop.SetBattleMonetary(BattleMonetaryType.LuckyStone, 3);
@@ -305,14 +305,14 @@ public sealed class BattleHeroScreensTests : IDisposable
     [InlineData(1.5f, 0)]
     public void The_draw_walks_the_running_total_of_the_odds(float r, int slot)
     {
-        EnterChapterBattle();
+        EnterChapterBattle(type: BattleType.Chapter2);
         Assert.Equal(slot, BattleLuckyDrawPopup.TryGetInstance()!.GetRandomRouletteRewardIdx(r));
     }
 
     [Fact]
-    public void A_spin_with_too_few_stones_spends_nothing_and_five_misses_raise_their_statistic_once()
+    public void A_spin_with_too_few_stones_spends_nothing_and_five_misses_raise_their_statistic_and_mission_once()
     {
-        EnterChapterBattle();
+        EnterChapterBattle(type: BattleType.Chapter2);
         BattleLuckyDrawPopup draw = BattleLuckyDrawPopup.TryGetInstance()!;
         draw.OpenPopup();
         Shop.SetBattleMonetary(BattleMonetaryType.LuckyStone, 1);
@@ -323,7 +323,9 @@ public sealed class BattleHeroScreensTests : IDisposable
         draw.randomValue = () => 0.9f;
         Shop.SetBattleMonetary(BattleMonetaryType.LuckyStone, 20);
         for (int i = 0; i < 6; i++) draw.OnClickDoRouletteButton();
-        Assert.Equal(8, Balance(BattleMonetaryType.LuckyStone));
+        // Twelve stones spent; the fifth miss in a row completes its chapter-2 mission, which pays five stones.
+        Assert.True(BattleMissionPopup.TryGetInstance()!.GetEntry((int)BattleStatisticsType.FailRouletteInARow5)!.isComplete);
+        Assert.Equal(20 - 12 + 5, Balance(BattleMonetaryType.LuckyStone));
         Assert.Equal(6, draw.failedRouletteInARow);
         Assert.Equal(1, BattleStatisticsManager.Instance.GetStatisticsValue(BattleStatisticsType.FailRouletteInARow5));
         Assert.Equal(6, BattleStatisticsManager.Instance.statisticsList[(int)StatisticsType.RouletteFailed]);
@@ -392,6 +394,22 @@ public sealed class BattleHeroScreensTests : IDisposable
         Assert.Equal(coins, Balance(BattleMonetaryType.Coin));
         Assert.False(BattleMissionManager.Instance.isBubbleShown);
         Assert.False(Shown(popup.mainMissionHudEntry!.GameObject));
+    }
+
+    [Fact]
+    public void Selling_is_refused_in_a_scripted_tutorial_battle_and_its_bottom_buttons_are_locked()
+    {
+        EnterBattle(BattleType.Tutorial, 2);
+        BattleObjectHero hero = Spawn(4, 1);
+        long coins = Balance(BattleMonetaryType.Coin);
+
+        hero.OnClickGeneralModal(BattleHeroModalGeneralType.Sell);
+        _bed.Host.RunFrames(2);
+
+        Assert.Same(hero, Grid.GetFirstFindHero(4, 1));
+        Assert.Equal(coins, Balance(BattleMonetaryType.Coin));
+        Assert.True(UiQuery.FindByName<Button>("MythicButton")!.Interactable, "the second tutorial opens the mythic book");
+        Assert.False(UiQuery.FindByName<Button>("LuckButton")!.Interactable);
     }
 
     [Fact]

@@ -29,6 +29,20 @@ public static class BattleHeroScreensBuilder
         public BattleMissionPopup missionPopup = null!;
         public BattleMissionManager missions = null!;
         public BattleMythicHeroQuickMergeIcon[] quickMergeIcons = Array.Empty<BattleMythicHeroQuickMergeIcon>();
+        public Button? mythicButton, luckButton;
+
+        /// <summary>The mythic and luck buttons follow the bottom bar's locks of the battle (all locked in the first tutorial).</summary>
+        public void ApplyBottomButtonLocks(BattleType type, int difficulty)
+        {
+            Lock(mythicButton, BattleBottomButtonType.Mythic);
+            Lock(luckButton, BattleBottomButtonType.Luck);
+
+            void Lock(Button? b, BattleBottomButtonType kind)
+            {
+                if (b is null || b.IsDestroyed) return;
+                b.Interactable = HierarchyWrapperBattle.GetInitialBottomButtonStatus(kind, type, difficulty) != BattleBottomButtonsStatus.Locked;
+            }
+        }
     }
 
     public static Parts Build(Transform? parent)
@@ -542,8 +556,8 @@ public static class BattleHeroScreensBuilder
     {
         // Above the shop's button row, beside the board's bottom edge.
         float y = BattleScreenLayout.CANVAS_HEIGHT / 2 - (BattleScreenLayout.SHOP_BUTTON_ROW_TOP - 60);
-        B(hud, "MythicButton", L("MYTHIC"), BattleScreenParts.TierColour(5), new Vector2(200, 70), new Vector2(-430, y), () => parts.mythicBook.OpenPopup(), 26);
-        B(hud, "LuckButton", L("LUCKY_DRAW"), BattleScreenParts.ButtonColor, new Vector2(200, 70), new Vector2(430, y), () => parts.luckyDraw.OpenPopup(), 26);
+        parts.mythicButton = B(hud, "MythicButton", L("MYTHIC"), BattleScreenParts.TierColour(5), new Vector2(200, 70), new Vector2(-430, y), () => parts.mythicBook.OpenPopup(), 26);
+        parts.luckButton = B(hud, "LuckButton", L("LUCKY_DRAW"), BattleScreenParts.ButtonColor, new Vector2(200, 70), new Vector2(430, y), () => parts.luckyDraw.OpenPopup(), 26);
         B(hud, "MissionButton", L("MISSION"), BattleScreenParts.SoftColor, new Vector2(200, 70), new Vector2(430, y + 80), () => parts.missionPopup.OpenPopup(), 26);
     }
 }

@@ -175,6 +175,12 @@ public class SceneBattleServices : StandaloneBattleServices
 
     public override void InitMissions() => screens?.missions.InitMissions();
 
+    public override void InitBattleBottomButtonsLockedStatus(BattleType type, int difficulty)
+    {
+        base.InitBattleBottomButtonsLockedStatus(type, difficulty);
+        screens?.ApplyBottomButtonLocks(type, difficulty);
+    }
+
     public override void HideSpecDetail() => screens?.modal.HideSpecDetail();
 
     public override void CloseHeroModal() => screens?.modal.CloseModal();
