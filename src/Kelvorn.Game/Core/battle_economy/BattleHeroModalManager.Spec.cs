@@ -271,23 +271,23 @@ public partial class BattleHeroModalManager
         WriteTags(heroAbilityTagTexts, a, pos);
     }
 
-    /// <summary>The tag row: the basic attack and the ultimate lead with their own tags, the ability's tags follow.</summary>
+    /// <summary>
+    /// The tag row: at the basic attack slot 0 shows the basic-attack tag and slots from 1 show the ability's tags
+    /// of the same number; at the ultimate slots 0 and 1 show the ultimate and mana tags and slots from 2 follow;
+    /// elsewhere every slot shows the tag of its number. A slot past the ability's tags is hidden.
+    /// </summary>
     internal static void WriteTags(List<TextLabel?> slots, BattleActionInfo a, int pos)
     {
-        var tags = new List<HeroAbilityTagType>();
-        if (pos == 0) tags.Add(HeroAbilityTagType.BasicAttack);
-        if (pos == 1)
-        {
-            tags.Add(HeroAbilityTagType.Ultimate);
-            tags.Add(HeroAbilityTagType.Mana);
-        }
-
-        if (a.abilityTags is { } own) tags.AddRange(own);
+        int fixedSlots = pos switch { 0 => 1, 1 => 2, _ => 0 };
+        List<HeroAbilityTagType> tags = a.abilityTags ?? new List<HeroAbilityTagType>();
         for (int i = 0; i < slots.Count; i++)
         {
             if (slots[i] is not { } slot) continue;
-            slot.GameObject.SetActive(i < tags.Count);
-            if (i < tags.Count) slot.Text = SRTools.GetLocalizedString("HeroAbilityTagType_" + tags[i]);
+            HeroAbilityTagType? tag = i < fixedSlots
+                ? (pos == 0 ? HeroAbilityTagType.BasicAttack : i == 0 ? HeroAbilityTagType.Ultimate : HeroAbilityTagType.Mana)
+                : i < tags.Count ? tags[i] : null;
+            slot.GameObject.SetActive(tag is not null);
+            if (tag is { } t) slot.Text = SRTools.GetLocalizedString("HeroAbilityTagType_" + t);
         }
     }
 

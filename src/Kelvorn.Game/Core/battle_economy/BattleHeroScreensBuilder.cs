@@ -125,10 +125,10 @@ public static class BattleHeroScreensBuilder
         m.generalModalButtonsWrapper = general.GameObject;
         var generals = new List<BattleHeroModalButton>();
         BattleHeroModalButton sell = ModalButton(general.Transform, "Sell", L("SELL"), BattleScreenParts.SellColor, new Vector2(220, 84), new Vector2(0, 0));
-        m.sellModalButtonRewardAmountText = SceneUi.LabelOf(sell.modalButton!);
+        m.sellModalButtonRewardAmountText = SellAmount(sell);
         generals.Add(sell);
         BattleHeroModalButton check = ModalButton(general.Transform, "SellDoubleChecker", L("SELL"), BattleScreenParts.SellColor, new Vector2(220, 84), new Vector2(0, 0));
-        m.sellDoubleCheckModalButtonRewardAmountText = SceneUi.LabelOf(check.modalButton!);
+        m.sellDoubleCheckModalButtonRewardAmountText = SellAmount(check);
         generals.Add(check);
         for (int k = 0; k < BattleHeroModalManager.CUSTOM_BUTTON_COUNT; k++)
         {
@@ -147,6 +147,16 @@ public static class BattleHeroScreensBuilder
 
         m.generalModalButtons = generals.ToArray();
         part.GameObject.SetActive(false);
+    }
+
+    /// <summary>The sell button's title on its upper half and the sale value (the manager writes it) below.</summary>
+    private static TextLabel SellAmount(BattleHeroModalButton button)
+    {
+        TextLabel title = SceneUi.LabelOf(button.modalButton!);
+        title.RectTransform.Place(Centre, new Vector2(200, 40), new Vector2(0, 18));
+        TextLabel amount = T(button.Transform, "Amount", "", 26, new Vector2(200, 36), new Vector2(0, -20));
+        amount.Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
+        return amount;
     }
 
     /// <summary>A modal button laid out in its row; the sell price, merge and custom labels are set by the manager.</summary>
@@ -204,7 +214,7 @@ public static class BattleHeroScreensBuilder
         m.heroSpecAbilityNameText.Bold = true;
         for (int i = 0; i < 4; i++)
         {
-            TextLabel tag = T(abilityTexts.Transform, "AbilityTag_" + i, "", 20, new Vector2(140, 30), new Vector2(160 + i * 110, 78));
+            TextLabel tag = T(abilityTexts.Transform, "AbilityTag_" + i, "", 18, new Vector2(140, 30), new Vector2(130 + i * 145, 78));
             tag.Color = new Color(0.7f, 0.9f, 1f);
             m.heroAbilityTagTexts.Add(tag);
         }
@@ -313,7 +323,7 @@ public static class BattleHeroScreensBuilder
         popup.heroSpecAbilityNameText = T(p, "AbilityName", "", 32, new Vector2(560, 46), new Vector2(-180, 10), TextAlign.Left);
         for (int i = 0; i < 4; i++)
         {
-            TextLabel tag = T(p, "AbilityTag_" + i, "", 20, new Vector2(130, 30), new Vector2(170 + i * 100, 10));
+            TextLabel tag = T(p, "AbilityTag_" + i, "", 18, new Vector2(140, 30), new Vector2(130 + i * 145, 10));
             tag.Color = new Color(0.7f, 0.9f, 1f);
             popup.heroAbilityTags.Add(tag);
         }
@@ -490,8 +500,8 @@ public static class BattleHeroScreensBuilder
         B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 80), new Vector2(0, -770), () => popup.ClosePopup());
 
         // The main mission, top right under the HUD; a tap leads to where the mission is done.
-        BattleMissionEntry main = MissionRow(hud, "MainMissionHud", new Vector2(430, 96), true);
-        main.GetComponent<RectTransform>()!.Place(Centre, new Vector2(430, 96), new Vector2(310, 470));
+        BattleMissionEntry main = MissionRow(hud, "MainMissionHud", new Vector2(430, 86), true);
+        main.GetComponent<RectTransform>()!.Place(Centre, new Vector2(430, 86), new Vector2(310, 505));
         main.GameObject.AddComponent<Button>().OnClick.AddListener(main.OnClickMainHud);
         main.GameObject.SetActive(false);
         popup.mainMissionHudEntry = main;
@@ -526,9 +536,9 @@ public static class BattleHeroScreensBuilder
         float w = size.X;
         if (mirror)
         {
-            e.missionTitleText = T(t, "Title", "", 22, new Vector2(w - 20, 30), new Vector2(0, 28), TextAlign.Left);
-            e.missionProgressText = T(t, "Progress", "", 22, new Vector2(120, 30), new Vector2(-w / 2 + 70, -10), TextAlign.Left);
-            e.rewardAmountText = T(t, "Reward", "", 20, new Vector2(240, 30), new Vector2(w / 2 - 125, -10), TextAlign.Left);
+            e.missionTitleText = T(t, "Title", "", 22, new Vector2(w - 20, 30), new Vector2(0, 24), TextAlign.Left);
+            e.missionProgressText = T(t, "Progress", "", 22, new Vector2(120, 30), new Vector2(-w / 2 + 70, -8), TextAlign.Left);
+            e.rewardAmountText = T(t, "Reward", "", 20, new Vector2(240, 30), new Vector2(w / 2 - 125, -8), TextAlign.Left);
             e.progressFillWidth = w - 20;
         }
         else
@@ -542,7 +552,7 @@ public static class BattleHeroScreensBuilder
         }
 
         var slider = Ui.CreateElement(t, "Slider", new Vector2(e.progressFillWidth, 14));
-        slider.Place(Centre, new Vector2(e.progressFillWidth, 14), mirror ? new Vector2(0, -38) : new Vector2(30, -16));
+        slider.Place(Centre, new Vector2(e.progressFillWidth, 14), mirror ? new Vector2(0, -32) : new Vector2(30, -16));
         Box(slider.Transform, "Track", new Color(0.05f, 0.05f, 0.08f), new Vector2(e.progressFillWidth, 14), Vector2.Zero).RaycastTarget = false;
         e.progressFillImage = Ui.CreateImage(slider.Transform, "Fill", COLOR_PRESET.KELVORN_LIGHT_GREEN, new Vector2(1, 14));
         e.progressFillImage.RaycastTarget = false;
