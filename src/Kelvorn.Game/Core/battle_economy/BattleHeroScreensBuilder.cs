@@ -446,10 +446,10 @@ public static class BattleHeroScreensBuilder
         {
             // Slot i rests under the pointer at the top when the wheel has turned 45 x i degrees.
             float a = MathF.PI / 2 - i * MathF.PI / 4;
-            var pos = new Vector2(MathF.Cos(a) * 260, MathF.Sin(a) * 260);
-            Image slot = Box(wheel.Transform, "Slot_" + i, BattleScreenParts.RowColor, new Vector2(190, 150), pos);
+            var pos = new Vector2(MathF.Cos(a) * 270, MathF.Sin(a) * 270);
+            Image slot = Box(wheel.Transform, "Slot_" + i, BattleScreenParts.RowColor, new Vector2(170, 120), pos);
             popup.rouletteSlotImages.Add(slot);
-            popup.rouletteSlotTexts.Add(T(slot.Transform, "Text", "", 24, new Vector2(180, 140), Vector2.Zero));
+            popup.rouletteSlotTexts.Add(T(slot.Transform, "Text", "", 22, new Vector2(160, 110), Vector2.Zero));
         }
 
         popup.resultText = T(wheel.Transform, "Result", "", 34, new Vector2(320, 120), Vector2.Zero);
