@@ -192,6 +192,25 @@ public sealed class BattleHeroScreensTests : IDisposable
     }
 
     [Fact]
+    public void A_reopened_modal_still_redraws_its_power_line_when_the_stat_registry_changes()
+    {
+        EnterChapterBattle();
+        ClearBoard();
+        BattleObjectHero hero = Spawn(4, 1);
+        TapHero(hero);
+        Modal.CloseModal();
+        TapHero(hero);
+        string before = Modal.heroSpecPowerText!.Text;
+
+        UserSpecManager.Instance.AddBuff("modal-test-power",
+            new List<SpecBuff> { new(BuffType.HeroStatCommon, (int)HeroStatType.Power, 0, 1000, SpecBuffCalcType.Add) });
+        BattleHeroEvent.Trigger(BattleHeroEventType.ModifyPowerStat);
+
+        Assert.NotEqual(before, Modal.heroSpecPowerText.Text);
+        Assert.Equal(SRTools.GetCompressedStr(Modal.GetCurrentPower()), Modal.heroSpecPowerText.Text);
+    }
+
+    [Fact]
     public void A_custom_button_a_hero_claims_shows_its_label_and_runs_its_action_only_while_enabled()
     {
         EnterChapterBattle();
@@ -378,26 +397,9 @@ public sealed class BattleHeroScreensTests : IDisposable
         Assert.False(Shown(row.GameObject));
     }
 
+    /// <summary>One scripted tutorial battle for its rules: no sale, locked bottom buttons, missions that pay nothing.</summary>
     [Fact]
-    public void Missions_of_a_scripted_tutorial_battle_complete_but_pay_nothing_and_show_no_display()
-    {
-        EnterBattle(BattleType.Tutorial, 2);
-        BattleMissionPopup popup = BattleMissionPopup.TryGetInstance()!;
-        BattleMissionEntry row = popup.GetEntry((int)BattleStatisticsType.ReachShopLevel2)!;
-        Assert.True(row.isAvailableEntry, "the shop-level mission is offered in the tutorial chapter");
-        Assert.False(popup.GetEntry((int)BattleStatisticsType.Merge2StarHero)!.isAvailableEntry);
-        long coins = Balance(BattleMonetaryType.Coin);
-
-        BattleStatisticsManager.Instance.IncreaseBattleStatisticsValue(BattleStatisticsType.ReachShopLevel2, 1);
-
-        Assert.True(row.isComplete);
-        Assert.Equal(coins, Balance(BattleMonetaryType.Coin));
-        Assert.False(BattleMissionManager.Instance.isBubbleShown);
-        Assert.False(Shown(popup.mainMissionHudEntry!.GameObject));
-    }
-
-    [Fact]
-    public void Selling_is_refused_in_a_scripted_tutorial_battle_and_its_bottom_buttons_are_locked()
+    public void A_scripted_tutorial_battle_refuses_the_sale_locks_its_buttons_and_its_missions_pay_nothing()
     {
         EnterBattle(BattleType.Tutorial, 2);
         BattleObjectHero hero = Spawn(4, 1);
@@ -410,6 +412,18 @@ public sealed class BattleHeroScreensTests : IDisposable
         Assert.Equal(coins, Balance(BattleMonetaryType.Coin));
         Assert.True(UiQuery.FindByName<Button>("MythicButton")!.Interactable, "the second tutorial opens the mythic book");
         Assert.False(UiQuery.FindByName<Button>("LuckButton")!.Interactable);
+
+        BattleMissionPopup popup = BattleMissionPopup.TryGetInstance()!;
+        BattleMissionEntry row = popup.GetEntry((int)BattleStatisticsType.ReachShopLevel2)!;
+        Assert.True(row.isAvailableEntry, "the shop-level mission is offered in the tutorial chapter");
+        Assert.False(popup.GetEntry((int)BattleStatisticsType.Merge2StarHero)!.isAvailableEntry);
+
+        BattleStatisticsManager.Instance.IncreaseBattleStatisticsValue(BattleStatisticsType.ReachShopLevel2, 1);
+
+        Assert.True(row.isComplete);
+        Assert.Equal(coins, Balance(BattleMonetaryType.Coin));
+        Assert.False(BattleMissionManager.Instance.isBubbleShown);
+        Assert.False(Shown(popup.mainMissionHudEntry!.GameObject));
     }
 
     [Fact]

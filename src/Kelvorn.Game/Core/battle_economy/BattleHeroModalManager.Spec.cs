@@ -126,6 +126,12 @@ public partial class BattleHeroModalManager
     {
         heroSpecWrapperObj?.SetActive(false);
         SetMergeMythTotalInfo(false, true);
+        StopHeroEventListening();
+    }
+
+    /// <summary>The hero stat events are heard from the spec panel's opening until the modal or the panel closes.</summary>
+    private void StopHeroEventListening()
+    {
         this.SREventStopListening<BattleHeroEvent>();
         _listening = false;
     }

@@ -92,7 +92,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
 
     protected override void OnDestroyed()
     {
-        this.SREventStopListening<BattleHeroEvent>();
+        StopHeroEventListening();
         base.OnDestroyed();
     }
 
@@ -228,7 +228,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
         fullModalWrapper?.SetActive(false);
         StopSpecDetailUpdateRoutine();
         if (EngineRuntime.Current?.FindFirst<BattleGridManager>() is { IsDestroyed: false } grid) grid.HideSpotlightSpec();
-        this.SREventStopListening<BattleHeroEvent>();
+        StopHeroEventListening();
     }
 
     public void OnClickFullModal() => CloseModal();
