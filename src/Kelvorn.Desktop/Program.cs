@@ -97,8 +97,7 @@ public static class Program
             var canvasPoint = (mouse - mapping.offset) / MathF.Max(mapping.scale, 1e-6f);
             rt.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), canvasPoint);
             rt.Input.AddWheel(Raylib.GetMouseWheelMove());
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) rt.Input.PressBack();
-            FeedTextInput(rt.Input);
+            FeedKeys(rt.Input);
             if (cmd.Frames is null && Raylib.IsWindowMinimized() != rt.IsPaused) rt.Pause(Raylib.IsWindowMinimized());
 
             // Scripted runs (--frames) step a fixed 1/60 s so their pictures do not depend on the machine.
@@ -126,12 +125,25 @@ public static class Program
         return code;
     }
 
-    /// <summary>Typed characters and the editing keys of text fields, in the order Raylib queued them.</summary>
-    private static void FeedTextInput(InputState input)
+    /// <summary>
+    /// The back key, typed characters and the editing keys of text fields. Keys are read from Raylib's queue of
+    /// presses as well as from the key state: a quick tap pressed and released between two frames leaves no
+    /// pressed state behind, only its place in the queue, and must not be lost.
+    /// </summary>
+    private static void FeedKeys(InputState input)
     {
+        bool back = false, backspace = false, enter = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            back |= key == KeyboardKey.Escape;
+            backspace |= key == KeyboardKey.Backspace;
+            enter |= key is KeyboardKey.Enter or KeyboardKey.KpEnter;
+        }
+
+        if (back || Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) input.TypeCharacter(cp);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(EditKey.Backspace);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.PressKey(EditKey.Enter);
+        if (backspace || Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(EditKey.Backspace);
+        if (enter || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.PressKey(EditKey.Enter);
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         if (control && Raylib.IsKeyPressed(KeyboardKey.V)) input.PressKey(EditKey.Paste);

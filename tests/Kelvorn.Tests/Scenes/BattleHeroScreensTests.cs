@@ -242,7 +242,7 @@ public sealed class BattleHeroScreensTests : IDisposable
         EnterChapterBattle(() => PropertyManager.Instance.SetPropertyLevel(PropertyType.Hero, 25, 1, false, false));
         ClearBoard();
         BattleMythicInfoPopup book = BattleMythicInfoPopup.Instance;
-        UiQuery.Tap(_bed.Host, UiQuery.FindByName<Button>("MythicButton")!);
+        UiQuery.Tap(_bed.Host, UiQuery.FindByName<Button>("MythicHeroButton")!);
         _bed.Host.RunFrames(3);
         Assert.True(book.isOpen);
         BattleMythicInfoEntry entry = book.battleMythicInfoEntries.Single(e => e.currentHeroIdx == 25);
@@ -410,8 +410,9 @@ public sealed class BattleHeroScreensTests : IDisposable
 
         Assert.Same(hero, Grid.GetFirstFindHero(4, 1));
         Assert.Equal(coins, Balance(BattleMonetaryType.Coin));
-        Assert.True(UiQuery.FindByName<Button>("MythicButton")!.Interactable, "the second tutorial opens the mythic book");
-        Assert.False(UiQuery.FindByName<Button>("LuckButton")!.Interactable);
+        BattleBottomButton[] bar = HierarchyWrapperBattle.Instance.battleBottomButtons;
+        Assert.NotEqual(BattleBottomButtonsStatus.Locked, bar.Single(b => b.buttonType == BattleBottomButtonType.Mythic).currentStatus);
+        Assert.Equal(BattleBottomButtonsStatus.Locked, bar.Single(b => b.buttonType == BattleBottomButtonType.Luck).currentStatus);
 
         BattleMissionPopup popup = BattleMissionPopup.TryGetInstance()!;
         BattleMissionEntry row = popup.GetEntry((int)BattleStatisticsType.ReachShopLevel2)!;

@@ -97,7 +97,7 @@ public partial class BattleObject : Component, IBattleUnit
     public Action? onUpdateHeroExtraSpecInfo { get; set; }
 
     /// <summary>One entry per ability icon position 0 to 4 of the hero modal.</summary>
-    private static List<Action?> NewSlotList() => new() { null, null, null, null, null };
+    protected static List<Action?> NewSlotList() => new() { null, null, null, null, null };
 
     // ---- engine hooks -------------------------------------------------------------------------------
 
@@ -124,11 +124,14 @@ public partial class BattleObject : Component, IBattleUnit
     {
     }
 
-    /// <summary>Scale 0 at once, then to 1 over 0.25 s with an out-back ease.</summary>
+    /// <summary>
+    /// Scale 0 at once, then to 1 over 0.25 s of real time with an out-back ease: a unit placed while the
+    /// battle's time stands still (a tutorial line, a wave-event choice) appears all the same.
+    /// </summary>
     public virtual void PlayAppearScaleAnim()
     {
         Transform.LocalScale = Vector3.Zero;
-        Transform.DoScale(Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        Transform.DoScale(Vector3.One, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     /// <summary>Stores kind and index and names the unit after its kind and the next id number (six digits).</summary>

@@ -277,6 +277,8 @@ public partial class BattleObjectEnemy : BattleObjectOnPath, SREventListener<Bat
         // The kill below stops this routine's handle; clear it first so the countdown finishes its last step.
         _timeDurationRoutine = null;
         _healthEnemy?.Kill();
+        // Timed out, not slain: no kill callback, but it leaves the live enemies all the same.
+        EnemySpawnManager.Instance.RemoveFromSpawnedEnemySet(this);
         _onTimeDurationEndedCallback?.Invoke();
         timeDurationObj?.SetActive(false);
     }

@@ -29,20 +29,6 @@ public static class BattleHeroScreensBuilder
         public BattleMissionPopup missionPopup = null!;
         public BattleMissionManager missions = null!;
         public BattleMythicHeroQuickMergeIcon[] quickMergeIcons = Array.Empty<BattleMythicHeroQuickMergeIcon>();
-        public Button? mythicButton, luckButton;
-
-        /// <summary>The mythic and luck buttons follow the bottom bar's locks of the battle (all locked in the first tutorial).</summary>
-        public void ApplyBottomButtonLocks(BattleType type, int difficulty)
-        {
-            Lock(mythicButton, BattleBottomButtonType.Mythic);
-            Lock(luckButton, BattleBottomButtonType.Luck);
-
-            void Lock(Button? b, BattleBottomButtonType kind)
-            {
-                if (b is null || b.IsDestroyed) return;
-                b.Interactable = HierarchyWrapperBattle.GetInitialBottomButtonStatus(kind, type, difficulty) != BattleBottomButtonsStatus.Locked;
-            }
-        }
     }
 
     public static Parts Build(Transform? parent)
@@ -330,7 +316,6 @@ public static class BattleHeroScreensBuilder
 
         popup.heroSpecAbilityInfoText = T(p, "AbilityInfo", "", 26, new Vector2(940, 250), new Vector2(0, -150), TextAlign.Left);
         B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(0, -380), () => popup.ClosePopup());
-        popup.Initialization();
         return popup;
     }
 
@@ -412,7 +397,6 @@ public static class BattleHeroScreensBuilder
         // A row is the icon's grandparent, which the book shows or hides by the recipe's length.
         popup.pinnedMythicHeroIcons = hudIcons.ToArray();
         popup.pinnedMythicHeroCountTexts = hudTexts.ToArray();
-        popup.Initialization();
         return popup;
     }
 
@@ -421,7 +405,8 @@ public static class BattleHeroScreensBuilder
         var icons = new List<BattleMythicHeroQuickMergeIcon>();
         for (int i = 0; i < QUICK_MERGE_ICON_COUNT; i++)
         {
-            Button b = B(hud, "QuickMergeIcon_" + i, "", BattleScreenParts.TierColour(5), new Vector2(150, 90), new Vector2(450, 400 - i * 100), () => { }, 20);
+            // A row under the board, above the wave milestones.
+            Button b = B(hud, "QuickMergeIcon_" + i, "", BattleScreenParts.TierColour(5), new Vector2(150, 80), new Vector2(-240 + i * 160, -322), () => { }, 20);
             BattleMythicHeroQuickMergeIcon icon = b.GameObject.AddComponent<BattleMythicHeroQuickMergeIcon>();
             icon.button = b;
             icon.heroNameText = SceneUi.LabelOf(b);
@@ -474,7 +459,6 @@ public static class BattleHeroScreensBuilder
 
         B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(0, -560), () => popup.ClosePopup());
         block.Transform.SetSiblingIndex(block.Transform.Parent!.ChildCount - 2);
-        popup.Initialization();
         return popup;
     }
 
@@ -505,7 +489,6 @@ public static class BattleHeroScreensBuilder
         main.GameObject.AddComponent<Button>().OnClick.AddListener(main.OnClickMainHud);
         main.GameObject.SetActive(false);
         popup.mainMissionHudEntry = main;
-        popup.Initialization();
 
         Image bubble = Box(hud, "MissionCompleteBubble", new Color(0.12f, 0.3f, 0.18f, 0.95f), new Vector2(760, 150), new Vector2(0, 250));
         bubble.RaycastTarget = false;
@@ -566,8 +549,8 @@ public static class BattleHeroScreensBuilder
     {
         // Above the shop's button row, beside the board's bottom edge.
         float y = BattleScreenLayout.CANVAS_HEIGHT / 2 - (BattleScreenLayout.SHOP_BUTTON_ROW_TOP - 60);
-        parts.mythicButton = B(hud, "MythicButton", L("MYTHIC"), BattleScreenParts.TierColour(5), new Vector2(200, 70), new Vector2(-430, y), () => parts.mythicBook.OpenPopup(), 26);
-        parts.luckButton = B(hud, "LuckButton", L("LUCKY_DRAW"), BattleScreenParts.ButtonColor, new Vector2(200, 70), new Vector2(430, y), () => parts.luckyDraw.OpenPopup(), 26);
-        B(hud, "MissionButton", L("MISSION"), BattleScreenParts.SoftColor, new Vector2(200, 70), new Vector2(430, y + 80), () => parts.missionPopup.OpenPopup(), 26);
+        // The mythic book and the lucky draw open from the battle's bottom bar; the missions from here and from
+        // the main mission display.
+        B(hud, "MissionButton", L("MISSION"), BattleScreenParts.SoftColor, new Vector2(200, 70), new Vector2(-430, y), () => parts.missionPopup.OpenPopup(), 26);
     }
 }

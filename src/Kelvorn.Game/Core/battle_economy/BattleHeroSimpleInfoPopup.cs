@@ -7,7 +7,7 @@ namespace Kelvorn.Game;
 /// shop slots and odds, the damage meter, the recipe book): portrait, name, tier, range type, element and class,
 /// and the abilities with their unlock stars, names, tags and descriptions, locked by the player's collection.
 /// </summary>
-public class BattleHeroSimpleInfoPopup : KVPopup
+public partial class BattleHeroSimpleInfoPopup
 {
     public BattleHeroFace? heroSpecHeroIcon;
     public TextLabel? heroSpecNameText, heroSpecTierText, heroSpecRangeTypeText, heroSpecElemTagText, heroSpecClassTagText;

@@ -9,7 +9,7 @@ namespace Kelvorn.Game;
 /// granted when the fee is paid; the spin that follows only shows the result, so closing the draw while the wheel
 /// turns never keeps the fee without the reward, nor grants twice.
 /// </summary>
-public class BattleLuckyDrawPopup : KVPopup
+public partial class BattleLuckyDrawPopup
 {
     public const int ROULETTE_BASIC_FEE = 2;
     public const int SPIN_SOUND = 30;

@@ -85,7 +85,7 @@ public class BattleMissionEntry : Component
 }
 
 /// <summary>The list of this battle's missions (open and cleared tabs) and the main-mission display on the battle screen.</summary>
-public class BattleMissionPopup : KVPopup
+public partial class BattleMissionPopup
 {
     public BattleMissionEntry[] battleMissionEntries = Array.Empty<BattleMissionEntry>();
     public GameObject? noMissionObj, noClearedMissionObj, missionTabFocusedObj, clearedTabFocusedObj;

@@ -81,7 +81,7 @@ public class BattleMythicHeroQuickMergeIcon : Component
 /// with the heroes at hand, its merge when complete, and the pinned recipe whose have-over-need counts stay on the
 /// battle screen and mark the shop slots that feed it. One mythic hero is pinned at a time.
 /// </summary>
-public class BattleMythicInfoPopup : KVPopup
+public partial class BattleMythicInfoPopup
 {
     public GameObject? detailWrapperObj;
     public Button? detailMergeButton;

@@ -24,7 +24,7 @@ public class BattleObjectAttachmentManager : Component
     /// One kept buff: the buff as applied, its stack and the one-stack value it carried when first
     /// handed in (the applied value is that base times the stack).
     /// </summary>
-    private sealed class Entry
+    private readonly struct Entry
     {
         public Entry(Buff buff, int stack, double baseValue)
         {
@@ -109,7 +109,7 @@ public class BattleObjectAttachmentManager : Component
     private void Add(Dictionary<string, Entry> dic, Buff buff, int fixedStack, int amount, double baseValue, float? debuffTimeScale)
     {
         int maxStack = buff.buffSpec.maxStack;
-        if (dic.TryGetValue(buff.buffKey, out Entry? old))
+        if (dic.TryGetValue(buff.buffKey, out Entry old))
         {
             if (maxStack > 0)
             {
@@ -176,7 +176,7 @@ public class BattleObjectAttachmentManager : Component
 
     private void Remove(Dictionary<string, Entry> dic, string key)
     {
-        if (dic.Remove(key, out Entry? entry))
+        if (dic.Remove(key, out Entry entry))
         {
             BuffingSystem.ProcessBuff(Unit, entry.buff, false);
         }
@@ -257,7 +257,7 @@ public class BattleObjectAttachmentManager : Component
     /// <summary>The timed buff or debuff under the key and its stack, when held.</summary>
     public bool TryGetTimingEntry(string key, bool isDebuff, out Buff? buff, out int stack)
     {
-        if ((isDebuff ? _timingDebuffDic : _timingBuffDic).TryGetValue(key, out Entry? entry))
+        if ((isDebuff ? _timingDebuffDic : _timingBuffDic).TryGetValue(key, out Entry entry))
         {
             buff = entry.buff;
             stack = entry.stack;

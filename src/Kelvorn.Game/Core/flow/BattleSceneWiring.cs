@@ -49,6 +49,10 @@ public static class BattleSceneWiring
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
         BuildResultPopup();
+        Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
+        BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera);
+        BattleRewardManager.targets = new SceneBattleRewardTargets();
+        WaveEventManager.blessings = new RecordedBattleBlessings();
         TutorialSceneParts.AddToBattle(root);
         return battle;
     }
@@ -151,6 +155,20 @@ public class BattleHeroCountLook : Component
 /// <summary>The battle's game time, server time, nickname, screen cover, sounds and way back to the lobby, through the game's managers.</summary>
 public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
 {
+    // Game time has one owner, the game manager: the play-speed toggle sets its factor there, so the battle's
+    // freezes and slow motion must too, or the next of them would put the speed back to 1.
+    public override void SetTimeScaleDelta(float value) => GameManager.Instance.SetTimeScaleDelta(value);
+
+    public override void SetTimeScalePlaySpeedDelta(float value) => GameManager.Instance.SetTimeScalePlaySpeedDelta(value);
+
+    public override void SetTimeScaleSlowDelta(float value) => GameManager.Instance.SetTimeScaleSlowDelta(value);
+
+    public override void TimeOff() => GameManager.Instance.TimeOff();
+
+    public override void TimeOn() => GameManager.Instance.TimeOn();
+
+    public override float timeScaleDelta => GameManager.Instance.timeScaleDelta;
+
     public override void GetServerTimeStrAsync(Action<bool, string> afterAction) =>
         ServerManager.Instance.GetServerTimeStrAsync(afterAction);
 
@@ -175,11 +193,6 @@ public class SceneBattleServices : StandaloneBattleServices
 
     public override void InitMissions() => screens?.missions.InitMissions();
 
-    public override void InitBattleBottomButtonsLockedStatus(BattleType type, int difficulty)
-    {
-        base.InitBattleBottomButtonsLockedStatus(type, difficulty);
-        screens?.ApplyBottomButtonLocks(type, difficulty);
-    }
 
     public override void HideSpecDetail() => screens?.modal.HideSpecDetail();
 
@@ -218,6 +231,32 @@ public class SceneBattleServices : StandaloneBattleServices
     }
 
     public override void InitHeroSpawn() => HeroSpawnManager.Instance.Init();
+
+    public override void InitBattleChallenge() => BattleChallengeManager.Instance.InitBattleChallenge();
+
+    public override void InitPetGrid() => BattlePetManager.Instance.InitPetGrid();
+
+    public override void InitBlessList(BattleType type, int difficulty)
+    {
+        if (WaveEventManager.blessings is RecordedBattleBlessings recorded)
+        {
+            recorded.startedTiers.Clear();
+            recorded.history.Clear();
+        }
+    }
+
+    /// <summary>The bottom bar's locks for the battle; the battle's set-up also frames the board at its normal width here, at once.</summary>
+    public override void InitBattleBottomButtonsLockedStatus(BattleType type, int difficulty)
+    {
+        HierarchyWrapperBattle.TryGet()?.InitBattleBottomButtonsLockedStatus(type, difficulty);
+        CameraManager.Instance.ResetMainCameraContentFitter(true);
+    }
+
+    public override void HideSpotlightSpec() => BattleGridManager.Instance.HideSpotlightSpec();
+
+    public override void CloseSynergyDetailPopup() => BattleScenePopupManager.TryGet()?.synergyDetailPopup?.ClosePopupWithNoSound();
+
+    public override void SetHeroSpecialEffectAlpha(float alpha) => HeroSpawnManager.Instance.SetHeroSpecialEffectAlpha(alpha);
 
     public override void StartBattleStartingHeroFreeSummon() => HeroSpawnManager.Instance.StartBattleStartingHeroFreeSummonRoutine();
 
@@ -273,4 +312,26 @@ public class SceneHooks : NoSceneServices
 
     public override void SetLobbyFooterTypeBattle() =>
         LobbyFooterManager.TryGet()?.SetLobbyFooterType(LobbyFooterType.Battle, false);
+}
+
+/// <summary>
+/// Battle grants in the battle scene: heroes come onto the board through the spawner, free refreshes go to the
+/// shop; items are kept in order for the bag (whose screens come with the battle items).
+/// </summary>
+public class SceneBattleRewardTargets : StandaloneBattleRewardTargets
+{
+    public override int GetSpawnedHeroCount(int heroIdx, int star) => new GridHeroSpawning().GetSpawnedHeroCount(heroIdx, star);
+
+    public override void EarnAHero(int heroIdx, int star, int targetPos)
+    {
+        base.EarnAHero(heroIdx, star, targetPos);
+        HeroSpawnManager.Instance.EarnAHero(heroIdx, star, targetPos);
+    }
+
+    public override void SetBattleShopFreeRefreshCount(int value)
+    {
+        int added = value - battleShopFreeRefreshCount;
+        base.SetBattleShopFreeRefreshCount(value);
+        if (added > 0) BattleNeighbours.Economy.IncreaseBattleShopFreeRefreshCount(added);
+    }
 }

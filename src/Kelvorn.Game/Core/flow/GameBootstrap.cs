@@ -20,6 +20,9 @@ public static class GameBootstrap
         UiNeighbours.Reset();
         PlayerNeighbours.Reset();
         SaveNeighbours.Reset();
+
+        // The feature states that live for the whole run, one set per engine run.
+        FeatureStates.Of(rt);
         FlowManager.androidApiLevel = static () => 0;
         FlowManager.hasPermission = static _ => true;
         FlowManager.requestPermission = static _ => { };

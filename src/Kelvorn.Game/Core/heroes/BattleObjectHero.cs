@@ -33,8 +33,9 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
     public ParticleEmitter? manaRegenParticleEffect;
     public ParticleEmitter? spRegenParticleEffect;
     public List<ParticleEmitter> appearEffectParticleSystems = new();
-    public TextLabel? mainCustomText;
-    public TextLabel? subCustomText;
+    /// <summary>The two texts above the hero that its abilities write (a stack count, a state).</summary>
+    public BattleHudText? mainCustomText;
+    public BattleHudText? subCustomText;
     public GameObject? heroSynergyIconsWrapper;
     public List<HeroSynergyIcon> heroSynergyIcons = new();
 
