@@ -49,6 +49,13 @@ public static class Program
         return Kelvorn.Services.BackendOperator.Run(rest.ToArray(), Console.Out);
     }
 
+    /// <summary>
+    /// Once the first frame is up (the title's cover), the game's code is compiled on a low-priority thread,
+    /// so the first lobby and battle are not built from code compiled in their frame.
+    /// </summary>
+    private static void StartWarmUp() =>
+        CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly, typeof(Kelvorn.Game.GameBootstrap).Assembly);
+
     private static void Boot(EngineRuntime rt)
     {
         Kelvorn.Game.GameBootstrap.Register(rt);
@@ -57,10 +64,15 @@ public static class Program
     private static int RunHeadless(CommandLine cmd, EngineOptions options)
     {
         options.LogToConsole = true;
+        options.BuildDrawList = false; // nothing is shown, so the frames skip building what would be drawn
         using var host = new HeadlessHost(options);
+        Fonts.StartDiscovery(options.FontFolder);
+        Kelvorn.Game.AssetManager.StartPreload();
         Boot(host.Runtime);
         var frames = cmd.Frames ?? 600;
-        host.RunFrames(frames);
+        host.RunFrames(1);
+        StartWarmUp();
+        host.RunFrames(frames - 1);
         host.Runtime.Quit();
         if (cmd.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
         Console.WriteLine($"ran {host.Runtime.FrameCount} frames headless");
@@ -70,6 +82,9 @@ public static class Program
     private static int RunWindow(CommandLine cmd, EngineOptions options)
     {
         using var rt = new EngineRuntime(options);
+        // The machine's fonts are found and the data store's asset folders and tables read on workers while the window opens.
+        Fonts.StartDiscovery(options.FontFolder);
+        Kelvorn.Game.AssetManager.StartPreload();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = InitialWindowSize(options);
@@ -103,6 +118,7 @@ public static class Program
             // Scripted runs (--frames) step a fixed 1/60 s so their pictures do not depend on the machine.
             var dt = cmd.Frames is not null ? 1.0 / 60.0 : Raylib.GetFrameTime();
             rt.RunFrame(dt);
+            if (frames == 0) StartWarmUp();
             renderer.Render(rt.DrawList);
 
             Raylib.BeginDrawing();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kelvorn.Engine;
 
@@ -17,6 +18,17 @@ public static class BattleSceneWiring
     private static readonly Color SummonColor = new(0.3f, 0.55f, 0.85f, 1f);
 
     public static BattleManager Build()
+    {
+        BattleManager? battle = null;
+        foreach (var _ in BuildInSteps(b => battle = b)) { }
+        return battle!;
+    }
+
+    /// <summary>
+    /// The battle scene built part by part, one part a frame behind the scene change's cover (the shop, the
+    /// board with its pools, the heroes' side, the screens), so no frame takes the whole build.
+    /// </summary>
+    public static IEnumerable BuildInSteps(Action<BattleManager>? built = null)
     {
         SceneHooks.Install();
         BattleFigures.DefineAll(AssetManager.Instance);
@@ -38,13 +50,17 @@ public static class BattleSceneWiring
         HeroBoardNeighbours.Services = new SceneHeroBoardServices(screens);
         BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
         ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
+        yield return null;
 
         BattleManager battle = BattleSceneBuilder.Build();
+        yield return null;
+
         Transform root = battle.Transform.Parent ?? battle.Transform;
         BattlePoolingManager pooling = EngineRuntime.RequireCurrent().FindFirst<BattlePoolingManager>(includeInactive: true)!;
         BattleHeroTemplate.CreateHeroPool(pooling, HERO_POOL_SIZE);
         new GameObject("BattleGridManager", root).AddComponent<BattleGridManager>();
         HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();
+        yield return null;
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
@@ -54,7 +70,10 @@ public static class BattleSceneWiring
         BattleRewardManager.targets = new SceneBattleRewardTargets();
         WaveEventManager.blessings = new RecordedBattleBlessings();
         TutorialSceneParts.AddToBattle(root);
-        return battle;
+        built?.Invoke(battle);
+
+        // The scene completes, and its components start and draw for the first time, in a frame of its own.
+        yield return null;
     }
 
     /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>
