@@ -16,9 +16,15 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        var dataDir = CommandLine.UsableDataFolder(cmd.DataDir ?? UserData.Resolve(Array.Empty<string>()), out var dataDirError);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine(cmd.DataDir is null ? dataDirError.Replace("--data-dir", "the data folder", StringComparison.Ordinal) : dataDirError);
+            return 2;
+        }
         var options = new EngineOptions
         {
-            UserDataDir = cmd.DataDir is not null ? Path.GetFullPath(cmd.DataDir) : UserData.Resolve(args),
+            UserDataDir = dataDir,
             Seed = cmd.Seed,
             FontFolder = cmd.FontDir is not null ? Path.GetFullPath(cmd.FontDir) : null,
         };
@@ -35,13 +41,28 @@ public static class Program
         string? dataDir = null;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--data-dir" && i + 1 < args.Length) { dataDir = args[++i]; continue; }
+            if (args[i] == "--data-dir")
+            {
+                if (i + 1 >= args.Length) { Console.Error.WriteLine("--data-dir needs a value"); return 2; }
+                dataDir = args[++i];
+                continue;
+            }
             rest.Add(args[i]);
         }
-        var folder = dataDir is not null ? Path.GetFullPath(dataDir) : UserData.Resolve(Array.Empty<string>());
         if (!rest.Contains("--db"))
         {
-            Directory.CreateDirectory(Kelvorn.Services.LocalBackendPaths.Folder(folder));
+            var folder = CommandLine.UsableDataFolder(dataDir ?? UserData.Resolve(Array.Empty<string>()), out var error);
+            if (folder is null)
+            {
+                Console.Error.WriteLine(dataDir is null ? error.Replace("--data-dir", "the data folder", StringComparison.Ordinal) : error);
+                return 2;
+            }
+            try { Kelvorn.Engine.PrivateFiles.CreateFolder(Kelvorn.Services.LocalBackendPaths.Folder(folder)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"the backend folder of '{folder}' cannot be created: {e.Message}");
+                return 2;
+            }
             rest.InsertRange(0, new[] { "--db", Kelvorn.Services.LocalBackendPaths.Database(folder) });
             var settings = Kelvorn.Services.LocalBackendPaths.Settings(folder);
             if (!rest.Contains("--settings") && File.Exists(settings)) rest.InsertRange(0, new[] { "--settings", settings });

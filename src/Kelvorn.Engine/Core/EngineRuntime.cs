@@ -34,7 +34,7 @@ public sealed partial class EngineRuntime : IDisposable
     {
         Options = options ?? new EngineOptions();
         UserDataDir = Path.GetFullPath(Options.UserDataDir ?? UserData.Resolve(Array.Empty<string>()));
-        Directory.CreateDirectory(UserDataDir);
+        PrivateFiles.CreateFolder(UserDataDir);
         _current?.Dispose();
         _current = this;
         Log = new EngineLogger(Options.LogToFile ? Path.Combine(UserDataDir, "logs", "kelvorn.log") : null, Options.LogToConsole);
@@ -316,11 +316,29 @@ public sealed partial class EngineRuntime : IDisposable
         }
     }
 
+    private bool _preferencesFailing;
+
+    /// <summary>Raised once when the preferences stop being saved (again after they were saved once more).</summary>
+    public event Action<string>? PreferencesUnsaved;
+
+    /// <summary>Writes the preferences now; a failure is logged and reported once, not thrown.</summary>
+    public void SavePreferences() => SavePreferencesQuietly();
+
     private void SavePreferencesQuietly()
     {
-        try { Preferences.Save(); }
-        catch (IOException e) { EngineLog.Error($"Preferences could not be saved: {e.Message}"); }
-        catch (UnauthorizedAccessException e) { EngineLog.Error($"Preferences could not be saved: {e.Message}"); }
+        try
+        {
+            Preferences.Save();
+            _preferencesFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once, not at every auto-save: the changes stay in memory and the next save tries again.
+            if (_preferencesFailing) return;
+            _preferencesFailing = true;
+            EngineLog.Error($"Preferences could not be saved: {e.Message}");
+            PreferencesUnsaved?.Invoke(e.Message);
+        }
     }
 
     public void Dispose()

@@ -204,6 +204,8 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         yield return new WaitUntil(() => server.dataLoadingDone && server.isTempNoticeChecked && server.isVersionChecked);
 
         save.StartAutoSave();
+        // Goods the backend handed out before a crash or a lost answer (posts, coupons, orders) arrive now, once.
+        BackendGrantDelivery.Instance.ResumePending();
         AbuserChecker.Instance.Init();
         yield return new WaitUntil(() => fadeOutDone);
 
