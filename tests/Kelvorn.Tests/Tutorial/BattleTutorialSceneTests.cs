@@ -162,7 +162,7 @@ public sealed class BattleTutorialSceneTests : IDisposable
     public static TheoryData<int, string, string[]> LaterStages => new()
     {
         { 2, "TUT_004", new[] { "TUT_004_OpenMythic" } },
-        { 3, "TUT_007", new[] { "TUT_007_OpenInventory" } },
+        { 3, "TUT_007", Array.Empty<string>() },
         { 4, "TUT_010", Array.Empty<string>() },
     };
 

@@ -44,6 +44,10 @@ public static class BattleSceneWiring
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
+        BattleRewardManager.targets = new SceneBattleRewardTargets();
+        AssetServices.SellRewardOf = BattleItemManager.GetRewardOnSell;
+        EngineRuntime.RequireCurrent().SetService(new BattleItemManager());
+        BattleItemSceneBuilder.Build(canvas.Transform, root);
         BuildResultPopup();
         TutorialSceneParts.AddToBattle(root);
         return battle;
@@ -186,6 +190,13 @@ public class SceneBattleServices : StandaloneBattleServices
         }
 
         BattleGridManager.Instance.InitBattleGridManager(wrapper);
+    }
+
+    public override void InitItems(int baseItemKinds)
+    {
+        BattleItemManager items = BattleItemManager.Instance;
+        items.InitForBattle(baseItemKinds);
+        BattleItemPopup.TryGet()?.InitBattleItemProbInfoEntries(items.itemSummonProbList);
     }
 
     public override void InitHeroSpawn() => HeroSpawnManager.Instance.Init();
