@@ -80,7 +80,7 @@ public partial class BattleItem : Component, IPointerDownHandler, IPointerUpHand
     private void FollowPointer(Vector2 screen)
     {
         if (itemPopup?.itemsParent is not { } plane || RectTransform is not { } rt) return;
-        if (UiGeometry.ScreenPointToLocalPointInRectangle(plane, screen, out Vector2 local)) rt.Place(SceneUi.Centre, rt.SizeDelta, local);
+        rt.Place(SceneUi.Centre, rt.SizeDelta, BattleItemPopup.ScreenToCentred(plane, screen));
     }
 
     private void LeaveEquipArea()

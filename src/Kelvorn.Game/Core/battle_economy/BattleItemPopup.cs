@@ -268,14 +268,23 @@ public class BattleItemPopup : KVPopup
 
                 target.Init(i, grid.battleGrids[i]);
                 Vector2 screen = UiGeometry.WorldToScreenPoint(Camera.Main, grid.battleGrids[i].Transform.Position);
-                if (UiGeometry.ScreenPointToLocalPointInRectangle(equipItemAreaRect, screen, out Vector2 local))
-                    target.RectTransform!.Place(SceneUi.Centre, target.RectTransform.SizeDelta, local);
+                target.RectTransform!.Place(SceneUi.Centre, target.RectTransform.SizeDelta, ScreenToCentred(equipItemAreaRect, screen));
                 target.GameObject.SetActive(true);
             }
         }
 
         HideAllCanEquipObjs();
         ShowEquippedIconsOfAllTargets();
+    }
+
+    /// <summary>
+    /// A screen point (y down) as the centred position (y up) of a child of <paramref name="rect"/>, for a rectangle
+    /// placed centred in the bag's full-screen root.
+    /// </summary>
+    public static Vector2 ScreenToCentred(RectTransform rect, Vector2 screen)
+    {
+        EngineOptions o = EngineRuntime.RequireCurrent().Options;
+        return new Vector2(screen.X - o.CanvasWidth / 2f, o.CanvasHeight / 2f - screen.Y) - rect.AnchoredPosition;
     }
 
     private void ShowEquippedIconsOfAllTargets()

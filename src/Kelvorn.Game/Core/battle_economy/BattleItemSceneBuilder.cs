@@ -17,6 +17,7 @@ public static class BattleItemSceneBuilder
     public const float PANEL_HEIGHT = 640;
     public const float PANEL_Y = -BattleScreenLayout.CANVAS_HEIGHT / 2 + PANEL_HEIGHT / 2;
     public const float ICON_SIZE = 110;
+    public const float SELL_HEIGHT = 130;
 
     private static readonly Color ButtonColor = new(0.32f, 0.36f, 0.5f);
     private static readonly Color ItemButtonColor = new(0.55f, 0.38f, 0.2f);
@@ -63,7 +64,11 @@ public static class BattleItemSceneBuilder
         Small(SceneUi.Button(p, "ItemBagCloseButton", "Close", SceneUi.CloseColor, new Vector2(140, 84), new Vector2(460, row), () => popup.OnClickCloseBattleBottomButton()));
 
         // Slots, highlight and items share one full-screen plane, so an item can follow the finger anywhere.
-        RectTransform dragArea = SceneUi.Node(t, "ItemDragArea", new Vector2(SLOT_COLUMNS * SLOT_SPACING + 40, 2 * SLOT_SPACING + 30), new Vector2(0, PANEL_Y + 130 - SLOT_SPACING / 2));
+        // The bag area reaches from the top of the panel down to the sell area, so no gap lies between the
+        // three areas a dragged item passes through (leaving all of them drops it).
+        float sellTop = PANEL_Y - PANEL_HEIGHT / 2 + 75 + SELL_HEIGHT / 2;
+        float bagTop = PANEL_Y + PANEL_HEIGHT / 2;
+        RectTransform dragArea = SceneUi.Node(t, "ItemDragArea", new Vector2(BattleScreenLayout.CANVAS_WIDTH, bagTop - sellTop), new Vector2(0, (bagTop + sellTop) / 2));
         popup.itemDragAreaRect = dragArea;
         var grids = new BattleItemGrid[BattleItemBag.DEFAULT_SLOT_COUNT];
         for (int i = 0; i < grids.Length; i++)
@@ -94,7 +99,7 @@ public static class BattleItemSceneBuilder
 
         // Sell area and overflow queue along the bottom of the bag.
         float bottom = PANEL_Y - PANEL_HEIGHT / 2 + 75;
-        Image sell = SceneUi.Panel(t, "ItemSellArea", BattleItemPopup.SellColor, new Vector2(520, 110), new Vector2(-230, bottom));
+        Image sell = SceneUi.Panel(t, "ItemSellArea", BattleItemPopup.SellColor, new Vector2(520, SELL_HEIGHT), new Vector2(-230, bottom));
         sell.RaycastTarget = false;
         popup.sellAreaRect = sell.RectTransform;
         popup.sellAreaBgImage = sell;
