@@ -48,7 +48,7 @@ public static class BattleItemSceneBuilder
         focus.GameObject.SetActive(false);
         popup.equipFocusedRect = focus.RectTransform;
 
-        Image panel = SceneUi.Panel(t, "ItemBagPanel", new Color(0.14f, 0.12f, 0.16f, 0.97f), new Vector2(BattleScreenLayout.CANVAS_WIDTH, PANEL_HEIGHT), new Vector2(0, PANEL_Y));
+        Image panel = SceneUi.Panel(t, "ItemBagPanel", new Color(0.14f, 0.12f, 0.16f, 1f), new Vector2(BattleScreenLayout.CANVAS_WIDTH, PANEL_HEIGHT), new Vector2(0, PANEL_Y));
         Transform p = panel.Transform;
         float row = PANEL_HEIGHT / 2 - 55;
         Button ticket = SceneUi.Button(p, "ItemTicketButton", "Open ticket", ItemButtonColor, new Vector2(230, 84), new Vector2(-415, row), () => popup.OnClickSummonItemButton());
