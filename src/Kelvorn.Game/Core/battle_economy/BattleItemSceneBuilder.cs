@@ -31,6 +31,7 @@ public static class BattleItemSceneBuilder
 
     public static BattleItemPopup Build(Transform hudParent, Transform? sceneRoot)
     {
+        BattleItemFigures.DefineAll(AssetManager.Instance);
         Canvas canvas = Ui.CreateCanvas("BattleItemCanvas", CanvasRenderMode.ScreenSpaceOverlay, ITEM_CANVAS_ORDER);
         if (sceneRoot is not null) canvas.Transform.SetParent(sceneRoot);
         RectTransform root = Ui.CreateElement(canvas.Transform, "BattleItemPopup").Stretch();
