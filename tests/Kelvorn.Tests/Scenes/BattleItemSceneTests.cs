@@ -182,4 +182,16 @@ public sealed class BattleItemSceneTests : IDisposable
         _bed.Host.RunFrames(2);
         Assert.False(Bag.isOpen);
     }
+
+    [Fact]
+    public void An_item_carried_by_a_slain_enemy_lands_in_the_bag_and_an_unknown_one_gives_nothing()
+    {
+        EnterBattle();
+        BattleManager battle = BattleManager.Instance;
+
+        battle.EarnOneLootReward(new BattleLootInfo(BattleRewardType.Item, 2, "BIB_000"), battle.Transform, true);
+        battle.EarnOneLootReward(new BattleLootInfo(BattleRewardType.Item, 1, "NOPE_000"), battle.Transform, true);
+
+        Assert.Equal(new[] { "BIB_000", "BIB_000" }, Items.bag.slots.Where(i => i is not null).Select(i => i!.itemId));
+    }
 }
