@@ -10,6 +10,7 @@ positions and ids that the code addresses directly, and the string tables.
 """
 
 import csv
+import json
 import os
 import re
 import sys
@@ -19,6 +20,18 @@ DB = os.path.join(ROOT, "data", "Kelvorn", "Databases")
 LOC = os.path.join(ROOT, "data", "Localization")
 
 problems = []
+
+
+_GIFTS = []
+
+
+def gift_preset_count():
+    """The number of shipped gift presets; a gift event names them by index."""
+    if not _GIFTS:
+        path = os.path.join(ROOT, "data", "Kelvorn", "ScriptableObjects", "BattleGiftPresets", "BattleGiftPresets.json")
+        with open(path, encoding="utf-8") as f:
+            _GIFTS.append(len(json.load(f)["assets"]))
+    return _GIFTS[0]
 
 
 def fail(msg):
@@ -395,6 +408,11 @@ def t_waves(n_enemies, n_items):
             p = ev.split("/")
             if len(p) < 2 or p[0] not in ENUMS["WaveEventType"] or not INT_RE.match(p[1]):
                 fail("%s row %d: bad wave event %r" % (name, i, ev))
+            elif p[0] == "GiftSelection":
+                gifts = gift_preset_count()
+                for g in (p[2].split("|") if len(p) > 2 else []):
+                    if not INT_RE.match(g) or not 0 <= int(g) < gifts:
+                        fail("%s row %d: gift event %r names no gift preset %r" % (name, i, ev, g))
         for col in ("DURATION", "DIFFICULTY_HP_MULTIPLIER", "HP_MULTIPLIER", "PHYSICAL_ARMOR", "MAGICAL_ARMOR",
                     "MOVE_SPEED", "TENACITY"):
             check_dec(name, i, col, r[col])
@@ -1044,8 +1062,82 @@ def t_strings(heroes, lobby, battle, prods):
     return tables
 
 
+# ------------------------------------------------------------- hero presets
+PRESETS = os.path.join(ROOT, "data", "Kelvorn", "ScriptableObjects", "HeroPresets")
+
+# What the bespoke hero abilities read, by mapped hero: (action, list field, entries needed), where the action
+# is "basic", "ultimate" or an additional action's index; ("skill", action) needs a skill row of its own, and
+# ("const", action) buff recipes that last for the hero's life (duration 0 or less).
+ABILITY_READS = {
+    1: [(0, "chanceByStar", 3), (0, "mainValueByStar", 3)],
+    2: [(0, "buffSpecs", 1), ("const", 0)],
+    5: [("ultimate", "refValueLists", 3), ("ultimate", "buffSpecs", 1), (0, "buffSpecs", 1), ("const", 0)],
+    7: [(0, "chanceByStar", 3), ("skill", 0), ("ultimate", "refValueLists", 1)],
+    9: [(0, "buffSpecs", 1), ("const", 0), (1, "refValueLists", 1)],
+    13: [("basic", "refValueLists", 1), (0, "chanceByStar", 3), (0, "buffSpecs", 1), ("skill", 0),
+         ("ultimate", "refValueLists", 1)],
+    15: [(1, "chanceByStar", 3), (1, "buffSpecs", 1), ("skill", 1)],
+    17: [("ultimate", "refValueLists", 3)],
+    20: [(0, "chanceByStar", 3), (0, "mainValueByStar", 3), (0, "refValueLists", 1), (2, "refValueLists", 1),
+         (2, "buffSpecs", 1), ("skill", 2), ("const", 2)],
+    21: [(1, "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
+    22: [(0, "chanceByStar", 3), ("skill", 0), (1, "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
+    23: [(1, "refValueLists", 3)],
+}
+
+
+def t_hero_presets():
+    import json
+    for m, reads in sorted(ABILITY_READS.items()):
+        path = os.path.join(PRESETS, "HeroPreset_%03d.json" % m)
+        try:
+            with open(path, encoding="utf-8") as f:
+                preset = json.load(f)
+        except (OSError, ValueError) as e:
+            fail("HeroPreset_%03d: cannot read (%s)" % (m, e))
+            continue
+        name = "HeroPreset_%03d" % m
+        if len(preset.get("heroOptionSpecInfos") or []) < 5:
+            fail("%s: fewer than five options" % name)
+
+        def action(a):
+            if a == "basic":
+                return preset.get("basicSkillActionInfo")
+            if a == "ultimate":
+                return preset.get("ultimateSkillActionInfo")
+            extra = preset.get("additionalSkillActionInfoList") or []
+            return extra[a] if a < len(extra) else None
+
+        for read in reads:
+            if read[0] in ("skill", "const"):
+                kind, a = read
+                info = action(a)
+                if info is None:
+                    fail("%s: additional action %s missing" % (name, a))
+                elif kind == "skill" and not info.get("skillIdx", 0) > 0:
+                    fail("%s: additional action %s fires no skill" % (name, a))
+                elif kind == "const":
+                    for spec in info.get("buffSpecs") or []:
+                        if spec.get("buffDuration", 0) > 0:
+                            fail("%s: additional action %s lasting buff has a duration" % (name, a))
+                continue
+            a, field, n = read
+            info = action(a)
+            if info is None:
+                fail("%s: action %s missing" % (name, a))
+                continue
+            if len(info.get(field) or []) < n:
+                fail("%s: action %s %s holds fewer than %d entries" % (name, a, field, n))
+            if field == "buffSpecs":
+                for spec in (info.get(field) or [])[:n]:
+                    check_one_spec(name, a, field, spec.get("specBuff", ""))
+                    if len(spec.get("valueByStar") or []) < 3:
+                        fail("%s: action %s recipe without three values by star" % (name, a))
+
+
 def main():
     heroes, mapped, kinds = t_heroes()
+    t_hero_presets()
     enemies = t_enemies()
     n_proj, n_expl = t_small_tables()
     items = t_items()

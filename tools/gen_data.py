@@ -135,7 +135,8 @@ MYTHIC_HEROES = [
     (33, 71, "Coy", "Earth", "Shaman", "14/1/1|13/2/1|7/1/1"),
     (34, 62, "Elin", "Water", "Sorcerer", "22/1/1|16/1/1|6/3/1"),
 ]
-REF_HEROES = [(35, 64, "DuskwingAwakened", "Darkness", "Reaper")]
+# The reference row is reached only through the first form's gamble, which consumes that one hero.
+REF_HEROES = [(35, 64, "DuskwingAwakened", "Darkness", "Reaper", "31/0/1")]
 HERO_ROWS = 80
 
 TIER_POWER = {1: 10.0, 2: 18.0, 3: 32.0, 4: 56.0}
@@ -179,9 +180,9 @@ def build_heroes():
                    "100", "100", 12, 5, 1.8 if melee else 5, 0, 0.6, 0, 1.4, 3, 0, 1, 2, recipe]
         used_mapped.add(m)
         info[r] = (m, name, el, cl, 5)
-    for (r, m, name, el, cl) in REF_HEROES:
+    for (r, m, name, el, cl, recipe) in REF_HEROES:
         rows[r] = ["REF_%03d" % r, name, m, 5, "%s/%s" % (el, cl), num(MYTHIC_POWER), "1.2", "100", "100",
-                   12, 5, 1.8, 0, 0.6, 0, 1.4, 3, 0, 1, 2, ""]
+                   12, 5, 1.8, 0, 0.6, 0, 1.4, 3, 0, 1, 2, recipe]
         used_mapped.add(m)
         info[r] = (m, name, el, cl, 5)
     free = [m for m in range(HERO_ROWS) if m not in used_mapped]
@@ -1046,35 +1047,44 @@ def R(suffix):
     return ("Routine", suffix, "")
 
 
+# The planned refreshes point at a marker over the Refresh control that has no button of its own: a press on
+# the circle then plays the planned offers, where the control's own button would refresh at random.
+REFRESH_MARKER = "BTN_ShopRefreshMarker"
+
 BATTLE_TUTORIALS = {
     "TUT_001": [
         D("Welcome"), D("Intro1"), D("Intro2", "Player"), S("WaveInfo", "BTN_WaveInfo"), D("Intro3"),
         D("Warning"),                                     # 5
-        R("WaitFreeSummon"), D("FreeHeroes"), R("WaitShopAppear"), S("ShopIntro", "BTN_ShopSlot0"),
+        # The line on the free summon comes before the summon it asks for.
+        D("FreeHeroes"), R("WaitFreeSummon"), R("WaitShopAppear"), S("ShopIntro", "BTN_ShopSlot0"),
         D("LetsMake3Star"),                               # 10
         B("BuyFor2Star", "BTN_ShopSlot1"), D("Merge2Star"), B("ClickHero1", "BTN_GridCell0"),
-        D("HeroModal"), R("MoveDevil"), D("MoveDone"), B("PurchaseFor3Star1", "BTN_ShopSlot0"),
-        B("PurchaseFor3Star2", "BTN_ShopSlot1"), B("PurchaseFor3Star3", "BTN_ShopSlot2"),
-        D("RefreshGuide"),                                # 20
-        B("3StarRefresh1", "BTN_ShopRefresh"), B("PurchaseFor3Star4", "BTN_ShopSlot1"),
-        B("3StarRefresh2", "BTN_ShopRefresh"), B("PurchaseFor3Star5", "BTN_ShopSlot2"),
-        B("3StarRefresh3", "BTN_ShopRefresh"), B("PurchaseFor3Star6", "BTN_ShopSlot1"),
+        # Each planned refresh is followed by the purchases of its hero 6 offers: six more of hero 6 make two
+        # more 2-star heroes, which merge with the first into the 3-star hero the next line speaks of.
+        D("HeroModal"), R("MoveDevil"), D("MoveDone"), D("RefreshGuide"),
+        B("3StarRefresh1", REFRESH_MARKER),               # 20
+        B("PurchaseFor3Star1", "BTN_ShopSlot0"), B("PurchaseFor3Star2", "BTN_ShopSlot1"),
+        B("PurchaseFor3Star3", "BTN_ShopSlot2"),
+        B("3StarRefresh2", REFRESH_MARKER), B("PurchaseFor3Star4", "BTN_ShopSlot1"),
+        B("PurchaseFor3Star5", "BTN_ShopSlot2"),
+        B("3StarRefresh3", REFRESH_MARKER), B("PurchaseFor3Star6", "BTN_ShopSlot1"),
         D("ThreeStarDone"), B("ClickHero2", "BTN_GridCell2"), D("GoodLuck"),
         R("WaitClearWave1"),                              # 30
         D("Wave2Info"), D("Wave2Go", "Player"),
         R("WaitClearWave2"),                              # 33
-        D("ClearComment"), R("WaitClear"),
+        # A clear comment follows the wait for the clear: it never speaks while the boss still stands.
+        R("WaitClear"), D("ClearComment"),
     ],
     "TUT_004": [
         # The warning freezes the battle until it is read; the wave 1 wait freezes it again for the shop
         # lesson, and "LetsFindHeroes" lets it run again at the end of the lesson.
         D("StrongWarning"), R("WaitWave1End"), D("CoinSupport"),
-        B("ShopRefresh1", "BTN_ShopRefresh"), B("Purchase1", "BTN_ShopSlot0"), B("Purchase2", "BTN_ShopSlot1"),
-        B("Purchase3", "BTN_ShopSlot2"), B("ShopRefresh2", "BTN_ShopRefresh"), B("Purchase4", "BTN_ShopSlot1"),
-        B("Purchase5", "BTN_ShopSlot2"), B("ShopRefresh3", "BTN_ShopRefresh"), B("Purchase6", "BTN_ShopSlot1"),
-        D("ShopLevelInfo"), R("ShopLevelUp"), B("ShopRefresh4", "BTN_ShopRefresh"), B("Purchase7", "BTN_ShopSlot3"),
+        B("ShopRefresh1", REFRESH_MARKER), B("Purchase1", "BTN_ShopSlot0"), B("Purchase2", "BTN_ShopSlot1"),
+        B("Purchase3", "BTN_ShopSlot2"), B("ShopRefresh2", REFRESH_MARKER), B("Purchase4", "BTN_ShopSlot1"),
+        B("Purchase5", "BTN_ShopSlot2"), B("ShopRefresh3", REFRESH_MARKER), B("Purchase6", "BTN_ShopSlot1"),
+        D("ShopLevelInfo"), R("ShopLevelUp"), B("ShopRefresh4", REFRESH_MARKER), B("Purchase7", "BTN_ShopSlot3"),
         D("MythicHero"), B("OpenMythic", "BTN_MythicHero"), D("MythicDone"), D("LetsFindHeroes"),
-        D("ClearComment"), R("WaitClear"),
+        R("WaitClear"), D("ClearComment"),
     ],
     "TUT_007": [
         # The mimic texts freeze the battle; "Resume" lets it run so wave 2 can be cleared, and the
@@ -1088,7 +1098,7 @@ BATTLE_TUTORIALS = {
     "TUT_010": [
         D("StartBattle"), D("UpgradeInfo1"), D("OpenUpgrade"), B("ClickUpgrade", "BTN_UpgradeButton"),
         D("UpgradeInfo2"), D("InformLuckyStone"), R("WaitUntilLuckyStone"), D("LuckInfo"),
-        D("ClearComment"), R("WaitClearBattle"),
+        R("WaitClearBattle"), D("ClearComment"),
     ],
     "TUT_013": [D("SynergyIntro"), S("SynergyList", "BTN_SynergyList"), R("Wait"), D("SynergyEnd")],
 }
@@ -1281,6 +1291,20 @@ def placeholders(n):
     return " ".join("{%d}" % i for i in range(n))
 
 
+ENEMY_KINDS = ["Slime", "Goblin", "Wolf", "Bat", "Skeleton", "Orc", "Spider", "Wraith", "Golem", "Harpy",
+               "Troll", "Imp", "Lizardman", "Ghoul", "Ogre", "Wisp", "Gargoyle", "Minotaur"]
+ENEMY_RANKS = ["", "Dire ", "Elder ", "Ancient ", "Cursed ", "Royal "]
+
+
+def enemy_name(e):
+    """A monster's name for the player: a kind and, for later rows, a rank."""
+    if e == 55:
+        return "Golden Goblin"
+    if e == 56:
+        return "Mimic"
+    return ENEMY_RANKS[(e // len(ENEMY_KINDS)) % len(ENEMY_RANKS)] + ENEMY_KINDS[e % len(ENEMY_KINDS)]
+
+
 def build_localization(hero_info, lobby_tut, battle_tut):
     fixed = load_fixed_strings()
     entries = {}
@@ -1322,7 +1346,12 @@ def build_localization(hero_info, lobby_tut, battle_tut):
                 put("HOS_" + k, "Level %d option of %s%s" % (int(lvl), name, (" (" + ", ".join(
                     "{%d}" % i for i in range(n)) + ")") if n else ""))
     for e in range(ENEMY_ROWS):
-        put("ENEMY_%03d" % e, "Enemy %d" % e)
+        put("ENEMY_%03d" % e, enemy_name(e))
+    put("FEATURE_NOT_IN_GAME_YET", "This part of the game is not here yet. It is coming in a later version.")
+    for key, en in (("WAVE_ICON_BOSS", "Boss"), ("WAVE_ICON_MIMIC", "Mimic"), ("WAVE_ICON_GIFT", "Gift"),
+                    ("WAVE_ICON_BLESS", "Blessing"), ("WAVE_ICON_SPOTLIGHT", "Spotlight"),
+                    ("WAVE_ICON_CHALLENGE", "Challenge")):
+        put(key, en)
     for c in range(1, 5):
         put("CHAPTER_TITLE_%d" % c, ["", "Verdant Fields", "Whispering Forest", "Ashen Peaks", "Sunken Keep"][c])
         put("ChapterDivisionRank_%d" % c, "Chapter %d division ranking" % c)
@@ -1470,13 +1499,13 @@ def dialogue_text(uid):
         "TUT_001_Welcome": "Welcome, commander! Monsters are marching on the village.",
         "TUT_001_Warning": "If fifty monsters gather on the field, the battle is lost.",
         "TUT_001_LetsMake3Star": "Here are some coins. Let's make a 3-star hero!",
-        "TUT_001_RefreshGuide": "Refresh the shop to find the heroes you need.",
+        "TUT_001_RefreshGuide": "Refresh the shop to find the heroes you need, then buy them.",
         "TUT_004_StrongWarning": "Stronger monsters are coming. Be careful!",
         "TUT_004_LetsFindHeroes": "Now let's find more heroes and win this battle!",
         "TUT_004_CoinSupport": "I brought some coins to support you.",
         "TUT_004_MythicHero": "Gather the recipe heroes and summon a mythic hero!",
         "TUT_007_InformBoss": "A boss will appear soon. Get ready!",
-        "TUT_007_InformMimic1": "A mimic! Defeat it to get battle items.",
+        "TUT_007_InformMimic1": "A mimic! Defeat it before it gets away.",
         "TUT_007_ObtainedItems": "You obtained items. Let's equip them.",
         "TUT_010_StartBattle": "This is the last lesson. Let's learn upgrades and luck.",
         "TUT_010_OpenUpgrade": "Upgrades make your heroes stronger for the whole battle.",
@@ -1503,16 +1532,16 @@ def dialogue_text(uid):
         "TUT_014_PetEnd": "Your pets will fight at your side from now on.",
         "TUT_001_Intro1": "Monsters walk around the path circling the field.",
         "TUT_001_Intro2": "Heroes on the field attack the monsters in their range.",
-        "TUT_001_Intro3": "Buy heroes in the shop below with coins.",
+        "TUT_001_Intro3": "Your heroes stand on the cells in the middle of the field.",
         "TUT_001_FreeHeroes": "Here are some heroes for free. Summon them!",
-        "TUT_001_Merge2Star": "Three of the same hero merge into a stronger one.",
-        "TUT_001_HeroModal": "Tap a hero to see what it can do.",
+        "TUT_001_Merge2Star": "Three of the same hero merged into a 2-star hero! Tap it to see what it can do.",
+        "TUT_001_HeroModal": "These are its attack and skills. Now drag the hero to the cell the hand shows.",
         "TUT_001_MoveDone": "Well done! Drag heroes to move them on the field.",
         "TUT_001_ThreeStarDone": "A 3-star hero! Merged heroes hit much harder.",
         "TUT_001_GoodLuck": "You are ready. Good luck, commander!",
         "TUT_001_Wave2Info": "A new wave is coming, with more monsters.",
         "TUT_001_Wave2Go": "Keep buying and merging heroes. Go!",
-        "TUT_004_ShopLevelInfo": "Level up the shop to find rarer heroes.",
+        "TUT_004_ShopLevelInfo": "Level the shop up to level 6 to find rarer heroes. Hold the circled button down to buy again and again.",
         "TUT_004_MythicDone": "A mythic hero! It can turn the whole battle.",
         "TUT_007_Items1": "Battle items make a single hero stronger.",
         "TUT_007_MeetCoy": "Coy the merchant has come to help you.",
@@ -1677,6 +1706,10 @@ def hero_preset(m, el, cl, t):
     if count == 3:
         additional.append(action("BulletEmitter", 160 + m % 40, dmg, needs[4][0], needs[4][1], ["Skill"], health[4],
                                  main=(1.5, 1.8, 2.2)))
+    if mythic:
+        # Mythic heroes stand on the board with star 0: their passives unlock from star 0.
+        for a in additional:
+            a["unlockStar"] = 0
 
     def option(level, position):
         if position in (1, 3):
@@ -1688,10 +1721,120 @@ def hero_preset(m, el, cl, t):
         return {"unlockLevel": level, "category": "SpecBuff",
                 "specBuff": "HeroStatCommon/%s/0/0.1/Multiply" % stat, "refValues": [], "targetAbilityType": "None"}
 
-    return {"kind": "HeroPreset", "name": "HeroPreset_%03d" % m,
-            "heroOptionSpecInfos": [option(3 * (i + 1), i) for i in range(5)],
-            "basicSkillActionInfo": basic, "ultimateSkillActionInfo": ultimate,
-            "additionalSkillActionInfoList": additional}
+    preset = {"kind": "HeroPreset", "name": "HeroPreset_%03d" % m,
+              "heroOptionSpecInfos": [option(3 * (i + 1), i) for i in range(5)],
+              "basicSkillActionInfo": basic, "ultimateSkillActionInfo": ultimate,
+              "additionalSkillActionInfoList": additional}
+    if m in HERO_ABILITY_DATA:
+        HERO_ABILITY_DATA[m](preset)
+    return preset
+
+
+# ---------------------------------------------------------------- hero abilities
+# The entries the bespoke hero abilities read, by mapped hero.  Additional
+# actions that fire a skill of their own use an extra skill row without buffs
+# of its own (rows 160 + k with k mod 4 = 2), so the action's buff recipe is the
+# skill's first target recipe.  Buffs meant to last for the hero's life have a
+# duration of -1.
+
+def recipe(spec, by_star, duration=-1, debuff=False, max_stack=0):
+    return {"specBuff": spec, "buffDuration": duration, "isDebuff": debuff, "maxStack": max_stack,
+            "baseStackingAmount": 1 if max_stack else 0, "additionalStackingAmount": 0,
+            "additionalStackingChance": 0, "valueByStar": list(by_star)}
+
+
+def passive_entry(kind="Custom", target="Self", unlock_star=1, chance=(-1, -1, -1), main=(1.0, 1.0, 1.0), refs=(),
+                  recipes=(), skill=0, activate="Passive"):
+    return {"unlockStar": unlock_star, "unlockLevel": 0, "skillIdx": skill, "mainValueByStar": list(main),
+            "chanceByStar": list(chance), "refValueLists": list(refs), "skillActivateType": activate,
+            "passiveActivateType": kind, "passiveActivateTarget": target, "damageType": "PhysicalDamage",
+            "targetCurrentHealthDamageRatio": -1, "targetMaxHealthDamageRatio": -1, "buffSpecs": list(recipes),
+            "abilityTags": ["Passive"] if activate == "Passive" else ["Skill"], "castAudioId": 0,
+            "meleeOnHitAudioId": 0, "meleeExplosionEffectIdx": 0}
+
+
+def skill_entry(skill, chance, recipes=(), unlock_star=1, refs=(), main=(1.0, 1.2, 1.5)):
+    e = passive_entry(kind="Custom", unlock_star=unlock_star, chance=chance, main=main, refs=refs, recipes=recipes,
+                      skill=skill, activate="BulletEmitter")
+    return e
+
+
+STUN_RECIPE = recipe("EnemyStat/Stun/0/1/Add", (1, 1, 1), duration=1, debuff=True)
+SLOW_RECIPE = recipe("EnemyStat/MoveSpeedMultiplier/0/-0.2/Multiply", (-0.2, -0.25, -0.3), duration=2, debuff=True)
+
+
+def stacking_passive(kind, spec, by_star, max_stack, chance=(0.1, 0.15, 0.2)):
+    return passive_entry(kind=kind, chance=chance, recipes=[recipe(spec, by_star, max_stack=max_stack)])
+
+
+def h1(p):  # coins on basic attacks: chance and amount by star
+    p["additionalSkillActionInfoList"][0] = passive_entry(chance=(0.2, 0.25, 0.3), main=(1, 2, 3))
+
+
+def h2(p):  # stacking power on hits, its count shown above the hero
+    p["additionalSkillActionInfoList"][0] = stacking_passive(
+        "OnAfterHit", "HeroStatByHero/PowerMultiplier/0/0.02/Add", (0.02, 0.03, 0.04), 3)
+
+
+def h5(p):  # the ultimate's stun lasts by star; stacking crit chance on hits
+    p["ultimateSkillActionInfo"]["refValueLists"] = [1.0, 1.5, 2.0]
+    p["ultimateSkillActionInfo"]["buffSpecs"] = [STUN_RECIPE]
+    p["additionalSkillActionInfoList"][0] = stacking_passive(
+        "OnAfterHit", "HeroStatByHero/CriticalChance/0/0.01/Add", (0.01, 0.015, 0.02), 4)
+
+
+def h7(p):  # hammer from two stars; a ticket and a basic attack after every ultimate
+    p["additionalSkillActionInfoList"][0] = skill_entry(170, (0, 0.15, 0.2), [STUN_RECIPE], unlock_star=2)
+    p["ultimateSkillActionInfo"]["unlockStar"] = 1
+    p["ultimateSkillActionInfo"]["refValueLists"] = [1]
+
+
+def h9(p):  # stacking power on kills; execution below a tenth of the health from two stars
+    p["additionalSkillActionInfoList"][0] = stacking_passive(
+        "OnLethal", "HeroStatByHero/PowerMultiplier/0/0.01/Add", (0.01, 0.015, 0.02), 10, chance=(-1, -1, -1))
+    p["additionalSkillActionInfoList"][1] = passive_entry(unlock_star=2, refs=(0.1,))
+
+
+def h13(p):  # two shots a basic attack; pumpkin; lucky stones after ultimates from two stars
+    p["basicSkillActionInfo"]["refValueLists"] = [2]
+    p["additionalSkillActionInfoList"][0] = skill_entry(174, (0.2, 0.25, 0.3), [SLOW_RECIPE])
+    p["ultimateSkillActionInfo"]["unlockStar"] = 2
+    p["ultimateSkillActionInfo"]["refValueLists"] = [2]
+
+
+def h15(p):  # piercing ice in place of some basic attacks
+    p["additionalSkillActionInfoList"][1] = skill_entry(178, (0.15, 0.2, 0.25), [SLOW_RECIPE])
+
+
+def h17(p):  # more ultimate projectiles by star
+    p["ultimateSkillActionInfo"]["refValueLists"] = [3, 4, 5]
+
+
+def h20(p):  # mana support to a neighbour; SP from every ultimate, wind shocks that raise attack speed
+    add = p["additionalSkillActionInfoList"]
+    add[0] = passive_entry(chance=(0.3, 0.35, 0.4), main=(0.1, 0.15, 0.2), refs=(1,))
+    add[2] = skill_entry(180, (-1, -1, -1), [recipe("HeroStatCommon/AttackSpeedMultiplier/0/0.05/Add", (0.05, 0.05, 0.05))],
+                         refs=(50,), main=(1.5, 1.8, 2.2))
+
+
+def area(p, spec, by_star):
+    p["additionalSkillActionInfoList"][1] = passive_entry(refs=(1,), recipes=[recipe(spec, by_star)])
+
+
+def h21(p):  # faster long-range attacks on the cells around
+    area(p, "HeroStatCommon/LongRangeAttackSpeedMultiplier/0/0.15/Add", (0.15, 0.2, 0.25))
+
+
+def h22(p):  # thunder stroke after basic attacks; more power on the cells around
+    p["additionalSkillActionInfoList"][0] = skill_entry(182, (0.2, 0.25, 0.3), [STUN_RECIPE])
+    area(p, "HeroStatCommon/PowerMultiplier/0/0.1/Add", (0.1, 0.15, 0.2))
+
+
+def h23(p):  # the modal button: chance to awaken, else a last strike of this power and max-health share
+    p["additionalSkillActionInfoList"][1]["refValueLists"] = [0.15, 3, 0.05]
+
+
+HERO_ABILITY_DATA = {1: h1, 2: h2, 5: h5, 7: h7, 9: h9, 13: h13, 15: h15, 17: h17, 20: h20, 21: h21, 22: h22, 23: h23}
 
 
 def write_json(path, obj):
@@ -1712,8 +1855,10 @@ def build_assets(hero_info):
         el, cl, t = by_mapped[m]
         write_json(os.path.join(preset_dir, "HeroPreset_%03d.json" % m), hero_preset(m, el, cl, t))
 
+    # The wave table's later gift events name presets 3, 4 and 5.
     gifts = [["Coin/30"], ["SelectedRandomItem/1/BasicItem"], ["SelectedRandomHero/1/2_1_All"],
-             ["LuckyStone/2", "ShopRefresh/1"]]
+             ["LuckyStone/2", "ShopRefresh/1"], ["SelectedRandomItem/1/BasicItem", "Coin/20"],
+             ["SelectedRandomHero/1/3_1_All"]]
     write_bundle(os.path.join(ASSETS_KELVORN, "ScriptableObjects", "BattleGiftPresets", "BattleGiftPresets.json"),
                  [{"kind": "BattleGiftPreset", "name": "BattleGiftPreset_%02d" % i, "battleRewards": g}
                   for i, g in enumerate(gifts)])

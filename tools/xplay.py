@@ -9,6 +9,7 @@ Actions run in order while the game is open:
   drag:X1,Y1,X2,Y2      press at one canvas point, move to another, release
   type:TEXT             type text
   key:NAME              press a key (Escape, BackSpace, Return ...)
+  shot:FILE.png         keep a picture of the window as it is now (ImageMagick's import)
 The game quits after N frames and writes the screenshot of its last frame.
 Needs Xvfb and xdotool (Debian packages xvfb and xdotool).
 """
@@ -94,6 +95,8 @@ def main():
                 xdo(env, "type", "--delay", "40", arg)
             elif kind == "key":
                 xdo(env, "key", arg)
+            elif kind == "shot":
+                subprocess.run(["import", "-window", wid, os.path.abspath(arg)], env=env, capture_output=True)
             else:
                 raise SystemExit(f"unknown action {act}")
         return game.wait()

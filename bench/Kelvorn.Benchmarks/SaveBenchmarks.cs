@@ -76,11 +76,21 @@ public class SaveBenchmarks
         save.LoadLocalData();
     }
 
+    /// <summary>The game's share of an upload: the columns of all five tables built from the owners.</summary>
+    [Benchmark]
+    public int Upload_columns_of_five_tables()
+    {
+        var save = SaveAndLoadManager.Instance;
+        int count = 0;
+        foreach (TableType table in Enum.GetValues<TableType>()) count += save.BuildUploadColumns(table).Count;
+        return count;
+    }
+
     private static void FillLateGameAccount()
     {
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
-        var purchase = SaveNeighbours.Purchase;
+        var purchase = PurchaseManager.Instance;
         for (int i = 1; i <= 100; i++)
         {
             property.SetPropertyAmount(PropertyType.Hero, i, 1000 + i, true);
@@ -121,13 +131,13 @@ public class SaveBenchmarks
 
         purchase.SetSpecialAdLastTimes(Enumerable.Repeat("2025-09-01T01:00:00.0000000Z", 5).ToList(), true);
         purchase.SetHotDealInfoList(string.Join("/", Enumerable.Range(0, 25).Select(i => i + "|2025-09-02T00:00:00.0000000Z|" + i)), true);
-        var quest = SaveNeighbours.Quest;
+        var quest = QuestDataManager.State;
         quest.SetDailyQuestList(Enumerable.Range(0, 10).Select(i => new BigInteger(i) * 1_000_000_007).ToList(), true);
         quest.SetWeeklyQuestList(Enumerable.Range(0, 7).Select(i => new BigInteger(i)).ToList(), true);
         quest.SetRepeatableQuestList(Enumerable.Range(0, 20).Select(i => BigInteger.Pow(10, 20) + i).ToList(), true);
         quest.SetNewbieMissionQuestList(Enumerable.Range(0, 30).Select(i => new BigInteger(i)).ToList(), true);
-        SaveNeighbours.Statistics.SetStatisticsValue(Enumerable.Range(0, 102).Select(i => i * 123_456_789L).ToList(), true);
-        SaveNeighbours.Mail.SetMailHistoryList(string.Join("|", Enumerable.Range(0, 30).Select(i =>
+        StatisticsManager.Instance.SetStatisticsValue(Enumerable.Range(0, 102).Select(i => i * 123_456_789L).ToList(), true);
+        FeatureStates.Current.Get<MailState>().SetMailHistoryList(string.Join("|", Enumerable.Range(0, 30).Select(i =>
             "0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@2025-08-" + (1 + i % 28).ToString("D2") + "T00:00:00Z")));
         var coupons = new JsonArray();
         for (int i = 0; i < 50; i++)
@@ -135,7 +145,7 @@ public class SaveBenchmarks
             coupons.Add(new JsonObject { ["code"] = "COUPON" + i, ["entries"] = new JsonArray(new JsonArray("Gem", "100"), new JsonArray("Gold", "5000")) });
         }
 
-        SaveNeighbours.Coupon.SetCouponHistoryListByList(coupons, true);
+        FeatureStates.Current.Get<CouponState>().SetCouponHistoryListByList(coupons, true);
     }
 
     /// <summary>No static tables: the sizes above stand for a late-game data set.</summary>

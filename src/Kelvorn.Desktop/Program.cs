@@ -49,6 +49,13 @@ public static class Program
         return Kelvorn.Services.BackendOperator.Run(rest.ToArray(), Console.Out);
     }
 
+    /// <summary>
+    /// Once the first frame is up (the title's cover), the game's code is compiled on a low-priority thread,
+    /// so the first lobby and battle are not built from code compiled in their frame.
+    /// </summary>
+    private static void StartWarmUp() =>
+        CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly, typeof(Kelvorn.Game.GameBootstrap).Assembly);
+
     private static void Boot(EngineRuntime rt)
     {
         Kelvorn.Game.GameBootstrap.Register(rt);
@@ -57,10 +64,15 @@ public static class Program
     private static int RunHeadless(CommandLine cmd, EngineOptions options)
     {
         options.LogToConsole = true;
+        options.BuildDrawList = false; // nothing is shown, so the frames skip building what would be drawn
         using var host = new HeadlessHost(options);
+        Fonts.StartDiscovery(options.FontFolder);
+        Kelvorn.Game.AssetManager.StartPreload();
         Boot(host.Runtime);
         var frames = cmd.Frames ?? 600;
-        host.RunFrames(frames);
+        host.RunFrames(1);
+        StartWarmUp();
+        host.RunFrames(frames - 1);
         host.Runtime.Quit();
         if (cmd.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
         Console.WriteLine($"ran {host.Runtime.FrameCount} frames headless");
@@ -70,6 +82,9 @@ public static class Program
     private static int RunWindow(CommandLine cmd, EngineOptions options)
     {
         using var rt = new EngineRuntime(options);
+        // The machine's fonts are found and the data store's asset folders and tables read on workers while the window opens.
+        Fonts.StartDiscovery(options.FontFolder);
+        Kelvorn.Game.AssetManager.StartPreload();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = InitialWindowSize(options);
@@ -97,13 +112,13 @@ public static class Program
             var canvasPoint = (mouse - mapping.offset) / MathF.Max(mapping.scale, 1e-6f);
             rt.Input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), canvasPoint);
             rt.Input.AddWheel(Raylib.GetMouseWheelMove());
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape)) rt.Input.PressBack();
-            FeedTextInput(rt.Input);
+            FeedKeys(rt.Input);
             if (cmd.Frames is null && Raylib.IsWindowMinimized() != rt.IsPaused) rt.Pause(Raylib.IsWindowMinimized());
 
             // Scripted runs (--frames) step a fixed 1/60 s so their pictures do not depend on the machine.
             var dt = cmd.Frames is not null ? 1.0 / 60.0 : Raylib.GetFrameTime();
             rt.RunFrame(dt);
+            if (frames == 0) StartWarmUp();
             renderer.Render(rt.DrawList);
 
             Raylib.BeginDrawing();
@@ -126,12 +141,25 @@ public static class Program
         return code;
     }
 
-    /// <summary>Typed characters and the editing keys of text fields, in the order Raylib queued them.</summary>
-    private static void FeedTextInput(InputState input)
+    /// <summary>
+    /// The back key, typed characters and the editing keys of text fields. Keys are read from Raylib's queue of
+    /// presses as well as from the key state: a quick tap pressed and released between two frames leaves no
+    /// pressed state behind, only its place in the queue, and must not be lost.
+    /// </summary>
+    private static void FeedKeys(InputState input)
     {
+        bool back = false, backspace = false, enter = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            back |= key == KeyboardKey.Escape;
+            backspace |= key == KeyboardKey.Backspace;
+            enter |= key is KeyboardKey.Enter or KeyboardKey.KpEnter;
+        }
+
+        if (back || Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) input.TypeCharacter(cp);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(EditKey.Backspace);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.PressKey(EditKey.Enter);
+        if (backspace || Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(EditKey.Backspace);
+        if (enter || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.PressKey(EditKey.Enter);
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         if (control && Raylib.IsKeyPressed(KeyboardKey.V)) input.PressKey(EditKey.Paste);

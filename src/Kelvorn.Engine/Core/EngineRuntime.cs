@@ -47,6 +47,9 @@ public sealed partial class EngineRuntime : IDisposable
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(MainQueue));
         FixedDeltaTime = (float)Options.FixedFrameStep;
+        DrawListEnabled = Options.BuildDrawList;
+        // Components of a scene built over several frames start once it is complete.
+        Scenes.SceneFinished += () => _startsPending = true;
     }
 
     public static EngineRuntime? Current => _current;
@@ -64,6 +67,9 @@ public sealed partial class EngineRuntime : IDisposable
     public MainThreadQueue MainQueue { get; }
     public InputState Input { get; } = new();
     public DrawList DrawList { get; } = new();
+
+    /// <summary>False when nothing reads the draw list: the drawing hooks are skipped and the list is left empty.</summary>
+    public bool DrawListEnabled { get; set; } = true;
     internal Sequencer Sequencer { get; }
 
     public int FrameCount { get; private set; }
@@ -121,6 +127,11 @@ public sealed partial class EngineRuntime : IDisposable
         {
             var c = _pendingStart[i];
             if (c.Started || !c.IsActiveRegistered) continue;
+            if (c.GameObject.Scene is { IsLoaded: false } building && building.Name != SceneManager.BaseSceneName)
+            {
+                _startsPending = true; // still being built: it starts with the rest of its scene
+                continue;
+            }
             c.Started = true;
             try { c.CallStarted(); }
             catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.OnStarted on '{c.GameObject.Name}': {e}"); }
@@ -151,11 +162,13 @@ public sealed partial class EngineRuntime : IDisposable
     private void BuildDrawList()
     {
         DrawList.Clear();
+        if (!DrawListEnabled) return;
         var count = _drawables.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _drawables[i];
             if (c is null || !c.IsActiveRegistered) continue;
+            DrawList.BeginSource(i);
             try { ((IDrawable)c).Draw(DrawList); }
             catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.Draw on '{c.GameObject.Name}': {e}"); }
         }

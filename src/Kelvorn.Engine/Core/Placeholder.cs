@@ -6,7 +6,7 @@ namespace Kelvorn.Engine;
 /// </summary>
 public enum PlaceholderShape : byte { Circle, RoundedBox, Diamond, Triangle, Hexagon, Star, Shield, None }
 
-/// <summary>How a sprite name without art is drawn: a shape and colour derived from the name, and a short label.</summary>
+/// <summary>How a sprite name without art is drawn: a shape and colour derived from the name, and a label given by the game.</summary>
 public readonly record struct PlaceholderFigure(PlaceholderShape Shape, Color Fill, Color Outline, string Label)
 {
     /// <summary>Dark text on a light fill, light text on a dark one, so the label reads on any fill.</summary>
@@ -85,7 +85,9 @@ public static class PlaceholderArt
         var hue = hash % 360;
         var fill = Color.FromHsv(hue, 0.55f, 0.85f);
         var outline = Color.FromHsv(hue, 0.7f, 0.35f);
-        return new PlaceholderFigure(shape, fill, outline, Label(family));
+        // A sprite's name is an internal id, never a text for the player: a figure nobody defined carries no label
+        // (the game defines the figures that show a thing's localised name).
+        return new PlaceholderFigure(shape, fill, outline, "");
     }
 
     /// <summary>The name without an animation frame suffix: "CHAMP_001_Idle_0" -> "CHAMP_001"; other names unchanged.</summary>

@@ -147,6 +147,21 @@ public sealed class RecordingBoardServices : StandaloneHeroBoardServices
         base.GetBattleReward(reward);
     }
 
+    public readonly List<(int position, bool enabled, string icon, string text, float width)> CustomButtons = new();
+    public readonly List<int> Vibrations = new();
+    public readonly List<string> Effects = new();
+    public readonly List<(string itemId, float delay)> FlyingItems = new();
+
+    public override void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width) =>
+        CustomButtons.Add((position, enabled, iconId, text, width));
+
+    public override void DoVibration(int presetType) => Vibrations.Add(presetType);
+
+    public override void PlaySimpleEffect(string effectName, Vector3 worldPosition, Vector3 scale, Color color, bool isDependsOnTimeScale) =>
+        Effects.Add(effectName);
+
+    public override void CreateItemCollectible(string itemId, Vector3 fromWorld, float preDelay) => FlyingItems.Add((itemId, preDelay));
+
     public override void ShowErrorToast(string message) => Toasts.Add(message);
     public override void EnableBattleShopRefreshButtons(bool value) => RefreshButtonsEnabled = value;
     public override int GetRandomShopHeroIdx() => NextShopHero;

@@ -65,6 +65,33 @@ public sealed class LobbyRefreshTests : IDisposable
         Assert.Equal(2, _bed.Player.huntPassDoubleAdCount);
     }
 
+    private sealed class NoticeRecordingNewbiePopup : NewbiePackagePopup
+    {
+        public readonly List<string> Calls = new();
+        public void Show() => isShown = true;
+        public override void SetTab(int tabIdxOneBased) => Calls.Add("tab " + tabIdxOneBased);
+        public override void CheckAndShowNoti(string serverTimeStr) => Calls.Add("noti");
+    }
+
+    [Fact]
+    public void TheNewDayReachesTheScreensThatExistAndTheShopResetNeedsNoShopScreen()
+    {
+        _bed.Refresh("2025-07-15T03:00:00.000Z");
+        PurchaseManager.Instance.SetDailyShopRemainingCountGold(0, true);
+        var shown = LobbyServicesFixtures.AddPopup<NoticeRecordingNewbiePopup>("newbie-shown");
+        shown.Show();
+        var gone = LobbyServicesFixtures.AddPopup<NoticeRecordingNewbiePopup>("newbie-gone");
+        Kelvorn.Engine.GameObject.Destroy(gone.GameObject);
+        _bed.Host.RunFrame();
+
+        _bed.Refresh("2025-07-16T03:00:00.000Z");
+
+        Assert.Equal(3, PurchaseManager.Instance.dailyShopReRollRemainingCountGold);
+        Assert.Contains("tab 1", shown.Calls);
+        Assert.Empty(gone.Calls);
+        Assert.Null(Kelvorn.Engine.EngineRuntime.Current!.FindFirst<ShopPopup>(includeInactive: true));
+    }
+
     [Fact]
     public void ADayTurnSeenWhileInTheLobbyRunsTheRoutinesWithAnUpload()
     {

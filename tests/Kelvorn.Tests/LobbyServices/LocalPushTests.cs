@@ -29,7 +29,7 @@ public sealed class LocalPushTests : IDisposable
     [InlineData("2025-07-14T16:00:00.000Z", null)]
     public void SwitchingPushOnSchedulesTheRelicReminderOnlyForAChestOpenedLessThan12HoursAgo(string openedAt, int? expectedSeconds)
     {
-        SaveNeighbours.Purchase.SetRelicChestAdLastOpened(openedAt, false);
+        PurchaseManager.Instance.SetRelicChestAdLastOpened(openedAt, false);
         _bed.Server.myLastServerTime = "2025-07-15T05:00:00.000Z";
 
         _game.CheckAndRegisterAllPush();

@@ -66,6 +66,36 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_outcome_is_settled_and_granted_by_the_service_without_any_result_screen()
+    {
+        PlayerManager player = PlayerManager.Instance;
+        player.SetChapterBestTierAndWave(1, 1, 30, false);
+        _battle.currentWave = 45;
+        var telemetry = new RecordingBattleResultTelemetry();
+        var service = new BattleOutcomeService(_battle, telemetry);
+        long goldBefore = Gold;
+
+        BattleOutcome outcome = Assert.IsType<BattleOutcome>(service.Settle());
+        _bed.Settle();
+
+        Assert.Null(EngineRuntime.Current!.FindFirst<BattleResultPopup>(includeInactive: true));
+        Assert.Equal((1, 1, 45, 30, true, false), (outcome.chapter, outcome.tier, outcome.wave, outcome.previousBestWave, outcome.isNewBest, outcome.cleared));
+        Assert.Equal(45, player.GetChapterBestWave(1));
+        Assert.Equal(PlayerManager.CalculateChapterScore(1, 1, 45, 0, _battle.comboScore, _battle.normalizedTimeScore), outcome.score);
+        Assert.Equal(RewardType.HuntPassPoint, outcome.rewards[^1].rewardType);
+        long gold = outcome.rewards.Where(r => r.rewardType == RewardType.Gold).Sum(r => (long)r.rewardCount);
+        Assert.Equal(goldBefore + gold, Gold);
+        Assert.Single(telemetry.chapterEnds);
+
+        // The reveal's end offers the wave-40 hot deal; the ad double grants the gold once more, once.
+        service.Finish(outcome);
+        Assert.Equal(5, outcome.hotDealCategory);
+        Assert.Equal(gold > 0, service.ApplyAdDouble(outcome).Count > 0);
+        Assert.Empty(service.ApplyAdDouble(outcome));
+        Assert.Equal(goldBefore + 2 * gold, Gold);
+    }
+
+    [Fact]
     public void A_tier_below_the_best_leaves_the_best_tier_and_wave_alone()
     {
         PlayerManager player = PlayerManager.Instance;

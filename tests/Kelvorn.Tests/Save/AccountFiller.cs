@@ -16,7 +16,7 @@ internal static class AccountFiller
     {
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
-        var purchase = (StandalonePurchaseState)SaveNeighbours.Purchase;
+        var purchase = PurchaseManager.Instance;
         int v = seed * 10;
 
         purchase.SetInAppPurchaseScore(5_000_000_000L + seed, true);
@@ -40,7 +40,7 @@ internal static class AccountFiller
         purchase.SetHotDealInfoList("0||0/0||0/0||0/12|2025-01-01T15:00:00.0000000Z|0", true);
         purchase.SetDailyShopProductIds("DS_001", "DS_004");
 
-        var season = SaveNeighbours.SeasonPass;
+        var season = SeasonPassManager.State;
         season.SetUserPurchasedSeasonPassIdx(2, true);
         season.SetUserJoinedSeasonPassIdx(3, true);
         season.SetSeasonPassNormalReceived(4, true);
@@ -91,7 +91,7 @@ internal static class AccountFiller
         player.SetPlayerExp(4_000_000_000L + seed, true);
         SaveNeighbours.Stamina.SetStaminaAutoChargeStamp("2025-09-01T03:30:00.0000000Z", 12.5f, true);
 
-        var quest = SaveNeighbours.Quest;
+        var quest = QuestDataManager.State;
         quest.SetDailyQuestList(new List<BigInteger> { BigInteger.Pow(10, 30), 5, -1 }, true);
         quest.SetDailyQuestStartTime("2025-09-01T00:00:00Z", true);
         quest.SetWeeklyQuestList(new List<BigInteger> { 7, 8 }, true);
@@ -101,12 +101,12 @@ internal static class AccountFiller
         quest.SetDailyBonusRewarded(2, true);
         quest.SetWeeklyBonusRewarded(1, true);
         quest.SetNewbieMissionBonusRewarded(3, true);
-        SaveNeighbours.DailyReward.SetDailyRewardIndex(6, "2025-08-31T00:00:00Z", true);
-        SaveNeighbours.SupportEvent.SetRewardedStatus(4, "2025-08-30T00:00:00Z", true);
-        SaveNeighbours.Mail.SetAdRewardLastTime("2025-08-29T00:00:00Z", true);
-        SaveNeighbours.Mail.SetMailHistoryList("0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@2025-08-01T00:00:00Z");
-        SaveNeighbours.Mail.SetReleaseGiftStatus(new List<int> { 1, 1, 0 }, true);
-        SaveNeighbours.Coupon.SetCouponHistoryListByList(JsonNode.Parse("[{\"code\":\"WELCOME\",\"entries\":[[\"Gem\",\"100\"]]}]"), true);
+        DailyRewardManager.State.SetDailyRewardIndex(6, "2025-08-31T00:00:00Z", true);
+        SupportEventManager.State.SetRewardedStatus(4, "2025-08-30T00:00:00Z", true);
+        FeatureStates.Current.Get<MailState>().SetAdRewardLastTime("2025-08-29T00:00:00Z", true);
+        FeatureStates.Current.Get<MailState>().SetMailHistoryList("0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@2025-08-01T00:00:00Z");
+        FeatureStates.Current.Get<MailState>().SetReleaseGiftStatus(new List<int> { 1, 1, 0 }, true);
+        FeatureStates.Current.Get<CouponState>().SetCouponHistoryListByList(JsonNode.Parse("[{\"code\":\"WELCOME\",\"entries\":[[\"Gem\",\"100\"]]}]"), true);
 
         player.SetHuntPassPurchased(1, true);
         player.SetHuntPassStartTime("2025-08-25T00:00:00Z", true);
@@ -125,23 +125,23 @@ internal static class AccountFiller
         player.SetProfileIconOwned(new List<int> { 1, 1, 0, 1, 0, 0, 0, 1 }, true);
         player.SetProfileFrameOwned(new List<int> { 1, 1 }, true);
 
-        SaveNeighbours.Ad.SetAdWatched(v + 30, true);
-        SaveNeighbours.Ad.SetAdWatchedToday(3, true);
+        AdManager.Instance.SetAdWatched(v + 30, true);
+        AdManager.Instance.SetAdWatchedToday(3, true);
         player.SetTotalLogin(v + 40, true);
         var stats = new List<long>();
-        for (int i = 0; i < StandaloneStatisticsState.STATISTICS_TYPE_COUNT; i++) stats.Add(i * 1_000_000_000L + seed);
-        SaveNeighbours.Statistics.SetStatisticsValue(stats, true);
+        for (int i = 0; i < StatisticsManager.STATISTICS_TYPE_COUNT; i++) stats.Add(i * 1_000_000_000L + seed);
+        StatisticsManager.Instance.SetStatisticsValue(stats, true);
         player.SetFameRankingStamp("fame-stamp", true);
         player.SetBattleResultAdWatched(4, true);
         player.SetFameEventScore(v + 50, true);
-        SaveNeighbours.Rate.SetIsRatedUser(1, true);
-        SaveNeighbours.Rate.SetRatedStatusBySource(new List<int> { 1, 0, 1 }, true);
+        FeatureStates.Current.Get<RateState>().SetIsRatedUser(1, true);
+        FeatureStates.Current.Get<RateState>().SetRatedStatusBySource(new List<int> { 1, 0, 1 }, true);
         player.SetIsAbuser(0, true);
         player.SetFederationRewardedCount(1, true);
         player.SetCommunityRewardedCount(2, true);
     }
 
-    private static void SetDailyShopProductIds(this StandalonePurchaseState purchase, params string[] ids) =>
+    private static void SetDailyShopProductIds(this PurchaseManager purchase, params string[] ids) =>
         purchase.SetDailyShopProductId(ids.ToList(), true);
 
     /// <summary>Fields kept outside the save on purpose (the current battle's choice and run-time flags).</summary>
@@ -171,18 +171,18 @@ internal static class AccountFiller
 
         Add("Player", PlayerManager.Instance);
         Add("Property", PropertyManager.Instance);
-        Add("Purchase", SaveNeighbours.Purchase);
-        Add("SeasonPass", SaveNeighbours.SeasonPass);
+        Add("Purchase", PurchaseManager.State);
+        Add("SeasonPass", SeasonPassManager.State);
         Add("PurchaseEvent", SaveNeighbours.PurchaseEvent);
-        Add("Quest", SaveNeighbours.Quest);
-        Add("DailyReward", SaveNeighbours.DailyReward);
-        Add("SupportEvent", SaveNeighbours.SupportEvent);
-        Add("Mail", SaveNeighbours.Mail);
-        Add("Coupon", SaveNeighbours.Coupon);
-        Add("Rate", SaveNeighbours.Rate);
-        Add("Ad", SaveNeighbours.Ad);
+        Add("Quest", QuestDataManager.State);
+        Add("DailyReward", DailyRewardManager.State);
+        Add("SupportEvent", SupportEventManager.State);
+        Add("Mail", FeatureStates.Current.Get<MailState>());
+        Add("Coupon", FeatureStates.Current.Get<CouponState>());
+        Add("Rate", FeatureStates.Current.Get<RateState>());
+        Add("Ad", AdManager.State);
         Add("Stamina", SaveNeighbours.Stamina);
-        Add("Statistics", SaveNeighbours.Statistics);
+        Add("Statistics", StatisticsManager.State);
         foreach (string key in result.Keys.ToList())
         {
             string field = key[(key.IndexOf('.') + 1)..];

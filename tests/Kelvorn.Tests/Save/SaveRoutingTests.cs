@@ -156,7 +156,7 @@ public sealed class SaveRoutingTests : IDisposable
     public void The_value_stored_is_the_owners_at_the_event_and_purchase_sections_keep_their_own_list()
     {
         _bed.SignInLocally();
-        var purchase = (StandalonePurchaseState)SaveNeighbours.Purchase;
+        var purchase = PurchaseManager.Instance;
         // Each section holds a list that names it, so a swapped section shows up.
         foreach (PurchaseSectionType section in Enum.GetValues<PurchaseSectionType>())
         {

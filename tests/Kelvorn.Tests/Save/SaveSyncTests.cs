@@ -49,11 +49,11 @@ public sealed class SaveSyncTests : IDisposable
         _bed.Save.LoadLocalData();
 
         var p = _bed.Player;
-        var purchase = SaveNeighbours.Purchase;
+        var purchase = PurchaseManager.Instance;
         Assert.Equal((2, 0, 1, 1), (p.profileIconIdx, p.profileFrameIdx, p.latestChapter, p.latestChapterTier));
         Assert.Equal((2, 3), (purchase.dailyShopReRollRemainingCountAd, purchase.dailyShopReRollRemainingCountGold));
-        Assert.Equal((-1, -1, -1), (SaveNeighbours.Quest.dailyBonusRewarded, SaveNeighbours.Quest.weeklyBonusRewarded, SaveNeighbours.Quest.newbieMissionBonusRewarded));
-        Assert.Equal(new BigInteger[] { -1, -1, -1 }, SaveNeighbours.Quest.dailyQuestProgressList);
+        Assert.Equal((-1, -1, -1), (QuestDataManager.State.dailyBonusRewarded, QuestDataManager.State.weeklyBonusRewarded, QuestDataManager.State.newbieMissionBonusRewarded));
+        Assert.Equal(new BigInteger[] { -1, -1, -1 }, QuestDataManager.State.dailyQuestProgressList);
         Assert.Equal("InvalidTime|2|0", p.infoUpdatedStamp);
         Assert.Equal(BigInteger.Zero, _bed.Save.serverStack);
         Assert.Equal(-1, _bed.Property.GetPropertyLevel(PropertyType.Pet, 15));
@@ -80,7 +80,7 @@ public sealed class SaveSyncTests : IDisposable
     {
         LoggedInAndLoaded();
         AccountFiller.Fill();
-        SaveNeighbours.Purchase.SetRewardableDays(new List<int>(), true);
+        PurchaseManager.Instance.SetRewardableDays(new List<int>(), true);
         _bed.Save.UploadToServerAllData();
         _bed.Settle();
 
@@ -125,7 +125,7 @@ public sealed class SaveSyncTests : IDisposable
     public void A_failed_transaction_keeps_its_marks_and_the_next_upload_sends_them()
     {
         LoggedInAndLoaded();
-        SaveNeighbours.Purchase.SetBoosterOnStatus(1, true);
+        PurchaseManager.Instance.SetBoosterOnStatus(1, true);
         _bed.Player.SetTotalLogin(9, true);
         _bed.Backend.Faults.Inject(BackendCall.Transaction, BackendFault.Failing, 1);
 
@@ -147,7 +147,7 @@ public sealed class SaveSyncTests : IDisposable
     {
         LoggedInAndLoaded();
         var outcomes = new List<bool>();
-        SaveNeighbours.Purchase.SetBoosterOnStatus(1, true);
+        PurchaseManager.Instance.SetBoosterOnStatus(1, true);
         _bed.Backend.Faults.Inject(BackendCall.Transaction, BackendFault.Failing, 1);
         _bed.Save.UploadToServer(outcomes.Add); // carries Shop, will fail
         _bed.Player.SetTotalLogin(4, true);
@@ -171,8 +171,8 @@ public sealed class SaveSyncTests : IDisposable
     {
         string inDate = _bed.SignUpGuest();
         _bed.Save.LoadLocalData();
-        SaveNeighbours.Rate.SetIsRatedUser(1, true);
-        SaveNeighbours.Purchase.SetBoosterOnStatus(1, true);
+        FeatureStates.Current.Get<RateState>().SetIsRatedUser(1, true);
+        PurchaseManager.Instance.SetBoosterOnStatus(1, true);
         if (sentWithoutAnswer)
         {
             _bed.Backend.Faults.Inject(BackendCall.Transaction, BackendFault.Unavailable, 1);
@@ -289,10 +289,10 @@ public sealed class SaveSyncTests : IDisposable
         var etc = Cells(("Chapter1LifeTimeBest", "N", "4000000000"), ("Chapter1RankingStamp", "S", ""), ("Statistics", "S", "1/2/"));
         _bed.Save.InitPlayerEtcWithServerData(etc); // no chapter 4 columns at all: those stay
         Assert.Equal(4_000_000_000L, p.GetChapterLifeTimeBestScore(1));
-        Assert.Equal(0, SaveNeighbours.Statistics.statisticsList.Count(v => v != 0));
+        Assert.Equal(0, StatisticsManager.Instance.statisticsList.Count(v => v != 0));
         var shop = Cells(("SpecialAdLastTimes", "S", "a//b"));
         _bed.Save.InitShopWithServerData(shop);
-        Assert.Equal(new[] { "a", "", "b" }, SaveNeighbours.Purchase.specialAdLastTimes.Take(3));
+        Assert.Equal(new[] { "a", "", "b" }, PurchaseManager.Instance.specialAdLastTimes.Take(3));
     }
 
     [Fact]

@@ -194,4 +194,70 @@ public sealed class BattleItemSceneTests : IDisposable
 
         Assert.Equal(new[] { "BIB_000", "BIB_000" }, Items.bag.slots.Where(i => i is not null).Select(i => i!.itemId));
     }
+
+    [Fact]
+    public void The_bottom_bar_item_button_opens_the_bag_as_one_of_its_popups_with_the_board_framed_closer_and_the_drop_targets_on_the_cells()
+    {
+        EnterBattle();
+        BattleScenePopupManager popups = BattleScenePopupManager.TryGet()!;
+        BattleBottomButton[] buttons = HierarchyWrapperBattle.Instance.battleBottomButtons;
+        Assert.Same(Bag, popups.battleItemPopup);
+        Assert.Same(Bag.mergeInfoPopup, popups.battleItemMergeInfoPopup);
+
+        // The bag's count stands on the bottom bar's Item button.
+        int before = Items.GetMainNotiCount();
+        Items.EarnItem(Data("BIB_001"));
+        Items.EarnItem(Data("BIB_002"));
+        _bed.Host.RunFrames(2);
+        Assert.Equal("BottomButton_Item", Bag.itemMainButtonNotiCountTextObj!.Transform.Parent!.GameObject.Name);
+        Assert.True(Bag.itemMainButtonNotiCountTextObj.ActiveInHierarchy);
+        Assert.Equal((before + 2).ToString(SRTools.usCulture), Bag.itemMainButtonNotiCountText!.Text);
+
+        OpenBag();
+        _bed.Host.RunFrames(20);
+        Assert.Equal(BattleBottomButtonsStatus.Focused, buttons[3].currentStatus);
+        Assert.Equal(CameraManager.GetEquipItemWidth(BattleType.Chapter1), CameraManager.Instance.targetWidth);
+        // The drop targets were laid while the board was still seen whole; they follow it into the closer view.
+        BattleItemEquipGrid[] targets = Bag.itemEquipGrids.Where(t => t.GameObject.ActiveSelf).ToArray();
+        Assert.Equal(Grid.totalGridCount, targets.Length);
+        foreach (BattleItemEquipGrid target in targets)
+            Assert.True(Vector2.Distance(Centre(target), CellScreen(target.gridIdx)) < 2f, "drop target " + target.gridIdx + " is off its cell");
+
+        // Another bottom popup closes the bag and the board eases back.
+        _bed.Tap("MythicHeroButton");
+        _bed.Host.RunFrames(20);
+        Assert.False(Bag.isOpen);
+        Assert.True(popups.battleMythicInfoPopup!.isOpen);
+        Assert.Equal(BattleBottomButtonsStatus.Default, buttons[3].currentStatus);
+        Assert.Equal(CameraManager.GetNormalWidth(BattleType.Chapter1), CameraManager.Instance.targetWidth);
+
+        // Back to the bag (the mythic popup covers the bar), which the Item button's focused look closes again.
+        buttons[3].OnClickButton();
+        _bed.Host.RunFrames(3);
+        Assert.True(Bag.isOpen);
+        Assert.False(popups.battleMythicInfoPopup.isOpen);
+        _bed.Tap("ItemCloseButton");
+        _bed.Host.RunFrames(2);
+        Assert.False(Bag.isOpen);
+        Assert.Equal(BattleBottomButtonsStatus.Default, buttons[3].currentStatus);
+    }
+
+    [Fact]
+    public void An_item_taken_from_the_gift_choice_goes_into_the_bag_and_the_view_my_info_overlay_shows_the_bag()
+    {
+        EnterBattle();
+        WaveEventManager events = WaveEventManager.Instance;
+        Items.EarnItem(Data("BIB_001"));
+        var gift = new BattleGiftPreset { battleRewards = { new BattleReward(BattleRewardType.Item, 1, "BIB_003") } };
+        events.StartGiftSelection(new List<BattleGiftPreset> { gift });
+        _bed.Tap("GiftPick_0");
+
+        Assert.Equal(new[] { "BIB_001", "BIB_003" }, Items.bag.slots.Where(i => i is not null).Select(i => i!.itemId));
+
+        events.ShowViewMyInfo(null);
+        Assert.Equal(Items.bag.slotCount, events.viewMyInfoBattleItemIcons.Length);
+        Assert.Equal(new[] { "BIB_001", "BIB_003" },
+            events.viewMyInfoBattleItemIcons.Where(i => i.GameObject.ActiveSelf).Select(i => i.battleItemData!.itemId));
+        events.HideViewMyInfo();
+    }
 }

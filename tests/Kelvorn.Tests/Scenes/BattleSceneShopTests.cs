@@ -46,6 +46,10 @@ public sealed class BattleSceneShopTests : IDisposable
         _bed.Host.RunFrames(3);
     }
 
+    /// <summary>A tier-1 or tier-2 hero row of which no copy stands on the board after the free summons.</summary>
+    private int HeroNotOnBoard() =>
+        new[] { 4, 3, 2, 1, 5, 6 }.First(r => !Grid.battleGrids.Any(c => c.battleObjectHero is { } h && h.heroIdx == r));
+
     [Fact]
     public void Clicking_a_hero_slot_places_the_hero_on_the_grid_and_takes_its_price()
     {
@@ -53,7 +57,8 @@ public sealed class BattleSceneShopTests : IDisposable
         TakeFreeSummons();
         Shop.SetBattleMonetary(BattleMonetaryType.Coin, 1000);
         // A hero of which none stands yet, so it takes a cell of its own.
-        Shop.RefreshSelectionWithCustomList(new() { (BattleShopEntryType.Hero, 4, 1), (BattleShopEntryType.Hero, 9, 1), (BattleShopEntryType.Hero, 10, 1), (BattleShopEntryType.Hero, 11, 1) });
+        int fresh = HeroNotOnBoard();
+        Shop.RefreshSelectionWithCustomList(new() { (BattleShopEntryType.Hero, fresh, 1), (BattleShopEntryType.Hero, 9, 1), (BattleShopEntryType.Hero, 10, 1), (BattleShopEntryType.Hero, 11, 1) });
         _bed.Host.RunFrames(2);
         BattleShopEntry slot = Shop.battleShopEntries[0];
         int heroesBefore = Spawner.currentHeroCount;
@@ -63,7 +68,7 @@ public sealed class BattleSceneShopTests : IDisposable
 
         Assert.Equal(coinsBefore - slot.entryPrice, Coins);
         Assert.Equal(heroesBefore + 1, Spawner.currentHeroCount);
-        Assert.Single(Grid.battleGrids, c => c.battleObjectHero is { heroIdx: 4, star: 1 });
+        Assert.Single(Grid.battleGrids, c => c.battleObjectHero is { star: 1 } h && h.heroIdx == fresh);
         Assert.Equal(1, Shop.heroPurchasedCountInWave);
         Assert.False(slot.CanPurchase());
     }
@@ -74,7 +79,8 @@ public sealed class BattleSceneShopTests : IDisposable
         EnterBattle(BattleType.Chapter1, 1);
         TakeFreeSummons();
         Shop.SetBattleMonetary(BattleMonetaryType.Coin, 1000);
-        Shop.RefreshSelectionWithCustomList(new() { (BattleShopEntryType.Hero, 4, 1), (BattleShopEntryType.Hero, 4, 1), (BattleShopEntryType.Hero, 4, 1), (BattleShopEntryType.Hero, 9, 1) });
+        int fresh = HeroNotOnBoard();
+        Shop.RefreshSelectionWithCustomList(new() { (BattleShopEntryType.Hero, fresh, 1), (BattleShopEntryType.Hero, fresh, 1), (BattleShopEntryType.Hero, fresh, 1), (BattleShopEntryType.Hero, 9, 1) });
         _bed.Host.RunFrames(2);
         int heroesBefore = Spawner.currentHeroCount;
 
@@ -82,9 +88,9 @@ public sealed class BattleSceneShopTests : IDisposable
         _bed.Host.RunFrames(60);
 
         Assert.Equal(heroesBefore + 1, Spawner.currentHeroCount);
-        Assert.Single(Grid.battleGrids, c => c.battleObjectHero is { heroIdx: 4, star: 2 });
-        Assert.DoesNotContain(Grid.battleGrids, c => c.battleObjectHero is { heroIdx: 4, star: 1 });
-        Assert.Equal(1, Spawner.GetSpawnedHeroCount(4, 2));
+        Assert.Single(Grid.battleGrids, c => c.battleObjectHero is { star: 2 } h && h.heroIdx == fresh);
+        Assert.DoesNotContain(Grid.battleGrids, c => c.battleObjectHero is { star: 1 } h && h.heroIdx == fresh);
+        Assert.Equal(1, Spawner.GetSpawnedHeroCount(fresh, 2));
     }
 
     [Fact]
@@ -92,16 +98,17 @@ public sealed class BattleSceneShopTests : IDisposable
     {
         EnterBattle(BattleType.Chapter1, 1);
         TakeFreeSummons();
+        int fresh = HeroNotOnBoard();
         // Fill the board up to its capacity with heroes other than the offer's, and leave one waiting in the queue.
         int capacity = HeroSpawnManager.capacity;
         for (int i = 0; Spawner.currentHeroCount < capacity; i++) Assert.NotNull(Spawner.SpawnOneHero(13 + i % 6, 3, -1, null, 0));
         Spawner.EnqueueHeroOverflowQueue(14, 1);
         int queued = Spawner.heroOverflowQueue.Count;
         Shop.SetBattleMonetary(BattleMonetaryType.Coin, 1000);
-        Shop.RefreshSelectionWithCustomList(new() { (BattleShopEntryType.Hero, 4, 1), (BattleShopEntryType.Hero, 9, 1), (BattleShopEntryType.Hero, 10, 1), (BattleShopEntryType.Hero, 11, 1) });
+        Shop.RefreshSelectionWithCustomList(new() { (BattleShopEntryType.Hero, fresh, 1), (BattleShopEntryType.Hero, 9, 1), (BattleShopEntryType.Hero, 10, 1), (BattleShopEntryType.Hero, 11, 1) });
         _bed.Host.RunFrames(2);
         BattleShopEntry slot = Shop.battleShopEntries[0];
-        int poolBefore = Shop.GetHeroCountInPool(4);
+        int poolBefore = Shop.GetHeroCountInPool(fresh);
 
         Assert.False(slot.CanPurchase());
         Click(slot);
@@ -112,8 +119,8 @@ public sealed class BattleSceneShopTests : IDisposable
         Assert.Equal(1000, Coins);
         Assert.Equal(capacity, Spawner.currentHeroCount);
         Assert.Equal(queued, Spawner.heroOverflowQueue.Count);
-        Assert.Equal(poolBefore, Shop.GetHeroCountInPool(4));
-        Assert.DoesNotContain(Grid.battleGrids, c => c.battleObjectHero is { heroIdx: 4 });
+        Assert.Equal(poolBefore, Shop.GetHeroCountInPool(fresh));
+        Assert.DoesNotContain(Grid.battleGrids, c => c.battleObjectHero is { } h && h.heroIdx == fresh);
     }
 
     [Fact]
@@ -121,12 +128,13 @@ public sealed class BattleSceneShopTests : IDisposable
     {
         EnterBattle(BattleType.Chapter1, 1);
         TakeFreeSummons();
+        int fresh = HeroNotOnBoard();
         int capacity = HeroSpawnManager.capacity;
-        Assert.NotNull(Spawner.SpawnOneHero(4, 1, -1, null, 0));
-        Assert.NotNull(Spawner.SpawnOneHero(4, 1, -1, null, 0));
+        Assert.NotNull(Spawner.SpawnOneHero(fresh, 1, -1, null, 0));
+        Assert.NotNull(Spawner.SpawnOneHero(fresh, 1, -1, null, 0));
         for (int i = 0; Spawner.currentHeroCount < capacity; i++) Assert.NotNull(Spawner.SpawnOneHero(13 + i % 6, 3, -1, null, 0));
         Shop.SetBattleMonetary(BattleMonetaryType.Coin, 1000);
-        Shop.RefreshSelectionWithCustomList(new() { (BattleShopEntryType.Hero, 4, 1), (BattleShopEntryType.Hero, 9, 1), (BattleShopEntryType.Hero, 10, 1), (BattleShopEntryType.Hero, 11, 1) });
+        Shop.RefreshSelectionWithCustomList(new() { (BattleShopEntryType.Hero, fresh, 1), (BattleShopEntryType.Hero, 9, 1), (BattleShopEntryType.Hero, 10, 1), (BattleShopEntryType.Hero, 11, 1) });
         _bed.Host.RunFrames(2);
 
         Click(Shop.battleShopEntries[0]);
@@ -134,7 +142,7 @@ public sealed class BattleSceneShopTests : IDisposable
 
         Assert.Equal(1000 - Shop.battleShopEntries[0].entryPrice, Coins);
         Assert.Equal(capacity - 1, Spawner.currentHeroCount);
-        Assert.Single(Grid.battleGrids, c => c.battleObjectHero is { heroIdx: 4, star: 2 });
+        Assert.Single(Grid.battleGrids, c => c.battleObjectHero is { star: 2 } h && h.heroIdx == fresh);
     }
 
     [Fact]

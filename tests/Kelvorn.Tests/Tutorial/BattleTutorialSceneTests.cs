@@ -161,14 +161,14 @@ public sealed class BattleTutorialSceneTests : IDisposable
 
     public static TheoryData<int, string, string[]> LaterStages => new()
     {
-        { 2, "TUT_004", new[] { "TUT_004_OpenMythic" } },
+        { 2, "TUT_004", new[] { "TUT_004_MythicHero", "TUT_004_OpenMythic", "TUT_004_MythicDone" } },
         { 3, "TUT_007", Array.Empty<string>() },
         { 4, "TUT_010", Array.Empty<string>() },
     };
 
     [Theory]
     [MemberData(nameof(LaterStages))]
-    public void Each_later_tutorial_battle_ends_back_in_the_lobby_with_its_stage_recorded(int stage, string tutorialId, string[] missingControlSteps)
+    public void Each_later_tutorial_battle_ends_back_in_the_lobby_with_its_stage_recorded(int stage, string tutorialId, string[] lessonOnMissingPart)
     {
         PlayerManager.Instance.SetTutorialDoneIndex((stage - 1) * 3, false, false, false);
         EnterTutorialBattle(stage);
@@ -178,17 +178,23 @@ public sealed class BattleTutorialSceneTests : IDisposable
         // This player plays the lessons, not the balance: a full purse lets it keep its board strong.
         BattleShopManager.Instance.SetBattleMonetary(BattleMonetaryType.Coin, 20000);
 
-        List<string> skipped = new();
+        List<string> skipped = new(), lessons = new();
         PlayUntil(() =>
         {
-            if (BattleTutorialManager.TryGet() is { } r) skipped = r.skippedMissingTargetSteps.ToList();
+            if (BattleTutorialManager.TryGet() is { } r)
+            {
+                skipped = r.skippedMissingTargetSteps.ToList();
+                lessons = r.skippedLessonSteps.ToList();
+            }
+
             return !InBattle;
         }, "back in the lobby");
 
         Assert.True(SceneBed.Loaded(SceneType.Vantic_LobbyScene));
         Assert.Equal(stage * 3 - 2, PlayerManager.Instance.tutorialDoneIdx);
-        // Only the lessons on controls our battle does not have yet are passed over.
-        Assert.Equal(missingControlSteps, skipped);
+        // Only the lessons on parts our battle does not have yet are passed over, with all their lines.
+        Assert.Empty(skipped);
+        Assert.Equal(lessonOnMissingPart, lessons);
     }
 
     [Theory]
@@ -250,5 +256,37 @@ public sealed class BattleTutorialSceneTests : IDisposable
         if (!InBattle) return;
         bag.OnClickCloseBattleBottomButton();
         Assert.False(bag.isOpen);
+    }
+
+    [Fact]
+    public void The_item_lesson_equips_the_mythic_hero_or_falls_back_to_any_hero_and_ends_on_an_empty_board()
+    {
+        EnterTutorialBattle(3);
+        _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
+        Runner.StopTutorialOnLogout();
+        HeroSpawnManager spawner = HeroSpawnManager.Instance;
+        // Stage 3 gives no starting heroes; the merchant's heroes come later in the lesson.
+        Assert.Null(BattleTutorialManager.GetEquipLessonHero());
+        var ended = SRTools.StartSafeRoutine(Runner, Runner.TutorialActionRoutine("TUT_007_WaitEquipItems"));
+        _bed.Host.RunFrames(2);
+        Assert.True(ended is null or { IsDone: true }, "the equip wait ends when nobody can carry an item");
+
+        BattleObjectHero other = spawner.SpawnOneHero(8, 2, 1, null, 0)!;
+        Assert.Same(other, BattleTutorialManager.GetEquipLessonHero());
+        BattleObjectHero mythic = spawner.SpawnOneHero(33, 0, 0, null, 0)!;
+        Assert.Same(mythic, BattleTutorialManager.GetEquipLessonHero());
+    }
+
+    [Fact]
+    public void A_hero_bought_while_the_tutorial_has_stopped_time_appears_at_once()
+    {
+        EnterTutorialBattle(1);
+        _bed.RunUntil(() => Runner.isTutorialIng && Time.TimeScale == 0f, "the welcome line with the battle stopped");
+
+        BattleObjectHero hero = HeroSpawnManager.Instance.SpawnOneHero(6, 1, 5, null, 0)!;
+        _bed.Host.RunFrames(30);
+
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.Equal(1f, hero.Transform.LocalScale.X, 2);
     }
 }

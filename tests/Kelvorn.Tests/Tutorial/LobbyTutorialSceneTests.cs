@@ -24,7 +24,7 @@ public sealed class LobbyTutorialSceneTests : IDisposable
     {
         // progress, index asked for, tutorial expected to run (null: none)
         { 1, 2, "TUT_002" },
-        { 2, 3, "TUT_003" },
+        { 4, 5, "TUT_005" },
         { 11, 12, "TUT_012" },
         { 0, 1, null },
         { 3, 4, null },
@@ -71,23 +71,20 @@ public sealed class LobbyTutorialSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_lobby_step_whose_control_is_missing_is_skipped_and_the_tutorial_still_ends()
+    public void A_lobby_lesson_on_a_part_the_lobby_lacks_is_passed_over_with_its_lines()
     {
-        // The summon lesson points at a ten-summon control our lobby does not have.
+        // The summon lesson leads to a ten-summon control our lobby does not have: none of its lines may speak
+        // of a summon (or a mythic hero) that did not happen.
         EnterLobby(2);
         Runner.StopTutorialOnLogout();
         Runner.StartTutorialAtLobbyScene(3);
-
-        for (int i = 0; i < 3000 && Runner.isTutorialIng; i++)
-        {
-            if (Runner.dialogueBoxObj is { ActiveInHierarchy: true }) Runner.OnClickDialogue();
-            else if (Runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true }) Runner.highlightCircleButton!.OnClick.Invoke();
-            _bed.Host.RunFrames(2);
-        }
+        _bed.Host.RunFrames(2);
 
         Assert.False(Runner.isTutorialIng);
-        Assert.Contains("TUT_003_ClickSummon10", Runner.skippedMissingTargetSteps);
-        Assert.DoesNotContain("TUT_003_OpenSummon", Runner.skippedMissingTargetSteps);
+        Assert.False(Runner.dialogueBoxObj!.ActiveInHierarchy);
+        Assert.Contains("TUT_003_ClickSummon10", Runner.skippedLessonSteps);
+        Assert.Contains("TUT_003_CongratMythicHero", Runner.skippedLessonSteps);
+        Assert.Empty(Runner.skippedMissingTargetSteps);
     }
 
     /// <summary>Pets 1, 2, 6, 11, pet stones, recruit tickets, gold and whether pet category 0 is liked.</summary>
@@ -114,6 +111,7 @@ public sealed class LobbyTutorialSceneTests : IDisposable
         var (pet1, pet2, pet6, pet11, stones, tickets, gold, liked) = Goods();
 
         Runner.RestoreByPetTutorialProgress();
+        PumpBackend();
 
         Assert.Equal(after, LobbyTutorialManager.petProgress);
         var expected = progress == 1
@@ -122,6 +120,54 @@ public sealed class LobbyTutorialSceneTests : IDisposable
             ? (pet1 + 3, pet2 + 1, pet6, pet11, stones + 4, tickets, gold, true)
             : (pet1, pet2, pet6, pet11, stones, tickets, gold, liked);
         Assert.Equal(expected, Goods());
+    }
+
+    public static TheoryData<string, int, int, int, int, int, int, int, bool> LeftMidwayCases => new()
+    {
+        // where the player left, pet progress, then what they held: tickets, pets 1, 6 and 11, pet stones, gold won in the lesson, rabbit liked
+        { "tickets granted", 2, 10, 0, 0, 0, 0, 0, false },
+        { "before recruiting", 3, 10, 0, 0, 0, 0, 0, false },
+        { "after recruiting", 3, 0, 4, 3, 3, 0, 0, false },
+        { "before extracting", 5, 0, 4, 3, 3, 0, 0, true },
+        { "after extracting", 5, 0, 4, 0, 0, 6, 0, true },
+        { "before promoting", 7, 0, 4, 0, 0, 6, 300, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(LeftMidwayCases))]
+    public void A_pet_tutorial_left_at_any_moment_ends_with_the_finished_tutorials_goods_and_nothing_below_zero(
+        string moment, int progress, int tickets, int pet1, int pet6, int pet11, int stones, int lessonGold, bool liked)
+    {
+        EnterLobby(12);
+        PropertyManager g = PropertyManager.Instance;
+        long gold = g.GetMonetary(MonetaryType.Gold);
+        g.SetItem(ItemType.PetRecruitTicket, tickets, false);
+        g.SetItem(ItemType.Petstone1, stones, false);
+        g.SetPropertyAmount(PropertyType.Pet, 1, pet1, false);
+        g.SetPropertyAmount(PropertyType.Pet, 2, 0, false);
+        g.SetPropertyAmount(PropertyType.Pet, 6, pet6, false);
+        g.SetPropertyAmount(PropertyType.Pet, 11, pet11, false);
+        g.SetMonetary(MonetaryType.Gold, gold + lessonGold, false);
+        g.SetPetLike(0, liked, false);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, progress, false);
+
+        Runner.RestoreByPetTutorialProgress();
+        PumpBackend();
+
+        Assert.Equal(8, LobbyTutorialManager.petProgress);
+        // Three of pet 1 after one was promoted into pet 2, the duplicates turned into four stones after the promotion.
+        Assert.True((3, 1, 0, 0, 4, 0, gold, true) == Goods(), moment + ": " + Goods());
+    }
+
+    /// <summary>Lets the repair's upload reach the backend's worker and be answered before the bed closes the backend.</summary>
+    private void PumpBackend()
+    {
+        for (int i = 0; i < 40; i++)
+        {
+            Thread.Sleep(2);
+            _bed.Save.Backend.Poll();
+            _bed.Host.RunFrame();
+        }
     }
 
     private static float Vector2Distance(System.Numerics.Vector2 a, System.Numerics.Vector2 b) => System.Numerics.Vector2.Distance(a, b);

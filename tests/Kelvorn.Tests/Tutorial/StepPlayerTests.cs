@@ -78,6 +78,10 @@ public sealed class StepPlayerTests : EngineTestBase
             new("FIX_001_Gone", "Gone", TutorialInfoIndexType.ButtonNoDimming, "BTN_Nowhere"),
             new("FIX_001_Work", "Work", TutorialInfoIndexType.Routine, ""),
         });
+        _player.table["FIX_002"] = new TutorialInfo("FIX_002", 2, new List<TutorialInfoIndex>
+        {
+            new("FIX_002_Last", "Last", TutorialInfoIndexType.Dialogue, "Elin"),
+        });
         _player.skipped.Add("FIX_001_Skipped");
         Host.RunFrames(2);
     }
@@ -134,6 +138,8 @@ public sealed class StepPlayerTests : EngineTestBase
         Host.RunFrames(2);
         Assert.Equal(new[] { "A" }, _targetPresses);
         Assert.Equal(4, _player.currentTutorialInnerIndex);
+        // The step's ending stays with the circle: the control keeps only its own handler.
+        Assert.Equal(1, _target.OnClick.Count);
 
         // The spotlight's continue control lies over the whole screen: a tap on the target goes on without pressing it.
         Assert.True(Shown("SpotlightContinue"));
@@ -186,5 +192,27 @@ public sealed class StepPlayerTests : EngineTestBase
         Host.RunFrames(2);
         Assert.Equal(0, _player.currentTutorialInnerIndex);
         Assert.Equal(2, _player.journal.Count(j => j == "before FIX_001"));
+    }
+
+    [Fact]
+    public void A_step_that_waits_leaves_the_screen_reachable_even_after_a_tutorial_that_ended_on_a_line()
+    {
+        // The first tutorial ends with its line still open, as a claim lesson does before the claim.
+        _player.StartTutorial("FIX_002");
+        Host.RunFrames(2);
+        _player.OnClickDialogueSkip();
+        Tap("DialogueBox");
+        Host.RunFrames(2);
+        Assert.False(_player.isTutorialIng);
+
+        // The next one waits in its pre-action (for a popup to close): nothing of the overlay covers the screen.
+        _player.StartTutorial("FIX_001");
+        Host.RunFrames(3);
+        Assert.True(_player.isTutorialIng);
+        Assert.Contains("pre FIX_001_Hello", _player.journal);
+        GameObject? hit = UiSystem.Current!.RaycastUI(UiQuery.ScreenCenter(_target));
+        Assert.Equal(_target.GameObject, hit);
+        UiQuery.Tap(Host, _target);
+        Assert.Equal(new[] { "A" }, _targetPresses);
     }
 }

@@ -92,23 +92,57 @@ public class WidgetBehaviourTests : UiFrameworkTestBase
         Assert.Equal(new Color(0.78f, 0.78f, 0.78f, 1f), button.multipliedPressedColor);
     }
 
-    [Fact]
-    public void The_clear_guide_in_battle_stops_time_and_gives_back_the_slow_factor_in_force_before()
+    /// <summary>The battle's game time, remembering the slow factor last handed to it.</summary>
+    private sealed class SlowRecordingFlow : StandaloneBattleFlow
     {
-        Flow.isBattleSceneOnTop = true;
-        Flow.timeScaleSlowDelta = 0.1f; // a drag slow-down is in force
-        var guide = Popups.clearGuidePopup!;
-        guide.OpenPopup();
-        Assert.Equal(0f, Flow.timeScaleSlowDelta);
-        Assert.Equal(ClearGuidePopup.GUIDE_HERO, guide.uiCharacter!.mappedHeroIdx);
-        guide.ClosePopup();
-        Assert.Equal(0.1f, Flow.timeScaleSlowDelta);
+        public float slow = 1f;
 
-        Flow.isBattleSceneOnTop = false;
-        Flow.timeScaleSlowDelta = 0.5f;
-        guide.OpenPopup();
-        guide.ClosePopup();
-        Assert.Equal(0.5f, Flow.timeScaleSlowDelta);
+        public override void SetTimeScaleSlowDelta(float value)
+        {
+            slow = value;
+            base.SetTimeScaleSlowDelta(value);
+        }
+    }
+
+    [Fact]
+    public void The_clear_guide_in_battle_holds_time_with_its_own_slow_factor_that_a_drag_cannot_release()
+    {
+        var battleFlow = new SlowRecordingFlow();
+        BattleNeighbours.Flow = battleFlow;
+        BattleSlowFactors.Reset();
+        try
+        {
+            Flow.isBattleSceneOnTop = true;
+            BattleSlowFactors.SetDragSlow(0.1f); // a drag slow-down is in force
+            var guide = Popups.clearGuidePopup!;
+            guide.OpenPopup();
+            Assert.Equal(0f, battleFlow.slow);
+            Assert.Equal(ClearGuidePopup.GUIDE_HERO, guide.uiCharacter!.mappedHeroIdx);
+
+            // The drag ends while the guide is open: the battle stays held.
+            BattleSlowFactors.SetDragSlow(1f);
+            Assert.Equal(0f, battleFlow.slow);
+            guide.ClosePopup();
+            Assert.Equal(1f, battleFlow.slow);
+
+            // Closing the guide leaves a drag slow-down that began meanwhile in force.
+            guide.OpenPopup();
+            BattleSlowFactors.SetDragSlow(0.1f);
+            guide.ClosePopup();
+            Assert.Equal(0.1f, battleFlow.slow, 5);
+
+            // Outside a battle the guide leaves game time alone.
+            BattleSlowFactors.SetDragSlow(1f);
+            Flow.isBattleSceneOnTop = false;
+            guide.OpenPopup();
+            Assert.Equal(1f, battleFlow.slow);
+            guide.ClosePopup();
+        }
+        finally
+        {
+            BattleSlowFactors.Reset();
+            BattleNeighbours.Reset();
+        }
     }
 
     [Fact]

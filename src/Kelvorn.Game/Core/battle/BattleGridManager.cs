@@ -352,6 +352,18 @@ public partial class BattleGridManager : SRSingleton<BattleGridManager>
         return result;
     }
 
+    /// <summary>The same cells as <see cref="GetGridPosListInDist"/>, written into a list the caller keeps.</summary>
+    public void FillGridPosListInDist(int sourceGridOnPos, int dist, List<int> into)
+    {
+        into.Clear();
+        into.Add(sourceGridOnPos);
+        List<List<int>> table = gridDistList[sourceGridOnPos];
+        for (int d = 1; d <= dist && d < table.Count; d++)
+        {
+            into.AddRange(table[d]);
+        }
+    }
+
     /// <summary>Reach 0: the whole row in column order; reach d: the cell, then the row cells up to d columns away.</summary>
     public List<int> GetGridPosSameRowListInDist(int sourceGridOnPos, int dist) =>
         LineQuery(sameRowList[sourceGridOnPos], sourceGridOnPos, dist);

@@ -59,6 +59,15 @@ public interface IBattleFlow
     void SetTimeScalePlaySpeedDelta(float value);
     void SetTimeScaleSlowDelta(float value);
 
+    /// <summary>Stops game time outright, whatever the three factors (the drawer's pause).</summary>
+    void TimeOff();
+
+    /// <summary>Game time back to the product of the three factors.</summary>
+    void TimeOn();
+
+    /// <summary>The base factor (0 while a wave-event choice or the result screen holds the battle).</summary>
+    float timeScaleDelta { get; }
+
     /// <summary>The backend's enemy-spawn tables for the battle are ready.</summary>
     bool chartLoadingDone { get; }
 
@@ -166,6 +175,8 @@ public static class BattleNeighbours
         Economy = new LocalBattleWallet();
         Flow = new StandaloneBattleFlow();
         Services = new StandaloneBattleServices();
+        BattleRewardManager.targets = new StandaloneBattleRewardTargets();
+        WaveEventManager.blessings = new RecordedBattleBlessings();
     }
 }
 
@@ -271,26 +282,26 @@ public class StandaloneBattleFlow : IBattleFlow
 {
     private float _base = 1, _playSpeed = 1, _slow = 1;
 
-    public float timeScaleDelta => _base;
+    public virtual float timeScaleDelta => _base;
     public bool isChartLoadingDone { get; set; } = true;
     public bool chartLoadingDone => isChartLoadingDone;
     public string myLastServerTime { get; set; } = "InvalidTime";
     public string myNickName { get; set; } = "";
     public int lobbyRequests { get; private set; }
 
-    public void SetTimeScaleDelta(float value)
+    public virtual void SetTimeScaleDelta(float value)
     {
         _base = value;
         Apply();
     }
 
-    public void SetTimeScalePlaySpeedDelta(float value)
+    public virtual void SetTimeScalePlaySpeedDelta(float value)
     {
         _playSpeed = value;
         Apply();
     }
 
-    public void SetTimeScaleSlowDelta(float value)
+    public virtual void SetTimeScaleSlowDelta(float value)
     {
         _slow = value;
         Apply();
@@ -301,6 +312,10 @@ public class StandaloneBattleFlow : IBattleFlow
         float product = _base * _playSpeed * _slow;
         Time.TimeScale = product <= 0.01f ? 0 : product;
     }
+
+    public virtual void TimeOff() => Time.TimeScale = 0;
+
+    public virtual void TimeOn() => Apply();
 
     public virtual void GetServerTimeStrAsync(Action<bool, string> afterAction) =>
         MainThread.Post(() => afterAction(true, myLastServerTime));

@@ -59,6 +59,9 @@ public partial class BattleObject : Component, IBattleUnit
     public BattleObjectController? battleObjectController => _battleObjectController;
     public BattleObjectMovement? objectMovement => _objectMovement;
     public IReadOnlyList<BattleObjectAbility> battleObjectAbilities => _battleObjectAbilities;
+
+    /// <summary>The abilities, for walking them without an enumerator object.</summary>
+    protected ReadOnlySpan<BattleObjectAbility> abilitySpan => _battleObjectAbilities;
     public BattleObjectStatManager? battleObjectStatManager => _battleObjectStatManager;
     public TeamType teamType => _teamType;
     public float popupTextOffset => _popupTextOffset;
@@ -97,7 +100,7 @@ public partial class BattleObject : Component, IBattleUnit
     public Action? onUpdateHeroExtraSpecInfo { get; set; }
 
     /// <summary>One entry per ability icon position 0 to 4 of the hero modal.</summary>
-    private static List<Action?> NewSlotList() => new() { null, null, null, null, null };
+    protected static List<Action?> NewSlotList() => new() { null, null, null, null, null };
 
     // ---- engine hooks -------------------------------------------------------------------------------
 
@@ -124,11 +127,14 @@ public partial class BattleObject : Component, IBattleUnit
     {
     }
 
-    /// <summary>Scale 0 at once, then to 1 over 0.25 s with an out-back ease.</summary>
+    /// <summary>
+    /// Scale 0 at once, then to 1 over 0.25 s of real time with an out-back ease: a unit placed while the
+    /// battle's time stands still (a tutorial line, a wave-event choice) appears all the same.
+    /// </summary>
     public virtual void PlayAppearScaleAnim()
     {
         Transform.LocalScale = Vector3.Zero;
-        Transform.DoScale(Vector3.One, 0.25f).SetEase(Ease.OutBack);
+        Transform.DoScale(Vector3.One, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     /// <summary>Stores kind and index and names the unit after its kind and the next id number (six digits).</summary>

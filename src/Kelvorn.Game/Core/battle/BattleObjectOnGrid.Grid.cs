@@ -323,17 +323,27 @@ public partial class BattleObjectOnGrid : SREventListener<GeneralEvent>
 }
 
 /// <summary>
-/// The slow time factor is shared by two owners that must not undo each other: a hero drag (0.1 while
-/// the finger is down) and the hero count panel (0 while it is open). Each sets its own part; the
-/// factor handed to game time is their product, so closing one never releases the other.
+/// The slow time factor is shared by owners that must not undo each other: a hero drag (0.1 while the
+/// finger is down), the hero count panel (0 while it is open) and the clear guide (0 while it is open).
+/// Each sets its own part; the factor handed to game time is their product, so closing one never
+/// releases another.
 /// </summary>
 public static class BattleSlowFactors
 {
     private static float _drag = 1f;
     private static float _countPanel = 1f;
+    private static float _guide = 1f;
 
     public static float dragSlow => _drag;
     public static float countPanelSlow => _countPanel;
+    public static float guideSlow => _guide;
+
+    public static void SetGuideSlow(float value)
+    {
+        if (value == _guide) return;
+        _guide = value;
+        Apply();
+    }
 
     public static void SetDragSlow(float value)
     {
@@ -354,9 +364,10 @@ public static class BattleSlowFactors
     {
         _drag = 1f;
         _countPanel = 1f;
+        _guide = 1f;
     }
 
-    private static void Apply() => BattleNeighbours.Flow.SetTimeScaleSlowDelta(_drag * _countPanel);
+    private static void Apply() => BattleNeighbours.Flow.SetTimeScaleSlowDelta(_drag * _countPanel * _guide);
 }
 
 /// <summary>

@@ -199,12 +199,24 @@ public class BattleWaveMilestone : Component
         currentIcon = icon;
         if (waveEventIconImage is not null)
         {
-            waveEventIconImage.Text = PlaceholderArt.Label(icon);
+            waveEventIconImage.Text = SRTools.GetLocalizedString(WaveIconTextKey(icon));
             waveEventIconImage.Color = Color.White;
         }
 
         iconOutline?.SetActive(outline);
     }
+
+    /// <summary>The text key of the name a wave-bar icon shows for the player (the icon's sprite id is internal).</summary>
+    public static string WaveIconTextKey(string icon) => icon switch
+    {
+        "BossIcon" => "WAVE_ICON_BOSS",
+        "BattleReward_InventoryItemTicket" => "WAVE_ICON_MIMIC",
+        "GiftSelection" => "WAVE_ICON_GIFT",
+        "BlessTier" => "WAVE_ICON_BLESS",
+        "Spotlight" => "WAVE_ICON_SPOTLIGHT",
+        _ when icon.StartsWith("BattleChallenge_", StringComparison.Ordinal) => "WAVE_ICON_CHALLENGE",
+        _ => "",
+    };
 
     public void SetByBossInfo() => ShowIcon("BossIcon", true);
 

@@ -69,7 +69,8 @@ public partial class EnemySpawnManager
         if (bossToastCharacterImage is not null)
         {
             bossToastCharacterImage.Transform.LocalScale = System.Numerics.Vector3.Zero;
-            bossToastCharacterImage.Text = PlaceholderArt.Label("BossImage_" + enemyKey);
+            // The boss's figure; its name stands in the banner's own line below.
+            bossToastCharacterImage.Text = "";
         }
 
         SetScaleY(bossToastWaveText, 0);

@@ -66,6 +66,9 @@ public interface IHeroBoardServices
     /// <summary>An ability stack of the selected hero changed.</summary>
     void UpdateAbilityIconStackText(int slot);
 
+    /// <summary>The modal's custom ability button at an icon position: shown or hidden, its icon, text, fee and width.</summary>
+    void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width);
+
     // ---- synergies ----------------------------------------------------------------------------------
 
     void IncreaseHeroSynergy(int heroIdx);
@@ -179,6 +182,7 @@ public class StandaloneHeroBoardServices : IHeroBoardServices
     public virtual void OnClickSellDoubleChecker() { }
     public virtual void OnHeroStatChanged(BattleObjectHero hero, int heroStatType) { }
     public virtual void UpdateAbilityIconStackText(int slot) { }
+    public virtual void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width) { }
 
     public virtual void IncreaseHeroSynergy(int heroIdx) { }
     public virtual void DecreaseHeroSynergy(int heroIdx) { }

@@ -6,10 +6,11 @@ namespace Kelvorn.Game;
 /// <summary>
 /// The item bag of a battle: its slots with the items in them, the ticket button, the overflow queue, the sell
 /// area, the sort button, the merge-in-bag switch, the odds and merge-table buttons, and a drop target over
-/// every grid cell while it is open. It shows <see cref="BattleItemManager.bag"/> and hands every change to the
-/// manager; it redraws when the bag's version moves.
+/// every grid cell while it is open. It is the Item popup of the bottom bar, whose Item button opens it and carries
+/// its count badge; while it is open the board is framed closer, for equipping. It shows
+/// <see cref="BattleItemManager.bag"/> and hands every change to the manager; it redraws when the bag's version moves.
 /// </summary>
-public class BattleItemPopup : KVPopup
+public class BattleItemPopup : BattleBottomPopup
 {
     public static readonly Color SlotColor = new(0.2f, 0.2f, 0.27f);
     public static readonly Color SellColor = new(0.12f, 0.12f, 0.14f);
@@ -47,6 +48,10 @@ public class BattleItemPopup : KVPopup
     private int _shownVersion = -1;
     private long _shownTickets = -1;
     private bool _equipGridsPlaced;
+    private float _placedCameraSize = float.NaN;
+    private Vector3 _placedCameraPosition;
+
+    public override BattleBottomButtonType bottomButtonType => BattleBottomButtonType.Item;
 
     public static BattleItemPopup? TryGet() => EngineRuntime.Current?.FindFirst<BattleItemPopup>(includeInactive: true);
 
@@ -80,6 +85,7 @@ public class BattleItemPopup : KVPopup
     protected override void OnLateFrame()
     {
         Refresh(false);
+        if (isOpen) PlaceEquipGrids(force: false);
     }
 
     /// <summary>Redraws the slots, queue, badge and ticket button when the bag or the ticket count changed.</summary>
@@ -185,13 +191,6 @@ public class BattleItemPopup : KVPopup
         ClosePopup();
     }
 
-    /// <summary>The item button: opens the bag, or closes it when open.</summary>
-    public void OnClickItemButton()
-    {
-        if (isOpen) OnClickCloseBattleBottomButton();
-        else OpenPopup();
-    }
-
     // ---- open and close -------------------------------------------------------------------------------
 
     public override void OpenRoutine()
@@ -210,6 +209,7 @@ public class BattleItemPopup : KVPopup
         itemMergeInfoButton?.SetActive(BattleItemManager.isMergeTableButtonShown);
         ShowProbInfo(false);
         Refresh(true);
+        if (EngineRuntime.Current?.FindFirst<CameraManager>() is { } camera) camera.SetMainCameraContentFitterToEquipItemView(null);
     }
 
     public override void CloseRoutine()
@@ -220,6 +220,7 @@ public class BattleItemPopup : KVPopup
         ShowProbInfo(false);
         detailPanel?.HideItemDetail();
         foreach (BattleItem item in itemPool) if (item.isDragging) item.StopDragging();
+        if (EngineRuntime.Current?.FindFirst<CameraManager>() is { } camera) camera.ResetMainCameraContentFitter(false);
     }
 
     public override void OnSREvent(GeneralEvent e)
@@ -249,7 +250,7 @@ public class BattleItemPopup : KVPopup
             if (cell.battleObjectHero is { } hero) HeroBoardNeighbours.Services.EnableEquipItemMode(hero, value, value);
     }
 
-    /// <summary>Lays the drop targets over the board's cells the first time; every time, shows them with no can-equip marks.</summary>
+    /// <summary>Sets the drop targets up over the board's cells the first time; every time, shows them with no can-equip marks.</summary>
     public void ShowBattleItemEquipGrids()
     {
         BattleGridManager? grid = EngineRuntime.Current?.FindFirst<BattleGridManager>();
@@ -260,21 +261,35 @@ public class BattleItemPopup : KVPopup
             for (int i = 0; i < itemEquipGrids.Length; i++)
             {
                 BattleItemEquipGrid target = itemEquipGrids[i];
-                if (i >= grid.totalGridCount)
-                {
-                    target.GameObject.SetActive(false);
-                    continue;
-                }
-
-                target.Init(i, grid.battleGrids[i]);
-                Vector2 screen = UiGeometry.WorldToScreenPoint(Camera.Main, grid.battleGrids[i].Transform.Position);
-                target.RectTransform!.Place(SceneUi.Centre, target.RectTransform.SizeDelta, ScreenToCentred(equipItemAreaRect, screen));
-                target.GameObject.SetActive(true);
+                bool used = i < grid.totalGridCount;
+                if (used) target.Init(i, grid.battleGrids[i]);
+                target.GameObject.SetActive(used);
             }
         }
 
+        PlaceEquipGrids(force: true);
         HideAllCanEquipObjs();
         ShowEquippedIconsOfAllTargets();
+    }
+
+    /// <summary>
+    /// Keeps every drop target over its cell as the board is seen: the camera eases to the equip view while the bag
+    /// opens and back when it closes, so the targets follow each change of its framing.
+    /// </summary>
+    private void PlaceEquipGrids(bool force)
+    {
+        if (!_equipGridsPlaced || equipItemAreaRect is null || Camera.Main is not { } camera) return;
+        float size = camera.OrthographicSize;
+        Vector3 position = camera.Transform.Position;
+        if (!force && size == _placedCameraSize && position == _placedCameraPosition) return;
+        _placedCameraSize = size;
+        _placedCameraPosition = position;
+        foreach (BattleItemEquipGrid target in itemEquipGrids)
+        {
+            if (target.linkedBattleGrid is not { } cell || !target.GameObject.ActiveSelf) continue;
+            Vector2 screen = UiGeometry.WorldToScreenPoint(camera, cell.Transform.Position);
+            target.RectTransform!.Place(SceneUi.Centre, target.RectTransform.SizeDelta, ScreenToCentred(equipItemAreaRect, screen));
+        }
     }
 
     /// <summary>
@@ -390,5 +405,27 @@ public class BattleItemPopup : KVPopup
     public void HideAllCanEquipObjs()
     {
         foreach (BattleItemEquipGrid target in itemEquipGrids) target.HideCanEquipIcon();
+    }
+}
+
+/// <summary>
+/// Keeps the bag's count badge current on the button that carries it, which stays shown while the bag is closed
+/// (the bag itself redraws only while open): it redraws when the bag or the ticket count changes.
+/// </summary>
+public class BattleItemCountBadge : Component
+{
+    public BattleItemPopup? popup;
+
+    private int _shownVersion = -1;
+    private long _shownTickets = -1;
+
+    protected override void OnLateFrame()
+    {
+        if (popup is null || popup.IsDestroyed || BattleItemManager.TryGet() is not { } items) return;
+        long tickets = BattleNeighbours.Economy.GetCurrentBattleMonetaryBalance(BattleMonetaryType.InventoryItemTicket);
+        if (items.bag.version == _shownVersion && tickets == _shownTickets) return;
+        _shownVersion = items.bag.version;
+        _shownTickets = tickets;
+        popup.UpdateMainNotiCountText();
     }
 }

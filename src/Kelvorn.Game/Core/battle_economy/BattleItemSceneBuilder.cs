@@ -4,9 +4,9 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// Builds the battle's item screens: the item button with its count badge, the item bag over the shop with its
-/// slots, buttons, sell area, overflow queue and odds panel, a drop target over every grid cell, the item detail
-/// panel and the merge table.
+/// Builds the battle's item screens: the item bag over the shop with its slots, buttons, sell area, overflow queue
+/// and odds panel, a drop target over every grid cell, the item detail panel and the merge table; and the count
+/// badge that the bottom bar's Item button carries.
 /// </summary>
 public static class BattleItemSceneBuilder
 {
@@ -29,7 +29,7 @@ public static class BattleItemSceneBuilder
     public static Vector2 SlotPosition(int i) =>
         new(-(SLOT_COLUMNS - 1) * SLOT_SPACING / 2 + (i % SLOT_COLUMNS) * SLOT_SPACING, PANEL_Y + 130 - (i / SLOT_COLUMNS) * SLOT_SPACING);
 
-    public static BattleItemPopup Build(Transform hudParent, Transform? sceneRoot)
+    public static BattleItemPopup Build(Transform? sceneRoot)
     {
         BattleItemFigures.DefineAll(AssetManager.Instance);
         Canvas canvas = Ui.CreateCanvas("BattleItemCanvas", CanvasRenderMode.ScreenSpaceOverlay, ITEM_CANVAS_ORDER);
@@ -128,26 +128,27 @@ public static class BattleItemSceneBuilder
         BattleItemDetailPanel detail = BuildDetailPanel(t);
         popup.detailPanel = detail;
 
-        // The item button sits in the shop's button row, beside the upgrade button.
-        float y = BattleScreenLayout.CANVAS_HEIGHT / 2 - (BattleScreenLayout.SHOP_BUTTON_ROW_TOP + BattleScreenLayout.SHOP_BUTTON_ROW_HEIGHT / 2);
-        Button itemButton = SceneUi.Button(hudParent, "ItemButton", "Items", ItemButtonColor, new Vector2(130, 70), new Vector2(288, y), () => popup.OnClickItemButton());
-        SceneUi.LabelOf(itemButton).FontSize = 30;
-        Image badge = SceneUi.Panel(itemButton.Transform, "ItemCountBadge", new Color(0.85f, 0.2f, 0.2f), new Vector2(46, 40), new Vector2(58, 30));
-        badge.RaycastTarget = false;
-        popup.itemMainButtonNotiCountText = SceneUi.Text(badge.Transform, "ItemCount", "", 26, new Vector2(46, 40), Vector2.Zero);
-        popup.itemMainButtonNotiCountTextObj = badge.GameObject;
-        badge.GameObject.SetActive(false);
-
         BattleItemMergeInfoPopup table = BuildMergeTable(canvas.Transform, detail);
         popup.mergeInfoPopup = table;
         // The detail panel is drawn over the merge table too.
         detail.Transform.SetParent(canvas.Transform);
         detail.Transform.SetAsLastSibling();
 
+        // The battle's popup registry initialises the bag and the merge table once it has them.
         root.GameObject.SetActive(false);
-        popup.Initialization();
-        table.Initialization();
         return popup;
+    }
+
+    /// <summary>The badge of the bag's item count (hidden at none), over the top right corner of the button that opens the bag.</summary>
+    public static void AddCountBadge(Transform button, Vector2 buttonSize, BattleItemPopup popup)
+    {
+        Image badge = SceneUi.Panel(button, "ItemCountBadge", new Color(0.85f, 0.2f, 0.2f), new Vector2(46, 40), new Vector2(buttonSize.X / 2 - 8, buttonSize.Y / 2 - 8));
+        badge.RaycastTarget = false;
+        popup.itemMainButtonNotiCountText = SceneUi.Text(badge.Transform, "ItemCount", "", 26, new Vector2(46, 40), Vector2.Zero);
+        popup.itemMainButtonNotiCountTextObj = badge.GameObject;
+        badge.GameObject.SetActive(false);
+        button.GameObject.AddComponent<BattleItemCountBadge>().popup = popup;
+        popup.UpdateMainNotiCountText();
     }
 
     private static Button Small(Button b)

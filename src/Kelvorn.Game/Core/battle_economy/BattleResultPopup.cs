@@ -161,7 +161,7 @@ public static class LeaderboardPostQueue
 /// </summary>
 public class BattleResultPopup : KVPopup
 {
-    public const int MAX_AD_DOUBLE_PER_DAY = 5;
+    public const int MAX_AD_DOUBLE_PER_DAY = BattleOutcomeService.MAX_AD_DOUBLE_PER_DAY;
 
     /// <summary>How long the reveal waits for the leaderboard answers before it goes on (real seconds).</summary>
     public static float LEADERBOARD_WAIT_SECONDS = 10f;
@@ -194,17 +194,18 @@ public class BattleResultPopup : KVPopup
     public bool is2xWithAdApplied;
     private Sequence? _openPopupRoutine;
 
-    // What this opening settled, for the screen and for readers.
-    public List<Reward> resultRewards { get; private set; } = new();
-    public long resultScore { get; private set; }
-    public bool resultCleared { get; private set; }
-    public int postsStarted { get; private set; }
-    public int postsAnswered { get; private set; }
+    /// <summary>What the battle's end settled (null before the first opening and for a battle outside the chapters).</summary>
+    public BattleOutcome? outcome { get; private set; }
+
+    public List<Reward> resultRewards => outcome?.rewards ?? new List<Reward>();
+    public long resultScore => outcome?.score ?? 0;
+    public bool resultCleared => outcome?.cleared ?? false;
+    public int postsStarted => outcome?.postsStarted ?? 0;
+    public int postsAnswered => outcome?.postsAnswered ?? 0;
     public bool isRevealDone { get; private set; }
-    public bool leaderboardWaitTimedOut { get; private set; }
+    public bool leaderboardWaitTimedOut => outcome?.leaderboardWaitTimedOut ?? false;
     public int rewardGrantCount { get; private set; }
-    public int? chosenHotDealCategory { get; private set; }
-    private readonly List<LeaderboardPostQueue.Post> _posts = new();
+    public int? chosenHotDealCategory => outcome?.hotDealCategory;
 
     public static BattleResultPopup? TryGet() =>
         EngineRuntime.Current?.FindFirst<BattleResultPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
@@ -257,19 +258,12 @@ public class BattleResultPopup : KVPopup
         _openPopupRoutine = SRTools.StartSafeRoutine(this, OpenPopupRoutine());
     }
 
-    /// <summary>Settles the whole battle in one go, then animates the result (real time throughout).</summary>
+    /// <summary>Has the battle's end settled by the outcome service, then shows it (real time throughout).</summary>
     public IEnumerator OpenPopupRoutine()
     {
-        IBattleResultSources src = sources;
-        PlayerManager player = PlayerManager.Instance;
-        ServerManager server = ServerManager.Instance;
+        BattleOutcomeService service = BattleOutcomeService.Current;
         isRevealDone = false;
-        leaderboardWaitTimedOut = false;
-        chosenHotDealCategory = null;
-        postsStarted = 0;
-        postsAnswered = 0;
-        _posts.Clear();
-        resultRewards = new List<Reward>();
+        outcome = null;
 
         BackgroundMusic.Instance.StopBackgroundMusic();
         applied2xRect?.SetActive(false);
@@ -277,15 +271,10 @@ public class BattleResultPopup : KVPopup
         appliedAd2xFocusedRectGold?.SetActive(false);
         appliedAd2xFocusedRectHeroScroll?.SetActive(false);
         is2xWithAdApplied = false;
-
-        StatisticsManager.Instance.IncreaseStatisticsValue(StatisticsType.BattleDone, 1, true);
-        string serverTime = server.myLastServerTime;
-        bool isDailyReset = LobbyState.IsValidTime(serverTime) && TimeCheckManager.IsDailyResetTime(serverTime);
-        bool isWeeklyReset = LobbyState.IsValidTime(serverTime) && TimeCheckManager.IsWeeklyResetTime(serverTime);
-
         foreach (RewardEntry row in rewardEntries) row.GameObject.SetActive(false);
-        int c = PlayerManager.GetChapterWithBattleType(src.battleType);
-        if (c < 1 || c > 4)
+
+        BattleOutcome? settled = service.Settle();
+        if (settled is null)
         {
             yield return null;
             isRevealDone = true;
@@ -293,36 +282,30 @@ public class BattleResultPopup : KVPopup
             yield break;
         }
 
-        // Earlier posts that never reached the backend go out again first.
-        LeaderboardPostQueue.Flush();
-
-        int t = src.battleDifficulty;
-        int max = CORE_CONFIG.MAX_WAVE_BY_CHAPTER[c - 1];
-        int w = src.currentWave;
-        int bestTier = player.GetChapterBestTier(c);
-        int pb = bestTier == t ? player.GetChapterBestWave(c) : max + 1;
+        outcome = settled;
+        rewardGrantCount++;
+        int c = settled.chapter, t = settled.tier, max = settled.maxWave, w = settled.wave, pb = settled.previousBestWave;
+        if (settled.postsStarted > 0)
+        {
+            GeneralUIManager.Instance.IsLoading(true, 0.75f);
+        }
 
         if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[c];
         if (ribbonIconImage is not null) ribbonIconImage.Sprite = "ChapterIcon_" + c.ToString(SRTools.usCulture);
         SetText(ribbonText, SRTools.GetLocalizedString("CHAPTER_TITLE_" + c.ToString(SRTools.usCulture)));
         if (tierIconImage is not null) tierIconImage.Sprite = "ChapterTier_" + Math.Clamp(t, 1, 10).ToString(SRTools.usCulture);
 
-        bool cleared = w > max;
-        resultCleared = cleared;
-        currentWaveClearedObj?.SetActive(cleared);
-        if (cleared) Restart(currentWaveClearedAnim);
+        currentWaveClearedObj?.SetActive(settled.cleared);
+        if (settled.cleared) Restart(currentWaveClearedAnim);
         SetText(currentWaveText, Math.Min(max, w).ToString(SRTools.usCulture));
-        bool isNewBest = pb < w;
-        SetText(bestWaveText, isNewBest
+        SetText(bestWaveText, settled.isNewBest
             ? Math.Min(max, pb).ToString(SRTools.usCulture) + " → " + Math.Min(max, w).ToString(SRTools.usCulture)
             : Math.Min(max, pb).ToString(SRTools.usCulture));
-        bestWaveNewObj?.SetActive(isNewBest);
-        if (isNewBest) Restart(bestWaveNewAnim);
+        bestWaveNewObj?.SetActive(settled.isNewBest);
+        if (settled.isNewBest) Restart(bestWaveNewAnim);
 
         // Top damage dealers.
-        DealingStatusManager meter = DealingStatusManager.Instance;
-        List<(BigDecimal amount, int heroIdx)> top = meter.GetTotalTopN(3);
-        BigDecimal total = meter.GetTotalTotalDamage();
+        IReadOnlyList<(BigDecimal amount, int heroIdx)> top = settled.topDealers;
         int shown = 0;
         for (int i = 0; i < contributionHeroIcons.Count; i++)
         {
@@ -335,117 +318,20 @@ public class BattleResultPopup : KVPopup
             if (i < contributionTexts.Count)
             {
                 contributionTexts[i].Text = SRTools.GetLocalizedString("PERCENT_N",
-                    new object[] { DealingStatusIndex.SharePercent(top[i].amount, total).ToString("#,0.#", SRTools.usCulture) });
+                    new object[] { DealingStatusIndex.SharePercent(top[i].amount, settled.totalDamage).ToString("#,0.#", SRTools.usCulture) });
             }
         }
 
         contributionHeroIconsWrapperObj?.SetActive(shown > 0);
         noContributionObj?.SetActive(shown == 0);
-        SetText(comboScoreText, src.comboScore.ToString(SRTools.usCulture));
-        SetText(timeScoreText, src.normalizedTimeScore.ToString(SRTools.usCulture));
+        SetText(comboScoreText, settled.comboScore.ToString(SRTools.usCulture));
+        SetText(timeScoreText, settled.timeScore.ToString(SRTools.usCulture));
 
-        if (bestTier == t && isNewBest)
-        {
-            player.SetChapterBestTierAndWave(c, t, w, true);
-        }
-
-        long score = PlayerManager.CalculateChapterScore(c, t, w, cleared ? 1 : 0, src.comboScore, src.normalizedTimeScore);
-        resultScore = score;
-        List<int> topHeroes = top.Take(3).Select(x => x.heroIdx).ToList();
-
-        if (player.IsValidUser())
-        {
-            string stamp = PlayerManager.GetRankingStampValue(serverTime, player.GetSelectedProfileIconId(), player.profileFrameIdx, topHeroes);
-            string cs = c.ToString(SRTools.usCulture);
-            if (player.GetChapterLifeTimeBestScore(c) < score)
-            {
-                player.SetChapterLifeTimeBestScore(c, score, true);
-                player.SetChapterLifeTimeRankingStamp(c, stamp, true);
-                StartPost(RankingPopup.GetRankingUUID(Enum.Parse<RankingType>("Chapter" + cs + "All")),
-                    "Chapter" + cs + "LifeTimeBest", score, "Chapter" + cs + "LifeTimeStamp", stamp);
-            }
-
-            int d = NoviceDay(serverTime);
-            if (player.GetChapterDailyBestScore(c) < score)
-            {
-                player.SetChapterDailyBestScore(c, score, true);
-                player.SetChapterDailyRankingStamp(c, stamp, true);
-                if (!isDailyReset && c == 1 && d <= 6)
-                {
-                    StartPost(RankingPopup.GetRankingUUID(RankingType.Chapter1Novice, d),
-                        "Chapter" + cs + "DailyScore", score, "Chapter" + cs + "RankingStamp", stamp);
-                }
-            }
-
-            if (player.GetChapterWeeklyBestScore(c) < score)
-            {
-                player.SetChapterWeeklyBestScore(c, score, true);
-                player.SetChapterWeeklyRankingStamp(c, stamp, true);
-                if (!isWeeklyReset && (d > 6 || c > 1))
-                {
-                    StartPost(RankingPopup.GetRankingUUID(Enum.Parse<RankingType>(RankingPopup.GetChapterDivisionRankingType(c, t))),
-                        "Chapter" + cs + "WeeklyScore", score, "Chapter" + cs + "WeeklyStamp", stamp);
-                }
-            }
-
-            if (postsStarted > 0)
-            {
-                GeneralUIManager.Instance.IsLoading(true, 0.75f);
-            }
-        }
-
-        // Rewards: the chapter's rewards and the hunt-pass points of the slain enemies.
-        List<Reward> rewards = BattleManager.GetChapterRewards(c, t, w, cleared, PlayerNeighbours.World.IsSeasonPassRunning);
-        long huntPoints = src.slainEnemyCount;
-        bool huntDoubled = player.isHuntPassPointDoubledWhenStartBattle;
-        if (huntDoubled)
-        {
-            huntPoints *= 2;
-            player.SetIsHuntPassPointDoubledWhenStartBattle(false);
-        }
-
-        rewards.Add(new Reward(RewardType.HuntPassPoint, huntPoints, ""));
-        resultRewards = rewards;
+        List<Reward> rewards = settled.rewards;
         for (int i = 0; i < rewards.Count && i < rewardEntries.Count; i++)
         {
             rewardEntries[i].SetRewardEntry(rewards[i]);
         }
-
-        // Statistics of this battle, then into the account.
-        var battleStats = new List<long>(new long[StatisticsManager.STATISTICS_TYPE_COUNT]);
-        IReadOnlyList<long> fromBattle = src.battleStatistics;
-        for (int i = 0; i < fromBattle.Count && i < battleStats.Count; i++) battleStats[i] = fromBattle[i];
-        AddStat(battleStats, nameof(StatisticsType.TotalEnemyHunted), src.slainEnemyCount);
-        CountProfileIconProgress(battleStats, src.heroesOnGrid);
-        if (w > 39)
-        {
-            AddStat(battleStats, "Chapter" + c.ToString(SRTools.usCulture) + "Wave40", 1);
-            AddStat(battleStats, "AnyChapterWave40", 1);
-        }
-
-        if (cleared)
-        {
-            AddStat(battleStats, "Chapter" + c.ToString(SRTools.usCulture) + "WaveClear", 1);
-            AddStat(battleStats, "Chapter" + c.ToString(SRTools.usCulture) + "Tier" + t.ToString(SRTools.usCulture) + "Clear", 1);
-            AddStat(battleStats, "AnyChapterWaveClear", 1);
-        }
-
-        long playedSeconds = PlayedSeconds(src.battleStartServerTime, serverTime);
-        telemetry.SendChapterEndLog(new ChapterEndRecord(cleared ? w - 1 : w, cleared, playedSeconds, src.comboScore,
-            src.normalizedTimeScore, src.blessHistory.ToList(), src.heroesOnGrid.Select(h => h.heroIdx).ToList()));
-        if (cleared && src.timeSpend <= 420)
-        {
-            telemetry.SendBattleAbusingLog(1, src.timeSpend.ToString(SRTools.usCulture));
-        }
-
-        if (src.equippedItemCount > 44)
-        {
-            telemetry.SendBattleAbusingLog(3, src.equippedItemCount.ToString(SRTools.usCulture));
-        }
-
-        StatisticsManager.Instance.ResolveIncreasedStatistics(battleStats);
-        RewardManager.Instance.GetReward(rewards, ChangeSourceType.ChapterCleared, true);
-        rewardGrantCount++;
 
         // Wave bar.
         int shownWave = Math.Min(w, max);
@@ -469,7 +355,7 @@ public class BattleResultPopup : KVPopup
             rewardEntries[i].GameObject.SetActive(true);
             AudioManager.Instance.PlayUiSound(30);
             rewardEntries[i].Transform.LocalScale = Vector3.One;
-            if (huntDoubled && rewards[i].rewardType == RewardType.HuntPassPoint && applied2xRect is not null)
+            if (settled.huntPassPointsDoubled && rewards[i].rewardType == RewardType.HuntPassPoint && applied2xRect is not null)
             {
                 applied2xRect.Transform.SetParent(rewardEntries[i].Transform);
                 applied2xRect.Transform.LocalPosition = Vector3.Zero;
@@ -478,107 +364,24 @@ public class BattleResultPopup : KVPopup
             }
         }
 
-        // Wait for the leaderboard answers, but not for ever: after the time-out the screen goes on and the
-        // unanswered posts are sent again later.
+        // The screen waits while the service settles the leaderboard answers (it gives up after its time-out).
         float waitStart = Time.RealTimeSinceStart;
-        while (postsAnswered < postsStarted)
+        while (!service.ArePostsSettled(settled, Time.RealTimeSinceStart - waitStart, LEADERBOARD_WAIT_SECONDS))
         {
-            if (Time.RealTimeSinceStart - waitStart >= LEADERBOARD_WAIT_SECONDS)
-            {
-                leaderboardWaitTimedOut = true;
-                foreach (LeaderboardPostQueue.Post post in _posts.Where(p => !p.answered))
-                {
-                    LeaderboardPostQueue.Remember(post);
-                }
-
-                break;
-            }
-
             yield return null;
         }
 
         GeneralUIManager.Instance.IsLoading(false, 0.75f);
         CheckAndShowApply2xWithAdButton();
-        if (w == 80 && !cleared)
-        {
-            chosenHotDealCategory = 4;
-        }
-        else if (w >= 40 && w <= 79)
-        {
-            chosenHotDealCategory = 5;
-        }
-
-        if (chosenHotDealCategory is { } category)
-        {
-            PurchaseHooks.setBattleResultHotDealCategory(category);
-        }
-
+        service.Finish(settled);
         isRevealDone = true;
         yield return null;
         _openPopupRoutine = null;
     }
 
-    /// <summary>The account's day number at that server time (0 on its first day, and when the start is unknown).</summary>
-    private static int NoviceDay(string serverTime)
-    {
-        if (!LobbyState.IsValidTime(serverTime)) return 0;
-        if (TimeCheckManager.AccountInDateSource is not null) return TimeCheckManager.GetNoviceDate(serverTime);
-        string inDate = ServerManager.Instance.myInDate;
-        return string.IsNullOrEmpty(inDate) ? 0 : TimeCheckManager.GetNoviceDate(serverTime, inDate);
-    }
-
-    private void StartPost(string leaderboardId, string scoreColumn, long score, string stampColumn, string stamp)
-    {
-        var columns = new BackendParam();
-        columns.Add(scoreColumn, score);
-        columns.Add(stampColumn, stamp);
-        postsStarted++;
-        _posts.Add(LeaderboardPostQueue.Send(leaderboardId, columns, _ => postsAnswered++));
-    }
-
-    private static void AddStat(List<long> stats, string name, long amount)
-    {
-        if (Enum.TryParse(name, false, out StatisticsType type) && (int)type < stats.Count)
-        {
-            stats[(int)type] += amount;
-        }
-    }
-
-    /// <summary>Profile icons earned by what certain heroes reached on the board in this battle.</summary>
-    private static void CountProfileIconProgress(List<long> stats, IReadOnlyList<ResultBoardHero> heroes)
-    {
-        foreach (ResultBoardHero hero in heroes)
-        {
-            (int icon, int stack)? rule = hero.mappedIdx switch
-            {
-                42 => (32, 3),
-                60 => (26, 3),
-                69 => (28, 3),
-                75 => (30, 4),
-                78 => (25, 4),
-                79 => (27, 4),
-                62 => (35, -1),
-                _ => null,
-            };
-            if (rule is not { } r) continue;
-            ProfileIconInfo info = AssetManager.Instance.GetProfileIconInfo(r.icon);
-            string statName = "ProfileIconProgress" + r.icon.ToString(SRTools.usCulture);
-            if (!Enum.TryParse(statName, false, out StatisticsType type)) continue;
-            long value = StatisticsManager.Instance.GetStatisticsValue(type) + stats[(int)type];
-            if (value >= info.maxProgress) continue;
-            bool met = r.stack < 0
-                ? hero.optionTierGradeOfStack2 > 6
-                : r.stack < hero.abilityStacks.Count && hero.abilityStacks[r.stack] >= info.extraInfo;
-            if (met) stats[(int)type] += 1;
-        }
-    }
-
     /// <summary>Whole seconds from the battle's start to its end, both server times read in KST; 0 when unknown.</summary>
-    public static long PlayedSeconds(string startServerTime, string endServerTime)
-    {
-        if (!LobbyState.IsValidTime(startServerTime) || !LobbyState.IsValidTime(endServerTime)) return 0;
-        return (long)(SRTools.ParseDateStringToKst(endServerTime) - SRTools.ParseDateStringToKst(startServerTime)).TotalSeconds;
-    }
+    public static long PlayedSeconds(string startServerTime, string endServerTime) =>
+        BattleOutcomeService.PlayedSeconds(startServerTime, endServerTime);
 
     private static void SetText(TextLabel? label, string text)
     {
@@ -595,22 +398,21 @@ public class BattleResultPopup : KVPopup
 
     public void CheckAndShowApply2xWithAdButton()
     {
-        int watched = PlayerManager.Instance.battleResultAdWatched;
-        if (watched >= MAX_AD_DOUBLE_PER_DAY || is2xWithAdApplied)
+        if (!BattleOutcomeService.Current.CanApplyAdDouble(outcome) || is2xWithAdApplied)
         {
             apply2xWithAdButtonObj?.SetActive(false);
             return;
         }
 
         apply2xWithAdButtonObj?.SetActive(true);
-        SetText(apply2xWithAdButtonText, (MAX_AD_DOUBLE_PER_DAY - watched).ToString(SRTools.usCulture) + " / " +
+        SetText(apply2xWithAdButtonText, BattleOutcomeService.AdDoublesLeft.ToString(SRTools.usCulture) + " / " +
             MAX_AD_DOUBLE_PER_DAY.ToString(SRTools.usCulture));
         if (apply2xWithAdButtonObj is not null) apply2xWithAdButtonObj.Transform.LocalScale = Vector3.One;
     }
 
     public void OnClickApply2xWithAdButton()
     {
-        if (PlayerManager.Instance.battleResultAdWatched > 4 || is2xWithAdApplied)
+        if (!BattleOutcomeService.Current.CanApplyAdDouble(outcome) || is2xWithAdApplied)
         {
             apply2xWithAdButtonObj?.SetActive(false);
             return;
@@ -635,35 +437,27 @@ public class BattleResultPopup : KVPopup
         });
     }
 
-    /// <summary>Grants the gold and hero scroll rows once more and shows them doubled; once per result.</summary>
+    /// <summary>Has the service grant the gold and hero scroll rows once more and shows them doubled; once per result.</summary>
     public void ApplyAdDouble()
     {
-        if (is2xWithAdApplied) return;
+        if (is2xWithAdApplied || outcome is null) return;
         is2xWithAdApplied = true;
-        var extra = new List<Reward>();
-        for (int i = 0; i < resultRewards.Count; i++)
+        foreach (var (i, r) in BattleOutcomeService.Current.ApplyAdDouble(outcome))
         {
-            Reward r = resultRewards[i];
-            if (r.rewardType is not (RewardType.HeroScroll or RewardType.Gold)) continue;
-            extra.Add(new Reward(r.rewardType, r.rewardCount, r.extraInfo));
+            if (i >= rewardEntries.Count) continue;
             GameObject? frame = r.rewardType == RewardType.HeroScroll ? appliedAd2xFocusedRectHeroScroll : appliedAd2xFocusedRectGold;
-            if (i < rewardEntries.Count)
+            if (frame is not null)
             {
-                if (frame is not null)
-                {
-                    frame.Transform.SetParent(rewardEntries[i].Transform);
-                    frame.Transform.LocalPosition = Vector3.Zero;
-                    frame.Transform.LocalScale = Vector3.One;
-                    frame.SetActive(true);
-                }
-
-                rewardEntries[i].SetRewardEntry(new Reward(r.rewardType, r.rewardCount * 2, r.extraInfo));
+                frame.Transform.SetParent(rewardEntries[i].Transform);
+                frame.Transform.LocalPosition = Vector3.Zero;
+                frame.Transform.LocalScale = Vector3.One;
+                frame.SetActive(true);
             }
+
+            rewardEntries[i].SetRewardEntry(new Reward(r.rewardType, r.rewardCount * 2, r.extraInfo));
         }
 
-        PlayerManager.Instance.IncreaseBattleResultAdWatched();
         apply2xWithAdButtonObj?.SetActive(false);
-        RewardManager.Instance.GetReward(extra, ChangeSourceType.RewardBattleResultAd, true);
         GeneralUIManager.Instance.ShowToast(SRTools.GetLocalizedString("BATTLE_REWARD_DOUBLED"), ToastType.INFO);
         AudioManager.Instance.PlayUiSound(48);
     }

@@ -103,6 +103,13 @@ public class BattleUpgradePopup : KVPopup
         UpdateTotalAttackPowerText();
     }
 
+    /// <summary>However the popup closes, its bottom-bar button goes back to the default look.</summary>
+    public override void CloseRoutine()
+    {
+        base.CloseRoutine();
+        onBottomButtonDefault?.Invoke();
+    }
+
     public override void OnSREvent(GeneralEvent e)
     {
         if (e.generalEventType == GeneralEventType.CloseAllPopup && e.extraInfo != "WaveEvent")

@@ -65,6 +65,11 @@ public partial class UserSpecManager : SRSingleton<UserSpecManager>
         if (_specBuffDic.TryGetValue(specBuffKey, out List<SpecBuff>? old))
         {
             ModifySpec(old, false, false);
+            // A key registered again reuses its own list, so a passive firing over and over allocates nothing.
+            old.Clear();
+            old.AddRange(specBuffs);
+            ModifySpec(old, true, false);
+            return;
         }
 
         // The registry keeps its own copy: a caller changing its list later must not change what gets withdrawn.
@@ -87,6 +92,10 @@ public partial class UserSpecManager : SRSingleton<UserSpecManager>
         if (_specDebuffDic.TryGetValue(specBuffKey, out List<SpecBuff>? old))
         {
             ModifySpec(old, false, true);
+            old.Clear();
+            old.AddRange(specBuffs);
+            ModifySpec(old, true, true);
+            return;
         }
 
         var own = new List<SpecBuff>(specBuffs);

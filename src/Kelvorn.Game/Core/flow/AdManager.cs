@@ -26,16 +26,19 @@ public enum AdPoint
 /// or an ad the player closed before its end. VVIP members get the reward without an ad. Game time stops and
 /// sound is muted while an ad is on screen.
 /// </summary>
-public class AdManager : SRSingleton<AdManager>, IAdSaveState
+public class AdManager : SRSingleton<AdManager>
 {
     public const int PLACEMENT_ID_BASE = 3001;
     public const float REWARD_DELAY_SECONDS = 0.01f;
 
+    /// <summary>The ad counters of this runtime.</summary>
+    public static AdState State => FeatureStates.Current.Get<AdState>();
+
     /// <summary>Every rewarded ad paid out so far, VVIP skips included.</summary>
-    public int adWatched { get; private set; }
+    public int adWatched => State.adWatched;
 
     /// <summary>Those paid out today; the daily reset sets it back to 0.</summary>
-    public int adWatchedToday { get; private set; }
+    public int adWatchedToday => State.adWatchedToday;
 
     private Action<bool>? _afterAction;
     private bool _rewardArriving;
@@ -51,17 +54,6 @@ public class AdManager : SRSingleton<AdManager>, IAdSaveState
     public bool hasPendingAfterAction => _afterAction is not null;
 
     public static int PlacementIdOf(AdPoint adPoint) => (int)adPoint + PLACEMENT_ID_BASE;
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (SaveNeighbours.Ad is { } held && !ReferenceEquals(held, this))
-        {
-            adWatched = held.adWatched;
-            adWatchedToday = held.adWatchedToday;
-        }
-        SaveNeighbours.Ad = this;
-    }
 
     protected override void OnStarted() => SubscribeRewardedAdEvents();
 
@@ -87,14 +79,12 @@ public class AdManager : SRSingleton<AdManager>, IAdSaveState
 
     public virtual void SetAdWatched(int value, bool isTrigger)
     {
-        adWatched = value;
-        if (isTrigger) DataEvent.Trigger(DataEventType.ModifyAdWatched, "");
+        State.Set(AdState.AdWatched, value, isTrigger);
     }
 
     public virtual void SetAdWatchedToday(int value, bool isTrigger)
     {
-        adWatchedToday = value;
-        if (isTrigger) DataEvent.Trigger(DataEventType.ModifyAdWatchedToday, "");
+        State.Set(AdState.AdWatchedToday, value, isTrigger);
     }
 
     public virtual void IncreaseAdWatchedToday(int value) => SetAdWatchedToday(adWatchedToday + 1, true);

@@ -110,14 +110,6 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
         BattleSummonTrailEffect.CreateTrailEffect(fromWorld, toWorld, color, color, duration);
 }
 
-/// <summary>Battle rewards that give items put them into the bag; the base kinds are the battle's.</summary>
-public class SceneBattleRewardTargets : StandaloneBattleRewardTargets, IBattleRewardTargets
-{
-    public override void EarnItem(BattleItemData item) => BattleItemManager.Instance.EarnItem(item);
-
-    int IBattleRewardTargets.baseItemKindsInThisBattle => BattleItemManager.Instance.BASE_ITEM_KINDS_IN_THIS_BATTLE;
-}
-
 /// <summary>The shop's sounds, toasts and popups in the battle scene, with its summon trails drawn from the slot to the hero.</summary>
 public class SceneBattleShopUi : StandaloneBattleShopUi
 {

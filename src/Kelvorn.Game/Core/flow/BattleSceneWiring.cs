@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kelvorn.Engine;
 
@@ -18,6 +19,17 @@ public static class BattleSceneWiring
 
     public static BattleManager Build()
     {
+        BattleManager? battle = null;
+        foreach (var _ in BuildInSteps(b => battle = b)) { }
+        return battle!;
+    }
+
+    /// <summary>
+    /// The battle scene built part by part, one part a frame behind the scene change's cover (the shop, the
+    /// board with its pools, the heroes' side, the screens), so no frame takes the whole build.
+    /// </summary>
+    public static IEnumerable BuildInSteps(Action<BattleManager>? built = null)
+    {
         SceneHooks.Install();
         BattleFigures.DefineAll(AssetManager.Instance);
         var canvas = Ui.CreateCanvas("BattleCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, BATTLE_CANVAS_ORDER);
@@ -34,23 +46,33 @@ public static class BattleSceneWiring
         BattleShopNeighbours.ui = new SceneBattleShopUi();
         HeroBoardNeighbours.Services = new ShopHeroBoardServices();
         BattleShopSceneBuilder.Build();
+        yield return null;
 
         BattleManager battle = BattleSceneBuilder.Build();
+        yield return null;
+
         Transform root = battle.Transform.Parent ?? battle.Transform;
         BattlePoolingManager pooling = EngineRuntime.RequireCurrent().FindFirst<BattlePoolingManager>(includeInactive: true)!;
         BattleHeroTemplate.CreateHeroPool(pooling, HERO_POOL_SIZE);
         new GameObject("BattleGridManager", root).AddComponent<BattleGridManager>();
         HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();
+        yield return null;
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
         BattleRewardManager.targets = new SceneBattleRewardTargets();
         AssetServices.SellRewardOf = BattleItemManager.GetRewardOnSell;
         EngineRuntime.RequireCurrent().SetService(new BattleItemManager());
-        BattleItemSceneBuilder.Build(canvas.Transform, root);
+        BattleItemSceneBuilder.Build(root);
         BuildResultPopup();
+        Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
+        BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera);
+        WaveEventManager.blessings = new RecordedBattleBlessings();
         TutorialSceneParts.AddToBattle(root);
-        return battle;
+        built?.Invoke(battle);
+
+        // The scene completes, and its components start and draw for the first time, in a frame of its own.
+        yield return null;
     }
 
     /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>
@@ -151,6 +173,20 @@ public class BattleHeroCountLook : Component
 /// <summary>The battle's game time, server time, nickname, screen cover, sounds and way back to the lobby, through the game's managers.</summary>
 public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
 {
+    // Game time has one owner, the game manager: the play-speed toggle sets its factor there, so the battle's
+    // freezes and slow motion must too, or the next of them would put the speed back to 1.
+    public override void SetTimeScaleDelta(float value) => GameManager.Instance.SetTimeScaleDelta(value);
+
+    public override void SetTimeScalePlaySpeedDelta(float value) => GameManager.Instance.SetTimeScalePlaySpeedDelta(value);
+
+    public override void SetTimeScaleSlowDelta(float value) => GameManager.Instance.SetTimeScaleSlowDelta(value);
+
+    public override void TimeOff() => GameManager.Instance.TimeOff();
+
+    public override void TimeOn() => GameManager.Instance.TimeOn();
+
+    public override float timeScaleDelta => GameManager.Instance.timeScaleDelta;
+
     public override void GetServerTimeStrAsync(Action<bool, string> afterAction) =>
         ServerManager.Instance.GetServerTimeStrAsync(afterAction);
 
@@ -200,6 +236,32 @@ public class SceneBattleServices : StandaloneBattleServices
     }
 
     public override void InitHeroSpawn() => HeroSpawnManager.Instance.Init();
+
+    public override void InitBattleChallenge() => BattleChallengeManager.Instance.InitBattleChallenge();
+
+    public override void InitPetGrid() => BattlePetManager.Instance.InitPetGrid();
+
+    public override void InitBlessList(BattleType type, int difficulty)
+    {
+        if (WaveEventManager.blessings is RecordedBattleBlessings recorded)
+        {
+            recorded.startedTiers.Clear();
+            recorded.history.Clear();
+        }
+    }
+
+    /// <summary>The bottom bar's locks for the battle; the battle's set-up also frames the board at its normal width here, at once.</summary>
+    public override void InitBattleBottomButtonsLockedStatus(BattleType type, int difficulty)
+    {
+        HierarchyWrapperBattle.TryGet()?.InitBattleBottomButtonsLockedStatus(type, difficulty);
+        CameraManager.Instance.ResetMainCameraContentFitter(true);
+    }
+
+    public override void HideSpotlightSpec() => BattleGridManager.Instance.HideSpotlightSpec();
+
+    public override void CloseSynergyDetailPopup() => BattleScenePopupManager.TryGet()?.synergyDetailPopup?.ClosePopupWithNoSound();
+
+    public override void SetHeroSpecialEffectAlpha(float alpha) => HeroSpawnManager.Instance.SetHeroSpecialEffectAlpha(alpha);
 
     public override void StartBattleStartingHeroFreeSummon() => HeroSpawnManager.Instance.StartBattleStartingHeroFreeSummonRoutine();
 
@@ -255,4 +317,30 @@ public class SceneHooks : NoSceneServices
 
     public override void SetLobbyFooterTypeBattle() =>
         LobbyFooterManager.TryGet()?.SetLobbyFooterType(LobbyFooterType.Battle, false);
+}
+
+/// <summary>
+/// Battle grants in the battle scene: heroes come onto the board through the spawner, free refreshes go to the
+/// shop, items go into the item bag; the base item kinds are the battle's.
+/// </summary>
+public class SceneBattleRewardTargets : StandaloneBattleRewardTargets, IBattleRewardTargets
+{
+    public override int GetSpawnedHeroCount(int heroIdx, int star) => new GridHeroSpawning().GetSpawnedHeroCount(heroIdx, star);
+
+    public override void EarnAHero(int heroIdx, int star, int targetPos)
+    {
+        base.EarnAHero(heroIdx, star, targetPos);
+        HeroSpawnManager.Instance.EarnAHero(heroIdx, star, targetPos);
+    }
+
+    public override void EarnItem(BattleItemData item) => BattleItemManager.Instance.EarnItem(item);
+
+    int IBattleRewardTargets.baseItemKindsInThisBattle => BattleItemManager.Instance.BASE_ITEM_KINDS_IN_THIS_BATTLE;
+
+    public override void SetBattleShopFreeRefreshCount(int value)
+    {
+        int added = value - battleShopFreeRefreshCount;
+        base.SetBattleShopFreeRefreshCount(value);
+        if (added > 0) BattleNeighbours.Economy.IncreaseBattleShopFreeRefreshCount(added);
+    }
 }

@@ -10,6 +10,9 @@ namespace Kelvorn.Game;
 /// </summary>
 public partial class FlowManager
 {
+    /// <summary>The lobby's screens hear of the refresh through these; the flow calls no screen.</summary>
+    private static LobbyNotices Notices => LobbyNotices.Current;
+
     public const float CLEAR_GUIDE_POPUP_DELAY_SECONDS = 0.8f;
     public const int TUTORIAL_DONE_INDEX = 12;
     public const int HOT_DEAL_VVIP_PRODUCT = 90;
@@ -39,12 +42,11 @@ public partial class FlowManager
         stage.CheckAndUpdateChapterRanking(stage.currentShowingChapter, serverTimeStr, true, true);
     }
 
-    /// <summary>A server-time fetch while the player stays in the lobby: the shop, while shown, refreshes its relic-chest offer.</summary>
+    /// <summary>A server-time fetch while the player stays in the lobby: the shop, while shown, refreshes its relic-chest offer (on its notice).</summary>
     public virtual void RefreshShopRelicChestOnServerTimeSync()
     {
-        if (!LobbyState.IsLobbyOnTop || ShopPopup.TryGet() is not { isOpen: true } shop) return;
-        Trace("ShopRelicChest");
-        shop.UpdateRelicChestInfo();
+        if (!LobbyState.IsLobbyOnTop) return;
+        Notices.Raise(LobbyNotice.ServerTimeSynced, LobbyState.LastServerTime);
     }
 
     /// <summary>A server-time fetch while the player stays in the lobby: a newer season pass or fame event is joined (with an upload).</summary>
@@ -98,7 +100,7 @@ public partial class FlowManager
         if (chapter <= 0 || tier <= 0 || player.GetChapterBestTier(c) < tier) return;
         Trace("UnlockChapter" + (c + 1).ToString(CultureInfo.InvariantCulture));
         player.SetChapterBestTierAndWave(c + 1, 1, 0, true);
-        UnlockPopup.TryGet()?.SetChapterUnlock(c + 1);
+        Notices.Raise(LobbyNotice.ChapterUnlocked, LobbyState.LastServerTime, c + 1);
         PlayerNeighbours.Save.SyncData();
         PlayerNeighbours.Save.UploadToServer();
     }
@@ -132,15 +134,12 @@ public partial class FlowManager
         else
         {
             Trace("DailyRewardBadge");
-            DailyRewardPopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
+            Notices.Raise(LobbyNotice.DailyRewardBadge, serverTimeStr);
         }
 
         Trace("Shop");
-        var shop = ShopPopup.TryGet();
-        shop?.UpdateAllShopListIndices();
+        Notices.Raise(LobbyNotice.ShopLists, serverTimeStr);
         HierarchyWrapperLobby.TryGet()?.StartRemainingTimeRoutine();
-        shop?.UpdateAllDailyShopIndices();
-        shop?.UpdateProductInfo();
 
         Trace("CumulativePurchaseEvent");
         var cumulative = TalvennaEventManager.Instance.accumulatedPurchaseEvent;
@@ -165,17 +164,11 @@ public partial class FlowManager
         DailyQuestManager.Instance.CheckAndShowNoti(false);
         WeeklyQuestManager.Instance.CheckAndShowNoti(false);
         RepeatableQuestManager.Instance.CheckAndShowNoti();
-        NewbieMissionPopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
+        Notices.Raise(LobbyNotice.Badges, serverTimeStr);
         LobbyResourceBarManager.TryGet()?.UpdateAllResourceText();
-        MailPopup.TryGet()?.CheckNotiObj(serverTimeStr);
-        HuntPassPopup.TryGet()?.RefreshHuntPass(serverTimeStr);
         HierarchyWrapperLobby.TryGet()?.UpdateHuntPassDoublePointBubble();
         SummonManager.TryGet()?.UpdateSummonHeroButton();
-        LobbyHeroPopup.TryGet()?.CheckAndShowUpgradeArrow();
-        LobbyRelicPopup.TryGet()?.CheckAndShowUpgradeArrow();
-        LobbyPetPopup.TryGet()?.CheckAndShowUpgradeArrow();
         LobbyProfileManager.TryGet()?.UpdateAllProfileUI();
-        ChangeProfileIconPopup.TryGet()?.DisableAllNotifications();
         player.CheckAndUpdateProfileIconOwnedList(false);
         LobbyStageSelectManager.TryGet()?.UpdateMainHero(false);
 
@@ -189,7 +182,7 @@ public partial class FlowManager
             ShowNormalChapterLobbyRoutine(serverTimeStr, true);
         }
 
-        SettingsPopup.TryGet()?.CheckAndShowNotification();
+        Notices.Raise(LobbyNotice.LayoutShown, serverTimeStr);
 
         if (LobbyState.CameFromBattle) GreetAfterBattle();
 
@@ -237,16 +230,14 @@ public partial class FlowManager
             if (battleDone == 1 && newbieWrapperShown && noNewbiePackage)
             {
                 Trace("NewbiePackageOffer");
-                NewbiePackagePopup.TryGet()?.CheckAndOpenNewbiePackagePopup(lastTime);
+                Notices.Raise(LobbyNotice.NewbiePackageOffer, lastTime);
                 LobbyScenePopupManager.TryGet()?.OpenReviewPopup();
                 offered = true;
             }
             else if (battleDone == 2 && DirectPackageManager.Instance.IsCanShowDirectPackagePopup(lastTime))
             {
                 Trace("DirectPackageOffer");
-                var direct = DirectPackagePopup.TryGet();
-                direct?.UpdateUI(false);
-                direct?.OpenPopup();
+                Notices.Raise(LobbyNotice.DirectPackageOffer, lastTime);
                 offered = true;
             }
             else if (player.tutorialDoneIdx >= TUTORIAL_DONE_INDEX && noNewbiePackage && NoviceDateOrNull(lastTime) <= 7)
@@ -255,7 +246,7 @@ public partial class FlowManager
                 if (Prefs.GetInt(key, 0) < player.totalLogin)
                 {
                     Trace("NewbiePackageRecommend");
-                    NewbiePackagePopup.TryGet()?.CheckAndOpenNewbiePackagePopup(lastTime);
+                    Notices.Raise(LobbyNotice.NewbiePackageOffer, lastTime);
                     Prefs.SetInt(key, player.totalLogin);
                     purchase.ResolveRecommendVipPopup();
                     purchase.ResetBattleResultHotDealCategory();
@@ -319,9 +310,7 @@ public partial class FlowManager
         var lobby = HierarchyWrapperLobby.TryGet();
         lobby?.EnableInterfaceWrapper(LobbyInterfaceWrapperType.HuntPass, battleDone > 0);
         lobby?.EnableInterfaceWrapper(LobbyInterfaceWrapperType.Mission, battleDone > 1);
-        FirstPurchaseEventPopup.TryGet()?.CheckAndShowFirstPurchaseEventButton();
-        NewbiePackagePopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
-        CumulativePurchaseEventPopup.TryGet()?.UpdatePopup(serverTimeStr);
+        Notices.Raise(LobbyNotice.PurchaseEventButtons, serverTimeStr);
         HotDealManager.Instance.CheckAndShowButton(serverTimeStr);
         DirectPackageManager.Instance.CheckAndShowButton(serverTimeStr);
         SeasonPassManager.Instance.DetermineCurrentSeasonPassIdxByTable(serverTimeStr);
@@ -346,7 +335,7 @@ public partial class FlowManager
         if (DailyRewardManager.Instance.NeedRewardedAtServerTime(serverTimeStr))
         {
             Trace("DailyRewardPopup");
-            DailyRewardPopup.TryGet()?.DisplayPopup(serverTimeStr);
+            Notices.Raise(LobbyNotice.DailyRewardOffer, serverTimeStr);
         }
 
         var player = PlayerManager.Instance;
@@ -356,9 +345,7 @@ public partial class FlowManager
         for (int chapter = 1; chapter <= 3; chapter++)
             stage?.CheckAndUpdateChapterRanking(chapter, serverTimeStr, true, chapter == (stage?.currentShowingChapter ?? 0));
 
-        FirstPurchaseEventPopup.TryGet()?.CheckAndShowFirstPurchaseEventButton();
-        NewbiePackagePopup.TryGet()?.CheckAndShowNoti(serverTimeStr);
-        CumulativePurchaseEventPopup.TryGet()?.UpdatePopup(serverTimeStr);
+        Notices.Raise(LobbyNotice.PurchaseEventButtons, serverTimeStr);
     }
 
     /// <summary>The pet button's lock is shown exactly while pets are not enabled.</summary>
@@ -370,19 +357,11 @@ public partial class FlowManager
     {
         Trace("DailyRoutines");
         var popups = LobbyScenePopupManager.TryGet();
-        if (!(popups?.isRankingPopupShown ?? false)) RankingPopup.TryGet()?.InitAllLastRankingGetTime();
-        ShopPopup.ResetShopRemainingCountStatic(PurchasePeriodType.Daily, true);
+        if (!(popups?.isRankingPopupShown ?? false)) Notices.Raise(LobbyNotice.RankingsOutdated, LobbyState.LastServerTime);
+        var purchase = PurchaseManager.Instance;
+        purchase.ResetShopRemainingCount(PurchasePeriodType.Daily, true);
 
-        var support = SupportEventPopup.TryGetPopup();
-        if (support is { isShown: true }) support.SetUI(LobbyState.LastServerTime);
-        else support?.RefreshAndUpdateNoti();
-
-        if (ShopPopup.TryGet() is { } shop) shop.DailyShopDailyInit();
-        else
-        {
-            SaveNeighbours.Purchase.SetDailyShopRemainingCountGold(3, true);
-            SaveNeighbours.Purchase.SetDailyShopRemainingCountAd(2, true);
-        }
+        purchase.DailyShopDailyInit();
 
         var player = PlayerManager.Instance;
         AdManager.Instance.SetAdWatchedToday(0, true);
@@ -391,17 +370,12 @@ public partial class FlowManager
         HierarchyWrapperLobby.TryGet()?.UpdateHuntPassDoublePointBubble();
         player.IncreaseTotalLogin();
 
-        var purchase = PurchaseManager.Instance;
         purchase.SetDailyFastPlayAdWatchedCount(0, true);
         purchase.CheckAndIncreaseRewardableDays();
 
-        var newbie = NewbiePackagePopup.TryGet();
-        if (newbie is { isShown: true }) newbie.SetTab(newbie.currentShowingTabOneBased);
-        else newbie?.CheckAndShowNoti(LobbyState.LastServerTime);
-
         purchase.SetDailyMeatPurchasedCount(0, true);
-        if (StaminaPopup.TryGet() is { isShown: true } stamina) stamina.OpenPopup(false, false);
-        if (LobbyState.IsLobbyOnTop) DailyRewardPopup.TryGet()?.CheckAndShowNoti(LobbyState.LastServerTime);
+        Notices.Raise(LobbyNotice.DayStarted, LobbyState.LastServerTime);
+        if (LobbyState.IsLobbyOnTop) Notices.Raise(LobbyNotice.DailyRewardBadge, LobbyState.LastServerTime);
 
         PlayerNeighbours.Save.SyncData();
         if (isUploadToServer) PlayerNeighbours.Save.UploadToServer();
@@ -410,13 +384,13 @@ public partial class FlowManager
     public virtual void InitWeeklyRoutines()
     {
         Trace("WeeklyRoutines");
-        ShopPopup.ResetShopRemainingCountStatic(PurchasePeriodType.Weekly, true);
+        PurchaseManager.Instance.ResetShopRemainingCount(PurchasePeriodType.Weekly, true);
     }
 
     public virtual void InitMonthlyRoutines()
     {
         Trace("MonthlyRoutines");
-        ShopPopup.ResetShopRemainingCountStatic(PurchasePeriodType.Monthly, true);
+        PurchaseManager.Instance.ResetShopRemainingCount(PurchasePeriodType.Monthly, true);
     }
 
     public void OpenClearGuidePopup()

@@ -55,19 +55,41 @@ public class BattleBottomButton : Component
         HierarchyWrapperBattle.TryGet()?.SelectBattleBottomButton(buttonType);
         SetStatus(BattleBottomButtonsStatus.Focused);
     }
-}
 
-/// <summary>The battle scene's popup registry as the bottom bar uses it.</summary>
-public partial class BattleScenePopupManager : SceneSingleton<BattleScenePopupManager>
-{
-    /// <summary>The bottom popup opened last (none before the first).</summary>
-    public BattleBottomButtonType? openedBottomPopup { get; protected set; }
-
-    /// <summary>Opens the bottom popup of a button type; any other value does nothing.</summary>
-    public virtual void OpenBattleBottomPopup(BattleBottomButtonType type)
+    /// <summary>The focused look's button: back to the default look, and the popup closes with its sound.</summary>
+    public virtual void OnClickCloseButton()
     {
-        if (!Enum.IsDefined(type)) return;
-        openedBottomPopup = type;
+        // The item lesson keeps the bag open until it has had every item put on a hero.
+        if (buttonType == BattleBottomButtonType.Item && !BattleItemManager.canCloseBag)
+        {
+            FlowServices.fader.ShowToast(SRTools.GetLocalizedString("DRAG_ALL_ITEMS_TO_HERO"), ToastType.ERROR);
+            return;
+        }
+
+        SetStatus(BattleBottomButtonsStatus.Default);
+        BattleScenePopupManager.TryGet()?.GetBottomPopup(buttonType)?.ClosePopup();
+    }
+
+    /// <summary>
+    /// The locked look's button: in a battle of the button's unlock chapter, a toast names the tier that
+    /// unlocks it; anywhere else nothing happens.
+    /// </summary>
+    public virtual void OnClickLockedButton()
+    {
+        BattleManager battle = BattleManager.Instance;
+        if (!battle.currentBattleType.ToString().StartsWith("Chapter", StringComparison.Ordinal)) return;
+        var (chapter, difficulty) = CORE_CONFIG.GetBattleBottomButtonUnlockCondition(buttonType);
+        if ((int)battle.currentBattleType != chapter) return;
+        string tier = SRTools.GetLocalizedString("TIER_N", new object[] { SRTools.GetLocalizedString("CHAPTER_TIER_" + difficulty.ToString(SRTools.usCulture)) });
+        FlowServices.fader.ShowToast(SRTools.GetLocalizedString("NEED_X_TO_UNLOCK", new object[] { tier }), ToastType.ERROR);
+    }
+
+    /// <summary>A bottom popup closed: its button, when focused, goes back to the default look.</summary>
+    public static void SetDefaultAfterClose(BattleBottomButtonType type)
+    {
+        if (HierarchyWrapperBattle.TryGet() is not { } registry) return;
+        foreach (BattleBottomButton b in registry.battleBottomButtons)
+            if (b.buttonType == type && b.currentStatus == BattleBottomButtonsStatus.Focused) b.SetStatus(BattleBottomButtonsStatus.Default);
     }
 }
 

@@ -74,7 +74,7 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
     public void OnSREvent(DataEvent e)
     {
         if (e.dataEventType != DataEventType.ModifyItem || e.extraInfo != ((int)ItemType.RelicKey).ToString(SRTools.usCulture)) return;
-        if (ShopPopup.TryGet() is { } shop && !shop.GameObject.ActiveInHierarchy) shop.UpdateMainNotification();
+        LobbyNotices.Current.Raise(LobbyNotice.ShopBadge, LobbyState.LastServerTime);
     }
 
     // ---------------------------------------------------------------- wrappers and locks
@@ -303,7 +303,7 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
         Restart(ref _newbiePackageRemainingTimeRoutine, EventCountdown(due, newbiePackageRemainingTimeTexts, () =>
         {
             ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
-                NewbiePackagePopup.TryGet()?.CheckAndShowNoti(ok ? time : LobbyState.LastServerTime));
+                LobbyNotices.Current.Raise(LobbyNotice.NewbiePackageBadge, ok ? time : LobbyState.LastServerTime));
             StopNewbiePackageButtonRemainingTimeRoutine();
         }));
     }
@@ -329,24 +329,7 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
         var due = SRTools.ParseDateStringToKst(purchaseEvent.eventStartTimeString).AddDays(purchaseEvent.eventPeriodDays);
         Restart(ref _cumulativePurchaseEventRemainingTimeRoutine, EventCountdown(due, cumulativePurchaseEventRemainingTimeTexts, () =>
         {
-            string remembered = LobbyState.LastServerTime;
-            var popup = CumulativePurchaseEventPopup.TryGet();
-            if (popup is { isOpen: true })
-            {
-                popup.ClosePopupWithNoSound();
-                FlowServices.fader.IsLoading(true, 0.75f);
-                ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
-                {
-                    FlowServices.fader.IsLoading(false, 0.75f);
-                    if (ok) popup.CheckAndOpenPopup(time);
-                    else LobbyState.ShowNetworkCheck(null);
-                });
-            }
-            else
-            {
-                ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
-                    CumulativePurchaseEventPopup.TryGet()?.CheckAndShowButtonAndNoti(ok ? time : remembered));
-            }
+            LobbyNotices.Current.Raise(LobbyNotice.CumulativePurchaseCycleEnded, LobbyState.LastServerTime);
             StopCumulativePurchaseEventButtonRemainingTimeRoutine();
         }));
     }

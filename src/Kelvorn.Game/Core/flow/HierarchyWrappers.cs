@@ -66,8 +66,16 @@ public sealed class HierarchyWrapperTitle : HierarchyWrapperBase<HierarchyWrappe
         SetUp();
     }
 
+    /// <summary>The game's name, which the logo figure shows in every language.</summary>
+    public const string GAME_NAME = "Kelvorn";
+
+    private static readonly PlaceholderFigure LogoFigure =
+        new(PlaceholderShape.Shield, new Color(0.74f, 0.85f, 0.4f), new Color(0.3f, 0.35f, 0.12f), GAME_NAME);
+
     private void SetUp()
     {
+        // Both logos (Korean and English) draw the game's name, not their sprite's id.
+        PlaceholderArt.Define("Talvenna_TitleLogo", LogoFigure);
         if (titleCanvas is not null) titleCanvas.WorldCamera = HierarchyWrapperCommon.TryGet()?.uiCamera;
         if (versionText is not null) versionText.Text = "VER " + Application.Version;
         if (titleLogoImage is not null) titleLogoImage.Sprite = LogoFor(GameConfiguration.language);

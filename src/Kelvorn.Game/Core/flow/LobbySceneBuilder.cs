@@ -321,7 +321,8 @@ public static class LobbySceneBuilder
             if (d.isDrawerOpened) d.CloseDrawer(false);
             else d.OpenDrawer(false);
         });
-        var opened = SceneUi.Node(holder.Transform, "DrawerOpened", new Vector2(150, 560), new Vector2(0, 110));
+        // Clear of the "More" button below it, so its last entry never lies over that button's label.
+        var opened = SceneUi.Node(holder.Transform, "DrawerOpened", new Vector2(150, 560), new Vector2(0, 170));
         drawer.drawerOpenedWrapperObj = opened.GameObject;
         drawer.drawerIndicesWrapper = opened.GameObject;
         drawer.drawerRectTransform = opened.Transform;

@@ -78,6 +78,8 @@ public static class SceneUi
     {
         var (popup, panel) = PopupFrame<T>(parent, typeof(T).Name, new Vector2(920, 1100));
         Text(panel.Transform, "TitleText", title, 58, new Vector2(860, 110), new Vector2(0, 460)).Bold = true;
+        SceneUiPopups.NotYetText(panel.Transform);
+        popup.GameObject.AddComponent<StandInScreen>();
         Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
         return popup;
     }
@@ -97,9 +99,24 @@ public static class SceneUiPopups
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
         var panel = SceneUi.Panel(root.Transform, "Panel", SceneUi.PanelColor, new Vector2(920, 1100), Vector2.Zero);
         SceneUi.Text(panel.Transform, "TitleText", title, 58, new Vector2(860, 110), new Vector2(0, 460)).Bold = true;
+        NotYetText(panel.Transform);
+        root.GameObject.AddComponent<StandInScreen>();
         SceneUi.Button(panel.Transform, "CloseButton", "Close", SceneUi.CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
         root.GameObject.SetActive(false);
         return popup;
+    }
+
+    /// <summary>The key of the line a stand-in screen shows: the feature is not in the game yet.</summary>
+    public const string NOT_YET_KEY = "FEATURE_NOT_IN_GAME_YET";
+
+    /// <summary>The plain line of a stand-in screen, in the middle of its panel.</summary>
+    public static TextLabel NotYetText(Transform panel)
+    {
+        string text = SRTools.GetLocalizedString(NOT_YET_KEY);
+        TextLabel label = SceneUi.Text(panel, "NotYetText", text.Length > 0 ? text : "This part of the game is not here yet.", 42,
+            new Vector2(820, 200), new Vector2(0, 80));
+        label.WordWrap = true;
+        return label;
     }
 
     /// <summary>"LobbyHeroDetailPopup" -> "Lobby Hero Detail".</summary>
@@ -115,4 +132,11 @@ public static class SceneUiPopups
 
         return sb.ToString();
     }
+}
+
+/// <summary>Marks a screen that stands in for a feature not in the game yet (it says so to the player).</summary>
+public sealed class StandInScreen : Component
+{
+    /// <summary>Whether a popup is such a stand-in.</summary>
+    public static bool Is(KVPopup? popup) => popup is { IsDestroyed: false } && popup.GameObject.GetComponent<StandInScreen>() is not null;
 }

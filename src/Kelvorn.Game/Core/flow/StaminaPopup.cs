@@ -13,10 +13,6 @@ public partial class StaminaPopup : KVPopup
 
     public bool isShown => isOpen;
 
-    /// <summary>The lobby's stamina popup, or null while the lobby is not loaded.</summary>
-    public static StaminaPopup? TryGet() =>
-        EngineRuntime.Current?.FindFirst<StaminaPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
-
     /// <summary>Opens the popup, or refreshes it when it is open already (the daily reset does so for the new price).</summary>
     public override void OpenPopup(bool playSound, bool playAnim)
     {

@@ -4,24 +4,16 @@ namespace Kelvorn.Game;
 /// The player's lifetime statistics, one 64-bit counter per <see cref="StatisticsType"/>. Every change raises
 /// <see cref="DataEventType.ModifyStatisticsValue"/>, on which the save layer stores the whole list.
 /// </summary>
-public class StatisticsManager : SRSingleton<StatisticsManager>, IStatisticsSaveState
+public class StatisticsManager : SRSingleton<StatisticsManager>
 {
     public static readonly int STATISTICS_TYPE_COUNT = Enum.GetValues<StatisticsType>().Length;
 
-    public List<long> statisticsList { get; private set; } = NewList();
+    /// <summary>The statistics of this runtime.</summary>
+    public static StatisticsState State => FeatureStates.Current.Get<StatisticsState>();
+
+    public List<long> statisticsList => State.statisticsList;
 
     public int StatisticsTypeCount => STATISTICS_TYPE_COUNT;
-
-    private static List<long> NewList() => Enumerable.Repeat(0L, STATISTICS_TYPE_COUNT).ToList();
-
-    /// <summary>Takes over the values the save layer holds so far and becomes the owner it saves and loads.</summary>
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (SaveNeighbours.Statistics is { } held && !ReferenceEquals(held, this) && held.statisticsList.Count > 0)
-            SetStatisticsValue(held.statisticsList, false);
-        SaveNeighbours.Statistics = this;
-    }
 
     public long GetStatisticsValue(StatisticsType type) => statisticsList[(int)type];
 
@@ -48,9 +40,7 @@ public class StatisticsManager : SRSingleton<StatisticsManager>, IStatisticsSave
     /// <summary>Adopts a loaded list (no copy), padded with zeros to one entry per kind; longer lists are kept whole.</summary>
     public void SetStatisticsValue(List<long> lst, bool isTrigger)
     {
-        while (lst.Count < STATISTICS_TYPE_COUNT) lst.Add(0);
-        statisticsList = lst;
-        if (isTrigger) Raise();
+        State.Set(StatisticsState.StatisticsList, lst, isTrigger);
     }
 
     /// <summary>A counter by its kind's name; 0 for a name that is no kind.</summary>

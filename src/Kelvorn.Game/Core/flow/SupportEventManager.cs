@@ -1,26 +1,15 @@
 namespace Kelvorn.Game;
 
-/// <summary>The claim state of the support event: the last claimed day (0-based, -1 before the first) and its time.</summary>
-public class SupportEventManager : SRSingleton<SupportEventManager>, ISupportEventSaveState
+/// <summary>The claim state of the support event (kept in <see cref="SupportEventState"/>).</summary>
+public class SupportEventManager : SRSingleton<SupportEventManager>
 {
-    public int rewardedIndex { get; private set; } = -1;
-    public string rewardedLastTime { get; private set; } = CORE_CONFIG.INVALID_TIME;
+    /// <summary>The support event's record of this runtime.</summary>
+    public static SupportEventState State => FeatureStates.Current.Get<SupportEventState>();
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        if (SaveNeighbours.SupportEvent is { } held && !ReferenceEquals(held, this))
-        {
-            rewardedIndex = held.rewardedIndex;
-            rewardedLastTime = held.rewardedLastTime;
-        }
-        SaveNeighbours.SupportEvent = this;
-    }
+    /// <summary>The last claimed day (0-based, -1 before the first).</summary>
+    public int rewardedIndex => State.rewardedIndex;
 
-    public virtual void SetRewardedStatus(int idx, string lastTime, bool isTrigger)
-    {
-        rewardedIndex = idx;
-        rewardedLastTime = lastTime;
-        if (isTrigger) DataEvent.Trigger(DataEventType.ModifySupportEventRewarded, "");
-    }
+    public string rewardedLastTime => State.rewardedLastTime;
+
+    public virtual void SetRewardedStatus(int idx, string lastTime, bool isTrigger) => State.SetRewardedStatus(idx, lastTime, isTrigger);
 }

@@ -27,10 +27,6 @@ public partial class SupportEventPopup : EventDetailPopup
 
     public IReadOnlyList<DailyRewardIndex> dayCells => _dailyRewardIndices;
 
-    /// <summary>The lobby's support event popup, or null while the lobby is not loaded.</summary>
-    public static SupportEventPopup? TryGetPopup() =>
-        Kelvorn.Engine.EngineRuntime.Current?.FindFirst<SupportEventPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
-
     private static SupportEventManager State => SupportEventManager.Instance;
 
     public override void Initialization()

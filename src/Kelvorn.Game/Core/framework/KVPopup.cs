@@ -62,6 +62,26 @@ public class KVPopup : Component, IStackableUI, SREventListener<GeneralEvent>
         OpenRoutine();
     }
 
+    /// <summary>A popup that shows lobby notices listens to them for as long as it exists.</summary>
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (this is ILobbyNoticeListener listener && EngineRuntime.Current is { } runtime)
+        {
+            LobbyNotices.Of(runtime).Listen(listener);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (this is ILobbyNoticeListener listener && EngineRuntime.Current is { } runtime)
+        {
+            LobbyNotices.Of(runtime).StopListening(listener);
+        }
+
+        base.OnDestroyed();
+    }
+
     protected override void OnShown() => StartEventListening();
 
     protected override void OnHidden() => StopEventListening();

@@ -161,32 +161,20 @@ public class ClearGuidePopup : KVPopup
     public const int GUIDE_HERO = 71;
 
     public UICharacter? uiCharacter;
-    private float? _slowDeltaBeforeOpen;
 
     public override void OpenRoutine()
     {
         base.OpenRoutine();
         uiCharacter?.SetCharacterGeneral(GUIDE_HERO, 0, true);
-        var flow = UiNeighbours.flow;
-        if (flow.isBattleSceneOnTop)
-        {
-            // Kept so a drag slow-down in force before the guide opened is not lost on close.
-            _slowDeltaBeforeOpen = flow.timeScaleSlowDelta;
-            flow.SetTimeScaleSlowDelta(0f);
-        }
+        // The guide holds the battle through a slow factor of its own, so a drag that ends meanwhile
+        // cannot release it and closing it leaves any other slow-down as it is.
+        if (UiNeighbours.flow.isBattleSceneOnTop) BattleSlowFactors.SetGuideSlow(0f);
     }
 
     public override void CloseRoutine()
     {
         base.CloseRoutine();
-        var flow = UiNeighbours.flow;
-        if (flow.isBattleSceneOnTop)
-        {
-            var previous = _slowDeltaBeforeOpen ?? 1f;
-            flow.SetTimeScaleSlowDelta(previous > 0f ? previous : 1f);
-        }
-
-        _slowDeltaBeforeOpen = null;
+        BattleSlowFactors.SetGuideSlow(1f);
     }
 }
 

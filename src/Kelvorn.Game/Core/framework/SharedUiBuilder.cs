@@ -67,6 +67,8 @@ public static class SharedUiBuilder
         popups.contactPopup = BuildContactPopup(popupCanvas.Transform);
         popups.itemInfoPopup = BuildItemInfoPopup(popupCanvas.Transform);
         popups.clearGuidePopup = BuildClearGuidePopup(popupCanvas.Transform);
+        // Settings are not in the game yet: the lobby's entry opens a stand-in that says so.
+        popups.settingsPopup ??= SceneUiPopups.TitledPopup(popupCanvas.Transform, typeof(SettingsPopup), "Settings");
         popups.InitializePopups();
 
         var overlayCanvas = Ui.CreateCanvas("GeneralUICanvas", sortingOrder: OVERLAY_CANVAS_ORDER);

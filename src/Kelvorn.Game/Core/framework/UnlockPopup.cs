@@ -23,10 +23,6 @@ public partial class UnlockPopup : KVPopup
     public int shownGroup { get; private set; } = -1;
     public bool isShown => isOpen;
 
-    /// <summary>The lobby's unlock popup, or null while the lobby is not loaded.</summary>
-    public static UnlockPopup? TryGet() =>
-        EngineRuntime.Current?.FindFirst<UnlockPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
-
     private static string L(string key) => SRTools.GetLocalizedString(key);
 
     private static string N(int n) => n.ToString(SRTools.usCulture);

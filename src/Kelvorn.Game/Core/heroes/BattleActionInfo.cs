@@ -13,6 +13,9 @@ public enum PassiveActivateType
 
 public enum PassiveActivateTarget { Self = 0, Global = 1 }
 
+/// <summary>The skill kinds of an ability slot: the slot number is the kind plus the index within it.</summary>
+public enum KelvornSkillType { HeroBasicSkill = 0, HeroUltimateSkill = 1, HeroAbility = 2 }
+
 public enum HeroAbilityTagType { BasicAttack = 0, Ultimate = 1, Passive = 2, Mana = 3, Skill = 4, Special = 5, Luck = 6 }
 
 /// <summary>

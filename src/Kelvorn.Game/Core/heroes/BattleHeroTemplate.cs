@@ -67,6 +67,13 @@ public static class BattleHeroTemplate
             stars.Add(badge);
         }
 
+        // Mana (blue) and second-gauge (green) bars under the star badge; the fill's x scale is the gauge's share.
+        (GameObject manaBar, Transform manaFill) = GaugeBar(go.Transform, "ManaBar", -0.78f, new Color(0.3f, 0.55f, 1f));
+        (GameObject spBar, Transform spFill) = GaugeBar(go.Transform, "SpBar", -0.92f, new Color(0.35f, 0.9f, 0.45f));
+
+        BattleHudText mainText = CustomText(go.Transform, "MainCustomText", 0.95f, 30);
+        BattleHudText subText = CustomText(go.Transform, "SubCustomText", 1.25f, 24);
+
         var emitters = new GameObject("Emitters", go.Transform);
         for (int i = 0; i < 5; i++) new GameObject("Emitter" + i.ToString(SRTools.usCulture), emitters.Transform).AddComponent<HeroSkillEmitter>();
 
@@ -84,10 +91,43 @@ public static class BattleHeroTemplate
         hero.spriteCollider = touch;
         hero.starWrapperList = stars;
         hero.bulletEmitterWrapperObj = emitters;
+        hero.mainCustomText = mainText;
+        hero.subCustomText = subText;
+        hero.manaBarObj = manaBar;
+        hero.manaBarTransform = manaFill;
+        hero.spBarObj = spBar;
+        hero.spBarTransform = spFill;
         var found = new List<HeroSkillEmitter>();
         emitters.GetComponentsInChildren(true, found);
         hero.bulletEmitters = found.ToArray();
         CombatSceneSetup.EquipHero(hero);
+    }
+
+    private static BattleHudText CustomText(Transform parent, string name, float y, float size)
+    {
+        var obj = new GameObject(name, parent);
+        obj.Transform.LocalPosition = new Vector3(0, y, 0);
+        BattleHudText text = obj.AddComponent<BattleHudText>();
+        text.IsWorldSpace = true;
+        text.FontSize = size;
+        text.Layer = 110;
+        return text;
+    }
+
+    private static (GameObject bar, Transform fill) GaugeBar(Transform parent, string name, float y, Color colour)
+    {
+        var bar = new GameObject(name, parent);
+        bar.Transform.LocalPosition = new Vector3(0, y, 0);
+        var back = new GameObject("Background", bar.Transform).AddComponent<BattleBarRenderer>();
+        back.Size = new Vector2(1, 0.1f);
+        back.Color = new Color(0.1f, 0.1f, 0.12f, 1);
+        back.SortingOrder = 12;
+        var fill = new GameObject("Fill", bar.Transform).AddComponent<BattleBarRenderer>();
+        fill.Size = new Vector2(1, 0.1f);
+        fill.Color = colour;
+        fill.SortingOrder = 13;
+        fill.Transform.LocalScale = new Vector3(0, 1, 1);
+        return (bar, fill.Transform);
     }
 
     /// <summary>A hero pool under the pooling manager with its copies made.</summary>

@@ -52,45 +52,6 @@ public partial class BattleObjectHero
     /// <summary>The hero's own value of a stat plus the registry sum.</summary>
     private double Own(HeroStatType stat) => (heroStatManager?.GetHeroStat(stat) ?? 0) + Sum(stat);
 
-    /// <summary>Fills the hero's callback slots from its abilities; here they start empty.</summary>
-    public virtual void EnrollHeroPassives() => InitHeroCallbacks();
-
-    /// <summary>Empties the callback slots and withdraws the hero's global passives.</summary>
-    public virtual void RemoveHeroPassives()
-    {
-        InitHeroCallbacks();
-        string spawned = heroSpawnedIdx.ToString(SRTools.usCulture);
-        UserSpecManager.Instance.RemoveAllBuffsStartsWith("HERO_GLOBAL_PASSIVE_BUFF_" + spawned + "_");
-        UserSpecManager.Instance.RemoveAllDebuffsStartsWith("HERO_GLOBAL_PASSIVE_DEBUFF_" + spawned + "_");
-    }
-
-    /// <summary>Every callback slot of the hero empty.</summary>
-    public void InitHeroCallbacks()
-    {
-        onAbilityStackChanged = null;
-        onStartBasicAttack = null;
-        onBeforeBasicAttack = null;
-        onAfterBasicAttack = null;
-        onStartUltimate = null;
-        onBeforeUltimate = null;
-        onAfterUltimate = null;
-        onGridStatusChanged = null;
-        onItemEquipStatusChanged = null;
-        onNormalEnemySlayed = null;
-        onBossEnemySlayed = null;
-        onStackMergeOnSpawn = null;
-        onPlayEmitterSkill = null;
-        onListenedCastUltimate = null;
-        onTouchHero = null;
-        onEnterGrid = null;
-        onLeaveGrid = null;
-        onAbilityIconStackTextUpdated = new List<Action?> { null, null, null, null, null };
-        onSpecDetailTextUpdated = new List<Action?> { null, null, null, null, null };
-        onAbilityCustomAction = new List<Action?> { null, null, null, null, null };
-        onUpdateAbilityCustomModalButton = new List<Action?> { null, null, null, null, null };
-        onUpdateHeroExtraSpecInfo = null;
-    }
-
     /// <summary>
     /// Withdraws the grid-area passives this hero registered from the cell it holds. A hero that leaves the
     /// board (sold, merged away, consumed) never walks off its cell, so its leave hook would not run;

@@ -33,8 +33,9 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
     public ParticleEmitter? manaRegenParticleEffect;
     public ParticleEmitter? spRegenParticleEffect;
     public List<ParticleEmitter> appearEffectParticleSystems = new();
-    public TextLabel? mainCustomText;
-    public TextLabel? subCustomText;
+    /// <summary>The two texts above the hero that its abilities write (a stack count, a state).</summary>
+    public BattleHudText? mainCustomText;
+    public BattleHudText? subCustomText;
     public GameObject? heroSynergyIconsWrapper;
     public List<HeroSynergyIcon> heroSynergyIcons = new();
 
@@ -233,7 +234,7 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
             spBarObj?.SetActive(false);
         }
 
-        foreach (BattleObjectAbility ability in battleObjectAbilities)
+        foreach (BattleObjectAbility ability in abilitySpan)
         {
             if (ability is BattleHeroAbility heroAbility && heroAbility.Enabled) heroAbility.AssignHeroBasicStats(stat);
         }
@@ -465,7 +466,7 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
 
     public virtual void EnableAbilities(bool value)
     {
-        foreach (BattleObjectAbility ability in battleObjectAbilities) ability.SetAbilityEnabled(value);
+        foreach (BattleObjectAbility ability in abilitySpan) ability.SetAbilityEnabled(value);
     }
 
     // ---- hero events --------------------------------------------------------------------------------

@@ -1,13 +1,14 @@
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>What the lobby refresh asks of this screen while it is loaded.</summary>
-public partial class ChangeProfileIconPopup
+public partial class ChangeProfileIconPopup : ILobbyNoticeListener
 {
-    /// <summary>The screen of the loaded lobby, or null while the lobby is not loaded.</summary>
-    public static ChangeProfileIconPopup? TryGet() =>
-        EngineRuntime.Current?.FindFirst<ChangeProfileIconPopup>(includeInactive: true) is { IsDestroyed: false } found ? found : null;
+    /// <summary>Redraws what the lobby notice tells this screen.</summary>
+    public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
+    {
+        if (notice == LobbyNotice.Badges) DisableAllNotifications();
+    }
+
 
     public virtual void DisableAllNotifications() { }
 }

@@ -85,9 +85,7 @@ public partial class ExtractPetPopup : KVPopup
         RewardManager.Instance.GetReward(rewards, ChangeSourceType.ExtractPet, true);
         PlayerNeighbours.Presenter.ShowRewards(rewards, true, true);
         ClosePopupWithNoSound();
-        var petScreen = LobbyPetPopup.TryGet();
-        petScreen?.UpdateAllPetEntriesWrapper();
-        petScreen?.UpdatePetstoneCountTexts();
+        LobbyNotices.Current.Raise(LobbyNotice.PetsChanged, LobbyState.LastServerTime);
         if (counts[4] > 0) HotDealManager.Instance.EnrollNewHotDealProduct(HOT_DEAL_PRODUCT_ON_TIER4, true);
     }
 }

@@ -50,6 +50,32 @@ public class LobbyFooterManager : SceneSingleton<LobbyFooterManager>, SREventLis
         if (e.generalEventType == GeneralEventType.CloseAllPopup) SetLobbyFooterType(LobbyFooterType.Battle, false);
     }
 
+    /// <summary>Whether the page of the selected tab has been open since the tab was selected.</summary>
+    private bool _selectedPageSeenOpen;
+
+    /// <summary>The bar shows the page that is open: when the selected tab's page closes (its close button, the back key), the Battle tab is selected again.</summary>
+    protected override void OnFrame()
+    {
+        if (currentSelectedFooterType == LobbyFooterType.Battle) return;
+        bool open = IsPageOpen(currentSelectedFooterType);
+        if (open) _selectedPageSeenOpen = true;
+        else if (_selectedPageSeenOpen) SetLobbyFooterType(LobbyFooterType.Battle, false);
+    }
+
+    private static bool IsPageOpen(LobbyFooterType footerType)
+    {
+        LobbyScenePopupManager? popups = LobbyScenePopupManager.TryGet();
+        KVPopup? page = footerType switch
+        {
+            LobbyFooterType.Shop => popups?.shopPopup,
+            LobbyFooterType.Hero => popups?.lobbyHeroPopup,
+            LobbyFooterType.Relic => popups?.lobbyRelicPopup,
+            LobbyFooterType.Pet => popups?.lobbyPetPopup,
+            _ => null,
+        };
+        return page is { IsDestroyed: false, isOpen: true };
+    }
+
     public void OnClickLobbyFooterButton(LobbyFooterType footerType)
     {
         if (footerType == currentSelectedFooterType) return;
@@ -63,6 +89,7 @@ public class LobbyFooterManager : SceneSingleton<LobbyFooterManager>, SREventLis
     public void SetLobbyFooterType(LobbyFooterType footerType, bool isNoUpdateFocusObj)
     {
         currentSelectedFooterType = footerType;
+        _selectedPageSeenOpen = false;
         if (!isNoUpdateFocusObj)
         {
             if (_focusRoutine is not null) StopSequence(_focusRoutine);

@@ -1,13 +1,23 @@
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>What the lobby refresh asks of this screen while it is loaded.</summary>
-public partial class LobbyPetPopup
+public partial class LobbyPetPopup : ILobbyNoticeListener
 {
-    /// <summary>The screen of the loaded lobby, or null while the lobby is not loaded.</summary>
-    public static LobbyPetPopup? TryGet() =>
-        EngineRuntime.Current?.FindFirst<LobbyPetPopup>(includeInactive: true) is { IsDestroyed: false } found ? found : null;
+    /// <summary>Redraws what the lobby notice tells this screen.</summary>
+    public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
+    {
+        switch (notice)
+        {
+            case LobbyNotice.Badges:
+                CheckAndShowUpgradeArrow();
+                break;
+            case LobbyNotice.PetsChanged:
+                UpdateAllPetEntriesWrapper();
+                UpdatePetstoneCountTexts();
+                break;
+        }
+    }
+
 
     public virtual void CheckAndShowUpgradeArrow() { }
 }

@@ -36,6 +36,27 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
         "TUT_014_GuidePromote",
     };
 
+    private static readonly (string control, string[] steps)[] LobbyLessons =
+    {
+        ("BTN_SummonTen", new[]
+        {
+            "TUT_003_InformHeroSummon", "TUT_003_OpenSummon", "TUT_003_ClickSummon10", "TUT_003_CloseSummonHero",
+            "TUT_003_CongratMythicHero", "TUT_003_SummonEnd",
+        }),
+        ("BTN_HeroLevelUp", new[]
+        {
+            "TUT_006_InformHeroLevelUp", "TUT_006_OpenHero", "TUT_006_SelectHero", "TUT_006_ClickUpgradeTo2", "TUT_006_LevelUpDone",
+            "TUT_006_CloseHero",
+        }),
+        ("BTN_RelicChest", new[]
+        {
+            "TUT_009_InformRelicKey", "TUT_009_OpenShopPopup", "TUT_009_OpenRelicChest", "TUT_009_PropertyReward0", "TUT_009_Congrats",
+            "TUT_009_OpenRelic", "TUT_009_RelicEnd",
+        }),
+    };
+
+    protected override IReadOnlyList<(string control, string[] steps)> LessonsOnMissingParts => LobbyLessons;
+
     protected override TutorialInfo LookUpTutorialInfo(string tutorialId) => AssetManager.Instance.GetLobbyTutorialInfo(tutorialId);
 
     protected override bool IsStepSkipped(string uniqueId) => CheckIsSkip(uniqueId);
@@ -115,6 +136,8 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
                 yield return new WaitUntil(() => !IsOpen<RewardPopup>() && !IsOpen<PropertyRewardPopup>() && !IsOpen<UnlockMythicHeroPopup>());
                 break;
             case "TUT_006_InformStage3":
+                // Its line follows the stage reward's popup also when the level-up lesson before it is passed over.
+                yield return WaitClosed<RewardPopup>();
                 PlayerManager.Instance.SetTutorialDoneIndex(6, true, true, true);
                 break;
             case "TUT_009_OpenShopPopup":
@@ -244,18 +267,31 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
 
     public List<int> GetPetTutorialSummonList() => new(PetTutorialSummonList);
 
-    /// <summary>A pet tutorial left between its stages gives the player what the finished tutorial would have left, and counts as finished.</summary>
+    /// <summary>
+    /// A pet tutorial left between its stages gives the player what the finished tutorial would have left, and
+    /// counts as finished. Progress 3, 5 and 7 are saved just before the recruitment, the extraction and the
+    /// promotion they stand for, so the holdings tell whether that action took place; nothing is ever taken
+    /// below what the player holds.
+    /// </summary>
     public virtual void RestoreByPetTutorialProgress()
     {
         int p = petProgress;
         if (p is < 1 or > 7) return;
         SetPetProgress(PET_UNLOCK_TUTORIAL_MAX_PROGRESS);
         PropertyManager goods = PropertyManager.Instance;
+        int Pets(int idx) => goods.GetPropertyAmount(PropertyType.Pet, idx);
+        if (p == 3 && goods.GetItem(ItemType.PetRecruitTicket) >= PetTutorialSummonList.Length) p = 2;
+        if (p == 5 && Pets(6) >= 3 && Pets(11) >= 3) p = 4;
+        if (p == 7 && Pets(2) == 0 && Pets(1) >= 1 && goods.GetItem(ItemType.Petstone1) >= 2 && goods.GetMonetary(MonetaryType.Gold) >= 300) p = 6;
+
         const ChangeSourceType source = ChangeSourceType.RestorePetTutorial;
+        void UseItem(ItemType type, int amount) => goods.UseItem(type, Math.Min(amount, goods.GetItem(type)), source);
+        void UsePets(int idx, int amount) => goods.UsePropertyAmount(PropertyType.Pet, idx, Math.Min(amount, Pets(idx)), source);
+
         if (p <= 1) goods.EarnItem(ItemType.PetRecruitTicket, 10, source);
         if (p <= 2)
         {
-            goods.UseItem(ItemType.PetRecruitTicket, 10, source);
+            UseItem(ItemType.PetRecruitTicket, 10);
             foreach (var group in PetTutorialSummonList.GroupBy(i => i)) goods.EarnPropertyAmount(PropertyType.Pet, group.Key, group.Count(), source);
         }
 
@@ -268,17 +304,17 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
 
         if (p <= 4)
         {
-            goods.UsePropertyAmount(PropertyType.Pet, 6, 3, source);
-            goods.UsePropertyAmount(PropertyType.Pet, 11, 3, source);
+            UsePets(6, 3);
+            UsePets(11, 3);
             goods.EarnItem(ItemType.Petstone1, 6, source);
         }
 
         if (p <= 5) goods.EarnMonetary(MonetaryType.Gold, 300, source);
         if (p <= 6)
         {
-            goods.UseMonetary(MonetaryType.Gold, 300, source);
-            goods.UsePropertyAmount(PropertyType.Pet, 1, 1, source);
-            goods.UseItem(ItemType.Petstone1, 2, source);
+            goods.UseMonetary(MonetaryType.Gold, Math.Min(300, goods.GetMonetary(MonetaryType.Gold)), source);
+            UsePets(1, 1);
+            UseItem(ItemType.Petstone1, 2);
             goods.EarnPropertyAmount(PropertyType.Pet, 2, 1, source);
         }
 

@@ -74,7 +74,7 @@ public partial class SaveAndLoadManager
 
     // ---------------------------------------------------------------- cells
 
-    private static string NumberCell(JsonObject? row, string column)
+    internal static string NumberCell(JsonObject? row, string column)
     {
         if (row?[column] is not JsonObject cell || cell["N"] is not JsonValue value)
         {
@@ -87,7 +87,7 @@ public partial class SaveAndLoadManager
         throw new FormatException("unreadable number cell " + column);
     }
 
-    private static string TextCell(JsonObject? row, string column)
+    internal static string TextCell(JsonObject? row, string column)
     {
         if (row?[column] is not JsonObject cell || cell["S"] is not JsonValue value || !value.TryGetValue(out string? text) || text is null)
         {
@@ -218,6 +218,7 @@ public partial class SaveAndLoadManager
         Column("StaminaAutoChargeLatestStamp", () => SaveNeighbours.Stamina.SetStaminaAutoChargeStamp(
             Text(row, "StaminaAutoChargeLatestStamp"), Float(row, "StaminaAutoChargeElapsedOffset"), true));
         Column("OwnMythicStoneUsed", () => property.SetOwnMythicStoneUsedList(Ints(row, "OwnMythicStoneUsed"), true));
+        new DeclaredColumns(TableType.Player).ApplyRest(row);
         SyncData();
         SRTools.Log("Player Downloaded!");
         return true;
@@ -225,77 +226,40 @@ public partial class SaveAndLoadManager
 
     public void InitShopWithServerData(JsonObject? row)
     {
-        var purchase = SaveNeighbours.Purchase;
         var player = PlayerManager.Instance;
-        Column("InAppPurchaseScore", () => purchase.SetInAppPurchaseScore(Long(row, "InAppPurchaseScore"), true));
-        Column("IsBoosterOn", () => purchase.SetBoosterOnStatus(Int(row, "IsBoosterOn"), true));
-        Column("PurchaseEventReceivedIndex", () => purchase.SetPurchaseEventReceivedIndex(Int(row, "PurchaseEventReceivedIndex"), true));
-        for (int s = 0; s < CORE_CONFIG.PURCHASE_SECTION_COUNT; s++)
-        {
-            var section = (PurchaseSectionType)s;
-            string column = "Purchased" + section;
-            Column(column, () => purchase.SetShopPurchasedCountList(section, Ints(row, column), true));
-        }
-
-        Column("SpecialAdLastTimes", () => purchase.SetSpecialAdLastTimes(Texts(row, "SpecialAdLastTimes"), true));
-        Column("ConditionalProductParameter", () => purchase.SetConditionalProductParameter(Int(row, "ConditionalProductParameter"), true));
-        Column("DailyShopProductIds", () => purchase.SetDailyShopProductId(Texts(row, "DailyShopProductIds"), true));
-        Column("DailyShopPurchasedCountList", () => purchase.SetDailyShopPurchasedCount(Ints(row, "DailyShopPurchasedCountList"), true));
-        Column("DailyShopReRollRemainingCountGold", () => purchase.SetDailyShopRemainingCountGold(Int(row, "DailyShopReRollRemainingCountGold"), true));
-        Column("DailyShopReRollRemainingCountAd", () => purchase.SetDailyShopRemainingCountAd(Int(row, "DailyShopReRollRemainingCountAd"), true));
-        Column("RelicChestAdLastOpened", () => purchase.SetRelicChestAdLastOpened(Text(row, "RelicChestAdLastOpened"), true));
+        var declared = new DeclaredColumns(TableType.Shop);
+        declared.ApplyBefore(row, 12);
         Column("HuntPassPurchased", () => player.SetHuntPassPurchased(Int(row, "HuntPassPurchased"), true));
         Column("HuntPassStartTime", () => player.SetHuntPassStartTime(Text(row, "HuntPassStartTime"), true));
-        Column("UserPurchasedSeasonPassIdx", () => SaveNeighbours.SeasonPass.SetUserPurchasedSeasonPassIdx(Int(row, "UserPurchasedSeasonPassIdx"), true));
+        declared.ApplyBefore(row, 15);
         Column("VipEndTime", () => player.SetVipEndTime(Text(row, "VipEndTime"), true));
         Column("VVipEndTime", () => player.SetVVipEndTime(Text(row, "VVipEndTime"), true));
         Column("VipRewardedCount", () => player.SetVipRewardedCount(Int(row, "VipRewardedCount"), true));
         Column("VVipRewardedCount", () => player.SetVVipRewardedCount(Int(row, "VVipRewardedCount"), true));
         Column("VipRewardedLastTime", () => player.SetVipRewardedLastTime(Text(row, "VipRewardedLastTime"), true));
         Column("VVipRewardedLastTime", () => player.SetVVipRewardedLastTime(Text(row, "VVipRewardedLastTime"), true));
-        Column("NewbiePackageRewardableDays", () => purchase.SetRewardableDays(Ints(row, "NewbiePackageRewardableDays"), true));
-        Column("NewbiePackageAlreadyRewardedDays", () => purchase.SetAlreadyRewardedDays(Ints(row, "NewbiePackageAlreadyRewardedDays"), true));
-        Column("DailyMeatPurchasedCount", () => purchase.SetDailyMeatPurchasedCount(Int(row, "DailyMeatPurchasedCount"), true));
-        Column("DailyFastPlayAdWatchedCount", () => purchase.SetDailyFastPlayAdWatchedCount(Int(row, "DailyFastPlayAdWatchedCount"), true));
-        Column("HotDealInfoList", () => purchase.SetHotDealInfoList(Text(row, "HotDealInfoList"), true));
+        declared.ApplyRest(row);
         SyncData();
         SRTools.Log("Shop Downloaded!");
     }
 
     public void InitPlayerLobbyWithServerData(JsonObject? row)
     {
-        var quest = SaveNeighbours.Quest;
         var player = PlayerManager.Instance;
-        var season = SaveNeighbours.SeasonPass;
-        Column("DailyQuestList", () => quest.SetDailyQuestList(BigIntegers(row, "DailyQuestList"), true));
-        Column("DailyQuestStartTime", () => quest.SetDailyQuestStartTime(Text(row, "DailyQuestStartTime"), true));
-        Column("WeeklyQuestList", () => quest.SetWeeklyQuestList(BigIntegers(row, "WeeklyQuestList"), true));
-        Column("WeeklyQuestResetTime", () => quest.SetWeeklyQuestResetTime(Text(row, "WeeklyQuestResetTime"), true));
-        Column("RepeatableQuestList", () => quest.SetRepeatableQuestList(BigIntegers(row, "RepeatableQuestList"), true));
-        Column("NewbieMissionQuestList", () => quest.SetNewbieMissionQuestList(BigIntegers(row, "NewbieMissionQuestList"), true));
-        Column("DailyQuestBonusRewarded", () => quest.SetDailyBonusRewarded(Int(row, "DailyQuestBonusRewarded"), true));
-        Column("WeeklyQuestBonusRewarded", () => quest.SetWeeklyBonusRewarded(Int(row, "WeeklyQuestBonusRewarded"), true));
-        Column("NewbieMissionQuestBonusRewarded", () => quest.SetNewbieMissionBonusRewarded(Int(row, "NewbieMissionQuestBonusRewarded"), true));
-        Column("DailyRewardIndex & DailyRewardLastTime", () => SaveNeighbours.DailyReward.SetDailyRewardIndex(
-            Int(row, "DailyRewardIndex"), Text(row, "DailyRewardLastTime"), true));
-        Column("MailAdRewardLastTime", () => SaveNeighbours.Mail.SetAdRewardLastTime(Text(row, "MailAdRewardLastTime"), true));
-        Column("SupportEventRewarded & SupportEventLastTime", () => SaveNeighbours.SupportEvent.SetRewardedStatus(
-            Int(row, "SupportEventRewarded"), Text(row, "SupportEventLastTime"), true));
-        Column("CouponHistory", () => SaveNeighbours.Coupon.SetCouponHistoryList(Text(row, "CouponHistory")));
-        Column("MailHistory", () => SaveNeighbours.Mail.SetMailHistoryList(Text(row, "MailHistory")));
+        var declared = new DeclaredColumns(TableType.PlayerLobby);
+        declared.ApplyBefore(row, 17);
         Column("HuntPassNormalReceived", () => player.SetHuntPassNormalReceived(Int(row, "HuntPassNormalReceived"), true));
         Column("HuntPassPremiumReceived", () => player.SetHuntPassPremiumReceived(Int(row, "HuntPassPremiumReceived"), true));
         Column("HuntPassDoubleAdCount", () => player.SetHuntPassDoubleAdCount(Int(row, "HuntPassDoubleAdCount"), true));
         Column("HuntPassDoubleAttemptCount", () => player.SetHuntPassDoubleAttemptCount(Int(row, "HuntPassDoubleAttemptCount"), true));
-        Column("UserJoinedSeasonPassIdx", () => season.SetUserJoinedSeasonPassIdx(Int(row, "UserJoinedSeasonPassIdx"), true));
-        Column("SeasonPassNormalReceived", () => season.SetSeasonPassNormalReceived(Int(row, "SeasonPassNormalReceived"), true));
-        Column("SeasonPassPremiumReceived", () => season.SetSeasonPassPremiumReceived(Int(row, "SeasonPassPremiumReceived"), true));
+        declared.ApplyBefore(row, 24);
         Column("ProfileIconIdx", () => player.SetProfileIconIdx(Int(row, "ProfileIconIdx"), true));
         Column("ProfileFrameIdx", () => player.SetProfileFrameIdx(Int(row, "ProfileFrameIdx"), true));
         Column("ProfileIconOwned", () => player.SetProfileIconOwned(Ints(row, "ProfileIconOwned"), true));
         Column("ProfileFrameOwned", () => player.SetProfileFrameOwned(Ints(row, "ProfileFrameOwned"), true));
         Column("AccumulatedPurchaseEvent", () =>
             SaveNeighbours.PurchaseEvent.SetAccumulatedPurchaseEventFromServerText(Text(row, "AccumulatedPurchaseEvent")));
+        declared.ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerLobby Downloaded!");
     }
@@ -304,10 +268,10 @@ public partial class SaveAndLoadManager
     {
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
-        Column("AdWatched", () => SaveNeighbours.Ad.SetAdWatched(Int(row, "AdWatched"), true));
-        Column("AdWatchedToday", () => SaveNeighbours.Ad.SetAdWatchedToday(Int(row, "AdWatchedToday"), true));
+        var declared = new DeclaredColumns(TableType.PlayerEtc);
+        declared.ApplyBefore(row, 3);
         Column("TotalLogin", () => player.SetTotalLogin(Int(row, "TotalLogin"), true));
-        Column("Statistics", () => SaveNeighbours.Statistics.SetStatisticsValue(Longs(row, "Statistics"), true));
+        declared.ApplyBefore(row, 5);
         for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
         {
             int chapter = c;
@@ -331,6 +295,7 @@ public partial class SaveAndLoadManager
         Column("SkinOwnedStatus", () => property.SetSkinOwnedStatusList(Ints(row, "SkinOwnedStatus"), true));
         Column("HeroEquippedSkin", () => property.SetHeroEquippedSkinList(Ints(row, "HeroEquippedSkin"), true));
         Column("FameEventScore", () => player.SetFameEventScore(Int(row, "FameEventScore"), true));
+        declared.ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerEtc Downloaded!");
     }
@@ -338,12 +303,12 @@ public partial class SaveAndLoadManager
     public void InitMetadataWithServerData(JsonObject? row)
     {
         var player = PlayerManager.Instance;
-        Column("ReleaseGiftStatus", () => SaveNeighbours.Mail.SetReleaseGiftStatus(Ints(row, "ReleaseGiftStatus"), true));
-        Column("IsRatedUser", () => SaveNeighbours.Rate.SetIsRatedUser(Int(row, "IsRatedUser"), true));
-        Column("RatedStatusBySource", () => SaveNeighbours.Rate.SetRatedStatusBySource(Ints(row, "RatedStatusBySource"), true));
+        var declared = new DeclaredColumns(TableType.Metadata);
+        declared.ApplyBefore(row, 4);
         Column("IsAbuser", () => player.SetIsAbuser(Int(row, "IsAbuser"), true));
         Column("FederationRewardedCount", () => player.SetFederationRewardedCount(Int(row, "FederationRewardedCount"), true));
         Column("CommunityRewardedCount", () => player.SetCommunityRewardedCount(Int(row, "CommunityRewardedCount"), true));
+        declared.ApplyRest(row);
         SyncData();
         SRTools.Log("PlayerMetadata Downloaded!");
     }

@@ -8,9 +8,6 @@ public partial class SaveAndLoadManager
 {
     private static List<T> Repeat<T>(T value, int count) => SRTools.GetNewList(Math.Max(0, count), value);
 
-    private static int ProductCount(int section) =>
-        CORE_CONFIG.PRODUCT_COUNTS is { } counts && section >= 0 && section < counts.Count ? counts[section] : 0;
-
     /// <summary>
     /// Fills every owner from the save file for the account that just logged in; a missing key gives
     /// the owner's starting value. Setters are called without their events, except the mail history
@@ -21,10 +18,8 @@ public partial class SaveAndLoadManager
         // Tables still owed to the server when the application last ended are owed again.
         RestorePendingTables();
 
-        var purchase = SaveNeighbours.Purchase;
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
-        var quest = SaveNeighbours.Quest;
 
         int I(string suffix, int def) => GetSavedInt(Key(suffix), def);
         long L(string suffix, long def) => GetSavedLong(Key(suffix), def);
@@ -32,39 +27,23 @@ public partial class SaveAndLoadManager
         List<int> IL(string suffix, List<int> def) => GetSavedIntList(Key(suffix), def);
         List<long> LL(string suffix, List<long> def) => GetSavedLongList(Key(suffix), def);
         List<string> SL(string suffix, List<string> def) => GetSavedStringList(Key(suffix), def);
-        List<BigInteger> BL(string suffix, List<BigInteger> def) => GetSavedBigIntegerList(Key(suffix), def);
         const string invalid = CORE_CONFIG.INVALID_TIME;
 
-        // Shop and memberships.
-        purchase.SetInAppPurchaseScore(L("_InAppPurchaseScore", 0), false);
-        purchase.SetBoosterOnStatus(I("_IsBoosterOn", 0), false);
-        purchase.SetPurchaseEventReceivedIndex(I("_PurchaseEventReceivedIndex", -1), false);
-        for (int s = 0; s < CORE_CONFIG.PURCHASE_SECTION_COUNT; s++)
-        {
-            var section = (PurchaseSectionType)s;
-            purchase.SetShopPurchasedCountList(section, IL("_Purchased" + section, Repeat(0, ProductCount(s))), false);
-        }
+        // Declared values are read at their steps, between the steps written out here.
+        var declared = new DeclaredLoad(this);
 
-        purchase.SetSpecialAdLastTimes(SL("_SpecialAdLastTimes", Repeat(invalid, ProductCount((int)PurchaseSectionType.SpecialAd))), false);
-        purchase.SetConditionalProductParameter(I("_ConditionalProductParameter", 0), false);
-        purchase.SetDailyShopPurchasedCount(IL("_DailyShopPurchasedCountList", Repeat(0, 5)), false);
-        purchase.SetDailyShopRemainingCountAd(I("_DailyShopReRollRemainingCountAd", 2), false);
-        purchase.SetDailyShopRemainingCountGold(I("_DailyShopReRollRemainingCountGold", 3), false);
-        purchase.SetRelicChestAdLastOpened(S("_RelicChestAdLastOpened", invalid), false);
+        // Shop and memberships.
+        declared.Before(11);
         player.SetHuntPassPurchased(I("_HuntPassPurchased", 0), false);
         player.SetHuntPassStartTime(S("_HuntPassStartTime", invalid), false);
-        SaveNeighbours.SeasonPass.SetUserPurchasedSeasonPassIdx(I("_UserPurchasedSeasonPassIdx", 0), false);
+        declared.Before(14);
         player.SetVipEndTime(S("_VipEndTime", invalid), false);
         player.SetVVipEndTime(S("_VVipEndTime", invalid), false);
         player.SetVipRewardedCount(I("_VipRewardedCount", 0), false);
         player.SetVVipRewardedCount(I("_VVipRewardedCount", 0), false);
         player.SetVipRewardedLastTime(S("_VipRewardedLastTime", invalid), false);
         player.SetVVipRewardedLastTime(S("_VVipRewardedLastTime", invalid), false);
-        purchase.SetRewardableDays(IL("_NewbiePackageRewardableDays", purchase.GetNewRewardableDaysList()), false);
-        purchase.SetAlreadyRewardedDays(IL("_NewbiePackageAlreadyRewardedDays", purchase.GetNewAlreadyRewardedDaysList()), false);
-        purchase.SetDailyMeatPurchasedCount(I("_DailyMeatPurchasedCount", 0), false);
-        purchase.SetDailyFastPlayAdWatchedCount(I("_DailyFastPlayAdWatchedCount", 0), false);
-        purchase.SetHotDealInfoList(GetSavedStructured(Key("_HotDealInfoList")) ?? purchase.GetNewHotDealInfoList(), false);
+        declared.Before(25);
 
         // Upload counter and played time.
         string stackText = S("_ServerStack", "0");
@@ -127,36 +106,16 @@ public partial class SaveAndLoadManager
             Repeat(0, Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Hero] - CORE_CONFIG.BASIC_HERO_COUNT))), false);
 
         // Quests, rewards, mail, coupons, passes and profile.
-        quest.SetDailyQuestList(BL("_DailyQuestList", Repeat(BigInteger.MinusOne, CORE_CONFIG.QUEST_DAILY_CNT)), false);
-        quest.SetDailyQuestStartTime(S("_DailyQuestStartTime", invalid), false);
-        quest.SetWeeklyQuestList(BL("_WeeklyQuestList", Repeat(BigInteger.MinusOne, CORE_CONFIG.QUEST_WEEKLY_CNT)), false);
-        quest.SetWeeklyQuestResetTime(S("_WeeklyQuestResetTime", invalid), false);
-        quest.SetRepeatableQuestList(BL("_RepeatableQuestList", Repeat(BigInteger.Zero, CORE_CONFIG.QUEST_REPEATABLE_CNT)), false);
-        quest.SetNewbieMissionQuestList(BL("_NewbieMissionQuestList", Repeat(BigInteger.Zero, CORE_CONFIG.QUEST_NEWBIE_MISSION_CNT)), false);
-        quest.SetDailyBonusRewarded(I("_DailyQuestBonusRewarded", -1), false);
-        quest.SetWeeklyBonusRewarded(I("_WeeklyQuestBonusRewarded", -1), false);
-        quest.SetNewbieMissionBonusRewarded(I("_NewbieMissionQuestBonusRewarded", -1), false);
-        SaveNeighbours.DailyReward.SetDailyRewardIndex(I("_DailyRewardIndex", 0), S("_DailyRewardLastTime", invalid), false);
-        SaveNeighbours.Mail.SetAdRewardLastTime(S("_MailAdRewardLastTime", invalid), false);
-        SaveNeighbours.SupportEvent.SetRewardedStatus(I("_SupportEventRewarded", -1), S("_SupportEventLastTime", invalid), false);
-        SaveNeighbours.Coupon.SetCouponHistoryListByList(GetSavedStructured(Key("_CouponHistory")) ?? new JsonArray(), false);
-        string mailHistory = S("_MailHistoryList", "");
-        if (mailHistory.Length > 0)
-        {
-            SaveNeighbours.Mail.SetMailHistoryList(mailHistory);
-        }
-        else
-        {
-            SaveNeighbours.Mail.SetMailHistoryListByList(GetSavedStructured(Key("_MailHistory")) ?? new JsonArray(), false);
-        }
+        declared.Before(57);
+        declared.Before(58);
+        declared.Before(61);
+        declared.Before(62);
 
         player.SetHuntPassNormalReceived(I("_HuntPassNormalReceived", 0), false);
         player.SetHuntPassPremiumReceived(I("_HuntPassPremiumReceived", 0), false);
         player.SetHuntPassDoubleAdCount(I("_HuntPassDoubleAdCount", 0), false);
         player.SetHuntPassDoubleAttemptCount(I("_HuntPassDoubleAttemptCount", 0), false);
-        SaveNeighbours.SeasonPass.SetUserJoinedSeasonPassIdx(I("_UserJoinedSeasonPassIdx", 0), false);
-        SaveNeighbours.SeasonPass.SetSeasonPassNormalReceived(I("_SeasonPassNormalReceived", 0), false);
-        SaveNeighbours.SeasonPass.SetSeasonPassPremiumReceived(I("_SeasonPassPremiumReceived", 0), false);
+        declared.Before(69);
         player.SetProfileIconIdx(I("_ProfileIconIdx", CORE_CONFIG.DEFAULT_PROFILE_ICON_IDX), false);
         player.SetProfileFrameIdx(I("_ProfileFrameIdx", 0), false);
         player.SetProfileIconOwned(IL("_ProfileIconOwned", PlayerManager.GetNewProfileIconOwnedList()), false);
@@ -164,10 +123,9 @@ public partial class SaveAndLoadManager
         SaveNeighbours.PurchaseEvent.SetAccumulatedPurchaseEvent(GetSavedStructured(Key("_AccumulatedPurchaseEvent")));
 
         // Counters, statistics, rankings and flags.
-        SaveNeighbours.Ad.SetAdWatched(I("_AdWatched", 0), false);
-        SaveNeighbours.Ad.SetAdWatchedToday(I("_AdWatchedToday", 0), false);
+        declared.Before(76);
         player.SetTotalLogin(I("_TotalLogin", 0), false);
-        SaveNeighbours.Statistics.SetStatisticsValue(LL("_StatisticsList", Repeat(0L, SaveNeighbours.Statistics.StatisticsTypeCount)), false);
+        declared.Before(78);
         player.SetFameRankingStamp(S("_FameRankingStamp", ""), false);
         player.SetChapterLifeTimeRankingStamp(SL("_ChapterLifeTimeRankingStamps", Repeat("", 5)), false);
         player.SetChapterDailyRankingStamp(SL("_ChapterDailyRankingStamps", Repeat("", 5)), false);
@@ -179,13 +137,11 @@ public partial class SaveAndLoadManager
         property.SetSkinOwnedStatusList(IL("_SkinOwnedStatus", Repeat(0, CORE_CONFIG.SKIN_COUNT + 1)), false);
         property.SetHeroEquippedSkinList(IL("_HeroEquippedSkin", Repeat(0, CORE_CONFIG.SKIN_COUNT + 1)), false);
         player.SetFameEventScore(I("_FameEventScore", 0), false);
-        SaveNeighbours.Mail.SetReleaseGiftStatus(IL("_ReleaseGiftStatus", Repeat(0, 3)), false);
-        SaveNeighbours.Rate.isRatedUser = I("_IsRatedUser", 0);
-        SaveNeighbours.Rate.ratedStatusBySource = IL("_RatedStatusBySource", Repeat(0, 3));
+        declared.Before(90);
+        declared.Before(92);
         player.SetIsAbuser(I("_IsAbuser", 0), false);
         player.SetFederationRewardedCount(I("_FederationRewardedCount", 0), false);
         player.SetCommunityRewardedCount(I("_CommunityRewardedCount", 0), false);
-        purchase.SetPendingTokens(SL("_PendingTokens", new List<string>()));
-        purchase.SetDailyShopProductId(SL("_DailyShopProductIds", purchase.GetNewDailyShopUniqueIds()), false);
+        declared.Rest();
     }
 }

@@ -22,35 +22,17 @@ public partial class SaveAndLoadManager
 
     private static (string, Func<SaveValue>) K(string suffix, Func<SaveValue> read) => (suffix, read);
 
-    private static List<int> PurchasedCounts(PurchaseSectionType section)
-    {
-        var lists = SaveNeighbours.Purchase.shopPurchasedCountList;
-        return (int)section < lists.Count ? lists[(int)section] : new List<int>();
-    }
-
     /// <summary>The change kind a purchase section's count list raises.</summary>
-    public static DataEventType GetPurchasedCountListEventType(PurchaseSectionType section) => section switch
-    {
-        PurchaseSectionType.Ad => DataEventType.ModifyAdPurchasedCountList,
-        PurchaseSectionType.SpecialAd => DataEventType.ModifySpecialAdPurchasedCountList,
-        PurchaseSectionType.Shop => DataEventType.ModifyShopPurchasedCountList,
-        PurchaseSectionType.Vip => DataEventType.ModifyVipPurchasedCountList,
-        PurchaseSectionType.Monetary => DataEventType.ModifyMonetaryPurchasedCountList,
-        PurchaseSectionType.Special => DataEventType.ModifySpecialPurchasedCountList,
-        _ => DataEventType.ModifyEtcPurchasedCountList,
-    };
+    public static DataEventType GetPurchasedCountListEventType(PurchaseSectionType section) => PurchaseState.PurchasedCountEvent(section);
 
-    private static (string, Func<SaveValue>) Purchased(PurchaseSectionType section) =>
-        K("_Purchased" + section, () => SaveValue.Of(PurchasedCounts(section)));
-
-    /// <summary>Every change kind of <see cref="DataEvent"/> with its keys and its table; kinds absent here store nothing.</summary>
+    /// <summary>
+    /// The change kinds of <see cref="DataEvent"/> whose values are not declared by a feature state,
+    /// with their keys and their table; a kind that is neither declared nor here stores nothing.
+    /// </summary>
     public static readonly IReadOnlyDictionary<DataEventType, DataRoute> DataRoutes = new Dictionary<DataEventType, DataRoute>
     {
-        [DataEventType.ModifyReleaseGiftStatus] = new(TableType.Metadata, K("_ReleaseGiftStatus", () => SaveValue.Of(SaveNeighbours.Mail.releaseGiftStatus))),
         [DataEventType.ModifyTotalLogin] = new(TableType.PlayerEtc, K("_TotalLogin", () => SaveValue.Of(P.totalLogin))),
         [DataEventType.ModifyIsAbuser] = new(TableType.Metadata, K("_IsAbuser", () => SaveValue.Of(P.isAbuser))),
-        [DataEventType.ModifyIsRatedUser] = new(TableType.Metadata, K("_IsRatedUser", () => SaveValue.Of(SaveNeighbours.Rate.isRatedUser))),
-        [DataEventType.ModifyRatedStatusBySource] = new(TableType.Metadata, K("_RatedStatusBySource", () => SaveValue.Of(SaveNeighbours.Rate.ratedStatusBySource))),
         [DataEventType.ModifyVipEndTime] = new(TableType.Shop, K("_VipEndTime", () => SaveValue.Of(P.vipEndTime))),
         [DataEventType.ModifyVVipEndTime] = new(TableType.Shop, K("_VVipEndTime", () => SaveValue.Of(P.vvipEndTime))),
         [DataEventType.ModifyVipRewardedCount] = new(TableType.Shop, K("_VipRewardedCount", () => SaveValue.Of(P.vipRewardedCount))),
@@ -58,13 +40,6 @@ public partial class SaveAndLoadManager
         [DataEventType.ModifyVipRewardedLastTime] = new(TableType.Shop, K("_VipRewardedLastTime", () => SaveValue.Of(P.vipRewardedLastTime))),
         [DataEventType.ModifyVVipRewardedLastTime] = new(TableType.Shop, K("_VVipRewardedLastTime", () => SaveValue.Of(P.vvipRewardedLastTime))),
         [DataEventType.ModifyTutorialDoneIndex] = new(TableType.Player, K("_TutorialDoneIndex", () => SaveValue.Of(P.tutorialDoneIdx))),
-        [DataEventType.ModifyAdWatched] = new(TableType.PlayerEtc, K("_AdWatched", () => SaveValue.Of(SaveNeighbours.Ad.adWatched))),
-        [DataEventType.ModifyAdWatchedToday] = new(TableType.PlayerEtc, K("_AdWatchedToday", () => SaveValue.Of(SaveNeighbours.Ad.adWatchedToday))),
-        [DataEventType.ModifyMailHistoryList] = new(TableType.PlayerLobby, K("_MailHistoryList", () => SaveValue.Of(SaveNeighbours.Mail.GetMergedMailHistoryListString()))),
-        [DataEventType.ModifyMailAdRewardLastTime] = new(TableType.PlayerLobby, K("_MailAdRewardLastTime", () => SaveValue.Of(SaveNeighbours.Mail.adRewardLastTime))),
-        [DataEventType.ModifyCouponHistoryList] = new(TableType.PlayerLobby, K("_CouponHistory", () => SaveValue.OfStructured(SaveNeighbours.Coupon.GetCouponHistoryForSave()))),
-        [DataEventType.BoosterOnStatus] = new(TableType.Shop, K("_IsBoosterOn", () => SaveValue.Of(SaveNeighbours.Purchase.isBoosterOn))),
-        [DataEventType.ModifyConditionalProductParameter] = new(TableType.Shop, K("_ConditionalProductParameter", () => SaveValue.Of(SaveNeighbours.Purchase.conditionalProductParameter))),
         [DataEventType.ModifyPlayerExp] = new(TableType.Player, K("_PlayerExp", () => SaveValue.Of(P.playerExp))),
         [DataEventType.ModifyChapterBestTierAndWave] = new(TableType.Player,
             K("_ChapterBestTierList", () => SaveValue.Of(P.chapterBestTierList)),
@@ -82,38 +57,9 @@ public partial class SaveAndLoadManager
         [DataEventType.ModifyChapterDailyBestScore] = new(TableType.PlayerEtc, K("_ChapterDailyBestScores", () => SaveValue.Of(P.chapterDailyBestScoreList))),
         [DataEventType.ModifyChapterWeeklyBestScore] = new(TableType.PlayerEtc, K("_ChapterWeeklyBestScores", () => SaveValue.Of(P.chapterWeeklyBestScoreList))),
         [DataEventType.ModifyItem] = new(TableType.Player, K("_ItemList", () => SaveValue.Of(G.itemList))),
-        [DataEventType.ModifyInAppPurchaseScore] = new(TableType.Shop, K("_InAppPurchaseScore", () => SaveValue.Of(SaveNeighbours.Purchase.inAppPurchaseScore))),
-        [DataEventType.ModifyPurchaseEventReceivedIndex] = new(TableType.Shop, K("_PurchaseEventReceivedIndex", () => SaveValue.Of(SaveNeighbours.Purchase.purchaseEventReceivedIndex))),
-        [DataEventType.ModifyAdPurchasedCountList] = new(TableType.Shop, Purchased(PurchaseSectionType.Ad)),
-        [DataEventType.ModifySpecialAdPurchasedCountList] = new(TableType.Shop, Purchased(PurchaseSectionType.SpecialAd)),
-        [DataEventType.ModifyShopPurchasedCountList] = new(TableType.Shop, Purchased(PurchaseSectionType.Shop)),
-        [DataEventType.ModifyMonetaryPurchasedCountList] = new(TableType.Shop, Purchased(PurchaseSectionType.Monetary)),
-        [DataEventType.ModifyVipPurchasedCountList] = new(TableType.Shop, Purchased(PurchaseSectionType.Vip)),
-        [DataEventType.ModifySpecialPurchasedCountList] = new(TableType.Shop, Purchased(PurchaseSectionType.Special)),
-        [DataEventType.ModifyEtcPurchasedCountList] = new(TableType.Shop, Purchased(PurchaseSectionType.Etc)),
-        [DataEventType.ModifySpecialAdLastTimes] = new(TableType.Shop, K("_SpecialAdLastTimes", () => SaveValue.Of(SaveNeighbours.Purchase.specialAdLastTimes))),
-        [DataEventType.ModifyDailyQuestBonusRewarded] = new(TableType.PlayerLobby, K("_DailyQuestBonusRewarded", () => SaveValue.Of(SaveNeighbours.Quest.dailyBonusRewarded))),
-        [DataEventType.ModifyDailyQuestList] = new(TableType.PlayerLobby, K("_DailyQuestList", () => SaveValue.Of(SaveNeighbours.Quest.dailyQuestProgressList))),
-        [DataEventType.ModifyDailyQuestStartTime] = new(TableType.PlayerLobby, K("_DailyQuestStartTime", () => SaveValue.Of(SaveNeighbours.Quest.dailyQuestStartTime))),
-        [DataEventType.ModifyWeeklyQuestBonusRewarded] = new(TableType.PlayerLobby, K("_WeeklyQuestBonusRewarded", () => SaveValue.Of(SaveNeighbours.Quest.weeklyBonusRewarded))),
-        [DataEventType.ModifyWeeklyQuestList] = new(TableType.PlayerLobby, K("_WeeklyQuestList", () => SaveValue.Of(SaveNeighbours.Quest.weeklyQuestProgressList))),
-        [DataEventType.ModifyWeeklyQuestResetTime] = new(TableType.PlayerLobby, K("_WeeklyQuestResetTime", () => SaveValue.Of(SaveNeighbours.Quest.weeklyResetTime))),
-        [DataEventType.ModifyRepeatableQuestList] = new(TableType.PlayerLobby, K("_RepeatableQuestList", () => SaveValue.Of(SaveNeighbours.Quest.repeatableQuestProgressList))),
-        [DataEventType.ModifyDailyRewardIndex] = new(TableType.PlayerLobby,
-            K("_DailyRewardIndex", () => SaveValue.Of(SaveNeighbours.DailyReward.dailyRewardIndex)),
-            K("_DailyRewardLastTime", () => SaveValue.Of(SaveNeighbours.DailyReward.dailyRewardLastTime))),
-        [DataEventType.ModifySupportEventRewarded] = new(TableType.PlayerLobby,
-            K("_SupportEventRewarded", () => SaveValue.Of(SaveNeighbours.SupportEvent.rewardedIndex)),
-            K("_SupportEventLastTime", () => SaveValue.Of(SaveNeighbours.SupportEvent.rewardedLastTime))),
-        [DataEventType.ModifyDailyShopProductIds] = new(TableType.Shop, K("_DailyShopProductIds", () => SaveValue.Of(SaveNeighbours.Purchase.dailyShopProductIds))),
-        [DataEventType.ModifyDailyShopPurchasedCountList] = new(TableType.Shop, K("_DailyShopPurchasedCountList", () => SaveValue.Of(SaveNeighbours.Purchase.dailyShopPurchasedCounts))),
-        [DataEventType.ModifyDailyShopReRollRemainingCountAd] = new(TableType.Shop, K("_DailyShopReRollRemainingCountAd", () => SaveValue.Of(SaveNeighbours.Purchase.dailyShopReRollRemainingCountAd))),
-        [DataEventType.ModifyDailyShopReRollRemainingCountGold] = new(TableType.Shop, K("_DailyShopReRollRemainingCountGold", () => SaveValue.Of(SaveNeighbours.Purchase.dailyShopReRollRemainingCountGold))),
         [DataEventType.ModifyStaminaAutoChargeLatestStamp] = new(TableType.Player,
             K("_StaminaAutoChargeLatestStamp", () => SaveValue.Of(SaveNeighbours.Stamina.staminaAutoChargeLatestStamp)),
             K("_StaminaAutoChargeElapsedOffset", () => SaveValue.Of(SaveNeighbours.Stamina.staminaAutoChargeElapsedOffset))),
-        [DataEventType.ModifyRelicChestAdLastOpened] = new(TableType.Shop, K("_RelicChestAdLastOpened", () => SaveValue.Of(SaveNeighbours.Purchase.relicChestAdLastOpened))),
-        [DataEventType.ModifyStatisticsValue] = new(TableType.PlayerEtc, K("_StatisticsList", () => SaveValue.Of(SaveNeighbours.Statistics.statisticsList))),
         [DataEventType.ModifyHuntPassDoubleAdCount] = new(TableType.PlayerLobby, K("_HuntPassDoubleAdCount", () => SaveValue.Of(P.huntPassDoubleAdCount))),
         [DataEventType.ModifyHuntPassDoubleAttemptCount] = new(TableType.PlayerLobby, K("_HuntPassDoubleAttemptCount", () => SaveValue.Of(P.huntPassDoubleAttemptCount))),
         [DataEventType.ModifyHuntPassNormalReceived] = new(TableType.PlayerLobby, K("_HuntPassNormalReceived", () => SaveValue.Of(P.huntPassNormalReceived))),
@@ -124,20 +70,9 @@ public partial class SaveAndLoadManager
         [DataEventType.ModifyProfileFrameIdx] = new(TableType.PlayerLobby, K("_ProfileFrameIdx", () => SaveValue.Of(P.profileFrameIdx))),
         [DataEventType.ModifyProfileIconOwnedList] = new(TableType.PlayerLobby, K("_ProfileIconOwned", () => SaveValue.Of(P.profileIconOwnedList))),
         [DataEventType.ModifyProfileFrameOwnedList] = new(TableType.PlayerLobby, K("_ProfileFrameOwned", () => SaveValue.Of(P.profileFrameOwnedList))),
-        [DataEventType.NewbiePackageRewardableDaysUpdated] = new(TableType.Shop, K("_NewbiePackageRewardableDays", () => SaveValue.Of(SaveNeighbours.Purchase.newbiePackageRewardableDays))),
-        [DataEventType.NewbiePackageAlreadyRewardedDaysUpdated] = new(TableType.Shop, K("_NewbiePackageAlreadyRewardedDays", () => SaveValue.Of(SaveNeighbours.Purchase.newbiePackageAlreadyRewardedDays))),
-        [DataEventType.ModifyDailyMeatPurchasedCount] = new(TableType.Shop, K("_DailyMeatPurchasedCount", () => SaveValue.Of(SaveNeighbours.Purchase.dailyMeatPurchasedCount))),
-        [DataEventType.ModifyDailyFastPlayAdWatchedCount] = new(TableType.Shop, K("_DailyFastPlayAdWatchedCount", () => SaveValue.Of(SaveNeighbours.Purchase.dailyFastPlayAdWatchedCount))),
         [DataEventType.ModifyFederationRewardedCount] = new(TableType.Metadata, K("_FederationRewardedCount", () => SaveValue.Of(P.federationRewardedCount))),
         [DataEventType.ModifyCommunityRewardedCount] = new(TableType.Metadata, K("_CommunityRewardedCount", () => SaveValue.Of(P.communityRewardedCount))),
         [DataEventType.ModifyBattleResultAdWatched] = new(TableType.PlayerEtc, K("_BattleResultAdWatched", () => SaveValue.Of(P.battleResultAdWatched))),
-        [DataEventType.ModifyHotDealInfoList] = new(TableType.Shop, K("_HotDealInfoList", () => SaveValue.OfStructured(SaveNeighbours.Purchase.GetHotDealInfosForSave()))),
-        [DataEventType.ModifyNewbieMissionQuestList] = new(TableType.PlayerLobby, K("_NewbieMissionQuestList", () => SaveValue.Of(SaveNeighbours.Quest.newbieMissionQuestProgressList))),
-        [DataEventType.ModifyNewbieMissionQuestBonusRewarded] = new(TableType.PlayerLobby, K("_NewbieMissionQuestBonusRewarded", () => SaveValue.Of(SaveNeighbours.Quest.newbieMissionBonusRewarded))),
-        [DataEventType.ModifyUserPurchasedSeasonPassIdx] = new(TableType.Shop, K("_UserPurchasedSeasonPassIdx", () => SaveValue.Of(SaveNeighbours.SeasonPass.userPurchasedSeasonPassIdx))),
-        [DataEventType.ModifyUserJoinedSeasonPassIdx] = new(TableType.PlayerLobby, K("_UserJoinedSeasonPassIdx", () => SaveValue.Of(SaveNeighbours.SeasonPass.userJoinedSeasonPassIdx))),
-        [DataEventType.ModifySeasonPassNormalReceived] = new(TableType.PlayerLobby, K("_SeasonPassNormalReceived", () => SaveValue.Of(SaveNeighbours.SeasonPass.seasonPassNormalReceived))),
-        [DataEventType.ModifySeasonPassPremiumReceived] = new(TableType.PlayerLobby, K("_SeasonPassPremiumReceived", () => SaveValue.Of(SaveNeighbours.SeasonPass.seasonPassPremiumReceived))),
         [DataEventType.ModifySkinOwnedStatus] = new(TableType.PlayerEtc, K("_SkinOwnedStatus", () => SaveValue.Of(G.skinOwnedStatusList))),
         [DataEventType.ModifyHeroEquippedSkin] = new(TableType.PlayerEtc, K("_HeroEquippedSkin", () => SaveValue.Of(G.heroEquippedSkinList))),
         [DataEventType.ModifyOwnMythicStoneUsed] = new(TableType.Player, K("_OwnMythicStoneUsed", () => SaveValue.Of(G.ownMythicStoneUsedList))),
@@ -149,7 +84,13 @@ public partial class SaveAndLoadManager
 
     public void OnSREvent(DataEvent evt)
     {
-        if (InDate.Length == 0 || !DataRoutes.TryGetValue(evt.dataEventType, out DataRoute? route))
+        if (InDate.Length == 0)
+        {
+            return;
+        }
+
+        StoreDeclared(evt.dataEventType);
+        if (!DataRoutes.TryGetValue(evt.dataEventType, out DataRoute? route))
         {
             return;
         }

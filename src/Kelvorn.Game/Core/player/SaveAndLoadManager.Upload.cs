@@ -234,41 +234,32 @@ public partial class SaveAndLoadManager
 
     private static string Num(int v) => v.ToString(Invariant);
 
+    /// <summary>The columns one table's update would carry now ("ServerStack" of Player still a placeholder).</summary>
+    internal BackendParam BuildUploadColumns(TableType table) => table switch
+    {
+        TableType.Shop => BuildShopColumns(),
+        TableType.Player => BuildPlayerColumns(),
+        TableType.PlayerLobby => BuildPlayerLobbyColumns(),
+        TableType.PlayerEtc => BuildPlayerEtcColumns(),
+        _ => BuildMetadataColumns(),
+    };
+
     private BackendParam BuildShopColumns()
     {
-        var purchase = SaveNeighbours.Purchase;
         var player = PlayerManager.Instance;
         var p = new BackendParam();
-        p.Add("InAppPurchaseScore", purchase.inAppPurchaseScore);
-        p.Add("IsBoosterOn", purchase.isBoosterOn);
-        p.Add("PurchaseEventReceivedIndex", purchase.purchaseEventReceivedIndex);
-        for (int s = 0; s < CORE_CONFIG.PURCHASE_SECTION_COUNT; s++)
-        {
-            var section = (PurchaseSectionType)s;
-            p.Add("Purchased" + section, ListToBackendListString(PurchasedCounts(section)));
-        }
-
-        p.Add("SpecialAdLastTimes", ListToBackendListString(purchase.specialAdLastTimes));
-        p.Add("ConditionalProductParameter", purchase.conditionalProductParameter);
-        p.Add("DailyShopProductIds", ListToBackendListString(purchase.dailyShopProductIds));
-        p.Add("DailyShopPurchasedCountList", ListToBackendListString(purchase.dailyShopPurchasedCounts));
-        p.Add("DailyShopReRollRemainingCountGold", purchase.dailyShopReRollRemainingCountGold);
-        p.Add("DailyShopReRollRemainingCountAd", purchase.dailyShopReRollRemainingCountAd);
-        p.Add("RelicChestAdLastOpened", purchase.relicChestAdLastOpened ?? "");
+        var declared = new DeclaredColumns(TableType.Shop);
+        declared.AddBefore(p, 12);
         p.Add("HuntPassPurchased", player.huntPassPurchased);
         p.Add("HuntPassStartTime", player.huntPassStartTime ?? "");
-        p.Add("UserPurchasedSeasonPassIdx", SaveNeighbours.SeasonPass.userPurchasedSeasonPassIdx);
+        declared.AddBefore(p, 15);
         p.Add("VipEndTime", player.vipEndTime ?? "");
         p.Add("VVipEndTime", player.vvipEndTime ?? "");
         p.Add("VipRewardedCount", player.vipRewardedCount);
         p.Add("VVipRewardedCount", player.vvipRewardedCount);
         p.Add("VipRewardedLastTime", player.vipRewardedLastTime ?? "");
         p.Add("VVipRewardedLastTime", player.vvipRewardedLastTime ?? "");
-        p.Add("NewbiePackageRewardableDays", ListToBackendListString(purchase.newbiePackageRewardableDays));
-        p.Add("NewbiePackageAlreadyRewardedDays", ListToBackendListString(purchase.newbiePackageAlreadyRewardedDays));
-        p.Add("DailyMeatPurchasedCount", purchase.dailyMeatPurchasedCount);
-        p.Add("DailyFastPlayAdWatchedCount", purchase.dailyFastPlayAdWatchedCount);
-        p.Add("HotDealInfoList", purchase.GetMergedHotDealInfoStringList() ?? "");
+        declared.AddRest(p);
         return p;
     }
 
@@ -311,43 +302,27 @@ public partial class SaveAndLoadManager
         p.Add("StaminaAutoChargeLatestStamp", stamina.staminaAutoChargeLatestStamp ?? "");
         p.Add("StaminaAutoChargeElapsedOffset", stamina.staminaAutoChargeElapsedOffset);
         p.Add("OwnMythicStoneUsed", ListToBackendListString(property.ownMythicStoneUsedList));
+        new DeclaredColumns(TableType.Player).AddRest(p);
         return p;
     }
 
     private BackendParam BuildPlayerLobbyColumns()
     {
-        var quest = SaveNeighbours.Quest;
         var player = PlayerManager.Instance;
-        var season = SaveNeighbours.SeasonPass;
         var p = new BackendParam();
-        p.Add("DailyQuestList", ListToBackendListString(quest.dailyQuestProgressList));
-        p.Add("DailyQuestStartTime", quest.dailyQuestStartTime ?? "");
-        p.Add("WeeklyQuestList", ListToBackendListString(quest.weeklyQuestProgressList));
-        p.Add("WeeklyQuestResetTime", quest.weeklyResetTime ?? "");
-        p.Add("RepeatableQuestList", ListToBackendListString(quest.repeatableQuestProgressList));
-        p.Add("NewbieMissionQuestList", ListToBackendListString(quest.newbieMissionQuestProgressList));
-        p.Add("DailyQuestBonusRewarded", quest.dailyBonusRewarded);
-        p.Add("WeeklyQuestBonusRewarded", quest.weeklyBonusRewarded);
-        p.Add("NewbieMissionQuestBonusRewarded", quest.newbieMissionBonusRewarded);
-        p.Add("DailyRewardIndex", SaveNeighbours.DailyReward.dailyRewardIndex);
-        p.Add("DailyRewardLastTime", SaveNeighbours.DailyReward.dailyRewardLastTime ?? "");
-        p.Add("MailAdRewardLastTime", SaveNeighbours.Mail.adRewardLastTime ?? "");
-        p.Add("SupportEventRewarded", SaveNeighbours.SupportEvent.rewardedIndex);
-        p.Add("SupportEventLastTime", SaveNeighbours.SupportEvent.rewardedLastTime ?? "");
-        p.Add("CouponHistory", SaveNeighbours.Coupon.GetFlattenedCouponHistoryString() ?? "");
-        p.Add("MailHistory", SaveNeighbours.Mail.GetMergedMailHistoryListString() ?? "");
+        var declared = new DeclaredColumns(TableType.PlayerLobby);
+        declared.AddBefore(p, 17);
         p.Add("HuntPassNormalReceived", player.huntPassNormalReceived);
         p.Add("HuntPassPremiumReceived", player.huntPassPremiumReceived);
         p.Add("HuntPassDoubleAdCount", player.huntPassDoubleAdCount);
         p.Add("HuntPassDoubleAttemptCount", player.huntPassDoubleAttemptCount);
-        p.Add("UserJoinedSeasonPassIdx", season.userJoinedSeasonPassIdx);
-        p.Add("SeasonPassNormalReceived", season.seasonPassNormalReceived);
-        p.Add("SeasonPassPremiumReceived", season.seasonPassPremiumReceived);
+        declared.AddBefore(p, 24);
         p.Add("ProfileIconIdx", player.profileIconIdx);
         p.Add("ProfileFrameIdx", player.profileFrameIdx);
         p.Add("ProfileIconOwned", ListToBackendListString(player.profileIconOwnedList));
         p.Add("ProfileFrameOwned", ListToBackendListString(player.profileFrameOwnedList));
         p.Add("AccumulatedPurchaseEvent", SaveNeighbours.PurchaseEvent.GetAccumulatedPurchaseEventServerText() ?? "");
+        declared.AddRest(p);
         return p;
     }
 
@@ -356,10 +331,10 @@ public partial class SaveAndLoadManager
         var player = PlayerManager.Instance;
         var property = PropertyManager.Instance;
         var p = new BackendParam();
-        p.Add("AdWatched", SaveNeighbours.Ad.adWatched);
-        p.Add("AdWatchedToday", SaveNeighbours.Ad.adWatchedToday);
+        var declared = new DeclaredColumns(TableType.PlayerEtc);
+        declared.AddBefore(p, 3);
         p.Add("TotalLogin", player.totalLogin);
-        p.Add("Statistics", ListToBackendListString(SaveNeighbours.Statistics.statisticsList));
+        declared.AddBefore(p, 5);
         for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
         {
             string chapter = "Chapter" + Num(c);
@@ -376,20 +351,20 @@ public partial class SaveAndLoadManager
         p.Add("SkinOwnedStatus", ListToBackendListString(property.skinOwnedStatusList));
         p.Add("HeroEquippedSkin", ListToBackendListString(property.heroEquippedSkinList));
         p.Add("FameEventScore", player.fameEventScore);
+        declared.AddRest(p);
         return p;
     }
 
     private BackendParam BuildMetadataColumns()
     {
         var player = PlayerManager.Instance;
-        var rate = SaveNeighbours.Rate;
         var p = new BackendParam();
-        p.Add("ReleaseGiftStatus", ListToBackendListString(SaveNeighbours.Mail.releaseGiftStatus));
-        p.Add("IsRatedUser", rate.isRatedUser);
-        p.Add("RatedStatusBySource", ListToBackendListString(rate.ratedStatusBySource));
+        var declared = new DeclaredColumns(TableType.Metadata);
+        declared.AddBefore(p, 4);
         p.Add("IsAbuser", player.isAbuser);
         p.Add("FederationRewardedCount", player.federationRewardedCount);
         p.Add("CommunityRewardedCount", player.communityRewardedCount);
+        declared.AddRest(p);
         return p;
     }
 }

@@ -9,69 +9,6 @@ namespace Kelvorn.Game;
 // coupon and mail histories) travel as JSON trees that the service builds from and reads into its
 // own record types. Every setter stores the value and raises its DataEvent kind when isTrigger is true.
 
-/// <summary>The purchase records of the shop.</summary>
-public interface IPurchaseSaveState
-{
-    long inAppPurchaseScore { get; }
-    int isBoosterOn { get; }
-    int purchaseEventReceivedIndex { get; }
-    /// <summary>Per purchase section, the purchase count of each product.</summary>
-    IReadOnlyList<List<int>> shopPurchasedCountList { get; }
-    List<string> specialAdLastTimes { get; }
-    int conditionalProductParameter { get; }
-    string relicChestAdLastOpened { get; }
-    List<string> dailyShopProductIds { get; }
-    List<int> dailyShopPurchasedCounts { get; }
-    int dailyShopReRollRemainingCountAd { get; }
-    int dailyShopReRollRemainingCountGold { get; }
-    List<int> newbiePackageRewardableDays { get; }
-    List<int> newbiePackageAlreadyRewardedDays { get; }
-    int dailyMeatPurchasedCount { get; }
-    int dailyFastPlayAdWatchedCount { get; }
-
-    /// <summary>The 25 hot-deal slots as a JSON list of records.</summary>
-    JsonNode GetHotDealInfosForSave();
-
-    void SetInAppPurchaseScore(long value, bool isTrigger);
-    void SetBoosterOnStatus(int value, bool isTrigger);
-    void SetPurchaseEventReceivedIndex(int value, bool isTrigger);
-    void SetShopPurchasedCountList(PurchaseSectionType section, List<int> list, bool isTrigger);
-    void SetSpecialAdLastTimes(List<string> list, bool isTrigger);
-    void SetConditionalProductParameter(int value, bool isTrigger);
-    void SetDailyShopPurchasedCount(List<int> list, bool isTrigger);
-    void SetDailyShopRemainingCountAd(int value, bool isTrigger);
-    void SetDailyShopRemainingCountGold(int value, bool isTrigger);
-    void SetRelicChestAdLastOpened(string text, bool isTrigger);
-    void SetRewardableDays(List<int> list, bool isTrigger);
-    void SetAlreadyRewardedDays(List<int> list, bool isTrigger);
-    void SetDailyMeatPurchasedCount(int value, bool isTrigger);
-    void SetDailyFastPlayAdWatchedCount(int value, bool isTrigger);
-    /// <summary>Stores hot-deal records read back from the save file (a JSON list as made by <see cref="GetHotDealInfosForSave"/>).</summary>
-    void SetHotDealInfoList(JsonNode? list, bool isTrigger);
-    /// <summary>Parses the hot-deal list text of the server column; an unreadable text throws and changes nothing.</summary>
-    void SetHotDealInfoList(string text, bool isTrigger);
-    string GetMergedHotDealInfoStringList();
-    void SetPendingTokens(List<string> list);
-    void SetDailyShopProductId(List<string> list, bool isTrigger);
-
-    List<int> GetNewRewardableDaysList();
-    List<int> GetNewAlreadyRewardedDaysList();
-    JsonNode GetNewHotDealInfoList();
-    List<string> GetNewDailyShopUniqueIds();
-}
-
-public interface ISeasonPassSaveState
-{
-    int userPurchasedSeasonPassIdx { get; }
-    int userJoinedSeasonPassIdx { get; }
-    int seasonPassNormalReceived { get; }
-    int seasonPassPremiumReceived { get; }
-    void SetUserPurchasedSeasonPassIdx(int value, bool isTrigger);
-    void SetUserJoinedSeasonPassIdx(int value, bool isTrigger);
-    void SetSeasonPassNormalReceived(int value, bool isTrigger);
-    void SetSeasonPassPremiumReceived(int value, bool isTrigger);
-}
-
 /// <summary>The accumulated purchase event record.</summary>
 public interface IPurchaseEventSaveState
 {
@@ -84,94 +21,11 @@ public interface IPurchaseEventSaveState
     void SetAccumulatedPurchaseEventFromServerText(string serverText);
 }
 
-public interface IQuestSaveState
-{
-    int dailyBonusRewarded { get; }
-    string dailyQuestStartTime { get; }
-    List<BigInteger> dailyQuestProgressList { get; }
-    int weeklyBonusRewarded { get; }
-    string weeklyResetTime { get; }
-    List<BigInteger> weeklyQuestProgressList { get; }
-    List<BigInteger> repeatableQuestProgressList { get; }
-    List<BigInteger> newbieMissionQuestProgressList { get; }
-    int newbieMissionBonusRewarded { get; }
-    void SetDailyQuestList(List<BigInteger> list, bool isTrigger);
-    void SetWeeklyQuestList(List<BigInteger> list, bool isTrigger);
-    void SetRepeatableQuestList(List<BigInteger> list, bool isTrigger);
-    void SetNewbieMissionQuestList(List<BigInteger> list, bool isTrigger);
-    void SetDailyQuestStartTime(string text, bool isTrigger);
-    void SetWeeklyQuestResetTime(string text, bool isTrigger);
-    void SetDailyBonusRewarded(int value, bool isTrigger);
-    void SetWeeklyBonusRewarded(int value, bool isTrigger);
-    void SetNewbieMissionBonusRewarded(int value, bool isTrigger);
-}
-
-public interface IDailyRewardSaveState
-{
-    int dailyRewardIndex { get; }
-    string dailyRewardLastTime { get; }
-    void SetDailyRewardIndex(int idx, string lastTime, bool isTrigger);
-}
-
-public interface ISupportEventSaveState
-{
-    int rewardedIndex { get; }
-    string rewardedLastTime { get; }
-    void SetRewardedStatus(int idx, string lastTime, bool isTrigger);
-}
-
-public interface IMailSaveState
-{
-    List<int> releaseGiftStatus { get; }
-    string adRewardLastTime { get; }
-    string GetMergedMailHistoryListString();
-    /// <summary>Parses a mail history text and stores it, always raising its event.</summary>
-    void SetMailHistoryList(string text);
-    /// <summary>Stores the earlier structured form of the history (a JSON list of history records).</summary>
-    void SetMailHistoryListByList(JsonNode? list, bool isTrigger);
-    void SetAdRewardLastTime(string text, bool isTrigger);
-    void SetReleaseGiftStatus(List<int> list, bool isTrigger);
-}
-
-public interface ICouponSaveState
-{
-    /// <summary>The coupon history as a JSON list of (coupon code, list of (text, text)) records.</summary>
-    JsonNode GetCouponHistoryForSave();
-    void SetCouponHistoryListByList(JsonNode? list, bool isTrigger);
-    /// <summary>Parses the coupon history text (a malformed text gives an empty list) and stores it with its event.</summary>
-    void SetCouponHistoryList(string text);
-    string GetFlattenedCouponHistoryString();
-}
-
-public interface IRateSaveState
-{
-    int isRatedUser { get; set; }
-    List<int> ratedStatusBySource { get; set; }
-    void SetIsRatedUser(int value, bool isTrigger);
-    void SetRatedStatusBySource(List<int> list, bool isTrigger);
-}
-
-public interface IAdSaveState
-{
-    int adWatched { get; }
-    int adWatchedToday { get; }
-    void SetAdWatched(int value, bool isTrigger);
-    void SetAdWatchedToday(int value, bool isTrigger);
-}
-
 public interface IStaminaSaveState
 {
     string staminaAutoChargeLatestStamp { get; }
     float staminaAutoChargeElapsedOffset { get; }
     void SetStaminaAutoChargeStamp(string timeStamp, float elapsedOffset, bool isTrigger);
-}
-
-public interface IStatisticsSaveState
-{
-    /// <summary>How many statistics kinds exist (one list entry each).</summary>
-    int StatisticsTypeCount { get; }
-    List<long> statisticsList { get; }
-    void SetStatisticsValue(List<long> list, bool isTrigger);
 }
 
 /// <summary>
@@ -181,34 +35,14 @@ public interface IStatisticsSaveState
 /// </summary>
 public static class SaveNeighbours
 {
-    public static IPurchaseSaveState Purchase { get; set; } = new StandalonePurchaseState();
-    public static ISeasonPassSaveState SeasonPass { get; set; } = new StandaloneSeasonPassState();
     public static IPurchaseEventSaveState PurchaseEvent { get; set; } = new StandalonePurchaseEventState();
-    public static IQuestSaveState Quest { get; set; } = new StandaloneQuestState();
-    public static IDailyRewardSaveState DailyReward { get; set; } = new StandaloneDailyRewardState();
-    public static ISupportEventSaveState SupportEvent { get; set; } = new StandaloneSupportEventState();
-    public static IMailSaveState Mail { get; set; } = new StandaloneMailState();
-    public static ICouponSaveState Coupon { get; set; } = new StandaloneCouponState();
-    public static IRateSaveState Rate { get; set; } = new StandaloneRateState();
-    public static IAdSaveState Ad { get; set; } = new StandaloneAdState();
     public static IStaminaSaveState Stamina { get; set; } = new StandaloneStaminaState();
-    public static IStatisticsSaveState Statistics { get; set; } = new StandaloneStatisticsState();
 
     /// <summary>Puts every slot back to a fresh stand-in.</summary>
     public static void Reset()
     {
-        Purchase = new StandalonePurchaseState();
-        SeasonPass = new StandaloneSeasonPassState();
         PurchaseEvent = new StandalonePurchaseEventState();
-        Quest = new StandaloneQuestState();
-        DailyReward = new StandaloneDailyRewardState();
-        SupportEvent = new StandaloneSupportEventState();
-        Mail = new StandaloneMailState();
-        Coupon = new StandaloneCouponState();
-        Rate = new StandaloneRateState();
-        Ad = new StandaloneAdState();
         Stamina = new StandaloneStaminaState();
-        Statistics = new StandaloneStatisticsState();
     }
 
     internal static void Raise(DataEventType kind, bool isTrigger)

@@ -26,6 +26,12 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
     /// <summary>The circle's size over a grid cell, in canvas pixels.</summary>
     public const float BOARD_CIRCLE_SIZE = 210f;
 
+    /// <summary>
+    /// The coins of the 3-star lesson: its three planned refreshes and the six purchases of hero 6 that make
+    /// the 3-star hero (270 coins at shop level 1, with the coins the player starts with).
+    /// </summary>
+    public const int THREE_STAR_LESSON_COINS = 260;
+
     public bool isAlreadyClearedTutorial { get; private set; }
     public CustomButton? customButton;
     public DragGuideHand? dragGuideHand;
@@ -34,12 +40,30 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
     {
         "TUT_001_Welcome", "TUT_004_StrongWarning", "TUT_007_InformBoss", "TUT_010_StartBattle", "TUT_001_RefreshGuide",
         "TUT_001_LetsMake3Star", "TUT_004_CoinSupport", "TUT_004_MythicHero", "TUT_007_OpenInventory", "TUT_007_InformMimic1",
-        "TUT_007_ObtainedItems", "TUT_010_OpenUpgrade", "TUT_010_InformLuckyStone",
+        "TUT_007_ObtainedItems", "TUT_010_OpenUpgrade", "TUT_010_InformLuckyStone", "TUT_007_Wave3Info",
     };
 
     private static readonly HashSet<string> PostActionIds = new(StringComparer.Ordinal)
     {
         "TUT_001_Warning", "TUT_004_LetsFindHeroes", "TUT_004_StrongWarning",
+    };
+
+    private static readonly (string control, string[] steps)[] BattleLessons =
+    {
+        ("BTN_MythicHero", new[] { "TUT_004_MythicHero", "TUT_004_OpenMythic", "TUT_004_MythicDone" }),
+        ("BTN_ItemButton", new[]
+        {
+            "TUT_007_Items1", "TUT_007_ObtainedItems", "TUT_007_OpenInventory", "TUT_007_ItemInfo1", "TUT_007_ItemInfo2",
+            "TUT_007_ItemInfo3", "TUT_007_WaitEquipItems", "TUT_007_EquipDone", "TUT_007_ItemMerge", "TUT_007_ItemEnd",
+        }),
+    };
+
+    protected override IReadOnlyList<(string control, string[] steps)> LessonsOnMissingParts => BattleLessons;
+
+    protected override bool IsStandInPart(string control) => control switch
+    {
+        "BTN_MythicHero" => StandInScreen.Is(BattleScenePopupManager.TryGet()?.battleMythicInfoPopup),
+        _ => false,
     };
 
     protected override TutorialInfo LookUpTutorialInfo(string tutorialId) => AssetManager.Instance.GetBattleTutorialInfo(tutorialId);
@@ -118,6 +142,27 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
     protected override string GetDialogueKey(string dialogueId) =>
         dialogueId.EndsWith("ClearComment", StringComparison.Ordinal) && isAlreadyClearedTutorial ? dialogueId + "_AlreadyCleared" : dialogueId;
 
+    /// <summary>The grid cell whose hero the current "ClickHero" step opens.</summary>
+    private int? _clickHeroCell;
+
+    /// <summary>
+    /// "TUT_001_ClickHero2" shows the 3-star hero the lesson made: cell 2 when it stands there, otherwise the
+    /// cell of the hero with the most stars (merges may leave it on another cell), never an empty cell.
+    /// </summary>
+    protected override string ResolveButtonTarget(string uniqueId, string buttonId)
+    {
+        _clickHeroCell = null;
+        if (uniqueId != "TUT_001_ClickHero2") return buttonId;
+        BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
+        if (cells.Length > 2 && cells[2].battleObjectHero is not null) return buttonId;
+        BattleGrid? best = null;
+        foreach (BattleGrid cell in cells)
+            if (cell.battleObjectHero is { } hero && (best?.battleObjectHero is not { } b || hero.star > b.star)) best = cell;
+        if (best is null) return buttonId;
+        _clickHeroCell = best.gridPos;
+        return "BTN_GridCell" + best.gridPos.ToString(SRTools.usCulture);
+    }
+
     /// <summary>Shop slots and grid cells have no button: the step's press is played for them.</summary>
     protected override void OnClickTargetWithoutButton()
     {
@@ -129,7 +174,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
             BattleShopEntry[] entries = BattleShopManager.Instance.battleShopEntries;
             if (slot < entries.Length) entries[slot].OnClickPurchaseButton();
         }
-        else if (click.gridCell is { } cell)
+        else if ((_clickHeroCell ?? click.gridCell) is { } cell)
         {
             BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
             if (cell < cells.Length && cells[cell].battleObjectHero is { } hero) HeroBoardNeighbours.Services.OpenHeroModal(hero);
@@ -250,7 +295,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
                 break;
             case "TUT_001_LetsMake3Star":
                 hud?.EnableUserInterface(BattleUserInterfaceType.CoinStatusWrapper, true);
-                shop.EarnBattleMonetary(BattleMonetaryType.Coin, 200, true);
+                shop.EarnBattleMonetary(BattleMonetaryType.Coin, THREE_STAR_LESSON_COINS, true);
                 break;
             case "TUT_004_CoinSupport":
                 shop.EarnBattleMonetary(BattleMonetaryType.Coin, 3200, true);
@@ -268,6 +313,10 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
                 TimeOff();
                 break;
             case "TUT_007_ObtainedItems":
+                yield return new WaitUntil(() => Wave > 2 || IsBattleOver);
+                break;
+            case "TUT_007_Wave3Info":
+                // The boss line waits for the boss's wave also when the item lesson before it was passed over.
                 yield return new WaitUntil(() => Wave > 2 || IsBattleOver);
                 break;
             case "TUT_010_OpenUpgrade":
@@ -349,8 +398,15 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
                 spawner.SpawnOneHero(33, 0, 0, null, 0);
                 break;
             case "TUT_007_WaitEquipItems":
+                if (GetEquipLessonHero() is null)
+                {
+                    // Nobody to carry the items: waiting for an equip that cannot happen would hold the lesson for ever.
+                    EngineLog.Warning("TUT_007_WaitEquipItems: no hero stands on the board; the step ends.");
+                    break;
+                }
+
                 // The item bag is not part of our battle scene yet; the lesson goes on without it.
-                EngineLog.Warning("TUT_007_WaitEquipItems: the battle has no item bag; the step is skipped.");
+                EngineLog.Warning("TUT_007_WaitEquipItems: the battle has no item bag; the step ends.");
                 break;
             case "TUT_007_Resume":
                 TimeOn();
@@ -372,6 +428,19 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
                 yield return WaitForEndOfFrame.Instance;
                 break;
         }
+    }
+
+    /// <summary>
+    /// The hero the item lesson equips: the mythic hero 33 that "TUT_007_SummonCoy" placed, or, when it is not
+    /// on the board (sold, merged away), the first hero that is; none on an empty board.
+    /// </summary>
+    public static BattleObjectHero? GetEquipLessonHero()
+    {
+        BattleGridManager grid = BattleGridManager.Instance;
+        if (grid.GetFirstFindHero(33, 0) is { } mythic) return mythic;
+        foreach (BattleGrid cell in grid.battleGrids)
+            if (cell.battleObjectHero is { } hero) return hero;
+        return null;
     }
 
     /// <summary>Waits for the clear and 2 s of real time, and for the battle to have recorded the cleared stage.</summary>
@@ -401,8 +470,8 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
             yield break;
         }
 
-        var offset = new Vector3(1f, -1f, 0f);
-        dragGuideHand?.DragFromTo(cells[0].Transform.Position + offset, cells[2].Transform.Position + offset, -1);
+        // The hand's figure is centred on its point, so it glides right over the hero to the target cell.
+        dragGuideHand?.DragFromTo(cells[0].Transform.Position, cells[2].Transform.Position, -1);
         // A hero that leaves its cell by a swap has moved too.
         yield return new WaitUntil(() => hero.isMoving || cells[0].battleObjectHero != hero || IsBattleOver);
         dragGuideHand?.ShowGuideHand(false);

@@ -47,6 +47,7 @@ public static class TutorialSceneParts
         ("BTN_ShopSlot2", "BattleShopEntry_2", DirectionType.Up),
         ("BTN_ShopSlot3", "BattleShopEntry_3", DirectionType.Up),
         ("BTN_ShopRefresh", "RefreshButton", DirectionType.Up),
+        ("BTN_ShopRefreshMarker", REFRESH_MARKER_NAME, DirectionType.Up),
         ("BTN_ShopBuyExp", "BuyExpButton", DirectionType.Up),
         ("BTN_UpgradeButton", "UpgradeButton", DirectionType.Down),
         ("BTN_MythicHero", "MythicHeroButton", DirectionType.Up),
@@ -54,6 +55,15 @@ public static class TutorialSceneParts
         ("BTN_SynergyList", "SynergyList", DirectionType.Left),
         ("BTN_WaveInfo", "WaveText", DirectionType.Down),
     };
+
+    /// <summary>
+    /// A marker over the shop's Refresh control with no button of its own: the planned refreshes of the tutorial
+    /// point at it, so a press on the circle plays the planned offers instead of the control's random refresh.
+    /// </summary>
+    public const string REFRESH_MARKER_NAME = "RefreshTutorialMarker";
+
+    /// <summary>The figure of the guide hand over the board: a bright disc that glides from the hero to its target.</summary>
+    public const string DRAG_HAND_SPRITE = "TutorialDragHand";
 
     /// <summary>The battle's interface groups, by the object that carries each of them in our battle scene.</summary>
     public static readonly (BattleUserInterfaceType type, string objectName)[] BattleInterfaceGroups =
@@ -94,6 +104,8 @@ public static class TutorialSceneParts
         var worldHand = new GameObject("DragGuideHand", root);
         DragGuideHand hand = worldHand.AddComponent<DragGuideHand>();
         var sprite = new GameObject("HandSprite", worldHand.Transform).AddComponent<SpriteRenderer>();
+        PlaceholderArt.Define(DRAG_HAND_SPRITE, new PlaceholderFigure(PlaceholderShape.Circle, Color.White, new Color(0.45f, 0.3f, 0.05f), ""));
+        sprite.Sprite = DRAG_HAND_SPRITE;
         sprite.Color = HandColor;
         sprite.Size = new Vector2(0.8f, 0.8f);
         sprite.SortingOrder = 500;
@@ -111,6 +123,7 @@ public static class TutorialSceneParts
     /// <summary>Tags the battle targets, grid cells included; cells are made at battle set-up, so this runs again before each tutorial.</summary>
     public static void TagBattleTargets(Scene? scene)
     {
+        AddRefreshMarker(scene);
         Tag(scene, BattleTargets);
         if (EngineRuntime.Current is not { } rt) return;
         foreach (BattleGrid cell in rt.FindAll<BattleGrid>(includeInactive: true))
@@ -119,6 +132,20 @@ public static class TutorialSceneParts
             TutorialButton tag = cell.GameObject.GetComponent<TutorialButton>() ?? cell.GameObject.AddComponent<TutorialButton>();
             tag.buttonId = "BTN_GridCell" + cell.gridPos.ToString(SRTools.usCulture);
             tag.directionType = DirectionType.Up;
+        }
+    }
+
+    private static void AddRefreshMarker(Scene? scene)
+    {
+        if (EngineRuntime.Current is not { } rt) return;
+        foreach (Transform t in AllTransforms(rt, scene).ToList())
+        {
+            if (t.GameObject.IsDestroyed || t.GameObject.Name != "RefreshButton") continue;
+            for (int i = 0; i < t.ChildCount; i++)
+                if (t.GetChild(i).GameObject.Name == REFRESH_MARKER_NAME) return;
+            // Stretched over the control, with no graphic: it takes no press, the circle over it does.
+            Ui.CreateElement(t, REFRESH_MARKER_NAME).Stretch();
+            return;
         }
     }
 
@@ -260,11 +287,12 @@ public static class TutorialSceneParts
         cont.GameObject.AddComponent<Button>().TargetGraphic = null;
         TextLabel tap = Ui.CreateText(cont.Transform, "TapToContinue", SRTools.GetLocalizedString("TAP_TO_CONTINUE") is { Length: > 0 } t ? t : "Tap to continue",
             40, new Vector2(900, 70), TextAlign.Center);
-        tap.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(900, 70), new Vector2(0, 470));
+        tap.RectTransform.Place(SceneUi.Centre, new Vector2(900, 70), Vector2.Zero);
         tap.Color = HandColor;
         o.spotlightContinue = cont.GameObject;
 
         BuildDialogueBox(o, w);
+        cont.GameObject.AddComponent<TapToContinuePlacement>().Set(o.circle, tap.RectTransform);
 
         o.cheatSkip = Ui.CreateElement(w, "CheatSkip").GameObject;
         o.cheatSkip.SetActive(false);
@@ -447,5 +475,30 @@ public class TypedTextLabel : Component, IVisibleCharacters
     private void Apply()
     {
         if (label is not null) label.Text = _text[.._visible];
+    }
+}
+
+/// <summary>
+/// Keeps the "Tap to continue" line of a spotlight next to the circle, on the side with more room, beyond the
+/// pointing hand, so it never lies over the control the spotlight shows or the texts around it.
+/// </summary>
+public class TapToContinuePlacement : Component
+{
+    public const float GAP = 150f;
+    private RectTransform? _circle;
+    private RectTransform? _label;
+
+    public void Set(RectTransform circle, RectTransform label)
+    {
+        _circle = circle;
+        _label = label;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_circle is null || _label is null) return;
+        Vector2 at = _circle.AnchoredPosition;
+        float away = _circle.SizeDelta.Y / 2 + GAP;
+        _label.AnchoredPosition = new Vector2(0, at.Y > 0 ? at.Y - away : at.Y + away);
     }
 }

@@ -77,6 +77,30 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     /// <summary>Whether the step of that unique id is passed over.</summary>
     protected virtual bool IsStepSkipped(string uniqueId) => false;
 
+    /// <summary>
+    /// Lessons on a part of the game that this scene does not have yet, by the control the lesson leads to:
+    /// when that control is not in the scene, or opens only a stand-in of its feature, every step of the
+    /// lesson, its lines included, is passed over,
+    /// so no line speaks of what the player cannot see.
+    /// </summary>
+    protected virtual IReadOnlyList<(string control, string[] steps)> LessonsOnMissingParts => Array.Empty<(string, string[])>();
+
+    /// <summary>The unique ids of the steps passed over because their lesson's part is not in this scene, in order.</summary>
+    public List<string> skippedLessonSteps { get; } = new();
+
+    private bool IsInLessonOnMissingPart(string uniqueId)
+    {
+        foreach (var (control, steps) in LessonsOnMissingParts)
+            if (Array.IndexOf(steps, uniqueId) >= 0 && (!HasTutorialButton(control) || IsStandInPart(control))) return true;
+        return false;
+    }
+
+    /// <summary>Whether the control of a lesson leads to a screen that only stands in for its feature.</summary>
+    protected virtual bool IsStandInPart(string control) => false;
+
+    /// <summary>The control a button step circles; the table's id unless the scene has a better one for the step.</summary>
+    protected virtual string ResolveButtonTarget(string uniqueId, string buttonId) => buttonId;
+
     /// <summary>Runs at the start of every step, after its pre-action and before its type is handled.</summary>
     protected virtual void PrepareStep() { }
 
@@ -189,9 +213,22 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
             currentTutorialInnerIndex = i;
             string uniqueId = TutorialInfoIndex.GetUniqueId(info.tutorialId, _currentInfoIndex.uniqueSuffix);
             if (IsStepSkipped(uniqueId)) continue;
+            if (IsInLessonOnMissingPart(uniqueId))
+            {
+                skippedLessonSteps.Add(uniqueId);
+                continue;
+            }
+
 
             Log(uniqueId + " Before Preaction");
-            if (HasPreAction(uniqueId)) yield return SRTools.StartSafeRoutine(this, TutorialPreActionRoutine(uniqueId));
+            if (HasPreAction(uniqueId))
+            {
+                Sequence? pre = SRTools.StartSafeRoutine(this, TutorialPreActionRoutine(uniqueId));
+                // A pre-action that waits (for a popup to close, for a wave) leaves the screen to the player:
+                // no dialogue box, circle or continue control of an earlier step may cover what it waits for.
+                if (pre is { IsDone: false }) ClearOverlayForWait();
+                yield return pre;
+            }
             Log(uniqueId + " Done Preaction");
             Log(uniqueId + " Start");
             PrepareStep();
@@ -209,14 +246,15 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
                     SetButtonDimmingImageAlphas(_currentInfoIndex.type == TutorialInfoIndexType.Button ? buttonDimmingAlpha : 0f);
                     CloseDialogue();
                     EnableSpotlightContinueObj(false);
-                    yield return WaitForTarget(_currentInfoIndex.extraInfo);
-                    if (!IsTargetUsable(_currentInfoIndex.extraInfo))
+                    string target = ResolveButtonTarget(uniqueId, _currentInfoIndex.extraInfo);
+                    yield return WaitForTarget(target);
+                    if (!IsTargetUsable(target))
                     {
-                        SkipMissingTarget(uniqueId, _currentInfoIndex.extraInfo);
+                        SkipMissingTarget(uniqueId, target);
                         break;
                     }
 
-                    ShowButtonCircle(_currentInfoIndex.extraInfo);
+                    ShowButtonCircle(target);
                     yield return new WaitUntil(() => _isButtonClicked);
                     HideHand();
                     break;
@@ -254,6 +292,15 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
         AfterTutorialRoutines(info.tutorialId);
         tutorialWrapperObj?.SetActive(false);
         _tutorialRoutine = null;
+    }
+
+    /// <summary>Takes down everything of the overlay that would take the player's presses while the tutorial waits.</summary>
+    protected virtual void ClearOverlayForWait()
+    {
+        CloseDialogue();
+        CloseButtonCircle();
+        HideHand();
+        EnableSpotlightContinueObj(false);
     }
 
     private DialogueSpeakerType ParseSpeaker(string uniqueId, string extraInfo)
@@ -384,18 +431,13 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
         }
         else
         {
-            if (_currentTargetButton is null)
-            {
-                SRTools.Log("currentTargetButton is null");
-                highlightCircleButton.OnClick = new UiEvent();
-            }
-            else
-            {
-                // The very list of the target, so a press on the circle runs the target's own handlers first.
-                highlightCircleButton.OnClick = _currentTargetButton.OnClick;
-            }
-
-            highlightCircleButton.OnClick.AddListener(OnClickButton);
+            // The circle has a list of its own: a press on it runs the target's handlers first, then ends the
+            // step; the target's own list is never changed, so the control does nothing extra once the step is over.
+            var circleClicks = new UiEvent();
+            if (_currentTargetButton is null) SRTools.Log("currentTargetButton is null");
+            else circleClicks.AddListener(_currentTargetButton.OnClick.Invoke);
+            circleClicks.AddListener(OnClickButton);
+            highlightCircleButton.OnClick = circleClicks;
         }
 
         StartFollowHighlightCircleRoutine();

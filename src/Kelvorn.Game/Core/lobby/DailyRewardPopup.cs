@@ -1,8 +1,0 @@
-namespace Kelvorn.Game;
-
-public partial class DailyRewardPopup
-{
-    public virtual void CheckAndShowNoti(string serverTimeStr) { }
-
-    public virtual void DisplayPopup(string serverTimeStr) { }
-}

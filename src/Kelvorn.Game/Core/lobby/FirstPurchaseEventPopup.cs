@@ -1,6 +1,0 @@
-namespace Kelvorn.Game;
-
-public partial class FirstPurchaseEventPopup
-{
-    public virtual void CheckAndShowFirstPurchaseEventButton() { }
-}

@@ -1,6 +1,0 @@
-namespace Kelvorn.Game;
-
-public partial class NewbieMissionPopup
-{
-    public virtual void CheckAndShowNoti(string serverTimeStr) { }
-}

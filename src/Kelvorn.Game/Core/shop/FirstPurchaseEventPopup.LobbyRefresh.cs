@@ -1,0 +1,12 @@
+namespace Kelvorn.Game;
+
+public partial class FirstPurchaseEventPopup : ILobbyNoticeListener
+{
+    /// <summary>Redraws what the lobby notice tells this screen.</summary>
+    public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
+    {
+        if (notice == LobbyNotice.PurchaseEventButtons) CheckAndShowFirstPurchaseEventButton();
+    }
+
+    public virtual void CheckAndShowFirstPurchaseEventButton() { }
+}

@@ -1,0 +1,32 @@
+namespace Kelvorn.Game;
+
+/// <summary>The lobby shop screen: it shows the purchase records and the daily deals; their rules live in <see cref="PurchaseManager"/>.</summary>
+public partial class ShopPopup : ILobbyNoticeListener
+{
+    /// <summary>Redraws what the lobby notice tells this screen.</summary>
+    public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
+    {
+        switch (notice)
+        {
+            case LobbyNotice.ShopLists:
+                UpdateAllShopListIndices();
+                UpdateAllDailyShopIndices();
+                UpdateProductInfo();
+                break;
+            case LobbyNotice.ShopBadge:
+                if (!GameObject.ActiveInHierarchy) UpdateMainNotification();
+                break;
+            case LobbyNotice.ServerTimeSynced:
+                if (isOpen) UpdateRelicChestInfo();
+                break;
+        }
+    }
+
+    public virtual void UpdateAllShopListIndices() { }
+    public virtual void UpdateAllDailyShopIndices() { }
+    public virtual void UpdateProductInfo() { }
+    public virtual void UpdateMainNotification() { }
+
+    /// <summary>Refreshes the relic-chest offer (the day's chest comes with the shop's chest rows).</summary>
+    public virtual void UpdateRelicChestInfo() { }
+}

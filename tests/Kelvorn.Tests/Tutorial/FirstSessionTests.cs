@@ -1,0 +1,304 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+using Kelvorn.Tests.Scenes;
+
+namespace Kelvorn.Tests.Tutorial;
+
+/// <summary>
+/// A new player's first session through the real lobby and battle scenes, every answer a tap at a point of the
+/// screen as a player would give it: the four tutorial battles and the stage reward claims between them.
+/// </summary>
+public sealed class FirstSessionTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+    private readonly List<string> _journal = new();
+    private readonly HashSet<string> _linesShown = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _skippedLessons = new(StringComparer.Ordinal);
+    private readonly List<string> _plannedOffersSeen = new();
+    private readonly HashSet<string> _skippedTargets = new(StringComparer.Ordinal);
+    private string? _pendingRefreshStep;
+    private int _lastPurchaseFrame = -1000;
+    private bool _threeStarSeenAtItsLine;
+    private int _heldShopLevels;
+    private string _boardAtThreeStarLine = "";
+
+    public FirstSessionTests()
+    {
+        // The reward popups of the base scene, as the game has them over every scene.
+        Canvas popups = Ui.CreateCanvas("GeneralPopupCanvas", CanvasRenderMode.ScreenSpaceOverlay, SharedUiBuilder.POPUP_CANVAS_ORDER);
+        Kelvorn.Game.RewardScreens.Install(popups.Transform);
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    private HeadlessHost Host => _bed.Host;
+    private static bool InBattle => SceneBed.Loaded(SceneType.Vantic_BattleScene) && BattleTutorialManager.TryGet() is not null;
+    private static bool InLobby => SceneBed.Loaded(SceneType.Vantic_LobbyScene) && LobbyTutorialManager.TryGet() is not null;
+
+    private static bool Shown(string name) =>
+        EngineRuntime.RequireCurrent().FindAll<Button>(includeInactive: true)
+            .Any(b => !b.IsDestroyed && b.GameObject.Name == name && b.GameObject.ActiveInHierarchy);
+
+    /// <summary>What a press at the centre of the control would reach: the control itself (or a part of it), not a cover over it.</summary>
+    private static bool Reachable(Component control)
+    {
+        GameObject? hit = UiSystem.Current?.RaycastUI(UiQuery.ScreenCenter(control));
+        for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
+            if (t == control.Transform) return true;
+        return false;
+    }
+
+    private string TapReachable(Component control, string what)
+    {
+        Assert.True(Reachable(control), what + ": " + control.GameObject.Name + " is covered at its centre by "
+            + Path(UiSystem.Current?.RaycastUI(UiQuery.ScreenCenter(control))) + " (stack " + string.Join(",", StackableUIManager.Instance.uiStack.Select(v => v.GetType().Name)) + ") / " + string.Join(", ", _journal.TakeLast(8)));
+        UiQuery.Tap(Host, control);
+        return control.GameObject.Name;
+    }
+
+    private static string Path(GameObject? go)
+    {
+        var names = new List<string>();
+        for (Transform? t = go?.Transform; t is not null; t = t.Parent) names.Add(t.GameObject.Name);
+        return string.Join("<", names);
+    }
+
+    private string TapNamed(string name, string what) => TapReachable(SceneBed.ButtonNamed(name), what);
+
+    private static string StepOf<T>(TutorialStepPlayer<T> runner) where T : TutorialStepPlayer<T>, new() =>
+        runner.currentTutorialInfo is { } info ? TutorialInfoIndex.GetUniqueId(info.tutorialId, info.tutorialInfoIndices[runner.currentTutorialInnerIndex].uniqueSuffix) : "none";
+
+    // ---- answering the tutorial ---------------------------------------------------------------------------
+
+    /// <summary>Answers what the runner shows; null when it shows nothing to answer.</summary>
+    private string? AnswerTutorial<T>(TutorialStepPlayer<T> runner) where T : TutorialStepPlayer<T>, new()
+    {
+        if (!runner.isTutorialIng) return null;
+        foreach (string s in runner.skippedLessonSteps) _skippedLessons.Add(s);
+        foreach (string s in runner.skippedMissingTargetSteps) _skippedTargets.Add(s);
+        string step = StepOf(runner);
+        if (runner.dialogueBoxObj is { ActiveInHierarchy: true })
+        {
+            Assert.DoesNotContain(step, runner.skippedLessonSteps);
+            _linesShown.Add(step);
+            // While a line is open the overlay takes every press but the line's own.
+            Assert.False(Shown("FreeSummonButton") && Reachable(SceneBed.ButtonNamed("FreeSummonButton")), step + ": the free summon is pressable under a line");
+            OnLineShown(step);
+            if (Shown("DialogueSkip")) return TapNamed("DialogueSkip", step);
+            return TapNamed("DialogueBox", step) + " " + step;
+        }
+
+        if (Shown("SpotlightContinue")) return TapNamed("SpotlightContinue", step) + " " + step;
+        if (runner is BattleTutorialManager { customButton.GameObject.ActiveInHierarchy: true }) return null;
+        if (runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true } circle && Shown("CircleButton"))
+        {
+            var centre = UiQuery.ScreenCenter(circle);
+            Assert.True(centre.X is > 0 and < 1080 && centre.Y is > 0 and < 1920, step + ": the circle is off the screen at " + centre);
+            if (step.Contains("Refresh", StringComparison.Ordinal)) _pendingRefreshStep = step;
+            if (step == "TUT_001_ClickHero2")
+            {
+                // The circle shows the 3-star hero the lesson made, not an empty cell.
+                BattleGrid threeStar = BattleGridManager.Instance.battleGrids.First(c => c.battleObjectHero is { star: >= 3 });
+                var at = Camera.Main!.WorldToScreenPoint(threeStar.Transform.Position);
+                Assert.True(System.Numerics.Vector2.Distance(centre, new System.Numerics.Vector2(at.X, at.Y)) < 60f, "the circle is at " + centre + ", the 3-star hero at " + at);
+            }
+            return TapNamed("CircleButton", step) + " " + step;
+        }
+
+        return null;
+    }
+
+    private void OnLineShown(string step)
+    {
+        if (step == "TUT_001_ThreeStarDone")
+        {
+            _threeStarSeenAtItsLine = BattleGridManager.Instance.battleGrids.Any(c => c.battleObjectHero is { star: >= 3 });
+            _boardAtThreeStarLine = string.Join(" ", BattleGridManager.Instance.battleGrids.Where(c => c.battleObjectHero is not null)
+                .Select(c => c.gridPos + ":" + c.battleObjectHero!.heroIdx + "*" + c.battleObjectHero.star));
+        }
+
+        if (step.EndsWith("ClearComment", StringComparison.Ordinal))
+            Assert.Equal(BattleStatus.BattleCleared, BattleManager.Instance.currentBattleStatus);
+    }
+
+    /// <summary>After a planned refresh, the four offers are the planned heroes, slot 0 first.</summary>
+    private void CheckPlannedOffers(BattleTutorialManager runner)
+    {
+        if (_pendingRefreshStep is not { } step || StepOf(runner) == step) return;
+        _pendingRefreshStep = null;
+        string suffix = step[(step.IndexOf('_', 4) + 1)..];
+        int[] plan = BattleTutorialManager.GetScriptedClick(step[..7], suffix)!.Value.refresh!;
+        int[] offers = BattleShopManager.Instance.battleShopEntries.Take(4).Select(e => e.entryIdx).ToArray();
+        Assert.True(plan.SequenceEqual(offers), step + ": offers " + string.Join(",", offers) + " where the plan is " + string.Join(",", plan)
+            + " (coins " + BattleShopManager.Instance.GetCurrentBattleMonetaryBalance(BattleMonetaryType.Coin) + ", prices "
+            + string.Join(",", BattleShopManager.Instance.battleShopEntries.Select(e => e.entryPrice)) + ", refresh " + BattleShopManager.Instance.GetShopRefreshPrice() + ")");
+        _plannedOffersSeen.Add(step);
+    }
+
+    private string? PlayBattleStep()
+    {
+        BattleTutorialManager runner = BattleTutorialManager.TryGet()!;
+        CheckPlannedOffers(runner);
+        if (AnswerTutorial(runner) is { } answered) return answered;
+        if (runner.isTutorialIng && runner.dragGuideHand is { isActive: true } hand) return DragHeroFromCell0To2(hand);
+        if (runner.isTutorialIng && runner.customButton is { GameObject.ActiveInHierarchy: true } proxy) return HoldShopLevelUp(proxy);
+        if (EngineRuntime.RequireCurrent().FindFirst<BattleUpgradePopup>() is { isOpen: true } upgrade)
+            return TapReachable(upgrade.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "CloseButton" && b.GameObject.ActiveInHierarchy), "close the upgrades");
+        if (Shown("FreeSummonButton")) return TapNamed("FreeSummonButton", "free summon");
+        return PlayTheBattle();
+    }
+
+    private string? PlayLobbyStep()
+    {
+        LobbyTutorialManager runner = LobbyTutorialManager.TryGet()!;
+        if (AnswerTutorial(runner) is { } answered) return answered;
+        if (EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is { GameObject.ActiveInHierarchy: true } reward)
+            return CloseRewardPopup(reward);
+        // A popup a lobby lesson opened and left: the back key closes it.
+        if (StackableUIManager.Instance.uiStack.Count > 0 && !runner.isTutorialIng)
+        {
+            Host.Runtime.Input.PressBack();
+            return "back";
+        }
+
+        if (Shown("TutorialGetRewardButton")) return ClaimStageReward();
+        if (Shown("StartTutorialButton") && !runner.isTutorialIng) return TapNamed("StartTutorialButton", "start the next tutorial stage");
+
+        return null;
+    }
+
+    private long _goldBeforeClaim;
+    private int _claims;
+    private int _rewardPopupTaps;
+
+    private string ClaimStageReward()
+    {
+        _goldBeforeClaim = PropertyManager.Instance.GetMonetary(MonetaryType.Gold);
+        _claims++;
+        return TapNamed("TutorialGetRewardButton", "claim the stage reward");
+    }
+
+    private string CloseRewardPopup(RewardPopup popup)
+    {
+        // The popup of the claim must be reachable even while a lobby lesson waits for it to close.
+        Button? button = popup.GameObject.GetComponentsInChildren<Button>()
+            .FirstOrDefault(b => b.GameObject.Name is "RewardSkipButton" or "RewardConfirmButton" && b.GameObject.ActiveInHierarchy);
+        if (button is null) return "wait for the rewards";
+        _rewardPopupTaps++;
+        return TapReachable(button, "the reward popup");
+    }
+
+    private string DragHeroFromCell0To2(DragGuideHand hand)
+    {
+        BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
+        Camera camera = Camera.Main!;
+        // The hand glides from the hero on cell 0 towards cell 2, and a line has said what to do.
+        Assert.True(hand.handSprite is { Enabled: true } && hand.handSprite.GameObject.ActiveInHierarchy, "the drag hand is drawn");
+        Assert.True(PlaceholderArt.IsDefined(hand.handSprite!.Sprite!), "the drag hand has a figure of its own");
+        // It glides along the row from the hero on cell 0 towards cell 2.
+        float x = hand.Transform.Position.X, y = hand.Transform.Position.Y;
+        Assert.InRange(x, cells[0].Transform.Position.X - 0.01f, cells[2].Transform.Position.X + 0.01f);
+        Assert.Equal(cells[0].Transform.Position.Y, y, 2);
+        Assert.Contains("TUT_001_HeroModal", _linesShown);
+        Host.Runtime.Input.ScriptDrag(camera.WorldToScreenPoint(cells[0].Transform.Position), camera.WorldToScreenPoint(cells[2].Transform.Position), moveFrames: 8);
+        Host.RunFrames(Host.Runtime.Input.ScriptedFramesLeft + 5);
+        return "drag";
+    }
+
+    /// <summary>Holds the circled buy-exp control down: holding repeats the purchase.</summary>
+    private string HoldShopLevelUp(Component proxy)
+    {
+        int before = BattleShopManager.Instance.GetCurrentBattleShopLevel();
+        var at = UiQuery.ScreenCenter(proxy);
+        Assert.True(Reachable(proxy), "the circled buy-exp control is covered");
+        InputState input = Host.Runtime.Input;
+        for (int i = 0; i < 240; i++) input.Script(true, at);
+        input.Script(false, at);
+        Host.RunFrames(input.ScriptedFramesLeft + 2);
+        _heldShopLevels = Math.Max(_heldShopLevels, BattleShopManager.Instance.GetCurrentBattleShopLevel() - before);
+        return "hold";
+    }
+
+    /// <summary>Between the lessons the player fights: buys a hero now and then and refreshes an empty shop.</summary>
+    private string? PlayTheBattle()
+    {
+        // During a lesson the player does what it says; it fights on its own only while the tutorial waits for the waves.
+        if (BattleTutorialManager.TryGet() is { isTutorialIng: true } runner && !StepOf(runner).Contains("WaitClear", StringComparison.Ordinal)
+            && !StepOf(runner).Contains("WaitUntil", StringComparison.Ordinal))
+            return null;
+        if (Time.FrameCount - _lastPurchaseFrame < 20) return null;
+        _lastPurchaseFrame = Time.FrameCount;
+        BattleShopEntry? slot = BattleShopManager.Instance.battleShopEntries
+            .FirstOrDefault(e => e.GameObject.ActiveInHierarchy && e.entryType == BattleShopEntryType.Hero && e.CanPurchase() && Reachable(e));
+        if (slot is not null)
+        {
+            UiQuery.Tap(Host, slot);
+            return "buy";
+        }
+
+        if (Shown("RefreshButton") && Reachable(SceneBed.ButtonNamed("RefreshButton")))
+        {
+            UiQuery.Tap(Host, SceneBed.ButtonNamed("RefreshButton"));
+            return "refresh";
+        }
+
+        return null;
+    }
+
+    private void PlayUntil(Func<bool> done, string what, int maxFrames = 80000)
+    {
+        for (int frame = 0; frame < maxFrames; frame += 6)
+        {
+            if (done()) return;
+            string? action = InBattle ? PlayBattleStep() : InLobby ? PlayLobbyStep() : null;
+            if (action is not null) _journal.Add(action);
+            _bed.Save.Backend.Poll();
+            Host.RunFrames(6);
+        }
+
+        Assert.Fail("Not reached: " + what + ". Last actions: " + string.Join(", ", _journal.TakeLast(14)));
+    }
+
+    [Fact]
+    public void A_new_player_plays_the_four_tutorial_battles_and_claims_each_stage_reward_once()
+    {
+        PlayerManager player = PlayerManager.Instance;
+        _bed.GiveStamina(20);
+        player.SetPlayingInfo(BattleType.Tutorial, 1);
+        _bed.GoTo(SceneType.Vantic_BattleScene);
+
+        // Battle 1: from the welcome to the lobby.
+        PlayUntil(() => InLobby && player.tutorialDoneIdx >= 1, "the first tutorial battle cleared");
+        Assert.True(_threeStarSeenAtItsLine, "a 3-star hero stands on the board when the line says so: " + _boardAtThreeStarLine
+            + " / offers checked " + string.Join(",", _plannedOffersSeen) + " / " + string.Join(", ", _journal.Where(j => j.Contains("TUT_001"))));
+        Assert.Equal(new[] { "TUT_001_3StarRefresh1", "TUT_001_3StarRefresh2", "TUT_001_3StarRefresh3" }, _plannedOffersSeen);
+
+        // The first claim: the reward is granted once and its popup can be closed while the next lesson waits.
+        Reward stageReward = LobbyStageSelectManager.GetTutorialStageReward(1);
+        long goldAtStart = PropertyManager.Instance.GetMonetary(MonetaryType.Gold);
+        PlayUntil(() => player.tutorialDoneIdx >= 2 && EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is not { GameObject.ActiveInHierarchy: true },
+            "the first stage reward claimed and its popup closed");
+        Assert.Equal(1, _claims);
+        Assert.True(_rewardPopupTaps > 0, "the claim showed its reward popup");
+        if (stageReward.rewardType == RewardType.Gold) Assert.Equal(goldAtStart + stageReward.rewardCount, PropertyManager.Instance.GetMonetary(MonetaryType.Gold));
+        Assert.True(_goldBeforeClaim >= 0);
+
+        // Battles 2 to 4, each started from the lobby's stage page and each claimed once.
+        for (int stage = 2; stage <= 4; stage++)
+        {
+            int cleared = stage * 3 - 2;
+            PlayUntil(() => InBattle, "tutorial battle " + stage);
+            BattleShopManager.Instance.SetBattleMonetary(BattleMonetaryType.Coin, 20000);
+            PlayUntil(() => InLobby && player.tutorialDoneIdx >= cleared, "tutorial battle " + stage + " cleared");
+            PlayUntil(() => player.tutorialDoneIdx >= cleared + 1 && EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is not { GameObject.ActiveInHierarchy: true },
+                "the reward of stage " + stage + " claimed");
+        }
+
+        Assert.Equal(4, _claims);
+        Assert.Equal(new[] { "TUT_001_3StarRefresh1", "TUT_001_3StarRefresh2", "TUT_001_3StarRefresh3", "TUT_004_ShopRefresh1", "TUT_004_ShopRefresh2", "TUT_004_ShopRefresh3", "TUT_004_ShopRefresh4" },
+            _plannedOffersSeen);
+        Assert.True(_heldShopLevels > 1, "holding the circled buy-exp control repeats the purchase");
+        Assert.Empty(_linesShown.Intersect(_skippedLessons));
+        Assert.Empty(_skippedTargets);
+    }
+}
