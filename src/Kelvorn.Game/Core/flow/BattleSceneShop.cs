@@ -115,6 +115,19 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
 
     public override void IncreaseStatisticsValue(string statisticsName, long amount) => SceneBoardStatistics.Increase(statisticsName, amount);
 
+    public override BattleItemData? GetMergedItemData(BattleItemData a, BattleItemData b) => BattleItemManager.GetMergedItemData(a, b);
+
+    public override void EarnItem(BattleItemData item, int fromEquipCell) => BattleItemManager.Instance.EarnItem(item, fromEquipCell);
+
+    public override bool isItemPopupOpen => BattleItemPopup.TryGet() is { isOpen: true };
+
+    public override void OnAfterMergeItem() => BattleItemManager.Instance.onAfterMergeItemAction?.Invoke();
+
+    public override void UpdateItemDots(BattleObjectHero hero) => hero.GameObject.GetComponent<HeroItemDisplay>()?.Refresh();
+
+    public override void EnableEquipItemMode(BattleObjectHero hero, bool value, bool showIcons) =>
+        hero.GameObject.GetComponent<HeroItemDisplay>()?.SetEquipMode(value);
+
     public override void ShowErrorToast(string message) => BattleShopNeighbours.ui.ShowToast(message, ToastType.ERROR);
 
     public override void CreateTrailEffect(Vector3 fromWorld, Vector3 toWorld, Color color, float duration) =>

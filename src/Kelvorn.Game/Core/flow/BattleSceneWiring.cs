@@ -64,10 +64,13 @@ public static class BattleSceneWiring
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
+        BattleRewardManager.targets = new SceneBattleRewardTargets();
+        AssetServices.SellRewardOf = BattleItemManager.GetRewardOnSell;
+        EngineRuntime.RequireCurrent().SetService(new BattleItemManager());
+        BattleItemSceneBuilder.Build(root);
         BuildResultPopup();
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
         BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera);
-        BattleRewardManager.targets = new SceneBattleRewardTargets();
         WaveEventManager.blessings = new RecordedBattleBlessings();
         TutorialSceneParts.AddToBattle(root);
         built?.Invoke(battle);
@@ -249,6 +252,13 @@ public class SceneBattleServices : StandaloneBattleServices
         BattleGridManager.Instance.InitBattleGridManager(wrapper);
     }
 
+    public override void InitItems(int baseItemKinds)
+    {
+        BattleItemManager items = BattleItemManager.Instance;
+        items.InitForBattle(baseItemKinds);
+        BattleItemPopup.TryGet()?.InitBattleItemProbInfoEntries(items.itemSummonProbList);
+    }
+
     public override void InitHeroSpawn() => HeroSpawnManager.Instance.Init();
 
     public override void InitBattleChallenge() => BattleChallengeManager.Instance.InitBattleChallenge();
@@ -335,9 +345,9 @@ public class SceneHooks : NoSceneServices
 
 /// <summary>
 /// Battle grants in the battle scene: heroes come onto the board through the spawner, free refreshes go to the
-/// shop; items are kept in order for the bag (whose screens come with the battle items).
+/// shop, items go into the item bag; the base item kinds are the battle's.
 /// </summary>
-public class SceneBattleRewardTargets : StandaloneBattleRewardTargets
+public class SceneBattleRewardTargets : StandaloneBattleRewardTargets, IBattleRewardTargets
 {
     public override int GetSpawnedHeroCount(int heroIdx, int star) => new GridHeroSpawning().GetSpawnedHeroCount(heroIdx, star);
 
@@ -346,6 +356,10 @@ public class SceneBattleRewardTargets : StandaloneBattleRewardTargets
         base.EarnAHero(heroIdx, star, targetPos);
         HeroSpawnManager.Instance.EarnAHero(heroIdx, star, targetPos);
     }
+
+    public override void EarnItem(BattleItemData item) => BattleItemManager.Instance.EarnItem(item);
+
+    int IBattleRewardTargets.baseItemKindsInThisBattle => BattleItemManager.Instance.BASE_ITEM_KINDS_IN_THIS_BATTLE;
 
     public override void SetBattleShopFreeRefreshCount(int value)
     {
