@@ -161,7 +161,8 @@ public sealed class BattleTutorialSceneTests : IDisposable
 
     public static TheoryData<int, string, string[]> LaterStages => new()
     {
-        { 2, "TUT_004", new[] { "TUT_004_MythicHero", "TUT_004_OpenMythic", "TUT_004_MythicDone" } },
+        // The mythic recipe book is built, so the second battle's mythic lesson is played, not passed over.
+        { 2, "TUT_004", Array.Empty<string>() },
         {
             3, "TUT_007", new[]
             {

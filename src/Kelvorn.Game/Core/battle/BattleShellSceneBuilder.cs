@@ -166,11 +166,11 @@ public static class BattleShellSceneBuilder
         popups.battleUpgradePopup = EngineRuntime.RequireCurrent().FindFirst<BattleUpgradePopup>(includeInactive: true);
         if (popups.battleUpgradePopup is { } upgrade)
             upgrade.onBottomButtonDefault = () => BattleBottomButton.SetDefaultAfterClose(BattleBottomButtonType.Upgrade);
-        popups.battleMythicInfoPopup = SceneUi.TitledPopup<BattleMythicInfoPopup>(canvas, "Mythic heroes");
-        popups.battleLuckyDrawPopup = SceneUi.TitledPopup<BattleLuckyDrawPopup>(canvas, "Lucky draw");
+        popups.battleMythicInfoPopup = BattleMythicInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMythicInfoPopup>(canvas, "Mythic heroes");
+        popups.battleLuckyDrawPopup = BattleLuckyDrawPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleLuckyDrawPopup>(canvas, "Lucky draw");
         popups.battleItemPopup = SceneUi.TitledPopup<BattleItemPopup>(canvas, "Items");
-        popups.battleMissionPopup = SceneUi.TitledPopup<BattleMissionPopup>(canvas, "Battle missions");
-        popups.battleHeroSimpleInfoPopup = SceneUi.TitledPopup<BattleHeroSimpleInfoPopup>(canvas, "Hero");
+        popups.battleMissionPopup = BattleMissionPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMissionPopup>(canvas, "Battle missions");
+        popups.battleHeroSimpleInfoPopup = BattleHeroSimpleInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleHeroSimpleInfoPopup>(canvas, "Hero");
         popups.battleItemMergeInfoPopup = SceneUi.TitledPopup<BattleItemMergeInfoPopup>(canvas, "Item merging");
         popups.synergyDetailPopup = SceneUi.TitledPopup<SynergyDetailPopup>(canvas, "Synergies");
         popups.battleSynergySpecPopup = SceneUi.TitledPopup<BattleSynergySpecPopup>(canvas, "Synergy effects");

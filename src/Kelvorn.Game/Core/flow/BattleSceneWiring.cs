@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kelvorn.Engine;
 
@@ -19,6 +20,17 @@ public static class BattleSceneWiring
 
     public static BattleManager Build()
     {
+        BattleManager? battle = null;
+        foreach (var _ in BuildInSteps(b => battle = b)) { }
+        return battle!;
+    }
+
+    /// <summary>
+    /// The battle scene built part by part, one part a frame behind the scene change's cover (the shop, the
+    /// board with its pools, the heroes' side, the screens), so no frame takes the whole build.
+    /// </summary>
+    public static IEnumerable BuildInSteps(Action<BattleManager>? built = null)
+    {
         SceneHooks.Install();
         BattleFigures.DefineAll(AssetManager.Instance);
         var canvas = Ui.CreateCanvas("BattleCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, BATTLE_CANVAS_ORDER);
@@ -35,13 +47,21 @@ public static class BattleSceneWiring
         BattleShopNeighbours.ui = new SceneBattleShopUi();
         HeroBoardNeighbours.Services = new ShopHeroBoardServices();
         BattleShopSceneBuilder.Build();
+        BattleHeroScreensBuilder.Parts screens = BattleHeroScreensBuilder.Build(null);
+        HeroBoardNeighbours.Services = new SceneHeroBoardServices(screens);
+        BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
+        ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
+        yield return null;
 
         BattleManager battle = BattleSceneBuilder.Build();
+        yield return null;
+
         Transform root = battle.Transform.Parent ?? battle.Transform;
         BattlePoolingManager pooling = EngineRuntime.RequireCurrent().FindFirst<BattlePoolingManager>(includeInactive: true)!;
         BattleHeroTemplate.CreateHeroPool(pooling, HERO_POOL_SIZE);
         new GameObject("BattleGridManager", root).AddComponent<BattleGridManager>();
         HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();
+        yield return null;
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
@@ -51,7 +71,10 @@ public static class BattleSceneWiring
         BattleRewardManager.targets = new SceneBattleRewardTargets();
         WaveEventManager.blessings = new RecordedBattleBlessings();
         TutorialSceneParts.AddToBattle(root);
-        return battle;
+        built?.Invoke(battle);
+
+        // The scene completes, and its components start and draw for the first time, in a frame of its own.
+        yield return null;
     }
 
     /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>
@@ -207,6 +230,26 @@ public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
 /// <summary>The battle core's neighbours in the battle scene: the grid, hero spawning, free summons, battle statistics and the result screen.</summary>
 public class SceneBattleServices : StandaloneBattleServices
 {
+    /// <summary>The hero modal, the recipe book and the missions of this scene (none before they are built).</summary>
+    public BattleHeroScreensBuilder.Parts? screens { get; set; }
+
+    public override void InitMissions() => screens?.missions.InitMissions();
+
+
+    public override void HideSpecDetail() => screens?.modal.HideSpecDetail();
+
+    public override void CloseHeroModal() => screens?.modal.CloseModal();
+
+    public override void CloseHeroSpec() => screens?.modal.CloseHeroSpec();
+
+    /// <summary>The recipe book's list for this battle, with no pin.</summary>
+    public override void InitMythicRecipes()
+    {
+        if (screens is null) return;
+        screens.mythicBook.InitEntries();
+        screens.mythicBook.ResetPinnedMythHero();
+    }
+
     /// <summary>Gives the grid the cells of the plane being played; the plane's plain cell marks give way to the grid's cells.</summary>
     public override void InitGrid()
     {
