@@ -16,6 +16,7 @@ public static class BattleSceneWiring
     public const int HERO_POOL_SIZE = 24;
 
     private static readonly Color SummonColor = new(0.3f, 0.55f, 0.85f, 1f);
+    private static readonly Color ClearedColor = new(0.85f, 0.65f, 0.15f, 1f);
 
     public static BattleManager Build()
     {
@@ -47,6 +48,10 @@ public static class BattleSceneWiring
         BattleShopNeighbours.ui = new SceneBattleShopUi();
         HeroBoardNeighbours.Services = new ShopHeroBoardServices();
         BattleShopSceneBuilder.Build();
+        BattleHeroScreensBuilder.Parts screens = BattleHeroScreensBuilder.Build(null);
+        HeroBoardNeighbours.Services = new SceneHeroBoardServices(screens);
+        BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
+        ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
         yield return null;
 
         BattleManager battle = BattleSceneBuilder.Build();
@@ -61,10 +66,13 @@ public static class BattleSceneWiring
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
+        BattleRewardManager.targets = new SceneBattleRewardTargets();
+        AssetServices.SellRewardOf = BattleItemManager.GetRewardOnSell;
+        EngineRuntime.RequireCurrent().SetService(new BattleItemManager());
+        BattleItemSceneBuilder.Build(root);
         services.resultPopup = BuildResultPopup();
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
         BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup);
-        BattleRewardManager.targets = new SceneBattleRewardTargets();
         WaveEventManager.blessings = new RecordedBattleBlessings();
         TutorialSceneParts.AddToBattle(root);
         built?.Invoke(battle);
@@ -109,8 +117,14 @@ public static class BattleSceneWiring
         popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 52, new Vector2(860, 110), Vector2.Zero);
         popup.ribbonText.Bold = true;
         popup.tierIconImage = SceneUi.Panel(t, "TierIcon", Color.White, new Vector2(150, 150), new Vector2(0, 390));
-        popup.currentWaveClearedObj = SceneUi.Node(t, "CurrentWave", new Vector2(800, 80), new Vector2(0, 260)).GameObject;
-        popup.currentWaveText = SceneUi.Text(popup.currentWaveClearedObj.Transform, "CurrentWaveText", "", 46, new Vector2(800, 80), Vector2.Zero);
+        // The wave reached always shows; the cleared mark beside it only after a clear.
+        popup.currentWaveText = SceneUi.Text(t, "CurrentWaveText", "", 46, new Vector2(300, 80), new Vector2(0, 260));
+        var cleared = SceneUi.Panel(t, "CurrentWaveCleared", ClearedColor, new Vector2(240, 70), new Vector2(290, 260));
+        cleared.RaycastTarget = false;
+        TextLabel clearedText = SceneUi.Text(cleared.Transform, "CurrentWaveClearedText", SRTools.GetLocalizedString("CLEARED"), 34, new Vector2(230, 64), Vector2.Zero);
+        clearedText.Bold = true;
+        popup.currentWaveClearedObj = cleared.GameObject;
+        popup.currentWaveClearedObj.SetActive(false);
         popup.waveSlider = Ui.CreateSlider(t, "WaveSlider", new Vector2(760, 30));
         popup.waveSlider.RectTransform.Place(SceneUi.Centre, new Vector2(760, 30), new Vector2(0, 190));
         popup.waveSlider.Interactable = false;
@@ -119,9 +133,9 @@ public static class BattleSceneWiring
         popup.bestWaveText = SceneUi.Text(t, "BestWaveText", "", 36, new Vector2(400, 50), new Vector2(180, 70));
         popup.bestWaveNewObj = SceneUi.Text(t, "BestWaveNew", "NEW", 30, new Vector2(120, 50), new Vector2(400, 70)).GameObject;
         popup.bestWaveNewObj.SetActive(false);
-        SceneUi.Text(t, "ComboLabel", "Combo", 30, new Vector2(400, 50), new Vector2(-180, 0));
+        SceneUi.Text(t, "ComboLabel", SRTools.GetLocalizedString("RESULT_COMBO_SCORE"), 30, new Vector2(400, 50), new Vector2(-180, 0));
         popup.comboScoreText = SceneUi.Text(t, "ComboScoreText", "", 36, new Vector2(400, 50), new Vector2(180, 0));
-        SceneUi.Text(t, "TimeLabel", "Time", 30, new Vector2(400, 50), new Vector2(-180, -60));
+        SceneUi.Text(t, "TimeLabel", SRTools.GetLocalizedString("RESULT_TIME_SCORE"), 30, new Vector2(400, 50), new Vector2(-180, -60));
         popup.timeScoreText = SceneUi.Text(t, "TimeScoreText", "", 36, new Vector2(400, 50), new Vector2(180, -60));
 
         var rewards = SceneUi.Node(t, "RewardEntries", new Vector2(860, 180), new Vector2(0, -220));
@@ -138,13 +152,29 @@ public static class BattleSceneWiring
             entry.rewardAmountText = SceneUi.Text(back.Transform, "Amount", "", 30, new Vector2(180, 44), new Vector2(0, -55));
         }
 
-        popup.apply2xWithAdButtonObj = SceneUi.Button(t, "Apply2xWithAd", "x2 (ad)", SummonColor, new Vector2(320, 120), new Vector2(-200, -520),
-            popup.OnClickApply2xWithAdButton).GameObject;
-        popup.apply2xWithAdButtonText = SceneUi.LabelOf(popup.apply2xWithAdButtonObj.GetComponent<Button>()!);
+        // The ad button doubles gold and hero scrolls: their two icons stand on it, the day's remaining count beside them.
+        Button adButton = SceneUi.Button(t, "Apply2xWithAd", "", SummonColor, new Vector2(320, 120), new Vector2(-200, -520),
+            popup.OnClickApply2xWithAdButton);
+        popup.apply2xWithAdButtonObj = adButton.GameObject;
+        popup.apply2xWithAdButtonText = SceneUi.LabelOf(adButton);
+        popup.apply2xWithAdButtonText.FontSize = 30;
+        popup.apply2xWithAdButtonText.RectTransform.Place(SceneUi.Centre, new Vector2(120, 60), new Vector2(90, -22));
+        popup.apply2xWithAdRewardIconGold = AdRewardIcon(adButton.Transform, "Apply2xWithAdGold", new Vector2(-110, 0));
+        popup.apply2xWithAdRewardIconHeroScroll = AdRewardIcon(adButton.Transform, "Apply2xWithAdHeroScroll", new Vector2(-20, 0));
+        SceneUi.Text(adButton.Transform, "Apply2xWithAdTimes", "x2", 34, new Vector2(120, 50), new Vector2(90, 24)).Bold = true;
         popup.apply2xWithAdButtonObj.SetActive(false);
         SceneUi.Button(t, "ResultConfirmButton", "Confirm", SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
         popup.Initialization();
         return popup;
+    }
+
+    private static RewardIcon AdRewardIcon(Transform parent, string name, Vector2 at)
+    {
+        var image = SceneUi.Panel(parent, name, Color.White, new Vector2(80, 80), at);
+        image.RaycastTarget = false;
+        RewardIcon icon = image.GameObject.AddComponent<RewardIcon>();
+        icon.rewardIconImage = image;
+        return icon;
     }
 }
 
@@ -205,6 +235,26 @@ public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
 /// <summary>The battle core's neighbours in the battle scene: the grid, hero spawning, free summons, battle statistics and the result screen.</summary>
 public class SceneBattleServices : StandaloneBattleServices
 {
+    /// <summary>The hero modal, the recipe book and the missions of this scene (none before they are built).</summary>
+    public BattleHeroScreensBuilder.Parts? screens { get; set; }
+
+    public override void InitMissions() => screens?.missions.InitMissions();
+
+
+    public override void HideSpecDetail() => screens?.modal.HideSpecDetail();
+
+    public override void CloseHeroModal() => screens?.modal.CloseModal();
+
+    public override void CloseHeroSpec() => screens?.modal.CloseHeroSpec();
+
+    /// <summary>The recipe book's list for this battle, with no pin.</summary>
+    public override void InitMythicRecipes()
+    {
+        if (screens is null) return;
+        screens.mythicBook.InitEntries();
+        screens.mythicBook.ResetPinnedMythHero();
+    }
+
     /// <summary>Gives the grid the cells of the plane being played; the plane's plain cell marks give way to the grid's cells.</summary>
     public override void InitGrid()
     {
@@ -225,6 +275,13 @@ public class SceneBattleServices : StandaloneBattleServices
         }
 
         BattleGridManager.Instance.InitBattleGridManager(wrapper);
+    }
+
+    public override void InitItems(int baseItemKinds)
+    {
+        BattleItemManager items = BattleItemManager.Instance;
+        items.InitForBattle(baseItemKinds);
+        BattleItemPopup.TryGet()?.InitBattleItemProbInfoEntries(items.itemSummonProbList);
     }
 
     public override void InitHeroSpawn() => HeroSpawnManager.Instance.Init();
@@ -316,9 +373,9 @@ public class SceneHooks : NoSceneServices
 
 /// <summary>
 /// Battle grants in the battle scene: heroes come onto the board through the spawner, free refreshes go to the
-/// shop; items are kept in order for the bag (whose screens come with the battle items).
+/// shop, items go into the item bag; the base item kinds are the battle's.
 /// </summary>
-public class SceneBattleRewardTargets : StandaloneBattleRewardTargets
+public class SceneBattleRewardTargets : StandaloneBattleRewardTargets, IBattleRewardTargets
 {
     public override int GetSpawnedHeroCount(int heroIdx, int star) => new GridHeroSpawning().GetSpawnedHeroCount(heroIdx, star);
 
@@ -327,6 +384,10 @@ public class SceneBattleRewardTargets : StandaloneBattleRewardTargets
         base.EarnAHero(heroIdx, star, targetPos);
         HeroSpawnManager.Instance.EarnAHero(heroIdx, star, targetPos);
     }
+
+    public override void EarnItem(BattleItemData item) => BattleItemManager.Instance.EarnItem(item);
+
+    int IBattleRewardTargets.baseItemKindsInThisBattle => BattleItemManager.Instance.BASE_ITEM_KINDS_IN_THIS_BATTLE;
 
     public override void SetBattleShopFreeRefreshCount(int value)
     {
