@@ -137,6 +137,38 @@ public class AnimatorTests : EngineTestBase
 
     }
 
+    private sealed class Counter : Component
+    {
+        public int Sum, Plain;
+        public void OnInt(int v) => Sum += v;
+        public void OnPlain() => Plain++;
+    }
+
+    [Fact]
+    public void Raising_clip_events_allocates_nothing_once_their_handlers_are_bound()
+    {
+        var controller = AnimatorController.FromJson("""
+            { "name": "Quiet", "defaultState": "A", "parameters": [],
+              "states": [ { "name": "A", "length": 0.1, "loop": true, "events": [
+                { "time": 0.5, "function": "OnInt", "int": 3 }, { "time": 0.6, "function": "OnPlain" } ] } ],
+              "transitions": [] }
+            """);
+        var counters = new List<Counter>();
+        for (int i = 0; i < 20; i++)
+        {
+            var go = new GameObject("quiet" + i);
+            go.AddComponent<Animator>().Controller = controller;
+            counters.Add(go.AddComponent<Counter>());
+        }
+        Host.RunFrames(30);
+        int sumBefore = counters.Sum(c => c.Sum);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFrames(60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(counters.Sum(c => c.Sum) - sumBefore >= 20 * 3 * 5, "the events kept firing");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Showing_again_starts_from_the_default_state_and_values()
     {
