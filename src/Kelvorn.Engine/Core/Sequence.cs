@@ -5,8 +5,21 @@ namespace Kelvorn.Engine;
 /// <summary>Waits for the given seconds of game time (stopped while the time scale is 0). Reusable.</summary>
 public sealed class WaitSeconds
 {
+    [ThreadStatic] private static WaitSeconds? _shared;
+
     public WaitSeconds(float seconds) { Seconds = seconds; }
     public float Seconds { get; set; }
+
+    /// <summary>
+    /// A wait to yield at once from a sequence, for one-off delays: the sequencer reads it when it is yielded,
+    /// so one instance per thread serves every such yield and nothing is allocated. Do not keep it.
+    /// </summary>
+    public static WaitSeconds For(float seconds)
+    {
+        var w = _shared ??= new WaitSeconds(0);
+        w.Seconds = seconds;
+        return w;
+    }
 }
 
 /// <summary>Waits for the given seconds of real time, whatever the time scale. Reusable.</summary>
