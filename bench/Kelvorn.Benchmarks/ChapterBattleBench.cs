@@ -20,7 +20,7 @@ internal sealed class ChapterBattleBench : IDisposable
         _folder = Path.Combine(Path.GetTempPath(), "kelvorn-bench-" + folderTag + "-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new EngineOptions
         {
-            UserDataDir = _folder, Seed = 1, LogToConsole = false, LogToFile = false,
+            UserDataDir = _folder, Seed = 1, LogToConsole = false, LogToFile = false, BuildDrawList = false,
             ResourceRoot = Path.Combine(AppContext.BaseDirectory, "data"),
         });
         new GameObject("AssetManager").AddComponent<AssetManager>().SetBattleHeroPreset();

@@ -20,14 +20,18 @@ public class CombatBenchmarks
     [Params(true, false)]
     public bool Fighting { get; set; } = true;
 
+    /// <summary>Enemies on the loop: today's late wave and four times it.</summary>
+    [Params(150, 600)]
+    public int Enemies { get; set; } = 150;
+
     [GlobalSetup]
     public void Setup()
     {
         CombatSceneSetup.BulletPoolSize = 700;
-        _bench = new ChapterBattleBench("combat", 170);
+        _bench = new ChapterBattleBench("combat", Enemies + 20);
         _host = _bench.Host;
         GameConfiguration.popupTextEnabled = true;
-        _bench.SpawnWalkingEnemies(150, 3);
+        _bench.SpawnWalkingEnemies(Enemies, 3 * 150 / Enemies + (Enemies > 150 ? 1 : 0));
 
         var tough = new BigDecimal(1e30);
         foreach (BattleObjectEnemy e in EnemySpawnManager.Instance.spawnedEnemySet) e.healthEnemy!.InitHP(tough, BigDecimal.Zero, tough);
@@ -79,7 +83,8 @@ public class CombatBenchmarks
             launched += emitter.emitter.LastLaunchedCount;
         }
 
-        _host.RunFrames(240);
+        // Long enough for the fight's pools and lists to have grown to what it needs.
+        _host.RunFrames(3000);
         LiveBullets = BulletSystem.For(_host.Runtime).LiveCount;
         Console.WriteLine($"// live bullets {LiveBullets}, enemies {EnemySpawnManager.Instance.spawnedEnemySet.Count}, heroes {heroes.Count}");
     }

@@ -4,5 +4,33 @@ namespace Kelvorn.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--alloc-probe")
+        {
+            AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 150);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--cold-store")
+        {
+            // One first creation of the data store in this process, timed (run it as a fresh process).
+            var bench = new AssetStoreColdBenchmarks();
+            bench.Setup();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            bench.FirstCreate();
+            Console.WriteLine($"first data store in process: {watch.Elapsed.TotalMilliseconds:F1} ms");
+            bench.Cleanup();
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--cold-battle")
+        {
+            // The first battle scene built in this process (run it as a fresh process), after the code warm-up when asked.
+            Console.WriteLine(FirstSceneBuild.Battle(args.Length > 1 && args[1] == "warm"));
+            return;
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

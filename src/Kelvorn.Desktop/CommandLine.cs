@@ -47,6 +47,40 @@ public sealed class CommandLine
         return c;
     }
 
+    /// <summary>
+    /// Makes sure the data folder can be used: given, not a file, and existing or creatable (readable only by
+    /// the user). Gives the full path, or null with the one-line reason in <paramref name="error"/>.
+    /// </summary>
+    public static string? UsableDataFolder(string? given, out string error)
+    {
+        error = "";
+        if (given is null) return null;
+        if (string.IsNullOrWhiteSpace(given))
+        {
+            error = "--data-dir needs a folder, not an empty text";
+            return null;
+        }
+        string full;
+        try { full = Path.GetFullPath(given); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"--data-dir '{given}' is not a usable path";
+            return null;
+        }
+        if (File.Exists(full))
+        {
+            error = $"--data-dir '{given}' is a file, not a folder";
+            return null;
+        }
+        try { Kelvorn.Engine.PrivateFiles.CreateFolder(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"--data-dir '{given}' cannot be created: {e.Message}";
+            return null;
+        }
+        return full;
+    }
+
     public const string Usage =
         "usage: Kelvorn [--frames N] [--screenshot FILE.png] [--data-dir DIR] [--font-dir DIR] [--headless] [--seed N]";
 }

@@ -16,9 +16,15 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        var dataDir = CommandLine.UsableDataFolder(cmd.DataDir ?? UserData.Resolve(Array.Empty<string>()), out var dataDirError);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine(cmd.DataDir is null ? dataDirError.Replace("--data-dir", "the data folder", StringComparison.Ordinal) : dataDirError);
+            return 2;
+        }
         var options = new EngineOptions
         {
-            UserDataDir = cmd.DataDir is not null ? Path.GetFullPath(cmd.DataDir) : UserData.Resolve(args),
+            UserDataDir = dataDir,
             Seed = cmd.Seed,
             FontFolder = cmd.FontDir is not null ? Path.GetFullPath(cmd.FontDir) : null,
         };
@@ -35,19 +41,41 @@ public static class Program
         string? dataDir = null;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--data-dir" && i + 1 < args.Length) { dataDir = args[++i]; continue; }
+            if (args[i] == "--data-dir")
+            {
+                if (i + 1 >= args.Length) { Console.Error.WriteLine("--data-dir needs a value"); return 2; }
+                dataDir = args[++i];
+                continue;
+            }
             rest.Add(args[i]);
         }
-        var folder = dataDir is not null ? Path.GetFullPath(dataDir) : UserData.Resolve(Array.Empty<string>());
         if (!rest.Contains("--db"))
         {
-            Directory.CreateDirectory(Kelvorn.Services.LocalBackendPaths.Folder(folder));
+            var folder = CommandLine.UsableDataFolder(dataDir ?? UserData.Resolve(Array.Empty<string>()), out var error);
+            if (folder is null)
+            {
+                Console.Error.WriteLine(dataDir is null ? error.Replace("--data-dir", "the data folder", StringComparison.Ordinal) : error);
+                return 2;
+            }
+            try { Kelvorn.Engine.PrivateFiles.CreateFolder(Kelvorn.Services.LocalBackendPaths.Folder(folder)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"the backend folder of '{folder}' cannot be created: {e.Message}");
+                return 2;
+            }
             rest.InsertRange(0, new[] { "--db", Kelvorn.Services.LocalBackendPaths.Database(folder) });
             var settings = Kelvorn.Services.LocalBackendPaths.Settings(folder);
             if (!rest.Contains("--settings") && File.Exists(settings)) rest.InsertRange(0, new[] { "--settings", settings });
         }
         return Kelvorn.Services.BackendOperator.Run(rest.ToArray(), Console.Out);
     }
+
+    /// <summary>
+    /// Once the first frame is up (the title's cover), the game's code is compiled on a low-priority thread,
+    /// so the first lobby and battle are not built from code compiled in their frame.
+    /// </summary>
+    private static void StartWarmUp() =>
+        CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly, typeof(Kelvorn.Game.GameBootstrap).Assembly);
 
     private static void Boot(EngineRuntime rt)
     {
@@ -57,10 +85,15 @@ public static class Program
     private static int RunHeadless(CommandLine cmd, EngineOptions options)
     {
         options.LogToConsole = true;
+        options.BuildDrawList = false; // nothing is shown, so the frames skip building what would be drawn
         using var host = new HeadlessHost(options);
+        Fonts.StartDiscovery(options.FontFolder);
+        Kelvorn.Game.AssetManager.StartPreload();
         Boot(host.Runtime);
         var frames = cmd.Frames ?? 600;
-        host.RunFrames(frames);
+        host.RunFrames(1);
+        StartWarmUp();
+        host.RunFrames(frames - 1);
         host.Runtime.Quit();
         if (cmd.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
         Console.WriteLine($"ran {host.Runtime.FrameCount} frames headless");
@@ -70,6 +103,9 @@ public static class Program
     private static int RunWindow(CommandLine cmd, EngineOptions options)
     {
         using var rt = new EngineRuntime(options);
+        // The machine's fonts are found and the data store's asset folders and tables read on workers while the window opens.
+        Fonts.StartDiscovery(options.FontFolder);
+        Kelvorn.Game.AssetManager.StartPreload();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = InitialWindowSize(options);
@@ -103,6 +139,7 @@ public static class Program
             // Scripted runs (--frames) step a fixed 1/60 s so their pictures do not depend on the machine.
             var dt = cmd.Frames is not null ? 1.0 / 60.0 : Raylib.GetFrameTime();
             rt.RunFrame(dt);
+            if (frames == 0) StartWarmUp();
             renderer.Render(rt.DrawList);
 
             Raylib.BeginDrawing();

@@ -147,33 +147,58 @@ public sealed class RaylibRenderer : IDisposable
         }
     }
 
-    /// <summary>The texture of an atlas page, uploaded again only when glyphs were added to the page.</summary>
+    /// <summary>
+    /// The texture of an atlas page: uploaded whole the first time, then only the region of the glyphs added
+    /// since (converted to grey-alpha and sent as one rectangle).
+    /// </summary>
     private unsafe Texture2D PageTexture(AtlasPage page)
     {
-        if (_pages.TryGetValue(page, out var entry) && entry.version == page.Version) return entry.texture;
-        var buffer = entry.buffer ?? new byte[page.Size * page.Size * 2];
-        var px = page.Pixels;
-        for (var i = 0; i < px.Length; i++)
+        if (_pages.TryGetValue(page, out var entry))
+        {
+            if (entry.version == page.Version) return entry.texture;
+            if (page.TakeChangedRegion(out var rx, out var ry, out var rw, out var rh))
+            {
+                var region = entry.buffer;
+                var need = rw * rh * 2;
+                if (region.Length < need) region = new byte[need];
+                var px = page.Pixels;
+                for (var y = 0; y < rh; y++)
+                {
+                    var src = (ry + y) * page.Size + rx;
+                    var dst = y * rw * 2;
+                    for (var x = 0; x < rw; x++)
+                    {
+                        region[dst + 2 * x] = 255;
+                        region[dst + 2 * x + 1] = px[src + x];
+                    }
+                }
+                fixed (byte* p = region) Raylib.UpdateTextureRec(entry.texture, new Rectangle(rx, ry, rw, rh), p);
+                _pages[page] = (entry.texture, page.Version, region);
+            }
+            else
+            {
+                _pages[page] = (entry.texture, page.Version, entry.buffer);
+            }
+            return entry.texture;
+        }
+
+        page.TakeChangedRegion(out _, out _, out _, out _);
+        var buffer = new byte[page.Size * page.Size * 2];
+        var pixels = page.Pixels;
+        for (var i = 0; i < pixels.Length; i++)
         {
             buffer[2 * i] = 255;
-            buffer[2 * i + 1] = px[i];
+            buffer[2 * i + 1] = pixels[i];
         }
         Texture2D texture;
-        if (entry.buffer is null)
+        fixed (byte* p = buffer)
         {
-            fixed (byte* p = buffer)
-            {
-                var image = new Raylib_cs.Image { Data = p, Width = page.Size, Height = page.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-                texture = Raylib.LoadTextureFromImage(image);
-            }
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            var image = new Raylib_cs.Image { Data = p, Width = page.Size, Height = page.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
         }
-        else
-        {
-            texture = entry.texture;
-            Raylib.UpdateTexture(texture, buffer);
-        }
-        _pages[page] = (texture, page.Version, buffer);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Later uploads are regions: the buffer shrinks to a small reusable one.
+        _pages[page] = (texture, page.Version, new byte[64 * 64 * 2]);
         return texture;
     }
 

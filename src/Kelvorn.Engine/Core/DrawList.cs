@@ -33,6 +33,8 @@ public struct DrawCommand
     /// <summary>Uniform scale of a glyph run (1 when unscaled).</summary>
     public float Scale;
     internal int Sequence;
+    /// <summary>Who submitted the command: the drawable's slot and the command's place among its own commands.</summary>
+    internal long Source;
 }
 
 /// <summary>The commands of one frame, sorted by layer, then order, then submission.</summary>
@@ -54,34 +56,100 @@ public sealed class DrawList
     /// <summary>Background colour of the frame.</summary>
     public Color ClearColor { get; set; } = new(0.09f, 0.1f, 0.14f);
 
-    public void Clear() => _commands.Clear();
+    public void Clear()
+    {
+        _commands.Clear();
+        _frameStamp++;
+        BeginSource(0);
+    }
+
+    private long _source;
+    private int _sourceOrdinal;
+
+    // Where each source's commands start in this frame's list (a source's commands are added together), so a
+    // command of the last frame is found again by its source without hashing. A slot's entries count only
+    // when stamped with this frame.
+    private int[] _firstOfSlot = new int[256];
+    private int[] _countOfSlot = new int[256];
+    private int[] _stampOfSlot = new int[256];
+    private int _frameStamp = 1;
+    private int _currentSlot;
+
+    /// <summary>The commands added from now on come from the drawable known by <paramref name="id"/> (the engine's slot of it).</summary>
+    internal void BeginSource(int id)
+    {
+        if (id < 0) id = 0;
+        if (id >= _firstOfSlot.Length)
+        {
+            var size = Math.Max(id + 1, _firstOfSlot.Length * 2);
+            Array.Resize(ref _firstOfSlot, size);
+            Array.Resize(ref _countOfSlot, size);
+            Array.Resize(ref _stampOfSlot, size);
+        }
+        _source = (long)id << 32;
+        _sourceOrdinal = 0;
+        _currentSlot = id;
+        _firstOfSlot[id] = _commands.Count;
+        _countOfSlot[id] = 0;
+        _stampOfSlot[id] = _frameStamp;
+    }
 
     public void Add(in DrawCommand command)
     {
         var sequence = _commands.Count;
         _commands.Add(command);
-        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands)[sequence].Sequence = sequence;
+        ref var added = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands)[sequence];
+        added.Sequence = sequence;
+        added.Source = _source | (uint)_sourceOrdinal++;
+        _countOfSlot[_currentSlot]++;
     }
 
     private ulong[] _keys = Array.Empty<ulong>();
     private DrawCommand[] _scratch = Array.Empty<DrawCommand>();
+    // The sources of the last sorted frame's commands, in drawn order; the next frame starts from it.
+    private long[] _lastOrder = Array.Empty<long>();
+    private ulong[] _lastFields = Array.Empty<ulong>();
+    private int _lastCount;
+    private bool[] _seen = Array.Empty<bool>();
 
-    // Packed sort keys: layer and order biased into 22 bits each above the command's 20-bit position, so one
-    // primitive sort of the keys gives the (layer, order, submission) order (positions follow submission);
-    // the commands are then put in place by position. Values outside those ranges fall back to the comparison sort.
+    /// <summary>Commands the last sort moved into place one by one (from the last frame's order); 0 after a full sort.</summary>
+    public int LastSortMoves { get; private set; }
+
+    /// <summary>True when the last sort started from the frame before's order instead of sorting everything.</summary>
+    public bool LastSortWasIncremental { get; private set; }
+
+    // Packed sort keys: layer and order biased into 22 bits each above the command's 20-bit position, so the
+    // keys' order is the (layer, order, submission) order (positions follow submission); the commands are
+    // then put in place by position. Values outside those ranges fall back to the comparison sort.
     private const int SequenceBits = 20, FieldBits = 22;
     private const int FieldBias = 1 << (FieldBits - 1);
+    private const ulong SequenceMask = (1UL << SequenceBits) - 1;
+
+    // A frame mostly draws what the last one drew, in nearly the same order: the commands that kept their
+    // source, layer and order start from the last frame's order and the few out of place are moved by insertion.
+    // When that would move more than this many positions per command, or when most commands changed,
+    // everything is sorted instead.
+    private const int IncrementalMovesPerCommand = 4;
+
+    /// <summary>Makes the next sort start from scratch, as if there had been no frame before.</summary>
+    internal void ForgetLastOrder() => _lastCount = 0;
 
     internal void Sort()
     {
+        LastSortMoves = 0;
+        LastSortWasIncremental = false;
         var commands = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
         var n = commands.Length;
-        if (n < 2) return;
-        if (n > 1 << SequenceBits) { _commands.Sort(Compare); return; }
+        if (n < 2) { _lastCount = 0; return; }
+        if (n > 1 << SequenceBits) { _lastCount = 0; _commands.Sort(Compare); return; }
         if (_keys.Length < n)
         {
-            _keys = new ulong[Math.Max(Math.Max(n, 256), _keys.Length * 2)];
-            _scratch = new DrawCommand[_keys.Length];
+            var size = Math.Max(Math.Max(n, 256), _keys.Length * 2);
+            _keys = new ulong[size];
+            _scratch = new DrawCommand[size];
+            Array.Resize(ref _lastOrder, size);
+            Array.Resize(ref _lastFields, size);
+            _seen = new bool[size];
         }
         var keys = _keys.AsSpan(0, n);
         var sorted = true;
@@ -90,18 +158,121 @@ public sealed class DrawList
             ref readonly var c = ref commands[i];
             var layer = (uint)(c.Layer + FieldBias);
             var order = (uint)(c.Order + FieldBias);
-            if ((layer | order) >= 1u << FieldBits) { _commands.Sort(Compare); return; }
+            if ((layer | order) >= 1u << FieldBits) { _lastCount = 0; _commands.Sort(Compare); return; }
             keys[i] = ((ulong)layer << (FieldBits + SequenceBits)) | ((ulong)order << SequenceBits) | (uint)i;
             if (i > 0 && keys[i] < keys[i - 1]) sorted = false;
         }
-        if (sorted) return;
-        keys.Sort();
+        if (sorted)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                _lastOrder[i] = commands[i].Source;
+                _lastFields[i] = keys[i] >> SequenceBits;
+            }
+            _lastCount = n;
+            return;
+        }
+
+        if (_lastCount > 0 && SortFromLastOrder(keys))
+        {
+            LastSortWasIncremental = true;
+        }
+        else
+        {
+            keys.Sort();
+        }
+
         var scratch = _scratch.AsSpan(0, n);
         commands.CopyTo(scratch);
-        const ulong sequenceMask = (1UL << SequenceBits) - 1;
-        for (var i = 0; i < n; i++) commands[i] = scratch[(int)(keys[i] & sequenceMask)];
+        for (var i = 0; i < n; i++)
+        {
+            var position = (int)(keys[i] & SequenceMask);
+            commands[i] = scratch[position];
+            _lastOrder[i] = commands[i].Source;
+            _lastFields[i] = keys[i] >> SequenceBits;
+        }
+        _lastCount = n;
         scratch.Clear(); // drop the frame's text and glyph references
     }
+
+    /// <summary>
+    /// Lays the keys of commands that kept their source, layer and order out in the last frame's order and
+    /// finishes them by insertion; the commands that are new or moved to another layer or order are sorted on
+    /// their own and merged in. False, with the keys in submission order again, when too much moved.
+    /// </summary>
+    private bool SortFromLastOrder(Span<ulong> keys)
+    {
+        var n = keys.Length;
+        var seen = _seen.AsSpan(0, n);
+        seen.Clear();
+        if (_scratchKeys.Length < n) _scratchKeys = new ulong[_keys.Length];
+        if (_changedKeys.Length < n) _changedKeys = new ulong[_keys.Length];
+        var byPosition = _scratchKeys.AsSpan(0, n);
+        keys.CopyTo(byPosition);
+        // Kept commands, in the last frame's order.
+        var kept = 0;
+        for (var j = 0; j < _lastCount; j++)
+        {
+            var source = _lastOrder[j];
+            var slot = (int)(source >> 32);
+            var ordinal = (int)(source & 0xFFFFFFFF);
+            if (slot >= _stampOfSlot.Length || _stampOfSlot[slot] != _frameStamp || ordinal >= _countOfSlot[slot]) continue;
+            var position = _firstOfSlot[slot] + ordinal;
+            if (position >= n || seen[position]) continue;
+            var key = byPosition[position];
+            if (key >> SequenceBits != _lastFields[j]) continue;
+            seen[position] = true;
+            keys[kept++] = key;
+        }
+
+        // New and changed commands, in submission order.
+        var changed = _changedKeys.AsSpan(0, n - kept);
+        var c = 0;
+        for (var position = 0; position < n; position++)
+        {
+            if (!seen[position]) changed[c++] = byPosition[position];
+        }
+        if (c > n / 2)
+        {
+            byPosition.CopyTo(keys);
+            return false;
+        }
+
+        long budget = (long)n * IncrementalMovesPerCommand;
+        long moves = 0;
+        for (var i = 1; i < kept; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            if (keys[j] <= key) continue;
+            while (j >= 0 && keys[j] > key)
+            {
+                keys[j + 1] = keys[j];
+                j--;
+                if (++moves > budget)
+                {
+                    byPosition.CopyTo(keys);
+                    return false;
+                }
+            }
+            keys[j + 1] = key;
+        }
+
+        // Merge from the back: the kept keys sit at the front of the span, which has room for the changed ones.
+        changed.Sort();
+        var read = kept - 1;
+        var other = c - 1;
+        for (var write = n - 1; other >= 0; write--)
+        {
+            if (read >= 0 && keys[read] > changed[other]) keys[write] = keys[read--];
+            else keys[write] = changed[other--];
+        }
+        LastSortMoves = (int)Math.Min(moves + c, int.MaxValue);
+        return true;
+    }
+
+    private ulong[] _changedKeys = Array.Empty<ulong>();
+    private ulong[] _scratchKeys = Array.Empty<ulong>();
 
     public void Sprite(string sprite, Vector2 centre, Vector2 size, Color tint, int layer = 0, int order = 0, float rotation = 0, int pips = 0, bool flipX = false) =>
         Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, X = centre.X, Y = centre.Y, W = size.X, H = size.Y, Color = tint, Layer = layer, Order = order, Rotation = rotation, Pips = pips, FlipX = flipX });

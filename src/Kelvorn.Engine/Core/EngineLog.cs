@@ -19,8 +19,10 @@ public sealed class EngineLogger : IDisposable
         if (logFile is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(logFile)!);
-            _file = new StreamWriter(new FileStream(logFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(logFile)!);
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            _file = new StreamWriter(new FileStream(logFile, options)) { AutoFlush = true };
         }
         catch (IOException) { _file = null; }
         catch (UnauthorizedAccessException) { _file = null; }

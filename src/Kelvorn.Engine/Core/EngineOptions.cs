@@ -27,6 +27,13 @@ public sealed class EngineOptions
     /// <summary>A folder of font files tried before the fonts found on the system; null for none.</summary>
     public string? FontFolder { get; set; }
 
+    /// <summary>
+    /// Builds the frame's draw list. A run that shows nothing (the headless executable, benchmarks) turns it
+    /// off: the drawing hooks are not called and the list stays empty. Can be changed while running through
+    /// <see cref="EngineRuntime.DrawListEnabled"/>.
+    /// </summary>
+    public bool BuildDrawList { get; set; } = true;
+
     /// <summary>Logical canvas size the game lays itself out in.</summary>
     public int CanvasWidth { get; set; } = 1080;
     public int CanvasHeight { get; set; } = 1920;

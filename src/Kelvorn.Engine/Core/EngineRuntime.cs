@@ -35,7 +35,7 @@ public sealed partial class EngineRuntime : IDisposable
     {
         Options = options ?? new EngineOptions();
         UserDataDir = Path.GetFullPath(Options.UserDataDir ?? UserData.Resolve(Array.Empty<string>()));
-        Directory.CreateDirectory(UserDataDir);
+        PrivateFiles.CreateFolder(UserDataDir);
         _current?.Dispose();
         _current = this;
         Log = new EngineLogger(Options.LogToFile ? Path.Combine(UserDataDir, "logs", "kelvorn.log") : null, Options.LogToConsole);
@@ -49,6 +49,9 @@ public sealed partial class EngineRuntime : IDisposable
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_context);
         FixedDeltaTime = (float)Options.FixedFrameStep;
+        DrawListEnabled = Options.BuildDrawList;
+        // Components of a scene built over several frames start once it is complete.
+        Scenes.SceneFinished += () => _startsPending = true;
     }
 
     public static EngineRuntime? Current => _current;
@@ -66,6 +69,9 @@ public sealed partial class EngineRuntime : IDisposable
     public MainThreadQueue MainQueue { get; }
     public InputState Input { get; } = new();
     public DrawList DrawList { get; } = new();
+
+    /// <summary>False when nothing reads the draw list: the drawing hooks are skipped and the list is left empty.</summary>
+    public bool DrawListEnabled { get; set; } = true;
     internal Sequencer Sequencer { get; }
 
     public int FrameCount { get; private set; }
@@ -134,6 +140,11 @@ public sealed partial class EngineRuntime : IDisposable
         {
             var c = _pendingStart[i];
             if (c.Started || !c.IsActiveRegistered) continue;
+            if (c.GameObject.Scene is { IsLoaded: false } building && building.Name != SceneManager.BaseSceneName)
+            {
+                _startsPending = true; // still being built: it starts with the rest of its scene
+                continue;
+            }
             c.Started = true;
             try { c.CallStarted(); }
             catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.OnStarted on '{c.GameObject.Name}': {e}"); }
@@ -164,11 +175,13 @@ public sealed partial class EngineRuntime : IDisposable
     private void BuildDrawList()
     {
         DrawList.Clear();
+        if (!DrawListEnabled) return;
         var count = _drawables.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _drawables[i];
             if (c is null || !c.IsActiveRegistered) continue;
+            DrawList.BeginSource(i);
             try { ((IDrawable)c).Draw(DrawList); }
             catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.Draw on '{c.GameObject.Name}': {e}"); }
         }
@@ -316,11 +329,29 @@ public sealed partial class EngineRuntime : IDisposable
         }
     }
 
+    private bool _preferencesFailing;
+
+    /// <summary>Raised once when the preferences stop being saved (again after they were saved once more).</summary>
+    public event Action<string>? PreferencesUnsaved;
+
+    /// <summary>Writes the preferences now; a failure is logged and reported once, not thrown.</summary>
+    public void SavePreferences() => SavePreferencesQuietly();
+
     private void SavePreferencesQuietly()
     {
-        try { Preferences.Save(); }
-        catch (IOException e) { EngineLog.Error($"Preferences could not be saved: {e.Message}"); }
-        catch (UnauthorizedAccessException e) { EngineLog.Error($"Preferences could not be saved: {e.Message}"); }
+        try
+        {
+            Preferences.Save();
+            _preferencesFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said once, not at every auto-save: the changes stay in memory and the next save tries again.
+            if (_preferencesFailing) return;
+            _preferencesFailing = true;
+            EngineLog.Error($"Preferences could not be saved: {e.Message}");
+            PreferencesUnsaved?.Invoke(e.Message);
+        }
     }
 
     public void Dispose()

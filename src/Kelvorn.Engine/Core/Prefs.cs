@@ -19,7 +19,7 @@ public sealed class PreferenceStore
 
     public PreferenceStore(string folder)
     {
-        Directory.CreateDirectory(folder);
+        PrivateFiles.CreateFolder(folder);
         _path = Path.Combine(folder, "prefs.json");
         Load();
     }
@@ -129,18 +129,8 @@ public static class AtomicFile
 {
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
-    public static void WriteAllBytes(string path, byte[] bytes)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(true);
-        }
-        File.Move(tmp, path, true);
-    }
+    /// <summary>Flushed temporary file renamed over the old one, folder synced; the file is readable only by the user.</summary>
+    public static void WriteAllBytes(string path, byte[] bytes) => PrivateFiles.WriteAtomically(path, bytes);
 }
 
 /// <summary>Static entry to the running engine's preferences.</summary>
@@ -156,5 +146,6 @@ public static class Prefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
-    public static void Save() => Store.Save();
+    /// <summary>Writes the preferences now; a failure is reported once by the runtime, never thrown at the caller.</summary>
+    public static void Save() => EngineRuntime.RequireCurrent().SavePreferences();
 }

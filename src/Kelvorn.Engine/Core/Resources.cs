@@ -10,12 +10,21 @@ public sealed class ResourceStore
     private readonly string _root;
     private Dictionary<string, string>? _index;
     private readonly Dictionary<string, string?> _textCache = new(StringComparer.Ordinal);
+    // Resources may be read from a worker (the data store reads its asset folders on one while the window
+    // opens): the index and the text cache are guarded.
+    private readonly object _gate = new();
 
     public ResourceStore(string root) { _root = Path.GetFullPath(root); }
 
     public string Root => _root;
 
-    private Dictionary<string, string> Index => _index ??= BuildIndex();
+    private Dictionary<string, string> Index
+    {
+        get
+        {
+            lock (_gate) return _index ??= BuildIndex();
+        }
+    }
 
     private Dictionary<string, string> BuildIndex()
     {
@@ -36,7 +45,14 @@ public sealed class ResourceStore
     }
 
     /// <summary>Drops the file index and cached texts (after files were added in tests).</summary>
-    public void Refresh() { _index = null; _textCache.Clear(); }
+    public void Refresh()
+    {
+        lock (_gate)
+        {
+            _index = null;
+            _textCache.Clear();
+        }
+    }
 
     private static string? Normalise(string path)
     {
@@ -54,7 +70,10 @@ public sealed class ResourceStore
 
     public string? LoadText(string path)
     {
-        if (_textCache.TryGetValue(path, out var cached)) return cached;
+        lock (_gate)
+        {
+            if (_textCache.TryGetValue(path, out var cached)) return cached;
+        }
         var file = FilePath(path);
         string? text = null;
         if (file is not null)
@@ -62,7 +81,7 @@ public sealed class ResourceStore
             try { text = File.ReadAllText(file); }
             catch (IOException e) { EngineLog.Warning($"Resource '{path}' could not be read: {e.Message}"); }
         }
-        _textCache[path] = text;
+        lock (_gate) _textCache[path] = text;
         return text;
     }
 

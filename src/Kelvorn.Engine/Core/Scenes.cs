@@ -41,6 +41,9 @@ public sealed class SceneManager
     public const string BaseSceneName = "PreloadScene";
 
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, System.Collections.IEnumerable>> _steppedBuilders = new(StringComparer.Ordinal);
+    // The scene being built over several frames, its remaining steps and its operation.
+    private (Scene scene, System.Collections.IEnumerator steps, SceneOperation op, LoadSceneMode mode)? _inProgress;
     private readonly List<Scene> _loaded = new();
     private readonly Queue<(SceneOperation op, string name, LoadSceneMode mode, bool unload)> _pending = new();
     private Scene? _building;
@@ -65,8 +68,31 @@ public sealed class SceneManager
     /// <summary>The scene new root objects go into: the one being built, else the active one.</summary>
     internal Scene CreationScene => _building ?? ActiveScene;
 
-    public void RegisterScene(string name, Action<Scene> build) => _builders[name] = build;
+    public void RegisterScene(string name, Action<Scene> build)
+    {
+        _steppedBuilders.Remove(name);
+        _builders[name] = build;
+    }
+
+    /// <summary>
+    /// Registers a scene built over several frames: each item the builder yields ends one frame's part of the
+    /// build. The scene is in the loaded list from its first step but counts as loaded (<see cref="Scene.IsLoaded"/>,
+    /// the operation, <see cref="SceneLoaded"/>) only after its last; its components start only then, and
+    /// later loads and unloads wait for it.
+    /// </summary>
+    public void RegisterScene(string name, Func<Scene, System.Collections.IEnumerable> buildInSteps)
+    {
+        _steppedBuilders[name] = buildInSteps;
+        _builders[name] = scene =>
+        {
+            foreach (var _ in buildInSteps(scene)) { }
+        };
+    }
+
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>True while a scene is being built over several frames.</summary>
+    public bool IsBuilding => _inProgress is not null;
 
     public Scene? GetScene(string name)
     {
@@ -107,6 +133,7 @@ public sealed class SceneManager
     /// <summary>Carries out the loads and unloads asked for before this frame.</summary>
     internal void ProcessPending()
     {
+        if (_inProgress is not null && !Step()) return;
         var n = _pending.Count;
         for (var i = 0; i < n; i++)
         {
@@ -116,18 +143,59 @@ public sealed class SceneManager
                 foreach (var s in _loaded.ToArray()) if (s != BaseScene) Unload(s.Name);
             var scene = new Scene(name, _nextHandle++);
             _loaded.Add(scene);
-            var previous = _building;
+            if (_steppedBuilders.TryGetValue(name, out var stepped))
+            {
+                System.Collections.IEnumerator? steps = null;
+                var previous = _building;
+                _building = scene;
+                try { steps = stepped(scene).GetEnumerator(); }
+                catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); }
+                finally { _building = previous; }
+                _inProgress = (scene, steps ?? Array.Empty<object>().GetEnumerator(), op, mode);
+                if (!Step()) return; // the rest of the build, and what is queued after it, waits for later frames
+                continue;
+            }
+            var before = _building;
             _building = scene;
             try { _builders[name](scene); }
             catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); }
-            finally { _building = previous; }
-            scene.IsLoaded = true;
-            if (mode == LoadSceneMode.Single) SetActiveScene(scene);
-            op.Scene = scene;
-            SceneLoaded?.Invoke(scene, mode);
-            op.Complete();
+            finally { _building = before; }
+            Finish(scene, op, mode);
         }
     }
+
+    /// <summary>Runs one step of the scene being built; true when it is complete.</summary>
+    private bool Step()
+    {
+        var (scene, steps, op, mode) = _inProgress!.Value;
+        var previous = _building;
+        _building = scene;
+        bool more;
+        try { more = steps.MoveNext(); }
+        catch (Exception e)
+        {
+            EngineLog.Error($"Building scene '{scene.Name}' failed: {e}");
+            more = false;
+        }
+        finally { _building = previous; }
+        if (more) return false;
+        _inProgress = null;
+        Finish(scene, op, mode);
+        return true;
+    }
+
+    private void Finish(Scene scene, SceneOperation op, LoadSceneMode mode)
+    {
+        scene.IsLoaded = true;
+        if (mode == LoadSceneMode.Single) SetActiveScene(scene);
+        op.Scene = scene;
+        SceneFinished?.Invoke();
+        SceneLoaded?.Invoke(scene, mode);
+        op.Complete();
+    }
+
+    /// <summary>Raised when a scene's build is complete, before <see cref="SceneLoaded"/> (the engine starts its components).</summary>
+    internal event Action? SceneFinished;
 
     private void Unload(string name)
     {

@@ -1,3 +1,4 @@
+using System.IO.MemoryMappedFiles;
 using StbTrueTypeSharp;
 
 namespace Kelvorn.Engine;
@@ -9,6 +10,10 @@ namespace Kelvorn.Engine;
 public sealed unsafe class FontFace : IDisposable
 {
     private StbTrueType.stbtt_fontinfo? _info;
+    // A face opened from a file reads the file through a read-only mapping, kept until the face is disposed:
+    // the file is never copied into memory as a whole, and only the parts used are paged in.
+    private MemoryMappedFile? _map;
+    private MemoryMappedViewAccessor? _view;
     private readonly Dictionary<int, int> _glyphOfCodepoint = new();
     private readonly Dictionary<int, float> _advanceOfGlyph = new();
 
@@ -69,11 +74,59 @@ public sealed unsafe class FontFace : IDisposable
         }
     }
 
+    /// <summary>Opens face <paramref name="index"/> of a font file through a read-only mapping of it; null when it is no usable font.</summary>
     public static FontFace? LoadFile(string path, int index = 0)
     {
-        try { return Load(File.ReadAllBytes(path), path, index); }
+        MemoryMappedFile? map = null;
+        MemoryMappedViewAccessor? view = null;
+        var acquired = false;
+        try
+        {
+            var length = new FileInfo(path).Length;
+            if (length < 12 || length > int.MaxValue) return null;
+            map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+            view = map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+            byte* p = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+            acquired = true;
+            var face = FromPointer(p + view.PointerOffset, path, index);
+            if (face is null) return null;
+            face._map = map;
+            face._view = view;
+            map = null;
+            view = null;
+            return face;
+        }
         catch (IOException) { return null; }
         catch (UnauthorizedAccessException) { return null; }
+        catch (ArgumentException) { return null; }
+        finally
+        {
+            if (view is not null)
+            {
+                if (acquired) view.SafeMemoryMappedViewHandle.ReleasePointer();
+                view.Dispose();
+            }
+            map?.Dispose();
+        }
+    }
+
+    private static FontFace? FromPointer(byte* data, string path, int index)
+    {
+        try
+        {
+            var offset = StbTrueType.stbtt_GetFontOffsetForIndex(data, index);
+            if (offset < 0) return null;
+            var info = new StbTrueType.stbtt_fontinfo();
+            if (StbTrueType.stbtt_InitFont(info, data, offset) == 0) return null;
+            var face = new FontFace(info, path, index);
+            if (face.EmScale <= 0 || !float.IsFinite(face.EmScale)) { face.Dispose(); return null; }
+            return face;
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or NullReferenceException or AccessViolationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>The face's glyph for a codepoint, 0 when it has none.</summary>
@@ -122,6 +175,14 @@ public sealed unsafe class FontFace : IDisposable
     {
         _info?.Dispose();
         _info = null;
+        if (_view is not null)
+        {
+            _view.SafeMemoryMappedViewHandle.ReleasePointer();
+            _view.Dispose();
+            _view = null;
+        }
+        _map?.Dispose();
+        _map = null;
     }
 
     public override string ToString() => Name;

@@ -154,7 +154,24 @@ public static class Fonts
 {
     private static FontStack? _shared;
     private static string? _sharedFolder;
+    private static Task<List<FontFileEntry>>? _discovery;
+    private static string? _discoveryFolder;
     private static readonly object Gate = new();
+
+    /// <summary>
+    /// Starts finding the machine's fonts on a worker (running fc-list and scanning folders takes tens of
+    /// milliseconds), so that the first text finds them found; the stack is built from the result on first use.
+    /// </summary>
+    public static void StartDiscovery(string? folder)
+    {
+        lock (Gate)
+        {
+            if (_shared is not null && (folder is null || folder == _sharedFolder)) return;
+            if (_discovery is not null && folder == _discoveryFolder) return;
+            _discoveryFolder = folder;
+            _discovery = Task.Run(() => FontLocator.FindAll(folder));
+        }
+    }
 
     /// <summary>The stack in use. Built on first use from the running engine's font folder setting and the system fonts.</summary>
     public static FontStack Shared
@@ -165,7 +182,11 @@ public static class Fonts
             lock (Gate)
             {
                 if (_shared is not null && (folder is null || folder == _sharedFolder)) return _shared;
-                _shared = new FontStack(FontLocator.FindAll(folder));
+                var found = _discovery is not null && _discoveryFolder == folder
+                    ? _discovery.GetAwaiter().GetResult()
+                    : FontLocator.FindAll(folder);
+                _discovery = null;
+                _shared = new FontStack(found);
                 _sharedFolder = folder;
                 return _shared;
             }

@@ -18,6 +18,37 @@ public sealed class AtlasPage
 
     public int Version { get; internal set; }
     internal int CursorX, CursorY, RowHeight;
+
+    // The part of the page changed since a host last took it (empty when X0 >= X1).
+    private int _dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1;
+
+    internal void MarkChanged(int x, int y, int w, int h)
+    {
+        if (_dirtyX0 >= _dirtyX1)
+        {
+            (_dirtyX0, _dirtyY0, _dirtyX1, _dirtyY1) = (x, y, x + w, y + h);
+        }
+        else
+        {
+            _dirtyX0 = Math.Min(_dirtyX0, x);
+            _dirtyY0 = Math.Min(_dirtyY0, y);
+            _dirtyX1 = Math.Max(_dirtyX1, x + w);
+            _dirtyY1 = Math.Max(_dirtyY1, y + h);
+        }
+        Version++;
+    }
+
+    /// <summary>
+    /// The smallest rectangle holding every glyph added since the last call, so a host uploads only that part
+    /// of the page; false when nothing changed. The region is then forgotten.
+    /// </summary>
+    public bool TakeChangedRegion(out int x, out int y, out int w, out int h)
+    {
+        (x, y, w, h) = (_dirtyX0, _dirtyY0, _dirtyX1 - _dirtyX0, _dirtyY1 - _dirtyY0);
+        var changed = w > 0 && h > 0;
+        _dirtyX0 = _dirtyY0 = _dirtyX1 = _dirtyY1 = 0;
+        return changed;
+    }
 }
 
 /// <summary>Where a rasterised glyph sits in the atlas, and its offset from the pen on the baseline (pixels, y down).</summary>
@@ -78,7 +109,7 @@ public sealed class GlyphAtlas
         var page = PlaceOnPage(outW + Padding, h + Padding, out var px, out var py);
         for (var y = 0; y < h; y++)
             Buffer.BlockCopy(_scratch, y * outW, page.Pixels, (py + y) * page.Size + px, outW);
-        page.Version++;
+        page.MarkChanged(px, py, outW, h);
         return new GlyphSlot((short)page.Id, (ushort)px, (ushort)py, (ushort)outW, (ushort)h, (short)x0, (short)y0);
     }
 

@@ -11,7 +11,7 @@ public static partial class BackendCells
 {
     private static readonly CultureInfo En = CultureInfo.GetCultureInfo("en-US");
 
-    [GeneratedRegex("^[A-Za-z_][A-Za-z0-9_]{0,63}$")]
+    [GeneratedRegex(@"\A[A-Za-z_][A-Za-z0-9_]{0,63}\z")]
     private static partial Regex ColumnNamePattern();
 
     /// <summary>Column names the backend keeps for itself; a write never sets them.</summary>

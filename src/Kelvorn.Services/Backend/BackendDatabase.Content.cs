@@ -98,8 +98,9 @@ internal sealed partial class BackendDatabase
         "ORDER BY p.id DESC LIMIT $l",
         ReadPost, ("$p", (int)type), ("$a", accountId), ("$now", Now()), ("$l", limit));
 
-    public void MarkPostReceived(long postId, long accountId) =>
-        Exec("INSERT OR IGNORE INTO post_receipts(post_id, account_id) VALUES($p, $a)", ("$p", postId), ("$a", accountId));
+    /// <summary>Marks a post received by the account; false when it was received already (another caller claimed it).</summary>
+    public bool MarkPostReceived(long postId, long accountId) =>
+        Exec("INSERT OR IGNORE INTO post_receipts(post_id, account_id) VALUES($p, $a)", ("$p", postId), ("$a", accountId)) == 1;
 
     // ---------------------------------------------------------------- coupons
 
@@ -123,8 +124,37 @@ internal sealed partial class BackendDatabase
 
     // ---------------------------------------------------------------- receipts
 
+    /// <summary>The account that validated an order first; null when the order is new.</summary>
+    public long? ReceiptOwner(string orderId) =>
+        Query("SELECT account_id FROM receipts WHERE order_id=$o", r => r.IsDBNull(0) ? (long?)-1 : r.GetInt64(0), ("$o", orderId))
+            .FirstOrDefault();
+
     /// <summary>Records a validated order; false when the order was validated before (a replay).</summary>
     public bool RecordReceipt(string orderId, long? accountId, string productId) =>
         Exec("INSERT OR IGNORE INTO receipts(order_id, account_id, product_id, validated_at) VALUES($o, $a, $p, $n)",
             ("$o", orderId), ("$a", accountId), ("$p", productId), ("$n", Now())) == 1;
+
+    // ---------------------------------------------------------------- grants
+
+    /// <summary>Records goods handed to an account, kept until the client acknowledges them; false when the id exists.</summary>
+    public bool AddGrant(long accountId, string grantId, string kind, JsonObject answer) =>
+        Exec("INSERT OR IGNORE INTO grants(account_id, grant_id, kind, answer_json, created_at) VALUES($a, $g, $k, $j, $n)",
+            ("$a", accountId), ("$g", grantId), ("$k", kind), ("$j", answer.ToJsonString()), ("$n", Now())) == 1;
+
+    /// <summary>A grant of the account: its first answer and whether the client acknowledged it; null when unknown.</summary>
+    public (JsonObject Answer, bool Acknowledged)? Grant(long accountId, string grantId) => Query(
+        "SELECT answer_json, acked_at IS NOT NULL FROM grants WHERE account_id=$a AND grant_id=$g",
+        r => (JsonNode.Parse(r.GetString(0)) as JsonObject ?? new JsonObject(), r.GetBoolean(1)),
+        ("$a", accountId), ("$g", grantId)).Select(x => ((JsonObject, bool)?)x).FirstOrDefault();
+
+    /// <summary>The account's grants the client has not acknowledged yet, oldest first; optionally of one kind.</summary>
+    public List<(string GrantId, string Kind, JsonObject Answer)> PendingGrants(long accountId, string? kind = null) => Query(
+        "SELECT grant_id, kind, answer_json FROM grants WHERE account_id=$a AND acked_at IS NULL AND ($k IS NULL OR kind=$k) " +
+        "ORDER BY created_at, rowid",
+        r => (r.GetString(0), r.GetString(1), JsonNode.Parse(r.GetString(2)) as JsonObject ?? new JsonObject()),
+        ("$a", accountId), ("$k", kind));
+
+    public int AcknowledgeGrant(long accountId, string grantId) =>
+        Exec("UPDATE grants SET acked_at=$n WHERE account_id=$a AND grant_id=$g AND acked_at IS NULL",
+            ("$n", Now()), ("$a", accountId), ("$g", grantId));
 }

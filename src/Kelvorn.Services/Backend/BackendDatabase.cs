@@ -1,3 +1,4 @@
+using Kelvorn.Engine;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Data.Sqlite;
@@ -18,7 +19,7 @@ internal sealed partial class BackendDatabase : IDisposable
     {
         Clock = clock;
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!string.IsNullOrEmpty(dir)) PrivateFiles.CreateFolder(dir);
         var csb = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -29,13 +30,21 @@ internal sealed partial class BackendDatabase : IDisposable
         _conn = new SqliteConnection(csb.ToString());
         _conn.Open();
         Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=NORMAL;");
+        // FULL: a commit the client has seen confirmed is on the disk, not only in the write-ahead log's cache.
+        Exec("PRAGMA synchronous=FULL;");
         Exec("PRAGMA foreign_keys=ON;");
         Exec("PRAGMA busy_timeout=5000;");
         Exec(Schema);
     }
 
     public void Dispose() => _conn.Dispose();
+
+    /// <summary>Null when SQLite's quick check finds the file sound, else its first complaint.</summary>
+    public string? IntegrityProblem()
+    {
+        string? first = Scalar("PRAGMA quick_check(1);") as string;
+        return first == null || first == "ok" ? null : first;
+    }
 
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS accounts(
@@ -108,6 +117,11 @@ internal sealed partial class BackendDatabase : IDisposable
             reward_type TEXT NOT NULL, reward_count TEXT NOT NULL);
         CREATE TABLE IF NOT EXISTS receipts(
             order_id TEXT PRIMARY KEY, account_id INTEGER, product_id TEXT NOT NULL, validated_at TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS grants(
+            account_id INTEGER NOT NULL REFERENCES accounts(id) ON DELETE CASCADE,
+            grant_id TEXT NOT NULL, kind TEXT NOT NULL, answer_json TEXT NOT NULL,
+            created_at TEXT NOT NULL, acked_at TEXT,
+            PRIMARY KEY(account_id, grant_id));
         CREATE TABLE IF NOT EXISTS notifications(
             id INTEGER PRIMARY KEY AUTOINCREMENT, account_id INTEGER, kind TEXT NOT NULL,
             title TEXT NOT NULL, content TEXT NOT NULL, author TEXT NOT NULL, created_at TEXT NOT NULL);

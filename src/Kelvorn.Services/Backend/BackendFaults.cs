@@ -36,6 +36,8 @@ public enum BackendCall
     GetLeaderboardRewards,
     UseCoupon,
     ValidateReceipt,
+    GetPendingGrants,
+    AcknowledgeGrants,
 }
 
 public enum BackendFaultKind

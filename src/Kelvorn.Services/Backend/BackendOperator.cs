@@ -42,7 +42,7 @@ public static class BackendOperator
             var (globals, command, options) = Parse(args);
             if (!globals.TryGetValue("db", out var dbs) || dbs.Count != 1)
                 throw new UsageException("--db <file> is required");
-            var settings = LocalBackendSettings.LoadOrDefault(globals.TryGetValue("settings", out var s) ? s[0] : null);
+            var settings = globals.TryGetValue("settings", out var s) ? LocalBackendSettings.FromJson(File.ReadAllText(s[0])) : new LocalBackendSettings();
             using var db = new BackendDatabase(dbs[0], new ServerClock(settings.ServerTimeOffset));
             string message = command switch
             {
@@ -69,7 +69,7 @@ public static class BackendOperator
             return 2;
         }
         catch (Exception e) when (e is OperatorException or IOException or JsonException or Microsoft.Data.Sqlite.SqliteException
-                                      or UnauthorizedAccessException)
+                                      or UnauthorizedAccessException or FormatException)
         {
             output.WriteLine("error: " + e.Message);
             return 1;

@@ -10,7 +10,7 @@ public sealed partial class ChartCache
 {
     private readonly string _folder;
 
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    [GeneratedRegex(@"\A[A-Za-z0-9_-]{1,64}\z")]
     private static partial Regex SafeName();
 
     public ChartCache(string folder) => _folder = folder;
@@ -34,11 +34,8 @@ public sealed partial class ChartCache
 
     public void Write(string fileId, string json)
     {
-        string path = PathOf(fileId);
-        Directory.CreateDirectory(_folder);
-        string tmp = path + ".tmp";
-        File.WriteAllText(tmp, json);
-        File.Move(tmp, path, overwrite: true);
+        // Readable only by the user, flushed and renamed over the old copy like the player's other files.
+        Kelvorn.Engine.PrivateFiles.WriteAtomically(PathOf(fileId), System.Text.Encoding.UTF8.GetBytes(json));
     }
 
     public void Delete(string fileId)

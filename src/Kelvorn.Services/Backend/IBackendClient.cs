@@ -94,9 +94,10 @@ public interface IBackendClient : IDisposable
     /// <summary>{"postList": [{"inDate", "expirationDate", "title", "content", "items": [{"item": {"RewardType"}, "itemCount"}]}]}.</summary>
     void GetPostList(PostType type, int limit, Action<BackendResult> callback);
 
+    /// <summary>{"postItems", "grantId"}; asked again before the grant is acknowledged, the same answer.</summary>
     void ReceivePost(PostType type, string postInDate, Action<BackendResult> callback);
 
-    /// <summary>{"postItems": [[...], ...]}; "404" when there is nothing to receive.</summary>
+    /// <summary>{"postItems": [[...], ...], "grantIds"}: the open posts and those received but not acknowledged; "404" when none.</summary>
     void ReceiveAllPosts(PostType type, Action<BackendResult> callback);
 
     void GetLeaderboardTop(string leaderboardId, int limit, Action<BackendResult> callback);
@@ -112,8 +113,18 @@ public interface IBackendClient : IDisposable
     /// <summary>{"itemObject": [{"item": {"RewardType"}, "itemCount"}]}.</summary>
     void UseCoupon(string code, Action<BackendResult> callback);
 
-    /// <summary>Validates a store receipt; <paramref name="description"/> is the store product id.</summary>
+    /// <summary>
+    /// Validates a store receipt; <paramref name="description"/> is the store product id. The owner's
+    /// re-validation answers the first answer again ("delivered" true once acknowledged).
+    /// </summary>
     void ValidateReceipt(string receipt, string description, bool isSubscription, Action<BackendResult> callback);
+
+    // ---- grants: goods of posts, coupons and orders are handed out again until acknowledged ----
+    /// <summary>{"grants": [{"grantId", "kind", "answer"}]}: goods handed out that the client has not acknowledged.</summary>
+    void GetPendingGrants(Action<BackendResult> callback);
+
+    /// <summary>Tells the backend the goods of these grants are saved on the device: they are not handed out again.</summary>
+    void AcknowledgeGrants(IReadOnlyList<string> grantIds, Action<BackendResult> callback);
 
     // ---- real-time notifications and dispatch ----
     INotificationChannel Notifications { get; }

@@ -99,6 +99,8 @@ public sealed partial class LocalBackend
     {
         _db.PurgeWithdrawnAccounts();
         string? guest = _tokens.Get(TokenStore.GuestId);
+        if (guest == null && _tokens.CannotRead)
+            return BackendResult.Fail("503", BackendCodes.ServiceUnavailable, "the login file cannot be read");
         if (guest == null)
         {
             guest = NewSecret();
@@ -167,14 +169,11 @@ public sealed partial class LocalBackend
         return BackendResult.Ok(new JsonObject { ["row"] = row });
     }, callback);
 
-    /// <summary>Longest nickname the backend stores; the game's own policy is stricter.</summary>
-    internal const int MaxNicknameLength = 20;
-
     public void UpdateNickname(string nickname, Action<BackendResult> callback) => Send(BackendCall.UpdateNickname, () =>
     {
         if (RequireAccount(out var account) is { } refusal) return refusal;
-        if (string.IsNullOrWhiteSpace(nickname) || nickname.Length > MaxNicknameLength
-            || nickname.Trim().Length != nickname.Length || nickname.Any(char.IsControl))
+        // The same rules as the game's nickname screens: a client that skips them gets no other name stored.
+        if (!_options.Nicknames.Allows(nickname))
             return BackendResult.Fail("400", BackendCodes.BadParameter, "bad nickname");
         if (!_db.SetNickname(account.Id, nickname))
             return BackendResult.Fail("409", BackendCodes.DuplicatedParameter, "duplicated nickname");

@@ -160,25 +160,89 @@ public sealed partial class LocalBackend
         return BackendResult.Ok(new JsonObject { ["postList"] = new JsonArray(posts) });
     }, callback);
 
+    /// <summary>Grant id of a post's goods.</summary>
+    public static string PostGrantId(string postInDate) => "post:" + postInDate;
+
+    /// <summary>Grant id of a coupon's goods (per account: each account's use is its own grant).</summary>
+    public static string CouponGrantId(string code) => "coupon:" + code;
+
+    /// <summary>Grant id of a store order's product.</summary>
+    public static string OrderGrantId(string orderId) => "order:" + orderId;
+
+    private static string PostKind(PostType type) => "post:" + type;
+
+    /// <summary>
+    /// Receives one post: the post is marked received and its goods are kept as a grant until the client
+    /// acknowledges it, so asking again before that hands the same goods out again (a client that crashed
+    /// before it saved them gets them back), and two callers racing for one post get it once.
+    /// </summary>
     public void ReceivePost(PostType type, string postInDate, Action<BackendResult> callback) => Send(BackendCall.ReceivePost, () =>
     {
         if (RequireAccount(out var account) is { } refusal) return refusal;
+        string grantId = PostGrantId(postInDate ?? "");
+        using var tx = _db.BeginTransaction();
         var post = _db.OpenPosts(account.Id, type, int.MaxValue).FirstOrDefault(p => p.InDate == postInDate);
-        if (post == null) return BackendResult.Fail("404", BackendCodes.NotFound, "post not found");
-        _db.MarkPostReceived(post.Id, account.Id);
-        return BackendResult.Ok(new JsonObject { ["postItems"] = post.Items.DeepClone() });
+        if (post != null && _db.MarkPostReceived(post.Id, account.Id))
+        {
+            var answer = new JsonObject { ["postItems"] = post.Items.DeepClone(), ["grantId"] = grantId };
+            _db.AddGrant(account.Id, grantId, PostKind(type), answer);
+            tx.Commit();
+            return BackendResult.Ok(answer.DeepClone());
+        }
+        if (_db.Grant(account.Id, grantId) is ({ } first, false)) return BackendResult.Ok(first);
+        return BackendResult.Fail("404", BackendCodes.NotFound, "post not found");
     }, callback);
 
+    /// <summary>Receives every open post of a category, and hands out again the posts of it received but not acknowledged.</summary>
     public void ReceiveAllPosts(PostType type, Action<BackendResult> callback) => Send(BackendCall.ReceiveAllPosts, () =>
     {
         if (RequireAccount(out var account) is { } refusal) return refusal;
-        var posts = _db.OpenPosts(account.Id, type, int.MaxValue);
-        if (posts.Count == 0) return BackendResult.Fail("404", BackendCodes.NotFound, "no post to receive");
         using var tx = _db.BeginTransaction();
-        foreach (var p in posts) _db.MarkPostReceived(p.Id, account.Id);
+        foreach (var p in _db.OpenPosts(account.Id, type, int.MaxValue).OrderBy(p => p.Id))
+        {
+            if (!_db.MarkPostReceived(p.Id, account.Id)) continue;
+            string grantId = PostGrantId(p.InDate);
+            _db.AddGrant(account.Id, grantId, PostKind(type),
+                new JsonObject { ["postItems"] = p.Items.DeepClone(), ["grantId"] = grantId });
+        }
         tx.Commit();
-        return BackendResult.Ok(new JsonObject { ["postItems"] = new JsonArray(posts.Select(p => p.Items.DeepClone()).ToArray()) });
+        var pending = _db.PendingGrants(account.Id, PostKind(type));
+        if (pending.Count == 0) return BackendResult.Fail("404", BackendCodes.NotFound, "no post to receive");
+        return BackendResult.Ok(new JsonObject
+        {
+            ["postItems"] = new JsonArray(pending.Select(g => g.Answer["postItems"]?.DeepClone()).ToArray()),
+            ["grantIds"] = new JsonArray(pending.Select(g => (JsonNode)JsonValue.Create(g.GrantId)).ToArray()),
+        });
     }, callback);
+
+    /// <summary>{"grants": [{"grantId", "kind", "answer"}]}: goods handed out and not acknowledged yet, oldest first.</summary>
+    public void GetPendingGrants(Action<BackendResult> callback) => Send(BackendCall.GetPendingGrants, () =>
+    {
+        if (RequireAccount(out var account) is { } refusal) return refusal;
+        var grants = _db.PendingGrants(account.Id).Select(g => (JsonNode)new JsonObject
+        {
+            ["grantId"] = g.GrantId,
+            ["kind"] = g.Kind,
+            ["answer"] = g.Answer,
+        }).ToArray();
+        return BackendResult.Ok(new JsonObject { ["grants"] = new JsonArray(grants) });
+    }, callback);
+
+    /// <summary>The client has saved these grants' goods: they are not handed out again. Unknown ids are ignored.</summary>
+    public void AcknowledgeGrants(IReadOnlyList<string> grantIds, Action<BackendResult> callback)
+    {
+        var ids = grantIds.ToArray();
+        Send(BackendCall.AcknowledgeGrants, () =>
+        {
+            if (RequireAccount(out var account) is { } refusal) return refusal;
+            if (ids.Length == 0 || ids.Length > MaxListLimit || ids.Any(id => string.IsNullOrEmpty(id) || id.Length > 256))
+                return BackendResult.Fail("400", BackendCodes.BadParameter, "bad grant ids");
+            using var tx = _db.BeginTransaction();
+            int count = ids.Sum(id => _db.AcknowledgeGrant(account.Id, id));
+            tx.Commit();
+            return BackendResult.Ok(new JsonObject { ["acknowledged"] = count });
+        }, callback);
+    }
 
     // ---------------------------------------------------------------- leaderboards
 
@@ -246,33 +310,70 @@ public sealed partial class LocalBackend
 
     // ---------------------------------------------------------------- coupons and receipts
 
+    /// <summary>
+    /// Uses a coupon once per account. Its goods are kept as a grant until the client acknowledges them:
+    /// using the same coupon again before that hands the same goods out again, after that it is refused.
+    /// </summary>
     public void UseCoupon(string code, Action<BackendResult> callback) => Send(BackendCall.UseCoupon, () =>
     {
         if (RequireAccount(out var account) is { } refusal) return refusal;
         string key = (code ?? "").Trim();
+        string grantId = CouponGrantId(key);
         using var tx = _db.BeginTransaction();
         if (key.Length == 0 || _db.Coupon(key) is not { } coupon)
             return BackendResult.Fail("404", BackendCodes.NotFound, "coupon not found");
+        if (_db.CouponUsedBy(key, account.Id))
+        {
+            if (_db.Grant(account.Id, grantId) is ({ } first, false)) return BackendResult.Ok(first);
+            return BackendResult.Fail("409", BackendCodes.DuplicatedParameter, "coupon already used");
+        }
         if (coupon.ExpiresAt != null && string.CompareOrdinal(coupon.ExpiresAt, _db.Now()) <= 0)
             return BackendResult.Fail("410", BackendCodes.Gone, "coupon expired");
-        if (_db.CouponUsedBy(key, account.Id))
-            return BackendResult.Fail("409", BackendCodes.DuplicatedParameter, "coupon already used");
         if (coupon.MaxUses is int max && _db.CouponUseCount(key) >= max)
             return BackendResult.Fail("412", BackendCodes.PreconditionFailed, "coupon used up");
         _db.UseCoupon(key, account.Id);
+        var answer = new JsonObject { ["itemObject"] = coupon.Items.DeepClone(), ["grantId"] = grantId };
+        _db.AddGrant(account.Id, grantId, "coupon", answer);
         tx.Commit();
-        return BackendResult.Ok(new JsonObject { ["itemObject"] = coupon.Items.DeepClone() });
+        return BackendResult.Ok(answer.DeepClone());
     }, callback);
 
+    /// <summary>
+    /// Validates a store receipt. A new order answers {"orderId", "productId", "grantId", "delivered": false} and
+    /// is kept as a grant until the client acknowledges it. The same account validating the order again gets
+    /// that first answer back, with "delivered" true once acknowledged (a purchase granted before a crash can
+    /// still be confirmed); any other account gets "409".
+    /// </summary>
     public void ValidateReceipt(string receipt, string description, bool isSubscription, Action<BackendResult> callback) =>
         Send(BackendCall.ValidateReceipt, () =>
         {
             if (RequireAccount(out var account) is { } refusal) return refusal;
             if (isSubscription) return BackendResult.Fail("400", BackendCodes.BadParameter, "subscriptions are not sold");
-            if (!LocalStoreReceipts.TryVerify(_settings.ReceiptSigningKey, receipt, description, out string orderId, out string reason))
+            if (!LocalStoreReceipts.TryVerify(_receiptKey, receipt, description, out string orderId, out string reason))
                 return BackendResult.Fail("400", BackendCodes.BadParameter, "receipt refused: " + reason);
-            if (!_db.RecordReceipt(orderId, account.Id, description))
-                return BackendResult.Fail("409", BackendCodes.DuplicatedParameter, "receipt already used");
-            return BackendResult.Ok(new JsonObject { ["orderId"] = orderId });
+            string grantId = OrderGrantId(orderId);
+            using var tx = _db.BeginTransaction();
+            if (_db.ReceiptOwner(orderId) is long owner)
+            {
+                if (owner != account.Id) return BackendResult.Fail("409", BackendCodes.DuplicatedParameter, "receipt already used");
+                if (_db.Grant(account.Id, grantId) is var (first, acknowledged))
+                {
+                    first["delivered"] = acknowledged;
+                    return BackendResult.Ok(first);
+                }
+                // Validated before grants were kept: the goods went out with that answer.
+                return BackendResult.Ok(new JsonObject { ["orderId"] = orderId, ["grantId"] = grantId, ["delivered"] = true });
+            }
+            _db.RecordReceipt(orderId, account.Id, description);
+            var answer = new JsonObject
+            {
+                ["orderId"] = orderId,
+                ["productId"] = description,
+                ["grantId"] = grantId,
+                ["delivered"] = false,
+            };
+            _db.AddGrant(account.Id, grantId, "order", answer);
+            tx.Commit();
+            return BackendResult.Ok(answer.DeepClone());
         }, callback);
 }

@@ -1,6 +1,6 @@
+using Kelvorn.Engine;
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 
 namespace Kelvorn.Services;
 
@@ -18,12 +18,33 @@ public sealed record LocalBackendOptions
 
     public LocalBackendSettings Settings { get; init; } = new();
 
+    /// <summary>The name rules a nickname must pass (the game gives its own, with its word list).</summary>
+    public NicknamePolicy Nicknames { get; init; } = NicknamePolicy.Default;
+
+    /// <summary>Set by the loader when the settings file was bad and set aside; the backend reports it at start.</summary>
+    public string? SettingsProblem { get; init; }
+
     /// <summary>Diagnostics sink (never receives tokens or receipts).</summary>
     public Action<string>? Log { get; init; }
 
     /// <summary>The machine clock the server clock is based on; the system's UTC clock by default.</summary>
     public Func<DateTime>? UtcSource { get; init; }
 }
+
+public enum BackendStartupProblemKind
+{
+    /// <summary>The settings file was bad: the defaults are used, the file was kept aside.</summary>
+    SettingsSetAside,
+    /// <summary>The database was damaged: a new one was started, the damaged one was kept aside.</summary>
+    DatabaseSetAside,
+    /// <summary>The tokens file was damaged; the guest identity was recovered from it.</summary>
+    TokensRecovered,
+    /// <summary>The tokens file was damaged and no guest identity could be read from it.</summary>
+    TokensLost,
+}
+
+/// <summary>Something the backend found damaged and set aside when it started.</summary>
+public sealed record BackendStartupProblem(BackendStartupProblemKind Kind, string Message);
 
 /// <summary>
 /// The game's backend, run locally over SQLite. Requests are executed one after another on a worker thread
@@ -57,6 +78,12 @@ public sealed partial class LocalBackend : IBackendClient
 
     public string TokenFilePath => _tokens.Path;
 
+    /// <summary>Set when the tokens file was found damaged at start.</summary>
+    public TokenFileDamage? TokenDamage => _tokens.Damage;
+
+    /// <summary>Name of the install's receipt signing key file, beside the database.</summary>
+    public const string ReceiptKeyFileName = "receipt_signing_key";
+
     public LocalBackend(LocalBackendOptions options)
     {
         _options = options;
@@ -64,14 +91,88 @@ public sealed partial class LocalBackend : IBackendClient
         Clock = new ServerClock(_settings.ServerTimeOffset, options.UtcSource);
         Faults = BackendFaults.Parse(_settings.Faults);
         string dir = Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath)) ?? ".";
-        _db = new BackendDatabase(options.DatabasePath, Clock);
+        PrivateFiles.CreateFolder(dir);
+        if (options.SettingsProblem != null) _problems.Add(new BackendStartupProblem(BackendStartupProblemKind.SettingsSetAside, options.SettingsProblem));
+        _db = OpenDatabase(options.DatabasePath);
         _tokens = new TokenStore(options.TokenFilePath ?? Path.Combine(dir, "backend_tokens.json"));
+        if (_tokens.Damage is { } damage)
+        {
+            _problems.Add(new BackendStartupProblem(
+                damage.GuestIdentityRecovered ? BackendStartupProblemKind.TokensRecovered : BackendStartupProblemKind.TokensLost,
+                "The login file was damaged" + (damage.KeptAs != null ? "; it was kept as " + Path.GetFileName(damage.KeptAs) : "")
+                + (damage.GuestIdentityRecovered ? "; the guest identity was recovered." : ".")));
+        }
+        _receiptKey = ResolveReceiptKey(_settings.ReceiptSigningKey, Path.Combine(dir, ReceiptKeyFileName));
         _charts = new ChartCache(options.ChartFolder ?? Path.Combine(dir, "charts"));
         _notifications = new LocalNotificationChannel(options.DatabasePath, Clock, _settings.NotificationPollInterval,
             () => Interlocked.Read(ref _accountId), Log);
         DeviceCountry = _settings.ResolveDeviceCountry();
         _worker = new Thread(WorkerLoop) { IsBackground = true, Name = "LocalBackend" };
         _worker.Start();
+    }
+
+    private readonly List<BackendStartupProblem> _problems = new();
+    private readonly string _receiptKey;
+
+    /// <summary>What was found damaged and set aside when the backend started (the game tells the player).</summary>
+    public IReadOnlyList<BackendStartupProblem> StartupProblems => _problems;
+
+    /// <summary>
+    /// The key the local store signs receipts with and this backend checks them with: the settings' key when
+    /// one is given, else the install's own, made on first start and kept beside the database (0600).
+    /// </summary>
+    public string ReceiptSigningKey => _receiptKey;
+
+    private static string ResolveReceiptKey(string configured, string keyFile) =>
+        !string.IsNullOrEmpty(configured) && configured != LocalBackendSettings.DefaultReceiptSigningKey
+            ? configured
+            : PrivateFiles.LoadOrCreateSecret(keyFile);
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>
+    /// Opens the database; a file that is not a database or fails its integrity check is set aside with its
+    /// journal files and an empty database takes its place, so the game can start and say so.
+    /// </summary>
+    private BackendDatabase OpenDatabase(string path)
+    {
+        if (!File.Exists(path))
+        {
+            // Created empty by us so SQLite's files take its mode (readable only by the user).
+            PrivateFiles.CreateFolder(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+            try { using (new FileStream(path, PrivateFiles.NewFileOptions(FileMode.CreateNew))) { } }
+            catch (IOException) when (File.Exists(path)) { }
+        }
+        foreach (string file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            if (File.Exists(file)) PrivateFiles.Restrict(file);
+        }
+
+        BackendDatabase? db = null;
+        try
+        {
+            db = new BackendDatabase(path, Clock);
+            if (db.IntegrityProblem() is not { } problem) return db;
+            throw new InvalidDataException(problem);
+        }
+        catch (Exception e) when (e is InvalidDataException
+                                      || e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase })
+        {
+            // Only a file SQLite calls damaged goes aside; a busy, locked or unwritable one is not touched.
+            db?.Dispose();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            string? aside = PrivateFiles.SetAside(path);
+            if (aside == null) throw;
+            foreach (string suffix in new[] { "-wal", "-shm" })
+            {
+                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix, true);
+            }
+            Log($"backend database damaged ({e.GetType().Name}); kept as {Path.GetFileName(aside)}");
+            _problems.Add(new BackendStartupProblem(BackendStartupProblemKind.DatabaseSetAside,
+                "The backend database was damaged; it was kept as " + Path.GetFileName(aside) + " and a new one was started."));
+            return OpenDatabase(path);
+        }
     }
 
     public bool IsInitialized => _initialized;
@@ -129,9 +230,11 @@ public sealed partial class LocalBackend : IBackendClient
         {
             return request.Work();
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e)
         {
-            Log($"backend {request.Call} failed: {e.GetType().Name}: {e.Message}");
+            // Whatever one request runs into (a damaged row, a hostile parameter, a full disk) is that request's
+            // error answer; the worker keeps serving the others. Only the kind is logged: messages may quote input.
+            Log($"backend {request.Call} failed: {e.GetType().Name}");
             return BackendResult.Fail("500", BackendCodes.InternalError, "internal error");
         }
     }

@@ -12,10 +12,16 @@ public static class LocalBackendPaths
     public static string Settings(string userDataDir) => Path.Combine(Folder(userDataDir), "settings.json");
 
     /// <summary>Options for the local backend of a data folder, with its settings file applied when present.</summary>
-    public static LocalBackendOptions OptionsFor(string userDataDir, Action<string>? log = null) => new()
+    public static LocalBackendOptions OptionsFor(string userDataDir, Action<string>? log = null)
     {
-        DatabasePath = Database(userDataDir),
-        Settings = LocalBackendSettings.LoadOrDefault(Settings(userDataDir)),
-        Log = log,
-    };
+        var settings = LocalBackendSettings.LoadOrDefault(Settings(userDataDir), out string? problem);
+        if (problem != null) log?.Invoke(problem);
+        return new LocalBackendOptions
+        {
+            DatabasePath = Database(userDataDir),
+            Settings = settings,
+            SettingsProblem = problem,
+            Log = log,
+        };
+    }
 }

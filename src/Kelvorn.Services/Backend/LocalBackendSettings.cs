@@ -1,3 +1,4 @@
+using Kelvorn.Engine;
 using System.Globalization;
 using System.Text.Json;
 
@@ -8,11 +9,17 @@ namespace Kelvorn.Services;
 /// </summary>
 public sealed record LocalBackendSettings
 {
-    /// <summary>Default key with which the local store signs its receipts (override it in the settings file).</summary>
+    /// <summary>
+    /// The key earlier builds shared between every install. Receipts signed with it are refused: anybody can
+    /// sign them. A settings file naming it is treated as naming no key.
+    /// </summary>
     public const string DefaultReceiptSigningKey = "kelvorn-local-store-receipt-key";
 
-    /// <summary>HMAC key shared by the local store (signing) and the local backend (validation).</summary>
-    public string ReceiptSigningKey { get; init; } = DefaultReceiptSigningKey;
+    /// <summary>
+    /// HMAC key shared by the local store (signing) and the local backend (validation). Empty: the install's
+    /// own key, made on first start and kept in the backend folder (see <see cref="LocalBackend.ReceiptSigningKey"/>).
+    /// </summary>
+    public string ReceiptSigningKey { get; init; } = "";
 
     /// <summary>Country the backend reports for this device; empty means the machine's region.</summary>
     public string DeviceCountry { get; init; } = "";
@@ -44,32 +51,90 @@ public sealed record LocalBackendSettings
 
     /// <summary>
     /// Reads a settings file (JSON object with any of the property names); a missing file gives the defaults.
-    /// Unknown members are ignored; a malformed file is reported as an error.
+    /// Unknown members are ignored. A file that cannot be read or holds a bad value is set aside (kept as
+    /// "settings.json.damaged") and the defaults are used; <paramref name="problem"/> then says what happened.
     /// </summary>
-    public static LocalBackendSettings LoadOrDefault(string? path)
+    public static LocalBackendSettings LoadOrDefault(string? path, out string? problem)
     {
+        problem = null;
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return new LocalBackendSettings();
-        return FromJson(File.ReadAllText(path));
+        try
+        {
+            return FromJson(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            string? aside = PrivateFiles.SetAside(path);
+            problem = "The backend settings file could not be read (" + e.Message + "); the defaults are used"
+                      + (aside != null ? " and the file was kept as " + Path.GetFileName(aside) + "." : ".");
+            return new LocalBackendSettings();
+        }
     }
 
+    /// <summary>Reads a settings file; a missing file gives the defaults, a bad one the defaults too (see the other overload).</summary>
+    public static LocalBackendSettings LoadOrDefault(string? path) => LoadOrDefault(path, out _);
+
+    /// <summary>Reads the settings' JSON text; any malformed text or value raises a <see cref="FormatException"/> naming it.</summary>
     public static LocalBackendSettings FromJson(string json)
     {
+        try
+        {
+            return Parse(json);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or OverflowException or ArgumentException
+                                      or KeyNotFoundException)
+        {
+            throw new FormatException(e is JsonException ? "not a JSON object" : e.Message, e);
+        }
+    }
+
+    private static LocalBackendSettings Parse(string json)
+    {
         using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
         var s = new LocalBackendSettings();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject())
         {
+            if (!seen.Add(p.Name)) throw new FormatException("\"" + p.Name + "\" is given twice");
             switch (p.Name)
             {
-                case nameof(ReceiptSigningKey): s = s with { ReceiptSigningKey = p.Value.GetString() ?? s.ReceiptSigningKey }; break;
-                case nameof(DeviceCountry): s = s with { DeviceCountry = p.Value.GetString() ?? "" }; break;
+                case nameof(ReceiptSigningKey):
+                    string key = Text(p);
+                    s = s with { ReceiptSigningKey = key == DefaultReceiptSigningKey ? "" : key };
+                    break;
+                case nameof(DeviceCountry): s = s with { DeviceCountry = Text(p) }; break;
                 case nameof(ServerTimeOffset):
-                    s = s with { ServerTimeOffset = TimeSpan.FromSeconds(p.Value.GetDouble()) }; break;
-                case nameof(Faults): s = s with { Faults = p.Value.GetString() ?? "" }; break;
+                    s = s with { ServerTimeOffset = TimeSpan.FromSeconds(Number(p, -10 * 365 * 86400.0, 10 * 365 * 86400.0)) }; break;
+                case nameof(Faults): s = s with { Faults = Text(p) }; break;
                 case nameof(NotificationPollInterval):
-                    s = s with { NotificationPollInterval = TimeSpan.FromMilliseconds(p.Value.GetDouble()) }; break;
-                case nameof(DefaultPostDays): s = s with { DefaultPostDays = p.Value.GetInt32() }; break;
+                    s = s with { NotificationPollInterval = TimeSpan.FromMilliseconds(Number(p, 1, 60_000)) }; break;
+                case nameof(DefaultPostDays): s = s with { DefaultPostDays = (int)WholeNumber(p, 1, 36500) }; break;
             }
         }
         return s;
+    }
+
+    private static string Text(JsonProperty p) => p.Value.ValueKind switch
+    {
+        JsonValueKind.String => p.Value.GetString() ?? "",
+        JsonValueKind.Null => "",
+        _ => throw new FormatException("\"" + p.Name + "\" must be a text"),
+    };
+
+    private static double Number(JsonProperty p, double min, double max)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out double v) || !double.IsFinite(v) || v < min || v > max)
+            throw new FormatException("\"" + p.Name + "\" must be a number from " + min.ToString(CultureInfo.InvariantCulture)
+                                      + " to " + max.ToString(CultureInfo.InvariantCulture));
+        return v;
+    }
+
+    private static long WholeNumber(JsonProperty p, long min, long max)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt64(out long v) || v < min || v > max)
+            throw new FormatException("\"" + p.Name + "\" must be a whole number from " + min.ToString(CultureInfo.InvariantCulture)
+                                      + " to " + max.ToString(CultureInfo.InvariantCulture));
+        return v;
     }
 }

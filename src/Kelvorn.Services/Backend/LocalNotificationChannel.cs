@@ -89,9 +89,10 @@ internal sealed class LocalNotificationChannel : INotificationChannel
             }
             Safe(() => Disconnected?.Invoke("disconnected by the client"));
         }
-        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException)
+        catch (Exception e)
         {
-            _log($"notification channel stopped: {e.GetType().Name}: {e.Message}");
+            // Nothing read from the database may end the process: the channel stops and says so.
+            _log($"notification channel stopped: {e.GetType().Name}");
             Safe(() => Disconnected?.Invoke("connection lost"));
             lock (_lock) if (_thread == Thread.CurrentThread) _thread = null;
         }

@@ -77,8 +77,9 @@ public static class LocalStoreReceipts
             orderId = id;
             return true;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception)
         {
+            // Receipts come from outside: a repeated member, a wrong type or any other damage is a refusal.
             reason = "malformed receipt";
             return false;
         }

@@ -140,10 +140,15 @@ public class BackendContentTests
         string welcomeId = welcome["inDate"]!.GetValue<string>();
         var one = a.Await(cb => a.ReceivePost(PostType.Admin, welcomeId, cb));
         Assert.Equal(2, one.Json!["postItems"]!.AsArray().Count);
+        // Until the client acknowledges the grant, asking again hands out the same goods (nothing more).
+        Assert.Equal(one.Json.ToJsonString(), a.Await(cb => a.ReceivePost(PostType.Admin, welcomeId, cb)).Json!.ToJsonString());
+        a.Acknowledge(one.Json["grantId"]!.GetValue<string>());
         Assert.Equal("404", a.Await(cb => a.ReceivePost(PostType.Admin, welcomeId, cb)).StatusCode);
 
         var all = a.Await(cb => a.ReceiveAllPosts(PostType.Admin, cb));
         Assert.Equal("Gold", all.Json!["postItems"]![0]![0]!["item"]!["RewardType"]!.GetValue<string>());
+        Assert.Single(all.Json!["postItems"]!.AsArray());
+        a.Acknowledge(all.Json!["grantIds"]!.AsArray().Select(g => g!.GetValue<string>()).ToArray());
         Assert.Equal("404", a.Await(cb => a.ReceiveAllPosts(PostType.Admin, cb)).StatusCode);
         Assert.Single(c.Await(cb => c.ReceiveAllPosts(PostType.Admin, cb)).Json!["postItems"]!.AsArray());
         Assert.True(a.Await(cb => a.ReceiveAllPosts(PostType.Rank, cb)).IsSuccess);
@@ -178,6 +183,8 @@ public class BackendContentTests
         Assert.Equal(("Gem", "300"), (items[0]!["item"]!["RewardType"]!.GetValue<string>(), items[0]!["itemCount"]!.ToString()));
         Assert.Equal("Ad_Gold", items[1]!["item"]!["RewardType"]!.GetValue<string>());
 
+        Assert.Equal(ok.Json.ToJsonString(), players[0].Await(cb => players[0].UseCoupon("SPRING", cb)).Json!.ToJsonString());
+        players[0].Acknowledge(ok.Json["grantId"]!.GetValue<string>());
         Assert.Equal("409", players[0].Await(cb => players[0].UseCoupon("SPRING", cb)).StatusCode);
         Assert.True(players[1].Await(cb => players[1].UseCoupon("SPRING", cb)).IsSuccess);
         Assert.Equal("412", players[2].Await(cb => players[2].UseCoupon("SPRING", cb)).StatusCode);

@@ -135,6 +135,6 @@ public class BackendDispatchTests
         var s = LocalBackendSettings.FromJson("""{"ReceiptSigningKey":"k2","DeviceCountry":"Japan","ServerTimeOffset":3600,"Faults":"Logout=failing","Unknown":1}""");
         Assert.Equal(("k2", "Japan", TimeSpan.FromHours(1), "Logout=failing"), (s.ReceiptSigningKey, s.DeviceCountry, s.ServerTimeOffset, s.Faults));
         var d = LocalBackendSettings.LoadOrDefault(Path.Combine(Path.GetTempPath(), "missing-" + Guid.NewGuid() + ".json"));
-        Assert.Equal(LocalBackendSettings.DefaultReceiptSigningKey, d.ReceiptSigningKey);
+        Assert.Equal("", d.ReceiptSigningKey);
     }
 }

@@ -6,7 +6,15 @@ namespace Kelvorn.Tests.Backend;
 
 public class BackendReceiptTests
 {
-    private static readonly string Key = LocalBackendSettings.DefaultReceiptSigningKey;
+    // Receipts of the refusal table are signed with a fixed deployment key that the clients of these cases use.
+    private const string Key = "test-deployment-key";
+
+    private static readonly LocalBackendSettings KeyedSettings = new()
+    {
+        DeviceCountry = "South Korea",
+        ReceiptSigningKey = Key,
+        NotificationPollInterval = TimeSpan.FromMilliseconds(20),
+    };
 
     private static string Tamper(string receipt, Func<JsonObject, JsonObject> change)
     {
@@ -49,7 +57,7 @@ public class BackendReceiptTests
     public void Forged_or_mismatched_receipts_fail(string why, string receipt, string product)
     {
         using var bed = new BackendTestBed();
-        var b = bed.Client();
+        var b = bed.Client(settings: KeyedSettings);
         b.NewGuest();
         var r = b.Await(cb => b.ValidateReceipt(receipt, product, false, cb));
         Assert.False(r.IsSuccess, why);
@@ -57,21 +65,54 @@ public class BackendReceiptTests
     }
 
     [Fact]
-    public void A_signed_receipt_is_accepted_once_and_its_replay_fails()
+    public void A_signed_receipt_is_accepted_once_the_owner_gets_its_first_answer_again_and_others_are_refused()
     {
         using var bed = new BackendTestBed();
-        var b = bed.Client();
+        var b = bed.Client(settings: KeyedSettings);
         b.NewGuest();
         string receipt = LocalStoreReceipts.Sign(Key, "order-7", "tv_direct_001", DateTime.UtcNow);
         var ok = b.Await(cb => b.ValidateReceipt(receipt, "TV_DIRECT_001", false, cb));
         Assert.True(ok.IsSuccess, ok.ToString());
         Assert.Equal("order-7", ok.Json!["orderId"]!.GetValue<string>());
+        Assert.False(ok.Json!["delivered"]!.GetValue<bool>());
 
-        Assert.Equal("409", b.Await(cb => b.ValidateReceipt(receipt, "tv_direct_001", false, cb)).StatusCode);
-        var other = bed.Client("other");
+        // The owner validating again (a purchase granted before a crash) gets the first answer, not a replay refusal.
+        var again = b.Await(cb => b.ValidateReceipt(receipt, "tv_direct_001", false, cb));
+        Assert.Equal(ok.Json.ToJsonString(), again.Json!.ToJsonString());
+        b.Acknowledge(ok.Json["grantId"]!.GetValue<string>());
+        var afterAck = b.Await(cb => b.ValidateReceipt(receipt, "tv_direct_001", false, cb));
+        Assert.True(afterAck.IsSuccess);
+        Assert.Equal("order-7", afterAck.Json!["orderId"]!.GetValue<string>());
+        Assert.True(afterAck.Json!["delivered"]!.GetValue<bool>());
+
+        var other = bed.Client("other", KeyedSettings);
         other.NewGuest();
         Assert.Equal("409", other.Await(cb => other.ValidateReceipt(receipt, "tv_direct_001", false, cb)).StatusCode);
         Assert.Equal("400", b.Await(cb => b.ValidateReceipt(LocalStoreReceipts.Sign(Key, "order-8", "tv_direct_001", DateTime.UtcNow), "tv_direct_001", true, cb)).StatusCode);
+    }
+
+    [Fact]
+    public void Each_install_signs_with_a_key_of_its_own_and_the_old_shared_key_is_refused()
+    {
+        using var bed = new BackendTestBed();
+        var b = bed.Client();
+        b.NewGuest();
+        string key = b.ReceiptSigningKey;
+        Assert.NotEqual(LocalBackendSettings.DefaultReceiptSigningKey, key);
+        string keyFile = Path.Combine(bed.Folder, LocalBackend.ReceiptKeyFileName);
+        Assert.True(File.Exists(keyFile));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyFile));
+
+        var shared = LocalStoreReceipts.Sign(LocalBackendSettings.DefaultReceiptSigningKey, "o-shared", "p", DateTime.UtcNow);
+        Assert.Equal("400", b.Await(cb => b.ValidateReceipt(shared, "p", false, cb)).StatusCode);
+        Assert.True(b.Await(cb => b.ValidateReceipt(LocalStoreReceipts.Sign(key, "o-own", "p", DateTime.UtcNow), "p", false, cb)).IsSuccess);
+
+        // A settings file naming the old shared key does not bring it back; the next start keeps the install's key.
+        var named = bed.Client("again", new LocalBackendSettings { ReceiptSigningKey = LocalBackendSettings.DefaultReceiptSigningKey });
+        Assert.Equal(key, named.ReceiptSigningKey);
+        using var otherInstall = new BackendTestBed();
+        Assert.NotEqual(key, otherInstall.Client().ReceiptSigningKey);
     }
 
     [Fact]

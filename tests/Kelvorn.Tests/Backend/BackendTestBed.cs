@@ -71,6 +71,13 @@ internal static class BackendCallExtensions
         return r;
     }
 
+    /// <summary>Acknowledges grants as the client does once their goods are saved.</summary>
+    public static void Acknowledge(this LocalBackend b, params string[] grantIds)
+    {
+        var r = b.Await(cb => b.AcknowledgeGrants(grantIds, cb));
+        Assert.True(r.IsSuccess, r.ToString());
+    }
+
     public static string InDate(this LocalBackend b) =>
         b.Await(cb => b.GetUserInfo(cb)).Json!["row"]!["inDate"]!.GetValue<string>();
 

@@ -221,6 +221,12 @@ internal sealed class SessionRun : IDisposable
         Sm.OnClickGuestLogin();
         Screens.Confirm();
         Settle();
+        if (Screens.PendingConfirm != null)
+        {
+            // The stored guest identity pointed at no account: the player agrees to start a new guest.
+            Screens.Confirm();
+            Settle();
+        }
         Assert.True(Screens.NicknamePopupOpen, string.Join(" ", Screens.Shown));
         Sm.UpdateNickname(nickname);
         Settle();

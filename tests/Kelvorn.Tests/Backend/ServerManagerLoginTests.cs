@@ -190,13 +190,18 @@ public sealed class ServerManagerLoginTests : IDisposable
         if (scenario == GuestCase.Unavailable) run.Backend.Faults.Inject(BackendCall.GuestLogin, BackendFault.Unavailable, times: 1);
         run.Sm.OnClickGuestLogin();
         run.Screens.Confirm();
-        if (scenario == GuestCase.PurgedAccountSecondTryFails)
-        {
-            // The first answer ("bad customId") arrives, then the one fresh try fails.
-            Assert.True(run.Backend.WaitIdle(TimeSpan.FromSeconds(5)));
-            run.Backend.Faults.Inject(BackendCall.GuestLogin, BackendFault.Unavailable, times: 1);
-        }
         run.Settle();
+        if (scenario is GuestCase.GoneUser or GuestCase.PurgedAccount or GuestCase.PurgedAccountSecondTryFails)
+        {
+            // The stored guest identity points at no usable account: it is replaced only on the player's word.
+            Assert.NotNull(run.Screens.PendingConfirm);
+            Assert.Equal(0, run.Screens.LoadingDepth);
+            Assert.Equal(0, run.Flow.FirstSceneStarts);
+            if (scenario == GuestCase.PurgedAccountSecondTryFails)
+                run.Backend.Faults.Inject(BackendCall.GuestLogin, BackendFault.Unavailable, times: 1); // the one fresh try fails
+            run.Screens.Confirm();
+            run.Settle();
+        }
 
         if (expectNewAccount)
         {
@@ -302,6 +307,23 @@ public sealed class ServerManagerLoginTests : IDisposable
         run.Settle();
         Assert.Equal(1, run.Flow.FirstSceneStarts);
         Assert.Contains("sound:19", run.Screens.Shown);
+    }
+
+    [Fact]
+    public void A_guest_identity_that_finds_no_account_stays_stored_when_the_player_declines_a_new_one()
+    {
+        _run.GuestSignUp("Ana");
+        Assert.True(_run.Backend.Await(cb => _run.Backend.WithdrawAccount(0, cb)).IsSuccess); // purged at the next login
+        string before = File.ReadAllText(_run.Backend.TokenFilePath);
+        var run = NextRun();
+        run.Sm.OnClickGuestLogin();
+        run.Screens.Confirm();
+        run.Settle();
+        Assert.NotNull(run.Screens.PendingConfirm);
+        run.Screens.PendingConfirm = null; // the player closes the popup
+        run.Settle();
+        Assert.Equal(before, File.ReadAllText(run.Backend.TokenFilePath));
+        Assert.Equal(0, run.Flow.FirstSceneStarts);
     }
 
     [Fact]

@@ -98,3 +98,35 @@ public sealed class BrokenTableTests
         }
     }
 }
+
+/// <summary>The whole game started on a copy of the data with one damaged table.</summary>
+public sealed class DamagedShippedTableGameTests
+{
+    [Fact]
+    public void The_game_names_the_damaged_file_says_the_data_was_kept_and_quits_cleanly()
+    {
+        using var data = new DataCopy();
+        data.SetCell("Products", 2, "PURCHASE_METHOD_TYPE", "Barter");
+        Directory.CreateDirectory(data.UserDir);
+        string prefs = Path.Combine(data.UserDir, "prefs.json");
+        File.WriteAllText(prefs, "{\"LoginType\":{\"t\":\"i\",\"v\":\"1\"}}");
+        using var host = ShippedData.StartHost(data.Root, data.UserDir);
+        GameBootstrap.Register(host.Runtime);
+        host.RunFrames(30);
+
+        var rt = host.Runtime;
+        var text = rt.FindAll<Kelvorn.Engine.TextLabel>(includeInactive: false).SingleOrDefault(t => t.GameObject.Name == "DamagedDataText");
+        Assert.NotNull(text);
+        Assert.Contains("Kelvorn/Databases/Kelvorn_Products.csv", text!.Text);
+        Assert.Contains(SRTools.GetLocalizedString("DAMAGED_GAME_FILE_DATA_KEPT"), text.Text);
+        Assert.False(DrumvaleSceneManager.IsSceneLoaded(SceneType.Vantic_TitleScene.ToString()));
+
+        var quit = rt.FindAll<Kelvorn.Engine.Button>(includeInactive: false).Single(b => b.GameObject.Name == "DamagedDataQuitButton");
+        Assert.True(quit.IsInteractable());
+        quit.OnClick.Invoke();
+        Assert.True(rt.QuitRequested);
+        rt.Quit();
+        Assert.Contains("\"LoginType\"", File.ReadAllText(prefs)); // the player's own data is still there
+        Assert.False(File.Exists(Path.Combine(data.UserDir, SaveFileSettings.DefaultFileName + ".damaged")));
+    }
+}

@@ -31,6 +31,9 @@ public sealed class NicknamePolicyTests
     [InlineData("ㄱㄴㄷ", false)]            // single jamo are not syllables
     [InlineData("Zoë", false)]              // letters of other scripts
     [InlineData("名前", false)]
+    [InlineData("Alice\n", false)]         // a trailing line feed is not a letter ("$" would have let it through)
+    [InlineData("Alice\r\n", false)]
+    [InlineData("\nAlice", false)]
     public void NicknameRules(string nickname, bool allowed) =>
         Assert.Equal(allowed, AssetManager.CheckNickNamePolicy(nickname));
 
@@ -43,6 +46,42 @@ public sealed class NicknamePolicyTests
         Assert.DoesNotContain("", _store.forbiddenWordList);
         Assert.Contains("shit", _store.forbiddenWordList);
     }
+
+    /// <summary>The backend stores only what the game's screens let through: length, characters and the word lists.</summary>
+    [Theory]
+    [InlineData("Alice", "204")]
+    [InlineData("한글닉네임", "204")]
+    [InlineData("A", "400")]                  // shorter than the screens allow
+    [InlineData("abcdefghijklm", "400")]      // longer than the screens allow
+    [InlineData("Alice\n", "400")]
+    [InlineData("Hello World", "400")]
+    [InlineData("GMaster", "400")]
+    [InlineData("Admin", "400")]
+    [InlineData("xxFuckxx", "400")]
+    [InlineData("bullshitter", "400")]        // the game's word list reaches the backend
+    public void The_backend_applies_the_game_nickname_rules(string nickname, string status)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "kelvorn-nick-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var backend = new Kelvorn.Services.LocalBackend(new Kelvorn.Services.LocalBackendOptions
+            {
+                DatabasePath = Path.Combine(folder, "backend.db"),
+                Nicknames = Kelvorn.Services.NicknamePolicy.WithWordList(() => _store.forbiddenWordList),
+            });
+            Kelvorn.Tests.Backend.BackendCallExtensions.NewGuest(backend);
+            var r = Kelvorn.Tests.Backend.BackendCallExtensions.Await(backend, cb => backend.UpdateNickname(nickname, cb));
+            Assert.Equal(status, r.StatusCode);
+            Assert.Equal(status == "204", r.IsSuccess);
+            Assert.Equal(NicknameAndPolicyPopup.IsConfirmableLength(nickname) && AssetManager.CheckNickNamePolicy(nickname), r.IsSuccess);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
 }
 
 /// <summary>The word list read from a copy of the data whose list carries blank lines.</summary>

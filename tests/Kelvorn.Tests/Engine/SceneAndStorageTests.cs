@@ -6,6 +6,57 @@ public class SceneTests : EngineTestBase
 {
     private sealed class Marker : Component { }
 
+    private sealed class StartLog : Component
+    {
+        public static readonly List<string> Log = new();
+
+        protected override void OnStarted() => Log.Add("started " + GameObject.Name);
+
+        protected override void OnFrame() => Log.Add("frame " + GameObject.Name);
+    }
+
+    /// <summary>
+    /// A scene built in steps takes one step a frame; until its last it is not loaded, its components neither
+    /// start nor run, and a load asked for meanwhile waits for it. Then everything starts together.
+    /// </summary>
+    [Fact]
+    public void A_scene_built_in_steps_loads_over_its_frames_and_starts_whole()
+    {
+        StartLog.Log.Clear();
+        System.Collections.IEnumerable Steps(Scene scene)
+        {
+            new GameObject("first").AddComponent<StartLog>();
+            yield return null;
+            new GameObject("second").AddComponent<StartLog>();
+            yield return null;
+            new GameObject("third").AddComponent<StartLog>();
+        }
+
+        Rt.Scenes.RegisterScene("Big", Steps);
+        Rt.Scenes.RegisterScene("Small", _ => new GameObject("small").AddComponent<StartLog>());
+        var loaded = new List<string>();
+        Rt.Scenes.SceneLoaded += (s, _) => loaded.Add(s.Name);
+        var big = Rt.Scenes.LoadSceneAsync("Big");
+        Host.RunFrame();
+        var small = Rt.Scenes.LoadSceneAsync("Small");
+        Host.RunFrame();
+        Scene scene = Rt.Scenes.GetScene("Big")!;
+        Assert.False(scene.IsLoaded);
+        Assert.False(big.IsDone);
+        Assert.False(small.IsDone);
+        Assert.Equal(new[] { "first", "second" }, scene.RootObjects.Select(o => o.Name));
+        Assert.Empty(StartLog.Log);
+        Assert.True(Rt.Scenes.IsBuilding);
+
+        Host.RunFrame(); // the last step, then the waiting load
+        Assert.True(big.IsDone);
+        Assert.True(small.IsDone);
+        Assert.Equal(new[] { "Big", "Small" }, loaded);
+        Assert.Equal(new[] { "first", "second", "third" }, scene.RootObjects.Select(o => o.Name));
+        Assert.Equal(new[] { "started first", "started second", "started third", "started small" }, StartLog.Log.Where(l => l.StartsWith("started", StringComparison.Ordinal)));
+        Assert.False(Rt.Scenes.IsBuilding);
+    }
+
     [Fact]
     public void Additive_load_builds_on_a_later_frame_and_notifies_then_unload_destroys()
     {

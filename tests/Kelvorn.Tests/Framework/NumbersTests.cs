@@ -102,14 +102,21 @@ public class NumbersTests
         Assert.Equal(text, back.ToStringCompressed());
     }
 
+    /// <summary>More fraction digits than the unit has zeros would stand for a part of one: a format error.</summary>
+    [Theory]
+    [InlineData("1.5")]
+    [InlineData("1.2345a")]
+    [InlineData("-7.0001a")]
+    [InlineData("1.2.3a")]
+    public void Compressed_text_with_too_many_fraction_digits_is_a_format_error(string text) =>
+        Assert.IsType<FormatException>(Record.Exception(() => SRTools.ParseCompressedString(text)));
+
     [Fact]
     public void Compressed_reader_failures()
     {
         var empty = Assert.Throws<ArgumentNullException>(() => SRTools.ParseCompressedString(""));
         Assert.Equal("compressedStr cannot be null or empty.", empty.Message);
         Assert.Throws<ArgumentNullException>(() => SRTools.ParseCompressedString(null!));
-        Assert.Throws<ArgumentOutOfRangeException>(() => SRTools.ParseCompressedString("1.5"));
-        Assert.Throws<ArgumentOutOfRangeException>(() => SRTools.ParseCompressedString("1.2345a"));
         Assert.Throws<FormatException>(() => SRTools.ParseCompressedString(".5a"));
     }
 

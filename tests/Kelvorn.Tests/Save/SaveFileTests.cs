@@ -165,23 +165,76 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void The_file_is_unreadable_without_the_configured_password()
+    public void A_save_that_cannot_be_written_is_said_once_and_written_when_it_can_be()
     {
-        SaveAndLoadManager.settingsOverride = null;
-        File.WriteAllText(Path.Combine(_bed.UserFolder, SaveFileSettings.SettingsFileName),
-            "{\"Password\":\"Other#Pass12ab\",\"KeyDerivationIterations\":1000}");
+        PlayerNotices.Reset();
+        _bed.Save.CustomLocalSave("kept", "v1", true);
+        Directory.CreateDirectory(_bed.Save.File.TemporaryPath); // the temporary file cannot be made
+        _bed.Save.CustomLocalSave("kept", "v2", false);
+        for (int i = 0; i < 4; i++) _bed.Save.SyncData();
+        Assert.Single(_bed.Host.Runtime.Log.Recent, e => e.Message.StartsWith("Save file could not be written", StringComparison.Ordinal));
+        Assert.Equal(new[] { "DATA_FOLDER_NOT_WRITABLE" }, PlayerNotices.PendingKeys);
+
+        Directory.Delete(_bed.Save.File.TemporaryPath);
+        _bed.Save.SyncData();
         _bed.Restart();
+        Assert.Equal("v2", _bed.Save.GetSavedString("kept", ""));
+        PlayerNotices.Reset();
+    }
+
+    private string InstallKeyPath => Path.Combine(_bed.UserFolder, "backend", SaveFileSettings.InstallKeyFileName);
+
+    [Fact]
+    public void The_save_is_written_with_the_install_key_and_unreadable_with_another_installs_key()
+    {
         _bed.Save.CustomLocalSave("secret", "PLAINTEXT-MARKER", true);
         Assert.DoesNotContain("PLAINTEXT-MARKER", Encoding.UTF8.GetString(File.ReadAllBytes(SavePath)));
+        Assert.True(File.Exists(InstallKeyPath));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(InstallKeyPath));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(SavePath));
+        }
 
         _bed.Restart();
         Assert.Equal("PLAINTEXT-MARKER", _bed.Save.GetSavedString("secret", ""));
 
-        File.WriteAllText(Path.Combine(_bed.UserFolder, SaveFileSettings.SettingsFileName),
-            "{\"Password\":\"Wrong#Pass12ab\",\"KeyDerivationIterations\":1000}");
+        // The old shared password does not open a file written with the install's key.
+        var withConstant = SaveFile.Open(SavePath, SaveFileSettings.DefaultPassword, 1000);
+        Assert.Equal(SaveFileOpenStatus.Unreadable, withConstant.OpenStatus);
+        File.Move(SavePath + ".damaged", SavePath);
+        if (File.Exists(SavePath + ".bak.damaged")) File.Move(SavePath + ".bak.damaged", SavePath + ".bak");
+
+        // Another install's key does not open it either: the files go aside and the save starts empty.
+        File.WriteAllText(InstallKeyPath, Convert.ToBase64String(new byte[32]));
         _bed.Restart();
         Assert.Equal(SaveFileOpenStatus.Unreadable, _bed.Save.OpenStatus);
         Assert.Equal("", _bed.Save.GetSavedString("secret", ""));
+    }
+
+    [Fact]
+    public void A_save_written_with_the_old_shared_password_is_read_and_then_rewritten_with_the_install_key()
+    {
+        // An older build: every install wrote with the constant password and had no key file.
+        SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000, UseInstallKey = false };
+        _bed.Restart();
+        File.Delete(InstallKeyPath);
+        _bed.Save.CustomLocalSave("old", "FROM-OLD-BUILD", true);
+        Assert.False(File.Exists(InstallKeyPath));
+
+        SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000 };
+        _bed.Restart();
+        Assert.Equal(SaveFileOpenStatus.Loaded, _bed.Save.OpenStatus);
+        Assert.True(_bed.Save.File.ReadWithOlderPassword);
+        Assert.Equal("FROM-OLD-BUILD", _bed.Save.GetSavedString("old", ""));
+
+        // Two writes: the file and then its backup hold the install key's form.
+        _bed.Save.SyncData();
+        _bed.Save.SyncData();
+        _bed.Restart();
+        Assert.False(_bed.Save.File.ReadWithOlderPassword);
+        Assert.Equal("FROM-OLD-BUILD", _bed.Save.GetSavedString("old", ""));
+        Assert.Equal(SaveFileOpenStatus.Unreadable, SaveFile.Open(SavePath, SaveFileSettings.DefaultPassword, 1000).OpenStatus);
     }
 
     [Theory]

@@ -17,7 +17,7 @@ internal sealed class SaveTestBed : IDisposable
     public const string InDateA = "2025-09-01T03:00:00.000Z";
 
     private readonly ConfigSnapshot _config = new();
-    public string Root { get; } = Path.Combine(Path.GetTempPath(), "kelvorn-save-" + Guid.NewGuid().ToString("N"));
+    public string Root { get; }
     public string DatabasePath => Path.Combine(Root, "backend.db");
     public string Device { get; private set; } = "";
     public HeadlessHost Host { get; private set; } = null!;
@@ -28,8 +28,14 @@ internal sealed class SaveTestBed : IDisposable
     public PropertyManager Property => PropertyManager.Instance;
     public string UserFolder => Path.Combine(Root, Device, "user");
 
-    public SaveTestBed(string device = "deviceA")
+    public SaveTestBed(string device = "deviceA") : this(Path.Combine(Path.GetTempPath(), "kelvorn-save-" + Guid.NewGuid().ToString("N")), device)
     {
+    }
+
+    /// <summary>A bed on a given folder (a process that is started again on the same files).</summary>
+    public SaveTestBed(string root, string device)
+    {
+        Root = root;
         Directory.CreateDirectory(Root);
         CORE_CONFIG.MAX_PROPERTY_KIND = new[] { 12, 12, 15 };
         CORE_CONFIG.BASIC_HERO_COUNT = 8;

@@ -42,7 +42,8 @@ internal sealed class SceneBed : IDisposable
         _ = StaminaManager.Instance;
         var scenes = Host.Runtime.Scenes;
         scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), _ => GameScenes.BuildLobby());
-        scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), _ => GameScenes.BuildBattle());
+        // The battle is built over its frames, as the game builds it.
+        scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), (Func<Scene, System.Collections.IEnumerable>)(_ => BattleSceneWiring.BuildInSteps()));
         // The lobby's first-load sequence belongs to the start-up; these scenes take the ordinary follow-up.
         FlowManager.Instance.isFirstLobbySceneLoaded = true;
     }

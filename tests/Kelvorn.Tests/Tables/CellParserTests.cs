@@ -151,6 +151,18 @@ public class CellParserTests
     public void Bad_reward_texts_fail(string text) =>
         Assert.ThrowsAny<Exception>(() => RewardManager.ParseOneRewardString(text));
 
+    /// <summary>An amount past the 64-bit range is a bad amount: the readers' format error, not an overflow.</summary>
+    [Theory]
+    [InlineData("Gold/9223372036854775808/")]
+    [InlineData("Gold/-9223372036854775809/")]
+    [InlineData("Gold/123456789012345678901234567890/")]
+    public void Reward_amounts_past_the_range_are_format_errors(string text)
+    {
+        Assert.IsType<FormatException>(Record.Exception(() => RewardManager.ParseOneRewardString(text)));
+        Assert.IsType<FormatException>(Record.Exception(() => RewardManager.ParseOneBattleRewardString("Coin" + text[4..])));
+        Assert.Equal("9223372036854775807", RewardManager.ParseOneRewardString("Gold/9223372036854775807/").rewardCount.ToString());
+    }
+
     [Fact]
     public void Reward_writer_always_writes_both_separators()
     {

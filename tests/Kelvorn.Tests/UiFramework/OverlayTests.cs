@@ -119,6 +119,54 @@ public class OverlayTests : UiFrameworkTestBase
         Assert.Equal(1, ran);
     }
 
+    public static TheoryData<int, float> FrameRates => new()
+    {
+        // frames a second, game time scale
+        { 30, 1f },
+        { 60, 1f },
+        { 144, 1f },
+        { 60, 0f },
+    };
+
+    /// <summary>
+    /// The scene fades last their designed real time whatever the frame rate, and while game time stands
+    /// still: dimming 0.5 s, clearing 0.3 s, the loading screen's cover 1 s each way.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void Scene_fades_last_their_time_in_real_seconds_at_any_frame_rate(int fps, float timeScale)
+    {
+        Time.TimeScale = timeScale;
+        var frame = 1.0 / fps;
+        var slack = frame + 1e-6; // one frame, whatever the rounding of the summed frame times
+        double Measure(Action<Action> start, Action? atQuarterSecond = null)
+        {
+            var done = false;
+            start(() => done = true);
+            var took = 0.0;
+            while (!done && took < 5)
+            {
+                Host.Step(frame);
+                took += frame;
+                if (atQuarterSecond is not null && took >= 0.25 - 1e-9 && took < 0.25 + frame - 1e-9) atQuarterSecond();
+            }
+
+            return took;
+        }
+
+        float halfWay = -1;
+        var dim = Measure(done => Ui.FadeOut(done, false, 0f), atQuarterSecond: () => halfWay = Ui.fadeAlpha);
+        Assert.InRange(dim, 0.5 - slack, 0.5 + slack);
+        Assert.InRange(halfWay, 0.5f - 1.1f * (float)frame / 0.5f, 0.5f + 1.1f * (float)frame / 0.5f);
+        Host.Step(frame);
+        Assert.InRange(Measure(done => Ui.FadeIn(done, false)), 0.3 - slack, 0.3 + slack);
+        Assert.False(Ui.isFading);
+
+        Assert.InRange(Measure(done => Ui.FadeOut(done, true, 0f)), 1.0 - slack, 1.0 + slack);
+        Assert.InRange(Measure(done => Ui.FadeIn(done, true)), 1.3 - slack, 1.3 + 2 * slack);
+        Assert.False(Ui.isFading);
+    }
+
     [Fact]
     public void A_fade_that_cannot_start_on_an_inactive_manager_still_runs_its_action()
     {

@@ -59,6 +59,9 @@ public partial class BattleObject : Component, IBattleUnit
     public BattleObjectController? battleObjectController => _battleObjectController;
     public BattleObjectMovement? objectMovement => _objectMovement;
     public IReadOnlyList<BattleObjectAbility> battleObjectAbilities => _battleObjectAbilities;
+
+    /// <summary>The abilities, for walking them without an enumerator object.</summary>
+    protected ReadOnlySpan<BattleObjectAbility> abilitySpan => _battleObjectAbilities;
     public BattleObjectStatManager? battleObjectStatManager => _battleObjectStatManager;
     public TeamType teamType => _teamType;
     public float popupTextOffset => _popupTextOffset;

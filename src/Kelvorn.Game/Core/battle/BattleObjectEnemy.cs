@@ -135,7 +135,7 @@ public partial class BattleObjectEnemy : BattleObjectOnPath, SREventListener<Bat
             stunnedEffectObj.Transform.LocalPosition = new Vector3(0, _popupTextOffset - 1.2f, 0);
         }
 
-        foreach (BattleObjectAbility ability in battleObjectAbilities)
+        foreach (BattleObjectAbility ability in abilitySpan)
         {
             if (ability is BattleEnemyAbility enemyAbility && ability.Enabled)
             {
@@ -236,7 +236,7 @@ public partial class BattleObjectEnemy : BattleObjectOnPath, SREventListener<Bat
 
     public virtual void EnableAbilities(bool value)
     {
-        foreach (BattleObjectAbility ability in battleObjectAbilities)
+        foreach (BattleObjectAbility ability in abilitySpan)
         {
             ability.SetAbilityEnabled(value);
         }

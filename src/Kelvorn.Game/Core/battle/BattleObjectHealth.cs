@@ -80,6 +80,12 @@ public class BattleObjectHealth : Component
 
     public virtual BigDecimal ModifyHP(BigDecimal amount) => BigDecimal.Zero;
 
+    /// <summary>
+    /// Lowers the hit points by <paramref name="amount"/> as <see cref="ModifyHP"/> does with its negation, and
+    /// writes the hit points actually taken into <paramref name="taken"/>.
+    /// </summary>
+    public virtual void ApplyDamage(BigDecimal amount, BigDecimal taken) => taken.Set(ModifyHP(-amount));
+
     public virtual BigDecimal JustModifyHP(BigDecimal amount) => BigDecimal.Zero;
 
     public virtual void SuperArmorRoutine()
@@ -151,7 +157,7 @@ public class BattleObjectHealthEnemy : BattleObjectHealth
 
         if (currentHealthFill is not null && maxHP is not null && maxHP.NumericSign() > 0)
         {
-            currentHealthFill.Transform.LocalScale = new Vector3((currentHP / maxHP).ToFloat(), 1, 1);
+            currentHealthFill.Transform.LocalScale = new Vector3(BigDecimal.RatioToFloat(currentHP, maxHP), 1, 1);
         }
     }
 
@@ -177,6 +183,51 @@ public class BattleObjectHealthEnemy : BattleObjectHealth
         SetHP(updated);
         BigDecimal taken = old - currentHP;
         return taken.NumericSign() < 0 ? -taken : taken;
+    }
+
+    // Two values of its own that the hit points alternate between, so a hit computes the new hit points
+    // without allocating and without changing the value the hit points were (which callers may hold).
+    private readonly BigDecimal _hpA = BigDecimal.Zero;
+    private readonly BigDecimal _hpB = BigDecimal.Zero;
+    private bool _applyingDamage;
+
+    public override void ApplyDamage(BigDecimal amount, BigDecimal taken)
+    {
+        if (_applyingDamage)
+        {
+            // A kill callback hit this unit again: the plain path, which shares nothing.
+            taken.Set(ModifyHP(-amount));
+            return;
+        }
+
+        _applyingDamage = true;
+        try
+        {
+            BigDecimal old = currentHP;
+            BigDecimal updated = ReferenceEquals(old, _hpA) ? _hpB : _hpA;
+            BigDecimal.Subtract(old, amount, updated);
+            if (updated.NumericSign() <= 0)
+            {
+                BattleObjectEnemy? enemy = owner;
+                if (enemy is not null && !enemy.isChallengeEnemy)
+                {
+                    BattleLevelManager level = BattleLevelManager.Instance;
+                    level.ModifyEnemyCnt(-1, isBossUI && enemy.battleObjectType == BattleObjectType.EnemyBoss);
+                    level.ModifyCurrentSlayedEnemyCnt(1);
+                }
+
+                Kill();
+                enemy?.InvokeOnKillCallback();
+            }
+
+            SetHP(updated);
+            BigDecimal.Subtract(old, currentHP, taken);
+            taken.ToAbs();
+        }
+        finally
+        {
+            _applyingDamage = false;
+        }
     }
 
     public void SetIsBossUI(bool value) => isBossUI = value;

@@ -16,9 +16,9 @@ public static class BattleSceneBuilder
     /// <summary>Number of enemies the pool holds from the start (it grows when needed).</summary>
     public static int EnemyPoolSize = 80;
 
-    private sealed record PlaneData(string name, float[][] cells, float[][] spawners, float[][] vertices);
+    internal sealed record PlaneData(string name, float[][] cells, float[][] spawners, float[][] vertices);
 
-    private sealed record PlanesFile(PlaneData[] planes);
+    internal sealed record PlanesFile(PlaneData[] planes);
 
     /// <summary>Builds everything under one root object and returns the battle manager.</summary>
     public static BattleManager Build()
@@ -66,7 +66,7 @@ public static class BattleSceneBuilder
             return;
         }
 
-        PlanesFile file = JsonSerializer.Deserialize<PlanesFile>(json)
+        PlanesFile file = JsonSerializer.Deserialize(json, BattlePlanesJsonContext.Default.PlanesFile)
             ?? throw new FormatException("The battle planes file is empty.");
         var wrapper = new GameObject("BattleTypePlanes", root.Transform);
         foreach (PlaneData data in file.planes)
@@ -305,4 +305,10 @@ public static class BattleSceneBuilder
         spawn.winComboText = Text(spawn.winComboWrapperObj, "Combo", 930, HUD_WAVE_Y + 4, 30);
         spawn.winComboRewardText = Text(spawn.winComboWrapperObj, "Reward", 930, HUD_TIER_Y, 26);
     }
+}
+
+/// <summary>The battle planes file, read through code generated at build time.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(BattleSceneBuilder.PlanesFile))]
+internal sealed partial class BattlePlanesJsonContext : System.Text.Json.Serialization.JsonSerializerContext
+{
 }

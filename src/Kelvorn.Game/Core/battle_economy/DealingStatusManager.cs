@@ -127,12 +127,13 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
             return;
         }
 
-        _currentDamageList[heroIdx] += dealingAmount;
-        _totalDamageList[heroIdx] += dealingAmount;
+        // Each entry is a value of the meter's own (made as a fresh zero), so it is added to in place.
+        BigDecimal.Add(_currentDamageList[heroIdx], dealingAmount, _currentDamageList[heroIdx]);
+        BigDecimal.Add(_totalDamageList[heroIdx], dealingAmount, _totalDamageList[heroIdx]);
         if (isBoss)
         {
-            _currentDamageToBossList[heroIdx] += dealingAmount;
-            _totalDamageToBossList[heroIdx] += dealingAmount;
+            BigDecimal.Add(_currentDamageToBossList[heroIdx], dealingAmount, _currentDamageToBossList[heroIdx]);
+            BigDecimal.Add(_totalDamageToBossList[heroIdx], dealingAmount, _totalDamageToBossList[heroIdx]);
         }
     }
 

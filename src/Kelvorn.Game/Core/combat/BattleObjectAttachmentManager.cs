@@ -94,6 +94,17 @@ public class BattleObjectAttachmentManager : Component
         Add(dic, buff, fixedStack, RollStackAmount(buff.buffSpec), buff.buffSpec.specBuff.buffValue, timed ? ampMultiplier : null);
     }
 
+    /// <summary>
+    /// <see cref="AddBuff"/> or <see cref="AddDebuff"/> with a stack of the rolled amount, returning the buff
+    /// object the new one replaced under its key (no longer held here), for the caller to fill again next time.
+    /// </summary>
+    internal Buff? AddReplacing(Buff buff, bool isDebuff, float ampMultiplier)
+    {
+        bool timed = buff.buffSpec.buffDuration > 0;
+        var dic = isDebuff ? (timed ? _timingDebuffDic : _constDebuffDic) : (timed ? _timingBuffDic : _constBuffDic);
+        return Add(dic, buff, 0, RollStackAmount(buff.buffSpec), buff.buffSpec.specBuff.buffValue, isDebuff && timed ? ampMultiplier : null);
+    }
+
     private static int RollStackAmount(BuffSpec spec)
     {
         int amount = spec.baseStackingAmount;
@@ -106,11 +117,13 @@ public class BattleObjectAttachmentManager : Component
         return amount;
     }
 
-    private void Add(Dictionary<string, Entry> dic, Buff buff, int fixedStack, int amount, double baseValue, float? debuffTimeScale)
+    private Buff? Add(Dictionary<string, Entry> dic, Buff buff, int fixedStack, int amount, double baseValue, float? debuffTimeScale)
     {
         int maxStack = buff.buffSpec.maxStack;
+        Buff? replaced = null;
         if (dic.TryGetValue(buff.buffKey, out Entry old))
         {
+            replaced = ReferenceEquals(old.buff, buff) ? null : old.buff;
             if (maxStack > 0)
             {
                 amount = Math.Min(maxStack, amount + old.stack);
@@ -136,6 +149,7 @@ public class BattleObjectAttachmentManager : Component
 
         BuffingSystem.ProcessBuff(Unit, buff, true);
         dic[buff.buffKey] = new Entry(buff, stack, baseValue);
+        return replaced;
     }
 
     private float ScaleDebuffDuration(float duration, float ampMultiplier)
@@ -174,12 +188,27 @@ public class BattleObjectAttachmentManager : Component
         RemoveConstDebuff(key);
     }
 
+    // While expired stacks are taken off to be put back with one stack less, their buffs stay in use.
+    private List<Entry>? _putBack;
+
     private void Remove(Dictionary<string, Entry> dic, string key)
     {
         if (dic.Remove(key, out Entry entry))
         {
             BuffingSystem.ProcessBuff(Unit, entry.buff, false);
+            if (!IsPutBack(entry.buff)) Buff.Return(entry.buff);
         }
+    }
+
+    private bool IsPutBack(Buff buff)
+    {
+        if (_putBack is null) return false;
+        foreach (Entry e in _putBack)
+        {
+            if (ReferenceEquals(e.buff, buff)) return true;
+        }
+
+        return false;
     }
 
     /// <summary>Removes every constant buff whose key and the given text are prefixes one of the other.</summary>
@@ -322,10 +351,18 @@ public class BattleObjectAttachmentManager : Component
             }
         }
 
-        foreach (string key in _removeSet)
+        _putBack = _reAdds;
+        try
         {
-            if (isDebuff) RemoveDebuff(key);
-            else RemoveBuff(key);
+            foreach (string key in _removeSet)
+            {
+                if (isDebuff) RemoveDebuff(key);
+                else RemoveBuff(key);
+            }
+        }
+        finally
+        {
+            _putBack = null;
         }
 
         foreach (Entry entry in _reAdds)

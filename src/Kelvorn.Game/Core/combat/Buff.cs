@@ -26,4 +26,38 @@ public class Buff
         this.instigator = instigator;
         this.originAbilityIdx = originAbilityIdx;
     }
+
+    // Buffs that hits put on their targets are many and short-lived: once a target lets one go (it ran out,
+    // was taken off or was replaced under its key), the object is filled again for a later hit.
+    private static readonly Stack<Buff> Spare = new();
+    private const int SpareLimit = 256;
+
+    /// <summary>True for a buff from <see cref="Rent"/>, which its target hands back when it lets it go.</summary>
+    internal bool isRecyclable;
+
+    // Set while the buff waits among the spare ones, so a buff handed back twice is kept once.
+    private bool _isSpare;
+
+    /// <summary>A buff with these values: a let-go one filled again, or a new one.</summary>
+    internal static Buff Rent(BuffSpec buffSpec, float startTime, string buffKey, IBattleUnit? instigator, int originAbilityIdx)
+    {
+        if (Spare.Count == 0) return new Buff(buffSpec, startTime, buffKey, instigator, originAbilityIdx) { isRecyclable = true };
+        Buff buff = Spare.Pop();
+        buff._isSpare = false;
+        buff.buffSpec = buffSpec;
+        buff.startTime = startTime;
+        buff.buffKey = buffKey;
+        buff.instigator = instigator;
+        buff.originAbilityIdx = originAbilityIdx;
+        return buff;
+    }
+
+    /// <summary>Takes back a rented buff that no target holds any more; other buffs are left alone.</summary>
+    internal static void Return(Buff buff)
+    {
+        if (!buff.isRecyclable || buff._isSpare || Spare.Count >= SpareLimit) return;
+        buff.instigator = null;
+        buff._isSpare = true;
+        Spare.Push(buff);
+    }
 }

@@ -22,6 +22,15 @@ public sealed class Damage
         this.piercingRatio = piercingRatio;
     }
 
+    /// <summary>A damage to be filled by <see cref="DamagingSystem.GetDamage(Damage, BattleObject?, DamageType, TeamType, int, double, double, BigDecimal, double, double)"/>.</summary>
+    public Damage()
+    {
+        amount = ownedAmount;
+    }
+
+    // The value the damage step computes in, owned by this damage alone, so the step can change it in place.
+    internal readonly BigDecimal ownedAmount = BigDecimal.Zero;
+
     public BattleObject? instigator;
     public DamageType damageType;
     public TeamType teamType;
@@ -79,6 +88,42 @@ public static class DamagingSystem
         return new Damage(instigator, damageType, teamType, objectIdx, level, amount, piercing, piercingRatio);
     }
 
+    /// <summary>
+    /// The same hit as <see cref="GetDamage(BattleObject?, DamageType, TeamType, int, double, double, BigDecimal, double, double)"/>
+    /// (the same draws, the same amount), written into <paramref name="into"/>, whose amount becomes its own
+    /// value: nothing is allocated.
+    /// </summary>
+    public static void GetDamage(Damage into, BattleObject? instigator, DamageType damageType, TeamType teamType, int objectIdx,
+        double criticalMultiplier, double criticalChance, BigDecimal power, double piercing, double piercingRatio)
+    {
+        into.instigator = instigator;
+        into.damageType = damageType;
+        into.teamType = teamType;
+        into.objectIdx = objectIdx;
+        into.piercing = piercing;
+        into.piercingRatio = piercingRatio;
+        into.criticalLevel = 0;
+        into.amount = into.ownedAmount;
+        into.ownedAmount.Set(power);
+        if (criticalChance >= 0)
+        {
+            BigDecimal factored = Scratch.Rent();
+            try
+            {
+                GetCriticalFactoredPower(0, criticalMultiplier, criticalChance, power, factored);
+                if (factored > power)
+                {
+                    into.criticalLevel = (int)Math.Ceiling(criticalChance);
+                    into.ownedAmount.Set(factored);
+                }
+            }
+            finally
+            {
+                Scratch.Return(factored);
+            }
+        }
+    }
+
     /// <summary>power x max(multiplier, 1) raised to the base level plus one more when the roll on the remaining chance succeeds.</summary>
     public static BigDecimal GetCriticalFactoredPower(int baseCriticalLevel, double criticalMultiplier, double criticalChance, BigDecimal power)
     {
@@ -86,6 +131,36 @@ public static class DamagingSystem
         int exponent = baseCriticalLevel + (ChanceSucceeds(criticalChance - baseCriticalLevel, NextDraw()) ? 1 : 0);
         if (exponent == 0) return power;
         return power * new BigDecimal(Math.Pow(m, exponent));
+    }
+
+    /// <summary>The same as <see cref="GetCriticalFactoredPower(int, double, double, BigDecimal)"/>, written into <paramref name="result"/>.</summary>
+    public static void GetCriticalFactoredPower(int baseCriticalLevel, double criticalMultiplier, double criticalChance, BigDecimal power, BigDecimal result)
+    {
+        double m = Math.Max(criticalMultiplier, 1);
+        int exponent = baseCriticalLevel + (ChanceSucceeds(criticalChance - baseCriticalLevel, NextDraw()) ? 1 : 0);
+        if (exponent == 0)
+        {
+            result.Set(power);
+            return;
+        }
+
+        BigDecimal factor = Scratch.Rent();
+        factor.Set(Math.Pow(m, exponent));
+        BigDecimal.Multiply(power, factor, result);
+        Scratch.Return(factor);
+    }
+
+    /// <summary>
+    /// Working values of the damage step, handed out and taken back in turn (a hook may start another hit
+    /// inside one), so a hit allocates nothing once the battle has warmed up.
+    /// </summary>
+    internal static class Scratch
+    {
+        private static readonly Stack<BigDecimal> Free = new();
+
+        public static BigDecimal Rent() => Free.Count > 0 ? Free.Pop() : BigDecimal.Zero;
+
+        public static void Return(BigDecimal value) => Free.Push(value);
     }
 
     /// <summary>True when a draw falls within the evasion (never for an evasion of 0 or less).</summary>
@@ -98,9 +173,19 @@ public static class DamagingSystem
         if (health is null || health.isDead) return BigDecimal.Zero;
 
         BattleObjectStatManager? stats = target.battleObjectStatManager;
+
+        // The step changes the amount in place, in a value the damage owns (a fresh damage's amount may be
+        // the attacker's power itself).
+        BigDecimal amount = damage.ownedAmount;
+        if (!ReferenceEquals(damage.amount, amount))
+        {
+            amount.Set(damage.amount);
+            damage.amount = amount;
+        }
+
         if (isLethalAttack)
         {
-            damage.amount = health.currentHP;
+            amount.Set(health.currentHP);
         }
         else
         {
@@ -117,13 +202,17 @@ public static class DamagingSystem
                 multiplier = (stats?.physicalArmorMultiplier ?? 1) * spec.GetEnemyStat(EnemyStatType.PhysicalArmorMultiplier);
             }
 
+            BigDecimal factor = Scratch.Rent();
             double a = armour * multiplier - damage.piercing;
             if (a > 0)
             {
                 a -= a * damage.piercingRatio;
                 if (a > 0)
                 {
-                    damage.amount = damage.amount * FiveHundred / new BigDecimal(a + 500);
+                    // amount × 500 / (a + 500)
+                    BigDecimal.Multiply(amount, FiveHundred, amount);
+                    factor.Set(a + 500);
+                    BigDecimal.Divide(amount, factor, amount);
                 }
             }
 
@@ -133,8 +222,10 @@ public static class DamagingSystem
                 d *= spec.GetEnemyStat(EnemyStatType.DefendMultiplier);
             }
 
-            damage.amount = damage.amount * new BigDecimal(d);
-            if (damage.amount.NumericSign() < 0) damage.amount = BigDecimal.Zero;
+            factor.Set(d);
+            BigDecimal.Multiply(amount, factor, amount);
+            Scratch.Return(factor);
+            if (amount.NumericSign() < 0) amount.Set(0);
 
             if (EvasionCheck(stats?.evasion ?? 0))
             {
@@ -166,11 +257,14 @@ public static class DamagingSystem
 
         PopupText.Create(target.Transform, kind, text, target.popupTextOffset, 0.5f, 5f, 1.2f, 4f);
 
-        BigDecimal taken = health.ModifyHP(-damage.amount);
+        BigDecimal taken = Scratch.Rent();
+        health.ApplyDamage(amount, taken);
         if (damage.teamType == TeamType.Player)
         {
             Reporting?.AddDealingAmount(damage.objectIdx, taken, target.battleObjectType == BattleObjectType.EnemyBoss);
         }
+
+        Scratch.Return(taken);
 
         if (health.currentHP.NumericSign() <= 0 && damage.teamType == TeamType.Player)
         {

@@ -222,30 +222,67 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         if (valid) impact.owner!.onBeforeHitAction?.Invoke(impact, health);
         impact.onBeforeHitAction?.Invoke(impact, health);
 
-        BigDecimal raw = impact.power * new BigDecimal(factor);
-        if (impact.targetCurrentHealthDamageRatio > 0) raw += health.currentHP * new BigDecimal(impact.targetCurrentHealthDamageRatio);
-        if (impact.targetMaxHealthDamageRatio > 0 && health.maxHP is BigDecimal maxHp) raw += maxHp * new BigDecimal(impact.targetMaxHealthDamageRatio);
-
-        Damage damage = DamagingSystem.GetDamage(impact.owner, impact.damageType, impact.teamType, impact.objectIdx,
-            impact.criticalMultiplier, impact.criticalChance, raw, impact.piercing, impact.piercingRatio);
-
-        if (hero is not null && damage.criticalLevel > 0 && hero.attackSpeedMultiplier1SecondWhenCritical > 0)
+        // The hit is computed in working values of the damage step and a damage taken from a small pool
+        // (a hook may start another hit inside this one): nothing is allocated.
+        BigDecimal raw = DamagingSystem.Scratch.Rent();
+        BigDecimal part = DamagingSystem.Scratch.Rent();
+        Damage damage = RentDamage();
+        try
         {
-            hero.battleObjectAttachmentManager?.AddBuff(hero.GetNewAttackSpeedMultiplier1SecondWhenCriticalBuff(), 0);
+            part.Set(factor);
+            BigDecimal.Multiply(impact.power, part, raw);
+            if (impact.targetCurrentHealthDamageRatio > 0)
+            {
+                part.Set(impact.targetCurrentHealthDamageRatio);
+                BigDecimal.Multiply(health.currentHP, part, part);
+                BigDecimal.Add(raw, part, raw);
+            }
+
+            if (impact.targetMaxHealthDamageRatio > 0 && health.maxHP is BigDecimal maxHp)
+            {
+                part.Set(impact.targetMaxHealthDamageRatio);
+                BigDecimal.Multiply(maxHp, part, part);
+                BigDecimal.Add(raw, part, raw);
+            }
+
+            DamagingSystem.GetDamage(damage, impact.owner, impact.damageType, impact.teamType, impact.objectIdx,
+                impact.criticalMultiplier, impact.criticalChance, raw, impact.piercing, impact.piercingRatio);
+
+            if (hero is not null && damage.criticalLevel > 0 && hero.attackSpeedMultiplier1SecondWhenCritical > 0)
+            {
+                hero.battleObjectAttachmentManager?.AddBuff(hero.GetNewAttackSpeedMultiplier1SecondWhenCriticalBuff(), 0);
+            }
+
+            DamagingSystem.InflictDamage(target, damage, false);
+            successAction?.Invoke();
+            if (valid) impact.owner!.onAfterHitAction?.Invoke(impact, damage, health);
+            impact.onAfterHitAction?.Invoke(impact, damage, health);
+
+            if (health.isDead)
+            {
+                bool isBoss = target.battleObjectType == BattleObjectType.EnemyBoss;
+                var enemy = target as BattleObjectEnemy;
+                if (valid) impact.owner!.onLethalAction?.Invoke(impact, damage, isBoss, enemy);
+                impact.onLethalAction?.Invoke(impact, damage, isBoss, enemy);
+            }
         }
-
-        DamagingSystem.InflictDamage(target, damage, false);
-        successAction?.Invoke();
-        if (valid) impact.owner!.onAfterHitAction?.Invoke(impact, damage, health);
-        impact.onAfterHitAction?.Invoke(impact, damage, health);
-
-        if (health.isDead)
+        finally
         {
-            bool isBoss = target.battleObjectType == BattleObjectType.EnemyBoss;
-            var enemy = target as BattleObjectEnemy;
-            if (valid) impact.owner!.onLethalAction?.Invoke(impact, damage, isBoss, enemy);
-            impact.onLethalAction?.Invoke(impact, damage, isBoss, enemy);
+            ReturnDamage(damage);
+            DamagingSystem.Scratch.Return(part);
+            DamagingSystem.Scratch.Return(raw);
         }
+    }
+
+    // Damages handed to the hit hooks: valid for the duration of the hook call; a hook that keeps one must copy it.
+    private static readonly Stack<Damage> FreeDamages = new();
+
+    private static Damage RentDamage() => FreeDamages.Count > 0 ? FreeDamages.Pop() : new Damage();
+
+    private static void ReturnDamage(Damage damage)
+    {
+        damage.instigator = null;
+        FreeDamages.Push(damage);
     }
 
     /// <summary>The attacker's damage factor against the enemy: resistances, slowed, stunned, boss or normal, and the skill slot.</summary>
@@ -301,6 +338,22 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     private static double OwnEnemyStat(EnemyStatManager? stats, EnemyStatType type) =>
         stats is not null && stats.stats.Count > (int)type ? stats.stats[(int)type] : 1;
 
+    // Buff keys by impact, buff type and stat: the same few keys are put on targets hit after hit.
+    private static readonly Dictionary<(string, BuffType, int), string> BuffKeys = new();
+
+    /// <summary>"impact id_buff type name_stat index", the key a target keeps an impact's buff under.</summary>
+    private static string BuffKey(string impactId, BuffType type, int enumIdx)
+    {
+        if (!BuffKeys.TryGetValue((impactId, type, enumIdx), out string? key))
+        {
+            if (BuffKeys.Count >= 4096) BuffKeys.Clear();
+            key = impactId + "_" + BuffTypeName(type) + "_" + enumIdx.ToString(SRTools.usCulture);
+            BuffKeys[(impactId, type, enumIdx)] = key;
+        }
+
+        return key;
+    }
+
     /// <summary>Puts every buff recipe of the impact on the target, each under the impact's key for its stat.</summary>
     public static void ApplyBuffSpecs(Impact impact, BattleObject target)
     {
@@ -315,10 +368,9 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         for (int i = 0; i < impact.buffSpecs.Count; i++)
         {
             BuffSpec s = impact.buffSpecs[i];
-            string key = impact.id + "_" + BuffTypeName(s.specBuff.buffType) + "_" + s.specBuff.enumIdx.ToString(SRTools.usCulture);
-            var buff = new Buff(s, now, key, impact.owner, impact.abilityIdx);
-            if (s.isDebuff) attachments.AddDebuff(buff, 0, amp);
-            else attachments.AddBuff(buff, 0);
+            string key = BuffKey(impact.id, s.specBuff.buffType, s.specBuff.enumIdx);
+            Buff buff = Buff.Rent(s, now, key, impact.owner, impact.abilityIdx);
+            if (attachments.AddReplacing(buff, s.isDebuff, amp) is Buff replaced) Buff.Return(replaced);
         }
     }
 

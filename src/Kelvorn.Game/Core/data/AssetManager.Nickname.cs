@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using Kelvorn.Services;
 
 namespace Kelvorn.Game;
 
@@ -6,24 +6,13 @@ namespace Kelvorn.Game;
 public partial class AssetManager
 {
     /// <summary>Reserved names, refused when the whole nickname equals one (exact case).</summary>
-    public string[] bannedNickName =
-    {
-        "관리자", "운영자", "운영진", "Admin", "admin", "VELQUIN", "Velquin", "VelQuin", "Talvenna", "TEST", "GM",
-    };
+    public string[] bannedNickName = NicknamePolicy.DefaultReservedNames.ToArray();
 
     /// <summary>Banned substrings, refused anywhere inside a nickname (exact case); repeats collapse in the set.</summary>
-    public string[] bannedNickNameContainings =
-    {
-        "시발", "씨발", "씨빨", "시빨", "병신", "븅신", "개새끼", "개새", "새끼", "좆", "존나", "졸라", "지랄", "미친놈",
-        "미친년", "꺼져", "닥쳐", "엿먹", "썅", "니미", "느금", "애미", "애비", "보지", "자지", "섹스", "창녀", "걸레",
-        "쌍놈", "쌍년", "fuck", "Fuck", "FUCK", "sibal", "ssibal", "byungsin", "공지", "운영", "탈벤나",
-        "병신", "시발", "fuck", "또라이",
-    };
+    public string[] bannedNickNameContainings = NicknamePolicy.DefaultBannedSubstrings.ToArray();
 
     public static HashSet<string>? bannedNickNameSet;
     public static HashSet<string>? bannedNickNameContainSet;
-
-    private static readonly Regex NicknameCharacters = new("^[가-힣a-zA-Z0-9]+$", RegexOptions.CultureInvariant);
 
     /// <summary>Rebuilds the two static sets from this instance's arrays.</summary>
     public void InitBannedNicknameSet()
@@ -40,12 +29,6 @@ public partial class AssetManager
     {
         var reserved = bannedNickNameSet ?? throw new InvalidOperationException("The nickname lists are not loaded.");
         var banned = bannedNickNameContainSet ?? throw new InvalidOperationException("The nickname lists are not loaded.");
-        if (reserved.Contains(nickname)) return false;
-        if (nickname.StartsWith("GM", StringComparison.Ordinal)) return false;
-        foreach (var word in banned)
-            if (nickname.Contains(word, StringComparison.Ordinal)) return false;
-        foreach (var word in Instance.forbiddenWordList)
-            if (nickname.Contains(word, StringComparison.Ordinal)) return false;
-        return NicknameCharacters.IsMatch(nickname);
+        return NicknamePolicy.PassesWordAndCharacterRules(nickname, reserved, banned, Instance.forbiddenWordList);
     }
 }

@@ -130,7 +130,33 @@ public partial class AssetManager : SRSingleton<AssetManager>
     }
 
     /// <summary>The load sequence, in its fixed order (later steps read what earlier ones built).</summary>
+    // The asset folders and tables being read on workers; set during InitializeWithLocalData.
+    private AssetPreload? _preload;
+    private static AssetPreload? _loadingPreload;
+
+    /// <summary>
+    /// Starts reading the asset folders on a worker for the running engine (at launch, before the window
+    /// opens); the store created afterwards takes what was read.
+    /// </summary>
+    public static void StartPreload() => AssetPreload.StartForCurrentRuntime();
+
     public virtual void InitializeWithLocalData()
+    {
+        _preload = AssetPreload.TakeOrStart();
+        _loadingPreload = _preload;
+        try
+        {
+            LoadInOrder();
+        }
+        finally
+        {
+            _preload.Finish();
+            _preload = null;
+            _loadingPreload = null;
+        }
+    }
+
+    private void LoadInOrder()
     {
         // A blank line of the word list would be contained in every nickname and refuse them all.
         forbiddenWordList = FileManager.LoadStringListFile(DATABASE_FOLDER, "ForbiddenWords")
@@ -174,9 +200,12 @@ public partial class AssetManager : SRSingleton<AssetManager>
     }
 
     /// <summary>The rows of table "Kelvorn/Databases/Kelvorn_{table}"; a missing table is an error naming it.</summary>
-    internal static List<Dictionary<string, string>> ReadTable(string table) =>
-        SRTools.ReadCSVFromResources(TABLE_PREFIX + table)
-        ?? throw new TableDataException(table, "the table resource is missing");
+    internal static List<Dictionary<string, string>> ReadTable(string table)
+    {
+        List<Dictionary<string, string>>? rows = null;
+        if (_loadingPreload?.TryTakeTable(table, out rows) != true) rows = SRTools.ReadCSVFromResources(TABLE_PREFIX + table);
+        return rows ?? throw new TableDataException(table, "the table resource is missing");
+    }
 
     private static List<T> ReadRows<T>(string table, Func<Dictionary<string, string>, T> parse)
     {
@@ -211,9 +240,9 @@ public partial class AssetManager : SRSingleton<AssetManager>
     public virtual void SetProfileIconInfos() =>
         profileIconInfos = ReadRows("ProfileIconInfos", FileManager.CsvSingleRowToProfileIconInfo);
 
-    public virtual void SetEmitterProfileDic() => _emitterProfiles = FileManager.GetEmitterProfiles();
+    public virtual void SetEmitterProfileDic() => _emitterProfiles = _preload?.EmitterProfiles() ?? FileManager.GetEmitterProfiles();
 
-    public virtual void SetSpriteLibraryAssets() => _spriteLibraryAssetsDic = FileManager.GetSpriteLibraryAssetsDic();
+    public virtual void SetSpriteLibraryAssets() => _spriteLibraryAssetsDic = _preload?.SpriteLibraries() ?? FileManager.GetSpriteLibraryAssetsDic();
 
     /// <summary>Files each controller by its name prefix; list positions are ids, in load order.</summary>
     public virtual void SetCharacterAnimatorControllers()
@@ -223,7 +252,7 @@ public partial class AssetManager : SRSingleton<AssetManager>
         _enemyBossAnimatorControllers = new List<AnimatorControllerAsset>();
         projectileAnimatorControllers = new List<AnimatorControllerAsset>();
         explosionAnimatorControllers = new List<AnimatorControllerAsset>();
-        foreach (var controller in FileManager.GetAnimatorControllers())
+        foreach (var controller in _preload?.Animators() ?? FileManager.GetAnimatorControllers())
         {
             var name = controller.name;
             if (SRString.StartsWith(name, "ENORM")) _enemyNormAnimatorControllers.Add(controller);
@@ -351,11 +380,11 @@ public partial class AssetManager : SRSingleton<AssetManager>
     public virtual void SetSkills() => _skills = ReadRows("Skills", FileManager.CsvSingleRowToSkill);
 
     /// <summary>A new copy of every hero preset asset, in mapped hero order; also run on logout.</summary>
-    public virtual void SetHeroPresets() => _heroPresets = FileManager.GetHeroPresets().ToList();
+    public virtual void SetHeroPresets() => _heroPresets = (_preload?.HeroPresets() ?? FileManager.GetHeroPresets()).ToList();
 
-    public virtual void SetBattleGiftPresets() => _battleGiftPresets = FileManager.GetBattleGiftPresets();
+    public virtual void SetBattleGiftPresets() => _battleGiftPresets = _preload?.GiftPresets() ?? FileManager.GetBattleGiftPresets();
 
-    public virtual void SetMaterials() => _materialDic = FileManager.GetMaterials();
+    public virtual void SetMaterials() => _materialDic = _preload?.Materials() ?? FileManager.GetMaterials();
 
     public virtual void SetIconDic() => _iconDic = FileManager.GetSpriteDic("Icons");
 

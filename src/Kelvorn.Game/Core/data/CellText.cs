@@ -51,7 +51,8 @@ internal static class CellText
         if (!NextPiece(ref rest, ref done, '/', out var amountText))
             throw new FormatException($"{what} text \"{text}\" has no amount.");
         kind = EnumText<T>.ParseNameOrNumber(kindText);
-        amount = Long(amountText);
+        if (!long.TryParse(amountText, NumberStyles.Integer, SRTools.usCulture, out amount))
+            throw new FormatException($"{what} text \"{text}\" has an amount that is not a 64-bit whole number.");
         extra = NextPiece(ref rest, ref done, '/', out var extraText) ? new string(extraText) : "";
     }
 

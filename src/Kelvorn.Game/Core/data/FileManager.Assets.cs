@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
@@ -37,8 +38,10 @@ public static partial class FileManager
             ReadCommentHandling = JsonCommentHandling.Skip,
             AllowTrailingCommas = true,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            // The asset kinds are read through code generated at build time (no reflection, which costs the
+            // first load in a process most of its time); any other type falls back to reflection.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(AssetJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
-        options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
         options.Converters.Add(new SpecBuffTextConverter());
         options.Converters.Add(new BattleRewardTextConverter());
         options.MakeReadOnly(populateMissingResolver: true);
@@ -308,4 +311,18 @@ public static partial class FileManager
         public override void Write(Utf8JsonWriter writer, BattleReward value, JsonSerializerOptions options) =>
             writer.WriteStringValue(value.GetFlattenedBattleRewardString());
     }
+}
+
+/// <summary>The asset kinds read from JSON resources, with serialisation code generated at build time.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals, UseStringEnumConverter = true)]
+[JsonSerializable(typeof(HeroPreset))]
+[JsonSerializable(typeof(BattleGiftPreset))]
+[JsonSerializable(typeof(AnimatorControllerAsset))]
+[JsonSerializable(typeof(SpriteLibraryAsset))]
+[JsonSerializable(typeof(MaterialAsset))]
+[JsonSerializable(typeof(FontAsset))]
+[JsonSerializable(typeof(EmitterProfile))]
+internal sealed partial class AssetJsonContext : JsonSerializerContext
+{
 }

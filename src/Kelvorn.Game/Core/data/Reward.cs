@@ -37,9 +37,20 @@ public struct Reward : IComparable<Reward>
         var rest = span[(firstSlash + 1)..];
         var secondSlash = rest.IndexOf('/');
         var amountText = secondSlash < 0 ? rest : rest[..secondSlash];
-        BigInteger amount = bigAmount
-            ? BigInteger.Parse(amountText, NumberStyles.Integer, SRTools.usCulture)
-            : long.Parse(amountText, NumberStyles.Integer, SRTools.usCulture);
+        BigInteger amount;
+        if (bigAmount)
+        {
+            amount = BigInteger.Parse(amountText, NumberStyles.Integer, SRTools.usCulture);
+        }
+        else if (long.TryParse(amountText, NumberStyles.Integer, SRTools.usCulture, out long small))
+        {
+            amount = small;
+        }
+        else
+        {
+            // Past the 64-bit range is a bad amount like any other text: the format error, not an overflow.
+            throw new FormatException($"Reward text \"{text}\" has an amount that is not a 64-bit whole number.");
+        }
         var extra = "";
         if (secondSlash >= 0)
         {

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kelvorn.Engine;
 
@@ -18,6 +19,17 @@ public static class BattleSceneWiring
 
     public static BattleManager Build()
     {
+        BattleManager? battle = null;
+        foreach (var _ in BuildInSteps(b => battle = b)) { }
+        return battle!;
+    }
+
+    /// <summary>
+    /// The battle scene built part by part, one part a frame behind the scene change's cover (the shop, the
+    /// board with its pools, the heroes' side, the screens), so no frame takes the whole build.
+    /// </summary>
+    public static IEnumerable BuildInSteps(Action<BattleManager>? built = null)
+    {
         SceneHooks.Install();
         BattleFigures.DefineAll(AssetManager.Instance);
         var canvas = Ui.CreateCanvas("BattleCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, BATTLE_CANVAS_ORDER);
@@ -34,13 +46,17 @@ public static class BattleSceneWiring
         BattleShopNeighbours.ui = new SceneBattleShopUi();
         HeroBoardNeighbours.Services = new ShopHeroBoardServices();
         BattleShopSceneBuilder.Build();
+        yield return null;
 
         BattleManager battle = BattleSceneBuilder.Build();
+        yield return null;
+
         Transform root = battle.Transform.Parent ?? battle.Transform;
         BattlePoolingManager pooling = EngineRuntime.RequireCurrent().FindFirst<BattlePoolingManager>(includeInactive: true)!;
         BattleHeroTemplate.CreateHeroPool(pooling, HERO_POOL_SIZE);
         new GameObject("BattleGridManager", root).AddComponent<BattleGridManager>();
         HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();
+        yield return null;
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
@@ -50,7 +66,10 @@ public static class BattleSceneWiring
         BattleRewardManager.targets = new SceneBattleRewardTargets();
         WaveEventManager.blessings = new RecordedBattleBlessings();
         TutorialSceneParts.AddToBattle(root);
-        return battle;
+        built?.Invoke(battle);
+
+        // The scene completes, and its components start and draw for the first time, in a frame of its own.
+        yield return null;
     }
 
     /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>

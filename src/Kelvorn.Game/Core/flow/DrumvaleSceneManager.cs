@@ -48,7 +48,8 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
 
     public void LoadSceneAdditive(string sceneName)
     {
-        if (IsSceneLoaded(sceneName)) return;
+        // Loaded, or still being built over its frames.
+        if (Scenes.GetScene(sceneName) is not null) return;
         BeforeLoadSceneRoutine(sceneName);
         FlowServices.fader.FadeOut(() =>
         {
@@ -62,10 +63,11 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         if (sceneName == nameof(SceneType.Vantic_BattleScene)) ServerManager.Instance.ChartLoadingStart();
     }
 
+    /// <summary>True once the scene is loaded and its build complete.</summary>
     public static bool IsSceneLoaded(string sceneName)
     {
         foreach (var scene in Scenes.LoadedScenes)
-            if (string.Equals(scene.Name, sceneName, StringComparison.Ordinal)) return true;
+            if (scene.IsLoaded && string.Equals(scene.Name, sceneName, StringComparison.Ordinal)) return true;
         return false;
     }
 
@@ -202,6 +204,8 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         yield return new WaitUntil(() => server.dataLoadingDone && server.isTempNoticeChecked && server.isVersionChecked);
 
         save.StartAutoSave();
+        // Goods the backend handed out before a crash or a lost answer (posts, coupons, orders) arrive now, once.
+        BackendGrantDelivery.Instance.ResumePending();
         AbuserChecker.Instance.Init();
         yield return new WaitUntil(() => fadeOutDone);
 

@@ -40,8 +40,14 @@ public partial class FlowManager : SRSingleton<FlowManager>
         try
         {
             OrvaneSdk.OnInitialized += OnSdkInitialized;
-            // Start-up stops here when the static data did not load, rather than running on half-filled tables.
-            AssetManager.Instance.ThrowIfLoadFailed();
+            // Start-up stops here when the static data did not load, rather than running on half-filled tables:
+            // the player is told which file is damaged and that their data was kept, and can quit.
+            if (AssetManager.Instance.loadFailure is { } failure)
+            {
+                Step("DamagedData");
+                DamagedDataScreen.Show(failure);
+                return;
+            }
             Step("LoadLanguageSettings");
             await GameManager.Instance.LoadLanguageSettings();
             if (IsDestroyed) return;

@@ -36,7 +36,8 @@ public static class GameBootstrap
 
         rt.Scenes.RegisterScene(nameof(SceneType.Vantic_TitleScene), _ => GameScenes.BuildTitle());
         rt.Scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), _ => GameScenes.BuildLobby());
-        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), _ => GameScenes.BuildBattle());
+        // The battle, the largest scene, is built over a few frames behind the scene change's cover.
+        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), (Func<Scene, System.Collections.IEnumerable>)(_ => BattleSceneWiring.BuildInSteps()));
 
         rt.Scenes.SetActiveScene(rt.Scenes.BaseScene);
         GameScenes.BuildPreload();

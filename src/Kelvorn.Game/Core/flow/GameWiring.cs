@@ -47,6 +47,27 @@ public static class GameWiring
 
         // Flying icons come from the common pools, which live for the whole run.
         UICollectibleObject.InstallPool(CommonPoolingManager.Instance);
+
+        // Messages about the player's files found before the screens existed (a save restored from its
+        // backup, a damaged file set aside) are shown now, on the shared information popup.
+        PlayerNotices.Install(ShowNotice);
+        EngineRuntime.RequireCurrent().PreferencesUnsaved += static _ =>
+            PlayerNotices.Post("PREFERENCES_NOT_SAVED", "Your settings cannot be saved in the game's data folder; they last until the game ends.");
+    }
+
+    private static string? _noticeShown;
+
+    /// <summary>Shows a file message; one that comes while an earlier one is still open joins it instead of replacing it.</summary>
+    private static void ShowNotice(string text)
+    {
+        if (GeneralPopupManager.Instance.infoPopup is not { IsDestroyed: false } popup)
+        {
+            GeneralUIManager.Instance.ShowToast(text, ToastType.ERROR);
+            return;
+        }
+        if (popup.isOpen && _noticeShown != null && popup.commentText?.Text == _noticeShown) text = _noticeShown + "\n\n" + text;
+        popup.ShowInfoPopup(SRTools.GetLocalizedString("INFO"), text, TextAlign.Center);
+        _noticeShown = popup.commentText?.Text ?? text;
     }
 
     /// <summary>The account's start date (the in-date of its Player row), or null before login.</summary>

@@ -10,14 +10,52 @@ namespace Kelvorn.Game;
 /// Results of +, −, ×, / and % keep at most ten fraction digits (cut, never rounded).
 /// Equality, hashing and ordering are numeric: 0.5 held as 5/10 equals 0.50 held as 50/100.
 /// </summary>
-public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDecimal>
+public partial class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDecimal>
 {
     private const int MaxFractionDigits = 10;
 
-    public BigInteger sign;
-    public BigInteger integerValue;
-    public BigInteger fractionalValue;
-    public BigInteger scale;
+    // A value is held in one of two forms. The inline form (_inline) covers what a battle computes: sign,
+    // an integer part below 2^128 and a fraction of at most 18 digits over a power of ten, in plain fields,
+    // so arithmetic on it allocates nothing. Everything else (larger values, longer fractions, fields set
+    // to what the inline form cannot hold) lives in the four big integers, and arithmetic on it takes the
+    // general path. Both give exactly the same fields.
+    private bool _inline;
+    private bool _negative;
+    private byte _exp;
+    private UInt128 _int;
+    private ulong _frac;
+    private BigInteger _sign = BigInteger.One;
+    private BigInteger _integer;
+    private BigInteger _fraction;
+    private BigInteger _scale = BigInteger.One;
+
+    /// <summary>+1 or −1.</summary>
+    public BigInteger sign
+    {
+        get => _inline ? (_negative ? BigInteger.MinusOne : BigInteger.One) : _sign;
+        set { Materialise(); _sign = value; Compact(); }
+    }
+
+    /// <summary>The integer part of the magnitude.</summary>
+    public BigInteger integerValue
+    {
+        get => _inline ? (BigInteger)_int : _integer;
+        set { Materialise(); _integer = value; Compact(); }
+    }
+
+    /// <summary>The numerator of the fraction, below <see cref="scale"/>.</summary>
+    public BigInteger fractionalValue
+    {
+        get => _inline ? (BigInteger)_frac : _fraction;
+        set { Materialise(); _fraction = value; Compact(); }
+    }
+
+    /// <summary>The denominator of the fraction, a power of ten.</summary>
+    public BigInteger scale
+    {
+        get => _inline ? Pow10Cache[_exp] : _scale;
+        set { Materialise(); _scale = value; Compact(); }
+    }
 
     /// <summary>Unit suffix per factor of 1000: "", "a".."z", then "aa".."ez" (157 entries).</summary>
     public static readonly IReadOnlyList<string> numberUnits = BuildNumberUnits();
@@ -28,22 +66,37 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
 
     public BigDecimal(BigInteger sign, BigInteger integerValue, BigInteger fractionalValue, BigInteger scale)
     {
-        this.sign = sign;
-        this.integerValue = integerValue;
-        this.fractionalValue = fractionalValue;
-        this.scale = scale;
+        _sign = sign;
+        _integer = integerValue;
+        _fraction = fractionalValue;
+        _scale = scale;
+        Compact();
     }
 
     public BigDecimal(BigInteger value)
     {
-        sign = value.Sign < 0 ? BigInteger.MinusOne : BigInteger.One;
-        integerValue = BigInteger.Abs(value);
-        fractionalValue = BigInteger.Zero;
-        scale = BigInteger.One;
+        BigInteger magnitude = BigInteger.Abs(value);
+        if (magnitude <= UInt128MaxBig)
+        {
+            SetInline(value.Sign < 0, (UInt128)magnitude, 0, 0);
+            return;
+        }
+
+        _sign = value.Sign < 0 ? BigInteger.MinusOne : BigInteger.One;
+        _integer = magnitude;
+        _fraction = BigInteger.Zero;
+        _scale = BigInteger.One;
     }
 
-    public BigDecimal(int value) : this((BigInteger)value)
+    public BigDecimal(int value)
     {
+        SetInline(value < 0, (UInt128)Math.Abs((long)value), 0, 0);
+    }
+
+    /// <summary>Zero, to be filled by one of the operations that write into a given value.</summary>
+    private BigDecimal()
+    {
+        _inline = true;
     }
 
     /// <summary>
@@ -51,6 +104,11 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
     /// fraction digits), so 0.1 becomes exactly 1/10.
     /// </summary>
     public BigDecimal(double value)
+    {
+        SetFromDouble(value);
+    }
+
+    private void SetFromDouble(double value)
     {
         if (!double.IsFinite(value))
         {
@@ -67,28 +125,43 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
 
         ReadOnlySpan<char> text = buffer[..length];
         int dot = text.IndexOf('.');
-        if (dot >= 0)
+        bool negative = dot >= 0 ? text.StartsWith('-') : value < 0;
+        ReadOnlySpan<char> whole = (dot >= 0 ? text[..dot] : text).TrimStart('-');
+        ReadOnlySpan<char> tail = dot >= 0 ? text[(dot + 1)..] : ReadOnlySpan<char>.Empty;
+        if (tail.Length <= InlineMaxExp && TryParseInline(whole, out UInt128 integer) && TryParseInline(tail, out UInt128 fraction))
         {
-            ReadOnlySpan<char> head = text[..dot];
-            ReadOnlySpan<char> tail = text[(dot + 1)..];
-            sign = BigInteger.One;
-            if (head.StartsWith('-'))
+            SetInline(negative, integer, (ulong)fraction, tail.Length);
+            return;
+        }
+
+        _inline = false;
+        _sign = negative ? BigInteger.MinusOne : BigInteger.One;
+        _integer = BigInteger.Abs(ParseDigits(whole));
+        _fraction = dot >= 0 ? ParseDigits(tail) : BigInteger.Zero;
+        _scale = dot >= 0 ? Pow10(tail.Length) : BigInteger.One;
+    }
+
+    /// <summary>Plain digits (none reads 0) into an inline integer; false when they do not fit.</summary>
+    private static bool TryParseInline(ReadOnlySpan<char> digits, out UInt128 value)
+    {
+        value = 0;
+        if (digits.Length > 38)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < digits.Length; i++)
+        {
+            int d = digits[i] - '0';
+            if ((uint)d > 9)
             {
-                sign = BigInteger.MinusOne;
-                head = head.TrimStart('-');
+                return false;
             }
 
-            integerValue = ParseDigits(head);
-            fractionalValue = ParseDigits(tail);
-            scale = Pow10(tail.Length);
+            value = value * 10 + (uint)d;
         }
-        else
-        {
-            sign = value < 0 ? BigInteger.MinusOne : BigInteger.One;
-            integerValue = BigInteger.Abs(ParseDigits(text));
-            fractionalValue = BigInteger.Zero;
-            scale = BigInteger.One;
-        }
+
+        return true;
     }
 
     private const string DoubleFormat = "0.##############################";
@@ -138,14 +211,14 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
         ArgumentNullException.ThrowIfNull(text);
         string[] pieces = text.Split('.');
         string head = pieces[0];
-        sign = BigInteger.One;
+        _sign = BigInteger.One;
         if (head.StartsWith('-'))
         {
-            sign = BigInteger.MinusOne;
+            _sign = BigInteger.MinusOne;
             head = head.TrimStart('-');
         }
 
-        integerValue = BigInteger.Abs(SRTools.ParseBigInteger(head));
+        _integer = BigInteger.Abs(SRTools.ParseBigInteger(head));
         if (pieces.Length > 1)
         {
             string tail = pieces[1];
@@ -156,21 +229,23 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
                 throw new FormatException("The fraction of a big decimal text must be plain digits.");
             }
 
-            fractionalValue = fraction;
-            scale = Pow10(tail.Length);
+            _fraction = fraction;
+            _scale = Pow10(tail.Length);
         }
         else
         {
-            fractionalValue = BigInteger.Zero;
-            scale = BigInteger.One;
+            _fraction = BigInteger.Zero;
+            _scale = BigInteger.One;
         }
+
+        Compact();
     }
 
-    public static BigDecimal Zero => new(BigInteger.One, BigInteger.Zero, BigInteger.Zero, BigInteger.One);
+    public static BigDecimal Zero => new();
 
-    public static BigDecimal One => new(BigInteger.One, BigInteger.One, BigInteger.Zero, BigInteger.One);
+    public static BigDecimal One => new(1);
 
-    public static BigDecimal MinusOne => new(BigInteger.MinusOne, BigInteger.One, BigInteger.Zero, BigInteger.One);
+    public static BigDecimal MinusOne => new(-1);
 
     /// <summary>The value as a whole number of 1/scale units, with its sign.</summary>
     public BigInteger scaledValue
@@ -192,12 +267,18 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
         }
     }
 
-    private bool IsNegativeSign => sign.Sign < 0;
+    private bool IsNegativeSign => _inline ? _negative : _sign.Sign < 0;
 
     // ---- arithmetic -------------------------------------------------------------------------
 
     public static BigDecimal operator +(BigDecimal a, BigDecimal b)
     {
+        if (a._inline && b._inline)
+        {
+            var result = new BigDecimal();
+            if (TryAddInline(a, b, false, result)) return result;
+        }
+
         if (CanAddParts(a, b))
         {
             return AddParts(a, a.IsNegativeSign, b, b.IsNegativeSign);
@@ -209,6 +290,12 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
 
     public static BigDecimal operator -(BigDecimal a, BigDecimal b)
     {
+        if (a._inline && b._inline)
+        {
+            var result = new BigDecimal();
+            if (TryAddInline(a, b, true, result)) return result;
+        }
+
         if (CanAddParts(a, b))
         {
             return AddParts(a, a.IsNegativeSign, b, !b.IsNegativeSign);
@@ -220,6 +307,12 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
 
     public static BigDecimal operator *(BigDecimal a, BigDecimal b)
     {
+        if (a._inline && b._inline)
+        {
+            var result = new BigDecimal();
+            if (TryMultiplyInline(a, b, result)) return result;
+        }
+
         Align(a, b, out BigInteger av, out BigInteger bv, out BigInteger s);
         return Split(av * bv, s.IsOne ? s : s * s);
     }
@@ -230,6 +323,12 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
         if (b.IsZero())
         {
             throw new DivideByZeroException("Divisor cannot be zero.");
+        }
+
+        if (a._inline && b._inline)
+        {
+            var result = new BigDecimal();
+            if (TryDivideInline(a, b, result)) return result;
         }
 
         BigInteger s = LargerScale(a, b);
@@ -274,17 +373,34 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
         return a - t * b;
     }
 
-    public static BigDecimal operator -(BigDecimal a) =>
-        new(-a.sign, a.integerValue, a.fractionalValue, a.scale);
+    public static BigDecimal operator -(BigDecimal a)
+    {
+        var result = new BigDecimal();
+        result.Set(a);
+        if (result._inline) result._negative = !result._negative;
+        else result._sign = -result._sign;
+        return result;
+    }
 
-    public static BigDecimal Abs(BigDecimal a) =>
-        new(BigInteger.One, a.integerValue, a.fractionalValue, a.scale);
+    public static BigDecimal Abs(BigDecimal a)
+    {
+        var result = new BigDecimal();
+        result.Set(a);
+        if (result._inline) result._negative = false;
+        else result._sign = BigInteger.One;
+        return result;
+    }
 
     // ---- comparison -------------------------------------------------------------------------
 
     /// <summary>Numeric comparison; −0 and +0 are equal, as are 5/10 and 50/100. Allocates nothing for well-formed values.</summary>
     public static int Compare(BigDecimal a, BigDecimal b)
     {
+        if (a._inline && b._inline)
+        {
+            return CompareInline(a, b);
+        }
+
         int sa = a.NumericSign();
         int sb = b.NumericSign();
         if (sa != sb)
@@ -412,12 +528,23 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
         return HashCode.Combine(IsNegativeSign, whole, fraction, denominator);
     }
 
-    public bool IsZero() => integerValue.IsZero && fractionalValue.IsZero;
+    public bool IsZero() => _inline ? _int == UInt128.Zero && _frac == 0 : _integer.IsZero && _fraction.IsZero;
 
     // ---- conversions ------------------------------------------------------------------------
 
     public double ToDouble()
     {
+        if (_inline)
+        {
+            double inline = ToDoubleCut(_int);
+            if (_frac != 0)
+            {
+                inline += ToDoubleCut(_frac) / (double)Pow10U[_exp];
+            }
+
+            return _negative ? -inline : inline;
+        }
+
         double result = (double)integerValue;
         if (!fractionalValue.IsZero)
         {
@@ -429,6 +556,17 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
 
     public float ToFloat()
     {
+        if (_inline)
+        {
+            float inline = (float)ToDoubleCut(_int);
+            if (_frac != 0)
+            {
+                inline += (float)ToDoubleCut(_frac) / (float)(double)Pow10U[_exp];
+            }
+
+            return _negative ? -inline : inline;
+        }
+
         float result = (float)integerValue;
         if (!fractionalValue.IsZero)
         {
@@ -445,12 +583,23 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
     /// <summary>Drops the fraction of this value in place.</summary>
     public void ToInteger()
     {
+        if (_inline)
+        {
+            _frac = 0;
+            _exp = 0;
+            return;
+        }
+
         fractionalValue = BigInteger.Zero;
         scale = BigInteger.One;
     }
 
     /// <summary>Makes this value non-negative in place.</summary>
-    public void ToAbs() => sign = BigInteger.One;
+    public void ToAbs()
+    {
+        if (_inline) _negative = false;
+        else sign = BigInteger.One;
+    }
 
     public BigDecimal GetIntegerOnlyDecimal() => new(sign, integerValue, BigInteger.Zero, BigInteger.One);
 
@@ -492,7 +641,8 @@ public class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatable<BigDe
     public string ToStringIntegerWithComma() => integerValue.ToString("#,0", SRTools.usCulture);
 
     /// <summary>Compact text with a unit suffix of the signed integer part; the fraction is dropped.</summary>
-    public string ToStringCompressed() => SRTools.GetCompressedStr(IsNegativeSign ? -integerValue : integerValue);
+    public string ToStringCompressed() =>
+        _inline ? CompactText(_negative, _int) : SRTools.GetCompressedStr(IsNegativeSign ? -integerValue : integerValue);
 
     public void PrintValues()
     {

@@ -270,9 +270,8 @@ public class GeneralUIManager : SRSingleton<GeneralUIManager>, IScreenFader
         }
     }
 
-    /// <summary>One step of the engine's fixed simulation interval, in game time.</summary>
-    private static WaitSeconds FixedStep() => new(Time.FixedDeltaTime);
-
+    // The fades below count real time: each step waits one frame and adds that frame's real time, so a fade
+    // lasts its designed time at any frame rate and while game time is slowed or stopped.
     private IEnumerator FadeOutRoutine(float duration, bool isCharacterLoading, float postDelay)
     {
         fadeBackgroundObj?.SetActive(true);
@@ -286,24 +285,24 @@ public class GeneralUIManager : SRSingleton<GeneralUIManager>, IScreenFader
             var elapsed = 0f;
             while (elapsed < CHARACTER_LOADING_SECONDS)
             {
-                yield return FixedStep();
-                elapsed += Time.FixedDeltaTime;
-                SetCoverAlpha(1f - elapsed / CHARACTER_LOADING_SECONDS);
+                yield return null;
+                elapsed += Time.UnscaledDeltaTime;
+                SetCoverAlpha(1f - MathF.Min(elapsed, CHARACTER_LOADING_SECONDS) / CHARACTER_LOADING_SECONDS);
             }
 
             SetCoverAlpha(0f);
         }
         else
         {
-            var remaining = duration;
+            var elapsed = 0f;
             SetFadeAlpha(0f);
             fadeObj?.SetActive(true);
             characterLoadingObj?.SetActive(false);
-            while (remaining > 0f)
+            while (elapsed < duration)
             {
-                yield return FixedStep();
-                remaining -= Time.FixedDeltaTime;
-                SetFadeAlpha((duration - remaining) / duration);
+                yield return null;
+                elapsed += Time.UnscaledDeltaTime;
+                SetFadeAlpha(MathF.Min(elapsed, duration) / duration);
             }
 
             SetFadeAlpha(1f);
@@ -325,26 +324,26 @@ public class GeneralUIManager : SRSingleton<GeneralUIManager>, IScreenFader
         {
             SetCoverAlpha(0f);
             characterLoadingObj?.SetActive(true);
-            var coverRemaining = CHARACTER_LOADING_SECONDS;
-            while (coverRemaining > 0f)
+            var coverElapsed = 0f;
+            while (coverElapsed < CHARACTER_LOADING_SECONDS)
             {
-                yield return FixedStep();
-                coverRemaining -= Time.FixedDeltaTime;
-                SetCoverAlpha(1f - coverRemaining / CHARACTER_LOADING_SECONDS);
+                yield return null;
+                coverElapsed += Time.UnscaledDeltaTime;
+                SetCoverAlpha(MathF.Min(coverElapsed, CHARACTER_LOADING_SECONDS) / CHARACTER_LOADING_SECONDS);
             }
 
             characterLoadingObj?.SetActive(false);
         }
 
-        var remaining = duration;
+        var elapsed = 0f;
         fadeBackgroundObj?.SetActive(false);
         SetFadeAlpha(1f);
         fadeObj?.SetActive(true);
-        while (remaining > 0f)
+        while (elapsed < duration)
         {
-            yield return new WaitRealSeconds(0.01f);
-            remaining -= 0.01f;
-            SetFadeAlpha(remaining / duration);
+            yield return null;
+            elapsed += Time.UnscaledDeltaTime;
+            SetFadeAlpha(1f - MathF.Min(elapsed, duration) / duration);
         }
 
         SetFadeAlpha(0f);

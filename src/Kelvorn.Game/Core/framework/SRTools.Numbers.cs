@@ -84,6 +84,12 @@ public static partial class SRTools
             int exponent = 3 * i;
             string[] pieces = text.Substring(0, text.Length - unit.Length).Split('.');
             string fraction = pieces.Length > 1 ? pieces[1] : "";
+            if (pieces.Length > 2 || fraction.Length > exponent)
+            {
+                // "1.2345a" would stand for a fraction of one: more fraction digits than the unit has zeros.
+                throw new FormatException("The compact number \"" + compressedStr + "\" has more fraction digits than its unit allows.");
+            }
+
             BigInteger value = ParseBigInteger(pieces[0]) * BigInteger.Pow(10, exponent);
             if (fraction.Length > 0)
             {

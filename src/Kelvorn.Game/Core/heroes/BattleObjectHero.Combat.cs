@@ -295,7 +295,7 @@ public partial class BattleObjectHero
         double factor = GetOwnStat(HeroStatType.PowerMultiplier) * GetStatMultiply(HeroStatType.PowerMultiplier)
             * GetStatMultiply(shortRange ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
             * kind * AttributeProduct(attributes, HeroStatType.PowerMultiplier) * byStar;
-        BigDecimal power = new BigDecimal(basePower) * new BigDecimal(factor);
+        BigDecimal power = PowerOf(basePower, factor);
 
         double critChance = isCriticalMelee ? 1.0 : GetOwnStat(HeroStatType.CriticalChance) + GetStatSum(HeroStatType.CriticalChance);
         double critMul = GetOwnStat(HeroStatType.CriticalMultiplier) * GetStatMultiply(HeroStatType.CriticalMultiplier)
@@ -382,7 +382,7 @@ public partial class BattleObjectHero
             * GetStatMultiply(r <= 1 ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
             * GetOwnStat(magical ? HeroStatType.MagicalAttackPowerMultiplier : HeroStatType.PhysicalAttackPowerMultiplier)
             * s.powerMultiplier;
-        BigDecimal power = new BigDecimal(basePower) * new BigDecimal(factor);
+        BigDecimal power = PowerOf(basePower, factor);
         HeroStatType pierce = magical ? HeroStatType.MagicalPiercing : HeroStatType.PhysicalPiercing;
         HeroStatType ratio = magical ? HeroStatType.RatioMagicalPiercing : HeroStatType.RatioPhysicalPiercing;
         double critChance = GetOwnStat(HeroStatType.CriticalChance) + s.criticalChance + GetStatSum(HeroStatType.CriticalChance);
@@ -421,8 +421,22 @@ public partial class BattleObjectHero
     {
         if (slot >= bulletEmitters.Length || slot >= skills.Count) return;
         Component owner = (Component?)skillCasterRoutineDummy ?? this;
-        SRTools.StartSafeRoutine(owner, SkillFireRoutine(slot, bulletEmitters[slot], skills[slot], exactTarget));
+        Skill skill = skills[slot];
+        if (skill.repeatCount <= 1 && owner.GameObject.ActiveInHierarchy && !SkillFireRoutineOverridden)
+        {
+            // One shot: the routine would fire it at once and end, so it is fired without one.
+            if (!isMoving) FireOnce(slot, bulletEmitters[slot], exactTarget);
+            return;
+        }
+
+        SRTools.StartSafeRoutine(owner, SkillFireRoutine(slot, bulletEmitters[slot], skill, exactTarget));
     }
+
+    private bool? _skillFireRoutineOverridden;
+
+    // A hero kind with its own fire routine always runs it.
+    private bool SkillFireRoutineOverridden => _skillFireRoutineOverridden ??=
+        GetType().GetMethod(nameof(SkillFireRoutine))?.DeclaringType != typeof(BattleObjectHero);
 
     public virtual IEnumerator SkillFireRoutine(int slot, HeroSkillEmitter emitter, Skill skill, BattleObjectEnemy? exactTarget)
     {
@@ -494,6 +508,34 @@ public partial class BattleObjectHero
     }
 
     // ---- attack power ---------------------------------------------------------------------------------------
+
+    // The last few attack powers built, by their two inputs. An impact keeps its power for as long as its
+    // bullets fly and nothing changes a power once built, so a hero whose stats have not moved hands the same
+    // value to every attack instead of building a new one per attack.
+    private readonly double[] _powerInputs = new double[2 * PowerCacheSize];
+    private readonly BigDecimal?[] _powers = new BigDecimal?[PowerCacheSize];
+    private int _nextPowerSlot;
+    private const int PowerCacheSize = 4;
+
+    /// <summary>basePower × factor as big decimals (each built from its double), shared while the inputs repeat.</summary>
+    private BigDecimal PowerOf(double basePower, double factor)
+    {
+        for (int i = 0; i < PowerCacheSize; i++)
+        {
+            if (_powers[i] is BigDecimal cached && _powerInputs[2 * i].Equals(basePower) && _powerInputs[2 * i + 1].Equals(factor))
+            {
+                return cached;
+            }
+        }
+
+        BigDecimal power = new BigDecimal(basePower) * new BigDecimal(factor);
+        int slot = _nextPowerSlot;
+        _nextPowerSlot = (slot + 1) % PowerCacheSize;
+        _powerInputs[2 * slot] = basePower;
+        _powerInputs[2 * slot + 1] = factor;
+        _powers[slot] = power;
+        return power;
+    }
 
     public BigDecimal GetCurrentAggregatedAttackPower()
     {

@@ -234,7 +234,7 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
             spBarObj?.SetActive(false);
         }
 
-        foreach (BattleObjectAbility ability in battleObjectAbilities)
+        foreach (BattleObjectAbility ability in abilitySpan)
         {
             if (ability is BattleHeroAbility heroAbility && heroAbility.Enabled) heroAbility.AssignHeroBasicStats(stat);
         }
@@ -466,7 +466,7 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
 
     public virtual void EnableAbilities(bool value)
     {
-        foreach (BattleObjectAbility ability in battleObjectAbilities) ability.SetAbilityEnabled(value);
+        foreach (BattleObjectAbility ability in abilitySpan) ability.SetAbilityEnabled(value);
     }
 
     // ---- hero events --------------------------------------------------------------------------------

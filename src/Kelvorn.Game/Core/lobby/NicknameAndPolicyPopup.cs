@@ -85,7 +85,7 @@ public class NicknameAndPolicyPopup : KVPopup
     }
 
     /// <summary>A nickname of 2 to 12 UTF-16 units can be confirmed.</summary>
-    public static bool IsConfirmableLength(string text) => text.Length is >= 2 and <= 12;
+    public static bool IsConfirmableLength(string text) => Kelvorn.Services.NicknamePolicy.IsAllowedLength(text);
 
     public void OnNicknameInputValueChanged()
     {

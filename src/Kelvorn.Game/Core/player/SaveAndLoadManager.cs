@@ -80,8 +80,20 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
     internal void OpenSaveFile()
     {
         string folder = UserData.Folder;
-        saveSettings = settingsOverride ?? SaveFileSettings.LoadOrDefault(folder);
-        saveFile = SaveFile.Open(Path.Combine(folder, saveSettings.FileName), saveSettings.Password,
+        string? settingsProblem = null;
+        saveSettings = settingsOverride ?? SaveFileSettings.LoadOrDefault(folder, out settingsProblem);
+        if (settingsProblem != null)
+        {
+            PlayerNotices.Post("SAVE_SETTINGS_SET_ASIDE", "The save settings file was damaged; it was kept aside and the defaults are used.");
+        }
+
+        string password = saveSettings.Password;
+        if (saveSettings.UseInstallKey && InstallSaveKey(folder) is { } installKey)
+        {
+            password = installKey;
+        }
+
+        saveFile = SaveFile.Open(Path.Combine(folder, saveSettings.FileName), password, new[] { saveSettings.Password },
             saveSettings.KeyDerivationIterations);
         if (saveFile.OpenStatus is SaveFileOpenStatus.RestoredFromBackup or SaveFileOpenStatus.Unreadable)
         {
@@ -89,18 +101,36 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
         }
     }
 
+    /// <summary>
+    /// This install's save secret, made on first start and kept beside the login tokens (readable only by the
+    /// user). Null when the folder cannot be written: the save is then read (and written, if it ever can be)
+    /// with the older password, and the player is told.
+    /// </summary>
+    private static string? InstallSaveKey(string folder)
+    {
+        try
+        {
+            return PrivateFiles.LoadOrCreateSecret(Path.Combine(Kelvorn.Services.LocalBackendPaths.Folder(folder), SaveFileSettings.InstallKeyFileName));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error("The save key could not be made: " + e.Message);
+            PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
+                "The game's data folder cannot be written: progress made now cannot be saved on this device.", folder);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Tells the player the save was restored from its backup (or could not be read at all). The save is opened
+    /// before the screens are wired, so the message waits with the player notices until they exist.
+    /// </summary>
     private static void TellPlayerAboutRecovery(SaveFileOpenStatus status)
     {
-        bool restored = status == SaveFileOpenStatus.RestoredFromBackup;
-        string text = SRTools.GetLocalizedString(restored ? "SAVE_FILE_RESTORED" : "SAVE_FILE_UNREADABLE");
-        if (text.Length == 0)
-        {
-            text = restored
-                ? "The save file was damaged; the last good copy was restored."
-                : "The save file could not be read; your progress will be taken from the server.";
-        }
-
-        PlayerNeighbours.World.ShowInfoToast(text);
+        if (status == SaveFileOpenStatus.RestoredFromBackup)
+            PlayerNotices.Post("SAVE_FILE_RESTORED", "The save file was damaged; the last good copy was restored.");
+        else
+            PlayerNotices.Post("SAVE_FILE_UNREADABLE", "The save file could not be read; it was kept aside and your progress will be taken from the server.");
         saveFileRecovered?.Invoke(status);
     }
 
@@ -169,16 +199,25 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
     }
 
     /// <summary>Writes the memory copy; a failed write is logged and the copy stays for the next try.</summary>
+    private bool _writeFailing;
+
     private bool WriteFile()
     {
         try
         {
             File.Write();
+            _writeFailing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Said once (again only after a write went through), not at every auto-save.
+            if (_writeFailing) return false;
+            _writeFailing = true;
             EngineLog.Error("Save file could not be written: " + e.Message);
+            PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
+                "The game's data folder cannot be written: progress made now cannot be saved on this device.",
+                Path.GetDirectoryName(File.FilePath) ?? "");
             return false;
         }
     }

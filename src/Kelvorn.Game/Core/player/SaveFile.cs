@@ -41,6 +41,7 @@ public sealed class SaveFile
 
     private readonly Dictionary<string, SaveValue> _entries = new(StringComparer.Ordinal);
     private readonly string _password;
+    private readonly IReadOnlyList<string> _readPasswords;
     private readonly int _iterations;
     private byte[]? _salt;
     private byte[]? _key;
@@ -64,25 +65,39 @@ public sealed class SaveFile
 
     public IEnumerable<string> Keys => _entries.Keys;
 
-    private SaveFile(string filePath, string password, int iterations)
+    private SaveFile(string filePath, string password, IReadOnlyList<string> olderPasswords, int iterations)
     {
         FilePath = filePath;
         _password = password;
+        _readPasswords = new[] { password }.Concat(olderPasswords.Where(p => !string.IsNullOrEmpty(p) && p != password)).ToArray();
         _iterations = iterations;
     }
 
     /// <summary>Opens (reads) the file of the given path; see <see cref="OpenStatus"/> for what was found.</summary>
-    public static SaveFile Open(string filePath, string password, int iterations = 10_000)
+    public static SaveFile Open(string filePath, string password, int iterations = 10_000) =>
+        Open(filePath, password, Array.Empty<string>(), iterations);
+
+    /// <summary>
+    /// Opens the file, reading it with <paramref name="password"/> or, for files written before it was in use,
+    /// with one of <paramref name="olderPasswords"/>; every write uses <paramref name="password"/>.
+    /// </summary>
+    public static SaveFile Open(string filePath, string password, IReadOnlyList<string> olderPasswords, int iterations = 10_000)
     {
-        var file = new SaveFile(filePath, password, iterations);
+        var file = new SaveFile(filePath, password, olderPasswords, iterations);
         file.Load();
         return file;
     }
+
+    /// <summary>True when the file was read with an older password: the next write re-encrypts it with the current one.</summary>
+    public bool ReadWithOlderPassword { get; private set; }
 
     private void Load()
     {
         bool hasMain = File.Exists(FilePath);
         bool hasBackup = File.Exists(BackupPath);
+        // Files left by older builds become readable only by the user, like every new write.
+        if (hasMain) PrivateFiles.Restrict(FilePath);
+        if (hasBackup) PrivateFiles.Restrict(BackupPath);
         if (!hasMain && !hasBackup)
         {
             OpenStatus = SaveFileOpenStatus.NewFile;
@@ -111,6 +126,17 @@ public sealed class SaveFile
 
             OpenStatus = SaveFileOpenStatus.RestoredFromBackup;
             EngineLog.Warning("Save file restored from its backup.");
+            // The good copy becomes the save file again at once, so the next start finds it (and says nothing).
+            try
+            {
+                Write();
+                WriteCount = 0;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Error("The restored save could not be written back: " + e.Message);
+            }
+
             return;
         }
 
@@ -123,13 +149,10 @@ public sealed class SaveFile
 
     private static void MoveAside(string path)
     {
-        try
+        // Each damaged file keeps its own name (".damaged", ".damaged-1", ...): an older one is never overwritten.
+        if (PrivateFiles.SetAside(path) == null)
         {
-            File.Move(path, path + ".damaged", true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error("Could not keep the damaged save file aside: " + e.Message);
+            EngineLog.Error("Could not keep the damaged save file aside.");
         }
     }
 
@@ -146,14 +169,20 @@ public sealed class SaveFile
             }
 
             byte[] salt = data.AsSpan(5, SaltSize).ToArray();
-            byte[] key = DeriveKey(_password, _iterations, salt);
-            ReadOnlySpan<byte> nonce = data.AsSpan(5 + SaltSize, NonceSize);
-            ReadOnlySpan<byte> tag = data.AsSpan(data.Length - TagSize, TagSize);
-            ReadOnlySpan<byte> cipher = data.AsSpan(HeaderSize, data.Length - HeaderSize - TagSize);
-            byte[] plain = new byte[cipher.Length];
-            using (var aes = new AesGcm(key, TagSize))
+            byte[]? plain = null;
+            byte[]? key = null;
+            int used = -1;
+            for (int i = 0; i < _readPasswords.Count && plain == null; i++)
             {
-                aes.Decrypt(nonce, cipher, tag, plain, data.AsSpan(0, 5 + SaltSize));
+                key = DeriveKey(_readPasswords[i], _iterations, salt);
+                plain = TryDecrypt(data, key);
+                used = i;
+            }
+
+            if (plain == null)
+            {
+                error = "the contents do not authenticate (damaged, or written with another key)";
+                return false;
             }
 
             var entries = Deserialize(plain);
@@ -163,16 +192,45 @@ public sealed class SaveFile
                 _entries[k] = v;
             }
 
-            // Later writes keep this file's salt, so its derived key is reused.
-            _salt = salt;
-            _key = key;
+            if (used == 0)
+            {
+                // Later writes keep this file's salt, so its derived key is reused.
+                _salt = salt;
+                _key = key;
+            }
+            else
+            {
+                // Read with an older password: the next write gets a new salt and the current password's key.
+                ReadWithOlderPassword = true;
+                _salt = null;
+                _key = null;
+            }
+
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException
-                                      or InvalidDataException or EndOfStreamException or FormatException)
+        catch (Exception e)
         {
+            // Whatever the damage (unreadable, cut short, altered, entries of an unknown shape), the file is not used.
             error = e.GetType().Name + ": " + e.Message;
             return false;
+        }
+    }
+
+    private static byte[]? TryDecrypt(byte[] data, byte[] key)
+    {
+        ReadOnlySpan<byte> nonce = data.AsSpan(5 + SaltSize, NonceSize);
+        ReadOnlySpan<byte> tag = data.AsSpan(data.Length - TagSize, TagSize);
+        ReadOnlySpan<byte> cipher = data.AsSpan(HeaderSize, data.Length - HeaderSize - TagSize);
+        byte[] plain = new byte[cipher.Length];
+        try
+        {
+            using var aes = new AesGcm(key, TagSize);
+            aes.Decrypt(nonce, cipher, tag, plain, data.AsSpan(0, 5 + SaltSize));
+            return plain;
+        }
+        catch (AuthenticationTagMismatchException)
+        {
+            return null;
         }
     }
 
@@ -267,18 +325,17 @@ public sealed class SaveFile
                 output.AsSpan(HeaderSize + payload.Length, TagSize), output.AsSpan(0, 5 + SaltSize));
         }
 
-        string? folder = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
+        string folder = Path.GetDirectoryName(Path.GetFullPath(FilePath)) ?? ".";
+        PrivateFiles.CreateFolder(folder);
 
-        using (var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096,
-                   FileOptions.None))
+        // Readable only by the user; flushed to the disk before it takes the save file's name.
+        using (var stream = new FileStream(TemporaryPath, PrivateFiles.NewFileOptions()))
         {
             stream.Write(output);
             stream.Flush(true);
         }
+
+        PrivateFiles.Restrict(TemporaryPath);
 
         BeforeReplaceHook?.Invoke(FilePath);
         if (File.Exists(FilePath))
@@ -291,6 +348,8 @@ public sealed class SaveFile
             File.Move(TemporaryPath, FilePath);
         }
 
+        // The rename is durable only once the folder's entry is on the disk: a confirmed write survives a power loss.
+        PrivateFiles.SyncFolder(folder);
         WriteCount++;
     }
 

@@ -14,6 +14,8 @@ public partial class ServerManager
 
     private static string L(string key) => SRTools.GetLocalizedString(key);
 
+    private static string TextOr(string key, string fallback) => L(key) is { Length: > 0 } text ? text : fallback;
+
     private void ShowLoginFailedToast(string errorCode) =>
         screens.ShowErrorToast(L("FAILED_TO_LOGIN") + "(" + errorCode + ")");
 
@@ -69,9 +71,17 @@ public partial class ServerManager
         if (!isSecondTry && result.StatusCode is "410" or "401"
             && (result.Message.StartsWith("bad customId", StringComparison.Ordinal) || result.Message.StartsWith("Gone user", StringComparison.Ordinal)))
         {
-            // The stored guest identity points at no usable account: forget it and make one fresh guest login.
-            Backend.DeleteGuestInfo();
-            Backend.GuestLogin(second => OnGuestLoginAnswer(second, isSecondTry: true));
+            // The stored guest identity points at no usable account. Replacing it with a new guest would leave
+            // whatever it held unreachable, so the player decides: only on their confirmation is it forgotten and
+            // one fresh guest login made.
+            screens.HideLoading();
+            screens.ShowConfirmPopup(TextOr("GUEST_IDENTITY_REPLACE_WARNING",
+                "The stored guest account cannot be found. Start a new guest account? The old one cannot be reached from this device afterwards."), () =>
+            {
+                screens.ShowLoading(0.75f);
+                Backend.DeleteGuestInfo();
+                Backend.GuestLogin(second => OnGuestLoginAnswer(second, isSecondTry: true));
+            });
             return;
         }
         screens.HideLoading();

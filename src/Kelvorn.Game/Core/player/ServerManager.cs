@@ -120,10 +120,61 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
         {
             if (_backend == null)
             {
-                _backend = new LocalBackend(LocalBackendPaths.OptionsFor(UserData.Folder, EngineLog.Warning));
+                var local = OpenLocalBackend(UserData.Folder)
+                            ?? OpenLocalBackend(Path.Combine(Path.GetTempPath(), "kelvorn-unsaved-" + Environment.ProcessId))
+                            ?? throw new IOException("No folder for the local backend can be written.");
+                _backend = local;
                 _ownsBackend = true;
+                ReportStartupProblems(local);
             }
             return _backend;
+        }
+    }
+
+    /// <summary>
+    /// The local backend of a data folder; null when its folder cannot be written (the player is told, and the
+    /// game goes on with a backend in a temporary folder that lasts for this run only).
+    /// </summary>
+    private static LocalBackend? OpenLocalBackend(string folder)
+    {
+        try
+        {
+            return new LocalBackend(LocalBackendPaths.OptionsFor(folder, EngineLog.Warning) with
+            {
+                Nicknames = NicknamePolicy.WithWordList(() => AssetManager.Instance.forbiddenWordList),
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            EngineLog.Error("The backend folder of " + folder + " cannot be used: " + e.Message);
+            PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
+                "The game's data folder cannot be written: progress made now cannot be saved on this device.", UserData.Folder);
+            return null;
+        }
+    }
+
+    /// <summary>Tells the player what the local backend found damaged and set aside when it started.</summary>
+    public static void ReportStartupProblems(LocalBackend backend)
+    {
+        foreach (var problem in backend.StartupProblems)
+        {
+            switch (problem.Kind)
+            {
+                case BackendStartupProblemKind.SettingsSetAside:
+                    PlayerNotices.Post("BACKEND_SETTINGS_SET_ASIDE", "The backend settings file was damaged; it was kept aside and the defaults are used.");
+                    break;
+                case BackendStartupProblemKind.DatabaseSetAside:
+                    PlayerNotices.Post("BACKEND_DATABASE_SET_ASIDE",
+                        "The game's account database was damaged; it was kept aside and a new one was started. Your save file was kept.");
+                    break;
+                case BackendStartupProblemKind.TokensRecovered:
+                    PlayerNotices.Post("LOGIN_FILE_RECOVERED", "The login file was damaged; your guest account was recovered from it.");
+                    break;
+                case BackendStartupProblemKind.TokensLost:
+                    PlayerNotices.Post("LOGIN_FILE_LOST",
+                        "The login file was damaged and kept aside; please log in again. Your save file was kept.");
+                    break;
+            }
         }
     }
 
