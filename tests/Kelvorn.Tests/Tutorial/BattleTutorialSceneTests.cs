@@ -161,14 +161,9 @@ public sealed class BattleTutorialSceneTests : IDisposable
 
     public static TheoryData<int, string, string[]> LaterStages => new()
     {
-        { 2, "TUT_004", new[] { "TUT_004_MythicHero", "TUT_004_OpenMythic", "TUT_004_MythicDone" } },
-        {
-            3, "TUT_007", new[]
-            {
-                "TUT_007_Items1", "TUT_007_ObtainedItems", "TUT_007_OpenInventory", "TUT_007_ItemInfo1", "TUT_007_ItemInfo2",
-                "TUT_007_ItemInfo3", "TUT_007_WaitEquipItems", "TUT_007_EquipDone", "TUT_007_ItemMerge", "TUT_007_ItemEnd",
-            }
-        },
+        // The mythic recipe book and the item bag are built, so their lessons are played, not passed over.
+        { 2, "TUT_004", Array.Empty<string>() },
+        { 3, "TUT_007", Array.Empty<string>() },
         { 4, "TUT_010", Array.Empty<string>() },
     };
 
@@ -239,6 +234,29 @@ public sealed class BattleTutorialSceneTests : IDisposable
 
         Assert.False(Runner.isTutorialIng);
         Assert.False(Runner.isAlreadyClearedTutorial);
+    }
+
+    [Fact]
+    public void The_item_lesson_opens_the_bag_through_the_item_button_and_keeps_it_open_until_its_end()
+    {
+        PlayerManager.Instance.SetTutorialDoneIndex(6, false, false, false);
+        EnterTutorialBattle(3);
+        _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
+        BattleShopManager.Instance.SetBattleMonetary(BattleMonetaryType.Coin, 20000);
+
+        PlayUntil(() => BattleItemPopup.TryGet() is { isOpen: true }, "the bag opened by the lesson");
+        BattleItemPopup bag = BattleItemPopup.TryGet()!;
+        Assert.Equal("TUT_007", Runner.currentTutorialInfo!.tutorialId);
+        Assert.InRange(Runner.currentTutorialInnerIndex, 8, 14);
+        Assert.False(bag.itemMergeInfoButton!.ActiveSelf, "no merge table in the first tutorial battles");
+
+        bag.OnClickCloseBattleBottomButton();
+        Assert.True(bag.isOpen, "the lesson's bag closes before its end");
+
+        PlayUntil(() => !InBattle || Runner.currentTutorialInnerIndex >= 15, "the end of the item lesson");
+        if (!InBattle) return;
+        bag.OnClickCloseBattleBottomButton();
+        Assert.False(bag.isOpen);
     }
 
     [Fact]

@@ -396,6 +396,13 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
             case BattleRewardType.ShopRefresh:
                 economy.IncreaseBattleShopFreeRefreshCount((int)battleLootInfo.amount);
                 break;
+            case BattleRewardType.Item:
+                // An item an enemy carries goes into the item bag (the item lesson's mimics carry theirs); an id
+                // the item table lacks gives nothing.
+                if (!AssetManager.Instance.HasBattleItemData(battleLootInfo.extraInfo)) return;
+                for (long i = 0; i < battleLootInfo.amount; i++)
+                    HeroBoardNeighbours.Services.EarnItem(AssetManager.Instance.GetBattleItemData(battleLootInfo.extraInfo), -1);
+                return;
             default:
                 return;
         }

@@ -114,27 +114,6 @@ public partial class BattleLuckyDrawPopup : BattleBottomPopup
     public override BattleBottomButtonType bottomButtonType => BattleBottomButtonType.Luck;
 }
 
-/// <summary>
-/// The item bag (bottom bar); its contents come with the battle items. While it is open the board is framed
-/// closer, for equipping.
-/// </summary>
-public partial class BattleItemPopup : BattleBottomPopup
-{
-    public override BattleBottomButtonType bottomButtonType => BattleBottomButtonType.Item;
-
-    public override void OpenRoutine()
-    {
-        base.OpenRoutine();
-        if (EngineRuntime.Current?.FindFirst<CameraManager>() is { } camera) camera.SetMainCameraContentFitterToEquipItemView(null);
-    }
-
-    public override void CloseRoutine()
-    {
-        base.CloseRoutine();
-        if (EngineRuntime.Current?.FindFirst<CameraManager>() is { } camera) camera.ResetMainCameraContentFitter(false);
-    }
-}
-
 /// <summary>The battle missions; its contents come with the missions.</summary>
 public partial class BattleMissionPopup : KVPopup
 {
@@ -142,11 +121,6 @@ public partial class BattleMissionPopup : KVPopup
 
 /// <summary>The hero summary; its contents come with the hero panels.</summary>
 public partial class BattleHeroSimpleInfoPopup : KVPopup
-{
-}
-
-/// <summary>The item merge table; its contents come with the battle items.</summary>
-public partial class BattleItemMergeInfoPopup : KVPopup
 {
 }
 

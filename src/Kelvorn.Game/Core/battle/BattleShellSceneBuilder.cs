@@ -19,7 +19,7 @@ public static class BattleShellSceneBuilder
     public const int GIFT_CARD_COUNT = 3;
     public const int CHALLENGE_BUTTON_COUNT = 2;
     public const int PET_SLOT_COUNT = PropertyManager.PET_SLOT_COUNT;
-    public const int BAG_ICON_COUNT = 12;
+    public const int BAG_ICON_COUNT = BattleItemBag.DEFAULT_SLOT_COUNT;
 
     /// <summary>World x of the pets' column, left of the enemies' loop.</summary>
     public const float PET_COLUMN_X = -5.45f;
@@ -166,12 +166,12 @@ public static class BattleShellSceneBuilder
         popups.battleUpgradePopup = EngineRuntime.RequireCurrent().FindFirst<BattleUpgradePopup>(includeInactive: true);
         if (popups.battleUpgradePopup is { } upgrade)
             upgrade.onBottomButtonDefault = () => BattleBottomButton.SetDefaultAfterClose(BattleBottomButtonType.Upgrade);
-        popups.battleMythicInfoPopup = SceneUi.TitledPopup<BattleMythicInfoPopup>(canvas, "Mythic heroes");
-        popups.battleLuckyDrawPopup = SceneUi.TitledPopup<BattleLuckyDrawPopup>(canvas, "Lucky draw");
-        popups.battleItemPopup = SceneUi.TitledPopup<BattleItemPopup>(canvas, "Items");
-        popups.battleMissionPopup = SceneUi.TitledPopup<BattleMissionPopup>(canvas, "Battle missions");
-        popups.battleHeroSimpleInfoPopup = SceneUi.TitledPopup<BattleHeroSimpleInfoPopup>(canvas, "Hero");
-        popups.battleItemMergeInfoPopup = SceneUi.TitledPopup<BattleItemMergeInfoPopup>(canvas, "Item merging");
+        popups.battleMythicInfoPopup = BattleMythicInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMythicInfoPopup>(canvas, "Mythic heroes");
+        popups.battleLuckyDrawPopup = BattleLuckyDrawPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleLuckyDrawPopup>(canvas, "Lucky draw");
+        popups.battleItemPopup = BattleItemPopup.TryGet();
+        popups.battleMissionPopup = BattleMissionPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMissionPopup>(canvas, "Battle missions");
+        popups.battleHeroSimpleInfoPopup = BattleHeroSimpleInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleHeroSimpleInfoPopup>(canvas, "Hero");
+        popups.battleItemMergeInfoPopup = popups.battleItemPopup?.mergeInfoPopup;
         popups.synergyDetailPopup = SceneUi.TitledPopup<SynergyDetailPopup>(canvas, "Synergies");
         popups.battleSynergySpecPopup = SceneUi.TitledPopup<BattleSynergySpecPopup>(canvas, "Synergy effects");
         popups.battleSettingsPopup = BuildSettings(canvas);
@@ -231,6 +231,9 @@ public static class BattleShellSceneBuilder
             SceneUi.Text(locked.Transform, "LockMark", "LOCK", 18, new Vector2(80, 24), new Vector2(0, -34)).Color = new Color(0.7f, 0.7f, 0.75f);
             button.buttonObjs = new List<GameObject?> { normal.GameObject, focused.GameObject, locked.GameObject };
             button.SetStatus(BattleBottomButtonsStatus.Default);
+            // The Item button shows how many items the bag holds, whatever its look.
+            if (button.buttonType == BattleBottomButtonType.Item && BattleScenePopupManager.TryGet()?.battleItemPopup is { } bag)
+                BattleItemSceneBuilder.AddCountBadge(node.Transform, SideButtonSize, bag);
         }
 
         registry.battleBottomButtonsWrapperObj = wrapper.GameObject;

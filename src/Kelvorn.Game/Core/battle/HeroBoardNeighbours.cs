@@ -48,12 +48,9 @@ public interface IHeroBoardServices
     /// <summary>Run after two items were merged (a blessing may hook it).</summary>
     void OnAfterMergeItem();
 
-    /// <summary>The hero item operations of the item code (equip mode, icons, dots, item specs).</summary>
+    /// <summary>The hero's item display while the bag is open or closed (equip mode, worn-item icons, slot dots).</summary>
     void UpdateItemDots(BattleObjectHero hero);
     void EnableEquipItemMode(BattleObjectHero hero, bool value, bool showIcons);
-    void ApplyAllGridAreaItemSpecs(BattleObjectHero hero, int cell);
-    void RemoveAllGridAreaItemSpecs(BattleObjectHero hero, int cell);
-    void RemoveAllItemSpecs(BattleObjectHero hero, int cell);
 
     // ---- hero modal ---------------------------------------------------------------------------------
 
@@ -171,9 +168,6 @@ public class StandaloneHeroBoardServices : IHeroBoardServices
     public virtual void OnAfterMergeItem() { }
     public virtual void UpdateItemDots(BattleObjectHero hero) { }
     public virtual void EnableEquipItemMode(BattleObjectHero hero, bool value, bool showIcons) { }
-    public virtual void ApplyAllGridAreaItemSpecs(BattleObjectHero hero, int cell) { }
-    public virtual void RemoveAllGridAreaItemSpecs(BattleObjectHero hero, int cell) { }
-    public virtual void RemoveAllItemSpecs(BattleObjectHero hero, int cell) { }
 
     public virtual BattleObjectHero? selectedHero => modalHero;
     public virtual void OpenHeroModal(BattleObjectHero hero) => modalHero = hero;

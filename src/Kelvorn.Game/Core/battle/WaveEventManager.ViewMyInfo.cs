@@ -98,12 +98,13 @@ public partial class WaveEventManager
         for (int i = 0; i < viewMyInfoPetClickPoints.Length; i++)
             viewMyInfoPetClickPoints[i].GameObject.SetActive(i < pets.Length && pets[i].currentPetBasicStat.petIdx > 0 && pets[i].GameObject.ActiveSelf);
 
-        IReadOnlyList<BattleItemData?> bag = BattleItemBag.items;
+        // Icon i shows the item in the bag's slot i.
+        BattleItemBag bag = BattleItemManager.Instance.bag;
         for (int i = 0; i < viewMyInfoBattleItemIcons.Length; i++)
         {
-            bool shown = i < bag.Count && bag[i] is not null;
-            viewMyInfoBattleItemIcons[i].GameObject.SetActive(shown);
-            if (shown) viewMyInfoBattleItemIcons[i].SetIcon(bag[i]);
+            BattleItemData? item = bag.Get(i);
+            viewMyInfoBattleItemIcons[i].GameObject.SetActive(item is not null);
+            if (item is not null) viewMyInfoBattleItemIcons[i].SetIcon(item);
         }
     }
 
@@ -198,22 +199,4 @@ public class BattlePetClickPoint : Component
     public void Init(int pos) => petPos = pos;
 
     public void OnClick() => WaveEventManager.Instance.ShowPetSpec(petPos);
-}
-
-/// <summary>
-/// The items the battle's grants put into the bag, in the order they came, as the overlay shows them. The bag's
-/// own screens (cells, merging, equipping) come with the battle items.
-/// </summary>
-public static class BattleItemBag
-{
-    public static IReadOnlyList<BattleItemData?> items
-    {
-        get
-        {
-            if (BattleRewardManager.targets is not StandaloneBattleRewardTargets recorded) return Array.Empty<BattleItemData?>();
-            var list = new List<BattleItemData?>(recorded.earnedItems.Count);
-            foreach (string id in recorded.earnedItems) list.Add(AssetManager.Instance.GetBattleItemData(id));
-            return list;
-        }
-    }
 }

@@ -393,31 +393,45 @@ public class BattleShopEntry : PressAndHoldComponent, IPointerDownHandler, IPoin
         shop.noPurchasedRefreshInARow = 0;
         SetIsPurchased(true);
         UpdatePurchaseButtonStatus();
-        GetReward();
+        if (!GiveReward())
+        {
+            // The hero could not be placed after all: the price comes back and the offer stays open.
+            shop.SetBattleMonetary(BattleMonetaryType.Coin, shop.GetCurrentBattleMonetaryBalance(BattleMonetaryType.Coin) + entryPrice);
+            SetIsPurchased(false);
+            UpdatePurchaseButtonStatus();
+            BattleShopNeighbours.ui.ShowToast(SRTools.GetLocalizedString("FIELD_FULL_INFO"), ToastType.ERROR);
+            return;
+        }
+
         BattleShopNeighbours.ui.PlayUiSound(PURCHASE_SOUND);
     }
 
-    public void GetReward()
+    public void GetReward() => GiveReward();
+
+    /// <summary>The goods of the offer; false when a hero offer placed no hero (then nothing was given).</summary>
+    private bool GiveReward()
     {
         BattleShopManager shop = BattleShopManager.Instance;
         if (entryType == BattleShopEntryType.LuckyStone)
         {
             shop.EarnBattleMonetary(BattleMonetaryType.LuckyStone, entryAmount, true);
-            return;
+            return true;
         }
 
         if (entryType != BattleShopEntryType.Hero)
         {
-            return;
+            return true;
         }
 
-        if (spawning.EarnAHero(entryIdx, 1, -1) is HeroPlacement hero)
+        if (spawning.EarnAHero(entryIdx, 1, -1) is not HeroPlacement hero)
         {
-            Color color = COLOR_PRESET.KELVORN_COLOR_TIER[Math.Clamp(AssetManager.Instance.GetHeroTier(hero.heroIdx), 0, COLOR_PRESET.KELVORN_COLOR_TIER.Length - 1)];
-            BattleShopNeighbours.ui.PlaySummonTrail(backgroundImage?.Transform.Position ?? Transform.Position, hero.position, color, 0.1f);
+            return false;
         }
 
+        Color color = COLOR_PRESET.KELVORN_COLOR_TIER[Math.Clamp(AssetManager.Instance.GetHeroTier(hero.heroIdx), 0, COLOR_PRESET.KELVORN_COLOR_TIER.Length - 1)];
+        BattleShopNeighbours.ui.PlaySummonTrail(backgroundImage?.Transform.Position ?? Transform.Position, hero.position, color, 0.1f);
         shop.IncreaseHeroPurchasedCountInWave(1);
+        return true;
     }
 
     // ---- press handling ----

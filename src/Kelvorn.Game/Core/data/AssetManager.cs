@@ -502,6 +502,9 @@ public partial class AssetManager : SRSingleton<AssetManager>
     /// <summary>A deep copy of the item (its own modifier list).</summary>
     public BattleItemData GetBattleItemData(string itemId) => _battleItemDataDic[itemId].GetDeepCopiedData();
 
+    /// <summary>Whether the item table has a row of this id.</summary>
+    public bool HasBattleItemData(string itemId) => itemId is not null && _battleItemDataDic.ContainsKey(itemId);
+
     /// <summary>The chance of a hero tier at a shop level (from 1); anything missing gives 0.</summary>
     public float GetBattleShopProb(int shopLevel, int heroTier)
     {

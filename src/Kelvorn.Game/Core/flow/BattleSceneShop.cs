@@ -41,9 +41,16 @@ public sealed class GridHeroSpawning : IHeroSpawning
         return count < HeroSpawnManager.capacity && count < grid.totalGridCount && grid.GetVeryFirstEmptyGridPos() >= 0;
     }
 
+    /// <summary>
+    /// Earns the hero through the spawner. A hero the spawner could not place (it would have waited in the
+    /// overflow queue) is taken back out of the queue with its copies returned to the pool, so the shop can
+    /// refund it: a bought hero either stands on the board or was never given.
+    /// </summary>
     public HeroPlacement? EarnAHero(int heroIdx, int star, int targetPos)
     {
+        int queued = Spawner.heroOverflowQueue.Count;
         BattleObjectHero? hero = Spawner.EarnAHero(heroIdx, star, targetPos);
+        if (hero is null) TakeBack(heroIdx, star, Spawner.heroOverflowQueue.Count > queued);
         Spawner.UpdateHeroCountUI();
         if (hero is null || hero.IsDestroyed) return null;
         int cell = BattleGridManager.Instance.GetHeroPosOnGrid(hero);
@@ -51,6 +58,23 @@ public sealed class GridHeroSpawning : IHeroSpawning
     }
 
     public void UpdateHeroCountUI() => Spawner.UpdateHeroCountUI();
+
+    /// <summary>A hero that was not placed: out of the overflow queue when it went there, its copies back in the pool.</summary>
+    private static void TakeBack(int heroIdx, int star, bool wasQueued)
+    {
+        if (wasQueued)
+        {
+            Queue<(int heroIdx, int star)> queue = Spawner.heroOverflowQueue;
+            var kept = queue.ToList();
+            kept.RemoveAt(kept.Count - 1);
+            queue.Clear();
+            foreach (var entry in kept) queue.Enqueue(entry);
+            Spawner.UpdateHeroOverflowQueue();
+        }
+
+        int tier = AssetManager.Instance.GetHeroTier(heroIdx);
+        if (tier is >= 1 and <= 4) HeroBoardNeighbours.Services.AddToHeroPool(tier, heroIdx, HeroSpawnManager.GetNormalizedOneStarCount(star));
+    }
 }
 
 /// <summary>
@@ -91,6 +115,19 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
 
     public override void IncreaseStatisticsValue(string statisticsName, long amount) => SceneBoardStatistics.Increase(statisticsName, amount);
 
+    public override BattleItemData? GetMergedItemData(BattleItemData a, BattleItemData b) => BattleItemManager.GetMergedItemData(a, b);
+
+    public override void EarnItem(BattleItemData item, int fromEquipCell) => BattleItemManager.Instance.EarnItem(item, fromEquipCell);
+
+    public override bool isItemPopupOpen => BattleItemPopup.TryGet() is { isOpen: true };
+
+    public override void OnAfterMergeItem() => BattleItemManager.Instance.onAfterMergeItemAction?.Invoke();
+
+    public override void UpdateItemDots(BattleObjectHero hero) => hero.GameObject.GetComponent<HeroItemDisplay>()?.Refresh();
+
+    public override void EnableEquipItemMode(BattleObjectHero hero, bool value, bool showIcons) =>
+        hero.GameObject.GetComponent<HeroItemDisplay>()?.SetEquipMode(value);
+
     public override void ShowErrorToast(string message) => BattleShopNeighbours.ui.ShowToast(message, ToastType.ERROR);
 
     public override void CreateTrailEffect(Vector3 fromWorld, Vector3 toWorld, Color color, float duration) =>
@@ -100,6 +137,8 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
 /// <summary>The shop's sounds, toasts and popups in the battle scene, with its summon trails drawn from the slot to the hero.</summary>
 public class SceneBattleShopUi : StandaloneBattleShopUi
 {
+    public override void OpenHeroQuickInfo(int heroIdx) => BattleHeroSimpleInfoPopup.TryGetInstance()?.OpenFor(heroIdx);
+
     /// <summary>The slot's position is a point of the interface canvas; the trail ends on the hero in the world.</summary>
     public override void PlaySummonTrail(Vector3 from, Vector3 to, Color color, float duration) =>
         BattleSummonTrailEffect.CreateTrailEffect(new Vector2(from.X, from.Y), to, color, color, duration);

@@ -46,6 +46,10 @@ public static class BattleSceneWiring
         BattleShopNeighbours.ui = new SceneBattleShopUi();
         HeroBoardNeighbours.Services = new ShopHeroBoardServices();
         BattleShopSceneBuilder.Build();
+        BattleHeroScreensBuilder.Parts screens = BattleHeroScreensBuilder.Build(null);
+        HeroBoardNeighbours.Services = new SceneHeroBoardServices(screens);
+        BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
+        ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
         yield return null;
 
         BattleManager battle = BattleSceneBuilder.Build();
@@ -60,10 +64,13 @@ public static class BattleSceneWiring
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
+        BattleRewardManager.targets = new SceneBattleRewardTargets();
+        AssetServices.SellRewardOf = BattleItemManager.GetRewardOnSell;
+        EngineRuntime.RequireCurrent().SetService(new BattleItemManager());
+        BattleItemSceneBuilder.Build(root);
         BuildResultPopup();
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
         BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera);
-        BattleRewardManager.targets = new SceneBattleRewardTargets();
         WaveEventManager.blessings = new RecordedBattleBlessings();
         TutorialSceneParts.AddToBattle(root);
         built?.Invoke(battle);
@@ -203,6 +210,26 @@ public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
 /// <summary>The battle core's neighbours in the battle scene: the grid, hero spawning, free summons, battle statistics and the result screen.</summary>
 public class SceneBattleServices : StandaloneBattleServices
 {
+    /// <summary>The hero modal, the recipe book and the missions of this scene (none before they are built).</summary>
+    public BattleHeroScreensBuilder.Parts? screens { get; set; }
+
+    public override void InitMissions() => screens?.missions.InitMissions();
+
+
+    public override void HideSpecDetail() => screens?.modal.HideSpecDetail();
+
+    public override void CloseHeroModal() => screens?.modal.CloseModal();
+
+    public override void CloseHeroSpec() => screens?.modal.CloseHeroSpec();
+
+    /// <summary>The recipe book's list for this battle, with no pin.</summary>
+    public override void InitMythicRecipes()
+    {
+        if (screens is null) return;
+        screens.mythicBook.InitEntries();
+        screens.mythicBook.ResetPinnedMythHero();
+    }
+
     /// <summary>Gives the grid the cells of the plane being played; the plane's plain cell marks give way to the grid's cells.</summary>
     public override void InitGrid()
     {
@@ -223,6 +250,13 @@ public class SceneBattleServices : StandaloneBattleServices
         }
 
         BattleGridManager.Instance.InitBattleGridManager(wrapper);
+    }
+
+    public override void InitItems(int baseItemKinds)
+    {
+        BattleItemManager items = BattleItemManager.Instance;
+        items.InitForBattle(baseItemKinds);
+        BattleItemPopup.TryGet()?.InitBattleItemProbInfoEntries(items.itemSummonProbList);
     }
 
     public override void InitHeroSpawn() => HeroSpawnManager.Instance.Init();
@@ -311,9 +345,9 @@ public class SceneHooks : NoSceneServices
 
 /// <summary>
 /// Battle grants in the battle scene: heroes come onto the board through the spawner, free refreshes go to the
-/// shop; items are kept in order for the bag (whose screens come with the battle items).
+/// shop, items go into the item bag; the base item kinds are the battle's.
 /// </summary>
-public class SceneBattleRewardTargets : StandaloneBattleRewardTargets
+public class SceneBattleRewardTargets : StandaloneBattleRewardTargets, IBattleRewardTargets
 {
     public override int GetSpawnedHeroCount(int heroIdx, int star) => new GridHeroSpawning().GetSpawnedHeroCount(heroIdx, star);
 
@@ -322,6 +356,10 @@ public class SceneBattleRewardTargets : StandaloneBattleRewardTargets
         base.EarnAHero(heroIdx, star, targetPos);
         HeroSpawnManager.Instance.EarnAHero(heroIdx, star, targetPos);
     }
+
+    public override void EarnItem(BattleItemData item) => BattleItemManager.Instance.EarnItem(item);
+
+    int IBattleRewardTargets.baseItemKindsInThisBattle => BattleItemManager.Instance.BASE_ITEM_KINDS_IN_THIS_BATTLE;
 
     public override void SetBattleShopFreeRefreshCount(int value)
     {

@@ -59,9 +59,8 @@ public class BattleBottomButton : Component
     /// <summary>The focused look's button: back to the default look, and the popup closes with its sound.</summary>
     public virtual void OnClickCloseButton()
     {
-        BattleManager battle = BattleManager.Instance;
-        if (buttonType == BattleBottomButtonType.Item && battle.currentBattleType == BattleType.Tutorial && battle.currentBattleDifficulty == 3
-            && BattleNeighbours.Services.currentTutorialInnerIndex <= 14)
+        // The item lesson keeps the bag open until it has had every item put on a hero.
+        if (buttonType == BattleBottomButtonType.Item && !BattleItemManager.canCloseBag)
         {
             FlowServices.fader.ShowToast(SRTools.GetLocalizedString("DRAG_ALL_ITEMS_TO_HERO"), ToastType.ERROR);
             return;

@@ -81,6 +81,7 @@ public static class BattleHeroTemplate
         go.AddComponent<BattleObjectAttachmentManager>();
         go.AddComponent<BattleObjectController>();
         go.AddComponent<BattleObjectInputManager>();
+        HeroItemDisplay.Build(go);
 
         var hero = go.AddComponent<THero>();
         hero.battleObjectModel = model;

@@ -209,42 +209,6 @@ public partial class BattleObjectHero
         foreach (IAttachedBullet bullet in currentAttachedBullets.ToArray()) bullet.ExplodeBullet();
     }
 
-    // ---- items --------------------------------------------------------------------------------------
-
-    /// <summary>Three empty item slots; the item display is redrawn and the cell's item specs removed.</summary>
-    public void ResetAllItems()
-    {
-        equippedItems = new List<BattleItemData?> { null, null, null };
-        IHeroBoardServices services = HeroBoardNeighbours.Services;
-        services.EnableEquipItemMode(this, services.isItemPopupOpen, false);
-        services.UpdateItemDots(this);
-        services.RemoveAllItemSpecs(this, currentPosOnGrid);
-    }
-
-    /// <summary>Walks the three slots in order: an empty slot takes the item; a slot whose item combines with it gets the merged item.</summary>
-    public bool EquipItem(BattleItemData item)
-    {
-        for (int slot = 0; slot < equippedItems.Count; slot++)
-        {
-            BattleItemData? worn = equippedItems[slot];
-            if (worn is null)
-            {
-                equippedItems[slot] = item;
-                return true;
-            }
-
-            if (worn.type == BattleItemType.BasicItem && item.type == BattleItemType.BasicItem
-                && HeroBoardNeighbours.Services.GetMergedItemData(worn, item) is BattleItemData merged)
-            {
-                equippedItems[slot] = merged;
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    public int GetEquippedItemCount() => equippedItems.Count(i => i is not null);
 }
 
 /// <summary>One synergy icon above a hero (its attribute, background by the attribute's tier, dimming).</summary>

@@ -438,7 +438,7 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
     public void OnEnterGrid(int enteredGridPos)
     {
         this.enteredGridPos = enteredGridPos;
-        HeroBoardNeighbours.Services.ApplyAllGridAreaItemSpecs(this, enteredGridPos);
+        ApplyAllGridAreaItemSpecs(enteredGridPos);
         onEnterGrid?.Invoke(enteredGridPos);
         BattleGridManager.Instance.ResolveAllUpdateGridAreaStacks();
         UpdateRange();
@@ -447,7 +447,7 @@ public partial class BattleObjectHero : BattleObjectOnGrid, SREventListener<Batt
     /// <summary>The hero starts leaving a cell: the area effects it held there go.</summary>
     public void OnLeaveGrid(int leavedGridPos)
     {
-        HeroBoardNeighbours.Services.RemoveAllGridAreaItemSpecs(this, leavedGridPos);
+        RemoveAllGridAreaItemSpecs(leavedGridPos);
         onLeaveGrid?.Invoke(leavedGridPos);
         enteredGridPos = -1;
         UpdateRange();

@@ -63,7 +63,6 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
     protected override bool IsStandInPart(string control) => control switch
     {
         "BTN_MythicHero" => StandInScreen.Is(BattleScenePopupManager.TryGet()?.battleMythicInfoPopup),
-        "BTN_ItemButton" => StandInScreen.Is(BattleScenePopupManager.TryGet()?.battleItemPopup),
         _ => false,
     };
 

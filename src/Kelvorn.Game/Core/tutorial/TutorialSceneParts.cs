@@ -76,6 +76,7 @@ public static class TutorialSceneParts
         (BattleUserInterfaceType.BattleShopRefreshButtonWrapper, "RefreshButtons"),
         (BattleUserInterfaceType.InterestHudWrapper, "InterestHud"),
         (BattleUserInterfaceType.UpgradeButtonWrapper, "UpgradeButton"),
+        (BattleUserInterfaceType.ItemButtonWrapper, "ItemButton"),
         (BattleUserInterfaceType.WinComboWrapper, "WinCombo"),
         (BattleUserInterfaceType.WaveMilestoneWrapper, "Milestones"),
     };

@@ -1,0 +1,431 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The item bag of a battle: its slots with the items in them, the ticket button, the overflow queue, the sell
+/// area, the sort button, the merge-in-bag switch, the odds and merge-table buttons, and a drop target over
+/// every grid cell while it is open. It is the Item popup of the bottom bar, whose Item button opens it and carries
+/// its count badge; while it is open the board is framed closer, for equipping. It shows
+/// <see cref="BattleItemManager.bag"/> and hands every change to the manager; it redraws when the bag's version moves.
+/// </summary>
+public class BattleItemPopup : BattleBottomPopup
+{
+    public static readonly Color SlotColor = new(0.2f, 0.2f, 0.27f);
+    public static readonly Color SellColor = new(0.12f, 0.12f, 0.14f);
+    public static readonly Color SellHighlightColor = new(0.75f, 0.55f, 0.15f);
+    public static readonly Color FocusEmptyColor = new(0.4f, 0.85f, 0.45f, 0.5f);
+    public static readonly Color FocusItemColor = new(1f, 0.75f, 0.25f, 0.6f);
+
+    public BattleItemGrid[] itemGrids = Array.Empty<BattleItemGrid>();
+    public BattleItem[] itemPool = Array.Empty<BattleItem>();
+    public BattleItemEquipGrid[] itemEquipGrids = Array.Empty<BattleItemEquipGrid>();
+    public BattleItemProbInfoEntry[] battleItemProbInfoEntries = Array.Empty<BattleItemProbInfoEntry>();
+
+    public RectTransform? itemsParent, itemDragAreaRect, sellAreaRect, equipItemAreaRect;
+    public Image? highlightImage;
+    public RectTransform? equipFocusedRect;
+    public GameObject? equipGuideObj;
+    public TextLabel? equipGuideText;
+    public GameObject? cannotSellAreaObj;
+    public Image? sellAreaBgImage;
+    public TextLabel? sellAreaRewardAmountText;
+    public TextLabel? randomItemButtonCountText;
+    public Button? randomItemButton;
+    public GameObject? itemMainButtonNotiCountTextObj;
+    public TextLabel? itemMainButtonNotiCountText;
+    public GameObject? itemOverflowQueueObj, itemOverflowQueueCountTextObj;
+    public TextLabel? itemOverflowQueueCountText;
+    public BattleItemIcon? itemOverflowQueueBattleItemIcon;
+    public GameObject? canMergeInBagEnabledButtonObj, canMergeInBagDisabledButtonObj;
+    public GameObject? itemMergeInfoButton, probInfoWrapper;
+    public BattleItemMergeInfoPopup? mergeInfoPopup;
+    public BattleItemDetailPanel? detailPanel;
+
+    public bool isOnSellArea { get; private set; }
+
+    private int _shownVersion = -1;
+    private long _shownTickets = -1;
+    private bool _equipGridsPlaced;
+    private float _placedCameraSize = float.NaN;
+    private Vector3 _placedCameraPosition;
+
+    public override BattleBottomButtonType bottomButtonType => BattleBottomButtonType.Item;
+
+    public static BattleItemPopup? TryGet() => EngineRuntime.Current?.FindFirst<BattleItemPopup>(includeInactive: true);
+
+    private static BattleItemManager Items => BattleItemManager.Instance;
+
+    public override void Initialization()
+    {
+        base.Initialization();
+        for (int i = 0; i < itemGrids.Length; i++) itemGrids[i].InitGrid(i);
+        for (int i = 0; i < itemPool.Length; i++) itemPool[i].InitItem(i, this);
+        highlightImage?.GameObject.SetActive(false);
+        Items.closeRequested -= OnCloseRequested;
+        Items.closeRequested += OnCloseRequested;
+        Items.LoadMergeInBagSetting();
+        ShowMergeSwitch();
+        Refresh(true);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (BattleItemManager.TryGet() is { } items) items.closeRequested -= OnCloseRequested;
+    }
+
+    private void OnCloseRequested()
+    {
+        if (isOpen) OnClickCloseBattleBottomButton();
+    }
+
+    // ---- drawing -----------------------------------------------------------------------------------
+
+    protected override void OnLateFrame()
+    {
+        Refresh(false);
+        if (isOpen) PlaceEquipGrids(force: false);
+    }
+
+    /// <summary>Redraws the slots, queue, badge and ticket button when the bag or the ticket count changed.</summary>
+    public void Refresh(bool force)
+    {
+        BattleItemManager items = Items;
+        long tickets = BattleNeighbours.Economy.GetCurrentBattleMonetaryBalance(BattleMonetaryType.InventoryItemTicket);
+        if (!force && items.bag.version == _shownVersion && tickets == _shownTickets) return;
+        _shownVersion = items.bag.version;
+        _shownTickets = tickets;
+        for (int i = 0; i < itemPool.Length; i++)
+        {
+            if (!itemPool[i].isDragging) itemPool[i].ShowSlot(items.bag.Get(i));
+        }
+
+        UpdateItemOverflowQueue();
+        UpdateRandomItemButton();
+        UpdateMainNotiCountText();
+        if (isOpen) ShowEquippedIconsOfAllTargets();
+    }
+
+    public void UpdateMainNotiCountText()
+    {
+        int n = Items.GetMainNotiCount();
+        itemMainButtonNotiCountTextObj?.SetActive(n > 0);
+        if (itemMainButtonNotiCountText is not null) itemMainButtonNotiCountText.Text = n.ToString(SRTools.usCulture);
+    }
+
+    public void UpdateRandomItemButton()
+    {
+        long tickets = BattleNeighbours.Economy.GetCurrentBattleMonetaryBalance(BattleMonetaryType.InventoryItemTicket);
+        if (randomItemButtonCountText is not null) randomItemButtonCountText.Text = tickets.ToString(SRTools.usCulture) + " / 1";
+        if (randomItemButton is not null) randomItemButton.Interactable = tickets >= 1;
+    }
+
+    public void UpdateItemOverflowQueue()
+    {
+        IReadOnlyCollection<BattleItemData> queue = Items.bag.overflowQueue;
+        itemOverflowQueueObj?.SetActive(queue.Count > 0);
+        if (queue.Count == 0) return;
+        foreach (BattleItemData first in queue)
+        {
+            itemOverflowQueueBattleItemIcon?.SetIcon(first);
+            break;
+        }
+
+        itemOverflowQueueCountTextObj?.SetActive(queue.Count > 1);
+        if (itemOverflowQueueCountText is not null) itemOverflowQueueCountText.Text = "+" + (queue.Count - 1).ToString(SRTools.usCulture);
+    }
+
+    private void ShowMergeSwitch()
+    {
+        bool on = Items.canMergeInBag;
+        canMergeInBagEnabledButtonObj?.SetActive(on);
+        canMergeInBagDisabledButtonObj?.SetActive(!on);
+    }
+
+    // ---- buttons -----------------------------------------------------------------------------------
+
+    public void OnClickSummonItemButton() => Items.OnClickSummonItemButton();
+
+    public void OnClickItemOverflowQueue() => Items.OnClickItemOverflowQueue();
+
+    public void OnClickSortInventoryButton() => Items.OnClickSortInventoryButton();
+
+    public void OnClickEnableMergeInBag(bool value)
+    {
+        Items.OnClickEnableMergeInBag(value);
+        ShowMergeSwitch();
+    }
+
+    public void OnClickItemMergeInfoButton() => mergeInfoPopup?.OpenPopup();
+
+    public void ShowProbInfo(bool value) => probInfoWrapper?.SetActive(value);
+
+    public void OnClickProbInfoButton()
+    {
+        ShowProbInfo(!(probInfoWrapper?.ActiveSelf ?? false));
+        BattleNeighbours.Flow.PlayUiSound(BattleItemManager.UI_SOUND_CLICK);
+    }
+
+    /// <summary>The odds rows: item picture and name, and its chance in percent.</summary>
+    public void InitBattleItemProbInfoEntries(List<(string itemId, float prob)> list)
+    {
+        for (int i = 0; i < battleItemProbInfoEntries.Length; i++)
+        {
+            BattleItemProbInfoEntry row = battleItemProbInfoEntries[i];
+            row.GameObject.SetActive(i < list.Count);
+            if (i < list.Count) row.Set(list[i].itemId, list[i].prob);
+        }
+    }
+
+    /// <summary>Closes the bag, except while the item lesson still wants every item on a hero.</summary>
+    public void OnClickCloseBattleBottomButton()
+    {
+        if (!isOpen) return;
+        if (!BattleItemManager.canCloseBag)
+        {
+            BattleShopNeighbours.ui.ShowToast(SRTools.GetLocalizedString("DRAG_ALL_ITEMS_TO_HERO"), ToastType.ERROR);
+            return;
+        }
+
+        ClosePopup();
+    }
+
+    // ---- open and close -------------------------------------------------------------------------------
+
+    public override void OpenRoutine()
+    {
+        base.OpenRoutine();
+        highlightImage?.GameObject.SetActive(false);
+        HideSellArea();
+        HideEquipFocusedObj();
+        equipGuideObj?.SetActive(false);
+        HeroBoardNeighbours.Services.CloseModal();
+        BattleItemManager items = Items;
+        if (items.itemSummonProbList.Count == 0) items.InitItemSummonProbList();
+        InitBattleItemProbInfoEntries(items.itemSummonProbList);
+        EnableAllHeroEquipItemMode(true);
+        ShowBattleItemEquipGrids();
+        itemMergeInfoButton?.SetActive(BattleItemManager.isMergeTableButtonShown);
+        ShowProbInfo(false);
+        Refresh(true);
+        if (EngineRuntime.Current?.FindFirst<CameraManager>() is { } camera) camera.SetMainCameraContentFitterToEquipItemView(null);
+    }
+
+    public override void CloseRoutine()
+    {
+        base.CloseRoutine();
+        EnableAllHeroEquipItemMode(false);
+        HeroBoardNeighbours.Services.CloseModal();
+        ShowProbInfo(false);
+        detailPanel?.HideItemDetail();
+        foreach (BattleItem item in itemPool) if (item.isDragging) item.StopDragging();
+        if (EngineRuntime.Current?.FindFirst<CameraManager>() is { } camera) camera.ResetMainCameraContentFitter(false);
+    }
+
+    public override void OnSREvent(GeneralEvent e)
+    {
+        // A wave-event choice closes every popup but leaves the bag open.
+        if (e.generalEventType != GeneralEventType.CloseAllPopup) return;
+        foreach (BattleItem item in itemPool) if (item.isDragging) item.StopDragging();
+        if (e.extraInfo != "WaveEvent") ClosePopup(false);
+    }
+
+    public override void OnPopUIStack()
+    {
+        if (probInfoWrapper is { ActiveSelf: true })
+        {
+            ShowProbInfo(false);
+            return;
+        }
+
+        if (BattleItemManager.canCloseBag) ClosePopup(false);
+    }
+
+    private static void EnableAllHeroEquipItemMode(bool value)
+    {
+        BattleGridManager? grid = EngineRuntime.Current?.FindFirst<BattleGridManager>();
+        if (grid is null) return;
+        foreach (BattleGrid cell in grid.battleGrids)
+            if (cell.battleObjectHero is { } hero) HeroBoardNeighbours.Services.EnableEquipItemMode(hero, value, value);
+    }
+
+    /// <summary>Sets the drop targets up over the board's cells the first time; every time, shows them with no can-equip marks.</summary>
+    public void ShowBattleItemEquipGrids()
+    {
+        BattleGridManager? grid = EngineRuntime.Current?.FindFirst<BattleGridManager>();
+        if (grid is null || equipItemAreaRect is null) return;
+        if (!_equipGridsPlaced && grid.totalGridCount > 0)
+        {
+            _equipGridsPlaced = true;
+            for (int i = 0; i < itemEquipGrids.Length; i++)
+            {
+                BattleItemEquipGrid target = itemEquipGrids[i];
+                bool used = i < grid.totalGridCount;
+                if (used) target.Init(i, grid.battleGrids[i]);
+                target.GameObject.SetActive(used);
+            }
+        }
+
+        PlaceEquipGrids(force: true);
+        HideAllCanEquipObjs();
+        ShowEquippedIconsOfAllTargets();
+    }
+
+    /// <summary>
+    /// Keeps every drop target over its cell as the board is seen: the camera eases to the equip view while the bag
+    /// opens and back when it closes, so the targets follow each change of its framing.
+    /// </summary>
+    private void PlaceEquipGrids(bool force)
+    {
+        if (!_equipGridsPlaced || equipItemAreaRect is null || Camera.Main is not { } camera) return;
+        float size = camera.OrthographicSize;
+        Vector3 position = camera.Transform.Position;
+        if (!force && size == _placedCameraSize && position == _placedCameraPosition) return;
+        _placedCameraSize = size;
+        _placedCameraPosition = position;
+        foreach (BattleItemEquipGrid target in itemEquipGrids)
+        {
+            if (target.linkedBattleGrid is not { } cell || !target.GameObject.ActiveSelf) continue;
+            Vector2 screen = UiGeometry.WorldToScreenPoint(camera, cell.Transform.Position);
+            target.RectTransform!.Place(SceneUi.Centre, target.RectTransform.SizeDelta, ScreenToCentred(equipItemAreaRect, screen));
+        }
+    }
+
+    /// <summary>
+    /// A screen point (y down) as the centred position (y up) of a child of <paramref name="rect"/>, for a rectangle
+    /// placed centred in the bag's full-screen root.
+    /// </summary>
+    public static Vector2 ScreenToCentred(RectTransform rect, Vector2 screen)
+    {
+        EngineOptions o = EngineRuntime.RequireCurrent().Options;
+        return new Vector2(screen.X - o.CanvasWidth / 2f, o.CanvasHeight / 2f - screen.Y) - rect.AnchoredPosition;
+    }
+
+    private void ShowEquippedIconsOfAllTargets()
+    {
+        foreach (BattleItemEquipGrid target in itemEquipGrids) target.ShowEquippedItemIcons();
+    }
+
+    // ---- drag feedback ------------------------------------------------------------------------------
+
+    public void EnableEquipGuide(bool value, string itemId)
+    {
+        if (value && equipGuideText is not null)
+        {
+            bool oneShot = itemId is BattleItemManager.MIRROR_REMOVE_ALL or BattleItemManager.MIRROR_CHIPPED
+                or BattleItemManager.SHOP_ATTRIBUTE_REFRESH or BattleItemManager.MIRROR_SUPERIOR;
+            equipGuideText.Text = SRTools.GetLocalizedString(oneShot ? "BATTLE_ITEM_DRAG_GUIDE_INFO" : "BATTLE_ITEM_EQUIP_GUIDE_INFO");
+        }
+
+        equipGuideObj?.SetActive(value);
+    }
+
+    /// <summary>Marks the slot the dragged item is aimed at and previews a merge there.</summary>
+    public void SetGridHighlight(int slot, BattleItem dragged)
+    {
+        if (highlightImage is null || slot < 0 || slot >= itemGrids.Length) return;
+        highlightImage.RectTransform.Place(SceneUi.Centre, highlightImage.RectTransform.SizeDelta, itemGrids[slot].RectTransform!.AnchoredPosition);
+        highlightImage.GameObject.SetActive(true);
+        BattleItemData? draggedItem = dragged.itemData;
+        BattleItemData? there = Items.bag.Get(slot);
+        if (there is null || slot == dragged.slot)
+        {
+            highlightImage.Color = FocusEmptyColor;
+            detailPanel?.ShowItemDetail(draggedItem);
+            detailPanel?.HideMergingItemInfo();
+            return;
+        }
+
+        highlightImage.Color = FocusItemColor;
+        if (BattleItemManager.GetMergedItemData(draggedItem, there) is { } merged)
+        {
+            detailPanel?.ShowItemDetail(merged);
+            detailPanel?.ShowMergingItemInfo(draggedItem!, there);
+        }
+        else
+        {
+            detailPanel?.ShowItemDetail(draggedItem);
+            detailPanel?.HideMergingItemInfo();
+        }
+    }
+
+    public void HideHighlight() => highlightImage?.GameObject.SetActive(false);
+
+    public void ShowSellArea(BattleItemData item)
+    {
+        BattleReward reward = BattleItemManager.GetRewardOnSell(item);
+        bool sellable = reward.rewardType != BattleRewardType.X;
+        cannotSellAreaObj?.SetActive(!sellable);
+        sellAreaRect?.GameObject.SetActive(sellable);
+        if (sellable && sellAreaRewardAmountText is not null)
+            sellAreaRewardAmountText.Text = SRTools.GetLocalizedString("SELL") is { Length: > 0 } s && s != "SELL"
+                ? s + " +" + reward.rewardCount.ToString(SRTools.usCulture)
+                : "Sell +" + reward.rewardCount.ToString(SRTools.usCulture);
+        UnHighlightSellArea();
+    }
+
+    public void HighlightSellArea()
+    {
+        isOnSellArea = true;
+        if (sellAreaBgImage is not null) sellAreaBgImage.Color = SellHighlightColor;
+    }
+
+    public void UnHighlightSellArea()
+    {
+        isOnSellArea = false;
+        if (sellAreaBgImage is not null) sellAreaBgImage.Color = SellColor;
+    }
+
+    public void HideSellArea()
+    {
+        sellAreaRect?.GameObject.SetActive(false);
+        cannotSellAreaObj?.SetActive(false);
+        UnHighlightSellArea();
+    }
+
+    public bool isSellAreaShown => sellAreaRect is { GameObject.ActiveSelf: true };
+
+    public void SetEquipFocusedObj(int target)
+    {
+        if (equipFocusedRect is null || target < 0 || target >= itemEquipGrids.Length) return;
+        equipFocusedRect.Place(SceneUi.Centre, equipFocusedRect.SizeDelta, itemEquipGrids[target].RectTransform!.AnchoredPosition);
+        equipFocusedRect.GameObject.SetActive(true);
+    }
+
+    public void HideEquipFocusedObj() => equipFocusedRect?.GameObject.SetActive(false);
+
+    public bool isEquipFocusedShown => equipFocusedRect is { GameObject.ActiveSelf: true };
+
+    public void CheckAndShowHeroCanEquipObjs(BattleItemData item)
+    {
+        foreach (BattleItemEquipGrid target in itemEquipGrids) target.CheckAndEnableCanEquipIcon(item);
+    }
+
+    public void HideAllCanEquipObjs()
+    {
+        foreach (BattleItemEquipGrid target in itemEquipGrids) target.HideCanEquipIcon();
+    }
+}
+
+/// <summary>
+/// Keeps the bag's count badge current on the button that carries it, which stays shown while the bag is closed
+/// (the bag itself redraws only while open): it redraws when the bag or the ticket count changes.
+/// </summary>
+public class BattleItemCountBadge : Component
+{
+    public BattleItemPopup? popup;
+
+    private int _shownVersion = -1;
+    private long _shownTickets = -1;
+
+    protected override void OnLateFrame()
+    {
+        if (popup is null || popup.IsDestroyed || BattleItemManager.TryGet() is not { } items) return;
+        long tickets = BattleNeighbours.Economy.GetCurrentBattleMonetaryBalance(BattleMonetaryType.InventoryItemTicket);
+        if (items.bag.version == _shownVersion && tickets == _shownTickets) return;
+        _shownVersion = items.bag.version;
+        _shownTickets = tickets;
+        popup.UpdateMainNotiCountText();
+    }
+}

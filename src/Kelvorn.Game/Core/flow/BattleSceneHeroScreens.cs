@@ -1,0 +1,70 @@
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The board's neighbours in the battle scene with the hero screens built: the hero modal opened by a tap on a
+/// hero, the quick-merge icons and the pinned recipe's HUD of the mythic recipe book.
+/// </summary>
+public class SceneHeroBoardServices : ShopHeroBoardServices
+{
+    private readonly BattleHeroScreensBuilder.Parts _screens;
+
+    public SceneHeroBoardServices(BattleHeroScreensBuilder.Parts screens) => _screens = screens;
+
+    private BattleHeroModalManager? Modal => _screens.modal is { IsDestroyed: false } m ? m : null;
+
+    public override BattleObjectHero? selectedHero => Modal?.selectedHero;
+
+    public override void OpenHeroModal(BattleObjectHero hero)
+    {
+        if (Modal is { } m) m.OpenHeroModal(hero);
+        else base.OpenHeroModal(hero);
+    }
+
+    public override void CloseModal()
+    {
+        if (Modal is { } m) m.CloseModal();
+        else base.CloseModal();
+    }
+
+    public override void UpdateModal() => Modal?.UpdateModal();
+
+    public override void OnClickSellDoubleChecker() => Modal?.OnClickSellDoubleChecker();
+
+    public override void OnHeroStatChanged(BattleObjectHero hero, int heroStatType) => Modal?.OnHeroStatChanged(hero, heroStatType);
+
+    public override void UpdateAbilityIconStackText(int slot) => Modal?.UpdateAbilityIconStackText(slot);
+
+    public override int quickMergeIconCount => _screens.quickMergeIcons.Length;
+
+    public override void SetQuickMergeIcon(int iconIdx, int mythHeroIdx, bool isPlayAnim)
+    {
+        if (iconIdx < 0 || iconIdx >= _screens.quickMergeIcons.Length) return;
+        BattleMythicHeroQuickMergeIcon icon = _screens.quickMergeIcons[iconIdx];
+        if (icon.IsDestroyed) return;
+        icon.GameObject.SetActive(mythHeroIdx > 0);
+        if (mythHeroIdx > 0) icon.SetIcon(mythHeroIdx, isPlayAnim);
+    }
+
+    public override void UpdatePinnedHeroHud()
+    {
+        if (_screens.mythicBook is { IsDestroyed: false } book) book.UpdatePinnedHeroHud();
+    }
+}
+
+/// <summary>The shop's hooks in the battle scene: battle statistics check their missions; the pinned recipe marks the shop slots.</summary>
+public class SceneBattleShopHooks : NoBattleShopHooks
+{
+    private readonly BattleHeroScreensBuilder.Parts _screens;
+
+    public SceneBattleShopHooks(BattleHeroScreensBuilder.Parts screens) => _screens = screens;
+
+    public override void CheckMissionStatus(BattleStatisticsType type)
+    {
+        if (_screens.missions is { IsDestroyed: false } missions) missions.CheckMissionStatus((int)type);
+    }
+
+    public override IReadOnlyList<(int heroIdx, int need)> pinnedHeroRecipeCounts =>
+        _screens.mythicBook is { IsDestroyed: false, pinnedHeroRecipeCounts: { } counts } ? counts : Array.Empty<(int, int)>();
+
+    public override int pinnedMythicHeroIdx => _screens.mythicBook is { IsDestroyed: false } book ? book.pinnedMythHeroIdx : 0;
+}

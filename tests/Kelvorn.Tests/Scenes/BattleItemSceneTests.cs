@@ -1,0 +1,263 @@
+using System.Numerics;
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Tests.Scenes;
+
+/// <summary>
+/// The item bag in the real battle scene, played through the pointer: the item button opens it, items are
+/// dragged onto heroes, onto other items, onto the sell area and out of every area; merging heroes sends the
+/// items the merged hero cannot keep to the bag.
+/// </summary>
+public sealed class BattleItemSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    private static BattleGridManager Grid => BattleGridManager.Instance;
+    private static BattleItemManager Items => BattleItemManager.Instance;
+    private static BattleItemPopup Bag => BattleItemPopup.TryGet()!;
+    private InputState Input => _bed.Host.Runtime.Input;
+
+    private void EnterBattle()
+    {
+        _bed.GiveStamina(20);
+        PlayerManager.Instance.SetPlayingInfo(BattleType.Chapter1, 1);
+        _bed.GoTo(SceneType.Vantic_BattleScene);
+        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
+        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
+        _bed.RunUntil(() => HeroSpawnManager.Instance.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
+        for (int i = 0; i < 10 && !HeroSpawnManager.Instance.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
+        _bed.Host.RunFrames(90);
+    }
+
+    private BattleObjectHero HeroOn(int cell, int heroIdx, int star)
+    {
+        if (Grid.GetBattleGrid(cell).battleObjectHero is { } old) HeroSpawnManager.Instance.RemoveHero(old);
+        BattleObjectHero hero = HeroSpawnManager.Instance.SpawnOneHero(heroIdx, star, cell, null, 0)!;
+        _bed.Host.RunFrames(30);
+        return hero;
+    }
+
+    private void OpenBag()
+    {
+        _bed.Tap("ItemButton");
+        _bed.Host.RunFrames(3);
+        Assert.True(Bag.isOpen, "the item button does not open the bag");
+    }
+
+    private static Vector2 Centre(Component c) => UiQuery.ScreenCenter(c);
+
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        Input.ScriptDrag(from, to, moveFrames: 10);
+        _bed.Host.RunFrames(Input.ScriptedFramesLeft + 5);
+    }
+
+    private Vector2 SlotScreen(int slot) => Centre(Bag.itemGrids[slot]);
+
+    private static Vector2 CellScreen(int cell) => Camera.Main!.WorldToScreenPoint(Grid.GetBattleGrid(cell).Transform.Position);
+
+    private static BattleItemData Data(string id) => AssetManager.Instance.GetBattleItemData(id);
+
+    [Fact]
+    public void Items_dragged_in_the_bag_move_merge_sell_and_come_back_from_outside_every_area()
+    {
+        EnterBattle();
+        Items.EarnItem(Data("BIB_001"));
+        Items.EarnItem(Data("BIB_003"));
+        Items.EarnItem(Data("BIX_003"));
+        Items.EarnItem(Data("BIB_002"));
+        OpenBag();
+
+        // Onto an empty slot: it moves there.
+        Drag(SlotScreen(3), SlotScreen(8));
+        Assert.Null(Items.bag.Get(3));
+        Assert.Equal("BIB_002", Items.bag.Get(8)?.itemId);
+
+        // Onto a like basic item with merging on: one merged item in the target slot.
+        Drag(SlotScreen(0), SlotScreen(1));
+        Assert.Null(Items.bag.Get(0));
+        Assert.Equal("BIM_007", Items.bag.Get(1)?.itemId);
+        Assert.False(Bag.highlightImage!.GameObject.ActiveSelf);
+
+        // Onto the sell area: lucky stones for it.
+        long stones = BattleShopManager.Instance.GetCurrentBattleMonetaryBalance(BattleMonetaryType.LuckyStone);
+        // The sell area shows only while an item is dragged; it lies at the bag's bottom left.
+        float sellY = BattleScreenLayout.CANVAS_HEIGHT / 2 - (BattleItemSceneBuilder.PANEL_Y - BattleItemSceneBuilder.PANEL_HEIGHT / 2 + 75);
+        var sellAt = new Vector2(BattleScreenLayout.CANVAS_WIDTH / 2 - 230, sellY);
+        Drag(SlotScreen(2), sellAt);
+        Assert.Null(Items.bag.Get(2));
+        Assert.Equal(stones + 8, BattleShopManager.Instance.GetCurrentBattleMonetaryBalance(BattleMonetaryType.LuckyStone));
+        Assert.False(Bag.isSellAreaShown);
+
+        // Out past the top of the screen: dropped at once, back in its slot.
+        Drag(SlotScreen(8), new Vector2(540, 40));
+        Assert.Equal("BIB_002", Items.bag.Get(8)?.itemId);
+        Assert.True(Bag.itemPool[8].GameObject.ActiveSelf);
+        Assert.False(Bag.itemPool[8].isDragging);
+        Assert.True(Vector2.Distance(Centre(Bag.itemPool[8]), SlotScreen(8)) < 1f);
+    }
+
+    [Fact]
+    public void An_item_dragged_onto_a_hero_is_worn_and_raises_its_stats()
+    {
+        EnterBattle();
+        BattleObjectHero hero = HeroOn(9, 2, 1);
+        double before = hero.heroStatManager!.criticalChance;
+        Items.EarnItem(Data("BIB_002"));
+        Items.EarnItem(Data("BIB_001"));
+        OpenBag();
+        Assert.True(Bag.itemEquipGrids[9].GameObject.ActiveSelf);
+
+        Input.ScriptDrag(SlotScreen(0), CellScreen(9), moveFrames: 10);
+        _bed.Host.RunFrames(Input.ScriptedFramesLeft - 2);
+        // Aimed at the hero: its target shows it can take the item and the focus sits on it.
+        Assert.True(Bag.itemEquipGrids[9].isCanEquipIconShown);
+        Assert.True(Bag.isEquipFocusedShown);
+        _bed.Host.RunFrames(Input.ScriptedFramesLeft + 5);
+
+        Assert.Null(Items.bag.Get(0));
+        Assert.Equal("BIB_002", hero.equippedItems[0]?.itemId);
+        Assert.Equal(before + 0.05, hero.heroStatManager.criticalChance, 6);
+        Assert.False(Bag.itemEquipGrids[9].isCanEquipIconShown);
+
+        // A second basic item that merges with the worn one becomes the merged item in the same slot.
+        Drag(SlotScreen(1), CellScreen(9));
+        Assert.Equal("BIM_004", hero.equippedItems[0]?.itemId);
+        Assert.Null(hero.equippedItems[1]);
+        Assert.Equal(1, BattleStatisticsManager.Instance.GetStatisticsValue(BattleStatisticsType.MergeItem_1));
+    }
+
+    [Fact]
+    public void The_shop_refresh_item_on_a_hero_refreshes_the_offers_and_closes_the_bag()
+    {
+        EnterBattle();
+        HeroOn(9, 2, 1);
+        Items.EarnItem(Data("BIX_002"));
+        OpenBag();
+
+        Drag(SlotScreen(0), CellScreen(9));
+
+        Assert.Null(Items.bag.Get(0));
+        Assert.False(Bag.isOpen);
+    }
+
+    [Fact]
+    public void Merging_heroes_whose_items_the_table_cannot_pair_loses_none_of_them()
+    {
+        EnterBattle();
+        foreach (BattleGrid c in Grid.battleGrids)
+            if (c.battleObjectHero is { } h) HeroSpawnManager.Instance.RemoveHero(h);
+        BattleObjectHero a = HeroOn(0, 1, 1);
+        BattleObjectHero b = HeroOn(1, 1, 1);
+        BattleObjectHero c2 = HeroOn(2, 1, 1);
+        // Merged items never pair, so the merged hero keeps three and the fourth must reach the bag.
+        a.EquipItem(Data("BIM_000"));
+        a.EquipItem(Data("BIM_001"));
+        b.EquipItem(Data("BIM_002"));
+        c2.EquipItem(Data("BIM_003"));
+
+        BattleObjectHero merged = Grid.DoMergeHero(a, 0)!;
+        _bed.Host.RunFrames(5);
+
+        Assert.Equal(3, merged.GetEquippedItemCount());
+        var all = merged.equippedItems.Select(i => i!.itemId).Concat(Items.bag.slots.Where(i => i is not null).Select(i => i!.itemId)).Order();
+        Assert.Equal(new[] { "BIM_000", "BIM_001", "BIM_002", "BIM_003" }, all);
+    }
+
+    [Fact]
+    public void The_bag_closes_by_its_button_and_the_odds_panel_lists_the_draw()
+    {
+        EnterBattle();
+        OpenBag();
+        Bag.OnClickProbInfoButton();
+        Assert.Equal(10, Bag.battleItemProbInfoEntries.Count(r => r.GameObject.ActiveSelf));
+        Assert.Equal("2%", Bag.battleItemProbInfoEntries[0].probText!.Text);
+        Assert.Equal("15.5%", Bag.battleItemProbInfoEntries[4].probText!.Text);
+        Assert.True(Bag.itemMergeInfoButton!.ActiveSelf);
+
+        _bed.Tap("ItemBagCloseButton");
+        _bed.Host.RunFrames(2);
+        Assert.False(Bag.isOpen);
+    }
+
+    [Fact]
+    public void An_item_carried_by_a_slain_enemy_lands_in_the_bag_and_an_unknown_one_gives_nothing()
+    {
+        EnterBattle();
+        BattleManager battle = BattleManager.Instance;
+
+        battle.EarnOneLootReward(new BattleLootInfo(BattleRewardType.Item, 2, "BIB_000"), battle.Transform, true);
+        battle.EarnOneLootReward(new BattleLootInfo(BattleRewardType.Item, 1, "NOPE_000"), battle.Transform, true);
+
+        Assert.Equal(new[] { "BIB_000", "BIB_000" }, Items.bag.slots.Where(i => i is not null).Select(i => i!.itemId));
+    }
+
+    [Fact]
+    public void The_bottom_bar_item_button_opens_the_bag_as_one_of_its_popups_with_the_board_framed_closer_and_the_drop_targets_on_the_cells()
+    {
+        EnterBattle();
+        BattleScenePopupManager popups = BattleScenePopupManager.TryGet()!;
+        BattleBottomButton[] buttons = HierarchyWrapperBattle.Instance.battleBottomButtons;
+        Assert.Same(Bag, popups.battleItemPopup);
+        Assert.Same(Bag.mergeInfoPopup, popups.battleItemMergeInfoPopup);
+
+        // The bag's count stands on the bottom bar's Item button.
+        int before = Items.GetMainNotiCount();
+        Items.EarnItem(Data("BIB_001"));
+        Items.EarnItem(Data("BIB_002"));
+        _bed.Host.RunFrames(2);
+        Assert.Equal("BottomButton_Item", Bag.itemMainButtonNotiCountTextObj!.Transform.Parent!.GameObject.Name);
+        Assert.True(Bag.itemMainButtonNotiCountTextObj.ActiveInHierarchy);
+        Assert.Equal((before + 2).ToString(SRTools.usCulture), Bag.itemMainButtonNotiCountText!.Text);
+
+        OpenBag();
+        _bed.Host.RunFrames(20);
+        Assert.Equal(BattleBottomButtonsStatus.Focused, buttons[3].currentStatus);
+        Assert.Equal(CameraManager.GetEquipItemWidth(BattleType.Chapter1), CameraManager.Instance.targetWidth);
+        // The drop targets were laid while the board was still seen whole; they follow it into the closer view.
+        BattleItemEquipGrid[] targets = Bag.itemEquipGrids.Where(t => t.GameObject.ActiveSelf).ToArray();
+        Assert.Equal(Grid.totalGridCount, targets.Length);
+        foreach (BattleItemEquipGrid target in targets)
+            Assert.True(Vector2.Distance(Centre(target), CellScreen(target.gridIdx)) < 2f, "drop target " + target.gridIdx + " is off its cell");
+
+        // Another bottom popup closes the bag and the board eases back.
+        _bed.Tap("MythicHeroButton");
+        _bed.Host.RunFrames(20);
+        Assert.False(Bag.isOpen);
+        Assert.True(popups.battleMythicInfoPopup!.isOpen);
+        Assert.Equal(BattleBottomButtonsStatus.Default, buttons[3].currentStatus);
+        Assert.Equal(CameraManager.GetNormalWidth(BattleType.Chapter1), CameraManager.Instance.targetWidth);
+
+        // Back to the bag (the mythic popup covers the bar), which the Item button's focused look closes again.
+        buttons[3].OnClickButton();
+        _bed.Host.RunFrames(3);
+        Assert.True(Bag.isOpen);
+        Assert.False(popups.battleMythicInfoPopup.isOpen);
+        _bed.Tap("ItemCloseButton");
+        _bed.Host.RunFrames(2);
+        Assert.False(Bag.isOpen);
+        Assert.Equal(BattleBottomButtonsStatus.Default, buttons[3].currentStatus);
+    }
+
+    [Fact]
+    public void An_item_taken_from_the_gift_choice_goes_into_the_bag_and_the_view_my_info_overlay_shows_the_bag()
+    {
+        EnterBattle();
+        WaveEventManager events = WaveEventManager.Instance;
+        Items.EarnItem(Data("BIB_001"));
+        var gift = new BattleGiftPreset { battleRewards = { new BattleReward(BattleRewardType.Item, 1, "BIB_003") } };
+        events.StartGiftSelection(new List<BattleGiftPreset> { gift });
+        _bed.Tap("GiftPick_0");
+
+        Assert.Equal(new[] { "BIB_001", "BIB_003" }, Items.bag.slots.Where(i => i is not null).Select(i => i!.itemId));
+
+        events.ShowViewMyInfo(null);
+        Assert.Equal(Items.bag.slotCount, events.viewMyInfoBattleItemIcons.Length);
+        Assert.Equal(new[] { "BIB_001", "BIB_003" },
+            events.viewMyInfoBattleItemIcons.Where(i => i.GameObject.ActiveSelf).Select(i => i.battleItemData!.itemId));
+        events.HideViewMyInfo();
+    }
+}
