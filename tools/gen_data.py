@@ -1350,7 +1350,8 @@ def build_localization(hero_info, lobby_tut, battle_tut):
     put("FEATURE_NOT_IN_GAME_YET", "This part of the game is not here yet. It is coming in a later version.")
     for key, en in (("WAVE_ICON_BOSS", "Boss"), ("WAVE_ICON_MIMIC", "Mimic"), ("WAVE_ICON_GIFT", "Gift"),
                     ("WAVE_ICON_BLESS", "Blessing"), ("WAVE_ICON_SPOTLIGHT", "Spotlight"),
-                    ("WAVE_ICON_CHALLENGE", "Challenge")):
+                    ("WAVE_ICON_CHALLENGE", "Challenge"), ("RESULT_COMBO_SCORE", "Combo score"),
+                    ("RESULT_TIME_SCORE", "Time score")):
         put(key, en)
     for c in range(1, 5):
         put("CHAPTER_TITLE_%d" % c, ["", "Verdant Fields", "Whispering Forest", "Ashen Peaks", "Sunken Keep"][c])

@@ -38,7 +38,8 @@ public sealed class Animator : Component
     internal int Slot = -1;
     private readonly List<Component> _eventTargets = new();
 
-    private static readonly ConcurrentDictionary<(Type, string), (MethodInfo? method, AnimationEventArgument arg)> MethodCache = new();
+    /// <summary>The event handler of each component type and function name, bound once as a typed call (null: none).</summary>
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component, AnimationEvent>?> MethodCache = new();
 
     /// <summary>A stable number for a parameter or state name.</summary>
     public static int StringToHash(string name)
@@ -236,22 +237,52 @@ public sealed class Animator : Component
         foreach (var c in _eventTargets)
         {
             if (!c.IsActiveAndEnabled) continue;
-            var (method, arg) = MethodCache.GetOrAdd((c.GetType(), e.Function), static k => FindMethod(k.Item1, k.Item2));
-            if (method is null) continue;
-            try
-            {
-                var args = arg switch
-                {
-                    AnimationEventArgument.Int => new object?[] { e.IntParameter },
-                    AnimationEventArgument.Float => new object?[] { e.FloatParameter },
-                    AnimationEventArgument.String => new object?[] { e.StringParameter },
-                    _ => null,
-                };
-                method.Invoke(c, args);
-            }
-            catch (TargetInvocationException ex) { EngineLog.Error($"Animation event '{e.Function}' on '{GameObject.Name}': {ex.InnerException}"); }
+            var call = MethodCache.GetOrAdd((c.GetType(), e.Function), static k => BindHandler(k.Item1, k.Item2));
+            if (call is null) continue;
+            try { call(c, e); }
+            catch (Exception ex) { EngineLog.Error($"Animation event '{e.Function}' on '{GameObject.Name}': {(ex as TargetInvocationException)?.InnerException ?? ex}"); }
         }
         _eventTargets.Clear();
+    }
+
+    /// <summary>
+    /// The handler as a direct call: a delegate bound to the method, so raising an event neither boxes its
+    /// argument nor builds an argument array. A method that returns a value is called through reflection.
+    /// </summary>
+    private static Action<Component, AnimationEvent>? BindHandler(Type type, string name)
+    {
+        var (method, arg) = FindMethod(type, name);
+        if (method is null) return null;
+        if (method.ReturnType != typeof(void) || method.DeclaringType is null || method.DeclaringType.ContainsGenericParameters)
+            return (c, e) => method.Invoke(c, arg switch
+            {
+                AnimationEventArgument.Int => new object?[] { e.IntParameter },
+                AnimationEventArgument.Float => new object?[] { e.FloatParameter },
+                AnimationEventArgument.String => new object?[] { e.StringParameter },
+                _ => null,
+            });
+        var bind = typeof(Animator).GetMethod(nameof(BindTyped), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(method.DeclaringType);
+        return (Action<Component, AnimationEvent>)bind.Invoke(null, new object[] { method, arg })!;
+    }
+
+    private static Action<Component, AnimationEvent> BindTyped<T>(MethodInfo method, AnimationEventArgument arg) where T : Component
+    {
+        switch (arg)
+        {
+            case AnimationEventArgument.Int:
+                var withInt = method.CreateDelegate<Action<T, int>>();
+                return (c, e) => withInt((T)c, e.IntParameter);
+            case AnimationEventArgument.Float:
+                var withFloat = method.CreateDelegate<Action<T, float>>();
+                return (c, e) => withFloat((T)c, e.FloatParameter);
+            case AnimationEventArgument.String:
+                var withString = method.CreateDelegate<Action<T, string?>>();
+                return (c, e) => withString((T)c, e.StringParameter);
+            default:
+                var plain = method.CreateDelegate<Action<T>>();
+                return (c, _) => plain((T)c);
+        }
     }
 
     private static (MethodInfo?, AnimationEventArgument) FindMethod(Type type, string name)

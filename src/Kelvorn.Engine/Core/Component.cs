@@ -190,7 +190,7 @@ public abstract class Component
     private static IEnumerator DelayedCall(Action action, float seconds, bool realTime)
     {
         if (realTime) yield return new WaitRealSeconds(seconds);
-        else yield return new WaitSeconds(seconds);
+        else yield return WaitSeconds.For(seconds);
         action();
     }
 

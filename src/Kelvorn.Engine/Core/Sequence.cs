@@ -5,8 +5,21 @@ namespace Kelvorn.Engine;
 /// <summary>Waits for the given seconds of game time (stopped while the time scale is 0). Reusable.</summary>
 public sealed class WaitSeconds
 {
+    [ThreadStatic] private static WaitSeconds? _shared;
+
     public WaitSeconds(float seconds) { Seconds = seconds; }
     public float Seconds { get; set; }
+
+    /// <summary>
+    /// A wait to yield at once from a sequence, for one-off delays: the sequencer reads it when it is yielded,
+    /// so one instance per thread serves every such yield and nothing is allocated. Do not keep it.
+    /// </summary>
+    public static WaitSeconds For(float seconds)
+    {
+        var w = _shared ??= new WaitSeconds(0);
+        w.Seconds = seconds;
+        return w;
+    }
 }
 
 /// <summary>Waits for the given seconds of real time, whatever the time scale. Reusable.</summary>
@@ -47,7 +60,10 @@ public sealed class Sequence
 {
     internal enum WaitKind { None, Frame, EndOfFrame, GameTime, RealTime, Until, While, Sequence, Task }
 
-    private readonly Stack<IEnumerator> _stack = new();
+    // The iterator being stepped, and below it (only once one yields a nested iterator) the ones it interrupts:
+    // a sequence that never nests carries no stack.
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _below;
     internal WaitKind Kind;
     internal double WaitUntilTime;
     internal Func<bool>? Condition;
@@ -60,7 +76,7 @@ public sealed class Sequence
         Owner = owner;
         Root = root;
         InvokeName = invokeName;
-        _stack.Push(root);
+        _top = root;
     }
 
     public Component Owner { get; }
@@ -77,7 +93,8 @@ public sealed class Sequence
     {
         if (IsDone) return;
         IsDone = true;
-        _stack.Clear();
+        _top = null;
+        _below?.Clear();
         Owner.Sequences?.Remove(this);
         Finished?.Invoke(this);
     }
@@ -91,8 +108,8 @@ public sealed class Sequence
         AwaitedTask = null;
         while (!IsDone)
         {
-            if (_stack.Count == 0) { Finish(); return; }
-            var top = _stack.Peek();
+            var top = _top;
+            if (top is null) { Finish(); return; }
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -102,7 +119,7 @@ public sealed class Sequence
                 return;
             }
             if (IsDone) return;
-            if (!moved) { _stack.Pop(); continue; }
+            if (!moved) { _top = _below is { Count: > 0 } ? _below.Pop() : null; continue; }
             if (SetWait(top.Current, rt)) return;
         }
     }
@@ -132,7 +149,8 @@ public sealed class Sequence
                 if (task.IsCompleted) return false;
                 Kind = WaitKind.Task; AwaitedTask = task; return true;
             case IEnumerator nested:
-                _stack.Push(nested); return false;
+                if (_top is not null) (_below ??= new Stack<IEnumerator>()).Push(_top);
+                _top = nested; return false;
             default:
                 Kind = WaitKind.Frame; ResumeFrame = rt.FrameCount + 1; return true;
         }

@@ -39,6 +39,26 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
+    public void Shared_one_off_waits_each_keep_their_own_length()
+    {
+        // Three sequences yield the one shared wait with different lengths in the same frame, and again later.
+        var done = new int[3];
+        IEnumerator Twice(int i, float first, float second)
+        {
+            yield return WaitSeconds.For(first);
+            yield return WaitSeconds.For(second);
+            done[i] = Rt.FrameCount;
+        }
+        NewOwner().StartSequence(Twice(0, 1.0f, 0.5f));
+        NewOwner().StartSequence(Twice(1, 0.25f, 0.25f));
+        NewOwner().StartSequence(Twice(2, 0.5f, 1.5f));
+        Host.RunFrames(200);
+        Assert.InRange(done[0], 90, 91);
+        Assert.InRange(done[1], 30, 31);
+        Assert.InRange(done[2], 120, 121);
+    }
+
+    [Fact]
     public void Game_time_wait_never_ends_while_time_is_stopped()
     {
         Rt.TimeScale = 0;

@@ -98,6 +98,77 @@ public class AnimatorTests : EngineTestBase
         Assert.Equal(hits ? "Idle" : "Attack", anim.CurrentStateName);
     }
 
+    private class Handlers : Component
+    {
+        public readonly List<string> Calls = new();
+        public void OnInt(int v) => Calls.Add("int " + v);
+        public void OnFloat(float v) => Calls.Add("float " + v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        public void OnString(string? v) => Calls.Add("string " + v);
+        private void OnPlain() => Calls.Add("plain");
+        public bool OnReturning() { Calls.Add("returning"); return true; }
+        public void OnThrowing() { Calls.Add("throwing"); throw new InvalidOperationException("handler fault"); }
+        public virtual void OnVirtual() => Calls.Add("base virtual");
+    }
+
+    private sealed class DerivedHandlers : Handlers
+    {
+        public override void OnVirtual() => Calls.Add("derived virtual");
+    }
+
+    [Fact]
+    public void Clip_events_call_their_handlers_with_each_kind_of_argument_and_a_failing_one_stops_no_other()
+    {
+        var controller = AnimatorController.FromJson("""
+            { "name": "Events", "defaultState": "A", "parameters": [],
+              "states": [ { "name": "A", "length": 0.5, "loop": true, "events": [
+                { "time": 0.1, "function": "OnThrowing" }, { "time": 0.2, "function": "OnInt", "int": 7 },
+                { "time": 0.3, "function": "OnFloat", "float": 2.5 }, { "time": 0.4, "function": "OnString", "string": "go" },
+                { "time": 0.5, "function": "OnPlain" }, { "time": 0.6, "function": "OnReturning" },
+                { "time": 0.7, "function": "OnVirtual" }, { "time": 0.8, "function": "NoSuchHandler" } ] } ],
+              "transitions": [] }
+            """);
+        var go = new GameObject("events");
+        var anim = go.AddComponent<Animator>();
+        var handlers = go.AddComponent<DerivedHandlers>();
+        anim.Controller = controller;
+        Host.RunUntil(() => handlers.Calls.Count >= 7, 100);
+        Assert.Equal(new[] { "throwing", "int 7", "float 2.5", "string go", "plain", "returning", "derived virtual" },
+            handlers.Calls.Take(7));
+
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Sum, Plain;
+        public void OnInt(int v) => Sum += v;
+        public void OnPlain() => Plain++;
+    }
+
+    [Fact]
+    public void Raising_clip_events_allocates_nothing_once_their_handlers_are_bound()
+    {
+        var controller = AnimatorController.FromJson("""
+            { "name": "Quiet", "defaultState": "A", "parameters": [],
+              "states": [ { "name": "A", "length": 0.1, "loop": true, "events": [
+                { "time": 0.5, "function": "OnInt", "int": 3 }, { "time": 0.6, "function": "OnPlain" } ] } ],
+              "transitions": [] }
+            """);
+        var counters = new List<Counter>();
+        for (int i = 0; i < 20; i++)
+        {
+            var go = new GameObject("quiet" + i);
+            go.AddComponent<Animator>().Controller = controller;
+            counters.Add(go.AddComponent<Counter>());
+        }
+        Host.RunFrames(30);
+        int sumBefore = counters.Sum(c => c.Sum);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFrames(60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(counters.Sum(c => c.Sum) - sumBefore >= 20 * 3 * 5, "the events kept firing");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Showing_again_starts_from_the_default_state_and_values()
     {

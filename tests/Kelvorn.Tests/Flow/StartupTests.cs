@@ -31,6 +31,56 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(HierarchyWrapperTitle.LOGO_EN, title.titleLogoImage!.Sprite);
     }
 
+    /// <summary>Where in this frame's drawing the element's own picture is (its rectangle), or -1.</summary>
+    private int DrawnAt(RectTransform element)
+    {
+        ScreenRect r = element.ScreenRect;
+        IReadOnlyList<DrawCommand> drawn = _bed.Rt.DrawList.Commands;
+        for (int i = drawn.Count - 1; i >= 0; i--)
+        {
+            DrawCommand c = drawn[i];
+            System.Numerics.Vector2 centre = c.Kind == DrawKind.Rect ? new(c.X + c.W / 2, c.Y + c.H / 2) : new(c.X, c.Y);
+            if (c.Kind is DrawKind.Rect or DrawKind.Sprite && System.Numerics.Vector2.Distance(centre, r.Center) < 1
+                && MathF.Abs(c.W - r.Width) < 1 && MathF.Abs(c.H - r.Height) < 1) return i;
+        }
+
+        return -1;
+    }
+
+    [Fact]
+    public void The_back_key_on_the_title_shows_the_quit_question_over_the_title_and_its_buttons_take_the_taps()
+    {
+        _bed.Start();
+        _bed.ReachTitle();
+        _bed.RunFrames(30);
+        ConfirmPopup confirm = FlowTestBed.Popups.confirmPopup!;
+        Assert.Empty(StackableUIManager.Instance.uiStack);
+
+        _bed.Rt.Input.PressBack();
+        _bed.RunFrames(30);
+
+        Assert.True(confirm.isOpen);
+        string question = SRTools.GetLocalizedString(StackableUIManager.ASK_QUIT_KEY);
+        Assert.Equal(question, confirm.infoText!.Text);
+        // It is in the picture, drawn after (over) everything of the title.
+        Image panel = confirm.GameObject.GetComponentsInChildren<Image>(true).Single(x => x.GameObject.Name == "Panel");
+        int questionAt = DrawnAt(panel.RectTransform), titleAt = DrawnAt(_bed.Button("TouchStart").RectTransform);
+        Assert.True(questionAt >= 0 && titleAt >= 0, "not drawn: panel " + questionAt + ", title button " + titleAt);
+        Assert.True(questionAt > titleAt, "the quit question is drawn under the title");
+        // Its buttons are the topmost hit targets at their points.
+        foreach (string name in new[] { "CloseButton", "ConfirmButton" })
+        {
+            Button b = confirm.GameObject.GetComponentsInChildren<Button>(true).Single(x => x.GameObject.Name == name);
+            GameObject? hit = UiSystem.Current!.RaycastUI(UiQuery.ScreenCenter(b));
+            Assert.True(hit is not null && (hit == b.GameObject || hit.Transform.Parent == b.Transform), name + " covered by " + hit?.Name);
+        }
+
+        _bed.Tap(confirm.GameObject.GetComponentsInChildren<Button>(true).Single(x => x.GameObject.Name == "CloseButton"));
+        _bed.RunFrames(30);
+        Assert.False(confirm.isOpen);
+        Assert.True(FlowTestBed.Loaded(SceneType.Vantic_TitleScene));
+    }
+
     [Fact]
     public void Offline_sdk_holds_the_launch_before_the_backend_then_a_retry_continues_it()
     {

@@ -81,6 +81,35 @@ public sealed class BattleScreenLookTests : IDisposable
         }
     }
 
+    // screen y of the unit the number rises from (canvas pixels): in the stat row, just under the HUD, on the board
+    [Theory]
+    [InlineData(BattleSceneBuilder.HUD_SPEC_VALUE_Y)]
+    [InlineData(BattleScreenLayout.HUD_BOTTOM + 20)]
+    [InlineData(900f)]
+    public void Damage_numbers_rise_over_the_board_but_never_into_the_hud_rows(float unitScreenY)
+    {
+        EnterBattle(BattleType.Chapter1, 1);
+        Camera camera = Camera.Main!;
+        var unit = new GameObject("Unit");
+        unit.Transform.Position = camera.ScreenToWorldPoint(new Vector2(540, unitScreenY));
+        PopupText.Create(unit.Transform, PopupTextType.EnemyDamage, "98765", 0.5f, 0.8f, 3, 0, 20);
+
+        float highest = float.MaxValue;
+        for (int f = 0; f < 40; f++)
+        {
+            _bed.Host.RunFrames(1);
+            foreach (DrawCommand c in Rt.DrawList.Commands)
+            {
+                if (c.Kind == DrawKind.Text && c.Text == "98765") highest = MathF.Min(highest, c.Y);
+            }
+        }
+
+        Assert.True(highest < float.MaxValue, "the damage number was never drawn");
+        Assert.True(highest >= BattleScreenLayout.HUD_BOTTOM, "damage number drawn at " + highest + ", in the HUD");
+        // Over the board it still rises from its unit.
+        if (unitScreenY > BattleScreenLayout.HUD_BOTTOM + 200) Assert.True(highest < unitScreenY);
+    }
+
     [Fact]
     public void The_hud_stands_clear_of_the_shop_and_its_steady_rows_above_the_board()
     {

@@ -1,5 +1,6 @@
 using Kelvorn.Engine;
 using Kelvorn.Game;
+using Kelvorn.Tests.MainRoad;
 
 namespace Kelvorn.Tests.Scenes;
 
@@ -115,4 +116,44 @@ public sealed class MainRoadSceneTests : IDisposable
         Assert.Equal(goldBefore + granted, Gold);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    // wave reached, cleared, wave text
+    [Theory]
+    [InlineData(81, true, "80")]
+    [InlineData(37, false, "37")]
+    public void The_result_screen_shows_the_wave_its_cleared_mark_and_what_the_ad_button_doubles(int wave, bool cleared, string waveText)
+    {
+        StartFromLobby();
+        BattleResultPopup.sources = new FakeResultSources { currentWave = wave };
+        BattleResultPopup popup = BattleResultPopup.TryGet()!;
+        popup.OpenPopup();
+        _bed.RunUntil(() => popup.isOpen && popup.isRevealDone, "result revealed");
+        _bed.Host.RunFrames(30);
+
+        Assert.True(popup.currentWaveText!.GameObject.ActiveInHierarchy, "wave reached hidden");
+        Assert.Equal(waveText, popup.currentWaveText.Text);
+        Assert.Equal(cleared, popup.currentWaveClearedObj!.ActiveInHierarchy);
+        var marks = new List<TextLabel>();
+        popup.currentWaveClearedObj.GetComponentsInChildren(true, marks);
+        Assert.Contains(marks, t => t.Text == SRTools.GetLocalizedString("CLEARED"));
+        Assert.False(Rect(popup.currentWaveClearedObj).Overlaps(popup.currentWaveText.RectTransform.ScreenRect));
+
+        // The rows say they are scores.
+        Assert.Equal(SRTools.GetLocalizedString("RESULT_COMBO_SCORE"), UiQuery.FindByName<TextLabel>("ComboLabel")!.Text);
+        Assert.Equal(SRTools.GetLocalizedString("RESULT_TIME_SCORE"), UiQuery.FindByName<TextLabel>("TimeLabel")!.Text);
+        Assert.Equal("450", popup.timeScoreText!.Text);
+
+        // The ad button carries the gold and hero scroll icons beside the day's remaining count, none over another.
+        Assert.True(popup.apply2xWithAdButtonObj!.ActiveInHierarchy);
+        Assert.Equal("5 / 5", popup.apply2xWithAdButtonText!.Text);
+        RewardIcon gold = popup.apply2xWithAdRewardIconGold!, scroll = popup.apply2xWithAdRewardIconHeroScroll!;
+        Assert.Equal((RewardType.Gold, RewardType.HeroScroll), (gold.currentReward.rewardType, scroll.currentReward.rewardType));
+        Assert.True(gold.GameObject.ActiveInHierarchy && scroll.GameObject.ActiveInHierarchy);
+        Assert.Same(popup.apply2xWithAdButtonObj.Transform, gold.Transform.Parent);
+        Assert.Same(popup.apply2xWithAdButtonObj.Transform, scroll.Transform.Parent);
+        ScreenRect count = popup.apply2xWithAdButtonText.RectTransform.ScreenRect;
+        Assert.False(Rect(gold.GameObject).Overlaps(count) || Rect(scroll.GameObject).Overlaps(count) || Rect(gold.GameObject).Overlaps(Rect(scroll.GameObject)));
+    }
+
+    private static ScreenRect Rect(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
 }

@@ -29,6 +29,26 @@ public sealed class TutorialPageTests : IDisposable
     /// <summary>Puts away the lobby tutorial the page started, so the page's own buttons take the taps.</summary>
     private static void DismissLobbyTutorial() => LobbyTutorialManager.TryGet()!.StopTutorialOnLogout();
 
+    [Fact]
+    public void A_locked_footer_tab_keeps_its_name_readable_beside_the_lock_label()
+    {
+        LobbyAt(2);
+        HierarchyWrapperLobby lobby = HierarchyWrapperLobby.TryGet()!;
+        GameObject[] locks = { lobby.shopButtonLockedObj!, lobby.petButtonLockedObj! };
+
+        foreach (GameObject lockObj in locks)
+        {
+            Assert.True(lockObj.ActiveInHierarchy, lockObj.Transform.Parent!.GameObject.Name + " lock hidden");
+            Button tab = lockObj.Transform.Parent!.GameObject.GetComponent<Button>()!;
+            TextLabel name = SceneUi.LabelOf(tab), locked = SceneUi.LabelOf(lockObj.GetComponent<Button>()!);
+            Assert.NotSame(name, locked);
+            Assert.Equal("Locked", locked.Text);
+            ScreenRect nameRect = name.RectTransform.ScreenRect, lockedRect = locked.RectTransform.ScreenRect, tabRect = tab.RectTransform.ScreenRect;
+            Assert.False(nameRect.Overlaps(lockedRect), tab.GameObject.Name + ": " + nameRect + " under " + lockedRect);
+            Assert.True(tabRect.Contains(nameRect.Center) && tabRect.Contains(lockedRect.Center));
+        }
+    }
+
     [Theory]
     // progress, stage shown, claim button, footer shown, shop locked, hero locked, lobby tutorial asked
     [InlineData(0, 1, false, false, true, true, null)]

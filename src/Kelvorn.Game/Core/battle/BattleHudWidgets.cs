@@ -18,6 +18,9 @@ public class BattleHudText : Component, IDrawable
     /// <summary>Placed at a world point through the main camera instead of in canvas pixels.</summary>
     public bool IsWorldSpace { get; set; }
 
+    /// <summary>The highest screen row (canvas pixels) the text's line may start at: texts over the board stay out of the HUD above it.</summary>
+    public float MinScreenY { get; set; } = float.NegativeInfinity;
+
     public virtual void Draw(DrawList list)
     {
         if (Text.Length == 0 || Color.A <= 0)
@@ -38,6 +41,8 @@ public class BattleHudText : Component, IDrawable
             if (Camera.Main is not Camera camera) return;
             anchor = camera.WorldToScreenPoint(p);
         }
+
+        if (anchor.Y < MinScreenY) anchor.Y = MinScreenY;
 
         // HUD texts are drawn as plain runs: markup such as a size tag would otherwise show as characters.
         list.Text(RichText.Strip(Text), anchor, FontSize * scale, Color, Align, Layer);

@@ -189,6 +189,7 @@ public class BattleResultPopup : KVPopup
     public GameObject? applied2xRect;
     public GameObject? apply2xWithAdButtonObj;
     public TextLabel? apply2xWithAdButtonText;
+    public RewardIcon? apply2xWithAdRewardIconGold, apply2xWithAdRewardIconHeroScroll;
     public GameObject? appliedAd2xFocusedRectGold, appliedAd2xFocusedRectHeroScroll;
 
     public bool is2xWithAdApplied;
@@ -222,6 +223,10 @@ public class BattleResultPopup : KVPopup
         {
             rewardEntriesWrapperObj.GetComponentsInChildren(true, rewardEntries);
         }
+
+        // The ad button shows what it doubles.
+        apply2xWithAdRewardIconGold?.SetRewardIcon(new Reward(RewardType.Gold, 0, ""));
+        apply2xWithAdRewardIconHeroScroll?.SetRewardIcon(new Reward(RewardType.HeroScroll, 0, ""));
     }
 
     public override void OpenRoutine()

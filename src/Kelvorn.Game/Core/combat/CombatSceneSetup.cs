@@ -107,6 +107,8 @@ public static class CombatSceneSetup
         BattleHudText text = go.AddComponent<BattleHudText>();
         text.IsWorldSpace = true;
         text.Layer = 120;
+        // Numbers rising from the units at the board's top stop under the HUD instead of running over its rows.
+        text.MinScreenY = BattleScreenLayout.HUD_BOTTOM;
         go.AddComponent<PopupText>();
     }
 

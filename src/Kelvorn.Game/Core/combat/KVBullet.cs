@@ -279,7 +279,7 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
             ImpactOn();
         }
 
-        yield return new WaitSeconds(seconds);
+        yield return WaitSeconds.For(seconds);
         _delayedExplosionRoutine = null;
         Destroy();
     }

@@ -16,6 +16,7 @@ public static class BattleSceneWiring
     public const int HERO_POOL_SIZE = 24;
 
     private static readonly Color SummonColor = new(0.3f, 0.55f, 0.85f, 1f);
+    private static readonly Color ClearedColor = new(0.85f, 0.65f, 0.15f, 1f);
 
     public static BattleManager Build()
     {
@@ -115,8 +116,14 @@ public static class BattleSceneWiring
         popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 52, new Vector2(860, 110), Vector2.Zero);
         popup.ribbonText.Bold = true;
         popup.tierIconImage = SceneUi.Panel(t, "TierIcon", Color.White, new Vector2(150, 150), new Vector2(0, 390));
-        popup.currentWaveClearedObj = SceneUi.Node(t, "CurrentWave", new Vector2(800, 80), new Vector2(0, 260)).GameObject;
-        popup.currentWaveText = SceneUi.Text(popup.currentWaveClearedObj.Transform, "CurrentWaveText", "", 46, new Vector2(800, 80), Vector2.Zero);
+        // The wave reached always shows; the cleared mark beside it only after a clear.
+        popup.currentWaveText = SceneUi.Text(t, "CurrentWaveText", "", 46, new Vector2(300, 80), new Vector2(0, 260));
+        var cleared = SceneUi.Panel(t, "CurrentWaveCleared", ClearedColor, new Vector2(240, 70), new Vector2(290, 260));
+        cleared.RaycastTarget = false;
+        TextLabel clearedText = SceneUi.Text(cleared.Transform, "CurrentWaveClearedText", SRTools.GetLocalizedString("CLEARED"), 34, new Vector2(230, 64), Vector2.Zero);
+        clearedText.Bold = true;
+        popup.currentWaveClearedObj = cleared.GameObject;
+        popup.currentWaveClearedObj.SetActive(false);
         popup.waveSlider = Ui.CreateSlider(t, "WaveSlider", new Vector2(760, 30));
         popup.waveSlider.RectTransform.Place(SceneUi.Centre, new Vector2(760, 30), new Vector2(0, 190));
         popup.waveSlider.Interactable = false;
@@ -125,9 +132,9 @@ public static class BattleSceneWiring
         popup.bestWaveText = SceneUi.Text(t, "BestWaveText", "", 36, new Vector2(400, 50), new Vector2(180, 70));
         popup.bestWaveNewObj = SceneUi.Text(t, "BestWaveNew", "NEW", 30, new Vector2(120, 50), new Vector2(400, 70)).GameObject;
         popup.bestWaveNewObj.SetActive(false);
-        SceneUi.Text(t, "ComboLabel", "Combo", 30, new Vector2(400, 50), new Vector2(-180, 0));
+        SceneUi.Text(t, "ComboLabel", SRTools.GetLocalizedString("RESULT_COMBO_SCORE"), 30, new Vector2(400, 50), new Vector2(-180, 0));
         popup.comboScoreText = SceneUi.Text(t, "ComboScoreText", "", 36, new Vector2(400, 50), new Vector2(180, 0));
-        SceneUi.Text(t, "TimeLabel", "Time", 30, new Vector2(400, 50), new Vector2(-180, -60));
+        SceneUi.Text(t, "TimeLabel", SRTools.GetLocalizedString("RESULT_TIME_SCORE"), 30, new Vector2(400, 50), new Vector2(-180, -60));
         popup.timeScoreText = SceneUi.Text(t, "TimeScoreText", "", 36, new Vector2(400, 50), new Vector2(180, -60));
 
         var rewards = SceneUi.Node(t, "RewardEntries", new Vector2(860, 180), new Vector2(0, -220));
@@ -144,12 +151,28 @@ public static class BattleSceneWiring
             entry.rewardAmountText = SceneUi.Text(back.Transform, "Amount", "", 30, new Vector2(180, 44), new Vector2(0, -55));
         }
 
-        popup.apply2xWithAdButtonObj = SceneUi.Button(t, "Apply2xWithAd", "x2 (ad)", SummonColor, new Vector2(320, 120), new Vector2(-200, -520),
-            popup.OnClickApply2xWithAdButton).GameObject;
-        popup.apply2xWithAdButtonText = SceneUi.LabelOf(popup.apply2xWithAdButtonObj.GetComponent<Button>()!);
+        // The ad button doubles gold and hero scrolls: their two icons stand on it, the day's remaining count beside them.
+        Button adButton = SceneUi.Button(t, "Apply2xWithAd", "", SummonColor, new Vector2(320, 120), new Vector2(-200, -520),
+            popup.OnClickApply2xWithAdButton);
+        popup.apply2xWithAdButtonObj = adButton.GameObject;
+        popup.apply2xWithAdButtonText = SceneUi.LabelOf(adButton);
+        popup.apply2xWithAdButtonText.FontSize = 30;
+        popup.apply2xWithAdButtonText.RectTransform.Place(SceneUi.Centre, new Vector2(120, 60), new Vector2(90, -22));
+        popup.apply2xWithAdRewardIconGold = AdRewardIcon(adButton.Transform, "Apply2xWithAdGold", new Vector2(-110, 0));
+        popup.apply2xWithAdRewardIconHeroScroll = AdRewardIcon(adButton.Transform, "Apply2xWithAdHeroScroll", new Vector2(-20, 0));
+        SceneUi.Text(adButton.Transform, "Apply2xWithAdTimes", "x2", 34, new Vector2(120, 50), new Vector2(90, 24)).Bold = true;
         popup.apply2xWithAdButtonObj.SetActive(false);
         SceneUi.Button(t, "ResultConfirmButton", "Confirm", SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
         popup.Initialization();
+    }
+
+    private static RewardIcon AdRewardIcon(Transform parent, string name, Vector2 at)
+    {
+        var image = SceneUi.Panel(parent, name, Color.White, new Vector2(80, 80), at);
+        image.RaycastTarget = false;
+        RewardIcon icon = image.GameObject.AddComponent<RewardIcon>();
+        icon.rewardIconImage = image;
+        return icon;
     }
 }
 

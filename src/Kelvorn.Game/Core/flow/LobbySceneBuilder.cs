@@ -275,6 +275,8 @@ public static class LobbySceneBuilder
             var tab = SceneUi.Button(footer.Transform, "FooterTab_" + FooterTabNames[i], FooterTabNames[i], TabColor, new Vector2(206, 160),
                 new Vector2(-432 + i * 216, 0), () => LobbyFooterManager.TryGet()?.OnClickLobbyFooterButton(type));
             manager.lobbyFooterButtonRectTransforms.Add(tab.Transform);
+            // The name sits in the tab's upper part: a lock's label takes the lower part.
+            SceneUi.LabelOf(tab).RectTransform.Place(SceneUi.Centre, new Vector2(196, 64), new Vector2(0, 26));
             var tag = SceneUi.Panel(tab.Transform, "SelectedTag", new Color(1f, 0.8f, 0.3f, 1f), new Vector2(180, 8), new Vector2(0, 70));
             tag.RaycastTarget = false;
             manager.lobbyFooterButtonTagAnimations.Add(tag.GameObject);
@@ -288,7 +290,7 @@ public static class LobbySceneBuilder
         return footer.GameObject;
     }
 
-    private static readonly Color LockColor = new(0.05f, 0.05f, 0.07f, 0.82f);
+    private static readonly Color LockColor = new(0.05f, 0.05f, 0.07f, 0.6f);
 
     /// <summary>The lock laid over a footer tab: it takes the tap and says why the tab is closed.</summary>
     private static void BuildTabLock(Transform tab, LobbyFooterType type, HierarchyWrapperLobby lobby)
@@ -300,7 +302,10 @@ public static class LobbySceneBuilder
             if (pet) l.OnClickPetLockedButton();
             else l.OnClickLockedButton();
         });
-        SceneUi.LabelOf(lockButton).FontSize = 28;
+        // The lock covers the whole tab (it takes the tap) but lets the tab's name show; its own label stays below the name.
+        TextLabel label = SceneUi.LabelOf(lockButton);
+        label.FontSize = 28;
+        label.RectTransform.Place(SceneUi.Centre, new Vector2(196, 44), new Vector2(0, -44));
         lockButton.GameObject.SetActive(false);
         switch (type)
         {
