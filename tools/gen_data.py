@@ -1917,10 +1917,14 @@ def build_assets(hero_info):
              "NotoSans-Black-vn SDF", "NotoSans-Black SDF"]
     font_dir = os.path.join(ASSETS_VELQUIN, "Fonts")
     mats = []
+    # The materials of a family are named by the game's material stem, which for the English and Korean
+    # font is the font's name without " SDF".
+    material_stems = {"Hakgyoansim Allimjang OTF B SDF": "Hakgyoansim Allimjang OTF B"}
     for f in fonts:
         write_json(os.path.join(font_dir, f + ".json"), {"kind": "Font", "name": f, "file": None})
+        stem = material_stems.get(f, f)
         for suffix, color in (("_DEF", "FFFFFF"), ("_OBN", "19131A"), ("_OBT", "2E222F"), ("_OWN", "EAEAEA")):
-            mats.append({"kind": "Material", "name": f + suffix, "shader": "Text", "color": color})
+            mats.append({"kind": "Material", "name": stem + suffix, "shader": "Text", "color": color})
     write_bundle(os.path.join(font_dir, "FontMaterials.json"), mats)
 
     icons = ["DefaultPackageIcon", "Icon_LootCoin", "Icon_LootLuckyStone", "Icon_LootInventoryItemTicket",

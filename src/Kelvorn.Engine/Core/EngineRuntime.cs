@@ -26,6 +26,7 @@ public sealed partial class EngineRuntime : IDisposable
     private bool _startsPending;
     private readonly Dictionary<Type, object> _services = new();
     private readonly SynchronizationContext? _previousContext;
+    private readonly MainThreadSynchronizationContext _context;
     private int _updateHoles, _lateHoles, _drawHoles;
     private double _lastPrefsSave;
     private bool _disposed;
@@ -44,8 +45,9 @@ public sealed partial class EngineRuntime : IDisposable
         Scenes = new SceneManager();
         Sequencer = new Sequencer(this);
         MainQueue = new MainThreadQueue();
+        _context = new MainThreadSynchronizationContext(MainQueue);
         _previousContext = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(MainQueue));
+        SynchronizationContext.SetSynchronizationContext(_context);
         FixedDeltaTime = (float)Options.FixedFrameStep;
         DrawListEnabled = Options.BuildDrawList;
         // Components of a scene built over several frames start once it is complete.
@@ -98,6 +100,17 @@ public sealed partial class EngineRuntime : IDisposable
     public void RunFrame(double realSeconds)
     {
         if (_disposed) throw new ObjectDisposedException(nameof(EngineRuntime));
+        // Work awaited inside the frame resumes in this runtime's frames, whatever context the caller has
+        // installed on the thread (a host's or a test runner's would otherwise be captured and wait for it).
+        var outer = SynchronizationContext.Current;
+        var swap = !ReferenceEquals(outer, _context);
+        if (swap) SynchronizationContext.SetSynchronizationContext(_context);
+        try { RunFrameSteps(realSeconds); }
+        finally { if (swap) SynchronizationContext.SetSynchronizationContext(outer); }
+    }
+
+    private void RunFrameSteps(double realSeconds)
+    {
         if (realSeconds < 0 || !double.IsFinite(realSeconds)) realSeconds = 0;
         FrameCount++;
         UnscaledDeltaTime = (float)realSeconds;
@@ -349,7 +362,9 @@ public sealed partial class EngineRuntime : IDisposable
         catch (Exception e) { EngineLog.Error($"Unloading scenes failed: {e}"); }
         if (Preferences.IsDirty) SavePreferencesQuietly();
         foreach (var s in _services.Values) (s as IDisposable)?.Dispose();
-        if (SynchronizationContext.Current is MainThreadSynchronizationContext)
+        // Continuations still waiting for a frame belong to this runtime and never run in another one.
+        MainQueue.Close();
+        if (ReferenceEquals(SynchronizationContext.Current, _context))
             SynchronizationContext.SetSynchronizationContext(_previousContext);
         Log.Dispose();
         if (_current == this) _current = null;

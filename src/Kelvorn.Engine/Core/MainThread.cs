@@ -6,13 +6,31 @@ namespace Kelvorn.Engine;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<(SendOrPostCallback cb, object? state)> _queue = new();
+    private volatile bool _closed;
 
     public int MainThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
     public int Pending => _queue.Count;
 
-    public void Post(Action action) => _queue.Enqueue((static s => ((Action)s!)(), action));
-    public void Post(SendOrPostCallback cb, object? state) => _queue.Enqueue((cb, state));
+    /// <summary>False once the runtime has ended: no frame will run the work any more.</summary>
+    public bool IsOpen => !_closed;
+
+    public void Post(Action action) => Post(static s => ((Action)s!)(), action);
+
+    /// <summary>Queues work for the next frame; after the runtime has ended it is dropped.</summary>
+    public void Post(SendOrPostCallback cb, object? state)
+    {
+        if (_closed) return;
+        _queue.Enqueue((cb, state));
+        if (_closed) _queue.Clear();
+    }
+
+    /// <summary>The runtime ended: queued work is dropped and later posts are ignored.</summary>
+    internal void Close()
+    {
+        _closed = true;
+        _queue.Clear();
+    }
 
     /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next drain.</summary>
     internal void Drain()
@@ -38,9 +56,12 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
     public override void Send(SendOrPostCallback d, object? state)
     {
         if (_queue.IsMainThread) { d(state); return; }
+        if (!_queue.IsOpen) throw new ObjectDisposedException(nameof(EngineRuntime), "The engine runtime has ended; no frame will run this work.");
         using var done = new ManualResetEventSlim();
         _queue.Post(s => { try { d(s); } finally { done.Set(); } }, state);
-        done.Wait();
+        // A runtime that ends meanwhile drops the work: stop waiting for it then.
+        while (!done.Wait(50))
+            if (!_queue.IsOpen) throw new ObjectDisposedException(nameof(EngineRuntime), "The engine runtime ended before running this work.");
     }
 
     public override SynchronizationContext CreateCopy() => this;

@@ -216,4 +216,83 @@ public class SequenceTests : EngineTestBase
         Host.RunFrame();
         Assert.Equal(mainThread, posted);
     }
+
+    /// <summary>A caller's context (a host's, a test runner's) that only counts what is posted to it.</summary>
+    private sealed class CountingContext : SynchronizationContext
+    {
+        public int Posts;
+        public override void Post(SendOrPostCallback d, object? state) => Interlocked.Increment(ref Posts);
+    }
+
+    private sealed class AwaitsOnStart : Component
+    {
+        public TaskCompletionSource Gate = new();
+        public int? ResumedOnFrame;
+
+        protected override void OnStarted() => _ = Resume();
+
+        private async Task Resume()
+        {
+            await Gate.Task;
+            ResumedOnFrame = EngineRuntime.Current?.FrameCount;
+        }
+    }
+
+    [Fact]
+    public void Work_awaited_inside_a_frame_resumes_in_a_later_frame_even_under_a_callers_context()
+    {
+        var caller = new CountingContext();
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(caller);
+        try
+        {
+            var c = new GameObject("awaits").AddComponent<AwaitsOnStart>();
+            Host.RunFrame();
+            Assert.Same(caller, SynchronizationContext.Current);
+            var worker = new Thread(() => c.Gate.SetResult());
+            worker.Start();
+            worker.Join();
+
+            // The continuation waits for the engine's next frame; the caller's context is never handed it
+            // (one that waits for what was posted to it would otherwise wait for a frame nobody runs).
+            Assert.Equal(0, caller.Posts);
+            Assert.Equal(1, Rt.MainQueue.Pending);
+            Assert.Null(c.ResumedOnFrame);
+            Host.RunFrame();
+            Assert.Equal(Rt.FrameCount, c.ResumedOnFrame);
+        }
+        finally { SynchronizationContext.SetSynchronizationContext(outer); }
+    }
+
+    [Fact]
+    public void An_ended_runtime_drops_its_waiting_work_and_a_worker_sending_to_it_is_told_instead_of_blocking()
+    {
+        SynchronizationContext? context = null;
+        MainThread.Post(() => context = SynchronizationContext.Current);
+        Host.RunFrame();
+        Assert.IsType<MainThreadSynchronizationContext>(context);
+        var ran = 0;
+        MainThread.Post(() => ran++);
+        var queue = Rt.MainQueue;
+        Host.Dispose();
+        Assert.Equal(0, queue.Pending);
+        queue.Post(() => ran++);
+        Assert.Equal(0, queue.Pending);
+
+        Exception? sent = null;
+        var worker = new Thread(() =>
+        {
+            try { context!.Send(_ => ran++, null); }
+            catch (Exception e) { sent = e; }
+        });
+        worker.Start();
+        Assert.True(worker.Join(TimeSpan.FromSeconds(10)), "the worker blocked on an ended runtime");
+        Assert.IsType<ObjectDisposedException>(sent);
+        Assert.Equal(0, ran);
+
+        // A later runtime starts with its own queue and none of the old work.
+        using var next = new HeadlessHost(new EngineOptions { Seed = 1, LogToConsole = false });
+        next.RunFrames(2);
+        Assert.Equal(0, ran);
+    }
 }

@@ -138,6 +138,17 @@ public sealed class TimeAndLanguageTests : IDisposable
         await task;
     }
 
+    [Fact]
+    public void Every_language_finds_its_four_font_materials_in_the_shipped_data()
+    {
+        _bed.Start();
+        foreach (LanguageType language in Enum.GetValues<LanguageType>())
+        {
+            var stem = GameManager.FontMaterialStem(language);
+            Assert.Equal(GameManager.FONT_MATERIAL_STYLES.Select(s => stem + s), GameManager.GetFontMaterials(language).Select(m => m.name));
+        }
+    }
+
     [Theory]
     [InlineData("NotoSans-Black SDF_OWN", 3)]
     [InlineData("NotoSansCJKjp-Black SDF_OBN", 1)]

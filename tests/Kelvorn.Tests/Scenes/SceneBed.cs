@@ -56,13 +56,23 @@ internal sealed class SceneBed : IDisposable
         RunUntil(() => Loaded(scene), "scene " + scene);
     }
 
-    /// <summary>Runs frames (giving the backend's worker time to answer) until the condition holds.</summary>
+    /// <summary>How long past its frame budget a wait goes on while the backend's worker still has requests to answer.</summary>
+    public static readonly TimeSpan BackendGrace = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Runs frames (giving the backend's worker time to answer) until the condition holds. Past the frame budget
+    /// the frames go on only while the worker still has requests in hand, for up to <see cref="BackendGrace"/>:
+    /// on a busy machine its answers come late in frames, not in game time.
+    /// </summary>
     public void RunUntil(Func<bool> condition, string what, int maxFrames = 4000)
     {
-        for (int i = 0; i < maxFrames; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; ; i++)
         {
             if (condition()) return;
-            Save.Backend.Poll();
+            bool idle = Save.Backend.WaitIdle(i < maxFrames ? TimeSpan.Zero : TimeSpan.FromMilliseconds(20));
+            int answered = Save.Backend.Poll();
+            if (i >= maxFrames && answered == 0 && (idle || clock.Elapsed > BackendGrace)) break;
             Host.RunFrame();
             if (i % 8 == 7) Thread.Sleep(1);
         }
