@@ -206,7 +206,7 @@ public class EnrolmentTests : AbilityTestBase
         Assert.Equal(selfTable == "debuff", buffs.TryGetTimingEntry(key, true, out _, out _));
         Assert.Equal(selfTable == "buff", buffs.TryGetTimingEntry(key, false, out _, out _));
 
-        // Global: in the registry, by the spec's debuff mark whatever the kind.
+        // Global: in the registry, by the modifier's debuff mark whatever the kind.
         SetAdditional(17, 0, Passive(kind, PassiveActivateTarget.Global, chance, Spec(HeroStatType.Power, 3, debuff)));
         Draws(0.25f);
         BattleObjectHero global = Place(H17, 1, 1);

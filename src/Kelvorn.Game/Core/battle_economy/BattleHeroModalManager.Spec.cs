@@ -107,7 +107,7 @@ public partial class BattleHeroModalManager
 
     // ---- opening ----------------------------------------------------------------------------------
 
-    /// <summary>Selects the basic attack, redraws and shows the spec panel, and listens to the hero stat events.</summary>
+    /// <summary>Selects the basic attack, redraws and shows the hero spec panel, and listens to the hero stat events.</summary>
     public void OpenAbilitySpec()
     {
         currentSelectedHeroAbilityIconPos = 0;
@@ -129,7 +129,7 @@ public partial class BattleHeroModalManager
         StopHeroEventListening();
     }
 
-    /// <summary>The hero stat events are heard from the spec panel's opening until the modal or the panel closes.</summary>
+    /// <summary>The hero stat events are heard from the hero spec panel's opening until the modal or the panel closes.</summary>
     private void StopHeroEventListening()
     {
         this.SREventStopListening<BattleHeroEvent>();

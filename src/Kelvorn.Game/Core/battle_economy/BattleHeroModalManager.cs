@@ -29,7 +29,7 @@ public class BattleHeroModalButton : Component
 
 /// <summary>
 /// The modal that opens over a hero tapped on the grid: its action buttons (sell, the second-press sell of
-/// 3-star heroes, the merges, and five buttons a hero's abilities may claim), the spec panel with the stat
+/// 3-star heroes, the merges, and five buttons a hero's abilities may claim), the hero spec panel with the stat
 /// detail rows, the list of mythic heroes whose recipes use the hero and the quick mythic merges. The buttons
 /// only hand their presses to the selected hero (<see cref="BattleObjectHero.OnClickGeneralModal"/>).
 /// <para>
@@ -150,7 +150,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
     public RectTransform? heroSpecWrapperRect;
 
     /// <summary>
-    /// The action buttons stand over the hero; the spec panel goes to the top edge of the screen for a hero in the
+    /// The action buttons stand over the hero; the hero spec panel goes to the top edge of the screen for a hero in the
     /// board's lower half and to the bottom edge (over the shop) for one in its upper half, so neither hides the other.
     /// </summary>
     private void PlaceOverHero(BattleObjectHero hero)
@@ -170,7 +170,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
         SRTools.MoveToUIElementToTargetSpriteScreenPosition(camera, null, canvas, battleModalRectTransform, hero.Transform);
     }
 
-    /// <summary>Redraws buttons, the mythic-use panel and the spec panel; nothing while the modal is closed.</summary>
+    /// <summary>Redraws buttons, the mythic-use panel and the hero spec panel; nothing while the modal is closed.</summary>
     public void UpdateModal()
     {
         if (!isModalShown) return;
@@ -220,7 +220,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
         if (isSpecDetailShown) ShowSpecDetail();
     }
 
-    /// <summary>Closes the modal; the spec panel itself goes with <see cref="CloseHeroSpec"/>.</summary>
+    /// <summary>closes the modal; the hero spec panel itself goes with <see cref="CloseHeroSpec"/>.</summary>
     public void CloseModal()
     {
         if (selectedHero is { IsDestroyed: false } hero) hero.EnableRangeColliderSpriteRenderer(false);

@@ -188,7 +188,7 @@ public partial class BattleObjectHero
     // ---- grid-area passives -------------------------------------------------------------------------
 
     /// <summary>
-    /// Registers one registry list per spec: a per-cell modifier for every target cell, and raises each
+    /// Registers one registry list per modifier spec: a per-cell modifier for every target cell, and raises each
     /// cell's area stack as effected (a hero of the stat's range class stands there) or as selected.
     /// </summary>
     public void EnrollHeroPassiveGridAreaBuffSpecs(int abilityIdx, int enteredGridPos, List<int> targetGridPosList, List<BuffSpec>? buffSpecs)

@@ -107,7 +107,7 @@ public partial class BattleObjectHero
             _specs = specs;
             _target = target;
             bool hasChance = chance > 0;
-            // Which Self variants choose the buff or debuff table by the spec's flag; the others always add a buff.
+            // Which Self variants choose the buff or debuff table by the modifier's flag; the others always add a buff.
             _selfByDebuffFlag = kind switch
             {
                 PassiveActivateType.OnSpawn => true,
