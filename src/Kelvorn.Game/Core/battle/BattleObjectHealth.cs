@@ -166,23 +166,26 @@ public class BattleObjectHealthEnemy : BattleObjectHealth
     {
         BigDecimal old = currentHP;
         BigDecimal updated = old + amount;
-        if (updated.NumericSign() <= 0)
-        {
-            BattleObjectEnemy? enemy = owner;
-            if (enemy is not null && !enemy.isChallengeEnemy)
-            {
-                BattleLevelManager level = BattleLevelManager.Instance;
-                level.ModifyEnemyCnt(-1, isBossUI && enemy.battleObjectType == BattleObjectType.EnemyBoss);
-                level.ModifyCurrentSlayedEnemyCnt(1);
-            }
-
-            Kill();
-            enemy?.InvokeOnKillCallback();
-        }
+        if (updated.NumericSign() <= 0) Slain();
 
         SetHP(updated);
         BigDecimal taken = old - currentHP;
         return taken.NumericSign() < 0 ? -taken : taken;
+    }
+
+    /// <summary>The hit points are gone: the enemy leaves the count (challenge enemies never counted), dies, and its kill callbacks run.</summary>
+    private void Slain()
+    {
+        BattleObjectEnemy? enemy = owner;
+        if (enemy is not null && !enemy.isChallengeEnemy)
+        {
+            BattleLevelManager level = BattleLevelManager.Instance;
+            level.ModifyEnemyCnt(-1, isBossUI && enemy.battleObjectType == BattleObjectType.EnemyBoss);
+            level.ModifyCurrentSlayedEnemyCnt(1);
+        }
+
+        Kill();
+        enemy?.InvokeOnKillCallback();
     }
 
     // Two values of its own that the hit points alternate between, so a hit computes the new hit points
@@ -206,19 +209,7 @@ public class BattleObjectHealthEnemy : BattleObjectHealth
             BigDecimal old = currentHP;
             BigDecimal updated = ReferenceEquals(old, _hpA) ? _hpB : _hpA;
             BigDecimal.Subtract(old, amount, updated);
-            if (updated.NumericSign() <= 0)
-            {
-                BattleObjectEnemy? enemy = owner;
-                if (enemy is not null && !enemy.isChallengeEnemy)
-                {
-                    BattleLevelManager level = BattleLevelManager.Instance;
-                    level.ModifyEnemyCnt(-1, isBossUI && enemy.battleObjectType == BattleObjectType.EnemyBoss);
-                    level.ModifyCurrentSlayedEnemyCnt(1);
-                }
-
-                Kill();
-                enemy?.InvokeOnKillCallback();
-            }
+            if (updated.NumericSign() <= 0) Slain();
 
             SetHP(updated);
             BigDecimal.Subtract(old, currentHP, taken);
