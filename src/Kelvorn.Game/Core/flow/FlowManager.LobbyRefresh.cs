@@ -53,17 +53,23 @@ public partial class FlowManager
     public virtual void CheckSeasonPassAndFameEventOnServerTimeSync(string serverTimeStr)
     {
         if (!LobbyState.IsLobbyOnTop) return;
+        JoinNewerSeasonPassAndFameEvent(serverTimeStr, true);
+    }
+
+    /// <summary>Joins the season pass and the fame event of the server time when they are newer than the joined ones (uploading each join when asked).</summary>
+    private void JoinNewerSeasonPassAndFameEvent(string serverTimeStr, bool upload)
+    {
         Trace("SeasonPass");
         var season = SeasonPassManager.Instance;
         int joinedSeason = season.userJoinedSeasonPassIdx;
         season.DetermineCurrentSeasonPassIdxByTable(serverTimeStr);
-        if (joinedSeason < season.currentSeasonPassIdx) season.JoinAndStartCurrentSeasonPass(season.currentSeasonPassIdx, true);
+        if (joinedSeason < season.currentSeasonPassIdx) season.JoinAndStartCurrentSeasonPass(season.currentSeasonPassIdx, upload);
 
         Trace("FameEvent");
         var fame = FameEventManager.Instance;
         int joinedFame = fame.userJoinedFameEventIdx;
         fame.DetermineCurrentFameEventIdxByTable(serverTimeStr);
-        if (joinedFame < fame.currentFameEventIdx) fame.JoinAndStartCurrentFameEvent(fame.currentFameEventIdx, true);
+        if (joinedFame < fame.currentFameEventIdx) fame.JoinAndStartCurrentFameEvent(fame.currentFameEventIdx, upload);
     }
 
     /// <summary>The lobby arrival without a follow-up routine.</summary>
@@ -148,17 +154,7 @@ public partial class FlowManager
         if (cumulative.IsInEventWholePeriod(serverTimeStr) && cumulative.eventIdxOneBased == 1 && cumulative.purchaseCountRewardedIdx < purchases)
             cumulative.SetScore((int)Math.Min(purchases, int.MaxValue), true);
 
-        Trace("SeasonPass");
-        var season = SeasonPassManager.Instance;
-        int joinedSeason = season.userJoinedSeasonPassIdx;
-        season.DetermineCurrentSeasonPassIdxByTable(serverTimeStr);
-        if (joinedSeason < season.currentSeasonPassIdx) season.JoinAndStartCurrentSeasonPass(season.currentSeasonPassIdx, false);
-
-        Trace("FameEvent");
-        var fame = FameEventManager.Instance;
-        int joinedFame = fame.userJoinedFameEventIdx;
-        fame.DetermineCurrentFameEventIdxByTable(serverTimeStr);
-        if (joinedFame < fame.currentFameEventIdx) fame.JoinAndStartCurrentFameEvent(fame.currentFameEventIdx, false);
+        JoinNewerSeasonPassAndFameEvent(serverTimeStr, false);
 
         Trace("Badges");
         DailyQuestManager.Instance.CheckAndShowNoti(false);
