@@ -59,12 +59,23 @@ public class HeroItemDisplay : Component
 
     protected override void OnCreated() => hero ??= GameObject.GetComponent<BattleObjectHero>();
 
-    /// <summary>The equip-mode ring and worn pictures while the bag is open; the dots otherwise.</summary>
-    public void SetEquipMode(bool value)
+    /// <summary>
+    /// The equip-mode ring and worn pictures while the bag is open; the dots otherwise. With
+    /// <paramref name="playAppear"/> the worn pictures play their appear animation (the bag opening, an item worn).
+    /// </summary>
+    public void SetEquipMode(bool value, bool playAppear = false)
     {
         isEquipMode = value;
         equipItemModeWrapper?.SetActive(value);
         Refresh();
+        if (value && playAppear) PlayItemIconsAppearAnims();
+    }
+
+    /// <summary>Every shown worn picture springs up from a smaller size.</summary>
+    public void PlayItemIconsAppearAnims()
+    {
+        foreach (SpriteRenderer icon in itemIcons)
+            if (icon.GameObject.ActiveSelf) ItemAppearPop.PlayOn(icon.GameObject);
     }
 
     /// <summary>Dot i shows slot i in its kind's colour, spread by the number of filled slots; icons show the worn items.</summary>
