@@ -124,6 +124,14 @@ public sealed class BattleItemSceneTests : IDisposable
         Assert.Equal("BIB_002", hero.equippedItems[0]?.itemId);
         Assert.Equal(before + 0.05, hero.heroStatManager.criticalChance, 6);
         Assert.False(Bag.itemEquipGrids[9].isCanEquipIconShown);
+        // While the bag is open the hero shows what it wears, springing up, where the board is seen.
+        HeroItemDisplay display = hero.GameObject.GetComponent<HeroItemDisplay>()!;
+        Assert.True(display.battleItemIconsWrapper!.ActiveInHierarchy, "the worn pictures are hidden");
+        Assert.True(display.itemIcons[0].GameObject.ActiveSelf);
+        Assert.True(display.itemIcons[0].GameObject.GetComponent<ItemAppearPop>() is not null, "the worn picture played no appear animation");
+        // Inside the hero's own cell, so no header or neighbour covers it.
+        Vector2 iconAt = Camera.Main!.WorldToScreenPoint(display.itemIcons[0].Transform.Position);
+        Assert.InRange(CellScreen(9).Y - iconAt.Y, 0f, BattleItemSceneBuilder.ICON_SIZE * 0.9f);
 
         // A second basic item that merges with the worn one becomes the merged item in the same slot.
         Drag(SlotScreen(1), CellScreen(9));

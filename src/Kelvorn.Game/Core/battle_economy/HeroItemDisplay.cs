@@ -10,7 +10,9 @@ namespace Kelvorn.Game;
 public class HeroItemDisplay : Component
 {
     public const float DOT_Y = -0.62f;
-    public const float ICON_Y = 1.25f;
+    // Over the top of the hero, inside its cell: higher, the top row's pictures would lie under the battle's header.
+    public const float ICON_Y = 0.42f;
+    public const float ICON_SIZE = 0.38f;
 
     public BattleObjectHero? hero;
     public GameObject? equipItemModeWrapper;
@@ -46,9 +48,9 @@ public class HeroItemDisplay : Component
             dot.GameObject.SetActive(false);
             display.itemDots.Add(dot);
             var icon = new GameObject("ItemIcon" + i.ToString(SRTools.usCulture), display.battleItemIconsWrapper.Transform).AddComponent<SpriteRenderer>();
-            icon.Size = new Vector2(0.5f, 0.5f);
+            icon.Size = new Vector2(ICON_SIZE, ICON_SIZE);
             icon.SortingOrder = 16;
-            icon.Transform.LocalPosition = new Vector3((i - 1) * 0.55f, 0, 0);
+            icon.Transform.LocalPosition = new Vector3((i - 1) * (ICON_SIZE + 0.04f), 0, 0);
             icon.GameObject.SetActive(false);
             display.itemIcons.Add(icon);
         }
