@@ -267,6 +267,9 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
 
     public List<int> GetPetTutorialSummonList() => new(PetTutorialSummonList);
 
+    /// <summary>The scripted recruit's ten pets, a new copy each call.</summary>
+    public static List<int> TutorialSummonList() => new(PetTutorialSummonList);
+
     /// <summary>
     /// A pet tutorial left between its stages gives the player what the finished tutorial would have left, and
     /// counts as finished. Progress 3, 5 and 7 are saved just before the recruitment, the extraction and the
