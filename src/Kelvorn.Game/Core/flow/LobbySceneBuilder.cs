@@ -362,6 +362,7 @@ public static class LobbySceneBuilder
         holder.SetActive(false);
         var registry = holder.AddComponent<LobbyScenePopupManager>();
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
+        PetAndRelicScreensBuilder.BuildInto(registry, canvas.Transform);
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
@@ -372,6 +373,7 @@ public static class LobbySceneBuilder
             field.SetValue(registry, SceneUiPopups.TitledPopup(canvas.Transform, field.FieldType, SceneUiPopups.TitleOf(field.FieldType)));
         }
 
+        if (registry.shopPopup is { } shop) PetAndRelicScreensBuilder.AddShopSections(shop);
         holder.SetActive(true);
         registry.InitializePopups();
     }

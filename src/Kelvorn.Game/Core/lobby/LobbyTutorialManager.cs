@@ -78,7 +78,7 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
     };
 
     /// <summary>Whether the shop's ten-pet recruitment is already chosen; our shop offers no such choice yet.</summary>
-    protected virtual bool IsPetRecruitTenSelected() => false;
+    protected virtual bool IsPetRecruitTenSelected() => RelicChestAndPetRecruit.petRecruitCountStatus == 1;
 
     // ---- popups ------------------------------------------------------------------------------------------
 
