@@ -79,14 +79,14 @@ public sealed class PetCollectionManager : IEquippedPets
     public void ToggleLike(int category)
     {
         Goods.SetPetLike(category, !Goods.IsPetLiked(category), true);
-        SaveAndLoadManager.Instance.SyncData();
+        PlayerNeighbours.Save.SyncData();
     }
 
     /// <summary>Equips the pet when a slot can take it (see <see cref="PropertyManager.EquipPet"/>); false when none can.</summary>
     public bool Equip(int petIdx)
     {
         if (!CanEquip(petIdx) || !Goods.EquipPet(petIdx)) return false;
-        SaveAndLoadManager.Instance.SyncData();
+        PlayerNeighbours.Save.SyncData();
         return true;
     }
 
@@ -101,7 +101,7 @@ public sealed class PetCollectionManager : IEquippedPets
     public bool Unequip(int petIdx)
     {
         if (!Goods.UnequipPet(petIdx)) return false;
-        SaveAndLoadManager.Instance.SyncData();
+        PlayerNeighbours.Save.SyncData();
         return true;
     }
 
@@ -164,8 +164,8 @@ public sealed class PetCollectionManager : IEquippedPets
             result = new PetPromotionResult(PetRollOutcome.Failure, 0, false, new List<Reward>());
         }
 
-        SaveAndLoadManager.Instance.SyncData();
-        SaveAndLoadManager.Instance.UploadToServer();
+        PlayerNeighbours.Save.SyncData();
+        PlayerNeighbours.Save.UploadToServer();
         return result;
     }
 
@@ -195,8 +195,8 @@ public sealed class PetCollectionManager : IEquippedPets
         Goods.UseMonetary(MonetaryType.Gold, gold, ChangeSourceType.UpgradeMythicPet);
         bool success = r < chance;
         if (success) Goods.SetPropertyLevel(PropertyType.Pet, petIdx, level + 1, true, true);
-        SaveAndLoadManager.Instance.SyncData();
-        SaveAndLoadManager.Instance.UploadToServer();
+        PlayerNeighbours.Save.SyncData();
+        PlayerNeighbours.Save.UploadToServer();
         return success ? PetRollOutcome.Success : PetRollOutcome.Failure;
     }
 

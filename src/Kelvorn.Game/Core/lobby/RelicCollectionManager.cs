@@ -43,8 +43,8 @@ public static class RelicCollectionManager
         Goods.UsePropertyAmount(PropertyType.Relic, relicIdx, cards, ChangeSourceType.UpgradeRelic);
         Goods.UseMonetary(MonetaryType.Gold, gold, ChangeSourceType.UpgradeRelic);
         Goods.SetPropertyLevel(PropertyType.Relic, relicIdx, level + 1, true, true);
-        SaveAndLoadManager.Instance.SyncData();
-        SaveAndLoadManager.Instance.UploadToServer();
+        PlayerNeighbours.Save.SyncData();
+        PlayerNeighbours.Save.UploadToServer();
         return true;
     }
 
