@@ -302,8 +302,8 @@ public static class HeroCollectionSceneParts
         for (int pos = 0; pos < 5; pos++) BuildAbilityIcon(icons.Transform, pos);
 
         SceneUi.Text(t, "OptionsTitle", L("HERO_LEVEL_OPTIONS"), 30, new Vector2(400, 44), new Vector2(-300, -45), TextAlign.Left);
-        ScrollRect options = Ui.CreateScrollView(t, "HeroOptionList", new Vector2(1000, 400), true, 6, Padding.All(6));
-        options.RectTransform.Place(SceneUi.Centre, new Vector2(1000, 400), new Vector2(0, -260));
+        ScrollRect options = Ui.CreateScrollView(t, "HeroOptionList", new Vector2(1000, 310), true, 6, Padding.All(6));
+        options.RectTransform.Place(SceneUi.Centre, new Vector2(1000, 310), new Vector2(0, -220));
         popup.heroSpecEntriesScrollRect = options;
         popup.heroSpecByLevelEntriesWrapperObj = options.Content!.GameObject;
         for (int i = 0; i < 8; i++) BuildOptionRow(options.Content!.Transform, i);
