@@ -110,6 +110,42 @@ public sealed class HeroDetailSceneTests : IDisposable
         Assert.False(HeroCollectionBed.Popups.unlockMythicHeroPopup.isOpen);
     }
 
+    /// <summary>Records the offers the hero screens make.</summary>
+    private sealed class RecordingHotDeals : HotDealManager
+    {
+        public readonly List<int> categories = new();
+
+        public override void EnrollNewHotDealProductWithCategory(int category, bool showPopup) => categories.Add(category);
+    }
+
+    // level before, stones and gold beyond the cost, the category offered (-1 none), the product offered (0 none)
+    [Theory]
+    [InlineData(13, 0, 1000000, 0, 0)] // the stones left fall short of level 15's cost
+    [InlineData(13, 1000, 0, 1, 0)] // enough stones, too little gold
+    [InlineData(13, 1000, 1000000, -1, 0)] // enough of both
+    [InlineData(14, 0, 0, -1, 0)] // level 15 reached: no further offer
+    [InlineData(4, 1000, 1000000, -1, 100)] // level 5's own offer
+    [InlineData(10, 1000, 1000000, -1, 102)] // level 11's own offer
+    public void A_mythic_level_up_tapped_on_the_detail_offers_hot_deals_for_the_next_level(int level, int extraStones, int extraGold,
+        int category, int product)
+    {
+        const int hero = 25;
+        var deals = new GameObject("RecordingHotDeals").AddComponent<RecordingHotDeals>();
+        Assert.Same(deals, HotDealManager.Instance);
+        Goods.SetPropertyLevel(PropertyType.Hero, hero, level, false, false);
+        Goods.SetItem(HeroCollectionManager.OwnStoneItem(hero), 0, false);
+        (int stones, int gold) = PropertyManager.GetHeroNeedCountAndGoldForNextLevel(level + 1, 5);
+        _b.Stones(stones + extraStones);
+        _b.Gold(gold + extraGold);
+        OpenDetail(hero);
+
+        _b.Tap("HeroUpgradeButton");
+
+        Assert.Equal(level + 1, Goods.GetPropertyLevel(PropertyType.Hero, hero));
+        Assert.Equal(category < 0 ? Array.Empty<int>() : new[] { category }, deals.categories);
+        Assert.Equal(product == 0 ? Array.Empty<int>() : new[] { product }, deals.enrolledProducts);
+    }
+
     [Fact]
     public void The_season_pass_hero_not_owned_leads_to_the_pass_instead_of_a_purchase()
     {
