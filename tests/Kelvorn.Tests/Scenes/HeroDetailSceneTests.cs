@@ -77,6 +77,27 @@ public sealed class HeroDetailSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_level_up_whose_upload_fails_stays_in_place_and_the_next_upload_sends_it()
+    {
+        Goods.SetPropertyLevel(PropertyType.Hero, 2, 1, false, false);
+        Goods.SetPropertyAmount(PropertyType.Hero, 2, 5, false);
+        _b.Gold(500);
+        OpenDetail(2);
+        _b.bed.Save.Settle();
+        _b.bed.Save.Backend.Faults.Inject(Kelvorn.Services.BackendCall.Transaction, Kelvorn.Services.BackendFault.Failing, 1);
+
+        _b.Tap("HeroUpgradeButton");
+        _b.bed.Save.Settle();
+
+        Assert.Equal(2, Goods.GetPropertyLevel(PropertyType.Hero, 2));
+        Assert.Equal(0, Goods.GetMonetary(MonetaryType.Gold));
+        Assert.True(SaveAndLoadManager.Instance.tableRefreshedList[(int)TableType.Player]);
+        Assert.Equal(1, UploadedHeroLevel(2)); // the failed transaction sent nothing
+        Assert.True(_b.bed.Save.Upload());
+        Assert.Equal(2, UploadedHeroLevel(2));
+    }
+
+    [Fact]
     public void An_unowned_mythic_hero_is_bought_for_3000_gems_with_its_unlock_show_and_offers_its_own_stone_deal()
     {
         const int hero = 25;
