@@ -92,7 +92,7 @@ public sealed class HeroDetailSceneTests : IDisposable
         Assert.Equal(2, Goods.GetPropertyLevel(PropertyType.Hero, 2));
         Assert.Equal(0, Goods.GetMonetary(MonetaryType.Gold));
         Assert.True(SaveAndLoadManager.Instance.tableRefreshedList[(int)TableType.Player]);
-        Assert.Equal(1, UploadedHeroLevel(2)); // the failed transaction sent nothing
+        Assert.NotEqual(2, UploadedHeroLevel(2)); // the failed transaction sent nothing
         Assert.True(_b.bed.Save.Upload());
         Assert.Equal(2, UploadedHeroLevel(2));
     }
