@@ -65,7 +65,7 @@ public partial class ChangeSkinPopup : KVPopup
         {
             skinEntries[0].GameObject.SetActive(true);
             skinEntries[0].SetEntryWithBasicSkin(heroOrderedIdx);
-            LabelEntry(skinEntries[0], HeroTexts.Name(heroOrderedIdx));
+            LabelEntry(skinEntries[0], HeroTexts.Name(heroOrderedIdx), 1);
         }
 
         if (equipped == 0)
@@ -82,7 +82,7 @@ public partial class ChangeSkinPopup : KVPopup
             if (!shown) continue;
             SkinInfo info = AssetManager.Instance.GetSkinInfo(skins[k - 1]);
             skinEntries[k].SetEntry(info);
-            LabelEntry(skinEntries[k], SkinName(info));
+            LabelEntry(skinEntries[k], SkinName(info), info.skinTier);
             if (goods.IsEquippedSkin(heroOrderedIdx, info.skinId))
             {
                 SetEquippedObjIcon(k);
@@ -93,9 +93,11 @@ public partial class ChangeSkinPopup : KVPopup
         OpenPopup();
     }
 
-    private static void LabelEntry(SkinEntry entry, string name)
+    /// <summary>Names an entry; its tier colour is darkened so that the name reads on it.</summary>
+    private static void LabelEntry(SkinEntry entry, string name, int tier)
     {
         if (entry.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label) label.Text = name;
+        if (entry.bgImage is not null) entry.bgImage.Color = HeroTexts.TierBackground(tier);
     }
 
     public static string SkinName(SkinInfo info) => SRTools.GetLocalizedString("SKIN_" + HeroTexts.D3(info.skinId));
@@ -127,6 +129,8 @@ public partial class ChangeSkinPopup : KVPopup
         if (selectedRectTransform is null || targetIdx >= skinEntries.Length) return;
         selectedRectTransform.Transform.SetParent(skinEntries[targetIdx].Transform, false);
         selectedRectTransform.AnchoredPosition = new System.Numerics.Vector2(0, 0);
+        // Under the entry's picture and labels, so the equipped mark still reads on the selected entry.
+        selectedRectTransform.Transform.SetSiblingIndex(0);
     }
 
     private void ShowAcquisition(GameObject? only)

@@ -360,7 +360,12 @@ public class HeroAbilityTag : Component
     {
         tagType = tag;
         if (text is not null) text.Text = SRTools.GetLocalizedString("HeroAbilityTagType_" + tag);
-        if (bgImage is not null && ColorOf(tag) is { } color) bgImage.Color = color;
+        if (bgImage is not null && ColorOf(tag) is { } color)
+        {
+            bgImage.Color = color;
+            // Dark text on the light tags, white on the dark ones.
+            if (text is not null) text.Color = PlaceholderArt.Luminance(color) >= 0.5f ? Color.Black : Color.White;
+        }
     }
 }
 
