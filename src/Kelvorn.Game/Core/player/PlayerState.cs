@@ -61,10 +61,11 @@ public sealed class PlayerState : FeatureState
     public static readonly SavedValue<int> TutorialDoneIndex = Saved.Declare("_TutorialDoneIndex", SavedForms.Int, () => 0,
         DataEventType.ModifyTutorialDoneIndex, Player, loadStep: 27.7, columnStep: 20, downloadStep: 21.5,
         shape: index => Math.Min(index, CORE_CONFIG.TUTORIAL_MAX_IDX));
-    /// <summary>Read through the manager, which reports the account level.</summary>
+    /// <summary>Read and downloaded through the manager, which reports the account level.</summary>
     public static readonly SavedValue<long> PlayerExp = Saved.Declare("_PlayerExp", SavedForms.Long, () => 0L,
         DataEventType.ModifyPlayerExp, Player, loadStep: 27.8, columnStep: 21,
-        load: (_, exp) => Manager.SetPlayerExp(exp, false));
+        load: (_, exp) => Manager.SetPlayerExp(exp, false),
+        download: (_, row) => Manager.SetPlayerExp(PlayerExp!.ReadCell(row), true));
 
     // PlayerEtc: the ranking scores and stamps of each chapter.
     public static readonly SavedValue<List<string>> ChapterLifeTimeRankingStamps =
