@@ -125,7 +125,7 @@ public sealed class BattleTutorialSceneTests : IDisposable
     /// </summary>
     private string EquipWhatTheHandShows()
     {
-        BattleItemPopup bag = BattleItemPopup.TryGet()!;
+        BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
         BattleItemManager items = BattleItemManager.Instance;
         int slot = Enumerable.Range(0, items.bag.slotCount).FirstOrDefault(i => items.bag.Get(i) is not null, -1);
         if (slot < 0) return Tap("ItemTicketButton");
