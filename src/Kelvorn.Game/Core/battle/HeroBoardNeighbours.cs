@@ -69,6 +69,21 @@ public interface IHeroBoardServices
     /// <summary>The modal's custom ability button at an icon position: shown or hidden, its icon, text, fee and width.</summary>
     void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width);
 
+    /// <summary>The stack text of the modal's ability icon at a position, written by the selected hero's ability.</summary>
+    void SetAbilityIconStackText(int position, string text);
+
+    /// <summary>Whether the modal's hero spec panel is shown.</summary>
+    bool isHeroSpecShown { get; }
+
+    /// <summary>Redraws the modal's extra info area for the selected hero.</summary>
+    void UpdateHeroExtraSpecInfo();
+
+    /// <summary>Fills the modal's extra info area: title, the modifier's text with its icon and colour, and a grade.</summary>
+    void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour);
+
+    /// <summary>The stat line of the hero spec panel redrawn when it shows that hero and is open.</summary>
+    void RefreshSpecDetailText(BattleObjectHero hero);
+
     // ---- synergies ----------------------------------------------------------------------------------
 
     void IncreaseHeroSynergy(int heroIdx);
@@ -183,6 +198,11 @@ public class StandaloneHeroBoardServices : IHeroBoardServices
     public virtual void OnHeroStatChanged(BattleObjectHero hero, int heroStatType) { }
     public virtual void UpdateAbilityIconStackText(int slot) { }
     public virtual void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width) { }
+    public virtual void SetAbilityIconStackText(int position, string text) { }
+    public virtual bool isHeroSpecShown => false;
+    public virtual void UpdateHeroExtraSpecInfo() { }
+    public virtual void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour) { }
+    public virtual void RefreshSpecDetailText(BattleObjectHero hero) { }
 
     public virtual void IncreaseHeroSynergy(int heroIdx) { }
     public virtual void DecreaseHeroSynergy(int heroIdx) { }

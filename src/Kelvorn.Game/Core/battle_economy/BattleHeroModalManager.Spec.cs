@@ -42,6 +42,14 @@ public class HeroAbilityIcon : Component
         stackText.Text = count > 0 ? count.ToString(SRTools.usCulture) : "";
     }
 
+    /// <summary>A stack text an ability writes itself (shown when not empty).</summary>
+    public void SetStackTextCustom(string text)
+    {
+        if (stackText is null) return;
+        stackText.GameObject.SetActive(text.Length > 0);
+        stackText.Text = text;
+    }
+
     public void SetFocus(bool value) => focusObj?.SetActive(value);
 
     public static HeroAbilityIcon Create(Transform parent, int position, Vector2 size)
@@ -182,7 +190,7 @@ public partial class BattleHeroModalManager
                 icon.SetIcon(name, level < a.unlockLevel, dimByStar || level < a.unlockLevel, a.unlockStar);
             }
 
-            icon.SetStackText(p < hero.currentAbilityStackList.Count ? hero.currentAbilityStackList[p] : 0);
+            WriteAbilityIconStackText(hero, p);
         }
 
         for (int i = 0; i < equippedItemTexts.Count; i++)
@@ -499,7 +507,7 @@ public partial class BattleHeroModalManager
     public void UpdateAbilityIconStackText(int abilityIdx)
     {
         if (selectedHero is not { } hero || abilityIdx < 0 || abilityIdx >= heroAbilityIcons.Length) return;
-        heroAbilityIcons[abilityIdx].SetStackText(abilityIdx < hero.currentAbilityStackList.Count ? hero.currentAbilityStackList[abilityIdx] : 0);
+        WriteAbilityIconStackText(hero, abilityIdx);
     }
 
     /// <summary>The extra-info panel, drawn by the heroes that define one.</summary>

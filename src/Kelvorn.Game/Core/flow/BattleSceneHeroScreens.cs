@@ -1,3 +1,5 @@
+using Kelvorn.Engine;
+
 namespace Kelvorn.Game;
 
 /// <summary>
@@ -33,6 +35,31 @@ public class SceneHeroBoardServices : ShopHeroBoardServices
     public override void OnHeroStatChanged(BattleObjectHero hero, int heroStatType) => Modal?.OnHeroStatChanged(hero, heroStatType);
 
     public override void UpdateAbilityIconStackText(int slot) => Modal?.UpdateAbilityIconStackText(slot);
+
+    /// <summary>Custom button k drawn by the hero's ability: shown or hidden, its icon, label, lucky stone fee and width.</summary>
+    public override void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width)
+    {
+        if (Modal is not { } m) return;
+        m.EnableAbilityCustomModalButton(position, enabled);
+        if (!enabled) return;
+        m.EnableAbilityCustomModalButtonIcon(position, iconId);
+        m.UpdateAbilityCustomModalButtonUI(position, text, hasFee ? BattleRewardType.LuckyStone : BattleRewardType.X, width);
+        m.SetAbilityCustomModalButtonInteractable(position, true);
+    }
+
+    public override void SetAbilityIconStackText(int position, string text) => Modal?.SetAbilityIconStackTextCustom(position, text);
+
+    public override bool isHeroSpecShown => Modal is { heroSpecWrapperObj.ActiveInHierarchy: true };
+
+    public override void UpdateHeroExtraSpecInfo() => Modal?.UpdateHeroExtraSpecInfo();
+
+    public override void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour) =>
+        Modal?.SetHeroExtraSpecInfo(title, specText, specIcon, specColour, gradeText, gradeColour);
+
+    public override void RefreshSpecDetailText(BattleObjectHero hero)
+    {
+        if (Modal is { } m && ReferenceEquals(m.selectedHero, hero) && m.heroSpecDetailStatTextWrapper is { ActiveInHierarchy: true }) m.UpdateDetailSpecText();
+    }
 
     public override int quickMergeIconCount => _screens.quickMergeIcons.Length;
 
