@@ -922,8 +922,15 @@ public partial class BattleObjectHero
         }
 
         int n = Math.Min(_needCount, items);
-        if (n <= 0) _buff3?.Remove();
-        else _buff3?.Add(false, n);
+        if (n > 0)
+        {
+            _buff3?.Add(false, n);
+            return;
+        }
+
+        // Taking the buff off leaves its stack count behind: the count shown goes to 0 with it.
+        _buff3?.Remove();
+        if (currentAbilityStackList[3] != 0) SetAbilityStack(3, 0, true);
     }
 
     private void Hero78ForceText(int slot, int before, int after)
