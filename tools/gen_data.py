@@ -419,6 +419,22 @@ def build_skills(hero_info):
     # Skill 53: the ground field of mapped hero 17's ultimate (4 s).
     rows.append(skill_row(53, proj=5, expl=2, emitter="SKILL_FIXED_SECTOR", start="TargetOldest", speed=0, rng=5,
                           dur=4, dmg="PhysicalDamage", power=0.5, robust=1, timer=1, buffs=SLOW))
+    # Skills of single heroes' abilities. Mapped hero 62's ultimate is a wave from the hero that touches the
+    # heroes around it as well (its water blesses them); row 153 (the ultimate of
+    # figure-only mapped index 76, which never fights) is mapped hero 79's turning swords, attached
+    # to the hero until its upgrade explodes them.
+    rows = [r for r in rows if r[0] != 125]
+    rows.append(skill_row(125, proj=4, expl=2, emitter="SKILL_NOVA_ICE_SLASH", start="CasterTransform",
+                          targeting="MultiTarget", cnt=8, speed=8, rng=5, dur=0.8, robust=1, dmg="MagicalDamage",
+                          power=3.5, buffs=SLOW, effect_to_hero=1))
+    rows = [r for r in rows if r[0] != 153]
+    swords = skill_row(153, proj=2, emitter="SKILL_ROTATE_AROUND_PLAYER_HOLY_SWORDS", start="CasterTransform",
+                       targeting="MultiTarget", cnt=3, speed=0, rng=0, dur=99999, robust=1, power=0.6)
+    swords[11] = 1.8   # STARTING_DIST: the radius the swords turn at
+    swords[15] = 0.5   # TARGET_RESET_DELAY: a sword hits the same enemy again after this
+    swords[22] = 120   # ROTATE_SPEED in degrees a second
+    swords[43] = 1     # IS_ATTACHED_SKILL
+    rows.append(swords)
     extra_profiles = ["SKILL_LINEAR_THREE_IN_A_ROW", "SKILL_HOMING_SLOW_FRONT", "SKILL_IMPALE", "SKILL_NOVA_POISON_EVIL_VINE",
                       "SKILL_ROTATE_AROUND_PLAYER_HOLY_SWORDS", "SKILL_LINEAR_ELECTRIC_BULLET", "SKILL_ICE_STARS",
                       "SKILL_BOOMERANG"]
@@ -433,22 +449,8 @@ def build_skills(hero_info):
                               penetrate=2 if k % 5 == 0 else 0, exact=0.3 if k % 7 == 0 else 0,
                               dmg="MagicalDamage" if k % 2 else "PhysicalDamage", power=1.5 + 0.25 * (k % 4),
                               buffs=[STUN, SLOW, "", POISON_ARMOR][k % 4]))
-    # Skills of single heroes' abilities. Mapped hero 62's ultimate is a wave from the hero that touches the
-    # heroes around it as well (its water blesses them); row 200 is mapped hero 79's turning swords, attached
-    # to the hero until its upgrade explodes them.
-    rows = [r for r in rows if r[0] != 125]
-    rows.append(skill_row(125, proj=4, expl=2, emitter="SKILL_NOVA_ICE_SLASH", start="CasterTransform",
-                          targeting="MultiTarget", cnt=8, speed=8, rng=5, dur=0.8, robust=1, dmg="MagicalDamage",
-                          power=3.5, buffs=SLOW, effect_to_hero=1))
-    swords = skill_row(200, proj=2, emitter="SKILL_ROTATE_AROUND_PLAYER_HOLY_SWORDS", start="CasterTransform",
-                       targeting="MultiTarget", cnt=3, speed=0, rng=0, dur=99999, robust=1, power=0.6)
-    swords[11] = 1.8   # STARTING_DIST: the radius the swords turn at
-    swords[15] = 0.5   # TARGET_RESET_DELAY: a sword hits the same enemy again after this
-    swords[22] = 120   # ROTATE_SPEED in degrees a second
-    swords[43] = 1     # IS_ATTACHED_SKILL
-    rows.append(swords)
     rows.sort(key=lambda r: r[0])
-    assert [r[0] for r in rows] == list(range(len(rows)))
+    assert [r[0] for r in rows] == list(range(200))
     return write_table("Skills", SKILL_HEADER, rows)
 
 
@@ -1945,7 +1947,7 @@ def h78(p):  # dark spears after basic attacks; dark eater stacks from kills fee
 
 def h79(p):  # turning swords; the upgrade button (fee, chance lost per level, growth, maximum level)
     add = p["additionalSkillActionInfoList"]
-    add[1] = skill_entry(200, (-1, -1, -1), [SLOW_RECIPE], refs=(3,), unlock_star=0, main=(1.0, 1.0, 1.0))
+    add[1] = skill_entry(153, (-1, -1, -1), [SLOW_RECIPE], refs=(3,), unlock_star=0, main=(1.0, 1.0, 1.0))
     add[2] = passive_entry(unlock_star=0, refs=(3, 0.1, 0.3, 5))
 
 

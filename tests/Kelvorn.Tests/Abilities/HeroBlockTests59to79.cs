@@ -19,7 +19,7 @@ public sealed class ModalTextRecorder : StandaloneHeroBoardServices
     public int DetailRefreshes;
     public bool specShown;
 
-    public override void SetAbilityIconStackText(int position, string text) => IconTexts[position] = text;
+    public override void SetAbilityIconStackTextCustom(int position, string text) => IconTexts[position] = text;
     public override bool isHeroSpecShown => specShown;
     public override void UpdateHeroExtraSpecInfo()
     {
@@ -30,7 +30,7 @@ public sealed class ModalTextRecorder : StandaloneHeroBoardServices
     public override void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour) =>
         ExtraInfos.Add((title, specText, gradeText));
 
-    public override void RefreshSpecDetailText(BattleObjectHero hero) => DetailRefreshes++;
+    public override void RefreshDetailSpecText(BattleObjectHero hero) => DetailRefreshes++;
 
     // The rest is the board's recorder.
     public override void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width) =>

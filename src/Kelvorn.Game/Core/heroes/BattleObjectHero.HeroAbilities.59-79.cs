@@ -119,11 +119,11 @@ public partial class BattleObjectHero
 
     private static readonly Action[] EmptyIconTexts =
     {
-        () => HeroBoardNeighbours.Services.SetAbilityIconStackText(0, ""),
-        () => HeroBoardNeighbours.Services.SetAbilityIconStackText(1, ""),
-        () => HeroBoardNeighbours.Services.SetAbilityIconStackText(2, ""),
-        () => HeroBoardNeighbours.Services.SetAbilityIconStackText(3, ""),
-        () => HeroBoardNeighbours.Services.SetAbilityIconStackText(4, ""),
+        () => HeroBoardNeighbours.Services.SetAbilityIconStackTextCustom(0, ""),
+        () => HeroBoardNeighbours.Services.SetAbilityIconStackTextCustom(1, ""),
+        () => HeroBoardNeighbours.Services.SetAbilityIconStackTextCustom(2, ""),
+        () => HeroBoardNeighbours.Services.SetAbilityIconStackTextCustom(3, ""),
+        () => HeroBoardNeighbours.Services.SetAbilityIconStackTextCustom(4, ""),
     };
 
     /// <summary>The ultimate's hit frame switches the red look on with its first stack and off when it has none.</summary>
@@ -208,7 +208,7 @@ public partial class BattleObjectHero
         return m > 0 ? health.currentHP.ToDouble() / m : 1;
     }
 
-    private void RefreshSpecDetail() => HeroBoardNeighbours.Services.RefreshSpecDetailText(this);
+    private void RefreshSpecDetail() => HeroBoardNeighbours.Services.RefreshDetailSpecText(this);
 
     // ---- hero 59: mana on hits, a multi-shot in place of some basic attacks -----------------------------
 
@@ -499,7 +499,7 @@ public partial class BattleObjectHero
         onAfterHitAction += Hero64SkullBomb;
     }
 
-    private void Hero64IconText() => HeroBoardNeighbours.Services.SetAbilityIconStackText(0, _abilityPopupText);
+    private void Hero64IconText() => HeroBoardNeighbours.Services.SetAbilityIconStackTextCustom(0, _abilityPopupText);
 
     private void Hero64SkullBomb(Impact impact, Damage damage, BattleObjectHealth health)
     {
@@ -881,7 +881,7 @@ public partial class BattleObjectHero
     public double spearChance => Math.Min(_abilityValue, _abilityChance + _ratio2 * spearStep);
 
     private void Hero78SpearText() =>
-        HeroBoardNeighbours.Services.SetAbilityIconStackText(2, (spearChance * 100).ToString("#,0.#", SRTools.usCulture) + "%");
+        HeroBoardNeighbours.Services.SetAbilityIconStackTextCustom(2, (spearChance * 100).ToString("#,0.#", SRTools.usCulture) + "%");
 
     private void Hero78Spear()
     {
