@@ -1069,20 +1069,6 @@ PRESETS = os.path.join(ROOT, "data", "Kelvorn", "ScriptableObjects", "HeroPreset
 # is "basic", "ultimate" or an additional action's index; ("skill", action) needs a skill row of its own, and
 # ("const", action) buff recipes that last for the hero's life (duration 0 or less).
 ABILITY_READS = {
-    1: [(0, "chanceByStar", 3), (0, "mainValueByStar", 3)],
-    2: [(0, "buffSpecs", 1), ("const", 0)],
-    5: [("ultimate", "refValueLists", 3), ("ultimate", "buffSpecs", 1), (0, "buffSpecs", 1), ("const", 0)],
-    7: [(0, "chanceByStar", 3), ("skill", 0), ("ultimate", "refValueLists", 1)],
-    9: [(0, "buffSpecs", 1), ("const", 0), (1, "refValueLists", 1)],
-    13: [("basic", "refValueLists", 1), (0, "chanceByStar", 3), (0, "buffSpecs", 1), ("skill", 0),
-         ("ultimate", "refValueLists", 1)],
-    15: [(1, "chanceByStar", 3), (1, "buffSpecs", 1), ("skill", 1)],
-    17: [("ultimate", "refValueLists", 3)],
-    20: [(0, "chanceByStar", 3), (0, "mainValueByStar", 3), (0, "refValueLists", 1), (2, "refValueLists", 1),
-         (2, "buffSpecs", 1), ("skill", 2), ("const", 2)],
-    21: [(1, "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
-    22: [(0, "chanceByStar", 3), ("skill", 0), (1, "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
-    23: [(1, "refValueLists", 3)],
     59: [("basic", "refValueLists", 3), ("ultimate", "refValueLists", 3), (0, "refValueLists", 3), (0, "chanceByStar", 3),
          ("skill", 0)],
     60: [("ultimate", "buffSpecs", 1), (0, "refValueLists", 1), ("skill", 0), (1, "buffSpecs", 1), ("const", 1)],
@@ -1099,6 +1085,20 @@ ABILITY_READS = {
     78: [("ultimate", "refValueLists", 1), (0, "refValueLists", 4), ("skill", 0), (1, "buffSpecs", 1), ("const", 1),
          (2, "refValueLists", 1), (2, "buffSpecs", 1), ("const", 2)],
     79: [(1, "refValueLists", 1), ("skill", 1), (2, "refValueLists", 4)],
+    1: [(0, "chanceByStar", 3), (0, "mainValueByStar", 3)],
+    2: [(0, "buffSpecs", 1), ("const", 0)],
+    5: [("ultimate", "refValueLists", 3), ("ultimate", "buffSpecs", 1), (0, "buffSpecs", 1), ("const", 0)],
+    7: [(0, "chanceByStar", 3), ("skill", 0), ("ultimate", "refValueLists", 1)],
+    9: [(0, "buffSpecs", 1), ("const", 0), (1, "refValueLists", 1)],
+    13: [("basic", "refValueLists", 1), (0, "chanceByStar", 3), (0, "buffSpecs", 1), ("skill", 0),
+         ("ultimate", "refValueLists", 1)],
+    15: [(1, "chanceByStar", 3), (1, "buffSpecs", 1), ("skill", 1)],
+    17: [("ultimate", "refValueLists", 3)],
+    20: [(0, "chanceByStar", 3), (0, "mainValueByStar", 3), (0, "refValueLists", 1), (2, "refValueLists", 1),
+         (2, "buffSpecs", 1), ("skill", 2), ("const", 2)],
+    21: [(1, "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
+    22: [(0, "chanceByStar", 3), ("skill", 0), (1, "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
+    23: [(1, "refValueLists", 3)],
 }
 
 

@@ -36,18 +36,6 @@ public partial class BattleObjectHero
         _areaSpecs = null;
         switch (mappedIdx)
         {
-            case 1: EnrollHero1(); break;
-            case 2: EnrollHero2(); break;
-            case 5: EnrollHero5(); break;
-            case 7: EnrollHero7(); break;
-            case 9: EnrollHero9(); break;
-            case 13: EnrollHero13(); break;
-            case 15: EnrollHero15(); break;
-            case 17: EnrollHero17(); break;
-            case 20: EnrollHero20(); break;
-            case 21: EnrollAreaPassive(); break;
-            case 22: EnrollHero22(); break;
-            case 23: EnrollHero23(); break;
             case 59: EnrollHero59(); break;
             case 60: EnrollHero60(); break;
             case 62: EnrollHero62(); break;
@@ -60,6 +48,18 @@ public partial class BattleObjectHero
             case 75: EnrollHero75(); break;
             case 78: EnrollHero78(); break;
             case 79: EnrollHero79(); break;
+            case 1: EnrollHero1(); break;
+            case 2: EnrollHero2(); break;
+            case 5: EnrollHero5(); break;
+            case 7: EnrollHero7(); break;
+            case 9: EnrollHero9(); break;
+            case 13: EnrollHero13(); break;
+            case 15: EnrollHero15(); break;
+            case 17: EnrollHero17(); break;
+            case 20: EnrollHero20(); break;
+            case 21: EnrollAreaPassive(); break;
+            case 22: EnrollHero22(); break;
+            case 23: EnrollHero23(); break;
         }
     }
 
