@@ -210,32 +210,40 @@ public class HeroBlockTests59to79 : AbilityTestBase
         hero.onTouchHero!(0, touched[0]); // the basic attack's touch gives nothing
         Assert.Equal(0, hero.currentSp);
         foreach (BattleObjectHero h in touched) hero.onTouchHero!(1, h);
+        hero.onTouchHero!(1, touched[0]); // another bullet of the same wave
         Assert.Equal(60, hero.currentSp, 6); // three heroes, 20 SP each
         Assert.Equal(3, Flow.Sounds.Count(s => s == 65));
         Assert.Equal(3, Board.Effects.Count(e => e == "SimpleEffect_WhiteCross"));
 
-        hero.onTouchHero!(1, touched[0]);
-        hero.onTouchHero!(1, touched[1]); // the gauge fills on the fifth touch: one cohesion step
+        Wave(hero, touched[0], touched[1]); // the gauge fills on the fifth touch: one cohesion step
         Assert.Equal(0, hero.currentSp);
         Assert.Equal(1, hero.currentAbilityStackList[4]);
         Assert.Equal(v * 1.1, hero.BlessingSpec().buffValue, 9);
 
-        // Each cohesion step is in the next water too: 0.5 of the blessing for 5 s.
         _modal.specShown = true;
         _modal.modalHero = hero;
         for (int step = 2; step <= 5; step++)
         {
-            for (int i = 0; i < 5; i++) hero.onTouchHero!(1, touched[i % 3]);
+            Wave(hero, touched);
+            Wave(hero, touched[0], touched[1]);
         }
 
         Assert.Equal(5, hero.currentAbilityStackList[4]);
         Assert.Equal(4, _modal.ExtraInfoUpdates);
         long stones = Stones;
-        for (int i = 0; i < 5; i++) hero.onTouchHero!(1, touched[i % 3]);
+        Wave(hero, touched);
+        Wave(hero, touched[0], touched[1]);
         Assert.Equal(5, hero.currentAbilityStackList[4]); // at the maximum the gauge pays instead
         Assert.Equal(stones + 2, Stones);
         Assert.Contains((PopupTextUIType.EarnLootLuckyStone, "+2"), Effects.LootTexts);
         Assert.Equal(v * 1.5, hero.BlessingSpec().buffValue, 9);
+    }
+
+    /// <summary>One ultimate of hero 62 whose water touches these heroes.</summary>
+    private static void Wave(BattleObjectHero hero, params BattleObjectHero[] touched)
+    {
+        hero.onBeforeUltimate!();
+        foreach (BattleObjectHero h in touched) hero.onTouchHero!(1, h);
     }
 
     [Fact]

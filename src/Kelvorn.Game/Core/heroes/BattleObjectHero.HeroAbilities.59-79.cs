@@ -55,6 +55,7 @@ public partial class BattleObjectHero
     private Damage? _abilityDamage;
     private readonly BigDecimal _abilityDamageAmount = BigDecimal.Zero;
     private readonly List<BattleObjectHero> _gatherCandidates = new();
+    private readonly List<BattleObjectHero> _touchedByUltimate = new();
 
     private static readonly string[] PlusNumbers = BuildPrefixed("+", 100);
 
@@ -330,6 +331,8 @@ public partial class BattleObjectHero
         onAbilityStackChanged += Hero62GradeLabel;
         DrawBlessing();
         EnrollEmptyIconText(2);
+        _touchedByUltimate.Clear();
+        onBeforeUltimate += Hero62NewWave;
         onTouchHero += Hero62Water;
         onUpdateHeroExtraSpecInfo = Hero62ExtraInfo;
         onAbilityCustomAction[2] = Hero62Reroll;
@@ -378,10 +381,17 @@ public partial class BattleObjectHero
 
     private static readonly string[] GradeNames = Enum.GetNames<OptionTierGrade>();
 
-    /// <summary>The ultimate's water on each hero it touches: a share of the blessing for a while, and SP for this hero.</summary>
+    /// <summary>Every ultimate is a new wave of water: each hero may be blessed by it once.</summary>
+    private void Hero62NewWave() => _touchedByUltimate.Clear();
+
+    /// <summary>
+    /// The ultimate's water on each hero it touches: a share of the blessing for a while, and SP for this hero.
+    /// The wave is several bullets, each of which reports the heroes it touches; a hero counts once per ultimate.
+    /// </summary>
     private void Hero62Water(int slot, BattleObjectHero touched)
     {
-        if (slot != 1) return;
+        if (slot != 1 || _touchedByUltimate.Contains(touched)) return;
+        _touchedByUltimate.Add(touched);
         SpecBuff water = BlessingSpec(_ratio);
         GiveBuffTo(touched, new BuffSpec(water, _duration, false, 0, 0, 0, 0, null), _ownKey, 2);
         IHeroBoardServices services = HeroBoardNeighbours.Services;
