@@ -362,6 +362,8 @@ public static class LobbySceneBuilder
         holder.SetActive(false);
         var registry = holder.AddComponent<LobbyScenePopupManager>();
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
+        registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
+        ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
