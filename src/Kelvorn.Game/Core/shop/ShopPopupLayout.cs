@@ -33,9 +33,9 @@ public static class ShopPopupLayout
         {
             int idx = i;
             var tab = SceneUi.Button(t, "ShopTab_" + i, ShopListIndex.Localized(tabKeys[i], tabFallback[i]), TabColor,
-                new Vector2(250, 90), new Vector2(-390 + 260 * i, 680), () => popup.OnClickTab(idx));
+                new Vector2(230, 90), new Vector2(-420 + 240 * i, 680), () => popup.OnClickTab(idx));
             SceneUi.LabelOf(tab).FontSize = 32;
-            var focus = SceneUi.Panel(tab.Transform, "Focus", new Color(1f, 0.8f, 0.3f, 1f), new Vector2(250, 8), new Vector2(0, -44));
+            var focus = SceneUi.Panel(tab.Transform, "Focus", new Color(1f, 0.8f, 0.3f, 1f), new Vector2(230, 8), new Vector2(0, -44));
             popup.tabFocusedObjs.Add(focus.GameObject);
         }
 
