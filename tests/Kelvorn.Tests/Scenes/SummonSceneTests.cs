@@ -205,7 +205,7 @@ public sealed class SummonSceneTests : IDisposable
         _bed.Tap("EndSummonButton");
         Assert.Equal(1, Popup.summonDoneClickedCount);
         Assert.True(Shown(Popup.bottomWrapper));
-        Assert.Equal(new Color(1f, 1f, 1f, 1f), Popup.summonHeroBgImage!.Color);
+        Assert.Equal(Popup.summonHeroBgBaseColor, Popup.summonHeroBgImage!.Color);
     }
 
     [Fact]

@@ -98,7 +98,13 @@ public class SummonHeroProbIndex : Component
     public void SetIndex(SummonHeroProbInfo summonHeroProbInfo, bool isAppearanceIndex)
     {
         var (icon, title, percent) = SummonOddsText.SummaryRow(summonHeroProbInfo, isAppearanceIndex);
-        if (iconImage is not null) iconImage.Sprite = RewardWidgetArt.Icon(icon);
+        if (iconImage is not null)
+        {
+            iconImage.Sprite = RewardWidgetArt.Icon(icon);
+            // A hero kind's icon takes the colour of its tier.
+            int kind = (int)summonHeroProbInfo.summonHeroRewardType;
+            iconImage.Color = kind is >= 0 and <= 4 ? COLOR_PRESET.KELVORN_COLOR_TIER[kind + 1] : Color.White;
+        }
         if (titleText is not null) titleText.Text = title;
         if (probabilityText is not null) probabilityText.Text = percent;
     }

@@ -48,6 +48,9 @@ public partial class SummonHeroPopup : IUICollectibleTargets
 
     public TextLabel? summonedCountText;
     public Image? summonHeroBgImage;
+
+    /// <summary>The background's own colour; the session's tint is laid over it.</summary>
+    public Color summonHeroBgBaseColor = Color.White;
     public RectTransform? spawnPos;
     public RectTransform? splitPos;
     public List<RectTransform> circleObjs = new();
@@ -200,7 +203,8 @@ public partial class SummonHeroPopup : IUICollectibleTargets
     {
         if (summonHeroBgImage is null) return;
         float x = sessionNumber switch { 1 => 200f / 255f, 2 => 150f / 255f, 3 => 100f / 255f, 4 => 50f / 255f, _ => 1f };
-        summonHeroBgImage.Color = new Color(1f, x, x, 1f);
+        Color b = summonHeroBgBaseColor;
+        summonHeroBgImage.Color = new Color(b.R, b.G * x, b.B * x, b.A);
         SRTools.SetStretchedScrollRectOffsets(summonHeroBgImage.RectTransform, -200f, 20f);
         summonHeroBgImage.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1f);
     }

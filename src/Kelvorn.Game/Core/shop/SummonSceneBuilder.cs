@@ -23,7 +23,7 @@ public static class SummonSceneBuilder
     public const float SHOW_UNIT_SCALE = 100f;
 
     public const int SUMMARY_ROW_COUNT = 13;
-    public const int DETAIL_CELLS_PER_TIER = 24;
+    public const int DETAIL_CELLS_PER_TIER = 12;
     public const int ODDS_LIST_ROW_COUNT = 60;
 
     private static readonly Color FieldColor = new(0.16f, 0.3f, 0.2f, 1f);
@@ -116,6 +116,7 @@ public static class SummonSceneBuilder
         bg.RectTransform.Stretch();
         bg.GameObject.AddComponent<Button>().UseColorTint = false;
         popup.summonHeroBgImage = bg;
+        popup.summonHeroBgBaseColor = FieldColor;
         var t = root.Transform;
 
         SceneUi.Text(t, "TitleText", SRTools.GetLocalizedString("SUMMON_HERO_TITLE"), 58, new Vector2(900, 100), new Vector2(0, 860)).Bold = true;
@@ -200,25 +201,32 @@ public static class SummonSceneBuilder
         var name = SceneUi.Text(rect.Transform, "Name", "", 24, new Vector2(150, 34), new Vector2(0, -66));
         name.Bold = true;
         figure.nameText = name;
-        figure.rewardEntry = BuildRewardEntry(rect.Transform, "RewardEntry", new Vector2(76, 76), new Vector2(0, 6));
+        figure.rewardEntry = BuildRewardEntry(rect.Transform, "RewardEntry", 90f, new Vector2(0, 6));
         figure.scaleAnims.Add(Tween(rect.GameObject, TweenAnimationKind.Scale, Vector3.One, 0.2f));
         rect.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         rect.GameObject.SetActive(false);
     }
 
-    /// <summary>A reward cell: background, icon and amount.</summary>
-    private static RewardEntry BuildRewardEntry(Transform parent, string name, Vector2 size, Vector2 position)
+    /// <summary>
+    /// A reward cell (background, icon and amount) laid out at the reward popup's own 200-unit size, whose icon
+    /// sizes the reward display gives, and scaled down to the size wanted.
+    /// </summary>
+    private static RewardEntry BuildRewardEntry(Transform parent, string name, float size, Vector2 position)
     {
-        var bg = SceneUi.Panel(parent, name, COLOR_PRESET.KELVORN_REWARD_DEFAULT_BG, size, position);
+        const float nominal = 200f;
+        var holder = SceneUi.Node(parent, name, new Vector2(nominal, nominal), position);
+        holder.Transform.LocalScale = new Vector3(size / nominal, size / nominal, 1f);
+        var bg = SceneUi.Panel(holder.Transform, "Background", COLOR_PRESET.KELVORN_REWARD_DEFAULT_BG, new Vector2(nominal, nominal), Vector2.Zero);
         bg.RaycastTarget = false;
-        var entry = bg.GameObject.AddComponent<RewardEntry>();
+        var entry = holder.GameObject.AddComponent<RewardEntry>();
         entry.backgroundImage = bg;
-        var iconImage = SceneUi.Panel(bg.Transform, "Icon", Color.White, size * 0.8f, new Vector2(0, size.Y * 0.08f));
+        var iconRoot = SceneUi.Node(bg.Transform, "RewardIcon", new Vector2(nominal, nominal), Vector2.Zero);
+        var iconImage = SceneUi.Panel(iconRoot.Transform, "Icon", Color.White, new Vector2(160, 160), Vector2.Zero);
         iconImage.RaycastTarget = false;
-        var icon = iconImage.GameObject.AddComponent<RewardIcon>();
+        var icon = iconRoot.GameObject.AddComponent<RewardIcon>();
         icon.rewardIconImage = iconImage;
         entry.rewardIcon = icon;
-        var amount = SceneUi.Text(bg.Transform, "AmountText", "", size.Y * 0.3f, new Vector2(size.X * 1.4f, size.Y * 0.36f), new Vector2(0, -size.Y * 0.38f));
+        var amount = SceneUi.Text(holder.Transform, "AmountText", "", 48, new Vector2(260, 60), new Vector2(0, -70));
         amount.Bold = true;
         entry.rewardAmountText = amount;
         return entry;
@@ -243,8 +251,10 @@ public static class SummonSceneBuilder
             var cellRoot = SceneUi.Node(content.Transform, "SummonedListIndex_" + i, new Vector2(130, 160), Vector2.Zero);
             var cell = cellRoot.GameObject.AddComponent<SummonedListIndex>();
             cell.strip = scroll;
-            cell.rewardEntry = BuildRewardEntry(cellRoot.Transform, "RewardEntry", new Vector2(110, 110), new Vector2(0, 14));
-            cell.scaleAnim = Tween(cell.rewardEntry.GameObject, TweenAnimationKind.Scale, Vector3.One, 0.2f);
+            cell.rewardEntry = BuildRewardEntry(cellRoot.Transform, "RewardEntry", 120f, new Vector2(0, 10));
+            // The cell pops in from a smaller size when its reward arrives.
+            cellRoot.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+            cell.scaleAnim = Tween(cellRoot.GameObject, TweenAnimationKind.Scale, Vector3.One, 0.2f);
             cellRoot.GameObject.SetActive(false);
         }
 
@@ -374,7 +384,7 @@ public static class SummonSceneBuilder
             text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 76), new Vector2(0, -86));
             popup.summonHeroDetailInfoTextsByTier.Add(text);
             var cells = Ui.CreateElement(block.Transform, "Heroes", new Vector2(900, rows * 150));
-            cells.Place(new Vector2(0.5f, 1f), new Vector2(900, rows * 150), new Vector2(0, -130 - rows * 75));
+            cells.Place(new Vector2(0.5f, 1f), new Vector2(900, rows * 150), new Vector2(0, -130));
             popup.summonHeroProbDetailIndicesListWrapperObjs.Add(cells.GameObject);
             for (int j = 0; j < DETAIL_CELLS_PER_TIER; j++)
             {
