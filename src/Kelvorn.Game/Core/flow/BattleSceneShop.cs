@@ -126,7 +126,7 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
     public override void UpdateItemDots(BattleObjectHero hero) => hero.GameObject.GetComponent<HeroItemDisplay>()?.Refresh();
 
     public override void EnableEquipItemMode(BattleObjectHero hero, bool value, bool showIcons) =>
-        hero.GameObject.GetComponent<HeroItemDisplay>()?.SetEquipMode(value);
+        hero.GameObject.GetComponent<HeroItemDisplay>()?.SetEquipMode(value, showIcons);
 
     public override void ShowErrorToast(string message) => BattleShopNeighbours.ui.ShowToast(message, ToastType.ERROR);
 

@@ -39,6 +39,7 @@ public static class LobbySceneBuilder
         var drawer = BuildDrawer(root, lobby);
         var summonHero = SummonSceneBuilder.BuildSummonButton(root, lobby);
         BuildPopups();
+        HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -374,6 +375,7 @@ public static class LobbySceneBuilder
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
         registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);
         registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
+        HeroCollectionSceneParts.Build(canvas.Transform, registry);
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
