@@ -125,7 +125,7 @@ public sealed class BattleTutorialSceneTests : IDisposable
     /// </summary>
     private string EquipWhatTheHandShows()
     {
-        BattleItemPopup bag = BattleItemPopup.TryGet()!;
+        BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
         BattleItemManager items = BattleItemManager.Instance;
         int slot = Enumerable.Range(0, items.bag.slotCount).FirstOrDefault(i => items.bag.Get(i) is not null, -1);
         if (slot < 0) return Tap("ItemTicketButton");
@@ -263,8 +263,8 @@ public sealed class BattleTutorialSceneTests : IDisposable
         _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
         BattleShopManager.Instance.SetBattleMonetary(BattleMonetaryType.Coin, 20000);
 
-        PlayUntil(() => BattleItemPopup.TryGet() is { isOpen: true }, "the bag opened by the lesson");
-        BattleItemPopup bag = BattleItemPopup.TryGet()!;
+        BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
+        PlayUntil(() => bag.isOpen, "the bag opened by the lesson");
         Assert.Equal("TUT_007", Runner.currentTutorialInfo!.tutorialId);
         Assert.InRange(Runner.currentTutorialInnerIndex, 8, 14);
         Assert.False(bag.itemMergeInfoButton!.ActiveSelf, "no merge table in the first tutorial battles");

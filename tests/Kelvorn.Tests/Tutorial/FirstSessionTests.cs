@@ -218,7 +218,7 @@ public sealed class FirstSessionTests : IDisposable
     /// <summary>The item lesson's hand: a ticket is opened while the bag is empty, else the first bag item is dragged onto the lesson's hero.</summary>
     private string EquipWhatTheHandShows()
     {
-        BattleItemPopup bag = BattleItemPopup.TryGet()!;
+        BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
         BattleItemManager items = BattleItemManager.Instance;
         int slot = Enumerable.Range(0, items.bag.slotCount).FirstOrDefault(i => items.bag.Get(i) is not null, -1);
         if (slot < 0) return TapNamed("ItemTicketButton", "open an item ticket");
