@@ -16,8 +16,8 @@ public interface IBattlePetLoadout
 /// </summary>
 public static class BattlePetLoadout
 {
-    /// <summary>A rabbit, a hen, a penguin-kind and an owl-kind pet of tier 3 (two active skills, two always-on ones), one slot empty.</summary>
-    public static readonly int[] PRESET = { 3, 13, 18, 28, 0 };
+    /// <summary>Tier 3 pets: a rabbit and a cat with active skills, a hen and a turtle with always-on ones; one slot empty.</summary>
+    public static readonly int[] PRESET = { 3, 13, 33, 28, 0 };
 
     public static IBattlePetLoadout source { get; set; } = new PresetBattlePetLoadout();
 
