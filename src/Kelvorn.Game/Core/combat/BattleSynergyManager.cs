@@ -41,7 +41,8 @@ public class BattleSynergyManager : SRSingleton<BattleSynergyManager>
     }
 
     /// <summary>Synergies act only in battles above Chapter2.</summary>
-    public static bool IsSynergySystemEnabled() => BattleNeighboursSynergy.IsSynergySystemEnabled();
+    public static bool IsSynergySystemEnabled() =>
+        BattleManager.Registered is { } battle ? battle.currentBattleType > BattleType.Chapter2 : BattleNeighboursSynergy.IsSynergySystemEnabled();
 
     public void InitSynergySystem()
     {
@@ -155,7 +156,7 @@ public class BattleSynergyManager : SRSingleton<BattleSynergyManager>
             shownRows = Math.Max(0, rows - 1);
         }
 
-        bool merging = CombatFind.Get<BattleGridManager>() is { IsInMergingHero: true };
+        bool merging = BattleGridManager.Registered is { IsInMergingHero: true };
         for (int i = 0; i < rows; i++)
         {
             SynergyInfoEntry row = synergyInfoEntriesSimpleView[i];
@@ -168,9 +169,9 @@ public class BattleSynergyManager : SRSingleton<BattleSynergyManager>
             else row.CompleteAnim();
         }
 
-        if (BattleScenePopupManager.TryGet()?.synergyDetailPopup is { isOpen: true } detail)
+        if (BattleScenePopupManager.Registered?.synergyDetailPopup is { isOpen: true } detail)
         {
-            CombatFind.Get<BattleGridManager>()?.ShowAllHeroSynergyIcons();
+            BattleGridManager.Registered?.ShowAllHeroSynergyIcons();
             detail.UpdateAllSynergyDetailInfoEntries();
         }
 
@@ -206,7 +207,7 @@ public class BattleSynergyManager : SRSingleton<BattleSynergyManager>
 
     public void PlaySynergyEffects(SynergyAttribute synergyAttribute)
     {
-        if (!IsSynergySystemEnabled() || CombatFind.Get<BattleGridManager>() is not { } grid) return;
+        if (!IsSynergySystemEnabled() || BattleGridManager.Registered is not { } grid) return;
         foreach (BattleObjectHero hero in grid.GetAllHeroesOnGrid())
         {
             if (hero.heroBasicStat.attributes?.Contains(synergyAttribute) != true) continue;
@@ -236,7 +237,7 @@ public class BattleSynergyManager : SRSingleton<BattleSynergyManager>
 
         public void OnAfterSynergyCountChanged(SynergyAttribute attribute)
         {
-            if (!_owner.IsDestroyed) CombatFind.Get<BlessManager>()?.RaiseAfterSynergyCountChanged(attribute);
+            if (!_owner.IsDestroyed) BlessManager.Registered?.RaiseAfterSynergyCountChanged(attribute);
             next?.OnAfterSynergyCountChanged(attribute);
         }
 
