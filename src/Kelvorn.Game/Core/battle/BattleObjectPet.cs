@@ -15,6 +15,7 @@ public class BattleObjectPet : Component
     public GameObject? petActiveSkillEnabledObj;
     public GameObject? petActiveSkillCountObj;
     public BattleBarRenderer? petActiveSkillCooldownFillImage;
+    public GameObject? petActiveSkillCooldownBarObj;
     public BattleHudText? petActiveSkillCountText;
     public Collider2D? spriteCollider;
     public float dragThreshold = 0.1f;

@@ -179,11 +179,13 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
         if (stat.activeSkillCount < 0)
         {
             pet.petActiveSkillCountObj?.SetActive(false);
+            pet.petActiveSkillCooldownBarObj?.SetActive(false);
             pet.SetActiveSkillEnabledStatus(false);
             return;
         }
 
         pet.petActiveSkillCountObj?.SetActive(true);
+        pet.petActiveSkillCooldownBarObj?.SetActive(true);
         if (pet.petActiveSkillCountText is not null)
             pet.petActiveSkillCountText.Text = petActiveSkillRemainingCountList[petPos].ToString(SRTools.usCulture) + " / " + stat.activeSkillCount.ToString(SRTools.usCulture);
         StopPetCooldownRoutine(petPos);

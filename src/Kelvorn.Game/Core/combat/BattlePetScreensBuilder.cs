@@ -21,6 +21,7 @@ public static class BattlePetScreensBuilder
         fill.Size = new Vector2(0.8f, 0.1f);
         fill.SortingOrder = 13;
         pet.petActiveSkillCooldownFillImage = fill;
+        pet.petActiveSkillCooldownBarObj = bar;
         var count = new GameObject("SkillCount", pet.Transform);
         count.Transform.LocalPosition = new Vector3(0, -0.75f, 0);
         BattleHudText text = count.AddComponent<BattleHudText>();

@@ -248,7 +248,7 @@ public partial class BattleSynergySpecPopup
 /// <summary>Builds the compact synergy list of the battle screen and the two synergy popups.</summary>
 public static class SynergySceneBuilder
 {
-    public const int COMPACT_ROWS = 6;
+    public const int COMPACT_ROWS = 5;
     public const int MAX_STEPS = 4;
 
     public static void DefineIcons()
@@ -262,30 +262,33 @@ public static class SynergySceneBuilder
         }
     }
 
-    /// <summary>The compact list in the board's left column, below the pets.</summary>
+    /// <summary>The compact list in a row above the grid, left of the pinned recipe.</summary>
     public static BattleSynergyManager BuildCompactList(Transform root, Transform canvas)
     {
         DefineIcons();
         BattleSynergyManager manager = new GameObject("BattleSynergyManager", root).AddComponent<BattleSynergyManager>();
-        RectTransform list = SceneUi.Node(canvas, "SynergyList", new Vector2(120, 90 * (COMPACT_ROWS + 1)), BattleShellSceneBuilder.At(66, 1040));
+        RectTransform list = SceneUi.Node(canvas, "SynergyList", new Vector2(110 * (COMPACT_ROWS + 1), 90), BattleShellSceneBuilder.At(20 + 55 * (COMPACT_ROWS + 1), 455));
+        float left = -55 * COMPACT_ROWS;
         for (int i = 0; i < COMPACT_ROWS; i++)
         {
-            Image back = SceneUi.Panel(list.Transform, "SynergyRow_" + i, Color.White, new Vector2(110, 84), new Vector2(0, 270 - 90 * i));
+            Image back = SceneUi.Panel(list.Transform, "SynergyRow_" + i, Color.White, new Vector2(104, 84), new Vector2(left + 110 * i, 0));
             back.GameObject.AddComponent<Button>().OnClick.AddListener(() => BattleScenePopupManager.TryGet()?.synergyDetailPopup?.OpenPopup());
             SynergyInfoEntry row = back.GameObject.AddComponent<SynergyInfoEntry>();
             row.backgroundImage = back;
             row.innerRectTransform = back.Transform;
-            Image icon = SceneUi.Panel(back.Transform, "Icon", Color.White, new Vector2(56, 56), new Vector2(-22, 0));
+            Image icon = SceneUi.Panel(back.Transform, "Icon", Color.White, new Vector2(52, 52), new Vector2(0, 12));
             icon.RaycastTarget = false;
             row.synergyIconImage = icon;
-            row.countText = SceneUi.Text(back.Transform, "Count", "", 26, new Vector2(60, 40), new Vector2(28, 0));
-            Image dim = SceneUi.Panel(back.Transform, "Dimming", new Color(0, 0, 0, 0.45f), new Vector2(110, 84), Vector2.Zero);
+            row.countText = SceneUi.Text(back.Transform, "Count", "", 24, new Vector2(100, 30), new Vector2(0, -27));
+            row.countText.Bold = true;
+            Image dim = SceneUi.Panel(back.Transform, "Dimming", new Color(0, 0, 0, 0.45f), new Vector2(104, 84), Vector2.Zero);
             dim.RaycastTarget = false;
             row.dimmingObj = dim.GameObject;
             manager.synergyInfoEntriesSimpleView.Add(row);
         }
 
-        TextLabel more = SceneUi.Text(list.Transform, "SynergyMore", "", 30, new Vector2(110, 60), new Vector2(0, 270 - 90 * COMPACT_ROWS + 10));
+        TextLabel more = SceneUi.Text(list.Transform, "SynergyMore", "", 34, new Vector2(100, 80), new Vector2(left + 110 * COMPACT_ROWS, 0));
+        more.Bold = true;
         manager.synergyInfoSimpleViewAdditionalText = more;
         manager.synergyInfoSimpleViewAdditionalTextWrapper = more.GameObject;
         manager.synergyInfoSimpleViewWrapper = list.GameObject;
