@@ -30,11 +30,35 @@ public class SceneHeroBoardServices : ShopHeroBoardServices
 
     public override void UpdateModal() => Modal?.UpdateModal();
 
+    /// <summary>Custom button k drawn by the hero's ability: shown or hidden, its icon, label, lucky stone fee and width.</summary>
+    public override void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width)
+    {
+        if (Modal is not { } m) return;
+        m.EnableAbilityCustomModalButton(position, enabled);
+        if (!enabled) return;
+        m.EnableAbilityCustomModalButtonIcon(position, iconId);
+        m.UpdateAbilityCustomModalButtonUI(position, text, hasFee ? BattleRewardType.LuckyStone : BattleRewardType.X, width);
+        m.SetAbilityCustomModalButtonInteractable(position, true);
+    }
+
+    public override bool isHeroSpecShown => Modal is { heroSpecWrapperObj.ActiveInHierarchy: true };
+
+    public override void UpdateHeroExtraSpecInfo() => Modal?.UpdateHeroExtraSpecInfo();
+
+    public override void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour) =>
+        Modal?.SetHeroExtraSpecInfo(title, specText, specIcon, specColour, gradeText, gradeColour);
+
     public override void OnClickSellDoubleChecker() => Modal?.OnClickSellDoubleChecker();
 
     public override void OnHeroStatChanged(BattleObjectHero hero, int heroStatType) => Modal?.OnHeroStatChanged(hero, heroStatType);
 
     public override void UpdateAbilityIconStackText(int slot) => Modal?.UpdateAbilityIconStackText(slot);
+
+    public override void RefreshDetailSpecText(BattleObjectHero hero) => Modal?.RefreshDetailSpecTextOf(hero);
+
+    public override int detailEnemyStatShown => Modal?.currentDisplayingEnemyStatEnumIdx ?? -1;
+
+    public override void SetAbilityIconStackTextCustom(int position, string text) => Modal?.SetAbilityIconStackTextCustom(position, text);
 
     public override int quickMergeIconCount => _screens.quickMergeIcons.Length;
 
