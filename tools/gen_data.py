@@ -577,6 +577,74 @@ def build_bless():
     return write_table("BlessInfo", header, rows)
 
 
+def bless_texts():
+    """Name and effect text of every blessing, read from the rows build_bless writes."""
+    texts = {}
+    def stat_name(st):
+        return STAT_TEXT.get(st, humanize(st.replace("Multiplier", "")))
+    def amount(value, calc, st):
+        if st in ("ManaChargeWhenBasicAttack", "PhysicalPiercing", "MagicalPiercing"):
+            return "+%g" % value
+        return "+%g%%" % round(value * 100, 2)
+    for row in read_rows("BlessInfo"):
+        b = int(row["BLESS_ID"])
+        mods = [m.split("/") for m in row["SPEC_BUFFS"].split("|") if m]
+        params = [p for p in row["PARAMETERS"].split("/") if p]
+        rewards = row["BATTLE_REWARDS"]
+        m0 = mods[0] if mods else None
+        if b == 0:
+            name, info = "Item tickets", "Gain 3 item tickets and open the item bag."
+        elif b == 1:
+            name, info = "Scroll pair", "Gain two scrolls (return or whistle) and open the item bag."
+        elif b == 2:
+            name, info = "Ascension", ("Every hero of tier 3 or lower becomes a random hero of the next tier with the same star. "
+                                       "All worn items go back to the bag.")
+        elif b == 4:
+            name, info = "Fresh stock", "%s free shop refreshes." % params[0]
+        elif b == 5:
+            name, info = "Coin purse", "Gain %s coins." % rewards.split("/")[1]
+        elif b == 7:
+            name, info = "Apprentice", "The shop gains %s experience." % params[0]
+        elif b == 8:
+            name, info = "Tinkerer", "Every item merge gives %s free shop refresh." % params[0]
+        elif b == 9:
+            name, info = "Patience", "Each wave after one without a hero purchase gives %s free shop refreshes." % params[0]
+        elif b == 10:
+            name, info = "Grand bazaar", "Reaching shop level 9 pays %s coins." % params[0]
+        elif 25 <= b <= 38:
+            attr = ATTRIBUTES[int(m0[2])]
+            name = "%s chorus" % attr
+            info = "%s heroes: attack %s for every %s hero on the board (up to 5; half again at 5)." % (
+                attr, amount(float(m0[3]), m0[4], m0[1]), attr)
+        elif b == 39:
+            name, info = "Rising stock", "Every shop level-up gives as many free refreshes as the new level."
+        elif b == 40:
+            name, info = "Reinforcements", "One more hero on the field."
+        elif b == 41:
+            name, info = "Momentum", "All heroes: attack %s, and +0.2%% more every wave." % amount(float(m0[3]), m0[4], m0[1])
+        elif b == 42:
+            name, info = "Scholar", "The shop gains %s experience now and %s more with every experience purchase." % (params[1], params[0])
+        elif b == 43:
+            name, info = "Bargain", "The first experience purchase of each wave pays %s coins; every purchase redraws the shop." % params[0]
+        elif 44 <= b <= 49:
+            name, info = "Treasure cache", "Gain %s random basic items and open the item bag." % rewards.split("/")[1]
+        elif b in (50, 51, 52) or 62 <= b <= 64:
+            who = {50: "Heroes of tiers 1 and 2", 51: "Heroes of tiers 3 and 4", 52: "Mythic heroes"}.get(b, "Tier 3 heroes")
+            name = {50: "Humble strength", 51: "Veteran strength", 52: "Mythic strength"}.get(b, "Tier 3 %s" % stat_name(m0[1]).lower())
+            info = "%s: %s %s." % (who, stat_name(m0[1]).lower(), amount(float(m0[3]), m0[4], m0[1]))
+        elif 65 <= b <= 78:
+            attr = m0[1]
+            name, info = "%s kinship" % attr, "Counts as one more %s hero for synergies." % attr
+        elif m0 is not None:
+            name = "%s blessing" % stat_name(m0[1])
+            target = "One more hero on the field" if m0[1] == "HeroCapability" else None
+            info = target or "All heroes: %s %s." % (stat_name(m0[1]).lower(), amount(float(m0[3]), m0[4], m0[1]))
+        else:
+            name, info = "Blessing %d" % b, "A blessing."
+        texts[b] = (name, info)
+    return texts
+
+
 def build_missions():
     header = ["ID", "STAT_TYPE", "TARGET_NUM", "BATTLE_REWARD", "UNLOCK_CHAPTER", "UNLOCK_TIER", "PRIORITY", "PREREQ"]
     stats = ["PinMythicHero", "PinShopHero", "Merge2StarHero", "Merge3StarHero", "Merge3StarHeroRare",
@@ -1381,9 +1449,9 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("HERO_TIER_%d" % t, ["", "Common", "Rare", "Epic", "Legendary", "Mythic"][t])
     for t in range(0, 6):
         put("BLESS_TIER_%d" % t, "Blessing tier %d" % t)
-    for b in range(79):
-        put("BLESS_%03d" % b, "Blessing %d" % b)
-        put("BLESS_INFO_%03d" % b, "Effect of blessing %d." % b)
+    for b, (name, info) in sorted(bless_texts().items()):
+        put("BLESS_%03d" % b, name)
+        put("BLESS_INFO_%03d" % b, info)
     for a in range(16):
         put("SYNERGY_NAME_%03d" % a, ATTRIBUTES[a])
         put("SYNERGY_INFO_%s" % ATTRIBUTES[a], "%s synergy: more %s heroes on the board make it stronger." %

@@ -245,6 +245,13 @@ public sealed class FirstSessionTests : IDisposable
     /// <summary>Between the lessons the player fights: buys a hero now and then and refreshes an empty shop.</summary>
     private string? PlayTheBattle()
     {
+        // A blessing event holds the waves until the player takes one of its cards (once they have scaled in).
+        if (EngineRuntime.RequireCurrent().FindFirst<BlessManager>() is { isBlessSelectionShown: true } bless)
+        {
+            if (bless.blessSelectionEntries[0].Transform.LocalScale.X < 0.99f) return null;
+            return TapNamed("BlessPick_0", "blessing");
+        }
+
         // During a lesson the player does what it says; it fights on its own only while the tutorial waits for the waves.
         if (BattleTutorialManager.TryGet() is { isTutorialIng: true } runner && !StepOf(runner).Contains("WaitClear", StringComparison.Ordinal)
             && !StepOf(runner).Contains("WaitUntil", StringComparison.Ordinal))
