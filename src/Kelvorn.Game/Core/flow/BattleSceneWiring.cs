@@ -78,6 +78,8 @@ public static class BattleSceneWiring
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
         BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup, bag);
         WaveEventManager.blessings = EngineRuntime.RequireCurrent().FindFirst<BlessManager>(includeInactive: true) ?? (IBattleBlessings)new RecordedBattleBlessings();
+        // The item detail panel tells a blessing's effect in the blessings' own words.
+        BattleItemDetailPanel.blessSpecInfoString = BlessManager.GetBlessSpecInfoString;
         BattleItemManager.Instance.onAfterMergeItemAction += () => EngineRuntime.Current?.FindFirst<BlessManager>()?.RaiseAfterMergeItem();
         TutorialSceneParts.AddToBattle(root);
         built?.Invoke(battle);
