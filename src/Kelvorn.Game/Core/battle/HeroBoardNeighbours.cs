@@ -69,6 +69,15 @@ public interface IHeroBoardServices
     /// <summary>The modal's custom ability button at an icon position: shown or hidden, its icon, text, fee and width.</summary>
     void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width);
 
+    /// <summary>The stat detail line of the modal is written again when it shows this hero.</summary>
+    void RefreshDetailSpecText(BattleObjectHero hero);
+
+    /// <summary>The enemy stat the modal's stat detail line shows, or -1.</summary>
+    int detailEnemyStatShown { get; }
+
+    /// <summary>The stack text of the selected hero's ability icon at a position, written by the hero's own rule.</summary>
+    void SetAbilityIconStackTextCustom(int position, string text);
+
     // ---- synergies ----------------------------------------------------------------------------------
 
     void IncreaseHeroSynergy(int heroIdx);
@@ -183,6 +192,9 @@ public class StandaloneHeroBoardServices : IHeroBoardServices
     public virtual void OnHeroStatChanged(BattleObjectHero hero, int heroStatType) { }
     public virtual void UpdateAbilityIconStackText(int slot) { }
     public virtual void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width) { }
+    public virtual void RefreshDetailSpecText(BattleObjectHero hero) { }
+    public virtual int detailEnemyStatShown => -1;
+    public virtual void SetAbilityIconStackTextCustom(int position, string text) { }
 
     public virtual void IncreaseHeroSynergy(int heroIdx) { }
     public virtual void DecreaseHeroSynergy(int heroIdx) { }

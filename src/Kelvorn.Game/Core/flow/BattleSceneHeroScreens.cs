@@ -34,6 +34,12 @@ public class SceneHeroBoardServices : ShopHeroBoardServices
 
     public override void UpdateAbilityIconStackText(int slot) => Modal?.UpdateAbilityIconStackText(slot);
 
+    public override void RefreshDetailSpecText(BattleObjectHero hero) => Modal?.RefreshDetailSpecTextOf(hero);
+
+    public override int detailEnemyStatShown => Modal?.currentDisplayingEnemyStatEnumIdx ?? -1;
+
+    public override void SetAbilityIconStackTextCustom(int position, string text) => Modal?.SetAbilityIconStackTextCustom(position, text);
+
     public override int quickMergeIconCount => _screens.quickMergeIcons.Length;
 
     public override void SetQuickMergeIcon(int iconIdx, int mythHeroIdx, bool isPlayAnim)
