@@ -167,7 +167,7 @@ def build_heroes():
         power = "/".join(num(round(p * k, 1)) for k in (1.0, 2.6, 7.0))
         aspd_base = 1.1 if melee else 0.9
         aspd = "/".join(num(round(aspd_base * k, 2)) for k in (1.0, 1.1, 1.2))
-        rows[r] = ["HERO_%03d" % r, name, m, t, "%s/%s" % (el, cl), power, aspd, "100", "100",
+        rows[r] = ["HERO_%03d" % r, name, m, t, "%s/%s" % (el, cl), power, aspd, HERO_MANA_24_54.get(m, "100"), "100",
                    10, 5, 1.6 if melee else 4.5, 0, 0.5, 0, 1.2, 1 if t < 3 else 2, 0, 1, 1, ""]
         used_mapped.add(m)
         info[r] = (m, name, el, cl, t)
@@ -1845,6 +1845,10 @@ HERO_SKILL_PATCHES_24_54 = [
     (196, "STARTING_DIST", 1.3), (196, "TARGET_RESET_DELAY", 0.8), (196, "DAMAGE_TYPE", "MagicalDamage"),
     (196, "POWER_MULTIPLIER", 0.6), (196, "TARGET_BUFF_SPECS", ""), (196, "EXACT_POSITION_EXPLODING_DURATION", 0),
 ]
+
+
+# Mana by star where a hero's rule reads more than one star's mana (hero 34 reads the three-star mana).
+HERO_MANA_24_54 = {34: "80/90/100"}
 
 
 def patch_hero_skill_rows(rows):
