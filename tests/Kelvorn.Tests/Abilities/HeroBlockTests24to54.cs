@@ -140,6 +140,29 @@ public class HeroBlockTests24to54 : AbilityTestBase
         Assert.Empty(hero.skills[4].targetBuffSpecs); // the claw itself leaves nothing on the enemies it hits
     }
 
+    /// <summary>Remembers the heroes whose stat detail line was asked to refresh, with a stat shown of the test's choosing.</summary>
+    private sealed class DetailRecorder : StandaloneHeroBoardServices
+    {
+        public int shown = -1;
+        public readonly List<BattleObjectHero> Refreshed = new();
+        public override int detailEnemyStatShown => shown;
+        public override void RefreshDetailSpecText(BattleObjectHero hero) => Refreshed.Add(hero);
+    }
+
+    [Theory]
+    [InlineData((int)EnemyStatType.PhysicalArmorMultiplier, 1)]
+    [InlineData((int)EnemyStatType.MoveSpeedMultiplier, 0)]  // the modal shows another stat
+    [InlineData(-1, 0)]
+    public void Hero27s_claw_rewrites_the_detail_line_only_while_it_shows_the_stat_the_claw_changes(int shown, int refreshes)
+    {
+        var recorder = new DetailRecorder { shown = shown };
+        HeroBoardNeighbours.Services = recorder;
+        BattleObjectHero hero = Calm(H27, 2, 3);
+        for (int i = 0; i < 4; i++) Hit(hero, SpawnEnemy(), 1);
+        Assert.Equal(1, hero.currentAbilityStackList[4]);
+        Assert.Equal(refreshes, recorder.Refreshed.Count(h => ReferenceEquals(h, hero)));
+    }
+
     [Theory]
     [InlineData(6, 0.15f, true)]
     [InlineData(6, 0.16f, false)]
@@ -665,5 +688,53 @@ public class HeroBlockTests24to54 : AbilityTestBase
         hero.SetMana(0);
         Hit(hero, SpawnEnemy(), slot, critical: critical);
         Assert.Equal(mana, hero.currentMana, 6);
+    }
+}
+
+/// <summary>The real battle scene's hero modal showing what hero 45's rule writes into it.</summary>
+public sealed class HeroModalTests24to54 : IDisposable
+{
+    private readonly Kelvorn.Tests.Scenes.SceneBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    private static BattleHeroModalManager Modal => BattleHeroModalManager.Instance;
+    private static HeroSpawnManager Spawner => HeroSpawnManager.Instance;
+
+    private void EnterChapterBattle()
+    {
+        _bed.GiveStamina(20);
+        PlayerManager.Instance.SetPlayingInfo(BattleType.Chapter1, 1);
+        _bed.GoTo(SceneType.Vantic_BattleScene);
+        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
+        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
+        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
+        for (int i = 0; i < 10 && !Spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
+        _bed.RunUntil(() => !Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
+        foreach (BattleObjectHero h in BattleGridManager.Instance.GetAllHeroesOnGrid()) Spawner.RemoveHero(h);
+    }
+
+    private BattleObjectHero SpawnAndTap(int heroIdx, int star)
+    {
+        BattleObjectHero hero = Spawner.SpawnOneHero(heroIdx, star, -1, null, 0)!;
+        _bed.Host.RunFrames(2);
+        UiQuery.TapAt(_bed.Host, Camera.Main!.WorldToScreenPoint(hero.Transform.Position));
+        _bed.Host.RunFrames(2);
+        Assert.Same(hero, Modal.selectedHero);
+        return hero;
+    }
+
+    [Fact]
+    public void Hero45s_ultimate_icon_shows_no_count_while_its_other_icons_keep_theirs()
+    {
+        EnterChapterBattle();
+        BattleObjectHero h45 = SpawnAndTap(19, 2);
+        h45.SetAbilityStack(1, 1, true);
+        h45.SetAbilityStack(4, 2, true);
+        Assert.False(Modal.heroAbilityIcons[1].stackText!.GameObject.ActiveSelf);
+        Assert.Equal("", Modal.heroAbilityIcons[1].stackText!.Text);
+        Assert.Equal("2", Modal.heroAbilityIcons[4].stackText!.Text); // other icons keep their count
+        Modal.UpdateHeroSpec();
+        Assert.Equal("", Modal.heroAbilityIcons[1].stackText!.Text);
     }
 }
