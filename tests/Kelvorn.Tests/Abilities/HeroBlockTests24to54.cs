@@ -86,6 +86,54 @@ public class HeroBlockTests24to54 : AbilityTestBase
         }
     }
 
+    // ---- a battle frame allocates nothing ------------------------------------------------------------
+
+    /// <summary>The hooks that run hit after hit, warmed up once, then run fifty times more without allocating.</summary>
+    [Theory]
+    [InlineData("42 toxin burst")]
+    [InlineData("42 solo play")]
+    [InlineData("42 souls")]
+    [InlineData("45 far shot")]
+    [InlineData("28 stacks")]
+    [InlineData("35 third strike")]
+    [InlineData("54 mana")]
+    public void Repeated_hooks_allocate_nothing(string what)
+    {
+        SetHeroLevel(H54, 6);
+        SetHeroLevel(H35, 12);
+        BattleObjectHero.AbilityDraw = static () => 1f;
+        BattleObjectEnemy enemy = SpawnEnemy(hp: 1e30);
+        BattleObjectHero hero = what[..2] switch
+        {
+            "42" => Calm(H42, 0, 7),
+            "45" => Calm(H45, 1, 7),
+            "28" => Calm(H28, 2, 7),
+            "35" => Calm(H35, 2, 7),
+            _ => Calm(H54, 2, 7),
+        };
+        if (what == "45 far shot") enemy.Transform.Position = Grid.GetBattleGrid(7).Transform.Position + new Vector3(8, 0, 0);
+        int slot = what == "42 toxin burst" ? 1 : 0;
+        var impact = new Impact("A", hero, TeamType.Player, hero.heroIdx, BigDecimal.One, 2, 0, -1, -1, DamageType.PhysicalDamage,
+            hero.uniqueId, slot, hero.currentPosOnGrid, null, 0, 0, 0, 0, 0, null, null, null);
+        Action once = what switch
+        {
+            "42 solo play" => hero.onGridStatusChanged!,
+            "42 souls" => () => hero.onNormalEnemySlayed!(Vector3.Zero),
+            "28 stacks" or "35 third strike" => hero.onBeforeBasicAttack!,
+            // The same poison each time, so the burst is the same number (a new number is a new floating text).
+            _ => () =>
+            {
+                enemy.enemyStatManager!.ResetStack(EnemyStackType.Poisoned);
+                ImpactOnTouch.OnCollideWithDamageable(impact, enemy.healthEnemy!, null);
+            },
+        };
+        for (int i = 0; i < 3; i++) once();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) once();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // ---- hero 24 ------------------------------------------------------------------------------------
 
     [Theory]
