@@ -1069,6 +1069,22 @@ PRESETS = os.path.join(ROOT, "data", "Kelvorn", "ScriptableObjects", "HeroPreset
 # is "basic", "ultimate" or an additional action's index; ("skill", action) needs a skill row of its own, and
 # ("const", action) buff recipes that last for the hero's life (duration 0 or less).
 ABILITY_READS = {
+    59: [("basic", "refValueLists", 3), ("ultimate", "refValueLists", 3), (0, "refValueLists", 3), (0, "chanceByStar", 3),
+         ("skill", 0)],
+    60: [("ultimate", "buffSpecs", 1), (0, "refValueLists", 1), ("skill", 0), (1, "buffSpecs", 1), ("const", 1)],
+    62: [(0, "refValueLists", 1), (1, "refValueLists", 2), (2, "refValueLists", 4)],
+    63: [("ultimate", "buffSpecs", 1), (1, "chanceByStar", 3), (1, "buffSpecs", 1), ("skill", 1)],
+    64: [("basic", "refValueLists", 2), (1, "refValueLists", 1), ("skill", 1)],
+    68: [(0, "mainValueByStar", 3), (0, "buffSpecs", 1), ("const", 0), (1, "mainValueByStar", 3), (2, "refValueLists", 2),
+         (2, "buffSpecs", 1)],
+    69: [("ultimate", "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
+    71: [("basic", "refValueLists", 1), ("ultimate", "refValueLists", 2), (0, "refValueLists", 2), ("skill", 0),
+         ("skill", 1), (2, "buffSpecs", 1), ("const", 2)],
+    72: [("ultimate", "refValueLists", 2), (1, "refValueLists", 1), (2, "refValueLists", 1)],
+    75: [(1, "refValueLists", 2), (2, "buffSpecs", 2)],
+    78: [("ultimate", "refValueLists", 1), (0, "refValueLists", 4), ("skill", 0), (1, "buffSpecs", 1), ("const", 1),
+         (2, "refValueLists", 1), (2, "buffSpecs", 1), ("const", 2)],
+    79: [(1, "refValueLists", 1), ("skill", 1), (2, "refValueLists", 4)],
     1: [(0, "chanceByStar", 3), (0, "mainValueByStar", 3)],
     2: [(0, "buffSpecs", 1), ("const", 0)],
     5: [("ultimate", "refValueLists", 3), ("ultimate", "buffSpecs", 1), (0, "buffSpecs", 1), ("const", 0)],

@@ -419,6 +419,22 @@ def build_skills(hero_info):
     # Skill 53: the ground field of mapped hero 17's ultimate (4 s).
     rows.append(skill_row(53, proj=5, expl=2, emitter="SKILL_FIXED_SECTOR", start="TargetOldest", speed=0, rng=5,
                           dur=4, dmg="PhysicalDamage", power=0.5, robust=1, timer=1, buffs=SLOW))
+    # Skills of single heroes' abilities. Mapped hero 62's ultimate is a wave from the hero that touches the
+    # heroes around it as well (its water blesses them); row 153 (the ultimate of
+    # figure-only mapped index 76, which never fights) is mapped hero 79's turning swords, attached
+    # to the hero until its upgrade explodes them.
+    rows = [r for r in rows if r[0] != 125]
+    rows.append(skill_row(125, proj=4, expl=2, emitter="SKILL_NOVA_ICE_SLASH", start="CasterTransform",
+                          targeting="MultiTarget", cnt=8, speed=8, rng=5, dur=0.8, robust=1, dmg="MagicalDamage",
+                          power=3.5, buffs=SLOW, effect_to_hero=1))
+    rows = [r for r in rows if r[0] != 153]
+    swords = skill_row(153, proj=2, emitter="SKILL_ROTATE_AROUND_PLAYER_HOLY_SWORDS", start="CasterTransform",
+                       targeting="MultiTarget", cnt=3, speed=0, rng=0, dur=99999, robust=1, power=0.6)
+    swords[11] = 1.8   # STARTING_DIST: the radius the swords turn at
+    swords[15] = 0.5   # TARGET_RESET_DELAY: a sword hits the same enemy again after this
+    swords[22] = 120   # ROTATE_SPEED in degrees a second
+    swords[43] = 1     # IS_ATTACHED_SKILL
+    rows.append(swords)
     extra_profiles = ["SKILL_LINEAR_THREE_IN_A_ROW", "SKILL_HOMING_SLOW_FRONT", "SKILL_IMPALE", "SKILL_NOVA_POISON_EVIL_VINE",
                       "SKILL_ROTATE_AROUND_PLAYER_HOLY_SWORDS", "SKILL_LINEAR_ELECTRIC_BULLET", "SKILL_ICE_STARS",
                       "SKILL_BOOMERANG"]
@@ -1628,7 +1644,7 @@ OPTION_VALUES = {
     (21, 3): [0.25], (22, 3): [0.3], (23, 3): [0.2], (28, 1): [1.25], (28, 3): [1.2], (41, 1): [0.3],
     (42, 1): [1.2], (42, 3): [1.3], (60, 1): [0.4], (60, 3): [1.2], (62, 1): [1.2], (62, 3): [1.25],
     (63, 1): [1.2], (64, 3): [2], (69, 1): [1.3], (71, 1): [1.2], (71, 3): [1.3], (72, 3): [0.15, 3],
-    (75, 1): [3], (78, 1): [1.5], (79, 3): [0.25], (1, 3): [1],
+    (75, 1): [15], (78, 1): [1.5], (79, 3): [4], (1, 3): [1],
 }
 
 
@@ -1952,8 +1968,110 @@ def h54(p):  # mana from basic attack hits, twice on critical ones, from level 6
     p["additionalSkillActionInfoList"][1] = passive_entry(refs=(0.05,))
 
 
+# ---------------------------------------------------------------- hero abilities, mapped heroes 59 to 79
+
+def h59(p):  # mana on hits; the ultimate's first debuff lasts by star; a multi-shot in place of some basic attacks
+    p["basicSkillActionInfo"]["refValueLists"] = [0.05, 0.06, 0.08]
+    p["ultimateSkillActionInfo"]["refValueLists"] = [1.0, 1.5, 2.0]
+    p["additionalSkillActionInfoList"][0] = skill_entry(186, (0.15, 0.2, 0.25), refs=(2, 3, 4))
+
+
+def h60(p):  # every third basic attack an iron arrow that gives mana; self buffs after ultimates; the upgrade passive
+    u = p["ultimateSkillActionInfo"]
+    u["buffSpecs"] = [recipe("HeroStatByHero/AttackSpeedMultiplier/0/0.3/Add", (0.3, 0.3, 0.3), duration=5, max_stack=1),
+                      recipe("HeroStatByHero/PowerMultiplier/0/0.2/Add", (0.2, 0.2, 0.2), duration=5),
+                      recipe("HeroStatByHero/Range/0/1/Add", (1, 1, 1), duration=5)]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(162, (-1, -1, -1), refs=(0.1,), unlock_star=0, main=(2.0, 2.0, 2.0))
+    add[1] = passive_entry(unlock_star=0, recipes=[recipe("HeroStatByHero/PowerMultiplier/0/0.03/Add", (0.03, 0.03, 0.03),
+                                                          max_stack=99)])
+
+
+def h62(p):  # the blessing with its reroll fee; the water of the ultimate; cohesion (SP, step, maximum, stones)
+    add = p["additionalSkillActionInfoList"]
+    add[0] = passive_entry(unlock_star=0, refs=(3,))
+    add[1] = passive_entry(unlock_star=0, refs=(0.5, 5))
+    add[2] = passive_entry(unlock_star=0, refs=(20, 0.1, 5, 2))
+
+
+def h63(p):  # from two stars the ultimate blesses every hero; toxin explosions in place of some basic attacks
+    u = p["ultimateSkillActionInfo"]
+    u["unlockStar"] = 2
+    u["buffSpecs"] = [recipe("HeroStatByHero/PowerMultiplier/0/0.15/Add", (0.15, 0.2, 0.25), duration=5)]
+    p["additionalSkillActionInfoList"][1] = skill_entry(
+        190, (0.15, 0.2, 0.25), [recipe("EnemyStat/PhysicalArmorMultiplier/0/-0.1/Multiply", (-0.1, -0.15, -0.2),
+                                        duration=3, debuff=True)])
+
+
+def h64(p):  # two to five projectiles drawn at spawn; a skull bomb every third basic attack hit
+    p["basicSkillActionInfo"]["refValueLists"] = [2, 5]
+    p["additionalSkillActionInfoList"][1] = skill_entry(194, (-1, -1, -1), refs=(3,), unlock_star=0)
+
+
+def h68(p):  # critical chance; the critical streak; execution below a share of the health; the SP stack
+    add = p["additionalSkillActionInfoList"]
+    add[0] = passive_entry(main=(0.05, 0.075, 0.1),
+                           recipes=[recipe("HeroStatByHero/CriticalChance/0/0.02/Add", (0.02, 0.03, 0.04), max_stack=5)])
+    add[1] = passive_entry(main=(0.1, 0.12, 0.15))
+    add[2] = passive_entry(unlock_star=2, refs=(10, 0.1),
+                           recipes=[recipe("HeroStatCommon/PowerMultiplier/0/0.02/Add", (0.02, 0.02, 0.02))])
+
+
+def h69(p):  # mana from the ultimate's hits; the upgrade passive
+    p["ultimateSkillActionInfo"]["refValueLists"] = [0.1]
+    p["additionalSkillActionInfoList"][1] = passive_entry(
+        unlock_star=0, recipes=[recipe("HeroStatByHero/PowerMultiplier/0/0.03/Add", (0.03, 0.03, 0.03), max_stack=99)])
+
+
+def h71(p):  # the spleen strike on bosses; corpse explosions; the ultimate's stacks; the gathering of copies
+    p["basicSkillActionInfo"]["refValueLists"] = [0.05]
+    p["ultimateSkillActionInfo"]["refValueLists"] = [3, 2]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(198, (-1, -1, -1), refs=(1, 3), unlock_star=0, main=(0.1, 0.1, 0.1))
+    add[1] = skill_entry(166, (-1, -1, -1), unlock_star=0, main=(1.0, 1.0, 1.0))
+    add[1]["targetMaxHealthDamageRatio"] = 0.02
+    add[2] = passive_entry(unlock_star=0, recipes=[
+        recipe("HeroStatByHero/PowerMultiplier/0/0.1/Add", (0.1, 0.1, 0.1), max_stack=30),
+        recipe("HeroStatByHero/AttackSpeedMultiplier/0/0.05/Add", (0.05, 0.05, 0.05), max_stack=30),
+        recipe("HeroStatByHero/Range/0/0.1/Add", (0.1, 0.1, 0.1), max_stack=30)])
+
+
+def h72(p):  # the ultimate fills SP; at full SP the grime alteration turns a normal enemy into lucky stones
+    p["ultimateSkillActionInfo"]["refValueLists"] = [3, 10]
+    add = p["additionalSkillActionInfoList"]
+    add[1] = passive_entry(unlock_star=0, refs=(2, 0.15, 3))
+    add[2] = passive_entry(unlock_star=0, refs=(0.5,))
+
+
+def h75(p):  # critical hits fill SP and mana; each full gauge a speed burst and one more stack
+    add = p["additionalSkillActionInfoList"]
+    add[1] = passive_entry(unlock_star=0, refs=(10, 0.05))
+    add[2] = passive_entry(unlock_star=0, recipes=[
+        recipe("HeroStatByHero/PowerMultiplier/0/0.03/Add", (0.03, 0.03, 0.03), max_stack=99),
+        recipe("HeroStatByHero/AttackSpeedMultiplier/0/0.5/Add", (0.5, 0.5, 0.5), duration=3)])
+
+
+def h78(p):  # dark spears after basic attacks; dark eater stacks from kills feed the ultimate; the united force
+    p["ultimateSkillActionInfo"]["refValueLists"] = [0.05]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(162, (0.1, 0.1, 0.1), refs=(10, 0.01, 0.3, 0.05), unlock_star=0, main=(2.0, 2.0, 2.0))
+    add[0]["targetMaxHealthDamageRatio"] = 0.02
+    add[1] = passive_entry(unlock_star=0, recipes=[
+        recipe("HeroStatByHero/PowerMultiplier/0/0.05/Add", (0.05, 0.05, 0.05), max_stack=5)])
+    add[2] = passive_entry(unlock_star=0, refs=(5,), recipes=[
+        recipe("HeroStatByHero/PowerMultiplier/0/0.01/Add", (0.01, 0.01, 0.01), max_stack=200)])
+
+
+def h79(p):  # turning swords; the upgrade button (fee, chance lost per level, growth, maximum level)
+    add = p["additionalSkillActionInfoList"]
+    add[1] = skill_entry(153, (-1, -1, -1), [SLOW_RECIPE], refs=(3,), unlock_star=0, main=(1.0, 1.0, 1.0))
+    add[2] = passive_entry(unlock_star=0, refs=(3, 0.1, 0.3, 5))
+
+
 HERO_ABILITY_DATA = {1: h1, 2: h2, 5: h5, 7: h7, 9: h9, 13: h13, 15: h15, 17: h17, 20: h20, 21: h21, 22: h22, 23: h23,
-                     24: h24, 27: h27, 28: h28, 33: h33, 34: h34, 35: h35, 41: h41, 42: h42, 45: h45, 47: h47, 54: h54}
+                     24: h24, 27: h27, 28: h28, 33: h33, 34: h34, 35: h35, 41: h41, 42: h42, 45: h45, 47: h47, 54: h54,
+                     59: h59, 60: h60, 62: h62, 63: h63, 64: h64, 68: h68, 69: h69, 71: h71, 72: h72, 75: h75,
+                     78: h78, 79: h79}
 
 
 def write_json(path, obj):

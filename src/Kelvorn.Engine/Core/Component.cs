@@ -124,6 +124,38 @@ public abstract class Component
         return GameObject.Runtime.Sequencer.Start(this, routine, null);
     }
 
+    /// <summary>
+    /// Starts a sequence like <see cref="StartSequence"/>, reusing <paramref name="previous"/>'s object when that
+    /// one has ended (at least a frame ago), so a routine restarted again and again allocates no sequence. Only for
+    /// a caller that holds the only reference to <paramref name="previous"/> and replaces it with the result.
+    /// </summary>
+    public Sequence? RestartSequence(Sequence? previous, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!IsActiveAndEnabled)
+        {
+            EngineLog.Warning($"Sequence refused: '{(_gameObject?.Name ?? "?")}' is not active.");
+            return null;
+        }
+        return GameObject.Runtime.Sequencer.Restart(previous, this, routine);
+    }
+
+    /// <summary>
+    /// Starts a sequence that nobody needs to hold: it can be stopped only with the owner's sequences or by its
+    /// routine object. The engine reuses its object once it has ended. False when the owner is not active.
+    /// </summary>
+    public bool RunSequence(IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (!IsActiveAndEnabled)
+        {
+            EngineLog.Warning($"Sequence refused: '{(_gameObject?.Name ?? "?")}' is not active.");
+            return false;
+        }
+        GameObject.Runtime.Sequencer.Run(this, routine);
+        return true;
+    }
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence is null || sequence.Owner != this) return;

@@ -71,6 +71,12 @@ public sealed class Sequence
     internal Task? AwaitedTask;
     internal int ResumeFrame;
 
+    // In the sequencer's running list (it leaves the list at the end of the frame it ended in; only then may
+    // the object serve another run).
+    internal bool Listed;
+    // Engine-owned (started through RunSequence): nobody outside holds it, so it is reused once unlisted.
+    internal bool Pooled;
+
     internal Sequence(Component owner, IEnumerator root, string? invokeName)
     {
         Owner = owner;
@@ -79,10 +85,29 @@ public sealed class Sequence
         _top = root;
     }
 
-    public Component Owner { get; }
-    public IEnumerator Root { get; }
-    internal string? InvokeName { get; }
+    public Component Owner { get; private set; }
+    public IEnumerator Root { get; private set; }
+    internal string? InvokeName { get; private set; }
     public bool IsDone { get; private set; }
+
+    /// <summary>True when this ended object may serve a new run (it has left the running list).</summary>
+    internal bool Reusable => IsDone && !Listed;
+
+    /// <summary>Makes an ended, unlisted sequence a fresh one for a new run.</summary>
+    internal void Reinitialize(Component owner, IEnumerator root, string? invokeName)
+    {
+        Owner = owner;
+        Root = root;
+        InvokeName = invokeName;
+        _top = root;
+        _below?.Clear();
+        IsDone = false;
+        Finished = null;
+        Kind = WaitKind.None;
+        Condition = null;
+        Awaited = null;
+        AwaitedTask = null;
+    }
 
     public event Action<Sequence>? Finished;
 
@@ -196,10 +221,43 @@ internal sealed class Sequencer
 
     public int Count => _running.Count - _removed;
 
-    public Sequence Start(Component owner, IEnumerator routine, string? invokeName)
+    // Engine-owned sequences that have ended and left the running list, ready for another run.
+    private readonly Stack<Sequence> _pool = new();
+
+    public Sequence Start(Component owner, IEnumerator routine, string? invokeName) =>
+        Launch(new Sequence(owner, routine, invokeName));
+
+    /// <summary>
+    /// Starts a sequence in <paramref name="previous"/>'s object when that one has ended and left the running
+    /// list (the caller must hold the only reference to it), otherwise in a new one.
+    /// </summary>
+    public Sequence Restart(Sequence? previous, Component owner, IEnumerator routine)
     {
-        var seq = new Sequence(owner, routine, invokeName);
-        (owner.Sequences ??= new List<Sequence>()).Add(seq);
+        if (previous is null || previous.Pooled || !previous.Reusable) return Start(owner, routine, null);
+        previous.Reinitialize(owner, routine, null);
+        return Launch(previous);
+    }
+
+    /// <summary>Starts a sequence whose object the engine keeps and reuses once it has ended.</summary>
+    public void Run(Component owner, IEnumerator routine)
+    {
+        Sequence seq;
+        if (_pool.Count > 0)
+        {
+            seq = _pool.Pop();
+            seq.Reinitialize(owner, routine, null);
+        }
+        else
+        {
+            seq = new Sequence(owner, routine, null) { Pooled = true };
+        }
+        Launch(seq);
+    }
+
+    private Sequence Launch(Sequence seq)
+    {
+        (seq.Owner.Sequences ??= new List<Sequence>()).Add(seq);
+        seq.Listed = true;
         _running.Add(seq);
         seq.Step(_rt);
         return seq;
@@ -247,7 +305,12 @@ internal sealed class Sequencer
         for (var read = 0; read < _running.Count; read++)
         {
             var s = _running[read];
-            if (s.IsDone) continue;
+            if (s.IsDone)
+            {
+                s.Listed = false;
+                if (s.Pooled) _pool.Push(s);
+                continue;
+            }
             _running[write++] = s;
         }
         if (write < _running.Count) _running.RemoveRange(write, _running.Count - write);

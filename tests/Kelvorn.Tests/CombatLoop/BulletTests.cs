@@ -107,4 +107,60 @@ public class BulletTests : CombatTestBase
         BattlePoolingManager.Instance.ClearProjectilePooler();
         Assert.Empty(hero.currentAttachedBullets);
     }
+
+    [Fact]
+    public void A_pooled_bullet_ends_on_time_at_every_timed_end_even_after_one_cut_short()
+    {
+        KVBullet bullet = Launch(s => s.exactPositionExplodingDuration = 0.2f);
+        bullet.Explosion();
+        bullet.Destroy(); // cut short: the bullet goes back to its pool before its timer
+        for (int round = 0; round < 3; round++)
+        {
+            // The pool hands the same bullet out again; its timed end runs in full each time.
+            KVBullet again = Launch(s => s.exactPositionExplodingDuration = 0.2f);
+            Assert.Same(bullet, again);
+            again.Explosion();
+            RunSeconds(0.15f);
+            Assert.True(again.GameObject.ActiveSelf);
+            RunSeconds(0.1f);
+            Assert.False(again.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Multi_shot_fires_fire_every_shot_each_time_side_by_side_and_stop_when_the_hero_moves()
+    {
+        BattleObjectHero hero = SpawnHero(2, Vector3.Zero);
+        hero.PauseHeroManaRoutine();
+        SpawnEnemy(new Vector3(1.0f, 0, 0));
+        hero.SetRangeColliderSize(8);
+        RunSeconds(0.2f);
+        int slot = hero.skills.Count - 1;
+        hero.skills[slot].repeatCount = 3;
+        hero.skills[slot].repeatTerm = 0.1f;
+        int shots = 0;
+        hero.onPlayEmitterSkill += (s, _) => { if (s == slot) shots++; };
+
+        for (int round = 1; round <= 3; round++)
+        {
+            hero.PlayEmitterSkill(slot, null);
+            RunSeconds(0.5f);
+            Assert.Equal(3 * round, shots);
+        }
+
+        hero.PlayEmitterSkill(slot, null);
+        hero.PlayEmitterSkill(slot, null);
+        RunSeconds(0.5f);
+        Assert.Equal(15, shots);
+
+        // A hero that starts moving stops its remaining shots; the next fire after it stands again is whole.
+        hero.PlayEmitterSkill(slot, null);
+        hero.rigidBody!.Velocity = new Vector2(1, 0);
+        RunSeconds(0.5f);
+        Assert.Equal(16, shots);
+        hero.rigidBody!.Velocity = Vector2.Zero;
+        hero.PlayEmitterSkill(slot, null);
+        RunSeconds(0.5f);
+        Assert.Equal(19, shots);
+    }
 }

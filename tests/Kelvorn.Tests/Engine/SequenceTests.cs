@@ -295,4 +295,67 @@ public class SequenceTests : EngineTestBase
         next.RunFrames(2);
         Assert.Equal(0, ran);
     }
+
+    // A reusable step object: counts its steps and ends after a given number.
+    private sealed class CountingSteps : IEnumerator
+    {
+        public int Steps;
+        public int Length;
+        public object? Current => null;
+        public bool MoveNext() => ++Steps < Length;
+        public void Reset() => Steps = 0;
+    }
+
+    [Fact]
+    public void Restarted_sequence_reuses_its_object_only_after_it_left_the_running_list()
+    {
+        var owner = NewOwner();
+        var steps = new CountingSteps { Length = int.MaxValue };
+        Sequence first = owner.RestartSequence(null, steps)!;
+        Host.RunFrames(2);
+
+        // Stopped and restarted in the same frame: the old object is still listed, so a new one runs and the old
+        // one is never stepped again (a walk stopped and resumed at once must not step twice a frame).
+        owner.StopSequence(first);
+        steps.Reset();
+        Sequence second = owner.RestartSequence(first, steps)!;
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDone);
+        Host.RunFrames(3);
+        Assert.Equal(4, steps.Steps);
+
+        // Stopped, then restarted a frame later: the same object serves the new run, stepped once a frame.
+        owner.StopSequence(second);
+        Host.RunFrames(1);
+        steps.Reset();
+        Sequence third = owner.RestartSequence(second, steps)!;
+        Assert.Same(second, third);
+        Assert.False(third.IsDone);
+        Host.RunFrames(3);
+        Assert.Equal(4, steps.Steps);
+        Assert.Equal(1, Rt.RunningSequences);
+    }
+
+    [Fact]
+    public void Engine_owned_sequences_are_reused_without_allocating_and_stop_with_their_owner()
+    {
+        var owner = NewOwner();
+        var steps = new CountingSteps { Length = 3 };
+        for (var i = 0; i < 20; i++) { steps.Reset(); owner.RunSequence(steps); Host.RunFrames(4); }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++) { steps.Reset(); owner.RunSequence(steps); Host.RunFrames(4); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, steps.Steps);
+
+        // A reused object serves only its new run: stopping the owner's sequences ends it, nothing runs on.
+        var endless = new CountingSteps { Length = int.MaxValue };
+        owner.RunSequence(endless);
+        Host.RunFrames(2);
+        owner.StopAllSequences();
+        int at = endless.Steps;
+        Host.RunFrames(5);
+        Assert.Equal(at, endless.Steps);
+        Assert.Equal(0, Rt.RunningSequences);
+    }
 }

@@ -17,7 +17,7 @@ public sealed class BattleItemSceneTests : IDisposable
 
     private static BattleGridManager Grid => BattleGridManager.Instance;
     private static BattleItemManager Items => BattleItemManager.Instance;
-    private static BattleItemPopup Bag => BattleItemPopup.TryGet()!;
+    private static BattleItemPopup Bag => ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
     private InputState Input => _bed.Host.Runtime.Input;
 
     private void EnterBattle()
@@ -97,6 +97,8 @@ public sealed class BattleItemSceneTests : IDisposable
         Assert.Equal("BIB_002", Items.bag.Get(8)?.itemId);
         Assert.True(Bag.itemPool[8].GameObject.ActiveSelf);
         Assert.False(Bag.itemPool[8].isDragging);
+        // It glides back in a fifth of a second.
+        _bed.Host.RunFrames(15);
         Assert.True(Vector2.Distance(Centre(Bag.itemPool[8]), SlotScreen(8)) < 1f);
     }
 
@@ -122,6 +124,14 @@ public sealed class BattleItemSceneTests : IDisposable
         Assert.Equal("BIB_002", hero.equippedItems[0]?.itemId);
         Assert.Equal(before + 0.05, hero.heroStatManager.criticalChance, 6);
         Assert.False(Bag.itemEquipGrids[9].isCanEquipIconShown);
+        // While the bag is open the hero shows what it wears, springing up, where the board is seen.
+        HeroItemDisplay display = hero.GameObject.GetComponent<HeroItemDisplay>()!;
+        Assert.True(display.battleItemIconsWrapper!.ActiveInHierarchy, "the worn pictures are hidden");
+        Assert.True(display.itemIcons[0].GameObject.ActiveSelf);
+        Assert.True(display.itemIcons[0].GameObject.GetComponent<ItemAppearPop>() is not null, "the worn picture played no appear animation");
+        // Inside the hero's own cell, so no header or neighbour covers it.
+        Vector2 iconAt = Camera.Main!.WorldToScreenPoint(display.itemIcons[0].Transform.Position);
+        Assert.InRange(CellScreen(9).Y - iconAt.Y, 0f, BattleItemSceneBuilder.ICON_SIZE * 0.9f);
 
         // A second basic item that merges with the worn one becomes the merged item in the same slot.
         Drag(SlotScreen(1), CellScreen(9));
@@ -165,6 +175,20 @@ public sealed class BattleItemSceneTests : IDisposable
         Assert.Equal(3, merged.GetEquippedItemCount());
         var all = merged.equippedItems.Select(i => i!.itemId).Concat(Items.bag.slots.Where(i => i is not null).Select(i => i!.itemId)).Order();
         Assert.Equal(new[] { "BIM_000", "BIM_001", "BIM_002", "BIM_003" }, all);
+    }
+
+    [Fact]
+    public void A_hero_placed_while_the_bag_is_open_shows_where_items_go_and_one_placed_after_it_closes_does_not()
+    {
+        EnterBattle();
+        OpenBag();
+        Assert.True(HeroBoardNeighbours.Services.isItemPopupOpen);
+        Assert.True(HeroOn(0, 1, 1).GameObject.GetComponent<HeroItemDisplay>()!.isEquipMode);
+
+        _bed.Tap("ItemBagCloseButton");
+        _bed.Host.RunFrames(2);
+        Assert.False(HeroBoardNeighbours.Services.isItemPopupOpen);
+        Assert.False(HeroOn(1, 1, 1).GameObject.GetComponent<HeroItemDisplay>()!.isEquipMode);
     }
 
     [Fact]
@@ -259,5 +283,119 @@ public sealed class BattleItemSceneTests : IDisposable
         Assert.Equal(new[] { "BIB_001", "BIB_003" },
             events.viewMyInfoBattleItemIcons.Where(i => i.GameObject.ActiveSelf).Select(i => i.battleItemData!.itemId));
         events.HideViewMyInfo();
+    }
+
+    /// <summary>A screen point on the board with no interface element and no board object under it.</summary>
+    private static Vector2 BareBoardSpot()
+    {
+        for (float y = 300; y < 1300; y += 30)
+            for (float x = 30; x < 1060; x += 30)
+            {
+                var p = new Vector2(x, y);
+                if (!UiSystem.IsPointerOverUIObject(p) && BattleItemPopup.IsOnBoardCloseArea(p)) return p;
+            }
+
+        Assert.Fail("no bare board spot while the bag is open");
+        return default;
+    }
+
+    [Fact]
+    public void A_tap_on_a_bare_board_spot_closes_the_bag_but_not_one_on_a_worn_heros_target_a_hero_or_the_bag()
+    {
+        EnterBattle();
+        BattleObjectHero hero = HeroOn(9, 2, 1);
+        hero.EquipItem(Data("BIB_002"));
+        OpenBag();
+        _bed.Host.RunFrames(20);
+
+        // The drop target over a hero that wears items, the hero's own body and the bag's panel keep it open.
+        foreach (Vector2 at in new[] { Centre(Bag.itemEquipGrids[9]), CellScreen(9), SlotScreen(4) })
+        {
+            Input.ScriptTap(at);
+            _bed.Host.RunFrames(Input.ScriptedFramesLeft + 2);
+            Assert.True(Bag.isOpen, "a tap at " + at + " closed the bag");
+        }
+
+        // A press that begins on the bag and ends on the board is no tap on the board.
+        Vector2 bare = BareBoardSpot();
+        Input.ScriptDrag(SlotScreen(4), bare, moveFrames: 6);
+        _bed.Host.RunFrames(Input.ScriptedFramesLeft + 2);
+        Assert.True(Bag.isOpen);
+
+        Input.ScriptTap(bare);
+        _bed.Host.RunFrames(Input.ScriptedFramesLeft + 2);
+        Assert.False(Bag.isOpen);
+        Assert.Equal(BattleBottomButtonsStatus.Default, HierarchyWrapperBattle.Instance.battleBottomButtons[3].currentStatus);
+    }
+
+    [Fact]
+    public void A_drop_targets_worn_items_show_only_while_a_finger_rests_on_it()
+    {
+        EnterBattle();
+        BattleObjectHero hero = HeroOn(9, 2, 1);
+        hero.EquipItem(Data("BIB_002"));
+        hero.EquipItem(Data("BIM_001"));
+        HeroOn(10, 1, 1);
+        OpenBag();
+        _bed.Host.RunFrames(20);
+        BattleItemEquipGrid worn = Bag.itemEquipGrids[9], bare = Bag.itemEquipGrids[10];
+        Assert.False(worn.isEquippedItemIconsShown, "worn items show before any touch");
+
+        Input.Script(true, Centre(worn));
+        Input.Script(true, Centre(worn));
+        _bed.Host.RunFrames(Input.ScriptedFramesLeft);
+        Assert.True(worn.isEquippedItemIconsShown);
+        Assert.Equal(new[] { "BIB_002", "BIM_001", null }, worn.battleItemIcons.Select(i => i.battleItemData?.itemId));
+
+        // Sliding on to a hero that wears nothing hides them and shows nothing there.
+        Input.Script(true, Centre(bare));
+        Input.Script(true, Centre(bare));
+        Input.Script(false, Centre(bare));
+        _bed.Host.RunFrames(Input.ScriptedFramesLeft + 2);
+        Assert.False(worn.isEquippedItemIconsShown);
+        Assert.False(bare.isEquippedItemIconsShown);
+        Assert.True(Bag.isOpen);
+    }
+
+    [Fact]
+    public void Items_glide_to_their_new_slots_and_a_drawn_item_flies_in_from_the_ticket_button()
+    {
+        EnterBattle();
+        Items.EarnItem(Data("BIM_002"));
+        Items.EarnItem(Data("BIB_004"));
+        OpenBag();
+
+        // Let go over an empty slot: the item starts from where it was let go and glides into that slot.
+        Vector2 target = SlotScreen(7);
+        Input.ScriptDrag(SlotScreen(0), target + new Vector2(30, 30), moveFrames: 8);
+        _bed.Host.RunFrames(Input.ScriptedFramesLeft + 1);
+        Assert.Equal("BIM_002", Items.bag.Get(7)?.itemId);
+        Assert.True(Bag.itemPool[7].isMoving);
+        Assert.True(Vector2.Distance(Centre(Bag.itemPool[7]), target) > 10f, "the moved item jumped into its slot");
+        _bed.Host.RunFrames(15);
+        Assert.False(Bag.itemPool[7].isMoving);
+        Assert.True(Vector2.Distance(Centre(Bag.itemPool[7]), target) < 1f);
+
+        // The sort: each item glides from the slot it left.
+        Bag.OnClickSortInventoryButton();
+        _bed.Host.RunFrames(1);
+        Assert.Equal(new[] { "BIB_004", "BIM_002" }, Items.bag.slots.Take(2).Select(i => i?.itemId));
+        Assert.True(Vector2.Distance(Centre(Bag.itemPool[1]), SlotScreen(7)) < Vector2.Distance(Centre(Bag.itemPool[1]), SlotScreen(1)),
+            "the sorted item did not start from its former slot");
+        _bed.Host.RunFrames(15);
+        Assert.True(Vector2.Distance(Centre(Bag.itemPool[1]), SlotScreen(1)) < 1f);
+
+        // A ticket: the drawn item appears on the ticket button and glides into the first free slot.
+        BattleShopManager.Instance.SetBattleMonetary(BattleMonetaryType.InventoryItemTicket, 1);
+        _bed.Host.RunFrames(2);
+        _bed.Tap("ItemTicketButton");
+        BattleItem drawn = Bag.itemPool[2];
+        Assert.NotNull(Items.bag.Get(2));
+        Assert.True(drawn.isMoving);
+        Assert.True(drawn.GameObject.GetComponent<ItemAppearPop>() is { isPlaying: true }, "the drawn item plays no appear animation");
+        Assert.True(Vector2.Distance(Centre(drawn), Centre(Bag.randomItemButton!)) < Vector2.Distance(Centre(drawn), SlotScreen(2)),
+            "the drawn item did not come from the ticket button");
+        _bed.Host.RunFrames(15);
+        Assert.True(Vector2.Distance(Centre(drawn), SlotScreen(2)) < 1f);
     }
 }

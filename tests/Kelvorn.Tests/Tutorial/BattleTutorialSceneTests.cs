@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvorn.Engine;
 using Kelvorn.Game;
 using Kelvorn.Tests.Framework;
@@ -52,6 +53,7 @@ public sealed class BattleTutorialSceneTests : IDisposable
         if (Shown("CircleButton") && runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true }) return Tap("CircleButton") + " " + step;
         if (Shown("FreeSummonButton")) return Tap("FreeSummonButton");
         if (runner.dragGuideHand is { isActive: true }) return DragHeroFromCell0To2();
+        if (runner.dragGuideHandUI is { isActive: true }) return EquipWhatTheHandShows();
         if (runner.customButton is { GameObject.ActiveInHierarchy: true } proxy) return Hold(proxy);
         return PlayTheBattle();
     }
@@ -115,6 +117,23 @@ public sealed class BattleTutorialSceneTests : IDisposable
         _bed.Host.Runtime.Input.ScriptDrag(camera.WorldToScreenPoint(cells[0].Transform.Position), camera.WorldToScreenPoint(cells[2].Transform.Position), moveFrames: 8);
         _bed.Host.RunFrames(_bed.Host.Runtime.Input.ScriptedFramesLeft + 5);
         return "drag";
+    }
+
+    /// <summary>
+    /// The item lesson's hand: a ticket is opened while the bag is empty, else the first bag item is dragged
+    /// where the hand ends, onto the lesson's hero.
+    /// </summary>
+    private string EquipWhatTheHandShows()
+    {
+        BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
+        BattleItemManager items = BattleItemManager.Instance;
+        int slot = Enumerable.Range(0, items.bag.slotCount).FirstOrDefault(i => items.bag.Get(i) is not null, -1);
+        if (slot < 0) return Tap("ItemTicketButton");
+        BattleObjectHero hero = BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0)!;
+        InputState input = _bed.Host.Runtime.Input;
+        input.ScriptDrag(UiQuery.ScreenCenter(bag.itemGrids[slot]), UiQuery.ScreenCenter(bag.itemEquipGrids[hero.currentPosOnGrid]), moveFrames: 10);
+        _bed.Host.RunFrames(input.ScriptedFramesLeft + 5);
+        return "equip";
     }
 
     /// <summary>Plays until the condition holds, answering the tutorial every few frames.</summary>
@@ -244,14 +263,30 @@ public sealed class BattleTutorialSceneTests : IDisposable
         _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
         BattleShopManager.Instance.SetBattleMonetary(BattleMonetaryType.Coin, 20000);
 
-        PlayUntil(() => BattleItemPopup.TryGet() is { isOpen: true }, "the bag opened by the lesson");
-        BattleItemPopup bag = BattleItemPopup.TryGet()!;
+        BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
+        PlayUntil(() => bag.isOpen, "the bag opened by the lesson");
         Assert.Equal("TUT_007", Runner.currentTutorialInfo!.tutorialId);
         Assert.InRange(Runner.currentTutorialInnerIndex, 8, 14);
         Assert.False(bag.itemMergeInfoButton!.ActiveSelf, "no merge table in the first tutorial battles");
 
         bag.OnClickCloseBattleBottomButton();
         Assert.True(bag.isOpen, "the lesson's bag closes before its end");
+
+        // The equip wait: the hand loops from the first filled slot to the drop target over the mythic hero.
+        PlayUntil(() => Runner.currentTutorialInnerIndex >= 12 && Runner.dragGuideHandUI is { isActive: true }, "the equip wait with its hand");
+        BattleObjectHero coy = BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0)!;
+        DragGuideHandUI hand = Runner.dragGuideHandUI!;
+        int first = Enumerable.Range(0, bag.itemGrids.Length).FirstOrDefault(i => !bag.itemGrids[i].isEmpty, 0);
+        // Shown at most a few frames ago, it has barely left the item.
+        Assert.True(Vector2.Distance(UiQuery.ScreenCenter(hand), UiQuery.ScreenCenter(bag.itemGrids[first])) < 40f, "the hand does not start on the item " + UiQuery.ScreenCenter(hand) + " " + UiQuery.ScreenCenter(bag.itemGrids[first]) + " " + UiQuery.ScreenCenter(bag.itemEquipGrids[coy.currentPosOnGrid]) + " " + BattleItemManager.Instance.bag.GetItemCountInInventory());
+        _bed.Host.RunFrames(44);
+        Assert.True(Vector2.Distance(UiQuery.ScreenCenter(hand), UiQuery.ScreenCenter(bag.itemEquipGrids[coy.currentPosOnGrid])) < 2f, "the hand does not end on the hero");
+
+        // Both lesson items dragged onto the hero merge there; the empty bag ends the wait and hides the hand.
+        PlayUntil(() => Runner.currentTutorialInnerIndex > 12, "the equip wait's end");
+        Assert.Equal(0, BattleItemManager.Instance.bag.GetItemCountInInventory());
+        Assert.Equal(BattleItemType.MergedItem, coy.equippedItems[0]?.type);
+        Assert.False(hand.isActive);
 
         PlayUntil(() => !InBattle || Runner.currentTutorialInnerIndex >= 15, "the end of the item lesson");
         if (!InBattle) return;

@@ -141,6 +141,7 @@ public sealed class FirstSessionTests : IDisposable
         CheckPlannedOffers(runner);
         if (AnswerTutorial(runner) is { } answered) return answered;
         if (runner.isTutorialIng && runner.dragGuideHand is { isActive: true } hand) return DragHeroFromCell0To2(hand);
+        if (runner.isTutorialIng && runner.dragGuideHandUI is { isActive: true }) return EquipWhatTheHandShows();
         if (runner.isTutorialIng && runner.customButton is { GameObject.ActiveInHierarchy: true } proxy) return HoldShopLevelUp(proxy);
         if (EngineRuntime.RequireCurrent().FindFirst<BattleUpgradePopup>() is { isOpen: true } upgrade)
             return TapReachable(upgrade.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "CloseButton" && b.GameObject.ActiveInHierarchy), "close the upgrades");
@@ -203,6 +204,19 @@ public sealed class FirstSessionTests : IDisposable
         Host.Runtime.Input.ScriptDrag(camera.WorldToScreenPoint(cells[0].Transform.Position), camera.WorldToScreenPoint(cells[2].Transform.Position), moveFrames: 8);
         Host.RunFrames(Host.Runtime.Input.ScriptedFramesLeft + 5);
         return "drag";
+    }
+
+    /// <summary>The item lesson's hand: a ticket is opened while the bag is empty, else the first bag item is dragged onto the lesson's hero.</summary>
+    private string EquipWhatTheHandShows()
+    {
+        BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
+        BattleItemManager items = BattleItemManager.Instance;
+        int slot = Enumerable.Range(0, items.bag.slotCount).FirstOrDefault(i => items.bag.Get(i) is not null, -1);
+        if (slot < 0) return TapNamed("ItemTicketButton", "open an item ticket");
+        BattleObjectHero hero = BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0)!;
+        Host.Runtime.Input.ScriptDrag(UiQuery.ScreenCenter(bag.itemGrids[slot]), UiQuery.ScreenCenter(bag.itemEquipGrids[hero.currentPosOnGrid]), moveFrames: 10);
+        Host.RunFrames(Host.Runtime.Input.ScriptedFramesLeft + 5);
+        return "equip";
     }
 
     /// <summary>Holds the circled buy-exp control down: holding repeats the purchase.</summary>

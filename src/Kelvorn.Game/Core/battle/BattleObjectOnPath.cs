@@ -66,7 +66,39 @@ public partial class BattleObjectOnPath : BattleObject
         }
 
         StopMove();
-        _moveRoutine = SRTools.StartSafeRoutine(this, MoveRoutine());
+        if (!GameObject.ActiveInHierarchy)
+        {
+            EngineLog.Warning("StartMove: '" + GameObject.Name + "' is not active; the walk was not started.");
+            return;
+        }
+
+        // The walk's steps and its sequence object are kept and reused: walkers stop and resume all battle long.
+        _walkSteps ??= new WalkSteps(this);
+        _walkSteps.Reset();
+        _moveRoutine = _walkSequence = RestartSequence(_walkSequence, _walkSteps);
+    }
+
+    private Sequence? _walkSequence;
+    private WalkSteps? _walkSteps;
+
+    /// <summary>The walk as a reusable step object: one step a frame, never ending by itself.</summary>
+    private sealed class WalkSteps : IEnumerator
+    {
+        private readonly BattleObjectOnPath _walker;
+        private Vector2 _heading;
+
+        public WalkSteps(BattleObjectOnPath walker) { _walker = walker; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_walker.isForceMoving) _heading = Vector2.Zero;
+            else _walker.WalkStep(ref _heading);
+            return true;
+        }
+
+        public void Reset() => _heading = Vector2.Zero;
     }
 
     public void StopMove() => StopMoveRoutine();
@@ -108,44 +140,32 @@ public partial class BattleObjectOnPath : BattleObject
     /// next stretch as it overshot, and turns at once, so the distance walked per game second does not
     /// depend on the frame rate or the time scale.
     /// </summary>
-    protected virtual IEnumerator MoveRoutine()
+    private void WalkStep(ref Vector2 heading)
     {
         BattlePathManager path = BattlePathManager.Instance;
-        Vector2 heading = Vector2.Zero;
-        while (true)
+        Vector3 target = path.GetBattlePathVertex(movePath[currentMoveTargetIdx]).Transform.Position;
+        Vector3 here = Transform.Position;
+        Vector2 planar = new(target.X - here.X, target.Y - here.Y);
+        float distance = planar.Length();
+        bool passed = heading != Vector2.Zero && Vector2.Dot(planar, heading) < 0;
+        if (distance <= 0.05f || passed)
         {
-            while (isForceMoving)
-            {
-                heading = Vector2.Zero;
-                yield return null;
-            }
-
-            Vector3 target = path.GetBattlePathVertex(movePath[currentMoveTargetIdx]).Transform.Position;
-            Vector3 here = Transform.Position;
-            Vector2 planar = new(target.X - here.X, target.Y - here.Y);
-            float distance = planar.Length();
-            bool passed = heading != Vector2.Zero && Vector2.Dot(planar, heading) < 0;
-            if (distance <= 0.05f || passed)
-            {
-                currentMoveTargetIdx = (currentMoveTargetIdx + 1) % _movePathCount;
-                Vector3 next = path.GetBattlePathVertex(movePath[currentMoveTargetIdx]).Transform.Position;
-                Vector3 stretch = next - target;
-                float length = stretch.Length();
-                Vector3 along = length <= 0.00001f ? Vector3.Zero : stretch / length;
-                float beyond = passed ? MathF.Min(distance, length) : 0;
-                InstantMove(target + along * beyond);
-                heading = new Vector2(along.X, along.Y);
-                Move(heading);
-            }
-            else
-            {
-                Vector3 delta = target - here;
-                float length = delta.Length();
-                heading = length <= 0.00001f ? Vector2.Zero : new Vector2(delta.X / length, delta.Y / length);
-                Move(heading);
-            }
-
-            yield return null;
+            currentMoveTargetIdx = (currentMoveTargetIdx + 1) % _movePathCount;
+            Vector3 next = path.GetBattlePathVertex(movePath[currentMoveTargetIdx]).Transform.Position;
+            Vector3 stretch = next - target;
+            float length = stretch.Length();
+            Vector3 along = length <= 0.00001f ? Vector3.Zero : stretch / length;
+            float beyond = passed ? MathF.Min(distance, length) : 0;
+            InstantMove(target + along * beyond);
+            heading = new Vector2(along.X, along.Y);
+            Move(heading);
+        }
+        else
+        {
+            Vector3 delta = target - here;
+            float length = delta.Length();
+            heading = length <= 0.00001f ? Vector2.Zero : new Vector2(delta.X / length, delta.Y / length);
+            Move(heading);
         }
     }
 

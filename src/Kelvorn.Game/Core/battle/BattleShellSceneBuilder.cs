@@ -44,8 +44,12 @@ public static class BattleShellSceneBuilder
     /// <summary>A canvas point (x right, y down) as the offset from the canvas centre that the builders take.</summary>
     public static Vector2 At(float x, float y) => new(x - BattleScreenLayout.CANVAS_WIDTH / 2, BattleScreenLayout.CANVAS_HEIGHT / 2 - y);
 
-    /// <summary>Builds the battle's shell around the scene; <paramref name="resultPopup"/> is the scene's result screen, when built.</summary>
-    public static void Build(Transform root, HierarchyWrapperBattle registry, Camera mainCamera, BattleResultPopup? resultPopup = null)
+    /// <summary>
+    /// Builds the battle's shell around the scene; <paramref name="resultPopup"/> and <paramref name="itemPopup"/> are the
+    /// scene's result screen and item bag, when built.
+    /// </summary>
+    public static void Build(Transform root, HierarchyWrapperBattle registry, Camera mainCamera, BattleResultPopup? resultPopup = null,
+        BattleItemPopup? itemPopup = null)
     {
         var camera = new GameObject("CameraManager", root).AddComponent<CameraManager>();
         camera.mainCamera = mainCamera;
@@ -61,8 +65,8 @@ public static class BattleShellSceneBuilder
         Canvas pause = Ui.CreateCanvas("BattlePauseCanvas", CanvasRenderMode.ScreenSpaceOverlay, PAUSE_CANVAS_ORDER);
         pause.Transform.SetParent(root);
 
-        BuildRegistry(root, popupCanvas.Transform, resultPopup);
-        BuildBottomBar(side.Transform, registry);
+        BuildRegistry(root, popupCanvas.Transform, resultPopup, itemPopup);
+        BuildBottomBar(side.Transform, registry, itemPopup);
         BuildChallenges(root, side.Transform, popupCanvas.Transform);
         BuildDrawer(root, side.Transform, pause.Transform);
         BuildPetModal(root, popupCanvas.Transform);
@@ -158,7 +162,7 @@ public static class BattleShellSceneBuilder
 
     // ---- popups --------------------------------------------------------------------------------------
 
-    private static void BuildRegistry(Transform root, Transform canvas, BattleResultPopup? resultPopup)
+    private static void BuildRegistry(Transform root, Transform canvas, BattleResultPopup? resultPopup, BattleItemPopup? itemPopup)
     {
         BattleScenePopupManager popups = new GameObject("BattleScenePopupManager", root).AddComponent<BattleScenePopupManager>();
         popups.battleResultPopup = resultPopup;
@@ -175,7 +179,7 @@ public static class BattleShellSceneBuilder
             upgrade.onBottomButtonDefault = () => BattleBottomButton.SetDefaultAfterClose(BattleBottomButtonType.Upgrade);
         popups.battleMythicInfoPopup = BattleMythicInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMythicInfoPopup>(canvas, "Mythic heroes");
         popups.battleLuckyDrawPopup = BattleLuckyDrawPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleLuckyDrawPopup>(canvas, "Lucky draw");
-        popups.battleItemPopup = BattleItemPopup.TryGet();
+        popups.battleItemPopup = itemPopup;
         popups.battleMissionPopup = BattleMissionPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMissionPopup>(canvas, "Battle missions");
         popups.battleHeroSimpleInfoPopup = BattleHeroSimpleInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleHeroSimpleInfoPopup>(canvas, "Hero");
         popups.battleItemMergeInfoPopup = popups.battleItemPopup?.mergeInfoPopup;
@@ -223,7 +227,7 @@ public static class BattleShellSceneBuilder
 
     // ---- bottom bar ----------------------------------------------------------------------------------
 
-    private static void BuildBottomBar(Transform canvas, HierarchyWrapperBattle registry)
+    private static void BuildBottomBar(Transform canvas, HierarchyWrapperBattle registry, BattleItemPopup? itemPopup)
     {
         var wrapper = SceneUi.Node(canvas, "BattleBottomButtons", new Vector2(SideButtonSize.X, 520), At(RIGHT_COLUMN_X, 760));
         for (int i = 0; i < BottomButtonLabels.Length; i++)
@@ -240,7 +244,7 @@ public static class BattleShellSceneBuilder
             button.buttonObjs = new List<GameObject?> { normal.GameObject, focused.GameObject, locked.GameObject };
             button.SetStatus(BattleBottomButtonsStatus.Default);
             // The Item button shows how many items the bag holds, whatever its look.
-            if (button.buttonType == BattleBottomButtonType.Item && BattleScenePopupManager.TryGet()?.battleItemPopup is { } bag)
+            if (button.buttonType == BattleBottomButtonType.Item && itemPopup is { } bag)
                 BattleItemSceneBuilder.AddCountBadge(node.Transform, SideButtonSize, bag);
         }
 

@@ -58,6 +58,16 @@ public interface IHeroBoardServices
     void OpenHeroModal(BattleObjectHero hero);
     void CloseModal();
     void UpdateModal();
+
+    /// <summary>Whether the modal's hero spec panel is shown.</summary>
+    bool isHeroSpecShown { get; }
+
+    /// <summary>Redraws the modal's extra info area for the selected hero.</summary>
+    void UpdateHeroExtraSpecInfo();
+
+    /// <summary>Fills the modal's extra info area: title, the modifier's text with its icon and colour, and a grade.</summary>
+    void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour);
+
     void OnClickSellDoubleChecker();
 
     /// <summary>A stat of a hero changed: the modal refreshes the texts it shows for that hero.</summary>
@@ -188,6 +198,9 @@ public class StandaloneHeroBoardServices : IHeroBoardServices
     }
 
     public virtual void UpdateModal() { }
+    public virtual bool isHeroSpecShown => false;
+    public virtual void UpdateHeroExtraSpecInfo() { }
+    public virtual void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour) { }
     public virtual void OnClickSellDoubleChecker() { }
     public virtual void OnHeroStatChanged(BattleObjectHero hero, int heroStatType) { }
     public virtual void UpdateAbilityIconStackText(int slot) { }

@@ -31,19 +31,71 @@ public partial class BattleItem : Component, IPointerDownHandler, IPointerUpHand
         itemPopup = popup;
     }
 
-    /// <summary>Shows the item of its slot over the slot (hidden when the slot is empty).</summary>
+    /// <summary>Shows the item of its slot (hidden when the slot is empty); a gliding item goes on gliding home, any other stands on its slot.</summary>
     public void ShowSlot(BattleItemData? item)
     {
         itemData = item;
         battleItemIcon?.SetIcon(item);
-        SnapHome();
+        if (item is null) StopMove();
+        if (!isMoving && !isDragging) SnapHome();
         GameObject.SetActive(item is not null);
+    }
+
+    // ---- moves ----------------------------------------------------------------------------------------
+
+    public const float RETURN_DURATION = 0.2f;
+
+    private ItemGlide _glide;
+
+    /// <summary>A glide is running (a press shows no detail then).</summary>
+    public bool isMoving => _glide.isRunning;
+
+    /// <summary>Where the item stands in the bag's plane.</summary>
+    public Vector2 anchoredPosition => RectTransform?.AnchoredPosition ?? Vector2.Zero;
+
+    /// <summary>The centre of its slot in the bag's plane.</summary>
+    public Vector2 homePosition =>
+        itemPopup is not null && slot >= 0 && slot < itemPopup.itemGrids.Length && itemPopup.itemGrids[slot].RectTransform is { } g
+            ? g.AnchoredPosition
+            : anchoredPosition;
+
+    private void PlaceAt(Vector2 at)
+    {
+        if (RectTransform is { } rt) rt.Place(SceneUi.Centre, rt.SizeDelta, at);
     }
 
     private void SnapHome()
     {
-        if (itemPopup is null || slot < 0 || slot >= itemPopup.itemGrids.Length || RectTransform is not { } rt) return;
-        rt.Place(SceneUi.Centre, rt.SizeDelta, itemPopup.itemGrids[slot].RectTransform!.AnchoredPosition);
+        StopMove();
+        PlaceAt(homePosition);
+    }
+
+    public void StopMove() => _glide.isRunning = false;
+
+    /// <summary>Puts the item at once at a point of the bag's plane and glides it home from there.</summary>
+    public void GlideHomeFrom(Vector2 from, float duration = RETURN_DURATION)
+    {
+        PlaceAt(from);
+        _glide.Start(from, homePosition, duration);
+        if (duration <= 0f) SnapHome();
+    }
+
+    /// <summary>Glides from where it stands back to its slot.</summary>
+    public void ReturnToSlot(float duration = RETURN_DURATION) => GlideHomeFrom(anchoredPosition, duration);
+
+    /// <summary>The arrival of a gained item: its appear animation, then from the source point back to its slot.</summary>
+    public void MoveFromPointAndReturnToPosition(Vector2 from)
+    {
+        PlayAppearAnim();
+        GlideHomeFrom(from);
+    }
+
+    public void PlayAppearAnim() => ItemAppearPop.PlayOn(GameObject);
+
+    protected override void OnFrame()
+    {
+        if (!_glide.isRunning || isDragging) return;
+        PlaceAt(_glide.Step(Time.DeltaTime));
     }
 
     private static bool Inside(RectTransform? rect, Vector2 screen) => rect is { GameObject.ActiveInHierarchy: true } && rect.ScreenRect.Contains(screen);
@@ -52,7 +104,7 @@ public partial class BattleItem : Component, IPointerDownHandler, IPointerUpHand
 
     public void OnPointerDown(PointerEventData e)
     {
-        if (itemData is not null && !isDragging) itemPopup?.detailPanel?.ShowItemDetail(itemData);
+        if (itemData is not null && !isDragging && !isMoving) itemPopup?.detailPanel?.ShowItemDetail(itemData);
     }
 
     public void OnPointerUp(PointerEventData e)
@@ -71,6 +123,7 @@ public partial class BattleItem : Component, IPointerDownHandler, IPointerUpHand
         itemPopup.EnableEquipGuide(true, itemData.itemId);
         Transform.SetAsLastSibling();
         itemPopup.ShowSellArea(itemData);
+        StopMove();
         FollowPointer(e.Position);
         closestGrid = null;
         closestEquipGrid = null;
@@ -237,7 +290,9 @@ public partial class BattleItem : Component, IPointerDownHandler, IPointerUpHand
         itemPopup.HideEquipFocusedObj();
 
         BattleItemManager items = BattleItemManager.Instance;
-        if (aimedAtHero && closestEquipGrid is not null) items.DropOnHero(slot, closestEquipGrid.gridIdx);
+        BattleItemData? carried = itemData;
+        bool equipped = false;
+        if (aimedAtHero && closestEquipGrid is not null) equipped = items.DropOnHero(slot, closestEquipGrid.gridIdx) == BattleItemDropResult.Used;
         else if (!onSell)
         {
             if (closestGrid is not null && closestGrid.gridPos != slot) items.DropOnSlot(slot, closestGrid.gridPos);
@@ -246,6 +301,9 @@ public partial class BattleItem : Component, IPointerDownHandler, IPointerUpHand
 
         closestGrid = null;
         closestEquipGrid = null;
+        // A drop that left the item in its slot glides it back from where it was let go; any move, swap or
+        // merge glides the items from where they stood (the bag's redraw).
+        if (!equipped && carried is not null && ReferenceEquals(items.bag.Get(slot), carried)) ReturnToSlot();
         itemPopup.Refresh(true);
     }
 
@@ -263,7 +321,7 @@ public partial class BattleItem : Component, IPointerDownHandler, IPointerUpHand
         itemPopup.HideHighlight();
         itemPopup.HideSellArea();
         itemPopup.HideEquipFocusedObj();
-        SnapHome();
+        ReturnToSlot();
     }
 }
 
@@ -281,9 +339,10 @@ public class BattleItemGrid : Component
 
 /// <summary>
 /// A drop target laid over a board cell while the bag is open: its can-equip mark for the dragged item, the
-/// worn items of the hero there, and a tap that closes the bag over an empty cell or a hero that wears nothing.
+/// worn items of the hero there while a finger rests on it, and a tap that closes the bag over an empty cell
+/// or a hero that wears nothing.
 /// </summary>
-public class BattleItemEquipGrid : Component
+public class BattleItemEquipGrid : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler
 {
     public GameObject? canEquipIconObj;
     public GameObject? battleItemIconsWrapper;
@@ -313,6 +372,30 @@ public class BattleItemEquipGrid : Component
     }
 
     public void HideEquippedItemIcons() => battleItemIconsWrapper?.SetActive(false);
+
+    public bool isEquippedItemIconsShown => battleItemIconsWrapper is { ActiveSelf: true };
+
+    /// <summary>A finger (or the held primary button) over a hero's target shows what the hero wears, springing up.</summary>
+    public void OnPointerEnterIconScaleTriggerArea()
+    {
+        if (linkedBattleGrid?.battleObjectHero is null || !Runtime.Input.PointerDown) return;
+        ShowEquippedItemIcons();
+        if (isEquippedItemIconsShown) ItemAppearPop.PlayOn(battleItemIconsWrapper);
+    }
+
+    public void OnPointerExitIconScaleTriggerArea()
+    {
+        if (linkedBattleGrid?.battleObjectHero is not null) HideEquippedItemIcons();
+    }
+
+    public void OnPointerEnter(PointerEventData e) => OnPointerEnterIconScaleTriggerArea();
+
+    public void OnPointerExit(PointerEventData e) => OnPointerExitIconScaleTriggerArea();
+
+    // A press where the pointer already rests counts as the finger arriving; lifting it as the finger leaving.
+    public void OnPointerDown(PointerEventData e) => OnPointerEnterIconScaleTriggerArea();
+
+    public void OnPointerUp(PointerEventData e) => OnPointerExitIconScaleTriggerArea();
 
     public void OnClickBattleItemEquipGrid()
     {

@@ -6,9 +6,18 @@ namespace Kelvorn.Game;
 /// The item detail panel: the name, kind and effect lines of one item, with a merging view of two items and
 /// what they merge into. Shown while an item is pressed or aimed at; hidden on release and when every popup closes.
 /// </summary>
-public class BattleItemDetailPanel : Component, SREventListener<GeneralEvent>
+public class BattleItemDetailPanel : Component, SREventListener<GeneralEvent>, IBattleRewardDetailPanel
 {
     public GameObject? itemDetailWrapper;
+    public Image? itemDetailDimmingImage;
+    /// <summary>The picture of a blessing (the item picture is hidden then).</summary>
+    public Image? itemDetailBlessIcon;
+
+    /// <summary>
+    /// The effect text of a blessing by its id; the blessings feature sets it. Unset, the blessing's modifiers from
+    /// the static data are listed, or its info text when it has none.
+    /// </summary>
+    public static Func<int, string>? blessSpecInfoString { get; set; }
     public TextLabel? itemDetailNameText, itemDetailTypeText, itemDetailSpecText;
     public BattleItemIcon? itemDetailItemIcon;
     public Image? itemDetailFrameImage, itemDetailBgImage, itemDetailInnerBgImage;
@@ -19,9 +28,18 @@ public class BattleItemDetailPanel : Component, SREventListener<GeneralEvent>
 
     public static BattleItemDetailPanel? TryGet() => EngineRuntime.Current?.FindFirst<BattleItemDetailPanel>(includeInactive: true);
 
-    protected override void OnCreated() => this.SREventStartListening<GeneralEvent>();
+    protected override void OnCreated()
+    {
+        this.SREventStartListening<GeneralEvent>();
+        // Battle reward icons (gift choices, missions, the lucky draw) open this panel too.
+        BattleRewardDetail.panel = this;
+    }
 
-    protected override void OnDestroyed() => this.SREventStopListening<GeneralEvent>();
+    protected override void OnDestroyed()
+    {
+        this.SREventStopListening<GeneralEvent>();
+        if (ReferenceEquals(BattleRewardDetail.panel, this)) BattleRewardDetail.panel = BattleRewardDetail.none;
+    }
 
     public void OnSREvent(GeneralEvent e)
     {
@@ -30,7 +48,10 @@ public class BattleItemDetailPanel : Component, SREventListener<GeneralEvent>
 
     public bool isShown => itemDetailWrapper is { ActiveSelf: true };
 
-    public void ShowItemDetail(BattleItemData? item)
+    public void ShowItemDetail(BattleItemData? item) => ShowItemDetail(item, 0f);
+
+    /// <summary>An item: its name, kind and effect lines on the brown frame.</summary>
+    public void ShowItemDetail(BattleItemData? item, float dimmingAlpha)
     {
         if (item is null)
         {
@@ -39,14 +60,97 @@ public class BattleItemDetailPanel : Component, SREventListener<GeneralEvent>
         }
 
         itemDetailItemData = item;
-        itemDetailWrapper?.SetActive(true);
-        if (itemDetailNameText is not null) itemDetailNameText.Text = SRTools.GetLocalizedString(item.itemId);
-        if (itemDetailTypeText is not null) itemDetailTypeText.Text = SRTools.GetLocalizedString("BattleItemType_" + item.type);
-        if (itemDetailSpecText is not null) itemDetailSpecText.Text = BattleItemManager.GetItemDetailText(item);
+        ShowPanel(dimmingAlpha, SRTools.GetLocalizedString(item.itemId), SRTools.GetLocalizedString("BattleItemType_" + item.type),
+            BattleItemManager.GetItemDetailText(item), COLOR_PRESET.KELVORN_INVENTORY_BROWN);
+        itemDetailItemIcon?.GameObject.SetActive(true);
         itemDetailItemIcon?.SetIcon(item);
-        if (itemDetailFrameImage is not null) itemDetailFrameImage.Color = COLOR_PRESET.KELVORN_INVENTORY_BROWN[0];
-        if (itemDetailBgImage is not null) itemDetailBgImage.Color = COLOR_PRESET.KELVORN_INVENTORY_BROWN[1];
-        if (itemDetailInnerBgImage is not null) itemDetailInnerBgImage.Color = COLOR_PRESET.KELVORN_INVENTORY_BROWN[2];
+        itemDetailBlessIcon?.GameObject.SetActive(false);
+    }
+
+    /// <summary>A blessing: "BLESS_" with its three-digit id, its tier and its effect, on the black frame with its own picture.</summary>
+    public void ShowItemDetail(BlessInfo blessInfo, float dimmingAlpha)
+    {
+        itemDetailItemData = null;
+        string id = "BLESS_" + blessInfo.blessId.ToString("000", SRTools.usCulture);
+        ShowPanel(dimmingAlpha, SRTools.GetLocalizedString(id), SRTools.GetLocalizedString("BLESS_TIER_" + blessInfo.blessTier.ToString(SRTools.usCulture)),
+            GetBlessSpecInfoString(blessInfo.blessId), COLOR_PRESET.VELQUIN_COLOR_BLACK);
+        itemDetailItemIcon?.GameObject.SetActive(false);
+        if (itemDetailBlessIcon is not null)
+        {
+            itemDetailBlessIcon.GameObject.SetActive(true);
+            itemDetailBlessIcon.Sprite = RewardWidgetArt.Icon(id);
+        }
+    }
+
+    /// <summary>
+    /// A battle reward: an item reward shows its item; any other its reward name and category, and the info text
+    /// of its one-shot item or of its kind, on the black frame with the reward's picture.
+    /// </summary>
+    public void ShowItemDetail(BattleReward battleReward, float dimmingAlpha)
+    {
+        if (battleReward.rewardType == BattleRewardType.Item && AssetManager.Instance.HasBattleItemData(battleReward.extraInfo))
+        {
+            ShowItemDetail(AssetManager.Instance.GetBattleItemData(battleReward.extraInfo), dimmingAlpha);
+            return;
+        }
+
+        itemDetailItemData = null;
+        string extra = battleReward.extraInfo ?? "";
+        string info = extra.StartsWith("BIX", StringComparison.Ordinal)
+            ? SRTools.GetLocalizedString(extra + "_INFO")
+            : SRTools.GetLocalizedString("BattleRewardInfo_" + battleReward.rewardType);
+        ShowPanel(dimmingAlpha, BattleRewardManager.GetBattleRewardText(battleReward.rewardType, extra),
+            BattleRewardManager.GetBattleRewardCategoryText(battleReward.rewardType), info, COLOR_PRESET.VELQUIN_COLOR_BLACK);
+        if (itemDetailItemIcon is not null)
+        {
+            itemDetailItemIcon.GameObject.SetActive(true);
+            itemDetailItemIcon.SetIcon(BattleRewardIcon.GetBattleRewardIconSprite(battleReward), COLOR_PRESET.VELQUIN_COLOR_BLACK[0]);
+        }
+
+        itemDetailBlessIcon?.GameObject.SetActive(false);
+    }
+
+    /// <summary>The effect text of a blessing: from the blessings feature when it is there, else from the static data.</summary>
+    public static string GetBlessSpecInfoString(int blessId)
+    {
+        if (blessSpecInfoString is { } fromFeature) return fromFeature(blessId);
+        foreach (BlessInfo info in AssetManager.Instance.blessInfosAll)
+        {
+            if (info.blessId != blessId) continue;
+            // Its modifiers, then what it hands out.
+            var lines = new System.Text.StringBuilder();
+            if (info.specBuffs is { } specs)
+                foreach (SpecBuff spec in specs) Line(lines, spec.GetSpecString());
+            if (info.battleRewards is { } rewards)
+                foreach (BattleReward reward in rewards) Line(lines, BattleRewardManager.GetBattleRewardText(reward));
+            if (lines.Length > 0) return lines.ToString();
+            break;
+        }
+
+        return SRTools.GetLocalizedString("BLESS_" + blessId.ToString("000", SRTools.usCulture) + "_INFO");
+    }
+
+    private static void Line(System.Text.StringBuilder lines, string text)
+    {
+        if (lines.Length > 0) lines.Append('\n');
+        lines.Append(text);
+    }
+
+    private void ShowPanel(float dimmingAlpha, string name, string kind, string spec, Color[] frame)
+    {
+        itemDetailWrapper?.SetActive(true);
+        if (itemDetailDimmingImage is not null)
+        {
+            itemDetailDimmingImage.GameObject.SetActive(true);
+            itemDetailDimmingImage.Color = COLOR_PRESET.GetColorWithAlpha(itemDetailDimmingImage.Color, dimmingAlpha);
+        }
+
+        if (itemDetailNameText is not null) itemDetailNameText.Text = name;
+        if (itemDetailTypeText is not null) itemDetailTypeText.Text = kind;
+        if (itemDetailSpecText is not null) itemDetailSpecText.Text = spec;
+        if (itemDetailFrameImage is not null) itemDetailFrameImage.Color = frame[0];
+        if (itemDetailBgImage is not null) itemDetailBgImage.Color = frame[1];
+        if (itemDetailInnerBgImage is not null) itemDetailInnerBgImage.Color = frame[2];
     }
 
     /// <summary>The merging view: two items and their merge (an empty picture when they do not merge).</summary>
@@ -64,6 +168,7 @@ public class BattleItemDetailPanel : Component, SREventListener<GeneralEvent>
     {
         itemDetailItemData = null;
         itemDetailWrapper?.SetActive(false);
+        itemDetailDimmingImage?.GameObject.SetActive(false);
         HideMergingItemInfo();
     }
 }

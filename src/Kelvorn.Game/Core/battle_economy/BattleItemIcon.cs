@@ -31,4 +31,14 @@ public partial class BattleItemIcon : Component
             iconImage.Sprite = RewardWidgetArt.Icon(itemData.itemId);
         }
     }
+
+    /// <summary>A picture that is not an item (a reward) on the given background; no item is kept.</summary>
+    public void SetIcon(string sprite, Color bgColor)
+    {
+        battleItemData = null;
+        if (bgImage is not null) bgImage.Color = bgColor;
+        if (iconImage is null) return;
+        iconImage.GameObject.SetActive(true);
+        iconImage.Sprite = sprite;
+    }
 }

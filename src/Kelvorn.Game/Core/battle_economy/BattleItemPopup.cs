@@ -53,8 +53,6 @@ public class BattleItemPopup : BattleBottomPopup
 
     public override BattleBottomButtonType bottomButtonType => BattleBottomButtonType.Item;
 
-    public static BattleItemPopup? TryGet() => EngineRuntime.Current?.FindFirst<BattleItemPopup>(includeInactive: true);
-
     private static BattleItemManager Items => BattleItemManager.Instance;
 
     public override void Initialization()
@@ -65,6 +63,8 @@ public class BattleItemPopup : BattleBottomPopup
         highlightImage?.GameObject.SetActive(false);
         Items.closeRequested -= OnCloseRequested;
         Items.closeRequested += OnCloseRequested;
+        Items.itemEarned -= OnItemEarned;
+        Items.itemEarned += OnItemEarned;
         Items.LoadMergeInBagSetting();
         ShowMergeSwitch();
         Refresh(true);
@@ -72,12 +72,156 @@ public class BattleItemPopup : BattleBottomPopup
 
     protected override void OnDestroyed()
     {
-        if (BattleItemManager.TryGet() is { } items) items.closeRequested -= OnCloseRequested;
+        if (BattleItemManager.TryGet() is not { } items) return;
+        items.closeRequested -= OnCloseRequested;
+        items.itemEarned -= OnItemEarned;
+    }
+
+    // ---- arrivals and glides --------------------------------------------------------------------------
+
+    private BattleItemData?[] _shownItems = Array.Empty<BattleItemData?>();
+    private Vector2[] _shownPositions = Array.Empty<Vector2>();
+    private Vector2?[] _arrivalSources = Array.Empty<Vector2?>();
+    private bool[] _glideSourceTaken = Array.Empty<bool>();
+    private bool _ticketArrival;
+    private bool _shownWhileOpen;
+
+    /// <summary>A gained item's source on the bag's plane: the ticket button for a drawn item, the drop target of a cell for items taken back from a hero.</summary>
+    private void OnItemEarned(int slot, int fromEquipCell)
+    {
+        if (slot < 0 || slot >= itemPool.Length || itemsParent is null) return;
+        RectTransform? from = _ticketArrival ? randomItemButton?.GameObject.GetComponent<RectTransform>()
+            : fromEquipCell >= 0 && fromEquipCell < itemEquipGrids.Length ? itemEquipGrids[fromEquipCell].RectTransform : null;
+        if (from is null || !from.GameObject.ActiveInHierarchy) return;
+        EnsureShownArrays();
+        ScreenRect r = from.ScreenRect;
+        _arrivalSources[slot] = ScreenToCentred(itemsParent, new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+    }
+
+    private void EnsureShownArrays()
+    {
+        if (_shownItems.Length == itemPool.Length) return;
+        _shownItems = new BattleItemData?[itemPool.Length];
+        _shownPositions = new Vector2[itemPool.Length];
+        _arrivalSources = new Vector2?[itemPool.Length];
+        _glideSourceTaken = new bool[itemPool.Length];
+    }
+
+    /// <summary>
+    /// Shows every slot's item. While the bag stays open, an item that changed slot (a move, a swap, the sort)
+    /// glides from where it stood to its new slot, a gained item with a source appears there and glides home,
+    /// and any other new item (a merge, an item from the queue) plays its appear animation.
+    /// </summary>
+    private void ShowItems(BattleItemBag bag, bool animate)
+    {
+        EnsureShownArrays();
+        for (int i = 0; i < itemPool.Length; i++)
+        {
+            _shownPositions[i] = itemPool[i].anchoredPosition;
+            _glideSourceTaken[i] = false;
+        }
+
+        for (int i = 0; i < itemPool.Length; i++)
+        {
+            BattleItem view = itemPool[i];
+            BattleItemData? now = bag.Get(i), before = _shownItems[i];
+            if (view.isDragging) continue;
+            view.ShowSlot(now);
+            if (!animate || now is null || ReferenceEquals(now, before)) continue;
+            int from = FormerSlotOf(bag, now, i);
+            if (from >= 0)
+            {
+                _glideSourceTaken[from] = true;
+                view.GlideHomeFrom(_shownPositions[from]);
+            }
+            else if (_arrivalSources[i] is { } source) view.MoveFromPointAndReturnToPosition(source);
+            else view.PlayAppearAnim();
+        }
+
+        for (int i = 0; i < itemPool.Length; i++)
+        {
+            if (!itemPool[i].isDragging) _shownItems[i] = bag.Get(i);
+            _arrivalSources[i] = null;
+        }
+    }
+
+    /// <summary>The slot that showed this very record before and no longer holds it, not yet taken by another glide; -1 for none.</summary>
+    private int FormerSlotOf(BattleItemBag bag, BattleItemData item, int newSlot)
+    {
+        for (int j = 0; j < _shownItems.Length; j++)
+        {
+            if (j == newSlot || _glideSourceTaken[j] || !ReferenceEquals(_shownItems[j], item) || ReferenceEquals(bag.Get(j), item)) continue;
+            return j;
+        }
+
+        return -1;
     }
 
     private void OnCloseRequested()
     {
         if (isOpen) OnClickCloseBattleBottomButton();
+    }
+
+    // ---- closing by a tap on the board ---------------------------------------------------------------
+
+    private bool _isPointerDown, _isPointerOverUI;
+
+    /// <summary>
+    /// A tap on the board, off every interface element and every board object, closes the bag: the touch must
+    /// begin and end so. Only the first touch counts.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (!isOpen) return;
+        InputState input = Runtime.Input;
+        if (input.TouchCount < 1) return;
+        Touch touch = input.CurrentTouch;
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                if (IsOnBoardCloseArea(touch.Position))
+                {
+                    _isPointerDown = true;
+                    _isPointerOverUI = UiSystem.IsPointerOverUIObject(touch.Position);
+                }
+
+                break;
+            case TouchPhase.Ended:
+            case TouchPhase.Canceled:
+                if (_isPointerDown && !_isPointerOverUI && IsOnBoardCloseArea(touch.Position)) OnClickCloseBattleBottomButton();
+                _isPointerDown = false;
+                break;
+        }
+    }
+
+    /// <summary>A screen point over the board seen by the battle camera, with no hero or other board object under it.</summary>
+    public static bool IsOnBoardCloseArea(Vector2 screen)
+    {
+        if (Camera.Main is not { } camera) return false;
+        Vector3 w = camera.ScreenToWorldPoint(screen, 0);
+        var p = new Vector2(w.X, w.Y);
+        return IsInsideCameraView(camera, p) && !IsPointerOverBattleObjectOnGrid(p);
+    }
+
+    private static bool IsInsideCameraView(Camera camera, Vector2 world)
+    {
+        EngineOptions o = EngineRuntime.RequireCurrent().Options;
+        Vector2 screen = camera.WorldToScreenPoint(new Vector3(world, 0));
+        return screen.X >= 0 && screen.Y >= 0 && screen.X <= o.CanvasWidth && screen.Y <= o.CanvasHeight;
+    }
+
+    /// <summary>Whether the collider of the object on any grid cell holds the world point.</summary>
+    public static bool IsPointerOverBattleObjectOnGrid(Vector2 world)
+    {
+        if (EngineRuntime.Current?.FindFirst<BattleGridManager>() is not { } grid) return false;
+        foreach (BattleGrid cell in grid.battleGrids)
+        {
+            if (cell.battleObjectHero is not { IsDestroyed: false } hero) continue;
+            Collider2D? collider = hero.spriteCollider ?? hero.GameObject.GetComponent<Collider2D>();
+            if (collider is not null && collider.Bounds.Contains(world)) return true;
+        }
+
+        return false;
     }
 
     // ---- drawing -----------------------------------------------------------------------------------
@@ -94,17 +238,15 @@ public class BattleItemPopup : BattleBottomPopup
         BattleItemManager items = Items;
         long tickets = BattleNeighbours.Economy.GetCurrentBattleMonetaryBalance(BattleMonetaryType.InventoryItemTicket);
         if (!force && items.bag.version == _shownVersion && tickets == _shownTickets) return;
+        bool animate = isOpen && _shownWhileOpen && _shownVersion >= 0;
         _shownVersion = items.bag.version;
         _shownTickets = tickets;
-        for (int i = 0; i < itemPool.Length; i++)
-        {
-            if (!itemPool[i].isDragging) itemPool[i].ShowSlot(items.bag.Get(i));
-        }
+        ShowItems(items.bag, animate);
+        _shownWhileOpen = isOpen;
 
         UpdateItemOverflowQueue();
         UpdateRandomItemButton();
         UpdateMainNotiCountText();
-        if (isOpen) ShowEquippedIconsOfAllTargets();
     }
 
     public void UpdateMainNotiCountText()
@@ -145,7 +287,18 @@ public class BattleItemPopup : BattleBottomPopup
 
     // ---- buttons -----------------------------------------------------------------------------------
 
-    public void OnClickSummonItemButton() => Items.OnClickSummonItemButton();
+    public void OnClickSummonItemButton()
+    {
+        _ticketArrival = true;
+        try
+        {
+            Items.OnClickSummonItemButton();
+        }
+        finally
+        {
+            _ticketArrival = false;
+        }
+    }
 
     public void OnClickItemOverflowQueue() => Items.OnClickItemOverflowQueue();
 
@@ -215,6 +368,9 @@ public class BattleItemPopup : BattleBottomPopup
     public override void CloseRoutine()
     {
         base.CloseRoutine();
+        // What changes while the bag is closed is shown without glides when it opens again.
+        _shownWhileOpen = false;
+        HideBattleItemEquipGrids();
         EnableAllHeroEquipItemMode(false);
         HeroBoardNeighbours.Services.CloseModal();
         ShowProbInfo(false);
@@ -269,7 +425,12 @@ public class BattleItemPopup : BattleBottomPopup
 
         PlaceEquipGrids(force: true);
         HideAllCanEquipObjs();
-        ShowEquippedIconsOfAllTargets();
+    }
+
+    /// <summary>Hides the worn-item pictures of every drop target (they show only while a finger is on one).</summary>
+    public void HideBattleItemEquipGrids()
+    {
+        foreach (BattleItemEquipGrid target in itemEquipGrids) target.HideEquippedItemIcons();
     }
 
     /// <summary>
@@ -300,11 +461,6 @@ public class BattleItemPopup : BattleBottomPopup
     {
         EngineOptions o = EngineRuntime.RequireCurrent().Options;
         return new Vector2(screen.X - o.CanvasWidth / 2f, o.CanvasHeight / 2f - screen.Y) - rect.AnchoredPosition;
-    }
-
-    private void ShowEquippedIconsOfAllTargets()
-    {
-        foreach (BattleItemEquipGrid target in itemEquipGrids) target.ShowEquippedItemIcons();
     }
 
     // ---- drag feedback ------------------------------------------------------------------------------

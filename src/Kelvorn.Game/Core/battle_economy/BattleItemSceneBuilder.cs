@@ -218,6 +218,12 @@ public static class BattleItemSceneBuilder
     {
         RectTransform holder = SceneUi.Node(parent, "ItemDetail", new Vector2(960, 420), new Vector2(0, 560));
         BattleItemDetailPanel detail = holder.GameObject.AddComponent<BattleItemDetailPanel>();
+        // The dimming behind the panel covers the whole screen; it lets every touch through.
+        Image dimming = SceneUi.Panel(holder.Transform, "Dimming", new Color(0f, 0f, 0f, 0f),
+            new Vector2(BattleScreenLayout.CANVAS_WIDTH, BattleScreenLayout.CANVAS_HEIGHT), new Vector2(0, -560));
+        dimming.RaycastTarget = false;
+        dimming.GameObject.SetActive(false);
+        detail.itemDetailDimmingImage = dimming;
         Image frame = SceneUi.Panel(holder.Transform, "Frame", COLOR_PRESET.KELVORN_INVENTORY_BROWN[0], new Vector2(960, 300), new Vector2(0, 60));
         frame.RaycastTarget = false;
         Image bg = SceneUi.Panel(frame.Transform, "Bg", COLOR_PRESET.KELVORN_INVENTORY_BROWN[1], new Vector2(940, 280), Vector2.Zero);
@@ -228,6 +234,11 @@ public static class BattleItemSceneBuilder
         detail.itemDetailBgImage = bg;
         detail.itemDetailInnerBgImage = inner;
         detail.itemDetailItemIcon = Icon(inner.Transform, "DetailIcon", new Vector2(150, 150), Vector2.Zero, raycast: false);
+        Image bless = Ui.CreateImage(inner.Transform, "DetailBlessIcon", Color.White, new Vector2(150, 150));
+        bless.RectTransform.Place(SceneUi.Centre, new Vector2(150, 150), Vector2.Zero);
+        bless.RaycastTarget = false;
+        bless.GameObject.SetActive(false);
+        detail.itemDetailBlessIcon = bless;
         detail.itemDetailNameText = SceneUi.Text(bg.Transform, "DetailName", "", 40, new Vector2(640, 56), new Vector2(90, 100), TextAlign.Left);
         detail.itemDetailNameText.Bold = true;
         detail.itemDetailTypeText = SceneUi.Text(bg.Transform, "DetailType", "", 28, new Vector2(640, 40), new Vector2(90, 55), TextAlign.Left);

@@ -13,7 +13,10 @@ public interface IBattleRewardDetailPanel
 /// <summary>Where the battle reward widgets find the detail panel; nothing is shown until the battle screen sets it.</summary>
 public static class BattleRewardDetail
 {
-    public static IBattleRewardDetailPanel panel { get; set; } = new NoBattleRewardDetailPanel();
+    /// <summary>The panel that shows nothing, for a scene without one.</summary>
+    public static readonly IBattleRewardDetailPanel none = new NoBattleRewardDetailPanel();
+
+    public static IBattleRewardDetailPanel panel { get; set; } = none;
 
     private sealed class NoBattleRewardDetailPanel : IBattleRewardDetailPanel
     {

@@ -10,7 +10,9 @@ namespace Kelvorn.Game;
 public class HeroItemDisplay : Component
 {
     public const float DOT_Y = -0.62f;
-    public const float ICON_Y = 1.25f;
+    // Over the top of the hero, inside its cell: higher, the top row's pictures would lie under the battle's header.
+    public const float ICON_Y = 0.42f;
+    public const float ICON_SIZE = 0.38f;
 
     public BattleObjectHero? hero;
     public GameObject? equipItemModeWrapper;
@@ -46,9 +48,9 @@ public class HeroItemDisplay : Component
             dot.GameObject.SetActive(false);
             display.itemDots.Add(dot);
             var icon = new GameObject("ItemIcon" + i.ToString(SRTools.usCulture), display.battleItemIconsWrapper.Transform).AddComponent<SpriteRenderer>();
-            icon.Size = new Vector2(0.5f, 0.5f);
+            icon.Size = new Vector2(ICON_SIZE, ICON_SIZE);
             icon.SortingOrder = 16;
-            icon.Transform.LocalPosition = new Vector3((i - 1) * 0.55f, 0, 0);
+            icon.Transform.LocalPosition = new Vector3((i - 1) * (ICON_SIZE + 0.04f), 0, 0);
             icon.GameObject.SetActive(false);
             display.itemIcons.Add(icon);
         }
@@ -59,12 +61,23 @@ public class HeroItemDisplay : Component
 
     protected override void OnCreated() => hero ??= GameObject.GetComponent<BattleObjectHero>();
 
-    /// <summary>The equip-mode ring and worn pictures while the bag is open; the dots otherwise.</summary>
-    public void SetEquipMode(bool value)
+    /// <summary>
+    /// The equip-mode ring and worn pictures while the bag is open; the dots otherwise. With
+    /// <paramref name="playAppear"/> the worn pictures play their appear animation (the bag opening, an item worn).
+    /// </summary>
+    public void SetEquipMode(bool value, bool playAppear = false)
     {
         isEquipMode = value;
         equipItemModeWrapper?.SetActive(value);
         Refresh();
+        if (value && playAppear) PlayItemIconsAppearAnims();
+    }
+
+    /// <summary>Every shown worn picture springs up from a smaller size.</summary>
+    public void PlayItemIconsAppearAnims()
+    {
+        foreach (SpriteRenderer icon in itemIcons)
+            if (icon.GameObject.ActiveSelf) ItemAppearPop.PlayOn(icon.GameObject);
     }
 
     /// <summary>Dot i shows slot i in its kind's colour, spread by the number of filled slots; icons show the worn items.</summary>

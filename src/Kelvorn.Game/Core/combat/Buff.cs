@@ -30,7 +30,7 @@ public class Buff
     // Buffs that hits put on their targets are many and short-lived: once a target lets one go (it ran out,
     // was taken off or was replaced under its key), the object is filled again for a later hit.
     private static readonly Stack<Buff> Spare = new();
-    private const int SpareLimit = 256;
+    private const int SpareLimit = 4096;
 
     /// <summary>True for a buff from <see cref="Rent"/>, which its target hands back when it lets it go.</summary>
     internal bool isRecyclable;

@@ -276,21 +276,65 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
             return;
         }
 
-        _delayedExplosionRoutine = SRTools.StartSafeRoutine(this, DelayedEndRoutine(MathF.Max(0.05f, _skill!.exactPositionExplodingDuration)));
+        if (!GameObject.ActiveInHierarchy)
+        {
+            EngineLog.Warning("StartDelayedEnd: '" + GameObject.Name + "' is not active; the bullet ends at once.");
+            Destroy();
+            return;
+        }
+
+        // Pooled bullets explode again and again: the step object and its sequence object are kept and reused.
+        _delayedEndSteps ??= new DelayedEndSteps(this);
+        _delayedEndSteps.Begin(MathF.Max(0.05f, _skill!.exactPositionExplodingDuration));
+        _delayedExplosionRoutine = _delayedEndSequence = RestartSequence(_delayedEndSequence, _delayedEndSteps);
         if (_delayedExplosionRoutine is null) Destroy();
     }
 
-    private IEnumerator DelayedEndRoutine(float seconds)
+    private Sequence? _delayedEndSequence;
+    private DelayedEndSteps? _delayedEndSteps;
+
+    /// <summary>The timed end: turns the touch impact on, waits, then ends the bullet.</summary>
+    private sealed class DelayedEndSteps : IEnumerator
     {
-        if (impactOnTouch is not null)
+        private readonly KVBullet _bullet;
+        private readonly WaitSeconds _wait = new(0);
+        private int _step;
+
+        public DelayedEndSteps(KVBullet bullet) { _bullet = bullet; }
+
+        public object? Current => _step == 1 ? _wait : null;
+
+        public void Begin(float seconds)
         {
-            impactOnTouch.GameObject.SetActive(true);
-            ImpactOn();
+            _wait.Seconds = seconds;
+            _step = 0;
         }
 
-        yield return WaitSeconds.For(seconds);
-        _delayedExplosionRoutine = null;
-        Destroy();
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                if (_bullet.impactOnTouch is not null)
+                {
+                    _bullet.impactOnTouch.GameObject.SetActive(true);
+                    _bullet.ImpactOn();
+                }
+
+                return true;
+            }
+
+            if (_step == 1)
+            {
+                _step = 2;
+                _bullet._delayedExplosionRoutine = null;
+                _bullet.Destroy();
+            }
+
+            return false;
+        }
+
+        public void Reset() => _step = 0;
     }
 
     private void StopDelayedEnd()

@@ -1,3 +1,5 @@
+using Kelvorn.Engine;
+
 namespace Kelvorn.Game;
 
 /// <summary>
@@ -27,6 +29,24 @@ public class SceneHeroBoardServices : ShopHeroBoardServices
     }
 
     public override void UpdateModal() => Modal?.UpdateModal();
+
+    /// <summary>Custom button k drawn by the hero's ability: shown or hidden, its icon, label, lucky stone fee and width.</summary>
+    public override void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width)
+    {
+        if (Modal is not { } m) return;
+        m.EnableAbilityCustomModalButton(position, enabled);
+        if (!enabled) return;
+        m.EnableAbilityCustomModalButtonIcon(position, iconId);
+        m.UpdateAbilityCustomModalButtonUI(position, text, hasFee ? BattleRewardType.LuckyStone : BattleRewardType.X, width);
+        m.SetAbilityCustomModalButtonInteractable(position, true);
+    }
+
+    public override bool isHeroSpecShown => Modal is { heroSpecWrapperObj.ActiveInHierarchy: true };
+
+    public override void UpdateHeroExtraSpecInfo() => Modal?.UpdateHeroExtraSpecInfo();
+
+    public override void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour) =>
+        Modal?.SetHeroExtraSpecInfo(title, specText, specIcon, specColour, gradeText, gradeColour);
 
     public override void OnClickSellDoubleChecker() => Modal?.OnClickSellDoubleChecker();
 

@@ -49,7 +49,8 @@ public static class BattleSceneWiring
         HeroBoardNeighbours.Services = new ShopHeroBoardServices();
         BattleShopSceneBuilder.Build();
         BattleHeroScreensBuilder.Parts screens = BattleHeroScreensBuilder.Build(null);
-        HeroBoardNeighbours.Services = new SceneHeroBoardServices(screens);
+        var board = new SceneHeroBoardServices(screens);
+        HeroBoardNeighbours.Services = board;
         BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
         ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
         yield return null;
@@ -69,10 +70,13 @@ public static class BattleSceneWiring
         BattleRewardManager.targets = new SceneBattleRewardTargets();
         AssetServices.SellRewardOf = BattleItemManager.GetRewardOnSell;
         EngineRuntime.RequireCurrent().SetService(new BattleItemManager());
-        BattleItemSceneBuilder.Build(root);
+        // The bag is reached through the scene's services and the popup registry, never by a scene search.
+        BattleItemPopup bag = BattleItemSceneBuilder.Build(root);
+        services.itemPopup = bag;
+        board.itemPopup = bag;
         services.resultPopup = BuildResultPopup();
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
-        BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup);
+        BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup, bag);
         WaveEventManager.blessings = new RecordedBattleBlessings();
         TutorialSceneParts.AddToBattle(root);
         built?.Invoke(battle);
@@ -281,7 +285,7 @@ public class SceneBattleServices : StandaloneBattleServices
     {
         BattleItemManager items = BattleItemManager.Instance;
         items.InitForBattle(baseItemKinds);
-        BattleItemPopup.TryGet()?.InitBattleItemProbInfoEntries(items.itemSummonProbList);
+        itemPopup?.InitBattleItemProbInfoEntries(items.itemSummonProbList);
     }
 
     public override void InitHeroSpawn() => HeroSpawnManager.Instance.Init();
@@ -328,6 +332,9 @@ public class SceneBattleServices : StandaloneBattleServices
 
     /// <summary>The scene's result screen, given when the scene is built.</summary>
     public BattleResultPopup? resultPopup;
+
+    /// <summary>The scene's item bag, given when the scene is built.</summary>
+    public BattleItemPopup? itemPopup;
 
     public override void OpenBattleResultPopup() => resultPopup?.OpenPopup();
 

@@ -38,6 +38,7 @@ public static class LobbySceneBuilder
         var footer = BuildFooter(root, lobby);
         var drawer = BuildDrawer(root, lobby);
         BuildPopups();
+        HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -362,6 +363,7 @@ public static class LobbySceneBuilder
         holder.SetActive(false);
         var registry = holder.AddComponent<LobbyScenePopupManager>();
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
+        HeroCollectionSceneParts.Build(canvas.Transform, registry);
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)

@@ -429,7 +429,70 @@ public partial class BattleObjectHero
             return;
         }
 
-        SRTools.StartSafeRoutine(owner, SkillFireRoutine(slot, bulletEmitters[slot], skill, exactTarget));
+        if (SkillFireRoutineOverridden)
+        {
+            SRTools.StartSafeRoutine(owner, SkillFireRoutine(slot, bulletEmitters[slot], skill, exactTarget));
+            return;
+        }
+
+        if (!owner.GameObject.ActiveInHierarchy)
+        {
+            EngineLog.Warning("FireSkill: '" + owner.GameObject.Name + "' is not active; the shots were not fired.");
+            return;
+        }
+
+        // Multi-shot fires come and go all battle: their step objects are kept by the hero and reused, and the
+        // engine reuses the sequences that run them.
+        SkillFireSteps steps = _idleFireSteps.Count > 0 ? _idleFireSteps.Pop() : new SkillFireSteps(this);
+        steps.Begin(slot, bulletEmitters[slot], skill, exactTarget);
+        owner.RunSequence(steps);
+    }
+
+    private readonly Stack<SkillFireSteps> _idleFireSteps = new();
+
+    /// <summary>
+    /// The shots of one multi-shot fire, <see cref="SkillFireRoutine"/> as a reusable step object: it goes back
+    /// to its hero when the shots are done (a fire stopped midway is simply dropped).
+    /// </summary>
+    private sealed class SkillFireSteps : IEnumerator
+    {
+        private readonly BattleObjectHero _hero;
+        private readonly WaitSeconds _term = new(0);
+        private int _slot;
+        private HeroSkillEmitter? _emitter;
+        private BattleObjectEnemy? _target;
+        private int _shotsLeft;
+
+        public SkillFireSteps(BattleObjectHero hero) { _hero = hero; }
+
+        public object? Current => _term;
+
+        public void Begin(int slot, HeroSkillEmitter emitter, Skill skill, BattleObjectEnemy? target)
+        {
+            _slot = slot;
+            _emitter = emitter;
+            _target = target;
+            _shotsLeft = skill.repeatCount;
+            _term.Seconds = skill.repeatTerm;
+        }
+
+        public bool MoveNext()
+        {
+            if (_emitter is null) return false;
+            if (!_hero.isMoving)
+            {
+                _shotsLeft--;
+                _hero.FireOnce(_slot, _emitter, _target);
+                if (_shotsLeft > 0) return true;
+            }
+
+            _emitter = null;
+            _target = null;
+            _hero._idleFireSteps.Push(this);
+            return false;
+        }
+
+        public void Reset() { }
     }
 
     private bool? _skillFireRoutineOverridden;

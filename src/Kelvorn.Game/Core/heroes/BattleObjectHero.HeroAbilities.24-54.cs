@@ -150,9 +150,6 @@ public partial class BattleObjectHero
         BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_Execution", target.Transform, new Vector3(size, size, 1));
     }
 
-    private static double HealthRatio(BattleObjectHealth health) =>
-        health.maxHP is BigDecimal max && max.NumericSign() > 0 ? health.currentHP.ToDouble() / max.ToDouble() : 0;
-
     private void SetRageLook(bool value) =>
         battleObjectModel?.SetSpriteRendererMaterial(value ? BattleObjectMaterialType.Rage : BattleObjectMaterialType.Default);
 

@@ -230,7 +230,7 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
         long whole = (long)Math.Round(elapsed, MidpointRounding.ToEven);
         var player = PlayerManager.Instance;
         player.IncreaseTotalPlayedSeconds(whole);
-        Put("_TotalPlayedSeconds", SaveValue.Of(player.totalPlayedSeconds));
+        PlayerState.TotalPlayedSeconds.Store(_put ??= Put, PlayerManager.State);
         lastSessionTime = now;
     }
 

@@ -405,8 +405,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
                     break;
                 }
 
-                // The item bag is not part of our battle scene yet; the lesson goes on without it.
-                EngineLog.Warning("TUT_007_WaitEquipItems: the battle has no item bag; the step ends.");
+                yield return WaitEquipItemsRoutine();
                 break;
             case "TUT_007_Resume":
                 TimeOn();
@@ -441,6 +440,72 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
         foreach (BattleGrid cell in grid.battleGrids)
             if (cell.battleObjectHero is { } hero) return hero;
         return null;
+    }
+
+    /// <summary>
+    /// The item lesson: the screen hand loops from the first filled bag slot to the drop target over the lesson's
+    /// hero until one item is left, then from that item, until the bag is empty. A bag that has nothing and can
+    /// get nothing (no item, ticket or queued item), a lesson hero that left the board or the battle's end stops
+    /// the wait, so the lesson never holds for an equip that cannot happen.
+    /// </summary>
+    private IEnumerator WaitEquipItemsRoutine()
+    {
+        BattleItemPopup? bag = BattleScenePopupManager.TryGet()?.battleItemPopup;
+        if (bag is null)
+        {
+            EngineLog.Warning("TUT_007_WaitEquipItems: the battle has no item bag; the step ends.");
+            yield break;
+        }
+
+        BattleItemManager items = BattleItemManager.Instance;
+        BattleObjectHero? hero = GetEquipLessonHero();
+        // Only the lesson's mythic hero may wear an item in this battle.
+        bool Stuck() => IsBattleOver || hero is null || hero.IsDestroyed || hero.heroIdx != BattleItemManager.TUTORIAL_ITEM_HERO_IDX
+                        || BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0) != hero
+                        || (items.bag.GetItemCountInInventory() == 0 && items.bag.overflowQueue.Count == 0
+                            && BattleShopManager.Instance.GetCurrentBattleMonetaryBalance(BattleMonetaryType.InventoryItemTicket) < 1);
+        if (Stuck())
+        {
+            EngineLog.Warning("TUT_007_WaitEquipItems: nothing can be equipped; the step ends.");
+            yield break;
+        }
+
+        dragGuideHandUI?.ShowGuideHand(true);
+        LoopHandToHero(bag, hero!);
+        yield return new WaitUntil(() => items.bag.GetItemCountInInventory() == 1 || Stuck());
+        LoopHandToHero(bag, hero!);
+        yield return new WaitUntil(() => items.bag.GetItemCountInInventory() == 0 || Stuck());
+        dragGuideHandUI?.ShowGuideHand(false);
+    }
+
+    /// <summary>The hand's loop from the first filled bag slot (slot 0 of an empty bag) to the hero's drop target.</summary>
+    private void LoopHandToHero(BattleItemPopup bag, BattleObjectHero hero)
+    {
+        if (dragGuideHandUI is null || bag.itemGrids.Length == 0) return;
+        int slot = 0;
+        for (int i = 0; i < bag.itemGrids.Length; i++)
+        {
+            if (bag.itemGrids[i].isEmpty) continue;
+            slot = i;
+            break;
+        }
+
+        int cell = hero.currentPosOnGrid;
+        if (cell < 0 || cell >= bag.itemEquipGrids.Length) return;
+        // The bag and the hand lie on different canvases: both points are taken on screen into the hand's plane.
+        if (dragGuideHandUI.handRect is not { } handRect || bag.itemGrids[slot].RectTransform is not { } slotRect
+            || bag.itemEquipGrids[cell].RectTransform is not { } targetRect) return;
+        // The hand is put over each point once, through its parent's layout, and its world position read back.
+        Vector2 InHandPlane(RectTransform rect)
+        {
+            if (handRect.ParentRect is { } parent
+                && UiGeometry.ScreenPointToLocalPointInRectangle(parent, UiGeometry.ScreenPositionOf(rect), out Vector2 local))
+                handRect.Place(SceneUi.Centre, handRect.SizeDelta, local);
+            Vector3 world = handRect.Transform.Position;
+            return new Vector2(world.X, world.Y);
+        }
+
+        dragGuideHandUI.DragFromTo(InHandPlane(slotRect), InHandPlane(targetRect), -1);
     }
 
     /// <summary>Waits for the clear and 2 s of real time, and for the battle to have recorded the cleared stage.</summary>
