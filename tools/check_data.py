@@ -813,9 +813,13 @@ def t_shop_tables():
         check_int(name, i, "AMOUNT", r["AMOUNT"])
         check_dec(name, i, "APPEAR_CHANCE", r["APPEAR_CHANCE"])
         check_dec(name, i, "PASS_CHANCE", r["PASS_CHANCE"])
+        for col in ("APPEAR_CHANCE", "PASS_CHANCE"):
+            if not 0 <= float(r[col]) <= 1:
+                fail("%s row %d: %s %s is not a chance in [0, 1]" % (name, i, col, r[col]))
+    # A draw above the sum would fall back to row 0 and skew the published odds: the chances add up to 1.
     total = sum(float(r["APPEAR_CHANCE"]) for r in rows)
-    if total > 1 + 1e-6:
-        fail("%s: appearance chances add up to %g" % (name, total))
+    if abs(total - 1) > 1e-6:
+        fail("%s: appearance chances add up to %g, not 1" % (name, total))
     name = "DailyShop"
     h, rows = read_table(name)
     pet_types = {"PetRecruitTicket", "PetPieceNormal", "PetPieceRare", "PetPieceEpic", "PetstoneNormal",

@@ -916,7 +916,9 @@ def build_summon_prob():
             ["Gem", 10, 0.02, 0.8], ["MythicStone", 5, 0.01, 0.5], ["Gold", 1000, 0.02, 0.7],
             ["Gem", 30, 0.01, 0.6], ["MythicStone", 10, 0.005, 0.4], ["Gold", 3000, 0.01, 0.5],
             ["Gem", 50, 0.005, 0.5]]
-    assert sum(r[2] for r in rows) <= 1.0 + 1e-9
+    # The scripted first summon names rows 0-12; the odds panels read the five hero kinds from rows 0-4.
+    assert len(rows) >= 13 and [r[0] for r in rows[:5]] == ["HeroTier1", "HeroTier2", "HeroTier3", "HeroTier4", "HeroMythic"]
+    assert abs(sum(r[2] for r in rows) - 1.0) < 1e-9
     return write_table("SummonHeroProb", ["SUMMON_HERO_REWARD_TYPE", "AMOUNT", "APPEAR_CHANCE", "PASS_CHANCE"], rows)
 
 
