@@ -1103,6 +1103,20 @@ ABILITY_READS = {
     21: [(1, "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
     22: [(0, "chanceByStar", 3), ("skill", 0), (1, "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
     23: [(1, "refValueLists", 3)],
+    24: [(0, "buffSpecs", 1), (1, "refValueLists", 2)],
+    27: [(0, "chanceByStar", 3), ("skill", 0), (2, "refValueLists", 1), (2, "buffSpecs", 1), ("skill", 2), ("const", 2)],
+    28: [(0, "chanceByStar", 3), (0, "refValueLists", 1), ("skill", 0), ("basic", "buffSpecs", 1), (1, "buffSpecs", 1)],
+    33: [("ultimate", "buffSpecs", 2), (0, "chanceByStar", 3), ("skill", 0), (1, "refValueLists", 2)],
+    34: [("ultimate", "refValueLists", 3), (1, "refValueLists", 1), ("skill", 1)],
+    35: [("basic", "refValueLists", 3), (0, "mainValueByStar", 3), (2, "refValueLists", 1), (2, "buffSpecs", 1),
+         ("skill", 2), ("const", 2)],
+    41: [(0, "buffSpecs", 1), (1, "buffSpecs", 2), ("const", 1)],
+    42: [("ultimate", "refValueLists", 2), (0, "buffSpecs", 3), (0, "refValueLists", 1), ("const", 0),
+         (1, "buffSpecs", 2), (1, "refValueLists", 1), ("const", 1)],
+    45: [("basic", "refValueLists", 1), ("ultimate", "buffSpecs", 1), (0, "refValueLists", 3), ("skill", 0), ("skill", 1),
+         (2, "refValueLists", 1), (2, "buffSpecs", 1), ("const", 2)],
+    47: [(0, "refValueLists", 1), ("skill", 0), (1, "refValueLists", 1), (1, "buffSpecs", 2), ("skill", 1), ("skill", 2)],
+    54: [(1, "refValueLists", 1)],
 }
 
 

@@ -167,7 +167,7 @@ def build_heroes():
         power = "/".join(num(round(p * k, 1)) for k in (1.0, 2.6, 7.0))
         aspd_base = 1.1 if melee else 0.9
         aspd = "/".join(num(round(aspd_base * k, 2)) for k in (1.0, 1.1, 1.2))
-        rows[r] = ["HERO_%03d" % r, name, m, t, "%s/%s" % (el, cl), power, aspd, "100", "100",
+        rows[r] = ["HERO_%03d" % r, name, m, t, "%s/%s" % (el, cl), power, aspd, HERO_MANA_24_54.get(m, "100"), "100",
                    10, 5, 1.6 if melee else 4.5, 0, 0.5, 0, 1.2, 1 if t < 3 else 2, 0, 1, 1, ""]
         used_mapped.add(m)
         info[r] = (m, name, el, cl, t)
@@ -449,6 +449,7 @@ def build_skills(hero_info):
                               penetrate=2 if k % 5 == 0 else 0, exact=0.3 if k % 7 == 0 else 0,
                               dmg="MagicalDamage" if k % 2 else "PhysicalDamage", power=1.5 + 0.25 * (k % 4),
                               buffs=[STUN, SLOW, "", POISON_ARMOR][k % 4]))
+    patch_hero_skill_rows(rows)
     rows.sort(key=lambda r: r[0])
     assert [r[0] for r in rows] == list(range(200))
     return write_table("Skills", SKILL_HEADER, rows)
@@ -1921,6 +1922,122 @@ def h23(p):  # the modal button: chance to awaken, else a last strike of this po
     p["additionalSkillActionInfoList"][1]["refValueLists"] = [0.15, 3, 0.05]
 
 
+# ---- heroes 24 to 54 ----
+# Skill rows these heroes fire changed from their generic form: (skill row, column, value).
+HERO_SKILL_PATCHES_24_54 = [
+    (48, "REPEAT_TERM", 0.12),  # hero 24's basic arrows: the spacing of a volley
+    # Hero 47's orbs: three robust bullets circling the hero until its next explosion ends them.
+    (196, "IS_ATTACHED_SKILL", 1), (196, "IS_ROBUST", 1), (196, "DURATION", 3600), (196, "PROJECTILE_CNT", 3),
+    (196, "STARTING_DIST", 1.3), (196, "TARGET_RESET_DELAY", 0.8), (196, "DAMAGE_TYPE", "MagicalDamage"),
+    (196, "POWER_MULTIPLIER", 0.6), (196, "TARGET_BUFF_SPECS", ""), (196, "EXACT_POSITION_EXPLODING_DURATION", 0),
+]
+
+
+# Mana by star where a hero's rule reads more than one star's mana (hero 34 reads the three-star mana).
+HERO_MANA_24_54 = {34: "80/90/100"}
+
+
+def patch_hero_skill_rows(rows):
+    col = {name: i for i, name in enumerate(SKILL_HEADER)}
+    by_id = {r[0]: r for r in rows}
+    for sid, name, value in HERO_SKILL_PATCHES_24_54:
+        by_id[sid][col[name]] = value
+
+
+def h24(p):  # stacking attack speed on hits; volleys of arrows from level 12 and two stars
+    add = p["additionalSkillActionInfoList"]
+    add[0] = stacking_passive("OnAfterHit", "HeroStatByHero/AttackSpeedMultiplier/0/0.03/Add", (0.03, 0.04, 0.05), 5)
+    add[1] = passive_entry(unlock_star=2, refs=(0.25, 3))
+
+
+def h27(p):  # gate trap from level 6; stone claws from two stars that wear the enemies' armour down
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(166, (0.15, 0.2, 0.25), [STUN_RECIPE])
+    claw = skill_entry(186, (-1, -1, -1), [recipe("EnemyStat/PhysicalArmorMultiplier/0/0.03/Add", (0.03, 0.03, 0.03),
+                                                  debuff=True, max_stack=99)], unlock_star=2, refs=(25,), main=(2.0, 2.4, 3.0))
+    claw["passiveActivateTarget"] = "Global"
+    claw["targetMaxHealthDamageRatio"] = 0.02
+    add[2] = claw
+
+
+def h28(p):  # volleys in place of basic attacks; stacking power on every basic attack from two stars
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(190, (0.2, 0.25, 0.3), refs=(3,))
+    add[1] = passive_entry(unlock_star=2, recipes=[recipe("HeroStatByHero/PowerMultiplier/0/0.02/Add", (0.02, 0.03, 0.04),
+                                                          duration=3, max_stack=10)])
+
+
+def h33(p):  # range song from level 12; a critical melee ultimate from two stars; cleaves that bring mana
+    u = p["ultimateSkillActionInfo"]
+    u["unlockStar"] = 2
+    u["meleeExplosionEffectIdx"] = 3
+    u["buffSpecs"] = [u["buffSpecs"][0], recipe("HeroStatByHero/CriticalChance/0/0.05/Add", (0.05, 0.075, 0.1),
+                                                duration=5, max_stack=3)]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(194, (0.15, 0.2, 0.25))
+    add[1] = passive_entry(unlock_star=2, refs=(0.1, 0.05))
+
+
+def h34(p):  # more ultimate strikes by star; a fire shadow and mana on critical basic hits from level 12
+    p["ultimateSkillActionInfo"]["refValueLists"] = [2, 3, 4]
+    p["additionalSkillActionInfoList"][1] = skill_entry(162, (-1, -1, -1), unlock_star=2, refs=(0.1,))
+
+
+def h35(p):  # mana from basic hits and kills; every third strike critical; explosions after ultimates
+    p["basicSkillActionInfo"]["refValueLists"] = [0.05, 0.06, 0.08]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = passive_entry(main=(0.1, 0.15, 0.2))
+    add[1] = passive_entry(unlock_star=2)
+    add[2] = skill_entry(195, (-1, -1, -1), [recipe("HeroStatCommon/PowerMultiplier/0/0.03/Add", (0.03, 0.03, 0.03))],
+                         unlock_star=2, refs=(34,), main=(1.5, 1.8, 2.2))
+
+
+def h41(p):  # frenzy stacks on hits; at the maximum, from level 12 and two stars, the unleash and the rage
+    add = p["additionalSkillActionInfoList"]
+    add[0] = passive_entry(kind="OnAfterHit", chance=(0.5, 0.6, 0.7), recipes=[
+        recipe("HeroStatByHero/AttackSpeedMultiplier/0/0.04/Add", (0.04, 0.05, 0.06), duration=4, max_stack=5)])
+    add[1] = passive_entry(unlock_star=2, recipes=[recipe("HeroStatByHero/PowerMultiplier/0/0.3/Add", (0.3, 0.4, 0.5)),
+                                                   recipe("HeroStatByHero/CriticalChance/0/0.1/Add", (0.1, 0.15, 0.2))])
+
+
+def h42(p):  # poison on every hit, a toxin burst and execution by the ultimate; solo play; souls of the slain
+    p["ultimateSkillActionInfo"]["refValueLists"] = [0.05, 0.1]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = passive_entry(unlock_star=0, refs=(0.2,), recipes=[
+        recipe("HeroStatByHero/PowerMultiplier/0/0.3/Add", (0.3, 0.3, 0.3)),
+        recipe("HeroStatByHero/AttackSpeedMultiplier/0/0.2/Add", (0.2, 0.2, 0.2)),
+        recipe("HeroStatByHero/CriticalChance/0/0.1/Add", (0.1, 0.1, 0.1))])
+    add[1] = passive_entry(unlock_star=0, refs=(5,), recipes=[
+        recipe("HeroStatByHero/PowerMultiplier/0/0.002/Add", (0.002, 0.002, 0.002), max_stack=500),
+        recipe("HeroStatByHero/CriticalMultiplier/0/0.005/Add", (0.005, 0.005, 0.005), max_stack=500)])
+
+
+def h45(p):  # the farther the target the harder; extra shots, fire bursts, power charges; a raging ultimate
+    p["basicSkillActionInfo"]["refValueLists"] = [0.5]
+    p["ultimateSkillActionInfo"]["buffSpecs"] = [
+        recipe("HeroStatByHero/AttackSpeedMultiplier/0/0.3/Add", (0.3, 0.3, 0.3), duration=5, max_stack=1),
+        recipe("HeroStatByHero/PowerMultiplier/0/0.2/Add", (0.2, 0.2, 0.2), duration=5, max_stack=1),
+        recipe("HeroStatByHero/CriticalChance/0/0.1/Add", (0.1, 0.1, 0.1), duration=5, max_stack=1)]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(190, (-1, -1, -1), refs=(1, 2, 3))
+    add[1] = skill_entry(161, (-1, -1, -1), main=(1.2, 1.5, 1.8))
+    add[2] = passive_entry(unlock_star=2, refs=(20,), recipes=[
+        recipe("HeroStatByHero/CriticalMultiplier/0/0.05/Add", (0.05, 0.05, 0.05), max_stack=99)])
+
+
+def h47(p):  # shocks every few hits; explosions that raise everyone's power; orbs circling the hero
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(173, (-1, -1, -1), refs=(4,))
+    add[1] = skill_entry(163, (-1, -1, -1), [recipe("HeroStatCommon/PowerMultiplier/0/0.02/Add", (0.02, 0.02, 0.02)),
+                                             recipe("EnemyStat/Stun/0/1/Add", (1, 1, 1), duration=1.5, debuff=True)],
+                         unlock_star=2, refs=(20,), main=(2.0, 2.4, 3.0))
+    add[2] = skill_entry(196, (-1, -1, -1), [SLOW_RECIPE], unlock_star=2, main=(0.6, 0.8, 1.0))
+
+
+def h54(p):  # mana from basic attack hits, twice on critical ones, from level 6
+    p["additionalSkillActionInfoList"][1] = passive_entry(refs=(0.05,))
+
+
 # ---------------------------------------------------------------- hero abilities, mapped heroes 59 to 79
 
 def h59(p):  # mana on hits; the ultimate's first debuff lasts by star; a multi-shot in place of some basic attacks
@@ -2022,8 +2139,9 @@ def h79(p):  # turning swords; the upgrade button (fee, chance lost per level, g
 
 
 HERO_ABILITY_DATA = {1: h1, 2: h2, 5: h5, 7: h7, 9: h9, 13: h13, 15: h15, 17: h17, 20: h20, 21: h21, 22: h22, 23: h23,
-                    59: h59, 60: h60, 62: h62, 63: h63, 64: h64, 68: h68, 69: h69, 71: h71, 72: h72, 75: h75,
-                    78: h78, 79: h79}
+                     24: h24, 27: h27, 28: h28, 33: h33, 34: h34, 35: h35, 41: h41, 42: h42, 45: h45, 47: h47, 54: h54,
+                     59: h59, 60: h60, 62: h62, 63: h63, 64: h64, 68: h68, 69: h69, 71: h71, 72: h72, 75: h75,
+                     78: h78, 79: h79}
 
 
 def write_json(path, obj):
