@@ -85,6 +85,26 @@ public static class LocalStoreReceipts
         }
     }
 
+    /// <summary>
+    /// The order id of a receipt, unchecked: "Payload" holds JSON whose "json" holds JSON whose "orderId" is the
+    /// id. An empty receipt, a missing member or unreadable JSON gives "".
+    /// </summary>
+    public static string OrderIdOf(string? receipt)
+    {
+        if (string.IsNullOrWhiteSpace(receipt)) return "";
+        try
+        {
+            if (JsonNode.Parse(receipt)?["Payload"]?.GetValue<string>() is not string payloadText
+                || JsonNode.Parse(payloadText)?["json"]?.GetValue<string>() is not string purchaseText)
+                return "";
+            return JsonNode.Parse(purchaseText)?["orderId"]?.GetValue<string>() ?? "";
+        }
+        catch (Exception)
+        {
+            return "";
+        }
+    }
+
     private static byte[] Mac(string key, string text) =>
         HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(text));
 }

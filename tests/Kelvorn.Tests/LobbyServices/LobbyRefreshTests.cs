@@ -152,13 +152,13 @@ public sealed class LobbyRefreshTests : IDisposable
     public void ADefeatInTheLastTutorialBattlesSchedulesTheClearGuide()
     {
         _bed.Scenes.prevSceneType = SceneType.Vantic_BattleScene;
-        _bed.Player.tutorialDoneIdx = 10;
+        _bed.Player.SetTutorialDoneIndex(10, false, false, false);
         _bed.Player.SetWasLastBattleDefeated(true);
         _bed.Refresh("2025-07-15T03:00:00.000Z");
         Assert.Contains("ClearGuideScheduled", _bed.Steps);
 
         _bed.Steps.Clear();
-        _bed.Player.tutorialDoneIdx = 12;
+        _bed.Player.SetTutorialDoneIndex(12, false, false, false);
         _bed.Player.SetChapterBestTierAndWave(1, 2, 0, false);
         _bed.Refresh("2025-07-15T04:00:00.000Z");
         Assert.DoesNotContain("ClearGuideScheduled", _bed.Steps);

@@ -85,7 +85,7 @@ public sealed class LobbyTestBed : IDisposable
         Goods = new GameObject("goods").AddComponent<PropertyManager>();
         new GameObject("rewards").AddComponent<RewardManager>();
         Player.SetProfileIconOwned(PlayerManager.GetNewProfileIconOwnedList(), false);
-        Player.tutorialDoneIdx = 12;
+        Player.SetTutorialDoneIndex(12, false, false, false);
         Stats = new GameObject("stats").AddComponent<StatisticsManager>();
         Stamina = new GameObject("stamina").AddComponent<StaminaManager>();
         new GameObject("support").AddComponent<SupportEventManager>();

@@ -107,10 +107,10 @@ public sealed class PetAndRelicScreenTests : IDisposable
         Assert.False(section.isChestShowOn);
         Assert.StartsWith("cards Relic/1/RL_", presenter.Calls.Single());
         _bed.Host.RunFrames(30);
-        Assert.Empty(HotDealManager.Instance.enrolledCategories);
+        Assert.Empty(HotDealManager.Instance.enrolledCategories.Select(c => c.category));
 
         presenter.CardsShown = false;   // the card popup is closed
         _bed.Host.RunFrames(3);
-        Assert.Equal(new[] { RelicChestAndPetRecruit.HOT_DEAL_CATEGORY_RELIC_KEY }, HotDealManager.Instance.enrolledCategories);
+        Assert.Equal(new[] { RelicChestAndPetRecruit.HOT_DEAL_CATEGORY_RELIC_KEY }, HotDealManager.Instance.enrolledCategories.Select(c => c.category));
     }
 }

@@ -136,10 +136,10 @@ public sealed class RelicChestAndRecruitTests : IDisposable
             G.GetPropertyAmount(PropertyType.Pet, 11), G.GetItem(ItemType.PetRecruitTicket)));
         // The last ticket of the tutorial offers no ticket deal while the tutorial is not past its promotion.
         RelicChestAndPetRecruit.OfferTicketHotDealIfOut();
-        Assert.Empty(HotDealManager.Instance.enrolledCategories);
+        Assert.Empty(HotDealManager.Instance.enrolledCategories.Select(c => c.category));
         _bed.Stats.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, 8, false);
         RelicChestAndPetRecruit.OfferTicketHotDealIfOut();
-        Assert.Equal(new[] { RelicChestAndPetRecruit.HOT_DEAL_CATEGORY_PET_TICKET }, HotDealManager.Instance.enrolledCategories);
+        Assert.Equal(new[] { RelicChestAndPetRecruit.HOT_DEAL_CATEGORY_PET_TICKET }, HotDealManager.Instance.enrolledCategories.Select(c => c.category));
     }
 
     public static TheoryData<long, int, string, int> BonusCases => new()

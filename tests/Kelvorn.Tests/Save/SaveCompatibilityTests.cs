@@ -35,7 +35,73 @@ public class SaveCompatibilityTests
         // Every change kind stores its values again from the loaded owners: nothing may move.
         foreach (DataEventType kind in Enum.GetValues<DataEventType>()) DataEvent.Trigger(kind, "");
         Assert.Equal(File.ReadAllText(Fixture("filled_keys.txt")), SaveDump.Keys(bed.Save.File, SaveTestBed.InDateA));
+
+        // So does every balance's event (the gem's with its books) and the event of every card the file holds a key of.
+        foreach (MonetaryType type in Enum.GetValues<MonetaryType>())
+            MonetaryDataEvent.Trigger(MonetaryDataEventType.ModifyMonetary, ((int)type).ToString(SRTools.usCulture));
+        var property = bed.Property;
+        void CardEvent(PropertyDataEventType kind, string prefix, PropertyType type, int idx)
+        {
+            if (bed.Save.HasSavedKey(SaveTestBed.InDateA + prefix + PropertyManager.GetPropertyIdByIdx(type, idx)))
+                PropertyDataEvent.Trigger(kind, type, idx);
+        }
+
+        int cards = 0;
+        foreach (PropertyType type in Enum.GetValues<PropertyType>())
+        {
+            for (int idx = 1; idx < property.propertyList[(int)type].Count; idx++, cards++)
+                CardEvent(PropertyDataEventType.ModifyProperty, "_Amount_", type, idx);
+            for (int pos = 0; pos < property.propertyLevelList[(int)type].Count; pos++, cards++)
+                CardEvent(PropertyDataEventType.ModifyPropertyLevel, "_Level_", type, type == PropertyType.Pet ? 5 * (pos + 1) : pos);
+        }
+
+        Assert.True(cards > 60);
+
+        Assert.Equal(File.ReadAllText(Fixture("filled_keys.txt")), SaveDump.Keys(bed.Save.File, SaveTestBed.InDateA));
     }
+
+    [Fact]
+    public void An_old_save_uploaded_from_one_device_downloads_into_the_same_columns_on_another()
+    {
+        using var bed = BedWithOldFile();
+        bed.SignInLocally();
+        bed.Save.LoadLocalData();
+        string expected = SaveDump.Columns(bed.Save);
+
+        // The rows the old account's upload would carry, in the backend's cell form, applied on a device without the file.
+        var rows = Enum.GetValues<TableType>().ToDictionary(t => t, t => AsRow(bed.Save.BuildUploadColumns(t)));
+        bed.Save.RemoveAllLocalData();
+        bed.Save.LoadLocalData();
+        Assert.NotEqual(expected, SaveDump.Columns(bed.Save));
+        Assert.True(bed.Save.InitPlayerWithServerData(rows[TableType.Player]));
+        bed.Save.InitShopWithServerData(rows[TableType.Shop]);
+        bed.Save.InitPlayerLobbyWithServerData(rows[TableType.PlayerLobby]);
+        bed.Save.InitPlayerEtcWithServerData(rows[TableType.PlayerEtc]);
+        bed.Save.InitMetadataWithServerData(rows[TableType.Metadata]);
+
+        Assert.Equal(expected, SaveDump.Columns(bed.Save));
+        // The download stored what it took: every key of the old file comes back with its value (the upload
+        // bookkeeping aside); cards the old file never named are stored as well, with their starting values.
+        var keys = SaveDump.Keys(bed.Save.File, SaveTestBed.InDateA).Split('\n').ToHashSet();
+        Assert.All(WithoutBookkeeping(File.ReadAllText(Fixture("filled_keys.txt"))), line => Assert.Contains(line, keys));
+    }
+
+    private static System.Text.Json.Nodes.JsonObject AsRow(Kelvorn.Services.BackendParam columns)
+    {
+        var row = new System.Text.Json.Nodes.JsonObject();
+        foreach (var (column, value) in columns.Items)
+        {
+            string sub = value is string ? "S" : "N";
+            string text = value is IFormattable f ? f.ToString(null, System.Globalization.CultureInfo.InvariantCulture) : value.ToString() ?? "";
+            row[column] = new System.Text.Json.Nodes.JsonObject { [sub] = text };
+        }
+
+        return row;
+    }
+
+    /// <summary>The keys that a download does not restore: the upload counter, the dirty marks and the device's own store tokens.</summary>
+    private static IEnumerable<string> WithoutBookkeeping(string keys) => keys.Split('\n').Where(line =>
+        line.Length > 0 && !new[] { "_PendingUploadTables\t", "_ServerStack\t", "_PendingTokens\t" }.Any(k => line.StartsWith(k, StringComparison.Ordinal)));
 
     [Fact]
     public void An_account_without_keys_in_the_old_file_starts_from_the_same_defaults()

@@ -274,8 +274,13 @@ public sealed class SaveSyncTests : IDisposable
             ("ChapterTierAndWave_3", "S", "3027"),        // a text where a number belongs: fails
             ("MonetaryGold", "S", "12x"),                 // unreadable: fails
             ("PlayerExp", "N", "5000000000"));
+        var telemetry = new Kelvorn.Tests.Player.RecordingTelemetry();
+        PlayerNeighbours.Telemetry = telemetry;
 
         Assert.True(_bed.Save.InitPlayerWithServerData(row));
+        // The taken chapter and experience reach the analytics context as the manager's setters report them.
+        Assert.Contains("accountChapter 2003", telemetry.Calls);
+        Assert.Contains(telemetry.Calls, c => c.StartsWith("accountLevel ", StringComparison.Ordinal));
 
         var p = _bed.Player;
         Assert.Equal((1, 4), (p.latestChapter, p.latestChapterTier));

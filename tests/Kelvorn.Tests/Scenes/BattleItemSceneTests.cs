@@ -17,7 +17,7 @@ public sealed class BattleItemSceneTests : IDisposable
 
     private static BattleGridManager Grid => BattleGridManager.Instance;
     private static BattleItemManager Items => BattleItemManager.Instance;
-    private static BattleItemPopup Bag => BattleItemPopup.TryGet()!;
+    private static BattleItemPopup Bag => ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
     private InputState Input => _bed.Host.Runtime.Input;
 
     private void EnterBattle()
@@ -175,6 +175,20 @@ public sealed class BattleItemSceneTests : IDisposable
         Assert.Equal(3, merged.GetEquippedItemCount());
         var all = merged.equippedItems.Select(i => i!.itemId).Concat(Items.bag.slots.Where(i => i is not null).Select(i => i!.itemId)).Order();
         Assert.Equal(new[] { "BIM_000", "BIM_001", "BIM_002", "BIM_003" }, all);
+    }
+
+    [Fact]
+    public void A_hero_placed_while_the_bag_is_open_shows_where_items_go_and_one_placed_after_it_closes_does_not()
+    {
+        EnterBattle();
+        OpenBag();
+        Assert.True(HeroBoardNeighbours.Services.isItemPopupOpen);
+        Assert.True(HeroOn(0, 1, 1).GameObject.GetComponent<HeroItemDisplay>()!.isEquipMode);
+
+        _bed.Tap("ItemBagCloseButton");
+        _bed.Host.RunFrames(2);
+        Assert.False(HeroBoardNeighbours.Services.isItemPopupOpen);
+        Assert.False(HeroOn(1, 1, 1).GameObject.GetComponent<HeroItemDisplay>()!.isEquipMode);
     }
 
     [Fact]

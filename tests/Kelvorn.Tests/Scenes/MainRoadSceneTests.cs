@@ -41,16 +41,15 @@ public sealed class MainRoadSceneTests : IDisposable
             .Select(f => f.Name).ToList();
         Assert.Empty(missing);
 
-        // The tier popup opens from the stage page; a stand-in screen opens from its footer tab with its title.
+        // The tier popup opens from the stage page; the hero tab opens the collection with the heroes' names.
         _bed.Tap("TierIcon");
         Assert.True(popups.changeTierPopup!.isOpen);
         popups.changeTierPopup.ClosePopup();
         _bed.Host.RunFrames(2);
         _bed.Tap("FooterTab_Hero");
         Assert.True(popups.lobbyHeroPopup!.isOpen);
-        var texts = new List<TextLabel>();
-        popups.lobbyHeroPopup.GameObject.GetComponentsInChildren(true, texts);
-        Assert.Contains(texts, t => t.Text == "Lobby Hero");
+        Assert.False(StandInScreen.Is(popups.lobbyHeroPopup));
+        Assert.Equal(HeroTexts.Name(1), popups.lobbyHeroPopup.heroEntries[1].heroNameText!.Text);
 
         PropertyManager.Instance.EarnMonetary(MonetaryType.Gold, 1234, ChangeSourceType.Cheat);
         _bed.Host.RunFrames(2);

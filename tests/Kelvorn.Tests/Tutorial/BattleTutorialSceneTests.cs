@@ -69,6 +69,13 @@ public sealed class BattleTutorialSceneTests : IDisposable
     /// <summary>Between the lessons the player fights: closes a popup left open and buys a hero now and then.</summary>
     private string? PlayTheBattle()
     {
+        // A blessing event holds the waves until the player takes one of its cards (once they have scaled in).
+        if (EngineRuntime.RequireCurrent().FindFirst<BlessManager>() is { isBlessSelectionShown: true } bless)
+        {
+            if (bless.blessSelectionEntries[0].Transform.LocalScale.X < 0.99f) return null;
+            return Tap("BlessPick_0");
+        }
+
         if (EngineRuntime.RequireCurrent().FindFirst<BattleUpgradePopup>() is { isOpen: true } upgrade)
         {
             upgrade.ClosePopup();
@@ -125,7 +132,7 @@ public sealed class BattleTutorialSceneTests : IDisposable
     /// </summary>
     private string EquipWhatTheHandShows()
     {
-        BattleItemPopup bag = BattleItemPopup.TryGet()!;
+        BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
         BattleItemManager items = BattleItemManager.Instance;
         int slot = Enumerable.Range(0, items.bag.slotCount).FirstOrDefault(i => items.bag.Get(i) is not null, -1);
         if (slot < 0) return Tap("ItemTicketButton");
@@ -263,8 +270,8 @@ public sealed class BattleTutorialSceneTests : IDisposable
         _bed.RunUntil(() => Runner.isTutorialIng, "the tutorial");
         BattleShopManager.Instance.SetBattleMonetary(BattleMonetaryType.Coin, 20000);
 
-        PlayUntil(() => BattleItemPopup.TryGet() is { isOpen: true }, "the bag opened by the lesson");
-        BattleItemPopup bag = BattleItemPopup.TryGet()!;
+        BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
+        PlayUntil(() => bag.isOpen, "the bag opened by the lesson");
         Assert.Equal("TUT_007", Runner.currentTutorialInfo!.tutorialId);
         Assert.InRange(Runner.currentTutorialInnerIndex, 8, 14);
         Assert.False(bag.itemMergeInfoButton!.ActiveSelf, "no merge table in the first tutorial battles");

@@ -44,8 +44,12 @@ public static class BattleShellSceneBuilder
     /// <summary>A canvas point (x right, y down) as the offset from the canvas centre that the builders take.</summary>
     public static Vector2 At(float x, float y) => new(x - BattleScreenLayout.CANVAS_WIDTH / 2, BattleScreenLayout.CANVAS_HEIGHT / 2 - y);
 
-    /// <summary>Builds the battle's shell around the scene; <paramref name="resultPopup"/> is the scene's result screen, when built.</summary>
-    public static void Build(Transform root, HierarchyWrapperBattle registry, Camera mainCamera, BattleResultPopup? resultPopup = null)
+    /// <summary>
+    /// Builds the battle's shell around the scene; <paramref name="resultPopup"/> and <paramref name="itemPopup"/> are the
+    /// scene's result screen and item bag, when built.
+    /// </summary>
+    public static void Build(Transform root, HierarchyWrapperBattle registry, Camera mainCamera, BattleResultPopup? resultPopup = null,
+        BattleItemPopup? itemPopup = null)
     {
         var camera = new GameObject("CameraManager", root).AddComponent<CameraManager>();
         camera.mainCamera = mainCamera;
@@ -61,12 +65,14 @@ public static class BattleShellSceneBuilder
         Canvas pause = Ui.CreateCanvas("BattlePauseCanvas", CanvasRenderMode.ScreenSpaceOverlay, PAUSE_CANVAS_ORDER);
         pause.Transform.SetParent(root);
 
-        BuildRegistry(root, popupCanvas.Transform, resultPopup);
-        BuildBottomBar(side.Transform, registry);
+        BuildRegistry(root, popupCanvas.Transform, resultPopup, itemPopup);
+        BuildBottomBar(side.Transform, registry, itemPopup);
         BuildChallenges(root, side.Transform, popupCanvas.Transform);
         BuildDrawer(root, side.Transform, pause.Transform);
         BuildPetModal(root, popupCanvas.Transform);
         BuildWaveEvents(root, choice.Transform);
+        BlessSceneBuilder.Build(root, choice.Transform);
+        SynergySceneBuilder.BuildCompactList(root, side.Transform);
     }
 
     // ---- pets ----------------------------------------------------------------------------------------
@@ -130,6 +136,7 @@ public static class BattleShellSceneBuilder
             BattleObjectPet pet = slot.AddComponent<BattleObjectPet>();
             pet.battleObjectModel = model;
             pet.spriteCollider = body;
+            BattlePetScreensBuilder.AddSkillMarks(pet);
             slot.SetActive(false);
         }
 
@@ -138,27 +145,11 @@ public static class BattleShellSceneBuilder
         manager.InitSceneObjects();
     }
 
-    private static void BuildPetModal(Transform root, Transform canvas)
-    {
-        var modalObj = new GameObject("BattlePetModalManager", root);
-        BattlePetModalManager modal = modalObj.AddComponent<BattlePetModalManager>();
-        var full = Ui.CreateElement(canvas, "PetModal");
-        full.Stretch();
-        var dim = Ui.CreateImage(full.Transform, "Dimming", new Color(0, 0, 0, 0.01f));
-        dim.RectTransform.Stretch();
-        dim.GameObject.AddComponent<Button>().OnClick.AddListener(modal.CloseModal);
-        var panel = SceneUi.Panel(full.Transform, "PetModalPanel", SceneUi.PanelColor, new Vector2(420, 200), Vector2.Zero);
-        modal.petNameText = SceneUi.Text(panel.Transform, "PetName", "", 36, new Vector2(400, 60), new Vector2(0, 50));
-        modal.petInfoText = SceneUi.Text(panel.Transform, "PetInfo", "", 28, new Vector2(400, 60), new Vector2(0, -20));
-        SceneUi.Button(panel.Transform, "PetModalClose", "Close", SoftColor, new Vector2(160, 56), new Vector2(0, -70), modal.CloseModal);
-        modal.fullModalWrapper = full.GameObject;
-        modal.battleModalRectTransform = panel.RectTransform;
-        full.GameObject.SetActive(false);
-    }
+    private static void BuildPetModal(Transform root, Transform canvas) => BattlePetScreensBuilder.BuildModal(root, canvas);
 
     // ---- popups --------------------------------------------------------------------------------------
 
-    private static void BuildRegistry(Transform root, Transform canvas, BattleResultPopup? resultPopup)
+    private static void BuildRegistry(Transform root, Transform canvas, BattleResultPopup? resultPopup, BattleItemPopup? itemPopup)
     {
         BattleScenePopupManager popups = new GameObject("BattleScenePopupManager", root).AddComponent<BattleScenePopupManager>();
         popups.battleResultPopup = resultPopup;
@@ -175,12 +166,12 @@ public static class BattleShellSceneBuilder
             upgrade.onBottomButtonDefault = () => BattleBottomButton.SetDefaultAfterClose(BattleBottomButtonType.Upgrade);
         popups.battleMythicInfoPopup = BattleMythicInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMythicInfoPopup>(canvas, "Mythic heroes");
         popups.battleLuckyDrawPopup = BattleLuckyDrawPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleLuckyDrawPopup>(canvas, "Lucky draw");
-        popups.battleItemPopup = BattleItemPopup.TryGet();
+        popups.battleItemPopup = itemPopup;
         popups.battleMissionPopup = BattleMissionPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMissionPopup>(canvas, "Battle missions");
         popups.battleHeroSimpleInfoPopup = BattleHeroSimpleInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleHeroSimpleInfoPopup>(canvas, "Hero");
         popups.battleItemMergeInfoPopup = popups.battleItemPopup?.mergeInfoPopup;
-        popups.synergyDetailPopup = SceneUi.TitledPopup<SynergyDetailPopup>(canvas, "Synergies");
-        popups.battleSynergySpecPopup = SceneUi.TitledPopup<BattleSynergySpecPopup>(canvas, "Synergy effects");
+        popups.synergyDetailPopup = SynergySceneBuilder.BuildDetailPopup(canvas);
+        popups.battleSynergySpecPopup = SynergySceneBuilder.BuildSpecPopup(canvas);
         popups.battleSettingsPopup = BuildSettings(canvas);
         popups.battleSettingsPopup.dealingStatusPopup = dealing;
         popups.InitializeAll();
@@ -223,7 +214,7 @@ public static class BattleShellSceneBuilder
 
     // ---- bottom bar ----------------------------------------------------------------------------------
 
-    private static void BuildBottomBar(Transform canvas, HierarchyWrapperBattle registry)
+    private static void BuildBottomBar(Transform canvas, HierarchyWrapperBattle registry, BattleItemPopup? itemPopup)
     {
         var wrapper = SceneUi.Node(canvas, "BattleBottomButtons", new Vector2(SideButtonSize.X, 520), At(RIGHT_COLUMN_X, 760));
         for (int i = 0; i < BottomButtonLabels.Length; i++)
@@ -240,7 +231,7 @@ public static class BattleShellSceneBuilder
             button.buttonObjs = new List<GameObject?> { normal.GameObject, focused.GameObject, locked.GameObject };
             button.SetStatus(BattleBottomButtonsStatus.Default);
             // The Item button shows how many items the bag holds, whatever its look.
-            if (button.buttonType == BattleBottomButtonType.Item && BattleScenePopupManager.TryGet()?.battleItemPopup is { } bag)
+            if (button.buttonType == BattleBottomButtonType.Item && itemPopup is { } bag)
                 BattleItemSceneBuilder.AddCountBadge(node.Transform, SideButtonSize, bag);
         }
 
@@ -429,7 +420,7 @@ public static class BattleShellSceneBuilder
     }
 
     /// <summary>A reward cell: an icon per reward kind (the plain icon, a hero, a random hero, an item) and an amount.</summary>
-    private static BattleRewardEntry RewardCell(Transform parent, string name, Vector2 size, Vector2 position)
+    internal static BattleRewardEntry RewardCell(Transform parent, string name, Vector2 size, Vector2 position)
     {
         var back = SceneUi.Panel(parent, name, new Color(0.16f, 0.16f, 0.22f), size, position);
         back.RaycastTarget = false;

@@ -58,6 +58,16 @@ public interface IHeroBoardServices
     void OpenHeroModal(BattleObjectHero hero);
     void CloseModal();
     void UpdateModal();
+
+    /// <summary>Whether the modal's hero spec panel is shown.</summary>
+    bool isHeroSpecShown { get; }
+
+    /// <summary>Redraws the modal's extra info area for the selected hero.</summary>
+    void UpdateHeroExtraSpecInfo();
+
+    /// <summary>Fills the modal's extra info area: title, the modifier's text with its icon and colour, and a grade.</summary>
+    void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour);
+
     void OnClickSellDoubleChecker();
 
     /// <summary>A stat of a hero changed: the modal refreshes the texts it shows for that hero.</summary>
@@ -68,6 +78,15 @@ public interface IHeroBoardServices
 
     /// <summary>The modal's custom ability button at an icon position: shown or hidden, its icon, text, fee and width.</summary>
     void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width);
+
+    /// <summary>The stat detail line of the modal is written again when it shows this hero.</summary>
+    void RefreshDetailSpecText(BattleObjectHero hero);
+
+    /// <summary>The enemy stat the modal's stat detail line shows, or -1.</summary>
+    int detailEnemyStatShown { get; }
+
+    /// <summary>The stack text of the selected hero's ability icon at a position, written by the hero's own rule.</summary>
+    void SetAbilityIconStackTextCustom(int position, string text);
 
     // ---- synergies ----------------------------------------------------------------------------------
 
@@ -179,10 +198,16 @@ public class StandaloneHeroBoardServices : IHeroBoardServices
     }
 
     public virtual void UpdateModal() { }
+    public virtual bool isHeroSpecShown => false;
+    public virtual void UpdateHeroExtraSpecInfo() { }
+    public virtual void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour) { }
     public virtual void OnClickSellDoubleChecker() { }
     public virtual void OnHeroStatChanged(BattleObjectHero hero, int heroStatType) { }
     public virtual void UpdateAbilityIconStackText(int slot) { }
     public virtual void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width) { }
+    public virtual void RefreshDetailSpecText(BattleObjectHero hero) { }
+    public virtual int detailEnemyStatShown => -1;
+    public virtual void SetAbilityIconStackTextCustom(int position, string text) { }
 
     public virtual void IncreaseHeroSynergy(int heroIdx) { }
     public virtual void DecreaseHeroSynergy(int heroIdx) { }

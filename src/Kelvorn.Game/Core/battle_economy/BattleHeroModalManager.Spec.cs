@@ -42,6 +42,14 @@ public class HeroAbilityIcon : Component
         stackText.Text = count > 0 ? count.ToString(SRTools.usCulture) : "";
     }
 
+    /// <summary>A stack text a hero's own rule writes in place of the count (empty hides it).</summary>
+    public void SetStackTextCustom(string text)
+    {
+        if (stackText is null) return;
+        stackText.GameObject.SetActive(text.Length > 0);
+        stackText.Text = text;
+    }
+
     public void SetFocus(bool value) => focusObj?.SetActive(value);
 
     public static HeroAbilityIcon Create(Transform parent, int position, Vector2 size)
@@ -182,7 +190,7 @@ public partial class BattleHeroModalManager
                 icon.SetIcon(name, level < a.unlockLevel, dimByStar || level < a.unlockLevel, a.unlockStar);
             }
 
-            icon.SetStackText(p < hero.currentAbilityStackList.Count ? hero.currentAbilityStackList[p] : 0);
+            if (!TryCustomStackText(hero, p)) icon.SetStackText(p < hero.currentAbilityStackList.Count ? hero.currentAbilityStackList[p] : 0);
         }
 
         for (int i = 0; i < equippedItemTexts.Count; i++)
@@ -499,7 +507,28 @@ public partial class BattleHeroModalManager
     public void UpdateAbilityIconStackText(int abilityIdx)
     {
         if (selectedHero is not { } hero || abilityIdx < 0 || abilityIdx >= heroAbilityIcons.Length) return;
+        if (TryCustomStackText(hero, abilityIdx)) return;
         heroAbilityIcons[abilityIdx].SetStackText(abilityIdx < hero.currentAbilityStackList.Count ? hero.currentAbilityStackList[abilityIdx] : 0);
+    }
+
+    /// <summary>A hero with its own stack text for an icon position writes it; false for the default count.</summary>
+    private static bool TryCustomStackText(BattleObjectHero hero, int position)
+    {
+        if (position >= hero.onAbilityIconStackTextUpdated.Count || hero.onAbilityIconStackTextUpdated[position] is not { } custom) return false;
+        custom();
+        return true;
+    }
+
+    /// <summary>The stack text of an ability icon of the selected hero, as its own rule writes it.</summary>
+    public void SetAbilityIconStackTextCustom(int position, string text)
+    {
+        if (position >= 0 && position < heroAbilityIcons.Length) heroAbilityIcons[position].SetStackTextCustom(text);
+    }
+
+    /// <summary>The stat detail line follows a change of the hero it shows, while it is shown.</summary>
+    public void RefreshDetailSpecTextOf(BattleObjectHero hero)
+    {
+        if (ReferenceEquals(selectedHero, hero) && heroSpecDetailStatTextWrapper is { ActiveSelf: true }) UpdateDetailSpecText();
     }
 
     /// <summary>The extra-info panel, drawn by the heroes that define one.</summary>

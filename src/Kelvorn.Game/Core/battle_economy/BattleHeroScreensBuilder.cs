@@ -284,6 +284,9 @@ public static class BattleHeroScreensBuilder
         m.heroSpecExtraInfoTitleText = T(extra.Transform, "Title", "", 20, new Vector2(290, 32), new Vector2(0, 32));
         m.heroSpecExtraInfoSpecText = T(extra.Transform, "Spec", "", 22, new Vector2(290, 32), new Vector2(0, 0));
         m.heroSpecExtraInfoSpecGradeText = T(extra.Transform, "Grade", "", 22, new Vector2(290, 32), new Vector2(0, -32));
+        Image specIcon = Box(extra.Transform, "SpecIcon", Color.White, new Vector2(20, 20), new Vector2(-135, 0));
+        specIcon.RaycastTarget = false;
+        m.heroSpecExtraInfoSpecIconImage = specIcon;
         extra.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
     }

@@ -53,8 +53,6 @@ public class BattleItemPopup : BattleBottomPopup
 
     public override BattleBottomButtonType bottomButtonType => BattleBottomButtonType.Item;
 
-    public static BattleItemPopup? TryGet() => EngineRuntime.Current?.FindFirst<BattleItemPopup>(includeInactive: true);
-
     private static BattleItemManager Items => BattleItemManager.Instance;
 
     public override void Initialization()

@@ -1,3 +1,5 @@
+using Kelvorn.Engine;
+
 namespace Kelvorn.Game;
 
 /// <summary>
@@ -28,11 +30,35 @@ public class SceneHeroBoardServices : ShopHeroBoardServices
 
     public override void UpdateModal() => Modal?.UpdateModal();
 
+    /// <summary>Custom button k drawn by the hero's ability: shown or hidden, its icon, label, lucky stone fee and width.</summary>
+    public override void SetAbilityCustomModalButton(int position, bool enabled, string iconId, string text, bool hasFee, float width)
+    {
+        if (Modal is not { } m) return;
+        m.EnableAbilityCustomModalButton(position, enabled);
+        if (!enabled) return;
+        m.EnableAbilityCustomModalButtonIcon(position, iconId);
+        m.UpdateAbilityCustomModalButtonUI(position, text, hasFee ? BattleRewardType.LuckyStone : BattleRewardType.X, width);
+        m.SetAbilityCustomModalButtonInteractable(position, true);
+    }
+
+    public override bool isHeroSpecShown => Modal is { heroSpecWrapperObj.ActiveInHierarchy: true };
+
+    public override void UpdateHeroExtraSpecInfo() => Modal?.UpdateHeroExtraSpecInfo();
+
+    public override void SetHeroExtraSpecInfo(string title, string specText, string? specIcon, Color specColour, string gradeText, Color gradeColour) =>
+        Modal?.SetHeroExtraSpecInfo(title, specText, specIcon, specColour, gradeText, gradeColour);
+
     public override void OnClickSellDoubleChecker() => Modal?.OnClickSellDoubleChecker();
 
     public override void OnHeroStatChanged(BattleObjectHero hero, int heroStatType) => Modal?.OnHeroStatChanged(hero, heroStatType);
 
     public override void UpdateAbilityIconStackText(int slot) => Modal?.UpdateAbilityIconStackText(slot);
+
+    public override void RefreshDetailSpecText(BattleObjectHero hero) => Modal?.RefreshDetailSpecTextOf(hero);
+
+    public override int detailEnemyStatShown => Modal?.currentDisplayingEnemyStatEnumIdx ?? -1;
+
+    public override void SetAbilityIconStackTextCustom(int position, string text) => Modal?.SetAbilityIconStackTextCustom(position, text);
 
     public override int quickMergeIconCount => _screens.quickMergeIcons.Length;
 
@@ -49,6 +75,17 @@ public class SceneHeroBoardServices : ShopHeroBoardServices
     {
         if (_screens.mythicBook is { IsDestroyed: false } book) book.UpdatePinnedHeroHud();
     }
+
+    private static BattleSynergyManager? Synergies => EngineRuntime.Current?.FindFirst<BattleSynergyManager>(includeInactive: true);
+
+    public override void IncreaseHeroSynergy(int heroIdx) => Synergies?.IncreaseHeroSynergy(heroIdx);
+
+    public override void DecreaseHeroSynergy(int heroIdx) => Synergies?.DecreaseHeroSynergy(heroIdx);
+
+    public override void PlaySynergyEffects(IReadOnlyList<SynergyAttribute> attributes) => Synergies?.PlaySynergyEffects(attributes);
+
+    public override int GetSynergyNeedCount(SynergyAttribute attribute) =>
+        BattleSynergyManager.GetCurrentSynergyInfo(UserSpecManager.Instance.GetSynergyAttributeCount(attribute), attribute).needCount;
 }
 
 /// <summary>The shop's hooks in the battle scene: battle statistics check their missions; the pinned recipe marks the shop slots.</summary>
@@ -67,4 +104,8 @@ public class SceneBattleShopHooks : NoBattleShopHooks
         _screens.mythicBook is { IsDestroyed: false, pinnedHeroRecipeCounts: { } counts } ? counts : Array.Empty<(int, int)>();
 
     public override int pinnedMythicHeroIdx => _screens.mythicBook is { IsDestroyed: false } book ? book.pinnedMythHeroIdx : 0;
+
+    public override void OnRightAfterShopLevelTo(int level) => (WaveEventManager.blessings as BlessManager)?.RaiseRightAfterShopLevelTo(level);
+
+    public override void OnRightBeforePurchaseExp() => (WaveEventManager.blessings as BlessManager)?.RaiseRightBeforePurchaseExp();
 }

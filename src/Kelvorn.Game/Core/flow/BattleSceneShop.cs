@@ -119,7 +119,10 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
 
     public override void EarnItem(BattleItemData item, int fromEquipCell) => BattleItemManager.Instance.EarnItem(item, fromEquipCell);
 
-    public override bool isItemPopupOpen => BattleItemPopup.TryGet() is { isOpen: true };
+    /// <summary>The scene's item bag, given when the scene is built (none before).</summary>
+    public BattleItemPopup? itemPopup { get; set; }
+
+    public override bool isItemPopupOpen => itemPopup is { isOpen: true };
 
     public override void OnAfterMergeItem() => BattleItemManager.Instance.onAfterMergeItemAction?.Invoke();
 

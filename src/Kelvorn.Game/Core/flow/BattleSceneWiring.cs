@@ -49,7 +49,8 @@ public static class BattleSceneWiring
         HeroBoardNeighbours.Services = new ShopHeroBoardServices();
         BattleShopSceneBuilder.Build();
         BattleHeroScreensBuilder.Parts screens = BattleHeroScreensBuilder.Build(null);
-        HeroBoardNeighbours.Services = new SceneHeroBoardServices(screens);
+        var board = new SceneHeroBoardServices(screens);
+        HeroBoardNeighbours.Services = board;
         BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
         ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
         yield return null;
@@ -69,11 +70,17 @@ public static class BattleSceneWiring
         BattleRewardManager.targets = new SceneBattleRewardTargets();
         AssetServices.SellRewardOf = BattleItemManager.GetRewardOnSell;
         EngineRuntime.RequireCurrent().SetService(new BattleItemManager());
-        BattleItemSceneBuilder.Build(root);
+        // The bag is reached through the scene's services and the popup registry, never by a scene search.
+        BattleItemPopup bag = BattleItemSceneBuilder.Build(root);
+        services.itemPopup = bag;
+        board.itemPopup = bag;
         services.resultPopup = BuildResultPopup();
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
-        BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup);
-        WaveEventManager.blessings = new RecordedBattleBlessings();
+        BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup, bag);
+        WaveEventManager.blessings = EngineRuntime.RequireCurrent().FindFirst<BlessManager>(includeInactive: true) ?? (IBattleBlessings)new RecordedBattleBlessings();
+        // The item detail panel tells a blessing's effect in the blessings' own words.
+        BattleItemDetailPanel.blessSpecInfoString = BlessManager.GetBlessSpecInfoString;
+        BattleItemManager.Instance.onAfterMergeItemAction += () => EngineRuntime.Current?.FindFirst<BlessManager>()?.RaiseAfterMergeItem();
         TutorialSceneParts.AddToBattle(root);
         built?.Invoke(battle);
 
@@ -281,23 +288,34 @@ public class SceneBattleServices : StandaloneBattleServices
     {
         BattleItemManager items = BattleItemManager.Instance;
         items.InitForBattle(baseItemKinds);
-        BattleItemPopup.TryGet()?.InitBattleItemProbInfoEntries(items.itemSummonProbList);
+        itemPopup?.InitBattleItemProbInfoEntries(items.itemSummonProbList);
     }
 
     public override void InitHeroSpawn() => HeroSpawnManager.Instance.Init();
 
     public override void InitBattleChallenge() => BattleChallengeManager.Instance.InitBattleChallenge();
 
+    public override void InitPetActiveSkillInfo() => BattlePetManager.Instance.InitPetActiveSkillInfo();
+
     public override void InitPetGrid() => BattlePetManager.Instance.InitPetGrid();
+
+    public override void ReduceAllSkillCooldown(float seconds) => BattlePetManager.Instance.ReduceAllSkillCooldown(seconds);
 
     public override void InitBlessList(BattleType type, int difficulty)
     {
-        if (WaveEventManager.blessings is RecordedBattleBlessings recorded)
+        if (WaveEventManager.blessings is BlessManager blessings) blessings.InitBlessList(type, difficulty);
+        else if (WaveEventManager.blessings is RecordedBattleBlessings recorded)
         {
             recorded.startedTiers.Clear();
             recorded.history.Clear();
         }
     }
+
+    public override void OnAfterNoHeroPurchasedPrevWave() => (WaveEventManager.blessings as BlessManager)?.RaiseAfterNoHeroPurchasedPrevWave();
+
+    public override void OnSetWaveTo(int wave) => (WaveEventManager.blessings as BlessManager)?.RaiseSetWaveTo(wave);
+
+    public override void InitSynergySystem() => EngineRuntime.Current?.FindFirst<BattleSynergyManager>(includeInactive: true)?.InitSynergySystem();
 
     /// <summary>The bottom bar's locks for the battle; the battle's set-up also frames the board at its normal width here, at once.</summary>
     public override void InitBattleBottomButtonsLockedStatus(BattleType type, int difficulty)
@@ -328,6 +346,9 @@ public class SceneBattleServices : StandaloneBattleServices
 
     /// <summary>The scene's result screen, given when the scene is built.</summary>
     public BattleResultPopup? resultPopup;
+
+    /// <summary>The scene's item bag, given when the scene is built.</summary>
+    public BattleItemPopup? itemPopup;
 
     public override void OpenBattleResultPopup() => resultPopup?.OpenPopup();
 

@@ -206,6 +206,8 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         save.StartAutoSave();
         // Goods the backend handed out before a crash or a lost answer (posts, coupons, orders) arrive now, once.
         BackendGrantDelivery.Instance.ResumePending();
+        // Store purchases paid before the game stopped are validated and granted now, once.
+        PurchaseManager.Instance.StartStoreDeliveries();
         AbuserChecker.Instance.Init();
         yield return new WaitUntil(() => fadeOutDone);
 

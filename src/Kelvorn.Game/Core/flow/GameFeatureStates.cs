@@ -9,6 +9,7 @@ public static class GameFeatureStates
     public static void Compose(FeatureStates states)
     {
         states.Register(new PlayerState());
+        states.Register(new GoodsState());
         states.Register(new PurchaseState());
         states.Register(new SeasonPassState());
         states.Register(new QuestState());

@@ -26,6 +26,9 @@ public static class GameWiring
         TimeCheckManager.AccountInDateSource = static () => AccountInDate();
         CommonPoolingManager.PopupTextParentSource = static () => HierarchyWrapperCommon.TryGet()?.popupTextUIParentTransform;
 
+        // The hero collection's rules live for the whole run; the hero tab's screens reach them.
+        EngineRuntime.RequireCurrent().SetService(new HeroCollectionManager());
+
         // The interface layer reaches the game flow and the sounds.
         UiNeighbours.flow = new GameUiFlow();
         LobbyState.playUiSound = static id => AudioManager.Instance.PlayUiSound(id);

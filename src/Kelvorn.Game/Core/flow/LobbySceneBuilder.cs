@@ -26,6 +26,17 @@ public static class LobbySceneBuilder
 
     public static HierarchyWrapperLobby Build()
     {
+        HierarchyWrapperLobby? lobby = null;
+        foreach (var _ in BuildInSteps(l => lobby = l)) { }
+        return lobby!;
+    }
+
+    /// <summary>
+    /// The lobby built part by part, one part a frame behind the scene change's cover (the stage page, the frame
+    /// around it, the popups, the wiring and the tutorial overlay), so no frame takes the whole build.
+    /// </summary>
+    public static System.Collections.IEnumerable BuildInSteps(Action<HierarchyWrapperLobby>? built = null)
+    {
         SceneHooks.Install();
         UiNeighbours.lobbyPopups = new LobbyScenePages();
         var canvas = SceneUi.SceneCanvas("LobbyCanvas", LOBBY_CANVAS_ORDER, Backdrop);
@@ -33,11 +44,16 @@ public static class LobbySceneBuilder
         var lobby = canvas.GameObject.AddComponent<HierarchyWrapperLobby>();
 
         BuildStagePage(root);
+        yield return null;
         var icons = BuildSideColumns(root, lobby);
         var header = BuildHeader(root, lobby);
         var footer = BuildFooter(root, lobby);
         var drawer = BuildDrawer(root, lobby);
+        var summonHero = SummonSceneBuilder.BuildSummonButton(root, lobby);
+        yield return null;
         BuildPopups();
+        yield return null;
+        HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -52,12 +68,22 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.Mission, LobbyIconType.Quest),
             (LobbyInterfaceWrapperType.FirstPurchaseEvent, LobbyIconType.FirstPurchase),
             (LobbyInterfaceWrapperType.HotDealShop, LobbyIconType.HotDealShop),
-            (LobbyInterfaceWrapperType.SummonHero, LobbyIconType.PickupSummon),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
+        // The summon wrapper holds the hero summon button and the featured summon's icon, shown and hidden together.
+        MoveKeepingPlace(icons[LobbyIconType.PickupSummon].Transform, summonHero.Transform);
+        wrappers[(int)LobbyInterfaceWrapperType.SummonHero] = summonHero;
         lobby.interfaceWrapperObjects.AddRange(wrappers);
+        yield return null;
         TutorialSceneParts.AddToLobby(root);
-        return lobby;
+        built?.Invoke(lobby);
+    }
+
+    private static void MoveKeepingPlace(Transform child, Transform parent)
+    {
+        var world = child.Position;
+        child.SetParent(parent);
+        child.Position = world;
     }
 
     private static GameObject BuildHeader(Transform root, HierarchyWrapperLobby lobby)
@@ -363,6 +389,11 @@ public static class LobbySceneBuilder
         var registry = holder.AddComponent<LobbyScenePopupManager>();
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
         PetAndRelicScreensBuilder.BuildInto(registry, canvas.Transform);
+        registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
+        ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
+        registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);
+        registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
+        HeroCollectionSceneParts.Build(canvas.Transform, registry);
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)

@@ -36,6 +36,18 @@ public partial class BattleObjectHero
         _areaSpecs = null;
         switch (mappedIdx)
         {
+            case 59: EnrollHero59(); break;
+            case 60: EnrollHero60(); break;
+            case 62: EnrollHero62(); break;
+            case 63: EnrollHero63(); break;
+            case 64: EnrollHero64(); break;
+            case 68: EnrollHero68(); break;
+            case 69: EnrollHero69(); break;
+            case 71: EnrollHero71(); break;
+            case 72: EnrollHero72(); break;
+            case 75: EnrollHero75(); break;
+            case 78: EnrollHero78(); break;
+            case 79: EnrollHero79(); break;
             case 1: EnrollHero1(); break;
             case 2: EnrollHero2(); break;
             case 5: EnrollHero5(); break;
@@ -48,6 +60,17 @@ public partial class BattleObjectHero
             case 21: EnrollAreaPassive(); break;
             case 22: EnrollHero22(); break;
             case 23: EnrollHero23(); break;
+            case 24: EnrollHero24(); break;
+            case 27: EnrollHero27(); break;
+            case 28: EnrollHero28(); break;
+            case 33: EnrollHero33(); break;
+            case 34: EnrollHero34(); break;
+            case 35: EnrollHero35(); break;
+            case 41: EnrollHero41(); break;
+            case 42: EnrollHero42(); break;
+            case 45: EnrollHero45(); break;
+            case 47: EnrollHero47(); break;
+            case 54: EnrollHero54(); break;
         }
     }
 

@@ -8,7 +8,4 @@ public partial class LobbyHeroPopup : ILobbyNoticeListener
     {
         if (notice == LobbyNotice.Badges) CheckAndShowUpgradeArrow();
     }
-
-
-    public virtual void CheckAndShowUpgradeArrow() { }
 }

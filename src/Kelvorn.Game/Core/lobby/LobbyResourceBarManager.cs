@@ -154,7 +154,9 @@ public class LobbyResourceBarManager : SceneSingleton<LobbyResourceBarManager>,
 public enum ShopPopupTabType
 {
     General = 0,
-    FameShop = 1,
+    Skin = 1,
+    ChapterMedal = 2,
+    FameShop = 3,
 }
 
 public enum ShopPopupSectionType

@@ -28,20 +28,13 @@ public static class PetAndRelicScreensBuilder
         registry.lobbyRelicDetailPopup = BuildRelicDetailPopup(parent);
     }
 
-    /// <summary>The relic chest and pet recruit sections in the shop's panel, in place of its line that nothing is here yet.</summary>
+    /// <summary>The relic chest and pet recruit blocks in the shop's relic and pet recruit sections.</summary>
     public static void AddShopSections(ShopPopup shop)
     {
-        Transform? panel = Child(shop.Transform, "Panel");
-        if (panel is null) return;
-        Child(panel, "NotYetText")?.GameObject.SetActive(false);
-        RelicChestAndRecruitSection.Build(panel, shop.Transform);
-    }
-
-    private static Transform? Child(Transform parent, string name)
-    {
-        for (int i = 0; i < parent.ChildCount; i++)
-            if (parent.GetChild(i).GameObject.Name == name) return parent.GetChild(i);
-        return null;
+        var rects = shop.scrollTargetRects;
+        if (rects.Count <= (int)ShopPopupSectionType.RecruitPet) return;
+        if (rects[(int)ShopPopupSectionType.RelicChest] is not { } chest || rects[(int)ShopPopupSectionType.RecruitPet] is not { } recruit) return;
+        RelicChestAndRecruitSection.Build(chest.Transform, recruit.Transform, shop.Transform);
     }
 
     private static string Text(string key) => SRTools.GetLocalizedString(key);

@@ -71,6 +71,18 @@ public sealed class BackendGrantDelivery
         Acknowledge(new[] { grantId });
     }
 
+    /// <summary>Notes a grant whose goods the caller grants now (written by the caller's own file write).</summary>
+    public void NoteDelivered(string grantId)
+    {
+        var delivered = DeliveredIds;
+        if (delivered.Contains(grantId)) return;
+        delivered.Add(grantId);
+        Save.CustomLocalSave(DeliveredKey, delivered, false);
+    }
+
+    /// <summary>Acknowledges a grant noted with <see cref="NoteDelivered"/> once its goods are saved.</summary>
+    public void AcknowledgeDelivered(string grantId) => Acknowledge(new[] { grantId });
+
     private void Acknowledge(IReadOnlyList<string> grantIds)
     {
         _backend().AcknowledgeGrants(grantIds, result =>

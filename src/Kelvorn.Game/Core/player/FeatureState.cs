@@ -116,11 +116,19 @@ public sealed class FeatureStates
             }
 
             ByKind = byKind.ToDictionary(p => p.Key, p => p.Value.ToArray());
-            Columns = new (ISavedValue, FeatureState)[SaveAndLoadManager.TABLE_COUNT][];
+            var columns = new List<(ISavedColumn Column, FeatureState State)>();
+            foreach (FeatureState state in states)
+            {
+                foreach (ISavedColumn column in state.Declarations.Columns) columns.Add((column, state));
+            }
+
+            Columns = new (ISavedColumn, FeatureState)[SaveAndLoadManager.TABLE_COUNT][];
+            Downloads = new (ISavedColumn, FeatureState)[SaveAndLoadManager.TABLE_COUNT][];
             for (int t = 0; t < SaveAndLoadManager.TABLE_COUNT; t++)
             {
-                Columns[t] = all.Where(p => p.Value.Table == (TableType)t && p.Value.Column is not null)
-                    .OrderBy(p => p.Value.ColumnStep).ToArray();
+                var ofTable = columns.Where(p => p.Column.Table == (TableType)t).ToList();
+                Columns[t] = ofTable.OrderBy(p => p.Column.ColumnStep).ToArray();
+                Downloads[t] = ofTable.OrderBy(p => p.Column.DownloadStep).ToArray();
             }
         }
 
@@ -128,7 +136,10 @@ public sealed class FeatureStates
 
         public Dictionary<DataEventType, (ISavedValue Value, FeatureState State)[]> ByKind { get; }
 
-        /// <summary>Per table, its declared columns in upload and download order.</summary>
-        public (ISavedValue Value, FeatureState State)[][] Columns { get; }
+        /// <summary>Per table, its declared columns in upload order.</summary>
+        public (ISavedColumn Column, FeatureState State)[][] Columns { get; }
+
+        /// <summary>Per table, its declared columns in download order.</summary>
+        public (ISavedColumn Column, FeatureState State)[][] Downloads { get; }
     }
 }

@@ -21,8 +21,7 @@ public partial class PlayerManager
 
     public void SetPlayerExp(long exp, bool isTrigger)
     {
-        playerExp = exp;
-        Raise(DataEventType.ModifyPlayerExp, isTrigger);
+        State.Set(PlayerState.PlayerExp, exp, isTrigger);
         PlayerNeighbours.Telemetry.SetAccountLevel(GetCurrentPlayerLevel());
     }
 

@@ -76,8 +76,7 @@ public partial class PlayerManager
 
     public void SetChapterLifeTimeBestScore(List<long> list, bool isTrigger)
     {
-        chapterLifeTimeBestScoreList = PadLongs(list);
-        Raise(DataEventType.ModifyChapterLifeTimeBestScore, isTrigger);
+        State.Set(PlayerState.ChapterLifeTimeBestScores, list, isTrigger);
     }
 
     public void SetChapterDailyBestScore(int chapter, long score, bool isTrigger)
@@ -88,8 +87,7 @@ public partial class PlayerManager
 
     public void SetChapterDailyBestScore(List<long> list, bool isTrigger)
     {
-        chapterDailyBestScoreList = PadLongs(list);
-        Raise(DataEventType.ModifyChapterDailyBestScore, isTrigger);
+        State.Set(PlayerState.ChapterDailyBestScores, list, isTrigger);
     }
 
     public void SetChapterWeeklyBestScore(int chapter, long score, bool isTrigger)
@@ -100,8 +98,7 @@ public partial class PlayerManager
 
     public void SetChapterWeeklyBestScore(List<long> list, bool isTrigger)
     {
-        chapterWeeklyBestScoreList = PadLongs(list);
-        Raise(DataEventType.ModifyChapterWeeklyBestScore, isTrigger);
+        State.Set(PlayerState.ChapterWeeklyBestScores, list, isTrigger);
     }
 
     public void SetChapterLifeTimeRankingStamp(int chapter, string stamp, bool isTrigger)
@@ -112,8 +109,7 @@ public partial class PlayerManager
 
     public void SetChapterLifeTimeRankingStamp(List<string> list, bool isTrigger)
     {
-        chapterLifeTimeRankingStampList = PadTexts(list);
-        Raise(DataEventType.ModifyChapterLifeTimeRankingStamp, isTrigger);
+        State.Set(PlayerState.ChapterLifeTimeRankingStamps, list, isTrigger);
     }
 
     public void SetChapterDailyRankingStamp(int chapter, string stamp, bool isTrigger)
@@ -124,8 +120,7 @@ public partial class PlayerManager
 
     public void SetChapterDailyRankingStamp(List<string> list, bool isTrigger)
     {
-        chapterDailyRankingStampList = PadTexts(list);
-        Raise(DataEventType.ModifyChapterDailyRankingStamp, isTrigger);
+        State.Set(PlayerState.ChapterDailyRankingStamps, list, isTrigger);
     }
 
     public void SetChapterWeeklyRankingStamp(int chapter, string stamp, bool isTrigger)
@@ -136,8 +131,7 @@ public partial class PlayerManager
 
     public void SetChapterWeeklyRankingStamp(List<string> list, bool isTrigger)
     {
-        chapterWeeklyRankingStampList = PadTexts(list);
-        Raise(DataEventType.ModifyChapterWeeklyRankingStamp, isTrigger);
+        State.Set(PlayerState.ChapterWeeklyRankingStamps, list, isTrigger);
     }
 
     /// <summary>Every daily best score to 0, one event per chapter; the stamps stay.</summary>
@@ -188,14 +182,12 @@ public partial class PlayerManager
 
     public virtual void SetInfoUpdatedStamp(string serverTimeStr, bool isTrigger)
     {
-        infoUpdatedStamp = serverTimeStr + "|" + profileIconIdx.ToString(SRTools.usCulture) + "|"
-                         + profileFrameIdx.ToString(SRTools.usCulture);
-        Raise(DataEventType.ModifyInfoUpdatedStamp, isTrigger);
+        State.Set(PlayerState.InfoUpdatedStamp, serverTimeStr + "|" + profileIconIdx.ToString(SRTools.usCulture) + "|"
+                                                 + profileFrameIdx.ToString(SRTools.usCulture), isTrigger);
     }
 
     public virtual void SetInfoUpdatedStampInForce(string stampString, bool isTrigger)
     {
-        infoUpdatedStamp = stampString;
-        Raise(DataEventType.ModifyInfoUpdatedStamp, isTrigger);
+        State.Set(PlayerState.InfoUpdatedStamp, stampString, isTrigger);
     }
 }

@@ -14,24 +14,24 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
     /// <summary>The record's declared values, in the run's feature states.</summary>
     public static PlayerState State => FeatureStates.Current.Get<PlayerState>();
 
-    public List<int> chapterBestTierList = GetNewChapterBestTierList();
-    public List<int> chapterLatestTierList = GetNewChapterLatestTierList();
-    public List<int> chapterBestWaveList = PadInts(new List<int>());
-    public List<int> chapterRewardedTierAndWave = PadInts(new List<int>());
+    public List<int> chapterBestTierList => State.Get(PlayerState.ChapterBestTier);
+    public List<int> chapterLatestTierList => State.Get(PlayerState.ChapterLatestTier);
+    public List<int> chapterBestWaveList => State.Get(PlayerState.ChapterBestWave);
+    public List<int> chapterRewardedTierAndWave => State.Get(PlayerState.ChapterRewardedTierAndWave);
     public string fameRankingStamp => State.Get(PlayerState.FameRankingStamp);
-    public List<string> chapterLifeTimeRankingStampList = PadTexts(new List<string>());
-    public List<string> chapterDailyRankingStampList = PadTexts(new List<string>());
-    public List<string> chapterWeeklyRankingStampList = PadTexts(new List<string>());
-    public List<long> chapterLifeTimeBestScoreList = PadLongs(new List<long>());
-    public List<long> chapterDailyBestScoreList = PadLongs(new List<long>());
-    public List<long> chapterWeeklyBestScoreList = PadLongs(new List<long>());
-    public int latestChapter = 1;
-    public int latestChapterTier = 1;
+    public List<string> chapterLifeTimeRankingStampList => State.Get(PlayerState.ChapterLifeTimeRankingStamps);
+    public List<string> chapterDailyRankingStampList => State.Get(PlayerState.ChapterDailyRankingStamps);
+    public List<string> chapterWeeklyRankingStampList => State.Get(PlayerState.ChapterWeeklyRankingStamps);
+    public List<long> chapterLifeTimeBestScoreList => State.Get(PlayerState.ChapterLifeTimeBestScores);
+    public List<long> chapterDailyBestScoreList => State.Get(PlayerState.ChapterDailyBestScores);
+    public List<long> chapterWeeklyBestScoreList => State.Get(PlayerState.ChapterWeeklyBestScores);
+    public int latestChapter => State.Get(PlayerState.LatestChapter);
+    public int latestChapterTier => State.Get(PlayerState.LatestChapterTier);
     public int totalLogin => State.Get(PlayerState.TotalLogin);
-    public long playerExp;
+    public long playerExp => State.Get(PlayerState.PlayerExp);
     public int isAbuser => State.Get(PlayerState.IsAbuser);
-    public string infoUpdatedStamp = DEFAULT_INFO_UPDATED_STAMP;
-    public long totalPlayedSeconds;
+    public string infoUpdatedStamp => State.Get(PlayerState.InfoUpdatedStamp);
+    public long totalPlayedSeconds => State.Get(PlayerState.TotalPlayedSeconds);
     public int profileIconIdx => State.Get(PlayerState.ProfileIconIdx);
     public int profileFrameIdx => State.Get(PlayerState.ProfileFrameIdx);
     public List<int> profileIconOwnedList => State.Get(PlayerState.ProfileIconOwned);
@@ -44,7 +44,7 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
     public string vvipRewardedLastTime => State.Get(PlayerState.VVipRewardedLastTime);
     public BattleType selectedPlayingBattleType;
     public int selectedPlayingDifficulty;
-    public int tutorialDoneIdx;
+    public int tutorialDoneIdx => State.Get(PlayerState.TutorialDoneIndex);
     public int federationRewardedCount => State.Get(PlayerState.FederationRewardedCount);
     public int communityRewardedCount => State.Get(PlayerState.CommunityRewardedCount);
     public bool wasLastBattleDefeated;
@@ -121,9 +121,8 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public void SetChapterBestTierAndWave(List<int> newChapterBestTierList, List<int> newChapterBestWaveList, bool isTrigger)
     {
-        chapterBestTierList = PadInts(newChapterBestTierList);
-        chapterBestWaveList = PadInts(newChapterBestWaveList);
-        Raise(DataEventType.ModifyChapterBestTierAndWave, isTrigger);
+        State.Set(PlayerState.ChapterBestTier, newChapterBestTierList, false);
+        State.Set(PlayerState.ChapterBestWave, newChapterBestWaveList, isTrigger);
         ReportAccountChapter();
     }
 
@@ -137,8 +136,7 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public void SetChapterLatestTier(List<int> list, bool isTrigger)
     {
-        chapterLatestTierList = PadInts(list);
-        Raise(DataEventType.ModifyChapterLatestTier, isTrigger);
+        State.Set(PlayerState.ChapterLatestTier, list, isTrigger);
     }
 
     public void SetChapterLatestTier(int chapter, int tier, bool isTrigger)
@@ -149,8 +147,7 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public void SetChapterRewardedTierAndWave(List<int> list, bool isTrigger)
     {
-        chapterRewardedTierAndWave = PadInts(list);
-        Raise(DataEventType.ModifyChapterRewardedTierAndWave, isTrigger);
+        State.Set(PlayerState.ChapterRewardedTierAndWave, list, isTrigger);
     }
 
     public void SetChapterRewardedTierAndWave(int chapter, int tierInt, int waveRewardedInt, bool isTrigger)
@@ -161,9 +158,8 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public void SetLatestChapterAndTier(int chapter, int tier, bool isTrigger)
     {
-        latestChapter = chapter;
-        latestChapterTier = tier;
-        Raise(DataEventType.ModifyLatestChapterAndTier, isTrigger);
+        State.Set(PlayerState.LatestChapter, chapter, false);
+        State.Set(PlayerState.LatestChapterTier, tier, isTrigger);
     }
 
     /// <summary>The highest chapter with a best tier above 0, scanning from the last entry down; 1 when none.</summary>
@@ -264,9 +260,8 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public void SetTutorialDoneIndex(int idx, bool isTrigger, bool sendLog, bool isUploadToServer)
     {
-        int d = Math.Min(idx, CORE_CONFIG.TUTORIAL_MAX_IDX);
-        tutorialDoneIdx = d;
-        Raise(DataEventType.ModifyTutorialDoneIndex, isTrigger);
+        State.Set(PlayerState.TutorialDoneIndex, idx, isTrigger);
+        int d = tutorialDoneIdx;
         if (d > 0 && sendLog)
         {
             PlayerNeighbours.Telemetry.SendTutorialLog(d, "Tutorial_Complete_" + d.ToString("D3", SRTools.usCulture));
@@ -294,9 +289,9 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public virtual void IncreaseTotalLogin() => SetTotalLogin(SaturatingAdd(totalLogin, 1), true);
 
-    public virtual void SetTotalPlayedSeconds(long value) => totalPlayedSeconds = value;
+    public virtual void SetTotalPlayedSeconds(long value) => State.Set(PlayerState.TotalPlayedSeconds, value, false);
 
-    public virtual void IncreaseTotalPlayedSeconds(long value) => totalPlayedSeconds = SaturatingAdd(totalPlayedSeconds, value);
+    public virtual void IncreaseTotalPlayedSeconds(long value) => SetTotalPlayedSeconds(SaturatingAdd(totalPlayedSeconds, value));
 
     public void SetBattleResultAdWatched(int value, bool isTrigger)
     {

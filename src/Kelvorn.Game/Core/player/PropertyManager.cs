@@ -12,21 +12,55 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 {
     public const int PET_SLOT_COUNT = 5;
 
-    public List<long> monetaryList = new();
-    public List<List<int>> propertyList = new();
-    public List<List<int>> propertyLevelList = new();
-    public List<int> itemList = new();
-    public List<int> petEquippedList = new();
-    public List<int> petLikeList = new();
-    public List<int> ownMythicStoneUsedList = new();
-    public List<int> skinOwnedStatusList = new();
-    public List<int> heroEquippedSkinList = new();
-    public long usedGem;
-    public long totalEarnedGem;
-    public long gemAbusingScore;
+    /// <summary>The goods' declared values, in the run's feature states.</summary>
+    public static GoodsState State => FeatureStates.Current.Get<GoodsState>();
 
-    private static readonly int ItemTypeCount = Enum.GetValues<ItemType>().Length;
-    private static readonly int MonetaryTypeCount = Enum.GetValues<MonetaryType>().Length;
+    private readonly List<List<int>> _countsView = new() { new(), new(), new() };
+    private readonly List<List<int>> _levelsView = new() { new(), new(), new() };
+
+    /// <summary>The card counts by kind (hero, relic, pet), as the goods state holds them.</summary>
+    public List<List<int>> propertyList => View(_countsView, GoodsState.Counts);
+
+    /// <summary>The levels by kind (hero, relic, pet by category), as the goods state holds them.</summary>
+    public List<List<int>> propertyLevelList => View(_levelsView, GoodsState.Levels);
+
+    public List<int> itemList => State.Get(GoodsState.Items);
+    public List<int> petEquippedList => State.Get(GoodsState.PetEquipped);
+    public List<int> petLikeList => State.Get(GoodsState.PetLike);
+    public List<int> ownMythicStoneUsedList => State.Get(GoodsState.OwnMythicStoneUsed);
+    public List<int> skinOwnedStatusList => State.Get(GoodsState.SkinOwnedStatus);
+    public List<int> heroEquippedSkinList => State.Get(GoodsState.HeroEquippedSkin);
+
+    public long usedGem
+    {
+        get => State.Get(GoodsState.UsedGem);
+        private set => State.Set(GoodsState.UsedGem, value, false);
+    }
+
+    public long totalEarnedGem
+    {
+        get => State.Get(GoodsState.TotalEarnedGem);
+        private set => State.Set(GoodsState.TotalEarnedGem, value, false);
+    }
+
+    public long gemAbusingScore
+    {
+        get => State.Get(GoodsState.GemAbusingScore);
+        private set => State.Set(GoodsState.GemAbusingScore, value, false);
+    }
+
+    internal static readonly int ItemTypeCount = Enum.GetValues<ItemType>().Length;
+
+    private static List<List<int>> View(List<List<int>> view, Func<PropertyType, SavedValue<List<int>>> of)
+    {
+        GoodsState state = State;
+        for (int t = 0; t < view.Count; t++)
+        {
+            view[t] = state.Get(of((PropertyType)t));
+        }
+
+        return view;
+    }
 
     protected override void OnCreated()
     {
@@ -40,30 +74,33 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
     /// </summary>
     public void MakeStructure()
     {
-        monetaryList = SRTools.GetNewList(MonetaryTypeCount, 0L);
-        propertyList = new List<List<int>>();
-        propertyLevelList = new List<List<int>>();
-        foreach (PropertyType type in new[] { PropertyType.Hero, PropertyType.Relic, PropertyType.Pet })
+        var state = State;
+        foreach (MonetaryType type in Enum.GetValues<MonetaryType>())
         {
-            propertyList.Add(GetEmptyPropertyCountList(type));
-            propertyLevelList.Add(GetEmptyPropertyLevelList(type));
+            state.Set(GoodsState.Monetary(type), 0, false);
         }
 
-        itemList = PadInts(new List<int>(), ItemTypeCount);
-        petEquippedList = PadInts(new List<int>(), PET_SLOT_COUNT);
-        petLikeList = PadInts(new List<int>(), PetCategoryCount);
-        ownMythicStoneUsedList = PadInts(new List<int>(), MythicHeroCount);
-        skinOwnedStatusList = PadInts(new List<int>(), CORE_CONFIG.SKIN_COUNT + 1);
-        heroEquippedSkinList = PadInts(new List<int>(), MaxKind(PropertyType.Hero) + 1);
+        foreach (PropertyType type in new[] { PropertyType.Hero, PropertyType.Relic, PropertyType.Pet })
+        {
+            state.Set(GoodsState.Counts(type), GetEmptyPropertyCountList(type), false);
+            state.Set(GoodsState.Levels(type), GetEmptyPropertyLevelList(type), false);
+        }
+
+        state.Set(GoodsState.Items, new List<int>(), false);
+        state.Set(GoodsState.PetEquipped, new List<int>(), false);
+        state.Set(GoodsState.PetLike, new List<int>(), false);
+        state.Set(GoodsState.OwnMythicStoneUsed, new List<int>(), false);
+        state.Set(GoodsState.SkinOwnedStatus, new List<int>(), false);
+        state.Set(GoodsState.HeroEquippedSkin, new List<int>(), false);
     }
 
-    private static int MaxKind(PropertyType type) => Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)type]);
+    internal static int MaxKind(PropertyType type) => Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)type]);
 
-    private static int PetCategoryCount => MaxKind(PropertyType.Pet) / 5;
+    internal static int PetCategoryCount => MaxKind(PropertyType.Pet) / 5;
 
-    private static int MythicHeroCount => Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[0] - CORE_CONFIG.BASIC_HERO_COUNT);
+    internal static int MythicHeroCount => Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[0] - CORE_CONFIG.BASIC_HERO_COUNT);
 
-    private static List<int> PadInts(List<int> list, int count, int fill = 0)
+    internal static List<int> PadInts(List<int> list, int count, int fill = 0)
     {
         while (list.Count < count)
         {
@@ -77,8 +114,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     public virtual void SetPetLikeList(List<int> list, bool isTrigger)
     {
-        petLikeList = PadInts(list, PetCategoryCount);
-        RaiseData(DataEventType.ModifyPetLike, isTrigger);
+        State.Set(GoodsState.PetLike, list, isTrigger);
     }
 
     public virtual void SetPetLike(int petCategory, bool isLike, bool isTrigger)
@@ -121,8 +157,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     public virtual void SetPetEquippedList(List<int> list, bool isTrigger)
     {
-        petEquippedList = PadInts(list, PET_SLOT_COUNT);
-        RaiseData(DataEventType.ModifyPetEquipped, isTrigger);
+        State.Set(GoodsState.PetEquipped, list, isTrigger);
     }
 
     public virtual void SetPetEquipped(int equipPos, int petIdx, bool isTrigger)
@@ -222,8 +257,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     public virtual void SetOwnMythicStoneUsedList(List<int> list, bool isTrigger)
     {
-        ownMythicStoneUsedList = PadInts(list, MythicHeroCount);
-        RaiseData(DataEventType.ModifyOwnMythicStoneUsed, isTrigger);
+        State.Set(GoodsState.OwnMythicStoneUsed, list, isTrigger);
     }
 
     public virtual void SetOwnMythicStoneUsed(int heroIdx, int amount, bool isTrigger)
@@ -251,14 +285,12 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     public virtual void SetSkinOwnedStatusList(List<int> list, bool isTrigger)
     {
-        skinOwnedStatusList = PadInts(list, CORE_CONFIG.SKIN_COUNT + 1);
-        RaiseData(DataEventType.ModifySkinOwnedStatus, isTrigger);
+        State.Set(GoodsState.SkinOwnedStatus, list, isTrigger);
     }
 
     public virtual void SetHeroEquippedSkinList(List<int> list, bool isTrigger)
     {
-        heroEquippedSkinList = PadInts(list, MaxKind(PropertyType.Hero) + 1);
-        RaiseData(DataEventType.ModifyHeroEquippedSkin, isTrigger);
+        State.Set(GoodsState.HeroEquippedSkin, list, isTrigger);
     }
 
     public void SetSkinOwnedStatus(int skinIdx, bool isOwned, bool isTrigger)
@@ -276,11 +308,11 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     // ---- currencies ----
 
-    public virtual long GetMonetary(MonetaryType type) => monetaryList[(int)type];
+    public virtual long GetMonetary(MonetaryType type) => State.Get(GoodsState.Monetary(type));
 
     public virtual void SetMonetary(MonetaryType type, long amount, bool isTrigger)
     {
-        monetaryList[(int)type] = amount;
+        State.Set(GoodsState.Monetary(type), amount, false);
         if (isTrigger)
         {
             MonetaryDataEvent.Trigger(MonetaryDataEventType.ModifyMonetary, ((int)type).ToString(SRTools.usCulture));
@@ -381,7 +413,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
     /// <summary>Adopts the list, pads it to one entry per item kind and raises one event per entry in index order.</summary>
     public virtual void SetItem(List<int> list, bool isTrigger)
     {
-        itemList = PadInts(list, ItemTypeCount);
+        State.Set(GoodsState.Items, list, false);
         if (!isTrigger)
         {
             return;
@@ -597,7 +629,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
     public virtual void SetPropertyLevel(PropertyType type, List<int> list, bool isTrigger)
     {
         var fresh = GetEmptyPropertyLevelList(type);
-        propertyLevelList[(int)type] = fresh;
+        State.Set(GoodsState.Levels(type), fresh, false);
         if (type == PropertyType.Pet)
         {
             for (int i = 0; i < list.Count && i < fresh.Count; i++)
@@ -614,12 +646,22 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         }
     }
 
+    /// <summary>The hero levels read from the save file, each through <see cref="SetPropertyLevel(PropertyType, int, int, bool, bool)"/>.</summary>
+    internal void LoadHeroLevels(List<int> levels)
+    {
+        State.Set(GoodsState.Levels(PropertyType.Hero), levels, false);
+        for (int idx = 1; idx < levels.Count; idx++)
+        {
+            SetPropertyLevel(PropertyType.Hero, idx, levels[idx], false, false);
+        }
+    }
+
     /// <summary>Back to the title screen: currencies, cards and levels reset; the next load fills the rest.</summary>
     public virtual void InitProperties()
     {
-        for (int i = 0; i < monetaryList.Count; i++)
+        foreach (MonetaryType type in Enum.GetValues<MonetaryType>())
         {
-            monetaryList[i] = 0;
+            State.Set(GoodsState.Monetary(type), 0, false);
         }
 
         foreach (var counts in propertyList)

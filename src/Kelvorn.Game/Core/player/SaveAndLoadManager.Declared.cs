@@ -10,6 +10,18 @@ public partial class SaveAndLoadManager
 {
     private static FeatureStates.Plan Declared => FeatureStates.Current.SavePlan;
 
+    private Action<string, SaveValue>? _put;
+
+    /// <summary>Writes one declared value now and marks its table.</summary>
+    internal void StoreDeclared(ISavedValue value, FeatureState state)
+    {
+        value.Store(_put ??= Put, state);
+        if (value.Table is { } table)
+        {
+            MarkTable(table);
+        }
+    }
+
     /// <summary>Writes the declared values of a change kind and marks their tables; false when none is declared.</summary>
     private bool StoreDeclared(DataEventType kind)
     {
@@ -20,7 +32,7 @@ public partial class SaveAndLoadManager
 
         foreach (var (value, state) in values)
         {
-            Put(value.Suffix, value.ToSave(state));
+            value.Store(_put ??= Put, state);
             if (value.Table is { } table)
             {
                 MarkTable(table);
@@ -56,37 +68,24 @@ public partial class SaveAndLoadManager
         public void Rest() => Before(double.PositiveInfinity);
     }
 
-    /// <summary>One table's upload or download in progress: its declared columns not yet handled, in column order.</summary>
-    private sealed class DeclaredColumns
+    /// <summary>A table's declared columns, in upload order.</summary>
+    private static void AddDeclaredColumns(BackendParam p, TableType table)
     {
-        private readonly (ISavedValue Value, FeatureState State)[] _columns;
-        private int _next;
-
-        public DeclaredColumns(TableType table) => _columns = Declared.Columns[(int)table];
-
-        public void AddBefore(BackendParam p, double step)
+        foreach (var (column, state) in Declared.Columns[(int)table])
         {
-            while (_next < _columns.Length && _columns[_next].Value.ColumnStep < step)
+            column.AddCell(p, state);
+        }
+    }
+
+    /// <summary>Applies a row's declared columns in download order; a bad cell costs its own column only.</summary>
+    private static void ApplyDeclaredColumns(JsonObject? row, TableType table)
+    {
+        foreach (var (column, state) in Declared.Downloads[(int)table])
+        {
+            if (column.DownloadName is { } name)
             {
-                var (value, state) = _columns[_next++];
-                value.AddCell(p, state);
+                Column(name, () => column.ApplyCell(row, state));
             }
         }
-
-        public void ApplyBefore(JsonObject? row, double step)
-        {
-            while (_next < _columns.Length && _columns[_next].Value.ColumnStep < step)
-            {
-                var (value, state) = _columns[_next++];
-                if (value.DownloadName is { } name)
-                {
-                    Column(name, () => value.ApplyCell(row, state));
-                }
-            }
-        }
-
-        public void AddRest(BackendParam p) => AddBefore(p, double.PositiveInfinity);
-
-        public void ApplyRest(JsonObject? row) => ApplyBefore(row, double.PositiveInfinity);
     }
 }

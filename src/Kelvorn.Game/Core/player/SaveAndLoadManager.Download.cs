@@ -119,22 +119,6 @@ public partial class SaveAndLoadManager
         return AnyCell(row, column) is { } text && BigInteger.TryParse(text, NumberStyles.Integer, Invariant, out value);
     }
 
-    private static int Int(JsonObject? row, string column) => SRTools.ParseInt(NumberCell(row, column));
-
-    private static long Long(JsonObject? row, string column) => SRTools.ParseLong(NumberCell(row, column));
-
-    private static float Float(JsonObject? row, string column) => SRTools.ParseFloat(NumberCell(row, column));
-
-    private static string Text(JsonObject? row, string column) => TextCell(row, column);
-
-    private static List<int> Ints(JsonObject? row, string column) => BackendListStringToList(TextCell(row, column));
-
-    private static List<long> Longs(JsonObject? row, string column) => BackendListStringToListLong(TextCell(row, column));
-
-    private static List<string> Texts(JsonObject? row, string column) => BackendListStringToListString(TextCell(row, column));
-
-    private static List<BigInteger> BigIntegers(JsonObject? row, string column) => BackendListStringToListBigInteger(TextCell(row, column));
-
     /// <summary>One column's step: a failure costs that column only (logged), the next column is read.</summary>
     private static void Column(string name, Action step)
     {
@@ -148,8 +132,6 @@ public partial class SaveAndLoadManager
         }
     }
 
-    private static string C(int chapter) => chapter.ToString(Invariant);
-
     // ---------------------------------------------------------------- rows
 
     /// <summary>Applies the Player row; false (nothing applied) while its tutorial index is 0 or missing.</summary>
@@ -160,65 +142,7 @@ public partial class SaveAndLoadManager
             return false;
         }
 
-        var player = PlayerManager.Instance;
-        var property = PropertyManager.Instance;
-        Column("TotalPlayedSeconds", () => player.SetTotalPlayedSeconds(Long(row, "TotalPlayedSeconds")));
-        Column("GemTotalEarned", () => property.SetTotalEarnedGem(Long(row, "GemTotalEarned")));
-        Column("GemTotalUsed", () => property.SetUsedGem(Long(row, "GemTotalUsed")));
-        Column("GemAbusingScore", () => property.SetGemAbusingScore(Long(row, "GemAbusingScore")));
-        Column("MonetaryGem", () => property.SetMonetary(MonetaryType.Gem, Long(row, "MonetaryGem"), true));
-        Column("MonetaryGold", () => property.SetMonetary(MonetaryType.Gold, Long(row, "MonetaryGold"), true));
-        Column("MonetaryMythicStone", () => property.SetMonetary(MonetaryType.MythicStone, Long(row, "MonetaryMythicStone"), true));
-        Column("RelicCounts", () => property.SetPropertyAmount(PropertyType.Relic, Ints(row, "RelicCounts"), true));
-        Column("HeroCounts", () => property.SetPropertyAmount(PropertyType.Hero, Ints(row, "HeroCounts"), true));
-        Column("PetCounts", () => property.SetPropertyAmount(PropertyType.Pet, Ints(row, "PetCounts"), true));
-        Column("RelicLevels", () => property.SetPropertyLevel(PropertyType.Relic, Ints(row, "RelicLevels"), true));
-        Column("HeroLevels", () => property.SetPropertyLevel(PropertyType.Hero, Ints(row, "HeroLevels"), true));
-        Column("MythicPetLevels", () => property.SetPropertyLevel(PropertyType.Pet, Ints(row, "MythicPetLevels"), true));
-        Column("PetEquipped", () => property.SetPetEquippedList(Ints(row, "PetEquipped"), true));
-        Column("PetLike", () => property.SetPetLikeList(Ints(row, "PetLike"), true));
-        Column("ItemList", () => property.SetItem(Ints(row, "ItemList"), true));
-        Column("InfoUpdatedStamp", () => player.SetInfoUpdatedStampInForce(Text(row, "InfoUpdatedStamp"), true));
-        for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
-        {
-            int chapter = c;
-            string best = "ChapterTierAndWave_" + C(chapter);
-            Column(best, () =>
-            {
-                int v = Int(row, best);
-                player.SetChapterBestTierAndWave(chapter, v / 1000, v % 1000, true);
-            });
-            string latest = "ChapterLatestTier_" + C(chapter);
-            Column(latest, () => player.SetChapterLatestTier(chapter, Int(row, latest), true));
-        }
-
-        Column("LatestChapterAndTier", () =>
-        {
-            string[] pieces = Text(row, "LatestChapterAndTier").Split('_');
-            if (pieces.Length < 2)
-            {
-                throw new FormatException("no '_' in LatestChapterAndTier");
-            }
-
-            player.SetLatestChapterAndTier(SRTools.ParseInt(pieces[0]), SRTools.ParseInt(pieces[1]), true);
-        });
-        for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
-        {
-            int chapter = c;
-            string rewarded = "ChapterRewardedTierAndWave_" + C(chapter);
-            Column(rewarded, () =>
-            {
-                int v = Int(row, rewarded);
-                player.SetChapterRewardedTierAndWave(chapter, v / 1000, v % 1000, true);
-            });
-        }
-
-        Column("PlayerExp", () => player.SetPlayerExp(Long(row, "PlayerExp"), true));
-        Column("TutorialDoneIndex", () => player.SetTutorialDoneIndex(Int(row, "TutorialDoneIndex"), true, false, false));
-        var declared = new DeclaredColumns(TableType.Player);
-        declared.ApplyBefore(row, 41);
-        Column("OwnMythicStoneUsed", () => property.SetOwnMythicStoneUsedList(Ints(row, "OwnMythicStoneUsed"), true));
-        declared.ApplyRest(row);
+        ApplyDeclaredColumns(row, TableType.Player);
         SyncData();
         SRTools.Log("Player Downloaded!");
         return true;
@@ -226,53 +150,28 @@ public partial class SaveAndLoadManager
 
     public void InitShopWithServerData(JsonObject? row)
     {
-        new DeclaredColumns(TableType.Shop).ApplyRest(row);
+        ApplyDeclaredColumns(row, TableType.Shop);
         SyncData();
         SRTools.Log("Shop Downloaded!");
     }
 
     public void InitPlayerLobbyWithServerData(JsonObject? row)
     {
-        new DeclaredColumns(TableType.PlayerLobby).ApplyRest(row);
+        ApplyDeclaredColumns(row, TableType.PlayerLobby);
         SyncData();
         SRTools.Log("PlayerLobby Downloaded!");
     }
 
     public void InitPlayerEtcWithServerData(JsonObject? row)
     {
-        var player = PlayerManager.Instance;
-        var property = PropertyManager.Instance;
-        var declared = new DeclaredColumns(TableType.PlayerEtc);
-        declared.ApplyBefore(row, 5);
-        for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
-        {
-            int chapter = c;
-            string prefix = "Chapter" + C(chapter);
-            Column(prefix + "LifeTimeBest", () => player.SetChapterLifeTimeBestScore(chapter, Long(row, prefix + "LifeTimeBest"), true));
-            Column(prefix + "DailyScore", () => player.SetChapterDailyBestScore(chapter, Long(row, prefix + "DailyScore"), true));
-            Column(prefix + "WeeklyScore", () => player.SetChapterWeeklyBestScore(chapter, Long(row, prefix + "WeeklyScore"), true));
-            Column(prefix + "RankingStamp", () => player.SetChapterDailyRankingStamp(chapter, Text(row, prefix + "RankingStamp"), true));
-            Column(prefix + "WeeklyStamp", () => player.SetChapterWeeklyRankingStamp(chapter, Text(row, prefix + "WeeklyStamp"), true));
-        }
-
-        for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
-        {
-            int chapter = c;
-            string column = "Chapter" + C(chapter) + "LifeTimeStamp";
-            Column(column, () => player.SetChapterLifeTimeRankingStamp(chapter, Text(row, column), true));
-        }
-
-        declared.ApplyBefore(row, 32);
-        Column("SkinOwnedStatus", () => property.SetSkinOwnedStatusList(Ints(row, "SkinOwnedStatus"), true));
-        Column("HeroEquippedSkin", () => property.SetHeroEquippedSkinList(Ints(row, "HeroEquippedSkin"), true));
-        declared.ApplyRest(row);
+        ApplyDeclaredColumns(row, TableType.PlayerEtc);
         SyncData();
         SRTools.Log("PlayerEtc Downloaded!");
     }
 
     public void InitMetadataWithServerData(JsonObject? row)
     {
-        new DeclaredColumns(TableType.Metadata).ApplyRest(row);
+        ApplyDeclaredColumns(row, TableType.Metadata);
         SyncData();
         SRTools.Log("PlayerMetadata Downloaded!");
     }

@@ -2,59 +2,8 @@ namespace Kelvorn.Game;
 
 public partial class SaveAndLoadManager
 {
-    /// <summary>Where one change kind goes: the keys it writes (each read from its owner at the event) and the table it marks.</summary>
-    public sealed class DataRoute
-    {
-        public DataRoute(TableType? table, params (string Suffix, Func<SaveValue> Read)[] keys)
-        {
-            Table = table;
-            Keys = keys;
-        }
-
-        public TableType? Table { get; }
-
-        public IReadOnlyList<(string Suffix, Func<SaveValue> Read)> Keys { get; }
-    }
-
-    private static PlayerManager P => PlayerManager.Instance;
-
-    private static PropertyManager G => PropertyManager.Instance;
-
-    private static (string, Func<SaveValue>) K(string suffix, Func<SaveValue> read) => (suffix, read);
-
     /// <summary>The change kind a purchase section's count list raises.</summary>
     public static DataEventType GetPurchasedCountListEventType(PurchaseSectionType section) => PurchaseState.PurchasedCountEvent(section);
-
-    /// <summary>
-    /// The change kinds of <see cref="DataEvent"/> whose values are not declared by a feature state,
-    /// with their keys and their table; a kind that is neither declared nor here stores nothing.
-    /// </summary>
-    public static readonly IReadOnlyDictionary<DataEventType, DataRoute> DataRoutes = new Dictionary<DataEventType, DataRoute>
-    {
-        [DataEventType.ModifyTutorialDoneIndex] = new(TableType.Player, K("_TutorialDoneIndex", () => SaveValue.Of(P.tutorialDoneIdx))),
-        [DataEventType.ModifyPlayerExp] = new(TableType.Player, K("_PlayerExp", () => SaveValue.Of(P.playerExp))),
-        [DataEventType.ModifyChapterBestTierAndWave] = new(TableType.Player,
-            K("_ChapterBestTierList", () => SaveValue.Of(P.chapterBestTierList)),
-            K("_ChapterBestWaveList", () => SaveValue.Of(P.chapterBestWaveList))),
-        [DataEventType.ModifyChapterLatestTier] = new(TableType.Player, K("_ChapterLatestTierList", () => SaveValue.Of(P.chapterLatestTierList))),
-        [DataEventType.ModifyLatestChapterAndTier] = new(TableType.Player,
-            K("_LatestChapter", () => SaveValue.Of(P.latestChapter)),
-            K("_LatestChapterTier", () => SaveValue.Of(P.latestChapterTier))),
-        [DataEventType.ModifyInfoUpdatedStamp] = new(TableType.Player, K("_InfoUpdatedStamp", () => SaveValue.Of(P.infoUpdatedStamp))),
-        [DataEventType.ModifyChapterRewardedTierAndWave] = new(TableType.Player, K("_ChapterRewardedTierAndWave", () => SaveValue.Of(P.chapterRewardedTierAndWave))),
-        [DataEventType.ModifyChapterLifeTimeRankingStamp] = new(TableType.PlayerEtc, K("_ChapterLifeTimeRankingStamps", () => SaveValue.Of(P.chapterLifeTimeRankingStampList))),
-        [DataEventType.ModifyChapterDailyRankingStamp] = new(TableType.PlayerEtc, K("_ChapterDailyRankingStamps", () => SaveValue.Of(P.chapterDailyRankingStampList))),
-        [DataEventType.ModifyChapterWeeklyRankingStamp] = new(TableType.PlayerEtc, K("_ChapterWeeklyRankingStamps", () => SaveValue.Of(P.chapterWeeklyRankingStampList))),
-        [DataEventType.ModifyChapterLifeTimeBestScore] = new(TableType.PlayerEtc, K("_ChapterLifeTimeBestScores", () => SaveValue.Of(P.chapterLifeTimeBestScoreList))),
-        [DataEventType.ModifyChapterDailyBestScore] = new(TableType.PlayerEtc, K("_ChapterDailyBestScores", () => SaveValue.Of(P.chapterDailyBestScoreList))),
-        [DataEventType.ModifyChapterWeeklyBestScore] = new(TableType.PlayerEtc, K("_ChapterWeeklyBestScores", () => SaveValue.Of(P.chapterWeeklyBestScoreList))),
-        [DataEventType.ModifyItem] = new(TableType.Player, K("_ItemList", () => SaveValue.Of(G.itemList))),
-        [DataEventType.ModifySkinOwnedStatus] = new(TableType.PlayerEtc, K("_SkinOwnedStatus", () => SaveValue.Of(G.skinOwnedStatusList))),
-        [DataEventType.ModifyHeroEquippedSkin] = new(TableType.PlayerEtc, K("_HeroEquippedSkin", () => SaveValue.Of(G.heroEquippedSkinList))),
-        [DataEventType.ModifyOwnMythicStoneUsed] = new(TableType.Player, K("_OwnMythicStoneUsed", () => SaveValue.Of(G.ownMythicStoneUsedList))),
-        [DataEventType.ModifyPetEquipped] = new(TableType.Player, K("_PetEquipped", () => SaveValue.Of(G.petEquippedList))),
-        [DataEventType.ModifyPetLike] = new(TableType.Player, K("_PetLike", () => SaveValue.Of(G.petLikeList))),
-    };
 
     public void OnSREvent(DataEvent evt)
     {
@@ -64,20 +13,6 @@ public partial class SaveAndLoadManager
         }
 
         StoreDeclared(evt.dataEventType);
-        if (!DataRoutes.TryGetValue(evt.dataEventType, out DataRoute? route))
-        {
-            return;
-        }
-
-        foreach (var (suffix, read) in route.Keys)
-        {
-            Put(suffix, read());
-        }
-
-        if (route.Table is { } table)
-        {
-            MarkTable(table);
-        }
     }
 
     public void OnSREvent(MonetaryDataEvent evt)
@@ -87,18 +22,18 @@ public partial class SaveAndLoadManager
             return;
         }
 
+        // The balance the event names; a gem change recounts and stores the gem books with it.
         var type = (MonetaryType)SRTools.ParseInt(evt.extraInfo);
-        var property = G;
+        var goods = PropertyManager.State;
         if (type == MonetaryType.Gem)
         {
-            property.ReCalculateGemAbusingScore();
-            Put("_GemAbusingScore", SaveValue.Of(property.gemAbusingScore));
-            Put("_UsedGem", SaveValue.Of(property.usedGem));
-            Put("_TotalEarnedGem", SaveValue.Of(property.totalEarnedGem));
+            PropertyManager.Instance.ReCalculateGemAbusingScore();
+            StoreDeclared(GoodsState.GemAbusingScore, goods);
+            StoreDeclared(GoodsState.UsedGem, goods);
+            StoreDeclared(GoodsState.TotalEarnedGem, goods);
         }
 
-        Put("_" + type, SaveValue.Of(property.GetMonetary(type)));
-        MarkTable(TableType.Player);
+        StoreDeclared(GoodsState.Monetary(type), goods);
     }
 
     public void OnSREvent(PropertyDataEvent evt)
@@ -108,20 +43,25 @@ public partial class SaveAndLoadManager
             return;
         }
 
-        var property = G;
-        string id = PropertyManager.GetPropertyIdByIdx(evt.propertyType, evt.propertyIdx);
+        // The one card the event names: its count, or its level (a pet's by its category's mythic pet).
+        var property = PropertyManager.Instance;
+        SavedValue<List<int>> cards;
+        int value;
         switch (evt.eventType)
         {
             case PropertyDataEventType.ModifyProperty:
-                Put("_Amount_" + id, SaveValue.Of(property.GetPropertyAmount(evt.propertyType, evt.propertyIdx)));
+                cards = GoodsState.Counts(evt.propertyType);
+                value = property.GetPropertyAmount(evt.propertyType, evt.propertyIdx);
                 break;
             case PropertyDataEventType.ModifyPropertyLevel:
-                Put("_Level_" + id, SaveValue.Of(property.GetPropertyLevel(evt.propertyType, evt.propertyIdx)));
+                cards = GoodsState.Levels(evt.propertyType);
+                value = property.GetPropertyLevel(evt.propertyType, evt.propertyIdx);
                 break;
             default:
                 return;
         }
 
-        MarkTable(TableType.Player);
+        Put(GoodsState.MemberSuffix(cards, evt.propertyIdx), SaveValue.Of(value));
+        MarkTable(cards.Table!.Value);
     }
 }

@@ -178,7 +178,7 @@ public partial class SaveAndLoadManager
         // Build every update before touching a mark or the counter, so a failure here loses nothing.
         var updates = new List<TableUpdate>(TABLE_COUNT);
         var sent = new List<TableType>(TABLE_COUNT);
-        BackendParam playerColumns = BuildPlayerColumns();
+        BackendParam playerColumns = BuildUploadColumns(TableType.Player);
         foreach (TableType table in new[] { TableType.Shop, TableType.Player, TableType.PlayerLobby, TableType.PlayerEtc, TableType.Metadata })
         {
             if (table == TableType.Player)
@@ -192,13 +192,7 @@ public partial class SaveAndLoadManager
                 continue;
             }
 
-            BackendParam columns = table switch
-            {
-                TableType.Shop => BuildShopColumns(),
-                TableType.PlayerLobby => BuildPlayerLobbyColumns(),
-                TableType.PlayerEtc => BuildPlayerEtcColumns(),
-                _ => BuildMetadataColumns(),
-            };
+            BackendParam columns = BuildUploadColumns(table);
             updates.Add(new TableUpdate(table.ToString(), where, columns));
             sent.Add(table);
         }
@@ -232,103 +226,20 @@ public partial class SaveAndLoadManager
         });
     }
 
-    private static string Num(int v) => v.ToString(Invariant);
-
-    /// <summary>The columns one table's update would carry now ("ServerStack" of Player still a placeholder).</summary>
-    internal BackendParam BuildUploadColumns(TableType table) => table switch
-    {
-        TableType.Shop => BuildShopColumns(),
-        TableType.Player => BuildPlayerColumns(),
-        TableType.PlayerLobby => BuildPlayerLobbyColumns(),
-        TableType.PlayerEtc => BuildPlayerEtcColumns(),
-        _ => BuildMetadataColumns(),
-    };
-
-    private BackendParam BuildShopColumns()
+    /// <summary>
+    /// The columns one table's update would carry now, in declaration order. The Player row begins with
+    /// this layer's two control columns ("ServerStack" a placeholder until the counter is raised).
+    /// </summary>
+    internal BackendParam BuildUploadColumns(TableType table)
     {
         var p = new BackendParam();
-        new DeclaredColumns(TableType.Shop).AddRest(p);
-        return p;
-    }
-
-    /// <summary>The Player columns; "ServerStack" holds a placeholder until the counter is raised.</summary>
-    private BackendParam BuildPlayerColumns()
-    {
-        var player = PlayerManager.Instance;
-        var property = PropertyManager.Instance;
-        var p = new BackendParam();
-        p.Add("ForceUpdate", 0);
-        p.Add("ServerStack", "");
-        p.Add("TotalPlayedSeconds", player.totalPlayedSeconds);
-        p.Add("MonetaryGem", property.GetMonetary(MonetaryType.Gem));
-        p.Add("GemTotalEarned", property.totalEarnedGem);
-        p.Add("GemTotalUsed", property.usedGem);
-        p.Add("GemAbusingScore", property.gemAbusingScore);
-        p.Add("MonetaryGold", property.GetMonetary(MonetaryType.Gold));
-        p.Add("MonetaryMythicStone", property.GetMonetary(MonetaryType.MythicStone));
-        p.Add("HeroCounts", ListToBackendListString(property.propertyList[(int)PropertyType.Hero]));
-        p.Add("RelicCounts", ListToBackendListString(property.propertyList[(int)PropertyType.Relic]));
-        p.Add("PetCounts", ListToBackendListString(property.propertyList[(int)PropertyType.Pet]));
-        p.Add("HeroLevels", ListToBackendListString(property.propertyLevelList[(int)PropertyType.Hero]));
-        p.Add("RelicLevels", ListToBackendListString(property.propertyLevelList[(int)PropertyType.Relic]));
-        p.Add("MythicPetLevels", ListToBackendListString(property.propertyLevelList[(int)PropertyType.Pet]));
-        p.Add("PetEquipped", ListToBackendListString(property.petEquippedList));
-        p.Add("PetLike", ListToBackendListString(property.petLikeList));
-        p.Add("ItemList", ListToBackendListString(property.itemList));
-        p.Add("InfoUpdatedStamp", player.infoUpdatedStamp ?? "");
-        for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
+        if (table == TableType.Player)
         {
-            p.Add("ChapterTierAndWave_" + Num(c), player.GetChapterBestTier(c) * 1000 + player.GetChapterBestWave(c));
-            p.Add("ChapterLatestTier_" + Num(c), player.GetChapterLatestTier(c));
-            p.Add("ChapterRewardedTierAndWave_" + Num(c), player.GetChapterRewardedTierAndWaveMergedInt(c));
+            p.Add("ForceUpdate", 0);
+            p.Add("ServerStack", "");
         }
 
-        p.Add("LatestChapterAndTier", Num(player.latestChapter) + "_" + Num(player.latestChapterTier));
-        p.Add("TutorialDoneIndex", player.tutorialDoneIdx);
-        p.Add("PlayerExp", player.playerExp);
-        var declared = new DeclaredColumns(TableType.Player);
-        declared.AddBefore(p, 41);
-        p.Add("OwnMythicStoneUsed", ListToBackendListString(property.ownMythicStoneUsedList));
-        declared.AddRest(p);
-        return p;
-    }
-
-    private BackendParam BuildPlayerLobbyColumns()
-    {
-        var p = new BackendParam();
-        new DeclaredColumns(TableType.PlayerLobby).AddRest(p);
-        return p;
-    }
-
-    private BackendParam BuildPlayerEtcColumns()
-    {
-        var player = PlayerManager.Instance;
-        var property = PropertyManager.Instance;
-        var p = new BackendParam();
-        var declared = new DeclaredColumns(TableType.PlayerEtc);
-        declared.AddBefore(p, 5);
-        for (int c = 1; c <= SYNCED_CHAPTER_COUNT; c++)
-        {
-            string chapter = "Chapter" + Num(c);
-            p.Add(chapter + "LifeTimeBest", player.GetChapterLifeTimeBestScore(c));
-            p.Add(chapter + "DailyScore", player.GetChapterDailyBestScore(c));
-            p.Add(chapter + "WeeklyScore", player.GetChapterWeeklyBestScore(c));
-            p.Add(chapter + "RankingStamp", player.GetChapterDailyRankingStamp(c) ?? "");
-            p.Add(chapter + "WeeklyStamp", player.GetChapterWeeklyRankingStamp(c) ?? "");
-            p.Add(chapter + "LifeTimeStamp", player.GetChapterLifeTimeRankingStamp(c) ?? "");
-        }
-
-        declared.AddBefore(p, 32);
-        p.Add("SkinOwnedStatus", ListToBackendListString(property.skinOwnedStatusList));
-        p.Add("HeroEquippedSkin", ListToBackendListString(property.heroEquippedSkinList));
-        declared.AddRest(p);
-        return p;
-    }
-
-    private BackendParam BuildMetadataColumns()
-    {
-        var p = new BackendParam();
-        new DeclaredColumns(TableType.Metadata).AddRest(p);
+        AddDeclaredColumns(p, table);
         return p;
     }
 }

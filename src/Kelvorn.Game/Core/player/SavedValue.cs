@@ -13,6 +13,9 @@ public abstract class SavedForm<T>
 {
     public abstract SaveValue ToSave(T value);
 
+    /// <summary>Writes the value under its key suffix (a form of one entry per member writes one key per member).</summary>
+    public virtual void Store(Action<string, SaveValue> put, string suffix, T value) => put(suffix, ToSave(value));
+
     /// <summary>The value stored under the key, or the fallback when the key is missing or holds another type.</summary>
     public abstract T Read(SaveAndLoadManager save, string key, Func<T> fallback);
 
@@ -55,6 +58,52 @@ public static class SavedForms
             save.HasSavedKey(key) && save.GetSavedString(key, null!) is { } text ? _read(text) : fallback();
         public override void AddCell(BackendParam columns, string column, T value) => columns.Add(column, _write(value) ?? "");
         public override T ReadCell(JsonObject? row, string column) => _read(SaveAndLoadManager.TextCell(row, column));
+    }
+
+    /// <summary>
+    /// A list kept in the save file as one key per member (the key suffix, then the member's number in
+    /// three digits) and sent as one "/" list cell. Members start at <paramref name="firstPosition"/>;
+    /// <paramref name="member"/> gives a position's member number. A missing key keeps the default's entry.
+    /// </summary>
+    public static MemberKeysForm MemberKeys(int firstPosition, Func<int, int> member) => new(firstPosition, member);
+
+    public sealed class MemberKeysForm : SavedForm<List<int>>
+    {
+        private readonly int _first;
+        private readonly Func<int, int> _member;
+
+        internal MemberKeysForm(int firstPosition, Func<int, int> member)
+        {
+            _first = firstPosition;
+            _member = member;
+        }
+
+        /// <summary>The key suffix of one member.</summary>
+        public string MemberSuffix(string suffix, int member) => suffix + member.ToString("D3", Invariant);
+
+        public override SaveValue ToSave(List<int> value) => SaveValue.Of(value);
+
+        public override void Store(Action<string, SaveValue> put, string suffix, List<int> value)
+        {
+            for (int pos = _first; pos < value.Count; pos++)
+            {
+                put(MemberSuffix(suffix, _member(pos)), SaveValue.Of(value[pos]));
+            }
+        }
+
+        public override List<int> Read(SaveAndLoadManager save, string key, Func<List<int>> fallback)
+        {
+            List<int> list = fallback();
+            for (int pos = _first; pos < list.Count; pos++)
+            {
+                list[pos] = save.GetSavedInt(MemberSuffix(key, _member(pos)), list[pos]);
+            }
+
+            return list;
+        }
+
+        public override void AddCell(BackendParam columns, string column, List<int> value) => IntList.AddCell(columns, column, value);
+        public override List<int> ReadCell(JsonObject? row, string column) => IntList.ReadCell(row, column);
     }
 
     /// <summary>A structured record kept as JSON in the save file and sent as the text its owner writes and reads.</summary>
@@ -153,16 +202,33 @@ public static class SavedForms
     internal static string Number(int value) => value.ToString(Invariant);
 }
 
+/// <summary>What the upload and the download need of one declared column.</summary>
+public interface ISavedColumn
+{
+    /// <summary>The server table that carries the column; null for a value kept on the device only.</summary>
+    TableType? Table { get; }
+
+    /// <summary>Where the column goes in its table's upload (lower first).</summary>
+    double ColumnStep { get; }
+
+    /// <summary>Where the column is applied in its table's download (lower first).</summary>
+    double DownloadStep { get; }
+
+    /// <summary>The name of the download step that applies the column; null when another value's step applies it.</summary>
+    string? DownloadName { get; }
+
+    void AddCell(BackendParam columns, FeatureState state);
+
+    void ApplyCell(JsonObject? row, FeatureState state);
+}
+
 /// <summary>What the save layer needs of one declared value, whatever its type.</summary>
-public interface ISavedValue
+public interface ISavedValue : ISavedColumn
 {
     /// <summary>The key suffix after the account's in-date, beginning with "_".</summary>
     string Suffix { get; }
 
-    /// <summary>The server table that carries the value; null for a value kept on the device only.</summary>
-    TableType? Table { get; }
-
-    /// <summary>The column of <see cref="Table"/>; null for a value kept on the device only.</summary>
+    /// <summary>The column of its table; null for a value kept on the device only or sent in shared columns.</summary>
     string? Column { get; }
 
     /// <summary>The change event the owner raises; null when the value is stored by its owner directly.</summary>
@@ -173,24 +239,17 @@ public interface ISavedValue
     /// <summary>Where the value is read in the local load (lower first).</summary>
     double LoadStep { get; }
 
-    /// <summary>Where the column goes in its table's upload and download (lower first).</summary>
-    double ColumnStep { get; }
-
     /// <summary>The owning state's type.</summary>
     Type Owner { get; }
 
     int Index { get; }
 
-    /// <summary>The name of the download step that applies the column; null when another value's step applies it.</summary>
-    string? DownloadName { get; }
-
     SaveValue ToSave(FeatureState state);
 
+    /// <summary>Writes the value's key (or its members' keys) through <paramref name="put"/> (suffix, value).</summary>
+    void Store(Action<string, SaveValue> put, FeatureState state);
+
     void Load(SaveAndLoadManager save, FeatureState state);
-
-    void AddCell(BackendParam columns, FeatureState state);
-
-    void ApplyCell(JsonObject? row, FeatureState state);
 
     /// <summary>Puts the fresh-account value into the state's slot.</summary>
     object NewSlot();
@@ -211,9 +270,10 @@ public sealed class SavedValue<T> : ISavedValue
     private readonly Action<FeatureState, JsonObject?>? _download;
 
     internal SavedValue(Type owner, int index, string suffix, SavedForm<T> form, Func<T> defaultValue, TableType? table,
-        string? column, DataEventType? kind, string extraInfo, double loadStep, double columnStep, Func<T, T>? shape,
-        Action<FeatureState, T>? load, Action<FeatureState, JsonObject?>? download, string? downloadName)
+        string? column, DataEventType? kind, string extraInfo, double loadStep, double columnStep, double downloadStep,
+        Func<T, T>? shape, Action<FeatureState, T>? load, Action<FeatureState, JsonObject?>? download, string? downloadName)
     {
+        DownloadStep = downloadStep;
         _download = download;
         DownloadName = downloadName;
         Owner = owner;
@@ -238,6 +298,7 @@ public sealed class SavedValue<T> : ISavedValue
     public string ExtraInfo { get; }
     public double LoadStep { get; }
     public double ColumnStep { get; }
+    public double DownloadStep { get; }
     public Type Owner { get; }
     public int Index { get; }
     public string? DownloadName { get; }
@@ -250,7 +311,11 @@ public sealed class SavedValue<T> : ISavedValue
 
     public object NewSlot() => new FeatureState.Slot<T>(_shape(_default()));
 
+    public SavedForm<T> Form => _form;
+
     public SaveValue ToSave(FeatureState state) => _form.ToSave(state.Get(this));
+
+    public void Store(Action<string, SaveValue> put, FeatureState state) => _form.Store(put, Suffix, state.Get(this));
 
     public void Load(SaveAndLoadManager save, FeatureState state)
     {
@@ -273,10 +338,64 @@ public sealed class SavedValue<T> : ISavedValue
     public override string ToString() => Suffix;
 }
 
+/// <summary>
+/// A column that carries part of one or more declared values (a chapter's entry of a list, two values
+/// joined in one text): what it sends is read from the state, what it receives goes through the owner's
+/// setter. The values themselves keep their keys and mark the table; the column only shapes the cell.
+/// </summary>
+public sealed class SavedColumn<T> : ISavedColumn
+{
+    private readonly SavedForm<T> _form;
+    private readonly Func<FeatureState, T> _read;
+    private readonly Action<FeatureState, T> _apply;
+
+    internal SavedColumn(TableType table, string column, SavedForm<T> form, double columnStep, double downloadStep,
+        Func<FeatureState, T> read, Action<FeatureState, T> apply)
+    {
+        Table = table;
+        Column = column;
+        _form = form;
+        ColumnStep = columnStep;
+        DownloadStep = downloadStep;
+        _read = read;
+        _apply = apply;
+    }
+
+    public TableType? Table { get; }
+    public string Column { get; }
+    public double ColumnStep { get; }
+    public double DownloadStep { get; }
+    public string? DownloadName => Column;
+
+    public void AddCell(BackendParam columns, FeatureState state) => _form.AddCell(columns, Column, _read(state));
+
+    public void ApplyCell(JsonObject? row, FeatureState state) => _apply(state, _form.ReadCell(row, Column));
+
+    public override string ToString() => Column;
+}
+
+/// <summary>One column of every chapter of a per-chapter family: its name, cell form, and how it is read and applied.</summary>
+public sealed class ChapterCell
+{
+    private ChapterCell(Func<TableType, int, double, double, ISavedColumn> make) => Make = make;
+
+    internal Func<TableType, int, double, double, ISavedColumn> Make { get; }
+
+    /// <summary>
+    /// <paramref name="name"/> gives a chapter's column name; <paramref name="downloadStep"/>, when given, places a
+    /// chapter's cell in the download apart from the family's upload order.
+    /// </summary>
+    public static ChapterCell Of<T>(Func<int, string> name, SavedForm<T> form, Func<FeatureState, int, T> read,
+        Action<FeatureState, int, T> apply, Func<int, double>? downloadStep = null) =>
+        new((table, chapter, columnStep, familyDownloadStep) => new SavedColumn<T>(table, name(chapter), form, columnStep,
+            downloadStep?.Invoke(chapter) ?? familyDownloadStep, s => read(s, chapter), (s, v) => apply(s, chapter, v)));
+}
+
 /// <summary>A feature's declarations, in the order they are made; each one gets the next slot.</summary>
 public sealed class SavedValues
 {
     private readonly List<ISavedValue> _all = new();
+    private readonly List<ISavedColumn> _columns = new();
 
     public SavedValues(Type owner) => Owner = owner;
 
@@ -284,24 +403,58 @@ public sealed class SavedValues
 
     public IReadOnlyList<ISavedValue> All => _all;
 
+    /// <summary>The declared columns of the feature's tables: each value's own column, then the shared columns.</summary>
+    public IEnumerable<ISavedColumn> Columns => _all.Where(v => v.Column is not null).Concat(_columns);
+
     /// <summary>
     /// Declares a value. The column defaults to the key without its leading "_"; a value with no
     /// table is kept on the device only. <paramref name="load"/> replaces the plain store of the load
     /// for the few values whose owner acts on what it is given; <paramref name="download"/> replaces the
     /// plain store of the download, and a value that another value's download applies together with it
-    /// passes <paramref name="downloadedWithAnother"/>.
+    /// passes <paramref name="downloadedWithAnother"/>. <paramref name="downloadStep"/> places the column in the
+    /// download when that order differs from the upload's. A value whose cells are shaped by shared columns
+    /// (<see cref="Column{T}"/>, <see cref="PerChapter"/>) passes <paramref name="inSharedColumns"/>: it marks its
+    /// table but has no column of its own.
     /// </summary>
     public SavedValue<T> Declare<T>(string suffix, SavedForm<T> form, Func<T> defaultValue, DataEventType? kind,
         TableType? table, double loadStep, double columnStep = 0, string? column = null, string extraInfo = "",
         Func<T, T>? shape = null, Action<FeatureState, T>? load = null, Action<FeatureState, JsonObject?>? download = null,
-        string? downloadName = null, bool downloadedWithAnother = false)
+        string? downloadName = null, bool downloadedWithAnother = false, double? downloadStep = null, bool inSharedColumns = false)
     {
         if (!suffix.StartsWith('_')) throw new ArgumentException("a save key suffix begins with '_': " + suffix);
-        string? columnName = table is null ? null : column ?? suffix[1..];
+        string? columnName = table is null || inSharedColumns ? null : column ?? suffix[1..];
         var value = new SavedValue<T>(Owner, _all.Count, suffix, form, defaultValue, table, columnName, kind, extraInfo,
-            loadStep, columnStep, shape, load, download, downloadedWithAnother ? null : downloadName ?? columnName);
+            loadStep, columnStep, downloadStep ?? columnStep, shape, load, download,
+            downloadedWithAnother || columnName is null ? null : downloadName ?? columnName);
         _all.Add(value);
         return value;
+    }
+
+    /// <summary>Declares a shared column: its cell is read from the state and applied through <paramref name="apply"/>.</summary>
+    public SavedColumn<T> Column<T>(TableType table, string column, SavedForm<T> form, double columnStep,
+        Func<FeatureState, T> read, Action<FeatureState, T> apply, double? downloadStep = null)
+    {
+        var declared = new SavedColumn<T>(table, column, form, columnStep, downloadStep ?? columnStep, read, apply);
+        _columns.Add(declared);
+        return declared;
+    }
+
+    /// <summary>
+    /// Declares a family of columns, one set per chapter from 1 to <paramref name="chapters"/>, interleaved
+    /// chapter by chapter in the order of <paramref name="cells"/>, all between <paramref name="columnStep"/>
+    /// and the next whole step.
+    /// </summary>
+    public void PerChapter(TableType table, int chapters, double columnStep, params ChapterCell[] cells)
+    {
+        int count = chapters * cells.Length;
+        for (int chapter = 1; chapter <= chapters; chapter++)
+        {
+            for (int k = 0; k < cells.Length; k++)
+            {
+                double step = columnStep + ((chapter - 1) * cells.Length + k) / (double)(count + 1);
+                _columns.Add(cells[k].Make(table, chapter, step, step));
+            }
+        }
     }
 
     public SavedValue<int> Int(string suffix, int defaultValue, DataEventType? kind, TableType? table, double loadStep,
@@ -309,8 +462,8 @@ public sealed class SavedValues
         Declare(suffix, SavedForms.Int, () => defaultValue, kind, table, loadStep, columnStep, column);
 
     public SavedValue<long> Long(string suffix, long defaultValue, DataEventType? kind, TableType? table, double loadStep,
-        double columnStep = 0, string? column = null) =>
-        Declare(suffix, SavedForms.Long, () => defaultValue, kind, table, loadStep, columnStep, column);
+        double columnStep = 0, string? column = null, double? downloadStep = null) =>
+        Declare(suffix, SavedForms.Long, () => defaultValue, kind, table, loadStep, columnStep, column, downloadStep: downloadStep);
 
     public SavedValue<string> Text(string suffix, string defaultValue, DataEventType? kind, TableType? table, double loadStep,
         double columnStep = 0, string? column = null) =>

@@ -64,19 +64,23 @@ public partial class PurchaseManager : SRSingleton<PurchaseManager>
     public virtual void SetDailyShopProductId(List<string> list, bool isTrigger) => State.Set(PurchaseState.DailyShopProductIds, list, isTrigger);
     public virtual void SetPendingTokens(List<string> list) => State.Set(PurchaseState.PendingTokens, list, false);
 
-    /// <summary>Adds a store transaction paid but not validated yet, and saves the list.</summary>
+    /// <summary>
+    /// Adds a store transaction paid but not validated yet, and saves the list. An empty id, an id already in
+    /// the list and an id already granted are not added.
+    /// </summary>
     public virtual void EnrollPendingToken(string token)
     {
+        if (string.IsNullOrEmpty(token) || pendingTokens.Contains(token) || State.grantedTransactionIds.Contains(token)) return;
         var list = new List<string>(pendingTokens) { token };
         SetPendingTokens(list);
         SavePendingTokensToLocal();
     }
 
-    /// <summary>Removes the first entry equal to the transaction (validated or refused), and saves the list.</summary>
+    /// <summary>Removes the transaction (validated, or granted before), and saves the list.</summary>
     public virtual void RemovePendingToken(string token)
     {
         var list = new List<string>(pendingTokens);
-        if (!list.Remove(token)) return;
+        if (list.RemoveAll(t => t == token) == 0) return;
         SetPendingTokens(list);
         SavePendingTokensToLocal();
     }
@@ -116,6 +120,10 @@ public partial class PurchaseManager : SRSingleton<PurchaseManager>
         State.ResetPurchasedCounts(assets.productDic.Values, periodType, isTrigger);
     }
 
-    /// <summary>New daily deals: three gold and two ad re-rolls.</summary>
-    public virtual void DailyShopDailyInit() => State.RefillDailyShopReRolls();
+    /// <summary>New daily deals: five new offers, three gold and two ad re-rolls.</summary>
+    public virtual void DailyShopDailyInit()
+    {
+        ReRollAllDailyShop();
+        State.RefillDailyShopReRolls();
+    }
 }

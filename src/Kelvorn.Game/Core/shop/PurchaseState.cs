@@ -83,6 +83,13 @@ public sealed class PurchaseState : FeatureState
     public static readonly SavedValue<List<string>> PendingTokens = Saved.Declare("_PendingTokens", SavedForms.TextList,
         () => new List<string>(), kind: null, table: null, loadStep: 95, shape: list => new List<string>(list));
 
+    /// <summary>
+    /// Store transactions whose goods were granted and saved (kept for good, on the device only, beside the
+    /// pending ones): a delivery of one of them again is settled at the store and never granted a second time.
+    /// </summary>
+    public static readonly SavedValue<List<string>> GrantedTransactionIds = Saved.Declare("_GrantedTransactionIds", SavedForms.TextList,
+        () => new List<string>(), kind: null, table: null, loadStep: 97, shape: list => new List<string>(list));
+
     public PurchaseState() : base(Saved)
     {
     }
@@ -105,6 +112,7 @@ public sealed class PurchaseState : FeatureState
     public int dailyFastPlayAdWatchedCount => Get(DailyFastPlayAdWatchedCount);
     public JsonArray hotDealInfos => (JsonArray)Get(HotDealInfos);
     public List<string> pendingTokens => Get(PendingTokens);
+    public List<string> grantedTransactionIds => Get(GrantedTransactionIds);
 
     /// <summary>Per purchase section, the purchase count of each product.</summary>
     public IReadOnlyList<List<int>> shopPurchasedCountList => ShopPurchasedCounts.Select(Get).ToList();

@@ -279,46 +279,49 @@ public class RelicChestAndRecruitSection : Component
 
     // ---- layout ----
 
-    /// <summary>Places both sections in a shop panel; the chest show covers the whole shop.</summary>
-    public static RelicChestAndRecruitSection Build(Transform panel, Transform showParent)
+    /// <summary>
+    /// Places the chest block in the shop's relic section and the recruit block in its pet recruit section; the chest
+    /// show covers the whole shop.
+    /// </summary>
+    public static RelicChestAndRecruitSection Build(Transform chestParent, Transform recruitParent, Transform showParent)
     {
-        var root = SceneUi.Node(panel, "RelicChestAndRecruit", new Vector2(900, 760), new Vector2(0, 20));
-        var s = root.GameObject.AddComponent<RelicChestAndRecruitSection>();
-        var t = root.Transform;
+        var chestRoot = Block(chestParent, "RelicChestBlock", 220);
+        var s = chestRoot.GameObject.AddComponent<RelicChestAndRecruitSection>();
+        var t = chestRoot.Transform;
         Color button = new(0.26f, 0.42f, 0.7f, 1f);
         string L(string key) => SRTools.GetLocalizedString(key);
 
-        SceneUi.Text(t, "ChestTitle", L("RELIC_CHEST_TITLE"), 44, new Vector2(600, 60), new Vector2(0, 340)).Bold = true;
         var chest = Ui.CreateImage(t, "Chest", Color.White, new Vector2(120, 120), "RELIC_CHEST");
-        chest.RectTransform.Place(SceneUi.Centre, new Vector2(120, 120), new Vector2(-360, 250));
-        var toggle = SceneUi.Button(t, "ChestCount", "x1", SceneUi.CloseColor, new Vector2(130, 100), new Vector2(-200, 230), s.OnClickRelicChestOpenCountToggle);
+        chest.RectTransform.Place(SceneUi.Centre, new Vector2(120, 120), new Vector2(-400, 10));
+        var toggle = SceneUi.Button(t, "ChestCount", "x1", SceneUi.CloseColor, new Vector2(130, 100), new Vector2(-230, 20), s.OnClickRelicChestOpenCountToggle);
         s.relicChestOpenCountToggleText = SceneUi.LabelOf(toggle);
-        s.openRelicChestKeyButton = SceneUi.Button(t, "OpenWithKeys", L("RELIC_CHEST_OPEN_KEYS"), SceneUi.ConfirmColor, new Vector2(300, 100), new Vector2(40, 230),
+        s.openRelicChestKeyButton = SceneUi.Button(t, "OpenWithKeys", L("RELIC_CHEST_OPEN_KEYS"), SceneUi.ConfirmColor, new Vector2(300, 100), new Vector2(20, 20),
             () => s.OnClickOpenRelicChest(false));
         SceneUi.LabelOf(s.openRelicChestKeyButton).FontSize = 30;
-        s.openRelicChestKeyText = SceneUi.Text(t, "Keys", "", 30, new Vector2(300, 44), new Vector2(40, 155));
-        s.openRelicChestAdButton = SceneUi.Button(t, "OpenWithAd", L("RELIC_CHEST_OPEN_AD"), button, new Vector2(240, 100), new Vector2(320, 230),
+        s.openRelicChestKeyText = SceneUi.Text(t, "Keys", "", 30, new Vector2(300, 44), new Vector2(20, -60));
+        s.openRelicChestAdButton = SceneUi.Button(t, "OpenWithAd", L("RELIC_CHEST_OPEN_AD"), button, new Vector2(260, 100), new Vector2(330, 20),
             () => s.OnClickOpenRelicChest(true));
         SceneUi.LabelOf(s.openRelicChestAdButton).FontSize = 26;
-        s.openRelicChestAdText = SceneUi.Text(t, "AdCountdown", "", 28, new Vector2(240, 44), new Vector2(320, 155));
+        s.openRelicChestAdText = SceneUi.Text(t, "AdCountdown", "", 28, new Vector2(260, 44), new Vector2(330, -60));
 
-        SceneUi.Text(t, "RecruitTitle", L("PET_RECRUIT_TITLE"), 44, new Vector2(600, 60), new Vector2(0, 40)).Bold = true;
+        var recruitRoot = Block(recruitParent, "PetRecruitBlock", 300);
+        t = recruitRoot.Transform;
         var pet = Ui.CreateImage(t, "ShowcasePet", Color.White, new Vector2(120, 120), "PET_CATEGORY_000");
-        pet.RectTransform.Place(SceneUi.Centre, new Vector2(120, 120), new Vector2(-360, -50));
-        var rToggle = SceneUi.Button(t, "RecruitCount", "x1", SceneUi.CloseColor, new Vector2(130, 100), new Vector2(-200, -70), s.OnClickPetRecruitCountToggle);
+        pet.RectTransform.Place(SceneUi.Centre, new Vector2(120, 120), new Vector2(-400, 40));
+        var rToggle = SceneUi.Button(t, "RecruitCount", "x1", SceneUi.CloseColor, new Vector2(130, 100), new Vector2(-230, 60), s.OnClickPetRecruitCountToggle);
         s.petRecruitCountToggleText = SceneUi.LabelOf(rToggle);
-        s.recruitPetButton = SceneUi.Button(t, "Recruit", L("PET_RECRUIT_BUTTON"), SceneUi.ConfirmColor, new Vector2(300, 100), new Vector2(40, -70), s.OnClickRecruitPet);
-        s.recruitPetCountText = SceneUi.Text(t, "Tickets", "", 30, new Vector2(300, 44), new Vector2(40, -145));
-        s.petSummonBonusRewardAllButton = SceneUi.Button(t, "CollectBonus", L("PET_RECRUIT_BONUS_COLLECT"), button, new Vector2(240, 100), new Vector2(320, -70),
+        s.recruitPetButton = SceneUi.Button(t, "Recruit", L("PET_RECRUIT_BUTTON"), SceneUi.ConfirmColor, new Vector2(300, 100), new Vector2(20, 60), s.OnClickRecruitPet);
+        s.recruitPetCountText = SceneUi.Text(t, "Tickets", "", 30, new Vector2(300, 44), new Vector2(20, -15));
+        s.petSummonBonusRewardAllButton = SceneUi.Button(t, "CollectBonus", L("PET_RECRUIT_BONUS_COLLECT"), button, new Vector2(260, 100), new Vector2(330, 60),
             s.OnClickPetSummonBonusRewardAllButton);
         SceneUi.LabelOf(s.petSummonBonusRewardAllButton).FontSize = 26;
-        s.petSummonRewardableBonusCountText = SceneUi.Text(s.petSummonBonusRewardAllButton.Transform, "Due", "", 28, new Vector2(80, 40), new Vector2(100, 50));
-        var bar = SceneUi.Panel(t, "BonusBar", new Color(0.1f, 0.1f, 0.12f), new Vector2(560, 40), new Vector2(-60, -220));
+        s.petSummonRewardableBonusCountText = SceneUi.Text(s.petSummonBonusRewardAllButton.Transform, "Due", "", 28, new Vector2(80, 40), new Vector2(110, 50));
+        var bar = SceneUi.Panel(t, "BonusBar", new Color(0.1f, 0.1f, 0.12f), new Vector2(560, 40), new Vector2(-100, -90));
         s.petSummonBonusFillImage = SceneUi.Panel(bar.Transform, "Fill", COLOR_PRESET.KELVORN_REWARD_BG_FOCUSED, new Vector2(560, 40), Vector2.Zero);
         s.petSummonBonusFillImage.Filled = true;
         s.petSummonBonusProgressCountText = SceneUi.Text(bar.Transform, "Progress", "", 28, new Vector2(560, 40), Vector2.Zero);
-        s.petSummonBonusRewardCountText = SceneUi.Text(t, "NextBonus", "", 28, new Vector2(240, 44), new Vector2(320, -220));
-        var locked = SceneUi.Button(t, "PetLocked", L("PET_UNLOCK_INFO"), new Color(0f, 0f, 0f, 0.75f), new Vector2(900, 330), new Vector2(0, -100),
+        s.petSummonBonusRewardCountText = SceneUi.Text(t, "NextBonus", "", 28, new Vector2(260, 44), new Vector2(330, -90));
+        var locked = SceneUi.Button(t, "PetLocked", L("PET_UNLOCK_INFO"), new Color(0f, 0f, 0f, 0.75f), new Vector2(1000, 300), Vector2.Zero,
             () => HierarchyWrapperLobby.TryGet()?.OnClickPetLockedButton());
         SceneUi.LabelOf(locked).FontSize = 30;
         s.petLockedObj = locked.GameObject;
@@ -336,5 +339,12 @@ public class RelicChestAndRecruitSection : Component
         s.openRelicChestRootObj = show.GameObject;
         show.GameObject.SetActive(false);
         return s;
+    }
+
+    private static RectTransform Block(Transform parent, string name, float height)
+    {
+        var block = Ui.CreateElement(parent, name, new Vector2(1000, height));
+        block.GameObject.AddComponent<LayoutElement>().PreferredHeight = height;
+        return block;
     }
 }

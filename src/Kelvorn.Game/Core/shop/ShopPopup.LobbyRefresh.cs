@@ -22,10 +22,6 @@ public partial class ShopPopup : ILobbyNoticeListener
         }
     }
 
-    public virtual void UpdateAllShopListIndices() { }
-    public virtual void UpdateAllDailyShopIndices() { }
-    public virtual void UpdateProductInfo() { }
-    public virtual void UpdateMainNotification() { }
 
     /// <summary>Refreshes the relic-chest offer (the day's chest comes with the shop's chest rows).</summary>
     public virtual void UpdateRelicChestInfo() => GameObject.GetComponentInChildren<RelicChestAndRecruitSection>(includeInactive: true)?.UpdateRelicChestInfo();

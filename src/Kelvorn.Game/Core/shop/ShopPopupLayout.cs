@@ -1,0 +1,205 @@
+using System.Numerics;
+using Kelvorn.Engine;
+using Kelvorn.Services;
+
+namespace Kelvorn.Game;
+
+/// <summary>The shop screen's layout: tabs, the general tab's sections of rows, the other tabs, and the store's purchase sheet.</summary>
+public static class ShopPopupLayout
+{
+    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
+    private static readonly Color BuyColor = new(0.85f, 0.55f, 0.15f, 1f);
+    private static readonly Color TabColor = new(0.3f, 0.28f, 0.4f, 1f);
+
+    private static readonly (ShopPopupSectionType section, string key, string fallback, string[] ids)[] Sections =
+    {
+        (ShopPopupSectionType.LimitedPackages, "SHOP_SECTION_LIMITED", "Limited packages", new[] { "SPC_003", "SPC_004", "SHP_009", "SHP_010", "SHP_011", "SHP_012", "SHP_013" }),
+        (ShopPopupSectionType.DailyDeals, "SHOP_SECTION_DAILY", "Daily deals", Array.Empty<string>()),
+        (ShopPopupSectionType.RelicChest, "SHOP_SECTION_RELIC", "Relic keys", new[] { "SHP_000", "SHP_001", "SHP_002", "SHP_003", "SHP_004" }),
+        (ShopPopupSectionType.RecruitPet, "SHOP_SECTION_PET", "Pet recruit", new[] { "SHP_029", "SHP_030", "SHP_031" }),
+        (ShopPopupSectionType.RecruitPetTicket, "SHOP_SECTION_PET_TICKET", "Pet tickets", new[] { "SHP_007", "SHP_008" }),
+        (ShopPopupSectionType.Golds, "SHOP_SECTION_GOLD", "Gold", new[] { "MON_000", "MON_001", "MON_009", "MON_012", "MON_010", "MON_013", "MON_011", "MON_014" }),
+        (ShopPopupSectionType.MythicStones, "SHOP_SECTION_MYTHIC", "Mythic stones", new[] { "SHP_005", "SHP_006" }),
+        (ShopPopupSectionType.Gems, "SHOP_SECTION_GEM", "Gems", new[] { "MON_007", "MON_008", "MON_002", "MON_003", "MON_004", "MON_005", "MON_006" }),
+    };
+
+    public static ShopPopup Build(Transform parent)
+    {
+        var (popup, panel) = SceneUi.PopupFrame<ShopPopup>(parent, "ShopPopup", new Vector2(1060, 1480));
+        var t = panel.Transform;
+        string[] tabKeys = { "SHOP_TAB_GENERAL", "SHOP_TAB_SKIN", "SHOP_TAB_CHAPTER_MEDAL", "SHOP_TAB_FAME" };
+        string[] tabFallback = { "Shop", "Skins", "Medal shop", "Fame shop" };
+        for (int i = 0; i < 4; i++)
+        {
+            int idx = i;
+            var tab = SceneUi.Button(t, "ShopTab_" + i, ShopListIndex.Localized(tabKeys[i], tabFallback[i]), TabColor,
+                new Vector2(230, 90), new Vector2(-420 + 240 * i, 680), () => popup.OnClickTab(idx));
+            SceneUi.LabelOf(tab).FontSize = 32;
+            var focus = SceneUi.Panel(tab.Transform, "Focus", new Color(1f, 0.8f, 0.3f, 1f), new Vector2(230, 8), new Vector2(0, -44));
+            popup.tabFocusedObjs.Add(focus.GameObject);
+        }
+
+        // General tab: one scroll of sections.
+        var general = SceneUi.Node(t, "TabGeneral", new Vector2(1040, 1240), new Vector2(0, -20));
+        var scroll = Ui.CreateScrollView(general.Transform, "ShopScroll", new Vector2(1040, 1240), true, 6);
+        scroll.RectTransform.Place(SceneUi.Centre, new Vector2(1040, 1240), Vector2.Zero);
+        popup.contentScrollRect = scroll;
+        var content = scroll.Content!.Transform;
+        for (int s = 0; s < Sections.Length; s++) popup.scrollTargetRects.Add(null);
+        foreach (var (section, key, fallback, ids) in Sections)
+        {
+            var holder = Ui.CreateElement(content, "Section_" + section);
+            var group = holder.GameObject.AddComponent<VerticalLayoutGroup>();
+            group.ChildControlWidth = true;
+            group.ChildForceExpandWidth = true;
+            group.Spacing = 6;
+            holder.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+            popup.scrollTargetRects[(int)section] = holder;
+            var title = Ui.CreateText(holder.Transform, "SectionTitle", ShopListIndex.Localized(key, fallback), 40, new Vector2(1000, 64));
+            title.Bold = true;
+            title.GameObject.AddComponent<LayoutElement>().PreferredHeight = 64;
+            if (section == ShopPopupSectionType.LimitedPackages) popup.shopLimitedWrapperObj = holder.GameObject;
+            if (section == ShopPopupSectionType.DailyDeals)
+            {
+                for (int i = 0; i < PurchaseState.DAILY_SHOP_SLOT_COUNT; i++)
+                    popup.dailyShopListIndices.Add(Row<ShopListIndexDailyDeal>(holder.Transform, "SDD_" + i.ToString("000", SRTools.usCulture)));
+                var buttons = Ui.CreateElement(holder.Transform, "ReRollButtons", new Vector2(1000, 100));
+                buttons.GameObject.AddComponent<LayoutElement>().PreferredHeight = 100;
+                popup.dailyShopReRollWithGoldButton = SceneUi.Button(buttons.Transform, "ReRollGold", "", TabColor, new Vector2(480, 90), new Vector2(-250, 0), popup.OnClickReRollDailyShopWithGold);
+                popup.dailyShopReRollWithGoldCountText = SceneUi.LabelOf(popup.dailyShopReRollWithGoldButton);
+                popup.dailyShopReRollWithGoldCountText.FontSize = 30;
+                popup.dailyShopReRollWithAdButton = SceneUi.Button(buttons.Transform, "ReRollAd", "", TabColor, new Vector2(480, 90), new Vector2(250, 0), popup.OnClickReRollDailyShopWithAd);
+                popup.dailyShopReRollWithAdCountText = SceneUi.LabelOf(popup.dailyShopReRollWithAdButton);
+                popup.dailyShopReRollWithAdCountText.FontSize = 30;
+            }
+
+            foreach (string id in ids) Row<ShopListIndex>(holder.Transform, id);
+        }
+
+        var restoreHolder = Ui.CreateElement(content, "RestoreHolder", new Vector2(1000, 110));
+        restoreHolder.GameObject.AddComponent<LayoutElement>().PreferredHeight = 110;
+        SceneUi.Button(restoreHolder.Transform, "RestorePurchases", ShopListIndex.Localized("SHOP_RESTORE_PURCHASES", "Restore purchases"), TabColor,
+            new Vector2(520, 90), Vector2.Zero, popup.OnClickRestorePurchaseButton);
+
+        popup.tabContents.Add(general.GameObject);
+        popup.tabContents.Add(ListTab(t, "TabSkin", Array.Empty<string>(), ShopListIndex.Localized("SHOP_NO_SKINS", "No skins on sale now.")));
+        popup.tabContents.Add(ListTab(t, "TabChapterMedal", new[] { "MON_018", "MON_019", "MON_015", "MON_016", "MON_017" }
+            .Concat(Enumerable.Range(14, 15).Select(i => "SHP_" + i.ToString("000", SRTools.usCulture))).ToArray(), null));
+        popup.tabContents.Add(ListTab(t, "TabFame", Enumerable.Range(2, 9).Select(i => "ETC_" + i.ToString("000", SRTools.usCulture)).ToArray(), null));
+        SceneUi.Button(t, "CloseShop", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(480, 680), () => popup.OnPopUIStack());
+        return popup;
+    }
+
+    private static GameObject ListTab(Transform parent, string name, string[] ids, string? emptyText)
+    {
+        var tab = SceneUi.Node(parent, name, new Vector2(1040, 1240), new Vector2(0, -20));
+        var scroll = Ui.CreateScrollView(tab.Transform, name + "Scroll", new Vector2(1040, 1240), true, 6);
+        scroll.RectTransform.Place(SceneUi.Centre, new Vector2(1040, 1240), Vector2.Zero);
+        if (emptyText is not null) Ui.CreateText(scroll.Content!.Transform, "EmptyText", emptyText, 40, new Vector2(1000, 120)).GameObject.AddComponent<LayoutElement>().PreferredHeight = 120;
+        foreach (string id in ids) Row<ShopListIndex>(scroll.Content!.Transform, id);
+        tab.GameObject.SetActive(false);
+        return tab.GameObject;
+    }
+
+    /// <summary>A row: title and rewards on the left, purchases left, the price button on the right.</summary>
+    private static T Row<T>(Transform parent, string productId) where T : ShopListIndex, new()
+    {
+        var bg = Ui.CreateImage(parent, "Row_" + productId, RowColor, new Vector2(1000, 130));
+        bg.GameObject.AddComponent<LayoutElement>().PreferredHeight = 130;
+        var row = bg.GameObject.AddComponent<T>();
+        row.productId = productId;
+        var rt = bg.Transform;
+        row.titleText = SceneUi.Text(rt, "Title", "", 36, new Vector2(620, 56), new Vector2(-180, 28), TextAlign.Left);
+        row.rewardText = SceneUi.Text(rt, "Rewards", "", 28, new Vector2(620, 48), new Vector2(-180, -30), TextAlign.Left);
+        var count = SceneUi.Text(rt, "Count", "", 28, new Vector2(120, 48), new Vector2(200, 0));
+        row.purchaseCountObj = count.GameObject;
+        row.purchaseCountText = count;
+        var buy = SceneUi.Button(rt, "Buy", "", BuyColor, new Vector2(260, 100), new Vector2(360, 0), row.OnClickPurchaseButton);
+        row.priceText = SceneUi.LabelOf(buy);
+        row.priceText.FontSize = 30;
+        var dim = SceneUi.Panel(rt, "SoldOut", new Color(0f, 0f, 0f, 0.6f), new Vector2(1000, 130), Vector2.Zero);
+        SceneUi.Text(dim.Transform, "SoldOutText", ShopListIndex.Localized("SHOP_SOLD_OUT", "Sold out"), 40, new Vector2(400, 60), new Vector2(360, 0));
+        dim.GameObject.SetActive(false);
+        row.soldOutDimmingObj = dim.GameObject;
+        var locked = SceneUi.Panel(rt, "Locked", new Color(0.1f, 0.1f, 0.1f, 0.7f), new Vector2(260, 100), new Vector2(360, 0));
+        SceneUi.Text(locked.Transform, "LockedText", "LOCK", 30, new Vector2(240, 60), Vector2.Zero);
+        locked.GameObject.AddComponent<Button>().OnClick.AddListener(() => LobbyState.ShowToast(SRTools.GetLocalizedString("MUST_BUY_PREREQUISIT"), ToastType.ERROR));
+        locked.GameObject.SetActive(false);
+        row.lockedObj = locked.GameObject;
+        if (row is ShopListIndexDailyDeal deal)
+            deal.discountText = SceneUi.Text(rt, "Discount", "", 26, new Vector2(160, 40), new Vector2(200, 40));
+        return row;
+    }
+
+    /// <summary>The store's purchase sheet, drawn by the game above every screen: the product, its price, pay or cancel.</summary>
+    public static PurchaseSheetPopup BuildSheet(Transform parent)
+    {
+        var (popup, panel) = SceneUi.PopupFrame<PurchaseSheetPopup>(parent, "PurchaseSheetPopup", new Vector2(900, 600));
+        var t = panel.Transform;
+        SceneUi.Text(t, "SheetTitle", ShopListIndex.Localized("STORE_SHEET_TITLE", "Confirm your purchase"), 48, new Vector2(860, 80), new Vector2(0, 220)).Bold = true;
+        popup.productText = SceneUi.Text(t, "SheetProduct", "", 38, new Vector2(860, 160), new Vector2(0, 60));
+        popup.productText.WordWrap = true;
+        popup.payButton = SceneUi.Button(t, "SheetPay", "", SceneUi.ConfirmColor, new Vector2(380, 120), new Vector2(200, -200), popup.OnClickPay);
+        SceneUi.Button(t, "SheetCancel", ShopListIndex.Localized("STORE_SHEET_CANCEL", "Cancel"), SceneUi.CloseColor, new Vector2(380, 120), new Vector2(-200, -200), popup.OnClickCancel);
+        return popup;
+    }
+}
+
+/// <summary>The purchase sheet of the store: the player pays or cancels; closing it any other way cancels.</summary>
+public class PurchaseSheetPopup : KVPopup
+{
+    public TextLabel? productText;
+    public Button? payButton;
+    private StorePurchaseSheet? _sheet;
+    private IStoreService? _store;
+
+    public StorePurchaseSheet? currentSheet => _sheet;
+
+    /// <summary>Draws the sheets of a store from now on.</summary>
+    public void Attach(IStoreService store)
+    {
+        if (_store is not null) _store.SheetRequested -= Show;
+        _store = store;
+        store.SheetRequested += Show;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_store is not null) _store.SheetRequested -= Show;
+        _sheet?.Cancel();
+        base.OnDestroyed();
+    }
+
+    public virtual void Show(StorePurchaseSheet sheet)
+    {
+        _sheet?.Cancel();
+        _sheet = sheet;
+        string name = ShopCatalogue.Current.TryGet(sheet.Product.Id, out var product)
+            ? ShopListIndex.Localized(product.productId, ShopListIndex.RewardsText(ShopCatalogue.Current.Unpack(new List<Reward> { product.reward })))
+            : sheet.Product.StoreId;
+        if (productText is not null) productText.Text = name;
+        if (payButton is not null)
+            SceneUi.LabelOf(payButton).Text = ShopListIndex.Localized("STORE_SHEET_PAY", "Pay {0}").Replace("{0}", sheet.Product.LocalizedPriceString);
+        GeneralUIManager.Instance.IsLoading(false, 0.75f);
+        OpenPopup();
+    }
+
+    public virtual void OnClickPay()
+    {
+        var sheet = _sheet;
+        _sheet = null;
+        ClosePopup(false);
+        GeneralUIManager.Instance.IsLoading(true, 0.75f);
+        sheet?.Confirm();
+    }
+
+    public virtual void OnClickCancel()
+    {
+        var sheet = _sheet;
+        _sheet = null;
+        ClosePopup();
+        sheet?.Cancel();
+    }
+
+    public override void OnPopUIStack() => OnClickCancel();
+}

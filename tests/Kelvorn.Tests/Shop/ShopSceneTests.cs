@@ -1,0 +1,66 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+using Kelvorn.Services;
+using Kelvorn.Tests.Scenes;
+
+namespace Kelvorn.Tests.Shop;
+
+/// <summary>The shop screen of the real lobby, worked with injected taps.</summary>
+public sealed class ShopSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public ShopSceneTests()
+    {
+        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        _bed.Host.RunFrames(20);
+        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    private ShopPopup OpenShop()
+    {
+        _bed.Tap("FooterTab_Shop");
+        _bed.Host.RunFrames(5);
+        var shop = LobbyScenePopupManager.TryGet()!.shopPopup!;
+        Assert.True(shop.isOpen);
+        Assert.False(StandInScreen.Is(shop));
+        return shop;
+    }
+
+    private void TapBuy(ShopPopup shop, string productId, ShopPopupSectionType section)
+    {
+        shop.SetScrollRectPositionTo(section);
+        _bed.Host.RunFrames(2);
+        var row = shop.GameObject.GetComponentsInChildren<ShopListIndex>().Single(r => r.productId == productId);
+        var buy = row.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Buy");
+        UiQuery.Tap(_bed.Host, buy);
+        _bed.Host.RunFrames(2);
+    }
+
+    [Fact]
+    public void A_free_gold_row_and_a_store_gem_pack_are_bought_by_taps_and_the_free_row_gives_way_to_its_ad_twin()
+    {
+        var shop = OpenShop();
+        long gold = PropertyManager.Instance.GetMonetary(MonetaryType.Gold);
+        TapBuy(shop, "MON_000", ShopPopupSectionType.Golds);
+        _bed.RunUntil(() => PropertyManager.Instance.GetMonetary(MonetaryType.Gold) == gold + 1000, "free gold granted");
+        var rows = shop.GameObject.GetComponentsInChildren<ShopListIndex>(includeInactive: true);
+        Assert.False(rows.Single(r => r.productId == "MON_000").GameObject.ActiveSelf);
+        Assert.True(rows.Single(r => r.productId == "MON_001").GameObject.ActiveSelf);
+
+        var popups = LobbyScenePopupManager.TryGet()!;
+        popups.rewardPopup?.ClosePopup(false);
+        long gems = PropertyManager.Instance.GetMonetary(MonetaryType.Gem);
+        TapBuy(shop, "MON_002", ShopPopupSectionType.Gems);
+        var sheet = EngineRuntime.RequireCurrent().FindFirst<PurchaseSheetPopup>(includeInactive: true)!;
+        Assert.True(sheet.isOpen);
+        Assert.Contains("$", SceneUi.LabelOf(SceneBed.ButtonNamed("SheetPay")).Text);
+        _bed.Tap("SheetPay");
+        _bed.RunUntil(() => PropertyManager.Instance.GetMonetary(MonetaryType.Gem) == gems + 100, "store pack granted");
+        Assert.Empty(PurchaseManager.Instance.pendingTokens);
+        Assert.Empty(((LocalStore)PurchaseManager.Store).PendingTransactionIds);
+    }
+}
