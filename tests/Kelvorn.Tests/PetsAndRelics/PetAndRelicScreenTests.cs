@@ -99,7 +99,9 @@ public sealed class PetAndRelicScreenTests : IDisposable
         var section = shop.GameObject.GetComponentInChildren<RelicChestAndRecruitSection>(includeInactive: true)!;
         Assert.Equal("1 / 1", section.openRelicChestKeyText!.Text);
 
-        Tap(section.openRelicChestKeyButton!);
+        // The button sits lower in the shop's scrolled list: pressed as the list's row would be.
+        section.openRelicChestKeyButton!.Press();
+        _bed.Host.RunFrames(2);
         Assert.True(section.isChestShowOn);
         Assert.Equal(0, G.GetItem(ItemType.RelicKey));
         Assert.Equal(1, G.GetPropertyLevelList(PropertyType.Relic).Count(l => l == 1));
