@@ -311,7 +311,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Removing_an_accounts_keys_leaves_other_accounts_and_the_chart_id()
+    public void Removing_an_accounts_keys_leaves_other_accounts_the_chart_id_and_the_stores_records()
     {
         const string inDateB = "2025-09-02T05:00:00.000Z";
         _bed.SignInLocally();
@@ -320,10 +320,16 @@ public sealed class SaveFileTests : IDisposable
         _bed.SignInLocally(inDateB);
         _bed.Player.SetTotalLogin(6, true);
         _bed.Save.CustomLocalSave(inDateB + "_PendingTokens", new List<string> { "t1" }, false);
+        _bed.Save.CustomLocalSave(inDateB + "_GrantedTransactionIds", new List<string> { "t0" }, false);
 
         _bed.Save.RemoveAllLocalData();
 
-        Assert.DoesNotContain(_bed.Save.File.Keys, k => k.StartsWith(inDateB, StringComparison.Ordinal));
+        // The store's device-only records (a purchase paid but not settled, one already granted) outlive the wipe:
+        // no server row could bring them back, and without them a purchase would be lost or granted twice.
+        Assert.Equal(new[] { inDateB + "_GrantedTransactionIds", inDateB + "_PendingTokens" },
+            _bed.Save.File.Keys.Where(k => k.StartsWith(inDateB, StringComparison.Ordinal)).Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "t1" }, _bed.Save.GetSavedStringList(inDateB + "_PendingTokens", new List<string>()));
+        Assert.Equal(new[] { "t0" }, _bed.Save.GetSavedStringList(inDateB + "_GrantedTransactionIds", new List<string>()));
         Assert.Equal(5, _bed.Save.GetSavedInt(SaveTestBed.InDateA + "_TotalLogin", 0));
         Assert.Equal("chart-1", _bed.Save.GetLocalBackEndChartId(BackEndChartType.EnemySpawnInfo));
 

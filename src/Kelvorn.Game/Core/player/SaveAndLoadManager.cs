@@ -311,8 +311,20 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
             return;
         }
 
+        // The store's records live on the device only and no server row can bring them back: a purchase paid
+        // but not settled, or one already granted, must survive the wipe so that it is granted exactly once.
+        var kept = new List<(string Key, SaveValue Value)>(DeviceOnlyPurchaseKeys.Length);
+        foreach (string suffix in DeviceOnlyPurchaseKeys)
+        {
+            if (File.TryGet(inDate + suffix, out SaveValue value)) kept.Add((inDate + suffix, value));
+        }
+
         File.RemoveWithPrefix(inDate);
+        foreach (var (key, value) in kept) File.Set(key, value);
     }
+
+    private static readonly string[] DeviceOnlyPurchaseKeys =
+        { PurchaseState.PendingTokens.Suffix, PurchaseState.GrantedTransactionIds.Suffix };
 
     // ---------------------------------------------------------------- application life
 
