@@ -55,4 +55,22 @@ public sealed class BattleStartSelectionTests : IDisposable
         Assert.Equal((SRTools.GetLocalizedString(BattleManager.BATTLE_NOT_PLAYABLE_KEY), ToastType.ERROR), Assert.Single(_fader.toasts));
         Assert.NotEqual(BattleManager.BATTLE_NOT_PLAYABLE_KEY, _fader.toasts[0].text);
     }
+
+    // saved latest chapter and tier, page shown
+    [Theory]
+    [InlineData(1, 15, 1, 10)]
+    [InlineData(9, 3, 3, 3)]
+    [InlineData(2, 0, 2, 1)]
+    public void A_damaged_latest_chapter_and_tier_open_the_lobby_on_a_page_that_exists(int chapter, int tier, int shownChapter, int shownTier)
+    {
+        for (int c = 1; c <= 3; c++) PlayerManager.Instance.SetChapterBestTierAndWave(c, 10, 80, false);
+        PlayerManager.Instance.SetLatestChapterAndTier(chapter, tier, false);
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        _bed.Host.RunFrames(30);
+
+        LobbyStageSelectManager stage = LobbyStageSelectManager.TryGet()!;
+        Assert.Equal((shownChapter, shownTier), (stage.currentShowingChapter, stage.currentShowingStage));
+        Assert.True(stage.isStartButtonShown);
+        Assert.DoesNotContain(_bed.Host.Runtime.Log.Recent, e => e.Level >= LogLevel.Warning && e.Message.Contains("threw"));
+    }
 }
