@@ -14,8 +14,11 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
 
     public BattleBlessingsSynergiesPetsTests() => SharedUiBuilder.Build();
 
+    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
+
     public void Dispose()
     {
+        LocalizationTables.Provider = _savedTexts;
         BattlePetLoadout.source = new PresetBattlePetLoadout();
         _bed.Dispose();
     }
@@ -42,6 +45,17 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
         _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "battle running");
         return battle;
+    }
+
+    /// <summary>The game's own string tables as the text source, in a language.</summary>
+    private void UseShippedTexts(string locale)
+    {
+        StringTables strings = StringTables.For(Host.Runtime);
+        LocalizationTables.Provider = new EngineLocalizationProvider(strings);
+        Task loading = strings.InitializeAsync();
+        _bed.RunUntil(() => loading.IsCompleted, "the string tables");
+        Task change = strings.SetSelectedLocaleAsync(locale);
+        _bed.RunUntil(() => change.IsCompleted, "language " + locale);
     }
 
     // ---- blessing effects ---------------------------------------------------------------------------
@@ -408,5 +422,80 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         Assert.False(button.GameObject.ActiveSelf);
         Assert.True(modal.passiveTagObj!.ActiveSelf);
         Assert.False(modal.activeTagObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pet_tapped_in_the_board_view_of_a_wave_event_shows_its_spec_panel_over_the_view()
+    {
+        // Slot 0 a tier 3 rabbit, slot 1 empty, slot 2 a tier 4 dragonling (3 uses, 26 s).
+        BattlePetLoadout.source = new Loadout(3, 0, 39, 0, 0);
+        EnterBattle(BattleType.Chapter1, 1);
+        UseShippedTexts("en");
+        BattlePetModalManager modal = BattlePetModalManager.TryGet()!;
+        modal.OpenPetModal(Pets.battleObjectPets[0]);
+
+        WaveEventManager events = WaveEventManager.Instance;
+        events.ShowViewMyInfo(null);
+        Host.RunFrames(2);
+        Assert.False(modal.fullModalWrapper!.ActiveSelf);
+        BattlePetClickPoint[] points = events.viewMyInfoPetClickPoints;
+        Assert.Equal(new[] { true, false, true, false, false }, points.Select(p => p.GameObject.ActiveSelf));
+
+        // A real tap on slot 2's point: the pet modal's spec panel alone, for that pet, drawn over the view.
+        UiQuery.Tap(Host, points[2].GameObject.GetComponent<Button>()!);
+        Host.RunFrames(2);
+        Assert.True(modal.fullModalWrapper.ActiveSelf);
+        Assert.True(modal.petSpecWrapperObj!.ActiveSelf);
+        Assert.False(modal.battleModalRectTransform!.GameObject.ActiveSelf);
+        Assert.False(events.isViewMyInfoSpecShown);
+        Assert.Same(Pets.battleObjectPets[2], modal.selectedPet);
+        PetBasicStat dragonling = Pets.petBasicStats[2];
+        Assert.Equal("Dragonling", modal.petSpecNameText!.Text);
+        Assert.Equal(SRTools.GetLocalizedString("TIER_4"), modal.petSpecTierTagText!.Text);
+        Assert.Equal(AssetManager.GetPetActiveSkillInfoString(dragonling, 0), modal.petSpecActiveSkillInfoText!.Text);
+        Assert.Equal(SRTools.GetLocalizedString("MAX_USE_COUNT_N", new object[] { dragonling.activeSkillCount }), modal.activeSkillCountText!.Text);
+        Assert.Equal(SRTools.GetLocalizedString("SECONDS_N", new object[] { dragonling.activeSkillCooldown.ToString("#,0.#", SRTools.usCulture) }),
+            modal.activeSkillCooldownText!.Text);
+
+        // The panel lies over the view: a tap on the view's back button only closes the panel.
+        var buttons = new List<Button>();
+        events.viewMyInfoWrapperObj!.GetComponentsInChildren(true, buttons);
+        UiQuery.Tap(Host, buttons.Single(b => b.GameObject.Name == "CloseViewMyInfoButton"));
+        Host.RunFrames(2);
+        Assert.False(modal.fullModalWrapper.ActiveSelf);
+        Assert.True(events.isViewMyInfoShown);
+    }
+
+    [Fact]
+    public void Every_pet_skill_and_blessing_reads_with_its_values_in_english_and_korean()
+    {
+        EnterBattle(BattleType.Chapter1, 1);
+        foreach (string locale in new[] { "en", "ko" })
+        {
+            UseShippedTexts(locale);
+            for (int petIdx = 1; petIdx <= 50; petIdx++)
+            {
+                PetBasicStat pet = AssetManager.Instance.GetPetBasicStat(petIdx);
+                if (pet.GetPetTier() < 3) continue;
+                foreach (int level in new[] { 0, 9 })
+                    Check(locale, "pet " + petIdx + " level " + level, AssetManager.GetPetActiveSkillInfoString(pet, level));
+                if (pet.GetPetTier() == 5) Check(locale, "pet " + petIdx + " growth", AssetManager.GetPetActiveSkillUpgradeInfoString(pet, 3));
+            }
+
+            for (int bless = 0; bless <= 78; bless++)
+            {
+                Check(locale, "bless " + bless, BlessManager.GetBlessName(bless));
+                Check(locale, "bless info " + bless, BlessManager.GetBlessSpecInfoString(bless));
+            }
+        }
+
+        void Check(string locale, string what, string text)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(text), what + " has no text");
+            Assert.DoesNotContain("{", text);
+            Assert.DoesNotContain("_CATEGORY_", text);
+            Assert.DoesNotContain("BLESS_", text);
+            if (locale == "ko") Assert.Contains(text, c => c >= '\uAC00' && c <= '\uD7A3'); // Hangul, not the English fallback
+        }
     }
 }

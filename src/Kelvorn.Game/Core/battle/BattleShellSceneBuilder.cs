@@ -69,7 +69,7 @@ public static class BattleShellSceneBuilder
         BuildBottomBar(side.Transform, registry, itemPopup);
         BuildChallenges(root, side.Transform, popupCanvas.Transform);
         BuildDrawer(root, side.Transform, pause.Transform);
-        BuildPetModal(root, popupCanvas.Transform);
+        BuildPetModal(root);
         BuildWaveEvents(root, choice.Transform);
         BlessSceneBuilder.Build(root, choice.Transform);
         SynergySceneBuilder.BuildCompactList(root, side.Transform);
@@ -145,7 +145,7 @@ public static class BattleShellSceneBuilder
         manager.InitSceneObjects();
     }
 
-    private static void BuildPetModal(Transform root, Transform canvas) => BattlePetScreensBuilder.BuildModal(root, canvas);
+    private static void BuildPetModal(Transform root) => BattlePetScreensBuilder.BuildModal(root);
 
     // ---- popups --------------------------------------------------------------------------------------
 
@@ -466,7 +466,7 @@ public static class BattleShellSceneBuilder
         {
             Button b = SceneUi.Button(pets.Transform, "PetTap_" + i, "", new Color(1, 1, 1, 0.12f), new Vector2(90, 110), Vector2.Zero, () => { });
             BattlePetClickPoint point = b.GameObject.AddComponent<BattlePetClickPoint>();
-            b.OnClick.AddListener(point.OnClick);
+            b.OnClick.AddListener(point.OnClickPoint);
         }
 
         var bag = SceneUi.Panel(overlay.Transform, "BagItems", new Color(0.1f, 0.1f, 0.14f, 0.9f), new Vector2(1000, 130), At(540, 1450));
