@@ -313,6 +313,32 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         Assert.False(spec.isOpen);
     }
 
+    [Fact]
+    public void The_drawer_shows_every_blessing_taken_and_a_swipe_over_its_icons_scrolls_the_row()
+    {
+        EnterBattle(BattleType.Chapter1, 1);
+        UseShippedTexts("en");
+        int[] taken = { 3, 6, 11, 12, 13, 14, 15, 16, 17, 18 };
+        Assert.Equal(CORE_CONFIG.MAX_BLESS_COUNT, taken.Length);
+        foreach (int id in taken) Bless.ActivateBless(AssetManager.Instance.blessInfosAll[id]);
+
+        _bed.Tap("DrawerButton");
+        BattleDrawerManager drawer = BattleDrawerManager.Instance;
+        var shown = drawer.blessingHistoryIcons.Where(i => i.GameObject.ActiveSelf).ToList();
+        Assert.Equal(taken, shown.Select(i => i.currentBlessInfo.blessId));
+        Assert.Equal(BlessManager.GetBlessName(18), shown[^1].nameText!.Text);
+
+        // Opened at the newest blessing; a swipe that starts on an icon scrolls back towards the first ones.
+        RectTransform row = drawer.blessingHistoryIconsScrollRect!.Content!;
+        float opened = row.AnchoredPosition.X;
+        Assert.True(opened < 0, "the row opens scrolled to its end");
+        System.Numerics.Vector2 from = UiQuery.ScreenCenter(shown[7]);
+        UiQuery.Drag(Host, from, from + new System.Numerics.Vector2(200, 0));
+        Host.RunFrames(30);
+        Assert.True(row.AnchoredPosition.X > opened + 50, $"row at {row.AnchoredPosition.X}, opened at {opened}");
+        Assert.True(drawer.isDrawerOpened);
+    }
+
     // ---- pets ---------------------------------------------------------------------------------------
 
     [Fact]
