@@ -19,7 +19,7 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
     public void Dispose()
     {
         LocalizationTables.Provider = _savedTexts;
-        BattlePetLoadout.source = new PresetBattlePetLoadout();
+        BattlePetLoadout.source = new EquippedBattlePetLoadout();
         _bed.Dispose();
     }
 
@@ -340,6 +340,21 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
     }
 
     // ---- pets ---------------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_battle_brings_the_equipped_pets_with_their_bonuses_and_the_preset_team_while_none_is_worn()
+    {
+        BattlePetLoadout.source = new EquippedBattlePetLoadout();
+        EnterBattle(BattleType.Chapter1, 1);
+        Assert.Equal(BattlePetLoadout.PRESET, Pets.petBasicStats.Select(p => p.petIdx));
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+
+        PropertyManager.Instance.SetPetEquippedList(new List<int> { 0, 39, 0, 0, 0 }, false);
+        EnterBattle(BattleType.Chapter1, 1);
+        Assert.Equal(new[] { 0, 39, 0, 0, 0 }, Pets.petBasicStats.Select(p => p.petIdx));
+        Assert.Equal(new[] { false, true, false, false, false }, Pets.battleObjectPets.Select(p => p.GameObject.ActiveSelf));
+        Assert.Contains(BattleManager.BATTLE_PET_PASSIVE, Specs.BuffKeys);
+    }
 
     [Fact]
     public void An_active_pet_spends_its_uses_and_waits_its_cooldown_in_game_time()
