@@ -475,9 +475,15 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         BattlePetModalManager modal = BattlePetModalManager.TryGet()!;
         modal.OpenPetModal(Pets.battleObjectPets[0]);
 
+        // The board view of a blessing event, opened from its panel as the player does.
         WaveEventManager events = WaveEventManager.Instance;
-        events.ShowViewMyInfo(null);
+        Bless.StartBlessSelection(1);
         Host.RunFrames(2);
+        var viewButtons = new List<Button>();
+        Bless.blessSelectionWrapperObj!.GetComponentsInChildren(true, viewButtons);
+        UiQuery.Tap(Host, viewButtons.Single(b => b.GameObject.Name == "BlessViewMyInfo"));
+        Host.RunFrames(2);
+        Assert.True(events.isViewMyInfoShown);
         Assert.False(modal.fullModalWrapper!.ActiveSelf);
         BattlePetClickPoint[] points = events.viewMyInfoPetClickPoints;
         Assert.Equal(new[] { true, false, true, false, false }, points.Select(p => p.GameObject.ActiveSelf));

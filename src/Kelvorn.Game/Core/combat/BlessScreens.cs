@@ -199,9 +199,10 @@ public static class BlessSceneBuilder
         BlessManager manager = new GameObject("BlessManager", root).AddComponent<BlessManager>();
         var wrapper = Ui.CreateElement(canvas, "BlessSelection");
         wrapper.Stretch();
-        Ui.CreateImage(wrapper.Transform, "Dimming", SceneUi.Dim).RectTransform.Stretch();
         var inner = Ui.CreateElement(wrapper.Transform, "BlessSelectionInner");
         inner.Stretch();
+        // The dimming steps aside with the cards, so that the board view's tap points lie open to taps.
+        Ui.CreateImage(inner.Transform, "Dimming", SceneUi.Dim).RectTransform.Stretch();
         manager.titleRibbonImage = SceneUi.Panel(inner.Transform, "TitleRibbon", COLOR_PRESET.VELQUIN_COLOR_BLACK[0], new Vector2(900, 120), new Vector2(0, 700));
         SceneUi.Text(manager.titleRibbonImage.Transform, "Title", SRTools.GetLocalizedString("WAVE_ICON_BLESS"), 54, new Vector2(700, 110), new Vector2(40, 0)).Bold = true;
         manager.titleBlessTierIconImage = SceneUi.Panel(manager.titleRibbonImage.Transform, "TierIcon", Color.White, new Vector2(80, 80), new Vector2(-380, 0));
