@@ -53,4 +53,18 @@ public sealed class ShippedLabelSceneTests : IDisposable
         _bed.Tap("CloseSummonHeroButton");
         Assert.False(summon.isOpen);
     }
+
+    [Theory]
+    [InlineData(RewardType.Gem)]
+    [InlineData(RewardType.Gold)]
+    [InlineData(RewardType.HeroScroll)]
+    public void A_goods_reward_shows_the_goods_name_on_its_icon(RewardType type)
+    {
+        RewardEntry cell = EngineRuntime.RequireCurrent().FindAll<RewardEntry>(includeInactive: true)
+            .First(e => e.rewardIcon?.rewardIconImage is not null);
+        cell.SetRewardEntry(new Reward(type, 10, ""));
+        string sprite = cell.rewardIcon!.rewardIconImage!.Sprite!;
+        Assert.Equal(BattleFigures.ShortName(RewardManager.GetRewardText(type)), PlaceholderArt.For(sprite).Label);
+        Assert.NotEqual("", PlaceholderArt.For(sprite).Label);
+    }
 }
