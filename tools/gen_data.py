@@ -1477,6 +1477,10 @@ RELIC_NAMES = ["", "Iron Gauntlet", "Swift Feather", "Coin Purse", "Hawk Eye", "
                "Ancient Rune"]
 
 
+# Heroes whose basic attack text lists other values before the attack share, by the share's place.
+BA_MAIN_PLACE = {13: 1, 64: 2}
+
+
 def placeholders(n):
     return " ".join("{%d}" % i for i in range(n))
 
@@ -1520,9 +1524,11 @@ def build_localization(hero_info, lobby_tut, battle_tut):
                 put("ABL_H%03d_%s" % (m, slot), "%s: %s" % (name, label))
                 n = args.get(slot, 0)
                 if slot == "BA":
-                    text = "Strikes the target for {0} of attack." if n >= 1 else "Strikes the target."
+                    # The attack share is the first argument, except where the game lists other values first.
+                    main = BA_MAIN_PLACE.get(m, 0)
+                    text = "Strikes the target for {%d} of attack." % main if n >= 1 else "Strikes the target."
                     if n > 1:
-                        text += " " + placeholders(n).split(" ", 1)[1]
+                        text += " " + " ".join("{%d}" % i for i in range(n) if i != main)
                 elif n:
                     text = "%s (%s)" % (label, ", ".join("{%d}" % i for i in range(n)))
                 else:

@@ -44,6 +44,17 @@ public sealed class OddsUpgradeAndBattleTests : ShopTestBase
         Assert.Equal(1, Odds.currentDisplayingShopLevel);
     }
 
+    [Theory]
+    [InlineData(BattleType.Chapter1, 1)]
+    [InlineData(BattleType.Tutorial, 2)]
+    public void No_slot_calls_out_a_pick_before_its_first_offer_or_outside_the_fourth_lesson(BattleType type, int tier)
+    {
+        BuildShop(type, tier);
+        Assert.DoesNotContain(Shop.battleShopEntries, e => e.recommendationLabelObj!.ActiveInHierarchy);
+        Shop.RefreshAllBattleShopEntries(false, Heroes(1, 2, 3, 4));
+        Assert.DoesNotContain(Shop.battleShopEntries, e => e.recommendationLabelObj!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void Pinning_counts_once_per_battle_marks_the_slots_and_the_reset_clears_every_pin()
     {

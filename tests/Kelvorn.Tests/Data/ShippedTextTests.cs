@@ -61,6 +61,50 @@ public sealed class ShippedTextTests : IDisposable
     }
 
     [Fact]
+    public void EveryBasicAttackTextNamesTheAttackShareWhereItSaysOfAttack()
+    {
+        var checkedTexts = 0;
+        foreach (var stat in _store.heroBasicStats.Where(s => s.heroTier >= 1))
+        {
+            var id = $"ABL_H{stat.mappedIdx:000}_BA";
+            if (!_english.Has(id + "_INFO")) continue;
+            var attack = _store.GetHeroPreset(stat.mappedIdx).basicSkillActionInfo;
+            var star = stat.heroTier > 4 ? 0 : 2;
+            var text = _store.GetGeneralAbilityInfoString(stat.heroIdx, star, stat.heroTier, attack, id, false);
+            if (!text.Contains(" of attack", StringComparison.Ordinal)) continue;
+            Assert.Contains("for " + attack.GetMainValueText(star, stat.heroTier > 4, true, 2) + " of attack", text);
+            checkedTexts++;
+        }
+        Assert.True(checkedTexts > 20);
+    }
+
+    /// <summary>
+    /// Every whole key the game's code asks the texts for by name (not a prefix it completes) is shipped with an
+    /// English text: a missing one shows as an empty label, such as a close button with nothing on it.
+    /// </summary>
+    [Fact]
+    public void EveryWholeTextKeyTheGameAsksForIsShipped()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !Directory.Exists(Path.Combine(dir.FullName, "src", "Kelvorn.Game"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var call = new System.Text.RegularExpressions.Regex(@"(?:GetLocalizedString|\bL)\(\s*""([^""]+)""\s*[,)]");
+        var missing = new SortedSet<string>(StringComparer.Ordinal);
+        var asked = 0;
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(dir!.FullName, "src", "Kelvorn.Game"), "*.cs", SearchOption.AllDirectories))
+        {
+            foreach (System.Text.RegularExpressions.Match m in call.Matches(File.ReadAllText(file)))
+            {
+                asked++;
+                var key = m.Groups[1].Value;
+                if (!_english.TryGetEntry("", key, out var text) || text.Length == 0) missing.Add(key + " (" + Path.GetFileName(file) + ")");
+            }
+        }
+        Assert.True(asked > 200);
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void EveryPetSkillTextFormatsFromItsShippedRow()
     {
         foreach (var pet in _store.petBasicStats.Where(p => p.petIdx > 0 && p.GetPetTier() >= 3))

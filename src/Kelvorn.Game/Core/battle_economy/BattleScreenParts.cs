@@ -9,7 +9,7 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class BattleScreenParts
 {
-    public static readonly Color PanelColor = new(0.12f, 0.12f, 0.18f, 0.97f);
+    public static readonly Color PanelColor = new(0.12f, 0.12f, 0.18f, 1f);
     public static readonly Color RowColor = new(0.2f, 0.2f, 0.28f, 1f);
     public static readonly Color ButtonColor = new(0.24f, 0.42f, 0.78f, 1f);
     public static readonly Color SellColor = new(0.75f, 0.45f, 0.2f, 1f);

@@ -246,6 +246,8 @@ public static class BattleShopSceneBuilder
         }
 
         entry.recommendationLabelObj = Label(bg.Transform, "Recommended", "Pick!", 44, new Vector2(0, 140), new Vector2(300, 56)).GameObject;
+        // Shown by the slot for the lesson's recommended hero only; a slot waiting for its first offer recommends nothing.
+        entry.recommendationLabelObj.SetActive(false);
         entry.pinnedObj = Label(bg.Transform, "Pinned", "PIN", 44, new Vector2(-140, 140), new Vector2(110, 56)).GameObject;
         entry.pinnedObj.GetComponent<TextLabel>()!.Color = COLOR_PRESET.KELVORN_TEXT_RED;
         // Shown by the slot for a pinned offer only; a slot waiting for its first offer is not pinned.

@@ -148,8 +148,30 @@ public class RewardableRewardEntry : Component
 /// <summary>Icon names as the icon store gives them: a name the store lacks shows its default picture.</summary>
 internal static class RewardWidgetArt
 {
-    public static string Icon(string name) =>
-        EngineRuntime.Current?.FindFirst<AssetManager>(includeInactive: true) is { IsDestroyed: false, isLoaded: true } store
-            ? store.GetIconDic(name).name
-            : name;
+    private const string GOODS_PREFIX = "Reward_";
+    private static readonly HashSet<string> Labelled = new(StringComparer.Ordinal);
+
+    public static string Icon(string name)
+    {
+        if (EngineRuntime.Current?.FindFirst<AssetManager>(includeInactive: true) is not { IsDestroyed: false, isLoaded: true } store)
+            return name;
+        string sprite = store.GetIconDic(name).name;
+        if (sprite == name) LabelGoods(name);
+        return sprite;
+    }
+
+    /// <summary>
+    /// A goods icon ("Reward_" and a reward type, such as "Reward_Gem") shows the goods' localised name on its
+    /// figure, so a reward reads as what it is and not as a bare shape with a number.
+    /// </summary>
+    private static void LabelGoods(string sprite)
+    {
+        if (!sprite.StartsWith(GOODS_PREFIX, StringComparison.Ordinal)) return;
+        if (Labelled.Contains(sprite) && PlaceholderArt.For(sprite).Label.Length > 0) return;
+        if (!Enum.TryParse(sprite[GOODS_PREFIX.Length..], false, out RewardType type) || !Enum.IsDefined(type)) return;
+        string text = RewardManager.GetRewardText(type);
+        if (text.Length == 0) return;
+        Labelled.Add(sprite);
+        PlaceholderArt.Define(sprite, PlaceholderArt.For(sprite) with { Label = BattleFigures.ShortName(text) });
+    }
 }

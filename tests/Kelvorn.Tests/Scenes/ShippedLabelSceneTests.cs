@@ -1,0 +1,70 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Tests.Scenes;
+
+/// <summary>
+/// The real lobby built with the shipped texts loaded first, as the game does: the labels its screens take from
+/// the texts when they are built.
+/// </summary>
+public sealed class ShippedLabelSceneTests : IDisposable
+{
+    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
+    private readonly SceneBed _bed = new();
+
+    public ShippedLabelSceneTests()
+    {
+        StringTables strings = StringTables.For(_bed.Host.Runtime);
+        LocalizationTables.Provider = new EngineLocalizationProvider(strings);
+        Task loading = strings.InitializeAsync();
+        for (int i = 0; i < 2000 && !loading.IsCompleted; i++)
+        {
+            _bed.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(loading.IsCompletedSuccessfully);
+        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
+        bool refreshed = false;
+        void OnStep(string step) => refreshed |= step == "MembershipHotDeals";
+        FlowManager.Instance.lobbyRefreshStep += OnStep;
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        _bed.RunUntil(() => refreshed, "the lobby refresh");
+        FlowManager.Instance.lobbyRefreshStep -= OnStep;
+        _bed.Host.RunFrames(20);
+        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+    }
+
+    public void Dispose()
+    {
+        LocalizationTables.Provider = _savedTexts;
+        _bed.Dispose();
+    }
+
+    [Fact]
+    public void The_summon_screen_and_its_odds_have_labelled_close_buttons_that_leave_them()
+    {
+        SummonHeroPopup summon = LobbyScenePopupManager.TryGet()!.summonHeroPopup!;
+        _bed.Tap("SummonHeroButton");
+        Assert.True(summon.isOpen);
+        foreach (string name in new[] { "CloseSummonHeroButton", "CloseSummonProbInfoButton", "CloseSummonProbInfoDetailButton" })
+            Assert.Equal("Close", SceneUi.LabelOf(SceneBed.ButtonNamed(name)).Text);
+
+        _bed.Tap("CloseSummonHeroButton");
+        Assert.False(summon.isOpen);
+    }
+
+    [Theory]
+    [InlineData(RewardType.Gem)]
+    [InlineData(RewardType.Gold)]
+    [InlineData(RewardType.HeroScroll)]
+    public void A_goods_reward_shows_the_goods_name_on_its_icon(RewardType type)
+    {
+        RewardEntry cell = EngineRuntime.RequireCurrent().FindAll<RewardEntry>(includeInactive: true)
+            .First(e => e.rewardIcon?.rewardIconImage is not null);
+        cell.SetRewardEntry(new Reward(type, 10, ""));
+        string sprite = cell.rewardIcon!.rewardIconImage!.Sprite!;
+        Assert.Equal(BattleFigures.ShortName(RewardManager.GetRewardText(type)), PlaceholderArt.For(sprite).Label);
+        Assert.NotEqual("", PlaceholderArt.For(sprite).Label);
+    }
+}
