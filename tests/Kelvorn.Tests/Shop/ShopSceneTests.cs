@@ -63,4 +63,54 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Empty(PurchaseManager.Instance.pendingTokens);
         Assert.Empty(((LocalStore)PurchaseManager.Store).PendingTransactionIds);
     }
+
+    private void RealSeconds(double seconds)
+    {
+        for (int i = 0; i < (int)Math.Ceiling(seconds * 60) + 1; i++) _bed.Host.Step(1f / 60f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ad_row_whose_ad_is_closed_early_grants_nothing_and_shows_no_network_check_while_a_watched_ad_grants_once(bool watch)
+    {
+        var shop = OpenShop();
+        var player = new GameObject("desktop-ads").AddComponent<DesktopAdPlayer>();
+        player.adSeconds = 1f;
+        var before = OrvaneSdk.Ads.Service;
+        OrvaneSdk.Ads.Service = player;
+        AdManager.Instance.SubscribeRewardedAdEvents();
+        // The SDK is ready from here on; the launch sequence waiting for it in this bed is stopped first.
+        FlowManager.Instance.StopAllSequences();
+        var host = new OrvaneSdkHost();
+        OrvaneSdk.Attach(host);
+        OrvaneSdk.Detach(host);
+        OrvaneSdk.MarkInitialized();
+        try
+        {
+            PurchaseManager.Instance.SetShopPurchasedCount(PurchaseSectionType.Monetary, 0, 1, true);
+            shop.UpdateAllShopListIndices();
+            long gold = PropertyManager.Instance.GetMonetary(MonetaryType.Gold);
+            TapBuy(shop, "MON_001", ShopPopupSectionType.Golds);
+            _bed.RunUntil(() => player.IsShowing, "ad shown");
+            if (watch) RealSeconds(1.2);
+            UiQuery.Tap(_bed.Host, SceneBed.ButtonNamed("AdCloseButton"));
+            _bed.Host.RunFrames(10);
+            RealSeconds(0.1);
+
+            var network = EngineRuntime.RequireCurrent().FindFirst<NetworkCheckPopup>(includeInactive: true);
+            Assert.False(network is { isOpen: true });
+            Assert.Equal(0, _bed.NetworkCheck.shows);
+            Assert.False(GeneralUIManager.Instance.isLoadingShown);
+            Assert.Equal(gold + (watch ? 1000 : 0), PropertyManager.Instance.GetMonetary(MonetaryType.Gold));
+            Assert.Equal(watch ? 1 : 0, PurchaseManager.Instance.GetShopPurchasedCount(PurchaseSectionType.Monetary, 1));
+        }
+        finally
+        {
+            OrvaneSdk.Ads.Service = before;
+            var sdk = new OrvaneSdkHost();
+            OrvaneSdk.Attach(sdk);
+            OrvaneSdk.Detach(sdk);
+        }
+    }
 }

@@ -147,7 +147,7 @@ public partial class PurchaseManager
                         Loading(false);
                         if (!watched)
                         {
-                            LobbyState.ShowNetworkCheck(null);
+                            AdManager.Instance.ShowAdFailureNotice();
                             return;
                         }
 
@@ -293,7 +293,7 @@ public partial class PurchaseManager
                 Loading(false);
                 if (!watched)
                 {
-                    LobbyState.ShowNetworkCheck(null);
+                    AdManager.Instance.ShowAdFailureNotice();
                     return;
                 }
 
