@@ -73,7 +73,7 @@ public static class ShopPopupLayout
                 popup.dailyShopReRollWithAdCountText.FontSize = 30;
             }
 
-            foreach (string id in ids) Row<ShopListIndex>(holder.Transform, id);
+            foreach (string id in ids) RowOfKind(holder.Transform, id);
         }
 
         var restoreHolder = Ui.CreateElement(content, "RestoreHolder", new Vector2(1000, 110));
@@ -82,7 +82,7 @@ public static class ShopPopupLayout
             new Vector2(520, 90), Vector2.Zero, popup.OnClickRestorePurchaseButton);
 
         popup.tabContents.Add(general.GameObject);
-        popup.tabContents.Add(ListTab(t, "TabSkin", Array.Empty<string>(), ShopListIndex.Localized("SHOP_NO_SKINS", "No skins on sale now.")));
+        popup.tabContents.Add(ListTab(t, "TabSkin", SkinRows, null));
         popup.tabContents.Add(ListTab(t, "TabChapterMedal", new[] { "MON_018", "MON_019", "MON_015", "MON_016", "MON_017" }
             .Concat(Enumerable.Range(14, 15).Select(i => "SHP_" + i.ToString("000", SRTools.usCulture))).ToArray(), null));
         popup.tabContents.Add(ListTab(t, "TabFame", Enumerable.Range(2, 9).Select(i => "ETC_" + i.ToString("000", SRTools.usCulture)).ToArray(), null));
@@ -96,10 +96,23 @@ public static class ShopPopupLayout
         var scroll = Ui.CreateScrollView(tab.Transform, name + "Scroll", new Vector2(1040, 1240), true, 6);
         scroll.RectTransform.Place(SceneUi.Centre, new Vector2(1040, 1240), Vector2.Zero);
         if (emptyText is not null) Ui.CreateText(scroll.Content!.Transform, "EmptyText", emptyText, 40, new Vector2(1000, 120)).GameObject.AddComponent<LayoutElement>().PreferredHeight = 120;
-        foreach (string id in ids) Row<ShopListIndex>(scroll.Content!.Transform, id);
+        foreach (string id in ids) RowOfKind(scroll.Content!.Transform, id);
         tab.GameObject.SetActive(false);
         return tab.GameObject;
     }
+
+    private static readonly string[] SkinRows = { "SPC_110", "SPC_112" };
+
+    /// <summary>The row kind of a product of the shop screen.</summary>
+    private static ShopListIndex RowOfKind(Transform parent, string id) => id switch
+    {
+        "MON_003" or "MON_004" or "MON_005" or "MON_006" => Row<ShopListIndexMonetaryBonus>(parent, id),
+        _ when id.StartsWith("MON_", StringComparison.Ordinal) => Row<ShopListIndexMonetary>(parent, id),
+        _ when id.StartsWith("ETC_", StringComparison.Ordinal) => Row<ShopListIndexShopLimited>(parent, id),
+        "SHP_009" or "SHP_010" or "SHP_011" or "SHP_012" or "SHP_013" or "SPC_003" or "SPC_004" => Row<ShopListIndexShopLimited>(parent, id),
+        _ when SkinRows.Contains(id) => Row<ShopListIndexShopSkin>(parent, id),
+        _ => Row<ShopListIndexWithPrice>(parent, id),
+    };
 
     /// <summary>A row: title and rewards on the left, purchases left, the price button on the right.</summary>
     private static T Row<T>(Transform parent, string productId) where T : ShopListIndex, new()
@@ -123,11 +136,45 @@ public static class ShopPopupLayout
         row.soldOutDimmingObj = dim.GameObject;
         var locked = SceneUi.Panel(rt, "Locked", new Color(0.1f, 0.1f, 0.1f, 0.7f), new Vector2(260, 100), new Vector2(360, 0));
         SceneUi.Text(locked.Transform, "LockedText", "LOCK", 30, new Vector2(240, 60), Vector2.Zero);
-        locked.GameObject.AddComponent<Button>().OnClick.AddListener(() => LobbyState.ShowToast(SRTools.GetLocalizedString("MUST_BUY_PREREQUISIT"), ToastType.ERROR));
+        locked.GameObject.AddComponent<Button>().OnClick.AddListener(row switch
+        {
+            ShopListIndexShopSkin skin => skin.OnClickLockedObj,
+            ShopListIndexWithPrice priced => priced.OnClickLockedObj,
+            _ => () => LobbyState.ShowToast(SRTools.GetLocalizedString("MUST_BUY_PREREQUISIT"), ToastType.ERROR),
+        });
         locked.GameObject.SetActive(false);
         row.lockedObj = locked.GameObject;
         if (row is ShopListIndexDailyDeal deal)
             deal.discountText = SceneUi.Text(rt, "Discount", "", 26, new Vector2(160, 40), new Vector2(200, 40));
+        if (row is ShopListIndexMonetary monetary)
+        {
+            monetary.amountText = SceneUi.Text(rt, "Amount", "", 40, new Vector2(200, 56), new Vector2(80, 28), TextAlign.Right);
+            monetary.amountText.Bold = true;
+            if (monetary is ShopListIndexMonetaryBonus bonus)
+            {
+                bonus.bonusAmountText = SceneUi.Text(rt, "BonusAmount", "", 34, new Vector2(200, 48), new Vector2(80, -30), TextAlign.Right);
+                bonus.bonusAmountText.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
+            }
+        }
+
+        if (row is ShopListIndexShopLimited limited)
+            limited.valueText = SceneUi.Text(rt, "Value", "", 28, new Vector2(160, 40), new Vector2(200, 40));
+        if (row is ShopListIndexShopSkin skinRow)
+        {
+            bg.GameObject.GetComponent<LayoutElement>()!.PreferredHeight = 260;
+            bg.RectTransform.SizeDelta = new Vector2(1000, 260);
+            skinRow.frameRewardBgImage = Ui.CreateImage(rt, "SkinFrame", RowColor, new Vector2(220, 220));
+            skinRow.frameRewardBgImage.RectTransform.Place(SceneUi.Centre, new Vector2(220, 220), new Vector2(-380, 0));
+            var figure = Ui.CreateElement(skinRow.frameRewardBgImage.Transform, "SkinFigure", new Vector2(200, 200));
+            skinRow.uiCharacter = figure.GameObject.AddComponent<UICharacter>();
+            row.titleText!.RectTransform.Place(SceneUi.Centre, new Vector2(480, 56), new Vector2(-20, 40));
+            row.rewardText!.RectTransform.Place(SceneUi.Centre, new Vector2(480, 48), new Vector2(-20, -20));
+            var open = SceneUi.Button(rt, "SkinPreview", ShopListIndex.Localized("SHOP_SKIN_PREVIEW", "Preview"), TabColor, new Vector2(200, 60), new Vector2(-60, -90), skinRow.OnClickOpenSkinPopupButton);
+            SceneUi.LabelOf(open).FontSize = 26;
+            dim.RectTransform.SizeDelta = new Vector2(1000, 260);
+            SceneUi.Text(locked.Transform, "LockedHint", ShopListIndex.Localized("LOCKED_SKIN", "Locked skin"), 22, new Vector2(240, 30), new Vector2(0, -30));
+        }
+
         return row;
     }
 
