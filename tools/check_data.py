@@ -813,9 +813,13 @@ def t_shop_tables():
         check_int(name, i, "AMOUNT", r["AMOUNT"])
         check_dec(name, i, "APPEAR_CHANCE", r["APPEAR_CHANCE"])
         check_dec(name, i, "PASS_CHANCE", r["PASS_CHANCE"])
+        for col in ("APPEAR_CHANCE", "PASS_CHANCE"):
+            if not 0 <= float(r[col]) <= 1:
+                fail("%s row %d: %s %s is not a chance in [0, 1]" % (name, i, col, r[col]))
+    # A draw above the sum would fall back to row 0 and skew the published odds: the chances add up to 1.
     total = sum(float(r["APPEAR_CHANCE"]) for r in rows)
-    if total > 1 + 1e-6:
-        fail("%s: appearance chances add up to %g" % (name, total))
+    if abs(total - 1) > 1e-6:
+        fail("%s: appearance chances add up to %g, not 1" % (name, total))
     name = "DailyShop"
     h, rows = read_table(name)
     pet_types = {"PetRecruitTicket", "PetPieceNormal", "PetPieceRare", "PetPieceEpic", "PetstoneNormal",
@@ -1099,6 +1103,20 @@ ABILITY_READS = {
     21: [(1, "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
     22: [(0, "chanceByStar", 3), ("skill", 0), (1, "refValueLists", 1), (1, "buffSpecs", 1), ("const", 1)],
     23: [(1, "refValueLists", 3)],
+    24: [(0, "buffSpecs", 1), (1, "refValueLists", 2)],
+    27: [(0, "chanceByStar", 3), ("skill", 0), (2, "refValueLists", 1), (2, "buffSpecs", 1), ("skill", 2), ("const", 2)],
+    28: [(0, "chanceByStar", 3), (0, "refValueLists", 1), ("skill", 0), ("basic", "buffSpecs", 1), (1, "buffSpecs", 1)],
+    33: [("ultimate", "buffSpecs", 2), (0, "chanceByStar", 3), ("skill", 0), (1, "refValueLists", 2)],
+    34: [("ultimate", "refValueLists", 3), (1, "refValueLists", 1), ("skill", 1)],
+    35: [("basic", "refValueLists", 3), (0, "mainValueByStar", 3), (2, "refValueLists", 1), (2, "buffSpecs", 1),
+         ("skill", 2), ("const", 2)],
+    41: [(0, "buffSpecs", 1), (1, "buffSpecs", 2), ("const", 1)],
+    42: [("ultimate", "refValueLists", 2), (0, "buffSpecs", 3), (0, "refValueLists", 1), ("const", 0),
+         (1, "buffSpecs", 2), (1, "refValueLists", 1), ("const", 1)],
+    45: [("basic", "refValueLists", 1), ("ultimate", "buffSpecs", 1), (0, "refValueLists", 3), ("skill", 0), ("skill", 1),
+         (2, "refValueLists", 1), (2, "buffSpecs", 1), ("const", 2)],
+    47: [(0, "refValueLists", 1), ("skill", 0), (1, "refValueLists", 1), (1, "buffSpecs", 2), ("skill", 1), ("skill", 2)],
+    54: [(1, "refValueLists", 1)],
 }
 
 

@@ -167,7 +167,7 @@ def build_heroes():
         power = "/".join(num(round(p * k, 1)) for k in (1.0, 2.6, 7.0))
         aspd_base = 1.1 if melee else 0.9
         aspd = "/".join(num(round(aspd_base * k, 2)) for k in (1.0, 1.1, 1.2))
-        rows[r] = ["HERO_%03d" % r, name, m, t, "%s/%s" % (el, cl), power, aspd, "100", "100",
+        rows[r] = ["HERO_%03d" % r, name, m, t, "%s/%s" % (el, cl), power, aspd, HERO_MANA_24_54.get(m, "100"), "100",
                    10, 5, 1.6 if melee else 4.5, 0, 0.5, 0, 1.2, 1 if t < 3 else 2, 0, 1, 1, ""]
         used_mapped.add(m)
         info[r] = (m, name, el, cl, t)
@@ -449,6 +449,7 @@ def build_skills(hero_info):
                               penetrate=2 if k % 5 == 0 else 0, exact=0.3 if k % 7 == 0 else 0,
                               dmg="MagicalDamage" if k % 2 else "PhysicalDamage", power=1.5 + 0.25 * (k % 4),
                               buffs=[STUN, SLOW, "", POISON_ARMOR][k % 4]))
+    patch_hero_skill_rows(rows)
     rows.sort(key=lambda r: r[0])
     assert [r[0] for r in rows] == list(range(200))
     return write_table("Skills", SKILL_HEADER, rows)
@@ -575,6 +576,74 @@ def build_bless():
         add(65 + k, 3 + k % 3, unlock="3/1", mods=modifier("SynergyAttributeCount", ATTRIBUTES[attr], 0, 1, "Add"))
     assert len(rows) == 79
     return write_table("BlessInfo", header, rows)
+
+
+def bless_texts():
+    """Name and effect text of every blessing, read from the rows build_bless writes."""
+    texts = {}
+    def stat_name(st):
+        return STAT_TEXT.get(st, humanize(st.replace("Multiplier", "")))
+    def amount(value, calc, st):
+        if st in ("ManaChargeWhenBasicAttack", "PhysicalPiercing", "MagicalPiercing"):
+            return "+%g" % value
+        return "+%g%%" % round(value * 100, 2)
+    for row in read_rows("BlessInfo"):
+        b = int(row["BLESS_ID"])
+        mods = [m.split("/") for m in row["SPEC_BUFFS"].split("|") if m]
+        params = [p for p in row["PARAMETERS"].split("/") if p]
+        rewards = row["BATTLE_REWARDS"]
+        m0 = mods[0] if mods else None
+        if b == 0:
+            name, info = "Item tickets", "Gain 3 item tickets and open the item bag."
+        elif b == 1:
+            name, info = "Scroll pair", "Gain two scrolls (return or whistle) and open the item bag."
+        elif b == 2:
+            name, info = "Ascension", ("Every hero of tier 3 or lower becomes a random hero of the next tier with the same star. "
+                                       "All worn items go back to the bag.")
+        elif b == 4:
+            name, info = "Fresh stock", "%s free shop refreshes." % params[0]
+        elif b == 5:
+            name, info = "Coin purse", "Gain %s coins." % rewards.split("/")[1]
+        elif b == 7:
+            name, info = "Apprentice", "The shop gains %s experience." % params[0]
+        elif b == 8:
+            name, info = "Tinkerer", "Every item merge gives %s free shop refresh." % params[0]
+        elif b == 9:
+            name, info = "Patience", "Each wave after one without a hero purchase gives %s free shop refreshes." % params[0]
+        elif b == 10:
+            name, info = "Grand bazaar", "Reaching shop level 9 pays %s coins." % params[0]
+        elif 25 <= b <= 38:
+            attr = ATTRIBUTES[int(m0[2])]
+            name = "%s chorus" % attr
+            info = "%s heroes: attack %s for every %s hero on the board (up to 5; half again at 5)." % (
+                attr, amount(float(m0[3]), m0[4], m0[1]), attr)
+        elif b == 39:
+            name, info = "Rising stock", "Every shop level-up gives as many free refreshes as the new level."
+        elif b == 40:
+            name, info = "Reinforcements", "One more hero on the field."
+        elif b == 41:
+            name, info = "Momentum", "All heroes: attack %s, and +0.2%% more every wave." % amount(float(m0[3]), m0[4], m0[1])
+        elif b == 42:
+            name, info = "Scholar", "The shop gains %s experience now and %s more with every experience purchase." % (params[1], params[0])
+        elif b == 43:
+            name, info = "Bargain", "The first experience purchase of each wave pays %s coins; every purchase redraws the shop." % params[0]
+        elif 44 <= b <= 49:
+            name, info = "Treasure cache", "Gain %s random basic items and open the item bag." % rewards.split("/")[1]
+        elif b in (50, 51, 52) or 62 <= b <= 64:
+            who = {50: "Heroes of tiers 1 and 2", 51: "Heroes of tiers 3 and 4", 52: "Mythic heroes"}.get(b, "Tier 3 heroes")
+            name = {50: "Humble strength", 51: "Veteran strength", 52: "Mythic strength"}.get(b, "Tier 3 %s" % stat_name(m0[1]).lower())
+            info = "%s: %s %s." % (who, stat_name(m0[1]).lower(), amount(float(m0[3]), m0[4], m0[1]))
+        elif 65 <= b <= 78:
+            attr = m0[1]
+            name, info = "%s kinship" % attr, "Counts as one more %s hero for synergies." % attr
+        elif m0 is not None:
+            name = "%s blessing" % stat_name(m0[1])
+            target = "One more hero on the field" if m0[1] == "HeroCapability" else None
+            info = target or "All heroes: %s %s." % (stat_name(m0[1]).lower(), amount(float(m0[3]), m0[4], m0[1]))
+        else:
+            name, info = "Blessing %d" % b, "A blessing."
+        texts[b] = (name, info)
+    return texts
 
 
 def build_missions():
@@ -915,7 +984,9 @@ def build_summon_prob():
             ["Gem", 10, 0.02, 0.8], ["MythicStone", 5, 0.01, 0.5], ["Gold", 1000, 0.02, 0.7],
             ["Gem", 30, 0.01, 0.6], ["MythicStone", 10, 0.005, 0.4], ["Gold", 3000, 0.01, 0.5],
             ["Gem", 50, 0.005, 0.5]]
-    assert sum(r[2] for r in rows) <= 1.0 + 1e-9
+    # The scripted first summon names rows 0-12; the odds panels read the five hero kinds from rows 0-4.
+    assert len(rows) >= 13 and [r[0] for r in rows[:5]] == ["HeroTier1", "HeroTier2", "HeroTier3", "HeroTier4", "HeroMythic"]
+    assert abs(sum(r[2] for r in rows) - 1.0) < 1e-9
     return write_table("SummonHeroProb", ["SUMMON_HERO_REWARD_TYPE", "AMOUNT", "APPEAR_CHANCE", "PASS_CHANCE"], rows)
 
 
@@ -1379,9 +1450,9 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("HERO_TIER_%d" % t, ["", "Common", "Rare", "Epic", "Legendary", "Mythic"][t])
     for t in range(0, 6):
         put("BLESS_TIER_%d" % t, "Blessing tier %d" % t)
-    for b in range(79):
-        put("BLESS_%03d" % b, "Blessing %d" % b)
-        put("BLESS_INFO_%03d" % b, "Effect of blessing %d." % b)
+    for b, (name, info) in sorted(bless_texts().items()):
+        put("BLESS_%03d" % b, name)
+        put("BLESS_INFO_%03d" % b, info)
     for a in range(16):
         put("SYNERGY_NAME_%03d" % a, ATTRIBUTES[a])
         put("SYNERGY_INFO_%s" % ATTRIBUTES[a], "%s synergy: more %s heroes on the board make it stronger." %
@@ -1851,6 +1922,122 @@ def h23(p):  # the modal button: chance to awaken, else a last strike of this po
     p["additionalSkillActionInfoList"][1]["refValueLists"] = [0.15, 3, 0.05]
 
 
+# ---- heroes 24 to 54 ----
+# Skill rows these heroes fire changed from their generic form: (skill row, column, value).
+HERO_SKILL_PATCHES_24_54 = [
+    (48, "REPEAT_TERM", 0.12),  # hero 24's basic arrows: the spacing of a volley
+    # Hero 47's orbs: three robust bullets circling the hero until its next explosion ends them.
+    (196, "IS_ATTACHED_SKILL", 1), (196, "IS_ROBUST", 1), (196, "DURATION", 3600), (196, "PROJECTILE_CNT", 3),
+    (196, "STARTING_DIST", 1.3), (196, "TARGET_RESET_DELAY", 0.8), (196, "DAMAGE_TYPE", "MagicalDamage"),
+    (196, "POWER_MULTIPLIER", 0.6), (196, "TARGET_BUFF_SPECS", ""), (196, "EXACT_POSITION_EXPLODING_DURATION", 0),
+]
+
+
+# Mana by star where a hero's rule reads more than one star's mana (hero 34 reads the three-star mana).
+HERO_MANA_24_54 = {34: "80/90/100"}
+
+
+def patch_hero_skill_rows(rows):
+    col = {name: i for i, name in enumerate(SKILL_HEADER)}
+    by_id = {r[0]: r for r in rows}
+    for sid, name, value in HERO_SKILL_PATCHES_24_54:
+        by_id[sid][col[name]] = value
+
+
+def h24(p):  # stacking attack speed on hits; volleys of arrows from level 12 and two stars
+    add = p["additionalSkillActionInfoList"]
+    add[0] = stacking_passive("OnAfterHit", "HeroStatByHero/AttackSpeedMultiplier/0/0.03/Add", (0.03, 0.04, 0.05), 5)
+    add[1] = passive_entry(unlock_star=2, refs=(0.25, 3))
+
+
+def h27(p):  # gate trap from level 6; stone claws from two stars that wear the enemies' armour down
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(166, (0.15, 0.2, 0.25), [STUN_RECIPE])
+    claw = skill_entry(186, (-1, -1, -1), [recipe("EnemyStat/PhysicalArmorMultiplier/0/0.03/Add", (0.03, 0.03, 0.03),
+                                                  debuff=True, max_stack=99)], unlock_star=2, refs=(25,), main=(2.0, 2.4, 3.0))
+    claw["passiveActivateTarget"] = "Global"
+    claw["targetMaxHealthDamageRatio"] = 0.02
+    add[2] = claw
+
+
+def h28(p):  # volleys in place of basic attacks; stacking power on every basic attack from two stars
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(190, (0.2, 0.25, 0.3), refs=(3,))
+    add[1] = passive_entry(unlock_star=2, recipes=[recipe("HeroStatByHero/PowerMultiplier/0/0.02/Add", (0.02, 0.03, 0.04),
+                                                          duration=3, max_stack=10)])
+
+
+def h33(p):  # range song from level 12; a critical melee ultimate from two stars; cleaves that bring mana
+    u = p["ultimateSkillActionInfo"]
+    u["unlockStar"] = 2
+    u["meleeExplosionEffectIdx"] = 3
+    u["buffSpecs"] = [u["buffSpecs"][0], recipe("HeroStatByHero/CriticalChance/0/0.05/Add", (0.05, 0.075, 0.1),
+                                                duration=5, max_stack=3)]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(194, (0.15, 0.2, 0.25))
+    add[1] = passive_entry(unlock_star=2, refs=(0.1, 0.05))
+
+
+def h34(p):  # more ultimate strikes by star; a fire shadow and mana on critical basic hits from level 12
+    p["ultimateSkillActionInfo"]["refValueLists"] = [2, 3, 4]
+    p["additionalSkillActionInfoList"][1] = skill_entry(162, (-1, -1, -1), unlock_star=2, refs=(0.1,))
+
+
+def h35(p):  # mana from basic hits and kills; every third strike critical; explosions after ultimates
+    p["basicSkillActionInfo"]["refValueLists"] = [0.05, 0.06, 0.08]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = passive_entry(main=(0.1, 0.15, 0.2))
+    add[1] = passive_entry(unlock_star=2)
+    add[2] = skill_entry(195, (-1, -1, -1), [recipe("HeroStatCommon/PowerMultiplier/0/0.03/Add", (0.03, 0.03, 0.03))],
+                         unlock_star=2, refs=(34,), main=(1.5, 1.8, 2.2))
+
+
+def h41(p):  # frenzy stacks on hits; at the maximum, from level 12 and two stars, the unleash and the rage
+    add = p["additionalSkillActionInfoList"]
+    add[0] = passive_entry(kind="OnAfterHit", chance=(0.5, 0.6, 0.7), recipes=[
+        recipe("HeroStatByHero/AttackSpeedMultiplier/0/0.04/Add", (0.04, 0.05, 0.06), duration=4, max_stack=5)])
+    add[1] = passive_entry(unlock_star=2, recipes=[recipe("HeroStatByHero/PowerMultiplier/0/0.3/Add", (0.3, 0.4, 0.5)),
+                                                   recipe("HeroStatByHero/CriticalChance/0/0.1/Add", (0.1, 0.15, 0.2))])
+
+
+def h42(p):  # poison on every hit, a toxin burst and execution by the ultimate; solo play; souls of the slain
+    p["ultimateSkillActionInfo"]["refValueLists"] = [0.05, 0.1]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = passive_entry(unlock_star=0, refs=(0.2,), recipes=[
+        recipe("HeroStatByHero/PowerMultiplier/0/0.3/Add", (0.3, 0.3, 0.3)),
+        recipe("HeroStatByHero/AttackSpeedMultiplier/0/0.2/Add", (0.2, 0.2, 0.2)),
+        recipe("HeroStatByHero/CriticalChance/0/0.1/Add", (0.1, 0.1, 0.1))])
+    add[1] = passive_entry(unlock_star=0, refs=(5,), recipes=[
+        recipe("HeroStatByHero/PowerMultiplier/0/0.002/Add", (0.002, 0.002, 0.002), max_stack=500),
+        recipe("HeroStatByHero/CriticalMultiplier/0/0.005/Add", (0.005, 0.005, 0.005), max_stack=500)])
+
+
+def h45(p):  # the farther the target the harder; extra shots, fire bursts, power charges; a raging ultimate
+    p["basicSkillActionInfo"]["refValueLists"] = [0.5]
+    p["ultimateSkillActionInfo"]["buffSpecs"] = [
+        recipe("HeroStatByHero/AttackSpeedMultiplier/0/0.3/Add", (0.3, 0.3, 0.3), duration=5, max_stack=1),
+        recipe("HeroStatByHero/PowerMultiplier/0/0.2/Add", (0.2, 0.2, 0.2), duration=5, max_stack=1),
+        recipe("HeroStatByHero/CriticalChance/0/0.1/Add", (0.1, 0.1, 0.1), duration=5, max_stack=1)]
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(190, (-1, -1, -1), refs=(1, 2, 3))
+    add[1] = skill_entry(161, (-1, -1, -1), main=(1.2, 1.5, 1.8))
+    add[2] = passive_entry(unlock_star=2, refs=(20,), recipes=[
+        recipe("HeroStatByHero/CriticalMultiplier/0/0.05/Add", (0.05, 0.05, 0.05), max_stack=99)])
+
+
+def h47(p):  # shocks every few hits; explosions that raise everyone's power; orbs circling the hero
+    add = p["additionalSkillActionInfoList"]
+    add[0] = skill_entry(173, (-1, -1, -1), refs=(4,))
+    add[1] = skill_entry(163, (-1, -1, -1), [recipe("HeroStatCommon/PowerMultiplier/0/0.02/Add", (0.02, 0.02, 0.02)),
+                                             recipe("EnemyStat/Stun/0/1/Add", (1, 1, 1), duration=1.5, debuff=True)],
+                         unlock_star=2, refs=(20,), main=(2.0, 2.4, 3.0))
+    add[2] = skill_entry(196, (-1, -1, -1), [SLOW_RECIPE], unlock_star=2, main=(0.6, 0.8, 1.0))
+
+
+def h54(p):  # mana from basic attack hits, twice on critical ones, from level 6
+    p["additionalSkillActionInfoList"][1] = passive_entry(refs=(0.05,))
+
+
 # ---------------------------------------------------------------- hero abilities, mapped heroes 59 to 79
 
 def h59(p):  # mana on hits; the ultimate's first debuff lasts by star; a multi-shot in place of some basic attacks
@@ -1952,8 +2139,9 @@ def h79(p):  # turning swords; the upgrade button (fee, chance lost per level, g
 
 
 HERO_ABILITY_DATA = {1: h1, 2: h2, 5: h5, 7: h7, 9: h9, 13: h13, 15: h15, 17: h17, 20: h20, 21: h21, 22: h22, 23: h23,
-                    59: h59, 60: h60, 62: h62, 63: h63, 64: h64, 68: h68, 69: h69, 71: h71, 72: h72, 75: h75,
-                    78: h78, 79: h79}
+                     24: h24, 27: h27, 28: h28, 33: h33, 34: h34, 35: h35, 41: h41, 42: h42, 45: h45, 47: h47, 54: h54,
+                     59: h59, 60: h60, 62: h62, 63: h63, 64: h64, 68: h68, 69: h69, 71: h71, 72: h72, 75: h75,
+                     78: h78, 79: h79}
 
 
 def write_json(path, obj):

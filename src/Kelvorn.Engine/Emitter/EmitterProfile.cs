@@ -11,7 +11,7 @@ public enum EmitterPatternKind : byte
     Homing,
     /// <summary>Stays where it was launched for its lifetime (hit areas on the spot).</summary>
     Fixed,
-    /// <summary>Circles the pattern origin at the orbit radius for its lifetime.</summary>
+    /// <summary>Circles the pattern origin at the orbit radius for its lifetime, following the origin as it moves.</summary>
     RotateAround,
     /// <summary>A ring of bullets spread evenly over the full circle, flying outwards.</summary>
     Nova,

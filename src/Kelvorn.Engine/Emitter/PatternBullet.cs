@@ -150,6 +150,8 @@ public sealed class PatternBullet : Component
             case EmitterPatternKind.Fixed:
                 break;
             case EmitterPatternKind.RotateAround:
+                // The circle goes along with its emitter (orbs around a hero that walks to another cell).
+                if (Emitter is not null) Origin = Emitter.PatternOrigin;
                 OrbitAngle += OrbitSpeed * dt;
                 Transform.Position = OrbitPoint();
                 break;

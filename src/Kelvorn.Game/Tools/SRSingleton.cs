@@ -33,6 +33,9 @@ public abstract class SRSingleton<T> : Component where T : SRSingleton<T>, new()
         }
     }
 
+    /// <summary>The registered instance while it lives; none otherwise (nothing is searched or created).</summary>
+    public static T? Registered => _instance is { IsDestroyed: false } current ? current : null;
+
     /// <summary>The creation step: records this object as the instance of its type.</summary>
     protected override void OnCreated() => RegisterInstance();
 

@@ -66,16 +66,21 @@ public sealed class BattleItemDetailSceneTests : IDisposable
             Assert.Equal(c.frame, panel.itemDetailFrameImage!.Color);
         }
 
-        // A blessing's effect comes from the blessings feature once it tells one.
+        // The battle scene has the blessings tell their own effect; one that tells none falls back to its data.
+        Func<int, string>? fromScene = BattleItemDetailPanel.blessSpecInfoString;
+        Assert.NotNull(fromScene);
         BattleItemDetailPanel.blessSpecInfoString = id => "effect of " + id;
         try
         {
             panel.ShowItemDetail(bless, 0f);
             Assert.Equal("effect of 7", panel.itemDetailSpecText!.Text);
+            BattleItemDetailPanel.blessSpecInfoString = _ => "";
+            panel.ShowItemDetail(power, 0f);
+            Assert.Equal(power.specBuffs[0].GetSpecString(), panel.itemDetailSpecText!.Text.Split('\n')[0]);
         }
         finally
         {
-            BattleItemDetailPanel.blessSpecInfoString = null;
+            BattleItemDetailPanel.blessSpecInfoString = fromScene;
         }
     }
 }

@@ -86,6 +86,18 @@ public sealed class BattleShellSceneTests : IDisposable
 
     private static bool ChoiceShown => Events.isGiftSelectionShown || Events.isSpotlightSelectionShown;
 
+    private static BlessManager Blessings => (BlessManager)WaveEventManager.blessings;
+
+    /// <summary>The blessing panel holds the waves like the choices; the tests take its first card when it shows.</summary>
+    private bool TakeBlessingIfShown()
+    {
+        if (!Blessings.isBlessSelectionShown) return false;
+        Host.RunFrames(30); // the cards scale in first
+        Tap(Under(Blessings.blessSelectionWrapperObj!, "BlessPick_0"));
+        Assert.False(Blessings.isBlessSelectionShown, "the blessing was not taken");
+        return true;
+    }
+
     /// <summary>
     /// Plays waves until <paramref name="wave"/> has spawned, slaying each wave's enemies and moving on; a shown
     /// choice is handed to <paramref name="onChoice"/>, which must end it.
@@ -94,6 +106,7 @@ public sealed class BattleShellSceneTests : IDisposable
     {
         for (int frame = 0; frame < 60 * 60 * 20; frame++)
         {
+            if (TakeBlessingIfShown()) continue;
             if (ChoiceShown)
             {
                 int before = _battle.currentBattleWave;
@@ -109,7 +122,7 @@ public sealed class BattleShellSceneTests : IDisposable
                 if (w >= wave) return;
                 // A cleared field ends the wave early.
                 SlayAll();
-                Assert.True(Host.RunUntil(() => _battle.currentBattleWave > w || ChoiceShown, 60 * 60), "wave " + w + " ends");
+                Assert.True(Host.RunUntil(() => _battle.currentBattleWave > w || ChoiceShown || Blessings.isBlessSelectionShown, 60 * 60), "wave " + w + " ends");
                 continue;
             }
 
@@ -182,9 +195,8 @@ public sealed class BattleShellSceneTests : IDisposable
         Assert.Equal(new[] { WaveEventType.Bless, WaveEventType.GiftSelection }, expected.Select(e => e.info.waveEventType));
         Assert.Equal(expected.Select(e => (e.wave, e.info.waveEventType)), Events.activatedEvents.Select(e => (e.wave, e.info.waveEventType)));
         Assert.Equal(5, giftWave);
-        // The blessing choice is handed to the blessings with the table's tier, and does not hold the waves.
-        var blessings = (RecordedBattleBlessings)WaveEventManager.blessings;
-        Assert.Equal(new[] { expected[0].info.waveEventEnumIdx }, blessings.startedTiers);
+        // The blessing choice offered blessings of the table's tier; the one taken is in the history.
+        Assert.Equal(new[] { expected[0].info.waveEventEnumIdx }, Blessings.blessHistory.Select(b => b.blessTier));
 
         // Taken: the coins are paid, time runs again at double speed and the mythic popup is back.
         Assert.True(Coins >= coinsBeforeGift + 30);

@@ -69,6 +69,13 @@ public sealed class BattleTutorialSceneTests : IDisposable
     /// <summary>Between the lessons the player fights: closes a popup left open and buys a hero now and then.</summary>
     private string? PlayTheBattle()
     {
+        // A blessing event holds the waves until the player takes one of its cards (once they have scaled in).
+        if (EngineRuntime.RequireCurrent().FindFirst<BlessManager>() is { isBlessSelectionShown: true } bless)
+        {
+            if (bless.blessSelectionEntries[0].Transform.LocalScale.X < 0.99f) return null;
+            return Tap("BlessPick_0");
+        }
+
         if (EngineRuntime.RequireCurrent().FindFirst<BattleUpgradePopup>() is { isOpen: true } upgrade)
         {
             upgrade.ClosePopup();

@@ -155,6 +155,14 @@ public sealed class FirstSessionTests : IDisposable
         if (AnswerTutorial(runner) is { } answered) return answered;
         if (EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is { GameObject.ActiveInHierarchy: true } reward)
             return CloseRewardPopup(reward);
+        // The summon the lesson started goes on through its show's own buttons.
+        if (Shown("ContinueSummonButton")) return TapNamed("ContinueSummonButton", "the next summon session");
+        if (Shown("EndSummonButton"))
+        {
+            _summonShowsEnded++;
+            return TapNamed("EndSummonButton", "the end of the summon");
+        }
+
         // A popup a lobby lesson opened and left: the back key closes it.
         if (StackableUIManager.Instance.uiStack.Count > 0 && !runner.isTutorialIng)
         {
@@ -168,6 +176,7 @@ public sealed class FirstSessionTests : IDisposable
         return null;
     }
 
+    private int _summonShowsEnded;
     private long _goldBeforeClaim;
     private int _claims;
     private int _rewardPopupTaps;
@@ -236,6 +245,13 @@ public sealed class FirstSessionTests : IDisposable
     /// <summary>Between the lessons the player fights: buys a hero now and then and refreshes an empty shop.</summary>
     private string? PlayTheBattle()
     {
+        // A blessing event holds the waves until the player takes one of its cards (once they have scaled in).
+        if (EngineRuntime.RequireCurrent().FindFirst<BlessManager>() is { isBlessSelectionShown: true } bless)
+        {
+            if (bless.blessSelectionEntries[0].Transform.LocalScale.X < 0.99f) return null;
+            return TapNamed("BlessPick_0", "blessing");
+        }
+
         // During a lesson the player does what it says; it fights on its own only while the tutorial waits for the waves.
         if (BattleTutorialManager.TryGet() is { isTutorialIng: true } runner && !StepOf(runner).Contains("WaitClear", StringComparison.Ordinal)
             && !StepOf(runner).Contains("WaitUntil", StringComparison.Ordinal))
@@ -309,6 +325,10 @@ public sealed class FirstSessionTests : IDisposable
         }
 
         Assert.Equal(4, _claims);
+        // The summon lesson ran the scripted first summon once, with the mythic hero it promises.
+        Assert.Equal(1, _summonShowsEnded);
+        Assert.Equal(1, PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX));
+        Assert.Contains("TUT_003_CongratMythicHero", _linesShown);
         Assert.Equal(new[] { "TUT_001_3StarRefresh1", "TUT_001_3StarRefresh2", "TUT_001_3StarRefresh3", "TUT_004_ShopRefresh1", "TUT_004_ShopRefresh2", "TUT_004_ShopRefresh3", "TUT_004_ShopRefresh4" },
             _plannedOffersSeen);
         Assert.True(_heldShopLevels > 1, "holding the circled buy-exp control repeats the purchase");

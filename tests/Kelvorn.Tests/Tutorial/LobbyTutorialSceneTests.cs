@@ -16,7 +16,14 @@ public sealed class LobbyTutorialSceneTests : IDisposable
     private void EnterLobby(int tutorialDoneIdx)
     {
         PlayerManager.Instance.SetTutorialDoneIndex(tutorialDoneIdx, false, false, false);
+        // The lobby refresh (after the server time arrives) starts the tutorial of the progress by itself: a test
+        // that starts one of its own waits for it first, or the refresh would start the tutorial again under it.
+        bool refreshed = false;
+        void OnStep(string step) => refreshed |= step == "MembershipHotDeals";
+        FlowManager.Instance.lobbyRefreshStep += OnStep;
         _bed.GoTo(SceneType.Vantic_LobbyScene);
+        _bed.RunUntil(() => refreshed, "the lobby refresh");
+        FlowManager.Instance.lobbyRefreshStep -= OnStep;
         _bed.Host.RunFrames(10);
     }
 
@@ -73,10 +80,13 @@ public sealed class LobbyTutorialSceneTests : IDisposable
     [Fact]
     public void A_lobby_lesson_on_a_part_the_lobby_lacks_is_passed_over_with_its_lines()
     {
-        // The summon lesson leads to a ten-summon control our lobby does not have: none of its lines may speak
-        // of a summon (or a mythic hero) that did not happen.
+        // A lobby without the ten-scroll summon control: none of the lesson's lines may speak of a summon (or a
+        // mythic hero) that did not happen.
         EnterLobby(2);
         Runner.StopTutorialOnLogout();
+        foreach (TutorialButton tag in EngineRuntime.RequireCurrent().FindAll<TutorialButton>(includeInactive: true).ToList())
+            if (tag.buttonId == "BTN_SummonTen") GameObject.Destroy(tag);
+        _bed.Host.RunFrames(1);
         Runner.StartTutorialAtLobbyScene(3);
         _bed.Host.RunFrames(2);
 
@@ -84,6 +94,53 @@ public sealed class LobbyTutorialSceneTests : IDisposable
         Assert.False(Runner.dialogueBoxObj!.ActiveInHierarchy);
         Assert.Contains("TUT_003_ClickSummon10", Runner.skippedLessonSteps);
         Assert.Contains("TUT_003_CongratMythicHero", Runner.skippedLessonSteps);
+        Assert.Empty(Runner.skippedMissingTargetSteps);
+    }
+
+    private void TapCircleOn(string control)
+    {
+        _bed.RunUntil(() => Runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true } && SceneBed.ButtonNamed("CircleButton").GameObject.ActiveInHierarchy,
+            "the circle on " + control);
+        _bed.Host.RunFrames(3);
+        Assert.True(Vector2Distance(UiQuery.ScreenCenter(Runner.highlightCircleRect!), UiQuery.ScreenCenter(SceneBed.ButtonNamed(control))) < 2f, control);
+        _bed.Tap("CircleButton");
+    }
+
+    [Fact]
+    public void The_summon_lesson_leads_through_the_scripted_first_summon_to_the_lines_on_hero_33()
+    {
+        EnterLobby(2);
+        Runner.StopTutorialOnLogout();
+        PropertyManager.Instance.EarnItem(ItemType.HeroScroll, 10, ChangeSourceType.Cheat);
+        Runner.StartTutorialAtLobbyScene(3);
+
+        _bed.RunUntil(() => Runner.dialogueBoxObj is { ActiveInHierarchy: true }, "the line on summons");
+        Runner.OnClickDialogue();
+        TapCircleOn("SummonHeroButton");
+        SummonHeroPopup popup = LobbyScenePopupManager.TryGet()!.summonHeroPopup!;
+        Assert.True(popup.isOpen);
+        TapCircleOn("SummonNormalButton");
+
+        Assert.Equal(3, PlayerManager.Instance.tutorialDoneIdx);
+        Assert.Equal(3, SummonHeroState.Current.innerSessionInfos.Count);
+        Assert.Equal(1, PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX));
+        // The lesson waits while the show runs; the player goes through it with its own buttons.
+        for (int session = 0; session < 3; session++)
+        {
+            _bed.RunUntil(() => popup.continueSummonButton!.ActiveInHierarchy || popup.endSummonButton!.ActiveInHierarchy, "session " + session, 3000);
+            Assert.False(Runner.dialogueBoxObj!.ActiveInHierarchy);
+            _bed.Tap(popup.endSummonButton!.ActiveInHierarchy ? "EndSummonButton" : "ContinueSummonButton");
+        }
+
+        Assert.Equal(1, popup.summonDoneClickedCount);
+        _bed.RunUntil(() => Runner.dialogueBoxObj is { ActiveInHierarchy: true }, "the line on the mythic hero");
+        while (Runner.isTutorialIng)
+        {
+            if (Runner.dialogueBoxObj is { ActiveInHierarchy: true }) Runner.OnClickDialogue();
+            _bed.Host.RunFrames(3);
+        }
+
+        Assert.DoesNotContain(Runner.skippedLessonSteps, s => s.StartsWith("TUT_003", StringComparison.Ordinal));
         Assert.Empty(Runner.skippedMissingTargetSteps);
     }
 

@@ -183,7 +183,7 @@ public class BlessHistoryIcon : Component
     public void SetIcon(string id)
     {
         blessId = id;
-        if (iconImage is not null) iconImage.Sprite = "Bless_" + id;
+        if (iconImage is not null && int.TryParse(id, System.Globalization.NumberStyles.Integer, SRTools.usCulture, out int number)) iconImage.Sprite = BlessIcon.SpriteOf(number);
         if (nameText is not null)
         {
             nameText.Text = int.TryParse(id, System.Globalization.NumberStyles.Integer, SRTools.usCulture, out int n)

@@ -15,6 +15,7 @@ public class BattleObjectPet : Component
     public GameObject? petActiveSkillEnabledObj;
     public GameObject? petActiveSkillCountObj;
     public BattleBarRenderer? petActiveSkillCooldownFillImage;
+    public GameObject? petActiveSkillCooldownBarObj;
     public BattleHudText? petActiveSkillCountText;
     public Collider2D? spriteCollider;
     public float dragThreshold = 0.1f;
@@ -69,6 +70,14 @@ public class BattleObjectPet : Component
         if (petActiveSkillCountText is not null) petActiveSkillCountText.Color = value ? Color.White : COLOR_PRESET.KELVORN_TEXT_RED;
     }
 
+    /// <summary>Shows how much of the skill's cooldown has passed (0 to 1).</summary>
+    public void SetCooldownFill(float value)
+    {
+        cooldownFill = value;
+        if (petActiveSkillCooldownFillImage is not null)
+            petActiveSkillCooldownFillImage.Transform.LocalScale = new Vector3(Math.Clamp(value, 0, 1), 1, 1);
+    }
+
     public virtual void OnClick() => BattlePetModalManager.TryGet()?.OpenPetModal(this);
 
     public bool IsPointerOverUIObject(Vector2 screenPosition) => UiSystem.IsPointerOverUIObject(screenPosition);
@@ -100,93 +109,4 @@ public class BattleObjectPet : Component
                 break;
         }
     }
-}
-
-/// <summary>
-/// The battle's pet slots: one figure per slot, filled from the pets the player has equipped. What the pets do
-/// in battle (their skills and cooldowns) comes with the pets' battle rules.
-/// </summary>
-public class BattlePetManager : SRSingleton<BattlePetManager>
-{
-    public GameObject? battlePetsWrapperObj;
-    public BattleObjectPet[] battleObjectPets = Array.Empty<BattleObjectPet>();
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        InitSceneObjects();
-    }
-
-    public void InitSceneObjects()
-    {
-        var found = new List<BattleObjectPet>();
-        battlePetsWrapperObj?.GetComponentsInChildren(true, found);
-        battleObjectPets = found.ToArray();
-    }
-
-    /// <summary>Fills slot i with the pet equipped in slot i; an empty slot's figure is hidden.</summary>
-    public void InitPetGrid()
-    {
-        PropertyManager property = PropertyManager.Instance;
-        for (int i = 0; i < battleObjectPets.Length; i++)
-        {
-            int petIdx = i < property.petEquippedList.Count ? property.petEquippedList[i] : 0;
-            bool shown = petIdx > 0 && petIdx < AssetManager.Instance.petBasicStats.Count;
-            battleObjectPets[i].GameObject.SetActive(shown);
-            if (!shown) continue;
-            battleObjectPets[i].SetPet(i, petIdx);
-            battleObjectPets[i].SetActiveSkillEnabledStatus(false);
-        }
-    }
-}
-
-/// <summary>
-/// The pet modal: opened from a pet's figure, it closes the hero modal and shows the pet's name and tier next to
-/// the pet. Its skill contents and buttons come with the pets' battle rules.
-/// </summary>
-public class BattlePetModalManager : SceneSingleton<BattlePetModalManager>
-{
-    public GameObject? fullModalWrapper;
-    public RectTransform? battleModalRectTransform;
-    public TextLabel? petNameText;
-    public TextLabel? petInfoText;
-
-    public BattleObjectPet? selectedPet { get; private set; }
-    public PetBasicStat selectedPetBasicStat { get; private set; }
-    public int petIdx { get; private set; }
-
-    public bool isModalShown => fullModalWrapper is { ActiveSelf: true };
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        fullModalWrapper?.SetActive(false);
-    }
-
-    public void OpenPetModal(BattleObjectPet petObj)
-    {
-        selectedPet = petObj;
-        BattleNeighbours.Services.CloseHeroModal();
-        BattleNeighbours.Services.CloseHeroSpec();
-        selectedPetBasicStat = petObj.currentPetBasicStat;
-        petIdx = selectedPetBasicStat.petIdx;
-        fullModalWrapper?.SetActive(true);
-        if (petNameText is not null) petNameText.Text = petObj.displayName;
-        if (petInfoText is not null) petInfoText.Text = SRTools.GetLocalizedString("TIER_N", new object[] { selectedPetBasicStat.GetPetTier() });
-        if (battleModalRectTransform is not null)
-        {
-            Vector2 at = CameraManager.WorldToCanvas(petObj.Transform.Position);
-            battleModalRectTransform.AnchoredPosition = new Vector2(
-                Math.Clamp(at.X - BattleScreenLayout.CANVAS_WIDTH / 2, -300, 300),
-                BattleScreenLayout.CANVAS_HEIGHT / 2 - at.Y + 220);
-        }
-    }
-
-    public void CloseModal()
-    {
-        fullModalWrapper?.SetActive(false);
-        selectedPet = null;
-    }
-
-    public void ClosePetSpec() => CloseModal();
 }

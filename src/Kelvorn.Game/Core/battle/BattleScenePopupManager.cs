@@ -21,7 +21,7 @@ public partial class BattleScenePopupManager : SceneSingleton<BattleScenePopupMa
     public BattleSettingsPopup? battleSettingsPopup;
     public BattleShopProbPopup? battleShopProbPopup;
     public BattleItemMergeInfoPopup? battleItemMergeInfoPopup;
-    public SynergyDetailPopup? synergyDetailPopup;
+    public BattleSynergyDetailPopup? synergyDetailPopup;
     public BattleSynergySpecPopup? battleSynergySpecPopup;
 
     /// <summary>The bottom popup opened last (none before the first).</summary>
@@ -124,12 +124,7 @@ public partial class BattleHeroSimpleInfoPopup : KVPopup
 {
 }
 
-/// <summary>The synergy details; its contents come with the synergies.</summary>
-public partial class SynergyDetailPopup : KVPopup
-{
-}
-
-/// <summary>The synergy effects; its contents come with the synergies.</summary>
+/// <summary>The synergy effects of one attribute.</summary>
 public partial class BattleSynergySpecPopup : KVPopup
 {
 }

@@ -71,6 +71,8 @@ public static class BattleShellSceneBuilder
         BuildDrawer(root, side.Transform, pause.Transform);
         BuildPetModal(root, popupCanvas.Transform);
         BuildWaveEvents(root, choice.Transform);
+        BlessSceneBuilder.Build(root, choice.Transform);
+        SynergySceneBuilder.BuildCompactList(root, side.Transform);
     }
 
     // ---- pets ----------------------------------------------------------------------------------------
@@ -134,6 +136,7 @@ public static class BattleShellSceneBuilder
             BattleObjectPet pet = slot.AddComponent<BattleObjectPet>();
             pet.battleObjectModel = model;
             pet.spriteCollider = body;
+            BattlePetScreensBuilder.AddSkillMarks(pet);
             slot.SetActive(false);
         }
 
@@ -142,23 +145,7 @@ public static class BattleShellSceneBuilder
         manager.InitSceneObjects();
     }
 
-    private static void BuildPetModal(Transform root, Transform canvas)
-    {
-        var modalObj = new GameObject("BattlePetModalManager", root);
-        BattlePetModalManager modal = modalObj.AddComponent<BattlePetModalManager>();
-        var full = Ui.CreateElement(canvas, "PetModal");
-        full.Stretch();
-        var dim = Ui.CreateImage(full.Transform, "Dimming", new Color(0, 0, 0, 0.01f));
-        dim.RectTransform.Stretch();
-        dim.GameObject.AddComponent<Button>().OnClick.AddListener(modal.CloseModal);
-        var panel = SceneUi.Panel(full.Transform, "PetModalPanel", SceneUi.PanelColor, new Vector2(420, 200), Vector2.Zero);
-        modal.petNameText = SceneUi.Text(panel.Transform, "PetName", "", 36, new Vector2(400, 60), new Vector2(0, 50));
-        modal.petInfoText = SceneUi.Text(panel.Transform, "PetInfo", "", 28, new Vector2(400, 60), new Vector2(0, -20));
-        SceneUi.Button(panel.Transform, "PetModalClose", "Close", SoftColor, new Vector2(160, 56), new Vector2(0, -70), modal.CloseModal);
-        modal.fullModalWrapper = full.GameObject;
-        modal.battleModalRectTransform = panel.RectTransform;
-        full.GameObject.SetActive(false);
-    }
+    private static void BuildPetModal(Transform root, Transform canvas) => BattlePetScreensBuilder.BuildModal(root, canvas);
 
     // ---- popups --------------------------------------------------------------------------------------
 
@@ -183,8 +170,8 @@ public static class BattleShellSceneBuilder
         popups.battleMissionPopup = BattleMissionPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMissionPopup>(canvas, "Battle missions");
         popups.battleHeroSimpleInfoPopup = BattleHeroSimpleInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleHeroSimpleInfoPopup>(canvas, "Hero");
         popups.battleItemMergeInfoPopup = popups.battleItemPopup?.mergeInfoPopup;
-        popups.synergyDetailPopup = SceneUi.TitledPopup<SynergyDetailPopup>(canvas, "Synergies");
-        popups.battleSynergySpecPopup = SceneUi.TitledPopup<BattleSynergySpecPopup>(canvas, "Synergy effects");
+        popups.synergyDetailPopup = SynergySceneBuilder.BuildDetailPopup(canvas);
+        popups.battleSynergySpecPopup = SynergySceneBuilder.BuildSpecPopup(canvas);
         popups.battleSettingsPopup = BuildSettings(canvas);
         popups.battleSettingsPopup.dealingStatusPopup = dealing;
         popups.InitializeAll();
@@ -433,7 +420,7 @@ public static class BattleShellSceneBuilder
     }
 
     /// <summary>A reward cell: an icon per reward kind (the plain icon, a hero, a random hero, an item) and an amount.</summary>
-    private static BattleRewardEntry RewardCell(Transform parent, string name, Vector2 size, Vector2 position)
+    internal static BattleRewardEntry RewardCell(Transform parent, string name, Vector2 size, Vector2 position)
     {
         var back = SceneUi.Panel(parent, name, new Color(0.16f, 0.16f, 0.22f), size, position);
         back.RaycastTarget = false;

@@ -14,8 +14,8 @@ public class BattleItemDetailPanel : Component, SREventListener<GeneralEvent>, I
     public Image? itemDetailBlessIcon;
 
     /// <summary>
-    /// The effect text of a blessing by its id; the blessings feature sets it. Unset, the blessing's modifiers from
-    /// the static data are listed, or its info text when it has none.
+    /// The effect text of a blessing by its id; the battle scene sets it to the blessings' own. Unset or empty, the
+    /// blessing's modifiers from the static data are listed, or its info text when it has none.
     /// </summary>
     public static Func<int, string>? blessSpecInfoString { get; set; }
     public TextLabel? itemDetailNameText, itemDetailTypeText, itemDetailSpecText;
@@ -113,7 +113,8 @@ public class BattleItemDetailPanel : Component, SREventListener<GeneralEvent>, I
     /// <summary>The effect text of a blessing: from the blessings feature when it is there, else from the static data.</summary>
     public static string GetBlessSpecInfoString(int blessId)
     {
-        if (blessSpecInfoString is { } fromFeature) return fromFeature(blessId);
+        // A blessing with no text in the player's language still tells what it does, from its data.
+        if (blessSpecInfoString is { } fromFeature && fromFeature(blessId) is { Length: > 0 } told) return told;
         foreach (BlessInfo info in AssetManager.Instance.blessInfosAll)
         {
             if (info.blessId != blessId) continue;

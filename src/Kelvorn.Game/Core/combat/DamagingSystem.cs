@@ -31,6 +31,14 @@ public sealed class Damage
     // The value the damage step computes in, owned by this damage alone, so the step can change it in place.
     internal readonly BigDecimal ownedAmount = BigDecimal.Zero;
 
+    // The amount handed to the damage step, before the target's armour and defence changed it.
+    private readonly BigDecimal _amountBeforeDefences = BigDecimal.Zero;
+
+    /// <summary>The amount of the hit before the target's armour and defence (the critical factor included).</summary>
+    public BigDecimal amountBeforeDefences => _amountBeforeDefences;
+
+    internal void KeepAmountBeforeDefences(BigDecimal amount) => _amountBeforeDefences.Set(amount);
+
     public BattleObject? instigator;
     public DamageType damageType;
     public TeamType teamType;
@@ -182,6 +190,8 @@ public static class DamagingSystem
             amount.Set(damage.amount);
             damage.amount = amount;
         }
+
+        damage.KeepAmountBeforeDefences(amount);
 
         if (isLethalAttack)
         {

@@ -28,6 +28,8 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
     public Color explosionColor = Color.White;
     private Sequence? _delayedExplosionRoutine;
     private bool _trailOn;
+    // The life of the hero this bullet was attached to (its unique id), so a pooled hero's later life is told apart.
+    private int _attachedOwnerUniqueId = -1;
 
     public bool isExploded => _isExploded;
     public bool isBulletAlive => _isBulletAlive;
@@ -83,6 +85,9 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
     public virtual void StartSetting(PatternBullet originBullet, Skill newSkill, BattleObject? newOwner, bool isFacingLeft, bool isEnemyDamagingArea)
     {
         StopDelayedEnd();
+        // A bullet set up again without passing its pool first still leaves its former owner's list.
+        if (_owner is BattleObjectHero former) former.UnenrollAttachedBullet(this);
+        _attachedOwnerUniqueId = -1;
         _trailOn = newSkill.hasTrail;
         if (trailRenderer is not null)
         {
@@ -154,7 +159,11 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
                 break;
         }
 
-        if (newSkill.isAttachedSkill && newOwner is BattleObjectHero hero) hero.EnrollAttachedBullet(this);
+        if (newSkill.isAttachedSkill && newOwner is BattleObjectHero hero)
+        {
+            _attachedOwnerUniqueId = hero.uniqueId;
+            hero.EnrollAttachedBullet(this);
+        }
 
         originBullet.BehaviourEnabled = true;
         if (_spriteRenderer is not null) _spriteRenderer.Enabled = true;
@@ -369,6 +378,10 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
     }
 
     public void DestroyBullet() => Destroy();
+
+    /// <summary>True while the bullet serves this life of the hero it was attached to.</summary>
+    public bool IsAttachedTo(BattleObjectHero hero) =>
+        ReferenceEquals(_owner, hero) && _attachedOwnerUniqueId == hero.uniqueId;
 
     public void ExplodeBullet() => Explosion();
 

@@ -34,6 +34,7 @@ public partial class UserSpecManager : SRSingleton<UserSpecManager>
     private StatTable _enemyTable = null!;
 
     private readonly List<Sequence> _pendingRemovals = new();
+    private readonly List<(string key, Sequence sequence)> _pendingRemovalKeys = new();
 
     /// <summary>Where stat changes are reported to the battle; none outside a battle.</summary>
     public IUserSpecListener? listener { get; set; }
@@ -141,11 +142,41 @@ public partial class UserSpecManager : SRSingleton<UserSpecManager>
     public void InvokeRemoveBuff(string buffKey, float afterDuration)
     {
         _pendingRemovals.RemoveAll(s => s.IsDone);
+        _pendingRemovalKeys.RemoveAll(p => p.sequence.IsDone);
         Sequence? sequence = StartSequence(RemoveBuffAfter(buffKey, afterDuration));
         if (sequence is not null)
         {
             _pendingRemovals.Add(sequence);
+            _pendingRemovalKeys.Add((buffKey, sequence));
         }
+    }
+
+    /// <summary>
+    /// Removes every buff and debuff list whose key starts with the prefix and cancels their pending timed removals,
+    /// so that a removal left over from one battle cannot take a list of the same key off in the next.
+    /// </summary>
+    public virtual void RemoveAllWithPrefix(string prefix)
+    {
+        for (int i = _pendingRemovalKeys.Count - 1; i >= 0; i--)
+        {
+            (string key, Sequence sequence) = _pendingRemovalKeys[i];
+            if (!key.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            StopSequence(sequence);
+            _pendingRemovals.Remove(sequence);
+            _pendingRemovalKeys.RemoveAt(i);
+        }
+
+        RemoveAllBuffsStartsWith(prefix);
+        RemoveAllDebuffsStartsWith(prefix);
+    }
+
+    /// <summary>The keys whose timed removal is still to come.</summary>
+    public int GetPendingRemovalCount(string prefix)
+    {
+        int n = 0;
+        foreach ((string key, Sequence sequence) in _pendingRemovalKeys)
+            if (!sequence.IsDone && key.StartsWith(prefix, StringComparison.Ordinal)) n++;
+        return n;
     }
 
     private IEnumerator RemoveBuffAfter(string buffKey, float afterDuration)
@@ -316,6 +347,7 @@ public partial class UserSpecManager : SRSingleton<UserSpecManager>
         }
 
         _pendingRemovals.Clear();
+        _pendingRemovalKeys.Clear();
         _specBuffDic = new Dictionary<string, List<SpecBuff>>();
         _specDebuffDic = new Dictionary<string, List<SpecBuff>>();
 

@@ -75,6 +75,17 @@ public class SceneHeroBoardServices : ShopHeroBoardServices
     {
         if (_screens.mythicBook is { IsDestroyed: false } book) book.UpdatePinnedHeroHud();
     }
+
+    private static BattleSynergyManager? Synergies => EngineRuntime.Current?.FindFirst<BattleSynergyManager>(includeInactive: true);
+
+    public override void IncreaseHeroSynergy(int heroIdx) => Synergies?.IncreaseHeroSynergy(heroIdx);
+
+    public override void DecreaseHeroSynergy(int heroIdx) => Synergies?.DecreaseHeroSynergy(heroIdx);
+
+    public override void PlaySynergyEffects(IReadOnlyList<SynergyAttribute> attributes) => Synergies?.PlaySynergyEffects(attributes);
+
+    public override int GetSynergyNeedCount(SynergyAttribute attribute) =>
+        BattleSynergyManager.GetCurrentSynergyInfo(UserSpecManager.Instance.GetSynergyAttributeCount(attribute), attribute).needCount;
 }
 
 /// <summary>The shop's hooks in the battle scene: battle statistics check their missions; the pinned recipe marks the shop slots.</summary>
@@ -93,4 +104,8 @@ public class SceneBattleShopHooks : NoBattleShopHooks
         _screens.mythicBook is { IsDestroyed: false, pinnedHeroRecipeCounts: { } counts } ? counts : Array.Empty<(int, int)>();
 
     public override int pinnedMythicHeroIdx => _screens.mythicBook is { IsDestroyed: false } book ? book.pinnedMythHeroIdx : 0;
+
+    public override void OnRightAfterShopLevelTo(int level) => (WaveEventManager.blessings as BlessManager)?.RaiseRightAfterShopLevelTo(level);
+
+    public override void OnRightBeforePurchaseExp() => (WaveEventManager.blessings as BlessManager)?.RaiseRightBeforePurchaseExp();
 }

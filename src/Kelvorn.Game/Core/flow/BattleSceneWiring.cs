@@ -77,7 +77,10 @@ public static class BattleSceneWiring
         services.resultPopup = BuildResultPopup();
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
         BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup, bag);
-        WaveEventManager.blessings = new RecordedBattleBlessings();
+        WaveEventManager.blessings = EngineRuntime.RequireCurrent().FindFirst<BlessManager>(includeInactive: true) ?? (IBattleBlessings)new RecordedBattleBlessings();
+        // The item detail panel tells a blessing's effect in the blessings' own words.
+        BattleItemDetailPanel.blessSpecInfoString = BlessManager.GetBlessSpecInfoString;
+        BattleItemManager.Instance.onAfterMergeItemAction += () => EngineRuntime.Current?.FindFirst<BlessManager>()?.RaiseAfterMergeItem();
         TutorialSceneParts.AddToBattle(root);
         built?.Invoke(battle);
 
@@ -292,16 +295,27 @@ public class SceneBattleServices : StandaloneBattleServices
 
     public override void InitBattleChallenge() => BattleChallengeManager.Instance.InitBattleChallenge();
 
+    public override void InitPetActiveSkillInfo() => BattlePetManager.Instance.InitPetActiveSkillInfo();
+
     public override void InitPetGrid() => BattlePetManager.Instance.InitPetGrid();
+
+    public override void ReduceAllSkillCooldown(float seconds) => BattlePetManager.Instance.ReduceAllSkillCooldown(seconds);
 
     public override void InitBlessList(BattleType type, int difficulty)
     {
-        if (WaveEventManager.blessings is RecordedBattleBlessings recorded)
+        if (WaveEventManager.blessings is BlessManager blessings) blessings.InitBlessList(type, difficulty);
+        else if (WaveEventManager.blessings is RecordedBattleBlessings recorded)
         {
             recorded.startedTiers.Clear();
             recorded.history.Clear();
         }
     }
+
+    public override void OnAfterNoHeroPurchasedPrevWave() => (WaveEventManager.blessings as BlessManager)?.RaiseAfterNoHeroPurchasedPrevWave();
+
+    public override void OnSetWaveTo(int wave) => (WaveEventManager.blessings as BlessManager)?.RaiseSetWaveTo(wave);
+
+    public override void InitSynergySystem() => EngineRuntime.Current?.FindFirst<BattleSynergyManager>(includeInactive: true)?.InitSynergySystem();
 
     /// <summary>The bottom bar's locks for the battle; the battle's set-up also frames the board at its normal width here, at once.</summary>
     public override void InitBattleBottomButtonsLockedStatus(BattleType type, int difficulty)

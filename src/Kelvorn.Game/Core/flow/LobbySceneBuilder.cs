@@ -37,6 +37,7 @@ public static class LobbySceneBuilder
         var header = BuildHeader(root, lobby);
         var footer = BuildFooter(root, lobby);
         var drawer = BuildDrawer(root, lobby);
+        var summonHero = SummonSceneBuilder.BuildSummonButton(root, lobby);
         BuildPopups();
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
 
@@ -53,12 +54,21 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.Mission, LobbyIconType.Quest),
             (LobbyInterfaceWrapperType.FirstPurchaseEvent, LobbyIconType.FirstPurchase),
             (LobbyInterfaceWrapperType.HotDealShop, LobbyIconType.HotDealShop),
-            (LobbyInterfaceWrapperType.SummonHero, LobbyIconType.PickupSummon),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
+        // The summon wrapper holds the hero summon button and the featured summon's icon, shown and hidden together.
+        MoveKeepingPlace(icons[LobbyIconType.PickupSummon].Transform, summonHero.Transform);
+        wrappers[(int)LobbyInterfaceWrapperType.SummonHero] = summonHero;
         lobby.interfaceWrapperObjects.AddRange(wrappers);
         TutorialSceneParts.AddToLobby(root);
         return lobby;
+    }
+
+    private static void MoveKeepingPlace(Transform child, Transform parent)
+    {
+        var world = child.Position;
+        child.SetParent(parent);
+        child.Position = world;
     }
 
     private static GameObject BuildHeader(Transform root, HierarchyWrapperLobby lobby)
@@ -365,6 +375,8 @@ public static class LobbySceneBuilder
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
+        registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);
+        registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);

@@ -327,11 +327,6 @@ public class UICharacter : Component
     }
 }
 
-/// <summary>The summon screen's running heroes.</summary>
-public class UICharacterSummonHero : UICharacter
-{
-}
-
 /// <summary>Copies the sprite that an animator puts on a hidden renderer into an interface image whenever it changes.</summary>
 public class SpriteUIAnimator : Component
 {

@@ -602,12 +602,28 @@ public partial class BattleObjectHero
 
     public BigDecimal GetCurrentAggregatedAttackPower()
     {
+        AggregatedAttackPowerParts(out double basePower, out double factor);
+        return new BigDecimal(basePower) * new BigDecimal(factor);
+    }
+
+    /// <summary>The same attack power written into a value of the caller's: nothing is allocated.</summary>
+    public void WriteAggregatedAttackPower(BigDecimal into)
+    {
+        AggregatedAttackPowerParts(out double basePower, out double factor);
+        BigDecimal f = DamagingSystem.Scratch.Rent();
+        into.Set(basePower);
+        f.Set(factor);
+        BigDecimal.Multiply(into, f, into);
+        DamagingSystem.Scratch.Return(f);
+    }
+
+    private void AggregatedAttackPowerParts(out double basePower, out double factor)
+    {
         List<SynergyAttribute>? attributes = heroBasicStat.attributes;
-        double basePower = GetOwnStat(HeroStatType.Power) + GetStatSum(HeroStatType.Power) + AttributeSum(attributes, HeroStatType.Power);
-        double factor = GetOwnStat(HeroStatType.PowerMultiplier) * GetStatMultiply(HeroStatType.PowerMultiplier)
+        basePower = GetOwnStat(HeroStatType.Power) + GetStatSum(HeroStatType.Power) + AttributeSum(attributes, HeroStatType.Power);
+        factor = GetOwnStat(HeroStatType.PowerMultiplier) * GetStatMultiply(HeroStatType.PowerMultiplier)
             * GetStatMultiply(isShortRangeForPower ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
             * AttributeProduct(attributes, HeroStatType.PowerMultiplier);
-        return new BigDecimal(basePower) * new BigDecimal(factor);
     }
 
     public double GetCurrentPower() => GetOwnStat(HeroStatType.Power) * GetOwnStat(HeroStatType.PowerMultiplier);

@@ -60,6 +60,17 @@ public partial class BattleObjectHero
             case 21: EnrollAreaPassive(); break;
             case 22: EnrollHero22(); break;
             case 23: EnrollHero23(); break;
+            case 24: EnrollHero24(); break;
+            case 27: EnrollHero27(); break;
+            case 28: EnrollHero28(); break;
+            case 33: EnrollHero33(); break;
+            case 34: EnrollHero34(); break;
+            case 35: EnrollHero35(); break;
+            case 41: EnrollHero41(); break;
+            case 42: EnrollHero42(); break;
+            case 45: EnrollHero45(); break;
+            case 47: EnrollHero47(); break;
+            case 54: EnrollHero54(); break;
         }
     }
 

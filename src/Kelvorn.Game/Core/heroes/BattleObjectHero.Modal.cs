@@ -20,6 +20,9 @@ public interface IAttachedBullet
 
     /// <summary>Explodes the bullet once.</summary>
     void ExplodeBullet();
+
+    /// <summary>Whether the bullet still serves this hero's life (a pooled bullet may since serve another unit).</summary>
+    bool IsAttachedTo(BattleObjectHero hero) => true;
 }
 
 /// <summary>The hero's side of the action modal (selling, merging, custom ability buttons) and its markers.</summary>
@@ -199,14 +202,34 @@ public partial class BattleObjectHero
     /// </summary>
     public void UnenrollAttachedBullet(IAttachedBullet bullet) => currentAttachedBullets.Remove(bullet);
 
-    public void DestroyAllAttachedBullets()
-    {
-        foreach (IAttachedBullet bullet in currentAttachedBullets.ToArray()) bullet.DestroyBullet();
-    }
+    // The attached bullets taken in turn: ending one takes it off the list being walked.
+    private readonly List<IAttachedBullet> _attachedSnapshot = new();
 
-    public void ExplodeAllAttachedBullets()
+    /// <summary>Ends every bullet that still serves this hero; an entry now serving another unit is only forgotten.</summary>
+    public void DestroyAllAttachedBullets() => ForEachAttachedBullet(false);
+
+    /// <summary>Explodes every bullet that still serves this hero; an entry now serving another unit is only forgotten.</summary>
+    public void ExplodeAllAttachedBullets() => ForEachAttachedBullet(true);
+
+    private void ForEachAttachedBullet(bool explode)
     {
-        foreach (IAttachedBullet bullet in currentAttachedBullets.ToArray()) bullet.ExplodeBullet();
+        if (currentAttachedBullets.Count == 0) return;
+        List<IAttachedBullet> bullets = _attachedSnapshot;
+        bullets.Clear();
+        bullets.AddRange(currentAttachedBullets);
+        foreach (IAttachedBullet bullet in bullets)
+        {
+            if (!bullet.IsAttachedTo(this))
+            {
+                currentAttachedBullets.Remove(bullet);
+                continue;
+            }
+
+            if (explode) bullet.ExplodeBullet();
+            else bullet.DestroyBullet();
+        }
+
+        bullets.Clear();
     }
 
 }

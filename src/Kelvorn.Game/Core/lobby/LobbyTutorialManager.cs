@@ -61,6 +61,10 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
 
     protected override bool IsStepSkipped(string uniqueId) => CheckIsSkip(uniqueId);
 
+    /// <summary>The summon lesson opens the summon screen from the lobby's summon button.</summary>
+    protected override string ResolveButtonTarget(string uniqueId, string buttonId) =>
+        uniqueId == "TUT_003_OpenSummon" && HasTutorialButton("BTN_SummonHero") ? "BTN_SummonHero" : buttonId;
+
     /// <summary>The path tutorial of an index, when that index has one and the player has not passed it; otherwise nothing.</summary>
     public virtual void StartTutorialAtLobbyScene(int tutorialIdx)
     {
@@ -129,8 +133,8 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
                 break;
             case "TUT_003_CloseSummonHero":
                 yield return null;
-                // Waits for the end of the summon screen; without one in the lobby there is nothing to wait for.
-                yield return WaitClosed<SummonHeroPopup>();
+                // Waits for the end button of the summon's show (the screen stays open behind the next lines).
+                yield return new WaitUntil(() => Find<SummonHeroPopup>() is not { } summon || !summon.isOpen || summon.summonDoneClickedCount > 0);
                 break;
             case "TUT_003_CongratMythicHero":
                 yield return new WaitUntil(() => !IsOpen<RewardPopup>() && !IsOpen<PropertyRewardPopup>() && !IsOpen<UnlockMythicHeroPopup>());

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>A blessing's icon: its picture, and its frame, outline and tier mark in the tier's colour. A press shows its details.</summary>
+public class BlessIcon : Component
+{
+    public Image? blessIconImage;
+    public List<Image> frameImages = new();
+    public Image? borderOutline;
+    public Image? blessTierIconImage;
+    public TextLabel? nameText;
+
+    public BlessInfo currentBlessInfo { get; private set; }
+
+    public static Color TierColor(int tier) => COLOR_PRESET.KELVORN_COLOR_BLESS[Math.Clamp(tier, 0, COLOR_PRESET.KELVORN_COLOR_BLESS.Length - 1)];
+
+    public static string SpriteOf(int blessId) => BlessManager.GetBlessKey(blessId);
+
+    public void SetIcon(BlessInfo blessInfo)
+    {
+        currentBlessInfo = blessInfo;
+        Color tier = TierColor(blessInfo.blessTier);
+        if (blessIconImage is not null) blessIconImage.Sprite = SpriteOf(blessInfo.blessId);
+        if (blessTierIconImage is not null) blessTierIconImage.Color = tier;
+        if (borderOutline is not null) borderOutline.Color = tier;
+        foreach (Image frame in frameImages) frame.Color = tier;
+        if (nameText is not null) nameText.Text = BlessManager.GetBlessName(blessInfo.blessId);
+    }
+
+    /// <summary>The blessing's name and effect in the item detail panel.</summary>
+    public void ShowBlessInfo() =>
+        BattleNeighbours.Services.OpenInfoPopup(BlessManager.GetBlessName(currentBlessInfo.blessId), BlessManager.GetBlessSpecInfoString(currentBlessInfo.blessId));
+}
+
+/// <summary>
+/// One offer card of the blessing panel: the icon, the name in the tier's colour, the effect, the rewards the card
+/// promises, and a confirm button. A card the draw left empty holds no blessing and cannot be confirmed.
+/// </summary>
+public class BlessSelectionEntry : Component
+{
+    public BlessIcon? blessIcon;
+    public TextLabel? blessTitleText;
+    public TextLabel? blessSpecText;
+    public GameObject? relatedInfoWrapper;
+    public BattleRewardEntry[] relatedBattleRewardEntries = Array.Empty<BattleRewardEntry>();
+    public float appearDelay;
+    public Image? bgImage;
+    public Button? confirmButton;
+    private TweenSequence? _appearAnimSequence;
+
+    public int entryPos { get; set; }
+    public BlessInfo currentBlessInfo { get; set; }
+
+    /// <summary>Whether the card holds a drawn blessing.</summary>
+    public bool hasBlessing { get; private set; }
+
+    public void Init(int pos)
+    {
+        entryPos = pos;
+        var found = new List<BattleRewardEntry>();
+        relatedInfoWrapper?.GetComponentsInChildren(true, found);
+        relatedBattleRewardEntries = found.ToArray();
+    }
+
+    public void SetEntry(BlessInfo blessInfo)
+    {
+        currentBlessInfo = blessInfo;
+        hasBlessing = true;
+        if (confirmButton is not null) confirmButton.Interactable = true;
+        if (blessTitleText is not null)
+        {
+            blessTitleText.Text = BlessManager.GetBlessName(blessInfo.blessId);
+            blessTitleText.Color = BlessIcon.TierColor(blessInfo.blessTier);
+        }
+
+        if (blessSpecText is not null) blessSpecText.Text = BlessManager.GetBlessSpecInfoString(blessInfo.blessId);
+        blessIcon?.SetIcon(blessInfo);
+        if (bgImage is not null) bgImage.Color = COLOR_PRESET.VELQUIN_COLOR_BLACK[0];
+        List<BattleReward> related = blessInfo.relatedBattleRewards ?? new List<BattleReward>();
+        relatedInfoWrapper?.SetActive(related.Count > 0);
+        for (int k = 0; k < relatedBattleRewardEntries.Length; k++)
+        {
+            bool shown = k < related.Count;
+            relatedBattleRewardEntries[k].GameObject.SetActive(shown);
+            if (shown) relatedBattleRewardEntries[k].SetReward(related[k]);
+        }
+    }
+
+    /// <summary>Empties the card: it holds no blessing and its confirm button is off.</summary>
+    public void ClearEntry()
+    {
+        hasBlessing = false;
+        currentBlessInfo = default;
+        if (confirmButton is not null) confirmButton.Interactable = false;
+    }
+
+    /// <summary>Scales the card in over 0.25 s (after its delay unless instant), in real time.</summary>
+    public void PlayAppearAnim(bool isInstant)
+    {
+        Transform.LocalScale = Vector3.Zero;
+        _appearAnimSequence?.Kill();
+        TweenSequence sequence = Tween.Sequence();
+        if (!isInstant) sequence.AppendInterval(appearDelay);
+        sequence.Append(Transform.DoScale(1f, 0.25f).SetEase(Ease.OutBack).OnStart(PlayAppearEffect));
+        sequence.SetUpdate(true);
+        sequence.Play();
+        _appearAnimSequence = sequence;
+    }
+
+    public void PlayAppearEffect() => BattleNeighbours.Flow.PlayUiSound(30);
+
+    public void OnClickConfirmButton() => CombatFind.Get<BlessManager>()?.OnClickConfirm(entryPos);
+}
+
+/// <summary>Builds the blessing panel of the battle scene: three cards, their redraw buttons, the history row and the board view and synergy buttons.</summary>
+public static class BlessSceneBuilder
+{
+    private static readonly Color SoftColor = new(0.3f, 0.3f, 0.38f);
+    private static readonly Color CardColor = new(0.22f, 0.2f, 0.3f);
+
+    public static BlessManager Build(Transform root, Transform canvas)
+    {
+        AssetManager store = AssetManager.Instance;
+        foreach (BlessInfo info in store.blessInfosAll)
+        {
+            PlaceholderArt.Define(BlessIcon.SpriteOf(info.blessId), new PlaceholderFigure(PlaceholderShape.Diamond,
+                BlessIcon.TierColor(info.blessTier), new Color(0.1f, 0.1f, 0.14f), BattleFigures.ShortName(BlessManager.GetBlessName(info.blessId))));
+        }
+
+        BlessManager manager = new GameObject("BlessManager", root).AddComponent<BlessManager>();
+        var wrapper = Ui.CreateElement(canvas, "BlessSelection");
+        wrapper.Stretch();
+        Ui.CreateImage(wrapper.Transform, "Dimming", SceneUi.Dim).RectTransform.Stretch();
+        var inner = Ui.CreateElement(wrapper.Transform, "BlessSelectionInner");
+        inner.Stretch();
+        manager.titleRibbonImage = SceneUi.Panel(inner.Transform, "TitleRibbon", COLOR_PRESET.VELQUIN_COLOR_BLACK[0], new Vector2(900, 120), new Vector2(0, 700));
+        SceneUi.Text(manager.titleRibbonImage.Transform, "Title", SRTools.GetLocalizedString("WAVE_ICON_BLESS"), 54, new Vector2(700, 110), new Vector2(40, 0)).Bold = true;
+        manager.titleBlessTierIconImage = SceneUi.Panel(manager.titleRibbonImage.Transform, "TierIcon", Color.White, new Vector2(80, 80), new Vector2(-380, 0));
+
+        var cards = SceneUi.Node(inner.Transform, "BlessCards", new Vector2(1040, 820), new Vector2(0, 180));
+        for (int i = 0; i < BlessManager.CARD_COUNT; i++)
+        {
+            float x = -345 + 345 * i;
+            Image back = SceneUi.Panel(cards.Transform, "BlessCard_" + i, CardColor, new Vector2(330, 800), new Vector2(x, 0));
+            BlessSelectionEntry card = back.GameObject.AddComponent<BlessSelectionEntry>();
+            card.bgImage = back;
+            card.appearDelay = 0.15f * i;
+            Image iconImage = SceneUi.Panel(back.Transform, "Icon", Color.White, new Vector2(180, 180), new Vector2(0, 260));
+            BlessIcon icon = iconImage.GameObject.AddComponent<BlessIcon>();
+            icon.blessIconImage = iconImage;
+            icon.blessTierIconImage = SceneUi.Panel(back.Transform, "TierMark", Color.White, new Vector2(300, 12), new Vector2(0, 385));
+            card.blessIcon = icon;
+            card.blessTitleText = SceneUi.Text(back.Transform, "Title", "", 34, new Vector2(310, 90), new Vector2(0, 120));
+            card.blessTitleText.Bold = true;
+            card.blessTitleText.WordWrap = true;
+            card.blessSpecText = SceneUi.Text(back.Transform, "Spec", "", 28, new Vector2(300, 240), new Vector2(0, -40));
+            card.blessSpecText.WordWrap = true;
+            var related = SceneUi.Node(back.Transform, "Related", new Vector2(310, 110), new Vector2(0, -210));
+            for (int k = 0; k < 2; k++)
+            {
+                BattleShellSceneBuilder.RewardCell(related.Transform, "Reward_" + k, new Vector2(140, 100), new Vector2(-75 + 150 * k, 0));
+            }
+
+            card.relatedInfoWrapper = related.GameObject;
+            int pos = i;
+            card.confirmButton = SceneUi.Button(back.Transform, "BlessPick_" + i, "Choose", SceneUi.ConfirmColor, new Vector2(280, 90), new Vector2(0, -335),
+                () => manager.OnClickConfirm(pos));
+            Button refresh = SceneUi.Button(cards.Transform, "BlessRefresh_" + i, "", SoftColor, new Vector2(220, 80), new Vector2(x, -470),
+                () => manager.OnClickRefreshBlessSelection(pos));
+            manager.refreshBlessButtons.Add(refresh);
+            manager.refreshBlessButtonTexts.Add(SceneUi.LabelOf(refresh));
+        }
+
+        manager.blessSelectionEntriesWrapperObj = cards.GameObject;
+        var history = SceneUi.Node(inner.Transform, "BlessHistory", new Vector2(900, 130), new Vector2(0, -430));
+        for (int k = 0; k < CORE_CONFIG.MAX_BLESS_COUNT; k++)
+        {
+            Image h = SceneUi.Panel(history.Transform, "History_" + k, Color.White, new Vector2(84, 84), new Vector2(-405 + 90 * k, 0));
+            BlessIcon icon = h.GameObject.AddComponent<BlessIcon>();
+            icon.blessIconImage = h;
+            h.GameObject.AddComponent<Button>().OnClick.AddListener(icon.ShowBlessInfo);
+        }
+
+        manager.blessingHistoryIconsWrapperObj = history.GameObject;
+        manager.noBlessingHistoryTextObj = SceneUi.Text(inner.Transform, "NoBlessing", SRTools.GetLocalizedString("NO_BLESSING_YET"), 30,
+            new Vector2(900, 60), new Vector2(0, -430)).GameObject;
+        SceneUi.Button(inner.Transform, "BlessViewMyInfo", SRTools.GetLocalizedString("VIEW_BOARD"), SoftColor, new Vector2(300, 100), new Vector2(-200, -580),
+            manager.OnClickBlessSelectionViewMyInfoButton);
+        manager.blessSelectionSynergyButtonObj = SceneUi.Button(inner.Transform, "BlessSynergyButton", SRTools.GetLocalizedString("SYNERGIES"), SoftColor,
+            new Vector2(300, 100), new Vector2(200, -580), manager.OnClickBlessSelectionSynergyButton).GameObject;
+        manager.blessSelectionInnerWrapperObj = inner.GameObject;
+        manager.blessSelectionWrapperObj = wrapper.GameObject;
+        manager.InitSceneObjects();
+        return manager;
+    }
+}

@@ -1,0 +1,412 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Tests.Scenes;
+
+/// <summary>
+/// Blessings, attribute synergies and pets in the real battle scene: blessing effects by number, the offer panel
+/// with a small pool, synergy counts over distinct heroes and their steps, pet skills with their uses and cooldowns,
+/// and pet modifiers that end with their battle.
+/// </summary>
+public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public BattleBlessingsSynergiesPetsTests() => SharedUiBuilder.Build();
+
+    public void Dispose()
+    {
+        BattlePetLoadout.source = new PresetBattlePetLoadout();
+        _bed.Dispose();
+    }
+
+    private sealed class Loadout : IBattlePetLoadout
+    {
+        private readonly int[] _pets;
+        public Loadout(params int[] pets) => _pets = pets;
+        public IReadOnlyList<int> GetEquippedPets() => _pets;
+    }
+
+    private HeadlessHost Host => _bed.Host;
+    private static UserSpecManager Specs => UserSpecManager.Instance;
+    private static BlessManager Bless => EngineRuntime.RequireCurrent().FindFirst<BlessManager>(includeInactive: true)!;
+    private static BattlePetManager Pets => BattlePetManager.Instance;
+    private static BattleShopManager Shop => EngineRuntime.RequireCurrent().FindFirst<BattleShopManager>(includeInactive: true)!;
+    private static long Coins => BattleNeighbours.Economy.GetCurrentBattleMonetaryBalance(BattleMonetaryType.Coin);
+
+    private BattleManager EnterBattle(BattleType type, int difficulty)
+    {
+        _bed.GiveStamina(20);
+        PlayerManager.Instance.SetPlayingInfo(type, difficulty);
+        _bed.GoTo(SceneType.Vantic_BattleScene);
+        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
+        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "battle running");
+        return battle;
+    }
+
+    // ---- blessing effects ---------------------------------------------------------------------------
+
+    public enum Measure { CommonPowerMultiplier, FreeRefreshes, Coins, ShopExp, HeroCapability, IronCount, CriticalChance }
+
+    private static double Read(Measure m) => m switch
+    {
+        Measure.CommonPowerMultiplier => Specs.GetHeroStatCommon(HeroStatType.PowerMultiplier),
+        Measure.FreeRefreshes => Shop.battleShopFreeRefreshCount,
+        Measure.Coins => Coins,
+        Measure.ShopExp => Shop.battleShopExp,
+        Measure.HeroCapability => Specs.maxHeroCapability,
+        Measure.IronCount => Specs.GetSynergyAttributeCount(SynergyAttribute.Iron),
+        Measure.CriticalChance => Specs.GetHeroStatCommon(HeroStatType.CriticalChance),
+        _ => throw new ArgumentOutOfRangeException(nameof(m)),
+    };
+
+    // The shipped rows: 3 +10 % power; 4 three free refreshes; 5 150 coins as its reward; 7 six shop experience;
+    // 11 +0.1 critical chance; 40 one more hero on the field; 42 ten experience at once; 65 one more Iron hero counted.
+    public static TheoryData<int, Measure, double> EffectRows => new()
+    {
+        { 3, Measure.CommonPowerMultiplier, 0.1 },
+        { 4, Measure.FreeRefreshes, 3 },
+        { 5, Measure.Coins, 150 },
+        { 7, Measure.ShopExp, 6 },
+        { 11, Measure.CriticalChance, 0.1 },
+        { 40, Measure.HeroCapability, 1 },
+        { 42, Measure.ShopExp, 10 },
+        { 65, Measure.IronCount, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(EffectRows))]
+    public void A_taken_blessing_changes_the_battle_by_its_rows_numbers_and_is_recorded(int blessId, Measure measure, double change)
+    {
+        EnterBattle(BattleType.Chapter3, 1);
+        double before = Read(measure);
+        Bless.ActivateBless(AssetManager.Instance.blessInfosAll[blessId]);
+        Assert.Equal(before + change, Read(measure), 6);
+        Assert.True(Bless.HasBless(blessId));
+        Assert.Equal(new[] { blessId.ToString() }, ((IBattleBlessings)Bless).blessHistory);
+    }
+
+    [Fact]
+    public void Synergy_scaled_blessing_follows_the_count_capped_at_five_with_the_bonus_at_five()
+    {
+        EnterBattle(BattleType.Chapter3, 1);
+        // Blessing 27 scales +6 % power of Fire heroes by the Fire count; nothing is registered until the count changes.
+        Bless.ActivateBless(AssetManager.Instance.blessInfosAll[27]);
+        Assert.DoesNotContain("BLESS_027", Specs.BuffKeys);
+        double Factor() => Specs.GetHeroStatByAttribute(SynergyAttribute.Fire, HeroStatType.PowerMultiplier);
+        double baseFactor = Factor();
+        foreach ((int count, double bonus) in new[] { (1, 0.06), (2, 0.12), (4, 0.24), (5, 0.45), (7, 0.45) })
+        {
+            Specs.AddBuff("TEST_FIRE_COUNT", new List<SpecBuff> { new(BuffType.SynergyAttributeCount, (int)SynergyAttribute.Fire, 0, count, SpecBuffCalcType.Add) });
+            Assert.Equal(baseFactor * (1 + bonus), Factor(), 6);
+        }
+    }
+
+    [Fact]
+    public void Wave_growing_blessing_adds_two_thousandths_per_wave_since_it_was_taken()
+    {
+        BattleManager battle = EnterBattle(BattleType.Chapter3, 1);
+        int taken = battle.currentBattleWave;
+        double before = Specs.GetHeroStatCommon(HeroStatType.PowerMultiplier);
+        Bless.ActivateBless(AssetManager.Instance.blessInfosAll[41]);
+        Assert.Equal(before * 1.05, Specs.GetHeroStatCommon(HeroStatType.PowerMultiplier), 6);
+        Bless.RaiseSetWaveTo(taken + 1);
+        Assert.Equal(before * 1.052, Specs.GetHeroStatCommon(HeroStatType.PowerMultiplier), 6);
+        Bless.RaiseSetWaveTo(taken + 20);
+        Assert.Equal(before * 1.09, Specs.GetHeroStatCommon(HeroStatType.PowerMultiplier), 6);
+    }
+
+    [Fact]
+    public void Shop_hook_blessings_pay_at_level_nine_give_refreshes_by_level_and_pay_only_the_first_bought_experience()
+    {
+        EnterBattle(BattleType.Chapter3, 1);
+        Bless.ActivateBless(AssetManager.Instance.blessInfosAll[10]);
+        Bless.ActivateBless(AssetManager.Instance.blessInfosAll[39]);
+        long coins = Coins;
+        int refreshes = Shop.battleShopFreeRefreshCount;
+        Bless.RaiseRightAfterShopLevelTo(9);
+        Assert.Equal(coins + 300, Coins);
+        Assert.Equal(refreshes + 9, Shop.battleShopFreeRefreshCount);
+        Bless.RaiseRightAfterShopLevelTo(10);
+        Assert.Equal(coins + 300, Coins);
+        Assert.Equal(refreshes + 19, Shop.battleShopFreeRefreshCount);
+
+        // 43: the wave's first paid experience pays 40 coins; a later one does not (the shop counts after the hook).
+        Bless.ActivateBless(AssetManager.Instance.blessInfosAll[43]);
+        Shop.ResetExpPurchasedCount();
+        coins = Coins;
+        Bless.RaiseRightBeforePurchaseExp();
+        Assert.Equal(coins + 40, Coins);
+        Shop.IncreaseExpPurchasedCountInWave(1);
+        Bless.RaiseRightBeforePurchaseExp();
+        Assert.Equal(coins + 40, Coins);
+    }
+
+    [Fact]
+    public void Per_hero_blessings_give_the_modifier_to_every_hero_of_their_tiers()
+    {
+        EnterBattle(BattleType.Chapter3, 1);
+        Bless.ActivateBless(AssetManager.Instance.blessInfosAll[50]);
+        List<List<int>> byTier = AssetManager.Instance.heroBasicStatsByTierInt;
+        foreach (int hero in byTier[1].Concat(byTier[2]))
+            Assert.Equal(1.2, Specs.GetHeroStatByHero(hero, HeroStatType.PowerMultiplier), 6);
+        Assert.Equal(1.0, Specs.GetHeroStatByHero(byTier[3][0], HeroStatType.PowerMultiplier), 6);
+    }
+
+    // ---- the offer panel ----------------------------------------------------------------------------
+
+    [Fact]
+    public void A_small_pool_hides_the_empty_card_refuses_empty_redraws_and_only_a_drawn_card_confirms()
+    {
+        EnterBattle(BattleType.Chapter3, 1);
+        BlessManager bless = Bless;
+        List<BlessInfo> all = AssetManager.Instance.blessInfosAll;
+        BlessInfo a = all[3], b = all[5];
+        bless.currentBlessInfoPerTierList[0] = new List<BlessInfo> { a, b };
+        bless.StartBlessSelection(0);
+        Assert.True(bless.isBlessSelectionShown);
+        Assert.Equal(0f, GameManager.Instance.timeScaleDelta);
+
+        BlessSelectionEntry[] cards = bless.blessSelectionEntries;
+        Assert.Equal(new[] { true, true, false }, cards.Select(c => c.hasBlessing));
+        Assert.False(cards[2].GameObject.ActiveSelf);
+        Assert.Equal(new[] { 3, 5 }, cards.Take(2).Select(c => c.currentBlessInfo.blessId).OrderBy(i => i));
+
+        // Both blessings are on the cards: the pool has nothing to redraw, so no redraw is offered or spent.
+        Assert.All(bless.refreshBlessButtons, r => Assert.False(r.Interactable));
+        int shown = cards[0].currentBlessInfo.blessId;
+        bless.OnClickRefreshBlessSelection(0);
+        Assert.Equal(2, bless.blessRefreshRemainingCounts[0]);
+        Assert.Equal(shown, cards[0].currentBlessInfo.blessId);
+        Assert.Equal("2 / 2", bless.refreshBlessButtonTexts[0].Text);
+
+        // The empty card confirms nothing; a drawn one ends the event and leaves the pool, the other stays.
+        bless.OnClickConfirm(2);
+        Assert.True(bless.isBlessSelectionShown);
+        Assert.Empty(bless.blessHistory);
+        bless.OnClickConfirm(0);
+        Assert.False(bless.isBlessSelectionShown);
+        Assert.Equal(1f, GameManager.Instance.timeScaleDelta);
+        Assert.Equal(new[] { shown }, bless.blessHistory.Select(h => h.blessId));
+        Assert.Equal(new[] { shown == 3 ? 5 : 3 }, bless.currentBlessInfoPerTierList[0].Select(i => i.blessId));
+    }
+
+    [Fact]
+    public void Redraws_spend_per_card_and_stop_at_two_and_an_empty_tier_skips_the_event()
+    {
+        EnterBattle(BattleType.Chapter3, 1);
+        BlessManager bless = Bless;
+        var seen = new HashSet<int>();
+        bless.StartBlessSelection(1);
+        foreach (BlessSelectionEntry card in bless.blessSelectionEntries) Assert.True(seen.Add(card.currentBlessInfo.blessId));
+        for (int i = 0; i < 3; i++)
+        {
+            bless.OnClickRefreshBlessSelection(1);
+            if (i < 2) Assert.True(seen.Add(bless.blessSelectionEntries[1].currentBlessInfo.blessId), "a redraw shows a blessing not yet shown");
+        }
+
+        Assert.Equal(new[] { 2, 0, 2 }, bless.blessRefreshRemainingCounts);
+        Assert.Equal("0 / 2", bless.refreshBlessButtonTexts[1].Text);
+        Assert.False(bless.refreshBlessButtons[1].Interactable);
+        bless.OnClickConfirm(1);
+
+        bless.currentBlessInfoPerTierList[2].Clear();
+        bless.StartBlessSelection(2);
+        Assert.False(bless.isBlessSelectionShown);
+        Assert.Equal(1f, GameManager.Instance.timeScaleDelta);
+    }
+
+    public static TheoryData<BattleType, int, int, int, bool> Unlocks => new()
+    {
+        { BattleType.Chapter2, 4, 2, 4, true },
+        { BattleType.Chapter2, 4, 2, 5, false },
+        { BattleType.Chapter2, 4, 1, 9, true },
+        { BattleType.Chapter2, 4, 3, 0, false },
+        { BattleType.Tutorial, 4, 0, 9, true },
+        { BattleType.Tutorial, 4, 1, 0, true },
+        { BattleType.Tutorial, 4, 1, 1, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unlocks))]
+    public void A_blessing_is_offered_from_its_unlock_chapter_and_difficulty(BattleType type, int difficulty, int chapter, int tier, bool offered) =>
+        Assert.Equal(offered, BlessManager.IsOffered((chapter, tier), type, difficulty));
+
+    // ---- synergies ----------------------------------------------------------------------------------
+
+    /// <summary>Two different heroes of tiers 1 and 2 sharing their element, and the element.</summary>
+    private static (int first, int second, SynergyAttribute element) TwoHeroesOfOneElement()
+    {
+        AssetManager store = AssetManager.Instance;
+        var candidates = store.heroBasicStatsByTierInt[1].Concat(store.heroBasicStatsByTierInt[2]).ToList();
+        foreach (int a in candidates)
+        foreach (int b in candidates)
+        {
+            if (a == b) continue;
+            SynergyAttribute e = store.GetHeroBasicStat(a).attributes[0];
+            if (store.GetHeroBasicStat(b).attributes[0] == e && store.GetHeroBasicStat(b).attributes[1] != store.GetHeroBasicStat(a).attributes[1])
+                return (a, b, e);
+        }
+
+        throw new InvalidOperationException("no two heroes share an element");
+    }
+
+    [Fact]
+    public void Synergy_counts_distinct_heroes_and_a_reached_step_acts_only_in_chapters_three_and_four()
+    {
+        EnterBattle(BattleType.Chapter3, 1);
+        foreach (BattleObjectHero h in BattleGridManager.Instance.GetAllHeroesOnGrid()) HeroSpawnManager.Instance.RemoveHero(h);
+        (int first, int second, SynergyAttribute element) = TwoHeroesOfOneElement();
+        int need = AssetManager.Instance.GetSynergyInfos(element)[0].needCount;
+        Assert.Equal(2, need);
+        HeroSpawnManager spawner = HeroSpawnManager.Instance;
+        BattleObjectHero a1 = spawner.EarnAHero(first, 1, 0)!;
+        BattleObjectHero a2 = spawner.EarnAHero(first, 1, 1)!;
+        Assert.Equal(1, Specs.GetSynergyAttributeCount(element));
+        Assert.DoesNotContain(BattleSynergyManager.SYNERGY_SPECS_KEY, Specs.BuffKeys);
+
+        BattleSynergyManager synergies = EngineRuntime.RequireCurrent().FindFirst<BattleSynergyManager>()!;
+        spawner.EarnAHero(second, 1, 2);
+        Assert.Equal(2, Specs.GetSynergyAttributeCount(element));
+        Assert.Contains(BattleSynergyManager.SYNERGY_SPECS_KEY, Specs.BuffKeys);
+        Assert.Contains(element, synergies.lastNewlyReached);
+        SynergyInfoEntry row = synergies.synergyInfoEntriesSimpleView.First(r => r.GameObject.ActiveSelf && r.synergyInfo.attribute == element);
+        Assert.Equal("2", row.countText!.Text);
+        Assert.False(row.dimmingObj!.ActiveSelf);
+        Assert.Equal(1, row.scaleAnimCount);
+
+        // One unit of the doubled hero leaves: still two distinct heroes. The last one leaves: the step is lost.
+        spawner.RemoveHero(a2);
+        Assert.Equal(2, Specs.GetSynergyAttributeCount(element));
+        spawner.RemoveHero(a1);
+        Assert.Equal(1, Specs.GetSynergyAttributeCount(element));
+        Assert.Equal("1/2", row.countText.Text);
+        Assert.DoesNotContain(BattleSynergyManager.SYNERGY_SPECS_KEY, Specs.BuffKeys);
+    }
+
+    [Fact]
+    public void In_a_chapter_two_battle_counts_rise_but_no_step_acts()
+    {
+        EnterBattle(BattleType.Chapter2, 1);
+        foreach (BattleObjectHero h in BattleGridManager.Instance.GetAllHeroesOnGrid()) HeroSpawnManager.Instance.RemoveHero(h);
+        (int first, int second, SynergyAttribute element) = TwoHeroesOfOneElement();
+        HeroSpawnManager.Instance.EarnAHero(first, 1, 0);
+        HeroSpawnManager.Instance.EarnAHero(second, 1, 1);
+        Assert.Equal(2, Specs.GetSynergyAttributeCount(element));
+        Assert.DoesNotContain(BattleSynergyManager.SYNERGY_SPECS_KEY, Specs.BuffKeys);
+        BattleSynergySpecPopup spec = BattleScenePopupManager.TryGet()!.battleSynergySpecPopup!;
+        spec.SetAndOpenPopup(element, true, false, false);
+        Assert.False(spec.isOpen);
+    }
+
+    // ---- pets ---------------------------------------------------------------------------------------
+
+    [Fact]
+    public void An_active_pet_spends_its_uses_and_waits_its_cooldown_in_game_time()
+    {
+        // Pet 3: a tier 3 rabbit with 3 uses and a 12 s cooldown.
+        BattlePetLoadout.source = new Loadout(3, 0, 0, 0, 0);
+        EnterBattle(BattleType.Chapter1, 1);
+        BattlePetManager pets = Pets;
+        Assert.True(pets.CanActivateSkill(0));
+        pets.OnClickPetActiveSkillButton(0, 3);
+        Assert.Equal(2, pets.petActiveSkillRemainingCountList[0]);
+        Assert.False(pets.CanActivateSkill(0));
+        Host.RunFrames(60 * 5);
+        pets.ReduceAllSkillCooldown(15);
+        Assert.True(pets.CanActivateSkill(0));
+        pets.OnClickPetActiveSkillButton(0, 3);
+        pets.OnClickPetActiveSkillButton(0, 3);
+        pets.OnClickPetActiveSkillButton(0, 3);
+        Assert.Equal(0, pets.petActiveSkillRemainingCountList[0]);
+        Host.RunFrames(60 * 13);
+        Assert.False(pets.CanActivateSkill(0));
+        Assert.False(pets.battleObjectPets[0].petActiveSkillEnabledObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Always_on_skills_start_with_the_battle_from_tier_three_only()
+    {
+        // Pet 11 is a tier 1 hen, pet 13 a tier 3 hen: only the latter pays at every wave start.
+        BattlePetLoadout.source = new Loadout(11, 0, 0, 0, 0);
+        EnterBattle(BattleType.Chapter1, 1);
+        Assert.DoesNotContain("PET_HEN", EnemySpawnManager.Instance.onWaveEndedDic.Keys);
+        Assert.Empty(Pets.activatedSkills);
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+
+        BattlePetLoadout.source = new Loadout(13, 0, 0, 0, 0);
+        EnterBattle(BattleType.Chapter1, 1);
+        Assert.Contains("PET_HEN", EnemySpawnManager.Instance.onWaveEndedDic.Keys);
+        long coins = Coins;
+        EnemySpawnManager.Instance.onWaveEndedDic["PET_HEN"]();
+        Assert.Equal(coins + 10, Coins);
+    }
+
+    [Fact]
+    public void Pet_skill_modifiers_and_their_timed_removals_end_with_the_battle()
+    {
+        // Pet 33: a tier 3 cat whose skill adds critical chance for 2 s under the slot's key.
+        BattlePetLoadout.source = new Loadout(0, 33, 0, 0, 0);
+        EnterBattle(BattleType.Chapter1, 1);
+        double crit = Specs.GetHeroStatCommon(HeroStatType.CriticalChance);
+        Pets.OnClickPetActiveSkillButton(1, 33);
+        Assert.Contains("PET_AS_BUFF_KEY_1", Specs.BuffKeys);
+        Assert.Equal(crit + 0.15, Specs.GetHeroStatCommon(HeroStatType.CriticalChance), 6);
+        Assert.Equal(1, Specs.GetPendingRemovalCount(BattlePetManager.SKILL_KEY_PREFIX));
+
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        Assert.DoesNotContain("PET_AS_BUFF_KEY_1", Specs.BuffKeys);
+        Assert.Equal(0, Specs.GetPendingRemovalCount(BattlePetManager.SKILL_KEY_PREFIX));
+        Assert.Equal(crit, Specs.GetHeroStatCommon(HeroStatType.CriticalChance), 6);
+
+        EnterBattle(BattleType.Chapter1, 1);
+        Assert.DoesNotContain(Specs.BuffKeys, k => k.StartsWith("PET_AS_", StringComparison.Ordinal));
+        Assert.Equal(2, Pets.petActiveSkillRemainingCountList[1]);
+    }
+
+    public static TheoryData<float, float, float> CooldownFills => new()
+    {
+        { 20, 20, 0 },
+        { 20, 5, 0.75f },
+        { 20, -3, 1 },
+        { 0, 0, 1 },
+        { 0, -1, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CooldownFills))]
+    public void The_cooldown_fill_is_the_share_passed_and_full_without_a_cooldown(float length, float remaining, float fill)
+    {
+        float got = BattlePetManager.GetCooldownFill(length, remaining);
+        Assert.False(float.IsNaN(got));
+        Assert.Equal(fill, got, 5);
+    }
+
+    [Fact]
+    public void The_pet_modal_shows_the_skill_uses_and_cooldown_and_hides_the_button_of_an_always_on_pet()
+    {
+        BattlePetLoadout.source = new Loadout(3, 13, 0, 0, 0);
+        EnterBattle(BattleType.Chapter1, 1);
+        BattlePetModalManager modal = BattlePetModalManager.TryGet()!;
+        BattlePetModalButton button = modal.modalButton!;
+        modal.OpenPetModal(Pets.battleObjectPets[0]);
+        Assert.True(button.GameObject.ActiveSelf);
+        Assert.Equal("3/3", button.remainingCountText!.Text);
+        Assert.True(button.modalButton!.Interactable);
+        Assert.Equal(SRTools.GetLocalizedString("MAX_USE_COUNT_N", new object[] { 3 }), modal.activeSkillCountText!.Text);
+
+        button.OnClickModal();
+        Host.RunFrames(2);
+        Assert.Equal("2/3", button.remainingCountText.Text);
+        Assert.False(button.modalButton.Interactable);
+        Assert.EndsWith("s", button.timeText!.Text);
+        Host.RunFrames(60 * 13);
+        Assert.True(button.modalButton.Interactable);
+        Assert.Equal("", button.timeText.Text);
+
+        modal.OpenPetModal(Pets.battleObjectPets[1]);
+        Assert.False(button.GameObject.ActiveSelf);
+        Assert.True(modal.passiveTagObj!.ActiveSelf);
+        Assert.False(modal.activeTagObj!.ActiveSelf);
+    }
+}
