@@ -374,6 +374,7 @@ public static class LobbySceneBuilder
         var registry = holder.AddComponent<LobbyScenePopupManager>();
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
+        registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
         registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);
         registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);

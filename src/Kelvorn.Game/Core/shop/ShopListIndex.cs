@@ -199,6 +199,23 @@ public class ShopListIndexDailyDeal : ShopListIndex
     public int shopPos;
     public int discountLevel;
     public TextLabel? discountText;
+    public TweenAnimation? scaleAnim;
+
+    /// <summary>The row pops back to its size after a re-roll.</summary>
+    public virtual void PlayScaleAnim()
+    {
+        if (scaleAnim is null) return;
+        Transform.LocalScale = new System.Numerics.Vector3(0.85f, 0.85f, 1f);
+        scaleAnim.DoRestart();
+    }
+
+    /// <summary>The pop played to its end at once (the shop opening shows the rows at full size).</summary>
+    public virtual void CompleteScaleAnim()
+    {
+        if (scaleAnim is null) return;
+        scaleAnim.DoComplete();
+        Transform.LocalScale = System.Numerics.Vector3.One;
+    }
 
     protected override int PurchasedCount =>
         shopPos < PurchaseManager.Instance.dailyShopPurchasedCounts.Count ? PurchaseManager.Instance.dailyShopPurchasedCounts[shopPos] : 0;

@@ -457,7 +457,7 @@ public class ShopListIndexShopSkin : ShopListIndex
 
     protected override string Title() => hasSkin ? SkinName() : base.Title();
 
-    private string SkinName() => Localized("SKIN_NAME_" + skin.skinId.ToString("000", SRTools.usCulture),
+    private string SkinName() => Localized("SKIN_" + skin.skinId.ToString("000", SRTools.usCulture),
         RewardName(new Reward(RewardType.Skin, 1, skin.skinId.ToString(SRTools.usCulture))));
 
     public virtual void OnClickLockedObj() => LobbyState.ShowToast(SRTools.GetLocalizedString("LOCKED_SKIN"), ToastType.ERROR);
