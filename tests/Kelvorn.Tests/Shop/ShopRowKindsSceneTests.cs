@@ -319,4 +319,26 @@ public sealed class ShopRowKindsSceneTests : IDisposable
         Assert.True(root.ActiveSelf);
         Assert.True(row.soldOutDimmingObj.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hero_pack_swaps_an_owned_mythic_hero_for_stones_with_the_stone_popup_and_else_grants_the_hero(bool owned)
+    {
+        var shop = OpenShop();
+        if (owned) PropertyManager.Instance.SetPropertyLevel(PropertyType.Hero, 34, 1, true, false);
+        long stones = PropertyManager.Instance.GetMonetary(MonetaryType.MythicStone);
+        shop.SetScrollRectPositionTo(ShopPopupSectionType.LimitedPackages);
+        _bed.Host.RunFrames(2);
+        var row = Row<ShopListIndexShopLimited>("SPC_003");
+        UiQuery.Tap(_bed.Host, row.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Buy"));
+        _bed.Host.RunFrames(2);
+        _bed.Tap("SheetPay");
+        _bed.RunUntil(() => PurchaseManager.Instance.GetShopPurchasedCount(PurchaseSectionType.Special, 3) == 1, "pack granted");
+        _bed.Host.RunFrames(5);
+        Assert.Equal(stones + 30 + (owned ? CORE_CONFIG.MYTHIC_HERO_MYTHIC_STONE_VALUE : 0), PropertyManager.Instance.GetMonetary(MonetaryType.MythicStone));
+        Assert.True(PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, 34) > 0);
+        // The owned hero's swap shows the stone page at once; a new hero is announced by the reward sequence.
+        if (owned) Assert.True(LobbyScenePopupManager.TryGet()!.unlockMythicHeroPopup!.isOpen);
+    }
 }
