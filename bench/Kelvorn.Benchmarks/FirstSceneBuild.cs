@@ -66,4 +66,43 @@ internal static class FirstSceneBuild
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>The first lobby scene of a process, built part by part as the game builds it, then its first frame.</summary>
+    public static string Lobby(bool warm)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "kelvorn-bench-first-lobby-" + Guid.NewGuid().ToString("N"));
+        using var host = new HeadlessHost(new EngineOptions
+        {
+            UserDataDir = folder, Seed = 1, LogToConsole = false, LogToFile = false,
+            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "data"),
+        });
+        try
+        {
+            new GameObject("AssetManager").AddComponent<AssetManager>().SetBattleHeroPreset();
+            host.RunFrames(2);
+            _ = Fonts.Shared; // the game finds the fonts at launch, on a worker
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            if (warm) CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(BattleManager).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly).Wait();
+            var watch = Stopwatch.StartNew();
+            var parts = new List<double>();
+            foreach (var _ in LobbySceneBuilder.BuildInSteps())
+            {
+                parts.Add(watch.Elapsed.TotalMilliseconds);
+                watch.Restart();
+            }
+
+            parts.Add(watch.Elapsed.TotalMilliseconds);
+            watch.Restart();
+            host.RunFrame();
+            double first = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
+            for (int i = 0; i < 10; i++) host.RunFrame();
+            return (warm ? "after the code warm-up, " : "") + "first lobby scene: build parts (one a frame) " + string.Join(" / ", parts.Select(p => p.ToString("F1", inv)))
+                + $" ms (total {parts.Sum().ToString("F1", inv)} ms), its first frame {first.ToString("F1", inv)} ms; next frames {(watch.Elapsed.TotalMilliseconds / 10).ToString("F1", inv)} ms";
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
 }

@@ -31,6 +31,13 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--cold-lobby")
+        {
+            // The first lobby scene built in this process (run it as a fresh process), part by part, after the code warm-up when asked.
+            Console.WriteLine(FirstSceneBuild.Lobby(args.Length > 1 && args[1] == "warm"));
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -41,8 +41,8 @@ internal sealed class SceneBed : IDisposable
         new GameObject("UserSpecManager").AddComponent<UserSpecManager>();
         _ = StaminaManager.Instance;
         var scenes = Host.Runtime.Scenes;
-        scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), _ => GameScenes.BuildLobby());
-        // The battle is built over its frames, as the game builds it.
+        // The lobby and the battle are built over their frames, as the game builds them.
+        scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), (Func<Scene, System.Collections.IEnumerable>)(_ => LobbySceneBuilder.BuildInSteps()));
         scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), (Func<Scene, System.Collections.IEnumerable>)(_ => BattleSceneWiring.BuildInSteps()));
         // The lobby's first-load sequence belongs to the start-up; these scenes take the ordinary follow-up.
         FlowManager.Instance.isFirstLobbySceneLoaded = true;
@@ -50,10 +50,14 @@ internal sealed class SceneBed : IDisposable
 
     public static bool Loaded(SceneType scene) => DrumvaleSceneManager.IsSceneLoaded(scene.ToString());
 
+    /// <summary>
+    /// Changes to the scene and waits, as the player does, until it is shown: built, and its arrival over (the
+    /// lobby stays under the loading cover until the server time has come and its pages are laid out).
+    /// </summary>
     public void GoTo(SceneType scene)
     {
         DrumvaleSceneManager.Instance.GoToScene(scene, null);
-        RunUntil(() => Loaded(scene), "scene " + scene);
+        RunUntil(() => Loaded(scene) && !FlowServices.fader.isLoadingShown, "scene " + scene);
     }
 
     /// <summary>How long past its frame budget a wait goes on while the backend's worker still has requests to answer.</summary>

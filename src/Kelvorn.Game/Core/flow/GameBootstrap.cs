@@ -34,8 +34,8 @@ public static class GameBootstrap
         tables.InitializeAsync();
 
         rt.Scenes.RegisterScene(nameof(SceneType.Vantic_TitleScene), _ => GameScenes.BuildTitle());
-        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), _ => GameScenes.BuildLobby());
-        // The battle, the largest scene, is built over a few frames behind the scene change's cover.
+        // The lobby and the battle are built over a few frames behind the scene change's cover.
+        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), (Func<Scene, System.Collections.IEnumerable>)(_ => LobbySceneBuilder.BuildInSteps()));
         rt.Scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), (Func<Scene, System.Collections.IEnumerable>)(_ => BattleSceneWiring.BuildInSteps()));
 
         rt.Scenes.SetActiveScene(rt.Scenes.BaseScene);

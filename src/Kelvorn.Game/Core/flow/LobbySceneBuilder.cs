@@ -26,6 +26,17 @@ public static class LobbySceneBuilder
 
     public static HierarchyWrapperLobby Build()
     {
+        HierarchyWrapperLobby? lobby = null;
+        foreach (var _ in BuildInSteps(l => lobby = l)) { }
+        return lobby!;
+    }
+
+    /// <summary>
+    /// The lobby built part by part, one part a frame behind the scene change's cover (the stage page, the frame
+    /// around it, the popups, the wiring and the tutorial overlay), so no frame takes the whole build.
+    /// </summary>
+    public static System.Collections.IEnumerable BuildInSteps(Action<HierarchyWrapperLobby>? built = null)
+    {
         SceneHooks.Install();
         UiNeighbours.lobbyPopups = new LobbyScenePages();
         var canvas = SceneUi.SceneCanvas("LobbyCanvas", LOBBY_CANVAS_ORDER, Backdrop);
@@ -33,12 +44,15 @@ public static class LobbySceneBuilder
         var lobby = canvas.GameObject.AddComponent<HierarchyWrapperLobby>();
 
         BuildStagePage(root);
+        yield return null;
         var icons = BuildSideColumns(root, lobby);
         var header = BuildHeader(root, lobby);
         var footer = BuildFooter(root, lobby);
         var drawer = BuildDrawer(root, lobby);
         var summonHero = SummonSceneBuilder.BuildSummonButton(root, lobby);
+        yield return null;
         BuildPopups();
+        yield return null;
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
@@ -60,8 +74,9 @@ public static class LobbySceneBuilder
         MoveKeepingPlace(icons[LobbyIconType.PickupSummon].Transform, summonHero.Transform);
         wrappers[(int)LobbyInterfaceWrapperType.SummonHero] = summonHero;
         lobby.interfaceWrapperObjects.AddRange(wrappers);
+        yield return null;
         TutorialSceneParts.AddToLobby(root);
-        return lobby;
+        built?.Invoke(lobby);
     }
 
     private static void MoveKeepingPlace(Transform child, Transform parent)
