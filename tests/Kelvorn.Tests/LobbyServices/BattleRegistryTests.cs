@@ -14,6 +14,7 @@ public sealed class BattleRegistryTests : IDisposable
     {
         _bed.Server.networkCheckPopup = _networkCheck;
         _battlePopups = new GameObject("battle-popups").AddComponent<BattleScenePopupManager>();
+        _battlePopups.HandOver(null);
         var root = new GameObject("battle");
         _registry = root.AddComponent<HierarchyWrapperBattle>();
         var bottom = new GameObject("bottom", root.Transform);

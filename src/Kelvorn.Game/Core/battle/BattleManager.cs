@@ -76,6 +76,32 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
 
     private static bool IsChapter(BattleType type) => type != BattleType.Tutorial;
 
+    public const string BATTLE_NOT_PLAYABLE_KEY = "BATTLE_NOT_PLAYABLE";
+
+    /// <summary>Tiers of a chapter, and the scripted tutorial battles.</summary>
+    public const int CHAPTER_TIER_COUNT = 10, TUTORIAL_BATTLE_COUNT = 4;
+
+    /// <summary>
+    /// The tier of <paramref name="type"/> nearest to <paramref name="tier"/> that has waves: the tier brought into the
+    /// type's range, else the closest one below it, else above it; 0 when no tier of the type has any.
+    /// </summary>
+    public static int PlayableTier(BattleType type, int tier)
+    {
+        int max = type == BattleType.Tutorial ? TUTORIAL_BATTLE_COUNT : CHAPTER_TIER_COUNT;
+        int from = Math.Clamp(tier, 1, max);
+        for (int t = from; t >= 1; t--)
+        {
+            if (EnemySpawnManager.GetMaxWaveByBattleTypeAndDifficulty(type, t) > 0) return t;
+        }
+
+        for (int t = from + 1; t <= max; t++)
+        {
+            if (EnemySpawnManager.GetMaxWaveByBattleTypeAndDifficulty(type, t) > 0) return t;
+        }
+
+        return 0;
+    }
+
     protected virtual IEnumerator BattleRoutine(BattleType type, int battleDifficulty)
     {
         IBattleFlow flow = BattleNeighbours.Flow;
@@ -94,6 +120,25 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
             }
 
             yield return null;
+        }
+
+        // A selection whose waves do not exist (a damaged or edited save) would leave the battle waiting for
+        // ever: it is played at the nearest tier that has waves, and a battle type without any goes back.
+        if (EnemySpawnManager.GetMaxWaveByBattleTypeAndDifficulty(type, battleDifficulty) == 0)
+        {
+            int playable = PlayableTier(type, battleDifficulty);
+            if (playable == 0)
+            {
+                EngineLog.Warning("Battle " + type + " tier " + battleDifficulty.ToString(SRTools.usCulture) + " has no waves; back to the lobby.");
+                FlowServices.fader.ShowToast(SRTools.GetLocalizedString(BATTLE_NOT_PLAYABLE_KEY), ToastType.ERROR);
+                flow.GoToLobbyScene();
+                yield break;
+            }
+
+            EngineLog.Warning("Battle " + type + " tier " + battleDifficulty.ToString(SRTools.usCulture) + " has no waves; tier " +
+                playable.ToString(SRTools.usCulture) + " is played.");
+            battleDifficulty = playable;
+            PlayerManager.Instance.SetPlayingInfo(type, playable);
         }
 
         currentBattleType = type;

@@ -209,7 +209,7 @@ public class BattleSettingsPopup : KVPopup
     {
         GameConfiguration.SetAttributeIconEnabled(value);
         ShowMarks(attributeIconOnOffObj, value);
-        if (EngineRuntime.Current?.FindFirst<BattleShopManager>() is { } shop) shop.UpdateBattleShopEntryAttributeIcons();
+        if (BattleSceneScreens.Shop is { GameObject.ActiveInHierarchy: true } shop) shop.UpdateBattleShopEntryAttributeIcons();
     }
 
     public void EnableSlowOnMove(bool value)

@@ -46,10 +46,11 @@ public static class BattleShellSceneBuilder
 
     /// <summary>
     /// Builds the battle's shell around the scene; <paramref name="resultPopup"/> and <paramref name="itemPopup"/> are the
-    /// scene's result screen and item bag, when built.
+    /// scene's result screen and item bag, <paramref name="heroScreens"/> its hero screens and <paramref name="shop"/> its
+    /// shop, when built. The popup registry and the shop are handed to the runtime's services.
     /// </summary>
     public static void Build(Transform root, HierarchyWrapperBattle registry, Camera mainCamera, BattleResultPopup? resultPopup = null,
-        BattleItemPopup? itemPopup = null)
+        BattleItemPopup? itemPopup = null, BattleHeroScreensBuilder.Parts? heroScreens = null, BattleShopManager? shop = null)
     {
         var camera = new GameObject("CameraManager", root).AddComponent<CameraManager>();
         camera.mainCamera = mainCamera;
@@ -65,7 +66,7 @@ public static class BattleShellSceneBuilder
         Canvas pause = Ui.CreateCanvas("BattlePauseCanvas", CanvasRenderMode.ScreenSpaceOverlay, PAUSE_CANVAS_ORDER);
         pause.Transform.SetParent(root);
 
-        BuildRegistry(root, popupCanvas.Transform, resultPopup, itemPopup);
+        BuildRegistry(root, popupCanvas.Transform, resultPopup, itemPopup, heroScreens, shop);
         BuildBottomBar(side.Transform, registry, itemPopup);
         BuildChallenges(root, side.Transform, popupCanvas.Transform);
         BuildDrawer(root, side.Transform, pause.Transform);
@@ -149,9 +150,11 @@ public static class BattleShellSceneBuilder
 
     // ---- popups --------------------------------------------------------------------------------------
 
-    private static void BuildRegistry(Transform root, Transform canvas, BattleResultPopup? resultPopup, BattleItemPopup? itemPopup)
+    private static void BuildRegistry(Transform root, Transform canvas, BattleResultPopup? resultPopup, BattleItemPopup? itemPopup,
+        BattleHeroScreensBuilder.Parts? heroScreens, BattleShopManager? shop)
     {
         BattleScenePopupManager popups = new GameObject("BattleScenePopupManager", root).AddComponent<BattleScenePopupManager>();
+        popups.HandOver(shop);
         popups.battleResultPopup = resultPopup;
         var dealing = SceneUi.TitledPopup<DealingStatusPopup>(canvas, "Damage meter");
         popups.dealingStatusPopup = dealing;
@@ -160,15 +163,15 @@ public static class BattleShellSceneBuilder
         dealing.battleResultPopup = resultPopup;
         if (resultPopup is not null) resultPopup.dealingStatusPopup = dealing;
         if (EngineRuntime.Current?.FindFirst<DealingStatusManager>(includeInactive: true) is { } meter) meter.dealingStatusPopup = dealing;
-        popups.battleShopProbPopup = EngineRuntime.RequireCurrent().FindFirst<BattleShopProbPopup>(includeInactive: true);
-        popups.battleUpgradePopup = EngineRuntime.RequireCurrent().FindFirst<BattleUpgradePopup>(includeInactive: true);
+        popups.battleShopProbPopup = shop?.battleShopProbPopup;
+        popups.battleUpgradePopup = shop?.battleUpgradePopup;
         if (popups.battleUpgradePopup is { } upgrade)
             upgrade.onBottomButtonDefault = () => BattleBottomButton.SetDefaultAfterClose(BattleBottomButtonType.Upgrade);
-        popups.battleMythicInfoPopup = BattleMythicInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMythicInfoPopup>(canvas, "Mythic heroes");
-        popups.battleLuckyDrawPopup = BattleLuckyDrawPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleLuckyDrawPopup>(canvas, "Lucky draw");
+        popups.battleMythicInfoPopup = heroScreens?.mythicBook ?? SceneUi.TitledPopup<BattleMythicInfoPopup>(canvas, "Mythic heroes");
+        popups.battleLuckyDrawPopup = heroScreens?.luckyDraw ?? SceneUi.TitledPopup<BattleLuckyDrawPopup>(canvas, "Lucky draw");
         popups.battleItemPopup = itemPopup;
-        popups.battleMissionPopup = BattleMissionPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleMissionPopup>(canvas, "Battle missions");
-        popups.battleHeroSimpleInfoPopup = BattleHeroSimpleInfoPopup.TryGetInstance() ?? SceneUi.TitledPopup<BattleHeroSimpleInfoPopup>(canvas, "Hero");
+        popups.battleMissionPopup = heroScreens?.missionPopup ?? SceneUi.TitledPopup<BattleMissionPopup>(canvas, "Battle missions");
+        popups.battleHeroSimpleInfoPopup = heroScreens?.quickInfo ?? SceneUi.TitledPopup<BattleHeroSimpleInfoPopup>(canvas, "Hero");
         popups.battleItemMergeInfoPopup = popups.battleItemPopup?.mergeInfoPopup;
         popups.synergyDetailPopup = SynergySceneBuilder.BuildDetailPopup(canvas);
         popups.battleSynergySpecPopup = SynergySceneBuilder.BuildSpecPopup(canvas);

@@ -20,7 +20,7 @@ public partial class BattleHeroSimpleInfoPopup
     private HeroPreset? _preset;
 
     public static BattleHeroSimpleInfoPopup? TryGetInstance() =>
-        EngineRuntime.Current?.FindFirst<BattleHeroSimpleInfoPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
+        BattleScenePopupManager.TryGet()?.battleHeroSimpleInfoPopup is { IsDestroyed: false } p ? p : null;
 
     public override void Initialization()
     {

@@ -46,7 +46,7 @@ public partial class BattleLuckyDrawPopup
     private Sequence? _rouletteRoutine;
 
     public static BattleLuckyDrawPopup? TryGetInstance() =>
-        EngineRuntime.Current?.FindFirst<BattleLuckyDrawPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
+        BattleScenePopupManager.TryGet()?.battleLuckyDrawPopup is { IsDestroyed: false } p ? p : null;
 
     public static List<BattleReward> GetBaseRouletteRewards() => new()
     {

@@ -98,7 +98,7 @@ public partial class BattleMissionPopup
     public bool isMissionTabFocused { get; private set; } = true;
 
     public static BattleMissionPopup? TryGetInstance() =>
-        EngineRuntime.Current?.FindFirst<BattleMissionPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
+        BattleScenePopupManager.TryGet()?.battleMissionPopup is { IsDestroyed: false } p ? p : null;
 
     public override void Initialization()
     {

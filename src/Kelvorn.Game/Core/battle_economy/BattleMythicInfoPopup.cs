@@ -110,7 +110,7 @@ public partial class BattleMythicInfoPopup
     public static BattleMythicInfoPopup Instance => TryGetInstance() ?? throw new InvalidOperationException("no mythic recipe book in this scene");
 
     public static BattleMythicInfoPopup? TryGetInstance() =>
-        EngineRuntime.Current?.FindFirst<BattleMythicInfoPopup>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
+        BattleScenePopupManager.TryGet()?.battleMythicInfoPopup is { IsDestroyed: false } p ? p : null;
 
     public override void Initialization()
     {

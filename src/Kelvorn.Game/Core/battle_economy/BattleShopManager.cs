@@ -39,6 +39,7 @@ public partial class BattleShopManager : SRSingleton<BattleShopManager>, IBattle
 
     /// <summary>The odds screen, redrawn after a level-up while it is shown.</summary>
     public BattleShopProbPopup? battleShopProbPopup;
+    public BattleUpgradePopup? battleUpgradePopup;
 
     /// <summary>The objects whose being shown lets the coin, lucky-stone and experience texts float up.</summary>
     public GameObject? coinStatusWrapper, luckyStoneStatusWrapper, battleShopExpWrapper, itemButtonWrapper;

@@ -101,10 +101,12 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
 
     public override void EnableBattleShopRefreshButtons(bool value) => Shop.EnableBattleShopRefreshButtons(value);
 
+    /// <summary>The scene's shop, given when the scene is built (none before).</summary>
+    public BattleShopManager? shop { get; set; }
+
     public override void RefreshShopEntriesForHeroCount()
     {
-        BattleShopManager? shop = EngineRuntime.Current?.FindFirst<BattleShopManager>(includeInactive: true);
-        if (shop is null) return;
+        if (shop is not { IsDestroyed: false }) return;
         shop.RefreshPurchasableAllBattleShopEntries();
         shop.UpdateBattleShopEntryHeroSpawnedCounts();
     }

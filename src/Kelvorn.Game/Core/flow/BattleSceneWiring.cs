@@ -46,10 +46,12 @@ public static class BattleSceneWiring
         BattleShopNeighbours.Reset();
         BattleShopNeighbours.spawning = new GridHeroSpawning();
         BattleShopNeighbours.ui = new SceneBattleShopUi();
-        HeroBoardNeighbours.Services = new ShopHeroBoardServices();
-        BattleShopSceneBuilder.Build();
+        var shopServices = new ShopHeroBoardServices();
+        HeroBoardNeighbours.Services = shopServices;
+        BattleShopManager shop = BattleShopSceneBuilder.Build();
+        shopServices.shop = shop;
         BattleHeroScreensBuilder.Parts screens = BattleHeroScreensBuilder.Build(null);
-        var board = new SceneHeroBoardServices(screens);
+        var board = new SceneHeroBoardServices(screens) { shop = shop };
         HeroBoardNeighbours.Services = board;
         BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
         ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
@@ -76,7 +78,8 @@ public static class BattleSceneWiring
         board.itemPopup = bag;
         services.resultPopup = BuildResultPopup();
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
-        BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup, bag);
+        BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup, bag,
+            screens, shop);
         WaveEventManager.blessings = EngineRuntime.RequireCurrent().FindFirst<BlessManager>(includeInactive: true) ?? (IBattleBlessings)new RecordedBattleBlessings();
         // The item detail panel tells a blessing's effect in the blessings' own words.
         BattleItemDetailPanel.blessSpecInfoString = BlessManager.GetBlessSpecInfoString;

@@ -116,6 +116,13 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
 
     public virtual void SetChapterAndStage(int chapter, int stage)
     {
+        // A chapter page shows a chapter and tier that exist, whatever a damaged or edited save holds.
+        if (chapter >= 1)
+        {
+            chapter = Math.Min(chapter, MAX_CHAPTER_PAGE);
+            stage = Math.Clamp(stage, 1, BattleManager.CHAPTER_TIER_COUNT);
+        }
+
         currentShowingChapter = chapter;
         currentShowingStage = stage;
         if (chapter < 1)
