@@ -70,6 +70,7 @@ public sealed class ShopRowKindsSceneTests : IDisposable
     {
         LocalizationTables.Provider = _savedTexts;
         _bed.Dispose();
+        FlowServices.Reset();
     }
 
     private ShopPopup Shop => LobbyScenePopupManager.TryGet()!.shopPopup!;
