@@ -578,11 +578,34 @@ def build_bless():
     return write_table("BlessInfo", header, rows)
 
 
+ATTRIBUTES_KO = ["전체", "대지", "강철", "불", "물", "독", "바람", "빛", "어둠", "암살자", "전사", "마법사", "사냥꾼",
+                 "주술사", "기사", "사신"]
+STAT_TEXT_KO = {
+    "Power": "공격력", "PowerMultiplier": "공격력", "AttackSpeed": "공격 속도", "AttackSpeedMultiplier": "공격 속도",
+    "CriticalChance": "치명타 확률", "CriticalMultiplier": "치명타 피해", "ManaRegen": "마나 회복",
+    "ManaRegenMultiplier": "마나 회복", "Range": "사거리", "UltimatePowerMultiplier": "궁극기 피해",
+    "ShortRangeAttackPowerMultiplier": "근거리 공격력", "LongRangeAttackPowerMultiplier": "원거리 공격력",
+    "PhysicalAttackPowerMultiplier": "물리 공격력", "MagicalAttackPowerMultiplier": "마법 공격력",
+    "PowerOnBossMultiplier": "보스 대상 공격력", "PowerOnNormalEnemyMultiplier": "일반 적 대상 공격력",
+    "BasicAttackPowerMultiplier": "기본 공격력", "ShortRangeAttackSpeedMultiplier": "근거리 공격 속도",
+    "LongRangeAttackSpeedMultiplier": "원거리 공격 속도", "AbilityPowerMultiplier": "능력 피해",
+    "CoinDoubleChanceWhenSlayEnemy": "처치 시 코인 2배 확률",
+    "OneLuckyStoneChanceWhenSlayEnemy": "처치 시 행운석 획득 확률",
+    "ManaChargeWhenBasicAttack": "기본 공격 시 마나 충전",
+    "AdditionalDamageForEnemyLostHealth": "잃은 체력 비례 추가 피해", "PhysicalPiercing": "물리 관통",
+    "MagicalPiercing": "마법 관통", "AmpDebuffTimeMultiplier": "약화 효과 지속 시간", "SkillCastChance": "스킬 발동 확률",
+    "IncreasePowerMultiplierAfterWaveStartPerSecond": "웨이브 시작 후 초당 공격력 증가",
+    "PowerOnStunMultiplier": "기절한 적 대상 공격력", "PowerOnSlowMultiplier": "둔화된 적 대상 공격력",
+}
+
+
 def bless_texts():
-    """Name and effect text of every blessing, read from the rows build_bless writes."""
+    """Name and effect text of every blessing, English and Korean, read from the rows build_bless writes."""
     texts = {}
     def stat_name(st):
         return STAT_TEXT.get(st, humanize(st.replace("Multiplier", "")))
+    def stat_name_ko(st):
+        return STAT_TEXT_KO.get(st, stat_name(st))
     def amount(value, calc, st):
         if st in ("ManaChargeWhenBasicAttack", "PhysicalPiercing", "MagicalPiercing"):
             return "+%g" % value
@@ -593,56 +616,85 @@ def bless_texts():
         params = [p for p in row["PARAMETERS"].split("/") if p]
         rewards = row["BATTLE_REWARDS"]
         m0 = mods[0] if mods else None
+        amt = amount(float(m0[3]), m0[4], m0[1]) if m0 is not None and len(m0) > 4 else ""
         if b == 0:
             name, info = "Item tickets", "Gain 3 item tickets and open the item bag."
+            ko = ("아이템 티켓", "아이템 티켓 3장을 얻고 아이템 가방을 엽니다.")
         elif b == 1:
             name, info = "Scroll pair", "Gain two scrolls (return or whistle) and open the item bag."
+            ko = ("두루마리 한 쌍", "두루마리 2개(귀환 또는 호루라기)를 얻고 아이템 가방을 엽니다.")
         elif b == 2:
             name, info = "Ascension", ("Every hero of tier 3 or lower becomes a random hero of the next tier with the same star. "
                                        "All worn items go back to the bag.")
+            ko = ("승급", "3단계 이하의 모든 영웅이 같은 별의 다음 단계 무작위 영웅이 됩니다. "
+                          "착용한 아이템은 모두 가방으로 돌아갑니다.")
         elif b == 4:
             name, info = "Fresh stock", "%s free shop refreshes." % params[0]
+            ko = ("새 물건", "상점 무료 새로고침 %s회." % params[0])
         elif b == 5:
             name, info = "Coin purse", "Gain %s coins." % rewards.split("/")[1]
+            ko = ("동전 주머니", "코인 %s개를 얻습니다." % rewards.split("/")[1])
         elif b == 7:
             name, info = "Apprentice", "The shop gains %s experience." % params[0]
+            ko = ("견습생", "상점이 경험치 %s을 얻습니다." % params[0])
         elif b == 8:
             name, info = "Tinkerer", "Every item merge gives %s free shop refresh." % params[0]
+            ko = ("땜장이", "아이템을 합성할 때마다 상점 무료 새로고침 %s회." % params[0])
         elif b == 9:
             name, info = "Patience", "Each wave after one without a hero purchase gives %s free shop refreshes." % params[0]
+            ko = ("인내", "영웅을 구매하지 않은 웨이브 다음 웨이브마다 상점 무료 새로고침 %s회." % params[0])
         elif b == 10:
             name, info = "Grand bazaar", "Reaching shop level 9 pays %s coins." % params[0]
+            ko = ("대시장", "상점 레벨 9에 도달하면 코인 %s개를 받습니다." % params[0])
         elif 25 <= b <= 38:
-            attr = ATTRIBUTES[int(m0[2])]
+            a = int(m0[2])
+            attr = ATTRIBUTES[a]
             name = "%s chorus" % attr
-            info = "%s heroes: attack %s for every %s hero on the board (up to 5; half again at 5)." % (
-                attr, amount(float(m0[3]), m0[4], m0[1]), attr)
+            info = "%s heroes: attack %s for every %s hero on the board (up to 5; half again at 5)." % (attr, amt, attr)
+            ko = ("%s의 합창" % ATTRIBUTES_KO[a],
+                  "%s 영웅: 보드의 %s 영웅 1명마다 공격력 %s (최대 5명, 5명이면 절반 더)." %
+                  (ATTRIBUTES_KO[a], ATTRIBUTES_KO[a], amt))
         elif b == 39:
             name, info = "Rising stock", "Every shop level-up gives as many free refreshes as the new level."
+            ko = ("오르는 재고", "상점 레벨이 오를 때마다 새 레벨만큼 무료 새로고침을 얻습니다.")
         elif b == 40:
             name, info = "Reinforcements", "One more hero on the field."
+            ko = ("증원", "필드에 영웅을 1명 더 배치할 수 있습니다.")
         elif b == 41:
-            name, info = "Momentum", "All heroes: attack %s, and +0.2%% more every wave." % amount(float(m0[3]), m0[4], m0[1])
+            name, info = "Momentum", "All heroes: attack %s, and +0.2%% more every wave." % amt
+            ko = ("기세", "모든 영웅: 공격력 %s, 웨이브마다 +0.2%% 더." % amt)
         elif b == 42:
             name, info = "Scholar", "The shop gains %s experience now and %s more with every experience purchase." % (params[1], params[0])
+            ko = ("학자", "상점이 지금 경험치 %s을 얻고, 경험치를 구매할 때마다 %s을 더 얻습니다." % (params[1], params[0]))
         elif b == 43:
             name, info = "Bargain", "The first experience purchase of each wave pays %s coins; every purchase redraws the shop." % params[0]
+            ko = ("흥정", "웨이브마다 첫 경험치 구매 시 코인 %s개를 받고, 구매할 때마다 상점이 새로고침됩니다." % params[0])
         elif 44 <= b <= 49:
-            name, info = "Treasure cache", "Gain %s random basic items and open the item bag." % rewards.split("/")[1]
+            n = rewards.split("/")[1]
+            name, info = "Treasure cache", "Gain %s random basic items and open the item bag." % n
+            ko = ("보물 상자", "무작위 기본 아이템 %s개를 얻고 아이템 가방을 엽니다." % n)
         elif b in (50, 51, 52) or 62 <= b <= 64:
             who = {50: "Heroes of tiers 1 and 2", 51: "Heroes of tiers 3 and 4", 52: "Mythic heroes"}.get(b, "Tier 3 heroes")
+            who_ko = {50: "1~2단계 영웅", 51: "3~4단계 영웅", 52: "신화 영웅"}.get(b, "3단계 영웅")
             name = {50: "Humble strength", 51: "Veteran strength", 52: "Mythic strength"}.get(b, "Tier 3 %s" % stat_name(m0[1]).lower())
-            info = "%s: %s %s." % (who, stat_name(m0[1]).lower(), amount(float(m0[3]), m0[4], m0[1]))
+            name_ko = {50: "소박한 힘", 51: "노련한 힘", 52: "신화의 힘"}.get(b, "3단계 %s" % stat_name_ko(m0[1]))
+            info = "%s: %s %s." % (who, stat_name(m0[1]).lower(), amt)
+            ko = (name_ko, "%s: %s %s." % (who_ko, stat_name_ko(m0[1]), amt))
         elif 65 <= b <= 78:
             attr = m0[1]
+            attr_ko = ATTRIBUTES_KO[ATTRIBUTES.index(attr)] if attr in ATTRIBUTES else attr
             name, info = "%s kinship" % attr, "Counts as one more %s hero for synergies." % attr
+            ko = ("%s의 유대" % attr_ko, "시너지에서 %s 영웅을 1명 더 셉니다." % attr_ko)
         elif m0 is not None:
             name = "%s blessing" % stat_name(m0[1])
-            target = "One more hero on the field" if m0[1] == "HeroCapability" else None
-            info = target or "All heroes: %s %s." % (stat_name(m0[1]).lower(), amount(float(m0[3]), m0[4], m0[1]))
+            is_cap = m0[1] == "HeroCapability"
+            info = "One more hero on the field" if is_cap else "All heroes: %s %s." % (stat_name(m0[1]).lower(), amt)
+            ko = ("%s의 축복" % stat_name_ko(m0[1]),
+                  "필드에 영웅을 1명 더 배치할 수 있습니다." if is_cap else "모든 영웅: %s %s." % (stat_name_ko(m0[1]), amt))
         else:
             name, info = "Blessing %d" % b, "A blessing."
-        texts[b] = (name, info)
+            ko = ("축복 %d" % b, "축복입니다.")
+        texts[b] = (name, info) + ko
     return texts
 
 
@@ -1368,6 +1420,57 @@ PET_AS_ARGS = {0: (2, 2), 1: (2, 4), 2: (1, 2), 3: (2, 2), 4: (2, 3), 5: (1, 2),
                9: (2, 3)}
 PET_UPGRADE_ARGS = {0: 1, 1: 1, 2: 1, 3: 1, 4: 1, 5: 1, 6: 1, 7: 2, 8: 1, 9: 1}
 PET_CATEGORY_NAMES = ["Rabbit", "Fox", "Hen", "Penguin", "Owl", "Turtle", "Cat", "Dragonling", "Boar", "Stag"]
+PET_CATEGORY_NAMES_KO = ["토끼", "여우", "암탉", "펭귄", "부엉이", "거북이", "고양이", "새끼 용", "멧돼지", "수사슴"]
+# Skill texts per pet category: (tier 3-4 skill, mythic skill, what mythic levels raise), each (English, Korean).
+# Arguments are the skill values in the order the game fills them: durations in seconds, coins as whole
+# numbers, bonuses and chances as percentages.
+PET_SKILL_TEXTS = [
+    (("The strongest hero gains attack speed +{1} for {0}s.", "가장 강한 영웅의 공격 속도가 {0}초 동안 +{1} 증가합니다."),
+     ("The two strongest heroes gain attack speed +{1} for {0}s.",
+      "가장 강한 영웅 2명의 공격 속도가 {0}초 동안 +{1} 증가합니다."),
+     ("Every 3 levels the attack speed bonus grows (now +{0}).", "3레벨마다 공격 속도 증가량이 커집니다 (현재 +{0}).")),
+    (("Each time a mythic hero is placed, gain {0} to {1} coins.", "신화 영웅을 배치할 때마다 코인 {0}~{1}개를 얻습니다."),
+     ("Each time a mythic hero is placed, gain {0} to {1} coins, and all heroes gain attack +{3} for {2}s.",
+      "신화 영웅을 배치할 때마다 코인 {0}~{1}개를 얻고, 모든 영웅의 공격력이 {2}초 동안 +{3} 증가합니다."),
+     ("Every 3 levels the attack bonus grows (now +{0}).", "3레벨마다 공격력 증가량이 커집니다 (현재 +{0}).")),
+    (("At the start of every wave from the second, gain {0} coins.", "두 번째 웨이브부터 웨이브가 시작될 때마다 코인 {0}개를 얻습니다."),
+     ("At the start of every wave from the second, gain {0} coins, with a {1} chance to double them.",
+      "두 번째 웨이브부터 웨이브가 시작될 때마다 코인 {0}개를 얻고, {1} 확률로 두 배가 됩니다."),
+     ("Every 3 levels the chance to double grows (now {0}).", "3레벨마다 두 배 확률이 커집니다 (현재 {0}).")),
+    (("The strongest hero gains attack +{1} for {0}s.", "가장 강한 영웅의 공격력이 {0}초 동안 +{1} 증가합니다."),
+     ("The two strongest heroes gain attack +{1} for {0}s.", "가장 강한 영웅 2명의 공격력이 {0}초 동안 +{1} 증가합니다."),
+     ("Every 3 levels the attack bonus grows (now +{0}).", "3레벨마다 공격력 증가량이 커집니다 (현재 +{0}).")),
+    (("Stuns every enemy on the board for {0}s.", "보드의 모든 적을 {0}초 동안 기절시킵니다."),
+     ("Stuns every enemy on the board for {0}s and gains {2} coins for each; all heroes deal +{1} damage to "
+      "stunned enemies for {0}s.",
+      "보드의 모든 적을 {0}초 동안 기절시키고 적 1마리마다 코인 {2}개를 얻습니다. 모든 영웅이 {0}초 동안 기절한 적에게 "
+      "주는 피해가 +{1} 증가합니다."),
+     ("Every 3 levels the bonus against stunned enemies grows (now +{0}).",
+      "3레벨마다 기절한 적 대상 피해 증가량이 커집니다 (현재 +{0}).")),
+    (("After every shop refresh, a {0} chance of a free shop refresh.",
+      "상점을 새로고침할 때마다 {0} 확률로 무료 새로고침을 얻습니다."),
+     ("After every shop refresh, a {0} chance of a free shop refresh, or else a {1} chance of a shop whistle.",
+      "상점을 새로고침할 때마다 {0} 확률로 무료 새로고침을, 아니면 {1} 확률로 상점 호루라기를 얻습니다."),
+     ("Every 3 levels the free refresh chance grows (now {0}).", "3레벨마다 무료 새로고침 확률이 커집니다 (현재 {0}).")),
+    (("All heroes gain critical chance +{1} for {0}s.", "모든 영웅의 치명타 확률이 {0}초 동안 +{1} 증가합니다."),
+     ("All heroes gain critical chance +{1} and critical damage +{2} for {0}s.",
+      "{0}초 동안 모든 영웅의 치명타 확률이 +{1}, 치명타 피해가 +{2} 증가합니다."),
+     ("Every 3 levels the critical damage bonus grows (now +{0}).", "3레벨마다 치명타 피해 증가량이 커집니다 (현재 +{0}).")),
+    (("All heroes gain ultimate damage +{1} for {0}s.", "모든 영웅의 궁극기 피해가 {0}초 동안 +{1} 증가합니다."),
+     ("All heroes gain ultimate damage +{1} and ability damage +{2} for {0}s.",
+      "{0}초 동안 모든 영웅의 궁극기 피해가 +{1}, 능력 피해가 +{2} 증가합니다."),
+     ("Every 3 levels the ultimate damage bonus (now +{0}) and the ability damage bonus (now +{1}) grow.",
+      "3레벨마다 궁극기 피해 증가량(현재 +{0})과 능력 피해 증가량(현재 +{1})이 커집니다.")),
+    (("Every hero wearing items gains attack +{1} per item for {0}s.",
+      "아이템을 착용한 모든 영웅의 공격력이 {0}초 동안 아이템 1개당 +{1} 증가합니다."),
+     ("Every hero wearing items gains attack and attack speed +{1} per item for {0}s.",
+      "아이템을 착용한 모든 영웅의 공격력과 공격 속도가 {0}초 동안 아이템 1개당 +{1} 증가합니다."),
+     ("Every 3 levels the bonus per item grows (now +{0}).", "3레벨마다 아이템 1개당 증가량이 커집니다 (현재 +{0}).")),
+    (("All heroes gain mana regeneration +{1} for {0}s.", "모든 영웅의 마나 회복이 {0}초 동안 +{1} 증가합니다."),
+     ("All heroes gain mana regeneration +{1} and +{2} mana per basic attack for {0}s.",
+      "{0}초 동안 모든 영웅의 마나 회복이 +{1} 증가하고 기본 공격마다 마나를 {2} 더 얻습니다."),
+     ("Every 3 levels the mana regeneration bonus grows (now +{0}).", "3레벨마다 마나 회복 증가량이 커집니다 (현재 +{0}).")),
+]
 RELIC_NAMES = ["", "Iron Gauntlet", "Swift Feather", "Coin Purse", "Hawk Eye", "Sharp Whetstone", "Mana Crystal",
                "Merchant Seal", "Sage Tome", "Giant Slayer", "Stone Wall", "Brawler Belt", "Long Bow", "Lucky Dice",
                "Four-leaf Clover", "Armor Breaker", "Spell Breaker", "Piggy Bank", "Summoning Horn", "Hunter Trophy",
@@ -1450,11 +1553,11 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("HERO_TIER_%d" % t, ["", "Common", "Rare", "Epic", "Legendary", "Mythic"][t])
     for t in range(0, 6):
         put("BLESS_TIER_%d" % t, "Blessing tier %d" % t)
-    for b, (name, info) in sorted(bless_texts().items()):
-        put("BLESS_%03d" % b, name)
-        put("BLESS_INFO_%03d" % b, info)
+    for b, (name, info, name_ko, info_ko) in sorted(bless_texts().items()):
+        put("BLESS_%03d" % b, name, name_ko)
+        put("BLESS_INFO_%03d" % b, info, info_ko)
     for a in range(16):
-        put("SYNERGY_NAME_%03d" % a, ATTRIBUTES[a])
+        put("SYNERGY_NAME_%03d" % a, ATTRIBUTES[a], ATTRIBUTES_KO[a])
         put("SYNERGY_INFO_%s" % ATTRIBUTES[a], "%s synergy: more %s heroes on the board make it stronger." %
             (ATTRIBUTES[a], ATTRIBUTES[a]))
     for st in HERO_STATS:
@@ -1510,14 +1613,17 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("FAME_EVENT_" + ft, "Fame event: %s" % humanize(ft).lower())
         put("FAME_EVENT_SHORT_" + ft, humanize(ft))
     for c in range(10):
-        put("PET_CATEGORY_%03d" % c, PET_CATEGORY_NAMES[c])
+        put("PET_CATEGORY_%03d" % c, PET_CATEGORY_NAMES[c], PET_CATEGORY_NAMES_KO[c])
         put("PET_CATEGORY_COMMENT_%03d" % c, "A loyal %s companion." % PET_CATEGORY_NAMES[c].lower())
+        info, plus, upgrade = PET_SKILL_TEXTS[c]
         a, a5 = PET_AS_ARGS[c]
-        put("PET_AS_INFO_CATEGORY_%03d" % c, "Active skill (%s)" % ", ".join("{%d}" % i for i in range(a)))
-        put("PET_AS_PLUS_INFO_CATEGORY_%03d" % c, "Enhanced active skill (%s)" %
-            ", ".join("{%d}" % i for i in range(a5)))
-        put("PET_AS_UPGRADE_INFO_CATEGORY_%03d" % c, "Every 3 levels raises: %s" %
-            ", ".join("{%d}" % i for i in range(PET_UPGRADE_ARGS[c])))
+        for (text_en, text_ko), n in ((info, a), (plus, a5), (upgrade, PET_UPGRADE_ARGS[c])):
+            for text in (text_en, text_ko):
+                used = [int(x) for x in re.findall(r"\{(\d+)\}", text)]
+                assert used and max(used) < n, "pet %d skill text reads an argument it is not given: %s" % (c, text)
+        put("PET_AS_INFO_CATEGORY_%03d" % c, *info)
+        put("PET_AS_PLUS_INFO_CATEGORY_%03d" % c, *plus)
+        put("PET_AS_UPGRADE_INFO_CATEGORY_%03d" % c, *upgrade)
     for r in range(1, len(RELIC_NAMES)):
         put("RL_%03d" % r, RELIC_NAMES[r])
         put("RL_%03d_COMMENT" % r, "An ancient relic.")

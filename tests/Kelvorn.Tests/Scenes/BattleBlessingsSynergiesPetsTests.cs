@@ -14,9 +14,12 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
 
     public BattleBlessingsSynergiesPetsTests() => SharedUiBuilder.Build();
 
+    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
+
     public void Dispose()
     {
-        BattlePetLoadout.source = new PresetBattlePetLoadout();
+        LocalizationTables.Provider = _savedTexts;
+        BattlePetLoadout.source = new EquippedBattlePetLoadout();
         _bed.Dispose();
     }
 
@@ -42,6 +45,17 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
         _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "battle running");
         return battle;
+    }
+
+    /// <summary>The game's own string tables as the text source, in a language.</summary>
+    private void UseShippedTexts(string locale)
+    {
+        StringTables strings = StringTables.For(Host.Runtime);
+        LocalizationTables.Provider = new EngineLocalizationProvider(strings);
+        Task loading = strings.InitializeAsync();
+        _bed.RunUntil(() => loading.IsCompleted, "the string tables");
+        Task change = strings.SetSelectedLocaleAsync(locale);
+        _bed.RunUntil(() => change.IsCompleted, "language " + locale);
     }
 
     // ---- blessing effects ---------------------------------------------------------------------------
@@ -299,7 +313,48 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         Assert.False(spec.isOpen);
     }
 
+    [Fact]
+    public void The_drawer_shows_every_blessing_taken_and_a_swipe_over_its_icons_scrolls_the_row()
+    {
+        EnterBattle(BattleType.Chapter1, 1);
+        UseShippedTexts("en");
+        int[] taken = { 3, 6, 11, 12, 13, 14, 15, 16, 17, 18 };
+        Assert.Equal(CORE_CONFIG.MAX_BLESS_COUNT, taken.Length);
+        foreach (int id in taken) Bless.ActivateBless(AssetManager.Instance.blessInfosAll[id]);
+
+        _bed.Tap("DrawerButton");
+        BattleDrawerManager drawer = BattleDrawerManager.Instance;
+        var shown = drawer.blessingHistoryIcons.Where(i => i.GameObject.ActiveSelf).ToList();
+        Assert.Equal(taken, shown.Select(i => i.currentBlessInfo.blessId));
+        Assert.Equal(BlessManager.GetBlessName(18), shown[^1].nameText!.Text);
+
+        // Opened at the newest blessing; a swipe that starts on an icon scrolls back towards the first ones.
+        RectTransform row = drawer.blessingHistoryIconsScrollRect!.Content!;
+        float opened = row.AnchoredPosition.X;
+        Assert.True(opened < 0, "the row opens scrolled to its end");
+        System.Numerics.Vector2 from = UiQuery.ScreenCenter(shown[7]);
+        UiQuery.Drag(Host, from, from + new System.Numerics.Vector2(200, 0));
+        Host.RunFrames(30);
+        Assert.True(row.AnchoredPosition.X > opened + 50, $"row at {row.AnchoredPosition.X}, opened at {opened}");
+        Assert.True(drawer.isDrawerOpened);
+    }
+
     // ---- pets ---------------------------------------------------------------------------------------
+
+    [Fact]
+    public void The_battle_brings_the_equipped_pets_with_their_bonuses_and_the_preset_team_while_none_is_worn()
+    {
+        BattlePetLoadout.source = new EquippedBattlePetLoadout();
+        EnterBattle(BattleType.Chapter1, 1);
+        Assert.Equal(BattlePetLoadout.PRESET, Pets.petBasicStats.Select(p => p.petIdx));
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+
+        PropertyManager.Instance.SetPetEquippedList(new List<int> { 0, 39, 0, 0, 0 }, false);
+        EnterBattle(BattleType.Chapter1, 1);
+        Assert.Equal(new[] { 0, 39, 0, 0, 0 }, Pets.petBasicStats.Select(p => p.petIdx));
+        Assert.Equal(new[] { false, true, false, false, false }, Pets.battleObjectPets.Select(p => p.GameObject.ActiveSelf));
+        Assert.Contains(BattleManager.BATTLE_PET_PASSIVE, Specs.BuffKeys);
+    }
 
     [Fact]
     public void An_active_pet_spends_its_uses_and_waits_its_cooldown_in_game_time()
@@ -408,5 +463,86 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         Assert.False(button.GameObject.ActiveSelf);
         Assert.True(modal.passiveTagObj!.ActiveSelf);
         Assert.False(modal.activeTagObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_pet_tapped_in_the_board_view_of_a_wave_event_shows_its_spec_panel_over_the_view()
+    {
+        // Slot 0 a tier 3 rabbit, slot 1 empty, slot 2 a tier 4 dragonling (3 uses, 26 s).
+        BattlePetLoadout.source = new Loadout(3, 0, 39, 0, 0);
+        EnterBattle(BattleType.Chapter1, 1);
+        UseShippedTexts("en");
+        BattlePetModalManager modal = BattlePetModalManager.TryGet()!;
+        modal.OpenPetModal(Pets.battleObjectPets[0]);
+
+        // The board view of a blessing event, opened from its panel as the player does.
+        WaveEventManager events = WaveEventManager.Instance;
+        Bless.StartBlessSelection(1);
+        Host.RunFrames(2);
+        var viewButtons = new List<Button>();
+        Bless.blessSelectionWrapperObj!.GetComponentsInChildren(true, viewButtons);
+        UiQuery.Tap(Host, viewButtons.Single(b => b.GameObject.Name == "BlessViewMyInfo"));
+        Host.RunFrames(2);
+        Assert.True(events.isViewMyInfoShown);
+        Assert.False(modal.fullModalWrapper!.ActiveSelf);
+        BattlePetClickPoint[] points = events.viewMyInfoPetClickPoints;
+        Assert.Equal(new[] { true, false, true, false, false }, points.Select(p => p.GameObject.ActiveSelf));
+
+        // A real tap on slot 2's point: the pet modal's spec panel alone, for that pet, drawn over the view.
+        UiQuery.Tap(Host, points[2].GameObject.GetComponent<Button>()!);
+        Host.RunFrames(2);
+        Assert.True(modal.fullModalWrapper.ActiveSelf);
+        Assert.True(modal.petSpecWrapperObj!.ActiveSelf);
+        Assert.False(modal.battleModalRectTransform!.GameObject.ActiveSelf);
+        Assert.False(events.isViewMyInfoSpecShown);
+        Assert.Same(Pets.battleObjectPets[2], modal.selectedPet);
+        PetBasicStat dragonling = Pets.petBasicStats[2];
+        Assert.Equal("Dragonling", modal.petSpecNameText!.Text);
+        Assert.Equal(SRTools.GetLocalizedString("TIER_4"), modal.petSpecTierTagText!.Text);
+        Assert.Equal(AssetManager.GetPetActiveSkillInfoString(dragonling, 0), modal.petSpecActiveSkillInfoText!.Text);
+        Assert.Equal(SRTools.GetLocalizedString("MAX_USE_COUNT_N", new object[] { dragonling.activeSkillCount }), modal.activeSkillCountText!.Text);
+        Assert.Equal(SRTools.GetLocalizedString("SECONDS_N", new object[] { dragonling.activeSkillCooldown.ToString("#,0.#", SRTools.usCulture) }),
+            modal.activeSkillCooldownText!.Text);
+
+        // The panel lies over the view: a tap on the view's back button only closes the panel.
+        var buttons = new List<Button>();
+        events.viewMyInfoWrapperObj!.GetComponentsInChildren(true, buttons);
+        UiQuery.Tap(Host, buttons.Single(b => b.GameObject.Name == "CloseViewMyInfoButton"));
+        Host.RunFrames(2);
+        Assert.False(modal.fullModalWrapper.ActiveSelf);
+        Assert.True(events.isViewMyInfoShown);
+    }
+
+    [Fact]
+    public void Every_pet_skill_and_blessing_reads_with_its_values_in_english_and_korean()
+    {
+        EnterBattle(BattleType.Chapter1, 1);
+        foreach (string locale in new[] { "en", "ko" })
+        {
+            UseShippedTexts(locale);
+            for (int petIdx = 1; petIdx <= 50; petIdx++)
+            {
+                PetBasicStat pet = AssetManager.Instance.GetPetBasicStat(petIdx);
+                if (pet.GetPetTier() < 3) continue;
+                foreach (int level in new[] { 0, 9 })
+                    Check(locale, "pet " + petIdx + " level " + level, AssetManager.GetPetActiveSkillInfoString(pet, level));
+                if (pet.GetPetTier() == 5) Check(locale, "pet " + petIdx + " growth", AssetManager.GetPetActiveSkillUpgradeInfoString(pet, 3));
+            }
+
+            for (int bless = 0; bless <= 78; bless++)
+            {
+                Check(locale, "bless " + bless, BlessManager.GetBlessName(bless));
+                Check(locale, "bless info " + bless, BlessManager.GetBlessSpecInfoString(bless));
+            }
+        }
+
+        void Check(string locale, string what, string text)
+        {
+            Assert.False(string.IsNullOrWhiteSpace(text), what + " has no text");
+            Assert.DoesNotContain("{", text);
+            Assert.DoesNotContain("_CATEGORY_", text);
+            Assert.DoesNotContain("BLESS_", text);
+            if (locale == "ko") Assert.Contains(text, c => c >= '\uAC00' && c <= '\uD7A3'); // Hangul, not the English fallback
+        }
     }
 }

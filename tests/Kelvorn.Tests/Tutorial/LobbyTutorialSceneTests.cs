@@ -216,6 +216,43 @@ public sealed class LobbyTutorialSceneTests : IDisposable
         Assert.True((3, 1, 0, 0, 4, 0, gold, true) == Goods(), moment + ": " + Goods());
     }
 
+    public static TheoryData<string, int, int, int, int, int, int, long, bool, string> ActionDoneCases => new()
+    {
+        // where the player left, pet progress, then what they held: tickets, pets 1, 2, 6 and 11, pet stones, gold,
+        // whether pet 2 is in a slot; then what the repair must leave: pets 1, 2, 6, 11, stones, tickets, gold
+        { "recruited with one of fourteen tickets", 3, 14, 4, 0, 3, 3, 0, false, "3,1,0,0,4,14,0" },
+        { "after promoting", 7, 0, 3, 1, 0, 0, 300, false, "3,1,0,0,4,0,300" },
+        { "after promoting and equipping the new pet", 7, 0, 3, 0, 0, 0, 300, true, "3,0,0,0,4,0,300" },
+        { "the lesson's goods spent elsewhere", 6, 0, 0, 0, 0, 0, 0, false, "0,1,0,0,0,0,0" },
+        { "extracted and the stones spent", 5, 0, 4, 0, 0, 0, 0, false, "3,1,0,0,0,0,0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ActionDoneCases))]
+    public void A_pet_tutorial_repair_replays_only_what_the_holdings_show_missing_and_never_goes_below_zero(string moment, int progress,
+        int tickets, int pet1, int pet2, int pet6, int pet11, long gold, bool pet2Equipped, string expected)
+    {
+        EnterLobby(12);
+        PropertyManager g = PropertyManager.Instance;
+        g.SetItem(ItemType.PetRecruitTicket, tickets, false);
+        g.SetItem(ItemType.Petstone1, progress == 7 ? 4 : 0, false);
+        g.SetPropertyAmount(PropertyType.Pet, 1, pet1, false);
+        g.SetPropertyAmount(PropertyType.Pet, 2, pet2, false);
+        g.SetPropertyAmount(PropertyType.Pet, 6, pet6, false);
+        g.SetPropertyAmount(PropertyType.Pet, 11, pet11, false);
+        g.SetMonetary(MonetaryType.Gold, gold, false);
+        g.SetPetEquippedList(new List<int> { pet2Equipped ? 2 : 0, 0, 0, 0, 0 }, false);
+        g.SetPetLike(0, true, false);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, progress, false);
+
+        Runner.RestoreByPetTutorialProgress();
+        PumpBackend();
+
+        var (p1, p2, p6, p11, stones, t, gl, _) = Goods();
+        Assert.True(expected == string.Join(",", p1, p2, p6, p11, stones, t, gl), moment + ": " + string.Join(",", p1, p2, p6, p11, stones, t, gl));
+        Assert.Equal(8, LobbyTutorialManager.petProgress);
+    }
+
     /// <summary>Lets the repair's upload reach the backend's worker and be answered before the bed closes the backend.</summary>
     private void PumpBackend()
     {

@@ -44,6 +44,7 @@ public class BattleDrawerIndex : Component
 public class BattleDrawerManager : SRSingleton<BattleDrawerManager>, IStackableUI, SREventListener<GeneralEvent>
 {
     public const float RESUME_STEP_SECONDS = 1f;
+    public const float BLESS_HISTORY_SPACING = 4f;
 
     public GameObject? drawerIndicesWrapper;
     public GameObject? drawerOpenedWrapperObj;
@@ -54,7 +55,7 @@ public class BattleDrawerManager : SRSingleton<BattleDrawerManager>, IStackableU
     public GameObject? pausedObj;
     public GameObject? pausedResumeButtonObj;
     public TextLabel? pausedResumeCountText;
-    public BlessHistoryIcon[] blessingHistoryIcons = Array.Empty<BlessHistoryIcon>();
+    public BlessIconWithScrollRect[] blessingHistoryIcons = Array.Empty<BlessIconWithScrollRect>();
 
     private Sequence? _resumeRoutine;
     private BattleDrawerIndex[] _drawerIndices = Array.Empty<BattleDrawerIndex>();
@@ -79,9 +80,10 @@ public class BattleDrawerManager : SRSingleton<BattleDrawerManager>, IStackableU
         var entries = new List<BattleDrawerIndex>();
         drawerIndicesWrapper?.GetComponentsInChildren(true, entries);
         _drawerIndices = entries.ToArray();
-        var icons = new List<BlessHistoryIcon>();
+        var icons = new List<BlessIconWithScrollRect>();
         blessingHistoryIconsWrapperObj?.GetComponentsInChildren(true, icons);
         blessingHistoryIcons = icons.ToArray();
+        foreach (BlessIconWithScrollRect icon in blessingHistoryIcons) icon.SetParentScrollRect(blessingHistoryIconsScrollRect);
         drawerOpenedWrapperObj?.SetActive(false);
         pausedObj?.SetActive(false);
     }
@@ -99,14 +101,24 @@ public class BattleDrawerManager : SRSingleton<BattleDrawerManager>, IStackableU
         bool empty = history.Count == 0;
         blessingHistoryIconsWrapperObj?.SetActive(!empty);
         noBlessingHistoryTextObj?.SetActive(empty);
+        int shownCount = 0;
+        float step = 0;
         for (int k = 0; k < blessingHistoryIcons.Length; k++)
         {
-            bool shown = k < history.Count;
+            bool shown = k < history.Count && blessingHistoryIcons[k].SetIcon(history[k]);
             blessingHistoryIcons[k].GameObject.SetActive(shown);
-            if (shown) blessingHistoryIcons[k].SetIcon(history[k]);
+            if (!shown) continue;
+            shownCount++;
+            if (blessingHistoryIcons[k].GameObject.GetComponent<RectTransform>() is { } r) step = Math.Max(step, r.SizeDelta.X + BLESS_HISTORY_SPACING);
         }
 
-        if (!empty && blessingHistoryIconsScrollRect?.Content is { } row) row.AnchoredPosition = new System.Numerics.Vector2(-Math.Max(0, row.SizeDelta.X - blessingHistoryIconsScrollRect.RectTransform.SizeDelta.X), row.AnchoredPosition.Y);
+        // The row is as wide as its icons and opens scrolled to the newest blessing.
+        if (blessingHistoryIconsScrollRect?.Content is { } row)
+        {
+            row.SizeDelta = new System.Numerics.Vector2(shownCount * step, row.SizeDelta.Y);
+            row.AnchoredPosition = new System.Numerics.Vector2(-Math.Max(0, row.SizeDelta.X - blessingHistoryIconsScrollRect.RectTransform.SizeDelta.X), row.AnchoredPosition.Y);
+        }
+
         BattleNeighbours.Flow.PlayUiSound(17);
     }
 
@@ -169,26 +181,5 @@ public class BattleDrawerManager : SRSingleton<BattleDrawerManager>, IStackableU
 
         _resumeRoutine = null;
         DoPause(false);
-    }
-}
-
-/// <summary>One blessing of the drawer's history row, labelled with the blessing's name.</summary>
-public class BlessHistoryIcon : Component
-{
-    public Image? iconImage;
-    public TextLabel? nameText;
-
-    public string blessId { get; private set; } = "";
-
-    public void SetIcon(string id)
-    {
-        blessId = id;
-        if (iconImage is not null && int.TryParse(id, System.Globalization.NumberStyles.Integer, SRTools.usCulture, out int number)) iconImage.Sprite = BlessIcon.SpriteOf(number);
-        if (nameText is not null)
-        {
-            nameText.Text = int.TryParse(id, System.Globalization.NumberStyles.Integer, SRTools.usCulture, out int n)
-                ? SRTools.GetLocalizedString("BLESS_" + n.ToString("000", SRTools.usCulture))
-                : SRTools.GetLocalizedString(id);
-        }
     }
 }

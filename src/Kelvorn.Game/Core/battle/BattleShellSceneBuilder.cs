@@ -70,7 +70,7 @@ public static class BattleShellSceneBuilder
         BuildBottomBar(side.Transform, registry, itemPopup);
         BuildChallenges(root, side.Transform, popupCanvas.Transform);
         BuildDrawer(root, side.Transform, pause.Transform);
-        BuildPetModal(root, popupCanvas.Transform);
+        BuildPetModal(root);
         BuildWaveEvents(root, choice.Transform);
         BlessSceneBuilder.Build(root, choice.Transform);
         SynergySceneBuilder.BuildCompactList(root, side.Transform);
@@ -146,7 +146,7 @@ public static class BattleShellSceneBuilder
         manager.InitSceneObjects();
     }
 
-    private static void BuildPetModal(Transform root, Transform canvas) => BattlePetScreensBuilder.BuildModal(root, canvas);
+    private static void BuildPetModal(Transform root) => BattlePetScreensBuilder.BuildModal(root);
 
     // ---- popups --------------------------------------------------------------------------------------
 
@@ -301,16 +301,9 @@ public static class BattleShellSceneBuilder
         var panel = SceneUi.Panel(opened.Transform, "DrawerPanel", SceneUi.PanelColor, new Vector2(560, 1000), At(800, 900));
         Transform t = panel.Transform;
         SceneUi.Text(t, "BlessingsTitle", "Blessings", 34, new Vector2(520, 50), new Vector2(0, 450)).Bold = true;
-        var row = SceneUi.Node(t, "BlessingHistory", new Vector2(520, 110), new Vector2(0, 360));
-        for (int i = 0; i < 8; i++)
-        {
-            var iconBack = SceneUi.Panel(row.Transform, "Bless_" + i, new Color(0.35f, 0.3f, 0.5f), new Vector2(62, 100), new Vector2(-227 + 65 * i, 0));
-            BlessHistoryIcon icon = iconBack.GameObject.AddComponent<BlessHistoryIcon>();
-            icon.nameText = SceneUi.Text(iconBack.Transform, "Name", "", 16, new Vector2(60, 96), Vector2.Zero);
-            iconBack.GameObject.SetActive(false);
-        }
-
-        drawer.blessingHistoryIconsWrapperObj = row.GameObject;
+        var history = SceneUi.Node(t, "BlessingHistory", new Vector2(520, 110), new Vector2(0, 360));
+        BlessSceneBuilder.BuildHistoryScrollRow(drawer, history);
+        drawer.blessingHistoryIconsWrapperObj = history.GameObject;
         drawer.noBlessingHistoryTextObj = SceneUi.Text(t, "NoBlessing", "No blessing yet", 28, new Vector2(520, 60), new Vector2(0, 360)).GameObject;
         var entries = SceneUi.Node(t, "DrawerEntries", new Vector2(520, 640), new Vector2(0, -90));
         for (int i = 0; i < DrawerEntryLabels.Length; i++)
@@ -469,7 +462,7 @@ public static class BattleShellSceneBuilder
         {
             Button b = SceneUi.Button(pets.Transform, "PetTap_" + i, "", new Color(1, 1, 1, 0.12f), new Vector2(90, 110), Vector2.Zero, () => { });
             BattlePetClickPoint point = b.GameObject.AddComponent<BattlePetClickPoint>();
-            b.OnClick.AddListener(point.OnClick);
+            b.OnClick.AddListener(point.OnClickPoint);
         }
 
         var bag = SceneUi.Panel(overlay.Transform, "BagItems", new Color(0.1f, 0.1f, 0.14f, 0.9f), new Vector2(1000, 130), At(540, 1450));

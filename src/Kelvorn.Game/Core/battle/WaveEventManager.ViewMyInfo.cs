@@ -128,15 +128,6 @@ public partial class WaveEventManager
         ShowSpec(SRTools.GetLocalizedString(key) + "  " + new string('*', Math.Max(0, hero.star)), SRTools.GetLocalizedString(key + "_COMMENT"));
     }
 
-    /// <summary>The spec-only view of the pet in a slot (nothing for an empty or hidden slot).</summary>
-    public void ShowPetSpec(int petPos)
-    {
-        BattleObjectPet[] pets = BattlePetManager.Instance.battleObjectPets;
-        if (petPos < 0 || petPos >= pets.Length || pets[petPos].currentPetBasicStat.petIdx <= 0 || !pets[petPos].GameObject.ActiveSelf) return;
-        BattleObjectPet pet = pets[petPos];
-        ShowSpec(pet.displayName, SRTools.GetLocalizedString("TIER_N", new object[] { pet.currentPetBasicStat.GetPetTier() }));
-    }
-
     private void ShowSpec(string title, string body)
     {
         if (viewMyInfoSpecTitleText is not null) viewMyInfoSpecTitleText.Text = title;
@@ -191,12 +182,21 @@ public class BattleHeroClickPoint : Component
     public void OnClick() => WaveEventManager.Instance.ShowHeroSpec(posOnGrid);
 }
 
-/// <summary>A tap point of the overlay over one pet slot.</summary>
+/// <summary>A tap point of the overlay over one pet slot: it opens the pet modal's spec panel alone.</summary>
 public class BattlePetClickPoint : Component
 {
-    public int petPos { get; private set; }
+    public int mappedPetPos { get; private set; }
 
-    public void Init(int pos) => petPos = pos;
+    public void Init(int petPos) => mappedPetPos = petPos;
 
-    public void OnClick() => WaveEventManager.Instance.ShowPetSpec(petPos);
+    /// <summary>The spec panel of the slot's pet; nothing for an empty or hidden slot.</summary>
+    public void OnClickPoint()
+    {
+        BattleObjectPet[] pets = BattlePetManager.Instance.battleObjectPets;
+        if (mappedPetPos < 0 || mappedPetPos >= pets.Length) return;
+        BattleObjectPet pet = pets[mappedPetPos];
+        if (pet.currentPetBasicStat.petIdx <= 0 || !pet.GameObject.ActiveSelf) return;
+        WaveEventManager.Instance.viewMyInfoSpecPanelObj?.SetActive(false);
+        BattlePetModalManager.TryGet()?.OpenPetModalOnlySpec(pet);
+    }
 }

@@ -19,7 +19,7 @@ public static class BattlePetLoadout
     /// <summary>Tier 3 pets: a rabbit and a cat with active skills, a hen and a turtle with always-on ones; one slot empty.</summary>
     public static readonly int[] PRESET = { 3, 13, 33, 28, 0 };
 
-    public static IBattlePetLoadout source { get; set; } = new PresetBattlePetLoadout();
+    public static IBattlePetLoadout source { get; set; } = new EquippedBattlePetLoadout();
 
     public static IReadOnlyList<int> GetEquippedPets() => source.GetEquippedPets();
 }
@@ -27,6 +27,24 @@ public static class BattlePetLoadout
 public sealed class PresetBattlePetLoadout : IBattlePetLoadout
 {
     public IReadOnlyList<int> GetEquippedPets() => BattlePetLoadout.PRESET;
+}
+
+/// <summary>
+/// The player's equipped pets, the same list the battle's pet bonuses are read from; the preset team while no
+/// slot holds a pet.
+/// </summary>
+public sealed class EquippedBattlePetLoadout : IBattlePetLoadout
+{
+    public IReadOnlyList<int> GetEquippedPets()
+    {
+        List<int> equipped = PropertyManager.Instance.petEquippedList;
+        foreach (int petIdx in equipped)
+        {
+            if (petIdx > 0) return equipped.ToArray();
+        }
+
+        return BattlePetLoadout.PRESET;
+    }
 }
 
 /// <summary>

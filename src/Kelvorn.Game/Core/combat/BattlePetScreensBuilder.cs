@@ -42,8 +42,17 @@ public static class BattlePetScreensBuilder
         ready.SetActive(false);
     }
 
-    public static BattlePetModalManager BuildModal(Transform root, Transform canvas)
+    /// <summary>
+    /// The modal's own layer sits above the wave events' canvas, so that the board view of a wave event can show
+    /// a tapped pet's spec panel over itself; below the pause layer.
+    /// </summary>
+    public const int PET_MODAL_CANVAS_ORDER = BattleShellSceneBuilder.CHOICE_CANVAS_ORDER + 10;
+
+    public static BattlePetModalManager BuildModal(Transform root)
     {
+        Canvas layer = Ui.CreateCanvas("BattlePetModalCanvas", CanvasRenderMode.ScreenSpaceOverlay, PET_MODAL_CANVAS_ORDER);
+        layer.Transform.SetParent(root);
+        Transform canvas = layer.Transform;
         var modalObj = new GameObject("BattlePetModalManager", root);
         BattlePetModalManager modal = modalObj.AddComponent<BattlePetModalManager>();
         var full = Ui.CreateElement(canvas, "PetModal");

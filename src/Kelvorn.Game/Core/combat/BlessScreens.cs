@@ -35,6 +35,37 @@ public class BlessIcon : Component
 }
 
 /// <summary>
+/// A blessing icon inside a scroll view (the battle drawer's history): drags that start on it are handed to the
+/// scroll view unchanged, so a swipe over the icons scrolls the list; a tap still shows the blessing.
+/// </summary>
+public class BlessIconWithScrollRect : BlessIcon, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    public ScrollRect? parentScrollRect { get; private set; }
+
+    public void SetParentScrollRect(ScrollRect? scrollRect) => parentScrollRect = scrollRect;
+
+    /// <summary>Shows the blessing of a history id; false (and nothing shown) when no shipped blessing has it.</summary>
+    public bool SetIcon(string blessId)
+    {
+        if (!int.TryParse(blessId, System.Globalization.NumberStyles.Integer, SRTools.usCulture, out int id)) return false;
+        List<BlessInfo> all = AssetManager.Instance.blessInfosAll;
+        if (id < 0 || id >= all.Count || all[id].blessId != id) return false;
+        SetIcon(all[id]);
+        return true;
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData e) => parentScrollRect?.OnInitializePotentialDrag(e);
+
+    public void OnBeginDrag(PointerEventData e) => parentScrollRect?.OnBeginDrag(e);
+
+    public void OnDrag(PointerEventData e) => parentScrollRect?.OnDrag(e);
+
+    public void OnEndDrag(PointerEventData e) => parentScrollRect?.OnEndDrag(e);
+
+    public void OnScroll(PointerEventData e) => parentScrollRect?.OnScroll(e);
+}
+
+/// <summary>
 /// One offer card of the blessing panel: the icon, the name in the tier's colour, the effect, the rewards the card
 /// promises, and a confirm button. A card the draw left empty holds no blessing and cannot be confirmed.
 /// </summary>
@@ -117,6 +148,42 @@ public class BlessSelectionEntry : Component
 /// <summary>Builds the blessing panel of the battle scene: three cards, their redraw buttons, the history row and the board view and synergy buttons.</summary>
 public static class BlessSceneBuilder
 {
+    public const float DRAWER_HISTORY_ICON_WIDTH = 62;
+
+    /// <summary>
+    /// The drawer's history row: a horizontal scroll view over one icon per blessing a battle can hold, each
+    /// icon passing its drags to the view and showing its blessing when tapped.
+    /// </summary>
+    public static void BuildHistoryScrollRow(BattleDrawerManager drawer, RectTransform row)
+    {
+        var viewport = Ui.CreateElement(row.Transform, "Viewport");
+        viewport.Stretch();
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = SceneUi.Node(viewport.Transform, "Content", new Vector2(0, row.SizeDelta.Y), Vector2.Zero);
+        content.AnchorMin = content.AnchorMax = new Vector2(0, 0.5f);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.AnchoredPosition = Vector2.Zero;
+        ScrollRect scroll = row.GameObject.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.Horizontal = true;
+        scroll.Vertical = false;
+        drawer.blessingHistoryIconsScrollRect = scroll;
+        float step = DRAWER_HISTORY_ICON_WIDTH + BattleDrawerManager.BLESS_HISTORY_SPACING;
+        for (int k = 0; k < CORE_CONFIG.MAX_BLESS_COUNT; k++)
+        {
+            Image back = SceneUi.Panel(content.Transform, "Bless_" + k, new Color(0.35f, 0.3f, 0.5f), new Vector2(DRAWER_HISTORY_ICON_WIDTH, 100), Vector2.Zero);
+            back.RectTransform.AnchorMin = back.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+            back.RectTransform.AnchoredPosition = new Vector2(step * k + step / 2, 0);
+            BlessIconWithScrollRect icon = back.GameObject.AddComponent<BlessIconWithScrollRect>();
+            icon.frameImages.Add(back);
+            icon.nameText = SceneUi.Text(back.Transform, "Name", "", 16, new Vector2(60, 96), Vector2.Zero);
+            icon.nameText.WordWrap = true;
+            back.GameObject.AddComponent<Button>().OnClick.AddListener(icon.ShowBlessInfo);
+            back.GameObject.SetActive(false);
+        }
+    }
+
     private static readonly Color SoftColor = new(0.3f, 0.3f, 0.38f);
     private static readonly Color CardColor = new(0.22f, 0.2f, 0.3f);
 
@@ -132,9 +199,10 @@ public static class BlessSceneBuilder
         BlessManager manager = new GameObject("BlessManager", root).AddComponent<BlessManager>();
         var wrapper = Ui.CreateElement(canvas, "BlessSelection");
         wrapper.Stretch();
-        Ui.CreateImage(wrapper.Transform, "Dimming", SceneUi.Dim).RectTransform.Stretch();
         var inner = Ui.CreateElement(wrapper.Transform, "BlessSelectionInner");
         inner.Stretch();
+        // The dimming steps aside with the cards, so that the board view's tap points lie open to taps.
+        Ui.CreateImage(inner.Transform, "Dimming", SceneUi.Dim).RectTransform.Stretch();
         manager.titleRibbonImage = SceneUi.Panel(inner.Transform, "TitleRibbon", COLOR_PRESET.VELQUIN_COLOR_BLACK[0], new Vector2(900, 120), new Vector2(0, 700));
         SceneUi.Text(manager.titleRibbonImage.Transform, "Title", SRTools.GetLocalizedString("WAVE_ICON_BLESS"), 54, new Vector2(700, 110), new Vector2(40, 0)).Bold = true;
         manager.titleBlessTierIconImage = SceneUi.Panel(manager.titleRibbonImage.Transform, "TierIcon", Color.White, new Vector2(80, 80), new Vector2(-380, 0));

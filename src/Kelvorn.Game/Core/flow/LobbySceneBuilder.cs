@@ -388,6 +388,7 @@ public static class LobbySceneBuilder
         holder.SetActive(false);
         var registry = holder.AddComponent<LobbyScenePopupManager>();
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
+        PetAndRelicScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
@@ -404,6 +405,7 @@ public static class LobbySceneBuilder
             field.SetValue(registry, SceneUiPopups.TitledPopup(canvas.Transform, field.FieldType, SceneUiPopups.TitleOf(field.FieldType)));
         }
 
+        if (registry.shopPopup is { } shop) PetAndRelicScreensBuilder.AddShopSections(shop);
         holder.SetActive(true);
         registry.InitializePopups();
     }

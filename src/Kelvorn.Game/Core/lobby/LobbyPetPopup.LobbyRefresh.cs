@@ -18,6 +18,4 @@ public partial class LobbyPetPopup : ILobbyNoticeListener
         }
     }
 
-
-    public virtual void CheckAndShowUpgradeArrow() { }
 }

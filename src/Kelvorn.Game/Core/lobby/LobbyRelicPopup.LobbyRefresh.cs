@@ -9,6 +9,4 @@ public partial class LobbyRelicPopup : ILobbyNoticeListener
         if (notice == LobbyNotice.Badges) CheckAndShowUpgradeArrow();
     }
 
-
-    public virtual void CheckAndShowUpgradeArrow() { }
 }

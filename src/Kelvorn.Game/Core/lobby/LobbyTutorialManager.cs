@@ -82,7 +82,7 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
     };
 
     /// <summary>Whether the shop's ten-pet recruitment is already chosen; our shop offers no such choice yet.</summary>
-    protected virtual bool IsPetRecruitTenSelected() => false;
+    protected virtual bool IsPetRecruitTenSelected() => RelicChestAndPetRecruit.petRecruitCountStatus == 1;
 
     // ---- popups ------------------------------------------------------------------------------------------
 
@@ -271,6 +271,9 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
 
     public List<int> GetPetTutorialSummonList() => new(PetTutorialSummonList);
 
+    /// <summary>The scripted recruit's ten pets, a new copy each call.</summary>
+    public static List<int> TutorialSummonList() => new(PetTutorialSummonList);
+
     /// <summary>
     /// A pet tutorial left between its stages gives the player what the finished tutorial would have left, and
     /// counts as finished. Progress 3, 5 and 7 are saved just before the recruitment, the extraction and the
@@ -284,9 +287,14 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
         SetPetProgress(PET_UNLOCK_TUTORIAL_MAX_PROGRESS);
         PropertyManager goods = PropertyManager.Instance;
         int Pets(int idx) => goods.GetPropertyAmount(PropertyType.Pet, idx);
-        if (p == 3 && goods.GetItem(ItemType.PetRecruitTicket) >= PetTutorialSummonList.Length) p = 2;
+        // The recruit is still to come while the ten tickets are held and the ten pets are not (a recruit of one
+        // ticket during the step also brings all ten, so tickets alone do not tell).
+        bool recruited = PetTutorialSummonList.GroupBy(i => i).All(g => Pets(g.Key) >= g.Count());
+        if (p == 3 && goods.GetItem(ItemType.PetRecruitTicket) >= PetTutorialSummonList.Length && !recruited) p = 2;
         if (p == 5 && Pets(6) >= 3 && Pets(11) >= 3) p = 4;
-        if (p == 7 && Pets(2) == 0 && Pets(1) >= 1 && goods.GetItem(ItemType.Petstone1) >= 2 && goods.GetMonetary(MonetaryType.Gold) >= 300) p = 6;
+        // The promoted pet may already sit in a slot, its card out of the count.
+        bool promoted = Pets(2) > 0 || goods.IsPetEquipped(2);
+        if (p == 7 && !promoted && Pets(1) >= 1 && goods.GetItem(ItemType.Petstone1) >= 2 && goods.GetMonetary(MonetaryType.Gold) >= 300) p = 6;
 
         const ChangeSourceType source = ChangeSourceType.RestorePetTutorial;
         void UseItem(ItemType type, int amount) => goods.UseItem(type, Math.Min(amount, goods.GetItem(type)), source);

@@ -7,6 +7,7 @@ public partial class HotDealManager : SRSingleton<HotDealManager>
     public virtual bool CanEnrollVVipHotDeal() => false;
     public virtual bool CanEnrollVipHotDeal() => false;
     public virtual void EnrollNewHotDealProduct(int productIdx, bool showPopup) => enrolledProducts.Add(productIdx);
+    public virtual bool CanEnrollHotDealProduct(int productIdx) => true;
     /// <summary>The offers asked for by category, with whether their popup was wanted, in order.</summary>
     public List<(int category, bool showPopup)> enrolledCategories { get; } = new();
 

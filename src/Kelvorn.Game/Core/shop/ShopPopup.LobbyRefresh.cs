@@ -24,5 +24,5 @@ public partial class ShopPopup : ILobbyNoticeListener
 
 
     /// <summary>Refreshes the relic-chest offer (the day's chest comes with the shop's chest rows).</summary>
-    public virtual void UpdateRelicChestInfo() { }
+    public virtual void UpdateRelicChestInfo() => GameObject.GetComponentInChildren<RelicChestAndRecruitSection>(includeInactive: true)?.UpdateRelicChestInfo();
 }
