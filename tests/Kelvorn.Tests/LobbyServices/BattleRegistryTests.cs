@@ -140,18 +140,36 @@ public sealed class BattleRegistryTests : IDisposable
         Assert.Equal("(1/2)", _registry.adFastPlayRemainingCountText.Text);
     }
 
-    [Fact]
-    public void ASkippedAdChangesNothingAndEndsInTheNetworkCheck()
+    [Theory]
+    [InlineData("skip", 0)]
+    [InlineData("load", 1)]
+    [InlineData("display", 1)]
+    [InlineData("none", 1)]
+    public void AnAdWithoutRewardChangesNothingAndOnlyAFailedOneShowsTheNetworkCheck(string how, int networkChecks)
     {
+        // The player closing the ad is a choice, not a failure: no network notice follows it.
         _registry.SetAdFastPlayVisibility(true);
+        if (how == "none") _bed.AdService.isReady = false;
         _registry.OnClickAdFastPlayButton();
-        _bed.AdService.Skip();
+        switch (how)
+        {
+            case "skip": _bed.AdService.Skip(); break;
+            case "load": _bed.AdService.FailLoad(); break;
+            case "display": _bed.AdService.FailDisplay(); break;
+        }
+
         _bed.RunRealSeconds(0.05);
 
         Assert.Equal(0, PurchaseManager.Instance.dailyFastPlayAdWatchedCount);
         Assert.True(_registry.adFastPlayWrapperObj!.ActiveSelf);
-        Assert.Equal(1, _networkCheck.Shown);
+        Assert.Equal(networkChecks, _networkCheck.Shown);
         Assert.Equal(0, _bed.Save.UploadCount);
+        Assert.False(_bed.Ads.hasPendingAfterAction);
+
+        // A later close of the same ad answers no one a second time.
+        _bed.AdService.Skip();
+        _bed.RunRealSeconds(0.05);
+        Assert.Equal(networkChecks, _networkCheck.Shown);
     }
 
     [Fact]

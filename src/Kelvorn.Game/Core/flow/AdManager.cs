@@ -53,6 +53,22 @@ public class AdManager : SRSingleton<AdManager>
 
     public bool hasPendingAfterAction => _afterAction is not null;
 
+    /// <summary>
+    /// Whether the last false answer came from the player closing the ad before its end. That is the player's
+    /// choice, not a failure: no network notice follows it.
+    /// </summary>
+    public bool lastAnswerClosedByPlayer { get; private set; }
+
+    /// <summary>
+    /// What a caller shows after a false answer: the network check for an ad that could not load or play, and
+    /// nothing for one the player closed.
+    /// </summary>
+    public void ShowAdFailureNotice(Action? onConfirm = null)
+    {
+        if (lastAnswerClosedByPlayer) return;
+        LobbyState.ShowNetworkCheck(onConfirm);
+    }
+
     public static int PlacementIdOf(AdPoint adPoint) => (int)adPoint + PLACEMENT_ID_BASE;
 
     protected override void OnStarted() => SubscribeRewardedAdEvents();
@@ -103,6 +119,7 @@ public class AdManager : SRSingleton<AdManager>
     {
         _afterAction = afterAction;
         _rewardArriving = false;
+        lastAnswerClosedByPlayer = false;
         if (PlayerManager.Instance.IsVVip(serverTimeStr))
         {
             IncreaseAdWatched(1);
@@ -168,12 +185,15 @@ public class AdManager : SRSingleton<AdManager>
         GameManager.Instance.TimeOn();
         muteAllSounds(false);
         FlowServices.fader.IsLoading(false, 0.75f);
-        if (!_rewardArriving) Answer(false);
+        if (_rewardArriving || _afterAction is null) return;
+        lastAnswerClosedByPlayer = true;
+        Answer(false);
     }
 
     private void OnAdLoadFailedEvent()
     {
         SRTools.Log("OnAdLoadFailedEvent");
+        lastAnswerClosedByPlayer = false;
         Answer(false);
     }
 
@@ -181,6 +201,7 @@ public class AdManager : SRSingleton<AdManager>
     {
         SRTools.Log("OnAdDisplayFailedEvent");
         LobbyState.ShowToast(SRTools.GetLocalizedString("AD_INFO_CANNOT_LOAD"), ToastType.ERROR);
+        lastAnswerClosedByPlayer = false;
         Answer(false);
     }
 }

@@ -363,7 +363,7 @@ public sealed partial class HierarchyWrapperBattle
             FlowServices.fader.IsLoading(false, 0.75f);
             if (!rewarded)
             {
-                LobbyState.ShowNetworkCheck(null);
+                AdManager.Instance.ShowAdFailureNotice();
                 return;
             }
 

@@ -154,7 +154,7 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
                 FlowServices.fader.IsLoading(false, 0.75f);
                 if (!rewarded)
                 {
-                    LobbyState.ShowNetworkCheck(null);
+                    AdManager.Instance.ShowAdFailureNotice();
                     return;
                 }
                 player.SetHuntPassDoubleAdCount(player.huntPassDoubleAdCount - 1, true);

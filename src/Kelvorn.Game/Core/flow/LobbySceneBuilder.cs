@@ -390,6 +390,7 @@ public static class LobbySceneBuilder
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
         PetAndRelicScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
+        registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
         registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);
         registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);

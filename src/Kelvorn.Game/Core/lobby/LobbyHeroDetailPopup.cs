@@ -6,10 +6,14 @@ namespace Kelvorn.Game;
 /// <summary>Where the hero screens lead to screens of other features (the shop's tabs).</summary>
 public static class HeroCollectionLinks
 {
-    /// <summary>Opens a tab of the shop (1 skins, 3 fame shop) once the shop tab is selected; the shop wires it.</summary>
-    public static Action<int> openShopTab = static tab => lastShopTabRequested = tab;
+    /// <summary>Opens a tab of the shop (1 skins, 3 fame shop) once the shop tab is selected.</summary>
+    public static Action<int> openShopTab = static tab =>
+    {
+        lastShopTabRequested = tab;
+        LobbyScenePopupManager.TryGet()?.shopPopup?.OnClickTab(tab);
+    };
 
-    /// <summary>The last shop tab asked for, while the shop has not wired its tabs.</summary>
+    /// <summary>The last shop tab asked for.</summary>
     public static int lastShopTabRequested = -1;
 }
 

@@ -53,6 +53,15 @@ public partial class PurchaseManager
         SetSpecialAdLastTimes(list, isTrigger);
     }
 
+    /// <summary>The ad relic chest opens when none was opened by ad yet, else 12 hours after the last (Korean time).</summary>
+    public virtual bool CanOpenAdRelicChest(string serverTimeStr)
+    {
+        string last = relicChestAdLastOpened;
+        if (string.IsNullOrEmpty(last) || last == CORE_CONFIG.INVALID_TIME) return true;
+        if (!SRTools.TryParseDateStringToKst(serverTimeStr, out var now) || !SRTools.TryParseDateStringToKst(last, out var opened)) return false;
+        return now - opened >= TimeSpan.FromHours(12);
+    }
+
     public static List<Reward> ConvertRewardsToUnpackedRewards(List<Reward> rewards) => ShopCatalogue.Current.Unpack(rewards);
 
     /// <summary>The limit rule of a purchase; a refusal shows its toast. A check that fails refuses.</summary>
@@ -110,7 +119,10 @@ public partial class PurchaseManager
         if (dailyDeal && unpacked.Count > 0 && unpacked[0].rewardType is RewardType.Hero or RewardType.Relic)
             popups?.propertyRewardPopup?.ShowRewardsPopup(unpacked, true);
         else if (!dailyDeal && product.packageContents is { Count: >= 2 } contents && contents[0].rewardType == RewardType.Skin && unpacked.Count > 1)
+        {
+            ShowNewSkin(unpacked[0]);
             popups?.rewardPopup?.ShowRewardsPopup(new List<Reward> { unpacked[1] }, true, true);
+        }
         else
             popups?.rewardPopup?.ShowRewardsPopup(unpacked, true, true);
         AudioManager.Instance.PlayUiSound(7);
@@ -147,7 +159,7 @@ public partial class PurchaseManager
                         Loading(false);
                         if (!watched)
                         {
-                            LobbyState.ShowNetworkCheck(null);
+                            AdManager.Instance.ShowAdFailureNotice();
                             return;
                         }
 
@@ -293,7 +305,7 @@ public partial class PurchaseManager
                 Loading(false);
                 if (!watched)
                 {
-                    LobbyState.ShowNetworkCheck(null);
+                    AdManager.Instance.ShowAdFailureNotice();
                     return;
                 }
 

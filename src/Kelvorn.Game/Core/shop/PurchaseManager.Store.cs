@@ -184,7 +184,10 @@ public partial class PurchaseManager
         Step(StorePurchaseStep.Confirmed, transactionId);
         RemovePendingToken(transactionId);
         _rewardedIapProductIds.Add(transactionId);
+        plan.Value.unlockShow?.Invoke();
         ShowStoreGrant(product, plan.Value.display);
+        try { TalvennaLogger.SendIAPLog(storeProduct, product); }
+        catch (Exception e) { EngineLog.Warning("purchase analytics failed: " + e.Message); }
         successAction?.Invoke();
         AudioManager.Instance.PlayUiSound(7);
         LobbyScenePopupManager.TryGet()?.shopPopup?.UpdateShopListIndices(product.purchaseSectionType, true);
@@ -197,8 +200,9 @@ public partial class PurchaseManager
     /// owns; a pack whose first content is not a mythic hero grants its contents plainly. Null when the
     /// purchase would grant nothing or holds a reward that cannot be granted.
     /// </summary>
-    private static (List<Reward> grant, List<Reward> display, ChangeSourceType source)? PlanStoreGrant(Product product)
+    private static (List<Reward> grant, List<Reward> display, ChangeSourceType source, Action? unlockShow)? PlanStoreGrant(Product product)
     {
+        Action? unlockShow = null;
         var catalogue = ShopCatalogue.Current;
         var unpacked = catalogue.Unpack(new List<Reward> { product.reward });
         var grant = unpacked;
@@ -214,9 +218,13 @@ public partial class PurchaseManager
             {
                 if (reward.rewardType == RewardType.Hero && HeroOf(reward) == hero)
                 {
-                    grant.Add(PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, hero) != 0
-                        ? new Reward(RewardType.MythicStone, CORE_CONFIG.MYTHIC_HERO_MYTHIC_STONE_VALUE, "")
-                        : reward);
+                    bool owned = PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, hero) != 0;
+                    grant.Add(owned ? new Reward(RewardType.MythicStone, CORE_CONFIG.MYTHIC_HERO_MYTHIC_STONE_VALUE, "") : reward);
+                    int newHero = hero;
+                    unlockShow = owned
+                        ? () => LobbyScenePopupManager.TryGet()?.unlockMythicHeroPopup?.StartUnlockMythicStoneOnlyRoutine(1)
+                        : () => RewardManager.Instance.StartTotalRewardRoutine(
+                            new List<Reward> { new(RewardType.Hero, 1, "HR_" + newHero.ToString("000", SRTools.usCulture)) }, new List<int> { newHero }, true);
                     continue;
                 }
 
@@ -230,7 +238,7 @@ public partial class PurchaseManager
         if (grant.Count == 0) return null;
         foreach (var reward in grant)
             if (!RewardManager.IsGrantable(reward, out _)) return null;
-        return (grant, display, source);
+        return (grant, display, source, unlockShow);
     }
 
     private static int? HeroOf(Reward reward)
@@ -245,8 +253,22 @@ public partial class PurchaseManager
         if (product.productId is "SPC_000" or "SPC_001" or "SPC_002" or "VIP_002" or "VIP_003" || display.Count == 0) return;
         var popups = LobbyScenePopupManager.TryGet();
         if (product.iapProductId.Split('_') is { Length: > 1 } parts && parts[1] == "skin" && display.Count > 1)
+        {
+            ShowNewSkin(display[0]);
             display = new List<Reward> { display[1] };
+        }
+
         popups?.rewardPopup?.ShowRewardsPopup(display, true, true);
+    }
+
+    /// <summary>The new-skin popup for a granted skin reward (its extra text is the skin id).</summary>
+    public static void ShowNewSkin(Reward skinReward)
+    {
+        var assets = AssetManager.Instance;
+        if (skinReward.rewardType != RewardType.Skin
+            || !int.TryParse(skinReward.extraInfo, System.Globalization.NumberStyles.Integer, SRTools.usCulture, out int skinId)
+            || assets.skinInfos is not { } skins || skinId < 0 || skinId >= skins.Count) return;
+        LobbyScenePopupManager.TryGet()?.unlockSkinPopup?.SetAndOpenPopup(assets.GetSkinInfo(skinId));
     }
 
     // ---------------------------------------------------------------- deliveries at start and restore

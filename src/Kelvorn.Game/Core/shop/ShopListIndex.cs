@@ -7,7 +7,7 @@ namespace Kelvorn.Game;
 /// purchase button. The screen sets <see cref="productId"/> and calls <see cref="InitProduct"/> and
 /// <see cref="UpdateUI"/>.
 /// </summary>
-public class ShopListIndex : Component
+public class ShopListIndex : Component, SREventListener<MonetaryDataEvent>, SREventListener<DataEvent>
 {
     public string productId = "";
     public Product product;
@@ -37,8 +37,49 @@ public class ShopListIndex : Component
     /// <summary>The reward and price texts of the product as it is now.</summary>
     protected void ShowProduct()
     {
-        if (rewardText is not null) rewardText.Text = RewardsText(ShopCatalogue.Current.Unpack(new List<Reward> { product.reward }));
+        if (rewardText is not null && this is not ShopListIndexShopSkin) rewardText.Text = RewardsText(ShopCatalogue.Current.Unpack(new List<Reward> { product.reward }));
+        ShowPrice();
+    }
+
+    /// <summary>The price text of a priced row; the store-product rows set theirs when the product is assigned.</summary>
+    protected virtual void ShowPrice()
+    {
         if (priceText is not null) priceText.Text = PriceText(product);
+    }
+
+    protected override void OnShown()
+    {
+        base.OnShown();
+        this.SREventStartListening<MonetaryDataEvent>();
+        this.SREventStartListening<DataEvent>();
+    }
+
+    protected override void OnHidden()
+    {
+        this.SREventStopListening<MonetaryDataEvent>();
+        this.SREventStopListening<DataEvent>();
+        base.OnHidden();
+    }
+
+    /// <summary>A change of the currency this row is paid in redraws its price colour.</summary>
+    public virtual void OnSREvent(MonetaryDataEvent e)
+    {
+        if (!hasProduct || e.monetaryDataEventType != MonetaryDataEventType.ModifyMonetary) return;
+        if (!int.TryParse(e.extraInfo, System.Globalization.NumberStyles.Integer, SRTools.usCulture, out int kind)) return;
+        if ((kind == (int)MonetaryType.Gold && product.purchaseMethodType == PurchaseMethodType.Gold)
+            || (kind == (int)MonetaryType.Gem && product.purchaseMethodType == PurchaseMethodType.Gem)
+            || (kind == (int)MonetaryType.MythicStone && product.purchaseMethodType == PurchaseMethodType.MythicStone))
+            UpdateUI();
+    }
+
+    /// <summary>A change of the item this row is paid in (chapter medals, evidence of fame) redraws it.</summary>
+    public virtual void OnSREvent(DataEvent e)
+    {
+        if (!hasProduct || e.dataEventType != DataEventType.ModifyItem) return;
+        if (!int.TryParse(e.extraInfo, System.Globalization.NumberStyles.Integer, SRTools.usCulture, out int kind)) return;
+        if ((kind == (int)ItemType.ChapterMedal && product.purchaseMethodType == PurchaseMethodType.ChapterMedal)
+            || (kind == (int)ItemType.EvidenceOfFame && product.purchaseMethodType == PurchaseMethodType.EvidenceOfFame))
+            UpdateUI();
     }
 
     public static string RewardsText(List<Reward> rewards) =>
@@ -158,6 +199,23 @@ public class ShopListIndexDailyDeal : ShopListIndex
     public int shopPos;
     public int discountLevel;
     public TextLabel? discountText;
+    public TweenAnimation? scaleAnim;
+
+    /// <summary>The row pops back to its size after a re-roll.</summary>
+    public virtual void PlayScaleAnim()
+    {
+        if (scaleAnim is null) return;
+        Transform.LocalScale = new System.Numerics.Vector3(0.85f, 0.85f, 1f);
+        scaleAnim.DoRestart();
+    }
+
+    /// <summary>The pop played to its end at once (the shop opening shows the rows at full size).</summary>
+    public virtual void CompleteScaleAnim()
+    {
+        if (scaleAnim is null) return;
+        scaleAnim.DoComplete();
+        Transform.LocalScale = System.Numerics.Vector3.One;
+    }
 
     protected override int PurchasedCount =>
         shopPos < PurchaseManager.Instance.dailyShopPurchasedCounts.Count ? PurchaseManager.Instance.dailyShopPurchasedCounts[shopPos] : 0;

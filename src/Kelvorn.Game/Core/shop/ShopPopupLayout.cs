@@ -23,6 +23,24 @@ public static class ShopPopupLayout
         (ShopPopupSectionType.Gems, "SHOP_SECTION_GEM", "Gems", new[] { "MON_007", "MON_008", "MON_002", "MON_003", "MON_004", "MON_005", "MON_006" }),
     };
 
+    private static readonly Vector2 TabSize = new(1040, 1180);
+    private static readonly Vector2 TabCentre = new(0, -50);
+
+    /// <summary>A badge: a red dot for a free claim, a marked one for a claim paid by an ad.</summary>
+    private static KVNotification Badge(Transform parent, Vector2 position)
+    {
+        var root = SceneUi.Node(parent, "Badge", new Vector2(56, 56), position);
+        var badge = root.GameObject.AddComponent<KVNotification>();
+        var normal = SceneUi.Panel(root.Transform, "BadgeNormal", new Color(0.9f, 0.15f, 0.15f, 1f), new Vector2(44, 44), Vector2.Zero);
+        SceneUi.Text(normal.Transform, "BadgeText", "!", 30, new Vector2(44, 44), Vector2.Zero).Bold = true;
+        var ad = SceneUi.Panel(root.Transform, "BadgeAd", new Color(0.2f, 0.55f, 0.95f, 1f), new Vector2(56, 44), Vector2.Zero);
+        SceneUi.Text(ad.Transform, "BadgeText", "AD", 24, new Vector2(56, 44), Vector2.Zero).Bold = true;
+        badge.notiObjs.Add(normal.GameObject);
+        badge.notiObjs.Add(ad.GameObject);
+        root.GameObject.SetActive(false);
+        return badge;
+    }
+
     public static ShopPopup Build(Transform parent)
     {
         var (popup, panel) = SceneUi.PopupFrame<ShopPopup>(parent, "ShopPopup", new Vector2(1060, 1480));
@@ -37,12 +55,40 @@ public static class ShopPopupLayout
             SceneUi.LabelOf(tab).FontSize = 32;
             var focus = SceneUi.Panel(tab.Transform, "Focus", new Color(1f, 0.8f, 0.3f, 1f), new Vector2(230, 8), new Vector2(0, -44));
             popup.tabFocusedObjs.Add(focus.GameObject);
+            if (i == 0) popup.generalTabNotification = Badge(tab.Transform, new Vector2(100, 36));
+            if (i == 1) popup.skinTabObj = tab.GameObject;
+            if (i == 2) popup.chapterMedalTabNotification = Badge(tab.Transform, new Vector2(100, 36));
+            if (i >= 2)
+            {
+                var cover = SceneUi.Panel(tab.Transform, "TabLocked", new Color(0.08f, 0.08f, 0.1f, 0.8f), new Vector2(230, 90), Vector2.Zero);
+                SceneUi.Text(cover.Transform, "TabLockedText", ShopListIndex.Localized("SHOP_TAB_LOCKED", "Locked"), 28, new Vector2(220, 40), Vector2.Zero);
+                cover.GameObject.AddComponent<Button>().OnClick.AddListener(i == 2 ? popup.OnClickChapterMedalTabLockedObj : popup.OnClickFameShopTabLockedObj);
+                cover.GameObject.SetActive(false);
+                if (i == 2) popup.chapterMedalTabLockedObj = cover.GameObject;
+                else popup.fameShopTabLockedObj = cover.GameObject;
+            }
         }
 
+        // The holdings the tabs spend.
+        string[] statusKeys = { "SHOP_STATUS_MYTHIC", "SHOP_STATUS_PET_TICKET", "SHOP_STATUS_MEDAL", "SHOP_STATUS_FAME" };
+        string[] statusFallback = { "Mythic stones", "Pet tickets", "Medals", "Fame" };
+        var statusLabels = new TextLabel[4];
+        for (int i = 0; i < 4; i++)
+        {
+            SceneUi.Text(t, "StatusName_" + i, ShopListIndex.Localized(statusKeys[i], statusFallback[i]), 24, new Vector2(250, 32), new Vector2(-390 + 260 * i, 612));
+            statusLabels[i] = SceneUi.Text(t, "StatusValue_" + i, "0", 28, new Vector2(250, 34), new Vector2(-390 + 260 * i, 580));
+            statusLabels[i].Bold = true;
+        }
+
+        popup.mythicStoneStatusText = statusLabels[0];
+        popup.recruitePetTicketStatusText = statusLabels[1];
+        popup.chapterMedalStatusText = statusLabels[2];
+        popup.fameShopStatusText = statusLabels[3];
+
         // General tab: one scroll of sections.
-        var general = SceneUi.Node(t, "TabGeneral", new Vector2(1040, 1240), new Vector2(0, -20));
-        var scroll = Ui.CreateScrollView(general.Transform, "ShopScroll", new Vector2(1040, 1240), true, 6);
-        scroll.RectTransform.Place(SceneUi.Centre, new Vector2(1040, 1240), Vector2.Zero);
+        var general = SceneUi.Node(t, "TabGeneral", TabSize, TabCentre);
+        var scroll = Ui.CreateScrollView(general.Transform, "ShopScroll", TabSize, true, 6);
+        scroll.RectTransform.Place(SceneUi.Centre, TabSize, Vector2.Zero);
         popup.contentScrollRect = scroll;
         var content = scroll.Content!.Transform;
         for (int s = 0; s < Sections.Length; s++) popup.scrollTargetRects.Add(null);
@@ -62,7 +108,16 @@ public static class ShopPopupLayout
             if (section == ShopPopupSectionType.DailyDeals)
             {
                 for (int i = 0; i < PurchaseState.DAILY_SHOP_SLOT_COUNT; i++)
-                    popup.dailyShopListIndices.Add(Row<ShopListIndexDailyDeal>(holder.Transform, "SDD_" + i.ToString("000", SRTools.usCulture)));
+                {
+                    var deal = Row<ShopListIndexDailyDeal>(holder.Transform, "SDD_" + i.ToString("000", SRTools.usCulture));
+                    deal.scaleAnim = deal.GameObject.AddComponent<TweenAnimation>();
+                    deal.scaleAnim.AutoPlay = false;
+                    deal.scaleAnim.Kind = TweenAnimationKind.Scale;
+                    deal.scaleAnim.EndValue = Vector3.One;
+                    deal.scaleAnim.Duration = 0.25f;
+                    deal.scaleAnim.RealTime = true;
+                    popup.dailyShopListIndices.Add(deal);
+                }
                 var buttons = Ui.CreateElement(holder.Transform, "ReRollButtons", new Vector2(1000, 100));
                 buttons.GameObject.AddComponent<LayoutElement>().PreferredHeight = 100;
                 popup.dailyShopReRollWithGoldButton = SceneUi.Button(buttons.Transform, "ReRollGold", "", TabColor, new Vector2(480, 90), new Vector2(-250, 0), popup.OnClickReRollDailyShopWithGold);
@@ -73,7 +128,7 @@ public static class ShopPopupLayout
                 popup.dailyShopReRollWithAdCountText.FontSize = 30;
             }
 
-            foreach (string id in ids) Row<ShopListIndex>(holder.Transform, id);
+            foreach (string id in ids) RowOfKind(holder.Transform, id);
         }
 
         var restoreHolder = Ui.CreateElement(content, "RestoreHolder", new Vector2(1000, 110));
@@ -82,24 +137,53 @@ public static class ShopPopupLayout
             new Vector2(520, 90), Vector2.Zero, popup.OnClickRestorePurchaseButton);
 
         popup.tabContents.Add(general.GameObject);
-        popup.tabContents.Add(ListTab(t, "TabSkin", Array.Empty<string>(), ShopListIndex.Localized("SHOP_NO_SKINS", "No skins on sale now.")));
+        popup.tabContents.Add(ListTab(t, "TabSkin", SkinRows, null));
         popup.tabContents.Add(ListTab(t, "TabChapterMedal", new[] { "MON_018", "MON_019", "MON_015", "MON_016", "MON_017" }
             .Concat(Enumerable.Range(14, 15).Select(i => "SHP_" + i.ToString("000", SRTools.usCulture))).ToArray(), null));
         popup.tabContents.Add(ListTab(t, "TabFame", Enumerable.Range(2, 9).Select(i => "ETC_" + i.ToString("000", SRTools.usCulture)).ToArray(), null));
+        foreach (var row in popup.GameObject.GetComponentsInChildren<ShopListIndex>(includeInactive: true))
+        {
+            var spot = new Vector2(480, 45);
+            switch (row.productId)
+            {
+                case "MON_007": popup.freeGemNotification = Badge(row.Transform, spot); break;
+                case "MON_000": popup.freeGoldNotification = Badge(row.Transform, spot); break;
+                case "MON_018": popup.chapterMedalTabFreeGemNotification = Badge(row.Transform, spot); break;
+            }
+        }
+
+        popup.relicOpenKeyNotification = Badge(SectionTitle(popup, ShopPopupSectionType.RelicChest), new Vector2(300, 0));
+        popup.recruitPetNotification = Badge(SectionTitle(popup, ShopPopupSectionType.RecruitPet), new Vector2(300, 0));
         SceneUi.Button(t, "CloseShop", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(480, 680), () => popup.OnPopUIStack());
         return popup;
     }
 
+    private static Transform SectionTitle(ShopPopup popup, ShopPopupSectionType section) =>
+        popup.scrollTargetRects[(int)section]!.GameObject.GetComponentsInChildren<TextLabel>(includeInactive: true).First(l => l.GameObject.Name == "SectionTitle").Transform;
+
     private static GameObject ListTab(Transform parent, string name, string[] ids, string? emptyText)
     {
-        var tab = SceneUi.Node(parent, name, new Vector2(1040, 1240), new Vector2(0, -20));
-        var scroll = Ui.CreateScrollView(tab.Transform, name + "Scroll", new Vector2(1040, 1240), true, 6);
-        scroll.RectTransform.Place(SceneUi.Centre, new Vector2(1040, 1240), Vector2.Zero);
+        var tab = SceneUi.Node(parent, name, TabSize, TabCentre);
+        var scroll = Ui.CreateScrollView(tab.Transform, name + "Scroll", TabSize, true, 6);
+        scroll.RectTransform.Place(SceneUi.Centre, TabSize, Vector2.Zero);
         if (emptyText is not null) Ui.CreateText(scroll.Content!.Transform, "EmptyText", emptyText, 40, new Vector2(1000, 120)).GameObject.AddComponent<LayoutElement>().PreferredHeight = 120;
-        foreach (string id in ids) Row<ShopListIndex>(scroll.Content!.Transform, id);
+        foreach (string id in ids) RowOfKind(scroll.Content!.Transform, id);
         tab.GameObject.SetActive(false);
         return tab.GameObject;
     }
+
+    private static readonly string[] SkinRows = { "SPC_110", "SPC_112" };
+
+    /// <summary>The row kind of a product of the shop screen.</summary>
+    private static ShopListIndex RowOfKind(Transform parent, string id) => id switch
+    {
+        "MON_003" or "MON_004" or "MON_005" or "MON_006" => Row<ShopListIndexMonetaryBonus>(parent, id),
+        _ when id.StartsWith("MON_", StringComparison.Ordinal) => Row<ShopListIndexMonetary>(parent, id),
+        _ when id.StartsWith("ETC_", StringComparison.Ordinal) => Row<ShopListIndexShopLimited>(parent, id),
+        "SHP_009" or "SHP_010" or "SHP_011" or "SHP_012" or "SHP_013" or "SPC_003" or "SPC_004" => Row<ShopListIndexShopLimited>(parent, id),
+        _ when SkinRows.Contains(id) => Row<ShopListIndexShopSkin>(parent, id),
+        _ => Row<ShopListIndexWithPrice>(parent, id),
+    };
 
     /// <summary>A row: title and rewards on the left, purchases left, the price button on the right.</summary>
     private static T Row<T>(Transform parent, string productId) where T : ShopListIndex, new()
@@ -123,12 +207,77 @@ public static class ShopPopupLayout
         row.soldOutDimmingObj = dim.GameObject;
         var locked = SceneUi.Panel(rt, "Locked", new Color(0.1f, 0.1f, 0.1f, 0.7f), new Vector2(260, 100), new Vector2(360, 0));
         SceneUi.Text(locked.Transform, "LockedText", "LOCK", 30, new Vector2(240, 60), Vector2.Zero);
-        locked.GameObject.AddComponent<Button>().OnClick.AddListener(() => LobbyState.ShowToast(SRTools.GetLocalizedString("MUST_BUY_PREREQUISIT"), ToastType.ERROR));
+        locked.GameObject.AddComponent<Button>().OnClick.AddListener(row switch
+        {
+            ShopListIndexShopSkin skin => skin.OnClickLockedObj,
+            ShopListIndexWithPrice priced => priced.OnClickLockedObj,
+            _ => () => LobbyState.ShowToast(SRTools.GetLocalizedString("MUST_BUY_PREREQUISIT"), ToastType.ERROR),
+        });
         locked.GameObject.SetActive(false);
         row.lockedObj = locked.GameObject;
         if (row is ShopListIndexDailyDeal deal)
             deal.discountText = SceneUi.Text(rt, "Discount", "", 26, new Vector2(160, 40), new Vector2(200, 40));
+        if (row is ShopListIndexMonetary monetary)
+        {
+            monetary.amountText = SceneUi.Text(rt, "Amount", "", 40, new Vector2(200, 56), new Vector2(80, 28), TextAlign.Right);
+            monetary.amountText.Bold = true;
+            if (monetary is ShopListIndexMonetaryBonus bonus)
+            {
+                bonus.bonusAmountText = SceneUi.Text(rt, "BonusAmount", "", 34, new Vector2(200, 48), new Vector2(80, -30), TextAlign.Right);
+                bonus.bonusAmountText.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
+            }
+        }
+
+        if (row is ShopListIndexShopLimited limited)
+            limited.valueText = SceneUi.Text(rt, "Value", "", 28, new Vector2(160, 40), new Vector2(200, 40));
+        if (row is ShopListIndexShopSkin skinRow)
+        {
+            bg.GameObject.GetComponent<LayoutElement>()!.PreferredHeight = 260;
+            bg.RectTransform.SizeDelta = new Vector2(1000, 260);
+            skinRow.frameRewardBgImage = Ui.CreateImage(rt, "SkinFrame", RowColor, new Vector2(220, 220));
+            skinRow.frameRewardBgImage.RectTransform.Place(SceneUi.Centre, new Vector2(220, 220), new Vector2(-380, 0));
+            var figure = Ui.CreateElement(skinRow.frameRewardBgImage.Transform, "SkinFigure", new Vector2(200, 200));
+            skinRow.uiCharacter = figure.GameObject.AddComponent<UICharacter>();
+            row.titleText!.RectTransform.Place(SceneUi.Centre, new Vector2(480, 56), new Vector2(-20, 40));
+            row.rewardText!.RectTransform.Place(SceneUi.Centre, new Vector2(480, 48), new Vector2(-20, -20));
+            var open = SceneUi.Button(rt, "SkinPreview", ShopListIndex.Localized("SHOP_SKIN_PREVIEW", "Preview"), TabColor, new Vector2(200, 60), new Vector2(-60, -90), skinRow.OnClickOpenSkinPopupButton);
+            SceneUi.LabelOf(open).FontSize = 26;
+            dim.RectTransform.SizeDelta = new Vector2(1000, 260);
+            SceneUi.Text(locked.Transform, "LockedHint", ShopListIndex.Localized("LOCKED_SKIN", "Locked skin"), 22, new Vector2(240, 30), new Vector2(0, -30));
+        }
+
         return row;
+    }
+
+    /// <summary>The premium pass confirmation: name, what it gives, value, price and the store purchase button.</summary>
+    public static PurchaseConfirmPopup BuildPurchaseConfirm(Transform parent)
+    {
+        var (popup, panel) = SceneUi.PopupFrame<PurchaseConfirmPopup>(parent, "PurchaseConfirmPopup", new Vector2(900, 760));
+        var t = panel.Transform;
+        string[] names = { "PremiumHuntPass", "PremiumSeasonPass" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            var wrapper = SceneUi.Panel(t, "Wrapper_" + names[i], i == 0 ? new Color(0.3f, 0.22f, 0.12f, 1f) : new Color(0.16f, 0.22f, 0.36f, 1f),
+                new Vector2(860, 200), new Vector2(0, 200));
+            wrapper.RaycastTarget = false;
+            popup.wrapperObjs.Add(wrapper.GameObject);
+        }
+
+        popup.titleText = SceneUi.Text(t, "ConfirmTitle", "", 46, new Vector2(840, 70), new Vector2(0, 300));
+        popup.titleText.Bold = true;
+        popup.infoText = SceneUi.Text(t, "ConfirmInfo", "", 32, new Vector2(840, 150), new Vector2(0, 170));
+        popup.infoText.WordWrap = true;
+        popup.valueText = SceneUi.Text(t, "ConfirmValue", "", 44, new Vector2(400, 70), new Vector2(0, 20));
+        popup.valueText.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var buy = SceneUi.Button(t, "ConfirmBuy_" + names[i], "", SceneUi.ConfirmColor, new Vector2(420, 120), new Vector2(0, -220), popup.OnClickPurchaseButton);
+            if (i == 0) popup.priceText = SceneUi.LabelOf(buy);
+            popup.purchaseButtonObjs.Add(buy.GameObject);
+        }
+
+        SceneUi.Button(t, "ConfirmClose", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(390, 320), () => popup.ClosePopup());
+        return popup;
     }
 
     /// <summary>The store's purchase sheet, drawn by the game above every screen: the product, its price, pay or cancel.</summary>
