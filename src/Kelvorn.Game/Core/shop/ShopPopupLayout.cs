@@ -60,8 +60,10 @@ public static class ShopPopupLayout
             if (i == 2) popup.chapterMedalTabNotification = Badge(tab.Transform, new Vector2(100, 36));
             if (i >= 2)
             {
-                var cover = SceneUi.Panel(tab.Transform, "TabLocked", new Color(0.08f, 0.08f, 0.1f, 0.8f), new Vector2(230, 90), Vector2.Zero);
-                SceneUi.Text(cover.Transform, "TabLockedText", ShopListIndex.Localized("SHOP_TAB_LOCKED", "Locked"), 28, new Vector2(220, 40), Vector2.Zero);
+                // The tab keeps its name readable; the lock's word sits under it.
+                SceneUi.LabelOf(tab).RectTransform.Place(SceneUi.Centre, new Vector2(220, 44), new Vector2(0, 14));
+                var cover = SceneUi.Panel(tab.Transform, "TabLocked", new Color(0.08f, 0.08f, 0.1f, 0.55f), new Vector2(230, 90), Vector2.Zero);
+                SceneUi.Text(cover.Transform, "TabLockedText", ShopListIndex.Localized("SHOP_TAB_LOCKED", "Locked"), 22, new Vector2(220, 28), new Vector2(0, -24));
                 cover.GameObject.AddComponent<Button>().OnClick.AddListener(i == 2 ? popup.OnClickChapterMedalTabLockedObj : popup.OnClickFameShopTabLockedObj);
                 cover.GameObject.SetActive(false);
                 if (i == 2) popup.chapterMedalTabLockedObj = cover.GameObject;
