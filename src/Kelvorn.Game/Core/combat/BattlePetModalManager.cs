@@ -6,7 +6,7 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// The pet modal: a tap on a pet opens its skill button over it and its spec panel (name, tier, skill text, uses
-/// and cooldown); in the board view of a wave event a tap shows the spec panel alone. It never stays open beside
+/// and cooldown); in the board view of a wave event a tap shows the pet's spec panel alone. It never stays open beside
 /// the hero modal.
 /// </summary>
 public class BattlePetModalManager : SceneSingleton<BattlePetModalManager>, SREventListener<GeneralEvent>
@@ -58,7 +58,7 @@ public class BattlePetModalManager : SceneSingleton<BattlePetModalManager>, SREv
         BattleNeighbours.Services.CloseHeroSpec();
     }
 
-    /// <summary>The skill button over the pet and the spec panel.</summary>
+    /// <summary>The skill button over the pet and its spec panel.</summary>
     public void OpenPetModal(BattleObjectPet petObj)
     {
         OpenModalCommonRoutine(petObj);

@@ -142,7 +142,7 @@ public partial class BattleObjectHero
         ResolveBasicAttack();
     }
 
-    /// <summary>One reusable own buff per star spec of the ultimate, keyed by slot 1 and the spec's position.</summary>
+    /// <summary>One reusable own buff per star spec of the ultimate, keyed by slot 1 and that modifier's position.</summary>
     private void EnrollUltimateSelfBuffs(List<BuffSpec>? specs)
     {
         List<BuffSpec> starSpecs = StarSpecs(specs);
