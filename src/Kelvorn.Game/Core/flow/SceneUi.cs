@@ -9,6 +9,38 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class SceneUi
 {
+    /// <summary>
+    /// Makes <paramref name="frame"/> a vertical scroll view: a clipped viewport over a content that lays its cells out
+    /// in a grid of <paramref name="columns"/> and grows with them.
+    /// </summary>
+    public static (ScrollRect scroll, RectTransform content) GridScrollIn(GameObject frame, Vector2 cell, Vector2 spacing,
+        int columns, Padding padding, TextAnchor alignment = TextAnchor.UpperLeft)
+    {
+        RectTransform viewport = Ui.CreateElement(frame.Transform, "Viewport");
+        viewport.Stretch();
+        viewport.GameObject.AddComponent<RectMask>();
+        RectTransform content = Ui.CreateElement(viewport.Transform, "Content");
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        content.AnchoredPosition = Vector2.Zero;
+        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = cell;
+        grid.Spacing = spacing;
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = columns;
+        grid.ChildAlignment = alignment;
+        grid.Padding = padding;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        ScrollRect scroll = frame.AddComponent<ScrollRect>();
+        scroll.Viewport = viewport;
+        scroll.Content = content;
+        scroll.Vertical = true;
+        scroll.Horizontal = false;
+        return (scroll, content);
+    }
+
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.65f);
     public static readonly Color PanelColor = new(0.17f, 0.15f, 0.22f, 1f);

@@ -113,27 +113,7 @@ public static class HeroCollectionSceneParts
 
         // The list: a clipped viewport and a grid of entries that sizes itself to them.
         Image listBg = SceneUi.Panel(root.Transform, "HeroList", PageColor, new Vector2(1060, 1450), new Vector2(0, -60));
-        RectTransform viewport = Ui.CreateElement(listBg.Transform, "Viewport");
-        viewport.Stretch();
-        viewport.GameObject.AddComponent<RectMask>();
-        RectTransform content = Ui.CreateElement(viewport.Transform, "Content");
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(340, 330);
-        grid.Spacing = new Vector2(12, 12);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = 3;
-        grid.Padding = new Padding(6, 6, 10, 10);
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        ScrollRect scroll = listBg.GameObject.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        scroll.Vertical = true;
-        scroll.Horizontal = false;
+        var (scroll, content) = SceneUi.GridScrollIn(listBg.GameObject, new Vector2(340, 330), new Vector2(12, 12), 3, new Padding(6, 6, 10, 10));
         popup.scrollRect = scroll;
         popup.heroEntriesWrapperObj = content.GameObject;
 

@@ -142,29 +142,7 @@ public static class RewardScreens
     {
         var bg = Ui.CreateImage(parent, "ScrollView", new Color(0f, 0f, 0f, 0.25f), size);
         bg.RectTransform.Place(new Vector2(0.5f, 0.5f), size, position);
-        var viewport = Ui.CreateElement(bg.Transform, "Viewport");
-        viewport.Stretch();
-        viewport.GameObject.AddComponent<RectMask>();
-        var content = Ui.CreateElement(viewport.Transform, "Content");
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
-        var grid = content.GameObject.AddComponent<GridLayoutGroup>();
-        grid.CellSize = cell;
-        grid.Spacing = new Vector2(16, 16);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = columns;
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.Padding = new Padding(10, 10, 16, 16);
-        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = bg.GameObject.AddComponent<ScrollRect>();
-        scroll.Viewport = viewport;
-        scroll.Content = content;
-        scroll.Vertical = true;
-        scroll.Horizontal = false;
-        return (scroll, content);
+        return SceneUi.GridScrollIn(bg.GameObject, cell, new Vector2(16, 16), columns, new Padding(10, 10, 16, 16), TextAnchor.UpperCenter);
     }
 
     public static RewardPopup BuildRewardPopup(Transform parent)
