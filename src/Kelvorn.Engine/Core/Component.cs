@@ -126,7 +126,7 @@ public abstract class Component
 
     /// <summary>
     /// Starts a sequence like <see cref="StartSequence"/>, reusing <paramref name="previous"/>'s object when that
-    /// one has ended (at least a frame ago), so a routine restarted again and again allocates no sequence. Only for
+    /// one has ended (also earlier in this frame), so a routine restarted again and again allocates no sequence. Only for
     /// a caller that holds the only reference to <paramref name="previous"/> and replaces it with the result.
     /// </summary>
     public Sequence? RestartSequence(Sequence? previous, IEnumerator routine)
