@@ -141,6 +141,19 @@ public abstract class Component
     }
 
     /// <summary>
+    /// A sequence object that has not run, for <see cref="RestartSequence"/>: a pooled object that starts the same
+    /// routine every life makes it when it is created, so its first run allocates nothing either.
+    /// </summary>
+    public Sequence IdleSequence() => Sequence.Idle(this);
+
+    /// <summary>Makes room ahead for this many sequences of this component running at once.</summary>
+    public void ReserveSequences(int count)
+    {
+        Sequences ??= new List<Sequence>(count);
+        if (Sequences.Capacity < count) Sequences.Capacity = count;
+    }
+
+    /// <summary>
     /// Starts a sequence that nobody needs to hold: it can be stopped only with the owner's sequences or by its
     /// routine object. The engine reuses its object once it has ended. False when the owner is not active.
     /// </summary>

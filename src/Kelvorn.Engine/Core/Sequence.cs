@@ -81,11 +81,14 @@ public sealed class Sequence
     internal int Slot;
 
     /// <summary>An ended sequence that only holds a place in the running list.</summary>
-    internal static Sequence Placeholder() => new();
+    internal static Sequence Placeholder() => new(null!);
 
-    private Sequence()
+    /// <summary>A sequence object of the owner's that has not run (it counts as ended), for a later restart.</summary>
+    internal static Sequence Idle(Component owner) => new(owner);
+
+    private Sequence(Component owner)
     {
-        Owner = null!;
+        Owner = owner;
         Root = Enumerable.Empty<object>().GetEnumerator();
         IsDone = true;
     }

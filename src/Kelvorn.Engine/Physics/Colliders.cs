@@ -27,7 +27,7 @@ public abstract class Collider2D : Component
     internal PhysicsWorld.Contact? ContactHead, ContactTail;
     internal int ContactCount;
     private ContactView? _contactView;
-    private readonly List<ITriggerReceiver> _receivers = new();
+    private readonly List<ITriggerReceiver> _receivers = new(4); // sized ahead: its first contact allocates nothing
     internal WorldShape Shape;
     internal bool Registered;
     internal PhysicsWorld? World;

@@ -30,6 +30,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     public BattleObjectHealth? exactTargetHealth;
     private List<GameObject> _ignoredObjects = null!;
     private HitSet _damagedTargetSet = null!;
+    private readonly BigDecimal _ownPower = new(0);
     private BattleObjectHealth? _targetColliderHealth;
 
     // The touch being resolved, read by the cached success action.
@@ -78,6 +79,13 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     {
         Initialization();
         impact = newImpact;
+        // The trigger keeps its own copy of the power: the attacker may build its next impact in the same value.
+        if (newImpact.power is BigDecimal power)
+        {
+            _ownPower.Set(power);
+            impact.power = _ownPower;
+        }
+
         _ignoredObjects.Clear();
         if (newImpact.owner is not null) _ignoredObjects.Add(newImpact.owner.GameObject);
         exactTargetHealth = exactTarget;
