@@ -185,7 +185,7 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
 
     public virtual void OnStartWaveEventCommonRoutine()
     {
-        HierarchyWrapperBattle? registry = HierarchyWrapperBattle.TryGet();
+        HierarchyWrapperBattle? registry = BattleSceneScreens.Registry;
         _closedBottomPopupTypeInt = registry?.GetOpenedBattleBottomButtonTypeInt() ?? -1;
         BattleShopProbPopup? odds = BattleScenePopupManager.TryGet()?.battleShopProbPopup;
         _battleShopDisplayingLevel = odds is { isOpen: true } ? odds.currentDisplayingShopLevel : 0;
@@ -202,7 +202,7 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
     {
         BattleNeighbours.Flow.SetTimeScaleDelta(1);
         IBattleServices services = BattleNeighbours.Services;
-        HierarchyWrapperBattle? registry = HierarchyWrapperBattle.TryGet();
+        HierarchyWrapperBattle? registry = BattleSceneScreens.Registry;
         if (_closedBottomPopupTypeInt >= 0 && registry is not null)
         {
             BattleBottomButton[] buttons = registry.battleBottomButtons;
@@ -457,7 +457,7 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
 public static class BattleNeighboursSynergy
 {
     public static bool IsSynergySystemEnabled() =>
-        EngineRuntime.Current?.FindFirst<BattleManager>() is { } battle && battle.currentBattleType > BattleType.Chapter2;
+        BattleSceneScreens.Active(BattleSceneScreens.Battle) is { } battle && battle.currentBattleType > BattleType.Chapter2;
 }
 
 /// <summary>One card of the gift choice: a large first reward, the row of all rewards and a comment.</summary>

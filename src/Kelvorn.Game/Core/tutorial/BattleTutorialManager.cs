@@ -10,7 +10,7 @@ namespace Kelvorn.Game;
 /// and opens heroes for targets without a button of their own, stops the battle's time while the player
 /// reads, and sends a cleared stage back to the lobby.
 /// </summary>
-public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
+public partial class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
 {
     public static readonly (int stage, string tutorialId, int clearedAbove)[] TutorialStages =
     {
@@ -103,7 +103,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
 
     public void SetTutorialUserInterfaceEnabled(int tutorialStage)
     {
-        if (tutorialStage is < 1 or > 4 || HierarchyWrapperBattle.TryGet() is not { } hud) return;
+        if (tutorialStage is < 1 or > 4 || BattleSceneScreens.Registry is not { } hud) return;
         BattleShopManager shop = BattleShopManager.Instance;
         switch (tutorialStage)
         {
@@ -280,7 +280,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
 
     public override IEnumerator TutorialPreActionRoutine(string uniqueId)
     {
-        HierarchyWrapperBattle? hud = HierarchyWrapperBattle.TryGet();
+        HierarchyWrapperBattle? hud = BattleSceneScreens.Registry;
         BattleShopManager shop = BattleShopManager.Instance;
         switch (uniqueId)
         {
@@ -338,7 +338,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
 
     public override IEnumerator TutorialActionRoutine(string uniqueId)
     {
-        HierarchyWrapperBattle? hud = HierarchyWrapperBattle.TryGet();
+        HierarchyWrapperBattle? hud = BattleSceneScreens.Registry;
         BattleShopManager shop = BattleShopManager.Instance;
         switch (uniqueId)
         {
