@@ -228,17 +228,9 @@ public partial class BattleTutorialManager : TutorialStepPlayer<BattleTutorialMa
         return UiGeometry.ScreenPointToLocalPointInRectangle(parent, screen, out Vector2 local) ? local : null;
     }
 
-    private Camera? FindBattleCamera()
-    {
-        Camera? first = null;
-        foreach (Camera camera in Runtime.FindAll<Camera>())
-        {
-            if (camera.GameObject.Name == "MainCamera") return camera;
-            first ??= camera;
-        }
-
-        return first;
-    }
+    /// <summary>The board's camera the battle scene handed over, else the main camera.</summary>
+    private static Camera? FindBattleCamera() =>
+        BattleSceneScreens.Camera?.mainCamera is { IsDestroyed: false } board ? board : Camera.Main;
 
     // ---- press-and-hold proxy ----------------------------------------------------------------------------
 
