@@ -32,6 +32,15 @@ public sealed class BattleSceneHandoverTests : IDisposable
         BattleMissionPopup.TryGetInstance(), BattleHeroSimpleInfoPopup.TryGetInstance(), BattleSceneScreens.Shop,
     };
 
+    /// <summary>The battle's HUD registry, modals and managers as its rules reach them.</summary>
+    private static Component?[] Parts() => new Component?[]
+    {
+        HierarchyWrapperBattle.TryGet(), BattlePetModalManager.TryGet(), BattleTutorialManager.TryGet(), BattleHeroModalManager.TryGetInstance(),
+        BattleItemDetailPanel.TryGet(), BattleSceneScreens.Battle, BattleSceneScreens.Pooling, BattleSceneScreens.WaveEvents,
+        BattleSceneScreens.EnemySpawner, BattleSceneScreens.Grid, BattleSceneScreens.HeroSpawner, BattleSceneScreens.Camera,
+        BattleSceneScreens.Blessings, BattleSceneScreens.Synergies, BattleSceneScreens.Statistics,
+    };
+
     [Fact]
     public void Each_battle_reaches_its_own_popups_and_shop_and_none_is_reached_from_the_lobby()
     {
@@ -54,6 +63,39 @@ public sealed class BattleSceneHandoverTests : IDisposable
         object?[] second = Reached();
         Assert.All(second, Assert.NotNull);
         for (int i = 0; i < first.Length; i++) Assert.NotSame(first[i], second[i]);
+    }
+
+    [Fact]
+    public void Each_battle_reaches_its_own_registry_modals_and_managers_and_lets_go_of_them_when_it_unloads()
+    {
+        EnterChapterBattle();
+        Scene battleScene = EngineRuntime.RequireCurrent().Scenes.GetScene(nameof(SceneType.Vantic_BattleScene))!;
+        Component?[] first = Parts();
+        Assert.All(first, part => Assert.Same(battleScene, Assert.IsAssignableFrom<Component>(part).GameObject.Scene));
+        // The battle's own tutorial runner and bottom bar: a tap on its Mythic button opens this battle's recipe book.
+        _bed.Tap("MythicHeroButton");
+        Assert.True(BattleScenePopupManager.TryGet()!.battleMythicInfoPopup!.isOpen);
+        Assert.All(HierarchyWrapperBattle.TryGet()!.battleBottomButtons, b => Assert.Same(first[0], b.registry));
+
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        Assert.All(Parts(), Assert.Null);
+        // Not only gone: the hand-over holds nothing of the unloaded battle.
+        BattleSceneScreens left = BattleSceneScreens.Current!;
+        Assert.All(typeof(BattleSceneScreens).GetProperties(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public),
+            p => Assert.Null(p.GetValue(left)));
+
+        EnterChapterBattle();
+        Scene secondScene = EngineRuntime.RequireCurrent().Scenes.GetScene(nameof(SceneType.Vantic_BattleScene))!;
+        Component?[] second = Parts();
+        for (int i = 0; i < first.Length; i++)
+        {
+            Assert.Same(secondScene, second[i]!.GameObject.Scene);
+            Assert.NotSame(first[i], second[i]);
+            Assert.True(first[i]!.IsDestroyed);
+        }
+
+        _bed.Tap("MythicHeroButton");
+        Assert.True(BattleScenePopupManager.TryGet()!.battleMythicInfoPopup!.isOpen);
     }
 
     [Fact]
