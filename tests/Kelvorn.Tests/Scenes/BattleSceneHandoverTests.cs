@@ -98,6 +98,29 @@ public sealed class BattleSceneHandoverTests : IDisposable
         Assert.True(BattleScenePopupManager.TryGet()!.battleMythicInfoPopup!.isOpen);
     }
 
+    /// <summary>What the per-frame paths look up (the pets' cooldowns, placing the modals over the board): nothing is allocated.</summary>
+    [Fact]
+    public void Reaching_the_battles_parts_allocates_nothing()
+    {
+        EnterChapterBattle();
+        float sum = 0;
+        void LookUp()
+        {
+            sum += HierarchyWrapperBattle.TryGet()!.currentFastPlayToggleIdx;
+            sum += BattlePetModalManager.TryGet()!.petIdx;
+            sum += BattleSceneScreens.Active(BattleSceneScreens.Grid)!.battleGrids.Length;
+            sum += BattleSceneScreens.Battle!.currentBattleWave;
+            sum += CameraManager.WorldToCanvas(System.Numerics.Vector3.Zero).X;
+            sum += BattleScenePopupManager.TryGet() is null ? 0 : 1;
+        }
+
+        LookUp();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) LookUp();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(sum > 0);
+    }
+
     [Fact]
     public void A_hero_placed_in_a_later_battle_updates_that_battles_shop_offers()
     {
