@@ -122,6 +122,30 @@ public sealed class BattleSceneHandoverTests : IDisposable
     }
 
     [Fact]
+    public void A_battles_upgrades_are_its_own_and_its_upgrade_popup_shows_them()
+    {
+        EnterChapterBattle();
+        UserSpecManager specs = UserSpecManager.Instance;
+        double power = specs.GetHeroStatCommon(HeroStatType.PowerMultiplier);
+        BattleShopManager shop = BattleSceneScreens.Shop!;
+        BattleUpgradePopup popup = BattleScenePopupManager.TryGet()!.battleUpgradePopup!;
+        Assert.Same(shop.upgrades, popup.upgrades);
+        shop.SetBattleMonetary(BattleMonetaryType.Coin, 1000);
+        popup.battleUpgradeEntries[0].OnClickUpgradeButton();
+        Assert.Equal(1, shop.upgrades.GetUpgradeLevel(BattleUpgradeType.HeroPowerTier1To2));
+        Assert.Equal(980, shop.GetCurrentBattleMonetaryBalance(BattleMonetaryType.Coin));
+        Assert.True(specs.GetHeroStatCommon(HeroStatType.PowerMultiplier) > power);
+
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        EnterChapterBattle();
+        BattleShopManager next = BattleSceneScreens.Shop!;
+        Assert.NotSame(shop.upgrades, next.upgrades);
+        Assert.Same(next.upgrades, BattleScenePopupManager.TryGet()!.battleUpgradePopup!.upgrades);
+        Assert.All(next.upgrades.levels, level => Assert.Equal(0, level));
+        Assert.Equal(power, specs.GetHeroStatCommon(HeroStatType.PowerMultiplier), 9);
+    }
+
+    [Fact]
     public void A_hero_placed_in_a_later_battle_updates_that_battles_shop_offers()
     {
         EnterChapterBattle();
