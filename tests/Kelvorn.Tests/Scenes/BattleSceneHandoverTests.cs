@@ -122,9 +122,17 @@ public sealed class BattleSceneHandoverTests : IDisposable
     }
 
     [Fact]
-    public void A_battles_upgrades_are_its_own_and_its_upgrade_popup_shows_them()
+    public void A_battles_upgrades_and_lucky_draw_are_its_own_and_its_popups_show_them()
     {
         EnterChapterBattle();
+        BattleLuckyDraw draw = BattleSceneScreens.Current!.luckyDraw!;
+        Assert.Same(draw, BattleLuckyDrawPopup.TryGetInstance()!.luckyDraw);
+        draw.randomValue = () => 0.9f;
+        BattleSceneScreens.Shop!.SetBattleMonetary(BattleMonetaryType.LuckyStone, 2);
+        Assert.True(draw.TryPayAndDraw(out int missed, out _));
+        Assert.Equal(7, missed);
+        Assert.Equal(1, BattleLuckyDrawPopup.TryGetInstance()!.failedRouletteInARow);
+
         UserSpecManager specs = UserSpecManager.Instance;
         double power = specs.GetHeroStatCommon(HeroStatType.PowerMultiplier);
         BattleShopManager shop = BattleSceneScreens.Shop!;
@@ -142,6 +150,10 @@ public sealed class BattleSceneHandoverTests : IDisposable
         Assert.NotSame(shop.upgrades, next.upgrades);
         Assert.Same(next.upgrades, BattleScenePopupManager.TryGet()!.battleUpgradePopup!.upgrades);
         Assert.All(next.upgrades.levels, level => Assert.Equal(0, level));
+        BattleLuckyDraw nextDraw = BattleSceneScreens.Current!.luckyDraw!;
+        Assert.NotSame(draw, nextDraw);
+        Assert.Same(nextDraw, BattleLuckyDrawPopup.TryGetInstance()!.luckyDraw);
+        Assert.Equal((0, -1), (nextDraw.failedRouletteInARow, nextDraw.lastDrawnSlot));
         Assert.Equal(power, specs.GetHeroStatCommon(HeroStatType.PowerMultiplier), 9);
     }
 

@@ -27,6 +27,9 @@ public sealed class BattleSceneScreens
     public BattleSynergyManager? synergies { get; set; }
     public BattleTutorialManager? tutorial { get; set; }
 
+    /// <summary>The battle's lucky draw; a plain state, it lives as long as this hand-over.</summary>
+    public BattleLuckyDraw? luckyDraw { get; set; }
+
     /// <summary>What the battle scene being built, or built last, handed over; none before the first battle.</summary>
     public static BattleSceneScreens? Current => EngineRuntime.Current?.GetService<BattleSceneScreens>();
 

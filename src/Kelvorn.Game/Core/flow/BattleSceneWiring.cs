@@ -58,6 +58,8 @@ public static class BattleSceneWiring
         handover.statistics = BattleStatisticsManager.Registered;
         BattleHeroScreensBuilder.Parts screens = BattleHeroScreensBuilder.Build(null);
         handover.heroModal = screens.modal;
+        handover.luckyDraw = new BattleLuckyDraw();
+        screens.luckyDraw.luckyDraw = handover.luckyDraw;
         var board = new SceneHeroBoardServices(screens) { shop = shop };
         HeroBoardNeighbours.Services = board;
         BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
