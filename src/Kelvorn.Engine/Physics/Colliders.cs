@@ -28,6 +28,8 @@ public abstract class Collider2D : Component
     internal int ContactCount;
     private ContactView? _contactView;
     private readonly List<ITriggerReceiver> _receivers = new(4); // sized ahead: its first contact allocates nothing
+    private int _receiversVersion = -1;
+    private GameObject? _receiversFor;
     internal WorldShape Shape;
     internal bool Registered;
     internal PhysicsWorld? World;
@@ -216,8 +218,17 @@ public abstract class Collider2D : Component
         try { handler?.Invoke(other); }
         catch (Exception e) { EngineLog.Error($"Trigger handler on '{GameObject.Name}': {e}"); }
         if (GameObject.IsDestroyed) return;
-        GameObject.GetComponents(_receivers);
-        for (var i = 0; i < _receivers.Count; i++)
+        // The receivers found on the object are kept until its components change: a contact that stays is
+        // reported every step, and most objects never change their components.
+        var go = GameObject;
+        if (_receiversVersion != go.ComponentsVersion || _receiversFor != go)
+        {
+            go.GetComponents(_receivers);
+            _receiversVersion = go.ComponentsVersion;
+            _receiversFor = go;
+        }
+        var count = _receivers.Count;
+        for (var i = 0; i < count && i < _receivers.Count; i++)
         {
             var r = _receivers[i];
             if (r is Component { IsActiveAndEnabled: false }) continue;
@@ -232,7 +243,6 @@ public abstract class Collider2D : Component
             }
             catch (Exception e) { EngineLog.Error($"{r.GetType().Name} trigger hook on '{GameObject.Name}': {e}"); }
         }
-        _receivers.Clear();
     }
 
     protected static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));

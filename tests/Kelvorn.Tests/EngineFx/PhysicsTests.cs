@@ -101,6 +101,29 @@ public class PhysicsTests : EngineTestBase
     }
 
     [Fact]
+    public void Receivers_added_or_removed_during_a_contact_get_exactly_the_events_after_it()
+    {
+        var zone = Make<CircleCollider2D>("zone", Vector2.Zero, c => { c.Radius = 1f; c.IsTrigger = true; });
+        var first = zone.GameObject.AddComponent<Journal>();
+        Make<CircleCollider2D>("guest", new Vector2(0.5f, 0), c => c.Radius = 0.25f);
+        Host.RunFrames(3);
+        Assert.Equal(new[] { "enter:guest", "stay:guest", "stay:guest" }, first.Events);
+
+        // A receiver put on mid-contact hears the next stays; one taken off or switched off hears nothing more.
+        var late = zone.GameObject.AddComponent<Journal>();
+        Host.RunFrames(2);
+        Assert.Equal(new[] { "stay:guest", "stay:guest" }, late.Events);
+        first.Enabled = false;
+        Host.RunFrames(1);
+        Assert.Equal(5, first.Events.Count);
+        first.Enabled = true;
+        GameObject.Destroy(late);
+        Host.RunFrames(1);
+        Assert.Equal(6, first.Events.Count);
+        Assert.Equal(3, late.Events.Count); // it heard the frame its sibling was off, none after it was destroyed
+    }
+
+    [Fact]
     public void Contacts_read_by_index_in_any_order_follow_the_contacts_as_they_begin_and_end()
     {
         var world = Physics2D.World;
