@@ -43,7 +43,11 @@ public class LobbyFooterManager : SceneSingleton<LobbyFooterManager>, SREventLis
         this.SREventStartListening<GeneralEvent>();
     }
 
-    protected override void OnDestroyed() => this.SREventStopListening<GeneralEvent>();
+    protected override void OnDestroyed()
+    {
+        this.SREventStopListening<GeneralEvent>();
+        base.OnDestroyed();
+    }
 
     public void OnSREvent(GeneralEvent e)
     {
@@ -398,7 +402,11 @@ public partial class LobbyScenePopupManager : SceneSingleton<LobbyScenePopupMana
 
     protected override void OnShown() => this.SREventStartListening<ServerEvent>();
 
-    protected override void OnDestroyed() => this.SREventStopListening<ServerEvent>();
+    protected override void OnDestroyed()
+    {
+        this.SREventStopListening<ServerEvent>();
+        base.OnDestroyed();
+    }
 
     public void OnSREvent(ServerEvent e)
     {

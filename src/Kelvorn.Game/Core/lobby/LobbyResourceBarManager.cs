@@ -40,6 +40,7 @@ public class LobbyResourceBarManager : SceneSingleton<LobbyResourceBarManager>,
         this.SREventStopListening<GeneralEvent>();
         this.SREventStopListening<MonetaryDataEvent>();
         this.SREventStopListening<DataEvent>();
+        base.OnDestroyed();
     }
 
     public void OnSREvent(GeneralEvent e)
