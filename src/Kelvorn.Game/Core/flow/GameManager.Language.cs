@@ -74,7 +74,7 @@ public partial class GameManager
         if (ServerManager.Instance.myLastServerTime != ServerManager.INVALID_TIME
             && DrumvaleSceneManager.Instance.currentTopStackScene == SceneType.Vantic_LobbyScene)
         {
-            HierarchyWrapperLobby.TryGet()?.StartRemainingTimeRoutine();
+            LobbyNotices.Current.Raise(LobbyNotice.RemainingTimes, ServerManager.Instance.myLastServerTime);
         }
     }
 

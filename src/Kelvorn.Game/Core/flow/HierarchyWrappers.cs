@@ -21,12 +21,14 @@ public abstract class SceneSingleton<T> : SRSingleton<T> where T : SceneSingleto
     {
         base.OnCreated();
         SceneRegistries.Of(Runtime).Add((T)this);
+        if (this is ILobbyNoticeListener listener) LobbyNotices.Of(Runtime).Listen(listener);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
         SceneRegistries.Of(Runtime).Remove((T)this);
+        if (this is ILobbyNoticeListener listener) LobbyNotices.Of(Runtime).StopListening(listener);
     }
 }
 

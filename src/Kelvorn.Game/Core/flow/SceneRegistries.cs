@@ -62,11 +62,19 @@ public sealed class SceneRegistries
         for (int i = list.Count - 1; i >= 0; i--)
         {
             Component c = list[i];
-            if (c.IsDestroyed || c.GameObject.Scene is not { } scene) continue;
-            if (scene == building || (scene.IsLoaded && !scene.IsUnloading)) return (T)c;
+            if (IsThere(c, building)) return (T)c;
         }
         return null;
     }
+
+    /// <summary>
+    /// True while the component is alive and its scene is complete and not unloading, or is the scene whose build
+    /// is running now.
+    /// </summary>
+    public static bool IsThere(Component c) => IsThere(c, EngineRuntime.Current?.Scenes.SceneInBuild);
+
+    private static bool IsThere(Component c, Scene? building) =>
+        !c.IsDestroyed && c.GameObject.Scene is { } scene && (scene == building || (scene.IsLoaded && !scene.IsUnloading));
 
     /// <summary>How many registries of T are entered, live or not yet pruned.</summary>
     public int CountOf<T>() where T : Component

@@ -20,8 +20,14 @@ public enum ResourceType
 /// item and stamina events, and the plus buttons that lead to the shop or the stamina popup.
 /// </summary>
 public class LobbyResourceBarManager : SceneSingleton<LobbyResourceBarManager>,
-    SREventListener<GeneralEvent>, SREventListener<MonetaryDataEvent>, SREventListener<DataEvent>
+    SREventListener<GeneralEvent>, SREventListener<MonetaryDataEvent>, SREventListener<DataEvent>, ILobbyNoticeListener
 {
+    /// <summary>The flow's refresh redraws every amount.</summary>
+    public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
+    {
+        if (notice == LobbyNotice.ResourceTexts) UpdateAllResourceText();
+    }
+
     public CanvasGroup? canvasGroup;
     public List<GameObject> resourceWrappers = new();
     public List<TextLabel> resourceTexts = new();
