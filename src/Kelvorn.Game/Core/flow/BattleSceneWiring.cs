@@ -392,7 +392,7 @@ public class SceneHooks : NoSceneServices
     }
 
     public override void SetLobbyFooterTypeBattle() =>
-        LobbyFooterManager.TryGet()?.SetLobbyFooterType(LobbyFooterType.Battle, false);
+        LobbyNotices.Current.Raise(LobbyNotice.FooterBattle, LobbyState.LastServerTime);
 }
 
 /// <summary>

@@ -112,6 +112,18 @@ public enum LobbyNotice
 
     /// <summary>The stamina recharge countdown starts again.</summary>
     StaminaTimer,
+
+    /// <summary>One amount of the resource bar is due for a redraw (the notice's number: the resource type).</summary>
+    ResourceText,
+
+    /// <summary>A shop section's rows and dots are due for a redraw (the notice's number: the section type).</summary>
+    ShopSection,
+
+    /// <summary>The player's first purchase was made: the first-purchase event's button.</summary>
+    FirstPurchaseMade,
+
+    /// <summary>The lobby comes up on its battle tab.</summary>
+    FooterBattle,
 }
 
 /// <summary>A screen that shows what a <see cref="LobbyNotice"/> tells; popups that implement it listen while they exist.</summary>

@@ -22,10 +22,11 @@ public enum ResourceType
 public class LobbyResourceBarManager : SceneSingleton<LobbyResourceBarManager>,
     SREventListener<GeneralEvent>, SREventListener<MonetaryDataEvent>, SREventListener<DataEvent>, ILobbyNoticeListener
 {
-    /// <summary>The flow's refresh redraws every amount.</summary>
+    /// <summary>The flow's refresh redraws every amount, or the one its notice names.</summary>
     public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
     {
         if (notice == LobbyNotice.ResourceTexts) UpdateAllResourceText();
+        else if (notice == LobbyNotice.ResourceText && Enum.IsDefined((ResourceType)number)) UpdateResourceText((ResourceType)number);
     }
 
     public CanvasGroup? canvasGroup;
