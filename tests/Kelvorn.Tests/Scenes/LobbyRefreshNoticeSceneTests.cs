@@ -91,6 +91,31 @@ public sealed class LobbyRefreshNoticeSceneTests : IDisposable
         Assert.True(lobby.isRemainingTimeRoutineRunning);
     }
 
+    [Fact]
+    public void A_stamina_cycle_restarted_by_its_manager_redraws_the_stamina_the_bar_shows()
+    {
+        EnterLobby();
+        LobbyResourceBarManager bar = LobbyResourceBarManager.TryGet()!;
+        PropertyManager.Instance.SetItem(ItemType.Stamina, 7, false);
+        Assert.NotEqual(LobbyResourceBarManager.StaminaText(), bar.mainResourceStaminaText!.Text);
+
+        StaminaManager.Instance.RestartAutoCharge(LobbyState.LastServerTime, 0f, false);
+
+        Assert.Equal(LobbyResourceBarManager.StaminaText(), bar.mainResourceStaminaText.Text);
+    }
+
+    [Fact]
+    public void The_lobby_arrival_brings_the_footer_back_to_its_battle_tab()
+    {
+        EnterLobby();
+        LobbyFooterManager footer = LobbyFooterManager.TryGet()!;
+        footer.SetLobbyFooterType(LobbyFooterType.Hero, true);
+
+        FlowServices.scenes.SetLobbyFooterTypeBattle();
+
+        Assert.Equal(LobbyFooterType.Battle, footer.currentSelectedFooterType);
+    }
+
     public static TheoryData<string> FlowCalls => new()
     {
         "refresh", "daily routines", "side buttons", "normal layout", "pet lock", "stage ranking", "clear guide", "time displays",
