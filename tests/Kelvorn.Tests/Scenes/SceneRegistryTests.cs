@@ -107,6 +107,46 @@ public sealed class SceneRegistryTests : IDisposable
         Assert.All(seenInBuildB, s => Assert.Equal("B", s.seen?.scene));
     }
 
+    private class ProbePopup : KVPopup { }
+
+    private sealed class DerivedProbePopup : ProbePopup { }
+
+    [Fact]
+    public void Popups_are_found_by_their_type_or_a_base_type_and_never_in_a_half_built_or_unloaded_scene()
+    {
+        var inBuild = new List<ProbePopup?>();
+        Scenes.RegisterScene("P", (Func<Scene, System.Collections.IEnumerable>)(_ => Build()));
+
+        System.Collections.IEnumerable Build()
+        {
+            new GameObject("ScenePopup").AddComponent<DerivedProbePopup>();
+            inBuild.Add(SceneRegistries.Popup<ProbePopup>());
+            yield return null;
+        }
+
+        Scenes.LoadSceneAsync("P");
+        _host.RunFrame();
+        Assert.Equal(Scenes.GetScene("P"), Assert.Single(inBuild)!.GameObject.Scene);
+        Assert.False(Scenes.GetScene("P")!.IsLoaded);
+        Assert.Null(SceneRegistries.Popup<ProbePopup>());
+
+        _host.RunUntil(() => Scenes.GetScene("P") is { IsLoaded: true }, 20);
+        var derived = SceneRegistries.Popup<DerivedProbePopup>();
+        Assert.NotNull(derived);
+        Assert.Same(derived, SceneRegistries.Popup<ProbePopup>());
+
+        // With two there, the one created first answers; once its scene unloads, the other does.
+        Scenes.SetActiveScene(Scenes.BaseScene);
+        var shared = new GameObject("SharedPopup").AddComponent<ProbePopup>();
+        Assert.Same(Scenes.BaseScene, shared.GameObject.Scene);
+        Assert.Same(derived, SceneRegistries.Popup<ProbePopup>());
+
+        Scenes.UnloadSceneAsync("P");
+        _host.RunFrame();
+        Assert.Null(SceneRegistries.Popup<DerivedProbePopup>());
+        Assert.Same(shared, SceneRegistries.Popup<ProbePopup>());
+    }
+
     [Fact]
     public void A_lookup_allocates_nothing()
     {

@@ -76,6 +76,44 @@ public sealed class SceneRegistries
     private static bool IsThere(Component c, Scene? building) =>
         !c.IsDestroyed && c.GameObject.Scene is { } scene && (scene == building || (scene.IsLoaded && !scene.IsUnloading));
 
+    // ---- popups, by their type and each base type below KVPopup ----
+
+    private readonly Dictionary<Type, List<Component>> _popups = new();
+
+    /// <summary>Enters a popup under its own type and each of its base types below <see cref="KVPopup"/>.</summary>
+    public void AddPopup(KVPopup popup)
+    {
+        for (Type? t = popup.GetType(); t is not null && t != typeof(KVPopup); t = t.BaseType)
+        {
+            if (!_popups.TryGetValue(t, out var list)) _popups[t] = list = new List<Component>(1);
+            list.RemoveAll(static c => c.IsDestroyed);
+            if (!list.Contains(popup)) list.Add(popup);
+        }
+    }
+
+    public void RemovePopup(KVPopup popup)
+    {
+        for (Type? t = popup.GetType(); t is not null && t != typeof(KVPopup); t = t.BaseType)
+            if (_popups.TryGetValue(t, out var list)) list.Remove(popup);
+    }
+
+    /// <summary>
+    /// The earliest created popup of T (or of a type derived from it) whose scene is there for lookups, or none;
+    /// the base scene's popups, made at start-up, come before those of a later scene.
+    /// </summary>
+    public T? FindPopup<T>() where T : KVPopup
+    {
+        if (!_popups.TryGetValue(typeof(T), out var list)) return null;
+        Scene? building = _runtime.Scenes.SceneInBuild;
+        for (int i = 0; i < list.Count; i++)
+            if (IsThere(list[i], building)) return (T)list[i];
+        return null;
+    }
+
+    /// <summary>The current runtime's popup of T, or none; see <see cref="FindPopup{T}"/>.</summary>
+    public static T? Popup<T>() where T : KVPopup =>
+        EngineRuntime.Current is { } rt ? Of(rt).FindPopup<T>() : null;
+
     /// <summary>How many registries of T are entered, live or not yet pruned.</summary>
     public int CountOf<T>() where T : Component
     {

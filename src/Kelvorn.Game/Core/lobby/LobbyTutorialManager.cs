@@ -86,19 +86,18 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
 
     // ---- popups ------------------------------------------------------------------------------------------
 
-    private static bool IsOpen<TPopup>() where TPopup : Component =>
-        EngineRuntime.Current?.FindFirst<TPopup>(includeInactive: true) is { IsDestroyed: false } p && p.GameObject.ActiveInHierarchy;
+    private static bool IsOpen<TPopup>() where TPopup : KVPopup =>
+        SceneRegistries.Popup<TPopup>() is { } p && p.GameObject.ActiveInHierarchy;
 
-    private static bool Exists<TPopup>() where TPopup : Component =>
-        EngineRuntime.Current?.FindFirst<TPopup>(includeInactive: true) is { IsDestroyed: false };
+    private static bool Exists<TPopup>() where TPopup : KVPopup => SceneRegistries.Popup<TPopup>() is not null;
 
-    private static IEnumerator WaitClosed<TPopup>() where TPopup : Component
+    private static IEnumerator WaitClosed<TPopup>() where TPopup : KVPopup
     {
         while (IsOpen<TPopup>()) yield return null;
     }
 
     /// <summary>Waits for a popup to open; a popup this lobby lacks, or one that does not come, must not hold the player for ever.</summary>
-    private static IEnumerator WaitOpened<TPopup>() where TPopup : Component
+    private static IEnumerator WaitOpened<TPopup>() where TPopup : KVPopup
     {
         float waited = 0f;
         while (Exists<TPopup>() && !IsOpen<TPopup>())
@@ -114,8 +113,7 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
         }
     }
 
-    private static T? Find<T>() where T : Component =>
-        EngineRuntime.Current?.FindFirst<T>(includeInactive: true) is { IsDestroyed: false } found ? found : null;
+    private static T? Find<T>() where T : KVPopup => SceneRegistries.Popup<T>();
 
     // ---- scripts -----------------------------------------------------------------------------------------
 
