@@ -56,7 +56,7 @@ public partial class GameManager
 
         if (DrumvaleSceneManager.Instance.currentTopStackScene == SceneType.Vantic_LobbyScene)
         {
-            if (HierarchyWrapperLobby.TryGet() is { } lobby) UpdateFontAssets(lobby.GameObject, false, false);
+            LobbyNotices.Current.Raise(LobbyNotice.Fonts, ServerManager.Instance.myLastServerTime);
             if (HierarchyWrapperCommon.TryGet() is { } common) UpdateFontAssets(common.GameObject, false, true);
         }
         OnSetLanguageComplete();

@@ -42,6 +42,12 @@ public sealed partial class HierarchyWrapperLobby : ILobbyNoticeListener
             case LobbyNotice.StaminaTimer:
                 StartAutoChargeStaminaTextRoutine();
                 break;
+            case LobbyNotice.CanvasCameras:
+                UpdateCanvasCameras();
+                break;
+            case LobbyNotice.Fonts:
+                DrumvaleSceneManager.UpdateFonts(this, false, false, nameof(HierarchyWrapperLobby));
+                break;
         }
     }
 

@@ -124,6 +124,12 @@ public enum LobbyNotice
 
     /// <summary>The lobby comes up on its battle tab.</summary>
     FooterBattle,
+
+    /// <summary>The lobby scene has loaded: its canvases take the interface camera.</summary>
+    CanvasCameras,
+
+    /// <summary>The lobby's texts take the current language's fonts.</summary>
+    Fonts,
 }
 
 /// <summary>A screen that shows what a <see cref="LobbyNotice"/> tells; popups that implement it listen while they exist.</summary>
