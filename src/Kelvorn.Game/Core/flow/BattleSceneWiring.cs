@@ -401,7 +401,7 @@ public class SceneHooks : NoSceneServices
     }
 
     public override void SetLobbyFooterTypeBattle() =>
-        LobbyFooterManager.TryGet()?.SetLobbyFooterType(LobbyFooterType.Battle, false);
+        LobbyNotices.Current.Raise(LobbyNotice.FooterBattle, LobbyState.LastServerTime);
 }
 
 /// <summary>
