@@ -83,8 +83,7 @@ public static partial class FileManager
             var text = Resources.LoadText(path) ?? throw new FileNotFoundException("Preset resource is missing: " + path);
             try
             {
-                presets[i] = JsonSerializer.Deserialize<HeroPreset>(text, AssetJsonOptions)
-                             ?? throw new JsonException("the preset is empty");
+                presets[i] = HeroPresetJson.Read(text) ?? throw new JsonException("the preset is empty");
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
