@@ -89,4 +89,22 @@ public sealed class StorePreloadTests
             Assert.True(CORE_CONFIG.SHOP_DAILY_DEALS_COUNT > 0);
         }
     }
+
+    [Fact]
+    public void The_game_boot_loads_the_data_store_once_and_the_feature_states_read_that_store()
+    {
+        using var data = new DataCopy();
+        using var host = ShippedData.StartHost(data.Root, data.UserDir);
+        AssetManager.StartPreload();
+        GameBootstrap.Register(host.Runtime);
+        host.RunFrames(2);
+
+        var stores = host.Runtime.FindAll<AssetManager>(includeInactive: true);
+        var store = Assert.Single(stores);
+        Assert.Equal("AssetManager", store.GameObject.Name);
+        Assert.True(store.isLoaded, store.loadFailure?.Message);
+        Assert.Same(store, AssetManager.Instance);
+        // The player record's first values were sized from this store's tables.
+        Assert.Equal(store.profileIconInfos.Count, PlayerManager.GetNewProfileIconOwnedList().Count);
+    }
 }

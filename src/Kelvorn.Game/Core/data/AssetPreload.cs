@@ -13,9 +13,8 @@ namespace Kelvorn.Game;
 /// </summary>
 internal sealed class AssetPreload
 {
-    private static AssetPreload? _started;
+    private static Started? _started;
 
-    private readonly EngineRuntime _runtime;
     private readonly Task<List<EmitterProfile>> _emitterProfiles;
     private readonly Task<Dictionary<string, SpriteLibraryAsset>> _spriteLibraries;
     private readonly Task<AnimatorControllerAsset[]> _animators;
@@ -38,9 +37,8 @@ internal sealed class AssetPreload
         "Skins", "PetTotalUpgradeSpec", "MythStoneRecoveryList",
     };
 
-    private AssetPreload(EngineRuntime runtime)
+    private AssetPreload()
     {
-        _runtime = runtime;
         _emitterProfiles = Task.Run(FileManager.GetEmitterProfiles);
         _spriteLibraries = Task.Run(FileManager.GetSpriteLibraryAssetsDic);
         _animators = Task.Run(FileManager.GetAnimatorControllers);
@@ -80,21 +78,28 @@ internal sealed class AssetPreload
         return true;
     }
 
-    /// <summary>Starts reading for the running engine, so that the store created later finds the folders read.</summary>
+    /// <summary>
+    /// Starts reading for the running engine, so that the store created later finds the folders read. Even
+    /// listing the folders and handing out the work is done on a worker, so the caller goes on at once.
+    /// </summary>
     public static void StartForCurrentRuntime()
     {
         EngineRuntime runtime = EngineRuntime.RequireCurrent();
-        if (_started is null || !ReferenceEquals(_started._runtime, runtime)) _started = new AssetPreload(runtime);
+        if (_started is null || !ReferenceEquals(_started.Runtime, runtime)) _started = new Started(runtime, Task.Run(() => new AssetPreload()));
     }
 
-    /// <summary>The reading started for this engine, or a new one; each is used by one store only.</summary>
+    /// <summary>The reading started for this engine (waited for), or a new one; each is used by one store only.</summary>
     public static AssetPreload TakeOrStart()
     {
         EngineRuntime runtime = EngineRuntime.RequireCurrent();
-        AssetPreload? started = _started;
+        Started? started = _started;
         _started = null;
-        return started is not null && ReferenceEquals(started._runtime, runtime) ? started : new AssetPreload(runtime);
+        return started is not null && ReferenceEquals(started.Runtime, runtime)
+            ? started.Preload.GetAwaiter().GetResult()
+            : new AssetPreload();
     }
+
+    private sealed record Started(EngineRuntime Runtime, Task<AssetPreload> Preload);
 
     public List<EmitterProfile> EmitterProfiles() => _emitterProfiles.GetAwaiter().GetResult();
 
