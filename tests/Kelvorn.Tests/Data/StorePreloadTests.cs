@@ -59,6 +59,9 @@ public sealed class StorePreloadTests
     [InlineData("Skins", 1, "ORDERED_IDX", "500", "Skins", 3, "ORDERED_IDX", "x")]
     [InlineData("Quests", 1, "QUEST_TYPE", "Nonsense", "Skills", 0, "PROJECTILE_CNT", "many")]
     [InlineData("HeroBasicStats", 3, "MAPPED_IDX", "999", "HeroBasicStats", 6, "POWER", "1/x")]
+    // the waves are parsed in pieces of 400 rows side by side: a later piece's fault does not hide an earlier one's
+    [InlineData("EnemySpawnInfo", 450, "SPAWN_COUNT", "many", "EnemySpawnInfo", 1500, "SPAWN_COUNT", "x")]
+    [InlineData("EnemySpawnInfo", 1999, "BASE_HP", "lots", "Skills", 0, "PROJECTILE_CNT", "many")]
     public void The_first_fault_in_load_order_is_reported_when_a_later_one_fails_on_its_worker(
         string firstTable, int firstRow, string firstColumn, string firstText,
         string laterTable, int laterRow, string laterColumn, string laterText)

@@ -31,26 +31,59 @@ internal sealed class TableRowParser<T> : TableRowParser
 
     public T Parse(int index, Dictionary<string, string> row) => _parse(index, row);
 
+    /// <summary>Rows per worker: a long table (the waves) is parsed in pieces side by side.</summary>
+    internal const int RowsPerPiece = 400;
+
     public override object ParseAhead(List<Dictionary<string, string>> rows)
     {
-        var items = new List<T>(rows.Count);
+        var items = new T[rows.Count];
+        var pieces = (rows.Count + RowsPerPiece - 1) / RowsPerPiece;
+        var failures = new (int Row, ExceptionDispatchInfo Error)?[pieces];
+        if (pieces == 1)
+        {
+            failures[0] = ParsePiece(rows, items, 0);
+        }
+        else if (pieces > 1)
+        {
+            var others = new Task[pieces - 1];
+            for (var p = 1; p < pieces; p++)
+            {
+                var piece = p;
+                others[p - 1] = Task.Run(() => failures[piece] = ParsePiece(rows, items, piece));
+            }
+            failures[0] = ParsePiece(rows, items, 0);
+            Task.WaitAll(others);
+        }
+
+        // The first failing row in table order; every row before it was parsed.
+        foreach (var failure in failures)
+        {
+            if (failure is { } first) return new ParsedAhead(items, first.Row, first.Error);
+        }
+        return new ParsedAhead(items, rows.Count, null);
+    }
+
+    private (int, ExceptionDispatchInfo)? ParsePiece(List<Dictionary<string, string>> rows, T[] items, int piece)
+    {
+        var end = Math.Min(rows.Count, (piece + 1) * RowsPerPiece);
+        var r = piece * RowsPerPiece;
         try
         {
-            for (var r = 0; r < rows.Count; r++) items.Add(_parse(r, rows[r]));
-            return new ParsedAhead(items, null);
+            for (; r < end; r++) items[r] = _parse(r, rows[r]);
+            return null;
         }
         catch (Exception e)
         {
-            return new ParsedAhead(items, ExceptionDispatchInfo.Capture(e));
+            return (r, ExceptionDispatchInfo.Capture(e));
         }
     }
 
-    /// <summary>The rows parsed on a worker; the row after the last parsed one carries the failure, if any.</summary>
-    internal sealed class ParsedAhead(List<T> items, ExceptionDispatchInfo? failure)
+    /// <summary>The rows parsed on workers: rows before <paramref name="parsed"/> are there; that row carries the failure, if any.</summary>
+    internal sealed class ParsedAhead(T[] items, int parsed, ExceptionDispatchInfo? failure)
     {
         public T At(int index)
         {
-            if (index < items.Count) return items[index];
+            if (index < parsed) return items[index];
             failure?.Throw();
             throw new InvalidOperationException("A row parsed ahead is missing.");
         }
