@@ -25,7 +25,7 @@ public static class GameScenes
     public static void BuildPreload()
     {
         new GameObject("GameManager").AddComponent<GameManager>();
-        new GameObject("AssetManager").AddComponent<AssetManager>();
+        CreateDataStore();
         var (ui, popups) = SharedUiBuilder.Build();
         BuildCommon();
 
@@ -49,6 +49,10 @@ public static class GameScenes
 
         GameWiring.Wire(ui, popups);
     }
+
+    /// <summary>The static data store of the run: the one already made (at boot, ahead of the feature states), or a new one.</summary>
+    public static AssetManager CreateDataStore() =>
+        AssetManager.Registered ?? new GameObject("AssetManager").AddComponent<AssetManager>();
 
     /// <summary>The common registry: the interface camera and the parents of objects every scene shares.</summary>
     private static void BuildCommon()
