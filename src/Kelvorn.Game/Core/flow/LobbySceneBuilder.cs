@@ -51,7 +51,8 @@ public static class LobbySceneBuilder
         var drawer = BuildDrawer(root, lobby);
         var summonHero = SummonSceneBuilder.BuildSummonButton(root, lobby);
         yield return null;
-        BuildPopups();
+        var popups = BuildPopups();
+        if (popups.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
         yield return null;
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
 
@@ -309,6 +310,8 @@ public static class LobbySceneBuilder
             // The battle tab is the lobby's main button: the dots of the lobby's screens roll up into it.
             if (type == LobbyFooterType.Battle) lobby.mainButtonNotification = Dot(tab.Transform, "MainButtonNotification", new Vector2(80, 55));
             else BuildTabLock(tab.Transform, type, lobby);
+            // The shop's badge (free offers, keys, tickets) sits on its tab, over the lock like the battle tab's.
+            if (type == LobbyFooterType.Shop) lobby.shopButtonNotification = Dot(tab.Transform, "ShopButtonNotification", new Vector2(80, 55));
         }
 
         focus.Transform.LocalPosition = manager.lobbyFooterButtonRectTransforms[(int)LobbyFooterType.Battle].LocalPosition;
@@ -381,7 +384,7 @@ public static class LobbySceneBuilder
     /// The popup registry on its own canvas above the lobby: the tier popup with its layout, every other screen a
     /// titled stand-in of its own type.
     /// </summary>
-    private static void BuildPopups()
+    private static LobbyScenePopupManager BuildPopups()
     {
         var canvas = Ui.CreateCanvas("LobbyPopupCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, LOBBY_POPUP_CANVAS_ORDER);
         var holder = new GameObject("LobbyScenePopups", canvas.Transform);
@@ -408,6 +411,7 @@ public static class LobbySceneBuilder
         if (registry.shopPopup is { } shop) PetAndRelicScreensBuilder.AddShopSections(shop);
         holder.SetActive(true);
         registry.InitializePopups();
+        return registry;
     }
 
     private static ChangeTierPopup BuildChangeTierPopup(Transform parent)
