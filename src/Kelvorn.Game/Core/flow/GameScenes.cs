@@ -132,7 +132,7 @@ public static class GameScenes
         nickname.nicknameInputText.RectTransform.Place(Centre, new Vector2(640, 100), new Vector2(0, 10));
         nickname.nicknameInputText.CharacterLimit = 12;
         nickname.nicknameInputText.OnValueChanged.AddListener(_ => nickname.OnNicknameInputValueChanged());
-        nickname.confirmButton = Button(nicknamePanel.Transform, "NicknameConfirmButton", "Confirm", SharedUiBuilder.ConfirmColor,
+        nickname.confirmButton = Button(nicknamePanel.Transform, "NicknameConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), SharedUiBuilder.ConfirmColor,
             new Vector2(340, 120), new Vector2(0, -200), nickname.OnClickNicknameConfirmButton);
         registry.nicknameAndPolicyPopup = nickname;
 

@@ -149,8 +149,8 @@ public static class SharedUiBuilder
         var (popup, panel) = PopupFrame<ConfirmPopup>(parent, "ConfirmPopup", new Vector2(920, 640), p => p.OnClickCloseDimming());
         popup.infoText = Text(panel.Transform, "InfoText", "", 50, new Vector2(820, 360), new Vector2(0, 90));
         popup.infoText.VerticalAlignment = VerticalAlign.Middle;
-        Button(panel.Transform, "ConfirmButton", "Confirm", ConfirmColor, new Vector2(200, -200), popup.OnClickConfirmButton);
-        popup.closeButtonObject = Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(-200, -200), () => popup.ClosePopup()).GameObject;
+        Button(panel.Transform, "ConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), ConfirmColor, new Vector2(200, -200), popup.OnClickConfirmButton);
+        popup.closeButtonObject = Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(-200, -200), () => popup.ClosePopup()).GameObject;
         return popup;
     }
 
@@ -174,7 +174,7 @@ public static class SharedUiBuilder
         popup.titleText.Bold = true;
         popup.commentText = Text(panel.Transform, "CommentText", "", 44, new Vector2(820, 380), new Vector2(0, 20));
         popup.commentText.VerticalAlignment = VerticalAlign.Middle;
-        Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(-200, -270), () => popup.ClosePopup());
+        Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(-200, -270), () => popup.ClosePopup());
         popup.contactButtonObj = Button(panel.Transform, "ContactButton", "Contact", ConfirmColor, new Vector2(200, -270),
             popup.OnClickBlockedUserContactButton).GameObject;
         return popup;
@@ -192,7 +192,7 @@ public static class SharedUiBuilder
                 () => popup.OnClickContactInnerButton(idx), new Vector2(380, 120));
         }
 
-        Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(0, -360), () => popup.ClosePopup());
+        Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(0, -360), () => popup.ClosePopup());
         return popup;
     }
 
@@ -212,7 +212,7 @@ public static class SharedUiBuilder
         popup.rewardEntry = entry;
         popup.commentText = Text(panel.Transform, "CommentText", "", 40, new Vector2(820, 330), new Vector2(0, -155));
         popup.commentText.VerticalAlignment = VerticalAlign.Middle;
-        Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(0, -370), () => popup.ClosePopup());
+        Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(0, -370), () => popup.ClosePopup());
         return popup;
     }
 
@@ -226,7 +226,7 @@ public static class SharedUiBuilder
         Text(panel.Transform, "GuideText",
             "Merge three heroes of a kind to rank them up.\nKeep the number of enemies below the limit\nand defeat the boss of the last wave.",
             40, new Vector2(820, 300), new Vector2(0, -110));
-        Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(0, -410), () => popup.ClosePopup());
+        Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(0, -410), () => popup.ClosePopup());
         return popup;
     }
 
@@ -310,7 +310,7 @@ public static class SharedUiBuilder
         var hero = UICharacter.Create(loadingScreen.Transform, "LoadingHero", new Vector2(300, 300));
         hero.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(0, 60));
         ui.uiCharacter = hero;
-        Text(loadingScreen.Transform, "LoadingText", "Loading...", 52, new Vector2(800, 80), new Vector2(0, -170));
+        Text(loadingScreen.Transform, "LoadingText", SceneUi.Tr("LOADING", "Loading..."), 52, new Vector2(800, 80), new Vector2(0, -170));
         var cover = FullScreenImage(loadingScreen.Transform, "CharacterLoadingDimming", new Color(0.04f, 0.04f, 0.06f, 1f));
         ui.characterLoadingDimmingCanvasGroup = cover.GameObject.AddComponent<CanvasGroup>();
         loadingScreen.GameObject.SetActive(false);
@@ -320,7 +320,7 @@ public static class SharedUiBuilder
         var loading = FullScreen(parent, "Loading");
         ui.loadingObj = loading.GameObject;
         ui.loadingBackgroundImage = FullScreenImage(loading.Transform, "LoadingBackground", new Color(0f, 0f, 0f, 0.75f));
-        Text(loading.Transform, "LoadingText", "Loading...", 52, new Vector2(800, 80), Vector2.Zero);
+        Text(loading.Transform, "LoadingText", SceneUi.Tr("LOADING", "Loading..."), 52, new Vector2(800, 80), Vector2.Zero);
         loading.GameObject.SetActive(false);
 
         // Full-screen touch blocker on top of everything.
