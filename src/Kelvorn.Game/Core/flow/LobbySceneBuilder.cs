@@ -55,6 +55,7 @@ public static class LobbySceneBuilder
         if (popups.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
         yield return null;
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
+        PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
