@@ -25,7 +25,8 @@ public sealed class KoreanLabelSceneTests : IDisposable
         }
 
         Assert.True(loading.IsCompletedSuccessfully);
-        Task korean = strings.SetSelectedLocaleAsync("ko");
+        // As the language setting applies it: stored, and the tables switched.
+        Task korean = GameManager.Instance.SetLanguageAsync(LanguageType.ko);
         for (int i = 0; i < 2000 && !korean.IsCompleted; i++)
         {
             _bed.Host.RunFrame();
@@ -33,13 +34,13 @@ public sealed class KoreanLabelSceneTests : IDisposable
         }
 
         Assert.True(korean.IsCompletedSuccessfully);
-        GameConfiguration.language = LanguageType.ko;
         PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
     }
 
     public void Dispose()
     {
         GameConfiguration.language = LanguageType.en;
+        Prefs.DeleteKey(GameManager.LANGUAGE_CODE_KEY);
         LocalizationTables.Provider = _savedTexts;
         _bed.Dispose();
     }
