@@ -32,6 +32,16 @@ public partial class AssetManager
         playerExpPartialSumTable = table;
     }
 
+    /// <summary>True when the mapped index names a hero below the mythic tier (not an art-only figure row).</summary>
+    public bool IsBasicHero(int mappedIdx)
+    {
+        if (mappedIdx < 0 || mappedIdx >= heroIdxList.Count || heroIdxList[mappedIdx] < 0) return false;
+        int row = heroIdxList[mappedIdx];
+        for (int tier = 1; tier < CORE_CONFIG.MYTHIC_HERO_TIER && tier < heroBasicStatsByTierInt.Count; tier++)
+            if (heroBasicStatsByTierInt[tier].Contains(row)) return true;
+        return false;
+    }
+
     /// <summary>The hero rows with their tier, mapped-index and attribute indexes and the mythic recipes.</summary>
     public virtual void SetHeroBasicStats()
     {
