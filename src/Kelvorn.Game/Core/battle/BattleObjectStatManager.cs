@@ -11,7 +11,9 @@ public class BattleObjectStatManager : Component
 {
     protected BattleObjectHero? _owner;
     protected List<double> _stats = new();
-    protected List<double> _statsAddPart = new();
+    // The additive parts are exact sums, so a modifier taken off gives back the value it found whatever was put
+    // on and taken off in between (a plain double sum drifts by a rounding error with every pair).
+    protected StatSum[] _statsAddPart = Array.Empty<StatSum>();
     protected List<LogSpaceMultiplier> _statsLogMultipliers = new();
 
     public List<double> stats => _stats;
@@ -53,13 +55,13 @@ public class BattleObjectStatManager : Component
     protected void ResetStorage<TStat>(int count) where TStat : struct, Enum
     {
         _stats = new List<double>(count);
-        _statsAddPart = new List<double>(count);
+        _statsAddPart = new StatSum[count];
         _statsLogMultipliers = new List<LogSpaceMultiplier>(count);
         for (int i = 0; i < count; i++)
         {
             double start = Enum.GetName(typeof(TStat), i)?.EndsWith("Multiplier", StringComparison.Ordinal) == true ? 1 : 0;
             _stats.Add(start);
-            _statsAddPart.Add(start);
+            _statsAddPart[i] = new StatSum(start);
             _statsLogMultipliers.Add(new LogSpaceMultiplier());
         }
     }
@@ -67,6 +69,13 @@ public class BattleObjectStatManager : Component
     /// <summary>Applies or takes off one already sign-corrected value on stat i and recomputes it.</summary>
     protected void Compose(int i, double v, SpecBuffCalcType calcType, bool isApply)
     {
+        if (calcType != SpecBuffCalcType.Multiply && !(Math.Abs(v) <= StatSum.MaxTerm))
+        {
+            // A value no stat can hold (not finite or past 2^62) is left out both ways, so it cannot spoil the stat.
+            EngineLog.Warning($"Stat {i} of '{GameObject.Name}' left a value of {v} out.");
+            return;
+        }
+
         if (calcType == SpecBuffCalcType.Multiply)
         {
             if (isApply) _statsLogMultipliers[i].AddMultiplier(v);
@@ -74,10 +83,11 @@ public class BattleObjectStatManager : Component
         }
         else
         {
-            _statsAddPart[i] += isApply ? v : -v;
+            if (isApply) _statsAddPart[i].Add(v);
+            else _statsAddPart[i].Subtract(v);
         }
 
-        _stats[i] = _statsAddPart[i] * _statsLogMultipliers[i].GetResult();
+        _stats[i] = _statsAddPart[i].Value * _statsLogMultipliers[i].GetResult();
     }
 
     /// <summary>Display text of a skill stat.</summary>
