@@ -47,6 +47,8 @@ public static class BattleSceneBuilder
         enemyPool.FillObjectPool();
         pools.battleObjectEnemyPooler = enemyPool;
         CombatSceneSetup.BuildPools(pools);
+        // Every enemy and hero the pools hold may carry its timed buffs at once: they are made now, not mid-fight.
+        Buff.ReserveFor(EnemyPoolSize + BattleSceneWiring.HERO_POOL_SIZE);
 
         var hud = new GameObject("BattleHud", root.Transform);
         EnemySpawnManager spawn = new GameObject("EnemySpawnManager", root.Transform).AddComponent<EnemySpawnManager>();

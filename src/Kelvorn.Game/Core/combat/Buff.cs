@@ -71,4 +71,21 @@ public class Buff
         buff._isSpare = true;
         Spare.Push(buff);
     }
+
+    /// <summary>
+    /// Makes spare buffs ahead for a battle of <paramref name="units"/> board units, each holding up to the timed
+    /// room of buffs at once, so the fight's peaks take buffs already made (at most up to the spare limit).
+    /// </summary>
+    internal static void ReserveFor(int units)
+    {
+        int wanted = Math.Clamp(units, 0, SpareLimit) * BattleObjectAttachmentManager.TIMED_ROOM;
+        wanted = Math.Min(wanted, SpareLimit);
+        int missing = wanted - Spare.Count;
+        if (missing <= 0) return;
+        for (int i = 0; i < missing; i++) Spare.Push(new Buff(default, 0, "", null, -1) { isRecyclable = true, _isSpare = true });
+        _made += missing;
+    }
+
+    /// <summary>Buffs waiting to be rented.</summary>
+    internal static int SpareCount => Spare.Count;
 }
