@@ -67,7 +67,7 @@ public sealed class RaylibRenderer : IDisposable
                 break;
             case DrawKind.Text:
                 if (d.Glyphs is not null) DrawGlyphs(d.Glyphs, d.X, d.Y, d.Scale <= 0 ? 1 : d.Scale, d.Color);
-                else DrawText(d.Text ?? "", d.X, d.Y, d.FontSize, d.Color, d.Align);
+                else DrawText(d.Text ?? TextOf(d.Chars.Span), d.X, d.Y, d.FontSize, d.Color, d.Align);
                 break;
             case DrawKind.Sprite:
                 DrawFigure(d);
@@ -105,6 +105,20 @@ public sealed class RaylibRenderer : IDisposable
         var x1 = (int)MathF.Ceiling(r.X + r.Width);
         var y1 = (int)MathF.Ceiling(r.Y + r.Height);
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // Texts given as characters (damage numbers) are made strings once per distinct text, looked up by the characters.
+    private readonly HashSet<string> _charTexts = new(StringComparer.Ordinal);
+
+    private string TextOf(ReadOnlySpan<char> chars)
+    {
+        if (chars.IsEmpty) return "";
+        var lookup = _charTexts.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(chars, out var known)) return known;
+        if (_charTexts.Count > 4096) _charTexts.Clear();
+        var made = new string(chars);
+        _charTexts.Add(made);
+        return made;
     }
 
     /// <summary>Plain text commands are laid out by the engine's text system too, so they measure as they do headless.</summary>

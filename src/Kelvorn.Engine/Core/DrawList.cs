@@ -22,6 +22,8 @@ public struct DrawCommand
     public Color Outline;
     public string? Sprite;
     public string? Text;
+    /// <summary>Text given as characters of a buffer its drawable keeps until it draws again (when <see cref="Text"/> is null).</summary>
+    public ReadOnlyMemory<char> Chars;
     /// <summary>Pips drawn under a placeholder figure (hero stars); 0 for none.</summary>
     public int Pips;
     public bool FlipX;
@@ -302,6 +304,10 @@ public sealed class DrawList
     /// <summary>Draws a laid-out glyph run with its top-left corner at (x, y).</summary>
     public void Glyphs(GlyphRun run, float x, float y, float scale, Color tint, int layer = 0, int order = 0) =>
         Add(new DrawCommand { Kind = DrawKind.Text, Glyphs = run, X = x, Y = y, Scale = scale, Color = tint, Layer = layer, Order = order });
+
+    /// <summary>Plain text from characters the caller keeps unchanged until the list is drawn: no string is made.</summary>
+    public void Text(ReadOnlyMemory<char> chars, Vector2 anchor, float fontSize, Color color, TextAlign align = TextAlign.Left, int layer = 0, int order = 0) =>
+        Add(new DrawCommand { Kind = DrawKind.Text, Chars = chars, X = anchor.X, Y = anchor.Y, FontSize = fontSize, Color = color, Align = align, Layer = layer, Order = order });
 
     public void Text(string text, Vector2 anchor, float fontSize, Color color, TextAlign align = TextAlign.Left, int layer = 0, int order = 0) =>
         Add(new DrawCommand { Kind = DrawKind.Text, Text = text, X = anchor.X, Y = anchor.Y, FontSize = fontSize, Color = color, Align = align, Layer = layer, Order = order });

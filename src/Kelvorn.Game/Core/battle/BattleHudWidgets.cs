@@ -9,7 +9,31 @@ namespace Kelvorn.Game;
 /// </summary>
 public class BattleHudText : Component, IDrawable
 {
-    public string Text { get; set; } = "";
+    private string? _text = "";
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
+
+    /// <summary>The text shown; one given as characters is made a string only when read here.</summary>
+    public string Text
+    {
+        get => _text ??= new string(_chars, 0, _charCount);
+        set
+        {
+            _text = value ?? "";
+            _charCount = 0;
+        }
+    }
+
+    /// <summary>Shows these characters, copied into the label's own buffer: nothing is allocated once the buffer fits.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(32, chars.Length)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _text = null;
+    }
+
+    private int TextLength => _text?.Length ?? _charCount;
     public Color Color { get; set; } = Color.White;
     public float FontSize { get; set; } = 24;
     public TextAlign Align { get; set; } = TextAlign.Center;
@@ -23,7 +47,7 @@ public class BattleHudText : Component, IDrawable
 
     public virtual void Draw(DrawList list)
     {
-        if (Text.Length == 0 || Color.A <= 0)
+        if (TextLength == 0 || Color.A <= 0)
         {
             return;
         }
@@ -45,6 +69,12 @@ public class BattleHudText : Component, IDrawable
         if (anchor.Y < MinScreenY) anchor.Y = MinScreenY;
 
         // HUD texts are drawn as plain runs: markup such as a size tag would otherwise show as characters.
+        if (_text is null && Array.IndexOf(_chars, '<', 0, _charCount) < 0)
+        {
+            list.Text(new ReadOnlyMemory<char>(_chars, 0, _charCount), anchor, FontSize * scale, Color, Align, Layer);
+            return;
+        }
+
         list.Text(RichText.Strip(Text), anchor, FontSize * scale, Color, Align, Layer);
     }
 }

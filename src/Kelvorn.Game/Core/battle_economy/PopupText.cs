@@ -56,16 +56,40 @@ public class PopupText : Component
         if (!GameConfiguration.popupTextEnabled) return;
         if (BattlePoolingManager.Instance.popupTextPooler?.GetPooledObjectInOrder()?.GetComponent<PopupText>() is not PopupText popup) return;
 
-        popup.maxDisappearTimer = timer;
-        popup.disappearSpeed = disappearSpeed;
-        popup._xVariation = xVariation;
-        popup.SetupText(popupTextType, textStr);
-        popup._targetTransform = targetTransform;
-        popup.moveYSpeed = moveYSpeed;
+        popup.Show(targetTransform, popupTextType, textStr, yOffset, timer, disappearSpeed, xVariation, moveYSpeed);
+    }
+
+    /// <summary>Shows a damage number in its compact text over a target, written into the text's own characters.</summary>
+    public static void CreateNumber(Transform targetTransform, PopupTextType popupTextType, BigDecimal number, float yOffset,
+        float timer, float disappearSpeed, float xVariation, float moveYSpeed)
+    {
+        if (!GameConfiguration.popupTextEnabled) return;
+        Span<char> chars = stackalloc char[64];
+        int length = number.FormatCompressed(chars);
+        if (length < 0)
+        {
+            Create(targetTransform, popupTextType, number.ToStringCompressed(), yOffset, timer, disappearSpeed, xVariation, moveYSpeed);
+            return;
+        }
+
+        if (BattlePoolingManager.Instance.popupTextPooler?.GetPooledObjectInOrder()?.GetComponent<PopupText>() is not PopupText popup) return;
+        popup.Show(targetTransform, popupTextType, "", yOffset, timer, disappearSpeed, xVariation, moveYSpeed);
+        popup._text?.SetText(chars[..length]);
+    }
+
+    private void Show(Transform targetTransform, PopupTextType popupTextType, string textStr, float yOffset,
+        float timer, float disappearSpeed, float xVariation, float moveYSpeed)
+    {
+        maxDisappearTimer = timer;
+        this.disappearSpeed = disappearSpeed;
+        _xVariation = xVariation;
+        SetupText(popupTextType, textStr);
+        _targetTransform = targetTransform;
+        this.moveYSpeed = moveYSpeed;
         float raise = popupTextType is PopupTextType.LethalAttack or PopupTextType.Debuff ? 0.8f : 0f;
         Vector3 p = targetTransform.Position;
-        popup.Transform.Position = new Vector3(p.X, p.Y + yOffset + raise, 0);
-        popup.StartPopupTextRoutine();
+        Transform.Position = new Vector3(p.X, p.Y + yOffset + raise, 0);
+        StartPopupTextRoutine();
     }
 
     public virtual void SetupText(PopupTextType type, string textStr)

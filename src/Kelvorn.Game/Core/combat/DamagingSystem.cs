@@ -245,27 +245,22 @@ public static class DamagingSystem
             }
         }
 
-        PopupTextType kind;
-        string text;
+        // Damage numbers are written into the floating text's own characters: a number never shown before makes no string.
         if (target.teamType == TeamType.Player)
         {
             Reporting?.PlayPlayerHitEffect();
-            kind = damage.criticalLevel >= 1 ? PopupTextType.PlayerCriticalDamage : PopupTextType.PlayerDamage;
-            text = damage.amount.ToStringCompressed();
+            PopupTextType kind = damage.criticalLevel >= 1 ? PopupTextType.PlayerCriticalDamage : PopupTextType.PlayerDamage;
+            PopupText.CreateNumber(target.Transform, kind, damage.amount, target.popupTextOffset, 0.5f, 5f, 1.2f, 4f);
         }
         else if (isLethalAttack)
         {
-            kind = PopupTextType.LethalAttack;
-            text = ImpactOnTouch.executionString;
+            PopupText.Create(target.Transform, PopupTextType.LethalAttack, ImpactOnTouch.executionString, target.popupTextOffset, 0.5f, 5f, 1.2f, 4f);
         }
         else
         {
             int k = (damage.damageType == DamageType.MagicalDamage ? 2 : 0) + (damage.criticalLevel >= 1 ? 1 : 0);
-            kind = (PopupTextType)k;
-            text = damage.amount.ToStringCompressed();
+            PopupText.CreateNumber(target.Transform, (PopupTextType)k, damage.amount, target.popupTextOffset, 0.5f, 5f, 1.2f, 4f);
         }
-
-        PopupText.Create(target.Transform, kind, text, target.popupTextOffset, 0.5f, 5f, 1.2f, 4f);
 
         BigDecimal taken = Scratch.Rent();
         health.ApplyDamage(amount, taken);
