@@ -32,8 +32,7 @@ public sealed class FightingFrameAllocationTests : IDisposable
         // The window is a real fight: hits kept landing.
         Assert.True(BoardHitPoints() < hpBefore, "no hit landed in the measured frames");
         Assert.Equal(enemies, EnemySpawnManager.Instance.spawnedEnemySet.Count);
-        // Left: the floating text of a damage number never shown before (a few strings a thousand frames).
-        Assert.True(bytes <= 512, $"{bytes} B allocated over 1,500 fighting frames ({bytes / 1500.0:F1} B a frame)");
+        Assert.True(bytes == 0, $"{bytes} B allocated over 1,500 fighting frames ({bytes / 1500.0:F1} B a frame)");
     }
 
     private static BigDecimal BoardHitPoints()
