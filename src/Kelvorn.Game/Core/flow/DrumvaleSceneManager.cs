@@ -162,15 +162,45 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
                         Invoke(nameof(OnSceneLoadedCommonRoutine), LOBBY_SERVER_TIME_RETRY_SECONDS);
                         return;
                     }
-                    FlowServices.fader.IsLoading(false, 0.75f);
-                    FlowManager.Instance.ResetOnGoToLobbyFromAnywhere(serverTime);
-                    FlowServices.fader.FadeIn(null, true);
+                    SRTools.StartSafeRoutine(this, LobbyArrivalRoutine(serverTime));
                 });
                 break;
             default:
                 FlowServices.fader.FadeIn(null, true);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The lobby's refresh once the server time has come, one part a frame from the frame after the answer, so
+    /// neither the scene's completion nor the refresh makes one long frame. The loading cover stays until the
+    /// last part, which runs as the whole refresh ran before: after the cover goes, before the fade-in. A lobby
+    /// left meanwhile is not refreshed further.
+    /// </summary>
+    private IEnumerator LobbyArrivalRoutine(string serverTime)
+    {
+        yield return null;
+        var flow = FlowManager.Instance;
+        var parts = flow.ResetOnGoToLobbyFromAnywhereInParts(serverTime).GetEnumerator();
+        for (int part = 1; ; part++)
+        {
+            if (currentTopStackScene != SceneType.Vantic_LobbyScene || !IsSceneLoaded(nameof(SceneType.Vantic_LobbyScene))) yield break;
+            if (part == FlowManager.LOBBY_REFRESH_PARTS) FlowServices.fader.IsLoading(false, 0.75f);
+            bool more;
+            try { more = parts.MoveNext(); }
+            catch (Exception e)
+            {
+                // The player gets the lobby as far as it was refreshed rather than a cover that never lifts.
+                EngineLog.Error("The lobby's refresh failed: " + e);
+                FlowServices.fader.IsLoading(false, 0.75f);
+                more = false;
+            }
+
+            if (!more) break;
+            yield return null;
+        }
+
+        FlowServices.fader.FadeIn(null, true);
     }
 
     public void UpdateAllScrollRectsDefaultSensitivity()
