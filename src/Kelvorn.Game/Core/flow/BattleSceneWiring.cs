@@ -27,7 +27,8 @@ public static class BattleSceneWiring
 
     /// <summary>
     /// The battle scene built part by part, one part a frame behind the scene change's cover (the shop, the
-    /// board with its pools, the heroes' side, the screens), so no frame takes the whole build.
+    /// board with its pools, the heroes' side, the item bag, the screens), so no frame takes the whole build.
+    /// Each item names the part just built.
     /// </summary>
     public static IEnumerable BuildInSteps(Action<BattleManager>? built = null)
     {
@@ -55,17 +56,17 @@ public static class BattleSceneWiring
         HeroBoardNeighbours.Services = board;
         BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
         ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
-        yield return null;
+        yield return "shop, hero screens";
 
         BattleManager battle = BattleSceneBuilder.Build();
-        yield return null;
+        yield return "board, waves, HUD";
 
         Transform root = battle.Transform.Parent ?? battle.Transform;
         BattlePoolingManager pooling = EngineRuntime.RequireCurrent().FindFirst<BattlePoolingManager>(includeInactive: true)!;
         BattleHeroTemplate.CreateHeroPool(pooling, HERO_POOL_SIZE);
         new GameObject("BattleGridManager", root).AddComponent<BattleGridManager>();
         HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();
-        yield return null;
+        yield return "hero pool, grid, spawner";
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
@@ -76,6 +77,7 @@ public static class BattleSceneWiring
         BattleItemPopup bag = BattleItemSceneBuilder.Build(root);
         services.itemPopup = bag;
         board.itemPopup = bag;
+        yield return "free summon, hero count, item bag";
         services.resultPopup = BuildResultPopup();
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
         BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup, bag,
@@ -88,7 +90,7 @@ public static class BattleSceneWiring
         built?.Invoke(battle);
 
         // The scene completes, and its components start and draw for the first time, in a frame of its own.
-        yield return null;
+        yield return "result screen, shell, tutorial";
     }
 
     /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>
