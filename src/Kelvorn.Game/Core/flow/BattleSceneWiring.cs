@@ -79,9 +79,11 @@ public static class BattleSceneWiring
         board.itemPopup = bag;
         yield return "free summon, hero count, item bag";
         services.resultPopup = BuildResultPopup();
+        yield return "result screen";
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
         BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup, bag,
             screens, shop);
+        yield return "shell";
         WaveEventManager.blessings = EngineRuntime.RequireCurrent().FindFirst<BlessManager>(includeInactive: true) ?? (IBattleBlessings)new RecordedBattleBlessings();
         // The item detail panel tells a blessing's effect in the blessings' own words.
         BattleItemDetailPanel.blessSpecInfoString = BlessManager.GetBlessSpecInfoString;
@@ -90,7 +92,7 @@ public static class BattleSceneWiring
         built?.Invoke(battle);
 
         // The scene completes, and its components start and draw for the first time, in a frame of its own.
-        yield return "result screen, shell, tutorial";
+        yield return "blessings, tutorial";
     }
 
     /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>
