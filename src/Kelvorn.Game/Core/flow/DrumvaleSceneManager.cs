@@ -149,7 +149,10 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         switch (currentTopStackScene)
         {
             case SceneType.Vantic_BattleScene:
-                FlowServices.scenes.StartBattle();
+                // The frame that completes the scene starts its components and draws it for the first time; the
+                // battle's set-up comes in the next, under the loading cover so that nothing meets it half set up.
+                FlowServices.fader.IsLoading(true, 0.75f);
+                SRTools.StartSafeRoutine(this, StartBattleNextFrameRoutine());
                 break;
             case SceneType.Vantic_LobbyScene:
                 FlowServices.scenes.SetLobbyFooterTypeBattle();
@@ -169,6 +172,13 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
                 FlowServices.fader.FadeIn(null, true);
                 break;
         }
+    }
+
+    private IEnumerator StartBattleNextFrameRoutine()
+    {
+        yield return null;
+        FlowServices.fader.IsLoading(false, 0.75f);
+        if (currentTopStackScene == SceneType.Vantic_BattleScene && IsSceneLoaded(nameof(SceneType.Vantic_BattleScene))) FlowServices.scenes.StartBattle();
     }
 
     /// <summary>
