@@ -12,6 +12,9 @@ public sealed class Scene
     public string Name { get; }
     public int Handle { get; }
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>True from the moment an unload of this scene begins destroying its objects.</summary>
+    public bool IsUnloading { get; internal set; }
     public IReadOnlyList<GameObject> RootObjects => RootList;
 
     public override string ToString() => $"Scene({Name})";
@@ -65,6 +68,9 @@ public sealed class SceneManager
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
     public event Action<Scene, Scene>? ActiveSceneChanged;
+
+    /// <summary>The scene whose build (or build step) is running right now; none between steps and outside builds.</summary>
+    public Scene? SceneInBuild => _building;
 
     /// <summary>The scene new root objects go into: the one being built, else the active one.</summary>
     internal Scene CreationScene => _building ?? ActiveScene;
@@ -212,6 +218,7 @@ public sealed class SceneManager
     {
         var scene = GetScene(name);
         if (scene is null || scene == BaseScene) return;
+        scene.IsUnloading = true;
         foreach (var root in scene.RootList.ToArray()) GameObject.Destroy(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);

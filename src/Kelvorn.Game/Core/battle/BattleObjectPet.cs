@@ -78,7 +78,7 @@ public class BattleObjectPet : Component
             petActiveSkillCooldownFillImage.Transform.LocalScale = new Vector3(Math.Clamp(value, 0, 1), 1, 1);
     }
 
-    public virtual void OnClick() => BattlePetModalManager.TryGet()?.OpenPetModal(this);
+    public virtual void OnClick() => BattleSceneScreens.PetModal?.OpenPetModal(this);
 
     public bool IsPointerOverUIObject(Vector2 screenPosition) => UiSystem.IsPointerOverUIObject(screenPosition);
 

@@ -23,6 +23,7 @@ public static class BattleSceneBuilder
     /// <summary>Builds everything under one root object and returns the battle manager.</summary>
     public static BattleManager Build()
     {
+        BattleSceneScreens handover = BattleSceneScreens.ForContent();
         var root = new GameObject("BattleScene");
         var cameraObj = new GameObject("MainCamera", root.Transform);
         Camera camera = cameraObj.AddComponent<Camera>();
@@ -34,9 +35,10 @@ public static class BattleSceneBuilder
         BattleLevelManager level = new GameObject("BattleLevelManager", root.Transform).AddComponent<BattleLevelManager>();
         BuildPlanes(level, root);
         new GameObject("BattlePathManager", root.Transform).AddComponent<BattlePathManager>();
-        new GameObject("WaveEventManager", root.Transform).AddComponent<WaveEventManager>();
+        handover.waveEvents = new GameObject("WaveEventManager", root.Transform).AddComponent<WaveEventManager>();
 
         BattlePoolingManager pools = new GameObject("BattlePoolingManager", root.Transform).AddComponent<BattlePoolingManager>();
+        handover.pooling = pools;
         var enemyPoolObj = new GameObject("EnemyPool", root.Transform);
         SRSimpleObjectPooler enemyPool = enemyPoolObj.AddComponent<SRSimpleObjectPooler>();
         enemyPool.ObjectToPool = new PoolTemplate("BattleObjectEnemy", BuildEnemy);
@@ -48,10 +50,12 @@ public static class BattleSceneBuilder
 
         var hud = new GameObject("BattleHud", root.Transform);
         EnemySpawnManager spawn = new GameObject("EnemySpawnManager", root.Transform).AddComponent<EnemySpawnManager>();
+        handover.enemySpawner = spawn;
         BuildWaveLoopHud(spawn, hud);
         spawn.InitSceneObjects();
 
         BattleManager battle = new GameObject("BattleManager", root.Transform).AddComponent<BattleManager>();
+        handover.battle = battle;
         BuildBattleHud(battle, hud);
         battle.InitSceneObjects();
         return battle;

@@ -3,28 +3,112 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// The battle scene's popup registry and its shop, handed to the runtime's services when the scene is built.
-/// The battle's screens and rules reach them here instead of searching the scene.
+/// What the battle scene's builders made, handed to the runtime's services while the scene is built: the HUD
+/// registry, the popup registry, the shop, the battle's managers and its modals. The battle's screens and rules
+/// reach them here instead of searching the scene. A new battle scene starts a fresh hand-over, so it never
+/// sees the parts of the one before; a part that is gone (its scene unloaded) reads as none.
 /// </summary>
 public sealed class BattleSceneScreens
 {
-    public BattleScenePopupManager? popups { get; init; }
-    public BattleShopManager? shop { get; init; }
+    public HierarchyWrapperBattle? registry { get; set; }
+    public BattleScenePopupManager? popups { get; set; }
+    public BattleShopManager? shop { get; set; }
+    public BattleStatisticsManager? statistics { get; set; }
+    public BattleManager? battle { get; set; }
+    public BattlePoolingManager? pooling { get; set; }
+    public WaveEventManager? waveEvents { get; set; }
+    public EnemySpawnManager? enemySpawner { get; set; }
+    public BattleGridManager? grid { get; set; }
+    public HeroSpawnManager? heroSpawner { get; set; }
+    public CameraManager? camera { get; set; }
+    public BattlePetModalManager? petModal { get; set; }
+    public BattleHeroModalManager? heroModal { get; set; }
+    public BlessManager? blessings { get; set; }
+    public BattleSynergyManager? synergies { get; set; }
+    public BattleTutorialManager? tutorial { get; set; }
 
-    /// <summary>What the battle scene built last handed over; its parts are gone once that scene is unloaded.</summary>
+    /// <summary>The battle's lucky draw; a plain state, it lives as long as this hand-over.</summary>
+    public BattleLuckyDraw? luckyDraw { get; set; }
+
+    /// <summary>What the battle scene being built, or built last, handed over; none before the first battle.</summary>
     public static BattleSceneScreens? Current => EngineRuntime.Current?.GetService<BattleSceneScreens>();
 
+    /// <summary>Starts the hand-over of a new battle scene; whatever an earlier battle handed over is dropped.</summary>
+    public static BattleSceneScreens Begin()
+    {
+        var fresh = new BattleSceneScreens();
+        EngineRuntime.RequireCurrent().SetService(fresh);
+        return fresh;
+    }
+
+    /// <summary>
+    /// The hand-over the battle's content is built into: the one a scene build has begun and not yet filled with a
+    /// battle, else a fresh one (the content is built on its own).
+    /// </summary>
+    public static BattleSceneScreens ForContent() => Current is { battle: null } open ? open : Begin();
+
+    /// <summary>The HUD registry went with its scene: the hand-over lets go of every part it holds.</summary>
+    internal static void Release(HierarchyWrapperBattle registry)
+    {
+        if (Current is { } current && ReferenceEquals(current.registry, registry)) Begin();
+    }
+
+    private static T? Live<T>(T? part) where T : Component => part is { IsDestroyed: false } ? part : null;
+
+    /// <summary>The part while it is live, enabled and active in its scene; none otherwise.</summary>
+    public static T? Active<T>(T? part) where T : Component =>
+        part is { IsDestroyed: false, Enabled: true, GameObject.ActiveInHierarchy: true } ? part : null;
+
+    /// <summary>The loaded battle scene's HUD registry, or none.</summary>
+    public static HierarchyWrapperBattle? Registry => Live(Current?.registry);
+
     /// <summary>The loaded battle scene's shop, or none.</summary>
-    public static BattleShopManager? Shop => Current?.shop is { IsDestroyed: false } s ? s : null;
+    public static BattleShopManager? Shop => Live(Current?.shop);
+
+    public static BattleStatisticsManager? Statistics => Live(Current?.statistics);
+    public static BattleManager? Battle => Live(Current?.battle);
+    public static BattlePoolingManager? Pooling => Live(Current?.pooling);
+    public static WaveEventManager? WaveEvents => Live(Current?.waveEvents);
+    public static EnemySpawnManager? EnemySpawner => Live(Current?.enemySpawner);
+    public static BattleGridManager? Grid => Live(Current?.grid);
+    public static HeroSpawnManager? HeroSpawner => Live(Current?.heroSpawner);
+    public static CameraManager? Camera => Live(Current?.camera);
+    public static BattlePetModalManager? PetModal => Live(Current?.petModal);
+    public static BattleHeroModalManager? HeroModal => Live(Current?.heroModal);
+    public static BlessManager? Blessings => Live(Current?.blessings);
+    public static BattleSynergyManager? Synergies => Live(Current?.synergies);
+    public static BattleTutorialManager? Tutorial => Live(Current?.tutorial);
 }
 
 public partial class BattleScenePopupManager
 {
     /// <summary>Hands this registry and the scene's shop over to the runtime's services; the scene builder calls it.</summary>
-    public void HandOver(BattleShopManager? shop) =>
-        EngineRuntime.RequireCurrent().SetService(new BattleSceneScreens { popups = this, shop = shop });
+    public void HandOver(BattleShopManager? shop)
+    {
+        BattleSceneScreens handover = BattleSceneScreens.Current ?? BattleSceneScreens.Begin();
+        handover.popups = this;
+        handover.shop = shop;
+    }
 
     /// <summary>The registry the loaded battle scene handed over when it was built; none while no battle scene is loaded.</summary>
     public static new BattleScenePopupManager? TryGet() =>
         BattleSceneScreens.Current?.popups is { IsDestroyed: false } p ? p : null;
+}
+
+public sealed partial class HierarchyWrapperBattle
+{
+    /// <summary>The HUD registry the loaded battle scene handed over when it was built; none while no battle scene is loaded.</summary>
+    public static new HierarchyWrapperBattle? TryGet() => BattleSceneScreens.Registry;
+}
+
+public partial class BattlePetModalManager
+{
+    /// <summary>The pet modal the loaded battle scene handed over when it was built; none while no battle scene is loaded.</summary>
+    public static new BattlePetModalManager? TryGet() => BattleSceneScreens.PetModal;
+}
+
+public partial class BattleTutorialManager
+{
+    /// <summary>The tutorial runner the loaded battle scene handed over when it was built; none while no battle scene is loaded.</summary>
+    public static new BattleTutorialManager? TryGet() => BattleSceneScreens.Tutorial;
 }

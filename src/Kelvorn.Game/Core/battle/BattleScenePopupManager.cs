@@ -223,7 +223,7 @@ public class BattleSettingsPopup : KVPopup
         GameConfiguration.SetDamageDealtHudEnabled(value);
         ShowMarks(damageDealtHudObjs, value);
         if (dealingStatusPopup is { IsDestroyed: false } meter) ShowMarks(meter.damageDealtHudObjs, value);
-        if (EngineRuntime.Current?.FindFirst<DealingStatusManager>(includeInactive: true) is { } hud)
+        if (DealingStatusManager.Registered is { } hud)
             hud.mainDealingStatusOuterWrapperObj?.SetActive(value);
     }
 
@@ -305,7 +305,7 @@ public class CameraManager : SRSingleton<CameraManager>
     /// <summary>A board point as a point of the 1080 x 1920 canvas (y down), through the main camera.</summary>
     public static Vector2 WorldToCanvas(Vector3 world)
     {
-        Camera? camera = EngineRuntime.Current?.FindFirst<CameraManager>()?.mainCamera ?? Camera.Main;
+        Camera? camera = BattleSceneScreens.Active(BattleSceneScreens.Camera)?.mainCamera ?? Camera.Main;
         return camera?.WorldToScreenPoint(world) ?? Vector2.Zero;
     }
 

@@ -52,8 +52,10 @@ public static class BattleShellSceneBuilder
     public static void Build(Transform root, HierarchyWrapperBattle registry, Camera mainCamera, BattleResultPopup? resultPopup = null,
         BattleItemPopup? itemPopup = null, BattleHeroScreensBuilder.Parts? heroScreens = null, BattleShopManager? shop = null)
     {
+        BattleSceneScreens handover = BattleSceneScreens.Current ?? BattleSceneScreens.Begin();
         var camera = new GameObject("CameraManager", root).AddComponent<CameraManager>();
         camera.mainCamera = mainCamera;
+        handover.camera = camera;
 
         BuildPets(root);
 
@@ -70,10 +72,10 @@ public static class BattleShellSceneBuilder
         BuildBottomBar(side.Transform, registry, itemPopup);
         BuildChallenges(root, side.Transform, popupCanvas.Transform);
         BuildDrawer(root, side.Transform, pause.Transform);
-        BuildPetModal(root);
-        BuildWaveEvents(root, choice.Transform);
-        BlessSceneBuilder.Build(root, choice.Transform);
-        SynergySceneBuilder.BuildCompactList(root, side.Transform);
+        handover.petModal = BattlePetScreensBuilder.BuildModal(root);
+        handover.waveEvents = BuildWaveEvents(root, choice.Transform, handover.waveEvents);
+        handover.blessings = BlessSceneBuilder.Build(root, choice.Transform);
+        handover.synergies = SynergySceneBuilder.BuildCompactList(root, side.Transform);
     }
 
     // ---- pets ----------------------------------------------------------------------------------------
@@ -146,8 +148,6 @@ public static class BattleShellSceneBuilder
         manager.InitSceneObjects();
     }
 
-    private static void BuildPetModal(Transform root) => BattlePetScreensBuilder.BuildModal(root);
-
     // ---- popups --------------------------------------------------------------------------------------
 
     private static void BuildRegistry(Transform root, Transform canvas, BattleResultPopup? resultPopup, BattleItemPopup? itemPopup,
@@ -162,7 +162,8 @@ public static class BattleShellSceneBuilder
         // The damage-dealt screens and the result screen reach each other through these references.
         dealing.battleResultPopup = resultPopup;
         if (resultPopup is not null) resultPopup.dealingStatusPopup = dealing;
-        if (EngineRuntime.Current?.FindFirst<DealingStatusManager>(includeInactive: true) is { } meter) meter.dealingStatusPopup = dealing;
+        // The damage meter is made when it is first asked for; it takes this screen from the registry then.
+        if (DealingStatusManager.Registered is { } meter) meter.dealingStatusPopup = dealing;
         popups.battleShopProbPopup = shop?.battleShopProbPopup;
         popups.battleUpgradePopup = shop?.battleUpgradePopup;
         if (popups.battleUpgradePopup is { } upgrade)
@@ -333,10 +334,11 @@ public static class BattleShellSceneBuilder
 
     // ---- wave events ---------------------------------------------------------------------------------
 
-    private static void BuildWaveEvents(Transform root, Transform canvas)
+    /// <summary>Builds the wave events' panels onto the battle's wave-event manager (made here when the battle has none) and returns it.</summary>
+    private static WaveEventManager BuildWaveEvents(Transform root, Transform canvas, WaveEventManager? battleEvents)
     {
-        WaveEventManager events = EngineRuntime.RequireCurrent().FindFirst<WaveEventManager>(includeInactive: true)
-            ?? new GameObject("WaveEventManager", root).AddComponent<WaveEventManager>();
+        WaveEventManager events = battleEvents is { IsDestroyed: false } made ? made
+            : new GameObject("WaveEventManager", root).AddComponent<WaveEventManager>();
 
         // Gift choice.
         var gift = ChoicePanel(canvas, "GiftSelection", "Choose a gift", events.OnClickGiftSelectionViewMyInfoButton, events.OnClickGiftSelectionSynergyButton,
@@ -377,6 +379,7 @@ public static class BattleShellSceneBuilder
 
         BuildViewMyInfo(events, canvas);
         events.InitSceneObjects();
+        return events;
     }
 
     /// <summary>A choice panel: the dimmed cover (it stays while the overlay is up) and its content with title, cards and buttons.</summary>

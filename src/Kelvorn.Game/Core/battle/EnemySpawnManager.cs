@@ -377,7 +377,7 @@ public partial class EnemySpawnManager : SRSingleton<EnemySpawnManager>, SREvent
     /// <summary>Wave 1 starts the heroes summoned before it from an empty gauge (heroes with more than 1 mana).</summary>
     private static void RestartManaOfHeroesOnGrid()
     {
-        if (EngineRuntime.Current?.FindFirst<BattleGridManager>() is not { IsDestroyed: false } grid) return;
+        if (BattleSceneScreens.Active(BattleSceneScreens.Grid) is not { IsDestroyed: false } grid) return;
         foreach (BattleObjectHero hero in grid.GetAllHeroesOnGrid())
         {
             if (hero.maxMana > 1) hero.StartHeroManaRoutine(0);

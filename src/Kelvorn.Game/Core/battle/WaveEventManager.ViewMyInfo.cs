@@ -87,7 +87,7 @@ public partial class WaveEventManager
         viewMyInfoSynergyButtonObj?.SetActive(BattleNeighboursSynergy.IsSynergySystemEnabled());
         BattleNeighbours.Services.CloseHeroModal();
         BattleNeighbours.Services.CloseHeroSpec();
-        BattlePetModalManager.TryGet()?.CloseModal();
+        BattleSceneScreens.PetModal?.CloseModal();
         viewMyInfoSpecPanelObj?.SetActive(false);
 
         BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
@@ -113,7 +113,7 @@ public partial class WaveEventManager
         viewMyInfoWrapperObj?.SetActive(false);
         viewMyInfoSpecPanelObj?.SetActive(false);
         BattleNeighbours.Services.CloseHeroModal();
-        BattlePetModalManager.TryGet()?.CloseModal();
+        BattleSceneScreens.PetModal?.CloseModal();
         Action? then = onCloseViewMyInfo;
         onCloseViewMyInfo = null;
         then?.Invoke();
@@ -157,7 +157,7 @@ public partial class WaveEventManager
         {
             viewMyInfoSpecPanelObj?.SetActive(false);
             BattleNeighbours.Services.CloseHeroModal();
-            BattlePetModalManager.TryGet()?.CloseModal();
+            BattleSceneScreens.PetModal?.CloseModal();
         }
     }
 
@@ -197,6 +197,6 @@ public class BattlePetClickPoint : Component
         BattleObjectPet pet = pets[mappedPetPos];
         if (pet.currentPetBasicStat.petIdx <= 0 || !pet.GameObject.ActiveSelf) return;
         WaveEventManager.Instance.viewMyInfoSpecPanelObj?.SetActive(false);
-        BattlePetModalManager.TryGet()?.OpenPetModalOnlySpec(pet);
+        BattleSceneScreens.PetModal?.OpenPetModalOnlySpec(pet);
     }
 }

@@ -55,6 +55,9 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
     public BattleGiftSelectionEntry[] giftSelectionEntries = Array.Empty<BattleGiftSelectionEntry>();
     public List<BattleGiftPreset> currentBattleGiftPresets = new();
 
+    /// <summary>The rewards drawn for each card of the open gift choice, by card; empty while no choice is open.</summary>
+    public List<List<BattleReward>> currentBattleGiftRewards = new();
+
     // ---- spotlight choice
     public List<TweenAnimation> spotlightOpenAnims = new();
     public GameObject? spotlightWrapperObj;
@@ -96,12 +99,20 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
         var gifts = new List<BattleGiftSelectionEntry>();
         giftSelectionEntriesWrapperObj?.GetComponentsInChildren(true, gifts);
         giftSelectionEntries = gifts.ToArray();
-        for (int i = 0; i < giftSelectionEntries.Length; i++) giftSelectionEntries[i].Init(i);
+        for (int i = 0; i < giftSelectionEntries.Length; i++)
+        {
+            giftSelectionEntries[i].Init(i);
+            giftSelectionEntries[i].waveEvents = this;
+        }
 
         var spots = new List<SpotlightSelectionEntry>();
         spotlightEntriesWrapperObj?.GetComponentsInChildren(true, spots);
         spotlightSelectionEntries = spots.ToArray();
-        for (int i = 0; i < spotlightSelectionEntries.Length; i++) spotlightSelectionEntries[i].Init(i);
+        for (int i = 0; i < spotlightSelectionEntries.Length; i++)
+        {
+            spotlightSelectionEntries[i].Init(i);
+            spotlightSelectionEntries[i].waveEvents = this;
+        }
 
         InitViewMyInfoObjects();
 
@@ -185,7 +196,7 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
 
     public virtual void OnStartWaveEventCommonRoutine()
     {
-        HierarchyWrapperBattle? registry = HierarchyWrapperBattle.TryGet();
+        HierarchyWrapperBattle? registry = BattleSceneScreens.Registry;
         _closedBottomPopupTypeInt = registry?.GetOpenedBattleBottomButtonTypeInt() ?? -1;
         BattleShopProbPopup? odds = BattleScenePopupManager.TryGet()?.battleShopProbPopup;
         _battleShopDisplayingLevel = odds is { isOpen: true } ? odds.currentDisplayingShopLevel : 0;
@@ -202,7 +213,7 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
     {
         BattleNeighbours.Flow.SetTimeScaleDelta(1);
         IBattleServices services = BattleNeighbours.Services;
-        HierarchyWrapperBattle? registry = HierarchyWrapperBattle.TryGet();
+        HierarchyWrapperBattle? registry = BattleSceneScreens.Registry;
         if (_closedBottomPopupTypeInt >= 0 && registry is not null)
         {
             BattleBottomButton[] buttons = registry.battleBottomButtons;
@@ -236,6 +247,7 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
         }
 
         currentBattleGiftPresets = battleGiftPresets;
+        currentBattleGiftRewards = new List<List<BattleReward>>(giftSelectionEntries.Length);
         OnStartWaveEventCommonRoutine();
         giftSelectionWrapperObj?.SetActive(true);
         giftSelectionSynergyButtonObj?.SetActive(BattleNeighboursSynergy.IsSynergySystemEnabled());
@@ -276,13 +288,22 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
                 }
             }
 
+            currentBattleGiftRewards.Add(rewards);
             card.SetEntry(rewards);
             card.PlayAppearAnim();
         }
     }
 
+    /// <summary>
+    /// The card at that position is picked: its rewards are granted, once, and the choice closes. A pick outside
+    /// the open choice (a second tap, a card not offered) grants nothing.
+    /// </summary>
     public virtual void ConfirmBattleGiftSelection(int pos)
     {
+        if (pos < 0 || pos >= currentBattleGiftRewards.Count) return;
+        List<BattleReward> picked = currentBattleGiftRewards[pos];
+        currentBattleGiftRewards = new List<List<BattleReward>>();
+        BattleRewardManager.Instance.GetBattleReward(picked);
         giftSelectionWrapperObj?.SetActive(false);
         OnEndWaveEventCommonRoutine();
     }
@@ -342,7 +363,9 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
     public void RefreshSpotlightSelection(int pos)
     {
         SpotlightSelectionEntry card = spotlightSelectionEntries[pos];
-        card.SetEntry(GetRandomSpotlightInfo());
+        SpotlightInfo drawn = GetRandomSpotlightInfo();
+        if (pos < currentSpotlightInfos.Count) currentSpotlightInfos[pos] = drawn;
+        card.SetEntry(drawn);
         card.PlayAppearAnim(true);
     }
 
@@ -387,8 +410,10 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
     }
 
     /// <summary>Places the chosen spotlight on a free cell and ends the choice; with no free cell a toast says so.</summary>
+    /// <summary>The spotlight on the card is placed on a free cell and the choice closes; only while the choice is open, so once.</summary>
     public virtual void ConfirmSpotlightSelection(int pos, SpotlightInfo chosen)
     {
+        if (!isSpotlightSelectionShown) return;
         bool placed = BattleGridManager.Instance.AddSpotlightToAvailableCell(chosen);
         spotlightWrapperObj?.SetActive(false);
         OnEndWaveEventCommonRoutine();
@@ -457,7 +482,7 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
 public static class BattleNeighboursSynergy
 {
     public static bool IsSynergySystemEnabled() =>
-        EngineRuntime.Current?.FindFirst<BattleManager>() is { } battle && battle.currentBattleType > BattleType.Chapter2;
+        BattleSceneScreens.Active(BattleSceneScreens.Battle) is { } battle && battle.currentBattleType > BattleType.Chapter2;
 }
 
 /// <summary>One card of the gift choice: a large first reward, the row of all rewards and a comment.</summary>
@@ -471,6 +496,9 @@ public class BattleGiftSelectionEntry : Component
     public BattleRewardEntry[] rewardEntries = Array.Empty<BattleRewardEntry>();
     public int entryPos;
     public List<BattleReward> currentRewards = new();
+
+    /// <summary>The wave events' manager that shows this card; it sets itself when it collects its cards.</summary>
+    public WaveEventManager? waveEvents;
 
     /// <summary>Where the large reward stands, and its scale, when the card holds a single item (set by the scene).</summary>
     public Vector2 singleItemMainPosition = new(0, -152);
@@ -569,8 +597,8 @@ public class BattleGiftSelectionEntry : Component
 
     public void OnClickConfirmButton()
     {
-        BattleRewardManager.Instance.GetBattleReward(currentRewards);
-        WaveEventManager.Instance.ConfirmBattleGiftSelection(entryPos);
+        if (waveEvents is not { IsDestroyed: false } events) return;
+        events.ConfirmBattleGiftSelection(entryPos);
         BattleNeighbours.Flow.PlayUiSound(22);
     }
 }
@@ -584,6 +612,9 @@ public class SpotlightSelectionEntry : Component
     public int entryPos;
     public SpotlightInfo currentSpotlightInfo;
     private TweenSequence? _appearAnimSequence;
+
+    /// <summary>The wave events' manager that shows this card; it sets itself when it collects its cards.</summary>
+    public WaveEventManager? waveEvents;
 
     public void Init(int pos) => entryPos = pos;
 
@@ -611,7 +642,8 @@ public class SpotlightSelectionEntry : Component
 
     public void OnClickConfirmButton()
     {
-        WaveEventManager.Instance.ConfirmSpotlightSelection(entryPos, currentSpotlightInfo);
+        if (waveEvents is not { IsDestroyed: false } events) return;
+        events.ConfirmSpotlightSelection(entryPos, currentSpotlightInfo);
         BattleNeighbours.Flow.PlayUiSound(22);
     }
 }

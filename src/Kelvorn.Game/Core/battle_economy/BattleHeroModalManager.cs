@@ -227,7 +227,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
         selectedHero = null;
         fullModalWrapper?.SetActive(false);
         StopSpecDetailUpdateRoutine();
-        if (EngineRuntime.Current?.FindFirst<BattleGridManager>() is { IsDestroyed: false } grid) grid.HideSpotlightSpec();
+        if (BattleSceneScreens.Active(BattleSceneScreens.Grid) is { IsDestroyed: false } grid) grid.HideSpotlightSpec();
         StopHeroEventListening();
     }
 
@@ -433,6 +433,5 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
     }
 
     /// <summary>The manager of the current battle scene, when one is built.</summary>
-    public static BattleHeroModalManager? TryGetInstance() =>
-        EngineRuntime.Current?.FindFirst<BattleHeroModalManager>(includeInactive: true) is { IsDestroyed: false } m ? m : null;
+    public static BattleHeroModalManager? TryGetInstance() => BattleSceneScreens.HeroModal;
 }

@@ -26,7 +26,7 @@ public class BattleItemDetailPanel : Component, SREventListener<GeneralEvent>, I
 
     public BattleItemData? itemDetailItemData { get; private set; }
 
-    public static BattleItemDetailPanel? TryGet() => EngineRuntime.Current?.FindFirst<BattleItemDetailPanel>(includeInactive: true);
+    public static BattleItemDetailPanel? TryGet() => BattleScenePopupManager.TryGet()?.battleItemPopup?.detailPanel is { IsDestroyed: false } p ? p : null;
 
     protected override void OnCreated()
     {

@@ -213,7 +213,7 @@ public class BattleItemPopup : BattleBottomPopup
     /// <summary>Whether the collider of the object on any grid cell holds the world point.</summary>
     public static bool IsPointerOverBattleObjectOnGrid(Vector2 world)
     {
-        if (EngineRuntime.Current?.FindFirst<BattleGridManager>() is not { } grid) return false;
+        if (BattleSceneScreens.Active(BattleSceneScreens.Grid) is not { } grid) return false;
         foreach (BattleGrid cell in grid.battleGrids)
         {
             if (cell.battleObjectHero is not { IsDestroyed: false } hero) continue;
@@ -362,7 +362,7 @@ public class BattleItemPopup : BattleBottomPopup
         itemMergeInfoButton?.SetActive(BattleItemManager.isMergeTableButtonShown);
         ShowProbInfo(false);
         Refresh(true);
-        if (EngineRuntime.Current?.FindFirst<CameraManager>() is { } camera) camera.SetMainCameraContentFitterToEquipItemView(null);
+        if (BattleSceneScreens.Active(BattleSceneScreens.Camera) is { } camera) camera.SetMainCameraContentFitterToEquipItemView(null);
     }
 
     public override void CloseRoutine()
@@ -376,7 +376,7 @@ public class BattleItemPopup : BattleBottomPopup
         ShowProbInfo(false);
         detailPanel?.HideItemDetail();
         foreach (BattleItem item in itemPool) if (item.isDragging) item.StopDragging();
-        if (EngineRuntime.Current?.FindFirst<CameraManager>() is { } camera) camera.ResetMainCameraContentFitter(false);
+        if (BattleSceneScreens.Active(BattleSceneScreens.Camera) is { } camera) camera.ResetMainCameraContentFitter(false);
     }
 
     public override void OnSREvent(GeneralEvent e)
@@ -400,7 +400,7 @@ public class BattleItemPopup : BattleBottomPopup
 
     private static void EnableAllHeroEquipItemMode(bool value)
     {
-        BattleGridManager? grid = EngineRuntime.Current?.FindFirst<BattleGridManager>();
+        BattleGridManager? grid = BattleSceneScreens.Active(BattleSceneScreens.Grid);
         if (grid is null) return;
         foreach (BattleGrid cell in grid.battleGrids)
             if (cell.battleObjectHero is { } hero) HeroBoardNeighbours.Services.EnableEquipItemMode(hero, value, value);
@@ -409,7 +409,7 @@ public class BattleItemPopup : BattleBottomPopup
     /// <summary>Sets the drop targets up over the board's cells the first time; every time, shows them with no can-equip marks.</summary>
     public void ShowBattleItemEquipGrids()
     {
-        BattleGridManager? grid = EngineRuntime.Current?.FindFirst<BattleGridManager>();
+        BattleGridManager? grid = BattleSceneScreens.Active(BattleSceneScreens.Grid);
         if (grid is null || equipItemAreaRect is null) return;
         if (!_equipGridsPlaced && grid.totalGridCount > 0)
         {

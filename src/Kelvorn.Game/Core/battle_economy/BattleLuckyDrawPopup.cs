@@ -4,24 +4,29 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// The lucky draw of a battle: a wheel of eight slots; a spin costs two lucky stones and lands on one slot, whose
-/// reward (lucky stones or a one-shot item; one slot holds nothing) is granted. The slot is drawn and the reward
-/// granted when the fee is paid; the spin that follows only shows the result, so closing the draw while the wheel
-/// turns never keeps the fee without the reward, nor grants twice.
+/// The lucky draw's popup: the wheel of the battle's lucky draw, its odds and the spin. The draw pays, draws and
+/// grants when the spin button is pressed; the spin that follows only shows the result, so closing the popup while
+/// the wheel turns never keeps the fee without the reward, nor grants twice.
 /// </summary>
 public partial class BattleLuckyDrawPopup
 {
-    public const int ROULETTE_BASIC_FEE = 2;
+    public const int ROULETTE_BASIC_FEE = BattleLuckyDraw.ROULETTE_BASIC_FEE;
     public const int SPIN_SOUND = 30;
     public const int WIN_SOUND = 38;
     public const int MISS_SOUND = 39;
-    public const int SLOT_COUNT = 8;
-    public const int MISSES_FOR_STATISTIC = 5;
+    public const int SLOT_COUNT = BattleLuckyDraw.SLOT_COUNT;
+    public const int MISSES_FOR_STATISTIC = BattleLuckyDraw.MISSES_FOR_STATISTIC;
 
-    public List<BattleReward> rouletteRewards { get; private set; } = new();
-    public List<float> rouletteProbList { get; private set; } = new();
-    public int spinFee { get; private set; } = ROULETTE_BASIC_FEE;
-    public int failedRouletteInARow { get; private set; }
+    /// <summary>The battle's lucky draw this popup shows, given by the battle scene's builder.</summary>
+    public BattleLuckyDraw? luckyDraw;
+
+    public List<BattleReward> rouletteRewards => luckyDraw?.rouletteRewards ?? _noRewards;
+    public List<float> rouletteProbList => luckyDraw?.rouletteProbList ?? _noOdds;
+    public int spinFee => luckyDraw?.spinFee ?? ROULETTE_BASIC_FEE;
+    public int failedRouletteInARow => luckyDraw?.failedRouletteInARow ?? 0;
+
+    private readonly List<BattleReward> _noRewards = new();
+    private readonly List<float> _noOdds = new();
 
     public List<TextLabel> rouletteSlotTexts = new();
     public List<Image> rouletteSlotImages = new();
@@ -33,14 +38,21 @@ public partial class BattleLuckyDrawPopup
     public TextLabel? spinFeeText;
     public TextLabel? resultText;
 
-    /// <summary>The random draw in [0, 1] (both ends); the battle's random numbers unless a test sets its own.</summary>
-    public Func<float>? randomValue;
+    /// <summary>The draw's random numbers in [0, 1]; the battle's unless a test sets its own.</summary>
+    public Func<float>? randomValue
+    {
+        get => luckyDraw?.randomValue;
+        set
+        {
+            if (luckyDraw is not null) luckyDraw.randomValue = value;
+        }
+    }
 
     /// <summary>The wheel's angle in degrees; 45 x the slot at rest.</summary>
     public float wheelAngle { get; private set; }
 
-    /// <summary>The slot of the last spin and whether that spin's result has been shown.</summary>
-    public int lastDrawnSlot { get; private set; } = -1;
+    /// <summary>The slot of the last spin.</summary>
+    public int lastDrawnSlot => luckyDraw?.lastDrawnSlot ?? -1;
     public bool isSpinning => _rouletteRoutine is { IsDone: false };
 
     private Sequence? _rouletteRoutine;
@@ -48,43 +60,37 @@ public partial class BattleLuckyDrawPopup
     public static BattleLuckyDrawPopup? TryGetInstance() =>
         BattleScenePopupManager.TryGet()?.battleLuckyDrawPopup is { IsDestroyed: false } p ? p : null;
 
-    public static List<BattleReward> GetBaseRouletteRewards() => new()
-    {
-        new BattleReward(BattleRewardType.LuckyStone, 10, ""),
-        new BattleReward(BattleRewardType.Item, 1, "BIX_003"),
-        new BattleReward(BattleRewardType.LuckyStone, 8, ""),
-        new BattleReward(BattleRewardType.Item, 1, "BIX_001"),
-        new BattleReward(BattleRewardType.LuckyStone, 6, ""),
-        new BattleReward(BattleRewardType.Item, 1, "BIX_000"),
-        new BattleReward(BattleRewardType.LuckyStone, 4, ""),
-        new BattleReward(BattleRewardType.X, 0, ""),
-    };
+    public static List<BattleReward> GetBaseRouletteRewards() => BattleLuckyDraw.GetBaseRouletteRewards();
 
-    public static List<float> GetBaseRouletteProbList() => new() { 0.01f, 0.02f, 0.02f, 0.02f, 0.03f, 0.04f, 0.14f, 0.72f };
+    public static List<float> GetBaseRouletteProbList() => BattleLuckyDraw.GetBaseRouletteProbList();
 
     public override void Initialization()
     {
         base.Initialization();
-        UpdateRouletteReward(GetBaseRouletteRewards());
-        UpdateRouletteProb(GetBaseRouletteProbList());
-        spinFee = ROULETTE_BASIC_FEE;
+        ShowRouletteRewards();
+        ShowRouletteProb();
         if (spinFeeText is not null) spinFeeText.Text = spinFee.ToString(SRTools.usCulture);
         ShowProbInfo(false);
         rouletteTouchBlockObj?.SetActive(false);
         spinButton?.GameObject.SetActive(true);
-        failedRouletteInARow = 0;
     }
 
     public void UpdateRouletteReward(List<BattleReward> newRewards)
     {
-        rouletteRewards = newRewards;
-        for (int i = 0; i < newRewards.Count; i++)
+        luckyDraw?.SetRouletteRewards(newRewards);
+        ShowRouletteRewards();
+    }
+
+    private void ShowRouletteRewards()
+    {
+        List<BattleReward> rewards = rouletteRewards;
+        for (int i = 0; i < rewards.Count; i++)
         {
-            string text = SlotText(newRewards[i]);
+            string text = SlotText(rewards[i]);
             if (i < rouletteSlotTexts.Count) rouletteSlotTexts[i].Text = text;
             if (i < rouletteProbInfoEntries.Count)
             {
-                rouletteProbInfoEntries[i].rewardIcon?.SetBattleRewardIcon(newRewards[i]);
+                rouletteProbInfoEntries[i].rewardIcon?.SetBattleRewardIcon(rewards[i]);
                 if (rouletteProbInfoEntries[i].rewardAmountText is { } amount) amount.Text = text;
             }
         }
@@ -100,29 +106,21 @@ public partial class BattleLuckyDrawPopup
 
     public void UpdateRouletteProb(List<float> newProbList)
     {
-        rouletteProbList = newProbList;
-        for (int i = 0; i < newProbList.Count && i < rouletteProbInfoEntries.Count; i++)
-        {
-            if (rouletteProbInfoEntries[i].probText is { } t) t.Text = (newProbList[i] * 100).ToString("#,0.##", SRTools.usCulture) + "%";
-        }
+        luckyDraw?.SetRouletteProbList(newProbList);
+        ShowRouletteProb();
     }
 
-    /// <summary>The slot a draw r lands on: the first whose running sum reaches r; beyond the total, slot 0.</summary>
-    public int GetRandomRouletteRewardIdx(float r)
+    private void ShowRouletteProb()
     {
-        float sum = 0;
-        for (int i = 0; i < rouletteProbList.Count; i++)
+        List<float> odds = rouletteProbList;
+        for (int i = 0; i < odds.Count && i < rouletteProbInfoEntries.Count; i++)
         {
-            sum += rouletteProbList[i];
-            if (sum >= r) return i;
+            if (rouletteProbInfoEntries[i].probText is { } t) t.Text = (odds[i] * 100).ToString("#,0.##", SRTools.usCulture) + "%";
         }
-
-        return 0;
     }
 
-    public int GetRandomRouletteRewardIdx() => GetRandomRouletteRewardIdx(NextRandom());
-
-    private float NextRandom() => randomValue?.Invoke() ?? EngineRuntime.RequireCurrent().Random.Value;
+    /// <summary>The slot a draw r lands on (see the battle's lucky draw).</summary>
+    public int GetRandomRouletteRewardIdx(float r) => luckyDraw?.GetRandomRouletteRewardIdx(r) ?? 0;
 
     public bool isProbInfoShown => probInfoWrapper is { ActiveSelf: true };
 
@@ -164,40 +162,12 @@ public partial class BattleLuckyDrawPopup
         _rouletteRoutine = null;
     }
 
-    /// <summary>
-    /// The fee, the draw and what it gives, as one step: a win grants its reward and resets the miss count; a miss
-    /// may give one stone back (the stat's chance), counts as a miss and, at five in a row, raises the statistic.
-    /// </summary>
+    /// <summary>The battle's lucky draw pays, draws and grants (see there); false when nothing was drawn.</summary>
     public bool TryPayAndDraw(out int slot, out bool refunded)
     {
         slot = -1;
         refunded = false;
-        if (!BattleShopManager.Instance.UseBattleMonetary(BattleMonetaryType.LuckyStone, spinFee)) return false;
-        slot = GetRandomRouletteRewardIdx();
-        lastDrawnSlot = slot;
-        BattleReward reward = rouletteRewards[slot];
-        if (reward.rewardType != BattleRewardType.X)
-        {
-            failedRouletteInARow = 0;
-            BattleRewardManager.Instance.GetBattleReward(new List<BattleReward> { reward });
-            return true;
-        }
-
-        float chance = (float)UserSpecManager.Instance.GetGeneralStat(GeneralStatType.OneLuckyStoneOnFinishRouletteChance);
-        if (chance > 0 && NextRandom() <= chance)
-        {
-            BattleShopManager.Instance.EarnBattleMonetary(BattleMonetaryType.LuckyStone, 1, true);
-            refunded = true;
-        }
-
-        BattleStatisticsManager.Instance.IncreaseStatisticsValue(StatisticsType.RouletteFailed, 1);
-        failedRouletteInARow++;
-        if (failedRouletteInARow == MISSES_FOR_STATISTIC)
-        {
-            BattleNeighbours.Services.IncreaseBattleStatisticsValue(BattleStatisticsType.FailRouletteInARow5, 1);
-        }
-
-        return true;
+        return luckyDraw is not null && luckyDraw.TryPayAndDraw(out slot, out refunded);
     }
 
     /// <summary>The wheel turns a full turn more than the slot's angle, slows down and rests on it; then the result shows.</summary>

@@ -41,6 +41,11 @@ public partial class BattleShopManager : SRSingleton<BattleShopManager>, IBattle
     public BattleShopProbPopup? battleShopProbPopup;
     public BattleUpgradePopup? battleUpgradePopup;
 
+    private BattleUpgrades? _upgrades;
+
+    /// <summary>This battle's upgrade tracks, paid for from this shop's balances.</summary>
+    public BattleUpgrades upgrades => _upgrades ??= new BattleUpgrades(UseBattleMonetary);
+
     /// <summary>The objects whose being shown lets the coin, lucky-stone and experience texts float up.</summary>
     public GameObject? coinStatusWrapper, luckyStoneStatusWrapper, battleShopExpWrapper, itemButtonWrapper;
 

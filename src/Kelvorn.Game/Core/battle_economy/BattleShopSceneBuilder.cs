@@ -39,6 +39,7 @@ public static class BattleShopSceneBuilder
         BattleShopManager manager = shop.Install(root);
         manager.battleShopProbPopup = odds;
         manager.battleUpgradePopup = upgrade;
+        upgrade.upgrades = manager.upgrades;
         odds.Initialization();
         upgrade.Initialization();
         Button(root.Transform, "OddsButton", "Odds", SoftColor, new Vector2(-445, 470), new Vector2(180, 70), () => odds.OpenPopup());

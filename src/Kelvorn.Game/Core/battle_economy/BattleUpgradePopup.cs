@@ -16,12 +16,12 @@ public class BattleUpgradePopup : KVPopup
     public GameObject? battleUpgradeEntriesWrapperObj;
     public BattleUpgradeEntry[] battleUpgradeEntries { get; private set; } = Array.Empty<BattleUpgradeEntry>();
     public TextLabel? totalAtkText;
-    public List<int> battleUpgradeLevels { get; private set; } = NewLevels();
+
+    /// <summary>The battle's upgrade tracks this popup shows, given by the battle shop's builder.</summary>
+    public BattleUpgrades? upgrades;
 
     /// <summary>The bottom-bar button that opens this popup; it goes back to its normal face when the popup closes.</summary>
     public Action? onBottomButtonDefault;
-
-    private static List<int> NewLevels() => new(new int[Enum.GetValues<BattleUpgradeType>().Length]);
 
     public override void Initialization()
     {
@@ -34,17 +34,14 @@ public class BattleUpgradePopup : KVPopup
             battleUpgradeEntries[i].popup = this;
             battleUpgradeEntries[i].SetEntry((BattleUpgradeType)i);
         }
-
-        battleUpgradeLevels = NewLevels();
     }
 
-    public int GetUpgradeLevel(BattleUpgradeType type) => battleUpgradeLevels[(int)type];
+    public int GetUpgradeLevel(BattleUpgradeType type) => upgrades?.GetUpgradeLevel(type) ?? 0;
 
-    /// <summary>Raises a track and registers its modifiers for the new level, replacing the previous level's.</summary>
+    /// <summary>Raises a track of the battle's upgrades and shows the new levels.</summary>
     public void IncreaseUpgradeLevel(BattleUpgradeType type, int amount)
     {
-        battleUpgradeLevels[(int)type] += amount;
-        UserSpecManager.Instance.AddBuff(BATTLE_UPGRADE_PREFIX + type, GetUpgradeSpecBuffs(type, battleUpgradeLevels[(int)type]));
+        upgrades?.IncreaseUpgradeLevel(type, amount);
         UpdateTotalAttackPowerText();
     }
 
@@ -81,14 +78,15 @@ public class BattleUpgradePopup : KVPopup
     public void UpdateTotalAttackPowerText()
     {
         double sum = 0;
-        for (int i = 0; i < battleUpgradeLevels.Count; i++)
+        int tracks = Enum.GetValues<BattleUpgradeType>().Length;
+        for (int i = 0; i < tracks; i++)
         {
             if (i < battleUpgradeEntries.Length)
             {
                 battleUpgradeEntries[i].UpdateEntry();
             }
 
-            sum += BattleUpgradeEntry.GetTotalAttackPower((BattleUpgradeType)i, battleUpgradeLevels[i]);
+            sum += BattleUpgradeEntry.GetTotalAttackPower((BattleUpgradeType)i, GetUpgradeLevel((BattleUpgradeType)i));
         }
 
         if (totalAtkText is not null)
@@ -188,7 +186,7 @@ public class BattleUpgradeEntry : Component, SREventListener<BattleDataEvent>
             titleText.Text = title;
         }
 
-        currentBattleMonetary = type == BattleUpgradeType.HeroPowerTier5 ? BattleMonetaryType.LuckyStone : BattleMonetaryType.Coin;
+        currentBattleMonetary = BattleUpgrades.GetCurrency(type);
     }
 
     protected override void OnShown() => this.SREventStartListening<BattleDataEvent>();
@@ -253,32 +251,23 @@ public class BattleUpgradeEntry : Component, SREventListener<BattleDataEvent>
         }
     }
 
+    /// <summary>Asks the battle's upgrades for the track's next level and shows what came of it.</summary>
     public void OnClickUpgradeButton()
     {
-        int level = Level;
-        if (level >= _maxLevel)
+        if (popup?.upgrades is not { } upgrades) return;
+        switch (upgrades.TryUpgrade(currentType))
         {
-            maxLevelObj?.SetActive(true);
-            upgradeButton?.GameObject.SetActive(false);
-            return;
+            case BattleUpgradeResult.MaxLevel:
+                maxLevelObj?.SetActive(true);
+                upgradeButton?.GameObject.SetActive(false);
+                return;
+            case BattleUpgradeResult.NotEnough:
+                BattleShopNeighbours.ui.ShowToast(SRTools.GetLocalizedString(
+                    currentBattleMonetary == BattleMonetaryType.LuckyStone ? "NOT_ENOUGH_LUCKY_STONE" : "NOT_ENOUGH_COIN"), ToastType.ERROR);
+                return;
         }
 
-        int price = GetUpgradePrice(currentType, level);
-        BattleShopManager shop = BattleShopManager.Instance;
-        if (shop.GetCurrentBattleMonetaryBalance(currentBattleMonetary) < price)
-        {
-            BattleShopNeighbours.ui.ShowToast(SRTools.GetLocalizedString(
-                currentBattleMonetary == BattleMonetaryType.LuckyStone ? "NOT_ENOUGH_LUCKY_STONE" : "NOT_ENOUGH_COIN"), ToastType.ERROR);
-            return;
-        }
-
-        shop.UseBattleMonetary(currentBattleMonetary, price);
-        popup?.IncreaseUpgradeLevel(currentType, 1);
-        UpdateEntry();
+        popup.UpdateTotalAttackPowerText();
         BattleShopNeighbours.ui.PlayUiSound(21);
-        BattleStatisticsManager statistics = BattleStatisticsManager.Instance;
-        statistics.IncreaseBattleStatisticsValue(BattleStatisticsType.UpgradeCount_10, 1);
-        statistics.IncreaseBattleStatisticsValue(BattleStatisticsType.UpgradeCount_20, 1);
-        statistics.IncreaseStatisticsValue(StatisticsType.BattleUpgradeCount, 1);
     }
 }

@@ -82,7 +82,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
     protected override void OnDestroyed()
     {
         // The registry outlives the battle scene: this battle's pet modifiers and their timed removals end with it.
-        if (EngineRuntime.Current?.FindFirst<UserSpecManager>(includeInactive: true) is { IsDestroyed: false } specs)
+        if (UserSpecManager.Registered is { } specs)
             specs.RemoveAllWithPrefix(SKILL_KEY_PREFIX);
     }
 
@@ -164,7 +164,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
         petActiveSkillRemainingCountList[petPos]--;
         TriggerPetActiveSkillCooldown(petPos, petBasicStats[petPos].activeSkillCooldown);
         ActivateSkill(petPos);
-        CombatFind.Get<BattlePetModalManager>()?.modalButton?.UpdateActiveSkillUI();
+        BattleSceneScreens.PetModal?.modalButton?.UpdateActiveSkillUI();
     }
 
     public void TriggerPetActiveSkillCooldown(int petPos, float cooldown) => petActiveSkillCooldownList[petPos] = Now + cooldown;
@@ -272,7 +272,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
                 int low = (int)v[0], high = (int)v[1];
                 float seconds = plus ? (float)v[2] : 0;
                 double power = plus ? v[3] : 0;
-                if (CombatFind.Get<HeroSpawnManager>() is { } spawner)
+                if (BattleSceneScreens.HeroSpawner is { } spawner)
                 {
                     spawner.onMythicHeroSpawnedDic["PET_FOX"] = () =>
                     {
@@ -294,7 +294,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
             {
                 int coins = (int)v[0];
                 double doubleChance = plus && v.Count > 1 ? v[1] : 0;
-                if (CombatFind.Get<EnemySpawnManager>() is { } waves)
+                if (BattleSceneScreens.EnemySpawner is { } waves)
                 {
                     waves.onWaveEndedDic["PET_HEN"] = () =>
                     {
@@ -316,7 +316,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
             {
                 var stun = new BuffSpec(new SpecBuff(BuffType.EnemyStat, (int)EnemyStatType.Stun, 0, 1, SpecBuffCalcType.Add), (float)v[0], true, 0, 0, 0, 0, null);
                 int stunned = 0;
-                if (CombatFind.Get<EnemySpawnManager>() is { } waves)
+                if (BattleSceneScreens.EnemySpawner is { } waves)
                 {
                     foreach (BattleObjectEnemy enemy in waves.spawnedEnemySet)
                     {
@@ -338,7 +338,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
             case 5:
             {
                 double free = v[0], item = v.Count > 1 ? v[1] : 0;
-                if (CombatFind.Get<BattleShopManager>() is { } shop)
+                if (BattleSceneScreens.Shop is { } shop)
                 {
                     shop.onBattleShopRefreshedDic["PET_PENGUIN"] = () =>
                     {
@@ -388,7 +388,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
             }
             case 8:
             {
-                if (CombatFind.Get<BattleGridManager>() is { } grid)
+                if (BattleSceneScreens.Grid is { } grid)
                 {
                     foreach (BattleObjectHero hero in grid.GetAllHeroesOnGrid())
                     {
@@ -429,7 +429,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
     public static List<BattleObjectHero> StrongestHeroes(int count)
     {
         var heroes = new List<(BattleObjectHero hero, double power, int cell)>();
-        if (CombatFind.Get<BattleGridManager>() is { } grid)
+        if (BattleSceneScreens.Grid is { } grid)
         {
             for (int cell = 0; cell < grid.totalGridCount; cell++)
                 if (grid.GetBattleGrid(cell).battleObjectHero is BattleObjectHero h) heroes.Add((h, (double)h.GetCurrentAggregatedAttackPower(), cell));
@@ -451,7 +451,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
 
     public void PlayPetActiveSkillEffectToAllHeroes(int petTier)
     {
-        if (CombatFind.Get<BattleGridManager>() is not { } grid) return;
+        if (BattleSceneScreens.Grid is not { } grid) return;
         Color flash = COLOR_PRESET.VELQUIN_COLOR_TIER[Math.Clamp(petTier, 0, COLOR_PRESET.VELQUIN_COLOR_TIER.Length - 1)];
         foreach (BattleObjectHero hero in grid.GetAllHeroesOnGrid()) PlayFlash(hero.Transform.Position, flash, 1.25f);
     }

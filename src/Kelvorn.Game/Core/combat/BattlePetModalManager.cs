@@ -9,7 +9,7 @@ namespace Kelvorn.Game;
 /// and cooldown); in the board view of a wave event a tap shows the pet's spec panel alone. It never stays open beside
 /// the hero modal.
 /// </summary>
-public class BattlePetModalManager : SceneSingleton<BattlePetModalManager>, SREventListener<GeneralEvent>
+public partial class BattlePetModalManager : SceneSingleton<BattlePetModalManager>, SREventListener<GeneralEvent>
 {
     public GameObject? fullModalWrapper;
     public RectTransform? battleModalRectTransform;

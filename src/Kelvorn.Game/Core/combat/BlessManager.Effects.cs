@@ -111,7 +111,7 @@ public partial class BlessManager
                 int p0 = Param(info, 0);
                 onRightBeforePurchaseExp += () =>
                 {
-                    if (CombatFind.Get<BattleShopManager>() is { expPurchasedCountInWave: 0 })
+                    if (BattleSceneScreens.Shop is { expPurchasedCountInWave: 0 })
                         BattleNeighbours.Economy.EarnBattleMonetary(BattleMonetaryType.Coin, p0, true);
                     BattleNeighbours.Economy.RefreshAllBattleShopEntries(true, null);
                 };
@@ -131,7 +131,7 @@ public partial class BlessManager
                 break;
             case >= 65 and <= 78:
                 Register(info, info.specBuffs);
-                CombatFind.Get<BattleSynergyManager>()?.ApplySynergyCounts();
+                BattleSceneScreens.Synergies?.ApplySynergyCounts();
                 break;
         }
     }
@@ -168,7 +168,7 @@ public partial class BlessManager
         Register(info, info.specBuffs);
         SpecBuff m0 = FirstModifier(info);
         double b = m0.buffValue;
-        int enrolledWave = CombatFind.Get<BattleManager>()?.currentBattleWave ?? 0;
+        int enrolledWave = BattleSceneScreens.Battle?.currentBattleWave ?? 0;
         string key = GetBlessKey(info.blessId);
         var one = new List<SpecBuff>(1) { m0 };
         onSetWaveTo += wave =>
@@ -203,7 +203,7 @@ public partial class BlessManager
     /// <summary>Opens the item bag as its bottom-bar button would.</summary>
     private static void OpenItemBag()
     {
-        if (HierarchyWrapperBattle.TryGet() is not { } registry) return;
+        if (BattleSceneScreens.Registry is not { } registry) return;
         foreach (BattleBottomButton button in registry.battleBottomButtons)
         {
             if (button.buttonType != BattleBottomButtonType.Item) continue;
@@ -240,7 +240,7 @@ public partial class BlessManager
             removed[Math.Max(1, tier)].Add((star, cell));
             int heroIdx = hero.heroIdx;
             HeroSpawnManager.Instance.RemoveHero(hero);
-            CombatFind.Get<BattleShopManager>()?.AddToHeroPool(tier, heroIdx, (int)Math.Pow(3, star - 1));
+            BattleSceneScreens.Shop?.AddToHeroPool(tier, heroIdx, (int)Math.Pow(3, star - 1));
         }
 
         List<List<int>> byTier = AssetManager.Instance.heroBasicStatsByTierInt;
@@ -258,7 +258,7 @@ public partial class BlessManager
 
     private static Vector3 BagButtonPosition()
     {
-        if (HierarchyWrapperBattle.TryGet() is { } registry)
+        if (BattleSceneScreens.Registry is { } registry)
         {
             foreach (BattleBottomButton button in registry.battleBottomButtons)
                 if (button.buttonType == BattleBottomButtonType.Item) return button.Transform.Position;

@@ -145,7 +145,7 @@ public partial class BlessManager : SRSingleton<BlessManager>, IBattleBlessings
         tempBlessInfoPerTierList = new List<List<BlessInfo>>(TIER_COUNT);
         foreach (List<BlessInfo> pool in currentBlessInfoPerTierList) tempBlessInfoPerTierList.Add(new List<BlessInfo>(pool));
 
-        CombatFind.Get<WaveEventManager>()?.OnStartWaveEventCommonRoutine();
+        BattleSceneScreens.WaveEvents?.OnStartWaveEventCommonRoutine();
         blessSelectionWrapperObj.SetActive(true);
         blessSelectionSynergyButtonObj?.SetActive(BattleNeighboursSynergy.IsSynergySystemEnabled());
         blessSelectionInnerWrapperObj?.SetActive(true);
@@ -318,14 +318,14 @@ public partial class BlessManager : SRSingleton<BlessManager>, IBattleBlessings
             if (at >= 0) pool.RemoveAt(at);
         }
 
-        CombatFind.Get<WaveEventManager>()?.OnEndWaveEventCommonRoutine();
+        BattleSceneScreens.WaveEvents?.OnEndWaveEventCommonRoutine();
     }
 
     /// <summary>Lets the player look at the board during the event; the cards come back when the board view closes.</summary>
     public void OnClickBlessSelectionViewMyInfoButton()
     {
         blessSelectionInnerWrapperObj?.SetActive(false);
-        CombatFind.Get<WaveEventManager>()?.ShowViewMyInfo(() => blessSelectionInnerWrapperObj?.SetActive(true));
+        BattleSceneScreens.WaveEvents?.ShowViewMyInfo(() => blessSelectionInnerWrapperObj?.SetActive(true));
         BattleNeighbours.Flow.PlayUiSound(17);
     }
 

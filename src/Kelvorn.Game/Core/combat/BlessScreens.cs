@@ -142,7 +142,7 @@ public class BlessSelectionEntry : Component
 
     public void PlayAppearEffect() => BattleNeighbours.Flow.PlayUiSound(30);
 
-    public void OnClickConfirmButton() => CombatFind.Get<BlessManager>()?.OnClickConfirm(entryPos);
+    public void OnClickConfirmButton() => BattleSceneScreens.Blessings?.OnClickConfirm(entryPos);
 }
 
 /// <summary>Builds the blessing panel of the battle scene: three cards, their redraw buttons, the history row and the board view and synergy buttons.</summary>

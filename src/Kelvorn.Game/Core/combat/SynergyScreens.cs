@@ -151,13 +151,13 @@ public partial class BattleSynergyDetailPopup : KVPopup
     {
         base.OpenRoutine();
         UpdateAllSynergyDetailInfoEntries();
-        CombatFind.Get<BattleGridManager>()?.ShowAllHeroSynergyIcons();
+        BattleSceneScreens.Grid?.ShowAllHeroSynergyIcons();
     }
 
     public override void CloseRoutine()
     {
         base.CloseRoutine();
-        CombatFind.Get<BattleGridManager>()?.HideAllHeroSynergyIcons();
+        BattleSceneScreens.Grid?.HideAllHeroSynergyIcons();
     }
 
     public void UpdateAllSynergyDetailInfoEntries()
@@ -219,7 +219,7 @@ public partial class BattleSynergySpecPopup
         if (heroNamesText is not null)
         {
             var names = new List<string>();
-            HeroSpawnManager? spawner = CombatFind.Get<HeroSpawnManager>();
+            HeroSpawnManager? spawner = BattleSceneScreens.HeroSpawner;
             foreach (int h in AssetManager.Instance.heroIdxListBySynergyAttribute[(int)attribute])
             {
                 string name = SRTools.GetLocalizedString(AssetManager.Instance.GetHeroBasicStat(h).heroEngName);

@@ -76,7 +76,7 @@ public class SceneHeroBoardServices : ShopHeroBoardServices
         if (_screens.mythicBook is { IsDestroyed: false } book) book.UpdatePinnedHeroHud();
     }
 
-    private static BattleSynergyManager? Synergies => EngineRuntime.Current?.FindFirst<BattleSynergyManager>(includeInactive: true);
+    private static BattleSynergyManager? Synergies => BattleSceneScreens.Synergies;
 
     public override void IncreaseHeroSynergy(int heroIdx) => Synergies?.IncreaseHeroSynergy(heroIdx);
 

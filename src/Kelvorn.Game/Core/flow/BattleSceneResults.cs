@@ -10,17 +10,14 @@ namespace Kelvorn.Game;
 public class SceneBattleResultSources : BattleCoreResultSources
 {
     private static List<BattleObjectHero> GridHeroes() =>
-        Find<BattleGridManager>() is { } grid ? grid.GetAllHeroesOnGrid() : new List<BattleObjectHero>();
+        BattleSceneScreens.Grid is { } grid ? grid.GetAllHeroesOnGrid() : new List<BattleObjectHero>();
 
     public override IReadOnlyList<ResultBoardHero> heroesOnGrid => GridHeroes().Select(ToResultHero).ToList();
 
     public override int equippedItemCount => GridHeroes().Sum(h => h.equippedItems.Count(i => i is not null));
 
     public override IReadOnlyList<long> battleStatistics =>
-        Find<BattleStatisticsManager>() is { } statistics ? statistics.statisticsList.ToList() : Array.Empty<long>();
-
-    internal static T? Find<T>() where T : Component =>
-        EngineRuntime.Current?.FindFirst<T>(includeInactive: true) is { IsDestroyed: false } found ? found : null;
+        BattleSceneScreens.Statistics is { } statistics ? statistics.statisticsList.ToList() : Array.Empty<long>();
 
     public static ResultBoardHero ToResultHero(BattleObjectHero hero)
     {
@@ -40,11 +37,11 @@ public static class SceneBoardStatistics
     public static long GetLasting(string statisticsName) => StatisticsManager.Instance.GetStatisticsValue(statisticsName);
 
     public static long GetBattleShare(string statisticsName) =>
-        TryKind(statisticsName, out int i) && SceneBattleResultSources.Find<BattleStatisticsManager>() is { } s && i < s.statisticsList.Count ? s.statisticsList[i] : 0;
+        TryKind(statisticsName, out int i) && BattleSceneScreens.Statistics is { } s && i < s.statisticsList.Count ? s.statisticsList[i] : 0;
 
     public static void Increase(string statisticsName, long amount)
     {
-        if (TryKind(statisticsName, out int i) && SceneBattleResultSources.Find<BattleStatisticsManager>() is { } s && i < s.statisticsList.Count)
+        if (TryKind(statisticsName, out int i) && BattleSceneScreens.Statistics is { } s && i < s.statisticsList.Count)
         {
             s.IncreaseStatisticsValue((StatisticsType)i, amount);
         }

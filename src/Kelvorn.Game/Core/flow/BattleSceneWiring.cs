@@ -34,8 +34,11 @@ public static class BattleSceneWiring
     {
         SceneHooks.Install();
         BattleFigures.DefineAll(AssetManager.Instance);
+        // Every part made below is handed over here; the battle's rules reach them through it, never by a scene search.
+        BattleSceneScreens handover = BattleSceneScreens.Begin();
         var canvas = Ui.CreateCanvas("BattleCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, BATTLE_CANVAS_ORDER);
-        canvas.GameObject.AddComponent<HierarchyWrapperBattle>();
+        HierarchyWrapperBattle registry = canvas.GameObject.AddComponent<HierarchyWrapperBattle>();
+        handover.registry = registry;
 
         BattleNeighbours.Flow = new SceneBattleFlow();
         var services = new SceneBattleServices();
@@ -51,7 +54,13 @@ public static class BattleSceneWiring
         HeroBoardNeighbours.Services = shopServices;
         BattleShopManager shop = BattleShopSceneBuilder.Build();
         shopServices.shop = shop;
+        handover.shop = shop;
+        // The shop's builder made the battle's statistics counter just now; it registered itself at creation.
+        handover.statistics = BattleStatisticsManager.Registered;
         BattleHeroScreensBuilder.Parts screens = BattleHeroScreensBuilder.Build(null);
+        handover.heroModal = screens.modal;
+        handover.luckyDraw = new BattleLuckyDraw();
+        screens.luckyDraw.luckyDraw = handover.luckyDraw;
         var board = new SceneHeroBoardServices(screens) { shop = shop };
         HeroBoardNeighbours.Services = board;
         BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
@@ -62,10 +71,10 @@ public static class BattleSceneWiring
         yield return "board, waves, HUD";
 
         Transform root = battle.Transform.Parent ?? battle.Transform;
-        BattlePoolingManager pooling = EngineRuntime.RequireCurrent().FindFirst<BattlePoolingManager>(includeInactive: true)!;
-        BattleHeroTemplate.CreateHeroPool(pooling, HERO_POOL_SIZE);
-        new GameObject("BattleGridManager", root).AddComponent<BattleGridManager>();
+        BattleHeroTemplate.CreateHeroPool(handover.pooling!, HERO_POOL_SIZE);
+        handover.grid = new GameObject("BattleGridManager", root).AddComponent<BattleGridManager>();
         HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();
+        handover.heroSpawner = spawner;
         yield return "hero pool, grid, spawner";
 
         BuildFreeSummon(canvas.Transform, spawner);
@@ -81,14 +90,14 @@ public static class BattleSceneWiring
         services.resultPopup = BuildResultPopup();
         yield return "result screen";
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
-        BattleShellSceneBuilder.Build(root, canvas.GameObject.GetComponent<HierarchyWrapperBattle>()!, mainCamera, services.resultPopup, bag,
-            screens, shop);
+        BattleShellSceneBuilder.Build(root, registry, mainCamera, services.resultPopup, bag, screens, shop);
         yield return "shell";
-        WaveEventManager.blessings = EngineRuntime.RequireCurrent().FindFirst<BlessManager>(includeInactive: true) ?? (IBattleBlessings)new RecordedBattleBlessings();
+        BlessManager? blessings = handover.blessings;
+        WaveEventManager.blessings = blessings ?? (IBattleBlessings)new RecordedBattleBlessings();
         // The item detail panel tells a blessing's effect in the blessings' own words.
         BattleItemDetailPanel.blessSpecInfoString = BlessManager.GetBlessSpecInfoString;
-        BattleItemManager.Instance.onAfterMergeItemAction += () => EngineRuntime.Current?.FindFirst<BlessManager>()?.RaiseAfterMergeItem();
-        TutorialSceneParts.AddToBattle(root);
+        BattleItemManager.Instance.onAfterMergeItemAction += () => BattleSceneScreens.Active(blessings)?.RaiseAfterMergeItem();
+        handover.tutorial = TutorialSceneParts.AddToBattle(root);
         built?.Invoke(battle);
 
         // The scene completes, and its components start and draw for the first time, in a frame of its own.
@@ -322,12 +331,12 @@ public class SceneBattleServices : StandaloneBattleServices
 
     public override void OnSetWaveTo(int wave) => (WaveEventManager.blessings as BlessManager)?.RaiseSetWaveTo(wave);
 
-    public override void InitSynergySystem() => EngineRuntime.Current?.FindFirst<BattleSynergyManager>(includeInactive: true)?.InitSynergySystem();
+    public override void InitSynergySystem() => BattleSceneScreens.Synergies?.InitSynergySystem();
 
     /// <summary>The bottom bar's locks for the battle; the battle's set-up also frames the board at its normal width here, at once.</summary>
     public override void InitBattleBottomButtonsLockedStatus(BattleType type, int difficulty)
     {
-        HierarchyWrapperBattle.TryGet()?.InitBattleBottomButtonsLockedStatus(type, difficulty);
+        BattleSceneScreens.Registry?.InitBattleBottomButtonsLockedStatus(type, difficulty);
         CameraManager.Instance.ResetMainCameraContentFitter(true);
     }
 
@@ -391,12 +400,12 @@ public class SceneHooks : NoSceneServices
 
     public override void StartBattle()
     {
-        if (EngineRuntime.Current?.FindFirst<BattleManager>() is { } battle) battle.StartBattle();
+        if (BattleSceneScreens.Active(BattleSceneScreens.Battle) is { } battle) battle.StartBattle();
         else base.StartBattle();
     }
 
     public override void SetLobbyFooterTypeBattle() =>
-        LobbyFooterManager.TryGet()?.SetLobbyFooterType(LobbyFooterType.Battle, false);
+        LobbyNotices.Current.Raise(LobbyNotice.FooterBattle, LobbyState.LastServerTime);
 }
 
 /// <summary>

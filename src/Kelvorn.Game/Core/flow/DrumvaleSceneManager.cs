@@ -100,9 +100,9 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
                 UpdateFonts(HierarchyWrapperBattle.TryGet(), true, false, nameof(HierarchyWrapperBattle));
                 break;
             case SceneType.Vantic_LobbyScene:
-                HierarchyWrapperLobby.TryGet()?.UpdateCanvasCameras();
+                LobbyNotices.Current.Raise(LobbyNotice.CanvasCameras, LobbyState.LastServerTime);
                 BackgroundMusic.Instance.PlayBackgroundMusic(BGMType.Lobby, 0f, 0f);
-                UpdateFonts(HierarchyWrapperLobby.TryGet(), false, false, nameof(HierarchyWrapperLobby));
+                LobbyNotices.Current.Raise(LobbyNotice.Fonts, LobbyState.LastServerTime);
                 break;
             case SceneType.Vantic_TitleScene:
                 HierarchyWrapperTitle.TryGet()?.UpdateCanvasCameras();
@@ -128,7 +128,8 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         }
     }
 
-    private static void UpdateFonts(Component? registry, bool includeWorldTexts, bool isPreloadScene, string registryName)
+    /// <summary>Gives a scene registry's texts the current language's fonts; a failure is logged, never thrown.</summary>
+    public static void UpdateFonts(Component? registry, bool includeWorldTexts, bool isPreloadScene, string registryName)
     {
         if (registry is null) return;
         try

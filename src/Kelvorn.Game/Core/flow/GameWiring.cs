@@ -212,7 +212,7 @@ public sealed class GameServerFlow : IServerFlow
 
     public void RefreshTimeDisplays()
     {
-        if (LobbyState.IsLobbyOnTop) HierarchyWrapperLobby.TryGet()?.StartRemainingTimeRoutine();
+        if (LobbyState.IsLobbyOnTop) LobbyNotices.Current.Raise(LobbyNotice.RemainingTimes, LobbyState.LastServerTime);
     }
 
     public void UpdateCustomParamCuid(string gamerId) { }

@@ -39,6 +39,9 @@ public enum BattleBottomButtonsStatus
 public class BattleBottomButton : Component
 {
     public BattleBottomButtonType buttonType;
+
+    /// <summary>The battle HUD registry this button belongs to; the registry sets it when it collects its buttons.</summary>
+    public HierarchyWrapperBattle? registry;
     public List<GameObject?> buttonObjs = new();
 
     public BattleBottomButtonsStatus currentStatus { get; private set; }
@@ -52,7 +55,7 @@ public class BattleBottomButton : Component
 
     public virtual void OnClickButton()
     {
-        HierarchyWrapperBattle.TryGet()?.SelectBattleBottomButton(buttonType);
+        if (registry is { IsDestroyed: false } own) own.SelectBattleBottomButton(buttonType);
         SetStatus(BattleBottomButtonsStatus.Focused);
     }
 
@@ -87,7 +90,7 @@ public class BattleBottomButton : Component
     /// <summary>A bottom popup closed: its button, when focused, goes back to the default look.</summary>
     public static void SetDefaultAfterClose(BattleBottomButtonType type)
     {
-        if (HierarchyWrapperBattle.TryGet() is not { } registry) return;
+        if (BattleSceneScreens.Registry is not { } registry) return;
         foreach (BattleBottomButton b in registry.battleBottomButtons)
             if (b.buttonType == type && b.currentStatus == BattleBottomButtonsStatus.Focused) b.SetStatus(BattleBottomButtonsStatus.Default);
     }
@@ -134,6 +137,8 @@ public sealed partial class HierarchyWrapperBattle
         SetUpRegistry();
     }
 
+    protected override void OnDestroyed() => BattleSceneScreens.Release(this);
+
     /// <summary>
     /// The creation step; the scene builder runs it again once it has set the registry's objects.
     /// </summary>
@@ -178,6 +183,7 @@ public sealed partial class HierarchyWrapperBattle
         var found = new List<BattleBottomButton>();
         battleBottomButtonsWrapperObj.GetComponentsInChildren(true, found);
         _battleBottomButtons = found.ToArray();
+        foreach (BattleBottomButton b in _battleBottomButtons) b.registry = this;
     }
 
     private GameObject? UserInterface(BattleUserInterfaceType type)

@@ -10,7 +10,7 @@ namespace Kelvorn.Game;
 /// and opens heroes for targets without a button of their own, stops the battle's time while the player
 /// reads, and sends a cleared stage back to the lobby.
 /// </summary>
-public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
+public partial class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
 {
     public static readonly (int stage, string tutorialId, int clearedAbove)[] TutorialStages =
     {
@@ -103,7 +103,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
 
     public void SetTutorialUserInterfaceEnabled(int tutorialStage)
     {
-        if (tutorialStage is < 1 or > 4 || HierarchyWrapperBattle.TryGet() is not { } hud) return;
+        if (tutorialStage is < 1 or > 4 || BattleSceneScreens.Registry is not { } hud) return;
         BattleShopManager shop = BattleShopManager.Instance;
         switch (tutorialStage)
         {
@@ -228,17 +228,9 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
         return UiGeometry.ScreenPointToLocalPointInRectangle(parent, screen, out Vector2 local) ? local : null;
     }
 
-    private Camera? FindBattleCamera()
-    {
-        Camera? first = null;
-        foreach (Camera camera in Runtime.FindAll<Camera>())
-        {
-            if (camera.GameObject.Name == "MainCamera") return camera;
-            first ??= camera;
-        }
-
-        return first;
-    }
+    /// <summary>The board's camera the battle scene handed over, else the main camera.</summary>
+    private static Camera? FindBattleCamera() =>
+        BattleSceneScreens.Camera?.mainCamera is { IsDestroyed: false } board ? board : Camera.Main;
 
     // ---- press-and-hold proxy ----------------------------------------------------------------------------
 
@@ -280,7 +272,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
 
     public override IEnumerator TutorialPreActionRoutine(string uniqueId)
     {
-        HierarchyWrapperBattle? hud = HierarchyWrapperBattle.TryGet();
+        HierarchyWrapperBattle? hud = BattleSceneScreens.Registry;
         BattleShopManager shop = BattleShopManager.Instance;
         switch (uniqueId)
         {
@@ -338,7 +330,7 @@ public class BattleTutorialManager : TutorialStepPlayer<BattleTutorialManager>
 
     public override IEnumerator TutorialActionRoutine(string uniqueId)
     {
-        HierarchyWrapperBattle? hud = HierarchyWrapperBattle.TryGet();
+        HierarchyWrapperBattle? hud = BattleSceneScreens.Registry;
         BattleShopManager shop = BattleShopManager.Instance;
         switch (uniqueId)
         {

@@ -116,7 +116,7 @@ public static class TutorialSceneParts
         worldHand.SetActive(false);
         manager.dragGuideHand = hand;
 
-        if (HierarchyWrapperBattle.TryGet() is { } wrapper && wrapper.userInterfaces.Count == 0)
+        if (BattleSceneScreens.Registry is { } wrapper && wrapper.userInterfaces.Count == 0)
             FillBattleInterfaceGroups(wrapper, root?.GameObject.Scene);
         return manager;
     }
