@@ -17,6 +17,12 @@ public sealed class Scene
     public bool IsUnloading { get; internal set; }
     public IReadOnlyList<GameObject> RootObjects => RootList;
 
+    /// <summary>
+    /// What a step of the scene's build threw, or null when the build ran to its end. A scene whose build failed
+    /// still completes its load (so nothing waits for it for ever), but it holds only what was built before the fault.
+    /// </summary>
+    public Exception? BuildError { get; internal set; }
+
     public override string ToString() => $"Scene({Name})";
 }
 
@@ -163,7 +169,7 @@ public sealed class SceneManager
                 var previous = _building;
                 _building = scene;
                 try { steps = stepped(scene).GetEnumerator(); }
-                catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); }
+                catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); scene.BuildError = e; }
                 finally { _building = previous; }
                 _inProgress = (scene, steps ?? Array.Empty<object>().GetEnumerator(), op, mode);
                 _stepsRun = 0;
@@ -173,7 +179,7 @@ public sealed class SceneManager
             var before = _building;
             _building = scene;
             try { _builders[name](scene); }
-            catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); }
+            catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); scene.BuildError = e; }
             finally { _building = before; }
             Finish(scene, op, mode);
         }
@@ -190,6 +196,7 @@ public sealed class SceneManager
         catch (Exception e)
         {
             EngineLog.Error($"Building scene '{scene.Name}' failed: {e}");
+            scene.BuildError = e;
             more = false;
         }
         finally { _building = previous; }

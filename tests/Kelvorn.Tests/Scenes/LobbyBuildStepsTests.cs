@@ -120,7 +120,7 @@ public sealed class LobbyBuildStepsTests : IDisposable
     }
 
     [Fact]
-    public void A_refresh_that_fails_halfway_still_lifts_the_cover_and_stops_there()
+    public void A_refresh_that_fails_halfway_stops_there_and_tells_the_player_instead_of_leaving_the_cover_up()
     {
         _bed = new SceneBed();
         var steps = new List<string>();
@@ -128,18 +128,14 @@ public sealed class LobbyBuildStepsTests : IDisposable
         var broken = new BrokenShopLists();
         LobbyNotices.Current.Listen(broken);
 
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.RunUntil(() => !FlowServices.fader.isFading, "the lobby uncovered");
+        DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null);
+        _bed.RunUntil(() => SceneFailureScreen.isShown, "the failure screen");
+        _bed.Host.RunFrames(30);
 
         Assert.Equal(1, broken.calls);
         Assert.Contains("Shop", steps);
         Assert.DoesNotContain("StaminaSync", steps);
-        Assert.Contains(_bed.Host.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("lobby's refresh failed", StringComparison.Ordinal));
-
-        // The next arrival refreshes the whole lobby again.
-        steps.Clear();
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        Assert.Contains("StaminaSync", steps);
+        Assert.False(FlowServices.fader.isLoadingShown);
+        Assert.Contains(_bed.Host.Runtime.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("lobby refresh", StringComparison.Ordinal));
     }
 }

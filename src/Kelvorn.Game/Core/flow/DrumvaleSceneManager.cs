@@ -89,6 +89,27 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
 
     public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
+        // A scene whose build failed holds only its first parts: its set-up would fail on what is missing, or the
+        // player would wait under the cover for ever; the failure screen takes them on instead.
+        if (scene.BuildError is { } buildError)
+        {
+            StopListening();
+            SceneFailureScreen.Show(currentTopStackScene, "build", buildError);
+            return;
+        }
+        try
+        {
+            WireLoadedScene(scene);
+        }
+        catch (Exception e)
+        {
+            StopListening();
+            SceneFailureScreen.Show(currentTopStackScene, "set-up", e);
+        }
+    }
+
+    private void WireLoadedScene(Scene scene)
+    {
         Scenes.SetActiveScene(scene);
         switch (currentTopStackScene)
         {
@@ -116,7 +137,7 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
 
         if (_onSceneLoadedRoutine is not null)
         {
-            SRTools.StartSafeRoutine(this, _onSceneLoadedRoutine);
+            SceneFailureScreen.Watch(SRTools.StartSafeRoutine(this, _onSceneLoadedRoutine), currentTopStackScene, "follow-up");
         }
         else if (FlowManager.Instance.isFirstLobbySceneLoaded || currentTopStackScene != SceneType.Vantic_LobbyScene)
         {
@@ -201,10 +222,9 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
             try { more = parts.MoveNext(); }
             catch (Exception e)
             {
-                // The player gets the lobby as far as it was refreshed rather than a cover that never lifts.
-                EngineLog.Error("The lobby's refresh failed: " + e);
-                FlowServices.fader.IsLoading(false, 0.75f);
-                more = false;
+                // The player is told and offered a way on rather than left under a cover that never lifts.
+                SceneFailureScreen.Show(SceneType.Vantic_LobbyScene, "lobby refresh", e);
+                yield break;
             }
 
             if (!more) break;

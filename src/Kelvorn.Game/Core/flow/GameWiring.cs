@@ -202,7 +202,8 @@ public sealed class GameServerScreens : IServerScreens
 public sealed class GameServerFlow : IServerFlow
 {
     public void StartFirstSceneLoadOnLogin(ServerManager owner) =>
-        SRTools.StartSafeRoutine(owner, DrumvaleSceneManager.Instance.FirstSceneLoadOnLoginRoutine());
+        SceneFailureScreen.Watch(SRTools.StartSafeRoutine(owner, DrumvaleSceneManager.Instance.FirstSceneLoadOnLoginRoutine()),
+            SceneType.Vantic_TitleScene, "first scene after login");
 
     public void GoToTitleScene() => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_TitleScene, null);
 

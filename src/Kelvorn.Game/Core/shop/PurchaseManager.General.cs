@@ -223,7 +223,7 @@ public partial class PurchaseManager
         var ids = new List<string>();
         for (int i = 0; i < PurchaseState.DAILY_SHOP_SLOT_COUNT; i++)
             ids.Add(DailyShopInfo.GetRandomDailyShopInfo(assets.dailyShopInfos, pets, rt.Random,
-                CORE_CONFIG.MAX_PROPERTY_KIND[1], CORE_CONFIG.MAX_PROPERTY_KIND[2]).GetUniqueId());
+                CORE_CONFIG.MAX_PROPERTY_KIND[1], CORE_CONFIG.MAX_PROPERTY_KIND[2], assets.IsBasicHero).GetUniqueId());
         SetDailyShopProductId(ids, true);
         SetDailyShopPurchasedCount(Enumerable.Repeat(0, PurchaseState.DAILY_SHOP_SLOT_COUNT).ToList(), true);
         SaveAndLoadManager.Instance.SyncData();
