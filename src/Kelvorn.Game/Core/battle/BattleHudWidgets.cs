@@ -9,6 +9,9 @@ namespace Kelvorn.Game;
 /// </summary>
 public class BattleHudText : Component, IDrawable
 {
+    /// <summary>Characters a label holds without growing: any compact number fits.</summary>
+    public const int CharRoom = 32;
+
     private string? _text = "";
     private char[] _chars = Array.Empty<char>();
     private int _charCount;
@@ -27,10 +30,16 @@ public class BattleHudText : Component, IDrawable
     /// <summary>Shows these characters, copied into the label's own buffer: nothing is allocated once the buffer fits.</summary>
     public void SetText(ReadOnlySpan<char> chars)
     {
-        if (_chars.Length < chars.Length) _chars = new char[Math.Max(32, chars.Length)];
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(CharRoom, chars.Length)];
         chars.CopyTo(_chars);
         _charCount = chars.Length;
         _text = null;
+    }
+
+    /// <summary>Makes the character buffer hold at least <paramref name="count"/> characters now, ahead of its first text.</summary>
+    public void ReserveChars(int count)
+    {
+        if (_chars.Length < count) Array.Resize(ref _chars, count);
     }
 
     private int TextLength => _text?.Length ?? _charCount;

@@ -134,6 +134,8 @@ public class PopupText : Component
     {
         _text = GetComponent<BattleHudText>();
         if (_text is not null) _textColor = _text.Color;
+        // Damage numbers are written into the label's characters: their room is made with the pool, not at a first hit.
+        _text?.ReserveChars(BattleHudText.CharRoom);
     }
 
     public virtual void StopPopupTextRoutine() => _animating = false;
