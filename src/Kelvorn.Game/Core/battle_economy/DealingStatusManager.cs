@@ -498,16 +498,17 @@ public class DealingStatusIndex : Component
     public static double SharePercent(BigDecimal damage, BigDecimal total) =>
         total.NumericSign() > 0 ? BigDecimal.RatioToFloat(damage, total) * 100.0 : 0;
 
-    // The share texts "0%" to "100%" in steps of a tenth, made once each: the compact meter redraws every second.
-    private static readonly string?[] PercentTexts = new string?[1001];
+    // The share texts "0%" to "100%" in steps of a tenth, made together once: the compact meter redraws every
+    // second of a battle and must not make a new text each time.
+    private static readonly string[] PercentTexts = Enumerable.Range(0, 1001)
+        .Select(k => (k / 10.0).ToString("0.#", SRTools.usCulture) + "%").ToArray();
 
     /// <summary>A share in the format "0.#" followed by "%".</summary>
     public static string PercentText(double percent)
     {
         double tenths = Math.Round(percent * 10, MidpointRounding.AwayFromZero);
         if (!(tenths >= 0 && tenths <= 1000)) return percent.ToString("0.#", SRTools.usCulture) + "%";
-        int k = (int)tenths;
-        return PercentTexts[k] ??= (k / 10.0).ToString("0.#", SRTools.usCulture) + "%";
+        return PercentTexts[(int)tenths];
     }
 }
 
