@@ -580,6 +580,12 @@ def build_bless():
 
 ATTRIBUTES_KO = ["전체", "대지", "강철", "불", "물", "독", "바람", "빛", "어둠", "암살자", "전사", "마법사", "사냥꾼",
                  "주술사", "기사", "사신"]
+BATTLE_REWARD_KO = {
+    "Coin": "코인", "LuckyStone": "행운석", "InventoryItemTicket": "아이템 티켓", "SelectedRandomItem": "선택 무작위 아이템",
+    "RandomItem": "무작위 아이템", "Item": "아이템", "SelectedRandomHero": "선택 무작위 영웅", "RandomHero": "무작위 영웅",
+    "Hero": "영웅", "ShopRefresh": "상점 새로고침",
+}
+BATTLE_ITEM_KO = ["기본 아이템", "합성 아이템", "속성 강화 합성 아이템", "속성석", "기타 아이템"]
 STAT_TEXT_KO = {
     "Power": "공격력", "PowerMultiplier": "공격력", "AttackSpeed": "공격 속도", "AttackSpeedMultiplier": "공격 속도",
     "CriticalChance": "치명타 확률", "CriticalMultiplier": "치명타 피해", "ManaRegen": "마나 회복",
@@ -1499,6 +1505,34 @@ def enemy_name(e):
     return ENEMY_RANKS[(e // len(ENEMY_KINDS)) % len(ENEMY_RANKS)] + ENEMY_KINDS[e % len(ENEMY_KINDS)]
 
 
+# Korean names of the goods and of the hero stats the screens show.
+REWARD_KO = {
+    "Package": "패키지", "Etc": "기타", "PlayerExp": "플레이어 경험치", "Hero": "영웅", "Relic": "유물", "Pet": "펫",
+    "ProfileIcon": "프로필 아이콘", "ProfileFrame": "프로필 테두리", "Skin": "스킨", "ChapterRanking": "챕터 랭킹",
+    "FameRanking": "명성 랭킹", "PackageBundle": "패키지 묶음", "Gold": "골드", "Gem": "보석", "MythicStone": "신화석",
+    "Stamina": "스태미나", "HeroScroll": "영웅 두루마리", "RelicKey": "유물 열쇠", "HuntPassPoint": "사냥 패스 포인트",
+    "SeasonPassPoint": "시즌 패스 포인트", "ChapterMedal": "챕터 메달", "Petstone1": "펫석 1", "Petstone2": "펫석 2",
+    "Petstone3": "펫석 3", "Petstone4": "펫석 4", "PetRecruitTicket": "펫 모집 티켓", "RandomMythicPet": "무작위 신화 펫",
+    "SeasonHeroPickupTicket": "시즌 영웅 픽업 티켓", "EvidenceOfFame": "명성의 증표", "LuckyStone": "행운석",
+}
+for _n in range(25, 35):
+    REWARD_KO["MythicStone_%03d" % _n] = "신화석 %03d" % _n
+BATTLE_REWARD_KO = {
+    "Coin": "코인", "LuckyStone": "행운석", "InventoryItemTicket": "아이템 티켓", "SelectedRandomItem": "선택 무작위 아이템",
+    "RandomItem": "무작위 아이템", "Item": "아이템", "SelectedRandomHero": "선택 무작위 영웅", "RandomHero": "무작위 영웅",
+    "Hero": "영웅", "ShopRefresh": "상점 새로고침",
+}
+BATTLE_ITEM_KO = ["기본 아이템", "합성 아이템", "속성 강화 합성 아이템", "속성석", "기타 아이템"]
+STAT_TEXT_KO = {
+    "PowerMultiplier": "공격력", "Range": "사거리", "AttackSpeed": "공격 속도", "AttackSpeedMultiplier": "공격 속도",
+    "ManaRegen": "마나 회복", "ManaRegenMultiplier": "마나 회복", "MoveSpeed": "이동 속도", "MoveSpeedMultiplier": "이동 속도",
+    "CriticalChance": "치명타 확률", "CriticalMultiplier": "치명타 피해", "Stun": "기절", "AbilityPowerMultiplier": "능력 위력",
+    "UltimatePowerMultiplier": "궁극기 피해", "BasicAttackPowerMultiplier": "기본 공격력", "SkillCastChance": "스킬 발동 확률",
+    "PhysicalAttackPowerMultiplier": "물리 공격력", "MagicalAttackPowerMultiplier": "마법 공격력",
+    "PhysicalPiercing": "물리 관통", "MagicalPiercing": "마법 관통",
+}
+
+
 def build_localization(hero_info, lobby_tut, battle_tut):
     fixed = load_fixed_strings()
     entries = {}
@@ -1544,19 +1578,20 @@ def build_localization(hero_info, lobby_tut, battle_tut):
     for e in range(ENEMY_ROWS):
         put("ENEMY_%03d" % e, enemy_name(e))
     put("FEATURE_NOT_IN_GAME_YET", "This part of the game is not here yet. It is coming in a later version.")
-    for key, en in (("WAVE_ICON_BOSS", "Boss"), ("WAVE_ICON_MIMIC", "Mimic"), ("WAVE_ICON_GIFT", "Gift"),
-                    ("WAVE_ICON_BLESS", "Blessing"), ("WAVE_ICON_SPOTLIGHT", "Spotlight"),
-                    ("WAVE_ICON_CHALLENGE", "Challenge"), ("RESULT_COMBO_SCORE", "Combo score"),
-                    ("RESULT_TIME_SCORE", "Time score")):
-        put(key, en)
+    for key, en, ko in (("WAVE_ICON_BOSS", "Boss", "보스"), ("WAVE_ICON_MIMIC", "Mimic", "미믹"), ("WAVE_ICON_GIFT", "Gift", "선물"),
+                        ("WAVE_ICON_BLESS", "Blessing", "축복"), ("WAVE_ICON_SPOTLIGHT", "Spotlight", "스포트라이트"),
+                        ("WAVE_ICON_CHALLENGE", "Challenge", "도전"), ("RESULT_COMBO_SCORE", "Combo score", "콤보 점수"),
+                        ("RESULT_TIME_SCORE", "Time score", "시간 점수")):
+        put(key, en, ko)
     for c in range(1, 5):
-        put("CHAPTER_TITLE_%d" % c, ["", "Verdant Fields", "Whispering Forest", "Ashen Peaks", "Sunken Keep"][c])
-        put("ChapterDivisionRank_%d" % c, "Chapter %d division ranking" % c)
+        put("CHAPTER_TITLE_%d" % c, ["", "Verdant Fields", "Whispering Forest", "Ashen Peaks", "Sunken Keep"][c],
+            ["", "푸른 들판", "속삭이는 숲", "잿빛 봉우리", "가라앉은 성채"][c])
+        put("ChapterDivisionRank_%d" % c, "Chapter %d division ranking" % c, "챕터 %d 디비전 랭킹" % c)
     for t in range(1, 11):
-        put("CHAPTER_TIER_%d" % t, "Tier %d" % t)
+        put("CHAPTER_TIER_%d" % t, "Tier %d" % t, "%d단계" % t)
     for t in range(1, 6):
-        put("TIER_%d" % t, "Tier %d" % t)
-        put("HERO_TIER_%d" % t, ["", "Common", "Rare", "Epic", "Legendary", "Mythic"][t])
+        put("TIER_%d" % t, "Tier %d" % t, "%d단계" % t)
+        put("HERO_TIER_%d" % t, ["", "Common", "Rare", "Epic", "Legendary", "Mythic"][t], ["", "일반", "희귀", "영웅", "전설", "신화"][t])
     for t in range(0, 6):
         put("BLESS_TIER_%d" % t, "Blessing tier %d" % t)
     for b, (name, info, name_ko, info_ko) in sorted(bless_texts().items()):
@@ -1567,24 +1602,24 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("SYNERGY_INFO_%s" % ATTRIBUTES[a], "%s synergy: more %s heroes on the board make it stronger." %
             (ATTRIBUTES[a], ATTRIBUTES[a]))
     for st in HERO_STATS:
-        put("HERO_STAT_" + st, STAT_TEXT.get(st, humanize(st.replace("Multiplier", ""))))
+        put("HERO_STAT_" + st, STAT_TEXT.get(st, humanize(st.replace("Multiplier", ""))), STAT_TEXT_KO.get(st, ""))
     for st in GENERAL_STATS:
         put("GENERAL_STAT_" + st, humanize(st))
     for st in ENEMY_STATS:
         put("ENEMY_STAT_" + st, humanize(st.replace("Multiplier", "")))
     for rt in REWARD_TYPES:
-        put("Reward_" + rt, humanize(rt).replace("_0", " 0"))
-        put("ITEM_NAME_" + rt, humanize(rt).replace("_0", " 0"))
+        put("Reward_" + rt, humanize(rt).replace("_0", " 0"), REWARD_KO.get(rt, ""))
+        put("ITEM_NAME_" + rt, humanize(rt).replace("_0", " 0"), REWARD_KO.get(rt, ""))
         put("ITEM_INFO_" + rt, "A %s." % humanize(rt).lower())
     for key in ("VIP", "VVIP", "HuntPassPremium", "SeasonPassPremium", "ActivateNewbie1", "ActivateNewbie2",
                 "ActivateNewbie3"):
         put("Etc_" + key, humanize(key))
     for bt in BATTLE_REWARD_TYPES:
-        put("BattleReward_" + bt, humanize(bt))
+        put("BattleReward_" + bt, humanize(bt), BATTLE_REWARD_KO.get(bt, ""))
         put("BattleRewardInfo_" + bt, "Battle reward: %s." % humanize(bt).lower())
     for n in range(5):
-        put("BattleReward_RandomItem_%d" % n, "Random %s" % humanize(BATTLE_ITEM_TYPES[n]).lower())
-        put("RANDOM_ITEM_TYPE_%d" % n, "Random %s" % humanize(BATTLE_ITEM_TYPES[n]).lower())
+        put("BattleReward_RandomItem_%d" % n, "Random %s" % humanize(BATTLE_ITEM_TYPES[n]).lower(), "무작위 " + BATTLE_ITEM_KO[n])
+        put("RANDOM_ITEM_TYPE_%d" % n, "Random %s" % humanize(BATTLE_ITEM_TYPES[n]).lower(), "무작위 " + BATTLE_ITEM_KO[n])
     for cat in ("Monetary", "ConsumableItem", "Item", "Hero", "Etc"):
         put("BattleRewardCategory_" + cat, humanize(cat))
     for it in BATTLE_ITEM_TYPES:

@@ -8,8 +8,9 @@ namespace Kelvorn.Benchmarks;
 /// <summary>
 /// The first creation of the static data store in a process, what a player's start gets: each launch of the
 /// benchmark process creates the store once, with nothing of it run before (code compiled on first use,
-/// files read cold from the engine's point of view). <see cref="WarmCreate"/> is a later creation in the
-/// same process, for the ratio.
+/// files read cold from the engine's point of view). The harness of this job runs its own code in the launch
+/// first; <c>--cold-store</c> (<see cref="ColdStoreLaunches"/>) times exactly one creation in each fresh
+/// process, which is the figure to report. <see cref="AssetStoreBenchmarks"/> has the warm creation.
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 5, warmupCount: 0, iterationCount: 1, id: "FirstInProcess")]
 [MemoryDiagnoser]

@@ -14,7 +14,15 @@ public static class Program
 
         if (args.Length > 0 && args[0] == "--cold-store")
         {
-            // One first creation of the data store in this process, timed (run it as a fresh process).
+            // Each launch is a fresh process of this program that creates the store once.
+            var launches = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5;
+            Console.WriteLine(ColdStoreLaunches.Run(launches));
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "--cold-store-once")
+        {
+            // One first creation of the data store in this process, timed (a fresh process of --cold-store).
             var bench = new AssetStoreColdBenchmarks();
             bench.Setup();
             var watch = System.Diagnostics.Stopwatch.StartNew();

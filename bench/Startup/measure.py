@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Start-up of the game against hello-world programs published the same way (framework-dependent, ReadyToRun).
+"""Start-up of the game against hello-world programs published the same way (the settings of
+src/Kelvorn.Desktop/Publishing.props: self-contained, ReadyToRun composite of the runtime and the program).
 
 usage: python3 bench/Startup/measure.py [--runs N] [--display :NN]
 
@@ -7,7 +8,8 @@ Publishes the game, a console hello-world and a one-frame window hello-world of 
 temporary folder, then times N launches of each (best and median wall time, in one run so that the figures
 are ratios on the same machine): the game headless to its first frame (--headless --frames 1) against the
 console, and the game in a window to its first frame (--frames 1, under a virtual display) against the window
-hello-world. Also reports the peak resident memory of the window run to 600 frames.
+hello-world. Also reports the peak resident memory of the window run to 600 frames, and the first data store
+of a fresh process in the same published form (the benchmarks published with the game's settings, --cold-store).
 """
 import argparse
 import os
@@ -23,6 +25,14 @@ ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__)
 def publish(project, out):
     subprocess.run(["dotnet", "publish", project, "-c", "Release", "-o", out, "--nologo", "-v", "q"], check=True,
                    stdout=subprocess.DEVNULL)
+
+
+def publish_benchmarks_like_the_game(out):
+    # The benchmarks' project does not ship; it is published here with the game's settings so that its cold
+    # store is the shipped configuration's.
+    subprocess.run(["dotnet", "publish", os.path.join(ROOT, "bench", "Kelvorn.Benchmarks"), "-c", "Release", "-o", out,
+                    "--nologo", "-v", "q", "--use-current-runtime", "--self-contained", "-p:PublishReadyToRun=true",
+                    "-p:PublishReadyToRunComposite=true"], check=True, stdout=subprocess.DEVNULL)
 
 
 def timed(cmd, env, runs):
@@ -72,6 +82,12 @@ def main():
     finally:
         xvfb.terminate()
         xvfb.wait()
+
+    bench = os.path.join(work, "bench")
+    publish_benchmarks_like_the_game(bench)
+    r = subprocess.run([os.path.join(bench, "Kelvorn.Benchmarks"), "--cold-store", str(args.runs)], env=env, check=True,
+                       stdout=subprocess.PIPE, text=True)
+    print("published " + r.stdout.strip().splitlines()[-1])
 
 
 if __name__ == "__main__":

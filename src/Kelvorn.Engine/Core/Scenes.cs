@@ -12,7 +12,16 @@ public sealed class Scene
     public string Name { get; }
     public int Handle { get; }
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>True from the moment an unload of this scene begins destroying its objects.</summary>
+    public bool IsUnloading { get; internal set; }
     public IReadOnlyList<GameObject> RootObjects => RootList;
+
+    /// <summary>
+    /// What a step of the scene's build threw, or null when the build ran to its end. A scene whose build failed
+    /// still completes its load (so nothing waits for it for ever), but it holds only what was built before the fault.
+    /// </summary>
+    public Exception? BuildError { get; internal set; }
 
     public override string ToString() => $"Scene({Name})";
 }
@@ -64,6 +73,9 @@ public sealed class SceneManager
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
     public event Action<Scene, Scene>? ActiveSceneChanged;
+
+    /// <summary>The scene whose build (or build step) is running right now; none between steps and outside builds.</summary>
+    public Scene? SceneInBuild => _building;
 
     /// <summary>The scene new root objects go into: the one being built, else the active one.</summary>
     internal Scene CreationScene => _building ?? ActiveScene;
@@ -149,7 +161,7 @@ public sealed class SceneManager
                 var previous = _building;
                 _building = scene;
                 try { steps = stepped(scene).GetEnumerator(); }
-                catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); }
+                catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); scene.BuildError = e; }
                 finally { _building = previous; }
                 _inProgress = (scene, steps ?? Array.Empty<object>().GetEnumerator(), op, mode);
                 if (!Step()) return; // the rest of the build, and what is queued after it, waits for later frames
@@ -158,7 +170,7 @@ public sealed class SceneManager
             var before = _building;
             _building = scene;
             try { _builders[name](scene); }
-            catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); }
+            catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); scene.BuildError = e; }
             finally { _building = before; }
             Finish(scene, op, mode);
         }
@@ -175,6 +187,7 @@ public sealed class SceneManager
         catch (Exception e)
         {
             EngineLog.Error($"Building scene '{scene.Name}' failed: {e}");
+            scene.BuildError = e;
             more = false;
         }
         finally { _building = previous; }
@@ -201,6 +214,7 @@ public sealed class SceneManager
     {
         var scene = GetScene(name);
         if (scene is null || scene == BaseScene) return;
+        scene.IsUnloading = true;
         foreach (var root in scene.RootList.ToArray()) GameObject.Destroy(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);

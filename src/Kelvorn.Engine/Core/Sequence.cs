@@ -90,6 +90,9 @@ public sealed class Sequence
     internal string? InvokeName { get; private set; }
     public bool IsDone { get; private set; }
 
+    /// <summary>What the sequence threw when it ended by a fault (its step or its wait's condition); null otherwise.</summary>
+    public Exception? Error { get; private set; }
+
     /// <summary>True when this ended object may serve a new run (it has left the running list).</summary>
     internal bool Reusable => IsDone && !Listed;
 
@@ -102,6 +105,7 @@ public sealed class Sequence
         _top = root;
         _below?.Clear();
         IsDone = false;
+        Error = null;
         Finished = null;
         Kind = WaitKind.None;
         Condition = null;
@@ -140,6 +144,7 @@ public sealed class Sequence
             catch (Exception e)
             {
                 EngineLog.Error($"Sequence on '{Owner.GameObject.Name}' failed: {e}");
+                Error = e;
                 Finish();
                 return;
             }
@@ -198,6 +203,7 @@ public sealed class Sequence
                 catch (Exception e)
                 {
                     EngineLog.Error($"Sequence condition on '{Owner.GameObject.Name}' failed: {e}");
+                    Error = e;
                     Finish();
                     return false;
                 }

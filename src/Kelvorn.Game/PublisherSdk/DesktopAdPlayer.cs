@@ -75,7 +75,7 @@ public sealed class DesktopAdPlayer : Component, IAdService
             yield return new WaitRealSeconds(1f);
         }
         _rewarded = true;
-        if (_countdownText is not null) _countdownText.Text = "REWARD EARNED";
+        if (_countdownText is not null) _countdownText.Text = SceneUi.Tr("AD_REWARD_EARNED", "REWARD EARNED");
         var reward = _onReward;
         _onReward = null;
         reward?.Invoke();

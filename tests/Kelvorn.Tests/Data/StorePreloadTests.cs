@@ -48,4 +48,66 @@ public sealed class StorePreloadTests
         var error = Assert.IsType<FormatException>(store.loadFailure);
         Assert.Contains("HeroPreset_007", error.Message);
     }
+
+    /// <summary>
+    /// Rows are parsed on workers ahead of their step, yet the error reported is the one a row-by-row load meets
+    /// first: an earlier row's check by the store beats a later row's bad cell, and an earlier table beats a
+    /// later one whose worker failed first.
+    /// </summary>
+    [Theory]
+    [InlineData("BlessInfo", 4, "BLESS_TIER", "9", "BlessInfo", 6, "BLESS_TIER", "abc")]
+    [InlineData("Skins", 1, "ORDERED_IDX", "500", "Skins", 3, "ORDERED_IDX", "x")]
+    [InlineData("Quests", 1, "QUEST_TYPE", "Nonsense", "Skills", 0, "PROJECTILE_CNT", "many")]
+    [InlineData("HeroBasicStats", 3, "MAPPED_IDX", "999", "HeroBasicStats", 6, "POWER", "1/x")]
+    // the waves are parsed in pieces of 400 rows side by side: a later piece's fault does not hide an earlier one's
+    [InlineData("EnemySpawnInfo", 450, "SPAWN_COUNT", "many", "EnemySpawnInfo", 1500, "SPAWN_COUNT", "x")]
+    [InlineData("EnemySpawnInfo", 1999, "BASE_HP", "lots", "Skills", 0, "PROJECTILE_CNT", "many")]
+    public void The_first_fault_in_load_order_is_reported_when_a_later_one_fails_on_its_worker(
+        string firstTable, int firstRow, string firstColumn, string firstText,
+        string laterTable, int laterRow, string laterColumn, string laterText)
+    {
+        using var data = new DataCopy();
+        data.SetCell(firstTable, firstRow, firstColumn, firstText);
+        data.SetCell(laterTable, laterRow, laterColumn, laterText);
+        var (host, store) = data.Load();
+        using (host)
+        {
+            Assert.False(store.isLoaded);
+            var error = Assert.IsType<TableDataException>(store.loadFailure);
+            Assert.Equal((firstTable, firstRow + 2, firstColumn), (error.Table, error.Row, error.Column));
+        }
+    }
+
+    [Fact]
+    public void Product_counts_are_the_same_when_the_rows_are_parsed_ahead_as_when_read_row_by_row()
+    {
+        using var data = new DataCopy();
+        var (host, store) = data.Load();
+        using (host)
+        {
+            Assert.True(store.isLoaded, store.loadFailure?.Message);
+            var ahead = (CORE_CONFIG.SHOP_DAILY_DEALS_COUNT, string.Join(",", CORE_CONFIG.PRODUCT_COUNTS!));
+            store.SetProductDic(); // after loading: no worker, each row parsed and counted in turn
+            Assert.Equal(ahead, (CORE_CONFIG.SHOP_DAILY_DEALS_COUNT, string.Join(",", CORE_CONFIG.PRODUCT_COUNTS!)));
+            Assert.True(CORE_CONFIG.SHOP_DAILY_DEALS_COUNT > 0);
+        }
+    }
+
+    [Fact]
+    public void The_game_boot_loads_the_data_store_once_and_the_feature_states_read_that_store()
+    {
+        using var data = new DataCopy();
+        using var host = ShippedData.StartHost(data.Root, data.UserDir);
+        AssetManager.StartPreload();
+        GameBootstrap.Register(host.Runtime);
+        host.RunFrames(2);
+
+        var stores = host.Runtime.FindAll<AssetManager>(includeInactive: true);
+        var store = Assert.Single(stores);
+        Assert.Equal("AssetManager", store.GameObject.Name);
+        Assert.True(store.isLoaded, store.loadFailure?.Message);
+        Assert.Same(store, AssetManager.Instance);
+        // The player record's first values were sized from this store's tables.
+        Assert.Equal(store.profileIconInfos.Count, PlayerManager.GetNewProfileIconOwnedList().Count);
+    }
 }

@@ -61,6 +61,24 @@ public sealed class PetAndRelicScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_relic_and_pet_tabs_of_the_footer_carry_their_screens_upgrade_arrows()
+    {
+        EnterLobby();
+        var relics = Popups.lobbyRelicPopup!;
+        var pets = Popups.lobbyPetPopup!;
+        Transform Tab(string name) => SceneBed.ButtonNamed("FooterTab_" + name).Transform;
+        Assert.Same(Tab("Relic"), relics.mainUpgradeArrow!.Transform.Parent);
+        Assert.Same(Tab("Pet"), pets.mainUpgradeArrow!.Transform.Parent);
+
+        // Copies for a relic's next level: the lobby's badge refresh shows the arrow on the tab, with the screen closed.
+        G.SetPropertyLevel(PropertyType.Relic, 1, 1, false, false);
+        G.SetPropertyAmount(PropertyType.Relic, 1, 2, false);
+        relics.CheckAndShowUpgradeArrow();
+        Assert.False(relics.isOpen);
+        Assert.True(relics.mainUpgradeArrow.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_relic_levelled_in_its_detail_spends_its_copies_and_gold_and_its_row_follows()
     {
         EnterLobby();

@@ -241,6 +241,33 @@ public sealed class ShopRowKindsSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_footer_shop_tab_shows_the_shop_badge_and_a_relic_key_arriving_while_the_shop_is_closed_brings_it_back()
+    {
+        var footerDot = SceneBed.ButtonNamed("FooterTab_Shop").GameObject.GetComponentsInChildren<KVNotification>(includeInactive: true)
+            .Single(n => n.Name == "ShopButtonNotification");
+        Assert.Same(footerDot, Shop.mainNotification);
+        // A new player's free gold is due: the tab says so before the shop was ever opened.
+        Assert.True(footerDot.GameObject.ActiveInHierarchy);
+        Assert.Equal(NotificationType.Normal, footerDot.notiType);
+
+        // Every free and ad offer taken, no key, no ticket: nothing free is left to point at.
+        var purchases = PurchaseManager.Instance;
+        foreach (int index in new[] { 0, 1, 7, 8 }) purchases.SetShopPurchasedCount(PurchaseSectionType.Monetary, index, 99, true);
+        var goods = PropertyManager.Instance;
+        goods.UseItem(ItemType.RelicKey, goods.GetItem(ItemType.RelicKey), ChangeSourceType.Cheat);
+        goods.UseItem(ItemType.PetRecruitTicket, goods.GetItem(ItemType.PetRecruitTicket), ChangeSourceType.Cheat);
+        Shop.UpdateMainNotification();
+        Assert.False(footerDot.GameObject.ActiveSelf && footerDot.notiType == NotificationType.Normal);
+
+        // A key earned in the lobby with the shop closed: the lobby's item notice redraws the tab's badge.
+        Assert.False(Shop.isOpen);
+        goods.EarnItem(ItemType.RelicKey, 1, ChangeSourceType.Cheat);
+        _bed.Host.RunFrames(2);
+        Assert.True(footerDot.GameObject.ActiveInHierarchy);
+        Assert.Equal(NotificationType.Normal, footerDot.notiType);
+    }
+
+    [Fact]
     public void The_back_key_waits_for_the_chest_show_and_a_booked_section_is_held_in_view_until_the_shop_closes()
     {
         var shop = OpenShop();

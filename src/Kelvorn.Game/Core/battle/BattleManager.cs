@@ -62,7 +62,9 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
     public void StartBattleRoutine(BattleType type, int battleDifficulty)
     {
         StopBattleRoutine();
-        _battleRoutine = SRTools.StartSafeRoutine(this, BattleRoutine(type, battleDifficulty));
+        // A fault in the routine would leave the battle covered or never ending: the failure screen takes the player back.
+        _battleRoutine = SceneFailureScreen.Watch(SRTools.StartSafeRoutine(this, BattleRoutine(type, battleDifficulty)),
+            SceneType.Vantic_BattleScene, "battle routine");
     }
 
     public void StopBattleRoutine()

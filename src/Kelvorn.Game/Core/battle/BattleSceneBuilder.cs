@@ -303,7 +303,7 @@ public static class BattleSceneBuilder
         }
 
         spawn.afterBossContinueObj = new GameObject("AfterBossContinue", hud.Transform);
-        Text(spawn.afterBossContinueObj, "Title", 540, 1120, 32).Text = "CONTINUE";
+        Text(spawn.afterBossContinueObj, "Title", 540, 1120, 32).Text = SceneUi.Tr("CONTINUE", "CONTINUE");
         spawn.afterBossProgressFillImage = Image(spawn.afterBossContinueObj, "Fill", 240, 1175, 600, 16, COLOR_PRESET.VELQUIN_COLOR_CYAN[3]);
 
         spawn.winComboWrapperObj = new GameObject("WinCombo", hud.Transform);

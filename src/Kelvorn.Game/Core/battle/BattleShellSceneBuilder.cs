@@ -38,6 +38,9 @@ public static class BattleShellSceneBuilder
     /// <summary>The bottom-bar buttons' labels, in button-type order.</summary>
     public static readonly string[] BottomButtonLabels = { "Mythic", "Upgrade", "Luck", "Item" };
 
+    /// <summary>The bottom-bar buttons' text keys, in button-type order.</summary>
+    public static readonly string[] BottomButtonKeys = { "MYTHIC", "BUTTON_UPGRADE", "LUCK", "ITEM" };
+
     /// <summary>The bottom-bar buttons' object names (the tutorials point at some of them by name).</summary>
     public static readonly string[] BottomButtonNames = { "MythicHeroButton", "BottomUpgradeButton", "LuckButton", "ItemButton" };
 
@@ -187,7 +190,7 @@ public static class BattleShellSceneBuilder
     {
         var (popup, panel) = SceneUi.PopupFrame<BattleSettingsPopup>(canvas, "BattleSettingsPopup", new Vector2(920, 1240));
         Transform t = panel.Transform;
-        SceneUi.Text(t, "TitleText", "Settings", 56, new Vector2(860, 100), new Vector2(0, 550)).Bold = true;
+        SceneUi.Text(t, "TitleText", SceneUi.Tr("SETTINGS", "Settings"), 56, new Vector2(860, 100), new Vector2(0, 550)).Bold = true;
         popup.bgmVolumeSlider = SliderRow(t, "Music", 420, () => popup.OnBGMVolumeSliderValueChanged());
         popup.sfxVolumeSlider = SliderRow(t, "Sound", 320, () => popup.OnSFXVolumeSliderValueChange());
         popup.vibrationLevelSlider = SliderRow(t, "Vibration", 220, () => popup.OnVibrationSliderValueChange());
@@ -196,13 +199,13 @@ public static class BattleShellSceneBuilder
         popup.attributeIconOnOffObj = SwitchRow(t, "AttributeIcon", "Attribute icons", -130, popup.OnClickEnableAttributeIcon, popup.OnClickDisableAttributeIcon);
         popup.slowOnMoveOnOffObj = SwitchRow(t, "SlowOnMove", "Slow on move", -240, popup.OnClickEnableSlowOnMove, popup.OnClickDisableSlowOnMove);
         popup.damageDealtHudObjs = SwitchRow(t, "DamageDealtHud", "Damage meter", -350, popup.OnClickEnableDamageDealtHud, popup.OnClickDisableDamageDealtHud);
-        SceneUi.Button(t, "SettingsCloseButton", "Close", SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());
+        SceneUi.Button(t, "SettingsCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());
         return popup;
     }
 
     private static Slider SliderRow(Transform parent, string label, float y, Action onChange)
     {
-        SceneUi.Text(parent, label + "Label", label, 34, new Vector2(260, 60), new Vector2(-280, y), TextAlign.Left);
+        SceneUi.Text(parent, label + "Label", SceneUi.Tr("BATTLE_SETTINGS_" + label.ToUpperInvariant(), label), 34, new Vector2(260, 60), new Vector2(-280, y), TextAlign.Left);
         Slider slider = Ui.CreateSlider(parent, label + "Slider", new Vector2(480, 40));
         slider.RectTransform.Place(SceneUi.Centre, new Vector2(480, 40), new Vector2(140, y));
         slider.OnValueChanged.AddListener(_ => onChange());
@@ -212,9 +215,9 @@ public static class BattleShellSceneBuilder
     /// <summary>An on/off row: index 0 the on mark (its button turns the setting off), index 1 the off mark.</summary>
     private static List<GameObject?> SwitchRow(Transform parent, string name, string label, float y, Action enable, Action disable)
     {
-        SceneUi.Text(parent, name + "Label", label, 34, new Vector2(420, 60), new Vector2(-200, y), TextAlign.Left);
-        Button on = SceneUi.Button(parent, name + "On", "ON", SceneUi.ConfirmColor, new Vector2(180, 80), new Vector2(280, y), disable);
-        Button off = SceneUi.Button(parent, name + "Off", "OFF", SoftColor, new Vector2(180, 80), new Vector2(280, y), enable);
+        SceneUi.Text(parent, name + "Label", SceneUi.Tr("BATTLE_SETTINGS_" + name.ToUpperInvariant(), label), 34, new Vector2(420, 60), new Vector2(-200, y), TextAlign.Left);
+        Button on = SceneUi.Button(parent, name + "On", SceneUi.Tr("SWITCH_ON", "ON"), SceneUi.ConfirmColor, new Vector2(180, 80), new Vector2(280, y), disable);
+        Button off = SceneUi.Button(parent, name + "Off", SceneUi.Tr("SWITCH_OFF", "OFF"), SoftColor, new Vector2(180, 80), new Vector2(280, y), enable);
         return new List<GameObject?> { on.GameObject, off.GameObject };
     }
 
@@ -229,11 +232,12 @@ public static class BattleShellSceneBuilder
             BattleBottomButton button = node.GameObject.AddComponent<BattleBottomButton>();
             button.buttonType = (BattleBottomButtonType)i;
             string label = BottomButtonLabels[i];
-            Button normal = SceneUi.Button(node.Transform, BottomButtonNames[i], label, ButtonColor, SideButtonSize, Vector2.Zero, button.OnClickButton);
-            Button focused = SceneUi.Button(node.Transform, label + "CloseButton", label, FocusColor, SideButtonSize, Vector2.Zero, button.OnClickCloseButton);
-            Button locked = SceneUi.Button(node.Transform, label + "LockedButton", label, LockColor, SideButtonSize, Vector2.Zero, button.OnClickLockedButton);
+            string text = SceneUi.Tr(BottomButtonKeys[i], label);
+            Button normal = SceneUi.Button(node.Transform, BottomButtonNames[i], text, ButtonColor, SideButtonSize, Vector2.Zero, button.OnClickButton);
+            Button focused = SceneUi.Button(node.Transform, label + "CloseButton", text, FocusColor, SideButtonSize, Vector2.Zero, button.OnClickCloseButton);
+            Button locked = SceneUi.Button(node.Transform, label + "LockedButton", text, LockColor, SideButtonSize, Vector2.Zero, button.OnClickLockedButton);
             foreach (Button b in new[] { normal, focused, locked }) SceneUi.LabelOf(b).FontSize = 19;
-            SceneUi.Text(locked.Transform, "LockMark", "LOCK", 18, new Vector2(80, 24), new Vector2(0, -34)).Color = new Color(0.7f, 0.7f, 0.75f);
+            SceneUi.Text(locked.Transform, "LockMark", SceneUi.Tr("LOCK_MARK", "LOCK"), 18, new Vector2(80, 24), new Vector2(0, -34)).Color = new Color(0.7f, 0.7f, 0.75f);
             button.buttonObjs = new List<GameObject?> { normal.GameObject, focused.GameObject, locked.GameObject };
             button.SetStatus(BattleBottomButtonsStatus.Default);
             // The Item button shows how many items the bag holds, whatever its look.
@@ -273,15 +277,15 @@ public static class BattleShellSceneBuilder
         popup.enemyInfoText = SceneUi.Text(t, "EnemyInfo", "", 30, new Vector2(820, 120), new Vector2(0, 20));
         SceneUi.Text(t, "HpLabel", "HP", 30, new Vector2(300, 50), new Vector2(-200, -80));
         popup.hpText = SceneUi.Text(t, "HpText", "", 36, new Vector2(300, 50), new Vector2(160, -80));
-        SceneUi.Text(t, "TimeLabel", "Time limit", 30, new Vector2(300, 50), new Vector2(-200, -150));
+        SceneUi.Text(t, "TimeLabel", SceneUi.Tr("TIME_LIMIT", "Time limit"), 30, new Vector2(300, 50), new Vector2(-200, -150));
         popup.timeLimitText = SceneUi.Text(t, "TimeLimitText", "", 36, new Vector2(300, 50), new Vector2(160, -150));
-        SceneUi.Text(t, "RewardLabel", "Reward", 30, new Vector2(300, 50), new Vector2(-200, -230));
+        SceneUi.Text(t, "RewardLabel", SceneUi.Tr("REWARD", "Reward"), 30, new Vector2(300, 50), new Vector2(-200, -230));
         var icon = SceneUi.Panel(t, "RewardIcon", Color.White, new Vector2(80, 80), new Vector2(100, -230));
         popup.rewardIcon = icon.GameObject.AddComponent<BattleRewardIcon>();
         popup.rewardIcon.battleRewardIconImage = icon;
         popup.rewardAmountText = SceneUi.Text(t, "RewardAmount", "", 36, new Vector2(160, 50), new Vector2(230, -230));
-        SceneUi.Button(t, "ChallengeCloseButton", "Close", SceneUi.CloseColor, new Vector2(300, 110), new Vector2(-180, -440), () => popup.ClosePopup());
-        SceneUi.Button(t, "ChallengeStartButton", "Start", SceneUi.ConfirmColor, new Vector2(300, 110), new Vector2(180, -440), popup.OnClickStartBattleChallengeButton);
+        SceneUi.Button(t, "ChallengeCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 110), new Vector2(-180, -440), () => popup.ClosePopup());
+        SceneUi.Button(t, "ChallengeStartButton", SceneUi.Tr("CHALLENGE_START", "Start"), SceneUi.ConfirmColor, new Vector2(300, 110), new Vector2(180, -440), popup.OnClickStartBattleChallengeButton);
         manager.battleChallengePopup = popup;
     }
 
@@ -293,7 +297,7 @@ public static class BattleShellSceneBuilder
     private static void BuildDrawer(Transform root, Transform canvas, Transform pauseCanvas)
     {
         BattleDrawerManager drawer = new GameObject("BattleDrawerManager", root).AddComponent<BattleDrawerManager>();
-        Button handle = SceneUi.Button(canvas, "DrawerButton", "Menu", SoftColor, new Vector2(SideButtonSize.X, 70), At(RIGHT_COLUMN_X, 445), drawer.OnClickDrawerButton);
+        Button handle = SceneUi.Button(canvas, "DrawerButton", SceneUi.Tr("MENU", "Menu"), SoftColor, new Vector2(SideButtonSize.X, 70), At(RIGHT_COLUMN_X, 445), drawer.OnClickDrawerButton);
         SceneUi.LabelOf(handle).FontSize = 24;
 
         var opened = Ui.CreateElement(canvas, "DrawerOpened");
@@ -303,15 +307,15 @@ public static class BattleShellSceneBuilder
         dim.GameObject.AddComponent<Button>().OnClick.AddListener(drawer.CloseDrawer);
         var panel = SceneUi.Panel(opened.Transform, "DrawerPanel", SceneUi.PanelColor, new Vector2(560, 1000), At(800, 900));
         Transform t = panel.Transform;
-        SceneUi.Text(t, "BlessingsTitle", "Blessings", 34, new Vector2(520, 50), new Vector2(0, 450)).Bold = true;
+        SceneUi.Text(t, "BlessingsTitle", SceneUi.Tr("BLESSINGS", "Blessings"), 34, new Vector2(520, 50), new Vector2(0, 450)).Bold = true;
         var history = SceneUi.Node(t, "BlessingHistory", new Vector2(520, 110), new Vector2(0, 360));
         BlessSceneBuilder.BuildHistoryScrollRow(drawer, history);
         drawer.blessingHistoryIconsWrapperObj = history.GameObject;
-        drawer.noBlessingHistoryTextObj = SceneUi.Text(t, "NoBlessing", "No blessing yet", 28, new Vector2(520, 60), new Vector2(0, 360)).GameObject;
+        drawer.noBlessingHistoryTextObj = SceneUi.Text(t, "NoBlessing", SceneUi.Tr("NO_BLESSING_YET", "No blessing yet"), 28, new Vector2(520, 60), new Vector2(0, 360)).GameObject;
         var entries = SceneUi.Node(t, "DrawerEntries", new Vector2(520, 640), new Vector2(0, -90));
         for (int i = 0; i < DrawerEntryLabels.Length; i++)
         {
-            Button b = SceneUi.Button(entries.Transform, "Drawer_" + ((BattleDrawerButtonType)i), DrawerEntryLabels[i], i == 0 ? new Color(0.7f, 0.28f, 0.3f) : ButtonColor,
+            Button b = SceneUi.Button(entries.Transform, "Drawer_" + ((BattleDrawerButtonType)i), SceneUi.Tr("BATTLE_DRAWER_" + ((BattleDrawerButtonType)i).ToString().ToUpperInvariant(), DrawerEntryLabels[i]), i == 0 ? new Color(0.7f, 0.28f, 0.3f) : ButtonColor,
                 new Vector2(480, 100), new Vector2(0, 260 - 125 * i), () => { });
             BattleDrawerIndex entry = b.GameObject.AddComponent<BattleDrawerIndex>();
             entry.drawerButtonType = (BattleDrawerButtonType)i;
@@ -326,8 +330,8 @@ public static class BattleShellSceneBuilder
         var pauseDim = Ui.CreateImage(paused.Transform, "Dimming", new Color(0, 0, 0, 0.7f));
         pauseDim.RectTransform.Stretch();
         pauseDim.GameObject.AddComponent<Button>().UseColorTint = false;
-        SceneUi.Text(paused.Transform, "PausedTitle", "PAUSED", 80, new Vector2(800, 120), new Vector2(0, 260)).Bold = true;
-        drawer.pausedResumeButtonObj = SceneUi.Button(paused.Transform, "ResumeButton", "Resume", SceneUi.ConfirmColor, new Vector2(400, 130), new Vector2(0, 0),
+        SceneUi.Text(paused.Transform, "PausedTitle", SceneUi.Tr("PAUSED", "PAUSED"), 80, new Vector2(800, 120), new Vector2(0, 260)).Bold = true;
+        drawer.pausedResumeButtonObj = SceneUi.Button(paused.Transform, "ResumeButton", SceneUi.Tr("RESUME", "Resume"), SceneUi.ConfirmColor, new Vector2(400, 130), new Vector2(0, 0),
             drawer.OnClickResumeButton).GameObject;
         drawer.pausedResumeCountText = SceneUi.Text(paused.Transform, "ResumeCount", "", 160, new Vector2(300, 220), new Vector2(0, 0));
         drawer.pausedObj = paused.GameObject;
@@ -343,7 +347,7 @@ public static class BattleShellSceneBuilder
             : new GameObject("WaveEventManager", root).AddComponent<WaveEventManager>();
 
         // Gift choice.
-        var gift = ChoicePanel(canvas, "GiftSelection", "Choose a gift", events.OnClickGiftSelectionViewMyInfoButton, events.OnClickGiftSelectionSynergyButton,
+        var gift = ChoicePanel(canvas, "GiftSelection", SceneUi.Tr("CHOOSE_A_GIFT", "Choose a gift"), events.OnClickGiftSelectionViewMyInfoButton, events.OnClickGiftSelectionSynergyButton,
             out GameObject giftInner, out GameObject giftCards, out GameObject giftSynergy);
         for (int i = 0; i < GIFT_CARD_COUNT; i++) BuildGiftCard(giftCards.Transform, i);
         events.giftSelectionWrapperObj = gift;
@@ -352,7 +356,7 @@ public static class BattleShellSceneBuilder
         events.giftSelectionSynergyButtonObj = giftSynergy;
 
         // Spotlight choice.
-        var spot = ChoicePanel(canvas, "SpotlightSelection", "Choose a spotlight", events.OnClickSpotlightSelectionViewMyInfoButton, events.OnClickSpotlightSynergyButton,
+        var spot = ChoicePanel(canvas, "SpotlightSelection", SceneUi.Tr("CHOOSE_A_SPOTLIGHT", "Choose a spotlight"), events.OnClickSpotlightSelectionViewMyInfoButton, events.OnClickSpotlightSynergyButton,
             out GameObject spotInner, out GameObject spotCards, out GameObject spotSynergy);
         events.refreshSpotlightButtons.Clear();
         events.refreshSpotlightButtonTexts.Clear();
@@ -364,7 +368,7 @@ public static class BattleShellSceneBuilder
             entry.appearDelay = 0.15f * i;
             entry.specText = SceneUi.Text(card.Transform, "Spec", "", 30, new Vector2(260, 220), new Vector2(0, 120));
             entry.commentText = SceneUi.Text(card.Transform, "Comment", "", 22, new Vector2(260, 120), new Vector2(0, -60));
-            SceneUi.Button(card.Transform, "SpotlightPick_" + i, "Choose", SceneUi.ConfirmColor, new Vector2(220, 90), new Vector2(0, -210), entry.OnClickConfirmButton);
+            SceneUi.Button(card.Transform, "SpotlightPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), SceneUi.ConfirmColor, new Vector2(220, 90), new Vector2(0, -210), entry.OnClickConfirmButton);
             int pos = i;
             Button refresh = SceneUi.Button(spotInner.Transform, "SpotlightRefresh_" + i, "", SoftColor, new Vector2(220, 80), new Vector2(x, -290),
                 () => events.OnClickRefreshSpotlightSelection(pos));
@@ -397,8 +401,8 @@ public static class BattleShellSceneBuilder
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
         SceneUi.Text(innerRect.Transform, "TitleText", title, 60, new Vector2(1000, 110), new Vector2(0, 470)).Bold = true;
         cards = SceneUi.Node(innerRect.Transform, "Cards", new Vector2(1000, 700), Vector2.Zero).GameObject;
-        SceneUi.Button(innerRect.Transform, "ViewMyInfoButton", "View my info", SoftColor, new Vector2(360, 100), new Vector2(-200, -440), onViewMyInfo);
-        synergyButton = SceneUi.Button(innerRect.Transform, "SynergyButton", "Synergies", SoftColor, new Vector2(300, 100), new Vector2(200, -440), onSynergy).GameObject;
+        SceneUi.Button(innerRect.Transform, "ViewMyInfoButton", SceneUi.Tr("VIEW_BOARD", "View my info"), SoftColor, new Vector2(360, 100), new Vector2(-200, -440), onViewMyInfo);
+        synergyButton = SceneUi.Button(innerRect.Transform, "SynergyButton", SceneUi.Tr("SYNERGIES", "Synergies"), SoftColor, new Vector2(300, 100), new Vector2(200, -440), onSynergy).GameObject;
         inner = innerRect.GameObject;
         wrapper.GameObject.SetActive(false);
         return wrapper.GameObject;
@@ -417,7 +421,7 @@ public static class BattleShellSceneBuilder
         for (int k = 0; k < 3; k++) RewardCell(row.Transform, "Reward_" + k, new Vector2(80, 80), new Vector2(-90 + 90 * k, 0));
         entry.rewardsWrapper = row.GameObject;
         entry.commentText = SceneUi.Text(card.Transform, "Comment", "", 22, new Vector2(280, 130), new Vector2(0, -100));
-        SceneUi.Button(card.Transform, "GiftPick_" + i, "Choose", SceneUi.ConfirmColor, new Vector2(240, 90), new Vector2(0, -250), entry.OnClickConfirmButton);
+        SceneUi.Button(card.Transform, "GiftPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), SceneUi.ConfirmColor, new Vector2(240, 90), new Vector2(0, -250), entry.OnClickConfirmButton);
     }
 
     /// <summary>A reward cell: an icon per reward kind (the plain icon, a hero, a random hero, an item) and an amount.</summary>
@@ -485,10 +489,10 @@ public static class BattleShellSceneBuilder
         events.viewMyInfoSpecBodyText = SceneUi.Text(spec.Transform, "SpecBody", "", 28, new Vector2(720, 140), new Vector2(0, -40));
         events.viewMyInfoSpecPanelObj = spec.GameObject;
 
-        SceneUi.Button(overlay.Transform, "ItemMergeInfoButton", "Item merging", SoftColor, new Vector2(300, 90), At(200, 1580), events.OnClickItemMergeInfoButton);
-        events.viewMyInfoSynergyButtonObj = SceneUi.Button(overlay.Transform, "ViewMyInfoSynergyButton", "Synergies", SoftColor, new Vector2(300, 90), At(540, 1580),
+        SceneUi.Button(overlay.Transform, "ItemMergeInfoButton", SceneUi.Tr("ITEM_MERGING", "Item merging"), SoftColor, new Vector2(300, 90), At(200, 1580), events.OnClickItemMergeInfoButton);
+        events.viewMyInfoSynergyButtonObj = SceneUi.Button(overlay.Transform, "ViewMyInfoSynergyButton", SceneUi.Tr("SYNERGIES", "Synergies"), SoftColor, new Vector2(300, 90), At(540, 1580),
             events.OnClickViewMyInfoSynergyButton).GameObject;
-        SceneUi.Button(overlay.Transform, "CloseViewMyInfoButton", "Back", SceneUi.ConfirmColor, new Vector2(300, 90), At(880, 1580), events.OnClickCloseViewMyInfoButton);
+        SceneUi.Button(overlay.Transform, "CloseViewMyInfoButton", SceneUi.Tr("BACK", "Back"), SceneUi.ConfirmColor, new Vector2(300, 90), At(880, 1580), events.OnClickCloseViewMyInfoButton);
 
         events.viewMyInfoWrapperObj = overlay.GameObject;
         events.viewMyInfoBattleHeroClickPointsWrapper = heroes.GameObject;

@@ -52,17 +52,17 @@ public static class BattleItemSceneBuilder
         Image panel = SceneUi.Panel(t, "ItemBagPanel", new Color(0.14f, 0.12f, 0.16f, 1f), new Vector2(BattleScreenLayout.CANVAS_WIDTH, PANEL_HEIGHT), new Vector2(0, PANEL_Y));
         Transform p = panel.Transform;
         float row = PANEL_HEIGHT / 2 - 55;
-        Button ticket = SceneUi.Button(p, "ItemTicketButton", "Open ticket", ItemButtonColor, new Vector2(230, 84), new Vector2(-415, row), () => popup.OnClickSummonItemButton());
+        Button ticket = SceneUi.Button(p, "ItemTicketButton", SceneUi.Tr("OPEN_TICKET", "Open ticket"), ItemButtonColor, new Vector2(230, 84), new Vector2(-415, row), () => popup.OnClickSummonItemButton());
         SceneUi.LabelOf(ticket).FontSize = 28;
         SceneUi.LabelOf(ticket).RectTransform.Place(SceneUi.Centre, new Vector2(220, 40), new Vector2(0, 16));
         popup.randomItemButton = ticket;
         popup.randomItemButtonCountText = SceneUi.Text(ticket.Transform, "TicketCount", "0 / 1", 26, new Vector2(220, 34), new Vector2(0, -20));
-        Small(SceneUi.Button(p, "ItemSortButton", "Sort", ButtonColor, new Vector2(150, 84), new Vector2(-220, row), () => popup.OnClickSortInventoryButton()));
-        popup.canMergeInBagEnabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOn", "Merge: on", new Color(0.3f, 0.55f, 0.35f), new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(false))).GameObject;
-        popup.canMergeInBagDisabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOff", "Merge: off", ButtonColor, new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(true))).GameObject;
-        Small(SceneUi.Button(p, "ItemOddsButton", "Odds", ButtonColor, new Vector2(130, 84), new Vector2(160, row), () => popup.OnClickProbInfoButton()));
-        popup.itemMergeInfoButton = Small(SceneUi.Button(p, "ItemMergeTableButton", "Table", ButtonColor, new Vector2(140, 84), new Vector2(305, row), () => popup.OnClickItemMergeInfoButton())).GameObject;
-        Small(SceneUi.Button(p, "ItemBagCloseButton", "Close", SceneUi.CloseColor, new Vector2(140, 84), new Vector2(460, row), () => popup.OnClickCloseBattleBottomButton()));
+        Small(SceneUi.Button(p, "ItemSortButton", SceneUi.Tr("SORT", "Sort"), ButtonColor, new Vector2(150, 84), new Vector2(-220, row), () => popup.OnClickSortInventoryButton()));
+        popup.canMergeInBagEnabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOn", SceneUi.Tr("MERGE_IN_BAG_ON", "Merge: on"), new Color(0.3f, 0.55f, 0.35f), new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(false))).GameObject;
+        popup.canMergeInBagDisabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOff", SceneUi.Tr("MERGE_IN_BAG_OFF", "Merge: off"), ButtonColor, new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(true))).GameObject;
+        Small(SceneUi.Button(p, "ItemOddsButton", SceneUi.Tr("ODDS", "Odds"), ButtonColor, new Vector2(130, 84), new Vector2(160, row), () => popup.OnClickProbInfoButton()));
+        popup.itemMergeInfoButton = Small(SceneUi.Button(p, "ItemMergeTableButton", SceneUi.Tr("ITEM_MERGE_TABLE", "Table"), ButtonColor, new Vector2(140, 84), new Vector2(305, row), () => popup.OnClickItemMergeInfoButton())).GameObject;
+        Small(SceneUi.Button(p, "ItemBagCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(140, 84), new Vector2(460, row), () => popup.OnClickCloseBattleBottomButton()));
 
         // Slots, highlight and items share one full-screen plane, so an item can follow the finger anywhere.
         // The bag area reaches from the top of the panel down to the sell area, so no gap lies between the
@@ -106,7 +106,7 @@ public static class BattleItemSceneBuilder
         popup.sellAreaBgImage = sell;
         popup.sellAreaRewardAmountText = SceneUi.Text(sell.Transform, "SellText", "", 40, new Vector2(500, 100), Vector2.Zero);
         sell.GameObject.SetActive(false);
-        TextLabel cannot = SceneUi.Text(t, "ItemCannotSell", "Cannot sell", 36, new Vector2(520, 110), new Vector2(-230, bottom));
+        TextLabel cannot = SceneUi.Text(t, "ItemCannotSell", SceneUi.Tr("CANNOT_SELL", "Cannot sell"), 36, new Vector2(520, 110), new Vector2(-230, bottom));
         cannot.Color = new Color(0.8f, 0.4f, 0.4f);
         popup.cannotSellAreaObj = cannot.GameObject;
         cannot.GameObject.SetActive(false);
@@ -266,8 +266,8 @@ public static class BattleItemSceneBuilder
         var (table, panel) = SceneUi.PopupFrame<BattleItemMergeInfoPopup>(parent, "BattleItemMergeInfoPopup", new Vector2(1040, 1140));
         table.detailPanel = detail;
         Transform t = panel.Transform;
-        SceneUi.Text(t, "MergeTableTitle", "Item merges", 44, new Vector2(700, 60), new Vector2(-120, 520)).Bold = true;
-        SceneUi.Button(t, "MergeTableClose", "Close", SceneUi.CloseColor, new Vector2(160, 70), new Vector2(400, 520), () => table.ClosePopup());
+        SceneUi.Text(t, "MergeTableTitle", SceneUi.Tr("ITEM_MERGES", "Item merges"), 44, new Vector2(700, 60), new Vector2(-120, 520)).Bold = true;
+        SceneUi.Button(t, "MergeTableClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(160, 70), new Vector2(400, 520), () => table.ClosePopup());
         Vector2 origin = new(-(n) * cell / 2 + cell / 2, 380);
         Vector2 At(int r, int c) => new(origin.X + (c + 1) * cell - cell, origin.Y - (r + 1) * cell);
 

@@ -42,8 +42,8 @@ public static class BattleShopSceneBuilder
         upgrade.upgrades = manager.upgrades;
         odds.Initialization();
         upgrade.Initialization();
-        Button(root.Transform, "OddsButton", "Odds", SoftColor, new Vector2(-445, 470), new Vector2(180, 70), () => odds.OpenPopup());
-        Button(root.Transform, "UpgradeButton", "Upgrade", SoftColor, new Vector2(445, 470), new Vector2(180, 70), () => upgrade.OpenPopup());
+        Button(root.Transform, "OddsButton", SceneUi.Tr("ODDS", "Odds"), SoftColor, new Vector2(-445, 470), new Vector2(180, 70), () => odds.OpenPopup());
+        Button(root.Transform, "UpgradeButton", SceneUi.Tr("BUTTON_UPGRADE", "Upgrade"), SoftColor, new Vector2(445, 470), new Vector2(180, 70), () => upgrade.OpenPopup());
         return manager;
     }
 
@@ -119,7 +119,7 @@ public static class BattleShopSceneBuilder
         TextLabel stones = Label(stoneWrapper.Transform, "LuckyStoneAmount", "0", 36, new Vector2(20, 0), new Vector2(160, 60));
 
         TextLabel interest = Label(root, "InterestHud", "", 32, new Vector2(120, 385), new Vector2(260, 60), Bottom);
-        Label(root, "InterestTitle", "Interest", 24, new Vector2(120, 415), new Vector2(260, 30), Bottom);
+        Label(root, "InterestTitle", SceneUi.Tr("INTEREST", "Interest"), 24, new Vector2(120, 415), new Vector2(260, 30), Bottom);
 
         var expWrapper = new GameObject("BattleShopExpWrapper", root);
         expWrapper.AddComponent<RectTransform>().Place(Bottom, new Vector2(300, 90), new Vector2(390, 390), Centre);
@@ -133,10 +133,10 @@ public static class BattleShopSceneBuilder
 
         var refreshGroup = new GameObject("RefreshButtons", root);
         refreshGroup.AddComponent<RectTransform>().Stretch();
-        Button refresh = Button(refreshGroup.Transform, "RefreshButton", "Refresh", ButtonColor, new Vector2(-330, 50), new Vector2(360, 90),
+        Button refresh = Button(refreshGroup.Transform, "RefreshButton", SceneUi.Tr("REFRESH", "Refresh"), ButtonColor, new Vector2(-330, 50), new Vector2(360, 90),
             () => BattleShopManager.Instance.OnClickRefreshSelectionsButton());
         TextLabel refreshPrice = Label(refresh.Transform, "Price", "10", 26, new Vector2(120, 0), new Vector2(100, 40));
-        Button free = Button(refreshGroup.Transform, "FreeRefreshButton", "Free", COLOR_PRESET.KELVORN_LIGHT_GREEN, new Vector2(-60, 50), new Vector2(160, 90),
+        Button free = Button(refreshGroup.Transform, "FreeRefreshButton", SceneUi.Tr("FREE", "Free"), COLOR_PRESET.KELVORN_LIGHT_GREEN, new Vector2(-60, 50), new Vector2(160, 90),
             () => BattleShopManager.Instance.OnClickBattleShopFreeRefresh());
         TextLabel freeCount = Label(free.Transform, "Count", "0", 26, new Vector2(55, 30), new Vector2(60, 36));
 
@@ -144,14 +144,14 @@ public static class BattleShopSceneBuilder
         CustomButton buyExp = expButtonImage.GameObject.AddComponent<CustomButton>();
         buyExp.targetGraphicImage = expButtonImage;
         buyExp.originalColor = ButtonColor;
-        Label(expButtonImage.Transform, "Title", "Buy EXP", 34, new Vector2(-40, 0), new Vector2(200, 60));
+        Label(expButtonImage.Transform, "Title", SceneUi.Tr("BUY_EXP", "Buy EXP"), 34, new Vector2(-40, 0), new Vector2(200, 60));
         TextLabel expAmount = Label(expButtonImage.Transform, "Amount", "+4", 26, new Vector2(120, 18), new Vector2(100, 36));
         TextLabel expPrice = Label(expButtonImage.Transform, "Price", "40", 26, new Vector2(120, -18), new Vector2(100, 36));
         var expLocked = Box(expButtonImage.Transform, "Locked", CoverColor, Vector2.Zero, new Vector2(360, 100)).GameObject;
         var refreshLocked = Box(refresh.Transform, "Locked", CoverColor, Vector2.Zero, new Vector2(360, 100)).GameObject;
 
         var banner = Box(root, "ShopLevelUpToast", new Color(0.08f, 0.12f, 0.22f, 0.92f), new Vector2(0, 1100), new Vector2(900, 240), Bottom);
-        Label(banner.Transform, "Title", "Shop level up", 36, new Vector2(0, 80), new Vector2(800, 50));
+        Label(banner.Transform, "Title", SceneUi.Tr("SHOP_LEVEL_UP", "Shop level up"), 36, new Vector2(0, 80), new Vector2(800, 50));
         var bannerText = new GameObject("TextWrapper", banner.Transform);
         bannerText.AddComponent<RectTransform>().Stretch();
         TextLabel bannerLevel = Label(bannerText.Transform, "Level", "", 64, new Vector2(0, 20), new Vector2(300, 80));
@@ -246,10 +246,10 @@ public static class BattleShopSceneBuilder
             entry.attributeIcons.Add(a);
         }
 
-        entry.recommendationLabelObj = Label(bg.Transform, "Recommended", "Pick!", 44, new Vector2(0, 140), new Vector2(300, 56)).GameObject;
+        entry.recommendationLabelObj = Label(bg.Transform, "Recommended", SceneUi.Tr("RECOMMENDED_MARK", "Pick!"), 44, new Vector2(0, 140), new Vector2(300, 56)).GameObject;
         // Shown by the slot for the lesson's recommended hero only; a slot waiting for its first offer recommends nothing.
         entry.recommendationLabelObj.SetActive(false);
-        entry.pinnedObj = Label(bg.Transform, "Pinned", "PIN", 44, new Vector2(-140, 140), new Vector2(110, 56)).GameObject;
+        entry.pinnedObj = Label(bg.Transform, "Pinned", SceneUi.Tr("PIN_MARK", "PIN"), 44, new Vector2(-140, 140), new Vector2(110, 56)).GameObject;
         entry.pinnedObj.GetComponent<TextLabel>()!.Color = COLOR_PRESET.KELVORN_TEXT_RED;
         // Shown by the slot for a pinned offer only; a slot waiting for its first offer is not pinned.
         entry.pinnedObj.SetActive(false);
@@ -257,7 +257,7 @@ public static class BattleShopSceneBuilder
         // Dark enough that the sold hero's name on its picture does not read through the word over it.
         Image purchased = Box(bg.Transform, "Purchased", new Color(0, 0, 0, 0.88f), Vector2.Zero, size);
         purchased.GameObject.AddComponent<BattleShopPurchasedCover>().entry = entry;
-        Label(purchased.Transform, "Sold", "SOLD", 70, new Vector2(0, 90), new Vector2(360, 100));
+        Label(purchased.Transform, "Sold", SceneUi.Tr("SOLD_MARK", "SOLD"), 70, new Vector2(0, 90), new Vector2(360, 100));
         entry.purchasedObj = purchased.GameObject;
         Image cover = Box(bg.Transform, "DisabledCover", CoverColor, Vector2.Zero, size);
         cover.GameObject.AddComponent<BattleShopEntryCover>().entry = entry;
@@ -293,7 +293,7 @@ public static class BattleShopSceneBuilder
         Image dim = Ui.CreateImage(rootRect.Transform, "Dimming", new Color(0, 0, 0, 0.6f));
         dim.RectTransform.Stretch();
         Image panel = Box(rootRect.Transform, "Panel", new Color(0.15f, 0.15f, 0.22f, 1), Vector2.Zero, panelSize);
-        Button(panel.Transform, "CloseButton", "Close", SoftColor, new Vector2(0, 70), new Vector2(260, 90), () => popup.ClosePopup(), Bottom);
+        Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SoftColor, new Vector2(0, 70), new Vector2(260, 90), () => popup.ClosePopup(), Bottom);
         rootRect.GameObject.SetActive(false);
         return (popup, panel.Transform);
     }
@@ -303,10 +303,10 @@ public static class BattleShopSceneBuilder
         var (popup, panel) = PopupFrame<BattleShopProbPopup>(parent, "BattleShopProbPopup", new Vector2(1000, 1500));
         Vector2 top = new(0.5f, 1f);
         popup.shopLevelText = Label(panel, "ShopLevel", "1", 56, new Vector2(0, -80), new Vector2(200, 70), top);
-        Label(panel, "ShopLevelTitle", "Shop level", 28, new Vector2(0, -30), new Vector2(300, 40), top);
+        Label(panel, "ShopLevelTitle", SceneUi.Tr("SHOP_LEVEL", "Shop level"), 28, new Vector2(0, -30), new Vector2(300, 40), top);
         popup.leftArrowButton = Button(panel, "Left", "<", SoftColor, new Vector2(-200, -80), new Vector2(100, 80), popup.OnClickLeftButton, top).GameObject;
         popup.rightArrowButton = Button(panel, "Right", ">", SoftColor, new Vector2(200, -80), new Vector2(100, 80), popup.OnClickRightButton, top).GameObject;
-        popup.currentLevelTagObj = Label(panel, "CurrentTag", "current", 24, new Vector2(0, -125), new Vector2(200, 30), top).GameObject;
+        popup.currentLevelTagObj = Label(panel, "CurrentTag", SceneUi.Tr("CURRENT_MARK", "current"), 24, new Vector2(0, -125), new Vector2(200, 30), top).GameObject;
         Button(panel, "LevelMark", "", new Color(0, 0, 0, 0), new Vector2(0, -80), new Vector2(120, 80), popup.OnClickLevelMarkButton, top);
 
         popup.tierEntriesWrapper = new GameObject("TierEntries", panel);
@@ -347,9 +347,9 @@ public static class BattleShopSceneBuilder
             cell.probText = Label(bg.Transform, "Prob", "", 24, new Vector2(0, -76), new Vector2(140, 34));
             cell.dimmingObj = Box(bg.Transform, "Dimming", new Color(0, 0, 0, 0.55f), Vector2.Zero, new Vector2(150, 200)).GameObject;
             cell.dimmingObj.GetComponent<Image>()!.RaycastTarget = false;
-            GameObject pinOn = Label(bg.Transform, "PinOn", "PIN", 24, new Vector2(-45, 80), new Vector2(60, 30)).GameObject;
+            GameObject pinOn = Label(bg.Transform, "PinOn", SceneUi.Tr("PIN_MARK", "PIN"), 24, new Vector2(-45, 80), new Vector2(60, 30)).GameObject;
             pinOn.GetComponent<TextLabel>()!.Color = COLOR_PRESET.KELVORN_TEXT_RED;
-            GameObject pinOff = Label(bg.Transform, "PinOff", "pin", 20, new Vector2(-45, 80), new Vector2(60, 30)).GameObject;
+            GameObject pinOff = Label(bg.Transform, "PinOff", SceneUi.Tr("PIN_MARK_OFF", "pin"), 20, new Vector2(-45, 80), new Vector2(60, 30)).GameObject;
             cell.pinnedOnAndOffObjects = new List<GameObject> { pinOn, pinOff };
             cell.EnablePinnedUI(false);
         }
@@ -358,8 +358,8 @@ public static class BattleShopSceneBuilder
         notCurrent.RaycastTarget = false;
         popup.notCurrentLevelInfoDimmingObj = notCurrent.GameObject;
         popup.currentMaxInterestText = Label(panel, "MaxInterest", "", 34, new Vector2(-120, 200), new Vector2(300, 50), Bottom);
-        Button(panel, "InterestInfo", "Max interest ?", SoftColor, new Vector2(180, 200), new Vector2(300, 70), popup.OnClickCoinInterestInfo);
-        popup.resetPinsButtonObject = Button(panel, "ResetPins", "Reset pins", SoftColor, new Vector2(300, 70), new Vector2(260, 90), popup.OnClickResetPins).GameObject;
+        Button(panel, "InterestInfo", SceneUi.Tr("MAX_INTEREST_INFO", "Max interest ?"), SoftColor, new Vector2(180, 200), new Vector2(300, 70), popup.OnClickCoinInterestInfo);
+        popup.resetPinsButtonObject = Button(panel, "ResetPins", SceneUi.Tr("RESET_PINS", "Reset pins"), SoftColor, new Vector2(300, 70), new Vector2(260, 90), popup.OnClickResetPins).GameObject;
         return popup;
     }
 
@@ -367,7 +367,7 @@ public static class BattleShopSceneBuilder
     {
         var (popup, panel) = PopupFrame<BattleUpgradePopup>(parent, "BattleUpgradePopup", new Vector2(1000, 1100));
         Vector2 top = new(0.5f, 1f);
-        Label(panel, "Title", "Upgrades", 48, new Vector2(0, -60), new Vector2(600, 70), top);
+        Label(panel, "Title", SceneUi.Tr("UPGRADES", "Upgrades"), 48, new Vector2(0, -60), new Vector2(600, 70), top);
         popup.totalAtkText = Label(panel, "TotalAtk", "+0%", 40, new Vector2(0, -130), new Vector2(600, 60), top);
         popup.battleUpgradeEntriesWrapperObj = new GameObject("Entries", panel);
         popup.battleUpgradeEntriesWrapperObj.AddComponent<RectTransform>().Stretch();
@@ -379,7 +379,7 @@ public static class BattleShopSceneBuilder
             entry.levelText = Label(row.Transform, "Level", "", 30, new Vector2(-220, 10), new Vector2(440, 44));
             entry.atkText = Label(row.Transform, "Atk", "", 26, new Vector2(-220, -35), new Vector2(440, 40));
             entry.totalAtkText = Label(row.Transform, "TotalAtk", "", 26, new Vector2(-220, -72), new Vector2(440, 40));
-            Button upgrade = Button(row.Transform, "UpgradeButton", "Upgrade", ButtonColor, new Vector2(250, 0), new Vector2(300, 140), entry.OnClickUpgradeButton, Centre);
+            Button upgrade = Button(row.Transform, "UpgradeButton", SceneUi.Tr("BUTTON_UPGRADE", "Upgrade"), ButtonColor, new Vector2(250, 0), new Vector2(300, 140), entry.OnClickUpgradeButton, Centre);
             upgrade.GetComponentInChildren<TextLabel>(true)!.RectTransform.Place(Centre, new Vector2(280, 50), new Vector2(0, 30), Centre);
             entry.upgradeButton = upgrade;
             entry.upgradeButtonPriceText = Label(upgrade.Transform, "Price", "", 32, new Vector2(0, -30), new Vector2(260, 50));
@@ -414,7 +414,7 @@ public class BattleShopSlotLook : Component
         {
             nameText.Text = entry.entryType == BattleShopEntryType.Hero && entry.entryIdx > 0 && entry.entryIdx < store.heroBasicStats.Count
                 ? iconNamesHero ? "" : store.GetHeroBasicStat(entry.entryIdx).heroEngName
-                : entry.entryType == BattleShopEntryType.LuckyStone && iconImage?.Sprite == BattleFigures.LUCKY_STONE_SPRITE ? "Lucky stone" : "";
+                : entry.entryType == BattleShopEntryType.LuckyStone && iconImage?.Sprite == BattleFigures.LUCKY_STONE_SPRITE ? SceneUi.Tr("LUCKY_STONE", "Lucky stone") : "";
         }
         else if (GetComponent<BattleShopHeroProbEntry>() is { } cell && cell.currentHeroIdx > 0 && cell.currentHeroIdx < store.heroBasicStats.Count)
         {

@@ -233,7 +233,7 @@ public static class BlessSceneBuilder
 
             card.relatedInfoWrapper = related.GameObject;
             int pos = i;
-            card.confirmButton = SceneUi.Button(back.Transform, "BlessPick_" + i, "Choose", SceneUi.ConfirmColor, new Vector2(280, 90), new Vector2(0, -335),
+            card.confirmButton = SceneUi.Button(back.Transform, "BlessPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), SceneUi.ConfirmColor, new Vector2(280, 90), new Vector2(0, -335),
                 () => manager.OnClickConfirm(pos));
             Button refresh = SceneUi.Button(cards.Transform, "BlessRefresh_" + i, "", SoftColor, new Vector2(220, 80), new Vector2(x, -470),
                 () => manager.OnClickRefreshBlessSelection(pos));

@@ -32,6 +32,16 @@ public partial class AssetManager
         playerExpPartialSumTable = table;
     }
 
+    /// <summary>True when the mapped index names a hero below the mythic tier (not an art-only figure row).</summary>
+    public bool IsBasicHero(int mappedIdx)
+    {
+        if (mappedIdx < 0 || mappedIdx >= heroIdxList.Count || heroIdxList[mappedIdx] < 0) return false;
+        int row = heroIdxList[mappedIdx];
+        for (int tier = 1; tier < CORE_CONFIG.MYTHIC_HERO_TIER && tier < heroBasicStatsByTierInt.Count; tier++)
+            if (heroBasicStatsByTierInt[tier].Contains(row)) return true;
+        return false;
+    }
+
     /// <summary>The hero rows with their tier, mapped-index and attribute indexes and the mythic recipes.</summary>
     public virtual void SetHeroBasicStats()
     {
@@ -49,7 +59,8 @@ public partial class AssetManager
             heroBasicStatsByTierInt.Add(new List<int>());
         }
 
-        var rows = ReadTable(table);
+        var parsed = ReadParsed(HeroRows);
+        var rows = parsed.Rows;
         heroIdxList = Enumerable.Repeat(-1, rows.Count).ToList();
         var recipeDic = new Dictionary<int, List<(int heroIdx, int star, int count)>>();
         var recipeUse = new List<List<List<int>>>(rows.Count);
@@ -59,7 +70,7 @@ public partial class AssetManager
         for (var r = 0; r < rows.Count; r++)
         {
             var row = rows[r];
-            var stat = FileManager.CsvSingleRowToHeroBasicStat(r, row);
+            var stat = parsed[r];
             _heroBasicStats.Add(stat);
             var isHero = stat.orderedId.StartsWith("HERO", StringComparison.Ordinal);
             var isRef = stat.orderedId.StartsWith("REF", StringComparison.Ordinal);
@@ -138,7 +149,7 @@ public partial class AssetManager
 
     public virtual void SetHuntPassRewards()
     {
-        var (points, normal, premium) = ReadPassTable("HuntPassRewards");
+        var (points, normal, premium) = ReadPassTable(HuntPassRows);
         huntPassExpPartialSumTable = points;
         huntPassNormalRewards = normal;
         huntPassPremiumRewards = premium;
@@ -146,21 +157,22 @@ public partial class AssetManager
 
     public virtual void SetSeasonPassRewards()
     {
-        var (points, normal, premium) = ReadPassTable("SeasonPassRewards");
+        var (points, normal, premium) = ReadPassTable(SeasonPassRewardRows);
         seasonPassExpPartialSumTable = points;
         seasonPassNormalRewards = normal;
         seasonPassPremiumRewards = premium;
     }
 
     /// <summary>Point sums per level (entry L = points of the first L rows) and rewards per level, entry 0 empty.</summary>
-    private static (List<int>, List<Reward>, List<Reward>) ReadPassTable(string table)
+    private static (List<int>, List<Reward>, List<Reward>) ReadPassTable(TableRowParser<(int needPoint, Reward normalReward, Reward premiumReward)> table)
     {
         var points = new List<int> { 0 };
         var normal = new List<Reward> { new(default, 0, "") };
         var premium = new List<Reward> { new(default, 0, "") };
-        foreach (var row in ReadTable(table))
+        var rows = ReadParsed(table);
+        for (var r = 0; r < rows.Count; r++)
         {
-            var (need, n, p) = FileManager.CsvSingleRowToPassRewardInfo(row);
+            var (need, n, p) = rows[r];
             points.Add(points[^1] + need);
             normal.Add(n);
             premium.Add(p);
@@ -197,13 +209,13 @@ public partial class AssetManager
         var heroKinds = CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Hero];
         skinIdListByHero = new List<List<int>>();
         for (var i = 0; i <= heroKinds; i++) skinIdListByHero.Add(new List<int>());
-        var rows = ReadTable(table);
+        var rows = ReadParsed(SkinRows);
         CORE_CONFIG.SKIN_COUNT = rows.Count;
-        foreach (var row in rows)
+        for (var r = 0; r < rows.Count; r++)
         {
-            var skin = FileManager.CsvSingleRowToSkinInfo(row);
+            var skin = rows[r];
             if (skin.orderedIdx < 0 || skin.orderedIdx > heroKinds)
-                throw RowError(table, row, "ORDERED_IDX", $"the hero must be 0 to the hero kind count {heroKinds}");
+                throw RowError(table, rows.Rows[r], "ORDERED_IDX", $"the hero must be 0 to the hero kind count {heroKinds}");
             skinInfos.Add(skin);
             skinIdListByHero[skin.orderedIdx].Add(skin.skinId);
         }

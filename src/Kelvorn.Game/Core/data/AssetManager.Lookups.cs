@@ -84,9 +84,11 @@ public partial class AssetManager
 
         _productDic = new Dictionary<string, Product>(StringComparer.Ordinal);
         productIdWithIapProductId = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var row in ReadTable("Products"))
+        var rows = ReadParsed(ProductRows);
+        for (var r = 0; r < rows.Count; r++)
         {
-            var product = FileManager.CsvSingleRowToProduct(row);
+            var product = rows[r];
+            FileManager.CountProduct(product);
             _productDic[product.productId] = product;
             productIdWithIapProductId[product.iapProductId] = product.productId;
         }

@@ -207,14 +207,6 @@ public partial class AssetManager : SRSingleton<AssetManager>
         return rows ?? throw new TableDataException(table, "the table resource is missing");
     }
 
-    private static List<T> ReadRows<T>(string table, Func<Dictionary<string, string>, T> parse)
-    {
-        var rows = ReadTable(table);
-        var list = new List<T>(rows.Count);
-        foreach (var row in rows) list.Add(parse(row));
-        return list;
-    }
-
     /// <summary>An error of a table's content that the row parser cannot see (an index or order rule).</summary>
     internal static TableDataException RowError(string table, Dictionary<string, string> row, string column, string reason)
     {
@@ -227,9 +219,10 @@ public partial class AssetManager : SRSingleton<AssetManager>
     {
         spotlightInfos = new List<SpotlightInfo>();
         elinAbilitySpecBuffs = new List<SpecBuff>();
-        foreach (var row in ReadTable("Spotlights"))
+        var rows = ReadParsed(SpotlightRows);
+        for (var r = 0; r < rows.Count; r++)
         {
-            var info = FileManager.CsvSingleRowToSpotlightInfo(row);
+            var info = rows[r];
             spotlightInfos.Add(info);
             var half = info.specBuff;
             half.buffValue *= 0.5;
@@ -238,7 +231,7 @@ public partial class AssetManager : SRSingleton<AssetManager>
     }
 
     public virtual void SetProfileIconInfos() =>
-        profileIconInfos = ReadRows("ProfileIconInfos", FileManager.CsvSingleRowToProfileIconInfo);
+        profileIconInfos = ReadRows(ProfileIconRows);
 
     public virtual void SetEmitterProfileDic() => _emitterProfiles = _preload?.EmitterProfiles() ?? FileManager.GetEmitterProfiles();
 
@@ -268,9 +261,10 @@ public partial class AssetManager : SRSingleton<AssetManager>
     {
         _questDic = new Dictionary<string, Quest>(StringComparer.Ordinal);
         int daily = 0, weekly = 0, repeatable = 0, newbie = 0;
-        foreach (var row in ReadTable("Quests"))
+        var rows = ReadParsed(QuestRows);
+        for (var r = 0; r < rows.Count; r++)
         {
-            var quest = FileManager.CsvSingleRowToQuest(row);
+            var quest = rows[r];
             _questDic[quest.questID] = quest;
             var underscore = quest.questID.IndexOf('_');
             var prefix = underscore < 0 ? quest.questID : quest.questID[..underscore];
@@ -289,41 +283,41 @@ public partial class AssetManager : SRSingleton<AssetManager>
     }
 
     public virtual void SetProjectileInfos() =>
-        _projectileInfos = ReadRows("ProjectileInfo", FileManager.CsvSingleRowToProjectileInfo);
+        _projectileInfos = ReadRows(ProjectileRows);
 
     public virtual void SetExplosionInfos() =>
-        _explosionInfos = ReadRows("ExplosionInfo", FileManager.CsvSingleRowToExplosionInfo);
+        _explosionInfos = ReadRows(ExplosionRows);
 
     public virtual void SetLobbyTutorialInfoDic() =>
-        _lobbyTutorialInfoDic = FileManager.GetTutorialInfoDic(TABLE_PREFIX + "LobbyTutorial");
+        _lobbyTutorialInfoDic = FileManager.GetTutorialInfoDic("LobbyTutorial", ReadTable("LobbyTutorial"));
 
     public virtual void SetBattleTutorialInfoDic() =>
-        _battleTutorialInfoDic = FileManager.GetTutorialInfoDic(TABLE_PREFIX + "BattleTutorial");
+        _battleTutorialInfoDic = FileManager.GetTutorialInfoDic("BattleTutorial", ReadTable("BattleTutorial"));
 
     public virtual void SetBattleShopProbList()
     {
         battleShopProbList = new List<List<float>> { new() };
-        battleShopProbList.AddRange(ReadRows("BattleShopProb", FileManager.CsvSingleRowToBattleShopProb));
+        battleShopProbList.AddRange(ReadRows(BattleShopProbRows));
     }
 
     public virtual void SetSummonHeroProbInfo() =>
-        summonHeroProbInfos = ReadRows("SummonHeroProb", FileManager.CsvSingleRowToSummonHeroProbInfo);
+        summonHeroProbInfos = ReadRows(SummonHeroProbRows);
 
     public virtual void SetDailyShopInfo() =>
-        dailyShopInfos = ReadRows("DailyShop", FileManager.CsvSingleRowToDailyShopInfo);
+        dailyShopInfos = ReadRows(DailyShopRows);
 
     public virtual void SetEnemyBasicStats() =>
-        _enemyBasicStats = ReadRows("EnemyBasicStats", FileManager.CsvSingleRowToEnemyBasicStat);
+        _enemyBasicStats = ReadRows(EnemyRows);
 
     public virtual void SetRelicBasicStats()
     {
-        _relicBasicStats = ReadRows("RelicBasicStats", FileManager.CsvSingleRowToRelicBasicStat);
+        _relicBasicStats = ReadRows(RelicRows);
         CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Relic] = _relicBasicStats.Count - 1;
     }
 
     public virtual void SetPetBasicStats()
     {
-        _petBasicStats = ReadRows("PetBasicStats", FileManager.CsvSingleRowToPetBasicStat);
+        _petBasicStats = ReadRows(PetRows);
         CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Pet] = _petBasicStats.Count - 1;
     }
 
@@ -333,9 +327,10 @@ public partial class AssetManager : SRSingleton<AssetManager>
         _battleItemDataDic = new Dictionary<string, BattleItemData>(StringComparer.Ordinal);
         _battleItemDataByTypeList = new List<List<BattleItemData>>();
         foreach (var _ in Enum.GetValues<BattleItemType>()) _battleItemDataByTypeList.Add(new List<BattleItemData>());
-        foreach (var row in ReadTable("BattleItems"))
+        var rows = ReadParsed(BattleItemRows);
+        for (var r = 0; r < rows.Count; r++)
         {
-            var item = FileManager.CsvSingleRowToBattleItemData(row);
+            var item = rows[r];
             _battleItemDataDic[item.itemId] = item;
             _battleItemDataByTypeList[(int)item.type].Add(item);
         }
@@ -347,11 +342,12 @@ public partial class AssetManager : SRSingleton<AssetManager>
         blessInfosAll = new List<BlessInfo>();
         blessInfos = new List<List<BlessInfo>>();
         for (var tier = 0; tier <= CORE_CONFIG.MAX_BLESS_TIER; tier++) blessInfos.Add(new List<BlessInfo>());
-        foreach (var row in ReadTable("BlessInfo"))
+        var rows = ReadParsed(BlessRows);
+        for (var r = 0; r < rows.Count; r++)
         {
-            var info = FileManager.CsvSingleRowToBlessInfo(row);
+            var info = rows[r];
             if (info.blessTier < 0 || info.blessTier > CORE_CONFIG.MAX_BLESS_TIER)
-                throw RowError("BlessInfo", row, "BLESS_TIER", "the tier must be 0 to " + CORE_CONFIG.MAX_BLESS_TIER);
+                throw RowError("BlessInfo", rows.Rows[r], "BLESS_TIER", "the tier must be 0 to " + CORE_CONFIG.MAX_BLESS_TIER);
             blessInfosAll.Add(info);
             blessInfos[info.blessTier].Add(info);
         }
@@ -360,12 +356,12 @@ public partial class AssetManager : SRSingleton<AssetManager>
 
     public virtual void SetEnemySpawnInfos()
     {
-        var rows = ReadTable("EnemySpawnInfo");
+        var rows = ReadParsed(EnemySpawnRows);
         var dic = new Dictionary<string, EnemySpawnInfo>(rows.Count, StringComparer.Ordinal);
-        foreach (var row in rows)
+        for (var r = 0; r < rows.Count; r++)
         {
-            var info = FileManager.CsvSingleRowToEnemySpawnInfo(row);
-            dic[new TableCells(row, "EnemySpawnInfo").Text("WAVE_ID")] = info;
+            var info = rows[r];
+            dic[new TableCells(rows.Rows[r], "EnemySpawnInfo").Text("WAVE_ID")] = info;
         }
         _enemySpawnInfoDic = dic;
     }
@@ -375,9 +371,9 @@ public partial class AssetManager : SRSingleton<AssetManager>
         _enemySpawnInfoDic = newEnemySpawnInfoDic;
 
     public virtual void SetBattleMissionInfos() =>
-        battleMissionInfos = ReadRows("BattleMissionInfo", FileManager.CsvSingleRowToBattleMissionInfo);
+        battleMissionInfos = ReadRows(BattleMissionRows);
 
-    public virtual void SetSkills() => _skills = ReadRows("Skills", FileManager.CsvSingleRowToSkill);
+    public virtual void SetSkills() => _skills = ReadRows(SkillRows);
 
     /// <summary>A new copy of every hero preset asset, in mapped hero order; also run on logout.</summary>
     public virtual void SetHeroPresets() => _heroPresets = (_preload?.HeroPresets() ?? FileManager.GetHeroPresets()).ToList();
@@ -391,16 +387,17 @@ public partial class AssetManager : SRSingleton<AssetManager>
     public virtual void SetSeasonPassInfos()
     {
         seasonPassInfos = new List<SeasonPassInfo> { EmptySeasonPassInfo() };
-        seasonPassInfos.AddRange(ReadRows("SeasonPass", FileManager.CsvSingleRowToSeasonPassInfo));
+        seasonPassInfos.AddRange(ReadRows(SeasonPassRows));
     }
 
     public virtual void SetSynergyInfo()
     {
         synergyInfos = new List<List<SynergyInfo>>();
         foreach (var _ in Enum.GetValues<SynergyAttribute>()) synergyInfos.Add(new List<SynergyInfo>());
-        foreach (var row in ReadTable("SynergyInfo"))
+        var rows = ReadParsed(SynergyRows);
+        for (var r = 0; r < rows.Count; r++)
         {
-            var info = FileManager.CsvSingleRowToSynergyInfo(row);
+            var info = rows[r];
             synergyInfos[(int)info.attribute].Add(info);
         }
     }
@@ -411,11 +408,11 @@ public partial class AssetManager : SRSingleton<AssetManager>
         {
             new(0, default, 0, default, default, new List<Reward>(), new List<Reward>(), new List<int>()),
         };
-        fameEventInfos.AddRange(ReadRows("FameEvent", FileManager.CsvSingleRowToFameEventInfo));
+        fameEventInfos.AddRange(ReadRows(FameEventRows));
     }
 
     public virtual void SetPetTotalUpgradeSpecInfos() =>
-        petTotalUpgradeSpecInfos = ReadRows("PetTotalUpgradeSpec", FileManager.CsvSingleRowToPetTotalUpgradeSpecInfo);
+        petTotalUpgradeSpecInfos = ReadRows(PetTotalUpgradeRows);
 
     /// <summary>A new dictionary from each recovery row's UUID to its amount, read at every call.</summary>
     public virtual Dictionary<string, int> GetMythicStoneRecoveryDic()

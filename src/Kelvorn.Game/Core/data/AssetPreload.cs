@@ -4,27 +4,30 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// The data store's asset folders (emitter profiles, animators, sprite libraries, hero and gift presets,
-/// materials) read on a worker, one after another, while the main thread reads the tables (or, started at
-/// launch, while the window opens). The store takes each result at its own step of the load order, waiting
-/// for it when the worker is not there yet, so the store is complete when it is created, as before; a
-/// folder that cannot be read fails at its own step with its own error.
+/// materials) and tables read on workers, each on its own, while the main thread goes through the load
+/// steps (or, started at launch, while the window opens). A table with a row parser of the store
+/// (<see cref="AssetManager.RowParsersByTable"/>) is parsed on its worker too, so the parsers' first-run
+/// compilation is spread over the machine's cores. The store takes each result at its own step of the load
+/// order, waiting for it when the worker is not there yet, so the store is complete when it is created, as
+/// before; a folder, table or row that cannot be read fails at its own step with its own error.
 /// </summary>
 internal sealed class AssetPreload
 {
-    private static AssetPreload? _started;
+    private static Started? _started;
 
-    private readonly EngineRuntime _runtime;
     private readonly Task<List<EmitterProfile>> _emitterProfiles;
     private readonly Task<Dictionary<string, SpriteLibraryAsset>> _spriteLibraries;
     private readonly Task<AnimatorControllerAsset[]> _animators;
     private readonly Task<HeroPreset[]> _heroPresets;
     private readonly Task<BattleGiftPreset[]> _giftPresets;
     private readonly Task<Dictionary<string, MaterialAsset>> _materials;
-    private readonly Dictionary<string, Task<List<Dictionary<string, string>>?>> _tables = new(StringComparer.Ordinal);
-    private readonly Task _lastTable;
+    private readonly Dictionary<string, Task<TableRead>> _tables = new(StringComparer.Ordinal);
 
-    // The tables in the order the store reads them, so the worker keeps ahead of it; any other table of the
-    // folder follows.
+    /// <summary>A table's rows (none when the resource is missing) and, when it has a row parser, its records.</summary>
+    private readonly record struct TableRead(List<Dictionary<string, string>>? Rows, object? Parsed);
+
+    // The tables in the order the store reads them, so that the workers start with the first ones; any other
+    // table of the folder follows.
     private static readonly string[] TableOrder =
     {
         "Spotlights", "ProfileIconInfos", "HuntPassRewards", "Quests", "ProjectileInfo", "ExplosionInfo", "Products",
@@ -34,17 +37,15 @@ internal sealed class AssetPreload
         "Skins", "PetTotalUpgradeSpec", "MythStoneRecoveryList",
     };
 
-    private AssetPreload(EngineRuntime runtime)
+    private AssetPreload()
     {
-        _runtime = runtime;
         _emitterProfiles = Task.Run(FileManager.GetEmitterProfiles);
-        _spriteLibraries = Then(_emitterProfiles, FileManager.GetSpriteLibraryAssetsDic);
-        _animators = Then(_spriteLibraries, FileManager.GetAnimatorControllers);
-        _heroPresets = Then(_animators, FileManager.GetHeroPresets);
-        _giftPresets = Then(_heroPresets, FileManager.GetBattleGiftPresets);
-        _materials = Then(_giftPresets, FileManager.GetMaterials);
+        _spriteLibraries = Task.Run(FileManager.GetSpriteLibraryAssetsDic);
+        _animators = Task.Run(FileManager.GetAnimatorControllers);
+        _heroPresets = Task.Run(FileManager.GetHeroPresets);
+        _giftPresets = Task.Run(FileManager.GetBattleGiftPresets);
+        _materials = Task.Run(FileManager.GetMaterials);
 
-        // The tables' rows, on a second worker.
         var names = new List<string>(TableOrder);
         const string prefix = "Kelvorn_";
         foreach (string name in Resources.ListNames(AssetManager.DATABASE_FOLDER))
@@ -52,46 +53,53 @@ internal sealed class AssetPreload
             if (name.StartsWith(prefix, StringComparison.Ordinal) && !names.Contains(name[prefix.Length..])) names.Add(name[prefix.Length..]);
         }
 
-        Task previous = Task.CompletedTask;
         foreach (string table in names)
         {
             string path = AssetManager.TABLE_PREFIX + table;
-            Task<List<Dictionary<string, string>>?> read = previous.ContinueWith(_ => SRTools.ReadCSVFromResources(path),
-                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            _tables[table] = read;
-            previous = read;
+            AssetManager.RowParsersByTable.TryGetValue(table, out TableRowParser? parser);
+            _tables[table] = Task.Run(() =>
+            {
+                List<Dictionary<string, string>>? rows = SRTools.ReadCSVFromResources(path);
+                return new TableRead(rows, rows is null || parser is null ? null : parser.ParseAhead(rows));
+            });
         }
-
-        _lastTable = previous;
     }
 
-    /// <summary>The rows of a table read on the worker (each is handed out once); false when it was not read there.</summary>
-    public bool TryTakeTable(string table, out List<Dictionary<string, string>>? rows)
+    /// <summary>The rows of a table read on a worker (each is handed out once); false when it was not read there.</summary>
+    public bool TryTakeTable(string table, out List<Dictionary<string, string>>? rows) => TryTakeTable(table, out rows, out _);
+
+    /// <summary>The same with the records its row parser made of them on the worker (none without a parser).</summary>
+    public bool TryTakeTable(string table, out List<Dictionary<string, string>>? rows, out object? parsed)
     {
         rows = null;
-        if (!_tables.Remove(table, out Task<List<Dictionary<string, string>>?>? read)) return false;
-        rows = read.GetAwaiter().GetResult();
+        parsed = null;
+        if (!_tables.Remove(table, out Task<TableRead>? read)) return false;
+        (rows, parsed) = read.GetAwaiter().GetResult();
         return true;
     }
 
-    private static Task<T> Then<T>(Task previous, Func<T> next) =>
-        previous.ContinueWith(_ => next(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-
-    /// <summary>Starts reading for the running engine, so that the store created later finds the folders read.</summary>
+    /// <summary>
+    /// Starts reading for the running engine, so that the store created later finds the folders read. Even
+    /// listing the folders and handing out the work is done on a worker, so the caller goes on at once.
+    /// </summary>
     public static void StartForCurrentRuntime()
     {
         EngineRuntime runtime = EngineRuntime.RequireCurrent();
-        if (_started is null || !ReferenceEquals(_started._runtime, runtime)) _started = new AssetPreload(runtime);
+        if (_started is null || !ReferenceEquals(_started.Runtime, runtime)) _started = new Started(runtime, Task.Run(() => new AssetPreload()));
     }
 
-    /// <summary>The reading started for this engine, or a new one; each is used by one store only.</summary>
+    /// <summary>The reading started for this engine (waited for), or a new one; each is used by one store only.</summary>
     public static AssetPreload TakeOrStart()
     {
         EngineRuntime runtime = EngineRuntime.RequireCurrent();
-        AssetPreload? started = _started;
+        Started? started = _started;
         _started = null;
-        return started is not null && ReferenceEquals(started._runtime, runtime) ? started : new AssetPreload(runtime);
+        return started is not null && ReferenceEquals(started.Runtime, runtime)
+            ? started.Preload.GetAwaiter().GetResult()
+            : new AssetPreload();
     }
+
+    private sealed record Started(EngineRuntime Runtime, Task<AssetPreload> Preload);
 
     public List<EmitterProfile> EmitterProfiles() => _emitterProfiles.GetAwaiter().GetResult();
 
@@ -105,12 +113,14 @@ internal sealed class AssetPreload
 
     public Dictionary<string, MaterialAsset> Materials() => _materials.GetAwaiter().GetResult();
 
-    /// <summary>Lets the worker finish (a store that failed early still must not leave it reading behind it).</summary>
+    /// <summary>Lets the workers finish (a store that failed early still must not leave them reading behind it).</summary>
     public void Finish()
     {
+        var all = new List<Task>(_tables.Count + 6) { _emitterProfiles, _spriteLibraries, _animators, _heroPresets, _giftPresets, _materials };
+        all.AddRange(_tables.Values);
         try
         {
-            Task.WaitAll(_materials, _lastTable);
+            Task.WaitAll(all);
         }
         catch (AggregateException)
         {

@@ -70,7 +70,7 @@ public static partial class FileManager
     // ---- folders ----
 
     public static AnimatorControllerAsset[] GetAnimatorControllers() =>
-        ReadAssets(ANIMATOR_FOLDER, "AnimatorController", static (name, o) => Deserialize<AnimatorControllerAsset>(o, name)).ToArray();
+        ReadAssets(ANIMATOR_FOLDER, "AnimatorController", static (name, o) => Deserialize(o, name, AssetObjectJson.Animator)).ToArray();
 
     /// <summary>One new preset per asset, read from the asset's text, in folder order (mapped hero order).</summary>
     public static HeroPreset[] GetHeroPresets()
@@ -83,8 +83,7 @@ public static partial class FileManager
             var text = Resources.LoadText(path) ?? throw new FileNotFoundException("Preset resource is missing: " + path);
             try
             {
-                presets[i] = JsonSerializer.Deserialize<HeroPreset>(text, AssetJsonOptions)
-                             ?? throw new JsonException("the preset is empty");
+                presets[i] = HeroPresetJson.Read(text) ?? throw new JsonException("the preset is empty");
             }
             catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
@@ -95,16 +94,16 @@ public static partial class FileManager
     }
 
     public static BattleGiftPreset[] GetBattleGiftPresets() =>
-        ReadAssets(BATTLE_GIFT_PRESET_FOLDER, "BattleGiftPreset", static (name, o) => Deserialize<BattleGiftPreset>(o, name)).ToArray();
+        ReadAssets(BATTLE_GIFT_PRESET_FOLDER, "BattleGiftPreset", static (name, o) => Deserialize(o, name, AssetObjectJson.GiftPreset)).ToArray();
 
     public static Dictionary<string, MaterialAsset> GetMaterials() => ByName(MATERIAL_FOLDER, "Material",
-        static (name, o) => Deserialize<MaterialAsset>(o, name), static m => m.name);
+        static (name, o) => Deserialize(o, name, AssetObjectJson.Material), static m => m.name);
 
     public static Dictionary<string, MaterialAsset> GetFontMaterials() => ByName(FONT_FOLDER, "Material",
-        static (name, o) => Deserialize<MaterialAsset>(o, name), static m => m.name);
+        static (name, o) => Deserialize(o, name, AssetObjectJson.Material), static m => m.name);
 
     public static Dictionary<string, SpriteLibraryAsset> GetSpriteLibraryAssetsDic() => ByName(SPRITE_LIBRARY_FOLDER,
-        "SpriteLibrary", static (name, o) => Deserialize<SpriteLibraryAsset>(o, name), static l => l.name);
+        "SpriteLibrary", static (name, o) => Deserialize(o, name, AssetObjectJson.SpriteLibrary), static l => l.name);
 
     /// <summary>
     /// The sprites of "Kelvorn/Assets/Sprites/{folderName}" by name: every picture resource of the
@@ -147,7 +146,7 @@ public static partial class FileManager
     /// </summary>
     public static List<EmitterProfile> GetEmitterProfiles()
     {
-        var loaded = ReadAssets(EMITTER_PROFILE_FOLDER, "EmitterProfile", static (name, o) => Deserialize<EmitterProfile>(o, name));
+        var loaded = ReadAssets(EMITTER_PROFILE_FOLDER, "EmitterProfile", static (name, o) => Deserialize(o, name, AssetObjectJson.Emitter));
         var map = new Dictionary<KVEmitterProfileType, EmitterProfile>();
         foreach (var profile in loaded)
         {
@@ -187,7 +186,7 @@ public static partial class FileManager
         {
             foreach (var (name, o) in AssetObjects(path, fontName, "Font"))
             {
-                font = Deserialize<FontAsset>(o, name);
+                font = Deserialize(o, name, AssetObjectJson.Font);
                 break;
             }
         }
@@ -268,12 +267,12 @@ public static partial class FileManager
 
     private static string? KindOf(JsonObject o) => o["kind"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
 
-    private static T Deserialize<T>(JsonObject o, string name) where T : class
+    private static T Deserialize<T>(JsonObject o, string name, Func<JsonObject, T> read) where T : class
     {
         T? asset;
         try
         {
-            asset = o.Deserialize<T>(AssetJsonOptions);
+            asset = read(o);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {

@@ -319,9 +319,17 @@ public static partial class FileManager
     /// </summary>
     public static Product CsvSingleRowToProduct(Dictionary<string, string> singleRowDic)
     {
+        var product = ReadProductRow(singleRowDic);
+        CountProduct(product);
+        return product;
+    }
+
+    /// <summary>A product row alone, without counting it (safe to run on a worker).</summary>
+    internal static Product ReadProductRow(Dictionary<string, string> singleRowDic)
+    {
         var c = new TableCells(singleRowDic, "Products");
         var reward = c.Reward("REWARD");
-        var productId = c.Text("PRODUCT_ID");
+        c.Text("PRODUCT_ID");
         var iapProductId = c.Text("IAP_PRODUCT_ID");
         var unlockProgress = c.Int("UNLOCK_PROGRESS");
         var method = c.Enum<PurchaseMethodType>("PURCHASE_METHOD_TYPE");
@@ -332,10 +340,14 @@ public static partial class FileManager
         var efficiency = c.Float("EFFICIENCY");
         var extraInfo = c.Text("EXTRA_INFO");
         var beforeDc = c.Text("IAP_PRODUCT_ID_BEFORE_DC");
-        var product = c.Read("PRODUCT_ID", id => new Product(id, iapProductId, unlockProgress, method, price, period,
+        return c.Read("PRODUCT_ID", id => new Product(id, iapProductId, unlockProgress, method, price, period,
             maxCount, efficiency, reward, contents, extraInfo, beforeDc));
+    }
 
-        if (productId.StartsWith("SDD", StringComparison.Ordinal))
+    /// <summary>Raises the daily-deal count or the product's section count to take the product in.</summary>
+    internal static void CountProduct(Product product)
+    {
+        if (product.productId.StartsWith("SDD", StringComparison.Ordinal))
         {
             CORE_CONFIG.SHOP_DAILY_DEALS_COUNT = product.productIdx + 1;
         }
@@ -346,7 +358,6 @@ public static partial class FileManager
             while (counts.Count <= section) counts.Add(0);
             if (product.productIdx >= counts[section]) counts[section] = product.productIdx + 1;
         }
-        return product;
     }
 
     /// <summary>A daily deal row; purchase type, discount level and extra number start at 0.</summary>
@@ -470,10 +481,16 @@ public static partial class FileManager
     {
         var rows = SRTools.ReadCSVFromResources(loadPath)
                    ?? throw new TableDataException(SRTools.TableNameOf(loadPath), "the table resource is missing");
+        return GetTutorialInfoDic(SRTools.TableNameOf(loadPath), rows);
+    }
+
+    /// <summary>The same from rows already read, of the table named <paramref name="table"/>.</summary>
+    public static Dictionary<string, TutorialInfo> GetTutorialInfoDic(string table, List<Dictionary<string, string>> rows)
+    {
         var map = new Dictionary<string, TutorialInfo>(StringComparer.Ordinal);
         foreach (var row in rows)
         {
-            var c = new TableCells(row, SRTools.TableNameOf(loadPath));
+            var c = new TableCells(row, table);
             var tutorialId = c.Read("ID", static s =>
             {
                 var pieces = s.Split('_');

@@ -108,7 +108,7 @@ public static class BattleSceneWiring
         // In the row just above the shop panel (whose canvas is drawn over this one and would take the taps),
         // below the enemies' loop, so it hides neither the path nor the panel.
         float y = BattleScreenLayout.CANVAS_HEIGHT / 2 - (BattleScreenLayout.SHOP_BUTTON_ROW_TOP + BattleScreenLayout.SHOP_BUTTON_ROW_HEIGHT / 2);
-        var button = SceneUi.Button(parent, "FreeSummonButton", "Free summon", SummonColor, FreeSummonSize, new Vector2(0, y),
+        var button = SceneUi.Button(parent, "FreeSummonButton", SceneUi.Tr("FREE_SUMMON", "Free summon"), SummonColor, FreeSummonSize, new Vector2(0, y),
             () => HeroSpawnManager.Instance.OnClickBattleStartingHeroFreeSummonButton());
         TextLabel title = SceneUi.LabelOf(button);
         title.FontSize = 36;
@@ -121,7 +121,7 @@ public static class BattleSceneWiring
     /// <summary>Heroes on the board against the capacity, in the HUD's top left corner, beside the wave's title.</summary>
     private static void BuildHeroCount(Transform parent, HeroSpawnManager spawner)
     {
-        var caption = SceneUi.Text(parent, "HeroCountTitle", "Heroes", 24, new Vector2(200, 34), new Vector2(-430, 922));
+        var caption = SceneUi.Text(parent, "HeroCountTitle", SceneUi.Tr("HERO_COUNT_TITLE", "Heroes"), 24, new Vector2(200, 34), new Vector2(-430, 922));
         caption.Color = new Color(0.6f, 0.64f, 0.72f);
         spawner.currentHeroCountText = SceneUi.Text(parent, "HeroCountText", "", 34, new Vector2(200, 46), new Vector2(-430, 884));
         caption.GameObject.AddComponent<BattleHeroCountLook>().countText = spawner.currentHeroCountText;
@@ -148,9 +148,9 @@ public static class BattleSceneWiring
         popup.waveSlider.RectTransform.Place(SceneUi.Centre, new Vector2(760, 30), new Vector2(0, 190));
         popup.waveSlider.Interactable = false;
         popup.waveSliderText = SceneUi.Text(t, "WaveSliderText", "", 32, new Vector2(760, 50), new Vector2(0, 140));
-        SceneUi.Text(t, "BestWaveLabel", "Best wave", 30, new Vector2(400, 50), new Vector2(-180, 70));
+        SceneUi.Text(t, "BestWaveLabel", SceneUi.Tr("BEST_WAVE", "Best wave"), 30, new Vector2(400, 50), new Vector2(-180, 70));
         popup.bestWaveText = SceneUi.Text(t, "BestWaveText", "", 36, new Vector2(400, 50), new Vector2(180, 70));
-        popup.bestWaveNewObj = SceneUi.Text(t, "BestWaveNew", "NEW", 30, new Vector2(120, 50), new Vector2(400, 70)).GameObject;
+        popup.bestWaveNewObj = SceneUi.Text(t, "BestWaveNew", SceneUi.Tr("NEW_MARK", "NEW"), 30, new Vector2(120, 50), new Vector2(400, 70)).GameObject;
         popup.bestWaveNewObj.SetActive(false);
         SceneUi.Text(t, "ComboLabel", SRTools.GetLocalizedString("RESULT_COMBO_SCORE"), 30, new Vector2(400, 50), new Vector2(-180, 0));
         popup.comboScoreText = SceneUi.Text(t, "ComboScoreText", "", 36, new Vector2(400, 50), new Vector2(180, 0));
@@ -182,7 +182,7 @@ public static class BattleSceneWiring
         popup.apply2xWithAdRewardIconHeroScroll = AdRewardIcon(adButton.Transform, "Apply2xWithAdHeroScroll", new Vector2(-20, 0));
         SceneUi.Text(adButton.Transform, "Apply2xWithAdTimes", "x2", 34, new Vector2(120, 50), new Vector2(90, 24)).Bold = true;
         popup.apply2xWithAdButtonObj.SetActive(false);
-        SceneUi.Button(t, "ResultConfirmButton", "Confirm", SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
+        SceneUi.Button(t, "ResultConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
         DealingStatusSceneBuilder.BuildResultContributions(t, popup, -385);
         popup.Initialization();
         return popup;
@@ -410,7 +410,7 @@ public class SceneHooks : NoSceneServices
     }
 
     public override void SetLobbyFooterTypeBattle() =>
-        LobbyFooterManager.TryGet()?.SetLobbyFooterType(LobbyFooterType.Battle, false);
+        LobbyNotices.Current.Raise(LobbyNotice.FooterBattle, LobbyState.LastServerTime);
 }
 
 /// <summary>

@@ -89,6 +89,27 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
 
     public void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
+        // A scene whose build failed holds only its first parts: its set-up would fail on what is missing, or the
+        // player would wait under the cover for ever; the failure screen takes them on instead.
+        if (scene.BuildError is { } buildError)
+        {
+            StopListening();
+            SceneFailureScreen.Show(currentTopStackScene, "build", buildError);
+            return;
+        }
+        try
+        {
+            WireLoadedScene(scene);
+        }
+        catch (Exception e)
+        {
+            StopListening();
+            SceneFailureScreen.Show(currentTopStackScene, "set-up", e);
+        }
+    }
+
+    private void WireLoadedScene(Scene scene)
+    {
         Scenes.SetActiveScene(scene);
         switch (currentTopStackScene)
         {
@@ -100,9 +121,9 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
                 UpdateFonts(HierarchyWrapperBattle.TryGet(), true, false, nameof(HierarchyWrapperBattle));
                 break;
             case SceneType.Vantic_LobbyScene:
-                HierarchyWrapperLobby.TryGet()?.UpdateCanvasCameras();
+                LobbyNotices.Current.Raise(LobbyNotice.CanvasCameras, LobbyState.LastServerTime);
                 BackgroundMusic.Instance.PlayBackgroundMusic(BGMType.Lobby, 0f, 0f);
-                UpdateFonts(HierarchyWrapperLobby.TryGet(), false, false, nameof(HierarchyWrapperLobby));
+                LobbyNotices.Current.Raise(LobbyNotice.Fonts, LobbyState.LastServerTime);
                 break;
             case SceneType.Vantic_TitleScene:
                 HierarchyWrapperTitle.TryGet()?.UpdateCanvasCameras();
@@ -116,7 +137,7 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
 
         if (_onSceneLoadedRoutine is not null)
         {
-            SRTools.StartSafeRoutine(this, _onSceneLoadedRoutine);
+            SceneFailureScreen.Watch(SRTools.StartSafeRoutine(this, _onSceneLoadedRoutine), currentTopStackScene, "follow-up");
         }
         else if (FlowManager.Instance.isFirstLobbySceneLoaded || currentTopStackScene != SceneType.Vantic_LobbyScene)
         {
@@ -128,7 +149,8 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         }
     }
 
-    private static void UpdateFonts(Component? registry, bool includeWorldTexts, bool isPreloadScene, string registryName)
+    /// <summary>Gives a scene registry's texts the current language's fonts; a failure is logged, never thrown.</summary>
+    public static void UpdateFonts(Component? registry, bool includeWorldTexts, bool isPreloadScene, string registryName)
     {
         if (registry is null) return;
         try
@@ -163,7 +185,15 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
                         return;
                     }
                     FlowServices.fader.IsLoading(false, 0.75f);
-                    FlowManager.Instance.ResetOnGoToLobbyFromAnywhere(serverTime);
+                    try
+                    {
+                        FlowManager.Instance.ResetOnGoToLobbyFromAnywhere(serverTime);
+                    }
+                    catch (Exception e)
+                    {
+                        SceneFailureScreen.Show(SceneType.Vantic_LobbyScene, "lobby refresh", e);
+                        return;
+                    }
                     FlowServices.fader.FadeIn(null, true);
                 });
                 break;

@@ -13,6 +13,9 @@ public partial class FlowManager
     /// <summary>The lobby's screens hear of the refresh through these; the flow calls no screen.</summary>
     private static LobbyNotices Notices => LobbyNotices.Current;
 
+    /// <summary>What the lobby's screens show that these rules ask about, as the screens recorded it.</summary>
+    private static LobbyScreenState Screens => LobbyScreenState.Current;
+
     public const float CLEAR_GUIDE_POPUP_DELAY_SECONDS = 0.8f;
     public const int TUTORIAL_DONE_INDEX = 12;
     public const int HOT_DEAL_VVIP_PRODUCT = 90;
@@ -23,7 +26,7 @@ public partial class FlowManager
 
     /// <summary>The information popup of the shared popup registry: title, text, left aligned.</summary>
     public static Action<string, string, bool> showInfoPopup = static (title, text, leftAligned) =>
-        EngineRuntime.Current?.FindFirst<GeneralPopupManager>(includeInactive: true)?.infoPopup?
+        GeneralPopupManager.Registered?.infoPopup?
             .ShowInfoPopup(title, text, leftAligned ? TextAlign.Left : TextAlign.Center);
 
     public bool isClearGuidePopupRequested { get; private set; }
@@ -36,10 +39,9 @@ public partial class FlowManager
     /// </summary>
     public virtual void RefreshStageRankingOnDayChange(string serverTimeStr)
     {
-        if (!LobbyState.IsLobbyOnTop || (LobbyScenePopupManager.TryGet()?.isRankingPopupShown ?? false)) return;
-        if (LobbyStageSelectManager.TryGet() is not { currentShowingChapter: >= 1 } stage) return;
+        if (!LobbyState.IsLobbyOnTop || Screens.isRankingPopupShown) return;
         Trace("StageRanking");
-        stage.CheckAndUpdateChapterRanking(stage.currentShowingChapter, serverTimeStr, true, true);
+        Notices.Raise(LobbyNotice.StageRanking, serverTimeStr);
     }
 
     /// <summary>A server-time fetch while the player stays in the lobby: the shop, while shown, refreshes its relic-chest offer (on its notice).</summary>
@@ -83,7 +85,7 @@ public partial class FlowManager
         ServerManager.Instance.CheckAndShowRollingNoticeOnStart();
         CheckAndUnlockNextChapter();
         Trace("RestoreByPetTutorialProgress");
-        LobbyTutorialManager.TryGet()?.RestoreByPetTutorialProgress();
+        PetUnlockTutorial.RestoreByProgress();
     }
 
     /// <summary>Clears the marks that hold for one lobby arrival.</summary>
@@ -145,7 +147,7 @@ public partial class FlowManager
 
         Trace("Shop");
         Notices.Raise(LobbyNotice.ShopLists, serverTimeStr);
-        HierarchyWrapperLobby.TryGet()?.StartRemainingTimeRoutine();
+        Notices.Raise(LobbyNotice.RemainingTimes, serverTimeStr);
 
         Trace("CumulativePurchaseEvent");
         var cumulative = TalvennaEventManager.Instance.accumulatedPurchaseEvent;
@@ -161,17 +163,17 @@ public partial class FlowManager
         WeeklyQuestManager.Instance.CheckAndShowNoti(false);
         RepeatableQuestManager.Instance.CheckAndShowNoti();
         Notices.Raise(LobbyNotice.Badges, serverTimeStr);
-        LobbyResourceBarManager.TryGet()?.UpdateAllResourceText();
-        HierarchyWrapperLobby.TryGet()?.UpdateHuntPassDoublePointBubble();
-        SummonManager.TryGet()?.UpdateSummonHeroButton();
-        LobbyProfileManager.TryGet()?.UpdateAllProfileUI();
+        Notices.Raise(LobbyNotice.ResourceTexts, serverTimeStr);
+        Notices.Raise(LobbyNotice.HuntPassDoublePointBubble, serverTimeStr);
+        Notices.Raise(LobbyNotice.SummonButton, serverTimeStr);
+        Notices.Raise(LobbyNotice.ProfileTexts, serverTimeStr);
         player.CheckAndUpdateProfileIconOwnedList(false);
-        LobbyStageSelectManager.TryGet()?.UpdateMainHero(false);
+        Notices.Raise(LobbyNotice.MainHero, serverTimeStr);
 
         if (player.tutorialDoneIdx < TUTORIAL_DONE_INDEX)
         {
             Trace("TutorialLayout");
-            LobbyStageSelectManager.TryGet()?.UpdateTutorialUI(player.tutorialDoneIdx + 1, false);
+            Notices.Raise(LobbyNotice.TutorialLayout, serverTimeStr, player.tutorialDoneIdx + 1);
         }
         else
         {
@@ -184,25 +186,22 @@ public partial class FlowManager
 
         Trace("MembershipHotDeals");
         var hotDeals = HotDealManager.Instance;
-        bool tutorialRunning = LobbyTutorialManager.TryGet()?.isTutorialIng ?? false;
-        if (!tutorialRunning)
+        if (!Screens.isTutorialRunning)
         {
             if (hotDeals.CanEnrollVVipHotDeal()) hotDeals.EnrollNewHotDealProduct(HOT_DEAL_VVIP_PRODUCT, true);
             else if (hotDeals.CanEnrollVipHotDeal()) hotDeals.EnrollNewHotDealProduct(HOT_DEAL_VIP_PRODUCT, true);
         }
 
-        var lobby = HierarchyWrapperLobby.TryGet();
-        lobby?.StartVipButtonRemainingTimeRoutine();
+        Notices.Raise(LobbyNotice.VipButtonTimer, serverTimeStr);
         player.CheckAndUpdateFameRanking();
         PropertyManager.Instance.CheckAndUnequipMissPets();
-        if (PropertyManager.IsMythicHeroInitPeriod()) lobby?.StartMythicHeroInitRemainingTimeRoutine();
-        else lobby?.StopMythicHeroInitRemainingTimeRoutine();
+        Notices.Raise(LobbyNotice.MythicHeroInitTimer, serverTimeStr, PropertyManager.IsMythicHeroInitPeriod() ? 1 : 0);
 
         CheckAndRecoverMythicStones();
 
         Trace("StaminaSync");
         StaminaManager.Instance.UpdateOnServerTimeSync(serverTimeStr, true);
-        lobby?.StartAutoChargeStaminaTextRoutine();
+        Notices.Raise(LobbyNotice.StaminaTimer, serverTimeStr);
     }
 
     /// <summary>The greeting of a player back from a battle: the pet tutorial, or one offer, then the clear guide.</summary>
@@ -210,11 +209,10 @@ public partial class FlowManager
     {
         var player = PlayerManager.Instance;
         var purchase = PurchaseManager.Instance;
-        var tutorial = LobbyTutorialManager.TryGet();
-        if (tutorial is not null && tutorial.CanStartPetTutorial())
+        if (PetUnlockTutorial.CanStart())
         {
             Trace("PetUnlockTutorial");
-            tutorial.CheckAndStartPetUnlockTutorial();
+            Notices.Raise(LobbyNotice.PetTutorialStart, LobbyState.LastServerTime);
         }
         else
         {
@@ -222,12 +220,12 @@ public partial class FlowManager
             bool noNewbiePackage = purchase.newbiePackageRewardableDays.All(d => d == 0);
             string lastTime = LobbyState.LastServerTime;
             bool offered = false;
-            bool newbieWrapperShown = HierarchyWrapperLobby.TryGet()?.IsInterfaceWrapperShown(LobbyInterfaceWrapperType.NewbiePacakge) ?? false;
+            bool newbieWrapperShown = Screens.IsInterfaceWrapperShown(LobbyInterfaceWrapperType.NewbiePacakge);
             if (battleDone == 1 && newbieWrapperShown && noNewbiePackage)
             {
                 Trace("NewbiePackageOffer");
                 Notices.Raise(LobbyNotice.NewbiePackageOffer, lastTime);
-                LobbyScenePopupManager.TryGet()?.OpenReviewPopup();
+                Notices.Raise(LobbyNotice.ReviewOffer, lastTime);
                 offered = true;
             }
             else if (battleDone == 2 && DirectPackageManager.Instance.IsCanShowDirectPackagePopup(lastTime))
@@ -251,7 +249,7 @@ public partial class FlowManager
             }
 
             purchase.ResolveRecommendVipPopup();
-            bool vipOpen = LobbyScenePopupManager.TryGet()?.isVipPopupShown ?? false;
+            bool vipOpen = Screens.isVipPopupShown;
             if (offered || vipOpen || battleDone < 5) purchase.ResetBattleResultHotDealCategory();
             else HotDealManager.Instance.ResolveBattleResultHotDealCategory();
         }
@@ -303,28 +301,21 @@ public partial class FlowManager
     {
         Trace("UpdateInterfaceButtons");
         long battleDone = StatisticsManager.Instance.GetStatisticsValue(StatisticsType.BattleDone);
-        var lobby = HierarchyWrapperLobby.TryGet();
-        lobby?.EnableInterfaceWrapper(LobbyInterfaceWrapperType.HuntPass, battleDone > 0);
-        lobby?.EnableInterfaceWrapper(LobbyInterfaceWrapperType.Mission, battleDone > 1);
+        Notices.Raise(LobbyNotice.InterfaceButtons, serverTimeStr, (battleDone > 0 ? 1 : 0) | (battleDone > 1 ? 2 : 0));
         Notices.Raise(LobbyNotice.PurchaseEventButtons, serverTimeStr);
         HotDealManager.Instance.CheckAndShowButton(serverTimeStr);
         DirectPackageManager.Instance.CheckAndShowButton(serverTimeStr);
         SeasonPassManager.Instance.DetermineCurrentSeasonPassIdxByTable(serverTimeStr);
         FameEventManager.Instance.DetermineCurrentFameEventIdxByTable(serverTimeStr);
         NewbieMissionManager.Instance.CheckAndShowButton(serverTimeStr);
-        lobby?.CheckAndStartNewbiePackageButtonRemainingTimeRoutine(serverTimeStr);
-        lobby?.CheckAndStartCumulativePurchaseEventButtonRemainingTimeRoutine(serverTimeStr);
+        Notices.Raise(LobbyNotice.PurchaseEventTimers, serverTimeStr);
     }
 
     /// <summary>The lobby of a player who has finished the tutorial.</summary>
     public virtual void ShowNormalChapterLobbyRoutine(string serverTimeStr, bool isLatest)
     {
         Trace("NormalLayout");
-        var lobby = HierarchyWrapperLobby.TryGet();
-        lobby?.EnableAllInterfaceWrappers(true);
-        lobby?.shopButtonLockedObj?.SetActive(false);
-        lobby?.relicButtonLockedObj?.SetActive(false);
-        lobby?.heroButtonLockedObj?.SetActive(false);
+        Notices.Raise(LobbyNotice.NormalLayout, serverTimeStr);
         UpdatePetButtonLockedObj();
         UpdateInterfaceButtons(serverTimeStr);
 
@@ -334,26 +325,20 @@ public partial class FlowManager
             Notices.Raise(LobbyNotice.DailyRewardOffer, serverTimeStr);
         }
 
-        var player = PlayerManager.Instance;
-        var stage = LobbyStageSelectManager.TryGet();
-        if (isLatest) stage?.SetChapterAndStage(player.latestChapter, player.latestChapterTier);
-        else stage?.SetChapterAndStage(1, 1);
-        for (int chapter = 1; chapter <= 3; chapter++)
-            stage?.CheckAndUpdateChapterRanking(chapter, serverTimeStr, true, chapter == (stage?.currentShowingChapter ?? 0));
+        Notices.Raise(LobbyNotice.StageChapters, serverTimeStr, isLatest ? 1 : 0);
 
         Notices.Raise(LobbyNotice.PurchaseEventButtons, serverTimeStr);
     }
 
     /// <summary>The pet button's lock is shown exactly while pets are not enabled.</summary>
     public void UpdatePetButtonLockedObj() =>
-        HierarchyWrapperLobby.TryGet()?.petButtonLockedObj?.SetActive(!PlayerManager.Instance.IsPetEnabled());
+        Notices.Raise(LobbyNotice.PetButtonLock, LobbyState.LastServerTime, PlayerManager.Instance.IsPetEnabled() ? 0 : 1);
 
     /// <summary>The daily reset: shop counts, deals, ad and battle counters, newcomer package days, save (and upload).</summary>
     public virtual void InitDailyRoutines(bool isUploadToServer)
     {
         Trace("DailyRoutines");
-        var popups = LobbyScenePopupManager.TryGet();
-        if (!(popups?.isRankingPopupShown ?? false)) Notices.Raise(LobbyNotice.RankingsOutdated, LobbyState.LastServerTime);
+        if (!Screens.isRankingPopupShown) Notices.Raise(LobbyNotice.RankingsOutdated, LobbyState.LastServerTime);
         var purchase = PurchaseManager.Instance;
         purchase.ResetShopRemainingCount(PurchasePeriodType.Daily, true);
 
@@ -363,7 +348,7 @@ public partial class FlowManager
         AdManager.Instance.SetAdWatchedToday(0, true);
         player.SetBattleResultAdWatched(0, true);
         player.RefillHuntPassDoubleAdCount();
-        HierarchyWrapperLobby.TryGet()?.UpdateHuntPassDoublePointBubble();
+        Notices.Raise(LobbyNotice.HuntPassDoublePointBubble, LobbyState.LastServerTime);
         player.IncreaseTotalLogin();
 
         purchase.SetDailyFastPlayAdWatchedCount(0, true);
@@ -392,7 +377,7 @@ public partial class FlowManager
     public void OpenClearGuidePopup()
     {
         Trace("OpenClearGuidePopup");
-        LobbyScenePopupManager.TryGet()?.OpenClearGuidePopup();
+        Notices.Raise(LobbyNotice.ClearGuideOffer, LobbyState.LastServerTime);
     }
 
     /// <summary>

@@ -20,6 +20,10 @@ public static class GameBootstrap
         UiNeighbours.Reset();
         PlayerNeighbours.Reset();
 
+        // The static data store first: the feature states' first values read its tables (a store made on
+        // demand by that read would be a second one beside the preload scene's).
+        GameScenes.CreateDataStore();
+
         // The feature states that live for the whole run, one set per engine run.
         FeatureStates.Of(rt);
         FlowManager.androidApiLevel = static () => 0;

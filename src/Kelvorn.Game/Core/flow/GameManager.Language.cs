@@ -56,7 +56,7 @@ public partial class GameManager
 
         if (DrumvaleSceneManager.Instance.currentTopStackScene == SceneType.Vantic_LobbyScene)
         {
-            if (HierarchyWrapperLobby.TryGet() is { } lobby) UpdateFontAssets(lobby.GameObject, false, false);
+            LobbyNotices.Current.Raise(LobbyNotice.Fonts, ServerManager.Instance.myLastServerTime);
             if (HierarchyWrapperCommon.TryGet() is { } common) UpdateFontAssets(common.GameObject, false, true);
         }
         OnSetLanguageComplete();
@@ -74,7 +74,7 @@ public partial class GameManager
         if (ServerManager.Instance.myLastServerTime != ServerManager.INVALID_TIME
             && DrumvaleSceneManager.Instance.currentTopStackScene == SceneType.Vantic_LobbyScene)
         {
-            HierarchyWrapperLobby.TryGet()?.StartRemainingTimeRoutine();
+            LobbyNotices.Current.Raise(LobbyNotice.RemainingTimes, ServerManager.Instance.myLastServerTime);
         }
     }
 

@@ -25,7 +25,7 @@ public static class GameScenes
     public static void BuildPreload()
     {
         new GameObject("GameManager").AddComponent<GameManager>();
-        new GameObject("AssetManager").AddComponent<AssetManager>();
+        CreateDataStore();
         var (ui, popups) = SharedUiBuilder.Build();
         BuildCommon();
 
@@ -49,6 +49,10 @@ public static class GameScenes
 
         GameWiring.Wire(ui, popups);
     }
+
+    /// <summary>The static data store of the run: the one already made (at boot, ahead of the feature states), or a new one.</summary>
+    public static AssetManager CreateDataStore() =>
+        AssetManager.Registered ?? new GameObject("AssetManager").AddComponent<AssetManager>();
 
     /// <summary>The common registry: the interface camera and the parents of objects every scene shares.</summary>
     private static void BuildCommon()
@@ -97,7 +101,7 @@ public static class GameScenes
         version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(500, 60), new Vector2(-40, 40), new Vector2(1f, 0f));
 
         var login = canvas.GameObject.AddComponent<TitleLoginManager>();
-        var touch = Button(root, "TouchStart", "TOUCH TO START", TouchColor, new Vector2(720, 160), new Vector2(0, -390), login.OnClickTouchStart);
+        var touch = Button(root, "TouchStart", SceneUi.Tr("TOUCH_TO_START", "TOUCH TO START"), TouchColor, new Vector2(720, 160), new Vector2(0, -390), login.OnClickTouchStart);
 
         var wrapper = Ui.CreateElement(root, "LoginButtons", new Vector2(640, 470));
         wrapper.Place(Centre, new Vector2(640, 470), new Vector2(0, -190));
@@ -105,9 +109,9 @@ public static class GameScenes
         stack.Spacing = 40;
         stack.ChildAlignment = TextAnchor.UpperCenter;
         var buttonSize = new Vector2(640, 130);
-        var apple = Button(wrapper.Transform, "AppleLogin", "Sign in with Apple", LoginColor, buttonSize, Vector2.Zero, login.OnClickSignInWithAppleButton);
-        var guest = Button(wrapper.Transform, "GuestLogin", "Guest login", LoginColor, buttonSize, Vector2.Zero, login.OnClickGuestLoginButton);
-        var google = Button(wrapper.Transform, "GoogleLogin", "Sign in with Google", LoginColor, buttonSize, Vector2.Zero, login.OnClickSignInWithGoogleButton);
+        var apple = Button(wrapper.Transform, "AppleLogin", SceneUi.Tr("SIGN_IN_WITH_APPLE", "Sign in with Apple"), LoginColor, buttonSize, Vector2.Zero, login.OnClickSignInWithAppleButton);
+        var guest = Button(wrapper.Transform, "GuestLogin", SceneUi.Tr("GUEST_LOGIN", "Guest login"), LoginColor, buttonSize, Vector2.Zero, login.OnClickGuestLoginButton);
+        var google = Button(wrapper.Transform, "GoogleLogin", SceneUi.Tr("SIGN_IN_WITH_GOOGLE", "Sign in with Google"), LoginColor, buttonSize, Vector2.Zero, login.OnClickSignInWithGoogleButton);
 
         var copy = Button(root, "CopyGamerUuid", "", QuietColor, new Vector2(760, 70), new Vector2(0, -810), login.OnClickCopyGamerUuidButton);
         var uuid = copy.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
@@ -126,25 +130,25 @@ public static class GameScenes
 
         var (nickname, nicknamePanel) = SharedUiBuilder.PopupFrame<NicknameAndPolicyPopup>(canvas.Transform, "NicknameAndPolicyPopup", new Vector2(920, 640), null);
         nickname.nickNamePopupObj = nicknamePanel.GameObject;
-        Text(nicknamePanel.Transform, "TitleText", "Choose your nickname", 56, new Vector2(820, 100), new Vector2(0, 220)).Bold = true;
-        Text(nicknamePanel.Transform, "RuleText", "2 to 12 letters or digits", 36, new Vector2(820, 60), new Vector2(0, 130));
-        nickname.nicknameInputText = Ui.CreateInputField(nicknamePanel.Transform, "NicknameInput", "Nickname", new Vector2(640, 100));
+        Text(nicknamePanel.Transform, "TitleText", SceneUi.Tr("CHOOSE_NICKNAME", "Choose your nickname"), 56, new Vector2(820, 100), new Vector2(0, 220)).Bold = true;
+        Text(nicknamePanel.Transform, "RuleText", SceneUi.Tr("NICKNAME_RULE", "2 to 12 letters or digits"), 36, new Vector2(820, 60), new Vector2(0, 130));
+        nickname.nicknameInputText = Ui.CreateInputField(nicknamePanel.Transform, "NicknameInput", SceneUi.Tr("NICKNAME", "Nickname"), new Vector2(640, 100));
         nickname.nicknameInputText.RectTransform.Place(Centre, new Vector2(640, 100), new Vector2(0, 10));
         nickname.nicknameInputText.CharacterLimit = 12;
         nickname.nicknameInputText.OnValueChanged.AddListener(_ => nickname.OnNicknameInputValueChanged());
-        nickname.confirmButton = Button(nicknamePanel.Transform, "NicknameConfirmButton", "Confirm", SharedUiBuilder.ConfirmColor,
+        nickname.confirmButton = Button(nicknamePanel.Transform, "NicknameConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), SharedUiBuilder.ConfirmColor,
             new Vector2(340, 120), new Vector2(0, -200), nickname.OnClickNicknameConfirmButton);
         registry.nicknameAndPolicyPopup = nickname;
 
         var (signIn, signInPanel) = SharedUiBuilder.PopupFrame<LocalSignInPopup>(canvas.Transform, "LocalSignInPopup", new Vector2(920, 640), p => p.OnClickCancelButton());
         signIn.titleText = Text(signInPanel.Transform, "TitleText", "", 56, new Vector2(820, 100), new Vector2(0, 220));
         signIn.titleText.Bold = true;
-        Text(signInPanel.Transform, "RuleText", "Your name on this computer", 36, new Vector2(820, 60), new Vector2(0, 130));
-        signIn.nameInput = Ui.CreateInputField(signInPanel.Transform, "SignInNameInput", "Name", new Vector2(640, 100));
+        Text(signInPanel.Transform, "RuleText", SceneUi.Tr("LOCAL_SIGN_IN_RULE", "Your name on this computer"), 36, new Vector2(820, 60), new Vector2(0, 130));
+        signIn.nameInput = Ui.CreateInputField(signInPanel.Transform, "SignInNameInput", SceneUi.Tr("NAME", "Name"), new Vector2(640, 100));
         signIn.nameInput.RectTransform.Place(Centre, new Vector2(640, 100), new Vector2(0, 10));
         signIn.nameInput.OnSubmit.AddListener(_ => signIn.OnClickConfirmButton());
-        Button(signInPanel.Transform, "SignInConfirmButton", "Sign in", SharedUiBuilder.ConfirmColor, new Vector2(340, 120), new Vector2(200, -200), signIn.OnClickConfirmButton);
-        Button(signInPanel.Transform, "SignInCancelButton", "Cancel", SharedUiBuilder.CloseColor, new Vector2(340, 120), new Vector2(-200, -200), signIn.OnClickCancelButton);
+        Button(signInPanel.Transform, "SignInConfirmButton", SceneUi.Tr("SIGN_IN", "Sign in"), SharedUiBuilder.ConfirmColor, new Vector2(340, 120), new Vector2(200, -200), signIn.OnClickConfirmButton);
+        Button(signInPanel.Transform, "SignInCancelButton", SceneUi.Tr("CANCEL", "Cancel"), SharedUiBuilder.CloseColor, new Vector2(340, 120), new Vector2(-200, -200), signIn.OnClickCancelButton);
         registry.localSignInPopup = signIn;
 
         registry.InitializePopups();

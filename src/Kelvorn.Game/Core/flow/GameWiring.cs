@@ -202,7 +202,8 @@ public sealed class GameServerScreens : IServerScreens
 public sealed class GameServerFlow : IServerFlow
 {
     public void StartFirstSceneLoadOnLogin(ServerManager owner) =>
-        SRTools.StartSafeRoutine(owner, DrumvaleSceneManager.Instance.FirstSceneLoadOnLoginRoutine());
+        SceneFailureScreen.Watch(SRTools.StartSafeRoutine(owner, DrumvaleSceneManager.Instance.FirstSceneLoadOnLoginRoutine()),
+            SceneType.Vantic_TitleScene, "first scene after login");
 
     public void GoToTitleScene() => DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_TitleScene, null);
 
@@ -212,7 +213,7 @@ public sealed class GameServerFlow : IServerFlow
 
     public void RefreshTimeDisplays()
     {
-        if (LobbyState.IsLobbyOnTop) HierarchyWrapperLobby.TryGet()?.StartRemainingTimeRoutine();
+        if (LobbyState.IsLobbyOnTop) LobbyNotices.Current.Raise(LobbyNotice.RemainingTimes, LobbyState.LastServerTime);
     }
 
     public void UpdateCustomParamCuid(string gamerId) { }

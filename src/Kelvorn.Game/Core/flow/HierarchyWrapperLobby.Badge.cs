@@ -30,6 +30,9 @@ public sealed partial class HierarchyWrapperLobby
 {
     public KVNotification? mainButtonNotification;
 
+    /// <summary>The shop's badge on the footer's shop tab; the shop screen sets it.</summary>
+    public KVNotification? shopButtonNotification;
+
     private readonly Dictionary<MainButtonBadgeSource, KVNotification> _mainButtonBadgeSources = new();
 
     /// <summary>Whether some chapter's wave-milestone reward is due; the player's record answers by default.</summary>

@@ -82,7 +82,9 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
     public void EnableInterfaceWrapper(LobbyInterfaceWrapperType type, bool value)
     {
         int i = (int)type;
-        if (i < interfaceWrapperObjects.Count) interfaceWrapperObjects[i]?.SetActive(value);
+        if (i >= interfaceWrapperObjects.Count || interfaceWrapperObjects[i] is not { } wrapper) return;
+        wrapper.SetActive(value);
+        LobbyScreenState.Of(Runtime).SetInterfaceWrapperShown(type, value);
     }
 
     public bool IsInterfaceWrapperShown(LobbyInterfaceWrapperType type)
@@ -94,6 +96,7 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
     public void EnableAllInterfaceWrappers(bool value)
     {
         foreach (var w in interfaceWrapperObjects) w?.SetActive(value);
+        RecordInterfaceWrappers();
     }
 
     public void OnClickLockedButton() => LobbyState.ShowToast(SRTools.GetLocalizedString("UNLOCK_SOON"), ToastType.ERROR);

@@ -4,17 +4,31 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// A single-instance service that lives and dies with its scene, so it is looked up (never created) through
-/// <see cref="TryGet"/>.
+/// A single-instance service that lives and dies with its scene. It enters its runtime's
+/// <see cref="SceneRegistries"/> when created and leaves when destroyed; <see cref="TryGet"/> reads that, never
+/// the scene.
 /// </summary>
 public abstract class SceneSingleton<T> : SRSingleton<T> where T : SceneSingleton<T>, new()
 {
-    /// <summary>The registry of the loaded scene, or null while its scene is not loaded.</summary>
+    /// <summary>The registry of the loaded scene, or null while its scene is not loaded (or still being built, or unloading).</summary>
     public static T? TryGet()
     {
         var rt = EngineRuntime.Current;
-        if (rt is null) return null;
-        return rt.FindFirst<T>(includeInactive: true) is { IsDestroyed: false } found ? found : null;
+        return rt is null ? null : SceneRegistries.Of(rt).Find<T>();
+    }
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        SceneRegistries.Of(Runtime).Add((T)this);
+        if (this is ILobbyNoticeListener listener) LobbyNotices.Of(Runtime).Listen(listener);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        SceneRegistries.Of(Runtime).Remove((T)this);
+        if (this is ILobbyNoticeListener listener) LobbyNotices.Of(Runtime).StopListening(listener);
     }
 }
 

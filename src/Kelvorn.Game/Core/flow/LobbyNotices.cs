@@ -55,6 +55,81 @@ public enum LobbyNotice
 
     /// <summary>Whether the support event's next day can be claimed (the notice's number, 1 or 0): the events hub's dots.</summary>
     SupportEventRewardable,
+
+    /// <summary>The day, week and month countdowns start again from the server time.</summary>
+    RemainingTimes,
+
+    /// <summary>The resource bar's amounts are due for a redraw.</summary>
+    ResourceTexts,
+
+    /// <summary>The hunt pass's double-point bubble is due for a redraw.</summary>
+    HuntPassDoublePointBubble,
+
+    /// <summary>The hero summon button is due for a redraw.</summary>
+    SummonButton,
+
+    /// <summary>The profile's name, icon and level are due for a redraw.</summary>
+    ProfileTexts,
+
+    /// <summary>The stage page's main hero is due for a redraw.</summary>
+    MainHero,
+
+    /// <summary>The stage page lays out the tutorial's step (the notice's number).</summary>
+    TutorialLayout,
+
+    /// <summary>The tutorial is over: every side button shows and the shop, relic and hero tabs unlock.</summary>
+    NormalLayout,
+
+    /// <summary>The pet tab's lock (the notice's number: 1 locked, 0 open).</summary>
+    PetButtonLock,
+
+    /// <summary>The hunt pass and mission buttons (the notice's number: bit 1 the hunt pass shows, bit 2 the missions).</summary>
+    InterfaceButtons,
+
+    /// <summary>The newcomer package and cumulative purchase buttons' countdowns start or stop for the server time.</summary>
+    PurchaseEventTimers,
+
+    /// <summary>The stage page shows a chapter (the notice's number: 1 the latest played, 0 the first) and its rankings.</summary>
+    StageChapters,
+
+    /// <summary>A new day while the player stays in the lobby: the shown chapter's rank is read again.</summary>
+    StageRanking,
+
+    /// <summary>The pet tutorial starts.</summary>
+    PetTutorialStart,
+
+    /// <summary>The player is asked for a review.</summary>
+    ReviewOffer,
+
+    /// <summary>The clear guide opens.</summary>
+    ClearGuideOffer,
+
+    /// <summary>The membership button's countdown starts again.</summary>
+    VipButtonTimer,
+
+    /// <summary>The mythic hero reset period's countdown (the notice's number: 1 runs, 0 stops).</summary>
+    MythicHeroInitTimer,
+
+    /// <summary>The stamina recharge countdown starts again.</summary>
+    StaminaTimer,
+
+    /// <summary>One amount of the resource bar is due for a redraw (the notice's number: the resource type).</summary>
+    ResourceText,
+
+    /// <summary>A shop section's rows and dots are due for a redraw (the notice's number: the section type).</summary>
+    ShopSection,
+
+    /// <summary>The player's first purchase was made: the first-purchase event's button.</summary>
+    FirstPurchaseMade,
+
+    /// <summary>The lobby comes up on its battle tab.</summary>
+    FooterBattle,
+
+    /// <summary>The lobby scene has loaded: its canvases take the interface camera.</summary>
+    CanvasCameras,
+
+    /// <summary>The lobby's texts take the current language's fonts.</summary>
+    Fonts,
 }
 
 /// <summary>A screen that shows what a <see cref="LobbyNotice"/> tells; popups that implement it listen while they exist.</summary>
@@ -88,7 +163,10 @@ public sealed class LobbyNotices
 
     public void StopListening(ILobbyNoticeListener listener) => _changed |= _listeners.Remove(listener);
 
-    /// <summary>Tells every listening screen, in the order they began to listen; a screen destroyed meanwhile is skipped.</summary>
+    /// <summary>
+    /// Tells every listening screen, in the order they began to listen; a screen destroyed meanwhile, or one of a
+    /// scene still being built over its frames or being unloaded, is skipped.
+    /// </summary>
     public void Raise(LobbyNotice notice, string serverTime, int number = 0)
     {
         if (_changed)
@@ -99,7 +177,7 @@ public sealed class LobbyNotices
 
         foreach (ILobbyNoticeListener listener in _snapshot)
         {
-            if (listener is Component { IsDestroyed: true }) continue;
+            if (listener is Component c && !SceneRegistries.IsThere(c)) continue;
             listener.OnLobbyNotice(notice, serverTime, number);
         }
     }

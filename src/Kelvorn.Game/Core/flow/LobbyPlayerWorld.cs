@@ -7,6 +7,6 @@ public class LobbyPlayerWorld : StandalonePlayerWorld
     public override long GetStatisticsValue(string statisticsName) => StatisticsManager.Instance.GetStatisticsValue(statisticsName);
     public override void EarnStamina(string serverTime, int amount, ChangeSourceType source) => StaminaManager.Instance.EarnStamina(serverTime, amount, source);
     public override bool IsLobbyOnTop => LobbyState.IsLobbyOnTop;
-    public override void StartVipButtonRemainingTimeRoutine() => HierarchyWrapperLobby.TryGet()?.StartVipButtonRemainingTimeRoutine();
+    public override void StartVipButtonRemainingTimeRoutine() => LobbyNotices.Current.Raise(LobbyNotice.VipButtonTimer, LobbyState.LastServerTime);
     public override void ShowInfoToast(string text) => LobbyState.ShowToast(text, ToastType.INFO);
 }

@@ -51,9 +51,11 @@ public static class LobbySceneBuilder
         var drawer = BuildDrawer(root, lobby);
         var summonHero = SummonSceneBuilder.BuildSummonButton(root, lobby);
         yield return null;
-        BuildPopups();
+        var popups = BuildPopups();
+        if (popups.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
         yield return null;
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
+        PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -106,7 +108,7 @@ public static class LobbySceneBuilder
             var slot = SceneUi.Button(header.Transform, "Resource_" + type, "", TabColor, new Vector2(300, 90), new Vector2(x, 0),
                 () => LobbyResourceBarManager.TryGet()?.OnClickResourceButton(typeInt));
             SceneUi.LabelOf(slot).GameObject.SetActive(false);
-            SceneUi.Text(slot.Transform, "Name", label, 26, new Vector2(120, 80), new Vector2(-85, 0), TextAlign.Left);
+            SceneUi.Text(slot.Transform, "Name", SceneUi.Tr("RESOURCE_BAR_" + type.ToString().ToUpperInvariant(), label), 26, new Vector2(120, 80), new Vector2(-85, 0), TextAlign.Left);
             var value = SceneUi.Text(slot.Transform, "Value", "", 34, new Vector2(170, 80), new Vector2(55, 0), TextAlign.Right);
             switch (type)
             {
@@ -154,10 +156,10 @@ public static class LobbySceneBuilder
             stage.chapterWrapperObjs.Add(chapter.GameObject);
         }
 
-        var tier = SceneUi.Button(c0, "TierIcon", "Change tier", TabColor, new Vector2(360, 100), new Vector2(0, -160),
+        var tier = SceneUi.Button(c0, "TierIcon", SceneUi.Tr("CHANGE_TIER", "Change tier"), TabColor, new Vector2(360, 100), new Vector2(0, -160),
             () => LobbyStageSelectManager.TryGet()?.OnClickTierIcon());
         stage.tierIconImage = tier.TargetGraphic as Image;
-        stage.goToTierWrapper = SceneUi.Button(c0, "GoToBestTier", "Best tier", TabColor, new Vector2(240, 90), new Vector2(360, -160),
+        stage.goToTierWrapper = SceneUi.Button(c0, "GoToBestTier", SceneUi.Tr("BEST_TIER", "Best tier"), TabColor, new Vector2(240, 90), new Vector2(360, -160),
             () => LobbyStageSelectManager.TryGet()?.OnClickGoToTierIcon()).GameObject;
         stage.goToTierNotification = Dot(stage.goToTierWrapper.Transform, "Notification", new Vector2(105, 35));
         stage.goToTierWrapper.SetActive(false);
@@ -168,13 +170,13 @@ public static class LobbySceneBuilder
         stage.waveSlider.Interactable = false;
         stage.waveSliderText = SceneUi.Text(stage.waveSliderWrapperObj.Transform, "WaveText", "", 34, new Vector2(700, 50), new Vector2(0, 30));
 
-        stage.startBattleButton = SceneUi.Button(c0, "StartBattleButton", "START", StartColor, new Vector2(560, 170), new Vector2(0, -480),
+        stage.startBattleButton = SceneUi.Button(c0, "StartBattleButton", SceneUi.Tr("START_BUTTON", "START"), StartColor, new Vector2(560, 170), new Vector2(0, -480),
             () => LobbyStageSelectManager.TryGet()?.OnClickStartBattle()).GameObject;
         SceneUi.LabelOf(stage.startBattleButton.GetComponent<Button>()!).FontSize = 64;
 
-        stage.chapterLockedObj = SceneUi.Text(c0, "ChapterLocked", "Locked", 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
+        stage.chapterLockedObj = SceneUi.Text(c0, "ChapterLocked", SceneUi.Tr("LOCKED", "Locked"), 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
         stage.chapterLockedObj.SetActive(false);
-        stage.chapterNotYetObj = SceneUi.Text(c0, "ChapterNotYet", "Coming soon", 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
+        stage.chapterNotYetObj = SceneUi.Text(c0, "ChapterNotYet", SceneUi.Tr("UNLOCK_SOON", "Coming soon"), 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
         stage.chapterNotYetObj.SetActive(false);
 
         BuildTutorialPage(tutorialOnly.Transform, stage);
@@ -217,13 +219,13 @@ public static class LobbySceneBuilder
             milestone.tutorialText = label;
         }
 
-        stage.tutorialStartButtonObj = SceneUi.Button(t, "StartTutorialButton", "START", StartColor, new Vector2(560, 170), new Vector2(0, -480),
+        stage.tutorialStartButtonObj = SceneUi.Button(t, "StartTutorialButton", SceneUi.Tr("START_BUTTON", "START"), StartColor, new Vector2(560, 170), new Vector2(0, -480),
             () => LobbyStageSelectManager.TryGet()?.OnClickStartTutorialButton()).GameObject;
         SceneUi.LabelOf(stage.tutorialStartButtonObj.GetComponent<Button>()!).FontSize = 64;
 
         var claim = SceneUi.Button(t, "TutorialGetRewardButton", "", SceneUi.ConfirmColor, new Vector2(560, 170), new Vector2(0, -480),
             () => LobbyStageSelectManager.TryGet()?.OnClickTutorialGetRewardButton());
-        SceneUi.LabelOf(claim).Text = "CLAIM";
+        SceneUi.LabelOf(claim).Text = SceneUi.Tr("CLAIM", "CLAIM");
         SceneUi.LabelOf(claim).FontSize = 48;
         SceneUi.LabelOf(claim).RectTransform.AnchoredPosition = new Vector2(80, 0);
         var icon = SceneUi.Panel(claim.Transform, "RewardIcon", Color.White, new Vector2(110, 110), new Vector2(-190, 0));
@@ -257,7 +259,7 @@ public static class LobbySceneBuilder
             var b = SceneUi.Button(column.Transform, "Icon_" + type, "", IconColor, new Vector2(130, 130), new Vector2(0, 200 - row * 170),
                 () => icon?.OnClickButton());
             SceneUi.LabelOf(b).GameObject.SetActive(false);
-            var tag = SceneUi.Text(b.Transform, "NameTag", label, 24, new Vector2(150, 40), new Vector2(0, -50));
+            var tag = SceneUi.Text(b.Transform, "NameTag", SceneUi.Tr("LOBBY_ICON_" + type.ToString().ToUpperInvariant(), label), 24, new Vector2(150, 40), new Vector2(0, -50));
             icon = b.GameObject.AddComponent<LobbyIconButton>();
             icon.nameTagText = tag;
             icon.iconImage = b.TargetGraphic as Image;
@@ -298,7 +300,7 @@ public static class LobbySceneBuilder
         for (int i = 0; i < FooterTabNames.Length; i++)
         {
             var type = (LobbyFooterType)i;
-            var tab = SceneUi.Button(footer.Transform, "FooterTab_" + FooterTabNames[i], FooterTabNames[i], TabColor, new Vector2(206, 160),
+            var tab = SceneUi.Button(footer.Transform, "FooterTab_" + FooterTabNames[i], SceneUi.Tr("FOOTER_" + FooterTabNames[i].ToUpperInvariant(), FooterTabNames[i]), TabColor, new Vector2(206, 160),
                 new Vector2(-432 + i * 216, 0), () => LobbyFooterManager.TryGet()?.OnClickLobbyFooterButton(type));
             manager.lobbyFooterButtonRectTransforms.Add(tab.Transform);
             // The name sits in the tab's upper part: a lock's label takes the lower part.
@@ -309,6 +311,8 @@ public static class LobbySceneBuilder
             // The battle tab is the lobby's main button: the dots of the lobby's screens roll up into it.
             if (type == LobbyFooterType.Battle) lobby.mainButtonNotification = Dot(tab.Transform, "MainButtonNotification", new Vector2(80, 55));
             else BuildTabLock(tab.Transform, type, lobby);
+            // The shop's badge (free offers, keys, tickets) sits on its tab, over the lock like the battle tab's.
+            if (type == LobbyFooterType.Shop) lobby.shopButtonNotification = Dot(tab.Transform, "ShopButtonNotification", new Vector2(80, 55));
         }
 
         focus.Transform.LocalPosition = manager.lobbyFooterButtonRectTransforms[(int)LobbyFooterType.Battle].LocalPosition;
@@ -322,7 +326,7 @@ public static class LobbySceneBuilder
     private static void BuildTabLock(Transform tab, LobbyFooterType type, HierarchyWrapperLobby lobby)
     {
         bool pet = type == LobbyFooterType.Pet;
-        var lockButton = SceneUi.Button(tab, "Locked", "Locked", LockColor, new Vector2(206, 160), Vector2.Zero, () =>
+        var lockButton = SceneUi.Button(tab, "Locked", SceneUi.Tr("LOCKED", "Locked"), LockColor, new Vector2(206, 160), Vector2.Zero, () =>
         {
             if (HierarchyWrapperLobby.TryGet() is not { } l) return;
             if (pet) l.OnClickPetLockedButton();
@@ -346,7 +350,7 @@ public static class LobbySceneBuilder
     {
         var holder = SceneUi.Node(root, "Drawer", new Vector2(150, 600), new Vector2(450, -450));
         var drawer = holder.GameObject.AddComponent<LobbyDrawerManager>();
-        var toggle = SceneUi.Button(holder.Transform, "DrawerButton", "More", IconColor, new Vector2(130, 110), new Vector2(0, -200), () =>
+        var toggle = SceneUi.Button(holder.Transform, "DrawerButton", SceneUi.Tr("DRAWER_MORE", "More"), IconColor, new Vector2(130, 110), new Vector2(0, -200), () =>
         {
             if (LobbyDrawerManager.TryGet() is not { } d) return;
             if (d.isDrawerOpened) d.CloseDrawer(false);
@@ -361,7 +365,7 @@ public static class LobbySceneBuilder
         for (int i = 0; i < names.Length; i++)
         {
             LobbyDrawerIndex? index = null;
-            var b = SceneUi.Button(opened.Transform, "Drawer_" + names[i], names[i], TabColor, new Vector2(130, 120), new Vector2(0, 200 - i * 132),
+            var b = SceneUi.Button(opened.Transform, "Drawer_" + names[i], SceneUi.Tr("DRAWER_" + names[i].ToUpperInvariant(), names[i]), TabColor, new Vector2(130, 120), new Vector2(0, 200 - i * 132),
                 () => index?.OnClickDrawerIndex());
             SceneUi.LabelOf(b).FontSize = 28;
             index = b.GameObject.AddComponent<LobbyDrawerIndex>();
@@ -381,7 +385,7 @@ public static class LobbySceneBuilder
     /// The popup registry on its own canvas above the lobby: the tier popup with its layout, every other screen a
     /// titled stand-in of its own type.
     /// </summary>
-    private static void BuildPopups()
+    private static LobbyScenePopupManager BuildPopups()
     {
         var canvas = Ui.CreateCanvas("LobbyPopupCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, LOBBY_POPUP_CANVAS_ORDER);
         var holder = new GameObject("LobbyScenePopups", canvas.Transform);
@@ -408,6 +412,7 @@ public static class LobbySceneBuilder
         if (registry.shopPopup is { } shop) PetAndRelicScreensBuilder.AddShopSections(shop);
         holder.SetActive(true);
         registry.InitializePopups();
+        return registry;
     }
 
     private static ChangeTierPopup BuildChangeTierPopup(Transform parent)
@@ -420,8 +425,8 @@ public static class LobbySceneBuilder
         popup.tierText = SceneUi.Text(t, "TierText", "", 44, new Vector2(600, 70), new Vector2(0, -60));
         popup.prevButtonObj = SceneUi.Button(t, "PrevTier", "<", TabColor, new Vector2(120, 120), new Vector2(-330, 100), popup.OnClickPrevButton).GameObject;
         popup.nextButtonObj = SceneUi.Button(t, "NextTier", ">", TabColor, new Vector2(120, 120), new Vector2(330, 100), popup.OnClickNextButton).GameObject;
-        popup.confirmButton = SceneUi.Button(t, "ConfirmTier", "Confirm", SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(180, -290), popup.OnClickConfirmButton);
-        SceneUi.Button(t, "CloseTier", "Close", SceneUi.CloseColor, new Vector2(320, 120), new Vector2(-180, -290), () => popup.ClosePopup());
+        popup.confirmButton = SceneUi.Button(t, "ConfirmTier", SceneUi.Tr("CONFIRM", "Confirm"), SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(180, -290), popup.OnClickConfirmButton);
+        SceneUi.Button(t, "CloseTier", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 120), new Vector2(-180, -290), () => popup.ClosePopup());
         return popup;
     }
 }

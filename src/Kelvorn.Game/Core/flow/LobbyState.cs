@@ -2,22 +2,22 @@ using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
-/// <summary>Questions about the running scenes that the lobby services ask without creating any manager.</summary>
+/// <summary>Questions about the running scenes that the lobby services ask without creating or searching for any manager.</summary>
 public static class LobbyState
 {
     /// <summary>Whether the lobby is the scene on top.</summary>
     public static bool IsLobbyOnTop =>
-        EngineRuntime.Current?.FindFirst<DrumvaleSceneManager>(includeInactive: true) is { IsDestroyed: false } scenes
+        DrumvaleSceneManager.Registered is { } scenes
         && scenes.currentTopStackScene == SceneType.Vantic_LobbyScene;
 
     /// <summary>Whether the last lobby arrival came from a battle.</summary>
     public static bool CameFromBattle =>
-        EngineRuntime.Current?.FindFirst<DrumvaleSceneManager>(includeInactive: true) is { IsDestroyed: false } scenes
+        DrumvaleSceneManager.Registered is { } scenes
         && scenes.prevSceneType == SceneType.Vantic_BattleScene;
 
     /// <summary>The last server time the backend gave, "InvalidTime" before the first fetch.</summary>
     public static string LastServerTime =>
-        EngineRuntime.Current?.FindFirst<ServerManager>(includeInactive: true) is { IsDestroyed: false } server
+        ServerManager.Registered is { } server
         && !string.IsNullOrEmpty(server.myLastServerTime)
             ? server.myLastServerTime
             : CORE_CONFIG.INVALID_TIME;
@@ -34,8 +34,8 @@ public static class LobbyState
     /// <summary>The network-check popup with the given confirm action.</summary>
     public static void ShowNetworkCheck(Action? onConfirm)
     {
-        INetworkCheckPopup? popup = (INetworkCheckPopup?)EngineRuntime.Current?.FindFirst<GeneralPopupManager>(includeInactive: true)?.networkCheckPopup
-            ?? (EngineRuntime.Current?.FindFirst<ServerManager>(includeInactive: true))?.networkCheckPopup;
+        INetworkCheckPopup? popup = (INetworkCheckPopup?)GeneralPopupManager.Registered?.networkCheckPopup
+            ?? ServerManager.Registered?.networkCheckPopup;
         popup?.ShowNetworkCheck(onConfirm ?? (static () => { }));
     }
 }

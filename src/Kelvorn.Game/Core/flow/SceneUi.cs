@@ -89,6 +89,10 @@ public static class SceneUi
         return b;
     }
 
+    /// <summary>A fixed interface text in the player's language; the English text while the tables are not in.</summary>
+    public static string Tr(string key, string english) =>
+        SRTools.GetLocalizedString(key) is { Length: > 0 } text ? text : english;
+
     public static TextLabel LabelOf(Button button) => button.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
 
     /// <summary>A popup root: a dimmed full-screen background that swallows taps and a centred panel; hidden until opened.</summary>
@@ -112,7 +116,7 @@ public static class SceneUi
         Text(panel.Transform, "TitleText", title, 58, new Vector2(860, 110), new Vector2(0, 460)).Bold = true;
         SceneUiPopups.NotYetText(panel.Transform);
         popup.GameObject.AddComponent<StandInScreen>();
-        Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
+        Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
         return popup;
     }
 }
@@ -133,7 +137,7 @@ public static class SceneUiPopups
         SceneUi.Text(panel.Transform, "TitleText", title, 58, new Vector2(860, 110), new Vector2(0, 460)).Bold = true;
         NotYetText(panel.Transform);
         root.GameObject.AddComponent<StandInScreen>();
-        SceneUi.Button(panel.Transform, "CloseButton", "Close", SceneUi.CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
+        SceneUi.Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
         root.GameObject.SetActive(false);
         return popup;
     }

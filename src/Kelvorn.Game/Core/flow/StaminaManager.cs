@@ -175,7 +175,7 @@ public class StaminaManager : SRSingleton<StaminaManager>
 
     private static void RedrawStaminaText()
     {
-        if (LobbyState.IsLobbyOnTop) LobbyResourceBarManager.TryGet()?.UpdateResourceText(ResourceType.Stamina);
+        if (LobbyState.IsLobbyOnTop) LobbyNotices.Current.Raise(LobbyNotice.ResourceText, LobbyState.LastServerTime, (int)ResourceType.Stamina);
     }
 
     /// <summary>Today's gem price of the paid refill, by how many were bought today.</summary>

@@ -41,7 +41,7 @@ public class LocalSignInPopup : KVPopup
         Answer(null);
         provider = federation;
         _answer = answer;
-        if (titleText is not null) titleText.Text = "Sign in with " + federation;
+        if (titleText is not null) titleText.Text = SceneUi.Tr("SIGN_IN_WITH_N", "Sign in with {0}").Replace("{0}", federation.ToString(), StringComparison.Ordinal);
         nameInput?.SetTextWithoutNotify("");
         OpenPopup();
         nameInput?.ActivateInputField();

@@ -62,10 +62,14 @@ public class KVPopup : Component, IStackableUI, SREventListener<GeneralEvent>
         OpenRoutine();
     }
 
-    /// <summary>A popup that shows lobby notices listens to them for as long as it exists.</summary>
+    /// <summary>
+    /// A popup enters its runtime's registry of popups for as long as it exists (other screens reach it there),
+    /// and one that shows lobby notices listens to them as long.
+    /// </summary>
     protected override void OnCreated()
     {
         base.OnCreated();
+        SceneRegistries.Of(Runtime).AddPopup(this);
         if (this is ILobbyNoticeListener listener && EngineRuntime.Current is { } runtime)
         {
             LobbyNotices.Of(runtime).Listen(listener);
@@ -74,6 +78,7 @@ public class KVPopup : Component, IStackableUI, SREventListener<GeneralEvent>
 
     protected override void OnDestroyed()
     {
+        SceneRegistries.Of(Runtime).RemovePopup(this);
         if (this is ILobbyNoticeListener listener && EngineRuntime.Current is { } runtime)
         {
             LobbyNotices.Of(runtime).StopListening(listener);

@@ -80,6 +80,15 @@ public static class SharedUiBuilder
 
     // ---- pieces ----
 
+    /// <summary>A fixed label of the base scene: it takes the player's language each time it is shown (the base scene is built before the tables are in).</summary>
+    internal static Button Loc(Button button, string key, string english)
+    {
+        LocalizedLabel.Attach(SceneUi.LabelOf(button), key, english);
+        return button;
+    }
+
+    internal static TextLabel Loc(TextLabel label, string key, string english) => LocalizedLabel.Attach(label, key, english);
+
     internal static RectTransform FullScreen(Transform parent, string name)
     {
         var rt = Ui.CreateElement(parent, name);
@@ -149,8 +158,8 @@ public static class SharedUiBuilder
         var (popup, panel) = PopupFrame<ConfirmPopup>(parent, "ConfirmPopup", new Vector2(920, 640), p => p.OnClickCloseDimming());
         popup.infoText = Text(panel.Transform, "InfoText", "", 50, new Vector2(820, 360), new Vector2(0, 90));
         popup.infoText.VerticalAlignment = VerticalAlign.Middle;
-        Button(panel.Transform, "ConfirmButton", "Confirm", ConfirmColor, new Vector2(200, -200), popup.OnClickConfirmButton);
-        popup.closeButtonObject = Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(-200, -200), () => popup.ClosePopup()).GameObject;
+        Loc(Button(panel.Transform, "ConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), ConfirmColor, new Vector2(200, -200), popup.OnClickConfirmButton), "CONFIRM", "Confirm");
+        popup.closeButtonObject = Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(-200, -200), () => popup.ClosePopup()), "CLOSE", "Close").GameObject;
         return popup;
     }
 
@@ -158,12 +167,12 @@ public static class SharedUiBuilder
     private static NetworkCheckPopup BuildNetworkCheckPopup(Transform parent)
     {
         var (popup, panel) = PopupFrame<NetworkCheckPopup>(parent, "NetworkCheckPopup", new Vector2(920, 640), null);
-        popup.titleText = Text(panel.Transform, "TitleText", "Network", 60, new Vector2(820, 100), new Vector2(0, 220));
+        popup.titleText = Loc(Text(panel.Transform, "TitleText", "Network", 60, new Vector2(820, 100), new Vector2(0, 220)), "NETWORK_CHECK_TITLE", "Network");
         popup.titleText.Bold = true;
-        popup.messageText = Text(panel.Transform, "MessageText", "Check your network connection and try again.", 46,
-            new Vector2(820, 260), new Vector2(0, 30));
+        popup.messageText = Loc(Text(panel.Transform, "MessageText", "Check your network connection and try again.", 46,
+            new Vector2(820, 260), new Vector2(0, 30)), "NETWORK_CHECK_MESSAGE", "Check your network connection and try again.");
         popup.messageText.VerticalAlignment = VerticalAlign.Middle;
-        Button(panel.Transform, "RetryButton", "Retry", ConfirmColor, new Vector2(0, -200), popup.OnClickConfirmButton);
+        Loc(Button(panel.Transform, "RetryButton", "Retry", ConfirmColor, new Vector2(0, -200), popup.OnClickConfirmButton), "RETRY", "Retry");
         return popup;
     }
 
@@ -174,25 +183,25 @@ public static class SharedUiBuilder
         popup.titleText.Bold = true;
         popup.commentText = Text(panel.Transform, "CommentText", "", 44, new Vector2(820, 380), new Vector2(0, 20));
         popup.commentText.VerticalAlignment = VerticalAlign.Middle;
-        Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(-200, -270), () => popup.ClosePopup());
-        popup.contactButtonObj = Button(panel.Transform, "ContactButton", "Contact", ConfirmColor, new Vector2(200, -270),
-            popup.OnClickBlockedUserContactButton).GameObject;
+        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(-200, -270), () => popup.ClosePopup()), "CLOSE", "Close");
+        popup.contactButtonObj = Loc(Button(panel.Transform, "ContactButton", "Contact", ConfirmColor, new Vector2(200, -270),
+            popup.OnClickBlockedUserContactButton), "CONTACT", "Contact").GameObject;
         return popup;
     }
 
     private static ContactPopup BuildContactPopup(Transform parent)
     {
         var (popup, panel) = PopupFrame<ContactPopup>(parent, "ContactPopup", new Vector2(920, 900), p => p.ClosePopup());
-        Text(panel.Transform, "TitleText", "Contact", 60, new Vector2(820, 100), new Vector2(0, 360)).Bold = true;
+        Loc(Text(panel.Transform, "TitleText", "Contact", 60, new Vector2(820, 100), new Vector2(0, 360)), "CONTACT", "Contact").Bold = true;
         string[] kinds = { "Account", "Payment", "Proposal", "Report an error", "Report a player", "Other" };
         for (var i = 0; i < kinds.Length; i++)
         {
             var idx = i + 1;
-            Button(panel.Transform, "ContactButton" + idx, kinds[i], CloseColor, new Vector2(i % 2 == 0 ? -200 : 200, 200 - (i / 2) * 150),
-                () => popup.OnClickContactInnerButton(idx), new Vector2(380, 120));
+            Loc(Button(panel.Transform, "ContactButton" + idx, kinds[i], CloseColor, new Vector2(i % 2 == 0 ? -200 : 200, 200 - (i / 2) * 150),
+                () => popup.OnClickContactInnerButton(idx), new Vector2(380, 120)), "CONTACT_KIND_" + idx, kinds[i]);
         }
 
-        Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(0, -360), () => popup.ClosePopup());
+        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(0, -360), () => popup.ClosePopup()), "CLOSE", "Close");
         return popup;
     }
 
@@ -212,21 +221,20 @@ public static class SharedUiBuilder
         popup.rewardEntry = entry;
         popup.commentText = Text(panel.Transform, "CommentText", "", 40, new Vector2(820, 330), new Vector2(0, -155));
         popup.commentText.VerticalAlignment = VerticalAlign.Middle;
-        Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(0, -370), () => popup.ClosePopup());
+        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(0, -370), () => popup.ClosePopup()), "CLOSE", "Close");
         return popup;
     }
 
     private static ClearGuidePopup BuildClearGuidePopup(Transform parent)
     {
         var (popup, panel) = PopupFrame<ClearGuidePopup>(parent, "ClearGuidePopup", new Vector2(920, 1000), p => p.ClosePopup());
-        Text(panel.Transform, "TitleText", "How to clear a battle", 58, new Vector2(820, 90), new Vector2(0, 420)).Bold = true;
+        Loc(Text(panel.Transform, "TitleText", "How to clear a battle", 58, new Vector2(820, 90), new Vector2(0, 420)), "CLEAR_GUIDE_TITLE", "How to clear a battle").Bold = true;
         var figure = UICharacter.Create(panel.Transform, "GuideHero", new Vector2(260, 260));
         figure.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(260, 260), new Vector2(0, 200));
         popup.uiCharacter = figure;
-        Text(panel.Transform, "GuideText",
-            "Merge three heroes of a kind to rank them up.\nKeep the number of enemies below the limit\nand defeat the boss of the last wave.",
-            40, new Vector2(820, 300), new Vector2(0, -110));
-        Button(panel.Transform, "CloseButton", "Close", CloseColor, new Vector2(0, -410), () => popup.ClosePopup());
+        const string guide = "Merge three heroes of a kind to rank them up.\nKeep the number of enemies below the limit\nand defeat the boss of the last wave.";
+        Loc(Text(panel.Transform, "GuideText", guide, 40, new Vector2(820, 300), new Vector2(0, -110)), "CLEAR_GUIDE_TEXT", guide);
+        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(0, -410), () => popup.ClosePopup()), "CLOSE", "Close");
         return popup;
     }
 
@@ -310,7 +318,8 @@ public static class SharedUiBuilder
         var hero = UICharacter.Create(loadingScreen.Transform, "LoadingHero", new Vector2(300, 300));
         hero.RectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(300, 300), new Vector2(0, 60));
         ui.uiCharacter = hero;
-        Text(loadingScreen.Transform, "LoadingText", "Loading...", 52, new Vector2(800, 80), new Vector2(0, -170));
+        LocalizedLabel.Attach(Text(loadingScreen.Transform, "LoadingText", SceneUi.Tr("LOADING", "Loading..."), 52, new Vector2(800, 80), new Vector2(0, -170)),
+            "LOADING", "Loading...");
         var cover = FullScreenImage(loadingScreen.Transform, "CharacterLoadingDimming", new Color(0.04f, 0.04f, 0.06f, 1f));
         ui.characterLoadingDimmingCanvasGroup = cover.GameObject.AddComponent<CanvasGroup>();
         loadingScreen.GameObject.SetActive(false);
@@ -320,7 +329,8 @@ public static class SharedUiBuilder
         var loading = FullScreen(parent, "Loading");
         ui.loadingObj = loading.GameObject;
         ui.loadingBackgroundImage = FullScreenImage(loading.Transform, "LoadingBackground", new Color(0f, 0f, 0f, 0.75f));
-        Text(loading.Transform, "LoadingText", "Loading...", 52, new Vector2(800, 80), Vector2.Zero);
+        LocalizedLabel.Attach(Text(loading.Transform, "LoadingText", SceneUi.Tr("LOADING", "Loading..."), 52, new Vector2(800, 80), Vector2.Zero),
+            "LOADING", "Loading...");
         loading.GameObject.SetActive(false);
 
         // Full-screen touch blocker on top of everything.

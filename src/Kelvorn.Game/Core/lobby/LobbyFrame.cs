@@ -26,8 +26,14 @@ public enum LobbyDrawerButtonType
 /// The lobby's bottom tab bar. Selecting a tab opens its screen and colours the header; every
 /// <see cref="GeneralEventType.CloseAllPopup"/> brings the bar back to the Battle tab.
 /// </summary>
-public class LobbyFooterManager : SceneSingleton<LobbyFooterManager>, SREventListener<GeneralEvent>
+public class LobbyFooterManager : SceneSingleton<LobbyFooterManager>, SREventListener<GeneralEvent>, ILobbyNoticeListener
 {
+    /// <summary>The lobby comes up on its battle tab when the flow says so.</summary>
+    public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
+    {
+        if (notice == LobbyNotice.FooterBattle) SetLobbyFooterType(LobbyFooterType.Battle, false);
+    }
+
     public const float FOCUS_SECONDS = 0.2f;
 
     public Transform? footerFocusRectTransform;
@@ -43,7 +49,11 @@ public class LobbyFooterManager : SceneSingleton<LobbyFooterManager>, SREventLis
         this.SREventStartListening<GeneralEvent>();
     }
 
-    protected override void OnDestroyed() => this.SREventStopListening<GeneralEvent>();
+    protected override void OnDestroyed()
+    {
+        this.SREventStopListening<GeneralEvent>();
+        base.OnDestroyed();
+    }
 
     public void OnSREvent(GeneralEvent e)
     {
@@ -398,7 +408,11 @@ public partial class LobbyScenePopupManager : SceneSingleton<LobbyScenePopupMana
 
     protected override void OnShown() => this.SREventStartListening<ServerEvent>();
 
-    protected override void OnDestroyed() => this.SREventStopListening<ServerEvent>();
+    protected override void OnDestroyed()
+    {
+        this.SREventStopListening<ServerEvent>();
+        base.OnDestroyed();
+    }
 
     public void OnSREvent(ServerEvent e)
     {

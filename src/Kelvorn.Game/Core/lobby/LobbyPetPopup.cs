@@ -113,8 +113,7 @@ public partial class LobbyPetPopup : KVPopup, SREventListener<DataEvent>, SREven
         if (e.eventType == PropertyDataEventType.ModifyPropertyLevel) UpdateTotalUpgradeLevelText();
     }
 
-    internal static T? LobbyPopupsOf<T>() where T : KVPopup =>
-        EngineRuntime.Current?.FindFirst<T>(includeInactive: true) is { IsDestroyed: false } p ? p : null;
+    internal static T? LobbyPopupsOf<T>() where T : KVPopup => SceneRegistries.Popup<T>();
 }
 
 /// <summary>One category row: its name, like heart and the five tiers.</summary>

@@ -20,8 +20,15 @@ public enum ResourceType
 /// item and stamina events, and the plus buttons that lead to the shop or the stamina popup.
 /// </summary>
 public class LobbyResourceBarManager : SceneSingleton<LobbyResourceBarManager>,
-    SREventListener<GeneralEvent>, SREventListener<MonetaryDataEvent>, SREventListener<DataEvent>
+    SREventListener<GeneralEvent>, SREventListener<MonetaryDataEvent>, SREventListener<DataEvent>, ILobbyNoticeListener
 {
+    /// <summary>The flow's refresh redraws every amount, or the one its notice names.</summary>
+    public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
+    {
+        if (notice == LobbyNotice.ResourceTexts) UpdateAllResourceText();
+        else if (notice == LobbyNotice.ResourceText && Enum.IsDefined((ResourceType)number)) UpdateResourceText((ResourceType)number);
+    }
+
     public CanvasGroup? canvasGroup;
     public List<GameObject> resourceWrappers = new();
     public List<TextLabel> resourceTexts = new();
@@ -40,6 +47,7 @@ public class LobbyResourceBarManager : SceneSingleton<LobbyResourceBarManager>,
         this.SREventStopListening<GeneralEvent>();
         this.SREventStopListening<MonetaryDataEvent>();
         this.SREventStopListening<DataEvent>();
+        base.OnDestroyed();
     }
 
     public void OnSREvent(GeneralEvent e)

@@ -94,7 +94,11 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
         }
     }
 
-    protected override void OnDestroyed() => this.SREventStopListening<GeneralEvent>();
+    protected override void OnDestroyed()
+    {
+        this.SREventStopListening<GeneralEvent>();
+        base.OnDestroyed();
+    }
 
     public void OnSREvent(GeneralEvent e)
     {

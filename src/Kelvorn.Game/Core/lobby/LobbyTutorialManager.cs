@@ -20,7 +20,7 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
 
     private const int LobbyTutorialMask = 0x1B6C;
 
-    private static readonly int[] PetTutorialSummonList = { 1, 6, 11, 1, 6, 1, 11, 1, 11, 6 };
+    internal static readonly int[] PetTutorialSummonList = { 1, 6, 11, 1, 6, 1, 11, 1, 11, 6 };
 
     private static readonly HashSet<string> PreActionIds = new(StringComparer.Ordinal)
     {
@@ -86,19 +86,18 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
 
     // ---- popups ------------------------------------------------------------------------------------------
 
-    private static bool IsOpen<TPopup>() where TPopup : Component =>
-        EngineRuntime.Current?.FindFirst<TPopup>(includeInactive: true) is { IsDestroyed: false } p && p.GameObject.ActiveInHierarchy;
+    private static bool IsOpen<TPopup>() where TPopup : KVPopup =>
+        SceneRegistries.Popup<TPopup>() is { } p && p.GameObject.ActiveInHierarchy;
 
-    private static bool Exists<TPopup>() where TPopup : Component =>
-        EngineRuntime.Current?.FindFirst<TPopup>(includeInactive: true) is { IsDestroyed: false };
+    private static bool Exists<TPopup>() where TPopup : KVPopup => SceneRegistries.Popup<TPopup>() is not null;
 
-    private static IEnumerator WaitClosed<TPopup>() where TPopup : Component
+    private static IEnumerator WaitClosed<TPopup>() where TPopup : KVPopup
     {
         while (IsOpen<TPopup>()) yield return null;
     }
 
     /// <summary>Waits for a popup to open; a popup this lobby lacks, or one that does not come, must not hold the player for ever.</summary>
-    private static IEnumerator WaitOpened<TPopup>() where TPopup : Component
+    private static IEnumerator WaitOpened<TPopup>() where TPopup : KVPopup
     {
         float waited = 0f;
         while (Exists<TPopup>() && !IsOpen<TPopup>())
@@ -114,8 +113,7 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
         }
     }
 
-    private static T? Find<T>() where T : Component =>
-        EngineRuntime.Current?.FindFirst<T>(includeInactive: true) is { IsDestroyed: false } found ? found : null;
+    private static T? Find<T>() where T : KVPopup => SceneRegistries.Popup<T>();
 
     // ---- scripts -----------------------------------------------------------------------------------------
 
@@ -255,10 +253,13 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
 
     public static int petProgress => (int)StatisticsManager.Instance.GetStatisticsValue(StatisticsType.PetUnlockTutorialProgress);
 
-    private static void SetPetProgress(int value) =>
+    internal static void SetPetProgress(int value) =>
         StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, value, true);
 
-    public virtual bool CanStartPetTutorial() => PlayerManager.Instance.IsPetEnabled() && petProgress == 0;
+    public virtual bool CanStartPetTutorial() => PetUnlockTutorial.CanStart();
+
+    /// <summary>The lobby's rules ask whether a tutorial runs; they read it from the lobby's screen state.</summary>
+    protected override void OnOverlayShown(bool shown) => LobbyScreenState.Of(Runtime).isTutorialRunning = shown;
 
     public virtual void CheckAndStartPetUnlockTutorial()
     {
@@ -274,63 +275,6 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
     /// <summary>The scripted recruit's ten pets, a new copy each call.</summary>
     public static List<int> TutorialSummonList() => new(PetTutorialSummonList);
 
-    /// <summary>
-    /// A pet tutorial left between its stages gives the player what the finished tutorial would have left, and
-    /// counts as finished. Progress 3, 5 and 7 are saved just before the recruitment, the extraction and the
-    /// promotion they stand for, so the holdings tell whether that action took place; nothing is ever taken
-    /// below what the player holds.
-    /// </summary>
-    public virtual void RestoreByPetTutorialProgress()
-    {
-        int p = petProgress;
-        if (p is < 1 or > 7) return;
-        SetPetProgress(PET_UNLOCK_TUTORIAL_MAX_PROGRESS);
-        PropertyManager goods = PropertyManager.Instance;
-        int Pets(int idx) => goods.GetPropertyAmount(PropertyType.Pet, idx);
-        // The recruit is still to come while the ten tickets are held and the ten pets are not (a recruit of one
-        // ticket during the step also brings all ten, so tickets alone do not tell).
-        bool recruited = PetTutorialSummonList.GroupBy(i => i).All(g => Pets(g.Key) >= g.Count());
-        if (p == 3 && goods.GetItem(ItemType.PetRecruitTicket) >= PetTutorialSummonList.Length && !recruited) p = 2;
-        if (p == 5 && Pets(6) >= 3 && Pets(11) >= 3) p = 4;
-        // The promoted pet may already sit in a slot, its card out of the count.
-        bool promoted = Pets(2) > 0 || goods.IsPetEquipped(2);
-        if (p == 7 && !promoted && Pets(1) >= 1 && goods.GetItem(ItemType.Petstone1) >= 2 && goods.GetMonetary(MonetaryType.Gold) >= 300) p = 6;
-
-        const ChangeSourceType source = ChangeSourceType.RestorePetTutorial;
-        void UseItem(ItemType type, int amount) => goods.UseItem(type, Math.Min(amount, goods.GetItem(type)), source);
-        void UsePets(int idx, int amount) => goods.UsePropertyAmount(PropertyType.Pet, idx, Math.Min(amount, Pets(idx)), source);
-
-        if (p <= 1) goods.EarnItem(ItemType.PetRecruitTicket, 10, source);
-        if (p <= 2)
-        {
-            UseItem(ItemType.PetRecruitTicket, 10);
-            foreach (var group in PetTutorialSummonList.GroupBy(i => i)) goods.EarnPropertyAmount(PropertyType.Pet, group.Key, group.Count(), source);
-        }
-
-        if (p <= 3)
-        {
-            int kinds = Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Pet] / 5);
-            goods.SetPetLikeList(Enumerable.Repeat(0, kinds).ToList(), true);
-            goods.SetPetLike(0, true, true);
-        }
-
-        if (p <= 4)
-        {
-            UsePets(6, 3);
-            UsePets(11, 3);
-            goods.EarnItem(ItemType.Petstone1, 6, source);
-        }
-
-        if (p <= 5) goods.EarnMonetary(MonetaryType.Gold, 300, source);
-        if (p <= 6)
-        {
-            goods.UseMonetary(MonetaryType.Gold, Math.Min(300, goods.GetMonetary(MonetaryType.Gold)), source);
-            UsePets(1, 1);
-            UseItem(ItemType.Petstone1, 2);
-            goods.EarnPropertyAmount(PropertyType.Pet, 2, 1, source);
-        }
-
-        SaveAndLoadManager.Instance.SyncData();
-        SaveAndLoadManager.Instance.UploadToServer();
-    }
+    /// <summary>A pet tutorial left between its stages is finished with the goods it would have left (see <see cref="PetUnlockTutorial.RestoreByProgress"/>).</summary>
+    public virtual void RestoreByPetTutorialProgress() => PetUnlockTutorial.RestoreByProgress();
 }

@@ -39,6 +39,24 @@ public static class PetAndRelicScreensBuilder
 
     private static string Text(string key) => SRTools.GetLocalizedString(key);
 
+    /// <summary>
+    /// The pet and relic screens' upgrade arrows sit on their footer tabs, as the hero screen's does: they tell
+    /// the player from the lobby that something can be upgraded.
+    /// </summary>
+    public static void PutArrowsOnTabs(LobbyFooterManager footer, LobbyScenePopupManager popups)
+    {
+        void Put(GameObject? arrow, LobbyFooterType tab, Action refresh)
+        {
+            if (arrow is null || footer.lobbyFooterButtonRectTransforms.Count <= (int)tab) return;
+            arrow.Transform.SetParent(footer.lobbyFooterButtonRectTransforms[(int)tab], false);
+            if (arrow.GetComponent<RectTransform>() is { } rect) rect.Place(SceneUi.Centre, new Vector2(44, 44), new Vector2(75, 55));
+            refresh();
+        }
+
+        if (popups.lobbyPetPopup is { } pets) Put(pets.mainUpgradeArrow, LobbyFooterType.Pet, pets.CheckAndShowUpgradeArrow);
+        if (popups.lobbyRelicPopup is { } relics) Put(relics.mainUpgradeArrow, LobbyFooterType.Relic, relics.CheckAndShowUpgradeArrow);
+    }
+
     private static GameObject Arrow(Transform parent, Vector2 at)
     {
         var arrow = SceneUi.Panel(parent, "UpgradeArrow", COLOR_PRESET.KELVORN_LIGHT_GREEN, new Vector2(34, 34), at);

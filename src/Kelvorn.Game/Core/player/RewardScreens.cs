@@ -159,7 +159,7 @@ public static class RewardScreens
 
         popup.skipObj = Button(panel.Transform, "RewardSkipButton", "Skip", SkipColor, new Vector2(0, -600), popup.OnClickSkipObj).GameObject;
         // Under the skip button: the close button is reached once the reveal is over.
-        var close = Button(panel.Transform, "RewardConfirmButton", "Confirm", ButtonColor, new Vector2(0, -600), () => popup.ClosePopup());
+        var close = Button(panel.Transform, "RewardConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), ButtonColor, new Vector2(0, -600), () => popup.ClosePopup());
         close.Transform.SetSiblingIndex(popup.skipObj.Transform.GetSiblingIndex());
         return popup;
     }
@@ -208,7 +208,7 @@ public static class RewardScreens
         }
 
         popup.skipObj = Button(panel.Transform, "CardRewardSkipButton", "Skip", SkipColor, new Vector2(0, -650), popup.OnClickSkipObj).GameObject;
-        var confirm = Button(panel.Transform, "CardRewardConfirmButton", "Confirm", ButtonColor, new Vector2(0, -650), () => popup.ClosePopup());
+        var confirm = Button(panel.Transform, "CardRewardConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), ButtonColor, new Vector2(0, -650), () => popup.ClosePopup());
         popup.confirmButtonObj = confirm.GameObject;
         popup.confirmButtonAnim = PopIn(confirm.GameObject, 0.25f);
         confirm.GameObject.SetActive(false);
@@ -257,7 +257,7 @@ public static class RewardScreens
         var newMark = Ui.CreateImage(card.Transform, "NewMark", new Color(0.9f, 0.2f, 0.25f, 1f), new Vector2(110, 50));
         newMark.RaycastTarget = false;
         newMark.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(110, 50), new Vector2(-70, 165));
-        Text(newMark.Transform, "NewText", "NEW", 34, new Vector2(110, 50), Vector2.Zero).Bold = true;
+        Text(newMark.Transform, "NewText", SceneUi.Tr("NEW_MARK", "NEW"), 34, new Vector2(110, 50), Vector2.Zero).Bold = true;
         entry.newObj = newMark.GameObject;
         entry.nameText = Text(card.Transform, "NameText", "", 34, new Vector2(260, 50), new Vector2(0, -100));
 

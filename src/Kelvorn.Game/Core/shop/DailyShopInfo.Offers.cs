@@ -14,7 +14,7 @@ public partial struct DailyShopInfo
         {
             DailyShopEntryType.HeroScroll => new Reward(RewardType.HeroScroll, amount, ""),
             DailyShopEntryType.HeroPieceNormal or DailyShopEntryType.HeroPieceRare or DailyShopEntryType.HeroPieceEpic
-                or DailyShopEntryType.HeroPieceLegendary => new Reward(RewardType.Hero, amount, "HR_" + Three(type * 6 + extraInfo - 5)),
+                or DailyShopEntryType.HeroPieceLegendary => new Reward(RewardType.Hero, amount, "HR_" + Three(HeroPieceMappedIdx(dailyShopEntryType, extraInfo))),
             DailyShopEntryType.RelicKey => new Reward(RewardType.RelicKey, amount, ""),
             DailyShopEntryType.RelicPiece => new Reward(RewardType.Relic, amount, "RL_" + Three(extraInfo + 1)),
             DailyShopEntryType.PetRecruitTicket => new Reward(RewardType.PetRecruitTicket, amount, ""),
@@ -25,6 +25,17 @@ public partial struct DailyShopInfo
             DailyShopEntryType.PetstoneEpic => new Reward(RewardType.Petstone3, amount, ""),
             _ => new Reward(RewardType.Package, 0, ""),
         };
+    }
+
+    private static int HeroPieceExtra(DailyShopEntryType type, IRandomSource random, Func<int, bool>? isSellableHero)
+    {
+        if (isSellableHero is null) return random.Range(0, 6);
+        Span<int> heroes = stackalloc int[6];
+        int count = 0;
+        for (int extra = 0; extra < 6; extra++)
+            if (isSellableHero(HeroPieceMappedIdx(type, extra))) heroes[count++] = extra;
+        // A block without any hero (a damaged table) keeps the plain draw.
+        return count == 0 ? random.Range(0, 6) : heroes[random.Range(0, count)];
     }
 
     public readonly string GetUniqueId() => string.Join("|", new[] { categoryIdx, purchaseType, discountLevel, extraInfo }
@@ -46,9 +57,16 @@ public partial struct DailyShopInfo
         return offer;
     }
 
-    /// <summary>One offer drawn over the table: rows 0 to 8 without pets, the pet rows from 9 with them.</summary>
+    /// <summary>The mapped hero index a hero-piece offer of the tier's kind and its extra number sells.</summary>
+    public static int HeroPieceMappedIdx(DailyShopEntryType type, int extraInfo) => (int)type * 6 + extraInfo - 5;
+
+    /// <summary>
+    /// One offer drawn over the table: rows 0 to 8 without pets, the pet rows from 9 with them. A hero piece names
+    /// one of the six heroes of its tier's block; with <paramref name="isSellableHero"/> (mapped index) the draw
+    /// keeps to the block's indexes that are heroes, so no offer sells an art-only figure that is no hero.
+    /// </summary>
     public static DailyShopInfo GetRandomDailyShopInfo(IReadOnlyList<DailyShopInfo> rows, bool petsEnabled, IRandomSource random,
-        int relicKinds, int petKinds)
+        int relicKinds, int petKinds, Func<int, bool>? isSellableHero = null)
     {
         int first = petsEnabled ? 9 : 0;
         int last = petsEnabled ? rows.Count - 1 : Math.Min(8, rows.Count - 1);
@@ -68,7 +86,7 @@ public partial struct DailyShopInfo
         var offer = rows[pick];
         offer.extraInfo = offer.dailyShopEntryType switch
         {
-            >= DailyShopEntryType.HeroPieceNormal and <= DailyShopEntryType.HeroPieceLegendary => random.Range(0, 6),
+            >= DailyShopEntryType.HeroPieceNormal and <= DailyShopEntryType.HeroPieceLegendary => HeroPieceExtra(offer.dailyShopEntryType, random, isSellableHero),
             DailyShopEntryType.RelicPiece => random.Range(0, relicKinds),
             >= DailyShopEntryType.PetPieceNormal and <= DailyShopEntryType.PetPieceEpic when petsEnabled => random.Range(0, petKinds / 5),
             _ => offer.extraInfo,

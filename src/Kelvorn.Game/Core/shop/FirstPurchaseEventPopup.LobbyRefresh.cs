@@ -5,7 +5,7 @@ public partial class FirstPurchaseEventPopup : ILobbyNoticeListener
     /// <summary>Redraws what the lobby notice tells this screen.</summary>
     public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
     {
-        if (notice == LobbyNotice.PurchaseEventButtons) CheckAndShowFirstPurchaseEventButton();
+        if (notice is LobbyNotice.PurchaseEventButtons or LobbyNotice.FirstPurchaseMade) CheckAndShowFirstPurchaseEventButton();
     }
 
     public virtual void CheckAndShowFirstPurchaseEventButton() { }

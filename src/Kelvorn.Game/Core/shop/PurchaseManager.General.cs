@@ -34,7 +34,7 @@ public partial class PurchaseManager
         State.Set(PurchaseState.InAppPurchaseScore, before + value, false);
         StatisticsManager.Instance.IncreaseStatisticsValue(StatisticsType.InAppPurchaseCount, 1, true);
         State.Set(PurchaseState.InAppPurchaseScore, before + value, true);
-        if (before <= 0) LobbyScenePopupManager.TryGet()?.firstPurchaseEventPopup?.CheckAndShowFirstPurchaseEventButton();
+        if (before <= 0) LobbyNotices.Current.Raise(LobbyNotice.FirstPurchaseMade, LobbyState.LastServerTime);
     }
 
     public virtual void IncreaseDailyShopPurchasedCount(int index, int value)
@@ -108,8 +108,8 @@ public partial class PurchaseManager
         useMonetaryAction?.Invoke();
         if (!dailyDeal) IncreaseShopPurchasedCount(product.purchaseSectionType, product.productIdx);
         RewardManager.Instance.GetReward(unpacked, ChangeSourceType.PurchaseReward, false);
+        LobbyNotices.Current.Raise(LobbyNotice.ShopSection, LobbyState.LastServerTime, (int)product.purchaseSectionType);
         var popups = LobbyScenePopupManager.TryGet();
-        popups?.shopPopup?.UpdateShopListIndices(product.purchaseSectionType, true);
         if (product.productId == "ETC_001")
         {
             SetDailyMeatPurchasedCount(dailyMeatPurchasedCount + 1, true);
@@ -223,7 +223,7 @@ public partial class PurchaseManager
         var ids = new List<string>();
         for (int i = 0; i < PurchaseState.DAILY_SHOP_SLOT_COUNT; i++)
             ids.Add(DailyShopInfo.GetRandomDailyShopInfo(assets.dailyShopInfos, pets, rt.Random,
-                CORE_CONFIG.MAX_PROPERTY_KIND[1], CORE_CONFIG.MAX_PROPERTY_KIND[2]).GetUniqueId());
+                CORE_CONFIG.MAX_PROPERTY_KIND[1], CORE_CONFIG.MAX_PROPERTY_KIND[2], assets.IsBasicHero).GetUniqueId());
         SetDailyShopProductId(ids, true);
         SetDailyShopPurchasedCount(Enumerable.Repeat(0, PurchaseState.DAILY_SHOP_SLOT_COUNT).ToList(), true);
         SaveAndLoadManager.Instance.SyncData();

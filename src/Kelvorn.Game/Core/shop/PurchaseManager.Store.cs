@@ -190,7 +190,7 @@ public partial class PurchaseManager
         catch (Exception e) { EngineLog.Warning("purchase analytics failed: " + e.Message); }
         successAction?.Invoke();
         AudioManager.Instance.PlayUiSound(7);
-        LobbyScenePopupManager.TryGet()?.shopPopup?.UpdateShopListIndices(product.purchaseSectionType, true);
+        LobbyNotices.Current.Raise(LobbyNotice.ShopSection, LobbyState.LastServerTime, (int)product.purchaseSectionType);
         SaveAndLoadManager.Instance.SyncData();
         SaveAndLoadManager.Instance.UploadToServer();
     }

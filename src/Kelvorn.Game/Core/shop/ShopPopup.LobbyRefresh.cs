@@ -19,6 +19,9 @@ public partial class ShopPopup : ILobbyNoticeListener
             case LobbyNotice.ServerTimeSynced:
                 if (isOpen) UpdateRelicChestInfo();
                 break;
+            case LobbyNotice.ShopSection:
+                UpdateShopListIndices((PurchaseSectionType)number, true);
+                break;
         }
     }
 

@@ -208,7 +208,7 @@ public static class ShopPopupLayout
         dim.GameObject.SetActive(false);
         row.soldOutDimmingObj = dim.GameObject;
         var locked = SceneUi.Panel(rt, "Locked", new Color(0.1f, 0.1f, 0.1f, 0.7f), new Vector2(260, 100), new Vector2(360, 0));
-        SceneUi.Text(locked.Transform, "LockedText", "LOCK", 30, new Vector2(240, 60), Vector2.Zero);
+        SceneUi.Text(locked.Transform, "LockedText", SceneUi.Tr("LOCK_MARK", "LOCK"), 30, new Vector2(240, 60), Vector2.Zero);
         locked.GameObject.AddComponent<Button>().OnClick.AddListener(row switch
         {
             ShopListIndexShopSkin skin => skin.OnClickLockedObj,

@@ -45,6 +45,15 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     /// <summary>True while the tutorial overlay is shown.</summary>
     public bool isTutorialIng => tutorialWrapperObj is { ActiveSelf: true };
 
+    private void ShowOverlay(bool shown)
+    {
+        tutorialWrapperObj?.SetActive(shown);
+        OnOverlayShown(shown);
+    }
+
+    /// <summary>Called each time the tutorial's overlay is shown or hidden.</summary>
+    protected virtual void OnOverlayShown(bool shown) { }
+
     /// <summary>The unique ids of the steps skipped because their target was not in the scene, in order.</summary>
     public List<string> skippedMissingTargetSteps { get; } = new();
 
@@ -173,7 +182,7 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     {
         StopAllSequences();
         _tutorialRoutine = null;
-        tutorialWrapperObj?.SetActive(false);
+        ShowOverlay(false);
         cheatSkipObj?.SetActive(false);
     }
 
@@ -201,7 +210,7 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     protected IEnumerator TutorialRoutine(TutorialInfo info)
     {
         currentTutorialInfo = info;
-        tutorialWrapperObj?.SetActive(true);
+        ShowOverlay(true);
         int count = info.tutorialInfoIndices.Count;
         if (dialogueText is not null) dialogueText.Text = "";
         BeforeTutorialRoutines(info.tutorialId);
@@ -290,7 +299,7 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
         }
 
         AfterTutorialRoutines(info.tutorialId);
-        tutorialWrapperObj?.SetActive(false);
+        ShowOverlay(false);
         _tutorialRoutine = null;
     }
 

@@ -1,0 +1,116 @@
+using System.Runtime.ExceptionServices;
+
+namespace Kelvorn.Game;
+
+/// <summary>
+/// The row parser of one table, kept as a value so that the load can run it on a worker as soon as the
+/// table's rows are read (each table on its own worker, so the parsers' first-run code compilation happens
+/// side by side instead of one table after another on the main thread). The parser must only read its
+/// row: whatever a row changes elsewhere is done by the load step.
+/// </summary>
+internal abstract class TableRowParser
+{
+    protected TableRowParser(string table) => Table = table;
+
+    public string Table { get; }
+
+    /// <summary>Parses every row, stopping at the first failure, which is kept for the row's turn.</summary>
+    public abstract object ParseAhead(List<Dictionary<string, string>> rows);
+}
+
+/// <inheritdoc />
+internal sealed class TableRowParser<T> : TableRowParser
+{
+    private readonly Func<int, Dictionary<string, string>, T> _parse;
+
+    public TableRowParser(string table, Func<Dictionary<string, string>, T> parse) : base(table) =>
+        _parse = (_, row) => parse(row);
+
+    /// <summary>A parser that is also given the row's position in the table (from 0).</summary>
+    public TableRowParser(string table, Func<int, Dictionary<string, string>, T> parse) : base(table) => _parse = parse;
+
+    public T Parse(int index, Dictionary<string, string> row) => _parse(index, row);
+
+    /// <summary>Rows per worker: a long table (the waves) is parsed in pieces side by side.</summary>
+    internal const int RowsPerPiece = 400;
+
+    public override object ParseAhead(List<Dictionary<string, string>> rows)
+    {
+        var items = new T[rows.Count];
+        var pieces = (rows.Count + RowsPerPiece - 1) / RowsPerPiece;
+        var failures = new (int Row, ExceptionDispatchInfo Error)?[pieces];
+        if (pieces == 1)
+        {
+            failures[0] = ParsePiece(rows, items, 0);
+        }
+        else if (pieces > 1)
+        {
+            var others = new Task[pieces - 1];
+            for (var p = 1; p < pieces; p++)
+            {
+                var piece = p;
+                others[p - 1] = Task.Run(() => failures[piece] = ParsePiece(rows, items, piece));
+            }
+            failures[0] = ParsePiece(rows, items, 0);
+            Task.WaitAll(others);
+        }
+
+        // The first failing row in table order; every row before it was parsed.
+        foreach (var failure in failures)
+        {
+            if (failure is { } first) return new ParsedAhead(items, first.Row, first.Error);
+        }
+        return new ParsedAhead(items, rows.Count, null);
+    }
+
+    private (int, ExceptionDispatchInfo)? ParsePiece(List<Dictionary<string, string>> rows, T[] items, int piece)
+    {
+        var end = Math.Min(rows.Count, (piece + 1) * RowsPerPiece);
+        var r = piece * RowsPerPiece;
+        try
+        {
+            for (; r < end; r++) items[r] = _parse(r, rows[r]);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return (r, ExceptionDispatchInfo.Capture(e));
+        }
+    }
+
+    /// <summary>The rows parsed on workers: rows before <paramref name="parsed"/> are there; that row carries the failure, if any.</summary>
+    internal sealed class ParsedAhead(T[] items, int parsed, ExceptionDispatchInfo? failure)
+    {
+        public T At(int index)
+        {
+            if (index < parsed) return items[index];
+            failure?.Throw();
+            throw new InvalidOperationException("A row parsed ahead is missing.");
+        }
+    }
+}
+
+/// <summary>
+/// A table's rows with their parsed records: taken from the worker that parsed them ahead, or parsed when
+/// asked for. Either way a row's parse error is raised when that row is reached, so a load step that checks
+/// rows as it goes reports the same first error as one that parses row by row.
+/// </summary>
+internal readonly struct ParsedTable<T>
+{
+    private readonly TableRowParser<T> _parser;
+    private readonly TableRowParser<T>.ParsedAhead? _ahead;
+
+    public ParsedTable(List<Dictionary<string, string>> rows, TableRowParser<T> parser, TableRowParser<T>.ParsedAhead? ahead)
+    {
+        Rows = rows;
+        _parser = parser;
+        _ahead = ahead;
+    }
+
+    public List<Dictionary<string, string>> Rows { get; }
+
+    public int Count => Rows.Count;
+
+    /// <summary>The record of row <paramref name="index"/> (from 0); throws that row's parse error.</summary>
+    public T this[int index] => _ahead is null ? _parser.Parse(index, Rows[index]) : _ahead.At(index);
+}
