@@ -92,9 +92,9 @@ public static class DealingStatusSceneBuilder
     /// <summary>The two marks of a boss toggle: [0] while only bosses count, [1] otherwise.</summary>
     private static List<GameObject> ToggleMarks(Transform parent, float fontSize)
     {
-        TextLabel bossOnly = SceneUi.Text(parent, "BossMark", "Boss", fontSize, new Vector2(84, 46), Vector2.Zero);
+        TextLabel bossOnly = SceneUi.Text(parent, "BossMark", SceneUi.Tr("DAMAGE_METER_BOSS", "Boss"), fontSize, new Vector2(84, 46), Vector2.Zero);
         bossOnly.Color = new Color(1f, 0.55f, 0.45f);
-        TextLabel all = SceneUi.Text(parent, "AllMark", "All", fontSize, new Vector2(84, 46), Vector2.Zero);
+        TextLabel all = SceneUi.Text(parent, "AllMark", SceneUi.Tr("DAMAGE_METER_ALL", "All"), fontSize, new Vector2(84, 46), Vector2.Zero);
         return new List<GameObject> { bossOnly.GameObject, all.GameObject };
     }
 
@@ -109,7 +109,7 @@ public static class DealingStatusSceneBuilder
         var (popup, panel) = SceneUi.PopupFrame<DealingStatusPopup>(parent, "DealingStatusPopup", new Vector2(920, 1500));
         popup.mainPopupRectTransform = panel;
         Transform t = panel.Transform;
-        SceneUi.Text(t, "TitleText", "Damage meter", 56, new Vector2(860, 90), new Vector2(0, 690)).Bold = true;
+        SceneUi.Text(t, "TitleText", SceneUi.Tr("DAMAGE_METER_TITLE", "Damage meter"), 56, new Vector2(860, 90), new Vector2(0, 690)).Bold = true;
 
         RectTransform tabs = SceneUi.Node(t, "TabButtons", new Vector2(860, 90), new Vector2(0, 590));
         Button currentTab = SceneUi.Button(tabs.Transform, "CurrentTabButton", SRTools.GetLocalizedString("CURRENT_DAMAGE_DEALT_SHORT"),
@@ -128,10 +128,10 @@ public static class DealingStatusSceneBuilder
 
         RectTransform hudToggles = SceneUi.Node(t, "DealingHudToggles", new Vector2(860, 90), new Vector2(0, -600));
         popup.dealingHudTogglesWrapper = hudToggles.GameObject;
-        SceneUi.Text(hudToggles.Transform, "HudLabel", "Damage meter on the battle screen", 28, new Vector2(460, 80), new Vector2(-190, 0), TextAlign.Left);
-        Button on = SceneUi.Button(hudToggles.Transform, "DamageDealtHudOn", "On", SceneUi.ConfirmColor, new Vector2(150, 72), new Vector2(170, 0),
+        SceneUi.Text(hudToggles.Transform, "HudLabel", SceneUi.Tr("DAMAGE_METER_HUD", "Damage meter on the battle screen"), 28, new Vector2(460, 80), new Vector2(-190, 0), TextAlign.Left);
+        Button on = SceneUi.Button(hudToggles.Transform, "DamageDealtHudOn", SceneUi.Tr("SWITCH_ON", "ON"), SceneUi.ConfirmColor, new Vector2(150, 72), new Vector2(170, 0),
             popup.OnClickEnableDamageDealtHud);
-        Button off = SceneUi.Button(hudToggles.Transform, "DamageDealtHudOff", "Off", SceneUi.CloseColor, new Vector2(150, 72), new Vector2(340, 0),
+        Button off = SceneUi.Button(hudToggles.Transform, "DamageDealtHudOff", SceneUi.Tr("SWITCH_OFF", "OFF"), SceneUi.CloseColor, new Vector2(150, 72), new Vector2(340, 0),
             popup.OnClickDisableDamageDealtHud);
         // The marks show the setting as it is: [0] on, [1] off.
         GameObject onMark = FocusBar(on.Transform);
@@ -140,7 +140,7 @@ public static class DealingStatusSceneBuilder
         onMark.SetActive(GameConfiguration.damageDealtHudEnabled);
         offMark.SetActive(!GameConfiguration.damageDealtHudEnabled);
 
-        SceneUi.Button(t, "DealingStatusCloseButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90),
+        SceneUi.Button(t, "DealingStatusCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 90),
             new Vector2(0, -690), () => popup.ClosePopup());
         parts = new PopupParts(current, total, tabs.GameObject, currentFocus, totalFocus);
         return popup;
@@ -161,14 +161,14 @@ public static class DealingStatusSceneBuilder
         TextLabel dps = SceneUi.Text(p, name + "Dps", "", 34, new Vector2(300, 60), new Vector2(40, 490));
         if (withReset)
         {
-            SceneUi.Button(p, "ResetCurrentDealingsButton", "Reset", SceneUi.CloseColor, new Vector2(160, 64), new Vector2(340, 490),
+            SceneUi.Button(p, "ResetCurrentDealingsButton", SceneUi.Tr("DAMAGE_METER_RESET", "Reset"), SceneUi.CloseColor, new Vector2(160, 64), new Vector2(340, 490),
                 popup.OnClickResetCurrentDealingsButton);
         }
 
         Image frame = SceneUi.Panel(p, name + "DealingRows", new Color(0, 0, 0, 0.2f), new Vector2(840, 930), new Vector2(0, -30));
         frame.RaycastTarget = true;
         var (_, content) = SceneUi.GridScrollIn(frame.GameObject, RowSize, new Vector2(0, 8), 1, new Padding(20, 20, 10, 10), TextAnchor.UpperCenter);
-        GameObject empty = SceneUi.Text(p, name + "DealingNoIndex", "No damage dealt yet", 34, new Vector2(700, 80), new Vector2(0, 200)).GameObject;
+        GameObject empty = SceneUi.Text(p, name + "DealingNoIndex", SceneUi.Tr("DAMAGE_METER_NONE_YET", "No damage dealt yet"), 34, new Vector2(700, 80), new Vector2(0, 200)).GameObject;
         return new TabParts(page.GameObject, elapsed, dps, empty, content.GameObject);
     }
 
@@ -204,9 +204,9 @@ public static class DealingStatusSceneBuilder
             popup.contributionTexts.Add(SceneUi.Text(area.Transform, "ContributionText_" + i, "", 28, new Vector2(210, 44), new Vector2(x, -40)));
         }
 
-        popup.noContributionObj = SceneUi.Text(panel, "NoContribution", "No damage dealt", 30, new Vector2(700, 60), new Vector2(-90, y)).GameObject;
+        popup.noContributionObj = SceneUi.Text(panel, "NoContribution", SceneUi.Tr("RESULT_NO_CONTRIBUTION", "No damage dealt"), 30, new Vector2(700, 60), new Vector2(-90, y)).GameObject;
         popup.noContributionObj.SetActive(false);
-        Button details = SceneUi.Button(panel, "ContributionDetailButton", "Damage", SceneUi.CloseColor, new Vector2(170, 90), new Vector2(360, y),
+        Button details = SceneUi.Button(panel, "ContributionDetailButton", SceneUi.Tr("RESULT_CONTRIBUTION_DETAIL", "Damage"), SceneUi.CloseColor, new Vector2(170, 90), new Vector2(360, y),
             popup.OnClickContributionDetailButton);
         SceneUi.LabelOf(details).FontSize = 28;
     }
