@@ -107,7 +107,7 @@ public static class DealingStatusSceneBuilder
     private static DealingStatusPopup BuildPopup(Transform parent, out PopupParts parts)
     {
         var (popup, panel) = SceneUi.PopupFrame<DealingStatusPopup>(parent, "DealingStatusPopup", new Vector2(920, 1500));
-        popup.mainPopupRectTransform = panel;
+        // The panel keeps its fixed size and place: it is not a stretched body whose insets the views set.
         Transform t = panel.Transform;
         SceneUi.Text(t, "TitleText", SceneUi.Tr("DAMAGE_METER_TITLE", "Damage meter"), 56, new Vector2(860, 90), new Vector2(0, 690)).Bold = true;
 
