@@ -61,7 +61,7 @@ public class CombatBenchmarks
         }
 
         // 400 long-lived orbiting bullets (robust: they never end by hits), 17 around each of the first 24 heroes.
-        Skill orbit = AssetManager.Instance.GetSkill(13);
+        Skill orbit = AssetManager.Instance.GetSkill(13).DeepCopy();
         orbit.targetingType = TargetingType.MultiTarget;
         orbit.isRobust = true;
         orbit.skillDuration = 1e6f;

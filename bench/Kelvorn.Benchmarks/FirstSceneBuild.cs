@@ -83,7 +83,11 @@ internal static class FirstSceneBuild
             _ = Fonts.Shared; // the game finds the fonts at launch, on a worker
             var inv = System.Globalization.CultureInfo.InvariantCulture;
             if (warm) CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(BattleManager).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly).Wait();
+            // The game creates the store at login (its pending purchases are delivered then), before any lobby.
             var watch = Stopwatch.StartNew();
+            _ = PurchaseManager.Store;
+            double store = watch.Elapsed.TotalMilliseconds;
+            watch.Restart();
             var parts = new List<double>();
             foreach (var _ in LobbySceneBuilder.BuildInSteps())
             {
@@ -97,7 +101,7 @@ internal static class FirstSceneBuild
             double first = watch.Elapsed.TotalMilliseconds;
             watch.Restart();
             for (int i = 0; i < 10; i++) host.RunFrame();
-            return (warm ? "after the code warm-up, " : "") + "first lobby scene: build parts (one a frame) " + string.Join(" / ", parts.Select(p => p.ToString("F1", inv)))
+            return (warm ? "after the code warm-up, " : "") + $"the store (made at login) {store.ToString("F1", inv)} ms; first lobby scene: build parts (one a frame) " + string.Join(" / ", parts.Select(p => p.ToString("F1", inv)))
                 + $" ms (total {parts.Sum().ToString("F1", inv)} ms), its first frame {first.ToString("F1", inv)} ms; next frames {(watch.Elapsed.TotalMilliseconds / 10).ToString("F1", inv)} ms";
         }
         finally

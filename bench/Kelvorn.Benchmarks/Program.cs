@@ -46,6 +46,17 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--flow-frames")
+        {
+            // The real flow from the title to the first lobby and battle and back, every slow frame printed (a fresh process).
+            Environment.Exit(FlowFrameProbe.Run(args));
+        }
+
+        if (args.Length > 1 && args[0] == "--flow-frames-prepare")
+        {
+            Environment.Exit(FlowFrameProbe.Prepare(args[1]));
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

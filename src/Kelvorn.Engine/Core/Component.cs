@@ -126,7 +126,7 @@ public abstract class Component
 
     /// <summary>
     /// Starts a sequence like <see cref="StartSequence"/>, reusing <paramref name="previous"/>'s object when that
-    /// one has ended (at least a frame ago), so a routine restarted again and again allocates no sequence. Only for
+    /// one has ended (also earlier in this frame), so a routine restarted again and again allocates no sequence. Only for
     /// a caller that holds the only reference to <paramref name="previous"/> and replaces it with the result.
     /// </summary>
     public Sequence? RestartSequence(Sequence? previous, IEnumerator routine)
@@ -138,6 +138,19 @@ public abstract class Component
             return null;
         }
         return GameObject.Runtime.Sequencer.Restart(previous, this, routine);
+    }
+
+    /// <summary>
+    /// A sequence object that has not run, for <see cref="RestartSequence"/>: a pooled object that starts the same
+    /// routine every life makes it when it is created, so its first run allocates nothing either.
+    /// </summary>
+    public Sequence IdleSequence() => Sequence.Idle(this);
+
+    /// <summary>Makes room ahead for this many sequences of this component running at once.</summary>
+    public void ReserveSequences(int count)
+    {
+        Sequences ??= new List<Sequence>(count);
+        if (Sequences.Capacity < count) Sequences.Capacity = count;
     }
 
     /// <summary>

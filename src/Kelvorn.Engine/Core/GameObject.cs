@@ -96,13 +96,20 @@ public sealed class GameObject
         if (IsDestroyed) throw new InvalidOperationException($"Object '{Name}' was destroyed.");
         c.Attach(this);
         _components.Add(c);
+        ComponentsVersion++;
         try { c.CallCreated(); }
         catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.OnCreated on '{Name}': {e}"); }
         if (!c.IsDestroyed && _activeInHierarchy && c.Enabled) c.EnableInternal();
         return c;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c)) ComponentsVersion++;
+    }
+
+    /// <summary>Changes whenever a component is added or removed (lets callers keep what they found on the object).</summary>
+    internal int ComponentsVersion { get; private set; }
 
     public T? GetComponent<T>() where T : class
     {

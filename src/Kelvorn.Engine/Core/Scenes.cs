@@ -53,6 +53,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Func<Scene, System.Collections.IEnumerable>> _steppedBuilders = new(StringComparer.Ordinal);
     // The scene being built over several frames, its remaining steps and its operation.
     private (Scene scene, System.Collections.IEnumerator steps, SceneOperation op, LoadSceneMode mode)? _inProgress;
+    private int _stepsRun;
     private readonly List<Scene> _loaded = new();
     private readonly Queue<(SceneOperation op, string name, LoadSceneMode mode, bool unload)> _pending = new();
     private Scene? _building;
@@ -106,6 +107,12 @@ public sealed class SceneManager
     /// <summary>True while a scene is being built over several frames.</summary>
     public bool IsBuilding => _inProgress is not null;
 
+    /// <summary>
+    /// The build step run in this frame, for timing probes: the scene, the step's number from 1 and what its
+    /// builder said it built (the text it yielded; the last step says "complete"). Null in a frame without one.
+    /// </summary>
+    public string? BuildStepThisFrame { get; private set; }
+
     public Scene? GetScene(string name)
     {
         foreach (var s in _loaded) if (s.Name == name) return s;
@@ -145,6 +152,7 @@ public sealed class SceneManager
     /// <summary>Carries out the loads and unloads asked for before this frame.</summary>
     internal void ProcessPending()
     {
+        BuildStepThisFrame = null;
         if (_inProgress is not null && !Step()) return;
         var n = _pending.Count;
         for (var i = 0; i < n; i++)
@@ -164,6 +172,7 @@ public sealed class SceneManager
                 catch (Exception e) { EngineLog.Error($"Building scene '{name}' failed: {e}"); scene.BuildError = e; }
                 finally { _building = previous; }
                 _inProgress = (scene, steps ?? Array.Empty<object>().GetEnumerator(), op, mode);
+                _stepsRun = 0;
                 if (!Step()) return; // the rest of the build, and what is queued after it, waits for later frames
                 continue;
             }
@@ -191,6 +200,8 @@ public sealed class SceneManager
             more = false;
         }
         finally { _building = previous; }
+        _stepsRun++;
+        BuildStepThisFrame = scene.Name + " step " + _stepsRun + ": " + (more ? steps.Current as string ?? "" : "complete");
         if (more) return false;
         _inProgress = null;
         Finish(scene, op, mode);

@@ -77,6 +77,22 @@ public sealed class Sequence
     // Engine-owned (started through RunSequence): nobody outside holds it, so it is reused once unlisted.
     internal bool Pooled;
 
+    // Its index in the sequencer's running list while listed.
+    internal int Slot;
+
+    /// <summary>An ended sequence that only holds a place in the running list.</summary>
+    internal static Sequence Placeholder() => new(null!);
+
+    /// <summary>A sequence object of the owner's that has not run (it counts as ended), for a later restart.</summary>
+    internal static Sequence Idle(Component owner) => new(owner);
+
+    private Sequence(Component owner)
+    {
+        Owner = owner;
+        Root = Enumerable.Empty<object>().GetEnumerator();
+        IsDone = true;
+    }
+
     internal Sequence(Component owner, IEnumerator root, string? invokeName)
     {
         Owner = owner;
@@ -233,13 +249,27 @@ internal sealed class Sequencer
     public Sequence Start(Component owner, IEnumerator routine, string? invokeName) =>
         Launch(new Sequence(owner, routine, invokeName));
 
+    // Stands in the running list where a sequence that ended this frame was restarted from (it is dropped with
+    // the ended ones at the end of the frame).
+    private readonly Sequence _vacated = Sequence.Placeholder();
+    private bool _inEndOfFrame;
+
     /// <summary>
-    /// Starts a sequence in <paramref name="previous"/>'s object when that one has ended and left the running
-    /// list (the caller must hold the only reference to it), otherwise in a new one.
+    /// Starts a sequence in <paramref name="previous"/>'s object when that one has ended (the caller must hold the
+    /// only reference to it), otherwise in a new one. One that ended this very frame leaves its place in the
+    /// running list to a stand-in and runs from the end of the list, as a new one would.
     /// </summary>
     public Sequence Restart(Sequence? previous, Component owner, IEnumerator routine)
     {
-        if (previous is null || previous.Pooled || !previous.Reusable) return Start(owner, routine, null);
+        if (previous is null || previous.Pooled || !previous.IsDone) return Start(owner, routine, null);
+        if (previous.Listed)
+        {
+            var slot = previous.Slot;
+            if (_inEndOfFrame || (uint)slot >= (uint)_running.Count || !ReferenceEquals(_running[slot], previous))
+                return Start(owner, routine, null);
+            _running[slot] = _vacated;
+            previous.Listed = false;
+        }
         previous.Reinitialize(owner, routine, null);
         return Launch(previous);
     }
@@ -264,6 +294,7 @@ internal sealed class Sequencer
     {
         (seq.Owner.Sequences ??= new List<Sequence>()).Add(seq);
         seq.Listed = true;
+        seq.Slot = _running.Count;
         _running.Add(seq);
         seq.Step(_rt);
         return seq;
@@ -298,8 +329,13 @@ internal sealed class Sequencer
             var s = _running[i];
             if (!s.IsDone && s.Kind == Sequence.WaitKind.EndOfFrame) _endOfFrame.Add(s);
         }
-        for (var i = 0; i < _endOfFrame.Count; i++)
-            if (!_endOfFrame[i].IsDone) _endOfFrame[i].Step(_rt);
+        _inEndOfFrame = true;
+        try
+        {
+            for (var i = 0; i < _endOfFrame.Count; i++)
+                if (!_endOfFrame[i].IsDone) _endOfFrame[i].Step(_rt);
+        }
+        finally { _inEndOfFrame = false; }
         _endOfFrame.Clear();
         Compact();
     }
@@ -317,6 +353,7 @@ internal sealed class Sequencer
                 if (s.Pooled) _pool.Push(s);
                 continue;
             }
+            s.Slot = write;
             _running[write++] = s;
         }
         if (write < _running.Count) _running.RemoveRange(write, _running.Count - write);

@@ -22,10 +22,14 @@ public interface ITriggerReceiver
 public abstract class Collider2D : Component
 {
     private static int _nextId;
-    internal readonly List<Collider2D> ContactList = new();
-    // The world's record of each contact, at the same index as its collider in ContactList.
-    internal readonly List<PhysicsWorld.Contact> ContactRecords = new();
-    private readonly List<ITriggerReceiver> _receivers = new();
+    // This collider's contacts, oldest first, chained through the world's contact records themselves: a contact
+    // beginning or ending links or unlinks its record, so no list of a collider ever grows.
+    internal PhysicsWorld.Contact? ContactHead, ContactTail;
+    internal int ContactCount;
+    private ContactView? _contactView;
+    private readonly List<ITriggerReceiver> _receivers = new(4); // sized ahead: its first contact allocates nothing
+    private int _receiversVersion = -1;
+    private GameObject? _receiversFor;
     internal WorldShape Shape;
     internal bool Registered;
     internal PhysicsWorld? World;
@@ -71,32 +75,99 @@ public abstract class Collider2D : Component
     public event Action<Collider2D>? TriggerStayed;
     public event Action<Collider2D>? TriggerExited;
 
-    /// <summary>The colliders touching this one as of the last physics step, oldest contact first.</summary>
-    public IReadOnlyList<Collider2D> Contacts => ContactList;
+    /// <summary>
+    /// The colliders touching this one as of the last physics step, oldest contact first. Reading it in index
+    /// order costs one step per item; the view is live (it follows the contacts as they change).
+    /// </summary>
+    public IReadOnlyList<Collider2D> Contacts => _contactView ??= new ContactView(this);
 
     /// <summary>Copies the current contacts into <paramref name="results"/> (cleared first); returns their number.</summary>
     public int GetContacts(List<Collider2D> results)
     {
         results.Clear();
-        results.AddRange(ContactList);
+        for (var c = ContactHead; c is not null; c = c.NextOf(this)) results.Add(c.Other(this));
         return results.Count;
     }
 
-    public bool IsTouching(Collider2D other) => ContactList.Contains(other);
-
-    internal void AddContact(Collider2D other, PhysicsWorld.Contact record)
+    public bool IsTouching(Collider2D other)
     {
-        ContactList.Add(other);
-        ContactRecords.Add(record);
+        for (var c = ContactHead; c is not null; c = c.NextOf(this))
+            if (ReferenceEquals(c.Other(this), other)) return true;
+        return false;
     }
 
-    internal bool RemoveContact(Collider2D other)
+    /// <summary>Puts a contact's record at the end of this collider's contacts.</summary>
+    internal void LinkContact(PhysicsWorld.Contact record)
     {
-        var i = ContactList.IndexOf(other);
-        if (i < 0) return false;
-        ContactList.RemoveAt(i);
-        ContactRecords.RemoveAt(i);
-        return true;
+        record.SetPrevOf(this, ContactTail);
+        record.SetNextOf(this, null);
+        if (ContactTail is null) ContactHead = record;
+        else ContactTail.SetNextOf(this, record);
+        ContactTail = record;
+        ContactCount++;
+        _contactView?.Changed();
+    }
+
+    /// <summary>Takes a contact's record out of this collider's contacts.</summary>
+    internal void UnlinkContact(PhysicsWorld.Contact record)
+    {
+        var prev = record.PrevOf(this);
+        var next = record.NextOf(this);
+        if (prev is null) ContactHead = next; else prev.SetNextOf(this, next);
+        if (next is null) ContactTail = prev; else next.SetPrevOf(this, prev);
+        record.SetPrevOf(this, null);
+        record.SetNextOf(this, null);
+        ContactCount--;
+        _contactView?.Changed();
+    }
+
+    /// <summary>
+    /// The contacts as a list. It keeps its place between reads, so the usual loop over the indexes walks the
+    /// chain once; any other index is found from the nearer end.
+    /// </summary>
+    private sealed class ContactView : IReadOnlyList<Collider2D>
+    {
+        private readonly Collider2D _owner;
+        private PhysicsWorld.Contact? _at;
+        private int _atIndex = -1;
+
+        public ContactView(Collider2D owner) { _owner = owner; }
+
+        public int Count => _owner.ContactCount;
+
+        public void Changed() { _at = null; _atIndex = -1; }
+
+        public Collider2D this[int index]
+        {
+            get
+            {
+                var count = _owner.ContactCount;
+                if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
+                PhysicsWorld.Contact c;
+                if (_at is not null && index == _atIndex) c = _at;
+                else if (_at is not null && index == _atIndex + 1) c = _at.NextOf(_owner)!;
+                else if (index < count / 2)
+                {
+                    c = _owner.ContactHead!;
+                    for (var i = 0; i < index; i++) c = c.NextOf(_owner)!;
+                }
+                else
+                {
+                    c = _owner.ContactTail!;
+                    for (var i = count - 1; i > index; i--) c = c.PrevOf(_owner)!;
+                }
+                _at = c;
+                _atIndex = index;
+                return c.Other(_owner);
+            }
+        }
+
+        public IEnumerator<Collider2D> GetEnumerator()
+        {
+            for (var c = _owner.ContactHead; c is not null; c = c.NextOf(_owner)) yield return c.Other(_owner);
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
     /// <summary>The rigid body this collider moves with: the nearest one on its object or a parent.</summary>
@@ -147,8 +218,17 @@ public abstract class Collider2D : Component
         try { handler?.Invoke(other); }
         catch (Exception e) { EngineLog.Error($"Trigger handler on '{GameObject.Name}': {e}"); }
         if (GameObject.IsDestroyed) return;
-        GameObject.GetComponents(_receivers);
-        for (var i = 0; i < _receivers.Count; i++)
+        // The receivers found on the object are kept until its components change: a contact that stays is
+        // reported every step, and most objects never change their components.
+        var go = GameObject;
+        if (_receiversVersion != go.ComponentsVersion || _receiversFor != go)
+        {
+            go.GetComponents(_receivers);
+            _receiversVersion = go.ComponentsVersion;
+            _receiversFor = go;
+        }
+        var count = _receivers.Count;
+        for (var i = 0; i < count && i < _receivers.Count; i++)
         {
             var r = _receivers[i];
             if (r is Component { IsActiveAndEnabled: false }) continue;
@@ -163,7 +243,6 @@ public abstract class Collider2D : Component
             }
             catch (Exception e) { EngineLog.Error($"{r.GetType().Name} trigger hook on '{GameObject.Name}': {e}"); }
         }
-        _receivers.Clear();
     }
 
     protected static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));

@@ -50,14 +50,36 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly Stack<Contact> _pool = new();
     private readonly List<Contact> _release = new(128);
     private int _step;
+    private int _created; // contact records made so far (in use, pooled or waiting for release)
     private bool _dispatching;
 
+    /// <summary>
+    /// One contact between two colliders (A has the lower id). It is also the link of both colliders' contact
+    /// chains: the neighbours in A's chain and in B's chain.
+    /// </summary>
     internal sealed class Contact
     {
         public Collider2D A = null!, B = null!;
         public int LastStep;
         public int BegunStep;
         public bool Alive;
+        // In A's and B's chains (from the begin events until the contact ends).
+        public bool Linked;
+        private Contact? _prevA, _nextA, _prevB, _nextB;
+
+        public Collider2D Other(Collider2D side) => ReferenceEquals(side, A) ? B : A;
+        public Contact? NextOf(Collider2D side) => ReferenceEquals(side, A) ? _nextA : _nextB;
+        public Contact? PrevOf(Collider2D side) => ReferenceEquals(side, A) ? _prevA : _prevB;
+
+        public void SetNextOf(Collider2D side, Contact? c)
+        {
+            if (ReferenceEquals(side, A)) _nextA = c; else _nextB = c;
+        }
+
+        public void SetPrevOf(Collider2D side, Contact? c)
+        {
+            if (ReferenceEquals(side, A)) _prevA = c; else _prevB = c;
+        }
     }
 
     private static readonly Comparison<Contact> ByIds = (x, y) =>
@@ -143,12 +165,8 @@ public sealed class PhysicsWorld : IFrameSystem
         c.Registered = false;
         _colliders.Remove(c);
         _sorted.Remove(c);
-        // Every contact of a collider that leaves ends now, so enter and exit stay paired.
-        for (var i = c.ContactList.Count - 1; i >= 0; i--)
-        {
-            if (i >= c.ContactList.Count) continue;
-            EndContact(c.ContactRecords[i], notify: true);
-        }
+        // Every contact of a collider that leaves ends now, newest first, so enter and exit stay paired.
+        while (c.ContactTail is { } last) EndContact(last, notify: true);
     }
 
     internal void Register(Rigidbody2D b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
@@ -201,8 +219,9 @@ public sealed class PhysicsWorld : IFrameSystem
             foreach (var c in _begun)
             {
                 if (!c.Alive) continue;
-                c.A.AddContact(c.B, c);
-                c.B.AddContact(c.A, c);
+                c.A.LinkContact(c);
+                c.B.LinkContact(c);
+                c.Linked = true;
             }
             foreach (var c in _begun)
             {
@@ -215,10 +234,9 @@ public sealed class PhysicsWorld : IFrameSystem
             for (var i = 0; i < _colliders.Count; i++)
             {
                 var col = _colliders[i];
-                for (var j = 0; j < col.ContactList.Count; j++)
+                for (var c = col.ContactHead; c is not null; c = c.NextOf(col))
                 {
-                    if (col.ContactList[j].Id < col.Id) continue;
-                    var c = col.ContactRecords[j];
+                    if (!ReferenceEquals(c.A, col)) continue; // each contact once, from its lower-id side
                     if (c.LastStep == _step && c.BegunStep != _step) _live.Add(c);
                 }
             }
@@ -254,7 +272,9 @@ public sealed class PhysicsWorld : IFrameSystem
             // A shape with a NaN edge overlaps nothing; leaving it out keeps the sweeps' order sound.
             if (!(c.Shape.MinX <= c.Shape.MaxX) || !(c.Shape.MinY <= c.Shape.MaxY)) continue;
             var layer = c.Layer;
-            var bucket = _byLayer[layer] ??= new List<Collider2D>(64);
+            // A layer's list holds as many colliders as the world does, so it never grows on its own peak.
+            var bucket = _byLayer[layer] ??= new List<Collider2D>(_sorted.Capacity);
+            if (bucket.Capacity < _sorted.Capacity) bucket.Capacity = _sorted.Capacity;
             if ((occupied & (1 << layer)) == 0) { occupied |= 1 << layer; bucket.Clear(); }
             bucket.Add(c);
         }
@@ -335,7 +355,8 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!WorldShape.Overlaps(a.Shape, b.Shape)) return;
         var key = Key(a, b);
         if (_contacts.TryGetValue(key, out var c)) { c.LastStep = _step; return; }
-        c = _pool.Count > 0 ? _pool.Pop() : new Contact();
+        if (_pool.Count == 0) ReserveContacts(Math.Max(256, 2 * _created));
+        c = _pool.Pop();
         (c.A, c.B) = a.Id < b.Id ? (a, b) : (b, a);
         c.LastStep = _step;
         c.BegunStep = _step;
@@ -344,13 +365,35 @@ public sealed class PhysicsWorld : IFrameSystem
         _begun.Add(c);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="total"/> contacts at once: the records, the map and every list a step fills,
+    /// so steps with up to that many contacts allocate nothing. A scene that knows its scale reserves ahead; past
+    /// the room, a new peak of contacts doubles it.
+    /// </summary>
+    public void ReserveContacts(int total)
+    {
+        if (total <= _created) return;
+        _contacts.EnsureCapacity(total);
+        _begun.EnsureCapacity(total);
+        _ended.EnsureCapacity(total);
+        _live.EnsureCapacity(total);
+        _release.EnsureCapacity(total);
+        _pool.EnsureCapacity(total);
+        for (; _created < total; _created++) _pool.Push(new Contact());
+    }
+
     private void EndContact(Contact c, bool notify)
     {
         if (!c.Alive) return;
         c.Alive = false;
         _contacts.Remove(Key(c.A, c.B));
-        var listed = c.A.RemoveContact(c.B);
-        c.B.RemoveContact(c.A);
+        var listed = c.Linked;
+        if (listed)
+        {
+            c.A.UnlinkContact(c);
+            c.B.UnlinkContact(c);
+            c.Linked = false;
+        }
         if (_dispatching) _release.Add(c);
         if (notify && listed)
         {

@@ -307,33 +307,76 @@ public class SequenceTests : EngineTestBase
     }
 
     [Fact]
-    public void Restarted_sequence_reuses_its_object_only_after_it_left_the_running_list()
+    public void Restarted_sequence_reuses_its_object_and_is_stepped_once_a_frame()
     {
         var owner = NewOwner();
         var steps = new CountingSteps { Length = int.MaxValue };
         Sequence first = owner.RestartSequence(null, steps)!;
         Host.RunFrames(2);
 
-        // Stopped and restarted in the same frame: the old object is still listed, so a new one runs and the old
-        // one is never stepped again (a walk stopped and resumed at once must not step twice a frame).
+        // Stopped and restarted in the same frame (a walk stopped and resumed at once): the object serves the new
+        // run, which is stepped at once and then once a frame, never twice.
         owner.StopSequence(first);
         steps.Reset();
         Sequence second = owner.RestartSequence(first, steps)!;
-        Assert.NotSame(first, second);
-        Assert.True(first.IsDone);
+        Assert.Same(first, second);
+        Assert.False(second.IsDone);
         Host.RunFrames(3);
         Assert.Equal(4, steps.Steps);
+        Assert.Equal(1, Rt.RunningSequences);
 
-        // Stopped, then restarted a frame later: the same object serves the new run, stepped once a frame.
+        // Stopped, then restarted a frame later: the same object again.
         owner.StopSequence(second);
         Host.RunFrames(1);
         steps.Reset();
         Sequence third = owner.RestartSequence(second, steps)!;
         Assert.Same(second, third);
-        Assert.False(third.IsDone);
         Host.RunFrames(3);
         Assert.Equal(4, steps.Steps);
         Assert.Equal(1, Rt.RunningSequences);
+    }
+
+    // Stops and restarts another owner's walk from inside its own step, as a stun landing during the frame's
+    // sequences does.
+    private sealed class RestartingSteps : IEnumerator
+    {
+        public Owner Target = null!;
+        public CountingSteps Walk = null!;
+        public Sequence? WalkSequence;
+        public int RestartAtFrame = -1;
+        public EngineRuntime Rt = null!;
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (Rt.FrameCount == RestartAtFrame)
+            {
+                Target.StopSequence(WalkSequence);
+                WalkSequence = Target.RestartSequence(WalkSequence, Walk);
+            }
+
+            return true;
+        }
+
+        public void Reset() { }
+    }
+
+    [Fact]
+    public void Sequence_restarted_by_an_earlier_sequence_during_the_frame_is_not_stepped_again_that_frame()
+    {
+        var driver = new RestartingSteps { Target = NewOwner(), Walk = new CountingSteps { Length = int.MaxValue }, Rt = Rt };
+        NewOwner().StartSequence(driver); // listed first: it runs before the walk each frame
+        driver.WalkSequence = driver.Target.RestartSequence(null, driver.Walk);
+        Host.RunFrames(2);
+        Assert.Equal(3, driver.Walk.Steps);
+
+        driver.RestartAtFrame = Rt.FrameCount + 1;
+        Host.RunFrames(1);
+        // The restart stepped it at once; its old place, later in the list, is not stepped again.
+        Assert.Equal(4, driver.Walk.Steps);
+        Host.RunFrames(2);
+        Assert.Equal(6, driver.Walk.Steps);
+        Assert.Equal(2, Rt.RunningSequences);
     }
 
     [Fact]

@@ -101,6 +101,79 @@ public class PhysicsTests : EngineTestBase
     }
 
     [Fact]
+    public void Receivers_added_or_removed_during_a_contact_get_exactly_the_events_after_it()
+    {
+        var zone = Make<CircleCollider2D>("zone", Vector2.Zero, c => { c.Radius = 1f; c.IsTrigger = true; });
+        var first = zone.GameObject.AddComponent<Journal>();
+        Make<CircleCollider2D>("guest", new Vector2(0.5f, 0), c => c.Radius = 0.25f);
+        Host.RunFrames(3);
+        Assert.Equal(new[] { "enter:guest", "stay:guest", "stay:guest" }, first.Events);
+
+        // A receiver put on mid-contact hears the next stays; one taken off or switched off hears nothing more.
+        var late = zone.GameObject.AddComponent<Journal>();
+        Host.RunFrames(2);
+        Assert.Equal(new[] { "stay:guest", "stay:guest" }, late.Events);
+        first.Enabled = false;
+        Host.RunFrames(1);
+        Assert.Equal(5, first.Events.Count);
+        first.Enabled = true;
+        GameObject.Destroy(late);
+        Host.RunFrames(1);
+        Assert.Equal(6, first.Events.Count);
+        Assert.Equal(3, late.Events.Count); // it heard the frame its sibling was off, none after it was destroyed
+    }
+
+    [Fact]
+    public void Contacts_read_by_index_in_any_order_follow_the_contacts_as_they_begin_and_end()
+    {
+        var world = Physics2D.World;
+        int hero = world.AddLayer("Hero"), enemy = world.AddLayer("Enemy");
+        world.SetLayerCollision(enemy, enemy, false);
+        var ranges = new List<CircleCollider2D>();
+        var began = new Dictionary<Collider2D, List<Collider2D>>(); // each range's contacts by its own events, oldest first
+        for (int r = 0; r < 3; r++)
+        {
+            var range = Make<CircleCollider2D>("range" + r, new Vector2(3 * r, 0), c => { c.Radius = 2f; c.IsTrigger = true; c.Layer = hero; });
+            var model = began[range] = new List<Collider2D>();
+            range.TriggerEntered += o => model.Add(o);
+            range.TriggerExited += o => model.Remove(o);
+            ranges.Add(range);
+        }
+
+        var rng = new Random(7);
+        var walkers = new List<CircleCollider2D>();
+        for (int i = 0; i < 40; i++)
+            walkers.Add(Make<CircleCollider2D>("e" + i, new Vector2(rng.Next(-4, 11), rng.Next(-3, 4)), c => { c.Radius = 0.3f; c.Layer = enemy; }));
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            foreach (var w in walkers)
+                if (rng.Next(3) == 0) w.Transform.Position = new Vector3(rng.Next(-4, 11) + (float)rng.NextDouble(), rng.Next(-3, 4), 0);
+            if (frame % 10 == 5) walkers[rng.Next(walkers.Count)].Enabled = false; // leaving ends its contacts at once
+            Host.RunFrames(1);
+
+            foreach (var range in ranges)
+            {
+                List<Collider2D> expected = began[range];
+                IReadOnlyList<Collider2D> contacts = range.Contacts;
+                Assert.Equal(expected.Count, contacts.Count);
+                for (int i = 0; i < contacts.Count; i++) Assert.Same(expected[i], contacts[i]);
+                for (int i = contacts.Count - 1; i >= 0; i--) Assert.Same(expected[i], contacts[i]);
+                for (int k = 0; k < 5 && contacts.Count > 0; k++)
+                {
+                    int i = rng.Next(contacts.Count);
+                    Assert.Same(expected[i], contacts[i]);
+                }
+
+                Assert.Equal(expected, contacts);
+                foreach (var w in walkers) Assert.Equal(expected.Contains(w), range.IsTouching(w) && w.IsTouching(range));
+            }
+        }
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => ranges[0].Contacts[ranges[0].Contacts.Count]);
+    }
+
+    [Fact]
     public void Collision_matrix_decides_which_layers_touch()
     {
         var world = Physics2D.World;

@@ -136,4 +136,27 @@ public sealed class KoreanLabelSceneTests : IDisposable
         Assert.True(lobby.Count == 0, "English in the Korean lobby:\n" + string.Join("\n", lobby));
         Assert.True(battle.Count == 0, "English in the Korean battle:\n" + string.Join("\n", battle));
     }
+
+    [Fact]
+    public void A_goods_icon_takes_the_language_of_the_moment_after_a_change()
+    {
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        _bed.Host.RunFrames(20);
+        RewardEntry cell = EngineRuntime.RequireCurrent().FindAll<RewardEntry>(includeInactive: true)
+            .First(e => e.rewardIcon?.rewardIconImage is not null);
+        cell.SetRewardEntry(new Reward(RewardType.Gold, 10, ""));
+        string sprite = cell.rewardIcon!.rewardIconImage!.Sprite!;
+        Assert.Equal("골드", PlaceholderArt.For(sprite).Label);
+
+        Task english = GameManager.Instance.SetLanguageAsync(LanguageType.en);
+        for (int i = 0; i < 2000 && !english.IsCompleted; i++)
+        {
+            _bed.Host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(english.IsCompletedSuccessfully);
+        cell.SetRewardEntry(new Reward(RewardType.Gold, 10, ""));
+        Assert.Equal("Gold", PlaceholderArt.For(sprite).Label);
+    }
 }

@@ -217,7 +217,8 @@ public sealed class BattleTutorialSceneTests : IDisposable
             return !InBattle;
         }, "back in the lobby");
 
-        Assert.True(SceneBed.Loaded(SceneType.Vantic_LobbyScene));
+        // The lobby is built over several frames behind the cover; the player meets it once it is complete.
+        _bed.RunUntil(() => SceneBed.Loaded(SceneType.Vantic_LobbyScene), "the lobby built");
         Assert.Equal(stage * 3 - 2, PlayerManager.Instance.tutorialDoneIdx);
         // Only the lessons on parts our battle does not have yet are passed over, with all their lines.
         Assert.Empty(skipped);

@@ -27,7 +27,36 @@ public class BattleObjectHealth : Component
 
     public bool isSuperArmor => owner?.enemyStatManager is { superArmor: > 0 };
 
-    protected override void OnCreated() => Initialization();
+    private HitTargets? _hitTargets;
+    private int _hitNumber = -1;
+
+    /// <summary>This unit's number in the hit sets of the triggers (held from creation to destruction).</summary>
+    public int hitNumber
+    {
+        get
+        {
+            if (_hitNumber < 0)
+            {
+                _hitTargets = HitTargets.For(Runtime);
+                _hitNumber = _hitTargets.Take();
+            }
+
+            return _hitNumber;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        _ = hitNumber;
+        Initialization();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_hitNumber < 0) return;
+        _hitTargets?.Release(_hitNumber);
+        _hitNumber = -1;
+    }
 
     protected virtual void Initialization()
     {

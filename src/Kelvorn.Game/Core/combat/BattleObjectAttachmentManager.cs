@@ -56,13 +56,17 @@ public class BattleObjectAttachmentManager : Component
         TimingDebuffDicUpdate();
     }
 
+    /// <summary>Timed buffs a unit holds at once, made room for ahead: hits put and refresh them all fight long.</summary>
+    public const int TIMED_ROOM = 8;
+
     public virtual void DeclareCollections()
     {
-        _timingBuffDic = new Dictionary<string, Entry>();
-        _timingDebuffDic = new Dictionary<string, Entry>();
+        _timingBuffDic = new Dictionary<string, Entry>(TIMED_ROOM);
+        _timingDebuffDic = new Dictionary<string, Entry>(TIMED_ROOM);
         _constBuffDic = new Dictionary<string, Entry>();
         _constDebuffDic = new Dictionary<string, Entry>();
-        _removeSet = new HashSet<string>();
+        _removeSet = new HashSet<string>(TIMED_ROOM);
+        _reAdds.Capacity = TIMED_ROOM;
     }
 
     /// <summary>Empties the four maps without touching the stats.</summary>

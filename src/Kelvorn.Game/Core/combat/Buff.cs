@@ -41,7 +41,7 @@ public class Buff
     /// <summary>A buff with these values: a let-go one filled again, or a new one.</summary>
     internal static Buff Rent(BuffSpec buffSpec, float startTime, string buffKey, IBattleUnit? instigator, int originAbilityIdx)
     {
-        if (Spare.Count == 0) return new Buff(buffSpec, startTime, buffKey, instigator, originAbilityIdx) { isRecyclable = true };
+        if (Spare.Count == 0) MakeSpares();
         Buff buff = Spare.Pop();
         buff._isSpare = false;
         buff.buffSpec = buffSpec;
@@ -50,6 +50,17 @@ public class Buff
         buff.instigator = instigator;
         buff.originAbilityIdx = originAbilityIdx;
         return buff;
+    }
+
+    // Buffs made for renting so far. When none is spare, as many again are made at once (at most up to the spare
+    // limit), so the fight's busiest moments allocate a few times, not at each new peak of buffs held.
+    private static int _made;
+
+    private static void MakeSpares()
+    {
+        int batch = Math.Clamp(_made, 32, SpareLimit);
+        for (int i = 0; i < batch; i++) Spare.Push(new Buff(default, 0, "", null, -1) { isRecyclable = true, _isSpare = true });
+        _made += batch;
     }
 
     /// <summary>Takes back a rented buff that no target holds any more; other buffs are left alone.</summary>

@@ -14,6 +14,7 @@ public static class CombatSceneSetup
     public static int ExplosionPoolSize = 64;
     public static int PopupTextPoolSize = 60;
     public static int TrailPoolSize = 8;
+    public const int ContactsPerBullet = 8;
 
     /// <summary>Resolves the three physics layers and the collision matrix between them; safe to call again.</summary>
     public static void SetUpLayers()
@@ -45,6 +46,9 @@ public static class CombatSceneSetup
     public static void BuildPools(BattlePoolingManager pools)
     {
         SetUpLayers();
+        // Contacts made ahead: every pooled bullet touching several units at once, with room for the heroes'
+        // ranges seeing a crowd, so a busy fight never allocates for them.
+        PhysicsWorld.For(EngineRuntime.RequireCurrent()).ReserveContacts(BulletPoolSize * ContactsPerBullet);
         pools.bulletPoolManager ??= Pool(pools, "BulletPool", BuildBullet, BulletPoolSize, true, false);
         pools.explosionPooler ??= Pool(pools, "ExplosionPool", BuildExplosion, ExplosionPoolSize, false, true);
         pools.popupTextPooler ??= Pool(pools, "PopupTextPool", BuildPopupText, PopupTextPoolSize, false, true);

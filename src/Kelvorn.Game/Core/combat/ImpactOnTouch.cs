@@ -29,7 +29,8 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     private bool _initialized;
     public BattleObjectHealth? exactTargetHealth;
     private List<GameObject> _ignoredObjects = null!;
-    private HashSet<GameObject> _damagedTargetSet = null!;
+    private HitSet _damagedTargetSet = null!;
+    private readonly BigDecimal _ownPower = new(0);
     private BattleObjectHealth? _targetColliderHealth;
 
     // The touch being resolved, read by the cached success action.
@@ -37,8 +38,6 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     private bool _touchOwnerValid;
     private Action? _noBulletSuccess;
     private Action? _bulletSuccess;
-
-    public IReadOnlyCollection<GameObject> damagedTargets => _damagedTargetSet;
 
     /// <summary>Reloads the three shared texts from the string table.</summary>
     public static void RefreshLocalizedStrings()
@@ -54,7 +53,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     {
         if (_initialized) return;
         _ignoredObjects = new List<GameObject>();
-        _damagedTargetSet = new HashSet<GameObject>();
+        _damagedTargetSet = HitTargets.For(Runtime).NewSet();
         impactCollider ??= GetComponent<CapsuleCollider2D>();
         _noBulletSuccess = OnNoBulletSuccess;
         _bulletSuccess = OnBulletSuccess;
@@ -74,10 +73,19 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         CancelInvoke();
     }
 
+    protected override void OnDestroyed() => _damagedTargetSet?.Dispose();
+
     public virtual void SetImpactOnTouch(Impact newImpact, int hitSfx, BattleObjectHealth? exactTarget)
     {
         Initialization();
         impact = newImpact;
+        // The trigger keeps its own copy of the power: the attacker may build its next impact in the same value.
+        if (newImpact.power is BigDecimal power)
+        {
+            _ownPower.Set(power);
+            impact.power = _ownPower;
+        }
+
         _ignoredObjects.Clear();
         if (newImpact.owner is not null) _ignoredObjects.Add(newImpact.owner.GameObject);
         exactTargetHealth = exactTarget;
@@ -130,11 +138,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         if (exactTargetHealth is not null && !ReferenceEquals(health, exactTargetHealth)) return;
         if (health is null || health.isDead || !touched.ActiveInHierarchy) return;
 
-        if (!_damagedTargetSet.Add(touched)) return;
-        if (targetResetDelay > 0)
-        {
-            ForgetTargetLater(touched);
-        }
+        if (targetResetDelay > 0 ? !RememberForAWhile(health.hitNumber) : !_damagedTargetSet.Add(health.hitNumber)) return;
 
         _targetColliderHealth = health;
         Vector3 c = other.Transform.Position;
@@ -166,8 +170,13 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         OnCollideWithDamageable(impact, health, _bulletSuccess);
     }
 
-    // Its own method, so that the closure is built only for a delayed reset and not on every touch.
-    private void ForgetTargetLater(GameObject touched) => InvokeAfter(() => _damagedTargetSet.Remove(touched), targetResetDelay);
+    // A target may be hit again once targetResetDelay seconds of game time have run out in an earlier frame, as a
+    // timed step started at the hit and run with the frame's sequences would have forgotten it.
+    private bool RememberForAWhile(int target)
+    {
+        EngineRuntime rt = Runtime;
+        return _damagedTargetSet.AddForAWhile(target, rt.GameClock, rt.GameClock - rt.DeltaTime, targetResetDelay);
+    }
 
     private void OnNoBulletSuccess()
     {

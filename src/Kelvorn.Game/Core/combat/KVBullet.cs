@@ -9,7 +9,7 @@ namespace Kelvorn.Game;
 /// its hit trigger armed with an impact computed from the owner hero's stats and the skill, penetration and
 /// explosion after hits, the explosion effect, the special motions of a few skills, and its end.
 /// </summary>
-public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREventListener<BattleEvent>
+public partial class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREventListener<BattleEvent>
 {
     private static readonly Dictionary<int, string> SpriteNames = new();
 
@@ -51,6 +51,11 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
 
     protected override void OnCreated()
     {
+        // A pooled bullet lives many lives: its timed end, its motions and their sequence objects are made now.
+        ReserveSequences(4);
+        _delayedEndSteps = new DelayedEndSteps(this);
+        _delayedEndSequence = IdleSequence();
+        MakeMotions();
         bullet ??= GetComponent<PatternBullet>();
         _spriteRenderer = bullet?.Sprite ?? GetComponentInChildren<SpriteRenderer>(true);
         impactOnTouch ??= GetComponentInChildren<ImpactOnTouch>(true);
@@ -151,11 +156,11 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
         switch (newSkill.skillID)
         {
             case 8 or 33 or 45:
-                SRTools.StartSafeRoutine(this, RotateSpriteRoutine());
-                SRTools.StartSafeRoutine(this, ResetDirectionToPlayerRoutine(newSkill.skillDuration * 0.5f));
+                StartSpin();
+                StartHeadingBack(newSkill.skillDuration * 0.5f);
                 break;
             case 16 or 56 or 84:
-                SRTools.StartSafeRoutine(this, RotateAroundPlayerRoutine());
+                StartOrbit();
                 break;
         }
 
@@ -352,9 +357,22 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
         if (impactOnTouch?.exactTargetHealth is not BattleObjectHealth target || _skill is not { isExactTarget: true }) return;
         if (target.owner is BattleObjectEnemy enemy)
         {
-            ImpactOnTouch.OnCollideWithDamageable(impactOnTouch.impact, target,
-                () => ImpactOnTouch.PlayOnHitEffects(enemy, enemy.Transform.Position + enemy.centerOffset, impactOnTouch.hitSoundSfx));
+            BattleObjectEnemy? outer = _exactHitEnemy;
+            _exactHitEnemy = enemy;
+            _exactHitEffects ??= PlayExactHitEffects;
+            try { ImpactOnTouch.OnCollideWithDamageable(impactOnTouch.impact, target, _exactHitEffects); }
+            finally { _exactHitEnemy = outer; }
         }
+    }
+
+    // The exact target being hit, read by the cached success action (built once, not per hit).
+    private BattleObjectEnemy? _exactHitEnemy;
+    private Action? _exactHitEffects;
+
+    private void PlayExactHitEffects()
+    {
+        if (_exactHitEnemy is BattleObjectEnemy enemy && impactOnTouch is not null)
+            ImpactOnTouch.PlayOnHitEffects(enemy, enemy.Transform.Position + enemy.centerOffset, impactOnTouch.hitSoundSfx);
     }
 
     /// <summary>Ends at once: back to the pool.</summary>
@@ -443,45 +461,5 @@ public class KVBullet : Component, IPatternBulletListener, IAttachedBullet, SREv
         if (!_isBulletAlive) return;
         if (evt.battleEventType == BattleEventType.BattleInit) Destroy();
         else if (evt.battleEventType == BattleEventType.FieldClear && _skill is { isTimerProjectile: true }) Explosion();
-    }
-
-    // ---- special motions ------------------------------------------------------------------------------
-
-    private IEnumerator RotateSpriteRoutine()
-    {
-        while (_isBulletAlive)
-        {
-            if (bullet?.SpriteHolder is GameObject holder) holder.Transform.LocalRotationZ += 1000f * Time.DeltaTime;
-            yield return null;
-        }
-    }
-
-    private IEnumerator ResetDirectionToPlayerRoutine(float delay)
-    {
-        yield return new WaitSeconds(delay);
-        if (!_isBulletAlive || bullet?.Emitter is not BulletEmitter emitter) yield break;
-        Vector3 d = Transform.Position - emitter.PatternOrigin;
-        var dir = new Vector2(d.X, d.Y);
-        dir = dir.Length() < 1e-5f ? Vector2.Zero : Vector2.Normalize(dir);
-        bullet.SetHeading(SRTools.GetDegreeVector(new Vector3(dir, 0)));
-    }
-
-    private IEnumerator RotateAroundPlayerRoutine()
-    {
-        while (_isBulletAlive && bullet is not null)
-        {
-            if (bullet.Emitter is BulletEmitter emitter && _skill is Skill s && bullet.Kind != EmitterPatternKind.RotateAround)
-            {
-                Vector3 o = emitter.PatternOrigin;
-                Vector3 p = Transform.Position - o;
-                float a = s.rotateSpeed * Time.DeltaTime * MathF.PI / 180f;
-                float cos = MathF.Cos(a), sin = MathF.Sin(a);
-                Transform.Position = o + new Vector3(p.X * cos - p.Y * sin, p.X * sin + p.Y * cos, 0);
-                if (s.skillID is 16 or 84) Transform.RotationZ = 0;
-                else Transform.RotationZ += s.rotateSpeed * Time.DeltaTime;
-            }
-
-            yield return null;
-        }
     }
 }

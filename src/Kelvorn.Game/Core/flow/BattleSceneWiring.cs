@@ -27,7 +27,8 @@ public static class BattleSceneWiring
 
     /// <summary>
     /// The battle scene built part by part, one part a frame behind the scene change's cover (the shop, the
-    /// board with its pools, the heroes' side, the screens), so no frame takes the whole build.
+    /// board with its pools, the heroes' side, the item bag, the screens), so no frame takes the whole build.
+    /// Each item names the part just built.
     /// </summary>
     public static IEnumerable BuildInSteps(Action<BattleManager>? built = null)
     {
@@ -64,17 +65,17 @@ public static class BattleSceneWiring
         HeroBoardNeighbours.Services = board;
         BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
         ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
-        yield return null;
+        yield return "shop, hero screens";
 
         BattleManager battle = BattleSceneBuilder.Build();
-        yield return null;
+        yield return "board, waves, HUD";
 
         Transform root = battle.Transform.Parent ?? battle.Transform;
         BattleHeroTemplate.CreateHeroPool(handover.pooling!, HERO_POOL_SIZE);
         handover.grid = new GameObject("BattleGridManager", root).AddComponent<BattleGridManager>();
         HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();
         handover.heroSpawner = spawner;
-        yield return null;
+        yield return "hero pool, grid, spawner";
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
@@ -85,9 +86,12 @@ public static class BattleSceneWiring
         BattleItemPopup bag = BattleItemSceneBuilder.Build(root);
         services.itemPopup = bag;
         board.itemPopup = bag;
+        yield return "free summon, hero count, item bag";
         services.resultPopup = BuildResultPopup();
+        yield return "result screen";
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
         BattleShellSceneBuilder.Build(root, registry, mainCamera, services.resultPopup, bag, screens, shop);
+        yield return "shell";
         BlessManager? blessings = handover.blessings;
         WaveEventManager.blessings = blessings ?? (IBattleBlessings)new RecordedBattleBlessings();
         // The item detail panel tells a blessing's effect in the blessings' own words.
@@ -97,7 +101,7 @@ public static class BattleSceneWiring
         built?.Invoke(battle);
 
         // The scene completes, and its components start and draw for the first time, in a frame of its own.
-        yield return null;
+        yield return "blessings, tutorial";
     }
 
     /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>

@@ -171,7 +171,10 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         switch (currentTopStackScene)
         {
             case SceneType.Vantic_BattleScene:
-                FlowServices.scenes.StartBattle();
+                // The frame that completes the scene starts its components and draws it for the first time; the
+                // battle's set-up comes in the next, under the loading cover so that nothing meets it half set up.
+                FlowServices.fader.IsLoading(true, 0.75f);
+                SRTools.StartSafeRoutine(this, StartBattleNextFrameRoutine());
                 break;
             case SceneType.Vantic_LobbyScene:
                 FlowServices.scenes.SetLobbyFooterTypeBattle();
@@ -184,23 +187,51 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
                         Invoke(nameof(OnSceneLoadedCommonRoutine), LOBBY_SERVER_TIME_RETRY_SECONDS);
                         return;
                     }
-                    FlowServices.fader.IsLoading(false, 0.75f);
-                    try
-                    {
-                        FlowManager.Instance.ResetOnGoToLobbyFromAnywhere(serverTime);
-                    }
-                    catch (Exception e)
-                    {
-                        SceneFailureScreen.Show(SceneType.Vantic_LobbyScene, "lobby refresh", e);
-                        return;
-                    }
-                    FlowServices.fader.FadeIn(null, true);
+                    SRTools.StartSafeRoutine(this, LobbyArrivalRoutine(serverTime));
                 });
                 break;
             default:
                 FlowServices.fader.FadeIn(null, true);
                 break;
         }
+    }
+
+    private IEnumerator StartBattleNextFrameRoutine()
+    {
+        yield return null;
+        FlowServices.fader.IsLoading(false, 0.75f);
+        if (currentTopStackScene == SceneType.Vantic_BattleScene && IsSceneLoaded(nameof(SceneType.Vantic_BattleScene))) FlowServices.scenes.StartBattle();
+    }
+
+    /// <summary>
+    /// The lobby's refresh once the server time has come, one part a frame from the frame after the answer, so
+    /// neither the scene's completion nor the refresh makes one long frame. The loading cover stays until the
+    /// last part, which runs as the whole refresh ran before: after the cover goes, before the fade-in. A lobby
+    /// left meanwhile is not refreshed further.
+    /// </summary>
+    private IEnumerator LobbyArrivalRoutine(string serverTime)
+    {
+        yield return null;
+        var flow = FlowManager.Instance;
+        var parts = flow.ResetOnGoToLobbyFromAnywhereInParts(serverTime).GetEnumerator();
+        for (int part = 1; ; part++)
+        {
+            if (currentTopStackScene != SceneType.Vantic_LobbyScene || !IsSceneLoaded(nameof(SceneType.Vantic_LobbyScene))) yield break;
+            if (part == FlowManager.LOBBY_REFRESH_PARTS) FlowServices.fader.IsLoading(false, 0.75f);
+            bool more;
+            try { more = parts.MoveNext(); }
+            catch (Exception e)
+            {
+                // The player is told and offered a way on rather than left under a cover that never lifts.
+                SceneFailureScreen.Show(SceneType.Vantic_LobbyScene, "lobby refresh", e);
+                yield break;
+            }
+
+            if (!more) break;
+            yield return null;
+        }
+
+        FlowServices.fader.FadeIn(null, true);
     }
 
     public void UpdateAllScrollRectsDefaultSensitivity()

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Kelvorn.Engine;
 
@@ -116,6 +117,19 @@ public partial class FlowManager
     /// <summary>The refresh proper, run when the lobby's server-time fetch succeeds.</summary>
     public virtual void ResetOnGoToLobbyFromAnywhere(string serverTimeStr)
     {
+        foreach (var _ in ResetOnGoToLobbyFromAnywhereInParts(serverTimeStr)) { }
+    }
+
+    /// <summary>How many parts <see cref="ResetOnGoToLobbyFromAnywhereInParts"/> runs in.</summary>
+    public const int LOBBY_REFRESH_PARTS = 4;
+
+    /// <summary>
+    /// The same refresh in <see cref="LOBBY_REFRESH_PARTS"/> parts, one a frame under the lobby's cover: the
+    /// quests' new periods; the calendar resets; the lists, events and badges; the layout, the greeting and the
+    /// rest. Each item ends a part.
+    /// </summary>
+    public IEnumerable ResetOnGoToLobbyFromAnywhereInParts(string serverTimeStr)
+    {
         ServerTimeEstimate.Note(serverTimeStr);
         var player = PlayerManager.Instance;
         var stats = StatisticsManager.Instance;
@@ -127,6 +141,7 @@ public partial class FlowManager
         bool isMonthly = !LobbyState.IsValidTime(previousStart) || SRTools.ParseDateStringToKst(previousStart).Month != now.Month;
         if (isDaily) Trace("DailyQuestsRestarted");
         if (isWeekly) Trace("WeeklyQuestsRestarted");
+        yield return null;
 
         if (isWeekly)
         {
@@ -145,6 +160,7 @@ public partial class FlowManager
             Notices.Raise(LobbyNotice.DailyRewardBadge, serverTimeStr);
         }
 
+        yield return null;
         Trace("Shop");
         Notices.Raise(LobbyNotice.ShopLists, serverTimeStr);
         Notices.Raise(LobbyNotice.RemainingTimes, serverTimeStr);
@@ -169,6 +185,7 @@ public partial class FlowManager
         Notices.Raise(LobbyNotice.ProfileTexts, serverTimeStr);
         player.CheckAndUpdateProfileIconOwnedList(false);
         Notices.Raise(LobbyNotice.MainHero, serverTimeStr);
+        yield return null;
 
         if (player.tutorialDoneIdx < TUTORIAL_DONE_INDEX)
         {

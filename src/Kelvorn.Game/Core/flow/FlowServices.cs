@@ -50,6 +50,8 @@ public static class FlowServices
     {
         scenes = new NoSceneServices();
         _fader = null;
+        // The stand-in cover is shared by every run: a loading overlay a run left up must not cover the next.
+        InstantFader.Shared.IsLoading(false, 0f);
     }
 }
 

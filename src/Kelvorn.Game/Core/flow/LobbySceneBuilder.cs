@@ -33,7 +33,8 @@ public static class LobbySceneBuilder
 
     /// <summary>
     /// The lobby built part by part, one part a frame behind the scene change's cover (the stage page, the frame
-    /// around it, the popups, the wiring and the tutorial overlay), so no frame takes the whole build.
+    /// around it, the popups in several parts, the wiring and the tutorial overlay), so no frame takes the whole
+    /// build. Each item names the part just built.
     /// </summary>
     public static System.Collections.IEnumerable BuildInSteps(Action<HierarchyWrapperLobby>? built = null)
     {
@@ -44,18 +45,18 @@ public static class LobbySceneBuilder
         var lobby = canvas.GameObject.AddComponent<HierarchyWrapperLobby>();
 
         BuildStagePage(root);
-        yield return null;
+        yield return "stage page";
         var icons = BuildSideColumns(root, lobby);
         var header = BuildHeader(root, lobby);
         var footer = BuildFooter(root, lobby);
         var drawer = BuildDrawer(root, lobby);
         var summonHero = SummonSceneBuilder.BuildSummonButton(root, lobby);
-        yield return null;
-        var popups = BuildPopups();
-        if (popups.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
-        yield return null;
+        yield return "side columns, header, footer, drawer, summon button";
+        LobbyScenePopupManager? popups = null;
+        foreach (var part in BuildPopups(registry => popups = registry)) yield return part;
+        if (popups?.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
-        PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups);
+        PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups!);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -76,7 +77,7 @@ public static class LobbySceneBuilder
         MoveKeepingPlace(icons[LobbyIconType.PickupSummon].Transform, summonHero.Transform);
         wrappers[(int)LobbyInterfaceWrapperType.SummonHero] = summonHero;
         lobby.interfaceWrapperObjects.AddRange(wrappers);
-        yield return null;
+        yield return "wiring";
         TutorialSceneParts.AddToLobby(root);
         built?.Invoke(lobby);
     }
@@ -381,11 +382,16 @@ public static class LobbySceneBuilder
         return holder.GameObject;
     }
 
+    /// <summary>Longest a frame spends on the popups' one-time set-ups before the rest waits for the next frame.</summary>
+    public const double POPUP_SET_UP_MS_PER_FRAME = 8;
+
     /// <summary>
     /// The popup registry on its own canvas above the lobby: the tier popup with its layout, every other screen a
-    /// titled stand-in of its own type.
+    /// titled stand-in of its own type. Built over several frames: each item names the part just built; the
+    /// popups' set-ups run a few a frame, as many as fit in <see cref="POPUP_SET_UP_MS_PER_FRAME"/>. The registry
+    /// goes to <paramref name="built"/> once all are set up.
     /// </summary>
-    private static LobbyScenePopupManager BuildPopups()
+    private static IEnumerable<string> BuildPopups(Action<LobbyScenePopupManager> built)
     {
         var canvas = Ui.CreateCanvas("LobbyPopupCanvas", Kelvorn.Engine.CanvasRenderMode.ScreenSpaceOverlay, LOBBY_POPUP_CANVAS_ORDER);
         var holder = new GameObject("LobbyScenePopups", canvas.Transform);
@@ -393,12 +399,16 @@ public static class LobbySceneBuilder
         var registry = holder.AddComponent<LobbyScenePopupManager>();
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
         PetAndRelicScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: tier, pet and relic screens";
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
+        yield return "popups: shop";
         registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);
         registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
+        yield return "popups: summon";
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
+        yield return "popups: hero collection";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
@@ -410,9 +420,20 @@ public static class LobbySceneBuilder
         }
 
         if (registry.shopPopup is { } shop) PetAndRelicScreensBuilder.AddShopSections(shop);
+        yield return "popups: stand-ins, shop sections";
         holder.SetActive(true);
-        registry.InitializePopups();
-        return registry;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        string first = "";
+        foreach (KVPopup popup in registry.InitializePopupsOneByOne())
+        {
+            if (first.Length == 0) first = popup.GetType().Name;
+            if (clock.Elapsed.TotalMilliseconds < POPUP_SET_UP_MS_PER_FRAME) continue;
+            yield return "popups set up: " + first + " .. " + popup.GetType().Name;
+            first = "";
+            clock.Restart();
+        }
+
+        built(registry);
     }
 
     private static ChangeTierPopup BuildChangeTierPopup(Transform parent)

@@ -369,7 +369,10 @@ public partial class BattleObjectHero
         }
     }
 
-    /// <summary>The impact a bullet of one of this hero's skills carries.</summary>
+    /// <summary>
+    /// The impact a bullet of one of this hero's skills carries. Its power is the hero's working value, good until
+    /// the next impact is built: a holder copies it (the bullet's trigger does when it is armed).
+    /// </summary>
     public Impact BuildSkillImpact(Skill s)
     {
         bool magical = s.damageType == DamageType.MagicalDamage;
@@ -382,7 +385,7 @@ public partial class BattleObjectHero
             * GetStatMultiply(r <= 1 ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
             * GetOwnStat(magical ? HeroStatType.MagicalAttackPowerMultiplier : HeroStatType.PhysicalAttackPowerMultiplier)
             * s.powerMultiplier;
-        BigDecimal power = PowerOf(basePower, factor);
+        BigDecimal power = SkillPowerOf(basePower, factor);
         HeroStatType pierce = magical ? HeroStatType.MagicalPiercing : HeroStatType.PhysicalPiercing;
         HeroStatType ratio = magical ? HeroStatType.RatioMagicalPiercing : HeroStatType.RatioPhysicalPiercing;
         double critChance = GetOwnStat(HeroStatType.CriticalChance) + s.criticalChance + GetStatSum(HeroStatType.CriticalChance);
@@ -578,7 +581,26 @@ public partial class BattleObjectHero
     private readonly double[] _powerInputs = new double[2 * PowerCacheSize];
     private readonly BigDecimal?[] _powers = new BigDecimal?[PowerCacheSize];
     private int _nextPowerSlot;
-    private const int PowerCacheSize = 4;
+    private const int PowerCacheSize = 16;
+
+    // A skill impact's power is the hero's one working value, rebuilt in place when its inputs change: the bullet's
+    // trigger armed with the impact copies it at once, so no bullet in flight ever sees it change.
+    private readonly BigDecimal _skillPower = new(0), _skillPowerBase = new(0), _skillPowerFactor = new(0);
+    private double _skillPowerBaseInput = double.NaN, _skillPowerFactorInput = double.NaN;
+
+    private BigDecimal SkillPowerOf(double basePower, double factor)
+    {
+        if (!_skillPowerBaseInput.Equals(basePower) || !_skillPowerFactorInput.Equals(factor))
+        {
+            _skillPowerBase.Set(basePower);
+            _skillPowerFactor.Set(factor);
+            BigDecimal.Multiply(_skillPowerBase, _skillPowerFactor, _skillPower);
+            _skillPowerBaseInput = basePower;
+            _skillPowerFactorInput = factor;
+        }
+
+        return _skillPower;
+    }
 
     /// <summary>basePower × factor as big decimals (each built from its double), shared while the inputs repeat.</summary>
     private BigDecimal PowerOf(double basePower, double factor)

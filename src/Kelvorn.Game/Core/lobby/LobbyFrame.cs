@@ -391,7 +391,16 @@ public partial class LobbyScenePopupManager : SceneSingleton<LobbyScenePopupMana
     /// <summary>Runs every held popup's one-time set-up, once (the scene builder calls it after wiring).</summary>
     public void InitializePopups()
     {
-        if (_initialized) return;
+        foreach (var _ in InitializePopupsOneByOne()) { }
+    }
+
+    /// <summary>
+    /// The same set-up one popup at a time: each item is a popup just set up, so a builder can spread the
+    /// costly ones over frames. The set-up counts as done once the last has run.
+    /// </summary>
+    public IEnumerable<KVPopup> InitializePopupsOneByOne()
+    {
+        if (_initialized) yield break;
         bool any = false;
         foreach (FieldInfo field in GetType().GetFields(BindingFlags.Public | BindingFlags.Instance)
                      .Where(f => typeof(KVPopup).IsAssignableFrom(f.FieldType)).OrderBy(f => f.MetadataToken))
@@ -400,6 +409,7 @@ public partial class LobbyScenePopupManager : SceneSingleton<LobbyScenePopupMana
             {
                 popup.Initialization();
                 any = true;
+                yield return popup;
             }
         }
 

@@ -149,7 +149,6 @@ public class RewardableRewardEntry : Component
 internal static class RewardWidgetArt
 {
     private const string GOODS_PREFIX = "Reward_";
-    private static readonly HashSet<string> Labelled = new(StringComparer.Ordinal);
 
     public static string Icon(string name)
     {
@@ -162,16 +161,17 @@ internal static class RewardWidgetArt
 
     /// <summary>
     /// A goods icon ("Reward_" and a reward type, such as "Reward_Gem") shows the goods' localised name on its
-    /// figure, so a reward reads as what it is and not as a bare shape with a number.
+    /// figure, so a reward reads as what it is and not as a bare shape with a number. The name is taken in the
+    /// language of the moment, so a figure labelled before a language change is labelled again.
     /// </summary>
     private static void LabelGoods(string sprite)
     {
         if (!sprite.StartsWith(GOODS_PREFIX, StringComparison.Ordinal)) return;
-        if (Labelled.Contains(sprite) && PlaceholderArt.For(sprite).Label.Length > 0) return;
         if (!Enum.TryParse(sprite[GOODS_PREFIX.Length..], false, out RewardType type) || !Enum.IsDefined(type)) return;
         string text = RewardManager.GetRewardText(type);
         if (text.Length == 0) return;
-        Labelled.Add(sprite);
-        PlaceholderArt.Define(sprite, PlaceholderArt.For(sprite) with { Label = BattleFigures.ShortName(text) });
+        string label = BattleFigures.ShortName(text);
+        PlaceholderFigure figure = PlaceholderArt.For(sprite);
+        if (figure.Label != label) PlaceholderArt.Define(sprite, figure with { Label = label });
     }
 }

@@ -1,0 +1,251 @@
+using System.Diagnostics;
+using System.Globalization;
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Benchmarks;
+
+/// <summary>
+/// The real game flow, headless, in a fresh process, timed frame by frame as a player gets it: the title, a
+/// returning guest's token login with a ready save, the first lobby, the first battle and back to the lobby.
+/// The game starts as the desktop executable starts it (fonts and the data store read on workers, the code
+/// warm-up once the first frame is up) and the frames are paced at 60 a second, so the workers get the real
+/// time a player's frames give them. Every frame over 16 ms is printed with what was being built or done.
+/// The ready save is made first by a child process of the probe, so this process has run no game code.
+/// </summary>
+internal static class FlowFrameProbe
+{
+    private const double FramePace = 1.0 / 60.0;
+    private const double SlowFrameMs = 16.0;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>"--flow-frames [SECONDS]": SECONDS is how long the player looks at the title before touching it (default 2).</summary>
+    public static int Run(string[] args)
+    {
+        double titleSeconds = args.Length > 1 ? double.Parse(args[1], Inv) : 2.0;
+        string folder = Path.Combine(Path.GetTempPath(), "kelvorn-flow-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (!PrepareInChild(folder)) return 1;
+            return Measure(folder, titleSeconds);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool PrepareInChild(string folder)
+    {
+        string self = typeof(FlowFrameProbe).Assembly.Location;
+        string host = Environment.ProcessPath ?? "dotnet";
+        var start = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(self);
+        start.ArgumentList.Add("--flow-frames-prepare");
+        start.ArgumentList.Add(folder);
+        using var child = Process.Start(start)!;
+        string output = child.StandardOutput.ReadToEnd() + child.StandardError.ReadToEnd();
+        child.WaitForExit();
+        if (child.ExitCode == 0) return true;
+        Console.Error.WriteLine("making the ready save failed:\n" + output);
+        return false;
+    }
+
+    /// <summary>The child's part: a new guest logs in, plays into the first battle, and leaves a save past the tutorial battles.</summary>
+    public static int Prepare(string folder)
+    {
+        using var host = NewHost(folder);
+        GameBootstrap.Register(host.Runtime);
+        var flow = new Driver(host);
+        flow.Until(() => flow.Settled(SceneType.Vantic_TitleScene), "title");
+        flow.Tap("TouchStart");
+        var nickname = host.Runtime.FindAll<NicknameAndPolicyPopup>(includeInactive: true).Single();
+        flow.Until(() => flow.Shown("GuestLogin") || nickname.isOpen, "login buttons");
+        if (!nickname.isOpen)
+        {
+            flow.Tap("GuestLogin");
+            flow.Tap("ConfirmButton");
+        }
+
+        flow.Until(() => nickname.isOpen, "nickname popup");
+        host.Runtime.FindAll<InputField>(includeInactive: true).Single(f => f.Name == "NicknameInput").Text = "Probe";
+        flow.Tap("NicknameConfirmButton");
+        flow.Until(() => flow.Settled(SceneType.Vantic_BattleScene), "first tutorial battle");
+        PlayerManager.Instance.SetTutorialDoneIndex(12, true, false, false);
+        SaveAndLoadManager.Instance.SyncData();
+        bool? uploaded = null;
+        SaveAndLoadManager.Instance.UploadToServer(ok => uploaded = ok);
+        flow.Until(() => uploaded is not null, "upload");
+        host.Runtime.Quit();
+        return uploaded == true ? 0 : 1;
+    }
+
+    private static HeadlessHost NewHost(string folder) => new(new EngineOptions
+    {
+        UserDataDir = folder, Seed = 1, LogToConsole = false, LogToFile = false,
+        ResourceRoot = Path.Combine(AppContext.BaseDirectory, "data"),
+    });
+
+    private static int Measure(string folder, double titleSeconds)
+    {
+        var total = Stopwatch.StartNew();
+        // As the executable starts: fonts and the data store on workers, the scenes, one frame, then the warm-up.
+        using var host = NewHost(folder);
+        Fonts.StartDiscovery(null);
+        AssetManager.StartPreload();
+        GameBootstrap.Register(host.Runtime);
+        var flow = new Driver(host) { Timed = true };
+        flow.Frame();
+        CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly, typeof(GameBootstrap).Assembly);
+
+        flow.Phase = "title";
+        flow.Until(() => flow.Settled(SceneType.Vantic_TitleScene), "title");
+        flow.Wait(titleSeconds);
+        string warmAtTouch = CodeWarmUp.IsDone ? "done" : "still running";
+        flow.Phase = "login and first lobby";
+        flow.Tap("TouchStart");
+        flow.Until(() => flow.Settled(SceneType.Vantic_LobbyScene), "first lobby");
+        flow.Phase = "lobby";
+        flow.Wait(1.5);
+        flow.Plain.Clear(); // the lobby standing, for a plain frame
+        flow.Wait(1.0);
+        double plain = Median(flow.Plain);
+
+        flow.Phase = "first battle";
+        flow.Tap("StartBattleButton");
+        flow.Until(() => flow.Settled(SceneType.Vantic_BattleScene), "first battle");
+        flow.Phase = "battle";
+        flow.Wait(2.0);
+        flow.Tap("DrawerButton");
+        flow.Tap("Drawer_EndBattle");
+        flow.Until(() => flow.Shown("ConfirmButton"), "give-up question");
+        flow.Tap("ConfirmButton");
+        var result = host.Runtime.FindFirst<BattleResultPopup>(includeInactive: true)!;
+        flow.Until(() => result.isOpen && result.isRevealDone, "result screen");
+        flow.Phase = "back to the lobby";
+        flow.Tap("ResultConfirmButton");
+        flow.Until(() => flow.Settled(SceneType.Vantic_LobbyScene), "lobby again");
+        flow.Phase = "lobby again";
+        flow.Wait(1.0);
+
+        Console.WriteLine($"frames over {SlowFrameMs:F0} ms (frame number, ms, x a plain frame, what was going on):");
+        foreach (var (frame, ms, what) in flow.Slow)
+            Console.WriteLine($"  {frame,5} {ms,7:F1} ms {ms / plain,6:F0}x  {what}");
+        var worst = flow.Slow.Count == 0 ? (0, 0.0, "-") : flow.Slow.MaxBy(s => s.ms);
+        var (worstFrame, worstMs, worstWhat) = worst;
+        Console.WriteLine($"max {worstMs:F1} ms (frame {worstFrame}: {worstWhat}); a plain lobby frame {plain:F2} ms, the max is {worstMs / plain:F0}x it; "
+            + $"{flow.FrameCount} frames, {total.Elapsed.TotalSeconds:F1} s; title shown {titleSeconds.ToString(Inv)} s, code warm-up at the touch: {warmAtTouch}; "
+            + $"load average {LoadAverage()}");
+        return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+        catch (UnauthorizedAccessException) { return "?"; }
+    }
+
+    /// <summary>Runs the game's frames, taps its buttons by name and waits for its states.</summary>
+    private sealed class Driver
+    {
+        private readonly HeadlessHost _host;
+        private readonly Stopwatch _clock = Stopwatch.StartNew();
+
+        public Driver(HeadlessHost host) => _host = host;
+
+        public bool Timed { get; init; }
+        public string Phase { get; set; } = "start";
+        public int FrameCount { get; private set; }
+        public List<(int frame, double ms, string what)> Slow { get; } = new();
+        public List<double> Plain { get; } = new();
+
+        private EngineRuntime Rt => _host.Runtime;
+
+        // The steps of the lobby's arrival run in this frame, to name what a slow frame did.
+        private readonly List<string> _refreshSteps = new();
+        private bool _tracing;
+
+        public void Frame()
+        {
+            if (!_tracing && Timed)
+            {
+                _tracing = true;
+                FlowManager.Instance.lobbyRefreshStep += _refreshSteps.Add;
+            }
+
+            _refreshSteps.Clear();
+            double started = _clock.Elapsed.TotalSeconds;
+            _host.RunFrame();
+            double ms = (_clock.Elapsed.TotalSeconds - started) * 1000;
+            FrameCount++;
+            if (Timed)
+            {
+                Plain.Add(ms);
+                if (ms > SlowFrameMs) Slow.Add((FrameCount, ms, Doing()));
+                // Paced as a window's frames are: the workers get the rest of the frame's time.
+                double left = FramePace - (_clock.Elapsed.TotalSeconds - started);
+                if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+            }
+            else
+            {
+                Thread.Sleep(1); // the backend answers on a worker
+            }
+        }
+
+        private string Doing()
+        {
+            string scene = DrumvaleSceneManager.Instance.currentTopStackScene.ToString().Replace("Vantic_", "", StringComparison.Ordinal);
+            string cover = GeneralUIManager.Instance.isFading ? ", covered" : "";
+            string loading = GeneralUIManager.Instance.isLoadingShown ? ", loading shown" : "";
+            string building = Rt.Scenes.BuildStepThisFrame is { } step ? ", building " + step : "";
+            string refresh = _refreshSteps.Count == 0 ? ""
+                : ", lobby arrival " + _refreshSteps[0] + (_refreshSteps.Count > 1 ? " .. " + _refreshSteps[^1] : "");
+            return Phase + " (" + scene + cover + loading + building + refresh + ")";
+        }
+
+        public void Wait(double seconds)
+        {
+            int frames = (int)Math.Ceiling(seconds / FramePace);
+            for (int i = 0; i < frames; i++) Frame();
+        }
+
+        public void Until(Func<bool> condition, string what, double maxSeconds = 60)
+        {
+            var waited = Stopwatch.StartNew();
+            while (waited.Elapsed.TotalSeconds < maxSeconds)
+            {
+                if (condition()) return;
+                Frame();
+            }
+
+            throw new InvalidOperationException("not reached within " + maxSeconds + " s: " + what + "; " + Doing() + "; open: "
+                + string.Join(", ", Rt.FindAll<KVPopup>().Where(p => p.isOpen).Select(p => p.GameObject.Name)) + "; log: "
+                + string.Join(" | ", Rt.Log.Recent.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).TakeLast(6)));
+        }
+
+        public bool Settled(SceneType scene) =>
+            DrumvaleSceneManager.IsSceneLoaded(scene.ToString()) && DrumvaleSceneManager.Instance.currentTopStackScene == scene
+            && !GeneralUIManager.Instance.isFading && !GeneralUIManager.Instance.isLoadingShown;
+
+        private Button? Find(string name) =>
+            Rt.FindAll<Button>().FirstOrDefault(b => b.GameObject.Name == name && b.IsInteractable());
+
+        public bool Shown(string name) => Find(name) is not null;
+
+        /// <summary>Taps a shown button as the player does (press one frame, release the next), then lets it answer.</summary>
+        public void Tap(string name)
+        {
+            Until(() => Shown(name), name + " shown");
+            Rt.Input.ScriptTap(UiQuery.ScreenCenter(Find(name)!));
+            for (int i = 0; i < 3; i++) Frame();
+        }
+    }
+}

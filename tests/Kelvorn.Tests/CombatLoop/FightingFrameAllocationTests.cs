@@ -1,0 +1,144 @@
+using System.Numerics;
+using Kelvorn.Engine;
+using Kelvorn.Game;
+using Kelvorn.Tests.Data;
+
+namespace Kelvorn.Tests.CombatLoop;
+
+/// <summary>
+/// The late-wave fight of a real chapter 1 battle, headless: enemies too tough to die walking the loop,
+/// 24 heroes on and around the grid picking targets and attacking, and 400 long-lived piercing bullets
+/// orbiting the heroes through the enemies. Once the fight has had its busiest moments, hits, debuffs, contacts,
+/// walks stopped and resumed by stuns and bullets fired and ended allocate nothing.
+/// </summary>
+public sealed class FightingFrameAllocationTests : IDisposable
+{
+    private readonly string _userDir = Path.Combine(Path.GetTempPath(), "kelvorn-fight-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost? _host;
+
+    [Theory]
+    [InlineData(150)]
+    [InlineData(600)]
+    public void Fighting_frame_allocates_nothing_after_warm_up(int enemies)
+    {
+        HeadlessHost host = BuildFight(enemies);
+        host.RunFrames(3000);
+        BigDecimal hpBefore = BoardHitPoints();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(1500);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The window is a real fight: hits kept landing.
+        Assert.True(BoardHitPoints() < hpBefore, "no hit landed in the measured frames");
+        Assert.Equal(enemies, EnemySpawnManager.Instance.spawnedEnemySet.Count);
+        // Left: the floating text of a damage number never shown before (a few strings a thousand frames).
+        Assert.True(bytes <= 512, $"{bytes} B allocated over 1,500 fighting frames ({bytes / 1500.0:F1} B a frame)");
+    }
+
+    private static BigDecimal BoardHitPoints()
+    {
+        BigDecimal total = BigDecimal.Zero;
+        foreach (BattleObjectEnemy e in EnemySpawnManager.Instance.spawnedEnemySet) total += e.healthEnemy!.currentHP;
+        return total;
+    }
+
+    private HeadlessHost BuildFight(int enemies)
+    {
+        SREventManager.ClearSubscribersForEvent<BattleEvent>();
+        SREventManager.ClearSubscribersForEvent<GeneralEvent>();
+        SREventManager.ClearSubscribersForEvent<BattleHeroEvent>();
+        SREventManager.ClearSubscribersForEvent<BattleHeroListenOnlyEvent>();
+        BattleNeighbours.Reset();
+        BattleNeighboursData.Reset();
+        var host = _host = new HeadlessHost(new EngineOptions
+        {
+            UserDataDir = _userDir, Seed = 1, LogToConsole = false, LogToFile = false, BuildDrawList = false,
+            ResourceRoot = ShippedData.Root,
+        });
+        new GameObject("AssetManager").AddComponent<AssetManager>().SetBattleHeroPreset();
+        PlayerManager.Instance.selectedPlayingBattleType = BattleType.Chapter1;
+        PlayerManager.Instance.selectedPlayingDifficulty = 1;
+        int poolSize = BattleSceneBuilder.EnemyPoolSize, bulletPool = CombatSceneSetup.BulletPoolSize;
+        BattleSceneBuilder.EnemyPoolSize = enemies + 20;
+        CombatSceneSetup.BulletPoolSize = 700;
+        BattleManager battle;
+        try { battle = BattleSceneBuilder.Build(); }
+        finally
+        {
+            BattleSceneBuilder.EnemyPoolSize = poolSize;
+            CombatSceneSetup.BulletPoolSize = bulletPool;
+        }
+
+        battle.currentBattleType = BattleType.Chapter1;
+        battle.currentBattleDifficulty = 1;
+        battle.BattleInitCommonRoutine();
+        battle.ApplyUserSpec();
+        BattleLevelManager.Instance.targetTotalEnemyCnt = 1000;
+        GameConfiguration.popupTextEnabled = true;
+
+        // Enemies spread along the loop, with hit points far past 64 bits so that none dies.
+        EnemySpawnInfo wave = AssetManager.Instance.GetWaveEnemySpawnInfo(BattleType.Chapter1, 1, 1);
+        int between = 3 * 150 / enemies + (enemies > 150 ? 1 : 0);
+        for (int i = 0; i < enemies; i++)
+        {
+            EnemySpawnManager.Instance.DoSpawnPerCountTargetSpawner(0, wave, false, null, -1, null);
+            host.RunFrames(between);
+        }
+
+        var tough = new BigDecimal(1e30);
+        foreach (BattleObjectEnemy e in EnemySpawnManager.Instance.spawnedEnemySet) e.healthEnemy!.InitHP(tough, BigDecimal.Zero, tough);
+
+        // 24 heroes of the first tiers: the 16 cells and 8 points inside the loop.
+        BattleHeroTemplate.CreateHeroPool(BattlePoolingManager.Instance, 24);
+        var heroes = new List<BattleObjectHero>();
+        for (int i = 0; i < 24; i++)
+        {
+            float x = -3 + 2 * (i % 4), y = 3 - 2 * (i / 4 % 4);
+            if (i >= 16) { x = -3.5f + (i - 16); y = 0; }
+            GameObject go = BattlePoolingManager.Instance.battleObjectHeroPooler!.GetPooledObject()!;
+            go.Transform.Position = new Vector3(x, y, 0);
+            BattleObjectHero hero = go.GetComponent<BattleObjectHero>()!;
+            hero.InitWhenSpawn(1 + i % 12, 1, i + 1);
+            heroes.Add(hero);
+        }
+
+        host.RunFrames(30);
+
+        // 400 robust bullets circling the heroes at 2.5 through the walking enemies, never ended by hits.
+        Skill orbit = AssetManager.Instance.GetSkill(13).DeepCopy();
+        orbit.targetingType = TargetingType.MultiTarget;
+        orbit.isRobust = true;
+        orbit.skillDuration = 1e6f;
+        orbit.explosionID = 0;
+        orbit.rotateSpeed = 90;
+        orbit.startingDist = 2.5f;
+        orbit.repeatCount = 1;
+        int launched = 0;
+        for (int i = 0; launched < 400 && i < heroes.Count; i++)
+        {
+            var holder = new GameObject("Emitter", heroes[i].Transform);
+            HeroSkillEmitter emitter = holder.AddComponent<HeroSkillEmitter>();
+            emitter.profile = AssetManager.Instance.GetEmitterProfile(KVEmitterProfileType.SKILL_ROTATE_AROUND_PLAYER);
+            orbit.projectileCnt = Math.Min(17, 400 - launched);
+            emitter.SetUp(orbit, AssetManager.Instance.GetProjectileInfo(orbit.projectileID), heroes[i], Color.White);
+            emitter.PlayWithSubEmitters();
+            launched += emitter.emitter.LastLaunchedCount;
+        }
+
+        Assert.Equal(400, launched);
+        return host;
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        SREventManager.ClearSubscribersForEvent<BattleEvent>();
+        SREventManager.ClearSubscribersForEvent<GeneralEvent>();
+        SREventManager.ClearSubscribersForEvent<BattleHeroEvent>();
+        SREventManager.ClearSubscribersForEvent<BattleHeroListenOnlyEvent>();
+        BattleNeighbours.Reset();
+        BattleNeighboursData.Reset();
+        try { Directory.Delete(_userDir, true); } catch (IOException) { }
+    }
+}
