@@ -97,102 +97,18 @@ public partial class AssetManager : SRSingleton<AssetManager>
     public Dictionary<string, Product> productDic => _productDic;
     public int heroBasicStatCount => _heroBasicStats.Count;
 
-    private Exception? _loadFailure;
-    private bool _isLoaded;
+    /// <summary>The error that stopped loading, or null when every table loaded.</summary>
+    public Exception? loadFailure { get; private set; }
 
-    /// <summary>The error that stopped loading, or null when every table loaded (waits for a load on a worker).</summary>
-    public Exception? loadFailure
-    {
-        get { WaitForLoadOnMainThread(); return _loadFailure; }
-        private set => _loadFailure = value;
-    }
-
-    /// <summary>True once every load step and the nickname sets are done (waits for a load on a worker).</summary>
-    public bool isLoaded
-    {
-        get { WaitForLoadOnMainThread(); return _isLoaded; }
-        private set => _isLoaded = value;
-    }
+    /// <summary>True once every load step and the nickname sets are done.</summary>
+    public bool isLoaded { get; private set; }
 
     // ---- creation and loading ----
-
-    // The next store created loads on a worker (set only while the game's boot creates its store).
-    private static bool _createLoadingOnWorker;
-    // The load running on a worker, and the thread that created the store (the main thread), which waits for
-    // it at its first read; null once that wait is over.
-    private static Task? _loadingOnWorker;
-    private static int _loadingForThread;
-
-    /// <summary>
-    /// The run's store, created at boot with its load on a worker, so the main thread goes on building the
-    /// engine's first scene meanwhile. The main thread's first read of the store (<see cref="Instance"/>, the
-    /// load results, the counts the load fills in <see cref="CORE_CONFIG"/>) waits until it is complete, so
-    /// nothing reads a half-built store.
-    /// </summary>
-    public static AssetManager CreateLoadingOnWorker()
-    {
-        _createLoadingOnWorker = true;
-        try
-        {
-            return new GameObject("AssetManager").AddComponent<AssetManager>();
-        }
-        finally
-        {
-            _createLoadingOnWorker = false;
-        }
-    }
-
-    /// <summary>True while a store's load runs on a worker and its creator has not waited for it yet.</summary>
-    internal static bool IsLoadingOnWorker => _loadingOnWorker is { IsCompleted: false };
-
-    /// <summary>The registered store, created when there is none; on the main thread, once its load is complete.</summary>
-    public static new AssetManager Instance
-    {
-        get
-        {
-            AssetManager store = SRSingleton<AssetManager>.Instance;
-            WaitForLoadOnMainThread();
-            return store;
-        }
-    }
-
-    /// <summary>
-    /// Waits, on the thread that created a store loading on a worker, until that load is done (at once
-    /// otherwise). The load itself and the workers it hands rows to never wait here.
-    /// </summary>
-    public static void WaitForLoadOnMainThread()
-    {
-        Task? loading = _loadingOnWorker;
-        if (loading is null || Environment.CurrentManagedThreadId != _loadingForThread) return;
-        loading.GetAwaiter().GetResult(); // the load keeps its own failure in loadFailure
-        _loadingOnWorker = null;
-    }
 
     /// <summary>Registers the store as the instance first (loaders reach it through it), then loads everything.</summary>
     protected override void OnCreated()
     {
         base.OnCreated();
-        if (_createLoadingOnWorker)
-        {
-            _createLoadingOnWorker = false;
-            WaitForLoadOnMainThread(); // an earlier store's load is never left running beside this one
-            _loadingForThread = Environment.CurrentManagedThreadId;
-            _loadingOnWorker = Task.Run(LoadAll);
-            return;
-        }
-
-        LoadAll();
-    }
-
-    /// <summary>A store destroyed while it loads (the run ends) lets its load finish first: it reads the run's files.</summary>
-    protected override void OnDestroyed()
-    {
-        WaitForLoadOnMainThread();
-        base.OnDestroyed();
-    }
-
-    private void LoadAll()
-    {
         try
         {
             InitializeWithLocalData();

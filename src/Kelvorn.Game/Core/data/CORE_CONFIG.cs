@@ -4,9 +4,7 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// The game's constants: fixed values, static values set when the class is first used, and counts
-/// filled in while the static tables load (and layer ids the game manager resolves at start). The counts
-/// the tables fill are read through properties that wait for the data store while it loads on a worker,
-/// so that the main thread never reads a count of a half-loaded store.
+/// filled in while the static tables load (and layer ids the game manager resolves at start).
 /// </summary>
 public static class CORE_CONFIG
 {
@@ -136,20 +134,16 @@ public static class CORE_CONFIG
     public static int[] MAX_PROPERTY_LEVEL = { 15, 15, 30 };
 
     /// <summary>Kinds per <see cref="PropertyType"/>; -1 until the tables are loaded.</summary>
-    public static int[] MAX_PROPERTY_KIND { get { AssetManager.WaitForLoadOnMainThread(); return _max_property_kind; } set => _max_property_kind = value; }
-    private static int[] _max_property_kind = { -1, -1, -1 };
+    public static int[] MAX_PROPERTY_KIND = { -1, -1, -1 };
 
     public static float[] PET_SUMMON_PROB_PER_CATEGORY = { 0.75f, 0.2f, 0.04f, 0.01f };
     public static double DOUBLE_TOLERANCE = 1e-7;
     public static int ATTRIBUTE_KINDS = -1;
-    public static int REF_HERO_CNT { get { AssetManager.WaitForLoadOnMainThread(); return _ref_hero_cnt; } set => _ref_hero_cnt = value; }
-    private static int _ref_hero_cnt = 0;
-    public static int BASIC_HERO_COUNT { get { AssetManager.WaitForLoadOnMainThread(); return _basic_hero_count; } set => _basic_hero_count = value; }
-    private static int _basic_hero_count = -1;
+    public static int REF_HERO_CNT = 0;
+    public static int BASIC_HERO_COUNT = -1;
     public static int[] HERO_SUMMON_UNIT_PRICE = { 10, 100 };
     public static int[] HERO_SUMMON_UNIT_FACTOR = { 1, 10 };
-    public static int SKIN_COUNT { get { AssetManager.WaitForLoadOnMainThread(); return _skin_count; } set => _skin_count = value; }
-    private static int _skin_count = 0;
+    public static int SKIN_COUNT = 0;
 
     // The prize table of the featured mythic summon (chances add up to 0.9925).
     public static float[] MYTHIC_PICKUP_PROB = { 0.005f, 0.0075f, 0.01f, 0.03f, 0.12f, 0.12f, 0.17f, 0.24f, 0.29f };
@@ -169,14 +163,10 @@ public static class CORE_CONFIG
     public static string[] EVENT_END_TIME = { INVALID_TIME, INVALID_TIME, LIMITED_DURATION };
     public static int[] EVENT_DURATION = { -1, -1, 30 };
 
-    public static int QUEST_DAILY_CNT { get { AssetManager.WaitForLoadOnMainThread(); return _quest_daily_cnt; } set => _quest_daily_cnt = value; }
-    private static int _quest_daily_cnt = 0;
-    public static int QUEST_WEEKLY_CNT { get { AssetManager.WaitForLoadOnMainThread(); return _quest_weekly_cnt; } set => _quest_weekly_cnt = value; }
-    private static int _quest_weekly_cnt = 0;
-    public static int QUEST_REPEATABLE_CNT { get { AssetManager.WaitForLoadOnMainThread(); return _quest_repeatable_cnt; } set => _quest_repeatable_cnt = value; }
-    private static int _quest_repeatable_cnt = 0;
-    public static int QUEST_NEWBIE_MISSION_CNT { get { AssetManager.WaitForLoadOnMainThread(); return _quest_newbie_mission_cnt; } set => _quest_newbie_mission_cnt = value; }
-    private static int _quest_newbie_mission_cnt = 0;
+    public static int QUEST_DAILY_CNT = 0;
+    public static int QUEST_WEEKLY_CNT = 0;
+    public static int QUEST_REPEATABLE_CNT = 0;
+    public static int QUEST_NEWBIE_MISSION_CNT = 0;
 
     public static RewardType[] DAILY_BONUS_REWARD_TYPE =
     {
@@ -201,15 +191,12 @@ public static class CORE_CONFIG
     public static int[] NEWBIE_MISSION_BONUS_REWARD_AMOUNT = { 5000, 100, 1, 10, 10000, 200, 3, 100 };
     public static string[] NEWBIE_MISSION_BONUS_REWARD_EXTRA_INFO = { "", "", "", "", "", "", "", "" };
 
-    public static int PURCHASE_SECTION_COUNT { get { AssetManager.WaitForLoadOnMainThread(); return _purchase_section_count; } set => _purchase_section_count = value; }
-    private static int _purchase_section_count = 0;
+    public static int PURCHASE_SECTION_COUNT = 0;
 
     /// <summary>Per purchase section, the highest product number plus 1; set while the products load.</summary>
-    public static List<int>? PRODUCT_COUNTS { get { AssetManager.WaitForLoadOnMainThread(); return _product_counts; } set => _product_counts = value; }
-    private static List<int>? _product_counts = null;
+    public static List<int>? PRODUCT_COUNTS;
 
-    public static int SHOP_DAILY_DEALS_COUNT { get { AssetManager.WaitForLoadOnMainThread(); return _shop_daily_deals_count; } set => _shop_daily_deals_count = value; }
-    private static int _shop_daily_deals_count = 0;
+    public static int SHOP_DAILY_DEALS_COUNT = 0;
 
     /// <summary>Gold of a top-tier chapter result, by wave reached (+1 when cleared).</summary>
     public static int[] CHAPTER_CHALLENGER_GOLD_TABLE =

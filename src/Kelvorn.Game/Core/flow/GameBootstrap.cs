@@ -20,10 +20,12 @@ public static class GameBootstrap
         UiNeighbours.Reset();
         PlayerNeighbours.Reset();
 
-        // The static data store first, loading on a worker while the base scene is built: the feature states'
-        // first values read its tables (a store made on demand by that read would be a second one beside the
-        // preload scene's), and that read waits for it.
-        if (AssetManager.Registered is null) AssetManager.CreateLoadingOnWorker();
+        // The static data store first: the feature states' first values read its tables (a store made on
+        // demand by that read would be a second one beside the preload scene's).
+        GameScenes.CreateDataStore();
+
+        // The feature states that live for the whole run, one set per engine run.
+        FeatureStates.Of(rt);
         FlowManager.androidApiLevel = static () => 0;
         FlowManager.hasPermission = static _ => true;
         FlowManager.requestPermission = static _ => { };
@@ -42,8 +44,5 @@ public static class GameBootstrap
 
         rt.Scenes.SetActiveScene(rt.Scenes.BaseScene);
         GameScenes.BuildPreload();
-        // The feature states that live for the whole run, one set per engine run (made by the preload scene's
-        // managers already, through the same composition).
-        FeatureStates.Of(rt);
     }
 }
