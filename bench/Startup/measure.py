@@ -2,14 +2,20 @@
 """Start-up of the game against hello-world programs published the same way (the settings of
 src/Kelvorn.Desktop/Publishing.props: self-contained, ReadyToRun composite of the runtime and the program).
 
-usage: python3 bench/Startup/measure.py [--runs N] [--display :NN]
+usage: python3 bench/Startup/measure.py [--runs N] [--display :NN] [--headless-only]
 
 Publishes the game, a console hello-world and a one-frame window hello-world of the same library into a
-temporary folder, then times N launches of each (best and median wall time, in one run so that the figures
-are ratios on the same machine): the game headless to its first frame (--headless --frames 1) against the
-console, and the game in a window to its first frame (--frames 1, under a virtual display) against the window
-hello-world. Also reports the peak resident memory of the window run to 600 frames, and the first data store
-of a fresh process in the same published form (the benchmarks published with the game's settings, --cold-store).
+temporary folder, then launches each N times, the game and its hello-world in turn (so that a change of the
+machine's load falls on both), in one run so that the figures are ratios on the same machine:
+- headless: the game with --headless --frames 1 against the console hello-world;
+- in a window (under a virtual display): the game with --frames 1 against the window hello-world.
+Two times are taken of every launch, from the moment the process is started: to its first frame, the moment
+its marker line arrives on the standard output (the game writes "first frame" after its first frame when
+KELVORN_MARK_FIRST_FRAME=1, the window hello-world after presenting its frame, the console hello-world its
+"hello"), and to its exit (after the game's quit: its saving and shutting down). Best and median of each,
+and the ratios of the medians. Also reports the peak resident memory of the window run to 600 frames, and the
+first data store of a fresh process in the same published form (the benchmarks published with the game's
+settings, --cold-store).
 """
 import argparse
 import os
@@ -35,13 +41,38 @@ def publish_benchmarks_like_the_game(out):
                     "-p:PublishReadyToRunComposite=true"], check=True, stdout=subprocess.DEVNULL)
 
 
-def timed(cmd, env, runs):
-    times = []
+def launch(cmd, env, marker):
+    """Seconds from starting the process to its marker line on the standard output, and to its exit."""
+    start = time.perf_counter()
+    p = subprocess.Popen(cmd, env=env, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+    first = None
+    for line in p.stdout:
+        if first is None and line.strip() == marker:
+            first = time.perf_counter() - start
+    code = p.wait()
+    end = time.perf_counter() - start
+    if code != 0 or first is None:
+        raise RuntimeError(f"{cmd[0]}: exit code {code}, marker {marker!r} {'seen' if first else 'not seen'}")
+    return first, end
+
+
+def timed_pair(game, hello, env, runs):
+    """The game and its hello-world launched in turn: (first-frame times, exit times) of each."""
+    g, h = ([], []), ([], [])
     for _ in range(runs):
-        start = time.perf_counter()
-        subprocess.run(cmd, env=env, check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-        times.append(time.perf_counter() - start)
-    return min(times), statistics.median(times)
+        for (cmd, marker), out in ((game, g), (hello, h)):
+            first, end = launch(cmd, env, marker)
+            out[0].append(first)
+            out[1].append(end)
+    return g, h
+
+
+def report(title, game, hello, hello_name):
+    for i, what in enumerate(("first frame", "exit")):
+        gb, gm = min(game[i]) * 1000, statistics.median(game[i]) * 1000
+        hb, hm = min(hello[i]) * 1000, statistics.median(hello[i]) * 1000
+        print(f"{title} to {what}: game {gb:.0f} ms best / {gm:.0f} ms median, "
+              f"{hello_name} {hb:.0f} / {hm:.0f} ms: {gm / hm:.1f}x (median)")
 
 
 def peak_rss_kb(cmd, env):
@@ -54,6 +85,7 @@ def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--runs", type=int, default=7)
     ap.add_argument("--display", default=":97")
+    ap.add_argument("--headless-only", action="store_true", help="only the headless pair")
     args = ap.parse_args()
     work = tempfile.mkdtemp(prefix="kelvorn-startup-")
     game, hello, window = (os.path.join(work, n) for n in ("game", "hello", "window"))
@@ -63,20 +95,21 @@ def main():
     data = os.path.join(work, "data")
     env = dict(os.environ)
 
-    g = timed([os.path.join(game, "Kelvorn"), "--headless", "--frames", "1", "--data-dir", data], env, args.runs)
-    h = timed([os.path.join(hello, "HelloConsole")], env, args.runs)
-    print(f"headless first frame: game {g[0]*1000:.0f} ms best / {g[1]*1000:.0f} ms median, "
-          f"hello-world {h[0]*1000:.0f} / {h[1]*1000:.0f} ms: {g[1]/h[1]:.1f}x (median)")
+    env = dict(env, KELVORN_MARK_FIRST_FRAME="1")
+    g, h = timed_pair(([os.path.join(game, "Kelvorn"), "--headless", "--frames", "1", "--data-dir", data], "first frame"),
+                      ([os.path.join(hello, "HelloConsole")], "hello"), env, args.runs)
+    report("headless", g, h, "hello-world")
+    if args.headless_only:
+        return 0
 
     xvfb = subprocess.Popen(["Xvfb", args.display, "-screen", "0", "1280x1024x24"], stdout=subprocess.DEVNULL,
                             stderr=subprocess.DEVNULL)
     try:
         time.sleep(1.0)
         wenv = dict(env, DISPLAY=args.display)
-        gw = timed([os.path.join(game, "Kelvorn"), "--frames", "1", "--data-dir", data], wenv, args.runs)
-        hw = timed([os.path.join(window, "HelloWindow")], wenv, args.runs)
-        print(f"window first frame: game {gw[0]*1000:.0f} ms best / {gw[1]*1000:.0f} ms median, "
-              f"hello-world window {hw[0]*1000:.0f} / {hw[1]*1000:.0f} ms: {gw[1]/hw[1]:.1f}x (median)")
+        gw, hw = timed_pair(([os.path.join(game, "Kelvorn"), "--frames", "1", "--data-dir", data], "first frame"),
+                            ([os.path.join(window, "HelloWindow")], "first frame"), wenv, args.runs)
+        report("window", gw, hw, "hello-world window")
         rss = peak_rss_kb([os.path.join(game, "Kelvorn"), "--frames", "600", "--data-dir", data], wenv)
         print(f"window peak resident memory over 600 frames: {rss/1024:.0f} MB")
     finally:

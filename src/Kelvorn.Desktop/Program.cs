@@ -77,6 +77,16 @@ public static class Program
     private static void StartWarmUp() =>
         CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly, typeof(Kelvorn.Game.GameBootstrap).Assembly);
 
+    /// <summary>
+    /// With KELVORN_MARK_FIRST_FRAME=1 (what the start-up measure sets), a line "first frame" on the standard
+    /// output once the first frame is done (headless: run; in a window: presented), so that the time to it can
+    /// be told from the time to exit.
+    /// </summary>
+    private static void MarkFirstFrame()
+    {
+        if (Environment.GetEnvironmentVariable("KELVORN_MARK_FIRST_FRAME") == "1") Console.WriteLine("first frame");
+    }
+
     private static void Boot(EngineRuntime rt)
     {
         Kelvorn.Game.GameBootstrap.Register(rt);
@@ -92,6 +102,7 @@ public static class Program
         Boot(host.Runtime);
         var frames = cmd.Frames ?? 600;
         host.RunFrames(1);
+        MarkFirstFrame();
         StartWarmUp();
         host.RunFrames(frames - 1);
         host.Runtime.Quit();
@@ -145,6 +156,7 @@ public static class Program
             Raylib.BeginDrawing();
             mapping = renderer.Present(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
+            if (frames == 0) MarkFirstFrame();
 
             frames++;
             if (cmd.Frames is { } limit && frames >= limit) break;

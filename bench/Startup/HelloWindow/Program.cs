@@ -6,4 +6,5 @@ Raylib.BeginDrawing();
 Raylib.ClearBackground(Color.DarkBlue);
 Raylib.DrawText("hello", 20, 20, 40, Color.White);
 Raylib.EndDrawing();
+Console.WriteLine("first frame");
 Raylib.CloseWindow();

@@ -314,7 +314,8 @@ public sealed partial class EngineRuntime : IDisposable
     public void Quit()
     {
         Broadcast(c => c.CallAppQuit(), "OnAppQuit");
-        SavePreferencesQuietly();
+        // Unchanged preferences are already on disk as they are: quitting does not rewrite (and sync) them.
+        if (Preferences.IsDirty) SavePreferencesQuietly();
         QuitRequested = true;
     }
 

@@ -91,17 +91,30 @@ public sealed class PreferenceStore
         {
             if (_values.TryGetValue(key, out var old) && old.kind == kind && old.value == value) return;
             _values[key] = (kind, value);
-            IsDirty = true;
+            MarkChanged();
         }
     }
 
-    public void DeleteKey(string key) { lock (_gate) if (_values.Remove(key)) IsDirty = true; }
-    public void DeleteAll() { lock (_gate) { _values.Clear(); IsDirty = true; } }
+    public void DeleteKey(string key) { lock (_gate) if (_values.Remove(key)) MarkChanged(); }
+    public void DeleteAll() { lock (_gate) { _values.Clear(); MarkChanged(); } }
 
-    /// <summary>Writes the preferences atomically.</summary>
+    private void MarkChanged()
+    {
+        _changes++;
+        IsDirty = true;
+    }
+
+    // Counts the changes, so that a save clears the dirty mark only when nothing changed while it wrote.
+    private long _changes;
+
+    /// <summary>
+    /// Writes the preferences atomically. The dirty mark is cleared only once the file is written: a write
+    /// that fails leaves the changes marked, so the next save (the auto-save, the quit) tries again.
+    /// </summary>
     public void Save()
     {
         string json;
+        long written;
         lock (_gate)
         {
             using var ms = new MemoryStream();
@@ -118,9 +131,13 @@ public sealed class PreferenceStore
                 w.WriteEndObject();
             }
             json = System.Text.Encoding.UTF8.GetString(ms.ToArray());
-            IsDirty = false;
+            written = _changes;
         }
         AtomicFile.WriteAllText(_path, json);
+        lock (_gate)
+        {
+            if (_changes == written) IsDirty = false;
+        }
     }
 }
 

@@ -1,0 +1,79 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+using Kelvorn.Tests.Data;
+
+namespace Kelvorn.Tests.Engine;
+
+/// <summary>
+/// Quitting writes the preferences only when something changed, and never loses a change: a value set just
+/// before quitting, or one whose earlier save failed, is on disk after the quit.
+/// </summary>
+public sealed class QuitPreferencesTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kelvorn-quitprefs-" + Guid.NewGuid().ToString("N"));
+    private static readonly DateTime LongAgo = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private string PrefsFile => Path.Combine(_dir, "prefs.json");
+
+    private void RunGameOneFrameAndQuit()
+    {
+        using var host = ShippedData.StartHost(ShippedData.Root, _dir);
+        AssetManager.StartPreload();
+        GameBootstrap.Register(host.Runtime);
+        host.RunFrames(1);
+        host.Runtime.Quit();
+    }
+
+    [Fact]
+    public void A_second_start_of_the_game_that_quits_after_its_first_frame_leaves_the_preferences_file_alone()
+    {
+        RunGameOneFrameAndQuit();
+        Assert.True(File.Exists(PrefsFile), "the first start records its preferences");
+        string first = File.ReadAllText(PrefsFile);
+        File.SetLastWriteTimeUtc(PrefsFile, LongAgo);
+
+        RunGameOneFrameAndQuit();
+
+        Assert.Equal(LongAgo, File.GetLastWriteTimeUtc(PrefsFile));
+        Assert.Equal(first, File.ReadAllText(PrefsFile));
+    }
+
+    [Fact]
+    public void A_value_changed_in_the_last_frame_is_written_by_the_quit()
+    {
+        using (var host = new HeadlessHost(new EngineOptions { UserDataDir = _dir, LogToConsole = false, LogToFile = false }))
+        {
+            Prefs.SetInt("k", 1);
+            host.RunFor(1.5); // the auto-save writes it
+            File.SetLastWriteTimeUtc(PrefsFile, LongAgo);
+            Prefs.SetInt("k", 2); // no auto-save before the quit
+            host.RunFrames(1);
+            host.Runtime.Quit();
+            Assert.NotEqual(LongAgo, File.GetLastWriteTimeUtc(PrefsFile));
+            Assert.Equal(2, new PreferenceStore(_dir).GetInt("k"));
+        }
+    }
+
+    [Fact]
+    public void A_change_whose_save_failed_stays_marked_and_is_written_by_the_quit()
+    {
+        using var host = new HeadlessHost(new EngineOptions { UserDataDir = _dir, LogToConsole = false, LogToFile = false });
+        string blocker = PrefsFile + ".tmp";
+        Directory.CreateDirectory(blocker); // the temporary file cannot be made
+        Prefs.SetInt("k", 7);
+        host.Runtime.SavePreferences();
+        Assert.True(host.Runtime.Preferences.IsDirty);
+        Assert.False(File.Exists(PrefsFile));
+
+        Directory.Delete(blocker);
+        host.Runtime.Quit();
+
+        Assert.False(host.Runtime.Preferences.IsDirty);
+        Assert.Equal(7, new PreferenceStore(_dir).GetInt("k"));
+    }
+}
