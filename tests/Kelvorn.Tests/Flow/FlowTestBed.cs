@@ -40,6 +40,8 @@ internal sealed class FlowTestBed : IDisposable
             "{\"DeviceCountry\": \"South Korea\", \"Faults\": \"" + faults + "\"}");
 
     /// <summary>Starts a run of the game (ending the previous one); the launch begins with the first frame.</summary>
+    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
+
     public void Start(Action? beforeFirstFrame = null)
     {
         Stop();
@@ -166,6 +168,10 @@ internal sealed class FlowTestBed : IDisposable
         SaveAndLoadManager.settingsOverride = null;
         Kelvorn.Engine.Clipboard.Current = new MemoryClipboard();
         DeviceLocale.Reset();
+        // A run on a device of another language leaves its choice in process-wide settings: the next test starts
+        // in English with the texts it had before.
+        GameConfiguration.language = LanguageType.en;
+        LocalizationTables.Provider = _savedTexts;
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -64,6 +64,12 @@ internal sealed class SceneBed : IDisposable
     public static readonly TimeSpan BackendGrace = TimeSpan.FromSeconds(60);
 
     /// <summary>
+    /// How long a wait goes on in real time at the least, past its frame budget: work the game hands to the
+    /// thread pool (the data store's tables, scene assets) comes late on a busy machine while frames run fast.
+    /// </summary>
+    public static readonly TimeSpan WorkerGrace = TimeSpan.FromSeconds(20);
+
+    /// <summary>
     /// Runs frames (giving the backend's worker time to answer) until the condition holds. Past the frame budget
     /// the frames go on only while the worker still has requests in hand, for up to <see cref="BackendGrace"/>:
     /// on a busy machine its answers come late in frames, not in game time.
@@ -76,9 +82,12 @@ internal sealed class SceneBed : IDisposable
             if (condition()) return;
             bool idle = Save.Backend.WaitIdle(i < maxFrames ? TimeSpan.Zero : TimeSpan.FromMilliseconds(20));
             int answered = Save.Backend.Poll();
-            if (i >= maxFrames && answered == 0 && (idle || clock.Elapsed > BackendGrace)) break;
+            bool late = i >= maxFrames && clock.Elapsed > WorkerGrace;
+            if (late && answered == 0 && (idle || clock.Elapsed > BackendGrace)) break;
             Host.RunFrame();
-            if (i % 8 == 7) Thread.Sleep(1);
+            // Past the frame budget the frames slow down, so that the game time a late wait adds stays small.
+            if (i >= maxFrames) Thread.Sleep(5);
+            else if (i % 8 == 7) Thread.Sleep(1);
         }
 
         Assert.Fail("Not reached within " + maxFrames + " frames: " + what + ". Log: "

@@ -36,6 +36,8 @@ public static class BattleSceneBuilder
     public static IEnumerable<string> BuildInSteps(Action<BattleManager> built)
     {
         BattleSceneScreens handover = BattleSceneScreens.ForContent();
+        // The damage step feeds this battle's counters only; a later battle's hand-over brings fresh ones.
+        handover.damageMeter = new BattleDamageMeter();
         var root = new GameObject("BattleScene");
         var cameraObj = new GameObject("MainCamera", root.Transform);
         Camera camera = cameraObj.AddComponent<Camera>();

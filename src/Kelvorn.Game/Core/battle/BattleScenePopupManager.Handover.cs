@@ -30,6 +30,12 @@ public sealed class BattleSceneScreens
     /// <summary>The battle's lucky draw; a plain state, it lives as long as this hand-over.</summary>
     public BattleLuckyDraw? luckyDraw { get; set; }
 
+    /// <summary>The battle's damage counters; a plain state, it lives as long as this hand-over, so no later battle adds to them.</summary>
+    public BattleDamageMeter? damageMeter { get; set; }
+
+    /// <summary>The damage meter's screens (the compact meter on the HUD and its popup's rows).</summary>
+    public DealingStatusManager? dealingStatus { get; set; }
+
     /// <summary>What the battle scene being built, or built last, handed over; none before the first battle.</summary>
     public static BattleSceneScreens? Current => EngineRuntime.Current?.GetService<BattleSceneScreens>();
 
@@ -78,6 +84,7 @@ public sealed class BattleSceneScreens
     public static BlessManager? Blessings => Live(Current?.blessings);
     public static BattleSynergyManager? Synergies => Live(Current?.synergies);
     public static BattleTutorialManager? Tutorial => Live(Current?.tutorial);
+    public static DealingStatusManager? DealingStatus => Live(Current?.dealingStatus);
 }
 
 public partial class BattleScenePopupManager

@@ -223,7 +223,7 @@ public class BattleSettingsPopup : KVPopup
         GameConfiguration.SetDamageDealtHudEnabled(value);
         ShowMarks(damageDealtHudObjs, value);
         if (dealingStatusPopup is { IsDestroyed: false } meter) ShowMarks(meter.damageDealtHudObjs, value);
-        if (DealingStatusManager.Registered is { } hud)
+        if (BattleSceneScreens.DealingStatus is { } hud)
             hud.mainDealingStatusOuterWrapperObj?.SetActive(value);
     }
 

@@ -71,7 +71,7 @@ public static class BattleShellSceneBuilder
         Canvas pause = Ui.CreateCanvas("BattlePauseCanvas", CanvasRenderMode.ScreenSpaceOverlay, PAUSE_CANVAS_ORDER);
         pause.Transform.SetParent(root);
 
-        BuildRegistry(root, popupCanvas.Transform, resultPopup, itemPopup, heroScreens, shop);
+        BuildRegistry(root, popupCanvas.Transform, resultPopup, itemPopup, heroScreens, shop, side.Transform);
         BuildBottomBar(side.Transform, registry, itemPopup);
         BuildChallenges(root, side.Transform, popupCanvas.Transform);
         BuildDrawer(root, side.Transform, pause.Transform);
@@ -154,19 +154,21 @@ public static class BattleShellSceneBuilder
     // ---- popups --------------------------------------------------------------------------------------
 
     private static void BuildRegistry(Transform root, Transform canvas, BattleResultPopup? resultPopup, BattleItemPopup? itemPopup,
-        BattleHeroScreensBuilder.Parts? heroScreens, BattleShopManager? shop)
+        BattleHeroScreensBuilder.Parts? heroScreens, BattleShopManager? shop, Transform hud)
     {
         BattleScenePopupManager popups = new GameObject("BattleScenePopupManager", root).AddComponent<BattleScenePopupManager>();
         popups.HandOver(shop);
         popups.battleResultPopup = resultPopup;
-        var dealing = SceneUi.TitledPopup<DealingStatusPopup>(canvas, "Damage meter");
+        // The damage meter's screens show the counters this battle's content handed over.
+        BattleSceneScreens handover = BattleSceneScreens.Current ?? BattleSceneScreens.Begin();
+        DealingStatusManager meter = DealingStatusSceneBuilder.Build(root, hud, canvas, handover.damageMeter);
+        handover.dealingStatus = meter;
+        DealingStatusPopup dealing = meter.dealingStatusPopup!;
         popups.dealingStatusPopup = dealing;
 
         // The damage-dealt screens and the result screen reach each other through these references.
         dealing.battleResultPopup = resultPopup;
         if (resultPopup is not null) resultPopup.dealingStatusPopup = dealing;
-        // The damage meter is made when it is first asked for; it takes this screen from the registry then.
-        if (DealingStatusManager.Registered is { } meter) meter.dealingStatusPopup = dealing;
         popups.battleShopProbPopup = shop?.battleShopProbPopup;
         popups.battleUpgradePopup = shop?.battleUpgradePopup;
         if (popups.battleUpgradePopup is { } upgrade)

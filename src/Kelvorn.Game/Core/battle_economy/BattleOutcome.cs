@@ -98,7 +98,8 @@ public sealed class BattleOutcomeService
 
         int t = src.battleDifficulty;
         int max = CORE_CONFIG.MAX_WAVE_BY_CHAPTER[c - 1];
-        DealingStatusManager meter = DealingStatusManager.Instance;
+        // The battle's own counters; a battle without them (none handed over) had no dealers.
+        BattleDamageMeter? meter = BattleSceneScreens.Current?.damageMeter;
         var outcome = new BattleOutcome
         {
             chapter = c,
@@ -108,8 +109,8 @@ public sealed class BattleOutcomeService
             previousBestWave = player.GetChapterBestTier(c) == t ? player.GetChapterBestWave(c) : max + 1,
             comboScore = src.comboScore,
             timeScore = src.normalizedTimeScore,
-            topDealers = meter.GetTotalTopN(3),
-            totalDamage = meter.GetTotalTotalDamage(),
+            topDealers = meter?.GetTotalTopN(3) ?? new List<(BigDecimal amount, int heroIdx)>(),
+            totalDamage = meter?.GetTotalTotalDamage() ?? BigDecimal.Zero,
         };
         int w = outcome.wave;
         bool cleared = outcome.cleared;

@@ -4,14 +4,17 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// The damage meter: per hero index, the hit points the player's heroes took from enemies, over the
-/// current period (since the battle began or the player's last reset) and over the whole battle, each
-/// also counted for bosses only. A compact meter shows the top three; the popup shows every hero.
+/// The damage meter's screens: a compact meter on the battle screen with the top three heroes, and the popup's
+/// current and total tabs with one row per hero, its share, the elapsed time and the damage per second. The
+/// counters are the battle's <see cref="BattleDamageMeter"/>; this shows them and resets them with the battle.
 /// </summary>
 public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventListener<BattleEvent>, SREventListener<GeneralEvent>
 {
     public const float REFRESH_SECONDS = 0.25f;
     public const string ZERO_ELAPSED = "00:00:00";
+
+    /// <summary>Rows of the compact meter.</summary>
+    public const int MAIN_ROWS = 3;
 
     public TextLabel? currentDpsText, totalDpsText;
     public TextLabel? currentTimeElapsedText, totalTimeElapsedText;
@@ -25,10 +28,9 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
     /// <summary>The battle's damage-dealt screen, given when the scene is built.</summary>
     public DealingStatusPopup? dealingStatusPopup;
 
-    private List<BigDecimal> _currentDamageList = new();
-    private List<BigDecimal> _totalDamageList = new();
-    private List<BigDecimal> _currentDamageToBossList = new();
-    private List<BigDecimal> _totalDamageToBossList = new();
+    /// <summary>The counters shown: the battle's own (handed over by its scene), else a meter of this screen's own.</summary>
+    public BattleDamageMeter meter { get; private set; } = null!;
+
     private DealingStatusIndex[] _currentDealingStatusIndices = Array.Empty<DealingStatusIndex>();
     private DealingStatusIndex[] _totalDealingStatusIndices = Array.Empty<DealingStatusIndex>();
     private Sequence? _currentDealingStatusRoutine, _totalDealingStatusRoutine;
@@ -41,42 +43,42 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
     private DealingStatusIndex[] _mainDealingStatusIndices = Array.Empty<DealingStatusIndex>();
     private Sequence? _mainDealingStatusRoutine;
 
-    public bool isBossDamageStatus;
     public float _currentDealingStartTime, _totalDealingStartTime;
 
+    // The rankings the refreshes fill, kept so a refresh allocates nothing.
+    private readonly List<int> _mainTop = new(MAIN_ROWS + 1);
+    private readonly List<int> _tabRanking = new();
+
+    // The last second each view showed; -1 before its first refresh.
+    private int _currentShown = -1, _totalShown = -1, _mainShown = -1;
+
+    public bool isBossDamageStatus => meter.isBossDamageStatus;
+
     /// <summary>The per-hero row count: one per hero kind and reference hero, plus the unused entry 0.</summary>
-    public int heroRowCount => _totalDamageList.Count;
+    public int heroRowCount => meter.heroRowCount;
 
     protected override void OnCreated()
     {
         RegisterInstance();
+        meter = BattleSceneScreens.Current?.damageMeter ?? new BattleDamageMeter();
         _currentDealingStatusIndices = Gather(currentDealingStatusIndicesWrapperObj);
         _totalDealingStatusIndices = Gather(totalDealingStatusIndicesWrapperObj);
         _mainDealingStatusIndices = Gather(mainDealingStatusWrapperObj);
-        int h = Math.Max(1, Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[0]) + CORE_CONFIG.REF_HERO_CNT + 1);
-        _currentDamageList = Zeros(h);
-        _totalDamageList = Zeros(h);
-        _currentDamageToBossList = Zeros(h);
-        _totalDamageToBossList = Zeros(h);
-        foreach (DealingStatusIndex[] rows in new[] { _currentDealingStatusIndices, _totalDealingStatusIndices })
-        {
-            if (rows.Length > 0)
-            {
-                rows[0].GameObject.SetActive(false);
-            }
-
-            for (int i = 1; i < rows.Length; i++)
-            {
-                rows[i].InitDealingStatusIndex(i);
-            }
-        }
-
+        InitTabRows();
         ResetAllCurrentDealingAmount();
         this.SREventStartListening<GeneralEvent>();
         this.SREventStartListening<BattleEvent>();
         ActivateCurrentTab();
         SetGeneralView();
         SetIsBossDamageStatus(false);
+    }
+
+    /// <summary>Shows the given counters from now on (the battle scene's, when it is built after this screen).</summary>
+    public void UseMeter(BattleDamageMeter counters)
+    {
+        meter = counters;
+        _currentShown = _totalShown = _mainShown = -1;
+        SetIsBossDamageStatus(counters.isBossDamageStatus);
     }
 
     /// <summary>Hooks the scene's rows in after the objects are built, then runs the creation step's row set-up again.</summary>
@@ -88,6 +90,11 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
         _currentDealingStatusIndices = Gather(currentRows);
         _totalDealingStatusIndices = Gather(totalRows);
         _mainDealingStatusIndices = Gather(mainRows);
+        InitTabRows();
+    }
+
+    private void InitTabRows()
+    {
         foreach (DealingStatusIndex[] rows in new[] { _currentDealingStatusIndices, _totalDealingStatusIndices })
         {
             if (rows.Length > 0) rows[0].GameObject.SetActive(false);
@@ -113,99 +120,37 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
         return rows.ToArray();
     }
 
-    private static List<BigDecimal> Zeros(int n) => Enumerable.Range(0, n).Select(_ => BigDecimal.Zero).ToList();
-
-    private List<BigDecimal> CurrentList => isBossDamageStatus ? _currentDamageToBossList : _currentDamageList;
-
-    private List<BigDecimal> TotalList => isBossDamageStatus ? _totalDamageToBossList : _totalDamageList;
-
     // ---------------------------------------------------------------- feeding and reading
 
     /// <summary>Adds one resolved hit's removed hit points to the hero's current and total entries (and the boss lists).</summary>
-    public virtual void AddDealingAmount(int heroIdx, BigDecimal dealingAmount, bool isBoss)
-    {
-        if (heroIdx <= 0 || heroIdx >= _totalDamageList.Count)
-        {
-            EngineLog.Warning("Damage meter: hero index " + heroIdx.ToString(SRTools.usCulture) + " is outside the meter's rows.");
-            return;
-        }
+    public virtual void AddDealingAmount(int heroIdx, BigDecimal dealingAmount, bool isBoss) => meter.AddDealingAmount(heroIdx, dealingAmount, isBoss);
 
-        // Each entry is a value of the meter's own (made as a fresh zero), so it is added to in place.
-        BigDecimal.Add(_currentDamageList[heroIdx], dealingAmount, _currentDamageList[heroIdx]);
-        BigDecimal.Add(_totalDamageList[heroIdx], dealingAmount, _totalDamageList[heroIdx]);
-        if (isBoss)
-        {
-            BigDecimal.Add(_currentDamageToBossList[heroIdx], dealingAmount, _currentDamageToBossList[heroIdx]);
-            BigDecimal.Add(_totalDamageToBossList[heroIdx], dealingAmount, _totalDamageToBossList[heroIdx]);
-        }
-    }
+    public virtual BigDecimal GetTotalCurrentDamage() => meter.GetTotalCurrentDamage();
 
-    public virtual BigDecimal GetTotalCurrentDamage() => SumPositive(CurrentList);
+    public virtual BigDecimal GetTotalTotalDamage() => meter.GetTotalTotalDamage();
 
-    public virtual BigDecimal GetTotalTotalDamage() => SumPositive(TotalList);
+    public List<(BigDecimal amount, int heroIdx)> GetCurrentTopN(int topN) => meter.GetCurrentTopN(topN);
 
-    private static BigDecimal SumPositive(List<BigDecimal> list)
-    {
-        BigDecimal sum = BigDecimal.Zero;
-        foreach (BigDecimal v in list)
-        {
-            if (v > BigDecimal.Zero)
-            {
-                sum += v;
-            }
-        }
-
-        return sum;
-    }
-
-    public List<(BigDecimal amount, int heroIdx)> GetCurrentTopN(int topN) => TopN(CurrentList, topN);
-
-    public List<(BigDecimal amount, int heroIdx)> GetTotalTopN(int topN) => TopN(TotalList, topN);
-
-    /// <summary>The heroes with damage above zero, most first, equal amounts by lower hero index, cut to topN.</summary>
-    private static List<(BigDecimal amount, int heroIdx)> TopN(List<BigDecimal> list, int topN)
-    {
-        var ranked = new List<(BigDecimal amount, int heroIdx)>();
-        for (int i = 1; i < list.Count; i++)
-        {
-            if (list[i] > BigDecimal.Zero)
-            {
-                ranked.Add((list[i], i));
-            }
-        }
-
-        ranked.Sort((a, b) =>
-        {
-            int byAmount = BigDecimal.Compare(b.amount, a.amount);
-            return byAmount != 0 ? byAmount : a.heroIdx.CompareTo(b.heroIdx);
-        });
-        return ranked.Take(Math.Max(0, topN)).ToList();
-    }
+    public List<(BigDecimal amount, int heroIdx)> GetTotalTopN(int topN) => meter.GetTotalTopN(topN);
 
     public virtual void ResetAllCurrentDealingAmount()
     {
-        for (int i = 0; i < _currentDamageList.Count; i++)
-        {
-            _currentDamageList[i] = BigDecimal.Zero;
-            _currentDamageToBossList[i] = BigDecimal.Zero;
-        }
-
+        meter.ResetCurrent();
         foreach (DealingStatusIndex row in _currentDealingStatusIndices) row.GameObject.SetActive(false);
         SetText(currentTimeElapsedText, ZERO_ELAPSED);
         currentDealingNoIndexObj?.SetActive(true);
+        _currentShown = -1;
+        if (mainDealingStatusType == 0) _mainShown = -1;
     }
 
     public virtual void ResetAllTotalDealingAmount()
     {
-        for (int i = 0; i < _totalDamageList.Count; i++)
-        {
-            _totalDamageList[i] = BigDecimal.Zero;
-            _totalDamageToBossList[i] = BigDecimal.Zero;
-        }
-
+        meter.ResetTotal();
         foreach (DealingStatusIndex row in _totalDealingStatusIndices) row.GameObject.SetActive(false);
         SetText(totalTimeElapsedText, ZERO_ELAPSED);
         totalDealingNoIndexObj?.SetActive(true);
+        _totalShown = -1;
+        if (mainDealingStatusType == 1) _mainShown = -1;
     }
 
     private static void SetText(TextLabel? label, string text)
@@ -258,7 +203,7 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
 
     public void SetIsBossDamageStatus(bool value)
     {
-        isBossDamageStatus = value;
+        meter.isBossDamageStatus = value;
         ShowToggleMarks(mainBossDamageStatusToggleObjects, value);
         if (dealingStatusPopup is { IsDestroyed: false } popup) ShowToggleMarks(popup.popupBossDamageStatusToggleObjects, value);
     }
@@ -367,12 +312,14 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
     public virtual IEnumerator CurrentDealingStatusRoutine(bool isResetStartTime)
     {
         if (isResetStartTime) _currentDealingStartTime = Time.TimeSinceStart;
+        _currentShown = -1;
         return TabRoutine(false);
     }
 
     public virtual IEnumerator TotalDealingStatusRoutine(bool isResetStartTime)
     {
         if (isResetStartTime) _totalDealingStartTime = Time.TimeSinceStart;
+        _totalShown = -1;
         return TabRoutine(true);
     }
 
@@ -388,81 +335,108 @@ public class DealingStatusManager : SRSingleton<DealingStatusManager>, SREventLi
         return string.Format(SRTools.usCulture, "{0:00}:{1:00}:{2:00}", hours, minutes, seconds);
     }
 
+    /// <summary>True while the popup is open: its tabs are redrawn only then (and at once when it opens).</summary>
+    public bool isPopupShown => dealingStatusPopup is { IsDestroyed: false, isOpen: true };
+
     private IEnumerator TabRoutine(bool isTotal)
     {
-        int lastShown = -1;
         while (true)
         {
-            yield return new WaitSeconds(REFRESH_SECONDS);
-            int e = GetElapsedSeconds(isTotal);
-            if (e <= lastShown) continue;
-            SetText(isTotal ? totalTimeElapsedText : currentTimeElapsedText, FormatElapsed(e));
-            BigDecimal sum = isTotal ? GetTotalTotalDamage() : GetTotalCurrentDamage();
-            SetText(isTotal ? totalDpsText : currentDpsText,
-                SRTools.GetLocalizedString("PER_SEC", new object[] { (sum / new BigDecimal(Math.Max(1, e))).ToStringCompressed() }));
-            bool empty = !(sum > BigDecimal.Zero);
-            (isTotal ? totalDealingNoIndexObj : currentDealingNoIndexObj)?.SetActive(empty);
-            if (isTotal) ShowAllValidTotalDealingIndices(sum);
-            else ShowAllValidCurrentDealingIndices(sum);
-            lastShown = e;
+            yield return WaitSeconds.For(REFRESH_SECONDS);
+            if (isPopupShown) RefreshTab(isTotal, false);
         }
     }
 
-    public virtual void ShowAllValidCurrentDealingIndices(BigDecimal sum) => ShowRows(_currentDealingStatusIndices, CurrentList, sum);
-
-    public virtual void ShowAllValidTotalDealingIndices(BigDecimal sum) => ShowRows(_totalDealingStatusIndices, TotalList, sum);
-
-    private static void ShowRows(DealingStatusIndex[] rows, List<BigDecimal> list, BigDecimal sum)
+    /// <summary>
+    /// Redraws a tab when a new whole second of its period has begun since it last showed (or always, when forced):
+    /// the elapsed time, the damage per second, the empty mark and the rows in ranking order.
+    /// </summary>
+    public void RefreshTab(bool isTotal, bool force)
     {
-        for (int i = 1; i < rows.Length && i < list.Count; i++)
-        {
-            rows[i].UpdateShow(list[i], sum);
-        }
-
-        SortRows(rows, list);
+        int e = GetElapsedSeconds(isTotal);
+        int shown = isTotal ? _totalShown : _currentShown;
+        if (!force && e <= shown) return;
+        SetText(isTotal ? totalTimeElapsedText : currentTimeElapsedText, FormatElapsed(e));
+        BigDecimal sum = meter.PeekSum(isTotal);
+        SetText(isTotal ? totalDpsText : currentDpsText,
+            SRTools.GetLocalizedString("PER_SEC", new object[] { (sum / new BigDecimal(Math.Max(1, e))).ToStringCompressed() }));
+        (isTotal ? totalDealingNoIndexObj : currentDealingNoIndexObj)?.SetActive(sum.NumericSign() <= 0);
+        if (isTotal) ShowAllValidTotalDealingIndices(sum);
+        else ShowAllValidCurrentDealingIndices(sum);
+        if (isTotal) _totalShown = e;
+        else _currentShown = e;
     }
 
-    public virtual void SortCurrentIndices() => SortRows(_currentDealingStatusIndices, CurrentList);
+    /// <summary>Redraws the popup's shown tab now; the popup calls it when it opens.</summary>
+    public void RefreshShownTab() => RefreshTab(!isCurrentTabActive, true);
 
-    public virtual void SortTotalIndices() => SortRows(_totalDealingStatusIndices, TotalList);
+    public virtual void ShowAllValidCurrentDealingIndices(BigDecimal sum) => ShowRows(_currentDealingStatusIndices, false, sum);
+
+    public virtual void ShowAllValidTotalDealingIndices(BigDecimal sum) => ShowRows(_totalDealingStatusIndices, true, sum);
+
+    private void ShowRows(DealingStatusIndex[] rows, bool isTotal, BigDecimal sum)
+    {
+        for (int i = 1; i < rows.Length && i < meter.heroRowCount; i++)
+        {
+            rows[i].UpdateShow(meter.GetAmount(isTotal, i), sum);
+        }
+
+        SortRows(rows, isTotal);
+    }
+
+    public virtual void SortCurrentIndices() => SortRows(_currentDealingStatusIndices, false);
+
+    public virtual void SortTotalIndices() => SortRows(_totalDealingStatusIndices, true);
 
     /// <summary>The shown rows ranked by damage, equal damage by lower hero index; rank r takes place r + 1.</summary>
-    private static void SortRows(DealingStatusIndex[] rows, List<BigDecimal> list)
+    private void SortRows(DealingStatusIndex[] rows, bool isTotal)
     {
-        List<(BigDecimal amount, int heroIdx)> ranked = TopN(list, int.MaxValue);
-        for (int r = 0; r < ranked.Count; r++)
+        meter.RankInto(isTotal, _tabRanking, int.MaxValue);
+        for (int r = 0; r < _tabRanking.Count; r++)
         {
-            int idx = ranked[r].heroIdx;
+            int idx = _tabRanking[r];
             if (idx < rows.Length) rows[idx].Transform.SetSiblingIndex(r + 1);
         }
     }
 
     private IEnumerator MainDealingStatusRoutine(bool isTotal)
     {
-        int lastShown = -1;
+        _mainShown = -1;
         while (true)
         {
-            yield return new WaitSeconds(REFRESH_SECONDS);
-            int e = GetElapsedSeconds(isTotal);
-            if (e <= lastShown) continue;
-            BigDecimal sum = isTotal ? GetTotalTotalDamage() : GetTotalCurrentDamage();
-            mainDealingNoIndexObj?.SetActive(!(sum > BigDecimal.Zero));
-            List<(BigDecimal amount, int heroIdx)> top = isTotal ? GetTotalTopN(3) : GetCurrentTopN(3);
-            for (int j = 0; j < _mainDealingStatusIndices.Length; j++)
-            {
-                if (j < top.Count)
-                {
-                    _mainDealingStatusIndices[j].InitDealingStatusIndex(top[j].heroIdx);
-                    _mainDealingStatusIndices[j].UpdateShow(top[j].amount, sum);
-                }
-                else
-                {
-                    _mainDealingStatusIndices[j].GameObject.SetActive(false);
-                }
-            }
-
-            lastShown = e;
+            yield return WaitSeconds.For(REFRESH_SECONDS);
+            RefreshMain(isTotal);
         }
+    }
+
+    /// <summary>
+    /// Redraws the compact meter when a new whole second of its period has begun since it last showed: the empty
+    /// mark and the top three heroes with their shares. Once its rows have shown their heroes, it allocates nothing.
+    /// </summary>
+    public void RefreshMain(bool isTotal)
+    {
+        int e = GetElapsedSeconds(isTotal);
+        if (e <= _mainShown) return;
+        BigDecimal sum = meter.PeekSum(isTotal);
+        mainDealingNoIndexObj?.SetActive(sum.NumericSign() <= 0);
+        meter.RankInto(isTotal, _mainTop, MAIN_ROWS);
+        for (int j = 0; j < _mainDealingStatusIndices.Length; j++)
+        {
+            DealingStatusIndex row = _mainDealingStatusIndices[j];
+            if (j < _mainTop.Count)
+            {
+                int heroIdx = _mainTop[j];
+                // A row showing the same hero keeps its icon; only a new hero is drawn into it.
+                if (row.currentHeroIdx != heroIdx) row.InitDealingStatusIndex(heroIdx);
+                row.UpdateShow(meter.GetAmount(isTotal, heroIdx), sum);
+            }
+            else
+            {
+                row.GameObject.SetActive(false);
+            }
+        }
+
+        _mainShown = e;
     }
 
     // ---------------------------------------------------------------- events
@@ -510,7 +484,7 @@ public class DealingStatusIndex : Component
 
     public virtual void UpdateShow(BigDecimal damage, BigDecimal totalDamage)
     {
-        if (!(damage > BigDecimal.Zero))
+        if (damage.NumericSign() <= 0)
         {
             GameObject.SetActive(false);
             return;
@@ -518,11 +492,24 @@ public class DealingStatusIndex : Component
 
         GameObject.SetActive(true);
         if (dealingAmountText is not null) dealingAmountText.Text = damage.ToStringCompressed();
-        if (percentageText is not null) percentageText.Text = SharePercent(damage, totalDamage).ToString("0.#", SRTools.usCulture) + "%";
+        if (percentageText is not null) percentageText.Text = PercentText(SharePercent(damage, totalDamage));
     }
 
     public static double SharePercent(BigDecimal damage, BigDecimal total) =>
-        total > BigDecimal.Zero ? (double)damage / (double)total * 100 : 0;
+        total.NumericSign() > 0 ? BigDecimal.RatioToFloat(damage, total) * 100.0 : 0;
+
+    // The share texts "0%" to "100%" in steps of a tenth, made together once: the compact meter redraws every
+    // second of a battle and must not make a new text each time.
+    private static readonly string[] PercentTexts = Enumerable.Range(0, 1001)
+        .Select(k => (k / 10.0).ToString("0.#", SRTools.usCulture) + "%").ToArray();
+
+    /// <summary>A share in the format "0.#" followed by "%".</summary>
+    public static string PercentText(double percent)
+    {
+        double tenths = Math.Round(percent * 10, MidpointRounding.AwayFromZero);
+        if (!(tenths >= 0 && tenths <= 1000)) return percent.ToString("0.#", SRTools.usCulture) + "%";
+        return PercentTexts[(int)tenths];
+    }
 }
 
 /// <summary>The damage meter popup: the current and total tabs, the boss toggle and the HUD setting.</summary>
@@ -536,12 +523,18 @@ public class DealingStatusPopup : KVPopup
     /// <summary>The battle's result screen, given when the scene is built: no boss-mode toast shows over it.</summary>
     public BattleResultPopup? battleResultPopup;
 
+    /// <summary>The damage meter's screens whose tabs this popup holds, given when the scene is built.</summary>
+    public DealingStatusManager? dealingStatusManager;
+
+    private DealingStatusManager Manager =>
+        dealingStatusManager is { IsDestroyed: false } m ? m : BattleSceneScreens.DealingStatus ?? DealingStatusManager.Instance;
+
     public bool isOnlyTotalView { get; private set; }
 
     public void SetAndOpenPopup(bool isOnlyTotalView)
     {
         this.isOnlyTotalView = isOnlyTotalView;
-        DealingStatusManager meter = DealingStatusManager.Instance;
+        DealingStatusManager meter = Manager;
         if (isOnlyTotalView)
         {
             meter.SetOnlyTotalView();
@@ -559,30 +552,33 @@ public class DealingStatusPopup : KVPopup
         }
 
         OpenPopup();
+        meter.RefreshShownTab();
     }
 
     public void OnClickActivateCurrentTab()
     {
-        DealingStatusManager.Instance.ActivateCurrentTab();
+        Manager.ActivateCurrentTab();
+        Manager.RefreshShownTab();
         AudioManager.Instance.PlayUiSound(30);
     }
 
     public void OnClickActivateTotalTab()
     {
-        DealingStatusManager.Instance.ActivateTotalTab();
+        Manager.ActivateTotalTab();
+        Manager.RefreshShownTab();
         AudioManager.Instance.PlayUiSound(30);
     }
 
     public virtual void OnClickResetCurrentDealingsButton()
     {
-        DealingStatusManager meter = DealingStatusManager.Instance;
+        DealingStatusManager meter = Manager;
         meter.ResetAllCurrentDealingAmount();
         meter.StartCurrentDealingStatusRoutine(true);
     }
 
     public void OnClickPopupToggleBossDamageStatus()
     {
-        DealingStatusManager meter = DealingStatusManager.Instance;
+        DealingStatusManager meter = Manager;
         meter.SetIsBossDamageStatus(!meter.isBossDamageStatus);
         if (meter.isCurrentTabActive) meter.StartCurrentDealingStatusRoutine(false);
         else meter.StartTotalDealingStatusRoutine(false);
@@ -600,7 +596,7 @@ public class DealingStatusPopup : KVPopup
         GameConfiguration.damageDealtHudEnabled = value;
         if (damageDealtHudObjs.Count > 0) damageDealtHudObjs[0].SetActive(value);
         if (damageDealtHudObjs.Count > 1) damageDealtHudObjs[1].SetActive(!value);
-        DealingStatusManager.Instance.mainDealingStatusOuterWrapperObj?.SetActive(value);
+        Manager.mainDealingStatusOuterWrapperObj?.SetActive(value);
         AudioManager.Instance.PlayUiSound(3);
     }
 }

@@ -64,8 +64,8 @@ public static class DamagingSystem
 {
     private static readonly BigDecimal FiveHundred = new(500);
 
-    /// <summary>The damage meter and hit flash; silent until the screens plug in.</summary>
-    public static IDamageReporting? Reporting { get; set; }
+    /// <summary>The damage meter and hit flash of the battle being fought (what its scene handed over); none outside a battle.</summary>
+    public static IDamageReporting? Reporting => BattleSceneScreens.Current?.damageMeter;
 
     /// <summary>Uniform draws in [0, 1]; the engine's random source unless a test sets its own.</summary>
     public static Func<float>? Draw { get; set; }

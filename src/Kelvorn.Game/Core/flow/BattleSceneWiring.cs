@@ -187,6 +187,7 @@ public static class BattleSceneWiring
         SceneUi.Text(adButton.Transform, "Apply2xWithAdTimes", "x2", 34, new Vector2(120, 50), new Vector2(90, 24)).Bold = true;
         popup.apply2xWithAdButtonObj.SetActive(false);
         SceneUi.Button(t, "ResultConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
+        DealingStatusSceneBuilder.BuildResultContributions(t, popup, -385);
         popup.Initialization();
         return popup;
     }
@@ -253,6 +254,11 @@ public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
     public override void IsLoading(bool value, float backgroundAlpha) => GeneralUIManager.Instance.IsLoading(value, backgroundAlpha);
 
     public override void PlayUiSound(int number) => AudioManager.Instance.PlayUiSound(number);
+
+    /// <summary>The general UI's hit vignette: a hit on the player's side, and a lost battle.</summary>
+    public override void PlayHitEffect() => GeneralUIManager.Instance.PlayHitEffect();
+
+    public override void HideHitEffect() => GeneralUIManager.Instance.HideHitEffect();
 }
 
 /// <summary>The battle core's neighbours in the battle scene: the grid, hero spawning, free summons, battle statistics and the result screen.</summary>
@@ -332,6 +338,9 @@ public class SceneBattleServices : StandaloneBattleServices
     public override void OnSetWaveTo(int wave) => (WaveEventManager.blessings as BlessManager)?.RaiseSetWaveTo(wave);
 
     public override void InitSynergySystem() => BattleSceneScreens.Synergies?.InitSynergySystem();
+
+    /// <summary>The compact damage meter is scaled to nothing in the first tutorial battles.</summary>
+    public override void SetDamageMeterOuterScale(float scale) => BattleSceneScreens.DealingStatus?.SetMainDealingStatusOuterScale(scale);
 
     /// <summary>The bottom bar's locks for the battle; the battle's set-up also frames the board at its normal width here, at once.</summary>
     public override void InitBattleBottomButtonsLockedStatus(BattleType type, int difficulty)
