@@ -175,7 +175,7 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
         var opening = _opening;
         _opening = null;
         _initializeWhenOpen = false;
-        opening?.ContinueWith(static t => t.Result.backend?.Dispose(), TaskScheduler.Default);
+        opening?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.backend?.Dispose(); }, TaskScheduler.Default);
     }
 
     private static bool IsFolderFault(Exception e) => e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException;
