@@ -171,7 +171,11 @@ internal static class FlowFrameProbe
 
         // The steps of the lobby's arrival run in this frame, to name what a slow frame did.
         private readonly List<string> _refreshSteps = new();
+        // The start-up's steps run and the scenes completed in this frame.
+        private readonly List<string> _startSteps = new();
+        private readonly List<string> _scenesDone = new();
         private bool _tracing;
+        private double _frameStart;
 
         public void Frame()
         {
@@ -179,10 +183,15 @@ internal static class FlowFrameProbe
             {
                 _tracing = true;
                 FlowManager.Instance.lobbyRefreshStep += _refreshSteps.Add;
+                FlowManager.Instance.startupStep += s => _startSteps.Add(s + "@" + (_clock.Elapsed.TotalMilliseconds - _frameStart).ToString("F0", Inv));
+                Rt.Scenes.SceneLoaded += (scene, _) => _scenesDone.Add(scene.Name.Replace("Vantic_", "", StringComparison.Ordinal));
             }
 
             _refreshSteps.Clear();
+            _startSteps.Clear();
+            _scenesDone.Clear();
             double started = _clock.Elapsed.TotalSeconds;
+            _frameStart = started * 1000;
             _host.RunFrame();
             double ms = (_clock.Elapsed.TotalSeconds - started) * 1000;
             FrameCount++;
@@ -208,7 +217,9 @@ internal static class FlowFrameProbe
             string building = Rt.Scenes.BuildStepThisFrame is { } step ? ", building " + step : "";
             string refresh = _refreshSteps.Count == 0 ? ""
                 : ", lobby arrival " + _refreshSteps[0] + (_refreshSteps.Count > 1 ? " .. " + _refreshSteps[^1] : "");
-            return Phase + " (" + scene + cover + loading + building + refresh + ")";
+            string start = _startSteps.Count == 0 ? "" : ", start-up " + string.Join(" ", _startSteps);
+            string done = _scenesDone.Count == 0 ? "" : ", " + string.Join(" ", _scenesDone) + " complete";
+            return Phase + " (" + scene + cover + loading + building + refresh + start + done + ")";
         }
 
         public void Wait(double seconds)

@@ -154,13 +154,14 @@ public static class Fonts
 {
     private static FontStack? _shared;
     private static string? _sharedFolder;
-    private static Task<List<FontFileEntry>>? _discovery;
+    private static Task<FontStack>? _discovery;
     private static string? _discoveryFolder;
     private static readonly object Gate = new();
 
     /// <summary>
     /// Starts finding the machine's fonts on a worker (running fc-list and scanning folders takes tens of
-    /// milliseconds), so that the first text finds them found; the stack is built from the result on first use.
+    /// milliseconds) and opening the face line heights come from, so that the first text finds them ready; the
+    /// stack made there is the one used.
     /// </summary>
     public static void StartDiscovery(string? folder)
     {
@@ -169,7 +170,12 @@ public static class Fonts
             if (_shared is not null && (folder is null || folder == _sharedFolder)) return;
             if (_discovery is not null && folder == _discoveryFolder) return;
             _discoveryFolder = folder;
-            _discovery = Task.Run(() => FontLocator.FindAll(folder));
+            _discovery = Task.Run(() =>
+            {
+                var stack = new FontStack(FontLocator.FindAll(folder));
+                _ = stack.Primary;
+                return stack;
+            });
         }
     }
 
@@ -182,11 +188,10 @@ public static class Fonts
             lock (Gate)
             {
                 if (_shared is not null && (folder is null || folder == _sharedFolder)) return _shared;
-                var found = _discovery is not null && _discoveryFolder == folder
+                _shared = _discovery is not null && _discoveryFolder == folder
                     ? _discovery.GetAwaiter().GetResult()
-                    : FontLocator.FindAll(folder);
+                    : new FontStack(FontLocator.FindAll(folder));
                 _discovery = null;
-                _shared = new FontStack(found);
                 _sharedFolder = folder;
                 return _shared;
             }

@@ -23,6 +23,18 @@ public static class BattleSceneBuilder
     /// <summary>Builds everything under one root object and returns the battle manager.</summary>
     public static BattleManager Build()
     {
+        BattleManager? battle = null;
+        foreach (var _ in BuildInSteps(b => battle = b)) { }
+        return battle!;
+    }
+
+    /// <summary>
+    /// The same content part by part, one part a frame for a scene built over frames: the board (camera, planes,
+    /// path, wave events), the enemy and combat pools, the wave loop with its HUD, then the battle manager with
+    /// its HUD. Each item names the part just built; <paramref name="built"/> gets the battle manager at the end.
+    /// </summary>
+    public static IEnumerable<string> BuildInSteps(Action<BattleManager> built)
+    {
         BattleSceneScreens handover = BattleSceneScreens.ForContent();
         // The damage step feeds this battle's counters only; a later battle's hand-over brings fresh ones.
         handover.damageMeter = new BattleDamageMeter();
@@ -38,6 +50,7 @@ public static class BattleSceneBuilder
         BuildPlanes(level, root);
         new GameObject("BattlePathManager", root.Transform).AddComponent<BattlePathManager>();
         handover.waveEvents = new GameObject("WaveEventManager", root.Transform).AddComponent<WaveEventManager>();
+        yield return "board";
 
         BattlePoolingManager pools = new GameObject("BattlePoolingManager", root.Transform).AddComponent<BattlePoolingManager>();
         handover.pooling = pools;
@@ -51,18 +64,21 @@ public static class BattleSceneBuilder
         CombatSceneSetup.BuildPools(pools);
         // Every enemy and hero the pools hold may carry its timed buffs at once: they are made now, not mid-fight.
         Buff.ReserveFor(EnemyPoolSize + BattleSceneWiring.HERO_POOL_SIZE);
+        yield return "enemy and combat pools";
 
         var hud = new GameObject("BattleHud", root.Transform);
         EnemySpawnManager spawn = new GameObject("EnemySpawnManager", root.Transform).AddComponent<EnemySpawnManager>();
         handover.enemySpawner = spawn;
         BuildWaveLoopHud(spawn, hud);
         spawn.InitSceneObjects();
+        yield return "waves, wave HUD";
 
         BattleManager battle = new GameObject("BattleManager", root.Transform).AddComponent<BattleManager>();
         handover.battle = battle;
         BuildBattleHud(battle, hud);
         battle.InitSceneObjects();
-        return battle;
+        built(battle);
+        yield return "battle manager, battle HUD";
     }
 
     private static void BuildPlanes(BattleLevelManager level, GameObject root)

@@ -67,10 +67,10 @@ public static class BattleSceneWiring
         ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
         yield return "shop, hero screens";
 
-        BattleManager battle = BattleSceneBuilder.Build();
-        yield return "board, waves, HUD";
+        BattleManager? battle = null;
+        foreach (string part in BattleSceneBuilder.BuildInSteps(b => battle = b)) yield return part;
 
-        Transform root = battle.Transform.Parent ?? battle.Transform;
+        Transform root = battle!.Transform.Parent ?? battle.Transform;
         BattleHeroTemplate.CreateHeroPool(handover.pooling!, HERO_POOL_SIZE);
         handover.grid = new GameObject("BattleGridManager", root).AddComponent<BattleGridManager>();
         HeroSpawnManager spawner = new GameObject("HeroSpawnManager", root).AddComponent<HeroSpawnManager>();

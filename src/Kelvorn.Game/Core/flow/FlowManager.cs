@@ -71,6 +71,8 @@ public partial class FlowManager : SRSingleton<FlowManager>
 
         Step("SetLoginCount");
         server.SetLoginCount(0);
+        // The backend's database opens on a worker while the start-up waits for the SDK and the string tables.
+        server.StartOpeningBackend();
         ATTManager.ATT();
         Step("WaitSdk");
         yield return WaitReady(static () => OrvaneSdk.IsInitialized, OrvaneSdk.RetryConnectivity);
@@ -103,7 +105,7 @@ public partial class FlowManager : SRSingleton<FlowManager>
     }
 
     private static bool IsBackendReady(ServerManager server) =>
-        server.Backend.IsInitialized && OrvaneSdk.IsInitialized && server.isTempNoticeChecked && server.isVersionChecked
+        server.isBackendInitialized && OrvaneSdk.IsInitialized && server.isTempNoticeChecked && server.isVersionChecked
         && server.localRegionNumber > 0;
 
     /// <summary>

@@ -28,7 +28,8 @@ public partial class ServerManager
         Prefs.Save();
     }
 
-    public virtual void LoadLoginType() => SetLoginType((LoginType)Prefs.GetInt(PREF_LOGIN_TYPE, 0));
+    /// <summary>Reads the stored login type; nothing is written (the stored value is the one read, or the default when none is).</summary>
+    public virtual void LoadLoginType() => loginType = (LoginType)Prefs.GetInt(PREF_LOGIN_TYPE, 0);
 
     // ---------------------------------------------------------------- logins
 

@@ -113,14 +113,19 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
     /// <summary>The running application's version, compared with the store's latest.</summary>
     public string applicationVersion = Application.Version;
 
-    /// <summary>The backend client; the local backend in the user's data folder unless another one was given.</summary>
+    /// <summary>
+    /// The backend client; the local backend in the user's data folder unless another one was given. One being
+    /// opened on a worker (<see cref="StartOpeningBackend"/>) is waited for.
+    /// </summary>
     public IBackendClient Backend
     {
         get
         {
             if (_backend == null)
             {
-                var local = OpenLocalBackend(UserData.Folder)
+                var opening = _opening;
+                _opening = null;
+                var local = (opening is null ? OpenLocalBackend(UserData.Folder) : AdoptOpened(opening))
                             ?? OpenLocalBackend(Path.Combine(Path.GetTempPath(), "kelvorn-unsaved-" + Environment.ProcessId))
                             ?? throw new IOException("No folder for the local backend can be written.");
                 _backend = local;
@@ -131,6 +136,60 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
         }
     }
 
+    // The local backend being opened on a worker: opening its database takes tens of milliseconds, too long for a frame.
+    private Task<(LocalBackend? backend, Exception? failure)>? _opening;
+    private bool _initializeWhenOpen;
+
+    /// <summary>
+    /// Starts opening the local backend of the data folder on a worker, so no frame waits for its database; the
+    /// first use of <see cref="Backend"/> takes it (waiting for the rest of the opening when it comes earlier).
+    /// </summary>
+    public void StartOpeningBackend()
+    {
+        if (_backend is not null || _opening is not null) return;
+        string folder = UserData.Folder;
+        var words = NicknamePolicy.WithWordList(() => AssetManager.Instance.forbiddenWordList);
+        _opening = Task.Run(() =>
+        {
+            try { return (TryOpenLocalBackend(folder, words), (Exception?)null); }
+            catch (Exception e) when (IsFolderFault(e)) { return ((LocalBackend?)null, e); }
+        });
+    }
+
+    /// <summary>False only while the local backend is still being opened on a worker.</summary>
+    public bool isBackendOpen => _backend is not null || _opening is not { IsCompleted: false };
+
+    /// <summary>True once a backend is open and initialised; never waits for one being opened.</summary>
+    public bool isBackendInitialized => isBackendOpen && Backend.IsInitialized;
+
+    private static LocalBackend? AdoptOpened(Task<(LocalBackend? backend, Exception? failure)> opening)
+    {
+        var (backend, failure) = opening.GetAwaiter().GetResult();
+        if (failure is not null) ReportFolderFault(UserData.Folder, failure);
+        return backend;
+    }
+
+    /// <summary>A backend opened on a worker that nobody will use (another one was given meanwhile) is closed once open.</summary>
+    private void DropOpening()
+    {
+        var opening = _opening;
+        _opening = null;
+        _initializeWhenOpen = false;
+        opening?.ContinueWith(static t => { if (t.IsCompletedSuccessfully) t.Result.backend?.Dispose(); }, TaskScheduler.Default);
+    }
+
+    private static bool IsFolderFault(Exception e) => e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException;
+
+    private static LocalBackend TryOpenLocalBackend(string folder, NicknamePolicy nicknames) =>
+        new(LocalBackendPaths.OptionsFor(folder, EngineLog.Warning) with { Nicknames = nicknames });
+
+    private static void ReportFolderFault(string folder, Exception e)
+    {
+        EngineLog.Error("The backend folder of " + folder + " cannot be used: " + e.Message);
+        PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
+            "The game's data folder cannot be written: progress made now cannot be saved on this device.", UserData.Folder);
+    }
+
     /// <summary>
     /// The local backend of a data folder; null when its folder cannot be written (the player is told, and the
     /// game goes on with a backend in a temporary folder that lasts for this run only).
@@ -139,16 +198,11 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
     {
         try
         {
-            return new LocalBackend(LocalBackendPaths.OptionsFor(folder, EngineLog.Warning) with
-            {
-                Nicknames = NicknamePolicy.WithWordList(() => AssetManager.Instance.forbiddenWordList),
-            });
+            return TryOpenLocalBackend(folder, NicknamePolicy.WithWordList(() => AssetManager.Instance.forbiddenWordList));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (IsFolderFault(e))
         {
-            EngineLog.Error("The backend folder of " + folder + " cannot be used: " + e.Message);
-            PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
-                "The game's data folder cannot be written: progress made now cannot be saved on this device.", UserData.Folder);
+            ReportFolderFault(folder, e);
             return null;
         }
     }
@@ -181,6 +235,7 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
     /// <summary>Uses another backend client (a remote one, or a test's).</summary>
     public void SetBackend(IBackendClient backend)
     {
+        DropOpening();
         if (_ownsBackend) _backend?.Dispose();
         _backend = backend;
         _ownsBackend = false;
@@ -197,6 +252,7 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
     protected override void OnDestroyed()
     {
         this.SREventStopListening<GeneralEvent>();
+        DropOpening();
         if (_ownsBackend) _backend?.Dispose();
         _backend = null;
     }
@@ -213,6 +269,11 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
     protected override void OnFrame()
     {
         _backend?.Poll();
+        if (_initializeWhenOpen && isBackendOpen)
+        {
+            _initializeWhenOpen = false;
+            InitializeBackEnd();
+        }
         if (_mainThreadQueue.TryDequeue(out var action)) action();
     }
 
@@ -250,6 +311,13 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
     {
         isTempNoticeChecked = false;
         isVersionChecked = false;
+        if (!isBackendOpen)
+        {
+            // Still being opened on a worker: initialised in the first frame after it is open, under the loading screen.
+            screens.ShowLoading(1f);
+            _initializeWhenOpen = true;
+            return;
+        }
         if (Backend.IsInitialized)
         {
             screens.HideLoading();
