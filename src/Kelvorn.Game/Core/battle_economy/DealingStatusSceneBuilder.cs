@@ -13,7 +13,7 @@ public static class DealingStatusSceneBuilder
     private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
     private static readonly Color TabColor = new(0.3f, 0.34f, 0.5f, 1f);
     private static readonly Color FocusColor = new(1f, 0.8f, 0.3f, 1f);
-    private static readonly Vector2 MainSize = new(300, 250);
+    private static readonly Vector2 MainSize = new(176, 250);
     private static readonly Vector2 RowSize = new(800, 96);
 
     /// <summary>The manager with its compact meter under <paramref name="hud"/> and its popup under <paramref name="popupParent"/>.</summary>
@@ -55,46 +55,45 @@ public static class DealingStatusSceneBuilder
 
     private static void BuildMain(Transform hud, DealingStatusManager m)
     {
-        // Right below the HUD bar, at the screen's right edge.
-        var at = new Vector2(BattleScreenLayout.CANVAS_WIDTH / 2 - MainSize.X / 2 - 10,
-            BattleScreenLayout.CANVAS_HEIGHT / 2 - BattleScreenLayout.HUD_BOTTOM - MainSize.Y / 2 - 10);
+        // At the screen's right edge under the side buttons, clear of the mission box, the buttons and the board.
+        var at = new Vector2(BattleScreenLayout.CANVAS_WIDTH / 2 - MainSize.X / 2 - 2, -150);
         Button frame = SceneUi.Button(hud, "MainDealingStatus", "", new Color(0.08f, 0.1f, 0.14f, 0.8f), MainSize, at,
             () => m.OnClickMainDealingWrapperButton());
         SceneUi.LabelOf(frame).GameObject.SetActive(false);
         m.mainDealingStatusOuterWrapperObj = frame.GameObject;
         Transform t = frame.Transform;
 
-        Button title = SceneUi.Button(t, "MainDealingTitle", "", TabColor, new Vector2(190, 46), new Vector2(-45, MainSize.Y / 2 - 30),
+        Button title = SceneUi.Button(t, "MainDealingTitle", "", TabColor, new Vector2(112, 46), new Vector2(-28, MainSize.Y / 2 - 30),
             () => m.OnClickMainDealingTitleText());
         m.mainDealingTitleText = SceneUi.LabelOf(title);
-        m.mainDealingTitleText.FontSize = 24;
+        m.mainDealingTitleText.FontSize = 20;
         m.mainDealingTitleText.Text = SRTools.GetLocalizedString("CURRENT_DAMAGE_DEALT_SHORT");
-        Button boss = SceneUi.Button(t, "MainBossToggle", "", SceneUi.CloseColor, new Vector2(84, 46), new Vector2(100, MainSize.Y / 2 - 30),
+        Button boss = SceneUi.Button(t, "MainBossToggle", "", SceneUi.CloseColor, new Vector2(52, 46), new Vector2(58, MainSize.Y / 2 - 30),
             () => m.OnClickMainToggleBossDamageStatus());
         SceneUi.LabelOf(boss).GameObject.SetActive(false);
-        m.mainBossDamageStatusToggleObjects = ToggleMarks(boss.Transform, 22);
+        m.mainBossDamageStatusToggleObjects = ToggleMarks(boss.Transform, 18, new Vector2(52, 46));
 
-        m.mainDealingNoIndexObj = SceneUi.Text(t, "MainDealingNoIndex", "-", 30, new Vector2(280, 60), new Vector2(0, -20)).GameObject;
+        m.mainDealingNoIndexObj = SceneUi.Text(t, "MainDealingNoIndex", "-", 30, new Vector2(160, 60), new Vector2(0, -20)).GameObject;
         RectTransform rows = SceneUi.Node(t, "MainDealingRows", new Vector2(MainSize.X, 3 * 58), new Vector2(0, -25));
         m.mainDealingStatusWrapperObj = rows.GameObject;
         for (int j = 0; j < DealingStatusManager.MAIN_ROWS; j++)
         {
             // A compact row: the hero and its share (no amount: it redraws every second without making new texts).
-            Image back = SceneUi.Panel(rows.Transform, "MainRow_" + j, new Color(1, 1, 1, 0.06f), new Vector2(280, 54), new Vector2(0, 58 - j * 58));
+            Image back = SceneUi.Panel(rows.Transform, "MainRow_" + j, new Color(1, 1, 1, 0.06f), new Vector2(170, 54), new Vector2(0, 58 - j * 58));
             back.RaycastTarget = false;
             DealingStatusIndex row = back.GameObject.AddComponent<DealingStatusIndex>();
-            row.heroIcon = HeroIcon.Create<HeroIcon>(back.Transform, "HeroIcon", new Vector2(170, 52), new Vector2(-52, 0), 18);
-            row.percentageText = SceneUi.Text(back.Transform, "Percentage", "", 26, new Vector2(100, 50), new Vector2(88, 0));
+            row.heroIcon = HeroIcon.Create<HeroIcon>(back.Transform, "HeroIcon", new Vector2(96, 52), new Vector2(-36, 0), 16);
+            row.percentageText = SceneUi.Text(back.Transform, "Percentage", "", 22, new Vector2(72, 50), new Vector2(48, 0));
             back.GameObject.SetActive(false);
         }
     }
 
     /// <summary>The two marks of a boss toggle: [0] while only bosses count, [1] otherwise.</summary>
-    private static List<GameObject> ToggleMarks(Transform parent, float fontSize)
+    private static List<GameObject> ToggleMarks(Transform parent, float fontSize, Vector2 size)
     {
-        TextLabel bossOnly = SceneUi.Text(parent, "BossMark", SceneUi.Tr("DAMAGE_METER_BOSS", "Boss"), fontSize, new Vector2(84, 46), Vector2.Zero);
+        TextLabel bossOnly = SceneUi.Text(parent, "BossMark", SceneUi.Tr("DAMAGE_METER_BOSS", "Boss"), fontSize, size, Vector2.Zero);
         bossOnly.Color = new Color(1f, 0.55f, 0.45f);
-        TextLabel all = SceneUi.Text(parent, "AllMark", SceneUi.Tr("DAMAGE_METER_ALL", "All"), fontSize, new Vector2(84, 46), Vector2.Zero);
+        TextLabel all = SceneUi.Text(parent, "AllMark", SceneUi.Tr("DAMAGE_METER_ALL", "All"), fontSize, size, Vector2.Zero);
         return new List<GameObject> { bossOnly.GameObject, all.GameObject };
     }
 
@@ -121,7 +120,7 @@ public static class DealingStatusSceneBuilder
         Button boss = SceneUi.Button(tabs.Transform, "PopupBossToggle", "", SceneUi.CloseColor, new Vector2(110, 80), new Vector2(375, 0),
             popup.OnClickPopupToggleBossDamageStatus);
         SceneUi.LabelOf(boss).GameObject.SetActive(false);
-        popup.popupBossDamageStatusToggleObjects = ToggleMarks(boss.Transform, 28);
+        popup.popupBossDamageStatusToggleObjects = ToggleMarks(boss.Transform, 28, new Vector2(84, 46));
 
         TabParts current = BuildTab(t, "Current", withReset: true, popup);
         TabParts total = BuildTab(t, "Total", withReset: false, popup);
