@@ -144,31 +144,11 @@ public partial class PurchaseManager
                 PurchaseGeneralProduct(product, null, null, false);
                 break;
             case PurchaseMethodType.Ad:
-                Loading(true);
-                ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
-                {
-                    if (!ok || !LobbyState.IsValidTime(time))
+                WatchAdAtServerTime(product.productId == "MON_008" ? AdPoint.FreeGem : AdPoint.FreeGold, time =>
+                    PurchaseGeneralProduct(product, null, () =>
                     {
-                        Loading(false);
-                        LobbyState.ShowNetworkCheck(null);
-                        return;
-                    }
-
-                    AdManager.Instance.PlayRewardedAd(watched =>
-                    {
-                        Loading(false);
-                        if (!watched)
-                        {
-                            AdManager.Instance.ShowAdFailureNotice();
-                            return;
-                        }
-
-                        PurchaseGeneralProduct(product, null, () =>
-                        {
-                            if (product.purchaseSectionType == PurchaseSectionType.SpecialAd) SetSpecialAdLastTime(product.productIdx, time, true);
-                        }, true);
-                    }, product.productId == "MON_008" ? AdPoint.FreeGem : AdPoint.FreeGold, time);
-                });
+                        if (product.purchaseSectionType == PurchaseSectionType.SpecialAd) SetSpecialAdLastTime(product.productIdx, time, true);
+                    }, true));
                 break;
             case PurchaseMethodType.IAP:
                 OnClickPurchaseButton(product, storeSuccessAction);
@@ -290,6 +270,22 @@ public partial class PurchaseManager
     public virtual void ReRollDailyShopWithAd(Action? done)
     {
         if (dailyShopReRollRemainingCountAd <= 0) return;
+        WatchAdAtServerTime(AdPoint.RefreshDailyShop, _ =>
+        {
+            if (dailyShopReRollRemainingCountAd <= 0) return;
+            SetDailyShopRemainingCountAd(dailyShopReRollRemainingCountAd - 1, true);
+            ReRollAllDailyShop();
+            AudioManager.Instance.PlayUiSound(22);
+            done?.Invoke();
+        });
+    }
+
+    /// <summary>
+    /// Plays a rewarded ad once the server's time is known and valid, then runs <paramref name="watched"/> with
+    /// that time. A failed time shows the network check and a failed ad its notice; nothing runs then.
+    /// </summary>
+    private void WatchAdAtServerTime(AdPoint point, Action<string> watched)
+    {
         Loading(true);
         ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
         {
@@ -300,21 +296,17 @@ public partial class PurchaseManager
                 return;
             }
 
-            AdManager.Instance.PlayRewardedAd(watched =>
+            AdManager.Instance.PlayRewardedAd(done =>
             {
                 Loading(false);
-                if (!watched)
+                if (!done)
                 {
                     AdManager.Instance.ShowAdFailureNotice();
                     return;
                 }
 
-                if (dailyShopReRollRemainingCountAd <= 0) return;
-                SetDailyShopRemainingCountAd(dailyShopReRollRemainingCountAd - 1, true);
-                ReRollAllDailyShop();
-                AudioManager.Instance.PlayUiSound(22);
-                done?.Invoke();
-            }, AdPoint.RefreshDailyShop, time);
+                watched(time);
+            }, point, time);
         });
     }
 }
