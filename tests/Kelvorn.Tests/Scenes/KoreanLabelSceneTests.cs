@@ -15,25 +15,9 @@ public sealed class KoreanLabelSceneTests : IDisposable
 
     public KoreanLabelSceneTests()
     {
-        StringTables strings = StringTables.For(_bed.Host.Runtime);
-        LocalizationTables.Provider = new EngineLocalizationProvider(strings);
-        Task loading = strings.InitializeAsync();
-        for (int i = 0; i < 2000 && !loading.IsCompleted; i++)
-        {
-            _bed.Host.RunFrame();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(loading.IsCompletedSuccessfully);
+        _bed.UseShippedTexts();
         // As the language setting applies it: stored, and the tables switched.
-        Task korean = GameManager.Instance.SetLanguageAsync(LanguageType.ko);
-        for (int i = 0; i < 2000 && !korean.IsCompleted; i++)
-        {
-            _bed.Host.RunFrame();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(korean.IsCompletedSuccessfully);
+        _bed.AwaitInFrames(GameManager.Instance.SetLanguageAsync(LanguageType.ko));
         PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
     }
 
@@ -148,14 +132,7 @@ public sealed class KoreanLabelSceneTests : IDisposable
         string sprite = cell.rewardIcon!.rewardIconImage!.Sprite!;
         Assert.Equal("골드", PlaceholderArt.For(sprite).Label);
 
-        Task english = GameManager.Instance.SetLanguageAsync(LanguageType.en);
-        for (int i = 0; i < 2000 && !english.IsCompleted; i++)
-        {
-            _bed.Host.RunFrame();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(english.IsCompletedSuccessfully);
+        _bed.AwaitInFrames(GameManager.Instance.SetLanguageAsync(LanguageType.en));
         cell.SetRewardEntry(new Reward(RewardType.Gold, 10, ""));
         Assert.Equal("Gold", PlaceholderArt.For(sprite).Label);
     }

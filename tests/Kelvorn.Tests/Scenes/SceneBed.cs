@@ -94,6 +94,29 @@ internal sealed class SceneBed : IDisposable
             + string.Join(" | ", Host.Runtime.Log.Recent.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).TakeLast(8)));
     }
 
+    /// <summary>
+    /// Puts the shipped string tables in as the game's texts, read as the game reads them, and runs frames until
+    /// they are in. The caller keeps and restores the provider it replaced.
+    /// </summary>
+    public void UseShippedTexts()
+    {
+        StringTables strings = StringTables.For(Host.Runtime);
+        LocalizationTables.Provider = new EngineLocalizationProvider(strings);
+        AwaitInFrames(strings.InitializeAsync());
+    }
+
+    /// <summary>Runs frames (a little real time each) until the task ends, and checks that it succeeded.</summary>
+    public void AwaitInFrames(Task task)
+    {
+        for (int i = 0; i < 2000 && !task.IsCompleted; i++)
+        {
+            Host.RunFrame();
+            Thread.Sleep(1);
+        }
+
+        Assert.True(task.IsCompletedSuccessfully);
+    }
+
     public int Stamina => PropertyManager.Instance.GetItem(ItemType.Stamina);
 
     public void GiveStamina(int amount)

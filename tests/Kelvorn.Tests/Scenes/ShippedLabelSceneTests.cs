@@ -14,16 +14,7 @@ public sealed class ShippedLabelSceneTests : IDisposable
 
     public ShippedLabelSceneTests()
     {
-        StringTables strings = StringTables.For(_bed.Host.Runtime);
-        LocalizationTables.Provider = new EngineLocalizationProvider(strings);
-        Task loading = strings.InitializeAsync();
-        for (int i = 0; i < 2000 && !loading.IsCompleted; i++)
-        {
-            _bed.Host.RunFrame();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(loading.IsCompletedSuccessfully);
+        _bed.UseShippedTexts();
         PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
         bool refreshed = false;
         void OnStep(string step) => refreshed |= step == "MembershipHotDeals";

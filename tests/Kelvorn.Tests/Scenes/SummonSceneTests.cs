@@ -23,16 +23,7 @@ public sealed class SummonSceneTests : IDisposable
         _bed.Host.RunFrames(20);
         LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
         // The odds are written into the shipped texts.
-        StringTables strings = StringTables.For(_bed.Host.Runtime);
-        LocalizationTables.Provider = new EngineLocalizationProvider(strings);
-        Task loading = strings.InitializeAsync();
-        for (int i = 0; i < 2000 && !loading.IsCompleted; i++)
-        {
-            _bed.Host.RunFrame();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(loading.IsCompletedSuccessfully);
+        _bed.UseShippedTexts();
     }
 
     private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;

@@ -53,16 +53,7 @@ public sealed class ShopRowKindsSceneTests : IDisposable
         EngineRuntime.RequireCurrent().SetService<ShopWorld>(_world);
         FlowServices.fader = _fader;
         // The shipped texts, so that each toast can be told apart.
-        StringTables strings = StringTables.For(_bed.Host.Runtime);
-        LocalizationTables.Provider = new EngineLocalizationProvider(strings);
-        Task loading = strings.InitializeAsync();
-        for (int i = 0; i < 2000 && !loading.IsCompleted; i++)
-        {
-            _bed.Host.RunFrame();
-            Thread.Sleep(1);
-        }
-
-        Assert.True(loading.IsCompletedSuccessfully);
+        _bed.UseShippedTexts();
         Assert.NotEqual("", SRTools.GetLocalizedString("LOCKED_SKIN"));
     }
 
