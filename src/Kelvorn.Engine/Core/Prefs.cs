@@ -21,18 +21,46 @@ public sealed class PreferenceStore
     {
         PrivateFiles.CreateFolder(folder);
         _path = Path.Combine(folder, "prefs.json");
-        Load();
+        // The file is read and parsed on a worker while the game starts; the first use takes the result,
+        // or reads it itself when the worker has not begun.
+        _reading = new Lazy<FileRead>(ReadFile, LazyThreadSafetyMode.ExecutionAndPublication);
+        ThreadPool.UnsafeQueueUserWorkItem(static reading => _ = reading.Value, _reading, preferLocal: false);
     }
 
     public string FilePath => _path;
     public bool IsDirty { get; private set; }
 
     /// <summary>Set when the file on disk could not be read and was moved aside.</summary>
-    public string? RecoveredFrom { get; private set; }
-
-    private void Load()
+    public string? RecoveredFrom
     {
-        if (!File.Exists(_path)) return;
+        get { lock (_gate) { _ = Values; return _recoveredFrom; } }
+    }
+
+    private string? _recoveredFrom;
+
+    /// <summary>What the file held, or why it could not be read.</summary>
+    private sealed record FileRead(List<(string key, Kind kind, string value)> Entries, Exception? Error);
+
+    private Lazy<FileRead>? _reading;
+
+    /// <summary>The values, once the file's are in (read under the gate).</summary>
+    private Dictionary<string, (Kind kind, string value)> Values
+    {
+        get
+        {
+            if (_reading is { } reading)
+            {
+                _reading = null;
+                TakeRead(reading.Value);
+            }
+            return _values;
+        }
+    }
+
+    private FileRead ReadFile()
+    {
+        var entries = new List<(string, Kind, string)>();
+        if (!File.Exists(_path)) return new FileRead(entries, null);
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(_path));
@@ -46,39 +74,49 @@ public sealed class PreferenceStore
                     _ => throw new JsonException("unknown kind"),
                 };
                 var v = prop.Value.GetProperty("v").GetString() ?? throw new JsonException("no value");
-                _values[prop.Name] = (kind, v);
+                entries.Add((prop.Name, kind, v));
             }
+            return new FileRead(entries, null);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or IOException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or IOException or UnauthorizedAccessException)
         {
-            _values.Clear();
-            var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(_path, aside, true); RecoveredFrom = aside; }
-            catch (IOException) { RecoveredFrom = _path; }
-            EngineLog.Warning($"Preferences were damaged ({e.Message}); starting with defaults.");
+            return new FileRead(entries, e);
         }
     }
 
-    public bool HasKey(string key) { lock (_gate) return _values.ContainsKey(key); }
+    private void TakeRead(FileRead read)
+    {
+        if (read.Error is null)
+        {
+            foreach (var (key, kind, value) in read.Entries) _values[key] = (kind, value);
+            return;
+        }
+        var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try { File.Move(_path, aside, true); _recoveredFrom = aside; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _recoveredFrom = _path; }
+        EngineLog.Warning($"Preferences were damaged ({read.Error.Message}); starting with defaults.");
+    }
+
+    public bool HasKey(string key) { lock (_gate) return Values.ContainsKey(key); }
 
     public int GetInt(string key, int defaultValue = 0)
     {
         lock (_gate)
-            return _values.TryGetValue(key, out var e) && e.kind == Kind.Int &&
+            return Values.TryGetValue(key, out var e) && e.kind == Kind.Int &&
                    int.TryParse(e.value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
     }
 
     public float GetFloat(string key, float defaultValue = 0f)
     {
         lock (_gate)
-            return _values.TryGetValue(key, out var e) && e.kind == Kind.Float &&
+            return Values.TryGetValue(key, out var e) && e.kind == Kind.Float &&
                    float.TryParse(e.value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : defaultValue;
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         lock (_gate)
-            return _values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.value : defaultValue;
+            return Values.TryGetValue(key, out var e) && e.kind == Kind.String ? e.value : defaultValue;
     }
 
     public void SetInt(string key, int value) => Set(key, Kind.Int, value.ToString(CultureInfo.InvariantCulture));
@@ -89,14 +127,14 @@ public sealed class PreferenceStore
     {
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && old.kind == kind && old.value == value) return;
+            if (Values.TryGetValue(key, out var old) && old.kind == kind && old.value == value) return;
             _values[key] = (kind, value);
             MarkChanged();
         }
     }
 
-    public void DeleteKey(string key) { lock (_gate) if (_values.Remove(key)) MarkChanged(); }
-    public void DeleteAll() { lock (_gate) { _values.Clear(); MarkChanged(); } }
+    public void DeleteKey(string key) { lock (_gate) if (Values.Remove(key)) MarkChanged(); }
+    public void DeleteAll() { lock (_gate) { Values.Clear(); MarkChanged(); } }
 
     private void MarkChanged()
     {
@@ -121,7 +159,7 @@ public sealed class PreferenceStore
             using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
             {
                 w.WriteStartObject();
-                foreach (var (k, (kind, v)) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+                foreach (var (k, (kind, v)) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
                 {
                     w.WriteStartObject(k);
                     w.WriteString("t", kind switch { Kind.Int => "i", Kind.Float => "f", _ => "s" });

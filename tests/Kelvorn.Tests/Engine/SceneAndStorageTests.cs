@@ -143,6 +143,38 @@ public class PreferenceTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir, "prefs.json.damaged-*"));
     }
 
+    /// <summary>
+    /// The file is read on a worker: whatever is done before that read lands (here at once after opening)
+    /// acts on the file's values and is never undone by them.
+    /// </summary>
+    [Theory]
+    [InlineData("set", 2, true)]
+    [InlineData("delete", 0, false)]
+    [InlineData("delete-all", 0, false)]
+    [InlineData("save", 1, true)]
+    public void What_is_done_at_once_after_opening_acts_on_the_file_values(string action, int expected, bool present)
+    {
+        var first = new PreferenceStore(_dir);
+        first.SetInt("a", 1);
+        first.SetString("other", "kept");
+        first.Save();
+
+        var p = new PreferenceStore(_dir);
+        switch (action)
+        {
+            case "set": p.SetInt("a", 2); break;
+            case "delete": p.DeleteKey("a"); break;
+            case "delete-all": p.DeleteAll(); break;
+            case "save": p.Save(); break;
+        }
+        p.Save();
+
+        var reopened = new PreferenceStore(_dir);
+        Assert.Equal(expected, reopened.GetInt("a"));
+        Assert.Equal(present, reopened.HasKey("a"));
+        Assert.Equal(action == "delete-all" ? "" : "kept", reopened.GetString("other"));
+    }
+
     [Fact]
     public void Engine_saves_dirty_preferences_on_its_own()
     {
