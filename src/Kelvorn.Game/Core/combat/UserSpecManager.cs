@@ -520,28 +520,33 @@ public partial class UserSpecManager : SRSingleton<UserSpecManager>
 
     /// <summary>
     /// One stat table: for each row (a list of stat values shared with the public tables) and stat,
-    /// the additive part and the product of factors, and the value written back on every change.
+    /// the additive part and the product of factors, and the value written back on every change. The
+    /// product is kept as a sum of ln(factor) with its exp, as <see cref="LogSpaceMultiplier"/> keeps it,
+    /// in flat arrays: the grid table alone has over 20,000 entries, made at every reset.
     /// </summary>
     private sealed class StatTable
     {
         private readonly List<double>[] _rows;
         private readonly int _width;
         private readonly StatSum[] _addParts;
-        private readonly LogSpaceMultiplier[] _multipliers;
+        private readonly StatSum[] _logSums;
+        private readonly double[] _products;
 
         public StatTable(List<double>[] rows, int width, bool[]? startsAtOne)
         {
             _rows = rows;
             _width = width;
             _addParts = new StatSum[rows.Length * width];
-            _multipliers = new LogSpaceMultiplier[rows.Length * width];
+            _logSums = new StatSum[rows.Length * width];
+            _products = new double[rows.Length * width];
+            Array.Fill(_products, 1.0);
+            if (startsAtOne is null) return;
+            var one = new StatSum(1);
             for (int r = 0; r < rows.Length; r++)
             {
                 for (int s = 0; s < width; s++)
                 {
-                    int i = r * width + s;
-                    _addParts[i] = new StatSum(startsAtOne is not null && startsAtOne[s] ? 1 : 0);
-                    _multipliers[i] = new LogSpaceMultiplier();
+                    if (startsAtOne[s]) _addParts[r * width + s] = one;
                 }
             }
         }
@@ -561,11 +566,13 @@ public partial class UserSpecManager : SRSingleton<UserSpecManager>
             }
             else
             {
-                if (isApply) _multipliers[i].AddMultiplier(v);
-                else _multipliers[i].RemoveMultiplier(v);
+                double logFactor = Math.Log(LogSpaceMultiplier.GetFactor(v));
+                if (isApply) _logSums[i].Add(logFactor);
+                else _logSums[i].Subtract(logFactor);
+                _products[i] = Math.Exp(_logSums[i].Value);
             }
 
-            _rows[row][stat] = _addParts[i].Value * _multipliers[i].GetResult();
+            _rows[row][stat] = _addParts[i].Value * _products[i];
         }
     }
 }
