@@ -109,5 +109,7 @@ public sealed class StorePreloadTests
         Assert.Same(store, AssetManager.Instance);
         // The player record's first values were sized from this store's tables.
         Assert.Equal(store.profileIconInfos.Count, PlayerManager.GetNewProfileIconOwnedList().Count);
+        // No manager was reached before the boot made it (one made on demand has no name, and a second follows).
+        Assert.DoesNotContain(host.Runtime.FindAll<Component>(includeInactive: true), c => c.GameObject.Name.Length == 0);
     }
 }

@@ -20,16 +20,6 @@ public static class GameBootstrap
         UiNeighbours.Reset();
         PlayerNeighbours.Reset();
 
-        // The static data store first: the feature states' first values read its tables (a store made on
-        // demand by that read would be a second one beside the preload scene's).
-        GameScenes.CreateDataStore();
-
-        // The feature states that live for the whole run, one set per engine run.
-        FeatureStates.Of(rt);
-        FlowManager.androidApiLevel = static () => 0;
-        FlowManager.hasPermission = static _ => true;
-        FlowManager.requestPermission = static _ => { };
-
         SortingLayers.Add(SortingLayerNames);
         foreach (var name in PhysicsLayerNames) Physics2D.AddLayer(name);
 
@@ -43,6 +33,19 @@ public static class GameBootstrap
         rt.Scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), (Func<Scene, System.Collections.IEnumerable>)(_ => BattleSceneWiring.BuildInSteps()));
 
         rt.Scenes.SetActiveScene(rt.Scenes.BaseScene);
-        GameScenes.BuildPreload();
+        // The base scene's shared interface reads no table: it is built while the store's workers finish.
+        var shared = GameScenes.BuildSharedInterface();
+
+        // Then the static data store: the feature states' first values read its tables (a store made on
+        // demand by that read would be a second one beside the preload scene's).
+        GameScenes.CreateDataStore();
+
+        // The feature states that live for the whole run, one set per engine run.
+        FeatureStates.Of(rt);
+        FlowManager.androidApiLevel = static () => 0;
+        FlowManager.hasPermission = static _ => true;
+        FlowManager.requestPermission = static _ => { };
+
+        GameScenes.BuildPreload(shared);
     }
 }

@@ -21,13 +21,23 @@ public static class GameScenes
     private static readonly Color QuietColor = new(0.2f, 0.22f, 0.3f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>The base scene's content: it lives for the whole run.</summary>
-    public static void BuildPreload()
+    /// <summary>
+    /// The part of the base scene (which lives for the whole run) that reads no table: the shared popups and
+    /// overlays and the common registry.
+    /// </summary>
+    public static (GeneralUIManager ui, GeneralPopupManager popups) BuildSharedInterface()
     {
+        var shared = SharedUiBuilder.Build();
+        BuildCommon();
+        return shared;
+    }
+
+    /// <summary>The rest of the base scene, once the store is in: the managers, joined to the shared interface.</summary>
+    public static void BuildPreload((GeneralUIManager ui, GeneralPopupManager popups) shared)
+    {
+        var (ui, popups) = shared;
         new GameObject("GameManager").AddComponent<GameManager>();
         CreateDataStore();
-        var (ui, popups) = SharedUiBuilder.Build();
-        BuildCommon();
 
         new GameObject("ServerManager").AddComponent<ServerManager>();
         new GameObject("SaveAndLoadManager").AddComponent<SaveAndLoadManager>();
