@@ -89,13 +89,15 @@ internal static class FlowFrameProbe
     private static int Measure(string folder, double titleSeconds)
     {
         var total = Stopwatch.StartNew();
-        // As the executable starts: fonts and the data store on workers, the scenes, one frame, then the warm-up.
+        // As the executable starts: fonts and the data store on workers, the scenes, the first frames while
+        // the base scene completes, then the warm-up.
         using var host = NewHost(folder);
         Fonts.StartDiscovery(null);
         AssetManager.StartPreload();
-        GameBootstrap.Register(host.Runtime);
+        GameBootstrap.Launch(host.Runtime);
         var flow = new Driver(host) { Timed = true };
-        flow.Frame();
+        flow.Phase = "start";
+        flow.Until(() => GameBootstrap.IsBooted(host.Runtime), "base scene");
         CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly, typeof(GameBootstrap).Assembly);
 
         flow.Phase = "title";
@@ -179,7 +181,7 @@ internal static class FlowFrameProbe
 
         public void Frame()
         {
-            if (!_tracing && Timed)
+            if (!_tracing && Timed && GameBootstrap.IsBooted(Rt))
             {
                 _tracing = true;
                 FlowManager.Instance.lobbyRefreshStep += _refreshSteps.Add;
@@ -211,6 +213,7 @@ internal static class FlowFrameProbe
 
         private string Doing()
         {
+            if (!GameBootstrap.IsBooted(Rt)) return Phase + " (completing the base scene)";
             string scene = DrumvaleSceneManager.Instance.currentTopStackScene.ToString().Replace("Vantic_", "", StringComparison.Ordinal);
             string cover = GeneralUIManager.Instance.isFading ? ", covered" : "";
             string loading = GeneralUIManager.Instance.isLoadingShown ? ", loading shown" : "";

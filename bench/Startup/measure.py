@@ -13,7 +13,8 @@ Two times are taken of every launch, from the moment the process is started: to 
 its marker line arrives on the standard output (the game writes "first frame" after its first frame when
 KELVORN_MARK_FIRST_FRAME=1, the window hello-world after presenting its frame, the console hello-world its
 "hello"), and to its exit (after the game's quit: its saving and shutting down). Best and median of each,
-and the ratios of the medians. Also reports the peak resident memory of the window run to 600 frames, and the
+and the ratios of the medians. The game's first frame comes before its base scene is complete (the data
+store is read on workers meanwhile), so the time to that ("base scene complete") is reported as well. Also reports the peak resident memory of the window run to 600 frames, and the
 first data store of a fresh process in the same published form (the benchmarks published with the game's
 settings, --cold-store).
 """
@@ -54,6 +55,29 @@ def launch(cmd, env, marker):
     if code != 0 or first is None:
         raise RuntimeError(f"{cmd[0]}: exit code {code}, marker {marker!r} {'seen' if first else 'not seen'}")
     return first, end
+
+
+def time_to_marker(cmd, env, marker):
+    """Seconds from starting the process to its marker line; the process is stopped there."""
+    start = time.perf_counter()
+    p = subprocess.Popen(cmd, env=env, stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
+    try:
+        for line in p.stdout:
+            if line.strip() == marker:
+                return time.perf_counter() - start
+        raise RuntimeError(f"{cmd[0]}: marker {marker!r} not seen")
+    finally:
+        p.kill()
+        p.wait()
+
+
+def report_booted(title, cmd, env, runs, hello_first):
+    """The game's time to its complete base scene (its first frame comes before it), against the hello-world."""
+    times = [time_to_marker(cmd, env, "base scene complete") for _ in range(runs)]
+    best, median = min(times) * 1000, statistics.median(times) * 1000
+    hm = statistics.median(hello_first) * 1000
+    print(f"{title} to the base scene complete (the store in, the managers made): game {best:.0f} ms best / "
+          f"{median:.0f} ms median: {median / hm:.1f}x the hello-world's first frame (median)")
 
 
 def timed_pair(game, hello, env, runs):
@@ -99,6 +123,8 @@ def main():
     g, h = timed_pair(([os.path.join(game, "Kelvorn"), "--headless", "--frames", "1", "--data-dir", data], "first frame"),
                       ([os.path.join(hello, "HelloConsole")], "hello"), env, args.runs)
     report("headless", g, h, "hello-world")
+    report_booted("headless", [os.path.join(game, "Kelvorn"), "--headless", "--frames", "1000000", "--data-dir", data],
+                  env, args.runs, h[0])
     if args.headless_only:
         return 0
 
@@ -110,6 +136,8 @@ def main():
         gw, hw = timed_pair(([os.path.join(game, "Kelvorn"), "--frames", "1", "--data-dir", data], "first frame"),
                             ([os.path.join(window, "HelloWindow")], "first frame"), wenv, args.runs)
         report("window", gw, hw, "hello-world window")
+        report_booted("window", [os.path.join(game, "Kelvorn"), "--frames", "100000", "--data-dir", data], wenv,
+                      args.runs, hw[0])
         rss = peak_rss_kb([os.path.join(game, "Kelvorn"), "--frames", "600", "--data-dir", data], wenv)
         print(f"window peak resident memory over 600 frames: {rss/1024:.0f} MB")
     finally:

@@ -71,8 +71,8 @@ public static class Program
     }
 
     /// <summary>
-    /// Once the first frame is up (the title's cover), the game's code is compiled on a low-priority thread,
-    /// so the first lobby and battle are not built from code compiled in their frame.
+    /// Once the first frame is up and the base scene complete (the title's cover), the game's code is compiled
+    /// on a low-priority thread, so the first lobby and battle are not built from code compiled in their frame.
     /// </summary>
     private static void StartWarmUp() =>
         CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly, typeof(Kelvorn.Game.GameBootstrap).Assembly);
@@ -82,14 +82,20 @@ public static class Program
     /// output once the first frame is done (headless: run; in a window: presented), so that the time to it can
     /// be told from the time to exit.
     /// </summary>
-    private static void MarkFirstFrame()
+    private static void MarkFirstFrame() => Mark("first frame");
+
+    /// <summary>The same, "base scene complete" once the base scene is (its managers made: the launch sequence can begin).</summary>
+    private static void MarkBooted() => Mark("base scene complete");
+
+    private static void Mark(string line)
     {
-        if (Environment.GetEnvironmentVariable("KELVORN_MARK_FIRST_FRAME") == "1") Console.WriteLine("first frame");
+        if (Environment.GetEnvironmentVariable("KELVORN_MARK_FIRST_FRAME") == "1") Console.WriteLine(line);
     }
 
+    /// <summary>The game starts on the engine; its base scene is completed in the first frames, once the store's reads are in.</summary>
     private static void Boot(EngineRuntime rt)
     {
-        Kelvorn.Game.GameBootstrap.Register(rt);
+        Kelvorn.Game.GameBootstrap.Launch(rt);
     }
 
     private static int RunHeadless(CommandLine cmd, EngineOptions options)
@@ -103,8 +109,12 @@ public static class Program
         var frames = cmd.Frames ?? 600;
         host.RunFrames(1);
         MarkFirstFrame();
-        StartWarmUp();
-        host.RunFrames(frames - 1);
+        var warming = false;
+        for (var i = 1; i < frames && !host.Runtime.QuitRequested; i++)
+        {
+            if (!warming && Kelvorn.Game.GameBootstrap.IsBooted(host.Runtime)) { MarkBooted(); StartWarmUp(); warming = true; }
+            host.RunFrame();
+        }
         host.Runtime.Quit();
         if (cmd.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
         Console.WriteLine($"ran {host.Runtime.FrameCount} frames headless");
@@ -138,6 +148,7 @@ public static class Program
 
         var mapping = (scale: 1f, offset: Vector2.Zero);
         var frames = 0;
+        var warming = false;
         while (!Raylib.WindowShouldClose() && !rt.QuitRequested)
         {
             var mouse = Raylib.GetMousePosition();
@@ -150,7 +161,7 @@ public static class Program
             // Scripted runs (--frames) step a fixed 1/60 s so their pictures do not depend on the machine.
             var dt = cmd.Frames is not null ? 1.0 / 60.0 : Raylib.GetFrameTime();
             rt.RunFrame(dt);
-            if (frames == 0) StartWarmUp();
+            if (!warming && Kelvorn.Game.GameBootstrap.IsBooted(rt)) { MarkBooted(); StartWarmUp(); warming = true; }
             renderer.Render(rt.DrawList);
 
             Raylib.BeginDrawing();

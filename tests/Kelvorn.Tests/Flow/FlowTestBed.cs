@@ -66,6 +66,26 @@ internal sealed class FlowTestBed : IDisposable
         beforeFirstFrame?.Invoke();
     }
 
+    /// <summary>
+    /// Starts a run as the executable launches it: the store's reads on workers, the base scene completed in
+    /// the first frames (run by the caller). No frame has run when this returns.
+    /// </summary>
+    public void StartLaunched()
+    {
+        Stop();
+        Steps.Clear();
+        Host = new HeadlessHost(new EngineOptions { UserDataDir = Folder, Seed = 1, LogToConsole = false, LogToFile = false });
+        Kelvorn.Engine.Clipboard.Current = Clipboard;
+        AssetManager.StartPreload();
+        GameBootstrap.Launch(Host.Runtime);
+    }
+
+    /// <summary>The base scene's objects and the kinds of their components, in a fixed order.</summary>
+    public string BaseSceneContent() => string.Join("\n", Rt.FindAll<Component>(includeInactive: true)
+        .Where(c => c.GameObject.Scene == Rt.Scenes.BaseScene)
+        .Select(c => c.GameObject.Name + ":" + c.GetType().Name)
+        .Order(StringComparer.Ordinal));
+
     public void Stop()
     {
         if (Host is null) return;

@@ -111,6 +111,27 @@ public sealed class LoginAndSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_launch_runs_its_first_frame_before_the_store_then_completes_the_same_base_scene_and_reaches_the_title()
+    {
+        _bed.Start();
+        string atOnce = _bed.BaseSceneContent();
+        _bed.Stop();
+
+        _bed.StartLaunched();
+        Assert.Null(AssetManager.Registered); // the store's reads are still on their workers
+        Assert.False(GameBootstrap.IsBooted(_bed.Rt));
+        _bed.RunFrames(1); // the first frame (the shared interface) needs no table
+        _bed.RunUntil(() => GameBootstrap.IsBooted(_bed.Rt), "base scene complete");
+
+        Assert.Equal(atOnce, _bed.BaseSceneContent());
+        Assert.Single(_bed.Rt.FindAll<AssetManager>(includeInactive: true));
+        Assert.DoesNotContain(_bed.Rt.FindAll<Component>(includeInactive: true), c => c.GameObject.Name.Length == 0);
+        FlowManager.Instance.startupTimeoutSeconds = 10_000f;
+        FlowManager.Instance.startupStep += _bed.Steps.Add;
+        _bed.ReachTitle();
+    }
+
+    [Fact]
     public void Second_start_logs_in_with_the_stored_token_and_loads_the_local_save()
     {
         NewGuestReachesTheFirstBattle();

@@ -140,6 +140,9 @@ public partial class AssetManager : SRSingleton<AssetManager>
     /// </summary>
     public static void StartPreload() => AssetPreload.StartForCurrentRuntime();
 
+    /// <summary>True when a store created now would wait for no read started by <see cref="StartPreload"/>.</summary>
+    public static bool PreloadDone(EngineRuntime runtime) => AssetPreload.StartedReadsDone(runtime);
+
     public virtual void InitializeWithLocalData()
     {
         _preload = AssetPreload.TakeOrStart();

@@ -101,6 +101,30 @@ internal sealed class AssetPreload
 
     private sealed record Started(EngineRuntime Runtime, Task<AssetPreload> Preload);
 
+    /// <summary>
+    /// True once every read started for this engine has ended (read or failed), so the store created now
+    /// waits for none; also true when none was started. Never waits.
+    /// </summary>
+    public static bool StartedReadsDone(EngineRuntime runtime)
+    {
+        Started? started = _started;
+        if (started is null || !ReferenceEquals(started.Runtime, runtime)) return true;
+        if (!started.Preload.IsCompleted) return false;
+        if (!started.Preload.IsCompletedSuccessfully) return true; // the store reports it at its first step
+        return started.Preload.Result.AllEnded();
+    }
+
+    private bool AllEnded()
+    {
+        if (!_emitterProfiles.IsCompleted || !_spriteLibraries.IsCompleted || !_animators.IsCompleted
+            || !_heroPresets.IsCompleted || !_giftPresets.IsCompleted || !_materials.IsCompleted) return false;
+        foreach (Task<TableRead> table in _tables.Values)
+        {
+            if (!table.IsCompleted) return false;
+        }
+        return true;
+    }
+
     public List<EmitterProfile> EmitterProfiles() => _emitterProfiles.GetAwaiter().GetResult();
 
     public Dictionary<string, SpriteLibraryAsset> SpriteLibraries() => _spriteLibraries.GetAwaiter().GetResult();

@@ -13,7 +13,39 @@ public static class GameBootstrap
     public static readonly string[] SortingLayerNames = { "Explosion", "BackExplosion", "Projectile", "BackProjectile", "FrontProjectile" };
     public static readonly string[] PhysicsLayerNames = { "Hero", "Enemy", "HeroImpact" };
 
+    /// <summary>Starts the game at once: the whole base scene is built before this returns.</summary>
     public static void Register(EngineRuntime rt)
+    {
+        var shared = RegisterShell(rt);
+        CompleteWithStore(rt);
+        GameScenes.BuildPreload(shared);
+    }
+
+    /// <summary>
+    /// Starts the game as a launch does: the scenes and the base scene's shared interface (its loading cover)
+    /// are made now, so the first frame comes without waiting for the data store; the rest of the base scene
+    /// follows in the first frames once the store's reads started at launch are in, one part a frame (the
+    /// store and the feature states, then the managers). The launch sequence begins once it is complete.
+    /// </summary>
+    public static void Launch(EngineRuntime rt)
+    {
+        var progress = new BootProgress();
+        rt.SetService(progress);
+        var shared = RegisterShell(rt);
+        var boot = new GameObject("LaunchBoot").AddComponent<LaunchBoot>();
+        boot.shared = shared;
+        boot.progress = progress;
+    }
+
+    /// <summary>True once the base scene is complete (at once after <see cref="Register"/>).</summary>
+    public static bool IsBooted(EngineRuntime rt) => rt.GetService<BootProgress>() is not { Complete: false };
+
+    private sealed class BootProgress
+    {
+        public bool Complete;
+    }
+
+    private static (GeneralUIManager ui, GeneralPopupManager popups) RegisterShell(EngineRuntime rt)
     {
         // Process-wide plug-in points start from their stand-ins on every engine run; the base scene wires them.
         FlowServices.Reset();
@@ -34,10 +66,13 @@ public static class GameBootstrap
 
         rt.Scenes.SetActiveScene(rt.Scenes.BaseScene);
         // The base scene's shared interface reads no table: it is built while the store's workers finish.
-        var shared = GameScenes.BuildSharedInterface();
+        return GameScenes.BuildSharedInterface();
+    }
 
-        // Then the static data store: the feature states' first values read its tables (a store made on
-        // demand by that read would be a second one beside the preload scene's).
+    private static void CompleteWithStore(EngineRuntime rt)
+    {
+        // The static data store: the feature states' first values read its tables (a store made on demand
+        // by that read would be a second one beside the preload scene's).
         GameScenes.CreateDataStore();
 
         // The feature states that live for the whole run, one set per engine run.
@@ -45,7 +80,28 @@ public static class GameBootstrap
         FlowManager.androidApiLevel = static () => 0;
         FlowManager.hasPermission = static _ => true;
         FlowManager.requestPermission = static _ => { };
+    }
 
-        GameScenes.BuildPreload(shared);
+    /// <summary>Completes a launched base scene over the first frames, waiting for the store's reads without blocking a frame.</summary>
+    private sealed class LaunchBoot : Component
+    {
+        public (GeneralUIManager ui, GeneralPopupManager popups) shared;
+        public BootProgress progress = null!;
+        private bool _storeIn;
+
+        protected override void OnFrame()
+        {
+            if (!_storeIn)
+            {
+                if (!AssetManager.PreloadDone(Runtime)) return;
+                CompleteWithStore(Runtime);
+                _storeIn = true;
+                return;
+            }
+
+            GameObject.Destroy(GameObject);
+            GameScenes.BuildPreload(shared);
+            progress.Complete = true;
+        }
     }
 }
