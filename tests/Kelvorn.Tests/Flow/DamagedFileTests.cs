@@ -15,15 +15,20 @@ public sealed class DamagedFileTests : IDisposable
 
     public void Dispose() => _bed.Dispose();
 
-    [Fact]
-    public void Two_damaged_files_found_at_start_are_both_said()
+    /// <summary>Also as the executable launches the game, where the save file is opened on a worker.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Two_damaged_files_found_at_start_are_both_said(bool launched)
     {
         Directory.CreateDirectory(BackendFolder);
         SaveWithDamagedFileAndGoodBackup();
         File.WriteAllText(LocalBackendPaths.Settings(_bed.Folder), "{\"ServerTimeOffset\":\"soon\"}");
         File.WriteAllText(Path.Combine(BackendFolder, "backend_tokens.json"), "{\"guest_id\":1,\"guest_id\":2}");
-        _bed.Start();
+        if (launched) _bed.LaunchAndBoot();
+        else _bed.Start();
         _bed.ReachTitle();
+        Assert.Equal("from the backup", SaveAndLoadManager.Instance.GetSavedString("kept", ""));
         string shown = FlowTestBed.Popups.infoPopup!.commentText!.Text;
         foreach (string key in new[] { "SAVE_FILE_RESTORED", "BACKEND_SETTINGS_SET_ASIDE", "LOGIN_FILE_LOST" })
             Assert.Contains(SRTools.GetLocalizedString(key), shown);
@@ -104,8 +109,10 @@ public sealed class UnwritableFolderTests : IDisposable
 
     public void Dispose() => _bed.Dispose();
 
-    [Fact]
-    public void A_backend_folder_that_cannot_be_made_is_said_on_screen_and_the_title_still_comes()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_backend_folder_that_cannot_be_made_is_said_on_screen_and_the_title_still_comes(bool launched)
     {
         // Where the backend folder belongs there is a file: nothing can be created in it (as in a read-only folder).
         string backend = LocalBackendPaths.Folder(_bed.Folder);
@@ -113,7 +120,8 @@ public sealed class UnwritableFolderTests : IDisposable
         File.WriteAllText(backend, "not a folder");
         SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000 };
 
-        _bed.Start();
+        if (launched) _bed.LaunchAndBoot();
+        else _bed.Start();
         _bed.ReachTitle();
 
         var popup = FlowTestBed.Popups.infoPopup!;

@@ -80,6 +80,15 @@ internal sealed class FlowTestBed : IDisposable
         GameBootstrap.Launch(Host.Runtime);
     }
 
+    /// <summary>A launched run (<see cref="StartLaunched"/>) run until its base scene is complete, then set up as <see cref="Start"/> sets one up.</summary>
+    public void LaunchAndBoot()
+    {
+        StartLaunched();
+        RunUntil(() => GameBootstrap.IsBooted(Rt), "base scene complete");
+        FlowManager.Instance.startupTimeoutSeconds = 10_000f;
+        FlowManager.Instance.startupStep += Steps.Add;
+    }
+
     /// <summary>The base scene's objects and the kinds of their components, in a fixed order.</summary>
     public string BaseSceneContent() => string.Join("\n", Rt.FindAll<Component>(includeInactive: true)
         .Where(c => c.GameObject.Scene == Rt.Scenes.BaseScene)

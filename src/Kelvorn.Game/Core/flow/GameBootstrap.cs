@@ -25,12 +25,15 @@ public static class GameBootstrap
     /// Starts the game as a launch does: the scenes and the base scene's shared interface (its loading cover)
     /// are made now, so the first frame comes without waiting for the data store; the rest of the base scene
     /// follows in the first frames once the store's reads started at launch are in, one part a frame (the
-    /// store and the feature states, then the managers). The launch sequence begins once it is complete.
+    /// store and the feature states, then the managers, who find the save file opened on a worker meanwhile).
+    /// The launch sequence begins once it is complete.
     /// </summary>
     public static void Launch(EngineRuntime rt)
     {
         var progress = new BootProgress();
         rt.SetService(progress);
+        // The save file's key derivation and decryption run on a worker beside the store's reads.
+        SaveAndLoadManager.StartOpening();
         var shared = RegisterShell(rt);
         var boot = new GameObject("LaunchBoot").AddComponent<LaunchBoot>();
         boot.shared = shared;
@@ -71,37 +74,52 @@ public static class GameBootstrap
 
     private static void CompleteWithStore(EngineRuntime rt)
     {
-        // The static data store: the feature states' first values read its tables (a store made on demand
-        // by that read would be a second one beside the preload scene's).
-        GameScenes.CreateDataStore();
+        CreateStore();
+        CreateFeatureStates(rt);
+    }
 
-        // The feature states that live for the whole run, one set per engine run.
+    // The static data store: the feature states' first values read its tables (a store made on demand by
+    // that read would be a second one beside the preload scene's).
+    private static void CreateStore() => GameScenes.CreateDataStore();
+
+    /// <summary>The feature states that live for the whole run, one set per engine run.</summary>
+    private static void CreateFeatureStates(EngineRuntime rt)
+    {
         FeatureStates.Of(rt);
         FlowManager.androidApiLevel = static () => 0;
         FlowManager.hasPermission = static _ => true;
         FlowManager.requestPermission = static _ => { };
     }
 
-    /// <summary>Completes a launched base scene over the first frames, waiting for the store's reads without blocking a frame.</summary>
+    /// <summary>
+    /// Completes a launched base scene over the first frames, one part a frame: the store (once its reads
+    /// are in), the feature states, then the managers (once the save file is open). No frame waits for a worker.
+    /// </summary>
     private sealed class LaunchBoot : Component
     {
         public (GeneralUIManager ui, GeneralPopupManager popups) shared;
         public BootProgress progress = null!;
-        private bool _storeIn;
+        private int _part;
 
         protected override void OnFrame()
         {
-            if (!_storeIn)
+            switch (_part)
             {
-                if (!AssetManager.PreloadDone(Runtime)) return;
-                CompleteWithStore(Runtime);
-                _storeIn = true;
-                return;
+                case 0:
+                    if (!AssetManager.PreloadDone(Runtime)) return;
+                    CreateStore();
+                    break;
+                case 1:
+                    CreateFeatureStates(Runtime);
+                    break;
+                default:
+                    if (!SaveAndLoadManager.StartedOpeningDone) return;
+                    GameObject.Destroy(GameObject);
+                    GameScenes.BuildPreload(shared);
+                    progress.Complete = true;
+                    return;
             }
-
-            GameObject.Destroy(GameObject);
-            GameScenes.BuildPreload(shared);
-            progress.Complete = true;
+            _part++;
         }
     }
 }

@@ -79,47 +79,88 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
     /// <summary>Reads the save file from storage into a fresh memory copy (done once at creation).</summary>
     internal void OpenSaveFile()
     {
-        string folder = UserData.Folder;
-        string? settingsProblem = null;
-        saveSettings = settingsOverride ?? SaveFileSettings.LoadOrDefault(folder, out settingsProblem);
-        if (settingsProblem != null)
+        Opened opened = TakeStartedOpening() ?? Open(UserData.Folder, settingsOverride);
+        saveSettings = opened.Settings;
+        if (opened.SettingsProblem != null)
         {
             PlayerNotices.Post("SAVE_SETTINGS_SET_ASIDE", "The save settings file was damaged; it was kept aside and the defaults are used.");
         }
 
-        string password = saveSettings.Password;
-        if (saveSettings.UseInstallKey && InstallSaveKey(folder) is { } installKey)
+        if (opened.KeyProblem is { } keyProblem)
         {
-            password = installKey;
+            EngineLog.Error("The save key could not be made: " + keyProblem.Message);
+            PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
+                "The game's data folder cannot be written: progress made now cannot be saved on this device.", opened.Folder);
         }
 
-        saveFile = SaveFile.Open(Path.Combine(folder, saveSettings.FileName), password, new[] { saveSettings.Password },
-            saveSettings.KeyDerivationIterations);
+        saveFile = opened.File;
         if (saveFile.OpenStatus is SaveFileOpenStatus.RestoredFromBackup or SaveFileOpenStatus.Unreadable)
         {
             TellPlayerAboutRecovery(saveFile.OpenStatus);
         }
     }
 
+    /// <summary>The save file opened (its settings read, its key derived, its content decrypted), and what went wrong on the way.</summary>
+    private sealed record Opened(string Folder, SaveFileSettings Settings, string? SettingsProblem, Exception? KeyProblem, SaveFile File);
+
+    private sealed record StartedOpening(EngineRuntime Runtime, Task<Opened> Opening);
+
+    private static StartedOpening? _startedOpening;
+
+    /// <summary>
+    /// Starts opening the save file of the running engine's data folder on a worker (at launch, while the data
+    /// store is read); the manager made afterwards takes it instead of opening the file itself. What the player
+    /// is told about it is told by the manager, on the main thread.
+    /// </summary>
+    public static void StartOpening()
+    {
+        EngineRuntime runtime = EngineRuntime.RequireCurrent();
+        string folder = runtime.UserDataDir;
+        SaveFileSettings? chosen = settingsOverride;
+        _startedOpening = new StartedOpening(runtime, Task.Run(() => Open(folder, chosen)));
+    }
+
+    /// <summary>True when the manager made now would wait for no opening started by <see cref="StartOpening"/>.</summary>
+    public static bool StartedOpeningDone => _startedOpening is not { Opening.IsCompleted: false };
+
+    private static Opened? TakeStartedOpening()
+    {
+        StartedOpening? started = _startedOpening;
+        _startedOpening = null;
+        return started is not null && ReferenceEquals(started.Runtime, EngineRuntime.Current)
+            ? started.Opening.GetAwaiter().GetResult()
+            : null;
+    }
+
+    private static Opened Open(string folder, SaveFileSettings? chosen)
+    {
+        string? settingsProblem = null;
+        SaveFileSettings settings = chosen ?? SaveFileSettings.LoadOrDefault(folder, out settingsProblem);
+        string password = settings.Password;
+        Exception? keyProblem = null;
+        if (settings.UseInstallKey)
+        {
+            try
+            {
+                password = InstallSaveKey(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                keyProblem = e; // the save is read (and written, if it ever can be) with the older password
+            }
+        }
+
+        SaveFile file = SaveFile.Open(Path.Combine(folder, settings.FileName), password, new[] { settings.Password },
+            settings.KeyDerivationIterations);
+        return new Opened(folder, settings, settingsProblem, keyProblem, file);
+    }
+
     /// <summary>
     /// This install's save secret, made on first start and kept beside the login tokens (readable only by the
-    /// user). Null when the folder cannot be written: the save is then read (and written, if it ever can be)
-    /// with the older password, and the player is told.
+    /// user). Throws when the folder cannot be written.
     /// </summary>
-    private static string? InstallSaveKey(string folder)
-    {
-        try
-        {
-            return PrivateFiles.LoadOrCreateSecret(Path.Combine(Kelvorn.Services.LocalBackendPaths.Folder(folder), SaveFileSettings.InstallKeyFileName));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            EngineLog.Error("The save key could not be made: " + e.Message);
-            PlayerNotices.Post("DATA_FOLDER_NOT_WRITABLE",
-                "The game's data folder cannot be written: progress made now cannot be saved on this device.", folder);
-            return null;
-        }
-    }
+    private static string InstallSaveKey(string folder) =>
+        PrivateFiles.LoadOrCreateSecret(Path.Combine(Kelvorn.Services.LocalBackendPaths.Folder(folder), SaveFileSettings.InstallKeyFileName));
 
     /// <summary>
     /// Tells the player the save was restored from its backup (or could not be read at all). The save is opened
