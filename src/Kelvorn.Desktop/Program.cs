@@ -114,6 +114,7 @@ public static class Program
         {
             if (!warming && Kelvorn.Game.GameBootstrap.IsBooted(host.Runtime)) { MarkBooted(); StartWarmUp(); warming = true; }
             host.RunFrame();
+            if (StartFailed(host.Runtime)) return 1;
         }
         host.Runtime.Quit();
         if (cmd.Screenshot is not null) Console.Error.WriteLine("--screenshot needs a window; ignored with --headless.");
@@ -161,6 +162,7 @@ public static class Program
             // Scripted runs (--frames) step a fixed 1/60 s so their pictures do not depend on the machine.
             var dt = cmd.Frames is not null ? 1.0 / 60.0 : Raylib.GetFrameTime();
             rt.RunFrame(dt);
+            if (StartFailed(rt)) { renderer.Dispose(); Raylib.CloseWindow(); return 1; }
             if (!warming && Kelvorn.Game.GameBootstrap.IsBooted(rt)) { MarkBooted(); StartWarmUp(); warming = true; }
             renderer.Render(rt.DrawList);
 
@@ -214,6 +216,14 @@ public static class Program
     {
         public string? GetText() => Raylib.GetClipboardText_();
         public void SetText(string text) => Raylib.SetClipboardText(text);
+    }
+
+    /// <summary>True (and said) when the base scene could not be completed: the game cannot run without it.</summary>
+    private static bool StartFailed(EngineRuntime rt)
+    {
+        if (Kelvorn.Game.GameBootstrap.LaunchFailure(rt) is not { } failure) return false;
+        Console.Error.WriteLine("The game could not start: " + failure.Message);
+        return true;
     }
 
     private static (int, int) InitialWindowSize(EngineOptions options)

@@ -102,8 +102,11 @@ public sealed class BrokenTableTests
 /// <summary>The whole game started on a copy of the data with one damaged table.</summary>
 public sealed class DamagedShippedTableGameTests
 {
-    [Fact]
-    public void The_game_names_the_damaged_file_says_the_data_was_kept_and_quits_cleanly()
+    /// <summary>Started at once, and as the executable launches it (the store read on workers, the base scene completed in the first frames).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_game_names_the_damaged_file_says_the_data_was_kept_and_quits_cleanly(bool launched)
     {
         using var data = new DataCopy();
         data.SetCell("Products", 2, "PURCHASE_METHOD_TYPE", "Barter");
@@ -111,7 +114,21 @@ public sealed class DamagedShippedTableGameTests
         string prefs = Path.Combine(data.UserDir, "prefs.json");
         File.WriteAllText(prefs, "{\"LoginType\":{\"t\":\"i\",\"v\":\"1\"}}");
         using var host = ShippedData.StartHost(data.Root, data.UserDir);
-        GameBootstrap.Register(host.Runtime);
+        if (launched)
+        {
+            AssetManager.StartPreload();
+            GameBootstrap.Launch(host.Runtime);
+            for (int i = 0; i < 3000 && !GameBootstrap.IsBooted(host.Runtime); i++)
+            {
+                host.RunFrames(1);
+                Thread.Sleep(1);
+            }
+            Assert.Null(GameBootstrap.LaunchFailure(host.Runtime));
+        }
+        else
+        {
+            GameBootstrap.Register(host.Runtime);
+        }
         host.RunFrames(30);
 
         var rt = host.Runtime;

@@ -22,8 +22,8 @@ public static class GameBootstrap
     }
 
     /// <summary>
-    /// Starts the game as a launch does: the scenes and the base scene's shared interface (its loading cover)
-    /// are made now, so the first frame comes without waiting for the data store; the rest of the base scene
+    /// Starts the game as a launch does: the scenes and the base scene's shared interface (its popups and
+    /// overlays) are made now, so the first frame comes without waiting for the data store; the rest of the base scene
     /// follows in the first frames once the store's reads started at launch are in, one part a frame (the
     /// store and the feature states, then the managers, who find the save file opened on a worker meanwhile).
     /// The launch sequence begins once it is complete.
@@ -43,9 +43,16 @@ public static class GameBootstrap
     /// <summary>True once the base scene is complete (at once after <see cref="Register"/>).</summary>
     public static bool IsBooted(EngineRuntime rt) => rt.GetService<BootProgress>() is not { Complete: false };
 
+    /// <summary>
+    /// What stopped a launched base scene from completing (a part that threw), or null. The game cannot run
+    /// without it: the host ends the run and says why, as a start that throws at once does.
+    /// </summary>
+    public static Exception? LaunchFailure(EngineRuntime rt) => rt.GetService<BootProgress>()?.Failure;
+
     private sealed class BootProgress
     {
         public bool Complete;
+        public Exception? Failure;
     }
 
     private static (GeneralUIManager ui, GeneralPopupManager popups) RegisterShell(EngineRuntime rt)
@@ -102,6 +109,20 @@ public static class GameBootstrap
         private int _part;
 
         protected override void OnFrame()
+        {
+            try
+            {
+                RunPart();
+            }
+            catch (Exception e)
+            {
+                progress.Failure = e;
+                EngineLog.Error("The game could not start: " + e);
+                GameObject.Destroy(GameObject);
+            }
+        }
+
+        private void RunPart()
         {
             switch (_part)
             {
