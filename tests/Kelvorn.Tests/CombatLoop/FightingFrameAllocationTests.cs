@@ -42,7 +42,8 @@ public sealed class FightingFrameAllocationTests : IDisposable
         return total;
     }
 
-    private HeadlessHost BuildFight(int enemies)
+    /// <summary>The battle's listeners and plug-in points of an earlier run, cleared before a fight and after it.</summary>
+    private static void ClearBattleWiring()
     {
         SREventManager.ClearSubscribersForEvent<BattleEvent>();
         SREventManager.ClearSubscribersForEvent<GeneralEvent>();
@@ -50,6 +51,11 @@ public sealed class FightingFrameAllocationTests : IDisposable
         SREventManager.ClearSubscribersForEvent<BattleHeroListenOnlyEvent>();
         BattleNeighbours.Reset();
         BattleNeighboursData.Reset();
+    }
+
+    private HeadlessHost BuildFight(int enemies)
+    {
+        ClearBattleWiring();
         var host = _host = new HeadlessHost(new EngineOptions
         {
             UserDataDir = _userDir, Seed = 1, LogToConsole = false, LogToFile = false, BuildDrawList = false,
@@ -132,12 +138,7 @@ public sealed class FightingFrameAllocationTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        SREventManager.ClearSubscribersForEvent<BattleEvent>();
-        SREventManager.ClearSubscribersForEvent<GeneralEvent>();
-        SREventManager.ClearSubscribersForEvent<BattleHeroEvent>();
-        SREventManager.ClearSubscribersForEvent<BattleHeroListenOnlyEvent>();
-        BattleNeighbours.Reset();
-        BattleNeighboursData.Reset();
+        ClearBattleWiring();
         try { Directory.Delete(_userDir, true); } catch (IOException) { }
     }
 }
