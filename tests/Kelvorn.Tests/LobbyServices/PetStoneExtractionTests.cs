@@ -68,8 +68,8 @@ public sealed class PetStoneExtractionTests : IDisposable
         Assert.Equal((7, 3), (Stones(1), Stones(4)));
         Assert.Equal((4, 0, 0, 0), (CardsOf(5), CardsOf(4), CardsOf(9), CardsOf(6)));
         Assert.Equal(new[] { "rewards Petstone1/7/|Petstone4/3/" }, _bed.Presenter.Calls);
-        Assert.Equal(new[] { ExtractPetPopup.HOT_DEAL_PRODUCT_ON_TIER4 }, _hotDeals.enrolledProducts);
-        Assert.False(ExtractPetPopup.HasAnythingToExtract());
+        Assert.Equal(new[] { PetCollectionManager.HOT_DEAL_TIER4_EXTRACTED }, _hotDeals.enrolledProducts);
+        Assert.False(PetCollectionManager.HasAnythingToExtractInBulk());
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class PetStoneExtractionTests : IDisposable
     {
         CORE_CONFIG.MAX_PROPERTY_KIND = new[] { 6, 4, 4 };
         Cards(1, 3);
-        Assert.False(ExtractPetPopup.HasAnythingToExtract());
+        Assert.False(PetCollectionManager.HasAnythingToExtractInBulk());
         _popup.SetAndOpenPopup();
         Assert.Equal(new[] { "0", "0", "0", "0" }, Labels());
     }

@@ -99,7 +99,10 @@ public sealed class PetCollectionTests : IDisposable
         { "draw below the chance", 0.89f, 8, true, new[] { 1, 1, 1, 700 } },
         { "draw at the chance", 0.9f, 8, false, new[] { 2, 0, 1, 700 } },
         { "draw far above", 0.99f, 8, false, new[] { 2, 0, 1, 700 } },
-        { "tutorial promotion step", 0.99f, 7, true, new[] { 1, 1, 1, 700 } },
+        { "tutorial promotion step, lowest draw", 0f, 7, true, new[] { 1, 1, 1, 700 } },
+        { "tutorial promotion step, draw above the chance", 0.95f, 7, true, new[] { 1, 1, 1, 700 } },
+        { "tutorial promotion step, highest draw", 1f, 7, true, new[] { 1, 1, 1, 700 } },
+        { "highest draw outside the tutorial", 1f, 8, false, new[] { 2, 0, 1, 700 } },
         { "tutorial past the step", 0.99f, 6, false, new[] { 2, 0, 1, 700 } },
     };
 

@@ -57,6 +57,7 @@ public static class LobbySceneBuilder
         if (popups?.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
         PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups!);
+        if (popups?.eventPopup is { } events) EventScreensBuilder.AddHubButton(lobby, events);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -163,6 +164,7 @@ public static class LobbySceneBuilder
         stage.goToTierWrapper = SceneUi.Button(c0, "GoToBestTier", SceneUi.Tr("BEST_TIER", "Best tier"), TabColor, new Vector2(240, 90), new Vector2(360, -160),
             () => LobbyStageSelectManager.TryGet()?.OnClickGoToTierIcon()).GameObject;
         stage.goToTierNotification = Dot(stage.goToTierWrapper.Transform, "Notification", new Vector2(105, 35));
+        BuildDivisionBadge(c0, stage);
         stage.goToTierWrapper.SetActive(false);
 
         stage.waveSliderWrapperObj = SceneUi.Node(c0, "WaveProgress", new Vector2(800, 120), new Vector2(0, -290)).GameObject;
@@ -183,6 +185,27 @@ public static class LobbySceneBuilder
         BuildTutorialPage(tutorialOnly.Transform, stage);
         tutorialOnly.GameObject.SetActive(false);
         stage.GatherSceneObjects();
+    }
+
+    /// <summary>The player's division in the shown chapter, with its tiers; a tap explains the divisions.</summary>
+    private static void BuildDivisionBadge(Transform page, LobbyStageSelectManager stage)
+    {
+        var badge = SceneUi.Button(page, "DivisionBadge", "", Color.White, new Vector2(240, 90), new Vector2(-360, -160),
+            () => LobbyStageSelectManager.TryGet()?.OnClickDivisionInfo());
+        SceneUi.LabelOf(badge).Text = "";
+        stage.divisionBackgroundImage = badge.TargetGraphic as Image;
+        stage.divisionText = SceneUi.Text(badge.Transform, "DivisionText", "", 28, new Vector2(230, 40), new Vector2(0, 22));
+        stage.divisionText.Bold = true;
+        stage.divisionText.Color = Color.Black;
+        stage.divisionStartTierBadgeImage = Ui.CreateImage(badge.Transform, "StartTier", Color.White, new Vector2(40, 40));
+        stage.divisionStartTierBadgeImage.RectTransform.Place(SceneUi.Centre, new Vector2(40, 40), new Vector2(-40, -20));
+        stage.divisionStartTierBadgeImage.RaycastTarget = false;
+        var dash = SceneUi.Text(badge.Transform, "TierPartition", "~", 30, new Vector2(30, 40), new Vector2(0, -20));
+        dash.Color = Color.Black;
+        stage.divisionTierPartitionSymbolObj = dash.GameObject;
+        stage.divisionEndTierBadgeImage = Ui.CreateImage(badge.Transform, "EndTier", Color.White, new Vector2(40, 40));
+        stage.divisionEndTierBadgeImage.RectTransform.Place(SceneUi.Centre, new Vector2(40, 40), new Vector2(40, -20));
+        stage.divisionEndTierBadgeImage.RaycastTarget = false;
     }
 
     private static readonly Color TutorialColor = new(0.2f, 0.45f, 0.35f, 1f);
@@ -409,6 +432,10 @@ public static class LobbySceneBuilder
         yield return "popups: summon";
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
         yield return "popups: hero collection";
+        LobbyInfoScreensBuilder.BuildInto(registry, canvas.Transform);
+        EventScreensBuilder.BuildInto(registry, canvas.Transform);
+        registry.staminaPopup = StaminaPopupLayout.Build(canvas.Transform);
+        yield return "popups: notices, divisions, events, stamina";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)

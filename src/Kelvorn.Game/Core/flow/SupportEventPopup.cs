@@ -3,23 +3,16 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// The support event: a 21-day login gift of the events hub. Each KST calendar day the next day's gift may be
-/// claimed. The claim fetches the server time and tests the claim again with it before paying, so two claims
-/// can never fall on one date (a second tap, or a popup left open across a stale time, is refused).
+/// The support event's screen: the days with their gifts, the claim button and the time to the next day. The
+/// rules are <see cref="SupportEventRewards"/>; the screen fetches the server time, asks them and shows the result.
 /// </summary>
 public partial class SupportEventPopup : EventDetailPopup
 {
-    public static readonly int[] DAILY_GEMS =
-        { 1000, 1500, 1000, 1000, 1000, 1500, 1000, 1500, 1000, 1500, 1000, 1000, 1000, 1500, 1000, 1500, 1000, 1500, 1000, 1000, 1000 };
-
     public GameObject? alreadyReceivedObj;
     public GameObject? dailyRewardIndicesWrapper;
     public Button? getButton;
     public TextLabel? remainingTimeText;
     private DailyRewardIndex[] _dailyRewardIndices = Array.Empty<DailyRewardIndex>();
-    private readonly RewardType[] _rewardTypes = Enumerable.Repeat(RewardType.Gem, DAILY_GEMS.Length).ToArray();
-    private readonly int[] _rewardCounts = (int[])DAILY_GEMS.Clone();
-    private readonly string[] _rewardExtraInfos = Enumerable.Repeat("", DAILY_GEMS.Length).ToArray();
     private bool _isInitialized;
 
     /// <summary>The number of claimable days: the day cells of the scene (at most 21).</summary>
@@ -38,7 +31,7 @@ public partial class SupportEventPopup : EventDetailPopup
         if (dailyRewardIndicesWrapper is not null)
         {
             var t = dailyRewardIndicesWrapper.Transform;
-            for (int i = 0; i < t.ChildCount && cells.Count < DAILY_GEMS.Length; i++)
+            for (int i = 0; i < t.ChildCount && cells.Count < SupportEventRewards.DAY_COUNT; i++)
             {
                 var child = t.GetChild(i).GameObject;
                 if (child.ActiveSelf && child.GetComponent<DailyRewardIndex>() is { } cell) cells.Add(cell);
@@ -77,16 +70,9 @@ public partial class SupportEventPopup : EventDetailPopup
     }
 
     /// <summary>Whether the next day can be claimed at that server time.</summary>
-    public virtual bool CheckRewardable(string serverTimeStr)
-    {
-        if (State.rewardedIndex >= dayCount - 1) return false;
-        bool timeValid = LobbyState.IsValidTime(serverTimeStr);
-        bool lastValid = LobbyState.IsValidTime(State.rewardedLastTime);
-        if (timeValid && !lastValid) return true;
-        if (timeValid && lastValid)
-            return SRTools.ParseDateStringToKst(State.rewardedLastTime).Date < SRTools.ParseDateStringToKst(serverTimeStr).Date;
-        return false;
-    }
+    public virtual bool CheckRewardable(string serverTimeStr) => Rules.CheckRewardable(serverTimeStr, dayCount);
+
+    private static SupportEventRewards Rules => SupportEventRewards.Current;
 
     public virtual void SetUI(string serverTimeStr)
     {
@@ -105,31 +91,23 @@ public partial class SupportEventPopup : EventDetailPopup
 
     public virtual void OnClickGetButton() => GetRewards();
 
-    /// <summary>Claims the next day: fetches the server time, tests the claim with it, then pays and redraws.</summary>
+    /// <summary>Claims the next day: fetches the server time, has the rules claim at it, shows the gift and redraws.</summary>
     public virtual void GetRewards()
     {
-        int c = State.rewardedIndex;
-        if (c >= dayCount - 1) return;
+        if (State.rewardedIndex >= dayCount - 1) return;
         FlowServices.fader.IsLoading(true, 0.75f);
         ServerManager.Instance.GetServerTimeStrAsync((_, time) =>
         {
             FlowServices.fader.IsLoading(false, 0.75f);
-            if (!LobbyState.IsValidTime(time))
+            SupportEventClaim claim = Rules.Claim(time, dayCount);
+            if (claim.Outcome == SupportEventClaimOutcome.NoServerTime)
             {
                 LobbyState.ShowNetworkCheck(null);
                 return;
             }
-            if (!CheckRewardable(time))
-            {
-                // Already claimed on this date (or everything claimed): nothing is paid, the popup shows why.
-                DisplayPopup(time, false, false);
-                return;
-            }
-            int next = State.rewardedIndex + 1;
-            State.SetRewardedStatus(next, time, true);
-            var rewards = new List<Reward> { GetSupportEventReward(next) };
-            RewardManager.Instance.GetReward(rewards, ChangeSourceType.SupportEvent, true);
-            PlayerNeighbours.Presenter.ShowRewards(rewards, true, true);
+
+            if (claim.Outcome == SupportEventClaimOutcome.Claimed) PlayerNeighbours.Presenter.ShowRewards(claim.Rewards, true, true);
+            // A refused claim (already taken on this date) pays nothing: the redraw shows why.
             DisplayPopup(time, false, false);
         });
     }
@@ -148,7 +126,7 @@ public partial class SupportEventPopup : EventDetailPopup
         LobbyNotices.Current.Raise(LobbyNotice.SupportEventRewardable, serverTime, CheckRewardable(serverTime) ? 1 : 0);
     }
 
-    public Reward GetSupportEventReward(int idx) => new(_rewardTypes[idx], _rewardCounts[idx], _rewardExtraInfos[idx]);
+    public Reward GetSupportEventReward(int idx) => SupportEventRewards.GetReward(idx);
 
     public void ResetForServerChange()
     {

@@ -433,15 +433,13 @@ public class UIPet : Component
             petImage.RectTransform.SizeDelta = new Vector2(petCategory == 7 ? sizeDeltaX * 2f : sizeDeltaX, sizeDeltaY);
         }
 
+        var name = "PET_CATEGORY_" + petCategory.ToString("000", SRTools.usCulture);
+        // A still view (no animator) shows the pet's figure too.
+        if (petImage is not null) petImage.Sprite = name;
         if (animator is not null)
         {
-            var name = "PET_CATEGORY_" + petCategory.ToString("000", SRTools.usCulture);
             animator.Controller = UiAnimationAssets.ToEngine(AssetManager.Instance.GetAnimatorController(name));
             animator.SetBool("Action", isAction);
-            if (petImage is not null)
-            {
-                petImage.Sprite = name;
-            }
         }
     }
 }

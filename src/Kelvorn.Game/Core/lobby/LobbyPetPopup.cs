@@ -71,7 +71,7 @@ public partial class LobbyPetPopup : KVPopup, SREventListener<DataEvent>, SREven
     /// <summary>Bulk extraction of the spare ordinary cards outside liked categories, or a toast when there are none.</summary>
     public void OnClickExtractAllSoulstones()
     {
-        if (!ExtractPetPopup.HasAnythingToExtract())
+        if (!PetCollectionManager.HasAnythingToExtractInBulk())
         {
             LobbyState.ShowToast(SRTools.GetLocalizedString("NO_CHEERSTONE_TO_EXTRACT"), ToastType.ERROR);
             return;

@@ -24,6 +24,9 @@ public static class PetAndRelicScreensBuilder
             (p, lines) => p.upgradeInfoEntries = lines);
         registry.petTotalUpgradeInfoPopup = BuildInfoList<PetTotalUpgradeInfoPopup>(parent, "PetTotalUpgradeInfoPopup",
             Math.Max(1, AssetManager.Instance.petTotalUpgradeSpecInfos.Count), (p, lines) => p.upgradeInfoEntries = lines);
+        registry.extractPetPopup = BuildExtractPetPopup(parent);
+        var unlockCanvas = Ui.CreateCanvas("PetUnlockCanvas", CanvasRenderMode.ScreenSpaceOverlay, HeroCollectionSceneParts.UNLOCK_CANVAS_ORDER);
+        registry.unlockPetPopup = BuildUnlockPetPopup(unlockCanvas.Transform);
         registry.lobbyRelicPopup = BuildRelicPopup(parent);
         registry.lobbyRelicDetailPopup = BuildRelicDetailPopup(parent);
     }
@@ -200,6 +203,52 @@ public static class PetAndRelicScreensBuilder
         popup.extractAllButtonAmountText = SceneUi.Text(popup.extractAllButton.Transform, "Amount", "", 26, new Vector2(360, 36), new Vector2(0, -70));
         SceneUi.Button(extract.Transform, "CloseExtract", "X", SceneUi.CloseColor, new Vector2(100, 100), new Vector2(0, -30), popup.OnClickCloseExtractButton);
         extract.GameObject.SetActive(false);
+        return popup;
+    }
+
+    /// <summary>The bulk extraction: the stones of each tier it gives, the confirm and the close buttons.</summary>
+    private static ExtractPetPopup BuildExtractPetPopup(Transform parent)
+    {
+        var (popup, panel) = SceneUi.PopupFrame<ExtractPetPopup>(parent, nameof(ExtractPetPopup), new Vector2(940, 820));
+        var t = panel.Transform;
+        SceneUi.Text(t, "TitleText", Text("PET_BUTTON_BULK_EXTRACT"), 50, new Vector2(820, 80), new Vector2(0, 330)).Bold = true;
+        var info = SceneUi.Text(t, "InfoText", SceneUi.Tr("PET_BULK_EXTRACT_INFO", "Spare cards of tiers 1 to 4 outside liked pets become pet stones of their tier."),
+            30, new Vector2(840, 100), new Vector2(0, 240));
+        info.WordWrap = true;
+        for (int i = 0; i < ExtractPetPopup.STONE_TIERS; i++)
+        {
+            float x = -330 + i * 220;
+            var bg = Ui.CreateImage(t, "Petstone" + (i + 1).ToString(SRTools.usCulture), COLOR_PRESET.KELVORN_REWARD_DEFAULT_BG, new Vector2(180, 180));
+            bg.RectTransform.Place(SceneUi.Centre, new Vector2(180, 180), new Vector2(x, 40));
+            var icon = Ui.CreateImage(bg.Transform, "Icon", Color.White, new Vector2(140, 140));
+            icon.RaycastTarget = false;
+            var view = bg.GameObject.AddComponent<RewardIconView>();
+            view.bgImage = bg;
+            view.iconImage = icon;
+            popup.petstoneRewardIcons.Add(view);
+            popup.petstoneCountTexts.Add(SceneUi.Text(t, "PetstoneCount" + (i + 1).ToString(SRTools.usCulture), "0", 40, new Vector2(200, 60), new Vector2(x, -100)));
+        }
+
+        SceneUi.Button(t, "CloseExtract", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 120), new Vector2(-180, -300), () => popup.ClosePopup());
+        SceneUi.Button(t, "ConfirmExtract", Text("PET_BUTTON_EXTRACT_ALL"), SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(180, -300), popup.OnClickExtractButton);
+        return popup;
+    }
+
+    /// <summary>The new pet: its figure on a glow of its tier and its name.</summary>
+    private static UnlockPetPopup BuildUnlockPetPopup(Transform parent)
+    {
+        var (popup, panel) = SceneUi.PopupFrame<UnlockPetPopup>(parent, nameof(UnlockPetPopup), new Vector2(900, 900));
+        var t = panel.Transform;
+        SceneUi.Text(t, "TitleText", SceneUi.Tr("NEW_PET", "New pet!"), 54, new Vector2(800, 90), new Vector2(0, 360)).Bold = true;
+        popup.glowImage = SceneUi.Panel(t, "PetGlow", Color.White, new Vector2(420, 420), new Vector2(0, 80));
+        popup.glowImage.RaycastTarget = false;
+        var view = SceneUi.Node(popup.glowImage.Transform, "UnlockedPet", new Vector2(300, 300), Vector2.Zero);
+        popup.uiPet = view.GameObject.AddComponent<UIPet>();
+        popup.uiPet.petImage = Ui.CreateImage(view.Transform, "Pet", Color.White, new Vector2(200, 200), "PET_CATEGORY_000");
+        popup.uiPet.petImage.RaycastTarget = false;
+        popup.petNameText = SceneUi.Text(t, "UnlockedPetName", "", 50, new Vector2(800, 80), new Vector2(0, -190));
+        popup.petNameText.Bold = true;
+        SceneUi.Button(t, "UnlockPetConfirm", SceneUi.Tr("CONFIRM", "Confirm"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(0, -350), () => popup.ClosePopup());
         return popup;
     }
 

@@ -129,10 +129,11 @@ public sealed class PetCollectionManager : IEquippedPets
         (float chance, int stones, int gold) = PropertyManager.GetPetNeedCountAndGoldForNextTier(tier + 1);
         Goods.UseItem(StoneOfTier(tier), stones, ChangeSourceType.PromotePet);
         Goods.UseMonetary(MonetaryType.Gold, gold, ChangeSourceType.PromotePet);
-        if (LobbyTutorialManager.petProgress == PROMOTE_TUTORIAL_PROGRESS) chance = 1f;
+        // The tutorial's promotion step always succeeds, also on a draw of exactly 1 (the draw includes both ends).
+        bool sure = LobbyTutorialManager.petProgress == PROMOTE_TUTORIAL_PROGRESS;
         float r = Random.Value;
         PetPromotionResult result;
-        if (r < chance)
+        if (sure || r < chance)
         {
             Goods.UsePropertyAmount(PropertyType.Pet, petIdx, 1, ChangeSourceType.PromotePet);
             int next = petIdx + 1;
@@ -211,11 +212,63 @@ public sealed class PetCollectionManager : IEquippedPets
         int tier = TierOf(petIdx);
         if (tier >= TIER_COUNT || amount <= 0 || Cards(petIdx) < amount) return null;
         Goods.UsePropertyAmount(PropertyType.Pet, petIdx, amount, ChangeSourceType.ExtractPet);
-        var rewards = new List<Reward> { new(Enum.Parse<RewardType>("Petstone" + tier.ToString(SRTools.usCulture)), new BigInteger(amount), "") };
+        var rewards = new List<Reward> { new(StoneRewardOfTier(tier), new BigInteger(amount), "") };
         RewardManager.Instance.GetReward(rewards, ChangeSourceType.ExtractPet, true);
         if (tier == 4) HotDealManager.Instance.EnrollNewHotDealProduct(HOT_DEAL_TIER4_EXTRACTED, true);
         return rewards;
     }
+
+    /// <summary>
+    /// The stones a bulk extraction would give now, index = stone tier 1 to 4 (index 0 unused): every spare card of
+    /// tiers 1 to 4 in a category the player has not liked, one stone per card. Mythic cards never count.
+    /// </summary>
+    public static int[] CountBulkExtraction() => BulkExtraction(false);
+
+    /// <summary>Whether a bulk extraction now would turn at least one card into a stone.</summary>
+    public static bool HasAnythingToExtractInBulk()
+    {
+        int[] counts = CountBulkExtraction();
+        for (int t = 1; t < TIER_COUNT; t++)
+            if (counts[t] > 0) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The bulk extraction: counts what is owned at this moment, sets those cards to 0, grants the stones (lowest
+    /// tier first) and uploads; tier-4 stones offer their hot deal. An empty list when there was nothing to extract.
+    /// </summary>
+    public List<Reward> ExtractAllInBulk()
+    {
+        int[] counts = BulkExtraction(true);
+        var rewards = new List<Reward>();
+        for (int t = 1; t < TIER_COUNT; t++)
+            if (counts[t] > 0) rewards.Add(new Reward(StoneRewardOfTier(t), new BigInteger(counts[t]), ""));
+        if (rewards.Count == 0) return rewards;
+        RewardManager.Instance.GetReward(rewards, ChangeSourceType.ExtractPet, true);
+        if (counts[TIER_COUNT - 1] > 0) HotDealManager.Instance.EnrollNewHotDealProduct(HOT_DEAL_TIER4_EXTRACTED, true);
+        return rewards;
+    }
+
+    private static int[] BulkExtraction(bool clearCards)
+    {
+        var counts = new int[TIER_COUNT];
+        for (int c = 0; c < CategoryCount; c++)
+        {
+            if (Goods.IsPetLiked(c)) continue;
+            for (int t = 1; t < TIER_COUNT; t++)
+            {
+                int a = Cards(PetIdx(c, t));
+                if (a <= 0) continue;
+                counts[t] += a;
+                // Each card change raises its own data event, so the screens and the save follow.
+                if (clearCards) Goods.SetPropertyAmount(PropertyType.Pet, PetIdx(c, t), 0, true);
+            }
+        }
+
+        return counts;
+    }
+
+    public static RewardType StoneRewardOfTier(int tier) => Enum.Parse<RewardType>("Petstone" + tier.ToString(SRTools.usCulture));
 
     // ---- the screen's indicators ----
 

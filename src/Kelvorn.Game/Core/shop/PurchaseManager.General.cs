@@ -112,7 +112,9 @@ public partial class PurchaseManager
         var popups = LobbyScenePopupManager.TryGet();
         if (product.productId == "ETC_001")
         {
+            // The stamina refill: today's count rises and the stamina popup shows the next refill's price.
             SetDailyMeatPurchasedCount(dailyMeatPurchasedCount + 1, true);
+            popups?.staminaPopup?.OpenPopup(false, false);
         }
 
         successAction?.Invoke();
@@ -255,11 +257,18 @@ public partial class PurchaseManager
             null, false, false, TextAlign.Center, true);
     }
 
+    /// <summary>The gold one re-roll of the daily deals costs.</summary>
+    public const int DAILY_SHOP_RE_ROLL_GOLD_PRICE = 1000;
+
+    /// <summary>Whether a gold re-roll can be paid now: one is left today and the gold covers its price.</summary>
+    public virtual bool CanReRollDailyShopWithGold() =>
+        dailyShopReRollRemainingCountGold > 0 && PropertyManager.Instance.GetMonetary(MonetaryType.Gold) >= DAILY_SHOP_RE_ROLL_GOLD_PRICE;
+
     /// <summary>Re-roll for 1,000 gold: needs a gold re-roll left and the gold.</summary>
     public virtual bool ReRollDailyShopWithGold()
     {
-        if (dailyShopReRollRemainingCountGold <= 0 || PropertyManager.Instance.GetMonetary(MonetaryType.Gold) < 1000) return false;
-        PropertyManager.Instance.UseMonetary(MonetaryType.Gold, 1000, ChangeSourceType.DailyShopReRoll);
+        if (!CanReRollDailyShopWithGold()) return false;
+        PropertyManager.Instance.UseMonetary(MonetaryType.Gold, DAILY_SHOP_RE_ROLL_GOLD_PRICE, ChangeSourceType.DailyShopReRoll);
         SetDailyShopRemainingCountGold(dailyShopReRollRemainingCountGold - 1, true);
         ReRollAllDailyShop();
         AudioManager.Instance.PlayUiSound(22);

@@ -381,7 +381,7 @@ public partial class ShopPopup : KVPopup, SREventListener<DataEvent>, SREventLis
     {
         if (dailyShopReRollWithAdButton is not null) dailyShopReRollWithAdButton.Interactable = Purchases.dailyShopReRollRemainingCountAd > 0;
         if (dailyShopReRollWithGoldButton is not null)
-            dailyShopReRollWithGoldButton.Interactable = Purchases.dailyShopReRollRemainingCountGold > 0 && PropertyManager.Instance.GetMonetary(MonetaryType.Gold) >= 1000;
+            dailyShopReRollWithGoldButton.Interactable = Purchases.CanReRollDailyShopWithGold();
         if (dailyShopReRollWithAdCountText is not null)
             dailyShopReRollWithAdCountText.Text = ShopListIndex.Localized("SHOP_REROLL_AD", "New deals by ad ({0})").Replace("{0}",
                 Purchases.dailyShopReRollRemainingCountAd.ToString(SRTools.usCulture) + "/" + PurchaseState.DAILY_SHOP_RE_ROLL_AD_MAX.ToString(SRTools.usCulture));

@@ -176,6 +176,9 @@ public static class ShopPopupLayout
 
     private static readonly string[] SkinRows = { "SPC_110", "SPC_112" };
 
+    /// <summary>A shop row of a catalogue product, for the screens that sell outside the shop (the stamina refills).</summary>
+    public static ShopListIndex ProductRow(Transform parent, string productId) => RowOfKind(parent, productId);
+
     /// <summary>The row kind of a product of the shop screen.</summary>
     private static ShopListIndex RowOfKind(Transform parent, string id) => id switch
     {
