@@ -190,21 +190,21 @@ public static class LobbySceneBuilder
     /// <summary>The player's division in the shown chapter, with its tiers; a tap explains the divisions.</summary>
     private static void BuildDivisionBadge(Transform page, LobbyStageSelectManager stage)
     {
-        var badge = SceneUi.Button(page, "DivisionBadge", "", Color.White, new Vector2(240, 90), new Vector2(-360, -160),
+        var badge = SceneUi.Button(page, "DivisionBadge", "", Color.White, new Vector2(220, 84), new Vector2(-280, 440),
             () => LobbyStageSelectManager.TryGet()?.OnClickDivisionInfo());
         SceneUi.LabelOf(badge).Text = "";
         stage.divisionBackgroundImage = badge.TargetGraphic as Image;
-        stage.divisionText = SceneUi.Text(badge.Transform, "DivisionText", "", 28, new Vector2(230, 40), new Vector2(0, 22));
+        stage.divisionText = SceneUi.Text(badge.Transform, "DivisionText", "", 26, new Vector2(210, 36), new Vector2(0, 20));
         stage.divisionText.Bold = true;
         stage.divisionText.Color = Color.Black;
-        stage.divisionStartTierBadgeImage = Ui.CreateImage(badge.Transform, "StartTier", Color.White, new Vector2(40, 40));
-        stage.divisionStartTierBadgeImage.RectTransform.Place(SceneUi.Centre, new Vector2(40, 40), new Vector2(-40, -20));
+        stage.divisionStartTierBadgeImage = Ui.CreateImage(badge.Transform, "StartTier", Color.White, new Vector2(34, 34));
+        stage.divisionStartTierBadgeImage.RectTransform.Place(SceneUi.Centre, new Vector2(34, 34), new Vector2(-40, -20));
         stage.divisionStartTierBadgeImage.RaycastTarget = false;
         var dash = SceneUi.Text(badge.Transform, "TierPartition", "~", 30, new Vector2(30, 40), new Vector2(0, -20));
         dash.Color = Color.Black;
         stage.divisionTierPartitionSymbolObj = dash.GameObject;
-        stage.divisionEndTierBadgeImage = Ui.CreateImage(badge.Transform, "EndTier", Color.White, new Vector2(40, 40));
-        stage.divisionEndTierBadgeImage.RectTransform.Place(SceneUi.Centre, new Vector2(40, 40), new Vector2(40, -20));
+        stage.divisionEndTierBadgeImage = Ui.CreateImage(badge.Transform, "EndTier", Color.White, new Vector2(34, 34));
+        stage.divisionEndTierBadgeImage.RectTransform.Place(SceneUi.Centre, new Vector2(34, 34), new Vector2(40, -20));
         stage.divisionEndTierBadgeImage.RaycastTarget = false;
     }
 

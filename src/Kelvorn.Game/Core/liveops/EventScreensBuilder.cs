@@ -5,7 +5,7 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// Lays out the events hub and the support event on the 1080 x 1920 canvas, and the lobby's button that opens the
-/// hub (in the left column of side icons, with the hub's dot).
+/// hub (under the left column of side icons, with the hub's dot).
 /// </summary>
 public static class EventScreensBuilder
 {
@@ -24,11 +24,14 @@ public static class EventScreensBuilder
         registry.supportEventPopup = BuildSupportEventPopup(lobbyPopupCanvas);
     }
 
-    /// <summary>The hub's button under the lobby's left side icons; its dot is the hub's main dot.</summary>
+    /// <summary>
+    /// The hub's button at the foot of the lobby's left side icons, left of the start button (the drawer opens on
+    /// the right); its dot is the hub's main dot.
+    /// </summary>
     public static void AddHubButton(HierarchyWrapperLobby lobby, EventPopup hub)
     {
         if (lobby.leftButtonsWrapperRectTransform is not { } column) return;
-        var b = SceneUi.Button(column, "Icon_Events", "", IconColor, new Vector2(130, 130), new Vector2(0, 200 - 3 * 170),
+        var b = SceneUi.Button(column, "Icon_Events", "", IconColor, new Vector2(130, 130), new Vector2(0, -660),
             () => LobbyScenePopupManager.TryGet()?.eventPopup?.OpenPopup());
         SceneUi.LabelOf(b).GameObject.SetActive(false);
         SceneUi.Text(b.Transform, "Mark", "★", 56, new Vector2(100, 80), new Vector2(0, 14));

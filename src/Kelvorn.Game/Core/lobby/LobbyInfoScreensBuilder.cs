@@ -73,6 +73,7 @@ public static class LobbyInfoScreensBuilder
         popup.detailContentScrollRect = body;
         popup.detailContentText = Ui.CreateText(body.Content!.Transform, "DetailContent", "", 36, new Vector2(840, 1160), TextAlign.Left);
         popup.detailContentText.WordWrap = true;
+        popup.detailContentText.VerticalAlignment = VerticalAlign.Top;
         popup.detailContentText.GameObject.AddComponent<LayoutElement>().PreferredHeight = 1160;
         SceneUi.Button(d, "CloseDetailButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(420, 680), popup.CloseDetailPopup);
         detail.GameObject.SetActive(false);
@@ -83,27 +84,29 @@ public static class LobbyInfoScreensBuilder
 
     private static DivisionInfoPopup BuildDivisionInfoPopup(Transform parent)
     {
-        var (popup, panel) = SceneUi.PopupFrame<DivisionInfoPopup>(parent, nameof(DivisionInfoPopup), new Vector2(960, 1320));
+        var (popup, panel) = SceneUi.PopupFrame<DivisionInfoPopup>(parent, nameof(DivisionInfoPopup), new Vector2(960, 1240));
         var t = panel.Transform;
-        SceneUi.Text(t, "TitleText", L("DIVISION_INFO_TITLE", "Divisions"), 56, new Vector2(700, 90), new Vector2(0, 590)).Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(420, 590), () => popup.ClosePopup());
+        SceneUi.Text(t, "TitleText", L("DIVISION_INFO_TITLE", "Divisions"), 56, new Vector2(700, 90), new Vector2(0, 550)).Bold = true;
+        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(420, 550), () => popup.ClosePopup());
         SceneUi.Text(t, "InfoText", L("DIVISION_INFO_TEXT", "Your division in a chapter follows your best tier there."), 32,
-            new Vector2(880, 60), new Vector2(0, 500)).WordWrap = true;
+            new Vector2(880, 60), new Vector2(0, 465)).WordWrap = true;
 
         // One band per division, best first, holding the tiers that belong to it (division 4 also holds tier 0).
         int[][] tiersOf = { new[] { 10 }, new[] { 8, 9 }, new[] { 6, 7 }, new[] { 1, 2, 3, 4, 5 } };
         var tierIcons = new Image?[CORE_CONFIG.MAX_TIER_BY_CHAPTER[0]];
         var tierNames = new TextLabel?[tierIcons.Length];
-        float top = 440;
+        float top = 410;
         for (int dIdx = 0; dIdx < 4; dIdx++)
         {
             float height = tiersOf[dIdx].Length > 3 ? 330 : 200;
             var band = SceneUi.Panel(t, "Division" + (dIdx + 1).ToString(SRTools.usCulture), Color.White, new Vector2(900, height - 14), new Vector2(0, top - height / 2));
             band.RaycastTarget = false;
             popup.divisionBackgroundImages.Add(band);
+            // Dark text on the light division colours, light text on the dark ones.
+            Color ink = PlaceholderArt.Luminance(COLOR_PRESET.KELVORN_COLOR_BY_DIVISION[dIdx + 1]) >= 0.5f ? Color.Black : Color.White;
             var name = SceneUi.Text(band.Transform, "DivisionName", "", 38, new Vector2(220, 80), new Vector2(-330, 0));
             name.Bold = true;
-            name.Color = Color.Black;
+            name.Color = ink;
             popup.divisionTexts.Add(name);
             int[] tiers = tiersOf[dIdx];
             for (int k = 0; k < tiers.Length; k++)
@@ -117,7 +120,7 @@ public static class LobbyInfoScreensBuilder
                 icon.RectTransform.Place(SceneUi.Centre, new Vector2(100, 100), new Vector2(0, 22));
                 icon.RaycastTarget = false;
                 var label = SceneUi.Text(cell.Transform, "TierName", "", 26, new Vector2(200, 40), new Vector2(0, -50));
-                label.Color = Color.Black;
+                label.Color = ink;
                 tierIcons[tier - 1] = icon;
                 tierNames[tier - 1] = label;
             }

@@ -330,6 +330,8 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
         if (!single && divisionEndTierBadgeImage is not null) divisionEndTierBadgeImage.Sprite = TierSprite(end);
         SetText(divisionText, SRTools.GetLocalizedString("DIVISION_N", new object[] { RankingPopup.GetDivisionSymbol(division) }));
         if (divisionBackgroundImage is not null) divisionBackgroundImage.Color = COLOR_PRESET.KELVORN_COLOR_BY_DIVISION[division];
+        if (divisionText is not null)
+            divisionText.Color = PlaceholderArt.Luminance(COLOR_PRESET.KELVORN_COLOR_BY_DIVISION[division]) >= 0.5f ? Color.Black : Color.White;
     }
 
     public void PlayBadgeAnimation()
