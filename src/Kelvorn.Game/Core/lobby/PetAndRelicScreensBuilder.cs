@@ -219,13 +219,15 @@ public static class PetAndRelicScreensBuilder
         {
             float x = -330 + i * 220;
             var bg = Ui.CreateImage(t, "Petstone" + (i + 1).ToString(SRTools.usCulture), COLOR_PRESET.KELVORN_REWARD_DEFAULT_BG, new Vector2(180, 180));
-            bg.RectTransform.Place(SceneUi.Centre, new Vector2(180, 180), new Vector2(x, 40));
+            bg.RectTransform.Place(SceneUi.Centre, new Vector2(180, 180), new Vector2(x, 30));
             var icon = Ui.CreateImage(bg.Transform, "Icon", Color.White, new Vector2(140, 140));
             icon.RaycastTarget = false;
             var view = bg.GameObject.AddComponent<RewardIconView>();
             view.bgImage = bg;
             view.iconImage = icon;
             popup.petstoneRewardIcons.Add(view);
+            SceneUi.Text(t, "PetstoneTier" + (i + 1).ToString(SRTools.usCulture), Text("TIER_" + (i + 1).ToString(SRTools.usCulture)), 28,
+                new Vector2(200, 44), new Vector2(x, 160));
             popup.petstoneCountTexts.Add(SceneUi.Text(t, "PetstoneCount" + (i + 1).ToString(SRTools.usCulture), "0", 40, new Vector2(200, 60), new Vector2(x, -100)));
         }
 
