@@ -43,6 +43,25 @@ public sealed class SupportEventTests : IDisposable
     }
 
     [Theory]
+    [InlineData(-1, "InvalidTime", "2025-07-15T03:00:00.000Z", SupportEventClaimOutcome.Claimed, 0, 1000)]
+    [InlineData(4, "2025-07-14T03:00:00.000Z", "2025-07-15T03:00:00.000Z", SupportEventClaimOutcome.Claimed, 5, 1500)]
+    [InlineData(5, "2025-07-15T01:00:00.000Z", "2025-07-15T14:59:00.000Z", SupportEventClaimOutcome.AlreadyClaimedToday, 5, 0)]
+    [InlineData(20, "2025-07-01T01:00:00.000Z", "2025-07-15T03:00:00.000Z", SupportEventClaimOutcome.AllClaimed, 20, 0)]
+    [InlineData(-1, "InvalidTime", "InvalidTime", SupportEventClaimOutcome.NoServerTime, -1, 0)]
+    public void TheRulesClaimTheNextDayOnlyOncePerKstDateAndOnlyWithAServerTime(int index, string last, string now, SupportEventClaimOutcome outcome,
+        int indexAfter, int gems)
+    {
+        SupportEventManager.Instance.SetRewardedStatus(index, last, false);
+
+        SupportEventClaim claim = SupportEventRewards.Current.Claim(now);
+
+        Assert.Equal(outcome, claim.Outcome);
+        Assert.Equal((indexAfter, (long)gems), (SupportEventManager.Instance.rewardedIndex, Gems));
+        Assert.Equal(outcome == SupportEventClaimOutcome.Claimed ? now : last, SupportEventManager.Instance.rewardedLastTime);
+        Assert.Equal(gems, claim.Rewards.Sum(r => (int)r.rewardCount));
+    }
+
+    [Theory]
     [InlineData(-1, "InvalidTime", "2025-07-15T03:00:00.000Z", true)]
     [InlineData(3, "2025-07-15T01:00:00.000Z", "2025-07-15T14:00:00.000Z", false)]
     [InlineData(3, "2025-07-15T01:00:00.000Z", "2025-07-15T15:00:00.000Z", true)]
