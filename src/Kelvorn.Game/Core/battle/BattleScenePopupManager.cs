@@ -102,24 +102,24 @@ public class BattleBottomPopup : KVPopup
     }
 }
 
-/// <summary>The mythic heroes and their recipes (bottom bar); its contents come with the mythic recipe book.</summary>
+/// <summary>The mythic heroes and their recipes (bottom bar); the mythic recipe book fills it.</summary>
 public partial class BattleMythicInfoPopup : BattleBottomPopup
 {
     public override BattleBottomButtonType bottomButtonType => BattleBottomButtonType.Mythic;
 }
 
-/// <summary>The lucky draw (bottom bar); its contents come with the lucky draw.</summary>
+/// <summary>The lucky draw (bottom bar); its roulette and odds are the lucky draw's.</summary>
 public partial class BattleLuckyDrawPopup : BattleBottomPopup
 {
     public override BattleBottomButtonType bottomButtonType => BattleBottomButtonType.Luck;
 }
 
-/// <summary>The battle missions; its contents come with the missions.</summary>
+/// <summary>The battle missions; the missions fill it.</summary>
 public partial class BattleMissionPopup : KVPopup
 {
 }
 
-/// <summary>The hero summary; its contents come with the hero panels.</summary>
+/// <summary>The hero summary; the hero panels fill it.</summary>
 public partial class BattleHeroSimpleInfoPopup : KVPopup
 {
 }

@@ -4,8 +4,9 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// The blessing choice as the wave events reach it. The blessing screens are their own feature; until they
-/// are in the battle, the stand-in records every call and shows no panel, so the wave loop does not wait.
+/// The blessing choice as the wave events reach it: the battle scene installs its blessing screens
+/// (<see cref="BlessManager"/>). The recording form below is the silent default of tests and of a battle built
+/// without them: it records every call and shows no panel, so the wave loop does not wait.
 /// </summary>
 public interface IBattleBlessings
 {

@@ -1,9 +1,6 @@
 namespace Kelvorn.Game;
 
-/// <summary>
-/// The screen's frame as the lobby opens it: a popup that opens and closes. Its contents come with the
-/// screen itself.
-/// </summary>
+/// <summary>The new-skin announcement (see the announcement popups); the lobby builds its layout with the hero screens.</summary>
 public partial class UnlockSkinPopup : KVPopup
 {
 }
