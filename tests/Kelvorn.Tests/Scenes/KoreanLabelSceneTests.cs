@@ -29,9 +29,9 @@ public sealed class KoreanLabelSceneTests : IDisposable
         _bed.Dispose();
     }
 
-    // A word of two or more Latin letters. Codes and units a Korean player reads as they are stay allowed.
+    // A word of two or more Latin letters. Codes, units and the divisions' numerals a Korean player reads as they are stay allowed.
     private static readonly Regex EnglishWord = new("[A-Za-z]{2,}", RegexOptions.CultureInvariant);
-    private static readonly HashSet<string> Allowed = new(StringComparer.Ordinal) { "AD", "VIP", "VVIP", "MAX", "Lv", "LV", "SP", "ID", "UID", "HP", "ATK", "DPS", "USD" };
+    private static readonly HashSet<string> Allowed = new(StringComparer.Ordinal) { "AD", "VIP", "VVIP", "MAX", "Lv", "LV", "SP", "ID", "UID", "HP", "ATK", "DPS", "USD", "II", "III", "IV" };
 
     private static readonly Regex RichTextTag = new("<[^>]*>", RegexOptions.CultureInvariant);
 

@@ -119,7 +119,7 @@ public class NoticePopup : KVPopup
         if (!_noticeJsonDic.TryGetValue(inDate, out JsonObject? row)) return;
         string title = new CustomText(Text(row, "title")).GetText();
         string body = new CustomText(Text(row, "content")).GetText();
-        string date = SRTools.ParseDateStringToKst(Text(row, "postingDate")).ToString("yyyy'.'MM'.'dd hh':'mm", SRTools.usCulture);
+        string date = SRTools.ParseDateStringToKst(Text(row, "postingDate")).ToString("yyyy'.'MM'.'dd HH':'mm", SRTools.usCulture);
         SetDetailArea(inDate, title, body, date);
     }
 
