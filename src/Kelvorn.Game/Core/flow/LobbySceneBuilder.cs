@@ -57,6 +57,7 @@ public static class LobbySceneBuilder
         if (popups?.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
         PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups!);
+        QuestSceneBuilder.AttachDots(popups!, icons[LobbyIconType.Quest], drawer, lobby);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -275,7 +276,7 @@ public static class LobbySceneBuilder
     private static readonly Color AdDotColor = new(0.95f, 0.72f, 0.12f, 1f);
 
     /// <summary>A red dot (hidden) with its two looks: the plain dot and the ad mark.</summary>
-    private static KVNotification Dot(Transform parent, string name, Vector2 position)
+    internal static KVNotification Dot(Transform parent, string name, Vector2 position)
     {
         var holder = SceneUi.Node(parent, name, new Vector2(40, 40), position);
         var dot = holder.GameObject.AddComponent<KVNotification>();
@@ -408,7 +409,8 @@ public static class LobbySceneBuilder
         registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
         yield return "popups: summon";
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
-        yield return "popups: hero collection";
+        QuestSceneBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: hero collection, quests and the daily reward";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)

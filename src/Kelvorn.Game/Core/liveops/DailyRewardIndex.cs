@@ -5,16 +5,59 @@ namespace Kelvorn.Game;
 /// <summary>One day cell of a daily gift calendar (the daily login reward and the support event).</summary>
 public partial class DailyRewardIndex : Component
 {
+    public List<GameObject> focusedObjs = new();
+    public TweenAnimation? focusedAnim;
+    public Image? backgroundImage;
+    public Image? cornerBackgroundImage;
+    public GameObject? receivedObj;
+    public RewardIcon? rewardIcon;
+    public TextLabel? rewardAmountText;
+    public TextLabel? dayText;
+    public bool isLargeIndex;
+    public bool isSpecialIndex;
+
     public bool isFocused { get; private set; }
     public bool isReceived { get; private set; }
     public int shownDay { get; private set; }
     public Reward reward { get; private set; }
 
-    public virtual void SetFocused(bool value) => isFocused = value;
+    /// <summary>Today's claimable day shows its focus, plays its animation and takes the focused colours.</summary>
+    public virtual void SetFocused(bool value)
+    {
+        isFocused = value;
+        foreach (GameObject o in focusedObjs) o.SetActive(value);
+        if (focusedAnim is not null)
+        {
+            focusedAnim.DoRewind();
+            if (value) focusedAnim.DoPlay();
+        }
 
-    public virtual void SetReceived(bool value) => isReceived = value;
+        if (!isSpecialIndex)
+        {
+            if (backgroundImage is not null) backgroundImage.Color = value ? COLOR_PRESET.KELVORN_REWARD_BG_FOCUSED : COLOR_PRESET.KELVORN_REWARD_BG_DEFAULT;
+            if (cornerBackgroundImage is not null) cornerBackgroundImage.Color = value ? COLOR_PRESET.KELVORN_WHITE : COLOR_PRESET.KELVORN_REWARD_CORNER_BG_DEFAULT;
+        }
 
-    public virtual void SetDynamicUI(int day) => shownDay = day;
+        if (dayText is not null) dayText.Color = value ? COLOR_PRESET.KELVORN_REWARD_BG_FOCUSED : COLOR_PRESET.KELVORN_WHITE;
+    }
+
+    public virtual void SetReceived(bool value)
+    {
+        isReceived = value;
+        receivedObj?.SetActive(value);
+    }
+
+    /// <summary>The reward's icon and amount, and the day: a phrase on the large cell, the number on the others.</summary>
+    public virtual void SetDynamicUI(int day)
+    {
+        shownDay = day;
+        rewardIcon?.SetRewardIcon(reward);
+        if (rewardAmountText is not null) rewardAmountText.Text = RewardManager.GetRewardAmountText(reward);
+        if (dayText is not null)
+            dayText.Text = isLargeIndex
+                ? SRTools.GetLocalizedString("NTH_DAY", new object[] { day })
+                : day.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     public virtual void SetReward(Reward value) => reward = value;
 }
