@@ -25,6 +25,9 @@ public class QuestWorld
 
     public virtual bool IsVVip(string serverTimeStr) => PlayerManager.Instance.IsVVip(serverTimeStr);
 
+    /// <summary>A quest record of the static tables by its id.</summary>
+    public virtual Quest QuestOf(string questId) => AssetManager.Instance.GetQuest(questId);
+
     public virtual int BestChapter => PlayerManager.Instance.GetBestChapter();
 
     public virtual string LastServerTime => LobbyState.LastServerTime;
@@ -111,8 +114,8 @@ public sealed class QuestRules
         _ => CORE_CONFIG.QUEST_DAILY_CNT,
     };
 
-    public static Quest QuestOf(QuestCategory kind, int idx) =>
-        AssetManager.Instance.GetQuest(PrefixOf(kind) + idx.ToString("000", CultureInfo.InvariantCulture));
+    public Quest QuestOf(QuestCategory kind, int idx) =>
+        world.QuestOf(PrefixOf(kind) + idx.ToString("000", CultureInfo.InvariantCulture));
 
     /// <summary>The statistic a quest kind reads, or null for the kinds read elsewhere and the unknown ones.</summary>
     public static StatisticsType? StatisticOf(QuestType type) => type switch
@@ -149,7 +152,7 @@ public sealed class QuestRules
     public static bool IsBonusRow(QuestCategory kind, int idx) => kind == QuestCategory.Daily && Array.IndexOf(DAILY_BONUS_ROWS, idx) >= 0;
 
     /// <summary>A row's reward: a daily bonus row pays its fixed gold whatever its table says.</summary>
-    public static Quest RowQuest(QuestCategory kind, int idx)
+    public Quest RowQuest(QuestCategory kind, int idx)
     {
         Quest quest = QuestOf(kind, idx);
         if (IsBonusRow(kind, idx)) quest.reward = new Reward(RewardType.Gold, BONUS_ROW_GOLD, "");
