@@ -26,7 +26,11 @@ public class QuestWorld
     public virtual bool IsVVip(string serverTimeStr) => PlayerManager.Instance.IsVVip(serverTimeStr);
 
     /// <summary>A quest record of the static tables by its id.</summary>
-    public virtual Quest QuestOf(string questId) => AssetManager.Instance.GetQuest(questId);
+    public virtual Quest QuestOf(string questId) =>
+        AssetManager.Registered is { } store && store.TryGetQuest(questId, out Quest quest) ? quest : Missing(questId);
+
+    /// <summary>A quest the tables lack counts nothing and is never complete.</summary>
+    private static Quest Missing(string questId) => new(questId, (QuestType)(-1), 0, 0, new Reward(RewardType.Gold, 0, ""), "");
 
     public virtual int BestChapter => PlayerManager.Instance.GetBestChapter();
 
@@ -162,16 +166,30 @@ public sealed class QuestRules
     /// <summary>Roulette quests stay out of the lists until the player has reached chapter 2.</summary>
     public bool IsHidden(Quest quest) => quest.questType == QuestType.RouletteFailed && world.BestChapter < 2;
 
-    private static List<BigInteger> ListOf(QuestCategory kind) => kind switch
+    /// <summary>
+    /// A kind's entries, one per quest of its table: a stored list made for another table size is cut, or filled
+    /// as a new entry reads (never targeted for the daily and weekly quests, nothing paid for the repeatable ones).
+    /// </summary>
+    private static List<BigInteger> ListOf(QuestCategory kind)
     {
-        QuestCategory.Weekly => State.weeklyQuestProgressList,
-        QuestCategory.Repeat => State.repeatableQuestProgressList,
-        _ => State.dailyQuestProgressList,
-    };
+        List<BigInteger> stored = kind switch
+        {
+            QuestCategory.Weekly => State.weeklyQuestProgressList,
+            QuestCategory.Repeat => State.repeatableQuestProgressList,
+            _ => State.dailyQuestProgressList,
+        };
+        int n = CountOf(kind);
+        var list = new List<BigInteger>(n);
+        for (int i = 0; i < n; i++) list.Add(i < stored.Count ? stored[i] : FillerOf(kind));
+        return list;
+    }
+
+    private static BigInteger FillerOf(QuestCategory kind) => kind == QuestCategory.Repeat ? BigInteger.Zero : BigInteger.MinusOne;
 
     private static void SetEntry(QuestCategory kind, int idx, BigInteger value, bool isTrigger)
     {
-        var list = new List<BigInteger>(ListOf(kind)) { [idx] = value };
+        List<BigInteger> list = ListOf(kind);
+        list[idx] = value;
         switch (kind)
         {
             case QuestCategory.Weekly: State.SetWeeklyQuestList(list, isTrigger); break;
@@ -180,7 +198,7 @@ public sealed class QuestRules
         }
     }
 
-    public static BigInteger EntryOf(QuestCategory kind, int idx) => ListOf(kind) is { } list && idx < list.Count ? list[idx] : BigInteger.Zero;
+    public static BigInteger EntryOf(QuestCategory kind, int idx) => ListOf(kind) is { } list && idx < list.Count ? list[idx] : FillerOf(kind);
 
     // ---- daily and weekly: targets against counters ----
 
@@ -497,7 +515,7 @@ public sealed class QuestRules
     public QuestClaim RewardAllRepeatable()
     {
         var sums = new RewardSums();
-        var before = new List<BigInteger>(State.repeatableQuestProgressList);
+        List<BigInteger> before = ListOf(QuestCategory.Repeat);
         var list = new List<BigInteger>(before);
         for (int i = 0; i < CountOf(QuestCategory.Repeat) && i < list.Count; i++)
         {
@@ -564,8 +582,8 @@ public sealed class QuestRules
     /// <summary>Claimed (negative) entries get the counter plus the target; the others keep theirs. One change event.</summary>
     private void Retarget(QuestCategory kind)
     {
-        var list = new List<BigInteger>(ListOf(kind));
-        for (int i = 0; i < list.Count && i < CountOf(kind); i++)
+        List<BigInteger> list = ListOf(kind);
+        for (int i = 0; i < list.Count; i++)
         {
             if (list[i] < 0) list[i] = NewTargetOf(QuestOf(kind, i));
         }
