@@ -341,7 +341,12 @@ public class QuestListIndex : Component
         _popup = popup;
         kind = category;
         row = view;
-        if (questCommentText is not null) questCommentText.Text = GoalText(view.quest);
+        if (questCommentText is not null)
+        {
+            questCommentText.Text = GoalText(view.quest);
+            // Dark on the claimable row's yellow, light on the others.
+            questCommentText.Color = view.status == RewardButtonStatus.GetReward ? COLOR_PRESET.KELVORN_BLACK : COLOR_PRESET.KELVORN_WHITE;
+        }
         if (questProgressText is not null) questProgressText.Text = Number(view.shown) + "/" + Number(view.needed);
         rewardEntry?.SetRewardEntry(view.reward);
         adObj?.SetActive(view.isBonus && view.status != RewardButtonStatus.AlreadyRewarded);

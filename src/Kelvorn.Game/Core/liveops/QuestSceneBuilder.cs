@@ -165,7 +165,7 @@ public static class QuestSceneBuilder
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", SceneUi.Tr("DAILY_REWARD_TITLE", "Daily reward"), 58, new Vector2(900, 90), new Vector2(0, 560)).Bold = true;
         popup.remainingTimeText = SceneUi.Text(t, "RemainingTime", "", 32, new Vector2(900, 50), new Vector2(0, 480));
-        var cells = SceneUi.Node(t, "DailyRewardIndices", new Vector2(940, 760), new Vector2(0, 60));
+        var cells = SceneUi.Node(t, "DailyRewardIndices", new Vector2(940, 760), new Vector2(0, 80));
         popup.dailyRewardIndicesWrapper = cells.GameObject;
         for (int i = 0; i < DailyRewardRules.DAYS; i++)
         {
@@ -176,11 +176,11 @@ public static class QuestSceneBuilder
         }
 
         popup.alreadyReceivedObj = SceneUi.Text(t, "AlreadyReceived", SceneUi.Tr("RECEIVED_DAILY_REWARD", "You received today's reward."), 36,
-            new Vector2(900, 60), new Vector2(0, -400)).GameObject;
-        popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), ClaimColor, new Vector2(380, 120), new Vector2(-210, -500), popup.OnClickGetButton);
+            new Vector2(900, 60), new Vector2(0, -390)).GameObject;
+        popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), ClaimColor, new Vector2(380, 110), new Vector2(-210, -470), popup.OnClickGetButton);
         popup.getAdButton = SceneUi.Button(t, "GetAdButton", SceneUi.Tr("DAILY_REWARD_CLAIM_AD", "x2 with an ad"), new Color(0.95f, 0.62f, 0.12f, 1f),
-            new Vector2(380, 120), new Vector2(210, -500), popup.OnClickGetAdButton);
-        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(240, 90), new Vector2(0, -600), () => popup.ClosePopup());
+            new Vector2(380, 110), new Vector2(210, -470), popup.OnClickGetAdButton);
+        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(240, 76), new Vector2(0, -580), () => popup.ClosePopup());
         return popup;
     }
 
@@ -191,8 +191,9 @@ public static class QuestSceneBuilder
         var cell = bg.GameObject.AddComponent<DailyRewardIndex>();
         cell.backgroundImage = bg;
         cell.isLargeIndex = large;
+        // The large cell is a wide strip: its day badge stands at its left, clear of the icon.
         var corner = SceneUi.Panel(bg.Transform, "Corner", COLOR_PRESET.KELVORN_REWARD_CORNER_BG_DEFAULT, new Vector2(large ? 220 : 150, 50),
-            new Vector2(0, size.Y / 2 - 28));
+            large ? new Vector2(-320, 0) : new Vector2(0, size.Y / 2 - 28));
         corner.RaycastTarget = false;
         cell.cornerBackgroundImage = corner;
         cell.dayText = SceneUi.Text(corner.Transform, "DayText", "", 30, new Vector2(large ? 220 : 150, 50), Vector2.Zero);
@@ -202,7 +203,8 @@ public static class QuestSceneBuilder
         icon.RaycastTarget = false;
         cell.rewardIcon = iconRoot.GameObject.AddComponent<RewardIcon>();
         cell.rewardIcon.rewardIconImage = icon;
-        cell.rewardAmountText = SceneUi.Text(bg.Transform, "Amount", "", 36, new Vector2(size.X, 50), new Vector2(0, -size.Y / 2 + 34));
+        cell.rewardAmountText = SceneUi.Text(bg.Transform, "Amount", "", 36, new Vector2(large ? 200 : size.X, 50),
+            large ? new Vector2(140, 0) : new Vector2(0, -size.Y / 2 + 34));
         cell.rewardAmountText.Bold = true;
         var focus = SceneUi.Panel(bg.Transform, "Focus", new Color(1f, 1f, 1f, 0.18f), size, Vector2.Zero);
         focus.RaycastTarget = false;
