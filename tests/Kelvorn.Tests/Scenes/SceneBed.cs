@@ -58,6 +58,22 @@ internal sealed class SceneBed : IDisposable
     {
         DrumvaleSceneManager.Instance.GoToScene(scene, null);
         RunUntil(() => Loaded(scene) && !FlowServices.fader.isLoadingShown, "scene " + scene);
+        if (scene == SceneType.Vantic_LobbyScene && !KeepOfferedPopups) CloseOfferedPopups();
+    }
+
+    /// <summary>Whether a lobby arrival leaves the popups it opened by itself (the daily reward) open.</summary>
+    public bool KeepOfferedPopups { get; set; }
+
+    /// <summary>Closes what the lobby opened by itself on arrival, as a player who came for something else does.</summary>
+    public void CloseOfferedPopups()
+    {
+        // The offers come with the arrival's last refresh parts, a few frames after the cover lifts.
+        Host.RunFrames(6);
+        if (LobbyScenePopupManager.TryGet()?.dailyRewardPopup is { isOpen: true } daily)
+        {
+            daily.ClosePopupWithNoSound();
+            Host.RunFrames(1);
+        }
     }
 
     /// <summary>How long past its frame budget a wait goes on while the backend's worker still has requests to answer.</summary>

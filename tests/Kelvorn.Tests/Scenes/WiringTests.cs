@@ -123,6 +123,9 @@ public sealed class WiringTests : IDisposable
         lobby.isWaveRewardDue = static () => false;
         var drawer = LobbyDrawerManager.TryGet()!;
         var main = lobby.mainButtonNotification!;
+        // Today's daily reward is taken: its dot stays off and leaves the drawer's dot to the settings entry.
+        DailyRewardManager.Instance.SetDailyRewardIndex(1, LobbyState.LastServerTime, false);
+        LobbyScenePopupManager.TryGet()!.dailyRewardPopup!.CheckAndShowNoti(LobbyState.LastServerTime);
         // The main button's dot sits on the battle tab of the footer.
         Assert.Equal("FooterTab_Battle", main.Transform.Parent!.GameObject.Name);
 

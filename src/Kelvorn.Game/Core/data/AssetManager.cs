@@ -458,6 +458,8 @@ public partial class AssetManager : SRSingleton<AssetManager>
 
     public Quest GetQuest(string questId) => _questDic[questId];
 
+    public bool TryGetQuest(string questId, out Quest quest) => _questDic.TryGetValue(questId, out quest);
+
     /// <summary>The product of that id; any id containing "Dummy" gives an all-empty product without a lookup.</summary>
     public Product GetProduct(string productId)
     {

@@ -58,6 +58,7 @@ public static class LobbySceneBuilder
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
         PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups!);
         if (popups?.eventPopup is { } events) EventScreensBuilder.AddHubButton(lobby, events);
+        QuestSceneBuilder.AttachDots(popups!, icons[LobbyIconType.Quest], drawer, lobby);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -298,7 +299,7 @@ public static class LobbySceneBuilder
     private static readonly Color AdDotColor = new(0.95f, 0.72f, 0.12f, 1f);
 
     /// <summary>A red dot (hidden) with its two looks: the plain dot and the ad mark.</summary>
-    private static KVNotification Dot(Transform parent, string name, Vector2 position)
+    internal static KVNotification Dot(Transform parent, string name, Vector2 position)
     {
         var holder = SceneUi.Node(parent, name, new Vector2(40, 40), position);
         var dot = holder.GameObject.AddComponent<KVNotification>();
@@ -436,6 +437,8 @@ public static class LobbySceneBuilder
         EventScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.staminaPopup = StaminaPopupLayout.Build(canvas.Transform);
         yield return "popups: notices, divisions, events, stamina";
+        QuestSceneBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: quests and the daily reward";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)

@@ -15,8 +15,4 @@ public partial class DailyRewardPopup : ILobbyNoticeListener
                 break;
         }
     }
-
-    public virtual void CheckAndShowNoti(string serverTimeStr) { }
-
-    public virtual void DisplayPopup(string serverTimeStr) { }
 }

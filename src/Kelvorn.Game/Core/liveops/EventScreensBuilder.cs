@@ -101,6 +101,9 @@ public static class EventScreensBuilder
             focus.RaycastTarget = false;
             focus.GameObject.SetActive(false);
             cell.focusedObj = focus.GameObject;
+            // Every support cell names its day in full and keeps its own colours.
+            cell.isLargeIndex = true;
+            cell.isSpecialIndex = true;
             cell.dayText = SceneUi.Text(bg.Transform, "DayText", "", 24, new Vector2(124, 40), new Vector2(0, 120));
             var iconBg = Ui.CreateImage(bg.Transform, "RewardEntry", COLOR_PRESET.KELVORN_REWARD_DEFAULT_BG, new Vector2(110, 110));
             iconBg.RectTransform.Place(SceneUi.Centre, new Vector2(110, 110), new Vector2(0, 20));

@@ -211,7 +211,7 @@ public static class SummonSceneBuilder
     /// A reward cell (background, icon and amount) laid out at the reward popup's own 200-unit size, whose icon
     /// sizes the reward display gives, and scaled down to the size wanted.
     /// </summary>
-    private static RewardEntry BuildRewardEntry(Transform parent, string name, float size, Vector2 position)
+    internal static RewardEntry BuildRewardEntry(Transform parent, string name, float size, Vector2 position)
     {
         const float nominal = 200f;
         var holder = SceneUi.Node(parent, name, new Vector2(nominal, nominal), position);

@@ -1,0 +1,112 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Tests.Scenes;
+
+/// <summary>The quest popup and the daily login reward in the real lobby, past the tutorial, on the local backend.</summary>
+public sealed class QuestSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public QuestSceneTests()
+    {
+        var (ui, _) = SharedUiBuilder.Build();
+        _bed.UseShippedTexts();
+        _bed.KeepOfferedPopups = true;
+        PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 0, false);
+        // The quest icon shows from the second finished battle on.
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 2, false);
+        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, false, false, false);
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+        FlowServices.fader = ui;
+        _bed.Host.RunFrames(5);
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    private static LobbyScenePopupManager Popups => LobbyScenePopupManager.TryGet()!;
+    private static PropertyManager Goods => PropertyManager.Instance;
+
+    private void TapIn(Component root, string name)
+    {
+        _bed.Host.RunFrames(1);
+        Button b = root.GameObject.GetComponentsInChildren<Button>(true).First(x => x.GameObject.Name == name);
+        Assert.True(b.GameObject.ActiveInHierarchy, name + " is not shown");
+        UiQuery.Tap(_bed.Host, b);
+        _bed.Host.RunFrames(2);
+    }
+
+    private void WaitServer() => _bed.RunUntil(() => !FlowServices.fader.isLoadingShown, "the server's answer", 600);
+
+    [Fact]
+    public void TheDailyRewardOpensOnTheFirstLobbyEntryAndPaysDayOneOnce()
+    {
+        DailyRewardPopup daily = Popups.dailyRewardPopup!;
+        Assert.False(StandInScreen.Is(daily));
+        Assert.True(daily.isOpen);
+        Assert.Equal(7, daily.cells.Count);
+        Assert.True(daily.cells[0].isFocused);
+        Assert.True(daily.dailyRewardNoti!.GameObject.ActiveSelf);
+        long gems = Goods.GetMonetary(MonetaryType.Gem);
+
+        TapIn(daily, "GetButton");
+        WaitServer();
+
+        Assert.Equal(gems + 100, Goods.GetMonetary(MonetaryType.Gem));
+        Assert.False(daily.isOpen);
+        Assert.False(daily.dailyRewardNoti.GameObject.ActiveSelf);
+        Assert.Equal(1, DailyRewardManager.Instance.dailyRewardIndex);
+
+        // The drawer's entry opens it again the same day: received, nothing more to take.
+        daily.OnClickOpenPopup();
+        WaitServer();
+        Assert.True(daily.isOpen);
+        Assert.True(daily.cells[0].isReceived);
+        Assert.False(daily.getButton!.GameObject.ActiveSelf);
+        Assert.False(daily.getAdButton!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheQuestIconOpensTheQuestsAndARowAndTheMilestonesAreClaimedThere()
+    {
+        Popups.dailyRewardPopup!.ClosePopupWithNoSound();
+        LobbyMissionPopup quests = Popups.lobbyMissionPopup!;
+        Assert.False(StandInScreen.Is(quests));
+        // The first lobby entry started the daily period: every quest has its target, the first milestone is due.
+        Assert.True(quests.notiObj!.GameObject.ActiveSelf);
+
+        _bed.Tap("Icon_Quest");
+        WaitServer();
+        Assert.True(quests.isOpen);
+        Assert.Equal(QuestCategory.Daily, quests.shownTab);
+
+        // Three battles finish the daily battle quest (QSD_002): its row moves up among the claimable ones.
+        StatisticsManager.Instance.IncreaseStatisticsValue(StatisticsType.BattleDone, 3, true);
+        QuestRules.Current.NotifyChanged();
+        List<QuestListIndex> shown = quests.questListIndices.Where(r => r.GameObject.ActiveSelf).ToList();
+        QuestListIndex first = shown.Single(r => r.row.questIdx == 2);
+        Assert.Equal(RewardButtonStatus.GetReward, first.row.status);
+        Assert.All(shown.TakeWhile(r => r != first), r => Assert.Equal(RewardButtonStatus.GetReward, r.row.status));
+        long scrolls = Goods.GetItem(ItemType.HeroScroll);
+        TapIn(first, "RewardButton");
+        Assert.Equal(scrolls + 10, Goods.GetItem(ItemType.HeroScroll));
+        Assert.True(Popups.rewardPopup!.isOpen);
+        Popups.rewardPopup.ClosePopupWithNoSound();
+        Assert.Equal(RewardButtonStatus.AlreadyRewarded, quests.questListIndices.Last(r => r.GameObject.ActiveSelf).row.status);
+
+        // The claim-all takes the due milestone (1,000 gold) and the row is now at the end of the list.
+        long gold = Goods.GetMonetary(MonetaryType.Gold);
+        Assert.True(quests.rewardAllButton!.GameObject.ActiveSelf);
+        TapIn(quests, "RewardAllButton");
+        Assert.Equal(gold + 1000, Goods.GetMonetary(MonetaryType.Gold));
+        Assert.Equal(0, FeatureStates.Current.Get<QuestState>().dailyBonusRewarded);
+        Assert.False(quests.rewardAllButton.GameObject.ActiveSelf);
+
+        // The repeatable tab has no top area.
+        Popups.rewardPopup.ClosePopupWithNoSound();
+        TapIn(quests, "QuestTab_2");
+        Assert.Equal(QuestCategory.Repeat, quests.shownTab);
+        Assert.False(quests.topDailyAndWeeklyObj!.ActiveSelf);
+    }
+}
