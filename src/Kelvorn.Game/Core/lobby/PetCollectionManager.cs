@@ -127,6 +127,8 @@ public sealed class PetCollectionManager : IEquippedPets
         if (!CanPromote(petIdx)) return none;
         int tier = TierOf(petIdx);
         (float chance, int stones, int gold) = PropertyManager.GetPetNeedCountAndGoldForNextTier(tier + 1);
+        // What a success would give is checked before anything is paid.
+        if (!RewardManager.IsGrantable(new Reward(RewardType.Pet, BigInteger.One, PetId(petIdx + 1)), out _)) return none;
         Goods.UseItem(StoneOfTier(tier), stones, ChangeSourceType.PromotePet);
         Goods.UseMonetary(MonetaryType.Gold, gold, ChangeSourceType.PromotePet);
         if (LobbyTutorialManager.petProgress == PROMOTE_TUTORIAL_PROGRESS) chance = 1f;
@@ -210,8 +212,10 @@ public sealed class PetCollectionManager : IEquippedPets
     {
         int tier = TierOf(petIdx);
         if (tier >= TIER_COUNT || amount <= 0 || Cards(petIdx) < amount) return null;
-        Goods.UsePropertyAmount(PropertyType.Pet, petIdx, amount, ChangeSourceType.ExtractPet);
         var rewards = new List<Reward> { new(Enum.Parse<RewardType>("Petstone" + tier.ToString(SRTools.usCulture)), new BigInteger(amount), "") };
+        // The cards go only for stones that can be granted; both reach the save file in the grant's one write.
+        if (!RewardManager.CanGrantAll(rewards, out _)) return null;
+        Goods.UsePropertyAmount(PropertyType.Pet, petIdx, amount, ChangeSourceType.ExtractPet);
         RewardManager.Instance.GetReward(rewards, ChangeSourceType.ExtractPet, true);
         if (tier == 4) HotDealManager.Instance.EnrollNewHotDealProduct(HOT_DEAL_TIER4_EXTRACTED, true);
         return rewards;
