@@ -87,7 +87,7 @@ public sealed class DamagedFileTests : IDisposable
         Assert.False(string.IsNullOrEmpty(expected), noticeKey + " has no text");
         Assert.True(popup.isOpen, damage + ": no message on screen");
         Assert.Contains(expected, popup.commentText!.Text);
-        Assert.True(File.Exists(Path.Combine(_bed.Folder, keptAs)), damage + ": the damaged file was not kept");
+        Assert.True(PrivateFiles.AsideCopies(Path.Combine(_bed.Folder, keptAs[..^".damaged".Length])).Count == 1, damage + ": the damaged file was not kept");
         Assert.Empty(PlayerNotices.PendingKeys);
 
         if (damage == "save cut short, backup good")

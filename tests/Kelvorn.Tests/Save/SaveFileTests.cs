@@ -104,7 +104,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(1, _bed.Save.GetSavedInt("generation", -1));
         Assert.Equal("kept", _bed.Save.GetSavedString("BackEndChartId_Other", ""));
         Assert.Equal("chart-7", _bed.Save.GetLocalBackEndChartId(BackEndChartType.EnemySpawnInfo));
-        Assert.True(File.Exists(SavePath + ".damaged"));
+        Assert.Single(PrivateFiles.AsideCopies(SavePath));
 
         // The next write builds on the restored copy and never pushes the damaged bytes over the backup:
         // should that write be damaged too, the good copy is still there.
@@ -134,8 +134,8 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(SaveFileOpenStatus.Unreadable, _bed.Save.OpenStatus);
         Assert.Equal(new[] { SaveFileOpenStatus.Unreadable }, _recoveries);
         Assert.Equal(0, _bed.Save.File.Count);
-        Assert.True(File.Exists(path + ".damaged"));
-        Assert.True(File.Exists(path + ".bak.damaged"));
+        Assert.Single(PrivateFiles.AsideCopies(path));
+        Assert.Single(PrivateFiles.AsideCopies(path + ".bak"));
     }
 
     [Fact]
@@ -202,8 +202,8 @@ public sealed class SaveFileTests : IDisposable
         // The old shared password does not open a file written with the install's key.
         var withConstant = SaveFile.Open(SavePath, SaveFileSettings.DefaultPassword, 1000);
         Assert.Equal(SaveFileOpenStatus.Unreadable, withConstant.OpenStatus);
-        File.Move(SavePath + ".damaged", SavePath);
-        if (File.Exists(SavePath + ".bak.damaged")) File.Move(SavePath + ".bak.damaged", SavePath + ".bak");
+        File.Move(PrivateFiles.AsideCopies(SavePath).Last(), SavePath);
+        if (PrivateFiles.AsideCopies(SavePath + ".bak") is { Count: > 0 } bak) File.Move(bak.Last(), SavePath + ".bak");
 
         // Another install's key does not open it either: the files go aside and the save starts empty.
         File.WriteAllText(InstallKeyPath, Convert.ToBase64String(new byte[32]));

@@ -57,6 +57,7 @@ public sealed class BackendGrantDelivery
             delivered.Add(grantId);
             // Written by the grant's own file write: the goods and the id reach storage together.
             Save.CustomLocalSave(DeliveredKey, delivered, false);
+            Save.HoldUploadsUntilSaved(grantId);
             if (!RewardManager.Instance.GetReward(rewards, source, true))
             {
                 delivered.Remove(grantId);
@@ -65,6 +66,14 @@ public sealed class BackendGrantDelivery
                 done?.Invoke(false);
                 return;
             }
+        }
+
+        // Acknowledged only once the save on the device holds the goods; otherwise the backend hands them out again.
+        if (Save.lastWriteFailed && !Save.TrySyncData())
+        {
+            EngineLog.Error("Backend grant " + grantId + " could not be saved; it stays pending at the backend.");
+            done?.Invoke(true);
+            return;
         }
 
         done?.Invoke(true);

@@ -172,6 +172,13 @@ public partial class SaveAndLoadManager
     /// </summary>
     public void UploadToServer(Action<bool>? afterAction = null)
     {
+        if (UploadHold() is { } why)
+        {
+            EngineLog.Warning("Upload held: " + why);
+            afterAction?.Invoke(false);
+            return;
+        }
+
         bool[] marksAtCall = tableRefreshedList.ToArray();
         RowCondition where = ServerManager.Instance.GetMyWhere();
 

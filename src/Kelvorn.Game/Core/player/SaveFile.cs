@@ -149,7 +149,7 @@ public sealed class SaveFile
 
     private static void MoveAside(string path)
     {
-        // Each damaged file keeps its own name (".damaged", ".damaged-1", ...): an older one is never overwritten.
+        // Each damaged file gets a name of its own (".damaged-" and the time); the last few are kept.
         if (PrivateFiles.SetAside(path) == null)
         {
             EngineLog.Error("Could not keep the damaged save file aside.");
@@ -276,6 +276,14 @@ public sealed class SaveFile
         }
 
         return key;
+    }
+
+    /// <summary>The backup (the file before the last write) read into a copy of its own; null when it is missing or cannot be read.</summary>
+    public SaveFile? ReadBackupCopy()
+    {
+        if (!File.Exists(BackupPath)) return null;
+        var copy = new SaveFile(BackupPath, _password, _readPasswords.Skip(1).ToArray(), _iterations);
+        return copy.TryReadInto(BackupPath, out _) ? copy : null;
     }
 
     // ---- the memory copy ----

@@ -155,6 +155,8 @@ public partial class PurchaseManager
     /// <summary>A transaction granted before: confirmed at the store and dropped from the pending list, nothing else.</summary>
     private void Settle(StoreProduct storeProduct, string transactionId)
     {
+        // Confirmed only once the save on the device holds the grant.
+        if (!SaveAndLoadManager.Instance.TrySyncData()) return;
         Store.ConfirmPendingPurchase(storeProduct);
         RemovePendingToken(transactionId);
     }
@@ -176,13 +178,24 @@ public partial class PurchaseManager
         IncreaseShopPurchasedCount(product.purchaseSectionType, product.productIdx);
         if (product.purchaseMethodType == PurchaseMethodType.IAP) AddInAppPurchaseScore(product.price);
         Step(StorePurchaseStep.Granting, transactionId);
+        var save = SaveAndLoadManager.Instance;
+        save.HoldUploadsUntilSaved(transactionId);
         RewardManager.Instance.GetReward(plan.Value.grant, plan.Value.source, false);
-        Step(StorePurchaseStep.Saved, transactionId);
+        if (save.lastWriteFailed && !save.TrySyncData())
+        {
+            // The goods are in play but not on the device: the purchase stays unconfirmed at the store and pending,
+            // so the next start grants it (once) if no later write of this run holds it.
+            EngineLog.Error("The grant of store purchase " + transactionId + " could not be saved; it stays pending at the store.");
+        }
+        else
+        {
+            Step(StorePurchaseStep.Saved, transactionId);
+            if (grantId.Length > 0) BackendGrantDelivery.Instance.AcknowledgeDelivered(grantId);
+            Store.ConfirmPendingPurchase(storeProduct);
+            Step(StorePurchaseStep.Confirmed, transactionId);
+            RemovePendingToken(transactionId);
+        }
 
-        if (grantId.Length > 0) BackendGrantDelivery.Instance.AcknowledgeDelivered(grantId);
-        Store.ConfirmPendingPurchase(storeProduct);
-        Step(StorePurchaseStep.Confirmed, transactionId);
-        RemovePendingToken(transactionId);
         _rewardedIapProductIds.Add(transactionId);
         plan.Value.unlockShow?.Invoke();
         ShowStoreGrant(product, plan.Value.display);
