@@ -74,7 +74,7 @@ public partial class PurchaseManager
 
         Loading(true);
         AudioManager.Instance.PlayUiSound(6);
-        Store.Purchase(product.iapProductId.ToLowerInvariant(),
+        Store.Purchase(product.iapProductId.ToLowerInvariant(), BuyerTag,
             storeProduct => OnHolderPaymentSuccess(storeProduct, product, successAction),
             _ => OnPaymentFail());
     }
@@ -297,9 +297,42 @@ public partial class PurchaseManager
         Store.SetRedeliveryHandler(OnStoreDelivery);
     }
 
-    /// <summary>A purchase the store delivers again: granted through the catalogue product of its id.</summary>
+    /// <summary>The signed-in account as the store's purchases name it.</summary>
+    public static string BuyerTag => LocalStoreReceipts.AccountTag(SaveAndLoadManager.InDate);
+
+    /// <summary>
+    /// Whether a pending store purchase is the signed-in account's: one that names its buyer belongs to that
+    /// account only. One of an older build names nobody: it is taken when this account recorded it as pending,
+    /// or when no other account of this device did.
+    /// </summary>
+    public bool IsSignedInBuyer(StoreProduct storeProduct, string transactionId)
+    {
+        if (SaveAndLoadManager.InDate.Length == 0) return false;
+        if (storeProduct.AccountId.Length > 0) return storeProduct.AccountId == BuyerTag;
+        if (pendingTokens.Contains(transactionId)) return true;
+        var save = SaveAndLoadManager.Instance;
+        string suffix = PurchaseState.PendingTokens.Suffix;
+        foreach (string key in save.File.Keys)
+        {
+            if (key.EndsWith(suffix, StringComparison.Ordinal) && key != SaveAndLoadManager.InDate + suffix
+                && save.File.TryGet(key, out SaveValue list) && list.Kind == SaveValueKind.TextList && list.AsTextList().Contains(transactionId))
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>A purchase the store delivers again: granted through the catalogue product of its id, to its buyer only.</summary>
     public virtual void OnStoreDelivery(StoreProduct storeProduct)
     {
+        string transactionId = ParseTransactionIdFromReceipt(storeProduct.Receipt);
+        if (!IsSignedInBuyer(storeProduct, transactionId))
+        {
+            // Another account of this device paid for it: it stays pending at the store until that account signs in.
+            EngineLog.Info("A pending store purchase of another account waits for it.");
+            return;
+        }
+
         if (ShopCatalogue.Current.OfStoreProduct(storeProduct) is not { } product)
         {
             EngineLog.Warning("The store delivered a purchase of " + storeProduct.StoreId + ", which the catalogue does not sell; it stays pending.");
@@ -339,7 +372,7 @@ public partial class PurchaseManager
         {
             if (storeProduct.Receipt.Length == 0 || storeProduct.TransactionId.Length == 0) continue;
             string orderId = ParseTransactionIdFromReceipt(storeProduct.Receipt);
-            if (!pendingTokens.Contains(orderId)) continue;
+            if (!pendingTokens.Contains(orderId) || !IsSignedInBuyer(storeProduct, orderId)) continue;
             if (ShopCatalogue.Current.OfStoreProduct(storeProduct) is not { } product) return; // the time-out hides the overlay
             OnPaymentSuccess(orderId, storeProduct, product, () =>
             {
