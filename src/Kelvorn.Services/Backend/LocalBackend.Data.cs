@@ -22,10 +22,26 @@ public sealed partial class LocalBackend
                 return BackendResult.Fail("400", BackendCodes.BadParameter, "bad column name");
             if (BackendCells.ToCell(value) is not { } cell)
                 return BackendResult.Fail("400", BackendCodes.BadParameter, "bad column value");
+            if (IsBalanceColumn(name) && IsNegativeNumber(value))
+                return BackendResult.Fail("400", BackendCodes.BadParameter, "negative balance in " + name);
             cells[name] = cell;
         }
         return null;
     }
+
+    /// <summary>A player's balances ("MonetaryGold", "MonetaryGem", ...) are never below zero; a row saying so is refused whole.</summary>
+    private static bool IsBalanceColumn(string name) => name.StartsWith("Monetary", StringComparison.Ordinal);
+
+    private static bool IsNegativeNumber(object value) => value switch
+    {
+        int i => i < 0,
+        long l => l < 0,
+        float f => f < 0,
+        double d => d < 0,
+        decimal m => m < 0,
+        string text => text.TrimStart().StartsWith('-'),
+        _ => false,
+    };
 
     // ---------------------------------------------------------------- game data tables
 
