@@ -58,6 +58,7 @@ public sealed class DamagedFileTests : IDisposable
         new object[] { "backend settings: a fraction for a whole number", "BACKEND_SETTINGS_SET_ASIDE", "backend/settings.json.damaged" },
         new object[] { "backend settings: a number too large", "BACKEND_SETTINGS_SET_ASIDE", "backend/settings.json.damaged" },
         new object[] { "backend database not a database", "BACKEND_DATABASE_SET_ASIDE", "backend/backend.db.damaged" },
+        new object[] { "backend database empty, the login file names an account", "BACKEND_DATABASE_EMPTY", "backend/backend.db.damaged" },
     };
 
     [Theory]
@@ -77,6 +78,10 @@ public sealed class DamagedFileTests : IDisposable
             case "backend settings: a fraction for a whole number": File.WriteAllText(LocalBackendPaths.Settings(_bed.Folder), "{\"DefaultPostDays\":1.5}"); break;
             case "backend settings: a number too large": File.WriteAllText(LocalBackendPaths.Settings(_bed.Folder), "{\"ServerTimeOffset\":1e300}"); break;
             case "backend database not a database": File.WriteAllText(LocalBackendPaths.Database(_bed.Folder), "this is not a database file, and it is long enough to be read"); break;
+            case "backend database empty, the login file names an account":
+                File.WriteAllText(Path.Combine(BackendFolder, "backend_tokens.json"), "{\"guest_id\":\"" + guest + "\"}");
+                File.WriteAllBytes(LocalBackendPaths.Database(_bed.Folder), Array.Empty<byte>());
+                break;
         }
 
         _bed.Start();

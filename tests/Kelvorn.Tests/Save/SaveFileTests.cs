@@ -213,6 +213,46 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_file_cannot_switch_new_saves_back_to_the_shared_password()
+    {
+        SaveAndLoadManager.settingsOverride = null;
+        File.WriteAllText(Path.Combine(_bed.UserFolder, SaveFileSettings.SettingsFileName), "{\"UseInstallKey\": false, \"KeyDerivationIterations\": 1000}");
+        _bed.Restart();
+        _bed.Save.CustomLocalSave("secret", "NEW-SAVE", true);
+
+        Assert.True(File.Exists(InstallKeyPath));
+        Assert.Equal(SaveFileOpenStatus.Unreadable, SaveFile.Open(SavePath, SaveFileSettings.DefaultPassword, 1000).OpenStatus);
+    }
+
+    [Fact]
+    public void Without_an_install_key_an_old_save_is_read_never_written_under_the_shared_password_and_the_player_is_told()
+    {
+        // An older build's save, then an install whose backend folder cannot be made (a file stands in its place).
+        SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000, UseInstallKey = false };
+        _bed.Restart();
+        _bed.Save.CustomLocalSave("old", "FROM-OLD-BUILD", true);
+        string savePath = SavePath;
+        _bed.Stop();
+        string backend = Path.GetDirectoryName(InstallKeyPath)!;
+        Directory.Delete(backend, true);
+        File.WriteAllText(backend, "not a folder");
+        byte[] before = File.ReadAllBytes(savePath);
+        SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000 };
+
+        _bed.Start(_bed.Device);
+        Assert.Equal("FROM-OLD-BUILD", _bed.Save.GetSavedString("old", ""));
+        Assert.Contains("DATA_FOLDER_NOT_WRITABLE", PlayerNotices.PendingKeys);
+
+        // The game goes on; its writes fail instead of using the shared password.
+        _bed.Save.CustomLocalSave("new", "PLAYED", true);
+        Assert.True(_bed.Save.lastWriteFailed);
+        Assert.Equal(before, File.ReadAllBytes(savePath));
+        _bed.Stop();
+        File.Delete(backend);
+        _bed.Start(_bed.Device);
+    }
+
+    [Fact]
     public void A_save_written_with_the_old_shared_password_is_read_and_then_rewritten_with_the_install_key()
     {
         // An older build: every install wrote with the constant password and had no key file.

@@ -149,12 +149,13 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                keyProblem = e; // the save is read (and written, if it ever can be) with the older password
+                keyProblem = e; // the save is read with the older password, and not written
             }
         }
 
+        // Without the install's key the save is only read: nothing is ever written under the shared password.
         SaveFile file = SaveFile.Open(Path.Combine(folder, settings.FileName), password, new[] { settings.Password },
-            settings.KeyDerivationIterations);
+            settings.KeyDerivationIterations, keyProblem is null ? null : "the install's save key could not be made");
         return new Opened(folder, settings, settingsProblem, keyProblem, file);
     }
 
