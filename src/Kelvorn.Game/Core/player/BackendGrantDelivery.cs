@@ -119,6 +119,16 @@ public sealed class BackendGrantDelivery
 
             var delivered = DeliveredIds;
             var onlyAcknowledge = new List<string>();
+            var stillPending = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var node in grants)
+            {
+                if (node is JsonObject g && g["grantId"]?.GetValue<string>() is { Length: > 0 } pendingId) stillPending.Add(pendingId);
+            }
+
+            // Ids whose acknowledgement the backend committed while the game stopped before saving it: the backend
+            // holds them no longer, so they are settled and leave the save.
+            if (delivered.RemoveAll(id => !stillPending.Contains(id)) > 0) Save.CustomLocalSave(DeliveredKey, delivered, true);
+
             foreach (var node in grants)
             {
                 if (node is not JsonObject grant || grant["grantId"]?.GetValue<string>() is not { Length: > 0 } id) continue;
