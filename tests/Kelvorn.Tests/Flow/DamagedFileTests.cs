@@ -95,6 +95,12 @@ public sealed class DamagedFileTests : IDisposable
         Assert.True(PrivateFiles.AsideCopies(Path.Combine(_bed.Folder, keptAs[..^".damaged".Length])).Count == 1, damage + ": the damaged file was not kept");
         Assert.Empty(PlayerNotices.PendingKeys);
 
+        if (damage.StartsWith("tokens", StringComparison.Ordinal) || damage.StartsWith("backend database", StringComparison.Ordinal))
+        {
+            string logged = damage.StartsWith("tokens", StringComparison.Ordinal) ? "login file damaged" : "backend database";
+            Assert.Contains(_bed.Rt.Log.Recent, e => e.Level >= LogLevel.Warning && e.Message.Contains(logged, StringComparison.Ordinal));
+        }
+
         if (damage == "save cut short, backup good")
             Assert.Equal("from the backup", SaveAndLoadManager.Instance.GetSavedString("kept", ""));
         if (damage == "tokens with a repeated member")
