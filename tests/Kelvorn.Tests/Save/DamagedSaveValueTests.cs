@@ -159,6 +159,37 @@ public sealed class DamagedSaveValueTests : IDisposable
     }
 
     [Fact]
+    public void A_list_out_of_range_on_the_device_and_the_server_keeps_its_good_members()
+    {
+        _inDate = _bed.SignUpGuest();
+        _bed.Save.LoadLocalData();
+        _bed.Player.SetTutorialDoneIndex(12, true, false, false);
+        Goods.EarnItem(ItemType.RelicKey, 5, ChangeSourceType.Cheat);
+        Goods.EarnItem(ItemType.HeroScroll, 7, ChangeSourceType.Cheat);
+        Assert.True(_bed.Upload());
+
+        // Both copies hold a negative scroll count.
+        var items = Enumerable.Range(0, PropertyManager.ItemTypeCount).Select(i => Goods.GetItem((ItemType)i)).ToList();
+        items[(int)ItemType.HeroScroll] = -2;
+        var where = ServerManager.Instance.GetMyWhere();
+        var columns = new BackendParam().Add("ItemList", SaveAndLoadManager.ListToBackendListString(items)).Add("ServerStack", "999");
+        Assert.True(_bed.Backend.Await(cb => _bed.Backend.Transaction(new[] { new TableUpdate("Player", where, columns) }, cb)).IsSuccess);
+        _bed.Save.File.Set(_inDate + "_ItemList", SaveValue.Of(items));
+        _bed.Save.File.Write();
+        _bed.Save.File.Write();
+
+        _bed.Restart();
+        LogIn();
+        _bed.Save.LoadLocalData();
+        _bed.LoadServerData();
+
+        Assert.Equal(5, Goods.GetItem(ItemType.RelicKey));
+        Assert.Equal(0, Goods.GetItem(ItemType.HeroScroll));
+        Assert.True(_bed.Upload());
+        Assert.DoesNotContain("-", SaveTestBed.Cell(_bed.Row("Player"), "ItemList"));
+    }
+
+    [Fact]
     public void The_backend_refuses_a_row_with_a_negative_balance_whole()
     {
         _inDate = _bed.SignUpGuest();

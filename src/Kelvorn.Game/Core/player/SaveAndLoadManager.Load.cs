@@ -34,15 +34,14 @@ public partial class SaveAndLoadManager
     }
 
     /// <summary>The account's damaged saved values in a save file: an entry of another kind, a number out of its range.</summary>
-    public static List<string> FindDamagedValues(SaveFile file, string inDate)
-    {
-        var found = new List<string>();
-        if (inDate.Length == 0) return found;
-        foreach (var (value, _) in Declared.Load)
-        {
-            foreach (var (key, problem) in value.Damage(file, inDate)) found.Add(key + " " + problem);
-        }
+    public static List<string> FindDamagedValues(SaveFile file, string inDate) =>
+        DamagedEntries(file, inDate).Select(d => d.Key + " " + d.Problem).ToList();
 
+    private static List<(string Key, string Problem, SaveValue? Nearest)> DamagedEntries(SaveFile file, string inDate)
+    {
+        var found = new List<(string, string, SaveValue?)>();
+        if (inDate.Length == 0) return found;
+        foreach (var (value, _) in Declared.Load) found.AddRange(value.Damage(file, inDate));
         return found;
     }
 
@@ -55,9 +54,9 @@ public partial class SaveAndLoadManager
     private void RepairDamagedValues()
     {
         string inDate = InDate;
-        List<string> damaged = FindDamagedValues(File, inDate);
+        var damaged = DamagedEntries(File, inDate);
         if (damaged.Count == 0) return;
-        foreach (string line in damaged) EngineLog.Error("Saved value damaged: " + line);
+        foreach (var d in damaged) EngineLog.Error("Saved value damaged: " + d.Key + " " + d.Problem);
         if (PrivateFiles.CopyAside(File.FilePath) is null && System.IO.File.Exists(File.FilePath))
             EngineLog.Error("Could not keep the damaged save file aside.");
 
@@ -91,7 +90,14 @@ public partial class SaveAndLoadManager
         }
         else
         {
-            foreach (string line in damaged) File.Remove(line[..line.IndexOf(' ')]);
+            // Until the server's copy replaces them, an entry of another kind is dropped (its default is never
+            // uploaded before that), and numbers out of range keep their nearest value in range, so the good
+            // members of a list are not lost if the server has nothing better.
+            foreach (var (key, _, nearest) in damaged)
+            {
+                if (nearest is null) File.Remove(key);
+                else File.Set(key, nearest);
+            }
             _awaitingServerCopy = true;
             EngineLog.Warning("The account's damaged saved values were dropped; the server's copy is downloaded before any upload.");
             PlayerNotices.Post("SAVE_VALUES_DAMAGED", "Some saved values were damaged; the save was kept aside and your progress will be taken from the server.");

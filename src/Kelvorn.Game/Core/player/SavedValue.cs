@@ -284,6 +284,28 @@ public sealed class SavedRange
         }
     }
 
+    private BigInteger ClampOne(BigInteger v)
+    {
+        if (v < Min) return Min;
+        if (Max is not null && v > Max()) return Max();
+        return v;
+    }
+
+    /// <summary>The entry with every number from <paramref name="from"/> on brought into the range (the nearest end).</summary>
+    public SaveValue Clamp(SaveValue value, int from = 0)
+    {
+        BigInteger At(int i, BigInteger v) => i >= from ? ClampOne(v) : v;
+        return value.Kind switch
+        {
+            SaveValueKind.Int => SaveValue.Of((int)At(0, value.AsLong())),
+            SaveValueKind.Long => SaveValue.Of((long)At(0, value.AsLong())),
+            SaveValueKind.IntList => SaveValue.Of(value.AsIntList().Select((v, i) => (int)At(i, v)).ToList()),
+            SaveValueKind.LongList => SaveValue.Of(value.AsLongList().Select((v, i) => (long)At(i, v)).ToList()),
+            SaveValueKind.BigIntegerList => SaveValue.Of(value.AsBigIntegerList().Select((v, i) => At(i, v)).ToList()),
+            _ => value,
+        };
+    }
+
     /// <summary>What is wrong with an entry: a number outside the range, from the position <paramref name="from"/> on; null when nothing.</summary>
     public string? Problem(SaveValue value, int from = 0)
     {
@@ -355,9 +377,10 @@ public interface ISavedValue : ISavedColumn
 
     /// <summary>
     /// What is wrong with the account's entries of this value in a save file (an entry of another kind, a number
-    /// out of range), one line per damaged entry; empty when nothing is.
+    /// out of range), one line per damaged entry; empty when nothing is. <c>Nearest</c> is the entry with its
+    /// numbers brought into range, null for an entry of another kind (nothing of it can be kept).
     /// </summary>
-    IEnumerable<(string Key, string Problem)> Damage(SaveFile file, string inDate);
+    IEnumerable<(string Key, string Problem, SaveValue? Nearest)> Damage(SaveFile file, string inDate);
 }
 
 /// <summary>
@@ -417,18 +440,18 @@ public sealed class SavedValue<T> : ISavedValue
     /// <summary>The first list position the range applies to (the lists of cards keep an unused entry 0).</summary>
     public int RangeFrom { get; init; }
 
-    public IEnumerable<(string Key, string Problem)> Damage(SaveFile file, string inDate)
+    public IEnumerable<(string Key, string Problem, SaveValue? Nearest)> Damage(SaveFile file, string inDate)
     {
         foreach (var (key, entry) in _form.Entries(file, inDate + Suffix))
         {
             SaveValueKind expected = _form.EntryKind;
             if (entry.Kind != expected && !(expected == SaveValueKind.Long && entry.Kind == SaveValueKind.Int))
             {
-                yield return (key, "holds a " + entry.Kind + ", not a " + expected);
+                yield return (key, "holds a " + entry.Kind + ", not a " + expected, null);
                 continue;
             }
 
-            if (Range?.Problem(entry, FirstChecked) is { } problem) yield return (key, problem);
+            if (Range?.Problem(entry, FirstChecked) is { } problem) yield return (key, problem, Range.Clamp(entry, FirstChecked));
         }
     }
 
