@@ -91,9 +91,7 @@ public sealed class PreferenceStore
             foreach (var (key, kind, value) in read.Entries) _values[key] = (kind, value);
             return;
         }
-        var aside = _path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        try { File.Move(_path, aside, true); _recoveredFrom = aside; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _recoveredFrom = _path; }
+        _recoveredFrom = PrivateFiles.SetAside(_path) ?? _path;
         EngineLog.Warning($"Preferences were damaged ({read.Error.Message}); starting with defaults.");
     }
 

@@ -77,20 +77,67 @@ public static class PrivateFiles
         }
     }
 
-    /// <summary>Moves a file that cannot be read aside (name.damaged, or name.damaged-N when that is taken); returns the new path or null.</summary>
-    public static string? SetAside(string path)
+    /// <summary>How many set-aside copies of one file are kept; older ones are removed when a new one is made.</summary>
+    public const int KeptAsideCopies = 3;
+
+    /// <summary>
+    /// Moves a file that cannot be read aside, as "name.damaged-" and the UTC time ("20261228T101500Z", with "-2",
+    /// "-3" when that name is taken), so the newest sorts last; only the last <see cref="KeptAsideCopies"/> are kept.
+    /// Returns the new path or null.
+    /// </summary>
+    public static string? SetAside(string path) => Aside(path, move: true);
+
+    /// <summary>As <see cref="SetAside"/>, but the file stays where it is (a copy is kept aside).</summary>
+    public static string? CopyAside(string path) => Aside(path, move: false);
+
+    private static string? Aside(string path, bool move)
     {
         if (!File.Exists(path)) return null;
-        string target = path + ".damaged";
-        for (int n = 1; File.Exists(target); n++) target = path + ".damaged-" + n;
+        string stamp = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string target = stamp;
+        for (int n = 2; File.Exists(target); n++) target = stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, target);
-            return target;
+            if (move) File.Move(path, target);
+            else File.Copy(path, target);
+            Restrict(target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
+        }
+
+        PruneAside(path);
+        return target;
+    }
+
+    /// <summary>The set-aside copies of a file, oldest first (those of older builds, "name.damaged" and "name.damaged-N", first).</summary>
+    public static List<string> AsideCopies(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(full) ?? ".";
+        string prefix = Path.GetFileName(full) + ".damaged";
+        if (!Directory.Exists(folder)) return new List<string>();
+        static bool Legacy(string rest) => rest.Length == 0 || (rest.Length > 1 && rest[0] == '-' && rest.Skip(1).All(char.IsAsciiDigit));
+        return Directory.GetFiles(folder, prefix + "*")
+            .Select(f => (file: f, rest: Path.GetFileName(f)[prefix.Length..]))
+            .Where(x => x.rest.Length == 0 || x.rest[0] == '-')
+            .OrderBy(x => Legacy(x.rest) ? 0 : 1)
+            .ThenBy(x => Legacy(x.rest) && x.rest.Length > 1 ? int.Parse(x.rest[1..], System.Globalization.CultureInfo.InvariantCulture) : 0)
+            .ThenBy(x => x.rest.Length > 17 ? x.rest[..17] : x.rest, StringComparer.Ordinal)
+            .ThenBy(x => x.rest.Length)
+            .ThenBy(x => x.rest, StringComparer.Ordinal)
+            .Select(x => x.file)
+            .ToList();
+    }
+
+    private static void PruneAside(string path)
+    {
+        var copies = AsideCopies(path);
+        for (int i = 0; i < copies.Count - KeptAsideCopies; i++)
+        {
+            try { File.Delete(copies[i]); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 

@@ -22,10 +22,26 @@ public sealed partial class LocalBackend
                 return BackendResult.Fail("400", BackendCodes.BadParameter, "bad column name");
             if (BackendCells.ToCell(value) is not { } cell)
                 return BackendResult.Fail("400", BackendCodes.BadParameter, "bad column value");
+            if (IsBalanceColumn(name) && IsNegativeNumber(value))
+                return BackendResult.Fail("400", BackendCodes.BadParameter, "negative balance in " + name);
             cells[name] = cell;
         }
         return null;
     }
+
+    /// <summary>A player's balances ("MonetaryGold", "MonetaryGem", ...) are never below zero; a row saying so is refused whole.</summary>
+    private static bool IsBalanceColumn(string name) => name.StartsWith("Monetary", StringComparison.Ordinal);
+
+    private static bool IsNegativeNumber(object value) => value switch
+    {
+        int i => i < 0,
+        long l => l < 0,
+        float f => f < 0,
+        double d => d < 0,
+        decimal m => m < 0,
+        string text => text.TrimStart().StartsWith('-'),
+        _ => false,
+    };
 
     // ---------------------------------------------------------------- game data tables
 
@@ -342,15 +358,18 @@ public sealed partial class LocalBackend
     /// Validates a store receipt. A new order answers {"orderId", "productId", "grantId", "delivered": false} and
     /// is kept as a grant until the client acknowledges it. The same account validating the order again gets
     /// that first answer back, with "delivered" true once acknowledged (a purchase granted before a crash can
-    /// still be confirmed); any other account gets "409".
+    /// still be confirmed); any other account gets "409". A receipt that names the account it was paid for is
+    /// refused ("403", nothing recorded) for every other account, so it waits for its buyer.
     /// </summary>
     public void ValidateReceipt(string receipt, string description, bool isSubscription, Action<BackendResult> callback) =>
         Send(BackendCall.ValidateReceipt, () =>
         {
             if (RequireAccount(out var account) is { } refusal) return refusal;
             if (isSubscription) return BackendResult.Fail("400", BackendCodes.BadParameter, "subscriptions are not sold");
-            if (!LocalStoreReceipts.TryVerify(_receiptKey, receipt, description, out string orderId, out string reason))
+            if (!LocalStoreReceipts.TryVerify(_receiptKey, receipt, description, out string orderId, out string buyer, out string reason))
                 return BackendResult.Fail("400", BackendCodes.BadParameter, "receipt refused: " + reason);
+            if (buyer.Length > 0 && buyer != LocalStoreReceipts.AccountTag(account.InDate))
+                return BackendResult.Fail("403", BackendCodes.Forbidden, "receipt paid by another account");
             string grantId = OrderGrantId(orderId);
             using var tx = _db.BeginTransaction();
             if (_db.ReceiptOwner(orderId) is long owner)

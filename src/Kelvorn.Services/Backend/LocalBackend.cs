@@ -41,6 +41,8 @@ public enum BackendStartupProblemKind
     TokensRecovered,
     /// <summary>The tokens file was damaged and no guest identity could be read from it.</summary>
     TokensLost,
+    /// <summary>The database was an empty file while the login file named an account: that account cannot be reached.</summary>
+    DatabaseEmpty,
 }
 
 /// <summary>Something the backend found damaged and set aside when it started.</summary>
@@ -93,10 +95,25 @@ public sealed partial class LocalBackend : IBackendClient
         string dir = Path.GetDirectoryName(Path.GetFullPath(options.DatabasePath)) ?? ".";
         PrivateFiles.CreateFolder(dir);
         if (options.SettingsProblem != null) _problems.Add(new BackendStartupProblem(BackendStartupProblemKind.SettingsSetAside, options.SettingsProblem));
+        bool emptyDatabase = File.Exists(options.DatabasePath) && new FileInfo(options.DatabasePath).Length == 0;
+        string? emptyKeptAs = emptyDatabase ? PrivateFiles.CopyAside(options.DatabasePath) : null;
         _db = OpenDatabase(options.DatabasePath);
         _tokens = new TokenStore(options.TokenFilePath ?? Path.Combine(dir, "backend_tokens.json"));
+        if (emptyDatabase)
+        {
+            bool hadAccount = _tokens.Get(TokenStore.AccessToken) != null || _tokens.Get(TokenStore.RefreshToken) != null
+                || _tokens.Get(TokenStore.GuestId) != null;
+            Log("backend database was an empty file" + (emptyKeptAs != null ? "; kept as " + Path.GetFileName(emptyKeptAs) : "")
+                + (hadAccount ? "; the account of the login file is not in it" : ""));
+            if (hadAccount)
+                _problems.Add(new BackendStartupProblem(BackendStartupProblemKind.DatabaseEmpty,
+                    "The backend database was empty; the account of this device could not be found in it."));
+        }
+
         if (_tokens.Damage is { } damage)
         {
+            Log("login file damaged (" + damage.Reason + ")" + (damage.KeptAs != null ? "; kept as " + Path.GetFileName(damage.KeptAs) : "")
+                + (damage.GuestIdentityRecovered ? "; the guest identity was recovered" : ""));
             _problems.Add(new BackendStartupProblem(
                 damage.GuestIdentityRecovered ? BackendStartupProblemKind.TokensRecovered : BackendStartupProblemKind.TokensLost,
                 "The login file was damaged" + (damage.KeptAs != null ? "; it was kept as " + Path.GetFileName(damage.KeptAs) : "")

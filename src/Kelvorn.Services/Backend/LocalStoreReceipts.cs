@@ -8,22 +8,34 @@ namespace Kelvorn.Services;
 /// <summary>
 /// Receipts of the local store. A receipt has the usual store shape: a JSON object whose "Payload" is JSON
 /// text holding "json" (the purchase: "orderId", "productId", "purchaseTime") and "signature", the
-/// HMAC-SHA256 of the "json" text under the key shared by the store and the backend.
+/// HMAC-SHA256 of the "json" text under the key shared by the store and the backend. A purchase made for an
+/// account names it in "obfuscatedAccountId" (a one-way tag of the account, never the account itself), so the
+/// backend grants it to that account only; receipts of older builds name none.
 /// </summary>
 public static class LocalStoreReceipts
 {
     public const string StoreName = "LocalStore";
 
-    public static string Sign(string signingKey, string orderId, string productId, DateTime purchaseUtc)
+    /// <summary>The tag that names an account (by its in-date) in a receipt: a one-way hash, the same on every device.</summary>
+    public static string AccountTag(string? accountInDate)
+    {
+        if (string.IsNullOrEmpty(accountInDate)) return "";
+        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes("kelvorn-store-account:" + accountInDate));
+        return Convert.ToHexString(hash, 0, 16).ToLowerInvariant();
+    }
+
+    public static string Sign(string signingKey, string orderId, string productId, DateTime purchaseUtc, string accountTag = "")
     {
         ArgumentException.ThrowIfNullOrEmpty(signingKey);
         ArgumentException.ThrowIfNullOrEmpty(orderId);
-        var purchase = new JsonObject
+        var purchaseObject = new JsonObject
         {
             ["orderId"] = orderId,
             ["productId"] = productId,
             ["purchaseTime"] = ServerClock.Format(purchaseUtc),
-        }.ToJsonString();
+        };
+        if (accountTag.Length > 0) purchaseObject["obfuscatedAccountId"] = accountTag;
+        var purchase = purchaseObject.ToJsonString();
         var payload = new JsonObject
         {
             ["json"] = purchase,
@@ -41,9 +53,14 @@ public static class LocalStoreReceipts
     /// Checks the signature and that the receipt is for <paramref name="productId"/>; gives the order id.
     /// Says nothing about replays: the backend keeps the orders it has accepted.
     /// </summary>
-    public static bool TryVerify(string signingKey, string? receipt, string productId, out string orderId, out string reason)
+    public static bool TryVerify(string signingKey, string? receipt, string productId, out string orderId, out string reason) =>
+        TryVerify(signingKey, receipt, productId, out orderId, out _, out reason);
+
+    /// <summary>As above; <paramref name="accountTag"/> is the account the purchase was made for ("" when it names none).</summary>
+    public static bool TryVerify(string signingKey, string? receipt, string productId, out string orderId, out string accountTag, out string reason)
     {
         orderId = "";
+        accountTag = "";
         reason = "";
         if (string.IsNullOrEmpty(signingKey)) { reason = "no signing key"; return false; }
         if (string.IsNullOrWhiteSpace(receipt)) { reason = "empty receipt"; return false; }
@@ -73,6 +90,11 @@ public static class LocalStoreReceipts
             {
                 reason = "receipt is for another product";
                 return false;
+            }
+            if (purchase?["obfuscatedAccountId"] is JsonNode tag)
+            {
+                if (tag.GetValue<string>() is not { Length: > 0 } tagText) { reason = "malformed account"; return false; }
+                accountTag = tagText;
             }
             orderId = id;
             return true;

@@ -27,9 +27,12 @@ public sealed class StoreProduct
     public string Receipt { get; internal set; } = "";
     public string TransactionId { get; internal set; } = "";
 
+    /// <summary>The account tag the purchase was paid for ("" for purchases of older builds, which name none).</summary>
+    public string AccountId { get; internal set; } = "";
+
     /// <summary>A copy that carries one purchase's receipt (what a delivery hands out).</summary>
-    internal StoreProduct WithPurchase(string receipt, string transactionId) =>
-        new(Id, StoreId, LocalizedPrice, LocalizedPriceString, IsoCurrencyCode) { Receipt = receipt, TransactionId = transactionId };
+    internal StoreProduct WithPurchase(string receipt, string transactionId, string accountId) =>
+        new(Id, StoreId, LocalizedPrice, LocalizedPriceString, IsoCurrencyCode) { Receipt = receipt, TransactionId = transactionId, AccountId = accountId };
 }
 
 /// <summary>
@@ -80,10 +83,11 @@ public interface IStoreService
     event Action<StorePurchaseSheet>? SheetRequested;
 
     /// <summary>
-    /// Starts a purchase: the sheet is shown; a confirmed payment calls <paramref name="onSuccess"/> with the
-    /// product carrying the purchase's receipt, a cancel or failure calls <paramref name="onFail"/> with why.
+    /// Starts a purchase for an account (its tag, kept in the receipt and the pending record): the sheet is shown;
+    /// a confirmed payment calls <paramref name="onSuccess"/> with the product carrying the purchase's receipt, a
+    /// cancel or failure calls <paramref name="onFail"/> with why.
     /// </summary>
-    void Purchase(string storeId, Action<StoreProduct> onSuccess, Action<string> onFail);
+    void Purchase(string storeId, string accountId, Action<StoreProduct> onSuccess, Action<string> onFail);
 
     /// <summary>Where unconfirmed purchases are delivered again: at once for those already pending, and at every start.</summary>
     void SetRedeliveryHandler(Action<StoreProduct>? handler);

@@ -63,7 +63,7 @@ public class LocalStore : IStoreService
         return _products.FirstOrDefault(p => p.StoreId == id);
     }
 
-    public virtual void Purchase(string storeId, Action<StoreProduct> onSuccess, Action<string> onFail)
+    public virtual void Purchase(string storeId, string accountId, Action<StoreProduct> onSuccess, Action<string> onFail)
     {
         var product = GetProduct(storeId);
         if (!IsReady || product is null)
@@ -80,7 +80,7 @@ public class LocalStore : IStoreService
                 return;
             }
 
-            onSuccess(Pay(product));
+            onSuccess(Pay(product, accountId));
         });
         if (SheetRequested is null)
         {
@@ -91,15 +91,15 @@ public class LocalStore : IStoreService
         SheetRequested(sheet);
     }
 
-    /// <summary>Takes the payment: a signed receipt, kept pending on disk before anyone hears of it.</summary>
-    protected StoreProduct Pay(StoreProduct product)
+    /// <summary>Takes the payment: a signed receipt naming the buyer, kept pending on disk before anyone hears of it.</summary>
+    protected StoreProduct Pay(StoreProduct product, string accountId)
     {
         string orderId = "LS." + Guid.NewGuid().ToString("N");
-        string receipt = LocalStoreReceipts.Sign(_signingKey(), orderId, product.Id, DateTime.UtcNow);
-        _pending.Add(new PendingPurchase(product.StoreId, orderId, receipt));
+        string receipt = LocalStoreReceipts.Sign(_signingKey(), orderId, product.Id, DateTime.UtcNow, accountId);
+        _pending.Add(new PendingPurchase(product.StoreId, orderId, receipt, accountId));
         Save();
         RefreshReceipts();
-        return product.WithPurchase(receipt, orderId);
+        return product.WithPurchase(receipt, orderId, accountId);
     }
 
     public void SetRedeliveryHandler(Action<StoreProduct>? handler)
@@ -108,7 +108,7 @@ public class LocalStore : IStoreService
         if (handler is null) return;
         foreach (var purchase in _pending.ToList())
         {
-            if (GetProduct(purchase.StoreId) is { } product) handler(product.WithPurchase(purchase.Receipt, purchase.OrderId));
+            if (GetProduct(purchase.StoreId) is { } product) handler(product.WithPurchase(purchase.Receipt, purchase.OrderId, purchase.Account));
         }
     }
 
@@ -117,7 +117,7 @@ public class LocalStore : IStoreService
     {
         var purchase = _pending.FirstOrDefault(p => p.OrderId == transactionId);
         if (purchase is null || _redelivery is null || GetProduct(purchase.StoreId) is not { } product) return false;
-        _redelivery(product.WithPurchase(purchase.Receipt, purchase.OrderId));
+        _redelivery(product.WithPurchase(purchase.Receipt, purchase.OrderId, purchase.Account));
         return true;
     }
 
@@ -138,6 +138,7 @@ public class LocalStore : IStoreService
             var first = _pending.FirstOrDefault(p => p.StoreId == product.StoreId);
             product.Receipt = first?.Receipt ?? "";
             product.TransactionId = first?.OrderId ?? "";
+            product.AccountId = first?.Account ?? "";
         }
     }
 
@@ -165,8 +166,10 @@ public class LocalStore : IStoreService
                 string storeId = node?["storeId"]?.GetValue<string>() ?? "";
                 string orderId = node?["orderId"]?.GetValue<string>() ?? "";
                 string receipt = node?["receipt"]?.GetValue<string>() ?? "";
+                // Records of older builds name no account.
+                string account = node?["account"]?.GetValue<string>() ?? "";
                 if (storeId.Length == 0 || orderId.Length == 0 || receipt.Length == 0) throw new FormatException("incomplete purchase");
-                if (_pending.All(p => p.OrderId != orderId)) _pending.Add(new PendingPurchase(storeId, orderId, receipt));
+                if (_pending.All(p => p.OrderId != orderId)) _pending.Add(new PendingPurchase(storeId, orderId, receipt, account));
             }
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or System.Text.Json.JsonException or IOException)
@@ -181,9 +184,9 @@ public class LocalStore : IStoreService
     {
         var list = new JsonArray();
         foreach (var p in _pending)
-            list.Add(new JsonObject { ["storeId"] = p.StoreId, ["orderId"] = p.OrderId, ["receipt"] = p.Receipt });
+            list.Add(new JsonObject { ["storeId"] = p.StoreId, ["orderId"] = p.OrderId, ["receipt"] = p.Receipt, ["account"] = p.Account });
         PrivateFiles.WriteAtomically(_path, Encoding.UTF8.GetBytes(new JsonObject { ["pending"] = list }.ToJsonString()));
     }
 
-    private sealed record PendingPurchase(string StoreId, string OrderId, string Receipt);
+    private sealed record PendingPurchase(string StoreId, string OrderId, string Receipt, string Account);
 }

@@ -1,3 +1,4 @@
+using Kelvorn.Engine;
 using Kelvorn.Game;
 
 namespace Kelvorn.Tests.Data;
@@ -144,6 +145,6 @@ public sealed class DamagedShippedTableGameTests
         Assert.True(rt.QuitRequested);
         rt.Quit();
         Assert.Contains("\"LoginType\"", File.ReadAllText(prefs)); // the player's own data is still there
-        Assert.False(File.Exists(Path.Combine(data.UserDir, SaveFileSettings.DefaultFileName + ".damaged")));
+        Assert.Empty(PrivateFiles.AsideCopies(Path.Combine(data.UserDir, SaveFileSettings.DefaultFileName)));
     }
 }

@@ -58,6 +58,7 @@ public sealed class DamagedFileTests : IDisposable
         new object[] { "backend settings: a fraction for a whole number", "BACKEND_SETTINGS_SET_ASIDE", "backend/settings.json.damaged" },
         new object[] { "backend settings: a number too large", "BACKEND_SETTINGS_SET_ASIDE", "backend/settings.json.damaged" },
         new object[] { "backend database not a database", "BACKEND_DATABASE_SET_ASIDE", "backend/backend.db.damaged" },
+        new object[] { "backend database empty, the login file names an account", "BACKEND_DATABASE_EMPTY", "backend/backend.db.damaged" },
     };
 
     [Theory]
@@ -77,6 +78,10 @@ public sealed class DamagedFileTests : IDisposable
             case "backend settings: a fraction for a whole number": File.WriteAllText(LocalBackendPaths.Settings(_bed.Folder), "{\"DefaultPostDays\":1.5}"); break;
             case "backend settings: a number too large": File.WriteAllText(LocalBackendPaths.Settings(_bed.Folder), "{\"ServerTimeOffset\":1e300}"); break;
             case "backend database not a database": File.WriteAllText(LocalBackendPaths.Database(_bed.Folder), "this is not a database file, and it is long enough to be read"); break;
+            case "backend database empty, the login file names an account":
+                File.WriteAllText(Path.Combine(BackendFolder, "backend_tokens.json"), "{\"guest_id\":\"" + guest + "\"}");
+                File.WriteAllBytes(LocalBackendPaths.Database(_bed.Folder), Array.Empty<byte>());
+                break;
         }
 
         _bed.Start();
@@ -87,8 +92,14 @@ public sealed class DamagedFileTests : IDisposable
         Assert.False(string.IsNullOrEmpty(expected), noticeKey + " has no text");
         Assert.True(popup.isOpen, damage + ": no message on screen");
         Assert.Contains(expected, popup.commentText!.Text);
-        Assert.True(File.Exists(Path.Combine(_bed.Folder, keptAs)), damage + ": the damaged file was not kept");
+        Assert.True(PrivateFiles.AsideCopies(Path.Combine(_bed.Folder, keptAs[..^".damaged".Length])).Count == 1, damage + ": the damaged file was not kept");
         Assert.Empty(PlayerNotices.PendingKeys);
+
+        if (damage.StartsWith("tokens", StringComparison.Ordinal) || damage.StartsWith("backend database", StringComparison.Ordinal))
+        {
+            string logged = damage.StartsWith("tokens", StringComparison.Ordinal) ? "login file damaged" : "backend database";
+            Assert.Contains(_bed.Rt.Log.Recent, e => e.Level >= LogLevel.Warning && e.Message.Contains(logged, StringComparison.Ordinal));
+        }
 
         if (damage == "save cut short, backup good")
             Assert.Equal("from the backup", SaveAndLoadManager.Instance.GetSavedString("kept", ""));

@@ -69,6 +69,7 @@ public class GoodsTests : PlayerTestBase
         World.FameRunning = true;
         World.FameType = fame;
 
+        Goods.SetItem(Enum.Parse<ItemType>(item), 3, false);
         Goods.UseItem(Enum.Parse<ItemType>(item), 3, ChangeSourceType.UpgradeHero);
 
         Assert.Equal(score, Player.fameEventScore);

@@ -123,6 +123,32 @@ public sealed class GrantDeliveryTests : IDisposable
     }
 
     [Fact]
+    public void Ids_whose_acknowledgement_the_backend_committed_before_the_game_stopped_leave_the_save_at_the_next_login()
+    {
+        _bed.SignUpGuest();
+        _bed.Save.LoadLocalData();
+        long start = Gems;
+        var claims = Enum.GetValues<Source>().Select(Claim).ToList();
+        foreach (var (grantId, goods) in claims) Delivery().Deliver(grantId, goods, ChangeSourceType.RewardMail);
+
+        // The backend commits the three acknowledgements; the game stops before it hears of them.
+        Assert.True(_bed.Backend.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.Equal(3, Delivery().DeliveredIds.Count);
+        _bed.Restart();
+        LogBackIn();
+        Assert.Equal(3, Delivery().DeliveredIds.Count);
+        Assert.Equal(0, PendingAtBackend());
+
+        Delivery().ResumePending();
+        _bed.Settle();
+        Assert.Empty(Delivery().DeliveredIds);
+        Assert.Equal(start + 300, Gems);
+        _bed.Restart();
+        LogBackIn();
+        Assert.Empty(Delivery().DeliveredIds);
+    }
+
+    [Fact]
     public void Two_game_processes_receiving_the_same_post_get_its_goods_once()
     {
         _bed.SignUpGuest();

@@ -104,7 +104,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(1, _bed.Save.GetSavedInt("generation", -1));
         Assert.Equal("kept", _bed.Save.GetSavedString("BackEndChartId_Other", ""));
         Assert.Equal("chart-7", _bed.Save.GetLocalBackEndChartId(BackEndChartType.EnemySpawnInfo));
-        Assert.True(File.Exists(SavePath + ".damaged"));
+        Assert.Single(PrivateFiles.AsideCopies(SavePath));
 
         // The next write builds on the restored copy and never pushes the damaged bytes over the backup:
         // should that write be damaged too, the good copy is still there.
@@ -134,8 +134,8 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(SaveFileOpenStatus.Unreadable, _bed.Save.OpenStatus);
         Assert.Equal(new[] { SaveFileOpenStatus.Unreadable }, _recoveries);
         Assert.Equal(0, _bed.Save.File.Count);
-        Assert.True(File.Exists(path + ".damaged"));
-        Assert.True(File.Exists(path + ".bak.damaged"));
+        Assert.Single(PrivateFiles.AsideCopies(path));
+        Assert.Single(PrivateFiles.AsideCopies(path + ".bak"));
     }
 
     [Fact]
@@ -202,14 +202,54 @@ public sealed class SaveFileTests : IDisposable
         // The old shared password does not open a file written with the install's key.
         var withConstant = SaveFile.Open(SavePath, SaveFileSettings.DefaultPassword, 1000);
         Assert.Equal(SaveFileOpenStatus.Unreadable, withConstant.OpenStatus);
-        File.Move(SavePath + ".damaged", SavePath);
-        if (File.Exists(SavePath + ".bak.damaged")) File.Move(SavePath + ".bak.damaged", SavePath + ".bak");
+        File.Move(PrivateFiles.AsideCopies(SavePath).Last(), SavePath);
+        if (PrivateFiles.AsideCopies(SavePath + ".bak") is { Count: > 0 } bak) File.Move(bak.Last(), SavePath + ".bak");
 
         // Another install's key does not open it either: the files go aside and the save starts empty.
         File.WriteAllText(InstallKeyPath, Convert.ToBase64String(new byte[32]));
         _bed.Restart();
         Assert.Equal(SaveFileOpenStatus.Unreadable, _bed.Save.OpenStatus);
         Assert.Equal("", _bed.Save.GetSavedString("secret", ""));
+    }
+
+    [Fact]
+    public void A_settings_file_cannot_switch_new_saves_back_to_the_shared_password()
+    {
+        SaveAndLoadManager.settingsOverride = null;
+        File.WriteAllText(Path.Combine(_bed.UserFolder, SaveFileSettings.SettingsFileName), "{\"UseInstallKey\": false, \"KeyDerivationIterations\": 1000}");
+        _bed.Restart();
+        _bed.Save.CustomLocalSave("secret", "NEW-SAVE", true);
+
+        Assert.True(File.Exists(InstallKeyPath));
+        Assert.Equal(SaveFileOpenStatus.Unreadable, SaveFile.Open(SavePath, SaveFileSettings.DefaultPassword, 1000).OpenStatus);
+    }
+
+    [Fact]
+    public void Without_an_install_key_an_old_save_is_read_never_written_under_the_shared_password_and_the_player_is_told()
+    {
+        // An older build's save, then an install whose backend folder cannot be made (a file stands in its place).
+        SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000, UseInstallKey = false };
+        _bed.Restart();
+        _bed.Save.CustomLocalSave("old", "FROM-OLD-BUILD", true);
+        string savePath = SavePath;
+        _bed.Stop();
+        string backend = Path.GetDirectoryName(InstallKeyPath)!;
+        Directory.Delete(backend, true);
+        File.WriteAllText(backend, "not a folder");
+        byte[] before = File.ReadAllBytes(savePath);
+        SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000 };
+
+        _bed.Start(_bed.Device);
+        Assert.Equal("FROM-OLD-BUILD", _bed.Save.GetSavedString("old", ""));
+        Assert.Contains("DATA_FOLDER_NOT_WRITABLE", PlayerNotices.PendingKeys);
+
+        // The game goes on; its writes fail instead of using the shared password.
+        _bed.Save.CustomLocalSave("new", "PLAYED", true);
+        Assert.True(_bed.Save.lastWriteFailed);
+        Assert.Equal(before, File.ReadAllBytes(savePath));
+        _bed.Stop();
+        File.Delete(backend);
+        _bed.Start(_bed.Device);
     }
 
     [Fact]

@@ -42,7 +42,7 @@ public sealed class SettingsAndFolderTests : IDisposable
         Assert.Equal(new LocalBackendSettings().DefaultPostDays, s.DefaultPostDays);
         Assert.NotNull(problem);
         Assert.False(File.Exists(path));
-        Assert.Equal(json, File.ReadAllText(path + ".damaged"));
+        Assert.Equal(json, File.ReadAllText(PrivateFiles.AsideCopies(path).Single()));
         // The operator's tool reports the same file as an error instead of starting on the defaults.
         File.WriteAllText(path, json);
         var w = new StringWriter();
@@ -63,7 +63,7 @@ public sealed class SettingsAndFolderTests : IDisposable
         var s = SaveFileSettings.LoadOrDefault(_folder, out string? problem);
         Assert.Equal(new SaveFileSettings(), s);
         Assert.NotNull(problem);
-        Assert.True(File.Exists(path + ".damaged"));
+        Assert.Single(PrivateFiles.AsideCopies(path));
     }
 
     private const string Guest = "GuestSecretOfThePlayer_0123456789abcdef";
@@ -88,7 +88,7 @@ public sealed class SettingsAndFolderTests : IDisposable
         using var b = new LocalBackend(new LocalBackendOptions { DatabasePath = Path.Combine(_folder, "backend.db"), TokenFilePath = tokens });
         Assert.NotNull(b.TokenDamage);
         Assert.Equal(guestKept, b.TokenDamage!.GuestIdentityRecovered);
-        Assert.Equal(content, File.ReadAllText(tokens + ".damaged"));
+        Assert.Equal(content, File.ReadAllText(PrivateFiles.AsideCopies(tokens).Single()));
         Assert.Contains(b.StartupProblems, p => p.Kind == (guestKept ? BackendStartupProblemKind.TokensRecovered : BackendStartupProblemKind.TokensLost));
         string kept = File.Exists(tokens) ? File.ReadAllText(tokens) : "";
         Assert.Equal(guestKept, kept.Contains(Guest, StringComparison.Ordinal));
@@ -103,7 +103,7 @@ public sealed class SettingsAndFolderTests : IDisposable
         File.WriteAllText(db, new string('x', 4096));
         using var b = new LocalBackend(new LocalBackendOptions { DatabasePath = db });
         Assert.Contains(b.StartupProblems, p => p.Kind == BackendStartupProblemKind.DatabaseSetAside);
-        Assert.Equal(new string('x', 4096), File.ReadAllText(db + ".damaged"));
+        Assert.Equal(new string('x', 4096), File.ReadAllText(PrivateFiles.AsideCopies(db).Single()));
         Assert.True(b.Await(cb => b.GuestLogin(cb)).IsSuccess);
     }
 

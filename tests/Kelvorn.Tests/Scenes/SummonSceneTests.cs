@@ -126,6 +126,90 @@ public sealed class SummonSceneTests : IDisposable
         Assert.Equal(goods, GoodsText());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_summon_stopped_after_any_of_its_save_writes_leaves_nothing_paid_or_the_whole_chain(bool tutorial)
+    {
+        if (tutorial) PlayerManager.Instance.SetTutorialDoneIndex(2, false, false, false);
+        else State.random = new ScriptedRandom(ScriptedRandom.Session(10, 6).Concat(ScriptedRandom.Session(11, 6)).Concat(ScriptedRandom.Session(12, 6)));
+        SetScrolls(10);
+        _bed.Save.Save.SyncData();
+        string before = GoodsText();
+        // What each write puts on storage: a stop right after it leaves the player with exactly that.
+        var written = new List<(int scrolls, string goods, int tutorial)>();
+        SaveFile.BeforeReplaceHook = _ => written.Add((Goods.GetItem(ItemType.HeroScroll), GoodsText(), PlayerManager.Instance.tutorialDoneIdx));
+        try
+        {
+            Assert.Equal(SummonHeroResult.Summoned, State.Summon(0));
+        }
+        finally
+        {
+            SaveFile.BeforeReplaceHook = null;
+        }
+
+        Assert.Equal(3, State.innerSessionInfos.Count);
+        string after = GoodsText();
+        Assert.NotEqual(before, after);
+        Assert.NotEmpty(written);
+        foreach (var (scrolls, goods, step) in written)
+        {
+            // Paid means every session's goods are there (and the tutorial step with them); unpaid means none.
+            Assert.True((scrolls == 10 && goods == before) || (scrolls == 0 && goods == after), $"a write held {scrolls} scrolls with goods {goods}");
+            if (tutorial) Assert.Equal(scrolls == 0 ? 3 : 2, step);
+        }
+    }
+
+    private static string CardsText()
+    {
+        var parts = new List<string> { GoodsText() };
+        for (int r = 1; r <= CORE_CONFIG.MAX_PROPERTY_KIND[1]; r++)
+            parts.Add(Goods.GetPropertyAmount(PropertyType.Relic, r) + ":" + Goods.GetPropertyLevel(PropertyType.Relic, r));
+        for (int p = 1; p <= CORE_CONFIG.MAX_PROPERTY_KIND[2]; p++) parts.Add(Goods.GetPropertyAmount(PropertyType.Pet, p).ToString(SRTools.usCulture));
+        parts.Add(StatisticsManager.Instance.GetStatisticsValue(StatisticsType.RecruitPetBonusRewardedStep).ToString(SRTools.usCulture));
+        return string.Join(",", parts);
+    }
+
+    [Theory]
+    [InlineData("relic chest")]
+    [InlineData("pet recruit")]
+    [InlineData("recruit bonus")]
+    public void A_chest_recruit_or_bonus_stopped_after_any_of_its_save_writes_leaves_nothing_paid_or_all_its_goods(string action)
+    {
+        var rules = RelicChestAndPetRecruit.Current;
+        if (RelicChestAndPetRecruit.relicChestOpenCountStatus == 0) RelicChestAndPetRecruit.ToggleRelicChestOpenCount();
+        if (RelicChestAndPetRecruit.petRecruitCountStatus == 0) RelicChestAndPetRecruit.TogglePetRecruitCount();
+        Goods.SetItem(ItemType.RelicKey, 10, true);
+        Goods.SetItem(ItemType.PetRecruitTicket, 10, true);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.RecruitPetCount, 200, true);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.RecruitPetBonusRewardedStep, 2, true);
+        _bed.Save.Save.SyncData();
+        string before = CardsText();
+        var written = new List<string>();
+        SaveFile.BeforeReplaceHook = _ => written.Add(CardsText());
+        List<Reward>? rewards;
+        try
+        {
+            rewards = action switch
+            {
+                "relic chest" => rules.OpenRelicChestWithKeys(),
+                "pet recruit" => rules.RecruitPets(),
+                _ => rules.CollectRecruitBonus(),
+            };
+        }
+        finally
+        {
+            SaveFile.BeforeReplaceHook = null;
+        }
+
+        Assert.NotNull(rewards);
+        Assert.Equal(action == "recruit bonus" ? 4 : 10, rewards!.Count);
+        string after = CardsText();
+        Assert.NotEqual(before, after);
+        Assert.NotEmpty(written);
+        Assert.All(written, w => Assert.True(w == before || w == after, action + ": a write held part of the action"));
+    }
+
     private static string GoodsText()
     {
         var parts = new List<string>();

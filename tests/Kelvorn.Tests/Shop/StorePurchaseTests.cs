@@ -24,7 +24,7 @@ public sealed class ScriptedStore : LocalStore
         };
     }
 
-    public override void Purchase(string storeId, Action<StoreProduct> onSuccess, Action<string> onFail)
+    public override void Purchase(string storeId, string accountId, Action<StoreProduct> onSuccess, Action<string> onFail)
     {
         if (next == Answer.Fail)
         {
@@ -32,7 +32,7 @@ public sealed class ScriptedStore : LocalStore
             return;
         }
 
-        base.Purchase(storeId, onSuccess, onFail);
+        base.Purchase(storeId, accountId, onSuccess, onFail);
     }
 }
 
@@ -148,7 +148,7 @@ public sealed class StorePurchaseTests : IDisposable
     {
         long start = Gems;
         StoreProduct? paid = null;
-        _store.Purchase("tv_gem_2", p => paid = p, _ => { });
+        _store.Purchase("tv_gem_2", PurchaseManager.BuyerTag, p => paid = p, _ => { });
         Assert.NotNull(paid);
         Purchases.OnHolderPaymentSuccess(paid!, Gems100, null);
         Purchases.OnHolderPaymentSuccess(paid!, Gems100, null); // delivered again before the answer
@@ -171,7 +171,7 @@ public sealed class StorePurchaseTests : IDisposable
             new[] { new StoreCatalogueEntry("MON_002", "tv_gem_2", 0.99m) });
         forged.SheetRequested += s => s.Confirm();
         StoreProduct? paid = null;
-        forged.Purchase("tv_gem_2", p => paid = p, _ => { });
+        forged.Purchase("tv_gem_2", PurchaseManager.BuyerTag, p => paid = p, _ => { });
 
         Purchases.OnHolderPaymentSuccess(paid!, Gems100, null);
         _bed.Settle();
@@ -245,5 +245,157 @@ public sealed class StorePurchaseTests : IDisposable
         Assert.Equal(start + 650, Gems);
         Assert.Contains(_fader.toasts, t => t.type == ToastType.INFO);
         Assert.False(_fader.isLoadingShown);
+    }
+
+    private long ServerGems() => long.Parse(SaveTestBed.Cell(_bed.Row("Player"), "MonetaryGem") ?? "0", SRTools.usCulture);
+
+    [Fact]
+    public void A_grant_whose_save_cannot_be_written_stays_pending_holds_uploads_and_the_next_start_grants_it_once()
+    {
+        long start = Gems;
+        Assert.True(_bed.Upload());
+        long serverStart = ServerGems();
+        SaveFile.BeforeReplaceHook = _ => throw new IOException("No space left on device");
+
+        Purchases.OnClickPurchaseButton(Gems100, null);
+        _bed.Settle();
+
+        // The goods are in play, but nothing confirms a purchase the device could not save.
+        Assert.Equal(start + 100, Gems);
+        Assert.Single(_store.PendingTransactionIds);
+        Assert.Single(Purchases.pendingTokens);
+        Assert.Equal(serverStart, ServerGems());
+
+        // The player quits with the disk still full (the quit's own write fails too), then starts again.
+        _bed.Stop();
+        SaveFile.BeforeReplaceHook = null;
+        for (int run = 0; run < 2; run++)
+        {
+            _bed.Start(_bed.Device);
+            Assert.True(_bed.Backend.Await(cb => _bed.Backend.TokenLogin(cb)).IsSuccess);
+            ServerManager.Instance.myInDate = _bed.Backend.InDate();
+            _bed.Save.LoadLocalData();
+            Compose();
+            Purchases.StartStoreDeliveries();
+            _bed.Settle();
+            BackendGrantDelivery.Instance.ResumePending();
+            _bed.Settle();
+
+            Assert.Equal(start + 100, Gems);
+            Assert.Empty(_store.PendingTransactionIds);
+            Assert.Empty(Purchases.pendingTokens);
+            _bed.Stop();
+        }
+
+        _bed.Start(_bed.Device);
+    }
+
+    [Fact]
+    public void A_store_grant_saved_after_a_failed_write_releases_the_held_upload()
+    {
+        long start = Gems;
+        // The grant's write and its retry fail; the disk has room again afterwards.
+        int failing = 0;
+        PurchaseManager.stepReached = (step, _) => { if (step == StorePurchaseStep.Granting) failing = 2; };
+        SaveFile.BeforeReplaceHook = _ =>
+        {
+            if (failing <= 0) return;
+            failing--;
+            throw new IOException("No space left on device");
+        };
+        Purchases.OnClickPurchaseButton(Gems100, null);
+        _bed.Settle();
+        Assert.Single(_store.PendingTransactionIds);
+        PurchaseManager.stepReached = null;
+
+        // The disk has room again: the next upload writes the file first and then goes.
+        Assert.True(_bed.Upload());
+        Assert.Equal(start + 100, ServerGems());
+
+        // The next start only settles the purchase at the store.
+        RestartAndLogIn();
+        Assert.Equal(start + 100, Gems);
+        Assert.Empty(_store.PendingTransactionIds);
+        Assert.Empty(Purchases.pendingTokens);
+    }
+
+    /// <summary>Signs this device in to the federation account of a name after a restart.</summary>
+    private void RestartAs(string name)
+    {
+        _bed.Restart();
+        _bed.SignInFederation(name);
+        if (_bed.Rows("Player").FirstRow is null) _bed.Backend.InsertFiveRows();
+        _bed.Save.LoadLocalData();
+        Compose();
+        Purchases.StartStoreDeliveries();
+        SettleThroughCrash();
+    }
+
+    [Fact]
+    public void A_purchase_paid_by_one_account_waits_for_it_while_another_is_signed_in_on_the_device()
+    {
+        RestartAs("alice");
+        long aliceStart = Gems;
+        PurchaseManager.stepReached = (step, _) => { if (step == StorePurchaseStep.Paid) throw new Crash(); };
+        try { Purchases.OnClickPurchaseButton(Gems100, null); }
+        catch (Crash) { }
+        PurchaseManager.stepReached = null;
+        string order = Assert.Single(_store.PendingTransactionIds);
+
+        RestartAs("bob");
+        long bobStart = Gems;
+        Assert.Equal(new[] { order }, _store.PendingTransactionIds);
+        Assert.Empty(Purchases.pendingTokens);
+        Purchases.CheckAndRestorePurchase();
+        _bed.Settle();
+        Assert.Equal(bobStart, Gems);
+
+        // Even handed straight to the backend, Bob's session cannot take Alice's receipt.
+        var paid = _store.Products.First(p => p.TransactionId == order);
+        var refused = _bed.Backend.Await(cb => _bed.Backend.ValidateReceipt(paid.Receipt, Gems100.productId, false, cb));
+        Assert.Equal("403", refused.StatusCode);
+        Assert.Equal(bobStart, Gems);
+
+        RestartAs("alice");
+        Assert.Equal(aliceStart + 100, Gems);
+        Assert.Empty(_store.PendingTransactionIds);
+        Assert.Empty(Purchases.pendingTokens);
+    }
+
+    [Theory]
+    [InlineData(PurchaseMethodType.Gold)]
+    [InlineData(PurchaseMethodType.Gem)]
+    [InlineData(PurchaseMethodType.MythicStone)]
+    [InlineData(PurchaseMethodType.ChapterMedal)]
+    [InlineData(PurchaseMethodType.EvidenceOfFame)]
+    public void A_general_purchase_whose_pay_step_refuses_grants_and_counts_nothing(PurchaseMethodType method)
+    {
+        var product = new Product("MON_001", "", 1, method, 500, PurchasePeriodType.Normal, 0, 1f, new Reward("Gold/7777/"),
+            new List<Reward>(), "", "");
+        void Hold(long amount)
+        {
+            switch (method)
+            {
+                case PurchaseMethodType.Gold: _bed.Property.SetMonetary(MonetaryType.Gold, amount, false); break;
+                case PurchaseMethodType.Gem: _bed.Property.SetMonetary(MonetaryType.Gem, amount, false); break;
+                case PurchaseMethodType.MythicStone: _bed.Property.SetMonetary(MonetaryType.MythicStone, amount, false); break;
+                case PurchaseMethodType.ChapterMedal: _bed.Property.SetItem(ItemType.ChapterMedal, (int)amount, false); break;
+                default: _bed.Property.SetItem(ItemType.EvidenceOfFame, (int)amount, false); break;
+            }
+        }
+
+        Hold(499);
+        long goldBefore = _bed.Property.GetMonetary(MonetaryType.Gold);
+        Purchases.PurchaseGeneralProduct(product, null, () => PurchaseManager.Pay(method, product.price), true);
+        Assert.Equal(goldBefore, _bed.Property.GetMonetary(MonetaryType.Gold));
+        Assert.Equal(499, PurchaseManager.Holdings(method));
+        Assert.Equal(0, Purchases.GetShopPurchasedCount(product.purchaseSectionType, product.productIdx));
+        Assert.Contains(_fader.toasts, t => t.type == ToastType.ERROR);
+
+        Hold(500);
+        goldBefore = _bed.Property.GetMonetary(MonetaryType.Gold);
+        Purchases.PurchaseGeneralProduct(product, null, () => PurchaseManager.Pay(method, product.price), true);
+        Assert.Equal(goldBefore + 7777 - (method == PurchaseMethodType.Gold ? 500 : 0), _bed.Property.GetMonetary(MonetaryType.Gold));
+        Assert.Equal(1, Purchases.GetShopPurchasedCount(product.purchaseSectionType, product.productIdx));
     }
 }

@@ -127,6 +127,8 @@ public sealed class PetCollectionManager : IEquippedPets
         if (!CanPromote(petIdx)) return none;
         int tier = TierOf(petIdx);
         (float chance, int stones, int gold) = PropertyManager.GetPetNeedCountAndGoldForNextTier(tier + 1);
+        // What a success would give is checked before anything is paid.
+        if (!RewardManager.IsGrantable(new Reward(RewardType.Pet, BigInteger.One, PetId(petIdx + 1)), out _)) return none;
         Goods.UseItem(StoneOfTier(tier), stones, ChangeSourceType.PromotePet);
         Goods.UseMonetary(MonetaryType.Gold, gold, ChangeSourceType.PromotePet);
         // The tutorial's promotion step always succeeds, also on a draw of exactly 1 (the draw includes both ends).
@@ -211,8 +213,10 @@ public sealed class PetCollectionManager : IEquippedPets
     {
         int tier = TierOf(petIdx);
         if (tier >= TIER_COUNT || amount <= 0 || Cards(petIdx) < amount) return null;
-        Goods.UsePropertyAmount(PropertyType.Pet, petIdx, amount, ChangeSourceType.ExtractPet);
         var rewards = new List<Reward> { new(StoneRewardOfTier(tier), new BigInteger(amount), "") };
+        // The cards go only for stones that can be granted; both reach the save file in the grant's one write.
+        if (!RewardManager.CanGrantAll(rewards, out _)) return null;
+        Goods.UsePropertyAmount(PropertyType.Pet, petIdx, amount, ChangeSourceType.ExtractPet);
         RewardManager.Instance.GetReward(rewards, ChangeSourceType.ExtractPet, true);
         if (tier == 4) HotDealManager.Instance.EnrollNewHotDealProduct(HOT_DEAL_TIER4_EXTRACTED, true);
         return rewards;
@@ -239,11 +243,14 @@ public sealed class PetCollectionManager : IEquippedPets
     /// </summary>
     public List<Reward> ExtractAllInBulk()
     {
-        int[] counts = BulkExtraction(true);
+        int[] counts = BulkExtraction(false);
         var rewards = new List<Reward>();
         for (int t = 1; t < TIER_COUNT; t++)
             if (counts[t] > 0) rewards.Add(new Reward(StoneRewardOfTier(t), new BigInteger(counts[t]), ""));
         if (rewards.Count == 0) return rewards;
+        // The cards go only for stones that can be granted; both reach the save file in the grant's one write.
+        if (!RewardManager.CanGrantAll(rewards, out _)) return new List<Reward>();
+        BulkExtraction(true);
         RewardManager.Instance.GetReward(rewards, ChangeSourceType.ExtractPet, true);
         if (counts[TIER_COUNT - 1] > 0) HotDealManager.Instance.EnrollNewHotDealProduct(HOT_DEAL_TIER4_EXTRACTED, true);
         return rewards;

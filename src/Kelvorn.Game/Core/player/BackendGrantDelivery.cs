@@ -57,6 +57,7 @@ public sealed class BackendGrantDelivery
             delivered.Add(grantId);
             // Written by the grant's own file write: the goods and the id reach storage together.
             Save.CustomLocalSave(DeliveredKey, delivered, false);
+            Save.HoldUploadsUntilSaved(grantId);
             if (!RewardManager.Instance.GetReward(rewards, source, true))
             {
                 delivered.Remove(grantId);
@@ -65,6 +66,14 @@ public sealed class BackendGrantDelivery
                 done?.Invoke(false);
                 return;
             }
+        }
+
+        // Acknowledged only once the save on the device holds the goods; otherwise the backend hands them out again.
+        if (Save.lastWriteFailed && !Save.TrySyncData())
+        {
+            EngineLog.Error("Backend grant " + grantId + " could not be saved; it stays pending at the backend.");
+            done?.Invoke(true);
+            return;
         }
 
         done?.Invoke(true);
@@ -110,6 +119,16 @@ public sealed class BackendGrantDelivery
 
             var delivered = DeliveredIds;
             var onlyAcknowledge = new List<string>();
+            var stillPending = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var node in grants)
+            {
+                if (node is JsonObject g && g["grantId"]?.GetValue<string>() is { Length: > 0 } pendingId) stillPending.Add(pendingId);
+            }
+
+            // Ids whose acknowledgement the backend committed while the game stopped before saving it: the backend
+            // holds them no longer, so they are settled and leave the save.
+            if (delivered.RemoveAll(id => !stillPending.Contains(id)) > 0) Save.CustomLocalSave(DeliveredKey, delivered, true);
+
             foreach (var node in grants)
             {
                 if (node is not JsonObject grant || grant["grantId"]?.GetValue<string>() is not { Length: > 0 } id) continue;

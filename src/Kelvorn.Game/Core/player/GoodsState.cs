@@ -24,13 +24,16 @@ public sealed class GoodsState : FeatureState
 
     private static SavedValue<long> Currency(MonetaryType type, string suffix, double loadStep, double columnStep, double? downloadStep = null) =>
         Saved.Declare(suffix, SavedForms.Long, () => 0L, null, Player, loadStep, columnStep, column: "Monetary" + type,
-            downloadStep: downloadStep, download: (_, row) => Manager.SetMonetary(type, SavedForms.Long.ReadCell(row, "Monetary" + type), true));
+            downloadStep: downloadStep, range: SavedRange.NotNegative, download: (_, row) => Manager.SetMonetary(type, SavedForms.Long.ReadCell(row, "Monetary" + type), true));
 
     private static SavedValue<List<int>> Cards(PropertyType type, string suffix, Func<List<int>> defaultValue, SavedForms.MemberKeysForm form,
-        string column, double loadStep, double columnStep, Action<PropertyType, List<int>> apply, double? downloadStep = null,
+        string column, double loadStep, double columnStep, Action<PropertyType, List<int>> apply, SavedRange range, double? downloadStep = null,
         Action<FeatureState, List<int>>? load = null) =>
         Saved.Declare(suffix, form, defaultValue, null, Player, loadStep, columnStep, column: column, downloadStep: downloadStep,
-            load: load, download: (_, row) => apply(type, form.ReadCell(row, column)));
+            load: load, download: (_, row) => apply(type, form.ReadCell(row, column)), range: range);
+
+    /// <summary>Levels of a kind: from <paramref name="min"/> (not owned) to the kind's maximum level.</summary>
+    private static SavedRange LevelRange(PropertyType type, long min) => new(min, () => PropertyManager.GetMaxPropertyLevel(type));
 
     private static SavedValue<List<int>> IntList(string suffix, Func<int> count, Func<int> defaultCount, DataEventType kind,
         TableType table, double loadStep, double columnStep) =>
@@ -40,9 +43,9 @@ public sealed class GoodsState : FeatureState
     // Player: the currencies and the gem books (the gem books are applied before the gem balance, whose event recounts them).
     public static readonly SavedValue<long> Gem = Currency(MonetaryType.Gem, "_Gem", loadStep: 25.2, columnStep: 2, downloadStep: 5.5);
     public static readonly SavedValue<long> TotalEarnedGem =
-        Saved.Long("_TotalEarnedGem", 0, null, Player, loadStep: 25.3, columnStep: 3, column: "GemTotalEarned");
+        Saved.Long("_TotalEarnedGem", 0, null, Player, loadStep: 25.3, columnStep: 3, column: "GemTotalEarned", range: SavedRange.NotNegative);
     public static readonly SavedValue<long> UsedGem =
-        Saved.Long("_UsedGem", 0, null, Player, loadStep: 25.4, columnStep: 4, column: "GemTotalUsed");
+        Saved.Long("_UsedGem", 0, null, Player, loadStep: 25.4, columnStep: 4, column: "GemTotalUsed", range: SavedRange.NotNegative);
     public static readonly SavedValue<long> GemAbusingScore =
         Saved.Long("_GemAbusingScore", 0, null, Player, loadStep: 25.5, columnStep: 5);
     public static readonly SavedValue<long> Gold = Currency(MonetaryType.Gold, "_Gold", loadStep: 25.6, columnStep: 6);
@@ -53,20 +56,20 @@ public sealed class GoodsState : FeatureState
     private static readonly SavedForms.MemberKeysForm PetByCategory = SavedForms.MemberKeys(0, pos => 5 * (pos + 1));
 
     public static readonly SavedValue<List<int>> HeroCounts = Cards(PropertyType.Hero, "_Amount_HR_",
-        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Hero), ByIndex, "HeroCounts", 25.80, 8, SetCounts);
+        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Hero), ByIndex, "HeroCounts", 25.80, 8, SetCounts, SavedRange.NotNegative);
     public static readonly SavedValue<List<int>> RelicCounts = Cards(PropertyType.Relic, "_Amount_RL_",
-        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Relic), ByIndex, "RelicCounts", 25.81, 9, SetCounts, downloadStep: 7.5);
+        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Relic), ByIndex, "RelicCounts", 25.81, 9, SetCounts, SavedRange.NotNegative, downloadStep: 7.5);
     public static readonly SavedValue<List<int>> PetCounts = Cards(PropertyType.Pet, "_Amount_PT_",
-        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Pet), ByIndex, "PetCounts", 25.82, 10, SetCounts);
+        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Pet), ByIndex, "PetCounts", 25.82, 10, SetCounts, SavedRange.NotNegative);
     /// <summary>Read through the manager, which keeps every hero below the mythic tier at level 1 or more.</summary>
     public static readonly SavedValue<List<int>> HeroLevels = Cards(PropertyType.Hero, "_Level_HR_",
-        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Hero), ByIndex, "HeroLevels", 25.83, 11, SetLevels,
+        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Hero), ByIndex, "HeroLevels", 25.83, 11, SetLevels, LevelRange(PropertyType.Hero, 0),
         load: (_, levels) => Manager.LoadHeroLevels(levels));
     public static readonly SavedValue<List<int>> RelicLevels = Cards(PropertyType.Relic, "_Level_RL_",
-        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Relic), ByIndex, "RelicLevels", 25.84, 12, SetLevels, downloadStep: 10.5);
+        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Relic), ByIndex, "RelicLevels", 25.84, 12, SetLevels, LevelRange(PropertyType.Relic, 0), downloadStep: 10.5);
     /// <summary>One level per pet category (-1 while not owned), keyed by the category's mythic pet ("_Level_PT_005").</summary>
     public static readonly SavedValue<List<int>> PetLevels = Cards(PropertyType.Pet, "_Level_PT_",
-        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Pet), PetByCategory, "MythicPetLevels", 25.85, 13, SetLevels);
+        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Pet), PetByCategory, "MythicPetLevels", 25.85, 13, SetLevels, LevelRange(PropertyType.Pet, -1));
 
     // Player: pet slots and likes, then the items.
     public static readonly SavedValue<List<int>> PetEquipped = IntList("_PetEquipped", () => PropertyManager.PET_SLOT_COUNT,
@@ -76,6 +79,7 @@ public sealed class GoodsState : FeatureState
     /// <summary>One count per item kind; a download raises one event per entry, as the manager's list setter does.</summary>
     public static readonly SavedValue<List<int>> Items = Saved.Declare("_ItemList", SavedForms.IntList, PropertyManager.GetNewItemList,
         DataEventType.ModifyItem, Player, loadStep: 25.88, columnStep: 16, shape: list => PropertyManager.PadInts(list, PropertyManager.ItemTypeCount),
+        range: SavedRange.NotNegative,
         download: (_, row) => Manager.SetItem(SavedForms.IntList.ReadCell(row, "ItemList"), true));
 
     // Player: own mythic stones spent, one entry per mythic hero.

@@ -449,12 +449,21 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
             changeSourceType);
     }
 
-    /// <summary>Spends items; the count is not tested here (callers test it first).</summary>
-    public virtual void UseItem(ItemType type, int amount, ChangeSourceType changeSourceType)
+    /// <summary>
+    /// Spends items. Callers test the count first and show their own message; an amount above the count is
+    /// refused here as well (false, nothing changes). Amounts of 0 or less change nothing.
+    /// </summary>
+    public virtual bool UseItem(ItemType type, int amount, ChangeSourceType changeSourceType)
     {
         if (amount <= 0)
         {
-            return;
+            return false;
+        }
+
+        if (amount > GetItem(type))
+        {
+            EngineLog.Warning($"UseItem: {amount} {type} asked with {GetItem(type)} held; nothing was spent.");
+            return false;
         }
 
         FameEventType? fameKind = type switch
@@ -475,6 +484,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         SetItem(type, after, true);
         PlayerNeighbours.Telemetry.SendAssetLog(RewardManager.GetRewardTypeByItemType(type), (long)after - before, before, after,
             changeSourceType);
+        return true;
     }
 
     // ---- cards ----

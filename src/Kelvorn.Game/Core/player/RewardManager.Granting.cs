@@ -75,6 +75,25 @@ public partial class RewardManager : SRSingleton<RewardManager>
         return true;
     }
 
+    /// <summary>
+    /// Whether every reward of a list can be granted, so that a caller can check it before anything is paid.
+    /// <paramref name="reason"/> names the first refused entry.
+    /// </summary>
+    public static bool CanGrantAll(IReadOnlyList<Reward> rewards, out string reason)
+    {
+        reason = "";
+        for (int i = 0; i < rewards.Count; i++)
+        {
+            if (!IsGrantable(rewards[i], out string why))
+            {
+                reason = $"Reward {i} \"{rewards[i].GetFlattenedRewardString()}\": {why}";
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Whether the reward fits its kind: an amount of the width the kind needs and an extra text it can use.</summary>
     public static bool IsGrantable(Reward reward, out string reason)
     {

@@ -54,6 +54,14 @@ public partial class SaveAndLoadManager
     public bool CheckNeedDownload(BigInteger serverSideServerStack)
     {
         var server = ServerManager.Instance;
+        if (_awaitingServerCopy)
+        {
+            // Damaged values were dropped at the load: the server's copy is taken whatever the counters say.
+            server.SetIsForceUpdate(false);
+            if (serverSideServerStack > serverStack) SetServerStack(serverSideServerStack, true);
+            return true;
+        }
+
         if (server.isForceUpdate)
         {
             server.SetIsForceUpdate(false);

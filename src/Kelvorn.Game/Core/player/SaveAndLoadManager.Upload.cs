@@ -165,6 +165,9 @@ public partial class SaveAndLoadManager
         UploadToServer();
     }
 
+    // Why the last upload was held; null after one that went.
+    private string? _lastHold;
+
     /// <summary>
     /// Sends the Player table and every marked table in one transaction. The marks of the tables sent
     /// are cleared now and set again when the transaction fails, so nothing owed is ever dropped; the
@@ -172,6 +175,17 @@ public partial class SaveAndLoadManager
     /// </summary>
     public void UploadToServer(Action<bool>? afterAction = null)
     {
+        if (UploadHold() is { } why)
+        {
+            // Said once per reason, not at every auto-save.
+            if (why != _lastHold) EngineLog.Warning("Upload held: " + why);
+            _lastHold = why;
+            afterAction?.Invoke(false);
+            return;
+        }
+
+        _lastHold = null;
+
         bool[] marksAtCall = tableRefreshedList.ToArray();
         RowCondition where = ServerManager.Instance.GetMyWhere();
 

@@ -27,6 +27,9 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
     public static event Action<SaveFileOpenStatus>? saveFileRecovered;
 
     private SaveFile? saveFile;
+
+    /// <summary>Damaged saved values of the account were dropped at the load: its next download restores them, nothing is uploaded before.</summary>
+    private bool _awaitingServerCopy;
     public SaveFileSettings saveSettings = new();
     public BigInteger serverStack;
     public List<bool> tableRefreshedList = new();
@@ -146,12 +149,13 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                keyProblem = e; // the save is read (and written, if it ever can be) with the older password
+                keyProblem = e; // the save is read with the older password, and not written
             }
         }
 
+        // Without the install's key the save is only read: nothing is ever written under the shared password.
         SaveFile file = SaveFile.Open(Path.Combine(folder, settings.FileName), password, new[] { settings.Password },
-            settings.KeyDerivationIterations);
+            settings.KeyDerivationIterations, keyProblem is null ? null : "the install's save key could not be made");
         return new Opened(folder, settings, settingsProblem, keyProblem, file);
     }
 
@@ -233,10 +237,32 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
     // ---------------------------------------------------------------- file writes
 
     /// <summary>Banks the time played since the last mark, then writes the whole file to storage.</summary>
-    public void SyncData()
+    public void SyncData() => TrySyncData();
+
+    /// <summary>As <see cref="SyncData"/>; false when the file could not be written (the memory copy stays for the next try).</summary>
+    public bool TrySyncData()
     {
         AddSessionTime();
-        WriteFile();
+        return WriteFile();
+    }
+
+    /// <summary>True when the last write of the file failed (and none has gone through since).</summary>
+    public bool lastWriteFailed => _writeFailing;
+
+    // Grants (store purchases, posts, coupons) whose goods may be only in the memory copy: until a write holds
+    // them, nothing is uploaded, so the server never has goods that the next start grants again because the
+    // device's record of the grant was never written.
+    private readonly HashSet<string> _unsavedGrants = new(StringComparer.Ordinal);
+
+    /// <summary>Called before a grant's goods are granted: uploads wait until a write of the file holds them.</summary>
+    public void HoldUploadsUntilSaved(string grantId) => _unsavedGrants.Add(grantId);
+
+    /// <summary>Why an upload may not go now; null when it may.</summary>
+    private string? UploadHold()
+    {
+        if (_awaitingServerCopy) return "saved values were damaged; the server's copy is downloaded first";
+        if (_unsavedGrants.Count > 0 && !TrySyncData()) return "a grant's goods are not saved on this device yet";
+        return null;
     }
 
     /// <summary>Writes the memory copy; a failed write is logged and the copy stays for the next try.</summary>
@@ -248,6 +274,7 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
         {
             File.Write();
             _writeFailing = false;
+            _unsavedGrants.Clear();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -81,9 +81,10 @@ public sealed class SaveFile
     /// Opens the file, reading it with <paramref name="password"/> or, for files written before it was in use,
     /// with one of <paramref name="olderPasswords"/>; every write uses <paramref name="password"/>.
     /// </summary>
-    public static SaveFile Open(string filePath, string password, IReadOnlyList<string> olderPasswords, int iterations = 10_000)
+    public static SaveFile Open(string filePath, string password, IReadOnlyList<string> olderPasswords, int iterations = 10_000,
+        string? refuseWritesBecause = null)
     {
-        var file = new SaveFile(filePath, password, olderPasswords, iterations);
+        var file = new SaveFile(filePath, password, olderPasswords, iterations) { _writesRefused = refuseWritesBecause };
         file.Load();
         return file;
     }
@@ -149,7 +150,7 @@ public sealed class SaveFile
 
     private static void MoveAside(string path)
     {
-        // Each damaged file keeps its own name (".damaged", ".damaged-1", ...): an older one is never overwritten.
+        // Each damaged file gets a name of its own (".damaged-" and the time); the last few are kept.
         if (PrivateFiles.SetAside(path) == null)
         {
             EngineLog.Error("Could not keep the damaged save file aside.");
@@ -278,6 +279,14 @@ public sealed class SaveFile
         return key;
     }
 
+    /// <summary>The backup (the file before the last write) read into a copy of its own; null when it is missing or cannot be read.</summary>
+    public SaveFile? ReadBackupCopy()
+    {
+        if (!File.Exists(BackupPath)) return null;
+        var copy = new SaveFile(BackupPath, _password, _readPasswords.Skip(1).ToArray(), _iterations);
+        return copy.TryReadInto(BackupPath, out _) ? copy : null;
+    }
+
     // ---- the memory copy ----
 
     public bool HasKey(string key) => _entries.ContainsKey(key);
@@ -302,9 +311,15 @@ public sealed class SaveFile
 
     // ---- storage ----
 
+    private string? _writesRefused;
+
+    /// <summary>From now on every <see cref="Write"/> fails with an <see cref="IOException"/> saying why (the file is only read).</summary>
+    public void RefuseWrites(string why) => _writesRefused = why;
+
     /// <summary>Puts the whole memory copy on storage: temporary file, flush to disk, swap in, previous file kept as backup.</summary>
     public void Write()
     {
+        if (_writesRefused is { } why) throw new IOException("The save is not written: " + why + ".");
         if (_salt is null || _key is null)
         {
             // A new file gets its own salt; the key is derived once and kept for later writes.

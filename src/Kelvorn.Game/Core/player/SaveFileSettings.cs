@@ -24,7 +24,10 @@ public sealed record SaveFileSettings
     /// <summary>Password of saves written before this install had its own key; read only, never written with.</summary>
     public string Password { get; init; } = DefaultPassword;
 
-    /// <summary>When false the save is written with <see cref="Password"/> as before (tools that must write old-form files).</summary>
+    /// <summary>
+    /// When false the save is written with <see cref="Password"/> as before: only for tools that must write old-form
+    /// files, set in code. A settings file cannot turn it off (the shared password would protect nothing).
+    /// </summary>
     public bool UseInstallKey { get; init; } = true;
 
     /// <summary>File name only; any folder part is ignored so the file always stays in the user's data folder.</summary>
@@ -102,7 +105,8 @@ public sealed record SaveFileSettings
                 case nameof(UseInstallKey):
                     if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
                         throw new FormatException("\"UseInstallKey\" must be true or false");
-                    s = s with { UseInstallKey = p.Value.GetBoolean() };
+                    if (!p.Value.GetBoolean())
+                        Kelvorn.Engine.EngineLog.Warning("Save settings: \"UseInstallKey\": false is ignored; saves are always written with the install's key.");
                     break;
             }
         }

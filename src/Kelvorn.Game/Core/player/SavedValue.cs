@@ -11,6 +11,13 @@ namespace Kelvorn.Game;
 /// </summary>
 public abstract class SavedForm<T>
 {
+    /// <summary>The kind of the save file's entries of this form.</summary>
+    public abstract SaveValueKind EntryKind { get; }
+
+    /// <summary>The account's entries of a value under its key: one, or one per member for a form of member keys.</summary>
+    public virtual IEnumerable<KeyValuePair<string, SaveValue>> Entries(SaveFile file, string key) =>
+        file.TryGet(key, out SaveValue v) ? new[] { new KeyValuePair<string, SaveValue>(key, v) } : Array.Empty<KeyValuePair<string, SaveValue>>();
+
     public abstract SaveValue ToSave(T value);
 
     /// <summary>Writes the value under its key suffix (a form of one entry per member writes one key per member).</summary>
@@ -53,6 +60,7 @@ public static class SavedForms
             _read = read;
         }
 
+        public override SaveValueKind EntryKind => SaveValueKind.Text;
         public override SaveValue ToSave(T value) => SaveValue.Of(_write(value));
         public override T Read(SaveAndLoadManager save, string key, Func<T> fallback) =>
             save.HasSavedKey(key) && save.GetSavedString(key, null!) is { } text ? _read(text) : fallback();
@@ -80,6 +88,18 @@ public static class SavedForms
 
         /// <summary>The key suffix of one member.</summary>
         public string MemberSuffix(string suffix, int member) => suffix + member.ToString("D3", Invariant);
+
+        public override SaveValueKind EntryKind => SaveValueKind.Int;
+
+        public override IEnumerable<KeyValuePair<string, SaveValue>> Entries(SaveFile file, string key)
+        {
+            foreach (string k in file.Keys)
+            {
+                if (k.Length == key.Length + 3 && k.StartsWith(key, StringComparison.Ordinal)
+                    && char.IsAsciiDigit(k[^1]) && char.IsAsciiDigit(k[^2]) && char.IsAsciiDigit(k[^3]) && file.TryGet(k, out SaveValue v))
+                    yield return new KeyValuePair<string, SaveValue>(k, v);
+            }
+        }
 
         public override SaveValue ToSave(List<int> value) => SaveValue.Of(value);
 
@@ -112,6 +132,7 @@ public static class SavedForms
 
     private sealed class IntForm : SavedForm<int>
     {
+        public override SaveValueKind EntryKind => SaveValueKind.Int;
         public override SaveValue ToSave(int value) => SaveValue.Of(value);
         public override int Read(SaveAndLoadManager save, string key, Func<int> fallback) => save.GetSavedInt(key, fallback());
         public override void AddCell(BackendParam columns, string column, int value) => columns.Add(column, value);
@@ -120,6 +141,7 @@ public static class SavedForms
 
     private sealed class LongForm : SavedForm<long>
     {
+        public override SaveValueKind EntryKind => SaveValueKind.Long;
         public override SaveValue ToSave(long value) => SaveValue.Of(value);
         public override long Read(SaveAndLoadManager save, string key, Func<long> fallback) => save.GetSavedLong(key, fallback());
         public override void AddCell(BackendParam columns, string column, long value) => columns.Add(column, value);
@@ -128,6 +150,7 @@ public static class SavedForms
 
     private sealed class FloatForm : SavedForm<float>
     {
+        public override SaveValueKind EntryKind => SaveValueKind.Float;
         public override SaveValue ToSave(float value) => SaveValue.Of(value);
         public override float Read(SaveAndLoadManager save, string key, Func<float> fallback) => save.GetSavedFloat(key, fallback());
         public override void AddCell(BackendParam columns, string column, float value) => columns.Add(column, value);
@@ -136,6 +159,7 @@ public static class SavedForms
 
     private sealed class TextForm : SavedForm<string>
     {
+        public override SaveValueKind EntryKind => SaveValueKind.Text;
         public override SaveValue ToSave(string value) => SaveValue.Of(value);
         public override string Read(SaveAndLoadManager save, string key, Func<string> fallback) => save.GetSavedString(key, fallback());
         public override void AddCell(BackendParam columns, string column, string value) => columns.Add(column, value ?? "");
@@ -144,6 +168,7 @@ public static class SavedForms
 
     private sealed class IntListForm : SavedForm<List<int>>
     {
+        public override SaveValueKind EntryKind => SaveValueKind.IntList;
         public override SaveValue ToSave(List<int> value) => SaveValue.Of(value);
         public override List<int> Read(SaveAndLoadManager save, string key, Func<List<int>> fallback) => save.GetSavedIntList(key, null!) ?? fallback();
         public override void AddCell(BackendParam columns, string column, List<int> value) =>
@@ -154,6 +179,7 @@ public static class SavedForms
 
     private sealed class LongListForm : SavedForm<List<long>>
     {
+        public override SaveValueKind EntryKind => SaveValueKind.LongList;
         public override SaveValue ToSave(List<long> value) => SaveValue.Of(value);
         public override List<long> Read(SaveAndLoadManager save, string key, Func<List<long>> fallback) => save.GetSavedLongList(key, null!) ?? fallback();
         public override void AddCell(BackendParam columns, string column, List<long> value) =>
@@ -164,6 +190,7 @@ public static class SavedForms
 
     private sealed class TextListForm : SavedForm<List<string>>
     {
+        public override SaveValueKind EntryKind => SaveValueKind.TextList;
         public override SaveValue ToSave(List<string> value) => SaveValue.Of(value);
         public override List<string> Read(SaveAndLoadManager save, string key, Func<List<string>> fallback) => save.GetSavedStringList(key, null!) ?? fallback();
         public override void AddCell(BackendParam columns, string column, List<string> value) =>
@@ -174,6 +201,7 @@ public static class SavedForms
 
     private sealed class BigIntegerListForm : SavedForm<List<BigInteger>>
     {
+        public override SaveValueKind EntryKind => SaveValueKind.BigIntegerList;
         public override SaveValue ToSave(List<BigInteger> value) => SaveValue.Of(value);
         public override List<BigInteger> Read(SaveAndLoadManager save, string key, Func<List<BigInteger>> fallback) => save.GetSavedBigIntegerList(key, null!) ?? fallback();
         public override void AddCell(BackendParam columns, string column, List<BigInteger> value) =>
@@ -193,6 +221,7 @@ public static class SavedForms
             _fromCell = fromCell;
         }
 
+        public override SaveValueKind EntryKind => SaveValueKind.Structured;
         public override SaveValue ToSave(JsonNode value) => SaveValue.OfStructured(value);
         public override JsonNode Read(SaveAndLoadManager save, string key, Func<JsonNode> fallback) => save.GetSavedStructured(key) ?? fallback();
         public override void AddCell(BackendParam columns, string column, JsonNode value) => columns.Add(column, _toCell(value) ?? "");
@@ -200,6 +229,95 @@ public static class SavedForms
     }
 
     internal static string Number(int value) => value.ToString(Invariant);
+}
+
+/// <summary>
+/// The values a saved number may take (each member of a list): at least <see cref="Min"/> and, when
+/// <see cref="Max"/> is given, at most its value (read when checked: maxima may come from the static tables).
+/// </summary>
+public sealed class SavedRange
+{
+    public SavedRange(long min, Func<long>? max = null)
+    {
+        Min = min;
+        Max = max;
+    }
+
+    public long Min { get; }
+    public Func<long>? Max { get; }
+
+    /// <summary>Counts and balances: 0 or more.</summary>
+    public static readonly SavedRange NotNegative = new(0);
+
+    public bool Contains(BigInteger value) => value >= Min && (Max is null || value <= Max());
+
+    public override string ToString() => Max is null ? Min.ToString(CultureInfo.InvariantCulture) + " or more"
+        : Min.ToString(CultureInfo.InvariantCulture) + " to " + Max().ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The numbers an entry holds (none for text), each with its position in a list.</summary>
+    public static IEnumerable<(int Position, BigInteger Value)> Numbers(SaveValue value)
+    {
+        switch (value.Kind)
+        {
+            case SaveValueKind.Int:
+            case SaveValueKind.Long:
+                yield return (0, value.AsLong());
+                break;
+            case SaveValueKind.IntList:
+            {
+                var list = value.AsIntList();
+                for (int i = 0; i < list.Count; i++) yield return (i, list[i]);
+                break;
+            }
+            case SaveValueKind.LongList:
+            {
+                var list = value.AsLongList();
+                for (int i = 0; i < list.Count; i++) yield return (i, list[i]);
+                break;
+            }
+            case SaveValueKind.BigIntegerList:
+            {
+                var list = value.AsBigIntegerList();
+                for (int i = 0; i < list.Count; i++) yield return (i, list[i]);
+                break;
+            }
+        }
+    }
+
+    private BigInteger ClampOne(BigInteger v)
+    {
+        if (v < Min) return Min;
+        if (Max is not null && v > Max()) return Max();
+        return v;
+    }
+
+    /// <summary>The entry with every number from <paramref name="from"/> on brought into the range (the nearest end).</summary>
+    public SaveValue Clamp(SaveValue value, int from = 0)
+    {
+        BigInteger At(int i, BigInteger v) => i >= from ? ClampOne(v) : v;
+        return value.Kind switch
+        {
+            SaveValueKind.Int => SaveValue.Of((int)At(0, value.AsLong())),
+            SaveValueKind.Long => SaveValue.Of((long)At(0, value.AsLong())),
+            SaveValueKind.IntList => SaveValue.Of(value.AsIntList().Select((v, i) => (int)At(i, v)).ToList()),
+            SaveValueKind.LongList => SaveValue.Of(value.AsLongList().Select((v, i) => (long)At(i, v)).ToList()),
+            SaveValueKind.BigIntegerList => SaveValue.Of(value.AsBigIntegerList().Select((v, i) => At(i, v)).ToList()),
+            _ => value,
+        };
+    }
+
+    /// <summary>What is wrong with an entry: a number outside the range, from the position <paramref name="from"/> on; null when nothing.</summary>
+    public string? Problem(SaveValue value, int from = 0)
+    {
+        foreach (var (position, number) in Numbers(value))
+        {
+            if (position >= from && !Contains(number))
+                return (value.Kind is SaveValueKind.Int or SaveValueKind.Long ? "" : "entry " + position.ToString(CultureInfo.InvariantCulture) + " ")
+                    + "holds " + number.ToString(CultureInfo.InvariantCulture) + ", outside " + this;
+        }
+
+        return null;
+    }
 }
 
 /// <summary>What the upload and the download need of one declared column.</summary>
@@ -253,6 +371,16 @@ public interface ISavedValue : ISavedColumn
 
     /// <summary>Puts the fresh-account value into the state's slot.</summary>
     object NewSlot();
+
+    /// <summary>The range of its numbers; null when any value is taken.</summary>
+    SavedRange? Range { get; }
+
+    /// <summary>
+    /// What is wrong with the account's entries of this value in a save file (an entry of another kind, a number
+    /// out of range), one line per damaged entry; empty when nothing is. <c>Nearest</c> is the entry with its
+    /// numbers brought into range, null for an entry of another kind (nothing of it can be kept).
+    /// </summary>
+    IEnumerable<(string Key, string Problem, SaveValue? Nearest)> Damage(SaveFile file, string inDate);
 }
 
 /// <summary>
@@ -271,8 +399,10 @@ public sealed class SavedValue<T> : ISavedValue
 
     internal SavedValue(Type owner, int index, string suffix, SavedForm<T> form, Func<T> defaultValue, TableType? table,
         string? column, DataEventType? kind, string extraInfo, double loadStep, double columnStep, double downloadStep,
-        Func<T, T>? shape, Action<FeatureState, T>? load, Action<FeatureState, JsonObject?>? download, string? downloadName)
+        Func<T, T>? shape, Action<FeatureState, T>? load, Action<FeatureState, JsonObject?>? download, string? downloadName,
+        SavedRange? range = null)
     {
+        Range = range;
         DownloadStep = downloadStep;
         _download = download;
         DownloadName = downloadName;
@@ -302,6 +432,35 @@ public sealed class SavedValue<T> : ISavedValue
     public Type Owner { get; }
     public int Index { get; }
     public string? DownloadName { get; }
+    public SavedRange? Range { get; }
+
+    // Lists of cards and levels begin with an unused entry 0; member keys start at their first position.
+    private int FirstChecked => _form is SavedForms.MemberKeysForm ? 0 : RangeFrom;
+
+    /// <summary>The first list position the range applies to (the lists of cards keep an unused entry 0).</summary>
+    public int RangeFrom { get; init; }
+
+    public IEnumerable<(string Key, string Problem, SaveValue? Nearest)> Damage(SaveFile file, string inDate)
+    {
+        foreach (var (key, entry) in _form.Entries(file, inDate + Suffix))
+        {
+            SaveValueKind expected = _form.EntryKind;
+            if (entry.Kind != expected && !(expected == SaveValueKind.Long && entry.Kind == SaveValueKind.Int))
+            {
+                yield return (key, "holds a " + entry.Kind + ", not a " + expected, null);
+                continue;
+            }
+
+            if (Range?.Problem(entry, FirstChecked) is { } problem) yield return (key, problem, Range.Clamp(entry, FirstChecked));
+        }
+    }
+
+    /// <summary>A value of this declaration's range (every member of a list); the download refuses a cell that is not.</summary>
+    private void CheckRange(T value)
+    {
+        if (Range?.Problem(_form.ToSave(value), FirstChecked) is { } problem)
+            throw new FormatException(Suffix + " " + problem);
+    }
 
     /// <summary>The value of an account that never saved it (evaluated now: sizes may come from the static tables).</summary>
     public T Default => _default();
@@ -328,8 +487,23 @@ public sealed class SavedValue<T> : ISavedValue
 
     public void ApplyCell(JsonObject? row, FeatureState state)
     {
-        if (_download is not null) _download(state, row);
-        else state.Set(this, _form.ReadCell(row, Column!), true);
+        if (_download is not null)
+        {
+            if (Range is not null)
+            {
+                T cell;
+                try { cell = _form.ReadCell(row, Column!); }
+                catch (FormatException) { _download(state, row); return; } // the owner's download decides about a missing cell
+                CheckRange(cell);
+            }
+
+            _download(state, row);
+            return;
+        }
+
+        T value = _form.ReadCell(row, Column!);
+        CheckRange(value);
+        state.Set(this, value, true);
     }
 
     /// <summary>The value of the row's cell of this column (a missing or unreadable cell throws).</summary>
@@ -419,13 +593,14 @@ public sealed class SavedValues
     public SavedValue<T> Declare<T>(string suffix, SavedForm<T> form, Func<T> defaultValue, DataEventType? kind,
         TableType? table, double loadStep, double columnStep = 0, string? column = null, string extraInfo = "",
         Func<T, T>? shape = null, Action<FeatureState, T>? load = null, Action<FeatureState, JsonObject?>? download = null,
-        string? downloadName = null, bool downloadedWithAnother = false, double? downloadStep = null, bool inSharedColumns = false)
+        string? downloadName = null, bool downloadedWithAnother = false, double? downloadStep = null, bool inSharedColumns = false,
+        SavedRange? range = null, int rangeFrom = 0)
     {
         if (!suffix.StartsWith('_')) throw new ArgumentException("a save key suffix begins with '_': " + suffix);
         string? columnName = table is null || inSharedColumns ? null : column ?? suffix[1..];
         var value = new SavedValue<T>(Owner, _all.Count, suffix, form, defaultValue, table, columnName, kind, extraInfo,
             loadStep, columnStep, downloadStep ?? columnStep, shape, load, download,
-            downloadedWithAnother || columnName is null ? null : downloadName ?? columnName);
+            downloadedWithAnother || columnName is null ? null : downloadName ?? columnName, range) { RangeFrom = rangeFrom };
         _all.Add(value);
         return value;
     }
@@ -458,12 +633,12 @@ public sealed class SavedValues
     }
 
     public SavedValue<int> Int(string suffix, int defaultValue, DataEventType? kind, TableType? table, double loadStep,
-        double columnStep = 0, string? column = null) =>
-        Declare(suffix, SavedForms.Int, () => defaultValue, kind, table, loadStep, columnStep, column);
+        double columnStep = 0, string? column = null, SavedRange? range = null) =>
+        Declare(suffix, SavedForms.Int, () => defaultValue, kind, table, loadStep, columnStep, column, range: range);
 
     public SavedValue<long> Long(string suffix, long defaultValue, DataEventType? kind, TableType? table, double loadStep,
-        double columnStep = 0, string? column = null, double? downloadStep = null) =>
-        Declare(suffix, SavedForms.Long, () => defaultValue, kind, table, loadStep, columnStep, column, downloadStep: downloadStep);
+        double columnStep = 0, string? column = null, double? downloadStep = null, SavedRange? range = null) =>
+        Declare(suffix, SavedForms.Long, () => defaultValue, kind, table, loadStep, columnStep, column, downloadStep: downloadStep, range: range);
 
     public SavedValue<string> Text(string suffix, string defaultValue, DataEventType? kind, TableType? table, double loadStep,
         double columnStep = 0, string? column = null) =>

@@ -90,6 +90,11 @@ public interface IServerDataOwner
     void SaveLocalBackEndChartId(BackEndChartType kind, string fileId);
     /// <summary>The kept chart file id of a kind; the empty text when none.</summary>
     string GetLocalBackEndChartId(BackEndChartType kind);
+
+    /// <summary>The login's download decision has been carried out (whether or not the server's copy was taken).</summary>
+    void ServerCopyTaken()
+    {
+    }
 }
 
 /// <summary>The static data store's share: the shipped wave table, its replacement, and the hero presets.</summary>

@@ -94,6 +94,7 @@ public partial class ServerManager
             saveData.SyncData();
         }
 
+        saveData.ServerCopyTaken();
         afterAction();
     }
 

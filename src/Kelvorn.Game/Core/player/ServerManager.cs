@@ -224,6 +224,10 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
                 case BackendStartupProblemKind.TokensRecovered:
                     PlayerNotices.Post("LOGIN_FILE_RECOVERED", "The login file was damaged; your guest account was recovered from it.");
                     break;
+                case BackendStartupProblemKind.DatabaseEmpty:
+                    PlayerNotices.Post("BACKEND_DATABASE_EMPTY",
+                        "The game's account database was empty; the account of this device could not be found. It was kept aside. Your save file was kept.");
+                    break;
                 case BackendStartupProblemKind.TokensLost:
                     PlayerNotices.Post("LOGIN_FILE_LOST",
                         "The login file was damaged and kept aside; please log in again. Your save file was kept.");

@@ -79,7 +79,7 @@ public partial class PurchaseManager
     /// One general purchase. Nothing is paid or counted before the server time arrived; a failure there shows the
     /// network check, whose confirm tries the whole purchase again.
     /// </summary>
-    public virtual void PurchaseGeneralProduct(Product product, Action? successAction, Action? useMonetaryAction, bool isServerTimeAlreadySynced)
+    public virtual void PurchaseGeneralProduct(Product product, Action? successAction, Func<bool>? useMonetaryAction, bool isServerTimeAlreadySynced)
     {
         if (isServerTimeAlreadySynced)
         {
@@ -101,11 +101,18 @@ public partial class PurchaseManager
         });
     }
 
-    private void PurchaseGeneralInnerRoutine(Product product, Action? successAction, Action? useMonetaryAction)
+    private void PurchaseGeneralInnerRoutine(Product product, Action? successAction, Func<bool>? useMonetaryAction)
     {
         var unpacked = ConvertRewardsToUnpackedRewards(new List<Reward> { product.reward });
         bool dailyDeal = product.productId.StartsWith("SDD", StringComparison.Ordinal);
-        useMonetaryAction?.Invoke();
+        // A pay step that refuses (the balance fell short since the tap) ends the purchase: nothing is counted or granted.
+        if (useMonetaryAction is not null && !useMonetaryAction())
+        {
+            Toast("NOT_ENOUGH_ITEM", ToastType.ERROR);
+            LobbyNotices.Current.Raise(LobbyNotice.ShopSection, LobbyState.LastServerTime, (int)product.purchaseSectionType);
+            return;
+        }
+
         if (!dailyDeal) IncreaseShopPurchasedCount(product.purchaseSectionType, product.productIdx);
         RewardManager.Instance.GetReward(unpacked, ChangeSourceType.PurchaseReward, false);
         LobbyNotices.Current.Raise(LobbyNotice.ShopSection, LobbyState.LastServerTime, (int)product.purchaseSectionType);
@@ -150,6 +157,7 @@ public partial class PurchaseManager
                     PurchaseGeneralProduct(product, null, () =>
                     {
                         if (product.purchaseSectionType == PurchaseSectionType.SpecialAd) SetSpecialAdLastTime(product.productIdx, time, true);
+                        return true;
                     }, true));
                 break;
             case PurchaseMethodType.IAP:
@@ -181,16 +189,19 @@ public partial class PurchaseManager
         _ => 0,
     };
 
-    public static void Pay(PurchaseMethodType method, int price)
+    /// <summary>Spends the price in the method's currency or item; false (nothing spent) when the holdings fall short.</summary>
+    public static bool Pay(PurchaseMethodType method, int price)
     {
-        switch (method)
+        var goods = PropertyManager.Instance;
+        return method switch
         {
-            case PurchaseMethodType.Gold: PropertyManager.Instance.UseMonetary(MonetaryType.Gold, price, ChangeSourceType.PurchaseByCurrency); break;
-            case PurchaseMethodType.Gem: PropertyManager.Instance.UseMonetary(MonetaryType.Gem, price, ChangeSourceType.PurchaseByCurrency); break;
-            case PurchaseMethodType.MythicStone: PropertyManager.Instance.UseMonetary(MonetaryType.MythicStone, price, ChangeSourceType.PurchaseByCurrency); break;
-            case PurchaseMethodType.ChapterMedal: PropertyManager.Instance.UseItem(ItemType.ChapterMedal, price, ChangeSourceType.PurchaseByCurrency); break;
-            case PurchaseMethodType.EvidenceOfFame: PropertyManager.Instance.UseItem(ItemType.EvidenceOfFame, price, ChangeSourceType.PurchaseByCurrency); break;
-        }
+            PurchaseMethodType.Gold => goods.UseMonetary(MonetaryType.Gold, price, ChangeSourceType.PurchaseByCurrency),
+            PurchaseMethodType.Gem => goods.UseMonetary(MonetaryType.Gem, price, ChangeSourceType.PurchaseByCurrency),
+            PurchaseMethodType.MythicStone => goods.UseMonetary(MonetaryType.MythicStone, price, ChangeSourceType.PurchaseByCurrency),
+            PurchaseMethodType.ChapterMedal => goods.UseItem(ItemType.ChapterMedal, price, ChangeSourceType.PurchaseByCurrency),
+            PurchaseMethodType.EvidenceOfFame => goods.UseItem(ItemType.EvidenceOfFame, price, ChangeSourceType.PurchaseByCurrency),
+            _ => false,
+        };
     }
 
     // ---------------------------------------------------------------- the daily deals
@@ -250,9 +261,10 @@ public partial class PurchaseManager
         GeneralPopupManager.Instance.confirmPopup?.ShowConfirmPopup(SRTools.GetLocalizedString("CONFIRM_PURCHASE"),
             () => PurchaseGeneralProduct(product, refreshRow, () =>
             {
+                if (!Pay(product.purchaseMethodType, product.price)) return false;
                 IncreaseDailyShopPurchasedCount(position, 1);
                 StatisticsManager.Instance.IncreaseStatisticsValue(StatisticsType.DailyShopPurchaseCount, 1, true);
-                Pay(product.purchaseMethodType, product.price);
+                return true;
             }, false),
             null, false, false, TextAlign.Center, true);
     }
@@ -268,7 +280,7 @@ public partial class PurchaseManager
     public virtual bool ReRollDailyShopWithGold()
     {
         if (!CanReRollDailyShopWithGold()) return false;
-        PropertyManager.Instance.UseMonetary(MonetaryType.Gold, DAILY_SHOP_RE_ROLL_GOLD_PRICE, ChangeSourceType.DailyShopReRoll);
+        if (!PropertyManager.Instance.UseMonetary(MonetaryType.Gold, DAILY_SHOP_RE_ROLL_GOLD_PRICE, ChangeSourceType.DailyShopReRoll)) return false;
         SetDailyShopRemainingCountGold(dailyShopReRollRemainingCountGold - 1, true);
         ReRollAllDailyShop();
         AudioManager.Instance.PlayUiSound(22);

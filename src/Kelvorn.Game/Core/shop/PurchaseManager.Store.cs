@@ -74,7 +74,7 @@ public partial class PurchaseManager
 
         Loading(true);
         AudioManager.Instance.PlayUiSound(6);
-        Store.Purchase(product.iapProductId.ToLowerInvariant(),
+        Store.Purchase(product.iapProductId.ToLowerInvariant(), BuyerTag,
             storeProduct => OnHolderPaymentSuccess(storeProduct, product, successAction),
             _ => OnPaymentFail());
     }
@@ -155,6 +155,8 @@ public partial class PurchaseManager
     /// <summary>A transaction granted before: confirmed at the store and dropped from the pending list, nothing else.</summary>
     private void Settle(StoreProduct storeProduct, string transactionId)
     {
+        // Confirmed only once the save on the device holds the grant.
+        if (!SaveAndLoadManager.Instance.TrySyncData()) return;
         Store.ConfirmPendingPurchase(storeProduct);
         RemovePendingToken(transactionId);
     }
@@ -176,13 +178,24 @@ public partial class PurchaseManager
         IncreaseShopPurchasedCount(product.purchaseSectionType, product.productIdx);
         if (product.purchaseMethodType == PurchaseMethodType.IAP) AddInAppPurchaseScore(product.price);
         Step(StorePurchaseStep.Granting, transactionId);
+        var save = SaveAndLoadManager.Instance;
+        save.HoldUploadsUntilSaved(transactionId);
         RewardManager.Instance.GetReward(plan.Value.grant, plan.Value.source, false);
-        Step(StorePurchaseStep.Saved, transactionId);
+        if (save.lastWriteFailed && !save.TrySyncData())
+        {
+            // The goods are in play but not on the device: the purchase stays unconfirmed at the store and pending,
+            // so the next start grants it (once) if no later write of this run holds it.
+            EngineLog.Error("The grant of store purchase " + transactionId + " could not be saved; it stays pending at the store.");
+        }
+        else
+        {
+            Step(StorePurchaseStep.Saved, transactionId);
+            if (grantId.Length > 0) BackendGrantDelivery.Instance.AcknowledgeDelivered(grantId);
+            Store.ConfirmPendingPurchase(storeProduct);
+            Step(StorePurchaseStep.Confirmed, transactionId);
+            RemovePendingToken(transactionId);
+        }
 
-        if (grantId.Length > 0) BackendGrantDelivery.Instance.AcknowledgeDelivered(grantId);
-        Store.ConfirmPendingPurchase(storeProduct);
-        Step(StorePurchaseStep.Confirmed, transactionId);
-        RemovePendingToken(transactionId);
         _rewardedIapProductIds.Add(transactionId);
         plan.Value.unlockShow?.Invoke();
         ShowStoreGrant(product, plan.Value.display);
@@ -284,9 +297,42 @@ public partial class PurchaseManager
         Store.SetRedeliveryHandler(OnStoreDelivery);
     }
 
-    /// <summary>A purchase the store delivers again: granted through the catalogue product of its id.</summary>
+    /// <summary>The signed-in account as the store's purchases name it.</summary>
+    public static string BuyerTag => LocalStoreReceipts.AccountTag(SaveAndLoadManager.InDate);
+
+    /// <summary>
+    /// Whether a pending store purchase is the signed-in account's: one that names its buyer belongs to that
+    /// account only. One of an older build names nobody: it is taken when this account recorded it as pending,
+    /// or when no other account of this device did.
+    /// </summary>
+    public bool IsSignedInBuyer(StoreProduct storeProduct, string transactionId)
+    {
+        if (SaveAndLoadManager.InDate.Length == 0) return false;
+        if (storeProduct.AccountId.Length > 0) return storeProduct.AccountId == BuyerTag;
+        if (pendingTokens.Contains(transactionId)) return true;
+        var save = SaveAndLoadManager.Instance;
+        string suffix = PurchaseState.PendingTokens.Suffix;
+        foreach (string key in save.File.Keys)
+        {
+            if (key.EndsWith(suffix, StringComparison.Ordinal) && key != SaveAndLoadManager.InDate + suffix
+                && save.File.TryGet(key, out SaveValue list) && list.Kind == SaveValueKind.TextList && list.AsTextList().Contains(transactionId))
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>A purchase the store delivers again: granted through the catalogue product of its id, to its buyer only.</summary>
     public virtual void OnStoreDelivery(StoreProduct storeProduct)
     {
+        string transactionId = ParseTransactionIdFromReceipt(storeProduct.Receipt);
+        if (!IsSignedInBuyer(storeProduct, transactionId))
+        {
+            // Another account of this device paid for it: it stays pending at the store until that account signs in.
+            EngineLog.Info("A pending store purchase of another account waits for it.");
+            return;
+        }
+
         if (ShopCatalogue.Current.OfStoreProduct(storeProduct) is not { } product)
         {
             EngineLog.Warning("The store delivered a purchase of " + storeProduct.StoreId + ", which the catalogue does not sell; it stays pending.");
@@ -326,7 +372,7 @@ public partial class PurchaseManager
         {
             if (storeProduct.Receipt.Length == 0 || storeProduct.TransactionId.Length == 0) continue;
             string orderId = ParseTransactionIdFromReceipt(storeProduct.Receipt);
-            if (!pendingTokens.Contains(orderId)) continue;
+            if (!pendingTokens.Contains(orderId) || !IsSignedInBuyer(storeProduct, orderId)) continue;
             if (ShopCatalogue.Current.OfStoreProduct(storeProduct) is not { } product) return; // the time-out hides the overlay
             OnPaymentSuccess(orderId, storeProduct, product, () =>
             {

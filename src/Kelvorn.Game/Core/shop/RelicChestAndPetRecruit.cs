@@ -70,9 +70,11 @@ public sealed class RelicChestAndPetRecruit
     {
         int n = CountPerPress(relicChestOpenCountStatus, Goods.GetItem(ItemType.RelicKey));
         if (n < 1) return null;
-        Goods.UseItem(ItemType.RelicKey, n, ChangeSourceType.OpenRelicChest);
-        Stats.IncreaseStatisticsValue(StatisticsType.OpenRelicChest, n, true);
-        return DoOpenChest(n);
+        return OpenChests(n, () =>
+        {
+            Goods.UseItem(ItemType.RelicKey, n, ChangeSourceType.OpenRelicChest);
+            Stats.IncreaseStatisticsValue(StatisticsType.OpenRelicChest, n, true);
+        });
     }
 
     /// <summary>Whether the ad chest can be opened at a server time: never opened, or 12 hours or more since the last.</summary>
@@ -100,9 +102,8 @@ public sealed class RelicChestAndPetRecruit
     public List<Reward>? OpenAdRelicChest(string serverTime)
     {
         if (!LobbyState.IsValidTime(serverTime) || !CanOpenAdRelicChest(serverTime)) return null;
-        PurchaseManager.Instance.SetRelicChestAdLastOpened(serverTime, true);
-        List<Reward> rewards = DoOpenChest(1);
-        GameManager.Instance.RegisterLocalPush(PushType.RelicAd, AD_CHEST_SECONDS);
+        List<Reward>? rewards = OpenChests(1, () => PurchaseManager.Instance.SetRelicChestAdLastOpened(serverTime, true));
+        if (rewards is not null) GameManager.Instance.RegisterLocalPush(PushType.RelicAd, AD_CHEST_SECONDS);
         return rewards;
     }
 
@@ -112,19 +113,33 @@ public sealed class RelicChestAndPetRecruit
     /// Draws n relics, one uniform index each; during the relic chest tutorial the first chest gives its fixed relic
     /// alone and marks the tutorial step as reached. Granted, saved and uploaded.
     /// </summary>
-    public List<Reward> DoOpenChest(int n)
+    public List<Reward> DoOpenChest(int n) => OpenChests(n, null) ?? new List<Reward>();
+
+    /// <summary>
+    /// Draws the chests first; only when every relic can be granted is the payment taken, so the payment, the
+    /// tutorial step and the relics reach the save file in the grant's one write. Null (nothing paid) otherwise.
+    /// </summary>
+    private List<Reward>? OpenChests(int n, Action? pay)
     {
         var rewards = new List<Reward>();
-        if (IsRelicChestTutorialRunning())
+        bool tutorial = IsRelicChestTutorialRunning();
+        if (tutorial)
         {
             rewards.Add(RelicReward(TUTORIAL_CHEST_RELIC));
-            PlayerManager.Instance.SetTutorialDoneIndex(9, true, true, false);
         }
         else
         {
             for (int i = 0; i < n; i++) rewards.Add(RelicReward(GetRandomRelicIndex()));
         }
 
+        if (!RewardManager.CanGrantAll(rewards, out string reason))
+        {
+            EngineLog.Warning("Relic chest: nothing was paid, the relics cannot be granted. " + reason);
+            return null;
+        }
+
+        pay?.Invoke();
+        if (tutorial) PlayerManager.Instance.SetTutorialDoneIndex(9, true, true, false);
         RewardManager.Instance.GetReward(rewards, ChangeSourceType.OpenRelicChest, true);
         return rewards;
     }
@@ -150,12 +165,17 @@ public sealed class RelicChestAndPetRecruit
     {
         int n = CountPerPress(petRecruitCountStatus, Goods.GetItem(ItemType.PetRecruitTicket));
         if (n < 1) return null;
-        Goods.UseItem(ItemType.PetRecruitTicket, n, ChangeSourceType.RecruitPet);
-        Stats.IncreaseStatisticsValue(StatisticsType.RecruitPetCount, n, true);
-        return DoRecruitPet(n);
+        return Recruit(n, () =>
+        {
+            Goods.UseItem(ItemType.PetRecruitTicket, n, ChangeSourceType.RecruitPet);
+            Stats.IncreaseStatisticsValue(StatisticsType.RecruitPetCount, n, true);
+        });
     }
 
-    public List<Reward> DoRecruitPet(int n)
+    public List<Reward> DoRecruitPet(int n) => Recruit(n, null) ?? new List<Reward>();
+
+    /// <summary>Draws first, pays only for pets that can be granted, then grants in the same save write.</summary>
+    private List<Reward>? Recruit(int n, Action? pay)
     {
         var rewards = new List<Reward>();
         if (LobbyTutorialManager.petProgress == TUTORIAL_RECRUIT_PROGRESS)
@@ -167,6 +187,13 @@ public sealed class RelicChestAndPetRecruit
             for (int i = 0; i < n; i++) rewards.Add(PetReward(GetRandomPetIndex()));
         }
 
+        if (!RewardManager.CanGrantAll(rewards, out string reason))
+        {
+            EngineLog.Warning("Pet recruit: nothing was paid, the pets cannot be granted. " + reason);
+            return null;
+        }
+
+        pay?.Invoke();
         RewardManager.Instance.GetReward(rewards, ChangeSourceType.RecruitPet, true);
         return rewards;
     }
@@ -227,6 +254,13 @@ public sealed class RelicChestAndPetRecruit
             for (int i = 0; i < count; i++) rewards.Add(PetReward(GetRandomPetIndex(tier)));
         }
 
+        if (!RewardManager.CanGrantAll(rewards, out string reason))
+        {
+            EngineLog.Warning("Recruit bonus: the steps stay due, their pets cannot be granted. " + reason);
+            return null;
+        }
+
+        // The paid steps and their pets reach the save file in the grant's one write.
         Stats.SetStatisticsValue(StatisticsType.RecruitPetBonusRewardedStep, earned, true);
         RewardManager.Instance.GetReward(rewards, ChangeSourceType.RecruitPetBonus, true);
         return rewards;

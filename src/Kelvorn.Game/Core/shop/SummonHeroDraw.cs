@@ -211,11 +211,11 @@ public sealed class SummonHeroDraw
         passedCount >= sessionIdx + CHAIN_THRESHOLD_OFFSET && sessionIdx + 1 < MAX_SESSION_COUNT;
 
     /// <summary>
-    /// Draws the whole chain. Each session is handed to <paramref name="grant"/> as soon as it is drawn (before the
-    /// next one), so its goods are the player's even if a later step fails.
+    /// Draws the whole chain; it needs nothing of the player between sessions, so the caller pays and grants it all
+    /// at once afterwards. <paramref name="drawn"/> hears of each session as it is drawn (before the next one).
     /// </summary>
     public List<SummonHeroSessionInfo> DrawChain(int summonUnitType, bool isFirstSummonTutorial, SummonHeroOuterSession outer,
-        Action<SummonHeroSessionInfo> grant)
+        Action<SummonHeroSessionInfo>? drawn = null)
     {
         var sessions = new List<SummonHeroSessionInfo>();
         for (int k = 0; k < MAX_SESSION_COUNT; k++)
@@ -241,7 +241,7 @@ public sealed class SummonHeroDraw
             session.passedList.AddRange(passed);
             session.selectedHeroIdxList.AddRange(converted.selected);
             session.actualRewards.AddRange(converted.rewards);
-            grant(session);
+            drawn?.Invoke(session);
             sessions.Add(session);
             if (!ChainGoesOn(k, session.PassedCount)) break;
         }

@@ -12,8 +12,8 @@ public enum SummonHeroResult
 
 /// <summary>
 /// The hero summon of one runtime: the opening of the summon screen (its owned and new mythic heroes and every
-/// reward since it opened) and the summon itself: pay the scrolls, draw the chain, grant and save each session as
-/// it is drawn, and upload once. The screen only shows what <see cref="innerSessionInfos"/> recorded.
+/// reward since it opened) and the summon itself: draw the whole chain, then pay the scrolls and grant every session
+/// in one save write, and upload once. The screen only shows what <see cref="innerSessionInfos"/> recorded.
 /// </summary>
 public sealed class SummonHeroState
 {
@@ -50,8 +50,10 @@ public sealed class SummonHeroState
     }
 
     /// <summary>
-    /// Pays, draws, grants and uploads one summon. With too few scrolls nothing changes. The tutorial's first summon
-    /// (progress 2) is the scripted one and moves the progress to 3.
+    /// Draws, pays, grants and uploads one summon. With too few scrolls nothing changes. The tutorial's first summon
+    /// (progress 2) is the scripted one and moves the progress to 3. The whole chain is drawn first; the scrolls, the
+    /// statistic, the tutorial step and every session's goods then reach the save file in one write, so a stop at
+    /// any moment leaves either nothing paid or the whole summon granted.
     /// </summary>
     public SummonHeroResult Summon(int summonUnitType)
     {
@@ -64,34 +66,38 @@ public sealed class SummonHeroState
             return SummonHeroResult.NoTable;
         }
 
+        var player = PlayerManager.Instance;
+        bool isFirstSummonTutorial = player.tutorialDoneIdx == 2 && store.summonHeroProbInfos.Count >= 13;
+        var draw = SummonHeroDraw.FromStore(store, random ?? EngineRuntime.RequireCurrent().Random);
+        List<SummonHeroSessionInfo> sessions = draw.DrawChain(summonUnitType, isFirstSummonTutorial, outer);
+        var granted = new List<Reward>();
+        foreach (SummonHeroSessionInfo session in sessions)
+        {
+            if (!RewardManager.CanGrantAll(session.actualRewards, out string reason))
+            {
+                EngineLog.Warning("Hero summon: a session's rewards were refused: " + reason);
+                session.actualRewards.Clear();
+            }
+
+            granted.AddRange(session.actualRewards);
+        }
+
         int price = CORE_CONFIG.HERO_SUMMON_UNIT_PRICE[summonUnitType];
         PropertyManager.Instance.UseItem(ItemType.HeroScroll, price, ChangeSourceType.SummonHero);
         StatisticsManager.Instance.IncreaseStatisticsValue(StatisticsType.UseHeroScroll, price, true);
-
-        var player = PlayerManager.Instance;
-        bool isFirstSummonTutorial = player.tutorialDoneIdx == 2 && store.summonHeroProbInfos.Count >= 13;
         if (player.tutorialDoneIdx == 2) player.SetTutorialDoneIndex(3, true, true, false);
 
         lastSummonUnitType = summonUnitType;
-        var draw = SummonHeroDraw.FromStore(store, random ?? EngineRuntime.RequireCurrent().Random);
-        innerSessionInfos = draw.DrawChain(summonUnitType, isFirstSummonTutorial, outer, GrantSession);
-        PlayerNeighbours.Save.UploadToServer();
-        return SummonHeroResult.Summoned;
-    }
-
-    /// <summary>Grants a session at once and writes the save file (no upload: the summon uploads once at the end).</summary>
-    private void GrantSession(SummonHeroSessionInfo session)
-    {
-        if (session.actualRewards.Count > 0 && !RewardManager.Instance.GetReward(session.actualRewards, ChangeSourceType.SummonHero, false))
+        innerSessionInfos = sessions;
+        // The one write of the summon: the payment and all of its goods.
+        if (granted.Count == 0 || !RewardManager.Instance.GetReward(granted, ChangeSourceType.SummonHero, false))
         {
-            EngineLog.Warning("Hero summon: a session's rewards were refused: " + RewardManager.Instance.LastGrantFailure);
-            session.actualRewards.Clear();
             PlayerNeighbours.Save.SyncData();
-            return;
         }
 
-        if (session.actualRewards.Count == 0) PlayerNeighbours.Save.SyncData();
-        outer.totalActualRewards.AddRange(session.actualRewards);
+        outer.totalActualRewards.AddRange(granted);
+        PlayerNeighbours.Save.UploadToServer();
+        return SummonHeroResult.Summoned;
     }
 
     /// <summary>The reward a slot's figure carries in the show: the row's goods, or its chosen hero.</summary>
