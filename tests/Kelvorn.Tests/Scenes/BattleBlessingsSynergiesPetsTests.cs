@@ -494,7 +494,6 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         Assert.True(modal.fullModalWrapper.ActiveSelf);
         Assert.True(modal.petSpecWrapperObj!.ActiveSelf);
         Assert.False(modal.battleModalRectTransform!.GameObject.ActiveSelf);
-        Assert.False(events.isViewMyInfoSpecShown);
         Assert.Same(Pets.battleObjectPets[2], modal.selectedPet);
         PetBasicStat dragonling = Pets.petBasicStats[2];
         Assert.Equal("Dragonling", modal.petSpecNameText!.Text);
@@ -504,13 +503,30 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         Assert.Equal(SRTools.GetLocalizedString("SECONDS_N", new object[] { dragonling.activeSkillCooldown.ToString("#,0.#", SRTools.usCulture) }),
             modal.activeSkillCooldownText!.Text);
 
-        // The panel lies over the view: a tap on the view's back button only closes the panel.
+        // The panel hangs over the view: a tap on it is the panel's; a tap on the view's background closes it,
+        // and the view stays up.
+        Assert.Same(events.viewMyInfoPetSpecParentTransform, modal.petSpecWrapperObj.Transform.Parent);
+        Assert.True(IsUnder(UiSystem.For(Host.Runtime).RaycastUI(UiQuery.ScreenCenter(modal.petSpecWrapperObj.GetComponent<RectTransform>()!)), modal.petSpecWrapperObj));
+        UiQuery.TapAt(Host, new System.Numerics.Vector2(540, 1800));
+        Host.RunFrames(2);
+        Assert.False(modal.petSpecWrapperObj.ActiveSelf);
+        Assert.False(modal.fullModalWrapper.ActiveSelf);
+        Assert.True(events.isViewMyInfoShown);
+
+        // Closing the view takes the panel home to the modal.
         var buttons = new List<Button>();
         events.viewMyInfoWrapperObj!.GetComponentsInChildren(true, buttons);
         UiQuery.Tap(Host, buttons.Single(b => b.GameObject.Name == "CloseViewMyInfoButton"));
         Host.RunFrames(2);
-        Assert.False(modal.fullModalWrapper.ActiveSelf);
-        Assert.True(events.isViewMyInfoShown);
+        Assert.False(events.isViewMyInfoShown);
+        Assert.Same(modal.fullModalWrapper.Transform, modal.petSpecWrapperObj.Transform.Parent);
+    }
+
+    private static bool IsUnder(GameObject? hit, GameObject panel)
+    {
+        for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, panel)) return true;
+        return false;
     }
 
     [Fact]
