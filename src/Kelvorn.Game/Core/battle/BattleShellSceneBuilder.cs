@@ -160,7 +160,7 @@ public static class BattleShellSceneBuilder
     /// </summary>
     public static readonly Vector3[] PetGridPositions =
     {
-        Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, new(0.65f, -0.1f, 0),
+        Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, new(0.7f, -0.1f, 0),
     };
 
     /// <summary>Coins that fly out of the pets' payouts, made ahead; drawn over the shop so they land on its coin counter.</summary>
@@ -180,7 +180,16 @@ public static class BattleShellSceneBuilder
             coins[i] = coin.RectTransform;
         }
 
+        var texts = new TextLabel[coins.Length];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = SceneUi.Text(layer.Transform, "PetCoinAmount_" + i, "", 34, new Vector2(160, 48), Vector2.Zero);
+            texts[i].Bold = true;
+            texts[i].RaycastTarget = false;
+        }
+
         flights.coins = coins;
+        flights.amountTexts = texts;
         flights.InitSceneObjects();
         BattlePetManager.Instance.coinFlights = flights;
     }

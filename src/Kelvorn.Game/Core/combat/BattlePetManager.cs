@@ -464,9 +464,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
     {
         if (petPos >= 0 && petPos < battleObjectPets.Length)
         {
-            Vector3 at = battleObjectPets[petPos].Transform.Position;
-            coinFlights?.Fly(at);
-            BattleNeighbours.Effects.ShowLootPopupText(PopupTextUIType.EarnLootCoin, CoinText(coins), at, 0);
+            coinFlights?.Fly(battleObjectPets[petPos].Transform.Position, CoinText(coins));
         }
 
         BattleNeighbours.Economy.EarnBattleMonetary(BattleMonetaryType.Coin, coins, true);
