@@ -16,9 +16,6 @@ public class BubbleAnimation : Component
 
     private TweenSequence? _sequence;
 
-    /// <summary>The run in progress, if any (shown for the screens and tests).</summary>
-    public bool isPlaying => _sequence is { IsActive: true, IsComplete: false };
-
     protected override void OnCreated()
     {
         if (bubbleImage is null && bubble is not null) bubbleImage = bubble.GameObject.GetComponent<Image>();
