@@ -116,17 +116,30 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Wave_growing_blessing_adds_two_thousandths_per_wave_since_it_was_taken()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wave_growing_blessing_adds_two_thousandths_per_wave_since_the_battles_wave_it_was_taken_in(bool handOverLost)
     {
         BattleManager battle = EnterBattle(BattleType.Chapter3, 1);
-        int taken = battle.currentBattleWave;
+        // Taken in wave 10 (the battle manager's own count), whether or not the scene's hand-over still names it.
+        battle.SetWave(10);
+        BattleSceneScreens handOver = BattleSceneScreens.Current!;
+        if (handOverLost) handOver.battle = null;
         double before = Specs.GetHeroStatCommon(HeroStatType.PowerMultiplier);
-        Bless.ActivateBless(AssetManager.Instance.blessInfosAll[41]);
+        try
+        {
+            Bless.ActivateBless(AssetManager.Instance.blessInfosAll[41]);
+        }
+        finally
+        {
+            handOver.battle = battle;
+        }
+
         Assert.Equal(before * 1.05, Specs.GetHeroStatCommon(HeroStatType.PowerMultiplier), 6);
-        Bless.RaiseSetWaveTo(taken + 1);
+        Bless.RaiseSetWaveTo(11);
         Assert.Equal(before * 1.052, Specs.GetHeroStatCommon(HeroStatType.PowerMultiplier), 6);
-        Bless.RaiseSetWaveTo(taken + 20);
+        Bless.RaiseSetWaveTo(30);
         Assert.Equal(before * 1.09, Specs.GetHeroStatCommon(HeroStatType.PowerMultiplier), 6);
     }
 
@@ -397,6 +410,90 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         Assert.Equal(coins + 10, Coins);
     }
 
+    [Theory]
+    [InlineData(BattleType.Chapter1)]
+    [InlineData(BattleType.Chapter2)]
+    [InlineData(BattleType.Chapter3)]
+    [InlineData(BattleType.Chapter4)]
+    public void The_pets_column_stands_at_its_chapters_place_wholly_on_the_screen_between_the_synergy_row_and_the_mission_button(BattleType type)
+    {
+        BattlePetLoadout.source = new Loadout(3, 13, 33, 28, 39);
+        EnterBattle(type == BattleType.Chapter4 ? BattleType.Chapter1 : type, 1);
+        if (type == BattleType.Chapter4)
+        {
+            // No chapter 4 waves ship yet: its set-up of the strip and its closer framing of the board, in a chapter 1 battle.
+            PlayerManager.Instance.selectedPlayingBattleType = type;
+            Pets.InitPetGrid();
+            CameraManager.Instance.ResetMainCameraContentFitter(true);
+        }
+
+        Host.RunFrames(2);
+        Assert.Equal(BattleShellSceneBuilder.PetGridPositions[(int)type], Pets.battlePetsWrapperObj!.Transform.LocalPosition);
+
+        // The chapter's framing of the board: canvas pixels per world unit.
+        float ppu = BattleScreenLayout.CANVAS_HEIGHT / (2 * BattleSceneScreens.Camera!.mainCamera!.OrthographicSize);
+        foreach (BattleObjectPet pet in Pets.battleObjectPets)
+        {
+            Assert.True(pet.GameObject.ActiveSelf);
+            System.Numerics.Vector2 at = CameraManager.WorldToCanvas(pet.Transform.Position);
+            float half = 0.425f * ppu;
+            Assert.InRange(at.X - half, 0, BattleScreenLayout.CANVAS_WIDTH);
+            Assert.InRange(at.Y - half, 500, 1315); // under the synergy row
+            Assert.InRange(at.Y + 0.85f * ppu, 500, 1315); // the marks under it stay above the mission button
+        }
+    }
+
+    [Fact]
+    public void A_pets_coin_payout_flies_a_coin_from_the_pet_onto_the_coin_counter_with_the_amount_floating_at_the_pet()
+    {
+        // Pet 13, a tier 3 hen, in slot 2: it pays 10 coins at every wave start.
+        BattlePetLoadout.source = new Loadout(0, 0, 13, 0, 0);
+        bool textsWere = GameConfiguration.popupTextEnabled;
+        GameConfiguration.popupTextEnabled = true;
+        try
+        {
+            EnterBattle(BattleType.Chapter1, 1);
+            BattlePetCoinFlights flights = Pets.coinFlights!;
+            Assert.True(BattlePetCoinFlights.TryGetCounterPoint(out System.Numerics.Vector2 counter));
+            System.Numerics.Vector2 pet = CameraManager.WorldToCanvas(Pets.battleObjectPets[2].Transform.Position);
+            long coins = Coins;
+            int arrived = flights.arrivedCount;
+
+            EnemySpawnManager.Instance.onWaveEndedDic["PET_HEN"]();
+            Assert.Equal(coins + 10, Coins);
+            int coin = Array.FindIndex(flights.coins, c => c.GameObject.ActiveSelf);
+            Assert.True(coin >= 0, "no coin flies");
+            Assert.True(System.Numerics.Vector2.Distance(pet, flights.GetCoinCanvasPoint(coin)) < 1, "the coin starts away from the pet");
+            TextLabel text = flights.amountTexts[coin];
+            Assert.True(text.GameObject.ActiveSelf);
+            Assert.Equal("+10", text.Text);
+            Assert.True(System.Numerics.Vector2.Distance(pet, flights.GetTextCanvasPoint(coin)) < 1, "the amount shows away from the pet");
+
+            // It backs off a little, then speeds onto the counter, lands there and is put away.
+            float farthest = 0;
+            for (int i = 0; i < 120 && flights.isAnyFlying; i++)
+            {
+                Host.RunFrame();
+                farthest = Math.Max(farthest, System.Numerics.Vector2.Distance(flights.GetCoinCanvasPoint(coin), counter));
+            }
+
+            Assert.False(flights.isAnyFlying);
+            Assert.Equal(arrived + 1, flights.arrivedCount);
+            Assert.True(System.Numerics.Vector2.Distance(counter, flights.GetCoinCanvasPoint(coin)) < 0.5f, "the coin did not reach the counter");
+            Assert.True(farthest > System.Numerics.Vector2.Distance(counter, pet), "the coin went straight");
+            Assert.False(flights.coins[coin].GameObject.ActiveSelf);
+
+            // The amount rose above the pet and fades out within its time.
+            Assert.True(flights.GetTextCanvasPoint(coin).Y < pet.Y - 20);
+            Host.RunFrames(60);
+            Assert.False(text.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            GameConfiguration.popupTextEnabled = textsWere;
+        }
+    }
+
     [Fact]
     public void Pet_skill_modifiers_and_their_timed_removals_end_with_the_battle()
     {
@@ -494,7 +591,6 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         Assert.True(modal.fullModalWrapper.ActiveSelf);
         Assert.True(modal.petSpecWrapperObj!.ActiveSelf);
         Assert.False(modal.battleModalRectTransform!.GameObject.ActiveSelf);
-        Assert.False(events.isViewMyInfoSpecShown);
         Assert.Same(Pets.battleObjectPets[2], modal.selectedPet);
         PetBasicStat dragonling = Pets.petBasicStats[2];
         Assert.Equal("Dragonling", modal.petSpecNameText!.Text);
@@ -504,13 +600,30 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         Assert.Equal(SRTools.GetLocalizedString("SECONDS_N", new object[] { dragonling.activeSkillCooldown.ToString("#,0.#", SRTools.usCulture) }),
             modal.activeSkillCooldownText!.Text);
 
-        // The panel lies over the view: a tap on the view's back button only closes the panel.
+        // The panel hangs over the view: a tap on it is the panel's; a tap on the view's background closes it,
+        // and the view stays up.
+        Assert.Same(events.viewMyInfoPetSpecParentTransform, modal.petSpecWrapperObj.Transform.Parent);
+        Assert.True(IsUnder(UiSystem.For(Host.Runtime).RaycastUI(UiQuery.ScreenCenter(modal.petSpecWrapperObj.GetComponent<RectTransform>()!)), modal.petSpecWrapperObj));
+        UiQuery.TapAt(Host, new System.Numerics.Vector2(540, 1800));
+        Host.RunFrames(2);
+        Assert.False(modal.petSpecWrapperObj.ActiveSelf);
+        Assert.False(modal.fullModalWrapper.ActiveSelf);
+        Assert.True(events.isViewMyInfoShown);
+
+        // Closing the view takes the panel home to the modal.
         var buttons = new List<Button>();
         events.viewMyInfoWrapperObj!.GetComponentsInChildren(true, buttons);
         UiQuery.Tap(Host, buttons.Single(b => b.GameObject.Name == "CloseViewMyInfoButton"));
         Host.RunFrames(2);
-        Assert.False(modal.fullModalWrapper.ActiveSelf);
-        Assert.True(events.isViewMyInfoShown);
+        Assert.False(events.isViewMyInfoShown);
+        Assert.Same(modal.fullModalWrapper.Transform, modal.petSpecWrapperObj.Transform.Parent);
+    }
+
+    private static bool IsUnder(GameObject? hit, GameObject panel)
+    {
+        for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, panel)) return true;
+        return false;
     }
 
     [Fact]

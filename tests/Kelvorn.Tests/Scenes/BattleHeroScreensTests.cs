@@ -384,7 +384,7 @@ public sealed class BattleHeroScreensTests : IDisposable
         BattleStatisticsManager.Instance.IncreaseBattleStatisticsValue(BattleStatisticsType.Merge2StarHero, 1);
         Assert.Equal(coins + 40, Balance(BattleMonetaryType.Coin));
         Assert.Equal("3 / 3", row.missionProgressText.Text);
-        _bed.Host.RunFrames(150);
+        _bed.Host.RunFrames(160);
         Assert.False(missions.isBubbleShown);
 
         // The main display shows the best open mission, never a complete one.
@@ -395,6 +395,59 @@ public sealed class BattleHeroScreensTests : IDisposable
         Assert.True(Shown(row.GameObject));
         popup.FocusMissionTab();
         Assert.False(Shown(row.GameObject));
+    }
+
+    /// <summary>Completes an open mission by raising its statistic to the target.</summary>
+    private static void Complete(BattleMissionEntry row) =>
+        BattleStatisticsManager.Instance.IncreaseBattleStatisticsValue(row.missionInfo.statisticsType,
+            (int)(row.missionInfo.targetNum - BattleMissionManager.GetCurrentProgress(row.missionInfo)));
+
+    [Fact]
+    public void The_completion_bubble_pops_in_holds_two_seconds_and_shrinks_away_and_only_then_the_main_display_moves_on()
+    {
+        EnterChapterBattle();
+        BattleMissionManager missions = BattleMissionManager.Instance;
+        BattleMissionPopup popup = BattleMissionPopup.TryGetInstance()!;
+        Transform bubble = missions.missionCompleteBubbleObj!.Transform;
+        int shown = popup.currentMainMissionIdx;
+        Assert.True(shown >= 0);
+
+        Complete(popup.GetEntry(shown)!);
+        Assert.True(missions.isBubbleShown);
+        Assert.Equal(0f, bubble.LocalScale.X);
+        var scales = new List<float>();
+        var displayed = new List<int>();
+        for (int i = 0; i < 170; i++)
+        {
+            _bed.Host.RunFrame();
+            scales.Add(missions.isBubbleShown ? bubble.LocalScale.X : -1);
+            displayed.Add(popup.currentMainMissionIdx);
+        }
+
+        // In within its quarter second (past full size, then settling), held at full size, out in its quarter second.
+        Assert.InRange(scales[0], 0.05f, 0.9f);
+        Assert.True(scales.Take(16).Max() > 1f, "the bubble did not pop in");
+        Assert.All(scales.Skip(17).Take(118), s => Assert.Equal(1f, s, 3));
+        int gone = scales.IndexOf(-1);
+        Assert.InRange(gone, 148, 153);
+        Assert.InRange(scales[gone - 3], 0f, 0.8f);
+
+        // The display keeps the finished mission until the bubble has gone, then shows the next one.
+        Assert.All(displayed.Take(gone), d => Assert.Equal(shown, d));
+        Assert.NotEqual(shown, popup.currentMainMissionIdx);
+        Assert.Equal(popup.ChooseMainMission(), popup.currentMainMissionIdx);
+
+        // A second completion within a bubble's time restarts it with its own texts and holds its full time.
+        BattleMissionEntry first = popup.GetEntry(popup.currentMainMissionIdx)!;
+        Complete(first);
+        _bed.Host.RunFrames(60);
+        BattleMissionEntry second = popup.battleMissionEntries.First(e => e.isAvailableEntry && !e.isComplete && e != first);
+        Complete(second);
+        Assert.Equal(BattleMissionManager.GetTitle(second.missionInfo), missions.missionCompleteBubbleInfoText!.Text);
+        _bed.Host.RunFrames(140);
+        Assert.True(missions.isBubbleShown);
+        _bed.Host.RunFrames(20);
+        Assert.False(missions.isBubbleShown);
     }
 
     /// <summary>One scripted tutorial battle for its rules: no sale, locked bottom buttons, missions that pay nothing.</summary>

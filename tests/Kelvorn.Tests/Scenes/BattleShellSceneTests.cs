@@ -253,8 +253,9 @@ public sealed class BattleShellSceneTests : IDisposable
             Assert.Equal(occupied, Events.viewMyInfoHeroClickPoints.Select((p, i) => (p, i)).Where(x => x.p.GameObject.ActiveSelf).Select(x => x.i));
             BattleObjectHero hero = cells[occupied[0]].battleObjectHero!;
             Tap(Events.viewMyInfoHeroClickPoints[occupied[0]].GameObject.GetComponent<Button>()!);
-            Assert.True(Events.isViewMyInfoSpecShown);
-            Assert.StartsWith(SRTools.GetLocalizedString("HR_" + hero.mappedIdx.ToString("000", SRTools.usCulture)), Events.viewMyInfoSpecTitleText!.Text);
+            BattleHeroModalManager heroModal = BattleSceneScreens.HeroModal!;
+            Assert.True(heroModal.heroSpecWrapperObj!.ActiveInHierarchy);
+            Assert.Same(hero, heroModal.selectedHero);
             Assert.Equal(0f, Time.TimeScale);
             Tap(Under(Events.viewMyInfoWrapperObj!, "CloseViewMyInfoButton"));
             Assert.False(Events.isViewMyInfoShown);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvorn.Engine;
 using Kelvorn.Game;
 
@@ -79,5 +80,112 @@ public sealed class WaveChoiceSceneTests : IDisposable
         Events.spotlightSelectionEntries[0].OnClickConfirmButton();
         Events.ConfirmSpotlightSelection(1, Events.currentSpotlightInfos[1]);
         Assert.Single(cells.SelectMany(c => c.spotlightInfos));
+    }
+
+    private static BattleGiftPreset CoinGift(long coins) => new() { battleRewards = { new BattleReward(BattleRewardType.Coin, coins, "") } };
+
+    private static Button Under(GameObject root, string name)
+    {
+        var found = new List<Button>();
+        root.GetComponentsInChildren(true, found);
+        return found.Single(b => b.GameObject.Name == name);
+    }
+
+    /// <summary>Whether the topmost element under the panel's centre belongs to the panel (so it is drawn and tapped over all else).</summary>
+    private static bool IsOnTop(GameObject panel)
+    {
+        Vector2 centre = UiQuery.ScreenCenter(panel.GetComponent<RectTransform>()!);
+        for (Transform? t = UiSystem.Current!.RaycastUI(centre)?.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, panel)) return true;
+        return false;
+    }
+
+    [Fact]
+    public void A_card_of_one_item_tells_the_items_effects_in_the_single_item_layout_and_a_card_of_coins_says_what_it_gives()
+    {
+        EnterBattle();
+        Events.StartGiftSelection(new List<BattleGiftPreset> { ItemGift("BIB_003"), CoinGift(30) });
+        BattleGiftSelectionEntry item = Events.giftSelectionEntries[0], coins = Events.giftSelectionEntries[1];
+
+        Assert.Equal(BattleItemManager.GetItemDetailText(AssetManager.Instance.GetBattleItemData("BIB_003")), item.commentText!.Text);
+        Assert.True(item.isSingleItemLayout);
+        Assert.False(item.rewardsWrapper!.ActiveSelf);
+        Assert.Equal(SRTools.GetLocalizedString("OBTAIN_ALL_REWARD_STRING_ONE",
+            new object[] { BattleRewardManager.GetBattleRewardText(new BattleReward(BattleRewardType.Coin, 30, "")) }), coins.commentText!.Text);
+        Assert.False(coins.isSingleItemLayout);
+        Assert.True(coins.rewardsWrapper!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_choice_leaves_the_bag_open_but_hides_its_odds_panel()
+    {
+        EnterBattle();
+        _bed.Tap("ItemButton");
+        BattleItemPopup bag = BattleScenePopupManager.TryGet()!.battleItemPopup!;
+        bag.OnClickProbInfoButton();
+        Assert.True(bag.probInfoWrapper!.ActiveSelf);
+
+        Events.StartGiftSelection(new List<BattleGiftPreset> { ItemGift("BIB_003") });
+        Assert.True(bag.isOpen);
+        Assert.False(bag.probInfoWrapper.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_hero_tapped_in_the_board_view_opens_its_spec_panel_over_the_view_and_the_panels_go_home_after()
+    {
+        EnterBattle();
+        BattleHeroModalManager modal = BattleSceneScreens.HeroModal!;
+        GameObject spec = modal.heroSpecWrapperObj!;
+        Transform specHome = spec.Transform.Parent!;
+        BattleMythicInfoPopup mythic = BattleScenePopupManager.TryGet()!.battleMythicInfoPopup!;
+        Transform mythicHome = mythic.Transform.Parent!;
+        BattleGrid[] cells = BattleSceneScreens.Grid!.battleGrids;
+        int cell = Enumerable.Range(0, cells.Length).First(i => cells[i].battleObjectHero is not null);
+        BattleObjectHero hero = cells[cell].battleObjectHero!;
+
+        Events.StartGiftSelection(new List<BattleGiftPreset> { ItemGift("BIB_003") });
+        _bed.Host.RunFrames(90);
+        UiQuery.Tap(_bed.Host, Under(Events.giftSelectionWrapperObj!, "ViewMyInfoButton"));
+        Assert.True(Events.isViewMyInfoShown);
+        Assert.Same(Events.viewMyInfoMythicPopupParentTransform, mythic.Transform.Parent);
+
+        // A real tap on the cell's point: the hero's own spec panel, without the action buttons, over the view.
+        UiQuery.Tap(_bed.Host, Events.viewMyInfoHeroClickPoints[cell].GameObject.GetComponent<Button>()!);
+        _bed.Host.RunFrames(2);
+        Assert.Same(hero, modal.selectedHero);
+        Assert.True(spec.ActiveInHierarchy);
+        Assert.False(modal.battleModalRectTransform!.GameObject.ActiveInHierarchy);
+        Assert.Same(Events.viewMyInfoHeroSpecParentTransform, spec.Transform.Parent);
+        Assert.True(IsOnTop(spec), "the spec panel is under the view");
+        Assert.Equal(0f, Time.TimeScale);
+
+        // A tap on the view's background closes the panel; the view stays.
+        UiQuery.TapAt(_bed.Host, new Vector2(540, 1800));
+        _bed.Host.RunFrames(2);
+        Assert.False(spec.ActiveInHierarchy);
+        Assert.True(Events.isViewMyInfoShown);
+
+        // Open it again and close the view: the panels are back home, closed, and the cards are back.
+        UiQuery.Tap(_bed.Host, Events.viewMyInfoHeroClickPoints[cell].GameObject.GetComponent<Button>()!);
+        _bed.Host.RunFrames(2);
+        Assert.True(spec.ActiveInHierarchy);
+        UiQuery.Tap(_bed.Host, Under(Events.viewMyInfoWrapperObj!, "CloseViewMyInfoButton"));
+        _bed.Host.RunFrames(2);
+        Assert.False(Events.isViewMyInfoShown);
+        Assert.Same(specHome, spec.Transform.Parent);
+        Assert.Same(mythicHome, mythic.Transform.Parent);
+        Assert.False(spec.ActiveInHierarchy);
+        Assert.True(Events.giftSelectionInnerWrapperObj!.ActiveSelf);
+
+        // After the choice a tap on the hero opens the full modal with its spec panel where it always was.
+        _bed.Host.RunFrames(30);
+        UiQuery.Tap(_bed.Host, Under(Events.giftSelectionWrapperObj!, "GiftPick_0"));
+        _bed.Host.RunFrames(2);
+        UiQuery.TapAt(_bed.Host, Camera.Main!.WorldToScreenPoint(hero.Transform.Position));
+        _bed.Host.RunFrames(2);
+        Assert.True(modal.battleModalRectTransform.GameObject.ActiveInHierarchy);
+        Assert.True(spec.ActiveInHierarchy);
+        Assert.Same(specHome, spec.Transform.Parent);
     }
 }

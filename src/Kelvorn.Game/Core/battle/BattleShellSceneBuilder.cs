@@ -64,6 +64,7 @@ public static class BattleShellSceneBuilder
 
         Canvas side = Ui.CreateCanvas("BattleSideCanvas", CanvasRenderMode.ScreenSpaceOverlay, SIDE_CANVAS_ORDER);
         side.Transform.SetParent(root);
+        BuildPetCoins(side.Transform);
         Canvas popupCanvas = Ui.CreateCanvas("BattleRegistryPopupCanvas", CanvasRenderMode.ScreenSpaceOverlay, REGISTRY_POPUP_CANVAS_ORDER);
         popupCanvas.Transform.SetParent(root);
         Canvas choice = Ui.CreateCanvas("WaveEventCanvas", CanvasRenderMode.ScreenSpaceOverlay, CHOICE_CANVAS_ORDER);
@@ -148,7 +149,49 @@ public static class BattleShellSceneBuilder
 
         BattlePetManager manager = new GameObject("BattlePetManager", root).AddComponent<BattlePetManager>();
         manager.battlePetsWrapperObj = wrapper;
+        manager.petGridPositions = PetGridPositions;
         manager.InitSceneObjects();
+    }
+
+    /// <summary>
+    /// Where the pets' column stands in each battle type (by value): beside the loop's left side in the first three
+    /// chapters; chapter 4 frames the board closer (a narrower view), so there the column comes in and down a little
+    /// to stay on the screen, clear of the synergy row above and the mission button below.
+    /// </summary>
+    public static readonly Vector3[] PetGridPositions =
+    {
+        Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, new(0.7f, -0.1f, 0),
+    };
+
+    /// <summary>Coins that fly out of the pets' payouts, made ahead; drawn over the shop so they land on its coin counter.</summary>
+    private static void BuildPetCoins(Transform canvas)
+    {
+        PlaceholderArt.Define(BattlePetCoinFlights.COIN_SPRITE, BattlePetCoinFlights.CoinFigure);
+        var layer = Ui.CreateElement(canvas, "PetCoinFlights");
+        layer.Stretch();
+        BattlePetCoinFlights flights = layer.GameObject.AddComponent<BattlePetCoinFlights>();
+        var coins = new RectTransform[PET_SLOT_COUNT * 2];
+        for (int i = 0; i < coins.Length; i++)
+        {
+            Image coin = Ui.CreateImage(layer.Transform, "PetCoin_" + i, Color.White);
+            coin.Sprite = BattlePetCoinFlights.COIN_SPRITE;
+            coin.RaycastTarget = false;
+            coin.RectTransform.Place(SceneUi.Centre, new Vector2(48, 48), Vector2.Zero);
+            coins[i] = coin.RectTransform;
+        }
+
+        var texts = new TextLabel[coins.Length];
+        for (int i = 0; i < texts.Length; i++)
+        {
+            texts[i] = SceneUi.Text(layer.Transform, "PetCoinAmount_" + i, "", 34, new Vector2(160, 48), Vector2.Zero);
+            texts[i].Bold = true;
+            texts[i].RaycastTarget = false;
+        }
+
+        flights.coins = coins;
+        flights.amountTexts = texts;
+        flights.InitSceneObjects();
+        BattlePetManager.Instance.coinFlights = flights;
     }
 
     // ---- popups --------------------------------------------------------------------------------------
@@ -445,6 +488,13 @@ public static class BattleShellSceneBuilder
         return entry;
     }
 
+    private static Transform StretchedNode(Transform parent, string name)
+    {
+        RectTransform node = Ui.CreateElement(parent, name);
+        node.Stretch();
+        return node.Transform;
+    }
+
     private static void BuildViewMyInfo(WaveEventManager events, Transform canvas)
     {
         var overlay = Ui.CreateElement(canvas, "ViewMyInfo");
@@ -484,15 +534,15 @@ public static class BattleShellSceneBuilder
             back.GameObject.SetActive(false);
         }
 
-        var spec = SceneUi.Panel(overlay.Transform, "SpecPanel", SceneUi.PanelColor, new Vector2(760, 260), At(540, 300));
-        events.viewMyInfoSpecTitleText = SceneUi.Text(spec.Transform, "SpecTitle", "", 38, new Vector2(720, 70), new Vector2(0, 70));
-        events.viewMyInfoSpecBodyText = SceneUi.Text(spec.Transform, "SpecBody", "", 28, new Vector2(720, 140), new Vector2(0, -40));
-        events.viewMyInfoSpecPanelObj = spec.GameObject;
-
         SceneUi.Button(overlay.Transform, "ItemMergeInfoButton", SceneUi.Tr("ITEM_MERGING", "Item merging"), SoftColor, new Vector2(300, 90), At(200, 1580), events.OnClickItemMergeInfoButton);
         events.viewMyInfoSynergyButtonObj = SceneUi.Button(overlay.Transform, "ViewMyInfoSynergyButton", SceneUi.Tr("SYNERGIES", "Synergies"), SoftColor, new Vector2(300, 90), At(540, 1580),
             events.OnClickViewMyInfoSynergyButton).GameObject;
         SceneUi.Button(overlay.Transform, "CloseViewMyInfoButton", SceneUi.Tr("BACK", "Back"), SceneUi.ConfirmColor, new Vector2(300, 90), At(880, 1580), events.OnClickCloseViewMyInfoButton);
+
+        // The hero spec panel, the pet spec panel and the mythic-info popup hang here, over the overlay, while it is up.
+        events.viewMyInfoHeroSpecParentTransform = StretchedNode(overlay.Transform, "HeroSpecParent");
+        events.viewMyInfoPetSpecParentTransform = StretchedNode(overlay.Transform, "PetSpecParent");
+        events.viewMyInfoMythicPopupParentTransform = StretchedNode(overlay.Transform, "MythicPopupParent");
 
         events.viewMyInfoWrapperObj = overlay.GameObject;
         events.viewMyInfoBattleHeroClickPointsWrapper = heroes.GameObject;

@@ -19,17 +19,19 @@ public partial class WaveEventManager
     public BattlePetClickPoint[] viewMyInfoPetClickPoints = Array.Empty<BattlePetClickPoint>();
     public BattleItemIcon[] viewMyInfoBattleItemIcons = Array.Empty<BattleItemIcon>();
 
-    /// <summary>The spec panel the overlay shows for a tapped hero or pet (name, star or tier, and stats).</summary>
-    public GameObject? viewMyInfoSpecPanelObj;
-    public TextLabel? viewMyInfoSpecTitleText;
-    public TextLabel? viewMyInfoSpecBodyText;
+    /// <summary>Where the mythic-info popup, the hero spec panel and the pet spec panel hang while the overlay is up.</summary>
+    public Transform? viewMyInfoMythicPopupParentTransform;
+    public Transform? viewMyInfoHeroSpecParentTransform;
+    public Transform? viewMyInfoPetSpecParentTransform;
 
     public Action? onCloseViewMyInfo;
+    public Transform? mythicPopupOriginalParentTransform;
+    public Transform? heroSpecOriginalParentTransform;
+    public Transform? petSpecOriginalParentTransform;
     private bool _isInitialized;
     private int _viewMyInfoOpenings;
 
     public bool isViewMyInfoShown => viewMyInfoWrapperObj is { ActiveSelf: true };
-    public bool isViewMyInfoSpecShown => viewMyInfoSpecPanelObj is { ActiveSelf: true };
 
     /// <summary>How often the tap points were placed (each opening places them anew).</summary>
     public int viewMyInfoPlacements => _viewMyInfoOpenings;
@@ -45,7 +47,6 @@ public partial class WaveEventManager
         var icons = new List<BattleItemIcon>();
         viewMyInfoBattleItemIconsWrapper?.GetComponentsInChildren(true, icons);
         viewMyInfoBattleItemIcons = icons.ToArray();
-        viewMyInfoSpecPanelObj?.SetActive(false);
     }
 
     /// <summary>Puts hero tap point i over grid cell i and pet tap point i over pet slot i (once until cleared).</summary>
@@ -78,6 +79,10 @@ public partial class WaveEventManager
         rect.AnchoredPosition = new Vector2(canvas.X - BattleScreenLayout.CANVAS_WIDTH / 2, BattleScreenLayout.CANVAS_HEIGHT / 2 - canvas.Y);
     }
 
+    private static BattleHeroModalManager? HeroModal => BattleSceneScreens.HeroModal;
+    private static BattlePetModalManager? PetModal => BattleSceneScreens.PetModal;
+    private static BattleMythicInfoPopup? MythicPopup => BattleScenePopupManager.TryGet()?.battleMythicInfoPopup is { IsDestroyed: false } p ? p : null;
+
     public virtual void ShowViewMyInfo(Action? onCloseViewMyInfoAction)
     {
         _isInitialized = false;
@@ -85,10 +90,25 @@ public partial class WaveEventManager
         onCloseViewMyInfo = onCloseViewMyInfoAction;
         viewMyInfoWrapperObj?.SetActive(true);
         viewMyInfoSynergyButtonObj?.SetActive(BattleNeighboursSynergy.IsSynergySystemEnabled());
+
+        // The three panels the overlay borrows come over it while it is up; they go home when it closes.
+        Transform? heroSpec = HeroModal?.heroSpecWrapperObj?.Transform;
+        Transform? mythic = MythicPopup?.Transform;
+        Transform? petSpec = PetModal?.petSpecWrapperObj?.Transform;
+        if (!isBorrowingPanels)
+        {
+            heroSpecOriginalParentTransform = heroSpec?.Parent;
+            mythicPopupOriginalParentTransform = mythic?.Parent;
+            petSpecOriginalParentTransform = petSpec?.Parent;
+        }
+
+        Hang(heroSpec, viewMyInfoHeroSpecParentTransform);
+        Hang(mythic, viewMyInfoMythicPopupParentTransform);
         BattleNeighbours.Services.CloseHeroModal();
         BattleNeighbours.Services.CloseHeroSpec();
-        BattleSceneScreens.PetModal?.CloseModal();
-        viewMyInfoSpecPanelObj?.SetActive(false);
+        Hang(petSpec, viewMyInfoPetSpecParentTransform);
+        PetModal?.ClosePetSpec();
+        PetModal?.CloseModal();
 
         BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
         for (int i = 0; i < viewMyInfoHeroClickPoints.Length; i++)
@@ -108,12 +128,34 @@ public partial class WaveEventManager
         }
     }
 
+    /// <summary>The borrowed panels hang under the overlay now (between its opening and its closing).</summary>
+    public bool isBorrowingPanels =>
+        IsUnder(HeroModal?.heroSpecWrapperObj?.Transform, viewMyInfoHeroSpecParentTransform)
+        || IsUnder(MythicPopup?.Transform, viewMyInfoMythicPopupParentTransform)
+        || IsUnder(PetModal?.petSpecWrapperObj?.Transform, viewMyInfoPetSpecParentTransform);
+
+    private static bool IsUnder(Transform? panel, Transform? parent) => panel is not null && parent is not null && ReferenceEquals(panel.Parent, parent);
+
+    /// <summary>Moves a panel under another node, keeping its own layout (every node it moves between spans the screen).</summary>
+    private static void Hang(Transform? panel, Transform? parent)
+    {
+        if (panel is null || parent is null || panel.GameObject.IsDestroyed || parent.GameObject.IsDestroyed) return;
+        panel.SetParent(parent, false);
+    }
+
     public virtual void HideViewMyInfo()
     {
         viewMyInfoWrapperObj?.SetActive(false);
-        viewMyInfoSpecPanelObj?.SetActive(false);
+        if (HeroModal is { } heroModal)
+        {
+            Hang(heroModal.heroSpecWrapperObj?.Transform, heroSpecOriginalParentTransform);
+            heroModal.CloseHeroSpec();
+        }
+
+        Hang(MythicPopup?.Transform, mythicPopupOriginalParentTransform);
         BattleNeighbours.Services.CloseHeroModal();
-        BattleSceneScreens.PetModal?.CloseModal();
+        Hang(PetModal?.petSpecWrapperObj?.Transform, petSpecOriginalParentTransform);
+        PetModal?.CloseModal();
         Action? then = onCloseViewMyInfo;
         onCloseViewMyInfo = null;
         then?.Invoke();
@@ -123,17 +165,10 @@ public partial class WaveEventManager
     public void ShowHeroSpec(int posOnGrid)
     {
         BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
-        if (posOnGrid < 0 || posOnGrid >= cells.Length || cells[posOnGrid].battleObjectHero is not { } hero) return;
-        string key = "HR_" + hero.mappedIdx.ToString("000", SRTools.usCulture);
-        ShowSpec(SRTools.GetLocalizedString(key) + "  " + new string('*', Math.Max(0, hero.star)), SRTools.GetLocalizedString(key + "_COMMENT"));
-    }
-
-    private void ShowSpec(string title, string body)
-    {
-        if (viewMyInfoSpecTitleText is not null) viewMyInfoSpecTitleText.Text = title;
-        if (viewMyInfoSpecBodyText is not null) viewMyInfoSpecBodyText.Text = body;
-        viewMyInfoSpecPanelObj?.SetActive(true);
-        BattleNeighbours.Flow.PlayUiSound(17);
+        if (posOnGrid < 0 || posOnGrid >= cells.Length || cells[posOnGrid].battleObjectHero is not BattleObjectHero hero) return;
+        PetModal?.ClosePetSpec();
+        PetModal?.CloseModal();
+        HeroModal?.OpenHeroModalOnlySpec(hero);
     }
 
     public void OnClickGiftSelectionViewMyInfoButton()
@@ -150,14 +185,19 @@ public partial class WaveEventManager
         BattleNeighbours.Flow.PlayUiSound(17);
     }
 
-    /// <summary>A tap on the overlay's background closes an open spec panel.</summary>
+    /// <summary>A tap on the overlay's background closes an open hero or pet spec panel.</summary>
     public void OnClickViewMyInfoBackgroundDimming()
     {
-        if (isViewMyInfoSpecShown)
+        if (HeroModal is { isSpecShown: true } heroModal)
         {
-            viewMyInfoSpecPanelObj?.SetActive(false);
-            BattleNeighbours.Services.CloseHeroModal();
-            BattleSceneScreens.PetModal?.CloseModal();
+            heroModal.CloseHeroSpec();
+            heroModal.CloseModal();
+        }
+
+        if (PetModal is { petSpecWrapperObj.ActiveSelf: true } petModal)
+        {
+            petModal.ClosePetSpec();
+            petModal.CloseModal();
         }
     }
 
@@ -196,7 +236,6 @@ public class BattlePetClickPoint : Component
         if (mappedPetPos < 0 || mappedPetPos >= pets.Length) return;
         BattleObjectPet pet = pets[mappedPetPos];
         if (pet.currentPetBasicStat.petIdx <= 0 || !pet.GameObject.ActiveSelf) return;
-        WaveEventManager.Instance.viewMyInfoSpecPanelObj?.SetActive(false);
         BattleSceneScreens.PetModal?.OpenPetModalOnlySpec(pet);
     }
 }

@@ -206,6 +206,8 @@ public partial class WaveEventManager : SRSingleton<WaveEventManager>
         services.CloseHeroModal();
         services.CloseHeroSpec();
         services.HideSpotlightSpec();
+        // The bag stays open through a choice, but its odds panel would stand over the cards.
+        BattleScenePopupManager.TryGet()?.battleItemPopup?.ShowProbInfo(false);
         BattleNeighbours.Flow.SetTimeScaleDelta(0);
         services.SetHeroSpecialEffectAlpha(0);
     }
@@ -541,7 +543,7 @@ public class BattleGiftSelectionEntry : Component
         }
         else if (isSingleItemLayout)
         {
-            comment = GetItemDetailText(AssetManager.Instance.GetBattleItemData(rewards[0].extraInfo));
+            comment = BattleItemManager.GetItemDetailText(AssetManager.Instance.GetBattleItemData(rewards[0].extraInfo));
         }
         else if (rewards.Count == 1)
         {
@@ -573,14 +575,6 @@ public class BattleGiftSelectionEntry : Component
         }
 
         rewardsWrapper?.SetActive(!isSingleItemLayout);
-    }
-
-    /// <summary>An item's name followed by its effects, one a line.</summary>
-    public static string GetItemDetailText(BattleItemData item)
-    {
-        var lines = new List<string> { BattleRewardManager.GetBattleRewardText(BattleRewardType.Item, item.itemId) };
-        foreach (SpecBuff spec in item.specBuffs) lines.Add(SpecBuff.GetSpecString(spec));
-        return string.Join("\n", lines);
     }
 
     public void PlayAppearAnim()

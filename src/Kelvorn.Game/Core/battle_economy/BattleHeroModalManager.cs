@@ -125,6 +125,8 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
         heroObj.EnableRangeColliderSpriteRenderer(true);
         UpdateModal();
         battleModalRectTransform?.GameObject.SetActive(false);
+        // The overlay's own buttons stand along the bottom: the panel goes to the top edge.
+        heroSpecWrapperRect?.Place(SceneUi.Centre, SpecPanelSize, new Vector2(0, BattleScreenLayout.CANVAS_HEIGHT / 2 - SpecPanelSize.Y / 2));
     }
 
     private void TakeStats(BattleObjectHero heroObj)

@@ -501,6 +501,10 @@ public static class BattleHeroScreensBuilder
         manager.missionCompleteBubbleInfoText = T(bubble.Transform, "Info", "", 30, new Vector2(740, 44), new Vector2(0, 40));
         manager.missionCompleteBubbleProgressText = T(bubble.Transform, "Progress", "", 26, new Vector2(300, 40), new Vector2(-200, -30));
         manager.missionCompleteBubbleRewardAmountText = T(bubble.Transform, "Reward", "", 26, new Vector2(400, 40), new Vector2(150, -30));
+        BubbleAnimation pop = bubble.GameObject.AddComponent<BubbleAnimation>();
+        pop.bubble = bubble.RectTransform;
+        pop.bubbleImage = bubble;
+        manager.bubbleAnimation = pop;
         bubble.GameObject.SetActive(false);
         return (popup, manager);
     }

@@ -253,10 +253,14 @@ public class BattleMissionManager : SRSingleton<BattleMissionManager>
     public GameObject? missionCompleteBubbleObj;
     public TextLabel? missionCompleteBubbleInfoText, missionCompleteBubbleProgressText, missionCompleteBubbleRewardAmountText;
 
+    /// <summary>Pops the bubble in, holds it <see cref="BUBBLE_SECONDS"/> and shrinks it away.</summary>
+    public BubbleAnimation? bubbleAnimation;
+
     /// <summary>The missions completed with a bubble in this battle, in order (screens and tests read it).</summary>
     public List<int> bubbledMissions { get; } = new();
 
-    private Sequence? _bubbleHide;
+    private Action? _afterBubble;
+    private Sequence? _bubbleHold;
 
     protected override void OnCreated()
     {
@@ -301,12 +305,26 @@ public class BattleMissionManager : SRSingleton<BattleMissionManager>
                 missionCompleteBubbleRewardAmountText.Text = BattleRewardManager.GetBattleRewardText(info.reward.rewardType, info.reward.extraInfo)
                                                              + " x" + info.reward.rewardCount.ToString(SRTools.usCulture);
             }
-
-            if (_bubbleHide is { } old) StopSequence(old);
-            _bubbleHide = InvokeAfter(() => missionCompleteBubbleObj.SetActive(false), BUBBLE_SECONDS);
         }
 
         BattleNeighbours.Flow.PlayUiSound(BUBBLE_SOUND);
+        // The main-mission display moves on once the bubble has had its time; a later completion's bubble
+        // replaces this one and moves it on in its place.
+        if (bubbleAnimation is not null)
+        {
+            _afterBubble ??= AfterBubble;
+            bubbleAnimation.PlayBubbleAnimation(BUBBLE_SECONDS, _afterBubble);
+        }
+        else
+        {
+            if (_bubbleHold is { } old) StopSequence(old);
+            _bubbleHold = InvokeAfter(AfterBubble, BUBBLE_SECONDS);
+        }
+    }
+
+    private void AfterBubble()
+    {
+        missionCompleteBubbleObj?.SetActive(false);
         battleMissionPopup?.UpdateMainMissionHud();
     }
 

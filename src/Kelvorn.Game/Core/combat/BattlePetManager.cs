@@ -63,6 +63,15 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
     public GameObject? battlePetsWrapperObj;
     public BattleObjectPet[] battleObjectPets = Array.Empty<BattleObjectPet>();
 
+    /// <summary>
+    /// Where the strip stands in each battle type (by its value), in its parent's space; the scene sets it to fit
+    /// each chapter's framing of the board. A type the list lacks takes the first entry.
+    /// </summary>
+    public Vector3[] petGridPositions = { Vector3.Zero };
+
+    /// <summary>The coins a payout flies from the pet to the coin counter.</summary>
+    public BattlePetCoinFlights? coinFlights;
+
     public List<int> petActiveSkillRemainingCountList { get; set; } = new();
     public List<int> petActiveSkillRemainingCountInitialList { get; set; } = new();
     public List<float> petActiveSkillCooldownList { get; set; } = new();
@@ -139,6 +148,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
         }
 
         battlePetsWrapperObj?.SetActive(true);
+        if (battlePetsWrapperObj is not null) battlePetsWrapperObj.Transform.LocalPosition = GetPetGridPosition(type);
         for (int i = 0; i < battleObjectPets.Length; i++)
         {
             int petIdx = i < petBasicStats.Count ? petBasicStats[i].petIdx : 0;
@@ -149,6 +159,14 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
             StartPetCooldownRoutine(i);
             if (petBasicStats[i].activeSkillCount < 0 && petBasicStats[i].GetPetTier() >= 3) ActivateSkill(i);
         }
+    }
+
+    /// <summary>Where the strip stands in a battle of that type.</summary>
+    public Vector3 GetPetGridPosition(BattleType type)
+    {
+        int t = (int)type;
+        if (petGridPositions.Length == 0) return Vector3.Zero;
+        return t >= 0 && t < petGridPositions.Length ? petGridPositions[t] : petGridPositions[0];
     }
 
     public bool CanActivateSkill(int petPos) =>
@@ -441,13 +459,30 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
         return result;
     }
 
-    /// <summary>A coin payout from a pet: the floating amount at the pet and the coins earned.</summary>
-    private void PayCoins(int petPos, int coins)
+    /// <summary>A coin payout from a pet: a coin flies from the pet to the coin counter, the amount floats up at the pet, the coins are earned.</summary>
+    public void PayCoins(int petPos, int coins)
     {
-        BattleNeighbours.Effects.ShowHudPopupText(PopupTextUIType.EarnLootCoin, "+" + coins.ToString("0", SRTools.usCulture), 0);
+        if (petPos >= 0 && petPos < battleObjectPets.Length)
+        {
+            coinFlights?.Fly(battleObjectPets[petPos].Transform.Position, CoinText(coins));
+        }
+
         BattleNeighbours.Economy.EarnBattleMonetary(BattleMonetaryType.Coin, coins, true);
         BattleNeighbours.Flow.PlayUiSound(31);
     }
+
+    private static readonly string[] SmallCoinTexts = MakeCoinTexts(64);
+
+    private static string[] MakeCoinTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = "+" + i.ToString("0", SRTools.usCulture);
+        return texts;
+    }
+
+    /// <summary>"+" and the amount; the usual small amounts are made once.</summary>
+    public static string CoinText(int coins) =>
+        coins >= 0 && coins < SmallCoinTexts.Length ? SmallCoinTexts[coins] : "+" + coins.ToString("0", SRTools.usCulture);
 
     public void PlayPetActiveSkillEffectToAllHeroes(int petTier)
     {

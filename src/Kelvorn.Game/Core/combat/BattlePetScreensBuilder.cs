@@ -43,10 +43,10 @@ public static class BattlePetScreensBuilder
     }
 
     /// <summary>
-    /// The modal's own layer sits above the wave events' canvas, so that the board view of a wave event can show
-    /// a tapped pet's spec panel over itself; below the pause layer.
+    /// The modal's own layer sits over the battle's popups and under the wave events' canvas: the board view of a
+    /// wave event takes the spec panel over itself while it is up, and the modal's background stays beneath it.
     /// </summary>
-    public const int PET_MODAL_CANVAS_ORDER = BattleShellSceneBuilder.CHOICE_CANVAS_ORDER + 10;
+    public const int PET_MODAL_CANVAS_ORDER = BattleShellSceneBuilder.CHOICE_CANVAS_ORDER - 10;
 
     public static BattlePetModalManager BuildModal(Transform root)
     {

@@ -168,7 +168,7 @@ public partial class BlessManager
         Register(info, info.specBuffs);
         SpecBuff m0 = FirstModifier(info);
         double b = m0.buffValue;
-        int enrolledWave = BattleSceneScreens.Battle?.currentBattleWave ?? 0;
+        int enrolledWave = BattleManager.Instance.currentBattleWave;
         string key = GetBlessKey(info.blessId);
         var one = new List<SpecBuff>(1) { m0 };
         onSetWaveTo += wave =>
