@@ -172,7 +172,7 @@ public sealed class BattleScreenLookTests : IDisposable
             var model = (BattleObjectModelHero)hero.battleObjectModel!;
             string shown = model.modelSpriteRenderer!.Sprite!;
             PlaceholderFigure figure = PlaceholderArt.For(shown);
-            Assert.Equal(BattleFigures.ShortName(row.heroEngName), figure.Label);
+            Assert.Equal(BattleFigures.HeroName(row), figure.Label);
             Assert.Equal(COLOR_PRESET.VELQUIN_COLOR_TIER[row.heroTier], figure.Fill);
             Assert.Equal(PlaceholderShape.Circle, figure.Shape);
 
@@ -299,17 +299,12 @@ public sealed class BattleFigureNameTests
 {
     [Theory]
     [InlineData("Bram", "Bram")]
-    [InlineData("Solenne", "Solenne")]
-    [InlineData("Figure077", "Figure077")]
-    [InlineData("DuskwingAwakened", "Duskwing A")]
-    [InlineData("Grand Ember Knight", "Grand EK")]
-    [InlineData("StormcallerPrime", "Stormcalle")]
-    [InlineData("Abcdefghijkl", "Abcdefghij")]
-    public void Figure_names_fit_in_ten_characters_and_keep_what_tells_heroes_apart(string name, string expected)
+    [InlineData("Hunt pass point", "Hunt pass point")]
+    [InlineData(" Grand Ember Knight ", "Grand Ember Knight")]
+    [InlineData("<color=#FF0000>Random basic item</color>", "Random basic item")]
+    public void A_figure_label_is_the_whole_name_without_colour_tags(string name, string expected)
     {
-        string shortName = BattleFigures.ShortName(name);
-        Assert.Equal(expected, shortName);
-        Assert.True(shortName.Length <= BattleFigures.SHORT_NAME_LENGTH);
+        Assert.Equal(expected, BattleFigures.Label(name));
     }
 
     [Fact]
@@ -318,7 +313,7 @@ public sealed class BattleFigureNameTests
         string csv = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "Kelvorn", "Databases", "Kelvorn_HeroBasicStats.csv"));
         List<string> names = csv.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(2).Select(l => l.Split(',')[1]).ToList();
         Assert.True(names.Count > 20);
-        List<string> shortNames = names.Select(BattleFigures.ShortName).ToList();
+        List<string> shortNames = names.Select(BattleFigures.Label).ToList();
         Assert.Equal(shortNames.Count, shortNames.Distinct().Count());
     }
 }

@@ -55,7 +55,7 @@ public sealed class ShippedLabelSceneTests : IDisposable
             .First(e => e.rewardIcon?.rewardIconImage is not null);
         cell.SetRewardEntry(new Reward(type, 10, ""));
         string sprite = cell.rewardIcon!.rewardIconImage!.Sprite!;
-        Assert.Equal(BattleFigures.ShortName(RewardManager.GetRewardText(type)), PlaceholderArt.For(sprite).Label);
+        Assert.Equal(BattleFigures.Label(RewardManager.GetRewardText(type)), PlaceholderArt.For(sprite).Label);
         Assert.NotEqual("", PlaceholderArt.For(sprite).Label);
     }
 }

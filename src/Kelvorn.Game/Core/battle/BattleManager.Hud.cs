@@ -242,8 +242,8 @@ public partial class BattleManager
 
         lowestResistanceAttribute = (SynergyAttribute)(lowPos + 1);
         highestResistanceAttribute = (SynergyAttribute)(highPos + 1);
-        SetHudText(enemySpecSimpleLowestAttributeIcon, PlaceholderArt.Label("SynergyIcons_" + (lowPos + 1).ToString(SRTools.usCulture)));
-        SetHudText(enemySpecSimpleHighestAttributeIcon, PlaceholderArt.Label("SynergyIcons_" + (highPos + 1).ToString(SRTools.usCulture)));
+        SetHudText(enemySpecSimpleLowestAttributeIcon, SynergyTexts.Name(lowestResistanceAttribute));
+        SetHudText(enemySpecSimpleHighestAttributeIcon, SynergyTexts.Name(highestResistanceAttribute));
         WriteResistance(5, lowest);
         WriteResistance(6, highest);
     }

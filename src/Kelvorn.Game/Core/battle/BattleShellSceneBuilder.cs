@@ -83,41 +83,8 @@ public static class BattleShellSceneBuilder
 
     // ---- pets ----------------------------------------------------------------------------------------
 
-    /// <summary>
-    /// Figures for the reward cells of the choices: a hero's profile as the hero's own figure, an item's icon as a
-    /// diamond in its type's colour labelled with the item's name (not its id).
-    /// </summary>
-    private static void DefineRewardFigures()
-    {
-        AssetManager store = AssetManager.Instance;
-        List<HeroBasicStat> heroes = store.heroBasicStats;
-        for (int i = 1; i < heroes.Count; i++)
-            PlaceholderArt.Define("HR_" + heroes[i].mappedIdx.ToString("000", SRTools.usCulture), BattleFigures.HeroFigure(heroes[i].heroEngName, heroes[i].heroTier));
-        foreach (BattleItemType type in Enum.GetValues<BattleItemType>())
-        {
-            foreach (BattleItemData item in store.GetBattleItemDataByTypeList(type, BattleManager.GetBaseItemKindsByBattleType(BattleType.Chapter1, 1)))
-            {
-                string icon = RewardWidgetArt.Icon(item.itemId);
-                string name = BattleRewardManager.GetBattleRewardText(BattleRewardType.Item, item.itemId);
-                Color fill = COLOR_PRESET.KELVORN_BATTLE_ITEM_BG[Math.Clamp((int)type, 0, COLOR_PRESET.KELVORN_BATTLE_ITEM_BG.Length - 1)];
-                PlaceholderArt.Define(icon, new PlaceholderFigure(PlaceholderShape.Diamond, fill, new Color(0.1f, 0.1f, 0.14f), BattleFigures.ShortName(name)));
-            }
-        }
-    }
-
     private static void BuildPets(Transform root)
     {
-        DefineRewardFigures();
-        foreach (PetBasicStat pet in AssetManager.Instance.petBasicStats)
-        {
-            if (pet.petIdx <= 0) continue;
-            int tier = pet.GetPetTier();
-            string name = SRTools.GetLocalizedString("PET_CATEGORY_" + pet.GetCategory().ToString("000", SRTools.usCulture));
-            PlaceholderArt.Define(BattleObjectPet.SpriteOf(pet.petIdx), new PlaceholderFigure(PlaceholderShape.Shield,
-                COLOR_PRESET.KELVORN_COLOR_TIER[Math.Clamp(tier, 0, COLOR_PRESET.KELVORN_COLOR_TIER.Length - 1)],
-                new Color(0.1f, 0.1f, 0.14f), BattleFigures.ShortName(name)));
-        }
-
         var wrapper = new GameObject("BattlePets", root);
         for (int i = 0; i < PET_SLOT_COUNT; i++)
         {

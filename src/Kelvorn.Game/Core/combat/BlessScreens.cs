@@ -189,13 +189,6 @@ public static class BlessSceneBuilder
 
     public static BlessManager Build(Transform root, Transform canvas)
     {
-        AssetManager store = AssetManager.Instance;
-        foreach (BlessInfo info in store.blessInfosAll)
-        {
-            PlaceholderArt.Define(BlessIcon.SpriteOf(info.blessId), new PlaceholderFigure(PlaceholderShape.Diamond,
-                BlessIcon.TierColor(info.blessTier), new Color(0.1f, 0.1f, 0.14f), BattleFigures.ShortName(BlessManager.GetBlessName(info.blessId))));
-        }
-
         BlessManager manager = new GameObject("BlessManager", root).AddComponent<BlessManager>();
         var wrapper = Ui.CreateElement(canvas, "BlessSelection");
         wrapper.Stretch();

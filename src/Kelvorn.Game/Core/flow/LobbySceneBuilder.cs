@@ -39,6 +39,7 @@ public static class LobbySceneBuilder
     public static System.Collections.IEnumerable BuildInSteps(Action<HierarchyWrapperLobby>? built = null)
     {
         SceneHooks.Install();
+        BattleFigures.DefineAll(AssetManager.Instance);
         UiNeighbours.lobbyPopups = new LobbyScenePages();
         var canvas = SceneUi.SceneCanvas("LobbyCanvas", LOBBY_CANVAS_ORDER, Backdrop);
         var root = canvas.Transform;
