@@ -63,4 +63,32 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Empty(PurchaseManager.Instance.pendingTokens);
         Assert.Empty(((LocalStore)PurchaseManager.Store).PendingTransactionIds);
     }
+
+    /// <summary>What each titled group of the general tab sells: the goods its title names, and nothing else.</summary>
+    public static TheoryData<string, RewardType> SectionGoods => new()
+    {
+        { "SHOP_SECTION_HERO_SCROLL", RewardType.HeroScroll },
+        { "SHOP_SECTION_RELIC", RewardType.RelicKey },
+        { "SHOP_SECTION_PET_TICKET", RewardType.PetRecruitTicket },
+        { "SHOP_SECTION_GOLD", RewardType.Gold },
+        { "SHOP_SECTION_MYTHIC", RewardType.MythicStone },
+        { "SHOP_SECTION_STAMINA", RewardType.Stamina },
+        { "SHOP_SECTION_GEM", RewardType.Gem },
+    };
+
+    [Theory]
+    [MemberData(nameof(SectionGoods))]
+    public void Every_row_under_a_shop_title_sells_what_the_title_names(string key, RewardType goods)
+    {
+        ShopPopup shop = OpenShop();
+        var (section, _, fallback, ids) = ShopPopupLayout.Sections.Single(x => x.key == key);
+        Transform holder = shop.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
+            .Single(r => r.GameObject.Name == "Section_" + (section?.ToString() ?? fallback)).Transform;
+        TextLabel title = holder.GameObject.GetComponentsInChildren<TextLabel>(includeInactive: true).First(l => l.GameObject.Name == "SectionTitle");
+        Assert.Equal(ShopListIndex.Localized(key, fallback), title.Text);
+
+        List<ShopListIndex> rows = holder.GameObject.GetComponentsInChildren<ShopListIndex>(includeInactive: true).ToList();
+        Assert.Equal(ids, rows.Select(r => r.productId));
+        Assert.All(rows, r => Assert.Equal(goods, AssetManager.Instance.productDic[r.productId].reward.rewardType));
+    }
 }

@@ -356,6 +356,9 @@ public static class TutorialSceneParts
         o.circle.GameObject.SetActive(false);
     }
 
+    /// <summary>The guide's portrait: hero 62 (Elin)'s figure.</summary>
+    public const string GUIDE_PORTRAIT_SPRITE = "HR_062_PROFILE";
+
     private static void BuildDialogueBox(Overlay o, Transform parent)
     {
         Image box = Ui.CreateImage(parent, "DialogueBox", BoxColor, new Vector2(1000, 360));
@@ -367,8 +370,10 @@ public static class TutorialSceneParts
         o.boxOpenAnim.Kind = TweenAnimationKind.Scale;
         o.boxOpenAnim.AutoPlay = false;
 
-        o.illust = Ui.CreateImage(box.Transform, "Illust", NameColor, new Vector2(180, 220));
-        o.illust.RectTransform.Place(SceneUi.Centre, new Vector2(180, 220), new Vector2(-380, 290));
+        // The guide is Elin, the mythic heroine: her portrait is her hero figure, as on the board.
+        o.illust = Ui.CreateImage(box.Transform, "Illust", Color.White, new Vector2(200, 200));
+        o.illust.Sprite = GUIDE_PORTRAIT_SPRITE;
+        o.illust.RectTransform.Place(SceneUi.Centre, new Vector2(200, 200), new Vector2(-380, 300));
         o.illust.RaycastTarget = false;
 
         Image plate = Ui.CreateImage(box.Transform, "NamePlate", NameColor, new Vector2(300, 70));
