@@ -293,6 +293,44 @@ public sealed class BattleScreenLookTests : IDisposable
         _bed.Tap("FreeSummonButton");
         Assert.Equal(SRTools.GetLocalizedString("REMAINING_COUNTS_N", new object[] { 2 }), count.Text);
     }
+
+    /// <summary>The screen span of a HUD banner's backing image (drawn from its left edge, centred on its y).</summary>
+    private static ScreenRect HudBack(GameObject banner)
+    {
+        BattleHudImage back = banner.GetComponentsInChildren<BattleHudImage>(includeInactive: true).First(i => i.GameObject.Name == "Back");
+        Vector3 p = back.Transform.Position;
+        return new ScreenRect(p.X, p.Y - back.Size.Y / 2, back.Size.X, back.Size.Y);
+    }
+
+    [Fact]
+    public void Banners_toasts_and_the_challenge_buttons_keep_clear_of_each_other_and_of_what_a_player_reads()
+    {
+        EnterBattle(BattleType.Chapter1, 1);
+        _bed.Host.RunFrames(2);
+        EnemySpawnManager spawn = Rt.FindFirst<EnemySpawnManager>()!;
+        ScreenRect levelUp = Rect("ShopLevelUpToast").ScreenRect;
+        // A wave's banner (or its boss's) and a shop level-up at the start of the same wave both stay readable.
+        Assert.False(levelUp.Overlaps(HudBack(spawn.waveToastRect!)), "level-up banner " + levelUp + " over the wave banner " + HudBack(spawn.waveToastRect!));
+        Assert.False(levelUp.Overlaps(HudBack(spawn.bossToastRect!)), "level-up banner " + levelUp + " over the boss banner " + HudBack(spawn.bossToastRect!));
+
+        // The shared toast leaves the shop's coin row and the shop's cards in view.
+        SharedUiBuilder.Build();
+        ScreenRect toast = Rt.FindAll<RectTransform>(includeInactive: true).First(r => r.GameObject.Name == "Toast").ScreenRect;
+        foreach (string name in new[] { "CoinIcon", "CoinStatusWrapper", "PanelBackground" })
+            Assert.False(toast.Overlaps(Rect(name).ScreenRect), "toast " + toast + " over " + name + " " + Rect(name).ScreenRect);
+
+        // The challenge buttons stand apart from the damage meter, the side column and the shop's buttons.
+        string[] neighbours = { "MainDealingStatus", "ItemButton", "UpgradeButton", "OddsButton", "MissionButton", "PanelBackground" };
+        for (int i = 0; i < BattleShellSceneBuilder.CHALLENGE_BUTTON_COUNT; i++)
+        {
+            RectTransform button = Rect("ChallengeButton_" + i);
+            button.GameObject.SetActive(true);
+            _bed.Host.RunFrames(1);
+            foreach (string name in neighbours)
+                Assert.False(button.ScreenRect.Overlaps(Rect(name).ScreenRect), button.GameObject.Name + " " + button.ScreenRect + " over " + name + " " + Rect(name).ScreenRect);
+            Assert.True(button.ScreenRect.Right <= BattleScreenLayout.CANVAS_WIDTH);
+        }
+    }
 }
 
 public sealed class BattleFigureNameTests

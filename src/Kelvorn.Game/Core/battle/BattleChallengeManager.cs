@@ -149,7 +149,13 @@ public class BattleChallengeButton : Component
             };
         }
 
-        if (labelText is not null) labelText.Text = SRTools.GetLocalizedString("BattleChallengeType_" + info.battleChallengeType);
+        if (labelText is not null)
+        {
+            labelText.Text = SRTools.GetLocalizedString("BattleChallengeType_" + info.battleChallengeType);
+            // Dark words on the gold button, light ones on the dark buttons.
+            Color back = backgroundImage?.Color ?? Color.Black;
+            labelText.Color = PlaceholderArt.Luminance(back) >= 0.5f ? new Color(0.08f, 0.08f, 0.1f) : Color.White;
+        }
     }
 
     public void ShowButton()
@@ -203,6 +209,12 @@ public class BattleChallengePopup : KVPopup
         {
             uiEnemy.SetEnemy(info.enemySpawnInfo.enemyIdx, false);
             uiEnemy.Transform.LocalPosition = new Vector3(0, info.challengePopupCharacterOffset, 0);
+            // Without art the challenger is drawn as it stands on the board.
+            if (uiEnemy.characterImage is { } picture)
+            {
+                picture.Sprite = info.enemySpawnInfo.isBoss ? BattleFigures.BOSS_SPRITE : BattleFigures.ENEMY_SPRITE;
+                picture.RectTransform.SizeDelta = new Vector2(220, 220);
+            }
         }
     }
 

@@ -10,6 +10,9 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class BattleShopSceneBuilder
 {
+    /// <summary>The shop level-up banner's centre, from the screen's bottom.</summary>
+    public const float SHOP_LEVEL_UP_BANNER_FROM_BOTTOM = 1000;
+
     public const int SHOP_CANVAS_ORDER = 100;
     public const int POPUP_CANVAS_ORDER = 300;
 
@@ -150,7 +153,8 @@ public static class BattleShopSceneBuilder
         var expLocked = Box(expButtonImage.Transform, "Locked", CoverColor, Vector2.Zero, new Vector2(360, 100)).GameObject;
         var refreshLocked = Box(refresh.Transform, "Locked", CoverColor, Vector2.Zero, new Vector2(360, 100)).GameObject;
 
-        var banner = Box(root, "ShopLevelUpToast", new Color(0.08f, 0.12f, 0.22f, 0.92f), new Vector2(0, 1100), new Vector2(900, 240), Bottom);
+        // Under the wave banner (which ends 730 from the top), so a level-up at a wave's start does not cover it.
+        var banner = Box(root, "ShopLevelUpToast", new Color(0.08f, 0.12f, 0.22f, 0.92f), new Vector2(0, SHOP_LEVEL_UP_BANNER_FROM_BOTTOM), new Vector2(900, 240), Bottom);
         Label(banner.Transform, "Title", SceneUi.Tr("SHOP_LEVEL_UP", "Shop level up"), 36, new Vector2(0, 80), new Vector2(800, 50));
         var bannerText = new GameObject("TextWrapper", banner.Transform);
         bannerText.AddComponent<RectTransform>().Stretch();
