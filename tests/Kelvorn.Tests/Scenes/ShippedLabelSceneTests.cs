@@ -58,4 +58,27 @@ public sealed class ShippedLabelSceneTests : IDisposable
         Assert.Equal(BattleFigures.Label(RewardManager.GetRewardText(type)), PlaceholderArt.For(sprite).Label);
         Assert.NotEqual("", PlaceholderArt.For(sprite).Label);
     }
+
+    [Fact]
+    public void The_odds_detail_lists_each_tiers_rate_lines_above_its_heroes()
+    {
+        _bed.Tap("SummonHeroButton");
+        SummonHeroPopup summon = LobbyScenePopupManager.TryGet()!.summonHeroPopup!;
+        summon.OnClickSummonProbInfoDetailButton();
+        _bed.Host.RunFrames(30);
+        var rects = EngineRuntime.RequireCurrent().FindAll<RectTransform>().Where(r => r.GameObject.ActiveInHierarchy).ToList();
+        for (int tier = 1; tier <= CORE_CONFIG.MYTHIC_HERO_TIER; tier++)
+        {
+            RectTransform block = rects.Single(r => r.GameObject.Name == "Tier_" + tier);
+            List<RectTransform> parts = block.GameObject.GetComponentsInChildren<RectTransform>().Where(r => r.GameObject.ActiveInHierarchy).ToList();
+            TextLabel info = parts.Single(r => r.GameObject.Name == "TierInfo").GetComponent<TextLabel>()!;
+            Assert.Contains(SRTools.GetLocalizedString("ACQUISITION_RATE"), info.Text);
+            ScreenRect title = parts.Single(r => r.GameObject.Name == "TierTitle").ScreenRect;
+            ScreenRect lines = info.RectTransform.ScreenRect;
+            Assert.True(title.Bottom <= lines.Y, "tier " + tier + " title " + title + " over its rates " + lines);
+            List<RectTransform> icons = parts.Where(r => r.GameObject.Name == "Icon").ToList();
+            Assert.NotEmpty(icons);
+            Assert.All(icons, icon => Assert.True(lines.Bottom <= icon.ScreenRect.Y, "tier " + tier + " rates " + lines + " under a hero " + icon.ScreenRect));
+        }
+    }
 }

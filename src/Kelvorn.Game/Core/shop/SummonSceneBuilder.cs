@@ -24,6 +24,9 @@ public static class SummonSceneBuilder
 
     public const int SUMMARY_ROW_COUNT = 13;
     public const int DETAIL_CELLS_PER_TIER = 12;
+
+    /// <summary>Where a tier's heroes start in its block of the odds detail, under its title and its two rate lines.</summary>
+    public const float DETAIL_HEROES_TOP = 150;
     public const int ODDS_LIST_ROW_COUNT = 60;
 
     private static readonly Color FieldColor = new(0.16f, 0.3f, 0.2f, 1f);
@@ -374,17 +377,18 @@ public static class SummonSceneBuilder
         int rows = (DETAIL_CELLS_PER_TIER + perRow - 1) / perRow;
         for (int tier = 1; tier <= CORE_CONFIG.MYTHIC_HERO_TIER; tier++)
         {
-            var block = Ui.CreateElement(content, "Tier_" + tier, new Vector2(920, 130 + rows * 150));
+            // Title, its two rate lines, then the heroes: each under the one before (the places are their tops).
+            var block = Ui.CreateElement(content, "Tier_" + tier, new Vector2(920, DETAIL_HEROES_TOP + rows * 150));
             var title = SceneUi.Text(block.Transform, "TierTitle", SRTools.GetLocalizedString("HERO_TIER_" + tier.ToString(SRTools.usCulture)), 36,
                 new Vector2(900, 44), Vector2.Zero, TextAlign.Left);
-            title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 44), new Vector2(0, -24));
+            title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 44), new Vector2(0, -12));
             title.Bold = true;
             title.Color = COLOR_PRESET.KELVORN_COLOR_TIER[tier];
             var text = SceneUi.Text(block.Transform, "TierInfo", "", 26, new Vector2(900, 76), Vector2.Zero, TextAlign.Left);
-            text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 76), new Vector2(0, -86));
+            text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 76), new Vector2(0, -62));
             popup.summonHeroDetailInfoTextsByTier.Add(text);
             var cells = Ui.CreateElement(block.Transform, "Heroes", new Vector2(900, rows * 150));
-            cells.Place(new Vector2(0.5f, 1f), new Vector2(900, rows * 150), new Vector2(0, -130));
+            cells.Place(new Vector2(0.5f, 1f), new Vector2(900, rows * 150), new Vector2(0, -DETAIL_HEROES_TOP));
             popup.summonHeroProbDetailIndicesListWrapperObjs.Add(cells.GameObject);
             for (int j = 0; j < DETAIL_CELLS_PER_TIER; j++)
             {
