@@ -42,4 +42,18 @@ public class ButtonAndTextLookTests : UiTestBase
         Host.RunFrames(1);
         Assert.Equal(texts, Rt.DrawList.Commands.Count(c => c.Kind == DrawKind.Text));
     }
+
+    private static float Contrast(Color a, Color b)
+    {
+        float la = PlaceholderArt.Luminance(a), lb = PlaceholderArt.Luminance(b);
+        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>Every blessing tier's frame (the drawer's history) and the tutorials' start ribbon carry words a player can read.</summary>
+    [Fact]
+    public void Names_on_the_blessing_tier_frames_read_against_their_fill()
+    {
+        foreach (Color fill in Kelvorn.Game.COLOR_PRESET.KELVORN_COLOR_BLESS.Append(Kelvorn.Game.COLOR_PRESET.VELQUIN_COLOR_POISON[3]).Append(Kelvorn.Game.COLOR_PRESET.GOLD))
+            Assert.True(Contrast(Kelvorn.Game.COLOR_PRESET.ReadableTextOn(fill), fill) >= 3f, fill.ToString());
+    }
 }

@@ -153,8 +153,7 @@ public class BattleChallengeButton : Component
         {
             labelText.Text = SRTools.GetLocalizedString("BattleChallengeType_" + info.battleChallengeType);
             // Dark words on the gold button, light ones on the dark buttons.
-            Color back = backgroundImage?.Color ?? Color.Black;
-            labelText.Color = PlaceholderArt.Luminance(back) >= 0.5f ? new Color(0.08f, 0.08f, 0.1f) : Color.White;
+            labelText.Color = COLOR_PRESET.ReadableTextOn(backgroundImage?.Color ?? Color.Black);
         }
     }
 

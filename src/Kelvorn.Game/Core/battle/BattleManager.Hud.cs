@@ -134,8 +134,12 @@ public partial class BattleManager
             SetHudText(startBattleTierText, SRTools.GetLocalizedString("CHAPTER_TIER_" + currentBattleDifficulty.ToString(SRTools.usCulture)));
         }
 
+        // The ribbon's title reads dark on a light ribbon (the tutorials' pale green) and light on a dark one.
+        if (startBattleRibbonImage is not null && startBattleRibbonText is not null)
+            startBattleRibbonText.Color = COLOR_PRESET.ReadableTextOn(startBattleRibbonImage.Color);
         SetHudText(startBattlePlayerUsernameText, BattleNeighbours.Flow.myNickName);
-        SetHudText(startBattlePlayerLevelText, player.GetCurrentPlayerLevel().ToString(SRTools.usCulture));
+        // The player's level reads as a level ("Lv. 1"), not as a bare number under the name.
+        SetHudText(startBattlePlayerLevelText, SRTools.GetLocalizedString("LEVEL_N", new object[] { player.GetCurrentPlayerLevel() }));
     }
 
     public void DoPlayBackwardsStartBattleObjs()
