@@ -91,4 +91,24 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Equal(ids, rows.Select(r => r.productId));
         Assert.All(rows, r => Assert.Equal(goods, AssetManager.Instance.productDic[r.productId].reward.rewardType));
     }
+
+    [Fact]
+    public void The_header_wears_the_shops_colour_only_while_the_shop_is_open()
+    {
+        HierarchyWrapperLobby lobby = HierarchyWrapperLobby.TryGet()!;
+        Color own = lobby.lobbyHeaderImage!.Color;
+        Assert.Equal(lobby.defaultHeaderColor, own);
+
+        OpenShop();
+        Assert.Equal(COLOR_PRESET.KELVORN_SHOP_HEADER, lobby.lobbyHeaderImage.Color);
+        _bed.Tap("CloseShop");
+        Assert.False(LobbyScenePopupManager.TryGet()!.shopPopup!.isOpen);
+        Assert.Equal(own, lobby.lobbyHeaderImage.Color);
+
+        _bed.Tap("FooterTab_Relic");
+        Assert.Equal(COLOR_PRESET.KELVORN_RELIC_HEADER, lobby.lobbyHeaderImage.Color);
+        _bed.Host.Runtime.Input.PressBack();
+        _bed.Host.RunFrames(5);
+        Assert.Equal(own, lobby.lobbyHeaderImage.Color);
+    }
 }

@@ -94,6 +94,7 @@ public static class LobbySceneBuilder
     {
         var header = SceneUi.Panel(root, "LobbyHeader", HeaderColor, new Vector2(1080, 150), new Vector2(0, 885));
         lobby.lobbyHeaderImage = header;
+        lobby.defaultHeaderColor = HeaderColor;
         lobby.headerBgObj = SceneUi.Panel(header.Transform, "HeaderBg", new Color(1, 1, 1, 0.08f), new Vector2(1080, 150), Vector2.Zero).GameObject;
         lobby.headerBgObj.SetActive(false);
 
