@@ -81,4 +81,21 @@ public sealed class ShippedLabelSceneTests : IDisposable
             Assert.All(icons, icon => Assert.True(lines.Bottom <= icon.ScreenRect.Y, "tier " + tier + " rates " + lines + " under a hero " + icon.ScreenRect));
         }
     }
+
+    /// <summary>Every control the lobby shows says what it is: a word on it, or a figure that carries a name.</summary>
+    [Fact]
+    public void Every_shown_lobby_button_carries_a_word_or_a_named_figure()
+    {
+        foreach (LobbyIconButton icon in EngineRuntime.RequireCurrent().FindAll<LobbyIconButton>(includeInactive: true))
+            icon.GameObject.SetActive(true);
+        _bed.Host.RunFrames(2);
+        List<Button> shown = EngineRuntime.RequireCurrent().FindAll<Button>().Where(b => b.GameObject.ActiveInHierarchy).ToList();
+        Assert.True(shown.Count > 15);
+        foreach (Button b in shown)
+        {
+            bool word = b.GameObject.GetComponentsInChildren<TextLabel>().Any(t => t.GameObject.ActiveInHierarchy && t.Text.Trim().Length > 0);
+            bool figure = b.GameObject.GetComponentsInChildren<Image>().Any(i => i.GameObject.ActiveInHierarchy && i.Sprite is { } s && PlaceholderArt.For(s).Label.Length > 0);
+            Assert.True(word || figure, b.GameObject.Name + " shows neither a word nor a named figure");
+        }
+    }
 }
