@@ -49,7 +49,12 @@ public static class SummonSceneBuilder
             PlaceholderArt.Define(FigureSprite(t), new PlaceholderFigure(t == 0 ? PlaceholderShape.RoundedBox : PlaceholderShape.Circle,
                 fill, COLOR_PRESET.VELQUIN_COLOR_BLACK[0], ""));
         }
+
+        PlaceholderArt.Define(BUSH_LEAF_SPRITE, new PlaceholderFigure(PlaceholderShape.Circle, new Color(0.2f, 0.62f, 0.3f), new Color(0.06f, 0.28f, 0.12f), ""));
     }
+
+    /// <summary>A round clump of leaves; the bush the figures come out of is a few of them.</summary>
+    public const string BUSH_LEAF_SPRITE = "SummonBushLeaf";
 
     // ---- the lobby's button ----
 
@@ -130,8 +135,14 @@ public static class SummonSceneBuilder
         popup.lastSummonTextWrapperObj = last.GameObject;
 
         // The bush the figures come out of, and the point where their ways split.
-        var bush = SceneUi.Panel(t, "SpawnBush", new Color(0.1f, 0.45f, 0.2f, 1f), new Vector2(260, 120), new Vector2(0, 540));
+        var bush = SceneUi.Panel(t, "SpawnBush", new Color(0f, 0f, 0f, 0f), new Vector2(260, 120), new Vector2(0, 540));
         bush.RaycastTarget = false;
+        foreach (var (x, y, d) in new[] { (-80f, -10f, 110f), (80f, -10f, 110f), (0f, 15f, 140f) })
+        {
+            var leaf = SceneUi.Panel(bush.Transform, "Leaf", Color.White, new Vector2(d, d), new Vector2(x, y));
+            leaf.Sprite = BUSH_LEAF_SPRITE;
+            leaf.RaycastTarget = false;
+        }
         popup.bushBumpAnimation = Tween(bush.GameObject, TweenAnimationKind.ShakePosition, new Vector3(8f, 4f, 0f), 0.2f);
         popup.spawnPos = SceneUi.Node(t, "SpawnPos", new Vector2(10, 10), new Vector2(0, 540));
         popup.splitPos = SceneUi.Node(t, "SplitPos", new Vector2(10, 10), new Vector2(0, 330));
