@@ -111,4 +111,26 @@ public sealed class ShopSceneTests : IDisposable
         _bed.Host.RunFrames(5);
         Assert.Equal(own, lobby.lobbyHeaderImage.Color);
     }
+
+    /// <summary>
+    /// A section booked to stay in view (a tutorial's relic keys) holds the list only until the player drags it:
+    /// the drag then moves the list with the pointer, as a finger would, and the list stays where it was left.
+    /// </summary>
+    [Fact]
+    public void A_drag_moves_the_shop_list_with_the_pointer_even_while_a_section_is_held_in_view()
+    {
+        ShopPopup shop = LobbyScenePopupManager.TryGet()!.shopPopup!;
+        shop.EnrollScrollUntilClose(ShopPopupSectionType.RelicChest);
+        shop = OpenShop();
+        _bed.Host.RunFrames(10);
+        RectTransform content = shop.contentScrollRect!.Content!;
+        shop.contentScrollRect.Inertia = false;
+        float held = content.AnchoredPosition.Y;
+        Assert.True(held > 0, "the booked section is scrolled to");
+
+        UiQuery.Drag(_bed.Host, new System.Numerics.Vector2(540, 1300), new System.Numerics.Vector2(540, 900));
+        Assert.Equal(held + 400, content.AnchoredPosition.Y, 0);
+        _bed.Host.RunFrames(20);
+        Assert.Equal(held + 400, content.AnchoredPosition.Y, 0);
+    }
 }

@@ -103,6 +103,8 @@ public static class BattleFigures
         }
 
         SynergySceneBuilder.DefineIcons();
+        // Goods icons ("Reward_Gem") carry the goods' names from the start, not only once a reward cell asks.
+        foreach (RewardType goods in Enum.GetValues<RewardType>()) RewardWidgetArt.Icon("Reward_" + goods);
         DefineUnits();
     }
 
