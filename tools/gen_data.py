@@ -1317,6 +1317,7 @@ def build_recovery():
 
 def humanize(key):
     key = re.sub(r"(?<=[a-z0-9])(?=[A-Z])", "_", key)
+    key = re.sub(r"(?<=[a-zA-Z])(?=[0-9])", "_", key)
     words = key.replace("_N_", " {0} ").replace("_X_", " {0} ")
     words = re.sub(r"_[NX]$", " {0}", words).split("_")
     text = " ".join(w for w in words if w)
@@ -1491,6 +1492,129 @@ def placeholders(n):
     return " ".join("{%d}" % i for i in range(n))
 
 
+def article(word):
+    return "an" if word[:1].lower() in "aeiou" else "a"
+
+
+def display_name(name):
+    """A hero's name as the player reads it: words of a joined name apart ("DuskwingAwakened" -> "Duskwing Awakened")."""
+    if name.startswith("Figure"):
+        return name
+    return re.sub(r"(?<=[a-z])(?=[A-Z])", " ", name)
+
+
+# Basic attacks whose values say more than a share of attack, in the hero's own words.
+BASIC_ATTACK_TEXTS = {
+    13: "Fires {0} shots at the target, each dealing {1} of attack.",
+    45: "Deals {0} of attack to the target, up to {1} more the farther it stands.",
+    64: "Fires {0} to {1} projectiles at the target, each dealing {2} of attack (their number is drawn when the hero is placed).",
+    71: "Deals {0} of attack to the target and {1} more to a boss.",
+}
+
+
+def ability_text(slot, cell, n, name, mapped=0):
+    """
+    The description of one ability, a sentence built from what its arguments are (damage share, chance,
+    duration, effect, stacks...), each placeholder once and in a phrase that says what the number is.
+    """
+    if slot == "BA" and mapped in BASIC_ATTACK_TEXTS:
+        return BASIC_ATTACK_TEXTS[mapped]
+    if cell == "-" or n == 0:
+        return {"BA": "Strikes the target.", "UL": "Unleashes %s's ultimate on the enemies." % name,
+                "00": "%s's first passive ability." % name, "01": "%s's second passive ability." % name,
+                "02": "%s's special skill." % name}[slot]
+    # A text reads only the arguments it is given (hero 72's second ability has three only in its upgraded text).
+    syms = cell.split(",")[:n]
+    chance = damage = effect = duration = stacks = health = None
+    verbs, values = [], []
+    for i, sym in enumerate(syms):
+        ph = "{%d}" % i
+        if sym in ("M", "M.0"):
+            damage = damage or ph
+        elif sym == "Mn":
+            verbs.append(("gain", ph + " coins"))
+        elif sym in ("C", "CN", "C0", "C1%"):
+            chance = chance or ph
+        elif sym[0] == "D" or sym == "K53":
+            duration = duration or ph
+        elif sym[0] in "VB":
+            if effect is None:
+                effect = ph
+            else:
+                values.append("a further effect of " + ph)
+        elif sym[0] == "S":
+            stacks = ph
+        elif sym[0] == "A":
+            verbs.append(("add", ph + " stacks at a time"))
+        elif sym[0] == "P":
+            values.append("a " + ph + " chance of a further stack")
+        elif sym == "H%":
+            health = ph
+        elif sym[0] in "RX":
+            values.append(("a bonus of " if sym.endswith("%") or sym.startswith("R") else "a count of ") + ph)
+        # "0" is a fixed argument the text does not show.
+    first = []
+    target = " to the target" if slot == "BA" else ""
+    if damage:
+        first.append(("deal", damage + " of attack" + (" plus " + health + " of its maximum health" if health else "") + target))
+    elif health:
+        first.append(("deal", health + " of the target's maximum health"))
+    if effect:
+        first.append(("apply", "an effect of " + effect + (" for " + duration + "s" if duration else "")
+                      + (", stacking up to " + stacks + " times" if stacks else "")))
+    elif duration:
+        first.append(("last", duration + "s"))
+    elif stacks:
+        first.append(("stack", "up to " + stacks + " times"))
+    verbs = first + verbs
+    conj = {"deal": "deals", "apply": "applies", "gain": "gains", "add": "adds", "last": "lasts", "stack": "stacks"}
+    def join(parts):
+        return ", ".join(parts[:-1]) + (" and " if len(parts) > 1 else "") + parts[-1]
+    if verbs:
+        phrases = [(v if chance else conj[v]) + " " + rest for v, rest in verbs]
+        text = ("A %s chance to %s" % (chance, join(phrases))) if chance else join(phrases)
+        text = text[:1].upper() + text[1:]
+        if values:
+            text += ", with " + join(values)
+    else:
+        text = ("A %s chance to act, with " % chance if chance else "Acts with ") + join(values)
+    return text + "."
+
+
+# The custom options' texts, by hero and level: what the option changes in the battle copies of the presets.
+OPTION_TEXTS = {
+    "001_12": "Ability I gives {0} more coin each time.",
+    "002_12": "Ability I stacks up to {0} times.",
+    "005_06": "The ultimate's stun lasts longer.",
+    "005_12": "Ability I stacks up to {0} times.",
+    "007_06": "Ability I's effect lasts {0} times as long.",
+    "013_06": "Ability I triggers {0} times as often.",
+    "015_12": "Ability II's effect lasts {0} times as long.",
+    "021_06": "The basic attack's effect is {0} times as strong.",
+    "021_12": "Ability II's effect becomes {0}.",
+    "022_12": "Ability II's effect becomes {0}.",
+    "023_12": "Ability II's first value becomes {0}.",
+    "028_06": "The basic attack's effect is {0} times as strong.",
+    "028_12": "Ability I triggers {0} times as often.",
+    "041_06": "Ability I's effect becomes {0}.",
+    "042_06": "Ability I's effects are {0} times as strong.",
+    "042_12": "Ability II's effects are {0} times as strong.",
+    "060_06": "The ultimate's effect becomes {0}.",
+    "060_12": "Ability I deals {0} times the damage.",
+    "062_06": "Ability III grows stronger.",
+    "062_12": "Ability II grows stronger.",
+    "063_06": "Ability II triggers {0} times as often.",
+    "064_12": "Each basic attack fires {0} more projectiles.",
+    "069_06": "The ultimate deals {0} times the damage.",
+    "071_06": "Ability I deals {0} times the damage.",
+    "071_12": "Ability II deals {0} times the damage.",
+    "072_12": "At full SP, a {0} chance to turn a normal enemy into {1} lucky stones.",
+    "075_06": "Ability II's first value becomes {0}.",
+    "078_06": "Ability I deals more damage from the target's maximum health.",
+    "079_12": "Ability II's first value becomes {0}.",
+}
+
+
 ENEMY_KINDS = ["Slime", "Goblin", "Wolf", "Bat", "Skeleton", "Orc", "Spider", "Wraith", "Golem", "Harpy",
                "Troll", "Imp", "Lizardman", "Ghoul", "Ogre", "Wisp", "Gargoyle", "Minotaur"]
 ENEMY_RANKS = ["", "Dire ", "Elder ", "Ancient ", "Cursed ", "Royal "]
@@ -1548,8 +1672,9 @@ def build_localization(hero_info, lobby_tut, battle_tut):
     # Heroes: names, comments and abilities.
     for r in sorted(hero_info):
         m, name, el, cl, t = hero_info[r]
+        name = display_name(name)
         put("HR_%03d" % m, name)
-        put("HR_%03d_COMMENT" % m, "%s, a %s %s." % (name, el.lower(), cl.lower()))
+        put("HR_%03d_COMMENT" % m, "%s, %s %s %s." % (name, article(el), el.lower(), cl.lower()))
         if t >= 1:
             args = ABILITY_ARGS.get(m, {})
             for slot in ("BA", "UL", "00", "01", "02"):
@@ -1557,24 +1682,14 @@ def build_localization(hero_info, lobby_tut, battle_tut):
                          "02": "Ability III"}[slot]
                 put("ABL_H%03d_%s" % (m, slot), "%s: %s" % (name, label))
                 n = args.get(slot, 0)
-                if slot == "BA":
-                    # The attack share is the first argument, except where the game lists other values first.
-                    main = BA_MAIN_PLACE.get(m, 0)
-                    text = "Strikes the target for {%d} of attack." % main if n >= 1 else "Strikes the target."
-                    if n > 1:
-                        text += " " + " ".join("{%d}" % i for i in range(n) if i != main)
-                elif n:
-                    text = "%s (%s)" % (label, ", ".join("{%d}" % i for i in range(n)))
-                else:
-                    text = "%s of %s." % (label, name)
+                text = ability_text(slot, ABILITY_SYMBOLS.get(m, ("M", "-", "-", "-", "-"))[
+                    ("BA", "UL", "00", "01", "02").index(slot)], n, name, m)
                 put("ABL_H%03d_%s_INFO" % (m, slot), text)
             if m == 72:
-                put("ABL_H072_01_INFO_UPGRADED", "Ability II ({0}, {1}, {2})")
+                put("ABL_H072_01_INFO_UPGRADED", ability_text("01", "X0,X1%,X2", 3, name))
             for lvl in ("06", "12"):
                 k = "%03d_%s" % (m, lvl)
-                n = HOS_ARGS.get(k, 0)
-                put("HOS_" + k, "Level %d option of %s%s" % (int(lvl), name, (" (" + ", ".join(
-                    "{%d}" % i for i in range(n)) + ")") if n else ""))
+                put("HOS_" + k, OPTION_TEXTS.get(k, "Strengthens %s's abilities." % name))
     for e in range(ENEMY_ROWS):
         put("ENEMY_%03d" % e, enemy_name(e))
     put("FEATURE_NOT_IN_GAME_YET", "This part of the game is not here yet. It is coming in a later version.")

@@ -15,6 +15,7 @@ public sealed class RaylibRenderer : IDisposable
     private Font _font;
     private readonly Dictionary<AtlasPage, (Texture2D texture, int version, byte[] buffer)> _pages = new();
     private readonly Dictionary<(string text, float size), GlyphRun> _plainRuns = new();
+    private readonly Dictionary<string, (string First, string? Second)> _labelLines = new(StringComparer.Ordinal);
     private readonly List<Rectangle> _clips = new();
 
     public RaylibRenderer(int width, int height)
@@ -270,15 +271,41 @@ public sealed class RaylibRenderer : IDisposable
         }
         if (r >= 14 && fig.Label.Length > 0)
         {
-            // The label fits inside the figure: long names shrink rather than spill over the neighbours.
+            // The whole name fits inside the figure: a long one goes on two lines at a space and shrinks rather than
+            // spill over the neighbours.
             var size = MathF.Max(10, r * 0.46f);
-            var width = PlainRun(fig.Label, size).Width;
             var room = r * 1.6f;
-            if (width > room) size = MathF.Max(9, size * room / width);
             var labelColor = fig.LabelColor with { A = d.Color.A };
-            DrawText(fig.Label, d.X, d.Y - size / 2, size, labelColor, TextAlign.Center);
+            var width = PlainRun(fig.Label, size).Width;
+            var (first, second) = width > room ? LabelLines(fig.Label) : (fig.Label, null);
+            if (second is null)
+            {
+                if (width > room) size = MathF.Max(8, size * room / width);
+                DrawText(fig.Label, d.X, d.Y - size / 2, size, labelColor, TextAlign.Center);
+            }
+            else
+            {
+                var wide = MathF.Max(PlainRun(first, size).Width, PlainRun(second, size).Width);
+                if (wide > room) size = MathF.Max(8, size * room / wide);
+                DrawText(first, d.X, d.Y - size * 1.05f, size, labelColor, TextAlign.Center);
+                DrawText(second, d.X, d.Y + size * 0.05f, size, labelColor, TextAlign.Center);
+            }
         }
         if (d.Pips > 0) DrawPips(d.Pips, new Vector2(d.X, d.Y + r + MathF.Max(3, r * 0.12f) * 1.4f), MathF.Max(3, r * 0.12f), d.Color.A);
+    }
+
+    /// <summary>A label split at the space nearest its middle (kept, so a frame makes no new strings); no space: one line.</summary>
+    private (string First, string? Second) LabelLines(string label)
+    {
+        if (_labelLines.TryGetValue(label, out var lines)) return lines;
+        var best = -1;
+        for (var i = 0; i < label.Length; i++)
+        {
+            if (label[i] == ' ' && (best < 0 || Math.Abs(i - label.Length / 2) < Math.Abs(best - label.Length / 2))) best = i;
+        }
+        lines = best < 0 ? (label, null) : (label[..best], label[(best + 1)..]);
+        _labelLines[label] = lines;
+        return lines;
     }
 
     private static void DrawPips(int count, Vector2 centre, float pipR, float alpha)

@@ -159,6 +159,9 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
+    /// <summary>Whether a pointer drag is moving the content now.</summary>
+    public bool IsDragging => _dragging;
+
     public void OnInitializePotentialDrag(PointerEventData e) => Velocity = Vector2.Zero;
 
     public void OnBeginDrag(PointerEventData e)

@@ -93,16 +93,19 @@ public sealed class Button : Selectable, IPointerClickHandler
     /// <summary>The click handlers. The list object can be replaced or shared with another widget.</summary>
     public UiEvent OnClick { get; set; } = new();
 
-    public void OnPointerClick(PointerEventData e)
-    {
-        if (!IsInteractable()) return;
-        OnClick.Invoke();
-    }
+    /// <summary>
+    /// Handlers of a click on the button while it is switched off by its own <see cref="Selectable.Interactable"/>
+    /// (not by a canvas group above it): a greyed button can still say why it does nothing.
+    /// </summary>
+    public UiEvent OnClickDisabled { get; set; } = new();
 
-    /// <summary>Runs the click handlers as a click would (when interactable).</summary>
+    public void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>Runs the click handlers as a click would: the click handlers when interactable, else the disabled ones.</summary>
     public void Press()
     {
         if (IsInteractable()) OnClick.Invoke();
+        else if (!Interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject)) OnClickDisabled.Invoke();
     }
 }
 

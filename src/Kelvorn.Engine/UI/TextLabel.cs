@@ -111,6 +111,9 @@ public sealed class TextLabel : Graphic
         var s = rt.PassSize;
         var topLeft = Vector2.Transform(new Vector2(-rt.Pivot.X * s.X, (1 - rt.Pivot.Y) * s.Y), m);
         var scale = new Vector2(m.M11, m.M12).Length();
+        // A text scaled to nothing (a widget popping in from zero) shows nothing; a zero scale must not reach the
+        // draw list, where it would read as "unscaled".
+        if (scale < 1e-3f) return;
         ctx.List.Glyphs(_run, topLeft.X, topLeft.Y, scale, tint, ctx.Layer, ctx.Order);
     }
 }

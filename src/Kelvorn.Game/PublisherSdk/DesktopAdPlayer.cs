@@ -42,12 +42,12 @@ public sealed class DesktopAdPlayer : Component, IAdService
         }
         _onReward = onReceivedReward;
         _rewarded = false;
-        BuildOverlay(placementName);
+        BuildOverlay();
         AdDisplayed?.Invoke();
         _countdown = StartSequence(Countdown());
     }
 
-    private void BuildOverlay(string placementName)
+    private void BuildOverlay()
     {
         var canvas = Ui.CreateCanvas("RewardedAd", CanvasRenderMode.ScreenSpaceOverlay, SORTING_ORDER);
         canvas.Transform.SetParent(Transform);
@@ -58,8 +58,6 @@ public sealed class DesktopAdPlayer : Component, IAdService
         var title = Ui.CreateText(canvas.Transform, "AdTitle", "KELVORN", 110, new Vector2(900, 150), TextAlign.Center);
         title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 150), new Vector2(0, Screen.Height * 0.2f));
         title.Color = new Color(0.95f, 0.8f, 0.3f);
-        var placement = Ui.CreateText(canvas.Transform, "AdPlacement", placementName, 44, new Vector2(900, 70), TextAlign.Center);
-        placement.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 70), new Vector2(0, Screen.Height * 0.2f - 130));
         _countdownText = Ui.CreateText(canvas.Transform, "AdCountdown", "", 90, new Vector2(900, 130), TextAlign.Center);
         _countdownText.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(900, 130), new Vector2(0, -60));
         _closeButton = Ui.CreateButton(canvas.Transform, "AdCloseButton", "X", new Vector2(140, 140), Close);

@@ -49,7 +49,8 @@ public sealed class ShippedTextTests : IDisposable
                 }
             }
             if (m == 72)
-                Assert.Contains("Ability II (", _store.GetGeneralAbilityInfoString(stat.heroIdx, 0, 5, preset.additionalSkillActionInfoList[1], "ABL_H072_01", true));
+                Assert.NotEqual(_store.GetGeneralAbilityInfoString(stat.heroIdx, 0, 5, preset.additionalSkillActionInfoList[1], "ABL_H072_01", false),
+                    _store.GetGeneralAbilityInfoString(stat.heroIdx, 0, 5, preset.additionalSkillActionInfoList[1], "ABL_H072_01", true));
             foreach (var option in preset.heroOptionSpecInfos.Where(o => o.category == HeroOptionSpecCategory.Custom))
             {
                 var key = $"HOS_{m:000}_{option.unlockLevel:00}";
@@ -72,11 +73,52 @@ public sealed class ShippedTextTests : IDisposable
             var star = stat.heroTier > 4 ? 0 : 2;
             var text = _store.GetGeneralAbilityInfoString(stat.heroIdx, star, stat.heroTier, attack, id, false);
             if (!text.Contains(" of attack", StringComparison.Ordinal)) continue;
-            Assert.Contains("for " + attack.GetMainValueText(star, stat.heroTier > 4, true, 2) + " of attack", text);
+            Assert.Contains(attack.GetMainValueText(star, stat.heroTier > 4, true, 2) + " of attack", text);
             checkedTexts++;
         }
         Assert.True(checkedTexts > 20);
     }
+
+    /// <summary>
+    /// What a player reads of an ability or an option is a sentence: no value left hanging after its last full stop
+    /// ("... for 120% of attack. 2"), no placeholder label ("Level 6 option of Greta (1.5)", "Ability I (1, 2)"),
+    /// and a hero's line says "an" before a vowel ("Greta, an iron knight.").
+    /// </summary>
+    [Fact]
+    public void AbilityOptionAndHeroTextsReadAsSentences()
+    {
+        var texts = new List<(string id, string text)>();
+        foreach (var stat in _store.heroBasicStats.Where(s => s.heroTier >= 1))
+        {
+            var m = stat.mappedIdx;
+            var preset = _store.GetHeroPreset(m);
+            var actions = new List<(string slot, BattleActionInfo action)> { ("BA", preset.basicSkillActionInfo), ("UL", preset.ultimateSkillActionInfo) };
+            for (var i = 0; i < preset.additionalSkillActionInfoList.Count; i++) actions.Add(($"{i:00}", preset.additionalSkillActionInfoList[i]));
+            foreach (var (slot, action) in actions)
+            {
+                var id = $"ABL_H{m:000}_{slot}";
+                if (_english.Has(id + "_INFO"))
+                    texts.Add((id, Plain(_store.GetGeneralAbilityInfoString(stat.heroIdx, stat.heroTier > 4 ? 0 : 1, stat.heroTier, action, id, false))));
+            }
+            foreach (var option in preset.heroOptionSpecInfos.Where(o => o.category == HeroOptionSpecCategory.Custom))
+            {
+                var key = $"HOS_{m:000}_{option.unlockLevel:00}";
+                if (_english.Has(key)) texts.Add((key, Plain(_store.GetCustomHeroOptionSpecInfoString(m, option))));
+            }
+            texts.Add(($"HR_{m:000}_COMMENT", SRTools.GetLocalizedString($"HR_{m:000}_COMMENT")));
+        }
+
+        Assert.True(texts.Count > 150);
+        foreach (var (id, text) in texts)
+        {
+            Assert.True(text.EndsWith('.'), id + ": " + text);
+            Assert.DoesNotMatch(@"\.\s+[-+]?[\d.,%/]+\s*$", text[..^1]);
+            Assert.DoesNotMatch(@"option of|Ability I+ \(|^(Ultimate|Ability I+) of ", text);
+            Assert.DoesNotMatch(@"\ba [aeiouAEIOU]", text);
+        }
+    }
+
+    private static string Plain(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*>", "");
 
     /// <summary>
     /// Every whole key the game's code asks the texts for by name (not a prefix it completes) is shipped with an

@@ -101,6 +101,22 @@ public sealed class PetAndRelicScreenTests : IDisposable
         Assert.Equal("0/4", row.countText.Text);
         Assert.False(row.upgradeArrow.ActiveSelf);
         Assert.False(detail.upgradeRelicButton.Interactable);
+
+        // Without copies a tap on the greyed button says so and pays nothing.
+        var fader = new Kelvorn.Tests.Shop.RecordingFader();
+        IScreenFader before = FlowServices.fader;
+        FlowServices.fader = fader;
+        try
+        {
+            G.SetMonetary(MonetaryType.Gold, 2_000, false);
+            Tap(detail.upgradeRelicButton);
+            Assert.Equal((2, 0, 2_000L), (G.GetPropertyLevel(PropertyType.Relic, 1), G.GetPropertyAmount(PropertyType.Relic, 1), G.GetMonetary(MonetaryType.Gold)));
+            Assert.Equal((SRTools.GetLocalizedString("NOT_ENOUGH_ITEM"), ToastType.ERROR), Assert.Single(fader.toasts));
+        }
+        finally
+        {
+            FlowServices.fader = before;
+        }
     }
 
     [Fact]

@@ -246,6 +246,17 @@ public sealed class BattleItemSceneTests : IDisposable
         Assert.Equal(Grid.totalGridCount, targets.Length);
         foreach (BattleItemEquipGrid target in targets)
             Assert.True(Vector2.Distance(Centre(target), CellScreen(target.gridIdx)) < 2f, "drop target " + target.gridIdx + " is off its cell");
+        // The closer view keeps every cell between the HUD's stat row and the bag, clear of the mission box.
+        RectTransform missionBox = EngineRuntime.RequireCurrent().FindAll<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == "MainMissionHud");
+        bool missionShown = missionBox.GetComponent<CanvasGroup>() is not { Alpha: 0f, BlocksRaycasts: false };
+        ScreenRect missions = missionBox.ScreenRect;
+        foreach (BattleItemEquipGrid target in targets)
+        {
+            ScreenRect cell = target.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(cell.Y >= BattleScreenLayout.HUD_BOTTOM && cell.Bottom <= BattleScreenLayout.CANVAS_HEIGHT - BattleItemSceneBuilder.PANEL_HEIGHT,
+                "cell " + target.gridIdx + " " + cell + " reaches the HUD or the bag");
+            Assert.False(missionShown && cell.Overlaps(missions), "cell " + target.gridIdx + " " + cell + " under the mission box " + missions);
+        }
 
         // Another bottom popup closes the bag and the board eases back.
         _bed.Tap("MythicHeroButton");
@@ -254,6 +265,7 @@ public sealed class BattleItemSceneTests : IDisposable
         Assert.True(popups.battleMythicInfoPopup!.isOpen);
         Assert.Equal(BattleBottomButtonsStatus.Default, buttons[3].currentStatus);
         Assert.Equal(CameraManager.GetNormalWidth(BattleType.Chapter1), CameraManager.Instance.targetWidth);
+        Assert.Equal(1f, missionBox.GetComponent<CanvasGroup>()!.Alpha);
 
         // Back to the bag (the mythic popup covers the bar), which the Item button's focused look closes again.
         buttons[3].OnClickButton();

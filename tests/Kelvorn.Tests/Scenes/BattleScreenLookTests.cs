@@ -172,7 +172,7 @@ public sealed class BattleScreenLookTests : IDisposable
             var model = (BattleObjectModelHero)hero.battleObjectModel!;
             string shown = model.modelSpriteRenderer!.Sprite!;
             PlaceholderFigure figure = PlaceholderArt.For(shown);
-            Assert.Equal(BattleFigures.ShortName(row.heroEngName), figure.Label);
+            Assert.Equal(BattleFigures.HeroName(row), figure.Label);
             Assert.Equal(COLOR_PRESET.VELQUIN_COLOR_TIER[row.heroTier], figure.Fill);
             Assert.Equal(PlaceholderShape.Circle, figure.Shape);
 
@@ -293,23 +293,56 @@ public sealed class BattleScreenLookTests : IDisposable
         _bed.Tap("FreeSummonButton");
         Assert.Equal(SRTools.GetLocalizedString("REMAINING_COUNTS_N", new object[] { 2 }), count.Text);
     }
+
+    /// <summary>The screen span of a HUD banner's backing image (drawn from its left edge, centred on its y).</summary>
+    private static ScreenRect HudBack(GameObject banner)
+    {
+        BattleHudImage back = banner.GetComponentsInChildren<BattleHudImage>(includeInactive: true).First(i => i.GameObject.Name == "Back");
+        Vector3 p = back.Transform.Position;
+        return new ScreenRect(p.X, p.Y - back.Size.Y / 2, back.Size.X, back.Size.Y);
+    }
+
+    [Fact]
+    public void Banners_toasts_and_the_challenge_buttons_keep_clear_of_each_other_and_of_what_a_player_reads()
+    {
+        EnterBattle(BattleType.Chapter1, 1);
+        _bed.Host.RunFrames(2);
+        EnemySpawnManager spawn = Rt.FindFirst<EnemySpawnManager>()!;
+        ScreenRect levelUp = Rect("ShopLevelUpToast").ScreenRect;
+        // A wave's banner (or its boss's) and a shop level-up at the start of the same wave both stay readable.
+        Assert.False(levelUp.Overlaps(HudBack(spawn.waveToastRect!)), "level-up banner " + levelUp + " over the wave banner " + HudBack(spawn.waveToastRect!));
+        Assert.False(levelUp.Overlaps(HudBack(spawn.bossToastRect!)), "level-up banner " + levelUp + " over the boss banner " + HudBack(spawn.bossToastRect!));
+
+        // The shared toast leaves the shop's coin row and the shop's cards in view.
+        SharedUiBuilder.Build();
+        ScreenRect toast = Rt.FindAll<RectTransform>(includeInactive: true).First(r => r.GameObject.Name == "Toast").ScreenRect;
+        foreach (string name in new[] { "CoinIcon", "CoinStatusWrapper", "PanelBackground" })
+            Assert.False(toast.Overlaps(Rect(name).ScreenRect), "toast " + toast + " over " + name + " " + Rect(name).ScreenRect);
+
+        // The challenge buttons stand apart from the damage meter, the side column and the shop's buttons.
+        string[] neighbours = { "MainDealingStatus", "ItemButton", "UpgradeButton", "OddsButton", "MissionButton", "PanelBackground" };
+        for (int i = 0; i < BattleShellSceneBuilder.CHALLENGE_BUTTON_COUNT; i++)
+        {
+            RectTransform button = Rect("ChallengeButton_" + i);
+            button.GameObject.SetActive(true);
+            _bed.Host.RunFrames(1);
+            foreach (string name in neighbours)
+                Assert.False(button.ScreenRect.Overlaps(Rect(name).ScreenRect), button.GameObject.Name + " " + button.ScreenRect + " over " + name + " " + Rect(name).ScreenRect);
+            Assert.True(button.ScreenRect.Right <= BattleScreenLayout.CANVAS_WIDTH);
+        }
+    }
 }
 
 public sealed class BattleFigureNameTests
 {
     [Theory]
     [InlineData("Bram", "Bram")]
-    [InlineData("Solenne", "Solenne")]
-    [InlineData("Figure077", "Figure077")]
-    [InlineData("DuskwingAwakened", "Duskwing A")]
-    [InlineData("Grand Ember Knight", "Grand EK")]
-    [InlineData("StormcallerPrime", "Stormcalle")]
-    [InlineData("Abcdefghijkl", "Abcdefghij")]
-    public void Figure_names_fit_in_ten_characters_and_keep_what_tells_heroes_apart(string name, string expected)
+    [InlineData("Hunt pass point", "Hunt pass point")]
+    [InlineData(" Grand Ember Knight ", "Grand Ember Knight")]
+    [InlineData("<color=#FF0000>Random basic item</color>", "Random basic item")]
+    public void A_figure_label_is_the_whole_name_without_colour_tags(string name, string expected)
     {
-        string shortName = BattleFigures.ShortName(name);
-        Assert.Equal(expected, shortName);
-        Assert.True(shortName.Length <= BattleFigures.SHORT_NAME_LENGTH);
+        Assert.Equal(expected, BattleFigures.Label(name));
     }
 
     [Fact]
@@ -318,7 +351,7 @@ public sealed class BattleFigureNameTests
         string csv = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "Kelvorn", "Databases", "Kelvorn_HeroBasicStats.csv"));
         List<string> names = csv.Split('\n', StringSplitOptions.RemoveEmptyEntries).Skip(2).Select(l => l.Split(',')[1]).ToList();
         Assert.True(names.Count > 20);
-        List<string> shortNames = names.Select(BattleFigures.ShortName).ToList();
+        List<string> shortNames = names.Select(BattleFigures.Label).ToList();
         Assert.Equal(shortNames.Count, shortNames.Distinct().Count());
     }
 }

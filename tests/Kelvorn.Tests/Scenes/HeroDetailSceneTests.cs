@@ -23,6 +23,31 @@ public sealed class HeroDetailSceneTests : IDisposable
         return long.Parse(cell!.Split('/')[hero], SRTools.usCulture);
     }
 
+    /// <summary>
+    /// A level adds 5% (g = 1.05 in single precision): at a power of 10 that is only a decimal, which the preview
+    /// and the stat after the level-up show instead of reading "10 ► 10".
+    /// </summary>
+    [Theory]
+    [InlineData(1, "10", "►10.5")]
+    [InlineData(2, "10.5", "►12.1")] // level 3 also unlocks the option of power +10%
+    [InlineData(3, "12.1", "►12.7")]
+    public void The_level_up_preview_shows_the_next_levels_power_as_computed(int level, string shown, string preview)
+    {
+        Goods.SetPropertyLevel(PropertyType.Hero, 1, level, false, false);
+        Goods.SetPropertyAmount(PropertyType.Hero, 1, 50, false);
+        _b.Gold(100_000);
+        LobbyHeroDetailPopup detail = OpenDetail(1);
+        Assert.Equal(10.0, AssetManager.Instance.GetHeroBasicStat(1).powerList[0]);
+        double option = level >= 3 ? 0.1 : 0;
+        Assert.Equal((1 + option) * (10.0 * Math.Pow((double)1.05f, level - 1)), detail.GetHeroBasicPower(1, level), 9);
+        Assert.Equal(shown, detail.powerText!.Text);
+        Assert.True(detail.attackPowerLevelUpFocusedObj!.ActiveSelf);
+        Assert.Equal(preview, detail.attackPowerLevelUpFocusedText!.Text);
+
+        _b.Tap("HeroUpgradeButton");
+        Assert.Equal(preview[1..], detail.powerText.Text);
+    }
+
     [Fact]
     public void A_level_up_tapped_on_the_detail_screen_is_paid_saved_uploaded_once_and_the_next_battle_uses_it()
     {
@@ -53,10 +78,12 @@ public sealed class HeroDetailSceneTests : IDisposable
         Assert.Equal(2, UploadedHeroLevel(1));
         Assert.Equal(HeroTexts.Level(2), HeroCollectionBed.List.heroEntries[1].levelText!.Text);
 
-        // Too few copies: the error toast and nothing paid.
-        detail.upgradeHeroButton.Interactable = true;
+        // Too few copies: a tap on the greyed button shows the error toast and pays nothing.
+        _b.ui.toastText!.Text = "";
         _b.Tap("HeroUpgradeButton");
         Assert.Equal(2, Goods.GetPropertyLevel(PropertyType.Hero, 1));
+        Assert.Equal(1, Goods.GetPropertyAmount(PropertyType.Hero, 1));
+        Assert.Equal(300, Goods.GetMonetary(MonetaryType.Gold));
         Assert.Equal(SRTools.GetLocalizedString("NOT_ENOUGH_ITEM"), _b.ui.toastText!.Text);
 
         // The battle started from the lobby afterwards takes the new level.

@@ -149,7 +149,12 @@ public class BattleChallengeButton : Component
             };
         }
 
-        if (labelText is not null) labelText.Text = SRTools.GetLocalizedString("BattleChallengeType_" + info.battleChallengeType);
+        if (labelText is not null)
+        {
+            labelText.Text = SRTools.GetLocalizedString("BattleChallengeType_" + info.battleChallengeType);
+            // Dark words on the gold button, light ones on the dark buttons.
+            labelText.Color = COLOR_PRESET.ReadableTextOn(backgroundImage?.Color ?? Color.Black);
+        }
     }
 
     public void ShowButton()
@@ -203,6 +208,12 @@ public class BattleChallengePopup : KVPopup
         {
             uiEnemy.SetEnemy(info.enemySpawnInfo.enemyIdx, false);
             uiEnemy.Transform.LocalPosition = new Vector3(0, info.challengePopupCharacterOffset, 0);
+            // Without art the challenger is drawn as it stands on the board.
+            if (uiEnemy.characterImage is { } picture)
+            {
+                picture.Sprite = info.enemySpawnInfo.isBoss ? BattleFigures.BOSS_SPRITE : BattleFigures.ENEMY_SPRITE;
+                picture.RectTransform.SizeDelta = new Vector2(220, 220);
+            }
         }
     }
 

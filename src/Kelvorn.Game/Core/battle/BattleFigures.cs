@@ -21,7 +21,6 @@ public static class BattleFigures
     public const string HERO_TIER_SPRITE = "HeroTier";
     public const string SHADOW_SPRITE = "CharacterBottom";
     public const string LUCKY_STONE_SPRITE = "Icon_LuckyStone";
-    public const int SHORT_NAME_LENGTH = 10;
 
     public static readonly PlaceholderFigure EnemyFigure =
         new(PlaceholderShape.Diamond, new Color(0.88f, 0.36f, 0.3f), new Color(0.32f, 0.08f, 0.08f), "");
@@ -31,53 +30,36 @@ public static class BattleFigures
 
     public static string HeroModelStem(int modelIdx) => HERO_MODEL_PREFIX + modelIdx.ToString("000", SRTools.usCulture);
 
-    /// <summary>The hero's figure: a circle filled with its grade's colour, outlined darker, labelled with its short name.</summary>
+    /// <summary>The hero's figure: a circle filled with its grade's colour, outlined darker, labelled with its name.</summary>
     public static PlaceholderFigure HeroFigure(string name, int tier)
     {
         int t = Math.Clamp(tier, 0, COLOR_PRESET.VELQUIN_COLOR_TIER.Length - 1);
         return new PlaceholderFigure(PlaceholderShape.Circle, COLOR_PRESET.VELQUIN_COLOR_TIER[t],
-            COLOR_PRESET.VELQUIN_COLOR_TIER_DARK[Math.Min(t, COLOR_PRESET.VELQUIN_COLOR_TIER_DARK.Length - 1)], ShortName(name));
+            COLOR_PRESET.VELQUIN_COLOR_TIER_DARK[Math.Min(t, COLOR_PRESET.VELQUIN_COLOR_TIER_DARK.Length - 1)], Label(name));
     }
 
     /// <summary>
-    /// A name of at most <see cref="SHORT_NAME_LENGTH"/> characters for a figure: short names stay whole; a longer
-    /// one keeps its first word and the initials of the others ("DuskwingAwakened" -> "Duskwing A"), so forms of
-    /// one hero stay apart; failing that it is cut.
+    /// The label of a figure: the whole name the player reads elsewhere, never a cut of it (the window wraps and
+    /// shrinks a long one to fit its figure), with any colour tags taken out.
     /// </summary>
-    public static string ShortName(string name)
+    public static string Label(string name) => System.Text.RegularExpressions.Regex.Replace(name ?? "", "<[^>]*>", "").Trim();
+
+    /// <summary>The hero's name in the language of the moment (its table name when the texts lack it).</summary>
+    public static string HeroName(HeroBasicStat hero)
     {
-        string n = name.Trim();
-        if (n.Length <= SHORT_NAME_LENGTH)
-        {
-            return n;
-        }
-
-        var words = new List<string>();
-        int start = 0;
-        for (int i = 1; i <= n.Length; i++)
-        {
-            bool ends = i == n.Length || n[i] == ' ' || char.IsUpper(n[i]) && char.IsLower(n[i - 1]);
-            if (!ends) continue;
-            if (i > start) words.Add(n[start..i].Trim());
-            start = i < n.Length && n[i] == ' ' ? i + 1 : i;
-        }
-
-        words.RemoveAll(w => w.Length == 0);
-        if (words.Count > 1)
-        {
-            string shortened = words[0] + " " + string.Concat(words.Skip(1).Select(w => w[0]));
-            if (shortened.Length <= SHORT_NAME_LENGTH) return shortened;
-        }
-
-        return n[..SHORT_NAME_LENGTH];
+        string name = SRTools.GetLocalizedString("HR_" + hero.mappedIdx.ToString("000", SRTools.usCulture));
+        return name.Length > 0 ? name : hero.heroEngName;
     }
 
     /// <summary>
-    /// Defines the figures of every hero's models (its own and its skins') and of the battle's other units.
-    /// A model shared by a hero and another hero's skin keeps the hero's own figure.
+    /// Defines every figure the game labels from its data, in the language of the moment: the heroes' models (their
+    /// own and their skins') and portraits, battle items, pets, blessings, synergy icons and the battle's other
+    /// units. Each name is defined here and only here, so a figure looks the same in every scene, whichever scene
+    /// a run opens first. A model shared by a hero and another hero's skin keeps the hero's own figure.
     /// </summary>
     public static void DefineAll(AssetManager store)
     {
+        if (!store.isLoaded) return;
         var own = new HashSet<int>();
         List<HeroBasicStat> heroes = store.heroBasicStats;
         for (int i = 1; i < heroes.Count; i++)
@@ -91,15 +73,38 @@ public static class BattleFigures
             HeroBasicStat hero = heroes[skin.orderedIdx];
             foreach (int model in skin.skinMappedIdxList)
             {
-                if (!own.Contains(model)) PlaceholderArt.Define(HeroModelStem(model), HeroFigure(hero.heroEngName, hero.heroTier));
+                if (!own.Contains(model)) PlaceholderArt.Define(HeroModelStem(model), HeroFigure(HeroName(hero), hero.heroTier));
             }
         }
 
         for (int i = 1; i < heroes.Count; i++)
         {
-            PlaceholderArt.Define(HeroModelStem(heroes[i].mappedIdx), HeroFigure(heroes[i].heroEngName, heroes[i].heroTier));
+            PlaceholderFigure figure = HeroFigure(HeroName(heroes[i]), heroes[i].heroTier);
+            PlaceholderArt.Define(HeroModelStem(heroes[i].mappedIdx), figure);
+            // The portrait ("HR_001", "HR_001_PROFILE") is the same figure as the hero on the board.
+            PlaceholderArt.Define("HR_" + heroes[i].mappedIdx.ToString("000", SRTools.usCulture), figure);
         }
 
+        BattleItemFigures.DefineAll(store);
+        foreach (PetBasicStat pet in store.petBasicStats)
+        {
+            if (pet.petIdx <= 0) continue;
+            int tier = pet.GetPetTier();
+            string name = SRTools.GetLocalizedString("PET_CATEGORY_" + pet.GetCategory().ToString("000", SRTools.usCulture));
+            PlaceholderArt.Define(BattleObjectPet.SpriteOf(pet.petIdx), new PlaceholderFigure(PlaceholderShape.Shield,
+                COLOR_PRESET.KELVORN_COLOR_TIER[Math.Clamp(tier, 0, COLOR_PRESET.KELVORN_COLOR_TIER.Length - 1)],
+                new Color(0.1f, 0.1f, 0.14f), Label(name)));
+        }
+
+        foreach (BlessInfo info in store.blessInfosAll)
+        {
+            PlaceholderArt.Define(BlessIcon.SpriteOf(info.blessId), new PlaceholderFigure(PlaceholderShape.Diamond,
+                BlessIcon.TierColor(info.blessTier), new Color(0.1f, 0.1f, 0.14f), Label(BlessManager.GetBlessName(info.blessId))));
+        }
+
+        SynergySceneBuilder.DefineIcons();
+        // Goods icons ("Reward_Gem") carry the goods' names from the start, not only once a reward cell asks.
+        foreach (RewardType goods in Enum.GetValues<RewardType>()) RewardWidgetArt.Icon("Reward_" + goods);
         DefineUnits();
     }
 

@@ -134,8 +134,12 @@ public partial class BattleManager
             SetHudText(startBattleTierText, SRTools.GetLocalizedString("CHAPTER_TIER_" + currentBattleDifficulty.ToString(SRTools.usCulture)));
         }
 
+        // The ribbon's title reads dark on a light ribbon (the tutorials' pale green) and light on a dark one.
+        if (startBattleRibbonImage is not null && startBattleRibbonText is not null)
+            startBattleRibbonText.Color = COLOR_PRESET.ReadableTextOn(startBattleRibbonImage.Color);
         SetHudText(startBattlePlayerUsernameText, BattleNeighbours.Flow.myNickName);
-        SetHudText(startBattlePlayerLevelText, player.GetCurrentPlayerLevel().ToString(SRTools.usCulture));
+        // The player's level reads as a level ("Lv. 1"), not as a bare number under the name.
+        SetHudText(startBattlePlayerLevelText, SRTools.GetLocalizedString("LEVEL_N", new object[] { player.GetCurrentPlayerLevel() }));
     }
 
     public void DoPlayBackwardsStartBattleObjs()
@@ -242,8 +246,8 @@ public partial class BattleManager
 
         lowestResistanceAttribute = (SynergyAttribute)(lowPos + 1);
         highestResistanceAttribute = (SynergyAttribute)(highPos + 1);
-        SetHudText(enemySpecSimpleLowestAttributeIcon, PlaceholderArt.Label("SynergyIcons_" + (lowPos + 1).ToString(SRTools.usCulture)));
-        SetHudText(enemySpecSimpleHighestAttributeIcon, PlaceholderArt.Label("SynergyIcons_" + (highPos + 1).ToString(SRTools.usCulture)));
+        SetHudText(enemySpecSimpleLowestAttributeIcon, SynergyTexts.Name(lowestResistanceAttribute));
+        SetHudText(enemySpecSimpleHighestAttributeIcon, SynergyTexts.Name(highestResistanceAttribute));
         WriteResistance(5, lowest);
         WriteResistance(6, highest);
     }

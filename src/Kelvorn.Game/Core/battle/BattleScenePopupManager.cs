@@ -299,8 +299,17 @@ public class CameraManager : SRSingleton<CameraManager>
         float size = BattleScreenLayout.CAMERA_SIZE * _targetWidth / MAIN_CAMERA_ORIGINAL_CONTENT_FITTER_WIDTH;
         mainCamera.OrthographicSize = size;
         float ppu = BattleScreenLayout.CANVAS_HEIGHT / (2 * size);
-        mainCamera.Transform.Position = new Vector3(0, (BattleScreenLayout.BOARD_CENTRE_Y - BattleScreenLayout.CANVAS_HEIGHT / 2) / ppu, 0);
+        mainCamera.Transform.Position = new Vector3(0, (_boardCentreY - BattleScreenLayout.CANVAS_HEIGHT / 2) / ppu, 0);
     }
+
+    // Where the board's centre sits on the screen: in place in the normal view; in the item-equip view (which frames
+    // the board closer) in the middle of the room left between the HUD and the item bag, so the top row stays under
+    // the HUD's stat row and the bottom row above the bag.
+    private float _boardCentreY = BattleScreenLayout.BOARD_CENTRE_Y;
+
+    /// <summary>The middle of the room between the HUD's bottom and the item bag's top.</summary>
+    public const float EQUIP_VIEW_BOARD_CENTRE_Y =
+        (BattleScreenLayout.HUD_BOTTOM + BattleScreenLayout.CANVAS_HEIGHT - BattleItemSceneBuilder.PANEL_HEIGHT) / 2;
 
     /// <summary>A board point as a point of the 1080 x 1920 canvas (y down), through the main camera.</summary>
     public static Vector2 WorldToCanvas(Vector3 world)
@@ -325,6 +334,7 @@ public class CameraManager : SRSingleton<CameraManager>
         if (isInstant)
         {
             StopMainCameraContentFitterRoutine();
+            _boardCentreY = BattleScreenLayout.BOARD_CENTRE_Y;
             targetWidth = width;
         }
         else
@@ -334,13 +344,20 @@ public class CameraManager : SRSingleton<CameraManager>
     }
 
     public void SetMainCameraContentFitterToEquipItemView(Action? afterAction) =>
-        SetMainCameraContentFitter(GetEquipItemWidth(BattleManager.Instance.currentBattleType), afterAction, 0.1f);
+        SetMainCameraContentFitter(GetEquipItemWidth(BattleManager.Instance.currentBattleType), afterAction, 0.1f, EQUIP_VIEW_BOARD_CENTRE_Y);
 
-    public void SetMainCameraContentFitter(float width, Action? afterAction, float duration)
+    public void SetMainCameraContentFitter(float width, Action? afterAction, float duration) =>
+        SetMainCameraContentFitter(width, afterAction, duration, BattleScreenLayout.BOARD_CENTRE_Y);
+
+    private void SetMainCameraContentFitter(float width, Action? afterAction, float duration, float boardCentreY)
     {
         StopMainCameraContentFitterRoutine();
+        _centreFrom = _boardCentreY;
+        _centreTo = boardCentreY;
         _mainCameraContentFitterRoutine = SRTools.StartSafeRoutine(this, MainCameraContentFitterRoutine(width, afterAction, duration));
     }
+
+    private float _centreFrom = BattleScreenLayout.BOARD_CENTRE_Y, _centreTo = BattleScreenLayout.BOARD_CENTRE_Y;
 
     public void StopMainCameraContentFitterRoutine()
     {
@@ -355,12 +372,15 @@ public class CameraManager : SRSingleton<CameraManager>
         float elapsed = 0;
         while (elapsed < duration)
         {
-            targetWidth = start + Math.Clamp(elapsed / duration, 0f, 1f) * (width - start);
+            float k = Math.Clamp(elapsed / duration, 0f, 1f);
+            _boardCentreY = _centreFrom + k * (_centreTo - _centreFrom);
+            targetWidth = start + k * (width - start);
             float before = Time.RealTimeSinceStart;
             yield return new WaitForEndOfFrame();
             elapsed += Time.RealTimeSinceStart - before;
         }
 
+        _boardCentreY = _centreTo;
         targetWidth = width;
         yield return new WaitSeconds(0.1f);
         _mainCameraContentFitterRoutine = null;

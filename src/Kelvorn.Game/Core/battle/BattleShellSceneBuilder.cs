@@ -18,6 +18,9 @@ public static class BattleShellSceneBuilder
 
     public const int GIFT_CARD_COUNT = 3;
     public const int CHALLENGE_BUTTON_COUNT = 2;
+
+    /// <summary>The challenge buttons' row, right to left: under the damage meter, above the shop's buttons.</summary>
+    public const float CHALLENGE_BUTTON_Y = 1300;
     public const int PET_SLOT_COUNT = PropertyManager.PET_SLOT_COUNT;
     public const int BAG_ICON_COUNT = BattleItemBag.DEFAULT_SLOT_COUNT;
 
@@ -32,6 +35,7 @@ public static class BattleShellSceneBuilder
     private static readonly Color ButtonColor = new(0.24f, 0.42f, 0.78f);
     private static readonly Color SoftColor = new(0.3f, 0.3f, 0.38f);
     private static readonly Color FocusColor = new(0.95f, 0.72f, 0.25f);
+    private static readonly Color FocusLabelColor = new(0.1f, 0.08f, 0.05f);
     private static readonly Color LockColor = new(0.2f, 0.2f, 0.24f);
     private static readonly Color CardColor = new(0.22f, 0.2f, 0.3f);
 
@@ -84,41 +88,8 @@ public static class BattleShellSceneBuilder
 
     // ---- pets ----------------------------------------------------------------------------------------
 
-    /// <summary>
-    /// Figures for the reward cells of the choices: a hero's profile as the hero's own figure, an item's icon as a
-    /// diamond in its type's colour labelled with the item's name (not its id).
-    /// </summary>
-    private static void DefineRewardFigures()
-    {
-        AssetManager store = AssetManager.Instance;
-        List<HeroBasicStat> heroes = store.heroBasicStats;
-        for (int i = 1; i < heroes.Count; i++)
-            PlaceholderArt.Define("HR_" + heroes[i].mappedIdx.ToString("000", SRTools.usCulture), BattleFigures.HeroFigure(heroes[i].heroEngName, heroes[i].heroTier));
-        foreach (BattleItemType type in Enum.GetValues<BattleItemType>())
-        {
-            foreach (BattleItemData item in store.GetBattleItemDataByTypeList(type, BattleManager.GetBaseItemKindsByBattleType(BattleType.Chapter1, 1)))
-            {
-                string icon = RewardWidgetArt.Icon(item.itemId);
-                string name = BattleRewardManager.GetBattleRewardText(BattleRewardType.Item, item.itemId);
-                Color fill = COLOR_PRESET.KELVORN_BATTLE_ITEM_BG[Math.Clamp((int)type, 0, COLOR_PRESET.KELVORN_BATTLE_ITEM_BG.Length - 1)];
-                PlaceholderArt.Define(icon, new PlaceholderFigure(PlaceholderShape.Diamond, fill, new Color(0.1f, 0.1f, 0.14f), BattleFigures.ShortName(name)));
-            }
-        }
-    }
-
     private static void BuildPets(Transform root)
     {
-        DefineRewardFigures();
-        foreach (PetBasicStat pet in AssetManager.Instance.petBasicStats)
-        {
-            if (pet.petIdx <= 0) continue;
-            int tier = pet.GetPetTier();
-            string name = SRTools.GetLocalizedString("PET_CATEGORY_" + pet.GetCategory().ToString("000", SRTools.usCulture));
-            PlaceholderArt.Define(BattleObjectPet.SpriteOf(pet.petIdx), new PlaceholderFigure(PlaceholderShape.Shield,
-                COLOR_PRESET.KELVORN_COLOR_TIER[Math.Clamp(tier, 0, COLOR_PRESET.KELVORN_COLOR_TIER.Length - 1)],
-                new Color(0.1f, 0.1f, 0.14f), BattleFigures.ShortName(name)));
-        }
-
         var wrapper = new GameObject("BattlePets", root);
         for (int i = 0; i < PET_SLOT_COUNT; i++)
         {
@@ -280,6 +251,8 @@ public static class BattleShellSceneBuilder
             Button focused = SceneUi.Button(node.Transform, label + "CloseButton", text, FocusColor, SideButtonSize, Vector2.Zero, button.OnClickCloseButton);
             Button locked = SceneUi.Button(node.Transform, label + "LockedButton", text, LockColor, SideButtonSize, Vector2.Zero, button.OnClickLockedButton);
             foreach (Button b in new[] { normal, focused, locked }) SceneUi.LabelOf(b).FontSize = 19;
+            // The open screen's button is gold: its word is dark to read on it.
+            SceneUi.LabelOf(focused).Color = FocusLabelColor;
             SceneUi.Text(locked.Transform, "LockMark", SceneUi.Tr("LOCK_MARK", "LOCK"), 18, new Vector2(80, 24), new Vector2(0, -34)).Color = new Color(0.7f, 0.7f, 0.75f);
             button.buttonObjs = new List<GameObject?> { normal.GameObject, focused.GameObject, locked.GameObject };
             button.SetStatus(BattleBottomButtonsStatus.Default);
@@ -299,7 +272,7 @@ public static class BattleShellSceneBuilder
         BattleChallengeManager manager = new GameObject("BattleChallengeManager", root).AddComponent<BattleChallengeManager>();
         for (int i = 0; i < CHALLENGE_BUTTON_COUNT; i++)
         {
-            Button b = SceneUi.Button(canvas, "ChallengeButton_" + i, "", COLOR_PRESET.GOLD, SideButtonSize, At(RIGHT_COLUMN_X, 1100 + 120 * i), () => { });
+            Button b = SceneUi.Button(canvas, "ChallengeButton_" + i, "", COLOR_PRESET.GOLD, SideButtonSize, At(RIGHT_COLUMN_X - 98 * i, CHALLENGE_BUTTON_Y), () => { });
             BattleChallengeButton button = b.GameObject.AddComponent<BattleChallengeButton>();
             b.OnClick.AddListener(button.OnClickButton);
             button.backgroundImage = b.TargetGraphic as Image;
@@ -313,7 +286,11 @@ public static class BattleShellSceneBuilder
         Transform t = panel.Transform;
         popup.titleText = SceneUi.Text(t, "TitleText", "", 54, new Vector2(860, 100), new Vector2(0, 470));
         popup.titleText.Bold = true;
-        var figure = SceneUi.Panel(t, "EnemyFigure", Color.White, new Vector2(220, 220), new Vector2(0, 260));
+        // The enemy stands in a holder of its own: the challenge's offset moves it within its place, never over the texts.
+        RectTransform holder = SceneUi.Node(t, "EnemyFigureHolder", new Vector2(220, 220), new Vector2(0, 260));
+        var figure = SceneUi.Panel(holder.Transform, "EnemyFigure", Color.White, new Vector2(220, 220), Vector2.Zero);
+        figure.Sprite = BattleFigures.BOSS_SPRITE;
+        figure.RaycastTarget = false;
         popup.uiEnemy = figure.GameObject.AddComponent<UIEnemy>();
         popup.uiEnemy.characterImage = figure;
         popup.enemyLevelAndNameText = SceneUi.Text(t, "EnemyName", "", 38, new Vector2(860, 60), new Vector2(0, 110));

@@ -3,16 +3,20 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// The pictures of battle items: a shape per kind (circle for basic items, hexagon for merged ones, diamond for
-/// the one-shot items), a colour per index, labelled with the item's localised name.
+/// The pictures of battle items: a shape per kind (circle for basic items, hexagon for merged and reinforced
+/// ones, diamond for stones and the one-shot items), a colour per index, labelled with the item's localised name.
+/// The same figure shows the item in the bag, on a hero and as a reward.
 /// </summary>
 public static class BattleItemFigures
 {
+    public const int ALL_BASE_KINDS = 8;
+
     public static void DefineAll(AssetManager store)
     {
-        foreach (BattleItemData item in store.GetBattleItemDataByTypeList(BattleItemType.BasicItem, 8)) Define(item);
-        foreach (BattleItemData item in store.GetBattleItemDataByTypeList(BattleItemType.MergedItem, 8)) Define(item);
-        foreach (BattleItemData item in store.GetBattleItemDataByTypeList(BattleItemType.Etc, 0)) Define(item);
+        foreach (BattleItemType type in Enum.GetValues<BattleItemType>())
+        {
+            foreach (BattleItemData item in store.GetBattleItemDataByTypeList(type, ALL_BASE_KINDS)) Define(item);
+        }
     }
 
     private static void Define(BattleItemData item)
@@ -21,12 +25,12 @@ public static class BattleItemFigures
         PlaceholderShape shape = type switch
         {
             BattleItemType.BasicItem => PlaceholderShape.Circle,
-            BattleItemType.MergedItem => PlaceholderShape.Hexagon,
+            BattleItemType.MergedItem or BattleItemType.ElemReinforcedMergedItem => PlaceholderShape.Hexagon,
             _ => PlaceholderShape.Diamond,
         };
         Color fill = Hue(idx * 0.137f + (int)type * 0.31f);
         Color outline = new(fill.R * 0.35f, fill.G * 0.35f, fill.B * 0.35f, 1f);
-        PlaceholderArt.Define(RewardWidgetArt.Icon(item.itemId), new PlaceholderFigure(shape, fill, outline, BattleFigures.ShortName(SRTools.GetLocalizedString(item.itemId))));
+        PlaceholderArt.Define(RewardWidgetArt.Icon(item.itemId), new PlaceholderFigure(shape, fill, outline, BattleFigures.Label(SRTools.GetLocalizedString(item.itemId))));
     }
 
     private static Color Hue(float h)

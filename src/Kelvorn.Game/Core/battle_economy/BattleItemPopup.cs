@@ -363,6 +363,20 @@ public class BattleItemPopup : BattleBottomPopup
         ShowProbInfo(false);
         Refresh(true);
         if (BattleSceneScreens.Active(BattleSceneScreens.Camera) is { } camera) camera.SetMainCameraContentFitterToEquipItemView(null);
+        ShadeMainMission(true);
+    }
+
+    /// <summary>
+    /// The closer board of the open bag reaches up to where the main mission's box stands: the box steps aside
+    /// (drawn clear and not taking taps) while the bag is open, and comes back when it closes.
+    /// </summary>
+    private static void ShadeMainMission(bool shaded)
+    {
+        if (BattleScenePopupManager.TryGet()?.battleMissionPopup?.mainMissionHudEntry is not { IsDestroyed: false } box) return;
+        CanvasGroup group = box.GameObject.GetComponent<CanvasGroup>() ?? box.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = shaded ? 0f : 1f;
+        group.BlocksRaycasts = !shaded;
+        group.Interactable = !shaded;
     }
 
     public override void CloseRoutine()
@@ -377,6 +391,7 @@ public class BattleItemPopup : BattleBottomPopup
         detailPanel?.HideItemDetail();
         foreach (BattleItem item in itemPool) if (item.isDragging) item.StopDragging();
         if (BattleSceneScreens.Active(BattleSceneScreens.Camera) is { } camera) camera.ResetMainCameraContentFitter(false);
+        ShadeMainMission(false);
     }
 
     public override void OnSREvent(GeneralEvent e)

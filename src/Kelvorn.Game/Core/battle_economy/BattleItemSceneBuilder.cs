@@ -31,7 +31,6 @@ public static class BattleItemSceneBuilder
 
     public static BattleItemPopup Build(Transform? sceneRoot)
     {
-        BattleItemFigures.DefineAll(AssetManager.Instance);
         Canvas canvas = Ui.CreateCanvas("BattleItemCanvas", CanvasRenderMode.ScreenSpaceOverlay, ITEM_CANVAS_ORDER);
         if (sceneRoot is not null) canvas.Transform.SetParent(sceneRoot);
         RectTransform root = Ui.CreateElement(canvas.Transform, "BattleItemPopup").Stretch();

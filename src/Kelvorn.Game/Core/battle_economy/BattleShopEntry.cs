@@ -158,6 +158,7 @@ public class BattleShopEntry : PressAndHoldComponent, IPointerDownHandler, IPoin
         }
 
         iconImage.Sprite = sprite;
+        iconImage.Color = Color.White;
         if (size is Vector2 s && position is Vector2 p)
         {
             iconImage.RectTransform.SizeDelta = s;

@@ -10,6 +10,11 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class BattleShopSceneBuilder
 {
+    /// <summary>The shop level-up banner's centre, from the screen's bottom.</summary>
+    public const float SHOP_LEVEL_UP_BANNER_FROM_BOTTOM = 1000;
+
+    public static readonly Color EmptySlotColor = new(0.16f, 0.17f, 0.24f, 1f);
+
     public const int SHOP_CANVAS_ORDER = 100;
     public const int POPUP_CANVAS_ORDER = 300;
 
@@ -150,7 +155,8 @@ public static class BattleShopSceneBuilder
         var expLocked = Box(expButtonImage.Transform, "Locked", CoverColor, Vector2.Zero, new Vector2(360, 100)).GameObject;
         var refreshLocked = Box(refresh.Transform, "Locked", CoverColor, Vector2.Zero, new Vector2(360, 100)).GameObject;
 
-        var banner = Box(root, "ShopLevelUpToast", new Color(0.08f, 0.12f, 0.22f, 0.92f), new Vector2(0, 1100), new Vector2(900, 240), Bottom);
+        // Under the wave banner (which ends 730 from the top), so a level-up at a wave's start does not cover it.
+        var banner = Box(root, "ShopLevelUpToast", new Color(0.08f, 0.12f, 0.22f, 0.92f), new Vector2(0, SHOP_LEVEL_UP_BANNER_FROM_BOTTOM), new Vector2(900, 240), Bottom);
         Label(banner.Transform, "Title", SceneUi.Tr("SHOP_LEVEL_UP", "Shop level up"), 36, new Vector2(0, 80), new Vector2(800, 50));
         var bannerText = new GameObject("TextWrapper", banner.Transform);
         bannerText.AddComponent<RectTransform>().Stretch();
@@ -197,13 +203,14 @@ public static class BattleShopSceneBuilder
         // The slot's own image takes the presses and shows the press tint over the tier-coloured background.
         Image hit = Box(parent, "BattleShopEntry_" + i, new Color(1, 1, 1, 0), position, size, Bottom);
         hit.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
-        Image bg = Box(hit.Transform, "Background", Color.White, Vector2.Zero, size);
+        // Until the shop's first offers fill it the slot is an empty dark card, not a blank white one.
+        Image bg = Box(hit.Transform, "Background", EmptySlotColor, Vector2.Zero, size);
         bg.RaycastTarget = false;
         BattleShopEntry entry = hit.GameObject.AddComponent<BattleShopEntry>();
         entry.backgroundImage = bg;
         entry.targetGraphicImage = hit;
         entry.originalColor = new Color(1, 1, 1, 0);
-        Image icon = Box(bg.Transform, "Icon", Color.White, new Vector2(0, -36), new Vector2(372, 372));
+        Image icon = Box(bg.Transform, "Icon", new Color(1, 1, 1, 0), new Vector2(0, -36), new Vector2(372, 372));
         icon.RaycastTarget = false;
         entry.iconImage = icon;
         TextLabel name = Label(bg.Transform, "Name", "", 56, new Vector2(0, 20), new Vector2(390, 80));

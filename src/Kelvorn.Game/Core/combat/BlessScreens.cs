@@ -26,8 +26,14 @@ public class BlessIcon : Component
         if (blessTierIconImage is not null) blessTierIconImage.Color = tier;
         if (borderOutline is not null) borderOutline.Color = tier;
         foreach (Image frame in frameImages) frame.Color = tier;
-        if (nameText is not null) nameText.Text = BlessManager.GetBlessName(blessInfo.blessId);
+        if (nameText is not null)
+        {
+            nameText.Text = BlessManager.GetBlessName(blessInfo.blessId);
+            // On a frame of the tier's colour the name is dark on the pale tiers and light on the deep ones.
+            if (frameImages.Count > 0) nameText.Color = COLOR_PRESET.ReadableTextOn(tier);
+        }
     }
+
 
     /// <summary>The blessing's name and effect in the item detail panel.</summary>
     public void ShowBlessInfo() =>
@@ -189,13 +195,6 @@ public static class BlessSceneBuilder
 
     public static BlessManager Build(Transform root, Transform canvas)
     {
-        AssetManager store = AssetManager.Instance;
-        foreach (BlessInfo info in store.blessInfosAll)
-        {
-            PlaceholderArt.Define(BlessIcon.SpriteOf(info.blessId), new PlaceholderFigure(PlaceholderShape.Diamond,
-                BlessIcon.TierColor(info.blessTier), new Color(0.1f, 0.1f, 0.14f), BattleFigures.ShortName(BlessManager.GetBlessName(info.blessId))));
-        }
-
         BlessManager manager = new GameObject("BlessManager", root).AddComponent<BlessManager>();
         var wrapper = Ui.CreateElement(canvas, "BlessSelection");
         wrapper.Stretch();

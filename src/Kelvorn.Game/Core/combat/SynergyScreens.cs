@@ -258,14 +258,13 @@ public static class SynergySceneBuilder
             var attr = (SynergyAttribute)a;
             Color fill = SynergyTexts.TierColor(1 + a % 5);
             PlaceholderArt.Define(SynergyTexts.Icon(attr), new PlaceholderFigure(a <= 8 ? PlaceholderShape.Circle : PlaceholderShape.Shield,
-                fill, new Color(0.1f, 0.1f, 0.14f), BattleFigures.ShortName(SynergyTexts.Name(attr))));
+                fill, new Color(0.1f, 0.1f, 0.14f), BattleFigures.Label(SynergyTexts.Name(attr))));
         }
     }
 
     /// <summary>The compact list in a row above the grid, left of the pinned recipe.</summary>
     public static BattleSynergyManager BuildCompactList(Transform root, Transform canvas)
     {
-        DefineIcons();
         BattleSynergyManager manager = new GameObject("BattleSynergyManager", root).AddComponent<BattleSynergyManager>();
         RectTransform list = SceneUi.Node(canvas, "SynergyList", new Vector2(110 * (COMPACT_ROWS + 1), 90), BattleShellSceneBuilder.At(20 + 55 * (COMPACT_ROWS + 1), 455));
         float left = -55 * COMPACT_ROWS;

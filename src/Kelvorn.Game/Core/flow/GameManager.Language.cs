@@ -53,6 +53,9 @@ public partial class GameManager
         await EngineTables.Current.SetSelectedLocaleAsync((int)languageType);
 
         LocalizedTextCache.Refresh();
+        // Figures carry names: they are labelled again in the new language.
+        if (EngineRuntime.Current?.FindFirst<AssetManager>(includeInactive: true) is { IsDestroyed: false, isLoaded: true } store)
+            BattleFigures.DefineAll(store);
 
         if (DrumvaleSceneManager.Instance.currentTopStackScene == SceneType.Vantic_LobbyScene)
         {

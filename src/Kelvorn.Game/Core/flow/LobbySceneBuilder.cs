@@ -39,6 +39,7 @@ public static class LobbySceneBuilder
     public static System.Collections.IEnumerable BuildInSteps(Action<HierarchyWrapperLobby>? built = null)
     {
         SceneHooks.Install();
+        BattleFigures.DefineAll(AssetManager.Instance);
         UiNeighbours.lobbyPopups = new LobbyScenePages();
         var canvas = SceneUi.SceneCanvas("LobbyCanvas", LOBBY_CANVAS_ORDER, Backdrop);
         var root = canvas.Transform;
@@ -95,6 +96,7 @@ public static class LobbySceneBuilder
     {
         var header = SceneUi.Panel(root, "LobbyHeader", HeaderColor, new Vector2(1080, 150), new Vector2(0, 885));
         lobby.lobbyHeaderImage = header;
+        lobby.defaultHeaderColor = HeaderColor;
         lobby.headerBgObj = SceneUi.Panel(header.Transform, "HeaderBg", new Color(1, 1, 1, 0.08f), new Vector2(1080, 150), Vector2.Zero).GameObject;
         lobby.headerBgObj.SetActive(false);
 
@@ -151,11 +153,21 @@ public static class LobbySceneBuilder
         stage.headerTierWrapperObj = stage.headerChapterAndTierWrapperObj;
         stage.headerTierText = SceneUi.Text(stage.headerTierWrapperObj.Transform, "HeaderTier", "", 40, new Vector2(600, 80), Vector2.Zero);
 
+        DefineChapterSceneryFigures();
         for (int c = 1; c <= LobbyStageSelectManager.MAX_CHAPTER_PAGE; c++)
         {
             var chapter = SceneUi.Panel(c0, "Chapter_" + c, COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(c, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)] with { A = 0.35f },
                 new Vector2(640, 420), new Vector2(0, 130));
             chapter.RaycastTarget = false;
+            chapter.GameObject.AddComponent<RectMask>();
+            // The chapter's picture: its land drawn with a few figures (the title above names it).
+            foreach (var (sprite, x, y, w, h) in ChapterScenery(c))
+            {
+                var piece = SceneUi.Panel(chapter.Transform, "Scenery", Color.White, new Vector2(w, h), new Vector2(x, y));
+                piece.Sprite = sprite;
+                piece.RaycastTarget = false;
+            }
+
             stage.chapterWrapperObjs.Add(chapter.GameObject);
         }
 
@@ -208,6 +220,28 @@ public static class LobbySceneBuilder
         stage.divisionEndTierBadgeImage.RectTransform.Place(SceneUi.Centre, new Vector2(34, 34), new Vector2(40, -20));
         stage.divisionEndTierBadgeImage.RaycastTarget = false;
     }
+
+    private const string SCENERY_SUN = "ChapterScenery_Sun", SCENERY_HILL = "ChapterScenery_Hill", SCENERY_TREE = "ChapterScenery_Tree",
+        SCENERY_PEAK = "ChapterScenery_Peak", SCENERY_KEEP = "ChapterScenery_Keep", SCENERY_WATER = "ChapterScenery_Water";
+
+    private static void DefineChapterSceneryFigures()
+    {
+        PlaceholderArt.Define(SCENERY_SUN, new PlaceholderFigure(PlaceholderShape.Circle, new Color(1f, 0.86f, 0.35f), new Color(0.8f, 0.55f, 0.1f), ""));
+        PlaceholderArt.Define(SCENERY_HILL, new PlaceholderFigure(PlaceholderShape.Circle, new Color(0.45f, 0.75f, 0.35f), new Color(0.2f, 0.42f, 0.15f), ""));
+        PlaceholderArt.Define(SCENERY_TREE, new PlaceholderFigure(PlaceholderShape.Triangle, new Color(0.18f, 0.5f, 0.28f), new Color(0.06f, 0.22f, 0.1f), ""));
+        PlaceholderArt.Define(SCENERY_PEAK, new PlaceholderFigure(PlaceholderShape.Triangle, new Color(0.55f, 0.5f, 0.5f), new Color(0.25f, 0.2f, 0.2f), ""));
+        PlaceholderArt.Define(SCENERY_KEEP, new PlaceholderFigure(PlaceholderShape.Shield, new Color(0.5f, 0.55f, 0.62f), new Color(0.18f, 0.2f, 0.26f), ""));
+        PlaceholderArt.Define(SCENERY_WATER, new PlaceholderFigure(PlaceholderShape.RoundedBox, new Color(0.25f, 0.5f, 0.8f), new Color(0.1f, 0.25f, 0.45f), ""));
+    }
+
+    /// <summary>What a chapter's picture shows: fields and a sun, a forest, ashen peaks, a keep in the water.</summary>
+    private static (string sprite, float x, float y, float w, float h)[] ChapterScenery(int chapter) => chapter switch
+    {
+        1 => new[] { (SCENERY_SUN, 200f, 120f, 90f, 90f), (SCENERY_HILL, -170f, -150f, 300f, 300f), (SCENERY_HILL, 130f, -170f, 360f, 360f) },
+        2 => new[] { (SCENERY_TREE, -220f, -60f, 150f, 200f), (SCENERY_TREE, -70f, -30f, 170f, 240f), (SCENERY_TREE, 90f, -60f, 150f, 200f), (SCENERY_TREE, 230f, -40f, 160f, 220f) },
+        3 => new[] { (SCENERY_PEAK, -150f, -40f, 300f, 300f), (SCENERY_PEAK, 110f, -10f, 360f, 360f), (SCENERY_SUN, 240f, 140f, 70f, 70f) },
+        _ => new[] { (SCENERY_WATER, 0f, -160f, 600f, 90f), (SCENERY_KEEP, 0f, 0f, 220f, 240f), (SCENERY_PEAK, -200f, -90f, 110f, 110f), (SCENERY_PEAK, 200f, -90f, 110f, 110f) },
+    };
 
     private static readonly Color TutorialColor = new(0.2f, 0.45f, 0.35f, 1f);
 

@@ -238,4 +238,16 @@ public static class COLOR_PRESET
 
     public static string GetSizeTaggedText(string text, int fontSize) =>
         "<size=" + fontSize.ToString(SRTools.usCulture) + ">" + text + "</size>";
+
+    private static readonly Color DarkWords = new(0.06f, 0.06f, 0.08f);
+    private static readonly Color LightWords = new(0.97f, 0.97f, 0.97f);
+
+    /// <summary>Dark or light words, whichever stands out more on a fill (a gold button, a pale tier frame).</summary>
+    public static Color ReadableTextOn(Color fill)
+    {
+        float l = Kelvorn.Engine.PlaceholderArt.Luminance(fill);
+        float onDark = (l + 0.05f) / (Kelvorn.Engine.PlaceholderArt.Luminance(DarkWords) + 0.05f);
+        float onLight = (Kelvorn.Engine.PlaceholderArt.Luminance(LightWords) + 0.05f) / (l + 0.05f);
+        return onDark >= onLight ? DarkWords : LightWords;
+    }
 }

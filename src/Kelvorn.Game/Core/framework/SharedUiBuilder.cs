@@ -46,6 +46,9 @@ public static class SharedUiBuilder
     public const int POPUP_CANVAS_ORDER = 500;
     public const int OVERLAY_CANVAS_ORDER = 1000;
 
+    /// <summary>The toast's centre from the screen's centre (negative: below it).</summary>
+    public const float TOAST_OFFSET_Y = -330;
+
     private static readonly Color Dim = new(0f, 0f, 0f, 0.65f);
     private static readonly Color PanelColor = new(0.17f, 0.15f, 0.22f, 1f);
     internal static readonly Color ConfirmColor = new(0.26f, 0.62f, 0.38f, 1f);
@@ -273,9 +276,10 @@ public static class SharedUiBuilder
         particles.StartSize = 0.15f;
         ui.dragParticleEmitter = particles;
 
-        // Toast line in the lower third, above the game's screens.
+        // Toast line below the middle, above the game's screens: under the battle board and above the shop's coin
+        // row (a "not enough coins" toast must not hide the coins), clear of the lobby's start button.
         var toast = Ui.CreateImage(parent, "Toast", new Color(0.08f, 0.07f, 0.1f, 0.88f), new Vector2(1000, 130));
-        toast.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 130), new Vector2(0, -560));
+        toast.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 130), new Vector2(0, TOAST_OFFSET_Y));
         ui.toastCanvasGroup = toast.GameObject.AddComponent<CanvasGroup>();
         var toastButton = toast.GameObject.AddComponent<Button>();
         toastButton.UseColorTint = false;

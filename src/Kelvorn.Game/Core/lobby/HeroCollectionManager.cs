@@ -238,8 +238,12 @@ public class HeroCollectionManager
         return (1 + OptionSum(Assets.GetHeroPreset(s.mappedIdx), level, HeroStatType.AttackSpeed)) * speed;
     }
 
+    /// <summary>
+    /// The shown power: below 1000 with its first decimal when it has one (a level adds 5%, which at a power of 10
+    /// is only the decimal: 10 ► 10.5), else the compact number text.
+    /// </summary>
     public static string FormatPower(double power) =>
-        power < 1000 ? power.ToString("#,0", SRTools.usCulture) : SRTools.GetCompressedStr((long)Math.Floor(power));
+        power < 1000 ? power.ToString("#,0.#", SRTools.usCulture) : SRTools.GetCompressedStr((long)Math.Floor(power));
 
     public static string FormatAttackSpeed(double speed) => speed.ToString("#,0.##", SRTools.usCulture);
 

@@ -419,6 +419,8 @@ public static class HeroCollectionSceneParts
 
         popup.upgradeHeroButton = SceneUi.Button(b, "HeroUpgradeButton", L("HERO_LEVEL_UP"), SceneUi.ConfirmColor, new Vector2(400, 120), new Vector2(280, 0),
             () => popup.OnClickUpgradeButton());
+        // A tap on the greyed button says what is short instead of doing nothing.
+        popup.upgradeHeroButton.OnClickDisabled.AddListener(() => popup.OnClickUpgradeButton());
         ButtonLabel(popup.upgradeHeroButton, 36).RectTransform.AnchoredPosition = new Vector2(0, 25);
         popup.upgradeFeeRewardIcon = Icon(popup.upgradeHeroButton.Transform, "GoldIcon", new Vector2(40, 40), new Vector2(-70, -28));
         popup.upgradeHeroPriceText = SceneUi.Text(popup.upgradeHeroButton.Transform, "GoldCost", "", 30, new Vector2(200, 44), new Vector2(30, -28));

@@ -137,9 +137,12 @@ public partial class LobbyStageSelectManager
             SetText(milestone.tutorialText, N(i + 1));
             milestone.StopImageSequence();
             if (milestone.bgImage is not { } bg) continue;
+            bool cleared = i < selectedStage - 1 || complete;
             if (i < selectedStage - 1) bg.Color = done;
             else if (i == selectedStage - 1) milestone.AnimateImageColor(bg, done);
             else bg.Color = complete ? done : new Color(0f, 0f, 0f, 1f);
+            // The stage's number stays readable on the pale green of a cleared stage.
+            if (milestone.tutorialText is { } number) number.Color = cleared ? COLOR_PRESET.ReadableTextOn(done) : Color.White;
         }
     }
 

@@ -328,6 +328,8 @@ public static class PetAndRelicScreensBuilder
         popup.bottomButtonsWrapperObj = buttons.GameObject;
         popup.upgradeRelicButton = SceneUi.Button(buttons.Transform, "UpgradeRelic", "", SceneUi.ConfirmColor, new Vector2(560, 120), Vector2.Zero,
             popup.OnClickUpgradeButton);
+        // A tap on the greyed button says what is short instead of doing nothing.
+        popup.upgradeRelicButton.OnClickDisabled.AddListener(popup.OnClickUpgradeButton);
         popup.upgradeRelicPriceText = SceneUi.LabelOf(popup.upgradeRelicButton);
         return popup;
     }

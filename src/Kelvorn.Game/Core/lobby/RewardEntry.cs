@@ -170,7 +170,7 @@ internal static class RewardWidgetArt
         if (!Enum.TryParse(sprite[GOODS_PREFIX.Length..], false, out RewardType type) || !Enum.IsDefined(type)) return;
         string text = RewardManager.GetRewardText(type);
         if (text.Length == 0) return;
-        string label = BattleFigures.ShortName(text);
+        string label = BattleFigures.Label(text);
         PlaceholderFigure figure = PlaceholderArt.For(sprite);
         if (figure.Label != label) PlaceholderArt.Define(sprite, figure with { Label = label });
     }

@@ -224,6 +224,8 @@ public partial class ShopPopup : KVPopup, SREventListener<DataEvent>, SREventLis
     {
         while (isOpen)
         {
+            // The player's own drag takes the list over: from then on it moves with the pointer.
+            if (contentScrollRect is { IsDragging: true }) break;
             SetScrollRectPositionTo(section);
             yield return null;
         }

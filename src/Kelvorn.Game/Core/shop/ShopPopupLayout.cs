@@ -11,15 +11,21 @@ public static class ShopPopupLayout
     private static readonly Color BuyColor = new(0.85f, 0.55f, 0.15f, 1f);
     private static readonly Color TabColor = new(0.3f, 0.28f, 0.4f, 1f);
 
-    private static readonly (ShopPopupSectionType section, string key, string fallback, string[] ids)[] Sections =
+    /// <summary>
+    /// The general tab's sections in order, each titled by what its rows sell. A group without a section type is a
+    /// titled group of its own that no other screen scrolls to (hero scrolls, stamina).
+    /// </summary>
+    public static readonly (ShopPopupSectionType? section, string key, string fallback, string[] ids)[] Sections =
     {
         (ShopPopupSectionType.LimitedPackages, "SHOP_SECTION_LIMITED", "Limited packages", new[] { "SPC_003", "SPC_004", "SHP_009", "SHP_010", "SHP_011", "SHP_012", "SHP_013" }),
         (ShopPopupSectionType.DailyDeals, "SHOP_SECTION_DAILY", "Daily deals", Array.Empty<string>()),
-        (ShopPopupSectionType.RelicChest, "SHOP_SECTION_RELIC", "Relic keys", new[] { "SHP_000", "SHP_001", "SHP_002", "SHP_003", "SHP_004" }),
+        (null, "SHOP_SECTION_HERO_SCROLL", "Hero scrolls", new[] { "SHP_000", "SHP_001", "SHP_002" }),
+        (ShopPopupSectionType.RelicChest, "SHOP_SECTION_RELIC", "Relic keys", new[] { "SHP_003", "SHP_004" }),
         (ShopPopupSectionType.RecruitPet, "SHOP_SECTION_PET", "Pet recruit", new[] { "SHP_029", "SHP_030", "SHP_031" }),
         (ShopPopupSectionType.RecruitPetTicket, "SHOP_SECTION_PET_TICKET", "Pet tickets", new[] { "SHP_007", "SHP_008" }),
         (ShopPopupSectionType.Golds, "SHOP_SECTION_GOLD", "Gold", new[] { "MON_000", "MON_001", "MON_009", "MON_012", "MON_010", "MON_013", "MON_011", "MON_014" }),
-        (ShopPopupSectionType.MythicStones, "SHOP_SECTION_MYTHIC", "Mythic stones", new[] { "SHP_005", "SHP_006" }),
+        (ShopPopupSectionType.MythicStones, "SHOP_SECTION_MYTHIC", "Mythic stones", new[] { "SHP_005" }),
+        (null, "SHOP_SECTION_STAMINA", "Stamina", new[] { "SHP_006" }),
         (ShopPopupSectionType.Gems, "SHOP_SECTION_GEM", "Gems", new[] { "MON_007", "MON_008", "MON_002", "MON_003", "MON_004", "MON_005", "MON_006" }),
     };
 
@@ -93,16 +99,16 @@ public static class ShopPopupLayout
         scroll.RectTransform.Place(SceneUi.Centre, TabSize, Vector2.Zero);
         popup.contentScrollRect = scroll;
         var content = scroll.Content!.Transform;
-        for (int s = 0; s < Sections.Length; s++) popup.scrollTargetRects.Add(null);
+        foreach (ShopPopupSectionType _ in Enum.GetValues<ShopPopupSectionType>()) popup.scrollTargetRects.Add(null);
         foreach (var (section, key, fallback, ids) in Sections)
         {
-            var holder = Ui.CreateElement(content, "Section_" + section);
+            var holder = Ui.CreateElement(content, "Section_" + (section?.ToString() ?? fallback));
             var group = holder.GameObject.AddComponent<VerticalLayoutGroup>();
             group.ChildControlWidth = true;
             group.ChildForceExpandWidth = true;
             group.Spacing = 6;
             holder.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-            popup.scrollTargetRects[(int)section] = holder;
+            if (section is { } target) popup.scrollTargetRects[(int)target] = holder;
             var title = Ui.CreateText(holder.Transform, "SectionTitle", ShopListIndex.Localized(key, fallback), 40, new Vector2(1000, 64));
             title.Bold = true;
             title.GameObject.AddComponent<LayoutElement>().PreferredHeight = 64;

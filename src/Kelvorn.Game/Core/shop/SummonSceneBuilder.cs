@@ -24,6 +24,9 @@ public static class SummonSceneBuilder
 
     public const int SUMMARY_ROW_COUNT = 13;
     public const int DETAIL_CELLS_PER_TIER = 12;
+
+    /// <summary>Where a tier's heroes start in its block of the odds detail, under its title and its two rate lines.</summary>
+    public const float DETAIL_HEROES_TOP = 150;
     public const int ODDS_LIST_ROW_COUNT = 60;
 
     private static readonly Color FieldColor = new(0.16f, 0.3f, 0.2f, 1f);
@@ -46,7 +49,12 @@ public static class SummonSceneBuilder
             PlaceholderArt.Define(FigureSprite(t), new PlaceholderFigure(t == 0 ? PlaceholderShape.RoundedBox : PlaceholderShape.Circle,
                 fill, COLOR_PRESET.VELQUIN_COLOR_BLACK[0], ""));
         }
+
+        PlaceholderArt.Define(BUSH_LEAF_SPRITE, new PlaceholderFigure(PlaceholderShape.Circle, new Color(0.2f, 0.62f, 0.3f), new Color(0.06f, 0.28f, 0.12f), ""));
     }
+
+    /// <summary>A round clump of leaves; the bush the figures come out of is a few of them.</summary>
+    public const string BUSH_LEAF_SPRITE = "SummonBushLeaf";
 
     // ---- the lobby's button ----
 
@@ -127,8 +135,14 @@ public static class SummonSceneBuilder
         popup.lastSummonTextWrapperObj = last.GameObject;
 
         // The bush the figures come out of, and the point where their ways split.
-        var bush = SceneUi.Panel(t, "SpawnBush", new Color(0.1f, 0.45f, 0.2f, 1f), new Vector2(260, 120), new Vector2(0, 540));
+        var bush = SceneUi.Panel(t, "SpawnBush", new Color(0f, 0f, 0f, 0f), new Vector2(260, 120), new Vector2(0, 540));
         bush.RaycastTarget = false;
+        foreach (var (x, y, d) in new[] { (-80f, -10f, 110f), (80f, -10f, 110f), (0f, 15f, 140f) })
+        {
+            var leaf = SceneUi.Panel(bush.Transform, "Leaf", Color.White, new Vector2(d, d), new Vector2(x, y));
+            leaf.Sprite = BUSH_LEAF_SPRITE;
+            leaf.RaycastTarget = false;
+        }
         popup.bushBumpAnimation = Tween(bush.GameObject, TweenAnimationKind.ShakePosition, new Vector3(8f, 4f, 0f), 0.2f);
         popup.spawnPos = SceneUi.Node(t, "SpawnPos", new Vector2(10, 10), new Vector2(0, 540));
         popup.splitPos = SceneUi.Node(t, "SplitPos", new Vector2(10, 10), new Vector2(0, 330));
@@ -374,17 +388,18 @@ public static class SummonSceneBuilder
         int rows = (DETAIL_CELLS_PER_TIER + perRow - 1) / perRow;
         for (int tier = 1; tier <= CORE_CONFIG.MYTHIC_HERO_TIER; tier++)
         {
-            var block = Ui.CreateElement(content, "Tier_" + tier, new Vector2(920, 130 + rows * 150));
+            // Title, its two rate lines, then the heroes: each under the one before (the places are their tops).
+            var block = Ui.CreateElement(content, "Tier_" + tier, new Vector2(920, DETAIL_HEROES_TOP + rows * 150));
             var title = SceneUi.Text(block.Transform, "TierTitle", SRTools.GetLocalizedString("HERO_TIER_" + tier.ToString(SRTools.usCulture)), 36,
                 new Vector2(900, 44), Vector2.Zero, TextAlign.Left);
-            title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 44), new Vector2(0, -24));
+            title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 44), new Vector2(0, -12));
             title.Bold = true;
             title.Color = COLOR_PRESET.KELVORN_COLOR_TIER[tier];
             var text = SceneUi.Text(block.Transform, "TierInfo", "", 26, new Vector2(900, 76), Vector2.Zero, TextAlign.Left);
-            text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 76), new Vector2(0, -86));
+            text.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(900, 76), new Vector2(0, -62));
             popup.summonHeroDetailInfoTextsByTier.Add(text);
             var cells = Ui.CreateElement(block.Transform, "Heroes", new Vector2(900, rows * 150));
-            cells.Place(new Vector2(0.5f, 1f), new Vector2(900, rows * 150), new Vector2(0, -130));
+            cells.Place(new Vector2(0.5f, 1f), new Vector2(900, rows * 150), new Vector2(0, -DETAIL_HEROES_TOP));
             popup.summonHeroProbDetailIndicesListWrapperObjs.Add(cells.GameObject);
             for (int j = 0; j < DETAIL_CELLS_PER_TIER; j++)
             {

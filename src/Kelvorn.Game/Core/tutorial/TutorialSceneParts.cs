@@ -14,7 +14,12 @@ public static class TutorialSceneParts
     /// <summary>Above every canvas of the lobby and battle scenes, popups included.</summary>
     public const int TUTORIAL_CANVAS_ORDER = 900;
     public const float CIRCLE_PADDING = 36f;
-    public const float HAND_DISTANCE = 70f;
+    /// <summary>
+    /// Where a pointing hand's centre sits from the highlight circle's edge: inside its padding, so the hand's tip
+    /// touches its target and the hand does not land on a neighbouring control.
+    /// </summary>
+    public const float HAND_DISTANCE = 30f - CIRCLE_PADDING;
+    public const float HAND_SIZE = 80f;
 
     private static readonly Color DimColor = new(0f, 0f, 0f, 0.55f);
     private static readonly Color BoxColor = new(0.1f, 0.1f, 0.16f, 0.96f);
@@ -343,7 +348,7 @@ public static class TutorialSceneParts
         o.hands = Ui.CreateElement(c, "Hands").Stretch().GameObject;
         foreach (var (dir, glyph) in new[] { (DirectionType.Up, "V"), (DirectionType.Right, "<"), (DirectionType.Down, "^"), (DirectionType.Left, ">") })
         {
-            TextLabel hand = Ui.CreateText(o.hands.Transform, "Hand_" + dir, glyph, 90, new Vector2(110, 110), TextAlign.Center);
+            TextLabel hand = Ui.CreateText(o.hands.Transform, "Hand_" + dir, glyph, 64, new Vector2(HAND_SIZE, HAND_SIZE), TextAlign.Center);
             hand.Bold = true;
             hand.Color = HandColor;
             TweenAnimation bob = hand.GameObject.AddComponent<TweenAnimation>();
@@ -356,6 +361,9 @@ public static class TutorialSceneParts
         o.circle.GameObject.SetActive(false);
     }
 
+    /// <summary>The guide's portrait: hero 62 (Elin)'s figure.</summary>
+    public const string GUIDE_PORTRAIT_SPRITE = "HR_062_PROFILE";
+
     private static void BuildDialogueBox(Overlay o, Transform parent)
     {
         Image box = Ui.CreateImage(parent, "DialogueBox", BoxColor, new Vector2(1000, 360));
@@ -367,8 +375,10 @@ public static class TutorialSceneParts
         o.boxOpenAnim.Kind = TweenAnimationKind.Scale;
         o.boxOpenAnim.AutoPlay = false;
 
-        o.illust = Ui.CreateImage(box.Transform, "Illust", NameColor, new Vector2(180, 220));
-        o.illust.RectTransform.Place(SceneUi.Centre, new Vector2(180, 220), new Vector2(-380, 290));
+        // The guide is Elin, the mythic heroine: her portrait is her hero figure, as on the board.
+        o.illust = Ui.CreateImage(box.Transform, "Illust", Color.White, new Vector2(200, 200));
+        o.illust.Sprite = GUIDE_PORTRAIT_SPRITE;
+        o.illust.RectTransform.Place(SceneUi.Centre, new Vector2(200, 200), new Vector2(-380, 300));
         o.illust.RaycastTarget = false;
 
         Image plate = Ui.CreateImage(box.Transform, "NamePlate", NameColor, new Vector2(300, 70));
@@ -439,7 +449,7 @@ public class TutorialCircleLayout : Component
         float d = TutorialSceneParts.HAND_DISTANCE;
         Vector2[] at = { new(0, hy + d), new(hx + d, 0), new(0, -hy - d), new(-hx - d, 0) };
         for (int i = 0; i < _hands.Count && i < at.Length; i++)
-            _hands[i]?.GetComponent<RectTransform>()?.Place(SceneUi.Centre, new Vector2(110, 110), at[i]);
+            _hands[i]?.GetComponent<RectTransform>()?.Place(SceneUi.Centre, new Vector2(TutorialSceneParts.HAND_SIZE, TutorialSceneParts.HAND_SIZE), at[i]);
     }
 }
 
