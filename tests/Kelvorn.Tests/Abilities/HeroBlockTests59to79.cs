@@ -39,8 +39,9 @@ public sealed class ModalTextRecorder : StandaloneHeroBoardServices
     public override void DoVibration(int presetType) => _board.DoVibration(presetType);
     public override void EarnItem(BattleItemData item, int fromEquipCell) => _board.EarnItem(item, fromEquipCell);
     public override void CreateItemCollectible(string itemId, Vector3 fromWorld, float preDelay) => _board.CreateItemCollectible(itemId, fromWorld, preDelay);
-    public override void PlaySimpleEffect(string effectName, Vector3 worldPosition, Vector3 scale, Color color, bool isDependsOnTimeScale) =>
-        _board.PlaySimpleEffect(effectName, worldPosition, scale, color, isDependsOnTimeScale);
+    public override void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale) =>
+        _board.PlaySimpleEffect(effectName, target, localScale, localPosition, sortingLayerName, sortingOrder, color, isSetParent, isDependsOnTimeScale);
     public override long GetBattleShareOfStatistics(string statisticsName) => _board.GetBattleShareOfStatistics(statisticsName);
     public override void IncreaseStatisticsValue(string statisticsName, long amount) => _board.IncreaseStatisticsValue(statisticsName, amount);
 }

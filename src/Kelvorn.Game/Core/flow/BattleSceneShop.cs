@@ -137,6 +137,16 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
 
     public override void CreateTrailEffect(Vector3 fromWorld, Vector3 toWorld, Color color, float duration) =>
         BattleSummonTrailEffect.CreateTrailEffect(fromWorld, toWorld, color, color, duration);
+
+    public override void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale) =>
+        SimpleEffect.PlaySimpleEffect(effectName, target, localScale, localPosition, sortingLayerName, sortingOrder, color, isSetParent, isDependsOnTimeScale);
+
+    /// <summary>The board's haptic presets (light 4, medium 5, heavy 6) played by the vibration manager at the player's level.</summary>
+    public override void DoVibration(int presetType)
+    {
+        if (HeroBoardVibration.ToPreset(presetType) is HapticPreset preset) VibrationManager.Instance.DoVibration(preset);
+    }
 }
 
 /// <summary>The shop's sounds, toasts and popups in the battle scene, with its summon trails drawn from the slot to the hero.</summary>
