@@ -681,6 +681,36 @@ public class HeroBlockTests24to54 : AbilityTestBase
     }
 
     /// <summary>
+    /// Hero 47 fighting a crowd that never dies (a late wave, a boss): the shots of its shock and explosion do not
+    /// feed those hooks again, so the bullets in flight stay a bounded few instead of multiplying every frame.
+    /// </summary>
+    [Fact]
+    public void Hero47s_shock_and_explosion_shots_stay_bounded_against_enemies_that_never_die()
+    {
+        SetHeroLevel(H47, 15);
+        BattleObjectHero hero = Place(H47, 3, 5);
+        Vector3 at = hero.Transform.Position;
+        for (int i = 0; i < 8; i++) SpawnEnemy(1e30, i == 0, at + new Vector3(-1.2f + 0.35f * i, 0.8f - 0.2f * i, 0));
+        List<GameObject> bullets = BattlePoolingManager.Instance.bulletPoolManager!.pooledObjects!;
+        int explosions = 0, most = 0, shocks = 0;
+        int lastStack = hero.currentAbilityStackList[3];
+        for (int frame = 0; frame < 900; frame++)
+        {
+            Host.RunFrame();
+            most = Math.Max(most, bullets.Count(b => b.ActiveInHierarchy));
+            if (most > 40) break; // runaway: each frame would only get slower
+            if (Shots(hero, 2) > 0) shocks++;
+            explosions += hero.currentAbilityStackList[3] - lastStack;
+            lastStack = hero.currentAbilityStackList[3];
+        }
+
+        // The shots in flight stayed few, while the hooks kept firing from the hero's own hits.
+        Assert.True(most <= 40, $"{most} bullets in flight at the busiest frame");
+        Assert.True(explosions >= 2, $"{explosions} explosions");
+        Assert.True(shocks > 0, "no shock");
+    }
+
+    /// <summary>
     /// A bullet that served hero 47 and now serves another hero: back through its pool, set up again in place
     /// without passing the pool, or still named in hero 47's list. The explosion leaves it flying for the other hero.
     /// </summary>
