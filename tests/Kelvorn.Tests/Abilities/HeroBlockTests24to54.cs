@@ -595,6 +595,8 @@ public class HeroBlockTests24to54 : AbilityTestBase
         hero.ResolveUltimate();
         Assert.Equal(1, hero.currentAbilityStackList[1]);
         Assert.Equal("Rage", Material(hero));
+        Host.RunFrame();
+        Assert.Equal("Rage", DrawnMaterial(hero)); // the renderer is told to draw the rage look
         Assert.Equal(0, DrawsLeft); // a full basic attack followed the ultimate
         for (int i = 0; i < 3; i++)
         {
@@ -604,6 +606,16 @@ public class HeroBlockTests24to54 : AbilityTestBase
         Host.RunFrames(6 * 60);
         Assert.Equal(0, hero.currentAbilityStackList[1]);
         Assert.NotEqual("Rage", Material(hero));
+        Assert.Null(DrawnMaterial(hero));
+    }
+
+    /// <summary>The material of the hero's figure as the frame's draw list hands it to the renderer.</summary>
+    private string? DrawnMaterial(BattleObjectHero hero)
+    {
+        SpriteRenderer model = hero.battleObjectModel!.modelSpriteRenderer!;
+        Vector2 at = ScreenOf(model.Transform.Position);
+        return Host.Runtime.DrawList.Commands
+            .Single(c => c.Kind == DrawKind.Sprite && c.Sprite == model.Sprite && Vector2.Distance(new Vector2(c.X, c.Y), at) < 1).Material;
     }
 
     // ---- hero 47 ------------------------------------------------------------------------------------

@@ -200,6 +200,27 @@ public class HeroBlockTests59to79 : AbilityTestBase
         Assert.Equal(EntryValue(k) * (1 + 0.01 * g), hero.BlessingSpec().buffValue, 9);
     }
 
+    /// <summary>Hero 62's grade label is drawn bold and italic; the next hero in that body draws its label plain again.</summary>
+    [Fact]
+    public void Hero62s_grade_label_is_drawn_bold_italic_and_the_reset_takes_the_style_back()
+    {
+        Draws(BlessingDraws(0, 92));
+        BattleObjectHero hero = Quiet(Place(H62, 0, 3));
+        Host.RunFrame();
+        Assert.Equal(FontStyle.Bold | FontStyle.Italic, DrawnLabel("S").Style);
+
+        BattleHudText label = hero.mainCustomText!;
+        Spawner.RemoveHero(hero);
+        BattleObjectHero next = Quiet(Place(H59, 1, 3));
+        Assert.Same(label, next.mainCustomText); // the pool gave the same body back
+        label.Text = "7";
+        Host.RunFrame();
+        Assert.Equal(FontStyle.Normal, DrawnLabel("7").Style);
+    }
+
+    private DrawCommand DrawnLabel(string text) => Host.Runtime.DrawList.Commands
+        .Single(c => c.Kind == DrawKind.Text && (c.Text ?? new string(c.Chars.Span)) == text);
+
     [Fact]
     public void Hero62s_ultimate_water_blesses_each_touched_hero_and_every_full_gauge_is_a_cohesion_step_then_lucky_stones()
     {
