@@ -153,4 +153,15 @@ public class CombatBattleEffects : SilentBattleEffects
 
     public override void ShowLootPopupText(PopupTextUIType type, string text, Vector3 fromWorld, float yOffset) =>
         PopupTextUI.Create(fromWorld, type, text, yOffset, false, 0.8f, 3f, 0f);
+
+    /// <summary>An earning text at the counter it adds to: coins and lucky stones at the shop's currency icons.</summary>
+    public override void ShowHudPopupText(PopupTextUIType type, string text, float yOffset)
+    {
+        int icon = type == PopupTextUIType.EarnLootLuckyStone ? 1 : 0;
+        if (BattleShopManager.Registered?.battleShopMonetaryIconRectTransforms is { } anchors && icon < anchors.Count
+            && anchors[icon].GameObject.GetComponent<RectTransform>() is { } rect)
+        {
+            PopupTextUI.CreateAt(rect, type, text, yOffset);
+        }
+    }
 }
