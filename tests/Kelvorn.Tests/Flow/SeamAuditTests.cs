@@ -62,6 +62,9 @@ public sealed class SeamAuditTests : IDisposable
         ["IPlayerWorld.EnableProfileIconNotification"] = "in progress elsewhere: profile and settings screens (profile icons)",
         ["ISceneServices.SetStoreProvider"] = "in progress elsewhere: the store",
         ["UiNeighbours.rewardSources"] = "in progress elsewhere: the lobby's division screens (ranking rewards and symbols)",
+        // Kept off on purpose: the block after the free summons ends after a second of game time, so a pause taken in
+        // that second would leave the whole screen blocked, the resume button included.
+        ["IBattleFlow.SetTouchBlocked"] = "kept off: its unblock waits on game time, which a pause stops",
         // Battle controls with no screen built for them yet.
         ["IBattleServices.EnableBattleDoneButton"] = "no battle done button built yet",
         ["IBattleServices.SetClearGuideButtonVisible"] = "no clear guide button built yet",

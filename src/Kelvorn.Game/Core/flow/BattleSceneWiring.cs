@@ -294,9 +294,6 @@ public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
 
     public override void HideHitEffect() => GeneralUIManager.Instance.HideHitEffect();
 
-    /// <summary>The touch blocker of the general UI (the short pause after the free summons while the HUD comes in).</summary>
-    public override void SetTouchBlocked(bool value) => GeneralUIManager.Instance.SetTouchBlocked(value);
-
     public override void PlayEnemySound(int idx) => AudioManager.Instance.PlayEnemySound(idx);
 
     /// <summary>The boss waves' music and the chapter's own after them.</summary>
