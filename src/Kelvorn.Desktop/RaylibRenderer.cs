@@ -14,7 +14,7 @@ public sealed class RaylibRenderer : IDisposable
     private RenderTexture2D _canvas;
     private Font _font;
     private readonly Dictionary<AtlasPage, (Texture2D texture, int version, byte[] buffer)> _pages = new();
-    private readonly Dictionary<(string text, float size), GlyphRun> _plainRuns = new();
+    private readonly Dictionary<(string text, float size, FontStyle style), GlyphRun> _plainRuns = new();
     private readonly Dictionary<string, (string First, string? Second)> _labelLines = new(StringComparer.Ordinal);
     private readonly List<Rectangle> _clips = new();
 
@@ -68,7 +68,7 @@ public sealed class RaylibRenderer : IDisposable
                 break;
             case DrawKind.Text:
                 if (d.Glyphs is not null) DrawGlyphs(d.Glyphs, d.X, d.Y, d.Scale <= 0 ? 1 : d.Scale, d.Color);
-                else DrawText(d.Text ?? TextOf(d.Chars.Span), d.X, d.Y, d.FontSize, d.Color, d.Align);
+                else DrawText(d.Text ?? TextOf(d.Chars.Span), d.X, d.Y, d.FontSize, d.Color, d.Align, d.Style);
                 break;
             case DrawKind.Sprite:
                 DrawFigure(d);
@@ -123,24 +123,50 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     /// <summary>Plain text commands are laid out by the engine's text system too, so they measure as they do headless.</summary>
-    private void DrawText(string text, float x, float y, float size, EColor color, TextAlign align)
+    private void DrawText(string text, float x, float y, float size, EColor color, TextAlign align, FontStyle style = FontStyle.Normal)
     {
         if (text.Length == 0 || size <= 0) return;
-        var run = PlainRun(text, size);
+        var run = PlainRun(text, size, style);
         var left = align switch { TextAlign.Center => x - run.Width / 2, TextAlign.Right => x - run.Width, _ => x };
         DrawGlyphs(run, left, y, 1, color);
     }
 
-    private GlyphRun PlainRun(string text, float size)
+    private GlyphRun PlainRun(string text, float size, FontStyle style = FontStyle.Normal)
     {
-        if (_plainRuns.TryGetValue((text, size), out var run)) return run;
+        if (_plainRuns.TryGetValue((text, size, style), out var run)) return run;
         run = new GlyphRun();
         var settings = TextLayoutSettings.Default(size);
         settings.Wrap = false;
         settings.RichText = false;
+        settings.Bold = (style & FontStyle.Bold) != 0;
+        settings.Italic = (style & FontStyle.Italic) != 0;
         TextLayout.Layout(text, settings, run);
-        _plainRuns[(text, size)] = run;
+        _plainRuns[(text, size, style)] = run;
         return run;
+    }
+
+    // The slant of an italic glyph: its top moves right by this share of its height.
+    private const float ItalicSlant = 0.21f;
+
+    /// <summary>A glyph drawn sheared, its top leaning right, as a textured quad.</summary>
+    private static void DrawSlanted(Texture2D texture, Rectangle src, Rectangle dst, RColor color)
+    {
+        float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
+        float u1 = (src.X + src.Width) / texture.Width, v1 = (src.Y + src.Height) / texture.Height;
+        float skew = dst.Height * ItalicSlant;
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(dst.X + skew, dst.Y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(dst.X, dst.Y + dst.Height);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(dst.X + dst.Width, dst.Y + dst.Height);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(dst.X + dst.Width + skew, dst.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawGlyphs(GlyphRun run, float x, float y, float scale, EColor tint)
@@ -158,7 +184,8 @@ public sealed class RaylibRenderer : IDisposable
                 continue;
             }
             var texture = PageTexture(run.Atlas.Pages[q.Page]);
-            Raylib.DrawTexturePro(texture, new Rectangle(q.U, q.V, q.UW, q.VH), dst, Vector2.Zero, 0, color);
+            if (q.Italic) DrawSlanted(texture, new Rectangle(q.U, q.V, q.UW, q.VH), dst, color);
+            else Raylib.DrawTexturePro(texture, new Rectangle(q.U, q.V, q.UW, q.VH), dst, Vector2.Zero, 0, color);
         }
     }
 
@@ -217,15 +244,30 @@ public sealed class RaylibRenderer : IDisposable
         return texture;
     }
 
+    private const string RageMaterial = "Rage";
+    private static readonly EColor RageGlow = new(1f, 0.25f, 0.05f, 1f);
+    private static readonly EColor RageEdge = new(0.95f, 0.2f, 0.1f, 1f);
+
     /// <summary>A sprite with no art: a shape and colour from its name, an outline, a label and star pips.</summary>
     private void DrawFigure(in DrawCommand d)
     {
         var fig = PlaceholderArt.For(d.Sprite ?? "?");
-        var fill = C(fig.Fill * d.Color);
-        var outline = C(fig.Outline with { A = fig.Outline.A * d.Color.A });
+        var fillColor = fig.Fill * d.Color;
+        var outlineColor = fig.Outline with { A = fig.Outline.A * d.Color.A };
         var centre = new Vector2(d.X, d.Y);
         var r = MathF.Min(d.W, d.H) / 2f;
         var rot = d.Rotation;
+        if (d.Material == RageMaterial && fig.Shape != PlaceholderShape.None)
+        {
+            // The rage look: a pulsing red-orange aura behind the figure, which burns redder with a fiery outline.
+            var pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 9f);
+            Raylib.DrawCircleV(centre, r * (1.28f + 0.1f * pulse), C(RageGlow with { A = (0.3f + 0.25f * pulse) * d.Color.A }));
+            Raylib.DrawRing(centre, r * 1.05f, r * (1.14f + 0.06f * pulse), 0, 360, 48, C(RageEdge with { A = d.Color.A }));
+            fillColor = EColor.Lerp(fillColor, RageEdge with { A = fillColor.A }, 0.45f);
+            outlineColor = RageEdge with { A = d.Color.A };
+        }
+        var fill = C(fillColor);
+        var outline = C(outlineColor);
         switch (fig.Shape)
         {
             case PlaceholderShape.Circle:

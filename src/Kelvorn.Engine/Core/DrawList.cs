@@ -6,6 +6,10 @@ public enum DrawKind : byte { Sprite, Rect, RectOutline, Circle, CircleOutline, 
 
 public enum TextAlign : byte { Left, Center, Right }
 
+/// <summary>The style of a plain text command: bold, italic, or both.</summary>
+[Flags]
+public enum FontStyle : byte { Normal = 0, Bold = 1, Italic = 2 }
+
 /// <summary>
 /// One thing to draw, in canvas pixels (origin top-left, y down). Sprites and circles are placed by their
 /// centre; rectangles by their top-left corner; lines from (X, Y) to (X2, Y2); text by its anchor point.
@@ -18,6 +22,10 @@ public struct DrawCommand
     public float Rotation;
     public float Thickness;
     public float FontSize;
+    /// <summary>Bold and italic of a plain text command (glyph runs carry their own).</summary>
+    public FontStyle Style;
+    /// <summary>The material a sprite is drawn with ("Default", or a look such as "Rage" that the host draws over the figure); null for the default.</summary>
+    public string? Material;
     public Color Color;
     public Color Outline;
     public string? Sprite;
@@ -276,8 +284,10 @@ public sealed class DrawList
     private ulong[] _changedKeys = Array.Empty<ulong>();
     private ulong[] _scratchKeys = Array.Empty<ulong>();
 
-    public void Sprite(string sprite, Vector2 centre, Vector2 size, Color tint, int layer = 0, int order = 0, float rotation = 0, int pips = 0, bool flipX = false) =>
-        Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, X = centre.X, Y = centre.Y, W = size.X, H = size.Y, Color = tint, Layer = layer, Order = order, Rotation = rotation, Pips = pips, FlipX = flipX });
+    public void Sprite(string sprite, Vector2 centre, Vector2 size, Color tint, int layer = 0, int order = 0, float rotation = 0, int pips = 0, bool flipX = false,
+        string? material = null) =>
+        Add(new DrawCommand { Kind = DrawKind.Sprite, Sprite = sprite, X = centre.X, Y = centre.Y, W = size.X, H = size.Y, Color = tint, Layer = layer, Order = order, Rotation = rotation, Pips = pips, FlipX = flipX,
+            Material = material });
 
     public void Rect(float x, float y, float w, float h, Color color, int layer = 0, int order = 0) =>
         Add(new DrawCommand { Kind = DrawKind.Rect, X = x, Y = y, W = w, H = h, Color = color, Layer = layer, Order = order });
@@ -306,11 +316,13 @@ public sealed class DrawList
         Add(new DrawCommand { Kind = DrawKind.Text, Glyphs = run, X = x, Y = y, Scale = scale, Color = tint, Layer = layer, Order = order });
 
     /// <summary>Plain text from characters the caller keeps unchanged until the list is drawn: no string is made.</summary>
-    public void Text(ReadOnlyMemory<char> chars, Vector2 anchor, float fontSize, Color color, TextAlign align = TextAlign.Left, int layer = 0, int order = 0) =>
-        Add(new DrawCommand { Kind = DrawKind.Text, Chars = chars, X = anchor.X, Y = anchor.Y, FontSize = fontSize, Color = color, Align = align, Layer = layer, Order = order });
+    public void Text(ReadOnlyMemory<char> chars, Vector2 anchor, float fontSize, Color color, TextAlign align = TextAlign.Left, int layer = 0, int order = 0,
+        FontStyle style = FontStyle.Normal) =>
+        Add(new DrawCommand { Kind = DrawKind.Text, Chars = chars, X = anchor.X, Y = anchor.Y, FontSize = fontSize, Color = color, Align = align, Layer = layer, Order = order, Style = style });
 
-    public void Text(string text, Vector2 anchor, float fontSize, Color color, TextAlign align = TextAlign.Left, int layer = 0, int order = 0) =>
-        Add(new DrawCommand { Kind = DrawKind.Text, Text = text, X = anchor.X, Y = anchor.Y, FontSize = fontSize, Color = color, Align = align, Layer = layer, Order = order });
+    public void Text(string text, Vector2 anchor, float fontSize, Color color, TextAlign align = TextAlign.Left, int layer = 0, int order = 0,
+        FontStyle style = FontStyle.Normal) =>
+        Add(new DrawCommand { Kind = DrawKind.Text, Text = text, X = anchor.X, Y = anchor.Y, FontSize = fontSize, Color = color, Align = align, Layer = layer, Order = order, Style = style });
 }
 
 /// <summary>A component that adds commands to the frame's draw list while it is active.</summary>

@@ -16,7 +16,8 @@ public sealed class SpriteRenderer : WorldRenderer, IColorTarget
     /// <summary>Size of the sprite in world units at scale 1.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
     /// <summary>The material's name (the game swaps between its default and highlight materials).</summary>
-    public string MaterialName { get; set; } = "Default";
+    public string MaterialName { get; set; } = DefaultMaterial;
+    public const string DefaultMaterial = "Default";
     /// <summary>Star pips drawn under placeholder figures.</summary>
     public int Pips { get; set; }
 
@@ -38,6 +39,7 @@ public sealed class SpriteRenderer : WorldRenderer, IColorTarget
             rotation += 180f;
             flipX = !flipX;
         }
-        list.Sprite(Sprite, cam.WorldToScreenPoint(p), size, Color, LayerValue, SortingOrder, rotation, Pips, flipX);
+        list.Sprite(Sprite, cam.WorldToScreenPoint(p), size, Color, LayerValue, SortingOrder, rotation, Pips, flipX,
+            MaterialName == DefaultMaterial ? null : MaterialName);
     }
 }

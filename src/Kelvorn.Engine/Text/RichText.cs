@@ -36,7 +36,7 @@ public static class RichText
     [ThreadStatic] private static List<float>? _monos;
 
     /// <summary>Appends the characters of <paramref name="text"/> with their styles to <paramref name="output"/>.</summary>
-    public static void Parse(string text, float baseSize, bool rich, bool baseBold, List<StyledChar> output)
+    public static void Parse(string text, float baseSize, bool rich, bool baseBold, List<StyledChar> output, bool baseItalic = false)
     {
         var colors = _colors ??= new List<Color>();
         var sizes = _sizes ??= new List<float>();
@@ -75,7 +75,7 @@ public static class RichText
                 Color = colors.Count > 0 ? colors[^1] : Color.White,
                 HasColor = colors.Count > 0,
                 Bold = baseBold || boldDepth > 0,
-                Italic = italicDepth > 0,
+                Italic = baseItalic || italicDepth > 0,
                 MonoAdvance = monos.Count > 0 ? monos[^1] : 0,
             });
         }

@@ -26,6 +26,8 @@ public struct GlyphQuad
     public int Codepoint;
     /// <summary>Font size of the glyph, for hosts drawing a fallback glyph.</summary>
     public float Size;
+    /// <summary>The glyph is slanted: hosts draw its quad sheared (its top leaning right).</summary>
+    public bool Italic;
     internal bool OwnColor;
 }
 
@@ -83,6 +85,8 @@ public struct TextLayoutSettings
     public float CharacterSpacing;
     public bool RichText;
     public bool Bold;
+    /// <summary>Every character slanted (a rich-text italic tag slants a part).</summary>
+    public bool Italic;
     /// <summary>Box width; wrapping and horizontal alignment use it. Infinity or 0 for none.</summary>
     public float Width;
     /// <summary>Box height; vertical alignment and overflow use it. Infinity or 0 for none.</summary>
@@ -142,7 +146,7 @@ public static class TextLayout
         if (string.IsNullOrEmpty(text) || !(settings.FontSize > 0)) return;
         var chars = _chars ??= new List<StyledChar>(256);
         chars.Clear();
-        RichText.Parse(text, settings.FontSize, settings.RichText, settings.Bold, chars);
+        RichText.Parse(text, settings.FontSize, settings.RichText, settings.Bold, chars, settings.Italic);
         var n = chars.Count;
         if (_advances is null || _advances.Length < n + 1) _advances = new float[Math.Max(n + 1, 256)];
         var adv = _advances;
@@ -266,7 +270,7 @@ public static class TextLayout
             fq = new GlyphQuad
             {
                 X = penX + (c.MonoAdvance > 0 ? (advance - w) / 2 : 0), Y = baseline - c.Size * FallbackAscent, W = w, H = c.Size,
-                Page = -1, Color = color, Codepoint = c.Codepoint, Size = c.Size, OwnColor = c.HasColor,
+                Page = -1, Color = color, Codepoint = c.Codepoint, Size = c.Size, OwnColor = c.HasColor, Italic = c.Italic,
             };
             return;
         }
@@ -280,7 +284,7 @@ public static class TextLayout
         {
             X = penX + offset + slot.OffsetX * k, Y = baseline + slot.OffsetY * k, W = slot.W * k, H = slot.H * k,
             Page = slot.Page, U = slot.X, V = slot.Y, UW = slot.W, VH = slot.H,
-            Color = color, Codepoint = c.Codepoint, Size = c.Size, OwnColor = c.HasColor,
+            Color = color, Codepoint = c.Codepoint, Size = c.Size, OwnColor = c.HasColor, Italic = c.Italic,
         };
     }
 

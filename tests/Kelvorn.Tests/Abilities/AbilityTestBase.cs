@@ -119,5 +119,6 @@ public sealed class RecordingEffects : SilentBattleEffects
 
     public override void ShowLootPopupText(PopupTextUIType type, string text, Vector3 fromWorld, float yOffset) => LootTexts.Add((type, text));
 
-    public override void PlaySimpleEffect(string effectName, Transform parent, Vector3 localScale) => SimpleEffects.Add(effectName);
+    public override void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale) => SimpleEffects.Add(effectName);
 }

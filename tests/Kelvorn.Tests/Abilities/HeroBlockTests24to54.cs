@@ -595,6 +595,8 @@ public class HeroBlockTests24to54 : AbilityTestBase
         hero.ResolveUltimate();
         Assert.Equal(1, hero.currentAbilityStackList[1]);
         Assert.Equal("Rage", Material(hero));
+        Host.RunFrame();
+        Assert.Equal("Rage", DrawnMaterial(hero)); // the renderer is told to draw the rage look
         Assert.Equal(0, DrawsLeft); // a full basic attack followed the ultimate
         for (int i = 0; i < 3; i++)
         {
@@ -604,6 +606,16 @@ public class HeroBlockTests24to54 : AbilityTestBase
         Host.RunFrames(6 * 60);
         Assert.Equal(0, hero.currentAbilityStackList[1]);
         Assert.NotEqual("Rage", Material(hero));
+        Assert.Null(DrawnMaterial(hero));
+    }
+
+    /// <summary>The material of the hero's figure as the frame's draw list hands it to the renderer.</summary>
+    private string? DrawnMaterial(BattleObjectHero hero)
+    {
+        SpriteRenderer model = hero.battleObjectModel!.modelSpriteRenderer!;
+        Vector2 at = ScreenOf(model.Transform.Position);
+        return Host.Runtime.DrawList.Commands
+            .Single(c => c.Kind == DrawKind.Sprite && c.Sprite == model.Sprite && Vector2.Distance(new Vector2(c.X, c.Y), at) < 1).Material;
     }
 
     // ---- hero 47 ------------------------------------------------------------------------------------
@@ -678,6 +690,36 @@ public class HeroBlockTests24to54 : AbilityTestBase
         for (int i = 0; i < 5; i++) Hit(hero, SpawnEnemy(), 0);
         Assert.Single(Specs.BuffKeys, k => k == hero.GetHeroGlobalPassiveBuffKey(3, 0));
         Assert.Equal(power + 0.04, Specs.heroStatCommon[(int)HeroStatType.PowerMultiplier], 6);
+    }
+
+    /// <summary>
+    /// Hero 47 fighting a crowd that never dies (a late wave, a boss): the shots of its shock and explosion do not
+    /// feed those hooks again, so the bullets in flight stay a bounded few instead of multiplying every frame.
+    /// </summary>
+    [Fact]
+    public void Hero47s_shock_and_explosion_shots_stay_bounded_against_enemies_that_never_die()
+    {
+        SetHeroLevel(H47, 15);
+        BattleObjectHero hero = Place(H47, 3, 5);
+        Vector3 at = hero.Transform.Position;
+        for (int i = 0; i < 8; i++) SpawnEnemy(1e30, i == 0, at + new Vector3(-1.2f + 0.35f * i, 0.8f - 0.2f * i, 0));
+        List<GameObject> bullets = BattlePoolingManager.Instance.bulletPoolManager!.pooledObjects!;
+        int explosions = 0, most = 0, shocks = 0;
+        int lastStack = hero.currentAbilityStackList[3];
+        for (int frame = 0; frame < 900; frame++)
+        {
+            Host.RunFrame();
+            most = Math.Max(most, bullets.Count(b => b.ActiveInHierarchy));
+            if (most > 40) break; // runaway: each frame would only get slower
+            if (Shots(hero, 2) > 0) shocks++;
+            explosions += hero.currentAbilityStackList[3] - lastStack;
+            lastStack = hero.currentAbilityStackList[3];
+        }
+
+        // The shots in flight stayed few, while the hooks kept firing from the hero's own hits.
+        Assert.True(most <= 40, $"{most} bullets in flight at the busiest frame");
+        Assert.True(explosions >= 2, $"{explosions} explosions");
+        Assert.True(shocks > 0, "no shock");
     }
 
     /// <summary>

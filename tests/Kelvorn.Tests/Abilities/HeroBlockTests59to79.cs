@@ -39,8 +39,9 @@ public sealed class ModalTextRecorder : StandaloneHeroBoardServices
     public override void DoVibration(int presetType) => _board.DoVibration(presetType);
     public override void EarnItem(BattleItemData item, int fromEquipCell) => _board.EarnItem(item, fromEquipCell);
     public override void CreateItemCollectible(string itemId, Vector3 fromWorld, float preDelay) => _board.CreateItemCollectible(itemId, fromWorld, preDelay);
-    public override void PlaySimpleEffect(string effectName, Vector3 worldPosition, Vector3 scale, Color color, bool isDependsOnTimeScale) =>
-        _board.PlaySimpleEffect(effectName, worldPosition, scale, color, isDependsOnTimeScale);
+    public override void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale) =>
+        _board.PlaySimpleEffect(effectName, target, localScale, localPosition, sortingLayerName, sortingOrder, color, isSetParent, isDependsOnTimeScale);
     public override long GetBattleShareOfStatistics(string statisticsName) => _board.GetBattleShareOfStatistics(statisticsName);
     public override void IncreaseStatisticsValue(string statisticsName, long amount) => _board.IncreaseStatisticsValue(statisticsName, amount);
 }
@@ -198,6 +199,27 @@ public class HeroBlockTests59to79 : AbilityTestBase
         Assert.Contains(key, Specs.BuffKeys);
         Assert.Equal(EntryValue(k) * (1 + 0.01 * g), hero.BlessingSpec().buffValue, 9);
     }
+
+    /// <summary>Hero 62's grade label is drawn bold and italic; the next hero in that body draws its label plain again.</summary>
+    [Fact]
+    public void Hero62s_grade_label_is_drawn_bold_italic_and_the_reset_takes_the_style_back()
+    {
+        Draws(BlessingDraws(0, 92));
+        BattleObjectHero hero = Quiet(Place(H62, 0, 3));
+        Host.RunFrame();
+        Assert.Equal(FontStyle.Bold | FontStyle.Italic, DrawnLabel("S").Style);
+
+        BattleHudText label = hero.mainCustomText!;
+        Spawner.RemoveHero(hero);
+        BattleObjectHero next = Quiet(Place(H59, 1, 3));
+        Assert.Same(label, next.mainCustomText); // the pool gave the same body back
+        label.Text = "7";
+        Host.RunFrame();
+        Assert.Equal(FontStyle.Normal, DrawnLabel("7").Style);
+    }
+
+    private DrawCommand DrawnLabel(string text) => Host.Runtime.DrawList.Commands
+        .Single(c => c.Kind == DrawKind.Text && (c.Text ?? new string(c.Chars.Span)) == text);
 
     [Fact]
     public void Hero62s_ultimate_water_blesses_each_touched_hero_and_every_full_gauge_is_a_cohesion_step_then_lucky_stones()

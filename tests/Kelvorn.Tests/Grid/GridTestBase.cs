@@ -157,8 +157,8 @@ public sealed class RecordingBoardServices : StandaloneHeroBoardServices
 
     public override void DoVibration(int presetType) => Vibrations.Add(presetType);
 
-    public override void PlaySimpleEffect(string effectName, Vector3 worldPosition, Vector3 scale, Color color, bool isDependsOnTimeScale) =>
-        Effects.Add(effectName);
+    public override void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale) => Effects.Add(effectName);
 
     public override void CreateItemCollectible(string itemId, Vector3 fromWorld, float preDelay) => FlyingItems.Add((itemId, preDelay));
 

@@ -210,6 +210,40 @@ public sealed class SummonSceneTests : IDisposable
         Assert.All(written, w => Assert.True(w == before || w == after, action + ": a write held part of the action"));
     }
 
+    /// <summary>A passed figure gets its bubble from the lobby's own pool; the bubble ends on its own and hangs under the pool again.</summary>
+    [Fact]
+    public void A_passed_figure_shows_an_emotion_bubble_from_the_lobbys_pool_that_ends_and_goes_back()
+    {
+        IUiGameFlow before = UiNeighbours.flow;
+        UiNeighbours.flow = new GameUiFlow(); // as the game wires it: the lobby is the top scene
+        try
+        {
+            SetScrolls(10);
+            Open();
+            _bed.Tap("SummonNormalButton");
+            SRSimpleObjectPooler pool = LobbyPoolingManager.TryGet()!.emotionBubblePooler!;
+            EmotionBubble? bubble = null;
+            for (int i = 0; i < 6000 && bubble is null && !Shown(Popup.endSummonButton); i++)
+            {
+                _bed.Host.RunFrame();
+                bubble = pool.pooledObjects!.Select(o => o.GetComponent<EmotionBubble>()!).FirstOrDefault(b => b.GameObject.ActiveInHierarchy);
+                if (bubble is null && Shown(Popup.continueSummonButton)) _bed.Tap("ContinueSummonButton");
+            }
+
+            Assert.NotNull(bubble);
+            Assert.NotNull(bubble!.Transform.Parent!.GameObject.GetComponent<UICharacterSummonHero>());
+            Assert.Equal(SummonHeroPopup.AMUSED_EMOTION, bubble.emotionType);
+            Assert.Equal("EmotionBubble_000", bubble.bubbleImage!.Sprite);
+            _bed.RunUntil(() => !bubble.GameObject.ActiveSelf, "the bubble's end", 200);
+            Assert.Same(pool.Transform, bubble.Transform.Parent);
+            Assert.True(bubble.shownFor >= EmotionBubble.SHOW_SECONDS);
+        }
+        finally
+        {
+            UiNeighbours.flow = before;
+        }
+    }
+
     private static string GoodsText()
     {
         var parts = new List<string>();

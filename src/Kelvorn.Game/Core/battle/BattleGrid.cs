@@ -147,9 +147,10 @@ public class BattleGrid : Component
         if (isPlayEffect)
         {
             IHeroBoardServices services = HeroBoardNeighbours.Services;
-            Vector3 p = Transform.Position;
-            services.PlaySimpleEffect("SimpleEffect_SquareBack", p + new Vector3(0, 1, 0), new Vector3(2, 2, 1), Color.White, false);
-            services.PlaySimpleEffect("SimpleEffect_SquareFore", p + new Vector3(0, 1, 0), new Vector3(2, 2, 1), Color.White, false);
+            var scale = new Vector3(2, 2, 1);
+            var up = new Vector3(0, 1, 0);
+            services.PlaySimpleEffect("SimpleEffect_SquareBack", Transform, scale, up, SimpleEffect.LAYER_BACK_EXPLOSION, 0, Color.White, true, false);
+            services.PlaySimpleEffect("SimpleEffect_SquareFore", Transform, scale, up, SimpleEffect.LAYER_EXPLOSION, 0, Color.White, true, false);
             PlaySpotlightSquareFocusEffect();
         }
     }
@@ -190,8 +191,8 @@ public class BattleGrid : Component
     }
 
     public void PlaySpotlightSquareFocusEffect() =>
-        HeroBoardNeighbours.Services.PlaySimpleEffect("SimpleEffect_SquareFocus", Transform.Position, new Vector3(2, 2, 1),
-            COLOR_PRESET.VELQUIN_COLOR_CYAN[2], false);
+        HeroBoardNeighbours.Services.PlaySimpleEffect("SimpleEffect_SquareFocus", Transform, new Vector3(2, 2, 1), Vector3.Zero,
+            SimpleEffect.LAYER_BACK_EXPLOSION, 0, COLOR_PRESET.VELQUIN_COLOR_CYAN[2], true, false);
 
     // ---- touch tracking -----------------------------------------------------------------------------
 

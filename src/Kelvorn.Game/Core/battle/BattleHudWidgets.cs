@@ -48,6 +48,9 @@ public class BattleHudText : Component, IDrawable
     public TextAlign Align { get; set; } = TextAlign.Center;
     public int Layer { get; set; } = 100;
 
+    /// <summary>Bold, italic or both; the draw list carries it to the renderer.</summary>
+    public FontStyle FontStyle { get; set; }
+
     /// <summary>Placed at a world point through the main camera instead of in canvas pixels.</summary>
     public bool IsWorldSpace { get; set; }
 
@@ -80,11 +83,11 @@ public class BattleHudText : Component, IDrawable
         // HUD texts are drawn as plain runs: markup such as a size tag would otherwise show as characters.
         if (_text is null && Array.IndexOf(_chars, '<', 0, _charCount) < 0)
         {
-            list.Text(new ReadOnlyMemory<char>(_chars, 0, _charCount), anchor, FontSize * scale, Color, Align, Layer);
+            list.Text(new ReadOnlyMemory<char>(_chars, 0, _charCount), anchor, FontSize * scale, Color, Align, Layer, 0, FontStyle);
             return;
         }
 
-        list.Text(RichText.Strip(Text), anchor, FontSize * scale, Color, Align, Layer);
+        list.Text(RichText.Strip(Text), anchor, FontSize * scale, Color, Align, Layer, 0, FontStyle);
     }
 }
 

@@ -16,8 +16,13 @@ public interface IBattleEffects
     /// <summary>A floating text over a board unit at its text height.</summary>
     void ShowPopupText(BattleObject target, string text, float yOffset);
 
-    /// <summary>A one-shot effect parented to <paramref name="parent"/> (the enemy appear smoke).</summary>
-    void PlaySimpleEffect(string effectName, Transform parent, Vector3 localScale);
+    /// <summary>
+    /// A one-shot effect on a board object (the enemy appear smoke, execution marks): attached to <paramref name="target"/>
+    /// at the local position, or left where it hangs at the target's position plus that offset; on a sorting layer and
+    /// order, tinted, on game or real time.
+    /// </summary>
+    void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale);
 
     /// <summary>A collectible of a loot kind flying from a world point to its HUD icon (when that icon is shown).</summary>
     void CreateLootCollectible(BattleRewardType type, Vector3 fromWorld);
@@ -201,7 +206,8 @@ public class SilentBattleEffects : IBattleEffects
     {
     }
 
-    public virtual void PlaySimpleEffect(string effectName, Transform parent, Vector3 localScale)
+    public virtual void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale)
     {
     }
 

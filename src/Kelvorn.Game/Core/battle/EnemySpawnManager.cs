@@ -615,8 +615,8 @@ public partial class EnemySpawnManager : SRSingleton<EnemySpawnManager>, SREvent
             enemy.SetSpawnedIdx(enemy.spawnedIdx + 10_000_000);
         }
 
-        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_AppearSmoke_Size" + enemy.enemyBasicStat.shadowSize.ToString(SRTools.usCulture),
-            spawner.Transform, new Vector3(1.5f, 1.5f, 1));
+        BattleNeighbours.Effects.PlaySimpleEffect(SimpleEffect.AppearSmokeOfSize(enemy.enemyBasicStat.shadowSize), spawner.Transform,
+            new Vector3(1.5f, 1.5f, 1), Vector3.Zero, SimpleEffect.LAYER_EXPLOSION, 0, Color.White, true, true);
         spawnedEnemySet.Add(enemy);
         return enemy;
     }

@@ -123,7 +123,12 @@ public interface IHeroBoardServices
 
     // ---- feedback -----------------------------------------------------------------------------------
 
-    void PlaySimpleEffect(string effectName, Vector3 worldPosition, Vector3 scale, Color color, bool isDependsOnTimeScale);
+    /// <summary>
+    /// A one-shot effect on a board object: attached to <paramref name="target"/> at the local position, or left
+    /// where it hangs at the target's position plus that offset; on a sorting layer and order, tinted, on game or real time.
+    /// </summary>
+    void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale);
     void CreateTrailEffect(Vector3 fromWorld, Vector3 toWorld, Color color, float duration);
     void CreateItemCollectible(string itemId, Vector3 fromWorld, float preDelay);
     void DoVibration(int presetType);
@@ -229,7 +234,8 @@ public class StandaloneHeroBoardServices : IHeroBoardServices
     public virtual void SetQuickMergeIcon(int iconIdx, int mythHeroIdx, bool isPlayAnim) { }
     public virtual void UpdatePinnedHeroHud() { }
 
-    public virtual void PlaySimpleEffect(string effectName, Vector3 worldPosition, Vector3 scale, Color color, bool isDependsOnTimeScale) { }
+    public virtual void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale) { }
     public virtual void CreateTrailEffect(Vector3 fromWorld, Vector3 toWorld, Color color, float duration) { }
     public virtual void CreateItemCollectible(string itemId, Vector3 fromWorld, float preDelay) { }
     public virtual void DoVibration(int presetType) { }
@@ -252,4 +258,13 @@ public static class HeroBoardVibration
     public const int LightImpact = 4;
     public const int MediumImpact = 5;
     public const int HeavyImpact = 6;
+
+    /// <summary>The haptic preset of a board preset number, or none for a number the board does not use.</summary>
+    public static HapticPreset? ToPreset(int presetType) => presetType switch
+    {
+        LightImpact => HapticPreset.LightImpact,
+        MediumImpact => HapticPreset.MediumImpact,
+        HeavyImpact => HapticPreset.HeavyImpact,
+        _ => null,
+    };
 }

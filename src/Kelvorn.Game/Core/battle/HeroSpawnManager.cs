@@ -192,8 +192,8 @@ public partial class HeroSpawnManager : SRSingleton<HeroSpawnManager>, SREventLi
             }
         }
 
-        services.PlaySimpleEffect("SimpleEffect_AppearSmoke_Hero", hero.Transform.Position, new Vector3(1.5f, 1.5f, 1),
-            BattleObjectHero.TierColour(tier), true);
+        services.PlaySimpleEffect("SimpleEffect_AppearSmoke_Hero", hero.battleObjectModel?.Transform ?? hero.Transform, new Vector3(1.5f, 1.5f, 1),
+            Vector3.Zero, SimpleEffect.LAYER_EXPLOSION, 0, BattleObjectHero.TierColour(tier), false, true);
         UpdateMythicHeroQuickMergeIcons();
         if (spawnedHeroCountList[heroOrderedIdx] == 1) services.IncreaseHeroSynergy(heroOrderedIdx);
         services.PlaySynergyEffects(hero.heroBasicStat.attributes ?? new List<SynergyAttribute>());

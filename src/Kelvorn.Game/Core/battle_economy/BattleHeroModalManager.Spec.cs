@@ -593,6 +593,12 @@ public partial class BattleHeroModalManager
         foreach (GameObject? o in abilityDetailObjs) o?.SetActive(true);
     }
 
+    /// <summary>The selected hero's mana or SP moved: its gauge rows follow while its stat detail is shown.</summary>
+    public void OnGaugeChanged(BattleObjectHero hero)
+    {
+        if (ReferenceEquals(selectedHero, hero) && specDetailWrapperObj is { ActiveInHierarchy: true }) WriteGaugeRows();
+    }
+
     private void WriteGaugeRows()
     {
         if (selectedHero is not { } hero) return;

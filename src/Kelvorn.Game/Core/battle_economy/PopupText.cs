@@ -216,6 +216,35 @@ public class PopupTextUI : Component
     public float alpha => _alpha;
     public bool isAnimating => _animating;
 
+    public const int POOL_SIZE = 24;
+
+    /// <summary>Gives the common pools their floating interface texts when they have none yet: drawn over the screens, waiting transparent.</summary>
+    public static SRSimpleObjectPooler InstallPool(CommonPoolingManager pools, int size = POOL_SIZE)
+    {
+        if (pools.popupTextUIPooler is { IsDestroyed: false } existing) return existing;
+        var pooler = new GameObject("PopupTextUIPooler", pools.Transform).AddComponent<SRSimpleObjectPooler>();
+        pooler.ObjectToPool = new PoolTemplate("PopupTextUI", static go =>
+        {
+            BattleHudText label = go.AddComponent<BattleHudText>();
+            label.Layer = 150;
+            label.FontStyle = FontStyle.Bold;
+            go.AddComponent<PopupTextUI>().text = label;
+        });
+        pooler.PoolSize = size;
+        pooler.PoolCanExpand = false;
+        pooler.isActivatedObjects = true;
+        pooler.FillObjectPool();
+        pools.popupTextUIPooler = pooler;
+        return pooler;
+    }
+
+    /// <summary>A floating text rising from the centre of an interface element (a HUD counter).</summary>
+    public static void CreateAt(RectTransform anchor, PopupTextUIType popupTextType, string textStr, float yOffset)
+    {
+        ScreenRect r = anchor.ScreenRect;
+        Create(new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0), popupTextType, textStr, yOffset, true, 0.8f, 3f, 0f);
+    }
+
     public static void Create(Vector3 startPosition, PopupTextUIType popupTextType, string textStr, float yOffset,
         bool isFromGamePlane, float timer, float disappearSpeed, float xOffset)
     {

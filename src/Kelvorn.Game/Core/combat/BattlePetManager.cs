@@ -279,7 +279,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
                 foreach (BattleObjectHero hero in stronger)
                 {
                     GiveTimedHeroBuff(hero, buffKey, kind, v[1], (float)v[0]);
-                    PlayFlash(hero.Transform.Position, flash, 1.25f);
+                    PlayFlash(hero.Transform, flash, 1.25f);
                 }
 
                 BattleNeighbours.Flow.PlayUiSound(50);
@@ -302,7 +302,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
                             BattleNeighbours.Flow.PlayUiSound(50);
                         }
 
-                        PlayFlash(battleObjectPets[petPos].Transform.Position, flash, 1);
+                        PlayFlash(battleObjectPets[petPos].Transform, flash, 1);
                     };
                 }
 
@@ -324,7 +324,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
                         }
 
                         PayCoins(petPos, c);
-                        PlayFlash(battleObjectPets[petPos].Transform.Position, flash, 1);
+                        PlayFlash(battleObjectPets[petPos].Transform, flash, 1);
                     };
                 }
 
@@ -364,13 +364,13 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
                         if (free >= r)
                         {
                             BattleRewardManager.Instance.GetBattleReward(new BattleReward(BattleRewardType.ShopRefresh, 1, ""));
-                            PlayFlash(battleObjectPets[petPos].Transform.Position, flash, 1);
+                            PlayFlash(battleObjectPets[petPos].Transform, flash, 1);
                             BattleNeighbours.Flow.PlayUiSound(66);
                         }
                         else if (r <= item + free)
                         {
                             BattleItemManager.Instance.EarnItem(AssetManager.Instance.GetBattleItemData("BIX_002"));
-                            PlayFlash(battleObjectPets[petPos].Transform.Position, flash, 1);
+                            PlayFlash(battleObjectPets[petPos].Transform, flash, 1);
                             BattleNeighbours.Flow.PlayUiSound(67);
                         }
                     };
@@ -414,7 +414,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
                         if (k < 1) continue;
                         GiveTimedHeroBuff(hero, buffKey + "Power", HeroStatType.PowerMultiplier, v[1] * k, (float)v[0]);
                         if (plus) GiveTimedHeroBuff(hero, buffKey + "AttackSpeed", HeroStatType.AttackSpeedMultiplier, v[1] * k, (float)v[0]);
-                        PlayFlash(hero.Transform.Position, flash, 1.25f);
+                        PlayFlash(hero.Transform, flash, 1.25f);
                     }
                 }
 
@@ -424,7 +424,7 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
         }
 
         if (category is 0 or 3 or 4 or 6 or 7 or 8 or 9 && petPos < battleObjectPets.Length)
-            PlayFlash(battleObjectPets[petPos].Transform.Position, flash, 1);
+            PlayFlash(battleObjectPets[petPos].Transform, flash, 1);
         StartPetCooldownRoutine(petPos);
     }
 
@@ -488,9 +488,10 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
     {
         if (BattleSceneScreens.Grid is not { } grid) return;
         Color flash = COLOR_PRESET.VELQUIN_COLOR_TIER[Math.Clamp(petTier, 0, COLOR_PRESET.VELQUIN_COLOR_TIER.Length - 1)];
-        foreach (BattleObjectHero hero in grid.GetAllHeroesOnGrid()) PlayFlash(hero.Transform.Position, flash, 1.25f);
+        foreach (BattleObjectHero hero in grid.GetAllHeroesOnGrid()) PlayFlash(hero.Transform, flash, 1.25f);
     }
 
-    private static void PlayFlash(Vector3 at, Color color, float scale) =>
-        HeroBoardNeighbours.Services.PlaySimpleEffect("SimpleEffect_WhiteCross", at + new Vector3(0, 0.5f, 0), new Vector3(scale, scale, 1), color, false);
+    private static void PlayFlash(Transform on, Color color, float scale) =>
+        HeroBoardNeighbours.Services.PlaySimpleEffect("SimpleEffect_WhiteCross", on, new Vector3(scale, scale, 1), new Vector3(0, 0.5f, 0),
+            SimpleEffect.LAYER_EXPLOSION, 0, color, false, false);
 }

@@ -205,14 +205,21 @@ public class BattleSynergyManager : SRSingleton<BattleSynergyManager>
         }
     }
 
+    private static readonly string[] SynergyEffectNames = Enum.GetValues<SynergyAttribute>().Select(a => "SimpleEffect_SynergyEffect_" + a).ToArray();
+
+    /// <summary>"SimpleEffect_SynergyEffect_" and the attribute's name, made once per attribute.</summary>
+    public static string SynergyEffectName(SynergyAttribute attribute) =>
+        (uint)attribute < (uint)SynergyEffectNames.Length ? SynergyEffectNames[(int)attribute] : "SimpleEffect_SynergyEffect_" + attribute;
+
     public void PlaySynergyEffects(SynergyAttribute synergyAttribute)
     {
         if (!IsSynergySystemEnabled() || BattleGridManager.Registered is not { } grid) return;
         foreach (BattleObjectHero hero in grid.GetAllHeroesOnGrid())
         {
             if (hero.heroBasicStat.attributes?.Contains(synergyAttribute) != true) continue;
-            HeroBoardNeighbours.Services.PlaySimpleEffect("SimpleEffect_SynergyEffect_" + synergyAttribute, hero.Transform.Position,
-                System.Numerics.Vector3.One, Color.White, true);
+            // Elements flash under the classes: order 10 for an element, 11 for a class.
+            HeroBoardNeighbours.Services.PlaySimpleEffect(SynergyEffectName(synergyAttribute), hero.Transform, System.Numerics.Vector3.One,
+                new System.Numerics.Vector3(0, 0.25f, 1), SimpleEffect.LAYER_EXPLOSION, (int)synergyAttribute <= 8 ? 10 : 11, Color.White, true, true);
         }
     }
 

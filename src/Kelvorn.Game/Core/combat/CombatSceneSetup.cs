@@ -53,6 +53,7 @@ public static class CombatSceneSetup
         pools.explosionPooler ??= Pool(pools, "ExplosionPool", BuildExplosion, ExplosionPoolSize, false, true);
         pools.popupTextPooler ??= Pool(pools, "PopupTextPool", BuildPopupText, PopupTextPoolSize, false, true);
         pools.battleSummonTrailEffectPooler ??= Pool(pools, "TrailPool", BuildTrail, TrailPoolSize, true, false);
+        EffectPools.BuildBattlePools(pools);
         BattlePoolingManager.popupTextReturnToWaitingPool = static o => o.GetComponent<PopupText>()?.ReturnToWaitingPool();
         BattlePoolingManager.explosionDestroy = static o => o.GetComponent<Explosion>()?.Destroy();
         if (BattleNeighbours.Effects.GetType() == typeof(SilentBattleEffects)) BattleNeighbours.Effects = new CombatBattleEffects();
@@ -140,12 +141,27 @@ public static class CombatSceneSetup
     }
 }
 
-/// <summary>The battle's floating texts and earning texts drawn by the combat pools.</summary>
+/// <summary>The battle's floating texts, earning texts and one-shot effects drawn by the combat pools.</summary>
 public class CombatBattleEffects : SilentBattleEffects
 {
+    public override void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale) =>
+        SimpleEffect.PlaySimpleEffect(effectName, target, localScale, localPosition, sortingLayerName, sortingOrder, color, isSetParent, isDependsOnTimeScale);
+
     public override void ShowPopupText(BattleObject target, string text, float yOffset) =>
         PopupText.Create(target.Transform, PopupTextType.Debuff, text, yOffset, 0.5f, 5f, 0.5f, 2f);
 
     public override void ShowLootPopupText(PopupTextUIType type, string text, Vector3 fromWorld, float yOffset) =>
         PopupTextUI.Create(fromWorld, type, text, yOffset, false, 0.8f, 3f, 0f);
+
+    /// <summary>An earning text at the counter it adds to: coins and lucky stones at the shop's currency icons.</summary>
+    public override void ShowHudPopupText(PopupTextUIType type, string text, float yOffset)
+    {
+        int icon = type == PopupTextUIType.EarnLootLuckyStone ? 1 : 0;
+        if (BattleShopManager.Registered?.battleShopMonetaryIconRectTransforms is { } anchors && icon < anchors.Count
+            && anchors[icon].GameObject.GetComponent<RectTransform>() is { } rect)
+        {
+            PopupTextUI.CreateAt(rect, type, text, yOffset);
+        }
+    }
 }

@@ -534,6 +534,10 @@ public partial class AssetManager : SRSingleton<AssetManager>
 
     public virtual AnimatorControllerAsset GetAnimatorController(string controllerName) => _animatorControllers[controllerName];
 
+    /// <summary>The controller of that name, or none when the store has no such controller.</summary>
+    public AnimatorControllerAsset? TryGetAnimatorController(string controllerName) =>
+        _animatorControllers.TryGetValue(controllerName, out var controller) ? controller : null;
+
     /// <summary>The projectile controller at that id, or none.</summary>
     public AnimatorControllerAsset? GetProjectileAnimatorController(int id) =>
         (uint)id < (uint)projectileAnimatorControllers.Count ? projectileAnimatorControllers[id] : null;

@@ -89,6 +89,22 @@ public class BattleAbuserChecker : SRSingleton<BattleAbuserChecker>
 
     public bool IsReported(BattleAbusingType type) => _isAbusedList[(int)type];
 
+    /// <summary>A report of the battle's own neighbours: the kind by its number or name, the value as they show it (digits are read).</summary>
+    public static void Report(string kind, string shownValue)
+    {
+        BattleAbusingType type;
+        if (int.TryParse(kind, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number) && Enum.IsDefined((BattleAbusingType)number)) type = (BattleAbusingType)number;
+        else if (!Enum.TryParse(kind, false, out type) || !Enum.IsDefined(type)) return;
+        long value = 0;
+        foreach (char c in shownValue)
+        {
+            if (c is >= '0' and <= '9') value = value * 10 + (c - '0');
+            if (value > long.MaxValue / 20) break;
+        }
+
+        Instance.EnrollAbusingEvent(type, value);
+    }
+
     public virtual void EnrollAbusingEvent(BattleAbusingType type, long abusingValue)
     {
         if (_isAbusedList[(int)type]) return;

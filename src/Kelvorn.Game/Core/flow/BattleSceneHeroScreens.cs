@@ -84,6 +84,17 @@ public class SceneHeroBoardServices : ShopHeroBoardServices
 
     public override void PlaySynergyEffects(IReadOnlyList<SynergyAttribute> attributes) => Synergies?.PlaySynergyEffects(attributes);
 
+    /// <summary>The hero count punches when a queued hero finds no room.</summary>
+    public override void PlayCurrentHeroCountBumpAnim() => HeroSpawnManager.Registered?.currentHeroCountText?.GameObject.GetComponent<HudBump>()?.Play();
+
+    /// <summary>The guide hand points at the free summon button while free summons are left.</summary>
+    public override void ShowHandPointer(bool value)
+    {
+        if (BattleSceneScreens.Registry is not { } hud) return;
+        if (value && HeroSpawnManager.Registered?.battleStartingHeroFreeSummonWrapperObj is { } button) hud.ShowHandPointerObj(true, button.Transform, System.Numerics.Vector3.Zero);
+        else hud.HideHandPointerObj();
+    }
+
     public override int GetSynergyNeedCount(SynergyAttribute attribute) =>
         BattleSynergyManager.GetCurrentSynergyInfo(UserSpecManager.Instance.GetSynergyAttributeCount(attribute), attribute).needCount;
 }
@@ -108,4 +119,7 @@ public class SceneBattleShopHooks : NoBattleShopHooks
     public override void OnRightAfterShopLevelTo(int level) => (WaveEventManager.blessings as BlessManager)?.RaiseRightAfterShopLevelTo(level);
 
     public override void OnRightBeforePurchaseExp() => (WaveEventManager.blessings as BlessManager)?.RaiseRightBeforePurchaseExp();
+
+    public override void EnrollAbusingEvent(int abusingType, string value) =>
+        BattleAbuserChecker.Report(abusingType.ToString(System.Globalization.CultureInfo.InvariantCulture), value);
 }

@@ -135,14 +135,34 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
 
     public override void ShowErrorToast(string message) => BattleShopNeighbours.ui.ShowToast(message, ToastType.ERROR);
 
+    /// <summary>An implausible board value goes to the anomaly checker, which reports each kind once.</summary>
+    public override void EnrollAbusingEvent(string abusingType, string extraInfo) => BattleAbuserChecker.Report(abusingType, extraInfo);
+
     public override void CreateTrailEffect(Vector3 fromWorld, Vector3 toWorld, Color color, float duration) =>
         BattleSummonTrailEffect.CreateTrailEffect(fromWorld, toWorld, color, color, duration);
+
+    public override void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
+        int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale) =>
+        SimpleEffect.PlaySimpleEffect(effectName, target, localScale, localPosition, sortingLayerName, sortingOrder, color, isSetParent, isDependsOnTimeScale);
+
+    /// <summary>The board's haptic presets (light 4, medium 5, heavy 6) played by the vibration manager at the player's level.</summary>
+    public override void DoVibration(int presetType)
+    {
+        if (HeroBoardVibration.ToPreset(presetType) is HapticPreset preset) VibrationManager.Instance.DoVibration(preset);
+    }
 }
 
 /// <summary>The shop's sounds, toasts and popups in the battle scene, with its summon trails drawn from the slot to the hero.</summary>
 public class SceneBattleShopUi : StandaloneBattleShopUi
 {
     public override void OpenHeroQuickInfo(int heroIdx) => BattleHeroSimpleInfoPopup.TryGetInstance()?.OpenFor(heroIdx);
+
+    /// <summary>The shop's earning texts rise from the counter they add to.</summary>
+    public override void ShowPopupText(PopupTextUIType type, string text, Transform? anchor, float yOffset)
+    {
+        if (anchor?.GameObject.GetComponent<RectTransform>() is { } rect) PopupTextUI.CreateAt(rect, type, text, yOffset);
+        else base.ShowPopupText(type, text, anchor, yOffset);
+    }
 
     /// <summary>The slot's position is a point of the interface canvas; the trail ends on the hero in the world.</summary>
     public override void PlaySummonTrail(Vector3 from, Vector3 to, Color color, float duration) =>

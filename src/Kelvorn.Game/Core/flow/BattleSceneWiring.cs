@@ -64,6 +64,8 @@ public static class BattleSceneWiring
         var board = new SceneHeroBoardServices(screens) { shop = shop };
         HeroBoardNeighbours.Services = board;
         BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
+        BattleHeroModalManager modal = screens.modal;
+        BattleObjectHero.onGaugeTextChanged = (hero, _, _, _) => { if (!modal.IsDestroyed) modal.OnGaugeChanged(hero); };
         ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
         yield return "shop, hero screens";
 
@@ -129,6 +131,7 @@ public static class BattleSceneWiring
         caption.Color = new Color(0.6f, 0.64f, 0.72f);
         spawner.currentHeroCountText = SceneUi.Text(parent, "HeroCountText", "", 34, new Vector2(200, 46), new Vector2(-430, 884));
         caption.GameObject.AddComponent<BattleHeroCountLook>().countText = spawner.currentHeroCountText;
+        spawner.currentHeroCountText.GameObject.AddComponent<HudBump>();
     }
 
     private static BattleResultPopup BuildResultPopup()
@@ -223,6 +226,37 @@ public class BattleHeroCountLook : Component
     }
 }
 
+/// <summary>A short punch of an interface element's size (the hero count when the board is full), on real time.</summary>
+public class HudBump : Component
+{
+    public const float SECONDS = 0.3f;
+    public const float PEAK = 1.35f;
+
+    private float _left;
+
+    public bool isPlaying => _left > 0;
+
+    public void Play()
+    {
+        _left = SECONDS;
+        Transform.LocalScale = new Vector3(PEAK, PEAK, 1);
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (_left <= 0) return;
+        _left -= Time.UnscaledDeltaTime;
+        float s = _left <= 0 ? 1 : 1 + (PEAK - 1) * (_left / SECONDS);
+        Transform.LocalScale = new Vector3(s, s, 1);
+    }
+
+    protected override void OnHidden()
+    {
+        _left = 0;
+        Transform.LocalScale = Vector3.One;
+    }
+}
+
 /// <summary>The battle's game time, server time, nickname, screen cover, sounds and way back to the lobby, through the game's managers.</summary>
 public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
 {
@@ -259,6 +293,14 @@ public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
     public override void PlayHitEffect() => GeneralUIManager.Instance.PlayHitEffect();
 
     public override void HideHitEffect() => GeneralUIManager.Instance.HideHitEffect();
+
+    public override void PlayEnemySound(int idx) => AudioManager.Instance.PlayEnemySound(idx);
+
+    /// <summary>The boss waves' music and the chapter's own after them.</summary>
+    public override void PlayBackgroundMusic(int bgmIdx, float preDelay, float playbackTime) =>
+        BackgroundMusic.Instance.PlayBackgroundMusic(bgmIdx, preDelay, playbackTime);
+
+    public override void CheckAndPlayBattleBGM() => BackgroundMusic.Instance.CheckAndPlayBattleBGM();
 }
 
 /// <summary>The battle core's neighbours in the battle scene: the grid, hero spawning, free summons, battle statistics and the result screen.</summary>
@@ -377,6 +419,19 @@ public class SceneBattleServices : StandaloneBattleServices
 
     public override void OpenBattleResultPopup() => resultPopup?.OpenPopup();
 
+    /// <summary>An explanation (a blessing's effect, the combo bonus) on the shared information popup.</summary>
+    public override void OpenInfoPopup(string title, string comment) =>
+        GeneralPopupManager.Instance.infoPopup?.ShowInfoPopup(title, comment, TextAlign.Center);
+
+    private static HierarchyWrapperBattle? Hud => BattleSceneScreens.Registry;
+
+    public override void EnableAllUserInterfaces(bool value) => Hud?.EnableAllUserInterfaces(value);
+
+    /// <summary>The blocker over the board from a lost battle until its result screen.</summary>
+    public override void EnableBattlePlayBlocker(bool value) => Hud?.EnableBattlePlayBlocker(value);
+
+    public override void PlayAllUserInterfaceAppearAnims() => Hud?.PlayAllUserInterfaceAppearAnims();
+
     private static BattleTutorialManager? Tutorial => BattleTutorialManager.TryGet();
 
     public override void SetTutorialUserInterfaceEnabled(int tutorialStage) => Tutorial?.SetTutorialUserInterfaceEnabled(tutorialStage);
@@ -412,6 +467,9 @@ public class SceneHooks : NoSceneServices
         if (BattleSceneScreens.Active(BattleSceneScreens.Battle) is { } battle) battle.StartBattle();
         else base.StartBattle();
     }
+
+    /// <summary>The server time the battle began at, which its result measures the play time from.</summary>
+    public override void SetBattleStartServerTime(string serverTime) => BattleSceneScreens.Active(BattleSceneScreens.Battle)?.SetBattleStartServerTime(serverTime);
 
     public override void SetLobbyFooterTypeBattle() =>
         LobbyNotices.Current.Raise(LobbyNotice.FooterBattle, LobbyState.LastServerTime);

@@ -50,6 +50,8 @@ public static class GameWiring
 
         // Flying icons come from the common pools, which live for the whole run.
         UICollectibleObject.InstallPool(CommonPoolingManager.Instance);
+        // So do the floating earning texts ("+5" over a slain enemy, the interest at the coin counter).
+        PopupTextUI.InstallPool(CommonPoolingManager.Instance);
 
         // Messages about the player's files found before the screens existed (a save restored from its
         // backup, a damaged file set aside) are shown now, on the shared information popup.

@@ -211,8 +211,26 @@ public class EffectRotatingLines : Component
 /// <summary>A pooled one-shot sprite effect of the battle.</summary>
 public class SimpleEffect : Component
 {
+    public const string LAYER_EXPLOSION = "Explosion";
+    public const string LAYER_BACK_EXPLOSION = "BackExplosion";
+
     public Animator? effectAnimator;
     public SpriteRenderer? spriteRenderer;
+
+    /// <summary>The drawn figure of the effect: it plays the effect's clip and ends the effect when the clip is over.</summary>
+    public SimpleEffectFigure? figure;
+
+    /// <summary>Where an ended effect goes back to (its pool's holder), so an attached effect does not follow its old target.</summary>
+    public Transform? poolParent;
+
+    private static readonly string[] AppearSmokeNames = Enumerable.Range(0, 10)
+        .Select(i => "SimpleEffect_AppearSmoke_Size" + i.ToString(SRTools.usCulture)).ToArray();
+
+    /// <summary>"SimpleEffect_AppearSmoke_Size" and a shadow size, made once per size.</summary>
+    public static string AppearSmokeOfSize(int shadowSize) =>
+        (uint)shadowSize < (uint)AppearSmokeNames.Length
+            ? AppearSmokeNames[shadowSize]
+            : "SimpleEffect_AppearSmoke_Size" + shadowSize.ToString(SRTools.usCulture);
 
     public static SimpleEffect? PlaySimpleEffect(string animatorId, Transform targetTransform, Vector3 localScale, Vector3 localPosition,
         string sortingLayerName, int sortingLayerOrder, Color color, bool isSetParent, bool isDependsOnTimeScale)
@@ -231,11 +249,13 @@ public class SimpleEffect : Component
         var tr = effect.Transform;
         if (isSetParent)
         {
-            tr.SetParent(targetTransform);
+            tr.SetParent(targetTransform, false);
             tr.LocalPosition = localPosition;
         }
         else
         {
+            // An effect last attached to a board object that has since gone hangs under its pool again.
+            if (effect.poolParent is { GameObject.IsDestroyed: false } holder && tr.Parent != holder) tr.SetParent(holder, false);
             tr.Position = targetTransform.Position + localPosition;
         }
 
@@ -248,9 +268,16 @@ public class SimpleEffect : Component
             effect.spriteRenderer.Color = color;
         }
 
-        if (effect.effectAnimator is not null)
+        if (effect.figure is not null)
         {
-            effect.effectAnimator.Controller = UiAnimationAssets.ToEngine(AssetManager.Instance.GetAnimatorController(animatorId));
+            effect.figure.SortingLayerName = sortingLayerName;
+            effect.figure.SortingOrder = sortingLayerOrder;
+            effect.figure.Play(animatorId, color, isDependsOnTimeScale);
+        }
+
+        if (effect.effectAnimator is not null && AssetManager.Instance.TryGetAnimatorController(animatorId) is { } controller)
+        {
+            effect.effectAnimator.Controller = UiAnimationAssets.ToEngine(controller);
             effect.effectAnimator.Rebind();
             effect.effectAnimator.UpdateMode = isDependsOnTimeScale ? AnimatorUpdateMode.Normal : AnimatorUpdateMode.UnscaledTime;
         }
@@ -259,14 +286,41 @@ public class SimpleEffect : Component
     }
 
     /// <summary>The end of each effect clip: hides the effect, which returns it to its pool.</summary>
-    public void EndEffect() => GameObject.SetActive(false);
+    public void EndEffect()
+    {
+        GameObject.SetActive(false);
+        if (poolParent is { GameObject.IsDestroyed: false } holder && Transform.Parent != holder) Transform.SetParent(holder, false);
+    }
+
+    /// <summary>An attached effect whose target leaves the board ends with it instead of coming back with the target's next use.</summary>
+    protected override void OnHidden()
+    {
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
+    }
 }
 
 /// <summary>The emotion bubble over a figure.</summary>
 public class EmotionBubble : Component
 {
+    /// <summary>How long a bubble shows (real time): it pops up, stays, and fades.</summary>
+    public const float SHOW_SECONDS = 1.4f;
+    private const float POP_SECONDS = 0.18f, FADE_SECONDS = 0.3f;
+
     public SpriteLibrary? spriteLibrary;
     public SpriteResolver? spriteResolver;
+
+    /// <summary>The drawn bubble (an interface image in the lobby, a sprite on the board) and the pool holder it goes back to.</summary>
+    public Image? bubbleImage;
+    public SpriteRenderer? bubbleSprite;
+    public Transform? poolParent;
+
+    private float _shownFor;
+    private Color _baseColor = Color.White;
+
+    /// <summary>The bubble's kind as played (its icon's number).</summary>
+    public int emotionType { get; private set; }
+
+    public float shownFor => _shownFor;
 
     public static EmotionBubble? PlayEmotionBubble(int type, Transform target, Vector3 offset)
     {
@@ -288,10 +342,64 @@ public class EmotionBubble : Component
         }
 
         bubble.spriteResolver?.SetCategoryAndLabel("Emotion", "blank");
+        bubble.Restart(type);
         return bubble;
     }
 
-    public virtual void DisableObject() => GameObject.SetActive(false);
+    private void Restart(int type)
+    {
+        emotionType = type;
+        _shownFor = 0;
+        string sprite = EffectPools.EmotionSprite(type);
+        if (bubbleImage is not null)
+        {
+            bubbleImage.Sprite = sprite;
+            _baseColor = bubbleImage.Color with { A = 1 };
+        }
+
+        if (bubbleSprite is not null)
+        {
+            bubbleSprite.Sprite = sprite;
+            _baseColor = bubbleSprite.Color with { A = 1 };
+        }
+
+        Apply();
+    }
+
+    /// <summary>The bubble's clip, on real time: a pop from nothing with a small overshoot, a pause, a fade; its end hides the bubble.</summary>
+    protected override void OnFrame()
+    {
+        _shownFor += Time.UnscaledDeltaTime;
+        if (_shownFor >= SHOW_SECONDS)
+        {
+            DisableObject();
+            return;
+        }
+
+        Apply();
+    }
+
+    private void Apply()
+    {
+        float t = _shownFor;
+        float scale = t < POP_SECONDS ? 1.2f * t / POP_SECONDS : t < POP_SECONDS * 1.6f ? 1.2f - 0.2f * (t - POP_SECONDS) / (POP_SECONDS * 0.6f) : 1f;
+        float alpha = t > SHOW_SECONDS - FADE_SECONDS ? Math.Clamp((SHOW_SECONDS - t) / FADE_SECONDS, 0f, 1f) : 1f;
+        Transform.LocalScale = new Vector3(scale, scale, 1);
+        if (bubbleImage is not null) bubbleImage.Color = _baseColor with { A = alpha };
+        if (bubbleSprite is not null) bubbleSprite.Color = _baseColor with { A = alpha };
+    }
+
+    public virtual void DisableObject()
+    {
+        GameObject.SetActive(false);
+        if (poolParent is { GameObject.IsDestroyed: false } holder && Transform.Parent != holder) Transform.SetParent(holder, false);
+    }
+
+    /// <summary>A bubble whose figure goes away goes with it.</summary>
+    protected override void OnHidden()
+    {
+        if (GameObject.ActiveSelf) GameObject.SetActive(false);
+    }
 }
 
 /// <summary>One entry of a hero's skin list.</summary>

@@ -153,6 +153,7 @@ public partial class BattleObjectHero
         if (label is null) return;
         label.Text = "";
         label.Color = Color.White;
+        label.FontStyle = FontStyle.Normal;
     }
 
     /// <summary>Empties the callback slots and withdraws this hero's global passives (other heroes' stay).</summary>

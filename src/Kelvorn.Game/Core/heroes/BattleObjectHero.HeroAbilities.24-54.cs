@@ -147,7 +147,8 @@ public partial class BattleObjectHero
         execution.amount = AbilityScratch;
         DamagingSystem.InflictDamage(target, execution, true);
         float size = target is BattleObjectEnemy enemy ? enemy.enemyBasicStat.shadowSize * 0.3f + 0.7f : 1f;
-        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_Execution", target.Transform, new Vector3(size, size, 1));
+        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_Execution", target.Transform, new Vector3(size, size, 1), Vector3.Zero,
+            SimpleEffect.LAYER_EXPLOSION, 0, Color.White, true, true);
     }
 
     private void SetRageLook(bool value) =>
@@ -685,9 +686,16 @@ public partial class BattleObjectHero
         if (_h47OrbsUnlocked) PlayEmitterSkill(4, null);
     }
 
+    /// <summary>
+    /// The shots of the shock (slot 2) and of the explosion (slot 3) are the hooks' own: their hits neither build
+    /// paralysis nor fill the gauge, or against enemies that survive many hits each shot would bring more shots
+    /// without end. The hero's attacks and its orbs (a fixed few, replaced at each explosion) feed both hooks.
+    /// </summary>
+    private static bool IsHero47HookShot(Impact impact) => impact.abilityIdx is 2 or 3;
+
     private void Hero47Shock(Impact impact, Damage damage, BattleObjectHealth health)
     {
-        if (health.isDead || health.owner is not BattleObjectEnemy { enemyStatManager: { } stats } target) return;
+        if (IsHero47HookShot(impact) || health.isDead || health.owner is not BattleObjectEnemy { enemyStatManager: { } stats } target) return;
         stats.IncreaseStack(EnemyStackType.Paralyzed);
         if (stats.GetStack(EnemyStackType.Paralyzed) < _h47ShockMax) return;
         stats.ResetStack(EnemyStackType.Paralyzed);
@@ -701,6 +709,7 @@ public partial class BattleObjectHero
     /// </summary>
     private void Hero47Explosion(Impact impact, Damage damage, BattleObjectHealth health)
     {
+        if (IsHero47HookShot(impact)) return;
         ChargeSp(_gaugeSpAmount, false);
         if (!isMaxSp) return;
         SetSp(0);

@@ -327,6 +327,7 @@ public partial class BattleObjectHero
         _ownKey = GetHeroPassiveBuffKey(2, 0);
         _abilityId = AbilityButtonId(0);
         _abilityPopupText = Plus(_stoneReward);
+        if (mainCustomText is not null) mainCustomText.FontStyle = FontStyle.Bold | FontStyle.Italic;
 
         onAbilityStackChanged += Hero62GradeLabel;
         DrawBlessing();
@@ -395,8 +396,8 @@ public partial class BattleObjectHero
         SpecBuff water = BlessingSpec(_ratio);
         GiveBuffTo(touched, new BuffSpec(water, _duration, false, 0, 0, 0, 0, null), _ownKey, 2);
         IHeroBoardServices services = HeroBoardNeighbours.Services;
-        services.PlaySimpleEffect("SimpleEffect_WhiteCross", touched.Transform.Position + new Vector3(0, 0.5f, 0),
-            new Vector3(1.25f, 1.25f, 1), COLOR_PRESET.VELQUIN_COLOR_WATER[2], false);
+        services.PlaySimpleEffect("SimpleEffect_WhiteCross", touched.Transform, new Vector3(1.25f, 1.25f, 1), new Vector3(0, 0.5f, 0),
+            SimpleEffect.LAYER_EXPLOSION, 0, COLOR_PRESET.VELQUIN_COLOR_WATER[2], false, false);
         BattleNeighbours.Flow.PlayUiSound(65);
 
         ChargeSp(_spCharge, true);
@@ -470,7 +471,8 @@ public partial class BattleObjectHero
             {
                 if (cell.battleObjectHero is not BattleObjectHero hero) continue;
                 GiveBuffTo(hero, specs[0], _ownKey, 1);
-                BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_WhiteCross", hero.Transform, Vector3.One);
+                BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_WhiteCross", hero.Transform, Vector3.One, new Vector3(0, 0.25f, 0),
+                    SimpleEffect.LAYER_EXPLOSION, 0, COLOR_PRESET.VELQUIN_COLOR_POISON[3], true, false);
             }
         }
 
@@ -585,7 +587,8 @@ public partial class BattleObjectHero
         if (health.isDead || health.owner is not BattleObject target || HealthRatio(health) > _ratio) return;
         Execute(target, 1);
         float size = target is BattleObjectEnemy enemy ? enemy.enemyBasicStat.shadowSize * 0.3f + 0.7f : 1f;
-        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_Execution", target.Transform, new Vector3(size, size, 1));
+        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_Execution", target.Transform, new Vector3(size, size, 1), Vector3.Zero,
+            SimpleEffect.LAYER_EXPLOSION, 0, Color.White, true, true);
     }
 
     private void Hero68SpStack(Impact impact, Damage damage, BattleObjectHealth health)
@@ -751,9 +754,11 @@ public partial class BattleObjectHero
         }
 
         Color tier5 = COLOR_PRESET.KELVORN_COLOR_TIER[5];
-        services.PlaySimpleEffect("SimpleEffect_AppearSmoke_Hero", otherPosition, new Vector3(1.5f, 1.5f, 1), tier5, false);
+        services.PlaySimpleEffect("SimpleEffect_AppearSmoke_Hero", other.Transform, new Vector3(1.5f, 1.5f, 1), Vector3.Zero,
+            SimpleEffect.LAYER_EXPLOSION, 0, tier5, false, false);
         float scale = 1 + 0.25f * bonus;
-        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_RageBuff", Transform, new Vector3(scale, scale, 1));
+        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_RageBuff", Transform, new Vector3(scale, scale, 1), new Vector3(0, 0.25f + 0.25f * bonus, 0),
+            SimpleEffect.LAYER_EXPLOSION, 0, Color.White, true, false);
         Vector3 from = other.currentPosOnGrid >= 0
             ? BattleGridManager.Instance.GetBattleGrid(other.currentPosOnGrid).Transform.Position
             : otherPosition;
@@ -805,7 +810,8 @@ public partial class BattleObjectHero
         isDefaultBasicAttackEnabled = false;
         SetSp(0);
         Execute(target, 0);
-        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_GrimeAlteration", target.Transform, Vector3.One);
+        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_GrimeAlteration", target.Transform, Vector3.One, Vector3.Zero,
+            SimpleEffect.LAYER_EXPLOSION, 0, Color.White, true, true);
 
         BattleLootInfo loot = _extraLootUnlocked && PassesAbilityChance(_abilityChance) ? _extraLoot : _normalLoot;
         BattleManager battle = BattleManager.Instance;

@@ -171,7 +171,8 @@ public partial class BattleObjectHero
         var execution = new Damage(this, DamageType.PhysicalDamage, TeamType.Player, heroIdx, 0, BigDecimal.Zero, 0, 0);
         DamagingSystem.InflictDamage(target, execution, true);
         float size = target is BattleObjectEnemy enemy ? enemy.enemyBasicStat.shadowSize * 0.3f + 0.7f : 1f;
-        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_Execution", target.Transform, new Vector3(size, size, 1));
+        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_Execution", target.Transform, new Vector3(size, size, 1), Vector3.Zero,
+            SimpleEffect.LAYER_EXPLOSION, 0, Color.White, true, true);
         // The target is dead now, so the hit pipeline runs the lethal handlers for this hit when this hook
         // returns; running them here as well would count one kill twice.
     }
@@ -438,14 +439,14 @@ public partial class BattleObjectHero
 
                 if (services.isItemPopupOpen) services.EnableEquipItemMode(heir, true, true);
                 services.UpdateItemDots(heir);
-                services.PlaySimpleEffect("SimpleEffect_WhiteCross", heir.Transform.Position + new Vector3(0, 0.5f, 0),
-                    new Vector3(1.25f, 1.25f, 1), COLOR_PRESET.VELQUIN_COLOR_POISON[2], false);
+                services.PlaySimpleEffect("SimpleEffect_WhiteCross", heir.Transform, new Vector3(1.25f, 1.25f, 1), new Vector3(0, 0.5f, 0),
+                    SimpleEffect.LAYER_EXPLOSION, 0, COLOR_PRESET.VELQUIN_COLOR_POISON[2], false, false);
             }
 
         }
 
-        services.PlaySimpleEffect("SimpleEffect_AppearSmoke_Hero", Transform.Position, new Vector3(1.5f, 1.5f, 1),
-            COLOR_PRESET.VELQUIN_COLOR_POISON[2], true);
+        services.PlaySimpleEffect("SimpleEffect_AppearSmoke_Hero", Transform, new Vector3(1.5f, 1.5f, 1), Vector3.Zero,
+            SimpleEffect.LAYER_EXPLOSION, 0, COLOR_PRESET.VELQUIN_COLOR_POISON[2], false, true);
         CombatAudio.PlayExplosionSound(28);
 
         const string statistic = "ProfileIconProgress31";

@@ -74,7 +74,8 @@ public partial class BattleObjectHero
         BattleNeighbours.Economy.EarnBattleMonetary(currency, reward.rewardCount, true);
         services.AddToHeroPool(tier, heroIdx, HeroSpawnManager.GetNormalizedOneStarCount(s));
         services.CloseModal();
-        services.PlaySimpleEffect("SimpleEffect_AppearSmoke_Hero", Transform.Position, new Vector3(1.5f, 1.5f, 1), TierColour(tier), true);
+        services.PlaySimpleEffect("SimpleEffect_AppearSmoke_Hero", Transform, new Vector3(1.5f, 1.5f, 1), Vector3.Zero,
+            SimpleEffect.LAYER_EXPLOSION, 0, TierColour(tier), false, true);
 
         int cell = currentPosOnGrid;
         for (int slot = 0; slot < equippedItems.Count; slot++)

@@ -120,6 +120,8 @@ public static class SummonSceneBuilder
         root.Stretch();
         var popup = root.GameObject.AddComponent<SummonHeroPopup>();
         popup.showUnitScale = SHOW_UNIT_SCALE;
+        // The bubbles over the summoned figures come from the lobby's pool, kept under this screen.
+        EffectPools.BuildLobbyPools(root.Transform);
         var bg = Ui.CreateImage(root.Transform, "SummonHeroBg", FieldColor);
         bg.RectTransform.Stretch();
         bg.GameObject.AddComponent<Button>().UseColorTint = false;

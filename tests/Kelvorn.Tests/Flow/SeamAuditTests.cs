@@ -1,0 +1,223 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using Kelvorn.Engine;
+using Kelvorn.Game;
+
+namespace Kelvorn.Tests.Flow;
+
+/// <summary>
+/// The real game, booted to the lobby and into a chapter battle, holds a real implementation in every process-wide
+/// plug-in point of the game: none of them may still answer with a stand-in that does nothing (an empty operation,
+/// a constant answer) unless it is named below with the reason it may.
+/// </summary>
+public sealed class SeamAuditTests : IDisposable
+{
+    private readonly FlowTestBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    /// <summary>
+    /// Stand-in members the running game may keep, by "Seam.Member" (a member of a plug-in point) or "Seam" (the
+    /// whole point), each with why. Everything else found silent fails the test, and so does an entry here that is
+    /// no longer silent (the list stays true as the game grows).
+    /// </summary>
+    private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
+    {
+        // Analytics: the publisher's analytics sink is replaced by a later piece of work.
+        ["PlayerNeighbours.Telemetry"] = "analytics sink, replaced later",
+        ["BattleResultPopup.telemetry"] = "analytics sink, replaced later",
+        ["IBattleServices.SendPlayStartLog"] = "analytics sink, replaced later",
+        ["IBattleServices.SendPlayEndLog"] = "analytics sink, replaced later",
+        ["IBattleServices.SendAttributionEvent"] = "analytics sink, replaced later",
+        ["IServerFlow.UpdateCustomParamCuid"] = "analytics sink, replaced later",
+
+        // Not in the game yet (README): the battle's glides and fly-ins of loot and items, and the counters they reach.
+        ["IBattleEffects.CreateLootCollectible"] = "battle fly-ins, not in the game yet",
+        ["IHeroBoardServices.CreateItemCollectible"] = "battle fly-ins, not in the game yet",
+        ["UICollectibleObject.targets"] = "battle fly-ins, not in the game yet (the summon screen installs its own while it shows)",
+        // Not in the game yet (README): the hot-deal screen, the passes, the fame event and the daily login reward.
+        ["PurchaseHooks.setBattleResultHotDealCategory"] = "hot-deal screen, a titled placeholder",
+        ["IPlayerWorld.ActivateSeasonPassPremium"] = "season pass screen, a titled placeholder",
+        ["IPlayerWorld.CanAccessFameEvent"] = "fame event screen, a titled placeholder",
+        ["IPlayerWorld.PostFameRanking"] = "fame event screen, a titled placeholder",
+        ["IPlayerWorld.SetRewardableDays"] = "daily login reward, not in the game yet",
+        ["IServerFlow.RefreshMailNotifications"] = "mail screen, a titled placeholder",
+
+        // Not stand-ins: an empty source means the built-in one, or the desktop has nothing to ask.
+        ["BattleNeighbours.Art"] = "the data store's own lookup of the units' controllers",
+        ["BattleObjectHero.AbilityDraw"] = "null draws from the run's random numbers",
+        ["DamagingSystem.Draw"] = "null draws from the run's random numbers",
+        ["AssetServices.SeasonPassIdxByTime"] = "null: the data store finds the season by the time itself",
+        ["FlowManager.androidApiLevel"] = "the desktop has no platform permissions to ask for",
+        ["FlowManager.hasPermission"] = "the desktop has no platform permissions to ask for",
+        ["FlowManager.requestPermission"] = "the desktop has no platform permissions to ask for",
+        ["DeviceLocale.systemLanguage"] = "set by this test's bed to an English device",
+
+        // Work of other engineers under way at the same time (strike an entry when its branch lands).
+        ["OrvaneSdk.isOnline"] = "in progress elsewhere: the publisher SDK's core",
+        ["ServerManager.rollingNotice"] = "in progress elsewhere: the lobby's notice screens (the rolling notice banner)",
+        ["NicknameAndPolicyPopup.openUrl"] = "in progress elsewhere: profile and settings screens (policy links)",
+        ["ILobbyPopups.SelectLanguage"] = "in progress elsewhere: profile and settings screens (language popup)",
+        ["ISceneServices.ResetSettings"] = "in progress elsewhere: profile and settings screens (settings reset)",
+        ["IPlayerWorld.EnableProfileIconNotification"] = "in progress elsewhere: profile and settings screens (profile icons)",
+        ["ISceneServices.SetStoreProvider"] = "in progress elsewhere: the store",
+        ["UiNeighbours.rewardSources"] = "in progress elsewhere: the lobby's division screens (ranking rewards and symbols)",
+        // Kept off on purpose: the block after the free summons ends after a second of game time, so a pause taken in
+        // that second would leave the whole screen blocked, the resume button included.
+        ["IBattleFlow.SetTouchBlocked"] = "kept off: its unblock waits on game time, which a pause stops",
+        // Battle controls with no screen built for them yet.
+        ["IBattleServices.EnableBattleDoneButton"] = "no battle done button built yet",
+        ["IBattleServices.SetClearGuideButtonVisible"] = "no clear guide button built yet",
+        ["IBattleServices.SetEnemySpecRowAndItemOddsVisible"] = "no enemy spec row built yet",
+        ["IBattleServices.SetFastPlayVisibility"] = "no fast-play toggle built yet",
+        ["IBattleServices.SetCurrentBattleAdFastPlayWatched"] = "no fast-play toggle built yet",
+        ["IBattleServices.OnWaveOneStarted"] = "no wave-one listener built yet",
+    };
+
+    private static readonly Assembly Game = typeof(GameBootstrap).Assembly;
+
+    /// <summary>Every public static plug-in point of the game: an interface-typed or delegate-typed property or field that can be set.</summary>
+    private static IEnumerable<(string name, Type type, Func<object?> read)> Seams()
+    {
+        foreach (Type owner in Game.GetTypes().Where(t => t.IsPublic || t.IsNestedPublic))
+        {
+            const BindingFlags flags = BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly;
+            foreach (PropertyInfo p in owner.GetProperties(flags))
+            {
+                if (p.SetMethod is not { IsPublic: true } || p.GetMethod is null || !IsSeamType(p.PropertyType)) continue;
+                yield return (owner.Name + "." + p.Name, p.PropertyType, () => p.GetValue(null));
+            }
+
+            foreach (FieldInfo f in owner.GetFields(flags))
+            {
+                if (f.IsInitOnly || f.IsLiteral || !IsSeamType(f.FieldType)) continue;
+                yield return (owner.Name + "." + f.Name, f.FieldType, () => f.GetValue(null));
+            }
+        }
+    }
+
+    /// <summary>The backend session's plug-in points, which live on its manager.</summary>
+    private static IEnumerable<(string name, Type type, Func<object?> read)> ServerSeams()
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        foreach (FieldInfo f in typeof(ServerManager).GetFields(flags).Where(f => !f.IsInitOnly && IsSeamType(f.FieldType)))
+        {
+            yield return ("ServerManager." + f.Name, f.FieldType, () => ServerManager.Registered is { } s ? f.GetValue(s) : null);
+        }
+
+        foreach (PropertyInfo p in typeof(ServerManager).GetProperties(flags).Where(p => p.SetMethod is { IsPublic: true } && p.GetMethod is not null && IsSeamType(p.PropertyType)))
+        {
+            yield return ("ServerManager." + p.Name, p.PropertyType, () => ServerManager.Registered is { } s ? p.GetValue(s) : null);
+        }
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex StandIn =
+        new("^(Recording|Recorded|Silent|No|Null|Standalone|Plain)[A-Z]", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    private static bool IsSeamType(Type t) =>
+        (t.IsInterface && t.Assembly == Game) || (typeof(Delegate).IsAssignableFrom(t) && t != typeof(Delegate));
+
+    /// <summary>A method that does nothing: a body of at most two instructions' bytes (return; or a constant and return).</summary>
+    private static bool IsEmpty(MethodInfo m)
+    {
+        if (m.IsAbstract) return false;
+        byte[]? il = m.GetMethodBody()?.GetILAsByteArray();
+        if (il is null) return false;
+        int length = il.Length;
+        // A debug build puts a no-op first.
+        int start = length > 0 && il[0] == OpCodes.Nop.Value ? 1 : 0;
+        return length - start <= 2;
+    }
+
+    /// <summary>The silent members of what a seam holds: "Seam" when it holds nothing, or its empty operations.</summary>
+    private static IEnumerable<string> Silent(string seam, Type type, object? value)
+    {
+        if (value is null)
+        {
+            yield return seam;
+            yield break;
+        }
+
+        if (value is Delegate d)
+        {
+            if (d.GetInvocationList().All(x => IsEmpty(x.Method))) yield return seam;
+            yield break;
+        }
+
+        // A stand-in that only records or does nothing, held as it is.
+        if (StandIn.IsMatch(value.GetType().Name))
+        {
+            yield return seam;
+            yield break;
+        }
+
+        InterfaceMapping map = value.GetType().GetInterfaceMap(type);
+        for (int i = 0; i < map.InterfaceMethods.Length; i++)
+        {
+            MethodInfo declared = map.InterfaceMethods[i];
+            // Property reads of state are answers, not operations: only the operations are checked.
+            if (declared.IsSpecialName) continue;
+            if (IsEmpty(map.TargetMethods[i])) yield return type.Name + "." + declared.Name;
+        }
+    }
+
+    /// <summary>Plug-in points that are wired only where their scene is up, and the scene they are checked in.</summary>
+    private static readonly HashSet<string> BattleOnly = new(StringComparer.Ordinal)
+    {
+        "BattleNeighbours.Effects", "BattleNeighbours.Economy", "BattleNeighbours.Flow", "BattleNeighbours.Services",
+        "HeroBoardNeighbours.Services", "WaveEventManager.blessings", "BattleRewardManager.targets", "BattleShopNeighbours.spawning",
+        "BattleShopNeighbours.ui", "BattleShopNeighbours.hooks", "BattleResultPopup.sources", "BattleRewardDetail.panel",
+        "UICollectibleObject.targets",
+    };
+
+    private readonly HashSet<string> _allowedSeen = new(StringComparer.Ordinal);
+
+    private List<string> Audit(bool inBattle)
+    {
+        var found = new List<string>();
+        foreach (var (name, type, read) in Seams().Concat(ServerSeams()))
+        {
+            if (!inBattle && BattleOnly.Contains(name)) continue;
+            object? value;
+            try { value = read(); }
+            catch (TargetInvocationException) { continue; }
+            foreach (string member in Silent(name, type, value))
+            {
+                if (Allowed.ContainsKey(member)) _allowedSeen.Add(member);
+                else if (Allowed.ContainsKey(name)) _allowedSeen.Add(name);
+                else found.Add(member + " (" + (value?.GetType().Name ?? "null") + ")");
+            }
+        }
+
+        return found.Distinct().Order(StringComparer.Ordinal).ToList();
+    }
+
+    [Fact]
+    public void The_booted_game_holds_no_silent_stand_in_in_the_lobby_or_in_a_battle()
+    {
+        _bed.Start();
+        _bed.ReachTitle();
+        _bed.GuestLogin();
+        _bed.GiveNickname("Seam");
+        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene), "first tutorial battle");
+        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, true, false, false);
+        SaveAndLoadManager.Instance.SyncData();
+
+        _bed.Start();
+        _bed.ReachTitle();
+        _bed.Tap("TouchStart");
+        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "lobby");
+        _bed.RunFrames(2);
+        List<string> lobby = Audit(inBattle: false);
+
+        _bed.Tap("StartBattleButton");
+        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene) && BattleManager.Registered is { currentBattleStatus: BattleStatus.BattleIng },
+            "chapter battle running");
+        List<string> battle = Audit(inBattle: true);
+
+        Assert.True(lobby.Count == 0 && battle.Count == 0,
+            "Silent in the lobby:\n  " + string.Join("\n  ", lobby) + "\nSilent in a battle:\n  " + string.Join("\n  ", battle));
+        var stale = Allowed.Keys.Where(k => !_allowedSeen.Contains(k)).Order(StringComparer.Ordinal).ToList();
+        Assert.True(stale.Count == 0, "No longer silent, strike from the list:\n  " + string.Join("\n  ", stale));
+    }
+}
