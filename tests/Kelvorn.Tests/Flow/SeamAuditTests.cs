@@ -207,6 +207,9 @@ public sealed class SeamAuditTests : IDisposable
         _bed.ReachTitle();
         _bed.Tap("TouchStart");
         _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "lobby");
+        _bed.RunFrames(8);
+        // The lobby offers the day's login reward on arrival; the player closes it to start a battle.
+        LobbyScenePopupManager.TryGet()?.dailyRewardPopup?.ClosePopupWithNoSound();
         _bed.RunFrames(2);
         List<string> lobby = Audit(inBattle: false);
 
