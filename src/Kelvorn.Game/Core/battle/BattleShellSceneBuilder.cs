@@ -20,7 +20,7 @@ public static class BattleShellSceneBuilder
     public const int CHALLENGE_BUTTON_COUNT = 2;
 
     /// <summary>The challenge buttons' row, right to left: under the damage meter, above the shop's buttons.</summary>
-    public const float CHALLENGE_BUTTON_Y = 1300;
+    public const float CHALLENGE_BUTTON_Y = 1290;
     public const int PET_SLOT_COUNT = PropertyManager.PET_SLOT_COUNT;
     public const int BAG_ICON_COUNT = BattleItemBag.DEFAULT_SLOT_COUNT;
 
