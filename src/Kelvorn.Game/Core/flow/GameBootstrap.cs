@@ -59,6 +59,7 @@ public static class GameBootstrap
     {
         // Process-wide plug-in points start from their stand-ins on every engine run; the base scene wires them.
         FlowServices.Reset();
+        OrvaneSdk.ResetOnLoad();
         UiNeighbours.Reset();
         PlayerNeighbours.Reset();
 

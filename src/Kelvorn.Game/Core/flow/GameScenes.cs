@@ -47,7 +47,7 @@ public static class GameScenes
         new GameObject("UserSpecManager").AddComponent<UserSpecManager>();
         new GameObject("CommonPoolingManager").AddComponent<CommonPoolingManager>();
 
-        new GameObject("OrvaneSdk").AddComponent<OrvaneSdkHost>();
+        OrvaneSdk.CreateSdkObject();
         new GameObject("DrumvaleSceneManager").AddComponent<DrumvaleSceneManager>();
         new GameObject("FlowManager").AddComponent<FlowManager>();
 
