@@ -132,13 +132,17 @@ public sealed partial class OrvaneSdk : Component
         if (_instance != this || _startUp is not null) return;
         _startUp = StartSequence(StartUp());
         if (_startUp is null) return;
-        _startUp.Finished += static s =>
-        {
-            if (IsInitialized || IsStartUpFailed) return;
-            // Ended by a fault (logged by the engine with its cause) or stopped: the SDK stays not initialised.
-            IsStartUpFailed = true;
-            EngineLog.Error(SDK_LOG_PREFIX + "the start-up ended early" + (s.Error is { } e ? ": " + e.Message : "") + "; the SDK is not initialised.");
-        };
+        // A fault in the very first step ends the sequence before it is returned.
+        if (_startUp.IsDone) StartUpEnded(_startUp);
+        else _startUp.Finished += StartUpEnded;
+    }
+
+    private static void StartUpEnded(Sequence s)
+    {
+        if (IsInitialized || IsStartUpFailed) return;
+        // Ended by a fault (logged by the engine with its cause) or stopped: the SDK stays not initialised.
+        IsStartUpFailed = true;
+        EngineLog.Error(SDK_LOG_PREFIX + "the start-up ended early" + (s.Error is { } e ? ": " + e.Message : "") + "; the SDK is not initialised.");
     }
 
     protected override void OnDestroyed()
@@ -265,6 +269,7 @@ public sealed partial class OrvaneSdk : Component
     {
         var go = new GameObject("OrvaneSdk");
         var sdk = go.AddComponent<OrvaneSdk>();
+        if (sdk.IsDestroyed) return sdk; // there is an SDK object already
         sdk.showSdkLog = showLogs;
         sdk.showQaLog = showLogs;
         go.AddComponent<ATTManager>();
