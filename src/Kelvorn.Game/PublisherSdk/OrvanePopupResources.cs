@@ -189,7 +189,7 @@ public static class OrvanePopupResources
         var mark = Ui.CreateImage(box.Transform, "CheckMark", Accent, new Vector2(52, 52));
         mark.RectTransform.Place(Centre, new Vector2(52, 52), Vector2.Zero);
         mark.RaycastTarget = false;
-        var text = Text(area.Transform, "Label", label, 36, new Vector2(520, 120), new Vector2(60, 0), TextAlign.Left);
+        var text = Text(area.Transform, "Label", label, 36, new Vector2(500, 120), new Vector2(80, 0), TextAlign.Left);
         text.RaycastTarget = false;
         link = null;
         if (name is "Tos" or "Pp")

@@ -142,6 +142,8 @@ public sealed partial class OrvaneSdk : Component
         if (IsInitialized || IsStartUpFailed) return;
         // Ended by a fault (logged by the engine with its cause) or stopped: the SDK stays not initialised.
         IsStartUpFailed = true;
+        // The SDK object going away with the run (the game quits) is no fault.
+        if (s.Error is null && (s.Owner.IsDestroyed || EngineRuntime.Current is { QuitRequested: true })) return;
         EngineLog.Error(SDK_LOG_PREFIX + "the start-up ended early" + (s.Error is { } e ? ": " + e.Message : "") + "; the SDK is not initialised.");
     }
 

@@ -41,11 +41,16 @@ public sealed class AnimatedTile
     }
 }
 
-/// <summary>A grid of cells, each holding a tile or none, drawn as squares around the object's position.</summary>
+/// <summary>
+/// A grid of cells, each holding a tile or none, drawn as squares over the interface: cell (0, 0) has its lower-left
+/// corner at <see cref="origin"/> (canvas pixels) and rows count upward.
+/// </summary>
 public sealed class Tilemap : Component, IDrawable
 {
     private readonly Dictionary<(int x, int y, int z), AnimatedTile> _cells = new();
     public float cellSize = 36f;
+    public Vector2 origin = new(540f, 960f);
+    public int sortingOrder;
 
     public int Count => _cells.Count;
 
@@ -61,12 +66,11 @@ public sealed class Tilemap : Component, IDrawable
 
     public void Draw(DrawList list)
     {
-        var origin = Transform.Position;
         double time = Time.TimeSinceStartAsDouble;
         foreach (var ((x, y, _), tile) in _cells)
         {
             float left = origin.X + x * cellSize, top = origin.Y - (y + 1) * cellSize;
-            list.Rect(left + 1, top + 1, cellSize - 2, cellSize - 2, tile.ColorAt(time, x, y), order: 10);
+            list.Rect(left + 1, top + 1, cellSize - 2, cellSize - 2, tile.ColorAt(time, x, y), Canvas.OverlayLayerBase, sortingOrder);
         }
     }
 }
