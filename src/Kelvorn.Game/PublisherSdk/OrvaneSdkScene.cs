@@ -37,7 +37,7 @@ public static class OrvaneSdkScene
         var water = new GameObject("WaterTilemap");
         var map = water.AddComponent<Tilemap>();
         map.sortingOrder = CANVAS_ORDER + 1;
-        map.origin = new Vector2(540f, 1040f);
+        map.origin = new Vector2(540f, 980f);
         water.AddComponent<SimpleWaterMapTileScript>();
         var filler = water.AddComponent<SimpleWaterTilemap>();
         filler.tilemap = map;
@@ -48,7 +48,7 @@ public static class OrvaneSdkScene
         for (int i = 0; i < colours.Length; i++)
         {
             var block = Ui.CreateImage(front.Transform, "DemoBlock" + (i + 1), colours[i], new Vector2(180, 180));
-            block.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(180, 180), new Vector2(-260 + 260 * i, -620));
+            block.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(180, 180), new Vector2(-260 + 260 * i, -700));
             demo.eachTransforms.Add(block.GameObject);
         }
         var close = Ui.CreateButton(front.Transform, "OrvaneSdkBackButton", "Back", new Vector2(300, 110), Close);

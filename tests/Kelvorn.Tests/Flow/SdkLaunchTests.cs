@@ -69,4 +69,25 @@ public sealed class SdkLaunchTests : IDisposable
         // The choice belongs to the run in which the player made it.
         Assert.False(OrvaneSdk.Context.NotificationAgreed);
     }
+
+#if DEBUG
+    [Fact]
+    public void The_title_s_sdk_button_opens_the_scene_of_the_sdk_scripts_and_its_back_button_closes_it()
+    {
+        _bed.Start();
+        _bed.ReachTitle();
+        _bed.Tap("OrvaneSdkSceneButton");
+        _bed.RunUntil(() => _bed.Rt.Scenes.GetScene(OrvaneSdkScene.NAME) is { IsLoaded: true }, "SDK scene");
+        _bed.RunFrames(3);
+        var map = _bed.Rt.FindAll<Tilemap>().Single();
+        Assert.Equal(750, map.Count);
+        var demo = _bed.Rt.FindAll<Demo>().Single();
+        _bed.RunFrames(120);
+        Assert.True(demo.replays >= 2);
+
+        _bed.Tap("OrvaneSdkBackButton");
+        _bed.RunUntil(() => _bed.Rt.Scenes.GetScene(OrvaneSdkScene.NAME) is null, "SDK scene closed");
+        Assert.True(_bed.Settled(SceneType.Vantic_TitleScene));
+    }
+#endif
 }
