@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
@@ -54,21 +53,62 @@ public sealed class OrvaneSdkConfigs
     /// <summary>The publisher's web site, where the terms and the privacy policy are.</summary>
     public string publisherSite { get; set; } = "https://orvane.example";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        Converters = { new JsonStringEnumConverter() },
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Reads the configuration from its text; a malformed text raises <see cref="FormatException"/>.</summary>
     public static OrvaneSdkConfigs FromJson(string text)
     {
-        OrvaneSdkConfigs? configs;
-        try { configs = JsonSerializer.Deserialize<OrvaneSdkConfigs>(text, Json); }
-        catch (JsonException e) { throw new FormatException(RESOURCE_NAME + " is not a valid configuration: " + e.Message, e); }
-        if (configs is null) throw new FormatException(RESOURCE_NAME + " is empty");
-        configs.adUnitData ??= new AdUnitData();
+        var configs = new OrvaneSdkConfigs();
+        try
+        {
+            // Read member by member (no serializer set-up in the start-up's frame); unknown members are ignored.
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException(RESOURCE_NAME + " is not a JSON object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var v = p.Value;
+                switch (p.Name)
+                {
+                    case nameof(showBannerAdsOnInitialized): configs.showBannerAdsOnInitialized = v.GetBoolean(); break;
+                    case nameof(offlineCheckInterval): configs.offlineCheckInterval = v.GetSingle(); break;
+                    case nameof(adUnitData):
+                        var units = new AdUnitData();
+                        foreach (var u in v.EnumerateObject())
+                        {
+                            string id = u.Value.GetString() ?? "";
+                            switch (u.Name)
+                            {
+                                case nameof(AdUnitData.AOS_BA): units.AOS_BA = id; break;
+                                case nameof(AdUnitData.AOS_IS): units.AOS_IS = id; break;
+                                case nameof(AdUnitData.AOS_RV): units.AOS_RV = id; break;
+                                case nameof(AdUnitData.IOS_BA): units.IOS_BA = id; break;
+                                case nameof(AdUnitData.IOS_IS): units.IOS_IS = id; break;
+                                case nameof(AdUnitData.IOS_RV): units.IOS_RV = id; break;
+                            }
+                        }
+                        configs.adUnitData = units;
+                        break;
+                    case nameof(appToken): configs.appToken = v.GetString() ?? ""; break;
+                    case nameof(attributionEnvironment):
+                        configs.attributionEnvironment = Enum.TryParse(v.GetString(), false, out AttributionEnvironment env) && Enum.IsDefined(env)
+                            ? env : throw new FormatException(RESOURCE_NAME + ": unknown attribution environment");
+                        break;
+                    case nameof(eventId_play_start): configs.eventId_play_start = v.GetString() ?? ""; break;
+                    case nameof(eventId_play_end): configs.eventId_play_end = v.GetString() ?? ""; break;
+                    case nameof(eventId_time_spent): configs.eventId_time_spent = v.GetString() ?? ""; break;
+                    case nameof(eventId_tutorial): configs.eventId_tutorial = v.GetString() ?? ""; break;
+                    case nameof(eventId_in_app_purchase): configs.eventId_in_app_purchase = v.GetString() ?? ""; break;
+                    case nameof(eventId_asset): configs.eventId_asset = v.GetString() ?? ""; break;
+                    case nameof(eventId_item): configs.eventId_item = v.GetString() ?? ""; break;
+                    case nameof(eventId_mobile_purchase): configs.eventId_mobile_purchase = v.GetString() ?? ""; break;
+                    case nameof(eventId_in_app_ads): configs.eventId_in_app_ads = v.GetString() ?? ""; break;
+                    case nameof(offlineCheckTargets): configs.offlineCheckTargets = v.EnumerateArray().Select(t => t.GetString() ?? "").ToArray(); break;
+                    case nameof(publisherSite): configs.publisherSite = v.GetString() ?? ""; break;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            throw new FormatException(RESOURCE_NAME + " is not a valid configuration: " + e.Message, e);
+        }
         if (configs.offlineCheckTargets is not { Length: 3 } targets || targets.Any(string.IsNullOrWhiteSpace))
             throw new FormatException(RESOURCE_NAME + " must name three offline check targets");
         if (!float.IsFinite(configs.offlineCheckInterval) || configs.offlineCheckInterval < 1f)
