@@ -29,7 +29,6 @@ public sealed class OrvaneOfflineChecker
     private int _offlineCounter;
     private GameObject? _dim;
     private IConnectivityProbe? _probe;
-    private readonly WaitRealSeconds _pollStep = new(0.1f);
     private readonly WaitRealSeconds _afterPopup = new(0.1f);
     private WaitSeconds? _interval;
 
@@ -71,7 +70,8 @@ public sealed class OrvaneOfflineChecker
         while (true)
         {
             StartProbe();
-            while (!_probe!.IsDone) yield return _pollStep;
+            // Tested every frame (well within 100 ms of real time): the launch goes on in the frame after the answer.
+            while (!_probe!.IsDone) yield return null;
             FinishProbe();
             if (!OrvaneSdk.Context.IsOffline)
             {
