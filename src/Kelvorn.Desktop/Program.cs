@@ -158,6 +158,7 @@ public static class Program
             rt.Input.AddWheel(Raylib.GetMouseWheelMove());
             FeedKeys(rt.Input);
             if (cmd.Frames is null && Raylib.IsWindowMinimized() != rt.IsPaused) rt.Pause(Raylib.IsWindowMinimized());
+            if (cmd.Frames is null && Raylib.IsWindowFocused() != rt.HasFocus) rt.Focus(Raylib.IsWindowFocused());
 
             // Scripted runs (--frames) step a fixed 1/60 s so their pictures do not depend on the machine.
             var dt = cmd.Frames is not null ? 1.0 / 60.0 : Raylib.GetFrameTime();

@@ -15,7 +15,7 @@ namespace Kelvorn.Engine;
 /// <item><see cref="OnHidden"/>: when the component stops being active and enabled; its sequences stop.</item>
 /// <item><see cref="OnDestroyed"/>: when the component or its object is destroyed (after OnHidden).</item>
 /// </list>
-/// <see cref="OnAppPause"/> and <see cref="OnAppQuit"/> reach every live component.
+/// <see cref="OnAppPause"/>, <see cref="OnAppFocus"/> and <see cref="OnAppQuit"/> reach every live component.
 /// </summary>
 public abstract class Component
 {
@@ -61,6 +61,7 @@ public abstract class Component
     protected virtual void OnHidden() { }
     protected virtual void OnDestroyed() { }
     protected virtual void OnAppPause(bool paused) { }
+    protected virtual void OnAppFocus(bool focused) { }
     protected virtual void OnAppQuit() { }
 
     internal void CallCreated() => OnCreated();
@@ -68,6 +69,7 @@ public abstract class Component
     internal void CallFrame() => OnFrame();
     internal void CallLateFrame() => OnLateFrame();
     internal void CallAppPause(bool paused) => OnAppPause(paused);
+    internal void CallAppFocus(bool focused) => OnAppFocus(focused);
     internal void CallAppQuit() => OnAppQuit();
 
     internal void EnableInternal()

@@ -308,6 +308,16 @@ public sealed partial class EngineRuntime : IDisposable
         if (paused) SavePreferencesQuietly();
     }
 
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost or got back the input focus: every live component is told.</summary>
+    public void Focus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        Broadcast(c => c.CallAppFocus(focused), "OnAppFocus");
+    }
+
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Tells every live component the application quits, then saves preferences.</summary>

@@ -2,7 +2,7 @@ using Kelvorn.Services;
 
 namespace Kelvorn.Game;
 
-public static partial class OrvaneSdk
+public sealed partial class OrvaneSdk
 {
     /// <summary>
     /// The SDK's rewarded ads over the ad provider of the platform. The provider's notices (ad shown, hidden,

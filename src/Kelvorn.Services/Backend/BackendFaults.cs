@@ -38,6 +38,9 @@ public enum BackendCall
     ValidateReceipt,
     GetPendingGrants,
     AcknowledgeGrants,
+    /// <summary>The connectivity probe of the publisher SDK.</summary>
+    Ping,
+    GetRemoteConfig,
 }
 
 public enum BackendFaultKind
@@ -51,7 +54,7 @@ public enum BackendFaultKind
     Failing,
 }
 
-public readonly record struct BackendFault(BackendFaultKind Kind, TimeSpan Delay = default)
+public readonly record struct BackendFault(BackendFaultKind Kind, TimeSpan Delay = default, int PassFirst = 0)
 {
     public static BackendFault Unavailable => new(BackendFaultKind.Unavailable);
     public static BackendFault Failing => new(BackendFaultKind.Failing);
@@ -65,12 +68,14 @@ public sealed class BackendFaults
 {
     private readonly object _lock = new();
     private readonly Dictionary<BackendCall, (BackendFault Fault, int Remaining)> _faults = new();
+    private readonly Dictionary<BackendCall, int> _passed = new();
 
     /// <summary>Injects a fault for a call; <paramref name="times"/> below 0 keeps it until cleared.</summary>
     public void Inject(BackendCall call, BackendFault fault, int times = -1)
     {
         lock (_lock)
         {
+            _passed.Remove(call);
             if (fault.Kind == BackendFaultKind.None || times == 0) _faults.Remove(call);
             else _faults[call] = (fault, times);
         }
@@ -92,6 +97,16 @@ public sealed class BackendFaults
         lock (_lock)
         {
             if (!_faults.TryGetValue(call, out var entry)) return default;
+            if (entry.Fault.PassFirst > 0)
+            {
+                // The first calls pass untouched: a fault that starts later in a run (a connection lost after the start).
+                int passed = _passed.GetValueOrDefault(call);
+                if (passed < entry.Fault.PassFirst)
+                {
+                    _passed[call] = passed + 1;
+                    return default;
+                }
+            }
             if (entry.Remaining > 0)
             {
                 if (entry.Remaining == 1) _faults.Remove(call);
@@ -102,8 +117,9 @@ public sealed class BackendFaults
     }
 
     /// <summary>
-    /// Reads the settings form "Call=kind[:milliseconds];..." with kinds unavailable, failing and slow.
-    /// Unknown calls or kinds are refused so that a typo does not silently disable a test setting.
+    /// Reads the settings form "Call=kind[:milliseconds][@N];..." with kinds unavailable, failing and slow; "@N"
+    /// lets the first N calls pass before the fault starts. Unknown calls or kinds are refused so that a typo does
+    /// not silently disable a test setting.
     /// </summary>
     public static BackendFaults Parse(string? text)
     {
@@ -114,7 +130,16 @@ public sealed class BackendFaults
             string[] kv = part.Split('=', 2, StringSplitOptions.TrimEntries);
             if (kv.Length != 2 || !Enum.TryParse(kv[0], true, out BackendCall call) || !Enum.IsDefined(call))
                 throw new FormatException($"Unknown backend call in fault setting: '{part}'");
-            string[] kindAndArg = kv[1].Split(':', 2, StringSplitOptions.TrimEntries);
+            string spec = kv[1];
+            int passFirst = 0;
+            int at = spec.IndexOf('@');
+            if (at >= 0)
+            {
+                if (!int.TryParse(spec[(at + 1)..].Trim(), NumberStyles.None, CultureInfo.GetCultureInfo("en-US"), out passFirst))
+                    throw new FormatException($"Bad call count in fault setting: '{part}'");
+                spec = spec[..at].Trim();
+            }
+            string[] kindAndArg = spec.Split(':', 2, StringSplitOptions.TrimEntries);
             BackendFault fault = kindAndArg[0].ToLowerInvariant() switch
             {
                 "unavailable" => BackendFault.Unavailable,
@@ -124,7 +149,7 @@ public sealed class BackendFaults
                     => BackendFault.Slow(TimeSpan.FromMilliseconds(ms)),
                 _ => throw new FormatException($"Unknown backend fault kind in setting: '{part}'"),
             };
-            faults.Inject(call, fault);
+            faults.Inject(call, fault with { PassFirst = passFirst });
         }
         return faults;
     }

@@ -27,6 +27,7 @@ public static class BackendOperator
           leaderboard --id <board> --table <table> --score <column> [--extra <column>]
           leaderboard-reward --id <board> --start <rank> --end <rank> --item <RewardType>:<count>
           block --player <gamerId|inDate|nickname> [--off]
+          remote-config --key <KEY> --value <text>   |   remote-config --key <KEY> --clear   |   remote-config --list
         """;
 
     /// <summary>Default chart folder id of the game's charts.</summary>
@@ -57,6 +58,7 @@ public static class BackendOperator
                 "leaderboard" => Leaderboard(db, options),
                 "leaderboard-reward" => LeaderboardReward(db, options),
                 "block" => Block(db, options),
+                "remote-config" => RemoteConfig(db, options),
                 _ => throw new UsageException($"unknown command '{command}'"),
             };
             output.WriteLine(message);
@@ -89,7 +91,7 @@ public static class BackendOperator
             if (a.StartsWith("--", StringComparison.Ordinal))
             {
                 string name = a[2..];
-                bool isFlag = name is "clear" or "off";
+                bool isFlag = name is "clear" or "off" or "list";
                 string value = isFlag ? "true" : (i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value"));
                 var target = command == null ? globals : options;
                 if (!target.TryGetValue(name, out var list)) target[name] = list = new List<string>();
@@ -317,6 +319,34 @@ public static class BackendOperator
         foreach (var item in items)
             db.AddLeaderboardReward(id, start, end, item!["item"]!["RewardType"]!.GetValue<string>(), item["itemCount"]!.GetValue<string>());
         return $"{items.Count} reward(s) added to leaderboard {id} for ranks {start}-{end}";
+    }
+
+    /// <summary>Sets, clears or lists the values the game's remote configuration fetch answers (read at the game's next start).</summary>
+    private static string RemoteConfig(BackendDatabase db, Dictionary<string, List<string>> o)
+    {
+        var values = LocalBackend.RemoteConfigValues(db);
+        if (Optional(o, "list") != null)
+            return values.Count == 0
+                ? "no remote configuration values set"
+                : string.Join("\n", values.Select(kv => kv.Key + " = " + kv.Value!.GetValue<string>()));
+        string key = Required(o, "key").Trim();
+        if (key.Length is 0 or > 64 || !key.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+            throw new UsageException("--key may hold only 1 to 64 letters, digits and '_'");
+        string message;
+        if (Optional(o, "clear") != null)
+        {
+            values.Remove(key);
+            message = $"remote configuration {key} cleared";
+        }
+        else
+        {
+            string value = Present(o, "value");
+            if (value.Length > 4096) throw new UsageException("--value is too long");
+            values[key] = value;
+            message = $"remote configuration {key} = {value}";
+        }
+        db.SetRecord(LocalBackend.RemoteConfigKey, values.ToJsonString());
+        return message;
     }
 
     private static string Block(BackendDatabase db, Dictionary<string, List<string>> o)

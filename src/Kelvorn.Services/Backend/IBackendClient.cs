@@ -126,6 +126,13 @@ public interface IBackendClient : IDisposable
     /// <summary>Tells the backend the goods of these grants are saved on the device: they are not handed out again.</summary>
     void AcknowledgeGrants(IReadOnlyList<string> grantIds, Action<BackendResult> callback);
 
+    // ---- publisher services ----
+    /// <summary>A connectivity probe: answers at once with success while the service can be reached.</summary>
+    void Ping(Action<BackendResult> callback);
+
+    /// <summary>The remote configuration the operator set: {"values": {"KEY": "text", ...}}.</summary>
+    void GetRemoteConfig(Action<BackendResult> callback);
+
     // ---- real-time notifications and dispatch ----
     INotificationChannel Notifications { get; }
 

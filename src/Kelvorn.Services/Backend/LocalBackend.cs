@@ -344,4 +344,28 @@ public sealed partial class LocalBackend : IBackendClient
 
     public void GetServerTime(Action<BackendResult> callback) => Send(BackendCall.GetServerTime,
         () => BackendResult.Ok(new JsonObject { ["utcTime"] = _db.Now() }), callback);
+
+    // ---------------------------------------------------------------- publisher services
+
+    internal const string RemoteConfigKey = "remote_config";
+
+    public void Ping(Action<BackendResult> callback) => Send(BackendCall.Ping, static () => BackendResult.Ok(), callback);
+
+    public void GetRemoteConfig(Action<BackendResult> callback) => Send(BackendCall.GetRemoteConfig,
+        () => BackendResult.Ok(new JsonObject { ["values"] = RemoteConfigValues(_db) }), callback);
+
+    /// <summary>The operator's remote configuration values (key to text); an unreadable record counts as none.</summary>
+    internal static JsonObject RemoteConfigValues(BackendDatabase db)
+    {
+        var values = new JsonObject();
+        if (db.GetRecord(RemoteConfigKey) is not { } text) return values;
+        try
+        {
+            if (JsonNode.Parse(text) is JsonObject stored)
+                foreach (var (key, value) in stored)
+                    if (value is JsonValue v && v.TryGetValue(out string? s)) values[key] = s;
+        }
+        catch (System.Text.Json.JsonException) { }
+        return values;
+    }
 }

@@ -82,37 +82,36 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void Offline_sdk_holds_the_launch_before_the_backend_then_a_retry_continues_it()
+    public void Offline_at_start_the_sdk_asks_to_check_the_connection_until_a_probe_passes_then_the_launch_goes_on()
     {
-        var online = false;
-        _bed.Start(() =>
-        {
-            OrvaneSdk.isOnline = () => online;
-            FlowManager.Instance.startupTimeoutSeconds = 2f;
-        });
-        var popup = FlowTestBed.Popups.networkCheckPopup!;
-        _bed.RunUntil(() => popup.isOpen, "time-out notice");
+        _bed.SetBackendFaults("Ping=unavailable");
+        _bed.Start();
+        OrvaneSimplePopup? Popup() => _bed.Rt.FindAll<OrvaneSimplePopup>().SingleOrDefault();
+        _bed.RunUntil(() => Popup() is not null, "check-internet popup");
+        _bed.RunFrames(30);
 
-        Assert.Equal("WaitSdk", _bed.Steps[^2]);
-        Assert.Equal("Timeout", _bed.Steps[^1]);
-        Assert.DoesNotContain("InitializeBackEnd", _bed.Steps);
+        Assert.Equal(OrvaneOfflineChecker.CHECK_INTERNET_POPUP, Popup()!.Name);
+        Assert.Equal("WaitSdk", _bed.Steps[^1]);
+        Assert.True(OrvaneSdk.Context.IsOffline);
+        Assert.False(OrvaneSdk.IsInitialized);
         Assert.False(ServerManager.Instance.Backend.IsInitialized);
         Assert.False(FlowTestBed.Loaded(SceneType.Vantic_TitleScene));
+        // The flow's own time-out notice stays away: the SDK tells the player itself.
+        Assert.False(FlowTestBed.Popups.networkCheckPopup!.isOpen);
 
-        // Still offline: the retry button brings the notice back after the next time-out.
-        _bed.Tap("RetryButton");
-        Assert.False(popup.isOpen);
-        _bed.RunUntil(() => popup.isOpen, "second notice");
-        // The back key retries like the button.
-        _bed.Rt.Input.PressBack();
-        _bed.RunFrames(1);
-        Assert.False(popup.isOpen);
-        _bed.RunUntil(() => popup.isOpen, "third notice");
+        // Still offline: the button probes again, and the popup comes back.
+        var first = Popup();
+        _bed.Tap("OkButton");
+        _bed.RunUntil(() => Popup() is { } p && p != first, "second popup");
+        _bed.RunFrames(30);
 
-        // Back online: the SDK's own connectivity check finds it, the notice closes and the launch goes on.
-        online = true;
+        // Back online: the next press lets the start-up finish and the launch reach the title.
+        ((Kelvorn.Services.LocalBackend)ServerManager.Instance.Backend).Faults.Clear(Kelvorn.Services.BackendCall.Ping);
+        _bed.Tap("OkButton");
         _bed.ReachTitle();
-        Assert.False(popup.isOpen);
+        Assert.Null(Popup());
+        Assert.False(OrvaneSdk.Context.IsOffline);
+        Assert.True(OrvaneSdk.IsInitialized);
         Assert.Equal(new[] { AttributionEventType.session_start }, TalvennaLogger.sentAttributionEvents);
     }
 

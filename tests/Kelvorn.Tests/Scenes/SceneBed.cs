@@ -22,9 +22,7 @@ internal sealed class SceneBed : IDisposable
         LeaderboardPostQueue.Clear();
         // The launch sequence waits for the publisher SDK; one left initialised by an earlier test would
         // carry this bed's scenes off to the title screen.
-        var sdk = new OrvaneSdkHost();
-        OrvaneSdk.Attach(sdk);
-        OrvaneSdk.Detach(sdk);
+        OrvaneSdk.ResetOnLoad();
         BattleNeighbours.Reset();
         BattleNeighboursData.Reset();
         HeroBoardNeighbours.Reset();

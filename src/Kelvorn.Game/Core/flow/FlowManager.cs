@@ -73,9 +73,11 @@ public partial class FlowManager : SRSingleton<FlowManager>
         server.SetLoginCount(0);
         // The backend's database opens on a worker while the start-up waits for the SDK and the string tables.
         server.StartOpeningBackend();
-        ATTManager.ATT();
+        ATTManager.Instance.ATT();
         Step("WaitSdk");
-        yield return WaitReady(static () => OrvaneSdk.IsInitialized, OrvaneSdk.RetryConnectivity);
+        // The SDK tells the player itself while it waits (its connectivity and consent popups), so this wait has no
+        // time-out of its own; an SDK whose start-up failed lets the launch go on without it.
+        yield return new WaitUntil(static () => OrvaneSdk.IsInitialized || OrvaneSdk.IsStartUpFailed);
 
         if (GetAndroidApiLevel() > 32 && !hasPermission(POST_NOTIFICATIONS_PERMISSION))
         {
@@ -93,11 +95,7 @@ public partial class FlowManager : SRSingleton<FlowManager>
         Step("SetProvider");
         FlowServices.scenes.SetStoreProvider();
         Step("WaitBackend");
-        yield return WaitReady(() => IsBackendReady(server), () =>
-        {
-            if (!OrvaneSdk.IsInitialized) OrvaneSdk.RetryConnectivity();
-            server.InitializeBackEnd();
-        });
+        yield return WaitReady(() => IsBackendReady(server), server.InitializeBackEnd);
 
         Step("GoToTitle");
         isStartGameDone = true;
@@ -105,7 +103,7 @@ public partial class FlowManager : SRSingleton<FlowManager>
     }
 
     private static bool IsBackendReady(ServerManager server) =>
-        server.isBackendInitialized && OrvaneSdk.IsInitialized && server.isTempNoticeChecked && server.isVersionChecked
+        server.isBackendInitialized && (OrvaneSdk.IsInitialized || OrvaneSdk.IsStartUpFailed) && server.isTempNoticeChecked && server.isVersionChecked
         && server.localRegionNumber > 0;
 
     /// <summary>

@@ -59,6 +59,7 @@ public static class GameBootstrap
     {
         // Process-wide plug-in points start from their stand-ins on every engine run; the base scene wires them.
         FlowServices.Reset();
+        OrvaneSdk.ResetOnLoad();
         UiNeighbours.Reset();
         PlayerNeighbours.Reset();
 
@@ -73,6 +74,7 @@ public static class GameBootstrap
         // The lobby and the battle are built over a few frames behind the scene change's cover.
         rt.Scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), (Func<Scene, System.Collections.IEnumerable>)(_ => LobbySceneBuilder.BuildInSteps()));
         rt.Scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), (Func<Scene, System.Collections.IEnumerable>)(_ => BattleSceneWiring.BuildInSteps()));
+        OrvaneSdkScene.Register(rt);
 
         rt.Scenes.SetActiveScene(rt.Scenes.BaseScene);
         // The base scene's shared interface reads no table: it is built while the store's workers finish.

@@ -47,7 +47,7 @@ public static class GameScenes
         new GameObject("UserSpecManager").AddComponent<UserSpecManager>();
         new GameObject("CommonPoolingManager").AddComponent<CommonPoolingManager>();
 
-        new GameObject("OrvaneSdk").AddComponent<OrvaneSdkHost>();
+        OrvaneSdk.CreateSdkObject();
         new GameObject("DrumvaleSceneManager").AddComponent<DrumvaleSceneManager>();
         new GameObject("FlowManager").AddComponent<FlowManager>();
 
@@ -127,6 +127,10 @@ public static class GameScenes
         var uuid = copy.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         uuid.FontSize = 30;
 
+#if DEBUG
+        // Development builds: the SDK's scene scripts, reached from a small corner button.
+        Button(root, "OrvaneSdkSceneButton", "SDK", QuietColor, new Vector2(140, 80), new Vector2(-440, 900), OrvaneSdkScene.Open);
+#endif
         login.Bind(touch.GameObject, wrapper.GameObject, google.GameObject, apple.GameObject, guest.GameObject, copy.GameObject, uuid);
         canvas.GameObject.AddComponent<HierarchyWrapperTitle>().Bind(canvas, version, logo);
         BuildTitlePopups();

@@ -44,6 +44,9 @@ public static class GameWiring
         server.playingBattle = new PlayerPlayingBattle();
         server.federationSignIn = new LocalFederationSignIn(AskSignInName);
 
+        // The publisher SDK probes and fetches its remote configuration through the game's backend.
+        OrvaneSdk.Services = GameSdkServices.Create(server);
+
         // Granted rewards show on the reward popup and the card reveal, built over every scene on the shared
         // popup canvas; the unlock announcements go to the lobby's popups.
         RewardScreens.Install(popups.Transform, new LobbyUnlockAnnouncements());

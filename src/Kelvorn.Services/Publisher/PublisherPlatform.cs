@@ -1,0 +1,126 @@
+using System.Diagnostics;
+
+namespace Kelvorn.Services;
+
+/// <summary>The analytics platform's answer to its dependency check.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavilableMissing,
+    UnavailablePermission,
+    UnavailableUpdaterequired,
+    UnavailableUpdating,
+    UnavailableOther,
+}
+
+/// <summary>The analytics platform the publisher SDK starts on: its dependency check and the user properties.</summary>
+public interface IAnalyticsPlatform
+{
+    /// <summary>Checks, and where it can fixes, what the platform needs on this device.</summary>
+    Task<DependencyStatus> CheckAndFixDependenciesAsync();
+
+    void SetUserProperty(string name, string value);
+}
+
+/// <summary>The messaging service: it tells of a new device token and of a received message.</summary>
+public interface IMessagingService
+{
+    event EventHandler<string>? TokenReceived;
+    event EventHandler<string>? MessageReceived;
+}
+
+/// <summary>The desktop's analytics platform: always available; it keeps the user properties it was given.</summary>
+public sealed class LocalAnalyticsPlatform : IAnalyticsPlatform
+{
+    private readonly Dictionary<string, string> _properties = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, string> UserProperties => _properties;
+
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
+
+    public void SetUserProperty(string name, string value) => _properties[name] = value;
+}
+
+/// <summary>The desktop has no push messaging: no token and no message ever arrives.</summary>
+public sealed class LocalMessagingService : IMessagingService
+{
+    public event EventHandler<string>? TokenReceived { add { } remove { } }
+    public event EventHandler<string>? MessageReceived { add { } remove { } }
+}
+
+/// <summary>Opens a web address in the system's browser.</summary>
+public interface IUrlOpener
+{
+    void Open(string address);
+}
+
+/// <summary>
+/// Opens web addresses in the system browser. Only http and https addresses are opened, and the address goes to
+/// the opener as one argument (never through a shell). When no browser can be started the address is kept in
+/// <see cref="Unopened"/> and logged, so the player's action is not lost without a trace.
+/// </summary>
+public sealed class SystemUrlOpener(Action<string>? log = null) : IUrlOpener
+{
+    private readonly List<string> _unopened = new();
+
+    private readonly List<string> _requested = new();
+
+    /// <summary>The addresses that could not be opened, oldest first.</summary>
+    public IReadOnlyList<string> Unopened
+    {
+        get { lock (_unopened) return _unopened.ToArray(); }
+    }
+
+    /// <summary>Every address asked for, oldest first.</summary>
+    public IReadOnlyList<string> Requested
+    {
+        get { lock (_unopened) return _requested.ToArray(); }
+    }
+
+    public void Open(string address)
+    {
+        lock (_unopened) _requested.Add(address);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Record(address, "not a web address");
+            return;
+        }
+        try
+        {
+            var start = OperatingSystem.IsWindows()
+                ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+                : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false, ArgumentList = { uri.AbsoluteUri } };
+            var process = Process.Start(start);
+            if (process is null)
+            {
+                Record(address, "no browser could be started");
+                return;
+            }
+            // The opener tells by its exit code whether it found a browser; nobody waits for it.
+            _ = process.WaitForExitAsync().ContinueWith(_ =>
+            {
+                using (process)
+                    if (!OperatingSystem.IsWindows() && process.ExitCode != 0) Record(address, "no browser could be started");
+            }, TaskScheduler.Default);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Record(address, e.Message);
+        }
+    }
+
+    private void Record(string address, string why)
+    {
+        lock (_unopened) _unopened.Add(address);
+        log?.Invoke("The address " + address + " could not be opened: " + why);
+    }
+}
+
+/// <summary>Keeps the addresses it is asked to open (tests, and builds without a browser).</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public void Open(string address) => Opened.Add(address);
+}
