@@ -35,12 +35,12 @@ public sealed class SeamAuditTests : IDisposable
         ["IBattleEffects.CreateLootCollectible"] = "battle fly-ins, not in the game yet",
         ["IHeroBoardServices.CreateItemCollectible"] = "battle fly-ins, not in the game yet",
         ["UICollectibleObject.targets"] = "battle fly-ins, not in the game yet (the summon screen installs its own while it shows)",
-        // Not in the game yet (README): the hot-deal screen, the passes, the fame event and the daily login reward.
+        // Not in the game yet (README): the hot-deal screen, the passes, the fame event, the newcomer package and the mail box.
         ["PurchaseHooks.setBattleResultHotDealCategory"] = "hot-deal screen, a titled placeholder",
         ["IPlayerWorld.ActivateSeasonPassPremium"] = "season pass screen, a titled placeholder",
         ["IPlayerWorld.CanAccessFameEvent"] = "fame event screen, a titled placeholder",
         ["IPlayerWorld.PostFameRanking"] = "fame event screen, a titled placeholder",
-        ["IPlayerWorld.SetRewardableDays"] = "daily login reward, not in the game yet",
+        ["IPlayerWorld.SetRewardableDays"] = "newcomer package screen, a titled placeholder",
         ["IServerFlow.RefreshMailNotifications"] = "mail screen, a titled placeholder",
 
         // Not stand-ins: an empty source means the built-in one, or the desktop has nothing to ask.
@@ -54,8 +54,7 @@ public sealed class SeamAuditTests : IDisposable
         ["DeviceLocale.systemLanguage"] = "set by this test's bed to an English device",
 
         // Work of other engineers under way at the same time (strike an entry when its branch lands).
-        ["OrvaneSdk.isOnline"] = "in progress elsewhere: the publisher SDK's core",
-        ["ServerManager.rollingNotice"] = "in progress elsewhere: the lobby's notice screens (the rolling notice banner)",
+        ["ServerManager.rollingNotice"] = "the lobby's rolling notice banner is not built yet",
         ["NicknameAndPolicyPopup.openUrl"] = "in progress elsewhere: profile and settings screens (policy links)",
         ["ILobbyPopups.SelectLanguage"] = "in progress elsewhere: profile and settings screens (language popup)",
         ["ISceneServices.ResetSettings"] = "in progress elsewhere: profile and settings screens (settings reset)",
