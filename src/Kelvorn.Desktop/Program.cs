@@ -145,6 +145,7 @@ public static class Program
 
         var renderer = new RaylibRenderer(options.CanvasWidth, options.CanvasHeight);
         Clipboard.Current = new RaylibClipboard();
+        Kelvorn.Game.GameLinks.opener = new SystemBrowser();
         Boot(rt);
 
         var mapping = (scale: 1f, offset: Vector2.Zero);
@@ -209,6 +210,19 @@ public static class Program
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
         if (control && Raylib.IsKeyPressed(KeyboardKey.V)) input.PressKey(EditKey.Paste);
+    }
+
+    /// <summary>
+    /// The system browser: the address is handed to the desktop's opener as one argument (no shell reads it); only
+    /// web addresses come here.
+    /// </summary>
+    private sealed class SystemBrowser : Kelvorn.Services.IUrlOpener
+    {
+        public void Open(string url)
+        {
+            if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)) return;
+            using var _ = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+        }
     }
 
     /// <summary>The system clipboard through the window.</summary>

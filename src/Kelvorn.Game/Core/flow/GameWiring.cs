@@ -44,6 +44,10 @@ public static class GameWiring
         server.playingBattle = new PlayerPlayingBattle();
         server.federationSignIn = new LocalFederationSignIn(AskSignInName);
 
+        // The first push decision follows the notification box of the publisher SDK's consent popup. Until the
+        // SDK's consent context is in, no consent was given.
+        SettingsManager.ConsentNotificationAgreed = static () => false;
+
         // Granted rewards show on the reward popup and the card reveal, built over every scene on the shared
         // popup canvas; the unlock announcements go to the lobby's popups.
         RewardScreens.Install(popups.Transform, new LobbyUnlockAnnouncements());
@@ -86,7 +90,10 @@ public static class GameWiring
     /// </summary>
     private static void AskSignInName(FederationType provider, Action<string?> answer)
     {
-        if (TitleScenePopupManager.TryGet()?.localSignInPopup is not { } popup)
+        // The title asks on its own popup; the settings' account link (any other scene) on the shared one.
+        LocalSignInPopup? popup = TitleScenePopupManager.TryGet()?.localSignInPopup
+            ?? (GeneralPopupManager.Registered?.settingsPopup as SettingsPopup)?.signInPopup;
+        if (popup is null)
         {
             answer(null);
             return;
