@@ -69,7 +69,7 @@ public partial class SettingsPopup : KVPopup
 
     private static string L(string key) => SRTools.GetLocalizedString(key);
 
-    private static bool IsLobbyOnTop => UiNeighbours.flow.isLobbySceneOnTop;
+    private static bool IsLobbyOnTop => LobbyState.IsLobbyOnTop;
 
     public override void Initialization()
     {
