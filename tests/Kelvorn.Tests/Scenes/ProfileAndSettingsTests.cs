@@ -651,6 +651,40 @@ public sealed class RatePromptTests : IDisposable
         Assert.False(rate.isOpen);
     }
 
+    public static TheoryData<string, bool, long, bool, bool, bool> Invitations => new()
+    {
+        // case, from a battle, battles done, newcomer button shown, a newcomer day waiting, invited
+        { "first battle finished", true, 1, true, false, true },
+        { "not from a battle", false, 1, true, false, false },
+        { "second battle", true, 2, true, false, false },
+        { "a newcomer day waiting", true, 1, true, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Invitations))]
+    public void The_lobby_refresh_invites_a_review_only_on_the_return_from_the_first_finished_battle(string kind, bool fromBattle,
+        long battlesDone, bool newcomerButton, bool dayWaiting, bool invited)
+    {
+        _ = kind;
+        HierarchyWrapperLobby lobby = HierarchyWrapperLobby.TryGet()!;
+        // The newcomer-package button of the lobby's left column.
+        int slot = (int)LobbyInterfaceWrapperType.NewbiePacakge;
+        while (lobby.interfaceWrapperObjects.Count <= slot) lobby.interfaceWrapperObjects.Add(null);
+        lobby.interfaceWrapperObjects[slot] ??= new GameObject("NewbiePackageButton", lobby.Transform);
+        lobby.EnableInterfaceWrapper(LobbyInterfaceWrapperType.NewbiePacakge, newcomerButton);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, battlesDone, false);
+        var days = new List<int>(PurchaseManager.Instance.newbiePackageRewardableDays);
+        if (days.Count == 0) days.Add(0);
+        days[0] = dayWaiting ? 1 : 0;
+        PurchaseManager.Instance.SetRewardableDays(days, false);
+        DrumvaleSceneManager.Instance.prevSceneType = fromBattle ? SceneType.Vantic_BattleScene : SceneType.Vantic_TitleScene;
+
+        FlowManager.Instance.ResetOnGoToLobbyFromAnywhere(LobbyState.LastServerTime);
+        _p.Host.RunFrames(3);
+
+        Assert.Equal(invited, ProfileBed.Popups.reviewPopup!.isOpen);
+    }
+
     [Fact]
     public void The_review_invitation_opens_from_the_refresh_notice_and_the_back_key_leaves_it_open()
     {
