@@ -47,6 +47,7 @@ public static class GameWiring
         // The first push decision follows the notification box of the publisher SDK's consent popup. Until the
         // SDK's consent context is in, no consent was given.
         SettingsManager.ConsentNotificationAgreed = static () => false;
+        SettingsManager.RegisterPushSettingOnSdkStart();
 
         // Granted rewards show on the reward popup and the card reveal, built over every scene on the shared
         // popup canvas; the unlock announcements go to the lobby's popups.

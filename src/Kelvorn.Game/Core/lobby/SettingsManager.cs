@@ -54,27 +54,26 @@ public partial class SettingsManager : SRSingleton<SettingsManager>
     /// <summary>True when the push preference exists and equals 1.</summary>
     public static bool IsPushEnabled() => Prefs.HasKey(PUSH_ENABLED_KEY) && Prefs.GetInt(PUSH_ENABLED_KEY, 0) == 1;
 
-    private static bool _pushSettingRegistered;
-
     /// <summary>
-    /// Runs the push decision once the publisher SDK has started (at once when it already has). Registered once
-    /// per process: the SDK raises its start-up notice once.
+    /// Runs the push decision once the publisher SDK has started (at once when it already has). Registering again
+    /// replaces the earlier registration, so the decision runs once; the SDK forgets its listeners when its host
+    /// starts, so the composition root registers again after that.
     /// </summary>
     public static void RegisterPushSettingOnSdkStart()
     {
+        OrvaneSdk.OnInitialized -= RunPushSettingOnSdkStart;
         if (OrvaneSdk.IsInitialized)
         {
             Instance.MessagingPushSetting();
             return;
         }
 
-        if (_pushSettingRegistered) return;
-        _pushSettingRegistered = true;
-        OrvaneSdk.OnInitialized += static () =>
-        {
-            _pushSettingRegistered = false;
-            if (EngineRuntime.Current is not null) Instance.MessagingPushSetting();
-        };
+        OrvaneSdk.OnInitialized += RunPushSettingOnSdkStart;
+    }
+
+    private static void RunPushSettingOnSdkStart()
+    {
+        if (EngineRuntime.Current is not null) Instance.MessagingPushSetting();
     }
 
     /// <summary>The first start follows the consent popup's notification box; later starts re-apply the stored choice.</summary>
