@@ -41,7 +41,7 @@ public static class ProfileScreensBuilder
     {
         var root = SceneUi.Node(parent, name, new Vector2(size, size), position);
         var icon = root.GameObject.AddComponent<PlayerProfileIcon>();
-        icon.frameImage = SceneUi.Panel(root.Transform, "Frame", Color.White, new Vector2(size * 1.16f, size * 1.16f), Vector2.Zero);
+        icon.frameImage = SceneUi.Panel(root.Transform, "Frame", Color.White, new Vector2(size * 1.4f, size * 1.4f), Vector2.Zero);
         icon.bgImage = SceneUi.Panel(root.Transform, "Bg", COLOR_PRESET.KELVORN_COLOR_TIER[1], new Vector2(size, size), Vector2.Zero);
         // The portrait is drawn at the widget's own sizes (150 on a 150 ground): scaled with the ground it fits.
         var holder = SceneUi.Node(root.Transform, "IconHolder", new Vector2(150, 150), Vector2.Zero);
@@ -96,7 +96,7 @@ public static class ProfileScreensBuilder
         popup.playerProfileIcon = ProfileIcon(t, "ProfileIcon", 180, new Vector2(-290, 380));
         popup.nicknameText = SceneUi.Text(t, "NicknameText", "", 46, new Vector2(420, 70), new Vector2(40, 440), TextAlign.Left);
         SceneUi.Button(t, "ChangeNicknameButton", Tr("CHANGE_NICKNAME", "Rename"), TabColor, new Vector2(180, 70), new Vector2(350, 440), popup.OnClickChangeNicknameButton);
-        popup.uuidText = SceneUi.Text(t, "UuidText", "", 30, new Vector2(420, 50), new Vector2(40, 370), TextAlign.Left);
+        popup.uuidText = SceneUi.Text(t, "UuidText", "", 21, new Vector2(470, 50), new Vector2(25, 370), TextAlign.Left);
         SceneUi.Button(t, "CopyGamerUuidButton", Tr("COPY", "Copy"), TabColor, new Vector2(180, 60), new Vector2(350, 370), popup.OnClickCopyGamerUuidButton);
         popup.levelText = SceneUi.Text(t, "LevelText", "", 34, new Vector2(140, 50), new Vector2(-20, 300), TextAlign.Left);
         popup.expFillImage = Bar(t, "ExpBar", new Vector2(300, 22), new Vector2(260, 300)).fill;
