@@ -409,8 +409,9 @@ public static class LobbySceneBuilder
         registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
         yield return "popups: summon";
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
+        yield return "popups: hero collection";
         ProfileScreensBuilder.BuildInto(registry, canvas.Transform);
-        yield return "popups: hero collection, profile";
+        yield return "popups: profile";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)

@@ -58,6 +58,7 @@ public static class SharedUiBuilder
         new GameObject("AudioManager").AddComponent<AudioManager>();
         new GameObject("BackgroundMusic").AddComponent<BackgroundMusic>();
         new GameObject("VibrationManager").AddComponent<VibrationManager>();
+        new GameObject("SettingsManager").AddComponent<SettingsManager>();
 
         var popupCanvas = Ui.CreateCanvas("GeneralPopupCanvas", sortingOrder: POPUP_CANVAS_ORDER);
         var popups = popupCanvas.GameObject.AddComponent<GeneralPopupManager>();
