@@ -537,7 +537,8 @@ public sealed class SettingsScreenTests : IDisposable
             Settings.SetLocalizationSettings();
             _p.Tap(second);
             Assert.Equal(gems + 100, _p.Gems);
-            Assert.Equal(2, GameLinks.requestedWithoutAddress.Count(l => l is GameLink.CommunityChat or GameLink.CommunityLounge) - 1);
+            // Every visit opened its page; only the first paid.
+            Assert.Equal(3, GameLinks.requestedWithoutAddress.Count(l => l is GameLink.CommunityChat or GameLink.CommunityLounge));
         }
         finally
         {
