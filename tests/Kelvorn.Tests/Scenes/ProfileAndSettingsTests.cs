@@ -344,6 +344,34 @@ public sealed class SettingsScreenTests : IDisposable
     private SettingsPopup Settings => _p.Settings;
 
     [Fact]
+    public void The_volume_sliders_drive_the_mixer_in_decibels_only_while_open_and_are_stored_on_close()
+    {
+        AudioMixer mixer = AudioSystem.For(_p.Host.Runtime).Mixer;
+        Settings.OpenSettingsPopup();
+        Settings.bgmVolumeSlider!.Value = 0.25f;
+        Settings.sfxVolumeSlider!.Value = 0.75f;
+        Assert.True(mixer.GetFloat(AudioManager.BGM_VOLUME, out float music));
+        Assert.Equal(-50f, music, 3);
+        Assert.True(mixer.GetFloat(AudioManager.SFX_VOLUME, out float effects));
+        Assert.Equal(-10f, effects, 3);
+        Assert.True(mixer.GetFloat(AudioManager.SFX_UI_VOLUME, out float ui));
+        Assert.Equal(-10f, ui, 3);
+        // The music group's players are heard at that level.
+        Assert.Equal(AudioMixer.DecibelsToGain(-50f), mixer.FindGroup("BGM")!.Gain, 4);
+
+        Settings.ClosePopup();
+        Assert.Equal(-50f, Prefs.GetFloat(AudioManager.BGM_VOLUME, 0f), 3);
+        Assert.Equal(-10f, Prefs.GetFloat(AudioManager.SFX_VOLUME, 0f), 3);
+        Settings.bgmVolumeSlider!.Value = 1f;
+        mixer.GetFloat(AudioManager.BGM_VOLUME, out music);
+        Assert.Equal(-50f, music, 3);
+
+        // Reopened, the slider stands where the level is.
+        Settings.OpenSettingsPopup();
+        Assert.Equal(0.25f, Settings.bgmVolumeSlider!.Value, 3);
+    }
+
+    [Fact]
     public void Without_a_stored_choice_push_follows_the_consent_and_a_stored_off_is_applied_again_at_every_start()
     {
         Prefs.DeleteKey(SettingsManager.PUSH_ENABLED_KEY);
