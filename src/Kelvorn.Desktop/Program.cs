@@ -145,6 +145,7 @@ public static class Program
 
         var renderer = new RaylibRenderer(options.CanvasWidth, options.CanvasHeight);
         Clipboard.Current = new RaylibClipboard();
+        Kelvorn.Game.GameLinks.opener = new Kelvorn.Services.SystemUrlOpener(Kelvorn.Engine.EngineLog.Warning);
         Boot(rt);
 
         var mapping = (scale: 1f, offset: Vector2.Zero);

@@ -50,12 +50,6 @@ public sealed class LocalMessagingService : IMessagingService
     public event EventHandler<string>? MessageReceived { add { } remove { } }
 }
 
-/// <summary>Opens a web address in the system's browser.</summary>
-public interface IUrlOpener
-{
-    void Open(string address);
-}
-
 /// <summary>
 /// Opens web addresses in the system browser. Only http and https addresses are opened, and the address goes to
 /// the opener as one argument (never through a shell). When no browser can be started the address is kept in
@@ -118,9 +112,3 @@ public sealed class SystemUrlOpener(Action<string>? log = null) : IUrlOpener
     }
 }
 
-/// <summary>Keeps the addresses it is asked to open (tests, and builds without a browser).</summary>
-public sealed class RecordingUrlOpener : IUrlOpener
-{
-    public List<string> Opened { get; } = new();
-    public void Open(string address) => Opened.Add(address);
-}

@@ -44,15 +44,15 @@ public sealed class LobbyNavigationTests : IDisposable
 public sealed class SharedStandInTests : Kelvorn.Tests.Engine.EngineTestBase
 {
     [Fact]
-    public void Settings_open_a_screen_that_says_plainly_it_is_not_in_the_game_yet_and_the_back_key_closes_it()
+    public void Settings_open_the_real_screen_and_the_back_key_closes_it()
     {
         var (_, popups) = SharedUiBuilder.Build();
-        KVPopup settings = Assert.IsType<SettingsPopup>(popups.settingsPopup);
+        SettingsPopup settings = Assert.IsType<SettingsPopup>(popups.settingsPopup);
+        Assert.False(StandInScreen.Is(settings));
 
-        ((SettingsPopup)settings).OpenSettingsPopup();
+        settings.OpenSettingsPopup();
         Host.RunFrames(3);
         Assert.True(settings.isOpen);
-        Assert.Contains(settings.GameObject.GetComponentsInChildren<TextLabel>(), t => t.GameObject.Name == "NotYetText" && t.Text.Length > 0);
 
         Host.Runtime.Input.PressBack();
         Host.RunFrames(3);

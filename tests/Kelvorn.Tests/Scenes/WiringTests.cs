@@ -137,7 +137,10 @@ public sealed class WiringTests : IDisposable
         Assert.True(main.GameObject.ActiveSelf);
         Assert.Equal(NotificationType.Normal, main.notiType);
 
+        // The account button's dot (the link reward not taken yet) counts as well.
         PlayerManager.Instance.SetCommunityRewardedCount(1, false);
+        PlayerManager.Instance.SetFederationRewardedCount(1, false);
+        LobbyPopupLookup.settingsPopup!.CheckAndShowNotification();
         drawer.UpdateNoti();
         Assert.False(drawer.notiObj.GameObject.ActiveSelf);
         Assert.False(main.GameObject.ActiveSelf);

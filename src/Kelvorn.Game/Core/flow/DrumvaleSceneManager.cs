@@ -126,6 +126,8 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
                 LobbyNotices.Current.Raise(LobbyNotice.Fonts, LobbyState.LastServerTime);
                 break;
             case SceneType.Vantic_TitleScene:
+                // Back at the title no save cool-down carries over to the next sign-in.
+                SettingsManager.Registered?.Reset();
                 HierarchyWrapperTitle.TryGet()?.UpdateCanvasCameras();
                 BackgroundMusic.Instance.PlayBackgroundMusic(BGMType.Title, 0f, 0f);
                 TitleLoginManager.TryGet()?.SetCopyGamerUuidButton();

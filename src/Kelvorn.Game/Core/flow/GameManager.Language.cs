@@ -69,6 +69,7 @@ public partial class GameManager
     public async Task ChangeLanguage(LanguageType newLanguageType)
     {
         await SetLanguageAsync(newLanguageType);
+        if (EngineRuntime.Current is { } runtime) FixedTexts.Retranslate(runtime);
         GeneralEvent.Trigger(GeneralEventType.LanguageChanged, "");
     }
 

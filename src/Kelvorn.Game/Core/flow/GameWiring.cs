@@ -46,6 +46,9 @@ public static class GameWiring
 
         // The publisher SDK probes and fetches its remote configuration through the game's backend.
         OrvaneSdk.Services = GameSdkServices.Create(server);
+        // The first push decision follows the notification box of the publisher SDK's consent popup.
+        SettingsManager.ConsentNotificationAgreed = static () => OrvaneSdk.Context.NotificationAgreed;
+        SettingsManager.RegisterPushSettingOnSdkStart();
 
         // Granted rewards show on the reward popup and the card reveal, built over every scene on the shared
         // popup canvas; the unlock announcements go to the lobby's popups.
@@ -91,7 +94,10 @@ public static class GameWiring
     /// </summary>
     private static void AskSignInName(FederationType provider, Action<string?> answer)
     {
-        if (TitleScenePopupManager.TryGet()?.localSignInPopup is not { } popup)
+        // The title asks on its own popup; the settings' account link (any other scene) on the shared one.
+        LocalSignInPopup? popup = TitleScenePopupManager.TryGet()?.localSignInPopup
+            ?? (GeneralPopupManager.Registered?.settingsPopup as SettingsPopup)?.signInPopup;
+        if (popup is null)
         {
             answer(null);
             return;

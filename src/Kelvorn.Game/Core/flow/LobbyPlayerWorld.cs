@@ -7,6 +7,10 @@ public class LobbyPlayerWorld : StandalonePlayerWorld
     public override long GetStatisticsValue(string statisticsName) => StatisticsManager.Instance.GetStatisticsValue(statisticsName);
     public override void EarnStamina(string serverTime, int amount, ChangeSourceType source) => StaminaManager.Instance.EarnStamina(serverTime, amount, source);
     public override bool IsLobbyOnTop => LobbyState.IsLobbyOnTop;
+
+    /// <summary>A newly obtained icon lights its cell's dot in the lobby's icon choice, rolled up to the profile and the main button.</summary>
+    public override void EnableProfileIconNotification(int iconIdx) =>
+        LobbyScenePopupManager.TryGet()?.changeProfileIconPopup?.EnableProfileIconNotification(iconIdx, true, true);
     public override void StartVipButtonRemainingTimeRoutine() => LobbyNotices.Current.Raise(LobbyNotice.VipButtonTimer, LobbyState.LastServerTime);
     public override void ShowInfoToast(string text) => LobbyState.ShowToast(text, ToastType.INFO);
 }

@@ -123,6 +123,7 @@ public static class LobbySceneBuilder
             }
         }
 
+        ProfileScreensBuilder.BuildHeaderProfile(header.Transform);
         return header.GameObject;
     }
 
@@ -473,6 +474,8 @@ public static class LobbySceneBuilder
         yield return "popups: notices, divisions, events, stamina";
         QuestSceneBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: quests and the daily reward";
+        ProfileScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: profile";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)

@@ -91,7 +91,7 @@ public static class SceneUi
 
     /// <summary>A fixed interface text in the player's language; the English text while the tables are not in.</summary>
     public static string Tr(string key, string english) =>
-        SRTools.GetLocalizedString(key) is { Length: > 0 } text ? text : english;
+        FixedTexts.Note(key, english, SRTools.GetLocalizedString(key) is { Length: > 0 } text ? text : english);
 
     public static TextLabel LabelOf(Button button) => button.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
 

@@ -61,6 +61,7 @@ public static class SharedUiBuilder
         new GameObject("AudioManager").AddComponent<AudioManager>();
         new GameObject("BackgroundMusic").AddComponent<BackgroundMusic>();
         new GameObject("VibrationManager").AddComponent<VibrationManager>();
+        new GameObject("SettingsManager").AddComponent<SettingsManager>();
 
         var popupCanvas = Ui.CreateCanvas("GeneralPopupCanvas", sortingOrder: POPUP_CANVAS_ORDER);
         var popups = popupCanvas.GameObject.AddComponent<GeneralPopupManager>();
@@ -70,8 +71,13 @@ public static class SharedUiBuilder
         popups.contactPopup = BuildContactPopup(popupCanvas.Transform);
         popups.itemInfoPopup = BuildItemInfoPopup(popupCanvas.Transform);
         popups.clearGuidePopup = BuildClearGuidePopup(popupCanvas.Transform);
-        // Settings are not in the game yet: the lobby's entry opens a stand-in that says so.
-        popups.settingsPopup ??= SceneUiPopups.TitledPopup(popupCanvas.Transform, typeof(SettingsPopup), "Settings");
+        SettingsScreensBuilder.BuildInto(popups, popupCanvas.Transform);
+        // The coupon screen is not in the game yet: the settings' coupon button opens a stand-in that says so.
+        if (popups.couponPopup is null)
+        {
+            popups.couponPopup = SceneUiPopups.TitledPopup(popupCanvas.Transform, typeof(KVPopup), "Coupon");
+            popups.couponPopup.GameObject.Name = "CouponPopup";
+        }
         popups.InitializePopups();
 
         var overlayCanvas = Ui.CreateCanvas("GeneralUICanvas", sortingOrder: OVERLAY_CANVAS_ORDER);

@@ -16,10 +16,10 @@ public partial class LobbyScenePopupManager : SceneSingleton<LobbyScenePopupMana
         get => LobbyScreenState.Of(Runtime).isRankingPopupShown;
         set => LobbyScreenState.Of(Runtime).isRankingPopupShown = value;
     }
-    public bool isReviewPopupShown { get; private set; }
+    public bool isReviewPopupShown => reviewPopup is { IsDestroyed: false, isOpen: true };
     public bool isClearGuidePopupShown { get; private set; }
 
-    public virtual void OpenReviewPopup() => isReviewPopupShown = true;
+    public virtual void OpenReviewPopup() => reviewPopup?.OpenPopup();
 
     public virtual void OpenClearGuidePopup() => isClearGuidePopupShown = true;
 }

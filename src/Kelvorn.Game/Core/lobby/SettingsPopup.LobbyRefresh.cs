@@ -8,7 +8,4 @@ public partial class SettingsPopup : ILobbyNoticeListener
     {
         if (notice == LobbyNotice.LayoutShown) CheckAndShowNotification();
     }
-
-
-    public virtual void CheckAndShowNotification() { }
 }

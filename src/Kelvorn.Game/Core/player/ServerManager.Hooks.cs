@@ -127,13 +127,16 @@ public interface IFederationSignIn
 /// </summary>
 public sealed class LocalFederationSignIn : IFederationSignIn
 {
+    /// <summary>The error text of a sign-in the player cancelled.</summary>
+    public const string CANCELLED = "sign-in cancelled";
+
     private readonly Action<FederationType, Action<string?>> _askName;
 
     public LocalFederationSignIn(Action<FederationType, Action<string?>> askName) => _askName = askName;
 
     public void SignIn(FederationType provider, Action<bool, string, string> onResult) => _askName(provider, name =>
     {
-        if (string.IsNullOrWhiteSpace(name)) onResult(false, "sign-in cancelled", "");
+        if (string.IsNullOrWhiteSpace(name)) onResult(false, CANCELLED, "");
         else onResult(true, "", LocalFederation.CreateToken(provider, name));
     });
 
