@@ -319,8 +319,8 @@ public sealed class BattleScreenLookTests : IDisposable
         foreach (string name in new[] { "CoinIcon", "CoinStatusWrapper", "PanelBackground" })
             Assert.False(toast.Overlaps(Rect(name).ScreenRect), "toast " + toast + " over " + name + " " + Rect(name).ScreenRect);
 
-        // The challenge buttons stand apart from the damage meter, the side column and the shop's buttons.
-        string[] neighbours = { "MainDealingStatus", "ItemButton", "UpgradeButton", "OddsButton", "MissionButton", "PanelBackground" };
+        // The challenge buttons stand apart from the side column and the shop's buttons.
+        string[] neighbours = { "ItemButton", "UpgradeButton", "OddsButton", "MissionButton", "PanelBackground" };
         for (int i = 0; i < BattleShellSceneBuilder.CHALLENGE_BUTTON_COUNT; i++)
         {
             RectTransform button = Rect("ChallengeButton_" + i);

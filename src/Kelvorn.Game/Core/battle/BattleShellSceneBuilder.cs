@@ -19,8 +19,11 @@ public static class BattleShellSceneBuilder
     public const int GIFT_CARD_COUNT = 3;
     public const int CHALLENGE_BUTTON_COUNT = 2;
 
-    /// <summary>The challenge buttons' row, right to left: under the damage meter, above the shop's buttons.</summary>
-    public const float CHALLENGE_BUTTON_Y = 1290;
+    /// <summary>The top of the challenge buttons' column beside the board.</summary>
+    public const float CHALLENGE_BUTTON_Y = 1100;
+
+    /// <summary>The challenge buttons stand in a column, one under the other.</summary>
+    public const float CHALLENGE_BUTTON_STEP = 120;
     public const int PET_SLOT_COUNT = PropertyManager.PET_SLOT_COUNT;
     public const int BAG_ICON_COUNT = BattleItemBag.DEFAULT_SLOT_COUNT;
 
@@ -272,7 +275,7 @@ public static class BattleShellSceneBuilder
         BattleChallengeManager manager = new GameObject("BattleChallengeManager", root).AddComponent<BattleChallengeManager>();
         for (int i = 0; i < CHALLENGE_BUTTON_COUNT; i++)
         {
-            Button b = SceneUi.Button(canvas, "ChallengeButton_" + i, "", COLOR_PRESET.GOLD, SideButtonSize, At(RIGHT_COLUMN_X - 98 * i, CHALLENGE_BUTTON_Y), () => { });
+            Button b = SceneUi.Button(canvas, "ChallengeButton_" + i, "", COLOR_PRESET.GOLD, SideButtonSize, At(RIGHT_COLUMN_X, CHALLENGE_BUTTON_Y + CHALLENGE_BUTTON_STEP * i), () => { });
             BattleChallengeButton button = b.GameObject.AddComponent<BattleChallengeButton>();
             b.OnClick.AddListener(button.OnClickButton);
             button.backgroundImage = b.TargetGraphic as Image;
