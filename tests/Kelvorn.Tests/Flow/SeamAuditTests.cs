@@ -49,6 +49,7 @@ public sealed class SeamAuditTests : IDisposable
         ["DamagingSystem.Draw"] = "null draws from the run's random numbers",
         ["AssetServices.SeasonPassIdxByTime"] = "null: the data store finds the season by the time itself",
         ["FlowManager.androidApiLevel"] = "the desktop has no platform permissions to ask for",
+        ["SettingsManager.osMajorVersion"] = "the desktop has no platform permissions to ask for",
         ["FlowManager.hasPermission"] = "the desktop has no platform permissions to ask for",
         ["FlowManager.requestPermission"] = "the desktop has no platform permissions to ask for",
         ["DeviceLocale.systemLanguage"] = "set by this test's bed to an English device",
@@ -58,7 +59,6 @@ public sealed class SeamAuditTests : IDisposable
         ["NicknameAndPolicyPopup.openUrl"] = "in progress elsewhere: profile and settings screens (policy links)",
         ["ILobbyPopups.SelectLanguage"] = "in progress elsewhere: profile and settings screens (language popup)",
         ["ISceneServices.ResetSettings"] = "in progress elsewhere: profile and settings screens (settings reset)",
-        ["IPlayerWorld.EnableProfileIconNotification"] = "in progress elsewhere: profile and settings screens (profile icons)",
         ["ISceneServices.SetStoreProvider"] = "in progress elsewhere: the store",
         ["UiNeighbours.rewardSources"] = "in progress elsewhere: the lobby's division screens (ranking rewards and symbols)",
         // Kept off on purpose: the block after the free summons ends after a second of game time, so a pause taken in
