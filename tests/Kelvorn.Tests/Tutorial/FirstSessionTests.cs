@@ -25,8 +25,8 @@ public sealed class FirstSessionTests : IDisposable
     public FirstSessionTests()
     {
         // The reward popups of the base scene, as the game has them over every scene.
-        Canvas popups = Ui.CreateCanvas("GeneralPopupCanvas", CanvasRenderMode.ScreenSpaceOverlay, SharedUiBuilder.POPUP_CANVAS_ORDER);
-        Kelvorn.Game.RewardScreens.Install(popups.Transform);
+        var (_, shared) = SharedUiBuilder.Build();
+        Kelvorn.Game.RewardScreens.Install(shared.Transform, new LobbyUnlockAnnouncements());
     }
 
     public void Dispose() => _bed.Dispose();
@@ -118,7 +118,10 @@ public sealed class FirstSessionTests : IDisposable
         }
 
         if (step.EndsWith("ClearComment", StringComparison.Ordinal))
+        {
             Assert.Equal(BattleStatus.BattleCleared, BattleManager.Instance.currentBattleStatus);
+            Assert.False(BossStands(), step + ": the stage is cleared while its boss stands (boss bar seen " + string.Join(",", _bossSeen.Distinct()) + ")");
+        }
     }
 
     /// <summary>After a planned refresh, the four offers are the planned heroes, slot 0 first.</summary>
@@ -135,9 +138,27 @@ public sealed class FirstSessionTests : IDisposable
         _plannedOffersSeen.Add(step);
     }
 
+    private readonly List<string> _bossSeen = new();
+
+    /// <summary>While a boss walks its bar reads the health it has left.</summary>
+    private void CheckBossBar()
+    {
+        BattleManager battle = BattleManager.Instance;
+        BattleLevelManager level = BattleLevelManager.Instance;
+        if (battle.bossUIWrapperObj is not { ActiveInHierarchy: true }) return;
+        if (!level.bossEnemyHealthList.Any(h => !h.isDead && h.GameObject.ActiveInHierarchy)) return;
+        _bossSeen.Add(battle.bossHealthText?.Text ?? "");
+        Assert.True(level.GetCurrentTotalBossHealth() > BigDecimal.Zero, "a living boss with no health");
+        Assert.NotEqual("0", battle.bossHealthText?.Text);
+    }
+
+    private static bool BossStands() =>
+        EngineRuntime.RequireCurrent().FindAll<BattleObjectEnemy>().Any(e => e.GameObject.ActiveInHierarchy && e.battleObjectType == BattleObjectType.EnemyBoss);
+
     private string? PlayBattleStep()
     {
         BattleTutorialManager runner = BattleTutorialManager.TryGet()!;
+        CheckBossBar();
         CheckPlannedOffers(runner);
         if (AnswerTutorial(runner) is { } answered) return answered;
         if (runner.isTutorialIng && runner.dragGuideHand is { isActive: true } hand) return DragHeroFromCell0To2(hand);
@@ -155,6 +176,8 @@ public sealed class FirstSessionTests : IDisposable
         if (AnswerTutorial(runner) is { } answered) return answered;
         if (EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is { GameObject.ActiveInHierarchy: true } reward)
             return CloseRewardPopup(reward);
+        if (EngineRuntime.RequireCurrent().FindFirst<UnlockMythicHeroPopup>() is { isOpen: true } mythic)
+            return mythic.isWaitingForConfirm ? TapNamed("UnlockMythicHeroConfirm", "the mythic hero's reveal") : null;
         // The summon the lesson started goes on through its show's own buttons.
         if (Shown("ContinueSummonButton")) return TapNamed("ContinueSummonButton", "the next summon session");
         if (Shown("EndSummonButton"))
@@ -280,13 +303,97 @@ public sealed class FirstSessionTests : IDisposable
         for (int frame = 0; frame < maxFrames; frame += 6)
         {
             if (done()) return;
-            string? action = InBattle ? PlayBattleStep() : InLobby ? PlayLobbyStep() : null;
+            // Under the touch blocker or a cover a player can only wait.
+            bool blocked = GeneralUIManager.Instance is { touchBlockerObj.ActiveInHierarchy: true } or { isLoadingShown: true } or { isFading: true };
+            string? action = blocked ? null : InBattle ? PlayBattleStep() : InLobby ? PlayLobbyStep() : null;
             if (action is not null) _journal.Add(action);
             _bed.Save.Backend.Poll();
             Host.RunFrames(6);
         }
 
         Assert.Fail("Not reached: " + what + ". Last actions: " + string.Join(", ", _journal.TakeLast(14)));
+    }
+
+    // ---- the back key after the tutorials ---------------------------------------------------------------------
+
+    private static string StackText() =>
+        string.Join(",", StackableUIManager.Instance.uiStack.Select(v => v.GetType().Name + (v.IsDestroyed ? "(destroyed)" : v is KVPopup { isOpen: false } ? "(closed)" : "")));
+
+    /// <summary>Presses the back key as a player would and checks what it did.</summary>
+    private void Back(string where, Func<bool> answered)
+    {
+        Host.Runtime.Input.PressBack();
+        Host.RunFrames(3);
+        Assert.True(answered(), "the back key on " + where + " did nothing (stack " + StackText() + ")");
+    }
+
+    private static ConfirmPopup Confirm => GeneralPopupManager.Instance.confirmPopup!;
+
+    /// <summary>Where nothing is open the back key asks to quit, and a second press takes the question away.</summary>
+    private void BackAsksToQuit(string where)
+    {
+        Back(where, () => Confirm.isOpen);
+        Back("the quit question over " + where, () => !Confirm.isOpen);
+    }
+
+    private void WaitShown(string what)
+    {
+        _bed.RunUntil(() => GeneralUIManager.Instance is { isLoadingShown: false, isFading: false }, what);
+        Host.RunFrames(10);
+    }
+
+    private void PressBackOnEveryScreenOfTheFirstChapter()
+    {
+        WaitShown("the lobby of the first chapter");
+        var popups = LobbyScenePopupManager.TryGet()!;
+        // The new chapter's announcement passes the back key by: the question comes over it, and its own button closes it.
+        if (popups.unlockPopup is { isOpen: true } unlock)
+        {
+            BackAsksToQuit("the new chapter's announcement");
+            TapReachable(unlock.GameObject.GetComponentsInChildren<Button>().Last(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name.Contains("Close", StringComparison.Ordinal)), "close the announcement");
+            Host.RunFrames(10);
+            Assert.False(unlock.isOpen);
+        }
+
+        BackAsksToQuit("the lobby");
+        foreach ((string tab, KVPopup popup) in new (string, KVPopup)[] { ("Shop", popups.shopPopup!), ("Hero", popups.lobbyHeroPopup!), ("Relic", popups.lobbyRelicPopup!) })
+        {
+            TapNamed("FooterTab_" + tab, "the " + tab + " tab");
+            Host.RunFrames(10);
+            Assert.True(popup.isOpen, "the " + tab + " tab opens its screen");
+            Back("the " + tab + " tab", () => !popup.isOpen);
+        }
+
+        BackAsksToQuit("the lobby after its tabs");
+
+        // The first chapter battle: its screens, then a give-up and its result.
+        _bed.GiveStamina(20);
+        TapNamed("StartBattleButton", "start the first chapter");
+        PlayUntil(() => InBattle && GeneralUIManager.Instance is { isLoadingShown: false, isFading: false } && BattleManager.Instance.currentBattleStatus == BattleStatus.BattleIng,
+            "the first chapter battle");
+        Host.RunFrames(30);
+        BackAsksToQuit("the battle");
+        var drawer = BattleDrawerManager.Instance;
+        TapNamed("DrawerButton", "the battle's menu");
+        Assert.True(drawer.isDrawerOpened);
+        Back("the battle's menu", () => !drawer.isDrawerOpened);
+        var battlePopups = BattleScenePopupManager.TryGet()!;
+        TapNamed("DrawerButton", "the battle's menu");
+        TapNamed("Drawer_DealingStatus", "the damage meter");
+        Host.RunFrames(5);
+        Assert.True(battlePopups.dealingStatusPopup!.isOpen, "the damage meter opens");
+        Back("the damage meter", () => !battlePopups.dealingStatusPopup.isOpen);
+        if (drawer.isDrawerOpened) Back("the battle's menu under the damage meter", () => !drawer.isDrawerOpened);
+
+        TapNamed("DrawerButton", "the battle's menu");
+        TapNamed("Drawer_EndBattle", "give up");
+        Host.RunFrames(3);
+        Assert.True(Confirm.isOpen, "giving up asks first");
+        TapNamed("ConfirmButton", "give up");
+        var result = battlePopups.battleResultPopup!;
+        _bed.RunUntil(() => result.isOpen && GeneralUIManager.Instance is { isLoadingShown: false }, "the result screen");
+        Host.RunFrames(30);
+        Back("the result screen", () => !result.isOpen || !SceneBed.Loaded(SceneType.Vantic_BattleScene) || Confirm.isOpen);
     }
 
     [Fact]
@@ -325,6 +432,10 @@ public sealed class FirstSessionTests : IDisposable
         }
 
         Assert.Equal(4, _claims);
+        PlayUntil(() => InLobby && player.tutorialDoneIdx >= 12 && !LobbyTutorialManager.TryGet()!.isTutorialIng
+            && EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is not { isOpen: true }, "the way into the first chapter");
+        PressBackOnEveryScreenOfTheFirstChapter();
+
         // The summon lesson ran the scripted first summon once, with the mythic hero it promises.
         Assert.Equal(1, _summonShowsEnded);
         Assert.Equal(1, PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX));
