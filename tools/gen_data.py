@@ -1198,7 +1198,7 @@ REFRESH_MARKER = "BTN_ShopRefreshMarker"
 
 BATTLE_TUTORIALS = {
     "TUT_001": [
-        D("Welcome"), D("Intro1"), D("Intro2", "Player"), S("WaveInfo", "BTN_WaveInfo"), D("Intro3"),
+        D("Welcome"), D("Intro1"), D("Intro2"), S("WaveInfo", "BTN_WaveInfo"), D("Intro3"),
         D("Warning"),                                     # 5
         # The line on the free summon comes before the summon it asks for.
         D("FreeHeroes"), R("WaitFreeSummon"), R("WaitShopAppear"), S("ShopIntro", "BTN_ShopSlot0"),
@@ -1215,7 +1215,7 @@ BATTLE_TUTORIALS = {
         B("3StarRefresh3", REFRESH_MARKER), B("PurchaseFor3Star6", "BTN_ShopSlot1"),
         D("ThreeStarDone"), B("ClickHero2", "BTN_GridCell2"), D("GoodLuck"),
         R("WaitClearWave1"),                              # 30
-        D("Wave2Info"), D("Wave2Go", "Player"),
+        D("Wave2Info"), D("Wave2Go"),
         R("WaitClearWave2"),                              # 33
         # A clear comment follows the wait for the clear: it never speaks while the boss still stands.
         R("WaitClear"), D("ClearComment"),

@@ -81,6 +81,8 @@ public sealed class FirstSessionTests : IDisposable
         {
             Assert.DoesNotContain(step, runner.skippedLessonSteps);
             _linesShown.Add(step);
+            // The lessons are the guide's words: none is spoken under the player's own name.
+            Assert.NotEqual(ServerManager.Instance.myNickName, runner.nameText?.Text);
             // While a line is open the overlay takes every press but the line's own.
             Assert.False(Shown("FreeSummonButton") && Reachable(SceneBed.ButtonNamed("FreeSummonButton")), step + ": the free summon is pressable under a line");
             OnLineShown(step);
@@ -115,6 +117,14 @@ public sealed class FirstSessionTests : IDisposable
             _threeStarSeenAtItsLine = BattleGridManager.Instance.battleGrids.Any(c => c.battleObjectHero is { star: >= 3 });
             _boardAtThreeStarLine = string.Join(" ", BattleGridManager.Instance.battleGrids.Where(c => c.battleObjectHero is not null)
                 .Select(c => c.gridPos + ":" + c.battleObjectHero!.heroIdx + "*" + c.battleObjectHero.star));
+        }
+
+        if (step == "TUT_010_LuckInfo")
+        {
+            // The line asks for a lucky draw: its button is there and open, and the stones to pay for it are held.
+            BattleBottomButton luck = HierarchyWrapperBattle.Instance.battleBottomButtons[(int)BattleBottomButtonType.Luck];
+            Assert.True(luck.GameObject.ActiveInHierarchy, "the Luck button is shown when its line asks for a draw");
+            Assert.NotEqual(BattleBottomButtonsStatus.Locked, luck.currentStatus);
         }
 
         if (step.EndsWith("ClearComment", StringComparison.Ordinal))
@@ -400,6 +410,7 @@ public sealed class FirstSessionTests : IDisposable
     public void A_new_player_plays_the_four_tutorial_battles_and_claims_each_stage_reward_once()
     {
         PlayerManager player = PlayerManager.Instance;
+        ServerManager.Instance.myNickName = "Tester";
         _bed.GiveStamina(20);
         player.SetPlayingInfo(BattleType.Tutorial, 1);
         _bed.GoTo(SceneType.Vantic_BattleScene);
@@ -440,6 +451,7 @@ public sealed class FirstSessionTests : IDisposable
         Assert.Equal(1, _summonShowsEnded);
         Assert.Equal(1, PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX));
         Assert.Contains("TUT_003_CongratMythicHero", _linesShown);
+        Assert.Contains("TUT_010_LuckInfo", _linesShown);
         Assert.Equal(new[] { "TUT_001_3StarRefresh1", "TUT_001_3StarRefresh2", "TUT_001_3StarRefresh3", "TUT_004_ShopRefresh1", "TUT_004_ShopRefresh2", "TUT_004_ShopRefresh3", "TUT_004_ShopRefresh4" },
             _plannedOffersSeen);
         Assert.True(_heldShopLevels > 1, "holding the circled buy-exp control repeats the purchase");
