@@ -399,9 +399,23 @@ public sealed class FirstSessionTests : IDisposable
         TapNamed("Drawer_EndBattle", "give up");
         Host.RunFrames(3);
         Assert.True(Confirm.isOpen, "giving up asks first");
+        BattleResultPopup.LEADERBOARD_WAIT_SECONDS = 10f;
         TapNamed("ConfirmButton", "give up");
         var result = battlePopups.battleResultPopup!;
-        _bed.RunUntil(() => result.isOpen && GeneralUIManager.Instance is { isLoadingShown: false }, "the result screen");
+        _bed.RunUntil(() => result.isOpen, "the result screen");
+        // On the local backend the answers come at once: the reveal plays in view, not under the loading cover.
+        int covered = 0, frames = 0;
+        while (!result.isRevealDone && frames < 1200)
+        {
+            _bed.Save.Backend.Poll();
+            Host.RunFrames(1);
+            frames++;
+            if (GeneralUIManager.Instance.isLoadingShown) covered++;
+        }
+
+        Assert.True(result.isRevealDone, "the result reveal ends");
+        Assert.True(covered <= 6, "the result screen stayed " + covered + " of its " + frames + " reveal frames under the loading cover");
+        Assert.InRange(frames, 50, 200);
         Host.RunFrames(30);
         Back("the result screen", () => !result.isOpen || !SceneBed.Loaded(SceneType.Vantic_BattleScene) || Confirm.isOpen);
     }
