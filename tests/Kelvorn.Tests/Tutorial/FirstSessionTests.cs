@@ -395,6 +395,17 @@ public sealed class FirstSessionTests : IDisposable
         Back("the damage meter", () => !battlePopups.dealingStatusPopup.isOpen);
         if (drawer.isDrawerOpened) Back("the battle's menu under the damage meter", () => !drawer.isDrawerOpened);
 
+        // Settings open at the first press, in view over the menu.
+        TapNamed("DrawerButton", "the battle's menu");
+        TapNamed("Drawer_Settings", "the battle's settings");
+        Host.RunFrames(5);
+        var settings = battlePopups.battleSettingsPopup!;
+        Assert.True(settings.isOpen, "the settings open at the first press");
+        Assert.True(Reachable(SceneBed.ButtonNamed("SettingsCloseButton")), "the settings are covered at their close button by "
+            + Path(UiSystem.Current?.RaycastUI(UiQuery.ScreenCenter(SceneBed.ButtonNamed("SettingsCloseButton")))));
+        Back("the battle's settings", () => !settings.isOpen);
+        if (drawer.isDrawerOpened) Back("the battle's menu under the settings", () => !drawer.isDrawerOpened);
+
         TapNamed("DrawerButton", "the battle's menu");
         TapNamed("Drawer_EndBattle", "give up");
         Host.RunFrames(3);
