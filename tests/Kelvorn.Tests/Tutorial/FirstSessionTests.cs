@@ -183,6 +183,9 @@ public sealed class FirstSessionTests : IDisposable
     private string? PlayLobbyStep()
     {
         LobbyTutorialManager runner = LobbyTutorialManager.TryGet()!;
+        // A locked tab shows no badge: it has nothing to offer yet.
+        if (HierarchyWrapperLobby.TryGet() is { shopButtonLockedObj.ActiveInHierarchy: true, shopButtonNotification: { } badge })
+            Assert.False(badge.notiObjs.Any(o => o.ActiveInHierarchy), "the locked shop tab shows a badge");
         if (AnswerTutorial(runner) is { } answered) return answered;
         if (EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is { GameObject.ActiveInHierarchy: true } reward)
             return CloseRewardPopup(reward);
