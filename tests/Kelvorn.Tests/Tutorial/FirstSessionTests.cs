@@ -385,6 +385,9 @@ public sealed class FirstSessionTests : IDisposable
         PlayUntil(() => InBattle && GeneralUIManager.Instance is { isLoadingShown: false, isFading: false } && BattleManager.Instance.currentBattleStatus == BattleStatus.BattleIng,
             "the first chapter battle");
         Host.RunFrames(30);
+        // Pets are not unlocked yet: none stands in the strip.
+        Assert.False(PlayerManager.Instance.IsPetEnabled());
+        Assert.All(BattlePetManager.Instance.battleObjectPets, p => Assert.False(p.GameObject.ActiveInHierarchy, "a pet stands in the battle while pets are locked"));
         BackAsksToQuit("the battle");
         var drawer = BattleDrawerManager.Instance;
         TapNamed("DrawerButton", "the battle's menu");
