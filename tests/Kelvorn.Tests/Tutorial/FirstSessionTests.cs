@@ -389,6 +389,9 @@ public sealed class FirstSessionTests : IDisposable
         Assert.False(PlayerManager.Instance.IsPetEnabled());
         Assert.All(BattlePetManager.Instance.battleObjectPets, p => Assert.False(p.GameObject.ActiveInHierarchy, "a pet stands in the battle while pets are locked"));
         BackAsksToQuit("the battle");
+        // One coin look: the loot and reward coins wear the purse's gold.
+        Color purse = EngineRuntime.RequireCurrent().FindAll<Image>().First(i => i.GameObject.Name == "CoinIcon" && i.GameObject.ActiveInHierarchy).Color;
+        foreach (string coin in BattleFigures.COIN_SPRITES) Assert.Equal(purse, PlaceholderArt.For(coin).Fill);
         var drawer = BattleDrawerManager.Instance;
         TapNamed("DrawerButton", "the battle's menu");
         Assert.True(drawer.isDrawerOpened);
