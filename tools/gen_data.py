@@ -1235,8 +1235,9 @@ BATTLE_TUTORIALS = {
         # The mimic texts freeze the battle; "Resume" lets it run so wave 2 can be cleared, and the
         # item lesson then runs while wave 3 is held (until the step after 15).
         D("InformBoss"), D("Items1"), R("SummonCoy"), D("MeetCoy"), D("InformMimic1"), D("InformMimic2"),
-        R("Resume"), D("ObtainedItems"), B("OpenInventory", "BTN_ItemButton"), D("ItemInfo1"), D("ItemInfo2"),
-        D("ItemInfo3"), R("WaitEquipItems"), D("EquipDone"), D("ItemMerge"),
+        # Each line comes before what it asks for: open the bag, then drag (two alike merge as they are equipped).
+        R("Resume"), D("ObtainedItems"), D("ItemInfo1"), B("OpenInventory", "BTN_ItemButton"), D("ItemInfo2"),
+        D("ItemInfo3"), D("ItemMerge"), R("WaitEquipItems"), D("EquipDone"),
         D("ItemEnd"),                                      # 15: the item popup may be closed from here
         D("Wave3Info"), R("WaitClearWave3"), D("ClearComment"),
     ],

@@ -119,6 +119,28 @@ public sealed class FirstSessionTests : IDisposable
                 .Select(c => c.gridPos + ":" + c.battleObjectHero!.heroIdx + "*" + c.battleObjectHero.star));
         }
 
+        // The item lesson says each thing before the player does it: open the bag, then drag; the merge is told before it happens.
+        if (step.StartsWith("TUT_007_Item", StringComparison.Ordinal) || step == "TUT_007_EquipDone")
+        {
+            BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
+            BattleObjectHero? coy = BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0);
+            int equipped = coy?.GetEquippedItemCount() ?? 0;
+            switch (step)
+            {
+                case "TUT_007_ItemInfo1":
+                    Assert.False(bag.isOpen, step + ": the line asks to open a bag that is open already");
+                    break;
+                case "TUT_007_ItemInfo2" or "TUT_007_ItemInfo3" or "TUT_007_ItemMerge":
+                    Assert.True(bag.isOpen, step + ": the bag is not open for the drag the line asks for");
+                    Assert.Equal(0, equipped);
+                    if (step == "TUT_007_ItemMerge") Assert.Equal(2, BattleItemManager.Instance.bag.GetItemCountInInventory());
+                    break;
+                case "TUT_007_EquipDone":
+                    Assert.True(equipped > 0, step + ": nothing is equipped");
+                    break;
+            }
+        }
+
         if (step == "TUT_010_LuckInfo")
         {
             // The line asks for a lucky draw: its button is there and open, and the stones to pay for it are held.
@@ -259,7 +281,12 @@ public sealed class FirstSessionTests : IDisposable
         int slot = Enumerable.Range(0, items.bag.slotCount).FirstOrDefault(i => items.bag.Get(i) is not null, -1);
         if (slot < 0) return TapNamed("ItemTicketButton", "open an item ticket");
         BattleObjectHero hero = BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0)!;
-        Host.Runtime.Input.ScriptDrag(UiQuery.ScreenCenter(bag.itemGrids[slot]), UiQuery.ScreenCenter(bag.itemEquipGrids[hero.currentPosOnGrid]), moveFrames: 10);
+        // The hand's end, where the item is dropped, lies on the hero the lesson names.
+        var heroOnScreen = Camera.Main!.WorldToScreenPoint(hero.Transform.Position);
+        var dropAt = UiQuery.ScreenCenter(bag.itemEquipGrids[hero.currentPosOnGrid]);
+        Assert.True(System.Numerics.Vector2.Distance(dropAt, new System.Numerics.Vector2(heroOnScreen.X, heroOnScreen.Y)) < 90f,
+            "the equip marker is at " + dropAt + ", the lesson's hero at " + heroOnScreen + " (cell " + hero.currentPosOnGrid + ")");
+        Host.Runtime.Input.ScriptDrag(UiQuery.ScreenCenter(bag.itemGrids[slot]), dropAt, moveFrames: 10);
         Host.RunFrames(Host.Runtime.Input.ScriptedFramesLeft + 5);
         return "equip";
     }
@@ -486,6 +513,7 @@ public sealed class FirstSessionTests : IDisposable
         Assert.Equal(1, PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX));
         Assert.Contains("TUT_003_CongratMythicHero", _linesShown);
         Assert.Contains("TUT_010_LuckInfo", _linesShown);
+        Assert.Subset(_linesShown, new HashSet<string> { "TUT_007_ItemInfo1", "TUT_007_ItemInfo2", "TUT_007_ItemMerge", "TUT_007_EquipDone" });
         Assert.Equal(new[] { "TUT_001_3StarRefresh1", "TUT_001_3StarRefresh2", "TUT_001_3StarRefresh3", "TUT_004_ShopRefresh1", "TUT_004_ShopRefresh2", "TUT_004_ShopRefresh3", "TUT_004_ShopRefresh4" },
             _plannedOffersSeen);
         Assert.True(_heldShopLevels > 1, "holding the circled buy-exp control repeats the purchase");
