@@ -27,9 +27,17 @@ public sealed class FirstSessionTests : IDisposable
         // The reward popups of the base scene, as the game has them over every scene.
         var (_, shared) = SharedUiBuilder.Build();
         Kelvorn.Game.RewardScreens.Install(shared.Transform, new LobbyUnlockAnnouncements());
+        // The lines the player reads are the shipped ones.
+        _bed.UseShippedTexts();
     }
 
-    public void Dispose() => _bed.Dispose();
+    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
+
+    public void Dispose()
+    {
+        LocalizationTables.Provider = _savedTexts;
+        _bed.Dispose();
+    }
 
     private HeadlessHost Host => _bed.Host;
     private static bool InBattle => SceneBed.Loaded(SceneType.Vantic_BattleScene) && BattleTutorialManager.TryGet() is not null;
@@ -118,6 +126,10 @@ public sealed class FirstSessionTests : IDisposable
             _boardAtThreeStarLine = string.Join(" ", BattleGridManager.Instance.battleGrids.Where(c => c.battleObjectHero is not null)
                 .Select(c => c.gridPos + ":" + c.battleObjectHero!.heroIdx + "*" + c.battleObjectHero.star));
         }
+
+        // A line that hails a mythic hero has one on the board (a mythic hero stands with star 0).
+        if (InBattle && SRTools.GetLocalizedString(step).Contains("A mythic hero!", StringComparison.Ordinal))
+            Assert.True(BattleGridManager.Instance.battleGrids.Any(c => c.battleObjectHero is { star: 0 }), step + ": a mythic hero is hailed with none on the board");
 
         // The item lesson says each thing before the player does it: open the bag, then drag; the merge is told before it happens.
         if (step.StartsWith("TUT_007_Item", StringComparison.Ordinal) || step == "TUT_007_EquipDone")
