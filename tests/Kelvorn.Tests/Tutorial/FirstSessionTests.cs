@@ -418,6 +418,20 @@ public sealed class FirstSessionTests : IDisposable
 
         BackAsksToQuit("the lobby after its tabs");
 
+        // The next chapter is closed and says what opens it.
+        var stage = LobbyStageSelectManager.TryGet()!;
+        TapNamed("NextChapter", "the next chapter");
+        Host.RunFrames(10);
+        Assert.True(stage.chapterLockedObj!.ActiveInHierarchy, "the second chapter is locked");
+        (int needChapter, int needTier) = CORE_CONFIG.GetChapterUnlockCondition(2);
+        Assert.Equal(SRTools.GetLocalizedString("CHAPTER_TITLE_" + needChapter) + " · " + SRTools.GetLocalizedString("CHAPTER_TIER_" + needTier),
+            stage.chapterLockedNeedChapterText!.Text);
+        Assert.True(stage.chapterLockedNeedChapterText.GameObject.ActiveInHierarchy && stage.chapterLockedTierIcon!.GameObject.ActiveInHierarchy);
+        Assert.Equal("ChapterTier_" + needTier, stage.chapterLockedTierIcon.Sprite);
+        TapNamed("PrevChapter", "back to the first chapter");
+        Host.RunFrames(10);
+
+
         // The first chapter battle: its screens, then a give-up and its result.
         _bed.GiveStamina(20);
         TapNamed("StartBattleButton", "start the first chapter");
