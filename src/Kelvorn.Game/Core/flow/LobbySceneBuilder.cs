@@ -179,9 +179,9 @@ public static class LobbySceneBuilder
         // A closed chapter says what opens it: the tier to reach, and the chapter it is reached in.
         Transform locked = stage.chapterLockedObj.Transform;
         stage.chapterLockedTierIcon = Ui.CreateImage(locked, "NeedTierIcon", Color.White, new Vector2(90, 90));
-        stage.chapterLockedTierIcon.RectTransform.Place(SceneUi.Centre, new Vector2(90, 90), new Vector2(-230, -90));
+        stage.chapterLockedTierIcon.RectTransform.Place(SceneUi.Centre, new Vector2(90, 90), new Vector2(-330, -90));
         stage.chapterLockedTierIcon.RaycastTarget = false;
-        stage.chapterLockedNeedChapterText = SceneUi.Text(locked, "NeedChapter", "", 40, new Vector2(420, 60), new Vector2(60, -90));
+        stage.chapterLockedNeedChapterText = SceneUi.Text(locked, "NeedChapter", "", 36, new Vector2(620, 60), new Vector2(50, -90));
         stage.chapterLockedObj.SetActive(false);
         stage.chapterNotYetObj = SceneUi.Text(c0, "ChapterNotYet", SceneUi.Tr("UNLOCK_SOON", "Coming soon"), 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
         stage.chapterNotYetObj.SetActive(false);
