@@ -1198,7 +1198,7 @@ REFRESH_MARKER = "BTN_ShopRefreshMarker"
 
 BATTLE_TUTORIALS = {
     "TUT_001": [
-        D("Welcome"), D("Intro1"), D("Intro2", "Player"), S("WaveInfo", "BTN_WaveInfo"), D("Intro3"),
+        D("Welcome"), D("Intro1"), D("Intro2"), S("WaveInfo", "BTN_WaveInfo"), D("Intro3"),
         D("Warning"),                                     # 5
         # The line on the free summon comes before the summon it asks for.
         D("FreeHeroes"), R("WaitFreeSummon"), R("WaitShopAppear"), S("ShopIntro", "BTN_ShopSlot0"),
@@ -1215,7 +1215,7 @@ BATTLE_TUTORIALS = {
         B("3StarRefresh3", REFRESH_MARKER), B("PurchaseFor3Star6", "BTN_ShopSlot1"),
         D("ThreeStarDone"), B("ClickHero2", "BTN_GridCell2"), D("GoodLuck"),
         R("WaitClearWave1"),                              # 30
-        D("Wave2Info"), D("Wave2Go", "Player"),
+        D("Wave2Info"), D("Wave2Go"),
         R("WaitClearWave2"),                              # 33
         # A clear comment follows the wait for the clear: it never speaks while the boss still stands.
         R("WaitClear"), D("ClearComment"),
@@ -1235,8 +1235,9 @@ BATTLE_TUTORIALS = {
         # The mimic texts freeze the battle; "Resume" lets it run so wave 2 can be cleared, and the
         # item lesson then runs while wave 3 is held (until the step after 15).
         D("InformBoss"), D("Items1"), R("SummonCoy"), D("MeetCoy"), D("InformMimic1"), D("InformMimic2"),
-        R("Resume"), D("ObtainedItems"), B("OpenInventory", "BTN_ItemButton"), D("ItemInfo1"), D("ItemInfo2"),
-        D("ItemInfo3"), R("WaitEquipItems"), D("EquipDone"), D("ItemMerge"),
+        # Each line comes before what it asks for: open the bag, then drag (two alike merge as they are equipped).
+        R("Resume"), D("ObtainedItems"), D("ItemInfo1"), B("OpenInventory", "BTN_ItemButton"), D("ItemInfo2"),
+        D("ItemInfo3"), D("ItemMerge"), R("WaitEquipItems"), D("EquipDone"),
         D("ItemEnd"),                                      # 15: the item popup may be closed from here
         D("Wave3Info"), R("WaitClearWave3"), D("ClearComment"),
     ],
@@ -1853,7 +1854,7 @@ def dialogue_text(uid):
         "TUT_004_StrongWarning": "Stronger monsters are coming. Be careful!",
         "TUT_004_LetsFindHeroes": "Now let's find more heroes and win this battle!",
         "TUT_004_CoinSupport": "I brought some coins to support you.",
-        "TUT_004_MythicHero": "Gather the recipe heroes and summon a mythic hero!",
+        "TUT_004_MythicHero": "Mythic heroes are summoned from their recipe heroes. Open the recipe book to see them.",
         "TUT_007_InformBoss": "A boss will appear soon. Get ready!",
         "TUT_007_InformMimic1": "A mimic! Defeat it before it gets away.",
         "TUT_007_ObtainedItems": "You obtained items. Let's equip them.",
@@ -1892,7 +1893,7 @@ def dialogue_text(uid):
         "TUT_001_Wave2Info": "A new wave is coming, with more monsters.",
         "TUT_001_Wave2Go": "Keep buying and merging heroes. Go!",
         "TUT_004_ShopLevelInfo": "Level the shop up to level 6 to find rarer heroes. Hold the circled button down to buy again and again.",
-        "TUT_004_MythicDone": "A mythic hero! It can turn the whole battle.",
+        "TUT_004_MythicDone": "Once you own a mythic hero, gather its recipe here to summon it. It can turn the whole battle.",
         "TUT_007_Items1": "Battle items make a single hero stronger.",
         "TUT_007_MeetCoy": "Coy the merchant has come to help you.",
         "TUT_007_InformMimic2": "Mimics run fast. Don't let it escape!",

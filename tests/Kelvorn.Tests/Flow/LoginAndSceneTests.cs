@@ -92,6 +92,11 @@ public sealed class LoginAndSceneTests : IDisposable
         _bed.Tap("NicknameConfirmButton");
         Assert.True(nickname.isOpen);
         Assert.Equal(SRTools.GetLocalizedString("NICKNAME_CANNOT_USE"), FlowTestBed.Ui.toastText!.Text);
+        // The refused name is corrected in place: the field still has the keyboard and takes what is typed next.
+        Assert.True(nickname.nicknameInputText!.IsFocused, "the Confirm press took the keyboard from the field");
+        _bed.Rt.Input.PressKey(EditKey.Backspace);
+        _bed.RunFrames(2);
+        Assert.Equal("GMir", nickname.nicknameInput);
 
         _bed.Type(nickname.nicknameInputText!, "Mira");
         _bed.Tap("NicknameConfirmButton");

@@ -355,18 +355,29 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
     // ---- pets ---------------------------------------------------------------------------------------
 
     [Fact]
-    public void The_battle_brings_the_equipped_pets_with_their_bonuses_and_the_preset_team_while_none_is_worn()
+    public void The_battle_brings_the_equipped_pets_with_their_bonuses_and_none_while_pets_are_locked_or_none_is_worn()
     {
         BattlePetLoadout.source = new EquippedBattlePetLoadout();
+        PropertyManager.Instance.SetPetEquippedList(new List<int> { 0, 39, 0, 0, 0 }, false);
+        Assert.False(PlayerManager.Instance.IsPetEnabled());
         EnterBattle(BattleType.Chapter1, 1);
-        Assert.Equal(BattlePetLoadout.PRESET, Pets.petBasicStats.Select(p => p.petIdx));
+        Assert.All(Pets.petBasicStats, p => Assert.Equal(0, p.petIdx));
+        Assert.All(Pets.battleObjectPets, p => Assert.False(p.GameObject.ActiveSelf));
         _bed.GoTo(SceneType.Vantic_LobbyScene);
 
+        PlayerManager.Instance.SetChapterBestTierAndWave(1, 10, 80, false);
+        PlayerManager.Instance.SetChapterBestTierAndWave(2, 6, 1, false);
+        Assert.True(PlayerManager.Instance.IsPetEnabled());
         PropertyManager.Instance.SetPetEquippedList(new List<int> { 0, 39, 0, 0, 0 }, false);
         EnterBattle(BattleType.Chapter1, 1);
         Assert.Equal(new[] { 0, 39, 0, 0, 0 }, Pets.petBasicStats.Select(p => p.petIdx));
         Assert.Equal(new[] { false, true, false, false, false }, Pets.battleObjectPets.Select(p => p.GameObject.ActiveSelf));
         Assert.Contains(BattleManager.BATTLE_PET_PASSIVE, Specs.BuffKeys);
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+
+        PropertyManager.Instance.SetPetEquippedList(new List<int> { 0, 0, 0, 0, 0 }, false);
+        EnterBattle(BattleType.Chapter1, 1);
+        Assert.All(Pets.battleObjectPets, p => Assert.False(p.GameObject.ActiveSelf));
     }
 
     [Fact]

@@ -281,7 +281,7 @@ public sealed class BattleTutorialSceneTests : IDisposable
         Assert.True(bag.isOpen, "the lesson's bag closes before its end");
 
         // The equip wait: the hand loops from the first filled slot to the drop target over the mythic hero.
-        PlayUntil(() => Runner.currentTutorialInnerIndex >= 12 && Runner.dragGuideHandUI is { isActive: true }, "the equip wait with its hand");
+        PlayUntil(() => Runner.currentTutorialInnerIndex >= 13 && Runner.dragGuideHandUI is { isActive: true }, "the equip wait with its hand");
         BattleObjectHero coy = BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0)!;
         DragGuideHandUI hand = Runner.dragGuideHandUI!;
         int first = Enumerable.Range(0, bag.itemGrids.Length).FirstOrDefault(i => !bag.itemGrids[i].isEmpty, 0);
@@ -291,7 +291,7 @@ public sealed class BattleTutorialSceneTests : IDisposable
         Assert.True(Vector2.Distance(UiQuery.ScreenCenter(hand), UiQuery.ScreenCenter(bag.itemEquipGrids[coy.currentPosOnGrid])) < 2f, "the hand does not end on the hero");
 
         // Both lesson items dragged onto the hero merge there; the empty bag ends the wait and hides the hand.
-        PlayUntil(() => Runner.currentTutorialInnerIndex > 12, "the equip wait's end");
+        PlayUntil(() => Runner.currentTutorialInnerIndex > 13, "the equip wait's end");
         Assert.Equal(0, BattleItemManager.Instance.bag.GetItemCountInInventory());
         Assert.Equal(BattleItemType.MergedItem, coy.equippedItems[0]?.type);
         Assert.False(hand.isActive);

@@ -25,11 +25,19 @@ public sealed class FirstSessionTests : IDisposable
     public FirstSessionTests()
     {
         // The reward popups of the base scene, as the game has them over every scene.
-        Canvas popups = Ui.CreateCanvas("GeneralPopupCanvas", CanvasRenderMode.ScreenSpaceOverlay, SharedUiBuilder.POPUP_CANVAS_ORDER);
-        Kelvorn.Game.RewardScreens.Install(popups.Transform);
+        var (_, shared) = SharedUiBuilder.Build();
+        Kelvorn.Game.RewardScreens.Install(shared.Transform, new LobbyUnlockAnnouncements());
+        // The lines the player reads are the shipped ones.
+        _bed.UseShippedTexts();
     }
 
-    public void Dispose() => _bed.Dispose();
+    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
+
+    public void Dispose()
+    {
+        LocalizationTables.Provider = _savedTexts;
+        _bed.Dispose();
+    }
 
     private HeadlessHost Host => _bed.Host;
     private static bool InBattle => SceneBed.Loaded(SceneType.Vantic_BattleScene) && BattleTutorialManager.TryGet() is not null;
@@ -81,6 +89,8 @@ public sealed class FirstSessionTests : IDisposable
         {
             Assert.DoesNotContain(step, runner.skippedLessonSteps);
             _linesShown.Add(step);
+            // The lessons are the guide's words: none is spoken under the player's own name.
+            Assert.NotEqual(ServerManager.Instance.myNickName, runner.nameText?.Text);
             // While a line is open the overlay takes every press but the line's own.
             Assert.False(Shown("FreeSummonButton") && Reachable(SceneBed.ButtonNamed("FreeSummonButton")), step + ": the free summon is pressable under a line");
             OnLineShown(step);
@@ -117,8 +127,45 @@ public sealed class FirstSessionTests : IDisposable
                 .Select(c => c.gridPos + ":" + c.battleObjectHero!.heroIdx + "*" + c.battleObjectHero.star));
         }
 
+        // A line that hails a mythic hero has one on the board (a mythic hero stands with star 0).
+        if (InBattle && SRTools.GetLocalizedString(step).Contains("A mythic hero!", StringComparison.Ordinal))
+            Assert.True(BattleGridManager.Instance.battleGrids.Any(c => c.battleObjectHero is { star: 0 }), step + ": a mythic hero is hailed with none on the board");
+
+        // The item lesson says each thing before the player does it: open the bag, then drag; the merge is told before it happens.
+        if (step.StartsWith("TUT_007_Item", StringComparison.Ordinal) || step == "TUT_007_EquipDone")
+        {
+            BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
+            BattleObjectHero? coy = BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0);
+            int equipped = coy?.GetEquippedItemCount() ?? 0;
+            switch (step)
+            {
+                case "TUT_007_ItemInfo1":
+                    Assert.False(bag.isOpen, step + ": the line asks to open a bag that is open already");
+                    break;
+                case "TUT_007_ItemInfo2" or "TUT_007_ItemInfo3" or "TUT_007_ItemMerge":
+                    Assert.True(bag.isOpen, step + ": the bag is not open for the drag the line asks for");
+                    Assert.Equal(0, equipped);
+                    if (step == "TUT_007_ItemMerge") Assert.Equal(2, BattleItemManager.Instance.bag.GetItemCountInInventory());
+                    break;
+                case "TUT_007_EquipDone":
+                    Assert.True(equipped > 0, step + ": nothing is equipped");
+                    break;
+            }
+        }
+
+        if (step == "TUT_010_LuckInfo")
+        {
+            // The line asks for a lucky draw: its button is there and open, and the stones to pay for it are held.
+            BattleBottomButton luck = HierarchyWrapperBattle.Instance.battleBottomButtons[(int)BattleBottomButtonType.Luck];
+            Assert.True(luck.GameObject.ActiveInHierarchy, "the Luck button is shown when its line asks for a draw");
+            Assert.NotEqual(BattleBottomButtonsStatus.Locked, luck.currentStatus);
+        }
+
         if (step.EndsWith("ClearComment", StringComparison.Ordinal))
+        {
             Assert.Equal(BattleStatus.BattleCleared, BattleManager.Instance.currentBattleStatus);
+            Assert.False(BossStands(), step + ": the stage is cleared while its boss stands (boss bar seen " + string.Join(",", _bossSeen.Distinct()) + ")");
+        }
     }
 
     /// <summary>After a planned refresh, the four offers are the planned heroes, slot 0 first.</summary>
@@ -135,9 +182,27 @@ public sealed class FirstSessionTests : IDisposable
         _plannedOffersSeen.Add(step);
     }
 
+    private readonly List<string> _bossSeen = new();
+
+    /// <summary>While a boss walks its bar reads the health it has left.</summary>
+    private void CheckBossBar()
+    {
+        BattleManager battle = BattleManager.Instance;
+        BattleLevelManager level = BattleLevelManager.Instance;
+        if (battle.bossUIWrapperObj is not { ActiveInHierarchy: true }) return;
+        if (!level.bossEnemyHealthList.Any(h => !h.isDead && h.GameObject.ActiveInHierarchy)) return;
+        _bossSeen.Add(battle.bossHealthText?.Text ?? "");
+        Assert.True(level.GetCurrentTotalBossHealth() > BigDecimal.Zero, "a living boss with no health");
+        Assert.NotEqual("0", battle.bossHealthText?.Text);
+    }
+
+    private static bool BossStands() =>
+        EngineRuntime.RequireCurrent().FindAll<BattleObjectEnemy>().Any(e => e.GameObject.ActiveInHierarchy && e.battleObjectType == BattleObjectType.EnemyBoss);
+
     private string? PlayBattleStep()
     {
         BattleTutorialManager runner = BattleTutorialManager.TryGet()!;
+        CheckBossBar();
         CheckPlannedOffers(runner);
         if (AnswerTutorial(runner) is { } answered) return answered;
         if (runner.isTutorialIng && runner.dragGuideHand is { isActive: true } hand) return DragHeroFromCell0To2(hand);
@@ -152,9 +217,14 @@ public sealed class FirstSessionTests : IDisposable
     private string? PlayLobbyStep()
     {
         LobbyTutorialManager runner = LobbyTutorialManager.TryGet()!;
+        // A locked tab shows no badge: it has nothing to offer yet.
+        if (HierarchyWrapperLobby.TryGet() is { shopButtonLockedObj.ActiveInHierarchy: true, shopButtonNotification: { } badge })
+            Assert.False(badge.notiObjs.Any(o => o.ActiveInHierarchy), "the locked shop tab shows a badge");
         if (AnswerTutorial(runner) is { } answered) return answered;
         if (EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is { GameObject.ActiveInHierarchy: true } reward)
             return CloseRewardPopup(reward);
+        if (EngineRuntime.RequireCurrent().FindFirst<UnlockMythicHeroPopup>() is { isOpen: true } mythic)
+            return mythic.isWaitingForConfirm ? TapNamed("UnlockMythicHeroConfirm", "the mythic hero's reveal") : null;
         // The summon the lesson started goes on through its show's own buttons.
         if (Shown("ContinueSummonButton")) return TapNamed("ContinueSummonButton", "the next summon session");
         if (Shown("EndSummonButton"))
@@ -223,7 +293,12 @@ public sealed class FirstSessionTests : IDisposable
         int slot = Enumerable.Range(0, items.bag.slotCount).FirstOrDefault(i => items.bag.Get(i) is not null, -1);
         if (slot < 0) return TapNamed("ItemTicketButton", "open an item ticket");
         BattleObjectHero hero = BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0)!;
-        Host.Runtime.Input.ScriptDrag(UiQuery.ScreenCenter(bag.itemGrids[slot]), UiQuery.ScreenCenter(bag.itemEquipGrids[hero.currentPosOnGrid]), moveFrames: 10);
+        // The hand's end, where the item is dropped, lies on the hero the lesson names.
+        var heroOnScreen = Camera.Main!.WorldToScreenPoint(hero.Transform.Position);
+        var dropAt = UiQuery.ScreenCenter(bag.itemEquipGrids[hero.currentPosOnGrid]);
+        Assert.True(System.Numerics.Vector2.Distance(dropAt, new System.Numerics.Vector2(heroOnScreen.X, heroOnScreen.Y)) < 90f,
+            "the equip marker is at " + dropAt + ", the lesson's hero at " + heroOnScreen + " (cell " + hero.currentPosOnGrid + ")");
+        Host.Runtime.Input.ScriptDrag(UiQuery.ScreenCenter(bag.itemGrids[slot]), dropAt, moveFrames: 10);
         Host.RunFrames(Host.Runtime.Input.ScriptedFramesLeft + 5);
         return "equip";
     }
@@ -280,7 +355,9 @@ public sealed class FirstSessionTests : IDisposable
         for (int frame = 0; frame < maxFrames; frame += 6)
         {
             if (done()) return;
-            string? action = InBattle ? PlayBattleStep() : InLobby ? PlayLobbyStep() : null;
+            // Under the touch blocker or a cover a player can only wait.
+            bool blocked = GeneralUIManager.Instance is { touchBlockerObj.ActiveInHierarchy: true } or { isLoadingShown: true } or { isFading: true };
+            string? action = blocked ? null : InBattle ? PlayBattleStep() : InLobby ? PlayLobbyStep() : null;
             if (action is not null) _journal.Add(action);
             _bed.Save.Backend.Poll();
             Host.RunFrames(6);
@@ -289,10 +366,138 @@ public sealed class FirstSessionTests : IDisposable
         Assert.Fail("Not reached: " + what + ". Last actions: " + string.Join(", ", _journal.TakeLast(14)));
     }
 
+    // ---- the back key after the tutorials ---------------------------------------------------------------------
+
+    private static string StackText() =>
+        string.Join(",", StackableUIManager.Instance.uiStack.Select(v => v.GetType().Name + (v.IsDestroyed ? "(destroyed)" : v is KVPopup { isOpen: false } ? "(closed)" : "")));
+
+    /// <summary>Presses the back key as a player would and checks what it did.</summary>
+    private void Back(string where, Func<bool> answered)
+    {
+        Host.Runtime.Input.PressBack();
+        Host.RunFrames(3);
+        Assert.True(answered(), "the back key on " + where + " did nothing (stack " + StackText() + ")");
+    }
+
+    private static ConfirmPopup Confirm => GeneralPopupManager.Instance.confirmPopup!;
+
+    /// <summary>Where nothing is open the back key asks to quit, and a second press takes the question away.</summary>
+    private void BackAsksToQuit(string where)
+    {
+        Back(where, () => Confirm.isOpen);
+        Back("the quit question over " + where, () => !Confirm.isOpen);
+    }
+
+    private void WaitShown(string what)
+    {
+        _bed.RunUntil(() => GeneralUIManager.Instance is { isLoadingShown: false, isFading: false }, what);
+        Host.RunFrames(10);
+    }
+
+    private void PressBackOnEveryScreenOfTheFirstChapter()
+    {
+        WaitShown("the lobby of the first chapter");
+        var popups = LobbyScenePopupManager.TryGet()!;
+        // The new chapter's announcement passes the back key by: the question comes over it, and its own button closes it.
+        if (popups.unlockPopup is { isOpen: true } unlock)
+        {
+            BackAsksToQuit("the new chapter's announcement");
+            TapReachable(unlock.GameObject.GetComponentsInChildren<Button>().Last(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name.Contains("Close", StringComparison.Ordinal)), "close the announcement");
+            Host.RunFrames(10);
+            Assert.False(unlock.isOpen);
+        }
+
+        BackAsksToQuit("the lobby");
+        foreach ((string tab, KVPopup popup) in new (string, KVPopup)[] { ("Shop", popups.shopPopup!), ("Hero", popups.lobbyHeroPopup!), ("Relic", popups.lobbyRelicPopup!) })
+        {
+            TapNamed("FooterTab_" + tab, "the " + tab + " tab");
+            Host.RunFrames(10);
+            Assert.True(popup.isOpen, "the " + tab + " tab opens its screen");
+            Back("the " + tab + " tab", () => !popup.isOpen);
+        }
+
+        BackAsksToQuit("the lobby after its tabs");
+
+        // The next chapter is closed and says what opens it.
+        var stage = LobbyStageSelectManager.TryGet()!;
+        TapNamed("NextChapter", "the next chapter");
+        Host.RunFrames(10);
+        Assert.True(stage.chapterLockedObj!.ActiveInHierarchy, "the second chapter is locked");
+        (int needChapter, int needTier) = CORE_CONFIG.GetChapterUnlockCondition(2);
+        Assert.Equal(SRTools.GetLocalizedString("CHAPTER_TITLE_" + needChapter) + " · " + SRTools.GetLocalizedString("CHAPTER_TIER_" + needTier),
+            stage.chapterLockedNeedChapterText!.Text);
+        Assert.True(stage.chapterLockedNeedChapterText.GameObject.ActiveInHierarchy && stage.chapterLockedTierIcon!.GameObject.ActiveInHierarchy);
+        Assert.Equal("ChapterTier_" + needTier, stage.chapterLockedTierIcon.Sprite);
+        TapNamed("PrevChapter", "back to the first chapter");
+        Host.RunFrames(10);
+
+
+        // The first chapter battle: its screens, then a give-up and its result.
+        _bed.GiveStamina(20);
+        TapNamed("StartBattleButton", "start the first chapter");
+        PlayUntil(() => InBattle && GeneralUIManager.Instance is { isLoadingShown: false, isFading: false } && BattleManager.Instance.currentBattleStatus == BattleStatus.BattleIng,
+            "the first chapter battle");
+        Host.RunFrames(30);
+        // Pets are not unlocked yet: none stands in the strip.
+        Assert.False(PlayerManager.Instance.IsPetEnabled());
+        Assert.All(BattlePetManager.Instance.battleObjectPets, p => Assert.False(p.GameObject.ActiveInHierarchy, "a pet stands in the battle while pets are locked"));
+        BackAsksToQuit("the battle");
+        // One coin look: the loot and reward coins wear the purse's gold.
+        Color purse = EngineRuntime.RequireCurrent().FindAll<Image>().First(i => i.GameObject.Name == "CoinIcon" && i.GameObject.ActiveInHierarchy).Color;
+        foreach (string coin in BattleFigures.COIN_SPRITES) Assert.Equal(purse, PlaceholderArt.For(coin).Fill);
+        var drawer = BattleDrawerManager.Instance;
+        TapNamed("DrawerButton", "the battle's menu");
+        Assert.True(drawer.isDrawerOpened);
+        Back("the battle's menu", () => !drawer.isDrawerOpened);
+        var battlePopups = BattleScenePopupManager.TryGet()!;
+        TapNamed("DrawerButton", "the battle's menu");
+        TapNamed("Drawer_DealingStatus", "the damage meter");
+        Host.RunFrames(5);
+        Assert.True(battlePopups.dealingStatusPopup!.isOpen, "the damage meter opens");
+        Back("the damage meter", () => !battlePopups.dealingStatusPopup.isOpen);
+        if (drawer.isDrawerOpened) Back("the battle's menu under the damage meter", () => !drawer.isDrawerOpened);
+
+        // Settings open at the first press, in view over the menu.
+        TapNamed("DrawerButton", "the battle's menu");
+        TapNamed("Drawer_Settings", "the battle's settings");
+        Host.RunFrames(5);
+        var settings = battlePopups.battleSettingsPopup!;
+        Assert.True(settings.isOpen, "the settings open at the first press");
+        Assert.True(Reachable(SceneBed.ButtonNamed("SettingsCloseButton")), "the settings are covered at their close button by "
+            + Path(UiSystem.Current?.RaycastUI(UiQuery.ScreenCenter(SceneBed.ButtonNamed("SettingsCloseButton")))));
+        Back("the battle's settings", () => !settings.isOpen);
+        if (drawer.isDrawerOpened) Back("the battle's menu under the settings", () => !drawer.isDrawerOpened);
+
+        TapNamed("DrawerButton", "the battle's menu");
+        TapNamed("Drawer_EndBattle", "give up");
+        Host.RunFrames(3);
+        Assert.True(Confirm.isOpen, "giving up asks first");
+        BattleResultPopup.LEADERBOARD_WAIT_SECONDS = 10f;
+        TapNamed("ConfirmButton", "give up");
+        var result = battlePopups.battleResultPopup!;
+        _bed.RunUntil(() => result.isOpen, "the result screen");
+        // On the local backend the answers come at once: the reveal plays in view, not under the loading cover.
+        int covered = 0, frames = 0;
+        while (!result.isRevealDone && frames < 1200)
+        {
+            _bed.Save.Backend.Poll();
+            Host.RunFrames(1);
+            frames++;
+            if (GeneralUIManager.Instance.isLoadingShown) covered++;
+        }
+
+        Assert.True(result.isRevealDone, "the result reveal ends");
+        Assert.True(covered <= 6, "the result screen stayed " + covered + " of its " + frames + " reveal frames under the loading cover");
+        Assert.InRange(frames, 50, 200);
+        Host.RunFrames(30);
+        Back("the result screen", () => !result.isOpen || !SceneBed.Loaded(SceneType.Vantic_BattleScene) || Confirm.isOpen);
+    }
+
     [Fact]
     public void A_new_player_plays_the_four_tutorial_battles_and_claims_each_stage_reward_once()
     {
         PlayerManager player = PlayerManager.Instance;
+        ServerManager.Instance.myNickName = "Tester";
         _bed.GiveStamina(20);
         player.SetPlayingInfo(BattleType.Tutorial, 1);
         _bed.GoTo(SceneType.Vantic_BattleScene);
@@ -325,10 +530,16 @@ public sealed class FirstSessionTests : IDisposable
         }
 
         Assert.Equal(4, _claims);
+        PlayUntil(() => InLobby && player.tutorialDoneIdx >= 12 && !LobbyTutorialManager.TryGet()!.isTutorialIng
+            && EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is not { isOpen: true }, "the way into the first chapter");
+        PressBackOnEveryScreenOfTheFirstChapter();
+
         // The summon lesson ran the scripted first summon once, with the mythic hero it promises.
         Assert.Equal(1, _summonShowsEnded);
         Assert.Equal(1, PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX));
         Assert.Contains("TUT_003_CongratMythicHero", _linesShown);
+        Assert.Contains("TUT_010_LuckInfo", _linesShown);
+        Assert.Subset(_linesShown, new HashSet<string> { "TUT_007_ItemInfo1", "TUT_007_ItemInfo2", "TUT_007_ItemMerge", "TUT_007_EquipDone" });
         Assert.Equal(new[] { "TUT_001_3StarRefresh1", "TUT_001_3StarRefresh2", "TUT_001_3StarRefresh3", "TUT_004_ShopRefresh1", "TUT_004_ShopRefresh2", "TUT_004_ShopRefresh3", "TUT_004_ShopRefresh4" },
             _plannedOffersSeen);
         Assert.True(_heldShopLevels > 1, "holding the circled buy-exp control repeats the purchase");

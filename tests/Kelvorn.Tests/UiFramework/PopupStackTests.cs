@@ -75,6 +75,54 @@ public class PopupStackTests : UiFrameworkTestBase
         Assert.Empty(Stack);
     }
 
+    public static TheoryData<string> StaleTops => new() { "destroyed while open", "hidden with its parent", "pushed but never opened" };
+
+    /// <summary>
+    /// A view on top of the stack that can no longer close itself (gone with its scene, hidden with its parent, or
+    /// pushed by an opening that did not happen) must not swallow the back key for the rest of the run.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StaleTops))]
+    public void A_top_view_that_cannot_answer_does_not_block_the_back_key(string how)
+    {
+        var below = AddPopup<KVPopup>("Below");
+        below.OpenPopup();
+        var parent = new GameObject("Parent", Popups.Transform);
+        parent.AddComponent<RectTransform>().Stretch();
+        var stale = new GameObject("Stale", parent.Transform).AddComponent<KVPopup>();
+        stale.GameObject.AddComponent<RectTransform>().Stretch();
+        stale.GameObject.SetActive(false);
+        switch (how)
+        {
+            case "destroyed while open":
+                stale.OpenPopup();
+                GameObject.Destroy(parent);
+                break;
+            case "hidden with its parent":
+                stale.OpenPopup();
+                parent.SetActive(false);
+                break;
+            default:
+                StackableUIManager.Instance.PushToUIStack(stale);
+                break;
+        }
+
+        PressBack();
+        Assert.False(below.isOpen, "the popup under the stale view closes");
+        PressBack();
+        Assert.True(Popups.confirmPopup!.isOpen, "then the back key asks to quit");
+        PressBack();
+        Assert.False(Popups.confirmPopup.isOpen);
+        Assert.DoesNotContain(Stack, v => v.IsDestroyed);
+
+        if (how != "hidden with its parent") return;
+        // Shown again, the hidden popup answers the back key again.
+        parent.SetActive(true);
+        PressBack();
+        Assert.False(stale.isOpen);
+        Assert.Empty(Stack);
+    }
+
     [Fact]
     public void Opening_an_open_popup_pushes_once_and_views_pushed_twice_leave_one_at_a_time()
     {

@@ -108,7 +108,10 @@ public static class BattleFigures
         DefineUnits();
     }
 
-    /// <summary>The figures that need no data: enemies, bosses, star pips, cells and range circles.</summary>
+    /// <summary>The sprites that stand for the battle's coin.</summary>
+    public static readonly string[] COIN_SPRITES = { "BattleReward_Coin", "Icon_LootCoin" };
+
+    /// <summary>The figures that need no data: enemies, bosses, star pips, cells, coins and range circles.</summary>
     public static void DefineUnits()
     {
         PlaceholderArt.Define(ENEMY_SPRITE, EnemyFigure);
@@ -118,6 +121,9 @@ public static class BattleFigures
             new PlaceholderFigure(PlaceholderShape.RoundedBox, new Color(0.62f, 0.68f, 0.85f), new Color(0.2f, 0.28f, 0.42f), ""));
         PlaceholderArt.Define(LUCKY_STONE_SPRITE,
             new PlaceholderFigure(PlaceholderShape.Diamond, COLOR_PRESET.VELQUIN_COLOR_CYAN[3], new Color(0.05f, 0.3f, 0.35f), ""));
+        // A battle coin looks the same wherever it shows (the HUD's purse, loot, wave rewards): a gold piece.
+        var coin = new PlaceholderFigure(PlaceholderShape.RoundedBox, COLOR_PRESET.GOLD, new Color(0.55f, 0.4f, 0.08f), "");
+        foreach (string sprite in COIN_SPRITES) PlaceholderArt.Define(sprite, coin);
         // Blasts and shots carry no label: a word on every hit would bury the board.
         PlaceholderArt.Define(EXPLOSION_SPRITE,
             new PlaceholderFigure(PlaceholderShape.Star, new Color(1f, 0.62f, 0.2f, 0.85f), new Color(0.55f, 0.2f, 0.05f, 0.85f), ""));

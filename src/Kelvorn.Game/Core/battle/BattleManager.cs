@@ -180,6 +180,11 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
         flow.SetTimeScalePlaySpeedDelta(1);
         flow.SetTimeScaleSlowDelta(1);
         bool cleared = currentBattleStatus == BattleStatus.BattleCleared;
+        if (cleared)
+        {
+            RemoveSlainEnemies();
+        }
+
         PlayerManager.Instance.SetWasLastBattleDefeated(!cleared);
         if (!cleared)
         {
@@ -356,6 +361,19 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
                 }
 
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A cleared board keeps no remains: the enemies slain by the last hits (the boss among them) would otherwise
+    /// stand on the path through the slowed end of the battle and its closing words.
+    /// </summary>
+    public static void RemoveSlainEnemies()
+    {
+        if (BattlePoolingManager.Instance.battleObjectEnemyPooler?.pooledObjects is not { } enemies) return;
+        foreach (GameObject enemy in enemies.ToArray())
+        {
+            if (enemy.ActiveInHierarchy && enemy.GetComponent<BattleObjectHealthEnemy>() is { isDead: true } health) health.Destroy();
         }
     }
 

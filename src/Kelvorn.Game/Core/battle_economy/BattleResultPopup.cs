@@ -287,11 +287,6 @@ public class BattleResultPopup : KVPopup
         outcome = settled;
         rewardGrantCount++;
         int c = settled.chapter, t = settled.tier, max = settled.maxWave, w = settled.wave, pb = settled.previousBestWave;
-        if (settled.postsStarted > 0)
-        {
-            GeneralUIManager.Instance.IsLoading(true, 0.75f);
-        }
-
         if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[c];
         if (ribbonIconImage is not null) ribbonIconImage.Sprite = "ChapterIcon_" + c.ToString(SRTools.usCulture);
         SetText(ribbonText, SRTools.GetLocalizedString("CHAPTER_TITLE_" + c.ToString(SRTools.usCulture)));
@@ -338,12 +333,13 @@ public class BattleResultPopup : KVPopup
         // Wave bar.
         int shownWave = Math.Min(w, max);
         float target = (float)shownWave / max;
-        for (float elapsed = 0; elapsed < 0.8f; elapsed += 0.01f)
+        // The bar fills over 0.8 s of real time, however many frames that takes.
+        for (float elapsed = 0; elapsed < 0.8f; elapsed += Time.UnscaledDeltaTime)
         {
             float f = elapsed / 0.8f;
             if (waveSlider is not null) waveSlider.Value = f * target;
             SetText(waveSliderText, ((int)(f * shownWave)).ToString(SRTools.usCulture) + " / " + max.ToString(SRTools.usCulture));
-            yield return new WaitRealSeconds(0.01f);
+            yield return null;
         }
 
         if (waveSlider is not null) waveSlider.Value = target;
@@ -367,9 +363,12 @@ public class BattleResultPopup : KVPopup
         }
 
         // The screen waits while the service settles the leaderboard answers (it gives up after its time-out).
+        // The loading cover comes only for answers still missing once the reveal is over: the posts went out
+        // before it, and a cover over the whole reveal would hide the result the player came for.
         float waitStart = Time.RealTimeSinceStart;
         while (!service.ArePostsSettled(settled, Time.RealTimeSinceStart - waitStart, LEADERBOARD_WAIT_SECONDS))
         {
+            GeneralUIManager.Instance.IsLoading(true, 0.75f);
             yield return null;
         }
 

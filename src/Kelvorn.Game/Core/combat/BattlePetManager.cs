@@ -10,13 +10,10 @@ public interface IBattlePetLoadout
     IReadOnlyList<int> GetEquippedPets();
 }
 
-/// <summary>
-/// Where the battle reads the equipped pets. The lobby's pet equipment fills <see cref="source"/>; until it does,
-/// a preset team stands in so the pets' battle skills can be played.
-/// </summary>
+/// <summary>Where the battle reads the equipped pets: the lobby's pet equipment.</summary>
 public static class BattlePetLoadout
 {
-    /// <summary>Tier 3 pets: a rabbit and a cat with active skills, a hen and a turtle with always-on ones; one slot empty.</summary>
+    /// <summary>Tier 3 pets: a rabbit and a cat with active skills, a hen and a turtle with always-on ones; one slot empty (for tools and benchmarks).</summary>
     public static readonly int[] PRESET = { 3, 13, 33, 28, 0 };
 
     public static IBattlePetLoadout source { get; set; } = new EquippedBattlePetLoadout();
@@ -30,21 +27,15 @@ public sealed class PresetBattlePetLoadout : IBattlePetLoadout
 }
 
 /// <summary>
-/// The player's equipped pets, the same list the battle's pet bonuses are read from; the preset team while no
-/// slot holds a pet.
+/// The player's equipped pets, the same list the battle's pet bonuses are read from. A player who has not unlocked
+/// pets brings none, and empty slots stay empty.
 /// </summary>
 public sealed class EquippedBattlePetLoadout : IBattlePetLoadout
 {
-    public IReadOnlyList<int> GetEquippedPets()
-    {
-        List<int> equipped = PropertyManager.Instance.petEquippedList;
-        foreach (int petIdx in equipped)
-        {
-            if (petIdx > 0) return equipped.ToArray();
-        }
+    private static readonly int[] None = new int[PropertyManager.PET_SLOT_COUNT];
 
-        return BattlePetLoadout.PRESET;
-    }
+    public IReadOnlyList<int> GetEquippedPets() =>
+        PlayerManager.Instance.IsPetEnabled() ? PropertyManager.Instance.petEquippedList.ToArray() : None;
 }
 
 /// <summary>

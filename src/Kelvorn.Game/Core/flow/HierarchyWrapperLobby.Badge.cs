@@ -91,3 +91,19 @@ public sealed partial class HierarchyWrapperLobby
         return !dot.IsDestroyed && dot.GameObject.ActiveInHierarchy ? dot : null;
     }
 }
+
+/// <summary>
+/// The lock over a footer tab hides the tab's badge while it is shown: a closed tab promises nothing to collect.
+/// The badge comes back as it was when the lock goes.
+/// </summary>
+public sealed class TabLockHidesBadge : Component
+{
+    public GameObject? badge;
+
+    protected override void OnShown() => badge?.SetActive(false);
+
+    protected override void OnHidden()
+    {
+        if (badge is { IsDestroyed: false }) badge.SetActive(true);
+    }
+}

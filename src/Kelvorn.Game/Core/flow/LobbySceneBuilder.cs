@@ -192,6 +192,12 @@ public static class LobbySceneBuilder
         SceneUi.LabelOf(stage.startBattleButton.GetComponent<Button>()!).FontSize = 64;
 
         stage.chapterLockedObj = SceneUi.Text(c0, "ChapterLocked", SceneUi.Tr("LOCKED", "Locked"), 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
+        // A closed chapter says what opens it: the tier to reach, and the chapter it is reached in.
+        Transform locked = stage.chapterLockedObj.Transform;
+        stage.chapterLockedTierIcon = Ui.CreateImage(locked, "NeedTierIcon", Color.White, new Vector2(90, 90));
+        stage.chapterLockedTierIcon.RectTransform.Place(SceneUi.Centre, new Vector2(90, 90), new Vector2(-330, -90));
+        stage.chapterLockedTierIcon.RaycastTarget = false;
+        stage.chapterLockedNeedChapterText = SceneUi.Text(locked, "NeedChapter", "", 36, new Vector2(620, 60), new Vector2(50, -90));
         stage.chapterLockedObj.SetActive(false);
         stage.chapterNotYetObj = SceneUi.Text(c0, "ChapterNotYet", SceneUi.Tr("UNLOCK_SOON", "Coming soon"), 48, new Vector2(700, 80), new Vector2(0, -300)).GameObject;
         stage.chapterNotYetObj.SetActive(false);
@@ -372,7 +378,12 @@ public static class LobbySceneBuilder
             if (type == LobbyFooterType.Battle) lobby.mainButtonNotification = Dot(tab.Transform, "MainButtonNotification", new Vector2(80, 55));
             else BuildTabLock(tab.Transform, type, lobby);
             // The shop's badge (free offers, keys, tickets) sits on its tab, over the lock like the battle tab's.
-            if (type == LobbyFooterType.Shop) lobby.shopButtonNotification = Dot(tab.Transform, "ShopButtonNotification", new Vector2(80, 55));
+            if (type == LobbyFooterType.Shop)
+            {
+                lobby.shopButtonNotification = Dot(tab.Transform, "ShopButtonNotification", new Vector2(80, 55));
+                // While the tab is locked its badge is hidden.
+                if (lobby.shopButtonLockedObj is { } shopLock) shopLock.AddComponent<TabLockHidesBadge>().badge = lobby.shopButtonNotification.GameObject;
+            }
         }
 
         focus.Transform.LocalPosition = manager.lobbyFooterButtonRectTransforms[(int)LobbyFooterType.Battle].LocalPosition;

@@ -78,6 +78,8 @@ public class KVPopup : Component, IStackableUI, SREventListener<GeneralEvent>
 
     protected override void OnDestroyed()
     {
+        // A popup that goes with its scene while open must not stay on the back-button stack.
+        StackableUIManager.Registered?.RemoveAllFromUIStack(this);
         SceneRegistries.Of(Runtime).RemovePopup(this);
         if (this is ILobbyNoticeListener listener && EngineRuntime.Current is { } runtime)
         {
@@ -185,10 +187,52 @@ public class StackableUIManager : SRSingleton<StackableUIManager>
         }
     }
 
+    /// <summary>Takes every occurrence of a view off the stack (a view that is going away for good).</summary>
+    public void RemoveAllFromUIStack(Component view)
+    {
+        while (uiStack.Remove(view))
+        {
+            SRTools.Log("Removed : " + view.GetType().Name);
+        }
+    }
+
+    /// <summary>
+    /// Whether a view on the stack can still answer the back key. A destroyed view (gone with its scene) cannot, nor
+    /// can a popup that is not open: one whose opening failed, or one hidden with its parent, cannot close itself and
+    /// would hold the top of the stack for the rest of the run.
+    /// </summary>
+    public static bool IsLive(Component view) =>
+        !view.IsDestroyed && !view.GameObject.IsDestroyed && (view is not KVPopup popup || popup.isOpen);
+
+    /// <summary>
+    /// The top view that can answer the back key; destroyed views met on the way are dropped, and popups that are not
+    /// open are passed by (they keep their place and answer again once shown).
+    /// </summary>
+    public Component? LiveTop()
+    {
+        for (int i = uiStack.Count - 1; i >= 0; i--)
+        {
+            Component view = uiStack[i];
+            if (view.IsDestroyed || view.GameObject.IsDestroyed)
+            {
+                uiStack.RemoveAt(i);
+                SRTools.Log("Removed : " + view.GetType().Name);
+                continue;
+            }
+
+            if (IsLive(view))
+            {
+                return view;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Asks the top view to close; the view takes itself off the stack when it does.</summary>
     public void PopUIStack()
     {
-        if (uiStack.Count == 0 || uiStack[^1] is not IStackableUI top)
+        if (LiveTop() is not IStackableUI top)
         {
             return;
         }
@@ -216,7 +260,8 @@ public class StackableUIManager : SRSingleton<StackableUIManager>
             return;
         }
 
-        if (uiStack.Count > 0)
+        // Views that can no longer answer count as gone: the key then reaches what is shown.
+        if (LiveTop() is not null)
         {
             PopUIStack();
             AudioManager.Instance.PlayUiSound(KVPopup.CLOSE_SOUND);

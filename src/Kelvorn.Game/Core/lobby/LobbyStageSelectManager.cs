@@ -187,7 +187,9 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
             if (!notYet)
             {
                 if (chapterLockedTierIcon is not null) chapterLockedTierIcon.Sprite = TierSprite(needTier);
-                SetText(chapterLockedNeedChapterText, SRTools.GetLocalizedString("CHAPTER_TITLE_" + N(needChapter)));
+                // The chapter and the tier to reach in it, in words as well as by the tier's badge.
+                SetText(chapterLockedNeedChapterText, SRTools.GetLocalizedString("CHAPTER_TITLE_" + N(needChapter)) + " · "
+                    + SRTools.GetLocalizedString("CHAPTER_TIER_" + N(needTier)));
             }
 
             ShowStartArea(false);

@@ -94,6 +94,9 @@ public class NicknameAndPolicyPopup : KVPopup
 
     public void OnClickNicknameConfirmButton()
     {
+        // The press took the keyboard from the field: it goes back, so a refused name is corrected where it stands
+        // (an accepted one closes the popup, and the field with it).
+        nicknameInputText?.ActivateInputField();
         string input = nicknameInput;
         if (!IsConfirmableLength(input)) return;
         if (!AssetManager.CheckNickNamePolicy(input))

@@ -316,6 +316,9 @@ public partial class BattleTutorialManager : TutorialStepPlayer<BattleTutorialMa
                 break;
             case "TUT_010_InformLuckyStone":
                 hud?.EnableUserInterface(BattleUserInterfaceType.LuckyStoneStatusWrapper, true);
+                // The lesson goes on to the lucky draw: its button opens with the stones that pay for it.
+                if (hud is not null && hud.battleBottomButtons.Length > (int)BattleBottomButtonType.Luck)
+                    hud.battleBottomButtons[(int)BattleBottomButtonType.Luck].SetStatus(BattleBottomButtonsStatus.Default);
                 break;
         }
     }
