@@ -266,6 +266,13 @@ public static class LobbySceneBuilder
             icon.iconImage = b.TargetGraphic as Image;
             icon.SetIconType(type);
             built[type] = b.GameObject;
+            if (type == LobbyIconType.HotDealShop)
+            {
+                // The countdown to the first running offer's end sits over the name.
+                var countdown = SceneUi.Text(b.Transform, "HotDealRemainingTime", "", 26, new Vector2(170, 36), new Vector2(0, -82));
+                countdown.Bold = true;
+                HotDealManager.Instance.remainingTimeText = countdown;
+            }
         }
 
         return built;
@@ -408,7 +415,8 @@ public static class LobbySceneBuilder
         registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
         yield return "popups: summon";
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
-        yield return "popups: hero collection";
+        HotDealScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: hero collection, hot deals";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
