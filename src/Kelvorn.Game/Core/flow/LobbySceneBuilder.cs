@@ -409,14 +409,15 @@ public static class LobbySceneBuilder
         yield return "popups: tier, pet and relic screens";
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
+        // The offers sell through the store's sheet, which must lie over them.
+        HotDealScreensBuilder.BuildInto(registry, canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
         yield return "popups: shop";
         registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);
         registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
         yield return "popups: summon";
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
-        HotDealScreensBuilder.BuildInto(registry, canvas.Transform);
-        yield return "popups: hero collection, hot deals";
+        yield return "popups: hero collection";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
