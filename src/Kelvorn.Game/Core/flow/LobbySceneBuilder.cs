@@ -409,7 +409,8 @@ public static class LobbySceneBuilder
         yield return "popups: tier, pet and relic screens";
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
-        // The offers sell through the store's sheet, which must lie over them.
+        // The memberships screen opens its lapse deal over it; both sell through the store's sheet, which lies over them.
+        registry.vipPopup = VipScreenBuilder.Build(canvas.Transform);
         HotDealScreensBuilder.BuildInto(registry, canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
         yield return "popups: shop";
