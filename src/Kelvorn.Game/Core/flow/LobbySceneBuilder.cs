@@ -73,6 +73,7 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.FirstPurchaseEvent, LobbyIconType.FirstPurchase),
             (LobbyInterfaceWrapperType.HotDealShop, LobbyIconType.HotDealShop),
             (LobbyInterfaceWrapperType.CumulativePurchaseEvent, LobbyIconType.CumulativePurchaseEvent),
+            (LobbyInterfaceWrapperType.NewbiePacakge, LobbyIconType.NewbiePackage),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
         // The summon wrapper holds the hero summon button and the featured summon's icon, shown and hidden together.
@@ -92,6 +93,13 @@ public static class LobbySceneBuilder
         {
             first.notiObj = DotOf(LobbyIconType.FirstPurchase);
             lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.FirstPurchaseEventPopup, first.notiObj);
+        }
+
+        if (popups.newbiePackagePopup is { } newbie)
+        {
+            newbie.notiObj = DotOf(LobbyIconType.NewbiePackage);
+            lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.NewbiePackageRewardAll, newbie.notiObj);
+            if (newbie.remainingTimeText is { } saleLeft) lobby.newbiePackageRemainingTimeTexts.Add(saleLeft);
         }
 
         if (popups.cumulativePurchaseEventPopup is { } cumulative)
@@ -273,6 +281,7 @@ public static class LobbySceneBuilder
             (LobbyIconType.HotDealShop, "Hot deal", right, 1),
             (LobbyIconType.PickupSummon, "Pickup", right, 2),
             (LobbyIconType.CumulativePurchaseEvent, "Event", right, 3),
+            (LobbyIconType.NewbiePackage, "Newcomer", left, 3),
         };
         foreach (var (type, label, column, row) in icons)
         {
@@ -286,10 +295,12 @@ public static class LobbySceneBuilder
             icon.iconImage = b.TargetGraphic as Image;
             icon.SetIconType(type);
             built[type] = b.GameObject;
-            if (type is LobbyIconType.FirstPurchase or LobbyIconType.CumulativePurchaseEvent)
+            if (type is LobbyIconType.FirstPurchase or LobbyIconType.CumulativePurchaseEvent or LobbyIconType.NewbiePackage)
                 icon.notification = Dot(b.Transform, "IconNotification", new Vector2(50, 50));
             if (type == LobbyIconType.CumulativePurchaseEvent)
                 lobby.cumulativePurchaseEventRemainingTimeTexts.Add(SceneUi.Text(b.Transform, "EventRemainingTime", "", 24, new Vector2(170, 36), new Vector2(0, -82)));
+            if (type == LobbyIconType.NewbiePackage)
+                lobby.newbiePackageRemainingTimeTexts.Add(SceneUi.Text(b.Transform, "NewbieRemainingTime", "", 24, new Vector2(170, 36), new Vector2(0, -82)));
             if (type == LobbyIconType.HotDealShop)
             {
                 // The countdown to the first running offer's end sits over the name.
@@ -436,6 +447,7 @@ public static class LobbySceneBuilder
         // The memberships screen opens its lapse deal over it; both sell through the store's sheet, which lies over them.
         registry.vipPopup = VipScreenBuilder.Build(canvas.Transform);
         PurchaseEventScreensBuilder.BuildInto(registry, canvas.Transform);
+        registry.newbiePackagePopup = NewbiePackageScreenBuilder.Build(canvas.Transform);
         HotDealScreensBuilder.BuildInto(registry, canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
         yield return "popups: shop";
