@@ -194,10 +194,11 @@ public class ShopListIndexHotDeal : ShopListIndex
         mark?.SetActive(saving);
         if (saving && markText is not null)
             markText.Text = ShopListIndex.Localized("N_PERCENT_OFF", "{0}% OFF").Replace("{0}", ((int)Math.Round((1 - now / before) * 100)).ToString(SRTools.usCulture));
+        // The undiscounted price only beside a real saving (a store that does not sell it shows none).
         if (beforeText is not null)
         {
-            beforeText.GameObject.SetActive(true);
-            beforeText.Text = PurchaseManager.GetLocalizedPriceString(product.iapProductIdBeforeDc);
+            beforeText.GameObject.SetActive(saving);
+            if (saving) beforeText.Text = PurchaseManager.GetLocalizedPriceString(product.iapProductIdBeforeDc);
         }
     }
 

@@ -16,10 +16,10 @@ public static class VipScreenBuilder
     {
         var (popup, panel) = SceneUi.PopupFrame<VipPopup>(parent, "VipPopup", new Vector2(1040, 1560));
         var t = panel.Transform;
-        SceneUi.Text(t, "TitleText", SceneUi.Tr("MEMBERSHIPS", "Memberships"), 56, new Vector2(900, 90), new Vector2(0, 710)).Bold = true;
-        popup.applyDaysInfoText = SceneUi.Text(t, "ApplyDaysInfo", "", 30, new Vector2(900, 50), new Vector2(0, 640));
-        Section(t, popup, popup.vip, "VIP", GemColor, SceneUi.Tr("GEM", "Gems"), new Vector2(0, 330), popup.OnClickPurchaseVipButton, popup.OnClickVipHotDealButton, "Vip");
-        Section(t, popup, popup.vvip, "VVIP", StoneColor, SceneUi.Tr("MYTHIC_STONE", "Mythic stones"), new Vector2(0, -330), popup.OnClickPurchaseVVipButton, popup.OnClickVVipHotDealButton, "VVip");
+        SceneUi.Text(t, "TitleText", SceneUi.Tr("MEMBERSHIPS", "Memberships"), 56, new Vector2(900, 80), new Vector2(0, 725)).Bold = true;
+        popup.applyDaysInfoText = SceneUi.Text(t, "ApplyDaysInfo", "", 30, new Vector2(900, 50), new Vector2(0, 652));
+        Section(t, popup, popup.vip, "VIP", GemColor, SceneUi.Tr("GEM", "Gems"), new Vector2(0, 300), popup.OnClickPurchaseVipButton, popup.OnClickVipHotDealButton, "Vip");
+        Section(t, popup, popup.vvip, "VVIP", StoneColor, SceneUi.Tr("MYTHIC_STONE", "Mythic stones"), new Vector2(0, -340), popup.OnClickPurchaseVVipButton, popup.OnClickVVipHotDealButton, "VVip");
         SceneUi.Button(t, "VipClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 100), new Vector2(0, -710), () => popup.ClosePopup());
         return popup;
     }
