@@ -281,7 +281,7 @@ public static class LobbySceneBuilder
             (LobbyIconType.HotDealShop, "Hot deal", right, 1),
             (LobbyIconType.PickupSummon, "Pickup", right, 2),
             (LobbyIconType.CumulativePurchaseEvent, "Event", right, 3),
-            (LobbyIconType.NewbiePackage, "Newcomer", left, 3),
+            (LobbyIconType.NewbiePackage, "Newcomer", right, 4),
         };
         foreach (var (type, label, column, row) in icons)
         {

@@ -20,13 +20,15 @@ public static class NewbiePackageScreenBuilder
         for (int i = 0; i < NewbiePackagePopup.TAB_COUNT; i++)
         {
             int tab = i + 1;
-            var focus = SceneUi.Panel(t, "TabFocus_" + i, FocusColor, new Vector2(310, 164), new Vector2(-330 + 330 * i, 540));
+            // The tab's holder keeps its highlight with it, shown and hidden together.
+            var holder = SceneUi.Node(t, "NewbieTabHolder_" + tab, new Vector2(310, 220), new Vector2(-330 + 330 * i, 540));
+            var focus = SceneUi.Panel(holder.Transform, "TabFocus", FocusColor, new Vector2(310, 164), Vector2.Zero);
             focus.RaycastTarget = false;
             popup.tabFocusedRectTransforms.Add(focus.RectTransform);
-            var b = SceneUi.Button(t, "NewbieTab_" + tab, SceneUi.Tr("NEWBIE_TAB_" + tab, "Package " + tab), TabColor, new Vector2(300, 150), new Vector2(-330 + 330 * i, 540), () => popup.OnClickTab(tab));
+            var b = SceneUi.Button(holder.Transform, "NewbieTab_" + tab, SceneUi.Tr("NEWBIE_TAB_" + tab, "Package " + tab), TabColor, new Vector2(300, 150), Vector2.Zero, () => popup.OnClickTab(tab));
             SceneUi.LabelOf(b).RectTransform.Place(SceneUi.Centre, new Vector2(290, 60), new Vector2(0, 30));
             popup.tabPriceTexts.Add(SceneUi.Text(b.Transform, "TabPrice", "", 30, new Vector2(290, 50), new Vector2(0, -35)));
-            popup.tabObjs.Add(b.GameObject);
+            popup.tabObjs.Add(holder.GameObject);
             var dot = Badge(b.Transform, new Vector2(130, 60));
             popup.tabNotiObjs.Add(dot);
         }
