@@ -74,6 +74,7 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.HotDealShop, LobbyIconType.HotDealShop),
             (LobbyInterfaceWrapperType.CumulativePurchaseEvent, LobbyIconType.CumulativePurchaseEvent),
             (LobbyInterfaceWrapperType.NewbiePacakge, LobbyIconType.NewbiePackage),
+            (LobbyInterfaceWrapperType.DirectPackage, LobbyIconType.DirectPackage),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
         // The summon wrapper holds the hero summon button and the featured summon's icon, shown and hidden together.
@@ -101,6 +102,8 @@ public static class LobbySceneBuilder
             lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.NewbiePackageRewardAll, newbie.notiObj);
             if (newbie.remainingTimeText is { } saleLeft) lobby.newbiePackageRemainingTimeTexts.Add(saleLeft);
         }
+
+        if (popups.directPackagePopup is { remainingTimeText: { } directLeft }) DirectPackageManager.Instance.remainingTimeTextList.Add(directLeft);
 
         if (popups.cumulativePurchaseEventPopup is { } cumulative)
         {
@@ -282,6 +285,7 @@ public static class LobbySceneBuilder
             (LobbyIconType.PickupSummon, "Pickup", right, 2),
             (LobbyIconType.CumulativePurchaseEvent, "Event", right, 3),
             (LobbyIconType.NewbiePackage, "Newcomer", right, 4),
+            (LobbyIconType.DirectPackage, "Package", right, 5),
         };
         foreach (var (type, label, column, row) in icons)
         {
@@ -301,6 +305,13 @@ public static class LobbySceneBuilder
                 lobby.cumulativePurchaseEventRemainingTimeTexts.Add(SceneUi.Text(b.Transform, "EventRemainingTime", "", 24, new Vector2(170, 36), new Vector2(0, -82)));
             if (type == LobbyIconType.NewbiePackage)
                 lobby.newbiePackageRemainingTimeTexts.Add(SceneUi.Text(b.Transform, "NewbieRemainingTime", "", 24, new Vector2(170, 36), new Vector2(0, -82)));
+            if (type == LobbyIconType.DirectPackage)
+            {
+                // A lobby built before left its texts behind when it went.
+                DirectPackageManager.Instance.remainingTimeTextList.RemoveAll(static text => text.IsDestroyed);
+                DirectPackageManager.Instance.remainingTimeTextList.Add(SceneUi.Text(b.Transform, "DirectRemainingTime", "", 24, new Vector2(170, 36), new Vector2(0, -82)));
+            }
+
             if (type == LobbyIconType.HotDealShop)
             {
                 // The countdown to the first running offer's end sits over the name.
@@ -448,6 +459,7 @@ public static class LobbySceneBuilder
         registry.vipPopup = VipScreenBuilder.Build(canvas.Transform);
         PurchaseEventScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.newbiePackagePopup = NewbiePackageScreenBuilder.Build(canvas.Transform);
+        registry.directPackagePopup = DirectPackageScreenBuilder.Build(canvas.Transform);
         HotDealScreensBuilder.BuildInto(registry, canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
         yield return "popups: shop";
