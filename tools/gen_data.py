@@ -941,8 +941,8 @@ def build_products(hero_info):
     add("SHP_030", "shop_pet_30", "Gem", 1800, "Weekly", 3, "PetRecruitTicket/10/")
     add("SHP_031", "shop_pet_31", "Gold", 20000, "Daily", 1, "Petstone1/5/")
     # VIP section.
-    add("VIP_000", "tv_vip_0", "IAP", 10, "Normal", 0, "Etc/1/VIP", "Etc/1/VIP|Gem/2000/")
-    add("VIP_001", "tv_vvip_1", "IAP", 30, "Normal", 0, "Etc/1/VVIP", "Etc/1/VVIP|MythicStone/50/")
+    add("VIP_000", "tv_vip_0", "IAP", 10, "Normal", 0, "Package/1/VIP_000", "Etc/1/VIP|Gem/2000/")
+    add("VIP_001", "tv_vvip_1", "IAP", 30, "Normal", 0, "Package/1/VIP_001", "Etc/1/VVIP|MythicStone/50/")
     add("VIP_002", "tv_huntpass_2", "IAP", 10, "Normal", 0, "Etc/1/HuntPassPremium")
     add("VIP_003", "tv_seasonpass_3", "IAP", 15, "Normal", 0, "Etc/1/SeasonPassPremium")
     # Etc section: stamina refill and the fame shop.

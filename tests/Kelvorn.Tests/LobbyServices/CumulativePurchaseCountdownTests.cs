@@ -62,7 +62,8 @@ public sealed class CumulativePurchaseCountdownTests : IDisposable
         _lobby.StartCumulativePurchaseEventButtonRemainingTimeRoutine();
         _bed.RunRealSeconds(4.5);
 
-        Assert.Equal(new[] { "open " + AfterEnd }, _popup.Calls);
+        // Opened again, the screen redraws and with it the lobby button.
+        Assert.Equal(new[] { "open " + AfterEnd, "noti " + AfterEnd }, _popup.Calls);
         Assert.True(_popup.isOpen);
         Assert.False(FlowServices.fader.isLoadingShown);
     }

@@ -18,6 +18,7 @@ public class AccumulatedPurchaseEventTests : IDisposable
         Assert.Equal("BEFORE_START/0/0/0", purchaseEvent.GetServerInfoString());
         purchaseEvent.eventStartTimeString = "2025-08-30T00:00:00.0000000Z";
         purchaseEvent.eventIdxOneBased = 1;
+        ServerManager.Instance.myLastServerTime = "2025-08-31T00:00:00.0000000Z"; // inside the cycle's event days
         for (int i = 0; i < SaveAndLoadManager.TABLE_COUNT; i++) _bed.Save.tableRefreshedList[i] = false;
 
         purchaseEvent.SetScore(5, false);

@@ -147,7 +147,9 @@ public sealed class HeroDetailSceneTests : IDisposable
 
         Assert.Equal(1, Goods.GetPropertyLevel(PropertyType.Hero, hero));
         Assert.Equal(0, Goods.GetMonetary(MonetaryType.Gem));
-        Assert.Equal(1, _b.save.uploads);
+        // The purchase uploads, and so does the stone deal it offers once that deal has started (after its server time).
+        _b.bed.RunUntil(() => HotDealManager.Slots().Any(s => s.productIdx == 63), "the stone deal started");
+        Assert.Equal(2, _b.save.uploads);
         Assert.True(HeroCollectionBed.Popups.unlockMythicHeroPopup!.isOpen);
         Assert.Equal(HeroTexts.Name(hero), HeroCollectionBed.Popups.unlockMythicHeroPopup.heroNameText!.Text);
         Assert.False(detail.buyHeroButton.GameObject.ActiveSelf);

@@ -479,8 +479,8 @@ public class BattleResultPopup : KVPopup
     }
 }
 
-/// <summary>The purchase hooks the result screen calls until the shop plugs in.</summary>
+/// <summary>What the result screen hands to the purchase layer: the hot-deal category the next lobby entry offers.</summary>
 public static class PurchaseHooks
 {
-    public static Action<int> setBattleResultHotDealCategory = static _ => { };
+    public static Action<int> setBattleResultHotDealCategory = static category => PurchaseManager.Instance.SetBattleResultHotDealCategory(category);
 }

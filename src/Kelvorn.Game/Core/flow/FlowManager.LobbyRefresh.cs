@@ -203,7 +203,9 @@ public partial class FlowManager
 
         Trace("MembershipHotDeals");
         var hotDeals = HotDealManager.Instance;
-        if (!Screens.isTutorialRunning)
+        bool hotDealPopupOpen = LobbyScenePopupManager.TryGet() is { } shown
+                                && (shown.hotDealProductPopup is { isOpen: true } || shown.hotDealShopPopup is { isOpen: true });
+        if (!Screens.isTutorialRunning && !hotDealPopupOpen)
         {
             if (hotDeals.CanEnrollVVipHotDeal()) hotDeals.EnrollNewHotDealProduct(HOT_DEAL_VVIP_PRODUCT, true);
             else if (hotDeals.CanEnrollVipHotDeal()) hotDeals.EnrollNewHotDealProduct(HOT_DEAL_VIP_PRODUCT, true);

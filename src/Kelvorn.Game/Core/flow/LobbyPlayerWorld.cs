@@ -13,4 +13,13 @@ public class LobbyPlayerWorld : StandalonePlayerWorld
         LobbyScenePopupManager.TryGet()?.changeProfileIconPopup?.EnableProfileIconNotification(iconIdx, true, true);
     public override void StartVipButtonRemainingTimeRoutine() => LobbyNotices.Current.Raise(LobbyNotice.VipButtonTimer, LobbyState.LastServerTime);
     public override void ShowInfoToast(string text) => LobbyState.ShowToast(text, ToastType.INFO);
+
+    /// <summary>A bought newcomer package opens its days in the purchase records.</summary>
+    public override void SetRewardableDays(int packageIdx, int value, bool isTrigger)
+    {
+        var days = new List<int>(PurchaseManager.Instance.newbiePackageRewardableDays);
+        if (packageIdx < 0 || packageIdx >= days.Count) return;
+        days[packageIdx] = value;
+        PurchaseManager.Instance.SetRewardableDays(days, isTrigger);
+    }
 }

@@ -56,6 +56,7 @@ public static class LobbySceneBuilder
         LobbyScenePopupManager? popups = null;
         foreach (var part in BuildPopups(registry => popups = registry)) yield return part;
         if (popups?.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
+        WirePurchaseEventButtons(popups!, icons, lobby);
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
         PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups!);
         if (popups?.eventPopup is { } events) EventScreensBuilder.AddHubButton(lobby, events);
@@ -74,6 +75,9 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.Mission, LobbyIconType.Quest),
             (LobbyInterfaceWrapperType.FirstPurchaseEvent, LobbyIconType.FirstPurchase),
             (LobbyInterfaceWrapperType.HotDealShop, LobbyIconType.HotDealShop),
+            (LobbyInterfaceWrapperType.CumulativePurchaseEvent, LobbyIconType.CumulativePurchaseEvent),
+            (LobbyInterfaceWrapperType.NewbiePacakge, LobbyIconType.NewbiePackage),
+            (LobbyInterfaceWrapperType.DirectPackage, LobbyIconType.DirectPackage),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
         // The summon wrapper holds the hero summon button and the featured summon's icon, shown and hidden together.
@@ -83,6 +87,32 @@ public static class LobbySceneBuilder
         yield return "wiring";
         TutorialSceneParts.AddToLobby(root);
         built?.Invoke(lobby);
+    }
+
+    /// <summary>The purchase-event screens' dots sit on their lobby buttons and roll up into the main button.</summary>
+    private static void WirePurchaseEventButtons(LobbyScenePopupManager popups, Dictionary<LobbyIconType, GameObject> icons, HierarchyWrapperLobby lobby)
+    {
+        KVNotification? DotOf(LobbyIconType type) => icons[type].GetComponent<LobbyIconButton>()?.notification;
+        if (popups.firstPurchaseEventPopup is { } first)
+        {
+            first.notiObj = DotOf(LobbyIconType.FirstPurchase);
+            lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.FirstPurchaseEventPopup, first.notiObj);
+        }
+
+        if (popups.newbiePackagePopup is { } newbie)
+        {
+            newbie.notiObj = DotOf(LobbyIconType.NewbiePackage);
+            lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.NewbiePackageRewardAll, newbie.notiObj);
+            if (newbie.remainingTimeText is { } saleLeft) lobby.newbiePackageRemainingTimeTexts.Add(saleLeft);
+        }
+
+        if (popups.directPackagePopup is { remainingTimeText: { } directLeft }) DirectPackageManager.Instance.remainingTimeTextList.Add(directLeft);
+
+        if (popups.cumulativePurchaseEventPopup is { } cumulative)
+        {
+            cumulative.mainButtonNotification = DotOf(LobbyIconType.CumulativePurchaseEvent);
+            lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.CumulativePurchaseEventMainButton, cumulative.mainButtonNotification);
+        }
     }
 
     private static void MoveKeepingPlace(Transform child, Transform parent)
@@ -318,6 +348,9 @@ public static class LobbySceneBuilder
             (LobbyIconType.FirstPurchase, "First buy", right, 0),
             (LobbyIconType.HotDealShop, "Hot deal", right, 1),
             (LobbyIconType.PickupSummon, "Pickup", right, 2),
+            (LobbyIconType.CumulativePurchaseEvent, "Event", right, 3),
+            (LobbyIconType.NewbiePackage, "Newcomer", right, 4),
+            (LobbyIconType.DirectPackage, "Package", right, 5),
         };
         foreach (var (type, label, column, row) in icons)
         {
@@ -331,6 +364,26 @@ public static class LobbySceneBuilder
             icon.iconImage = b.TargetGraphic as Image;
             icon.SetIconType(type);
             built[type] = b.GameObject;
+            if (type is LobbyIconType.FirstPurchase or LobbyIconType.CumulativePurchaseEvent or LobbyIconType.NewbiePackage)
+                icon.notification = Dot(b.Transform, "IconNotification", new Vector2(50, 50));
+            if (type == LobbyIconType.CumulativePurchaseEvent)
+                lobby.cumulativePurchaseEventRemainingTimeTexts.Add(SceneUi.Text(b.Transform, "EventRemainingTime", "", 24, new Vector2(170, 36), new Vector2(0, -82)));
+            if (type == LobbyIconType.NewbiePackage)
+                lobby.newbiePackageRemainingTimeTexts.Add(SceneUi.Text(b.Transform, "NewbieRemainingTime", "", 24, new Vector2(170, 36), new Vector2(0, -82)));
+            if (type == LobbyIconType.DirectPackage)
+            {
+                // A lobby built before left its texts behind when it went.
+                DirectPackageManager.Instance.remainingTimeTextList.RemoveAll(static text => text.IsDestroyed);
+                DirectPackageManager.Instance.remainingTimeTextList.Add(SceneUi.Text(b.Transform, "DirectRemainingTime", "", 24, new Vector2(170, 36), new Vector2(0, -82)));
+            }
+
+            if (type == LobbyIconType.HotDealShop)
+            {
+                // The countdown to the first running offer's end sits over the name.
+                var countdown = SceneUi.Text(b.Transform, "HotDealRemainingTime", "", 26, new Vector2(170, 36), new Vector2(0, -82));
+                countdown.Bold = true;
+                HotDealManager.Instance.remainingTimeText = countdown;
+            }
         }
 
         return built;
@@ -472,6 +525,12 @@ public static class LobbySceneBuilder
         yield return "popups: tier, pet and relic screens";
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
+        // The memberships screen opens its lapse deal over it; both sell through the store's sheet, which lies over them.
+        registry.vipPopup = VipScreenBuilder.Build(canvas.Transform);
+        PurchaseEventScreensBuilder.BuildInto(registry, canvas.Transform);
+        registry.newbiePackagePopup = NewbiePackageScreenBuilder.Build(canvas.Transform);
+        registry.directPackagePopup = DirectPackageScreenBuilder.Build(canvas.Transform);
+        HotDealScreensBuilder.BuildInto(registry, canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
         yield return "popups: shop";
         registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);

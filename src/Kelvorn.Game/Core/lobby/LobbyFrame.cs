@@ -521,8 +521,9 @@ public class LobbyIconButton : Component
                     popups?.hotDealShopPopup?.ResetScrollPos();
                     break;
                 case LobbyIconType.DirectPackage:
-                    popups?.directPackagePopup?.UpdateUI(false);
+                    // Opened first: with nothing left on offer the refresh closes it again.
                     popups?.directPackagePopup?.OpenPopup();
+                    popups?.directPackagePopup?.UpdateUI(false);
                     break;
             }
         });

@@ -67,17 +67,14 @@ public sealed class AccumulatedPurchaseEventState : FeatureState
     private static string ServerText(JsonNode record) => string.Format(SRTools.usCulture, "{0}/{1}/{2}/{3}",
         Text(record, "startTime"), Number(record, "eventIdx"), Number(record, "purchaseCountScore"), Number(record, "purchaseCountRewardedIdx"));
 
-    /// <summary>The record of a server text; a text that cannot be read gives the before-start record.</summary>
+    /// <summary>
+    /// The record of a server text. A text that cannot be read throws, so that the download keeps the held record:
+    /// taking it as a new event would lose the cycle's score and open tiers already paid.
+    /// </summary>
     private static JsonNode FromServerText(string serverText)
     {
         string[] parts = (serverText ?? "").Split('/');
-        try
-        {
-            return NewRecord(parts[0], SRTools.ParseInt(parts[1]), SRTools.ParseInt(parts[2]), SRTools.ParseInt(parts[3]));
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException)
-        {
-            return NewRecord(CORE_CONFIG.BEFORE_START, 0, 0, 0);
-        }
+        if (parts.Length != 4) throw new FormatException("bad purchase event text: " + serverText);
+        return NewRecord(parts[0], SRTools.ParseInt(parts[1]), SRTools.ParseInt(parts[2]), SRTools.ParseInt(parts[3]));
     }
 }

@@ -16,10 +16,6 @@ public partial class CumulativePurchaseEventPopup : ILobbyNoticeListener
         }
     }
 
-    public virtual void UpdatePopup(string serverTimeStr) { }
-
-    /// <summary>Shows or hides the event's lobby button and dot for that time.</summary>
-    public virtual void CheckAndShowButtonAndNoti(string serverTimeStr) { }
 
     /// <summary>The cycle ended: an open popup closes and opens again for the new state; otherwise its button and dot follow.</summary>
     private void OnCycleEnded(string rememberedTime)

@@ -6,11 +6,9 @@ public partial class DirectPackagePopup : ILobbyNoticeListener
     public void OnLobbyNotice(LobbyNotice notice, string serverTime, int number)
     {
         if (notice != LobbyNotice.DirectPackageOffer) return;
-        UpdateUI(false);
         OpenPopup();
+        UpdateUI(false);
     }
 
     public bool isShown { get; protected set; }
-
-    public virtual void UpdateUI(bool isReverseFirstTab) { }
 }

@@ -7,6 +7,4 @@ public partial class FirstPurchaseEventPopup : ILobbyNoticeListener
     {
         if (notice is LobbyNotice.PurchaseEventButtons or LobbyNotice.FirstPurchaseMade) CheckAndShowFirstPurchaseEventButton();
     }
-
-    public virtual void CheckAndShowFirstPurchaseEventButton() { }
 }

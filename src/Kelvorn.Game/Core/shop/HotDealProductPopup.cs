@@ -1,9 +1,18 @@
 namespace Kelvorn.Game;
 
-/// <summary>
-/// The screen's frame as the lobby opens it: a popup that opens and closes. Its contents come with the
-/// screen itself.
-/// </summary>
+/// <summary>One new hot deal: its row (rewards, price, value, discount, countdown) and its purchase button.</summary>
 public partial class HotDealProductPopup : KVPopup
 {
+    public ShopListIndexHotDeal? shopListIndexHotDeal;
+
+    public override void PlayOpenSound() => AudioManager.Instance.PlayUiSound(HotDealManager.OPEN_SOUND);
+
+    public virtual void SetAndOpenPopup(HotDealInfo hotDealInfo)
+    {
+        OpenPopup();
+        if (shopListIndexHotDeal is not { } row) return;
+        row.GameObject.SetActive(true);
+        row.SetHotDealInfo(hotDealInfo);
+        row.UpdateUI();
+    }
 }

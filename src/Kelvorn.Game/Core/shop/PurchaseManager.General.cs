@@ -33,6 +33,8 @@ public partial class PurchaseManager
         long before = inAppPurchaseScore;
         State.Set(PurchaseState.InAppPurchaseScore, before + value, false);
         StatisticsManager.Instance.IncreaseStatisticsValue(StatisticsType.InAppPurchaseCount, 1, true);
+        TalvennaEventManager.Instance.accumulatedPurchaseEvent.IncreaseScore(1, false);
+        LobbyScenePopupManager.TryGet()?.cumulativePurchaseEventPopup?.UpdatePopup(LobbyState.LastServerTime);
         State.Set(PurchaseState.InAppPurchaseScore, before + value, true);
         if (before <= 0) LobbyNotices.Current.Raise(LobbyNotice.FirstPurchaseMade, LobbyState.LastServerTime);
     }

@@ -40,7 +40,6 @@ public partial class PurchaseManager : SRSingleton<PurchaseManager>
     public virtual void SetCurrentBattleAdFastPlayWatched(bool value) => currentBattleAdFastPlayWatched = value;
     public virtual void SetBattleResultHotDealCategory(int category) => battleResultHotDealCategory = category;
     public virtual void ResetBattleResultHotDealCategory() => battleResultHotDealCategory = -1;
-    public virtual void ResolveRecommendVipPopup() { }
     public virtual void SetPurchaseBlocked(bool value) => isPurchaseBlocked = value;
 
     public virtual void SetInAppPurchaseScore(long value, bool isTrigger) => State.Set(PurchaseState.InAppPurchaseScore, value, isTrigger);

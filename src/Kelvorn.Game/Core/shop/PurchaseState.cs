@@ -228,10 +228,8 @@ public sealed class PurchaseState : FeatureState
     public static JsonNode ParseHotDealText(string text)
     {
         var slots = new JsonArray();
-        if (string.IsNullOrEmpty(text))
-        {
-            return slots;
-        }
+        // An empty text is not a list: it would empty every running offer.
+        if (string.IsNullOrEmpty(text)) throw new FormatException("empty hot-deal list");
 
         if (text.Contains('/'))
         {

@@ -33,6 +33,41 @@ public readonly record struct HotDealInfo(int productIdx, string endTimeStr, int
     public bool IsNullHotDealInfo() => string.IsNullOrEmpty(endTimeStr);
     public string GetHotDealProductId() => GetHotDealProductId(productIdx);
     public static string GetHotDealProductId(int productIdx) => "SPC_" + productIdx.ToString("000", SRTools.usCulture);
+    public int GetThreadIdx() => GetThreadIdx(productIdx);
+    public int GetHotDealCategory() => GetHotDealCategory(productIdx);
+
+    /// <summary>The offer's thread: field 2 of its product's extra text "cooldown/duration/thread/category".</summary>
+    public static int GetThreadIdx(int productIdx) => ExtraField(productIdx, 2);
+
+    public static int GetHotDealCategory(int productIdx) => ExtraField(productIdx, 3);
+
+    /// <summary>Hours to wait before the offer's category is offered again (0 or less: none).</summary>
+    public static int GetCooldownHours(int productIdx) => ExtraField(productIdx, 0);
+
+    public static int GetDurationHours(int productIdx) => ExtraField(productIdx, 1);
+
+    /// <summary>One field of the product's extra text; a missing product or field throws.</summary>
+    public static int ExtraField(int productIdx, int field)
+    {
+        if (!ShopCatalogue.Current.TryGet(GetHotDealProductId(productIdx), out Product product))
+            throw new KeyNotFoundException("no hot deal product " + GetHotDealProductId(productIdx));
+        string[] fields = product.extraInfo.Split('/');
+        if (fields.Length < 4) throw new FormatException($"hot deal {product.productId} has no \"cooldown/duration/thread/category\" in \"{product.extraInfo}\"");
+        return SRTools.ParseInt(fields[field]);
+    }
+
+    /// <summary>The slot's server text: "index|end|count"; an empty slot is "0||0".</summary>
+    public string GetHotDealInfoString() => IsNullHotDealInfo()
+        ? "0||0"
+        : productIdx.ToString(SRTools.usCulture) + "|" + endTimeStr + "|" + purchasedCountWhenEnrolled.ToString(SRTools.usCulture);
+
+    /// <summary>One slot from "index|end|count" (the count may be missing); a bad text throws.</summary>
+    public static HotDealInfo ParseHotDealInfoString(string text)
+    {
+        string[] f = text.Split('|');
+        if (f.Length is < 2 or > 3) throw new FormatException("bad hot-deal slot: " + text);
+        return new HotDealInfo(SRTools.ParseInt(f[0]), f[1], f.Length > 2 ? SRTools.ParseInt(f[2]) : 0);
+    }
 }
 
 /// <summary>A row with a price, its colour by the holdings, and the lock of the stepped Shop products.</summary>
@@ -159,10 +194,11 @@ public class ShopListIndexHotDeal : ShopListIndex
         mark?.SetActive(saving);
         if (saving && markText is not null)
             markText.Text = ShopListIndex.Localized("N_PERCENT_OFF", "{0}% OFF").Replace("{0}", ((int)Math.Round((1 - now / before) * 100)).ToString(SRTools.usCulture));
+        // The undiscounted price only beside a real saving (a store that does not sell it shows none).
         if (beforeText is not null)
         {
-            beforeText.GameObject.SetActive(true);
-            beforeText.Text = PurchaseManager.GetLocalizedPriceString(product.iapProductIdBeforeDc);
+            beforeText.GameObject.SetActive(saving);
+            if (saving) beforeText.Text = PurchaseManager.GetLocalizedPriceString(product.iapProductIdBeforeDc);
         }
     }
 

@@ -1,0 +1,87 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+using Kelvorn.Tests.Scenes;
+
+namespace Kelvorn.Tests.Deals;
+
+/// <summary>The first-purchase gift and the purchase event it opens, in the real lobby after a store purchase.</summary>
+public sealed class FirstPurchaseSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public FirstPurchaseSceneTests()
+    {
+        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        _bed.Host.RunFrames(20);
+        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    private static LobbyScenePopupManager Popups => LobbyScenePopupManager.TryGet()!;
+
+    private static GameObject Wrapper(LobbyInterfaceWrapperType type) => HierarchyWrapperLobby.TryGet()!.interfaceWrapperObjects[(int)type]!;
+
+    private void BuyGems()
+    {
+        Assert.True(ShopCatalogue.Current.TryGet("MON_002", out Product pack));
+        PurchaseManager.Instance.OnClickPurchaseButton(pack, null);
+        _bed.Host.RunFrames(2);
+        _bed.Tap("SheetPay");
+        _bed.RunUntil(() => PurchaseManager.Instance.inAppPurchaseScore > 0, "the store purchase");
+        Popups.rewardPopup?.ClosePopup(false);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void After_a_store_purchase_the_gift_is_taken_once_and_opens_the_event_with_that_purchase_counted(bool ownsHero32)
+    {
+        if (ownsHero32) PropertyManager.Instance.SetPropertyLevel(PropertyType.Hero, 32, 1, false, false);
+        var gift = Popups.firstPurchaseEventPopup!;
+        Assert.False(StandInScreen.Is(gift));
+        Assert.True(Wrapper(LobbyInterfaceWrapperType.FirstPurchaseEvent).ActiveSelf);
+        Assert.False(gift.notiObj!.GameObject.ActiveSelf);
+        gift.SetAndOpenPopup();
+        Assert.False(gift.getRewardButton!.ActiveSelf);
+        Assert.True(gift.goToShopButton!.ActiveSelf);
+        gift.ClosePopup(false);
+
+        BuyGems();
+        _bed.Host.RunFrames(2);
+        Assert.True(gift.notiObj.GameObject.ActiveSelf);
+        _bed.Tap("Icon_FirstPurchase");
+        Assert.True(gift.isOpen);
+        long stones = PropertyManager.Instance.GetMonetary(MonetaryType.MythicStone);
+        _bed.Tap("FirstPurchaseGet");
+        _bed.RunUntil(() => TalvennaEventManager.Instance.accumulatedPurchaseEvent.eventIdxOneBased == 1, "the event's first cycle");
+
+        Assert.Equal(1, PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, 32));
+        Assert.Equal(stones + (ownsHero32 ? 30 : 0), PropertyManager.Instance.GetMonetary(MonetaryType.MythicStone));
+        Assert.False(gift.isOpen);
+        Assert.False(Wrapper(LobbyInterfaceWrapperType.FirstPurchaseEvent).ActiveSelf);
+        Assert.Null(FirstPurchaseGift.Take());
+
+        var ev = TalvennaEventManager.Instance.accumulatedPurchaseEvent;
+        Assert.Equal(1, ev.score);
+        Assert.True(Wrapper(LobbyInterfaceWrapperType.CumulativePurchaseEvent).ActiveSelf);
+        var screen = Popups.cumulativePurchaseEventPopup!;
+        Assert.True(screen.mainButtonNotification!.GameObject.ActiveSelf);
+        screen.CheckAndOpenPopup(LobbyState.LastServerTime);
+        Assert.True(screen.purchaseEventEntries[0].canGetRewardObj!.ActiveSelf);
+        Assert.False(screen.purchaseEventEntries[1].canGetRewardObj!.ActiveSelf);
+        Assert.Equal("1/2", screen.purchaseEventEntries[1].progressText!.Text);
+        Assert.True(screen.rewardAllButton!.ActiveSelf);
+
+        long gold = PropertyManager.Instance.GetMonetary(MonetaryType.Gold);
+        Popups.unlockMythicHeroPopup?.ClosePopup(false);
+        Popups.rewardPopup?.ClosePopup(false);
+        _bed.Tap("PurchaseEventRewardAll");
+        Assert.Equal(gold + 500, PropertyManager.Instance.GetMonetary(MonetaryType.Gold));
+        Assert.True(screen.purchaseEventEntries[0].alreadyRewardedObj!.ActiveSelf);
+        Assert.False(screen.rewardAllButton.ActiveSelf);
+        Assert.True(screen.goToShopButton!.ActiveSelf);
+        Assert.False(screen.mainButtonNotification.GameObject.ActiveSelf);
+    }
+}
