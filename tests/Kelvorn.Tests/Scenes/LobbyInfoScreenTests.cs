@@ -296,7 +296,9 @@ public sealed class LobbyInfoScreenTests : IDisposable
         Assert.EndsWith(" 3", pets.petstoneCountTexts[1].Text);
         Assert.True(pets.petEntriesWrappers[0].petEntries[1].notOwnedWrapperObj!.ActiveSelf);
 
-        // Nothing left outside the liked pet: a toast, and the popup stays shut.
+        // Nothing left outside the liked pet: a toast, and the popup stays shut (after the offer the tier-4 stones
+        // brought is put away).
+        LobbyScenePopupManager.TryGet()?.hotDealProductPopup?.ClosePopupWithNoSound();
         Tap(ButtonIn(pets, "ExtractAll"));
         Assert.False(extract.isOpen);
         Assert.Equal(new[] { SRTools.GetLocalizedString("NO_CHEERSTONE_TO_EXTRACT") }, _fader.Toasts);
