@@ -707,9 +707,19 @@ public sealed class RatePromptTests : IDisposable
         days[0] = dayWaiting ? 1 : 0;
         PurchaseManager.Instance.SetRewardableDays(days, false);
         DrumvaleSceneManager.Instance.prevSceneType = fromBattle ? SceneType.Vantic_BattleScene : SceneType.Vantic_TitleScene;
-
-        FlowManager.Instance.ResetOnGoToLobbyFromAnywhere(LobbyState.LastServerTime);
-        _p.Host.RunFrames(3);
+        // The account began today, inside the newcomer package's week: the refresh shows its button (or hides it when asked).
+        Func<string?>? accountStart = TimeCheckManager.AccountInDateSource;
+        TimeCheckManager.AccountInDateSource = static () => LobbyState.LastServerTime;
+        try
+        {
+            FlowManager.Instance.ResetOnGoToLobbyFromAnywhere(LobbyState.LastServerTime);
+            if (!newcomerButton) lobby.EnableInterfaceWrapper(LobbyInterfaceWrapperType.NewbiePacakge, false);
+            _p.Host.RunFrames(3);
+        }
+        finally
+        {
+            TimeCheckManager.AccountInDateSource = accountStart;
+        }
 
         Assert.Equal(invited, ProfileBed.Popups.reviewPopup!.isOpen);
     }

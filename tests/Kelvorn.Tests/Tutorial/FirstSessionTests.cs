@@ -398,11 +398,19 @@ public sealed class FirstSessionTests : IDisposable
     {
         WaitShown("the lobby of the first chapter");
         var popups = LobbyScenePopupManager.TryGet()!;
+        // What the lobby offers on arrival (the day's login reward, a hot deal) closes one press at a time, top first.
+        while (StackableUIManager.Instance.LiveTop() is KVPopup offered)
+        {
+            string name = offered.GetType().Name;
+            Back("the offered " + name, () => !offered.isOpen);
+        }
+
         // The new chapter's announcement passes the back key by: the question comes over it, and its own button closes it.
         if (popups.unlockPopup is { isOpen: true } unlock)
         {
             BackAsksToQuit("the new chapter's announcement");
-            TapReachable(unlock.GameObject.GetComponentsInChildren<Button>().Last(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name.Contains("Close", StringComparison.Ordinal)), "close the announcement");
+            TapReachable(unlock.GameObject.GetComponentsInChildren<Button>().Last(b => b.GameObject.ActiveInHierarchy
+                && (b.GameObject.Name.Contains("Close", StringComparison.Ordinal) || b.GameObject.Name.Contains("Confirm", StringComparison.Ordinal))), "close the announcement");
             Host.RunFrames(10);
             Assert.False(unlock.isOpen);
         }
@@ -463,8 +471,9 @@ public sealed class FirstSessionTests : IDisposable
         Host.RunFrames(5);
         var settings = battlePopups.battleSettingsPopup!;
         Assert.True(settings.isOpen, "the settings open at the first press");
-        Assert.True(Reachable(SceneBed.ButtonNamed("SettingsCloseButton")), "the settings are covered at their close button by "
-            + Path(UiSystem.Current?.RaycastUI(UiQuery.ScreenCenter(SceneBed.ButtonNamed("SettingsCloseButton")))));
+        Button settingsClose = settings.GameObject.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "SettingsCloseButton");
+        Assert.True(Reachable(settingsClose), "the settings are covered at their close button by "
+            + Path(UiSystem.Current?.RaycastUI(UiQuery.ScreenCenter(settingsClose))));
         Back("the battle's settings", () => !settings.isOpen);
         if (drawer.isDrawerOpened) Back("the battle's menu under the settings", () => !drawer.isDrawerOpened);
 
