@@ -86,6 +86,9 @@ public sealed partial class LocalBackend : IBackendClient
     /// <summary>Name of the install's receipt signing key file, beside the database.</summary>
     public const string ReceiptKeyFileName = "receipt_signing_key";
 
+    /// <summary>The deployment's leaderboard ids by board key (see <see cref="LocalBackendSettings.LeaderboardIds"/>).</summary>
+    public IReadOnlyDictionary<string, string> LeaderboardIds => _settings.LeaderboardIds;
+
     public LocalBackend(LocalBackendOptions options)
     {
         _options = options;

@@ -166,6 +166,7 @@ public static class LobbySceneBuilder
             () => LobbyStageSelectManager.TryGet()?.OnClickGoToTierIcon()).GameObject;
         stage.goToTierNotification = Dot(stage.goToTierWrapper.Transform, "Notification", new Vector2(105, 35));
         BuildDivisionBadge(c0, stage);
+        BuildRankingBox(c0, stage);
         stage.goToTierWrapper.SetActive(false);
 
         stage.waveSliderWrapperObj = SceneUi.Node(c0, "WaveProgress", new Vector2(800, 120), new Vector2(0, -290)).GameObject;
@@ -208,6 +209,40 @@ public static class LobbySceneBuilder
         stage.divisionEndTierBadgeImage.RectTransform.Place(SceneUi.Centre, new Vector2(34, 34), new Vector2(40, -20));
         stage.divisionEndTierBadgeImage.RaycastTarget = false;
     }
+
+    /// <summary>The player's rank on the shown chapter's board (novice or division); a tap opens the board.</summary>
+    private static void BuildRankingBox(Transform page, LobbyStageSelectManager stage)
+    {
+        var box = SceneUi.Node(page, "RankingBox", new Vector2(240, 90), new Vector2(300, 440));
+        stage.rankingOuterWrapperObj = box.GameObject;
+        var novice = SceneUi.Button(box.Transform, "NoviceRanking", "", RankingBoxColor, new Vector2(240, 90), Vector2.Zero,
+            () => LobbyStageSelectManager.TryGet()?.OnClickNoviceRankingButton());
+        SceneUi.LabelOf(novice).Text = "";
+        stage.noviceRankingObj = novice.GameObject;
+        stage.noviceRankingLabelText = SceneUi.Text(novice.Transform, "NoviceLabel", "", 24, new Vector2(230, 34), new Vector2(0, 22));
+        stage.noviceRankingText = SceneUi.Text(novice.Transform, "NoviceRank", "-", 34, new Vector2(230, 44), new Vector2(0, -18));
+        stage.noviceRankingText.Bold = true;
+        var weekly = SceneUi.Button(box.Transform, "WeeklyRanking", "", RankingBoxColor, new Vector2(240, 90), Vector2.Zero,
+            () => LobbyStageSelectManager.TryGet()?.OnClickWeeklyRankingButton());
+        SceneUi.LabelOf(weekly).Text = "";
+        stage.dailyAndWeeklyRankingObj = weekly.GameObject;
+        SceneUi.Text(weekly.Transform, "WeeklyLabel", SceneUi.Tr("WEEKLY_RANKING", "Weekly rank"), 24, new Vector2(230, 34), new Vector2(0, 22));
+        var texts = SceneUi.Node(weekly.Transform, "WeeklyRanks", new Vector2(230, 44), new Vector2(0, -18));
+        stage.weeklyRankingTextsWrapperObj = texts.GameObject;
+        for (int c = 1; c <= LobbyStageSelectManager.MAX_CHAPTER_PAGE; c++)
+        {
+            var rank = SceneUi.Text(texts.Transform, "WeeklyRank_" + c.ToString(SRTools.usCulture), "-", 34, new Vector2(230, 44), Vector2.Zero);
+            rank.Bold = true;
+        }
+
+        var daily = SceneUi.Node(box.Transform, "DailyRanking", new Vector2(10, 10), Vector2.Zero);
+        stage.dailyRankingObj = daily.GameObject;
+        stage.dailyRankingText = SceneUi.Text(daily.Transform, "DailyRank", "-", 20, new Vector2(10, 10), Vector2.Zero);
+        daily.GameObject.SetActive(false);
+        novice.GameObject.SetActive(false);
+    }
+
+    private static readonly Color RankingBoxColor = new(0.2f, 0.25f, 0.4f, 0.9f);
 
     private static readonly Color TutorialColor = new(0.2f, 0.45f, 0.35f, 1f);
 
@@ -439,6 +474,8 @@ public static class LobbySceneBuilder
         yield return "popups: notices, divisions, events, stamina";
         QuestSceneBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: quests and the daily reward";
+        RankingScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: rankings";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
