@@ -13,6 +13,7 @@ public sealed class RankingSceneTests : IDisposable
     private readonly SceneBed _bed = new();
     private readonly Func<string?>? _oldInDate = TimeCheckManager.AccountInDateSource;
     private readonly string _etcInDate;
+    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
 
     public RankingSceneTests()
     {
@@ -34,6 +35,7 @@ public sealed class RankingSceneTests : IDisposable
     public void Dispose()
     {
         TimeCheckManager.AccountInDateSource = _oldInDate;
+        LocalizationTables.Provider = _savedTexts;
         _bed.Dispose();
     }
 

@@ -174,6 +174,7 @@ public static class LobbySceneBuilder
         stage.waveSlider.RectTransform.Place(SceneUi.Centre, new Vector2(700, 30), new Vector2(0, -20));
         stage.waveSlider.Interactable = false;
         stage.waveSliderText = SceneUi.Text(stage.waveSliderWrapperObj.Transform, "WaveText", "", 34, new Vector2(700, 50), new Vector2(0, 30));
+        BuildWaveRewardStrip(stage.waveSliderWrapperObj.Transform, stage);
 
         stage.startBattleButton = SceneUi.Button(c0, "StartBattleButton", SceneUi.Tr("START_BUTTON", "START"), StartColor, new Vector2(560, 170), new Vector2(0, -480),
             () => LobbyStageSelectManager.TryGet()?.OnClickStartBattle()).GameObject;
@@ -208,6 +209,30 @@ public static class LobbySceneBuilder
         stage.divisionEndTierBadgeImage = Ui.CreateImage(badge.Transform, "EndTier", Color.White, new Vector2(34, 34));
         stage.divisionEndTierBadgeImage.RectTransform.Place(SceneUi.Centre, new Vector2(34, 34), new Vector2(40, -20));
         stage.divisionEndTierBadgeImage.RaycastTarget = false;
+    }
+
+    /// <summary>The shown tier's wave rewards under the wave bar, each with its claimed mark, and the button that opens them.</summary>
+    private static void BuildWaveRewardStrip(Transform wave, LobbyStageSelectManager stage)
+    {
+        var strip = SceneUi.Node(wave, "WaveRewardMilestones", new Vector2(700, 60), new Vector2(0, -62));
+        stage.waveRewardMilestonesWrapperObj = strip.GameObject;
+        int marks = CORE_CONFIG.MAX_WAVE_BY_CHAPTER[0] / 10 + 1;
+        for (int i = 0; i < marks; i++)
+        {
+            var cell = SceneUi.Node(strip.Transform, "WaveRewardMilestone" + i.ToString(SRTools.usCulture), new Vector2(60, 60), new Vector2(-320 + i * 80, 0));
+            var milestone = cell.GameObject.AddComponent<WaveRewardMilestone>();
+            milestone.rewardEntry = SummonSceneBuilder.BuildRewardEntry(cell.Transform, "Reward", 58, Vector2.Zero);
+            // Claimed: the icon is covered by the milestone blue.
+            var mark = SceneUi.Panel(cell.Transform, "Rewarded", COLOR_PRESET.KELVORN_MILESTONE_BLUE with { A = 0.75f }, new Vector2(60, 60), Vector2.Zero);
+            mark.RaycastTarget = false;
+            milestone.rewardedObj = mark.GameObject;
+            mark.GameObject.SetActive(false);
+        }
+
+        var open = SceneUi.Button(wave, "WaveRewardDetailButton", SceneUi.Tr("REWARD", "Rewards"), TabColor, new Vector2(150, 50), new Vector2(320, 30),
+            () => LobbyStageSelectManager.TryGet()?.OnClickWaveRewardDetailButton());
+        SceneUi.LabelOf(open).FontSize = 28;
+        stage.waveRewardDetailButtonNotification = Dot(open.Transform, "Notification", new Vector2(65, 22));
     }
 
     /// <summary>The player's rank on the shown chapter's board (novice or division); a tap opens the board.</summary>

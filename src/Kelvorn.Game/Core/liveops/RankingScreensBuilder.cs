@@ -24,6 +24,52 @@ public static class RankingScreensBuilder
     {
         registry.rankingPopup = BuildRankingPopup(parent);
         registry.rankingScoreInfoPopup = BuildScoreInfoPopup(parent);
+        registry.waveRewardDetailPopup = BuildWaveRewardPopup(parent);
+    }
+
+    /// <summary>The wave-reward bar of a chapter tier: milestones from the bottom up, the clear on top, one claim button.</summary>
+    private static WaveRewardDetailPopup BuildWaveRewardPopup(Transform parent)
+    {
+        var (popup, panel) = SceneUi.PopupFrame<WaveRewardDetailPopup>(parent, nameof(WaveRewardDetailPopup), new Vector2(900, 1700));
+        var t = panel.Transform;
+        popup.titleText = SceneUi.Text(t, "TitleText", "", 46, new Vector2(760, 90), new Vector2(-40, 780));
+        popup.titleText.Bold = true;
+        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(390, 780), () => popup.ClosePopup());
+        const float barHeight = 1300, bottom = -620;
+        var track = SceneUi.Panel(t, "ProgressTrack", new Color(0f, 0f, 0f, 0.6f), new Vector2(30, barHeight), new Vector2(-250, bottom + barHeight / 2));
+        track.RaycastTarget = false;
+        // The fill grows upward from the bar's foot: the scaled node sits at the foot and the drawn bar hangs above it.
+        var foot = SceneUi.Panel(t, "Fill", Color.Clear, new Vector2(1, 1), new Vector2(-250, bottom));
+        foot.RaycastTarget = false;
+        var bar = SceneUi.Panel(foot.Transform, "FillBar", COLOR_PRESET.KELVORN_MILESTONE_YELLOW, new Vector2(30, barHeight), new Vector2(0, barHeight / 2));
+        bar.RaycastTarget = false;
+        popup.fillImage = foot;
+        int marks = CORE_CONFIG.MAX_WAVE_BY_CHAPTER[0] / 10 + 1;
+        for (int i = 0; i < marks; i++)
+        {
+            // Milestone wave 10 (i + 1) sits at its share of M + 10 waves, as the fill measures it.
+            float y = bottom + barHeight * (10f * (i + 1)) / (CORE_CONFIG.MAX_WAVE_BY_CHAPTER[0] + 10);
+            var bubbleBg = SceneUi.Panel(t, "Bubble" + i.ToString(SRTools.usCulture), COLOR_PRESET.KELVORN_MILESTONE_GRAY, new Vector2(440, 120), new Vector2(60, y));
+            bubbleBg.RaycastTarget = false;
+            var bubble = bubbleBg.GameObject.AddComponent<WaveRewardBubbleEntry>();
+            bubble.bgImages.Add(bubbleBg);
+            var mark = SceneUi.Panel(t, "Milestone" + i.ToString(SRTools.usCulture), Color.White, new Vector2(50, 50), new Vector2(-250, y));
+            mark.RaycastTarget = false;
+            bubble.bgImages.Add(mark);
+            bubble.waveText = SceneUi.Text(bubbleBg.Transform, "WaveText", "", 36, new Vector2(240, 100), new Vector2(-90, 0));
+            bubble.waveText.Bold = true;
+            bubble.waveText.Color = Color.Black;
+            bubble.rewardEntry = SummonSceneBuilder.BuildRewardEntry(bubbleBg.Transform, "Reward", 100, new Vector2(120, 0));
+            var claimed = SceneUi.Panel(bubbleBg.Transform, "Claimed", COLOR_PRESET.KELVORN_MILESTONE_BLUE_INNER with { A = 0.7f }, new Vector2(110, 110), new Vector2(120, 0));
+            claimed.RaycastTarget = false;
+            bubble.alreadyRewardedObj = claimed.GameObject;
+            claimed.GameObject.SetActive(false);
+            popup.waveRewardBubbleEntries.Add(bubble);
+        }
+
+        popup.rewardAllButton = SceneUi.Button(t, "RewardAllButton", L("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor, new Vector2(400, 120),
+            new Vector2(0, -750), popup.OnClickRewardAllButton);
+        return popup;
     }
 
     private static RankingPopup BuildRankingPopup(Transform parent)
