@@ -101,6 +101,28 @@ public sealed class RankingSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_stage_pages_ranking_box_opens_the_novice_board_of_the_day_with_the_player_on_it()
+    {
+        if (TimeCheckManager.IsDailyResetTime(DateTime.UtcNow.ToString("o"))) return; // the novice board is being reset this hour
+        PostOwn(RankingType.Chapter1Novice, 1, PlayerManager.CalculateChapterScore(1, 1, 12, 0, 0, 0));
+        TimeCheckManager.AccountInDateSource = () => DateTime.UtcNow.ToString("o"); // an account of today: novice day 0
+        LobbyStageSelectManager.TryGet()!.CheckAndUpdateChapterRanking(1, ServerManager.Instance.myLastServerTime, false, true);
+
+        _bed.Tap("NoviceRanking");
+        _bed.RunUntil(() => Popup.myRankingListIndex!.GameObject.ActiveSelf, "the own row");
+
+        Assert.True(Popup.isOpen);
+        Assert.Equal(RankingType.Chapter1Novice, Popup.currentRankingType);
+        Assert.Equal("1", Popup.MyRankText);
+        Assert.Equal(1, Popup.shownRowCount);
+        Assert.True(Popup.podiumFlags[0].GameObject.ActiveSelf);
+        Assert.False(Popup.podiumFlags[1].GameObject.ActiveSelf);
+        // The popup's own row reached the stage page's box.
+        _bed.Host.RunFrames(2);
+        Assert.Equal("1", LobbyStageSelectManager.TryGet()!.noviceRankingText!.Text);
+    }
+
+    [Fact]
     public void A_reply_for_a_board_no_longer_shown_is_dropped()
     {
         if (TimeCheckManager.IsWeeklyResetTime(DateTime.UtcNow.ToString("o"))) return;
