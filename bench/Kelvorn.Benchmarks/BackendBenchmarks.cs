@@ -94,6 +94,10 @@ public class BackendBenchmarks
     public string LeaderboardRankOn100kBoard() =>
         Call(cb => _backend.GetMyLeaderboardRank("board", cb)).FirstRow!["rank"]!.GetValue<string>();
 
+    /// <summary>The leaderboard popup's read: the 50 best rows of the same board.</summary>
+    [Benchmark]
+    public int LeaderboardTop50On100kBoard() => Call(cb => _backend.GetLeaderboardTop("board", 50, cb)).Rows.Count;
+
     [GlobalCleanup]
     public void Cleanup()
     {

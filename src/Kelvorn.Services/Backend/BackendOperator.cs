@@ -26,6 +26,10 @@ public static class BackendOperator
           chart --name <name> --file <rows.json|rows.csv> [--explain <version|Force>] [--folder <id>] [--file-id <id>]
           leaderboard --id <board> --table <table> --score <column> [--extra <column>]
           leaderboard-reward --id <board> --start <rank> --end <rank> --item <RewardType>:<count>
+          leaderboard-entry --id <board> --player <nickname> --score <n> [--stamp <text>]
+               (a rival's row; <board> is a board id or a board key such as Chapter1Div4; a new nickname makes a player)
+          rank-mail --to <player> --code <CH<c>_DIV<d>|FAME> --start <rank> [--end <rank>] [--days <n>]
+               (the board result mail: its title the code, its content the rank range, its item the compact ranking reward)
           block --player <gamerId|inDate|nickname> [--off]
           remote-config --key <KEY> --value <text>   |   remote-config --key <KEY> --clear   |   remote-config --list
         """;
@@ -57,6 +61,8 @@ public static class BackendOperator
                 "chart" => Chart(db, options),
                 "leaderboard" => Leaderboard(db, options),
                 "leaderboard-reward" => LeaderboardReward(db, options),
+                "leaderboard-entry" => LeaderboardEntry(db, settings, options),
+                "rank-mail" => RankMail(db, settings, options),
                 "block" => Block(db, options),
                 "remote-config" => RemoteConfig(db, options),
                 _ => throw new UsageException($"unknown command '{command}'"),
@@ -347,6 +353,72 @@ public static class BackendOperator
         }
         db.SetRecord(LocalBackend.RemoteConfigKey, values.ToJsonString());
         return message;
+    }
+
+    private static string BoardId(LocalBackendSettings settings, string idOrKey) =>
+        settings.LeaderboardIds.TryGetValue(idOrKey, out var id) ? id : idOrKey;
+
+    private static string LeaderboardEntry(BackendDatabase db, LocalBackendSettings settings, Dictionary<string, List<string>> o)
+    {
+        string id = BoardId(settings, Required(o, "id"));
+        var def = db.Leaderboard(id) ?? throw new OperatorException($"no leaderboard '{id}' yet (define it with 'leaderboard', or post a score from the game first)");
+        string nickname = Required(o, "player").Trim();
+        if (!NicknamePolicy.IsAllowedLength(nickname)) throw new UsageException($"--player must have {NicknamePolicy.MinLength} to {NicknamePolicy.MaxLength} characters");
+        if (!long.TryParse(Required(o, "score"), NumberStyles.Integer, En, out long score)) throw new UsageException("--score must be a whole number");
+        string? stamp = Optional(o, "stamp");
+        using var tx = db.BeginTransaction();
+        var account = db.FindAccount(nickname);
+        if (account == null)
+        {
+            account = db.CreateAccount(null, null, null, "Unknown");
+            db.SetNickname(account.Id, nickname);
+        }
+        db.PutLeaderboardEntry(def.BoardId, account.Id, score, def.ExtraColumn == null ? null : stamp ?? "");
+        tx.Commit();
+        return $"{nickname} ranks on leaderboard {def.BoardId} with {score.ToString(En)}";
+    }
+
+    /// <summary>The partition of a chapter board's rank: 1, 2, 3, 4-10, 11-100, 101-500, 501-1000, else participation (8).</summary>
+    public static int ChapterPartitionOf(int rank) => rank switch
+    {
+        1 => 1, 2 => 2, 3 => 3,
+        >= 4 and <= 10 => 4, >= 11 and <= 100 => 5, >= 101 and <= 500 => 6, >= 501 and <= 1000 => 7,
+        _ => 8,
+    };
+
+    /// <summary>The partition of the fame board's rank: 1, 2, 3, 4-5, 6-10, 11-20, 21-50, 51-100, 101-500, 501-1000, else 11.</summary>
+    public static int FamePartitionOf(int rank) => rank switch
+    {
+        1 => 1, 2 => 2, 3 => 3,
+        4 or 5 => 4, >= 6 and <= 10 => 5, >= 11 and <= 20 => 6, >= 21 and <= 50 => 7, >= 51 and <= 100 => 8,
+        >= 101 and <= 500 => 9, >= 501 and <= 1000 => 10,
+        _ => 11,
+    };
+
+    private static string RankMail(BackendDatabase db, LocalBackendSettings settings, Dictionary<string, List<string>> o)
+    {
+        var account = Player(db, Required(o, "to"));
+        string code = Required(o, "code").Trim().ToUpperInvariant();
+        int start = Int(Required(o, "start"), "start");
+        int end = Optional(o, "end") is { } e ? Int(e, "end") : start;
+        if (start < 1 || end < start) throw new UsageException("--start and --end must give a rank range from 1");
+        string reward;
+        var m = System.Text.RegularExpressions.Regex.Match(code, @"^CH([1-5])_DIV([1-4])$");
+        if (m.Success)
+            reward = "ChapterRanking/" + m.Groups[1].Value + "_" + m.Groups[2].Value + "_" + ChapterPartitionOf(start).ToString(En);
+        else if (code.StartsWith("FAME", StringComparison.Ordinal))
+            reward = "FameRanking/" + FamePartitionOf(start).ToString(En);
+        else
+            throw new UsageException("--code must be CH<chapter 1-5>_DIV<division 1-4> or FAME");
+        int days = Optional(o, "days") is { } d ? Int(d, "days") : settings.DefaultPostDays;
+        if (days <= 0) throw new UsageException("--days must be positive");
+        var items = new JsonArray(new JsonObject { ["item"] = new JsonObject { ["RewardType"] = reward }, ["itemCount"] = "1" });
+        string range = start == end ? start.ToString(En) : start.ToString(En) + "-" + end.ToString(En);
+        using var tx = db.BeginTransaction();
+        string inDate = db.AddPost(PostType.Rank, account.Id, code, range, items, "ranking", db.Clock.UtcNow.AddDays(days));
+        db.AddNotification(account.Id, "post", code, range, "ranking");
+        tx.Commit();
+        return $"rank mail {inDate} ({code}, rank {range}, {reward}) posted to {account.GamerId}";
     }
 
     private static string Block(BackendDatabase db, Dictionary<string, List<string>> o)

@@ -86,6 +86,9 @@ public sealed partial class LocalBackend : IBackendClient
     /// <summary>Name of the install's receipt signing key file, beside the database.</summary>
     public const string ReceiptKeyFileName = "receipt_signing_key";
 
+    /// <summary>The deployment's leaderboard ids by board key (see <see cref="LocalBackendSettings.LeaderboardIds"/>).</summary>
+    public IReadOnlyDictionary<string, string> LeaderboardIds => _settings.LeaderboardIds;
+
     public LocalBackend(LocalBackendOptions options)
     {
         _options = options;
@@ -119,6 +122,7 @@ public sealed partial class LocalBackend : IBackendClient
                 "The login file was damaged" + (damage.KeptAs != null ? "; it was kept as " + Path.GetFileName(damage.KeptAs) : "")
                 + (damage.GuestIdentityRecovered ? "; the guest identity was recovered." : ".")));
         }
+        DefineGameLeaderboards();
         _receiptKey = ResolveReceiptKey(_settings.ReceiptSigningKey, Path.Combine(dir, ReceiptKeyFileName));
         _charts = new ChartCache(options.ChartFolder ?? Path.Combine(dir, "charts"));
         _notifications = new LocalNotificationChannel(options.DatabasePath, Clock, _settings.NotificationPollInterval,
@@ -126,6 +130,30 @@ public sealed partial class LocalBackend : IBackendClient
         DeviceCountry = _settings.ResolveDeviceCountry();
         _worker = new Thread(WorkerLoop) { IsBackground = true, Name = "LocalBackend" };
         _worker.Start();
+    }
+
+    /// <summary>
+    /// The deployment's boards exist from the start (an empty board answers with no rows): each ranks the player's
+    /// "PlayerEtc" row by the board's score column with its stamp beside it. A board an operator defined keeps that.
+    /// </summary>
+    private void DefineGameLeaderboards()
+    {
+        foreach (var (key, id) in _settings.LeaderboardIds)
+        {
+            if (_db.Leaderboard(id) != null) continue;
+            (string score, string stamp) = LeaderboardColumnsOf(key);
+            _db.PutLeaderboard(new LeaderboardDefinition(id, "PlayerEtc", score, stamp));
+        }
+    }
+
+    /// <summary>The score and stamp columns of a board key ("Chapter2Div3", "Chapter1Novice_4", "FameRanking").</summary>
+    public static (string score, string stamp) LeaderboardColumnsOf(string key)
+    {
+        if (key == "FameRanking") return ("FameEventScore", "FameRankingStamp");
+        string chapter = key.Length > 8 ? key[..8] : key;
+        if (key.Contains("Novice", StringComparison.Ordinal)) return (chapter + "DailyScore", chapter + "RankingStamp");
+        if (key.Contains("Div", StringComparison.Ordinal)) return (chapter + "WeeklyScore", chapter + "WeeklyStamp");
+        return (chapter + "LifeTimeBest", chapter + "LifeTimeStamp");
     }
 
     private readonly List<BackendStartupProblem> _problems = new();

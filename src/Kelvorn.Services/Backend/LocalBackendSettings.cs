@@ -42,6 +42,37 @@ public sealed record LocalBackendSettings
     /// <summary>Days a post stays receivable when the operator gives no expiry.</summary>
     public int DefaultPostDays { get; init; } = 30;
 
+    /// <summary>
+    /// The deployment's leaderboard ids: by board key (a ranking type's name, "Chapter1Novice_0" to
+    /// "Chapter1Novice_6" for the novice days), 33 in all. A settings file may replace any of them.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> LeaderboardIds { get; init; } = DefaultLeaderboardIds;
+
+    /// <summary>The board keys the game addresses: the seven novice days, then the 26 other boards.</summary>
+    public static readonly IReadOnlyList<string> LeaderboardKeys = BuildLeaderboardKeys();
+
+    /// <summary>This deployment's own ids: a fixed 36-character id per board key.</summary>
+    public static readonly IReadOnlyDictionary<string, string> DefaultLeaderboardIds =
+        LeaderboardKeys.ToDictionary(k => k, DefaultLeaderboardId, StringComparer.Ordinal);
+
+    private static List<string> BuildLeaderboardKeys()
+    {
+        var keys = new List<string>();
+        for (int d = 0; d < 7; d++) keys.Add("Chapter1Novice_" + d.ToString(CultureInfo.InvariantCulture));
+        for (int c = 1; c <= 5; c++) keys.Add("Chapter" + c.ToString(CultureInfo.InvariantCulture) + "All");
+        for (int c = 1; c <= 5; c++)
+        for (int d = 1; d <= 4; d++)
+            keys.Add("Chapter" + c.ToString(CultureInfo.InvariantCulture) + "Div" + d.ToString(CultureInfo.InvariantCulture));
+        keys.Add("FameRanking");
+        return keys;
+    }
+
+    private static string DefaultLeaderboardId(string key)
+    {
+        byte[] hash = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes("kelvorn-leaderboard/" + key));
+        return new Guid(hash.AsSpan(0, 16)).ToString("D");
+    }
+
     public string ResolveDeviceCountry()
     {
         if (!string.IsNullOrWhiteSpace(DeviceCountry)) return DeviceCountry;
@@ -110,6 +141,7 @@ public sealed record LocalBackendSettings
                 case nameof(NotificationPollInterval):
                     s = s with { NotificationPollInterval = TimeSpan.FromMilliseconds(Number(p, 1, 60_000)) }; break;
                 case nameof(DefaultPostDays): s = s with { DefaultPostDays = (int)WholeNumber(p, 1, 36500) }; break;
+                case nameof(LeaderboardIds): s = s with { LeaderboardIds = BoardIds(p) }; break;
             }
         }
         return s;
@@ -121,6 +153,22 @@ public sealed record LocalBackendSettings
         JsonValueKind.Null => "",
         _ => throw new FormatException("\"" + p.Name + "\" must be a text"),
     };
+
+    /// <summary>An object of board key to id; keys it does not name keep their default ids.</summary>
+    private static IReadOnlyDictionary<string, string> BoardIds(JsonProperty p)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Object) throw new FormatException("\"" + p.Name + "\" must be an object");
+        var ids = new Dictionary<string, string>(DefaultLeaderboardIds, StringComparer.Ordinal);
+        foreach (var e in p.Value.EnumerateObject())
+        {
+            if (!ids.ContainsKey(e.Name)) throw new FormatException("\"" + e.Name + "\" is not a leaderboard of the game");
+            string id = e.Value.ValueKind == JsonValueKind.String ? e.Value.GetString() ?? "" : "";
+            if (id.Length == 0 || id.Length > 64) throw new FormatException("the id of \"" + e.Name + "\" must be a text of 1 to 64 characters");
+            ids[e.Name] = id;
+        }
+
+        return ids;
+    }
 
     private static double Number(JsonProperty p, double min, double max)
     {

@@ -154,7 +154,7 @@ public sealed class BattleOutcomeService
                 player.SetChapterWeeklyRankingStamp(c, stamp, true);
                 if (!isWeeklyReset && (d > 6 || c > 1))
                 {
-                    StartPost(outcome, RankingPopup.GetRankingUUID(Enum.Parse<RankingType>(RankingPopup.GetChapterDivisionRankingType(c, t))),
+                    StartPost(outcome, RankingPopup.GetRankingUUID(RankingPopup.GetChapterDivisionRankingType(c, player.GetChapterBestTier(c))),
                         "Chapter" + cs + "WeeklyScore", score, "Chapter" + cs + "WeeklyStamp", stamp);
                 }
             }

@@ -209,6 +209,7 @@ public static class LobbySceneBuilder
             () => LobbyStageSelectManager.TryGet()?.OnClickGoToTierIcon()).GameObject;
         stage.goToTierNotification = Dot(stage.goToTierWrapper.Transform, "Notification", new Vector2(105, 35));
         BuildDivisionBadge(c0, stage);
+        BuildRankingBox(c0, stage);
         stage.goToTierWrapper.SetActive(false);
 
         stage.waveSliderWrapperObj = SceneUi.Node(c0, "WaveProgress", new Vector2(800, 120), new Vector2(0, -290)).GameObject;
@@ -216,6 +217,7 @@ public static class LobbySceneBuilder
         stage.waveSlider.RectTransform.Place(SceneUi.Centre, new Vector2(700, 30), new Vector2(0, -20));
         stage.waveSlider.Interactable = false;
         stage.waveSliderText = SceneUi.Text(stage.waveSliderWrapperObj.Transform, "WaveText", "", 34, new Vector2(700, 50), new Vector2(0, 30));
+        BuildWaveRewardStrip(stage.waveSliderWrapperObj.Transform, stage);
 
         stage.startBattleButton = SceneUi.Button(c0, "StartBattleButton", SceneUi.Tr("START_BUTTON", "START"), StartColor, new Vector2(560, 170), new Vector2(0, -480),
             () => LobbyStageSelectManager.TryGet()?.OnClickStartBattle()).GameObject;
@@ -279,6 +281,63 @@ public static class LobbySceneBuilder
         3 => new[] { (SCENERY_PEAK, -150f, -40f, 300f, 300f), (SCENERY_PEAK, 110f, -10f, 360f, 360f), (SCENERY_SUN, 240f, 140f, 70f, 70f) },
         _ => new[] { (SCENERY_WATER, 0f, -160f, 600f, 90f), (SCENERY_KEEP, 0f, 0f, 220f, 240f), (SCENERY_PEAK, -200f, -90f, 110f, 110f), (SCENERY_PEAK, 200f, -90f, 110f, 110f) },
     };
+    /// <summary>The shown tier's wave rewards under the wave bar, each with its claimed mark, and the button that opens them.</summary>
+    private static void BuildWaveRewardStrip(Transform wave, LobbyStageSelectManager stage)
+    {
+        var strip = SceneUi.Node(wave, "WaveRewardMilestones", new Vector2(700, 60), new Vector2(0, -62));
+        stage.waveRewardMilestonesWrapperObj = strip.GameObject;
+        int marks = CORE_CONFIG.MAX_WAVE_BY_CHAPTER[0] / 10 + 1;
+        for (int i = 0; i < marks; i++)
+        {
+            var cell = SceneUi.Node(strip.Transform, "WaveRewardMilestone" + i.ToString(SRTools.usCulture), new Vector2(60, 60), new Vector2(-320 + i * 80, 0));
+            var milestone = cell.GameObject.AddComponent<WaveRewardMilestone>();
+            milestone.rewardEntry = SummonSceneBuilder.BuildRewardEntry(cell.Transform, "Reward", 58, Vector2.Zero);
+            // Claimed: the icon is covered by the milestone blue.
+            var mark = SceneUi.Panel(cell.Transform, "Rewarded", COLOR_PRESET.KELVORN_MILESTONE_BLUE with { A = 0.75f }, new Vector2(60, 60), Vector2.Zero);
+            mark.RaycastTarget = false;
+            milestone.rewardedObj = mark.GameObject;
+            mark.GameObject.SetActive(false);
+        }
+
+        var open = SceneUi.Button(wave, "WaveRewardDetailButton", SceneUi.Tr("REWARD", "Rewards"), TabColor, new Vector2(150, 50), new Vector2(320, 30),
+            () => LobbyStageSelectManager.TryGet()?.OnClickWaveRewardDetailButton());
+        SceneUi.LabelOf(open).FontSize = 28;
+        stage.waveRewardDetailButtonNotification = Dot(open.Transform, "Notification", new Vector2(65, 22));
+    }
+
+    /// <summary>The player's rank on the shown chapter's board (novice or division); a tap opens the board.</summary>
+    private static void BuildRankingBox(Transform page, LobbyStageSelectManager stage)
+    {
+        var box = SceneUi.Node(page, "RankingBox", new Vector2(240, 90), new Vector2(300, 440));
+        stage.rankingOuterWrapperObj = box.GameObject;
+        var novice = SceneUi.Button(box.Transform, "NoviceRanking", "", RankingBoxColor, new Vector2(240, 90), Vector2.Zero,
+            () => LobbyStageSelectManager.TryGet()?.OnClickNoviceRankingButton());
+        SceneUi.LabelOf(novice).Text = "";
+        stage.noviceRankingObj = novice.GameObject;
+        stage.noviceRankingLabelText = SceneUi.Text(novice.Transform, "NoviceLabel", "", 24, new Vector2(230, 34), new Vector2(0, 22));
+        stage.noviceRankingText = SceneUi.Text(novice.Transform, "NoviceRank", "-", 34, new Vector2(230, 44), new Vector2(0, -18));
+        stage.noviceRankingText.Bold = true;
+        var weekly = SceneUi.Button(box.Transform, "WeeklyRanking", "", RankingBoxColor, new Vector2(240, 90), Vector2.Zero,
+            () => LobbyStageSelectManager.TryGet()?.OnClickWeeklyRankingButton());
+        SceneUi.LabelOf(weekly).Text = "";
+        stage.dailyAndWeeklyRankingObj = weekly.GameObject;
+        SceneUi.Text(weekly.Transform, "WeeklyLabel", SceneUi.Tr("WEEKLY_RANKING", "Weekly rank"), 24, new Vector2(230, 34), new Vector2(0, 22));
+        var texts = SceneUi.Node(weekly.Transform, "WeeklyRanks", new Vector2(230, 44), new Vector2(0, -18));
+        stage.weeklyRankingTextsWrapperObj = texts.GameObject;
+        for (int c = 1; c <= LobbyStageSelectManager.MAX_CHAPTER_PAGE; c++)
+        {
+            var rank = SceneUi.Text(texts.Transform, "WeeklyRank_" + c.ToString(SRTools.usCulture), "-", 34, new Vector2(230, 44), Vector2.Zero);
+            rank.Bold = true;
+        }
+
+        var daily = SceneUi.Node(box.Transform, "DailyRanking", new Vector2(10, 10), Vector2.Zero);
+        stage.dailyRankingObj = daily.GameObject;
+        stage.dailyRankingText = SceneUi.Text(daily.Transform, "DailyRank", "-", 20, new Vector2(10, 10), Vector2.Zero);
+        daily.GameObject.SetActive(false);
+        novice.GameObject.SetActive(false);
+    }
+
+    private static readonly Color RankingBoxColor = new(0.2f, 0.25f, 0.4f, 0.9f);
 
     private static readonly Color TutorialColor = new(0.2f, 0.45f, 0.35f, 1f);
 
@@ -546,6 +605,8 @@ public static class LobbySceneBuilder
         yield return "popups: quests and the daily reward";
         ProfileScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: profile";
+        RankingScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: rankings";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)

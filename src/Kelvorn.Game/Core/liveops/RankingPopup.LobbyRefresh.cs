@@ -9,9 +9,6 @@ public partial class RankingPopup : ILobbyNoticeListener
         if (notice == LobbyNotice.RankingsOutdated) InitAllLastRankingGetTime();
     }
 
-
-    public int rankingCacheResets { get; private set; }
-
-    /// <summary>Marks every cached leaderboard as never fetched.</summary>
-    public virtual void InitAllLastRankingGetTime() => rankingCacheResets++;
+    /// <summary>Marks every cached leaderboard as never fetched (the daily reset, while the popup is hidden).</summary>
+    public virtual void InitAllLastRankingGetTime() => Rules.InitAllLastRankingGetTime();
 }

@@ -1,9 +1,21 @@
+using Kelvorn.Engine;
+
 namespace Kelvorn.Game;
 
-/// <summary>
-/// The screen's frame as the lobby opens it: a popup that opens and closes. Its contents come with the
-/// screen itself.
-/// </summary>
+/// <summary>Explains the chapter score; its detail part is folded each time it opens and closes.</summary>
 public partial class RankingScoreInfoPopup : KVPopup
 {
+    public GameObject? detailWrapperObj;
+
+    public override void OpenPopup(bool playSound, bool playAnim)
+    {
+        detailWrapperObj?.SetActive(false);
+        base.OpenPopup(playSound, playAnim);
+    }
+
+    public override void ClosePopup(bool playSound)
+    {
+        detailWrapperObj?.SetActive(false);
+        base.ClosePopup(playSound);
+    }
 }

@@ -219,10 +219,4 @@ public partial class LobbyStageSelectManager
             });
         });
     }
-
-    public virtual void CheckAndUpdateChapterRanking(int chapterOneBased, string serverTimeStr, bool isUpdateFromServer, bool isChangeUI)
-    {
-    }
-
-    public void UpdateMyRankingDic(string rankingUUID, int myRanking) => myRankingDic[rankingUUID] = myRanking;
 }

@@ -227,9 +227,11 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
         if (AssetManager.Instance.isLoaded)
         {
             List<Reward> rewards = AssetManager.Instance.GetChapterTierRewards(c, tier);
+            int claimed = WaveRewardRules.ClaimedWave(c, tier);
             for (int k = 0; k < waveRewardMilestones.Length && k < rewards.Count; k++)
             {
                 waveRewardMilestones[k].SetMilestone(rewards[k]);
+                waveRewardMilestones[k].EnableRewardedObj(claimed >= 10 * (k + 1));
             }
         }
 

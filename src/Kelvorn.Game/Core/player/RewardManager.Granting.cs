@@ -22,6 +22,12 @@ public partial class RewardManager : SRSingleton<RewardManager>
     /// </summary>
     public virtual bool GetReward(List<Reward> rewards, ChangeSourceType changeSourceType, bool isUploadToServer)
     {
+        // A compact ranking reward (mail of a board's result) pays its table cell.
+        if (rewards.Exists(static r => r.rewardType is RewardType.ChapterRanking or RewardType.FameRanking))
+        {
+            rewards = RankingPopup.UnpackRankingRewards(rewards);
+        }
+
         if (!Validate(rewards))
         {
             return false;

@@ -131,6 +131,7 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
                 _backend = local;
                 _ownsBackend = true;
                 ReportStartupProblems(local);
+                RankingPopup.UseBoardIds(local.LeaderboardIds);
             }
             return _backend;
         }
@@ -243,6 +244,7 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
         if (_ownsBackend) _backend?.Dispose();
         _backend = backend;
         _ownsBackend = false;
+        if (backend is LocalBackend local) RankingPopup.UseBoardIds(local.LeaderboardIds);
     }
 
     protected override void OnCreated()
