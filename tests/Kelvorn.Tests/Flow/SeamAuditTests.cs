@@ -52,13 +52,11 @@ public sealed class SeamAuditTests : IDisposable
         ["FlowManager.requestPermission"] = "the desktop has no platform permissions to ask for",
         ["DeviceLocale.systemLanguage"] = "set by this test's bed to an English device",
 
-        // Work of other engineers under way at the same time (strike an entry when its branch lands).
+        // Superseded: what the screens now do themselves.
         ["ServerManager.rollingNotice"] = "the lobby's rolling notice banner is not built yet",
-        ["NicknameAndPolicyPopup.openUrl"] = "in progress elsewhere: profile and settings screens (policy links)",
-        ["ILobbyPopups.SelectLanguage"] = "in progress elsewhere: profile and settings screens (language popup)",
-        ["ISceneServices.ResetSettings"] = "in progress elsewhere: profile and settings screens (settings reset)",
-        ["ISceneServices.SetStoreProvider"] = "in progress elsewhere: the store",
-        ["UiNeighbours.rewardSources"] = "in progress elsewhere: the lobby's division screens (ranking rewards and symbols)",
+        ["ILobbyPopups.SelectLanguage"] = "the language popup's own buttons choose the language; the older language button that calls this is not built",
+        ["ISceneServices.ResetSettings"] = "the settings reset themselves when the title is reached",
+        ["ISceneServices.SetStoreProvider"] = "the local store is installed with the purchase manager at start-up",
         // Kept off on purpose: the block after the free summons ends after a second of game time, so a pause taken in
         // that second would leave the whole screen blocked, the resume button included.
         ["IBattleFlow.SetTouchBlocked"] = "kept off: its unblock waits on game time, which a pause stops",

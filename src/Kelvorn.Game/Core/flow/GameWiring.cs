@@ -31,6 +31,8 @@ public static class GameWiring
 
         // The interface layer reaches the game flow and the sounds.
         UiNeighbours.flow = new GameUiFlow();
+        // Reward screens expand packages from the catalogue and ranking rewards from the ranking tables.
+        UiNeighbours.rewardSources = new GameRewardSources();
         LobbyState.playUiSound = static id => AudioManager.Instance.PlayUiSound(id);
 
         // The backend session shows itself through the general UI and the shared popups, and hands the login
@@ -49,6 +51,8 @@ public static class GameWiring
         // The first push decision follows the notification box of the publisher SDK's consent popup.
         SettingsManager.ConsentNotificationAgreed = static () => OrvaneSdk.Context.NotificationAgreed;
         SettingsManager.RegisterPushSettingOnSdkStart();
+        // The first-run nickname popup's policy links open in the system browser, as the settings' links do.
+        NicknameAndPolicyPopup.openUrl = static url => GameLinks.opener.Open(url);
 
         // Granted rewards show on the reward popup and the card reveal, built over every scene on the shared
         // popup canvas; the unlock announcements go to the lobby's popups.
@@ -250,4 +254,19 @@ public sealed class GameServerFlow : IServerFlow
     public void RefreshShopRelicChest() => FlowManager.Instance.RefreshShopRelicChestOnServerTimeSync();
 
     public void CheckSeasonPassAndFameEvent(string serverTime) => FlowManager.Instance.CheckSeasonPassAndFameEventOnServerTimeSync(serverTime);
+}
+
+/// <summary>What the shared reward screens read of the shop's catalogue and the ranking reward tables.</summary>
+public sealed class GameRewardSources : IRewardSources
+{
+    public List<Reward> ConvertRewardsToUnpackedRewards(List<Reward> rewards) => PurchaseManager.ConvertRewardsToUnpackedRewards(rewards);
+
+    public string GetDivisionSymbol(int division) => RankingPopup.GetDivisionSymbol(division);
+
+    public string GetChapterRankingPartitionString(int partition) => RankingPopup.GetChapterRankingPartitionString(partition);
+
+    public List<Reward> ActualChapterRankingRewards(int chapter, int division, int partition) =>
+        RankingPopup.ActualChapterRankingRewards(chapter, division, partition);
+
+    public List<Reward> ActualFameRankingRewards(int partition) => RankingPopup.ActualFameRankingRewards(partition);
 }
