@@ -259,7 +259,9 @@ public sealed class GameServerFlow : IServerFlow
 /// <summary>What the shared reward screens read of the shop's catalogue and the ranking reward tables.</summary>
 public sealed class GameRewardSources : IRewardSources
 {
-    public List<Reward> ConvertRewardsToUnpackedRewards(List<Reward> rewards) => PurchaseManager.ConvertRewardsToUnpackedRewards(rewards);
+    /// <summary>Packages become their contents; with no game running (no catalogue) the list is shown as it is.</summary>
+    public List<Reward> ConvertRewardsToUnpackedRewards(List<Reward> rewards) =>
+        EngineRuntime.Current is null ? new List<Reward>(rewards) : PurchaseManager.ConvertRewardsToUnpackedRewards(rewards);
 
     public string GetDivisionSymbol(int division) => RankingPopup.GetDivisionSymbol(division);
 
