@@ -596,7 +596,7 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         BattlePetClickPoint[] points = events.viewMyInfoPetClickPoints;
         Assert.Equal(new[] { true, false, true, false, false }, points.Select(p => p.GameObject.ActiveSelf));
 
-        // A real tap on slot 2's point: the pet modal's spec panel alone, for that pet, drawn over the view.
+        // A real tap on slot 2's point: the pet modal's stats panel alone, for that pet, drawn over the view.
         UiQuery.Tap(Host, points[2].GameObject.GetComponent<Button>()!);
         Host.RunFrames(2);
         Assert.True(modal.fullModalWrapper.ActiveSelf);

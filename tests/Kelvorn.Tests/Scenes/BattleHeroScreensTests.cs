@@ -6,7 +6,7 @@ namespace Kelvorn.Tests.Scenes;
 
 /// <summary>
 /// The real battle scene's hero screens driven by injected taps: the hero modal (selling with its second press,
-/// merging, custom ability buttons, the hero spec panel), the recipe book's pin and quick merge, the lucky draw, the
+/// merging, custom ability buttons, the hero stats panel), the recipe book's pin and quick merge, the lucky draw, the
 /// missions, and a bought hero that cannot be placed.
 /// </summary>
 public sealed class BattleHeroScreensTests : IDisposable

@@ -243,7 +243,7 @@ public sealed class BattleShellSceneTests : IDisposable
             Assert.Equal(5, seenSpotlights.Count);
             Assert.Equal(seenSpotlights.Count, seenSpotlights.Distinct().Count());
 
-            // The overlay: a tap point over each hero on the board, a hero's spec panel, then back to the cards.
+            // The overlay: a tap point over each hero on the board, a hero's stats panel, then back to the cards.
             Tap(Under(panel, "ViewMyInfoButton"));
             Assert.True(Events.isViewMyInfoShown);
             Assert.False(Events.spotlightInnerWrapperObj!.ActiveSelf);

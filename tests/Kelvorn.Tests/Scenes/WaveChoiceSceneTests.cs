@@ -150,14 +150,14 @@ public sealed class WaveChoiceSceneTests : IDisposable
         Assert.True(Events.isViewMyInfoShown);
         Assert.Same(Events.viewMyInfoMythicPopupParentTransform, mythic.Transform.Parent);
 
-        // A real tap on the cell's point: the hero's own spec panel, without the action buttons, over the view.
+        // A real tap on the cell's point: the hero's own stats panel, without the action buttons, over the view.
         UiQuery.Tap(_bed.Host, Events.viewMyInfoHeroClickPoints[cell].GameObject.GetComponent<Button>()!);
         _bed.Host.RunFrames(2);
         Assert.Same(hero, modal.selectedHero);
         Assert.True(spec.ActiveInHierarchy);
         Assert.False(modal.battleModalRectTransform!.GameObject.ActiveInHierarchy);
         Assert.Same(Events.viewMyInfoHeroSpecParentTransform, spec.Transform.Parent);
-        Assert.True(IsOnTop(spec), "the spec panel is under the view");
+        Assert.True(IsOnTop(spec), "the stats panel is under the view");
         Assert.Equal(0f, Time.TimeScale);
 
         // A tap on the view's background closes the panel; the view stays.
@@ -178,7 +178,7 @@ public sealed class WaveChoiceSceneTests : IDisposable
         Assert.False(spec.ActiveInHierarchy);
         Assert.True(Events.giftSelectionInnerWrapperObj!.ActiveSelf);
 
-        // After the choice a tap on the hero opens the full modal with its spec panel where it always was.
+        // After the choice a tap on the hero opens the full modal with its stats panel where it always was.
         _bed.Host.RunFrames(30);
         UiQuery.Tap(_bed.Host, Under(Events.giftSelectionWrapperObj!, "GiftPick_0"));
         _bed.Host.RunFrames(2);

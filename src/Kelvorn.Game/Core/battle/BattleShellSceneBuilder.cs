@@ -519,7 +519,7 @@ public static class BattleShellSceneBuilder
             events.OnClickViewMyInfoSynergyButton).GameObject;
         SceneUi.Button(overlay.Transform, "CloseViewMyInfoButton", SceneUi.Tr("BACK", "Back"), SceneUi.ConfirmColor, new Vector2(300, 90), At(880, 1580), events.OnClickCloseViewMyInfoButton);
 
-        // The hero spec panel, the pet spec panel and the mythic-info popup hang here, over the overlay, while it is up.
+        // The hero stats panel, the pet stats panel and the mythic-info popup hang here, over the overlay, while it is up.
         events.viewMyInfoHeroSpecParentTransform = StretchedNode(overlay.Transform, "HeroSpecParent");
         events.viewMyInfoPetSpecParentTransform = StretchedNode(overlay.Transform, "PetSpecParent");
         events.viewMyInfoMythicPopupParentTransform = StretchedNode(overlay.Transform, "MythicPopupParent");

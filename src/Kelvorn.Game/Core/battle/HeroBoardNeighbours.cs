@@ -59,7 +59,7 @@ public interface IHeroBoardServices
     void CloseModal();
     void UpdateModal();
 
-    /// <summary>Whether the modal's hero spec panel is shown.</summary>
+    /// <summary>Whether the modal's hero stats panel is shown.</summary>
     bool isHeroSpecShown { get; }
 
     /// <summary>Redraws the modal's extra info area for the selected hero.</summary>

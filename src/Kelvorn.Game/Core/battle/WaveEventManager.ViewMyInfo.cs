@@ -5,7 +5,7 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// The view-my-info overlay of a choice: the choice's content steps aside and the board shows through, with a
-/// tap point over every hero and pet that opens its spec panel, the bag's items, and buttons to the synergy and
+/// tap point over every hero and pet that opens its stats panel, the bag's items, and buttons to the synergy and
 /// item-merge screens. Closing it brings the choice back as it was.
 /// </summary>
 public partial class WaveEventManager
@@ -19,7 +19,7 @@ public partial class WaveEventManager
     public BattlePetClickPoint[] viewMyInfoPetClickPoints = Array.Empty<BattlePetClickPoint>();
     public BattleItemIcon[] viewMyInfoBattleItemIcons = Array.Empty<BattleItemIcon>();
 
-    /// <summary>Where the mythic-info popup, the hero spec panel and the pet spec panel hang while the overlay is up.</summary>
+    /// <summary>Where the mythic-info popup, the hero stats panel and the pet stats panel hang while the overlay is up.</summary>
     public Transform? viewMyInfoMythicPopupParentTransform;
     public Transform? viewMyInfoHeroSpecParentTransform;
     public Transform? viewMyInfoPetSpecParentTransform;
@@ -161,7 +161,7 @@ public partial class WaveEventManager
         then?.Invoke();
     }
 
-    /// <summary>The spec-only view of the hero on a cell (nothing when the cell is empty).</summary>
+    /// <summary>The stats-only view of the hero on a cell (nothing when the cell is empty).</summary>
     public void ShowHeroSpec(int posOnGrid)
     {
         BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
@@ -185,7 +185,7 @@ public partial class WaveEventManager
         BattleNeighbours.Flow.PlayUiSound(17);
     }
 
-    /// <summary>A tap on the overlay's background closes an open hero or pet spec panel.</summary>
+    /// <summary>A tap on the overlay's background closes an open hero or pet stats panel.</summary>
     public void OnClickViewMyInfoBackgroundDimming()
     {
         if (HeroModal is { isSpecShown: true } heroModal)
@@ -222,14 +222,14 @@ public class BattleHeroClickPoint : Component
     public void OnClick() => WaveEventManager.Instance.ShowHeroSpec(posOnGrid);
 }
 
-/// <summary>A tap point of the overlay over one pet slot: it opens the pet modal's spec panel alone.</summary>
+/// <summary>A tap point of the overlay over one pet slot: it opens the pet modal's stats panel alone.</summary>
 public class BattlePetClickPoint : Component
 {
     public int mappedPetPos { get; private set; }
 
     public void Init(int petPos) => mappedPetPos = petPos;
 
-    /// <summary>The spec panel of the slot's pet; nothing for an empty or hidden slot.</summary>
+    /// <summary>The stats panel of the slot's pet; nothing for an empty or hidden slot.</summary>
     public void OnClickPoint()
     {
         BattleObjectPet[] pets = BattlePetManager.Instance.battleObjectPets;

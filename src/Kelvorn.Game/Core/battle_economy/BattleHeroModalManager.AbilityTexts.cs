@@ -2,7 +2,7 @@ using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
-/// <summary>The extra info area of the hero spec panel, which a hero's ability fills itself.</summary>
+/// <summary>The extra info area of the hero stats panel, which a hero's ability fills itself.</summary>
 public partial class BattleHeroModalManager
 {
     public Image? heroSpecExtraInfoSpecIconImage;

@@ -11,7 +11,7 @@ public enum HeroSpecDetailEntryType
     CriticalMultiplier = 6, MoveSpeed = 7, CurrentMana = 8, ManaRegen = 9, CurrentSp = 10,
 }
 
-/// <summary>One ability icon of a hero's spec panel or quick info card: its name, lock, dimming, unlock star and stack count.</summary>
+/// <summary>One ability icon of a hero's stats panel or quick info card: its name, lock, dimming, unlock star and stack count.</summary>
 public class HeroAbilityIcon : Component
 {
     public Button? button;
@@ -77,7 +77,7 @@ public class HeroAbilityIcon : Component
     }
 }
 
-/// <summary>The spec panel of the hero modal: portrait, name, tags, abilities, power and speed, the stat line and the detail rows.</summary>
+/// <summary>The stats panel of the hero modal: portrait, name, tags, abilities, power and speed, the stat line and the detail rows.</summary>
 public partial class BattleHeroModalManager
 {
     public const float SPEC_DETAIL_REFRESH_SECONDS = 0.1f;
@@ -115,7 +115,7 @@ public partial class BattleHeroModalManager
 
     // ---- opening ----------------------------------------------------------------------------------
 
-    /// <summary>Selects the basic attack, redraws and shows the hero spec panel, and listens to the hero stat events.</summary>
+    /// <summary>Selects the basic attack, redraws and shows the hero stats panel, and listens to the hero stat events.</summary>
     public void OpenAbilitySpec()
     {
         currentSelectedHeroAbilityIconPos = 0;
@@ -137,7 +137,7 @@ public partial class BattleHeroModalManager
         StopHeroEventListening();
     }
 
-    /// <summary>The hero stat events are heard from the hero spec panel's opening until the modal or the panel closes.</summary>
+    /// <summary>The hero stat events are heard from the hero stats panel's opening until the modal or the panel closes.</summary>
     private void StopHeroEventListening()
     {
         this.SREventStopListening<BattleHeroEvent>();

@@ -29,7 +29,7 @@ public class BattleHeroModalButton : Component
 
 /// <summary>
 /// The modal that opens over a hero tapped on the grid: its action buttons (sell, the second-press sell of
-/// 3-star heroes, the merges, and five buttons a hero's abilities may claim), the hero spec panel with the stat
+/// 3-star heroes, the merges, and five buttons a hero's abilities may claim), the hero stats panel with the stat
 /// detail rows, the list of mythic heroes whose recipes use the hero and the quick mythic merges. The buttons
 /// only hand their presses to the selected hero (<see cref="BattleObjectHero.OnClickGeneralModal"/>).
 /// <para>
@@ -101,7 +101,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
 
     // ---- opening and closing ----------------------------------------------------------------------
 
-    /// <summary>The full modal over a hero: action buttons at the hero, spec panel, mythic-use panel.</summary>
+    /// <summary>The full modal over a hero: action buttons at the hero, stats panel, mythic-use panel.</summary>
     public void OpenHeroModal(BattleObjectHero heroObj)
     {
         OpenModalCommonRoutine(heroObj);
@@ -115,7 +115,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
         PlaceOverHero(heroObj);
     }
 
-    /// <summary>The spec panel of a hero without the action buttons (the wave events' view-my-info overlay).</summary>
+    /// <summary>The stats panel of a hero without the action buttons (the wave events' view-my-info overlay).</summary>
     public void OpenHeroModalOnlySpec(BattleObjectHero heroObj)
     {
         CloseModal();
@@ -152,7 +152,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
     public RectTransform? heroSpecWrapperRect;
 
     /// <summary>
-    /// The action buttons stand over the hero; the hero spec panel goes to the top edge of the screen for a hero in the
+    /// The action buttons stand over the hero; the hero stats panel goes to the top edge of the screen for a hero in the
     /// board's lower half and to the bottom edge (over the shop) for one in its upper half, so neither hides the other.
     /// </summary>
     private void PlaceOverHero(BattleObjectHero hero)
@@ -172,7 +172,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
         SRTools.MoveToUIElementToTargetSpriteScreenPosition(camera, null, canvas, battleModalRectTransform, hero.Transform);
     }
 
-    /// <summary>Redraws buttons, the mythic-use panel and the hero spec panel; nothing while the modal is closed.</summary>
+    /// <summary>Redraws buttons, the mythic-use panel and the hero stats panel; nothing while the modal is closed.</summary>
     public void UpdateModal()
     {
         if (!isModalShown) return;
@@ -222,7 +222,7 @@ public partial class BattleHeroModalManager : SRSingleton<BattleHeroModalManager
         if (isSpecDetailShown) ShowSpecDetail();
     }
 
-    /// <summary>closes the modal; the hero spec panel itself goes with <see cref="CloseHeroSpec"/>.</summary>
+    /// <summary>closes the modal; the hero stats panel itself goes with <see cref="CloseHeroSpec"/>.</summary>
     public void CloseModal()
     {
         if (selectedHero is { IsDestroyed: false } hero) hero.EnableRangeColliderSpriteRenderer(false);

@@ -4,7 +4,7 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// Builds the battle's hero screens in the battle scene: the hero modal with its spec panel, the quick info card,
+/// Builds the battle's hero screens in the battle scene: the hero modal with its stats panel, the quick info card,
 /// the mythic recipe book with its pinned HUD and quick-merge icons, the lucky draw, the missions with their main
 /// display and completion bubble, and the buttons of the battle screen that open them.
 /// </summary>

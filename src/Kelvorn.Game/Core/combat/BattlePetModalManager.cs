@@ -5,8 +5,8 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// The pet modal: a tap on a pet opens its skill button over it and its spec panel (name, tier, skill text, uses
-/// and cooldown); in the board view of a wave event a tap shows the pet's spec panel alone. It never stays open beside
+/// The pet modal: a tap on a pet opens its skill button over it and its stats panel (name, tier, skill text, uses
+/// and cooldown); in the board view of a wave event a tap shows the pet's stats panel alone. It never stays open beside
 /// the hero modal.
 /// </summary>
 public partial class BattlePetModalManager : SceneSingleton<BattlePetModalManager>, SREventListener<GeneralEvent>
@@ -58,7 +58,7 @@ public partial class BattlePetModalManager : SceneSingleton<BattlePetModalManage
         BattleNeighbours.Services.CloseHeroSpec();
     }
 
-    /// <summary>The skill button over the pet and its spec panel.</summary>
+    /// <summary>The skill button over the pet and its stats panel.</summary>
     public void OpenPetModal(BattleObjectPet petObj)
     {
         OpenModalCommonRoutine(petObj);
@@ -75,7 +75,7 @@ public partial class BattlePetModalManager : SceneSingleton<BattlePetModalManage
         }
     }
 
-    /// <summary>The spec panel alone (the board view of a wave event).</summary>
+    /// <summary>The stats panel alone (the board view of a wave event).</summary>
     public void OpenPetModalOnlySpec(BattleObjectPet petObj)
     {
         CloseModal();

@@ -3,7 +3,7 @@ using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
-/// <summary>Builds the pets' skill marks on the board and the pet modal with its skill button and spec panel.</summary>
+/// <summary>Builds the pets' skill marks on the board and the pet modal with its skill button and stats panel.</summary>
 public static class BattlePetScreensBuilder
 {
     private static readonly Color SoftColor = new(0.3f, 0.3f, 0.38f);
@@ -44,7 +44,7 @@ public static class BattlePetScreensBuilder
 
     /// <summary>
     /// The modal's own layer sits over the battle's popups and under the wave events' canvas: the board view of a
-    /// wave event takes the spec panel over itself while it is up, and the modal's background stays beneath it.
+    /// wave event takes the stats panel over itself while it is up, and the modal's background stays beneath it.
     /// </summary>
     public const int PET_MODAL_CANVAS_ORDER = BattleShellSceneBuilder.CHOICE_CANVAS_ORDER - 10;
 
@@ -79,7 +79,7 @@ public static class BattlePetScreensBuilder
         modal.modalButton = button;
         modal.battleModalRectTransform = buttonPart;
 
-        // The spec panel at the screen's middle.
+        // The stats panel at the screen's middle.
         Image spec = SceneUi.Panel(full.Transform, "PetSpec", SceneUi.PanelColor, new Vector2(620, 520), new Vector2(120, 200));
         Transform t = spec.Transform;
         modal.petBgImage = SceneUi.Panel(t, "PetBackground", Color.White, new Vector2(170, 170), new Vector2(-200, 150));
