@@ -172,15 +172,9 @@ public sealed class QuestRules
     /// </summary>
     private static List<BigInteger> ListOf(QuestCategory kind)
     {
-        List<BigInteger> stored = kind switch
-        {
-            QuestCategory.Weekly => State.weeklyQuestProgressList,
-            QuestCategory.Repeat => State.repeatableQuestProgressList,
-            _ => State.dailyQuestProgressList,
-        };
         int n = CountOf(kind);
         var list = new List<BigInteger>(n);
-        for (int i = 0; i < n; i++) list.Add(i < stored.Count ? stored[i] : FillerOf(kind));
+        for (int i = 0; i < n; i++) list.Add(EntryOf(kind, i));
         return list;
     }
 
@@ -198,7 +192,16 @@ public sealed class QuestRules
         }
     }
 
-    public static BigInteger EntryOf(QuestCategory kind, int idx) => ListOf(kind) is { } list && idx < list.Count ? list[idx] : FillerOf(kind);
+    public static BigInteger EntryOf(QuestCategory kind, int idx)
+    {
+        List<BigInteger> stored = kind switch
+        {
+            QuestCategory.Weekly => State.weeklyQuestProgressList,
+            QuestCategory.Repeat => State.repeatableQuestProgressList,
+            _ => State.dailyQuestProgressList,
+        };
+        return idx >= 0 && idx < stored.Count && idx < CountOf(kind) ? stored[idx] : FillerOf(kind);
+    }
 
     // ---- daily and weekly: targets against counters ----
 
@@ -467,7 +470,8 @@ public sealed class QuestRules
         var list = new List<BigInteger>(before);
         foreach (int i in claimed) list[i] = -1;
         int bonusBefore = BonusRewardedOf(kind);
-        SetList(kind, list);
+        // The claim marks come first: the milestones due count the quests just claimed.
+        if (claimed.Count > 0) SetList(kind, list);
         var (last, milestones) = DueMilestones(kind);
         List<Reward> rewards = sums.ToRewards();
         rewards.AddRange(milestones);

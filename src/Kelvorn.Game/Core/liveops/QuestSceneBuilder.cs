@@ -31,20 +31,8 @@ public static class QuestSceneBuilder
             quests.UpdateTabNotification();
         }
 
-        if (registry.dailyRewardPopup is { } daily && FindChild(drawer.Transform, "Drawer_Daily") is { } entry)
-            daily.dailyRewardNoti = LobbySceneBuilder.Dot(entry, "Notification", new Vector2(52, 48));
-    }
-
-    private static Transform? FindChild(Transform root, string name)
-    {
-        for (int i = 0; i < root.ChildCount; i++)
-        {
-            Transform child = root.GetChild(i);
-            if (child.GameObject.Name == name) return child;
-            if (FindChild(child, name) is { } found) return found;
-        }
-
-        return null;
+        if (registry.dailyRewardPopup is { } daily && drawer.FindChild("Drawer_Daily") is { } entry)
+            daily.dailyRewardNoti = LobbySceneBuilder.Dot(entry.Transform, "Notification", new Vector2(52, 48));
     }
 
     private static LobbyMissionPopup BuildQuestPopup(Transform parent)
