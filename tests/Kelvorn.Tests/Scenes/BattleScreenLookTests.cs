@@ -302,6 +302,14 @@ public sealed class BattleScreenLookTests : IDisposable
         return new ScreenRect(p.X, p.Y - back.Size.Y / 2, back.Size.X, back.Size.Y);
     }
 
+    /// <summary>Whether <paramref name="t"/> is <paramref name="root"/> or below it.</summary>
+    private static bool Within(Transform t, Transform root)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
     [Fact]
     public void Banners_toasts_and_the_challenge_buttons_keep_clear_of_each_other_and_of_what_a_player_reads()
     {
@@ -319,16 +327,52 @@ public sealed class BattleScreenLookTests : IDisposable
         foreach (string name in new[] { "CoinIcon", "CoinStatusWrapper", "PanelBackground" })
             Assert.False(toast.Overlaps(Rect(name).ScreenRect), "toast " + toast + " over " + name + " " + Rect(name).ScreenRect);
 
-        // The challenge buttons stand apart from the side column and the shop's buttons.
-        string[] neighbours = { "ItemButton", "UpgradeButton", "OddsButton", "MissionButton", "PanelBackground" };
-        for (int i = 0; i < BattleShellSceneBuilder.CHALLENGE_BUTTON_COUNT; i++)
+        // The challenge buttons stand apart from everything else the HUD shows (the side column, the damage meter, the
+        // hero count, the shop's buttons, the pinned mythic hero when it shows), from the HUD's bars, from the pets and
+        // from the toast's band, and stay on the canvas.
+        List<RectTransform> buttons = Enumerable.Range(0, BattleShellSceneBuilder.CHALLENGE_BUTTON_COUNT).Select(i => Rect("ChallengeButton_" + i)).ToList();
+        foreach (RectTransform b in buttons) b.GameObject.SetActive(true);
+        _bed.Host.RunFrames(1);
+        var others = new List<(string name, ScreenRect rect)>();
+        foreach (RectTransform r in Rt.FindAll<RectTransform>(includeInactive: false))
         {
-            RectTransform button = Rect("ChallengeButton_" + i);
-            button.GameObject.SetActive(true);
-            _bed.Host.RunFrames(1);
-            foreach (string name in neighbours)
-                Assert.False(button.ScreenRect.Overlaps(Rect(name).ScreenRect), button.GameObject.Name + " " + button.ScreenRect + " over " + name + " " + Rect(name).ScreenRect);
-            Assert.True(button.ScreenRect.Right <= BattleScreenLayout.CANVAS_WIDTH);
+            if (r.IsDestroyed || r.GameObject.Scene?.Name != nameof(SceneType.Vantic_BattleScene)) continue;
+            if (r.GetComponent<Image>() is null && r.GetComponent<TextLabel>() is null) continue;
+            if (buttons.Any(b => Within(r.Transform, b.Transform) || Within(b.Transform, r.Transform))) continue;
+            ScreenRect s = r.ScreenRect;
+            if (s.Width <= 0 || s.Height <= 0 || s.Width >= BattleScreenLayout.CANVAS_WIDTH - 100) continue;
+            others.Add((r.GameObject.Name, s));
+        }
+        Assert.Contains(others, o => o.name == "MainDealingStatus");
+        Assert.Contains(others, o => o.name == "HeroCountText");
+        others.Add(("PinnedMythicHeroHud", Rect("PinnedMythicHeroHud").ScreenRect));
+        others.Add(("Toast", toast));
+        foreach (BattleHudImage bar in Rt.FindAll<BattleHudImage>(includeInactive: true).Where(i => i.GameObject.Scene?.Name == nameof(SceneType.Vantic_BattleScene)))
+        {
+            Vector3 p = bar.Transform.Position;
+            if (p.Y < BattleScreenLayout.HUD_BOTTOM) others.Add((bar.GameObject.Name, new ScreenRect(p.X, p.Y - bar.Size.Y / 2, bar.Size.X, bar.Size.Y)));
+        }
+        Camera camera = Camera.Main!;
+        List<CircleCollider2D> pets = Rt.FindAll<CircleCollider2D>(includeInactive: true).Where(c => c.GameObject.Name.StartsWith("Pet_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(BattleShellSceneBuilder.PET_SLOT_COUNT, pets.Count);
+        foreach (CircleCollider2D pet in pets)
+        {
+            Vector2 c = camera.WorldToScreenPoint(pet.Transform.Position);
+            float half = 0.6f * camera.PixelsPerUnit;
+            others.Add((pet.GameObject.Name, new ScreenRect(c.X - half, c.Y - half, 2 * half, 2 * half)));
+        }
+
+        // The side column (drawer, the four buttons, the damage meter) keeps its pieces apart too.
+        string[] column = { "DrawerButton", "MythicHeroButton", "BottomUpgradeButton", "LuckLockedButton", "ItemButton", "MainDealingStatus" };
+        for (int a = 0; a < column.Length; a++)
+        for (int b = a + 1; b < column.Length; b++)
+            Assert.False(Rect(column[a]).ScreenRect.Overlaps(Rect(column[b]).ScreenRect), column[a] + " " + Rect(column[a]).ScreenRect + " over " + column[b] + " " + Rect(column[b]).ScreenRect);
+
+        foreach (RectTransform button in buttons)
+        {
+            foreach ((string name, ScreenRect rect) in others)
+                Assert.False(button.ScreenRect.Overlaps(rect), button.GameObject.Name + " " + button.ScreenRect + " over " + name + " " + rect);
+            Assert.True(button.ScreenRect.X >= 0 && button.ScreenRect.Right <= BattleScreenLayout.CANVAS_WIDTH);
         }
     }
 }

@@ -19,8 +19,12 @@ public static class BattleShellSceneBuilder
     public const int GIFT_CARD_COUNT = 3;
     public const int CHALLENGE_BUTTON_COUNT = 2;
 
-    /// <summary>The top of the challenge buttons' column beside the board.</summary>
-    public const float CHALLENGE_BUTTON_Y = 1100;
+    /// <summary>
+    /// Canvas x and y of the first challenge button's centre: in the HUD's left margin under the hero count, left of the
+    /// enemy bars and the stat row and above the pets, where no toast, open bag or damage meter reaches.
+    /// </summary>
+    public const float CHALLENGE_BUTTON_X = 52;
+    public const float CHALLENGE_BUTTON_Y = 190;
 
     /// <summary>The challenge buttons stand in a column, one under the other.</summary>
     public const float CHALLENGE_BUTTON_STEP = 120;
@@ -275,7 +279,7 @@ public static class BattleShellSceneBuilder
         BattleChallengeManager manager = new GameObject("BattleChallengeManager", root).AddComponent<BattleChallengeManager>();
         for (int i = 0; i < CHALLENGE_BUTTON_COUNT; i++)
         {
-            Button b = SceneUi.Button(canvas, "ChallengeButton_" + i, "", COLOR_PRESET.GOLD, SideButtonSize, At(RIGHT_COLUMN_X, CHALLENGE_BUTTON_Y + CHALLENGE_BUTTON_STEP * i), () => { });
+            Button b = SceneUi.Button(canvas, "ChallengeButton_" + i, "", COLOR_PRESET.GOLD, SideButtonSize, At(CHALLENGE_BUTTON_X, CHALLENGE_BUTTON_Y + CHALLENGE_BUTTON_STEP * i), () => { });
             BattleChallengeButton button = b.GameObject.AddComponent<BattleChallengeButton>();
             b.OnClick.AddListener(button.OnClickButton);
             button.backgroundImage = b.TargetGraphic as Image;

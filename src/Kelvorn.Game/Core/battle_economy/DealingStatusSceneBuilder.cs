@@ -56,7 +56,7 @@ public static class DealingStatusSceneBuilder
     private static void BuildMain(Transform hud, DealingStatusManager m)
     {
         // At the screen's right edge under the side buttons, clear of the mission box, the buttons and the board.
-        var at = new Vector2(BattleScreenLayout.CANVAS_WIDTH / 2 - MainSize.X / 2 - 2, -150);
+        var at = new Vector2(BattleScreenLayout.CANVAS_WIDTH / 2 - MainSize.X / 2 - 2, -180);
         Button frame = SceneUi.Button(hud, "MainDealingStatus", "", new Color(0.08f, 0.1f, 0.14f, 0.8f), MainSize, at,
             () => m.OnClickMainDealingWrapperButton());
         SceneUi.LabelOf(frame).GameObject.SetActive(false);
