@@ -36,11 +36,24 @@ public sealed class ReadableNamesTests : IDisposable
         // The wave bar's icons read the names the shipped texts give them.
         var shipped = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "data", "Localization", "Localization.csv"))
             .Select(l => l.Split(','))
-            .ToDictionary(c => c[0], c => c.Length > 1 ? c[1] : "");
+            .ToDictionary(c => c[0], c => c.Skip(1).Take(2).ToArray());
         foreach (string icon in new[] { "BossIcon", "BattleReward_InventoryItemTicket", "GiftSelection", "BlessTier", "Spotlight", "BattleChallenge_Survival" })
         {
-            Assert.True(shipped.TryGetValue(BattleWaveMilestone.WaveIconTextKey(icon), out string? shown) && shown.Length > 0, icon + " shows no name");
-            Assert.DoesNotContain("_", shown);
+            Assert.True(shipped.TryGetValue(BattleWaveMilestone.WaveIconTextKey(icon), out string[]? names) && names[0].Length > 0, icon + " shows no name");
+            Assert.DoesNotContain("_", names[0]);
+            // The name fits its cell on the strip, in English and in Korean.
+            foreach (string shown in names.Where(n => n.Length > 0))
+            {
+                float width = TextLayout.Measure(shown, BattleSceneBuilder.MILESTONE_ICON_FONT_SIZE).X;
+                Assert.True(width <= BattleSceneBuilder.MILESTONE_ICON_WIDTH - 4, $"{icon}: \"{shown}\" is {width} wide");
+            }
+        }
+
+        // A blessing's name reads on the cell's black, whatever its tier.
+        foreach (Color tier in COLOR_PRESET.KELVORN_COLOR_BLESS)
+        {
+            float contrast = (PlaceholderArt.Luminance(BattleWaveMilestone.BlessLabelColor(tier)) + 0.05f) / 0.05f;
+            Assert.True(contrast >= 4.5f, tier + " reads at a contrast of " + contrast);
         }
     }
 

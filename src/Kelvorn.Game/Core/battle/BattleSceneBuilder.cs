@@ -222,6 +222,9 @@ public static class BattleSceneBuilder
     public const float HUD_BOSS_BAR_Y = 234, HUD_BOSS_TIMER_Y = 256, HUD_BOSS_TIMER_BAR_Y = 300;
     public const float HUD_SPEC_CAPTION_Y = 318, HUD_SPEC_VALUE_Y = 342;
 
+    /// <summary>Width and font size of a wave event's cell on the milestone strip.</summary>
+    public const float MILESTONE_ICON_WIDTH = 110, MILESTONE_ICON_FONT_SIZE = 16;
+
     /// <summary>Captions of the enemy stat row, in the order of its values.</summary>
     public static readonly string[] EnemySpecCaptions = { "DEF", "P.ARM", "M.ARM", "TEN", "SPEED", "WEAK", "STRONG" };
 
@@ -314,9 +317,11 @@ public static class BattleSceneBuilder
             cell.waveOnlyBgImage = Image(cell.waveOnlyWrapper, "Bg", x - 23, my, 46, 46, Color.Black, 3);
             cell.waveNumberText = Text(cell.waveOnlyWrapper, "Number", x, my - 12, 22);
             cell.waveEventIconWrapper = new GameObject("Icon", cellObj.Transform);
-            cell.waveEventIconOutline = Image(cell.waveEventIconWrapper, "Outline", x - 26, my, 52, 52, Color.Black, 2);
-            cell.waveEventIconBgImage = Image(cell.waveEventIconWrapper, "Bg", x - 23, my, 46, 46, Color.Black, 3);
-            cell.waveEventIconImage = Text(cell.waveEventIconWrapper, "Image", x, my - 9, 18);
+            // An event's cell is wide enough for its name in every language (the strip's cells stand 125 apart).
+            const float w = MILESTONE_ICON_WIDTH;
+            cell.waveEventIconOutline = Image(cell.waveEventIconWrapper, "Outline", x - w / 2 - 3, my, w + 6, 52, Color.Black, 2);
+            cell.waveEventIconBgImage = Image(cell.waveEventIconWrapper, "Bg", x - w / 2, my, w, 46, Color.Black, 3);
+            cell.waveEventIconImage = Text(cell.waveEventIconWrapper, "Image", x, my - 9, MILESTONE_ICON_FONT_SIZE);
             cell.iconOutline = new GameObject("IconOutline", cell.waveEventIconWrapper.Transform);
         }
 

@@ -218,6 +218,17 @@ public class BattleWaveMilestone : Component
         _ => "",
     };
 
+    /// <summary>
+    /// A blessing's name in its tier's colour, lightened where that colour would not read on the cell's black or
+    /// cleared cyan (the lowest tier's grey).
+    /// </summary>
+    public static Color BlessLabelColor(Color tier)
+    {
+        Color c = tier;
+        for (int i = 0; i < 4 && PlaceholderArt.Luminance(c) < 0.3f; i++) c = Color.Lerp(c, Color.White, 0.35f);
+        return c;
+    }
+
     public void SetByBossInfo() => ShowIcon("BossIcon", true);
 
     public void SetByMimicInfo() => ShowIcon("BattleReward_InventoryItemTicket", true);
@@ -235,7 +246,7 @@ public class BattleWaveMilestone : Component
                 if (waveEventIconImage is not null)
                 {
                     Color[] colours = COLOR_PRESET.KELVORN_COLOR_BLESS;
-                    waveEventIconImage.Color = colours[Math.Clamp(info.waveEventEnumIdx, 0, colours.Length - 1)];
+                    waveEventIconImage.Color = BlessLabelColor(colours[Math.Clamp(info.waveEventEnumIdx, 0, colours.Length - 1)]);
                 }
 
                 break;
