@@ -22,6 +22,8 @@ public sealed class RelicChestAndRecruitTests : IDisposable
 
     private PropertyManager G => _bed.Goods;
 
+    private static RelicCollectionManager Relics => RelicCollectionManager.Current;
+
     private (int level, int copies, long gold) Relic(int idx) =>
         (G.GetPropertyLevel(PropertyType.Relic, idx), G.GetPropertyAmount(PropertyType.Relic, idx), G.GetMonetary(MonetaryType.Gold));
 
@@ -34,15 +36,15 @@ public sealed class RelicChestAndRecruitTests : IDisposable
         G.SetMonetary(MonetaryType.Gold, 118_000, false);
 
         int ups = 0;
-        while (RelicCollectionManager.LevelUp(2)) ups++;
+        while (Relics.LevelUp(2) == RelicLevelUpResult.Done) ups++;
 
         Assert.Equal(14, ups);
         Assert.Equal((15, 0, 0L), Relic(2));
         Assert.Equal(14, _bed.Save.UploadCount);
         G.SetPropertyAmount(PropertyType.Relic, 2, 500, false);
         G.SetMonetary(MonetaryType.Gold, 1_000_000, false);
-        Assert.False(RelicCollectionManager.LevelUp(2));
-        Assert.False(RelicCollectionManager.HasCopiesForNextLevel(2));
+        Assert.Equal(RelicLevelUpResult.NothingToDo, Relics.LevelUp(2));
+        Assert.False(Relics.HasCopiesForNextLevel(2));
     }
 
     [Fact]
@@ -51,19 +53,24 @@ public sealed class RelicChestAndRecruitTests : IDisposable
         G.SetPropertyLevel(PropertyType.Relic, 3, 3, false, false);
         G.SetPropertyAmount(PropertyType.Relic, 3, 10, false);
         G.SetMonetary(MonetaryType.Gold, 3_999, false);
-        Assert.Equal(3, RelicCollectionManager.FirstUpgradableRelic());
-        Assert.False(RelicCollectionManager.LevelUp(3));
+        Assert.Equal(3, Relics.FirstUpgradableRelic());
+        Assert.Equal(RelicLevelUpResult.NotEnoughGold, Relics.LevelUp(3));
         Assert.Equal((3, 10, 3_999L), Relic(3));
 
         G.SetMonetary(MonetaryType.Gold, 4_000, false);
-        Assert.True(RelicCollectionManager.LevelUp(3));
+        Assert.Equal(RelicLevelUpResult.Done, Relics.LevelUp(3));
         Assert.Equal((4, 0, 0L), Relic(3));
         Assert.Equal((15, 5_000), PropertyManager.GetRelicNeedCountAndGoldForNextLevel(5));
 
         // A relic not owned has copies toward nothing: no level-up.
         G.SetPropertyAmount(PropertyType.Relic, 1, 5, false);
         G.SetMonetary(MonetaryType.Gold, 10_000, false);
-        Assert.False(RelicCollectionManager.LevelUp(1));
+        Assert.Equal(RelicLevelUpResult.NothingToDo, Relics.LevelUp(1));
+        // Copies short of the next level: nothing is paid, whatever the gold.
+        G.SetPropertyLevel(PropertyType.Relic, 4, 2, false, false);
+        G.SetPropertyAmount(PropertyType.Relic, 4, 3, false);
+        Assert.Equal(RelicLevelUpResult.NotEnoughCopies, Relics.LevelUp(4));
+        Assert.Equal((2, 3, 10_000L), Relic(4));
     }
 
     public static TheoryData<int, int, int> KeyCases => new()

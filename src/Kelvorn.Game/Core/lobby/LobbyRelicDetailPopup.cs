@@ -65,7 +65,7 @@ public partial class LobbyRelicDetailPopup : KVPopup, SREventListener<PropertyDa
         if (a < max)
         {
             int gold = PropertyManager.GetRelicNeedCountAndGoldForNextLevel(a + 1).gold;
-            bool can = RelicCollectionManager.CanLevelUp(relicIdx);
+            bool can = RelicCollectionManager.Current.CanLevelUp(relicIdx);
             upgradeRelicButton.Interactable = can;
             if (upgradeRelicPriceText is not null)
             {
@@ -78,11 +78,13 @@ public partial class LobbyRelicDetailPopup : KVPopup, SREventListener<PropertyDa
 
     public void OnClickUpgradeButton()
     {
-        if (PropertyManager.Instance.GetPropertyLevel(PropertyType.Relic, currentRelicIdx) >= RelicCollectionManager.MaxLevel) return;
-        if (!RelicCollectionManager.LevelUp(currentRelicIdx))
+        switch (RelicCollectionManager.Current.LevelUp(currentRelicIdx))
         {
-            LobbyState.ShowToast(SRTools.GetLocalizedString("NOT_ENOUGH_ITEM"), ToastType.ERROR);
-            return;
+            case RelicLevelUpResult.NothingToDo:
+                return;
+            case RelicLevelUpResult.NotEnoughCopies or RelicLevelUpResult.NotEnoughGold:
+                LobbyState.ShowToast(SRTools.GetLocalizedString("NOT_ENOUGH_ITEM"), ToastType.ERROR);
+                return;
         }
 
         SetRelicDetailPopup(currentRelicIdx, false);

@@ -33,7 +33,7 @@ public partial class LobbyRelicPopup : KVPopup
     }
 
     /// <summary>Shown when some relic has the copies for its next level; gold is not considered.</summary>
-    public virtual void CheckAndShowUpgradeArrow() => mainUpgradeArrow?.SetActive(RelicCollectionManager.FirstUpgradableRelic() > 0);
+    public virtual void CheckAndShowUpgradeArrow() => mainUpgradeArrow?.SetActive(RelicCollectionManager.Current.FirstUpgradableRelic() > 0);
 
     public override void OnPopUIStack()
     {
