@@ -5,18 +5,19 @@ using Kelvorn.Engine;
 namespace Kelvorn.Game;
 
 /// <summary>
-/// A hand in the battle world that glides from a start point to an end point, pauses and glides again,
-/// showing the player what to drag; it fades out while the player touches the screen.
+/// A guide hand that glides from a start point to an end point, pauses and glides again, showing the player what to
+/// drag; the world hand and the screen hand differ in where they stand, their easing and when they fade.
 /// </summary>
-public class DragGuideHand : Component
+public abstract class GuideHand : Component
 {
-    public Transform? handTransform;
-    public SpriteRenderer? handSprite;
     public float moveDuration = 0.75f;
     public float delayBeforeRestart = 0.5f;
     public Sequence? dragRoutine;
     public bool isActive;
     public Color originalColor = new(1f, 1f, 1f, 1f);
+
+    /// <summary>The hand's graphic colour; null without a graphic.</summary>
+    protected abstract Color? HandColor { get; set; }
 
     public void ShowGuideHand(bool show)
     {
@@ -24,50 +25,79 @@ public class DragGuideHand : Component
         GameObject.SetActive(show);
         if (show)
         {
-            if (handSprite is not null) handSprite.Color = originalColor;
+            HandColor = originalColor;
             return;
         }
 
-        if (dragRoutine is not null) StopSequence(dragRoutine);
-        dragRoutine = null;
-    }
-
-    public void DragFromTo(Vector3 startWorldPos, Vector3 endWorldPos, int repeatCount)
-    {
-        if (dragRoutine is not null) StopSequence(dragRoutine);
-        dragRoutine = StartSequence(DragRoutine(startWorldPos, endWorldPos, repeatCount));
-        // A loop with nothing to do ends inside the start.
-        if (dragRoutine is { IsDone: true }) dragRoutine = null;
+        StopGlide();
     }
 
     public void SetAlpha(float alpha)
     {
-        if (handSprite is not null) handSprite.Color = handSprite.Color with { A = alpha };
+        if (HandColor is { } c) HandColor = c with { A = alpha };
     }
 
-    private IEnumerator DragRoutine(Vector3 start, Vector3 end, int repeatCount)
+    protected void StopGlide()
     {
-        Transform hand = handTransform ?? Transform;
+        if (dragRoutine is not null) StopSequence(dragRoutine);
+        dragRoutine = null;
+    }
+
+    /// <summary>
+    /// The glide, <paramref name="repeatCount"/> times (-1: without end) while the hand is shown: each round calls
+    /// <paramref name="atRoundStart"/>, then each frame places the hand at the eased share of the way, then at the end,
+    /// and waits before the next round.
+    /// </summary>
+    protected IEnumerator Glide(Action? atRoundStart, Action<float> placeAt, Func<float, float> ease, int repeatCount)
+    {
         int counter = 0;
         while (isActive && (repeatCount == -1 || counter < repeatCount))
         {
-            hand.Position = start;
+            atRoundStart?.Invoke();
             float elapsed = 0f;
             while (elapsed < moveDuration)
             {
                 yield return null;
                 elapsed += Time.DeltaTime;
-                float t = Math.Clamp(elapsed / moveDuration, 0f, 1f);
-                float e = 1f - (1f - t) * (1f - t); // quadratic ease-out
-                hand.Position = start + (end - start) * e;
+                placeAt(ease(Math.Clamp(elapsed / moveDuration, 0f, 1f)));
             }
 
-            hand.Position = end;
+            placeAt(1f);
             yield return new WaitSeconds(delayBeforeRestart);
             if (repeatCount != -1) counter++;
         }
 
         dragRoutine = null;
+    }
+}
+
+/// <summary>
+/// A hand in the battle world that glides from a start point to an end point, pauses and glides again,
+/// showing the player what to drag; it fades out while the player touches the screen.
+/// </summary>
+public class DragGuideHand : GuideHand
+{
+    public Transform? handTransform;
+    public SpriteRenderer? handSprite;
+
+    protected override Color? HandColor
+    {
+        get => handSprite?.Color;
+        set
+        {
+            if (handSprite is not null && value is { } c) handSprite.Color = c;
+        }
+    }
+
+    public void DragFromTo(Vector3 startWorldPos, Vector3 endWorldPos, int repeatCount)
+    {
+        StopGlide();
+        Transform hand = handTransform ?? Transform;
+        // Quadratic ease-out; each round starts from the start point.
+        dragRoutine = StartSequence(Glide(() => hand.Position = startWorldPos, e => hand.Position = startWorldPos + (endWorldPos - startWorldPos) * e,
+            t => 1f - (1f - t) * (1f - t), repeatCount));
+        // A loop with nothing to do ends inside the start.
+        if (dragRoutine is { IsDone: true }) dragRoutine = null;
     }
 
     protected override void OnFrame()
@@ -80,45 +110,30 @@ public class DragGuideHand : Component
 }
 
 /// <summary>The same guide hand as an image on a screen canvas, moved by canvas positions.</summary>
-public class DragGuideHandUI : Component
+public class DragGuideHandUI : GuideHand
 {
     public RectTransform? handRect;
     public Image? handImage;
-    public float moveDuration = 0.75f;
-    public float delayBeforeRestart = 0.5f;
-    public Sequence? dragRoutine;
-    public bool isActive;
-    public Color originalColor = new(1f, 1f, 1f, 1f);
 
-    public void ShowGuideHand(bool show)
+    protected override Color? HandColor
     {
-        isActive = show;
-        GameObject.SetActive(show);
-        if (show)
+        get => handImage?.Color;
+        set
         {
-            if (handImage is not null) handImage.Color = originalColor;
-            return;
+            if (handImage is not null && value is { } c) handImage.Color = c;
         }
-
-        if (dragRoutine is not null) StopSequence(dragRoutine);
-        dragRoutine = null;
     }
 
     /// <summary>Places the hand at the start point, fully visible, and glides it repeatCount times (-1: without end).</summary>
     public void DragFromTo(Vector2 startPos, Vector2 endPos, int repeatCount)
     {
-        if (dragRoutine is not null) StopSequence(dragRoutine);
-        dragRoutine = null;
+        StopGlide();
         SetAlpha(1f);
         Place(startPos);
-        // A hidden hand cannot run a routine; the loop would end at once anyway.
-        if (GameObject.ActiveInHierarchy) dragRoutine = StartSequence(DragRoutine(startPos, endPos, repeatCount));
+        // A hidden hand cannot run a routine; the loop would end at once anyway. Sine ease-in.
+        if (GameObject.ActiveInHierarchy)
+            dragRoutine = StartSequence(Glide(null, e => Place(startPos + (endPos - startPos) * e), t => 1f - MathF.Cos(t * MathF.PI / 2f), repeatCount));
         if (dragRoutine is { IsDone: true }) dragRoutine = null;
-    }
-
-    public void SetAlpha(float alpha)
-    {
-        if (handImage is not null) handImage.Color = handImage.Color with { A = alpha };
     }
 
     private void Place(Vector2 point)
@@ -127,29 +142,6 @@ public class DragGuideHandUI : Component
         hand.Position = new Vector3(point, 0f);
         Vector3 local = hand.LocalPosition;
         hand.LocalPosition = local with { Z = 0f };
-    }
-
-    private IEnumerator DragRoutine(Vector2 start, Vector2 end, int repeatCount)
-    {
-        int counter = 0;
-        while (isActive && (repeatCount == -1 || counter < repeatCount))
-        {
-            float elapsed = 0f;
-            while (elapsed < moveDuration)
-            {
-                yield return null;
-                elapsed += Time.DeltaTime;
-                float t = Math.Clamp(elapsed / moveDuration, 0f, 1f);
-                float e = 1f - MathF.Cos(t * MathF.PI / 2f); // sine ease-in
-                Place(start + (end - start) * e);
-            }
-
-            Place(end);
-            yield return new WaitSeconds(delayBeforeRestart);
-            if (repeatCount != -1) counter++;
-        }
-
-        dragRoutine = null;
     }
 
     protected override void OnFrame()
