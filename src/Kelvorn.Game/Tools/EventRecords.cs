@@ -110,6 +110,23 @@ public struct MonetaryDataEvent
     }
 }
 
+/// <summary>
+/// Which balance changed, as a type: raised right after each <see cref="MonetaryDataEvent"/> for code that needs the
+/// currency itself (the save file) rather than the record's text.
+/// </summary>
+public struct MonetaryChangedEvent
+{
+    public MonetaryType monetaryType;
+
+    public static MonetaryChangedEvent e;
+
+    public static void Trigger(MonetaryType monetaryType)
+    {
+        e.monetaryType = monetaryType;
+        SREventManager.TriggerEvent(e);
+    }
+}
+
 /// <summary>Changes of saved player fields. Raised through <see cref="Trigger"/>; <see cref="e"/> holds the last one raised.</summary>
 public struct DataEvent
 {

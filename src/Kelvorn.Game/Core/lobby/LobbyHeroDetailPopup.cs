@@ -24,7 +24,7 @@ public static class HeroCollectionLinks
 /// between the two forms of one mythic hero and lead to the season pass. In just-information mode the hero
 /// can be looked at but not changed.
 /// </summary>
-public partial class LobbyHeroDetailPopup : KVPopup, SREventListener<PropertyDataEvent>, SREventListener<MonetaryDataEvent>
+public partial class LobbyHeroDetailPopup : CardDetailPopup
 {
     public GameObject? bottomButtonsWrapperObj;
     public Button? buyHeroButton;
@@ -111,42 +111,20 @@ public partial class LobbyHeroDetailPopup : KVPopup, SREventListener<PropertyDat
 
     public const string DETAIL_CANVAS_NAME = "RelicAndHeroDetailPopupCanvas";
 
-    public override void StartEventListening()
-    {
-        base.StartEventListening();
-        this.SREventStartListening<PropertyDataEvent>();
-        this.SREventStartListening<MonetaryDataEvent>();
-    }
-
-    public override void StopEventListening()
-    {
-        base.StopEventListening();
-        this.SREventStopListening<PropertyDataEvent>();
-        this.SREventStopListening<MonetaryDataEvent>();
-    }
-
     public override void ClosePopup(bool playSound)
     {
         base.ClosePopup(playSound);
         LobbyResourceBarManager.TryGet()?.SetResourceBar(null);
     }
 
-    public void OnSREvent(PropertyDataEvent e)
-    {
-        if (e.propertyType == PropertyType.Hero && e.eventType == PropertyDataEventType.ModifyProperty && e.propertyIdx == currentHeroIdx)
-        {
-            RefreshUI(true);
-        }
-    }
+    protected override PropertyType CardType => PropertyType.Hero;
 
-    public void OnSREvent(MonetaryDataEvent e)
-    {
-        if (e.monetaryDataEventType == MonetaryDataEventType.ModifyMonetary
-            && int.TryParse(e.extraInfo, System.Globalization.NumberStyles.Integer, SRTools.usCulture, out int kind) && kind is >= 0 and <= 2)
-        {
-            RefreshUI(true);
-        }
-    }
+    protected override int ShownCardIdx => currentHeroIdx;
+
+    // Costs in gold, and mythic stones for mythic heroes: every balance.
+    protected override bool ShowsBalance(MonetaryType type) => true;
+
+    protected override void RefreshShownGoods() => RefreshUI(true);
 
     // ---- filling ----
 

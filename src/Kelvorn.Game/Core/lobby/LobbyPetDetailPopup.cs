@@ -8,7 +8,7 @@ namespace Kelvorn.Game;
 /// (promote, mythic upgrade, extract one or all, equip and unequip). In info-only mode no action is shown.
 /// Every action is carried out by <see cref="PetCollectionManager"/>; this screen shows the outcome.
 /// </summary>
-public partial class LobbyPetDetailPopup : KVPopup, SREventListener<PropertyDataEvent>, SREventListener<MonetaryDataEvent>
+public partial class LobbyPetDetailPopup : CardDetailPopup
 {
     public Image? petImage;
     public Image? tierTagImage;
@@ -294,27 +294,12 @@ public partial class LobbyPetDetailPopup : KVPopup, SREventListener<PropertyData
         LobbyPetPopup.LobbyPopupsOf<LobbyPetPopup>()?.RefreshAll();
     }
 
-    public override void StartEventListening()
-    {
-        base.StartEventListening();
-        this.SREventStartListening<PropertyDataEvent>();
-        this.SREventStartListening<MonetaryDataEvent>();
-    }
+    protected override PropertyType CardType => PropertyType.Pet;
 
-    public override void StopEventListening()
-    {
-        base.StopEventListening();
-        this.SREventStopListening<PropertyDataEvent>();
-        this.SREventStopListening<MonetaryDataEvent>();
-    }
+    protected override int ShownCardIdx => currentPetIdx;
 
-    public void OnSREvent(PropertyDataEvent e)
-    {
-        if (e.eventType == PropertyDataEventType.ModifyProperty && e.propertyType == PropertyType.Pet && e.propertyIdx == currentPetIdx) RefreshPopup();
-    }
+    // A pet's costs are in gold.
+    protected override bool ShowsBalance(MonetaryType type) => type == MonetaryType.Gold;
 
-    public void OnSREvent(MonetaryDataEvent e)
-    {
-        if (e.extraInfo == "0") RefreshPopup();
-    }
+    protected override void RefreshShownGoods() => RefreshPopup();
 }

@@ -6,7 +6,7 @@ namespace Kelvorn.Game;
 /// The detail of one relic: its stat at its level and at the next one, its copies, and the level-up (certain,
 /// paid in copies and gold). In info-only mode the level-up and the next-level line are not shown.
 /// </summary>
-public partial class LobbyRelicDetailPopup : KVPopup, SREventListener<PropertyDataEvent>, SREventListener<MonetaryDataEvent>
+public partial class LobbyRelicDetailPopup : CardDetailPopup
 {
     public GameObject? bottomButtonsWrapperObj;
     public Button? upgradeRelicButton;
@@ -100,27 +100,11 @@ public partial class LobbyRelicDetailPopup : KVPopup, SREventListener<PropertyDa
         LobbyResourceBarManager.TryGet()?.SetResourceBar(null);
     }
 
-    public override void StartEventListening()
-    {
-        base.StartEventListening();
-        this.SREventStartListening<PropertyDataEvent>();
-        this.SREventStartListening<MonetaryDataEvent>();
-    }
+    protected override PropertyType CardType => PropertyType.Relic;
 
-    public override void StopEventListening()
-    {
-        base.StopEventListening();
-        this.SREventStopListening<PropertyDataEvent>();
-        this.SREventStopListening<MonetaryDataEvent>();
-    }
+    protected override int ShownCardIdx => currentRelicIdx;
 
-    public void OnSREvent(PropertyDataEvent e)
-    {
-        if (e.eventType == PropertyDataEventType.ModifyProperty && e.propertyType == PropertyType.Relic && e.propertyIdx == currentRelicIdx) RefreshPopup();
-    }
+    protected override bool ShowsBalance(MonetaryType type) => true;
 
-    public void OnSREvent(MonetaryDataEvent e)
-    {
-        if (e.extraInfo is "0" or "1" or "2") RefreshPopup();
-    }
+    protected override void RefreshShownGoods() => RefreshPopup();
 }

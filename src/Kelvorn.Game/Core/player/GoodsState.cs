@@ -7,9 +7,9 @@ namespace Kelvorn.Game;
 /// declared once with its key, table, column, default and change event.
 /// </summary>
 /// <remarks>
-/// Currencies and cards change through their own events (<see cref="MonetaryDataEvent"/>,
-/// <see cref="PropertyDataEvent"/>), so their values declare no change kind: the save layer writes the
-/// currency or the one card an event names, from the declarations here.
+/// Currencies and cards change through their own events (<see cref="MonetaryChangedEvent"/>,
+/// <see cref="PropertyDataEvent"/>), so their values declare no change kind: the save layer writes what
+/// <see cref="WrittenWith"/> and <see cref="CardChange"/> say a change names.
 /// </remarks>
 public sealed class GoodsState : FeatureState
 {
@@ -94,6 +94,12 @@ public sealed class GoodsState : FeatureState
         () => CORE_CONFIG.SKIN_COUNT + 1, DataEventType.ModifyHeroEquippedSkin, Etc, loadStep: 86.5, columnStep: 33);
 
     private static readonly SavedValue<long>[] ByMonetary = { Gold, Gem, MythicStone };
+
+    /// <summary>What a balance's change writes, in order: the gem books before the gem balance; another balance alone.</summary>
+    private static readonly ISavedValue[][] WrittenWithMonetary =
+    {
+        new ISavedValue[] { Gold }, new ISavedValue[] { GemAbusingScore, UsedGem, TotalEarnedGem, Gem }, new ISavedValue[] { MythicStone },
+    };
     private static readonly SavedValue<List<int>>[] CountsByType = { HeroCounts, RelicCounts, PetCounts };
     private static readonly SavedValue<List<int>>[] LevelsByType = { HeroLevels, RelicLevels, PetLevels };
 
@@ -107,6 +113,51 @@ public sealed class GoodsState : FeatureState
 
     /// <summary>The balance's declaration.</summary>
     public static SavedValue<long> Monetary(MonetaryType type) => ByMonetary[(int)type];
+
+    /// <summary>The declared values a change of the balance writes (a gem change also writes the gem books).</summary>
+    public static IReadOnlyList<ISavedValue> WrittenWith(MonetaryType type) => WrittenWithMonetary[(int)type];
+
+    private static int ExtraHeroIdx => CORE_CONFIG.MAX_PROPERTY_KIND[0] + 1;
+
+    /// <summary>Position of an index in its type's level list (pets by category; the extra hero shares a row's level).</summary>
+    public static int LevelPosition(PropertyType type, int idx)
+    {
+        if (type == PropertyType.Pet)
+        {
+            return idx / 5 - 1;
+        }
+
+        if (type == PropertyType.Hero && idx == ExtraHeroIdx)
+        {
+            var heroIdxList = PlayerNeighbours.Tables.HeroIdxList;
+            return heroIdxList.Count > 23 ? heroIdxList[23] : -1;
+        }
+
+        return idx;
+    }
+
+    /// <summary>
+    /// The one card a change names, as the save file keeps it: the declared list, the number in its member key and the
+    /// value now held (a count, or a level: a pet's by its category's mythic pet); null for another change.
+    /// </summary>
+    public (SavedValue<List<int>> Cards, int Member, int Value)? CardChange(PropertyDataEvent change)
+    {
+        switch (change.eventType)
+        {
+            case PropertyDataEventType.ModifyProperty:
+            {
+                SavedValue<List<int>> counts = Counts(change.propertyType);
+                return (counts, change.propertyIdx, Get(counts)[change.propertyIdx]);
+            }
+            case PropertyDataEventType.ModifyPropertyLevel:
+            {
+                SavedValue<List<int>> levels = Levels(change.propertyType);
+                return (levels, change.propertyIdx, Get(levels)[LevelPosition(change.propertyType, change.propertyIdx)]);
+            }
+            default:
+                return null;
+        }
+    }
 
     /// <summary>The card counts of a kind (hero, relic, pet).</summary>
     public static SavedValue<List<int>> Counts(PropertyType type) => CountsByType[(int)type];

@@ -315,7 +315,10 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         State.Set(GoodsState.Monetary(type), amount, false);
         if (isTrigger)
         {
+            // The gem books' score follows every announced gem change; the save writes the books with the balance.
+            if (type == MonetaryType.Gem) ReCalculateGemAbusingScore();
             MonetaryDataEvent.Trigger(MonetaryDataEventType.ModifyMonetary, ((int)type).ToString(SRTools.usCulture));
+            MonetaryChangedEvent.Trigger(type);
         }
     }
 
@@ -544,24 +547,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     // ---- levels ----
 
-    private static int ExtraHeroIdx => CORE_CONFIG.MAX_PROPERTY_KIND[0] + 1;
-
-    /// <summary>Position of an index in its type's level list (pets by category; the extra hero shares a row's level).</summary>
-    private static int LevelPosition(PropertyType type, int idx)
-    {
-        if (type == PropertyType.Pet)
-        {
-            return idx / 5 - 1;
-        }
-
-        if (type == PropertyType.Hero && idx == ExtraHeroIdx)
-        {
-            var heroIdxList = PlayerNeighbours.Tables.HeroIdxList;
-            return heroIdxList.Count > 23 ? heroIdxList[23] : -1;
-        }
-
-        return idx;
-    }
+    private static int LevelPosition(PropertyType type, int idx) => GoodsState.LevelPosition(type, idx);
 
     public virtual bool HasPropertyLevel(PropertyType type, int idx)
     {

@@ -42,6 +42,30 @@ public partial class SaveAndLoadManager
         return true;
     }
 
+    /// <summary>A saved field changed: its declared values are written.</summary>
+    public void OnSREvent(DataEvent evt)
+    {
+        if (InDate.Length == 0) return;
+        StoreDeclared(evt.dataEventType);
+    }
+
+    /// <summary>A balance changed: it is written, with what the goods declare goes with it.</summary>
+    public void OnSREvent(MonetaryChangedEvent evt)
+    {
+        if (InDate.Length == 0) return;
+        GoodsState goods = FeatureStates.Current.Get<GoodsState>();
+        foreach (ISavedValue value in GoodsState.WrittenWith(evt.monetaryType)) StoreDeclared(value, goods);
+    }
+
+    /// <summary>A card's count or level changed: that card's own key is written.</summary>
+    public void OnSREvent(PropertyDataEvent evt)
+    {
+        if (InDate.Length == 0) return;
+        if (FeatureStates.Current.Get<GoodsState>().CardChange(evt) is not { } card) return;
+        Put(GoodsState.MemberSuffix(card.Cards, card.Member), SaveValue.Of(card.Value));
+        MarkTable(card.Cards.Table!.Value);
+    }
+
     /// <summary>A load in progress: the declared values not yet read, in load order.</summary>
     private sealed class DeclaredLoad
     {

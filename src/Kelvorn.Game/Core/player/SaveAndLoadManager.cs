@@ -12,7 +12,7 @@ namespace Kelvorn.Game;
 /// marked tables (and the Player table, with the upload counter) in one transaction.
 /// </summary>
 public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
-    SREventListener<DataEvent>, SREventListener<MonetaryDataEvent>, SREventListener<PropertyDataEvent>, IServerDataOwner
+    SREventListener<DataEvent>, SREventListener<MonetaryChangedEvent>, SREventListener<PropertyDataEvent>, IServerDataOwner
 {
     public const int TABLE_COUNT = 5;
     public const string CHART_ID_KEY_PREFIX = "BackEndChartId_";
@@ -54,7 +54,7 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
     {
         base.OnCreated();
         this.SREventStartListening<DataEvent>();
-        this.SREventStartListening<MonetaryDataEvent>();
+        this.SREventStartListening<MonetaryChangedEvent>();
         this.SREventStartListening<PropertyDataEvent>();
         OpenSaveFile();
         tableRefreshedList = new List<bool>(new bool[TABLE_COUNT]);
@@ -71,7 +71,7 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
     protected override void OnDestroyed()
     {
         this.SREventStopListening<DataEvent>();
-        this.SREventStopListening<MonetaryDataEvent>();
+        this.SREventStopListening<MonetaryChangedEvent>();
         this.SREventStopListening<PropertyDataEvent>();
         if (PlayerNeighbours.Save is SaveAndLoadManagerPlayerSave)
         {
