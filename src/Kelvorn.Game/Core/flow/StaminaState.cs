@@ -35,7 +35,8 @@ public sealed class StaminaState : FeatureState
     /// <summary>Seconds of charging counted since the stamp, starting from the offset; not saved.</summary>
     public float localTotalElapsedTime { get; set; }
 
-    private static int Count => PropertyManager.Instance.GetItem(ItemType.Stamina);
+    /// <summary>The stamina held, from the goods of the same run.</summary>
+    private static int Count => FeatureStates.Current.Get<GoodsState>().Item(ItemType.Stamina);
 
     /// <summary>The whole charge periods counted locally since the stamp.</summary>
     public int WholePeriods => (int)MathF.Floor(localTotalElapsedTime / CORE_CONFIG.STAMINA_CHARGE_TERM);

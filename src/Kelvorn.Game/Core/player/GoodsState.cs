@@ -24,7 +24,8 @@ public sealed class GoodsState : FeatureState
 
     private static SavedValue<long> Currency(MonetaryType type, string suffix, double loadStep, double columnStep, double? downloadStep = null) =>
         Saved.Declare(suffix, SavedForms.Long, () => 0L, null, Player, loadStep, columnStep, column: "Monetary" + type,
-            downloadStep: downloadStep, range: SavedRange.NotNegative, download: (_, row) => Manager.SetMonetary(type, SavedForms.Long.ReadCell(row, "Monetary" + type), true));
+            downloadStep: downloadStep, range: SavedRange.NotNegative,
+            download: (state, row) => ((GoodsState)state).SetBalance(type, SavedForms.Long.ReadCell(row, "Monetary" + type), true));
 
     private static SavedValue<List<int>> Cards(PropertyType type, string suffix, Func<List<int>> defaultValue, SavedForms.MemberKeysForm form,
         string column, double loadStep, double columnStep, Action<PropertyType, List<int>> apply, SavedRange range, double? downloadStep = null,
@@ -158,6 +159,26 @@ public sealed class GoodsState : FeatureState
                 return null;
         }
     }
+
+    /// <summary>
+    /// Sets a balance; announced, a gem change first recounts the gem books' score, then the balance record and its
+    /// typed notice are raised (the save writes the balance, and the books with gems).
+    /// </summary>
+    public void SetBalance(MonetaryType type, long amount, bool announce)
+    {
+        Set(Monetary(type), amount, false);
+        if (!announce) return;
+        if (type == MonetaryType.Gem) RecountGemAbusingScore();
+        MonetaryDataEvent.Trigger(MonetaryDataEventType.ModifyMonetary, ((int)type).ToString(SRTools.usCulture));
+        MonetaryChangedEvent.Trigger(type);
+    }
+
+    /// <summary>The gems earned that are neither held nor spent.</summary>
+    public void RecountGemAbusingScore() =>
+        Set(GemAbusingScore, PropertyManager.SaturatingSubtract(PropertyManager.SaturatingSubtract(Get(TotalEarnedGem), Get(Gem)), Get(UsedGem)), false);
+
+    /// <summary>How many of an item the account holds.</summary>
+    public int Item(ItemType type) => Get(Items)[(int)type];
 
     /// <summary>The card counts of a kind (hero, relic, pet).</summary>
     public static SavedValue<List<int>> Counts(PropertyType type) => CountsByType[(int)type];

@@ -310,17 +310,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     public virtual long GetMonetary(MonetaryType type) => State.Get(GoodsState.Monetary(type));
 
-    public virtual void SetMonetary(MonetaryType type, long amount, bool isTrigger)
-    {
-        State.Set(GoodsState.Monetary(type), amount, false);
-        if (isTrigger)
-        {
-            // The gem books' score follows every announced gem change; the save writes the books with the balance.
-            if (type == MonetaryType.Gem) ReCalculateGemAbusingScore();
-            MonetaryDataEvent.Trigger(MonetaryDataEventType.ModifyMonetary, ((int)type).ToString(SRTools.usCulture));
-            MonetaryChangedEvent.Trigger(type);
-        }
-    }
+    public virtual void SetMonetary(MonetaryType type, long amount, bool isTrigger) => State.SetBalance(type, amount, isTrigger);
 
     /// <summary>Adds to a balance; amounts of 0 or less change nothing. A balance stops at the 64-bit maximum.</summary>
     public virtual void EarnMonetary(MonetaryType type, long amount, ChangeSourceType changeSourceType)
@@ -386,8 +376,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         PlayerNeighbours.Telemetry.SendAssetLog(RewardManager.GetRewardType(type), after - before, before, after, changeSourceType);
     }
 
-    public void ReCalculateGemAbusingScore() =>
-        gemAbusingScore = SaturatingSubtract(SaturatingSubtract(totalEarnedGem, GetMonetary(MonetaryType.Gem)), usedGem);
+    public void ReCalculateGemAbusingScore() => State.RecountGemAbusingScore();
 
     public void SetTotalEarnedGem(long value) => totalEarnedGem = value;
 
@@ -395,7 +384,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     public void SetGemAbusingScore(long value) => gemAbusingScore = value;
 
-    private static long SaturatingSubtract(long a, long b)
+    internal static long SaturatingSubtract(long a, long b)
     {
         long difference = unchecked(a - b);
         // Overflow happened when the operands differ in sign and the result's sign differs from a's.
@@ -411,7 +400,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     // ---- items ----
 
-    public virtual int GetItem(ItemType type) => itemList[(int)type];
+    public virtual int GetItem(ItemType type) => State.Item(type);
 
     /// <summary>Adopts the list, pads it to one entry per item kind and raises one event per entry in index order.</summary>
     public virtual void SetItem(List<int> list, bool isTrigger)
