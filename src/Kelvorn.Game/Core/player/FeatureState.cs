@@ -45,6 +45,16 @@ public abstract class FeatureState
             DataEvent.Trigger(kind, value.ExtraInfo);
         }
     }
+
+    /// <summary>Changes one entry of a list value (the list stays the same object) and, when asked, raises its change event.</summary>
+    public void SetAt<T>(SavedValue<List<T>> value, int index, T item, bool isTrigger)
+    {
+        Get(value)[index] = item;
+        if (isTrigger && value.Kind is { } kind)
+        {
+            DataEvent.Trigger(kind, value.ExtraInfo);
+        }
+    }
 }
 
 /// <summary>

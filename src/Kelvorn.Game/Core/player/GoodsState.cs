@@ -18,8 +18,6 @@ public sealed class GoodsState : FeatureState
     private const TableType Player = TableType.Player;
     private const TableType Etc = TableType.PlayerEtc;
 
-    private static PropertyManager Manager => PropertyManager.Instance;
-
     private static List<int> Zeros(int count) => SRTools.GetNewList(Math.Max(0, count), 0);
 
     private static SavedValue<long> Currency(MonetaryType type, string suffix, double loadStep, double columnStep, double? downloadStep = null) =>
@@ -28,10 +26,10 @@ public sealed class GoodsState : FeatureState
             download: (state, row) => ((GoodsState)state).SetBalance(type, SavedForms.Long.ReadCell(row, "Monetary" + type), true));
 
     private static SavedValue<List<int>> Cards(PropertyType type, string suffix, Func<List<int>> defaultValue, SavedForms.MemberKeysForm form,
-        string column, double loadStep, double columnStep, Action<PropertyType, List<int>> apply, SavedRange range, double? downloadStep = null,
+        string column, double loadStep, double columnStep, Action<GoodsState, PropertyType, List<int>> apply, SavedRange range, double? downloadStep = null,
         Action<FeatureState, List<int>>? load = null) =>
         Saved.Declare(suffix, form, defaultValue, null, Player, loadStep, columnStep, column: column, downloadStep: downloadStep,
-            load: load, download: (_, row) => apply(type, form.ReadCell(row, column)), range: range);
+            load: load, download: (state, row) => apply(Of(state), type, form.ReadCell(row, column)), range: range);
 
     /// <summary>Levels of a kind: from <paramref name="min"/> (not owned) to the kind's maximum level.</summary>
     private static SavedRange LevelRange(PropertyType type, long min) => new(min, () => PropertyManager.GetMaxPropertyLevel(type));
@@ -54,23 +52,23 @@ public sealed class GoodsState : FeatureState
 
     // Player: card counts and levels, one key per card ("_Amount_HR_001", "_Level_PT_005"); the relic columns are applied first.
     private static readonly SavedForms.MemberKeysForm ByIndex = SavedForms.MemberKeys(1, pos => pos);
-    private static readonly SavedForms.MemberKeysForm PetByCategory = SavedForms.MemberKeys(0, pos => 5 * (pos + 1));
+    private static readonly SavedForms.MemberKeysForm PetByCategory = SavedForms.MemberKeys(0, MythicPetOf);
 
     public static readonly SavedValue<List<int>> HeroCounts = Cards(PropertyType.Hero, "_Amount_HR_",
-        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Hero), ByIndex, "HeroCounts", 25.80, 8, SetCounts, SavedRange.NotNegative);
+        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Hero), ByIndex, "HeroCounts", 25.80, 8, (g, t, l) => g.SetAmounts(t, l, true), SavedRange.NotNegative);
     public static readonly SavedValue<List<int>> RelicCounts = Cards(PropertyType.Relic, "_Amount_RL_",
-        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Relic), ByIndex, "RelicCounts", 25.81, 9, SetCounts, SavedRange.NotNegative, downloadStep: 7.5);
+        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Relic), ByIndex, "RelicCounts", 25.81, 9, (g, t, l) => g.SetAmounts(t, l, true), SavedRange.NotNegative, downloadStep: 7.5);
     public static readonly SavedValue<List<int>> PetCounts = Cards(PropertyType.Pet, "_Amount_PT_",
-        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Pet), ByIndex, "PetCounts", 25.82, 10, SetCounts, SavedRange.NotNegative);
-    /// <summary>Read through the manager, which keeps every hero below the mythic tier at level 1 or more.</summary>
+        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Pet), ByIndex, "PetCounts", 25.82, 10, (g, t, l) => g.SetAmounts(t, l, true), SavedRange.NotNegative);
+    /// <summary>Read through <see cref="LoadHeroLevels"/>, which keeps every hero below the mythic tier at level 1 or more.</summary>
     public static readonly SavedValue<List<int>> HeroLevels = Cards(PropertyType.Hero, "_Level_HR_",
-        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Hero), ByIndex, "HeroLevels", 25.83, 11, SetLevels, LevelRange(PropertyType.Hero, 0),
-        load: (_, levels) => Manager.LoadHeroLevels(levels));
+        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Hero), ByIndex, "HeroLevels", 25.83, 11, (g, t, l) => g.SetLevels(t, l, true),
+        LevelRange(PropertyType.Hero, 0), load: (state, levels) => Of(state).LoadHeroLevels(levels));
     public static readonly SavedValue<List<int>> RelicLevels = Cards(PropertyType.Relic, "_Level_RL_",
-        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Relic), ByIndex, "RelicLevels", 25.84, 12, SetLevels, LevelRange(PropertyType.Relic, 0), downloadStep: 10.5);
+        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Relic), ByIndex, "RelicLevels", 25.84, 12, (g, t, l) => g.SetLevels(t, l, true), LevelRange(PropertyType.Relic, 0), downloadStep: 10.5);
     /// <summary>One level per pet category (-1 while not owned), keyed by the category's mythic pet ("_Level_PT_005").</summary>
     public static readonly SavedValue<List<int>> PetLevels = Cards(PropertyType.Pet, "_Level_PT_",
-        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Pet), PetByCategory, "MythicPetLevels", 25.85, 13, SetLevels, LevelRange(PropertyType.Pet, -1));
+        () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Pet), PetByCategory, "MythicPetLevels", 25.85, 13, (g, t, l) => g.SetLevels(t, l, true), LevelRange(PropertyType.Pet, -1));
 
     // Player: pet slots and likes, then the items.
     public static readonly SavedValue<List<int>> PetEquipped = IntList("_PetEquipped", () => PropertyManager.PET_SLOT_COUNT,
@@ -81,7 +79,7 @@ public sealed class GoodsState : FeatureState
     public static readonly SavedValue<List<int>> Items = Saved.Declare("_ItemList", SavedForms.IntList, PropertyManager.GetNewItemList,
         DataEventType.ModifyItem, Player, loadStep: 25.88, columnStep: 16, shape: list => PropertyManager.PadInts(list, PropertyManager.ItemTypeCount),
         range: SavedRange.NotNegative,
-        download: (_, row) => Manager.SetItem(SavedForms.IntList.ReadCell(row, "ItemList"), true));
+        download: (state, row) => Of(state).SetItems(SavedForms.IntList.ReadCell(row, "ItemList"), true));
 
     // Player: own mythic stones spent, one entry per mythic hero.
     public static readonly SavedValue<List<int>> OwnMythicStoneUsed = IntList("_OwnMythicStoneUsed", () => PropertyManager.MythicHeroCount,
@@ -104,9 +102,7 @@ public sealed class GoodsState : FeatureState
     private static readonly SavedValue<List<int>>[] CountsByType = { HeroCounts, RelicCounts, PetCounts };
     private static readonly SavedValue<List<int>>[] LevelsByType = { HeroLevels, RelicLevels, PetLevels };
 
-    private static void SetCounts(PropertyType type, List<int> counts) => Manager.SetPropertyAmount(type, counts, true);
-
-    private static void SetLevels(PropertyType type, List<int> levels) => Manager.SetPropertyLevel(type, levels, true);
+    private static GoodsState Of(FeatureState state) => (GoodsState)state;
 
     public GoodsState() : base(Saved)
     {
@@ -125,7 +121,7 @@ public sealed class GoodsState : FeatureState
     {
         if (type == PropertyType.Pet)
         {
-            return idx / 5 - 1;
+            return idx / PET_TIER_COUNT - 1;
         }
 
         if (type == PropertyType.Hero && idx == ExtraHeroIdx)
@@ -177,8 +173,128 @@ public sealed class GoodsState : FeatureState
     public void RecountGemAbusingScore() =>
         Set(GemAbusingScore, PropertyManager.SaturatingSubtract(PropertyManager.SaturatingSubtract(Get(TotalEarnedGem), Get(Gem)), Get(UsedGem)), false);
 
+    // ---- the pets' layout: five tiers a category, the mythic pet last ----
+
+    /// <summary>Tiers of a pet category; pet indices run category by category from 1, tier 1 to tier 5.</summary>
+    public const int PET_TIER_COUNT = 5;
+
+    public static int PetCategoryOf(int petIdx) => (petIdx - 1) / PET_TIER_COUNT;
+
+    /// <summary>The tier, 1 to 5 (5: mythic).</summary>
+    public static int PetTierOf(int petIdx) => (petIdx - 1) % PET_TIER_COUNT + 1;
+
+    public static int PetIdx(int category, int tier) => category * PET_TIER_COUNT + tier;
+
+    /// <summary>The category's mythic pet, which carries the category's level.</summary>
+    public static int MythicPetOf(int category) => PET_TIER_COUNT * (category + 1);
+
+    public static bool IsMythicPet(int petIdx) => PetTierOf(petIdx) == PET_TIER_COUNT;
+
+    /// <summary>The pet categories of the pet table.</summary>
+    public static int PetCategoryCount => PropertyManager.MaxKind(PropertyType.Pet) / PET_TIER_COUNT;
+
+    // ---- items ----
+
     /// <summary>How many of an item the account holds.</summary>
     public int Item(ItemType type) => Get(Items)[(int)type];
+
+    /// <summary>Adopts the list (padded to one entry per item kind); announced, one change record per entry in index order.</summary>
+    public void SetItems(List<int> list, bool announce)
+    {
+        Set(Items, list, false);
+        if (!announce) return;
+        List<int> items = Get(Items);
+        for (int i = 0; i < items.Count; i++) DataEvent.Trigger(DataEventType.ModifyItem, i.ToString(SRTools.usCulture));
+    }
+
+    /// <summary>Sets one item's count; announced, its change record names the item.</summary>
+    public void SetItem(ItemType type, int amount, bool announce)
+    {
+        SetAt(Items, (int)type, amount, false);
+        if (announce) DataEvent.Trigger(DataEventType.ModifyItem, ((int)type).ToString(SRTools.usCulture));
+    }
+
+    // ---- cards ----
+
+    public int Amount(PropertyType type, int idx) => Get(Counts(type))[idx];
+
+    /// <summary>Sets one card's count; announced, its change record names the card.</summary>
+    public void SetAmount(PropertyType type, int idx, int amount, bool announce)
+    {
+        SetAt(Counts(type), idx, amount, false);
+        if (announce) PropertyDataEvent.Trigger(PropertyDataEventType.ModifyProperty, type, idx);
+    }
+
+    /// <summary>Sets every card of the list from index 1 (index 0 is no card), one by one.</summary>
+    public void SetAmounts(PropertyType type, List<int> list, bool announce)
+    {
+        for (int i = 1; i < list.Count; i++) SetAmount(type, i, list[i], announce);
+    }
+
+    // ---- levels ----
+
+    public int Level(PropertyType type, int idx) => Get(Levels(type))[LevelPosition(type, idx)];
+
+    public bool HasLevel(PropertyType type, int idx)
+    {
+        List<int> levels = Get(Levels(type));
+        if (type == PropertyType.Pet) return idx >= 1 && PetCategoryOf(idx) < levels.Count;
+        int pos = LevelPosition(type, idx);
+        return pos >= 0 && pos < levels.Count;
+    }
+
+    /// <summary>
+    /// Writes a card's level: a hero below the mythic tier is owned from the start, so its level is at least 1. Gives
+    /// the position written and the level before; the change is announced with <see cref="AnnounceLevel"/>.
+    /// </summary>
+    public (int pos, int old, int level) SetLevel(PropertyType type, int idx, int level)
+    {
+        int pos = LevelPosition(type, idx);
+        if (type == PropertyType.Hero && PlayerNeighbours.Tables.GetHeroTier(pos) < 5 && level <= 0) level = 1;
+        List<int> levels = Get(Levels(type));
+        int old = levels[pos];
+        SetAt(Levels(type), pos, level, false);
+        return (pos, old, level);
+    }
+
+    /// <summary>The change record of a level written at <paramref name="pos"/>: a pet's names the pet, another card its position.</summary>
+    public static void AnnounceLevel(PropertyType type, int idx, int pos) =>
+        PropertyDataEvent.Trigger(PropertyDataEventType.ModifyPropertyLevel, type, type == PropertyType.Pet ? idx : pos);
+
+    /// <summary>Replaces the kind's levels with a fresh list, then writes every entry of the given one (pets by category).</summary>
+    public void SetLevels(PropertyType type, List<int> list, bool announce)
+    {
+        List<int> fresh = PropertyManager.GetEmptyPropertyLevelList(type);
+        Set(Levels(type), fresh, false);
+        int first = type == PropertyType.Pet ? 0 : 1;
+        for (int i = first; i < list.Count && i < fresh.Count; i++)
+        {
+            int idx = type == PropertyType.Pet ? MythicPetOf(i) : i;
+            (int pos, _, _) = SetLevel(type, idx, list[i]);
+            if (announce) AnnounceLevel(type, idx, pos);
+        }
+    }
+
+    /// <summary>The hero levels read from the save file, each kept at least 1 below the mythic tier.</summary>
+    public void LoadHeroLevels(List<int> levels)
+    {
+        Set(Levels(PropertyType.Hero), levels, false);
+        for (int idx = 1; idx < levels.Count; idx++) SetLevel(PropertyType.Hero, idx, levels[idx]);
+    }
+
+    /// <summary>Back to the title screen: balances 0, every card count 0 and every level 0 (pets -1, not owned).</summary>
+    public void ResetCardsAndBalances()
+    {
+        foreach (MonetaryType type in Enum.GetValues<MonetaryType>()) Set(Monetary(type), 0, false);
+        foreach (PropertyType type in new[] { PropertyType.Hero, PropertyType.Relic, PropertyType.Pet })
+        {
+            List<int> counts = Get(Counts(type));
+            for (int i = 0; i < counts.Count; i++) counts[i] = 0;
+            List<int> levels = Get(Levels(type));
+            int reset = type == PropertyType.Pet ? -1 : 0;
+            for (int i = 0; i < levels.Count; i++) levels[i] = reset;
+        }
+    }
 
     /// <summary>The card counts of a kind (hero, relic, pet).</summary>
     public static SavedValue<List<int>> Counts(PropertyType type) => CountsByType[(int)type];

@@ -96,7 +96,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     internal static int MaxKind(PropertyType type) => Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)type]);
 
-    internal static int PetCategoryCount => MaxKind(PropertyType.Pet) / 5;
+    internal static int PetCategoryCount => GoodsState.PetCategoryCount;
 
     internal static int MythicHeroCount => Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[0] - CORE_CONFIG.BASIC_HERO_COUNT);
 
@@ -117,11 +117,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         State.Set(GoodsState.PetLike, list, isTrigger);
     }
 
-    public virtual void SetPetLike(int petCategory, bool isLike, bool isTrigger)
-    {
-        petLikeList[petCategory] = isLike ? 1 : 0;
-        RaiseData(DataEventType.ModifyPetLike, isTrigger);
-    }
+    public virtual void SetPetLike(int petCategory, bool isLike, bool isTrigger) => State.SetAt(GoodsState.PetLike, petCategory, isLike ? 1 : 0, isTrigger);
 
     public virtual bool IsPetLiked(int petCategory) => petLikeList[petCategory] == 1;
 
@@ -129,9 +125,9 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     public virtual bool IsPetEquipped(int petIdx) => petEquippedList.Contains(petIdx);
 
-    private static int PetCategory(int petIdx) => (petIdx - 1) / 5;
+    private static int PetCategory(int petIdx) => GoodsState.PetCategoryOf(petIdx);
 
-    private static bool IsMythicPet(int petIdx) => (petIdx - 1) % 5 == 4;
+    private static bool IsMythicPet(int petIdx) => GoodsState.IsMythicPet(petIdx);
 
     /// <summary>Whether the chapter best tier reaches the slot's unlock condition.</summary>
     public static bool IsPetSlotUnlocked(int slot)
@@ -160,11 +156,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         State.Set(GoodsState.PetEquipped, list, isTrigger);
     }
 
-    public virtual void SetPetEquipped(int equipPos, int petIdx, bool isTrigger)
-    {
-        petEquippedList[equipPos] = petIdx;
-        RaiseData(DataEventType.ModifyPetEquipped, isTrigger);
-    }
+    public virtual void SetPetEquipped(int equipPos, int petIdx, bool isTrigger) => State.SetAt(GoodsState.PetEquipped, equipPos, petIdx, isTrigger);
 
     /// <summary>
     /// Wears the pet: in the slot of a worn pet of the same category (which comes off first), else in
@@ -260,18 +252,11 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         State.Set(GoodsState.OwnMythicStoneUsed, list, isTrigger);
     }
 
-    public virtual void SetOwnMythicStoneUsed(int heroIdx, int amount, bool isTrigger)
-    {
-        ownMythicStoneUsedList[MythicStonePosition(heroIdx)] = amount;
-        RaiseData(DataEventType.ModifyOwnMythicStoneUsed, isTrigger);
-    }
+    public virtual void SetOwnMythicStoneUsed(int heroIdx, int amount, bool isTrigger) =>
+        State.SetAt(GoodsState.OwnMythicStoneUsed, MythicStonePosition(heroIdx), amount, isTrigger);
 
-    public virtual void IncreaseOwnMythicStoneUsed(int heroIdx, int amount)
-    {
-        int pos = MythicStonePosition(heroIdx);
-        ownMythicStoneUsedList[pos] = PlayerManager.SaturatingAdd(ownMythicStoneUsedList[pos], amount);
-        RaiseData(DataEventType.ModifyOwnMythicStoneUsed, true);
-    }
+    public virtual void IncreaseOwnMythicStoneUsed(int heroIdx, int amount) =>
+        SetOwnMythicStoneUsed(heroIdx, PlayerManager.SaturatingAdd(GetOwnMythicStoneUsed(heroIdx), amount), true);
 
     public int GetOwnMythicStoneUsed(int heroIdx) => ownMythicStoneUsedList[MythicStonePosition(heroIdx)];
 
@@ -295,16 +280,13 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     public void SetSkinOwnedStatus(int skinIdx, bool isOwned, bool isTrigger)
     {
-        PadInts(skinOwnedStatusList, skinIdx + 1);
-        skinOwnedStatusList[skinIdx] = isOwned ? 1 : 0;
-        RaiseData(DataEventType.ModifySkinOwnedStatus, isTrigger);
+        // A skin past the list's end first grows the list (to the new skin) through the state.
+        if (skinIdx >= skinOwnedStatusList.Count) State.Set(GoodsState.SkinOwnedStatus, PadInts(new List<int>(skinOwnedStatusList), skinIdx + 1), false);
+        State.SetAt(GoodsState.SkinOwnedStatus, skinIdx, isOwned ? 1 : 0, isTrigger);
     }
 
-    public void SetHeroEquippedSkin(int heroOrderedIdx, int skinIdx, bool isTrigger)
-    {
-        heroEquippedSkinList[heroOrderedIdx] = skinIdx;
-        RaiseData(DataEventType.ModifyHeroEquippedSkin, isTrigger);
-    }
+    public void SetHeroEquippedSkin(int heroOrderedIdx, int skinIdx, bool isTrigger) =>
+        State.SetAt(GoodsState.HeroEquippedSkin, heroOrderedIdx, skinIdx, isTrigger);
 
     // ---- currencies ----
 
@@ -403,28 +385,9 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
     public virtual int GetItem(ItemType type) => State.Item(type);
 
     /// <summary>Adopts the list, pads it to one entry per item kind and raises one event per entry in index order.</summary>
-    public virtual void SetItem(List<int> list, bool isTrigger)
-    {
-        State.Set(GoodsState.Items, list, false);
-        if (!isTrigger)
-        {
-            return;
-        }
+    public virtual void SetItem(List<int> list, bool isTrigger) => State.SetItems(list, isTrigger);
 
-        for (int i = 0; i < itemList.Count; i++)
-        {
-            DataEvent.Trigger(DataEventType.ModifyItem, i.ToString(SRTools.usCulture));
-        }
-    }
-
-    public virtual void SetItem(ItemType type, int amount, bool isTrigger)
-    {
-        itemList[(int)type] = amount;
-        if (isTrigger)
-        {
-            DataEvent.Trigger(DataEventType.ModifyItem, ((int)type).ToString(SRTools.usCulture));
-        }
-    }
+    public virtual void SetItem(ItemType type, int amount, bool isTrigger) => State.SetItem(type, amount, isTrigger);
 
     /// <summary>Adds to an item count; amounts of 0 or less change nothing; a count stops at the 32-bit maximum.</summary>
     public virtual void EarnItem(ItemType type, int amount, ChangeSourceType changeSourceType)
@@ -481,7 +444,7 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     // ---- cards ----
 
-    public virtual int GetPropertyAmount(PropertyType type, int idx) => propertyList[(int)type][idx];
+    public virtual int GetPropertyAmount(PropertyType type, int idx) => State.Amount(type, idx);
 
     public virtual int GetPropertyAmount(string propertyId)
     {
@@ -489,22 +452,9 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         return GetPropertyAmount(type, idx);
     }
 
-    public virtual void SetPropertyAmount(PropertyType type, int idx, int amount, bool isTrigger)
-    {
-        propertyList[(int)type][idx] = amount;
-        if (isTrigger)
-        {
-            PropertyDataEvent.Trigger(PropertyDataEventType.ModifyProperty, type, idx);
-        }
-    }
+    public virtual void SetPropertyAmount(PropertyType type, int idx, int amount, bool isTrigger) => State.SetAmount(type, idx, amount, isTrigger);
 
-    public virtual void SetPropertyAmount(PropertyType type, List<int> list, bool isTrigger)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            SetPropertyAmount(type, i, list[i], isTrigger);
-        }
-    }
+    public virtual void SetPropertyAmount(PropertyType type, List<int> list, bool isTrigger) => State.SetAmounts(type, list, isTrigger);
 
     /// <summary>Adds cards; amounts of 0 or less change nothing; a count stops at the 32-bit maximum.</summary>
     public virtual void EarnPropertyAmount(PropertyType type, int idx, int amount, ChangeSourceType changeSourceType)
@@ -536,21 +486,9 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
     // ---- levels ----
 
-    private static int LevelPosition(PropertyType type, int idx) => GoodsState.LevelPosition(type, idx);
+    public virtual bool HasPropertyLevel(PropertyType type, int idx) => State.HasLevel(type, idx);
 
-    public virtual bool HasPropertyLevel(PropertyType type, int idx)
-    {
-        var levels = propertyLevelList[(int)type];
-        if (type == PropertyType.Pet)
-        {
-            return idx >= 1 && (idx - 1) / 5 < levels.Count;
-        }
-
-        int pos = LevelPosition(type, idx);
-        return pos >= 0 && pos < levels.Count;
-    }
-
-    public virtual int GetPropertyLevel(PropertyType type, int idx) => propertyLevelList[(int)type][LevelPosition(type, idx)];
+    public virtual int GetPropertyLevel(PropertyType type, int idx) => State.Level(type, idx);
 
     public virtual int GetPropertyLevel(string propertyId)
     {
@@ -572,19 +510,9 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         return sum;
     }
 
-    public virtual void SetPropertyLevel(PropertyType type, int idx, int level, bool isTrigger, bool isSendLog)
+    public virtual void SetPropertyLevel(PropertyType type, int idx, int requested, bool isTrigger, bool isSendLog)
     {
-        int pos = LevelPosition(type, idx);
-        if (type == PropertyType.Hero && PlayerNeighbours.Tables.GetHeroTier(pos) < 5 && level <= 0)
-        {
-            // Heroes below the mythic tier are owned from the start.
-            level = 1;
-        }
-
-        var levels = propertyLevelList[(int)type];
-        int old = levels[pos];
-        levels[pos] = level;
-
+        (int pos, int old, int level) = State.SetLevel(type, idx, requested);
         if (isSendLog)
         {
             bool rose = type == PropertyType.Pet ? level >= 0 && old < level : level > 0 && old < level;
@@ -606,74 +534,22 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
 
         if (isTrigger)
         {
-            PropertyDataEvent.Trigger(PropertyDataEventType.ModifyPropertyLevel, type, type == PropertyType.Pet ? idx : pos);
+            GoodsState.AnnounceLevel(type, idx, pos);
         }
     }
 
     /// <summary>Replaces the type's levels with a fresh list, then writes every entry of the given list.</summary>
-    public virtual void SetPropertyLevel(PropertyType type, List<int> list, bool isTrigger)
-    {
-        var fresh = GetEmptyPropertyLevelList(type);
-        State.Set(GoodsState.Levels(type), fresh, false);
-        if (type == PropertyType.Pet)
-        {
-            for (int i = 0; i < list.Count && i < fresh.Count; i++)
-            {
-                SetPropertyLevel(type, 5 * i + 5, list[i], isTrigger, false);
-            }
-
-            return;
-        }
-
-        for (int i = 1; i < list.Count && i < fresh.Count; i++)
-        {
-            SetPropertyLevel(type, i, list[i], isTrigger, false);
-        }
-    }
-
-    /// <summary>The hero levels read from the save file, each through <see cref="SetPropertyLevel(PropertyType, int, int, bool, bool)"/>.</summary>
-    internal void LoadHeroLevels(List<int> levels)
-    {
-        State.Set(GoodsState.Levels(PropertyType.Hero), levels, false);
-        for (int idx = 1; idx < levels.Count; idx++)
-        {
-            SetPropertyLevel(PropertyType.Hero, idx, levels[idx], false, false);
-        }
-    }
+    public virtual void SetPropertyLevel(PropertyType type, List<int> list, bool isTrigger) => State.SetLevels(type, list, isTrigger);
 
     /// <summary>Back to the title screen: currencies, cards and levels reset; the next load fills the rest.</summary>
-    public virtual void InitProperties()
-    {
-        foreach (MonetaryType type in Enum.GetValues<MonetaryType>())
-        {
-            State.Set(GoodsState.Monetary(type), 0, false);
-        }
-
-        foreach (var counts in propertyList)
-        {
-            for (int i = 0; i < counts.Count; i++)
-            {
-                counts[i] = 0;
-            }
-        }
-
-        for (int t = 0; t < propertyLevelList.Count; t++)
-        {
-            var levels = propertyLevelList[t];
-            int reset = t == (int)PropertyType.Pet ? -1 : 0;
-            for (int i = 0; i < levels.Count; i++)
-            {
-                levels[i] = reset;
-            }
-        }
-    }
+    public virtual void InitProperties() => State.ResetCardsAndBalances();
 
     public int GetPetTotalUpgradeLevel()
     {
         int sum = 0;
-        for (int idx = 5; idx <= MaxKind(PropertyType.Pet); idx += 5)
+        for (int category = 0; category < PetCategoryCount; category++)
         {
-            int level = GetPropertyLevel(PropertyType.Pet, idx);
+            int level = GetPropertyLevel(PropertyType.Pet, GoodsState.MythicPetOf(category));
             if (level >= 0)
             {
                 sum += level;
@@ -687,14 +563,6 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         PlayerNeighbours.Tables.GetMergeableHeroList(sourceHeroIdx, star)
             .Where(h => GetPropertyLevel(PropertyType.Hero, h) > 0)
             .ToList();
-
-    private static void RaiseData(DataEventType kind, bool isTrigger)
-    {
-        if (isTrigger)
-        {
-            DataEvent.Trigger(kind, "");
-        }
-    }
 
     // ---- static helpers ----
 
