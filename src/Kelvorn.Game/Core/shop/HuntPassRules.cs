@@ -140,15 +140,17 @@ public sealed class HuntPassRules
         return left.Hours.ToString("00", CultureInfo.InvariantCulture) + "h " + left.Minutes.ToString("00", CultureInfo.InvariantCulture) + "m";
     }
 
-    /// <summary>The level, "MAX" with a full bar at the last level, else the points into the level over its span.</summary>
+    /// <summary>The level, "MAX" with a full bar at the last level, else the points into the level over the points to the next.</summary>
     public HuntPassProgress Progress()
     {
         IReadOnlyList<long> cumulative = world.Cumulative;
         long points = world.Points;
         int level = LevelOf(points, cumulative);
         if (level >= MAX_LEVEL || level + 1 >= cumulative.Count) return new HuntPassProgress(level, SRTools.GetLocalizedString("MAX"), 1f);
-        long progress = points - cumulative[level];
-        long span = cumulative[level + 1] - cumulative[level];
+        // Level 1 holds from no points on, so its bar runs from 0 to level 2's points.
+        long from = level <= 1 ? 0 : cumulative[level];
+        long progress = points - from;
+        long span = cumulative[level + 1] - from;
         float fill = span > 0 ? Math.Clamp((float)progress / span, 0f, 1f) : 1f;
         return new HuntPassProgress(level, progress.ToString(CultureInfo.InvariantCulture) + " / " + span.ToString(CultureInfo.InvariantCulture), fill);
     }

@@ -33,7 +33,7 @@ public static class HuntPassScreenBuilder
             popup.OnClickResetPassButton);
         popup.resetPassButton = reset;
         popup.resetPassButtonAnim = Pulse(reset.GameObject);
-        var all = SceneUi.Button(t, "RewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor, new Vector2(300, 110), new Vector2(0, -810),
+        var all = SceneUi.Button(t, "HuntPassRewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor, new Vector2(300, 110), new Vector2(0, -810),
             popup.OnClickRewardAllButton);
         popup.rewardAllButtonObj = all.GameObject;
         all.GameObject.SetActive(false);
@@ -155,6 +155,8 @@ public static class HuntPassScreenBuilder
         cell.canRewardAnim = Pulse(cell.rewardEntry.GameObject);
         var claim = SceneUi.Panel(button.Transform, "CanReward", COLOR_PRESET.KELVORN_MILESTONE_YELLOW, new Vector2(300, 10), new Vector2(0, -75));
         claim.RaycastTarget = false;
+        claim.GameObject.SetActive(false);
+        cell.canRewardObj = claim.GameObject;
         var done = SceneUi.Panel(button.Transform, "Rewarded", new Color(0f, 0f, 0f, 0.6f), new Vector2(300, 160), Vector2.Zero);
         done.RaycastTarget = false;
         SceneUi.Text(done.Transform, "Check", "✓", 80, new Vector2(300, 140), Vector2.Zero).Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
@@ -162,7 +164,7 @@ public static class HuntPassScreenBuilder
         cell.rewardedObj = done.GameObject;
         var lockPanel = SceneUi.Panel(button.Transform, "Locked", LockColor, new Vector2(300, 160), Vector2.Zero);
         lockPanel.RaycastTarget = false;
-        SceneUi.Text(lockPanel.Transform, "LockText", "🔒", 64, new Vector2(300, 140), Vector2.Zero);
+        SceneUi.Text(lockPanel.Transform, "LockText", SceneUi.Tr("LOCKED", "Locked"), 40, new Vector2(300, 60), new Vector2(0, -40)).Bold = true;
         lockPanel.GameObject.SetActive(false);
         cell.lockedObj = lockPanel.GameObject;
         return cell;

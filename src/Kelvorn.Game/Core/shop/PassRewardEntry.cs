@@ -11,6 +11,9 @@ public class PassRewardEntry : Component
     public TweenAnimation? canRewardAnim;
     public Button? getRewardButton;
 
+    /// <summary>The mark under a claimable cell.</summary>
+    public GameObject? canRewardObj;
+
     public int entryNum;
     public RewardButtonStatus rewardButtonStatus;
     public Action? onClickAction;
@@ -32,6 +35,7 @@ public class PassRewardEntry : Component
         rewardButtonStatus = status;
         if (getRewardButton is not null) getRewardButton.Interactable = status == RewardButtonStatus.GetReward;
         rewardedObj?.SetActive(status == RewardButtonStatus.AlreadyRewarded);
+        canRewardObj?.SetActive(status == RewardButtonStatus.GetReward);
         if (canRewardAnim is null) return;
         // A claimable open cell pulses; every other cell rests at the animation's start.
         if (status == RewardButtonStatus.GetReward && !isLocked)
