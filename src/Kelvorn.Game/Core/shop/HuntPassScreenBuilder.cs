@@ -151,8 +151,10 @@ public static class HuntPassScreenBuilder
         SceneUi.LabelOf(button).GameObject.SetActive(false);
         cell = button.GameObject.AddComponent<PassRewardEntry>();
         cell.getRewardButton = button;
-        cell.rewardEntry = SummonSceneBuilder.BuildRewardEntry(button.Transform, "RewardEntry", 112f, new Vector2(0, 12));
-        cell.canRewardAnim = Pulse(cell.rewardEntry.GameObject);
+        // The reward sits in a holder of its own size, so the pulse scales the holder and not the reward's own scale.
+        var pulse = SceneUi.Node(button.Transform, "RewardHolder", new Vector2(120, 120), new Vector2(0, 12));
+        cell.rewardEntry = SummonSceneBuilder.BuildRewardEntry(pulse.Transform, "RewardEntry", 112f, Vector2.Zero);
+        cell.canRewardAnim = Pulse(pulse.GameObject);
         var claim = SceneUi.Panel(button.Transform, "CanReward", COLOR_PRESET.KELVORN_MILESTONE_YELLOW, new Vector2(300, 10), new Vector2(0, -75));
         claim.RaycastTarget = false;
         claim.GameObject.SetActive(false);
@@ -164,7 +166,7 @@ public static class HuntPassScreenBuilder
         cell.rewardedObj = done.GameObject;
         var lockPanel = SceneUi.Panel(button.Transform, "Locked", LockColor, new Vector2(300, 160), Vector2.Zero);
         lockPanel.RaycastTarget = false;
-        SceneUi.Text(lockPanel.Transform, "LockText", SceneUi.Tr("LOCKED", "Locked"), 40, new Vector2(300, 60), new Vector2(0, -40)).Bold = true;
+        SceneUi.Text(lockPanel.Transform, "LockText", SceneUi.Tr("LOCKED", "Locked"), 34, new Vector2(300, 50), new Vector2(0, -56)).Bold = true;
         lockPanel.GameObject.SetActive(false);
         cell.lockedObj = lockPanel.GameObject;
         return cell;
