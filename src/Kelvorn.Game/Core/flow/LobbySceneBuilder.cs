@@ -61,6 +61,7 @@ public static class LobbySceneBuilder
         PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups!);
         if (popups?.eventPopup is { } events) EventScreensBuilder.AddHubButton(lobby, events);
         QuestSceneBuilder.AttachDots(popups!, icons[LobbyIconType.Quest], drawer, lobby);
+        HuntPassScreenBuilder.AttachDot(popups!, icons[LobbyIconType.HuntPass], lobby);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -583,6 +584,8 @@ public static class LobbySceneBuilder
         PetAndRelicScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: tier, pet and relic screens";
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
+        // Under the premium confirmation and the store's sheet, which open over it.
+        registry.huntPassPopup = HuntPassScreenBuilder.Build(canvas.Transform);
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
         // The memberships screen opens its lapse deal over it; both sell through the store's sheet, which lies over them.
         registry.vipPopup = VipScreenBuilder.Build(canvas.Transform);

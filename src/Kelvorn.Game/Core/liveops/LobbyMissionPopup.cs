@@ -24,7 +24,7 @@ public partial class LobbyMissionPopup : KVPopup, ILobbyNoticeListener
     public TextLabel? clearedCountText;
     public Image? dailyAndWeeklyQuestTopSliderFillImage;
     public List<RewardableRewardEntry> dailyAndWeeklyQuestTopRewardableRewardEntries = new();
-    public List<Image> dailyAndWeeklyQuestProgressMilestones = new();
+    public List<ProgressMilestone> dailyAndWeeklyQuestProgressMilestones = new();
     public List<QuestListIndex> questListIndices = new();
     public Button? rewardAllButton;
     public ScrollRect? questInnerTabScrollRect;
@@ -196,13 +196,7 @@ public partial class LobbyMissionPopup : KVPopup, ILobbyNoticeListener
             entry.rewardEntry?.SetRewardEntry(QuestRules.MilestoneReward(kind, k));
             RewardButtonStatus status = QuestRules.MilestoneStatus(kind, k);
             entry.SetRewardableStatus(status);
-            if (k < dailyAndWeeklyQuestProgressMilestones.Count)
-                dailyAndWeeklyQuestProgressMilestones[k].Color = status switch
-                {
-                    RewardButtonStatus.GetReward => COLOR_PRESET.KELVORN_MILESTONE_YELLOW,
-                    RewardButtonStatus.AlreadyRewarded => COLOR_PRESET.KELVORN_MILESTONE_BLUE,
-                    _ => COLOR_PRESET.KELVORN_MILESTONE_GRAY,
-                };
+            if (k < dailyAndWeeklyQuestProgressMilestones.Count) dailyAndWeeklyQuestProgressMilestones[k].SetStatus(status);
         }
     }
 

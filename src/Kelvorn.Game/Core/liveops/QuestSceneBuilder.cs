@@ -87,9 +87,8 @@ public static class QuestSceneBuilder
         for (int k = 0; k < QuestRules.MILESTONE_COUNT; k++)
         {
             float x = -barWidth / 2 + barWidth * k / (QuestRules.MILESTONE_COUNT - 1);
-            var marker = SceneUi.Panel(tt, "Milestone_" + k, COLOR_PRESET.KELVORN_MILESTONE_GRAY, new Vector2(54, 54), new Vector2(x, 60));
-            marker.RaycastTarget = false;
-            SceneUi.Text(marker.Transform, "Number", (2 * k).ToString(System.Globalization.CultureInfo.InvariantCulture), 26, new Vector2(54, 54), Vector2.Zero).Bold = true;
+            var marker = ProgressMilestone.Build(tt, "Milestone_" + k, 54, new Vector2(x, 60));
+            marker.SetMilestone(2 * k);
             popup.dailyAndWeeklyQuestProgressMilestones.Add(marker);
 
             RewardableRewardEntry? cell = null;

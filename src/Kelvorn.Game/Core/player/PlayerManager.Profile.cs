@@ -377,19 +377,6 @@ public partial class PlayerManager
 
     public long GetCurrentHuntPassPoint() => PropertyManager.Instance.GetItem(ItemType.HuntPassPoint);
 
-    public int GetCurrentHuntPassLevel()
-    {
-        long points = GetCurrentHuntPassPoint();
-        var table = PlayerNeighbours.Tables.HuntPassExpPartialSumTable;
-        int last = Math.Min(CORE_CONFIG.HUNT_PASS_MAX_LEVEL, table.Count - 1);
-        for (int i = 2; i <= last; i++)
-        {
-            if (points < table[i])
-            {
-                return i - 1;
-            }
-        }
-
-        return CORE_CONFIG.HUNT_PASS_MAX_LEVEL;
-    }
+    public int GetCurrentHuntPassLevel() =>
+        HuntPassRules.LevelOf(GetCurrentHuntPassPoint(), PlayerNeighbours.Tables.HuntPassExpPartialSumTable);
 }

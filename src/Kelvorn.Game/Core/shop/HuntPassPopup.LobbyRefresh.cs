@@ -8,5 +8,13 @@ public partial class HuntPassPopup : ILobbyNoticeListener
         if (notice == LobbyNotice.Badges) RefreshHuntPass(serverTime);
     }
 
-    public virtual void RefreshHuntPass(string serverTimeStr) { }
+    /// <summary>The lobby refresh: the cycle check at its server time, then the screen and its badge.</summary>
+    public virtual void RefreshHuntPass(string serverTimeStr)
+    {
+        if (!LobbyState.IsValidTime(serverTimeStr)) return;
+        CheckAndInitPassCycle(ok =>
+        {
+            if (ok && !IsDestroyed) UpdateHuntPassUI();
+        }, serverTimeStr);
+    }
 }

@@ -6,12 +6,7 @@ public partial class NewbieMissionPopup
     public virtual void RefreshCurrentDayShopListIndices() { }
 }
 
-/// <summary>The pass screens as the premium confirmation reaches them after a purchase.</summary>
-public partial class HuntPassPopup
-{
-    public virtual void UpdateHuntPassUI() { }
-}
-
+/// <summary>The season pass screen as the premium confirmation reaches it after a purchase.</summary>
 public partial class SeasonPassPopup
 {
     public virtual void UpdateSeasonPassUI() { }
