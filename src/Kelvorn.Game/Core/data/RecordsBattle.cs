@@ -136,9 +136,9 @@ public partial struct PetBasicStat
         this.values = values;
     }
 
-    public readonly int GetPetTier() => (petIdx - 1) % 5 + 1;
+    public readonly int GetPetTier() => GoodsState.PetTierOf(petIdx);
 
-    public readonly int GetCategory() => (petIdx - 1) / 5;
+    public readonly int GetCategory() => GoodsState.PetCategoryOf(petIdx);
 
     /// <summary>The basic modifier grown by 10 % of its value per level above 1.</summary>
     public readonly SpecBuff GetBasicStatSpecByLevel(int level)

@@ -156,7 +156,7 @@ public partial class UnlockPetPopup : KVPopup
     public int shownPetIdx { get; private set; }
 
     /// <summary>The pet's category and tier from its index (category × 5 + tier, tiers 1 to 5).</summary>
-    public static (int category, int tier) GetPetCategoryAndTier(int petIdx) => ((petIdx - 1) / 5, (petIdx - 1) % 5 + 1);
+    public static (int category, int tier) GetPetCategoryAndTier(int petIdx) => (GoodsState.PetCategoryOf(petIdx), GoodsState.PetTierOf(petIdx));
 
     public void SetAndOpenPopup(int petIdx)
     {

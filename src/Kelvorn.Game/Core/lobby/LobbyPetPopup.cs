@@ -127,7 +127,7 @@ public class PetEntriesWrapper : Component
     public void SetByCategory(int category)
     {
         petCategory = category;
-        for (int i = 0; i < petEntries.Count; i++) petEntries[i].Init(category * 5 + i + 1);
+        for (int i = 0; i < petEntries.Count; i++) petEntries[i].Init(GoodsState.PetIdx(category, i + 1));
     }
 
     public void UpdateUI()

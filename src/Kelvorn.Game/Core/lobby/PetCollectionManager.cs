@@ -29,7 +29,7 @@ public readonly record struct PetPromotionResult(PetRollOutcome Outcome, int Pro
 /// </summary>
 public sealed class PetCollectionManager : IEquippedPets
 {
-    public const int TIER_COUNT = 5;
+    public const int TIER_COUNT = GoodsState.PET_TIER_COUNT;
     public const int PROMOTE_TUTORIAL_PROGRESS = 7;
     public const int HOT_DEAL_TIER3_PROMOTED = 97;
     public const int HOT_DEAL_TIER4_PROMOTE_FAILED = 98;
@@ -52,15 +52,15 @@ public sealed class PetCollectionManager : IEquippedPets
 
     private static PropertyManager Goods => PropertyManager.Instance;
 
-    public static int CategoryOf(int petIdx) => (petIdx - 1) / 5;
+    public static int CategoryOf(int petIdx) => GoodsState.PetCategoryOf(petIdx);
 
-    public static int TierOf(int petIdx) => (petIdx - 1) % 5 + 1;
+    public static int TierOf(int petIdx) => GoodsState.PetTierOf(petIdx);
 
-    public static int PetIdx(int category, int tier) => category * 5 + tier;
+    public static int PetIdx(int category, int tier) => GoodsState.PetIdx(category, tier);
 
-    public static int MythicOf(int category) => 5 * (category + 1);
+    public static int MythicOf(int category) => GoodsState.MythicPetOf(category);
 
-    public static int CategoryCount => Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Pet]) / 5;
+    public static int CategoryCount => GoodsState.PetCategoryCount;
 
     public static ItemType StoneOfTier(int tier) => Enum.Parse<ItemType>("Petstone" + tier.ToString(SRTools.usCulture));
 

@@ -44,7 +44,7 @@ public static class PetUnlockTutorial
 
         if (p <= 3)
         {
-            int kinds = Math.Max(0, CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Pet] / 5);
+            int kinds = GoodsState.PetCategoryCount;
             goods.SetPetLikeList(Enumerable.Repeat(0, kinds).ToList(), true);
             goods.SetPetLike(0, true, true);
         }

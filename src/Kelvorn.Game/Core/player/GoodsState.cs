@@ -173,6 +173,26 @@ public sealed class GoodsState : FeatureState
     public void RecountGemAbusingScore() =>
         Set(GemAbusingScore, PropertyManager.SaturatingSubtract(PropertyManager.SaturatingSubtract(Get(TotalEarnedGem), Get(Gem)), Get(UsedGem)), false);
 
+    // ---- the goods as rewards: the balances from Gold (12) on and the items from Stamina (15) on, in their kinds' order ----
+
+    public static RewardType RewardOf(MonetaryType type) => (RewardType)((int)type + (int)RewardType.Gold);
+
+    public static RewardType RewardOf(ItemType type) => (RewardType)((int)type + (int)RewardType.Stamina);
+
+    public static RewardType RewardOf(PropertyType type) => type switch
+    {
+        PropertyType.Hero => RewardType.Hero,
+        PropertyType.Relic => RewardType.Relic,
+        PropertyType.Pet => RewardType.Pet,
+        _ => RewardType.Etc,
+    };
+
+    /// <summary>The balance a Gold, Gem or MythicStone reward pays.</summary>
+    public static MonetaryType MonetaryOf(RewardType reward) => (MonetaryType)((int)reward - (int)RewardType.Gold);
+
+    /// <summary>The item an item reward pays (meaningful for item rewards only).</summary>
+    public static ItemType ItemOf(RewardType reward) => (ItemType)((int)reward - (int)RewardType.Stamina);
+
     // ---- the pets' layout: five tiers a category, the mythic pet last ----
 
     /// <summary>Tiers of a pet category; pet indices run category by category from 1, tier 1 to tier 5.</summary>

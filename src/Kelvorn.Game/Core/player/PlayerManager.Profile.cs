@@ -132,9 +132,7 @@ public partial class PlayerManager
 
     public void SetProfileFrameOwned(int idx, int value, bool isTrigger)
     {
-        var list = profileFrameOwnedList;
-        list[idx] = value;
-        Raise(DataEventType.ModifyProfileFrameOwnedList, isTrigger);
+        State.SetAt(PlayerState.ProfileFrameOwned, idx, value, isTrigger);
     }
 
     public void SetProfileFrameOwned(int idx, bool owned, bool isTrigger) => SetProfileFrameOwned(idx, owned ? 1 : 0, isTrigger);

@@ -70,8 +70,7 @@ public partial class PlayerManager
 
     public void SetChapterLifeTimeBestScore(int chapter, long score, bool isTrigger)
     {
-        chapterLifeTimeBestScoreList[chapter - 1] = score;
-        Raise(DataEventType.ModifyChapterLifeTimeBestScore, isTrigger);
+        State.SetAt(PlayerState.ChapterLifeTimeBestScores, chapter - 1, score, isTrigger);
     }
 
     public void SetChapterLifeTimeBestScore(List<long> list, bool isTrigger)
@@ -81,8 +80,7 @@ public partial class PlayerManager
 
     public void SetChapterDailyBestScore(int chapter, long score, bool isTrigger)
     {
-        chapterDailyBestScoreList[chapter - 1] = score;
-        Raise(DataEventType.ModifyChapterDailyBestScore, isTrigger);
+        State.SetAt(PlayerState.ChapterDailyBestScores, chapter - 1, score, isTrigger);
     }
 
     public void SetChapterDailyBestScore(List<long> list, bool isTrigger)
@@ -92,8 +90,7 @@ public partial class PlayerManager
 
     public void SetChapterWeeklyBestScore(int chapter, long score, bool isTrigger)
     {
-        chapterWeeklyBestScoreList[chapter - 1] = score;
-        Raise(DataEventType.ModifyChapterWeeklyBestScore, isTrigger);
+        State.SetAt(PlayerState.ChapterWeeklyBestScores, chapter - 1, score, isTrigger);
     }
 
     public void SetChapterWeeklyBestScore(List<long> list, bool isTrigger)
@@ -103,8 +100,7 @@ public partial class PlayerManager
 
     public void SetChapterLifeTimeRankingStamp(int chapter, string stamp, bool isTrigger)
     {
-        chapterLifeTimeRankingStampList[chapter - 1] = stamp;
-        Raise(DataEventType.ModifyChapterLifeTimeRankingStamp, isTrigger);
+        State.SetAt(PlayerState.ChapterLifeTimeRankingStamps, chapter - 1, stamp, isTrigger);
     }
 
     public void SetChapterLifeTimeRankingStamp(List<string> list, bool isTrigger)
@@ -114,8 +110,7 @@ public partial class PlayerManager
 
     public void SetChapterDailyRankingStamp(int chapter, string stamp, bool isTrigger)
     {
-        chapterDailyRankingStampList[chapter - 1] = stamp;
-        Raise(DataEventType.ModifyChapterDailyRankingStamp, isTrigger);
+        State.SetAt(PlayerState.ChapterDailyRankingStamps, chapter - 1, stamp, isTrigger);
     }
 
     public void SetChapterDailyRankingStamp(List<string> list, bool isTrigger)
@@ -125,8 +120,7 @@ public partial class PlayerManager
 
     public void SetChapterWeeklyRankingStamp(int chapter, string stamp, bool isTrigger)
     {
-        chapterWeeklyRankingStampList[chapter - 1] = stamp;
-        Raise(DataEventType.ModifyChapterWeeklyRankingStamp, isTrigger);
+        State.SetAt(PlayerState.ChapterWeeklyRankingStamps, chapter - 1, stamp, isTrigger);
     }
 
     public void SetChapterWeeklyRankingStamp(List<string> list, bool isTrigger)

@@ -58,14 +58,6 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
     public int huntPassPurchased => State.Get(PlayerState.HuntPassPurchased);
     public string huntPassStartTime => State.Get(PlayerState.HuntPassStartTime);
 
-    private static void Raise(DataEventType kind, bool isTrigger)
-    {
-        if (isTrigger)
-        {
-            DataEvent.Trigger(kind, "");
-        }
-    }
-
     // ---- list helpers: pad a shorter list in place, leave a longer one unchanged ----
 
     internal static List<int> PadInts(List<int> list, int count = CHAPTER_LIST_COUNT, int fill = 0)
@@ -128,9 +120,8 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public void SetChapterBestTierAndWave(int chapter, int tier, int wave, bool isTrigger)
     {
-        chapterBestTierList[chapter - 1] = tier;
-        chapterBestWaveList[chapter - 1] = wave;
-        Raise(DataEventType.ModifyChapterBestTierAndWave, isTrigger);
+        State.SetAt(PlayerState.ChapterBestTier, chapter - 1, tier, false);
+        State.SetAt(PlayerState.ChapterBestWave, chapter - 1, wave, isTrigger);
         ReportAccountChapter();
     }
 
@@ -141,8 +132,7 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public void SetChapterLatestTier(int chapter, int tier, bool isTrigger)
     {
-        chapterLatestTierList[chapter - 1] = tier;
-        Raise(DataEventType.ModifyChapterLatestTier, isTrigger);
+        State.SetAt(PlayerState.ChapterLatestTier, chapter - 1, tier, isTrigger);
     }
 
     public void SetChapterRewardedTierAndWave(List<int> list, bool isTrigger)
@@ -152,8 +142,7 @@ public partial class PlayerManager : SRSingleton<PlayerManager>
 
     public void SetChapterRewardedTierAndWave(int chapter, int tierInt, int waveRewardedInt, bool isTrigger)
     {
-        chapterRewardedTierAndWave[chapter - 1] = tierInt * 1000 + waveRewardedInt;
-        Raise(DataEventType.ModifyChapterRewardedTierAndWave, isTrigger);
+        State.SetAt(PlayerState.ChapterRewardedTierAndWave, chapter - 1, tierInt * 1000 + waveRewardedInt, isTrigger);
     }
 
     public void SetLatestChapterAndTier(int chapter, int tier, bool isTrigger)

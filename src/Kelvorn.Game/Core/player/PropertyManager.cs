@@ -620,11 +620,5 @@ public partial class PropertyManager : SRSingleton<PropertyManager>
         return prefix.Length == 0 ? "" : prefix + idx.ToString("D3", SRTools.usCulture);
     }
 
-    public static RewardType GetRewardType(PropertyType propertyType) => propertyType switch
-    {
-        PropertyType.Hero => RewardType.Hero,
-        PropertyType.Relic => RewardType.Relic,
-        PropertyType.Pet => RewardType.Pet,
-        _ => RewardType.Etc,
-    };
+    public static RewardType GetRewardType(PropertyType propertyType) => GoodsState.RewardOf(propertyType);
 }

@@ -94,8 +94,8 @@ public static class RewardDisplay
 
         if (type == PropertyType.Pet)
         {
-            int rank = (idx - 1) % 5 + 1;
-            int category = (idx - 1) / 5;
+            int rank = GoodsState.PetTierOf(idx);
+            int category = GoodsState.PetCategoryOf(idx);
             row.backgroundColor = COLOR_PRESET.VELQUIN_COLOR_TIER[rank];
             row.spriteName = "PET_CATEGORY_" + Three(category);
             row.nameKey = row.spriteName;

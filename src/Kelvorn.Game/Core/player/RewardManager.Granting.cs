@@ -303,7 +303,7 @@ public partial class RewardManager : SRSingleton<RewardManager>
             case RewardType.Gold:
             case RewardType.Gem:
             case RewardType.MythicStone:
-                property.EarnMonetary((MonetaryType)((int)reward.rewardType - 12), (long)reward.rewardCount, source);
+                property.EarnMonetary(GoodsState.MonetaryOf(reward.rewardType), (long)reward.rewardCount, source);
                 return;
             case RewardType.Stamina:
                 PlayerNeighbours.World.EarnStamina(PlayerNeighbours.World.LastServerTime, (int)reward.rewardCount, source);

@@ -69,10 +69,10 @@ public partial class RewardManager
     public static string GetFlattenedRewardString(List<Reward> rewards) =>
         string.Join("|", rewards.Select(r => r.GetFlattenedRewardString()));
 
-    public static RewardType GetRewardType(MonetaryType monetaryType) => (RewardType)((int)monetaryType + 12);
+    public static RewardType GetRewardType(MonetaryType monetaryType) => GoodsState.RewardOf(monetaryType);
 
-    public static RewardType GetRewardTypeByItemType(ItemType itemType) => (RewardType)((int)itemType + 15);
+    public static RewardType GetRewardTypeByItemType(ItemType itemType) => GoodsState.RewardOf(itemType);
 
     /// <summary>Meaningful for item kinds only (Gold gives -3).</summary>
-    public static ItemType GetItemTypeByRewardType(RewardType rewardType) => (ItemType)((int)rewardType - 15);
+    public static ItemType GetItemTypeByRewardType(RewardType rewardType) => GoodsState.ItemOf(rewardType);
 }

@@ -19,7 +19,7 @@ public partial struct DailyShopInfo
             DailyShopEntryType.RelicPiece => new Reward(RewardType.Relic, amount, "RL_" + Three(extraInfo + 1)),
             DailyShopEntryType.PetRecruitTicket => new Reward(RewardType.PetRecruitTicket, amount, ""),
             DailyShopEntryType.PetPieceNormal or DailyShopEntryType.PetPieceRare or DailyShopEntryType.PetPieceEpic =>
-                new Reward(RewardType.Pet, amount, "PT_" + Three(extraInfo * 5 + 1 + (type - (int)DailyShopEntryType.PetPieceNormal))),
+                new Reward(RewardType.Pet, amount, "PT_" + Three(GoodsState.PetIdx(extraInfo, 1 + (type - (int)DailyShopEntryType.PetPieceNormal)))),
             DailyShopEntryType.PetstoneNormal => new Reward(RewardType.Petstone1, amount, ""),
             DailyShopEntryType.PetstoneRare => new Reward(RewardType.Petstone2, amount, ""),
             DailyShopEntryType.PetstoneEpic => new Reward(RewardType.Petstone3, amount, ""),
@@ -88,7 +88,7 @@ public partial struct DailyShopInfo
         {
             >= DailyShopEntryType.HeroPieceNormal and <= DailyShopEntryType.HeroPieceLegendary => HeroPieceExtra(offer.dailyShopEntryType, random, isSellableHero),
             DailyShopEntryType.RelicPiece => random.Range(0, relicKinds),
-            >= DailyShopEntryType.PetPieceNormal and <= DailyShopEntryType.PetPieceEpic when petsEnabled => random.Range(0, petKinds / 5),
+            >= DailyShopEntryType.PetPieceNormal and <= DailyShopEntryType.PetPieceEpic when petsEnabled => random.Range(0, petKinds / GoodsState.PET_TIER_COUNT),
             _ => offer.extraInfo,
         };
         bool gemsOnly = petsEnabled && offer.dailyShopEntryType is DailyShopEntryType.PetRecruitTicket or DailyShopEntryType.PetPieceRare

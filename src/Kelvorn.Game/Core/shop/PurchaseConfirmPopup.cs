@@ -30,8 +30,8 @@ public partial class PurchaseConfirmPopup : KVPopup
         for (int i = 0; i < wrapperObjs.Count; i++) wrapperObjs[i]?.SetActive(i == (int)type);
         string? id = type switch
         {
-            PurchaseConfirmPopupType.PremiumHuntPass => "VIP_002",
-            PurchaseConfirmPopupType.PremiumSeasonPass => "VIP_003",
+            PurchaseConfirmPopupType.PremiumHuntPass => ProductIds.HUNT_PASS_PREMIUM,
+            PurchaseConfirmPopupType.PremiumSeasonPass => ProductIds.SEASON_PASS_PREMIUM,
             _ => null,
         };
         hasProduct = id is not null && ShopCatalogue.Current.TryGet(id, out product);

@@ -161,16 +161,32 @@ public partial class PurchaseManager
         RemovePendingToken(transactionId);
     }
 
+    /// <summary>What a store product grants and shows (see <see cref="PlanStoreGrant"/>).</summary>
+    private readonly record struct StoreGrantPlan(List<Reward> grant, List<Reward> display, ChangeSourceType source, Action? unlockShow);
+
+    /// <summary>
+    /// A validated payment not granted before: the goods are granted and saved with the transaction's notes, then
+    /// the grant is acknowledged at the backend and confirmed at the store; last, the player is shown it.
+    /// </summary>
     private void GrantStorePurchase(string transactionId, string grantId, StoreProduct storeProduct, Product product, Action? successAction)
     {
-        var plan = PlanStoreGrant(product);
-        if (plan is null)
+        if (PlanStoreGrant(product) is not { } plan)
         {
             Toast("FAILED_TO_VALIDATE_RECEIPT", ToastType.ERROR); // stays pending: a later build may grant it
             return;
         }
 
-        // The goods and both notes reach the file in the grant's one write.
+        if (GrantAndSave(transactionId, grantId, product, plan)) AcknowledgeAndConfirm(transactionId, grantId, storeProduct);
+        _rewardedIapProductIds.Add(transactionId);
+        PresentStoreGrant(storeProduct, product, plan, successAction);
+    }
+
+    /// <summary>
+    /// Grants the plan; the goods and both notes (the granted transaction, the backend grant delivered) reach the
+    /// file in the grant's write. False when that write failed: the goods are in play but not on the device.
+    /// </summary>
+    private bool GrantAndSave(string transactionId, string grantId, Product product, StoreGrantPlan plan)
+    {
         var granted = new List<string>(State.grantedTransactionIds) { transactionId };
         State.Set(PurchaseState.GrantedTransactionIds, granted, false);
         SaveAndLoadManager.Instance.CustomLocalSave(SaveAndLoadManager.InDate + PurchaseState.GrantedTransactionIds.Suffix, SaveValue.Of(granted), false);
@@ -180,25 +196,36 @@ public partial class PurchaseManager
         Step(StorePurchaseStep.Granting, transactionId);
         var save = SaveAndLoadManager.Instance;
         save.HoldUploadsUntilSaved(transactionId);
-        RewardManager.Instance.GetReward(plan.Value.grant, plan.Value.source, false);
+        RewardManager.Instance.GetReward(plan.grant, plan.source, false);
         if (save.lastWriteFailed && !save.TrySyncData())
         {
-            // The goods are in play but not on the device: the purchase stays unconfirmed at the store and pending,
-            // so the next start grants it (once) if no later write of this run holds it.
+            // The purchase stays unconfirmed at the store and pending, so the next start grants it (once) if no later
+            // write of this run holds it.
             EngineLog.Error("The grant of store purchase " + transactionId + " could not be saved; it stays pending at the store.");
-        }
-        else
-        {
-            Step(StorePurchaseStep.Saved, transactionId);
-            if (grantId.Length > 0) BackendGrantDelivery.Instance.AcknowledgeDelivered(grantId);
-            Store.ConfirmPendingPurchase(storeProduct);
-            Step(StorePurchaseStep.Confirmed, transactionId);
-            RemovePendingToken(transactionId);
+            return false;
         }
 
-        _rewardedIapProductIds.Add(transactionId);
-        plan.Value.unlockShow?.Invoke();
-        ShowStoreGrant(product, plan.Value.display);
+        Step(StorePurchaseStep.Saved, transactionId);
+        return true;
+    }
+
+    /// <summary>A saved grant: acknowledged at the backend, confirmed at the store, no longer pending.</summary>
+    private void AcknowledgeAndConfirm(string transactionId, string grantId, StoreProduct storeProduct)
+    {
+        if (grantId.Length > 0) BackendGrantDelivery.Instance.AcknowledgeDelivered(grantId);
+        Store.ConfirmPendingPurchase(storeProduct);
+        Step(StorePurchaseStep.Confirmed, transactionId);
+        RemovePendingToken(transactionId);
+    }
+
+    /// <summary>
+    /// What the player sees of a grant and what follows it: the unlock or reward screens, the analytics, the holder's
+    /// own step, the sound and the shop's refresh; the save then holds what the holder's step changed.
+    /// </summary>
+    private static void PresentStoreGrant(StoreProduct storeProduct, Product product, StoreGrantPlan plan, Action? successAction)
+    {
+        plan.unlockShow?.Invoke();
+        ShowStoreGrant(product, plan.display);
         try { TalvennaLogger.SendIAPLog(storeProduct, product); }
         catch (Exception e) { EngineLog.Warning("purchase analytics failed: " + e.Message); }
         successAction?.Invoke();
@@ -213,7 +240,7 @@ public partial class PurchaseManager
     /// owns; a pack whose first content is not a mythic hero grants its contents plainly. Null when the
     /// purchase would grant nothing or holds a reward that cannot be granted.
     /// </summary>
-    private static (List<Reward> grant, List<Reward> display, ChangeSourceType source, Action? unlockShow)? PlanStoreGrant(Product product)
+    private static StoreGrantPlan? PlanStoreGrant(Product product)
     {
         Action? unlockShow = null;
         var catalogue = ShopCatalogue.Current;
@@ -221,7 +248,7 @@ public partial class PurchaseManager
         var grant = unpacked;
         var display = unpacked;
         var source = ChangeSourceType.PurchaseRewardIAP;
-        if (product.productId is "SPC_003" or "SPC_004" && product.packageContents is { Count: > 0 } contents
+        if (ProductIds.IsHeroPack(product.productId) && product.packageContents is { Count: > 0 } contents
             && contents[0].rewardType == RewardType.Hero && HeroOf(contents[0]) is int hero && hero > 0
             && PlayerNeighbours.Tables.GetHeroTier(hero) == 5)
         {
@@ -251,7 +278,7 @@ public partial class PurchaseManager
         if (grant.Count == 0) return null;
         foreach (var reward in grant)
             if (!RewardManager.IsGrantable(reward, out _)) return null;
-        return (grant, display, source, unlockShow);
+        return new StoreGrantPlan(grant, display, source, unlockShow);
     }
 
     private static int? HeroOf(Reward reward)
@@ -263,7 +290,7 @@ public partial class PurchaseManager
 
     private static void ShowStoreGrant(Product product, List<Reward> display)
     {
-        if (product.productId is "SPC_000" or "SPC_001" or "SPC_002" or "VIP_002" or "VIP_003" || display.Count == 0) return;
+        if (ProductIds.ShowsItsOwnGrant(product.productId) || display.Count == 0) return;
         var popups = LobbyScenePopupManager.TryGet();
         if (product.iapProductId.Split('_') is { Length: > 1 } parts && parts[1] == "skin" && display.Count > 1)
         {

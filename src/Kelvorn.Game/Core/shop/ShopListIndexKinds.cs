@@ -139,7 +139,7 @@ public class ShopListIndexDirect : ShopListIndex
     protected override void ShowPrice() { }
 
     public override void AfterPaymentSuccessRoutine() =>
-        LobbyScenePopupManager.TryGet()?.directPackagePopup?.UpdateUI(productId == "SPC_005");
+        LobbyScenePopupManager.TryGet()?.directPackagePopup?.UpdateUI(productId == ProductIds.DIRECT_PACKAGE);
 }
 
 /// <summary>

@@ -10,8 +10,8 @@ namespace Kelvorn.Game;
 /// </summary>
 public partial class VipPopup : KVPopup
 {
-    public const string VIP_PRODUCT_ID = "VIP_000";
-    public const string VVIP_PRODUCT_ID = "VIP_001";
+    public const string VIP_PRODUCT_ID = ProductIds.VIP;
+    public const string VVIP_PRODUCT_ID = ProductIds.VVIP;
 
     /// <summary>One membership's section.</summary>
     public sealed class Section
