@@ -57,6 +57,7 @@ public static class LobbySceneBuilder
         foreach (var part in BuildPopups(registry => popups = registry)) yield return part;
         if (popups?.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
         WirePurchaseEventButtons(popups!, icons, lobby);
+        var seasonPass = SeasonScreensBuilder.BuildLobbyButton(root, lobby, popups?.seasonPassPopup);
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
         PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups!);
         if (popups?.eventPopup is { } events) EventScreensBuilder.AddHubButton(lobby, events);
@@ -80,6 +81,7 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.DirectPackage, LobbyIconType.DirectPackage),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
+        wrappers[(int)LobbyInterfaceWrapperType.SeasonPass] = seasonPass;
         // The summon wrapper holds the hero summon button and the featured summon's icon, shown and hidden together.
         MoveKeepingPlace(icons[LobbyIconType.PickupSummon].Transform, summonHero.Transform);
         wrappers[(int)LobbyInterfaceWrapperType.SummonHero] = summonHero;
@@ -594,6 +596,7 @@ public static class LobbySceneBuilder
         yield return "popups: shop";
         registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);
         registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
+        SeasonScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: summon";
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
         yield return "popups: hero collection";

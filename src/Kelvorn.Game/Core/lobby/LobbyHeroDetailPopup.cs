@@ -494,6 +494,6 @@ public partial class LobbyHeroDetailPopup : KVPopup, SREventListener<PropertyDat
     {
         ClosePopup(false);
         LobbyFooterManager.TryGet()?.OnClickLobbyFooterButton(LobbyFooterType.Battle);
-        LobbyScenePopupManager.TryGet()?.seasonPassPopup?.OpenPopup();
+        LobbyScenePopupManager.TryGet()?.seasonPassPopup?.OpenSeasonPassPopup();
     }
 }

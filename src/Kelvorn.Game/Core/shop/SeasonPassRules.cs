@@ -202,13 +202,17 @@ public sealed class SeasonPassRules
         return 1;
     }
 
-    /// <summary>Progress inside the current level: (points past its total, points to the next); null at the top level.</summary>
+    /// <summary>
+    /// Progress inside the current level: (points past its total, points to the next); null at the top level. Level 1
+    /// is held from 0 points, so its bar counts from 0 up to the total of level 2.
+    /// </summary>
     public (int progress, int span)? Progress()
     {
         int level = GetCurrentSeasonPassLevel();
         var sums = world.PointSums;
         if (level >= MAX_LEVEL || level + 1 >= sums.Count) return null;
-        return (world.Points - sums[level], sums[level + 1] - sums[level]);
+        int from = level <= 1 ? 0 : sums[level];
+        return (world.Points - from, sums[level + 1] - from);
     }
 
     /// <summary>The cells of one level: levels above the current one still to reach; premium cells locked unless owned.</summary>

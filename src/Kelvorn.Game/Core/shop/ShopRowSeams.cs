@@ -11,8 +11,3 @@ public partial class HuntPassPopup
 {
     public virtual void UpdateHuntPassUI() { }
 }
-
-public partial class SeasonPassPopup
-{
-    public virtual void UpdateSeasonPassUI() { }
-}
