@@ -584,6 +584,8 @@ public static class LobbySceneBuilder
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
         PetAndRelicScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: tier, pet and relic screens";
+        // The season's screens lie under the purchase confirmation, the store's sheet, the odds list and the offers they open.
+        SeasonScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
         // The memberships screen opens its lapse deal over it; both sell through the store's sheet, which lies over them.
@@ -596,7 +598,6 @@ public static class LobbySceneBuilder
         yield return "popups: shop";
         registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);
         registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
-        SeasonScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: summon";
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
         yield return "popups: hero collection";

@@ -69,7 +69,7 @@ public static class SeasonScreensBuilder
             () => popup.OnClickUICharacter());
         SceneUi.LabelOf(heroFrame).GameObject.SetActive(false);
         popup.seasonPassDarkColorImages.Add((Image)heroFrame.TargetGraphic!);
-        popup.uiCharacter = Ui.CreateElement(heroFrame.Transform, "HeroFigure", new Vector2(220, 220)).GameObject.AddComponent<UICharacter>();
+        popup.uiCharacter = UICharacter.Create(heroFrame.Transform, "HeroFigure", new Vector2(220, 220));
         popup.heroNameText = SceneUi.Text(t, "SeasonHeroName", "", 30, new Vector2(300, 44), new Vector2(-355, 490));
 
         SceneUi.Text(t, "LevelCaption", SceneUi.Tr("SEASON_PASS_LEVEL", "Level"), 30, new Vector2(200, 40), new Vector2(-40, 730));
@@ -187,7 +187,7 @@ public static class SeasonScreensBuilder
         var c = content.Transform;
         var heroFrame = SceneUi.Button(c, "PickupHero", "", new Color(0.3f, 0.25f, 0.45f, 1f), new Vector2(360, 360), new Vector2(0, 420), () => popup.OnClickHero());
         SceneUi.LabelOf(heroFrame).GameObject.SetActive(false);
-        popup.uICharacter = Ui.CreateElement(heroFrame.Transform, "HeroFigure", new Vector2(320, 320)).GameObject.AddComponent<UICharacter>();
+        popup.uICharacter = UICharacter.Create(heroFrame.Transform, "HeroFigure", new Vector2(320, 320));
         popup.heroNameText = SceneUi.Text(c, "PickupHeroName", "", 34, new Vector2(500, 50), new Vector2(0, 210));
         SceneUi.Button(c, "PickupOddsButton", SceneUi.Tr("ODDS", "Odds"), ButtonColor, new Vector2(180, 80), new Vector2(400, 560), () => popup.OnClickProbInfoButton());
 
