@@ -31,7 +31,7 @@ public class SeasonPassWorld
 
     public virtual void SetPoints(int points, bool isTrigger) => PropertyManager.Instance.SetItem(ItemType.SeasonPassPoint, points, isTrigger);
 
-    public virtual long BattlesDone => PlayerNeighbours.World.GetStatisticsValue(nameof(StatisticsType.BattleDone));
+    public virtual long BattlesDone => StatisticsManager.Instance.GetStatisticsValue(StatisticsType.BattleDone);
 
     public virtual int ChapterOneBestTier => PlayerManager.Instance.GetChapterBestTier(1);
 
