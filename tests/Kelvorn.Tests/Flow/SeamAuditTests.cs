@@ -36,7 +36,6 @@ public sealed class SeamAuditTests : IDisposable
         ["IHeroBoardServices.CreateItemCollectible"] = "battle fly-ins, not in the game yet",
         ["UICollectibleObject.targets"] = "battle fly-ins, not in the game yet (the summon screen installs its own while it shows)",
         // Not in the game yet (README): the hot-deal screen, the passes, the fame event, the newcomer package and the mail box.
-        ["IPlayerWorld.ActivateSeasonPassPremium"] = "season pass screen, a titled placeholder",
         ["IPlayerWorld.CanAccessFameEvent"] = "fame event screen, a titled placeholder",
         ["IPlayerWorld.PostFameRanking"] = "fame event screen, a titled placeholder",
         ["IServerFlow.RefreshMailNotifications"] = "mail screen, a titled placeholder",
@@ -45,7 +44,6 @@ public sealed class SeamAuditTests : IDisposable
         ["BattleNeighbours.Art"] = "the data store's own lookup of the units' controllers",
         ["BattleObjectHero.AbilityDraw"] = "null draws from the run's random numbers",
         ["DamagingSystem.Draw"] = "null draws from the run's random numbers",
-        ["AssetServices.SeasonPassIdxByTime"] = "null: the data store finds the season by the time itself",
         ["FlowManager.androidApiLevel"] = "the desktop has no platform permissions to ask for",
         ["SettingsManager.osMajorVersion"] = "the desktop has no platform permissions to ask for",
         ["FlowManager.hasPermission"] = "the desktop has no platform permissions to ask for",

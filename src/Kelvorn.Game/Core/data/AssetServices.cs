@@ -37,12 +37,8 @@ public static class AssetServices
     {
         if (SeasonPassIdxByTime is not null) return SeasonPassIdxByTime(serverTime);
         var infos = store.seasonPassInfos;
-        if (!DateTime.TryParse(serverTime, SRTools.usCulture,
-                System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal,
-                out var now))
-        {
-            return infos.Count - 1;
-        }
+        // The season rows hold Korean wall-clock times; the server time is read in Korean time to meet them.
+        if (!SRTools.TryParseDateStringToKst(serverTime, out var now)) return infos.Count - 1;
         for (var i = 1; i <= infos.Count - 2; i++)
         {
             if (infos[i].startTimeKst > now || infos[i].endTimeKst >= now) return i;

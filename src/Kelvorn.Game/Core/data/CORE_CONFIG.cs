@@ -154,6 +154,15 @@ public static class CORE_CONFIG
     };
     public static int[] MYTHIC_PICKUP_COUNT = { 1, 20, 10, 5, 1, 3000, 2000, 1000, 500 };
 
+    // The prize table of the featured season hero summon (chances add up to 1).
+    public static float[] SEASON_HERO_PICKUP_PROB = { 0.005f, 0.0075f, 0.01f, 0.02f, 0.04f, 0.1f, 0.12f, 0.17f, 0.23f, 0.2975f };
+    public static RewardType[] SEASON_HERO_PICKUP_REWARD_TYPE =
+    {
+        RewardType.MythicStone, RewardType.MythicStone, RewardType.MythicStone, RewardType.MythicStone, RewardType.MythicStone,
+        RewardType.MythicStone, RewardType.Gold, RewardType.Gold, RewardType.Gold, RewardType.Gold,
+    };
+    public static int[] SEASON_HERO_PICKUP_COUNT = { 30, 20, 10, 5, 3, 1, 3000, 2000, 1000, 500 };
+
     /// <summary>Difficulty tiers of chapters 1 to 4 (index = chapter - 1).</summary>
     public static int[] MAX_TIER_BY_CHAPTER = { 10, 10, 10, 10 };
 

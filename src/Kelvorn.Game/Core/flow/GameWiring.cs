@@ -23,6 +23,8 @@ public static class GameWiring
             return goods.HasPropertyLevel(PropertyType.Hero, heroIdx) ? goods.GetPropertyLevel(PropertyType.Hero, heroIdx) : null;
         };
         AssetServices.LastServerTime = static () => LobbyState.LastServerTime;
+        // The mythic summon pools leave out the heroes new in the season of the moment, as the season pass scans them.
+        AssetServices.SeasonPassIdxByTime = static time => SeasonPassRules.Current.GetSeasonPassIdxByTime(time);
         TimeCheckManager.AccountInDateSource = static () => AccountInDate();
         CommonPoolingManager.PopupTextParentSource = static () => HierarchyWrapperCommon.TryGet()?.popupTextUIParentTransform;
 

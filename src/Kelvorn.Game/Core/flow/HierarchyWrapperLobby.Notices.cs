@@ -15,8 +15,12 @@ public sealed partial class HierarchyWrapperLobby : ILobbyNoticeListener
             case LobbyNotice.HuntPassDoublePointBubble:
                 UpdateHuntPassDoublePointBubble();
                 break;
+            case LobbyNotice.SeasonPassStatus:
+                ShowSeasonPass(number == (int)SeasonPassStatus.EventIng);
+                break;
             case LobbyNotice.NormalLayout:
                 EnableAllInterfaceWrappers(true);
+                ShowSeasonPass(SeasonPassRules.Current.isInEvent);
                 shopButtonLockedObj?.SetActive(false);
                 relicButtonLockedObj?.SetActive(false);
                 heroButtonLockedObj?.SetActive(false);
@@ -66,5 +70,16 @@ public sealed partial class HierarchyWrapperLobby : ILobbyNoticeListener
             int i = (int)type;
             state.SetInterfaceWrapperShown(type, i < interfaceWrapperObjects.Count && interfaceWrapperObjects[i] is { ActiveSelf: true });
         }
+    }
+
+    /// <summary>
+    /// While a season runs the season pass button shows (once the player may enter it) with its countdown; between
+    /// seasons it hides and its countdown stops.
+    /// </summary>
+    private void ShowSeasonPass(bool running)
+    {
+        EnableInterfaceWrapper(LobbyInterfaceWrapperType.SeasonPass, running && SeasonPassRules.Current.CanAccessSeasonPass());
+        if (running) StartSeasonPassRemainingTimeRoutine();
+        else StopSeasonPassRemainingTimeRoutine();
     }
 }

@@ -375,11 +375,12 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
         Restart(ref _seasonPassRemainingTimeRoutine, EventCountdown(SeasonPassManager.Instance.currentSeasonPassInfo.endTimeKst,
             seasonPassRemainingTimeTexts, () =>
             {
+                StopSeasonPassRemainingTimeRoutine();
+                SeasonPassManager.Instance.SetSeasonPassStatus(SeasonPassStatus.BeforeEvent);
                 ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
                 {
                     if (ok) SeasonPassManager.Instance.DetermineCurrentSeasonPassIdxByTable(time);
                 });
-                StopSeasonPassRemainingTimeRoutine();
             }));
 
     public void StopSeasonPassRemainingTimeRoutine() => Stop(ref _seasonPassRemainingTimeRoutine);

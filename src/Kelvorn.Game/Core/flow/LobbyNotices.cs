@@ -130,6 +130,9 @@ public enum LobbyNotice
 
     /// <summary>The lobby's texts take the current language's fonts.</summary>
     Fonts,
+
+    /// <summary>The season pass runs or not (the notice's number: the status), or its premium pass was bought.</summary>
+    SeasonPassStatus,
 }
 
 /// <summary>A screen that shows what a <see cref="LobbyNotice"/> tells; popups that implement it listen while they exist.</summary>

@@ -14,6 +14,13 @@ public class LobbyPlayerWorld : StandalonePlayerWorld
     public override void StartVipButtonRemainingTimeRoutine() => LobbyNotices.Current.Raise(LobbyNotice.VipButtonTimer, LobbyState.LastServerTime);
     public override void ShowInfoToast(string text) => LobbyState.ShowToast(text, ToastType.INFO);
 
+    // The season pass of the moment, as its rules decided it.
+    public override bool IsSeasonPassRunning => SeasonPassRules.Current.isInEvent;
+    public override int CurrentSeasonPassIdx => SeasonPassRules.Current.currentSeasonPassIdx;
+    public override int CurrentSeasonPassHeroIdx => SeasonPassRules.Current.currentSeasonPassInfo.heroIdx;
+    public override int UserPurchasedSeasonPassIdx => SeasonPassRules.Current.userPurchasedSeasonPassIdx;
+    public override void ActivateSeasonPassPremium() => SeasonPassRules.Current.ActivateSeasonPassPremium();
+
     /// <summary>A bought newcomer package opens its days in the purchase records.</summary>
     public override void SetRewardableDays(int packageIdx, int value, bool isTrigger)
     {

@@ -57,6 +57,7 @@ public static class LobbySceneBuilder
         foreach (var part in BuildPopups(registry => popups = registry)) yield return part;
         if (popups?.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
         WirePurchaseEventButtons(popups!, icons, lobby);
+        var seasonPass = SeasonScreensBuilder.BuildLobbyButton(root, lobby, popups?.seasonPassPopup);
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
         PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups!);
         if (popups?.eventPopup is { } events) EventScreensBuilder.AddHubButton(lobby, events);
@@ -81,6 +82,7 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.DirectPackage, LobbyIconType.DirectPackage),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
+        wrappers[(int)LobbyInterfaceWrapperType.SeasonPass] = seasonPass;
         // The summon wrapper holds the hero summon button and the featured summon's icon, shown and hidden together.
         MoveKeepingPlace(icons[LobbyIconType.PickupSummon].Transform, summonHero.Transform);
         wrappers[(int)LobbyInterfaceWrapperType.SummonHero] = summonHero;
@@ -583,6 +585,8 @@ public static class LobbySceneBuilder
         registry.changeTierPopup = BuildChangeTierPopup(canvas.Transform);
         PetAndRelicScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: tier, pet and relic screens";
+        // The season's screens lie under the purchase confirmation, the store's sheet, the odds list and the offers they open.
+        SeasonScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
         // Under the premium confirmation and the store's sheet, which open over it.
         registry.huntPassPopup = HuntPassScreenBuilder.Build(canvas.Transform);

@@ -492,7 +492,9 @@ public class LobbyIconButton : Component
             case LobbyIconType.HuntPass: popups?.huntPassPopup?.OpenHuntPassPopup(); break;
             case LobbyIconType.Vip: popups?.vipPopup?.OpenVipPopup(); break;
             case LobbyIconType.FirstPurchase: popups?.firstPurchaseEventPopup?.SetAndOpenPopup(); break;
-            case LobbyIconType.PickupSummon: popups?.pickupPopup?.OpenPopup(); break;
+            case LobbyIconType.PickupSummon:
+                if (PickupSummonRules.Current.IsPickupPopupAvailable()) popups?.pickupPopup?.OpenPopup();
+                break;
             case LobbyIconType.FameEvent: popups?.fameEventPopup?.OpenFameEventPopup(); break;
             default: OpenAfterServerTime(popups); break;
         }

@@ -472,6 +472,6 @@ public partial class LobbyHeroDetailPopup : CardDetailPopup
     {
         ClosePopup(false);
         LobbyFooterManager.TryGet()?.OnClickLobbyFooterButton(LobbyFooterType.Battle);
-        LobbyScenePopupManager.TryGet()?.seasonPassPopup?.OpenPopup();
+        LobbyScenePopupManager.TryGet()?.seasonPassPopup?.OpenSeasonPassPopup();
     }
 }

@@ -6,8 +6,4 @@ public partial class NewbieMissionPopup
     public virtual void RefreshCurrentDayShopListIndices() { }
 }
 
-/// <summary>The season pass screen as the premium confirmation reaches it after a purchase.</summary>
-public partial class SeasonPassPopup
-{
-    public virtual void UpdateSeasonPassUI() { }
 }

@@ -116,8 +116,9 @@ public partial class SummonProbPopup : KVPopup
         }
     }
 
-    /// <summary>The featured summon's rewards with their chances for a tab; the featured summon supplies them.</summary>
-    public virtual List<(Reward reward, double prob)> GetActualRewardProbList(int pickupTabType) => new();
+    /// <summary>The featured summon's rewards with their chances for a tab, as its pulls draw them.</summary>
+    public virtual List<(Reward reward, double prob)> GetActualRewardProbList(int pickupTabType) =>
+        PickupSummonRules.Current.GetActualRewardProbList((PickupPopupTabType)pickupTabType).Select(e => (e.reward, (double)e.prob)).ToList();
 
     public void StopScrollRoutine(ref Sequence? routine)
     {

@@ -1,0 +1,112 @@
+using Kelvorn.Engine;
+using Kelvorn.Game;
+using Kelvorn.Tests.Scenes;
+
+namespace Kelvorn.Tests.Season;
+
+/// <summary>The shipped seasons with the fourth one running for the whole century, whatever today's date is.</summary>
+internal sealed class LongSeasonWorld : SeasonPassWorld
+{
+    private readonly List<SeasonPassInfo> _seasons;
+
+    public LongSeasonWorld()
+    {
+        _seasons = new List<SeasonPassInfo>(AssetManager.Instance.seasonPassInfos);
+        SeasonPassInfo running = _seasons[4];
+        running.startTimeKst = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        running.endTimeKst = new DateTime(2098, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        _seasons[4] = running;
+        for (int i = 1; i < 4; i++) _seasons[i] = _seasons[i] with { endTimeKst = new DateTime(1999, 1, 1, 0, 0, 0, DateTimeKind.Utc) };
+    }
+
+    public override IReadOnlyList<SeasonPassInfo> Seasons => _seasons;
+}
+
+/// <summary>The season pass and the featured summon in the real lobby: their buttons, screens, cover and a paid pull.</summary>
+public sealed class SeasonScreensSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public SeasonScreensSceneTests()
+    {
+        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 8, false);
+        SeasonPassRules.Current.world = new LongSeasonWorld();
+        bool refreshed = false;
+        void OnStep(string step) => refreshed |= step == "MembershipHotDeals";
+        FlowManager.Instance.lobbyRefreshStep += OnStep;
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        _bed.RunUntil(() => refreshed, "the lobby refresh");
+        FlowManager.Instance.lobbyRefreshStep -= OnStep;
+        _bed.Host.RunFrames(20);
+        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+        _bed.UseShippedTexts();
+    }
+
+    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
+
+    public void Dispose()
+    {
+        LocalizationTables.Provider = _savedTexts;
+        _bed.Dispose();
+    }
+
+    private static LobbyScenePopupManager Popups => LobbyScenePopupManager.TryGet()!;
+
+    [Fact]
+    public void The_lobby_joins_the_running_season_and_its_button_opens_the_real_season_pass()
+    {
+        var rules = SeasonPassRules.Current;
+        Assert.True(rules.isInEvent);
+        Assert.Equal(4, rules.currentSeasonPassIdx);
+        Assert.Equal(4, rules.userJoinedSeasonPassIdx);
+        Assert.True(HierarchyWrapperLobby.TryGet()!.IsInterfaceWrapperShown(LobbyInterfaceWrapperType.SeasonPass),
+            $"access {rules.CanAccessSeasonPass()} battles {StatisticsManager.Instance.GetStatisticsValue(StatisticsType.BattleDone)} top {LobbyState.IsLobbyOnTop}");
+        // The premium track names the season hero.
+        Assert.Equal("HR_033", AssetManager.Instance.GetSeasonPassPremiumReward(20).extraInfo);
+
+        _bed.Tap("SeasonPassButton");
+        _bed.RunUntil(() => Popups.seasonPassPopup!.isOpen, "the season pass");
+        var popup = Popups.seasonPassPopup!;
+        Assert.False(StandInScreen.Is(popup));
+        Assert.Equal("1", popup.passLevelText!.Text);
+        Assert.True(popup.rewardAllButtonObj!.ActiveSelf);
+
+        _bed.Tap("SeasonRewardAllButton");
+        Assert.Equal(1, rules.seasonPassNormalReceived);
+        Assert.Equal(0, rules.seasonPassPremiumReceived);
+        Assert.False(popup.rewardAllButtonObj.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_featured_summon_covers_its_season_tab_until_the_premium_pass_and_sells_a_pull_for_100_gems()
+    {
+        var goods = PropertyManager.Instance;
+        goods.SetMonetary(MonetaryType.Gem, 150, false);
+        _bed.Tap("Icon_PickupSummon");
+        var popup = Popups.pickupPopup!;
+        Assert.True(popup.isOpen);
+        Assert.False(StandInScreen.Is(popup));
+        Assert.All(popup.tabTexts, t => Assert.NotEqual("", t.Text));
+        Assert.True(popup.seasonHeroLockedObjs[1].ActiveSelf);
+
+        _bed.Tap("SummonButtonGem");
+        Assert.Equal(50L, goods.GetMonetary(MonetaryType.Gem));
+        Assert.Equal(1L, StatisticsManager.Instance.GetStatisticsValue(StatisticsType.PickupCountMythicHero1));
+        Assert.False(popup.summonButtonGem!.Interactable);
+
+        popup.OnClickTabButton((int)PickupPopupTabType.SeasonHero);
+        Assert.True(popup.seasonHeroLockedObjs[0].ActiveSelf);
+        _bed.Tap("SeasonHeroLocked");
+        Assert.False(popup.isOpen);
+        _bed.RunUntil(() => Popups.seasonPassPopup!.isOpen, "the season pass from the cover");
+
+        SeasonPassRules.Current.ActivateSeasonPassPremium();
+        Popups.seasonPassPopup!.ClosePopupWithNoSound();
+        _bed.Tap("Icon_PickupSummon");
+        Assert.True(popup.isOpen);
+        Assert.Equal(PickupPopupTabType.SeasonHero, popup.tabType);
+        Assert.False(popup.seasonHeroLockedObjs[0].ActiveSelf);
+        Assert.False(popup.seasonHeroLockedObjs[1].ActiveSelf);
+    }
+}
