@@ -65,11 +65,13 @@ public class AbilityBattleBenchmarks
             }
         }
 
-        for (int cell = 0; cell < AbilityHeroes.Length; cell++)
+        int[] board = Environment.GetEnvironmentVariable("ABILITY_HEROES") is { Length: > 0 } only
+            ? only.Split(',').Select(int.Parse).ToArray() : AbilityHeroes;
+        for (int cell = 0; cell < board.Length; cell++)
         {
-            int row = AssetManager.Instance.GetActualHeroIdx(AbilityHeroes[cell]);
+            int row = AssetManager.Instance.GetActualHeroIdx(board[cell]);
             BattleObjectHero hero = HeroSpawnManager.Instance.SpawnOneHero(row, 1 + cell % 3, cell, null, 0)
-                ?? throw new InvalidOperationException("no cell for hero " + AbilityHeroes[cell]);
+                ?? throw new InvalidOperationException("no cell for hero " + board[cell]);
             Heroes.Add(hero);
             synergies.IncreaseHeroSynergy(hero.heroIdx);
             // One area item and two of the hero's own, different from cell to cell.
