@@ -113,7 +113,15 @@ public class AbilityBattleBenchmarks
         _host.RunFrames(int.Parse(Environment.GetEnvironmentVariable("ABILITY_WARMUP") ?? "3000", System.Globalization.CultureInfo.InvariantCulture));
         LiveBullets = BulletSystem.For(_host.Runtime).LiveCount;
         Console.WriteLine($"// live bullets {LiveBullets}, enemies {EnemySpawnManager.Instance.spawnedEnemySet.Count}, heroes {Heroes.Count}, "
-            + $"items {Heroes.Sum(h => h.GetEquippedItemCount())}, blessings {blessings.blessHistory.Count}");
+            + $"items {Heroes.Sum(h => h.GetEquippedItemCount())}, blessings {blessings.blessHistory.Count}, board hit points {BoardHitPoints()}");
+    }
+
+    /// <summary>The enemies' hit points summed: the same seed gives the same figure after the same frames.</summary>
+    public static BigDecimal BoardHitPoints()
+    {
+        BigDecimal total = BigDecimal.Zero;
+        foreach (BattleObjectEnemy e in EnemySpawnManager.Instance.spawnedEnemySet) total += e.healthEnemy!.currentHP;
+        return total;
     }
 
     private static void BuildSynergiesAndPets(GameObject root, out BattleSynergyManager synergies)
