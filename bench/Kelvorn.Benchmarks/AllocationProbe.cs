@@ -4,28 +4,63 @@ using Kelvorn.Engine;
 namespace Kelvorn.Benchmarks;
 
 /// <summary>
-/// `--alloc-probe`: sets up the late-wave fighting frame, then runs frames and prints the bytes allocated per
-/// frame and the types the runtime's allocation samples name, biggest first.
+/// `--alloc-probe [ENEMIES] [ability]`: sets up the late-wave fighting frame (of the first heroes, or with
+/// `ability` of the ability heroes with their items, blessings, synergies and pets), then runs frames and prints
+/// the bytes allocated per frame and the types the runtime's allocation samples name, biggest first.
 /// </summary>
 internal static class AllocationProbe
 {
-    public static void Run(int enemies)
+    public static void Run(int enemies, bool abilityHeroes = false)
     {
-        var bench = new CombatBenchmarks { Fighting = true, Enemies = enemies };
-        bench.Setup();
+        Action frame, cleanup;
+        if (abilityHeroes)
+        {
+            var ability = new AbilityBattleBenchmarks { Enemies = enemies };
+            ability.Setup();
+            frame = ability.LateWaveFrame;
+            cleanup = ability.Cleanup;
+        }
+        else
+        {
+            var bench = new CombatBenchmarks { Fighting = true, Enemies = enemies };
+            bench.Setup();
+            frame = bench.LateWaveFrame;
+            cleanup = bench.Cleanup;
+        }
+
         using var listener = new AllocationListener();
         int warm = int.Parse(Environment.GetEnvironmentVariable("PROBE_WARMUP") ?? "100", System.Globalization.CultureInfo.InvariantCulture);
-        for (int i = 0; i < warm; i++) bench.LateWaveFrame();
+        for (int i = 0; i < warm; i++) frame();
         long before = GC.GetAllocatedBytesForCurrentThread();
+        double cpuBefore = ThreadCpuSeconds();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int frames = int.Parse(Environment.GetEnvironmentVariable("PROBE_FRAMES") ?? "600", System.Globalization.CultureInfo.InvariantCulture);
-        for (int i = 0; i < frames; i++) bench.LateWaveFrame();
+        for (int i = 0; i < frames; i++) frame();
         watch.Stop();
+        double cpu = ThreadCpuSeconds() - cpuBefore;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"{bytes / (double)frames:F1} B per frame, {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us per frame");
+        Console.WriteLine($"{bytes / (double)frames:F1} B per frame, {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us per frame, "
+            + $"{cpu * 1e6 / frames:F1} us of the thread's processor time per frame");
         foreach (var (type, count) in listener.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,8} {type}");
-        bench.Cleanup();
+        cleanup();
     }
+
+    // The processor time of the calling thread (less disturbed than the clock when the machine is shared); NaN where not known.
+    private static double ThreadCpuSeconds()
+    {
+        if (!OperatingSystem.IsLinux()) return double.NaN;
+        return ClockGetTime(3, out TimeSpec t) == 0 ? t.Seconds + t.Nanoseconds * 1e-9 : double.NaN; // CLOCK_THREAD_CPUTIME_ID
+    }
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
 
     private sealed class AllocationListener : EventListener
     {

@@ -86,7 +86,7 @@ public class CombatBenchmarks
         // Long enough for the fight's pools and lists to have grown to what it needs.
         _host.RunFrames(3000);
         LiveBullets = BulletSystem.For(_host.Runtime).LiveCount;
-        Console.WriteLine($"// live bullets {LiveBullets}, enemies {EnemySpawnManager.Instance.spawnedEnemySet.Count}, heroes {heroes.Count}");
+        Console.WriteLine($"// live bullets {LiveBullets}, enemies {EnemySpawnManager.Instance.spawnedEnemySet.Count}, heroes {heroes.Count}, board hit points {AbilityBattleBenchmarks.BoardHitPoints()}");
     }
 
     public int LiveBullets { get; private set; }

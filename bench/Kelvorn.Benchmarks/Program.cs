@@ -8,7 +8,8 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--alloc-probe")
         {
-            AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 150);
+            AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 150,
+                args.Length > 2 && args[2] == "ability");
             return;
         }
 

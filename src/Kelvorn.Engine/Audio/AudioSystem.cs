@@ -28,7 +28,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public const int RecordCapacity = 4096;
     private readonly EngineRuntime _rt;
     private readonly List<AudioPlayer> _players = new();
-    private readonly Queue<AudioPlayRecord> _records = new();
+    private readonly Queue<AudioPlayRecord> _records = new(RecordCapacity);
     private readonly Dictionary<string, SoundBank> _banks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (SoundDefinition sound, SoundBank bank)> _sounds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SoundInstance> _instances = new(StringComparer.Ordinal);

@@ -37,6 +37,9 @@ public sealed class GameObject
     public Scene? Scene { get; private set; }
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
+
+    /// <summary>Raised when the object stops being active in the hierarchy (switched off, under a parent switched off, or destroyed), before its components hear of it.</summary>
+    public event Action<GameObject>? Deactivated;
     public bool IsDestroyed { get; private set; }
     public IReadOnlyList<Component> Components => _components;
 
@@ -70,6 +73,7 @@ public sealed class GameObject
         var now = parentChainActive && _activeSelf;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        if (!now) Deactivated?.Invoke(this);
         // Parents before children, components in the order they were added.
         for (var i = 0; i < _components.Count; i++)
         {

@@ -42,7 +42,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider2D> _colliders = new(512);
     private readonly List<Rigidbody2D> _bodies = new(256);
     private readonly List<Collider2D> _sorted = new(512); // the registered colliders by left edge, as of the last step
-    private readonly List<Collider2D>?[] _byLayer = new List<Collider2D>?[32];
+    private readonly LayerBucket?[] _byLayer = new LayerBucket?[32];
     private readonly Dictionary<long, Contact> _contacts = new(1024);
     private readonly List<Contact> _begun = new(128);
     private readonly List<Contact> _ended = new(128);
@@ -260,8 +260,9 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // Broad phase: the colliders stay sorted by the left edge of their bounds from step to step (insertion
     // sort, near linear as things move little), are split by layer in that order, and only layer pairs the
-    // collision matrix lets touch are swept against each other. A pair's discovery order does not matter:
-    // begun and ended contacts are put in id order before any event is raised.
+    // collision matrix lets touch are swept against each other. Each layer's bounds are copied side by side
+    // into plain arrays, so the sweeps read them without going through the colliders. A pair's discovery
+    // order does not matter: begun and ended contacts are put in id order before any event is raised.
     private void FindPairs()
     {
         SortByLeftEdge();
@@ -272,10 +273,10 @@ public sealed class PhysicsWorld : IFrameSystem
             // A shape with a NaN edge overlaps nothing; leaving it out keeps the sweeps' order sound.
             if (!(c.Shape.MinX <= c.Shape.MaxX) || !(c.Shape.MinY <= c.Shape.MaxY)) continue;
             var layer = c.Layer;
-            // A layer's list holds as many colliders as the world does, so it never grows on its own peak.
-            var bucket = _byLayer[layer] ??= new List<Collider2D>(_sorted.Capacity);
-            if (bucket.Capacity < _sorted.Capacity) bucket.Capacity = _sorted.Capacity;
-            if ((occupied & (1 << layer)) == 0) { occupied |= 1 << layer; bucket.Clear(); }
+            // A layer's bucket holds as many colliders as the world does, so it never grows on its own peak.
+            var bucket = _byLayer[layer] ??= new LayerBucket();
+            bucket.EnsureCapacity(_sorted.Capacity);
+            if ((occupied & (1 << layer)) == 0) { occupied |= 1 << layer; bucket.Count = 0; }
             bucket.Add(c);
         }
         _begun.Clear();
@@ -291,6 +292,40 @@ public sealed class PhysicsWorld : IFrameSystem
         }
         for (var l = 0; l < 32; l++)
             if ((occupied & (1 << l)) != 0) _byLayer[l]!.Clear();
+    }
+
+    /// <summary>The colliders of one layer in left-edge order, with their bounds in arrays of their own.</summary>
+    private sealed class LayerBucket
+    {
+        public Collider2D[] Items = Array.Empty<Collider2D>();
+        public float[] MinX = Array.Empty<float>(), MaxX = Array.Empty<float>(), MinY = Array.Empty<float>(), MaxY = Array.Empty<float>();
+        public int Count;
+
+        public void EnsureCapacity(int capacity)
+        {
+            if (Items.Length >= capacity) return;
+            Array.Resize(ref Items, capacity);
+            Array.Resize(ref MinX, capacity);
+            Array.Resize(ref MaxX, capacity);
+            Array.Resize(ref MinY, capacity);
+            Array.Resize(ref MaxY, capacity);
+        }
+
+        public void Add(Collider2D c)
+        {
+            var i = Count++;
+            Items[i] = c;
+            MinX[i] = c.Shape.MinX;
+            MaxX[i] = c.Shape.MaxX;
+            MinY[i] = c.Shape.MinY;
+            MaxY[i] = c.Shape.MaxY;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
     }
 
     private static float LeftEdge(Collider2D c) => float.IsNaN(c.Shape.MinX) ? float.PositiveInfinity : c.Shape.MinX;
@@ -309,48 +344,57 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    private void SweepWithin(List<Collider2D> list)
+    private void SweepWithin(LayerBucket list)
     {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-        for (var i = 0; i < span.Length; i++)
+        int n = list.Count;
+        float[] minX = list.MinX, maxX = list.MaxX, minY = list.MinY, maxY = list.MaxY;
+        for (var i = 0; i < n; i++)
         {
-            var a = span[i];
-            var maxX = a.Shape.MaxX;
-            for (var j = i + 1; j < span.Length; j++)
+            float right = maxX[i], bottom = minY[i], top = maxY[i];
+            for (var j = i + 1; j < n; j++)
             {
-                var b = span[j];
-                if (b.Shape.MinX > maxX) break;
-                TestPair(a, b);
+                if (minX[j] > right) break;
+                if (minY[j] > top || bottom > maxY[j]) continue;
+                TestPair(list.Items[i], list.Items[j]);
             }
         }
     }
 
-    /// <summary>Two lists sorted by left edge, merged: the collider met first is tested against the other list's colliders starting inside its span.</summary>
-    private void SweepBetween(List<Collider2D> listA, List<Collider2D> listB)
+    /// <summary>Two buckets sorted by left edge, merged: the collider met first is tested against the other bucket's colliders starting inside its span.</summary>
+    private void SweepBetween(LayerBucket listA, LayerBucket listB)
     {
-        var a = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(listA);
-        var b = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(listB);
+        int na = listA.Count, nb = listB.Count;
+        float[] aMinX = listA.MinX, aMaxX = listA.MaxX, aMinY = listA.MinY, aMaxY = listA.MaxY;
+        float[] bMinX = listB.MinX, bMaxX = listB.MaxX, bMinY = listB.MinY, bMaxY = listB.MaxY;
         int ia = 0, ib = 0;
-        while (ia < a.Length && ib < b.Length)
+        while (ia < na && ib < nb)
         {
-            if (a[ia].Shape.MinX <= b[ib].Shape.MinX)
+            if (aMinX[ia] <= bMinX[ib])
             {
-                var x = a[ia++];
-                var maxX = x.Shape.MaxX;
-                for (var k = ib; k < b.Length && b[k].Shape.MinX <= maxX; k++) TestPair(x, b[k]);
+                int x = ia++;
+                float right = aMaxX[x], bottom = aMinY[x], top = aMaxY[x];
+                for (var k = ib; k < nb && bMinX[k] <= right; k++)
+                {
+                    if (bMinY[k] > top || bottom > bMaxY[k]) continue;
+                    TestPair(listA.Items[x], listB.Items[k]);
+                }
             }
             else
             {
-                var y = b[ib++];
-                var maxX = y.Shape.MaxX;
-                for (var k = ia; k < a.Length && a[k].Shape.MinX <= maxX; k++) TestPair(a[k], y);
+                int y = ib++;
+                float right = bMaxX[y], bottom = bMinY[y], top = bMaxY[y];
+                for (var k = ia; k < na && aMinX[k] <= right; k++)
+                {
+                    if (aMinY[k] > top || bottom > aMaxY[k]) continue;
+                    TestPair(listA.Items[k], listB.Items[y]);
+                }
             }
         }
     }
 
+    /// <summary>A pair whose bounds overlap: a new or continued contact when the two may touch and their shapes do.</summary>
     private void TestPair(Collider2D a, Collider2D b)
     {
-        if (b.Shape.MinY > a.Shape.MaxY || a.Shape.MinY > b.Shape.MaxY) return;
         if (!Eligible(a, b)) return;
         if (!WorldShape.Overlaps(a.Shape, b.Shape)) return;
         var key = Key(a, b);

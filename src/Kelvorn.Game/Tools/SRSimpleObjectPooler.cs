@@ -20,6 +20,10 @@ public class SRSimpleObjectPooler : SRObjectPooler
     protected int _currentIdx;
     private readonly object _poolLock = new();
 
+    // Every copy before this position is busy: a hand-out moves it past the copy it gives, and a copy that goes
+    // off brings it back to that copy. The first free copy is found from here instead of from the start.
+    private int _firstMaybeFree;
+
     public List<GameObject>? pooledObjects => _pooledObjects;
 
     public override string DetermineObjectPoolName() => "[SimpleObjectPooler] " + GameObject.Name;
@@ -34,12 +38,14 @@ public class SRSimpleObjectPooler : SRObjectPooler
 
         CreateWaitingPool();
         _pooledObjects = new List<GameObject>();
+        _firstMaybeFree = 0;
         int toMake = PoolSize;
         if (_objectPool is not null)
         {
             // A shared waiting pool may already hold copies made by another pooler.
             _pooledObjects = new List<GameObject>(_objectPool.pooledObjects);
             toMake -= _pooledObjects.Count;
+            for (int i = 0; i < _pooledObjects.Count; i++) Watch(_pooledObjects[i], i);
         }
 
         for (int i = 0; i < toMake; i++)
@@ -61,6 +67,7 @@ public class SRSimpleObjectPooler : SRObjectPooler
         GameObject copy = ObjectToPool.Instantiate(nestWaitingPool ? _waitingPool?.Transform : null);
         copy.SetActive(isActivatedObjects);
         copy.Name = ObjectToPool.name + "-" + _pooledObjects.Count;
+        Watch(copy, _pooledObjects.Count);
         _pooledObjects.Add(copy);
         _objectPool?.pooledObjects.Add(copy);
         return copy;
@@ -80,15 +87,20 @@ public class SRSimpleObjectPooler : SRObjectPooler
                 return null;
             }
 
-            foreach (GameObject copy in _pooledObjects)
+            List<GameObject> copies = _pooledObjects;
+            for (int i = Math.Min(_firstMaybeFree, copies.Count); i < copies.Count; i++)
             {
+                GameObject copy = copies[i];
                 if (!copy.IsDestroyed && !copy.ActiveInHierarchy)
                 {
                     copy.SetActive(true);
+                    // A copy under a parent that is off stays free: the next hand-out starts at it again.
+                    _firstMaybeFree = copy.ActiveInHierarchy ? i + 1 : i;
                     return copy;
                 }
             }
 
+            _firstMaybeFree = copies.Count;
             if (!PoolCanExpand)
             {
                 return null;
@@ -96,9 +108,15 @@ public class SRSimpleObjectPooler : SRObjectPooler
 
             GameObject? added = AddOneObjectToThePool();
             added?.SetActive(true);
+            if (added is { ActiveInHierarchy: false }) _firstMaybeFree = copies.Count - 1;
             return added;
         }
     }
+
+    private void Watch(GameObject copy, int index) => copy.Deactivated += _ =>
+    {
+        if (index < _firstMaybeFree) _firstMaybeFree = index;
+    };
 
     /// <summary>The copy at the rotation position, in whatever state it is; none for an empty pool.</summary>
     public GameObject? GetPooledObjectInOrder()

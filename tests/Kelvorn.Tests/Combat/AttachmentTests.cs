@@ -166,6 +166,36 @@ public sealed class AttachmentTests : CombatTestBase
     }
 
     [Fact]
+    public void Each_timed_buff_runs_out_at_its_own_time_whatever_the_order_they_came_in()
+    {
+        SpecBuff power = new(BuffType.EnemyStat, (int)EnemyStatType.MagicalArmor, 0, 3, Add);
+        _buffs.AddBuff(New(Spec(Armor, 1.8f), "Long"), 0);
+        Host.RunFor(0.5);
+        _buffs.AddBuff(New(Spec(power, 0.4f), "Short"), 0);
+        _buffs.AddDebuff(New(Spec(Armor, 0.9f, isDebuff: true), "D"), 0, 1f);
+
+        var seen = new List<(double armor, double magic)>();
+        for (int i = 0; i < 5; i++)
+        {
+            seen.Add((ArmorNow, _unit.Stat(EnemyStatType.MagicalArmor)));
+            Host.RunFor(0.5);
+        }
+
+        // The short buff goes first though it came last, the debuff next, the long buff at 1.8 s.
+        Assert.Equal(new[] { (0.0, 3.0), (0.0, 0.0), (2.0, 0.0), (0.0, 0.0), (0.0, 0.0) }, seen);
+        Assert.False(_buffs.TryGetTimingEntry("Long", false, out _, out _));
+
+        // A refresh before the end starts the time again: the buff is not taken off at its first end.
+        _buffs.AddBuff(New(Spec(Armor, 1), "Long"), 0);
+        Host.RunFor(0.6);
+        _buffs.AddBuff(New(Spec(Armor, 1), "Long"), 0);
+        Host.RunFor(0.6);
+        Assert.Equal(2, ArmorNow);
+        Host.RunFor(0.5);
+        Assert.Equal(0, ArmorNow);
+    }
+
+    [Fact]
     public void Stopped_game_time_holds_timed_buffs()
     {
         _buffs.AddBuff(New(Spec(Armor, 1)), 0);

@@ -115,4 +115,37 @@ public class TargetAndActionTests : CombatTestBase
         Assert.Equal(1.0, all.criticalChance);
         Assert.EndsWith("_0_Melee", only.id);
     }
+    [Fact]
+    public void Melee_powers_are_kept_while_in_use_rebuilt_alike_and_built_without_allocating_once_the_hero_has_its_recent_ones()
+    {
+        BattleObjectHero hero = SpawnHero(1, Vector3.Zero);
+        BattleActionInfo action = hero.heroPreset!.basicSkillActionInfo;
+        var byStar = new List<double> { 1, 1, 1, 1, 1, 1 };
+        action.mainValueByStar = byStar;
+
+        // The action's value at every star, so the power's factor changes.
+        BigDecimal PowerWith(double value)
+        {
+            for (int i = 0; i < byStar.Count; i++) byStar[i] = value;
+            return hero.BuildMeleeImpact(0, action, false, -1).power;
+        }
+
+        // The first power stays as it was while fifteen other powers are built after it.
+        BigDecimal first = PowerWith(0.5);
+        string firstText = first.ToString();
+        var texts = new Dictionary<double, string>();
+        for (int i = 1; i <= 15; i++) texts[i + 0.5] = PowerWith(i + 0.5).ToString();
+        Assert.Equal(firstText, first.ToString());
+        Assert.Same(first, PowerWith(0.5));
+
+        // Built again after they left the hero's recent ones, the powers come out the same, and nothing is allocated.
+        for (int i = 16; i <= 40; i++) PowerWith(i + 0.5);
+        var again = new string[15];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 15; i++) PowerWith(i + 0.5);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (int i = 1; i <= 15; i++) again[i - 1] = PowerWith(i + 0.5).ToString();
+        Assert.Equal(texts.Values, again);
+        Assert.Equal(0, bytes);
+    }
 }

@@ -54,6 +54,34 @@ public class PoolTests : ToolsEngineTestBase
     }
 
     [Fact]
+    public void The_lowest_free_copy_is_handed_out_however_copies_went_off()
+    {
+        SRSimpleObjectPooler pooler = NewPooler("P", 10);
+        var busy = Enumerable.Range(0, 10).Select(_ => pooler.GetPooledObject()!).ToList();
+
+        // Off in any order, by the pool, by the copy itself, or under a parent that goes off.
+        busy[6].SetActive(false);
+        pooler.ReturnObjectToPool(busy[2]);
+        var holder = new GameObject("Holder");
+        busy[4].Transform.SetParent(holder.Transform);
+        holder.SetActive(false);
+        Assert.Same(busy[2], pooler.GetPooledObject());
+
+        // A copy kept off by its parent stays free: it is offered again until its parent is back on.
+        Assert.Same(busy[4], pooler.GetPooledObject());
+        Assert.False(busy[4].ActiveInHierarchy);
+        Assert.Same(busy[4], pooler.GetPooledObject());
+        holder.SetActive(true);
+        Assert.Equal(new[] { "Effect-6", "Effect-10" }, new[] { pooler.GetPooledObject()!.Name, pooler.GetPooledObject()!.Name });
+
+        // A destroyed copy is never handed out.
+        busy[1].SetActive(false);
+        GameObject.Destroy(busy[1]);
+        Host.RunFrame();
+        Assert.Equal("Effect-11", pooler.GetPooledObject()!.Name);
+    }
+
+    [Fact]
     public void A_pool_that_may_not_grow_reports_exhaustion_instead_of_handing_out_a_broken_copy()
     {
         SRSimpleObjectPooler pooler = NewPooler("P", 2, canExpand: false);

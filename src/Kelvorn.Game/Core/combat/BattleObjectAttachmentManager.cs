@@ -20,6 +20,11 @@ public class BattleObjectAttachmentManager : Component
     private HashSet<string> _removeSet = null!;
     private readonly List<Entry> _reAdds = new();
 
+    // The earliest moment a timed buff and a timed debuff can run out (no earlier one is held): until then the
+    // frame's expiry check has nothing to look at. Every timed entry comes in through Add, which lowers it; a
+    // check that looks at the entries sets it again from those that remain.
+    private float _buffsExpireAt = float.PositiveInfinity, _debuffsExpireAt = float.PositiveInfinity;
+
     /// <summary>
     /// One kept buff: the buff as applied, its stack and the one-stack value it carried when first
     /// handed in (the applied value is that base times the stack).
@@ -153,6 +158,13 @@ public class BattleObjectAttachmentManager : Component
 
         BuffingSystem.ProcessBuff(Unit, buff, true);
         dic[buff.buffKey] = new Entry(buff, stack, baseValue);
+        if (buff.buffSpec.buffDuration > 0)
+        {
+            float end = buff.startTime + buff.buffSpec.buffDuration;
+            if (ReferenceEquals(dic, _timingBuffDic)) _buffsExpireAt = Math.Min(_buffsExpireAt, end);
+            else if (ReferenceEquals(dic, _timingDebuffDic)) _debuffsExpireAt = Math.Min(_debuffsExpireAt, end);
+        }
+
         return replaced;
     }
 
@@ -328,14 +340,27 @@ public class BattleObjectAttachmentManager : Component
             return;
         }
 
+        float now = Time.TimeSinceStart;
+        if (now < (isDebuff ? _debuffsExpireAt : _buffsExpireAt))
+        {
+            return;
+        }
+
         _removeSet.Clear();
         _reAdds.Clear();
-        float now = Time.TimeSinceStart;
+        float next = float.PositiveInfinity;
         foreach ((string key, Entry entry) in dic)
         {
             BuffSpec spec = entry.buff.buffSpec;
-            if (spec.buffDuration <= 0 || now < entry.buff.startTime + spec.buffDuration)
+            if (spec.buffDuration <= 0)
             {
+                continue;
+            }
+
+            float end = entry.buff.startTime + spec.buffDuration;
+            if (now < end)
+            {
+                next = Math.Min(next, end);
                 continue;
             }
 
@@ -355,6 +380,9 @@ public class BattleObjectAttachmentManager : Component
             }
         }
 
+        // Set before the expired ones are put back: Add lowers it for each.
+        if (isDebuff) _debuffsExpireAt = next;
+        else _buffsExpireAt = next;
         _putBack = _reAdds;
         try
         {

@@ -437,18 +437,26 @@ public class BattlePetManager : SRSingleton<BattlePetManager>
     /// <summary>The heroes on the grid by current attack power, highest first, equal power by the smaller cell.</summary>
     public static List<BattleObjectHero> StrongestHeroes(int count)
     {
-        var heroes = new List<(BattleObjectHero hero, double power, int cell)>();
+        List<(BattleObjectHero hero, double power, int cell)> heroes = RankedHeroes;
+        heroes.Clear();
         if (BattleSceneScreens.Grid is { } grid)
         {
             for (int cell = 0; cell < grid.totalGridCount; cell++)
-                if (grid.GetBattleGrid(cell).battleObjectHero is BattleObjectHero h) heroes.Add((h, (double)h.GetCurrentAggregatedAttackPower(), cell));
+                if (grid.GetBattleGrid(cell).battleObjectHero is BattleObjectHero h) heroes.Add((h, h.GetCurrentAggregatedAttackPowerValue(), cell));
         }
 
-        heroes.Sort((a, b) => a.power != b.power ? b.power.CompareTo(a.power) : a.cell.CompareTo(b.cell));
+        heroes.Sort(ByPowerThenCell);
         var result = new List<BattleObjectHero>(count);
         for (int i = 0; i < heroes.Count && i < count; i++) result.Add(heroes[i].hero);
+        heroes.Clear();
         return result;
     }
+
+    // The ranking's working list, kept from call to call.
+    private static readonly List<(BattleObjectHero hero, double power, int cell)> RankedHeroes = new();
+
+    private static readonly Comparison<(BattleObjectHero hero, double power, int cell)> ByPowerThenCell =
+        static (a, b) => a.power != b.power ? b.power.CompareTo(a.power) : a.cell.CompareTo(b.cell);
 
     /// <summary>A coin payout from a pet: a coin flies from the pet to the coin counter, the amount floats up at the pet, the coins are earned.</summary>
     public void PayCoins(int petPos, int coins)

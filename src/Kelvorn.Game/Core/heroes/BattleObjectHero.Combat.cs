@@ -613,19 +613,35 @@ public partial class BattleObjectHero
             }
         }
 
-        BigDecimal power = new BigDecimal(basePower) * new BigDecimal(factor);
+        // A miss takes the oldest slot. Its value is rebuilt in place once the ring is full: a melee impact is
+        // delivered at once and kept by no one, so the value sixteen misses back is no longer in use.
         int slot = _nextPowerSlot;
         _nextPowerSlot = (slot + 1) % PowerCacheSize;
+        BigDecimal power = _powers[slot] ??= new BigDecimal(0);
+        _powerBase.Set(basePower);
+        _powerFactor.Set(factor);
+        BigDecimal.Multiply(_powerBase, _powerFactor, power);
         _powerInputs[2 * slot] = basePower;
         _powerInputs[2 * slot + 1] = factor;
-        _powers[slot] = power;
         return power;
     }
+
+    private readonly BigDecimal _powerBase = new(0), _powerFactor = new(0);
 
     public BigDecimal GetCurrentAggregatedAttackPower()
     {
         AggregatedAttackPowerParts(out double basePower, out double factor);
         return new BigDecimal(basePower) * new BigDecimal(factor);
+    }
+
+    /// <summary>The same attack power as a double (what the big decimal converts to): nothing is allocated.</summary>
+    public double GetCurrentAggregatedAttackPowerValue()
+    {
+        BigDecimal power = DamagingSystem.Scratch.Rent();
+        WriteAggregatedAttackPower(power);
+        double value = (double)power;
+        DamagingSystem.Scratch.Return(power);
+        return value;
     }
 
     /// <summary>The same attack power written into a value of the caller's: nothing is allocated.</summary>
