@@ -44,7 +44,7 @@ public readonly record struct HuntPassProgress(int level, string progressText, f
 public sealed class HuntPassRules
 {
     public const int MAX_LEVEL = CORE_CONFIG.HUNT_PASS_MAX_LEVEL;
-    public const string PREMIUM_PID = "VIP_002";
+    public const string PREMIUM_PID = ProductIds.HUNT_PASS_PREMIUM;
 
     public static HuntPassRules Current => EngineRuntime.RequireCurrent().GetOrCreateService(_ => new HuntPassRules());
 

@@ -71,7 +71,7 @@ public readonly record struct SeasonPassLevelView(int level, RewardButtonStatus 
 public sealed class SeasonPassRules
 {
     public const int MAX_LEVEL = 20;
-    public const string SEASON_PASS_PREMIUM_PID = "VIP_003";
+    public const string SEASON_PASS_PREMIUM_PID = ProductIds.SEASON_PASS_PREMIUM;
     public const int FIRST_PREMIUM_HOT_DEAL = 84;
     public const int PREMIUM_HOT_DEAL_STEP = 5;
 

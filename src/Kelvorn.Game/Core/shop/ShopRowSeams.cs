@@ -5,5 +5,3 @@ public partial class NewbieMissionPopup
 {
     public virtual void RefreshCurrentDayShopListIndices() { }
 }
-
-}
