@@ -61,6 +61,7 @@ public static class LobbySceneBuilder
         PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups!);
         if (popups?.eventPopup is { } events) EventScreensBuilder.AddHubButton(lobby, events);
         QuestSceneBuilder.AttachDots(popups!, icons[LobbyIconType.Quest], drawer, lobby);
+        if (popups?.newbieMissionPopup is { } newbieMission) NewbieMissionScreenBuilder.AttachButton(newbieMission, icons[LobbyIconType.NewbieMission], lobby);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -78,6 +79,7 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.CumulativePurchaseEvent, LobbyIconType.CumulativePurchaseEvent),
             (LobbyInterfaceWrapperType.NewbiePacakge, LobbyIconType.NewbiePackage),
             (LobbyInterfaceWrapperType.DirectPackage, LobbyIconType.DirectPackage),
+            (LobbyInterfaceWrapperType.NewbieMission, LobbyIconType.NewbieMission),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
         // The summon wrapper holds the hero summon button and the featured summon's icon, shown and hidden together.
@@ -410,6 +412,7 @@ public static class LobbySceneBuilder
             (LobbyIconType.CumulativePurchaseEvent, "Event", right, 3),
             (LobbyIconType.NewbiePackage, "Newcomer", right, 4),
             (LobbyIconType.DirectPackage, "Package", right, 5),
+            (LobbyIconType.NewbieMission, "Missions", left, 4),
         };
         foreach (var (type, label, column, row) in icons)
         {
@@ -588,6 +591,7 @@ public static class LobbySceneBuilder
         registry.vipPopup = VipScreenBuilder.Build(canvas.Transform);
         PurchaseEventScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.newbiePackagePopup = NewbiePackageScreenBuilder.Build(canvas.Transform);
+        registry.newbieMissionPopup = NewbieMissionScreenBuilder.Build(canvas.Transform);
         registry.directPackagePopup = DirectPackageScreenBuilder.Build(canvas.Transform);
         HotDealScreensBuilder.BuildInto(registry, canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
