@@ -401,7 +401,7 @@ public static class LobbySceneBuilder
         var right = SceneUi.Node(root, "RightButtons", new Vector2(150, 900), new Vector2(450, 180));
         lobby.leftButtonsWrapperRectTransform = left.Transform;
         lobby.rightButtonsWrapperRectTransform = right.Transform;
-        (LobbyIconType type, string label, RectTransform column, int row)[] icons =
+        (LobbyIconType type, string label, RectTransform column, float row)[] icons =
         {
             (LobbyIconType.Quest, "Quest", left, 0),
             (LobbyIconType.HuntPass, "Pass", left, 1),
@@ -412,7 +412,8 @@ public static class LobbySceneBuilder
             (LobbyIconType.CumulativePurchaseEvent, "Event", right, 3),
             (LobbyIconType.NewbiePackage, "Newcomer", right, 4),
             (LobbyIconType.DirectPackage, "Package", right, 5),
-            (LobbyIconType.NewbieMission, "Missions", left, 4),
+            // Between the summon button and the events hub button.
+            (LobbyIconType.NewbieMission, "Missions", left, 4.22f),
         };
         foreach (var (type, label, column, row) in icons)
         {

@@ -215,9 +215,11 @@ public partial class NewbieMissionPopup : KVPopup, ILobbyNoticeListener
         else
         {
             RefreshCurrentDayShopListIndices();
+            UpdateQuestProgressRewards();
         }
 
-        notOpenedDimmingObj?.SetActive(dayTabIdx > n);
+        // The layer covers only the quest rows: a day's packages are shown (their dot waits for the day).
+        notOpenedDimmingObj?.SetActive(quest && dayTabIdx > n);
     }
 
     // ---- the quest tab ----

@@ -206,14 +206,14 @@ public static class NewbieMissionScreenBuilder
         var it = icon.Transform;
         popup.mainButtonNotiObj = LobbySceneBuilder.Dot(it, "Notification", new Vector2(52, 52));
         lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.NewbieMissionMainButton, popup.mainButtonNotiObj);
-        SceneUi.Panel(it, "ProgressTrack", TrackColor, new Vector2(120, 16), new Vector2(0, -18)).RaycastTarget = false;
-        var fill = SceneUi.Panel(it, "ProgressFill", COLOR_PRESET.VELQUIN_COLOR_POISON[2], new Vector2(120, 16), new Vector2(-60, -18));
+        SceneUi.Panel(it, "ProgressTrack", TrackColor, new Vector2(120, 16), new Vector2(0, -14)).RaycastTarget = false;
+        var fill = SceneUi.Panel(it, "ProgressFill", COLOR_PRESET.VELQUIN_COLOR_POISON[2], new Vector2(120, 16), new Vector2(-60, -14));
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         fill.RaycastTarget = false;
         fill.Transform.LocalScale = new Vector3(0f, 1f, 1f);
         popup.mainButtonProgressFillImage = fill;
-        popup.mainButtonProgressText = SceneUi.Text(it, "ProgressText", "", 22, new Vector2(130, 30), new Vector2(0, 20));
-        var countdown = SceneUi.Text(it, "NewbieMissionRemainingTime", "", 24, new Vector2(170, 36), new Vector2(0, -82));
+        popup.mainButtonProgressText = SceneUi.Text(it, "ProgressText", "", 22, new Vector2(130, 30), new Vector2(0, 12));
+        var countdown = SceneUi.Text(it, "NewbieMissionRemainingTime", "", 22, new Vector2(130, 30), new Vector2(0, 45));
         NewbieMissionManager.Instance.remainingTimeTextList.RemoveAll(static text => text.IsDestroyed);
         NewbieMissionManager.Instance.remainingTimeTextList.Add(countdown);
     }
