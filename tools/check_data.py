@@ -715,6 +715,15 @@ def t_quests():
         fail("%s: at most 10 daily and 10 weekly quests are shown" % name)
     if len(byp.get("QSN", [])) != 50:
         fail("%s: newcomer missions need 10 days x 5 rows" % name)
+    # A newcomer quest needs a goal to count towards and a payout limit it can reach (0 would never pay; the
+    # claimed mark shows only under a positive limit).
+    for i, r in enumerate(rows):
+        if not r["QUEST_ID"].startswith("QSN_"):
+            continue
+        if INT_RE.match(r["TARGET_NUM"]) and int(r["TARGET_NUM"]) <= 0:
+            fail("%s row %d: newcomer quest %s needs a positive TARGET_NUM" % (name, i, r["QUEST_ID"]))
+        if INT_RE.match(r["MAX_NUM"]) and int(r["MAX_NUM"]) == 0:
+            fail("%s row %d: newcomer quest %s has MAX_NUM 0 and can never be claimed" % (name, i, r["QUEST_ID"]))
 
 
 def t_products():
@@ -779,11 +788,26 @@ def t_products():
     mission = sorted(p for p, r in prods.items() if "_mission_" in r["IAP_PRODUCT_ID"])
     if len(mission) != 30:
         fail("%s: %d newcomer mission store products, expected 30" % (name, len(mission)))
+    # The newcomer event's package list is the placeholder followed by the mission products in ascending order;
+    # day d shows entries 1 + 3d to 3 + 3d, its free product is one number below the first of them, and the day
+    # dots read the free product of day 0 plus 4 per day: each day is one free product and its three store ones.
+    first_free = int(mission[0].split("_")[1]) - 1 if mission else 0
     for d in range(len(mission) // 3):
         first = mission[3 * d]
-        free = "SPC_%03d" % (int(first.split("_")[1]) - 1)
+        free_number = int(first.split("_")[1]) - 1
+        free = "SPC_%03d" % free_number
         if free not in prods:
             fail("%s: free product %s of newcomer day %d missing" % (name, free, d))
+        elif prods[free]["PURCHASE_METHOD_TYPE"] != "Free" or prods[free]["MAX_PURCHASE_COUNT"] != "1":
+            fail("%s: free product %s of newcomer day %d must be free and bought once" % (name, free, d))
+        if free_number != first_free + 4 * d:
+            fail("%s: newcomer day %d's free product %s is not 4 numbers after the day before's" % (name, d, free))
+        for k in range(3):
+            pid = mission[3 * d + k]
+            if int(pid.split("_")[1]) != free_number + 1 + k:
+                fail("%s: newcomer day %d's store products do not follow its free product" % (name, d))
+            if prods[pid]["PURCHASE_METHOD_TYPE"] != "IAP":
+                fail("%s: newcomer store product %s is not sold in the store" % (name, pid))
     if "tv_mission_0" in [r["IAP_PRODUCT_ID"] for r in prods.values()]:
         fail("%s: tv_mission_0 is the list placeholder and must not be a store id" % name)
     skins = [r for r in prods.values() if r["IAP_PRODUCT_ID"].split("_")[1:2] == ["skin"]]

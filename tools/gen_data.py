@@ -886,9 +886,10 @@ def build_quests():
         [("Login", 10), ("BattleDone", 20), ("UseHeroScroll", 200), ("ReachUserLevel", 15), ("Chapter2WaveClear", 1)],
     ]
     newbie_rewards = ["Gold/1000/", "HeroScroll/20/", "Gem/50/", "RelicKey/1/", "MythicStone/5/"]
+    # Each newcomer quest pays once: its goal reached, the row shows the claimed mark.
     for d, goals in enumerate(newbie_goals):
         for k, (qt, n) in enumerate(goals):
-            rows.append(["QSN_%03d" % (5 * d + k), qt, n, n, newbie_rewards[k], "null"])
+            rows.append(["QSN_%03d" % (5 * d + k), qt, n, 1, newbie_rewards[k], "null"])
     return write_table("Quests", header, rows)
 
 

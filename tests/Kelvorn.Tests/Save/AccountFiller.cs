@@ -106,7 +106,8 @@ internal static class AccountFiller
         FeatureStates.Current.Get<MailState>().SetAdRewardLastTime("2025-08-29T00:00:00Z", true);
         FeatureStates.Current.Get<MailState>().SetMailHistoryList("0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@2025-08-01T00:00:00Z");
         FeatureStates.Current.Get<MailState>().SetReleaseGiftStatus(new List<int> { 1, 1, 0 }, true);
-        FeatureStates.Current.Get<CouponState>().SetCouponHistoryListByList(JsonNode.Parse("[{\"code\":\"WELCOME\",\"entries\":[[\"Gem\",\"100\"]]}]"), true);
+        FeatureStates.Current.Get<CouponState>().SetCouponHistoryListByList(JsonNode.Parse("[{\"code\":\"WELCOME\",\"entries\":[[\"Gem\",\"100\"]]},"
+            + "{\"code\":\"A:B|C,D/%\",\"entries\":[[\"Hero/HR_001\",\"1\"],[\"Gold\",\"5\"]]},{\"code\":\"EMPTY\",\"entries\":[]}]"), true);
 
         player.SetHuntPassPurchased(1, true);
         player.SetHuntPassStartTime("2025-08-25T00:00:00Z", true);

@@ -63,6 +63,7 @@ public static class LobbySceneBuilder
         if (popups?.eventPopup is { } events) EventScreensBuilder.AddHubButton(lobby, events);
         QuestSceneBuilder.AttachDots(popups!, icons[LobbyIconType.Quest], drawer, lobby);
         HuntPassScreenBuilder.AttachDot(popups!, icons[LobbyIconType.HuntPass], lobby);
+        if (popups?.newbieMissionPopup is { } newbieMission) NewbieMissionScreenBuilder.AttachButton(newbieMission, icons[LobbyIconType.NewbieMission], lobby);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -80,6 +81,7 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.CumulativePurchaseEvent, LobbyIconType.CumulativePurchaseEvent),
             (LobbyInterfaceWrapperType.NewbiePacakge, LobbyIconType.NewbiePackage),
             (LobbyInterfaceWrapperType.DirectPackage, LobbyIconType.DirectPackage),
+            (LobbyInterfaceWrapperType.NewbieMission, LobbyIconType.NewbieMission),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
         wrappers[(int)LobbyInterfaceWrapperType.SeasonPass] = seasonPass;
@@ -402,7 +404,7 @@ public static class LobbySceneBuilder
         var right = SceneUi.Node(root, "RightButtons", new Vector2(150, 900), new Vector2(450, 180));
         lobby.leftButtonsWrapperRectTransform = left.Transform;
         lobby.rightButtonsWrapperRectTransform = right.Transform;
-        (LobbyIconType type, string label, RectTransform column, int row)[] icons =
+        (LobbyIconType type, string label, RectTransform column, float row)[] icons =
         {
             (LobbyIconType.Quest, "Quest", left, 0),
             (LobbyIconType.HuntPass, "Pass", left, 1),
@@ -413,6 +415,8 @@ public static class LobbySceneBuilder
             (LobbyIconType.CumulativePurchaseEvent, "Event", right, 3),
             (LobbyIconType.NewbiePackage, "Newcomer", right, 4),
             (LobbyIconType.DirectPackage, "Package", right, 5),
+            // Between the summon button and the events hub button.
+            (LobbyIconType.NewbieMission, "Missions", left, 4.22f),
         };
         foreach (var (type, label, column, row) in icons)
         {
@@ -595,6 +599,7 @@ public static class LobbySceneBuilder
         registry.vipPopup = VipScreenBuilder.Build(canvas.Transform);
         PurchaseEventScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.newbiePackagePopup = NewbiePackageScreenBuilder.Build(canvas.Transform);
+        registry.newbieMissionPopup = NewbieMissionScreenBuilder.Build(canvas.Transform);
         registry.directPackagePopup = DirectPackageScreenBuilder.Build(canvas.Transform);
         HotDealScreensBuilder.BuildInto(registry, canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);

@@ -72,12 +72,10 @@ public static class SharedUiBuilder
         popups.itemInfoPopup = BuildItemInfoPopup(popupCanvas.Transform);
         popups.clearGuidePopup = BuildClearGuidePopup(popupCanvas.Transform);
         SettingsScreensBuilder.BuildInto(popups, popupCanvas.Transform);
-        // The coupon screen is not in the game yet: the settings' coupon button opens a stand-in that says so.
-        if (popups.couponPopup is null)
-        {
-            popups.couponPopup = SceneUiPopups.TitledPopup(popupCanvas.Transform, typeof(KVPopup), "Coupon");
-            popups.couponPopup.GameObject.Name = "CouponPopup";
-        }
+        popups.couponPopup = CouponScreenBuilder.Build(popupCanvas.Transform);
+        // The coupon popup reports through the confirmations and the network check: those are drawn over it.
+        foreach (KVPopup? over in new KVPopup?[] { popups.confirmPopup, popups.infoPopup, popups.contactPopup, popups.networkCheckPopup })
+            over?.Transform.SetAsLastSibling();
         popups.InitializePopups();
 
         var overlayCanvas = Ui.CreateCanvas("GeneralUICanvas", sortingOrder: OVERLAY_CANVAS_ORDER);

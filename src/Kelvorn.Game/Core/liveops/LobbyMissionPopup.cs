@@ -335,41 +335,49 @@ public class QuestListIndex : Component
         _popup = popup;
         kind = category;
         row = view;
+        ShowRow(view.quest, view.status, view.shown, view.needed, view.fill);
+        adObj?.SetActive(view.isBonus && view.status != RewardButtonStatus.AlreadyRewarded);
+    }
+
+    /// <summary>The goal, the numbers, the bar, the reward and the buttons of a row in the given status.</summary>
+    protected void ShowRow(Quest quest, RewardButtonStatus status, BigInteger shown, BigInteger needed, float fill)
+    {
         if (questCommentText is not null)
         {
-            questCommentText.Text = GoalText(view.quest);
+            questCommentText.Text = GoalText(quest);
             // Dark on the claimable row's yellow, light on the others.
-            questCommentText.Color = view.status == RewardButtonStatus.GetReward ? COLOR_PRESET.KELVORN_BLACK : COLOR_PRESET.KELVORN_WHITE;
+            questCommentText.Color = status == RewardButtonStatus.GetReward ? COLOR_PRESET.KELVORN_BLACK : COLOR_PRESET.KELVORN_WHITE;
         }
-        if (questProgressText is not null) questProgressText.Text = Number(view.shown) + "/" + Number(view.needed);
-        rewardEntry?.SetRewardEntry(view.reward);
-        adObj?.SetActive(view.isBonus && view.status != RewardButtonStatus.AlreadyRewarded);
-        bool claimed = view.status == RewardButtonStatus.AlreadyRewarded;
+
+        if (questProgressText is not null) questProgressText.Text = Number(shown) + "/" + Number(needed);
+        rewardEntry?.SetRewardEntry(quest.reward);
+        adObj?.SetActive(false);
+        bool claimed = status == RewardButtonStatus.AlreadyRewarded;
         foreach (GameObject o in clearedObjs) o.SetActive(claimed);
         if (sliderFillImage is not null)
         {
-            sliderFillImage.Transform.LocalScale = new Vector3(view.fill, 1f, 1f);
-            sliderFillImage.Color = view.status == RewardButtonStatus.GetReward ? COLOR_PRESET.VELQUIN_COLOR_POISON[1] : COLOR_PRESET.VELQUIN_COLOR_WATER[2];
+            sliderFillImage.Transform.LocalScale = new Vector3(fill, 1f, 1f);
+            sliderFillImage.Color = status == RewardButtonStatus.GetReward ? COLOR_PRESET.VELQUIN_COLOR_POISON[1] : COLOR_PRESET.VELQUIN_COLOR_WATER[2];
         }
 
         if (bgImage is not null)
-            bgImage.Color = view.status == RewardButtonStatus.GetReward ? COLOR_PRESET.KELVORN_GET_REWARD_YELLOW : COLOR_PRESET.KELVORN_INDEX_DEFAULT_SKY_BLUE;
+            bgImage.Color = status == RewardButtonStatus.GetReward ? COLOR_PRESET.KELVORN_GET_REWARD_YELLOW : COLOR_PRESET.KELVORN_INDEX_DEFAULT_SKY_BLUE;
         if (rewardButton is not null)
         {
-            rewardButton.GameObject.SetActive(view.status == RewardButtonStatus.GetReward);
-            rewardButton.Interactable = view.status == RewardButtonStatus.GetReward;
+            rewardButton.GameObject.SetActive(status == RewardButtonStatus.GetReward);
+            rewardButton.Interactable = status == RewardButtonStatus.GetReward;
         }
 
         if (goButton is not null)
         {
-            goButton.GameObject.SetActive(view.status == RewardButtonStatus.NeedClear);
-            goButton.Interactable = view.quest.questType != QuestType.Login;
+            goButton.GameObject.SetActive(status == RewardButtonStatus.NeedClear);
+            goButton.Interactable = quest.questType != QuestType.Login;
         }
     }
 
-    public void OnClickRewardButton() => _popup?.OnClickRowReward(kind, row);
+    public virtual void OnClickRewardButton() => _popup?.OnClickRowReward(kind, row);
 
-    public void OnClickGoButton() => LobbyMissionPopup.GoTo(row.quest.questType);
+    public virtual void OnClickGoButton() => LobbyMissionPopup.GoTo(row.quest.questType);
 
     public void PlayAppearAnim()
     {

@@ -458,6 +458,7 @@ public enum LobbyIconType
     DirectPackage = 7,
     PickupSummon = 8,
     FameEvent = 9,
+    NewbieMission = 10,
 }
 
 /// <summary>One button of the lobby's side columns; timed features fetch server time before they open.</summary>
@@ -496,6 +497,7 @@ public class LobbyIconButton : Component
                 if (PickupSummonRules.Current.IsPickupPopupAvailable()) popups?.pickupPopup?.OpenPopup();
                 break;
             case LobbyIconType.FameEvent: popups?.fameEventPopup?.OpenFameEventPopup(); break;
+            case LobbyIconType.NewbieMission: NewbieMissionManager.Instance.OnClickMainButton(); break;
             default: OpenAfterServerTime(popups); break;
         }
     }

@@ -185,6 +185,9 @@ public static class ShopPopupLayout
     /// <summary>A shop row of a catalogue product, for the screens that sell outside the shop (the stamina refills).</summary>
     public static ShopListIndex ProductRow(Transform parent, string productId) => RowOfKind(parent, productId);
 
+    /// <summary>A shop row of a given kind whose product is set later (the newcomer event's day rows).</summary>
+    public static T KindRow<T>(Transform parent, string productId) where T : ShopListIndex, new() => Row<T>(parent, productId);
+
     /// <summary>The row kind of a product of the shop screen.</summary>
     private static ShopListIndex RowOfKind(Transform parent, string id) => id switch
     {
