@@ -39,7 +39,6 @@ public sealed class SeamAuditTests : IDisposable
         ["IPlayerWorld.ActivateSeasonPassPremium"] = "season pass screen, a titled placeholder",
         ["IPlayerWorld.CanAccessFameEvent"] = "fame event screen, a titled placeholder",
         ["IPlayerWorld.PostFameRanking"] = "fame event screen, a titled placeholder",
-        ["IServerFlow.RefreshMailNotifications"] = "mail screen, a titled placeholder",
 
         // Not stand-ins: an empty source means the built-in one, or the desktop has nothing to ask.
         ["BattleNeighbours.Art"] = "the data store's own lookup of the units' controllers",
