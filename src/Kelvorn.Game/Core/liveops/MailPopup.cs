@@ -382,7 +382,7 @@ public partial class MailPopup : KVPopup
         bool offered = LobbyState.IsValidTime(time) && PlayerManager.Instance.CanGetElinReward(time);
         elinRewardObj?.SetActive(offered);
         if (!offered) return;
-        if (elinCharacter is not null) elinCharacter.Text = SRTools.GetLocalizedString("HR_" + MailRules.PREORDER_HERO_IDX.ToString("000", SRTools.usCulture));
+        if (elinCharacter is not null) elinCharacter.Text = HeroTexts.Name(MailRules.PREORDER_HERO_IDX);
         if (elinRewardExpirationText is not null)
         {
             var gap = PlayerManager.ELIN_REWARD_END_KST - SRTools.ParseDateStringToKst(time);

@@ -318,7 +318,7 @@ public sealed class MailRules
     /// </summary>
     private MailClaim GrantMails(List<MailHistoryInfo> entries, List<Reward> goods, List<string> grantIds, ChangeSourceType source, bool showEmpty)
     {
-        var delivery = BackendGrantDelivery.Instance;
+        var delivery = grantIds.Count > 0 ? BackendGrantDelivery.Instance : null!;
         var alreadyHeld = grantIds.Count > 0 && grantIds.All(delivery.DeliveredIds.Contains);
         if (alreadyHeld)
         {
@@ -343,11 +343,15 @@ public sealed class MailRules
             return MailClaim.Nothing(MailFailure.NETWORK);
         }
 
-        var save = SaveAndLoadManager.Instance;
-        if (save.lastWriteFailed && !save.TrySyncData())
-            EngineLog.Error("Received mail could not be saved; its grant stays pending at the backend.");
-        else
-            foreach (var id in grantIds) delivery.AcknowledgeDelivered(id);
+        if (grantIds.Count > 0)
+        {
+            var save = SaveAndLoadManager.Instance;
+            if (save.lastWriteFailed && !save.TrySyncData())
+                EngineLog.Error("Received mail could not be saved; its grant stays pending at the backend.");
+            else
+                foreach (var id in grantIds) delivery.AcknowledgeDelivered(id);
+        }
+
         return new MailClaim(true, goods, null);
     }
 
