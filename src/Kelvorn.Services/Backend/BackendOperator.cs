@@ -414,9 +414,11 @@ public static class BackendOperator
         if (days <= 0) throw new UsageException("--days must be positive");
         var items = new JsonArray(new JsonObject { ["item"] = new JsonObject { ["RewardType"] = reward }, ["itemCount"] = "1" });
         string range = start == end ? start.ToString(En) : start.ToString(En) + "-" + end.ToString(En);
+        // A ranking post's title is its code and the ranks in parentheses, which the game reads back.
+        string title = code + " (" + start.ToString(En) + " - " + end.ToString(En) + ")";
         using var tx = db.BeginTransaction();
-        string inDate = db.AddPost(PostType.Rank, account.Id, code, range, items, "ranking", db.Clock.UtcNow.AddDays(days));
-        db.AddNotification(account.Id, "post", code, range, "ranking");
+        string inDate = db.AddPost(PostType.Rank, account.Id, title, range, items, "ranking", db.Clock.UtcNow.AddDays(days));
+        db.AddNotification(account.Id, "post", title, range, "ranking");
         tx.Commit();
         return $"rank mail {inDate} ({code}, rank {range}, {reward}) posted to {account.GamerId}";
     }

@@ -68,11 +68,18 @@ public sealed class MembershipSceneTests : IDisposable
 
         LobbyScenePopupManager.TryGet()!.rewardPopup?.ClosePopup(false);
         foreach (var shown in EngineRuntime.RequireCurrent().FindAll<UnlockPopup>()) shown.ClosePopup(false);
+        // Today's reward waits in the mail box, which the section's button opens over the screen.
         _bed.Tap("VipGoToMailbox");
+        var mail = LobbyScenePopupManager.TryGet()!.mailPopup!;
+        _bed.RunUntil(() => mail.isOpen, "the mail box");
+        Assert.True(mail.vipRewardMailListIndexObj!.ActiveSelf);
+        UiQuery.Tap(_bed.Host, mail.vipRewardMailListIndexObj.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "ReceiveButton"));
+        _bed.RunUntil(() => !mail.vipRewardMailListIndexObj.ActiveSelf, "the VIP mail received");
         Assert.Equal(gems + 2600, PropertyManager.Instance.GetMonetary(MonetaryType.Gem));
         Assert.EndsWith(" : 1 / 30", vip.vip.dailyRewardedText.Text);
         Assert.False(vip.vip.goToMailboxObj.ActiveSelf);
-        Assert.Empty(MembershipRewards.ClaimToday(LobbyState.LastServerTime));
+        Assert.False(PlayerManager.Instance.CanGetVipReward(LobbyState.LastServerTime));
+        mail.ClosePopup(false);
 
         // A second purchase while active does nothing, even when asked for directly.
         vip.OnClickPurchaseVipButton();

@@ -113,11 +113,16 @@ public class SaveCompatibilityTests
         Assert.Equal(File.ReadAllText(Fixture("empty_columns.txt")), SaveDump.Columns(bed.Save));
     }
 
+    private const string A = "0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@2025-08-01T00:00:00Z";
+    private const string B = "1,MAIL_AD_BONUS_TITLE,MAIL_AD_BONUS_MESSAGE,Gem/50/,0@2025-08-02T00:00:00Z";
+    private const string C = "0,title_1,content_1,Gold/5000/,0@2025-08-03T00:00:00Z";
+
     // history text stored, earlier structured list stored, history after the load, text key after the load
+    // (a history text wins over the earlier list; without one the earlier list is read and stored again as text)
     [Theory]
-    [InlineData("a|b", "[\"x\"]", "a|b", "a|b")]
-    [InlineData("", "[\"x\",\"y\"]", "x|y", "")]
-    [InlineData(null, "[\"x\"]", "x", null)]
+    [InlineData(A + "|" + B, "[\"" + C + "\"]", A + "|" + B, A + "|" + B)]
+    [InlineData("", "[\"" + A + "\",\"" + B + "\"]", "", "")]
+    [InlineData(null, "[\"" + C + "\"]", C, C)]
     [InlineData(null, null, "", null)]
     public void The_mail_history_loads_from_its_text_or_else_from_the_earlier_list(string? text, string? list, string history, string? keyAfter)
     {

@@ -126,6 +126,11 @@ public sealed class WiringTests : IDisposable
         // Today's daily reward is taken: its dot stays off and leaves the drawer's dot to the settings entry.
         DailyRewardManager.Instance.SetDailyRewardIndex(1, LobbyState.LastServerTime, false);
         LobbyScenePopupManager.TryGet()!.dailyRewardPopup!.CheckAndShowNoti(LobbyState.LastServerTime);
+        // No mail waits either: today's ad mail and the release gifts are taken.
+        var mail = FeatureStates.Current.Get<MailState>();
+        mail.SetAdRewardLastTime(LobbyState.LastServerTime, false);
+        mail.SetReleaseGiftStatus(new List<int> { 1, 1, 1 }, false);
+        LobbyScenePopupManager.TryGet()!.mailPopup!.CheckNotiLocal();
         // The main button's dot sits on the battle tab of the footer.
         Assert.Equal("FooterTab_Battle", main.Transform.Parent!.GameObject.Name);
 

@@ -226,7 +226,7 @@ public sealed class GameServerFlow : IServerFlow
 
     public bool IsLobbyTopScene => LobbyState.IsLobbyOnTop;
 
-    public void RefreshMailNotifications(string serverTime) { }
+    public void RefreshMailNotifications(string serverTime) => LobbyScenePopupManager.TryGet()?.mailPopup?.CheckNotiObj(serverTime);
 
     public void RefreshTimeDisplays()
     {

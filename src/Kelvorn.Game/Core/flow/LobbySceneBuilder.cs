@@ -619,6 +619,8 @@ public static class LobbySceneBuilder
         yield return "popups: profile";
         RankingScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: rankings";
+        MailScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: mail";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)

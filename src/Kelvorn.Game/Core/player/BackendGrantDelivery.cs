@@ -89,6 +89,14 @@ public sealed class BackendGrantDelivery
         Save.CustomLocalSave(DeliveredKey, delivered, false);
     }
 
+    /// <summary>Drops the note of a grant whose goods could not be granted after all (it stays pending at the backend).</summary>
+    public void ForgetDelivered(string grantId)
+    {
+        var delivered = DeliveredIds;
+        if (!delivered.Remove(grantId)) return;
+        Save.CustomLocalSave(DeliveredKey, delivered, false);
+    }
+
     /// <summary>Acknowledges a grant noted with <see cref="NoteDelivered"/> once its goods are saved.</summary>
     public void AcknowledgeDelivered(string grantId) => Acknowledge(new[] { grantId });
 

@@ -187,23 +187,6 @@ public partial class VipPopup : KVPopup
         purchase();
     }
 
-    /// <summary>
-    /// Today's membership rewards wait in the mail box; while the mail box is not in the game yet they are handed
-    /// out here, by the same rule.
-    /// </summary>
-    public virtual void OnClickGoToMailboxButton()
-    {
-        var popups = LobbyScenePopupManager.TryGet();
-        if (popups?.mailPopup is { } mail && !StandInScreen.Is(mail))
-        {
-            mail.OpenPopup();
-            return;
-        }
-
-        string now = LobbyState.LastServerTime;
-        var rewards = MembershipRewards.ClaimToday(now);
-        if (rewards.Count > 0) PlayerNeighbours.Presenter.ShowRewards(rewards, true, true);
-        UpdateVipSectionUI(now);
-        UpdateVVipSectionUI(now);
-    }
+    /// <summary>Today's membership rewards wait in the mail box: the button opens it.</summary>
+    public virtual void OnClickGoToMailboxButton() => LobbyScenePopupManager.TryGet()?.mailPopup?.OpenPopup();
 }
