@@ -184,7 +184,7 @@ public partial class RewardManager : SRSingleton<RewardManager>
                     return false;
                 }
 
-                if (reward.rewardCount > 0 && CORE_CONFIG.MAX_PROPERTY_KIND[2] / 5 <= 0)
+                if (reward.rewardCount > 0 && GoodsState.PetCategoryCount <= 0)
                 {
                     reason = "there is no pet category to draw from";
                     return false;
@@ -280,7 +280,7 @@ public partial class RewardManager : SRSingleton<RewardManager>
             {
                 int idx = PropertyManager.GetPropertyIdx(reward.extraInfo!);
                 int n = (int)reward.rewardCount;
-                bool isMythic = (idx - 1) % 5 + 1 >= 5;
+                bool isMythic = GoodsState.IsMythicPet(idx);
                 if (isMythic && n > 0 && property.GetPropertyLevel(PropertyType.Pet, idx) < 0)
                 {
                     property.SetPropertyLevel(PropertyType.Pet, idx, 0, true, true);
@@ -382,11 +382,11 @@ public partial class RewardManager : SRSingleton<RewardManager>
     private static void GrantRandomMythicPets(int count, ChangeSourceType source)
     {
         var property = PropertyManager.Instance;
-        int categories = CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Pet] / 5;
+        int categories = GoodsState.PetCategoryCount;
         var cards = new List<(int idx, int count)>();
         for (int n = 0; n < count; n++)
         {
-            int idx = 5 * EngineRuntime.RequireCurrent().Random.Range(0, categories) + 5;
+            int idx = GoodsState.MythicPetOf(EngineRuntime.RequireCurrent().Random.Range(0, categories));
             if (property.GetPropertyLevel(PropertyType.Pet, idx) < 0)
             {
                 property.SetPropertyLevel(PropertyType.Pet, idx, 0, true, true);

@@ -208,9 +208,9 @@ public sealed class RelicChestAndPetRecruit
     /// </summary>
     public int GetRandomPetIndex()
     {
-        if (PetKinds < 5) return 1;
+        if (PetKinds < GoodsState.PET_TIER_COUNT) return 1;
         float r = Random.Value;
-        int groups = PetKinds / 5;
+        int groups = PetKinds / GoodsState.PET_TIER_COUNT;
         float sum = 0f;
         float[] odds = CORE_CONFIG.PET_SUMMON_PROB_PER_CATEGORY;
         for (int g = 0; g < groups; g++)
@@ -218,7 +218,7 @@ public sealed class RelicChestAndPetRecruit
             for (int t = 1; t <= 4; t++)
             {
                 sum += 1f / groups * odds[t - 1];
-                if (r <= sum) return 5 * g + t;
+                if (r <= sum) return GoodsState.PetIdx(g, t);
             }
         }
 
@@ -226,7 +226,7 @@ public sealed class RelicChestAndPetRecruit
     }
 
     /// <summary>A pet of the tier in a random group.</summary>
-    public int GetRandomPetIndex(int petTier) => petTier + 5 * Random.Range(0, Math.Max(1, PetKinds / 5));
+    public int GetRandomPetIndex(int petTier) => GoodsState.PetIdx(Random.Range(0, Math.Max(1, PetKinds / GoodsState.PET_TIER_COUNT)), petTier);
 
     public static int EarnedBonusSteps => (int)(Stats.GetStatisticsValue(StatisticsType.RecruitPetCount) / RECRUITS_PER_BONUS);
 

@@ -74,10 +74,10 @@ public static class SummonOddsText
             }
             case SummonType.Pet:
             {
-                int groups = CORE_CONFIG.MAX_PROPERTY_KIND[(int)PropertyType.Pet] / 5;
+                int groups = GoodsState.PetCategoryCount;
                 for (int g = 0; g < groups; g++)
                 {
-                    for (int j = 0; j < 4; j++) rows.Add((5 * g + 1 + j, 1.0 / groups * CORE_CONFIG.PET_SUMMON_PROB_PER_CATEGORY[j]));
+                    for (int j = 0; j < 4; j++) rows.Add((GoodsState.PetIdx(g, 1 + j), 1.0 / groups * CORE_CONFIG.PET_SUMMON_PROB_PER_CATEGORY[j]));
                 }
 
                 break;

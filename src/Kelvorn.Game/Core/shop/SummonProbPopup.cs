@@ -19,7 +19,7 @@ public class SummonProbIndex : Component
         string text;
         if (propertyType == PropertyType.Pet)
         {
-            int category = (propertyIdx - 1) / 5, tier = (propertyIdx - 1) % 5 + 1;
+            int category = GoodsState.PetCategoryOf(propertyIdx), tier = GoodsState.PetTierOf(propertyIdx);
             background = COLOR_PRESET.KELVORN_COLOR_TIER[Math.Clamp(tier, 0, COLOR_PRESET.KELVORN_COLOR_TIER.Length - 1)];
             text = "[" + SRTools.GetLocalizedString("TIER_" + tier.ToString(SRTools.usCulture)) + "] "
                 + SRTools.GetLocalizedString("PET_CATEGORY_" + category.ToString("000", SRTools.usCulture));
