@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>The own rules of hero 42: poison, toxin burst, solo play and soul collecting.</summary>
+internal sealed class Hero42Abilities : HeroAbilities
+{
+    private readonly BuffSpec[] _h42BossSoul = new BuffSpec[2];
+    private readonly List<int> _h42Cells = new();
+    private double _h42ExecuteThreshold;
+    private double _h42PoisonRatio;
+    private readonly BuffSpec[] _h42Solo = new BuffSpec[3];
+    private readonly double[] _h42SoloBase = new double[3];
+    private double _h42SoloDecrease;
+    private readonly string[] _h42SoloKeys = new string[3];
+    private readonly BuffSpec[] _h42Soul = new BuffSpec[2];
+    private readonly string[] _h42SoulKeys = new string[2];
+
+    public Hero42Abilities(BattleObjectHero hero) : base(hero)
+    {
+    }
+
+    public override void Enroll()
+    {
+        hero.isDashOnMove = true;
+        BattleActionInfo u = hero.heroPreset!.ultimateSkillActionInfo;
+        _h42PoisonRatio = u.refValueLists[0];
+        _h42ExecuteThreshold = u.refValueLists[1];
+
+        BattleActionInfo a0 = Additional(0);
+        for (int i = 0; i < 3; i++)
+        {
+            _h42Solo[i] = a0.buffSpecs[i];
+            _h42SoloBase[i] = a0.buffSpecs[i].specBuff.buffValue;
+            _h42SoloKeys[i] = hero.GetHeroPassiveBuffKey(2, i);
+        }
+
+        _h42SoloDecrease = a0.refValueLists[0];
+
+        BattleActionInfo a1 = Additional(1);
+        int bossStacks = (int)a1.refValueLists[0];
+        for (int i = 0; i < 2; i++)
+        {
+            _h42Soul[i] = a1.buffSpecs[i];
+            BuffSpec boss = a1.buffSpecs[i];
+            boss.baseStackingAmount = bossStacks;
+            _h42BossSoul[i] = boss;
+            _h42SoulKeys[i] = hero.GetHeroPassiveBuffKey(3, i);
+        }
+
+        hero.onAfterHitAction += Hero42Poison;
+        hero.onAfterHitAction += Hero42ToxinBurst;
+        hero.onGridStatusChanged += Hero42SoloPlay;
+        hero.onNormalEnemySlayed += Hero42Soul;
+        hero.onBossEnemySlayed += Hero42BossSoul;
+        EnrollStackCounter(3);
+        Hero42SoloPlay();
+    }
+
+    private static void Hero42Poison(Impact impact, Damage damage, BattleObjectHealth health)
+    {
+        if (!health.isDead && health.owner is BattleObjectEnemy { enemyStatManager: { } stats }) stats.IncreaseStack(EnemyStackType.Poisoned);
+    }
+
+    /// <summary>The ultimate bursts the poison on its target; a target left low enough is executed.</summary>
+    private void Hero42ToxinBurst(Impact impact, Damage damage, BattleObjectHealth health)
+    {
+        if (impact.abilityIdx != 1 || health.isDead || health.owner is not BattleObjectEnemy target) return;
+        int poison = target.enemyStatManager?.GetStack(EnemyStackType.Poisoned) ?? 0;
+        if (poison > 0)
+        {
+            Damage burst = ExtraHit(0, damage.piercing, damage.piercingRatio);
+            BigDecimal amount = AbilityScratch;
+            hero.WriteAggregatedAttackPower(amount);
+            BigDecimal factor = DamagingSystem.Scratch.Rent();
+            factor.Set(_h42PoisonRatio * poison * ImpactOnTouch.GetExtraDelta(hero, target, 1));
+            BigDecimal.Multiply(amount, factor, amount);
+            DamagingSystem.Scratch.Return(factor);
+            burst.amount = amount;
+            DamagingSystem.InflictDamage(target, burst, false);
+        }
+
+        if (!health.isDead && HealthRatio(health) <= _h42ExecuteThreshold) ExecuteTarget(target, 0);
+    }
+
+    /// <summary>The fewer heroes around, the stronger: each hero-holding cell within one step (its own included) lowers the values.</summary>
+    private void Hero42SoloPlay()
+    {
+        int cell = hero.currentPosOnGrid;
+        if (cell < 0) return;
+        BattleGridManager grid = BattleGridManager.Instance;
+        grid.FillGridPosListInDist(cell, 1, _h42Cells);
+        int n = 0;
+        foreach (int c in _h42Cells)
+        {
+            if (grid.GetBattleGrid(c).battleObjectHero is not null) n++;
+        }
+
+        _h42Cells.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            BuffSpec spec = _h42Solo[i].GetValueAssignedBuffSpec(_h42SoloBase[i] * (1 - _h42SoloDecrease * n));
+            AddOwnAbilityBuff(spec, 0, _h42SoloKeys[i], 2);
+        }
+    }
+
+    private void Hero42Soul(Vector3 at)
+    {
+        AddOwnAbilityBuff(_h42Soul[0], 0, _h42SoulKeys[0], 3);
+        AddOwnAbilityBuff(_h42Soul[1], 0, _h42SoulKeys[1], 3);
+    }
+
+    private void Hero42BossSoul(Vector3 at)
+    {
+        AddOwnAbilityBuff(_h42BossSoul[0], 0, _h42SoulKeys[0], 3);
+        AddOwnAbilityBuff(_h42BossSoul[1], 0, _h42SoulKeys[1], 3);
+    }
+}

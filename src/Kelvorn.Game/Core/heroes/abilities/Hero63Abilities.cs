@@ -1,0 +1,63 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>The own rules of hero 63: the team blessing in place of its ultimate; toxin explosions.</summary>
+internal sealed class Hero63Abilities : HeroAbilities
+{
+    private List<BuffSpec>? _buffSpecs;
+    private float _chance2;
+    private string _ownKey = "";
+
+    public Hero63Abilities(BattleObjectHero hero) : base(hero)
+    {
+    }
+
+    public override void Enroll()
+    {
+        HeroPreset p = hero.heroPreset!;
+        BattleActionInfo u = p.ultimateSkillActionInfo;
+        if (hero.star >= u.unlockStar)
+        {
+            hero.isDefaultUltimateEnabled = false;
+            _buffSpecs = StarSpecs(u.buffSpecs);
+            _ownKey = hero.GetHeroPassiveBuffKey(1, 0);
+            hero.onBeforeUltimate += Hero63TeamBlessing;
+        }
+
+        ScaleFirstTargetSpecByStar(3);
+        _chance2 = Additional(1).chanceByStar[StarIdx];
+        hero.onStartBasicAttack += Hero63Aim;
+        hero.onBeforeBasicAttack += Hero63Toxin;
+        hero.onAfterBasicAttack += RestoreDefaultBasicAttack;
+    }
+
+    private void Hero63TeamBlessing()
+    {
+        if (_buffSpecs is { Count: > 0 } specs)
+        {
+            foreach (BattleGrid cell in BattleGridManager.Instance.battleGrids)
+            {
+                if (cell.battleObjectHero is not BattleObjectHero hero) continue;
+                GiveBuffTo(hero, specs[0], _ownKey, 1);
+                BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_WhiteCross", hero.Transform, Vector3.One, new Vector3(0, 0.25f, 0),
+                    SimpleEffect.LAYER_EXPLOSION, 0, COLOR_PRESET.VELQUIN_COLOR_POISON[3], true, false);
+            }
+        }
+
+        hero.ResolveBasicAttack();
+    }
+
+    private void Hero63Aim()
+    {
+        if (hero.bulletEmitters.Length > 3) hero.RefreshAimHero(hero.skills[3], hero.bulletEmitters[3], 3, null);
+    }
+
+    private void Hero63Toxin()
+    {
+        if (!PassesAbilityChance(_chance2)) return;
+        hero.isDefaultBasicAttackEnabled = false;
+        hero.PlayEmitterSkill(3, null);
+    }
+}
