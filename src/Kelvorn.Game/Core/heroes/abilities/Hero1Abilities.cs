@@ -6,9 +6,9 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 1: coins on basic attacks.</summary>
 internal sealed class Hero1Abilities : HeroAbilities
 {
-    private long _abilityAmount;
-    private float _abilityChance;
-    private string _abilityPopupText = "";
+    private long _coins;
+    private float _coinChance;
+    private string _coinsText = "";
 
     public Hero1Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -17,16 +17,16 @@ internal sealed class Hero1Abilities : HeroAbilities
     public override void Enroll()
     {
         BattleActionInfo a0 = Additional(0);
-        _abilityChance = a0.chanceByStar[StarIdx];
-        _abilityAmount = (long)a0.mainValueByStar[StarIdx];
-        _abilityPopupText = "+" + _abilityAmount.ToString(SRTools.usCulture);
+        _coinChance = a0.chanceByStar[StarIdx];
+        _coins = (long)a0.mainValueByStar[StarIdx];
+        _coinsText = "+" + _coins.ToString(SRTools.usCulture);
         hero.onAfterBasicAttack += Hero1Coins;
     }
 
     private void Hero1Coins()
     {
-        if (!PassesAbilityChance(_abilityChance)) return;
-        BattleNeighbours.Economy.EarnBattleMonetary(BattleMonetaryType.Coin, _abilityAmount, true);
-        ShowEarningPopup(PopupTextUIType.EarnLootCoin, _abilityPopupText);
+        if (!PassesAbilityChance(_coinChance)) return;
+        BattleNeighbours.Economy.EarnBattleMonetary(BattleMonetaryType.Coin, _coins, true);
+        ShowEarningPopup(PopupTextUIType.EarnLootCoin, _coinsText);
     }
 }

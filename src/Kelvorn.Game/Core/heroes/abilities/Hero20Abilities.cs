@@ -6,10 +6,10 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 20: mana support and wind shock.</summary>
 internal sealed class Hero20Abilities : HeroAbilities
 {
-    private long _abilityAmount;
-    private float _abilityChance;
-    private int _abilityDistance;
-    private double _abilityValue;
+    private long _spPerUltimateCast;
+    private float _supportChance;
+    private int _supportDistance;
+    private double _supportManaRatio;
     private readonly List<BattleObjectHero> _supportCandidates = new();
     private readonly List<int> _supportCells = new();
     private double _windShockBaseValue;
@@ -26,14 +26,14 @@ internal sealed class Hero20Abilities : HeroAbilities
         BattleActionInfo a0 = Additional(0);
         if (HasOption(3))
         {
-            _abilityChance = a0.chanceByStar[StarIdx];
-            _abilityValue = a0.mainValueByStar[StarIdx];
-            _abilityDistance = (int)a0.refValueLists[0];
+            _supportChance = a0.chanceByStar[StarIdx];
+            _supportManaRatio = a0.mainValueByStar[StarIdx];
+            _supportDistance = (int)a0.refValueLists[0];
             hero.onAfterHitAction += Hero20Support;
         }
 
         BattleActionInfo a2 = Additional(2);
-        _abilityAmount = (int)a2.refValueLists[0];
+        _spPerUltimateCast = (int)a2.refValueLists[0];
         if (hero.star < a2.unlockStar) return;
 
         hero.skills[4].targetBuffSpecs = new List<BuffSpec>();
@@ -48,11 +48,11 @@ internal sealed class Hero20Abilities : HeroAbilities
     private void Hero20Support(Impact impact, Damage damage, BattleObjectHealth health)
     {
         if (impact.abilityIdx != 0) return;
-        if (!PassesAbilityChance(_abilityChance)) return;
+        if (!PassesAbilityChance(_supportChance)) return;
         int cell = hero.currentPosOnGrid;
         if (cell < 0) return;
         BattleGridManager grid = BattleGridManager.Instance;
-        grid.FillGridPosListInDist(cell, _abilityDistance, _supportCells);
+        grid.FillGridPosListInDist(cell, _supportDistance, _supportCells);
         _supportCandidates.Clear();
         foreach (int c in _supportCells)
         {
@@ -65,12 +65,12 @@ internal sealed class Hero20Abilities : HeroAbilities
         if (_supportCandidates.Count == 0) return;
         BattleObjectHero chosen = _supportCandidates[DrawAbilityIndex(_supportCandidates.Count)];
         _supportCandidates.Clear();
-        chosen.ChargeMana(chosen.maxMana * _abilityValue, true);
+        chosen.ChargeMana(chosen.maxMana * _supportManaRatio, true);
     }
 
     private void Hero20ChargeSp(BattleObjectHero caster)
     {
-        hero.ChargeSp(_abilityAmount, true);
+        hero.ChargeSp(_spPerUltimateCast, true);
         if (!hero.isMaxSp) return;
         hero.SetSp(0);
         hero.PlayEmitterSkill(4, null);

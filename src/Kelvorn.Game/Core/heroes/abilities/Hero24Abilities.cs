@@ -6,7 +6,7 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 24: volleys of the basic attack.</summary>
 internal sealed class Hero24Abilities : HeroAbilities
 {
-    private float _h24Chance;
+    private float _volleyChance;
     private float _volleyBaseAttackSpeed;
     private float _volleyStartingTerm;
 
@@ -21,7 +21,7 @@ internal sealed class Hero24Abilities : HeroAbilities
         {
             _volleyStartingTerm = hero.skills[0].repeatTerm;
             _volleyBaseAttackSpeed = (float)hero.heroBasicStat.attackSpeedList[StarIdx];
-            _h24Chance = (float)a1.refValueLists[0];
+            _volleyChance = (float)a1.refValueLists[0];
             hero.onBeforeBasicAttack += Hero24Volley;
         }
 
@@ -31,7 +31,7 @@ internal sealed class Hero24Abilities : HeroAbilities
     private void Hero24Volley()
     {
         Skill basic = hero.skills[0];
-        if (PassesAbilityChance(_h24Chance))
+        if (PassesAbilityChance(_volleyChance))
         {
             basic.repeatCount = (int)Additional(1).refValueLists[1];
             basic.repeatTerm = VolleyTerm(_volleyBaseAttackSpeed, _volleyStartingTerm);

@@ -9,12 +9,12 @@ internal sealed class Hero33Abilities : HeroAbilities
     public const string HERO33_SONG_KEY = "ROY_SONG";
 
     private float _cleaveChance;
-    private int _h33ExplosionIdx;
-    private double _h33ExtraMana;
-    private bool _h33Joy;
-    private double _h33ManaOnCleave;
-    private BuffSpec _h33UltimateBuff;
-    private string _h33UltimateKey = "";
+    private int _explosionIdx;
+    private double _extraMana;
+    private bool _joy;
+    private double _manaOnCleave;
+    private BuffSpec _ultimateBuff;
+    private string _ultimateKey = "";
 
     public Hero33Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -28,8 +28,8 @@ internal sealed class Hero33Abilities : HeroAbilities
         if (hero.star >= u.unlockStar)
         {
             hero.isDefaultUltimateEnabled = false;
-            _h33UltimateBuff = u.buffSpecs[1];
-            _h33UltimateKey = hero.heroBasicStat.heroEngName + "_PASSIVE_ULTIMATE";
+            _ultimateBuff = u.buffSpecs[1];
+            _ultimateKey = hero.heroBasicStat.heroEngName + "_PASSIVE_ULTIMATE";
             hero.onBeforeUltimate += Hero33MeleeUltimate;
             EnrollStackCounter(1);
         }
@@ -37,19 +37,19 @@ internal sealed class Hero33Abilities : HeroAbilities
         BattleActionInfo a0 = Additional(0);
         BattleActionInfo a1 = Additional(1);
         _cleaveChance = a0.chanceByStar[StarIdx];
-        _h33Joy = HasOption(1) && hero.star >= a1.unlockStar;
-        _h33ManaOnCleave = hero.maxMana * a1.refValueLists[0];
-        _h33ExtraMana = hero.maxMana * a1.refValueLists[1];
-        _h33ExplosionIdx = u.meleeExplosionEffectIdx;
+        _joy = HasOption(1) && hero.star >= a1.unlockStar;
+        _manaOnCleave = hero.maxMana * a1.refValueLists[0];
+        _extraMana = hero.maxMana * a1.refValueLists[1];
+        _explosionIdx = u.meleeExplosionEffectIdx;
         hero.onBeforeBasicAttack += Hero33Cleave;
         hero.onAfterBasicAttack += RestoreDefaultBasicAttack;
-        if (_h33Joy) hero.onAfterHitAction += Hero33Joy;
+        if (_joy) hero.onAfterHitAction += Hero33Joy;
     }
 
     private void Hero33MeleeUltimate()
     {
         hero.ResolveActionCommonRoutine(SkillActivateType.Melee, 1, hero.heroPreset!.ultimateSkillActionInfo, true, 0);
-        AddOwnAbilityBuff(_h33UltimateBuff, Time.TimeSinceStart, _h33UltimateKey, 1);
+        AddOwnAbilityBuff(_ultimateBuff, Time.TimeSinceStart, _ultimateKey, 1);
     }
 
     private void Hero33Cleave()
@@ -57,20 +57,20 @@ internal sealed class Hero33Abilities : HeroAbilities
         if (!PassesAbilityChance(_cleaveChance)) return;
         hero.isDefaultBasicAttackEnabled = false;
         hero.PlayEmitterSkill(2, null);
-        if (_h33Joy) hero.ChargeMana(_h33ManaOnCleave, true);
+        if (_joy) hero.ChargeMana(_manaOnCleave, true);
     }
 
     private void Hero33Joy(Impact impact, Damage damage, BattleObjectHealth health)
     {
         if (impact.abilityIdx == 2)
         {
-            hero.ChargeMana(_h33ExtraMana, false);
+            hero.ChargeMana(_extraMana, false);
         }
         else if (impact.abilityIdx == 1 && health.owner is BattleObject target && Explosion.TakeFromPool() is Explosion effect)
         {
             effect.Transform.Position = target.Transform.Position;
             effect.GameObject.SetActive(true);
-            effect.Explode(_h33ExplosionIdx, Color.White, false);
+            effect.Explode(_explosionIdx, Color.White, false);
         }
     }
 }

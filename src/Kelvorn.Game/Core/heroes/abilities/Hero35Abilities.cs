@@ -9,8 +9,8 @@ internal sealed class Hero35Abilities : HeroAbilities
     public const string HERO35_RANGE_KEY = "SHARK_RANGE_PASSIVE";
 
     private GaugeModifier? _gauge;
-    private double _h35BasicHitMana;
-    private double _h35LethalMana;
+    private double _basicHitMana;
+    private double _lethalMana;
 
     public Hero35Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -18,12 +18,12 @@ internal sealed class Hero35Abilities : HeroAbilities
 
     public override void Enroll()
     {
-        _h35BasicHitMana = hero.heroPreset!.basicSkillActionInfo.refValueLists[StarIdx] * hero.maxMana;
+        _basicHitMana = hero.heroPreset!.basicSkillActionInfo.refValueLists[StarIdx] * hero.maxMana;
         hero.onAfterHitAction += Hero35BasicHitMana;
 
         if (HasOption(1))
         {
-            _h35LethalMana = Additional(0).mainValueByStar[StarIdx] * hero.maxMana;
+            _lethalMana = Additional(0).mainValueByStar[StarIdx] * hero.maxMana;
             hero.onLethalAction += Hero35LethalMana;
         }
 
@@ -44,10 +44,10 @@ internal sealed class Hero35Abilities : HeroAbilities
 
     private void Hero35BasicHitMana(Impact impact, Damage damage, BattleObjectHealth health)
     {
-        if (impact.abilityIdx == 0) hero.ChargeMana(_h35BasicHitMana, true);
+        if (impact.abilityIdx == 0) hero.ChargeMana(_basicHitMana, true);
     }
 
-    private void Hero35LethalMana(Impact impact, Damage damage, bool isBoss, BattleObjectEnemy? enemy) => hero.ChargeMana(_h35LethalMana, true);
+    private void Hero35LethalMana(Impact impact, Damage damage, bool isBoss, BattleObjectEnemy? enemy) => hero.ChargeMana(_lethalMana, true);
 
     /// <summary>Every third basic attack is certain to be critical; the two before it have no critical chance from the skill.</summary>
     private void Hero35ThirdStrike()

@@ -6,16 +6,16 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 42: poison, toxin burst, solo play and soul collecting.</summary>
 internal sealed class Hero42Abilities : HeroAbilities
 {
-    private readonly BuffSpec[] _h42BossSoul = new BuffSpec[2];
-    private readonly List<int> _h42Cells = new();
-    private double _h42ExecuteThreshold;
-    private double _h42PoisonRatio;
-    private readonly BuffSpec[] _h42Solo = new BuffSpec[3];
-    private readonly double[] _h42SoloBase = new double[3];
-    private double _h42SoloDecrease;
-    private readonly string[] _h42SoloKeys = new string[3];
-    private readonly BuffSpec[] _h42Soul = new BuffSpec[2];
-    private readonly string[] _h42SoulKeys = new string[2];
+    private readonly BuffSpec[] _bossSoul = new BuffSpec[2];
+    private readonly List<int> _cells = new();
+    private double _executeThreshold;
+    private double _poisonRatio;
+    private readonly BuffSpec[] _solo = new BuffSpec[3];
+    private readonly double[] _soloBase = new double[3];
+    private double _soloDecrease;
+    private readonly string[] _soloKeys = new string[3];
+    private readonly BuffSpec[] _soul = new BuffSpec[2];
+    private readonly string[] _soulKeys = new string[2];
 
     public Hero42Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -25,28 +25,28 @@ internal sealed class Hero42Abilities : HeroAbilities
     {
         hero.isDashOnMove = true;
         BattleActionInfo u = hero.heroPreset!.ultimateSkillActionInfo;
-        _h42PoisonRatio = u.refValueLists[0];
-        _h42ExecuteThreshold = u.refValueLists[1];
+        _poisonRatio = u.refValueLists[0];
+        _executeThreshold = u.refValueLists[1];
 
         BattleActionInfo a0 = Additional(0);
         for (int i = 0; i < 3; i++)
         {
-            _h42Solo[i] = a0.buffSpecs[i];
-            _h42SoloBase[i] = a0.buffSpecs[i].specBuff.buffValue;
-            _h42SoloKeys[i] = hero.GetHeroPassiveBuffKey(2, i);
+            _solo[i] = a0.buffSpecs[i];
+            _soloBase[i] = a0.buffSpecs[i].specBuff.buffValue;
+            _soloKeys[i] = hero.GetHeroPassiveBuffKey(2, i);
         }
 
-        _h42SoloDecrease = a0.refValueLists[0];
+        _soloDecrease = a0.refValueLists[0];
 
         BattleActionInfo a1 = Additional(1);
         int bossStacks = (int)a1.refValueLists[0];
         for (int i = 0; i < 2; i++)
         {
-            _h42Soul[i] = a1.buffSpecs[i];
+            _soul[i] = a1.buffSpecs[i];
             BuffSpec boss = a1.buffSpecs[i];
             boss.baseStackingAmount = bossStacks;
-            _h42BossSoul[i] = boss;
-            _h42SoulKeys[i] = hero.GetHeroPassiveBuffKey(3, i);
+            _bossSoul[i] = boss;
+            _soulKeys[i] = hero.GetHeroPassiveBuffKey(3, i);
         }
 
         hero.onAfterHitAction += Hero42Poison;
@@ -74,14 +74,14 @@ internal sealed class Hero42Abilities : HeroAbilities
             BigDecimal amount = AbilityScratch;
             hero.WriteAggregatedAttackPower(amount);
             BigDecimal factor = DamagingSystem.Scratch.Rent();
-            factor.Set(_h42PoisonRatio * poison * ImpactOnTouch.GetExtraDelta(hero, target, 1));
+            factor.Set(_poisonRatio * poison * ImpactOnTouch.GetExtraDelta(hero, target, 1));
             BigDecimal.Multiply(amount, factor, amount);
             DamagingSystem.Scratch.Return(factor);
             burst.amount = amount;
             DamagingSystem.InflictDamage(target, burst, false);
         }
 
-        if (!health.isDead && HealthRatio(health) <= _h42ExecuteThreshold) ExecuteTarget(target, 0);
+        if (!health.isDead && HealthRatio(health) <= _executeThreshold) ExecuteTarget(target, 0);
     }
 
     /// <summary>The fewer heroes around, the stronger: each hero-holding cell within one step (its own included) lowers the values.</summary>
@@ -90,30 +90,30 @@ internal sealed class Hero42Abilities : HeroAbilities
         int cell = hero.currentPosOnGrid;
         if (cell < 0) return;
         BattleGridManager grid = BattleGridManager.Instance;
-        grid.FillGridPosListInDist(cell, 1, _h42Cells);
+        grid.FillGridPosListInDist(cell, 1, _cells);
         int n = 0;
-        foreach (int c in _h42Cells)
+        foreach (int c in _cells)
         {
             if (grid.GetBattleGrid(c).battleObjectHero is not null) n++;
         }
 
-        _h42Cells.Clear();
+        _cells.Clear();
         for (int i = 0; i < 3; i++)
         {
-            BuffSpec spec = _h42Solo[i].GetValueAssignedBuffSpec(_h42SoloBase[i] * (1 - _h42SoloDecrease * n));
-            AddOwnAbilityBuff(spec, 0, _h42SoloKeys[i], 2);
+            BuffSpec spec = _solo[i].GetValueAssignedBuffSpec(_soloBase[i] * (1 - _soloDecrease * n));
+            AddOwnAbilityBuff(spec, 0, _soloKeys[i], 2);
         }
     }
 
     private void Hero42Soul(Vector3 at)
     {
-        AddOwnAbilityBuff(_h42Soul[0], 0, _h42SoulKeys[0], 3);
-        AddOwnAbilityBuff(_h42Soul[1], 0, _h42SoulKeys[1], 3);
+        AddOwnAbilityBuff(_soul[0], 0, _soulKeys[0], 3);
+        AddOwnAbilityBuff(_soul[1], 0, _soulKeys[1], 3);
     }
 
     private void Hero42BossSoul(Vector3 at)
     {
-        AddOwnAbilityBuff(_h42BossSoul[0], 0, _h42SoulKeys[0], 3);
-        AddOwnAbilityBuff(_h42BossSoul[1], 0, _h42SoulKeys[1], 3);
+        AddOwnAbilityBuff(_bossSoul[0], 0, _soulKeys[0], 3);
+        AddOwnAbilityBuff(_bossSoul[1], 0, _soulKeys[1], 3);
     }
 }

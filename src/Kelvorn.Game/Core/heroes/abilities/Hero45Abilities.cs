@@ -7,11 +7,11 @@ namespace Kelvorn.Game;
 internal sealed class Hero45Abilities : HeroAbilities
 {
     private int _powerSpAmount;
-    private double _h45MaxBonus;
-    private int _h45MaxExtraShots;
-    private string _h45PowerKey = "";
-    private BuffSpec _h45PowerSpec;
-    private string[] _h45UltimateKeys = Array.Empty<string>();
+    private double _maxBonus;
+    private int _maxExtraShots;
+    private string _powerKey = "";
+    private BuffSpec _powerSpec;
+    private string[] _ultimateKeys = Array.Empty<string>();
 
     public Hero45Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -24,14 +24,14 @@ internal sealed class Hero45Abilities : HeroAbilities
     {
         hero.skills[0].skillTargetType = SkillTargetType.Farthest;
         HeroPreset preset = hero.heroPreset!;
-        _h45MaxBonus = preset.basicSkillActionInfo.refValueLists[0];
+        _maxBonus = preset.basicSkillActionInfo.refValueLists[0];
         hero.onAfterHitAction += Hero45DistanceBonus;
 
         if (HasOption(3)) hero.onAfterHitAction += Hero45FireBurst;
 
         if (HasOption(1))
         {
-            _h45MaxExtraShots = (int)Additional(0).refValueLists[StarIdx];
+            _maxExtraShots = (int)Additional(0).refValueLists[StarIdx];
             hero.onBeforeBasicAttack += Hero45MultiShot;
         }
 
@@ -39,15 +39,15 @@ internal sealed class Hero45Abilities : HeroAbilities
         if (hero.star >= a2.unlockStar)
         {
             _powerSpAmount = (int)a2.refValueLists[0];
-            _h45PowerSpec = a2.buffSpecs[0];
-            _h45PowerKey = hero.GetHeroPassiveBuffKey(4, 0);
+            _powerSpec = a2.buffSpecs[0];
+            _powerKey = hero.GetHeroPassiveBuffKey(4, 0);
             hero.onAfterHitAction += Hero45PowerCharge;
             EnrollStackCounter(4);
         }
 
         int ultimateSpecs = preset.ultimateSkillActionInfo.buffSpecs?.Count ?? 0;
-        _h45UltimateKeys = new string[ultimateSpecs];
-        for (int i = 0; i < ultimateSpecs; i++) _h45UltimateKeys[i] = hero.GetHeroPassiveBuffKey(1, i);
+        _ultimateKeys = new string[ultimateSpecs];
+        for (int i = 0; i < ultimateSpecs; i++) _ultimateKeys[i] = hero.GetHeroPassiveBuffKey(1, i);
         hero.onAbilityStackChanged += Hero45RageLook;
         hero.onAfterUltimate += Hero45AfterUltimate;
         hero.onAbilityIconStackTextUpdated[1] = Hero45UltimateIconText;
@@ -68,7 +68,7 @@ internal sealed class Hero45Abilities : HeroAbilities
         BigDecimal amount = AbilityScratch;
         amount.Set(damage.amountBeforeDefences);
         BigDecimal factor = DamagingSystem.Scratch.Rent();
-        factor.Set(Math.Min(_h45MaxBonus, d * _h45MaxBonus / HERO45_FULL_BONUS_DISTANCE));
+        factor.Set(Math.Min(_maxBonus, d * _maxBonus / HERO45_FULL_BONUS_DISTANCE));
         BigDecimal.Multiply(amount, factor, amount);
         DamagingSystem.Scratch.Return(factor);
         bonus.amount = amount;
@@ -82,7 +82,7 @@ internal sealed class Hero45Abilities : HeroAbilities
 
     private void Hero45MultiShot()
     {
-        int extra = DrawAbilityIndex(_h45MaxExtraShots + 1);
+        int extra = DrawAbilityIndex(_maxExtraShots + 1);
         if (extra <= 0) return;
         hero.skills[2].repeatCount = extra;
         hero.PlayEmitterSkill(2, null);
@@ -94,7 +94,7 @@ internal sealed class Hero45Abilities : HeroAbilities
         hero.ChargeSp(_powerSpAmount, true);
         if (!hero.isMaxSp) return;
         hero.SetSp(0);
-        AddOwnAbilityBuff(_h45PowerSpec, 0, _h45PowerKey, 4);
+        AddOwnAbilityBuff(_powerSpec, 0, _powerKey, 4);
         RefreshDetailSpecText();
     }
 
@@ -112,8 +112,8 @@ internal sealed class Hero45Abilities : HeroAbilities
         if (specs is not null)
         {
             float now = Time.TimeSinceStart;
-            int n = Math.Min(specs.Count, _h45UltimateKeys.Length);
-            for (int i = 0; i < n; i++) AddOwnAbilityBuff(specs[i].GetBuffSpecWithStar(hero.star), now, _h45UltimateKeys[i], 1);
+            int n = Math.Min(specs.Count, _ultimateKeys.Length);
+            for (int i = 0; i < n; i++) AddOwnAbilityBuff(specs[i].GetBuffSpecWithStar(hero.star), now, _ultimateKeys[i], 1);
         }
 
         hero.ResolveBasicAttack();

@@ -7,8 +7,8 @@ namespace Kelvorn.Game;
 internal sealed class Hero47Abilities : HeroAbilities
 {
     private GaugeModifier? _gauge;
-    private bool _h47OrbsUnlocked;
-    private int _h47ShockMax;
+    private bool _orbsUnlocked;
+    private int _shockMax;
 
     public Hero47Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -19,11 +19,11 @@ internal sealed class Hero47Abilities : HeroAbilities
         hero.isDashOnMove = true;
         if (HasOption(1))
         {
-            _h47ShockMax = (int)Additional(0).refValueLists[0];
+            _shockMax = (int)Additional(0).refValueLists[0];
             hero.onAfterHitAction += Hero47Shock;
         }
 
-        _h47OrbsUnlocked = HasOption(3) && hero.star >= Additional(2).unlockStar;
+        _orbsUnlocked = HasOption(3) && hero.star >= Additional(2).unlockStar;
         BattleActionInfo a1 = Additional(1);
         if (hero.star >= a1.unlockStar)
         {
@@ -33,7 +33,7 @@ internal sealed class Hero47Abilities : HeroAbilities
             EnrollStackCounter(3);
         }
 
-        if (_h47OrbsUnlocked) hero.PlayEmitterSkill(4, null);
+        if (_orbsUnlocked) hero.PlayEmitterSkill(4, null);
     }
 
     /// <summary>
@@ -47,7 +47,7 @@ internal sealed class Hero47Abilities : HeroAbilities
     {
         if (IsHero47HookShot(impact) || health.isDead || health.owner is not BattleObjectEnemy { enemyStatManager: { } stats } target) return;
         stats.IncreaseStack(EnemyStackType.Paralyzed);
-        if (stats.GetStack(EnemyStackType.Paralyzed) < _h47ShockMax) return;
+        if (stats.GetStack(EnemyStackType.Paralyzed) < _shockMax) return;
         stats.ResetStack(EnemyStackType.Paralyzed);
         hero.PlayEmitterSkill(2, target);
     }
@@ -67,6 +67,6 @@ internal sealed class Hero47Abilities : HeroAbilities
         _gauge.Release();
         hero.DestroyAllAttachedBullets();
         // The orbs come back only for a hero that has them unlocked.
-        if (_h47OrbsUnlocked) hero.PlayEmitterSkill(4, null);
+        if (_orbsUnlocked) hero.PlayEmitterSkill(4, null);
     }
 }

@@ -6,10 +6,10 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 59: mana on hits, a multi-shot in place of some basic attacks.</summary>
 internal sealed class Hero59Abilities : HeroAbilities
 {
-    private float _abilityChance;
+    private float _multiShotChance;
     private double _baseAttackSpeed;
     private float _baseRepeatTerm;
-    private double _manaCharge;
+    private double _manaPerHit;
 
     public Hero59Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -18,7 +18,7 @@ internal sealed class Hero59Abilities : HeroAbilities
     public override void Enroll()
     {
         HeroPreset p = hero.heroPreset!;
-        _manaCharge = hero.maxMana * p.basicSkillActionInfo.refValueLists[StarIdx];
+        _manaPerHit = hero.maxMana * p.basicSkillActionInfo.refValueLists[StarIdx];
         hero.onAfterHitAction += Hero59Mana;
 
         List<BuffSpec> targetSpecs = hero.skills[1].targetBuffSpecs;
@@ -31,19 +31,19 @@ internal sealed class Hero59Abilities : HeroAbilities
         _baseRepeatTerm = hero.skills[2].repeatTerm;
         _baseAttackSpeed = hero.heroBasicStat.attackSpeedList[StarIdx];
         hero.skills[2].repeatCount = (int)a0.refValueLists[StarIdx];
-        _abilityChance = a0.chanceByStar[StarIdx];
+        _multiShotChance = a0.chanceByStar[StarIdx];
         hero.onBeforeBasicAttack += Hero59MultiShot;
         hero.onAfterBasicAttack += RestoreDefaultBasicAttack;
     }
 
     private void Hero59Mana(Impact impact, Damage damage, BattleObjectHealth health)
     {
-        if (impact.abilityIdx is 0 or 2) hero.ChargeMana(_manaCharge, true);
+        if (impact.abilityIdx is 0 or 2) hero.ChargeMana(_manaPerHit, true);
     }
 
     private void Hero59MultiShot()
     {
-        if (!PassesAbilityChance(_abilityChance)) return;
+        if (!PassesAbilityChance(_multiShotChance)) return;
         hero.isDefaultBasicAttackEnabled = false;
         float speed = hero.GetCurrentAttackSpeed();
         // The burst keeps its pace relative to the hero's attacks: faster attacks, shorter gaps between shots.

@@ -7,7 +7,7 @@ namespace Kelvorn.Game;
 internal sealed class Hero60Abilities : HeroAbilities
 {
     private AbilityBuff[] _ultimateBuffs = Array.Empty<AbilityBuff>();
-    private double _manaCharge;
+    private double _ironArrowMana;
 
     public Hero60Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -18,7 +18,7 @@ internal sealed class Hero60Abilities : HeroAbilities
         HeroPreset p = hero.heroPreset!;
         hero.SetSkillColor(2, COLOR_PRESET.VELQUIN_COLOR_PINK[2]);
         hero.onBeforeBasicAttack += Hero60IronArrow;
-        _manaCharge = hero.maxMana * Additional(0).refValueLists[0];
+        _ironArrowMana = hero.maxMana * Additional(0).refValueLists[0];
         hero.onAfterHitAction += Hero60Mana;
         hero.onAfterBasicAttack += RestoreDefaultBasicAttack;
 
@@ -45,7 +45,7 @@ internal sealed class Hero60Abilities : HeroAbilities
 
     private void Hero60Mana(Impact impact, Damage damage, BattleObjectHealth health)
     {
-        if (impact.abilityIdx == 2) hero.ChargeMana(_manaCharge, true);
+        if (impact.abilityIdx == 2) hero.ChargeMana(_ironArrowMana, true);
     }
 
     /// <summary>The ultimate's hit frame switches the red look on with its first stack and off when it has none.</summary>

@@ -6,17 +6,17 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 62: the blessing, the water of the ultimate, cohesion and the reroll button.</summary>
 internal sealed class Hero62Abilities : HeroAbilities
 {
-    private string _abilityId = "";
-    private string _abilityPopupText = "";
-    private float _duration;
-    private int _fee;
-    private string _globalKey = "";
-    private readonly List<SpecBuff> _globalList = new(1) { default };
-    private int _maxLevel;
-    private string _ownKey = "";
-    private double _ratio;
-    private double _ratio2;
-    private double _spCharge;
+    private string _buttonId = "";
+    private string _stoneRewardText = "";
+    private float _waterDuration;
+    private int _rerollFee;
+    private string _blessingKey = "";
+    private readonly List<SpecBuff> _blessingList = new(1) { default };
+    private int _maxCohesion;
+    private string _waterKey = "";
+    private double _waterShare;
+    private double _cohesionStep;
+    private double _spPerTouch;
     private int _stoneReward;
     private readonly List<BattleObjectHero> _touchedByUltimate = new();
 
@@ -27,17 +27,17 @@ internal sealed class Hero62Abilities : HeroAbilities
     public override void Enroll()
     {
         BattleActionInfo a0 = Additional(0), a1 = Additional(1), a2 = Additional(2);
-        _fee = (int)a0.refValueLists[0];
-        _ratio = a1.refValueLists[0];
-        _duration = (float)a1.refValueLists[1];
-        _spCharge = (int)a2.refValueLists[0];
-        _ratio2 = a2.refValueLists[1];
-        _maxLevel = (int)a2.refValueLists[2];
+        _rerollFee = (int)a0.refValueLists[0];
+        _waterShare = a1.refValueLists[0];
+        _waterDuration = (float)a1.refValueLists[1];
+        _spPerTouch = (int)a2.refValueLists[0];
+        _cohesionStep = a2.refValueLists[1];
+        _maxCohesion = (int)a2.refValueLists[2];
         _stoneReward = (int)a2.refValueLists[3];
-        _globalKey = hero.GetHeroGlobalPassiveBuffKey(2, 0);
-        _ownKey = hero.GetHeroPassiveBuffKey(2, 0);
-        _abilityId = AbilityButtonId(0);
-        _abilityPopupText = Plus(_stoneReward);
+        _blessingKey = hero.GetHeroGlobalPassiveBuffKey(2, 0);
+        _waterKey = hero.GetHeroPassiveBuffKey(2, 0);
+        _buttonId = AbilityButtonId(0);
+        _stoneRewardText = Plus(_stoneReward);
         if (hero.mainCustomText is not null) hero.mainCustomText.FontStyle = FontStyle.Bold | FontStyle.Italic;
 
         hero.onAbilityStackChanged += Hero62GradeLabel;
@@ -60,7 +60,7 @@ internal sealed class Hero62Abilities : HeroAbilities
     public SpecBuff BlessingSpec(double factor = 1)
     {
         SpecBuff spec = AssetManager.Instance.elinAbilitySpecBuffs[blessingEntry];
-        spec.buffValue = spec.buffValue * (1 + 0.01 * blessingRoll) * (_ratio2 * hero.currentAbilityStackList[4] + 1) * factor;
+        spec.buffValue = spec.buffValue * (1 + 0.01 * blessingRoll) * (_cohesionStep * hero.currentAbilityStackList[4] + 1) * factor;
         return spec;
     }
 
@@ -75,8 +75,8 @@ internal sealed class Hero62Abilities : HeroAbilities
 
     private void PostBlessing()
     {
-        _globalList[0] = BlessingSpec();
-        UserSpecManager.Instance.AddBuff(_globalKey, _globalList);
+        _blessingList[0] = BlessingSpec();
+        UserSpecManager.Instance.AddBuff(_blessingKey, _blessingList);
     }
 
     private void Hero62GradeLabel(int slot, int before, int after)
@@ -100,20 +100,20 @@ internal sealed class Hero62Abilities : HeroAbilities
     {
         if (slot != 1 || _touchedByUltimate.Contains(touched)) return;
         _touchedByUltimate.Add(touched);
-        SpecBuff water = BlessingSpec(_ratio);
-        GiveBuffTo(touched, new BuffSpec(water, _duration, false, 0, 0, 0, 0, null), _ownKey, 2);
+        SpecBuff water = BlessingSpec(_waterShare);
+        GiveBuffTo(touched, new BuffSpec(water, _waterDuration, false, 0, 0, 0, 0, null), _waterKey, 2);
         IHeroBoardServices services = HeroBoardNeighbours.Services;
         services.PlaySimpleEffect("SimpleEffect_WhiteCross", touched.Transform, new Vector3(1.25f, 1.25f, 1), new Vector3(0, 0.5f, 0),
             SimpleEffect.LAYER_EXPLOSION, 0, COLOR_PRESET.VELQUIN_COLOR_WATER[2], false, false);
         BattleNeighbours.Flow.PlayUiSound(65);
 
-        hero.ChargeSp(_spCharge, true);
+        hero.ChargeSp(_spPerTouch, true);
         if (!hero.isMaxSp) return;
         hero.SetSp(0);
-        if (hero.currentAbilityStackList[4] >= _maxLevel)
+        if (hero.currentAbilityStackList[4] >= _maxCohesion)
         {
             BattleNeighbours.Economy.EarnBattleMonetary(BattleMonetaryType.LuckyStone, _stoneReward, true);
-            ShowEarningPopup(PopupTextUIType.EarnLootLuckyStone, _abilityPopupText);
+            ShowEarningPopup(PopupTextUIType.EarnLootLuckyStone, _stoneRewardText);
             return;
         }
 
@@ -127,13 +127,13 @@ internal sealed class Hero62Abilities : HeroAbilities
         SpecBuff spec = BlessingSpec();
         int grade = BattleObjectHero.GetOptionTierGrade(blessingRoll);
         (string? sprite, Color colour) = BattleGrid.GetSpotlightIconInfo(spec);
-        HeroBoardNeighbours.Services.SetHeroExtraSpecInfo(SRTools.GetLocalizedString(_abilityId), spec.GetSpecString(),
+        HeroBoardNeighbours.Services.SetHeroExtraSpecInfo(SRTools.GetLocalizedString(_buttonId), spec.GetSpecString(),
             sprite, colour, GradeNames[grade], BattleObjectHero.GetOptionTierGradeColor(grade));
     }
 
     private void Hero62Reroll()
     {
-        if (!PayLuckyStones(_fee))
+        if (!PayLuckyStones(_rerollFee))
         {
             NotEnoughLuckyStones();
             return;
@@ -147,5 +147,5 @@ internal sealed class Hero62Abilities : HeroAbilities
     }
 
     private void Hero62Button() =>
-        HeroBoardNeighbours.Services.SetAbilityCustomModalButton(2, true, _abilityId, "-" + _fee.ToString(SRTools.usCulture), true, 200);
+        HeroBoardNeighbours.Services.SetAbilityCustomModalButton(2, true, _buttonId, "-" + _rerollFee.ToString(SRTools.usCulture), true, 200);
 }

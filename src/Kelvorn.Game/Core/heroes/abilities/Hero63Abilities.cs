@@ -6,9 +6,9 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 63: the team blessing in place of its ultimate; toxin explosions.</summary>
 internal sealed class Hero63Abilities : HeroAbilities
 {
-    private List<BuffSpec>? _buffSpecs;
-    private float _chance2;
-    private string _ownKey = "";
+    private List<BuffSpec>? _blessingSpecs;
+    private float _toxinChance;
+    private string _blessingKey = "";
 
     public Hero63Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -21,13 +21,13 @@ internal sealed class Hero63Abilities : HeroAbilities
         if (hero.star >= u.unlockStar)
         {
             hero.isDefaultUltimateEnabled = false;
-            _buffSpecs = StarSpecs(u.buffSpecs);
-            _ownKey = hero.GetHeroPassiveBuffKey(1, 0);
+            _blessingSpecs = StarSpecs(u.buffSpecs);
+            _blessingKey = hero.GetHeroPassiveBuffKey(1, 0);
             hero.onBeforeUltimate += Hero63TeamBlessing;
         }
 
         ScaleFirstTargetSpecByStar(3);
-        _chance2 = Additional(1).chanceByStar[StarIdx];
+        _toxinChance = Additional(1).chanceByStar[StarIdx];
         hero.onStartBasicAttack += Hero63Aim;
         hero.onBeforeBasicAttack += Hero63Toxin;
         hero.onAfterBasicAttack += RestoreDefaultBasicAttack;
@@ -35,12 +35,12 @@ internal sealed class Hero63Abilities : HeroAbilities
 
     private void Hero63TeamBlessing()
     {
-        if (_buffSpecs is { Count: > 0 } specs)
+        if (_blessingSpecs is { Count: > 0 } specs)
         {
             foreach (BattleGrid cell in BattleGridManager.Instance.battleGrids)
             {
                 if (cell.battleObjectHero is not BattleObjectHero hero) continue;
-                GiveBuffTo(hero, specs[0], _ownKey, 1);
+                GiveBuffTo(hero, specs[0], _blessingKey, 1);
                 BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_WhiteCross", hero.Transform, Vector3.One, new Vector3(0, 0.25f, 0),
                     SimpleEffect.LAYER_EXPLOSION, 0, COLOR_PRESET.VELQUIN_COLOR_POISON[3], true, false);
             }
@@ -56,7 +56,7 @@ internal sealed class Hero63Abilities : HeroAbilities
 
     private void Hero63Toxin()
     {
-        if (!PassesAbilityChance(_chance2)) return;
+        if (!PassesAbilityChance(_toxinChance)) return;
         hero.isDefaultBasicAttackEnabled = false;
         hero.PlayEmitterSkill(3, null);
     }

@@ -9,8 +9,8 @@ internal sealed class Hero64Abilities : HeroAbilities
     public const string MULTI_PROJECTILE_STATISTIC = "ProfileIconProgress33";
     public const int MULTI_PROJECTILE_PROFILE_ICON = 33;
 
-    private string _abilityPopupText = "";
-    private int _needCount;
+    private string _projectilesText = "";
+    private int _hitsPerBomb;
 
     public Hero64Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -25,22 +25,22 @@ internal sealed class Hero64Abilities : HeroAbilities
         hero.skills[0].projectileCnt = n;
         if (n >= 4) AdvanceProfileIconMission(MULTI_PROJECTILE_STATISTIC, MULTI_PROJECTILE_PROFILE_ICON, 1);
 
-        _abilityPopupText = "x" + n.ToString(SRTools.usCulture);
-        if (hero.mainCustomText is not null) hero.mainCustomText.Text = _abilityPopupText;
+        _projectilesText = "x" + n.ToString(SRTools.usCulture);
+        if (hero.mainCustomText is not null) hero.mainCustomText.Text = _projectilesText;
         hero.onAbilityIconStackTextUpdated[0] = Hero64IconText;
 
-        _needCount = (int)Additional(1).refValueLists[0];
+        _hitsPerBomb = (int)Additional(1).refValueLists[0];
         EnrollEmptyIconText(3);
         hero.onAfterHitAction += Hero64SkullBomb;
     }
 
-    private void Hero64IconText() => HeroBoardNeighbours.Services.SetAbilityIconStackTextCustom(0, _abilityPopupText);
+    private void Hero64IconText() => HeroBoardNeighbours.Services.SetAbilityIconStackTextCustom(0, _projectilesText);
 
     private void Hero64SkullBomb(Impact impact, Damage damage, BattleObjectHealth health)
     {
         if (impact.abilityIdx != 0) return;
         hero.IncreaseAbilityStack(3, 1, false);
-        if (hero.currentAbilityStackList[3] < _needCount) return;
+        if (hero.currentAbilityStackList[3] < _hitsPerBomb) return;
         hero.SetAbilityStack(3, 0, false);
         hero.PlayEmitterSkill(3, null);
     }

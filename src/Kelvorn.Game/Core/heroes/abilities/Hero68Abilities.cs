@@ -8,15 +8,15 @@ internal sealed class Hero68Abilities : HeroAbilities
 {
     public const string DEATH_CRITICAL_CHANCE_PASSIVE_KEY = "DEATH_CRITICAL_CHANCE_PASSIVE";
 
-    private double _abilityValue;
-    private AbilityBuff? _buff2;
-    private string _globalKey = "";
-    private readonly List<SpecBuff> _globalList = new(1) { default };
-    private double _manaCharge;
-    private int _needCount;
-    private double _ratio;
-    private double _spCharge;
-    private SpecBuff _statModifier;
+    private double _spStackBaseValue;
+    private AbilityBuff? _streakBuff;
+    private string _spStackKey = "";
+    private readonly List<SpecBuff> _spStackList = new(1) { default };
+    private double _manaPerCritical;
+    private int _streakMax;
+    private double _executeThreshold;
+    private double _spPerCritical;
+    private SpecBuff _spStackModifier;
 
     public Hero68Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -34,25 +34,25 @@ internal sealed class Hero68Abilities : HeroAbilities
         {
             BuffSpec streak = a0.buffSpecs[0];
             streak.specBuff.buffValue = streak.valueByStar![StarIdx];
-            _buff2 = new AbilityBuff(hero, streak, hero.GetHeroPassiveBuffKey(2, 0), 2);
-            _needCount = streak.maxStack;
+            _streakBuff = new AbilityBuff(hero, streak, hero.GetHeroPassiveBuffKey(2, 0), 2);
+            _streakMax = streak.maxStack;
             hero.onAfterHitAction += Hero68Streak;
             hero.onAbilityStackChanged += Hero68StreakLook;
         }
 
         if (HasOption(3))
         {
-            _ratio = a1.mainValueByStar[StarIdx];
+            _executeThreshold = a1.mainValueByStar[StarIdx];
             hero.onAfterHitAction += Hero68Execution;
         }
 
         if (hero.star >= a2.unlockStar)
         {
-            _spCharge = a2.refValueLists[0];
-            _manaCharge = a2.refValueLists[1] * hero.maxMana;
-            _statModifier = a2.buffSpecs[0].specBuff;
-            _abilityValue = _statModifier.buffValue;
-            _globalKey = hero.GetHeroGlobalPassiveBuffKey(4, 0);
+            _spPerCritical = a2.refValueLists[0];
+            _manaPerCritical = a2.refValueLists[1] * hero.maxMana;
+            _spStackModifier = a2.buffSpecs[0].specBuff;
+            _spStackBaseValue = _spStackModifier.buffValue;
+            _spStackKey = hero.GetHeroGlobalPassiveBuffKey(4, 0);
             hero.onAfterHitAction += Hero68SpStack;
             EnrollStackCounter(4);
         }
@@ -63,11 +63,11 @@ internal sealed class Hero68Abilities : HeroAbilities
         if (damage.criticalLevel < 1)
         {
             hero.SetAbilityStack(2, 0, true);
-            hero.battleObjectAttachmentManager?.RemoveConstBuff(_buff2!.key);
+            hero.battleObjectAttachmentManager?.RemoveConstBuff(_streakBuff!.key);
         }
         else
         {
-            _buff2!.Add(false, 0);
+            _streakBuff!.Add(false, 0);
         }
 
         RefreshDetailSpecText();
@@ -76,13 +76,13 @@ internal sealed class Hero68Abilities : HeroAbilities
     private void Hero68StreakLook(int slot, int before, int after)
     {
         if (slot != 2) return;
-        if (before < after && after == _needCount) hero.battleObjectModel?.SetSpriteRendererMaterial(BattleObjectMaterialType.Rage);
-        else if (after < before && before == _needCount) hero.battleObjectModel?.SetSpriteRendererMaterial(BattleObjectMaterialType.Default);
+        if (before < after && after == _streakMax) hero.battleObjectModel?.SetSpriteRendererMaterial(BattleObjectMaterialType.Rage);
+        else if (after < before && before == _streakMax) hero.battleObjectModel?.SetSpriteRendererMaterial(BattleObjectMaterialType.Default);
     }
 
     private void Hero68Execution(Impact impact, Damage damage, BattleObjectHealth health)
     {
-        if (health.isDead || health.owner is not BattleObject target || HealthRatio(health) > _ratio) return;
+        if (health.isDead || health.owner is not BattleObject target || HealthRatio(health) > _executeThreshold) return;
         Execute(target, 1);
         float size = target is BattleObjectEnemy enemy ? enemy.enemyBasicStat.shadowSize * 0.3f + 0.7f : 1f;
         BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_Execution", target.Transform, new Vector3(size, size, 1), Vector3.Zero,
@@ -93,16 +93,16 @@ internal sealed class Hero68Abilities : HeroAbilities
     {
         if (damage.criticalLevel > 0)
         {
-            hero.ChargeSp(_spCharge, true);
-            hero.ChargeMana(_manaCharge, true);
+            hero.ChargeSp(_spPerCritical, true);
+            hero.ChargeMana(_manaPerCritical, true);
         }
 
         if (!hero.isMaxSp) return;
         hero.SetSp(0);
         hero.IncreaseAbilityStack(4, 1, true);
-        _statModifier.buffValue = _abilityValue * hero.currentAbilityStackList[4];
-        _globalList[0] = _statModifier;
-        UserSpecManager.Instance.AddBuff(_globalKey, _globalList);
+        _spStackModifier.buffValue = _spStackBaseValue * hero.currentAbilityStackList[4];
+        _spStackList[0] = _spStackModifier;
+        UserSpecManager.Instance.AddBuff(_spStackKey, _spStackList);
         RefreshDetailSpecText();
     }
 }

@@ -9,16 +9,16 @@ internal sealed class Hero71Abilities : HeroAbilities
     public const string GATHERING_STATISTIC = "ProfileIconProgress34";
     public const int GATHERING_PROFILE_ICON = 34;
 
-    private string _abilityId = "";
-    private double _abilityValue;
-    private int _baseCount;
-    private int _bonusStacks;
-    private List<BuffSpec>? _buffSpecs;
+    private string _buttonId = "";
+    private double _spleenPowerPerStack;
+    private int _ultimateStacks;
+    private int _ownKillBonusStacks;
+    private List<BuffSpec>? _gatheringSpecs;
     private readonly List<BattleObjectHero> _gatherCandidates = new();
-    private double _manaCharge;
-    private int _needCount;
-    private int _step;
-    private int _targetLevel;
+    private double _bossHitMana;
+    private int _ultimateStacksPerGathering;
+    private int _stacksPerSlain;
+    private int _gatheringMissionLevel;
 
     public Hero71Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -28,15 +28,15 @@ internal sealed class Hero71Abilities : HeroAbilities
     {
         HeroPreset p = hero.heroPreset!;
         BattleActionInfo a0 = Additional(0);
-        _step = (int)a0.refValueLists[0];
-        _bonusStacks = (int)a0.refValueLists[1] - _step;
-        _abilityValue = a0.mainValueByStar[0];
-        _manaCharge = hero.maxMana * p.basicSkillActionInfo.refValueLists[0];
-        _baseCount = (int)p.ultimateSkillActionInfo.refValueLists[0];
-        _needCount = (int)p.ultimateSkillActionInfo.refValueLists[1];
-        _abilityId = AbilityButtonId(2);
-        _targetLevel = AssetManager.Instance.GetProfileIconInfo(GATHERING_PROFILE_ICON).extraInfo;
-        _buffSpecs = Additional(2).buffSpecs;
+        _stacksPerSlain = (int)a0.refValueLists[0];
+        _ownKillBonusStacks = (int)a0.refValueLists[1] - _stacksPerSlain;
+        _spleenPowerPerStack = a0.mainValueByStar[0];
+        _bossHitMana = hero.maxMana * p.basicSkillActionInfo.refValueLists[0];
+        _ultimateStacks = (int)p.ultimateSkillActionInfo.refValueLists[0];
+        _ultimateStacksPerGathering = (int)p.ultimateSkillActionInfo.refValueLists[1];
+        _buttonId = AbilityButtonId(2);
+        _gatheringMissionLevel = AssetManager.Instance.GetProfileIconInfo(GATHERING_PROFILE_ICON).extraInfo;
+        _gatheringSpecs = Additional(2).buffSpecs;
 
         hero.onNormalEnemySlayed += Hero71AnySlain;
         hero.onBossEnemySlayed += Hero71AnySlain;
@@ -51,16 +51,16 @@ internal sealed class Hero71Abilities : HeroAbilities
         hero.onUpdateAbilityCustomModalButton[4] = Hero71Button;
     }
 
-    private void Hero71AnySlain(Vector3 position) => hero.IncreaseAbilityStack(2, _step, true);
+    private void Hero71AnySlain(Vector3 position) => hero.IncreaseAbilityStack(2, _stacksPerSlain, true);
 
     private void Hero71OwnKill(Impact impact, Damage damage, bool wasBoss, BattleObjectEnemy? enemy) =>
-        hero.IncreaseAbilityStack(2, _bonusStacks, true);
+        hero.IncreaseAbilityStack(2, _ownKillBonusStacks, true);
 
     private void Hero71SpleenStrike(Impact impact, BattleObjectHealth health)
     {
         int stacks = hero.currentAbilityStackList[2];
         if (stacks <= 0 || health.owner is not BattleObject { battleObjectType: BattleObjectType.EnemyBoss }) return;
-        hero.skills[2].powerMultiplier = _abilityValue * stacks;
+        hero.skills[2].powerMultiplier = _spleenPowerPerStack * stacks;
         hero.PlayEmitterSkill(2, null);
         hero.SetAbilityStack(2, 0, true);
     }
@@ -80,7 +80,7 @@ internal sealed class Hero71Abilities : HeroAbilities
     private void Hero71BossMana(Impact impact, Damage damage, BattleObjectHealth health)
     {
         if (impact.abilityIdx != 0 || damage.amount.NumericSign() <= 0) return;
-        if (health.owner is BattleObject { battleObjectType: BattleObjectType.EnemyBoss }) hero.ChargeMana(_manaCharge, true);
+        if (health.owner is BattleObject { battleObjectType: BattleObjectType.EnemyBoss }) hero.ChargeMana(_bossHitMana, true);
     }
 
     private void Hero71CorpseExplosion(Impact impact, Damage damage, bool wasBoss, BattleObjectEnemy? enemy) =>
@@ -88,7 +88,7 @@ internal sealed class Hero71Abilities : HeroAbilities
 
     private void Hero71Ultimate()
     {
-        int n = _baseCount + _needCount * hero.currentAbilityStackList[4];
+        int n = _ultimateStacks + _ultimateStacksPerGathering * hero.currentAbilityStackList[4];
         hero.IncreaseAbilityStack(2, n, true);
         ShowHeroText(PopupTextType.Heal, Plus(n));
         hero.ResolveBasicAttack();
@@ -137,7 +137,7 @@ internal sealed class Hero71Abilities : HeroAbilities
         }
 
         int before = hero.currentAbilityStackList[4];
-        if (_buffSpecs is { } specs)
+        if (_gatheringSpecs is { } specs)
         {
             for (int i = 0; i < specs.Count; i++)
             {
@@ -148,7 +148,7 @@ internal sealed class Hero71Abilities : HeroAbilities
         }
 
         hero.IncreaseAbilityStack(2, b, true);
-        if (before < _targetLevel && hero.currentAbilityStackList[4] >= _targetLevel)
+        if (before < _gatheringMissionLevel && hero.currentAbilityStackList[4] >= _gatheringMissionLevel)
         {
             AdvanceProfileIconMission(GATHERING_STATISTIC, GATHERING_PROFILE_ICON, 1);
         }
@@ -167,5 +167,5 @@ internal sealed class Hero71Abilities : HeroAbilities
     }
 
     private void Hero71Button() =>
-        HeroBoardNeighbours.Services.SetAbilityCustomModalButton(4, true, _abilityId, SRTools.GetLocalizedString("COY_GATHERING_SHORT"), false, 160);
+        HeroBoardNeighbours.Services.SetAbilityCustomModalButton(4, true, _buttonId, SRTools.GetLocalizedString("COY_GATHERING_SHORT"), false, 160);
 }

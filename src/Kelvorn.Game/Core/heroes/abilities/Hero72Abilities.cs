@@ -9,12 +9,12 @@ internal sealed class Hero72Abilities : HeroAbilities
     public const string GRIME_STATISTIC = "ProfileIconProgress29";
     public const int GRIME_PROFILE_ICON = 29;
 
-    private float _abilityChance;
+    private float _extraLootChance;
     private BattleLootInfo _extraLoot;
     private bool _extraLootUnlocked;
     private BattleLootInfo _normalLoot;
-    private double _spCharge;
-    private double _spCharge2;
+    private double _spPerUltimateHit;
+    private double _spPerUltimateHitPerStack;
 
     public Hero72Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -25,15 +25,15 @@ internal sealed class Hero72Abilities : HeroAbilities
         HeroPreset p = hero.heroPreset!;
         BattleActionInfo u = p.ultimateSkillActionInfo;
         hero.skills[1].repeatCount = (int)u.refValueLists[0];
-        _spCharge = u.refValueLists[1];
-        _spCharge2 = Additional(2).refValueLists[0];
+        _spPerUltimateHit = u.refValueLists[1];
+        _spPerUltimateHitPerStack = Additional(2).refValueLists[0];
         int amount = (int)Additional(1).refValueLists[0];
         _normalLoot = new BattleLootInfo(BattleRewardType.LuckyStone, amount, "");
         _extraLootUnlocked = HasOption(3);
         if (_extraLootUnlocked)
         {
             List<double> refs = p.heroOptionSpecInfos[3].refValues;
-            _abilityChance = (float)refs[0];
+            _extraLootChance = (float)refs[0];
             _extraLoot = new BattleLootInfo(BattleRewardType.LuckyStone, amount + (int)refs[1], "");
         }
 
@@ -47,7 +47,7 @@ internal sealed class Hero72Abilities : HeroAbilities
 
     private void Hero72Sp(Impact impact, Damage damage, BattleObjectHealth health)
     {
-        if (impact.abilityIdx == 1) hero.ChargeSp(_spCharge + _spCharge2 * hero.currentAbilityStackList[4], true);
+        if (impact.abilityIdx == 1) hero.ChargeSp(_spPerUltimateHit + _spPerUltimateHitPerStack * hero.currentAbilityStackList[4], true);
     }
 
     /// <summary>At full SP the next basic attack turns a living normal enemy into lucky stones; a boss or a dead target waits.</summary>
@@ -62,7 +62,7 @@ internal sealed class Hero72Abilities : HeroAbilities
         BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_GrimeAlteration", target.Transform, Vector3.One, Vector3.Zero,
             SimpleEffect.LAYER_EXPLOSION, 0, Color.White, true, true);
 
-        BattleLootInfo loot = _extraLootUnlocked && PassesAbilityChance(_abilityChance) ? _extraLoot : _normalLoot;
+        BattleLootInfo loot = _extraLootUnlocked && PassesAbilityChance(_extraLootChance) ? _extraLoot : _normalLoot;
         BattleManager battle = BattleManager.Instance;
         battle.EarnOneLootReward(loot, target.Transform, true);
         hero.IncreaseAbilityStack(3, (int)loot.amount, true);

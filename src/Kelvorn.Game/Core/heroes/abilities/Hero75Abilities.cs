@@ -6,10 +6,10 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 75: critical hits fill SP; each full gauge a speed burst and a stack.</summary>
 internal sealed class Hero75Abilities : HeroAbilities
 {
-    private AbilityBuff? _buff1;
-    private AbilityBuff? _buff2;
-    private double _manaCharge;
-    private double _spCharge;
+    private AbilityBuff? _stackBuff;
+    private AbilityBuff? _speedBurst;
+    private double _manaPerCritical;
+    private double _spPerCritical;
 
     public Hero75Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -18,10 +18,10 @@ internal sealed class Hero75Abilities : HeroAbilities
     public override void Enroll()
     {
         BattleActionInfo a1 = Additional(1), a2 = Additional(2);
-        _spCharge = (int)a1.refValueLists[0];
-        _manaCharge = a1.refValueLists[1] * hero.maxMana;
-        _buff1 = new AbilityBuff(hero, a2.buffSpecs[0], hero.GetHeroPassiveBuffKey(4, 0), 4);
-        _buff2 = new AbilityBuff(hero, a2.buffSpecs[1], hero.GetHeroPassiveBuffKey(4, 1), 4);
+        _spPerCritical = (int)a1.refValueLists[0];
+        _manaPerCritical = a1.refValueLists[1] * hero.maxMana;
+        _stackBuff = new AbilityBuff(hero, a2.buffSpecs[0], hero.GetHeroPassiveBuffKey(4, 0), 4);
+        _speedBurst = new AbilityBuff(hero, a2.buffSpecs[1], hero.GetHeroPassiveBuffKey(4, 1), 4);
         hero.onAfterHitAction += Hero75Critical;
         EnrollStackCounter(4);
         hero.onStackMergeOnSpawn += Hero75StacksCarried;
@@ -30,13 +30,13 @@ internal sealed class Hero75Abilities : HeroAbilities
     private void Hero75Critical(Impact impact, Damage damage, BattleObjectHealth health)
     {
         if (damage.criticalLevel <= 0) return;
-        hero.ChargeSp(_spCharge, true);
-        hero.ChargeMana(_manaCharge, true);
+        hero.ChargeSp(_spPerCritical, true);
+        hero.ChargeMana(_manaPerCritical, true);
         if (!hero.isMaxSp) return;
         hero.SetSp(0);
-        _buff2!.Add(true, 0);
-        _buff1!.Add(false, 0);
+        _speedBurst!.Add(true, 0);
+        _stackBuff!.Add(false, 0);
     }
 
-    private void Hero75StacksCarried(int transferred) => _buff1?.Add(false, transferred);
+    private void Hero75StacksCarried(int transferred) => _stackBuff?.Add(false, transferred);
 }

@@ -6,16 +6,16 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 78: dark spears, the dark eater's stacks and the united force.</summary>
 internal sealed class Hero78Abilities : HeroAbilities
 {
-    private float _abilityChance;
-    private double _abilityValue;
-    private AbilityBuff? _buff1;
-    private AbilityBuff? _buff2;
-    private AbilityBuff? _buff3;
-    private double _manaCharge;
-    private int _needCount;
-    private double _ratio;
-    private double _ratio2;
-    private int _step;
+    private float _spearBaseChance;
+    private double _spearMaxChance;
+    private AbilityBuff? _eaterBuff;
+    private AbilityBuff? _bossEaterBuff;
+    private AbilityBuff? _unitedForceBuff;
+    private double _spearHitMana;
+    private int _unitedForceMax;
+    private double _eaterDamagePerStack;
+    private double _spearChancePerStep;
+    private int _eaterStep;
 
     public Hero78Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -24,17 +24,17 @@ internal sealed class Hero78Abilities : HeroAbilities
     public override void Enroll()
     {
         BattleActionInfo a0 = Additional(0), a1 = Additional(1), a2 = Additional(2);
-        _abilityChance = a0.chanceByStar[0];
-        _step = (int)a0.refValueLists[0];
-        _ratio2 = a0.refValueLists[1];
-        _abilityValue = a0.refValueLists[2];
-        _manaCharge = hero.maxMana * a0.refValueLists[3];
-        _ratio = hero.heroPreset!.ultimateSkillActionInfo.refValueLists[0];
+        _spearBaseChance = a0.chanceByStar[0];
+        _eaterStep = (int)a0.refValueLists[0];
+        _spearChancePerStep = a0.refValueLists[1];
+        _spearMaxChance = a0.refValueLists[2];
+        _spearHitMana = hero.maxMana * a0.refValueLists[3];
+        _eaterDamagePerStack = hero.heroPreset!.ultimateSkillActionInfo.refValueLists[0];
         BuffSpec eater = a2.buffSpecs[0];
-        _buff1 = new AbilityBuff(hero, eater, hero.GetHeroPassiveBuffKey(4, 0), 4);
+        _eaterBuff = new AbilityBuff(hero, eater, hero.GetHeroPassiveBuffKey(4, 0), 4);
         BuffSpec bossEater = eater;
         bossEater.baseStackingAmount = (int)a2.refValueLists[0];
-        _buff2 = new AbilityBuff(hero, bossEater, hero.GetHeroPassiveBuffKey(4, 0), 4);
+        _bossEaterBuff = new AbilityBuff(hero, bossEater, hero.GetHeroPassiveBuffKey(4, 0), 4);
 
         hero.onAbilityIconStackTextUpdated[2] = Hero78SpearText;
         hero.onAfterBasicAttack += Hero78Spear;
@@ -44,8 +44,8 @@ internal sealed class Hero78Abilities : HeroAbilities
         if (unitedForce)
         {
             BuffSpec force = a1.buffSpecs[0];
-            _needCount = force.maxStack;
-            _buff3 = new AbilityBuff(hero, force, hero.GetHeroPassiveBuffKey(3, 0), 3);
+            _unitedForceMax = force.maxStack;
+            _unitedForceBuff = new AbilityBuff(hero, force, hero.GetHeroPassiveBuffKey(3, 0), 3);
             hero.onItemEquipStatusChanged += Hero78UnitedForce;
             hero.onAbilityStackChanged += Hero78ForceText;
         }
@@ -57,10 +57,10 @@ internal sealed class Hero78Abilities : HeroAbilities
     }
 
     /// <summary>The dark eater stacks in whole steps.</summary>
-    public int spearStep => _step == 0 ? 0 : hero.currentAbilityStackList[4] / _step;
+    public int spearStep => _eaterStep == 0 ? 0 : hero.currentAbilityStackList[4] / _eaterStep;
 
     /// <summary>The dark spear's chance after a basic attack: the base plus a share per step, never above its maximum.</summary>
-    public double spearChance => Math.Min(_abilityValue, _abilityChance + _ratio2 * spearStep);
+    public double spearChance => Math.Min(_spearMaxChance, _spearBaseChance + _spearChancePerStep * spearStep);
 
     private void Hero78SpearText() =>
         HeroBoardNeighbours.Services.SetAbilityIconStackTextCustom(2, (spearChance * 100).ToString("#,0.#", SRTools.usCulture) + "%");
@@ -74,13 +74,13 @@ internal sealed class Hero78Abilities : HeroAbilities
     {
         if (impact.abilityIdx == 2)
         {
-            hero.ChargeMana(_manaCharge, true);
+            hero.ChargeMana(_spearHitMana, true);
             return;
         }
 
         int stacks = hero.currentAbilityStackList[4];
         if (impact.abilityIdx != 1 || health.isDead || stacks <= 0 || health.owner is not BattleObject target) return;
-        double factor = _ratio * stacks * ImpactOnTouch.GetExtraDelta(hero, target as BattleObjectEnemy, 1);
+        double factor = _eaterDamagePerStack * stacks * ImpactOnTouch.GetExtraDelta(hero, target as BattleObjectEnemy, 1);
         DamagingSystem.InflictDamage(target, AbilityDamage(0, AggregatedAttackPowerValue() * factor, damage.piercing, damage.piercingRatio), false);
     }
 
@@ -103,15 +103,15 @@ internal sealed class Hero78Abilities : HeroAbilities
             if (cell.battleObjectHero is BattleObjectHero h) items += h.GetEquippedItemCount();
         }
 
-        int n = Math.Min(_needCount, items);
+        int n = Math.Min(_unitedForceMax, items);
         if (n > 0)
         {
-            _buff3?.Add(false, n);
+            _unitedForceBuff?.Add(false, n);
             return;
         }
 
         // Taking the buff off leaves its stack count behind: the count shown goes to 0 with it.
-        _buff3?.Remove();
+        _unitedForceBuff?.Remove();
         if (hero.currentAbilityStackList[3] != 0) hero.SetAbilityStack(3, 0, true);
     }
 
@@ -121,12 +121,12 @@ internal sealed class Hero78Abilities : HeroAbilities
         hero.subCustomText.Text = Count(after);
     }
 
-    private void Hero78StacksCarried(int transferred) => _buff1?.Add(false, transferred);
+    private void Hero78StacksCarried(int transferred) => _eaterBuff?.Add(false, transferred);
 
     private void Hero78Kill(Impact impact, Damage damage, bool wasBoss, BattleObjectEnemy? enemy)
     {
         int stepBefore = spearStep;
-        (wasBoss ? _buff2 : _buff1)!.Add(false, 0);
+        (wasBoss ? _bossEaterBuff : _eaterBuff)!.Add(false, 0);
         if (spearStep > stepBefore && ReferenceEquals(HeroBoardNeighbours.Services.selectedHero, hero))
         {
             hero.onAbilityIconStackTextUpdated[2]?.Invoke();

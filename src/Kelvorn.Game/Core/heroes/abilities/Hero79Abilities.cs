@@ -6,13 +6,13 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 79: the turning swords and their upgrade button.</summary>
 internal sealed class Hero79Abilities : HeroAbilities
 {
-    private string _abilityId = "";
-    private int _baseCount;
+    private string _buttonId = "";
+    private int _baseSwords;
     private double _basePower;
     private double _baseRotateSpeed;
-    private float _duration;
-    private int _fee;
-    private double _growth;
+    private float _chanceDropPerLevel;
+    private int _upgradeFee;
+    private double _powerGrowth;
     private int _maxLevel;
 
     public Hero79Abilities(BattleObjectHero hero) : base(hero)
@@ -22,15 +22,15 @@ internal sealed class Hero79Abilities : HeroAbilities
     public override void Enroll()
     {
         BattleActionInfo a1 = Additional(1), a2 = Additional(2);
-        _baseCount = (int)a1.refValueLists[0];
-        _fee = (int)a2.refValueLists[0];
-        _duration = (float)a2.refValueLists[1];
-        _growth = a2.refValueLists[2] + 1;
+        _baseSwords = (int)a1.refValueLists[0];
+        _upgradeFee = (int)a2.refValueLists[0];
+        _chanceDropPerLevel = (float)a2.refValueLists[1];
+        _powerGrowth = a2.refValueLists[2] + 1;
         _maxLevel = (int)a2.refValueLists[3];
-        _abilityId = AbilityButtonId(2);
+        _buttonId = AbilityButtonId(2);
 
         Skill swords = hero.skills[3];
-        swords.projectileCnt = _baseCount;
+        swords.projectileCnt = _baseSwords;
         _baseRotateSpeed = swords.rotateSpeed;
         swords.rotateSpeed = (float)(_baseRotateSpeed * (swords.projectileCnt * 0.05 + 1));
         _basePower = swords.powerMultiplier;
@@ -49,14 +49,14 @@ internal sealed class Hero79Abilities : HeroAbilities
     }
 
     /// <summary>The chance of the next upgrade at level l: 1 - the decrease x l.</summary>
-    public double SwordUpgradeChance(int level) => 1 - _duration * level;
+    public double SwordUpgradeChance(int level) => 1 - _chanceDropPerLevel * level;
 
     /// <summary>The sword skill of an upgrade level: more and stronger swords that turn faster.</summary>
     private void SetSwordLevel(int level)
     {
         Skill swords = hero.skills[3];
-        swords.powerMultiplier = _basePower * Math.Pow(_growth, level);
-        swords.projectileCnt = _baseCount + level;
+        swords.powerMultiplier = _basePower * Math.Pow(_powerGrowth, level);
+        swords.projectileCnt = _baseSwords + level;
         swords.rotateSpeed = (float)(_baseRotateSpeed * (swords.projectileCnt * 0.05 + 1));
         if (hero.mainCustomText is not null) hero.mainCustomText.Text = level > 0 ? Plus(level) : "";
     }
@@ -64,14 +64,14 @@ internal sealed class Hero79Abilities : HeroAbilities
     private void Hero79Upgrade()
     {
         int level = hero.currentAbilityStackList[4];
-        if (!HasLuckyStones(_fee))
+        if (!HasLuckyStones(_upgradeFee))
         {
             NotEnoughLuckyStones();
             return;
         }
 
         if (level >= _maxLevel) return;
-        PayLuckyStones(_fee);
+        PayLuckyStones(_upgradeFee);
         hero.ExplodeAllAttachedBullets();
         if (DrawAbilityChance() <= SwordUpgradeChance(level))
         {
@@ -95,12 +95,12 @@ internal sealed class Hero79Abilities : HeroAbilities
         IHeroBoardServices services = HeroBoardNeighbours.Services;
         if (level >= _maxLevel)
         {
-            services.SetAbilityCustomModalButton(4, false, _abilityId, "", true, 260);
+            services.SetAbilityCustomModalButton(4, false, _buttonId, "", true, 260);
             return;
         }
 
         string percent = (SwordUpgradeChance(level) * 100).ToString("#,0", SRTools.usCulture);
-        string label = "-" + _fee.ToString(SRTools.usCulture) + " <size=28>[" + percent + "%]</size>";
-        services.SetAbilityCustomModalButton(4, true, _abilityId, label, true, 260);
+        string label = "-" + _upgradeFee.ToString(SRTools.usCulture) + " <size=28>[" + percent + "%]</size>";
+        services.SetAbilityCustomModalButton(4, true, _buttonId, label, true, 260);
     }
 }

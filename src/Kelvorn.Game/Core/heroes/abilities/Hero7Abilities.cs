@@ -6,9 +6,9 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 7: hammer and tickets.</summary>
 internal sealed class Hero7Abilities : HeroAbilities
 {
-    private long _abilityAmount;
-    private float _abilityChance;
-    private string _abilityPopupText = "";
+    private long _tickets;
+    private float _hammerChance;
+    private string _ticketsText = "";
 
     public Hero7Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -19,28 +19,28 @@ internal sealed class Hero7Abilities : HeroAbilities
         BattleActionInfo a0 = Additional(0);
         if (hero.star >= a0.unlockStar)
         {
-            _abilityChance = a0.chanceByStar[StarIdx];
+            _hammerChance = a0.chanceByStar[StarIdx];
             hero.onBeforeBasicAttack += Hero7Hammer;
         }
 
         BattleActionInfo u = hero.heroPreset!.ultimateSkillActionInfo;
         if (hero.star >= u.unlockStar)
         {
-            _abilityAmount = (long)u.refValueLists[0];
-            _abilityPopupText = "+" + _abilityAmount.ToString(SRTools.usCulture);
+            _tickets = (long)u.refValueLists[0];
+            _ticketsText = "+" + _tickets.ToString(SRTools.usCulture);
             hero.onAfterUltimate += Hero7Tickets;
         }
     }
 
     private void Hero7Hammer()
     {
-        if (PassesAbilityChance(_abilityChance)) hero.PlayEmitterSkill(2, null);
+        if (PassesAbilityChance(_hammerChance)) hero.PlayEmitterSkill(2, null);
     }
 
     private void Hero7Tickets()
     {
-        BattleNeighbours.Economy.EarnBattleMonetary(BattleMonetaryType.InventoryItemTicket, _abilityAmount, true);
-        ShowEarningPopup(PopupTextUIType.EarnLootInventoryItemTicket, _abilityPopupText);
+        BattleNeighbours.Economy.EarnBattleMonetary(BattleMonetaryType.InventoryItemTicket, _tickets, true);
+        ShowEarningPopup(PopupTextUIType.EarnLootInventoryItemTicket, _ticketsText);
         hero.ResolveBasicAttack();
     }
 }

@@ -6,7 +6,7 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 9: execution.</summary>
 internal sealed class Hero9Abilities : HeroAbilities
 {
-    private double _abilityValue;
+    private double _executeThreshold;
 
     public Hero9Abilities(BattleObjectHero hero) : base(hero)
     {
@@ -17,7 +17,7 @@ internal sealed class Hero9Abilities : HeroAbilities
         BattleActionInfo a1 = Additional(1);
         if (HasOption(3) && hero.star >= a1.unlockStar)
         {
-            _abilityValue = a1.refValueLists[0];
+            _executeThreshold = a1.refValueLists[0];
             hero.onAfterHitAction += Hero9Execute;
         }
 
@@ -29,7 +29,7 @@ internal sealed class Hero9Abilities : HeroAbilities
         if (health.isDead || health.owner is not BattleObject target || target.battleObjectType == BattleObjectType.EnemyBoss) return;
         if (health.maxHP is not BigDecimal max || max.NumericSign() <= 0) return;
         double ratio = (health.currentHP / max).ToDouble();
-        if (ratio > _abilityValue) return;
+        if (ratio > _executeThreshold) return;
 
         var execution = new Damage(hero, DamageType.PhysicalDamage, TeamType.Player, hero.heroIdx, 0, BigDecimal.Zero, 0, 0);
         DamagingSystem.InflictDamage(target, execution, true);
