@@ -5,9 +5,9 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// The hero's special rules as callbacks: the slots are emptied and filled once per spawn by
-/// <see cref="EnrollHeroPassives"/> (common passives, mana hooks, the hero's own abilities, then the
+/// <see cref="EnrollHeroPassives"/> (common passives, mana hooks, the rules of the hero's kind, then the
 /// data-driven passives of its preset) and emptied again, with the hero's global and grid-area passives
-/// withdrawn, when the hero leaves the battle.
+/// withdrawn, when the hero leaves the battle. Each kind's own rules are a <see cref="HeroAbilities"/> of their own.
 /// </summary>
 public partial class BattleObjectHero
 {

@@ -1,13 +1,10 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 13: pumpkin and lucky stones.</summary>
 internal sealed class Hero13Abilities : HeroAbilities
 {
-    private long _luckyStones;
     private float _pumpkinChance;
+    private long _luckyStones;
     private string _luckyStonesText = "";
 
     public Hero13Abilities(BattleObjectHero hero) : base(hero)

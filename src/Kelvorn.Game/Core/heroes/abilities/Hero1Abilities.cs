@@ -1,13 +1,10 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 1: coins on basic attacks.</summary>
 internal sealed class Hero1Abilities : HeroAbilities
 {
-    private long _coins;
     private float _coinChance;
+    private long _coins;
     private string _coinsText = "";
 
     public Hero1Abilities(BattleObjectHero hero) : base(hero)

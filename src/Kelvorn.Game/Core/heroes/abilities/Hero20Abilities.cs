@@ -1,21 +1,20 @@
 using System.Numerics;
-using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 20: mana support and wind shock.</summary>
 internal sealed class Hero20Abilities : HeroAbilities
 {
-    private long _spPerUltimateCast;
     private float _supportChance;
-    private int _supportDistance;
     private double _supportManaRatio;
-    private readonly List<BattleObjectHero> _supportCandidates = new();
-    private readonly List<int> _supportCells = new();
+    private int _supportDistance;
+    private long _spPerUltimateCast;
+    private SpecBuff _windShockModifier;
     private double _windShockBaseValue;
     private string _windShockKey = "";
+    private readonly List<int> _supportCells = new();
+    private readonly List<BattleObjectHero> _supportCandidates = new();
     private readonly List<SpecBuff> _windShockList = new(1) { default };
-    private SpecBuff _windShockModifier;
 
     public Hero20Abilities(BattleObjectHero hero) : base(hero)
     {

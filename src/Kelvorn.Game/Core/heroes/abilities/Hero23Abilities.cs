@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 

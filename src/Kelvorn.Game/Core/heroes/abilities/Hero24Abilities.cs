@@ -1,14 +1,11 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 24: volleys of the basic attack.</summary>
 internal sealed class Hero24Abilities : HeroAbilities
 {
-    private float _volleyChance;
-    private float _volleyBaseAttackSpeed;
     private float _volleyStartingTerm;
+    private float _volleyBaseAttackSpeed;
+    private float _volleyChance;
 
     public Hero24Abilities(BattleObjectHero hero) : base(hero)
     {

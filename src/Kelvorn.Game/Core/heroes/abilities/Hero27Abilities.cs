@@ -1,13 +1,10 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 27: gate trap and stone claw.</summary>
 internal sealed class Hero27Abilities : HeroAbilities
 {
-    private GaugeModifier? _gauge;
     private float _trapChance;
+    private GaugeModifier? _gauge;
 
     public Hero27Abilities(BattleObjectHero hero) : base(hero)
     {

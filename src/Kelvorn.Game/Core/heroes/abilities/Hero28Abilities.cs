@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
@@ -6,10 +5,10 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 28: multi-shot and stacking power.</summary>
 internal sealed class Hero28Abilities : HeroAbilities
 {
+    private float _volleyStartingTerm;
+    private float _volleyBaseAttackSpeed;
     private float _multiShotChance;
     private string[] _multiShotStackKeys = Array.Empty<string>();
-    private float _volleyBaseAttackSpeed;
-    private float _volleyStartingTerm;
 
     public Hero28Abilities(BattleObjectHero hero) : base(hero)
     {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 2: bigger shots by star.</summary>

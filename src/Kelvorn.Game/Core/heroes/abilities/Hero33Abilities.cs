@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
@@ -8,13 +7,13 @@ internal sealed class Hero33Abilities : HeroAbilities
 {
     public const string HERO33_SONG_KEY = "ROY_SONG";
 
-    private float _cleaveChance;
-    private int _explosionIdx;
-    private double _extraMana;
-    private bool _joy;
-    private double _manaOnCleave;
     private BuffSpec _ultimateBuff;
     private string _ultimateKey = "";
+    private float _cleaveChance;
+    private bool _joy;
+    private double _manaOnCleave;
+    private double _extraMana;
+    private int _explosionIdx;
 
     public Hero33Abilities(BattleObjectHero hero) : base(hero)
     {

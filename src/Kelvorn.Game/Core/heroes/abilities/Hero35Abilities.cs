@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 35: mana from hits and kills, the third strike, the explosion.</summary>
@@ -8,9 +5,9 @@ internal sealed class Hero35Abilities : HeroAbilities
 {
     public const string HERO35_RANGE_KEY = "SHARK_RANGE_PASSIVE";
 
-    private GaugeModifier? _gauge;
     private double _basicHitMana;
     private double _lethalMana;
+    private GaugeModifier? _gauge;
 
     public Hero35Abilities(BattleObjectHero hero) : base(hero)
     {

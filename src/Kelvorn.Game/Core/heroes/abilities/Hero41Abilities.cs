@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kelvorn.Engine;
 
 namespace Kelvorn.Game;

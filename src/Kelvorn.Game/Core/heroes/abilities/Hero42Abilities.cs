@@ -1,21 +1,20 @@
 using System.Numerics;
-using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 42: poison, toxin burst, solo play and soul collecting.</summary>
 internal sealed class Hero42Abilities : HeroAbilities
 {
-    private readonly BuffSpec[] _bossSoul = new BuffSpec[2];
-    private readonly List<int> _cells = new();
-    private double _executeThreshold;
     private double _poisonRatio;
+    private double _executeThreshold;
     private readonly BuffSpec[] _solo = new BuffSpec[3];
     private readonly double[] _soloBase = new double[3];
-    private double _soloDecrease;
     private readonly string[] _soloKeys = new string[3];
+    private double _soloDecrease;
     private readonly BuffSpec[] _soul = new BuffSpec[2];
+    private readonly BuffSpec[] _bossSoul = new BuffSpec[2];
     private readonly string[] _soulKeys = new string[2];
+    private readonly List<int> _cells = new();
 
     public Hero42Abilities(BattleObjectHero hero) : base(hero)
     {

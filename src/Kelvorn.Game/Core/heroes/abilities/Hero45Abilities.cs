@@ -6,19 +6,19 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 45: the far shot, fire burst, multi-shot, power charge and the rage ultimate.</summary>
 internal sealed class Hero45Abilities : HeroAbilities
 {
-    private int _powerSpAmount;
+    /// <summary>The distance at which the distance bonus is full.</summary>
+    public const float HERO45_FULL_BONUS_DISTANCE = 10;
+
     private double _maxBonus;
     private int _maxExtraShots;
-    private string _powerKey = "";
+    private int _powerSpAmount;
     private BuffSpec _powerSpec;
+    private string _powerKey = "";
     private string[] _ultimateKeys = Array.Empty<string>();
 
     public Hero45Abilities(BattleObjectHero hero) : base(hero)
     {
     }
-
-    /// <summary>The distance at which the distance bonus is full.</summary>
-    public const float HERO45_FULL_BONUS_DISTANCE = 10;
 
     public override void Enroll()
     {

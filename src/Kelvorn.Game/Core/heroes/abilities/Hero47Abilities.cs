@@ -1,14 +1,11 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 47: electric shock, the explosion and the orbs.</summary>
 internal sealed class Hero47Abilities : HeroAbilities
 {
-    private GaugeModifier? _gauge;
-    private bool _orbsUnlocked;
     private int _shockMax;
+    private bool _orbsUnlocked;
+    private GaugeModifier? _gauge;
 
     public Hero47Abilities(BattleObjectHero hero) : base(hero)
     {

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 54: mana from basic attack hits.</summary>

@@ -1,15 +1,12 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 59: mana on hits, a multi-shot in place of some basic attacks.</summary>
 internal sealed class Hero59Abilities : HeroAbilities
 {
-    private float _multiShotChance;
-    private double _baseAttackSpeed;
-    private float _baseRepeatTerm;
     private double _manaPerHit;
+    private float _baseRepeatTerm;
+    private double _baseAttackSpeed;
+    private float _multiShotChance;
 
     public Hero59Abilities(BattleObjectHero hero) : base(hero)
     {

@@ -1,13 +1,10 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 60: every third basic attack an iron arrow; the upgrade passive.</summary>
 internal sealed class Hero60Abilities : HeroAbilities
 {
-    private AbilityBuff[] _ultimateBuffs = Array.Empty<AbilityBuff>();
     private double _ironArrowMana;
+    private AbilityBuff[] _ultimateBuffs = Array.Empty<AbilityBuff>();
 
     public Hero60Abilities(BattleObjectHero hero) : base(hero)
     {

@@ -6,19 +6,19 @@ namespace Kelvorn.Game;
 /// <summary>The own rules of hero 62: the blessing, the water of the ultimate, cohesion and the reroll button.</summary>
 internal sealed class Hero62Abilities : HeroAbilities
 {
+    private int _rerollFee;
+    private double _waterShare;
+    private float _waterDuration;
+    private double _spPerTouch;
+    private double _cohesionStep;
+    private int _maxCohesion;
+    private int _stoneReward;
+    private string _blessingKey = "";
+    private string _waterKey = "";
     private string _buttonId = "";
     private string _stoneRewardText = "";
-    private float _waterDuration;
-    private int _rerollFee;
-    private string _blessingKey = "";
-    private readonly List<SpecBuff> _blessingList = new(1) { default };
-    private int _maxCohesion;
-    private string _waterKey = "";
-    private double _waterShare;
-    private double _cohesionStep;
-    private double _spPerTouch;
-    private int _stoneReward;
     private readonly List<BattleObjectHero> _touchedByUltimate = new();
+    private readonly List<SpecBuff> _blessingList = new(1) { default };
 
     public Hero62Abilities(BattleObjectHero hero) : base(hero)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
 
@@ -7,8 +6,8 @@ namespace Kelvorn.Game;
 internal sealed class Hero63Abilities : HeroAbilities
 {
     private List<BuffSpec>? _blessingSpecs;
-    private float _toxinChance;
     private string _blessingKey = "";
+    private float _toxinChance;
 
     public Hero63Abilities(BattleObjectHero hero) : base(hero)
     {

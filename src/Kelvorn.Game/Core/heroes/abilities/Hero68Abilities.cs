@@ -8,15 +8,15 @@ internal sealed class Hero68Abilities : HeroAbilities
 {
     public const string DEATH_CRITICAL_CHANCE_PASSIVE_KEY = "DEATH_CRITICAL_CHANCE_PASSIVE";
 
-    private double _spStackBaseValue;
     private AbilityBuff? _streakBuff;
-    private string _spStackKey = "";
-    private readonly List<SpecBuff> _spStackList = new(1) { default };
-    private double _manaPerCritical;
     private int _streakMax;
     private double _executeThreshold;
     private double _spPerCritical;
+    private double _manaPerCritical;
     private SpecBuff _spStackModifier;
+    private double _spStackBaseValue;
+    private string _spStackKey = "";
+    private readonly List<SpecBuff> _spStackList = new(1) { default };
 
     public Hero68Abilities(BattleObjectHero hero) : base(hero)
     {

@@ -9,16 +9,16 @@ internal sealed class Hero71Abilities : HeroAbilities
     public const string GATHERING_STATISTIC = "ProfileIconProgress34";
     public const int GATHERING_PROFILE_ICON = 34;
 
-    private string _buttonId = "";
-    private double _spleenPowerPerStack;
-    private int _ultimateStacks;
+    private int _stacksPerSlain;
     private int _ownKillBonusStacks;
+    private double _spleenPowerPerStack;
+    private double _bossHitMana;
+    private int _ultimateStacks;
+    private int _ultimateStacksPerGathering;
+    private string _buttonId = "";
+    private int _gatheringMissionLevel;
     private List<BuffSpec>? _gatheringSpecs;
     private readonly List<BattleObjectHero> _gatherCandidates = new();
-    private double _bossHitMana;
-    private int _ultimateStacksPerGathering;
-    private int _stacksPerSlain;
-    private int _gatheringMissionLevel;
 
     public Hero71Abilities(BattleObjectHero hero) : base(hero)
     {

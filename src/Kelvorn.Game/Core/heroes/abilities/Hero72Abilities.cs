@@ -9,12 +9,12 @@ internal sealed class Hero72Abilities : HeroAbilities
     public const string GRIME_STATISTIC = "ProfileIconProgress29";
     public const int GRIME_PROFILE_ICON = 29;
 
-    private float _extraLootChance;
-    private BattleLootInfo _extraLoot;
-    private bool _extraLootUnlocked;
-    private BattleLootInfo _normalLoot;
     private double _spPerUltimateHit;
     private double _spPerUltimateHitPerStack;
+    private BattleLootInfo _normalLoot;
+    private bool _extraLootUnlocked;
+    private float _extraLootChance;
+    private BattleLootInfo _extraLoot;
 
     public Hero72Abilities(BattleObjectHero hero) : base(hero)
     {

@@ -1,15 +1,12 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 75: critical hits fill SP; each full gauge a speed burst and a stack.</summary>
 internal sealed class Hero75Abilities : HeroAbilities
 {
+    private double _spPerCritical;
+    private double _manaPerCritical;
     private AbilityBuff? _stackBuff;
     private AbilityBuff? _speedBurst;
-    private double _manaPerCritical;
-    private double _spPerCritical;
 
     public Hero75Abilities(BattleObjectHero hero) : base(hero)
     {

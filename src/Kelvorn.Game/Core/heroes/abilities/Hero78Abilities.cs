@@ -1,21 +1,18 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 78: dark spears, the dark eater's stacks and the united force.</summary>
 internal sealed class Hero78Abilities : HeroAbilities
 {
     private float _spearBaseChance;
+    private int _eaterStep;
+    private double _spearChancePerStep;
     private double _spearMaxChance;
+    private double _spearHitMana;
+    private double _eaterDamagePerStack;
     private AbilityBuff? _eaterBuff;
     private AbilityBuff? _bossEaterBuff;
-    private AbilityBuff? _unitedForceBuff;
-    private double _spearHitMana;
     private int _unitedForceMax;
-    private double _eaterDamagePerStack;
-    private double _spearChancePerStep;
-    private int _eaterStep;
+    private AbilityBuff? _unitedForceBuff;
 
     public Hero78Abilities(BattleObjectHero hero) : base(hero)
     {

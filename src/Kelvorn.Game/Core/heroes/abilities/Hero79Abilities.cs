@@ -1,19 +1,16 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 79: the turning swords and their upgrade button.</summary>
 internal sealed class Hero79Abilities : HeroAbilities
 {
-    private string _buttonId = "";
     private int _baseSwords;
-    private double _basePower;
-    private double _baseRotateSpeed;
-    private float _chanceDropPerLevel;
     private int _upgradeFee;
+    private float _chanceDropPerLevel;
     private double _powerGrowth;
     private int _maxLevel;
+    private string _buttonId = "";
+    private double _baseRotateSpeed;
+    private double _basePower;
 
     public Hero79Abilities(BattleObjectHero hero) : base(hero)
     {

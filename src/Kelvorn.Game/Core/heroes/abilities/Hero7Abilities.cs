@@ -1,13 +1,10 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 7: hammer and tickets.</summary>
 internal sealed class Hero7Abilities : HeroAbilities
 {
-    private long _tickets;
     private float _hammerChance;
+    private long _tickets;
     private string _ticketsText = "";
 
     public Hero7Abilities(BattleObjectHero hero) : base(hero)
