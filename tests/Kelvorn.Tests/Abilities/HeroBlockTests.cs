@@ -252,6 +252,45 @@ public class HeroBlockTests : AbilityTestBase
         else Assert.True(moved > 0.1f && moved < offset + 0.01f, "moved " + moved);
     }
 
+    /// <summary>
+    /// A shock bullet touching its target pulls it again every frame: each pull replaces the last one (twice in one
+    /// frame too) without allocating, and the target still ends up pulled toward the impact and back on its way.
+    /// </summary>
+    [Fact]
+    public void Hero20s_pull_again_and_again_allocates_nothing_and_still_pulls()
+    {
+        BattleObjectHero hero = Place(H20, 1, 7);
+        BattleObjectEnemy enemy = SpawnEnemy(at: new Vector3(20, 20, 0));
+        var trigger = new GameObject("Shock").AddComponent<ImpactOnTouch>();
+        trigger.Transform.Position = new Vector3(22, 20, 0);
+        trigger.impact = new Impact("S", hero, TeamType.Player, hero.heroIdx, BigDecimal.One, 1, 0, -1, -1,
+            DamageType.PhysicalDamage, hero.uniqueId, 4, 7, null, 0, 0, 0, 0, 0, null, null, null);
+        var pull = hero.onAfterImpactOnTouchHit!;
+        BattleObjectHealth health = enemy.healthEnemy!;
+        for (int i = 0; i < 3; i++)
+        {
+            pull(trigger, health);
+            pull(trigger, health);
+            Host.RunFrames(1);
+        }
+
+        long bytes = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            pull(trigger, health);
+            pull(trigger, health);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Host.RunFrames(1);
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.True(enemy.isForceMoving);
+        Assert.True(Host.RunUntil(() => !enemy.isForceMoving, 120));
+        float moved = enemy.Transform.Position.X - 20;
+        Assert.True(moved > 0.1f && moved < 2.01f, "moved " + moved);
+    }
+
     // ---- heroes 21 and 22: the area around their cell ----------------------------------------------
 
     private Vector3 CellPosition(int cell) => Grid.GetBattleGrid(cell).Transform.Position;

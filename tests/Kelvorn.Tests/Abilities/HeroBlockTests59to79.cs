@@ -197,7 +197,7 @@ public class HeroBlockTests59to79 : AbilityTestBase
         Assert.Equal(BattleObjectHero.GetOptionTierGradeColor(BattleObjectHero.GetOptionTierGrade(g)), hero.mainCustomText.Color);
         string key = hero.GetHeroGlobalPassiveBuffKey(2, 0);
         Assert.Contains(key, Specs.BuffKeys);
-        Assert.Equal(EntryValue(k) * (1 + 0.01 * g), hero.BlessingSpec().buffValue, 9);
+        Assert.Equal(EntryValue(k) * (1 + 0.01 * g), RulesOf.Blessing(hero).BlessingSpec().buffValue, 9);
     }
 
     /// <summary>Hero 62's grade label is drawn bold and italic; the next hero in that body draws its label plain again.</summary>
@@ -240,7 +240,7 @@ public class HeroBlockTests59to79 : AbilityTestBase
         Wave(hero, touched[0], touched[1]); // the gauge fills on the fifth touch: one cohesion step
         Assert.Equal(0, hero.currentSp);
         Assert.Equal(1, hero.currentAbilityStackList[4]);
-        Assert.Equal(v * 1.1, hero.BlessingSpec().buffValue, 9);
+        Assert.Equal(v * 1.1, RulesOf.Blessing(hero).BlessingSpec().buffValue, 9);
 
         _modal.specShown = true;
         _modal.modalHero = hero;
@@ -258,7 +258,7 @@ public class HeroBlockTests59to79 : AbilityTestBase
         Assert.Equal(5, hero.currentAbilityStackList[4]); // at the maximum the gauge pays instead
         Assert.Equal(stones + 2, Stones);
         Assert.Contains((PopupTextUIType.EarnLootLuckyStone, "+2"), Effects.LootTexts);
-        Assert.Equal(v * 1.5, hero.BlessingSpec().buffValue, 9);
+        Assert.Equal(v * 1.5, RulesOf.Blessing(hero).BlessingSpec().buffValue, 9);
     }
 
     /// <summary>One ultimate of hero 62 whose water touches these heroes.</summary>
@@ -674,14 +674,14 @@ public class HeroBlockTests59to79 : AbilityTestBase
     public void Hero78s_spear_chance_grows_by_whole_steps_of_dark_eater_stacks_to_its_maximum()
     {
         BattleObjectHero hero = Quiet(Place(H78, 0, 3));
-        Assert.Equal(0.1, hero.spearChance, 6);
+        Assert.Equal(0.1, RulesOf.Spears(hero).spearChance, 6);
         hero.onStackMergeOnSpawn!(25);
-        Assert.Equal(2, hero.spearStep);
-        Assert.Equal(0.12, hero.spearChance, 6);
+        Assert.Equal(2, RulesOf.Spears(hero).spearStep);
+        Assert.Equal(0.12, RulesOf.Spears(hero).spearChance, 6);
         hero.onAbilityIconStackTextUpdated[2]!();
         Assert.Equal("12%", _modal.IconTexts[2]);
         hero.onStackMergeOnSpawn!(200);
-        Assert.Equal(0.3, hero.spearChance, 6);
+        Assert.Equal(0.3, RulesOf.Spears(hero).spearChance, 6);
 
         ForgetShots(hero, 2);
         Draws(0.31f);
@@ -877,7 +877,7 @@ public sealed class LaterHeroModalButtonTests : IDisposable
         Assert.Equal(2, Shop.GetCurrentBattleMonetaryBalance(BattleMonetaryType.LuckyStone));
         Assert.Equal("SS", Modal.heroSpecExtraInfoSpecGradeText.Text);
         Assert.Equal("SS", hero.mainCustomText!.Text);
-        Assert.Equal(hero.BlessingSpec().GetSpecString(), Modal.heroSpecExtraInfoSpecText!.Text);
+        Assert.Equal(RulesOf.Blessing(hero).BlessingSpec().GetSpecString(), Modal.heroSpecExtraInfoSpecText!.Text);
 
         TapCustom(2); // two stones left: refused
         Assert.Equal(2, Shop.GetCurrentBattleMonetaryBalance(BattleMonetaryType.LuckyStone));
@@ -919,4 +919,12 @@ public sealed class LaterHeroModalButtonTests : IDisposable
         Assert.False(Custom(4).ActiveInHierarchy);
         Assert.Equal(85, Shop.GetCurrentBattleMonetaryBalance(BattleMonetaryType.LuckyStone));
     }
+}
+
+/// <summary>The enrolled rules of a hero, as the kind the test expects.</summary>
+internal static class RulesOf
+{
+    public static Hero62Abilities Blessing(BattleObjectHero hero) => Assert.IsType<Hero62Abilities>(hero.abilities);
+
+    public static Hero78Abilities Spears(BattleObjectHero hero) => Assert.IsType<Hero78Abilities>(hero.abilities);
 }

@@ -202,8 +202,11 @@ public partial class BattleObjectOnPath : BattleObject
         StopForceMove();
         if (GameObject.ActiveInHierarchy)
         {
-            _forceMoveRoutine = StartSequence(ForceMoveRoutine(forceMoveDir, forceMoveInitSpeed, forceMoveTime, acc,
-                crouchingTime, afterDelay, isForceMoveAnimation));
+            // A push may come every frame (a pull bullet touching its target): the steps and their sequence
+            // object are this walker's own and start again, so a push allocates nothing.
+            ForceMoveSteps steps = _forceMoveSteps ??= new ForceMoveSteps(this);
+            steps.Begin(forceMoveDir, forceMoveInitSpeed, forceMoveTime, acc, crouchingTime, afterDelay, isForceMoveAnimation);
+            _forceMoveRoutine = _forceMoveSequence = RestartSequence(_forceMoveSequence, steps);
         }
     }
 
@@ -218,43 +221,123 @@ public partial class BattleObjectOnPath : BattleObject
         isForceMoving = false;
     }
 
-    protected virtual IEnumerator ForceMoveRoutine(Vector2 d, float s0, float T, float acc, float c, float a, bool f)
+    private ForceMoveSteps? _forceMoveSteps;
+    // The sequence object the pushes run in, started again by each push (the only reference to it besides the running one).
+    private Sequence? _forceMoveSequence;
+
+    protected override void Initialization()
     {
-        if (s0 <= 0)
+        base.Initialization();
+        _forceMoveSteps = new ForceMoveSteps(this);
+        _forceMoveSequence = IdleSequence();
+    }
+
+    /// <summary>
+    /// One push off the route: an optional crouch standing still, the push slowing down for its time, a stop, an
+    /// optional pause, then the walker heads for the nearest stretch of its route. One object per walker, begun
+    /// again for every push.
+    /// </summary>
+    private sealed class ForceMoveSteps : IEnumerator
+    {
+        private readonly BattleObjectOnPath _walker;
+        private readonly WaitSeconds _wait = new(0);
+        private Vector2 _direction;
+        private float _initialSpeed;
+        private float _time;
+        private float _acc;
+        private float _crouch;
+        private float _after;
+        private bool _animate;
+        private float _t;
+        private float _speed;
+        private int _step;
+
+        public ForceMoveSteps(BattleObjectOnPath walker)
         {
-            yield break;
+            _walker = walker;
         }
 
-        isForceMoving = true;
-        if (f) battleObjectModel?.SetAnimatorBool(BattleObjectMovement.RunAnimatorHash, true);
-        if (c > 0)
+        public object? Current { get; private set; }
+
+        public void Begin(Vector2 direction, float initialSpeed, float time, float acc, float crouch, float after, bool animate)
         {
-            SetWalkVelocity(Vector2.Zero);
-            yield return new WaitSeconds(c);
+            _direction = direction;
+            _initialSpeed = initialSpeed;
+            _time = time;
+            _acc = acc;
+            _crouch = crouch;
+            _after = after;
+            _animate = animate;
+            _step = 0;
+            Current = null;
         }
 
-        SetWalkVelocity(d * s0);
-        float t = 0, speed = s0;
-        while (t < T)
+        public bool MoveNext()
         {
-            yield return null;
-            float dt = Time.DeltaTime;
-            t += dt;
-            speed -= speed * MathF.Min(1, MathF.Max(0, dt * acc));
-            SetWalkVelocity(d * speed);
+            BattleObjectOnPath w = _walker;
+            switch (_step)
+            {
+                case 0:
+                    if (_initialSpeed <= 0)
+                    {
+                        _step = -1;
+                        return false;
+                    }
+
+                    w.isForceMoving = true;
+                    if (_animate) w.battleObjectModel?.SetAnimatorBool(BattleObjectMovement.RunAnimatorHash, true);
+                    if (_crouch > 0)
+                    {
+                        w.SetWalkVelocity(Vector2.Zero);
+                        return Wait(_crouch, 1);
+                    }
+
+                    goto case 1;
+                case 1:
+                    w.SetWalkVelocity(_direction * _initialSpeed);
+                    _t = 0;
+                    _speed = _initialSpeed;
+                    goto case 3;
+                case 2:
+                    float dt = Time.DeltaTime;
+                    _t += dt;
+                    _speed -= _speed * MathF.Min(1, MathF.Max(0, dt * _acc));
+                    w.SetWalkVelocity(_direction * _speed);
+                    goto case 3;
+                case 3:
+                    if (_t < _time)
+                    {
+                        _step = 2;
+                        Current = null;
+                        return true;
+                    }
+
+                    if (_animate) w.battleObjectModel?.SetAnimatorBool(BattleObjectMovement.RunAnimatorHash, false);
+                    w.SetWalkVelocity(Vector2.Zero);
+                    if (_after > 0) return Wait(_after, 4);
+                    goto case 4;
+                case 4:
+                    Vector3 p = w.Transform.Position;
+                    w.currentMoveTargetIdx = w.FindNextRouteIndex(new Vector2(p.X, p.Y));
+                    w.isForceMoving = false;
+                    w._forceMoveRoutine = null;
+                    _step = -1;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
         }
 
-        if (f) battleObjectModel?.SetAnimatorBool(BattleObjectMovement.RunAnimatorHash, false);
-        SetWalkVelocity(Vector2.Zero);
-        if (a > 0)
+        private bool Wait(float seconds, int next)
         {
-            yield return new WaitSeconds(a);
+            _wait.Seconds = seconds;
+            Current = _wait;
+            _step = next;
+            return true;
         }
 
-        Vector3 p = Transform.Position;
-        currentMoveTargetIdx = FindNextRouteIndex(new Vector2(p.X, p.Y));
-        isForceMoving = false;
-        _forceMoveRoutine = null;
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>

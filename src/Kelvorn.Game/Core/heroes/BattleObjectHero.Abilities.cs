@@ -5,9 +5,9 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// The hero's special rules as callbacks: the slots are emptied and filled once per spawn by
-/// <see cref="EnrollHeroPassives"/> (common passives, mana hooks, the hero's own abilities, then the
+/// <see cref="EnrollHeroPassives"/> (common passives, mana hooks, the rules of the hero's kind, then the
 /// data-driven passives of its preset) and emptied again, with the hero's global and grid-area passives
-/// withdrawn, when the hero leaves the battle.
+/// withdrawn, when the hero leaves the battle. Each kind's own rules are a <see cref="HeroAbilities"/> of their own.
 /// </summary>
 public partial class BattleObjectHero
 {
@@ -42,6 +42,9 @@ public partial class BattleObjectHero
     /// <summary>The data-driven passives this hero registered, kept for their hooks' life.</summary>
     private readonly List<HeroPassive> _passives = new();
 
+    /// <summary>The bespoke rules of this hero's kind enrolled now, kept for their hooks' life (none for most kinds).</summary>
+    internal HeroAbilities? abilities { get; private set; }
+
     // ---- enrolment ----------------------------------------------------------------------------------
 
     /// <summary>Fills the callback slots of a freshly set-up hero, in a fixed order.</summary>
@@ -65,7 +68,8 @@ public partial class BattleObjectHero
             onAfterUltimate += ChargeManaAfterUltimate;
         }
 
-        EnrollHeroAbilities();
+        abilities = heroPreset is null ? null : HeroAbilities.For(this);
+        abilities?.Enroll();
         EnrollDataDrivenPassives();
     }
 
@@ -144,7 +148,7 @@ public partial class BattleObjectHero
 
         _passives.Clear();
         _passiveSpecs = Array.Empty<List<BuffSpec>?>();
-        _stackCounterSlot = -1;
+        abilities = null;
         ClearSkillQueue();
     }
 
@@ -233,46 +237,4 @@ public partial class BattleObjectHero
     /// <summary>Withdraws the grid-area passives of one slot registered from one cell.</summary>
     public static void RemoveAllHeroPassiveGridAreaSpec(int gridPos, int abilityIdx) =>
         UserSpecManager.Instance.RemoveAllBuffsStartsWith(GridAreaPassivePrefix(gridPos) + abilityIdx.ToString(SRTools.usCulture));
-
-    // ---- helpers of the hero abilities ---------------------------------------------------------------
-
-    private int _stackCounterSlot = -1;
-    private static readonly string[] SmallNumbers = BuildSmallNumbers(100);
-
-    private static string[] BuildSmallNumbers(int n)
-    {
-        var texts = new string[n];
-        for (int i = 0; i < n; i++) texts[i] = i.ToString(SRTools.usCulture);
-        return texts;
-    }
-
-    /// <summary>The stack count of one slot shown above the hero in light green whenever it changes.</summary>
-    private void EnrollStackCounter(int slot)
-    {
-        if (mainCustomText is not null) mainCustomText.Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
-        _stackCounterSlot = slot;
-        onAbilityStackChanged += WriteStackCounter;
-    }
-
-    private void WriteStackCounter(int slot, int before, int after)
-    {
-        if (slot != _stackCounterSlot || mainCustomText is null) return;
-        mainCustomText.Text = after >= 0 && after < SmallNumbers.Length ? SmallNumbers[after] : after.ToString(SRTools.usCulture);
-    }
-
-    /// <summary>The default basic attack is skipped for the current hit only; this handler (after the mana hook) turns it back on.</summary>
-    private void RestoreDefaultBasicAttack() => isDefaultBasicAttackEnabled = true;
-
-    /// <summary>"+N" of a currency rising from the hero.</summary>
-    private void ShowEarningPopup(PopupTextUIType type, string text) =>
-        BattleNeighbours.Effects.ShowLootPopupText(type, text, Transform.Position, 15);
-
-    /// <summary>Entry i of the battle preset's additional actions.</summary>
-    private BattleActionInfo Additional(int i) => heroPreset!.additionalSkillActionInfoList[i];
-
-    private int StarIdx => Math.Max(0, star - 1);
-
-    /// <summary>Option k of the preset reached by the player's hero level.</summary>
-    private bool HasOption(int k) =>
-        heroPreset?.heroOptionSpecInfos is { } options && k < options.Count && heroLevel >= options[k].unlockLevel;
 }

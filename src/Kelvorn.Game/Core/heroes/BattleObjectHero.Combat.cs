@@ -47,7 +47,7 @@ public partial class BattleObjectHero
     public double GetStatMultiply(HeroStatType type) =>
         UserSpecManager.Instance.GetHeroStatMultiply(heroIdx, currentPosOnGrid, type, Attr(0), Attr(1));
 
-    private double AttributeSum(List<SynergyAttribute>? attributes, HeroStatType type)
+    internal double AttributeSum(List<SynergyAttribute>? attributes, HeroStatType type)
     {
         double sum = 0;
         if (attributes is null) return sum;
@@ -56,7 +56,7 @@ public partial class BattleObjectHero
         return sum;
     }
 
-    private double AttributeProduct(List<SynergyAttribute>? attributes, HeroStatType type)
+    internal double AttributeProduct(List<SynergyAttribute>? attributes, HeroStatType type)
     {
         double product = 1;
         if (attributes is null) return product;

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Kelvorn.Engine;
+
+namespace Kelvorn.Game;
+
+/// <summary>The own rules of hero 9: execution.</summary>
+internal sealed class Hero9Abilities : HeroAbilities
+{
+    private double _executeThreshold;
+
+    public Hero9Abilities(BattleObjectHero hero) : base(hero)
+    {
+    }
+
+    public override void Enroll()
+    {
+        BattleActionInfo a1 = Additional(1);
+        if (HasOption(3) && hero.star >= a1.unlockStar)
+        {
+            _executeThreshold = a1.refValueLists[0];
+            hero.onAfterHitAction += Hero9Execute;
+        }
+
+        EnrollStackCounter(2);
+    }
+
+    private void Hero9Execute(Impact impact, Damage damage, BattleObjectHealth health)
+    {
+        if (health.isDead || health.owner is not BattleObject target || target.battleObjectType == BattleObjectType.EnemyBoss) return;
+        if (health.maxHP is not BigDecimal max || max.NumericSign() <= 0) return;
+        double ratio = (health.currentHP / max).ToDouble();
+        if (ratio > _executeThreshold) return;
+
+        var execution = new Damage(hero, DamageType.PhysicalDamage, TeamType.Player, hero.heroIdx, 0, BigDecimal.Zero, 0, 0);
+        DamagingSystem.InflictDamage(target, execution, true);
+        float size = target is BattleObjectEnemy enemy ? enemy.enemyBasicStat.shadowSize * 0.3f + 0.7f : 1f;
+        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_Execution", target.Transform, new Vector3(size, size, 1), Vector3.Zero,
+            SimpleEffect.LAYER_EXPLOSION, 0, Color.White, true, true);
+        // The target is dead now, so the hit pipeline runs the lethal handlers for this hit when this hook
+        // returns; running them here as well would count one kill twice.
+    }
+}
