@@ -39,6 +39,14 @@ public sealed partial class HierarchyWrapperLobby : ILobbyNoticeListener
                 if (number != 0) StartMythicHeroInitRemainingTimeRoutine();
                 else StopMythicHeroInitRemainingTimeRoutine();
                 break;
+            case LobbyNotice.FameEventStatus when number == (int)FameEventStatus.EventIng:
+                EnableInterfaceWrapper(LobbyInterfaceWrapperType.FameEvent, FameEventRules.Current.CanAccessFameEvent());
+                StartFameEventRemainingTimeRoutine();
+                break;
+            case LobbyNotice.FameEventStatus:
+                EnableInterfaceWrapper(LobbyInterfaceWrapperType.FameEvent, false);
+                StopFameEventRemainingTimeRoutine();
+                break;
             case LobbyNotice.StaminaTimer:
                 StartAutoChargeStaminaTextRoutine();
                 break;

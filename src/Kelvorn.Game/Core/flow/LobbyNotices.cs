@@ -130,6 +130,9 @@ public enum LobbyNotice
 
     /// <summary>The lobby's texts take the current language's fonts.</summary>
     Fonts,
+
+    /// <summary>The fame event's status was set (the notice's number: 1 running, 0 not): its button, countdown, popup and shop block.</summary>
+    FameEventStatus,
 }
 
 /// <summary>A screen that shows what a <see cref="LobbyNotice"/> tells; popups that implement it listen while they exist.</summary>

@@ -61,6 +61,7 @@ public static class LobbySceneBuilder
         PetAndRelicScreensBuilder.PutArrowsOnTabs(footer.GetComponent<LobbyFooterManager>()!, popups!);
         if (popups?.eventPopup is { } events) EventScreensBuilder.AddHubButton(lobby, events);
         QuestSceneBuilder.AttachDots(popups!, icons[LobbyIconType.Quest], drawer, lobby);
+        FameEventScreensBuilder.WireLobbyButton(icons[LobbyIconType.FameEvent], lobby);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -78,6 +79,7 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.CumulativePurchaseEvent, LobbyIconType.CumulativePurchaseEvent),
             (LobbyInterfaceWrapperType.NewbiePacakge, LobbyIconType.NewbiePackage),
             (LobbyInterfaceWrapperType.DirectPackage, LobbyIconType.DirectPackage),
+            (LobbyInterfaceWrapperType.FameEvent, LobbyIconType.FameEvent),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
         // The summon wrapper holds the hero summon button and the featured summon's icon, shown and hidden together.
@@ -404,6 +406,7 @@ public static class LobbySceneBuilder
             (LobbyIconType.Quest, "Quest", left, 0),
             (LobbyIconType.HuntPass, "Pass", left, 1),
             (LobbyIconType.Vip, "VIP", left, 2),
+            (LobbyIconType.FameEvent, "Fame", left, 3),
             (LobbyIconType.FirstPurchase, "First buy", right, 0),
             (LobbyIconType.HotDealShop, "Hot deal", right, 1),
             (LobbyIconType.PickupSummon, "Pickup", right, 2),
@@ -606,7 +609,8 @@ public static class LobbySceneBuilder
         ProfileScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: profile";
         RankingScreensBuilder.BuildInto(registry, canvas.Transform);
-        yield return "popups: rankings";
+        FameEventScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: rankings and the fame event";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)
