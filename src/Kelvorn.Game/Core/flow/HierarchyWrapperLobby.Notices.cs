@@ -42,6 +42,7 @@ public sealed partial class HierarchyWrapperLobby : ILobbyNoticeListener
             case LobbyNotice.FameEventStatus when number == (int)FameEventStatus.EventIng:
                 EnableInterfaceWrapper(LobbyInterfaceWrapperType.FameEvent, FameEventRules.Current.CanAccessFameEvent());
                 StartFameEventRemainingTimeRoutine();
+                FameEventManager.Instance.UpdateMainNotification();
                 break;
             case LobbyNotice.FameEventStatus:
                 EnableInterfaceWrapper(LobbyInterfaceWrapperType.FameEvent, false);

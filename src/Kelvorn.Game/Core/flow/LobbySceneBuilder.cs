@@ -406,7 +406,7 @@ public static class LobbySceneBuilder
             (LobbyIconType.Quest, "Quest", left, 0),
             (LobbyIconType.HuntPass, "Pass", left, 1),
             (LobbyIconType.Vip, "VIP", left, 2),
-            (LobbyIconType.FameEvent, "Fame", left, 3),
+            (LobbyIconType.FameEvent, "Fame", left, 4),
             (LobbyIconType.FirstPurchase, "First buy", right, 0),
             (LobbyIconType.HotDealShop, "Hot deal", right, 1),
             (LobbyIconType.PickupSummon, "Pickup", right, 2),

@@ -6,7 +6,7 @@ namespace Kelvorn.Game;
 /// The lobby's side of the fame event: the current row and status as <see cref="FameEventRules"/> keeps them, and the
 /// lobby button (its icon, label and dot) that shows them.
 /// </summary>
-public partial class FameEventManager : SRSingleton<FameEventManager>, SREventListener<GeneralEvent>
+public partial class FameEventManager : SRSingleton<FameEventManager>, SREventListener<GeneralEvent>, SREventListener<DataEvent>
 {
     public Image? mainButtonIconImage;
     public TextLabel? mainButtonText;
@@ -33,9 +33,23 @@ public partial class FameEventManager : SRSingleton<FameEventManager>, SREventLi
 
     public FameEventStatus fameEventStatus => Rules.fameEventStatus;
 
-    protected override void OnShown() => this.SREventStartListening<GeneralEvent>();
+    protected override void OnShown()
+    {
+        this.SREventStartListening<GeneralEvent>();
+        this.SREventStartListening<DataEvent>();
+    }
 
-    protected override void OnHidden() => this.SREventStopListening<GeneralEvent>();
+    protected override void OnHidden()
+    {
+        this.SREventStopListening<GeneralEvent>();
+        this.SREventStopListening<DataEvent>();
+    }
+
+    /// <summary>A score that reaches a step lights the button's dot at once, without waiting for the popup.</summary>
+    public void OnSREvent(DataEvent e)
+    {
+        if (e.dataEventType is DataEventType.ModifyFameEventScore or DataEventType.ModifyStatisticsValue) UpdateMainNotification();
+    }
 
     public void OnSREvent(GeneralEvent e)
     {
@@ -60,7 +74,10 @@ public partial class FameEventManager : SRSingleton<FameEventManager>, SREventLi
     public int GetCurrentRound() => Rules.GetCurrentRound();
 
     /// <summary>The lobby button's dot: on while a reached step is unpaid.</summary>
-    public void UpdateMainNotification() => mainNotification?.GameObject.SetActive(Rules.HasUnpaidStep);
+    public void UpdateMainNotification()
+    {
+        if (mainNotification is { IsDestroyed: false } dot) dot.GameObject.SetActive(Rules.HasUnpaidStep);
+    }
 
     /// <summary>The lobby button's icon and label follow the current event's kind.</summary>
     public void UpdateMainButtonUI()

@@ -52,9 +52,9 @@ public static class FameEventScreensBuilder
         BuildDecorations(popup, t);
         BuildBar(popup, t);
         BuildRows(popup, t);
-        SceneUi.Button(t, "FameShopButton", SceneUi.Tr("FAME_EVENT_GO_FAME_SHOP", "Fame shop"), LinkColor, new Vector2(420, 110), new Vector2(-230, -620),
+        SceneUi.Button(t, "FameShopButton", SceneUi.Tr("FAME_EVENT_GO_FAME_SHOP", "Fame shop"), LinkColor, new Vector2(420, 110), new Vector2(-230, -600),
             popup.OnClickGoToFameShop);
-        SceneUi.Button(t, "FameRankingButton", SceneUi.Tr("FAME_EVENT_GO_RANKING", "Fame ranking"), LinkColor, new Vector2(420, 110), new Vector2(230, -620),
+        SceneUi.Button(t, "FameRankingButton", SceneUi.Tr("FAME_EVENT_GO_RANKING", "Fame ranking"), LinkColor, new Vector2(420, 110), new Vector2(230, -600),
             popup.OnClickFameRanking);
         SceneUi.Button(t, "CloseBottom", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(360, 100), new Vector2(0, -720), () => popup.ClosePopup());
         return popup;
@@ -143,7 +143,7 @@ public static class FameEventScreensBuilder
             entry.SetRewardableStatus(RewardButtonStatus.NeedClear);
         }
 
-        SceneUi.Text(t, "RoundRewardsLabel", SceneUi.Tr("FAME_EVENT_ROUND_REWARDS", "Round rewards"), 26, new Vector2(200, 40), new Vector2(-420, y - 110), TextAlign.Left);
+        SceneUi.Text(t, "RoundRewardsLabel", SceneUi.Tr("FAME_EVENT_ROUND_REWARDS", "Round rewards"), 26, new Vector2(200, 40), new Vector2(-370, y - 110), TextAlign.Left);
     }
 
     /// <summary>One row per step of a round: goal, the round's score against the step, its rewards, claim or go.</summary>
@@ -172,6 +172,7 @@ public static class FameEventScreensBuilder
             var claim = SceneUi.Button(rt, "ClaimButton", SceneUi.Tr("CLAIM", "CLAIM"), ClaimColor, new Vector2(150, 100), new Vector2(390, 0), row.OnClickGetRewardButton);
             row.canGetRewardObj = claim.GameObject;
             var received = SceneUi.Panel(rt, "AlreadyRewarded", new Color(0f, 0f, 0f, 0.55f), new Vector2(960, 180), Vector2.Zero);
+            SceneUi.Panel(received.Transform, "CheckBox", new Color(0.12f, 0.11f, 0.15f, 1f), new Vector2(160, 110), new Vector2(390, 0)).RaycastTarget = false;
             SceneUi.Text(received.Transform, "Check", SceneUi.Tr("RECEIVED", "Claimed"), 34, new Vector2(200, 100), new Vector2(390, 0)).Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
             row.alreadyRewardedObj = received.GameObject;
             row.SetStatus(RewardButtonStatus.NeedClear);
