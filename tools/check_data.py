@@ -688,6 +688,9 @@ def t_passes(kinds):
             fail("%s row %d: fewer step rewards than steps" % (name, i))
         if rounds is not None and len(check_reward_list(name, i, "ROUND_REWARDS", r["ROUND_REWARDS"])) < rounds:
             fail("%s row %d: fewer round rewards than rounds" % (name, i))
+    for i in range(1, len(rows)):
+        if rows[i]["START_TIME_KST"] < rows[i - 1]["END_TIME_KST"]:
+            fail("%s row %d: starts before the row above ends; events are scanned in ascending order" % (name, i))
     if rows and not rows[-1]["START_TIME_KST"].startswith("2099"):
         fail("%s: the last row is never picked and should be a far-future sentinel" % name)
 

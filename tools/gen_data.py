@@ -1164,7 +1164,9 @@ def build_fame():
             [4, "HeroScroll", 3, kst(2026, 1, 5), kst(2026, 1, 19), step, rnd, "100/300/600"],
             [5, "MythicStone", 3, kst(2026, 2, 2), kst(2026, 2, 16), step, rnd, "30/90/180"],
             [6, "RecruitSupporters", 3, kst(2026, 3, 2), kst(2026, 3, 16), step, rnd, "10/30/60"],
-            [7, "HeroScroll", 3, kst(2099, 1, 1), kst(2099, 1, 15), step, rnd, "100/300/600"]]
+            [7, "HeroScroll", 3, kst(2026, 12, 21), kst(2027, 1, 4), step, rnd, "100/300/600"],
+            [8, "MythicStone", 3, kst(2027, 1, 11), kst(2027, 1, 25), step, rnd, "30/90/180"],
+            [9, "HeroScroll", 3, kst(2099, 1, 1), kst(2099, 1, 15), step, rnd, "100/300/600"]]
     return write_table("FameEvent", header, rows)
 
 

@@ -35,9 +35,6 @@ public sealed class SeamAuditTests : IDisposable
         ["IBattleEffects.CreateLootCollectible"] = "battle fly-ins, not in the game yet",
         ["IHeroBoardServices.CreateItemCollectible"] = "battle fly-ins, not in the game yet",
         ["UICollectibleObject.targets"] = "battle fly-ins, not in the game yet (the summon screen installs its own while it shows)",
-        // Not in the game yet (README): the hot-deal screen, the passes, the fame event, the newcomer package and the mail box.
-        ["IPlayerWorld.CanAccessFameEvent"] = "fame event screen, a titled placeholder",
-        ["IPlayerWorld.PostFameRanking"] = "fame event screen, a titled placeholder",
 
         // Not stand-ins: an empty source means the built-in one, or the desktop has nothing to ask.
         ["BattleNeighbours.Art"] = "the data store's own lookup of the units' controllers",

@@ -43,6 +43,15 @@ public sealed partial class HierarchyWrapperLobby : ILobbyNoticeListener
                 if (number != 0) StartMythicHeroInitRemainingTimeRoutine();
                 else StopMythicHeroInitRemainingTimeRoutine();
                 break;
+            case LobbyNotice.FameEventStatus when number == (int)FameEventStatus.EventIng:
+                EnableInterfaceWrapper(LobbyInterfaceWrapperType.FameEvent, FameEventRules.Current.CanAccessFameEvent());
+                StartFameEventRemainingTimeRoutine();
+                FameEventManager.Instance.UpdateMainNotification();
+                break;
+            case LobbyNotice.FameEventStatus:
+                EnableInterfaceWrapper(LobbyInterfaceWrapperType.FameEvent, false);
+                StopFameEventRemainingTimeRoutine();
+                break;
             case LobbyNotice.StaminaTimer:
                 StartAutoChargeStaminaTextRoutine();
                 break;

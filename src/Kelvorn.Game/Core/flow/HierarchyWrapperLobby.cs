@@ -385,12 +385,29 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
 
     public void StopSeasonPassRemainingTimeRoutine() => Stop(ref _seasonPassRemainingTimeRoutine);
 
+    /// <summary>
+    /// Counts down to the current fame event's end. At the end the event stops at once (its popup closes); once a new
+    /// server time has come, a player who was looking at the fame popup or the fame board is told the event ended, and
+    /// the next row is picked for that time.
+    /// </summary>
     public void StartFameEventRemainingTimeRoutine() =>
         Restart(ref _fameEventRemainingTimeRoutine, EventCountdown(FameEventManager.Instance.currentFameEventInfo.endTimeKst,
-            fameEventRemainingTimeTexts, () => ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
+            fameEventRemainingTimeTexts, () =>
             {
-                if (ok) FameEventManager.Instance.DetermineCurrentFameEventIdxByTable(time);
-            })));
+                var popups = LobbyScenePopupManager.TryGet();
+                bool watching = popups is not null
+                                && (popups.fameEventPopup is { isOpen: true }
+                                    || popups.rankingPopup is { isOpen: true, currentRankingType: RankingType.FameRanking });
+                ServerManager.Instance.GetServerTimeStrAsync((ok, time) =>
+                {
+                    if (!ok) return;
+                    if (watching)
+                        GeneralPopupManager.Instance.infoPopup?.ShowInfoPopup(SRTools.GetLocalizedString("FAME_EVENT_END"),
+                            SRTools.GetLocalizedString("FAME_EVENT_END_INFO"), TextAlign.Center);
+                    FameEventManager.Instance.DetermineCurrentFameEventIdxByTable(time);
+                });
+                FameEventManager.Instance.SetFameEventStatus(FameEventStatus.BeforeEvent);
+            }));
 
     public void StopFameEventRemainingTimeRoutine() => Stop(ref _fameEventRemainingTimeRoutine);
 

@@ -133,6 +133,9 @@ public enum LobbyNotice
 
     /// <summary>The season pass runs or not (the notice's number: the status), or its premium pass was bought.</summary>
     SeasonPassStatus,
+
+    /// <summary>The fame event's status was set (the notice's number: 1 running, 0 not): its button, countdown, popup and shop block.</summary>
+    FameEventStatus,
 }
 
 /// <summary>A screen that shows what a <see cref="LobbyNotice"/> tells; popups that implement it listen while they exist.</summary>

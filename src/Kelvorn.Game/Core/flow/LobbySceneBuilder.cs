@@ -64,6 +64,7 @@ public static class LobbySceneBuilder
         QuestSceneBuilder.AttachDots(popups!, icons[LobbyIconType.Quest], drawer, lobby);
         HuntPassScreenBuilder.AttachDot(popups!, icons[LobbyIconType.HuntPass], lobby);
         if (popups?.newbieMissionPopup is { } newbieMission) NewbieMissionScreenBuilder.AttachButton(newbieMission, icons[LobbyIconType.NewbieMission], lobby);
+        FameEventScreensBuilder.WireLobbyButton(icons[LobbyIconType.FameEvent], lobby);
 
         // The interface wrappers by kind, for the layouts that hide and show the lobby's parts.
         var wrappers = new GameObject?[Enum.GetValues<LobbyInterfaceWrapperType>().Length];
@@ -82,6 +83,7 @@ public static class LobbySceneBuilder
             (LobbyInterfaceWrapperType.NewbiePacakge, LobbyIconType.NewbiePackage),
             (LobbyInterfaceWrapperType.DirectPackage, LobbyIconType.DirectPackage),
             (LobbyInterfaceWrapperType.NewbieMission, LobbyIconType.NewbieMission),
+            (LobbyInterfaceWrapperType.FameEvent, LobbyIconType.FameEvent),
         };
         foreach (var (wrapper, icon) in byIcon) wrappers[(int)wrapper] = icons[icon];
         wrappers[(int)LobbyInterfaceWrapperType.SeasonPass] = seasonPass;
@@ -409,6 +411,7 @@ public static class LobbySceneBuilder
             (LobbyIconType.Quest, "Quest", left, 0),
             (LobbyIconType.HuntPass, "Pass", left, 1),
             (LobbyIconType.Vip, "VIP", left, 2),
+            (LobbyIconType.FameEvent, "Fame", left, 4),
             (LobbyIconType.FirstPurchase, "First buy", right, 0),
             (LobbyIconType.HotDealShop, "Hot deal", right, 1),
             (LobbyIconType.PickupSummon, "Pickup", right, 2),
@@ -621,6 +624,8 @@ public static class LobbySceneBuilder
         yield return "popups: rankings";
         MailScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: mail";
+        FameEventScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: the fame event";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).
         if (PlayerNeighbours.Presenter is RewardScreenPresenter rewards) RewardScreens.RegisterInLobby(registry, rewards);
         foreach (FieldInfo field in typeof(LobbyScenePopupManager).GetFields(BindingFlags.Public | BindingFlags.Instance)

@@ -18,11 +18,7 @@ public class HeroCollectionWorld
     }
 
     /// <summary>The fame event (and its shop) is open above tier 3 of chapter 1, or after ten battles.</summary>
-    public virtual bool CanAccessFameEvent()
-    {
-        long battles = PlayerNeighbours.World.GetStatisticsValue(nameof(StatisticsType.BattleDone));
-        return PlayerManager.Instance.GetChapterBestTier(1) > 3 || battles > 9;
-    }
+    public virtual bool CanAccessFameEvent() => FameEventRules.Current.CanAccessFameEvent();
 }
 
 /// <summary>How the hero tab's arrow stands: hidden, a regular hero can level up, or only a mythic one can.</summary>

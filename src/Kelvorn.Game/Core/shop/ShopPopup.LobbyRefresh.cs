@@ -19,6 +19,11 @@ public partial class ShopPopup : ILobbyNoticeListener
             case LobbyNotice.ServerTimeSynced:
                 if (isOpen) UpdateRelicChestInfo();
                 break;
+            case LobbyNotice.FameEventStatus:
+                // The fame packages are sold while an event runs, each for its own event kind.
+                fameShopPackagesWrapperObj?.SetActive(number == (int)FameEventStatus.EventIng);
+                UpdateShopListIndices(PurchaseSectionType.Etc, true);
+                break;
             case LobbyNotice.ShopSection:
                 UpdateShopListIndices((PurchaseSectionType)number, true);
                 break;

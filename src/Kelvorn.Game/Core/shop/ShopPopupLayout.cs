@@ -148,7 +148,9 @@ public static class ShopPopupLayout
         popup.tabContents.Add(ListTab(t, "TabSkin", SkinRows, null));
         popup.tabContents.Add(ListTab(t, "TabChapterMedal", new[] { "MON_018", "MON_019", "MON_015", "MON_016", "MON_017" }
             .Concat(Enumerable.Range(14, 15).Select(i => "SHP_" + i.ToString("000", SRTools.usCulture))).ToArray(), null));
-        popup.tabContents.Add(ListTab(t, "TabFame", Enumerable.Range(2, 9).Select(i => "ETC_" + i.ToString("000", SRTools.usCulture)).ToArray(), null));
+        var fameTab = ListTab(t, "TabFame", Enumerable.Range(2, 9).Select(i => "ETC_" + i.ToString("000", SRTools.usCulture)).ToArray(), null);
+        popup.tabContents.Add(fameTab);
+        popup.fameShopPackagesWrapperObj = fameTab.Transform.GetChild(0).GameObject;
         foreach (var row in popup.GameObject.GetComponentsInChildren<ShopListIndex>(includeInactive: true))
         {
             var spot = new Vector2(480, 45);
