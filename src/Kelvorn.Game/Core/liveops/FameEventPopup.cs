@@ -108,7 +108,7 @@ public partial class FameEventPopup : KVPopup, ILobbyNoticeListener
         int last = s > 0 ? info.stepProgressList[s - 1] : 0;
 
         Set(titleText, SRTools.GetLocalizedString("FAME_EVENT_" + info.eventType));
-        for (int i = 0; i < progressMilestones.Length; i++) progressMilestones[i].SetNumber(i * s);
+        for (int i = 0; i < progressMilestones.Length; i++) progressMilestones[i].SetMilestone(i * s);
         Reward? roundReward = info.roundRewards is { Count: > 0 } rr ? rr[0] : null;
         foreach (RewardableRewardEntry entry in rewardableRewardEntries)
             if (roundReward is { } r) entry.rewardEntry?.SetRewardEntry(r);
@@ -191,31 +191,6 @@ public partial class FameEventPopup : KVPopup, ILobbyNoticeListener
         }
 
         LobbyScenePopupManager.TryGet()?.rankingPopup?.OpenRankingPopup(RankingType.FameRanking);
-    }
-}
-
-/// <summary>A mark on the fame event's bar: the step number of a round boundary, coloured by what it stands for.</summary>
-public class ProgressMilestone : Component
-{
-    public TextLabel? numberText;
-    public Image? markImage;
-    public RewardButtonStatus status { get; private set; }
-
-    public void SetNumber(int number)
-    {
-        if (numberText is not null) numberText.Text = number.ToString(SRTools.usCulture);
-    }
-
-    public void SetStatus(RewardButtonStatus value)
-    {
-        status = value;
-        if (markImage is not null)
-            markImage.Color = value switch
-            {
-                RewardButtonStatus.GetReward => COLOR_PRESET.KELVORN_MILESTONE_YELLOW,
-                RewardButtonStatus.AlreadyRewarded => COLOR_PRESET.KELVORN_MILESTONE_BLUE,
-                _ => COLOR_PRESET.KELVORN_MILESTONE_GRAY,
-            };
     }
 }
 

@@ -115,13 +115,7 @@ public static class FameEventScreensBuilder
         popup.progressMilestoneWrapper = marks.GameObject;
         for (int i = 0; i <= MAX_ROUNDS; i++)
         {
-            var mark = SceneUi.Panel(marks.Transform, "Milestone" + i.ToString(SRTools.usCulture), COLOR_PRESET.KELVORN_MILESTONE_GRAY, new Vector2(60, 60),
-                new Vector2(-barWidth / 2 + barWidth * i / MAX_ROUNDS, 0));
-            mark.RaycastTarget = false;
-            var milestone = mark.GameObject.AddComponent<ProgressMilestone>();
-            milestone.markImage = mark;
-            milestone.numberText = SceneUi.Text(mark.Transform, "Number", "", 28, new Vector2(60, 60), Vector2.Zero);
-            milestone.numberText.Bold = true;
+            ProgressMilestone.Build(marks.Transform, "Milestone" + i.ToString(SRTools.usCulture), 60, new Vector2(-barWidth / 2 + barWidth * i / MAX_ROUNDS, 0));
         }
 
         var rewards = SceneUi.Node(t, "RoundRewards", new Vector2(barWidth, 150), new Vector2(0, y - 110));
