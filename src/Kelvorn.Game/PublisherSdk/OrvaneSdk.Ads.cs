@@ -202,6 +202,7 @@ public sealed class OrvaneAds
     private bool _listening;
     private bool _mediationRequested;
     private (int id, string name)? _pendingInterstitial;
+    private RewardedShow? _pendingRewarded;
 
     internal int _recentTimeStampIsAds;
     internal int _tryCountToShowIS;
@@ -496,7 +497,10 @@ public sealed class OrvaneAds
         OrvaneSdk.AddSdkLog("Show RV Async");
         OrvaneSdk.Context.LastRVPlacementId = placementId;
         OrvaneSdk.Context.LastRVPlacementName = placementName;
+        // A new show takes the place of one still waiting for its end: the older caller is never called.
+        _pendingRewarded?.Abandon();
         var show = new RewardedShow(done);
+        _pendingRewarded = show;
         OrvaneSdk.Ads.WorkerEvents += show.OnEvent;
         if (OrvaneSdk.Registered is not null) OrvaneSdk.StartRoutineByInstance(show.TimeOut());
         Service.Show(AdFormat.Rewarded, RewardedUnit);
@@ -534,6 +538,12 @@ public sealed class OrvaneAds
             if (_over) yield break;
             OrvaneSdk.AddSdkLog("The rewarded video did not end in time.");
             End(false);
+        }
+
+        public void Abandon()
+        {
+            _over = true;
+            OrvaneSdk.Ads.WorkerEvents -= OnEvent;
         }
 
         private void End(bool rewarded)

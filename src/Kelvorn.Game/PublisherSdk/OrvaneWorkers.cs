@@ -47,7 +47,7 @@ public sealed class OrvaneAttribution
     private bool _impressionTracking;
 
     /// <summary>The name of the package that installed the application (none on the desktop).</summary>
-    public static Func<string?> installerPackageName = static () => null;
+    internal static Func<string?> installerPackageName = static () => null;
 
     public bool IsInitialized { get; private set; }
 

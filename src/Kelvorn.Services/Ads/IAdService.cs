@@ -102,8 +102,7 @@ public sealed class ScriptedAdService : IAdService
 
     public void Load(AdFormat format, string adUnitId) => loads.Add((format, adUnitId));
 
-    public bool IsReady(AdFormat format, string adUnitId) =>
-        !IsShowing && (format == AdFormat.Interstitial ? interstitialReady : isReady);
+    public bool IsReady(AdFormat format, string adUnitId) => format == AdFormat.Interstitial ? interstitialReady : isReady;
 
     public void Show(AdFormat format, string adUnitId)
     {

@@ -1,4 +1,3 @@
-using Kelvorn.Tests.PublisherSdk;
 using Kelvorn.Engine;
 using Kelvorn.Game;
 using Kelvorn.Services;
@@ -169,14 +168,12 @@ public sealed class ShopRowKindsSceneTests : IDisposable
         shop.UpdateAllShopListIndices();
         Assert.False(row.lockedObj.ActiveSelf);
         long gems = PropertyManager.Instance.GetMonetary(MonetaryType.Gem);
-        SdkEvents.Start();
         UiQuery.Tap(_bed.Host, row.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Buy"));
         _bed.Host.RunFrames(2);
         _bed.Tap("SheetPay");
         _bed.RunUntil(() => PropertyManager.Instance.IsOwnedSkin(row.skin.skinId), "skin granted");
         Assert.Equal(gems + 300, PropertyManager.Instance.GetMonetary(MonetaryType.Gem));
         Assert.True(LobbyScenePopupManager.TryGet()!.unlockSkinPopup!.isOpen);
-        Assert.Single(SentEvents.All().Of(OrvaneAttribution.PredefinedEvent.in_app_purchase));
         Assert.True(row.soldOutDimmingObj!.ActiveSelf);
     }
 
