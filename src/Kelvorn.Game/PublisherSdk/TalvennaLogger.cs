@@ -122,24 +122,25 @@ public static partial class TalvennaLogger
     /// <summary>The stage number of a wave: a running wave number over all chapters and tiers; 0 for a battle that is not a chapter.</summary>
     public static int GetStage(BattleType battleType, int difficulty, int wave)
     {
-        if (!battleType.ToString().StartsWith("Chapter", StringComparison.Ordinal)) return 0;
+        if (!IsChapter(battleType)) return 0;
         int c = (int)battleType;
         int stage = 0;
         for (int k = 1; k < c; k++) stage += CORE_CONFIG.MAX_WAVE_BY_CHAPTER[k - 1] * CORE_CONFIG.MAX_TIER_BY_CHAPTER[k - 1];
         return stage + CORE_CONFIG.MAX_WAVE_BY_CHAPTER[c - 1] * (difficulty - 1) + wave;
     }
 
-    private static bool IsChapter(BattleType battleType) => battleType.ToString().StartsWith("Chapter", StringComparison.Ordinal);
+    // The battle types named "Chapter..."; tested by value, so a wave's start and end allocate nothing before the SDK is up.
+    private static bool IsChapter(BattleType battleType) => battleType is >= BattleType.Chapter1 and <= BattleType.Chapter4;
 
     public static void SendPlayStartLog(BattleType battleType, int difficulty, int wave)
     {
-        if (!IsChapter(battleType)) return;
+        if (!IsChapter(battleType) || !OrvaneSdk.IsInitialized) return;
         Send("play start", () => OrvaneSdk.Event.LogPlayStart(GetStage(battleType, difficulty, wave), null));
     }
 
     public static void SendPlayEndLog(BattleType battleType, bool isCleared)
     {
-        if (!IsChapter(battleType)) return;
+        if (!IsChapter(battleType) || !OrvaneSdk.IsInitialized) return;
         Send("play end", () => OrvaneSdk.Event.LogPlayEnd(isCleared ? "win" : "lose", null));
     }
 
