@@ -101,9 +101,9 @@ public static partial class TalvennaLogger
         };
         foreach (var bless in blessHistory) data.augments.Add("BLESS_" + bless.blessId.ToString("D3", SRTools.usCulture));
 
-        if (UserSpecManager.Registered is { } spec)
+        if (UserSpecManager.Registered is { } stats)
         {
-            var counts = spec.cachedFinalSynergyAttributeCounts;
+            var counts = stats.cachedFinalSynergyAttributeCounts;
             for (int i = 1; i < counts.Count; i++)
                 if (counts[i] > 0) data.traits.Add(new LoggerTraitData { trait_id = ((SynergyAttribute)i).ToString(), count = counts[i] });
         }
