@@ -70,6 +70,8 @@ public static class SdkEvents
 {
     public static void Start()
     {
+        // Fresh services: the events go to memory, whatever an earlier run of the whole game installed.
+        OrvaneSdk.Services = new OrvaneSdkServices();
         OrvaneSdk.SdkConfigs = OrvaneSdkConfigs.Load();
         OrvaneSdk.attributionWorker.Initialize();
         OrvaneSdk.MarkInitialized();
