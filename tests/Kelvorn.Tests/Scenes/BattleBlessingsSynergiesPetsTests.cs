@@ -574,6 +574,30 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_a_pet_on_the_board_opens_its_modal_and_a_press_lifted_elsewhere_opens_none()
+    {
+        BattlePetLoadout.source = new Loadout(3, 13, 0, 0, 0);
+        EnterBattle(BattleType.Chapter1, 1);
+        BattlePetModalManager modal = BattlePetModalManager.TryGet()!;
+        Camera camera = BattleSceneScreens.Camera!.mainCamera!;
+        System.Numerics.Vector2 first = camera.WorldToScreenPoint(Pets.battleObjectPets[0].Transform.Position);
+        System.Numerics.Vector2 second = camera.WorldToScreenPoint(Pets.battleObjectPets[1].Transform.Position);
+        InputState input = Host.Runtime.Input;
+
+        // Pressed on the second pet, slid onto the first and lifted there: neither is a tap.
+        input.Script(true, second);
+        input.Script(true, first);
+        input.Script(false, first);
+        Host.RunFrames(4);
+        Assert.False(modal.isModalShown);
+
+        input.ScriptTap(second);
+        Host.RunFrames(3);
+        Assert.True(modal.isModalShown);
+        Assert.Same(Pets.battleObjectPets[1], modal.selectedPet);
+    }
+
+    [Fact]
     public void A_pet_tapped_in_the_board_view_of_a_wave_event_shows_its_spec_panel_over_the_view()
     {
         // Slot 0 a tier 3 rabbit, slot 1 empty, slot 2 a tier 4 dragonling (3 uses, 26 s).

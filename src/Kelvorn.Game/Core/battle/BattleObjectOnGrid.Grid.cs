@@ -10,7 +10,7 @@ namespace Kelvorn.Game;
 /// touch handling, which turns a touch into a tap (the hero modal) or a drag (move or swap to another
 /// cell, game time slowed while the finger is down when the player wants it).
 /// </summary>
-public partial class BattleObjectOnGrid : SREventListener<GeneralEvent>
+public partial class BattleObjectOnGrid : SREventListener<GeneralEvent>, IBoardDragTarget
 {
     /// <summary>The unit's reach; its contacts are the enemies in range.</summary>
     public CircleCollider2D? rangeCollider;
@@ -20,14 +20,14 @@ public partial class BattleObjectOnGrid : SREventListener<GeneralEvent>
 
     private int _currentPosOnGrid;
     private Sequence? _moveRoutine;
-    private bool _isPointerDown;
+    private readonly BoardTouch _touch = new();
     private Sequence? _rangeColliderRoutine;
 
     /// <summary>The unit's touch area; the unit's own 2D collider unless the template names one.</summary>
     public Collider2D? spriteCollider;
 
-    public bool isDragging;
-    public Vector2 touchStartPosition;
+    public bool isDragging { get => _touch.isDragging; set => _touch.isDragging = value; }
+    public Vector2 touchStartPosition { get => _touch.startPosition; set => _touch.startPosition = value; }
     public float dragThreshold = 0.1f;
 
     public int currentPosOnGrid
@@ -36,7 +36,7 @@ public partial class BattleObjectOnGrid : SREventListener<GeneralEvent>
         set => _currentPosOnGrid = value;
     }
 
-    public bool isPointerDown => _isPointerDown;
+    public bool isPointerDown => _touch.isPointerDown;
     public bool isRangeColliderRoutineEnabled => _rangeColliderRoutine is { IsDone: false };
     public bool isMoving => rigidBody is { } body && body.Velocity != Vector2.Zero;
     public bool isWalkingToCell => _moveRoutine is { IsDone: false };
@@ -61,7 +61,7 @@ public partial class BattleObjectOnGrid : SREventListener<GeneralEvent>
     protected override void OnHidden()
     {
         this.SREventStopListening<GeneralEvent>();
-        if (isDragging || _isPointerDown)
+        if (isDragging || _touch.isPointerDown)
         {
             AbortDrag();
         }
@@ -219,59 +219,12 @@ public partial class BattleObjectOnGrid : SREventListener<GeneralEvent>
     public bool IsPointerOverUIObject(Vector2 screenPosition) => UiSystem.IsPointerOverUIObject(screenPosition);
 
     /// <summary>Reads the first touch: a tap opens (OnClick), a move beyond the threshold from its start drags.</summary>
-    protected void HandleTouch()
+    protected void HandleTouch() => _touch.Step(Runtime.Input, spriteCollider, dragThreshold, this);
+
+    void IBoardTapTarget.OnTouchCanceled(bool wasDragging)
     {
-        InputState input = Runtime.Input;
-        if (input.TouchCount < 1) return;
-        Touch touch = input.CurrentTouch;
-        if (!_isPointerDown && IsPointerOverUIObject(touch.Position)) return;
-
-        Vector3 w = BattleBoardInput.ScreenToWorld(touch.Position);
-        var p = new Vector2(w.X, w.Y);
-        switch (touch.Phase)
-        {
-            case TouchPhase.Began:
-                if (spriteCollider is not null && spriteCollider.OverlapPoint(p))
-                {
-                    touchStartPosition = p;
-                    _isPointerDown = true;
-                    isDragging = false;
-                }
-
-                break;
-            case TouchPhase.Moved:
-                if (_isPointerDown && spriteCollider is not null && spriteCollider.OverlapPoint(touchStartPosition)
-                    && Vector2.Distance(touchStartPosition, p) > dragThreshold)
-                {
-                    if (!isDragging) OnDragStart(p);
-                    isDragging = true;
-                    OnDrag(p);
-                }
-
-                break;
-            case TouchPhase.Ended:
-                if (isDragging)
-                {
-                    OnDragEnd(p);
-                }
-                else if (_isPointerDown && spriteCollider is not null && spriteCollider.OverlapPoint(p))
-                {
-                    OnClick();
-                }
-
-                _isPointerDown = false;
-                break;
-            case TouchPhase.Canceled:
-                if (_isPointerDown)
-                {
-                    _isPointerDown = false;
-                    if (isDragging) AbortDrag();
-                    isDragging = false;
-                    BattleGridManager.Instance.DisableDragMoveUI();
-                }
-
-                break;
-        }
+        if (wasDragging) AbortDrag();
+        BattleGridManager.Instance.DisableDragMoveUI();
     }
 
     public virtual void OnClick()
@@ -316,7 +269,7 @@ public partial class BattleObjectOnGrid : SREventListener<GeneralEvent>
     {
         BattleSlowFactors.SetDragSlow(1f);
         isDragging = false;
-        _isPointerDown = false;
+        _touch.isPointerDown = false;
         if (BattleGridManager.Instance is { IsDestroyed: false } manager) manager.DisableDragMoveUI();
         EnableRangeColliderSpriteRenderer(false);
     }

@@ -7,7 +7,7 @@ namespace Kelvorn.Game;
 /// A pet's figure in its slot beside the grid: its model sized and shadowed by the pet's tier, the ready mark
 /// and cooldown fill of its active skill, and a tap that opens the pet modal. It neither walks nor is attacked.
 /// </summary>
-public class BattleObjectPet : Component
+public class BattleObjectPet : Component, IBoardTapTarget
 {
     public static readonly int ActionAnimatorHash = Animator.StringToHash("Action");
 
@@ -20,8 +20,7 @@ public class BattleObjectPet : Component
     public Collider2D? spriteCollider;
     public float dragThreshold = 0.1f;
 
-    private bool _isPointerDown;
-    private Vector2 _touchStartPosition;
+    private readonly BoardTouch _touch = new();
 
     public PetBasicStat currentPetBasicStat { get; private set; }
     public int petPos { get; private set; }
@@ -82,31 +81,6 @@ public class BattleObjectPet : Component
 
     public bool IsPointerOverUIObject(Vector2 screenPosition) => UiSystem.IsPointerOverUIObject(screenPosition);
 
-    protected override void OnFrame()
-    {
-        InputState input = Runtime.Input;
-        if (input.TouchCount < 1) return;
-        Touch touch = input.CurrentTouch;
-        if (!_isPointerDown && IsPointerOverUIObject(touch.Position)) return;
-        Vector3 w = BattleBoardInput.ScreenToWorld(touch.Position);
-        var p = new Vector2(w.X, w.Y);
-        switch (touch.Phase)
-        {
-            case TouchPhase.Began:
-                if (spriteCollider is not null && spriteCollider.OverlapPoint(p))
-                {
-                    _isPointerDown = true;
-                    _touchStartPosition = p;
-                }
-
-                break;
-            case TouchPhase.Ended:
-                if (_isPointerDown && spriteCollider is not null && spriteCollider.OverlapPoint(p)) OnClick();
-                _isPointerDown = false;
-                break;
-            case TouchPhase.Canceled:
-                _isPointerDown = false;
-                break;
-        }
-    }
+    // A tap opens the pet modal; the pet is never dragged.
+    protected override void OnFrame() => _touch.Step(Runtime.Input, spriteCollider, dragThreshold, this);
 }

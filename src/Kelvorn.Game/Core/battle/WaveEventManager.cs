@@ -599,14 +599,12 @@ public class BattleGiftSelectionEntry : Component
 }
 
 /// <summary>One card of the spotlight choice: the stat bonus the spotlight gives the hero on its cell.</summary>
-public class SpotlightSelectionEntry : Component
+public class SpotlightSelectionEntry : ChoiceCard
 {
     public TextLabel? commentText;
     public TextLabel? specText;
-    public float appearDelay;
     public int entryPos;
     public SpotlightInfo currentSpotlightInfo;
-    private TweenSequence? _appearAnimSequence;
 
     /// <summary>The wave events' manager that shows this card; it sets itself when it collects its cards.</summary>
     public WaveEventManager? waveEvents;
@@ -620,20 +618,6 @@ public class SpotlightSelectionEntry : Component
         if (specText is not null) specText.Text = spec;
         if (commentText is not null) commentText.Text = SRTools.GetLocalizedString("RANDOM_SPOTLIGHT_SPEC_INFO", new object[] { spec });
     }
-
-    public void PlayAppearAnim(bool isInstant)
-    {
-        Transform.LocalScale = Vector3.Zero;
-        _appearAnimSequence?.Kill();
-        TweenSequence sequence = Tween.Sequence();
-        if (!isInstant) sequence.AppendInterval(appearDelay);
-        sequence.Append(Transform.DoScale(1f, 0.25f).SetEase(Ease.OutBack).OnStart(PlayAppearEffect));
-        sequence.SetUpdate(true);
-        sequence.Play();
-        _appearAnimSequence = sequence;
-    }
-
-    public void PlayAppearEffect() => BattleNeighbours.Flow.PlayUiSound(30);
 
     public void OnClickConfirmButton()
     {

@@ -10,7 +10,7 @@ namespace Kelvorn.Game;
 /// once, the pinned-recipe progress, the pin mark and the attribute icons. A short press buys, a long
 /// press opens the hero's quick info, a press on an unaffordable slot explains why.
 /// </summary>
-public class BattleShopEntry : PressAndHoldComponent, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public class BattleShopEntry : PressAndHoldComponent
 {
     public const int PURCHASE_SOUND = 37;
 
@@ -37,17 +37,11 @@ public class BattleShopEntry : PressAndHoldComponent, IPointerDownHandler, IPoin
     public int entryIdx { get; set; }
     public int entryPrice { get; set; }
     public int entryAmount { get; set; }
-    public Image? targetGraphicImage;
-    public Color originalColor = Color.White;
-    public bool interactable { get; set; }
     public Action? OnDeepPressed;
     public Action? OnPointerUp;
     public GameObject? disabledButtonObj;
 
     private Sequence? _disabledPressingRoutine;
-    private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1);
-    private Color _disabledColor = COLOR_PRESET.ColorPresetGray;
-    private Color _multipliedPressedColor, _multipliedDisabledColor;
 
     private static IHeroSpawning spawning => BattleShopNeighbours.spawning;
 
@@ -67,14 +61,6 @@ public class BattleShopEntry : PressAndHoldComponent, IPointerDownHandler, IPoin
         Initialization();
         OnPointerUp = OnClickPurchaseButton;
     }
-
-    public virtual void Initialization()
-    {
-        _multipliedPressedColor = Multiply(originalColor, _pressedColor);
-        _multipliedDisabledColor = Multiply(originalColor, _disabledColor);
-    }
-
-    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     // ---- offer ----
 
@@ -119,7 +105,7 @@ public class BattleShopEntry : PressAndHoldComponent, IPointerDownHandler, IPoin
             OnDeepPressed = () =>
             {
                 BattleShopNeighbours.ui.OpenHeroQuickInfo(entryIdx);
-                Tint(interactable ? originalColor : _multipliedDisabledColor);
+                RestoreTint();
             };
             UpdatePinnedStatus();
             BattleManager battle = BattleManager.Instance;
@@ -437,88 +423,17 @@ public class BattleShopEntry : PressAndHoldComponent, IPointerDownHandler, IPoin
 
     // ---- press handling ----
 
-    private void Tint(Color color)
+    public override void SetInteractable(bool value)
     {
-        if (targetGraphicImage is not null)
-        {
-            targetGraphicImage.Color = color;
-        }
-    }
-
-    private void RestoreTint() => Tint(interactable ? originalColor : _multipliedDisabledColor);
-
-    void IPointerDownHandler.OnPointerDown(PointerEventData e) => OnPointerDownAction();
-
-    void IPointerUpHandler.OnPointerUp(PointerEventData e) => OnPointerUpAction();
-
-    void IPointerExitHandler.OnPointerExit(PointerEventData e) => OnPointerExitAction();
-
-    public virtual void SetInteractable(bool value)
-    {
-        Tint(isPressed || isDeepPressed ? _multipliedPressedColor : value ? originalColor : _multipliedDisabledColor);
-        interactable = value;
+        base.SetInteractable(value);
         EnableDisabledObj(!value);
     }
 
     public void EnableDisabledObj(bool value) => disabledButtonObj?.SetActive(value);
 
-    public virtual void OnPointerDownAction()
-    {
-        if (!interactable)
-        {
-            return;
-        }
+    protected override void OnShortPress() => OnPointerUp?.Invoke();
 
-        isPressed = true;
-        isDeepPressed = false;
-        Tint(_multipliedPressedColor);
-        StartPressingRoutine();
-    }
-
-    public virtual void OnPointerUpAction()
-    {
-        if (!isPressed)
-        {
-            return;
-        }
-
-        StopPressingRoutine();
-        bool shortPress = !isDeepPressed;
-        isPressed = false;
-        isDeepPressed = false;
-        if (shortPress)
-        {
-            OnPointerUp?.Invoke();
-        }
-
-        RestoreTint();
-    }
-
-    public virtual void OnPointerExitAction()
-    {
-        if (!isPressed)
-        {
-            return;
-        }
-
-        StopPressingRoutine();
-        isPressed = false;
-        isDeepPressed = false;
-        RestoreTint();
-    }
-
-    public override IEnumerator PressingRoutine()
-    {
-        yield return new WaitRealSeconds(deepPressThreshold);
-        isDeepPressed = true;
-        pressingRoutine = null;
-        if (interactable)
-        {
-            OnDeepPressed?.Invoke();
-            isPressed = false;
-            isDeepPressed = false;
-        }
-    }
+    protected override void OnHeldPress() => OnDeepPressed?.Invoke();
 
     // The cover over a slot that cannot be bought takes the presses instead of the slot.
 

@@ -197,8 +197,7 @@ public class BattleShopTierProbEntry : Component
 /// One hero cell of the odds screen: copies left and the chance of being offered; a short press
 /// toggles the hero's pin, a long press opens its quick info, a drag scrolls the list.
 /// </summary>
-public class BattleShopHeroProbEntry : PressAndHoldComponent, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler,
-    IBeginDragHandler, IDragHandler, IEndDragHandler
+public class BattleShopHeroProbEntry : PressAndHoldComponent, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public ScrollRect? parentScrollRect { get; set; }
     public Image? iconImage;
@@ -207,14 +206,7 @@ public class BattleShopHeroProbEntry : PressAndHoldComponent, IPointerDownHandle
     public GameObject? dimmingObj;
     public List<GameObject> pinnedOnAndOffObjects = new();
     public int currentHeroIdx { get; set; }
-    public Image? targetGraphicImage;
-    public Color originalColor = Color.White;
-    public bool interactable { get; set; }
     public Action? OnDeepPressed, OnPointerUp;
-
-    private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1);
-    private Color _disabledColor = COLOR_PRESET.ColorPresetGray;
-    private Color _multipliedPressedColor, _multipliedDisabledColor;
 
     protected override void OnCreated()
     {
@@ -223,12 +215,6 @@ public class BattleShopHeroProbEntry : PressAndHoldComponent, IPointerDownHandle
         OnDeepPressed = OnDeepPressedButton;
         SetInteractable(true);
         EnablePinnedUI(false);
-    }
-
-    public virtual void Initialization()
-    {
-        _multipliedPressedColor = new Color(originalColor.R * _pressedColor.R, originalColor.G * _pressedColor.G, originalColor.B * _pressedColor.B, originalColor.A * _pressedColor.A);
-        _multipliedDisabledColor = new Color(originalColor.R * _disabledColor.R, originalColor.G * _disabledColor.G, originalColor.B * _disabledColor.B, originalColor.A * _disabledColor.A);
     }
 
     public void Init(int heroIdx, ScrollRect? scrollRect)
@@ -295,23 +281,6 @@ public class BattleShopHeroProbEntry : PressAndHoldComponent, IPointerDownHandle
 
     // ---- press handling ----
 
-    private void Tint(Color c)
-    {
-        if (targetGraphicImage is not null) targetGraphicImage.Color = c;
-    }
-
-    public virtual void SetInteractable(bool value)
-    {
-        Tint(isPressed || isDeepPressed ? _multipliedPressedColor : value ? originalColor : _multipliedDisabledColor);
-        interactable = value;
-    }
-
-    void IPointerDownHandler.OnPointerDown(PointerEventData e) => OnPointerDownAction();
-
-    void IPointerUpHandler.OnPointerUp(PointerEventData e) => OnPointerUpAction();
-
-    void IPointerExitHandler.OnPointerExit(PointerEventData e) => OnPointerExitAction();
-
     public void OnBeginDrag(PointerEventData e)
     {
         (parentScrollRect as IBeginDragHandler)?.OnBeginDrag(e);
@@ -322,46 +291,9 @@ public class BattleShopHeroProbEntry : PressAndHoldComponent, IPointerDownHandle
 
     public void OnEndDrag(PointerEventData e) => (parentScrollRect as IEndDragHandler)?.OnEndDrag(e);
 
-    public virtual void OnPointerDownAction()
-    {
-        if (!interactable) return;
-        isPressed = true;
-        isDeepPressed = false;
-        Tint(_multipliedPressedColor);
-        StartPressingRoutine();
-    }
+    protected override void OnShortPress() => OnPointerUp?.Invoke();
 
-    public virtual void OnPointerUpAction()
-    {
-        if (!isPressed) return;
-        StopPressingRoutine();
-        bool shortPress = !isDeepPressed;
-        isPressed = false;
-        isDeepPressed = false;
-        if (shortPress) OnPointerUp?.Invoke();
-        Tint(interactable ? originalColor : _multipliedDisabledColor);
-    }
+    protected override void OnHeldPress() => OnDeepPressed?.Invoke();
 
-    public virtual void OnPointerExitAction()
-    {
-        if (!isPressed) return;
-        StopPressingRoutine();
-        isPressed = false;
-        isDeepPressed = false;
-        Tint(interactable ? originalColor : _multipliedDisabledColor);
-    }
-
-    public override IEnumerator PressingRoutine()
-    {
-        yield return new WaitRealSeconds(deepPressThreshold);
-        isDeepPressed = true;
-        pressingRoutine = null;
-        if (interactable)
-        {
-            OnDeepPressed?.Invoke();
-            isPressed = false;
-            isDeepPressed = false;
-            SetInteractable(true);
-        }
-    }
+    protected override void OnHeldPressEnded() => SetInteractable(true);
 }

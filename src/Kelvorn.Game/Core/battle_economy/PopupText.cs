@@ -8,14 +8,14 @@ namespace Kelvorn.Game;
 /// battle's text pool (an old one still showing is taken over), it shoots up, slows and sinks, swells, shrinks,
 /// holds and fades in game time. Nothing shows while the player's floating-text setting is off.
 /// </summary>
-public class PopupText : Component
+public class PopupText : FloatingText
 {
     /// <summary>World font sizes are drawn at this many screen pixels per unit of size.</summary>
     public const float PixelsPerFontUnit = 7f;
 
     public float moveYSpeed = 20;
-    public float maxDisappearTimer = 0.8f;
-    public float disappearSpeed = 3;
+    public float maxDisappearTimer { get => holdTime; set => holdTime = value; }
+    public float disappearSpeed { get => fadePerSecond; set => fadePerSecond = value; }
     public float damageFontSize = 6;
     public float playerDamageFontSize = 7;
     public float criticalDamageFontSize = 7;
@@ -32,21 +32,13 @@ public class PopupText : Component
     private float _lerpYSpeed = 4;
     private float _xVariation;
     private Transform? _targetTransform;
-    private float _disappearTimer;
     private BattleHudText? _text;
     private Color _textColor;
-    private float _initScale = 1;
-    private float _increaseScaleAmount;
-    private float _decreaseScaleAmount;
-    private bool _animating;
-    private bool _firstFrame;
     private float _fontSize;
 
     public BattleHudText? text => _text;
-    public bool isAnimating => _animating;
     public bool isBold { get; private set; }
     public float fontSize => _fontSize;
-    public float disappearTimer => _disappearTimer;
     public Transform? targetTransform => _targetTransform;
 
     /// <summary>Shows a floating text over a target; see the class summary.</summary>
@@ -126,8 +118,7 @@ public class PopupText : Component
         SetTextMesh();
         if (_text is not null) _text.Color = _textColor with { A = 0 };
         _textColor = _textColor with { A = 0 };
-        _increaseScaleAmount = 0.4f * _initScale;
-        _decreaseScaleAmount = 0.1f * _initScale;
+        SetScaleAmounts();
     }
 
     public void SetTextMesh()
@@ -138,53 +129,31 @@ public class PopupText : Component
         _text?.ReserveChars(BattleHudText.CharRoom);
     }
 
-    public virtual void StopPopupTextRoutine() => _animating = false;
+    protected override float FrameTime => Time.DeltaTime;
 
-    public virtual void StartPopupTextRoutine()
+    protected override void OnFirstStep()
     {
-        StopPopupTextRoutine();
-        _animating = true;
-        _firstFrame = true;
+        _moveXSpeed = _xVariation > 0 ? EngineRuntime.RequireCurrent().Random.Range(-_xVariation, _xVariation) : 0;
+        _moveYSpeed = moveYSpeed;
+        _lerpYSpeed = 6;
     }
 
-    protected override void OnLateFrame()
+    protected override void Move(float dt)
     {
-        if (_animating) PopupTextStep(Time.DeltaTime);
-    }
-
-    /// <summary>One frame of the animation with the game clock's frame time.</summary>
-    public void PopupTextStep(float dt)
-    {
-        if (_firstFrame)
-        {
-            _firstFrame = false;
-            _disappearTimer = maxDisappearTimer;
-            Transform.LocalScale = new Vector3(_initScale, _initScale, _initScale);
-            _moveXSpeed = _xVariation > 0 ? EngineRuntime.RequireCurrent().Random.Range(-_xVariation, _xVariation) : 0;
-            _moveYSpeed = moveYSpeed;
-            _lerpYSpeed = 6;
-        }
-
         Vector3 p = Transform.Position;
         Transform.Position = new Vector3(p.X + _moveXSpeed * dt, p.Y + _moveYSpeed * dt, 0);
         _moveYSpeed += (-1.5f - _moveYSpeed) * Math.Clamp(_lerpYSpeed * dt, 0, 1);
-
-        if (_disappearTimer < 0)
-        {
-            _textColor = _textColor with { A = _textColor.A - disappearSpeed * dt };
-            if (_text is not null) _text.Color = _textColor;
-            if (_textColor.A < 0) ReturnToWaitingPool();
-            return;
-        }
-
-        FloatingTextScale.Step(Transform, _disappearTimer, maxDisappearTimer, _increaseScaleAmount, _decreaseScaleAmount, dt);
-        _disappearTimer -= dt;
     }
 
-    /// <summary>Stops the animation and makes the text fully transparent; the object stays shown.</summary>
-    public virtual void ReturnToWaitingPool()
+    protected override bool FadeBy(float amount)
     {
-        StopPopupTextRoutine();
+        _textColor = _textColor with { A = _textColor.A - amount };
+        if (_text is not null) _text.Color = _textColor;
+        return _textColor.A < 0;
+    }
+
+    protected override void MakeTransparent()
+    {
         _textColor = _textColor with { A = 0 };
         if (_text is not null) _text.Color = _textColor;
     }
@@ -195,26 +164,17 @@ public class PopupText : Component
 /// tickets): taken in turn from the shared pool, it rises, swells, shrinks and fades in real time, so it
 /// moves while the game is stopped. Nothing shows while the floating-text setting is off.
 /// </summary>
-public class PopupTextUI : Component
+public class PopupTextUI : FloatingText
 {
     public BattleHudText? text;
     public BattleHudText? iconImage;
     private float _alpha;
     private float _moveYSpeed = 50;
-    private float _maxDisappearTimer = 0.8f;
-    private float _disappearSpeed = 3;
     public float defaultSize = 32;
-    private float _disappearTimer;
-    private float _initScale = 1;
-    private float _increaseScaleAmount;
-    private float _decreaseScaleAmount;
-    private bool _animating;
-    private bool _firstFrame;
     private Color _color;
 
     public string iconName { get; private set; } = "";
     public float alpha => _alpha;
-    public bool isAnimating => _animating;
 
     public const int POOL_SIZE = 24;
 
@@ -251,8 +211,8 @@ public class PopupTextUI : Component
         if (!GameConfiguration.popupTextEnabled) return;
         if (CommonPoolingManager.Instance.popupTextUIPooler?.GetPooledObjectInOrder()?.GetComponent<PopupTextUI>() is not PopupTextUI popup) return;
 
-        popup._maxDisappearTimer = timer;
-        popup._disappearSpeed = disappearSpeed;
+        popup.holdTime = timer;
+        popup.fadePerSecond = disappearSpeed;
         popup.SetupText(popupTextType, textStr);
         Vector3 at = startPosition;
         if (!isFromGamePlane && Camera.Main is Camera camera)
@@ -294,8 +254,7 @@ public class PopupTextUI : Component
     public virtual void Initialization()
     {
         text ??= GetComponent<BattleHudText>();
-        _increaseScaleAmount = 0.4f * _initScale;
-        _decreaseScaleAmount = 0.1f * _initScale;
+        SetScaleAmounts();
         SetAlpha(0);
     }
 
@@ -303,6 +262,64 @@ public class PopupTextUI : Component
     {
         _alpha = a;
         if (text is not null) text.Color = _color with { A = _color.A * Math.Max(0, a) };
+    }
+
+    protected override float FrameTime => Time.UnscaledDeltaTime;
+
+    // Canvas y grows downwards: rising means a smaller y.
+    protected override void Move(float dt)
+    {
+        Vector3 p = Transform.Position;
+        Transform.Position = new Vector3(p.X, p.Y - dt * _moveYSpeed, 0);
+    }
+
+    protected override bool FadeBy(float amount)
+    {
+        SetAlpha(_alpha - amount);
+        return _alpha <= 0;
+    }
+
+    protected override void MakeTransparent() => SetAlpha(0);
+}
+
+/// <summary>
+/// The life both floating texts share: started, it holds for its hold time while its size swells and shrinks,
+/// then fades until it is gone and goes back to its pool. Each kind says how it moves, which clock it runs on
+/// and how its text fades.
+/// </summary>
+public abstract class FloatingText : Component
+{
+    protected float holdTime = 0.8f;
+    protected float fadePerSecond = 3;
+    private float _disappearTimer;
+    private float _initScale = 1;
+    private float _increaseScaleAmount;
+    private float _decreaseScaleAmount;
+    private bool _animating;
+    private bool _firstFrame;
+
+    public bool isAnimating => _animating;
+    public float disappearTimer => _disappearTimer;
+
+    /// <summary>This frame's time on the clock the text runs on.</summary>
+    protected abstract float FrameTime { get; }
+
+    /// <summary>Moves the text for one frame, while it holds and while it fades.</summary>
+    protected abstract void Move(float dt);
+
+    /// <summary>Takes this much from the text's opacity; true once it is fully gone.</summary>
+    protected abstract bool FadeBy(float amount);
+
+    /// <summary>Makes the text fully transparent.</summary>
+    protected abstract void MakeTransparent();
+
+    /// <summary>What a text sets up on the first frame of a new showing, beside its timer and size.</summary>
+    protected virtual void OnFirstStep() { }
+
+    protected void SetScaleAmounts()
+    {
+        _increaseScaleAmount = 0.4f * _initScale;
+        _decreaseScaleAmount = 0.1f * _initScale;
     }
 
     public virtual void StopPopupTextRoutine() => _animating = false;
@@ -316,36 +333,36 @@ public class PopupTextUI : Component
 
     protected override void OnLateFrame()
     {
-        if (_animating) PopupTextStep(Time.UnscaledDeltaTime);
+        if (_animating) PopupTextStep(FrameTime);
     }
 
+    /// <summary>One frame of the animation.</summary>
     public void PopupTextStep(float dt)
     {
         if (_firstFrame)
         {
             _firstFrame = false;
-            _disappearTimer = _maxDisappearTimer;
-            Transform.LocalScale = Vector3.One;
+            _disappearTimer = holdTime;
+            Transform.LocalScale = new Vector3(_initScale, _initScale, _initScale);
+            OnFirstStep();
         }
 
-        Vector3 p = Transform.Position;
-        // Canvas y grows downwards: rising means a smaller y.
-        Transform.Position = new Vector3(p.X, p.Y - dt * _moveYSpeed, 0);
+        Move(dt);
         if (_disappearTimer < 0)
         {
-            SetAlpha(_alpha - dt * _disappearSpeed);
-            if (_alpha <= 0) ReturnToWaitingPool();
+            if (FadeBy(fadePerSecond * dt)) ReturnToWaitingPool();
             return;
         }
 
-        FloatingTextScale.Step(Transform, _disappearTimer, _maxDisappearTimer, _increaseScaleAmount, _decreaseScaleAmount, dt);
+        FloatingTextScale.Step(Transform, _disappearTimer, holdTime, _increaseScaleAmount, _decreaseScaleAmount, dt);
         _disappearTimer -= dt;
     }
 
+    /// <summary>Stops the animation and makes the text fully transparent; the object stays shown.</summary>
     public virtual void ReturnToWaitingPool()
     {
         StopPopupTextRoutine();
-        SetAlpha(0);
+        MakeTransparent();
     }
 }
 

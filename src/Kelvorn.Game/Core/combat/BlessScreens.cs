@@ -75,17 +75,15 @@ public class BlessIconWithScrollRect : BlessIcon, IInitializePotentialDragHandle
 /// One offer card of the blessing panel: the icon, the name in the tier's colour, the effect, the rewards the card
 /// promises, and a confirm button. A card the draw left empty holds no blessing and cannot be confirmed.
 /// </summary>
-public class BlessSelectionEntry : Component
+public class BlessSelectionEntry : ChoiceCard
 {
     public BlessIcon? blessIcon;
     public TextLabel? blessTitleText;
     public TextLabel? blessSpecText;
     public GameObject? relatedInfoWrapper;
     public BattleRewardEntry[] relatedBattleRewardEntries = Array.Empty<BattleRewardEntry>();
-    public float appearDelay;
     public Image? bgImage;
     public Button? confirmButton;
-    private TweenSequence? _appearAnimSequence;
 
     public int entryPos { get; set; }
     public BlessInfo currentBlessInfo { get; set; }
@@ -132,21 +130,6 @@ public class BlessSelectionEntry : Component
         currentBlessInfo = default;
         if (confirmButton is not null) confirmButton.Interactable = false;
     }
-
-    /// <summary>Scales the card in over 0.25 s (after its delay unless instant), in real time.</summary>
-    public void PlayAppearAnim(bool isInstant)
-    {
-        Transform.LocalScale = Vector3.Zero;
-        _appearAnimSequence?.Kill();
-        TweenSequence sequence = Tween.Sequence();
-        if (!isInstant) sequence.AppendInterval(appearDelay);
-        sequence.Append(Transform.DoScale(1f, 0.25f).SetEase(Ease.OutBack).OnStart(PlayAppearEffect));
-        sequence.SetUpdate(true);
-        sequence.Play();
-        _appearAnimSequence = sequence;
-    }
-
-    public void PlayAppearEffect() => BattleNeighbours.Flow.PlayUiSound(30);
 
     public void OnClickConfirmButton() => BattleSceneScreens.Blessings?.OnClickConfirm(entryPos);
 }

@@ -9,7 +9,7 @@ internal static class CellText
     /// Takes the next piece of <paramref name="rest"/> up to <paramref name="separator"/> (or the end)
     /// and moves <paramref name="rest"/> past it. Returns false when nothing is left to take.
     /// </summary>
-    public static bool NextPiece(ref ReadOnlySpan<char> rest, ref bool done, char separator, out ReadOnlySpan<char> piece)
+    public static bool NextPiece(scoped ref ReadOnlySpan<char> rest, scoped ref bool done, char separator, out ReadOnlySpan<char> piece)
     {
         if (done)
         {
@@ -45,16 +45,31 @@ internal static class CellText
     public static void ReadKindAmountExtra<T>(string text, string what, out T kind, out long amount, out string extra)
         where T : struct, Enum
     {
+        SplitKindAmountExtra(text, what, out kind, out var amountText, out extra);
+        amount = WholeAmount(amountText, text, what);
+    }
+
+    /// <summary>
+    /// Splits "kind/amount[/extra]" (later pieces are ignored): the kind read as a member name (exact case) or
+    /// number, the amount's text as it stands, the extra text "" when absent. No amount is a format error.
+    /// </summary>
+    public static void SplitKindAmountExtra<T>(string text, string what, out T kind, out ReadOnlySpan<char> amountText, out string extra)
+        where T : struct, Enum
+    {
         var rest = text.AsSpan();
         var done = false;
         NextPiece(ref rest, ref done, '/', out var kindText);
-        if (!NextPiece(ref rest, ref done, '/', out var amountText))
+        if (!NextPiece(ref rest, ref done, '/', out amountText))
             throw new FormatException($"{what} text \"{text}\" has no amount.");
         kind = EnumText<T>.ParseNameOrNumber(kindText);
-        if (!long.TryParse(amountText, NumberStyles.Integer, SRTools.usCulture, out amount))
-            throw new FormatException($"{what} text \"{text}\" has an amount that is not a 64-bit whole number.");
         extra = NextPiece(ref rest, ref done, '/', out var extraText) ? new string(extraText) : "";
     }
+
+    /// <summary>A 64-bit whole amount of a kind/amount text; past that range is a format error like any bad text, not an overflow.</summary>
+    public static long WholeAmount(ReadOnlySpan<char> amountText, string text, string what) =>
+        long.TryParse(amountText, NumberStyles.Integer, SRTools.usCulture, out long amount)
+            ? amount
+            : throw new FormatException($"{what} text \"{text}\" has an amount that is not a 64-bit whole number.");
 
     /// <summary>Integers separated by '/'; "" gives an empty list, an empty piece is an error.</summary>
     public static List<int> IntList(string text)

@@ -30,34 +30,10 @@ public struct Reward : IComparable<Reward>
     /// </summary>
     internal static Reward Parse(string text, bool bigAmount)
     {
-        var span = text.AsSpan();
-        var firstSlash = span.IndexOf('/');
-        if (firstSlash < 0) throw new FormatException($"Reward text \"{text}\" has no amount.");
-        var type = EnumText<RewardType>.ParseNameOrNumber(span[..firstSlash]);
-        var rest = span[(firstSlash + 1)..];
-        var secondSlash = rest.IndexOf('/');
-        var amountText = secondSlash < 0 ? rest : rest[..secondSlash];
-        BigInteger amount;
-        if (bigAmount)
-        {
-            amount = BigInteger.Parse(amountText, NumberStyles.Integer, SRTools.usCulture);
-        }
-        else if (long.TryParse(amountText, NumberStyles.Integer, SRTools.usCulture, out long small))
-        {
-            amount = small;
-        }
-        else
-        {
-            // Past the 64-bit range is a bad amount like any other text: the format error, not an overflow.
-            throw new FormatException($"Reward text \"{text}\" has an amount that is not a 64-bit whole number.");
-        }
-        var extra = "";
-        if (secondSlash >= 0)
-        {
-            var tail = rest[(secondSlash + 1)..];
-            var thirdSlash = tail.IndexOf('/');
-            extra = new string(thirdSlash < 0 ? tail : tail[..thirdSlash]);
-        }
+        CellText.SplitKindAmountExtra(text, "Reward", out RewardType type, out var amountText, out var extra);
+        BigInteger amount = bigAmount
+            ? BigInteger.Parse(amountText, NumberStyles.Integer, SRTools.usCulture)
+            : CellText.WholeAmount(amountText, text, "Reward");
         return new Reward(type, amount, extra);
     }
 

@@ -12,22 +12,17 @@ public delegate void OnPointerUpDelegate();
 /// <see cref="deepPressThreshold"/> seconds of real time fires at once and then every 0.05 s until the
 /// finger lifts, leaves the button, or the button stops being usable. It tints its own image.
 /// </summary>
-public class CustomButton : PressAndHoldComponent, IPointerDownHandler, IPointerUpHandler, IPointerExitHandler
+public class CustomButton : PressAndHoldComponent
 {
     public const float REPEAT_SECONDS = 0.05f;
 
-    public Image? targetGraphicImage;
-    public Color originalColor = Color.White;
-    public bool interactable { get; set; }
     public OnPressedDelegate? OnPressed;
     public OnPointerUpDelegate? OnPointerUp;
-    private Color _pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
-    private Color _disabledColor = COLOR_PRESET.ColorPresetDarkGray;
-    private Color _multipliedPressedColor;
-    private Color _multipliedDisabledColor;
 
-    public Color multipliedPressedColor => _multipliedPressedColor;
-    public Color multipliedDisabledColor => _multipliedDisabledColor;
+    protected override Color disabledShade => COLOR_PRESET.ColorPresetDarkGray;
+
+    // A press not yet held gives way to the usable or unusable tint.
+    protected override bool keepsPressedTint => isDeepPressed;
 
     public void InitButton(OnPressedDelegate onPressed, OnPointerUpDelegate? onPointerUp)
     {
@@ -39,92 +34,11 @@ public class CustomButton : PressAndHoldComponent, IPointerDownHandler, IPointer
         }
     }
 
-    public virtual void Initialization()
-    {
-        _multipliedPressedColor = Multiply(originalColor, _pressedColor);
-        _multipliedDisabledColor = Multiply(originalColor, _disabledColor);
-    }
+    protected override void OnShortPress() => OnPressed?.Invoke();
 
-    private static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    protected override void OnReleased() => OnPointerUp?.Invoke();
 
-    private void Tint(Color color)
-    {
-        if (targetGraphicImage is not null)
-        {
-            targetGraphicImage.Color = color;
-        }
-    }
-
-    private void RestoreTint() => Tint(interactable ? originalColor : _multipliedDisabledColor);
-
-    public virtual void SetInteractable(bool value)
-    {
-        if (isDeepPressed)
-        {
-            Tint(_multipliedPressedColor);
-        }
-        else
-        {
-            Tint(value ? originalColor : _multipliedDisabledColor);
-        }
-
-        interactable = value;
-    }
-
-    void IPointerDownHandler.OnPointerDown(PointerEventData e) => OnPointerDownAction();
-
-    void IPointerUpHandler.OnPointerUp(PointerEventData e) => OnPointerUpAction();
-
-    void IPointerExitHandler.OnPointerExit(PointerEventData e) => OnPointerExitAction();
-
-    public virtual void OnPointerDownAction()
-    {
-        if (!interactable)
-        {
-            return;
-        }
-
-        isPressed = true;
-        Tint(_multipliedPressedColor);
-        StartPressingRoutine();
-    }
-
-    public virtual void OnPointerUpAction()
-    {
-        if (!isPressed)
-        {
-            return;
-        }
-
-        StopPressingRoutine();
-        if (!isDeepPressed)
-        {
-            OnPressed?.Invoke();
-        }
-
-        isPressed = false;
-        isDeepPressed = false;
-        RestoreTint();
-        OnPointerUp?.Invoke();
-    }
-
-    public virtual void OnPointerExitAction()
-    {
-        if (!isPressed)
-        {
-            return;
-        }
-
-        StopPressingRoutine();
-        if (isDeepPressed)
-        {
-            OnPointerUp?.Invoke();
-        }
-
-        isPressed = false;
-        isDeepPressed = false;
-        RestoreTint();
-    }
+    protected override void OnHeldPressLeft() => OnPointerUp?.Invoke();
 
     public override IEnumerator PressingRoutine()
     {
@@ -138,7 +52,7 @@ public class CustomButton : PressAndHoldComponent, IPointerDownHandler, IPointer
 
         if (!interactable)
         {
-            Tint(_multipliedDisabledColor);
+            Tint(multipliedDisabledColor);
         }
 
         isPressed = false;
