@@ -6,6 +6,8 @@ namespace Kelvorn.Game;
 /// <summary>The SDK's outside services in the running game: on this machine they are the game's own backend and the system browser.</summary>
 public static class GameSdkServices
 {
+    public const string EVENTS_FOLDER = "events";
+
     public static OrvaneSdkServices Create(ServerManager server)
     {
         // The backend's database is opened on a worker; the SDK's requests wait for it instead of holding a frame.
@@ -16,8 +18,13 @@ public static class GameSdkServices
             return server.isBackendOpen ? server.Backend : null;
         }
 
+        // What the attribution and analytics services would receive goes to a file of JSON lines in the user's
+        // data folder, so it can be read; nothing goes over the network.
+        var events = new FileEventSink(Path.Combine(UserData.Folder, EVENTS_FOLDER), warn: EngineLog.Warning);
         return new OrvaneSdkServices
         {
+            Attribution = events,
+            AnalyticsEvents = events,
             Analytics = new LocalAnalyticsPlatform(),
             Messaging = new LocalMessagingService(),
             RemoteConfig = new BackendRemoteConfigService(Backend),

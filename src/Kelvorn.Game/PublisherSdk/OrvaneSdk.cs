@@ -43,7 +43,7 @@ public sealed partial class OrvaneSdk : Component
     public static bool IsStartUpFailed { get; private set; }
 
     /// <summary>The loaded configuration; none before the start-up's first step.</summary>
-    public static OrvaneSdkConfigs? SdkConfigs { get; private set; }
+    public static OrvaneSdkConfigs? SdkConfigs { get; internal set; }
 
     /// <summary>
     /// Raised once, at the end of the start-up, to the handlers in the order they were added. A handler added after
@@ -98,6 +98,7 @@ public sealed partial class OrvaneSdk : Component
         Services = new OrvaneSdkServices();
         Context.ResetRun();
         RemoteConfig.Predefined.ResetRun();
+        Ads.ResetRun();
     }
 
     // ---------------------------------------------------------------- the component
@@ -356,6 +357,19 @@ public sealed partial class OrvaneSdk : Component
 /// <summary>The outside services the SDK works through. The defaults are silent stand-ins that answer at once.</summary>
 public sealed class OrvaneSdkServices
 {
+    public OrvaneSdkServices()
+    {
+        var sink = new MemoryEventSink();
+        Attribution = sink;
+        AnalyticsEvents = sink;
+    }
+
+    /// <summary>The attribution service; by default the event lines are kept in memory.</summary>
+    public IAttributionService Attribution { get; init; }
+
+    /// <summary>The analytics service's events; by default the same memory as the attribution events.</summary>
+    public IAnalyticsEvents AnalyticsEvents { get; init; }
+
     public IAnalyticsPlatform Analytics { get; init; } = new LocalAnalyticsPlatform();
     public IMessagingService Messaging { get; init; } = new LocalMessagingService();
     public IRemoteConfigService RemoteConfig { get; init; } = new ScriptedRemoteConfigService();

@@ -51,6 +51,8 @@ public static class OrvaneSdkScene
             block.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(180, 180), new Vector2(-260 + 260 * i, -700));
             demo.eachTransforms.Add(block.GameObject);
         }
+        var test = Ui.CreateButton(front.Transform, "OrvaneSdkTestButton", "SDK test", new Vector2(300, 110), OrvaneSdkTestScene.Open);
+        test.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(300, 110), new Vector2(0, -230));
         var close = Ui.CreateButton(front.Transform, "OrvaneSdkBackButton", "Back", new Vector2(300, 110), Close);
         close.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(300, 110), new Vector2(0, 90));
     }

@@ -6,8 +6,8 @@ namespace Kelvorn.Game;
 
 /// <summary>The custom value of an anomaly event: who, which kind, and the value that looked wrong.</summary>
 public sealed record LoggerAbusingData(
-    [property: JsonPropertyName("nickname")] string nickname,
-    [property: JsonPropertyName("UUID")] string UUID,
+    [property: JsonPropertyName("nickname")] string? nickname,
+    [property: JsonPropertyName("UUID")] string? UUID,
     [property: JsonPropertyName("abusing_type")] string abusing_type,
     [property: JsonPropertyName("abusing_value")] string abusing_value)
 {
@@ -17,27 +17,19 @@ public sealed record LoggerAbusingData(
 
 public static partial class TalvennaLogger
 {
-    private static readonly List<LoggerAbusingData> SentAbusing = new();
-
-    /// <summary>The anomaly events sent so far (the desktop records them in place of the analytics service).</summary>
-    public static IReadOnlyList<LoggerAbusingData> sentAbusingLogs
-    {
-        get { lock (SentAbusing) return SentAbusing.ToArray(); }
-    }
-
     public static void SendAbusingLog(GeneralAbusingType abuseType, string abusingValue) => SendAbusing(abuseType.ToString(), abusingValue);
 
     public static void SendBattleAbusingLog(BattleAbusingType abuseType, string abusingValue) => SendAbusing(abuseType.ToString(), abusingValue);
 
-    private static void SendAbusing(string kind, string value)
+    /// <summary>The anomaly report of the player now (nickname and gamer id; absent ones are null).</summary>
+    public static LoggerAbusingData AbusingData(string kind, string value)
     {
-        var server = EngineRuntime.Current?.FindFirst<ServerManager>(includeInactive: true);
-        var record = new LoggerAbusingData(server?.myNickName ?? "", server?.myGamerId ?? "", kind, value);
-        lock (SentAbusing) SentAbusing.Add(record);
+        var server = ServerManager.Registered;
+        return new LoggerAbusingData(NullIfEmpty(server?.myNickName), NullIfEmpty(server?.myGamerId), kind, value);
     }
 
-    public static void ClearRecordedAbusingLogs()
-    {
-        lock (SentAbusing) SentAbusing.Clear();
-    }
+    private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
+
+    private static void SendAbusing(string kind, string value) =>
+        Send("abuse", () => OrvaneSdk.Event.LogAbusing(tokens.abusingEventId, AbusingData(kind, value).ToJson()));
 }

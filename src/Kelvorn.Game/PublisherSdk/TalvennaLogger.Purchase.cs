@@ -1,22 +1,43 @@
+using System.Text.Json;
 using Kelvorn.Services;
 
 namespace Kelvorn.Game;
 
-/// <summary>One store purchase as the analytics logger records it.</summary>
-public readonly record struct IapLogEntry(string productId, string storeId, decimal price, string currency);
-
 public static partial class TalvennaLogger
 {
-    private static readonly List<IapLogEntry> SentIap = new();
+    /// <summary>The purchase events of a granted store purchase: its price, the store's order id, the product and its localised name.</summary>
+    public static void SendIAPLog(StoreProduct iapProduct, Product product) =>
+        Send("purchase", () => OrvaneSdk.Event.LogIAP(iapProduct.IsoCurrencyCode, (double)iapProduct.LocalizedPrice,
+            ParseTransactionIdFromReceipt(iapProduct), product.iapProductId ?? "", SRTools.GetLocalizedString(product.productId ?? ""), false, null));
 
-    public static IReadOnlyList<IapLogEntry> sentIapLogs
+    /// <summary>The store's order id of a purchase: "Payload", then its "json", then its "orderId"; the empty text when any is missing or unreadable.</summary>
+    public static string ParseTransactionIdFromReceipt(StoreProduct iapProduct) => ParseTransactionIdFromReceipt(iapProduct.Receipt);
+
+    public static string ParseTransactionIdFromReceipt(string? receipt)
     {
-        get { lock (SentIap) return SentIap.ToArray(); }
+        if (string.IsNullOrEmpty(receipt)) return "";
+        try
+        {
+            using var outer = JsonDocument.Parse(receipt);
+            if (Member(outer.RootElement, "Payload") is not { } payloadText) return "";
+            using var payload = JsonDocument.Parse(payloadText);
+            if (Member(payload.RootElement, "json") is not { } purchaseText) return "";
+            using var purchase = JsonDocument.Parse(purchaseText);
+            return purchase.RootElement.ValueKind == JsonValueKind.Object && purchase.RootElement.TryGetProperty("orderId", out var id)
+                ? (id.ValueKind == JsonValueKind.String ? id.GetString() ?? "" : id.GetRawText())
+                : "";
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            SRTools.Log("transaction id error");
+            return "";
+        }
     }
 
-    /// <summary>The purchase event of a granted store purchase: the product, its store id and its local price.</summary>
-    public static void SendIAPLog(StoreProduct storeProduct, Product product)
+    private static string? Member(JsonElement element, string name)
     {
-        lock (SentIap) SentIap.Add(new IapLogEntry(product.productId, storeProduct.StoreId, storeProduct.LocalizedPrice, storeProduct.IsoCurrencyCode));
+        if (element.ValueKind != JsonValueKind.Object) throw new InvalidOperationException("not a JSON object");
+        if (!element.TryGetProperty(name, out var value)) return null;
+        return value.ValueKind == JsonValueKind.String ? value.GetString() : value.GetRawText();
     }
 }

@@ -27,7 +27,6 @@ internal sealed class FlowTestBed : IDisposable
         SetBackendFaults("");
         DeviceLocale.cultureName = static () => "en-US";
         DeviceLocale.systemLanguage = static () => SystemLanguage.English;
-        TalvennaLogger.ClearRecorded();
         // A light key derivation keeps the many save-file openings of these runs fast; the file is the real one.
         SaveAndLoadManager.settingsOverride = new SaveFileSettings { KeyDerivationIterations = 1000 };
     }

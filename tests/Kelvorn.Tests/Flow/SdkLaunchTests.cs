@@ -1,3 +1,4 @@
+using Kelvorn.Tests.PublisherSdk;
 using Kelvorn.Engine;
 using Kelvorn.Game;
 using Kelvorn.Services;
@@ -36,8 +37,8 @@ public sealed class SdkLaunchTests : IDisposable
 
         Assert.True(OrvaneSdk.IsStartUpFailed);
         Assert.False(OrvaneSdk.IsInitialized);
-        Assert.Empty(TalvennaLogger.sentAttributionEvents);
-        Assert.False(OrvaneSdk.Ads.IsRewardedAdReady());
+        Assert.Empty(SentEvents.All().Milestones());
+        Assert.Throws<OrvaneSdk.OrvaneSdkNotInitializedException>(() => OrvaneSdk.Ads.IsRewardedAdReady());
         Assert.Throws<OrvaneSdk.OrvaneSdkNotInitializedException>(OrvaneSdk.CheckIsInitialized);
         Assert.Contains(_bed.Rt.Log.Recent, e => e.Message.StartsWith(OrvaneSdk.SDK_LOG_PREFIX + "Initialization failed", StringComparison.Ordinal));
     }

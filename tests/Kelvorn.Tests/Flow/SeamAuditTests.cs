@@ -23,14 +23,6 @@ public sealed class SeamAuditTests : IDisposable
     /// </summary>
     private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
     {
-        // Analytics: the publisher's analytics sink is replaced by a later piece of work.
-        ["PlayerNeighbours.Telemetry"] = "analytics sink, replaced later",
-        ["BattleResultPopup.telemetry"] = "analytics sink, replaced later",
-        ["IBattleServices.SendPlayStartLog"] = "analytics sink, replaced later",
-        ["IBattleServices.SendPlayEndLog"] = "analytics sink, replaced later",
-        ["IBattleServices.SendAttributionEvent"] = "analytics sink, replaced later",
-        ["IServerFlow.UpdateCustomParamCuid"] = "analytics sink, replaced later",
-
         // Not in the game yet (README): the battle's glides and fly-ins of loot and items, and the counters they reach.
         ["IBattleEffects.CreateLootCollectible"] = "battle fly-ins, not in the game yet",
         ["IHeroBoardServices.CreateItemCollectible"] = "battle fly-ins, not in the game yet",

@@ -1,3 +1,4 @@
+using Kelvorn.Tests.PublisherSdk;
 using Kelvorn.Engine;
 using Kelvorn.Game;
 
@@ -24,7 +25,7 @@ public sealed class StartupTests : IDisposable
         Assert.True(server.isVersionChecked && server.isTempNoticeChecked);
         Assert.Equal(1, server.localRegionNumber);
         Assert.Equal(SceneType.Vantic_PreloadScene, DrumvaleSceneManager.Instance.prevSceneType);
-        Assert.Equal(new[] { AttributionEventType.session_start }, TalvennaLogger.sentAttributionEvents);
+        Assert.Equal(new[] { AttributionEventType.session_start }, SentEvents.FromFolder(_bed.Folder).Milestones());
         // The title's registry wired the version and the logo of the start-up language (English).
         var title = HierarchyWrapperTitle.TryGet()!;
         Assert.Equal("VER " + Application.Version, title.versionText!.Text);
@@ -112,7 +113,7 @@ public sealed class StartupTests : IDisposable
         Assert.Null(Popup());
         Assert.False(OrvaneSdk.Context.IsOffline);
         Assert.True(OrvaneSdk.IsInitialized);
-        Assert.Equal(new[] { AttributionEventType.session_start }, TalvennaLogger.sentAttributionEvents);
+        Assert.Equal(new[] { AttributionEventType.session_start }, SentEvents.FromFolder(_bed.Folder).Milestones());
     }
 
     [Fact]

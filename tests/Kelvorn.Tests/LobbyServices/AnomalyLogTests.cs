@@ -1,3 +1,4 @@
+using Kelvorn.Tests.PublisherSdk;
 using Kelvorn.Engine;
 using Kelvorn.Game;
 
@@ -10,7 +11,7 @@ public sealed class AnomalyLogTests : IDisposable
 
     public AnomalyLogTests()
     {
-        TalvennaLogger.ClearRecordedAbusingLogs();
+        SdkEvents.Start();
         _bed.Server.myNickName = "Rook";
         _bed.Server.myGamerId = "gamer-7";
         _bed.Goods.SetMonetary(MonetaryType.Gold, 5_000, false);
@@ -18,13 +19,14 @@ public sealed class AnomalyLogTests : IDisposable
         _checker.Init();
     }
 
-    public void Dispose()
-    {
-        TalvennaLogger.ClearRecordedAbusingLogs();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
-    private List<string> Logs() => TalvennaLogger.sentAbusingLogs.Select(l => l.abusing_type + "=" + l.abusing_value).ToList();
+    /// <summary>The anomaly reports sent, read back from the events' abuse token.</summary>
+    private static List<LoggerAbusingData> Sent() => SentEvents.All()
+        .Where(e => e.Kind == "event" && e.Token == TalvennaLogger.tokens.abusingEventId)
+        .Select(e => System.Text.Json.JsonSerializer.Deserialize<LoggerAbusingData>(e["abusing_info"]!)!).ToList();
+
+    private static List<string> Logs() => Sent().Select(l => l.abusing_type + "=" + l.abusing_value).ToList();
 
     [Theory]
     [InlineData(MonetaryType.MythicStone, 700, "MythicStone=700")]
@@ -45,7 +47,7 @@ public sealed class AnomalyLogTests : IDisposable
     {
         _bed.Goods.SetItem(ItemType.HeroScroll, 9_000, false);
         _bed.Host.RunFrames(3);
-        var log = Assert.Single(TalvennaLogger.sentAbusingLogs);
+        var log = Assert.Single(Sent());
         Assert.Equal(new LoggerAbusingData("Rook", "gamer-7", "HeroScroll", "9000"), log);
         Assert.Equal("{\"nickname\":\"Rook\",\"UUID\":\"gamer-7\",\"abusing_type\":\"HeroScroll\",\"abusing_value\":\"9000\"}", log.ToJson());
     }

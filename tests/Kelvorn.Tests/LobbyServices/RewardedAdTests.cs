@@ -18,7 +18,8 @@ public sealed class RewardedAdTests : IDisposable
     {
         Time.TimeScale = 1f;
         Play(AdPoint.RelicKey);
-        Assert.Equal((3006, "RelicKey"), _bed.AdService.shown.Single());
+        Assert.Single(_bed.AdService.shown);
+        Assert.Equal((3006, "RelicKey"), (OrvaneSdk.Context.LastRVPlacementId, OrvaneSdk.Context.LastRVPlacementName));
         Assert.Equal(0f, Time.TimeScale);
 
         _bed.AdService.Complete();

@@ -1,3 +1,4 @@
+using Kelvorn.Tests.PublisherSdk;
 using Kelvorn.Engine;
 using Kelvorn.Game;
 
@@ -18,11 +19,7 @@ public sealed class UnlockPopupTests : IDisposable
         _bed.ClearSounds();
     }
 
-    public void Dispose()
-    {
-        TalvennaLogger.ClearRecorded();
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     /// <summary>What the popup shows now: "hero N", "stones N" or "closed".</summary>
     private string Page()
@@ -119,9 +116,9 @@ public sealed class UnlockPopupTests : IDisposable
     [InlineData(4, null)]
     public void ChapterAnnouncementsSendTheirAttributionEvent(int chapter, AttributionEventType? expected)
     {
-        TalvennaLogger.ClearRecorded();
+        SdkEvents.Start();
         LobbyServicesFixtures.AddPopup<UnlockPopup>("unlock").SetChapterUnlock(chapter);
-        Assert.Equal(expected is { } e ? new[] { e } : Array.Empty<AttributionEventType>(), TalvennaLogger.sentAttributionEvents);
+        Assert.Equal(expected is { } e ? new[] { e } : Array.Empty<AttributionEventType>(), SentEvents.All().Milestones());
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public sealed class PlayTimeTests : IDisposable
     private static OrvaneTimeSpentLogger Logger => OrvaneSdk.timeSpentLogger;
 
     private static int TimeSpentEvents() =>
-        OrvaneSdk.attributionWorker.trackedEvents.Count(e => e.kind == OrvaneAttribution.PredefinedEvent.time_spent);
+        SentEvents.All().Of(OrvaneAttribution.PredefinedEvent.time_spent).Count;
 
     [Fact]
     public void The_play_timer_counts_real_frame_time_skips_the_frame_after_a_return_and_stores_on_focus_loss_pause_and_quit()
@@ -82,8 +82,8 @@ public sealed class PlayTimeTests : IDisposable
         _bed.RunFor(120);
         Assert.Equal(3, TimeSpentEvents());
         Assert.Equal(3, Logger.MinutesPassed);
-        var last = OrvaneSdk.attributionWorker.trackedEvents[^1];
-        Assert.Contains(new OrvaneAttribution.Param("play_time", "180"), last.parameters);
+        var last = SentEvents.All().Of(OrvaneAttribution.PredefinedEvent.time_spent)[^1];
+        Assert.Equal("180", last["play_time"]);
         Assert.InRange(Logger.LastTimeSpent, 179.9f, 180.1f);
     }
 

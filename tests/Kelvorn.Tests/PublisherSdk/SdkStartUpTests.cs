@@ -78,12 +78,14 @@ public sealed class SdkStartUpTests : IDisposable
         Assert.Contains(log, m => m.StartsWith(OrvaneSdk.SDK_LOG_PREFIX + "Initialization failed", StringComparison.Ordinal) && m.Contains(status.ToString()));
     }
 
+    private static List<SentEvent> Tutorials() => SentEvents.All().Of(OrvaneAttribution.PredefinedEvent.tutorial);
+
     [Fact]
     public void First_run_counts_session_one_stores_a_uuid_and_sends_the_init_tutorial_event_later_runs_do_not()
     {
         _bed.Start();
         var sentBeforeRaise = -1;
-        OrvaneSdk.OnInitialized += () => sentBeforeRaise = OrvaneSdk.attributionWorker.trackedEvents.Count;
+        OrvaneSdk.OnInitialized += () => sentBeforeRaise = Tutorials().Count;
         _bed.RunUntilInitialized();
 
         Assert.Equal(1, OrvaneSdk.Context.Session);
@@ -91,10 +93,9 @@ public sealed class SdkStartUpTests : IDisposable
         Assert.Matches("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$", cuid);
         Assert.Equal(cuid, Prefs.GetString(OrvaneSdk.KEY_CUID));
         Assert.Equal(cuid, _bed.Analytics.UserProperties["cuid"]);
-        var tutorial = Assert.Single(OrvaneSdk.attributionWorker.trackedEvents);
-        Assert.Equal(OrvaneAttribution.PredefinedEvent.tutorial, tutorial.kind);
-        Assert.Contains(new OrvaneAttribution.Param("tutorial_id", "0"), tutorial.parameters);
-        Assert.Contains(new OrvaneAttribution.Param("tutorial_name", "init_tutorial"), tutorial.parameters);
+        var tutorial = Assert.Single(SentEvents.All(), e => e.Kind == "event");
+        Assert.Equal(SentEvents.TokenOf(OrvaneAttribution.PredefinedEvent.tutorial), tutorial.Token);
+        Assert.Equal(("0", "init_tutorial"), (tutorial["tutorial_id"], tutorial["tutorial_name"]));
         Assert.Equal(1, sentBeforeRaise);
         _bed.Rt.SavePreferences();
 
@@ -102,7 +103,7 @@ public sealed class SdkStartUpTests : IDisposable
         _bed.RunUntilInitialized();
         Assert.Equal(2, OrvaneSdk.Context.Session);
         Assert.Equal(cuid, OrvaneSdk.CUID);
-        Assert.Empty(OrvaneSdk.attributionWorker.trackedEvents);
+        Assert.Empty(Tutorials());
         Assert.DoesNotContain("InitTutorialEvent", _bed.Steps);
     }
 

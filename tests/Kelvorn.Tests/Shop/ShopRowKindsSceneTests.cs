@@ -168,14 +168,12 @@ public sealed class ShopRowKindsSceneTests : IDisposable
         shop.UpdateAllShopListIndices();
         Assert.False(row.lockedObj.ActiveSelf);
         long gems = PropertyManager.Instance.GetMonetary(MonetaryType.Gem);
-        int logged = TalvennaLogger.sentIapLogs.Count(l => l.productId == "SPC_110");
         UiQuery.Tap(_bed.Host, row.GameObject.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == "Buy"));
         _bed.Host.RunFrames(2);
         _bed.Tap("SheetPay");
         _bed.RunUntil(() => PropertyManager.Instance.IsOwnedSkin(row.skin.skinId), "skin granted");
         Assert.Equal(gems + 300, PropertyManager.Instance.GetMonetary(MonetaryType.Gem));
         Assert.True(LobbyScenePopupManager.TryGet()!.unlockSkinPopup!.isOpen);
-        Assert.Equal(logged + 1, TalvennaLogger.sentIapLogs.Count(l => l.productId == "SPC_110"));
         Assert.True(row.soldOutDimmingObj!.ActiveSelf);
     }
 

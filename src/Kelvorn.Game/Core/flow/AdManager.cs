@@ -127,9 +127,9 @@ public class AdManager : SRSingleton<AdManager>
             return;
         }
 
-        if (OrvaneSdk.Ads.IsRewardedAdReady())
+        if (OrvaneSdk.IsInitialized && OrvaneSdk.Ads.IsRewardedAdReady())
         {
-            OrvaneSdk.Ads.ShowRewardedAd(PlacementIdOf(adPoint), adPoint.ToString(), GetRewardWrapper, null);
+            OrvaneSdk.Ads.ShowRewardedAd(PlacementIdOf(adPoint), adPoint.ToString(), GetRewardWrapper, OnRewardedShowFailed);
             return;
         }
 
@@ -187,6 +187,20 @@ public class AdManager : SRSingleton<AdManager>
         FlowServices.fader.IsLoading(false, 0.75f);
         if (_rewardArriving || _afterAction is null) return;
         lastAnswerClosedByPlayer = true;
+        Answer(false);
+    }
+
+    /// <summary>
+    /// The SDK's end of a show without a reward. A close or a display failure has answered the caller already; a show
+    /// the ad service never ended (it timed out) gives time and sound back and answers false here.
+    /// </summary>
+    private void OnRewardedShowFailed()
+    {
+        if (_rewardArriving || _afterAction is null) return;
+        GameManager.Instance.TimeOn();
+        muteAllSounds(false);
+        FlowServices.fader.IsLoading(false, 0.75f);
+        lastAnswerClosedByPlayer = false;
         Answer(false);
     }
 

@@ -311,6 +311,17 @@ public class SceneBattleServices : StandaloneBattleServices
 
     public override void InitMissions() => screens?.missions.InitMissions();
 
+    public override void SendPlayStartLog(BattleType type, int difficulty, int wave) => TalvennaLogger.SendPlayStartLog(type, difficulty, wave);
+
+    public override void SendPlayEndLog(BattleType type, bool isCleared) => TalvennaLogger.SendPlayEndLog(type, isCleared);
+
+    /// <summary>A milestone event by its name ("tutorial_1", "level_1").</summary>
+    public override void SendAttributionEvent(string eventName)
+    {
+        if (Enum.TryParse(eventName, false, out AttributionEventType kind) && Enum.IsDefined(kind)) TalvennaLogger.SendAttributionEvent(kind);
+        else EngineLog.Warning("TalvennaLogger: no milestone event " + eventName);
+    }
+
 
     public override void HideSpecDetail() => screens?.modal.HideSpecDetail();
 

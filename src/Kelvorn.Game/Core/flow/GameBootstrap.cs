@@ -75,6 +75,7 @@ public static class GameBootstrap
         rt.Scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), (Func<Scene, System.Collections.IEnumerable>)(_ => LobbySceneBuilder.BuildInSteps()));
         rt.Scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), (Func<Scene, System.Collections.IEnumerable>)(_ => BattleSceneWiring.BuildInSteps()));
         OrvaneSdkScene.Register(rt);
+        OrvaneSdkTestScene.Register(rt);
 
         rt.Scenes.SetActiveScene(rt.Scenes.BaseScene);
         // The base scene's shared interface reads no table: it is built while the store's workers finish.

@@ -17,6 +17,9 @@ public static class GameWiring
         // Player state: saves go through the save manager; the goods answer the static data store.
         PlayerNeighbours.Save = new SaveAndLoadManagerPlayerSave();
         PlayerNeighbours.World = new GamePlayerWorld();
+        // Analytics: the goods, the player record and the result screen report through the game's logger.
+        PlayerNeighbours.Telemetry = new TalvennaPlayerTelemetry();
+        BattleResultPopup.telemetry = new TalvennaBattleResultTelemetry();
         AssetServices.HeroLevelOf = static heroIdx =>
         {
             var goods = PropertyManager.Instance;
@@ -233,7 +236,7 @@ public sealed class GameServerFlow : IServerFlow
         if (LobbyState.IsLobbyOnTop) LobbyNotices.Current.Raise(LobbyNotice.RemainingTimes, LobbyState.LastServerTime);
     }
 
-    public void UpdateCustomParamCuid(string gamerId) { }
+    public void UpdateCustomParamCuid(string gamerId) => OrvaneSdk.Event.UpdateCustomParamCuid(gamerId);
 
     public void SetStoreProvider() => FlowServices.scenes.SetStoreProvider();
 
