@@ -91,6 +91,28 @@ public sealed class MailSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_list_starts_under_the_tabs_and_moves_down_for_the_pre_order_gift_only_while_it_shows()
+    {
+        OpenBox();
+        RectTransform list = Box.mailListRect!;
+        ScreenRect tabs = Box.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == "MailTab").ScreenRect;
+        float bottom = list.ScreenRect.Bottom;
+
+        // No pre-order gift today: the list starts just under the tabs, no gap where the gift would stand.
+        Assert.False(Box.elinRewardObj!.ActiveSelf);
+        Assert.InRange(list.ScreenRect.Y - tabs.Bottom, 0, 100);
+
+        // Before its end the gift shows and the list starts under it; the list's bottom stays.
+        ServerManager.Instance.myLastServerTime = SRTools.DateTimeKstToUtcString(new DateTime(2025, 10, 10, 12, 0, 0, DateTimeKind.Utc));
+        Box.UpdateElinRewardObj();
+        _bed.Host.RunFrames(1);
+        Assert.True(Box.elinRewardObj.ActiveSelf);
+        ScreenRect gift = Box.elinRewardObj.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(gift.Y >= tabs.Bottom && list.ScreenRect.Y >= gift.Bottom, "the list " + list.ScreenRect + " under the gift " + gift);
+        Assert.Equal(bottom, list.ScreenRect.Bottom, 1);
+    }
+
+    [Fact]
     public void An_operator_post_lights_the_dot_is_received_once_and_is_read_in_the_history()
     {
         NoGifts();

@@ -52,7 +52,7 @@ public sealed class BattleOutcomeService
     private IBattleResultSources? _sources;
     private IBattleResultTelemetry? _telemetry;
 
-    /// <summary>A service over the given sources and analytics; without them it reads those the battle scene's wiring set.</summary>
+    /// <summary>A service over the given sources and analytics; without them it reads those installed in the runtime's services.</summary>
     public BattleOutcomeService(IBattleResultSources? sources = null, IBattleResultTelemetry? telemetry = null)
     {
         _sources = sources;
@@ -61,14 +61,43 @@ public sealed class BattleOutcomeService
 
     public IBattleResultSources Sources
     {
-        get => _sources ?? BattleResultPopup.sources;
+        get => _sources ?? InstalledSources;
         set => _sources = value;
     }
 
     public IBattleResultTelemetry Telemetry
     {
-        get => _telemetry ?? BattleResultPopup.telemetry;
+        get => _telemetry ?? InstalledTelemetry;
         set => _telemetry = value;
+    }
+
+    // What the wiring installs when no runtime runs yet (the start-up's composition, test beds); a running runtime keeps its own.
+    private static IBattleResultSources s_sourcesWithoutRuntime = new BattleCoreResultSources();
+    private static IBattleResultTelemetry s_telemetryWithoutRuntime = new RecordingBattleResultTelemetry();
+
+    /// <summary>
+    /// The battle's result sources installed in the runtime's services (the battle scene's wiring installs the scene's
+    /// own), else the battle core's.
+    /// </summary>
+    public static IBattleResultSources InstalledSources
+    {
+        get => EngineRuntime.Current?.GetService<IBattleResultSources>() ?? s_sourcesWithoutRuntime;
+        set
+        {
+            s_sourcesWithoutRuntime = value;
+            EngineRuntime.Current?.SetService(value);
+        }
+    }
+
+    /// <summary>The analytics of battle results installed in the runtime's services, else the last installed at start-up.</summary>
+    public static IBattleResultTelemetry InstalledTelemetry
+    {
+        get => EngineRuntime.Current?.GetService<IBattleResultTelemetry>() ?? s_telemetryWithoutRuntime;
+        set
+        {
+            s_telemetryWithoutRuntime = value;
+            EngineRuntime.Current?.SetService(value);
+        }
     }
 
     /// <summary>The service of the current runtime.</summary>

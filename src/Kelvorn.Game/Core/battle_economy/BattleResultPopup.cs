@@ -166,8 +166,19 @@ public class BattleResultPopup : KVPopup
     /// <summary>How long the reveal waits for the leaderboard answers before it goes on (real seconds).</summary>
     public static float LEADERBOARD_WAIT_SECONDS = 10f;
 
-    public static IBattleResultSources sources { get; set; } = new BattleCoreResultSources();
-    public static IBattleResultTelemetry telemetry { get; set; } = new RecordingBattleResultTelemetry();
+    /// <summary>The result sources the runtime's services hold (see <see cref="BattleOutcomeService.InstalledSources"/>).</summary>
+    public static IBattleResultSources sources
+    {
+        get => BattleOutcomeService.InstalledSources;
+        set => BattleOutcomeService.InstalledSources = value;
+    }
+
+    /// <summary>The result analytics the runtime's services hold (see <see cref="BattleOutcomeService.InstalledTelemetry"/>).</summary>
+    public static IBattleResultTelemetry telemetry
+    {
+        get => BattleOutcomeService.InstalledTelemetry;
+        set => BattleOutcomeService.InstalledTelemetry = value;
+    }
 
     public Image? ribbonImage, ribbonIconImage;
     public TextLabel? ribbonText;

@@ -43,7 +43,7 @@ public static class BattleSceneWiring
         BattleNeighbours.Flow = new SceneBattleFlow();
         var services = new SceneBattleServices();
         BattleNeighbours.Services = services;
-        BattleResultPopup.sources = new SceneBattleResultSources();
+        BattleOutcomeService.InstalledSources = new SceneBattleResultSources();
 
         // The shop serves the battle's coins, wave pay and interest (it installs itself as the economy) and
         // earns the heroes it sells through the grid's spawner; it must exist before the battle manager.

@@ -19,7 +19,7 @@ public static class GameWiring
         PlayerNeighbours.World = new GamePlayerWorld();
         // Analytics: the goods, the player record and the result screen report through the game's logger.
         PlayerNeighbours.Telemetry = new TalvennaPlayerTelemetry();
-        BattleResultPopup.telemetry = new TalvennaBattleResultTelemetry();
+        BattleOutcomeService.InstalledTelemetry = new TalvennaBattleResultTelemetry();
         AssetServices.HeroLevelOf = static heroIdx =>
         {
             var goods = PropertyManager.Instance;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvorn.Engine;
 using Kelvorn.Services;
 
@@ -15,6 +16,9 @@ public partial class MailPopup : KVPopup
     public KVNotification? notiObj;
     public KVNotification? mailTabNotiObj, rankMailTabNotiObj;
     public GameObject? elinRewardObj;
+
+    /// <summary>The normal page's list: it starts under the pre-order gift while that shows, at the page's top otherwise.</summary>
+    public RectTransform? mailListRect;
     public TextLabel? elinCharacter, elinRewardExpirationText;
     public GameObject? adRewardMailListIndexObj, vipRewardMailListIndexObj, vvipRewardMailListIndexObj;
     public TextLabel? adRewardExpirationText, vipRewardExpirationText, vvipRewardExpirationText;
@@ -380,7 +384,7 @@ public partial class MailPopup : KVPopup
     {
         string time = LobbyState.LastServerTime;
         bool offered = LobbyState.IsValidTime(time) && PlayerManager.Instance.CanGetElinReward(time);
-        elinRewardObj?.SetActive(offered);
+        ShowElinReward(offered);
         if (!offered) return;
         if (elinCharacter is not null) elinCharacter.Text = HeroTexts.Name(MailRules.PREORDER_HERO_IDX);
         if (elinRewardExpirationText is not null)
@@ -400,8 +404,15 @@ public partial class MailPopup : KVPopup
             else if (claim.heroCard is { } hero) RewardManager.Instance.StartTotalRewardRoutine(hero, new List<int> { MailRules.PREORDER_HERO_IDX }, true);
         }
 
-        elinRewardObj?.SetActive(false);
+        ShowElinReward(false);
         CheckNotiLocal();
+    }
+
+    private void ShowElinReward(bool shown)
+    {
+        elinRewardObj?.SetActive(shown);
+        mailListRect?.Place(SceneUi.Centre, new Vector2(MailScreensBuilder.LIST_WIDTH, shown ? MailScreensBuilder.LIST_HEIGHT_UNDER_GIFT : MailScreensBuilder.LIST_HEIGHT),
+            new Vector2(0, shown ? MailScreensBuilder.LIST_Y_UNDER_GIFT : MailScreensBuilder.LIST_Y));
     }
 
     public virtual void OnClickAdRewardMailListIndex() =>

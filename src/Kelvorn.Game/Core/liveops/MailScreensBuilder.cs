@@ -9,6 +9,9 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class MailScreensBuilder
 {
+    /// <summary>The normal page's list: the whole page under the tabs, or from under the pre-order gift while it shows (same bottom).</summary>
+    public const float LIST_WIDTH = 960, LIST_HEIGHT = 1340, LIST_Y = 50, LIST_HEIGHT_UNDER_GIFT = 1160, LIST_Y_UNDER_GIFT = -40;
+
     public const int LIST_ROWS = MailRules.LIST_LIMIT;
     public const int HISTORY_ROWS = MailState.HISTORY_LIMIT;
 
@@ -54,8 +57,9 @@ public static class MailScreensBuilder
         SceneUi.Button(elin.Transform, "ElinRewardButton", L("RECEIVE", "Claim"), SceneUi.ConfirmColor, new Vector2(180, 90), new Vector2(360, 0), popup.OnClickElinRewardButton);
         elin.GameObject.SetActive(false);
 
-        var list = Ui.CreateScrollView(normal.Transform, "MailList", new Vector2(960, 1160), true, 8, new Padding(8, 8, 8, 8));
-        list.RectTransform.Place(SceneUi.Centre, new Vector2(960, 1160), new Vector2(0, -40));
+        var list = Ui.CreateScrollView(normal.Transform, "MailList", new Vector2(LIST_WIDTH, LIST_HEIGHT), true, 8, new Padding(8, 8, 8, 8));
+        list.RectTransform.Place(SceneUi.Centre, new Vector2(LIST_WIDTH, LIST_HEIGHT), new Vector2(0, LIST_Y));
+        popup.mailListRect = list.RectTransform;
         var content = list.Content!.Transform;
         (popup.adRewardMailListIndexObj, popup.adRewardExpirationText, popup.adRewardEntry) =
             GiftRow(content, "AdRewardMail", "MAIL_AD_BONUS_TITLE", "Ad bonus", true, popup.OnClickAdRewardMailListIndex, popup.OnClickAdRewardButton);
