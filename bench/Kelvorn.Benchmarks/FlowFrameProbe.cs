@@ -109,6 +109,12 @@ internal static class FlowFrameProbe
         flow.Until(() => flow.Settled(SceneType.Vantic_LobbyScene), "first lobby");
         flow.Phase = "lobby";
         flow.Wait(1.5);
+        // The lobby offers the day's reward by itself; the player closes it to go to battle.
+        if (LobbyScenePopupManager.TryGet()?.dailyRewardPopup is { isOpen: true } daily)
+        {
+            flow.Tap("CloseButton");
+            flow.Until(() => !daily.isOpen, "daily reward closed");
+        }
         flow.Plain.Clear(); // the lobby standing, for a plain frame
         flow.Wait(1.0);
         double plain = Median(flow.Plain);
