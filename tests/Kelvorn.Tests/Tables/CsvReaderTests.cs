@@ -30,34 +30,6 @@ public class CsvReaderTests : TablesTestBase
         Assert.All(rows, r => Assert.Equal("T", ((CsvRow)r).TableName));
     }
 
-    [Theory]
-    [InlineData("\n")]          // the last line ends with a line feed
-    [InlineData("")]            // it does not
-    [InlineData("\r\n\r\n  \n")] // blank lines close the table
-    public void A_long_table_read_in_pieces_keeps_every_row_in_order_with_its_line(string end)
-    {
-        // Lines of different lengths with blank lines among them, long enough to be split in several pieces:
-        // every piece border falls somewhere in a run of rows, blank lines and CR LF ends.
-        var text = new System.Text.StringBuilder("id,name,value\r\n");
-        var expected = new List<(int line, string id, string value)>();
-        var line = 1;
-        for (var i = 0; text.Length < SRTools.CsvCharsPerPiece * 5; i++)
-        {
-            line++;
-            if (i % 7 == 3) { text.Append(i % 2 == 0 ? "\r\n" : "   \n"); continue; }
-            var value = new string('x', i % 13) + i;
-            text.Append(i).Append(",n").Append(i).Append(',').Append(value).Append("\r\n");
-            expected.Add((line, i.ToString(System.Globalization.CultureInfo.InvariantCulture), value));
-        }
-        line++;
-        text.Append("last,n,v").Append(end);
-        expected.Add((line, "last", "v"));
-
-        var rows = SRTools.ParseCsvText(text.ToString(), "T");
-
-        Assert.Equal(expected, rows.Select(r => (((CsvRow)r).LineNumber, r["id"], r["value"])).ToList());
-    }
-
     [Fact]
     public void Missing_resource_gives_null_and_one_error()
     {

@@ -19,7 +19,6 @@ public partial class AssetManager : SRSingleton<AssetManager>
 {
     public const string DATABASE_FOLDER = "Kelvorn/Databases";
     public const string TABLE_PREFIX = "Kelvorn/Databases/Kelvorn_";
-    public const string ICON_FOLDER = "Icons";
 
     // ---- public tables, in declared order ----
     public List<BattleMissionInfo> battleMissionInfos { get; set; } = new();
@@ -386,7 +385,7 @@ public partial class AssetManager : SRSingleton<AssetManager>
 
     public virtual void SetMaterials() => _materialDic = _preload?.Materials() ?? FileManager.GetMaterials();
 
-    public virtual void SetIconDic() => _iconDic = _preload?.Icons() ?? FileManager.GetSpriteDic(ICON_FOLDER);
+    public virtual void SetIconDic() => _iconDic = FileManager.GetSpriteDic("Icons");
 
     public virtual void SetSeasonPassInfos()
     {

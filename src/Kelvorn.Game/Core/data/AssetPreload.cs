@@ -4,7 +4,7 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// The data store's asset folders (emitter profiles, animators, sprite libraries, hero and gift presets,
-/// materials, icons) and tables read on workers, each on its own, while the main thread goes through the load
+/// materials) and tables read on workers, each on its own, while the main thread goes through the load
 /// steps (or, started at launch, while the window opens). A table with a row parser of the store
 /// (<see cref="AssetManager.RowParsersByTable"/>) is parsed on its worker too, so the parsers' first-run
 /// compilation is spread over the machine's cores. The store takes each result at its own step of the load
@@ -21,7 +21,6 @@ internal sealed class AssetPreload
     private readonly Task<HeroPreset[]> _heroPresets;
     private readonly Task<BattleGiftPreset[]> _giftPresets;
     private readonly Task<Dictionary<string, MaterialAsset>> _materials;
-    private readonly Task<Dictionary<string, SpriteAsset>> _icons;
     private readonly Dictionary<string, Task<TableRead>> _tables = new(StringComparer.Ordinal);
 
     /// <summary>A table's rows (none when the resource is missing) and, when it has a row parser, its records.</summary>
@@ -38,19 +37,14 @@ internal sealed class AssetPreload
         "Skins", "PetTotalUpgradeSpec", "MythStoneRecoveryList",
     };
 
-    // The longest reads, started first so that they are not queued behind the short ones.
-    private const string LongestTable = "EnemySpawnInfo";
-
     private AssetPreload()
     {
-        StartTable(LongestTable);
-        _heroPresets = Task.Run(FileManager.GetHeroPresets);
         _emitterProfiles = Task.Run(FileManager.GetEmitterProfiles);
         _spriteLibraries = Task.Run(FileManager.GetSpriteLibraryAssetsDic);
         _animators = Task.Run(FileManager.GetAnimatorControllers);
+        _heroPresets = Task.Run(FileManager.GetHeroPresets);
         _giftPresets = Task.Run(FileManager.GetBattleGiftPresets);
         _materials = Task.Run(FileManager.GetMaterials);
-        _icons = Task.Run(static () => FileManager.GetSpriteDic(AssetManager.ICON_FOLDER));
 
         var names = new List<string>(TableOrder);
         const string prefix = "Kelvorn_";
@@ -61,19 +55,14 @@ internal sealed class AssetPreload
 
         foreach (string table in names)
         {
-            if (!_tables.ContainsKey(table)) StartTable(table);
+            string path = AssetManager.TABLE_PREFIX + table;
+            AssetManager.RowParsersByTable.TryGetValue(table, out TableRowParser? parser);
+            _tables[table] = Task.Run(() =>
+            {
+                List<Dictionary<string, string>>? rows = SRTools.ReadCSVFromResources(path);
+                return new TableRead(rows, rows is null || parser is null ? null : parser.ParseAhead(rows));
+            });
         }
-    }
-
-    private void StartTable(string table)
-    {
-        string path = AssetManager.TABLE_PREFIX + table;
-        AssetManager.RowParsersByTable.TryGetValue(table, out TableRowParser? parser);
-        _tables[table] = Task.Run(() =>
-        {
-            List<Dictionary<string, string>>? rows = SRTools.ReadCSVFromResources(path);
-            return new TableRead(rows, rows is null || parser is null ? null : parser.ParseAhead(rows));
-        });
     }
 
     /// <summary>The rows of a table read on a worker (each is handed out once); false when it was not read there.</summary>
@@ -128,7 +117,7 @@ internal sealed class AssetPreload
     private bool AllEnded()
     {
         if (!_emitterProfiles.IsCompleted || !_spriteLibraries.IsCompleted || !_animators.IsCompleted
-            || !_heroPresets.IsCompleted || !_giftPresets.IsCompleted || !_materials.IsCompleted || !_icons.IsCompleted) return false;
+            || !_heroPresets.IsCompleted || !_giftPresets.IsCompleted || !_materials.IsCompleted) return false;
         foreach (Task<TableRead> table in _tables.Values)
         {
             if (!table.IsCompleted) return false;
@@ -148,12 +137,10 @@ internal sealed class AssetPreload
 
     public Dictionary<string, MaterialAsset> Materials() => _materials.GetAwaiter().GetResult();
 
-    public Dictionary<string, SpriteAsset> Icons() => _icons.GetAwaiter().GetResult();
-
     /// <summary>Lets the workers finish (a store that failed early still must not leave them reading behind it).</summary>
     public void Finish()
     {
-        var all = new List<Task>(_tables.Count + 7) { _emitterProfiles, _spriteLibraries, _animators, _heroPresets, _giftPresets, _materials, _icons };
+        var all = new List<Task>(_tables.Count + 6) { _emitterProfiles, _spriteLibraries, _animators, _heroPresets, _giftPresets, _materials };
         all.AddRange(_tables.Values);
         try
         {

@@ -72,59 +72,25 @@ public static partial class FileManager
     public static AnimatorControllerAsset[] GetAnimatorControllers() =>
         ReadAssets(ANIMATOR_FOLDER, "AnimatorController", static (name, o) => Deserialize(o, name, AssetObjectJson.Animator)).ToArray();
 
-    /// <summary>
-    /// One new preset per asset, read from the asset's text, in folder order (mapped hero order). The assets
-    /// are read in a few pieces side by side; a preset that cannot be read fails with its own error, the
-    /// first such in folder order.
-    /// </summary>
+    /// <summary>One new preset per asset, read from the asset's text, in folder order (mapped hero order).</summary>
     public static HeroPreset[] GetHeroPresets()
     {
         var names = Resources.ListNames(HERO_PRESET_FOLDER);
         var presets = new HeroPreset[names.Count];
-        var pieces = Math.Clamp(names.Count / HeroPresetsPerPiece, 1, Math.Max(1, Environment.ProcessorCount));
-        var failures = new Exception?[pieces];
-        void ReadPiece(int piece)
+        for (var i = 0; i < names.Count; i++)
         {
+            var path = HERO_PRESET_FOLDER + "/" + names[i];
+            var text = Resources.LoadText(path) ?? throw new FileNotFoundException("Preset resource is missing: " + path);
             try
             {
-                for (var i = names.Count * piece / pieces; i < names.Count * (piece + 1) / pieces; i++)
-                    presets[i] = ReadHeroPreset(HERO_PRESET_FOLDER + "/" + names[i]);
+                presets[i] = HeroPresetJson.Read(text) ?? throw new JsonException("the preset is empty");
             }
-            catch (Exception e)
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
             {
-                failures[piece] = e;
+                throw new FormatException($"Hero preset '{path}' cannot be read: {e.Message}", e);
             }
-        }
-
-        var others = new Task[pieces - 1];
-        for (var p = 1; p < pieces; p++)
-        {
-            var piece = p;
-            others[p - 1] = Task.Run(() => ReadPiece(piece));
-        }
-        ReadPiece(0);
-        Task.WaitAll(others);
-        foreach (var failure in failures)
-        {
-            if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
         }
         return presets;
-    }
-
-    /// <summary>Preset assets per piece read on its own worker.</summary>
-    private const int HeroPresetsPerPiece = 16;
-
-    private static HeroPreset ReadHeroPreset(string path)
-    {
-        var text = Resources.LoadText(path) ?? throw new FileNotFoundException("Preset resource is missing: " + path);
-        try
-        {
-            return HeroPresetJson.Read(text) ?? throw new JsonException("the preset is empty");
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
-        {
-            throw new FormatException($"Hero preset '{path}' cannot be read: {e.Message}", e);
-        }
     }
 
     public static BattleGiftPreset[] GetBattleGiftPresets() =>

@@ -42,74 +42,17 @@ public static partial class SRTools
     /// </summary>
     public static List<Dictionary<string, string>> ParseCsvText(string text, string tableName)
     {
+        var rows = new List<Dictionary<string, string>>();
         var span = text.AsSpan();
 
         var firstBreak = span.IndexOf('\n');
         var headerLine = (firstBreak < 0 ? span : span[..firstBreak]).Trim();
         var headers = SplitHeader(headerLine);
-        if (firstBreak < 0) return new List<Dictionary<string, string>>();
+        if (firstBreak < 0) return rows;
 
-        // A long table (the waves) is split at line starts into pieces read side by side; the rows are
-        // joined in file order and keep their own line numbers.
-        var bodyStart = firstBreak + 1;
-        var pieces = Math.Clamp((text.Length - bodyStart) / CsvCharsPerPiece, 1, Math.Max(1, Environment.ProcessorCount));
-        if (pieces == 1)
-        {
-            var all = new List<Dictionary<string, string>>();
-            ParseCsvLines(text, bodyStart, text.Length, 2, headers, tableName, all);
-            return all;
-        }
-
-        var starts = new int[pieces + 1];
-        var firstLines = new int[pieces];
-        starts[0] = bodyStart;
-        firstLines[0] = 2;
-        for (var p = 1; p < pieces; p++)
-        {
-            var target = Math.Max(starts[p - 1], bodyStart + (int)((long)(text.Length - bodyStart) * p / pieces));
-            var lineBreak = text.IndexOf('\n', target);
-            starts[p] = lineBreak < 0 ? text.Length : lineBreak + 1;
-            firstLines[p] = firstLines[p - 1] + span[starts[p - 1]..starts[p]].Count('\n');
-        }
-        starts[pieces] = text.Length;
-
-        var parts = new List<Dictionary<string, string>>[pieces];
-        var others = new Task[pieces - 1];
-        for (var p = 1; p < pieces; p++)
-        {
-            var piece = p;
-            others[p - 1] = Task.Run(() =>
-            {
-                parts[piece] = new List<Dictionary<string, string>>();
-                ParseCsvLines(text, starts[piece], starts[piece + 1], firstLines[piece], headers, tableName, parts[piece]);
-            });
-        }
-        parts[0] = new List<Dictionary<string, string>>();
-        ParseCsvLines(text, starts[0], starts[1], firstLines[0], headers, tableName, parts[0]);
-        Task.WaitAll(others);
-
-        var count = 0;
-        foreach (var part in parts) count += part.Count;
-        var rows = new List<Dictionary<string, string>>(count);
-        foreach (var part in parts) rows.AddRange(part);
-        return rows;
-    }
-
-    /// <summary>Characters of a table's body per piece read on its own worker.</summary>
-    internal const int CsvCharsPerPiece = 40_000;
-
-    /// <summary>
-    /// The rows of the lines from <paramref name="start"/> (a line start, of line <paramref name="lineNumber"/>) to
-    /// <paramref name="end"/>: the start of the next piece, or the text's end, where the last line needs no line feed.
-    /// </summary>
-    private static void ParseCsvLines(string text, int start, int end, int lineNumber, string[] headers, string tableName,
-        List<Dictionary<string, string>> rows)
-    {
-        var span = text.AsSpan(0, end);
-        var last = end == text.Length;
-        var pos = start;
-        lineNumber--;
-        while (last ? pos <= span.Length : pos < span.Length)
+        var pos = firstBreak + 1;
+        var lineNumber = 1;
+        while (pos <= span.Length)
         {
             lineNumber++;
             var rest = span[pos..];
@@ -142,6 +85,7 @@ public static partial class SRTools
             }
             rows.Add(row);
         }
+        return rows;
     }
 
     private static string[] SplitHeader(ReadOnlySpan<char> header)
