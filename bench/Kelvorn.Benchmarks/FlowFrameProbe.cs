@@ -109,6 +109,12 @@ internal static class FlowFrameProbe
         flow.Until(() => flow.Settled(SceneType.Vantic_LobbyScene), "first lobby");
         flow.Phase = "lobby";
         flow.Wait(1.5);
+        // The lobby offers the day's reward by itself; the player closes it to go to battle.
+        if (LobbyScenePopupManager.TryGet()?.dailyRewardPopup is { isOpen: true } daily)
+        {
+            flow.Tap("CloseButton");
+            flow.Until(() => !daily.isOpen, "daily reward closed");
+        }
         flow.Plain.Clear(); // the lobby standing, for a plain frame
         flow.Wait(1.0);
         double plain = Median(flow.Plain);
@@ -178,6 +184,7 @@ internal static class FlowFrameProbe
         private readonly List<string> _scenesDone = new();
         private bool _tracing;
         private double _frameStart;
+        private string _collections = "";
 
         public void Frame()
         {
@@ -194,7 +201,12 @@ internal static class FlowFrameProbe
             _scenesDone.Clear();
             double started = _clock.Elapsed.TotalSeconds;
             _frameStart = started * 1000;
+            int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             _host.RunFrame();
+            // The collections the frame ran (a gen-2 one also counts as 1 and 0), to tell a collection from the frame's own work.
+            _collections = GC.CollectionCount(2) > gen2 ? ", a full collection"
+                : GC.CollectionCount(1) > gen1 ? ", a gen-1 collection"
+                : GC.CollectionCount(0) > gen0 ? ", a gen-0 collection" : "";
             double ms = (_clock.Elapsed.TotalSeconds - started) * 1000;
             FrameCount++;
             if (Timed)
@@ -222,7 +234,7 @@ internal static class FlowFrameProbe
                 : ", lobby arrival " + _refreshSteps[0] + (_refreshSteps.Count > 1 ? " .. " + _refreshSteps[^1] : "");
             string start = _startSteps.Count == 0 ? "" : ", start-up " + string.Join(" ", _startSteps);
             string done = _scenesDone.Count == 0 ? "" : ", " + string.Join(" ", _scenesDone) + " complete";
-            return Phase + " (" + scene + cover + loading + building + refresh + start + done + ")";
+            return Phase + " (" + scene + cover + loading + building + refresh + start + done + _collections + ")";
         }
 
         public void Wait(double seconds)

@@ -33,6 +33,24 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--cold-store-jit")
+        {
+            // The methods compiled at run time during the first creation of the data store in this process.
+            using var listing = new JitListing();
+            var bench = new AssetStoreColdBenchmarks();
+            bench.Setup();
+            listing.Start();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            bench.FirstCreate();
+            var ms = watch.Elapsed.TotalMilliseconds;
+            var methods = listing.Stop();
+            foreach (var (name, compiled) in methods.OrderByDescending(m => m.ms)) Console.WriteLine($"{compiled,7:F2} ms  {name}");
+            Console.WriteLine($"first data store in process: {ms:F1} ms; {methods.Count} methods compiled at run time, "
+                + $"{methods.Sum(m => m.ms):F1} ms in all; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            bench.Cleanup();
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--cold-battle")
         {
             // The first battle scene built in this process (run it as a fresh process), after the code warm-up when asked.

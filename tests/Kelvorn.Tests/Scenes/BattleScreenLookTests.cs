@@ -384,9 +384,15 @@ public sealed class BattleFigureNameTests
     [InlineData("Hunt pass point", "Hunt pass point")]
     [InlineData(" Grand Ember Knight ", "Grand Ember Knight")]
     [InlineData("<color=#FF0000>Random basic item</color>", "Random basic item")]
-    public void A_figure_label_is_the_whole_name_without_colour_tags(string name, string expected)
+    [InlineData("<b><color=red> Twin </color></b>blade", "Twin blade")]
+    [InlineData("2 < 3", "2 < 3")]                     // a '<' that opens no tag stays
+    [InlineData("a <x <y> b", "a  b")]                 // a tag ends at the first '>' after its '<'
+    [InlineData("<tag>", "")]
+    [InlineData("x > y", "x > y")]
+    [InlineData(null, "")]
+    public void A_figure_label_is_the_whole_name_without_colour_tags(string? name, string expected)
     {
-        Assert.Equal(expected, BattleFigures.Label(name));
+        Assert.Equal(expected, BattleFigures.Label(name!));
     }
 
     [Fact]

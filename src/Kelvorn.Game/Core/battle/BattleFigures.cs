@@ -42,7 +42,27 @@ public static class BattleFigures
     /// The label of a figure: the whole name the player reads elsewhere, never a cut of it (the window wraps and
     /// shrinks a long one to fit its figure), with any colour tags taken out.
     /// </summary>
-    public static string Label(string name) => System.Text.RegularExpressions.Regex.Replace(name ?? "", "<[^>]*>", "").Trim();
+    public static string Label(string name)
+    {
+        // A tag runs from a '<' to the next '>'; a '<' without a '>' after it is kept. A plain scan, not a pattern:
+        // the start-up labels every figure, and building a pattern engine first in a process costs a frame.
+        name ??= "";
+        int open = name.IndexOf('<');
+        if (open < 0) return name.Trim();
+        var text = new System.Text.StringBuilder(name.Length);
+        int from = 0;
+        while (open >= 0)
+        {
+            int close = name.IndexOf('>', open + 1);
+            if (close < 0) break;
+            text.Append(name, from, open - from);
+            from = close + 1;
+            open = name.IndexOf('<', from);
+        }
+
+        text.Append(name, from, name.Length - from);
+        return text.ToString().Trim();
+    }
 
     /// <summary>The hero's name in the language of the moment (its table name when the texts lack it).</summary>
     public static string HeroName(HeroBasicStat hero)

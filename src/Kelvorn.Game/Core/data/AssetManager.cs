@@ -122,6 +122,18 @@ public partial class AssetManager : SRSingleton<AssetManager>
         }
     }
 
+    /// <summary>
+    /// The store of the running engine, or none while it has none: the registered store when it is this engine's
+    /// (no search of the scenes, which the figure and icon helpers would otherwise make for every name they label),
+    /// else the first one found in its scenes.
+    /// </summary>
+    public static AssetManager? OfCurrentRuntime()
+    {
+        if (EngineRuntime.Current is not { } runtime) return null;
+        if (Registered is { } registered && ReferenceEquals(registered.Runtime, runtime)) return registered;
+        return runtime.FindFirst<AssetManager>(includeInactive: true) is { IsDestroyed: false } found ? found : null;
+    }
+
     /// <summary>Throws the loading failure, so that start-up stops instead of running on half-filled tables.</summary>
     public void ThrowIfLoadFailed()
     {

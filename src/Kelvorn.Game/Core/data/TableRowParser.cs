@@ -49,7 +49,8 @@ internal sealed class TableRowParser<T> : TableRowParser
             for (var p = 1; p < pieces; p++)
             {
                 var piece = p;
-                others[p - 1] = Task.Run(() => failures[piece] = ParsePiece(rows, items, piece));
+                // A plain task (not one whose result is the failure, a type the precompiled image lacks).
+                others[p - 1] = Task.Run(() => { failures[piece] = ParsePiece(rows, items, piece); });
             }
             failures[0] = ParsePiece(rows, items, 0);
             Task.WaitAll(others);

@@ -152,8 +152,7 @@ internal static class RewardWidgetArt
 
     public static string Icon(string name)
     {
-        if (EngineRuntime.Current?.FindFirst<AssetManager>(includeInactive: true) is not { IsDestroyed: false, isLoaded: true } store)
-            return name;
+        if (AssetManager.OfCurrentRuntime() is not { isLoaded: true } store) return name;
         string sprite = store.GetIconDic(name).name;
         if (sprite == name) LabelGoods(name);
         return sprite;
