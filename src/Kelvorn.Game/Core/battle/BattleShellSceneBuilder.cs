@@ -220,7 +220,7 @@ public static class BattleShellSceneBuilder
         popup.attributeIconOnOffObj = SwitchRow(t, "AttributeIcon", "Attribute icons", -130, popup.OnClickEnableAttributeIcon, popup.OnClickDisableAttributeIcon);
         popup.slowOnMoveOnOffObj = SwitchRow(t, "SlowOnMove", "Slow on move", -240, popup.OnClickEnableSlowOnMove, popup.OnClickDisableSlowOnMove);
         popup.damageDealtHudObjs = SwitchRow(t, "DamageDealtHud", "Damage meter", -350, popup.OnClickEnableDamageDealtHud, popup.OnClickDisableDamageDealtHud);
-        SceneUi.Button(t, "SettingsCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());
+        SceneUi.Button(t, "SettingsCloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());
         return popup;
     }
 
@@ -237,7 +237,7 @@ public static class BattleShellSceneBuilder
     private static List<GameObject?> SwitchRow(Transform parent, string name, string label, float y, Action enable, Action disable)
     {
         SceneUi.Text(parent, name + "Label", SceneUi.Tr("BATTLE_SETTINGS_" + name.ToUpperInvariant(), label), 34, new Vector2(420, 60), new Vector2(-200, y), TextAlign.Left);
-        Button on = SceneUi.Button(parent, name + "On", SceneUi.Tr("SWITCH_ON", "ON"), SceneUi.ConfirmColor, new Vector2(180, 80), new Vector2(280, y), disable);
+        Button on = SceneUi.Button(parent, name + "On", SceneUi.Tr("SWITCH_ON", "ON"), UiPalette.Confirm, new Vector2(180, 80), new Vector2(280, y), disable);
         Button off = SceneUi.Button(parent, name + "Off", SceneUi.Tr("SWITCH_OFF", "OFF"), SoftColor, new Vector2(180, 80), new Vector2(280, y), enable);
         return new List<GameObject?> { on.GameObject, off.GameObject };
     }
@@ -311,8 +311,8 @@ public static class BattleShellSceneBuilder
         popup.rewardIcon = icon.GameObject.AddComponent<BattleRewardIcon>();
         popup.rewardIcon.battleRewardIconImage = icon;
         popup.rewardAmountText = SceneUi.Text(t, "RewardAmount", "", 36, new Vector2(160, 50), new Vector2(230, -230));
-        SceneUi.Button(t, "ChallengeCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 110), new Vector2(-180, -440), () => popup.ClosePopup());
-        SceneUi.Button(t, "ChallengeStartButton", SceneUi.Tr("CHALLENGE_START", "Start"), SceneUi.ConfirmColor, new Vector2(300, 110), new Vector2(180, -440), popup.OnClickStartBattleChallengeButton);
+        SceneUi.Button(t, "ChallengeCloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 110), new Vector2(-180, -440), () => popup.ClosePopup());
+        SceneUi.Button(t, "ChallengeStartButton", SceneUi.Tr("CHALLENGE_START", "Start"), UiPalette.Confirm, new Vector2(300, 110), new Vector2(180, -440), popup.OnClickStartBattleChallengeButton);
         manager.battleChallengePopup = popup;
     }
 
@@ -329,10 +329,10 @@ public static class BattleShellSceneBuilder
 
         var opened = Ui.CreateElement(canvas, "DrawerOpened");
         opened.Stretch();
-        var dim = Ui.CreateImage(opened.Transform, "Dimming", SceneUi.Dim);
+        var dim = Ui.CreateImage(opened.Transform, "Dimming", UiPalette.Dim);
         dim.RectTransform.Stretch();
         dim.GameObject.AddComponent<Button>().OnClick.AddListener(drawer.CloseDrawer);
-        var panel = SceneUi.Panel(opened.Transform, "DrawerPanel", SceneUi.PanelColor, new Vector2(560, 1000), At(800, 900));
+        var panel = SceneUi.Panel(opened.Transform, "DrawerPanel", UiPalette.Panel, new Vector2(560, 1000), At(800, 900));
         Transform t = panel.Transform;
         SceneUi.Text(t, "BlessingsTitle", SceneUi.Tr("BLESSINGS", "Blessings"), 34, new Vector2(520, 50), new Vector2(0, 450)).Bold = true;
         var history = SceneUi.Node(t, "BlessingHistory", new Vector2(520, 110), new Vector2(0, 360));
@@ -358,7 +358,7 @@ public static class BattleShellSceneBuilder
         pauseDim.RectTransform.Stretch();
         pauseDim.GameObject.AddComponent<Button>().UseColorTint = false;
         SceneUi.Text(paused.Transform, "PausedTitle", SceneUi.Tr("PAUSED", "PAUSED"), 80, new Vector2(800, 120), new Vector2(0, 260)).Bold = true;
-        drawer.pausedResumeButtonObj = SceneUi.Button(paused.Transform, "ResumeButton", SceneUi.Tr("RESUME", "Resume"), SceneUi.ConfirmColor, new Vector2(400, 130), new Vector2(0, 0),
+        drawer.pausedResumeButtonObj = SceneUi.Button(paused.Transform, "ResumeButton", SceneUi.Tr("RESUME", "Resume"), UiPalette.Confirm, new Vector2(400, 130), new Vector2(0, 0),
             drawer.OnClickResumeButton).GameObject;
         drawer.pausedResumeCountText = SceneUi.Text(paused.Transform, "ResumeCount", "", 160, new Vector2(300, 220), new Vector2(0, 0));
         drawer.pausedObj = paused.GameObject;
@@ -395,7 +395,7 @@ public static class BattleShellSceneBuilder
             entry.appearDelay = 0.15f * i;
             entry.specText = SceneUi.Text(card.Transform, "Spec", "", 30, new Vector2(260, 220), new Vector2(0, 120));
             entry.commentText = SceneUi.Text(card.Transform, "Comment", "", 22, new Vector2(260, 120), new Vector2(0, -60));
-            SceneUi.Button(card.Transform, "SpotlightPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), SceneUi.ConfirmColor, new Vector2(220, 90), new Vector2(0, -210), entry.OnClickConfirmButton);
+            SceneUi.Button(card.Transform, "SpotlightPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), UiPalette.Confirm, new Vector2(220, 90), new Vector2(0, -210), entry.OnClickConfirmButton);
             int pos = i;
             Button refresh = SceneUi.Button(spotInner.Transform, "SpotlightRefresh_" + i, "", SoftColor, new Vector2(220, 80), new Vector2(x, -290),
                 () => events.OnClickRefreshSpotlightSelection(pos));
@@ -448,7 +448,7 @@ public static class BattleShellSceneBuilder
         for (int k = 0; k < 3; k++) RewardCell(row.Transform, "Reward_" + k, new Vector2(80, 80), new Vector2(-90 + 90 * k, 0));
         entry.rewardsWrapper = row.GameObject;
         entry.commentText = SceneUi.Text(card.Transform, "Comment", "", 22, new Vector2(280, 130), new Vector2(0, -100));
-        SceneUi.Button(card.Transform, "GiftPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), SceneUi.ConfirmColor, new Vector2(240, 90), new Vector2(0, -250), entry.OnClickConfirmButton);
+        SceneUi.Button(card.Transform, "GiftPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), UiPalette.Confirm, new Vector2(240, 90), new Vector2(0, -250), entry.OnClickConfirmButton);
     }
 
     /// <summary>A reward cell: an icon per reward kind (the plain icon, a hero, a random hero, an item) and an amount.</summary>
@@ -521,7 +521,7 @@ public static class BattleShellSceneBuilder
         SceneUi.Button(overlay.Transform, "ItemMergeInfoButton", SceneUi.Tr("ITEM_MERGING", "Item merging"), SoftColor, new Vector2(300, 90), At(200, 1580), events.OnClickItemMergeInfoButton);
         events.viewMyInfoSynergyButtonObj = SceneUi.Button(overlay.Transform, "ViewMyInfoSynergyButton", SceneUi.Tr("SYNERGIES", "Synergies"), SoftColor, new Vector2(300, 90), At(540, 1580),
             events.OnClickViewMyInfoSynergyButton).GameObject;
-        SceneUi.Button(overlay.Transform, "CloseViewMyInfoButton", SceneUi.Tr("BACK", "Back"), SceneUi.ConfirmColor, new Vector2(300, 90), At(880, 1580), events.OnClickCloseViewMyInfoButton);
+        SceneUi.Button(overlay.Transform, "CloseViewMyInfoButton", SceneUi.Tr("BACK", "Back"), UiPalette.Confirm, new Vector2(300, 90), At(880, 1580), events.OnClickCloseViewMyInfoButton);
 
         // The hero stats panel, the pet stats panel and the mythic-info popup hang here, over the overlay, while it is up.
         events.viewMyInfoHeroSpecParentTransform = StretchedNode(overlay.Transform, "HeroSpecParent");

@@ -318,7 +318,7 @@ public static class BattleHeroScreensBuilder
         }
 
         popup.heroSpecAbilityInfoText = T(p, "AbilityInfo", "", 26, new Vector2(940, 250), new Vector2(0, -150), TextAlign.Left);
-        B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(0, -380), () => popup.ClosePopup());
+        B(p, "CloseButton", L("CLOSE"), UiPalette.Close, new Vector2(300, 90), new Vector2(0, -380), () => popup.ClosePopup());
         return popup;
     }
 
@@ -375,7 +375,7 @@ public static class BattleHeroScreensBuilder
         pins.Place(Centre, new Vector2(300, 90), new Vector2(200, -250));
         popup.pinnedOnOffButtons.Add(B(pins.Transform, "PinButton", L("PIN"), BattleScreenParts.ButtonColor, new Vector2(300, 90), Vector2.Zero, popup.OnClickPinMythHero).GameObject);
         popup.pinnedOnOffButtons.Add(B(pins.Transform, "UnpinButton", L("UNPIN"), BattleScreenParts.SoftColor, new Vector2(300, 90), Vector2.Zero, popup.OnClickUnpinMythHero).GameObject);
-        B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(0, -730), () => popup.ClosePopup());
+        B(p, "CloseButton", L("CLOSE"), UiPalette.Close, new Vector2(300, 90), new Vector2(0, -730), () => popup.ClosePopup());
 
         // The pinned recipe's HUD on the battle screen, left of the board under the HUD.
         Image pinned = Box(hud, "PinnedMythicHeroHud", new Color(0.1f, 0.1f, 0.16f, 0.85f), new Vector2(170, 470), new Vector2(-450, 260));
@@ -460,7 +460,7 @@ public static class BattleHeroScreensBuilder
             popup.rouletteProbInfoEntries.Add(entry);
         }
 
-        B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(0, -560), () => popup.ClosePopup());
+        B(p, "CloseButton", L("CLOSE"), UiPalette.Close, new Vector2(300, 90), new Vector2(0, -560), () => popup.ClosePopup());
         block.Transform.SetSiblingIndex(block.Transform.Parent!.ChildCount - 2);
         return popup;
     }
@@ -484,7 +484,7 @@ public static class BattleHeroScreensBuilder
         int count = Math.Max(AssetManager.Instance.battleMissionInfos.Count, Enum.GetValues<BattleStatisticsType>().Length);
         for (int k = 0; k < count; k++) entries.Add(MissionRow(p, "MissionEntry_" + k, new Vector2(1000, 42), false));
         popup.battleMissionEntries = entries.ToArray();
-        B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 80), new Vector2(0, -770), () => popup.ClosePopup());
+        B(p, "CloseButton", L("CLOSE"), UiPalette.Close, new Vector2(300, 80), new Vector2(0, -770), () => popup.ClosePopup());
 
         // The main mission, top right under the HUD; a tap leads to where the mission is done.
         BattleMissionEntry main = MissionRow(hud, "MainMissionHud", new Vector2(430, 86), true);

@@ -61,7 +61,7 @@ public static class BattleItemSceneBuilder
         popup.canMergeInBagDisabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOff", SceneUi.Tr("MERGE_IN_BAG_OFF", "Merge: off"), ButtonColor, new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(true))).GameObject;
         Small(SceneUi.Button(p, "ItemOddsButton", SceneUi.Tr("ODDS", "Odds"), ButtonColor, new Vector2(130, 84), new Vector2(160, row), () => popup.OnClickProbInfoButton()));
         popup.itemMergeInfoButton = Small(SceneUi.Button(p, "ItemMergeTableButton", SceneUi.Tr("ITEM_MERGE_TABLE", "Table"), ButtonColor, new Vector2(140, 84), new Vector2(305, row), () => popup.OnClickItemMergeInfoButton())).GameObject;
-        Small(SceneUi.Button(p, "ItemBagCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(140, 84), new Vector2(460, row), () => popup.OnClickCloseBattleBottomButton()));
+        Small(SceneUi.Button(p, "ItemBagCloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(140, 84), new Vector2(460, row), () => popup.OnClickCloseBattleBottomButton()));
 
         // Slots, highlight and items share one full-screen plane, so an item can follow the finger anywhere.
         // The bag area reaches from the top of the panel down to the sell area, so no gap lies between the
@@ -266,7 +266,7 @@ public static class BattleItemSceneBuilder
         table.detailPanel = detail;
         Transform t = panel.Transform;
         SceneUi.Text(t, "MergeTableTitle", SceneUi.Tr("ITEM_MERGES", "Item merges"), 44, new Vector2(700, 60), new Vector2(-120, 520)).Bold = true;
-        SceneUi.Button(t, "MergeTableClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(160, 70), new Vector2(400, 520), () => table.ClosePopup());
+        SceneUi.Button(t, "MergeTableClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(160, 70), new Vector2(400, 520), () => table.ClosePopup());
         Vector2 origin = new(-(n) * cell / 2 + cell / 2, 380);
         Vector2 At(int r, int c) => new(origin.X + (c + 1) * cell - cell, origin.Y - (r + 1) * cell);
 

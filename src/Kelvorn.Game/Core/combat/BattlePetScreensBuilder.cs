@@ -80,7 +80,7 @@ public static class BattlePetScreensBuilder
         modal.battleModalRectTransform = buttonPart;
 
         // The stats panel at the screen's middle.
-        Image spec = SceneUi.Panel(full.Transform, "PetSpec", SceneUi.PanelColor, new Vector2(620, 520), new Vector2(120, 200));
+        Image spec = SceneUi.Panel(full.Transform, "PetSpec", UiPalette.Panel, new Vector2(620, 520), new Vector2(120, 200));
         Transform t = spec.Transform;
         modal.petBgImage = SceneUi.Panel(t, "PetBackground", Color.White, new Vector2(170, 170), new Vector2(-200, 150));
         modal.petImage = SceneUi.Panel(modal.petBgImage.Transform, "Picture", Color.White, new Vector2(150, 150), Vector2.Zero);

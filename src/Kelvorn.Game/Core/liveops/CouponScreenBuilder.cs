@@ -36,10 +36,10 @@ public static class CouponScreenBuilder
         if (popup.inputField.Placeholder is TextLabel hint) SharedUiBuilder.Loc(hint, "COUPON_INPUT_HINT", "Enter a coupon code");
         popup.inputField.OnValueChanged.AddListener(_ => popup.OnCouponCodeValueChanged());
         popup.inputField.OnSubmit.AddListener(_ => popup.OnClickCouponCodeConfirmButton());
-        popup.confirmButton = Btn(t, "CouponConfirmButton", "CONFIRM", "Confirm", SceneUi.ConfirmColor, new Vector2(400, 110), new Vector2(0, 40),
+        popup.confirmButton = Btn(t, "CouponConfirmButton", "CONFIRM", "Confirm", UiPalette.Confirm, new Vector2(400, 110), new Vector2(0, 40),
             popup.OnClickCouponCodeConfirmButton);
         Btn(t, "CouponHistoryButton", "COUPON_HISTORY", "Coupon history", RowColor, new Vector2(400, 100), new Vector2(0, -110), popup.OpenCouponHistoryPopup);
-        Btn(t, "CouponCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 100), new Vector2(0, -340), () => popup.ClosePopup());
+        Btn(t, "CouponCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 100), new Vector2(0, -340), () => popup.ClosePopup());
         BuildHistory(popup, popup.Transform);
         return popup;
     }
@@ -47,7 +47,7 @@ public static class CouponScreenBuilder
     private static void BuildHistory(CouponPopup popup, Transform root)
     {
         var holder = SharedUiBuilder.FullScreen(root, "CouponHistoryPopup");
-        var dim = SharedUiBuilder.FullScreenImage(holder.Transform, "CouponHistoryDimming", SceneUi.Dim);
+        var dim = SharedUiBuilder.FullScreenImage(holder.Transform, "CouponHistoryDimming", UiPalette.Dim);
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
         var panel = Ui.CreateImage(holder.Transform, "CouponHistoryPanel", SubPanelColor, new Vector2(960, 1560));
         panel.RectTransform.Place(SceneUi.Centre, new Vector2(960, 1560), Vector2.Zero);
@@ -57,7 +57,7 @@ public static class CouponScreenBuilder
         popup.couponHistoryIndicesWrapperObj = rows.GameObject;
         for (int i = 0; i < HISTORY_ROWS; i++) BuildRow(rows.Transform, i);
         popup.noCouponHistoryObj = Label(t, "NoCouponHistory", "NO_COUPON_HISTORY", "No coupon redeemed yet.", 38, new Vector2(860, 80), new Vector2(0, 200)).GameObject;
-        Btn(t, "CouponHistoryCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 100), new Vector2(0, -700), popup.CloseCouponHistoryPopup);
+        Btn(t, "CouponHistoryCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 100), new Vector2(0, -700), popup.CloseCouponHistoryPopup);
         popup.couponHistoryPopupObj = holder.GameObject;
         holder.GameObject.SetActive(false);
     }

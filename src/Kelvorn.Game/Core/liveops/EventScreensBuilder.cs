@@ -53,7 +53,7 @@ public static class EventScreensBuilder
         var (popup, panel) = SceneUi.PopupFrame<EventPopup>(parent, nameof(EventPopup), new Vector2(960, 1200));
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", SceneUi.Tr("EVENTS_TITLE", "Events"), 56, new Vector2(700, 90), new Vector2(0, 530)).Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(420, 530), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(420, 530), () => popup.ClosePopup());
         var wrapper = SceneUi.Node(t, "EventIndices", new Vector2(900, 1000), new Vector2(0, -40));
         popup.eventIndicesWrapper = wrapper.GameObject;
         for (int k = 0; k < EventSlots; k++)
@@ -85,7 +85,7 @@ public static class EventScreensBuilder
         popup.eventType = KVEventType.SupportEvent;
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", SceneUi.Tr("EVENT_SupportEvent", "Support event"), 56, new Vector2(760, 90), new Vector2(0, 680)).Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(440, 680), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(440, 680), () => popup.ClosePopup());
         SceneUi.Text(t, "InfoText", SceneUi.Tr("SUPPORT_EVENT_INFO", "Log in every day and claim the next day's gift."), 32, new Vector2(920, 60), new Vector2(0, 600));
 
         var wrapper = SceneUi.Node(t, "DailyRewardIndices", new Vector2(980, 1000), new Vector2(0, 60));
@@ -124,7 +124,7 @@ public static class EventScreensBuilder
         }
 
         popup.remainingTimeText = SceneUi.Text(t, "RemainingTime", "", 32, new Vector2(700, 50), new Vector2(0, -500));
-        popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), SceneUi.ConfirmColor, new Vector2(400, 130), new Vector2(0, -620), popup.OnClickGetButton);
+        popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), UiPalette.Confirm, new Vector2(400, 130), new Vector2(0, -620), popup.OnClickGetButton);
         var already = SceneUi.Text(t, "AlreadyReceived", SceneUi.Tr("RECEIVED_DAILY_REWARD", "You received today's reward."), 32, new Vector2(800, 50), new Vector2(0, -430));
         already.Color = new Color(0.8f, 0.8f, 0.85f);
         popup.alreadyReceivedObj = already.GameObject;

@@ -46,7 +46,7 @@ public static class FameEventScreensBuilder
         var t = panel.Transform;
         popup.titleText = SceneUi.Text(t, "TitleText", "", 52, new Vector2(820, 80), new Vector2(0, 720));
         popup.titleText.Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(440, 720), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(440, 720), () => popup.ClosePopup());
         popup.currentRoundText = SceneUi.Text(t, "CurrentRound", "", 36, new Vector2(460, 50), new Vector2(-220, 650), TextAlign.Left);
         popup.stepProgressText = SceneUi.Text(t, "StepProgress", "", 36, new Vector2(460, 50), new Vector2(220, 650), TextAlign.Right);
         BuildDecorations(popup, t);
@@ -56,7 +56,7 @@ public static class FameEventScreensBuilder
             popup.OnClickGoToFameShop);
         SceneUi.Button(t, "FameRankingButton", SceneUi.Tr("FAME_EVENT_GO_RANKING", "Fame ranking"), LinkColor, new Vector2(420, 110), new Vector2(230, -600),
             popup.OnClickFameRanking);
-        SceneUi.Button(t, "CloseBottom", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(360, 100), new Vector2(0, -720), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseBottom", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(360, 100), new Vector2(0, -720), () => popup.ClosePopup());
         return popup;
     }
 

@@ -35,7 +35,7 @@ public static class MailScreensBuilder
         var (popup, panel) = SceneUi.PopupFrame<MailPopup>(parent, nameof(MailPopup), new Vector2(1000, 1800));
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", L("MAILBOX_TITLE", "Mail box"), 54, new Vector2(760, 100), new Vector2(-60, 830)).Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(440, 830), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(440, 830), () => popup.ClosePopup());
 
         (popup.mailListTabFocusedObj, popup.mailTabNotiObj) = Tab(t, "MailTab", L("MAILBOX_TAB_NORMAL", "Mail"), -310, popup.OnClickMailListTabButton);
         (popup.mailListRankingTabFocusedObj, popup.rankMailTabNotiObj) = Tab(t, "RankMailTab", L("MAILBOX_TAB_RANK", "Rankings"), 0, popup.OnClickMailListRankTabButton);
@@ -51,7 +51,7 @@ public static class MailScreensBuilder
         popup.elinCharacter = SceneUi.Text(figure.Transform, "ElinHeroName", "", 26, new Vector2(146, 140), Vector2.Zero);
         SceneUi.Text(elin.Transform, "ElinTitle", M("MAIL_ELIN_TITLE", "Pre-order gift"), 38, new Vector2(480, 60), new Vector2(-50, 30), TextAlign.Left).Bold = true;
         popup.elinRewardExpirationText = SceneUi.Text(elin.Transform, "ElinTime", "", 28, new Vector2(480, 50), new Vector2(-50, -35), TextAlign.Left);
-        SceneUi.Button(elin.Transform, "ElinRewardButton", L("RECEIVE", "Claim"), SceneUi.ConfirmColor, new Vector2(180, 90), new Vector2(360, 0), popup.OnClickElinRewardButton);
+        SceneUi.Button(elin.Transform, "ElinRewardButton", L("RECEIVE", "Claim"), UiPalette.Confirm, new Vector2(180, 90), new Vector2(360, 0), popup.OnClickElinRewardButton);
         elin.GameObject.SetActive(false);
 
         var list = Ui.CreateScrollView(normal.Transform, "MailList", new Vector2(960, 1160), true, 8, new Padding(8, 8, 8, 8));
@@ -66,7 +66,7 @@ public static class MailScreensBuilder
         popup.mailListIndicesWrapper = content.GameObject;
         for (int i = 0; i < LIST_ROWS; i++) ListRow(content, "MailRow" + i.ToString(SRTools.usCulture));
         popup.mailListMaxCountObj = Note(normal.Transform, "MailListFull", L("MAILBOX_LIST_FULL", "Receive mail to see more."), new Vector2(0, -650));
-        popup.receiveAllButton = SceneUi.Button(normal.Transform, "ReceiveAllButton", L("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor,
+        popup.receiveAllButton = SceneUi.Button(normal.Transform, "ReceiveAllButton", L("RECEIVE_ALL", "Claim all"), UiPalette.Confirm,
             new Vector2(400, 110), new Vector2(0, -720), popup.OnClickReceiveAllButton).GameObject;
         popup.receiveAllButton.SetActive(false);
 
@@ -78,7 +78,7 @@ public static class MailScreensBuilder
         popup.mailListRankIndicesWrapper = rankList.Content!.GameObject;
         for (int i = 0; i < LIST_ROWS; i++) ListRow(rankList.Content!.Transform, "RankMailRow" + i.ToString(SRTools.usCulture));
         popup.mailListRankMaxCountObj = Note(rank.Transform, "RankMailListFull", L("MAILBOX_LIST_FULL", "Receive mail to see more."), new Vector2(0, -650));
-        popup.receiveAllRankingRewardButton = SceneUi.Button(rank.Transform, "ReceiveAllRankButton", L("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor,
+        popup.receiveAllRankingRewardButton = SceneUi.Button(rank.Transform, "ReceiveAllRankButton", L("RECEIVE_ALL", "Claim all"), UiPalette.Confirm,
             new Vector2(400, 110), new Vector2(0, -720), popup.OnClickReceiveAllRankButton).GameObject;
         popup.receiveAllRankingRewardButton.SetActive(false);
         rank.GameObject.SetActive(false);
@@ -140,7 +140,7 @@ public static class MailScreensBuilder
         SceneUi.Text(ad.Transform, "AdMarkText", "AD", 24, new Vector2(70, 40), Vector2.Zero).Bold = true;
         var plain = SceneUi.Panel(body.Transform, "MailMark", PlainMarkColor, new Vector2(40, 30), new Vector2(230, 40));
         plain.RaycastTarget = false;
-        SceneUi.Button(body.Transform, "ReceiveButton", L("RECEIVE", "Claim"), SceneUi.ConfirmColor, new Vector2(170, 90), new Vector2(365, 0), onReceive);
+        SceneUi.Button(body.Transform, "ReceiveButton", L("RECEIVE", "Claim"), UiPalette.Confirm, new Vector2(170, 90), new Vector2(365, 0), onReceive);
         return (body, reward, title, time, ad.GameObject, plain.GameObject);
     }
 
@@ -188,7 +188,7 @@ public static class MailScreensBuilder
     {
         var (popup, panel) = SceneUi.PopupFrame<MailDetailPopup>(parent, nameof(MailDetailPopup), new Vector2(980, 1100));
         var t = panel.Transform;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(430, 490), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(430, 490), () => popup.ClosePopup());
         MailListIndex? row = null;
         var parts = RowParts(t, "DetailMailRow", RowColor, static () => { }, static () => { });
         parts.body.RectTransform.Place(SceneUi.Centre, new Vector2(940, 140), new Vector2(0, 380));
@@ -202,7 +202,7 @@ public static class MailScreensBuilder
         row.nonAdObj = parts.plain;
         popup.mailListIndex = row;
         popup.messageText = SceneUi.Text(t, "MessageText", "", 36, new Vector2(860, 520), new Vector2(0, 20));
-        popup.rewardButtonObj = SceneUi.Button(t, "DetailReceiveButton", L("RECEIVE", "Claim"), SceneUi.ConfirmColor, new Vector2(360, 120),
+        popup.rewardButtonObj = SceneUi.Button(t, "DetailReceiveButton", L("RECEIVE", "Claim"), UiPalette.Confirm, new Vector2(360, 120),
             new Vector2(0, -420), popup.OnClickGetRewardButton).GameObject;
         var received = SceneUi.Text(t, "AlreadyReceived", L("RECEIVED", "Claimed"), 40, new Vector2(360, 100), new Vector2(0, -420));
         received.Color = new Color(0.6f, 0.85f, 0.6f);

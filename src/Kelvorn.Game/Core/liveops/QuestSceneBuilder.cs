@@ -65,7 +65,7 @@ public static class QuestSceneBuilder
 
         popup.rewardAllButton = SceneUi.Button(t, "RewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), ClaimColor, new Vector2(420, 110), new Vector2(230, -720),
             popup.OnClickRewardAllButton);
-        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(420, 110), new Vector2(-230, -720), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(420, 110), new Vector2(-230, -720), () => popup.ClosePopup());
         return popup;
     }
 
@@ -167,7 +167,7 @@ public static class QuestSceneBuilder
         popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), ClaimColor, new Vector2(380, 110), new Vector2(-210, -470), popup.OnClickGetButton);
         popup.getAdButton = SceneUi.Button(t, "GetAdButton", SceneUi.Tr("DAILY_REWARD_CLAIM_AD", "x2 with an ad"), new Color(0.95f, 0.62f, 0.12f, 1f),
             new Vector2(380, 110), new Vector2(210, -470), popup.OnClickGetAdButton);
-        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(240, 76), new Vector2(0, -580), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(240, 76), new Vector2(0, -580), () => popup.ClosePopup());
         return popup;
     }
 

@@ -34,7 +34,7 @@ public static class RankingScreensBuilder
         var t = panel.Transform;
         popup.titleText = SceneUi.Text(t, "TitleText", "", 46, new Vector2(760, 90), new Vector2(-40, 780));
         popup.titleText.Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(390, 780), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(390, 780), () => popup.ClosePopup());
         const float barHeight = 1300, bottom = -620;
         var track = SceneUi.Panel(t, "ProgressTrack", new Color(0f, 0f, 0f, 0.6f), new Vector2(30, barHeight), new Vector2(-250, bottom + barHeight / 2));
         track.RaycastTarget = false;
@@ -67,7 +67,7 @@ public static class RankingScreensBuilder
             popup.waveRewardBubbleEntries.Add(bubble);
         }
 
-        popup.rewardAllButton = SceneUi.Button(t, "RewardAllButton", L("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor, new Vector2(400, 120),
+        popup.rewardAllButton = SceneUi.Button(t, "RewardAllButton", L("RECEIVE_ALL", "Claim all"), UiPalette.Confirm, new Vector2(400, 120),
             new Vector2(0, -750), popup.OnClickRewardAllButton);
         return popup;
     }
@@ -80,7 +80,7 @@ public static class RankingScreensBuilder
         popup.ribbonImage.RaycastTarget = false;
         popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 46, new Vector2(740, 90), Vector2.Zero);
         popup.ribbonText.Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(440, 830), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(440, 830), () => popup.ClosePopup());
 
         popup.noviceLabelText = SceneUi.Text(t, "NoviceLabel", "", 36, new Vector2(600, 60), new Vector2(0, 750));
         var division = SceneUi.Button(t, "DivisionPanel", "", Color.White, new Vector2(260, 70), new Vector2(-330, 750), popup.OnClickDivisionInfo);
@@ -213,7 +213,7 @@ public static class RankingScreensBuilder
         popup.rewardListObj = box.GameObject;
         var b = box.Transform;
         SceneUi.Text(b, "Title", L("RANKING_REWARDS", "Ranking rewards"), 48, new Vector2(700, 80), new Vector2(0, 730)).Bold = true;
-        SceneUi.Button(b, "CloseRewardInfo", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(420, 730), popup.OnClickCloseRewardInfoPopup);
+        SceneUi.Button(b, "CloseRewardInfo", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(420, 730), popup.OnClickCloseRewardInfoPopup);
         var divisionPanel = SceneUi.Node(b, "RewardDivisionPanel", new Vector2(900, 90), new Vector2(0, 630));
         popup.rewardDivisionPanelObj = divisionPanel.GameObject;
         popup.rewardDivisionBackground = SceneUi.Panel(divisionPanel.Transform, "DivisionBg", Color.White, new Vector2(300, 80), Vector2.Zero);
@@ -263,7 +263,7 @@ public static class RankingScreensBuilder
             "Boards rank by tier first, then the wave reached, a clear, the combo score and the time score."), 36, new Vector2(800, 500), new Vector2(0, 20));
         text.WordWrap = true;
         popup.detailWrapperObj = SceneUi.Node(t, "Detail", new Vector2(800, 200), new Vector2(0, -200)).GameObject;
-        SceneUi.Button(t, "CloseButton", L("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(340, 120), new Vector2(0, -360), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", L("CLOSE", "Close"), UiPalette.Close, new Vector2(340, 120), new Vector2(0, -360), () => popup.ClosePopup());
         return popup;
     }
 }

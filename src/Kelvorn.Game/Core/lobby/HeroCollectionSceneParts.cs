@@ -180,11 +180,11 @@ public static class HeroCollectionSceneParts
     {
         RectTransform root = SceneUi.Node(canvas, nameof(LobbyHeroDetailPopup), PageSize, PagePosition);
         var popup = root.GameObject.AddComponent<LobbyHeroDetailPopup>();
-        Image bg = SceneUi.Panel(root.Transform, "DetailBg", SceneUi.PanelColor, PageSize, Vector2.Zero);
+        Image bg = SceneUi.Panel(root.Transform, "DetailBg", UiPalette.Panel, PageSize, Vector2.Zero);
         bg.GameObject.AddComponent<Button>().UseColorTint = false;
         Transform p = root.Transform;
 
-        SceneUi.Button(p, "HeroDetailClose", "X", SceneUi.CloseColor, new Vector2(100, 90), new Vector2(475, 735), () => popup.ClosePopup());
+        SceneUi.Button(p, "HeroDetailClose", "X", UiPalette.Close, new Vector2(100, 90), new Vector2(475, 735), () => popup.ClosePopup());
         popup.heroNameText = SceneUi.Text(p, "HeroName", "", 50, new Vector2(700, 70), new Vector2(0, 735));
         popup.heroNameText.Bold = true;
 
@@ -417,7 +417,7 @@ public static class HeroCollectionSceneParts
         popup.bottomButtonsWrapperObj = bottom.GameObject;
         Transform b = bottom.Transform;
 
-        popup.upgradeHeroButton = SceneUi.Button(b, "HeroUpgradeButton", L("HERO_LEVEL_UP"), SceneUi.ConfirmColor, new Vector2(400, 120), new Vector2(280, 0),
+        popup.upgradeHeroButton = SceneUi.Button(b, "HeroUpgradeButton", L("HERO_LEVEL_UP"), UiPalette.Confirm, new Vector2(400, 120), new Vector2(280, 0),
             () => popup.OnClickUpgradeButton());
         // A tap on the greyed button says what is short instead of doing nothing.
         popup.upgradeHeroButton.OnClickDisabled.AddListener(() => popup.OnClickUpgradeButton());
@@ -479,7 +479,7 @@ public static class HeroCollectionSceneParts
         selected.RaycastTarget = false;
         popup.selectedRectTransform = selected.RectTransform;
 
-        popup.changeSkinConfirmButton = SceneUi.Button(t, "SkinEquipButton", L("SKIN_EQUIP"), SceneUi.ConfirmColor, new Vector2(420, 120), new Vector2(0, -410),
+        popup.changeSkinConfirmButton = SceneUi.Button(t, "SkinEquipButton", L("SKIN_EQUIP"), UiPalette.Confirm, new Vector2(420, 120), new Vector2(0, -410),
             () => popup.OnClickChangeConfirmButton());
         popup.purchaseWithGemButton = SceneUi.Button(t, "SkinBuyWithGemButton", L("HERO_BUY"), GemColor, new Vector2(420, 120), new Vector2(0, -410),
             () => popup.OnClickPurchaseWithGemButton());
@@ -495,7 +495,7 @@ public static class HeroCollectionSceneParts
         popup.notOwnedButtonObj = notOwned.GameObject;
         foreach (GameObject o in new[] { popup.purchaseWithGemButtonObj, popup.purchaseWithIAPButtonObj, popup.fameShopButtonObj, popup.notOwnedButtonObj }) o.SetActive(false);
 
-        SceneUi.Button(t, "SkinCloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(340, 110), new Vector2(0, -610), () => popup.ClosePopup());
+        SceneUi.Button(t, "SkinCloseButton", L("CLOSE"), UiPalette.Close, new Vector2(340, 110), new Vector2(0, -610), () => popup.ClosePopup());
         return popup;
     }
 
@@ -535,7 +535,7 @@ public static class HeroCollectionSceneParts
         popup.iconRewardInfoText.WordWrap = true;
         popup.iconRewardObjs.Add(stonePage.GameObject);
         stonePage.GameObject.SetActive(false);
-        SceneUi.Button(t, "UnlockMythicHeroConfirm", L("HERO_UNLOCK_CONFIRM"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(0, -400), () => popup.OnClickConfirmButton());
+        SceneUi.Button(t, "UnlockMythicHeroConfirm", L("HERO_UNLOCK_CONFIRM"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(0, -400), () => popup.OnClickConfirmButton());
         return popup;
     }
 
@@ -547,7 +547,7 @@ public static class HeroCollectionSceneParts
         popup.glowImage.RaycastTarget = false;
         popup.skinNameText = SceneUi.Text(t, "UnlockedSkinName", "", 50, new Vector2(800, 80), new Vector2(0, -170));
         popup.skinNameText.Bold = true;
-        SceneUi.Button(t, "UnlockSkinConfirm", L("HERO_UNLOCK_CONFIRM"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(0, -350), () => popup.ClosePopup());
+        SceneUi.Button(t, "UnlockSkinConfirm", L("HERO_UNLOCK_CONFIRM"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(0, -350), () => popup.ClosePopup());
         return popup;
     }
 }

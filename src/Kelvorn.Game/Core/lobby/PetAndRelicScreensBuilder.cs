@@ -73,7 +73,7 @@ public static class PetAndRelicScreensBuilder
         var (popup, panel) = SceneUi.PopupFrame<T>(parent, name, ScreenPanel);
         panel.Place(SceneUi.Centre, ScreenPanel, ScreenCentre);
         SceneUi.Text(panel.Transform, "TitleText", Text(titleKey), 54, new Vector2(700, 80), new Vector2(0, 700)).Bold = true;
-        SceneUi.Button(panel.Transform, "CloseButton", "X", SceneUi.CloseColor, new Vector2(100, 100), new Vector2(450, 695), () => popup.OnPopUIStack());
+        SceneUi.Button(panel.Transform, "CloseButton", "X", UiPalette.Close, new Vector2(100, 100), new Vector2(450, 695), () => popup.OnPopUIStack());
         return (popup, panel);
     }
 
@@ -157,7 +157,7 @@ public static class PetAndRelicScreensBuilder
         popup.petNameText = SceneUi.Text(t, "Name", "", 50, new Vector2(500, 70), new Vector2(0, 590));
         popup.petNameText.Bold = true;
         popup.levelText = SceneUi.Text(t, "Level", "", 34, new Vector2(200, 60), new Vector2(330, 590));
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(430, 600), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(430, 600), () => popup.ClosePopup());
         popup.petImage = Ui.CreateImage(t, "PetView", Color.White, new Vector2(240, 240), "PET_CATEGORY_000");
         popup.petImage.RectTransform.Place(SceneUi.Centre, new Vector2(240, 240), new Vector2(0, 400));
         popup.petDetailPrevButtonObj = SceneUi.Button(t, "Prev", "<", ButtonColor, new Vector2(100, 100), new Vector2(-300, 400), popup.OnClickPetDetailPrevButton).GameObject;
@@ -178,18 +178,18 @@ public static class PetAndRelicScreensBuilder
         var general = SceneUi.Node(whole.Transform, "General", new Vector2(940, 500), Vector2.Zero);
         popup.bottomButtonsGeneralWrapperObj = general.GameObject;
         var g = general.Transform;
-        popup.promoteButton = SceneUi.Button(g, "Promote", "", SceneUi.ConfirmColor, new Vector2(560, 110), new Vector2(-150, 150), popup.OnClickPromoteButton);
+        popup.promoteButton = SceneUi.Button(g, "Promote", "", UiPalette.Confirm, new Vector2(560, 110), new Vector2(-150, 150), popup.OnClickPromoteButton);
         popup.promoteButtonText = SceneUi.LabelOf(popup.promoteButton);
         popup.promoteButtonText.FontSize = 32;
         popup.promoteButtonFeeText = SceneUi.Text(g, "PromoteFee", "", 26, new Vector2(560, 40), new Vector2(-150, 75));
-        popup.upgradeButton = SceneUi.Button(g, "Upgrade", "", SceneUi.ConfirmColor, new Vector2(560, 110), new Vector2(-150, 150), popup.OnClickUpgradeButton);
+        popup.upgradeButton = SceneUi.Button(g, "Upgrade", "", UiPalette.Confirm, new Vector2(560, 110), new Vector2(-150, 150), popup.OnClickUpgradeButton);
         popup.upgradeButtonText = SceneUi.LabelOf(popup.upgradeButton);
         popup.upgradeButtonText.FontSize = 32;
         popup.upgradeButtonFeeText = SceneUi.Text(popup.upgradeButton.Transform, "UpgradeFee", "", 24, new Vector2(560, 40), new Vector2(0, -75));
         popup.extractToggleButton = SceneUi.Button(g, "ExtractToggle", Text("PET_BUTTON_EXTRACT_ALL") + "…", ButtonColor, new Vector2(300, 110), new Vector2(300, 150),
             popup.OnClickExtractToggleButton);
         popup.equipButton = SceneUi.Button(g, "Equip", Text("PET_BUTTON_EQUIP"), ButtonColor, new Vector2(560, 110), new Vector2(0, -30), popup.OnClickEquipButton);
-        popup.unequipButton = SceneUi.Button(g, "Unequip", Text("PET_BUTTON_UNEQUIP"), SceneUi.CloseColor, new Vector2(560, 110), new Vector2(0, -30),
+        popup.unequipButton = SceneUi.Button(g, "Unequip", Text("PET_BUTTON_UNEQUIP"), UiPalette.Close, new Vector2(560, 110), new Vector2(0, -30),
             popup.OnClickUnequipButton);
         SceneUi.Button(g, "PromoteInfo", "?", ButtonColor, new Vector2(80, 80), new Vector2(180, 150),
             () => LobbyState.ShowToast(Text("PROMOTE_PET_INFO"), ToastType.INFO));
@@ -201,7 +201,7 @@ public static class PetAndRelicScreensBuilder
         popup.extractAllButton = SceneUi.Button(extract.Transform, "ExtractAllCards", Text("PET_BUTTON_EXTRACT_ALL"), ButtonColor, new Vector2(360, 110),
             new Vector2(200, 150), popup.OnClickExtractAllButton);
         popup.extractAllButtonAmountText = SceneUi.Text(popup.extractAllButton.Transform, "Amount", "", 26, new Vector2(360, 36), new Vector2(0, -70));
-        SceneUi.Button(extract.Transform, "CloseExtract", "X", SceneUi.CloseColor, new Vector2(100, 100), new Vector2(0, -30), popup.OnClickCloseExtractButton);
+        SceneUi.Button(extract.Transform, "CloseExtract", "X", UiPalette.Close, new Vector2(100, 100), new Vector2(0, -30), popup.OnClickCloseExtractButton);
         extract.GameObject.SetActive(false);
         return popup;
     }
@@ -231,8 +231,8 @@ public static class PetAndRelicScreensBuilder
             popup.petstoneCountTexts.Add(SceneUi.Text(t, "PetstoneCount" + (i + 1).ToString(SRTools.usCulture), "0", 40, new Vector2(200, 60), new Vector2(x, -100)));
         }
 
-        SceneUi.Button(t, "CloseExtract", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 120), new Vector2(-180, -300), () => popup.ClosePopup());
-        SceneUi.Button(t, "ConfirmExtract", Text("PET_BUTTON_EXTRACT_ALL"), SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(180, -300), popup.OnClickExtractButton);
+        SceneUi.Button(t, "CloseExtract", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 120), new Vector2(-180, -300), () => popup.ClosePopup());
+        SceneUi.Button(t, "ConfirmExtract", Text("PET_BUTTON_EXTRACT_ALL"), UiPalette.Confirm, new Vector2(320, 120), new Vector2(180, -300), popup.OnClickExtractButton);
         return popup;
     }
 
@@ -250,7 +250,7 @@ public static class PetAndRelicScreensBuilder
         popup.uiPet.petImage.RaycastTarget = false;
         popup.petNameText = SceneUi.Text(t, "UnlockedPetName", "", 50, new Vector2(800, 80), new Vector2(0, -190));
         popup.petNameText.Bold = true;
-        SceneUi.Button(t, "UnlockPetConfirm", SceneUi.Tr("CONFIRM", "Confirm"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(0, -350), () => popup.ClosePopup());
+        SceneUi.Button(t, "UnlockPetConfirm", SceneUi.Tr("CONFIRM", "Confirm"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(0, -350), () => popup.ClosePopup());
         return popup;
     }
 
@@ -262,7 +262,7 @@ public static class PetAndRelicScreensBuilder
         for (int i = 0; i < lines; i++)
             list.Add(SceneUi.Text(panel.Transform, "Entry" + i, "", Math.Min(28f, pitch - 6), new Vector2(960, pitch), new Vector2(0, 700 - pitch / 2 - i * pitch),
                 TextAlign.Left));
-        SceneUi.Button(panel.Transform, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(450, 750), () => popup.ClosePopup());
+        SceneUi.Button(panel.Transform, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(450, 750), () => popup.ClosePopup());
         bind(popup, list);
         return popup;
     }
@@ -312,7 +312,7 @@ public static class PetAndRelicScreensBuilder
         popup.relicNameText = SceneUi.Text(t, "Name", "", 50, new Vector2(600, 70), new Vector2(0, 480));
         popup.relicNameText.Bold = true;
         popup.levelText = SceneUi.Text(t, "Level", "", 34, new Vector2(200, 60), new Vector2(-340, 480));
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(410, 500), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(410, 500), () => popup.ClosePopup());
         popup.relicImage = Ui.CreateImage(t, "Relic", Color.White, new Vector2(220, 220), "RL_001");
         popup.relicImage.RectTransform.Place(SceneUi.Centre, new Vector2(220, 220), new Vector2(0, 300));
         popup.notOwnedObj = SceneUi.Panel(t, "NotOwned", CoverColor, new Vector2(220, 220), new Vector2(0, 300)).GameObject;
@@ -326,7 +326,7 @@ public static class PetAndRelicScreensBuilder
         popup.maxLevelObj = SceneUi.Text(t, "MaxLevel", Text("MAX"), 44, new Vector2(200, 60), new Vector2(0, -170)).GameObject;
         var buttons = SceneUi.Node(t, "Buttons", new Vector2(900, 200), new Vector2(0, -330));
         popup.bottomButtonsWrapperObj = buttons.GameObject;
-        popup.upgradeRelicButton = SceneUi.Button(buttons.Transform, "UpgradeRelic", "", SceneUi.ConfirmColor, new Vector2(560, 120), Vector2.Zero,
+        popup.upgradeRelicButton = SceneUi.Button(buttons.Transform, "UpgradeRelic", "", UiPalette.Confirm, new Vector2(560, 120), Vector2.Zero,
             popup.OnClickUpgradeButton);
         // A tap on the greyed button says what is short instead of doing nothing.
         popup.upgradeRelicButton.OnClickDisabled.AddListener(popup.OnClickUpgradeButton);

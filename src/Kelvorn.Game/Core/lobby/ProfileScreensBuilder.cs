@@ -122,7 +122,7 @@ public static class ProfileScreensBuilder
         }
 
         popup.mainNotification = Dot(panel.Transform, "MainNotification", new Vector2(440, 610));
-        SceneUi.Button(t, "ProfileCloseButton", Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 110), new Vector2(0, -560), () => popup.ClosePopup());
+        SceneUi.Button(t, "ProfileCloseButton", Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 110), new Vector2(0, -560), () => popup.ClosePopup());
         return (popup, changeDot);
     }
 
@@ -212,9 +212,9 @@ public static class ProfileScreensBuilder
 
         popup.equippedRectTransform = Marker(t, "EquippedMarker", Tr("EQUIPPED", "Equipped"), new Color(0.26f, 0.62f, 0.38f, 0.9f), -70);
         popup.selectedRectTransform = Marker(t, "SelectedMarker", Tr("SELECTED", "Selected"), new Color(1f, 0.8f, 0.3f, 0.9f), 70);
-        popup.changeProfileConfirmButton = SceneUi.Button(t, "ChangeProfileConfirmButton", Tr("EQUIP", "Equip"), SceneUi.ConfirmColor,
+        popup.changeProfileConfirmButton = SceneUi.Button(t, "ChangeProfileConfirmButton", Tr("EQUIP", "Equip"), UiPalette.Confirm,
             new Vector2(320, 110), new Vector2(180, -700), popup.OnClickChangeConfirmButton);
-        SceneUi.Button(t, "ChangeProfileCloseButton", Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 110), new Vector2(-180, -700), () => popup.ClosePopup());
+        SceneUi.Button(t, "ChangeProfileCloseButton", Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 110), new Vector2(-180, -700), () => popup.ClosePopup());
         return popup;
     }
 
@@ -257,14 +257,14 @@ public static class ProfileScreensBuilder
         popup.nicknameInputText.RectTransform.Place(SceneUi.Centre, new Vector2(640, 100), new Vector2(0, 60));
         popup.nicknameInputText.CharacterLimit = 12;
         popup.nicknameInputText.OnValueChanged.AddListener(_ => popup.OnNicknameInputValueChanged());
-        popup.confirmButton = SceneUi.Button(t, "ChangeNicknameConfirmButton", "", SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(190, -200),
+        popup.confirmButton = SceneUi.Button(t, "ChangeNicknameConfirmButton", "", UiPalette.Confirm, new Vector2(340, 120), new Vector2(190, -200),
             popup.OnClickChangeNicknameConfirmButton);
         SceneUi.LabelOf(popup.confirmButton).GameObject.SetActive(false);
         var gem = SceneUi.Panel(popup.confirmButton.Transform, "GemIcon", Color.White, new Vector2(70, 70), new Vector2(-100, 0));
         gem.Sprite = RewardWidgetArt.Icon("Reward_Gem");
         gem.RaycastTarget = false;
         popup.priceText = SceneUi.Text(popup.confirmButton.Transform, "PriceText", "", 44, new Vector2(200, 80), new Vector2(40, 0));
-        SceneUi.Button(t, "ChangeNicknameCloseButton", Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(340, 120), new Vector2(-190, -200), () => popup.ClosePopup());
+        SceneUi.Button(t, "ChangeNicknameCloseButton", Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(340, 120), new Vector2(-190, -200), () => popup.ClosePopup());
         return popup;
     }
 
@@ -278,12 +278,12 @@ public static class ProfileScreensBuilder
         popup.commentText = SceneUi.Text(t, "CommentText", "", 40, new Vector2(820, 220), new Vector2(0, 60));
         var first = SceneUi.Node(t, "OriginalButtons", new Vector2(860, 130), new Vector2(0, -220));
         popup.originalButtonsObj = first.GameObject;
-        SceneUi.Button(first.Transform, "RateYesButton", Tr("YES", "Yes"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(190, 0), popup.OnClickYesButton);
-        SceneUi.Button(first.Transform, "RateNoButton", Tr("NO", "No"), SceneUi.CloseColor, new Vector2(340, 120), new Vector2(-190, 0), popup.OnClickDislikeButton);
+        SceneUi.Button(first.Transform, "RateYesButton", Tr("YES", "Yes"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(190, 0), popup.OnClickYesButton);
+        SceneUi.Button(first.Transform, "RateNoButton", Tr("NO", "No"), UiPalette.Close, new Vector2(340, 120), new Vector2(-190, 0), popup.OnClickDislikeButton);
         var second = SceneUi.Node(t, "AfterDislikeButtons", new Vector2(860, 130), new Vector2(0, -220));
         popup.afterDislikeButtonsObj = second.GameObject;
-        SceneUi.Button(second.Transform, "RateContactButton", Tr("CONTACT", "Contact"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(190, 0), popup.OnClickContactButton);
-        SceneUi.Button(second.Transform, "RateCloseButton", Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(340, 120), new Vector2(-190, 0), () => popup.ClosePopup());
+        SceneUi.Button(second.Transform, "RateContactButton", Tr("CONTACT", "Contact"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(190, 0), popup.OnClickContactButton);
+        SceneUi.Button(second.Transform, "RateCloseButton", Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(340, 120), new Vector2(-190, 0), () => popup.ClosePopup());
         second.GameObject.SetActive(false);
         return popup;
     }
@@ -294,7 +294,7 @@ public static class ProfileScreensBuilder
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", Tr("REVIEW_POPUP_TITLE", "Enjoying the game?"), 54, new Vector2(860, 90), new Vector2(0, 230)).Bold = true;
         SceneUi.Text(t, "CommentText", Tr("REVIEW_POPUP_COMMENT", "Tell other players what you think on the store page."), 40, new Vector2(820, 200), new Vector2(0, 40));
-        SceneUi.Button(t, "GoToReviewButton", Tr("REVIEW_POPUP_BUTTON", "Write a review"), SceneUi.ConfirmColor, new Vector2(420, 120), new Vector2(0, -200), popup.OnClickGoToReviewButton);
+        SceneUi.Button(t, "GoToReviewButton", Tr("REVIEW_POPUP_BUTTON", "Write a review"), UiPalette.Confirm, new Vector2(420, 120), new Vector2(0, -200), popup.OnClickGoToReviewButton);
         return popup;
     }
 }

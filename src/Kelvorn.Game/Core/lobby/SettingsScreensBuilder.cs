@@ -56,7 +56,7 @@ public static class SettingsScreensBuilder
         popup.vibrationLevelSlider = SliderRow(t, "SettingsVibration", "SETTINGS_VIBRATION", "Vibration", 500, () => popup.OnVibrationSliderValueChange());
 
         Label(t, "SettingsPushLabel", "SETTINGS_PUSH", "Notifications", 36, new Vector2(400, 60), new Vector2(-240, 400), TextAlign.Left);
-        Button on = Btn(t, "SettingsPushOn", "SWITCH_ON", "ON", SceneUi.ConfirmColor, new Vector2(200, 84), new Vector2(290, 400), popup.OnClickDisablePush);
+        Button on = Btn(t, "SettingsPushOn", "SWITCH_ON", "ON", UiPalette.Confirm, new Vector2(200, 84), new Vector2(290, 400), popup.OnClickDisablePush);
         Button off = Btn(t, "SettingsPushOff", "SWITCH_OFF", "OFF", OffColor, new Vector2(200, 84), new Vector2(290, 400), popup.OnClickEnablePush);
         popup.pushOnOffObj = new List<GameObject?> { on.GameObject, off.GameObject };
 
@@ -97,7 +97,7 @@ public static class SettingsScreensBuilder
         popup.uuidText = SharedUiBuilder.Text(t, "SettingsUuidText", "", 30, new Vector2(440, 50), new Vector2(0, -300), TextAlign.Left);
         Btn(t, "SettingsCopyUuidButton", "COPY", "Copy", RowColor, new Vector2(170, 70), new Vector2(340, -300), popup.OnClickCopyGamerUuidButton);
         popup.versionText = SharedUiBuilder.Text(t, "SettingsVersionText", "", 28, new Vector2(840, 50), new Vector2(0, -390));
-        Btn(t, "SettingsCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 110), new Vector2(0, -780), () => popup.ClosePopup());
+        Btn(t, "SettingsCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 110), new Vector2(0, -780), () => popup.ClosePopup());
 
         BuildAccount(popup, popup.Transform);
         BuildWithdrawal(popup, popup.Transform);
@@ -107,7 +107,7 @@ public static class SettingsScreensBuilder
     private static RectTransform SubPopup(Transform root, string name, Vector2 size, out TweenAnimation anim)
     {
         var holder = SharedUiBuilder.FullScreen(root, name);
-        var dim = SharedUiBuilder.FullScreenImage(holder.Transform, name + "Dimming", SceneUi.Dim);
+        var dim = SharedUiBuilder.FullScreenImage(holder.Transform, name + "Dimming", UiPalette.Dim);
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
         var panel = Ui.CreateImage(holder.Transform, name + "Panel", SubPanelColor, size);
         panel.RectTransform.Place(SceneUi.Centre, size, Vector2.Zero);
@@ -143,12 +143,12 @@ public static class SettingsScreensBuilder
         gem.Sprite = "Reward_Gem";
         gem.RaycastTarget = false;
         popup.federationRewardText = SharedUiBuilder.Text(reward.Transform, "FederationRewardAmount", "", 32, new Vector2(110, 60), new Vector2(120, 0));
-        Button take = Btn(reward.Transform, "AccountLinkRewardButton", "CLAIM", "CLAIM", SceneUi.ConfirmColor, new Vector2(150, 90), new Vector2(260, 0), popup.OnClickGetAccountSyncRewardButton);
+        Button take = Btn(reward.Transform, "AccountLinkRewardButton", "CLAIM", "CLAIM", UiPalette.Confirm, new Vector2(150, 90), new Vector2(260, 0), popup.OnClickGetAccountSyncRewardButton);
         popup.syncRewardButtonNotification = ProfileScreensBuilder.Dot(take.Transform, "SyncRewardNotification", new Vector2(65, 35));
 
         Btn(t, "AccountSignOutButton", "SIGN_OUT", "Sign out", RowColor, new Vector2(700, 100), new Vector2(0, -80), popup.OnClickSignOutButton);
         Btn(t, "AccountWithdrawalButton", "WITHDRAWAL", "Delete account", new Color(0.55f, 0.2f, 0.22f, 1f), new Vector2(700, 100), new Vector2(0, -200), popup.OnClickWithdrawalButton);
-        Btn(t, "AccountCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 110), new Vector2(0, -530), popup.CloseAccountPopup);
+        Btn(t, "AccountCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 110), new Vector2(0, -530), popup.CloseAccountPopup);
     }
 
     private static void BuildWithdrawal(SettingsPopup popup, Transform root)
@@ -166,7 +166,7 @@ public static class SettingsScreensBuilder
         popup.withdrawInputField.CharacterLimit = 4;
         popup.withdrawInputField.OnValueChanged.AddListener(_ => popup.OnWithdrawalInputValueChanged());
         popup.withdrawConfirmButton = Btn(t, "WithdrawConfirmButton", "CONFIRM", "Confirm", new Color(0.55f, 0.2f, 0.22f, 1f), new Vector2(340, 110), new Vector2(190, -280), popup.OnClickWithdrawalConfirmButton);
-        Btn(t, "WithdrawCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 110), new Vector2(-190, -280), popup.CloseWithdrawalPopup);
+        Btn(t, "WithdrawCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 110), new Vector2(-190, -280), popup.CloseWithdrawalPopup);
     }
 
     private static ChangeLanguagePopup BuildLanguage(Transform canvas)
@@ -189,8 +189,8 @@ public static class SettingsScreensBuilder
             language.focusedObjs.Add(focus.GameObject);
         }
 
-        Btn(t, "LanguageConfirmButton", "CONFIRM", "Confirm", SharedUiBuilder.ConfirmColor, new Vector2(340, 110), new Vector2(190, -610), popup.OnClickChangeLanguageConfirmButton);
-        Btn(t, "LanguageCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 110), new Vector2(-190, -610), () => popup.ClosePopup());
+        Btn(t, "LanguageConfirmButton", "CONFIRM", "Confirm", UiPalette.Confirm, new Vector2(340, 110), new Vector2(190, -610), popup.OnClickChangeLanguageConfirmButton);
+        Btn(t, "LanguageCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 110), new Vector2(-190, -610), () => popup.ClosePopup());
         return popup;
     }
 
@@ -204,8 +204,8 @@ public static class SettingsScreensBuilder
         popup.nameInput = Ui.CreateInputField(t, "LinkSignInNameInput", "", new Vector2(640, 100));
         popup.nameInput.RectTransform.Place(SceneUi.Centre, new Vector2(640, 100), new Vector2(0, 10));
         popup.nameInput.OnSubmit.AddListener(_ => popup.OnClickConfirmButton());
-        Btn(t, "LinkSignInConfirmButton", "SIGN_IN", "Sign in", SharedUiBuilder.ConfirmColor, new Vector2(340, 120), new Vector2(200, -200), popup.OnClickConfirmButton);
-        Btn(t, "LinkSignInCancelButton", "CANCEL", "Cancel", SharedUiBuilder.CloseColor, new Vector2(340, 120), new Vector2(-200, -200), popup.OnClickCancelButton);
+        Btn(t, "LinkSignInConfirmButton", "SIGN_IN", "Sign in", UiPalette.Confirm, new Vector2(340, 120), new Vector2(200, -200), popup.OnClickConfirmButton);
+        Btn(t, "LinkSignInCancelButton", "CANCEL", "Cancel", UiPalette.Close, new Vector2(340, 120), new Vector2(-200, -200), popup.OnClickCancelButton);
         return popup;
     }
 }

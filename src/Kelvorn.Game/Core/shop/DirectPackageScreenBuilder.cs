@@ -53,7 +53,7 @@ public static class DirectPackageScreenBuilder
         popup.uiCharacter = Ui.CreateElement(heroFrame.Transform, "HeroFigure", new Vector2(220, 220)).GameObject.AddComponent<UICharacter>();
         popup.uiCharacterWrapper = heroFrame.GameObject;
         heroFrame.GameObject.SetActive(false);
-        SceneUi.Button(t, "DirectClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());
+        SceneUi.Button(t, "DirectClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());
         return popup;
     }
 }

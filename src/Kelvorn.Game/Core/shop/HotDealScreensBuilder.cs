@@ -25,7 +25,7 @@ public static class HotDealScreensBuilder
         var holder = SceneUi.Node(t, "HotDealRowHolder", new Vector2(1000, 220), new Vector2(0, 40));
         popup.shopListIndexHotDeal = Row(holder.Transform, "HotDealProductRow");
         popup.shopListIndexHotDeal.GameObject.GetComponent<Image>()!.RectTransform.Place(SceneUi.Centre, new Vector2(1000, 220), Vector2.Zero);
-        SceneUi.Button(t, "HotDealProductClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 110), new Vector2(0, -270), () => popup.ClosePopup());
+        SceneUi.Button(t, "HotDealProductClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 110), new Vector2(0, -270), () => popup.ClosePopup());
         return popup;
     }
 
@@ -46,7 +46,7 @@ public static class HotDealScreensBuilder
             popup.hotDealShopListIndices.Add(row);
         }
 
-        SceneUi.Button(t, "HotDealShopClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 110), new Vector2(0, -680), () => popup.ClosePopup());
+        SceneUi.Button(t, "HotDealShopClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 110), new Vector2(0, -680), () => popup.ClosePopup());
         return popup;
     }
 

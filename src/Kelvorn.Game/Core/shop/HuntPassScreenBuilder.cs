@@ -33,11 +33,11 @@ public static class HuntPassScreenBuilder
             popup.OnClickResetPassButton);
         popup.resetPassButton = reset;
         popup.resetPassButtonAnim = Pulse(reset.GameObject);
-        var all = SceneUi.Button(t, "HuntPassRewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor, new Vector2(300, 110), new Vector2(0, -810),
+        var all = SceneUi.Button(t, "HuntPassRewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), UiPalette.Confirm, new Vector2(300, 110), new Vector2(0, -810),
             popup.OnClickRewardAllButton);
         popup.rewardAllButtonObj = all.GameObject;
         all.GameObject.SetActive(false);
-        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 110), new Vector2(330, -810), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 110), new Vector2(330, -810), () => popup.ClosePopup());
         return popup;
     }
 

@@ -36,7 +36,7 @@ public static class NewbieMissionScreenBuilder
         BuildDayTabs(popup, t);
         BuildQuestContent(popup, t);
         BuildPackageContent(popup, t);
-        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(-300, -795), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 90), new Vector2(-300, -795), () => popup.ClosePopup());
         return popup;
     }
 

@@ -62,7 +62,7 @@ public static class NewbiePackageScreenBuilder
             buy.GameObject.SetActive(false);
         }
 
-        var claim = SceneUi.Button(t, "NewbieRewardAll", "", SceneUi.ConfirmColor, new Vector2(420, 120), new Vector2(0, -330), popup.OnClickRewardAllButton);
+        var claim = SceneUi.Button(t, "NewbieRewardAll", "", UiPalette.Confirm, new Vector2(420, 120), new Vector2(0, -330), popup.OnClickRewardAllButton);
         popup.rewardAllButton = claim;
         popup.rewardAllButtonText = SceneUi.LabelOf(claim);
         popup.rewardAllNotiObj = Badge(claim.Transform, new Vector2(190, 50));
@@ -73,7 +73,7 @@ public static class NewbiePackageScreenBuilder
         var countdown = SceneUi.Node(t, "SaleRemaining", new Vector2(700, 60), new Vector2(0, -450));
         popup.remainingTimeText = SceneUi.Text(countdown.Transform, "Text", "", 32, new Vector2(700, 60), Vector2.Zero);
         popup.remainingTimeOuterWrapperObj = countdown.GameObject;
-        SceneUi.Button(t, "NewbieClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -690), () => popup.ClosePopup());
+        SceneUi.Button(t, "NewbieClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -690), () => popup.ClosePopup());
         return popup;
     }
 

@@ -120,7 +120,7 @@ public static class SeasonScreensBuilder
         var all = SceneUi.Button(t, "SeasonRewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), ClaimColor, new Vector2(340, 110), new Vector2(-200, -830),
             () => popup.OnClickRewardAllButton());
         popup.rewardAllButtonObj = all.GameObject;
-        SceneUi.Button(t, "SeasonCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 110), new Vector2(220, -830), () => popup.ClosePopup());
+        SceneUi.Button(t, "SeasonCloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 110), new Vector2(220, -830), () => popup.ClosePopup());
         return popup;
     }
 
@@ -233,7 +233,7 @@ public static class SeasonScreensBuilder
         mark.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
         popup.seasonHeroLockedObjs.Add(mark.GameObject);
 
-        SceneUi.Button(t, "PickupClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -820), () => popup.ClosePopup());
+        SceneUi.Button(t, "PickupClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -820), () => popup.ClosePopup());
         return popup;
     }
 

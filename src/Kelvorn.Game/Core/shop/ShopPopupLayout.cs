@@ -164,7 +164,7 @@ public static class ShopPopupLayout
 
         popup.relicOpenKeyNotification = Badge(SectionTitle(popup, ShopPopupSectionType.RelicChest), new Vector2(300, 0));
         popup.recruitPetNotification = Badge(SectionTitle(popup, ShopPopupSectionType.RecruitPet), new Vector2(300, 0));
-        SceneUi.Button(t, "CloseShop", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(480, 680), () => popup.OnPopUIStack());
+        SceneUi.Button(t, "CloseShop", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(480, 680), () => popup.OnPopUIStack());
         return popup;
     }
 
@@ -287,12 +287,12 @@ public static class ShopPopupLayout
         popup.valueText.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
         for (int i = 0; i < names.Length; i++)
         {
-            var buy = SceneUi.Button(t, "ConfirmBuy_" + names[i], "", SceneUi.ConfirmColor, new Vector2(420, 120), new Vector2(0, -220), popup.OnClickPurchaseButton);
+            var buy = SceneUi.Button(t, "ConfirmBuy_" + names[i], "", UiPalette.Confirm, new Vector2(420, 120), new Vector2(0, -220), popup.OnClickPurchaseButton);
             if (i == 0) popup.priceText = SceneUi.LabelOf(buy);
             popup.purchaseButtonObjs.Add(buy.GameObject);
         }
 
-        SceneUi.Button(t, "ConfirmClose", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(390, 320), () => popup.ClosePopup());
+        SceneUi.Button(t, "ConfirmClose", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(390, 320), () => popup.ClosePopup());
         return popup;
     }
 
@@ -304,8 +304,8 @@ public static class ShopPopupLayout
         SceneUi.Text(t, "SheetTitle", ShopListIndex.Localized("STORE_SHEET_TITLE", "Confirm your purchase"), 48, new Vector2(860, 80), new Vector2(0, 220)).Bold = true;
         popup.productText = SceneUi.Text(t, "SheetProduct", "", 38, new Vector2(860, 160), new Vector2(0, 60));
         popup.productText.WordWrap = true;
-        popup.payButton = SceneUi.Button(t, "SheetPay", "", SceneUi.ConfirmColor, new Vector2(380, 120), new Vector2(200, -200), popup.OnClickPay);
-        SceneUi.Button(t, "SheetCancel", ShopListIndex.Localized("STORE_SHEET_CANCEL", "Cancel"), SceneUi.CloseColor, new Vector2(380, 120), new Vector2(-200, -200), popup.OnClickCancel);
+        popup.payButton = SceneUi.Button(t, "SheetPay", "", UiPalette.Confirm, new Vector2(380, 120), new Vector2(200, -200), popup.OnClickPay);
+        SceneUi.Button(t, "SheetCancel", ShopListIndex.Localized("STORE_SHEET_CANCEL", "Cancel"), UiPalette.Close, new Vector2(380, 120), new Vector2(-200, -200), popup.OnClickCancel);
         return popup;
     }
 }

@@ -182,15 +182,15 @@ public static class SummonSceneBuilder
         BuildResultStrip(popup, t);
 
         popup.continueSummonButton = SceneUi.Button(t, "ContinueSummonButton", SRTools.GetLocalizedString("SUMMON_CONTINUE"),
-            SceneUi.ConfirmColor, new Vector2(440, 130), new Vector2(0, -800), popup.OnClickContinueSummonButton).GameObject;
+            UiPalette.Confirm, new Vector2(440, 130), new Vector2(0, -800), popup.OnClickContinueSummonButton).GameObject;
         popup.continueSummonAnims.Add(Tween(popup.continueSummonButton, TweenAnimationKind.Scale, Vector3.One, 0.25f));
         popup.continueSummonButton.SetActive(false);
         popup.endSummonButton = SceneUi.Button(t, "EndSummonButton", SRTools.GetLocalizedString("SUMMON_END"),
-            SceneUi.ConfirmColor, new Vector2(440, 130), new Vector2(0, -800), popup.OnClickEndSummonButton).GameObject;
+            UiPalette.Confirm, new Vector2(440, 130), new Vector2(0, -800), popup.OnClickEndSummonButton).GameObject;
         popup.endSummonAnims.Add(Tween(popup.endSummonButton, TweenAnimationKind.Scale, Vector3.One, 0.25f));
         popup.endSummonButton.SetActive(false);
         popup.skipSummonButton = SceneUi.Button(t, "SkipSummonButton", SRTools.GetLocalizedString("SUMMON_SKIP"),
-            SceneUi.CloseColor, new Vector2(220, 100), new Vector2(400, 860), popup.OnClickSkipSummonButton).GameObject;
+            UiPalette.Close, new Vector2(220, 100), new Vector2(400, 860), popup.OnClickSkipSummonButton).GameObject;
         popup.skipSummonButton.SetActive(false);
 
         BuildBottomBar(popup, t);
@@ -319,14 +319,14 @@ public static class SummonSceneBuilder
             }
         }
 
-        SceneUi.Button(bar.Transform, "CloseSummonHeroButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(300, 100),
+        SceneUi.Button(bar.Transform, "CloseSummonHeroButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(300, 100),
             new Vector2(0, -100), () => popup.ClosePopup());
     }
 
     private static void BuildOddsButtons(SummonHeroPopup popup, Transform t)
     {
         var holder = SceneUi.Node(t, "OddsButtons", new Vector2(300, 100), new Vector2(-380, 860));
-        SceneUi.Button(holder.Transform, "SummonProbInfoButton", SRTools.GetLocalizedString("SUMMON_ODDS"), SceneUi.CloseColor, new Vector2(260, 90),
+        SceneUi.Button(holder.Transform, "SummonProbInfoButton", SRTools.GetLocalizedString("SUMMON_ODDS"), UiPalette.Close, new Vector2(260, 90),
             Vector2.Zero, popup.OnClickSummonProbInfoButton);
         popup.hideWhenSummonObjs.Add(holder.GameObject);
     }
@@ -335,10 +335,10 @@ public static class SummonSceneBuilder
     {
         var root = Ui.CreateElement(t, name);
         root.Stretch();
-        var dim = Ui.CreateImage(root.Transform, "Dimming", SceneUi.Dim);
+        var dim = Ui.CreateImage(root.Transform, "Dimming", UiPalette.Dim);
         dim.RectTransform.Stretch();
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
-        var panel = SceneUi.Panel(root.Transform, "Panel", SceneUi.PanelColor, size, Vector2.Zero);
+        var panel = SceneUi.Panel(root.Transform, "Panel", UiPalette.Panel, size, Vector2.Zero);
         root.GameObject.SetActive(false);
         return (root.GameObject, panel.RectTransform);
     }
@@ -370,9 +370,9 @@ public static class SummonSceneBuilder
             else popup.summonHeroProbIndicesAcquisitionWrapperObj = wrapper.GameObject;
         }
 
-        SceneUi.Button(p, "SummonProbInfoDetailButton", SRTools.GetLocalizedString("SUMMON_ODDS_DETAIL"), SceneUi.ConfirmColor,
+        SceneUi.Button(p, "SummonProbInfoDetailButton", SRTools.GetLocalizedString("SUMMON_ODDS_DETAIL"), UiPalette.Confirm,
             new Vector2(360, 110), new Vector2(-200, -670), popup.OnClickSummonProbInfoDetailButton);
-        SceneUi.Button(p, "CloseSummonProbInfoButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(360, 110),
+        SceneUi.Button(p, "CloseSummonProbInfoButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(360, 110),
             new Vector2(200, -670), popup.OnClickCloseSummonProbInfoPopup);
     }
 
@@ -420,7 +420,7 @@ public static class SummonSceneBuilder
             }
         }
 
-        SceneUi.Button(p, "CloseSummonProbInfoDetailButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(360, 110),
+        SceneUi.Button(p, "CloseSummonProbInfoDetailButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(360, 110),
             new Vector2(0, -720), popup.OnClickCloseSummonProbInfoDetailPopup);
     }
 
@@ -450,7 +450,7 @@ public static class SummonSceneBuilder
             row.GameObject.SetActive(false);
         }
 
-        SceneUi.Button(p, "CloseButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(340, 110), new Vector2(0, -680),
+        SceneUi.Button(p, "CloseButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(340, 110), new Vector2(0, -680),
             () => popup.ClosePopup());
         return popup;
     }

@@ -20,7 +20,7 @@ public static class VipScreenBuilder
         popup.applyDaysInfoText = SceneUi.Text(t, "ApplyDaysInfo", "", 30, new Vector2(900, 50), new Vector2(0, 652));
         Section(t, popup, popup.vip, "VIP", GemColor, SceneUi.Tr("GEM", "Gems"), new Vector2(0, 300), popup.OnClickPurchaseVipButton, popup.OnClickVipHotDealButton, "Vip");
         Section(t, popup, popup.vvip, "VVIP", StoneColor, SceneUi.Tr("MYTHIC_STONE", "Mythic stones"), new Vector2(0, -340), popup.OnClickPurchaseVVipButton, popup.OnClickVVipHotDealButton, "VVip");
-        SceneUi.Button(t, "VipClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 100), new Vector2(0, -710), () => popup.ClosePopup());
+        SceneUi.Button(t, "VipClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 100), new Vector2(0, -710), () => popup.ClosePopup());
         return popup;
     }
 
@@ -72,7 +72,7 @@ public static class VipScreenBuilder
         var wrapper = SceneUi.Node(after.Transform, prefix + "DailyRewarded", new Vector2(600, 56), new Vector2(-180, 0));
         s.dailyRewardedTextWrapper = wrapper.GameObject;
         s.dailyRewardedText = SceneUi.Text(wrapper.Transform, "Text", "", 30, new Vector2(600, 56), Vector2.Zero, TextAlign.Left);
-        var mail = SceneUi.Button(after.Transform, prefix + "GoToMailbox", SceneUi.Tr("VIP_GO_TO_MAILBOX", "Mail box"), SceneUi.ConfirmColor, new Vector2(300, 100), new Vector2(330, 30), popup.OnClickGoToMailboxButton);
+        var mail = SceneUi.Button(after.Transform, prefix + "GoToMailbox", SceneUi.Tr("VIP_GO_TO_MAILBOX", "Mail box"), UiPalette.Confirm, new Vector2(300, 100), new Vector2(330, 30), popup.OnClickGoToMailboxButton);
         s.goToMailboxObj = mail.GameObject;
         mail.GameObject.SetActive(false);
         after.GameObject.SetActive(false);
