@@ -13,9 +13,6 @@ public static class RankingScreensBuilder
     public const int REWARD_ROWS = 10;
     public const int REWARDS_PER_ROW = 4;
 
-    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
-    private static readonly Color OwnRowColor = new(0.3f, 0.4f, 0.55f, 1f);
-    private static readonly Color ButtonColor = new(0.26f, 0.42f, 0.7f, 1f);
     private static readonly Color[] MedalColors = { new(0.95f, 0.78f, 0.2f), new(0.75f, 0.78f, 0.82f), new(0.8f, 0.5f, 0.25f) };
 
     private static string L(string key, string english) => SceneUi.Tr(key, english);
@@ -122,7 +119,7 @@ public static class RankingScreensBuilder
         var rows = new List<RankingListIndex>();
         for (int i = 0; i < ROWS; i++)
         {
-            var row = BuildRow(list.Content!.Transform, "RankingRow" + i.ToString(SRTools.usCulture), RowColor);
+            var row = BuildRow(list.Content!.Transform, "RankingRow" + i.ToString(SRTools.usCulture), UiPalette.Row);
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 110;
             row.GameObject.SetActive(false);
             rows.Add(row);
@@ -136,13 +133,13 @@ public static class RankingScreensBuilder
         popup.resetTimeObj.GetComponent<TextLabel>()!.WordWrap = true;
         popup.resetTimeObj.SetActive(false);
 
-        popup.myRankingListIndex = BuildRow(t, "MyRankingRow", OwnRowColor);
+        popup.myRankingListIndex = BuildRow(t, "MyRankingRow", UiPalette.OwnRow);
         popup.myRankingListIndex.GameObject.GetComponent<RectTransform>()!.Place(SceneUi.Centre, new Vector2(940, 110), new Vector2(0, -620));
         popup.myRankingListIndex.GameObject.SetActive(false);
 
-        popup.rewardInfoButtonObj = SceneUi.Button(t, "RewardInfoButton", L("RANKING_REWARDS", "Ranking rewards"), ButtonColor, new Vector2(420, 110),
+        popup.rewardInfoButtonObj = SceneUi.Button(t, "RewardInfoButton", L("RANKING_REWARDS", "Ranking rewards"), UiPalette.Button, new Vector2(420, 110),
             new Vector2(-220, -800), popup.OnClickRewardInfoButton).GameObject;
-        popup.scoreInfoButtonObj = SceneUi.Button(t, "ScoreInfoButton", "?", ButtonColor, new Vector2(110, 110), new Vector2(380, -800),
+        popup.scoreInfoButtonObj = SceneUi.Button(t, "ScoreInfoButton", "?", UiPalette.Button, new Vector2(110, 110), new Vector2(380, -800),
             popup.OnClickChapterRankingScoreInfoButton).GameObject;
         popup.scoreInfoButtonObj.SetActive(false);
         BuildRewardList(popup, t);
@@ -219,9 +216,9 @@ public static class RankingScreensBuilder
         popup.rewardDivisionBackground = SceneUi.Panel(divisionPanel.Transform, "DivisionBg", Color.White, new Vector2(300, 80), Vector2.Zero);
         popup.rewardDivisionText = SceneUi.Text(popup.rewardDivisionBackground.Transform, "DivisionText", "", 36, new Vector2(290, 70), Vector2.Zero);
         popup.rewardDivisionText.Bold = true;
-        popup.prevDivisionButtonObj = SceneUi.Button(divisionPanel.Transform, "PrevDivision", "<", ButtonColor, new Vector2(90, 80), new Vector2(-260, 0),
+        popup.prevDivisionButtonObj = SceneUi.Button(divisionPanel.Transform, "PrevDivision", "<", UiPalette.Button, new Vector2(90, 80), new Vector2(-260, 0),
             popup.OnClickPrevDivisionButton).GameObject;
-        popup.nextDivisionButtonObj = SceneUi.Button(divisionPanel.Transform, "NextDivision", ">", ButtonColor, new Vector2(90, 80), new Vector2(260, 0),
+        popup.nextDivisionButtonObj = SceneUi.Button(divisionPanel.Transform, "NextDivision", ">", UiPalette.Button, new Vector2(90, 80), new Vector2(260, 0),
             popup.OnClickNextDivisionButton).GameObject;
 
         var list = Ui.CreateScrollView(b, "RewardRows", new Vector2(920, 1360), true, 10, new Padding(8, 8, 8, 8));
@@ -230,7 +227,7 @@ public static class RankingScreensBuilder
         var rows = new List<RankingRewardInfoIndex>();
         for (int i = 0; i < REWARD_ROWS; i++)
         {
-            var bg = SceneUi.Panel(list.Content!.Transform, "RewardRow" + i.ToString(SRTools.usCulture), RowColor, new Vector2(900, 150), Vector2.Zero);
+            var bg = SceneUi.Panel(list.Content!.Transform, "RewardRow" + i.ToString(SRTools.usCulture), UiPalette.Row, new Vector2(900, 150), Vector2.Zero);
             bg.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
             var row = bg.GameObject.AddComponent<RankingRewardInfoIndex>();
             row.rankText = SceneUi.Text(bg.Transform, "RankText", "", 34, new Vector2(260, 120), new Vector2(-310, 0));

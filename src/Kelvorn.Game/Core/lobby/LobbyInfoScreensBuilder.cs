@@ -15,9 +15,6 @@ public static class LobbyInfoScreensBuilder
     /// <summary>Rows of the notice board: as many as one fetch asks for.</summary>
     public const int NOTICE_ROWS = NoticePopup.NOTICE_LIMIT;
 
-    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
-    private static readonly Color ButtonColor = new(0.26f, 0.42f, 0.7f, 1f);
-
     private static string L(string key, string english) => SceneUi.Tr(key, english);
 
     /// <summary>Builds the three screens into the registry (before its one-time set-up runs).</summary>
@@ -45,7 +42,7 @@ public static class LobbyInfoScreensBuilder
         for (int i = 0; i < NOTICE_ROWS; i++)
         {
             NoticeListIndex? rowRef = null;
-            var b = SceneUi.Button(list.Content.Transform, "NoticeRow" + i.ToString(SRTools.usCulture), "", RowColor, new Vector2(880, 120), Vector2.Zero,
+            var b = SceneUi.Button(list.Content.Transform, "NoticeRow" + i.ToString(SRTools.usCulture), "", UiPalette.Row, new Vector2(880, 120), Vector2.Zero,
                 () => rowRef?.OnClickNoticeListIndex());
             SceneUi.LabelOf(b).Text = "";
             b.GameObject.AddComponent<LayoutElement>().PreferredHeight = 120;
