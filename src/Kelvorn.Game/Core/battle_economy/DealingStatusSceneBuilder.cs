@@ -10,9 +10,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class DealingStatusSceneBuilder
 {
-    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
-    private static readonly Color TabColor = new(0.3f, 0.34f, 0.5f, 1f);
-    private static readonly Color FocusColor = new(1f, 0.8f, 0.3f, 1f);
     private static readonly Vector2 MainSize = new(176, 250);
     private static readonly Vector2 RowSize = new(800, 96);
 
@@ -63,7 +60,7 @@ public static class DealingStatusSceneBuilder
         m.mainDealingStatusOuterWrapperObj = frame.GameObject;
         Transform t = frame.Transform;
 
-        Button title = SceneUi.Button(t, "MainDealingTitle", "", TabColor, new Vector2(112, 46), new Vector2(-28, MainSize.Y / 2 - 30),
+        Button title = SceneUi.Button(t, "MainDealingTitle", "", UiPalette.DealingTab, new Vector2(112, 46), new Vector2(-28, MainSize.Y / 2 - 30),
             () => m.OnClickMainDealingTitleText());
         m.mainDealingTitleText = SceneUi.LabelOf(title);
         m.mainDealingTitleText.FontSize = 20;
@@ -112,9 +109,9 @@ public static class DealingStatusSceneBuilder
 
         RectTransform tabs = SceneUi.Node(t, "TabButtons", new Vector2(860, 90), new Vector2(0, 590));
         Button currentTab = SceneUi.Button(tabs.Transform, "CurrentTabButton", SRTools.GetLocalizedString("CURRENT_DAMAGE_DEALT_SHORT"),
-            TabColor, new Vector2(300, 80), new Vector2(-160, 0), popup.OnClickActivateCurrentTab);
+            UiPalette.DealingTab, new Vector2(300, 80), new Vector2(-160, 0), popup.OnClickActivateCurrentTab);
         Button totalTab = SceneUi.Button(tabs.Transform, "TotalTabButton", SRTools.GetLocalizedString("TOTAL_DAMAGE_DEALT_SHORT"),
-            TabColor, new Vector2(300, 80), new Vector2(160, 0), popup.OnClickActivateTotalTab);
+            UiPalette.DealingTab, new Vector2(300, 80), new Vector2(160, 0), popup.OnClickActivateTotalTab);
         GameObject currentFocus = FocusBar(currentTab.Transform);
         GameObject totalFocus = FocusBar(totalTab.Transform);
         Button boss = SceneUi.Button(tabs.Transform, "PopupBossToggle", "", UiPalette.Close, new Vector2(110, 80), new Vector2(375, 0),
@@ -147,7 +144,7 @@ public static class DealingStatusSceneBuilder
 
     private static GameObject FocusBar(Transform button)
     {
-        Image bar = SceneUi.Panel(button, "Focused", FocusColor, new Vector2(200, 8), new Vector2(0, -32));
+        Image bar = SceneUi.Panel(button, "Focused", UiPalette.Focus, new Vector2(200, 8), new Vector2(0, -32));
         bar.RaycastTarget = false;
         return bar.GameObject;
     }
@@ -176,7 +173,7 @@ public static class DealingStatusSceneBuilder
     {
         for (int i = 0; i < count; i++)
         {
-            Image back = SceneUi.Panel(rows.Transform, "DealingRow_" + i, RowColor, RowSize, Vector2.Zero);
+            Image back = SceneUi.Panel(rows.Transform, "DealingRow_" + i, UiPalette.Row, RowSize, Vector2.Zero);
             back.RaycastTarget = false;
             DealingStatusIndex row = back.GameObject.AddComponent<DealingStatusIndex>();
             row.heroIcon = HeroIcon.Create<HeroIcon>(back.Transform, "HeroIcon", new Vector2(260, 88), new Vector2(-260, 0), 22);

@@ -6,8 +6,6 @@ namespace Kelvorn.Game;
 /// <summary>Builds the pets' skill marks on the board and the pet modal with its skill button and stats panel.</summary>
 public static class BattlePetScreensBuilder
 {
-    private static readonly Color SoftColor = new(0.3f, 0.3f, 0.38f);
-
     /// <summary>Under a pet: its cooldown bar, its uses text and the ready mark of its active skill.</summary>
     public static void AddSkillMarks(BattleObjectPet pet)
     {

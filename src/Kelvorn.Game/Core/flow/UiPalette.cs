@@ -137,6 +137,8 @@ public static class UiPalette
     public static readonly Color AdDot = new(0.95f, 0.72f, 0.12f, 1f);
     public static readonly Color AdMark = new(0.95f, 0.55f, 0.15f, 1f);
     public static readonly Color PlainMark = new(0.4f, 0.55f, 0.75f, 1f);
+    /// <summary>The medals of the first, second and third place of a ranking.</summary>
+    public static readonly IReadOnlyList<Color> RankMedals = new Color[] { new(0.95f, 0.78f, 0.2f), new(0.75f, 0.78f, 0.82f), new(0.8f, 0.5f, 0.25f) };
     public static readonly Color LevelDisc = new(0.95f, 0.72f, 0.22f, 1f);
     /// <summary>The back of a progress bar drawn over a panel.</summary>
     public static readonly Color Track = new(0f, 0f, 0f, 0.55f);

@@ -13,8 +13,6 @@ public static class RankingScreensBuilder
     public const int REWARD_ROWS = 10;
     public const int REWARDS_PER_ROW = 4;
 
-    private static readonly Color[] MedalColors = { new(0.95f, 0.78f, 0.2f), new(0.75f, 0.78f, 0.82f), new(0.8f, 0.5f, 0.25f) };
-
     private static string L(string key, string english) => SceneUi.Tr(key, english);
 
     public static void BuildInto(LobbyScenePopupManager registry, Transform parent)
@@ -95,10 +93,10 @@ public static class RankingScreensBuilder
         float[] ys = { 560, 520, 500 };
         for (int k = 0; k < 3; k++)
         {
-            var flag = SceneUi.Panel(t, "RankerFlag" + (k + 1).ToString(SRTools.usCulture), MedalColors[k] with { A = 0.35f }, new Vector2(290, 300), new Vector2(xs[k], ys[k]));
+            var flag = SceneUi.Panel(t, "RankerFlag" + (k + 1).ToString(SRTools.usCulture), UiPalette.RankMedals[k] with { A = 0.35f }, new Vector2(290, 300), new Vector2(xs[k], ys[k]));
             flag.RaycastTarget = false;
             var row = flag.GameObject.AddComponent<RankingListIndex>();
-            var medal = SceneUi.Panel(flag.Transform, "Medal", MedalColors[k], new Vector2(70, 70), new Vector2(-100, 110));
+            var medal = SceneUi.Panel(flag.Transform, "Medal", UiPalette.RankMedals[k], new Vector2(70, 70), new Vector2(-100, 110));
             medal.RaycastTarget = false;
             row.rankText = SceneUi.Text(medal.Transform, "Rank", "", 40, new Vector2(70, 70), Vector2.Zero);
             row.rankText.Bold = true;

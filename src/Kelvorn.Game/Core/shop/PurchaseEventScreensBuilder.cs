@@ -6,11 +6,6 @@ namespace Kelvorn.Game;
 /// <summary>The layouts of the first-purchase gift and the cumulative purchase event.</summary>
 public static class PurchaseEventScreensBuilder
 {
-    private static readonly Color RowColor = new(0.22f, 0.2f, 0.32f, 1f);
-    private static readonly Color BarBack = new(0.1f, 0.1f, 0.14f, 1f);
-    private static readonly Color BarFill = new(0.95f, 0.7f, 0.2f, 1f);
-    private static readonly Color ClaimColor = new(0.9f, 0.2f, 0.25f, 1f);
-
     public static void BuildInto(LobbyScenePopupManager registry, Transform parent)
     {
         registry.firstPurchaseEventPopup = BuildFirstPurchase(parent);
@@ -59,19 +54,19 @@ public static class PurchaseEventScreensBuilder
 
     private static PurchaseEventEntry Entry(Transform parent, int i)
     {
-        var bg = Ui.CreateImage(parent, "PurchaseEventEntry_" + i, RowColor, new Vector2(980, 150));
+        var bg = Ui.CreateImage(parent, "PurchaseEventEntry_" + i, UiPalette.ShopRow, new Vector2(980, 150));
         bg.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
         var row = bg.GameObject.AddComponent<PurchaseEventEntry>();
         var rt = bg.Transform;
         row.infoText = SceneUi.Text(rt, "Info", "", 34, new Vector2(600, 50), new Vector2(-170, 45), TextAlign.Left);
         row.rewardText = SceneUi.Text(rt, "Rewards", "", 26, new Vector2(600, 44), new Vector2(-170, -5), TextAlign.Left);
-        var back = SceneUi.Panel(rt, "Bar", BarBack, new Vector2(600, 24), new Vector2(-170, -50));
-        var fill = Ui.CreateImage(back.Transform, "Fill", BarFill, new Vector2(0, 24));
+        var back = SceneUi.Panel(rt, "Bar", UiPalette.TrackDark, new Vector2(600, 24), new Vector2(-170, -50));
+        var fill = Ui.CreateImage(back.Transform, "Fill", UiPalette.GaugeFill, new Vector2(0, 24));
         fill.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 24), Vector2.Zero);
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         row.fillImage = fill.RectTransform;
         row.progressText = SceneUi.Text(rt, "Progress", "", 30, new Vector2(140, 44), new Vector2(200, -50));
-        var claim = SceneUi.Panel(rt, "CanGetReward", ClaimColor, new Vector2(180, 70), new Vector2(380, 20));
+        var claim = SceneUi.Panel(rt, "CanGetReward", UiPalette.Alert, new Vector2(180, 70), new Vector2(380, 20));
         SceneUi.Text(claim.Transform, "Text", SceneUi.Tr("RECEIVE", "Claim"), 30, new Vector2(180, 70), Vector2.Zero);
         row.canGetRewardObj = claim.GameObject;
         var taken = SceneUi.Panel(rt, "AlreadyRewarded", new Color(0.3f, 0.3f, 0.3f, 1f), new Vector2(180, 70), new Vector2(380, 20));
