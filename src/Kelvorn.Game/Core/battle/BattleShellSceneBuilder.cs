@@ -39,13 +39,6 @@ public static class BattleShellSceneBuilder
 
     public static readonly Vector2 SideButtonSize = new(88, 100);
 
-    private static readonly Color ButtonColor = new(0.24f, 0.42f, 0.78f);
-    private static readonly Color SoftColor = new(0.3f, 0.3f, 0.38f);
-    private static readonly Color FocusColor = new(0.95f, 0.72f, 0.25f);
-    private static readonly Color FocusLabelColor = new(0.1f, 0.08f, 0.05f);
-    private static readonly Color LockColor = new(0.2f, 0.2f, 0.24f);
-    private static readonly Color CardColor = new(0.22f, 0.2f, 0.3f);
-
     /// <summary>The bottom-bar buttons' labels, in button-type order.</summary>
     public static readonly string[] BottomButtonLabels = { "Mythic", "Upgrade", "Luck", "Item" };
 
@@ -220,7 +213,7 @@ public static class BattleShellSceneBuilder
         popup.attributeIconOnOffObj = SwitchRow(t, "AttributeIcon", "Attribute icons", -130, popup.OnClickEnableAttributeIcon, popup.OnClickDisableAttributeIcon);
         popup.slowOnMoveOnOffObj = SwitchRow(t, "SlowOnMove", "Slow on move", -240, popup.OnClickEnableSlowOnMove, popup.OnClickDisableSlowOnMove);
         popup.damageDealtHudObjs = SwitchRow(t, "DamageDealtHud", "Damage meter", -350, popup.OnClickEnableDamageDealtHud, popup.OnClickDisableDamageDealtHud);
-        SceneUi.Button(t, "SettingsCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());
+        SceneUi.Button(t, "SettingsCloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());
         return popup;
     }
 
@@ -237,8 +230,8 @@ public static class BattleShellSceneBuilder
     private static List<GameObject?> SwitchRow(Transform parent, string name, string label, float y, Action enable, Action disable)
     {
         SceneUi.Text(parent, name + "Label", SceneUi.Tr("BATTLE_SETTINGS_" + name.ToUpperInvariant(), label), 34, new Vector2(420, 60), new Vector2(-200, y), TextAlign.Left);
-        Button on = SceneUi.Button(parent, name + "On", SceneUi.Tr("SWITCH_ON", "ON"), SceneUi.ConfirmColor, new Vector2(180, 80), new Vector2(280, y), disable);
-        Button off = SceneUi.Button(parent, name + "Off", SceneUi.Tr("SWITCH_OFF", "OFF"), SoftColor, new Vector2(180, 80), new Vector2(280, y), enable);
+        Button on = SceneUi.Button(parent, name + "On", SceneUi.Tr("SWITCH_ON", "ON"), UiPalette.Confirm, new Vector2(180, 80), new Vector2(280, y), disable);
+        Button off = SceneUi.Button(parent, name + "Off", SceneUi.Tr("SWITCH_OFF", "OFF"), UiPalette.Soft, new Vector2(180, 80), new Vector2(280, y), enable);
         return new List<GameObject?> { on.GameObject, off.GameObject };
     }
 
@@ -254,12 +247,12 @@ public static class BattleShellSceneBuilder
             button.buttonType = (BattleBottomButtonType)i;
             string label = BottomButtonLabels[i];
             string text = SceneUi.Tr(BottomButtonKeys[i], label);
-            Button normal = SceneUi.Button(node.Transform, BottomButtonNames[i], text, ButtonColor, SideButtonSize, Vector2.Zero, button.OnClickButton);
-            Button focused = SceneUi.Button(node.Transform, label + "CloseButton", text, FocusColor, SideButtonSize, Vector2.Zero, button.OnClickCloseButton);
-            Button locked = SceneUi.Button(node.Transform, label + "LockedButton", text, LockColor, SideButtonSize, Vector2.Zero, button.OnClickLockedButton);
+            Button normal = SceneUi.Button(node.Transform, BottomButtonNames[i], text, UiPalette.BattleButton, SideButtonSize, Vector2.Zero, button.OnClickButton);
+            Button focused = SceneUi.Button(node.Transform, label + "CloseButton", text, UiPalette.BattleFocus, SideButtonSize, Vector2.Zero, button.OnClickCloseButton);
+            Button locked = SceneUi.Button(node.Transform, label + "LockedButton", text, UiPalette.BattleLock, SideButtonSize, Vector2.Zero, button.OnClickLockedButton);
             foreach (Button b in new[] { normal, focused, locked }) SceneUi.LabelOf(b).FontSize = 19;
             // The open screen's button is gold: its word is dark to read on it.
-            SceneUi.LabelOf(focused).Color = FocusLabelColor;
+            SceneUi.LabelOf(focused).Color = UiPalette.BattleFocusLabel;
             SceneUi.Text(locked.Transform, "LockMark", SceneUi.Tr("LOCK_MARK", "LOCK"), 18, new Vector2(80, 24), new Vector2(0, -34)).Color = new Color(0.7f, 0.7f, 0.75f);
             button.buttonObjs = new List<GameObject?> { normal.GameObject, focused.GameObject, locked.GameObject };
             button.SetStatus(BattleBottomButtonsStatus.Default);
@@ -311,8 +304,8 @@ public static class BattleShellSceneBuilder
         popup.rewardIcon = icon.GameObject.AddComponent<BattleRewardIcon>();
         popup.rewardIcon.battleRewardIconImage = icon;
         popup.rewardAmountText = SceneUi.Text(t, "RewardAmount", "", 36, new Vector2(160, 50), new Vector2(230, -230));
-        SceneUi.Button(t, "ChallengeCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 110), new Vector2(-180, -440), () => popup.ClosePopup());
-        SceneUi.Button(t, "ChallengeStartButton", SceneUi.Tr("CHALLENGE_START", "Start"), SceneUi.ConfirmColor, new Vector2(300, 110), new Vector2(180, -440), popup.OnClickStartBattleChallengeButton);
+        SceneUi.Button(t, "ChallengeCloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 110), new Vector2(-180, -440), () => popup.ClosePopup());
+        SceneUi.Button(t, "ChallengeStartButton", SceneUi.Tr("CHALLENGE_START", "Start"), UiPalette.Confirm, new Vector2(300, 110), new Vector2(180, -440), popup.OnClickStartBattleChallengeButton);
         manager.battleChallengePopup = popup;
     }
 
@@ -324,15 +317,15 @@ public static class BattleShellSceneBuilder
     private static void BuildDrawer(Transform root, Transform canvas, Transform pauseCanvas)
     {
         BattleDrawerManager drawer = new GameObject("BattleDrawerManager", root).AddComponent<BattleDrawerManager>();
-        Button handle = SceneUi.Button(canvas, "DrawerButton", SceneUi.Tr("MENU", "Menu"), SoftColor, new Vector2(SideButtonSize.X, 70), At(RIGHT_COLUMN_X, 445), drawer.OnClickDrawerButton);
+        Button handle = SceneUi.Button(canvas, "DrawerButton", SceneUi.Tr("MENU", "Menu"), UiPalette.Soft, new Vector2(SideButtonSize.X, 70), At(RIGHT_COLUMN_X, 445), drawer.OnClickDrawerButton);
         SceneUi.LabelOf(handle).FontSize = 24;
 
         var opened = Ui.CreateElement(canvas, "DrawerOpened");
         opened.Stretch();
-        var dim = Ui.CreateImage(opened.Transform, "Dimming", SceneUi.Dim);
+        var dim = Ui.CreateImage(opened.Transform, "Dimming", UiPalette.Dim);
         dim.RectTransform.Stretch();
         dim.GameObject.AddComponent<Button>().OnClick.AddListener(drawer.CloseDrawer);
-        var panel = SceneUi.Panel(opened.Transform, "DrawerPanel", SceneUi.PanelColor, new Vector2(560, 1000), At(800, 900));
+        var panel = SceneUi.Panel(opened.Transform, "DrawerPanel", UiPalette.Panel, new Vector2(560, 1000), At(800, 900));
         Transform t = panel.Transform;
         SceneUi.Text(t, "BlessingsTitle", SceneUi.Tr("BLESSINGS", "Blessings"), 34, new Vector2(520, 50), new Vector2(0, 450)).Bold = true;
         var history = SceneUi.Node(t, "BlessingHistory", new Vector2(520, 110), new Vector2(0, 360));
@@ -342,7 +335,7 @@ public static class BattleShellSceneBuilder
         var entries = SceneUi.Node(t, "DrawerEntries", new Vector2(520, 640), new Vector2(0, -90));
         for (int i = 0; i < DrawerEntryLabels.Length; i++)
         {
-            Button b = SceneUi.Button(entries.Transform, "Drawer_" + ((BattleDrawerButtonType)i), SceneUi.Tr("BATTLE_DRAWER_" + ((BattleDrawerButtonType)i).ToString().ToUpperInvariant(), DrawerEntryLabels[i]), i == 0 ? new Color(0.7f, 0.28f, 0.3f) : ButtonColor,
+            Button b = SceneUi.Button(entries.Transform, "Drawer_" + ((BattleDrawerButtonType)i), SceneUi.Tr("BATTLE_DRAWER_" + ((BattleDrawerButtonType)i).ToString().ToUpperInvariant(), DrawerEntryLabels[i]), i == 0 ? new Color(0.7f, 0.28f, 0.3f) : UiPalette.BattleButton,
                 new Vector2(480, 100), new Vector2(0, 260 - 125 * i), () => { });
             BattleDrawerIndex entry = b.GameObject.AddComponent<BattleDrawerIndex>();
             entry.drawerButtonType = (BattleDrawerButtonType)i;
@@ -358,7 +351,7 @@ public static class BattleShellSceneBuilder
         pauseDim.RectTransform.Stretch();
         pauseDim.GameObject.AddComponent<Button>().UseColorTint = false;
         SceneUi.Text(paused.Transform, "PausedTitle", SceneUi.Tr("PAUSED", "PAUSED"), 80, new Vector2(800, 120), new Vector2(0, 260)).Bold = true;
-        drawer.pausedResumeButtonObj = SceneUi.Button(paused.Transform, "ResumeButton", SceneUi.Tr("RESUME", "Resume"), SceneUi.ConfirmColor, new Vector2(400, 130), new Vector2(0, 0),
+        drawer.pausedResumeButtonObj = SceneUi.Button(paused.Transform, "ResumeButton", SceneUi.Tr("RESUME", "Resume"), UiPalette.Confirm, new Vector2(400, 130), new Vector2(0, 0),
             drawer.OnClickResumeButton).GameObject;
         drawer.pausedResumeCountText = SceneUi.Text(paused.Transform, "ResumeCount", "", 160, new Vector2(300, 220), new Vector2(0, 0));
         drawer.pausedObj = paused.GameObject;
@@ -390,14 +383,14 @@ public static class BattleShellSceneBuilder
         for (int i = 0; i < WaveEventManager.SPOTLIGHT_CARD_COUNT; i++)
         {
             float x = -300 + 300 * i;
-            var card = SceneUi.Panel(spotCards.Transform, "SpotlightCard_" + i, CardColor, new Vector2(280, 560), new Vector2(x, 60));
+            var card = SceneUi.Panel(spotCards.Transform, "SpotlightCard_" + i, UiPalette.Card, new Vector2(280, 560), new Vector2(x, 60));
             SpotlightSelectionEntry entry = card.GameObject.AddComponent<SpotlightSelectionEntry>();
             entry.appearDelay = 0.15f * i;
             entry.specText = SceneUi.Text(card.Transform, "Spec", "", 30, new Vector2(260, 220), new Vector2(0, 120));
             entry.commentText = SceneUi.Text(card.Transform, "Comment", "", 22, new Vector2(260, 120), new Vector2(0, -60));
-            SceneUi.Button(card.Transform, "SpotlightPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), SceneUi.ConfirmColor, new Vector2(220, 90), new Vector2(0, -210), entry.OnClickConfirmButton);
+            SceneUi.Button(card.Transform, "SpotlightPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), UiPalette.Confirm, new Vector2(220, 90), new Vector2(0, -210), entry.OnClickConfirmButton);
             int pos = i;
-            Button refresh = SceneUi.Button(spotInner.Transform, "SpotlightRefresh_" + i, "", SoftColor, new Vector2(220, 80), new Vector2(x, -290),
+            Button refresh = SceneUi.Button(spotInner.Transform, "SpotlightRefresh_" + i, "", UiPalette.Soft, new Vector2(220, 80), new Vector2(x, -290),
                 () => events.OnClickRefreshSpotlightSelection(pos));
             TextLabel label = SceneUi.LabelOf(refresh);
             label.FontSize = 28;
@@ -428,8 +421,8 @@ public static class BattleShellSceneBuilder
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
         SceneUi.Text(innerRect.Transform, "TitleText", title, 60, new Vector2(1000, 110), new Vector2(0, 470)).Bold = true;
         cards = SceneUi.Node(innerRect.Transform, "Cards", new Vector2(1000, 700), Vector2.Zero).GameObject;
-        SceneUi.Button(innerRect.Transform, "ViewMyInfoButton", SceneUi.Tr("VIEW_BOARD", "View my info"), SoftColor, new Vector2(360, 100), new Vector2(-200, -440), onViewMyInfo);
-        synergyButton = SceneUi.Button(innerRect.Transform, "SynergyButton", SceneUi.Tr("SYNERGIES", "Synergies"), SoftColor, new Vector2(300, 100), new Vector2(200, -440), onSynergy).GameObject;
+        SceneUi.Button(innerRect.Transform, "ViewMyInfoButton", SceneUi.Tr("VIEW_BOARD", "View my info"), UiPalette.Soft, new Vector2(360, 100), new Vector2(-200, -440), onViewMyInfo);
+        synergyButton = SceneUi.Button(innerRect.Transform, "SynergyButton", SceneUi.Tr("SYNERGIES", "Synergies"), UiPalette.Soft, new Vector2(300, 100), new Vector2(200, -440), onSynergy).GameObject;
         inner = innerRect.GameObject;
         wrapper.GameObject.SetActive(false);
         return wrapper.GameObject;
@@ -437,7 +430,7 @@ public static class BattleShellSceneBuilder
 
     private static void BuildGiftCard(Transform parent, int i)
     {
-        var card = SceneUi.Panel(parent, "GiftCard_" + i, CardColor, new Vector2(300, 620), new Vector2(-320 + 320 * i, 20));
+        var card = SceneUi.Panel(parent, "GiftCard_" + i, UiPalette.Card, new Vector2(300, 620), new Vector2(-320 + 320 * i, 20));
         BattleGiftSelectionEntry entry = card.GameObject.AddComponent<BattleGiftSelectionEntry>();
         var bg = SceneUi.Panel(card.Transform, "Background", new Color(0.3f, 0.28f, 0.4f), new Vector2(280, 420), new Vector2(0, 60));
         bg.RaycastTarget = false;
@@ -448,7 +441,7 @@ public static class BattleShellSceneBuilder
         for (int k = 0; k < 3; k++) RewardCell(row.Transform, "Reward_" + k, new Vector2(80, 80), new Vector2(-90 + 90 * k, 0));
         entry.rewardsWrapper = row.GameObject;
         entry.commentText = SceneUi.Text(card.Transform, "Comment", "", 22, new Vector2(280, 130), new Vector2(0, -100));
-        SceneUi.Button(card.Transform, "GiftPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), SceneUi.ConfirmColor, new Vector2(240, 90), new Vector2(0, -250), entry.OnClickConfirmButton);
+        SceneUi.Button(card.Transform, "GiftPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), UiPalette.Confirm, new Vector2(240, 90), new Vector2(0, -250), entry.OnClickConfirmButton);
     }
 
     /// <summary>A reward cell: an icon per reward kind (the plain icon, a hero, a random hero, an item) and an amount.</summary>
@@ -518,10 +511,10 @@ public static class BattleShellSceneBuilder
             back.GameObject.SetActive(false);
         }
 
-        SceneUi.Button(overlay.Transform, "ItemMergeInfoButton", SceneUi.Tr("ITEM_MERGING", "Item merging"), SoftColor, new Vector2(300, 90), At(200, 1580), events.OnClickItemMergeInfoButton);
-        events.viewMyInfoSynergyButtonObj = SceneUi.Button(overlay.Transform, "ViewMyInfoSynergyButton", SceneUi.Tr("SYNERGIES", "Synergies"), SoftColor, new Vector2(300, 90), At(540, 1580),
+        SceneUi.Button(overlay.Transform, "ItemMergeInfoButton", SceneUi.Tr("ITEM_MERGING", "Item merging"), UiPalette.Soft, new Vector2(300, 90), At(200, 1580), events.OnClickItemMergeInfoButton);
+        events.viewMyInfoSynergyButtonObj = SceneUi.Button(overlay.Transform, "ViewMyInfoSynergyButton", SceneUi.Tr("SYNERGIES", "Synergies"), UiPalette.Soft, new Vector2(300, 90), At(540, 1580),
             events.OnClickViewMyInfoSynergyButton).GameObject;
-        SceneUi.Button(overlay.Transform, "CloseViewMyInfoButton", SceneUi.Tr("BACK", "Back"), SceneUi.ConfirmColor, new Vector2(300, 90), At(880, 1580), events.OnClickCloseViewMyInfoButton);
+        SceneUi.Button(overlay.Transform, "CloseViewMyInfoButton", SceneUi.Tr("BACK", "Back"), UiPalette.Confirm, new Vector2(300, 90), At(880, 1580), events.OnClickCloseViewMyInfoButton);
 
         // The hero stats panel, the pet stats panel and the mythic-info popup hang here, over the overlay, while it is up.
         events.viewMyInfoHeroSpecParentTransform = StretchedNode(overlay.Transform, "HeroSpecParent");

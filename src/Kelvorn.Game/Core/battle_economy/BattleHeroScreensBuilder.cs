@@ -99,7 +99,7 @@ public static class BattleHeroScreensBuilder
         string[] mergeLabels = { "★★", "★★★" };
         for (int i = 0; i < 2; i++)
         {
-            BattleHeroModalButton mb = ModalButton(special.Transform, "Merge_" + i, L("MERGE") + " " + mergeLabels[i], BattleScreenParts.MergeColor,
+            BattleHeroModalButton mb = ModalButton(special.Transform, "Merge_" + i, L("MERGE") + " " + mergeLabels[i], UiPalette.MergeButton,
                 new Vector2(260, 84), new Vector2(0, 0));
             specials.Add(mb);
         }
@@ -110,15 +110,15 @@ public static class BattleHeroScreensBuilder
         general.Place(Centre, new Vector2(10, 10), new Vector2(0, -110));
         m.generalModalButtonsWrapper = general.GameObject;
         var generals = new List<BattleHeroModalButton>();
-        BattleHeroModalButton sell = ModalButton(general.Transform, "Sell", L("SELL"), BattleScreenParts.SellColor, new Vector2(220, 84), new Vector2(0, 0));
+        BattleHeroModalButton sell = ModalButton(general.Transform, "Sell", L("SELL"), UiPalette.Sell, new Vector2(220, 84), new Vector2(0, 0));
         m.sellModalButtonRewardAmountText = SellAmount(sell);
         generals.Add(sell);
-        BattleHeroModalButton check = ModalButton(general.Transform, "SellDoubleChecker", L("SELL"), BattleScreenParts.SellColor, new Vector2(220, 84), new Vector2(0, 0));
+        BattleHeroModalButton check = ModalButton(general.Transform, "SellDoubleChecker", L("SELL"), UiPalette.Sell, new Vector2(220, 84), new Vector2(0, 0));
         m.sellDoubleCheckModalButtonRewardAmountText = SellAmount(check);
         generals.Add(check);
         for (int k = 0; k < BattleHeroModalManager.CUSTOM_BUTTON_COUNT; k++)
         {
-            BattleHeroModalButton custom = ModalButton(general.Transform, "AbilityCustom" + k, "", BattleScreenParts.CustomColor,
+            BattleHeroModalButton custom = ModalButton(general.Transform, "AbilityCustom" + k, "", UiPalette.CustomButton,
                 new Vector2(260, BattleHeroModalManager.CUSTOM_BUTTON_HEIGHT), new Vector2(0, -95 * (k + 1)));
             m.abilityCustomButtonRectTransform.Add(custom.GetComponent<RectTransform>());
             m.abilityCustomButtonTexts.Add(SceneUi.LabelOf(custom.modalButton!));
@@ -159,7 +159,7 @@ public static class BattleHeroScreensBuilder
     {
         // Above or below the board, on the side away from the tapped hero (the manager places it), clear of the
         // grid where the action buttons stand.
-        Image panel = Box(parent, "HeroSpecPanel", BattleScreenParts.PanelColor, BattleHeroModalManager.SpecPanelSize, new Vector2(0, 680));
+        Image panel = Box(parent, "HeroSpecPanel", UiPalette.BattlePanel, BattleHeroModalManager.SpecPanelSize, new Vector2(0, 680));
         m.heroSpecWrapperRect = panel.RectTransform;
         m.heroSpecWrapperObj = panel.GameObject;
         Transform p = panel.Transform;
@@ -178,7 +178,7 @@ public static class BattleHeroScreensBuilder
         m.heroSpecAttackSpeedText = T(p, "HeroSpecAttackSpeed", "", 30, new Vector2(120, 38), new Vector2(40, 116), TextAlign.Left);
         m.heroSpecAdditionalAttackSpeedText = T(p, "HeroSpecAdditionalAttackSpeed", "", 24, new Vector2(120, 38), new Vector2(160, 116), TextAlign.Left);
         m.heroSpecAdditionalAttackSpeedText.Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
-        B(p, "SpecDetailButton", "i", BattleScreenParts.SoftColor, new Vector2(70, 70), new Vector2(475, 235), m.OnClickSpecDetailButton, 34);
+        B(p, "SpecDetailButton", "i", UiPalette.Soft, new Vector2(70, 70), new Vector2(475, 235), m.OnClickSpecDetailButton, 34);
 
         var icons = Ui.CreateElement(p, "AbilityIcons", new Vector2(1000, 92));
         icons.Place(Centre, new Vector2(1000, 92), new Vector2(0, 40));
@@ -250,7 +250,7 @@ public static class BattleHeroScreensBuilder
         }
 
         m.doMergeMythHeroIcons = quick.ToArray();
-        Button toggle = B(p, "MergeMythTotalInfoToggle", L("MYTHIC"), BattleScreenParts.SoftColor, new Vector2(150, 56), new Vector2(445, -245),
+        Button toggle = B(p, "MergeMythTotalInfoToggle", L("MYTHIC"), UiPalette.Soft, new Vector2(150, 56), new Vector2(445, -245),
             m.OnClickMergeMythTotalInfoToggle, 22);
         m.mergeMythTotalInfoToggleObj = toggle.GameObject;
         m.mergeMythTotalInfoToggleArrow = T(toggle.Transform, "Arrow", "▼", 20, new Vector2(30, 40), new Vector2(60, 0));
@@ -318,7 +318,7 @@ public static class BattleHeroScreensBuilder
         }
 
         popup.heroSpecAbilityInfoText = T(p, "AbilityInfo", "", 26, new Vector2(940, 250), new Vector2(0, -150), TextAlign.Left);
-        B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(0, -380), () => popup.ClosePopup());
+        B(p, "CloseButton", L("CLOSE"), UiPalette.Close, new Vector2(300, 90), new Vector2(0, -380), () => popup.ClosePopup());
         return popup;
     }
 
@@ -329,7 +329,7 @@ public static class BattleHeroScreensBuilder
         var (popup, panel) = SceneUi.PopupFrame<BattleMythicInfoPopup>(canvas, "BattleMythicInfoPopup", new Vector2(1040, 1560));
         Transform p = panel.Transform;
         T(p, "Title", L("MYTHIC"), 48, new Vector2(600, 70), new Vector2(0, 730)).Bold = true;
-        Button hide = B(p, "HideNotOwnedToggle", "", BattleScreenParts.SoftColor, new Vector2(260, 60), new Vector2(360, 730),
+        Button hide = B(p, "HideNotOwnedToggle", "", UiPalette.Soft, new Vector2(260, 60), new Vector2(360, 730),
             () => popup.OnClickEnableHideNotOwned(!popup.hideNotOwned), 24);
         popup.hideNotOwnedToggleText = SceneUi.LabelOf(hide);
 
@@ -353,7 +353,7 @@ public static class BattleHeroScreensBuilder
         focus.RaycastTarget = false;
         popup.entriesFocusObj = focus.GameObject;
 
-        Image detail = Box(p, "Detail", BattleScreenParts.RowColor, new Vector2(1000, 640), new Vector2(0, -380));
+        Image detail = Box(p, "Detail", UiPalette.BattleRow, new Vector2(1000, 640), new Vector2(0, -380));
         popup.detailWrapperObj = detail.GameObject;
         Transform d = detail.Transform;
         popup.detailHeroIcon = BattleHeroFace.Create(d, "DetailHeroIcon", new Vector2(180, 180), new Vector2(-380, 200));
@@ -369,13 +369,13 @@ public static class BattleHeroScreensBuilder
         }
 
         popup.detailHeroRecipeIcons = recipe.ToArray();
-        popup.detailMergeButton = B(d, "DetailMergeButton", "", BattleScreenParts.MergeColor, new Vector2(300, 90), new Vector2(-200, -250), popup.OnClickDetailMergeButton, 32);
+        popup.detailMergeButton = B(d, "DetailMergeButton", "", UiPalette.MergeButton, new Vector2(300, 90), new Vector2(-200, -250), popup.OnClickDetailMergeButton, 32);
         popup.detailMergeButtonText = SceneUi.LabelOf(popup.detailMergeButton);
         var pins = Ui.CreateElement(d, "PinButtons", new Vector2(300, 90));
         pins.Place(Centre, new Vector2(300, 90), new Vector2(200, -250));
-        popup.pinnedOnOffButtons.Add(B(pins.Transform, "PinButton", L("PIN"), BattleScreenParts.ButtonColor, new Vector2(300, 90), Vector2.Zero, popup.OnClickPinMythHero).GameObject);
-        popup.pinnedOnOffButtons.Add(B(pins.Transform, "UnpinButton", L("UNPIN"), BattleScreenParts.SoftColor, new Vector2(300, 90), Vector2.Zero, popup.OnClickUnpinMythHero).GameObject);
-        B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(0, -730), () => popup.ClosePopup());
+        popup.pinnedOnOffButtons.Add(B(pins.Transform, "PinButton", L("PIN"), UiPalette.BattleButton, new Vector2(300, 90), Vector2.Zero, popup.OnClickPinMythHero).GameObject);
+        popup.pinnedOnOffButtons.Add(B(pins.Transform, "UnpinButton", L("UNPIN"), UiPalette.Soft, new Vector2(300, 90), Vector2.Zero, popup.OnClickUnpinMythHero).GameObject);
+        B(p, "CloseButton", L("CLOSE"), UiPalette.Close, new Vector2(300, 90), new Vector2(0, -730), () => popup.ClosePopup());
 
         // The pinned recipe's HUD on the battle screen, left of the board under the HUD.
         Image pinned = Box(hud, "PinnedMythicHeroHud", new Color(0.1f, 0.1f, 0.16f, 0.85f), new Vector2(170, 470), new Vector2(-450, 260));
@@ -435,7 +435,7 @@ public static class BattleHeroScreensBuilder
             // Slot i rests under the pointer at the top when the wheel has turned 45 x i degrees.
             float a = MathF.PI / 2 - i * MathF.PI / 4;
             var pos = new Vector2(MathF.Cos(a) * 270, MathF.Sin(a) * 270);
-            Image slot = Box(wheel.Transform, "Slot_" + i, BattleScreenParts.RowColor, new Vector2(170, 120), pos);
+            Image slot = Box(wheel.Transform, "Slot_" + i, UiPalette.BattleRow, new Vector2(170, 120), pos);
             popup.rouletteSlotImages.Add(slot);
             popup.rouletteSlotTexts.Add(T(slot.Transform, "Text", "", 22, new Vector2(160, 110), Vector2.Zero));
         }
@@ -443,10 +443,10 @@ public static class BattleHeroScreensBuilder
         popup.resultText = T(wheel.Transform, "Result", "", 34, new Vector2(320, 120), Vector2.Zero);
         popup.spinFeeText = T(p, "SpinFee", "", 30, new Vector2(200, 44), new Vector2(220, -250));
         T(p, "SpinFeeLabel", BattleRewardManager.GetBattleRewardText(BattleRewardType.LuckyStone), 26, new Vector2(260, 44), new Vector2(220, -210));
-        popup.spinButton = B(p, "SpinButton", L("SPIN"), BattleScreenParts.ButtonColor, new Vector2(320, 110), new Vector2(-100, -240), popup.OnClickDoRouletteButton, 36);
+        popup.spinButton = B(p, "SpinButton", L("SPIN"), UiPalette.BattleButton, new Vector2(320, 110), new Vector2(-100, -240), popup.OnClickDoRouletteButton, 36);
         Image block = Box(p, "TouchBlock", new Color(0, 0, 0, 0.01f), new Vector2(1000, 1300), Vector2.Zero);
         popup.rouletteTouchBlockObj = block.GameObject;
-        Button probToggle = B(p, "ProbInfoButton", L("ACQUISITION_RATE"), BattleScreenParts.SoftColor, new Vector2(320, 70), new Vector2(-300, -360), popup.OnClickProbInfoButton, 24);
+        Button probToggle = B(p, "ProbInfoButton", L("ACQUISITION_RATE"), UiPalette.Soft, new Vector2(320, 70), new Vector2(-300, -360), popup.OnClickProbInfoButton, 24);
         popup.probInfoArrowText = T(probToggle.Transform, "Arrow", "▼", 22, new Vector2(40, 40), new Vector2(140, 0));
         Image odds = Box(p, "ProbInfo", new Color(0.08f, 0.08f, 0.12f, 0.98f), new Vector2(940, 420), new Vector2(0, 200));
         popup.probInfoWrapper = odds.GameObject;
@@ -460,7 +460,7 @@ public static class BattleHeroScreensBuilder
             popup.rouletteProbInfoEntries.Add(entry);
         }
 
-        B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(0, -560), () => popup.ClosePopup());
+        B(p, "CloseButton", L("CLOSE"), UiPalette.Close, new Vector2(300, 90), new Vector2(0, -560), () => popup.ClosePopup());
         block.Transform.SetSiblingIndex(block.Transform.Parent!.ChildCount - 2);
         return popup;
     }
@@ -472,8 +472,8 @@ public static class BattleHeroScreensBuilder
         var (popup, panel) = SceneUi.PopupFrame<BattleMissionPopup>(canvas, "BattleMissionPopup", new Vector2(1040, 1640));
         Transform p = panel.Transform;
         T(p, "Title", L("MISSION"), 48, new Vector2(600, 70), new Vector2(0, 770)).Bold = true;
-        Button missionTab = B(p, "MissionTab", L("MISSION"), BattleScreenParts.SoftColor, new Vector2(300, 70), new Vector2(-170, 680), popup.OnClickMissionTab, 26);
-        Button clearedTab = B(p, "ClearedTab", L("CLEARED"), BattleScreenParts.SoftColor, new Vector2(300, 70), new Vector2(170, 680), popup.OnClickClearedTab, 26);
+        Button missionTab = B(p, "MissionTab", L("MISSION"), UiPalette.Soft, new Vector2(300, 70), new Vector2(-170, 680), popup.OnClickMissionTab, 26);
+        Button clearedTab = B(p, "ClearedTab", L("CLEARED"), UiPalette.Soft, new Vector2(300, 70), new Vector2(170, 680), popup.OnClickClearedTab, 26);
         popup.missionTabFocusedObj = Focus(missionTab.Transform);
         popup.clearedTabFocusedObj = Focus(clearedTab.Transform);
         popup.noMissionObj = T(p, "NoMission", "-", 32, new Vector2(600, 50), new Vector2(0, 400)).GameObject;
@@ -484,7 +484,7 @@ public static class BattleHeroScreensBuilder
         int count = Math.Max(AssetManager.Instance.battleMissionInfos.Count, Enum.GetValues<BattleStatisticsType>().Length);
         for (int k = 0; k < count; k++) entries.Add(MissionRow(p, "MissionEntry_" + k, new Vector2(1000, 42), false));
         popup.battleMissionEntries = entries.ToArray();
-        B(p, "CloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(300, 80), new Vector2(0, -770), () => popup.ClosePopup());
+        B(p, "CloseButton", L("CLOSE"), UiPalette.Close, new Vector2(300, 80), new Vector2(0, -770), () => popup.ClosePopup());
 
         // The main mission, top right under the HUD; a tap leads to where the mission is done.
         BattleMissionEntry main = MissionRow(hud, "MainMissionHud", new Vector2(430, 86), true);
@@ -518,7 +518,7 @@ public static class BattleHeroScreensBuilder
 
     private static BattleMissionEntry MissionRow(Transform parent, string name, Vector2 size, bool mirror)
     {
-        Image back = Box(parent, name, mirror ? new Color(0.1f, 0.1f, 0.16f, 0.88f) : BattleScreenParts.RowColor, size, Vector2.Zero);
+        Image back = Box(parent, name, mirror ? new Color(0.1f, 0.1f, 0.16f, 0.88f) : UiPalette.BattleRow, size, Vector2.Zero);
         back.RaycastTarget = mirror;
         BattleMissionEntry e = back.GameObject.AddComponent<BattleMissionEntry>();
         e.isMirror = mirror;
@@ -558,6 +558,6 @@ public static class BattleHeroScreensBuilder
         float y = BattleScreenLayout.CANVAS_HEIGHT / 2 - (BattleScreenLayout.SHOP_BUTTON_ROW_TOP - 60);
         // The mythic book and the lucky draw open from the battle's bottom bar; the missions from here and from
         // the main mission display.
-        B(hud, "MissionButton", L("MISSION"), BattleScreenParts.SoftColor, new Vector2(200, 70), new Vector2(-430, y), () => parts.missionPopup.OpenPopup(), 26);
+        B(hud, "MissionButton", L("MISSION"), UiPalette.Soft, new Vector2(200, 70), new Vector2(-430, y), () => parts.missionPopup.OpenPopup(), 26);
     }
 }

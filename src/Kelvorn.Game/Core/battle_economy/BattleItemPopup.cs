@@ -12,12 +12,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public class BattleItemPopup : BattleBottomPopup
 {
-    public static readonly Color SlotColor = new(0.2f, 0.2f, 0.27f);
-    public static readonly Color SellColor = new(0.12f, 0.12f, 0.14f);
-    public static readonly Color SellHighlightColor = new(0.75f, 0.55f, 0.15f);
-    public static readonly Color FocusEmptyColor = new(0.4f, 0.85f, 0.45f, 0.5f);
-    public static readonly Color FocusItemColor = new(1f, 0.75f, 0.25f, 0.6f);
-
     public BattleItemGrid[] itemGrids = Array.Empty<BattleItemGrid>();
     public BattleItem[] itemPool = Array.Empty<BattleItem>();
     public BattleItemEquipGrid[] itemEquipGrids = Array.Empty<BattleItemEquipGrid>();
@@ -502,13 +496,13 @@ public class BattleItemPopup : BattleBottomPopup
         BattleItemData? there = Items.bag.Get(slot);
         if (there is null || slot == dragged.slot)
         {
-            highlightImage.Color = FocusEmptyColor;
+            highlightImage.Color = UiPalette.FocusEmptySlot;
             detailPanel?.ShowItemDetail(draggedItem);
             detailPanel?.HideMergingItemInfo();
             return;
         }
 
-        highlightImage.Color = FocusItemColor;
+        highlightImage.Color = UiPalette.FocusItemSlot;
         if (BattleItemManager.GetMergedItemData(draggedItem, there) is { } merged)
         {
             detailPanel?.ShowItemDetail(merged);
@@ -539,13 +533,13 @@ public class BattleItemPopup : BattleBottomPopup
     public void HighlightSellArea()
     {
         isOnSellArea = true;
-        if (sellAreaBgImage is not null) sellAreaBgImage.Color = SellHighlightColor;
+        if (sellAreaBgImage is not null) sellAreaBgImage.Color = UiPalette.SellSlotHighlight;
     }
 
     public void UnHighlightSellArea()
     {
         isOnSellArea = false;
-        if (sellAreaBgImage is not null) sellAreaBgImage.Color = SellColor;
+        if (sellAreaBgImage is not null) sellAreaBgImage.Color = UiPalette.SellSlot;
     }
 
     public void HideSellArea()

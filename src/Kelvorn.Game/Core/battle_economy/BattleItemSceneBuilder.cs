@@ -19,12 +19,6 @@ public static class BattleItemSceneBuilder
     public const float ICON_SIZE = 110;
     public const float SELL_HEIGHT = 130;
 
-    private static readonly Color ButtonColor = new(0.32f, 0.36f, 0.5f);
-    private static readonly Color ItemButtonColor = new(0.55f, 0.38f, 0.2f);
-    private static readonly Color TargetColor = new(1f, 1f, 1f, 0.06f);
-    private static readonly Color CanEquipColor = new(0.35f, 0.9f, 0.4f, 0.95f);
-    private static readonly Color LockColor = new(0f, 0f, 0f, 0.7f);
-
     /// <summary>The slot centre i, in the bag's full-screen plane.</summary>
     public static Vector2 SlotPosition(int i) =>
         new(-(SLOT_COLUMNS - 1) * SLOT_SPACING / 2 + (i % SLOT_COLUMNS) * SLOT_SPACING, PANEL_Y + 130 - (i / SLOT_COLUMNS) * SLOT_SPACING);
@@ -51,17 +45,17 @@ public static class BattleItemSceneBuilder
         Image panel = SceneUi.Panel(t, "ItemBagPanel", new Color(0.14f, 0.12f, 0.16f, 1f), new Vector2(BattleScreenLayout.CANVAS_WIDTH, PANEL_HEIGHT), new Vector2(0, PANEL_Y));
         Transform p = panel.Transform;
         float row = PANEL_HEIGHT / 2 - 55;
-        Button ticket = SceneUi.Button(p, "ItemTicketButton", SceneUi.Tr("OPEN_TICKET", "Open ticket"), ItemButtonColor, new Vector2(230, 84), new Vector2(-415, row), () => popup.OnClickSummonItemButton());
+        Button ticket = SceneUi.Button(p, "ItemTicketButton", SceneUi.Tr("OPEN_TICKET", "Open ticket"), UiPalette.ItemAction, new Vector2(230, 84), new Vector2(-415, row), () => popup.OnClickSummonItemButton());
         SceneUi.LabelOf(ticket).FontSize = 28;
         SceneUi.LabelOf(ticket).RectTransform.Place(SceneUi.Centre, new Vector2(220, 40), new Vector2(0, 16));
         popup.randomItemButton = ticket;
         popup.randomItemButtonCountText = SceneUi.Text(ticket.Transform, "TicketCount", "0 / 1", 26, new Vector2(220, 34), new Vector2(0, -20));
-        Small(SceneUi.Button(p, "ItemSortButton", SceneUi.Tr("SORT", "Sort"), ButtonColor, new Vector2(150, 84), new Vector2(-220, row), () => popup.OnClickSortInventoryButton()));
+        Small(SceneUi.Button(p, "ItemSortButton", SceneUi.Tr("SORT", "Sort"), UiPalette.ItemButton, new Vector2(150, 84), new Vector2(-220, row), () => popup.OnClickSortInventoryButton()));
         popup.canMergeInBagEnabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOn", SceneUi.Tr("MERGE_IN_BAG_ON", "Merge: on"), new Color(0.3f, 0.55f, 0.35f), new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(false))).GameObject;
-        popup.canMergeInBagDisabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOff", SceneUi.Tr("MERGE_IN_BAG_OFF", "Merge: off"), ButtonColor, new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(true))).GameObject;
-        Small(SceneUi.Button(p, "ItemOddsButton", SceneUi.Tr("ODDS", "Odds"), ButtonColor, new Vector2(130, 84), new Vector2(160, row), () => popup.OnClickProbInfoButton()));
-        popup.itemMergeInfoButton = Small(SceneUi.Button(p, "ItemMergeTableButton", SceneUi.Tr("ITEM_MERGE_TABLE", "Table"), ButtonColor, new Vector2(140, 84), new Vector2(305, row), () => popup.OnClickItemMergeInfoButton())).GameObject;
-        Small(SceneUi.Button(p, "ItemBagCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(140, 84), new Vector2(460, row), () => popup.OnClickCloseBattleBottomButton()));
+        popup.canMergeInBagDisabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOff", SceneUi.Tr("MERGE_IN_BAG_OFF", "Merge: off"), UiPalette.ItemButton, new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(true))).GameObject;
+        Small(SceneUi.Button(p, "ItemOddsButton", SceneUi.Tr("ODDS", "Odds"), UiPalette.ItemButton, new Vector2(130, 84), new Vector2(160, row), () => popup.OnClickProbInfoButton()));
+        popup.itemMergeInfoButton = Small(SceneUi.Button(p, "ItemMergeTableButton", SceneUi.Tr("ITEM_MERGE_TABLE", "Table"), UiPalette.ItemButton, new Vector2(140, 84), new Vector2(305, row), () => popup.OnClickItemMergeInfoButton())).GameObject;
+        Small(SceneUi.Button(p, "ItemBagCloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(140, 84), new Vector2(460, row), () => popup.OnClickCloseBattleBottomButton()));
 
         // Slots, highlight and items share one full-screen plane, so an item can follow the finger anywhere.
         // The bag area reaches from the top of the panel down to the sell area, so no gap lies between the
@@ -73,13 +67,13 @@ public static class BattleItemSceneBuilder
         var grids = new BattleItemGrid[BattleItemBag.DEFAULT_SLOT_COUNT];
         for (int i = 0; i < grids.Length; i++)
         {
-            Image slot = SceneUi.Panel(t, "ItemSlot_" + i, BattleItemPopup.SlotColor, new Vector2(SLOT_SIZE, SLOT_SIZE), SlotPosition(i));
+            Image slot = SceneUi.Panel(t, "ItemSlot_" + i, UiPalette.ItemSlot, new Vector2(SLOT_SIZE, SLOT_SIZE), SlotPosition(i));
             slot.RaycastTarget = false;
             grids[i] = slot.GameObject.AddComponent<BattleItemGrid>();
         }
 
         popup.itemGrids = grids;
-        Image highlight = SceneUi.Panel(t, "ItemSlotHighlight", BattleItemPopup.FocusEmptyColor, new Vector2(SLOT_SIZE + 12, SLOT_SIZE + 12), Vector2.Zero);
+        Image highlight = SceneUi.Panel(t, "ItemSlotHighlight", UiPalette.FocusEmptySlot, new Vector2(SLOT_SIZE + 12, SLOT_SIZE + 12), Vector2.Zero);
         highlight.RaycastTarget = false;
         popup.highlightImage = highlight;
 
@@ -99,7 +93,7 @@ public static class BattleItemSceneBuilder
 
         // Sell area and overflow queue along the bottom of the bag.
         float bottom = PANEL_Y - PANEL_HEIGHT / 2 + 75;
-        Image sell = SceneUi.Panel(t, "ItemSellArea", BattleItemPopup.SellColor, new Vector2(520, SELL_HEIGHT), new Vector2(-230, bottom));
+        Image sell = SceneUi.Panel(t, "ItemSellArea", UiPalette.SellSlot, new Vector2(520, SELL_HEIGHT), new Vector2(-230, bottom));
         sell.RaycastTarget = false;
         popup.sellAreaRect = sell.RectTransform;
         popup.sellAreaBgImage = sell;
@@ -110,7 +104,7 @@ public static class BattleItemSceneBuilder
         popup.cannotSellAreaObj = cannot.GameObject;
         cannot.GameObject.SetActive(false);
 
-        Button queue = SceneUi.Button(t, "ItemOverflowQueue", "", ButtonColor, new Vector2(260, 110), new Vector2(330, bottom), () => popup.OnClickItemOverflowQueue());
+        Button queue = SceneUi.Button(t, "ItemOverflowQueue", "", UiPalette.ItemButton, new Vector2(260, 110), new Vector2(330, bottom), () => popup.OnClickItemOverflowQueue());
         popup.itemOverflowQueueObj = queue.GameObject;
         popup.itemOverflowQueueBattleItemIcon = Icon(queue.Transform, "QueueIcon", new Vector2(90, 90), new Vector2(-60, 0), raycast: false);
         popup.itemOverflowQueueCountText = SceneUi.Text(queue.Transform, "QueueCount", "", 40, new Vector2(120, 80), new Vector2(60, 0));
@@ -174,10 +168,10 @@ public static class BattleItemSceneBuilder
         var targets = new BattleItemEquipGrid[CORE_CONFIG.MAX_GRID_COUNT];
         for (int i = 0; i < targets.Length; i++)
         {
-            Image box = SceneUi.Panel(parent, "ItemEquipTarget_" + i, TargetColor, new Vector2(ICON_SIZE, ICON_SIZE), Vector2.Zero);
+            Image box = SceneUi.Panel(parent, "ItemEquipTarget_" + i, UiPalette.DropTarget, new Vector2(ICON_SIZE, ICON_SIZE), Vector2.Zero);
             BattleItemEquipGrid target = box.GameObject.AddComponent<BattleItemEquipGrid>();
             box.GameObject.AddComponent<Button>().OnClick.AddListener(target.OnClickBattleItemEquipGrid);
-            Image can = SceneUi.Panel(box.Transform, "CanEquip", CanEquipColor, new Vector2(26, 26), new Vector2(40, 40));
+            Image can = SceneUi.Panel(box.Transform, "CanEquip", UiPalette.CanEquip, new Vector2(26, 26), new Vector2(40, 40));
             can.RaycastTarget = false;
             can.GameObject.SetActive(false);
             target.canEquipIconObj = can.GameObject;
@@ -266,7 +260,7 @@ public static class BattleItemSceneBuilder
         table.detailPanel = detail;
         Transform t = panel.Transform;
         SceneUi.Text(t, "MergeTableTitle", SceneUi.Tr("ITEM_MERGES", "Item merges"), 44, new Vector2(700, 60), new Vector2(-120, 520)).Bold = true;
-        SceneUi.Button(t, "MergeTableClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(160, 70), new Vector2(400, 520), () => table.ClosePopup());
+        SceneUi.Button(t, "MergeTableClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(160, 70), new Vector2(400, 520), () => table.ClosePopup());
         Vector2 origin = new(-(n) * cell / 2 + cell / 2, 380);
         Vector2 At(int r, int c) => new(origin.X + (c + 1) * cell - cell, origin.Y - (r + 1) * cell);
 
@@ -282,7 +276,7 @@ public static class BattleItemSceneBuilder
             BattleItemIcon icon = Icon(t, name, new Vector2(cell - 8, cell - 8), pos, raycast: true);
             BattleItemMergeInfoGrid g = icon.GameObject.AddComponent<BattleItemMergeInfoGrid>();
             g.battleItemIcon = icon;
-            Image lockImage = SceneUi.Panel(icon.Transform, "Locked", LockColor, new Vector2(cell - 8, cell - 8), Vector2.Zero);
+            Image lockImage = SceneUi.Panel(icon.Transform, "Locked", UiPalette.BusyShade, new Vector2(cell - 8, cell - 8), Vector2.Zero);
             lockImage.RaycastTarget = false;
             g.lockedObj = lockImage.GameObject;
             return g;

@@ -9,14 +9,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class BattleScreenParts
 {
-    public static readonly Color PanelColor = new(0.12f, 0.12f, 0.18f, 1f);
-    public static readonly Color RowColor = new(0.2f, 0.2f, 0.28f, 1f);
-    public static readonly Color ButtonColor = new(0.24f, 0.42f, 0.78f, 1f);
-    public static readonly Color SellColor = new(0.75f, 0.45f, 0.2f, 1f);
-    public static readonly Color MergeColor = new(0.3f, 0.62f, 0.38f, 1f);
-    public static readonly Color CustomColor = new(0.5f, 0.34f, 0.7f, 1f);
-    public static readonly Color SoftColor = new(0.32f, 0.32f, 0.4f, 1f);
-
     public static Image Box(Transform parent, string name, Color color, Vector2 size, Vector2 position) =>
         SceneUi.Panel(parent, name, color, size, position);
 
@@ -69,7 +61,7 @@ public class BattleHeroFace : Component
 
     public static BattleHeroFace Create(Transform parent, string name, Vector2 size, Vector2 position, float fontSize = 22)
     {
-        Button b = SceneUi.Button(parent, name, "", BattleScreenParts.SoftColor, size, position, () => { });
+        Button b = SceneUi.Button(parent, name, "", UiPalette.Soft, size, position, () => { });
         BattleHeroFace face = b.GameObject.AddComponent<BattleHeroFace>();
         face.button = b;
         face.backgroundImage = b.TargetGraphic as Image;

@@ -13,15 +13,9 @@ public static class BattleShopSceneBuilder
     /// <summary>The shop level-up banner's centre, from the screen's bottom.</summary>
     public const float SHOP_LEVEL_UP_BANNER_FROM_BOTTOM = 1000;
 
-    public static readonly Color EmptySlotColor = new(0.16f, 0.17f, 0.24f, 1f);
-
     public const int SHOP_CANVAS_ORDER = 100;
     public const int POPUP_CANVAS_ORDER = 300;
 
-    private static readonly Color PanelColor = new(0.1f, 0.11f, 0.16f, 0.96f);
-    private static readonly Color ButtonColor = new(0.24f, 0.42f, 0.78f);
-    private static readonly Color SoftColor = new(0.3f, 0.3f, 0.38f);
-    private static readonly Color CoverColor = new(0f, 0f, 0f, 0.45f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
@@ -47,8 +41,8 @@ public static class BattleShopSceneBuilder
         upgrade.upgrades = manager.upgrades;
         odds.Initialization();
         upgrade.Initialization();
-        Button(root.Transform, "OddsButton", SceneUi.Tr("ODDS", "Odds"), SoftColor, new Vector2(-445, 470), new Vector2(180, 70), () => odds.OpenPopup());
-        Button(root.Transform, "UpgradeButton", SceneUi.Tr("BUTTON_UPGRADE", "Upgrade"), SoftColor, new Vector2(445, 470), new Vector2(180, 70), () => upgrade.OpenPopup());
+        Button(root.Transform, "OddsButton", SceneUi.Tr("ODDS", "Odds"), UiPalette.Soft, new Vector2(-445, 470), new Vector2(180, 70), () => odds.OpenPopup());
+        Button(root.Transform, "UpgradeButton", SceneUi.Tr("BUTTON_UPGRADE", "Upgrade"), UiPalette.Soft, new Vector2(445, 470), new Vector2(180, 70), () => upgrade.OpenPopup());
         return manager;
     }
 
@@ -102,7 +96,7 @@ public static class BattleShopSceneBuilder
 
     private static void BuildPanel(Transform root, ShopParts parts)
     {
-        Box(root, "PanelBackground", PanelColor, new Vector2(0, 215), new Vector2(1080, 430), Bottom);
+        Box(root, "PanelBackground", UiPalette.DeepPanel, new Vector2(0, 215), new Vector2(1080, 430), Bottom);
 
         var slots = new GameObject("BattleShopEntries", root);
         slots.AddComponent<RectTransform>().Stretch();
@@ -138,22 +132,22 @@ public static class BattleShopSceneBuilder
 
         var refreshGroup = new GameObject("RefreshButtons", root);
         refreshGroup.AddComponent<RectTransform>().Stretch();
-        Button refresh = Button(refreshGroup.Transform, "RefreshButton", SceneUi.Tr("REFRESH", "Refresh"), ButtonColor, new Vector2(-330, 50), new Vector2(360, 90),
+        Button refresh = Button(refreshGroup.Transform, "RefreshButton", SceneUi.Tr("REFRESH", "Refresh"), UiPalette.BattleButton, new Vector2(-330, 50), new Vector2(360, 90),
             () => BattleShopManager.Instance.OnClickRefreshSelectionsButton());
         TextLabel refreshPrice = Label(refresh.Transform, "Price", "10", 26, new Vector2(120, 0), new Vector2(100, 40));
         Button free = Button(refreshGroup.Transform, "FreeRefreshButton", SceneUi.Tr("FREE", "Free"), COLOR_PRESET.KELVORN_LIGHT_GREEN, new Vector2(-60, 50), new Vector2(160, 90),
             () => BattleShopManager.Instance.OnClickBattleShopFreeRefresh());
         TextLabel freeCount = Label(free.Transform, "Count", "0", 26, new Vector2(55, 30), new Vector2(60, 36));
 
-        Image expButtonImage = Box(root, "BuyExpButton", ButtonColor, new Vector2(330, 50), new Vector2(360, 90), Bottom);
+        Image expButtonImage = Box(root, "BuyExpButton", UiPalette.BattleButton, new Vector2(330, 50), new Vector2(360, 90), Bottom);
         CustomButton buyExp = expButtonImage.GameObject.AddComponent<CustomButton>();
         buyExp.targetGraphicImage = expButtonImage;
-        buyExp.originalColor = ButtonColor;
+        buyExp.originalColor = UiPalette.BattleButton;
         Label(expButtonImage.Transform, "Title", SceneUi.Tr("BUY_EXP", "Buy EXP"), 34, new Vector2(-40, 0), new Vector2(200, 60));
         TextLabel expAmount = Label(expButtonImage.Transform, "Amount", "+4", 26, new Vector2(120, 18), new Vector2(100, 36));
         TextLabel expPrice = Label(expButtonImage.Transform, "Price", "40", 26, new Vector2(120, -18), new Vector2(100, 36));
-        var expLocked = Box(expButtonImage.Transform, "Locked", CoverColor, Vector2.Zero, new Vector2(360, 100)).GameObject;
-        var refreshLocked = Box(refresh.Transform, "Locked", CoverColor, Vector2.Zero, new Vector2(360, 100)).GameObject;
+        var expLocked = Box(expButtonImage.Transform, "Locked", UiPalette.ShopCover, Vector2.Zero, new Vector2(360, 100)).GameObject;
+        var refreshLocked = Box(refresh.Transform, "Locked", UiPalette.ShopCover, Vector2.Zero, new Vector2(360, 100)).GameObject;
 
         // Under the wave banner (which ends 730 from the top), so a level-up at a wave's start does not cover it.
         var banner = Box(root, "ShopLevelUpToast", new Color(0.08f, 0.12f, 0.22f, 0.92f), new Vector2(0, SHOP_LEVEL_UP_BANNER_FROM_BOTTOM), new Vector2(900, 240), Bottom);
@@ -204,7 +198,7 @@ public static class BattleShopSceneBuilder
         Image hit = Box(parent, "BattleShopEntry_" + i, new Color(1, 1, 1, 0), position, size, Bottom);
         hit.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1);
         // Until the shop's first offers fill it the slot is an empty dark card, not a blank white one.
-        Image bg = Box(hit.Transform, "Background", EmptySlotColor, Vector2.Zero, size);
+        Image bg = Box(hit.Transform, "Background", UiPalette.EmptySlot, Vector2.Zero, size);
         bg.RaycastTarget = false;
         BattleShopEntry entry = hit.GameObject.AddComponent<BattleShopEntry>();
         entry.backgroundImage = bg;
@@ -266,7 +260,7 @@ public static class BattleShopSceneBuilder
         purchased.GameObject.AddComponent<BattleShopPurchasedCover>().entry = entry;
         Label(purchased.Transform, "Sold", SceneUi.Tr("SOLD_MARK", "SOLD"), 70, new Vector2(0, 90), new Vector2(360, 100));
         entry.purchasedObj = purchased.GameObject;
-        Image cover = Box(bg.Transform, "DisabledCover", CoverColor, Vector2.Zero, size);
+        Image cover = Box(bg.Transform, "DisabledCover", UiPalette.ShopCover, Vector2.Zero, size);
         cover.GameObject.AddComponent<BattleShopEntryCover>().entry = entry;
         entry.disabledButtonObj = cover.GameObject;
         purchased.GameObject.SetActive(false);
@@ -300,7 +294,7 @@ public static class BattleShopSceneBuilder
         Image dim = Ui.CreateImage(rootRect.Transform, "Dimming", new Color(0, 0, 0, 0.6f));
         dim.RectTransform.Stretch();
         Image panel = Box(rootRect.Transform, "Panel", new Color(0.15f, 0.15f, 0.22f, 1), Vector2.Zero, panelSize);
-        Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SoftColor, new Vector2(0, 70), new Vector2(260, 90), () => popup.ClosePopup(), Bottom);
+        Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Soft, new Vector2(0, 70), new Vector2(260, 90), () => popup.ClosePopup(), Bottom);
         rootRect.GameObject.SetActive(false);
         return (popup, panel.Transform);
     }
@@ -311,8 +305,8 @@ public static class BattleShopSceneBuilder
         Vector2 top = new(0.5f, 1f);
         popup.shopLevelText = Label(panel, "ShopLevel", "1", 56, new Vector2(0, -80), new Vector2(200, 70), top);
         Label(panel, "ShopLevelTitle", SceneUi.Tr("SHOP_LEVEL", "Shop level"), 28, new Vector2(0, -30), new Vector2(300, 40), top);
-        popup.leftArrowButton = Button(panel, "Left", "<", SoftColor, new Vector2(-200, -80), new Vector2(100, 80), popup.OnClickLeftButton, top).GameObject;
-        popup.rightArrowButton = Button(panel, "Right", ">", SoftColor, new Vector2(200, -80), new Vector2(100, 80), popup.OnClickRightButton, top).GameObject;
+        popup.leftArrowButton = Button(panel, "Left", "<", UiPalette.Soft, new Vector2(-200, -80), new Vector2(100, 80), popup.OnClickLeftButton, top).GameObject;
+        popup.rightArrowButton = Button(panel, "Right", ">", UiPalette.Soft, new Vector2(200, -80), new Vector2(100, 80), popup.OnClickRightButton, top).GameObject;
         popup.currentLevelTagObj = Label(panel, "CurrentTag", SceneUi.Tr("CURRENT_MARK", "current"), 24, new Vector2(0, -125), new Vector2(200, 30), top).GameObject;
         Button(panel, "LevelMark", "", new Color(0, 0, 0, 0), new Vector2(0, -80), new Vector2(120, 80), popup.OnClickLevelMarkButton, top);
 
@@ -365,8 +359,8 @@ public static class BattleShopSceneBuilder
         notCurrent.RaycastTarget = false;
         popup.notCurrentLevelInfoDimmingObj = notCurrent.GameObject;
         popup.currentMaxInterestText = Label(panel, "MaxInterest", "", 34, new Vector2(-120, 200), new Vector2(300, 50), Bottom);
-        Button(panel, "InterestInfo", SceneUi.Tr("MAX_INTEREST_INFO", "Max interest ?"), SoftColor, new Vector2(180, 200), new Vector2(300, 70), popup.OnClickCoinInterestInfo);
-        popup.resetPinsButtonObject = Button(panel, "ResetPins", SceneUi.Tr("RESET_PINS", "Reset pins"), SoftColor, new Vector2(300, 70), new Vector2(260, 90), popup.OnClickResetPins).GameObject;
+        Button(panel, "InterestInfo", SceneUi.Tr("MAX_INTEREST_INFO", "Max interest ?"), UiPalette.Soft, new Vector2(180, 200), new Vector2(300, 70), popup.OnClickCoinInterestInfo);
+        popup.resetPinsButtonObject = Button(panel, "ResetPins", SceneUi.Tr("RESET_PINS", "Reset pins"), UiPalette.Soft, new Vector2(300, 70), new Vector2(260, 90), popup.OnClickResetPins).GameObject;
         return popup;
     }
 
@@ -386,7 +380,7 @@ public static class BattleShopSceneBuilder
             entry.levelText = Label(row.Transform, "Level", "", 30, new Vector2(-220, 10), new Vector2(440, 44));
             entry.atkText = Label(row.Transform, "Atk", "", 26, new Vector2(-220, -35), new Vector2(440, 40));
             entry.totalAtkText = Label(row.Transform, "TotalAtk", "", 26, new Vector2(-220, -72), new Vector2(440, 40));
-            Button upgrade = Button(row.Transform, "UpgradeButton", SceneUi.Tr("BUTTON_UPGRADE", "Upgrade"), ButtonColor, new Vector2(250, 0), new Vector2(300, 140), entry.OnClickUpgradeButton, Centre);
+            Button upgrade = Button(row.Transform, "UpgradeButton", SceneUi.Tr("BUTTON_UPGRADE", "Upgrade"), UiPalette.BattleButton, new Vector2(250, 0), new Vector2(300, 140), entry.OnClickUpgradeButton, Centre);
             upgrade.GetComponentInChildren<TextLabel>(true)!.RectTransform.Place(Centre, new Vector2(280, 50), new Vector2(0, 30), Centre);
             entry.upgradeButton = upgrade;
             entry.upgradeButtonPriceText = Label(upgrade.Transform, "Price", "", 32, new Vector2(0, -30), new Vector2(260, 50));

@@ -10,9 +10,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class DealingStatusSceneBuilder
 {
-    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
-    private static readonly Color TabColor = new(0.3f, 0.34f, 0.5f, 1f);
-    private static readonly Color FocusColor = new(1f, 0.8f, 0.3f, 1f);
     private static readonly Vector2 MainSize = new(176, 250);
     private static readonly Vector2 RowSize = new(800, 96);
 
@@ -63,12 +60,12 @@ public static class DealingStatusSceneBuilder
         m.mainDealingStatusOuterWrapperObj = frame.GameObject;
         Transform t = frame.Transform;
 
-        Button title = SceneUi.Button(t, "MainDealingTitle", "", TabColor, new Vector2(112, 46), new Vector2(-28, MainSize.Y / 2 - 30),
+        Button title = SceneUi.Button(t, "MainDealingTitle", "", UiPalette.DealingTab, new Vector2(112, 46), new Vector2(-28, MainSize.Y / 2 - 30),
             () => m.OnClickMainDealingTitleText());
         m.mainDealingTitleText = SceneUi.LabelOf(title);
         m.mainDealingTitleText.FontSize = 20;
         m.mainDealingTitleText.Text = SRTools.GetLocalizedString("CURRENT_DAMAGE_DEALT_SHORT");
-        Button boss = SceneUi.Button(t, "MainBossToggle", "", SceneUi.CloseColor, new Vector2(52, 46), new Vector2(58, MainSize.Y / 2 - 30),
+        Button boss = SceneUi.Button(t, "MainBossToggle", "", UiPalette.Close, new Vector2(52, 46), new Vector2(58, MainSize.Y / 2 - 30),
             () => m.OnClickMainToggleBossDamageStatus());
         SceneUi.LabelOf(boss).GameObject.SetActive(false);
         m.mainBossDamageStatusToggleObjects = ToggleMarks(boss.Transform, 18, new Vector2(52, 46));
@@ -112,12 +109,12 @@ public static class DealingStatusSceneBuilder
 
         RectTransform tabs = SceneUi.Node(t, "TabButtons", new Vector2(860, 90), new Vector2(0, 590));
         Button currentTab = SceneUi.Button(tabs.Transform, "CurrentTabButton", SRTools.GetLocalizedString("CURRENT_DAMAGE_DEALT_SHORT"),
-            TabColor, new Vector2(300, 80), new Vector2(-160, 0), popup.OnClickActivateCurrentTab);
+            UiPalette.DealingTab, new Vector2(300, 80), new Vector2(-160, 0), popup.OnClickActivateCurrentTab);
         Button totalTab = SceneUi.Button(tabs.Transform, "TotalTabButton", SRTools.GetLocalizedString("TOTAL_DAMAGE_DEALT_SHORT"),
-            TabColor, new Vector2(300, 80), new Vector2(160, 0), popup.OnClickActivateTotalTab);
+            UiPalette.DealingTab, new Vector2(300, 80), new Vector2(160, 0), popup.OnClickActivateTotalTab);
         GameObject currentFocus = FocusBar(currentTab.Transform);
         GameObject totalFocus = FocusBar(totalTab.Transform);
-        Button boss = SceneUi.Button(tabs.Transform, "PopupBossToggle", "", SceneUi.CloseColor, new Vector2(110, 80), new Vector2(375, 0),
+        Button boss = SceneUi.Button(tabs.Transform, "PopupBossToggle", "", UiPalette.Close, new Vector2(110, 80), new Vector2(375, 0),
             popup.OnClickPopupToggleBossDamageStatus);
         SceneUi.LabelOf(boss).GameObject.SetActive(false);
         popup.popupBossDamageStatusToggleObjects = ToggleMarks(boss.Transform, 28, new Vector2(84, 46));
@@ -128,9 +125,9 @@ public static class DealingStatusSceneBuilder
         RectTransform hudToggles = SceneUi.Node(t, "DealingHudToggles", new Vector2(860, 90), new Vector2(0, -600));
         popup.dealingHudTogglesWrapper = hudToggles.GameObject;
         SceneUi.Text(hudToggles.Transform, "HudLabel", SceneUi.Tr("DAMAGE_METER_HUD", "Damage meter on the battle screen"), 28, new Vector2(460, 80), new Vector2(-190, 0), TextAlign.Left);
-        Button on = SceneUi.Button(hudToggles.Transform, "DamageDealtHudOn", SceneUi.Tr("SWITCH_ON", "ON"), SceneUi.ConfirmColor, new Vector2(150, 72), new Vector2(170, 0),
+        Button on = SceneUi.Button(hudToggles.Transform, "DamageDealtHudOn", SceneUi.Tr("SWITCH_ON", "ON"), UiPalette.Confirm, new Vector2(150, 72), new Vector2(170, 0),
             popup.OnClickEnableDamageDealtHud);
-        Button off = SceneUi.Button(hudToggles.Transform, "DamageDealtHudOff", SceneUi.Tr("SWITCH_OFF", "OFF"), SceneUi.CloseColor, new Vector2(150, 72), new Vector2(340, 0),
+        Button off = SceneUi.Button(hudToggles.Transform, "DamageDealtHudOff", SceneUi.Tr("SWITCH_OFF", "OFF"), UiPalette.Close, new Vector2(150, 72), new Vector2(340, 0),
             popup.OnClickDisableDamageDealtHud);
         // The marks show the setting as it is: [0] on, [1] off.
         GameObject onMark = FocusBar(on.Transform);
@@ -139,7 +136,7 @@ public static class DealingStatusSceneBuilder
         onMark.SetActive(GameConfiguration.damageDealtHudEnabled);
         offMark.SetActive(!GameConfiguration.damageDealtHudEnabled);
 
-        SceneUi.Button(t, "DealingStatusCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 90),
+        SceneUi.Button(t, "DealingStatusCloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 90),
             new Vector2(0, -690), () => popup.ClosePopup());
         parts = new PopupParts(current, total, tabs.GameObject, currentFocus, totalFocus);
         return popup;
@@ -147,7 +144,7 @@ public static class DealingStatusSceneBuilder
 
     private static GameObject FocusBar(Transform button)
     {
-        Image bar = SceneUi.Panel(button, "Focused", FocusColor, new Vector2(200, 8), new Vector2(0, -32));
+        Image bar = SceneUi.Panel(button, "Focused", UiPalette.Focus, new Vector2(200, 8), new Vector2(0, -32));
         bar.RaycastTarget = false;
         return bar.GameObject;
     }
@@ -160,7 +157,7 @@ public static class DealingStatusSceneBuilder
         TextLabel dps = SceneUi.Text(p, name + "Dps", "", 34, new Vector2(300, 60), new Vector2(40, 490));
         if (withReset)
         {
-            SceneUi.Button(p, "ResetCurrentDealingsButton", SceneUi.Tr("DAMAGE_METER_RESET", "Reset"), SceneUi.CloseColor, new Vector2(160, 64), new Vector2(340, 490),
+            SceneUi.Button(p, "ResetCurrentDealingsButton", SceneUi.Tr("DAMAGE_METER_RESET", "Reset"), UiPalette.Close, new Vector2(160, 64), new Vector2(340, 490),
                 popup.OnClickResetCurrentDealingsButton);
         }
 
@@ -176,7 +173,7 @@ public static class DealingStatusSceneBuilder
     {
         for (int i = 0; i < count; i++)
         {
-            Image back = SceneUi.Panel(rows.Transform, "DealingRow_" + i, RowColor, RowSize, Vector2.Zero);
+            Image back = SceneUi.Panel(rows.Transform, "DealingRow_" + i, UiPalette.Row, RowSize, Vector2.Zero);
             back.RaycastTarget = false;
             DealingStatusIndex row = back.GameObject.AddComponent<DealingStatusIndex>();
             row.heroIcon = HeroIcon.Create<HeroIcon>(back.Transform, "HeroIcon", new Vector2(260, 88), new Vector2(-260, 0), 22);
@@ -205,7 +202,7 @@ public static class DealingStatusSceneBuilder
 
         popup.noContributionObj = SceneUi.Text(panel, "NoContribution", SceneUi.Tr("RESULT_NO_CONTRIBUTION", "No damage dealt"), 30, new Vector2(700, 60), new Vector2(-90, y)).GameObject;
         popup.noContributionObj.SetActive(false);
-        Button details = SceneUi.Button(panel, "ContributionDetailButton", SceneUi.Tr("RESULT_CONTRIBUTION_DETAIL", "Damage"), SceneUi.CloseColor, new Vector2(170, 90), new Vector2(360, y),
+        Button details = SceneUi.Button(panel, "ContributionDetailButton", SceneUi.Tr("RESULT_CONTRIBUTION_DETAIL", "Damage"), UiPalette.Close, new Vector2(170, 90), new Vector2(360, y),
             popup.OnClickContributionDetailButton);
         SceneUi.LabelOf(details).FontSize = 28;
     }

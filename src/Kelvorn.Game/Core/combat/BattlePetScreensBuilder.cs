@@ -6,8 +6,6 @@ namespace Kelvorn.Game;
 /// <summary>Builds the pets' skill marks on the board and the pet modal with its skill button and stats panel.</summary>
 public static class BattlePetScreensBuilder
 {
-    private static readonly Color SoftColor = new(0.3f, 0.3f, 0.38f);
-
     /// <summary>Under a pet: its cooldown bar, its uses text and the ready mark of its active skill.</summary>
     public static void AddSkillMarks(BattleObjectPet pet)
     {
@@ -80,7 +78,7 @@ public static class BattlePetScreensBuilder
         modal.battleModalRectTransform = buttonPart;
 
         // The stats panel at the screen's middle.
-        Image spec = SceneUi.Panel(full.Transform, "PetSpec", SceneUi.PanelColor, new Vector2(620, 520), new Vector2(120, 200));
+        Image spec = SceneUi.Panel(full.Transform, "PetSpec", UiPalette.Panel, new Vector2(620, 520), new Vector2(120, 200));
         Transform t = spec.Transform;
         modal.petBgImage = SceneUi.Panel(t, "PetBackground", Color.White, new Vector2(170, 170), new Vector2(-200, 150));
         modal.petImage = SceneUi.Panel(modal.petBgImage.Transform, "Picture", Color.White, new Vector2(150, 150), Vector2.Zero);

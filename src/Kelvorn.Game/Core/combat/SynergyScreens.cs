@@ -331,7 +331,7 @@ public static class SynergySceneBuilder
 
         popup.synergyDetailInfoEntries = entries;
         popup.synergyDetailInfoEntriesWrapper = rows.Transform;
-        SceneUi.Button(panel.Transform, "CloseButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(0, -590),
+        SceneUi.Button(panel.Transform, "CloseButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(300, 90), new Vector2(0, -590),
             () => popup.ClosePopup());
         return popup;
     }
@@ -353,7 +353,7 @@ public static class SynergySceneBuilder
         }
 
         popup.synergySpecEntries = specs;
-        SceneUi.Button(panel.Transform, "CloseButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(0, -350),
+        SceneUi.Button(panel.Transform, "CloseButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(300, 90), new Vector2(0, -350),
             () => popup.ClosePopup());
         return popup;
     }

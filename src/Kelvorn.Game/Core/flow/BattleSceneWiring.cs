@@ -15,9 +15,6 @@ public static class BattleSceneWiring
     public const int BATTLE_POPUP_CANVAS_ORDER = 200;
     public const int HERO_POOL_SIZE = 24;
 
-    private static readonly Color SummonColor = new(0.3f, 0.55f, 0.85f, 1f);
-    private static readonly Color ClearedColor = new(0.85f, 0.65f, 0.15f, 1f);
-
     public static BattleManager Build()
     {
         BattleManager? battle = null;
@@ -114,7 +111,7 @@ public static class BattleSceneWiring
         // In the row just above the shop panel (whose canvas is drawn over this one and would take the taps),
         // below the enemies' loop, so it hides neither the path nor the panel.
         float y = BattleScreenLayout.CANVAS_HEIGHT / 2 - (BattleScreenLayout.SHOP_BUTTON_ROW_TOP + BattleScreenLayout.SHOP_BUTTON_ROW_HEIGHT / 2);
-        var button = SceneUi.Button(parent, "FreeSummonButton", SceneUi.Tr("FREE_SUMMON", "Free summon"), SummonColor, FreeSummonSize, new Vector2(0, y),
+        var button = SceneUi.Button(parent, "FreeSummonButton", SceneUi.Tr("FREE_SUMMON", "Free summon"), UiPalette.BattleSummon, FreeSummonSize, new Vector2(0, y),
             () => HeroSpawnManager.Instance.OnClickBattleStartingHeroFreeSummonButton());
         TextLabel title = SceneUi.LabelOf(button);
         title.FontSize = 36;
@@ -145,7 +142,7 @@ public static class BattleSceneWiring
         popup.tierIconImage = SceneUi.Panel(t, "TierIcon", Color.White, new Vector2(150, 150), new Vector2(0, 390));
         // The wave reached always shows; the cleared mark beside it only after a clear.
         popup.currentWaveText = SceneUi.Text(t, "CurrentWaveText", "", 46, new Vector2(300, 80), new Vector2(0, 260));
-        var cleared = SceneUi.Panel(t, "CurrentWaveCleared", ClearedColor, new Vector2(240, 70), new Vector2(290, 260));
+        var cleared = SceneUi.Panel(t, "CurrentWaveCleared", UiPalette.BattleCleared, new Vector2(240, 70), new Vector2(290, 260));
         cleared.RaycastTarget = false;
         TextLabel clearedText = SceneUi.Text(cleared.Transform, "CurrentWaveClearedText", SRTools.GetLocalizedString("CLEARED"), 34, new Vector2(230, 64), Vector2.Zero);
         clearedText.Bold = true;
@@ -179,7 +176,7 @@ public static class BattleSceneWiring
         }
 
         // The ad button doubles gold and hero scrolls: their two icons stand on it, the day's remaining count beside them.
-        Button adButton = SceneUi.Button(t, "Apply2xWithAd", "", SummonColor, new Vector2(320, 120), new Vector2(-200, -520),
+        Button adButton = SceneUi.Button(t, "Apply2xWithAd", "", UiPalette.BattleSummon, new Vector2(320, 120), new Vector2(-200, -520),
             popup.OnClickApply2xWithAdButton);
         popup.apply2xWithAdButtonObj = adButton.GameObject;
         popup.apply2xWithAdButtonText = SceneUi.LabelOf(adButton);
@@ -189,7 +186,7 @@ public static class BattleSceneWiring
         popup.apply2xWithAdRewardIconHeroScroll = AdRewardIcon(adButton.Transform, "Apply2xWithAdHeroScroll", new Vector2(-20, 0));
         SceneUi.Text(adButton.Transform, "Apply2xWithAdTimes", "x2", 34, new Vector2(120, 50), new Vector2(90, 24)).Bold = true;
         popup.apply2xWithAdButtonObj.SetActive(false);
-        SceneUi.Button(t, "ResultConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
+        SceneUi.Button(t, "ResultConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), UiPalette.Confirm, new Vector2(320, 120), new Vector2(200, -520), popup.OnClickConfirmButton);
         DealingStatusSceneBuilder.BuildResultContributions(t, popup, -385);
         popup.Initialization();
         return popup;

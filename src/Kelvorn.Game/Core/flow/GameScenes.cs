@@ -13,12 +13,6 @@ public static class GameScenes
     public const int COMMON_CANVAS_ORDER = 300;
     public const int TITLE_POPUP_CANVAS_ORDER = 450;
 
-    private static readonly Color TitleBackdrop = new(0.11f, 0.13f, 0.2f);
-    private static readonly Color LobbyBackdrop = new(0.12f, 0.18f, 0.16f);
-    private static readonly Color BattleBackdrop = new(0.2f, 0.12f, 0.12f);
-    private static readonly Color LoginColor = new(0.25f, 0.45f, 0.85f);
-    private static readonly Color TouchColor = new(0.2f, 0.55f, 0.35f);
-    private static readonly Color QuietColor = new(0.2f, 0.22f, 0.3f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>
@@ -101,7 +95,7 @@ public static class GameScenes
 
     public static void BuildTitle()
     {
-        var canvas = SceneCanvas("TitleCanvas", TitleBackdrop);
+        var canvas = SceneCanvas("TitleCanvas", UiPalette.TitleBackdrop);
         var root = canvas.Transform;
 
         var logo = Ui.CreateImage(root, "TitleLogo", Color.White, new Vector2(640, 360));
@@ -111,7 +105,7 @@ public static class GameScenes
         version.RectTransform.Place(new Vector2(1f, 0f), new Vector2(500, 60), new Vector2(-40, 40), new Vector2(1f, 0f));
 
         var login = canvas.GameObject.AddComponent<TitleLoginManager>();
-        var touch = Button(root, "TouchStart", SceneUi.Tr("TOUCH_TO_START", "TOUCH TO START"), TouchColor, new Vector2(720, 160), new Vector2(0, -390), login.OnClickTouchStart);
+        var touch = Button(root, "TouchStart", SceneUi.Tr("TOUCH_TO_START", "TOUCH TO START"), UiPalette.TouchToStart, new Vector2(720, 160), new Vector2(0, -390), login.OnClickTouchStart);
 
         var wrapper = Ui.CreateElement(root, "LoginButtons", new Vector2(640, 470));
         wrapper.Place(Centre, new Vector2(640, 470), new Vector2(0, -190));
@@ -119,17 +113,17 @@ public static class GameScenes
         stack.Spacing = 40;
         stack.ChildAlignment = TextAnchor.UpperCenter;
         var buttonSize = new Vector2(640, 130);
-        var apple = Button(wrapper.Transform, "AppleLogin", SceneUi.Tr("SIGN_IN_WITH_APPLE", "Sign in with Apple"), LoginColor, buttonSize, Vector2.Zero, login.OnClickSignInWithAppleButton);
-        var guest = Button(wrapper.Transform, "GuestLogin", SceneUi.Tr("GUEST_LOGIN", "Guest login"), LoginColor, buttonSize, Vector2.Zero, login.OnClickGuestLoginButton);
-        var google = Button(wrapper.Transform, "GoogleLogin", SceneUi.Tr("SIGN_IN_WITH_GOOGLE", "Sign in with Google"), LoginColor, buttonSize, Vector2.Zero, login.OnClickSignInWithGoogleButton);
+        var apple = Button(wrapper.Transform, "AppleLogin", SceneUi.Tr("SIGN_IN_WITH_APPLE", "Sign in with Apple"), UiPalette.Login, buttonSize, Vector2.Zero, login.OnClickSignInWithAppleButton);
+        var guest = Button(wrapper.Transform, "GuestLogin", SceneUi.Tr("GUEST_LOGIN", "Guest login"), UiPalette.Login, buttonSize, Vector2.Zero, login.OnClickGuestLoginButton);
+        var google = Button(wrapper.Transform, "GoogleLogin", SceneUi.Tr("SIGN_IN_WITH_GOOGLE", "Sign in with Google"), UiPalette.Login, buttonSize, Vector2.Zero, login.OnClickSignInWithGoogleButton);
 
-        var copy = Button(root, "CopyGamerUuid", "", QuietColor, new Vector2(760, 70), new Vector2(0, -810), login.OnClickCopyGamerUuidButton);
+        var copy = Button(root, "CopyGamerUuid", "", UiPalette.QuietButton, new Vector2(760, 70), new Vector2(0, -810), login.OnClickCopyGamerUuidButton);
         var uuid = copy.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true)!;
         uuid.FontSize = 30;
 
 #if DEBUG
         // Development builds: the SDK's scene scripts, reached from a small corner button.
-        Button(root, "OrvaneSdkSceneButton", "SDK", QuietColor, new Vector2(140, 80), new Vector2(-440, 900), OrvaneSdkScene.Open);
+        Button(root, "OrvaneSdkSceneButton", "SDK", UiPalette.QuietButton, new Vector2(140, 80), new Vector2(-440, 900), OrvaneSdkScene.Open);
 #endif
         login.Bind(touch.GameObject, wrapper.GameObject, google.GameObject, apple.GameObject, guest.GameObject, copy.GameObject, uuid);
         canvas.GameObject.AddComponent<HierarchyWrapperTitle>().Bind(canvas, version, logo);
@@ -150,7 +144,7 @@ public static class GameScenes
         nickname.nicknameInputText.RectTransform.Place(Centre, new Vector2(640, 100), new Vector2(0, 10));
         nickname.nicknameInputText.CharacterLimit = 12;
         nickname.nicknameInputText.OnValueChanged.AddListener(_ => nickname.OnNicknameInputValueChanged());
-        nickname.confirmButton = Button(nicknamePanel.Transform, "NicknameConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), SharedUiBuilder.ConfirmColor,
+        nickname.confirmButton = Button(nicknamePanel.Transform, "NicknameConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), UiPalette.Confirm,
             new Vector2(340, 120), new Vector2(0, -200), nickname.OnClickNicknameConfirmButton);
         registry.nicknameAndPolicyPopup = nickname;
 
@@ -161,8 +155,8 @@ public static class GameScenes
         signIn.nameInput = Ui.CreateInputField(signInPanel.Transform, "SignInNameInput", SceneUi.Tr("NAME", "Name"), new Vector2(640, 100));
         signIn.nameInput.RectTransform.Place(Centre, new Vector2(640, 100), new Vector2(0, 10));
         signIn.nameInput.OnSubmit.AddListener(_ => signIn.OnClickConfirmButton());
-        Button(signInPanel.Transform, "SignInConfirmButton", SceneUi.Tr("SIGN_IN", "Sign in"), SharedUiBuilder.ConfirmColor, new Vector2(340, 120), new Vector2(200, -200), signIn.OnClickConfirmButton);
-        Button(signInPanel.Transform, "SignInCancelButton", SceneUi.Tr("CANCEL", "Cancel"), SharedUiBuilder.CloseColor, new Vector2(340, 120), new Vector2(-200, -200), signIn.OnClickCancelButton);
+        Button(signInPanel.Transform, "SignInConfirmButton", SceneUi.Tr("SIGN_IN", "Sign in"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(200, -200), signIn.OnClickConfirmButton);
+        Button(signInPanel.Transform, "SignInCancelButton", SceneUi.Tr("CANCEL", "Cancel"), UiPalette.Close, new Vector2(340, 120), new Vector2(-200, -200), signIn.OnClickCancelButton);
         registry.localSignInPopup = signIn;
 
         registry.InitializePopups();

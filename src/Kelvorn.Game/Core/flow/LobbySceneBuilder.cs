@@ -15,13 +15,6 @@ public static class LobbySceneBuilder
     public const int LOBBY_CANVAS_ORDER = 0;
     public const int LOBBY_POPUP_CANVAS_ORDER = 200;
 
-    private static readonly Color Backdrop = new(0.12f, 0.18f, 0.16f);
-    private static readonly Color HeaderColor = new(0.06f, 0.08f, 0.1f, 0.95f);
-    private static readonly Color FooterColor = new(0.09f, 0.1f, 0.14f, 1f);
-    private static readonly Color TabColor = new(0.2f, 0.24f, 0.32f, 1f);
-    private static readonly Color StartColor = new(0.85f, 0.55f, 0.15f, 1f);
-    private static readonly Color IconColor = new(0.25f, 0.3f, 0.42f, 1f);
-
     public static readonly string[] FooterTabNames = { "Shop", "Hero", "Battle", "Relic", "Pet" };
 
     public static HierarchyWrapperLobby Build()
@@ -41,7 +34,7 @@ public static class LobbySceneBuilder
         SceneHooks.Install();
         BattleFigures.DefineAll(AssetManager.Instance);
         UiNeighbours.lobbyPopups = new LobbyScenePages();
-        var canvas = SceneUi.SceneCanvas("LobbyCanvas", LOBBY_CANVAS_ORDER, Backdrop);
+        var canvas = SceneUi.SceneCanvas("LobbyCanvas", LOBBY_CANVAS_ORDER, UiPalette.LobbyBackdrop);
         var root = canvas.Transform;
         var lobby = canvas.GameObject.AddComponent<HierarchyWrapperLobby>();
 
@@ -131,9 +124,9 @@ public static class LobbySceneBuilder
 
     private static GameObject BuildHeader(Transform root, HierarchyWrapperLobby lobby)
     {
-        var header = SceneUi.Panel(root, "LobbyHeader", HeaderColor, new Vector2(1080, 150), new Vector2(0, 885));
+        var header = SceneUi.Panel(root, "LobbyHeader", UiPalette.LobbyHeader, new Vector2(1080, 150), new Vector2(0, 885));
         lobby.lobbyHeaderImage = header;
-        lobby.defaultHeaderColor = HeaderColor;
+        lobby.defaultHeaderColor = UiPalette.LobbyHeader;
         lobby.headerBgObj = SceneUi.Panel(header.Transform, "HeaderBg", new Color(1, 1, 1, 0.08f), new Vector2(1080, 150), Vector2.Zero).GameObject;
         lobby.headerBgObj.SetActive(false);
 
@@ -147,7 +140,7 @@ public static class LobbySceneBuilder
         foreach (var (type, label, x) in slots)
         {
             int typeInt = (int)type;
-            var slot = SceneUi.Button(header.Transform, "Resource_" + type, "", TabColor, new Vector2(300, 90), new Vector2(x, 0),
+            var slot = SceneUi.Button(header.Transform, "Resource_" + type, "", UiPalette.LobbyTab, new Vector2(300, 90), new Vector2(x, 0),
                 () => LobbyResourceBarManager.TryGet()?.OnClickResourceButton(typeInt));
             SceneUi.LabelOf(slot).GameObject.SetActive(false);
             SceneUi.Text(slot.Transform, "Name", SceneUi.Tr("RESOURCE_BAR_" + type.ToString().ToUpperInvariant(), label), 26, new Vector2(120, 80), new Vector2(-85, 0), TextAlign.Left);
@@ -180,9 +173,9 @@ public static class LobbySceneBuilder
         stage.chapterTitleBgImage = SceneUi.Panel(c0, "ChapterTitleBg", new Color(0.3f, 0.35f, 0.5f), new Vector2(760, 120), new Vector2(0, 560));
         stage.chapterTitleText = SceneUi.Text(stage.chapterTitleBgImage.Transform, "ChapterTitle", "", 54, new Vector2(740, 110), Vector2.Zero);
         stage.chapterTitleText.Bold = true;
-        stage.chapterSelectLeftButton = SceneUi.Button(p, "PrevChapter", "<", TabColor, new Vector2(110, 110), new Vector2(-450, 560),
+        stage.chapterSelectLeftButton = SceneUi.Button(p, "PrevChapter", "<", UiPalette.LobbyTab, new Vector2(110, 110), new Vector2(-450, 560),
             () => LobbyStageSelectManager.TryGet()?.OnClickPrevChapterButton()).GameObject;
-        stage.chapterSelectRightButton = SceneUi.Button(p, "NextChapter", ">", TabColor, new Vector2(110, 110), new Vector2(450, 560),
+        stage.chapterSelectRightButton = SceneUi.Button(p, "NextChapter", ">", UiPalette.LobbyTab, new Vector2(110, 110), new Vector2(450, 560),
             () => LobbyStageSelectManager.TryGet()?.OnClickNextChapterButton()).GameObject;
         stage.chapterSelectLeftButtonNotification = Dot(stage.chapterSelectLeftButton.Transform, "Notification", new Vector2(45, 45));
         stage.chapterSelectRightButtonNotification = Dot(stage.chapterSelectRightButton.Transform, "Notification", new Vector2(45, 45));
@@ -209,10 +202,10 @@ public static class LobbySceneBuilder
             stage.chapterWrapperObjs.Add(chapter.GameObject);
         }
 
-        var tier = SceneUi.Button(c0, "TierIcon", SceneUi.Tr("CHANGE_TIER", "Change tier"), TabColor, new Vector2(360, 100), new Vector2(0, -160),
+        var tier = SceneUi.Button(c0, "TierIcon", SceneUi.Tr("CHANGE_TIER", "Change tier"), UiPalette.LobbyTab, new Vector2(360, 100), new Vector2(0, -160),
             () => LobbyStageSelectManager.TryGet()?.OnClickTierIcon());
         stage.tierIconImage = tier.TargetGraphic as Image;
-        stage.goToTierWrapper = SceneUi.Button(c0, "GoToBestTier", SceneUi.Tr("BEST_TIER", "Best tier"), TabColor, new Vector2(240, 90), new Vector2(360, -160),
+        stage.goToTierWrapper = SceneUi.Button(c0, "GoToBestTier", SceneUi.Tr("BEST_TIER", "Best tier"), UiPalette.LobbyTab, new Vector2(240, 90), new Vector2(360, -160),
             () => LobbyStageSelectManager.TryGet()?.OnClickGoToTierIcon()).GameObject;
         stage.goToTierNotification = Dot(stage.goToTierWrapper.Transform, "Notification", new Vector2(105, 35));
         BuildDivisionBadge(c0, stage);
@@ -226,7 +219,7 @@ public static class LobbySceneBuilder
         stage.waveSliderText = SceneUi.Text(stage.waveSliderWrapperObj.Transform, "WaveText", "", 34, new Vector2(700, 50), new Vector2(0, 30));
         BuildWaveRewardStrip(stage.waveSliderWrapperObj.Transform, stage);
 
-        stage.startBattleButton = SceneUi.Button(c0, "StartBattleButton", SceneUi.Tr("START_BUTTON", "START"), StartColor, new Vector2(560, 170), new Vector2(0, -480),
+        stage.startBattleButton = SceneUi.Button(c0, "StartBattleButton", SceneUi.Tr("START_BUTTON", "START"), UiPalette.PrimaryAction, new Vector2(560, 170), new Vector2(0, -480),
             () => LobbyStageSelectManager.TryGet()?.OnClickStartBattle()).GameObject;
         SceneUi.LabelOf(stage.startBattleButton.GetComponent<Button>()!).FontSize = 64;
 
@@ -306,7 +299,7 @@ public static class LobbySceneBuilder
             mark.GameObject.SetActive(false);
         }
 
-        var open = SceneUi.Button(wave, "WaveRewardDetailButton", SceneUi.Tr("REWARD", "Rewards"), TabColor, new Vector2(150, 50), new Vector2(320, 30),
+        var open = SceneUi.Button(wave, "WaveRewardDetailButton", SceneUi.Tr("REWARD", "Rewards"), UiPalette.LobbyTab, new Vector2(150, 50), new Vector2(320, 30),
             () => LobbyStageSelectManager.TryGet()?.OnClickWaveRewardDetailButton());
         SceneUi.LabelOf(open).FontSize = 28;
         stage.waveRewardDetailButtonNotification = Dot(open.Transform, "Notification", new Vector2(65, 22));
@@ -317,14 +310,14 @@ public static class LobbySceneBuilder
     {
         var box = SceneUi.Node(page, "RankingBox", new Vector2(240, 90), new Vector2(300, 440));
         stage.rankingOuterWrapperObj = box.GameObject;
-        var novice = SceneUi.Button(box.Transform, "NoviceRanking", "", RankingBoxColor, new Vector2(240, 90), Vector2.Zero,
+        var novice = SceneUi.Button(box.Transform, "NoviceRanking", "", UiPalette.RankingBox, new Vector2(240, 90), Vector2.Zero,
             () => LobbyStageSelectManager.TryGet()?.OnClickNoviceRankingButton());
         SceneUi.LabelOf(novice).Text = "";
         stage.noviceRankingObj = novice.GameObject;
         stage.noviceRankingLabelText = SceneUi.Text(novice.Transform, "NoviceLabel", "", 24, new Vector2(230, 34), new Vector2(0, 22));
         stage.noviceRankingText = SceneUi.Text(novice.Transform, "NoviceRank", "-", 34, new Vector2(230, 44), new Vector2(0, -18));
         stage.noviceRankingText.Bold = true;
-        var weekly = SceneUi.Button(box.Transform, "WeeklyRanking", "", RankingBoxColor, new Vector2(240, 90), Vector2.Zero,
+        var weekly = SceneUi.Button(box.Transform, "WeeklyRanking", "", UiPalette.RankingBox, new Vector2(240, 90), Vector2.Zero,
             () => LobbyStageSelectManager.TryGet()?.OnClickWeeklyRankingButton());
         SceneUi.LabelOf(weekly).Text = "";
         stage.dailyAndWeeklyRankingObj = weekly.GameObject;
@@ -344,14 +337,10 @@ public static class LobbySceneBuilder
         novice.GameObject.SetActive(false);
     }
 
-    private static readonly Color RankingBoxColor = new(0.2f, 0.25f, 0.4f, 0.9f);
-
-    private static readonly Color TutorialColor = new(0.2f, 0.45f, 0.35f, 1f);
-
     /// <summary>The tutorial page: stage title and subtitle, the four stage milestones on a line, start and claim buttons.</summary>
     private static void BuildTutorialPage(Transform t, LobbyStageSelectManager stage)
     {
-        var title = SceneUi.Panel(t, "TutorialTitleBg", TutorialColor, new Vector2(760, 120), new Vector2(0, 560));
+        var title = SceneUi.Panel(t, "TutorialTitleBg", UiPalette.TutorialButton, new Vector2(760, 120), new Vector2(0, 560));
         stage.tutorialStageText = SceneUi.Text(title.Transform, "TutorialStage", "", 54, new Vector2(740, 110), Vector2.Zero);
         stage.tutorialStageText.Bold = true;
         stage.tutorialSubTitleText = SceneUi.Text(t, "TutorialSubTitle", "", 40, new Vector2(860, 80), new Vector2(0, 440));
@@ -381,11 +370,11 @@ public static class LobbySceneBuilder
             milestone.tutorialText = label;
         }
 
-        stage.tutorialStartButtonObj = SceneUi.Button(t, "StartTutorialButton", SceneUi.Tr("START_BUTTON", "START"), StartColor, new Vector2(560, 170), new Vector2(0, -480),
+        stage.tutorialStartButtonObj = SceneUi.Button(t, "StartTutorialButton", SceneUi.Tr("START_BUTTON", "START"), UiPalette.PrimaryAction, new Vector2(560, 170), new Vector2(0, -480),
             () => LobbyStageSelectManager.TryGet()?.OnClickStartTutorialButton()).GameObject;
         SceneUi.LabelOf(stage.tutorialStartButtonObj.GetComponent<Button>()!).FontSize = 64;
 
-        var claim = SceneUi.Button(t, "TutorialGetRewardButton", "", SceneUi.ConfirmColor, new Vector2(560, 170), new Vector2(0, -480),
+        var claim = SceneUi.Button(t, "TutorialGetRewardButton", "", UiPalette.Confirm, new Vector2(560, 170), new Vector2(0, -480),
             () => LobbyStageSelectManager.TryGet()?.OnClickTutorialGetRewardButton());
         SceneUi.LabelOf(claim).Text = SceneUi.Tr("CLAIM", "CLAIM");
         SceneUi.LabelOf(claim).FontSize = 48;
@@ -424,7 +413,7 @@ public static class LobbySceneBuilder
         foreach (var (type, label, column, row) in icons)
         {
             LobbyIconButton? icon = null;
-            var b = SceneUi.Button(column.Transform, "Icon_" + type, "", IconColor, new Vector2(130, 130), new Vector2(0, 200 - row * 170),
+            var b = SceneUi.Button(column.Transform, "Icon_" + type, "", UiPalette.LobbyIcon, new Vector2(130, 130), new Vector2(0, 200 - row * 170),
                 () => icon?.OnClickButton());
             SceneUi.LabelOf(b).GameObject.SetActive(false);
             var tag = SceneUi.Text(b.Transform, "NameTag", SceneUi.Tr("LOBBY_ICON_" + type.ToString().ToUpperInvariant(), label), 24, new Vector2(150, 40), new Vector2(0, -50));
@@ -458,17 +447,14 @@ public static class LobbySceneBuilder
         return built;
     }
 
-    private static readonly Color DotColor = new(0.92f, 0.16f, 0.2f, 1f);
-    private static readonly Color AdDotColor = new(0.95f, 0.72f, 0.12f, 1f);
-
     /// <summary>A red dot (hidden) with its two looks: the plain dot and the ad mark.</summary>
     internal static KVNotification Dot(Transform parent, string name, Vector2 position)
     {
         var holder = SceneUi.Node(parent, name, new Vector2(40, 40), position);
         var dot = holder.GameObject.AddComponent<KVNotification>();
-        var normal = SceneUi.Panel(holder.Transform, "Normal", DotColor, new Vector2(36, 36), Vector2.Zero);
+        var normal = SceneUi.Panel(holder.Transform, "Normal", UiPalette.NoticeDot, new Vector2(36, 36), Vector2.Zero);
         normal.RaycastTarget = false;
-        var ad = SceneUi.Panel(holder.Transform, "Ad", AdDotColor, new Vector2(44, 36), Vector2.Zero);
+        var ad = SceneUi.Panel(holder.Transform, "Ad", UiPalette.AdDot, new Vector2(44, 36), Vector2.Zero);
         ad.RaycastTarget = false;
         SceneUi.Text(ad.Transform, "AdText", "AD", 20, new Vector2(44, 36), Vector2.Zero).Bold = true;
         dot.notiObjs.Add(normal.GameObject);
@@ -480,7 +466,7 @@ public static class LobbySceneBuilder
 
     private static GameObject BuildFooter(Transform root, HierarchyWrapperLobby lobby)
     {
-        var footer = SceneUi.Panel(root, "LobbyFooter", FooterColor, new Vector2(1080, 180), new Vector2(0, -870));
+        var footer = SceneUi.Panel(root, "LobbyFooter", UiPalette.LobbyFooter, new Vector2(1080, 180), new Vector2(0, -870));
         var manager = footer.GameObject.AddComponent<LobbyFooterManager>();
         var focus = SceneUi.Panel(footer.Transform, "FooterFocus", new Color(1f, 0.8f, 0.3f, 0.35f), new Vector2(216, 170), Vector2.Zero);
         focus.RaycastTarget = false;
@@ -488,7 +474,7 @@ public static class LobbySceneBuilder
         for (int i = 0; i < FooterTabNames.Length; i++)
         {
             var type = (LobbyFooterType)i;
-            var tab = SceneUi.Button(footer.Transform, "FooterTab_" + FooterTabNames[i], SceneUi.Tr("FOOTER_" + FooterTabNames[i].ToUpperInvariant(), FooterTabNames[i]), TabColor, new Vector2(206, 160),
+            var tab = SceneUi.Button(footer.Transform, "FooterTab_" + FooterTabNames[i], SceneUi.Tr("FOOTER_" + FooterTabNames[i].ToUpperInvariant(), FooterTabNames[i]), UiPalette.LobbyTab, new Vector2(206, 160),
                 new Vector2(-432 + i * 216, 0), () => LobbyFooterManager.TryGet()?.OnClickLobbyFooterButton(type));
             manager.lobbyFooterButtonRectTransforms.Add(tab.Transform);
             // The name sits in the tab's upper part: a lock's label takes the lower part.
@@ -513,13 +499,11 @@ public static class LobbySceneBuilder
         return footer.GameObject;
     }
 
-    private static readonly Color LockColor = new(0.05f, 0.05f, 0.07f, 0.6f);
-
     /// <summary>The lock laid over a footer tab: it takes the tap and says why the tab is closed.</summary>
     private static void BuildTabLock(Transform tab, LobbyFooterType type, HierarchyWrapperLobby lobby)
     {
         bool pet = type == LobbyFooterType.Pet;
-        var lockButton = SceneUi.Button(tab, "Locked", SceneUi.Tr("LOCKED", "Locked"), LockColor, new Vector2(206, 160), Vector2.Zero, () =>
+        var lockButton = SceneUi.Button(tab, "Locked", SceneUi.Tr("LOCKED", "Locked"), UiPalette.LockTint, new Vector2(206, 160), Vector2.Zero, () =>
         {
             if (HierarchyWrapperLobby.TryGet() is not { } l) return;
             if (pet) l.OnClickPetLockedButton();
@@ -543,7 +527,7 @@ public static class LobbySceneBuilder
     {
         var holder = SceneUi.Node(root, "Drawer", new Vector2(150, 600), new Vector2(450, -450));
         var drawer = holder.GameObject.AddComponent<LobbyDrawerManager>();
-        var toggle = SceneUi.Button(holder.Transform, "DrawerButton", SceneUi.Tr("DRAWER_MORE", "More"), IconColor, new Vector2(130, 110), new Vector2(0, -200), () =>
+        var toggle = SceneUi.Button(holder.Transform, "DrawerButton", SceneUi.Tr("DRAWER_MORE", "More"), UiPalette.LobbyIcon, new Vector2(130, 110), new Vector2(0, -200), () =>
         {
             if (LobbyDrawerManager.TryGet() is not { } d) return;
             if (d.isDrawerOpened) d.CloseDrawer(false);
@@ -558,7 +542,7 @@ public static class LobbySceneBuilder
         for (int i = 0; i < names.Length; i++)
         {
             LobbyDrawerIndex? index = null;
-            var b = SceneUi.Button(opened.Transform, "Drawer_" + names[i], SceneUi.Tr("DRAWER_" + names[i].ToUpperInvariant(), names[i]), TabColor, new Vector2(130, 120), new Vector2(0, 200 - i * 132),
+            var b = SceneUi.Button(opened.Transform, "Drawer_" + names[i], SceneUi.Tr("DRAWER_" + names[i].ToUpperInvariant(), names[i]), UiPalette.LobbyTab, new Vector2(130, 120), new Vector2(0, 200 - i * 132),
                 () => index?.OnClickDrawerIndex());
             SceneUi.LabelOf(b).FontSize = 28;
             index = b.GameObject.AddComponent<LobbyDrawerIndex>();
@@ -661,10 +645,10 @@ public static class LobbySceneBuilder
         popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 48, new Vector2(800, 100), Vector2.Zero);
         popup.tierIconImage = SceneUi.Panel(t, "TierIcon", Color.White, new Vector2(220, 220), new Vector2(0, 100));
         popup.tierText = SceneUi.Text(t, "TierText", "", 44, new Vector2(600, 70), new Vector2(0, -60));
-        popup.prevButtonObj = SceneUi.Button(t, "PrevTier", "<", TabColor, new Vector2(120, 120), new Vector2(-330, 100), popup.OnClickPrevButton).GameObject;
-        popup.nextButtonObj = SceneUi.Button(t, "NextTier", ">", TabColor, new Vector2(120, 120), new Vector2(330, 100), popup.OnClickNextButton).GameObject;
-        popup.confirmButton = SceneUi.Button(t, "ConfirmTier", SceneUi.Tr("CONFIRM", "Confirm"), SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(180, -290), popup.OnClickConfirmButton);
-        SceneUi.Button(t, "CloseTier", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 120), new Vector2(-180, -290), () => popup.ClosePopup());
+        popup.prevButtonObj = SceneUi.Button(t, "PrevTier", "<", UiPalette.LobbyTab, new Vector2(120, 120), new Vector2(-330, 100), popup.OnClickPrevButton).GameObject;
+        popup.nextButtonObj = SceneUi.Button(t, "NextTier", ">", UiPalette.LobbyTab, new Vector2(120, 120), new Vector2(330, 100), popup.OnClickNextButton).GameObject;
+        popup.confirmButton = SceneUi.Button(t, "ConfirmTier", SceneUi.Tr("CONFIRM", "Confirm"), UiPalette.Confirm, new Vector2(320, 120), new Vector2(180, -290), popup.OnClickConfirmButton);
+        SceneUi.Button(t, "CloseTier", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 120), new Vector2(-180, -290), () => popup.ClosePopup());
         return popup;
     }
 }

@@ -76,7 +76,7 @@ public static class SceneFailureScreen
         SharedUiBuilder.Text(canvas.Transform, "SceneFailureText", MessageText(), 46, new Vector2(900, 600), new Vector2(0, 180));
         SharedUiBuilder.Button(canvas.Transform, BUTTON_NAME, Text(wayOn == SceneType.Vantic_LobbyScene ? BACK_TO_LOBBY_KEY : BACK_TO_TITLE_KEY,
                 wayOn == SceneType.Vantic_LobbyScene ? "Back to the lobby" : "Back to the title"),
-            SharedUiBuilder.ConfirmColor, new Vector2(0, -300), () => GoOn(canvas, wayOn), new Vector2(620, 150));
+            UiPalette.Confirm, new Vector2(0, -300), () => GoOn(canvas, wayOn), new Vector2(620, 150));
         _shown = canvas;
     }
 

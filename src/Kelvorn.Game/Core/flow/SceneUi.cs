@@ -42,11 +42,13 @@ public static class SceneUi
     }
 
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
-    public static readonly Color Dim = new(0f, 0f, 0f, 0.65f);
-    public static readonly Color PanelColor = new(0.17f, 0.15f, 0.22f, 1f);
-    public static readonly Color ConfirmColor = new(0.26f, 0.62f, 0.38f, 1f);
-    public static readonly Color CloseColor = new(0.45f, 0.42f, 0.5f, 1f);
-    public static readonly Color BarColor = new(0.08f, 0.1f, 0.14f, 0.92f);
+
+    // The popup colours under their older names, for code that has not moved to UiPalette yet.
+    public static Color Dim => UiPalette.Dim;
+    public static Color PanelColor => UiPalette.Panel;
+    public static Color ConfirmColor => UiPalette.Confirm;
+    public static Color CloseColor => UiPalette.Close;
+    public static Color BarColor => UiPalette.Bar;
 
     public static Canvas SceneCanvas(string name, int order, Color? backdrop)
     {
@@ -101,10 +103,10 @@ public static class SceneUi
         var root = Ui.CreateElement(parent, name);
         root.Stretch();
         var popup = root.GameObject.AddComponent<T>();
-        var dim = Ui.CreateImage(root.Transform, "Dimming", Dim);
+        var dim = Ui.CreateImage(root.Transform, "Dimming", UiPalette.Dim);
         dim.RectTransform.Stretch();
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
-        var panel = Panel(root.Transform, "Panel", PanelColor, panelSize, Vector2.Zero);
+        var panel = Panel(root.Transform, "Panel", UiPalette.Panel, panelSize, Vector2.Zero);
         root.GameObject.SetActive(false);
         return (popup, panel.RectTransform);
     }
@@ -116,7 +118,7 @@ public static class SceneUi
         Text(panel.Transform, "TitleText", title, 58, new Vector2(860, 110), new Vector2(0, 460)).Bold = true;
         SceneUiPopups.NotYetText(panel.Transform);
         popup.GameObject.AddComponent<StandInScreen>();
-        Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
+        Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
         return popup;
     }
 }
@@ -130,14 +132,14 @@ public static class SceneUiPopups
         var root = Ui.CreateElement(parent, popupType.Name);
         root.Stretch();
         var popup = (KVPopup)root.GameObject.AddComponent(popupType);
-        var dim = Ui.CreateImage(root.Transform, "Dimming", SceneUi.Dim);
+        var dim = Ui.CreateImage(root.Transform, "Dimming", UiPalette.Dim);
         dim.RectTransform.Stretch();
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
-        var panel = SceneUi.Panel(root.Transform, "Panel", SceneUi.PanelColor, new Vector2(920, 1100), Vector2.Zero);
+        var panel = SceneUi.Panel(root.Transform, "Panel", UiPalette.Panel, new Vector2(920, 1100), Vector2.Zero);
         SceneUi.Text(panel.Transform, "TitleText", title, 58, new Vector2(860, 110), new Vector2(0, 460)).Bold = true;
         NotYetText(panel.Transform);
         root.GameObject.AddComponent<StandInScreen>();
-        SceneUi.Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
+        SceneUi.Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(340, 120), new Vector2(0, -440), () => popup.ClosePopup());
         root.GameObject.SetActive(false);
         return popup;
     }

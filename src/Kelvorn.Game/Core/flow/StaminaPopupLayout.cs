@@ -17,7 +17,7 @@ public static class StaminaPopupLayout
         var (popup, panel) = SceneUi.PopupFrame<StaminaPopup>(parent, nameof(StaminaPopup), new Vector2(1040, 1000));
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", SceneUi.Tr("RESOURCE_BAR_STAMINA", "Stamina"), 56, new Vector2(700, 90), new Vector2(0, 420)).Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(460, 420), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(460, 420), () => popup.ClosePopup());
         var info = SceneUi.Text(t, "InfoText", SceneUi.Tr("STAMINA_POPUP_INFO", "A battle costs 5 stamina. One point comes back every 10 minutes, up to 30."),
             32, new Vector2(940, 90), new Vector2(0, 320));
         info.WordWrap = true;
@@ -43,7 +43,7 @@ public static class StaminaPopupLayout
         SceneUi.Text(t, "PriceCaption", SceneUi.Tr("STAMINA_TODAY_PRICE", "Today's refill price (gems)"), 28, new Vector2(520, 50), new Vector2(-150, -290), TextAlign.Right);
         popup.priceText = SceneUi.Text(t, "PriceText", "", 34, new Vector2(200, 50), new Vector2(220, -290), TextAlign.Left);
         popup.priceText.Bold = true;
-        SceneUi.Button(t, "CloseStamina", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(340, 110), new Vector2(0, -420), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseStamina", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(340, 110), new Vector2(0, -420), () => popup.ClosePopup());
         return popup;
     }
 }

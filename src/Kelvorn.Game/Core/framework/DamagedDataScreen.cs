@@ -30,7 +30,7 @@ public static class DamagedDataScreen
         SharedUiBuilder.FullScreenImage(canvas.Transform, "Background", new Color(0.1f, 0.08f, 0.12f, 1f));
         var label = SharedUiBuilder.Text(canvas.Transform, "DamagedDataText", MessageFor(failure), 44,
             new Vector2(900, 900), new Vector2(0, 150));
-        SharedUiBuilder.Button(canvas.Transform, "DamagedDataQuitButton", Text("QUIT", "Quit"), SharedUiBuilder.CloseColor,
+        SharedUiBuilder.Button(canvas.Transform, "DamagedDataQuitButton", Text("QUIT", "Quit"), UiPalette.Close,
             new Vector2(0, -520), Application.Quit);
         return label;
     }

@@ -49,11 +49,6 @@ public static class SharedUiBuilder
     /// <summary>The toast's centre from the screen's centre (negative: below it).</summary>
     public const float TOAST_OFFSET_Y = -330;
 
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.65f);
-    private static readonly Color PanelColor = new(0.17f, 0.15f, 0.22f, 1f);
-    internal static readonly Color ConfirmColor = new(0.26f, 0.62f, 0.38f, 1f);
-    internal static readonly Color CloseColor = new(0.45f, 0.42f, 0.5f, 1f);
-
     /// <summary>Everything the shared interface needs, created in the active scene.</summary>
     public static (GeneralUIManager ui, GeneralPopupManager popups) Build()
     {
@@ -135,7 +130,7 @@ public static class SharedUiBuilder
     {
         var root = FullScreen(parent, name);
         var popup = root.GameObject.AddComponent<T>();
-        var dim = FullScreenImage(root.Transform, "Dimming", Dim);
+        var dim = FullScreenImage(root.Transform, "Dimming", UiPalette.Dim);
         var dimButton = dim.GameObject.AddComponent<Button>();
         dimButton.UseColorTint = false;
         if (onDimTap is not null)
@@ -143,7 +138,7 @@ public static class SharedUiBuilder
             dimButton.OnClick.AddListener(() => onDimTap(popup));
         }
 
-        var panel = Ui.CreateImage(root.Transform, "Panel", PanelColor, panelSize);
+        var panel = Ui.CreateImage(root.Transform, "Panel", UiPalette.Panel, panelSize);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), panelSize, Vector2.Zero);
         // The panel image takes the taps on it, so they do not reach the dimmed background behind.
         panel.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
@@ -165,8 +160,8 @@ public static class SharedUiBuilder
         var (popup, panel) = PopupFrame<ConfirmPopup>(parent, "ConfirmPopup", new Vector2(920, 640), p => p.OnClickCloseDimming());
         popup.infoText = Text(panel.Transform, "InfoText", "", 50, new Vector2(820, 360), new Vector2(0, 90));
         popup.infoText.VerticalAlignment = VerticalAlign.Middle;
-        Loc(Button(panel.Transform, "ConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), ConfirmColor, new Vector2(200, -200), popup.OnClickConfirmButton), "CONFIRM", "Confirm");
-        popup.closeButtonObject = Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(-200, -200), () => popup.ClosePopup()), "CLOSE", "Close").GameObject;
+        Loc(Button(panel.Transform, "ConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), UiPalette.Confirm, new Vector2(200, -200), popup.OnClickConfirmButton), "CONFIRM", "Confirm");
+        popup.closeButtonObject = Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(-200, -200), () => popup.ClosePopup()), "CLOSE", "Close").GameObject;
         return popup;
     }
 
@@ -179,7 +174,7 @@ public static class SharedUiBuilder
         popup.messageText = Loc(Text(panel.Transform, "MessageText", "Check your network connection and try again.", 46,
             new Vector2(820, 260), new Vector2(0, 30)), "NETWORK_CHECK_MESSAGE", "Check your network connection and try again.");
         popup.messageText.VerticalAlignment = VerticalAlign.Middle;
-        Loc(Button(panel.Transform, "RetryButton", "Retry", ConfirmColor, new Vector2(0, -200), popup.OnClickConfirmButton), "RETRY", "Retry");
+        Loc(Button(panel.Transform, "RetryButton", "Retry", UiPalette.Confirm, new Vector2(0, -200), popup.OnClickConfirmButton), "RETRY", "Retry");
         return popup;
     }
 
@@ -190,8 +185,8 @@ public static class SharedUiBuilder
         popup.titleText.Bold = true;
         popup.commentText = Text(panel.Transform, "CommentText", "", 44, new Vector2(820, 380), new Vector2(0, 20));
         popup.commentText.VerticalAlignment = VerticalAlign.Middle;
-        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(-200, -270), () => popup.ClosePopup()), "CLOSE", "Close");
-        popup.contactButtonObj = Loc(Button(panel.Transform, "ContactButton", "Contact", ConfirmColor, new Vector2(200, -270),
+        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(-200, -270), () => popup.ClosePopup()), "CLOSE", "Close");
+        popup.contactButtonObj = Loc(Button(panel.Transform, "ContactButton", "Contact", UiPalette.Confirm, new Vector2(200, -270),
             popup.OnClickBlockedUserContactButton), "CONTACT", "Contact").GameObject;
         return popup;
     }
@@ -204,11 +199,11 @@ public static class SharedUiBuilder
         for (var i = 0; i < kinds.Length; i++)
         {
             var idx = i + 1;
-            Loc(Button(panel.Transform, "ContactButton" + idx, kinds[i], CloseColor, new Vector2(i % 2 == 0 ? -200 : 200, 200 - (i / 2) * 150),
+            Loc(Button(panel.Transform, "ContactButton" + idx, kinds[i], UiPalette.Close, new Vector2(i % 2 == 0 ? -200 : 200, 200 - (i / 2) * 150),
                 () => popup.OnClickContactInnerButton(idx), new Vector2(380, 120)), "CONTACT_KIND_" + idx, kinds[i]);
         }
 
-        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(0, -360), () => popup.ClosePopup()), "CLOSE", "Close");
+        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(0, -360), () => popup.ClosePopup()), "CLOSE", "Close");
         return popup;
     }
 
@@ -228,7 +223,7 @@ public static class SharedUiBuilder
         popup.rewardEntry = entry;
         popup.commentText = Text(panel.Transform, "CommentText", "", 40, new Vector2(820, 330), new Vector2(0, -155));
         popup.commentText.VerticalAlignment = VerticalAlign.Middle;
-        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(0, -370), () => popup.ClosePopup()), "CLOSE", "Close");
+        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(0, -370), () => popup.ClosePopup()), "CLOSE", "Close");
         return popup;
     }
 
@@ -241,7 +236,7 @@ public static class SharedUiBuilder
         popup.uiCharacter = figure;
         const string guide = "Merge three heroes of a kind to rank them up.\nKeep the number of enemies below the limit\nand defeat the boss of the last wave.";
         Loc(Text(panel.Transform, "GuideText", guide, 40, new Vector2(820, 300), new Vector2(0, -110)), "CLEAR_GUIDE_TEXT", guide);
-        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), CloseColor, new Vector2(0, -410), () => popup.ClosePopup()), "CLOSE", "Close");
+        Loc(Button(panel.Transform, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(0, -410), () => popup.ClosePopup()), "CLOSE", "Close");
         return popup;
     }
 

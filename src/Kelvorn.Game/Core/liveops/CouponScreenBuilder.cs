@@ -12,9 +12,6 @@ public static class CouponScreenBuilder
     public const int HISTORY_ROWS = CouponState.MAX_HISTORY;
     public const int REWARDS_PER_ROW = 4;
 
-    private static readonly Color RowColor = new(0.22f, 0.24f, 0.32f, 1f);
-    private static readonly Color SubPanelColor = new(0.14f, 0.13f, 0.19f, 1f);
-
     private static TextLabel Label(Transform parent, string name, string key, string english, float size, Vector2 box, Vector2 position) =>
         SharedUiBuilder.Loc(SharedUiBuilder.Text(parent, name, english, size, box, position), key, english);
 
@@ -36,10 +33,10 @@ public static class CouponScreenBuilder
         if (popup.inputField.Placeholder is TextLabel hint) SharedUiBuilder.Loc(hint, "COUPON_INPUT_HINT", "Enter a coupon code");
         popup.inputField.OnValueChanged.AddListener(_ => popup.OnCouponCodeValueChanged());
         popup.inputField.OnSubmit.AddListener(_ => popup.OnClickCouponCodeConfirmButton());
-        popup.confirmButton = Btn(t, "CouponConfirmButton", "CONFIRM", "Confirm", SceneUi.ConfirmColor, new Vector2(400, 110), new Vector2(0, 40),
+        popup.confirmButton = Btn(t, "CouponConfirmButton", "CONFIRM", "Confirm", UiPalette.Confirm, new Vector2(400, 110), new Vector2(0, 40),
             popup.OnClickCouponCodeConfirmButton);
-        Btn(t, "CouponHistoryButton", "COUPON_HISTORY", "Coupon history", RowColor, new Vector2(400, 100), new Vector2(0, -110), popup.OpenCouponHistoryPopup);
-        Btn(t, "CouponCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 100), new Vector2(0, -340), () => popup.ClosePopup());
+        Btn(t, "CouponHistoryButton", "COUPON_HISTORY", "Coupon history", UiPalette.ListRow, new Vector2(400, 100), new Vector2(0, -110), popup.OpenCouponHistoryPopup);
+        Btn(t, "CouponCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 100), new Vector2(0, -340), () => popup.ClosePopup());
         BuildHistory(popup, popup.Transform);
         return popup;
     }
@@ -47,9 +44,9 @@ public static class CouponScreenBuilder
     private static void BuildHistory(CouponPopup popup, Transform root)
     {
         var holder = SharedUiBuilder.FullScreen(root, "CouponHistoryPopup");
-        var dim = SharedUiBuilder.FullScreenImage(holder.Transform, "CouponHistoryDimming", SceneUi.Dim);
+        var dim = SharedUiBuilder.FullScreenImage(holder.Transform, "CouponHistoryDimming", UiPalette.Dim);
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
-        var panel = Ui.CreateImage(holder.Transform, "CouponHistoryPanel", SubPanelColor, new Vector2(960, 1560));
+        var panel = Ui.CreateImage(holder.Transform, "CouponHistoryPanel", UiPalette.SubPanel, new Vector2(960, 1560));
         panel.RectTransform.Place(SceneUi.Centre, new Vector2(960, 1560), Vector2.Zero);
         Transform t = panel.Transform;
         Label(t, "CouponHistoryTitle", "COUPON_HISTORY", "Coupon history", 52, new Vector2(860, 80), new Vector2(0, 710)).Bold = true;
@@ -57,14 +54,14 @@ public static class CouponScreenBuilder
         popup.couponHistoryIndicesWrapperObj = rows.GameObject;
         for (int i = 0; i < HISTORY_ROWS; i++) BuildRow(rows.Transform, i);
         popup.noCouponHistoryObj = Label(t, "NoCouponHistory", "NO_COUPON_HISTORY", "No coupon redeemed yet.", 38, new Vector2(860, 80), new Vector2(0, 200)).GameObject;
-        Btn(t, "CouponHistoryCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 100), new Vector2(0, -700), popup.CloseCouponHistoryPopup);
+        Btn(t, "CouponHistoryCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 100), new Vector2(0, -700), popup.CloseCouponHistoryPopup);
         popup.couponHistoryPopupObj = holder.GameObject;
         holder.GameObject.SetActive(false);
     }
 
     private static void BuildRow(Transform parent, int i)
     {
-        var bg = SceneUi.Panel(parent, "CouponHistoryIndex_" + i, RowColor, new Vector2(900, 112), new Vector2(0, 560 - 124 * i));
+        var bg = SceneUi.Panel(parent, "CouponHistoryIndex_" + i, UiPalette.ListRow, new Vector2(900, 112), new Vector2(0, 560 - 124 * i));
         bg.RaycastTarget = false;
         var row = bg.GameObject.AddComponent<CouponHistoryIndex>();
         row.couponCodeText = SharedUiBuilder.Text(bg.Transform, "CouponCode", "", 32, new Vector2(400, 100), new Vector2(-240, 0), TextAlign.Left);

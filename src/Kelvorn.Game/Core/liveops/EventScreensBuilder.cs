@@ -9,12 +9,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class EventScreensBuilder
 {
-    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
-    private static readonly Color CellColor = new(0.22f, 0.24f, 0.3f, 1f);
-    private static readonly Color ButtonColor = new(0.26f, 0.42f, 0.7f, 1f);
-    private static readonly Color DotColor = new(0.92f, 0.16f, 0.2f, 1f);
-    private static readonly Color IconColor = new(0.32f, 0.3f, 0.42f, 1f);
-
     /// <summary>The slots of the hub: one per configured event (the support event is slot 0).</summary>
     public static int EventSlots => Math.Min(CORE_CONFIG.EVENT_END_TIME.Length, Enum.GetValues<KVEventType>().Length);
 
@@ -31,7 +25,7 @@ public static class EventScreensBuilder
     public static void AddHubButton(HierarchyWrapperLobby lobby, EventPopup hub)
     {
         if (lobby.leftButtonsWrapperRectTransform is not { } column) return;
-        var b = SceneUi.Button(column, "Icon_Events", "", IconColor, new Vector2(130, 130), new Vector2(0, -660),
+        var b = SceneUi.Button(column, "Icon_Events", "", UiPalette.EventIcon, new Vector2(130, 130), new Vector2(0, -660),
             () => LobbyScenePopupManager.TryGet()?.eventPopup?.OpenPopup());
         SceneUi.LabelOf(b).GameObject.SetActive(false);
         SceneUi.Text(b.Transform, "Mark", "★", 56, new Vector2(100, 80), new Vector2(0, 14));
@@ -42,7 +36,7 @@ public static class EventScreensBuilder
 
     private static GameObject Dot(Transform parent, Vector2 at)
     {
-        var dot = SceneUi.Panel(parent, "Notification", DotColor, new Vector2(36, 36), at);
+        var dot = SceneUi.Panel(parent, "Notification", UiPalette.NoticeDot, new Vector2(36, 36), at);
         dot.RaycastTarget = false;
         dot.GameObject.SetActive(false);
         return dot.GameObject;
@@ -53,22 +47,22 @@ public static class EventScreensBuilder
         var (popup, panel) = SceneUi.PopupFrame<EventPopup>(parent, nameof(EventPopup), new Vector2(960, 1200));
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", SceneUi.Tr("EVENTS_TITLE", "Events"), 56, new Vector2(700, 90), new Vector2(0, 530)).Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(420, 530), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(420, 530), () => popup.ClosePopup());
         var wrapper = SceneUi.Node(t, "EventIndices", new Vector2(900, 1000), new Vector2(0, -40));
         popup.eventIndicesWrapper = wrapper.GameObject;
         for (int k = 0; k < EventSlots; k++)
         {
-            var row = SceneUi.Panel(wrapper.Transform, "EventIndex" + k.ToString(SRTools.usCulture), RowColor, new Vector2(880, 170), new Vector2(0, 400 - k * 190));
+            var row = SceneUi.Panel(wrapper.Transform, "EventIndex" + k.ToString(SRTools.usCulture), UiPalette.Row, new Vector2(880, 170), new Vector2(0, 400 - k * 190));
             var entry = row.GameObject.AddComponent<EventIndex>();
             entry.titleText = SceneUi.Text(row.Transform, "Title", "", 42, new Vector2(560, 70), new Vector2(-140, 25), TextAlign.Left);
             entry.titleText.Bold = true;
             var time = SceneUi.Node(row.Transform, "Time", new Vector2(560, 50), new Vector2(-140, -40));
             entry.timeObj = time.GameObject;
             entry.timeText = SceneUi.Text(time.Transform, "TimeText", "", 30, new Vector2(560, 50), Vector2.Zero, TextAlign.Left);
-            SceneUi.Button(row.Transform, "EnterButton", SceneUi.Tr("EVENT_ENTER", "Go"), ButtonColor, new Vector2(220, 110), new Vector2(310, 0), entry.OnClickEnterButton);
+            SceneUi.Button(row.Transform, "EnterButton", SceneUi.Tr("EVENT_ENTER", "Go"), UiPalette.Button, new Vector2(220, 110), new Vector2(310, 0), entry.OnClickEnterButton);
             var dot = SceneUi.Node(row.Transform, "Dot", new Vector2(40, 40), new Vector2(410, 60));
             var notification = dot.GameObject.AddComponent<KVNotification>();
-            var normal = SceneUi.Panel(dot.Transform, "Normal", DotColor, new Vector2(36, 36), Vector2.Zero);
+            var normal = SceneUi.Panel(dot.Transform, "Normal", UiPalette.NoticeDot, new Vector2(36, 36), Vector2.Zero);
             normal.RaycastTarget = false;
             notification.notiObjs.Add(normal.GameObject);
             dot.GameObject.SetActive(false);
@@ -85,7 +79,7 @@ public static class EventScreensBuilder
         popup.eventType = KVEventType.SupportEvent;
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", SceneUi.Tr("EVENT_SupportEvent", "Support event"), 56, new Vector2(760, 90), new Vector2(0, 680)).Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(440, 680), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(440, 680), () => popup.ClosePopup());
         SceneUi.Text(t, "InfoText", SceneUi.Tr("SUPPORT_EVENT_INFO", "Log in every day and claim the next day's gift."), 32, new Vector2(920, 60), new Vector2(0, 600));
 
         var wrapper = SceneUi.Node(t, "DailyRewardIndices", new Vector2(980, 1000), new Vector2(0, 60));
@@ -94,7 +88,7 @@ public static class EventScreensBuilder
         for (int i = 0; i < SupportEventRewards.DAY_COUNT; i++)
         {
             int col = i % columns, row = i / columns;
-            var bg = SceneUi.Panel(wrapper.Transform, "Day" + (i + 1).ToString(SRTools.usCulture), CellColor, new Vector2(128, 300), new Vector2(-414 + col * 138, 320 - row * 320));
+            var bg = SceneUi.Panel(wrapper.Transform, "Day" + (i + 1).ToString(SRTools.usCulture), UiPalette.Cell, new Vector2(128, 300), new Vector2(-414 + col * 138, 320 - row * 320));
             bg.RaycastTarget = false;
             var cell = bg.GameObject.AddComponent<DailyRewardIndex>();
             var focus = SceneUi.Panel(bg.Transform, "Focused", COLOR_PRESET.KELVORN_REWARD_BG_FOCUSED, new Vector2(128, 300), Vector2.Zero);
@@ -124,7 +118,7 @@ public static class EventScreensBuilder
         }
 
         popup.remainingTimeText = SceneUi.Text(t, "RemainingTime", "", 32, new Vector2(700, 50), new Vector2(0, -500));
-        popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), SceneUi.ConfirmColor, new Vector2(400, 130), new Vector2(0, -620), popup.OnClickGetButton);
+        popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), UiPalette.Confirm, new Vector2(400, 130), new Vector2(0, -620), popup.OnClickGetButton);
         var already = SceneUi.Text(t, "AlreadyReceived", SceneUi.Tr("RECEIVED_DAILY_REWARD", "You received today's reward."), 32, new Vector2(800, 50), new Vector2(0, -430));
         already.Color = new Color(0.8f, 0.8f, 0.85f);
         popup.alreadyReceivedObj = already.GameObject;

@@ -15,13 +15,6 @@ public static class FameEventScreensBuilder
     public const int MAX_STEPS = 3;
     public const int STEP_REWARD_CELLS = 3;
 
-    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
-    private static readonly Color TrackColor = new(0.1f, 0.1f, 0.14f, 1f);
-    private static readonly Color ClaimColor = new(0.26f, 0.62f, 0.38f, 1f);
-    private static readonly Color GoColor = new(0.26f, 0.42f, 0.7f, 1f);
-    private static readonly Color LinkColor = new(0.8f, 0.5f, 0.12f, 1f);
-    private static readonly Color DecoColor = new(0.3f, 0.22f, 0.12f, 1f);
-
     public static void BuildInto(LobbyScenePopupManager registry, Transform parent) => registry.fameEventPopup = Build(parent);
 
     /// <summary>The lobby button: the event's icon over the button, its short name, the countdown and the dot.</summary>
@@ -46,24 +39,24 @@ public static class FameEventScreensBuilder
         var t = panel.Transform;
         popup.titleText = SceneUi.Text(t, "TitleText", "", 52, new Vector2(820, 80), new Vector2(0, 720));
         popup.titleText.Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(440, 720), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(440, 720), () => popup.ClosePopup());
         popup.currentRoundText = SceneUi.Text(t, "CurrentRound", "", 36, new Vector2(460, 50), new Vector2(-220, 650), TextAlign.Left);
         popup.stepProgressText = SceneUi.Text(t, "StepProgress", "", 36, new Vector2(460, 50), new Vector2(220, 650), TextAlign.Right);
         BuildDecorations(popup, t);
         BuildBar(popup, t);
         BuildRows(popup, t);
-        SceneUi.Button(t, "FameShopButton", SceneUi.Tr("FAME_EVENT_GO_FAME_SHOP", "Fame shop"), LinkColor, new Vector2(420, 110), new Vector2(-230, -600),
+        SceneUi.Button(t, "FameShopButton", SceneUi.Tr("FAME_EVENT_GO_FAME_SHOP", "Fame shop"), UiPalette.FameLink, new Vector2(420, 110), new Vector2(-230, -600),
             popup.OnClickGoToFameShop);
-        SceneUi.Button(t, "FameRankingButton", SceneUi.Tr("FAME_EVENT_GO_RANKING", "Fame ranking"), LinkColor, new Vector2(420, 110), new Vector2(230, -600),
+        SceneUi.Button(t, "FameRankingButton", SceneUi.Tr("FAME_EVENT_GO_RANKING", "Fame ranking"), UiPalette.FameLink, new Vector2(420, 110), new Vector2(230, -600),
             popup.OnClickFameRanking);
-        SceneUi.Button(t, "CloseBottom", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(360, 100), new Vector2(0, -720), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseBottom", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(360, 100), new Vector2(0, -720), () => popup.ClosePopup());
         return popup;
     }
 
     /// <summary>One decoration per event kind, in kind order: heroes to summon, the mythic stone note, pets to recruit.</summary>
     private static void BuildDecorations(FameEventPopup popup, Transform t)
     {
-        var heroes = SceneUi.Panel(t, "DecoHeroScroll", DecoColor, new Vector2(940, 240), new Vector2(0, 490));
+        var heroes = SceneUi.Panel(t, "DecoHeroScroll", UiPalette.FameDecoration, new Vector2(940, 240), new Vector2(0, 490));
         heroes.RaycastTarget = false;
         var heroRow = SceneUi.Node(heroes.Transform, "HeroScrollCharacters", new Vector2(900, 230), Vector2.Zero);
         popup.heroScrollUiCharactersWrapper = heroRow.GameObject;
@@ -73,7 +66,7 @@ public static class FameEventScreensBuilder
             UICharacter.Create(spot.Transform, "Figure", new Vector2(210, 210));
         }
 
-        var stones = SceneUi.Panel(t, "DecoMythicStone", DecoColor, new Vector2(940, 240), new Vector2(0, 490));
+        var stones = SceneUi.Panel(t, "DecoMythicStone", UiPalette.FameDecoration, new Vector2(940, 240), new Vector2(0, 490));
         stones.RaycastTarget = false;
         var stoneIcon = SceneUi.Panel(stones.Transform, "MythicStoneIcon", Color.White, new Vector2(150, 150), new Vector2(-300, 0));
         stoneIcon.Sprite = AssetManager.Instance.isLoaded ? AssetManager.Instance.GetIconDic("Reward_MythicStone").name : "Reward_MythicStone";
@@ -81,7 +74,7 @@ public static class FameEventScreensBuilder
         SceneUi.Text(stones.Transform, "MythicStoneText", SceneUi.Tr("FAME_EVENT_MYTHIC_STONE_DECO", "Spend mythic stones on your mythic heroes"), 34,
             new Vector2(600, 200), new Vector2(110, 0)).WordWrap = true;
 
-        var pets = SceneUi.Panel(t, "DecoRecruitSupporters", DecoColor, new Vector2(940, 240), new Vector2(0, 490));
+        var pets = SceneUi.Panel(t, "DecoRecruitSupporters", UiPalette.FameDecoration, new Vector2(940, 240), new Vector2(0, 490));
         pets.RaycastTarget = false;
         var petRow = SceneUi.Node(pets.Transform, "RecruitPets", new Vector2(900, 230), Vector2.Zero);
         popup.recruitPetsUiPetsWrapper = petRow.GameObject;
@@ -104,7 +97,7 @@ public static class FameEventScreensBuilder
     {
         const float barWidth = 780f;
         const float y = 270f;
-        SceneUi.Panel(t, "ProgressTrack", TrackColor, new Vector2(barWidth, 28), new Vector2(0, y)).RaycastTarget = false;
+        SceneUi.Panel(t, "ProgressTrack", UiPalette.TrackDark, new Vector2(barWidth, 28), new Vector2(0, y)).RaycastTarget = false;
         var fill = SceneUi.Panel(t, "ProgressFill", COLOR_PRESET.KELVORN_REWARD_BG_FOCUSED, new Vector2(barWidth, 28), new Vector2(-barWidth / 2, y));
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         fill.RaycastTarget = false;
@@ -126,7 +119,7 @@ public static class FameEventScreensBuilder
             var cell = SceneUi.Node(rewards.Transform, "RoundReward" + i.ToString(SRTools.usCulture), new Vector2(130, 140), new Vector2(x, 0));
             var entry = cell.GameObject.AddComponent<RewardableRewardEntry>();
             entry.rewardEntry = SummonSceneBuilder.BuildRewardEntry(cell.Transform, "RewardEntry", 110f, new Vector2(0, 10));
-            var get = SceneUi.Panel(cell.Transform, "Reached", ClaimColor with { A = 0.9f }, new Vector2(130, 30), new Vector2(0, -60));
+            var get = SceneUi.Panel(cell.Transform, "Reached", UiPalette.Confirm with { A = 0.9f }, new Vector2(130, 30), new Vector2(0, -60));
             get.RaycastTarget = false;
             SceneUi.Text(get.Transform, "Text", SceneUi.Tr("CLAIM", "CLAIM"), 22, new Vector2(130, 30), Vector2.Zero).Bold = true;
             var done = SceneUi.Panel(cell.Transform, "Received", new Color(0f, 0f, 0f, 0.6f), new Vector2(130, 140), Vector2.Zero);
@@ -147,12 +140,12 @@ public static class FameEventScreensBuilder
         popup.fameQuestListWrapper = list.GameObject;
         for (int j = 0; j < MAX_STEPS; j++)
         {
-            var bg = SceneUi.Panel(list.Transform, "FameQuestRow" + j.ToString(SRTools.usCulture), RowColor, new Vector2(960, 180), new Vector2(0, 200 - 200 * j));
+            var bg = SceneUi.Panel(list.Transform, "FameQuestRow" + j.ToString(SRTools.usCulture), UiPalette.Row, new Vector2(960, 180), new Vector2(0, 200 - 200 * j));
             var row = bg.GameObject.AddComponent<FameQuestListIndex>();
             var rt = bg.Transform;
             row.infoText = SceneUi.Text(rt, "Goal", "", 32, new Vector2(470, 56), new Vector2(-215, 45), TextAlign.Left);
             const float barWidth = 470f;
-            SceneUi.Panel(rt, "Track", TrackColor, new Vector2(barWidth, 40), new Vector2(-215, -25)).RaycastTarget = false;
+            SceneUi.Panel(rt, "Track", UiPalette.TrackDark, new Vector2(barWidth, 40), new Vector2(-215, -25)).RaycastTarget = false;
             var fill = SceneUi.Panel(rt, "Fill", COLOR_PRESET.KELVORN_REWARD_BG_BLUE, new Vector2(barWidth, 40), new Vector2(-215 - barWidth / 2, -25));
             fill.RectTransform.Pivot = new Vector2(0, 0.5f);
             fill.RaycastTarget = false;
@@ -162,8 +155,8 @@ public static class FameEventScreensBuilder
             for (int i = 0; i < STEP_REWARD_CELLS; i++)
                 row.rewardEntryList.Add(SummonSceneBuilder.BuildRewardEntry(rt, "RewardEntry" + i.ToString(SRTools.usCulture), 86f, new Vector2(80 + 94 * i, 0)));
 
-            SceneUi.Button(rt, "GoButton", SceneUi.Tr("QUEST_GO", "Go"), GoColor, new Vector2(150, 100), new Vector2(390, 0), row.OnClickEntry);
-            var claim = SceneUi.Button(rt, "ClaimButton", SceneUi.Tr("CLAIM", "CLAIM"), ClaimColor, new Vector2(150, 100), new Vector2(390, 0), row.OnClickGetRewardButton);
+            SceneUi.Button(rt, "GoButton", SceneUi.Tr("QUEST_GO", "Go"), UiPalette.Button, new Vector2(150, 100), new Vector2(390, 0), row.OnClickEntry);
+            var claim = SceneUi.Button(rt, "ClaimButton", SceneUi.Tr("CLAIM", "CLAIM"), UiPalette.Confirm, new Vector2(150, 100), new Vector2(390, 0), row.OnClickGetRewardButton);
             row.canGetRewardObj = claim.GameObject;
             var received = SceneUi.Panel(rt, "AlreadyRewarded", new Color(0f, 0f, 0f, 0.55f), new Vector2(960, 180), Vector2.Zero);
             SceneUi.Panel(received.Transform, "CheckBox", new Color(0.12f, 0.11f, 0.15f, 1f), new Vector2(160, 110), new Vector2(390, 0)).RaycastTarget = false;

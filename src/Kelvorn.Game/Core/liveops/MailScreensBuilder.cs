@@ -15,13 +15,6 @@ public static class MailScreensBuilder
     public const int LIST_ROWS = MailRules.LIST_LIMIT;
     public const int HISTORY_ROWS = MailState.HISTORY_LIMIT;
 
-    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
-    private static readonly Color GiftRowColor = new(0.3f, 0.26f, 0.2f, 1f);
-    private static readonly Color TabColor = new(0.3f, 0.3f, 0.4f, 1f);
-    private static readonly Color FocusColor = new(0.95f, 0.78f, 0.2f, 1f);
-    private static readonly Color AdMarkColor = new(0.95f, 0.55f, 0.15f, 1f);
-    private static readonly Color PlainMarkColor = new(0.4f, 0.55f, 0.75f, 1f);
-
     private static string L(string key, string english) => SceneUi.Tr(key, english);
 
     /// <summary>A text of the mail table; the English text while the tables are not in.</summary>
@@ -38,7 +31,7 @@ public static class MailScreensBuilder
         var (popup, panel) = SceneUi.PopupFrame<MailPopup>(parent, nameof(MailPopup), new Vector2(1000, 1800));
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", L("MAILBOX_TITLE", "Mail box"), 54, new Vector2(760, 100), new Vector2(-60, 830)).Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(440, 830), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(440, 830), () => popup.ClosePopup());
 
         (popup.mailListTabFocusedObj, popup.mailTabNotiObj) = Tab(t, "MailTab", L("MAILBOX_TAB_NORMAL", "Mail"), -310, popup.OnClickMailListTabButton);
         (popup.mailListRankingTabFocusedObj, popup.rankMailTabNotiObj) = Tab(t, "RankMailTab", L("MAILBOX_TAB_RANK", "Rankings"), 0, popup.OnClickMailListRankTabButton);
@@ -47,14 +40,14 @@ public static class MailScreensBuilder
         // The normal page: the pre-order gift over the list, then the gift rows and the posts.
         var normal = SceneUi.Node(t, "MailListPage", new Vector2(1000, 1500), new Vector2(0, -130));
         popup.mailListWrapperObj = normal.GameObject;
-        var elin = SceneUi.Panel(normal.Transform, "ElinReward", GiftRowColor, new Vector2(940, 170), new Vector2(0, 630));
+        var elin = SceneUi.Panel(normal.Transform, "ElinReward", UiPalette.GiftRow, new Vector2(940, 170), new Vector2(0, 630));
         popup.elinRewardObj = elin.GameObject;
         var figure = SceneUi.Panel(elin.Transform, "ElinHero", new Color(0.55f, 0.35f, 0.75f), new Vector2(150, 150), new Vector2(-380, 0));
         figure.RaycastTarget = false;
         popup.elinCharacter = SceneUi.Text(figure.Transform, "ElinHeroName", "", 26, new Vector2(146, 140), Vector2.Zero);
         SceneUi.Text(elin.Transform, "ElinTitle", M("MAIL_ELIN_TITLE", "Pre-order gift"), 38, new Vector2(480, 60), new Vector2(-50, 30), TextAlign.Left).Bold = true;
         popup.elinRewardExpirationText = SceneUi.Text(elin.Transform, "ElinTime", "", 28, new Vector2(480, 50), new Vector2(-50, -35), TextAlign.Left);
-        SceneUi.Button(elin.Transform, "ElinRewardButton", L("RECEIVE", "Claim"), SceneUi.ConfirmColor, new Vector2(180, 90), new Vector2(360, 0), popup.OnClickElinRewardButton);
+        SceneUi.Button(elin.Transform, "ElinRewardButton", L("RECEIVE", "Claim"), UiPalette.Confirm, new Vector2(180, 90), new Vector2(360, 0), popup.OnClickElinRewardButton);
         elin.GameObject.SetActive(false);
 
         var list = Ui.CreateScrollView(normal.Transform, "MailList", new Vector2(LIST_WIDTH, LIST_HEIGHT), true, 8, new Padding(8, 8, 8, 8));
@@ -70,7 +63,7 @@ public static class MailScreensBuilder
         popup.mailListIndicesWrapper = content.GameObject;
         for (int i = 0; i < LIST_ROWS; i++) ListRow(content, "MailRow" + i.ToString(SRTools.usCulture));
         popup.mailListMaxCountObj = Note(normal.Transform, "MailListFull", L("MAILBOX_LIST_FULL", "Receive mail to see more."), new Vector2(0, -650));
-        popup.receiveAllButton = SceneUi.Button(normal.Transform, "ReceiveAllButton", L("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor,
+        popup.receiveAllButton = SceneUi.Button(normal.Transform, "ReceiveAllButton", L("RECEIVE_ALL", "Claim all"), UiPalette.Confirm,
             new Vector2(400, 110), new Vector2(0, -720), popup.OnClickReceiveAllButton).GameObject;
         popup.receiveAllButton.SetActive(false);
 
@@ -82,7 +75,7 @@ public static class MailScreensBuilder
         popup.mailListRankIndicesWrapper = rankList.Content!.GameObject;
         for (int i = 0; i < LIST_ROWS; i++) ListRow(rankList.Content!.Transform, "RankMailRow" + i.ToString(SRTools.usCulture));
         popup.mailListRankMaxCountObj = Note(rank.Transform, "RankMailListFull", L("MAILBOX_LIST_FULL", "Receive mail to see more."), new Vector2(0, -650));
-        popup.receiveAllRankingRewardButton = SceneUi.Button(rank.Transform, "ReceiveAllRankButton", L("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor,
+        popup.receiveAllRankingRewardButton = SceneUi.Button(rank.Transform, "ReceiveAllRankButton", L("RECEIVE_ALL", "Claim all"), UiPalette.Confirm,
             new Vector2(400, 110), new Vector2(0, -720), popup.OnClickReceiveAllRankButton).GameObject;
         popup.receiveAllRankingRewardButton.SetActive(false);
         rank.GameObject.SetActive(false);
@@ -112,9 +105,9 @@ public static class MailScreensBuilder
 
     private static (GameObject focus, KVNotification dot) Tab(Transform parent, string name, string text, float x, Action onClick)
     {
-        var b = SceneUi.Button(parent, name, text, TabColor, new Vector2(290, 100), new Vector2(x, 720), onClick);
+        var b = SceneUi.Button(parent, name, text, UiPalette.Tab, new Vector2(290, 100), new Vector2(x, 720), onClick);
         SceneUi.LabelOf(b).FontSize = 36;
-        var focus = SceneUi.Panel(b.Transform, "Focused", FocusColor, new Vector2(290, 10), new Vector2(0, -50));
+        var focus = SceneUi.Panel(b.Transform, "Focused", UiPalette.MailFocus, new Vector2(290, 10), new Vector2(0, -50));
         focus.RaycastTarget = false;
         focus.GameObject.SetActive(false);
         var dot = LobbySceneBuilder.Dot(b.Transform, "Notification", new Vector2(130, 40));
@@ -139,19 +132,19 @@ public static class MailScreensBuilder
         var title = SceneUi.Text(body.Transform, "Title", "", 34, new Vector2(500, 60), new Vector2(-60, 28), TextAlign.Left);
         title.Bold = true;
         var time = SceneUi.Text(body.Transform, "Time", "", 26, new Vector2(500, 44), new Vector2(-60, -32), TextAlign.Left);
-        var ad = SceneUi.Panel(body.Transform, "AdMark", AdMarkColor, new Vector2(70, 40), new Vector2(230, 40));
+        var ad = SceneUi.Panel(body.Transform, "AdMark", UiPalette.AdMark, new Vector2(70, 40), new Vector2(230, 40));
         ad.RaycastTarget = false;
         SceneUi.Text(ad.Transform, "AdMarkText", "AD", 24, new Vector2(70, 40), Vector2.Zero).Bold = true;
-        var plain = SceneUi.Panel(body.Transform, "MailMark", PlainMarkColor, new Vector2(40, 30), new Vector2(230, 40));
+        var plain = SceneUi.Panel(body.Transform, "MailMark", UiPalette.PlainMark, new Vector2(40, 30), new Vector2(230, 40));
         plain.RaycastTarget = false;
-        SceneUi.Button(body.Transform, "ReceiveButton", L("RECEIVE", "Claim"), SceneUi.ConfirmColor, new Vector2(170, 90), new Vector2(365, 0), onReceive);
+        SceneUi.Button(body.Transform, "ReceiveButton", L("RECEIVE", "Claim"), UiPalette.Confirm, new Vector2(170, 90), new Vector2(365, 0), onReceive);
         return (body, reward, title, time, ad.GameObject, plain.GameObject);
     }
 
     private static MailListIndex ListRow(Transform parent, string name)
     {
         MailListIndex? row = null;
-        var parts = RowParts(parent, name, RowColor, () => row?.OnClickMailListIndex(), () => row?.OnClickReceiveButton());
+        var parts = RowParts(parent, name, UiPalette.Row, () => row?.OnClickMailListIndex(), () => row?.OnClickReceiveButton());
         row = parts.body.GameObject.AddComponent<MailListIndex>();
         row.rewardEntry = parts.reward;
         row.mailTitleText = parts.title;
@@ -165,7 +158,7 @@ public static class MailScreensBuilder
     private static (GameObject row, TextLabel time, RewardEntry reward) GiftRow(Transform parent, string name, string titleKey, string english, bool isAd,
         Action onBody, Action onReceive)
     {
-        var parts = RowParts(parent, name, GiftRowColor, onBody, onReceive);
+        var parts = RowParts(parent, name, UiPalette.GiftRow, onBody, onReceive);
         parts.title.Text = M(titleKey, english);
         parts.ad.SetActive(isAd);
         parts.plain.SetActive(!isAd);
@@ -176,7 +169,7 @@ public static class MailScreensBuilder
     private static void HistoryRow(Transform parent, string name)
     {
         MailHistoryIndex? row = null;
-        var body = SceneUi.Button(parent, name, "", RowColor, new Vector2(940, 120), Vector2.Zero, () => row?.OnClickIndex());
+        var body = SceneUi.Button(parent, name, "", UiPalette.Row, new Vector2(940, 120), Vector2.Zero, () => row?.OnClickIndex());
         SceneUi.LabelOf(body).Text = "";
         body.GameObject.AddComponent<LayoutElement>().PreferredHeight = 120;
         row = body.GameObject.AddComponent<MailHistoryIndex>();
@@ -192,9 +185,9 @@ public static class MailScreensBuilder
     {
         var (popup, panel) = SceneUi.PopupFrame<MailDetailPopup>(parent, nameof(MailDetailPopup), new Vector2(980, 1100));
         var t = panel.Transform;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(430, 490), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(430, 490), () => popup.ClosePopup());
         MailListIndex? row = null;
-        var parts = RowParts(t, "DetailMailRow", RowColor, static () => { }, static () => { });
+        var parts = RowParts(t, "DetailMailRow", UiPalette.Row, static () => { }, static () => { });
         parts.body.RectTransform.Place(SceneUi.Centre, new Vector2(940, 140), new Vector2(0, 380));
         // The embedded row shows the mail; its receive button is the view's own, below.
         parts.body.GameObject.GetComponentsInChildren<Button>(includeInactive: true).First(b => b.GameObject.Name == "ReceiveButton").GameObject.SetActive(false);
@@ -206,7 +199,7 @@ public static class MailScreensBuilder
         row.nonAdObj = parts.plain;
         popup.mailListIndex = row;
         popup.messageText = SceneUi.Text(t, "MessageText", "", 36, new Vector2(860, 520), new Vector2(0, 20));
-        popup.rewardButtonObj = SceneUi.Button(t, "DetailReceiveButton", L("RECEIVE", "Claim"), SceneUi.ConfirmColor, new Vector2(360, 120),
+        popup.rewardButtonObj = SceneUi.Button(t, "DetailReceiveButton", L("RECEIVE", "Claim"), UiPalette.Confirm, new Vector2(360, 120),
             new Vector2(0, -420), popup.OnClickGetRewardButton).GameObject;
         var received = SceneUi.Text(t, "AlreadyReceived", L("RECEIVED", "Claimed"), 40, new Vector2(360, 100), new Vector2(0, -420));
         received.Color = new Color(0.6f, 0.85f, 0.6f);

@@ -8,12 +8,6 @@ public static class QuestSceneBuilder
 {
     public const int ROW_COUNT = 12;
 
-    private static readonly Color TabColor = new(0.3f, 0.32f, 0.42f, 1f);
-    private static readonly Color TabFocusColor = new(1f, 0.82f, 0.3f, 1f);
-    private static readonly Color TrackColor = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color ClaimColor = new(0.26f, 0.62f, 0.38f, 1f);
-    private static readonly Color GoColor = new(0.25f, 0.45f, 0.75f, 1f);
-
     public static void BuildInto(LobbyScenePopupManager registry, Transform canvas)
     {
         registry.lobbyMissionPopup = BuildQuestPopup(canvas);
@@ -46,9 +40,9 @@ public static class QuestSceneBuilder
         for (int i = 0; i < 3; i++)
         {
             int tab = i;
-            var b = SceneUi.Button(t, "QuestTab_" + i, SceneUi.Tr(tabKeys[i], tabNames[i]), TabColor, new Vector2(310, 100), new Vector2(-330 + 330 * i, 660),
+            var b = SceneUi.Button(t, "QuestTab_" + i, SceneUi.Tr(tabKeys[i], tabNames[i]), UiPalette.MissionTab, new Vector2(310, 100), new Vector2(-330 + 330 * i, 660),
                 () => popup.OnClickQuestInnerTab(tab));
-            var focus = SceneUi.Panel(b.Transform, "Focus", TabFocusColor, new Vector2(310, 10), new Vector2(0, -46));
+            var focus = SceneUi.Panel(b.Transform, "Focus", UiPalette.Focus, new Vector2(310, 10), new Vector2(0, -46));
             focus.RaycastTarget = false;
             focus.GameObject.SetActive(false);
             popup.questInnerTabButtons.Add(b);
@@ -63,9 +57,9 @@ public static class QuestSceneBuilder
         var content = scroll.Content!.Transform;
         for (int i = 0; i < ROW_COUNT; i++) popup.questListIndices.Add(BuildRow(content, i));
 
-        popup.rewardAllButton = SceneUi.Button(t, "RewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), ClaimColor, new Vector2(420, 110), new Vector2(230, -720),
+        popup.rewardAllButton = SceneUi.Button(t, "RewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), UiPalette.Confirm, new Vector2(420, 110), new Vector2(230, -720),
             popup.OnClickRewardAllButton);
-        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(420, 110), new Vector2(-230, -720), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(420, 110), new Vector2(-230, -720), () => popup.ClosePopup());
         return popup;
     }
 
@@ -77,7 +71,7 @@ public static class QuestSceneBuilder
         popup.dailyAndWeeklyQuestTopRemainingTimeText = SceneUi.Text(tt, "RemainingTime", "", 34, new Vector2(460, 50), new Vector2(-250, 120), TextAlign.Left);
         popup.clearedCountText = SceneUi.Text(tt, "ClearedCount", "", 34, new Vector2(460, 50), new Vector2(250, 120), TextAlign.Right);
         const float barWidth = 860f;
-        var track = SceneUi.Panel(tt, "Track", TrackColor, new Vector2(barWidth, 26), new Vector2(0, 60));
+        var track = SceneUi.Panel(tt, "Track", UiPalette.Track, new Vector2(barWidth, 26), new Vector2(0, 60));
         track.RaycastTarget = false;
         var fill = SceneUi.Panel(tt, "Fill", COLOR_PRESET.VELQUIN_COLOR_POISON[2], new Vector2(barWidth, 26), new Vector2(-barWidth / 2, 60));
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
@@ -97,7 +91,7 @@ public static class QuestSceneBuilder
             SceneUi.LabelOf(button).GameObject.SetActive(false);
             cell = button.GameObject.AddComponent<RewardableRewardEntry>();
             cell.rewardEntry = SummonSceneBuilder.BuildRewardEntry(button.Transform, "RewardEntry", 110f, new Vector2(0, 10));
-            var get = SceneUi.Panel(button.Transform, "GetReward", ClaimColor with { A = 0.9f }, new Vector2(130, 34), new Vector2(0, -62));
+            var get = SceneUi.Panel(button.Transform, "GetReward", UiPalette.Confirm with { A = 0.9f }, new Vector2(130, 34), new Vector2(0, -62));
             get.RaycastTarget = false;
             SceneUi.Text(get.Transform, "Text", SceneUi.Tr("CLAIM", "CLAIM"), 24, new Vector2(130, 34), Vector2.Zero).Bold = true;
             var done = SceneUi.Panel(button.Transform, "Received", new Color(0f, 0f, 0f, 0.6f), new Vector2(130, 150), Vector2.Zero);
@@ -120,19 +114,19 @@ public static class QuestSceneBuilder
         row.questCommentText = SceneUi.Text(t, "Goal", "", 34, new Vector2(560, 56), new Vector2(-170, 34), TextAlign.Left);
         row.questCommentText.Color = Color.White;
         const float barWidth = 560f;
-        SceneUi.Panel(t, "Track", TrackColor, new Vector2(barWidth, 36), new Vector2(-170, -30)).RaycastTarget = false;
+        SceneUi.Panel(t, "Track", UiPalette.Track, new Vector2(barWidth, 36), new Vector2(-170, -30)).RaycastTarget = false;
         var fill = SceneUi.Panel(t, "Fill", COLOR_PRESET.VELQUIN_COLOR_WATER[2], new Vector2(barWidth, 36), new Vector2(-170 - barWidth / 2, -30));
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         fill.RaycastTarget = false;
         row.sliderFillImage = fill;
         row.questProgressText = SceneUi.Text(t, "Progress", "", 28, new Vector2(barWidth, 36), new Vector2(-170, -30));
         row.rewardEntry = SummonSceneBuilder.BuildRewardEntry(t, "RewardEntry", 110f, new Vector2(195, 8));
-        row.rewardButton = SceneUi.Button(t, "RewardButton", SceneUi.Tr("CLAIM", "CLAIM"), ClaimColor, new Vector2(170, 100), new Vector2(375, 0), row.OnClickRewardButton);
+        row.rewardButton = SceneUi.Button(t, "RewardButton", SceneUi.Tr("CLAIM", "CLAIM"), UiPalette.Confirm, new Vector2(170, 100), new Vector2(375, 0), row.OnClickRewardButton);
         var ad = SceneUi.Panel(row.rewardButton.Transform, "AdMark", new Color(0.95f, 0.72f, 0.12f, 1f), new Vector2(60, 34), new Vector2(70, 46));
         ad.RaycastTarget = false;
         SceneUi.Text(ad.Transform, "AdText", "AD", 22, new Vector2(60, 34), Vector2.Zero).Bold = true;
         row.adObj = ad.GameObject;
-        row.goButton = SceneUi.Button(t, "GoButton", SceneUi.Tr("QUEST_GO", "Go"), GoColor, new Vector2(170, 100), new Vector2(375, 0), row.OnClickGoButton);
+        row.goButton = SceneUi.Button(t, "GoButton", SceneUi.Tr("QUEST_GO", "Go"), UiPalette.GoButton, new Vector2(170, 100), new Vector2(375, 0), row.OnClickGoButton);
         var cleared = SceneUi.Text(t, "Cleared", SceneUi.Tr("CLEARED", "Cleared"), 32, new Vector2(170, 100), new Vector2(375, 0));
         cleared.Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
         cleared.Bold = true;
@@ -164,10 +158,10 @@ public static class QuestSceneBuilder
 
         popup.alreadyReceivedObj = SceneUi.Text(t, "AlreadyReceived", SceneUi.Tr("RECEIVED_DAILY_REWARD", "You received today's reward."), 36,
             new Vector2(900, 60), new Vector2(0, -390)).GameObject;
-        popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), ClaimColor, new Vector2(380, 110), new Vector2(-210, -470), popup.OnClickGetButton);
+        popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), UiPalette.Confirm, new Vector2(380, 110), new Vector2(-210, -470), popup.OnClickGetButton);
         popup.getAdButton = SceneUi.Button(t, "GetAdButton", SceneUi.Tr("DAILY_REWARD_CLAIM_AD", "x2 with an ad"), new Color(0.95f, 0.62f, 0.12f, 1f),
             new Vector2(380, 110), new Vector2(210, -470), popup.OnClickGetAdButton);
-        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(240, 76), new Vector2(0, -580), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(240, 76), new Vector2(0, -580), () => popup.ClosePopup());
         return popup;
     }
 

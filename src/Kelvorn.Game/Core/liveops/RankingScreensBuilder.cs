@@ -13,11 +13,6 @@ public static class RankingScreensBuilder
     public const int REWARD_ROWS = 10;
     public const int REWARDS_PER_ROW = 4;
 
-    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
-    private static readonly Color OwnRowColor = new(0.3f, 0.4f, 0.55f, 1f);
-    private static readonly Color ButtonColor = new(0.26f, 0.42f, 0.7f, 1f);
-    private static readonly Color[] MedalColors = { new(0.95f, 0.78f, 0.2f), new(0.75f, 0.78f, 0.82f), new(0.8f, 0.5f, 0.25f) };
-
     private static string L(string key, string english) => SceneUi.Tr(key, english);
 
     public static void BuildInto(LobbyScenePopupManager registry, Transform parent)
@@ -34,7 +29,7 @@ public static class RankingScreensBuilder
         var t = panel.Transform;
         popup.titleText = SceneUi.Text(t, "TitleText", "", 46, new Vector2(760, 90), new Vector2(-40, 780));
         popup.titleText.Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(390, 780), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(390, 780), () => popup.ClosePopup());
         const float barHeight = 1300, bottom = -620;
         var track = SceneUi.Panel(t, "ProgressTrack", new Color(0f, 0f, 0f, 0.6f), new Vector2(30, barHeight), new Vector2(-250, bottom + barHeight / 2));
         track.RaycastTarget = false;
@@ -67,7 +62,7 @@ public static class RankingScreensBuilder
             popup.waveRewardBubbleEntries.Add(bubble);
         }
 
-        popup.rewardAllButton = SceneUi.Button(t, "RewardAllButton", L("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor, new Vector2(400, 120),
+        popup.rewardAllButton = SceneUi.Button(t, "RewardAllButton", L("RECEIVE_ALL", "Claim all"), UiPalette.Confirm, new Vector2(400, 120),
             new Vector2(0, -750), popup.OnClickRewardAllButton);
         return popup;
     }
@@ -80,7 +75,7 @@ public static class RankingScreensBuilder
         popup.ribbonImage.RaycastTarget = false;
         popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 46, new Vector2(740, 90), Vector2.Zero);
         popup.ribbonText.Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(440, 830), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(440, 830), () => popup.ClosePopup());
 
         popup.noviceLabelText = SceneUi.Text(t, "NoviceLabel", "", 36, new Vector2(600, 60), new Vector2(0, 750));
         var division = SceneUi.Button(t, "DivisionPanel", "", Color.White, new Vector2(260, 70), new Vector2(-330, 750), popup.OnClickDivisionInfo);
@@ -98,10 +93,10 @@ public static class RankingScreensBuilder
         float[] ys = { 560, 520, 500 };
         for (int k = 0; k < 3; k++)
         {
-            var flag = SceneUi.Panel(t, "RankerFlag" + (k + 1).ToString(SRTools.usCulture), MedalColors[k] with { A = 0.35f }, new Vector2(290, 300), new Vector2(xs[k], ys[k]));
+            var flag = SceneUi.Panel(t, "RankerFlag" + (k + 1).ToString(SRTools.usCulture), UiPalette.RankMedals[k] with { A = 0.35f }, new Vector2(290, 300), new Vector2(xs[k], ys[k]));
             flag.RaycastTarget = false;
             var row = flag.GameObject.AddComponent<RankingListIndex>();
-            var medal = SceneUi.Panel(flag.Transform, "Medal", MedalColors[k], new Vector2(70, 70), new Vector2(-100, 110));
+            var medal = SceneUi.Panel(flag.Transform, "Medal", UiPalette.RankMedals[k], new Vector2(70, 70), new Vector2(-100, 110));
             medal.RaycastTarget = false;
             row.rankText = SceneUi.Text(medal.Transform, "Rank", "", 40, new Vector2(70, 70), Vector2.Zero);
             row.rankText.Bold = true;
@@ -122,7 +117,7 @@ public static class RankingScreensBuilder
         var rows = new List<RankingListIndex>();
         for (int i = 0; i < ROWS; i++)
         {
-            var row = BuildRow(list.Content!.Transform, "RankingRow" + i.ToString(SRTools.usCulture), RowColor);
+            var row = BuildRow(list.Content!.Transform, "RankingRow" + i.ToString(SRTools.usCulture), UiPalette.Row);
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = 110;
             row.GameObject.SetActive(false);
             rows.Add(row);
@@ -136,13 +131,13 @@ public static class RankingScreensBuilder
         popup.resetTimeObj.GetComponent<TextLabel>()!.WordWrap = true;
         popup.resetTimeObj.SetActive(false);
 
-        popup.myRankingListIndex = BuildRow(t, "MyRankingRow", OwnRowColor);
+        popup.myRankingListIndex = BuildRow(t, "MyRankingRow", UiPalette.OwnRow);
         popup.myRankingListIndex.GameObject.GetComponent<RectTransform>()!.Place(SceneUi.Centre, new Vector2(940, 110), new Vector2(0, -620));
         popup.myRankingListIndex.GameObject.SetActive(false);
 
-        popup.rewardInfoButtonObj = SceneUi.Button(t, "RewardInfoButton", L("RANKING_REWARDS", "Ranking rewards"), ButtonColor, new Vector2(420, 110),
+        popup.rewardInfoButtonObj = SceneUi.Button(t, "RewardInfoButton", L("RANKING_REWARDS", "Ranking rewards"), UiPalette.Button, new Vector2(420, 110),
             new Vector2(-220, -800), popup.OnClickRewardInfoButton).GameObject;
-        popup.scoreInfoButtonObj = SceneUi.Button(t, "ScoreInfoButton", "?", ButtonColor, new Vector2(110, 110), new Vector2(380, -800),
+        popup.scoreInfoButtonObj = SceneUi.Button(t, "ScoreInfoButton", "?", UiPalette.Button, new Vector2(110, 110), new Vector2(380, -800),
             popup.OnClickChapterRankingScoreInfoButton).GameObject;
         popup.scoreInfoButtonObj.SetActive(false);
         BuildRewardList(popup, t);
@@ -213,15 +208,15 @@ public static class RankingScreensBuilder
         popup.rewardListObj = box.GameObject;
         var b = box.Transform;
         SceneUi.Text(b, "Title", L("RANKING_REWARDS", "Ranking rewards"), 48, new Vector2(700, 80), new Vector2(0, 730)).Bold = true;
-        SceneUi.Button(b, "CloseRewardInfo", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(420, 730), popup.OnClickCloseRewardInfoPopup);
+        SceneUi.Button(b, "CloseRewardInfo", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(420, 730), popup.OnClickCloseRewardInfoPopup);
         var divisionPanel = SceneUi.Node(b, "RewardDivisionPanel", new Vector2(900, 90), new Vector2(0, 630));
         popup.rewardDivisionPanelObj = divisionPanel.GameObject;
         popup.rewardDivisionBackground = SceneUi.Panel(divisionPanel.Transform, "DivisionBg", Color.White, new Vector2(300, 80), Vector2.Zero);
         popup.rewardDivisionText = SceneUi.Text(popup.rewardDivisionBackground.Transform, "DivisionText", "", 36, new Vector2(290, 70), Vector2.Zero);
         popup.rewardDivisionText.Bold = true;
-        popup.prevDivisionButtonObj = SceneUi.Button(divisionPanel.Transform, "PrevDivision", "<", ButtonColor, new Vector2(90, 80), new Vector2(-260, 0),
+        popup.prevDivisionButtonObj = SceneUi.Button(divisionPanel.Transform, "PrevDivision", "<", UiPalette.Button, new Vector2(90, 80), new Vector2(-260, 0),
             popup.OnClickPrevDivisionButton).GameObject;
-        popup.nextDivisionButtonObj = SceneUi.Button(divisionPanel.Transform, "NextDivision", ">", ButtonColor, new Vector2(90, 80), new Vector2(260, 0),
+        popup.nextDivisionButtonObj = SceneUi.Button(divisionPanel.Transform, "NextDivision", ">", UiPalette.Button, new Vector2(90, 80), new Vector2(260, 0),
             popup.OnClickNextDivisionButton).GameObject;
 
         var list = Ui.CreateScrollView(b, "RewardRows", new Vector2(920, 1360), true, 10, new Padding(8, 8, 8, 8));
@@ -230,7 +225,7 @@ public static class RankingScreensBuilder
         var rows = new List<RankingRewardInfoIndex>();
         for (int i = 0; i < REWARD_ROWS; i++)
         {
-            var bg = SceneUi.Panel(list.Content!.Transform, "RewardRow" + i.ToString(SRTools.usCulture), RowColor, new Vector2(900, 150), Vector2.Zero);
+            var bg = SceneUi.Panel(list.Content!.Transform, "RewardRow" + i.ToString(SRTools.usCulture), UiPalette.Row, new Vector2(900, 150), Vector2.Zero);
             bg.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
             var row = bg.GameObject.AddComponent<RankingRewardInfoIndex>();
             row.rankText = SceneUi.Text(bg.Transform, "RankText", "", 34, new Vector2(260, 120), new Vector2(-310, 0));
@@ -263,7 +258,7 @@ public static class RankingScreensBuilder
             "Boards rank by tier first, then the wave reached, a clear, the combo score and the time score."), 36, new Vector2(800, 500), new Vector2(0, 20));
         text.WordWrap = true;
         popup.detailWrapperObj = SceneUi.Node(t, "Detail", new Vector2(800, 200), new Vector2(0, -200)).GameObject;
-        SceneUi.Button(t, "CloseButton", L("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(340, 120), new Vector2(0, -360), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", L("CLOSE", "Close"), UiPalette.Close, new Vector2(340, 120), new Vector2(0, -360), () => popup.ClosePopup());
         return popup;
     }
 }

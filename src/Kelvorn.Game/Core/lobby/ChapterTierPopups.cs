@@ -5,8 +5,6 @@ namespace Kelvorn.Game;
 /// <summary>Picks the tier of the shown chapter among the tiers opened so far; higher tiers can be looked at only.</summary>
 public class ChangeTierPopup : KVPopup
 {
-    public static readonly Color LockedTint = new(0.5f, 0.5f, 0.5f, 1f);
-
     public Image? ribbonImage, ribbonIconImage;
     public TextLabel? ribbonText;
     public Image? tierIconImage;
@@ -41,7 +39,7 @@ public class ChangeTierPopup : KVPopup
         if (tierIconImage is not null)
         {
             tierIconImage.Sprite = "ChapterTier_" + Math.Clamp(tier, 1, 10).ToString(SRTools.usCulture);
-            tierIconImage.Color = tier > best ? LockedTint : Color.White;
+            tierIconImage.Color = tier > best ? UiPalette.LockedFigure : Color.White;
         }
 
         if (tierText is not null) tierText.Text = SRTools.GetLocalizedString("CHAPTER_TIER_" + tier.ToString(SRTools.usCulture));

@@ -17,14 +17,6 @@ public static class HeroCollectionSceneParts
     public static readonly Vector2 PageSize = new(1080, 1590);
     public static readonly Vector2 PagePosition = new(0, 15);
 
-    private static readonly Color PageColor = new(0.1f, 0.11f, 0.15f, 1f);
-    private static readonly Color BarColor = new(0.16f, 0.17f, 0.23f, 1f);
-    private static readonly Color TabColor = new(0.24f, 0.27f, 0.36f, 1f);
-    private static readonly Color FocusColor = new(1f, 0.8f, 0.3f, 1f);
-    private static readonly Color GaugeBack = new(0.05f, 0.05f, 0.08f, 1f);
-    private static readonly Color GoldColor = new(0.85f, 0.6f, 0.15f, 1f);
-    private static readonly Color GemColor = new(0.35f, 0.45f, 0.9f, 1f);
-
     private static string L(string key) => SRTools.GetLocalizedString(key);
 
     /// <summary>Builds the four screens into the registry (before its one-time set-up runs).</summary>
@@ -62,7 +54,7 @@ public static class HeroCollectionSceneParts
 
     private static (Image back, Image fill, TextLabel text) Gauge(Transform parent, string name, Vector2 size, Vector2 position, float fontSize)
     {
-        Image back = SceneUi.Panel(parent, name, GaugeBack, size, position);
+        Image back = SceneUi.Panel(parent, name, UiPalette.GaugeBack, size, position);
         back.RaycastTarget = false;
         Image fill = Ui.CreateImage(back.Transform, "Fill", COLOR_PRESET.KELVORN_REWARD_BG_DEFAULT, size);
         fill.RectTransform.Place(new Vector2(0, 0.5f), size, Vector2.Zero, new Vector2(0, 0.5f));
@@ -93,18 +85,18 @@ public static class HeroCollectionSceneParts
     {
         RectTransform root = SceneUi.Node(canvas, nameof(LobbyHeroPopup), PageSize, PagePosition);
         var popup = root.GameObject.AddComponent<LobbyHeroPopup>();
-        SceneUi.Panel(root.Transform, "PageBg", PageColor, PageSize, Vector2.Zero);
-        var bar = SceneUi.Panel(root.Transform, "TopBar", BarColor, new Vector2(1080, 120), new Vector2(0, 735)).Transform;
+        SceneUi.Panel(root.Transform, "PageBg", UiPalette.Page, PageSize, Vector2.Zero);
+        var bar = SceneUi.Panel(root.Transform, "TopBar", UiPalette.HeroBar, new Vector2(1080, 120), new Vector2(0, 735)).Transform;
 
-        Button all = SceneUi.Button(bar, "HeroAllTab", L("HERO_TAB_ALL"), TabColor, new Vector2(180, 90), new Vector2(-435, 0), () => popup.OnClickAllHeroesTab());
-        Button myth = SceneUi.Button(bar, "HeroMythicTab", L("HERO_TAB_MYTHIC"), TabColor, new Vector2(180, 90), new Vector2(-245, 0), () => popup.OnClickMythicHeroesTab());
-        popup.allHeroesTabFocusedObj = SceneUi.Panel(all.Transform, "Focus", FocusColor, new Vector2(170, 8), new Vector2(0, -40)).GameObject;
-        popup.mythOnlyTabFocusedObj = SceneUi.Panel(myth.Transform, "Focus", FocusColor, new Vector2(170, 8), new Vector2(0, -40)).GameObject;
+        Button all = SceneUi.Button(bar, "HeroAllTab", L("HERO_TAB_ALL"), UiPalette.HeroTab, new Vector2(180, 90), new Vector2(-435, 0), () => popup.OnClickAllHeroesTab());
+        Button myth = SceneUi.Button(bar, "HeroMythicTab", L("HERO_TAB_MYTHIC"), UiPalette.HeroTab, new Vector2(180, 90), new Vector2(-245, 0), () => popup.OnClickMythicHeroesTab());
+        popup.allHeroesTabFocusedObj = SceneUi.Panel(all.Transform, "Focus", UiPalette.Focus, new Vector2(170, 8), new Vector2(0, -40)).GameObject;
+        popup.mythOnlyTabFocusedObj = SceneUi.Panel(myth.Transform, "Focus", UiPalette.Focus, new Vector2(170, 8), new Vector2(0, -40)).GameObject;
 
-        popup.sortByTierButton = SceneUi.Button(bar, "HeroSortTier", L("HERO_SORT_TIER"), TabColor, new Vector2(200, 90), new Vector2(-30, 0),
+        popup.sortByTierButton = SceneUi.Button(bar, "HeroSortTier", L("HERO_SORT_TIER"), UiPalette.HeroTab, new Vector2(200, 90), new Vector2(-30, 0),
             () => popup.OnClickToggleSortByTierButton());
         AddDirectionIcons(popup.sortByTierButton, popup.sortByTierButtonIcons);
-        Button level = SceneUi.Button(bar, "HeroSortLevel", L("HERO_SORT_LEVEL"), TabColor, new Vector2(200, 90), new Vector2(190, 0),
+        Button level = SceneUi.Button(bar, "HeroSortLevel", L("HERO_SORT_LEVEL"), UiPalette.HeroTab, new Vector2(200, 90), new Vector2(190, 0),
             () => popup.OnClickToggleSortByLevelButton());
         AddDirectionIcons(level, popup.sortByLevelButtonIcons);
 
@@ -112,7 +104,7 @@ public static class HeroCollectionSceneParts
         popup.mythicStoneText = SceneUi.Text(bar, "MythicStoneText", "0", 34, new Vector2(150, 60), new Vector2(460, 0), TextAlign.Left);
 
         // The list: a clipped viewport and a grid of entries that sizes itself to them.
-        Image listBg = SceneUi.Panel(root.Transform, "HeroList", PageColor, new Vector2(1060, 1450), new Vector2(0, -60));
+        Image listBg = SceneUi.Panel(root.Transform, "HeroList", UiPalette.Page, new Vector2(1060, 1450), new Vector2(0, -60));
         var (scroll, content) = SceneUi.GridScrollIn(listBg.GameObject, new Vector2(340, 330), new Vector2(12, 12), 3, new Padding(6, 6, 10, 10));
         popup.scrollRect = scroll;
         popup.heroEntriesWrapperObj = content.GameObject;
@@ -140,7 +132,7 @@ public static class HeroCollectionSceneParts
     {
         HeroEntry? entry = null;
         Vector2 size = new(340, 330);
-        Button b = SceneUi.Button(parent, "HeroEntry_" + idx.ToString(SRTools.usCulture), "", TabColor, size, Vector2.Zero, () => entry?.OnClickHeroEntry());
+        Button b = SceneUi.Button(parent, "HeroEntry_" + idx.ToString(SRTools.usCulture), "", UiPalette.HeroTab, size, Vector2.Zero, () => entry?.OnClickHeroEntry());
         SceneUi.LabelOf(b).GameObject.SetActive(false);
         b.GameObject.AddComponent<LayoutElement>();
         entry = b.GameObject.AddComponent<HeroEntry>();
@@ -180,28 +172,28 @@ public static class HeroCollectionSceneParts
     {
         RectTransform root = SceneUi.Node(canvas, nameof(LobbyHeroDetailPopup), PageSize, PagePosition);
         var popup = root.GameObject.AddComponent<LobbyHeroDetailPopup>();
-        Image bg = SceneUi.Panel(root.Transform, "DetailBg", SceneUi.PanelColor, PageSize, Vector2.Zero);
+        Image bg = SceneUi.Panel(root.Transform, "DetailBg", UiPalette.Panel, PageSize, Vector2.Zero);
         bg.GameObject.AddComponent<Button>().UseColorTint = false;
         Transform p = root.Transform;
 
-        SceneUi.Button(p, "HeroDetailClose", "X", SceneUi.CloseColor, new Vector2(100, 90), new Vector2(475, 735), () => popup.ClosePopup());
+        SceneUi.Button(p, "HeroDetailClose", "X", UiPalette.Close, new Vector2(100, 90), new Vector2(475, 735), () => popup.ClosePopup());
         popup.heroNameText = SceneUi.Text(p, "HeroName", "", 50, new Vector2(700, 70), new Vector2(0, 735));
         popup.heroNameText.Bold = true;
 
-        Image portraitBg = SceneUi.Panel(p, "PortraitBg", TabColor, new Vector2(340, 360), new Vector2(-330, 470));
+        Image portraitBg = SceneUi.Panel(p, "PortraitBg", UiPalette.HeroTab, new Vector2(340, 360), new Vector2(-330, 470));
         portraitBg.RaycastTarget = false;
         popup.portraitImage = SceneUi.Panel(portraitBg.Transform, "Portrait", Color.White, new Vector2(280, 300), Vector2.Zero);
         popup.portraitImage.RaycastTarget = false;
         popup.tierTagImage = portraitBg;
 
         popup.levelText = SceneUi.Text(p, "HeroLevel", "", 44, new Vector2(300, 60), new Vector2(40, 620), TextAlign.Left);
-        Image tierTag = SceneUi.Panel(p, "TierTag", TabColor, new Vector2(250, 56), new Vector2(110, 545));
+        Image tierTag = SceneUi.Panel(p, "TierTag", UiPalette.HeroTab, new Vector2(250, 56), new Vector2(110, 545));
         popup.tierText = SceneUi.Text(tierTag.Transform, "TierText", "", 30, new Vector2(240, 50), Vector2.Zero);
         popup.tierIconImage = SceneUi.Panel(tierTag.Transform, "TierIcon", Color.White, new Vector2(1, 1), new Vector2(-120, 0));
-        Image elemTag = SceneUi.Panel(p, "ElementTag", TabColor, new Vector2(250, 56), new Vector2(110, 480));
+        Image elemTag = SceneUi.Panel(p, "ElementTag", UiPalette.HeroTab, new Vector2(250, 56), new Vector2(110, 480));
         popup.elemTagText = SceneUi.Text(elemTag.Transform, "ElementText", "", 30, new Vector2(240, 50), Vector2.Zero);
         popup.elemAttributeIconImage = SceneUi.Panel(elemTag.Transform, "ElementIcon", Color.White, new Vector2(1, 1), new Vector2(-120, 0));
-        Image classTag = SceneUi.Panel(p, "ClassTag", TabColor, new Vector2(250, 56), new Vector2(375, 480));
+        Image classTag = SceneUi.Panel(p, "ClassTag", UiPalette.HeroTab, new Vector2(250, 56), new Vector2(375, 480));
         popup.classTagText = SceneUi.Text(classTag.Transform, "ClassText", "", 30, new Vector2(240, 50), Vector2.Zero);
         popup.classAttributeIconImage = SceneUi.Panel(classTag.Transform, "ClassIcon", Color.White, new Vector2(1, 1), new Vector2(-120, 0));
 
@@ -219,22 +211,22 @@ public static class HeroCollectionSceneParts
         SceneUi.Text(own.Transform, "OwnStoneLabel", L("HERO_OWN_STONES"), 26, new Vector2(180, 44), new Vector2(-20, 0));
         popup.ownMythicStoneAmountText = SceneUi.Text(own.Transform, "OwnStoneAmount", "0", 30, new Vector2(90, 44), new Vector2(120, 0));
 
-        popup.switchButton = SceneUi.Button(p, "HeroSwitchButton", "", TabColor, new Vector2(160, 150), new Vector2(380, 620), () => popup.OnClickSwitchButton());
+        popup.switchButton = SceneUi.Button(p, "HeroSwitchButton", "", UiPalette.HeroTab, new Vector2(160, 150), new Vector2(380, 620), () => popup.OnClickSwitchButton());
         ButtonLabel(popup.switchButton, 20).Text = L("HERO_SWITCH_FORM");
         SceneUi.LabelOf(popup.switchButton).RectTransform.AnchoredPosition = new Vector2(0, -58);
         popup.switchButtonHeroIcon = HeroIcon.Create<HeroIcon>(popup.switchButton.Transform, "OtherForm", new Vector2(110, 110), new Vector2(0, 12), 18);
         popup.switchButtonHeroIcon.heroImage!.RaycastTarget = false;
         if (popup.switchButtonHeroIcon.backgroundImage is { } formBg) formBg.RaycastTarget = false;
 
-        Button specTab = SceneUi.Button(p, "HeroSpecTab", L("HERO_TAB_SPEC"), TabColor, new Vector2(300, 80), new Vector2(-160, 200), () => popup.OnClickHeroSpecTab());
-        Button infoTab = SceneUi.Button(p, "HeroInfoTab", L("HERO_TAB_INFO"), TabColor, new Vector2(300, 80), new Vector2(160, 200), () => popup.OnClickHeroInfoTab());
+        Button specTab = SceneUi.Button(p, "HeroSpecTab", L("HERO_TAB_SPEC"), UiPalette.HeroTab, new Vector2(300, 80), new Vector2(-160, 200), () => popup.OnClickHeroSpecTab());
+        Button infoTab = SceneUi.Button(p, "HeroInfoTab", L("HERO_TAB_INFO"), UiPalette.HeroTab, new Vector2(300, 80), new Vector2(160, 200), () => popup.OnClickHeroInfoTab());
 
         RectTransform spec = SceneUi.Node(p, "SpecTab", new Vector2(1080, 900), new Vector2(0, -280));
         RectTransform info = SceneUi.Node(p, "InfoTab", new Vector2(1080, 900), new Vector2(0, -280));
         popup.heroSpecObjs.Add(spec.GameObject);
-        popup.heroSpecObjs.Add(SceneUi.Panel(specTab.Transform, "Focus", FocusColor, new Vector2(290, 8), new Vector2(0, -36)).GameObject);
+        popup.heroSpecObjs.Add(SceneUi.Panel(specTab.Transform, "Focus", UiPalette.Focus, new Vector2(290, 8), new Vector2(0, -36)).GameObject);
         popup.heroInfoObjs.Add(info.GameObject);
-        popup.heroInfoObjs.Add(SceneUi.Panel(infoTab.Transform, "Focus", FocusColor, new Vector2(290, 8), new Vector2(0, -36)).GameObject);
+        popup.heroInfoObjs.Add(SceneUi.Panel(infoTab.Transform, "Focus", UiPalette.Focus, new Vector2(290, 8), new Vector2(0, -36)).GameObject);
         BuildSpecTab(spec.Transform, popup);
         BuildInfoTab(info.Transform, popup);
         BuildBottomButtons(p, popup);
@@ -247,8 +239,8 @@ public static class HeroCollectionSceneParts
     {
         RectTransform stars = SceneUi.Node(t, "StarSelector", new Vector2(600, 70), new Vector2(0, 400));
         popup.starButtonsWrapperObj = stars.GameObject;
-        SceneUi.Button(stars.Transform, "HeroPrevStar", "<", TabColor, new Vector2(90, 70), new Vector2(-220, 0), () => popup.OnClickPrevStarButton());
-        SceneUi.Button(stars.Transform, "HeroNextStar", ">", TabColor, new Vector2(90, 70), new Vector2(220, 0), () => popup.OnClickNextStarButton());
+        SceneUi.Button(stars.Transform, "HeroPrevStar", "<", UiPalette.HeroTab, new Vector2(90, 70), new Vector2(-220, 0), () => popup.OnClickPrevStarButton());
+        SceneUi.Button(stars.Transform, "HeroNextStar", ">", UiPalette.HeroTab, new Vector2(90, 70), new Vector2(220, 0), () => popup.OnClickNextStarButton());
         for (int s = 1; s <= 3; s++)
         {
             TextLabel mark = SceneUi.Text(stars.Transform, "Star_" + s, HeroTexts.Stars(s), 44, new Vector2(300, 70), Vector2.Zero);
@@ -302,7 +294,7 @@ public static class HeroCollectionSceneParts
         popup.heroAbilityTagsWrapperRectTransform = tags;
         for (int i = 0; i < 5; i++)
         {
-            Image tagBg = Ui.CreateImage(tags.Transform, "AbilityTag_" + i, TabColor, new Vector2(170, 44));
+            Image tagBg = Ui.CreateImage(tags.Transform, "AbilityTag_" + i, UiPalette.HeroTab, new Vector2(170, 44));
             tagBg.RaycastTarget = false;
             var element = tagBg.GameObject.AddComponent<LayoutElement>();
             element.PreferredWidth = 170;
@@ -322,7 +314,7 @@ public static class HeroCollectionSceneParts
     {
         Vector2 size = new(170, 130);
         HeroAbilityIconLobby? icon = null;
-        Button b = SceneUi.Button(parent, "HeroAbilityIcon_" + pos.ToString(SRTools.usCulture), "", TabColor, size, Vector2.Zero, () => icon?.OnEnterIcon());
+        Button b = SceneUi.Button(parent, "HeroAbilityIcon_" + pos.ToString(SRTools.usCulture), "", UiPalette.HeroTab, size, Vector2.Zero, () => icon?.OnEnterIcon());
         var element = b.GameObject.AddComponent<LayoutElement>();
         element.PreferredWidth = size.X;
         element.PreferredHeight = size.Y;
@@ -350,7 +342,7 @@ public static class HeroCollectionSceneParts
 
     private static void BuildOptionRow(Transform parent, int i)
     {
-        Image row = Ui.CreateImage(parent, "HeroOption_" + i.ToString(SRTools.usCulture), TabColor, new Vector2(980, 70));
+        Image row = Ui.CreateImage(parent, "HeroOption_" + i.ToString(SRTools.usCulture), UiPalette.HeroTab, new Vector2(980, 70));
         var element = row.GameObject.AddComponent<LayoutElement>();
         element.PreferredHeight = 70;
         var entry = row.GameObject.AddComponent<HeroSpecByLevelEntry>();
@@ -417,7 +409,7 @@ public static class HeroCollectionSceneParts
         popup.bottomButtonsWrapperObj = bottom.GameObject;
         Transform b = bottom.Transform;
 
-        popup.upgradeHeroButton = SceneUi.Button(b, "HeroUpgradeButton", L("HERO_LEVEL_UP"), SceneUi.ConfirmColor, new Vector2(400, 120), new Vector2(280, 0),
+        popup.upgradeHeroButton = SceneUi.Button(b, "HeroUpgradeButton", L("HERO_LEVEL_UP"), UiPalette.Confirm, new Vector2(400, 120), new Vector2(280, 0),
             () => popup.OnClickUpgradeButton());
         // A tap on the greyed button says what is short instead of doing nothing.
         popup.upgradeHeroButton.OnClickDisabled.AddListener(() => popup.OnClickUpgradeButton());
@@ -425,22 +417,22 @@ public static class HeroCollectionSceneParts
         popup.upgradeFeeRewardIcon = Icon(popup.upgradeHeroButton.Transform, "GoldIcon", new Vector2(40, 40), new Vector2(-70, -28));
         popup.upgradeHeroPriceText = SceneUi.Text(popup.upgradeHeroButton.Transform, "GoldCost", "", 30, new Vector2(200, 44), new Vector2(30, -28));
 
-        popup.buyHeroButton = SceneUi.Button(b, "HeroBuyButton", L("HERO_BUY"), GemColor, new Vector2(400, 120), new Vector2(280, 0),
+        popup.buyHeroButton = SceneUi.Button(b, "HeroBuyButton", L("HERO_BUY"), UiPalette.Gem, new Vector2(400, 120), new Vector2(280, 0),
             () => popup.OnClickBuyMythicHeroButton());
         ButtonLabel(popup.buyHeroButton, 36).RectTransform.AnchoredPosition = new Vector2(0, 25);
         popup.buyFeeRewardIcon = Icon(popup.buyHeroButton.Transform, "GemIcon", new Vector2(40, 40), new Vector2(-70, -28));
         popup.buyHeroPriceText = SceneUi.Text(popup.buyHeroButton.Transform, "GemPrice", "", 30, new Vector2(200, 44), new Vector2(30, -28));
 
-        popup.goToSeasonPassButton = SceneUi.Button(b, "HeroGoToSeasonPass", L("HERO_GO_SEASON_PASS"), GoldColor, new Vector2(400, 120), new Vector2(280, 0),
+        popup.goToSeasonPassButton = SceneUi.Button(b, "HeroGoToSeasonPass", L("HERO_GO_SEASON_PASS"), UiPalette.Gold, new Vector2(400, 120), new Vector2(280, 0),
             () => popup.OnClickGoToSeasonPassButton());
         TextLabel max = SceneUi.Text(b, "MaxLevel", L("HERO_MAX_LEVEL"), 40, new Vector2(400, 120), new Vector2(280, 0));
         max.Color = COLOR_PRESET.KELVORN_UPGRADE_ARROW_MYTHIC;
         popup.maxLevelObj = max.GameObject;
 
-        Button skin = SceneUi.Button(b, "HeroSkinButton", L("HERO_SKIN_BUTTON"), TabColor, new Vector2(220, 120), new Vector2(-390, 0), () => popup.OnClickSkinButton());
+        Button skin = SceneUi.Button(b, "HeroSkinButton", L("HERO_SKIN_BUTTON"), UiPalette.HeroTab, new Vector2(220, 120), new Vector2(-390, 0), () => popup.OnClickSkinButton());
         popup.skinButtonObj = skin.GameObject;
 
-        popup.initMythicHeroButton = SceneUi.Button(b, "HeroResetButton", L("HERO_RESET"), TabColor, new Vector2(260, 120), new Vector2(-130, 0),
+        popup.initMythicHeroButton = SceneUi.Button(b, "HeroResetButton", L("HERO_RESET"), UiPalette.HeroTab, new Vector2(260, 120), new Vector2(-130, 0),
             () => popup.OnClickInitMythicHeroButton());
         ButtonLabel(popup.initMythicHeroButton, 32).RectTransform.AnchoredPosition = new Vector2(0, 25);
         popup.initMythicHeroRewardIcon = Icon(popup.initMythicHeroButton.Transform, "TicketIcon", new Vector2(40, 40), new Vector2(-50, -28));
@@ -456,7 +448,7 @@ public static class HeroCollectionSceneParts
         Transform t = panel.Transform;
         popup.mainNameText = SceneUi.Text(t, "SkinName", "", 46, new Vector2(900, 70), new Vector2(0, 650));
         popup.mainNameText.Bold = true;
-        popup.mainIconBackgroundImage = SceneUi.Panel(t, "SkinPreviewBg", TabColor, new Vector2(420, 420), new Vector2(0, 370));
+        popup.mainIconBackgroundImage = SceneUi.Panel(t, "SkinPreviewBg", UiPalette.HeroTab, new Vector2(420, 420), new Vector2(0, 370));
         popup.mainIconBackgroundImage.RaycastTarget = false;
         popup.mainIconImage = SceneUi.Panel(popup.mainIconBackgroundImage.Transform, "SkinPreview", Color.White, new Vector2(340, 340), Vector2.Zero);
         popup.mainIconImage.RaycastTarget = false;
@@ -479,23 +471,23 @@ public static class HeroCollectionSceneParts
         selected.RaycastTarget = false;
         popup.selectedRectTransform = selected.RectTransform;
 
-        popup.changeSkinConfirmButton = SceneUi.Button(t, "SkinEquipButton", L("SKIN_EQUIP"), SceneUi.ConfirmColor, new Vector2(420, 120), new Vector2(0, -410),
+        popup.changeSkinConfirmButton = SceneUi.Button(t, "SkinEquipButton", L("SKIN_EQUIP"), UiPalette.Confirm, new Vector2(420, 120), new Vector2(0, -410),
             () => popup.OnClickChangeConfirmButton());
-        popup.purchaseWithGemButton = SceneUi.Button(t, "SkinBuyWithGemButton", L("HERO_BUY"), GemColor, new Vector2(420, 120), new Vector2(0, -410),
+        popup.purchaseWithGemButton = SceneUi.Button(t, "SkinBuyWithGemButton", L("HERO_BUY"), UiPalette.Gem, new Vector2(420, 120), new Vector2(0, -410),
             () => popup.OnClickPurchaseWithGemButton());
         ButtonLabel(popup.purchaseWithGemButton, 36).RectTransform.AnchoredPosition = new Vector2(0, 25);
         popup.gemPriceText = SceneUi.Text(popup.purchaseWithGemButton.Transform, "GemPrice", "", 30, new Vector2(200, 44), new Vector2(0, -28));
         popup.purchaseWithGemButtonObj = popup.purchaseWithGemButton.GameObject;
-        popup.purchaseWithIAPButtonObj = SceneUi.Button(t, "SkinGoShopButton", L("SKIN_GO_SHOP"), GoldColor, new Vector2(420, 120), new Vector2(0, -410),
+        popup.purchaseWithIAPButtonObj = SceneUi.Button(t, "SkinGoShopButton", L("SKIN_GO_SHOP"), UiPalette.Gold, new Vector2(420, 120), new Vector2(0, -410),
             () => popup.OnClickPurchaseWithIAPButton()).GameObject;
-        popup.fameShopButtonObj = SceneUi.Button(t, "SkinGoFameShopButton", L("SKIN_GO_FAME_SHOP"), GoldColor, new Vector2(420, 120), new Vector2(0, -410),
+        popup.fameShopButtonObj = SceneUi.Button(t, "SkinGoFameShopButton", L("SKIN_GO_FAME_SHOP"), UiPalette.Gold, new Vector2(420, 120), new Vector2(0, -410),
             () => popup.OnClickFameShopButton()).GameObject;
         TextLabel notOwned = SceneUi.Text(t, "SkinNotOwned", L("SKIN_NOT_OWNED"), 40, new Vector2(420, 120), new Vector2(0, -410));
         notOwned.Color = new Color(0.8f, 0.8f, 0.85f);
         popup.notOwnedButtonObj = notOwned.GameObject;
         foreach (GameObject o in new[] { popup.purchaseWithGemButtonObj, popup.purchaseWithIAPButtonObj, popup.fameShopButtonObj, popup.notOwnedButtonObj }) o.SetActive(false);
 
-        SceneUi.Button(t, "SkinCloseButton", L("CLOSE"), SceneUi.CloseColor, new Vector2(340, 110), new Vector2(0, -610), () => popup.ClosePopup());
+        SceneUi.Button(t, "SkinCloseButton", L("CLOSE"), UiPalette.Close, new Vector2(340, 110), new Vector2(0, -610), () => popup.ClosePopup());
         return popup;
     }
 
@@ -503,7 +495,7 @@ public static class HeroCollectionSceneParts
     {
         SkinEntry? entry = null;
         Vector2 size = new(170, 220);
-        Button b = SceneUi.Button(parent, "SkinEntry_" + i.ToString(SRTools.usCulture), "", TabColor, size, position, () => entry?.OnClickEntry());
+        Button b = SceneUi.Button(parent, "SkinEntry_" + i.ToString(SRTools.usCulture), "", UiPalette.HeroTab, size, position, () => entry?.OnClickEntry());
         entry = b.GameObject.AddComponent<SkinEntry>();
         entry.bgImage = b.TargetGraphic as Image;
         entry.iconImage = SceneUi.Panel(b.Transform, "SkinIcon", Color.White, new Vector2(130, 130), new Vector2(0, 25));
@@ -525,7 +517,7 @@ public static class HeroCollectionSceneParts
         var (popup, panel) = SceneUi.PopupFrame<UnlockMythicHeroPopup>(canvas, nameof(UnlockMythicHeroPopup), new Vector2(900, 1000));
         Transform t = panel.Transform;
         RectTransform heroPage = SceneUi.Node(t, "HeroPage", new Vector2(900, 800), new Vector2(0, 80));
-        Button hero = SceneUi.Button(heroPage.Transform, "UnlockedHero", "", TabColor, new Vector2(420, 420), new Vector2(0, 120), () => popup.OnClickHero());
+        Button hero = SceneUi.Button(heroPage.Transform, "UnlockedHero", "", UiPalette.HeroTab, new Vector2(420, 420), new Vector2(0, 120), () => popup.OnClickHero());
         SceneUi.LabelOf(hero).GameObject.SetActive(false);
         popup.heroNameText = SceneUi.Text(heroPage.Transform, "UnlockedHeroName", "", 50, new Vector2(800, 80), new Vector2(0, -160));
         popup.heroNameText.Bold = true;
@@ -535,7 +527,7 @@ public static class HeroCollectionSceneParts
         popup.iconRewardInfoText.WordWrap = true;
         popup.iconRewardObjs.Add(stonePage.GameObject);
         stonePage.GameObject.SetActive(false);
-        SceneUi.Button(t, "UnlockMythicHeroConfirm", L("HERO_UNLOCK_CONFIRM"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(0, -400), () => popup.OnClickConfirmButton());
+        SceneUi.Button(t, "UnlockMythicHeroConfirm", L("HERO_UNLOCK_CONFIRM"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(0, -400), () => popup.OnClickConfirmButton());
         return popup;
     }
 
@@ -543,11 +535,11 @@ public static class HeroCollectionSceneParts
     {
         var (popup, panel) = SceneUi.PopupFrame<UnlockSkinPopup>(canvas, nameof(UnlockSkinPopup), new Vector2(900, 900));
         Transform t = panel.Transform;
-        popup.glowImage = SceneUi.Panel(t, "SkinGlow", TabColor, new Vector2(420, 420), new Vector2(0, 130));
+        popup.glowImage = SceneUi.Panel(t, "SkinGlow", UiPalette.HeroTab, new Vector2(420, 420), new Vector2(0, 130));
         popup.glowImage.RaycastTarget = false;
         popup.skinNameText = SceneUi.Text(t, "UnlockedSkinName", "", 50, new Vector2(800, 80), new Vector2(0, -170));
         popup.skinNameText.Bold = true;
-        SceneUi.Button(t, "UnlockSkinConfirm", L("HERO_UNLOCK_CONFIRM"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(0, -350), () => popup.ClosePopup());
+        SceneUi.Button(t, "UnlockSkinConfirm", L("HERO_UNLOCK_CONFIRM"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(0, -350), () => popup.ClosePopup());
         return popup;
     }
 }

@@ -15,9 +15,6 @@ public static class LobbyInfoScreensBuilder
     /// <summary>Rows of the notice board: as many as one fetch asks for.</summary>
     public const int NOTICE_ROWS = NoticePopup.NOTICE_LIMIT;
 
-    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
-    private static readonly Color ButtonColor = new(0.26f, 0.42f, 0.7f, 1f);
-
     private static string L(string key, string english) => SceneUi.Tr(key, english);
 
     /// <summary>Builds the three screens into the registry (before its one-time set-up runs).</summary>
@@ -36,7 +33,7 @@ public static class LobbyInfoScreensBuilder
         var (popup, panel) = SceneUi.PopupFrame<NoticePopup>(parent, nameof(NoticePopup), new Vector2(960, 1500));
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", L("DRAWER_NOTICE", "Notice"), 56, new Vector2(700, 90), new Vector2(0, 680)).Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(420, 680), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(420, 680), () => popup.ClosePopup());
 
         var list = Ui.CreateScrollView(t, "NoticeList", new Vector2(900, 1280), true, 10, new Padding(10, 10, 10, 10));
         list.RectTransform.Place(SceneUi.Centre, new Vector2(900, 1280), new Vector2(0, -40));
@@ -45,7 +42,7 @@ public static class LobbyInfoScreensBuilder
         for (int i = 0; i < NOTICE_ROWS; i++)
         {
             NoticeListIndex? rowRef = null;
-            var b = SceneUi.Button(list.Content.Transform, "NoticeRow" + i.ToString(SRTools.usCulture), "", RowColor, new Vector2(880, 120), Vector2.Zero,
+            var b = SceneUi.Button(list.Content.Transform, "NoticeRow" + i.ToString(SRTools.usCulture), "", UiPalette.Row, new Vector2(880, 120), Vector2.Zero,
                 () => rowRef?.OnClickNoticeListIndex());
             SceneUi.LabelOf(b).Text = "";
             b.GameObject.AddComponent<LayoutElement>().PreferredHeight = 120;
@@ -60,7 +57,7 @@ public static class LobbyInfoScreensBuilder
         popup.noNoticeObj = SceneUi.Text(t, "NoNotice", L("NO_NOTICE", "There is no notice yet."), 40, new Vector2(800, 100), new Vector2(0, 100)).GameObject;
         popup.noNoticeObj.SetActive(false);
 
-        var detail = SceneUi.Panel(t, "NoticeDetail", SceneUi.PanelColor, new Vector2(960, 1500), Vector2.Zero);
+        var detail = SceneUi.Panel(t, "NoticeDetail", UiPalette.Panel, new Vector2(960, 1500), Vector2.Zero);
         popup.detailPopupObj = detail.GameObject;
         var d = detail.Transform;
         popup.detailTitleText = SceneUi.Text(d, "DetailTitle", "", 44, new Vector2(760, 110), new Vector2(-40, 660), TextAlign.Left);
@@ -75,7 +72,7 @@ public static class LobbyInfoScreensBuilder
         popup.detailContentText.WordWrap = true;
         popup.detailContentText.VerticalAlignment = VerticalAlign.Top;
         popup.detailContentText.GameObject.AddComponent<LayoutElement>().PreferredHeight = 1160;
-        SceneUi.Button(d, "CloseDetailButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(420, 680), popup.CloseDetailPopup);
+        SceneUi.Button(d, "CloseDetailButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(420, 680), popup.CloseDetailPopup);
         detail.GameObject.SetActive(false);
         return popup;
     }
@@ -87,7 +84,7 @@ public static class LobbyInfoScreensBuilder
         var (popup, panel) = SceneUi.PopupFrame<DivisionInfoPopup>(parent, nameof(DivisionInfoPopup), new Vector2(960, 1240));
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", L("DIVISION_INFO_TITLE", "Divisions"), 56, new Vector2(700, 90), new Vector2(0, 550)).Bold = true;
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(420, 550), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(420, 550), () => popup.ClosePopup());
         SceneUi.Text(t, "InfoText", L("DIVISION_INFO_TEXT", "Your division in a chapter follows your best tier there."), 32,
             new Vector2(880, 60), new Vector2(0, 465)).WordWrap = true;
 
@@ -184,7 +181,7 @@ public static class LobbyInfoScreensBuilder
         popup.objWrappers.AddRange(new GameObject?[] { chapter.GameObject, tier.GameObject, vip, vvip });
         foreach (var group in popup.objWrappers) group?.SetActive(false);
 
-        SceneUi.Button(t, "UnlockConfirm", L("CONFIRM", "Confirm"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(0, -400), () => popup.ClosePopup());
+        SceneUi.Button(t, "UnlockConfirm", L("CONFIRM", "Confirm"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(0, -400), () => popup.ClosePopup());
         return popup;
     }
 

@@ -10,9 +10,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class PetAndRelicScreensBuilder
 {
-    private static readonly Color CellColor = new(0.22f, 0.24f, 0.3f, 1f);
-    private static readonly Color ButtonColor = new(0.26f, 0.42f, 0.7f, 1f);
-    private static readonly Color CoverColor = new(0f, 0f, 0f, 0.6f);
     private static readonly Vector2 ScreenPanel = new(1040, 1500);
     private static readonly Vector2 ScreenCentre = new(0, 20);
 
@@ -73,7 +70,7 @@ public static class PetAndRelicScreensBuilder
         var (popup, panel) = SceneUi.PopupFrame<T>(parent, name, ScreenPanel);
         panel.Place(SceneUi.Centre, ScreenPanel, ScreenCentre);
         SceneUi.Text(panel.Transform, "TitleText", Text(titleKey), 54, new Vector2(700, 80), new Vector2(0, 700)).Bold = true;
-        SceneUi.Button(panel.Transform, "CloseButton", "X", SceneUi.CloseColor, new Vector2(100, 100), new Vector2(450, 695), () => popup.OnPopUIStack());
+        SceneUi.Button(panel.Transform, "CloseButton", "X", UiPalette.Close, new Vector2(100, 100), new Vector2(450, 695), () => popup.OnPopUIStack());
         return (popup, panel);
     }
 
@@ -88,7 +85,7 @@ public static class PetAndRelicScreensBuilder
         for (int s = 0; s < PropertyManager.PET_SLOT_COUNT; s++)
         {
             PetEquipEntry? slotRef = null;
-            var b = SceneUi.Button(t, "PetSlot" + s, "", CellColor, new Vector2(180, 180), new Vector2(-400 + s * 200, 540), () => slotRef?.OnClickEntry());
+            var b = SceneUi.Button(t, "PetSlot" + s, "", UiPalette.Cell, new Vector2(180, 180), new Vector2(-400 + s * 200, 540), () => slotRef?.OnClickEntry());
             SceneUi.LabelOf(b).Text = "";
             var slot = b.GameObject.AddComponent<PetEquipEntry>();
             slotRef = slot;
@@ -100,7 +97,7 @@ public static class PetAndRelicScreensBuilder
             slot.petImage.RectTransform.Place(SceneUi.Centre, new Vector2(110, 110), new Vector2(0, 15));
             slot.petNameText = SceneUi.Text(wrap.Transform, "Name", "", 24, new Vector2(170, 36), new Vector2(0, -55));
             slot.petLevelText = SceneUi.Text(wrap.Transform, "Level", "", 24, new Vector2(170, 36), new Vector2(0, 70));
-            var locked = SceneUi.Button(b.Transform, "Locked", Text("LOCKED"), CoverColor, new Vector2(180, 180), Vector2.Zero, () => slotRef?.OnClickLockedObj());
+            var locked = SceneUi.Button(b.Transform, "Locked", Text("LOCKED"), UiPalette.LockShade, new Vector2(180, 180), Vector2.Zero, () => slotRef?.OnClickLockedObj());
             slot.lockedObj = locked.GameObject;
             popup.petEquipEntries.Add(slot);
         }
@@ -108,8 +105,8 @@ public static class PetAndRelicScreensBuilder
         for (int i = 0; i < 4; i++)
             popup.petstoneCountTexts.Add(SceneUi.Text(t, "Petstone" + (i + 1), "", 28, new Vector2(240, 50), new Vector2(-375 + i * 250, 420)));
         popup.totalUpgradeLevelText = SceneUi.Text(t, "TotalLevel", "", 30, new Vector2(260, 60), new Vector2(-370, 355));
-        SceneUi.Button(t, "TotalInfo", "?", ButtonColor, new Vector2(70, 60), new Vector2(-200, 355), popup.OnClickTotalUpgradeInfoButton);
-        SceneUi.Button(t, "ExtractAll", Text("PET_BUTTON_BULK_EXTRACT"), ButtonColor, new Vector2(420, 64), new Vector2(280, 355), popup.OnClickExtractAllSoulstones);
+        SceneUi.Button(t, "TotalInfo", "?", UiPalette.Button, new Vector2(70, 60), new Vector2(-200, 355), popup.OnClickTotalUpgradeInfoButton);
+        SceneUi.Button(t, "ExtractAll", Text("PET_BUTTON_BULK_EXTRACT"), UiPalette.Button, new Vector2(420, 64), new Vector2(280, 355), popup.OnClickExtractAllSoulstones);
 
         int categories = PetCollectionManager.CategoryCount;
         float pitch = Math.Min(118f, 1000f / Math.Max(1, categories));
@@ -136,7 +133,7 @@ public static class PetAndRelicScreensBuilder
                 pic.RectTransform.Place(SceneUi.Centre, pic.RectTransform.Size, new Vector2(-20, 0));
                 entry.levelText = SceneUi.Text(b.Transform, "Level", "", 22, new Vector2(130, 30), new Vector2(0, cell / 2 - 16));
                 entry.countText = SceneUi.Text(b.Transform, "Count", "", 24, new Vector2(70, 30), new Vector2(38, -cell / 2 + 16));
-                entry.notOwnedWrapperObj = SceneUi.Panel(b.Transform, "NotOwned", CoverColor, new Vector2(140, cell), Vector2.Zero).GameObject;
+                entry.notOwnedWrapperObj = SceneUi.Panel(b.Transform, "NotOwned", UiPalette.LockShade, new Vector2(140, cell), Vector2.Zero).GameObject;
                 entry.upgradeArrow = Arrow(b.Transform, new Vector2(50, cell / 2 - 18));
                 row.petEntries.Add(entry);
             }
@@ -157,12 +154,12 @@ public static class PetAndRelicScreensBuilder
         popup.petNameText = SceneUi.Text(t, "Name", "", 50, new Vector2(500, 70), new Vector2(0, 590));
         popup.petNameText.Bold = true;
         popup.levelText = SceneUi.Text(t, "Level", "", 34, new Vector2(200, 60), new Vector2(330, 590));
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(430, 600), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(430, 600), () => popup.ClosePopup());
         popup.petImage = Ui.CreateImage(t, "PetView", Color.White, new Vector2(240, 240), "PET_CATEGORY_000");
         popup.petImage.RectTransform.Place(SceneUi.Centre, new Vector2(240, 240), new Vector2(0, 400));
-        popup.petDetailPrevButtonObj = SceneUi.Button(t, "Prev", "<", ButtonColor, new Vector2(100, 100), new Vector2(-300, 400), popup.OnClickPetDetailPrevButton).GameObject;
-        popup.petDetailNextButtonObj = SceneUi.Button(t, "Next", ">", ButtonColor, new Vector2(100, 100), new Vector2(300, 400), popup.OnClickPetDetailNextButton).GameObject;
-        popup.mythicPetLevelInfoButtonObj = SceneUi.Button(t, "LevelTable", "?", ButtonColor, new Vector2(80, 80), new Vector2(400, 470), popup.OnClickMythicHeroUpgradeInfoButton).GameObject;
+        popup.petDetailPrevButtonObj = SceneUi.Button(t, "Prev", "<", UiPalette.Button, new Vector2(100, 100), new Vector2(-300, 400), popup.OnClickPetDetailPrevButton).GameObject;
+        popup.petDetailNextButtonObj = SceneUi.Button(t, "Next", ">", UiPalette.Button, new Vector2(100, 100), new Vector2(300, 400), popup.OnClickPetDetailNextButton).GameObject;
+        popup.mythicPetLevelInfoButtonObj = SceneUi.Button(t, "LevelTable", "?", UiPalette.Button, new Vector2(80, 80), new Vector2(400, 470), popup.OnClickMythicHeroUpgradeInfoButton).GameObject;
         popup.commentText = SceneUi.Text(t, "Comment", "", 30, new Vector2(860, 60), new Vector2(0, 240));
         popup.passive1SpecText = SceneUi.Text(t, "Passive1", "", 30, new Vector2(860, 80), new Vector2(0, 160));
         popup.passive2SpecText = SceneUi.Text(t, "Passive2", "", 30, new Vector2(860, 80), new Vector2(0, 80));
@@ -178,30 +175,30 @@ public static class PetAndRelicScreensBuilder
         var general = SceneUi.Node(whole.Transform, "General", new Vector2(940, 500), Vector2.Zero);
         popup.bottomButtonsGeneralWrapperObj = general.GameObject;
         var g = general.Transform;
-        popup.promoteButton = SceneUi.Button(g, "Promote", "", SceneUi.ConfirmColor, new Vector2(560, 110), new Vector2(-150, 150), popup.OnClickPromoteButton);
+        popup.promoteButton = SceneUi.Button(g, "Promote", "", UiPalette.Confirm, new Vector2(560, 110), new Vector2(-150, 150), popup.OnClickPromoteButton);
         popup.promoteButtonText = SceneUi.LabelOf(popup.promoteButton);
         popup.promoteButtonText.FontSize = 32;
         popup.promoteButtonFeeText = SceneUi.Text(g, "PromoteFee", "", 26, new Vector2(560, 40), new Vector2(-150, 75));
-        popup.upgradeButton = SceneUi.Button(g, "Upgrade", "", SceneUi.ConfirmColor, new Vector2(560, 110), new Vector2(-150, 150), popup.OnClickUpgradeButton);
+        popup.upgradeButton = SceneUi.Button(g, "Upgrade", "", UiPalette.Confirm, new Vector2(560, 110), new Vector2(-150, 150), popup.OnClickUpgradeButton);
         popup.upgradeButtonText = SceneUi.LabelOf(popup.upgradeButton);
         popup.upgradeButtonText.FontSize = 32;
         popup.upgradeButtonFeeText = SceneUi.Text(popup.upgradeButton.Transform, "UpgradeFee", "", 24, new Vector2(560, 40), new Vector2(0, -75));
-        popup.extractToggleButton = SceneUi.Button(g, "ExtractToggle", Text("PET_BUTTON_EXTRACT_ALL") + "…", ButtonColor, new Vector2(300, 110), new Vector2(300, 150),
+        popup.extractToggleButton = SceneUi.Button(g, "ExtractToggle", Text("PET_BUTTON_EXTRACT_ALL") + "…", UiPalette.Button, new Vector2(300, 110), new Vector2(300, 150),
             popup.OnClickExtractToggleButton);
-        popup.equipButton = SceneUi.Button(g, "Equip", Text("PET_BUTTON_EQUIP"), ButtonColor, new Vector2(560, 110), new Vector2(0, -30), popup.OnClickEquipButton);
-        popup.unequipButton = SceneUi.Button(g, "Unequip", Text("PET_BUTTON_UNEQUIP"), SceneUi.CloseColor, new Vector2(560, 110), new Vector2(0, -30),
+        popup.equipButton = SceneUi.Button(g, "Equip", Text("PET_BUTTON_EQUIP"), UiPalette.Button, new Vector2(560, 110), new Vector2(0, -30), popup.OnClickEquipButton);
+        popup.unequipButton = SceneUi.Button(g, "Unequip", Text("PET_BUTTON_UNEQUIP"), UiPalette.Close, new Vector2(560, 110), new Vector2(0, -30),
             popup.OnClickUnequipButton);
-        SceneUi.Button(g, "PromoteInfo", "?", ButtonColor, new Vector2(80, 80), new Vector2(180, 150),
+        SceneUi.Button(g, "PromoteInfo", "?", UiPalette.Button, new Vector2(80, 80), new Vector2(180, 150),
             () => LobbyState.ShowToast(Text("PROMOTE_PET_INFO"), ToastType.INFO));
 
         var extract = SceneUi.Node(whole.Transform, "Extract", new Vector2(940, 500), Vector2.Zero);
         popup.extractButtonsWrapperObj = extract.GameObject;
-        popup.extractOneButton = SceneUi.Button(extract.Transform, "ExtractOne", Text("PET_BUTTON_EXTRACT_ONE") + " (+1)", ButtonColor, new Vector2(360, 110),
+        popup.extractOneButton = SceneUi.Button(extract.Transform, "ExtractOne", Text("PET_BUTTON_EXTRACT_ONE") + " (+1)", UiPalette.Button, new Vector2(360, 110),
             new Vector2(-200, 150), popup.OnClickExtractOneButton);
-        popup.extractAllButton = SceneUi.Button(extract.Transform, "ExtractAllCards", Text("PET_BUTTON_EXTRACT_ALL"), ButtonColor, new Vector2(360, 110),
+        popup.extractAllButton = SceneUi.Button(extract.Transform, "ExtractAllCards", Text("PET_BUTTON_EXTRACT_ALL"), UiPalette.Button, new Vector2(360, 110),
             new Vector2(200, 150), popup.OnClickExtractAllButton);
         popup.extractAllButtonAmountText = SceneUi.Text(popup.extractAllButton.Transform, "Amount", "", 26, new Vector2(360, 36), new Vector2(0, -70));
-        SceneUi.Button(extract.Transform, "CloseExtract", "X", SceneUi.CloseColor, new Vector2(100, 100), new Vector2(0, -30), popup.OnClickCloseExtractButton);
+        SceneUi.Button(extract.Transform, "CloseExtract", "X", UiPalette.Close, new Vector2(100, 100), new Vector2(0, -30), popup.OnClickCloseExtractButton);
         extract.GameObject.SetActive(false);
         return popup;
     }
@@ -231,8 +228,8 @@ public static class PetAndRelicScreensBuilder
             popup.petstoneCountTexts.Add(SceneUi.Text(t, "PetstoneCount" + (i + 1).ToString(SRTools.usCulture), "0", 40, new Vector2(200, 60), new Vector2(x, -100)));
         }
 
-        SceneUi.Button(t, "CloseExtract", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 120), new Vector2(-180, -300), () => popup.ClosePopup());
-        SceneUi.Button(t, "ConfirmExtract", Text("PET_BUTTON_EXTRACT_ALL"), SceneUi.ConfirmColor, new Vector2(320, 120), new Vector2(180, -300), popup.OnClickExtractButton);
+        SceneUi.Button(t, "CloseExtract", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 120), new Vector2(-180, -300), () => popup.ClosePopup());
+        SceneUi.Button(t, "ConfirmExtract", Text("PET_BUTTON_EXTRACT_ALL"), UiPalette.Confirm, new Vector2(320, 120), new Vector2(180, -300), popup.OnClickExtractButton);
         return popup;
     }
 
@@ -250,7 +247,7 @@ public static class PetAndRelicScreensBuilder
         popup.uiPet.petImage.RaycastTarget = false;
         popup.petNameText = SceneUi.Text(t, "UnlockedPetName", "", 50, new Vector2(800, 80), new Vector2(0, -190));
         popup.petNameText.Bold = true;
-        SceneUi.Button(t, "UnlockPetConfirm", SceneUi.Tr("CONFIRM", "Confirm"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(0, -350), () => popup.ClosePopup());
+        SceneUi.Button(t, "UnlockPetConfirm", SceneUi.Tr("CONFIRM", "Confirm"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(0, -350), () => popup.ClosePopup());
         return popup;
     }
 
@@ -262,7 +259,7 @@ public static class PetAndRelicScreensBuilder
         for (int i = 0; i < lines; i++)
             list.Add(SceneUi.Text(panel.Transform, "Entry" + i, "", Math.Min(28f, pitch - 6), new Vector2(960, pitch), new Vector2(0, 700 - pitch / 2 - i * pitch),
                 TextAlign.Left));
-        SceneUi.Button(panel.Transform, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(450, 750), () => popup.ClosePopup());
+        SceneUi.Button(panel.Transform, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(450, 750), () => popup.ClosePopup());
         bind(popup, list);
         return popup;
     }
@@ -283,7 +280,7 @@ public static class PetAndRelicScreensBuilder
         {
             int col = (k - 1) % columns, row = (k - 1) / columns;
             RelicEntry? entryRef = null;
-            var b = SceneUi.Button(t, "Relic" + k, "", CellColor, new Vector2(235, pitch - 10), new Vector2(-375 + col * 250, 600 - pitch / 2 - row * pitch),
+            var b = SceneUi.Button(t, "Relic" + k, "", UiPalette.Cell, new Vector2(235, pitch - 10), new Vector2(-375 + col * 250, 600 - pitch / 2 - row * pitch),
                 () => entryRef?.OnClickRelicEntry());
             SceneUi.LabelOf(b).Text = "";
             var entry = b.GameObject.AddComponent<RelicEntry>();
@@ -297,7 +294,7 @@ public static class PetAndRelicScreensBuilder
             entry.fillImage = SceneUi.Panel(gauge.Transform, "Fill", COLOR_PRESET.KELVORN_REWARD_BG_DEFAULT, new Vector2(200, 28), Vector2.Zero);
             entry.fillImage.Filled = true;
             entry.countText = SceneUi.Text(gauge.Transform, "Count", "", 22, new Vector2(200, 28), Vector2.Zero);
-            entry.notOwnedWrapperObj = SceneUi.Panel(b.Transform, "NotOwned", CoverColor, new Vector2(235, h), Vector2.Zero).GameObject;
+            entry.notOwnedWrapperObj = SceneUi.Panel(b.Transform, "NotOwned", UiPalette.LockShade, new Vector2(235, h), Vector2.Zero).GameObject;
             entry.upgradeArrow = Arrow(b.Transform, new Vector2(95, h / 2 - 20));
             popup.relicEntries.Add(entry);
         }
@@ -312,10 +309,10 @@ public static class PetAndRelicScreensBuilder
         popup.relicNameText = SceneUi.Text(t, "Name", "", 50, new Vector2(600, 70), new Vector2(0, 480));
         popup.relicNameText.Bold = true;
         popup.levelText = SceneUi.Text(t, "Level", "", 34, new Vector2(200, 60), new Vector2(-340, 480));
-        SceneUi.Button(t, "CloseButton", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(410, 500), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(410, 500), () => popup.ClosePopup());
         popup.relicImage = Ui.CreateImage(t, "Relic", Color.White, new Vector2(220, 220), "RL_001");
         popup.relicImage.RectTransform.Place(SceneUi.Centre, new Vector2(220, 220), new Vector2(0, 300));
-        popup.notOwnedObj = SceneUi.Panel(t, "NotOwned", CoverColor, new Vector2(220, 220), new Vector2(0, 300)).GameObject;
+        popup.notOwnedObj = SceneUi.Panel(t, "NotOwned", UiPalette.LockShade, new Vector2(220, 220), new Vector2(0, 300)).GameObject;
         popup.commentText = SceneUi.Text(t, "Comment", "", 30, new Vector2(820, 60), new Vector2(0, 150));
         popup.specText = SceneUi.Text(t, "Spec", "", 32, new Vector2(820, 110), new Vector2(0, 60), TextAlign.Center);
         var gauge = SceneUi.Panel(t, "Gauge", new Color(0.1f, 0.1f, 0.12f), new Vector2(600, 50), new Vector2(0, -70));
@@ -326,7 +323,7 @@ public static class PetAndRelicScreensBuilder
         popup.maxLevelObj = SceneUi.Text(t, "MaxLevel", Text("MAX"), 44, new Vector2(200, 60), new Vector2(0, -170)).GameObject;
         var buttons = SceneUi.Node(t, "Buttons", new Vector2(900, 200), new Vector2(0, -330));
         popup.bottomButtonsWrapperObj = buttons.GameObject;
-        popup.upgradeRelicButton = SceneUi.Button(buttons.Transform, "UpgradeRelic", "", SceneUi.ConfirmColor, new Vector2(560, 120), Vector2.Zero,
+        popup.upgradeRelicButton = SceneUi.Button(buttons.Transform, "UpgradeRelic", "", UiPalette.Confirm, new Vector2(560, 120), Vector2.Zero,
             popup.OnClickUpgradeButton);
         // A tap on the greyed button says what is short instead of doing nothing.
         popup.upgradeRelicButton.OnClickDisabled.AddListener(popup.OnClickUpgradeButton);

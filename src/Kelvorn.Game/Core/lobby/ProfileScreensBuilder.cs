@@ -9,15 +9,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class ProfileScreensBuilder
 {
-    private static readonly Color StripColor = new(0.1f, 0.12f, 0.16f, 0.92f);
-    private static readonly Color BarBack = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color BarFill = new(0.35f, 0.75f, 0.95f, 1f);
-    private static readonly Color CellColor = new(0.24f, 0.26f, 0.34f, 1f);
-    private static readonly Color TabColor = new(0.2f, 0.24f, 0.32f, 1f);
-    private static readonly Color FocusColor = new(1f, 0.8f, 0.3f, 1f);
-    private static readonly Color LockColor = new(0.05f, 0.05f, 0.07f, 0.7f);
-    private static readonly Color DotColor = new(0.92f, 0.16f, 0.2f, 1f);
-
     private static string Tr(string key, string english) => SceneUi.Tr(key, english);
 
     /// <summary>A hidden red dot with its normal look (and an ad look, never used here).</summary>
@@ -25,9 +16,9 @@ public static class ProfileScreensBuilder
     {
         var holder = SceneUi.Node(parent, name, new Vector2(40, 40), position);
         var dot = holder.GameObject.AddComponent<KVNotification>();
-        var normal = SceneUi.Panel(holder.Transform, "Normal", DotColor, new Vector2(36, 36), Vector2.Zero);
+        var normal = SceneUi.Panel(holder.Transform, "Normal", UiPalette.NoticeDot, new Vector2(36, 36), Vector2.Zero);
         normal.RaycastTarget = false;
-        var ad = SceneUi.Panel(holder.Transform, "Ad", DotColor, new Vector2(44, 36), Vector2.Zero);
+        var ad = SceneUi.Panel(holder.Transform, "Ad", UiPalette.NoticeDot, new Vector2(44, 36), Vector2.Zero);
         ad.RaycastTarget = false;
         dot.notiObjs.Add(normal.GameObject);
         dot.notiObjs.Add(ad.GameObject);
@@ -53,12 +44,12 @@ public static class ProfileScreensBuilder
 
     private static (Image fill, RectTransform back) Bar(Transform parent, string name, Vector2 size, Vector2 position)
     {
-        var back = SceneUi.Panel(parent, name, BarBack, size, position);
+        var back = SceneUi.Panel(parent, name, UiPalette.GaugeShade, size, position);
         back.RaycastTarget = false;
         // The fill grows from the bar's left end: the scaled node sits there and the drawn bar hangs to its right.
         var line = SceneUi.Panel(back.Transform, name + "Fill", Color.Clear, new Vector2(1, 1), new Vector2(-size.X / 2, 0));
         line.RaycastTarget = false;
-        var bar = SceneUi.Panel(line.Transform, name + "FillBar", BarFill, size, new Vector2(size.X / 2, 0));
+        var bar = SceneUi.Panel(line.Transform, name + "FillBar", UiPalette.ExpFill, size, new Vector2(size.X / 2, 0));
         bar.RaycastTarget = false;
         return (line, back.RectTransform);
     }
@@ -66,7 +57,7 @@ public static class ProfileScreensBuilder
     /// <summary>The header's profile strip: icon, nickname, level and bar; a tap opens the profile popup.</summary>
     public static void BuildHeaderProfile(Transform header)
     {
-        var strip = SceneUi.Button(header, "LobbyProfileButton", "", StripColor, new Vector2(540, 110), new Vector2(-260, -135),
+        var strip = SceneUi.Button(header, "LobbyProfileButton", "", UiPalette.Bar, new Vector2(540, 110), new Vector2(-260, -135),
             () => LobbyProfileManager.TryGet()?.OnClickProfileIcon());
         SceneUi.LabelOf(strip).GameObject.SetActive(false);
         var manager = strip.GameObject.AddComponent<LobbyProfileManager>();
@@ -95,13 +86,13 @@ public static class ProfileScreensBuilder
         SceneUi.Text(t, "TitleText", Tr("PROFILE", "Profile"), 56, new Vector2(860, 90), new Vector2(0, 570)).Bold = true;
         popup.playerProfileIcon = ProfileIcon(t, "ProfileIcon", 180, new Vector2(-290, 380));
         popup.nicknameText = SceneUi.Text(t, "NicknameText", "", 46, new Vector2(420, 70), new Vector2(40, 440), TextAlign.Left);
-        SceneUi.Button(t, "ChangeNicknameButton", Tr("CHANGE_NICKNAME", "Rename"), TabColor, new Vector2(180, 70), new Vector2(350, 440), popup.OnClickChangeNicknameButton);
+        SceneUi.Button(t, "ChangeNicknameButton", Tr("CHANGE_NICKNAME", "Rename"), UiPalette.LobbyTab, new Vector2(180, 70), new Vector2(350, 440), popup.OnClickChangeNicknameButton);
         popup.uuidText = SceneUi.Text(t, "UuidText", "", 21, new Vector2(470, 50), new Vector2(25, 370), TextAlign.Left);
-        SceneUi.Button(t, "CopyGamerUuidButton", Tr("COPY", "Copy"), TabColor, new Vector2(180, 60), new Vector2(350, 370), popup.OnClickCopyGamerUuidButton);
+        SceneUi.Button(t, "CopyGamerUuidButton", Tr("COPY", "Copy"), UiPalette.LobbyTab, new Vector2(180, 60), new Vector2(350, 370), popup.OnClickCopyGamerUuidButton);
         popup.levelText = SceneUi.Text(t, "LevelText", "", 34, new Vector2(140, 50), new Vector2(-20, 300), TextAlign.Left);
         popup.expFillImage = Bar(t, "ExpBar", new Vector2(300, 22), new Vector2(260, 300)).fill;
         popup.expText = SceneUi.Text(t, "ExpText", "", 26, new Vector2(300, 40), new Vector2(260, 265));
-        var change = SceneUi.Button(t, "ChangeProfileButton", Tr("CHANGE_PROFILE", "Icon & frame"), TabColor, new Vector2(260, 80), new Vector2(-290, 230), popup.OnClickChangeProfileButton);
+        var change = SceneUi.Button(t, "ChangeProfileButton", Tr("CHANGE_PROFILE", "Icon & frame"), UiPalette.LobbyTab, new Vector2(260, 80), new Vector2(-290, 230), popup.OnClickChangeProfileButton);
         SceneUi.LabelOf(change).FontSize = 30;
         var changeDot = Dot(change.Transform, "ChangeProfileNotification", new Vector2(115, 30));
 
@@ -109,7 +100,7 @@ public static class ProfileScreensBuilder
         popup.tierInfoWrapperObj = tiers.GameObject;
         for (int i = 0; i < 3; i++)
         {
-            var row = SceneUi.Panel(tiers.Transform, "TierInfo_" + (i + 1), CellColor, new Vector2(860, 170), new Vector2(0, 200 - i * 190));
+            var row = SceneUi.Panel(tiers.Transform, "TierInfo_" + (i + 1), UiPalette.ProfileCell, new Vector2(860, 170), new Vector2(0, 200 - i * 190));
             var entry = row.GameObject.AddComponent<PlayerTierInfoEntry>();
             entry.ribbonImage = SceneUi.Panel(row.Transform, "Ribbon", Color.White, new Vector2(260, 150), new Vector2(-290, 0));
             entry.chapterTitleText = SceneUi.Text(entry.ribbonImage.Transform, "ChapterTitle", "", 32, new Vector2(250, 140), Vector2.Zero);
@@ -122,7 +113,7 @@ public static class ProfileScreensBuilder
         }
 
         popup.mainNotification = Dot(panel.Transform, "MainNotification", new Vector2(440, 610));
-        SceneUi.Button(t, "ProfileCloseButton", Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 110), new Vector2(0, -560), () => popup.ClosePopup());
+        SceneUi.Button(t, "ProfileCloseButton", Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 110), new Vector2(0, -560), () => popup.ClosePopup());
         return (popup, changeDot);
     }
 
@@ -158,8 +149,8 @@ public static class ProfileScreensBuilder
         popup.ownedPassiveObj = SceneUi.Node(t, "OwnedPassive", new Vector2(860, 50), new Vector2(0, 410)).GameObject;
         popup.ownedPassiveText = SceneUi.Text(popup.ownedPassiveObj.Transform, "OwnedPassiveText", "", 28, new Vector2(860, 50), Vector2.Zero);
 
-        var iconTab = SceneUi.Button(t, "IconTab", Tr("PROFILE_ICON", "Icon"), TabColor, new Vector2(300, 80), new Vector2(-160, 340), popup.OnClickIconTab);
-        var frameTab = SceneUi.Button(t, "FrameTab", Tr("PROFILE_FRAME", "Frame"), TabColor, new Vector2(300, 80), new Vector2(160, 340), popup.OnClickFrameTab);
+        var iconTab = SceneUi.Button(t, "IconTab", Tr("PROFILE_ICON", "Icon"), UiPalette.LobbyTab, new Vector2(300, 80), new Vector2(-160, 340), popup.OnClickIconTab);
+        var frameTab = SceneUi.Button(t, "FrameTab", Tr("PROFILE_FRAME", "Frame"), UiPalette.LobbyTab, new Vector2(300, 80), new Vector2(160, 340), popup.OnClickFrameTab);
         popup.iconTabFocusedObj = Focus(iconTab.Transform);
         popup.frameTabFocusedObj = Focus(frameTab.Transform);
 
@@ -186,7 +177,7 @@ public static class ProfileScreensBuilder
         for (int i = 0; i < icons; i++)
         {
             ProfileIconEntry? entry = null;
-            var b = SceneUi.Button(iconContent.Transform, "ProfileIconEntry_" + i, "", CellColor, cell, Vector2.Zero, () => entry?.OnClickEntry());
+            var b = SceneUi.Button(iconContent.Transform, "ProfileIconEntry_" + i, "", UiPalette.ProfileCell, cell, Vector2.Zero, () => entry?.OnClickEntry());
             SceneUi.LabelOf(b).GameObject.SetActive(false);
             entry = b.GameObject.AddComponent<ProfileIconEntry>();
             entry.bgImage = b.TargetGraphic as Image;
@@ -201,7 +192,7 @@ public static class ProfileScreensBuilder
         for (int i = 0; i < CORE_CONFIG.PROFILE_FRAME_COUNT; i++)
         {
             ProfileFrameEntry? entry = null;
-            var b = SceneUi.Button(frameContent.Transform, "ProfileFrameEntry_" + i, "", CellColor, cell, Vector2.Zero, () => entry?.OnClickEntry());
+            var b = SceneUi.Button(frameContent.Transform, "ProfileFrameEntry_" + i, "", UiPalette.ProfileCell, cell, Vector2.Zero, () => entry?.OnClickEntry());
             SceneUi.LabelOf(b).GameObject.SetActive(false);
             entry = b.GameObject.AddComponent<ProfileFrameEntry>();
             entry.frameImage = SceneUi.Panel(b.Transform, "Frame", Color.White, new Vector2(170, 170), Vector2.Zero);
@@ -212,22 +203,22 @@ public static class ProfileScreensBuilder
 
         popup.equippedRectTransform = Marker(t, "EquippedMarker", Tr("EQUIPPED", "Equipped"), new Color(0.26f, 0.62f, 0.38f, 0.9f), -70);
         popup.selectedRectTransform = Marker(t, "SelectedMarker", Tr("SELECTED", "Selected"), new Color(1f, 0.8f, 0.3f, 0.9f), 70);
-        popup.changeProfileConfirmButton = SceneUi.Button(t, "ChangeProfileConfirmButton", Tr("EQUIP", "Equip"), SceneUi.ConfirmColor,
+        popup.changeProfileConfirmButton = SceneUi.Button(t, "ChangeProfileConfirmButton", Tr("EQUIP", "Equip"), UiPalette.Confirm,
             new Vector2(320, 110), new Vector2(180, -700), popup.OnClickChangeConfirmButton);
-        SceneUi.Button(t, "ChangeProfileCloseButton", Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 110), new Vector2(-180, -700), () => popup.ClosePopup());
+        SceneUi.Button(t, "ChangeProfileCloseButton", Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 110), new Vector2(-180, -700), () => popup.ClosePopup());
         return popup;
     }
 
     private static GameObject Focus(Transform tab)
     {
-        var focus = SceneUi.Panel(tab, "Focused", FocusColor, new Vector2(280, 8), new Vector2(0, -34));
+        var focus = SceneUi.Panel(tab, "Focused", UiPalette.Focus, new Vector2(280, 8), new Vector2(0, -34));
         focus.RaycastTarget = false;
         return focus.GameObject;
     }
 
     private static GameObject Lock(Transform cell, Vector2 size)
     {
-        var cover = SceneUi.Panel(cell, "Locked", LockColor, size, Vector2.Zero);
+        var cover = SceneUi.Panel(cell, "Locked", UiPalette.LockTintDeep, size, Vector2.Zero);
         cover.RaycastTarget = false;
         var label = SceneUi.Text(cover.Transform, "LockedText", Tr("LOCKED", "Locked"), 30, new Vector2(size.X, 50), new Vector2(0, -60));
         label.RaycastTarget = false;
@@ -257,14 +248,14 @@ public static class ProfileScreensBuilder
         popup.nicknameInputText.RectTransform.Place(SceneUi.Centre, new Vector2(640, 100), new Vector2(0, 60));
         popup.nicknameInputText.CharacterLimit = 12;
         popup.nicknameInputText.OnValueChanged.AddListener(_ => popup.OnNicknameInputValueChanged());
-        popup.confirmButton = SceneUi.Button(t, "ChangeNicknameConfirmButton", "", SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(190, -200),
+        popup.confirmButton = SceneUi.Button(t, "ChangeNicknameConfirmButton", "", UiPalette.Confirm, new Vector2(340, 120), new Vector2(190, -200),
             popup.OnClickChangeNicknameConfirmButton);
         SceneUi.LabelOf(popup.confirmButton).GameObject.SetActive(false);
         var gem = SceneUi.Panel(popup.confirmButton.Transform, "GemIcon", Color.White, new Vector2(70, 70), new Vector2(-100, 0));
         gem.Sprite = RewardWidgetArt.Icon("Reward_Gem");
         gem.RaycastTarget = false;
         popup.priceText = SceneUi.Text(popup.confirmButton.Transform, "PriceText", "", 44, new Vector2(200, 80), new Vector2(40, 0));
-        SceneUi.Button(t, "ChangeNicknameCloseButton", Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(340, 120), new Vector2(-190, -200), () => popup.ClosePopup());
+        SceneUi.Button(t, "ChangeNicknameCloseButton", Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(340, 120), new Vector2(-190, -200), () => popup.ClosePopup());
         return popup;
     }
 
@@ -278,12 +269,12 @@ public static class ProfileScreensBuilder
         popup.commentText = SceneUi.Text(t, "CommentText", "", 40, new Vector2(820, 220), new Vector2(0, 60));
         var first = SceneUi.Node(t, "OriginalButtons", new Vector2(860, 130), new Vector2(0, -220));
         popup.originalButtonsObj = first.GameObject;
-        SceneUi.Button(first.Transform, "RateYesButton", Tr("YES", "Yes"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(190, 0), popup.OnClickYesButton);
-        SceneUi.Button(first.Transform, "RateNoButton", Tr("NO", "No"), SceneUi.CloseColor, new Vector2(340, 120), new Vector2(-190, 0), popup.OnClickDislikeButton);
+        SceneUi.Button(first.Transform, "RateYesButton", Tr("YES", "Yes"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(190, 0), popup.OnClickYesButton);
+        SceneUi.Button(first.Transform, "RateNoButton", Tr("NO", "No"), UiPalette.Close, new Vector2(340, 120), new Vector2(-190, 0), popup.OnClickDislikeButton);
         var second = SceneUi.Node(t, "AfterDislikeButtons", new Vector2(860, 130), new Vector2(0, -220));
         popup.afterDislikeButtonsObj = second.GameObject;
-        SceneUi.Button(second.Transform, "RateContactButton", Tr("CONTACT", "Contact"), SceneUi.ConfirmColor, new Vector2(340, 120), new Vector2(190, 0), popup.OnClickContactButton);
-        SceneUi.Button(second.Transform, "RateCloseButton", Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(340, 120), new Vector2(-190, 0), () => popup.ClosePopup());
+        SceneUi.Button(second.Transform, "RateContactButton", Tr("CONTACT", "Contact"), UiPalette.Confirm, new Vector2(340, 120), new Vector2(190, 0), popup.OnClickContactButton);
+        SceneUi.Button(second.Transform, "RateCloseButton", Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(340, 120), new Vector2(-190, 0), () => popup.ClosePopup());
         second.GameObject.SetActive(false);
         return popup;
     }
@@ -294,7 +285,7 @@ public static class ProfileScreensBuilder
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", Tr("REVIEW_POPUP_TITLE", "Enjoying the game?"), 54, new Vector2(860, 90), new Vector2(0, 230)).Bold = true;
         SceneUi.Text(t, "CommentText", Tr("REVIEW_POPUP_COMMENT", "Tell other players what you think on the store page."), 40, new Vector2(820, 200), new Vector2(0, 40));
-        SceneUi.Button(t, "GoToReviewButton", Tr("REVIEW_POPUP_BUTTON", "Write a review"), SceneUi.ConfirmColor, new Vector2(420, 120), new Vector2(0, -200), popup.OnClickGoToReviewButton);
+        SceneUi.Button(t, "GoToReviewButton", Tr("REVIEW_POPUP_BUTTON", "Write a review"), UiPalette.Confirm, new Vector2(420, 120), new Vector2(0, -200), popup.OnClickGoToReviewButton);
         return popup;
     }
 }

@@ -10,11 +10,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class SettingsScreensBuilder
 {
-    private static readonly Color RowColor = new(0.22f, 0.24f, 0.32f, 1f);
-    private static readonly Color OffColor = new(0.32f, 0.3f, 0.36f, 1f);
-    private static readonly Color SubPanelColor = new(0.14f, 0.13f, 0.19f, 1f);
-    private static readonly Color CoverColor = new(0f, 0f, 0f, 0.7f);
-
     private static TextLabel Label(Transform parent, string name, string key, string english, float size, Vector2 box, Vector2 position,
         TextAlign align = TextAlign.Center) =>
         SharedUiBuilder.Loc(SharedUiBuilder.Text(parent, name, english, size, box, position, align), key, english);
@@ -56,11 +51,11 @@ public static class SettingsScreensBuilder
         popup.vibrationLevelSlider = SliderRow(t, "SettingsVibration", "SETTINGS_VIBRATION", "Vibration", 500, () => popup.OnVibrationSliderValueChange());
 
         Label(t, "SettingsPushLabel", "SETTINGS_PUSH", "Notifications", 36, new Vector2(400, 60), new Vector2(-240, 400), TextAlign.Left);
-        Button on = Btn(t, "SettingsPushOn", "SWITCH_ON", "ON", SceneUi.ConfirmColor, new Vector2(200, 84), new Vector2(290, 400), popup.OnClickDisablePush);
-        Button off = Btn(t, "SettingsPushOff", "SWITCH_OFF", "OFF", OffColor, new Vector2(200, 84), new Vector2(290, 400), popup.OnClickEnablePush);
+        Button on = Btn(t, "SettingsPushOn", "SWITCH_ON", "ON", UiPalette.Confirm, new Vector2(200, 84), new Vector2(290, 400), popup.OnClickDisablePush);
+        Button off = Btn(t, "SettingsPushOff", "SWITCH_OFF", "OFF", UiPalette.SwitchOff, new Vector2(200, 84), new Vector2(290, 400), popup.OnClickEnablePush);
         popup.pushOnOffObj = new List<GameObject?> { on.GameObject, off.GameObject };
 
-        Button language = Btn(t, "SettingsLanguageButton", "", "", RowColor, new Vector2(840, 100), new Vector2(0, 290), popup.OnClickChangeLanguageButton);
+        Button language = Btn(t, "SettingsLanguageButton", "", "", UiPalette.ListRow, new Vector2(840, 100), new Vector2(0, 290), popup.OnClickChangeLanguageButton);
         SceneUi.LabelOf(language).GameObject.SetActive(false);
         Label(language.Transform, "LanguageLabel", "SETTINGS_LANGUAGE", "Language", 36, new Vector2(380, 80), new Vector2(-200, 0), TextAlign.Left);
         for (int i = 0; i < ChangeLanguagePopup.LanguageNames.Length; i++)
@@ -69,19 +64,19 @@ public static class SettingsScreensBuilder
             popup.localizationObjs.Add(name.GameObject);
         }
 
-        popup.couponButtonObj = Btn(t, "SettingsCouponButton", "SETTINGS_COUPON", "Coupon", RowColor, new Vector2(410, 100), new Vector2(-215, 180), popup.OnClickCouponButton).GameObject;
-        popup.saveButton = Btn(t, "SettingsSaveButton", "SETTINGS_SAVE", "Save to server", RowColor, new Vector2(410, 100), new Vector2(215, 180), popup.OnClickUploadToServerButton);
-        var cover = SceneUi.Panel(popup.saveButton.Transform, "SaveCooldownCover", CoverColor, new Vector2(410, 100), Vector2.Zero);
+        popup.couponButtonObj = Btn(t, "SettingsCouponButton", "SETTINGS_COUPON", "Coupon", UiPalette.ListRow, new Vector2(410, 100), new Vector2(-215, 180), popup.OnClickCouponButton).GameObject;
+        popup.saveButton = Btn(t, "SettingsSaveButton", "SETTINGS_SAVE", "Save to server", UiPalette.ListRow, new Vector2(410, 100), new Vector2(215, 180), popup.OnClickUploadToServerButton);
+        var cover = SceneUi.Panel(popup.saveButton.Transform, "SaveCooldownCover", UiPalette.BusyShade, new Vector2(410, 100), Vector2.Zero);
         cover.RaycastTarget = false;
         popup.saveButtonCooldownText = SharedUiBuilder.Text(cover.Transform, "SaveCooldownText", "", 40, new Vector2(400, 90), Vector2.Zero);
         popup.saveButtonCooldownImage = cover.GameObject;
         cover.GameObject.SetActive(false);
 
-        Btn(t, "SettingsPrivacyButton", "SETTINGS_PRIVACY", "Privacy policy", RowColor, new Vector2(410, 100), new Vector2(-215, 70), popup.OnClickPrivacyPolicyButton);
-        Btn(t, "SettingsTermsButton", "SETTINGS_TERMS", "Terms of use", RowColor, new Vector2(410, 100), new Vector2(215, 70), popup.OnClickTermsOfUseButton);
-        Btn(t, "SettingsSupportButton", "SETTINGS_SUPPORT", "Support", RowColor, new Vector2(410, 100), new Vector2(-215, -40), popup.OnClickSupportButton);
-        popup.loungeButtonObj = Btn(t, "SettingsLoungeButton", "SETTINGS_LOUNGE", "Community lounge", RowColor, new Vector2(410, 100), new Vector2(215, -40), popup.OnClickLoungeButton).GameObject;
-        popup.discordButtonObj = Btn(t, "SettingsDiscordButton", "SETTINGS_DISCORD", "Community chat", RowColor, new Vector2(410, 100), new Vector2(215, -40), popup.OnClickDiscordButton).GameObject;
+        Btn(t, "SettingsPrivacyButton", "SETTINGS_PRIVACY", "Privacy policy", UiPalette.ListRow, new Vector2(410, 100), new Vector2(-215, 70), popup.OnClickPrivacyPolicyButton);
+        Btn(t, "SettingsTermsButton", "SETTINGS_TERMS", "Terms of use", UiPalette.ListRow, new Vector2(410, 100), new Vector2(215, 70), popup.OnClickTermsOfUseButton);
+        Btn(t, "SettingsSupportButton", "SETTINGS_SUPPORT", "Support", UiPalette.ListRow, new Vector2(410, 100), new Vector2(-215, -40), popup.OnClickSupportButton);
+        popup.loungeButtonObj = Btn(t, "SettingsLoungeButton", "SETTINGS_LOUNGE", "Community lounge", UiPalette.ListRow, new Vector2(410, 100), new Vector2(215, -40), popup.OnClickLoungeButton).GameObject;
+        popup.discordButtonObj = Btn(t, "SettingsDiscordButton", "SETTINGS_DISCORD", "Community chat", UiPalette.ListRow, new Vector2(410, 100), new Vector2(215, -40), popup.OnClickDiscordButton).GameObject;
         var reward = SceneUi.Node(t, "CommunityReward", new Vector2(200, 60), new Vector2(330, -110));
         popup.communityRewardWrapperObj = reward.GameObject;
         var gem = SceneUi.Panel(reward.Transform, "CommunityRewardIcon", Color.White, new Vector2(50, 50), new Vector2(-50, 0));
@@ -90,14 +85,14 @@ public static class SettingsScreensBuilder
         popup.communityRewardAmountText = SharedUiBuilder.Text(reward.Transform, "CommunityRewardAmount", "", 30, new Vector2(110, 50), new Vector2(30, 0));
         popup.communityRewardNotification = ProfileScreensBuilder.Dot(t, "CommunityRewardNotification", new Vector2(400, 0));
 
-        Button account = Btn(t, "SettingsAccountButton", "SETTINGS_ACCOUNT", "Account", RowColor, new Vector2(840, 100), new Vector2(0, -190), popup.OnClickAccountButton);
+        Button account = Btn(t, "SettingsAccountButton", "SETTINGS_ACCOUNT", "Account", UiPalette.ListRow, new Vector2(840, 100), new Vector2(0, -190), popup.OnClickAccountButton);
         popup.accountButtonNotification = ProfileScreensBuilder.Dot(account.Transform, "AccountNotification", new Vector2(395, 35));
 
         Label(t, "SettingsUuidLabel", "GAMER_ID", "Gamer ID", 30, new Vector2(200, 50), new Vector2(-330, -300), TextAlign.Left);
         popup.uuidText = SharedUiBuilder.Text(t, "SettingsUuidText", "", 30, new Vector2(440, 50), new Vector2(0, -300), TextAlign.Left);
-        Btn(t, "SettingsCopyUuidButton", "COPY", "Copy", RowColor, new Vector2(170, 70), new Vector2(340, -300), popup.OnClickCopyGamerUuidButton);
+        Btn(t, "SettingsCopyUuidButton", "COPY", "Copy", UiPalette.ListRow, new Vector2(170, 70), new Vector2(340, -300), popup.OnClickCopyGamerUuidButton);
         popup.versionText = SharedUiBuilder.Text(t, "SettingsVersionText", "", 28, new Vector2(840, 50), new Vector2(0, -390));
-        Btn(t, "SettingsCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 110), new Vector2(0, -780), () => popup.ClosePopup());
+        Btn(t, "SettingsCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 110), new Vector2(0, -780), () => popup.ClosePopup());
 
         BuildAccount(popup, popup.Transform);
         BuildWithdrawal(popup, popup.Transform);
@@ -107,9 +102,9 @@ public static class SettingsScreensBuilder
     private static RectTransform SubPopup(Transform root, string name, Vector2 size, out TweenAnimation anim)
     {
         var holder = SharedUiBuilder.FullScreen(root, name);
-        var dim = SharedUiBuilder.FullScreenImage(holder.Transform, name + "Dimming", SceneUi.Dim);
+        var dim = SharedUiBuilder.FullScreenImage(holder.Transform, name + "Dimming", UiPalette.Dim);
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
-        var panel = Ui.CreateImage(holder.Transform, name + "Panel", SubPanelColor, size);
+        var panel = Ui.CreateImage(holder.Transform, name + "Panel", UiPalette.SubPanel, size);
         panel.RectTransform.Place(SceneUi.Centre, size, Vector2.Zero);
         anim = SharedUiBuilder.AddTween(panel.GameObject, a =>
         {
@@ -133,22 +128,22 @@ public static class SettingsScreensBuilder
         popup.accountPopupUUIDText = SharedUiBuilder.Text(t, "AccountUuidText", "", 32, new Vector2(820, 60), new Vector2(0, 460));
         popup.accountPopupLinkedWithGoogleObj = Label(t, "AccountLinkedGoogle", "LINKED_WITH_GOOGLE", "Linked with Google", 40, new Vector2(820, 70), new Vector2(0, 360)).GameObject;
         popup.accountPopupLinkedWithAppleObj = Label(t, "AccountLinkedApple", "LINKED_WITH_APPLE", "Linked with Apple", 40, new Vector2(820, 70), new Vector2(0, 360)).GameObject;
-        popup.accountPopupTrySyncWithGoogleObj = Btn(t, "AccountLinkGoogleButton", "LINK_WITH_GOOGLE", "Link with Google", RowColor, new Vector2(700, 100), new Vector2(0, 360), popup.OnClickTrySyncWithGoogleButton).GameObject;
-        popup.accountPopupTrySyncWithAppleObj = Btn(t, "AccountLinkAppleButton", "LINK_WITH_APPLE", "Link with Apple", RowColor, new Vector2(700, 100), new Vector2(0, 240), popup.OnClickTrySyncWithAppleButton).GameObject;
+        popup.accountPopupTrySyncWithGoogleObj = Btn(t, "AccountLinkGoogleButton", "LINK_WITH_GOOGLE", "Link with Google", UiPalette.ListRow, new Vector2(700, 100), new Vector2(0, 360), popup.OnClickTrySyncWithGoogleButton).GameObject;
+        popup.accountPopupTrySyncWithAppleObj = Btn(t, "AccountLinkAppleButton", "LINK_WITH_APPLE", "Link with Apple", UiPalette.ListRow, new Vector2(700, 100), new Vector2(0, 240), popup.OnClickTrySyncWithAppleButton).GameObject;
 
-        var reward = SceneUi.Panel(t, "FederationReward", RowColor, new Vector2(700, 130), new Vector2(0, 90));
+        var reward = SceneUi.Panel(t, "FederationReward", UiPalette.ListRow, new Vector2(700, 130), new Vector2(0, 90));
         popup.federationRewardObj = reward.GameObject;
         Label(reward.Transform, "FederationRewardText", "LINK_REWARD", "Link reward", 32, new Vector2(300, 60), new Vector2(-180, 0), TextAlign.Left);
         var gem = SceneUi.Panel(reward.Transform, "FederationRewardIcon", Color.White, new Vector2(70, 70), new Vector2(30, 0));
         gem.Sprite = "Reward_Gem";
         gem.RaycastTarget = false;
         popup.federationRewardText = SharedUiBuilder.Text(reward.Transform, "FederationRewardAmount", "", 32, new Vector2(110, 60), new Vector2(120, 0));
-        Button take = Btn(reward.Transform, "AccountLinkRewardButton", "CLAIM", "CLAIM", SceneUi.ConfirmColor, new Vector2(150, 90), new Vector2(260, 0), popup.OnClickGetAccountSyncRewardButton);
+        Button take = Btn(reward.Transform, "AccountLinkRewardButton", "CLAIM", "CLAIM", UiPalette.Confirm, new Vector2(150, 90), new Vector2(260, 0), popup.OnClickGetAccountSyncRewardButton);
         popup.syncRewardButtonNotification = ProfileScreensBuilder.Dot(take.Transform, "SyncRewardNotification", new Vector2(65, 35));
 
-        Btn(t, "AccountSignOutButton", "SIGN_OUT", "Sign out", RowColor, new Vector2(700, 100), new Vector2(0, -80), popup.OnClickSignOutButton);
+        Btn(t, "AccountSignOutButton", "SIGN_OUT", "Sign out", UiPalette.ListRow, new Vector2(700, 100), new Vector2(0, -80), popup.OnClickSignOutButton);
         Btn(t, "AccountWithdrawalButton", "WITHDRAWAL", "Delete account", new Color(0.55f, 0.2f, 0.22f, 1f), new Vector2(700, 100), new Vector2(0, -200), popup.OnClickWithdrawalButton);
-        Btn(t, "AccountCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 110), new Vector2(0, -530), popup.CloseAccountPopup);
+        Btn(t, "AccountCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 110), new Vector2(0, -530), popup.CloseAccountPopup);
     }
 
     private static void BuildWithdrawal(SettingsPopup popup, Transform root)
@@ -166,7 +161,7 @@ public static class SettingsScreensBuilder
         popup.withdrawInputField.CharacterLimit = 4;
         popup.withdrawInputField.OnValueChanged.AddListener(_ => popup.OnWithdrawalInputValueChanged());
         popup.withdrawConfirmButton = Btn(t, "WithdrawConfirmButton", "CONFIRM", "Confirm", new Color(0.55f, 0.2f, 0.22f, 1f), new Vector2(340, 110), new Vector2(190, -280), popup.OnClickWithdrawalConfirmButton);
-        Btn(t, "WithdrawCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 110), new Vector2(-190, -280), popup.CloseWithdrawalPopup);
+        Btn(t, "WithdrawCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 110), new Vector2(-190, -280), popup.CloseWithdrawalPopup);
     }
 
     private static ChangeLanguagePopup BuildLanguage(Transform canvas)
@@ -180,7 +175,7 @@ public static class SettingsScreensBuilder
         {
             int idx = i;
             var position = new Vector2(i % 2 == 0 ? -220 : 220, 450 - i / 2 * 140);
-            Button b = SharedUiBuilder.Button(wrapper.Transform, "LanguageButton_" + i, ChangeLanguagePopup.LanguageNames[i], RowColor, position,
+            Button b = SharedUiBuilder.Button(wrapper.Transform, "LanguageButton_" + i, ChangeLanguagePopup.LanguageNames[i], UiPalette.ListRow, position,
                 () => popup.OnClickLanguageButton(idx), new Vector2(420, 120));
             var language = b.GameObject.AddComponent<LanguageButton>();
             language.bgImage = b.TargetGraphic as Image;
@@ -189,8 +184,8 @@ public static class SettingsScreensBuilder
             language.focusedObjs.Add(focus.GameObject);
         }
 
-        Btn(t, "LanguageConfirmButton", "CONFIRM", "Confirm", SharedUiBuilder.ConfirmColor, new Vector2(340, 110), new Vector2(190, -610), popup.OnClickChangeLanguageConfirmButton);
-        Btn(t, "LanguageCloseButton", "CLOSE", "Close", SharedUiBuilder.CloseColor, new Vector2(340, 110), new Vector2(-190, -610), () => popup.ClosePopup());
+        Btn(t, "LanguageConfirmButton", "CONFIRM", "Confirm", UiPalette.Confirm, new Vector2(340, 110), new Vector2(190, -610), popup.OnClickChangeLanguageConfirmButton);
+        Btn(t, "LanguageCloseButton", "CLOSE", "Close", UiPalette.Close, new Vector2(340, 110), new Vector2(-190, -610), () => popup.ClosePopup());
         return popup;
     }
 
@@ -204,8 +199,8 @@ public static class SettingsScreensBuilder
         popup.nameInput = Ui.CreateInputField(t, "LinkSignInNameInput", "", new Vector2(640, 100));
         popup.nameInput.RectTransform.Place(SceneUi.Centre, new Vector2(640, 100), new Vector2(0, 10));
         popup.nameInput.OnSubmit.AddListener(_ => popup.OnClickConfirmButton());
-        Btn(t, "LinkSignInConfirmButton", "SIGN_IN", "Sign in", SharedUiBuilder.ConfirmColor, new Vector2(340, 120), new Vector2(200, -200), popup.OnClickConfirmButton);
-        Btn(t, "LinkSignInCancelButton", "CANCEL", "Cancel", SharedUiBuilder.CloseColor, new Vector2(340, 120), new Vector2(-200, -200), popup.OnClickCancelButton);
+        Btn(t, "LinkSignInConfirmButton", "SIGN_IN", "Sign in", UiPalette.Confirm, new Vector2(340, 120), new Vector2(200, -200), popup.OnClickConfirmButton);
+        Btn(t, "LinkSignInCancelButton", "CANCEL", "Cancel", UiPalette.Close, new Vector2(340, 120), new Vector2(-200, -200), popup.OnClickCancelButton);
         return popup;
     }
 }

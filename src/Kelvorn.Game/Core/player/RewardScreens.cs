@@ -58,12 +58,6 @@ public static class RewardScreens
     public const int REWARD_ROW_COUNT = 30;
     public const int PROPERTY_ROW_COUNT = 12;
 
-    private static readonly Color Dim = new(0f, 0f, 0f, 0.72f);
-    private static readonly Color PanelColor = new(0.13f, 0.12f, 0.18f, 0.98f);
-    private static readonly Color ButtonColor = new(0.26f, 0.62f, 0.38f, 1f);
-    private static readonly Color SkipColor = new(0.45f, 0.42f, 0.5f, 1f);
-    private static readonly Color BarBack = new(0.08f, 0.08f, 0.1f, 1f);
-
     /// <summary>Builds both popups under the canvas and makes them the player state's way of showing rewards.</summary>
     public static RewardScreenPresenter Install(Transform popupCanvas, IRewardPresenter? announcements = null)
     {
@@ -126,10 +120,10 @@ public static class RewardScreens
         var root = Ui.CreateElement(parent, name);
         root.Stretch();
         var popup = root.GameObject.AddComponent<T>();
-        var dim = Ui.CreateImage(root.Transform, "Dimming", Dim);
+        var dim = Ui.CreateImage(root.Transform, "Dimming", UiPalette.RewardDim);
         dim.RectTransform.Stretch();
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
-        var panel = Ui.CreateImage(root.Transform, "Panel", PanelColor, panelSize);
+        var panel = Ui.CreateImage(root.Transform, "Panel", UiPalette.RewardPanel, panelSize);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), panelSize, Vector2.Zero);
         var title_ = Text(panel.Transform, "TitleText", title, 64, new Vector2(panelSize.X - 80, 100), new Vector2(0, panelSize.Y / 2 - 80));
         title_.Bold = true;
@@ -157,9 +151,9 @@ public static class RewardScreens
             BuildRewardInfoEntry(content.Transform, i);
         }
 
-        popup.skipObj = Button(panel.Transform, "RewardSkipButton", "Skip", SkipColor, new Vector2(0, -600), popup.OnClickSkipObj).GameObject;
+        popup.skipObj = Button(panel.Transform, "RewardSkipButton", "Skip", UiPalette.Close, new Vector2(0, -600), popup.OnClickSkipObj).GameObject;
         // Under the skip button: the close button is reached once the reveal is over.
-        var close = Button(panel.Transform, "RewardConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), ButtonColor, new Vector2(0, -600), () => popup.ClosePopup());
+        var close = Button(panel.Transform, "RewardConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), UiPalette.Confirm, new Vector2(0, -600), () => popup.ClosePopup());
         close.Transform.SetSiblingIndex(popup.skipObj.Transform.GetSiblingIndex());
         return popup;
     }
@@ -207,8 +201,8 @@ public static class RewardScreens
             BuildPropertyRewardEntry(content.Transform, i);
         }
 
-        popup.skipObj = Button(panel.Transform, "CardRewardSkipButton", "Skip", SkipColor, new Vector2(0, -650), popup.OnClickSkipObj).GameObject;
-        var confirm = Button(panel.Transform, "CardRewardConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), ButtonColor, new Vector2(0, -650), () => popup.ClosePopup());
+        popup.skipObj = Button(panel.Transform, "CardRewardSkipButton", "Skip", UiPalette.Close, new Vector2(0, -650), popup.OnClickSkipObj).GameObject;
+        var confirm = Button(panel.Transform, "CardRewardConfirmButton", SceneUi.Tr("CONFIRM", "Confirm"), UiPalette.Confirm, new Vector2(0, -650), () => popup.ClosePopup());
         popup.confirmButtonObj = confirm.GameObject;
         popup.confirmButtonAnim = PopIn(confirm.GameObject, 0.25f);
         confirm.GameObject.SetActive(false);
@@ -265,7 +259,7 @@ public static class RewardScreens
         levelWrapper.Place(new Vector2(0.5f, 0.5f), new Vector2(250, 110), new Vector2(0, -160));
         entry.levelInfoWrapperObj = levelWrapper.GameObject;
         entry.levelText = Text(levelWrapper.Transform, "LevelText", "", 32, new Vector2(250, 44), new Vector2(0, 30));
-        var barBack = Ui.CreateImage(levelWrapper.Transform, "Bar", BarBack, new Vector2(240, 44));
+        var barBack = Ui.CreateImage(levelWrapper.Transform, "Bar", UiPalette.RewardGaugeBack, new Vector2(240, 44));
         barBack.RaycastTarget = false;
         barBack.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(240, 44), new Vector2(0, -24));
         var fill = Ui.CreateImage(barBack.Transform, "Fill", COLOR_PRESET.KELVORN_REWARD_BG_DEFAULT, new Vector2(240, 44));

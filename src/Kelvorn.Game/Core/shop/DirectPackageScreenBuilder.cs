@@ -6,10 +6,6 @@ namespace Kelvorn.Game;
 /// <summary>The direct packages' layout: a tab per package with its price, its row, and the hero preview.</summary>
 public static class DirectPackageScreenBuilder
 {
-    private static readonly Color TabColor = new(0.3f, 0.28f, 0.4f, 1f);
-    private static readonly Color RowColor = new(0.22f, 0.2f, 0.32f, 1f);
-    private static readonly Color BuyColor = new(0.85f, 0.55f, 0.15f, 1f);
-
     public static DirectPackagePopup Build(Transform parent)
     {
         var (popup, panel) = SceneUi.PopupFrame<DirectPackagePopup>(parent, "DirectPackagePopup", new Vector2(1040, 1200));
@@ -22,7 +18,7 @@ public static class DirectPackageScreenBuilder
         {
             int idx = i;
             float x = -500 + width * (i + 0.5f);
-            var tab = SceneUi.Button(t, "DirectTab_" + i, "", TabColor, new Vector2(width - 10, 110), new Vector2(x, 370), () => popup.OnClickTabButton(idx));
+            var tab = SceneUi.Button(t, "DirectTab_" + i, "", UiPalette.Tab, new Vector2(width - 10, 110), new Vector2(x, 370), () => popup.OnClickTabButton(idx));
             var price = SceneUi.LabelOf(tab);
             price.FontSize = 30;
             popup.tabPriceTexts.Add(price);
@@ -33,7 +29,7 @@ public static class DirectPackageScreenBuilder
 
             var page = SceneUi.Node(t, "DirectContent_" + i, new Vector2(1000, 500), new Vector2(0, -40));
             popup.contentWrapperList.Add(page.GameObject);
-            var bg = SceneUi.Panel(page.Transform, "DirectRow", RowColor, new Vector2(1000, 300), new Vector2(0, -80));
+            var bg = SceneUi.Panel(page.Transform, "DirectRow", UiPalette.ShopRow, new Vector2(1000, 300), new Vector2(0, -80));
             var row = bg.GameObject.AddComponent<ShopListIndexDirect>();
             row.productId = ids[i];
             row.titleText = SceneUi.Text(bg.Transform, "Title", "", 38, new Vector2(640, 60), new Vector2(-170, 90), TextAlign.Left);
@@ -41,7 +37,7 @@ public static class DirectPackageScreenBuilder
             row.rewardText.WordWrap = true;
             row.valueText = SceneUi.Text(bg.Transform, "Value", "", 34, new Vector2(200, 50), new Vector2(360, 80));
             row.valueText.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
-            var buy = SceneUi.Button(bg.Transform, "DirectBuy_" + i, "", BuyColor, new Vector2(280, 110), new Vector2(340, -70), row.OnClickPurchaseButton);
+            var buy = SceneUi.Button(bg.Transform, "DirectBuy_" + i, "", UiPalette.PrimaryAction, new Vector2(280, 110), new Vector2(340, -70), row.OnClickPurchaseButton);
             row.priceText = SceneUi.LabelOf(buy);
             row.priceText.FontSize = 36;
             popup.shopListIndices.Add(row);
@@ -53,7 +49,7 @@ public static class DirectPackageScreenBuilder
         popup.uiCharacter = Ui.CreateElement(heroFrame.Transform, "HeroFigure", new Vector2(220, 220)).GameObject.AddComponent<UICharacter>();
         popup.uiCharacterWrapper = heroFrame.GameObject;
         heroFrame.GameObject.SetActive(false);
-        SceneUi.Button(t, "DirectClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());
+        SceneUi.Button(t, "DirectClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());
         return popup;
     }
 }

@@ -6,9 +6,6 @@ namespace Kelvorn.Game;
 /// <summary>The layouts of the hot-deal product popup and the hot-deal list.</summary>
 public static class HotDealScreensBuilder
 {
-    private static readonly Color RowColor = new(0.3f, 0.16f, 0.2f, 1f);
-    private static readonly Color BuyColor = new(0.85f, 0.55f, 0.15f, 1f);
-    private static readonly Color MarkColor = new(0.9f, 0.2f, 0.25f, 1f);
     public const int LIST_ROWS = PurchaseState.HOT_DEAL_SLOT_COUNT;
 
     public static void BuildInto(LobbyScenePopupManager registry, Transform parent)
@@ -25,7 +22,7 @@ public static class HotDealScreensBuilder
         var holder = SceneUi.Node(t, "HotDealRowHolder", new Vector2(1000, 220), new Vector2(0, 40));
         popup.shopListIndexHotDeal = Row(holder.Transform, "HotDealProductRow");
         popup.shopListIndexHotDeal.GameObject.GetComponent<Image>()!.RectTransform.Place(SceneUi.Centre, new Vector2(1000, 220), Vector2.Zero);
-        SceneUi.Button(t, "HotDealProductClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 110), new Vector2(0, -270), () => popup.ClosePopup());
+        SceneUi.Button(t, "HotDealProductClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 110), new Vector2(0, -270), () => popup.ClosePopup());
         return popup;
     }
 
@@ -46,14 +43,14 @@ public static class HotDealScreensBuilder
             popup.hotDealShopListIndices.Add(row);
         }
 
-        SceneUi.Button(t, "HotDealShopClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 110), new Vector2(0, -680), () => popup.ClosePopup());
+        SceneUi.Button(t, "HotDealShopClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 110), new Vector2(0, -680), () => popup.ClosePopup());
         return popup;
     }
 
     /// <summary>A hot-deal row: name and rewards, value and discount marks, countdown, and the store button.</summary>
     private static ShopListIndexHotDeal Row(Transform parent, string name)
     {
-        var bg = Ui.CreateImage(parent, name, RowColor, new Vector2(1000, 220));
+        var bg = Ui.CreateImage(parent, name, UiPalette.HotDealRow, new Vector2(1000, 220));
         var row = bg.GameObject.AddComponent<ShopListIndexHotDeal>();
         var rt = bg.Transform;
         row.titleText = SceneUi.Text(rt, "Title", "", 36, new Vector2(640, 56), new Vector2(-170, 60), TextAlign.Left);
@@ -61,7 +58,7 @@ public static class HotDealScreensBuilder
         row.remainingTimeText = SceneUi.Text(rt, "RemainingTime", "", 34, new Vector2(300, 50), new Vector2(-330, -60), TextAlign.Left);
         row.valueText = SceneUi.Text(rt, "Value", "", 30, new Vector2(200, 44), new Vector2(-60, -60));
         row.valueText.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
-        var mark = SceneUi.Panel(rt, "SpecialDiscount", MarkColor, new Vector2(200, 50), new Vector2(360, 80));
+        var mark = SceneUi.Panel(rt, "SpecialDiscount", UiPalette.Alert, new Vector2(200, 50), new Vector2(360, 80));
         row.specialDiscountObj = mark.GameObject;
         row.specialDiscountText = SceneUi.Text(mark.Transform, "SpecialDiscountText", "", 26, new Vector2(200, 50), Vector2.Zero);
         mark.GameObject.SetActive(false);
@@ -69,7 +66,7 @@ public static class HotDealScreensBuilder
         row.iapProductIdBeforeDcText.GameObject.SetActive(false);
         var holder = SceneUi.Node(rt, "IapButtonWrapper", new Vector2(260, 100), new Vector2(360, -45));
         row.iapButtonWrapper = holder.GameObject;
-        var buy = SceneUi.Button(holder.Transform, "HotDealBuy", "", BuyColor, new Vector2(260, 100), Vector2.Zero, row.OnClickPurchaseButton);
+        var buy = SceneUi.Button(holder.Transform, "HotDealBuy", "", UiPalette.PrimaryAction, new Vector2(260, 100), Vector2.Zero, row.OnClickPurchaseButton);
         row.priceText = SceneUi.LabelOf(buy);
         row.priceText.FontSize = 32;
         var dim = SceneUi.Panel(rt, "SoldOut", new Color(0f, 0f, 0f, 0.6f), new Vector2(1000, 220), Vector2.Zero);

@@ -11,15 +11,6 @@ public static class HuntPassScreenBuilder
 {
     public const float ROW_HEIGHT = 176f;
 
-    private static readonly Color TrackColor = new(0.12f, 0.11f, 0.16f, 1f);
-    private static readonly Color RowColor = new(0.22f, 0.2f, 0.29f, 1f);
-    private static readonly Color PremiumColumnColor = new(0.42f, 0.3f, 0.12f, 1f);
-    private static readonly Color FreeColumnColor = new(0.2f, 0.32f, 0.46f, 1f);
-    private static readonly Color LevelDiscColor = new(0.95f, 0.72f, 0.22f, 1f);
-    private static readonly Color LockColor = new(0f, 0f, 0f, 0.62f);
-    private static readonly Color PremiumBuyColor = new(0.86f, 0.56f, 0.12f, 1f);
-    private static readonly Color ResetColor = new(0.55f, 0.3f, 0.62f, 1f);
-
     public static HuntPassPopup Build(Transform parent)
     {
         var (popup, panel) = SceneUi.PopupFrame<HuntPassPopup>(parent, "HuntPassPopup", new Vector2(1020, 1760));
@@ -29,15 +20,15 @@ public static class HuntPassScreenBuilder
         BuildPremiumBand(popup, t);
         BuildTrack(popup, t);
 
-        var reset = SceneUi.Button(t, "ResetPassButton", SceneUi.Tr("HUNT_PASS_NEW_CYCLE", "New pass"), ResetColor, new Vector2(300, 110), new Vector2(-330, -810),
+        var reset = SceneUi.Button(t, "ResetPassButton", SceneUi.Tr("HUNT_PASS_NEW_CYCLE", "New pass"), UiPalette.PassReset, new Vector2(300, 110), new Vector2(-330, -810),
             popup.OnClickResetPassButton);
         popup.resetPassButton = reset;
         popup.resetPassButtonAnim = Pulse(reset.GameObject);
-        var all = SceneUi.Button(t, "HuntPassRewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor, new Vector2(300, 110), new Vector2(0, -810),
+        var all = SceneUi.Button(t, "HuntPassRewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), UiPalette.Confirm, new Vector2(300, 110), new Vector2(0, -810),
             popup.OnClickRewardAllButton);
         popup.rewardAllButtonObj = all.GameObject;
         all.GameObject.SetActive(false);
-        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 110), new Vector2(330, -810), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 110), new Vector2(330, -810), () => popup.ClosePopup());
         return popup;
     }
 
@@ -52,7 +43,7 @@ public static class HuntPassScreenBuilder
 
     private static void BuildTop(HuntPassPopup popup, Transform t)
     {
-        var disc = SceneUi.Panel(t, "LevelDisc", LevelDiscColor, new Vector2(150, 150), new Vector2(-405, 680));
+        var disc = SceneUi.Panel(t, "LevelDisc", UiPalette.LevelDisc, new Vector2(150, 150), new Vector2(-405, 680));
         disc.RaycastTarget = false;
         SceneUi.Text(disc.Transform, "LevelCaption", "Lv.", 30, new Vector2(150, 40), new Vector2(0, 42)).Color = new Color(0.2f, 0.12f, 0.02f, 1f);
         popup.passLevelText = SceneUi.Text(disc.Transform, "PassLevelText", "1", 66, new Vector2(150, 90), new Vector2(0, -14));
@@ -89,7 +80,7 @@ public static class HuntPassScreenBuilder
         var locked = SceneUi.Node(t, "PassLocked", new Vector2(960, 110), new Vector2(0, 540));
         SceneUi.Text(locked.Transform, "UnlockText", SceneUi.Tr("HUNT_PASS_UNLOCK_PREMIUM", "Unlock the premium rewards"), 32, new Vector2(560, 100), new Vector2(-190, 0), TextAlign.Left)
             .WordWrap = true;
-        var buy = SceneUi.Button(locked.Transform, "PurchasePremiumPassButton", "", PremiumBuyColor, new Vector2(340, 100), new Vector2(300, 0),
+        var buy = SceneUi.Button(locked.Transform, "PurchasePremiumPassButton", "", UiPalette.PremiumBuy, new Vector2(340, 100), new Vector2(300, 0),
             popup.OnClickPurchasePremiumPassButton);
         popup.priceText = SceneUi.LabelOf(buy);
         popup.priceText.FontSize = 40;
@@ -98,23 +89,23 @@ public static class HuntPassScreenBuilder
         var unlocked = SceneUi.Node(t, "PassUnlocked", new Vector2(960, 110), new Vector2(0, 540));
         var text = SceneUi.Text(unlocked.Transform, "PremiumActiveText", SceneUi.Tr("HUNT_PASS_PREMIUM_ACTIVE", "Premium active"), 38, new Vector2(900, 100), Vector2.Zero);
         text.Bold = true;
-        text.Color = PremiumBuyColor;
+        text.Color = UiPalette.PremiumBuy;
         unlocked.GameObject.SetActive(false);
         popup.passUnlockedObjs.Add(unlocked.GameObject);
     }
 
     private static void BuildTrack(HuntPassPopup popup, Transform t)
     {
-        var freeHeader = SceneUi.Panel(t, "FreeHeader", FreeColumnColor, new Vector2(300, 60), new Vector2(-300, 440));
+        var freeHeader = SceneUi.Panel(t, "FreeHeader", UiPalette.FreeColumn, new Vector2(300, 60), new Vector2(-300, 440));
         freeHeader.RaycastTarget = false;
         SceneUi.Text(freeHeader.Transform, "Text", SceneUi.Tr("FREE", "Free"), 34, new Vector2(300, 60), Vector2.Zero).Bold = true;
-        var premiumHeader = SceneUi.Panel(t, "PremiumHeader", PremiumColumnColor, new Vector2(300, 60), new Vector2(300, 440));
+        var premiumHeader = SceneUi.Panel(t, "PremiumHeader", UiPalette.PremiumColumn, new Vector2(300, 60), new Vector2(300, 440));
         premiumHeader.RaycastTarget = false;
         SceneUi.Text(premiumHeader.Transform, "Text", SceneUi.Tr("HUNT_PASS_PREMIUM", "Premium"), 34, new Vector2(300, 60), Vector2.Zero).Bold = true;
 
         var scroll = Ui.CreateScrollView(t, "HuntPassTrack", new Vector2(980, 1080), true, 8);
         scroll.RectTransform.Place(SceneUi.Centre, new Vector2(980, 1080), new Vector2(0, -150));
-        if (scroll.GameObject.GetComponent<Image>() is { } bg) bg.Color = TrackColor;
+        if (scroll.GameObject.GetComponent<Image>() is { } bg) bg.Color = UiPalette.TrackDark;
         popup.scrollRect = scroll;
         var content = scroll.Content!.Transform;
         // One row per level under the track's content (the rows are what the track scrolls to): free cell, level
@@ -131,7 +122,7 @@ public static class HuntPassScreenBuilder
         for (int l = 1; l <= HuntPassRules.MAX_LEVEL; l++)
         {
             string n = l.ToString("00", SRTools.usCulture);
-            var row = Ui.CreateImage(content, "HuntPassRow_" + n, RowColor, new Vector2(960, ROW_HEIGHT));
+            var row = Ui.CreateImage(content, "HuntPassRow_" + n, UiPalette.Row, new Vector2(960, ROW_HEIGHT));
             row.GameObject.AddComponent<LayoutElement>().PreferredHeight = ROW_HEIGHT;
             row.RaycastTarget = false;
             free[l] = BuildCell(row.Transform, "NormalPassEntry_" + n, new Vector2(-300, 0), false);
@@ -147,7 +138,7 @@ public static class HuntPassScreenBuilder
     private static PassRewardEntry BuildCell(Transform row, string name, Vector2 position, bool premium)
     {
         PassRewardEntry? cell = null;
-        var button = SceneUi.Button(row, name, "", premium ? PremiumColumnColor : FreeColumnColor, new Vector2(300, 160), position, () => cell?.OnClickEntry());
+        var button = SceneUi.Button(row, name, "", premium ? UiPalette.PremiumColumn : UiPalette.FreeColumn, new Vector2(300, 160), position, () => cell?.OnClickEntry());
         SceneUi.LabelOf(button).GameObject.SetActive(false);
         cell = button.GameObject.AddComponent<PassRewardEntry>();
         cell.getRewardButton = button;
@@ -164,7 +155,7 @@ public static class HuntPassScreenBuilder
         SceneUi.Text(done.Transform, "Check", "✓", 80, new Vector2(300, 140), Vector2.Zero).Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
         done.GameObject.SetActive(false);
         cell.rewardedObj = done.GameObject;
-        var lockPanel = SceneUi.Panel(button.Transform, "Locked", LockColor, new Vector2(300, 160), Vector2.Zero);
+        var lockPanel = SceneUi.Panel(button.Transform, "Locked", UiPalette.LockShade, new Vector2(300, 160), Vector2.Zero);
         lockPanel.RaycastTarget = false;
         SceneUi.Text(lockPanel.Transform, "LockText", SceneUi.Tr("LOCKED", "Locked"), 34, new Vector2(300, 50), new Vector2(0, -56)).Bold = true;
         lockPanel.GameObject.SetActive(false);

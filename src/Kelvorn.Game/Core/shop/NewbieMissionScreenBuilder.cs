@@ -11,14 +11,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class NewbieMissionScreenBuilder
 {
-    private static readonly Color TabColor = new(0.3f, 0.32f, 0.42f, 1f);
-    private static readonly Color TabFocusColor = new(1f, 0.82f, 0.3f, 1f);
-    private static readonly Color TrackColor = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color ClaimColor = new(0.26f, 0.62f, 0.38f, 1f);
-    private static readonly Color GoColor = new(0.25f, 0.45f, 0.75f, 1f);
-    private static readonly Color RowColor = new(0.22f, 0.2f, 0.32f, 1f);
-    private static readonly Color BuyColor = new(0.85f, 0.55f, 0.15f, 1f);
-
     private const float BarWidth = 860f;
     private const float ContentY = -330f;
 
@@ -36,13 +28,13 @@ public static class NewbieMissionScreenBuilder
         BuildDayTabs(popup, t);
         BuildQuestContent(popup, t);
         BuildPackageContent(popup, t);
-        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 90), new Vector2(-300, -795), () => popup.ClosePopup());
+        SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 90), new Vector2(-300, -795), () => popup.ClosePopup());
         return popup;
     }
 
     private static void BuildProgress(NewbieMissionPopup popup, Transform t)
     {
-        SceneUi.Panel(t, "ProgressTrack", TrackColor, new Vector2(BarWidth, 26), new Vector2(0, 670)).RaycastTarget = false;
+        SceneUi.Panel(t, "ProgressTrack", UiPalette.Track, new Vector2(BarWidth, 26), new Vector2(0, 670)).RaycastTarget = false;
         var fill = SceneUi.Panel(t, "ProgressFill", COLOR_PRESET.VELQUIN_COLOR_POISON[2], new Vector2(BarWidth, 26), new Vector2(-BarWidth / 2, 670));
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         fill.RaycastTarget = false;
@@ -65,7 +57,7 @@ public static class NewbieMissionScreenBuilder
             SceneUi.LabelOf(button).GameObject.SetActive(false);
             cell = button.GameObject.AddComponent<RewardableRewardEntry>();
             cell.rewardEntry = SummonSceneBuilder.BuildRewardEntry(button.Transform, "RewardEntry", 100f, new Vector2(0, 12));
-            var get = SceneUi.Panel(button.Transform, "GetReward", ClaimColor with { A = 0.9f }, new Vector2(112, 32), new Vector2(0, -56));
+            var get = SceneUi.Panel(button.Transform, "GetReward", UiPalette.Confirm with { A = 0.9f }, new Vector2(112, 32), new Vector2(0, -56));
             get.RaycastTarget = false;
             SceneUi.Text(get.Transform, "Text", SceneUi.Tr("CLAIM", "CLAIM"), 22, new Vector2(112, 32), Vector2.Zero).Bold = true;
             var done = SceneUi.Panel(button.Transform, "Received", new Color(0f, 0f, 0f, 0.6f), new Vector2(112, 140), Vector2.Zero);
@@ -85,8 +77,8 @@ public static class NewbieMissionScreenBuilder
         Action[] clicks = { popup.OnClickQuestTab, popup.OnClickPackageTab };
         for (int i = 0; i < 2; i++)
         {
-            var b = SceneUi.Button(t, "NewbieMissionTab_" + i, SceneUi.Tr(keys[i], names[i]), TabColor, new Vector2(480, 90), new Vector2(-250 + 500 * i, 430), clicks[i]);
-            var focus = SceneUi.Panel(b.Transform, "Focus", TabFocusColor, new Vector2(480, 10), new Vector2(0, -42));
+            var b = SceneUi.Button(t, "NewbieMissionTab_" + i, SceneUi.Tr(keys[i], names[i]), UiPalette.MissionTab, new Vector2(480, 90), new Vector2(-250 + 500 * i, 430), clicks[i]);
+            var focus = SceneUi.Panel(b.Transform, "Focus", UiPalette.Focus, new Vector2(480, 10), new Vector2(0, -42));
             focus.RaycastTarget = false;
             focus.GameObject.SetActive(i == 0);
             popup.tabFocusedObjs.Add(focus.GameObject);
@@ -133,7 +125,7 @@ public static class NewbieMissionScreenBuilder
         popup.notOpenedDimmingObj = dim.GameObject;
         for (int d = 0; d < NewbieMissionRules.DAYS; d++)
         {
-            var all = SceneUi.Button(c, "RewardAllButton_" + d, SceneUi.Tr("RECEIVE_ALL", "Claim all"), ClaimColor, new Vector2(420, 96), new Vector2(260, -465),
+            var all = SceneUi.Button(c, "RewardAllButton_" + d, SceneUi.Tr("RECEIVE_ALL", "Claim all"), UiPalette.Confirm, new Vector2(420, 96), new Vector2(260, -465),
                 popup.OnClickQuestDayCurrentTabRewardAllButton);
             all.GameObject.SetActive(false);
             popup.questDayTabRewardAllButtons.Add(all);
@@ -147,15 +139,15 @@ public static class NewbieMissionScreenBuilder
         row.bgImage = bg;
         var rt = bg.Transform;
         row.questCommentText = SceneUi.Text(rt, "Goal", "", 34, new Vector2(560, 56), new Vector2(-180, 34), TextAlign.Left);
-        SceneUi.Panel(rt, "Track", TrackColor, new Vector2(560, 36), new Vector2(-180, -30)).RaycastTarget = false;
+        SceneUi.Panel(rt, "Track", UiPalette.Track, new Vector2(560, 36), new Vector2(-180, -30)).RaycastTarget = false;
         var fill = SceneUi.Panel(rt, "Fill", COLOR_PRESET.VELQUIN_COLOR_WATER[2], new Vector2(560, 36), new Vector2(-460, -30));
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         fill.RaycastTarget = false;
         row.sliderFillImage = fill;
         row.questProgressText = SceneUi.Text(rt, "Progress", "", 28, new Vector2(560, 36), new Vector2(-180, -30));
         row.rewardEntry = SummonSceneBuilder.BuildRewardEntry(rt, "RewardEntry", 110f, new Vector2(190, 8));
-        row.rewardButton = SceneUi.Button(rt, "RewardButton", SceneUi.Tr("CLAIM", "CLAIM"), ClaimColor, new Vector2(170, 100), new Vector2(385, 0), row.OnClickRewardButton);
-        row.goButton = SceneUi.Button(rt, "GoButton", SceneUi.Tr("QUEST_GO", "Go"), GoColor, new Vector2(170, 100), new Vector2(385, 0), row.OnClickGoButton);
+        row.rewardButton = SceneUi.Button(rt, "RewardButton", SceneUi.Tr("CLAIM", "CLAIM"), UiPalette.Confirm, new Vector2(170, 100), new Vector2(385, 0), row.OnClickRewardButton);
+        row.goButton = SceneUi.Button(rt, "GoButton", SceneUi.Tr("QUEST_GO", "Go"), UiPalette.GoButton, new Vector2(170, 100), new Vector2(385, 0), row.OnClickGoButton);
         var cleared = SceneUi.Text(rt, "Cleared", SceneUi.Tr("CLEARED", "Cleared"), 32, new Vector2(170, 100), new Vector2(385, 0));
         cleared.Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
         cleared.Bold = true;
@@ -181,7 +173,7 @@ public static class NewbieMissionScreenBuilder
 
     private static ShopListIndexMissionPackage BuildPackageRow(Transform parent, string name, Vector2 position)
     {
-        var bg = SceneUi.Panel(parent, name, RowColor, new Vector2(980, 170), position);
+        var bg = SceneUi.Panel(parent, name, UiPalette.ShopRow, new Vector2(980, 170), position);
         var row = bg.GameObject.AddComponent<ShopListIndexMissionPackage>();
         var rt = bg.Transform;
         row.titleText = SceneUi.Text(rt, "Title", "", 36, new Vector2(620, 56), new Vector2(-170, 45), TextAlign.Left);
@@ -189,7 +181,7 @@ public static class NewbieMissionScreenBuilder
         row.rewardText.WordWrap = true;
         row.valueText = SceneUi.Text(rt, "Value", "", 30, new Vector2(200, 44), new Vector2(340, 60));
         row.valueText.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
-        var buy = SceneUi.Button(rt, "Buy", "", BuyColor, new Vector2(260, 96), new Vector2(340, -20), row.OnClickPurchaseButton);
+        var buy = SceneUi.Button(rt, "Buy", "", UiPalette.PrimaryAction, new Vector2(260, 96), new Vector2(340, -20), row.OnClickPurchaseButton);
         row.priceText = SceneUi.LabelOf(buy);
         row.priceText.FontSize = 32;
         row.iapButtonWrapper = buy.GameObject;
@@ -206,7 +198,7 @@ public static class NewbieMissionScreenBuilder
         var it = icon.Transform;
         popup.mainButtonNotiObj = LobbySceneBuilder.Dot(it, "Notification", new Vector2(52, 52));
         lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.NewbieMissionMainButton, popup.mainButtonNotiObj);
-        SceneUi.Panel(it, "ProgressTrack", TrackColor, new Vector2(120, 16), new Vector2(0, -14)).RaycastTarget = false;
+        SceneUi.Panel(it, "ProgressTrack", UiPalette.Track, new Vector2(120, 16), new Vector2(0, -14)).RaycastTarget = false;
         var fill = SceneUi.Panel(it, "ProgressFill", COLOR_PRESET.VELQUIN_COLOR_POISON[2], new Vector2(120, 16), new Vector2(-60, -14));
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         fill.RaycastTarget = false;

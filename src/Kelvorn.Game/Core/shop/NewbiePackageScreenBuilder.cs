@@ -6,11 +6,6 @@ namespace Kelvorn.Game;
 /// <summary>The newcomer packages' layout: three tabs, three day boxes, the purchase and claim buttons.</summary>
 public static class NewbiePackageScreenBuilder
 {
-    private static readonly Color TabColor = new(0.3f, 0.28f, 0.4f, 1f);
-    private static readonly Color DayColor = new(0.16f, 0.15f, 0.22f, 0.9f);
-    private static readonly Color BuyColor = new(0.85f, 0.55f, 0.15f, 1f);
-    private static readonly Color FocusColor = new(1f, 0.8f, 0.3f, 1f);
-
     public static NewbiePackagePopup Build(Transform parent)
     {
         var (popup, panel) = SceneUi.PopupFrame<NewbiePackagePopup>(parent, "NewbiePackagePopup", new Vector2(1040, 1560));
@@ -22,10 +17,10 @@ public static class NewbiePackageScreenBuilder
             int tab = i + 1;
             // The tab's holder keeps its highlight with it, shown and hidden together.
             var holder = SceneUi.Node(t, "NewbieTabHolder_" + tab, new Vector2(310, 220), new Vector2(-330 + 330 * i, 540));
-            var focus = SceneUi.Panel(holder.Transform, "TabFocus", FocusColor, new Vector2(310, 164), Vector2.Zero);
+            var focus = SceneUi.Panel(holder.Transform, "TabFocus", UiPalette.Focus, new Vector2(310, 164), Vector2.Zero);
             focus.RaycastTarget = false;
             popup.tabFocusedRectTransforms.Add(focus.RectTransform);
-            var b = SceneUi.Button(holder.Transform, "NewbieTab_" + tab, SceneUi.Tr("NEWBIE_TAB_" + tab, "Package " + tab), TabColor, new Vector2(300, 150), Vector2.Zero, () => popup.OnClickTab(tab));
+            var b = SceneUi.Button(holder.Transform, "NewbieTab_" + tab, SceneUi.Tr("NEWBIE_TAB_" + tab, "Package " + tab), UiPalette.Tab, new Vector2(300, 150), Vector2.Zero, () => popup.OnClickTab(tab));
             SceneUi.LabelOf(b).RectTransform.Place(SceneUi.Centre, new Vector2(290, 60), new Vector2(0, 30));
             popup.tabPriceTexts.Add(SceneUi.Text(b.Transform, "TabPrice", "", 30, new Vector2(290, 50), new Vector2(0, -35)));
             popup.tabObjs.Add(holder.GameObject);
@@ -36,7 +31,7 @@ public static class NewbiePackageScreenBuilder
         popup.mythicStoneInfoText = SceneUi.Text(t, "MythicStoneInfo", "", 28, new Vector2(960, 50), new Vector2(0, 420));
         for (int d = 0; d < NewbiePackagePopup.NEWBIE_PACKAGE_DURATION; d++)
         {
-            var box = SceneUi.Panel(t, "Day_" + (d + 1), DayColor, new Vector2(310, 560), new Vector2(-330 + 330 * d, 100));
+            var box = SceneUi.Panel(t, "Day_" + (d + 1), UiPalette.DayCard, new Vector2(310, 560), new Vector2(-330 + 330 * d, 100));
             popup.dayTexts.Add(SceneUi.Text(box.Transform, "DayText", "", 36, new Vector2(290, 60), new Vector2(0, 230)));
             var rewards = SceneUi.Text(box.Transform, "DayRewards", "", 28, new Vector2(290, 380), new Vector2(0, 10));
             rewards.WordWrap = true;
@@ -54,7 +49,7 @@ public static class NewbiePackageScreenBuilder
 
         for (int i = 0; i < NewbiePackagePopup.TAB_COUNT; i++)
         {
-            var buy = SceneUi.Button(t, "NewbiePurchase_" + (i + 1), "", BuyColor, new Vector2(420, 120), new Vector2(0, -330), popup.OnClickPurchaseButton);
+            var buy = SceneUi.Button(t, "NewbiePurchase_" + (i + 1), "", UiPalette.PrimaryAction, new Vector2(420, 120), new Vector2(0, -330), popup.OnClickPurchaseButton);
             var price = SceneUi.LabelOf(buy);
             price.FontSize = 40;
             popup.purchaseButtonPriceTexts.Add(price);
@@ -62,7 +57,7 @@ public static class NewbiePackageScreenBuilder
             buy.GameObject.SetActive(false);
         }
 
-        var claim = SceneUi.Button(t, "NewbieRewardAll", "", SceneUi.ConfirmColor, new Vector2(420, 120), new Vector2(0, -330), popup.OnClickRewardAllButton);
+        var claim = SceneUi.Button(t, "NewbieRewardAll", "", UiPalette.Confirm, new Vector2(420, 120), new Vector2(0, -330), popup.OnClickRewardAllButton);
         popup.rewardAllButton = claim;
         popup.rewardAllButtonText = SceneUi.LabelOf(claim);
         popup.rewardAllNotiObj = Badge(claim.Transform, new Vector2(190, 50));
@@ -73,7 +68,7 @@ public static class NewbiePackageScreenBuilder
         var countdown = SceneUi.Node(t, "SaleRemaining", new Vector2(700, 60), new Vector2(0, -450));
         popup.remainingTimeText = SceneUi.Text(countdown.Transform, "Text", "", 32, new Vector2(700, 60), Vector2.Zero);
         popup.remainingTimeOuterWrapperObj = countdown.GameObject;
-        SceneUi.Button(t, "NewbieClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -690), () => popup.ClosePopup());
+        SceneUi.Button(t, "NewbieClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -690), () => popup.ClosePopup());
         return popup;
     }
 

@@ -6,11 +6,6 @@ namespace Kelvorn.Game;
 /// <summary>The layouts of the first-purchase gift and the cumulative purchase event.</summary>
 public static class PurchaseEventScreensBuilder
 {
-    private static readonly Color RowColor = new(0.22f, 0.2f, 0.32f, 1f);
-    private static readonly Color BarBack = new(0.1f, 0.1f, 0.14f, 1f);
-    private static readonly Color BarFill = new(0.95f, 0.7f, 0.2f, 1f);
-    private static readonly Color ClaimColor = new(0.9f, 0.2f, 0.25f, 1f);
-
     public static void BuildInto(LobbyScenePopupManager registry, Transform parent)
     {
         registry.firstPurchaseEventPopup = BuildFirstPurchase(parent);
@@ -30,9 +25,9 @@ public static class PurchaseEventScreensBuilder
         popup.uiCharacter = figure.GameObject.AddComponent<UICharacter>();
         SceneUi.Text(t, "HeroName", HeroTexts.Name(FirstPurchaseEventPopup.FIRST_PURCHASE_EVENT_HERO_IDX), 40, new Vector2(800, 60), new Vector2(0, -150)).Bold = true;
         popup.mythicStoneText = SceneUi.Text(t, "MythicStoneInfo", "", 28, new Vector2(800, 50), new Vector2(0, -215));
-        popup.getRewardButton = SceneUi.Button(t, "FirstPurchaseGet", SceneUi.Tr("RECEIVE", "Claim"), SceneUi.ConfirmColor, new Vector2(360, 120), new Vector2(0, -340), popup.OnClickGetButton).GameObject;
+        popup.getRewardButton = SceneUi.Button(t, "FirstPurchaseGet", SceneUi.Tr("RECEIVE", "Claim"), UiPalette.Confirm, new Vector2(360, 120), new Vector2(0, -340), popup.OnClickGetButton).GameObject;
         popup.goToShopButton = SceneUi.Button(t, "FirstPurchaseGoToShop", SceneUi.Tr("GO_TO_SHOP", "Go to the shop"), new Color(0.85f, 0.55f, 0.15f, 1f), new Vector2(360, 120), new Vector2(0, -340), popup.OnClickGoToShopButton).GameObject;
-        SceneUi.Button(t, "FirstPurchaseClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -500), () => popup.ClosePopup());
+        SceneUi.Button(t, "FirstPurchaseClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -500), () => popup.ClosePopup());
         return popup;
     }
 
@@ -48,30 +43,30 @@ public static class PurchaseEventScreensBuilder
         popup.scrollRect = scroll;
         for (int i = 0; i < AccumulatedPurchaseEvent.PURCHASE_COUNT_REWARD_COUNT; i++)
             popup.purchaseEventEntries.Add(Entry(scroll.Content!.Transform, i));
-        popup.rewardAllButton = SceneUi.Button(t, "PurchaseEventRewardAll", SceneUi.Tr("RECEIVE_ALL", "Claim all"), SceneUi.ConfirmColor, new Vector2(360, 110), new Vector2(200, -640), popup.OnClickRewardAllButton).GameObject;
+        popup.rewardAllButton = SceneUi.Button(t, "PurchaseEventRewardAll", SceneUi.Tr("RECEIVE_ALL", "Claim all"), UiPalette.Confirm, new Vector2(360, 110), new Vector2(200, -640), popup.OnClickRewardAllButton).GameObject;
         popup.goToShopButton = SceneUi.Button(t, "PurchaseEventGoToShop", SceneUi.Tr("GO_TO_SHOP", "Go to the shop"), new Color(0.85f, 0.55f, 0.15f, 1f), new Vector2(360, 110), new Vector2(200, -640), popup.OnClickGoToShopButton).GameObject;
         var done = SceneUi.Text(t, "AllRewardedDone", SceneUi.Tr("ALL_REWARDS_CLAIMED", "Every reward claimed"), 32, new Vector2(400, 60), new Vector2(200, -560));
         popup.allRewardedDoneObj = done.GameObject;
         done.GameObject.SetActive(false);
-        SceneUi.Button(t, "PurchaseEventClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 110), new Vector2(-250, -640), () => popup.ClosePopup());
+        SceneUi.Button(t, "PurchaseEventClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 110), new Vector2(-250, -640), () => popup.ClosePopup());
         return popup;
     }
 
     private static PurchaseEventEntry Entry(Transform parent, int i)
     {
-        var bg = Ui.CreateImage(parent, "PurchaseEventEntry_" + i, RowColor, new Vector2(980, 150));
+        var bg = Ui.CreateImage(parent, "PurchaseEventEntry_" + i, UiPalette.ShopRow, new Vector2(980, 150));
         bg.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
         var row = bg.GameObject.AddComponent<PurchaseEventEntry>();
         var rt = bg.Transform;
         row.infoText = SceneUi.Text(rt, "Info", "", 34, new Vector2(600, 50), new Vector2(-170, 45), TextAlign.Left);
         row.rewardText = SceneUi.Text(rt, "Rewards", "", 26, new Vector2(600, 44), new Vector2(-170, -5), TextAlign.Left);
-        var back = SceneUi.Panel(rt, "Bar", BarBack, new Vector2(600, 24), new Vector2(-170, -50));
-        var fill = Ui.CreateImage(back.Transform, "Fill", BarFill, new Vector2(0, 24));
+        var back = SceneUi.Panel(rt, "Bar", UiPalette.TrackDark, new Vector2(600, 24), new Vector2(-170, -50));
+        var fill = Ui.CreateImage(back.Transform, "Fill", UiPalette.GaugeFill, new Vector2(0, 24));
         fill.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 24), Vector2.Zero);
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         row.fillImage = fill.RectTransform;
         row.progressText = SceneUi.Text(rt, "Progress", "", 30, new Vector2(140, 44), new Vector2(200, -50));
-        var claim = SceneUi.Panel(rt, "CanGetReward", ClaimColor, new Vector2(180, 70), new Vector2(380, 20));
+        var claim = SceneUi.Panel(rt, "CanGetReward", UiPalette.Alert, new Vector2(180, 70), new Vector2(380, 20));
         SceneUi.Text(claim.Transform, "Text", SceneUi.Tr("RECEIVE", "Claim"), 30, new Vector2(180, 70), Vector2.Zero);
         row.canGetRewardObj = claim.GameObject;
         var taken = SceneUi.Panel(rt, "AlreadyRewarded", new Color(0.3f, 0.3f, 0.3f, 1f), new Vector2(180, 70), new Vector2(380, 20));

@@ -293,9 +293,9 @@ public class RelicChestAndRecruitSection : Component
 
         var chest = Ui.CreateImage(t, "Chest", Color.White, new Vector2(120, 120), "RELIC_CHEST");
         chest.RectTransform.Place(SceneUi.Centre, new Vector2(120, 120), new Vector2(-400, 10));
-        var toggle = SceneUi.Button(t, "ChestCount", "x1", SceneUi.CloseColor, new Vector2(130, 100), new Vector2(-230, 20), s.OnClickRelicChestOpenCountToggle);
+        var toggle = SceneUi.Button(t, "ChestCount", "x1", UiPalette.Close, new Vector2(130, 100), new Vector2(-230, 20), s.OnClickRelicChestOpenCountToggle);
         s.relicChestOpenCountToggleText = SceneUi.LabelOf(toggle);
-        s.openRelicChestKeyButton = SceneUi.Button(t, "OpenWithKeys", L("RELIC_CHEST_OPEN_KEYS"), SceneUi.ConfirmColor, new Vector2(300, 100), new Vector2(20, 20),
+        s.openRelicChestKeyButton = SceneUi.Button(t, "OpenWithKeys", L("RELIC_CHEST_OPEN_KEYS"), UiPalette.Confirm, new Vector2(300, 100), new Vector2(20, 20),
             () => s.OnClickOpenRelicChest(false));
         SceneUi.LabelOf(s.openRelicChestKeyButton).FontSize = 30;
         s.openRelicChestKeyText = SceneUi.Text(t, "Keys", "", 30, new Vector2(300, 44), new Vector2(20, -60));
@@ -308,9 +308,9 @@ public class RelicChestAndRecruitSection : Component
         t = recruitRoot.Transform;
         var pet = Ui.CreateImage(t, "ShowcasePet", Color.White, new Vector2(120, 120), "PET_CATEGORY_000");
         pet.RectTransform.Place(SceneUi.Centre, new Vector2(120, 120), new Vector2(-400, 40));
-        var rToggle = SceneUi.Button(t, "RecruitCount", "x1", SceneUi.CloseColor, new Vector2(130, 100), new Vector2(-230, 60), s.OnClickPetRecruitCountToggle);
+        var rToggle = SceneUi.Button(t, "RecruitCount", "x1", UiPalette.Close, new Vector2(130, 100), new Vector2(-230, 60), s.OnClickPetRecruitCountToggle);
         s.petRecruitCountToggleText = SceneUi.LabelOf(rToggle);
-        s.recruitPetButton = SceneUi.Button(t, "Recruit", L("PET_RECRUIT_BUTTON"), SceneUi.ConfirmColor, new Vector2(300, 100), new Vector2(20, 60), s.OnClickRecruitPet);
+        s.recruitPetButton = SceneUi.Button(t, "Recruit", L("PET_RECRUIT_BUTTON"), UiPalette.Confirm, new Vector2(300, 100), new Vector2(20, 60), s.OnClickRecruitPet);
         s.recruitPetCountText = SceneUi.Text(t, "Tickets", "", 30, new Vector2(300, 44), new Vector2(20, -15));
         s.petSummonBonusRewardAllButton = SceneUi.Button(t, "CollectBonus", L("PET_RECRUIT_BONUS_COLLECT"), button, new Vector2(260, 100), new Vector2(330, 60),
             s.OnClickPetSummonBonusRewardAllButton);
@@ -334,7 +334,7 @@ public class RelicChestAndRecruitSection : Component
         var bigChest = Ui.CreateImage(show.Transform, "Chest", new Color(0.95f, 0.75f, 0.3f), new Vector2(360, 360), "RELIC_CHEST");
         bigChest.RectTransform.Place(SceneUi.Centre, new Vector2(360, 360), new Vector2(0, 120));
         s.openRelicChestShowText = SceneUi.Text(show.Transform, "ShowText", "", 54, new Vector2(800, 160), new Vector2(0, -160));
-        s.skipOpenRelicChestObj = SceneUi.Button(show.Transform, "SkipChest", L("BUTTON_SKIP"), SceneUi.CloseColor, new Vector2(260, 110), new Vector2(0, -500),
+        s.skipOpenRelicChestObj = SceneUi.Button(show.Transform, "SkipChest", L("BUTTON_SKIP"), UiPalette.Close, new Vector2(260, 110), new Vector2(0, -500),
             s.OnClickSkipOpenRelicChest).GameObject;
         s.openRelicChestRootObj = show.GameObject;
         show.GameObject.SetActive(false);

@@ -9,14 +9,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class SeasonScreensBuilder
 {
-    private static readonly Color HeaderColor = new(0.22f, 0.2f, 0.34f, 1f);
-    private static readonly Color RowColor = new(0.2f, 0.19f, 0.27f, 1f);
-    private static readonly Color ButtonColor = new(0.32f, 0.3f, 0.45f, 1f);
-    private static readonly Color BuyColor = new(0.85f, 0.55f, 0.15f, 1f);
-    private static readonly Color ClaimColor = new(0.26f, 0.62f, 0.38f, 1f);
-    private static readonly Color LockColor = new(0f, 0f, 0f, 0.62f);
-    private static readonly Color TrackColor = new(0f, 0f, 0f, 0.45f);
-
     public static void BuildInto(LobbyScenePopupManager registry, Transform canvas)
     {
         registry.seasonPassPopup = BuildSeasonPassPopup(canvas);
@@ -40,7 +32,7 @@ public static class SeasonScreensBuilder
         SceneUi.LabelOf(button).GameObject.SetActive(false);
         cell = button.GameObject.AddComponent<RewardableRewardEntry>();
         cell.rewardEntry = SummonSceneBuilder.BuildRewardEntry(button.Transform, "RewardEntry", size - 20, new Vector2(0, 10));
-        var get = SceneUi.Panel(button.Transform, "GetReward", ClaimColor with { A = 0.92f }, new Vector2(size - 10, 34), new Vector2(0, -(size / 2) + 4));
+        var get = SceneUi.Panel(button.Transform, "GetReward", UiPalette.Confirm with { A = 0.92f }, new Vector2(size - 10, 34), new Vector2(0, -(size / 2) + 4));
         get.RaycastTarget = false;
         SceneUi.Text(get.Transform, "Text", SceneUi.Tr("CLAIM", "CLAIM"), 24, new Vector2(size - 10, 34), Vector2.Zero).Bold = true;
         var done = SceneUi.Panel(button.Transform, "Received", new Color(0f, 0f, 0f, 0.6f), new Vector2(size, size + 20), Vector2.Zero);
@@ -58,12 +50,12 @@ public static class SeasonScreensBuilder
     {
         var (popup, panel) = SceneUi.PopupFrame<SeasonPassPopup>(parent, "SeasonPassPopup", new Vector2(1040, 1820));
         var t = panel.Transform;
-        var header = SceneUi.Panel(t, "SeasonHeader", HeaderColor, new Vector2(1040, 420), new Vector2(0, 700));
+        var header = SceneUi.Panel(t, "SeasonHeader", UiPalette.SeasonHeader, new Vector2(1040, 420), new Vector2(0, 700));
         header.RaycastTarget = false;
         popup.seasonPassMainColorImages.Add(header);
         SceneUi.Text(t, "TitleText", SceneUi.Tr("SEASON_PASS", "Season pass"), 56, new Vector2(700, 80), new Vector2(0, 860)).Bold = true;
         popup.remainingTimeText = SceneUi.Text(t, "SeasonRemainingTime", "", 30, new Vector2(600, 44), new Vector2(0, 805));
-        SceneUi.Button(t, "SeasonInfoButton", "?", ButtonColor, new Vector2(80, 80), new Vector2(470, 860), () => popup.OnClickInfoButton());
+        SceneUi.Button(t, "SeasonInfoButton", "?", UiPalette.SeasonButton, new Vector2(80, 80), new Vector2(470, 860), () => popup.OnClickInfoButton());
 
         var heroFrame = SceneUi.Button(t, "SeasonHero", "", new Color(0.3f, 0.25f, 0.45f, 1f), new Vector2(250, 250), new Vector2(-355, 640),
             () => popup.OnClickUICharacter());
@@ -80,16 +72,16 @@ public static class SeasonScreensBuilder
         pointImage.RaycastTarget = false;
         popup.seasonPassPointRewardIcon = pointIcon.GameObject.AddComponent<RewardIcon>();
         popup.seasonPassPointRewardIcon.rewardIconImage = pointImage;
-        SceneUi.Panel(t, "ExpTrack", TrackColor, new Vector2(300, 34), new Vector2(-20, 570)).RaycastTarget = false;
+        SceneUi.Panel(t, "ExpTrack", UiPalette.TrackLight, new Vector2(300, 34), new Vector2(-20, 570)).RaycastTarget = false;
         popup.passExpSliderFillImage = Fill(t, "ExpFill", COLOR_PRESET.VELQUIN_COLOR_WATER[2], new Vector2(300, 34), new Vector2(-20, 570));
         popup.passPointProgressText = SceneUi.Text(t, "PassPointProgress", "", 28, new Vector2(300, 34), new Vector2(-20, 570));
 
-        var buy = SceneUi.Button(t, "PremiumPurchaseButton", "", BuyColor, new Vector2(300, 170), new Vector2(330, 640), () => popup.OnClickPurchasePremiumPassButton());
+        var buy = SceneUi.Button(t, "PremiumPurchaseButton", "", UiPalette.PrimaryAction, new Vector2(300, 170), new Vector2(330, 640), () => popup.OnClickPurchasePremiumPassButton());
         SceneUi.LabelOf(buy).GameObject.SetActive(false);
         SceneUi.Text(buy.Transform, "Caption", SceneUi.Tr("SEASON_PASS_PREMIUM", "Premium pass"), 32, new Vector2(290, 50), new Vector2(0, 35)).Bold = true;
         popup.priceText = SceneUi.Text(buy.Transform, "PriceText", "", 34, new Vector2(290, 50), new Vector2(0, -30));
         popup.passLockedObjs.Add(buy.GameObject);
-        var active = SceneUi.Panel(t, "PremiumActive", ClaimColor, new Vector2(300, 120), new Vector2(330, 640));
+        var active = SceneUi.Panel(t, "PremiumActive", UiPalette.Confirm, new Vector2(300, 120), new Vector2(330, 640));
         active.RaycastTarget = false;
         SceneUi.Text(active.Transform, "Text", SceneUi.Tr("SEASON_PASS_PREMIUM_ON", "Premium active"), 32, new Vector2(290, 110), Vector2.Zero).Bold = true;
         popup.passUnlockedObjs.Add(active.GameObject);
@@ -102,7 +94,7 @@ public static class SeasonScreensBuilder
         popup.scrollRect = scroll;
         for (int level = 1; level <= SeasonPassRules.MAX_LEVEL; level++)
         {
-            var bg = Ui.CreateImage(content.Transform, "Level_" + level.ToString(SRTools.usCulture), RowColor, new Vector2(1000, 170));
+            var bg = Ui.CreateImage(content.Transform, "Level_" + level.ToString(SRTools.usCulture), UiPalette.SeasonRow, new Vector2(1000, 170));
             var row = bg.GameObject.AddComponent<SeasonPassLevelRow>();
             row.level = level;
             popup.seasonPassLightColorImages.Add(SceneUi.Panel(bg.Transform, "Line", Color.White, new Vector2(8, 170), Vector2.Zero));
@@ -110,17 +102,17 @@ public static class SeasonScreensBuilder
             row.marker = ProgressMilestone.Build(bg.Transform, "Marker", 80, Vector2.Zero);
             row.normalEntry = Cell(bg.Transform, "NormalCell", 150, new Vector2(-250, 0), out _);
             row.premiumEntry = Cell(bg.Transform, "PremiumCell", 150, new Vector2(250, 0), out var premiumButton);
-            var lockMark = SceneUi.Panel(premiumButton.Transform, "Locked", LockColor, new Vector2(150, 170), Vector2.Zero);
+            var lockMark = SceneUi.Panel(premiumButton.Transform, "Locked", UiPalette.LockShade, new Vector2(150, 170), Vector2.Zero);
             lockMark.RaycastTarget = false;
             SceneUi.Text(lockMark.Transform, "Text", SceneUi.Tr("LOCKED", "Locked"), 28, new Vector2(150, 60), Vector2.Zero).Bold = true;
             row.premiumLockObj = lockMark.GameObject;
             popup.levelRows.Add(row);
         }
 
-        var all = SceneUi.Button(t, "SeasonRewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), ClaimColor, new Vector2(340, 110), new Vector2(-200, -830),
+        var all = SceneUi.Button(t, "SeasonRewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), UiPalette.Confirm, new Vector2(340, 110), new Vector2(-200, -830),
             () => popup.OnClickRewardAllButton());
         popup.rewardAllButtonObj = all.GameObject;
-        SceneUi.Button(t, "SeasonCloseButton", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 110), new Vector2(220, -830), () => popup.ClosePopup());
+        SceneUi.Button(t, "SeasonCloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 110), new Vector2(220, -830), () => popup.ClosePopup());
         return popup;
     }
 
@@ -137,7 +129,7 @@ public static class SeasonScreensBuilder
         SceneUi.Text(button.Transform, "Name", SceneUi.Tr("SEASON_PASS", "Season pass"), 24, new Vector2(150, 36), new Vector2(0, 52)).Bold = true;
         var level = SceneUi.Text(button.Transform, "MainButtonPassLevel", "1", 44, new Vector2(150, 56), new Vector2(0, 8));
         level.Bold = true;
-        SceneUi.Panel(button.Transform, "MainButtonTrack", TrackColor, new Vector2(130, 26), new Vector2(0, -42)).RaycastTarget = false;
+        SceneUi.Panel(button.Transform, "MainButtonTrack", UiPalette.TrackLight, new Vector2(130, 26), new Vector2(0, -42)).RaycastTarget = false;
         var fill = Fill(button.Transform, "MainButtonFill", COLOR_PRESET.VELQUIN_COLOR_WATER[2], new Vector2(130, 26), new Vector2(0, -42));
         var progress = SceneUi.Text(button.Transform, "MainButtonProgress", "", 20, new Vector2(130, 26), new Vector2(0, -42));
         var countdown = SceneUi.Text(holder.Transform, "SeasonRemainingTime", "", 22, new Vector2(180, 30), new Vector2(0, -82));
@@ -168,12 +160,12 @@ public static class SeasonScreensBuilder
         popup.titleText = SceneUi.Text(t, "TitleText", "", 52, new Vector2(900, 76), new Vector2(0, 830));
         popup.titleText.Bold = true;
         popup.subTitleText = SceneUi.Text(t, "SubTitleText", "", 32, new Vector2(900, 46), new Vector2(0, 770));
-        SceneUi.Button(t, "PickupInfoButton", "?", ButtonColor, new Vector2(80, 80), new Vector2(470, 830), () => popup.OnClickInfoButton());
+        SceneUi.Button(t, "PickupInfoButton", "?", UiPalette.SeasonButton, new Vector2(80, 80), new Vector2(470, 830), () => popup.OnClickInfoButton());
 
         for (int i = 0; i < 3; i++)
         {
             int idx = i;
-            var tab = SceneUi.Button(t, "PickupTab_" + i, "", ButtonColor, new Vector2(320, 110), new Vector2(-335 + 335 * i, 660), () => popup.OnClickTabButton(idx));
+            var tab = SceneUi.Button(t, "PickupTab_" + i, "", UiPalette.SeasonButton, new Vector2(320, 110), new Vector2(-335 + 335 * i, 660), () => popup.OnClickTabButton(idx));
             var label = SceneUi.LabelOf(tab);
             label.FontSize = 30;
             popup.tabTexts.Add(label);
@@ -189,11 +181,11 @@ public static class SeasonScreensBuilder
         SceneUi.LabelOf(heroFrame).GameObject.SetActive(false);
         popup.uICharacter = UICharacter.Create(heroFrame.Transform, "HeroFigure", new Vector2(320, 320));
         popup.heroNameText = SceneUi.Text(c, "PickupHeroName", "", 34, new Vector2(500, 50), new Vector2(0, 210));
-        SceneUi.Button(c, "PickupOddsButton", SceneUi.Tr("ODDS", "Odds"), ButtonColor, new Vector2(180, 80), new Vector2(400, 560), () => popup.OnClickProbInfoButton());
+        SceneUi.Button(c, "PickupOddsButton", SceneUi.Tr("ODDS", "Odds"), UiPalette.SeasonButton, new Vector2(180, 80), new Vector2(400, 560), () => popup.OnClickProbInfoButton());
 
         popup.cumulativeSummonCountText = SceneUi.Text(c, "CumulativeSummonCount", "", 34, new Vector2(800, 50), new Vector2(0, 140));
         const float barWidth = 820f;
-        SceneUi.Panel(c, "ProgressTrack", TrackColor, new Vector2(barWidth, 28), new Vector2(0, 70)).RaycastTarget = false;
+        SceneUi.Panel(c, "ProgressTrack", UiPalette.TrackLight, new Vector2(barWidth, 28), new Vector2(0, 70)).RaycastTarget = false;
         popup.progressSliderFillImage = Fill(c, "ProgressFill", COLOR_PRESET.VELQUIN_COLOR_WATER[2], new Vector2(barWidth, 28), new Vector2(0, 70));
         for (int k = 0; k <= PickupPopup.MAX_REWARD_STEP; k++)
         {
@@ -203,7 +195,7 @@ public static class SeasonScreensBuilder
             popup.rewardableRewardEntries.Add(Cell(c, "MilestoneReward_" + k, 150, new Vector2(x - 10 * (k == PickupPopup.MAX_REWARD_STEP ? 1 : 0), -60), out _));
         }
 
-        var toggle = SceneUi.Button(c, "PickupCountToggle", "", ButtonColor, new Vector2(260, 90), new Vector2(0, -230), () => popup.OnClickCountToggle());
+        var toggle = SceneUi.Button(c, "PickupCountToggle", "", UiPalette.SeasonButton, new Vector2(260, 90), new Vector2(0, -230), () => popup.OnClickCountToggle());
         SceneUi.LabelOf(toggle).GameObject.SetActive(false);
         foreach (var text in new[] { "x1", "x10" })
         {
@@ -225,7 +217,7 @@ public static class SeasonScreensBuilder
         var coverText = SceneUi.Text(cover.Transform, "Text", SceneUi.Tr("PICKUP_SEASON_HERO_LOCKED", "Buy this season's premium pass to summon the season hero."),
             40, new Vector2(860, 200), new Vector2(0, 120));
         coverText.WordWrap = true;
-        var go = SceneUi.Panel(cover.Transform, "GoToSeasonPass", BuyColor, new Vector2(420, 110), new Vector2(0, -80));
+        var go = SceneUi.Panel(cover.Transform, "GoToSeasonPass", UiPalette.PrimaryAction, new Vector2(420, 110), new Vector2(0, -80));
         go.RaycastTarget = false;
         SceneUi.Text(go.Transform, "Text", SceneUi.Tr("HERO_GO_SEASON_PASS", "Season pass"), 40, new Vector2(400, 100), Vector2.Zero).Bold = true;
         popup.seasonHeroLockedObjs.Add(cover.GameObject);
@@ -233,7 +225,7 @@ public static class SeasonScreensBuilder
         mark.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
         popup.seasonHeroLockedObjs.Add(mark.GameObject);
 
-        SceneUi.Button(t, "PickupClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(300, 100), new Vector2(0, -820), () => popup.ClosePopup());
+        SceneUi.Button(t, "PickupClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -820), () => popup.ClosePopup());
         return popup;
     }
 

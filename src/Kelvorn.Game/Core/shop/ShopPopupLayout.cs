@@ -7,10 +7,6 @@ namespace Kelvorn.Game;
 /// <summary>The shop screen's layout: tabs, the general tab's sections of rows, the other tabs, and the store's purchase sheet.</summary>
 public static class ShopPopupLayout
 {
-    private static readonly Color RowColor = new(0.24f, 0.22f, 0.3f, 1f);
-    private static readonly Color BuyColor = new(0.85f, 0.55f, 0.15f, 1f);
-    private static readonly Color TabColor = new(0.3f, 0.28f, 0.4f, 1f);
-
     /// <summary>
     /// The general tab's sections in order, each titled by what its rows sell. A group without a section type is a
     /// titled group of its own that no other screen scrolls to (hero scrolls, stamina).
@@ -56,7 +52,7 @@ public static class ShopPopupLayout
         for (int i = 0; i < 4; i++)
         {
             int idx = i;
-            var tab = SceneUi.Button(t, "ShopTab_" + i, ShopListIndex.Localized(tabKeys[i], tabFallback[i]), TabColor,
+            var tab = SceneUi.Button(t, "ShopTab_" + i, ShopListIndex.Localized(tabKeys[i], tabFallback[i]), UiPalette.Tab,
                 new Vector2(230, 90), new Vector2(-420 + 240 * i, 680), () => popup.OnClickTab(idx));
             SceneUi.LabelOf(tab).FontSize = 32;
             var focus = SceneUi.Panel(tab.Transform, "Focus", new Color(1f, 0.8f, 0.3f, 1f), new Vector2(230, 8), new Vector2(0, -44));
@@ -128,10 +124,10 @@ public static class ShopPopupLayout
                 }
                 var buttons = Ui.CreateElement(holder.Transform, "ReRollButtons", new Vector2(1000, 100));
                 buttons.GameObject.AddComponent<LayoutElement>().PreferredHeight = 100;
-                popup.dailyShopReRollWithGoldButton = SceneUi.Button(buttons.Transform, "ReRollGold", "", TabColor, new Vector2(480, 90), new Vector2(-250, 0), popup.OnClickReRollDailyShopWithGold);
+                popup.dailyShopReRollWithGoldButton = SceneUi.Button(buttons.Transform, "ReRollGold", "", UiPalette.Tab, new Vector2(480, 90), new Vector2(-250, 0), popup.OnClickReRollDailyShopWithGold);
                 popup.dailyShopReRollWithGoldCountText = SceneUi.LabelOf(popup.dailyShopReRollWithGoldButton);
                 popup.dailyShopReRollWithGoldCountText.FontSize = 30;
-                popup.dailyShopReRollWithAdButton = SceneUi.Button(buttons.Transform, "ReRollAd", "", TabColor, new Vector2(480, 90), new Vector2(250, 0), popup.OnClickReRollDailyShopWithAd);
+                popup.dailyShopReRollWithAdButton = SceneUi.Button(buttons.Transform, "ReRollAd", "", UiPalette.Tab, new Vector2(480, 90), new Vector2(250, 0), popup.OnClickReRollDailyShopWithAd);
                 popup.dailyShopReRollWithAdCountText = SceneUi.LabelOf(popup.dailyShopReRollWithAdButton);
                 popup.dailyShopReRollWithAdCountText.FontSize = 30;
             }
@@ -141,7 +137,7 @@ public static class ShopPopupLayout
 
         var restoreHolder = Ui.CreateElement(content, "RestoreHolder", new Vector2(1000, 110));
         restoreHolder.GameObject.AddComponent<LayoutElement>().PreferredHeight = 110;
-        SceneUi.Button(restoreHolder.Transform, "RestorePurchases", ShopListIndex.Localized("SHOP_RESTORE_PURCHASES", "Restore purchases"), TabColor,
+        SceneUi.Button(restoreHolder.Transform, "RestorePurchases", ShopListIndex.Localized("SHOP_RESTORE_PURCHASES", "Restore purchases"), UiPalette.Tab,
             new Vector2(520, 90), Vector2.Zero, popup.OnClickRestorePurchaseButton);
 
         popup.tabContents.Add(general.GameObject);
@@ -164,7 +160,7 @@ public static class ShopPopupLayout
 
         popup.relicOpenKeyNotification = Badge(SectionTitle(popup, ShopPopupSectionType.RelicChest), new Vector2(300, 0));
         popup.recruitPetNotification = Badge(SectionTitle(popup, ShopPopupSectionType.RecruitPet), new Vector2(300, 0));
-        SceneUi.Button(t, "CloseShop", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(480, 680), () => popup.OnPopUIStack());
+        SceneUi.Button(t, "CloseShop", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(480, 680), () => popup.OnPopUIStack());
         return popup;
     }
 
@@ -204,7 +200,7 @@ public static class ShopPopupLayout
     /// <summary>A row: title and rewards on the left, purchases left, the price button on the right.</summary>
     private static T Row<T>(Transform parent, string productId) where T : ShopListIndex, new()
     {
-        var bg = Ui.CreateImage(parent, "Row_" + productId, RowColor, new Vector2(1000, 130));
+        var bg = Ui.CreateImage(parent, "Row_" + productId, UiPalette.Row, new Vector2(1000, 130));
         bg.GameObject.AddComponent<LayoutElement>().PreferredHeight = 130;
         var row = bg.GameObject.AddComponent<T>();
         row.productId = productId;
@@ -214,7 +210,7 @@ public static class ShopPopupLayout
         var count = SceneUi.Text(rt, "Count", "", 28, new Vector2(120, 48), new Vector2(200, 0));
         row.purchaseCountObj = count.GameObject;
         row.purchaseCountText = count;
-        var buy = SceneUi.Button(rt, "Buy", "", BuyColor, new Vector2(260, 100), new Vector2(360, 0), row.OnClickPurchaseButton);
+        var buy = SceneUi.Button(rt, "Buy", "", UiPalette.PrimaryAction, new Vector2(260, 100), new Vector2(360, 0), row.OnClickPurchaseButton);
         row.priceText = SceneUi.LabelOf(buy);
         row.priceText.FontSize = 30;
         var dim = SceneUi.Panel(rt, "SoldOut", new Color(0f, 0f, 0f, 0.6f), new Vector2(1000, 130), Vector2.Zero);
@@ -250,13 +246,13 @@ public static class ShopPopupLayout
         {
             bg.GameObject.GetComponent<LayoutElement>()!.PreferredHeight = 260;
             bg.RectTransform.SizeDelta = new Vector2(1000, 260);
-            skinRow.frameRewardBgImage = Ui.CreateImage(rt, "SkinFrame", RowColor, new Vector2(220, 220));
+            skinRow.frameRewardBgImage = Ui.CreateImage(rt, "SkinFrame", UiPalette.Row, new Vector2(220, 220));
             skinRow.frameRewardBgImage.RectTransform.Place(SceneUi.Centre, new Vector2(220, 220), new Vector2(-380, 0));
             var figure = Ui.CreateElement(skinRow.frameRewardBgImage.Transform, "SkinFigure", new Vector2(200, 200));
             skinRow.uiCharacter = figure.GameObject.AddComponent<UICharacter>();
             row.titleText!.RectTransform.Place(SceneUi.Centre, new Vector2(480, 56), new Vector2(-20, 40));
             row.rewardText!.RectTransform.Place(SceneUi.Centre, new Vector2(480, 48), new Vector2(-20, -20));
-            var open = SceneUi.Button(rt, "SkinPreview", ShopListIndex.Localized("SHOP_SKIN_PREVIEW", "Preview"), TabColor, new Vector2(200, 60), new Vector2(-60, -90), skinRow.OnClickOpenSkinPopupButton);
+            var open = SceneUi.Button(rt, "SkinPreview", ShopListIndex.Localized("SHOP_SKIN_PREVIEW", "Preview"), UiPalette.Tab, new Vector2(200, 60), new Vector2(-60, -90), skinRow.OnClickOpenSkinPopupButton);
             SceneUi.LabelOf(open).FontSize = 26;
             dim.RectTransform.SizeDelta = new Vector2(1000, 260);
             SceneUi.Text(locked.Transform, "LockedHint", ShopListIndex.Localized("LOCKED_SKIN", "Locked skin"), 22, new Vector2(240, 30), new Vector2(0, -30));
@@ -287,12 +283,12 @@ public static class ShopPopupLayout
         popup.valueText.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
         for (int i = 0; i < names.Length; i++)
         {
-            var buy = SceneUi.Button(t, "ConfirmBuy_" + names[i], "", SceneUi.ConfirmColor, new Vector2(420, 120), new Vector2(0, -220), popup.OnClickPurchaseButton);
+            var buy = SceneUi.Button(t, "ConfirmBuy_" + names[i], "", UiPalette.Confirm, new Vector2(420, 120), new Vector2(0, -220), popup.OnClickPurchaseButton);
             if (i == 0) popup.priceText = SceneUi.LabelOf(buy);
             popup.purchaseButtonObjs.Add(buy.GameObject);
         }
 
-        SceneUi.Button(t, "ConfirmClose", "X", SceneUi.CloseColor, new Vector2(90, 90), new Vector2(390, 320), () => popup.ClosePopup());
+        SceneUi.Button(t, "ConfirmClose", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(390, 320), () => popup.ClosePopup());
         return popup;
     }
 
@@ -304,8 +300,8 @@ public static class ShopPopupLayout
         SceneUi.Text(t, "SheetTitle", ShopListIndex.Localized("STORE_SHEET_TITLE", "Confirm your purchase"), 48, new Vector2(860, 80), new Vector2(0, 220)).Bold = true;
         popup.productText = SceneUi.Text(t, "SheetProduct", "", 38, new Vector2(860, 160), new Vector2(0, 60));
         popup.productText.WordWrap = true;
-        popup.payButton = SceneUi.Button(t, "SheetPay", "", SceneUi.ConfirmColor, new Vector2(380, 120), new Vector2(200, -200), popup.OnClickPay);
-        SceneUi.Button(t, "SheetCancel", ShopListIndex.Localized("STORE_SHEET_CANCEL", "Cancel"), SceneUi.CloseColor, new Vector2(380, 120), new Vector2(-200, -200), popup.OnClickCancel);
+        popup.payButton = SceneUi.Button(t, "SheetPay", "", UiPalette.Confirm, new Vector2(380, 120), new Vector2(200, -200), popup.OnClickPay);
+        SceneUi.Button(t, "SheetCancel", ShopListIndex.Localized("STORE_SHEET_CANCEL", "Cancel"), UiPalette.Close, new Vector2(380, 120), new Vector2(-200, -200), popup.OnClickCancel);
         return popup;
     }
 }

@@ -29,15 +29,6 @@ public static class SummonSceneBuilder
     public const float DETAIL_HEROES_TOP = 150;
     public const int ODDS_LIST_ROW_COUNT = 60;
 
-    private static readonly Color FieldColor = new(0.16f, 0.3f, 0.2f, 1f);
-    private static readonly Color BarColor = new(0.08f, 0.1f, 0.14f, 0.95f);
-    private static readonly Color SummonColor = new(0.55f, 0.35f, 0.8f, 1f);
-    private static readonly Color SideColor = new(1f, 1f, 1f, 0.1f);
-    private static readonly Color PassColor = new(0.4f, 0.95f, 0.5f, 0.35f);
-    private static readonly Color FailColor = new(0.95f, 0.35f, 0.35f, 0.3f);
-    private static readonly Color RowColor = new(0.22f, 0.2f, 0.28f, 1f);
-    private static readonly Color DotColor = new(0.92f, 0.16f, 0.2f, 1f);
-
     public static string FigureSprite(int tier) => FIGURE_SPRITE_PREFIX + Math.Clamp(tier, 0, 5).ToString(SRTools.usCulture);
 
     /// <summary>The figures of the show: a disc in the colour of the hero's tier; the name is written under it.</summary>
@@ -92,7 +83,7 @@ public static class SummonSceneBuilder
     {
         var holder = SceneUi.Node(parent, name, new Vector2(40, 40), position);
         var dot = holder.GameObject.AddComponent<KVNotification>();
-        var normal = SceneUi.Panel(holder.Transform, "Normal", DotColor, new Vector2(36, 36), Vector2.Zero);
+        var normal = SceneUi.Panel(holder.Transform, "Normal", UiPalette.NoticeDot, new Vector2(36, 36), Vector2.Zero);
         normal.RaycastTarget = false;
         dot.notiObjs.Add(normal.GameObject);
         dot.SetNotiType(NotificationType.Normal);
@@ -122,11 +113,11 @@ public static class SummonSceneBuilder
         popup.showUnitScale = SHOW_UNIT_SCALE;
         // The bubbles over the summoned figures come from the lobby's pool, kept under this screen.
         EffectPools.BuildLobbyPools(root.Transform);
-        var bg = Ui.CreateImage(root.Transform, "SummonHeroBg", FieldColor);
+        var bg = Ui.CreateImage(root.Transform, "SummonHeroBg", UiPalette.SummonField);
         bg.RectTransform.Stretch();
         bg.GameObject.AddComponent<Button>().UseColorTint = false;
         popup.summonHeroBgImage = bg;
-        popup.summonHeroBgBaseColor = FieldColor;
+        popup.summonHeroBgBaseColor = UiPalette.SummonField;
         var t = root.Transform;
 
         SceneUi.Text(t, "TitleText", SRTools.GetLocalizedString("SUMMON_HERO_TITLE"), 58, new Vector2(900, 100), new Vector2(0, 860)).Bold = true;
@@ -151,7 +142,7 @@ public static class SummonSceneBuilder
 
         for (int side = 0; side < 2; side++)
         {
-            var circle = SceneUi.Panel(t, "Circle_" + side, SideColor, new Vector2(480, 640), new Vector2(side == 0 ? -265 : 265, -40));
+            var circle = SceneUi.Panel(t, "Circle_" + side, UiPalette.SummonSide, new Vector2(480, 640), new Vector2(side == 0 ? -265 : 265, -40));
             circle.RaycastTarget = false;
             popup.circleObjs.Add(circle.RectTransform);
             for (int k = 0; k < SPOTS_PER_SIDE; k++)
@@ -161,10 +152,10 @@ public static class SummonSceneBuilder
                 spot.GameObject.AddComponent<SummonHeroDestinationSpot>();
             }
 
-            var pass = SceneUi.Panel(t, "PassCircle_" + side, PassColor, new Vector2(500, 660), circle.RectTransform.AnchoredPosition);
+            var pass = SceneUi.Panel(t, "PassCircle_" + side, UiPalette.SummonPass, new Vector2(500, 660), circle.RectTransform.AnchoredPosition);
             pass.RaycastTarget = false;
             pass.GameObject.SetActive(false);
-            var fail = SceneUi.Panel(t, "FailCircle_" + side, FailColor, new Vector2(500, 660), circle.RectTransform.AnchoredPosition);
+            var fail = SceneUi.Panel(t, "FailCircle_" + side, UiPalette.SummonFail, new Vector2(500, 660), circle.RectTransform.AnchoredPosition);
             fail.RaycastTarget = false;
             fail.GameObject.SetActive(false);
             // One pass marker and one fail marker move between the sides.
@@ -182,15 +173,15 @@ public static class SummonSceneBuilder
         BuildResultStrip(popup, t);
 
         popup.continueSummonButton = SceneUi.Button(t, "ContinueSummonButton", SRTools.GetLocalizedString("SUMMON_CONTINUE"),
-            SceneUi.ConfirmColor, new Vector2(440, 130), new Vector2(0, -800), popup.OnClickContinueSummonButton).GameObject;
+            UiPalette.Confirm, new Vector2(440, 130), new Vector2(0, -800), popup.OnClickContinueSummonButton).GameObject;
         popup.continueSummonAnims.Add(Tween(popup.continueSummonButton, TweenAnimationKind.Scale, Vector3.One, 0.25f));
         popup.continueSummonButton.SetActive(false);
         popup.endSummonButton = SceneUi.Button(t, "EndSummonButton", SRTools.GetLocalizedString("SUMMON_END"),
-            SceneUi.ConfirmColor, new Vector2(440, 130), new Vector2(0, -800), popup.OnClickEndSummonButton).GameObject;
+            UiPalette.Confirm, new Vector2(440, 130), new Vector2(0, -800), popup.OnClickEndSummonButton).GameObject;
         popup.endSummonAnims.Add(Tween(popup.endSummonButton, TweenAnimationKind.Scale, Vector3.One, 0.25f));
         popup.endSummonButton.SetActive(false);
         popup.skipSummonButton = SceneUi.Button(t, "SkipSummonButton", SRTools.GetLocalizedString("SUMMON_SKIP"),
-            SceneUi.CloseColor, new Vector2(220, 100), new Vector2(400, 860), popup.OnClickSkipSummonButton).GameObject;
+            UiPalette.Close, new Vector2(220, 100), new Vector2(400, 860), popup.OnClickSkipSummonButton).GameObject;
         popup.skipSummonButton.SetActive(false);
 
         BuildBottomBar(popup, t);
@@ -250,7 +241,7 @@ public static class SummonSceneBuilder
 
     private static void BuildResultStrip(SummonHeroPopup popup, Transform t)
     {
-        var stripBg = SceneUi.Panel(t, "SummonedList", BarColor, new Vector2(1020, 180), new Vector2(0, -520));
+        var stripBg = SceneUi.Panel(t, "SummonedList", UiPalette.SolidBar, new Vector2(1020, 180), new Vector2(0, -520));
         var viewport = Ui.CreateElement(stripBg.Transform, "Viewport");
         viewport.Stretch();
         viewport.GameObject.AddComponent<RectMask>();
@@ -275,7 +266,7 @@ public static class SummonSceneBuilder
         }
 
         stripBg.GameObject.SetActive(false);
-        var total = SceneUi.Panel(t, "TotalSummonedCount", BarColor, new Vector2(260, 70), new Vector2(370, -395));
+        var total = SceneUi.Panel(t, "TotalSummonedCount", UiPalette.SolidBar, new Vector2(260, 70), new Vector2(370, -395));
         total.RaycastTarget = false;
         SceneUi.Text(total.Transform, "TotalLabel", SRTools.GetLocalizedString("SUMMON_TOTAL"), 28, new Vector2(160, 60), new Vector2(-45, 0));
         popup.totalSummonedCountText = SceneUi.Text(total.Transform, "TotalCount", "0", 40, new Vector2(90, 60), new Vector2(80, 0));
@@ -287,7 +278,7 @@ public static class SummonSceneBuilder
 
     private static void BuildBottomBar(SummonHeroPopup popup, Transform t)
     {
-        var bar = SceneUi.Panel(t, "BottomWrapper", BarColor, new Vector2(1080, 330), new Vector2(0, -795));
+        var bar = SceneUi.Panel(t, "BottomWrapper", UiPalette.SolidBar, new Vector2(1080, 330), new Vector2(0, -795));
         popup.bottomWrapper = bar.GameObject;
         popup.hideWhenSummonObjs.Add(bar.GameObject);
         (string name, string label, int unit, float x)[] buttons =
@@ -297,7 +288,7 @@ public static class SummonSceneBuilder
         };
         foreach (var (name, label, unit, x) in buttons)
         {
-            var b = SceneUi.Button(bar.Transform, name, SRTools.GetLocalizedString(label), SummonColor, new Vector2(420, 150), new Vector2(x, 55),
+            var b = SceneUi.Button(bar.Transform, name, SRTools.GetLocalizedString(label), UiPalette.HeroSummon, new Vector2(420, 150), new Vector2(x, 55),
                 unit == 0 ? popup.OnClickSummonNormalButton : popup.OnClickSummonManyButton);
             SceneUi.LabelOf(b).RectTransform.Place(SceneUi.Centre, new Vector2(400, 60), new Vector2(0, 35));
             SceneUi.LabelOf(b).FontSize = 40;
@@ -319,14 +310,14 @@ public static class SummonSceneBuilder
             }
         }
 
-        SceneUi.Button(bar.Transform, "CloseSummonHeroButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(300, 100),
+        SceneUi.Button(bar.Transform, "CloseSummonHeroButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(300, 100),
             new Vector2(0, -100), () => popup.ClosePopup());
     }
 
     private static void BuildOddsButtons(SummonHeroPopup popup, Transform t)
     {
         var holder = SceneUi.Node(t, "OddsButtons", new Vector2(300, 100), new Vector2(-380, 860));
-        SceneUi.Button(holder.Transform, "SummonProbInfoButton", SRTools.GetLocalizedString("SUMMON_ODDS"), SceneUi.CloseColor, new Vector2(260, 90),
+        SceneUi.Button(holder.Transform, "SummonProbInfoButton", SRTools.GetLocalizedString("SUMMON_ODDS"), UiPalette.Close, new Vector2(260, 90),
             Vector2.Zero, popup.OnClickSummonProbInfoButton);
         popup.hideWhenSummonObjs.Add(holder.GameObject);
     }
@@ -335,10 +326,10 @@ public static class SummonSceneBuilder
     {
         var root = Ui.CreateElement(t, name);
         root.Stretch();
-        var dim = Ui.CreateImage(root.Transform, "Dimming", SceneUi.Dim);
+        var dim = Ui.CreateImage(root.Transform, "Dimming", UiPalette.Dim);
         dim.RectTransform.Stretch();
         dim.GameObject.AddComponent<Button>().UseColorTint = false;
-        var panel = SceneUi.Panel(root.Transform, "Panel", SceneUi.PanelColor, size, Vector2.Zero);
+        var panel = SceneUi.Panel(root.Transform, "Panel", UiPalette.Panel, size, Vector2.Zero);
         root.GameObject.SetActive(false);
         return (root.GameObject, panel.RectTransform);
     }
@@ -357,7 +348,7 @@ public static class SummonSceneBuilder
             var wrapper = SceneUi.Node(p, appearance ? "AppearanceList" : "AcquisitionList", new Vector2(470, 1100), new Vector2(x, 20));
             for (int i = 0; i < SUMMARY_ROW_COUNT; i++)
             {
-                var row = SceneUi.Panel(wrapper.Transform, "Row_" + i, RowColor, new Vector2(460, 78), new Vector2(0, 500 - i * 84));
+                var row = SceneUi.Panel(wrapper.Transform, "Row_" + i, UiPalette.Row, new Vector2(460, 78), new Vector2(0, 500 - i * 84));
                 row.RaycastTarget = false;
                 var index = row.GameObject.AddComponent<SummonHeroProbIndex>();
                 index.iconImage = SceneUi.Panel(row.Transform, "Icon", Color.White, new Vector2(60, 60), new Vector2(-190, 0));
@@ -370,9 +361,9 @@ public static class SummonSceneBuilder
             else popup.summonHeroProbIndicesAcquisitionWrapperObj = wrapper.GameObject;
         }
 
-        SceneUi.Button(p, "SummonProbInfoDetailButton", SRTools.GetLocalizedString("SUMMON_ODDS_DETAIL"), SceneUi.ConfirmColor,
+        SceneUi.Button(p, "SummonProbInfoDetailButton", SRTools.GetLocalizedString("SUMMON_ODDS_DETAIL"), UiPalette.Confirm,
             new Vector2(360, 110), new Vector2(-200, -670), popup.OnClickSummonProbInfoDetailButton);
-        SceneUi.Button(p, "CloseSummonProbInfoButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(360, 110),
+        SceneUi.Button(p, "CloseSummonProbInfoButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(360, 110),
             new Vector2(200, -670), popup.OnClickCloseSummonProbInfoPopup);
     }
 
@@ -420,7 +411,7 @@ public static class SummonSceneBuilder
             }
         }
 
-        SceneUi.Button(p, "CloseSummonProbInfoDetailButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(360, 110),
+        SceneUi.Button(p, "CloseSummonProbInfoDetailButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(360, 110),
             new Vector2(0, -720), popup.OnClickCloseSummonProbInfoDetailPopup);
     }
 
@@ -437,7 +428,7 @@ public static class SummonSceneBuilder
         popup.summonProbIndicesWrapper = scroll.Content!.GameObject;
         for (int i = 0; i < ODDS_LIST_ROW_COUNT; i++)
         {
-            var row = Ui.CreateImage(scroll.Content.Transform, "SummonProbIndex_" + i, RowColor, new Vector2(880, 96));
+            var row = Ui.CreateImage(scroll.Content.Transform, "SummonProbIndex_" + i, UiPalette.Row, new Vector2(880, 96));
             row.RaycastTarget = false;
             var index = row.GameObject.AddComponent<SummonProbIndex>();
             index.rewardIconBackgroundImage = SceneUi.Panel(row.Transform, "IconBg", COLOR_PRESET.VELQUIN_COLOR_BLACK[0], new Vector2(84, 84), new Vector2(-380, 0));
@@ -450,7 +441,7 @@ public static class SummonSceneBuilder
             row.GameObject.SetActive(false);
         }
 
-        SceneUi.Button(p, "CloseButton", SRTools.GetLocalizedString("CLOSE"), SceneUi.CloseColor, new Vector2(340, 110), new Vector2(0, -680),
+        SceneUi.Button(p, "CloseButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(340, 110), new Vector2(0, -680),
             () => popup.ClosePopup());
         return popup;
     }

@@ -6,28 +6,22 @@ namespace Kelvorn.Game;
 /// <summary>The memberships screen's layout: one section per membership, its figures, price or time left.</summary>
 public static class VipScreenBuilder
 {
-    private static readonly Color SectionColor = new(0.22f, 0.2f, 0.32f, 1f);
-    private static readonly Color BuyColor = new(0.85f, 0.55f, 0.15f, 1f);
-    private static readonly Color DealColor = new(0.85f, 0.2f, 0.3f, 1f);
-    private static readonly Color GemColor = new(0.35f, 0.75f, 1f, 1f);
-    private static readonly Color StoneColor = new(0.8f, 0.45f, 1f, 1f);
-
     public static VipPopup Build(Transform parent)
     {
         var (popup, panel) = SceneUi.PopupFrame<VipPopup>(parent, "VipPopup", new Vector2(1040, 1560));
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", SceneUi.Tr("MEMBERSHIPS", "Memberships"), 56, new Vector2(900, 80), new Vector2(0, 725)).Bold = true;
         popup.applyDaysInfoText = SceneUi.Text(t, "ApplyDaysInfo", "", 30, new Vector2(900, 50), new Vector2(0, 652));
-        Section(t, popup, popup.vip, "VIP", GemColor, SceneUi.Tr("GEM", "Gems"), new Vector2(0, 300), popup.OnClickPurchaseVipButton, popup.OnClickVipHotDealButton, "Vip");
-        Section(t, popup, popup.vvip, "VVIP", StoneColor, SceneUi.Tr("MYTHIC_STONE", "Mythic stones"), new Vector2(0, -340), popup.OnClickPurchaseVVipButton, popup.OnClickVVipHotDealButton, "VVip");
-        SceneUi.Button(t, "VipClose", SceneUi.Tr("CLOSE", "Close"), SceneUi.CloseColor, new Vector2(320, 100), new Vector2(0, -710), () => popup.ClosePopup());
+        Section(t, popup, popup.vip, "VIP", UiPalette.GemText, SceneUi.Tr("GEM", "Gems"), new Vector2(0, 300), popup.OnClickPurchaseVipButton, popup.OnClickVipHotDealButton, "Vip");
+        Section(t, popup, popup.vvip, "VVIP", UiPalette.StoneText, SceneUi.Tr("MYTHIC_STONE", "Mythic stones"), new Vector2(0, -340), popup.OnClickPurchaseVVipButton, popup.OnClickVVipHotDealButton, "VVip");
+        SceneUi.Button(t, "VipClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 100), new Vector2(0, -710), () => popup.ClosePopup());
         return popup;
     }
 
     private static void Section(Transform parent, VipPopup popup, VipPopup.Section s, string title, Color iconColor, string goods, Vector2 at,
         Action purchase, Action hotDeal, string prefix)
     {
-        var bg = SceneUi.Panel(parent, prefix + "Section", SectionColor, new Vector2(1000, 620), at);
+        var bg = SceneUi.Panel(parent, prefix + "Section", UiPalette.ShopRow, new Vector2(1000, 620), at);
         var t = bg.Transform;
         SceneUi.Text(t, prefix + "Title", title, 52, new Vector2(400, 80), new Vector2(-290, 250), TextAlign.Left).Bold = true;
         s.valueText = SceneUi.Text(t, prefix + "Value", "", 36, new Vector2(200, 60), new Vector2(380, 250));
@@ -54,12 +48,12 @@ public static class VipScreenBuilder
         SceneUi.Text(t, prefix + "Days", SceneUi.Tr("VIP_DAYS_NOTE", "30 days"), 28, new Vector2(600, 44), new Vector2(0, -45));
 
         // Before purchase: the price button.
-        var buy = SceneUi.Button(t, prefix + "PurchaseButton", "", BuyColor, new Vector2(360, 110), new Vector2(0, -150), purchase);
+        var buy = SceneUi.Button(t, prefix + "PurchaseButton", "", UiPalette.PrimaryAction, new Vector2(360, 110), new Vector2(0, -150), purchase);
         s.purchaseButton = buy;
         s.priceText = SceneUi.LabelOf(buy);
         s.priceText.FontSize = 38;
         s.beforePurchaseObjs.Add(buy.GameObject);
-        var deal = SceneUi.Button(t, prefix + "HotDealButton", SceneUi.Tr("VIP_LAPSE_DEAL", "Special offer"), DealColor, new Vector2(300, 90), new Vector2(330, -150), hotDeal);
+        var deal = SceneUi.Button(t, prefix + "HotDealButton", SceneUi.Tr("VIP_LAPSE_DEAL", "Special offer"), UiPalette.Deal, new Vector2(300, 90), new Vector2(330, -150), hotDeal);
         SceneUi.LabelOf(deal).FontSize = 30;
         s.hotDealButtonObj = deal.GameObject;
         deal.GameObject.SetActive(false);
@@ -72,7 +66,7 @@ public static class VipScreenBuilder
         var wrapper = SceneUi.Node(after.Transform, prefix + "DailyRewarded", new Vector2(600, 56), new Vector2(-180, 0));
         s.dailyRewardedTextWrapper = wrapper.GameObject;
         s.dailyRewardedText = SceneUi.Text(wrapper.Transform, "Text", "", 30, new Vector2(600, 56), Vector2.Zero, TextAlign.Left);
-        var mail = SceneUi.Button(after.Transform, prefix + "GoToMailbox", SceneUi.Tr("VIP_GO_TO_MAILBOX", "Mail box"), SceneUi.ConfirmColor, new Vector2(300, 100), new Vector2(330, 30), popup.OnClickGoToMailboxButton);
+        var mail = SceneUi.Button(after.Transform, prefix + "GoToMailbox", SceneUi.Tr("VIP_GO_TO_MAILBOX", "Mail box"), UiPalette.Confirm, new Vector2(300, 100), new Vector2(330, 30), popup.OnClickGoToMailboxButton);
         s.goToMailboxObj = mail.GameObject;
         mail.GameObject.SetActive(false);
         after.GameObject.SetActive(false);

@@ -21,13 +21,6 @@ public static class TutorialSceneParts
     public const float HAND_DISTANCE = 30f - CIRCLE_PADDING;
     public const float HAND_SIZE = 80f;
 
-    private static readonly Color DimColor = new(0f, 0f, 0f, 0.55f);
-    private static readonly Color BoxColor = new(0.1f, 0.1f, 0.16f, 0.96f);
-    private static readonly Color NameColor = new(0.55f, 0.3f, 0.62f, 1f);
-    private static readonly Color CircleColor = new(1f, 0.86f, 0.3f, 0.28f);
-    private static readonly Color HandColor = new(1f, 0.86f, 0.3f, 1f);
-    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
-
     /// <summary>The lobby's controls the lobby tutorials point at: id, object name, side the hand comes from.</summary>
     public static readonly (string id, string objectName, DirectionType direction)[] LobbyTargets =
     {
@@ -112,12 +105,12 @@ public static class TutorialSceneParts
         var sprite = new GameObject("HandSprite", worldHand.Transform).AddComponent<SpriteRenderer>();
         PlaceholderArt.Define(DRAG_HAND_SPRITE, new PlaceholderFigure(PlaceholderShape.Circle, Color.White, new Color(0.45f, 0.3f, 0.05f), ""));
         sprite.Sprite = DRAG_HAND_SPRITE;
-        sprite.Color = HandColor;
+        sprite.Color = UiPalette.TutorialHand;
         sprite.Size = new Vector2(0.8f, 0.8f);
         sprite.SortingOrder = 500;
         hand.handTransform = worldHand.Transform;
         hand.handSprite = sprite;
-        hand.originalColor = HandColor;
+        hand.originalColor = UiPalette.TutorialHand;
         worldHand.SetActive(false);
         manager.dragGuideHand = hand;
 
@@ -277,24 +270,24 @@ public static class TutorialSceneParts
         o.wrapper = Ui.CreateElement(o.root.Transform, "TutorialWrapper").Stretch().GameObject;
         Transform w = o.wrapper.Transform;
 
-        o.alphaDimming = Ui.CreateImage(w, "AlphaDimming", Clear);
+        o.alphaDimming = Ui.CreateImage(w, "AlphaDimming", UiPalette.Clear);
         o.alphaDimming.RectTransform.Stretch();
         o.alphaDimming.RaycastTarget = false;
 
-        Image basic = Ui.CreateImage(w, "BasicDimming", DimColor);
+        Image basic = Ui.CreateImage(w, "BasicDimming", UiPalette.TutorialDim);
         basic.RectTransform.Stretch();
         basic.GameObject.AddComponent<Button>().TargetGraphic = null;
         o.basicDimming = basic.GameObject;
 
         BuildCircle(o, w, withCustomButton);
 
-        Image cont = Ui.CreateImage(w, "SpotlightContinue", Clear);
+        Image cont = Ui.CreateImage(w, "SpotlightContinue", UiPalette.Clear);
         cont.RectTransform.Stretch();
         cont.GameObject.AddComponent<Button>().TargetGraphic = null;
         TextLabel tap = Ui.CreateText(cont.Transform, "TapToContinue", SRTools.GetLocalizedString("TAP_TO_CONTINUE") is { Length: > 0 } t ? t : "Tap to continue",
             40, new Vector2(900, 70), TextAlign.Center);
         tap.RectTransform.Place(SceneUi.Centre, new Vector2(900, 70), Vector2.Zero);
-        tap.Color = HandColor;
+        tap.Color = UiPalette.TutorialHand;
         o.spotlightContinue = cont.GameObject;
 
         BuildDialogueBox(o, w);
@@ -303,13 +296,13 @@ public static class TutorialSceneParts
         o.cheatSkip = Ui.CreateElement(w, "CheatSkip").GameObject;
         o.cheatSkip.SetActive(false);
 
-        Image handImage = Ui.CreateImage(o.root.Transform, "DragGuideHandUI", HandColor, new Vector2(70, 70));
+        Image handImage = Ui.CreateImage(o.root.Transform, "DragGuideHandUI", UiPalette.TutorialHand, new Vector2(70, 70));
         handImage.RaycastTarget = false;
         handImage.RectTransform.Place(SceneUi.Centre, new Vector2(70, 70), Vector2.Zero);
         o.dragHandUI = handImage.GameObject.AddComponent<DragGuideHandUI>();
         o.dragHandUI.handRect = handImage.RectTransform;
         o.dragHandUI.handImage = handImage;
-        o.dragHandUI.originalColor = HandColor;
+        o.dragHandUI.originalColor = UiPalette.TutorialHand;
         handImage.GameObject.SetActive(false);
         return o;
     }
@@ -325,10 +318,10 @@ public static class TutorialSceneParts
             o.dims.Add(dim);
         }
 
-        Image ring = Ui.CreateImage(c, "Ring", CircleColor);
+        Image ring = Ui.CreateImage(c, "Ring", UiPalette.TutorialCircle);
         ring.RectTransform.Stretch();
         ring.RaycastTarget = false;
-        Image hit = Ui.CreateImage(c, "CircleButton", Clear);
+        Image hit = Ui.CreateImage(c, "CircleButton", UiPalette.Clear);
         hit.RectTransform.Stretch();
         o.circleButton = hit.GameObject.AddComponent<Button>();
         o.circleButton.TargetGraphic = null;
@@ -337,11 +330,11 @@ public static class TutorialSceneParts
 
         if (withCustomButton)
         {
-            Image proxy = Ui.CreateImage(c, "CustomButton", Clear);
+            Image proxy = Ui.CreateImage(c, "CustomButton", UiPalette.Clear);
             proxy.RectTransform.Stretch();
             o.customButton = proxy.GameObject.AddComponent<CustomButton>();
             o.customButton.targetGraphicImage = proxy;
-            o.customButton.originalColor = Clear;
+            o.customButton.originalColor = UiPalette.Clear;
             proxy.GameObject.SetActive(false);
         }
 
@@ -350,7 +343,7 @@ public static class TutorialSceneParts
         {
             TextLabel hand = Ui.CreateText(o.hands.Transform, "Hand_" + dir, glyph, 64, new Vector2(HAND_SIZE, HAND_SIZE), TextAlign.Center);
             hand.Bold = true;
-            hand.Color = HandColor;
+            hand.Color = UiPalette.TutorialHand;
             TweenAnimation bob = hand.GameObject.AddComponent<TweenAnimation>();
             bob.Kind = TweenAnimationKind.Scale;
             o.handList.Add(hand.GameObject);
@@ -366,7 +359,7 @@ public static class TutorialSceneParts
 
     private static void BuildDialogueBox(Overlay o, Transform parent)
     {
-        Image box = Ui.CreateImage(parent, "DialogueBox", BoxColor, new Vector2(1000, 360));
+        Image box = Ui.CreateImage(parent, "DialogueBox", UiPalette.DeepPanel, new Vector2(1000, 360));
         box.RectTransform.Place(SceneUi.Centre, new Vector2(1000, 360), new Vector2(0, -260));
         o.dialogueBox = box.GameObject;
         o.dialogueBoxButton = box.GameObject.AddComponent<Button>();
@@ -381,7 +374,7 @@ public static class TutorialSceneParts
         o.illust.RectTransform.Place(SceneUi.Centre, new Vector2(200, 200), new Vector2(-380, 300));
         o.illust.RaycastTarget = false;
 
-        Image plate = Ui.CreateImage(box.Transform, "NamePlate", NameColor, new Vector2(300, 70));
+        Image plate = Ui.CreateImage(box.Transform, "NamePlate", UiPalette.SpeakerName, new Vector2(300, 70));
         plate.RectTransform.Place(SceneUi.Centre, new Vector2(300, 70), new Vector2(-330, 175));
         plate.RaycastTarget = false;
         o.namePlate = plate.GameObject;
@@ -401,7 +394,7 @@ public static class TutorialSceneParts
 
         TextLabel hand = Ui.CreateText(box.Transform, "DialogueHand", ">>", 44, new Vector2(90, 60), TextAlign.Center);
         hand.RectTransform.Place(SceneUi.Centre, new Vector2(90, 60), new Vector2(440, -145));
-        hand.Color = HandColor;
+        hand.Color = UiPalette.TutorialHand;
         o.dialogueHand = hand.GameObject;
         o.dialogueHandAnim = hand.GameObject.AddComponent<TweenAnimation>();
         o.dialogueHandAnim.Kind = TweenAnimationKind.Scale;
@@ -409,7 +402,7 @@ public static class TutorialSceneParts
         o.dialogueHand.SetActive(false);
 
         // Lies over the whole box while the text types: the first tap completes the text, the next one goes on.
-        Image skip = Ui.CreateImage(box.Transform, "DialogueSkip", Clear);
+        Image skip = Ui.CreateImage(box.Transform, "DialogueSkip", UiPalette.Clear);
         skip.RectTransform.Stretch();
         o.dialogueSkip = skip.GameObject.AddComponent<Button>();
         o.dialogueSkip.TargetGraphic = null;
