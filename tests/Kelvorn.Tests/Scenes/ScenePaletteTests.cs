@@ -18,7 +18,7 @@ public class ScenePaletteTests
         new(@"static\s+readonly\s+Color(\[\])?\s+(?<name>\w+)|static\s+Color\s+(?<name>\w+)\s*=>\s*new\b");
 
     /// <summary>Builders whose colours are still to move; strike an entry once its file uses the palette.</summary>
-    private static readonly string[] StillToMove = { "BlessScreens.cs" };
+    private static readonly string[] StillToMove = Array.Empty<string>();
 
     private static string GameSource()
     {

@@ -173,9 +173,6 @@ public static class BlessSceneBuilder
         }
     }
 
-    private static readonly Color SoftColor = new(0.3f, 0.3f, 0.38f);
-    private static readonly Color CardColor = new(0.22f, 0.2f, 0.3f);
-
     public static BlessManager Build(Transform root, Transform canvas)
     {
         BlessManager manager = new GameObject("BlessManager", root).AddComponent<BlessManager>();
@@ -193,7 +190,7 @@ public static class BlessSceneBuilder
         for (int i = 0; i < BlessManager.CARD_COUNT; i++)
         {
             float x = -345 + 345 * i;
-            Image back = SceneUi.Panel(cards.Transform, "BlessCard_" + i, CardColor, new Vector2(330, 800), new Vector2(x, 0));
+            Image back = SceneUi.Panel(cards.Transform, "BlessCard_" + i, UiPalette.Card, new Vector2(330, 800), new Vector2(x, 0));
             BlessSelectionEntry card = back.GameObject.AddComponent<BlessSelectionEntry>();
             card.bgImage = back;
             card.appearDelay = 0.15f * i;
@@ -217,7 +214,7 @@ public static class BlessSceneBuilder
             int pos = i;
             card.confirmButton = SceneUi.Button(back.Transform, "BlessPick_" + i, SceneUi.Tr("CHOOSE", "Choose"), SceneUi.ConfirmColor, new Vector2(280, 90), new Vector2(0, -335),
                 () => manager.OnClickConfirm(pos));
-            Button refresh = SceneUi.Button(cards.Transform, "BlessRefresh_" + i, "", SoftColor, new Vector2(220, 80), new Vector2(x, -470),
+            Button refresh = SceneUi.Button(cards.Transform, "BlessRefresh_" + i, "", UiPalette.Soft, new Vector2(220, 80), new Vector2(x, -470),
                 () => manager.OnClickRefreshBlessSelection(pos));
             manager.refreshBlessButtons.Add(refresh);
             manager.refreshBlessButtonTexts.Add(SceneUi.LabelOf(refresh));
@@ -236,9 +233,9 @@ public static class BlessSceneBuilder
         manager.blessingHistoryIconsWrapperObj = history.GameObject;
         manager.noBlessingHistoryTextObj = SceneUi.Text(inner.Transform, "NoBlessing", SRTools.GetLocalizedString("NO_BLESSING_YET"), 30,
             new Vector2(900, 60), new Vector2(0, -430)).GameObject;
-        SceneUi.Button(inner.Transform, "BlessViewMyInfo", SRTools.GetLocalizedString("VIEW_BOARD"), SoftColor, new Vector2(300, 100), new Vector2(-200, -580),
+        SceneUi.Button(inner.Transform, "BlessViewMyInfo", SRTools.GetLocalizedString("VIEW_BOARD"), UiPalette.Soft, new Vector2(300, 100), new Vector2(-200, -580),
             manager.OnClickBlessSelectionViewMyInfoButton);
-        manager.blessSelectionSynergyButtonObj = SceneUi.Button(inner.Transform, "BlessSynergyButton", SRTools.GetLocalizedString("SYNERGIES"), SoftColor,
+        manager.blessSelectionSynergyButtonObj = SceneUi.Button(inner.Transform, "BlessSynergyButton", SRTools.GetLocalizedString("SYNERGIES"), UiPalette.Soft,
             new Vector2(300, 100), new Vector2(200, -580), manager.OnClickBlessSelectionSynergyButton).GameObject;
         manager.blessSelectionInnerWrapperObj = inner.GameObject;
         manager.blessSelectionWrapperObj = wrapper.GameObject;
