@@ -268,6 +268,8 @@ public sealed class LobbyInfoScreenTests : IDisposable
     [Fact]
     public void Bulk_extraction_on_the_pet_screen_turns_spare_cards_outside_liked_pets_into_stones()
     {
+        // The toast shows the shipped text (an empty one is not shown), whatever texts an earlier test left installed.
+        _bed.UseShippedTexts();
         HotDealManager.Instance.enrolledProducts.Clear();
         G.SetPetLike(1, true, false);
         G.SetPropertyAmount(PropertyType.Pet, 2, 3, false);   // category 0, tier 2
@@ -302,6 +304,7 @@ public sealed class LobbyInfoScreenTests : IDisposable
         Tap(ButtonIn(pets, "ExtractAll"));
         Assert.False(extract.isOpen);
         Assert.Equal(new[] { SRTools.GetLocalizedString("NO_CHEERSTONE_TO_EXTRACT") }, _fader.Toasts);
+        Assert.NotEqual("", _fader.Toasts[0]);
     }
 
     [Theory]
