@@ -117,17 +117,7 @@ public static class FameEventScreensBuilder
         {
             float x = -barWidth / 2 + barWidth * (i + 1) / MAX_ROUNDS;
             var cell = SceneUi.Node(rewards.Transform, "RoundReward" + i.ToString(SRTools.usCulture), new Vector2(130, 140), new Vector2(x, 0));
-            var entry = cell.GameObject.AddComponent<RewardableRewardEntry>();
-            entry.rewardEntry = SummonSceneBuilder.BuildRewardEntry(cell.Transform, "RewardEntry", 110f, new Vector2(0, 10));
-            var get = SceneUi.Panel(cell.Transform, "Reached", UiPalette.Confirm with { A = 0.9f }, new Vector2(130, 30), new Vector2(0, -60));
-            get.RaycastTarget = false;
-            SceneUi.Text(get.Transform, "Text", SceneUi.Tr("CLAIM", "CLAIM"), 22, new Vector2(130, 30), Vector2.Zero).Bold = true;
-            var done = SceneUi.Panel(cell.Transform, "Received", new Color(0f, 0f, 0f, 0.6f), new Vector2(130, 140), Vector2.Zero);
-            done.RaycastTarget = false;
-            SceneUi.Text(done.Transform, "Check", "✓", 64, new Vector2(130, 120), Vector2.Zero).Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
-            entry.getRewardObj = get.GameObject;
-            entry.alreadyRewardedObj = done.GameObject;
-            entry.SetRewardableStatus(RewardButtonStatus.NeedClear);
+            SummonSceneBuilder.BuildRewardableEntry(cell.Transform, 110f, new Vector2(0, 10), new(130, 140, 30, -60, 22, 64, 120), "Reached");
         }
 
         SceneUi.Text(t, "RoundRewardsLabel", SceneUi.Tr("FAME_EVENT_ROUND_REWARDS", "Round rewards"), 26, new Vector2(200, 40), new Vector2(-370, y - 110), TextAlign.Left);

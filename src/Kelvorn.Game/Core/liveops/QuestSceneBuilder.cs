@@ -89,17 +89,7 @@ public static class QuestSceneBuilder
             var button = SceneUi.Button(tt, "MilestoneReward_" + k, "", new Color(0, 0, 0, 0), new Vector2(140, 150), new Vector2(-375 + 150 * k, -60),
                 () => cell?.OnClickGetReward());
             SceneUi.LabelOf(button).GameObject.SetActive(false);
-            cell = button.GameObject.AddComponent<RewardableRewardEntry>();
-            cell.rewardEntry = SummonSceneBuilder.BuildRewardEntry(button.Transform, "RewardEntry", 110f, new Vector2(0, 10));
-            var get = SceneUi.Panel(button.Transform, "GetReward", UiPalette.Confirm with { A = 0.9f }, new Vector2(130, 34), new Vector2(0, -62));
-            get.RaycastTarget = false;
-            SceneUi.Text(get.Transform, "Text", SceneUi.Tr("CLAIM", "CLAIM"), 24, new Vector2(130, 34), Vector2.Zero).Bold = true;
-            var done = SceneUi.Panel(button.Transform, "Received", new Color(0f, 0f, 0f, 0.6f), new Vector2(130, 150), Vector2.Zero);
-            done.RaycastTarget = false;
-            SceneUi.Text(done.Transform, "Check", "✓", 64, new Vector2(130, 120), Vector2.Zero).Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
-            cell.getRewardObj = get.GameObject;
-            cell.alreadyRewardedObj = done.GameObject;
-            cell.SetRewardableStatus(RewardButtonStatus.NeedClear);
+            cell = SummonSceneBuilder.BuildRewardableEntry(button.Transform, 110f, new Vector2(0, 10), new(130, 150, 34, -62, 24, 64, 120));
             popup.dailyAndWeeklyQuestTopRewardableRewardEntries.Add(cell);
         }
     }

@@ -55,17 +55,7 @@ public static class NewbieMissionScreenBuilder
             var button = SceneUi.Button(t, "MilestoneReward_" + k, "", new Color(0, 0, 0, 0), new Vector2(118, 140), new Vector2(-434 + 124 * k, 555),
                 () => cell?.OnClickGetReward());
             SceneUi.LabelOf(button).GameObject.SetActive(false);
-            cell = button.GameObject.AddComponent<RewardableRewardEntry>();
-            cell.rewardEntry = SummonSceneBuilder.BuildRewardEntry(button.Transform, "RewardEntry", 100f, new Vector2(0, 12));
-            var get = SceneUi.Panel(button.Transform, "GetReward", UiPalette.Confirm with { A = 0.9f }, new Vector2(112, 32), new Vector2(0, -56));
-            get.RaycastTarget = false;
-            SceneUi.Text(get.Transform, "Text", SceneUi.Tr("CLAIM", "CLAIM"), 22, new Vector2(112, 32), Vector2.Zero).Bold = true;
-            var done = SceneUi.Panel(button.Transform, "Received", new Color(0f, 0f, 0f, 0.6f), new Vector2(112, 140), Vector2.Zero);
-            done.RaycastTarget = false;
-            SceneUi.Text(done.Transform, "Check", "✓", 60, new Vector2(112, 110), Vector2.Zero).Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
-            cell.getRewardObj = get.GameObject;
-            cell.alreadyRewardedObj = done.GameObject;
-            cell.SetRewardableStatus(RewardButtonStatus.NeedClear);
+            cell = SummonSceneBuilder.BuildRewardableEntry(button.Transform, 100f, new Vector2(0, 12), new(112, 140, 32, -56, 22, 60, 110));
             popup.rewardableRewardEntries.Add(cell);
         }
     }

@@ -218,6 +218,34 @@ public static class SummonSceneBuilder
     /// A reward cell (background, icon and amount) laid out at the reward popup's own 200-unit size, whose icon
     /// sizes the reward display gives, and scaled down to the size wanted.
     /// </summary>
+    /// <summary>
+    /// The look of a claimable reward cell: its width, the claimed cover's height, the claim band's height, place and
+    /// text size, and the claimed check's size.
+    /// </summary>
+    internal readonly record struct ClaimableCellLook(float Width, float CoverHeight, float BandHeight, float BandY, float ClaimFontSize,
+        float CheckFontSize, float CheckHeight);
+
+    /// <summary>
+    /// A claimable reward cell on <paramref name="holder"/>: the reward, the claim band (<paramref name="bandName"/>) and
+    /// the claimed cover with its check; it starts as not yet claimable.
+    /// </summary>
+    internal static RewardableRewardEntry BuildRewardableEntry(Transform holder, float entrySize, Vector2 entryPosition, ClaimableCellLook look,
+        string bandName = "GetReward")
+    {
+        var cell = holder.GameObject.AddComponent<RewardableRewardEntry>();
+        cell.rewardEntry = BuildRewardEntry(holder, "RewardEntry", entrySize, entryPosition);
+        var get = SceneUi.Panel(holder, bandName, UiPalette.Confirm with { A = 0.9f }, new Vector2(look.Width, look.BandHeight), new Vector2(0, look.BandY));
+        get.RaycastTarget = false;
+        SceneUi.Text(get.Transform, "Text", SceneUi.Tr("CLAIM", "CLAIM"), look.ClaimFontSize, new Vector2(look.Width, look.BandHeight), Vector2.Zero).Bold = true;
+        var done = SceneUi.Panel(holder, "Received", new Color(0f, 0f, 0f, 0.6f), new Vector2(look.Width, look.CoverHeight), Vector2.Zero);
+        done.RaycastTarget = false;
+        SceneUi.Text(done.Transform, "Check", "✓", look.CheckFontSize, new Vector2(look.Width, look.CheckHeight), Vector2.Zero).Color = COLOR_PRESET.KELVORN_LIGHT_GREEN;
+        cell.getRewardObj = get.GameObject;
+        cell.alreadyRewardedObj = done.GameObject;
+        cell.SetRewardableStatus(RewardButtonStatus.NeedClear);
+        return cell;
+    }
+
     internal static RewardEntry BuildRewardEntry(Transform parent, string name, float size, Vector2 position)
     {
         const float nominal = 200f;
