@@ -144,6 +144,36 @@ public sealed class StorePurchaseTests : IDisposable
     }
 
     [Fact]
+    public void A_validated_purchase_is_granted_saved_and_confirmed_in_one_write_and_uploaded_with_one_more()
+    {
+        long start = Gems;
+        Assert.True(_bed.Upload());
+        var writes = new Dictionary<StorePurchaseStep, int>();
+        PurchaseManager.stepReached = (step, _) => writes[step] = _bed.Save.File.WriteCount;
+        Purchases.OnClickPurchaseButton(Gems100, null);
+        _bed.Settle();
+        PurchaseManager.stepReached = null;
+
+        // The grant's one write holds the goods, the granted transaction and no pending one, before the
+        // confirmation; the upload that follows the player's screens writes its own records once, and the
+        // backend's acknowledgement of the grant writes nothing.
+        int validated = writes[StorePurchaseStep.Validated];
+        Assert.Equal(validated, writes[StorePurchaseStep.Granting]);
+        Assert.Equal(validated + 1, writes[StorePurchaseStep.Saved]);
+        Assert.Equal(validated + 1, writes[StorePurchaseStep.Confirmed]);
+        Assert.Equal(validated + 2, _bed.Save.File.WriteCount);
+        Assert.Equal(start + 100, Gems);
+        Assert.Equal(start + 100, ServerGems());
+        Assert.Empty(Purchases.pendingTokens);
+
+        RestartAndLogIn();
+        Assert.Equal(start + 100, Gems);
+        Assert.Empty(_store.PendingTransactionIds);
+        Assert.Empty(Purchases.pendingTokens);
+        Assert.Equal(1L, Purchases.inAppPurchaseScore);
+    }
+
+    [Fact]
     public void A_second_delivery_while_validating_and_one_after_the_grant_grant_nothing_more()
     {
         long start = Gems;

@@ -107,7 +107,8 @@ public sealed class BackendGrantDelivery
             if (!result.IsSuccess) return; // still noted in the save: acknowledged at the next login
             var delivered = DeliveredIds;
             if (delivered.RemoveAll(grantIds.Contains) == 0) return;
-            Save.CustomLocalSave(DeliveredKey, delivered, true);
+            // Written by the next write: a note kept longer only acknowledges again, which the backend takes.
+            Save.CustomLocalSave(DeliveredKey, delivered, false);
         });
     }
 

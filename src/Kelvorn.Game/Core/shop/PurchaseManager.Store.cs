@@ -182,11 +182,14 @@ public partial class PurchaseManager
     }
 
     /// <summary>
-    /// Grants the plan; the goods and both notes (the granted transaction, the backend grant delivered) reach the
-    /// file in the grant's write. False when that write failed: the goods are in play but not on the device.
+    /// Grants the plan; the goods and the notes (the granted transaction, the backend grant delivered, the
+    /// transaction no longer pending) reach the file in the grant's one write. False when that write failed: the
+    /// goods are in play but not on the device, and the transaction is pending again.
     /// </summary>
     private bool GrantAndSave(string transactionId, string grantId, Product product, StoreGrantPlan plan)
     {
+        // A transaction saved as granted needs no pending entry: a delivery the store repeats is settled by its id.
+        bool wasPending = UnlistPendingToken(transactionId);
         var granted = new List<string>(State.grantedTransactionIds) { transactionId };
         State.Set(PurchaseState.GrantedTransactionIds, granted, false);
         SaveAndLoadManager.Instance.CustomLocalSave(SaveAndLoadManager.InDate + PurchaseState.GrantedTransactionIds.Suffix, SaveValue.Of(granted), false);
@@ -202,6 +205,7 @@ public partial class PurchaseManager
             // The purchase stays unconfirmed at the store and pending, so the next start grants it (once) if no later
             // write of this run holds it.
             EngineLog.Error("The grant of store purchase " + transactionId + " could not be saved; it stays pending at the store.");
+            if (wasPending) RelistPendingToken(transactionId);
             return false;
         }
 
@@ -215,12 +219,13 @@ public partial class PurchaseManager
         if (grantId.Length > 0) BackendGrantDelivery.Instance.AcknowledgeDelivered(grantId);
         Store.ConfirmPendingPurchase(storeProduct);
         Step(StorePurchaseStep.Confirmed, transactionId);
-        RemovePendingToken(transactionId);
+        RemovePendingToken(transactionId); // off the list since the grant's write; kept for a list enrolled meanwhile
     }
 
     /// <summary>
     /// What the player sees of a grant and what follows it: the unlock or reward screens, the analytics, the holder's
-    /// own step, the sound and the shop's refresh; the save then holds what the holder's step changed.
+    /// own step, the sound and the shop's refresh; then the upload, whose write holds what the holder's step changed
+    /// (or, when the upload is held, a write of its own).
     /// </summary>
     private static void PresentStoreGrant(StoreProduct storeProduct, Product product, StoreGrantPlan plan, Action? successAction)
     {
@@ -231,8 +236,10 @@ public partial class PurchaseManager
         successAction?.Invoke();
         AudioManager.Instance.PlayUiSound(7);
         LobbyNotices.Current.Raise(LobbyNotice.ShopSection, LobbyState.LastServerTime, (int)product.purchaseSectionType);
-        SaveAndLoadManager.Instance.SyncData();
-        SaveAndLoadManager.Instance.UploadToServer();
+        var save = SaveAndLoadManager.Instance;
+        int writes = save.File.WriteCount;
+        save.UploadToServer();
+        if (save.File.WriteCount == writes) save.SyncData();
     }
 
     /// <summary>

@@ -85,11 +85,35 @@ public partial class PurchaseManager : SRSingleton<PurchaseManager>
     }
 
     /// <summary>Writes the pending transactions under the account's key, on the device only, and writes the file.</summary>
-    public virtual void SavePendingTokensToLocal()
+    public virtual void SavePendingTokensToLocal() => StorePendingTokens(true);
+
+    /// <summary>Puts the pending transactions under the account's key; the file is written now or by the next write.</summary>
+    private void StorePendingTokens(bool writeFile)
     {
         string inDate = SaveAndLoadManager.InDate;
         if (inDate.Length == 0) return;
-        SaveAndLoadManager.Instance.CustomLocalSave(inDate + PurchaseState.PendingTokens.Suffix, SaveValue.Of(pendingTokens), true);
+        SaveAndLoadManager.Instance.CustomLocalSave(inDate + PurchaseState.PendingTokens.Suffix, SaveValue.Of(pendingTokens), writeFile);
+    }
+
+    /// <summary>
+    /// Takes a transaction off the pending list in memory only, for the write that follows to hold it; false when it
+    /// was not pending.
+    /// </summary>
+    private bool UnlistPendingToken(string token)
+    {
+        var list = new List<string>(pendingTokens);
+        if (list.RemoveAll(t => t == token) == 0) return false;
+        SetPendingTokens(list);
+        StorePendingTokens(false);
+        return true;
+    }
+
+    /// <summary>Puts a transaction back on the pending list in memory, after a grant that could not be saved.</summary>
+    private void RelistPendingToken(string token)
+    {
+        if (pendingTokens.Contains(token)) return;
+        SetPendingTokens(new List<string>(pendingTokens) { token });
+        StorePendingTokens(false);
     }
 
     /// <summary>Stores hot-deal records (a JSON list of slots; missing slots are empty).</summary>
