@@ -32,6 +32,25 @@ public sealed class TimerAndBossBarTests : BattleTestBase
     }
 
     [Fact]
+    public void A_counting_timer_shows_each_started_second_and_allocates_nothing_while_it_counts()
+    {
+        BuildBattle();
+        BattleWatch watch = Battle.waveTimer!;
+        watch.StartWatch(75, null);
+        RunSeconds(1.5f); // warm-up: the routine's first steps
+        Assert.Equal("01:14", watch.mainWatchText!.Text);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        RunSeconds(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("01:11", watch.mainWatchText.Text);
+        RunSeconds(11.2f);
+        Assert.Equal("01:00", watch.mainWatchText.Text);
+    }
+
+    [Fact]
     public void A_battle_end_stops_the_timer_with_the_time_left_shown()
     {
         BuildBattle();

@@ -71,10 +71,29 @@ public class BattleWatch : Component, SREventListener<BattleEvent>
 
     protected void SetLabel(string text)
     {
+        _shownSeconds = int.MinValue;
         if (mainWatchText is not null)
         {
             mainWatchText.Text = text;
         }
+    }
+
+    // The whole seconds the label shows while counting, so a frame that keeps the same second writes nothing.
+    private int _shownSeconds = int.MinValue;
+
+    /// <summary>Shows "mm:ss" of these whole seconds, written into the label's own characters.</summary>
+    protected void ShowWholeSeconds(int whole)
+    {
+        if (whole == _shownSeconds || mainWatchText is null) return;
+        _shownSeconds = whole;
+        Span<char> chars = stackalloc char[5];
+        int minutes = whole / 60 % 60, seconds = whole % 60;
+        chars[0] = (char)('0' + minutes / 10);
+        chars[1] = (char)('0' + minutes % 10);
+        chars[2] = ':';
+        chars[3] = (char)('0' + seconds / 10);
+        chars[4] = (char)('0' + seconds % 10);
+        mainWatchText.SetText(chars);
     }
 
     protected virtual IEnumerator TimerRoutine()
@@ -104,7 +123,12 @@ public class BattleWatch : Component, SREventListener<BattleEvent>
         }
     }
 
-    protected virtual void OnCountdownStep() => SetLabel(FloatToTimeStr(currentTimer));
+    protected virtual void OnCountdownStep()
+    {
+        double whole = Math.Ceiling(currentTimer);
+        if (whole is >= 0 and < int.MaxValue) ShowWholeSeconds((int)whole);
+        else SetLabel(FloatToTimeStr(currentTimer));
+    }
 
     protected virtual void OnCountdownEnded()
     {
@@ -116,10 +140,22 @@ public class BattleWatch : Component, SREventListener<BattleEvent>
         if (whole > wholeSeconds)
         {
             wholeSeconds = whole;
-            BattleHeroEvent.Trigger(BattleHeroEventType.ApplyIncreasePowerMultiplierAfterWaveStartPerSecond,
-                whole.ToString(SRTools.usCulture));
+            BattleHeroEvent.Trigger(BattleHeroEventType.ApplyIncreasePowerMultiplierAfterWaveStartPerSecond, SecondsText(whole));
         }
     }
+
+    // The per-second event's texts of the first ten minutes of a wave, made once.
+    private static readonly string[] SecondTexts = MakeSecondTexts(600);
+
+    private static string[] MakeSecondTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = i.ToString(SRTools.usCulture);
+        return texts;
+    }
+
+    private static string SecondsText(int whole) =>
+        (uint)whole < (uint)SecondTexts.Length ? SecondTexts[whole] : whole.ToString(SRTools.usCulture);
 
     /// <summary>"mm:ss" of the seconds rounded up; hours are dropped (59.2 s gives 01:00).</summary>
     public static string FloatToTimeStr(float seconds) => Format(TimeSpan.FromSeconds(Math.Ceiling(seconds)));
