@@ -17,22 +17,64 @@ public sealed class FightingFrameAllocationTests : IDisposable
     private HeadlessHost? _host;
 
     [Theory]
-    [InlineData(150)]
-    [InlineData(600)]
-    public void Fighting_frame_allocates_nothing_after_warm_up(int enemies)
+    [InlineData(150, false)]
+    [InlineData(600, false)]
+    [InlineData(150, true)]
+    public void Fighting_frame_allocates_nothing_after_warm_up(int enemies, bool withFlyIns)
     {
         HeadlessHost host = BuildFight(enemies);
+        LootFlyIns? flyIns = withFlyIns ? LootFlyIns.Install() : null;
         host.RunFrames(3000);
         BigDecimal hpBefore = BoardHitPoints();
+        int landedBefore = flyIns?.landed ?? 0;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(1500);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // The window is a real fight: hits kept landing.
+        // The window is a real fight: hits kept landing (and loot kept flying in, a coin every few frames).
         Assert.True(BoardHitPoints() < hpBefore, "no hit landed in the measured frames");
         Assert.Equal(enemies, EnemySpawnManager.Instance.spawnedEnemySet.Count);
+        if (flyIns is not null) Assert.True(flyIns.landed - landedBefore > 100, $"only {flyIns.landed - landedBefore} coins landed in the measured frames");
         Assert.True(bytes == 0, $"{bytes} B allocated over 1,500 fighting frames ({bytes / 1500.0:F1} B a frame)");
+    }
+
+    /// <summary>
+    /// Coins flying from the walking enemies to a purse at the bottom of the screen, one set off every few frames,
+    /// on the common canvas's game plane as a battle flies its loot.
+    /// </summary>
+    private sealed class LootFlyIns : Component, IUICollectibleTargets
+    {
+        public int landed;
+        private int _frame;
+        private Vector3 _purse;
+
+        public static LootFlyIns Install()
+        {
+            GameScenes.BuildCommon();
+            UICollectibleObject.InstallPool(CommonPoolingManager.Instance, BattleFlyIns.POOL_SIZE);
+            LootFlyIns flyIns = new GameObject("LootFlyIns").AddComponent<LootFlyIns>();
+            UICollectibleObject.targets = flyIns;
+            return flyIns;
+        }
+
+        protected override void OnFrame()
+        {
+            if (++_frame % 4 != 0 || HierarchyWrapperCommon.TryGet()?.uiInGameParentObjTransform is not { } plane) return;
+            _purse = plane.Position + BattleFlyIns.CentredPoint(new Vector2(140, 1500));
+            foreach (BattleObjectEnemy enemy in EnemySpawnManager.Instance.spawnedEnemySet)
+            {
+                if ((enemy.uniqueId + _frame / 4) % 37 != 0) continue;
+                Vector3 from = BattleFlyIns.CentredPoint(CameraManager.WorldToCanvas(enemy.Transform.Position));
+                const float s = BattleFlyIns.UNIT_SCALE;
+                UICollectibleObject.CreateUICollectible(UICollectibleType.Coin, true, "", from, _purse, 0f,
+                    UICollectibleObject.INITIAL_FLY_SPEED * s, UICollectibleObject.DECELERATION_RATE * s, UICollectibleObject.MAX_FLY_SPEED * s);
+            }
+        }
+
+        public void PlayBattleShopMonetaryIconAnim(int index) => landed++;
+        public void AddSummonedListIndex(Reward reward) { }
+        public void PlayBattleItemBottomButtonEarningAnim() { }
     }
 
     private static BigDecimal BoardHitPoints()
@@ -51,6 +93,7 @@ public sealed class FightingFrameAllocationTests : IDisposable
         SREventManager.ClearSubscribersForEvent<BattleHeroListenOnlyEvent>();
         BattleNeighbours.Reset();
         BattleNeighboursData.Reset();
+        UICollectibleObject.targets = new NoUICollectibleTargets();
     }
 
     private HeadlessHost BuildFight(int enemies)

@@ -23,11 +23,6 @@ public sealed class SeamAuditTests : IDisposable
     /// </summary>
     private static readonly Dictionary<string, string> Allowed = new(StringComparer.Ordinal)
     {
-        // Not in the game yet (README): the battle's glides and fly-ins of loot and items, and the counters they reach.
-        ["IBattleEffects.CreateLootCollectible"] = "battle fly-ins, not in the game yet",
-        ["IHeroBoardServices.CreateItemCollectible"] = "battle fly-ins, not in the game yet",
-        ["UICollectibleObject.targets"] = "battle fly-ins, not in the game yet (the summon screen installs its own while it shows)",
-
         // Not stand-ins: an empty source means the built-in one, or the desktop has nothing to ask.
         ["BattleNeighbours.Art"] = "the data store's own lookup of the units' controllers",
         ["BattleObjectHero.AbilityDraw"] = "null draws from the run's random numbers",

@@ -149,6 +149,20 @@ public sealed class FlyingIconTests : IDisposable
     }
 
     [Fact]
+    public void IconsAreNeverMadeDuringPlayWhenEveryIconIsInTheAirNoneMoreIsShown()
+    {
+        var icons = Enumerable.Range(0, 4).Select(_ => Fly(UICollectibleType.Coin, new Vector3(50, 0, 0))).ToList();
+
+        Assert.Null(UICollectibleObject.CreateUICollectible(UICollectibleType.Coin, false, "", Vector3.Zero, Vector3.One, 0, -20, 200, 50));
+        Assert.Equal(4, _pool.pooledObjects!.Count);
+
+        // One that lands is free for the next.
+        Track(icons[0]);
+        Assert.NotNull(Fly(UICollectibleType.Coin, Vector3.One));
+        Assert.Equal(4, _pool.pooledObjects.Count);
+    }
+
+    [Fact]
     public void AGamePlaneIconIsPlacedUnderTheGamePlaneParent()
     {
         var icon = UICollectibleObject.CreateUICollectible(UICollectibleType.Coin, true, "", new Vector3(30, 40, 7), Vector3.Zero, 0, -20, 200, 50)!;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvorn.Engine;
 
 namespace Kelvorn.Game;
@@ -128,6 +129,14 @@ public static class BattleFigures
         DefineUnits();
     }
 
+    public const string LOOT_LUCKY_STONE_ICON = "Icon_LootLuckyStone";
+    public const string LOOT_ITEM_TICKET_ICON = "Icon_LootInventoryItemTicket";
+    public const string LOOT_SHOP_REFRESH_ICON = "Icon_ShopRefresh";
+
+    /// <summary>The icons of flying loot, drawn at <see cref="LOOT_ICON_SIZE"/> canvas pixels.</summary>
+    public static readonly string[] LOOT_ICONS = { "Icon_LootCoin", LOOT_LUCKY_STONE_ICON, LOOT_ITEM_TICKET_ICON, LOOT_SHOP_REFRESH_ICON };
+    public const float LOOT_ICON_SIZE = 56;
+
     /// <summary>The sprites that stand for the battle's coin.</summary>
     public static readonly string[] COIN_SPRITES = { "BattleReward_Coin", "Icon_LootCoin" };
 
@@ -144,6 +153,15 @@ public static class BattleFigures
         // A battle coin looks the same wherever it shows (the HUD's purse, loot, wave rewards): a gold piece.
         var coin = new PlaceholderFigure(PlaceholderShape.RoundedBox, COLOR_PRESET.GOLD, new Color(0.55f, 0.4f, 0.08f), "");
         foreach (string sprite in COIN_SPRITES) PlaceholderArt.Define(sprite, coin);
+        // The loot icons that fly to their counters look like what they add to: the purse's coin and stone, the item
+        // ticket, the free refresh (the free refresh button's green).
+        PlaceholderArt.Define(LOOT_LUCKY_STONE_ICON,
+            new PlaceholderFigure(PlaceholderShape.Diamond, COLOR_PRESET.VELQUIN_COLOR_CYAN[3], new Color(0.05f, 0.3f, 0.35f), ""));
+        PlaceholderArt.Define(LOOT_ITEM_TICKET_ICON,
+            new PlaceholderFigure(PlaceholderShape.RoundedBox, new Color(0.85f, 0.55f, 0.95f), new Color(0.35f, 0.15f, 0.45f), ""));
+        PlaceholderArt.Define(LOOT_SHOP_REFRESH_ICON,
+            new PlaceholderFigure(PlaceholderShape.Circle, COLOR_PRESET.KELVORN_LIGHT_GREEN, new Color(0.1f, 0.35f, 0.15f), ""));
+        foreach (string icon in LOOT_ICONS) SpriteSizes.Register(icon, new Vector2(LOOT_ICON_SIZE, LOOT_ICON_SIZE));
         // Blasts and shots carry no label: a word on every hit would bury the board.
         PlaceholderArt.Define(EXPLOSION_SPRITE,
             new PlaceholderFigure(PlaceholderShape.Star, new Color(1f, 0.62f, 0.2f, 0.85f), new Color(0.55f, 0.2f, 0.05f, 0.85f), ""));

@@ -258,7 +258,11 @@ public static class BattleShellSceneBuilder
             button.SetStatus(BattleBottomButtonsStatus.Default);
             // The Item button shows how many items the bag holds, whatever its look.
             if (button.buttonType == BattleBottomButtonType.Item && itemPopup is { } bag)
+            {
                 BattleItemSceneBuilder.AddCountBadge(node.Transform, SideButtonSize, bag);
+                bag.battleBottomButton = button;
+                bag.battleBottomButtonEarningAnim = BattleFlyIns.AddCounterPunch(node.GameObject, 1.2f);
+            }
         }
 
         registry.battleBottomButtonsWrapperObj = wrapper.GameObject;

@@ -37,6 +37,10 @@ public class BattleItemPopup : BattleBottomPopup
     public BattleItemMergeInfoPopup? mergeInfoPopup;
     public BattleItemDetailPanel? detailPanel;
 
+    /// <summary>The item button of the bottom bar, which flying items and item tickets land on, and its earning animation.</summary>
+    public BattleBottomButton? battleBottomButton;
+    public TweenAnimation? battleBottomButtonEarningAnim;
+
     public bool isOnSellArea { get; private set; }
 
     private int _shownVersion = -1;
@@ -248,6 +252,14 @@ public class BattleItemPopup : BattleBottomPopup
         int n = Items.GetMainNotiCount();
         itemMainButtonNotiCountTextObj?.SetActive(n > 0);
         if (itemMainButtonNotiCountText is not null) itemMainButtonNotiCountText.Text = n.ToString(SRTools.usCulture);
+    }
+
+    /// <summary>The item button's earning animation, played again from its start (a flying item or ticket has landed on it).</summary>
+    public void PlayBottomButtonEarningAnim()
+    {
+        if (battleBottomButtonEarningAnim is not { IsDestroyed: false } anim) return;
+        anim.DoRestart();
+        anim.DoPlay();
     }
 
     public void UpdateRandomItemButton()

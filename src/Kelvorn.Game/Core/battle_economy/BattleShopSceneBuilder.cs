@@ -108,13 +108,13 @@ public static class BattleShopSceneBuilder
         var coinWrapper = new GameObject("CoinStatusWrapper", root);
         coinWrapper.AddComponent<RectTransform>().Place(Bottom, new Vector2(260, 70), new Vector2(-400, 395), Centre);
         var coinIcon = Box(coinWrapper.Transform, "CoinIcon", COLOR_PRESET.GOLD, new Vector2(-90, 0), new Vector2(44, 44));
-        TweenAnimation coinAnim = ScaleAnimation(coinIcon.GameObject);
+        TweenAnimation coinAnim = BattleFlyIns.AddCounterPunch(coinIcon.GameObject, 1.35f);
         TextLabel coins = Label(coinWrapper.Transform, "CoinAmount", "0", 42, new Vector2(30, 0), new Vector2(200, 60));
 
         var stoneWrapper = new GameObject("LuckyStoneStatusWrapper", root);
         stoneWrapper.AddComponent<RectTransform>().Place(Bottom, new Vector2(220, 70), new Vector2(-150, 395), Centre);
         var stoneIcon = Box(stoneWrapper.Transform, "LuckyStoneIcon", COLOR_PRESET.VELQUIN_COLOR_CYAN[3], new Vector2(-70, 0), new Vector2(36, 36));
-        TweenAnimation stoneAnim = ScaleAnimation(stoneIcon.GameObject);
+        TweenAnimation stoneAnim = BattleFlyIns.AddCounterPunch(stoneIcon.GameObject, 1.35f);
         TextLabel stones = Label(stoneWrapper.Transform, "LuckyStoneAmount", "0", 36, new Vector2(20, 0), new Vector2(160, 60));
 
         TextLabel interest = Label(root, "InterestHud", "", 32, new Vector2(120, 385), new Vector2(260, 60), Bottom);

@@ -221,15 +221,13 @@ public partial class BlessManager
         BattleGridManager grid = BattleGridManager.Instance;
         var removed = new List<(int star, int cell)>[4];
         for (int t = 1; t <= 3; t++) removed[t] = new List<(int, int)>();
-        Vector3 bagButton = BagButtonPosition();
         for (int cell = 0; cell < grid.totalGridCount; cell++)
         {
             if (grid.GetBattleGrid(cell).battleObjectHero is not BattleObjectHero hero) continue;
             for (int slot = 0; slot < hero.equippedItems.Count; slot++)
             {
                 if (hero.equippedItems[slot] is not BattleItemData item) continue;
-                Vector3 from = hero.Transform.Position;
-                UICollectibleObject.CreateUICollectible(UICollectibleType.BattleItem, false, item.itemId, from, bagButton, 0.1f * slot, -20, 200, 50);
+                HeroBoardNeighbours.Services.CreateItemCollectible(item.itemId, hero.Transform.Position, 0.1f * slot);
                 BattleItemManager.Instance.EarnItem(item);
             }
 
@@ -254,16 +252,5 @@ public partial class BlessManager
                 HeroSpawnManager.Instance.EarnAHero(heroIdx, star, cell);
             }
         }
-    }
-
-    private static Vector3 BagButtonPosition()
-    {
-        if (BattleSceneScreens.Registry is { } registry)
-        {
-            foreach (BattleBottomButton button in registry.battleBottomButtons)
-                if (button.buttonType == BattleBottomButtonType.Item) return button.Transform.Position;
-        }
-
-        return Vector3.Zero;
     }
 }

@@ -141,7 +141,7 @@ public static class CombatSceneSetup
     }
 }
 
-/// <summary>The battle's floating texts, earning texts and one-shot effects drawn by the combat pools.</summary>
+/// <summary>The battle's floating texts, earning texts and one-shot effects drawn by the combat pools, and the loot's fly-ins.</summary>
 public class CombatBattleEffects : SilentBattleEffects
 {
     public override void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
@@ -150,6 +150,9 @@ public class CombatBattleEffects : SilentBattleEffects
 
     public override void ShowPopupText(BattleObject target, string text, float yOffset) =>
         PopupText.Create(target.Transform, PopupTextType.Debuff, text, yOffset, 0.5f, 5f, 0.5f, 2f);
+
+    /// <summary>The loot's icon flies from the slain unit to its counter on the HUD, while that counter is shown.</summary>
+    public override void CreateLootCollectible(BattleRewardType type, Vector3 fromWorld) => BattleFlyIns.CreateLootCollectible(type, fromWorld);
 
     public override void ShowLootPopupText(PopupTextUIType type, string text, Vector3 fromWorld, float yOffset) =>
         PopupTextUI.Create(fromWorld, type, text, yOffset, false, 0.8f, 3f, 0f);

@@ -141,6 +141,10 @@ public class ShopHeroBoardServices : StandaloneHeroBoardServices
     public override void CreateTrailEffect(Vector3 fromWorld, Vector3 toWorld, Color color, float duration) =>
         BattleSummonTrailEffect.CreateTrailEffect(fromWorld, toWorld, color, color, duration);
 
+    /// <summary>An item going back to the bag flies from the hero's place to the item button.</summary>
+    public override void CreateItemCollectible(string itemId, Vector3 fromWorld, float preDelay) =>
+        BattleFlyIns.CreateItemCollectible(itemId, fromWorld, preDelay);
+
     public override void PlaySimpleEffect(string effectName, Transform target, Vector3 localScale, Vector3 localPosition, string sortingLayerName,
         int sortingOrder, Color color, bool isSetParent, bool isDependsOnTimeScale) =>
         SimpleEffect.PlaySimpleEffect(effectName, target, localScale, localPosition, sortingLayerName, sortingOrder, color, isSetParent, isDependsOnTimeScale);

@@ -90,6 +90,9 @@ public static class BattleSceneWiring
         yield return "result screen";
         Camera mainCamera = root.GameObject.GetComponentInChildren<Camera>(includeInactive: true)!;
         BattleShellSceneBuilder.Build(root, registry, mainCamera, services.resultPopup, bag, screens, shop);
+        // Loot and items fly to their counters on icons made ahead; the counters react as they land.
+        UICollectibleObject.ReservePool(BattleFlyIns.POOL_SIZE);
+        new GameObject("BattleCollectibleTargets", root).AddComponent<BattleCollectibleTargets>();
         yield return "shell";
         BlessManager? blessings = handover.blessings;
         WaveEventManager.blessings = blessings ?? (IBattleBlessings)new RecordedBattleBlessings();

@@ -59,7 +59,7 @@ public static class GameScenes
         AssetManager.Registered ?? new GameObject("AssetManager").AddComponent<AssetManager>();
 
     /// <summary>The common registry: the interface camera and the parents of objects every scene shares.</summary>
-    private static void BuildCommon()
+    internal static void BuildCommon()
     {
         var canvas = Ui.CreateCanvas("CommonCanvas", CanvasRenderMode.ScreenSpaceOverlay, COMMON_CANVAS_ORDER);
         var common = canvas.GameObject.AddComponent<HierarchyWrapperCommon>();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Kelvorn.Engine;
 
@@ -55,7 +54,12 @@ public class UICollectibleObject : Component, SREventListener<GraphicEvent>
     public Image? bgImage;
     public Image? image;
 
-    private Sequence? _flyingRoutine;
+    // The flight, stepped once a frame on real time: no routine or wait objects, so starting and flying an icon
+    // allocates nothing (loot flies in the middle of a fight).
+    private bool _flying;
+    private bool _pastPreDelay;
+    private double _resumeAt;
+    private float _speed;
     private UICollectibleType _uiCollectibleType;
     private Vector3 _targetPos;
     private float _preDelay;
@@ -68,7 +72,7 @@ public class UICollectibleObject : Component, SREventListener<GraphicEvent>
     public UICollectibleType uiCollectibleType => _uiCollectibleType;
     public Vector3 targetPos => _targetPos;
     public string extraInfo => _extraInfo;
-    public bool isFlying => _flyingRoutine is { IsDone: false };
+    public bool isFlying => _flying;
 
     /// <summary>Steps of flight made so far (one per frame at ordinary frame rates).</summary>
     public int flightSteps { get; private set; }
@@ -80,7 +84,7 @@ public class UICollectibleObject : Component, SREventListener<GraphicEvent>
     protected override void OnHidden()
     {
         this.SREventStopListening<GraphicEvent>();
-        _flyingRoutine = null;
+        _flying = false;
     }
 
     /// <summary>What a pool copy of a flying icon is made of: an icon image over a background image.</summary>
@@ -93,16 +97,29 @@ public class UICollectibleObject : Component, SREventListener<GraphicEvent>
         go.SetActive(false);
     });
 
-    /// <summary>Gives the common pools their flying-icon pool when it has none yet.</summary>
+    /// <summary>
+    /// Gives the common pools their flying-icon pool when it has none yet. The pool never grows during play: when
+    /// every icon is in the air no new one is shown (the goods are granted all the same).
+    /// </summary>
     public static SRSimpleObjectPooler InstallPool(CommonPoolingManager pools, int size = 20)
     {
         if (pools.uiCollectibleObjectPooler is { IsDestroyed: false } existing) return existing;
         var pooler = new GameObject("UICollectibleObjectPooler", pools.Transform).AddComponent<SRSimpleObjectPooler>();
         pooler.ObjectToPool = PoolTemplate;
         pooler.PoolSize = size;
+        pooler.PoolCanExpand = false;
         pooler.FillObjectPool();
         pools.uiCollectibleObjectPooler = pooler;
         return pooler;
+    }
+
+    /// <summary>Makes copies ahead until the pool holds at least <paramref name="size"/> (a scene that flies many icons at once asks while it is built).</summary>
+    public static void ReservePool(int size)
+    {
+        if (CommonPoolingManager.Registered?.uiCollectibleObjectPooler is not { IsDestroyed: false, pooledObjects: { } copies } pooler) return;
+        while (copies.Count < size && pooler.AddOneObjectToThePool() is not null)
+        {
+        }
     }
 
     /// <summary>Takes an icon from the pool, dresses it for its type and starts its flight; null when none is shown.</summary>
@@ -160,7 +177,7 @@ public class UICollectibleObject : Component, SREventListener<GraphicEvent>
                 bgImage?.GameObject.SetActive(false);
                 if (image is not null)
                 {
-                    image.Sprite = UiIcons.Sprite(extra);
+                    image.Sprite = IconSprite(extra);
                     image.RectTransform.SizeDelta = new Vector2(48, 48);
                 }
 
@@ -177,7 +194,7 @@ public class UICollectibleObject : Component, SREventListener<GraphicEvent>
         bgImage?.GameObject.SetActive(false);
         if (image is not null)
         {
-            image.Sprite = UiIcons.Sprite(iconId);
+            image.Sprite = IconSprite(iconId);
             image.SetNativeSize();
         }
 
@@ -218,7 +235,7 @@ public class UICollectibleObject : Component, SREventListener<GraphicEvent>
 
         if (image is not null)
         {
-            image.Sprite = UiIcons.Sprite(icon);
+            image.Sprite = IconSprite(icon);
             image.RectTransform.SizeDelta = new Vector2(96, 96);
         }
 
@@ -232,18 +249,19 @@ public class UICollectibleObject : Component, SREventListener<GraphicEvent>
         _maxFlySpeed = maxFlySpeed;
     }
 
+    /// <summary>Stops a flight under way and starts a new one (on an icon that is on; one that is off starts nothing).</summary>
     public virtual void StartCollect()
     {
         StopFlyingRoutine();
+        if (!GameObject.ActiveInHierarchy) return;
         flightSteps = 0;
-        _flyingRoutine = SRTools.StartSafeRoutine(this, FlyingRoutine());
+        _speed = _initialFlySpeed;
+        _pastPreDelay = false;
+        _resumeAt = Time.RealTimeSinceStartAsDouble + _preDelay;
+        _flying = true;
     }
 
-    public virtual void StopFlyingRoutine()
-    {
-        if (_flyingRoutine is not null) StopSequence(_flyingRoutine);
-        _flyingRoutine = null;
-    }
+    public virtual void StopFlyingRoutine() => _flying = false;
 
     /// <summary>The arrival effect of the icon's type, then back to the pool.</summary>
     public virtual void Consume()
@@ -294,24 +312,39 @@ public class UICollectibleObject : Component, SREventListener<GraphicEvent>
         return current + toTarget / distance * step;
     }
 
-    public virtual IEnumerator FlyingRoutine()
+    /// <summary>
+    /// The flight on real time: after the pre-delay, one step every 0.005 s (one a frame at ordinary frame rates)
+    /// of the current speed, which grows by the rate every second of step time up to the cap; within 0.01 of the
+    /// target the icon lands on it exactly and arrives.
+    /// </summary>
+    protected override void OnFrame()
     {
-        float speed = _initialFlySpeed;
-        yield return new WaitRealSeconds(_preDelay);
-        while (true)
+        if (!_flying) return;
+        double now = Time.RealTimeSinceStartAsDouble;
+        if (now < _resumeAt) return;
+        _resumeAt = now + TICK;
+        if (!_pastPreDelay)
         {
-            yield return new WaitRealSeconds(TICK);
-            Transform.Position = StepToward(Transform.Position, _targetPos, speed * TICK);
-            flightSteps++;
-            if (Vector3.Distance(Transform.Position, _targetPos) < ARRIVAL_THRESHOLD)
-            {
-                Transform.Position = _targetPos;
-                _flyingRoutine = null;
-                Consume();
-                yield break;
-            }
-
-            speed = Math.Min(speed + _decelerationRate * TICK, _maxFlySpeed);
+            _pastPreDelay = true;
+            return;
         }
+
+        Transform.Position = StepToward(Transform.Position, _targetPos, _speed * TICK);
+        flightSteps++;
+        if (Vector3.Distance(Transform.Position, _targetPos) < ARRIVAL_THRESHOLD)
+        {
+            Transform.Position = _targetPos;
+            _flying = false;
+            Consume();
+            return;
+        }
+
+        _speed = Math.Min(_speed + _decelerationRate * TICK, _maxFlySpeed);
     }
+
+    /// <summary>The icon store's sprite for an icon id (its default picture for an id it lacks).</summary>
+    private static string IconSprite(string iconId) =>
+        AssetManager.OfCurrentRuntime() is { isLoaded: true } store && (store.HasIcon(iconId) || store.HasIcon("DefaultPackageIcon"))
+            ? store.GetIconDic(iconId).name
+            : iconId;
 }
