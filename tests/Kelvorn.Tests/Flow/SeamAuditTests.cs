@@ -41,13 +41,6 @@ public sealed class SeamAuditTests : IDisposable
         // Kept off on purpose: the block after the free summons ends after a second of game time, so a pause taken in
         // that second would leave the whole screen blocked, the resume button included.
         ["IBattleFlow.SetTouchBlocked"] = "kept off: its unblock waits on game time, which a pause stops",
-        // Battle controls with no screen built for them yet.
-        ["IBattleServices.EnableBattleDoneButton"] = "no battle done button built yet",
-        ["IBattleServices.SetClearGuideButtonVisible"] = "no clear guide button built yet",
-        ["IBattleServices.SetEnemySpecRowAndItemOddsVisible"] = "no enemy spec row built yet",
-        ["IBattleServices.SetFastPlayVisibility"] = "no fast-play toggle built yet",
-        ["IBattleServices.SetCurrentBattleAdFastPlayWatched"] = "no fast-play toggle built yet",
-        ["IBattleServices.OnWaveOneStarted"] = "no wave-one listener built yet",
     };
 
     private static readonly Assembly Game = typeof(GameBootstrap).Assembly;

@@ -113,7 +113,8 @@ public sealed class BattleScreenLookTests : IDisposable
     [Fact]
     public void The_hud_stands_clear_of_the_shop_and_its_steady_rows_above_the_board()
     {
-        EnterBattle(BattleType.Chapter1, 1);
+        // The enemies' stat row shows from the first chapter's second tier on.
+        EnterBattle(BattleType.Chapter1, 2);
         TakeFreeSummons();
         _bed.Host.RunFrames(60);
         float shopTop = ShopArea().Min(r => r.Y);
@@ -332,6 +333,9 @@ public sealed class BattleScreenLookTests : IDisposable
         // from the toast's band, and stay on the canvas.
         List<RectTransform> buttons = Enumerable.Range(0, BattleShellSceneBuilder.CHALLENGE_BUTTON_COUNT).Select(i => Rect("ChallengeButton_" + i)).ToList();
         foreach (RectTransform b in buttons) b.GameObject.SetActive(true);
+        // The HUD's own controls all show too (the toggle and the ad offer never together: the toggle is checked apart).
+        string[] controls = { "AdFastPlayButton", "BattleDoneButton", "ClearGuideButton" };
+        foreach (string c in controls) Rect(c).GameObject.SetActive(true);
         _bed.Host.RunFrames(1);
         var others = new List<(string name, ScreenRect rect)>();
         foreach (RectTransform r in Rt.FindAll<RectTransform>(includeInactive: false))
@@ -374,6 +378,32 @@ public sealed class BattleScreenLookTests : IDisposable
                 Assert.False(button.ScreenRect.Overlaps(rect), button.GameObject.Name + " " + button.ScreenRect + " over " + name + " " + rect);
             Assert.True(button.ScreenRect.X >= 0 && button.ScreenRect.Right <= BattleScreenLayout.CANVAS_WIDTH);
         }
+
+        // The speed control (toggle or ad offer, which share one place and never show together), the battle-done and
+        // the clear guide buttons stand apart from all of that and from each other, and stay on the canvas.
+        List<RectTransform> own = controls.Select(Rect).ToList();
+        var ownPieces = new HashSet<string>(StringComparer.Ordinal);
+        foreach (RectTransform c in own)
+        foreach (RectTransform r in c.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            ownPieces.Add(r.GameObject.Name);
+        Assert.Contains(others, o => o.name == "ClearGuideButton");
+        foreach (RectTransform control in own)
+        {
+            foreach ((string name, ScreenRect rect) in others.Where(o => !ownPieces.Contains(o.name)))
+                Assert.False(control.ScreenRect.Overlaps(rect), control.GameObject.Name + " " + control.ScreenRect + " over " + name + " " + rect);
+            Assert.True(control.ScreenRect.X >= 0 && control.ScreenRect.Right <= BattleScreenLayout.CANVAS_WIDTH && control.ScreenRect.Y >= 0);
+        }
+
+        for (int a = 0; a < own.Count; a++)
+        for (int b = a + 1; b < own.Count; b++)
+            Assert.False(own[a].ScreenRect.Overlaps(own[b].ScreenRect), controls[a] + " over " + controls[b]);
+
+        // The toggle takes the ad offer's place exactly.
+        ScreenRect offer = Rect("AdFastPlayButton").ScreenRect;
+        Rect("AdFastPlayButton").GameObject.SetActive(false);
+        Rect("FastPlayToggle").GameObject.SetActive(true);
+        _bed.Host.RunFrames(1);
+        Assert.Equal(offer, Rect("FastPlayToggle").ScreenRect);
     }
 }
 

@@ -36,6 +36,9 @@ public partial class BattleManager
     public BattleHudText? enemySpecSimpleHighestAttributeIcon;
     public GameObject? enemySpecDetailEntriesWrapper;
 
+    /// <summary>The captions over the compact row's values; they show and hide with the row.</summary>
+    public GameObject? enemySpecSimpleCaptionsObj;
+
     public BattleHudText[] enemySpecSimpleTexts { get; set; } = Array.Empty<BattleHudText>();
     public EnemySpecDetailEntry[] enemySpecDetailEntries { get; set; } = Array.Empty<EnemySpecDetailEntry>();
 
@@ -61,6 +64,13 @@ public partial class BattleManager
         enemySpecSimpleViewObj?.GetComponentsInChildren(true, texts);
         enemySpecSimpleTexts = texts.ToArray();
         EnableEnemySpecDetail(false);
+    }
+
+    /// <summary>Shows or hides the compact row of the enemies' stats with its captions.</summary>
+    public void EnableEnemySpecSimpleView(bool value)
+    {
+        enemySpecSimpleViewObj?.SetActive(value);
+        enemySpecSimpleCaptionsObj?.SetActive(value);
     }
 
     /// <summary>The enemy-count bar: green to red by the share of the limit, "GAME_OVER" once the limit is reached.</summary>

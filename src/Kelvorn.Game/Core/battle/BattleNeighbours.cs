@@ -405,7 +405,15 @@ public class StandaloneBattleServices : IBattleServices
     public virtual bool isBattleStartingHeroFreeSummonDone => true;
     public virtual void PlayAllUserInterfaceAppearAnims() { }
     public virtual void EnableBattleStartingHeroFreeSummonWrapperObj(bool value) { }
-    public virtual void OnWaveOneStarted() { }
+    /// <summary>Wave 1 begins: every hero on the grid with a mana gauge starts filling it from nothing.</summary>
+    public virtual void OnWaveOneStarted()
+    {
+        if (BattleSceneScreens.Active(BattleSceneScreens.Grid) is not { IsDestroyed: false } grid) return;
+        foreach (BattleObjectHero hero in grid.GetAllHeroesOnGrid())
+        {
+            if (hero.maxMana > 1) hero.StartHeroManaRoutine(0);
+        }
+    }
     public virtual int heroCountOnGrid => 0;
     public virtual void OnAfterNoHeroPurchasedPrevWave() { }
     public virtual void OnSetWaveTo(int wave) { }

@@ -263,6 +263,7 @@ public static class BattleSceneBuilder
         // The values' row collects every text under it, so its captions stand beside it rather than in it.
         battle.enemySpecSimpleViewObj = new GameObject("EnemySpecRow", hud.Transform);
         var captions = new GameObject("EnemySpecCaptions", hud.Transform);
+        battle.enemySpecSimpleCaptionsObj = captions;
         for (int k = 0; k < EnemySpecCaptions.Length; k++)
         {
             float x = 120 + k * 140;

@@ -230,7 +230,6 @@ public partial class EnemySpawnManager : SRSingleton<EnemySpawnManager>, SREvent
 
             if (w == 1)
             {
-                RestartManaOfHeroesOnGrid();
                 services.OnWaveOneStarted();
             }
 
@@ -375,15 +374,6 @@ public partial class EnemySpawnManager : SRSingleton<EnemySpawnManager>, SREvent
     }
 
     /// <summary>Wave 1 starts the heroes summoned before it from an empty gauge (heroes with more than 1 mana).</summary>
-    private static void RestartManaOfHeroesOnGrid()
-    {
-        if (BattleSceneScreens.Active(BattleSceneScreens.Grid) is not { IsDestroyed: false } grid) return;
-        foreach (BattleObjectHero hero in grid.GetAllHeroesOnGrid())
-        {
-            if (hero.maxMana > 1) hero.StartHeroManaRoutine(0);
-        }
-    }
-
     /// <summary>The waits of the scripted tutorial battles at the start of some waves.</summary>
     private static IEnumerable<object?> TutorialHolds(BattleType type, int tier, int wave)
     {

@@ -33,7 +33,7 @@ public class BattleItemPopup : BattleBottomPopup
     public TextLabel? itemOverflowQueueCountText;
     public BattleItemIcon? itemOverflowQueueBattleItemIcon;
     public GameObject? canMergeInBagEnabledButtonObj, canMergeInBagDisabledButtonObj;
-    public GameObject? itemMergeInfoButton, probInfoWrapper;
+    public GameObject? itemMergeInfoButton, itemProbButton, probInfoWrapper;
     public BattleItemMergeInfoPopup? mergeInfoPopup;
     public BattleItemDetailPanel? detailPanel;
 
@@ -319,6 +319,13 @@ public class BattleItemPopup : BattleBottomPopup
     public void OnClickItemMergeInfoButton() => mergeInfoPopup?.OpenPopup();
 
     public void ShowProbInfo(bool value) => probInfoWrapper?.SetActive(value);
+
+    /// <summary>Shows or hides the odds button; the odds panel goes with a hidden button.</summary>
+    public void EnableItemProbButton(bool value)
+    {
+        itemProbButton?.SetActive(value);
+        if (!value) ShowProbInfo(false);
+    }
 
     public void OnClickProbInfoButton()
     {

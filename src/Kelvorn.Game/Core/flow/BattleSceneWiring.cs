@@ -78,6 +78,7 @@ public static class BattleSceneWiring
 
         BuildFreeSummon(canvas.Transform, spawner);
         BuildHeroCount(canvas.Transform, spawner);
+        BattleControlsSceneBuilder.Build(canvas.Transform, registry);
         BattleRewardManager.targets = new SceneBattleRewardTargets();
         AssetServices.SellRewardOf = BattleItemManager.GetRewardOnSell;
         EngineRuntime.RequireCurrent().SetService(new BattleItemManager());
@@ -442,6 +443,31 @@ public class SceneBattleServices : StandaloneBattleServices
     public override void EnableBattlePlayBlocker(bool value) => Hud?.EnableBattlePlayBlocker(value);
 
     public override void PlayAllUserInterfaceAppearAnims() => Hud?.PlayAllUserInterfaceAppearAnims();
+
+    public override bool isVVip => PlayerManager.Instance.IsVVip(ServerManager.Instance.myLastServerTime);
+
+    public override int dailyFastPlayAdWatchedCount => PurchaseManager.Instance.dailyFastPlayAdWatchedCount;
+
+    public override void SetCurrentBattleAdFastPlayWatched(bool value) => PurchaseManager.Instance.SetCurrentBattleAdFastPlayWatched(value);
+
+    /// <summary>The speed toggle (back at 1.0 either way) and the ad offer of fast play, for the battle's set-up.</summary>
+    public override void SetFastPlayVisibility(bool toggleShown, bool adButtonShown)
+    {
+        if (Hud is not { } hud) return;
+        hud.SetFastPlayToggleVisibility(toggleShown);
+        hud.SetAdFastPlayVisibility(adButtonShown);
+    }
+
+    /// <summary>The compact row of the enemies' stats in the HUD, and the odds button of the item bag.</summary>
+    public override void SetEnemySpecRowAndItemOddsVisible(bool enemySpecRow, bool itemOdds)
+    {
+        BattleSceneScreens.Battle?.EnableEnemySpecSimpleView(enemySpecRow);
+        itemPopup?.EnableItemProbButton(itemOdds);
+    }
+
+    public override void EnableBattleDoneButton(bool value) => Hud?.EnableUserInterface(BattleUserInterfaceType.BattleDoneButtonWrapper, value);
+
+    public override void SetClearGuideButtonVisible(bool value) => Hud?.clearGuideButtonObj?.SetActive(value);
 
     private static BattleTutorialManager? Tutorial => BattleTutorialManager.TryGet();
 

@@ -137,7 +137,12 @@ public sealed partial class HierarchyWrapperBattle
         SetUpRegistry();
     }
 
-    protected override void OnDestroyed() => BattleSceneScreens.Release(this);
+    protected override void OnDestroyed()
+    {
+        // The play speed is the battle's: a battle left at another speed must not leave the lobby running at it.
+        if (currentFastPlayToggleIdx != 1) GameManager.Registered?.SetTimeScalePlaySpeedDelta(GetPlaySpeed(1));
+        BattleSceneScreens.Release(this);
+    }
 
     /// <summary>
     /// The creation step; the scene builder runs it again once it has set the registry's objects.
@@ -367,6 +372,8 @@ public sealed partial class HierarchyWrapperBattle
         AdManager.Instance.PlayRewardedAd(rewarded =>
         {
             FlowServices.fader.IsLoading(false, 0.75f);
+            // The battle was left while the ad played: its fast play cannot be given, so the day's ad is not spent.
+            if (IsDestroyed) return;
             if (!rewarded)
             {
                 AdManager.Instance.ShowAdFailureNotice();

@@ -78,6 +78,7 @@ public static class TutorialSceneParts
         (BattleUserInterfaceType.ItemButtonWrapper, "ItemButton"),
         (BattleUserInterfaceType.WinComboWrapper, "WinCombo"),
         (BattleUserInterfaceType.WaveMilestoneWrapper, "Milestones"),
+        (BattleUserInterfaceType.BattleDoneButtonWrapper, "BattleDoneButton"),
     };
 
     // ---- scenes -----------------------------------------------------------------------------------------
