@@ -66,10 +66,12 @@ public static class PlaceholderArt
     private static PlaceholderFigure? DefinedFor(string name)
     {
         if (Defined.Count == 0) return null;
-        var key = name;
+        // The stems are looked up as slices of the name: asking every frame makes no strings.
+        var lookup = Defined.GetAlternateLookup<ReadOnlySpan<char>>();
+        ReadOnlySpan<char> key = name;
         while (true)
         {
-            if (Defined.TryGetValue(key, out var f)) return f;
+            if (lookup.TryGetValue(key, out var f)) return f;
             var cut = key.LastIndexOf('_');
             if (cut <= 0) return null;
             key = key[..cut];

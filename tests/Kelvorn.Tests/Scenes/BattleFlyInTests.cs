@@ -230,8 +230,8 @@ public sealed class BattleFlyInTests : IDisposable
         Assert.Equal(46, Flying().Count);
         _bed.RunUntil(() => Flying().Count == 0, "the second crowd landing", 600);
 
-        // What the stopped battle's frames allocate of their own (its timers rewrite their "mm:ss" every frame), then the
-        // same frames with a crowd of icons setting off and landing: the icons add nothing.
+        // The stopped battle's own frames (its timers counting), then the same frames with a crowd of icons setting off
+        // and landing: neither allocates.
         long Measure(Action act)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -247,6 +247,7 @@ public sealed class BattleFlyInTests : IDisposable
         });
 
         Assert.Empty(Flying());
-        Assert.True(flying == idle, $"{flying - idle} B allocated by 46 fly-ins over 200 frames");
+        Assert.True(idle == 0, $"{idle} B allocated by 200 frames of the battle");
+        Assert.True(flying == 0, $"{flying} B allocated by 46 fly-ins over 200 frames");
     }
 }
