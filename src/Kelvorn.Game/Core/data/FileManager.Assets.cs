@@ -28,7 +28,17 @@ public static partial class FileManager
     public static FontAsset? currentFontAsset;
 
     /// <summary>How preset assets are written and read: public fields, enum names, modifiers and rewards as their cell text.</summary>
-    public static readonly JsonSerializerOptions AssetJsonOptions = CreateAssetJsonOptions();
+    /// <remarks>
+    /// Made on first use: the data store reads its assets with plain readers, and building the serializer's
+    /// options (its resolvers, generated context and text encoder) in the store's first touch of this class
+    /// cost every start a few milliseconds for nothing.
+    /// </remarks>
+    public static JsonSerializerOptions AssetJsonOptions => AssetJson.Options;
+
+    private static class AssetJson
+    {
+        public static readonly JsonSerializerOptions Options = CreateAssetJsonOptions();
+    }
 
     private static JsonSerializerOptions CreateAssetJsonOptions()
     {
