@@ -40,6 +40,9 @@ internal sealed class AssetPreload
 
     private AssetPreload()
     {
+        // Every reader looks its file up in the resource index: built here once, before they start, instead of
+        // by the first of them while the others wait on it.
+        EngineRuntime.RequireCurrent().Resources.PrepareIndex();
         _emitterProfiles = Task.Run(FileManager.GetEmitterProfiles);
         _spriteLibraries = Task.Run(FileManager.GetSpriteLibraryAssetsDic);
         _animators = Task.Run(FileManager.GetAnimatorControllers);
