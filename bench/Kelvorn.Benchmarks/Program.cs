@@ -51,6 +51,32 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--cold-store-loads")
+        {
+            // The types loaded and precompiled methods bound during the first creation of the data store in this
+            // process, counted (with "list" every one of them, in order).
+            using var listing = new RuntimeLoadListing();
+            var bench = new AssetStoreColdBenchmarks();
+            bench.Setup();
+            listing.Start();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            bench.FirstCreate();
+            var ms = watch.Elapsed.TotalMilliseconds;
+            var (types, methods) = listing.Stop();
+            if (args.Length > 1 && args[1] == "list")
+            {
+                foreach (var type in types) Console.WriteLine("type    " + type);
+                foreach (var method in methods) Console.WriteLine("method  " + method);
+            }
+            foreach (var (group, count) in types.GroupBy(static t => t.Split('[', '`')[0]).Select(static g => (g.Key, g.Count()))
+                         .OrderByDescending(static g => g.Item2).Take(25))
+                Console.WriteLine($"{count,5} types of {group}");
+            Console.WriteLine($"first data store in process: {ms:F1} ms; {types.Count} types loaded, {methods.Count} precompiled methods bound; "
+                + $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+            bench.Cleanup();
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "--cold-battle")
         {
             // The first battle scene built in this process (run it as a fresh process), after the code warm-up when asked.

@@ -30,19 +30,31 @@ public sealed class ResourceStore
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!Directory.Exists(_root)) return map;
-        var files = Directory.GetFiles(_root, "*", SearchOption.AllDirectories);
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var file in files)
+        // Every file found lies under the root, so its relative name is the rest of its path. The files are
+        // taken in the order the folder gives them: a name two files resolve to goes to the first of them by
+        // ordinal path, as it went when they were sorted first (sorting them all was most of the index's time).
+        var prefix = Path.EndsInDirectorySeparator(_root) ? _root.Length : _root.Length + 1;
+        foreach (var file in Directory.GetFiles(_root, "*", SearchOption.AllDirectories))
         {
-            var rel = Path.GetRelativePath(_root, file).Replace('\\', '/');
+            var rel = (file.Length > prefix && file.StartsWith(_root, StringComparison.Ordinal)
+                ? file[prefix..]
+                : Path.GetRelativePath(_root, file)).Replace('\\', '/');
             var dot = rel.LastIndexOf('.');
             var slash = rel.LastIndexOf('/');
             var key = dot > slash ? rel[..dot] : rel;
-            map.TryAdd(key, file); // first by ordinal file name wins when two extensions share a name
-            map.TryAdd(rel, file); // the full name with extension also resolves
+            AddFirstByPath(map, key, file); // first by ordinal file name wins when two extensions share a name
+            AddFirstByPath(map, rel, file); // the full name with extension also resolves
         }
         return map;
     }
+
+    private static void AddFirstByPath(Dictionary<string, string> map, string name, string file)
+    {
+        if (!map.TryAdd(name, file) && string.CompareOrdinal(file, map[name]) < 0) map[name] = file;
+    }
+
+    /// <summary>Builds the file index now if it is not built (so that readers started next find it ready).</summary>
+    public void PrepareIndex() => _ = Index;
 
     /// <summary>Drops the file index and cached texts (after files were added in tests).</summary>
     public void Refresh()

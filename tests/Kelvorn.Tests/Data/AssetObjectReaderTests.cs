@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Kelvorn.Game;
 
 namespace Kelvorn.Tests.Data;
@@ -24,7 +23,7 @@ public sealed class AssetObjectReaderTests
         { "Kelvorn/ScriptableObjects/BattleGiftPresets", "BattleGiftPreset" },
     };
 
-    private static (string plain, string general) ReadBoth(string kind, JsonObject o) => kind switch
+    private static (string plain, string general) ReadBoth(string kind, JsonElement o) => kind switch
     {
         "AnimatorController" => (Written(AssetObjectJson.Animator(o)), Written(o.Deserialize<AnimatorControllerAsset>(FileManager.AssetJsonOptions))),
         "SpriteLibrary" => (Written(AssetObjectJson.SpriteLibrary(o)), Written(o.Deserialize<SpriteLibraryAsset>(FileManager.AssetJsonOptions))),
@@ -35,15 +34,18 @@ public sealed class AssetObjectReaderTests
         _ => throw new ArgumentException(kind),
     };
 
-    private static IEnumerable<JsonObject> ObjectsOfKind(string folder, string kind)
+    private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static JsonElement Parse(string text, JsonDocumentOptions options = default) => JsonDocument.Parse(text, options).RootElement;
+
+    private static IEnumerable<JsonElement> ObjectsOfKind(string folder, string kind)
     {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         foreach (var file in Directory.GetFiles(Path.Combine(ShippedData.Root, folder), "*.json"))
         {
-            var top = JsonNode.Parse(File.ReadAllText(file), documentOptions: options)!.AsObject();
-            var all = top["assets"] is JsonArray many ? many.Select(n => n!.AsObject()) : new[] { top };
+            var top = Parse(File.ReadAllText(file), Lenient);
+            var all = top.TryGetProperty("assets", out var many) ? many.EnumerateArray().ToArray() : new[] { top };
             foreach (var o in all)
-                if ((string?)o["kind"] == kind) yield return o;
+                if (o.TryGetProperty("kind", out var k) && k.GetString() == kind) yield return o;
         }
     }
 
@@ -71,7 +73,7 @@ public sealed class AssetObjectReaderTests
     [InlineData("BattleGiftPreset", "{ \"battleRewards\": [\"Coin/30/\"], \"name\": null }")]
     public void Valid_forms_read_as_the_general_serializer_reads_them(string kind, string text)
     {
-        var o = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
+        var o = Parse(text, Lenient);
         var (plain, general) = ReadBoth(kind, o);
         Assert.Equal(general, plain);
     }
@@ -90,7 +92,7 @@ public sealed class AssetObjectReaderTests
     [InlineData("BattleGiftPreset", "{ \"battleRewards\": [null] }")]        // a reward is read from its text, and null has none
     public void Malformed_assets_are_refused_as_the_general_serializer_refuses_them(string kind, string text)
     {
-        var o = JsonNode.Parse(text)!.AsObject();
+        var o = Parse(text);
         Assert.ThrowsAny<Exception>(() => ReadBoth(kind, o).general);
         var plain = kind switch
         {

@@ -213,6 +213,23 @@ public class ResourceTests : IDisposable
         Assert.Empty(r.ListNames("Kelvorn/Missing"));
     }
 
+    /// <summary>Of the files a name resolves to, the first by ordinal path wins, whatever order the folder lists them in.</summary>
+    [Theory]
+    [InlineData("x", "x")] // the file without extension beats "x.bak" and "x.csv"
+    [InlineData("y", "y.bak")]
+    [InlineData("y.csv", "y.csv")] // the full name resolves to its own file
+    [InlineData("Sub/z", "Sub/z.a")]
+    public void A_name_shared_by_files_resolves_to_the_first_by_ordinal_path(string name, string expected)
+    {
+        var folder = Path.Combine(_root, "Shared");
+        Directory.CreateDirectory(Path.Combine(folder, "Sub"));
+        // Written in an order other than the ordinal one, so that a listing in creation order would differ.
+        foreach (var file in new[] { "x.csv", "y.csv", "x", "x.bak", "y.bak", "Sub/z.b", "Sub/z.a" })
+            File.WriteAllText(Path.Combine(folder, file), file);
+        foreach (var root in new[] { folder, folder + "/" })
+            Assert.Equal(expected, new ResourceStore(root).LoadText(name));
+    }
+
     [Theory]
     [InlineData("Kelvorn/Databases/Kelvorn_Nope")]
     [InlineData("")]

@@ -11,7 +11,7 @@ public partial class AssetManager
     /// </summary>
     private void BuildBattleItemMergeTable()
     {
-        _battleItemMergeDic = new Dictionary<(string, string), string>();
+        _battleItemMergeDic = new Dictionary<(string, string), string>(ItemPairComparer.Instance);
         _battleItemMergeSourceDic = new Dictionary<string, (string, string)>(StringComparer.Ordinal);
         var k = 0;
         for (var i = 0; i < BASE_ITEM_KINDS_IN_MERGE_TABLE; i++)
@@ -26,6 +26,20 @@ public partial class AssetManager
                 _battleItemMergeSourceDic[m] = (a, b);
             }
         }
+    }
+
+    /// <summary>
+    /// Item id pairs compared as the default comparer of a pair compares them (each id ordinally, null equal to
+    /// null). Given by name, because a new process makes that default by reflection and compiles it as it runs.
+    /// </summary>
+    private sealed class ItemPairComparer : IEqualityComparer<(string, string)>
+    {
+        public static readonly ItemPairComparer Instance = new();
+
+        public bool Equals((string, string) x, (string, string) y) =>
+            string.Equals(x.Item1, y.Item1, StringComparison.Ordinal) && string.Equals(x.Item2, y.Item2, StringComparison.Ordinal);
+
+        public int GetHashCode((string, string) pair) => (pair.Item1?.GetHashCode() ?? 0) * 31 + (pair.Item2?.GetHashCode() ?? 0);
     }
 
     /// <summary>A copy of the item the ordered pair merges into, or none when the pair does not merge.</summary>

@@ -64,7 +64,7 @@ public partial class AssetManager : SRSingleton<AssetManager>
     private List<PetBasicStat> _petBasicStats = new();
     private Dictionary<string, BattleItemData> _battleItemDataDic = new(StringComparer.Ordinal);
     private List<List<BattleItemData>> _battleItemDataByTypeList = new();
-    private Dictionary<(string, string), string> _battleItemMergeDic = new();
+    private Dictionary<(string, string), string> _battleItemMergeDic = new(ItemPairComparer.Instance);
     private Dictionary<string, (string, string)> _battleItemMergeSourceDic = new(StringComparer.Ordinal);
     private Dictionary<string, EnemySpawnInfo> _enemySpawnInfoDic = new(StringComparer.Ordinal);
     private List<Skill> _skills = new();

@@ -1,22 +1,22 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Kelvorn.Game;
 
 /// <summary>
 /// Reads the small asset kinds (animators, sprite libraries, materials, fonts, emitter profiles, battle gift
-/// presets) from their parsed JSON objects, as <see cref="FileManager.AssetJsonOptions"/> would: fields by
+/// presets) from their parsed JSON elements, as <see cref="FileManager.AssetJsonOptions"/> would: fields by
 /// their exact names, unknown members skipped, a missing member left at its default, a JSON null giving
 /// null, named floating-point values ("NaN", "Infinity") allowed. A plain reader instead of the general
 /// serializer keeps the serializer's per-type set-up out of a new process's start. A member of the wrong
-/// kind throws a <see cref="JsonException"/> naming it.
+/// kind throws a <see cref="JsonException"/> naming it. The parsed document's elements are read as they are,
+/// without the node tree over them, whose typed values are generic code a new process compiles as it runs.
 /// </summary>
 internal static class AssetObjectJson
 {
-    public static AnimatorControllerAsset Animator(JsonObject o)
+    public static AnimatorControllerAsset Animator(JsonElement o)
     {
         var asset = new AnimatorControllerAsset();
-        foreach (var (name, value) in o)
+        foreach (var (name, value) in Members(o))
         {
             switch (name)
             {
@@ -27,11 +27,11 @@ internal static class AssetObjectJson
         return asset;
     }
 
-    private static AnimatorStateInfo? AnimatorState(JsonNode? node, string member)
+    private static AnimatorStateInfo? AnimatorState(JsonElement node, string member)
     {
-        if (node is null) return null;
+        if (node.ValueKind == JsonValueKind.Null) return null;
         var state = new AnimatorStateInfo();
-        foreach (var (name, value) in Object(node, member))
+        foreach (var (name, value) in Members(Object(node, member)))
         {
             switch (name)
             {
@@ -44,11 +44,11 @@ internal static class AssetObjectJson
         return state;
     }
 
-    private static AnimationEventInfo? AnimationEvent(JsonNode? node, string member)
+    private static AnimationEventInfo? AnimationEvent(JsonElement node, string member)
     {
-        if (node is null) return null;
+        if (node.ValueKind == JsonValueKind.Null) return null;
         var info = new AnimationEventInfo();
-        foreach (var (name, value) in Object(node, member))
+        foreach (var (name, value) in Members(Object(node, member)))
         {
             switch (name)
             {
@@ -59,10 +59,10 @@ internal static class AssetObjectJson
         return info;
     }
 
-    public static SpriteLibraryAsset SpriteLibrary(JsonObject o)
+    public static SpriteLibraryAsset SpriteLibrary(JsonElement o)
     {
         var asset = new SpriteLibraryAsset();
-        foreach (var (name, value) in o)
+        foreach (var (name, value) in Members(o))
         {
             switch (name)
             {
@@ -73,10 +73,10 @@ internal static class AssetObjectJson
         return asset;
     }
 
-    public static MaterialAsset Material(JsonObject o)
+    public static MaterialAsset Material(JsonElement o)
     {
         var asset = new MaterialAsset();
-        foreach (var (name, value) in o)
+        foreach (var (name, value) in Members(o))
         {
             switch (name)
             {
@@ -88,10 +88,10 @@ internal static class AssetObjectJson
         return asset;
     }
 
-    public static FontAsset Font(JsonObject o)
+    public static FontAsset Font(JsonElement o)
     {
         var asset = new FontAsset();
-        foreach (var (name, value) in o)
+        foreach (var (name, value) in Members(o))
         {
             switch (name)
             {
@@ -102,10 +102,10 @@ internal static class AssetObjectJson
         return asset;
     }
 
-    public static EmitterProfile Emitter(JsonObject o)
+    public static EmitterProfile Emitter(JsonElement o)
     {
         var asset = new EmitterProfile();
-        foreach (var (name, value) in o)
+        foreach (var (name, value) in Members(o))
         {
             switch (name)
             {
@@ -116,10 +116,10 @@ internal static class AssetObjectJson
         return asset;
     }
 
-    public static BattleGiftPreset GiftPreset(JsonObject o)
+    public static BattleGiftPreset GiftPreset(JsonElement o)
     {
         var asset = new BattleGiftPreset();
-        foreach (var (name, value) in o)
+        foreach (var (name, value) in Members(o))
         {
             switch (name)
             {
@@ -132,30 +132,36 @@ internal static class AssetObjectJson
 
     // ---- values ----
 
-    private static JsonObject Object(JsonNode node, string member) =>
-        node as JsonObject ?? throw new JsonException($"member '{member}' must be an object, not {node.GetValueKind()}");
+    private static IEnumerable<(string name, JsonElement value)> Members(JsonElement o)
+    {
+        foreach (var property in o.EnumerateObject()) yield return (property.Name, property.Value);
+    }
 
-    private static string? Text(JsonNode? node, string member) => node is null
-        ? null
-        : node.GetValueKind() == JsonValueKind.String
-            ? node.GetValue<string>()
-            : throw new JsonException($"member '{member}' must be text, not {node.GetValueKind()}");
+    private static JsonElement Object(JsonElement node, string member) =>
+        node.ValueKind == JsonValueKind.Object ? node : throw new JsonException($"member '{member}' must be an object, not {node.ValueKind}");
 
-    private static bool Bool(JsonNode? node, string member) => node?.GetValueKind() switch
+    private static string? Text(JsonElement node, string member) => node.ValueKind switch
+    {
+        JsonValueKind.Null => null,
+        JsonValueKind.String => node.GetString(),
+        var kind => throw new JsonException($"member '{member}' must be text, not {kind}"),
+    };
+
+    private static bool Bool(JsonElement node, string member) => node.ValueKind switch
     {
         JsonValueKind.True => true,
         JsonValueKind.False => false,
-        var kind => throw new JsonException($"member '{member}' must be true or false, not {kind?.ToString() ?? "null"}"),
+        var kind => throw new JsonException($"member '{member}' must be true or false, not {kind}"),
     };
 
-    private static double Double(JsonNode? node, string member)
+    private static double Double(JsonElement node, string member)
     {
-        switch (node?.GetValueKind())
+        switch (node.ValueKind)
         {
             case JsonValueKind.Number:
-                return node.GetValue<double>();
+                return node.GetDouble();
             case JsonValueKind.String:
-                switch (node.GetValue<string>())
+                switch (node.GetString())
                 {
                     case "NaN": return double.NaN;
                     case "Infinity": return double.PositiveInfinity;
@@ -163,17 +169,17 @@ internal static class AssetObjectJson
                 }
                 break;
         }
-        throw new JsonException($"member '{member}' must be a number, not {node?.GetValueKind().ToString() ?? "null"}");
+        throw new JsonException($"member '{member}' must be a number, not {node.ValueKind}");
     }
 
-    private static float Float(JsonNode? node, string member)
+    private static float Float(JsonElement node, string member)
     {
-        switch (node?.GetValueKind())
+        switch (node.ValueKind)
         {
             case JsonValueKind.Number:
-                return node.GetValue<float>();
+                return node.GetSingle();
             case JsonValueKind.String:
-                switch (node.GetValue<string>())
+                switch (node.GetString())
                 {
                     case "NaN": return float.NaN;
                     case "Infinity": return float.PositiveInfinity;
@@ -181,23 +187,23 @@ internal static class AssetObjectJson
                 }
                 break;
         }
-        throw new JsonException($"member '{member}' must be a number, not {node?.GetValueKind().ToString() ?? "null"}");
+        throw new JsonException($"member '{member}' must be a number, not {node.ValueKind}");
     }
 
-    private static List<T>? List<T>(JsonNode? node, string member, Func<JsonNode?, string, T> item)
+    private static List<T>? List<T>(JsonElement node, string member, Func<JsonElement, string, T> item)
     {
-        if (node is null) return null;
-        if (node is not JsonArray array) throw new JsonException($"member '{member}' must be a list, not {node.GetValueKind()}");
-        var list = new List<T>(array.Count);
-        foreach (var element in array) list.Add(item(element, member));
+        if (node.ValueKind == JsonValueKind.Null) return null;
+        if (node.ValueKind != JsonValueKind.Array) throw new JsonException($"member '{member}' must be a list, not {node.ValueKind}");
+        var list = new List<T>(node.GetArrayLength());
+        foreach (var element in node.EnumerateArray()) list.Add(item(element, member));
         return list;
     }
 
-    private static Dictionary<string, T>? Map<T>(JsonNode? node, string member, Func<JsonNode?, string, T> item)
+    private static Dictionary<string, T>? Map<T>(JsonElement node, string member, Func<JsonElement, string, T> item)
     {
-        if (node is null) return null;
+        if (node.ValueKind == JsonValueKind.Null) return null;
         var map = new Dictionary<string, T>();
-        foreach (var (key, value) in Object(node, member)) map[key] = item(value, member);
+        foreach (var (key, value) in Members(Object(node, member))) map[key] = item(value, member);
         return map;
     }
 }

@@ -26,8 +26,9 @@ internal sealed class AssetPreload
     /// <summary>A table's rows (none when the resource is missing) and, when it has a row parser, its records.</summary>
     private readonly record struct TableRead(List<Dictionary<string, string>>? Rows, object? Parsed);
 
-    // The tables in the order the store reads them, so that the workers start with the first ones; any other
-    // table of the folder follows.
+    // The tables the store reads, in its order, so that the workers start with the first ones. The folder is
+    // not listed for them: that waited for the resource index, which the folder workers build meanwhile,
+    // before a single table was handed out. A table read without being listed here is read at its step.
     private static readonly string[] TableOrder =
     {
         "Spotlights", "ProfileIconInfos", "HuntPassRewards", "Quests", "ProjectileInfo", "ExplosionInfo", "Products",
@@ -39,6 +40,9 @@ internal sealed class AssetPreload
 
     private AssetPreload()
     {
+        // Every reader looks its file up in the resource index: built here once, before they start, instead of
+        // by the first of them while the others wait on it.
+        EngineRuntime.RequireCurrent().Resources.PrepareIndex();
         _emitterProfiles = Task.Run(FileManager.GetEmitterProfiles);
         _spriteLibraries = Task.Run(FileManager.GetSpriteLibraryAssetsDic);
         _animators = Task.Run(FileManager.GetAnimatorControllers);
@@ -46,14 +50,7 @@ internal sealed class AssetPreload
         _giftPresets = Task.Run(FileManager.GetBattleGiftPresets);
         _materials = Task.Run(FileManager.GetMaterials);
 
-        var names = new List<string>(TableOrder);
-        const string prefix = "Kelvorn_";
-        foreach (string name in Resources.ListNames(AssetManager.DATABASE_FOLDER))
-        {
-            if (name.StartsWith(prefix, StringComparison.Ordinal) && !names.Contains(name[prefix.Length..])) names.Add(name[prefix.Length..]);
-        }
-
-        foreach (string table in names)
+        foreach (string table in TableOrder)
         {
             string path = AssetManager.TABLE_PREFIX + table;
             AssetManager.RowParsersByTable.TryGetValue(table, out TableRowParser? parser);

@@ -71,6 +71,44 @@ internal static class CellText
             ? amount
             : throw new FormatException($"{what} text \"{text}\" has an amount that is not a 64-bit whole number.");
 
+    /// <summary>
+    /// A date-time in the round-trip form with the "Z" zone, "yyyy-MM-ddTHH:mm:ss" with an optional fraction of
+    /// one to seven digits, as the UTC-kind value the general date parser gives it. False for any other text,
+    /// and for a field out of its range (which the general parser then judges).
+    /// </summary>
+    public static bool TryUtcStamp(ReadOnlySpan<char> text, out DateTime stamp)
+    {
+        stamp = default;
+        if (text.Length < 20 || text[^1] != 'Z' || text[4] != '-' || text[7] != '-' || text[10] != 'T'
+            || text[13] != ':' || text[16] != ':') return false;
+        if (!Digits(text[..4], out var year) || !Digits(text.Slice(5, 2), out var month) || !Digits(text.Slice(8, 2), out var day)
+            || !Digits(text.Slice(11, 2), out var hour) || !Digits(text.Slice(14, 2), out var minute)
+            || !Digits(text.Slice(17, 2), out var second)) return false;
+        long fraction = 0;
+        var rest = text[19..^1];
+        if (rest.Length > 0)
+        {
+            if (rest[0] != '.' || rest.Length < 2 || rest.Length > 8 || !Digits(rest[1..], out var digits)) return false;
+            fraction = digits;
+            for (var i = rest.Length - 1; i < 7; i++) fraction *= 10;
+        }
+        if (year < 1 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month) || hour > 23
+            || minute > 59 || second > 59) return false;
+        stamp = new DateTime(year, month, day, hour, minute, second, DateTimeKind.Utc).AddTicks(fraction);
+        return true;
+    }
+
+    private static bool Digits(ReadOnlySpan<char> text, out int value)
+    {
+        value = 0;
+        foreach (var c in text)
+        {
+            if (c is < '0' or > '9') return false;
+            value = value * 10 + (c - '0');
+        }
+        return true;
+    }
+
     /// <summary>Integers separated by '/'; "" gives an empty list, an empty piece is an error.</summary>
     public static List<int> IntList(string text)
     {

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Kelvorn.Engine;
@@ -28,7 +27,17 @@ public static partial class FileManager
     public static FontAsset? currentFontAsset;
 
     /// <summary>How preset assets are written and read: public fields, enum names, modifiers and rewards as their cell text.</summary>
-    public static readonly JsonSerializerOptions AssetJsonOptions = CreateAssetJsonOptions();
+    /// <remarks>
+    /// Made on first use: the data store reads its assets with plain readers, and building the serializer's
+    /// options (its resolvers, generated context and text encoder) in the store's first touch of this class
+    /// cost every start a few milliseconds for nothing.
+    /// </remarks>
+    public static JsonSerializerOptions AssetJsonOptions => AssetJson.Options;
+
+    private static class AssetJson
+    {
+        public static readonly JsonSerializerOptions Options = CreateAssetJsonOptions();
+    }
 
     private static JsonSerializerOptions CreateAssetJsonOptions()
     {
@@ -121,12 +130,14 @@ public static partial class FileManager
             var file = store.FilePath(path);
             if (file is not null && file.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
             {
-                foreach (var (_, sheet) in AssetObjects(path, name, "SpriteSheet"))
+                using var document = AssetObjects(path, name, "SpriteSheet", out var sheets);
+                foreach (var (_, sheet) in sheets)
                 {
-                    if (sheet["sprites"] is not JsonArray sprites) continue;
-                    foreach (var item in sprites)
+                    if (!sheet.TryGetProperty("sprites", out var sprites) || sprites.ValueKind != JsonValueKind.Array) continue;
+                    foreach (var item in sprites.EnumerateArray())
                     {
-                        var spriteName = item?.GetValue<string>();
+                        // A name that is not text is refused as the node reader refused it.
+                        var spriteName = item.GetString();
                         if (!string.IsNullOrEmpty(spriteName)) dic[spriteName] = new SpriteAsset(spriteName, null);
                     }
                 }
@@ -147,17 +158,19 @@ public static partial class FileManager
     public static List<EmitterProfile> GetEmitterProfiles()
     {
         var loaded = ReadAssets(EMITTER_PROFILE_FOLDER, "EmitterProfile", static (name, o) => Deserialize(o, name, AssetObjectJson.Emitter));
-        var map = new Dictionary<KVEmitterProfileType, EmitterProfile>();
+        // By the member's number: a dictionary keyed by the enumeration itself has its comparer made by
+        // reflection and compiled in a new process.
+        var map = new Dictionary<int, EmitterProfile>();
         foreach (var profile in loaded)
         {
             if (!EnumText<KVEmitterProfileType>.TryParseName(profile.name, out var member))
                 throw new FormatException($"Emitter profile '{profile.name}' is not a {nameof(KVEmitterProfileType)} member.");
-            map[member] = profile;
+            map[(int)member] = profile;
         }
         var list = new List<EmitterProfile>(loaded.Count);
         for (var i = 0; i < loaded.Count; i++)
         {
-            if (!map.TryGetValue((KVEmitterProfileType)i, out var profile))
+            if (!map.TryGetValue(i, out var profile))
                 throw new FormatException($"Emitter profile '{(KVEmitterProfileType)i}' is missing.");
             list.Add(profile);
         }
@@ -184,7 +197,8 @@ public static partial class FileManager
         FontAsset? font = null;
         if (Resources.LoadText(path) is not null)
         {
-            foreach (var (name, o) in AssetObjects(path, fontName, "Font"))
+            using var document = AssetObjects(path, fontName, "Font", out var fonts);
+            foreach (var (name, o) in fonts)
             {
                 font = Deserialize(o, name, AssetObjectJson.Font);
                 break;
@@ -208,7 +222,7 @@ public static partial class FileManager
 
     // ---- JSON asset reading ----
 
-    private static List<T> ReadAssets<T>(string folder, string kind, Func<string, JsonObject, T> make)
+    private static List<T> ReadAssets<T>(string folder, string kind, Func<string, JsonElement, T> make)
     {
         var list = new List<T>();
         var store = EngineRuntime.RequireCurrent().Resources;
@@ -217,12 +231,13 @@ public static partial class FileManager
             var path = folder + "/" + name;
             var file = store.FilePath(path);
             if (file is null || !file.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) continue;
-            foreach (var (assetName, o) in AssetObjects(path, name, kind)) list.Add(make(assetName, o));
+            using var document = AssetObjects(path, name, kind, out var assets);
+            foreach (var (assetName, o) in assets) list.Add(make(assetName, o));
         }
         return list;
     }
 
-    private static Dictionary<string, T> ByName<T>(string folder, string kind, Func<string, JsonObject, T> make,
+    private static Dictionary<string, T> ByName<T>(string folder, string kind, Func<string, JsonElement, T> make,
         Func<T, string> nameOf)
     {
         var dic = new Dictionary<string, T>(StringComparer.Ordinal);
@@ -230,15 +245,18 @@ public static partial class FileManager
         return dic;
     }
 
-    /// <summary>The objects of the given kind in one JSON resource, with their asset names.</summary>
-    private static List<(string name, JsonObject obj)> AssetObjects(string path, string fileName, string kind)
+    /// <summary>
+    /// The objects of the given kind in one JSON resource, with their asset names; they are elements of the
+    /// document returned, to be disposed of once they are read.
+    /// </summary>
+    private static JsonDocument AssetObjects(string path, string fileName, string kind, out List<(string name, JsonElement obj)> result)
     {
-        var result = new List<(string, JsonObject)>();
+        result = new List<(string, JsonElement)>();
         var text = Resources.LoadText(path) ?? throw new FileNotFoundException("Resource is missing: " + path);
-        JsonNode? root;
+        JsonDocument document;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions
+            document = JsonDocument.Parse(text, new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
             });
@@ -247,27 +265,44 @@ public static partial class FileManager
         {
             throw new FormatException($"Asset resource '{path}' is not valid JSON: {e.Message}", e);
         }
-        if (root is not JsonObject top) throw new FormatException($"Asset resource '{path}' must hold a JSON object.");
-        if (top["assets"] is JsonArray many)
+        var top = document.RootElement;
+        if (top.ValueKind != JsonValueKind.Object)
         {
-            foreach (var item in many)
+            document.Dispose();
+            throw new FormatException($"Asset resource '{path}' must hold a JSON object.");
+        }
+        try
+        {
+            if (top.TryGetProperty("assets", out var many) && many.ValueKind == JsonValueKind.Array)
             {
-                if (item is not JsonObject o) throw new FormatException($"Asset resource '{path}': an entry is not an object.");
-                if (KindOf(o) != kind) continue;
-                var name = (string?)o["name"] ?? throw new FormatException($"Asset resource '{path}': a {kind} has no name.");
-                result.Add((name, o));
+                foreach (var item in many.EnumerateArray())
+                {
+                    if (item.ValueKind != JsonValueKind.Object) throw new FormatException($"Asset resource '{path}': an entry is not an object.");
+                    if (KindOf(item) != kind) continue;
+                    var name = NameOf(item) ?? throw new FormatException($"Asset resource '{path}': a {kind} has no name.");
+                    result.Add((name, item));
+                }
+            }
+            else if (KindOf(top) == kind)
+            {
+                result.Add((NameOf(top) ?? fileName, top));
             }
         }
-        else if (KindOf(top) == kind)
+        catch
         {
-            result.Add(((string?)top["name"] ?? fileName, top));
+            document.Dispose();
+            throw;
         }
-        return result;
+        return document;
     }
 
-    private static string? KindOf(JsonObject o) => o["kind"] is JsonValue v && v.TryGetValue<string>(out var s) ? s : null;
+    private static string? KindOf(JsonElement o) =>
+        o.TryGetProperty("kind", out var kind) && kind.ValueKind == JsonValueKind.String ? kind.GetString() : null;
 
-    private static T Deserialize<T>(JsonObject o, string name, Func<JsonObject, T> read) where T : class
+    /// <summary>The "name" text; none when absent or null; a name that is not text is refused.</summary>
+    private static string? NameOf(JsonElement o) => o.TryGetProperty("name", out var name) ? name.GetString() : null;
+
+    private static T Deserialize<T>(JsonElement o, string name, Func<JsonElement, T> read) where T : class
     {
         T? asset;
         try

@@ -132,6 +132,9 @@ public static partial class FileManager
     public static DateTime ParseKstDateCell(string text)
     {
         if (text.Length == 0) return SRTools.ParseKstDateStringToKst(text);
+        // The tables write their dates in the round-trip form; reading that by hand keeps the culture's date
+        // parser (its calendar and format data) out of the store's start. Any other text takes the general way.
+        if (CellText.TryUtcStamp(text, out var stamp)) return stamp;
         return SRTools.TryParseKstDateStringToKst(text, out var kst)
             ? kst
             : throw new FormatException("not a date-time text");

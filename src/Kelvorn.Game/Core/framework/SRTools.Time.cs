@@ -9,8 +9,15 @@ public static partial class SRTools
 {
     private static readonly TimeSpan KstOffset = TimeSpan.FromHours(9);
 
+    private static TimeZoneInfo? _deviceTimeZone;
+
     /// <summary>The device's time zone; replaceable so behaviour can be checked for any zone.</summary>
-    internal static TimeZoneInfo DeviceTimeZone { get; set; } = TimeZoneInfo.Local;
+    /// <remarks>Read on first use, not when this class is first touched (every number parse does that).</remarks>
+    internal static TimeZoneInfo DeviceTimeZone
+    {
+        get => _deviceTimeZone ??= TimeZoneInfo.Local;
+        set => _deviceTimeZone = value;
+    }
 
     public static DateTime DateTimeUtcToKst(DateTime dateTime) => dateTime.Add(KstOffset);
 
