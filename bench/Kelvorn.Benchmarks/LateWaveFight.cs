@@ -147,6 +147,7 @@ internal static class LateWaveFight
         BattlePetManager pets = new GameObject("BattlePetManager", parent).AddComponent<BattlePetManager>();
         pets.battlePetsWrapperObj = wrapper;
         pets.InitSceneObjects();
+        _loadoutBefore ??= BattlePetLoadout.source;
         BattlePetLoadout.source = new FixedLoadout(loadout);
         pets.InitPetActiveSkillInfo();
         PlayerManager.Instance.selectedPlayingBattleType = BattleType.Chapter1;
@@ -154,8 +155,15 @@ internal static class LateWaveFight
         return pets;
     }
 
-    /// <summary>Puts the players' own pet loadout back (after <see cref="BuildPets"/>).</summary>
-    public static void RestorePetLoadout() => BattlePetLoadout.source = new PresetBattlePetLoadout();
+    private static IBattlePetLoadout? _loadoutBefore;
+
+    /// <summary>Puts back the pet loadout that was in force before <see cref="BuildPets"/>.</summary>
+    public static void RestorePetLoadout()
+    {
+        if (_loadoutBefore is null) return;
+        BattlePetLoadout.source = _loadoutBefore;
+        _loadoutBefore = null;
+    }
 
     private sealed class FixedLoadout : IBattlePetLoadout
     {
