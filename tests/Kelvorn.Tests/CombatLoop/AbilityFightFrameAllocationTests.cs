@@ -17,7 +17,7 @@ public sealed class AbilityFightFrameAllocationTests : IDisposable
     [Fact]
     public void Ability_fight_frame_allocates_nothing_after_warm_up()
     {
-        ClearBattleWiring();
+        FightingFrameAllocationTests.ClearBattleWiring();
         int poolSize = BattleSceneBuilder.EnemyPoolSize, bulletPool = CombatSceneSetup.BulletPoolSize;
         List<BattleObjectHero> heroes;
         try
@@ -52,20 +52,10 @@ public sealed class AbilityFightFrameAllocationTests : IDisposable
     // The board of the ability fight benchmark, cell by cell (mapped hero indexes).
     private static readonly int[] AbilityBoard = { 20, 21, 23, 24, 27, 28, 33, 34, 35, 41, 42, 45, 47, 54, 59, 60, 62, 63, 64, 68, 71, 75, 78, 79 };
 
-    private static void ClearBattleWiring()
-    {
-        SREventManager.ClearSubscribersForEvent<BattleEvent>();
-        SREventManager.ClearSubscribersForEvent<GeneralEvent>();
-        SREventManager.ClearSubscribersForEvent<BattleHeroEvent>();
-        SREventManager.ClearSubscribersForEvent<BattleHeroListenOnlyEvent>();
-        BattleNeighbours.Reset();
-        BattleNeighboursData.Reset();
-    }
-
     public void Dispose()
     {
         LateWaveFight.RestorePetLoadout();
         _bench?.Dispose();
-        ClearBattleWiring();
+        FightingFrameAllocationTests.ClearBattleWiring();
     }
 }
