@@ -35,7 +35,21 @@ internal static class AllocationProbe
         double cpuBefore = ThreadCpuSeconds();
         var watch = System.Diagnostics.Stopwatch.StartNew();
         int frames = int.Parse(Environment.GetEnvironmentVariable("PROBE_FRAMES") ?? "600", System.Globalization.CultureInfo.InvariantCulture);
-        for (int i = 0; i < frames; i++) frame();
+        if (Environment.GetEnvironmentVariable("PROBE_EACH_FRAME") == "1")
+        {
+            // The frames that allocate, one line each (the rare allocation shows when and how often it comes).
+            for (int i = 0; i < frames; i++)
+            {
+                long at = GC.GetAllocatedBytesForCurrentThread();
+                frame();
+                long made = GC.GetAllocatedBytesForCurrentThread() - at;
+                if (made > 0) Console.WriteLine($"  frame {warm + i}: {made} B");
+            }
+        }
+        else
+        {
+            for (int i = 0; i < frames; i++) frame();
+        }
         watch.Stop();
         double cpu = ThreadCpuSeconds() - cpuBefore;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

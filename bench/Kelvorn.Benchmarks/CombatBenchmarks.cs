@@ -33,8 +33,7 @@ public class CombatBenchmarks
         GameConfiguration.popupTextEnabled = true;
         _bench.SpawnWalkingEnemies(Enemies, 3 * 150 / Enemies + (Enemies > 150 ? 1 : 0));
 
-        var tough = new BigDecimal(1e30);
-        foreach (BattleObjectEnemy e in EnemySpawnManager.Instance.spawnedEnemySet) e.healthEnemy!.InitHP(tough, BigDecimal.Zero, tough);
+        LateWaveFight.MakeEnemiesTough();
 
         // 24 heroes: the 16 cells and 8 more points inside the loop; every hero of the first tiers in turn.
         BattleHeroTemplate.CreateHeroPool(BattlePoolingManager.Instance, 24);
@@ -60,28 +59,8 @@ public class CombatBenchmarks
             }
         }
 
-        // 400 long-lived orbiting bullets (robust: they never end by hits), 17 around each of the first 24 heroes.
-        Skill orbit = AssetManager.Instance.GetSkill(13).DeepCopy();
-        orbit.targetingType = TargetingType.MultiTarget;
-        orbit.isRobust = true;
-        orbit.skillDuration = 1e6f;
-        orbit.explosionID = 0;
-        orbit.rotateSpeed = 90;
-        orbit.startingDist = Fighting ? 2.5f : 0.3f;
-        orbit.projectileCnt = 17;
-        orbit.repeatCount = 1;
-        var emitterObj = new GameObject("BenchEmitters");
-        int launched = 0;
-        for (int i = 0; launched < 400 && i < heroes.Count; i++)
-        {
-            var holder = new GameObject("Emitter", heroes[i].Transform);
-            HeroSkillEmitter emitter = holder.AddComponent<HeroSkillEmitter>();
-            emitter.profile = AssetManager.Instance.GetEmitterProfile(KVEmitterProfileType.SKILL_ROTATE_AROUND_PLAYER);
-            emitter.SetUp(orbit, AssetManager.Instance.GetProjectileInfo(orbit.projectileID), heroes[i], Color.White);
-            orbit.projectileCnt = Math.Min(17, 400 - launched);
-            emitter.PlayWithSubEmitters();
-            launched += emitter.emitter.LastLaunchedCount;
-        }
+        // 400 long-lived orbiting bullets, 17 around each of the first 24 heroes; clear of the enemies when not fighting.
+        LateWaveFight.LaunchOrbitingBullets(heroes, Fighting ? 2.5f : 0.3f);
 
         // Long enough for the fight's pools and lists to have grown to what it needs.
         _host.RunFrames(3000);

@@ -24,29 +24,14 @@ public class SynergyPetBenchmarks
         _bench = new ChapterBattleBench("synergy", 20);
         BattleManager.Instance.currentBattleType = BattleType.Chapter3;
         var root = BattleManager.Instance.Transform.Parent ?? BattleManager.Instance.Transform;
-        _synergies = new GameObject("BattleSynergyManager", root).AddComponent<BattleSynergyManager>();
-        for (int i = 0; i < 6; i++)
-        {
-            var row = new GameObject("SynergyRow_" + i, _synergies.Transform);
-            _synergies.synergyInfoEntriesSimpleView.Add(row.AddComponent<SynergyInfoEntry>());
-        }
-
-        _synergies.InitSynergySystem();
+        _synergies = LateWaveFight.BuildSynergyManager(root);
         // Heroes of the most common attribute stand on the board; two more of it come and go.
         List<int> kind = AssetManager.Instance.heroIdxListBySynergyAttribute.Skip(1).OrderByDescending(l => l.Count).First();
         for (int i = 0; i < kind.Count - 2 && i < 5; i++) _synergies.IncreaseHeroSynergy(kind[i]);
         _heroA = kind[^2];
         _heroB = kind[^1];
 
-        var wrapper = new GameObject("BattlePets", root);
-        for (int i = 0; i < BattlePetManager.SLOT_COUNT; i++) new GameObject("Pet_" + i, wrapper.Transform).AddComponent<BattleObjectPet>();
-        _pets = new GameObject("BattlePetManager", root).AddComponent<BattlePetManager>();
-        _pets.battlePetsWrapperObj = wrapper;
-        _pets.InitSceneObjects();
-        BattlePetLoadout.source = new FixedLoadout(Pets ? new[] { 3, 8, 33, 48, 0 } : new[] { 0, 0, 0, 0, 0 });
-        _pets.InitPetActiveSkillInfo();
-        PlayerManager.Instance.selectedPlayingBattleType = BattleType.Chapter1;
-        _pets.InitPetGrid();
+        _pets = LateWaveFight.BuildPets(root, Pets ? new[] { 3, 8, 33, 48, 0 } : new[] { 0, 0, 0, 0, 0 });
         for (int i = 0; i < BattlePetManager.SLOT_COUNT; i++)
         {
             if (_pets.petBasicStats[i].petIdx <= 0) continue;
@@ -86,14 +71,7 @@ public class SynergyPetBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        BattlePetLoadout.source = new PresetBattlePetLoadout();
+        LateWaveFight.RestorePetLoadout();
         _bench.Dispose();
-    }
-
-    private sealed class FixedLoadout : IBattlePetLoadout
-    {
-        private readonly int[] _pets;
-        public FixedLoadout(int[] pets) => _pets = pets;
-        public IReadOnlyList<int> GetEquippedPets() => _pets;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvorn.Benchmarks;
 using Kelvorn.Engine;
 using Kelvorn.Game;
 using Kelvorn.Tests.Data;
@@ -77,15 +78,10 @@ public sealed class FightingFrameAllocationTests : IDisposable
         public void PlayBattleItemBottomButtonEarningAnim() { }
     }
 
-    private static BigDecimal BoardHitPoints()
-    {
-        BigDecimal total = BigDecimal.Zero;
-        foreach (BattleObjectEnemy e in EnemySpawnManager.Instance.spawnedEnemySet) total += e.healthEnemy!.currentHP;
-        return total;
-    }
+    private static BigDecimal BoardHitPoints() => LateWaveFight.BoardHitPoints();
 
     /// <summary>The battle's listeners and plug-in points of an earlier run, cleared before a fight and after it.</summary>
-    private static void ClearBattleWiring()
+    internal static void ClearBattleWiring()
     {
         SREventManager.ClearSubscribersForEvent<BattleEvent>();
         SREventManager.ClearSubscribersForEvent<GeneralEvent>();
@@ -134,8 +130,7 @@ public sealed class FightingFrameAllocationTests : IDisposable
             host.RunFrames(between);
         }
 
-        var tough = new BigDecimal(1e30);
-        foreach (BattleObjectEnemy e in EnemySpawnManager.Instance.spawnedEnemySet) e.healthEnemy!.InitHP(tough, BigDecimal.Zero, tough);
+        LateWaveFight.MakeEnemiesTough();
 
         // 24 heroes of the first tiers: the 16 cells and 8 points inside the loop.
         BattleHeroTemplate.CreateHeroPool(BattlePoolingManager.Instance, 24);
@@ -154,26 +149,7 @@ public sealed class FightingFrameAllocationTests : IDisposable
         host.RunFrames(30);
 
         // 400 robust bullets circling the heroes at 2.5 through the walking enemies, never ended by hits.
-        Skill orbit = AssetManager.Instance.GetSkill(13).DeepCopy();
-        orbit.targetingType = TargetingType.MultiTarget;
-        orbit.isRobust = true;
-        orbit.skillDuration = 1e6f;
-        orbit.explosionID = 0;
-        orbit.rotateSpeed = 90;
-        orbit.startingDist = 2.5f;
-        orbit.repeatCount = 1;
-        int launched = 0;
-        for (int i = 0; launched < 400 && i < heroes.Count; i++)
-        {
-            var holder = new GameObject("Emitter", heroes[i].Transform);
-            HeroSkillEmitter emitter = holder.AddComponent<HeroSkillEmitter>();
-            emitter.profile = AssetManager.Instance.GetEmitterProfile(KVEmitterProfileType.SKILL_ROTATE_AROUND_PLAYER);
-            orbit.projectileCnt = Math.Min(17, 400 - launched);
-            emitter.SetUp(orbit, AssetManager.Instance.GetProjectileInfo(orbit.projectileID), heroes[i], Color.White);
-            emitter.PlayWithSubEmitters();
-            launched += emitter.emitter.LastLaunchedCount;
-        }
-
+        int launched = LateWaveFight.LaunchOrbitingBullets(heroes, 2.5f);
         Assert.Equal(400, launched);
         return host;
     }

@@ -148,4 +148,42 @@ public class BigDecimalWideTests
         set.Set(value);
         Assert.Equal(expected, Of(set));
     }
+
+    // Ratios a hit is scaled by: tiny ones are written with 19 to 30 fraction digits, past the inline form.
+    private static readonly double[] Factors =
+    {
+        0.0009, 0.00012345678901234, -0.00012345678901234, 1.5e-7, 3.7e-12, 9.87654321e-16, 1e-20, 0.25, 1.0 / 3, 2.5, 0.0, -0.0, 1e-31, 123.000456,
+    };
+
+    [Fact]
+    public void Multiplying_by_a_double_gives_the_fields_of_multiplying_by_its_value()
+    {
+        foreach (string x in Values)
+        {
+            foreach (double f in Factors)
+            {
+                var a = new BigDecimal(x);
+                Fields expected = Model(Of(a), "*", Of(new BigDecimal(f)));
+                var into = new BigDecimal(7);
+                BigDecimal.Multiply(a, f, into);
+                Assert.True(expected == Of(into), $"{x} * {f:R}: {Of(into)} instead of {expected}");
+                BigDecimal.Multiply(a, f, a);
+                Assert.True(expected == Of(a), $"{x} * {f:R} written into its left operand: {Of(a)}");
+                Assert.Equal(a, a * BigDecimal.One);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_hit_scaled_by_a_tiny_ratio_allocates_nothing()
+    {
+        var amount = new BigDecimal("123456789.5");
+        var result = new BigDecimal(0);
+        BigDecimal.Multiply(amount, 0.000123456789012345, result);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) BigDecimal.Multiply(amount, 1.5e-7 * (i + 1), result);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(amount * new BigDecimal(1.5e-7 * 100), result);
+    }
 }

@@ -213,23 +213,24 @@ public partial class BattleManager
                 compact = Fmt(v, "#,0") + "%";
                 detail = Percent(v);
                 break;
+            // Plain numbers are written into the labels' own characters: a debuff that stacks up hit after hit
+            // (a hero's gauge, a blessing) redraws its row without making strings.
             case EnemySpecType.PhysicalArmor:
                 v = s[(int)EnemyStatType.PhysicalArmor] * s[(int)EnemyStatType.PhysicalArmorMultiplier];
-                compact = detail = Fmt(v, "#,0");
-                break;
+                SetSpecNumbers(t, v, "#,0", "#,0");
+                return;
             case EnemySpecType.MagicalArmor:
                 v = s[(int)EnemyStatType.MagicalArmor] * s[(int)EnemyStatType.MagicalArmorMultiplier];
-                compact = detail = Fmt(v, "#,0");
-                break;
+                SetSpecNumbers(t, v, "#,0", "#,0");
+                return;
             case EnemySpecType.Tenacity:
                 v = s[(int)EnemyStatType.Tenacity];
-                compact = Fmt(v, "#,0");
-                detail = Fmt(v, "#,0.##");
-                break;
+                SetSpecNumbers(t, v, "#,0", "#,0.##");
+                return;
             case EnemySpecType.MoveSpeed:
                 v = s[(int)EnemyStatType.MoveSpeed] * s[(int)EnemyStatType.MoveSpeedMultiplier];
-                compact = detail = Fmt(v, "#,0.##");
-                break;
+                SetSpecNumbers(t, v, "#,0.##", "#,0.##");
+                return;
             default:
                 v = s[t + 8] * 100;
                 detail = Percent(v);
@@ -240,6 +241,21 @@ public partial class BattleManager
 
         if (t < enemySpecSimpleTexts.Length) SetHudText(enemySpecSimpleTexts[t], compact);
         if (t < enemySpecDetailEntries.Length) SetHudText(enemySpecDetailEntries[t].valueText, detail);
+    }
+
+    private void SetSpecNumbers(int row, double value, string compactFormat, string detailFormat)
+    {
+        if (row < enemySpecSimpleTexts.Length) SetHudNumber(enemySpecSimpleTexts[row], value, compactFormat);
+        if (row < enemySpecDetailEntries.Length) SetHudNumber(enemySpecDetailEntries[row].valueText, value, detailFormat);
+    }
+
+    /// <summary>The same text as formatting the value, given to the label as characters.</summary>
+    private static void SetHudNumber(BattleHudText? label, double value, string format)
+    {
+        if (label is null) return;
+        Span<char> chars = stackalloc char[64];
+        if (value.TryFormat(chars, out int length, format, SRTools.usCulture)) label.SetText(chars[..length]);
+        else label.Text = Fmt(value, format);
     }
 
     /// <summary>The compact row's weakest and strongest resistances; "-" in white when a value is 1.</summary>

@@ -57,7 +57,13 @@ public class BattleObjectModel : Component
     {
         if (modelSpriteRenderer is not null)
         {
-            modelSpriteRenderer.MaterialName = type.ToString();
+            // The names are fixed texts: a look switched in a fight (a hero's rage) makes no new string.
+            modelSpriteRenderer.MaterialName = type switch
+            {
+                BattleObjectMaterialType.Default => nameof(BattleObjectMaterialType.Default),
+                BattleObjectMaterialType.Rage => nameof(BattleObjectMaterialType.Rage),
+                _ => type.ToString(),
+            };
         }
     }
 

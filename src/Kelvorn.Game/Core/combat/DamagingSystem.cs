@@ -152,10 +152,7 @@ public static class DamagingSystem
             return;
         }
 
-        BigDecimal factor = Scratch.Rent();
-        factor.Set(Math.Pow(m, exponent));
-        BigDecimal.Multiply(power, factor, result);
-        Scratch.Return(factor);
+        BigDecimal.Multiply(power, Math.Pow(m, exponent), result);
     }
 
     /// <summary>

@@ -259,7 +259,11 @@ public class ImpactOnTouch : Component, ITriggerReceiver
 
             if (hero is not null && damage.criticalLevel > 0 && hero.attackSpeedMultiplier1SecondWhenCritical > 0)
             {
-                hero.battleObjectAttachmentManager?.AddBuff(hero.GetNewAttackSpeedMultiplier1SecondWhenCriticalBuff(), 0);
+                if (hero.battleObjectAttachmentManager is BattleObjectAttachmentManager own
+                    && own.AddReplacing(hero.GetNewAttackSpeedMultiplier1SecondWhenCriticalBuff(), false, 1f) is Buff replaced)
+                {
+                    Buff.Return(replaced);
+                }
             }
 
             DamagingSystem.InflictDamage(target, damage, false);

@@ -61,6 +61,110 @@ public partial class BigDecimal
         if (!a._inline || !b._inline || !TryMultiplyInline(a, b, result)) result.Set(a * b);
     }
 
+    [ThreadStatic] private static BigDecimal? _factorScratch;
+
+    /// <summary>
+    /// result = a × the big decimal of <paramref name="factor"/> (result may be a): the same value, to the last
+    /// digit, as multiplying by <c>new BigDecimal(factor)</c>. A double far below 1 is written with more
+    /// fraction digits than the inline form holds; its product is then worked out from the digits themselves
+    /// in 128 bits, so a hit scaled by a tiny ratio allocates nothing either.
+    /// </summary>
+    public static void Multiply(BigDecimal a, double factor, BigDecimal result)
+    {
+        if (TryMultiplyLongFraction(a, factor, result))
+        {
+            return;
+        }
+
+        BigDecimal f = _factorScratch ??= new BigDecimal();
+        f.SetFromDouble(factor);
+        Multiply(a, f, result);
+    }
+
+    /// <summary>
+    /// The product with a double whose text has 19 to 38 fraction digits, when a and the factor are whole
+    /// numbers below 2^128 over powers of ten and so is their product; false (nothing written) otherwise.
+    /// </summary>
+    private static bool TryMultiplyLongFraction(BigDecimal a, double factor, BigDecimal result)
+    {
+        if (!double.IsFinite(factor) || !TryScaledWhole(a, out bool an, out UInt128 na, out int ea))
+        {
+            return false;
+        }
+
+        Span<char> buffer = stackalloc char[DoubleTextLength];
+        if (!factor.TryFormat(buffer, out int length, DoubleFormat, SRTools.usCulture))
+        {
+            return false;
+        }
+
+        ReadOnlySpan<char> text = buffer[..length];
+        int dot = text.IndexOf('.');
+        if (dot < 0)
+        {
+            return false;
+        }
+
+        ReadOnlySpan<char> tail = text[(dot + 1)..];
+        if (tail.Length <= InlineMaxExp || tail.Length >= Pow10W.Length)
+        {
+            return false;
+        }
+
+        bool fn = text.StartsWith('-');
+        if (!TryParseInline(text[..dot].TrimStart('-'), out UInt128 whole) || !TryParseInline(tail, out UInt128 fraction)
+            || !TryMultiply(whole, Pow10W[tail.Length], out UInt128 wholeScaled))
+        {
+            return false;
+        }
+
+        UInt128 nf = wholeScaled + fraction;
+        if (nf < wholeScaled || !TryMultiply(na, nf, out UInt128 product))
+        {
+            return false;
+        }
+
+        // The general path cuts the exact product after the tenth fraction digit (the factor's scale, squared,
+        // is past ten digits here) and keeps the sign of a product that is not zero.
+        int n = ea + tail.Length;
+        UInt128 integer = n < Pow10W.Length ? product / Pow10W[n] : UInt128.Zero;
+        UInt128 rest = n < Pow10W.Length ? product - integer * Pow10W[n] : product;
+        int cut = n - MaxFractionDigits;
+        UInt128 tenths = cut < Pow10W.Length ? rest / Pow10W[cut] : UInt128.Zero;
+        result.SetInline(an != fn && product != UInt128.Zero, integer, (ulong)tenths, tenths == UInt128.Zero ? 0 : MaxFractionDigits);
+        return true;
+    }
+
+    /// <summary>The value as ± a whole number below 2^128 over 10^exp (exp at most 38); false when it is not one.</summary>
+    private static bool TryScaledWhole(BigDecimal v, out bool negative, out UInt128 whole, out int exp)
+    {
+        whole = default;
+        if (v._inline)
+        {
+            negative = v._negative;
+            exp = v._exp;
+            if (!TryMultiply(v._int, Pow10W[exp], out UInt128 scaled)) return false;
+            whole = scaled + v._frac;
+            return whole >= scaled;
+        }
+
+        negative = v._sign == BigInteger.MinusOne;
+        exp = -1;
+        if ((!v._sign.IsOne && !negative) || v._integer.Sign < 0 || v._integer > UInt128MaxBig || v._fraction.Sign < 0 || v._fraction > UInt128MaxBig)
+        {
+            return false;
+        }
+
+        for (int e = 0; e < Pow10W.Length; e++)
+        {
+            if (v._scale == Pow10Cache[e]) { exp = e; break; }
+        }
+
+        if (exp < 0 || !TryMultiply((UInt128)v._integer, Pow10W[exp], out UInt128 integerScaled)) return false;
+        whole = integerScaled + (UInt128)v._fraction;
+        return whole >= integerScaled;
+    }
+
     /// <summary>result = a / b (result may be a or b); a zero divisor fails as the operator does.</summary>
     public static void Divide(BigDecimal a, BigDecimal b, BigDecimal result)
     {

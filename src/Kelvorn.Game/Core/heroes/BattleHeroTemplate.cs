@@ -24,6 +24,8 @@ public static class BattleHeroTemplate
         touch.Size = new Vector2(1.4f, 1.6f);
         touch.Offset = new Vector2(0, 0.4f);
         touch.IsTrigger = true;
+        // Only the pointer is tested against the touch box: it keeps no contacts with what walks past.
+        touch.ContactMask = LayerMask.Nothing;
 
         var modelWrapper = new GameObject("ModelWrapper", go.Transform);
         var modelObj = new GameObject("Model", modelWrapper.Transform);
@@ -154,6 +156,8 @@ public static class BattleHeroTemplate
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(2f, 2f);
         box.IsTrigger = true;
+        // The cell's box is only tested against the pointer: enemies and heroes crossing it make no contacts.
+        box.ContactMask = LayerMask.Nothing;
         var tile = go.AddComponent<SpriteRenderer>();
         tile.Sprite = BattleFigures.GRID_CELL_SPRITE;
         tile.Size = new Vector2(1.9f, 1.9f);

@@ -444,11 +444,11 @@ public partial class BattleObjectHero
             return;
         }
 
-        // Multi-shot fires come and go all battle: their step objects are kept by the hero and reused, and the
-        // engine reuses the sequences that run them.
+        // Multi-shot fires come and go all battle: their step objects are kept by the hero and reused, each with
+        // the sequence object it runs in, so a new peak of fires across the board takes nothing from the engine.
         SkillFireSteps steps = _idleFireSteps.Count > 0 ? _idleFireSteps.Pop() : new SkillFireSteps(this);
         steps.Begin(slot, bulletEmitters[slot], skill, exactTarget);
-        owner.RunSequence(steps);
+        steps.sequence = owner.RestartSequence(steps.sequence ??= owner.IdleSequence(), steps) ?? steps.sequence;
     }
 
     private readonly Stack<SkillFireSteps> _idleFireSteps = new();
@@ -461,6 +461,9 @@ public partial class BattleObjectHero
     {
         private readonly BattleObjectHero _hero;
         private readonly WaitSeconds _term = new(0);
+
+        /// <summary>The sequence object the fire runs in, started again with each fire (held only here).</summary>
+        public Sequence? sequence;
         private int _slot;
         private HeroSkillEmitter? _emitter;
         private BattleObjectEnemy? _target;
@@ -579,8 +582,17 @@ public partial class BattleObjectHero
     // bullets fly and nothing changes a power once built, so a hero whose stats have not moved hands the same
     // value to every attack instead of building a new one per attack.
     private readonly double[] _powerInputs = new double[2 * PowerCacheSize];
-    private readonly BigDecimal?[] _powers = new BigDecimal?[PowerCacheSize];
+    // The ring's values are made with the hero: a fight whose powers keep changing fills new slots without allocating.
+    private readonly BigDecimal[] _powers = NewPowerRing();
+    private int _powersUsed; // slots filled so far (they fill in order)
     private int _nextPowerSlot;
+
+    private static BigDecimal[] NewPowerRing()
+    {
+        var ring = new BigDecimal[PowerCacheSize];
+        for (int i = 0; i < ring.Length; i++) ring[i] = new BigDecimal(0);
+        return ring;
+    }
     private const int PowerCacheSize = 16;
 
     // A skill impact's power is the hero's one working value, rebuilt in place when its inputs change: the bullet's
@@ -605,11 +617,11 @@ public partial class BattleObjectHero
     /// <summary>basePower × factor as big decimals (each built from its double), shared while the inputs repeat.</summary>
     private BigDecimal PowerOf(double basePower, double factor)
     {
-        for (int i = 0; i < PowerCacheSize; i++)
+        for (int i = 0; i < _powersUsed; i++)
         {
-            if (_powers[i] is BigDecimal cached && _powerInputs[2 * i].Equals(basePower) && _powerInputs[2 * i + 1].Equals(factor))
+            if (_powerInputs[2 * i].Equals(basePower) && _powerInputs[2 * i + 1].Equals(factor))
             {
-                return cached;
+                return _powers[i];
             }
         }
 
@@ -617,7 +629,8 @@ public partial class BattleObjectHero
         // delivered at once and kept by no one, so the value sixteen misses back is no longer in use.
         int slot = _nextPowerSlot;
         _nextPowerSlot = (slot + 1) % PowerCacheSize;
-        BigDecimal power = _powers[slot] ??= new BigDecimal(0);
+        if (_powersUsed < PowerCacheSize) _powersUsed++;
+        BigDecimal power = _powers[slot];
         _powerBase.Set(basePower);
         _powerFactor.Set(factor);
         BigDecimal.Multiply(_powerBase, _powerFactor, power);
@@ -648,11 +661,8 @@ public partial class BattleObjectHero
     public void WriteAggregatedAttackPower(BigDecimal into)
     {
         AggregatedAttackPowerParts(out double basePower, out double factor);
-        BigDecimal f = DamagingSystem.Scratch.Rent();
         into.Set(basePower);
-        f.Set(factor);
-        BigDecimal.Multiply(into, f, into);
-        DamagingSystem.Scratch.Return(f);
+        BigDecimal.Multiply(into, factor, into);
     }
 
     private void AggregatedAttackPowerParts(out double basePower, out double factor)

@@ -172,7 +172,8 @@ public partial class BattleObjectHero
     {
         var spec = new BuffSpec(new SpecBuff(BuffType.HeroStatCommon, (int)HeroStatType.AttackSpeed, 0, attackSpeedMultiplier1SecondWhenCritical, SpecBuffCalcType.Multiply),
             1f, false, 0, 0, 0, 0, null);
-        return new Buff(spec, Time.TimeSinceStart, ATTACK_SPEED_BURST_KEY, this, -1);
+        // From the buff store: critical hits come many a second, and the burst they replace goes back there.
+        return Buff.Rent(spec, Time.TimeSinceStart, ATTACK_SPEED_BURST_KEY, this, -1);
     }
 
     public void ApplyPowerMultiplierAfterWaveStartPerSecond(int seconds)

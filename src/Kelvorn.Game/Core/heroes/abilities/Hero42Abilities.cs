@@ -72,10 +72,7 @@ internal sealed class Hero42Abilities : HeroAbilities
             Damage burst = ExtraHit(0, damage.piercing, damage.piercingRatio);
             BigDecimal amount = AbilityScratch;
             hero.WriteAggregatedAttackPower(amount);
-            BigDecimal factor = DamagingSystem.Scratch.Rent();
-            factor.Set(_poisonRatio * poison * ImpactOnTouch.GetExtraDelta(hero, target, 1));
-            BigDecimal.Multiply(amount, factor, amount);
-            DamagingSystem.Scratch.Return(factor);
+            BigDecimal.Multiply(amount, _poisonRatio * poison * ImpactOnTouch.GetExtraDelta(hero, target, 1), amount);
             burst.amount = amount;
             DamagingSystem.InflictDamage(target, burst, false);
         }

@@ -67,10 +67,7 @@ internal sealed class Hero45Abilities : HeroAbilities
         Damage bonus = ExtraHit(damage.criticalLevel, damage.piercing, damage.piercingRatio);
         BigDecimal amount = AbilityScratch;
         amount.Set(damage.amountBeforeDefences);
-        BigDecimal factor = DamagingSystem.Scratch.Rent();
-        factor.Set(Math.Min(_maxBonus, d * _maxBonus / HERO45_FULL_BONUS_DISTANCE));
-        BigDecimal.Multiply(amount, factor, amount);
-        DamagingSystem.Scratch.Return(factor);
+        BigDecimal.Multiply(amount, Math.Min(_maxBonus, d * _maxBonus / HERO45_FULL_BONUS_DISTANCE), amount);
         bonus.amount = amount;
         DamagingSystem.InflictDamage(target, bonus, false);
     }
