@@ -22,9 +22,10 @@ public interface ITriggerReceiver
 public abstract class Collider2D : Component
 {
     private static int _nextId;
-    // This collider's contacts, oldest first, chained through the world's contact records themselves: a contact
-    // beginning or ending links or unlinks its record, so no list of a collider ever grows.
-    internal PhysicsWorld.Contact? ContactHead, ContactTail;
+    // This collider's contacts, oldest first, chained through the world's table of contact records by their
+    // indexes (-1: none): a contact beginning or ending links or unlinks its record, so no list of a collider ever
+    // grows. The contacts this collider heads (it has the lower id) are chained once more, in the same order.
+    internal int ContactHead = -1, ContactTail = -1, OwnHead = -1, OwnTail = -1;
     internal int ContactCount;
     private ContactView? _contactView;
     private readonly List<ITriggerReceiver> _receivers = new(4); // sized ahead: its first contact allocates nothing
@@ -85,39 +86,23 @@ public abstract class Collider2D : Component
     public int GetContacts(List<Collider2D> results)
     {
         results.Clear();
-        for (var c = ContactHead; c is not null; c = c.NextOf(this)) results.Add(c.Other(this));
+        if (World is not { } w) return 0;
+        for (var c = ContactHead; c >= 0; c = w.NextOf(c, this)) results.Add(w.OtherOf(c, this));
         return results.Count;
     }
 
     public bool IsTouching(Collider2D other)
     {
-        for (var c = ContactHead; c is not null; c = c.NextOf(this))
-            if (ReferenceEquals(c.Other(this), other)) return true;
+        if (World is not { } w) return false;
+        for (var c = ContactHead; c >= 0; c = w.NextOf(c, this))
+            if (ReferenceEquals(w.OtherOf(c, this), other)) return true;
         return false;
     }
 
-    /// <summary>Puts a contact's record at the end of this collider's contacts.</summary>
-    internal void LinkContact(PhysicsWorld.Contact record)
+    /// <summary>A contact joined or left this collider's chain.</summary>
+    internal void ContactChanged(int delta)
     {
-        record.SetPrevOf(this, ContactTail);
-        record.SetNextOf(this, null);
-        if (ContactTail is null) ContactHead = record;
-        else ContactTail.SetNextOf(this, record);
-        ContactTail = record;
-        ContactCount++;
-        _contactView?.Changed();
-    }
-
-    /// <summary>Takes a contact's record out of this collider's contacts.</summary>
-    internal void UnlinkContact(PhysicsWorld.Contact record)
-    {
-        var prev = record.PrevOf(this);
-        var next = record.NextOf(this);
-        if (prev is null) ContactHead = next; else prev.SetNextOf(this, next);
-        if (next is null) ContactTail = prev; else next.SetPrevOf(this, prev);
-        record.SetPrevOf(this, null);
-        record.SetNextOf(this, null);
-        ContactCount--;
+        ContactCount += delta;
         _contactView?.Changed();
     }
 
@@ -128,14 +113,14 @@ public abstract class Collider2D : Component
     private sealed class ContactView : IReadOnlyList<Collider2D>
     {
         private readonly Collider2D _owner;
-        private PhysicsWorld.Contact? _at;
+        private int _at = -1;
         private int _atIndex = -1;
 
         public ContactView(Collider2D owner) { _owner = owner; }
 
         public int Count => _owner.ContactCount;
 
-        public void Changed() { _at = null; _atIndex = -1; }
+        public void Changed() { _at = -1; _atIndex = -1; }
 
         public Collider2D this[int index]
         {
@@ -143,28 +128,31 @@ public abstract class Collider2D : Component
             {
                 var count = _owner.ContactCount;
                 if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
-                PhysicsWorld.Contact c;
-                if (_at is not null && index == _atIndex) c = _at;
-                else if (_at is not null && index == _atIndex + 1) c = _at.NextOf(_owner)!;
+                var w = _owner.World!;
+                int c;
+                if (_at >= 0 && index == _atIndex) c = _at;
+                else if (_at >= 0 && index == _atIndex + 1) c = w.NextOf(_at, _owner);
                 else if (index < count / 2)
                 {
-                    c = _owner.ContactHead!;
-                    for (var i = 0; i < index; i++) c = c.NextOf(_owner)!;
+                    c = _owner.ContactHead;
+                    for (var i = 0; i < index; i++) c = w.NextOf(c, _owner);
                 }
                 else
                 {
-                    c = _owner.ContactTail!;
-                    for (var i = count - 1; i > index; i--) c = c.PrevOf(_owner)!;
+                    c = _owner.ContactTail;
+                    for (var i = count - 1; i > index; i--) c = w.PrevOf(c, _owner);
                 }
                 _at = c;
                 _atIndex = index;
-                return c.Other(_owner);
+                return w.OtherOf(c, _owner);
             }
         }
 
         public IEnumerator<Collider2D> GetEnumerator()
         {
-            for (var c = _owner.ContactHead; c is not null; c = c.NextOf(_owner)) yield return c.Other(_owner);
+            var w = _owner.World;
+            if (w is null) yield break;
+            for (var c = _owner.ContactHead; c >= 0; c = w.NextOf(c, _owner)) yield return w.OtherOf(c, _owner);
         }
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
@@ -220,13 +208,7 @@ public abstract class Collider2D : Component
         if (GameObject.IsDestroyed) return;
         // The receivers found on the object are kept until its components change: a contact that stays is
         // reported every step, and most objects never change their components.
-        var go = GameObject;
-        if (_receiversVersion != go.ComponentsVersion || _receiversFor != go)
-        {
-            go.GetComponents(_receivers);
-            _receiversVersion = go.ComponentsVersion;
-            _receiversFor = go;
-        }
+        RefreshReceivers(GameObject);
         var count = _receivers.Count;
         for (var i = 0; i < count && i < _receivers.Count; i++)
         {
@@ -242,6 +224,28 @@ public abstract class Collider2D : Component
                 }
             }
             catch (Exception e) { EngineLog.Error($"{r.GetType().Name} trigger hook on '{GameObject.Name}': {e}"); }
+        }
+    }
+
+    private void RefreshReceivers(GameObject go)
+    {
+        if (_receiversVersion == go.ComponentsVersion && _receiversFor == go) return;
+        go.GetComponents(_receivers);
+        _receiversVersion = go.ComponentsVersion;
+        _receiversFor = go;
+    }
+
+    /// <summary>
+    /// Whether a stay reported to this collider would reach anyone: a handler, or a receiver on its object. Most
+    /// colliders have neither, and a contact with no one on either side need not be reported.
+    /// </summary>
+    internal bool ListensToStays
+    {
+        get
+        {
+            if (TriggerStayed is not null) return true;
+            RefreshReceivers(GameObject);
+            return _receivers.Count > 0;
         }
     }
 

@@ -43,50 +43,53 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<Rigidbody2D> _bodies = new(256);
     private readonly List<Collider2D> _sorted = new(512); // the registered colliders by left edge, as of the last step
     private readonly LayerBucket?[] _byLayer = new LayerBucket?[32];
-    private readonly Dictionary<long, Contact> _contacts = new(1024);
-    private readonly List<Contact> _begun = new(128);
-    private readonly List<Contact> _ended = new(128);
-    private readonly List<Contact> _live = new(1024);
-    private readonly Stack<Contact> _pool = new();
-    private readonly List<Contact> _release = new(128);
+
+    // The contacts live side by side in one table of records, reached by their index; free records wait on a
+    // stack. A map from each pair's key (both ids) to its record finds the contacts that go on.
+    private Contact[] _table = Array.Empty<Contact>();
+    private int[] _free = Array.Empty<int>();
+    private int _freeCount;
+    private int _inUse; // records taken from the table (alive, or ended and waiting for the step's end)
+    private int _alive;
+    private readonly PairMap _map = new();
+    private IndexList _begun, _ended, _live, _release, _strays;
+    private long[] _sortKeys = Array.Empty<long>();
     private int _step;
-    private int _created; // contact records made so far (in use, pooled or waiting for release)
     private bool _dispatching;
 
     /// <summary>
-    /// One contact between two colliders (A has the lower id). It is also the link of both colliders' contact
-    /// chains: the neighbours in A's chain and in B's chain.
+    /// One contact between two colliders (A has the lower id), and its links in three chains: both colliders'
+    /// chains of contacts, and the chain of the contacts A heads (those it reports stays from).
     /// </summary>
-    internal sealed class Contact
+    internal struct Contact
     {
-        public Collider2D A = null!, B = null!;
+        public Collider2D? A, B;
+        public long Key;
         public int LastStep;
         public int BegunStep;
+        public int PrevA, NextA, PrevB, NextB, PrevOwn, NextOwn;
         public bool Alive;
-        // In A's and B's chains (from the begin events until the contact ends).
+        // In the chains (from the begin events until the contact ends).
         public bool Linked;
-        private Contact? _prevA, _nextA, _prevB, _nextB;
-
-        public Collider2D Other(Collider2D side) => ReferenceEquals(side, A) ? B : A;
-        public Contact? NextOf(Collider2D side) => ReferenceEquals(side, A) ? _nextA : _nextB;
-        public Contact? PrevOf(Collider2D side) => ReferenceEquals(side, A) ? _prevA : _prevB;
-
-        public void SetNextOf(Collider2D side, Contact? c)
-        {
-            if (ReferenceEquals(side, A)) _nextA = c; else _nextB = c;
-        }
-
-        public void SetPrevOf(Collider2D side, Contact? c)
-        {
-            if (ReferenceEquals(side, A)) _prevA = c; else _prevB = c;
-        }
     }
 
-    private static readonly Comparison<Contact> ByIds = (x, y) =>
+    /// <summary>A list of record indexes that grows only when told to.</summary>
+    private struct IndexList
     {
-        var c = x.A.Id.CompareTo(y.A.Id);
-        return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
-    };
+        public int[] Items;
+        public int Count;
+
+        public void EnsureCapacity(int n)
+        {
+            if ((Items?.Length ?? 0) < n) Array.Resize(ref Items, n);
+        }
+
+        public void Add(int i)
+        {
+            if (Items is null || Count == Items.Length) Array.Resize(ref Items, Math.Max(16, 2 * Count));
+            Items[Count++] = i;
+        }
+    }
 
     public PhysicsWorld()
     {
@@ -103,7 +106,7 @@ public sealed class PhysicsWorld : IFrameSystem
     });
 
     public int ColliderCount => _colliders.Count;
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _alive;
 
     // ---- layers ----
 
@@ -166,24 +169,17 @@ public sealed class PhysicsWorld : IFrameSystem
         _colliders.Remove(c);
         _sorted.Remove(c);
         // Every contact of a collider that leaves ends now, newest first, so enter and exit stay paired.
-        while (c.ContactTail is { } last) EndContact(last, notify: true);
+        while (c.ContactTail >= 0) EndContact(c.ContactTail, notify: true);
     }
 
     internal void Register(Rigidbody2D b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
     internal void Unregister(Rigidbody2D b) => _bodies.Remove(b);
 
+    // The pair's ids, the lower first: keys order as the pairs do by (lower id, higher id). Ids start at 1, so no key is 0.
     private static long Key(Collider2D a, Collider2D b)
     {
         var (lo, hi) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
         return ((long)lo << 32) | (uint)hi;
-    }
-
-    private bool Eligible(Collider2D a, Collider2D b)
-    {
-        if (!a.IsTrigger && !b.IsTrigger) return false;
-        if (ReferenceEquals(a.GameObject, b.GameObject)) return false;
-        if ((_matrix[a.Layer] & (1 << b.Layer)) == 0) return false;
-        return a.ContactMask.Contains(b.Layer) && b.ContactMask.Contains(a.Layer);
     }
 
     // ---- the step ----
@@ -203,65 +199,94 @@ public sealed class PhysicsWorld : IFrameSystem
             b.Transform.Position = new Vector3(p.X + b.Velocity.X * dt, p.Y + b.Velocity.Y * dt, p.Z);
         }
         SyncTransforms();
+        _begun.Count = 0;
         FindPairs();
+        // Past three quarters of the room, the room doubles now, ahead of the peak that would need it.
+        if (4 * _inUse > 3 * _table.Length) ReserveContacts(2 * _table.Length);
 
-        // Contacts not seen this step have ended.
-        _ended.Clear();
-        foreach (var c in _contacts.Values)
-            if (c.LastStep != _step) _ended.Add(c);
-        _ended.Sort(ByIds);
-        _begun.Sort(ByIds);
+        // Contacts not seen this step have ended; those seen go on. Every contact that began in an earlier step is
+        // in the chain of the contacts its lower-id collider heads, so walking those chains in collider order finds
+        // both, the stays in the order they are reported. A contact whose lower-id collider left the world while it
+        // was beginning is not walked: it waits among the strays.
+        _ended.Count = 0;
+        _live.Count = 0;
+        var kept = 0;
+        for (var k = 0; k < _strays.Count; k++)
+        {
+            var i = _strays.Items[k];
+            if (!_table[i].Alive || _table[i].A!.Registered) continue;
+            if (_table[i].LastStep != _step) _ended.Add(i); else _strays.Items[kept++] = i;
+        }
+        _strays.Count = kept;
+        var table = _table;
+        for (var n = 0; n < _colliders.Count; n++)
+        {
+            for (var i = _colliders[n].OwnHead; i >= 0; i = table[i].NextOwn)
+            {
+                if (table[i].LastStep != _step) _ended.Add(i);
+                else _live.Add(i);
+            }
+        }
+        SortByKey(ref _ended);
+        SortByKey(ref _begun);
 
         _dispatching = true;
         try
         {
-            foreach (var c in _ended) EndContact(c, notify: true);
-            foreach (var c in _begun)
+            for (var k = 0; k < _ended.Count; k++) EndContact(_ended.Items[k], notify: true);
+            for (var k = 0; k < _begun.Count; k++)
             {
-                if (!c.Alive) continue;
-                c.A.LinkContact(c);
-                c.B.LinkContact(c);
-                c.Linked = true;
+                var i = _begun.Items[k];
+                if (!_table[i].Alive) continue;
+                Link(i);
             }
-            foreach (var c in _begun)
+            for (var k = 0; k < _begun.Count; k++)
             {
-                if (!c.Alive) continue;
-                c.A.Notify(0, c.B);
-                if (c.Alive) c.B.Notify(0, c.A);
+                var i = _begun.Items[k];
+                if (!_table[i].Alive) continue;
+                var (a, b) = (_table[i].A!, _table[i].B!);
+                a.Notify(0, b);
+                if (_table[i].Alive) b.Notify(0, a);
             }
-            // Stays, in collider order and each collider's contact order.
-            _live.Clear();
-            for (var i = 0; i < _colliders.Count; i++)
+            // Stays, in collider order and each collider's contact order, each contact once from its lower-id side.
+            for (var k = 0; k < _live.Count; k++)
             {
-                var col = _colliders[i];
-                for (var c = col.ContactHead; c is not null; c = c.NextOf(col))
+                var i = _live.Items[k];
+                if (!_table[i].Alive) continue;
+                var (a, b) = (_table[i].A!, _table[i].B!);
+                if (a.ListensToStays || b.ListensToStays)
                 {
-                    if (!ReferenceEquals(c.A, col)) continue; // each contact once, from its lower-id side
-                    if (c.LastStep == _step && c.BegunStep != _step) _live.Add(c);
+                    a.Notify(1, b);
+                    if (_table[i].Alive) b.Notify(1, a);
                 }
-            }
-            foreach (var c in _live)
-            {
-                if (!c.Alive) continue;
-                c.A.Notify(1, c.B);
-                if (c.Alive) c.B.Notify(1, c.A);
             }
         }
         finally
         {
             _dispatching = false;
-            _begun.Clear();
-            _ended.Clear();
-            _live.Clear();
-            foreach (var c in _release) { c.A = null!; c.B = null!; _pool.Push(c); }
-            _release.Clear();
+            _begun.Count = 0;
+            _ended.Count = 0;
+            _live.Count = 0;
+            for (var k = 0; k < _release.Count; k++) Free(_release.Items[k]);
+            _release.Count = 0;
         }
+    }
+
+    // The records of a list put in the order of their keys (the pairs' ids).
+    private void SortByKey(ref IndexList list)
+    {
+        var n = list.Count;
+        if (n < 2) return;
+        if (_sortKeys.Length < n) _sortKeys = new long[Math.Max(n, _table.Length)];
+        for (var k = 0; k < n; k++) _sortKeys[k] = _table[list.Items[k]].Key;
+        _sortKeys.AsSpan(0, n).Sort(list.Items.AsSpan(0, n));
     }
 
     // Broad phase: the colliders stay sorted by the left edge of their bounds from step to step (insertion
     // sort, near linear as things move little), are split by layer in that order, and only layer pairs the
-    // collision matrix lets touch are swept against each other. Each layer's bounds are copied side by side
-    // into plain arrays, so the sweeps read them without going through the colliders. A pair's discovery
+    // collision matrix lets touch are swept against each other. Each layer's bounds, contact masks and trigger
+    // marks are copied side by side into plain arrays, so the sweeps read them without going through the
+    // colliders, and a collider whose mask takes in none of the other layer sweeps nothing. A pair's discovery
     // order does not matter: begun and ended contacts are put in id order before any event is raised.
     private void FindPairs()
     {
@@ -279,26 +304,27 @@ public sealed class PhysicsWorld : IFrameSystem
             if ((occupied & (1 << layer)) == 0) { occupied |= 1 << layer; bucket.Count = 0; }
             bucket.Add(c);
         }
-        _begun.Clear();
         for (var la = 0; la < 32; la++)
         {
             if ((occupied & (1 << la)) == 0) continue;
             var partners = _matrix[la] & occupied & ~((1 << la) - 1); // layers la and above only: each layer pair once
             if (partners == 0) continue;
             var a = _byLayer[la]!;
-            if ((partners & (1 << la)) != 0) SweepWithin(a);
+            if ((partners & (1 << la)) != 0) SweepWithin(a, 1 << la);
             for (var lb = la + 1; lb < 32; lb++)
-                if ((partners & (1 << lb)) != 0) SweepBetween(a, _byLayer[lb]!);
+                if ((partners & (1 << lb)) != 0) SweepBetween(a, 1 << la, _byLayer[lb]!, 1 << lb);
         }
         for (var l = 0; l < 32; l++)
             if ((occupied & (1 << l)) != 0) _byLayer[l]!.Clear();
     }
 
-    /// <summary>The colliders of one layer in left-edge order, with their bounds in arrays of their own.</summary>
+    /// <summary>The colliders of one layer in left-edge order, with their bounds, masks and trigger marks in arrays of their own.</summary>
     private sealed class LayerBucket
     {
         public Collider2D[] Items = Array.Empty<Collider2D>();
         public float[] MinX = Array.Empty<float>(), MaxX = Array.Empty<float>(), MinY = Array.Empty<float>(), MaxY = Array.Empty<float>();
+        public int[] Mask = Array.Empty<int>();
+        public bool[] Trigger = Array.Empty<bool>();
         public int Count;
 
         public void EnsureCapacity(int capacity)
@@ -309,6 +335,8 @@ public sealed class PhysicsWorld : IFrameSystem
             Array.Resize(ref MaxX, capacity);
             Array.Resize(ref MinY, capacity);
             Array.Resize(ref MaxY, capacity);
+            Array.Resize(ref Mask, capacity);
+            Array.Resize(ref Trigger, capacity);
         }
 
         public void Add(Collider2D c)
@@ -319,6 +347,8 @@ public sealed class PhysicsWorld : IFrameSystem
             MaxX[i] = c.Shape.MaxX;
             MinY[i] = c.Shape.MinY;
             MaxY[i] = c.Shape.MaxY;
+            Mask[i] = c.ContactMask.Value;
+            Trigger[i] = c.IsTrigger;
         }
 
         public void Clear()
@@ -344,69 +374,97 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    private void SweepWithin(LayerBucket list)
+    // The pairs of one layer. Both must take the layer in their masks and one of them must be a trigger.
+    private void SweepWithin(LayerBucket list, int bit)
     {
         int n = list.Count;
         float[] minX = list.MinX, maxX = list.MaxX, minY = list.MinY, maxY = list.MaxY;
+        int[] mask = list.Mask;
+        bool[] trigger = list.Trigger;
         for (var i = 0; i < n; i++)
         {
+            if ((mask[i] & bit) == 0) continue;
             float right = maxX[i], bottom = minY[i], top = maxY[i];
+            bool triggerI = trigger[i];
             for (var j = i + 1; j < n; j++)
             {
                 if (minX[j] > right) break;
                 if (minY[j] > top || bottom > maxY[j]) continue;
+                if ((mask[j] & bit) == 0 || !(triggerI || trigger[j])) continue;
                 TestPair(list.Items[i], list.Items[j]);
             }
         }
     }
 
-    /// <summary>Two buckets sorted by left edge, merged: the collider met first is tested against the other bucket's colliders starting inside its span.</summary>
-    private void SweepBetween(LayerBucket listA, LayerBucket listB)
+    /// <summary>
+    /// Two buckets sorted by left edge, merged: the collider met first is tested against the other bucket's
+    /// colliders starting inside its span. A pair needs each side's mask to take in the other's layer and one
+    /// trigger among the two.
+    /// </summary>
+    private void SweepBetween(LayerBucket listA, int bitA, LayerBucket listB, int bitB)
     {
         int na = listA.Count, nb = listB.Count;
         float[] aMinX = listA.MinX, aMaxX = listA.MaxX, aMinY = listA.MinY, aMaxY = listA.MaxY;
         float[] bMinX = listB.MinX, bMaxX = listB.MaxX, bMinY = listB.MinY, bMaxY = listB.MaxY;
+        int[] aMask = listA.Mask, bMask = listB.Mask;
+        bool[] aTrigger = listA.Trigger, bTrigger = listB.Trigger;
         int ia = 0, ib = 0;
         while (ia < na && ib < nb)
         {
             if (aMinX[ia] <= bMinX[ib])
             {
                 int x = ia++;
+                if ((aMask[x] & bitB) == 0) continue;
                 float right = aMaxX[x], bottom = aMinY[x], top = aMaxY[x];
+                bool triggerX = aTrigger[x];
                 for (var k = ib; k < nb && bMinX[k] <= right; k++)
                 {
                     if (bMinY[k] > top || bottom > bMaxY[k]) continue;
+                    if ((bMask[k] & bitA) == 0 || !(triggerX || bTrigger[k])) continue;
                     TestPair(listA.Items[x], listB.Items[k]);
                 }
             }
             else
             {
                 int y = ib++;
+                if ((bMask[y] & bitA) == 0) continue;
                 float right = bMaxX[y], bottom = bMinY[y], top = bMaxY[y];
+                bool triggerY = bTrigger[y];
                 for (var k = ia; k < na && aMinX[k] <= right; k++)
                 {
                     if (aMinY[k] > top || bottom > aMaxY[k]) continue;
+                    if ((aMask[k] & bitB) == 0 || !(triggerY || aTrigger[k])) continue;
                     TestPair(listA.Items[k], listB.Items[y]);
                 }
             }
         }
     }
 
-    /// <summary>A pair whose bounds overlap: a new or continued contact when the two may touch and their shapes do.</summary>
+    /// <summary>
+    /// A pair whose bounds overlap, whose layers and masks let them touch and of which one is a trigger: a new or
+    /// continued contact when they are on different objects and their shapes touch.
+    /// </summary>
     private void TestPair(Collider2D a, Collider2D b)
     {
-        if (!Eligible(a, b)) return;
+        if (ReferenceEquals(a.GameObject, b.GameObject)) return;
         if (!WorldShape.Overlaps(a.Shape, b.Shape)) return;
         var key = Key(a, b);
-        if (_contacts.TryGetValue(key, out var c)) { c.LastStep = _step; return; }
-        if (_pool.Count == 0) ReserveContacts(Math.Max(256, 2 * _created));
-        c = _pool.Pop();
+        var found = _map.Find(key);
+        if (found >= 0) { _table[found].LastStep = _step; return; }
+        if (_freeCount == 0) ReserveContacts(Math.Max(256, 2 * _table.Length));
+        var i = _free[--_freeCount];
+        _inUse++;
+        _alive++;
+        ref var c = ref _table[i];
         (c.A, c.B) = a.Id < b.Id ? (a, b) : (b, a);
+        c.Key = key;
         c.LastStep = _step;
         c.BegunStep = _step;
         c.Alive = true;
-        _contacts.Add(key, c);
-        _begun.Add(c);
+        c.Linked = false;
+        c.PrevA = c.NextA = c.PrevB = c.NextB = c.PrevOwn = c.NextOwn = -1;
+        _map.Add(key, i);
+        _begun.Add(i);
     }
 
     /// <summary>
@@ -416,35 +474,113 @@ public sealed class PhysicsWorld : IFrameSystem
     /// </summary>
     public void ReserveContacts(int total)
     {
-        if (total <= _created) return;
-        _contacts.EnsureCapacity(total);
+        var had = _table.Length;
+        if (total <= had) return;
+        Array.Resize(ref _table, total);
+        Array.Resize(ref _free, total);
+        // Free records are taken from the top of the stack: the lowest index first.
+        var newFree = total - had;
+        Array.Copy(_free, 0, _free, newFree, _freeCount);
+        for (var k = 0; k < newFree; k++) _free[k] = total - 1 - k;
+        _freeCount += newFree;
+        _map.EnsureCapacity(total);
         _begun.EnsureCapacity(total);
         _ended.EnsureCapacity(total);
         _live.EnsureCapacity(total);
         _release.EnsureCapacity(total);
-        _pool.EnsureCapacity(total);
-        for (; _created < total; _created++) _pool.Push(new Contact());
+        if (_sortKeys.Length < total) _sortKeys = new long[total];
     }
 
-    private void EndContact(Contact c, bool notify)
+    private void Free(int i)
     {
-        if (!c.Alive) return;
-        c.Alive = false;
-        _contacts.Remove(Key(c.A, c.B));
-        var listed = c.Linked;
-        if (listed)
-        {
-            c.A.UnlinkContact(c);
-            c.B.UnlinkContact(c);
-            c.Linked = false;
-        }
-        if (_dispatching) _release.Add(c);
+        _table[i].A = null;
+        _table[i].B = null;
+        _free[_freeCount++] = i;
+        _inUse--;
+    }
+
+    // ---- the colliders' chains of contacts ----
+
+    internal int NextOf(int i, Collider2D side) => ReferenceEquals(side, _table[i].A) ? _table[i].NextA : _table[i].NextB;
+    internal int PrevOf(int i, Collider2D side) => ReferenceEquals(side, _table[i].A) ? _table[i].PrevA : _table[i].PrevB;
+    internal Collider2D OtherOf(int i, Collider2D side) => ReferenceEquals(side, _table[i].A) ? _table[i].B! : _table[i].A!;
+
+    private void SetNext(int i, Collider2D side, int next)
+    {
+        if (ReferenceEquals(side, _table[i].A)) _table[i].NextA = next; else _table[i].NextB = next;
+    }
+
+    private void SetPrev(int i, Collider2D side, int prev)
+    {
+        if (ReferenceEquals(side, _table[i].A)) _table[i].PrevA = prev; else _table[i].PrevB = prev;
+    }
+
+    // A begun contact goes at the end of both colliders' chains, and of the chain of those A heads.
+    private void Link(int i)
+    {
+        var a = _table[i].A!;
+        var b = _table[i].B!;
+        Append(i, a);
+        Append(i, b);
+        _table[i].PrevOwn = a.OwnTail;
+        _table[i].NextOwn = -1;
+        if (a.OwnTail < 0) a.OwnHead = i; else _table[a.OwnTail].NextOwn = i;
+        a.OwnTail = i;
+        _table[i].Linked = true;
+        // A collider switched off by an event earlier in this step, while its contact was beginning.
+        if (!a.Registered) _strays.Add(i);
+    }
+
+    private void Append(int i, Collider2D side)
+    {
+        SetPrev(i, side, side.ContactTail);
+        SetNext(i, side, -1);
+        if (side.ContactTail < 0) side.ContactHead = i; else SetNext(side.ContactTail, side, i);
+        side.ContactTail = i;
+        side.ContactChanged(+1);
+    }
+
+    private void Unlink(int i)
+    {
+        var a = _table[i].A!;
+        var b = _table[i].B!;
+        Remove(i, a);
+        Remove(i, b);
+        int prev = _table[i].PrevOwn, next = _table[i].NextOwn;
+        if (prev < 0) a.OwnHead = next; else _table[prev].NextOwn = next;
+        if (next < 0) a.OwnTail = prev; else _table[next].PrevOwn = prev;
+        _table[i].PrevOwn = _table[i].NextOwn = -1;
+        _table[i].Linked = false;
+    }
+
+    private void Remove(int i, Collider2D side)
+    {
+        var prev = PrevOf(i, side);
+        var next = NextOf(i, side);
+        if (prev < 0) side.ContactHead = next; else SetNext(prev, side, next);
+        if (next < 0) side.ContactTail = prev; else SetPrev(next, side, prev);
+        SetPrev(i, side, -1);
+        SetNext(i, side, -1);
+        side.ContactChanged(-1);
+    }
+
+    private void EndContact(int i, bool notify)
+    {
+        if (!_table[i].Alive) return;
+        _table[i].Alive = false;
+        _alive--;
+        _map.Remove(_table[i].Key);
+        var listed = _table[i].Linked;
+        if (listed) Unlink(i);
+        var (a, b) = (_table[i].A!, _table[i].B!);
+        // A record ended while events are raised keeps its colliders until the step is over, for the lists that hold it.
+        if (_dispatching) _release.Add(i);
         if (notify && listed)
         {
-            c.A.Notify(2, c.B);
-            c.B.Notify(2, c.A);
+            a.Notify(2, b);
+            b.Notify(2, a);
         }
-        if (!_dispatching) { c.A = null!; c.B = null!; _pool.Push(c); }
+        if (!_dispatching) Free(i);
     }
 
     /// <summary>Recomputes every registered collider's world shape from its transform.</summary>
