@@ -27,6 +27,9 @@ public abstract class Collider2D : Component
     // grows. The contacts this collider heads (it has the lower id) are chained once more, in the same order.
     internal int ContactHead = -1, ContactTail = -1, OwnHead = -1, OwnTail = -1;
     internal int ContactCount;
+    // The world's slot of this collider (-1: none), held while it is registered or has a contact; its contacts alive.
+    internal int Slot = -1;
+    internal int AliveContacts;
     private ContactView? _contactView;
     private readonly List<ITriggerReceiver> _receivers = new(4); // sized ahead: its first contact allocates nothing
     private int _receiversVersion = -1;

@@ -45,35 +45,51 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly LayerBucket?[] _byLayer = new LayerBucket?[32];
 
     // The contacts live side by side in one table of records, reached by their index; free records wait on a
-    // stack. A map from each pair's key (both ids) to its record finds the contacts that go on.
+    // stack, the lowest index on top.
     private Contact[] _table = Array.Empty<Contact>();
     private int[] _free = Array.Empty<int>();
     private int _freeCount;
     private int _inUse; // records taken from the table (alive, or ended and waiting for the step's end)
     private int _alive;
-    private readonly PairMap _map = new();
     private IndexList _begun, _ended, _live, _release, _strays;
     private long[] _sortKeys = Array.Empty<long>();
+
+    // Every collider that is registered, or still has a contact, holds a slot: a small number reused after it. The
+    // slots index what the last step read of each collider (its shape, layer, mask, trigger mark and object) and one
+    // bit per pair of slots marking the pairs in contact, so the sweeps pass over the pairs already touching and
+    // the contacts going on are checked from those figures alone.
+    private int _slotCapacity;
+    private int _slotWords; // words of one slot's row of pair bits
+    private int _slotsUsed; // slots ever handed out (the free ones among them wait on a stack)
+    private int[] _freeSlots = Array.Empty<int>();
+    private int _freeSlotCount;
+    private ulong[] _pairBits = Array.Empty<ulong>();
+    private WorldShape[] _slotShape = Array.Empty<WorldShape>();
+    private int[] _slotLayer = Array.Empty<int>();
+    private int[] _slotMask = Array.Empty<int>();
+    private bool[] _slotTrigger = Array.Empty<bool>();
+    private GameObject?[] _slotObject = Array.Empty<GameObject?>();
+    private int[] _slotStep = Array.Empty<int>(); // the step whose sweeps the collider took part in
+
     private int _step;
     private bool _dispatching;
 
     /// <summary>
-    /// One contact between two colliders (A has the lower id), and its links in three chains: both colliders'
-    /// chains of contacts, and the chain of the contacts A heads (those it reports stays from).
+    /// One contact between two colliders (A has the lower id), their slots, and its links in three chains: both
+    /// colliders' chains of contacts, and the chain of the contacts A heads (those it reports stays from).
     /// </summary>
     internal struct Contact
     {
         public Collider2D? A, B;
         public long Key;
-        public int LastStep;
-        public int BegunStep;
+        public int SlotA, SlotB;
         public int PrevA, NextA, PrevB, NextB, PrevOwn, NextOwn;
         public bool Alive;
         // In the chains (from the begin events until the contact ends).
         public bool Linked;
     }
 
-    /// <summary>A list of record indexes that grows only when told to.</summary>
+    /// <summary>A list of record indexes that grows only when told to, or when full.</summary>
     private struct IndexList
     {
         public int[] Items;
@@ -158,6 +174,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (c.Registered) return;
         c.Registered = true;
         c.RefreshShape();
+        if (c.Slot < 0) TakeSlot(c);
         _colliders.Add(c);
         _sorted.Add(c);
     }
@@ -170,12 +187,72 @@ public sealed class PhysicsWorld : IFrameSystem
         _sorted.Remove(c);
         // Every contact of a collider that leaves ends now, newest first, so enter and exit stay paired.
         while (c.ContactTail >= 0) EndContact(c.ContactTail, notify: true);
+        if (c.AliveContacts == 0 && !c.Registered) ReleaseSlot(c);
     }
 
     internal void Register(Rigidbody2D b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
     internal void Unregister(Rigidbody2D b) => _bodies.Remove(b);
 
-    // The pair's ids, the lower first: keys order as the pairs do by (lower id, higher id). Ids start at 1, so no key is 0.
+    private void TakeSlot(Collider2D c)
+    {
+        int slot;
+        if (_freeSlotCount > 0) slot = _freeSlots[--_freeSlotCount];
+        else
+        {
+            if (_slotsUsed == _slotCapacity) GrowSlots(Math.Max(256, 2 * _slotCapacity));
+            slot = _slotsUsed++;
+        }
+        c.Slot = slot;
+        _slotObject[slot] = c.GameObject;
+        _slotStep[slot] = 0;
+    }
+
+    // A slot is given back once its collider has left and has no contact left (a contact that began as its collider
+    // was switched off ends at the next step).
+    private void ReleaseSlot(Collider2D c)
+    {
+        var slot = c.Slot;
+        if (slot < 0) return;
+        c.Slot = -1;
+        _slotObject[slot] = null;
+        _slotStep[slot] = 0;
+        _freeSlots[_freeSlotCount++] = slot;
+    }
+
+    private void GrowSlots(int capacity)
+    {
+        var words = (capacity + 63) >> 6;
+        var bits = new ulong[capacity * words];
+        for (var s = 0; s < _slotsUsed; s++) Array.Copy(_pairBits, s * _slotWords, bits, s * words, _slotWords);
+        _pairBits = bits;
+        _slotWords = words;
+        _slotCapacity = capacity;
+        Array.Resize(ref _freeSlots, capacity);
+        Array.Resize(ref _slotShape, capacity);
+        Array.Resize(ref _slotLayer, capacity);
+        Array.Resize(ref _slotMask, capacity);
+        Array.Resize(ref _slotTrigger, capacity);
+        Array.Resize(ref _slotObject, capacity);
+        Array.Resize(ref _slotStep, capacity);
+    }
+
+    private bool Touching(int sa, int sb) => (_pairBits[sa * _slotWords + (sb >> 6)] & (1UL << sb)) != 0;
+
+    private void MarkTouching(int sa, int sb, bool on)
+    {
+        if (on)
+        {
+            _pairBits[sa * _slotWords + (sb >> 6)] |= 1UL << sb;
+            _pairBits[sb * _slotWords + (sa >> 6)] |= 1UL << sa;
+        }
+        else
+        {
+            _pairBits[sa * _slotWords + (sb >> 6)] &= ~(1UL << sb);
+            _pairBits[sb * _slotWords + (sa >> 6)] &= ~(1UL << sa);
+        }
+    }
+
+    // The pair's ids, the lower first: keys order as the pairs do by (lower id, higher id).
     private static long Key(Collider2D a, Collider2D b)
     {
         var (lo, hi) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
@@ -204,10 +281,10 @@ public sealed class PhysicsWorld : IFrameSystem
         // Past three quarters of the room, the room doubles now, ahead of the peak that would need it.
         if (4 * _inUse > 3 * _table.Length) ReserveContacts(2 * _table.Length);
 
-        // Contacts not seen this step have ended; those seen go on. Every contact that began in an earlier step is
-        // in the chain of the contacts its lower-id collider heads, so walking those chains in collider order finds
-        // both, the stays in the order they are reported. A contact whose lower-id collider left the world while it
-        // was beginning is not walked: it waits among the strays.
+        // The contacts that began in an earlier step go on while the sweeps would still have found them, and have
+        // ended otherwise. Each is in the chain of the contacts its lower-id collider heads, so walking those chains
+        // in collider order finds them all, the stays in the order they are reported. A contact whose lower-id
+        // collider left the world while the contact was beginning is not walked: it waits among the strays.
         _ended.Count = 0;
         _live.Count = 0;
         var kept = 0;
@@ -215,7 +292,8 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             var i = _strays.Items[k];
             if (!_table[i].Alive || _table[i].A!.Registered) continue;
-            if (_table[i].LastStep != _step) _ended.Add(i); else _strays.Items[kept++] = i;
+            if (StillTouching(_table[i].SlotA, _table[i].SlotB)) _strays.Items[kept++] = i;
+            else _ended.Add(i);
         }
         _strays.Count = kept;
         var table = _table;
@@ -223,10 +301,11 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             for (var i = _colliders[n].OwnHead; i >= 0; i = table[i].NextOwn)
             {
-                if (table[i].LastStep != _step) _ended.Add(i);
-                else _live.Add(i);
+                if (StillTouching(table[i].SlotA, table[i].SlotB)) _live.Add(i);
+                else _ended.Add(i);
             }
         }
+        // Begun and ended contacts go in the order of their pairs' ids.
         SortByKey(ref _ended);
         SortByKey(ref _begun);
 
@@ -272,6 +351,20 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
+    // What the sweeps of this step decide for a pair, from what they read of both: both took part, their layers
+    // touch, each mask takes in the other's layer, one is a trigger, they are on different objects and their
+    // shapes overlap.
+    private bool StillTouching(int sa, int sb)
+    {
+        if (_slotStep[sa] != _step || _slotStep[sb] != _step) return false;
+        int la = _slotLayer[sa], lb = _slotLayer[sb];
+        if ((_matrix[la] & (1 << lb)) == 0) return false;
+        if ((_slotMask[sa] & (1 << lb)) == 0 || (_slotMask[sb] & (1 << la)) == 0) return false;
+        if (!_slotTrigger[sa] && !_slotTrigger[sb]) return false;
+        if (ReferenceEquals(_slotObject[sa], _slotObject[sb])) return false;
+        return WorldShape.Overlaps(_slotShape[sa], _slotShape[sb]);
+    }
+
     // The records of a list put in the order of their keys (the pairs' ids).
     private void SortByKey(ref IndexList list)
     {
@@ -284,10 +377,11 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // Broad phase: the colliders stay sorted by the left edge of their bounds from step to step (insertion
     // sort, near linear as things move little), are split by layer in that order, and only layer pairs the
-    // collision matrix lets touch are swept against each other. Each layer's bounds, contact masks and trigger
-    // marks are copied side by side into plain arrays, so the sweeps read them without going through the
-    // colliders, and a collider whose mask takes in none of the other layer sweeps nothing. A pair's discovery
-    // order does not matter: begun and ended contacts are put in id order before any event is raised.
+    // collision matrix lets touch are swept against each other. Each layer's bounds, contact masks, trigger marks
+    // and slots are copied side by side into plain arrays, so the sweeps read them without going through the
+    // colliders, and a collider whose mask takes in none of the other layer sweeps nothing. A pair already in
+    // contact is passed over (whether it goes on is decided from its slots); a pair's discovery order does not
+    // matter: begun and ended contacts are put in id order before any event is raised.
     private void FindPairs()
     {
         SortByLeftEdge();
@@ -303,6 +397,12 @@ public sealed class PhysicsWorld : IFrameSystem
             bucket.EnsureCapacity(_sorted.Capacity);
             if ((occupied & (1 << layer)) == 0) { occupied |= 1 << layer; bucket.Count = 0; }
             bucket.Add(c);
+            var slot = c.Slot;
+            _slotShape[slot] = c.Shape;
+            _slotLayer[slot] = layer;
+            _slotMask[slot] = c.ContactMask.Value;
+            _slotTrigger[slot] = c.IsTrigger;
+            _slotStep[slot] = _step;
         }
         for (var la = 0; la < 32; la++)
         {
@@ -318,12 +418,13 @@ public sealed class PhysicsWorld : IFrameSystem
             if ((occupied & (1 << l)) != 0) _byLayer[l]!.Clear();
     }
 
-    /// <summary>The colliders of one layer in left-edge order, with their bounds, masks and trigger marks in arrays of their own.</summary>
+    /// <summary>The colliders of one layer in left-edge order, with their bounds, masks, trigger marks and slots in arrays of their own.</summary>
     private sealed class LayerBucket
     {
         public Collider2D[] Items = Array.Empty<Collider2D>();
         public float[] MinX = Array.Empty<float>(), MaxX = Array.Empty<float>(), MinY = Array.Empty<float>(), MaxY = Array.Empty<float>();
         public int[] Mask = Array.Empty<int>();
+        public int[] Slot = Array.Empty<int>();
         public bool[] Trigger = Array.Empty<bool>();
         public int Count;
 
@@ -336,6 +437,7 @@ public sealed class PhysicsWorld : IFrameSystem
             Array.Resize(ref MinY, capacity);
             Array.Resize(ref MaxY, capacity);
             Array.Resize(ref Mask, capacity);
+            Array.Resize(ref Slot, capacity);
             Array.Resize(ref Trigger, capacity);
         }
 
@@ -348,6 +450,7 @@ public sealed class PhysicsWorld : IFrameSystem
             MinY[i] = c.Shape.MinY;
             MaxY[i] = c.Shape.MaxY;
             Mask[i] = c.ContactMask.Value;
+            Slot[i] = c.Slot;
             Trigger[i] = c.IsTrigger;
         }
 
@@ -379,19 +482,20 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         int n = list.Count;
         float[] minX = list.MinX, maxX = list.MaxX, minY = list.MinY, maxY = list.MaxY;
-        int[] mask = list.Mask;
+        int[] mask = list.Mask, slot = list.Slot;
         bool[] trigger = list.Trigger;
         for (var i = 0; i < n; i++)
         {
             if ((mask[i] & bit) == 0) continue;
             float right = maxX[i], bottom = minY[i], top = maxY[i];
             bool triggerI = trigger[i];
+            int slotI = slot[i];
             for (var j = i + 1; j < n; j++)
             {
                 if (minX[j] > right) break;
                 if (minY[j] > top || bottom > maxY[j]) continue;
-                if ((mask[j] & bit) == 0 || !(triggerI || trigger[j])) continue;
-                TestPair(list.Items[i], list.Items[j]);
+                if ((mask[j] & bit) == 0 || !(triggerI || trigger[j]) || Touching(slotI, slot[j])) continue;
+                TestNewPair(list.Items[i], list.Items[j]);
             }
         }
     }
@@ -406,7 +510,7 @@ public sealed class PhysicsWorld : IFrameSystem
         int na = listA.Count, nb = listB.Count;
         float[] aMinX = listA.MinX, aMaxX = listA.MaxX, aMinY = listA.MinY, aMaxY = listA.MaxY;
         float[] bMinX = listB.MinX, bMaxX = listB.MaxX, bMinY = listB.MinY, bMaxY = listB.MaxY;
-        int[] aMask = listA.Mask, bMask = listB.Mask;
+        int[] aMask = listA.Mask, bMask = listB.Mask, aSlot = listA.Slot, bSlot = listB.Slot;
         bool[] aTrigger = listA.Trigger, bTrigger = listB.Trigger;
         int ia = 0, ib = 0;
         while (ia < na && ib < nb)
@@ -417,11 +521,12 @@ public sealed class PhysicsWorld : IFrameSystem
                 if ((aMask[x] & bitB) == 0) continue;
                 float right = aMaxX[x], bottom = aMinY[x], top = aMaxY[x];
                 bool triggerX = aTrigger[x];
+                int slotX = aSlot[x];
                 for (var k = ib; k < nb && bMinX[k] <= right; k++)
                 {
                     if (bMinY[k] > top || bottom > bMaxY[k]) continue;
-                    if ((bMask[k] & bitA) == 0 || !(triggerX || bTrigger[k])) continue;
-                    TestPair(listA.Items[x], listB.Items[k]);
+                    if ((bMask[k] & bitA) == 0 || !(triggerX || bTrigger[k]) || Touching(slotX, bSlot[k])) continue;
+                    TestNewPair(listA.Items[x], listB.Items[k]);
                 }
             }
             else
@@ -430,47 +535,49 @@ public sealed class PhysicsWorld : IFrameSystem
                 if ((bMask[y] & bitA) == 0) continue;
                 float right = bMaxX[y], bottom = bMinY[y], top = bMaxY[y];
                 bool triggerY = bTrigger[y];
+                int slotY = bSlot[y];
                 for (var k = ia; k < na && aMinX[k] <= right; k++)
                 {
                     if (aMinY[k] > top || bottom > aMaxY[k]) continue;
-                    if ((aMask[k] & bitB) == 0 || !(triggerY || aTrigger[k])) continue;
-                    TestPair(listA.Items[k], listB.Items[y]);
+                    if ((aMask[k] & bitB) == 0 || !(triggerY || aTrigger[k]) || Touching(aSlot[k], slotY)) continue;
+                    TestNewPair(listA.Items[k], listB.Items[y]);
                 }
             }
         }
     }
 
     /// <summary>
-    /// A pair whose bounds overlap, whose layers and masks let them touch and of which one is a trigger: a new or
-    /// continued contact when they are on different objects and their shapes touch.
+    /// A pair not in contact whose bounds overlap, whose layers and masks let them touch and of which one is a
+    /// trigger: a new contact when they are on different objects and their shapes touch.
     /// </summary>
-    private void TestPair(Collider2D a, Collider2D b)
+    private void TestNewPair(Collider2D a, Collider2D b)
     {
         if (ReferenceEquals(a.GameObject, b.GameObject)) return;
         if (!WorldShape.Overlaps(a.Shape, b.Shape)) return;
-        var key = Key(a, b);
-        var found = _map.Find(key);
-        if (found >= 0) { _table[found].LastStep = _step; return; }
         if (_freeCount == 0) ReserveContacts(Math.Max(256, 2 * _table.Length));
         var i = _free[--_freeCount];
         _inUse++;
         _alive++;
+        if (a.Id > b.Id) (a, b) = (b, a);
         ref var c = ref _table[i];
-        (c.A, c.B) = a.Id < b.Id ? (a, b) : (b, a);
-        c.Key = key;
-        c.LastStep = _step;
-        c.BegunStep = _step;
+        c.A = a;
+        c.B = b;
+        c.Key = Key(a, b);
+        c.SlotA = a.Slot;
+        c.SlotB = b.Slot;
         c.Alive = true;
         c.Linked = false;
         c.PrevA = c.NextA = c.PrevB = c.NextB = c.PrevOwn = c.NextOwn = -1;
-        _map.Add(key, i);
+        a.AliveContacts++;
+        b.AliveContacts++;
+        MarkTouching(c.SlotA, c.SlotB, true);
         _begun.Add(i);
     }
 
     /// <summary>
-    /// Makes room for <paramref name="total"/> contacts at once: the records, the map and every list a step fills,
-    /// so steps with up to that many contacts allocate nothing. A scene that knows its scale reserves ahead; past
-    /// the room, a new peak of contacts doubles it.
+    /// Makes room for <paramref name="total"/> contacts at once: the records and every list a step fills, so steps
+    /// with up to that many contacts allocate nothing. A scene that knows its scale reserves ahead; past three
+    /// quarters of the room, the room doubles.
     /// </summary>
     public void ReserveContacts(int total)
     {
@@ -478,12 +585,11 @@ public sealed class PhysicsWorld : IFrameSystem
         if (total <= had) return;
         Array.Resize(ref _table, total);
         Array.Resize(ref _free, total);
-        // Free records are taken from the top of the stack: the lowest index first.
-        var newFree = total - had;
-        Array.Copy(_free, 0, _free, newFree, _freeCount);
-        for (var k = 0; k < newFree; k++) _free[k] = total - 1 - k;
-        _freeCount += newFree;
-        _map.EnsureCapacity(total);
+        // Free records are taken from the top of the stack: the new ones go under those already free.
+        var added = total - had;
+        Array.Copy(_free, 0, _free, added, _freeCount);
+        for (var k = 0; k < added; k++) _free[k] = total - 1 - k;
+        _freeCount += added;
         _begun.EnsureCapacity(total);
         _ended.EnsureCapacity(total);
         _live.EnsureCapacity(total);
@@ -569,10 +675,14 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!_table[i].Alive) return;
         _table[i].Alive = false;
         _alive--;
-        _map.Remove(_table[i].Key);
+        var (a, b) = (_table[i].A!, _table[i].B!);
+        MarkTouching(_table[i].SlotA, _table[i].SlotB, false);
+        a.AliveContacts--;
+        b.AliveContacts--;
+        if (a.AliveContacts == 0 && !a.Registered) ReleaseSlot(a);
+        if (b.AliveContacts == 0 && !b.Registered) ReleaseSlot(b);
         var listed = _table[i].Linked;
         if (listed) Unlink(i);
-        var (a, b) = (_table[i].A!, _table[i].B!);
         // A record ended while events are raised keeps its colliders until the step is over, for the lists that hold it.
         if (_dispatching) _release.Add(i);
         if (notify && listed)
