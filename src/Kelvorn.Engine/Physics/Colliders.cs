@@ -30,6 +30,8 @@ public abstract class Collider2D : Component
     // The world's slot of this collider (-1: none), held while it is registered or has a contact; its contacts alive.
     internal int Slot = -1;
     internal int AliveContacts;
+    // The world's count of registrations when this collider last registered: the order of the world's colliders.
+    internal long RegisteredAs;
     private ContactView? _contactView;
     private readonly List<ITriggerReceiver> _receivers = new(4); // sized ahead: its first contact allocates nothing
     private int _receiversVersion = -1;
@@ -76,8 +78,25 @@ public abstract class Collider2D : Component
     public LayerMask ContactMask { get; set; } = LayerMask.Everything;
 
     public event Action<Collider2D>? TriggerEntered;
-    public event Action<Collider2D>? TriggerStayed;
     public event Action<Collider2D>? TriggerExited;
+
+    private Action<Collider2D>? _triggerStayed;
+
+    public event Action<Collider2D>? TriggerStayed
+    {
+        add { _triggerStayed += value; Interlocked.Increment(ref StayHandlersVersion); }
+        remove { _triggerStayed -= value; Interlocked.Increment(ref StayHandlersVersion); }
+    }
+
+    /// <summary>Changes whenever any collider gains or loses a stay handler.</summary>
+    internal static int StayHandlersVersion;
+
+    /// <summary>What can change who hears stays: stay handlers and the components of objects, anywhere.</summary>
+    internal static long ListenersVersion => ((long)GameObject.AnyComponentsVersion << 32) | (uint)StayHandlersVersion;
+
+    // Whether a stay would reach anyone, as of ListenersVersion _listensAt.
+    private bool _listens;
+    private long _listensAt = -1;
 
     /// <summary>
     /// The colliders touching this one as of the last physics step, oldest contact first. Reading it in index
@@ -205,7 +224,7 @@ public abstract class Collider2D : Component
 
     internal void Notify(int kind, Collider2D other)
     {
-        var handler = kind switch { 0 => TriggerEntered, 1 => TriggerStayed, _ => TriggerExited };
+        var handler = kind switch { 0 => TriggerEntered, 1 => _triggerStayed, _ => TriggerExited };
         try { handler?.Invoke(other); }
         catch (Exception e) { EngineLog.Error($"Trigger handler on '{GameObject.Name}': {e}"); }
         if (GameObject.IsDestroyed) return;
@@ -246,10 +265,21 @@ public abstract class Collider2D : Component
     {
         get
         {
-            if (TriggerStayed is not null) return true;
+            if (_triggerStayed is not null) return true;
             RefreshReceivers(GameObject);
             return _receivers.Count > 0;
         }
+    }
+
+    /// <summary>The same, kept until <paramref name="version"/> (the current <see cref="ListenersVersion"/>) moves on.</summary>
+    internal bool ListensToStaysAt(long version)
+    {
+        if (_listensAt != version)
+        {
+            _listens = ListensToStays;
+            _listensAt = version;
+        }
+        return _listens;
     }
 
     protected static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));

@@ -51,8 +51,12 @@ public sealed class PhysicsWorld : IFrameSystem
     private int _freeCount;
     private int _inUse; // records taken from the table (alive, or ended and waiting for the step's end)
     private int _alive;
-    private IndexList _begun, _ended, _live, _release, _strays;
+    private int _highWater; // records ever taken lie below it
+    private IndexList _begun, _ended, _live, _release;
     private long[] _sortKeys = Array.Empty<long>();
+    private Int128[] _liveKeys = Array.Empty<Int128>();
+    private long _registrations, _links;
+    private long _fillVersion; // the listeners' version the slots' listening marks were read at
 
     // Every collider that is registered, or still has a contact, holds a slot: a small number reused after it. The
     // slots index what the last step read of each collider (its shape, layer, mask, trigger mark and object) and one
@@ -70,6 +74,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private bool[] _slotTrigger = Array.Empty<bool>();
     private GameObject?[] _slotObject = Array.Empty<GameObject?>();
     private int[] _slotStep = Array.Empty<int>(); // the step whose sweeps the collider took part in
+    private bool[] _slotListens = Array.Empty<bool>(); // whether a stay would reach anyone on that side
 
     private int _step;
     private bool _dispatching;
@@ -81,7 +86,8 @@ public sealed class PhysicsWorld : IFrameSystem
     internal struct Contact
     {
         public Collider2D? A, B;
-        public long Key;
+        public long LinkedAs; // the world's count of links when it was linked: its place in its colliders' chains
+        public int GoesOnStep; // the last step that found it going on
         public int SlotA, SlotB;
         public int PrevA, NextA, PrevB, NextB, PrevOwn, NextOwn;
         public bool Alive;
@@ -173,6 +179,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (c.Registered) return;
         c.Registered = true;
+        c.RegisteredAs = ++_registrations;
         c.RefreshShape();
         if (c.Slot < 0) TakeSlot(c);
         _colliders.Add(c);
@@ -234,6 +241,7 @@ public sealed class PhysicsWorld : IFrameSystem
         Array.Resize(ref _slotTrigger, capacity);
         Array.Resize(ref _slotObject, capacity);
         Array.Resize(ref _slotStep, capacity);
+        Array.Resize(ref _slotListens, capacity);
     }
 
     private bool Touching(int sa, int sb) => (_pairBits[sa * _slotWords + (sb >> 6)] & (1UL << sb)) != 0;
@@ -250,13 +258,6 @@ public sealed class PhysicsWorld : IFrameSystem
             _pairBits[sa * _slotWords + (sb >> 6)] &= ~(1UL << sb);
             _pairBits[sb * _slotWords + (sa >> 6)] &= ~(1UL << sa);
         }
-    }
-
-    // The pair's ids, the lower first: keys order as the pairs do by (lower id, higher id).
-    private static long Key(Collider2D a, Collider2D b)
-    {
-        var (lo, hi) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
-        return ((long)lo << 32) | (uint)hi;
     }
 
     // ---- the step ----
@@ -282,32 +283,23 @@ public sealed class PhysicsWorld : IFrameSystem
         if (4 * _inUse > 3 * _table.Length) ReserveContacts(2 * _table.Length);
 
         // The contacts that began in an earlier step go on while the sweeps would still have found them, and have
-        // ended otherwise. Each is in the chain of the contacts its lower-id collider heads, so walking those chains
-        // in collider order finds them all, the stays in the order they are reported. A contact whose lower-id
-        // collider left the world while the contact was beginning is not walked: it waits among the strays.
+        // ended otherwise; the records are read in the table's order. Of those going on, the ones with someone
+        // listening on either side are kept for their stays.
         _ended.Count = 0;
         _live.Count = 0;
-        var kept = 0;
-        for (var k = 0; k < _strays.Count; k++)
-        {
-            var i = _strays.Items[k];
-            if (!_table[i].Alive || _table[i].A!.Registered) continue;
-            if (StillTouching(_table[i].SlotA, _table[i].SlotB)) _strays.Items[kept++] = i;
-            else _ended.Add(i);
-        }
-        _strays.Count = kept;
         var table = _table;
-        for (var n = 0; n < _colliders.Count; n++)
+        var listens = _slotListens;
+        for (var i = 0; i < _highWater; i++)
         {
-            for (var i = _colliders[n].OwnHead; i >= 0; i = table[i].NextOwn)
-            {
-                if (StillTouching(table[i].SlotA, table[i].SlotB)) _live.Add(i);
-                else _ended.Add(i);
-            }
+            if (!table[i].Alive || !table[i].Linked) continue;
+            int sa = table[i].SlotA, sb = table[i].SlotB;
+            if (!StillTouching(sa, sb)) { _ended.Add(i); continue; }
+            table[i].GoesOnStep = _step;
+            if (listens[sa] || listens[sb]) _live.Add(i);
         }
         // Begun and ended contacts go in the order of their pairs' ids.
-        SortByKey(ref _ended);
-        SortByKey(ref _begun);
+        SortByIds(ref _ended);
+        SortByIds(ref _begun);
 
         _dispatching = true;
         try
@@ -328,12 +320,27 @@ public sealed class PhysicsWorld : IFrameSystem
                 if (_table[i].Alive) b.Notify(0, a);
             }
             // Stays, in collider order and each collider's contact order, each contact once from its lower-id side.
-            for (var k = 0; k < _live.Count; k++)
+            // While no one anywhere has begun listening since the sweeps, the contacts kept are all that can be
+            // heard; once someone has, the stays come from every contact going on, from where they had got to.
+            var kept = Collider2D.ListenersVersion == _fillVersion;
+            if (!kept) CollectGoingOn();
+            SortStays();
+            for (var k = 0; ; k++)
             {
+                if (kept && Collider2D.ListenersVersion != _fillVersion)
+                {
+                    var after = k > 0 ? _liveKeys[k - 1] : Int128.MinValue;
+                    CollectGoingOn();
+                    SortStays();
+                    kept = false;
+                    k = 0;
+                    while (k < _live.Count && _liveKeys[k] <= after) k++;
+                }
+                if (k >= _live.Count) break;
                 var i = _live.Items[k];
                 if (!_table[i].Alive) continue;
                 var (a, b) = (_table[i].A!, _table[i].B!);
-                if (a.ListensToStays || b.ListensToStays)
+                if (kept || a.ListensToStays || b.ListensToStays)
                 {
                     a.Notify(1, b);
                     if (_table[i].Alive) b.Notify(1, a);
@@ -365,14 +372,40 @@ public sealed class PhysicsWorld : IFrameSystem
         return WorldShape.Overlaps(_slotShape[sa], _slotShape[sb]);
     }
 
-    // The records of a list put in the order of their keys (the pairs' ids).
-    private void SortByKey(ref IndexList list)
+    // The records of a list put in the order of their pairs' ids, the lower first.
+    private void SortByIds(ref IndexList list)
     {
         var n = list.Count;
         if (n < 2) return;
         if (_sortKeys.Length < n) _sortKeys = new long[Math.Max(n, _table.Length)];
-        for (var k = 0; k < n; k++) _sortKeys[k] = _table[list.Items[k]].Key;
+        for (var k = 0; k < n; k++)
+        {
+            ref var c = ref _table[list.Items[k]];
+            _sortKeys[k] = ((long)c.A!.Id << 32) | (uint)c.B!.Id;
+        }
         _sortKeys.AsSpan(0, n).Sort(list.Items.AsSpan(0, n));
+    }
+
+    // Every contact this step found going on.
+    private void CollectGoingOn()
+    {
+        _live.Count = 0;
+        for (var i = 0; i < _highWater; i++)
+            if (_table[i].Alive && _table[i].GoesOnStep == _step) _live.Add(i);
+    }
+
+    // The stays in the order they are reported: by the lower-id collider's place among the world's colliders, then
+    // by the contact's place in that collider's chain (both chains keep the order of linking).
+    private void SortStays()
+    {
+        var n = _live.Count;
+        if (_liveKeys.Length < n) _liveKeys = new Int128[Math.Max(n, _table.Length)];
+        for (var k = 0; k < n; k++)
+        {
+            ref var c = ref _table[_live.Items[k]];
+            _liveKeys[k] = ((Int128)c.A!.RegisteredAs << 64) | (Int128)(ulong)c.LinkedAs;
+        }
+        if (n > 1) _liveKeys.AsSpan(0, n).Sort(_live.Items.AsSpan(0, n));
     }
 
     // Broad phase: the colliders stay sorted by the left edge of their bounds from step to step (insertion
@@ -385,6 +418,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private void FindPairs()
     {
         SortByLeftEdge();
+        var version = _fillVersion = Collider2D.ListenersVersion;
         var occupied = 0;
         for (var i = 0; i < _sorted.Count; i++)
         {
@@ -403,6 +437,7 @@ public sealed class PhysicsWorld : IFrameSystem
             _slotMask[slot] = c.ContactMask.Value;
             _slotTrigger[slot] = c.IsTrigger;
             _slotStep[slot] = _step;
+            _slotListens[slot] = c.ListensToStaysAt(version);
         }
         for (var la = 0; la < 32; la++)
         {
@@ -556,13 +591,14 @@ public sealed class PhysicsWorld : IFrameSystem
         if (!WorldShape.Overlaps(a.Shape, b.Shape)) return;
         if (_freeCount == 0) ReserveContacts(Math.Max(256, 2 * _table.Length));
         var i = _free[--_freeCount];
+        if (i >= _highWater) _highWater = i + 1;
         _inUse++;
         _alive++;
         if (a.Id > b.Id) (a, b) = (b, a);
         ref var c = ref _table[i];
         c.A = a;
         c.B = b;
-        c.Key = Key(a, b);
+        c.GoesOnStep = 0;
         c.SlotA = a.Slot;
         c.SlotB = b.Slot;
         c.Alive = true;
@@ -595,6 +631,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _live.EnsureCapacity(total);
         _release.EnsureCapacity(total);
         if (_sortKeys.Length < total) _sortKeys = new long[total];
+        if (_liveKeys.Length < total) _liveKeys = new Int128[total];
     }
 
     private void Free(int i)
@@ -633,8 +670,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (a.OwnTail < 0) a.OwnHead = i; else _table[a.OwnTail].NextOwn = i;
         a.OwnTail = i;
         _table[i].Linked = true;
-        // A collider switched off by an event earlier in this step, while its contact was beginning.
-        if (!a.Registered) _strays.Add(i);
+        _table[i].LinkedAs = ++_links;
     }
 
     private void Append(int i, Collider2D side)

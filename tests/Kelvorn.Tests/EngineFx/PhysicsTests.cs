@@ -175,6 +175,48 @@ public class PhysicsTests : EngineTestBase
     }
 
     [Theory]
+    [InlineData("stay", "handler")]
+    [InlineData("stay", "receiver")]
+    [InlineData("enter", "handler")]
+    [InlineData("enter", "receiver")]
+    public void A_collider_that_begins_listening_during_a_step_hears_its_stays_later_in_that_step(string during, string how)
+    {
+        // The caller's contact is reported first (its collider is the oldest); when it is heard, the quiet pair's
+        // second collider begins to listen, and the quiet pair's stay comes later in the same step.
+        var caller = Make<CircleCollider2D>("caller", new Vector2(-10, 0), c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        var quietA = Make<CircleCollider2D>("quietA", new Vector2(10, 0), c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        var quietB = Make<CircleCollider2D>("quietB", new Vector2(10.5f, 0), c => c.Radius = 0.5f);
+        var guest = Make<CircleCollider2D>("guest", new Vector2(100, 0), c => c.Radius = 0.25f);
+        var heard = new List<string>();
+        Journal? journal = null;
+        var started = false;
+        void StartListening()
+        {
+            if (started) return;
+            started = true;
+            if (how == "handler") quietB.TriggerStayed += o => heard.Add("stay:" + o.GameObject.Name);
+            else journal = quietB.GameObject.AddComponent<Journal>();
+        }
+        if (during == "stay") caller.TriggerStayed += _ => StartListening();
+        else caller.TriggerEntered += _ => StartListening();
+        Host.RunFrames(2);
+        Assert.False(started);
+
+        guest.Transform.Position = new Vector3(-10, 0, 0);
+        if (during == "stay")
+        {
+            Host.RunFrames(1);
+            Assert.False(started);
+        }
+        Host.RunFrames(1);
+        Assert.True(started);
+        var events = journal?.Events ?? heard;
+        Assert.Equal(new[] { "stay:quietA" }, events);
+        Host.RunFrames(1);
+        Assert.Equal(new[] { "stay:quietA", "stay:quietA" }, events);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_collider_switched_off_by_an_exit_while_its_next_contact_begins_gets_that_contact_ended_once(bool switchedMadeFirst)
