@@ -24,8 +24,8 @@ public abstract class Collider2D : Component
     private static int _nextId;
     // This collider's contacts, oldest first, chained through the world's table of contact records by their
     // indexes (-1: none): a contact beginning or ending links or unlinks its record, so no list of a collider ever
-    // grows. The contacts this collider heads (it has the lower id) are chained once more, in the same order.
-    internal int ContactHead = -1, ContactTail = -1, OwnHead = -1, OwnTail = -1;
+    // grows.
+    internal int ContactHead = -1, ContactTail = -1;
     internal int ContactCount;
     // The world's slot of this collider (-1: none), held while it is registered or has a contact; its contacts alive.
     internal int Slot = -1;

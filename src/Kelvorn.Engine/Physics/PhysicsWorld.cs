@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : IFrameSystem
     // The contacts live side by side in one table of records, reached by their index; free records wait on a
     // stack, the lowest index on top.
     private Contact[] _table = Array.Empty<Contact>();
+    private ContactState[] _state = Array.Empty<ContactState>();
     private int[] _free = Array.Empty<int>();
     private int _freeCount;
     private int _inUse; // records taken from the table (alive, or ended and waiting for the step's end)
@@ -80,16 +81,20 @@ public sealed class PhysicsWorld : IFrameSystem
     private bool _dispatching;
 
     /// <summary>
-    /// One contact between two colliders (A has the lower id), their slots, and its links in three chains: both
-    /// colliders' chains of contacts, and the chain of the contacts A heads (those it reports stays from).
+    /// One contact between two colliders (A has the lower id) and its links in both colliders' chains of contacts.
     /// </summary>
     internal struct Contact
     {
         public Collider2D? A, B;
         public long LinkedAs; // the world's count of links when it was linked: its place in its colliders' chains
-        public int GoesOnStep; // the last step that found it going on
+        public int PrevA, NextA, PrevB, NextB;
+    }
+
+    /// <summary>What the step reads of every contact, in a table of its own beside the records.</summary>
+    private struct ContactState
+    {
         public int SlotA, SlotB;
-        public int PrevA, NextA, PrevB, NextB, PrevOwn, NextOwn;
+        public int GoesOnStep; // the last step that found it going on
         public bool Alive;
         // In the chains (from the begin events until the contact ends).
         public bool Linked;
@@ -287,14 +292,14 @@ public sealed class PhysicsWorld : IFrameSystem
         // listening on either side are kept for their stays.
         _ended.Count = 0;
         _live.Count = 0;
-        var table = _table;
+        var state = _state;
         var listens = _slotListens;
         for (var i = 0; i < _highWater; i++)
         {
-            if (!table[i].Alive || !table[i].Linked) continue;
-            int sa = table[i].SlotA, sb = table[i].SlotB;
+            if (!state[i].Alive || !state[i].Linked) continue;
+            int sa = state[i].SlotA, sb = state[i].SlotB;
             if (!StillTouching(sa, sb)) { _ended.Add(i); continue; }
-            table[i].GoesOnStep = _step;
+            state[i].GoesOnStep = _step;
             if (listens[sa] || listens[sb]) _live.Add(i);
         }
         // Begun and ended contacts go in the order of their pairs' ids.
@@ -308,16 +313,16 @@ public sealed class PhysicsWorld : IFrameSystem
             for (var k = 0; k < _begun.Count; k++)
             {
                 var i = _begun.Items[k];
-                if (!_table[i].Alive) continue;
+                if (!_state[i].Alive) continue;
                 Link(i);
             }
             for (var k = 0; k < _begun.Count; k++)
             {
                 var i = _begun.Items[k];
-                if (!_table[i].Alive) continue;
+                if (!_state[i].Alive) continue;
                 var (a, b) = (_table[i].A!, _table[i].B!);
                 a.Notify(0, b);
-                if (_table[i].Alive) b.Notify(0, a);
+                if (_state[i].Alive) b.Notify(0, a);
             }
             // Stays, in collider order and each collider's contact order, each contact once from its lower-id side.
             // While no one anywhere has begun listening since the sweeps, the contacts kept are all that can be
@@ -338,12 +343,12 @@ public sealed class PhysicsWorld : IFrameSystem
                 }
                 if (k >= _live.Count) break;
                 var i = _live.Items[k];
-                if (!_table[i].Alive) continue;
+                if (!_state[i].Alive) continue;
                 var (a, b) = (_table[i].A!, _table[i].B!);
                 if (kept || a.ListensToStays || b.ListensToStays)
                 {
                     a.Notify(1, b);
-                    if (_table[i].Alive) b.Notify(1, a);
+                    if (_state[i].Alive) b.Notify(1, a);
                 }
             }
         }
@@ -391,7 +396,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         _live.Count = 0;
         for (var i = 0; i < _highWater; i++)
-            if (_table[i].Alive && _table[i].GoesOnStep == _step) _live.Add(i);
+            if (_state[i].Alive && _state[i].GoesOnStep == _step) _live.Add(i);
     }
 
     // The stays in the order they are reported: by the lower-id collider's place among the world's colliders, then
@@ -598,15 +603,11 @@ public sealed class PhysicsWorld : IFrameSystem
         ref var c = ref _table[i];
         c.A = a;
         c.B = b;
-        c.GoesOnStep = 0;
-        c.SlotA = a.Slot;
-        c.SlotB = b.Slot;
-        c.Alive = true;
-        c.Linked = false;
-        c.PrevA = c.NextA = c.PrevB = c.NextB = c.PrevOwn = c.NextOwn = -1;
+        c.PrevA = c.NextA = c.PrevB = c.NextB = -1;
+        _state[i] = new ContactState { SlotA = a.Slot, SlotB = b.Slot, Alive = true };
         a.AliveContacts++;
         b.AliveContacts++;
-        MarkTouching(c.SlotA, c.SlotB, true);
+        MarkTouching(a.Slot, b.Slot, true);
         _begun.Add(i);
     }
 
@@ -620,6 +621,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var had = _table.Length;
         if (total <= had) return;
         Array.Resize(ref _table, total);
+        Array.Resize(ref _state, total);
         Array.Resize(ref _free, total);
         // Free records are taken from the top of the stack: the new ones go under those already free.
         var added = total - had;
@@ -665,11 +667,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var b = _table[i].B!;
         Append(i, a);
         Append(i, b);
-        _table[i].PrevOwn = a.OwnTail;
-        _table[i].NextOwn = -1;
-        if (a.OwnTail < 0) a.OwnHead = i; else _table[a.OwnTail].NextOwn = i;
-        a.OwnTail = i;
-        _table[i].Linked = true;
+        _state[i].Linked = true;
         _table[i].LinkedAs = ++_links;
     }
 
@@ -688,11 +686,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var b = _table[i].B!;
         Remove(i, a);
         Remove(i, b);
-        int prev = _table[i].PrevOwn, next = _table[i].NextOwn;
-        if (prev < 0) a.OwnHead = next; else _table[prev].NextOwn = next;
-        if (next < 0) a.OwnTail = prev; else _table[next].PrevOwn = prev;
-        _table[i].PrevOwn = _table[i].NextOwn = -1;
-        _table[i].Linked = false;
+        _state[i].Linked = false;
     }
 
     private void Remove(int i, Collider2D side)
@@ -708,16 +702,16 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void EndContact(int i, bool notify)
     {
-        if (!_table[i].Alive) return;
-        _table[i].Alive = false;
+        if (!_state[i].Alive) return;
+        _state[i].Alive = false;
         _alive--;
         var (a, b) = (_table[i].A!, _table[i].B!);
-        MarkTouching(_table[i].SlotA, _table[i].SlotB, false);
+        MarkTouching(_state[i].SlotA, _state[i].SlotB, false);
         a.AliveContacts--;
         b.AliveContacts--;
         if (a.AliveContacts == 0 && !a.Registered) ReleaseSlot(a);
         if (b.AliveContacts == 0 && !b.Registered) ReleaseSlot(b);
-        var listed = _table[i].Linked;
+        var listed = _state[i].Linked;
         if (listed) Unlink(i);
         // A record ended while events are raised keeps its colliders until the step is over, for the lists that hold it.
         if (_dispatching) _release.Add(i);
