@@ -338,9 +338,22 @@ public sealed class CapsuleCollider2D : Collider2D
 public sealed class Rigidbody2D : Component
 {
     private PhysicsWorld? _world;
+    private Vector2 _velocity;
 
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            var was = _velocity != Vector2.Zero;
+            _velocity = value;
+            if (Registered && was != (value != Vector2.Zero)) _world!.MovingBodiesChanged(was ? -1 : 1);
+        }
+    }
+
     public bool Simulated { get; set; } = true;
+
+    internal bool Registered;
 
     protected override void OnShown() { _world = PhysicsWorld.For(Runtime); _world.Register(this); }
     protected override void OnHidden() => _world?.Unregister(this);

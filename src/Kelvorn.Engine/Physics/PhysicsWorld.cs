@@ -202,8 +202,26 @@ public sealed class PhysicsWorld : IFrameSystem
         if (c.AliveContacts == 0 && !c.Registered) ReleaseSlot(c);
     }
 
-    internal void Register(Rigidbody2D b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
-    internal void Unregister(Rigidbody2D b) => _bodies.Remove(b);
+    internal void Register(Rigidbody2D b)
+    {
+        if (b.Registered) return;
+        b.Registered = true;
+        _bodies.Add(b);
+        if (b.Velocity != Vector2.Zero) _movingBodies++;
+    }
+
+    internal void Unregister(Rigidbody2D b)
+    {
+        if (!b.Registered) return;
+        b.Registered = false;
+        _bodies.Remove(b);
+        if (b.Velocity != Vector2.Zero) _movingBodies--;
+    }
+
+    // Registered bodies with a velocity: while there are none, the step moves nothing and does not look at them.
+    private int _movingBodies;
+
+    internal void MovingBodiesChanged(int delta) => _movingBodies += delta;
 
     private void TakeSlot(Collider2D c)
     {
@@ -274,7 +292,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (_dispatching) return;
         _step++;
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _bodies.Count && _movingBodies > 0; i++)
         {
             var b = _bodies[i];
             if (!b.Simulated || b.Velocity == Vector2.Zero || dt == 0) continue;

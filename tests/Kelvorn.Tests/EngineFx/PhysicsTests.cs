@@ -422,6 +422,33 @@ public class PhysicsTests : EngineTestBase
         Host.RunFrames(60);
         Assert.Equal(1f, body.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void Bodies_move_whenever_they_have_a_velocity_however_it_was_set_while_they_were_off_or_stopped()
+    {
+        var first = new GameObject("first").AddComponent<Rigidbody2D>();
+        var second = new GameObject("second").AddComponent<Rigidbody2D>();
+        second.GameObject.SetActive(false);
+        second.Velocity = new Vector2(6, 0); // set while off
+        first.Velocity = new Vector2(6, 0);
+        Host.RunFrames(10);
+        Assert.Equal(1f, first.Transform.Position.X, 3);
+        Assert.Equal(0f, second.Transform.Position.X, 3);
+
+        second.GameObject.SetActive(true);
+        first.Velocity = Vector2.Zero; // one stops, the other goes on
+        Host.RunFrames(10);
+        Assert.Equal(1f, first.Transform.Position.X, 3);
+        Assert.Equal(1f, second.Transform.Position.X, 3);
+
+        first.GameObject.SetActive(false);
+        second.Velocity = Vector2.Zero;
+        first.Velocity = new Vector2(6, 0); // both stopped, then one starts while off
+        first.GameObject.SetActive(true);
+        Host.RunFrames(10);
+        Assert.Equal(2f, first.Transform.Position.X, 3);
+        Assert.Equal(1f, second.Transform.Position.X, 3);
+    }
     [Theory]
     [InlineData(1, 120)]
     [InlineData(2, 120)]
