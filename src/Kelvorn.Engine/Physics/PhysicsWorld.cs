@@ -122,6 +122,13 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         _layerNames[0] = "Default";
         Array.Fill(_matrix, -1);
+        // The runtime makes its sorting helper for a kind of key on its first sort of two or more; made here, the
+        // first step that sorts two stays or two begun contacts allocates nothing.
+        Span<long> ids = stackalloc long[] { 2, 1 };
+        Span<Int128> places = stackalloc Int128[] { 2, 1 };
+        Span<int> items = stackalloc int[] { 0, 1 };
+        ids.Sort(items);
+        places.Sort(items);
     }
 
     /// <summary>The physics world of a runtime, created and hooked into its frame on first use.</summary>
