@@ -399,7 +399,13 @@ public sealed class PhysicsWorld : IFrameSystem
         if ((_slotMask[sa] & (1 << lb)) == 0 || (_slotMask[sb] & (1 << la)) == 0) return false;
         if (!_slotTrigger[sa] && !_slotTrigger[sb]) return false;
         if (ReferenceEquals(_slotObject[sa], _slotObject[sb])) return false;
-        return WorldShape.Overlaps(_slotShape[sa], _slotShape[sb]);
+        ref var a = ref _slotShape[sa];
+        ref var b = ref _slotShape[sb];
+        if (a.Kind != ShapeKind.Circle || b.Kind != ShapeKind.Circle) return WorldShape.Overlaps(a, b);
+        // Two circles, the most of them, tested here as the shapes' own test does.
+        if (!a.AabbOverlaps(b)) return false;
+        var r = a.Radius + b.Radius;
+        return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
     }
 
     // The records of a list put in the order of their pairs' ids, the lower first.
