@@ -101,6 +101,7 @@ public sealed class GameObject
         c.Attach(this);
         _components.Add(c);
         ComponentsVersion++;
+        Interlocked.Increment(ref AnyComponentsVersion);
         try { c.CallCreated(); }
         catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.OnCreated on '{Name}': {e}"); }
         if (!c.IsDestroyed && _activeInHierarchy && c.Enabled) c.EnableInternal();
@@ -109,11 +110,16 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component c)
     {
-        if (_components.Remove(c)) ComponentsVersion++;
+        if (!_components.Remove(c)) return;
+        ComponentsVersion++;
+        Interlocked.Increment(ref AnyComponentsVersion);
     }
 
     /// <summary>Changes whenever a component is added or removed (lets callers keep what they found on the object).</summary>
     internal int ComponentsVersion { get; private set; }
+
+    /// <summary>Changes whenever any object of any run gains or loses a component.</summary>
+    internal static int AnyComponentsVersion;
 
     public T? GetComponent<T>() where T : class
     {

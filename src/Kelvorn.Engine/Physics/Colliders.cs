@@ -22,10 +22,16 @@ public interface ITriggerReceiver
 public abstract class Collider2D : Component
 {
     private static int _nextId;
-    // This collider's contacts, oldest first, chained through the world's contact records themselves: a contact
-    // beginning or ending links or unlinks its record, so no list of a collider ever grows.
-    internal PhysicsWorld.Contact? ContactHead, ContactTail;
+    // This collider's contacts, oldest first, chained through the world's table of contact records by their
+    // indexes (-1: none): a contact beginning or ending links or unlinks its record, so no list of a collider ever
+    // grows.
+    internal int ContactHead = -1, ContactTail = -1;
     internal int ContactCount;
+    // The world's slot of this collider (-1: none), held while it is registered or has a contact; its contacts alive.
+    internal int Slot = -1;
+    internal int AliveContacts;
+    // The world's count of registrations when this collider last registered: the order of the world's colliders.
+    internal long RegisteredAs;
     private ContactView? _contactView;
     private readonly List<ITriggerReceiver> _receivers = new(4); // sized ahead: its first contact allocates nothing
     private int _receiversVersion = -1;
@@ -72,8 +78,25 @@ public abstract class Collider2D : Component
     public LayerMask ContactMask { get; set; } = LayerMask.Everything;
 
     public event Action<Collider2D>? TriggerEntered;
-    public event Action<Collider2D>? TriggerStayed;
     public event Action<Collider2D>? TriggerExited;
+
+    private Action<Collider2D>? _triggerStayed;
+
+    public event Action<Collider2D>? TriggerStayed
+    {
+        add { _triggerStayed += value; Interlocked.Increment(ref StayHandlersVersion); }
+        remove { _triggerStayed -= value; Interlocked.Increment(ref StayHandlersVersion); }
+    }
+
+    /// <summary>Changes whenever any collider gains or loses a stay handler.</summary>
+    internal static int StayHandlersVersion;
+
+    /// <summary>What can change who hears stays: stay handlers and the components of objects, anywhere.</summary>
+    internal static long ListenersVersion => ((long)GameObject.AnyComponentsVersion << 32) | (uint)StayHandlersVersion;
+
+    // Whether a stay would reach anyone, as of ListenersVersion _listensAt.
+    private bool _listens;
+    private long _listensAt = -1;
 
     /// <summary>
     /// The colliders touching this one as of the last physics step, oldest contact first. Reading it in index
@@ -85,39 +108,23 @@ public abstract class Collider2D : Component
     public int GetContacts(List<Collider2D> results)
     {
         results.Clear();
-        for (var c = ContactHead; c is not null; c = c.NextOf(this)) results.Add(c.Other(this));
+        if (World is not { } w) return 0;
+        for (var c = ContactHead; c >= 0; c = w.NextOf(c, this)) results.Add(w.OtherOf(c, this));
         return results.Count;
     }
 
     public bool IsTouching(Collider2D other)
     {
-        for (var c = ContactHead; c is not null; c = c.NextOf(this))
-            if (ReferenceEquals(c.Other(this), other)) return true;
+        if (World is not { } w) return false;
+        for (var c = ContactHead; c >= 0; c = w.NextOf(c, this))
+            if (ReferenceEquals(w.OtherOf(c, this), other)) return true;
         return false;
     }
 
-    /// <summary>Puts a contact's record at the end of this collider's contacts.</summary>
-    internal void LinkContact(PhysicsWorld.Contact record)
+    /// <summary>A contact joined or left this collider's chain.</summary>
+    internal void ContactChanged(int delta)
     {
-        record.SetPrevOf(this, ContactTail);
-        record.SetNextOf(this, null);
-        if (ContactTail is null) ContactHead = record;
-        else ContactTail.SetNextOf(this, record);
-        ContactTail = record;
-        ContactCount++;
-        _contactView?.Changed();
-    }
-
-    /// <summary>Takes a contact's record out of this collider's contacts.</summary>
-    internal void UnlinkContact(PhysicsWorld.Contact record)
-    {
-        var prev = record.PrevOf(this);
-        var next = record.NextOf(this);
-        if (prev is null) ContactHead = next; else prev.SetNextOf(this, next);
-        if (next is null) ContactTail = prev; else next.SetPrevOf(this, prev);
-        record.SetPrevOf(this, null);
-        record.SetNextOf(this, null);
-        ContactCount--;
+        ContactCount += delta;
         _contactView?.Changed();
     }
 
@@ -128,14 +135,14 @@ public abstract class Collider2D : Component
     private sealed class ContactView : IReadOnlyList<Collider2D>
     {
         private readonly Collider2D _owner;
-        private PhysicsWorld.Contact? _at;
+        private int _at = -1;
         private int _atIndex = -1;
 
         public ContactView(Collider2D owner) { _owner = owner; }
 
         public int Count => _owner.ContactCount;
 
-        public void Changed() { _at = null; _atIndex = -1; }
+        public void Changed() { _at = -1; _atIndex = -1; }
 
         public Collider2D this[int index]
         {
@@ -143,28 +150,31 @@ public abstract class Collider2D : Component
             {
                 var count = _owner.ContactCount;
                 if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index));
-                PhysicsWorld.Contact c;
-                if (_at is not null && index == _atIndex) c = _at;
-                else if (_at is not null && index == _atIndex + 1) c = _at.NextOf(_owner)!;
+                var w = _owner.World!;
+                int c;
+                if (_at >= 0 && index == _atIndex) c = _at;
+                else if (_at >= 0 && index == _atIndex + 1) c = w.NextOf(_at, _owner);
                 else if (index < count / 2)
                 {
-                    c = _owner.ContactHead!;
-                    for (var i = 0; i < index; i++) c = c.NextOf(_owner)!;
+                    c = _owner.ContactHead;
+                    for (var i = 0; i < index; i++) c = w.NextOf(c, _owner);
                 }
                 else
                 {
-                    c = _owner.ContactTail!;
-                    for (var i = count - 1; i > index; i--) c = c.PrevOf(_owner)!;
+                    c = _owner.ContactTail;
+                    for (var i = count - 1; i > index; i--) c = w.PrevOf(c, _owner);
                 }
                 _at = c;
                 _atIndex = index;
-                return c.Other(_owner);
+                return w.OtherOf(c, _owner);
             }
         }
 
         public IEnumerator<Collider2D> GetEnumerator()
         {
-            for (var c = _owner.ContactHead; c is not null; c = c.NextOf(_owner)) yield return c.Other(_owner);
+            var w = _owner.World;
+            if (w is null) yield break;
+            for (var c = _owner.ContactHead; c >= 0; c = w.NextOf(c, _owner)) yield return w.OtherOf(c, _owner);
         }
 
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
@@ -214,19 +224,13 @@ public abstract class Collider2D : Component
 
     internal void Notify(int kind, Collider2D other)
     {
-        var handler = kind switch { 0 => TriggerEntered, 1 => TriggerStayed, _ => TriggerExited };
+        var handler = kind switch { 0 => TriggerEntered, 1 => _triggerStayed, _ => TriggerExited };
         try { handler?.Invoke(other); }
         catch (Exception e) { EngineLog.Error($"Trigger handler on '{GameObject.Name}': {e}"); }
         if (GameObject.IsDestroyed) return;
         // The receivers found on the object are kept until its components change: a contact that stays is
         // reported every step, and most objects never change their components.
-        var go = GameObject;
-        if (_receiversVersion != go.ComponentsVersion || _receiversFor != go)
-        {
-            go.GetComponents(_receivers);
-            _receiversVersion = go.ComponentsVersion;
-            _receiversFor = go;
-        }
+        RefreshReceivers(GameObject);
         var count = _receivers.Count;
         for (var i = 0; i < count && i < _receivers.Count; i++)
         {
@@ -243,6 +247,39 @@ public abstract class Collider2D : Component
             }
             catch (Exception e) { EngineLog.Error($"{r.GetType().Name} trigger hook on '{GameObject.Name}': {e}"); }
         }
+    }
+
+    private void RefreshReceivers(GameObject go)
+    {
+        if (_receiversVersion == go.ComponentsVersion && _receiversFor == go) return;
+        go.GetComponents(_receivers);
+        _receiversVersion = go.ComponentsVersion;
+        _receiversFor = go;
+    }
+
+    /// <summary>
+    /// Whether a stay reported to this collider would reach anyone: a handler, or a receiver on its object. Most
+    /// colliders have neither, and a contact with no one on either side need not be reported.
+    /// </summary>
+    internal bool ListensToStays
+    {
+        get
+        {
+            if (_triggerStayed is not null) return true;
+            RefreshReceivers(GameObject);
+            return _receivers.Count > 0;
+        }
+    }
+
+    /// <summary>The same, kept until <paramref name="version"/> (the current <see cref="ListenersVersion"/>) moves on.</summary>
+    internal bool ListensToStaysAt(long version)
+    {
+        if (_listensAt != version)
+        {
+            _listens = ListensToStays;
+            _listensAt = version;
+        }
+        return _listens;
     }
 
     protected static float MaxAbs(Vector3 s) => MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
@@ -301,9 +338,22 @@ public sealed class CapsuleCollider2D : Collider2D
 public sealed class Rigidbody2D : Component
 {
     private PhysicsWorld? _world;
+    private Vector2 _velocity;
 
-    public Vector2 Velocity { get; set; }
+    public Vector2 Velocity
+    {
+        get => _velocity;
+        set
+        {
+            var was = _velocity != Vector2.Zero;
+            _velocity = value;
+            if (Registered && was != (value != Vector2.Zero)) _world!.MovingBodiesChanged(was ? -1 : 1);
+        }
+    }
+
     public bool Simulated { get; set; } = true;
+
+    internal bool Registered;
 
     protected override void OnShown() { _world = PhysicsWorld.For(Runtime); _world.Register(this); }
     protected override void OnHidden() => _world?.Unregister(this);

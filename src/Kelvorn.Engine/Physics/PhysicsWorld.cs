@@ -43,55 +43,92 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<Rigidbody2D> _bodies = new(256);
     private readonly List<Collider2D> _sorted = new(512); // the registered colliders by left edge, as of the last step
     private readonly LayerBucket?[] _byLayer = new LayerBucket?[32];
-    private readonly Dictionary<long, Contact> _contacts = new(1024);
-    private readonly List<Contact> _begun = new(128);
-    private readonly List<Contact> _ended = new(128);
-    private readonly List<Contact> _live = new(1024);
-    private readonly Stack<Contact> _pool = new();
-    private readonly List<Contact> _release = new(128);
+
+    // The contacts live side by side in one table of records, reached by their index; free records wait on a
+    // stack, the lowest index on top.
+    private Contact[] _table = Array.Empty<Contact>();
+    private ContactState[] _state = Array.Empty<ContactState>();
+    private int[] _free = Array.Empty<int>();
+    private int _freeCount;
+    private int _inUse; // records taken from the table (alive, or ended and waiting for the step's end)
+    private int _alive;
+    private int _highWater; // records ever taken lie below it
+    private IndexList _begun, _ended, _live, _release;
+    private long[] _sortKeys = Array.Empty<long>();
+    private Int128[] _liveKeys = Array.Empty<Int128>();
+    private long _registrations, _links;
+    private long _fillVersion; // the listeners' version the slots' listening marks were read at
+
+    // Every collider that is registered, or still has a contact, holds a slot: a small number reused after it. The
+    // slots index what the last step read of each collider (its shape, layer, mask, trigger mark and object) and one
+    // bit per pair of slots marking the pairs in contact, so the sweeps pass over the pairs already touching and
+    // the contacts going on are checked from those figures alone.
+    private int _slotCapacity;
+    private int _slotWords; // words of one slot's row of pair bits
+    private int _slotsUsed; // slots ever handed out (the free ones among them wait on a stack)
+    private int[] _freeSlots = Array.Empty<int>();
+    private int _freeSlotCount;
+    private ulong[] _pairBits = Array.Empty<ulong>();
+    private WorldShape[] _slotShape = Array.Empty<WorldShape>();
+    private int[] _slotLayer = Array.Empty<int>();
+    private int[] _slotMask = Array.Empty<int>();
+    private bool[] _slotTrigger = Array.Empty<bool>();
+    private GameObject?[] _slotObject = Array.Empty<GameObject?>();
+    private int[] _slotStep = Array.Empty<int>(); // the step whose sweeps the collider took part in
+    private bool[] _slotListens = Array.Empty<bool>(); // whether a stay would reach anyone on that side
+
     private int _step;
-    private int _created; // contact records made so far (in use, pooled or waiting for release)
     private bool _dispatching;
 
     /// <summary>
-    /// One contact between two colliders (A has the lower id). It is also the link of both colliders' contact
-    /// chains: the neighbours in A's chain and in B's chain.
+    /// One contact between two colliders (A has the lower id) and its links in both colliders' chains of contacts.
     /// </summary>
-    internal sealed class Contact
+    internal struct Contact
     {
-        public Collider2D A = null!, B = null!;
-        public int LastStep;
-        public int BegunStep;
-        public bool Alive;
-        // In A's and B's chains (from the begin events until the contact ends).
-        public bool Linked;
-        private Contact? _prevA, _nextA, _prevB, _nextB;
-
-        public Collider2D Other(Collider2D side) => ReferenceEquals(side, A) ? B : A;
-        public Contact? NextOf(Collider2D side) => ReferenceEquals(side, A) ? _nextA : _nextB;
-        public Contact? PrevOf(Collider2D side) => ReferenceEquals(side, A) ? _prevA : _prevB;
-
-        public void SetNextOf(Collider2D side, Contact? c)
-        {
-            if (ReferenceEquals(side, A)) _nextA = c; else _nextB = c;
-        }
-
-        public void SetPrevOf(Collider2D side, Contact? c)
-        {
-            if (ReferenceEquals(side, A)) _prevA = c; else _prevB = c;
-        }
+        public Collider2D? A, B;
+        public long LinkedAs; // the world's count of links when it was linked: its place in its colliders' chains
+        public int PrevA, NextA, PrevB, NextB;
     }
 
-    private static readonly Comparison<Contact> ByIds = (x, y) =>
+    /// <summary>What the step reads of every contact, in a table of its own beside the records.</summary>
+    private struct ContactState
     {
-        var c = x.A.Id.CompareTo(y.A.Id);
-        return c != 0 ? c : x.B.Id.CompareTo(y.B.Id);
-    };
+        public int SlotA, SlotB;
+        public int GoesOnStep; // the last step that found it going on
+        public bool Alive;
+        // In the chains (from the begin events until the contact ends).
+        public bool Linked;
+    }
+
+    /// <summary>A list of record indexes that grows only when told to, or when full.</summary>
+    private struct IndexList
+    {
+        public int[] Items;
+        public int Count;
+
+        public void EnsureCapacity(int n)
+        {
+            if ((Items?.Length ?? 0) < n) Array.Resize(ref Items, n);
+        }
+
+        public void Add(int i)
+        {
+            if (Items is null || Count == Items.Length) Array.Resize(ref Items, Math.Max(16, 2 * Count));
+            Items[Count++] = i;
+        }
+    }
 
     public PhysicsWorld()
     {
         _layerNames[0] = "Default";
         Array.Fill(_matrix, -1);
+        // The runtime makes its sorting helper for a kind of key on its first sort of two or more; made here, the
+        // first step that sorts two stays or two begun contacts allocates nothing.
+        Span<long> ids = stackalloc long[] { 2, 1 };
+        Span<Int128> places = stackalloc Int128[] { 2, 1 };
+        Span<int> items = stackalloc int[] { 0, 1 };
+        ids.Sort(items);
+        places.Sort(items);
     }
 
     /// <summary>The physics world of a runtime, created and hooked into its frame on first use.</summary>
@@ -103,7 +140,7 @@ public sealed class PhysicsWorld : IFrameSystem
     });
 
     public int ColliderCount => _colliders.Count;
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _alive;
 
     // ---- layers ----
 
@@ -154,7 +191,9 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (c.Registered) return;
         c.Registered = true;
+        c.RegisteredAs = ++_registrations;
         c.RefreshShape();
+        if (c.Slot < 0) TakeSlot(c);
         _colliders.Add(c);
         _sorted.Add(c);
     }
@@ -166,24 +205,89 @@ public sealed class PhysicsWorld : IFrameSystem
         _colliders.Remove(c);
         _sorted.Remove(c);
         // Every contact of a collider that leaves ends now, newest first, so enter and exit stay paired.
-        while (c.ContactTail is { } last) EndContact(last, notify: true);
+        while (c.ContactTail >= 0) EndContact(c.ContactTail, notify: true);
+        if (c.AliveContacts == 0 && !c.Registered) ReleaseSlot(c);
     }
 
-    internal void Register(Rigidbody2D b) { if (!_bodies.Contains(b)) _bodies.Add(b); }
-    internal void Unregister(Rigidbody2D b) => _bodies.Remove(b);
-
-    private static long Key(Collider2D a, Collider2D b)
+    internal void Register(Rigidbody2D b)
     {
-        var (lo, hi) = a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
-        return ((long)lo << 32) | (uint)hi;
+        if (b.Registered) return;
+        b.Registered = true;
+        _bodies.Add(b);
+        if (b.Velocity != Vector2.Zero) _movingBodies++;
     }
 
-    private bool Eligible(Collider2D a, Collider2D b)
+    internal void Unregister(Rigidbody2D b)
     {
-        if (!a.IsTrigger && !b.IsTrigger) return false;
-        if (ReferenceEquals(a.GameObject, b.GameObject)) return false;
-        if ((_matrix[a.Layer] & (1 << b.Layer)) == 0) return false;
-        return a.ContactMask.Contains(b.Layer) && b.ContactMask.Contains(a.Layer);
+        if (!b.Registered) return;
+        b.Registered = false;
+        _bodies.Remove(b);
+        if (b.Velocity != Vector2.Zero) _movingBodies--;
+    }
+
+    // Registered bodies with a velocity: while there are none, the step moves nothing and does not look at them.
+    private int _movingBodies;
+
+    internal void MovingBodiesChanged(int delta) => _movingBodies += delta;
+
+    private void TakeSlot(Collider2D c)
+    {
+        int slot;
+        if (_freeSlotCount > 0) slot = _freeSlots[--_freeSlotCount];
+        else
+        {
+            if (_slotsUsed == _slotCapacity) GrowSlots(Math.Max(256, 2 * _slotCapacity));
+            slot = _slotsUsed++;
+        }
+        c.Slot = slot;
+        _slotObject[slot] = c.GameObject;
+        _slotStep[slot] = 0;
+    }
+
+    // A slot is given back once its collider has left and has no contact left (a contact that began as its collider
+    // was switched off ends at the next step).
+    private void ReleaseSlot(Collider2D c)
+    {
+        var slot = c.Slot;
+        if (slot < 0) return;
+        c.Slot = -1;
+        _slotObject[slot] = null;
+        _slotStep[slot] = 0;
+        _freeSlots[_freeSlotCount++] = slot;
+    }
+
+    private void GrowSlots(int capacity)
+    {
+        var words = (capacity + 63) >> 6;
+        var bits = new ulong[capacity * words];
+        for (var s = 0; s < _slotsUsed; s++) Array.Copy(_pairBits, s * _slotWords, bits, s * words, _slotWords);
+        _pairBits = bits;
+        _slotWords = words;
+        _slotCapacity = capacity;
+        Array.Resize(ref _freeSlots, capacity);
+        Array.Resize(ref _slotShape, capacity);
+        Array.Resize(ref _slotLayer, capacity);
+        Array.Resize(ref _slotMask, capacity);
+        Array.Resize(ref _slotTrigger, capacity);
+        Array.Resize(ref _slotObject, capacity);
+        Array.Resize(ref _slotStep, capacity);
+        Array.Resize(ref _slotListens, capacity);
+    }
+
+    private bool Touching(int sa, int sb) => (_pairBits[sa * _slotWords + (sb >> 6)] & (1UL << sb)) != 0;
+
+    private void MarkTouching(int sa, int sb, bool on)
+    {
+        if (on)
+        {
+            _pairBits[sa * _slotWords + (sb >> 6)] |= 1UL << sb;
+            _pairBits[sb * _slotWords + (sa >> 6)] |= 1UL << sa;
+        }
+        else
+        {
+            _pairBits[sa * _slotWords + (sb >> 6)] &= ~(1UL << sb);
+            _pairBits[sb * _slotWords + (sa >> 6)] &= ~(1UL << sa);
+        }
     }
 
     // ---- the step ----
@@ -195,7 +299,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (_dispatching) return;
         _step++;
-        for (var i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _bodies.Count && _movingBodies > 0; i++)
         {
             var b = _bodies[i];
             if (!b.Simulated || b.Velocity == Vector2.Zero || dt == 0) continue;
@@ -203,69 +307,154 @@ public sealed class PhysicsWorld : IFrameSystem
             b.Transform.Position = new Vector3(p.X + b.Velocity.X * dt, p.Y + b.Velocity.Y * dt, p.Z);
         }
         SyncTransforms();
+        _begun.Count = 0;
         FindPairs();
+        // Past three quarters of the room, the room doubles now, ahead of the peak that would need it.
+        if (4 * _inUse > 3 * _table.Length) ReserveContacts(2 * _table.Length);
 
-        // Contacts not seen this step have ended.
-        _ended.Clear();
-        foreach (var c in _contacts.Values)
-            if (c.LastStep != _step) _ended.Add(c);
-        _ended.Sort(ByIds);
-        _begun.Sort(ByIds);
+        // The contacts that began in an earlier step go on while the sweeps would still have found them, and have
+        // ended otherwise; the records are read in the table's order. Of those going on, the ones with someone
+        // listening on either side are kept for their stays.
+        _ended.Count = 0;
+        _live.Count = 0;
+        var state = _state;
+        var listens = _slotListens;
+        for (var i = 0; i < _highWater; i++)
+        {
+            if (!state[i].Alive || !state[i].Linked) continue;
+            int sa = state[i].SlotA, sb = state[i].SlotB;
+            if (!StillTouching(sa, sb)) { _ended.Add(i); continue; }
+            state[i].GoesOnStep = _step;
+            if (listens[sa] || listens[sb]) _live.Add(i);
+        }
+        // Begun and ended contacts go in the order of their pairs' ids.
+        SortByIds(ref _ended);
+        SortByIds(ref _begun);
 
         _dispatching = true;
         try
         {
-            foreach (var c in _ended) EndContact(c, notify: true);
-            foreach (var c in _begun)
+            for (var k = 0; k < _ended.Count; k++) EndContact(_ended.Items[k], notify: true);
+            for (var k = 0; k < _begun.Count; k++)
             {
-                if (!c.Alive) continue;
-                c.A.LinkContact(c);
-                c.B.LinkContact(c);
-                c.Linked = true;
+                var i = _begun.Items[k];
+                if (!_state[i].Alive) continue;
+                Link(i);
             }
-            foreach (var c in _begun)
+            for (var k = 0; k < _begun.Count; k++)
             {
-                if (!c.Alive) continue;
-                c.A.Notify(0, c.B);
-                if (c.Alive) c.B.Notify(0, c.A);
+                var i = _begun.Items[k];
+                if (!_state[i].Alive) continue;
+                var (a, b) = (_table[i].A!, _table[i].B!);
+                a.Notify(0, b);
+                if (_state[i].Alive) b.Notify(0, a);
             }
-            // Stays, in collider order and each collider's contact order.
-            _live.Clear();
-            for (var i = 0; i < _colliders.Count; i++)
+            // Stays, in collider order and each collider's contact order, each contact once from its lower-id side.
+            // While no one anywhere has begun listening since the sweeps, the contacts kept are all that can be
+            // heard; once someone has, the stays come from every contact going on, from where they had got to.
+            var kept = Collider2D.ListenersVersion == _fillVersion;
+            if (!kept) CollectGoingOn();
+            SortStays();
+            for (var k = 0; ; k++)
             {
-                var col = _colliders[i];
-                for (var c = col.ContactHead; c is not null; c = c.NextOf(col))
+                if (kept && Collider2D.ListenersVersion != _fillVersion)
                 {
-                    if (!ReferenceEquals(c.A, col)) continue; // each contact once, from its lower-id side
-                    if (c.LastStep == _step && c.BegunStep != _step) _live.Add(c);
+                    var after = k > 0 ? _liveKeys[k - 1] : Int128.MinValue;
+                    CollectGoingOn();
+                    SortStays();
+                    kept = false;
+                    k = 0;
+                    while (k < _live.Count && _liveKeys[k] <= after) k++;
                 }
-            }
-            foreach (var c in _live)
-            {
-                if (!c.Alive) continue;
-                c.A.Notify(1, c.B);
-                if (c.Alive) c.B.Notify(1, c.A);
+                if (k >= _live.Count) break;
+                var i = _live.Items[k];
+                if (!_state[i].Alive) continue;
+                var (a, b) = (_table[i].A!, _table[i].B!);
+                if (kept || a.ListensToStays || b.ListensToStays)
+                {
+                    a.Notify(1, b);
+                    if (_state[i].Alive) b.Notify(1, a);
+                }
             }
         }
         finally
         {
             _dispatching = false;
-            _begun.Clear();
-            _ended.Clear();
-            _live.Clear();
-            foreach (var c in _release) { c.A = null!; c.B = null!; _pool.Push(c); }
-            _release.Clear();
+            _begun.Count = 0;
+            _ended.Count = 0;
+            _live.Count = 0;
+            for (var k = 0; k < _release.Count; k++) Free(_release.Items[k]);
+            _release.Count = 0;
         }
+    }
+
+    // What the sweeps of this step decide for a pair, from what they read of both: both took part, their layers
+    // touch, each mask takes in the other's layer, one is a trigger, they are on different objects and their
+    // shapes overlap.
+    private bool StillTouching(int sa, int sb)
+    {
+        if (_slotStep[sa] != _step || _slotStep[sb] != _step) return false;
+        int la = _slotLayer[sa], lb = _slotLayer[sb];
+        if ((_matrix[la] & (1 << lb)) == 0) return false;
+        if ((_slotMask[sa] & (1 << lb)) == 0 || (_slotMask[sb] & (1 << la)) == 0) return false;
+        if (!_slotTrigger[sa] && !_slotTrigger[sb]) return false;
+        if (ReferenceEquals(_slotObject[sa], _slotObject[sb])) return false;
+        ref var a = ref _slotShape[sa];
+        ref var b = ref _slotShape[sb];
+        if (a.Kind != ShapeKind.Circle || b.Kind != ShapeKind.Circle) return WorldShape.Overlaps(a, b);
+        // Two circles, the most of them, tested here as the shapes' own test does.
+        if (!a.AabbOverlaps(b)) return false;
+        var r = a.Radius + b.Radius;
+        return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
+    }
+
+    // The records of a list put in the order of their pairs' ids, the lower first.
+    private void SortByIds(ref IndexList list)
+    {
+        var n = list.Count;
+        if (n < 2) return;
+        if (_sortKeys.Length < n) _sortKeys = new long[Math.Max(n, _table.Length)];
+        for (var k = 0; k < n; k++)
+        {
+            ref var c = ref _table[list.Items[k]];
+            _sortKeys[k] = ((long)c.A!.Id << 32) | (uint)c.B!.Id;
+        }
+        _sortKeys.AsSpan(0, n).Sort(list.Items.AsSpan(0, n));
+    }
+
+    // Every contact this step found going on.
+    private void CollectGoingOn()
+    {
+        _live.Count = 0;
+        for (var i = 0; i < _highWater; i++)
+            if (_state[i].Alive && _state[i].GoesOnStep == _step) _live.Add(i);
+    }
+
+    // The stays in the order they are reported: by the lower-id collider's place among the world's colliders, then
+    // by the contact's place in that collider's chain (both chains keep the order of linking).
+    private void SortStays()
+    {
+        var n = _live.Count;
+        if (_liveKeys.Length < n) _liveKeys = new Int128[Math.Max(n, _table.Length)];
+        for (var k = 0; k < n; k++)
+        {
+            ref var c = ref _table[_live.Items[k]];
+            _liveKeys[k] = ((Int128)c.A!.RegisteredAs << 64) | (Int128)(ulong)c.LinkedAs;
+        }
+        if (n > 1) _liveKeys.AsSpan(0, n).Sort(_live.Items.AsSpan(0, n));
     }
 
     // Broad phase: the colliders stay sorted by the left edge of their bounds from step to step (insertion
     // sort, near linear as things move little), are split by layer in that order, and only layer pairs the
-    // collision matrix lets touch are swept against each other. Each layer's bounds are copied side by side
-    // into plain arrays, so the sweeps read them without going through the colliders. A pair's discovery
-    // order does not matter: begun and ended contacts are put in id order before any event is raised.
+    // collision matrix lets touch are swept against each other. Each layer's bounds, contact masks, trigger marks
+    // and slots are copied side by side into plain arrays, so the sweeps read them without going through the
+    // colliders, and a collider whose mask takes in none of the other layer sweeps nothing. A pair already in
+    // contact is passed over (whether it goes on is decided from its slots); a pair's discovery order does not
+    // matter: begun and ended contacts are put in id order before any event is raised.
     private void FindPairs()
     {
         SortByLeftEdge();
+        var version = _fillVersion = Collider2D.ListenersVersion;
         var occupied = 0;
         for (var i = 0; i < _sorted.Count; i++)
         {
@@ -278,27 +467,36 @@ public sealed class PhysicsWorld : IFrameSystem
             bucket.EnsureCapacity(_sorted.Capacity);
             if ((occupied & (1 << layer)) == 0) { occupied |= 1 << layer; bucket.Count = 0; }
             bucket.Add(c);
+            var slot = c.Slot;
+            _slotShape[slot] = c.Shape;
+            _slotLayer[slot] = layer;
+            _slotMask[slot] = c.ContactMask.Value;
+            _slotTrigger[slot] = c.IsTrigger;
+            _slotStep[slot] = _step;
+            _slotListens[slot] = c.ListensToStaysAt(version);
         }
-        _begun.Clear();
         for (var la = 0; la < 32; la++)
         {
             if ((occupied & (1 << la)) == 0) continue;
             var partners = _matrix[la] & occupied & ~((1 << la) - 1); // layers la and above only: each layer pair once
             if (partners == 0) continue;
             var a = _byLayer[la]!;
-            if ((partners & (1 << la)) != 0) SweepWithin(a);
+            if ((partners & (1 << la)) != 0) SweepWithin(a, 1 << la);
             for (var lb = la + 1; lb < 32; lb++)
-                if ((partners & (1 << lb)) != 0) SweepBetween(a, _byLayer[lb]!);
+                if ((partners & (1 << lb)) != 0) SweepBetween(a, 1 << la, _byLayer[lb]!, 1 << lb);
         }
         for (var l = 0; l < 32; l++)
             if ((occupied & (1 << l)) != 0) _byLayer[l]!.Clear();
     }
 
-    /// <summary>The colliders of one layer in left-edge order, with their bounds in arrays of their own.</summary>
+    /// <summary>The colliders of one layer in left-edge order, with their bounds, masks, trigger marks and slots in arrays of their own.</summary>
     private sealed class LayerBucket
     {
         public Collider2D[] Items = Array.Empty<Collider2D>();
         public float[] MinX = Array.Empty<float>(), MaxX = Array.Empty<float>(), MinY = Array.Empty<float>(), MaxY = Array.Empty<float>();
+        public int[] Mask = Array.Empty<int>();
+        public int[] Slot = Array.Empty<int>();
+        public bool[] Trigger = Array.Empty<bool>();
         public int Count;
 
         public void EnsureCapacity(int capacity)
@@ -309,6 +507,9 @@ public sealed class PhysicsWorld : IFrameSystem
             Array.Resize(ref MaxX, capacity);
             Array.Resize(ref MinY, capacity);
             Array.Resize(ref MaxY, capacity);
+            Array.Resize(ref Mask, capacity);
+            Array.Resize(ref Slot, capacity);
+            Array.Resize(ref Trigger, capacity);
         }
 
         public void Add(Collider2D c)
@@ -319,6 +520,9 @@ public sealed class PhysicsWorld : IFrameSystem
             MaxX[i] = c.Shape.MaxX;
             MinY[i] = c.Shape.MinY;
             MaxY[i] = c.Shape.MaxY;
+            Mask[i] = c.ContactMask.Value;
+            Slot[i] = c.Slot;
+            Trigger[i] = c.IsTrigger;
         }
 
         public void Clear()
@@ -344,107 +548,210 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    private void SweepWithin(LayerBucket list)
+    // The pairs of one layer. Both must take the layer in their masks and one of them must be a trigger.
+    private void SweepWithin(LayerBucket list, int bit)
     {
         int n = list.Count;
         float[] minX = list.MinX, maxX = list.MaxX, minY = list.MinY, maxY = list.MaxY;
+        int[] mask = list.Mask, slot = list.Slot;
+        bool[] trigger = list.Trigger;
         for (var i = 0; i < n; i++)
         {
+            if ((mask[i] & bit) == 0) continue;
             float right = maxX[i], bottom = minY[i], top = maxY[i];
+            bool triggerI = trigger[i];
+            int slotI = slot[i];
             for (var j = i + 1; j < n; j++)
             {
                 if (minX[j] > right) break;
                 if (minY[j] > top || bottom > maxY[j]) continue;
-                TestPair(list.Items[i], list.Items[j]);
+                if ((mask[j] & bit) == 0 || !(triggerI || trigger[j]) || Touching(slotI, slot[j])) continue;
+                TestNewPair(list.Items[i], list.Items[j]);
             }
         }
     }
 
-    /// <summary>Two buckets sorted by left edge, merged: the collider met first is tested against the other bucket's colliders starting inside its span.</summary>
-    private void SweepBetween(LayerBucket listA, LayerBucket listB)
+    /// <summary>
+    /// Two buckets sorted by left edge, merged: the collider met first is tested against the other bucket's
+    /// colliders starting inside its span. A pair needs each side's mask to take in the other's layer and one
+    /// trigger among the two.
+    /// </summary>
+    private void SweepBetween(LayerBucket listA, int bitA, LayerBucket listB, int bitB)
     {
         int na = listA.Count, nb = listB.Count;
         float[] aMinX = listA.MinX, aMaxX = listA.MaxX, aMinY = listA.MinY, aMaxY = listA.MaxY;
         float[] bMinX = listB.MinX, bMaxX = listB.MaxX, bMinY = listB.MinY, bMaxY = listB.MaxY;
+        int[] aMask = listA.Mask, bMask = listB.Mask, aSlot = listA.Slot, bSlot = listB.Slot;
+        bool[] aTrigger = listA.Trigger, bTrigger = listB.Trigger;
         int ia = 0, ib = 0;
         while (ia < na && ib < nb)
         {
             if (aMinX[ia] <= bMinX[ib])
             {
                 int x = ia++;
+                if ((aMask[x] & bitB) == 0) continue;
                 float right = aMaxX[x], bottom = aMinY[x], top = aMaxY[x];
+                bool triggerX = aTrigger[x];
+                int slotX = aSlot[x];
                 for (var k = ib; k < nb && bMinX[k] <= right; k++)
                 {
                     if (bMinY[k] > top || bottom > bMaxY[k]) continue;
-                    TestPair(listA.Items[x], listB.Items[k]);
+                    if ((bMask[k] & bitA) == 0 || !(triggerX || bTrigger[k]) || Touching(slotX, bSlot[k])) continue;
+                    TestNewPair(listA.Items[x], listB.Items[k]);
                 }
             }
             else
             {
                 int y = ib++;
+                if ((bMask[y] & bitA) == 0) continue;
                 float right = bMaxX[y], bottom = bMinY[y], top = bMaxY[y];
+                bool triggerY = bTrigger[y];
+                int slotY = bSlot[y];
                 for (var k = ia; k < na && aMinX[k] <= right; k++)
                 {
                     if (aMinY[k] > top || bottom > aMaxY[k]) continue;
-                    TestPair(listA.Items[k], listB.Items[y]);
+                    if ((aMask[k] & bitB) == 0 || !(triggerY || aTrigger[k]) || Touching(aSlot[k], slotY)) continue;
+                    TestNewPair(listA.Items[k], listB.Items[y]);
                 }
             }
         }
     }
 
-    /// <summary>A pair whose bounds overlap: a new or continued contact when the two may touch and their shapes do.</summary>
-    private void TestPair(Collider2D a, Collider2D b)
+    /// <summary>
+    /// A pair not in contact whose bounds overlap, whose layers and masks let them touch and of which one is a
+    /// trigger: a new contact when they are on different objects and their shapes touch.
+    /// </summary>
+    private void TestNewPair(Collider2D a, Collider2D b)
     {
-        if (!Eligible(a, b)) return;
+        if (ReferenceEquals(a.GameObject, b.GameObject)) return;
         if (!WorldShape.Overlaps(a.Shape, b.Shape)) return;
-        var key = Key(a, b);
-        if (_contacts.TryGetValue(key, out var c)) { c.LastStep = _step; return; }
-        if (_pool.Count == 0) ReserveContacts(Math.Max(256, 2 * _created));
-        c = _pool.Pop();
-        (c.A, c.B) = a.Id < b.Id ? (a, b) : (b, a);
-        c.LastStep = _step;
-        c.BegunStep = _step;
-        c.Alive = true;
-        _contacts.Add(key, c);
-        _begun.Add(c);
+        if (_freeCount == 0) ReserveContacts(Math.Max(256, 2 * _table.Length));
+        var i = _free[--_freeCount];
+        if (i >= _highWater) _highWater = i + 1;
+        _inUse++;
+        _alive++;
+        if (a.Id > b.Id) (a, b) = (b, a);
+        ref var c = ref _table[i];
+        c.A = a;
+        c.B = b;
+        c.PrevA = c.NextA = c.PrevB = c.NextB = -1;
+        _state[i] = new ContactState { SlotA = a.Slot, SlotB = b.Slot, Alive = true };
+        a.AliveContacts++;
+        b.AliveContacts++;
+        MarkTouching(a.Slot, b.Slot, true);
+        _begun.Add(i);
     }
 
     /// <summary>
-    /// Makes room for <paramref name="total"/> contacts at once: the records, the map and every list a step fills,
-    /// so steps with up to that many contacts allocate nothing. A scene that knows its scale reserves ahead; past
-    /// the room, a new peak of contacts doubles it.
+    /// Makes room for <paramref name="total"/> contacts at once: the records and every list a step fills, so steps
+    /// with up to that many contacts allocate nothing. A scene that knows its scale reserves ahead; past three
+    /// quarters of the room, the room doubles.
     /// </summary>
     public void ReserveContacts(int total)
     {
-        if (total <= _created) return;
-        _contacts.EnsureCapacity(total);
+        var had = _table.Length;
+        if (total <= had) return;
+        Array.Resize(ref _table, total);
+        Array.Resize(ref _state, total);
+        Array.Resize(ref _free, total);
+        // Free records are taken from the top of the stack: the new ones go under those already free.
+        var added = total - had;
+        Array.Copy(_free, 0, _free, added, _freeCount);
+        for (var k = 0; k < added; k++) _free[k] = total - 1 - k;
+        _freeCount += added;
         _begun.EnsureCapacity(total);
         _ended.EnsureCapacity(total);
         _live.EnsureCapacity(total);
         _release.EnsureCapacity(total);
-        _pool.EnsureCapacity(total);
-        for (; _created < total; _created++) _pool.Push(new Contact());
+        if (_sortKeys.Length < total) _sortKeys = new long[total];
+        if (_liveKeys.Length < total) _liveKeys = new Int128[total];
     }
 
-    private void EndContact(Contact c, bool notify)
+    private void Free(int i)
     {
-        if (!c.Alive) return;
-        c.Alive = false;
-        _contacts.Remove(Key(c.A, c.B));
-        var listed = c.Linked;
-        if (listed)
-        {
-            c.A.UnlinkContact(c);
-            c.B.UnlinkContact(c);
-            c.Linked = false;
-        }
-        if (_dispatching) _release.Add(c);
+        _table[i].A = null;
+        _table[i].B = null;
+        _free[_freeCount++] = i;
+        _inUse--;
+    }
+
+    // ---- the colliders' chains of contacts ----
+
+    internal int NextOf(int i, Collider2D side) => ReferenceEquals(side, _table[i].A) ? _table[i].NextA : _table[i].NextB;
+    internal int PrevOf(int i, Collider2D side) => ReferenceEquals(side, _table[i].A) ? _table[i].PrevA : _table[i].PrevB;
+    internal Collider2D OtherOf(int i, Collider2D side) => ReferenceEquals(side, _table[i].A) ? _table[i].B! : _table[i].A!;
+
+    private void SetNext(int i, Collider2D side, int next)
+    {
+        if (ReferenceEquals(side, _table[i].A)) _table[i].NextA = next; else _table[i].NextB = next;
+    }
+
+    private void SetPrev(int i, Collider2D side, int prev)
+    {
+        if (ReferenceEquals(side, _table[i].A)) _table[i].PrevA = prev; else _table[i].PrevB = prev;
+    }
+
+    // A begun contact goes at the end of both colliders' chains, and of the chain of those A heads.
+    private void Link(int i)
+    {
+        var a = _table[i].A!;
+        var b = _table[i].B!;
+        Append(i, a);
+        Append(i, b);
+        _state[i].Linked = true;
+        _table[i].LinkedAs = ++_links;
+    }
+
+    private void Append(int i, Collider2D side)
+    {
+        SetPrev(i, side, side.ContactTail);
+        SetNext(i, side, -1);
+        if (side.ContactTail < 0) side.ContactHead = i; else SetNext(side.ContactTail, side, i);
+        side.ContactTail = i;
+        side.ContactChanged(+1);
+    }
+
+    private void Unlink(int i)
+    {
+        var a = _table[i].A!;
+        var b = _table[i].B!;
+        Remove(i, a);
+        Remove(i, b);
+        _state[i].Linked = false;
+    }
+
+    private void Remove(int i, Collider2D side)
+    {
+        var prev = PrevOf(i, side);
+        var next = NextOf(i, side);
+        if (prev < 0) side.ContactHead = next; else SetNext(prev, side, next);
+        if (next < 0) side.ContactTail = prev; else SetPrev(next, side, prev);
+        SetPrev(i, side, -1);
+        SetNext(i, side, -1);
+        side.ContactChanged(-1);
+    }
+
+    private void EndContact(int i, bool notify)
+    {
+        if (!_state[i].Alive) return;
+        _state[i].Alive = false;
+        _alive--;
+        var (a, b) = (_table[i].A!, _table[i].B!);
+        MarkTouching(_state[i].SlotA, _state[i].SlotB, false);
+        a.AliveContacts--;
+        b.AliveContacts--;
+        if (a.AliveContacts == 0 && !a.Registered) ReleaseSlot(a);
+        if (b.AliveContacts == 0 && !b.Registered) ReleaseSlot(b);
+        var listed = _state[i].Linked;
+        if (listed) Unlink(i);
+        // A record ended while events are raised keeps its colliders until the step is over, for the lists that hold it.
+        if (_dispatching) _release.Add(i);
         if (notify && listed)
         {
-            c.A.Notify(2, c.B);
-            c.B.Notify(2, c.A);
+            a.Notify(2, b);
+            b.Notify(2, a);
         }
-        if (!_dispatching) { c.A = null!; c.B = null!; _pool.Push(c); }
+        if (!_dispatching) Free(i);
     }
 
     /// <summary>Recomputes every registered collider's world shape from its transform.</summary>

@@ -124,6 +124,135 @@ public class PhysicsTests : EngineTestBase
     }
 
     [Fact]
+    public void Events_of_a_step_go_in_pair_order_and_stays_in_collider_then_contact_order()
+    {
+        var journal = new List<string>();
+        CircleCollider2D Body(string name, Vector2 at)
+        {
+            var c = Make<CircleCollider2D>(name, at, c => { c.Radius = 0.5f; c.IsTrigger = true; });
+            c.TriggerEntered += o => journal.Add($"{name} enter {o.GameObject.Name}");
+            c.TriggerStayed += o => journal.Add($"{name} stay {o.GameObject.Name}");
+            c.TriggerExited += o => journal.Add($"{name} exit {o.GameObject.Name}");
+            return c;
+        }
+
+        // Made in the order P, Q, R: P and R touch from the start, Q comes in later touching both.
+        var p = Body("P", Vector2.Zero);
+        var q = Body("Q", new Vector2(100, 0));
+        var r = Body("R", new Vector2(0.9f, 0));
+        Host.RunFrames(1);
+        Assert.Equal(new[] { "P enter R", "R enter P" }, journal);
+
+        journal.Clear();
+        q.Transform.Position = new Vector3(0.45f, 0.3f, 0);
+        Host.RunFrames(1);
+        Assert.Equal(new[] { "P enter Q", "Q enter P", "Q enter R", "R enter Q", "P stay R", "R stay P" }, journal);
+
+        // P's contacts oldest first (R, then Q), then Q's own.
+        journal.Clear();
+        Host.RunFrames(1);
+        Assert.Equal(new[] { "P stay R", "R stay P", "P stay Q", "Q stay P", "Q stay R", "R stay Q" }, journal);
+        Assert.Equal(new Collider2D[] { r, q }, p.Contacts);
+
+        journal.Clear();
+        p.Transform.Position = new Vector3(-50, 0, 0);
+        r.Transform.Position = new Vector3(50, 0, 0);
+        Host.RunFrames(1);
+        Assert.Equal(new[] { "P exit Q", "Q exit P", "P exit R", "R exit P", "Q exit R", "R exit Q" }, journal);
+        Assert.Equal(0, Physics2D.World.ContactCount);
+    }
+
+    [Fact]
+    public void A_stay_handler_subscribed_mid_contact_hears_the_stays_from_the_next_step()
+    {
+        var zone = Make<CircleCollider2D>("zone", Vector2.Zero, c => { c.Radius = 1f; c.IsTrigger = true; });
+        var guest = Make<CircleCollider2D>("guest", new Vector2(0.5f, 0), c => c.Radius = 0.25f);
+        Host.RunFrames(3);
+        var heard = new List<Collider2D>();
+        guest.TriggerStayed += heard.Add;
+        Host.RunFrames(2);
+        Assert.Equal(new Collider2D[] { zone, zone }, heard);
+    }
+
+    [Theory]
+    [InlineData("stay", "handler")]
+    [InlineData("stay", "receiver")]
+    [InlineData("enter", "handler")]
+    [InlineData("enter", "receiver")]
+    public void A_collider_that_begins_listening_during_a_step_hears_its_stays_later_in_that_step(string during, string how)
+    {
+        // The caller's contact is reported first (its collider is the oldest); when it is heard, the quiet pair's
+        // second collider begins to listen, and the quiet pair's stay comes later in the same step.
+        var caller = Make<CircleCollider2D>("caller", new Vector2(-10, 0), c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        var quietA = Make<CircleCollider2D>("quietA", new Vector2(10, 0), c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        var quietB = Make<CircleCollider2D>("quietB", new Vector2(10.5f, 0), c => c.Radius = 0.5f);
+        var guest = Make<CircleCollider2D>("guest", new Vector2(100, 0), c => c.Radius = 0.25f);
+        var heard = new List<string>();
+        Journal? journal = null;
+        var started = false;
+        void StartListening()
+        {
+            if (started) return;
+            started = true;
+            if (how == "handler") quietB.TriggerStayed += o => heard.Add("stay:" + o.GameObject.Name);
+            else journal = quietB.GameObject.AddComponent<Journal>();
+        }
+        if (during == "stay") caller.TriggerStayed += _ => StartListening();
+        else caller.TriggerEntered += _ => StartListening();
+        Host.RunFrames(2);
+        Assert.False(started);
+
+        guest.Transform.Position = new Vector3(-10, 0, 0);
+        if (during == "stay")
+        {
+            Host.RunFrames(1);
+            Assert.False(started);
+        }
+        Host.RunFrames(1);
+        Assert.True(started);
+        var events = journal?.Events ?? heard;
+        Assert.Equal(new[] { "stay:quietA" }, events);
+        Host.RunFrames(1);
+        Assert.Equal(new[] { "stay:quietA", "stay:quietA" }, events);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_switched_off_by_an_exit_while_its_next_contact_begins_gets_that_contact_ended_once(bool switchedMadeFirst)
+    {
+        // The runner leaves the first post and reaches the second in one step; leaving the first switches it off and
+        // brings in a newcomer at the second post (it may take the runner's place in the world's books).
+        var events = new List<string>();
+        CircleCollider2D runner = null!;
+        CircleCollider2D Post(string name, float x) => Make<CircleCollider2D>(name, new Vector2(x, 0), c => { c.Radius = 0.5f; c.IsTrigger = true; });
+        CircleCollider2D MakeRunner() => runner = Make<CircleCollider2D>("runner", Vector2.Zero, c => c.Radius = 0.25f);
+        if (switchedMadeFirst) MakeRunner();
+        var first = Post("first", 0);
+        var second = Post("second", 3);
+        if (!switchedMadeFirst) MakeRunner();
+        first.TriggerExited += _ =>
+        {
+            runner.Enabled = false;
+            Make<CircleCollider2D>("newcomer", new Vector2(3, 0), c => c.Radius = 0.25f);
+        };
+        second.TriggerEntered += o => events.Add("enter " + o.GameObject.Name);
+        second.TriggerStayed += o => events.Add("stay " + o.GameObject.Name);
+        second.TriggerExited += o => events.Add("exit " + o.GameObject.Name);
+        Host.RunFrames(1);
+
+        runner.Transform.Position = new Vector3(3, 0, 0);
+        Host.RunFrames(1);
+        Assert.False(runner.Registered);
+        Assert.Equal(new[] { "enter runner" }, events);
+        Host.RunFrames(2);
+        Assert.Equal(new[] { "enter runner", "exit runner", "enter newcomer", "stay newcomer" }, events);
+        Assert.Equal("newcomer", Assert.Single(second.Contacts).GameObject.Name);
+        Assert.Empty(runner.Contacts);
+        Assert.Equal(1, Physics2D.World.ContactCount);
+    }
+
+    [Fact]
     public void Contacts_read_by_index_in_any_order_follow_the_contacts_as_they_begin_and_end()
     {
         var world = Physics2D.World;
@@ -293,11 +422,39 @@ public class PhysicsTests : EngineTestBase
         Host.RunFrames(60);
         Assert.Equal(1f, body.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void Bodies_move_whenever_they_have_a_velocity_however_it_was_set_while_they_were_off_or_stopped()
+    {
+        var first = new GameObject("first").AddComponent<Rigidbody2D>();
+        var second = new GameObject("second").AddComponent<Rigidbody2D>();
+        second.GameObject.SetActive(false);
+        second.Velocity = new Vector2(6, 0); // set while off
+        first.Velocity = new Vector2(6, 0);
+        Host.RunFrames(10);
+        Assert.Equal(1f, first.Transform.Position.X, 3);
+        Assert.Equal(0f, second.Transform.Position.X, 3);
+
+        second.GameObject.SetActive(true);
+        first.Velocity = Vector2.Zero; // one stops, the other goes on
+        Host.RunFrames(10);
+        Assert.Equal(1f, first.Transform.Position.X, 3);
+        Assert.Equal(1f, second.Transform.Position.X, 3);
+
+        first.GameObject.SetActive(false);
+        second.Velocity = Vector2.Zero;
+        first.Velocity = new Vector2(6, 0); // both stopped, then one starts while off
+        first.GameObject.SetActive(true);
+        Host.RunFrames(10);
+        Assert.Equal(2f, first.Transform.Position.X, 3);
+        Assert.Equal(1f, second.Transform.Position.X, 3);
+    }
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Contacts_match_a_test_of_every_pair_over_random_shapes_layers_and_moves(int seed)
+    [InlineData(1, 120)]
+    [InlineData(2, 120)]
+    [InlineData(3, 120)]
+    [InlineData(4, 400)] // past the first room for collider slots and for contacts
+    public void Contacts_match_a_test_of_every_pair_over_random_shapes_layers_and_moves(int seed, int count)
     {
         // Shapes of three kinds on four layers, some triggers, some narrowed contact masks, some sharing an
         // object, packed into a small area so that many overlap; a random collision matrix; then a few
@@ -311,7 +468,7 @@ public class PhysicsTests : EngineTestBase
 
         var all = new List<Collider2D>();
         GameObject? shared = null;
-        for (var i = 0; i < 120; i++)
+        void Add(int i)
         {
             var go = shared is not null && rng.Next(6) == 0 ? shared : new GameObject("o" + i);
             shared = go;
@@ -334,6 +491,7 @@ public class PhysicsTests : EngineTestBase
             if (rng.Next(4) == 0) c.ContactMask = LayerMask.Nothing.With(layers[rng.Next(layers.Length)]).With(layers[rng.Next(layers.Length)]);
             all.Add(c);
         }
+        for (var i = 0; i < count; i++) Add(i);
         all[0].Transform.Position = new Vector3(float.NaN, 0, 0);
 
         for (var step = 0; step < 6; step++)
@@ -360,6 +518,9 @@ public class PhysicsTests : EngineTestBase
                 if (rng.Next(15) == 0) c.Layer = layers[rng.Next(layers.Length)];
                 if (rng.Next(20) == 0) c.Enabled = !c.Enabled;
             }
+            // Some leave for good and newcomers arrive, taking the slots they left.
+            for (var k = 0; k < count / 20; k++) GameObject.Destroy(all[rng.Next(all.Count)].GameObject);
+            for (var k = 0; k < count / 20; k++) Add(all.Count);
         }
     }
 }

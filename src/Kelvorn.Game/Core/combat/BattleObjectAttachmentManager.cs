@@ -64,14 +64,20 @@ public class BattleObjectAttachmentManager : Component
     /// <summary>Timed buffs a unit holds at once, made room for ahead: hits put and refresh them all fight long.</summary>
     public const int TIMED_ROOM = 8;
 
+    /// <summary>
+    /// Timed debuffs a unit holds at once, made room for ahead: in a crowded fight an enemy walks through the
+    /// debuffs of many heroes at a time (fourteen kinds at once among 600 enemies and 24 ability heroes).
+    /// </summary>
+    public const int TIMED_DEBUFF_ROOM = 16;
+
     public virtual void DeclareCollections()
     {
         _timingBuffDic = new Dictionary<string, Entry>(TIMED_ROOM);
-        _timingDebuffDic = new Dictionary<string, Entry>(TIMED_ROOM);
+        _timingDebuffDic = new Dictionary<string, Entry>(TIMED_DEBUFF_ROOM);
         _constBuffDic = new Dictionary<string, Entry>();
         _constDebuffDic = new Dictionary<string, Entry>();
-        _removeSet = new HashSet<string>(TIMED_ROOM);
-        _reAdds.Capacity = TIMED_ROOM;
+        _removeSet = new HashSet<string>(TIMED_DEBUFF_ROOM);
+        _reAdds.Capacity = TIMED_DEBUFF_ROOM;
     }
 
     /// <summary>Empties the four maps without touching the stats.</summary>
