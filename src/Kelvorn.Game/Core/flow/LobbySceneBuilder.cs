@@ -583,10 +583,12 @@ public static class LobbySceneBuilder
         // Under the premium confirmation and the store's sheet, which open over it.
         registry.huntPassPopup = HuntPassScreenBuilder.Build(canvas.Transform);
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
+        yield return "popups: hunt pass, purchase confirmation";
         // The memberships screen opens its lapse deal over it; both sell through the store's sheet, which lies over them.
         registry.vipPopup = VipScreenBuilder.Build(canvas.Transform);
+        yield return "popups: memberships";
         PurchaseEventScreensBuilder.BuildInto(registry, canvas.Transform);
-        yield return "popups: hunt pass, purchase confirmation, memberships, purchase events";
+        yield return "popups: purchase events";
         registry.newbiePackagePopup = NewbiePackageScreenBuilder.Build(canvas.Transform);
         registry.newbieMissionPopup = NewbieMissionScreenBuilder.Build(canvas.Transform);
         registry.directPackagePopup = DirectPackageScreenBuilder.Build(canvas.Transform);
