@@ -582,8 +582,9 @@ public static class LobbySceneBuilder
         yield return "popups: season screens, shop";
         // Under the premium confirmation and the store's sheet, which open over it.
         registry.huntPassPopup = HuntPassScreenBuilder.Build(canvas.Transform);
+        yield return "popups: hunt pass";
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
-        yield return "popups: hunt pass, purchase confirmation";
+        yield return "popups: purchase confirmation";
         // The memberships screen opens its lapse deal over it; both sell through the store's sheet, which lies over them.
         registry.vipPopup = VipScreenBuilder.Build(canvas.Transform);
         yield return "popups: memberships";
@@ -602,9 +603,10 @@ public static class LobbySceneBuilder
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
         yield return "popups: hero collection";
         LobbyInfoScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: notices, divisions";
         EventScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.staminaPopup = StaminaPopupLayout.Build(canvas.Transform);
-        yield return "popups: notices, divisions, events, stamina";
+        yield return "popups: events, stamina";
         QuestSceneBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: quests and the daily reward";
         ProfileScreensBuilder.BuildInto(registry, canvas.Transform);
