@@ -60,10 +60,10 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
     }
 
     /// <summary>
-    /// Run once the cover is fully up, the scene left behind unloaded (or, after a login, the title about to be) and the next one not begun: the young
-    /// generations are collected there. What the left scene held is garbage by then, so this collection is short;
-    /// without it the collector's budgets, half spent, ran out inside one of the next scene's build parts and that
-    /// collection copied (or, a generation up, copied again) everything the parts had just built.
+    /// Run once the cover is fully up, the scene left behind unloaded (after a login, the title about to be) and
+    /// the next one not begun: the young generations are collected there. What the left scene held is garbage by
+    /// then, so this collection is short; without it the collector's budgets, half spent, ran out inside one of the
+    /// next scene's build parts and that collection copied (a generation up, copied again) all the parts had built.
     /// </summary>
     public static Action collectUnderCover = static () => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
 
