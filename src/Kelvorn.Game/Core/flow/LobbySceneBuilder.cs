@@ -581,8 +581,9 @@ public static class LobbySceneBuilder
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
         yield return "popups: season screens, shop";
         // Under the premium confirmation and the store's sheet, which open over it.
-        registry.huntPassPopup = HuntPassScreenBuilder.Build(canvas.Transform);
-        yield return "popups: hunt pass";
+        HuntPassPopup? huntPass = null;
+        foreach (string part in HuntPassScreenBuilder.BuildInParts(canvas.Transform, p => huntPass = p)) yield return "popups: hunt pass: " + part;
+        registry.huntPassPopup = huntPass;
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
         yield return "popups: purchase confirmation";
         // The memberships screen opens its lapse deal over it; both sell through the store's sheet, which lies over them.
