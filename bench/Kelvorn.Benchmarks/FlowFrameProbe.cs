@@ -10,7 +10,8 @@ namespace Kelvorn.Benchmarks;
 /// returning guest's token login with a ready save, the first lobby, the first battle and back to the lobby.
 /// The game starts as the desktop executable starts it (fonts and the data store read on workers, the code
 /// warm-up once the first frame is up) and the frames are paced at 60 a second, so the workers get the real
-/// time a player's frames give them. Every frame over 16 ms is printed with what was being built or done.
+/// time a player's frames give them. Every frame over 16 ms is printed with what was being built or done, when each
+/// step of the start-up and the lobby arrival ran in it, and the collection it ran with the collector's pause.
 /// The ready save is made first by a child process of the probe, so this process has run no game code.
 /// </summary>
 internal static class FlowFrameProbe
@@ -191,9 +192,10 @@ internal static class FlowFrameProbe
             if (!_tracing && Timed && GameBootstrap.IsBooted(Rt))
             {
                 _tracing = true;
-                FlowManager.Instance.lobbyRefreshStep += _refreshSteps.Add;
+                FlowManager.Instance.lobbyRefreshStep += s => _refreshSteps.Add(s + "@" + (_clock.Elapsed.TotalMilliseconds - _frameStart).ToString("F0", Inv));
                 FlowManager.Instance.startupStep += s => _startSteps.Add(s + "@" + (_clock.Elapsed.TotalMilliseconds - _frameStart).ToString("F0", Inv));
-                Rt.Scenes.SceneLoaded += (scene, _) => _scenesDone.Add(scene.Name.Replace("Vantic_", "", StringComparison.Ordinal));
+                Rt.Scenes.SceneLoaded += (scene, _) => _scenesDone.Add(scene.Name.Replace("Vantic_", "", StringComparison.Ordinal)
+                    + "@" + (_clock.Elapsed.TotalMilliseconds - _frameStart).ToString("F0", Inv));
             }
 
             _refreshSteps.Clear();
@@ -202,12 +204,26 @@ internal static class FlowFrameProbe
             double started = _clock.Elapsed.TotalSeconds;
             _frameStart = started * 1000;
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+            TimeSpan paused = GC.GetTotalPauseDuration();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             _host.RunFrame();
-            // The collections the frame ran (a gen-2 one also counts as 1 and 0), to tell a collection from the frame's own work.
-            _collections = GC.CollectionCount(2) > gen2 ? ", a full collection"
-                : GC.CollectionCount(1) > gen1 ? ", a gen-1 collection"
-                : GC.CollectionCount(0) > gen0 ? ", a gen-0 collection" : "";
             double ms = (_clock.Elapsed.TotalSeconds - started) * 1000;
+            // The collections the frame ran (a gen-2 one also counts as 1 and 0), to tell a collection from the frame's own work,
+            // with the time the collector held the threads and what the frame allocated (written out for slow frames only,
+            // so the probe itself allocates nothing in a plain one).
+            _collections = "";
+            if (Timed && ms > SlowFrameMs)
+            {
+                string kind = GC.CollectionCount(2) > gen2 ? "a full collection"
+                    : GC.CollectionCount(1) > gen1 ? "a gen-1 collection"
+                    : GC.CollectionCount(0) > gen0 ? "a gen-0 collection" : "";
+                double pausedMs = (GC.GetTotalPauseDuration() - paused).TotalMilliseconds;
+                double allocatedMb = (GC.GetAllocatedBytesForCurrentThread() - allocated) / (1024.0 * 1024.0);
+                _collections = (kind.Length == 0 ? "" : ", " + kind + " (paused " + pausedMs.ToString("F1", Inv) + " ms, heap "
+                        + (GC.GetGCMemoryInfo().HeapSizeBytes / (1024 * 1024)).ToString(Inv) + " MB)")
+                    + ", " + allocatedMb.ToString("F1", Inv) + " MB allocated";
+            }
+
             FrameCount++;
             if (Timed)
             {
@@ -231,7 +247,7 @@ internal static class FlowFrameProbe
             string loading = GeneralUIManager.Instance.isLoadingShown ? ", loading shown" : "";
             string building = Rt.Scenes.BuildStepThisFrame is { } step ? ", building " + step : "";
             string refresh = _refreshSteps.Count == 0 ? ""
-                : ", lobby arrival " + _refreshSteps[0] + (_refreshSteps.Count > 1 ? " .. " + _refreshSteps[^1] : "");
+                : ", lobby arrival " + string.Join(" ", _refreshSteps);
             string start = _startSteps.Count == 0 ? "" : ", start-up " + string.Join(" ", _startSteps);
             string done = _scenesDone.Count == 0 ? "" : ", " + string.Join(" ", _scenesDone) + " complete";
             return Phase + " (" + scene + cover + loading + building + refresh + start + done + _collections + ")";

@@ -54,9 +54,18 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         FlowServices.fader.FadeOut(() =>
         {
             Listen();
+            collectUnderCover();
             Scenes.LoadSceneAsync(sceneName, LoadSceneMode.Additive);
         }, true, 0f);
     }
+
+    /// <summary>
+    /// Run once the cover is fully up, the scene left behind unloaded (after a login, the title about to be) and
+    /// the next one not begun: the young generations are collected there. What the left scene held is garbage by
+    /// then, so this collection is short; without it the collector's budgets, half spent, ran out inside one of the
+    /// next scene's build parts and that collection copied (a generation up, copied again) all the parts had built.
+    /// </summary>
+    public static Action collectUnderCover = static () => GC.Collect(1, GCCollectionMode.Forced, blocking: true);
 
     public void BeforeLoadSceneRoutine(string sceneName)
     {
@@ -292,6 +301,7 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         _onSceneLoadedRoutine = null;
         BeforeLoadSceneRoutine(next.ToString());
         Listen();
+        collectUnderCover();
         Scenes.LoadSceneAsync(next.ToString(), LoadSceneMode.Additive);
     }
 

@@ -579,27 +579,35 @@ public static class LobbySceneBuilder
         // The season's screens lie under the purchase confirmation, the store's sheet, the odds list and the offers they open.
         SeasonScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.shopPopup = ShopPopupLayout.Build(canvas.Transform);
+        yield return "popups: season screens, shop";
         // Under the premium confirmation and the store's sheet, which open over it.
-        registry.huntPassPopup = HuntPassScreenBuilder.Build(canvas.Transform);
+        HuntPassPopup? huntPass = null;
+        foreach (string part in HuntPassScreenBuilder.BuildInParts(canvas.Transform, p => huntPass = p)) yield return "popups: hunt pass: " + part;
+        registry.huntPassPopup = huntPass;
         registry.purchaseConfirmPopup = ShopPopupLayout.BuildPurchaseConfirm(canvas.Transform);
+        yield return "popups: purchase confirmation";
         // The memberships screen opens its lapse deal over it; both sell through the store's sheet, which lies over them.
         registry.vipPopup = VipScreenBuilder.Build(canvas.Transform);
+        yield return "popups: memberships";
         PurchaseEventScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: purchase events";
         registry.newbiePackagePopup = NewbiePackageScreenBuilder.Build(canvas.Transform);
         registry.newbieMissionPopup = NewbieMissionScreenBuilder.Build(canvas.Transform);
         registry.directPackagePopup = DirectPackageScreenBuilder.Build(canvas.Transform);
         HotDealScreensBuilder.BuildInto(registry, canvas.Transform);
         ShopPopupLayout.BuildSheet(canvas.Transform).Attach(PurchaseManager.Store);
-        yield return "popups: shop";
+        yield return "popups: shop offers, store sheet";
         registry.summonHeroPopup = SummonSceneBuilder.BuildSummonHeroPopup(canvas.Transform);
-        registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
         yield return "popups: summon";
+        registry.summonProbPopup = SummonSceneBuilder.BuildSummonProbPopup(canvas.Transform);
+        yield return "popups: summon odds";
         HeroCollectionSceneParts.Build(canvas.Transform, registry);
         yield return "popups: hero collection";
         LobbyInfoScreensBuilder.BuildInto(registry, canvas.Transform);
+        yield return "popups: notices, divisions";
         EventScreensBuilder.BuildInto(registry, canvas.Transform);
         registry.staminaPopup = StaminaPopupLayout.Build(canvas.Transform);
-        yield return "popups: notices, divisions, events, stamina";
+        yield return "popups: events, stamina";
         QuestSceneBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: quests and the daily reward";
         ProfileScreensBuilder.BuildInto(registry, canvas.Transform);

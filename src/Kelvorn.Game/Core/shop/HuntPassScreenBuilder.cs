@@ -13,12 +13,24 @@ public static class HuntPassScreenBuilder
 
     public static HuntPassPopup Build(Transform parent)
     {
+        HuntPassPopup? built = null;
+        foreach (var _ in BuildInParts(parent, p => built = p)) { }
+        return built!;
+    }
+
+    /// <summary>
+    /// The same screen in two parts, for a build spread over frames: the frame, its top, the premium band and the
+    /// first half of the track's rows; then the other rows and the buttons. Each item ends a part;
+    /// <paramref name="built"/> gets the screen once it is whole.
+    /// </summary>
+    public static IEnumerable<string> BuildInParts(Transform parent, Action<HuntPassPopup> built)
+    {
         var (popup, panel) = SceneUi.PopupFrame<HuntPassPopup>(parent, "HuntPassPopup", new Vector2(1020, 1760));
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", SceneUi.Tr("HUNT_PASS", "Hunt pass"), 58, new Vector2(900, 90), new Vector2(0, 815)).Bold = true;
         BuildTop(popup, t);
         BuildPremiumBand(popup, t);
-        BuildTrack(popup, t);
+        foreach (var part in BuildTrack(popup, t)) yield return part;
 
         var reset = SceneUi.Button(t, "ResetPassButton", SceneUi.Tr("HUNT_PASS_NEW_CYCLE", "New pass"), UiPalette.PassReset, new Vector2(300, 110), new Vector2(-330, -810),
             popup.OnClickResetPassButton);
@@ -29,7 +41,8 @@ public static class HuntPassScreenBuilder
         popup.rewardAllButtonObj = all.GameObject;
         all.GameObject.SetActive(false);
         SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 110), new Vector2(330, -810), () => popup.ClosePopup());
-        return popup;
+        yield return "the other track rows, buttons";
+        built(popup);
     }
 
     /// <summary>The screen's dot on the lobby's hunt pass icon, rolled up into the main button's badge.</summary>
@@ -94,7 +107,8 @@ public static class HuntPassScreenBuilder
         popup.passUnlockedObjs.Add(unlocked.GameObject);
     }
 
-    private static void BuildTrack(HuntPassPopup popup, Transform t)
+    /// <summary>The track's headers and rows; yields once, after the first half of the rows.</summary>
+    private static IEnumerable<string> BuildTrack(HuntPassPopup popup, Transform t)
     {
         var freeHeader = SceneUi.Panel(t, "FreeHeader", UiPalette.FreeColumn, new Vector2(300, 60), new Vector2(-300, 440));
         freeHeader.RaycastTarget = false;
@@ -128,6 +142,7 @@ public static class HuntPassScreenBuilder
             free[l] = BuildCell(row.Transform, "NormalPassEntry_" + n, new Vector2(-300, 0), false);
             paid[l] = BuildCell(row.Transform, "PremiumPassEntry_" + n, new Vector2(300, 0), true);
             markers[l] = ProgressMilestone.Build(row.Transform, "Milestone_" + n, 96f, Vector2.Zero);
+            if (l == HuntPassRules.MAX_LEVEL / 2) yield return "top, premium band, first track rows";
         }
 
         popup.normalPassEntries = free;
