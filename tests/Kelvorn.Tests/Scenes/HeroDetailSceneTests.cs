@@ -210,7 +210,9 @@ public sealed class HeroDetailSceneTests : IDisposable
 
         _b.Tap("HeroGoToSeasonPass");
         Assert.False(detail.isOpen);
-        Assert.True(HeroCollectionBed.Popups.seasonPassPopup!.isOpen);
+        // The pass opens once the backend has answered its server-time request, which a loaded machine may take frames to do.
+        SeasonPassPopup pass = HeroCollectionBed.Popups.seasonPassPopup!;
+        Assert.True(_b.Host.RunUntil(() => pass.isOpen, 600), "the season pass did not open");
     }
 
     [Fact]
