@@ -36,9 +36,11 @@ public partial class ServerManager
     // Between the notice's start and its end: the banner shows while its text has a line for the player.
     private bool _rollingNoticeRunning;
 
-    // Counts the stops; an answer asked for before a stop (an end command that came while the event list or the
-    // server time was on its way) starts nothing.
-    private int _rollingNoticeStops;
+    // Every read of the event list and every command is numbered when it is asked; what the banner shows was
+    // decided by the newest of them. An answer to an older one (the start of an event read before an end command
+    // came, or before a newer read found no event) changes nothing: answers come in the order they were asked.
+    private int _rollingNoticeAsked;
+    private int _rollingNoticeDecidedBy;
 
     // The banner's waits, reused at every step so that the scrolling allocates nothing.
     private readonly WaitRealSeconds _rollingCountdownWait = new(1f);
@@ -60,24 +62,24 @@ public partial class ServerManager
     /// <summary>Reads the newest event of the backend and enrolls it; a failed read leaves the banner as it is.</summary>
     public virtual void CheckAndShowRollingNoticeOnStart()
     {
-        int stops = _rollingNoticeStops;
+        int asked = ++_rollingNoticeAsked;
         Backend.GetEventList(1, result =>
         {
-            if (!result.IsSuccess || stops != _rollingNoticeStops) return;
+            if (!result.IsSuccess || asked < _rollingNoticeDecidedBy) return;
             if (result.Rows.Count == 0)
             {
-                StopRollingNotice();
+                HideRollingNoticeFor(asked);
                 return;
             }
             if (result.FirstRow is not { } ev)
             {
-                SetRollingNoticeAside("the newest event is not a row of cells");
+                SetRollingNoticeAside("the newest event is not a row of cells", asked);
                 return;
             }
             string? title = BackendCells.GetText(ev, "title");
             if (title == null)
             {
-                SetRollingNoticeAside("the newest event has no title");
+                SetRollingNoticeAside("the newest event has no title", asked);
                 return;
             }
             bool startRead = SRTools.TryParseDateStringToKst(BackendCells.GetText(ev, "startDate"), out DateTime start);
@@ -85,14 +87,17 @@ public partial class ServerManager
             // An unreadable date would be read as the device's clock: the notice would show at once or never end.
             if (IsRollingStart(title) && (!endRead || (title == RollingNoticeRules.START && !startRead)))
             {
-                SetRollingNoticeAside($"the event {title} has no readable {(endRead ? "start" : "end")} date");
+                SetRollingNoticeAside($"the event {title} has no readable {(endRead ? "start" : "end")} date", asked);
                 return;
             }
-            ParseAndEnrollRollingNotice(title, BackendCells.GetText(ev, "content") ?? "", start, end);
+            EnrollRollingNotice(title, BackendCells.GetText(ev, "content") ?? "", start, end, asked);
         });
     }
 
-    public virtual void ParseAndEnrollRollingNotice(string title, string content, DateTime start, DateTime end)
+    public virtual void ParseAndEnrollRollingNotice(string title, string content, DateTime start, DateTime end) =>
+        EnrollRollingNotice(title, content, start, end, ++_rollingNoticeAsked);
+
+    private void EnrollRollingNotice(string title, string content, DateTime start, DateTime end, int asked)
     {
         switch (title)
         {
@@ -101,30 +106,32 @@ public partial class ServerManager
             {
                 if (RollingNoticeRules.Problem(content) is { } problem)
                 {
-                    SetRollingNoticeAside($"the event {title}: {problem}");
+                    SetRollingNoticeAside($"the event {title}: {problem}", asked);
                     return;
                 }
                 if (title == RollingNoticeRules.START && end <= start)
                 {
-                    SetRollingNoticeAside($"the event {title} ends ({end:u}) before it starts ({start:u})");
+                    SetRollingNoticeAside($"the event {title} ends ({end:u}) before it starts ({start:u})", asked);
                     return;
                 }
                 rollingNoticeProblem = null;
                 _rollingNoticeCustomText = new CustomText(content);
-                int stops = _rollingNoticeStops;
                 if (title == RollingNoticeRules.START)
                 {
                     GetServerTimeStrAsync((_, _) =>
                     {
-                        if (stops == _rollingNoticeStops) StartRollingNotice(start, end);
+                        if (asked < _rollingNoticeDecidedBy) return;
+                        _rollingNoticeDecidedBy = asked;
+                        StartRollingNotice(start, end);
                     });
                 }
                 else
                 {
                     GetServerTimeStrAsync((_, _) =>
                     {
-                        if (stops == _rollingNoticeStops && !string.IsNullOrEmpty(myLastServerTime) && myLastServerTime != INVALID_TIME)
-                            StartRollingNotice(SRTools.ParseDateStringToKst(myLastServerTime), end);
+                        if (asked < _rollingNoticeDecidedBy || string.IsNullOrEmpty(myLastServerTime) || myLastServerTime == INVALID_TIME) return;
+                        _rollingNoticeDecidedBy = asked;
+                        StartRollingNotice(SRTools.ParseDateStringToKst(myLastServerTime), end);
                     });
                 }
                 break;
@@ -134,22 +141,25 @@ public partial class ServerManager
             case "ROL_DEV_END":
                 break;
             default:
-                StopRollingNotice();
+                HideRollingNoticeFor(asked);
                 break;
         }
     }
 
     /// <summary>An event the banner cannot show: it is logged and the banner goes hidden; the game goes on.</summary>
-    private void SetRollingNoticeAside(string problem)
+    private void SetRollingNoticeAside(string problem, int asked)
     {
         rollingNoticeProblem = problem;
         EngineLog.Warning("rolling notice set aside: " + problem);
-        StopRollingNotice();
+        HideRollingNoticeFor(asked);
     }
 
-    public virtual void StopRollingNotice()
+    /// <summary>Hides the banner now; what was asked before this stop no longer shows it.</summary>
+    public virtual void StopRollingNotice() => HideRollingNoticeFor(++_rollingNoticeAsked);
+
+    private void HideRollingNoticeFor(int asked)
     {
-        _rollingNoticeStops++;
+        _rollingNoticeDecidedBy = Math.Max(_rollingNoticeDecidedBy, asked);
         HideRollingNotice();
     }
 
