@@ -277,4 +277,26 @@ public sealed class ServerManagerRollingNoticeTests : IDisposable
         Wait(1);
         Assert.True(_banner.IsShown);
     }
+
+    [Fact]
+    public void The_lobby_banner_scrolls_without_allocating()
+    {
+        var banner = RollingNoticeBanner.Build();
+        Sm.rollingNotice = banner;
+        PostEvent("ROL_PROD_START", "2025-03-04 11:00:00", "2025-03-04 13:00:00", content: "Double gold all weekend/주말 내내 골드 두 배");
+        Sm.CheckAndShowRollingNoticeOnStart();
+        _run.Settle();
+        Wait(1, 1.0 / 60.0);
+        Assert.True(banner.IsShown);
+        Assert.Equal("Double gold all weekend", banner.rollingNoticeText!.Text);
+        Assert.True(banner.TextWidth > 100f, "the label is as wide as its text");
+        Assert.Equal(banner.TextWidth / 2f + banner.MaskWidth / 2f, Sm.startXPosition);
+
+        float x = banner.TextX;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) _run.Host.Step(1.0 / 60.0);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.InRange(x - banner.TextX, 499f, 501f); // ten seconds at 50 units a second
+    }
 }

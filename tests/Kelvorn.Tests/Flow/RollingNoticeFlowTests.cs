@@ -24,8 +24,8 @@ public sealed class RollingNoticeFlowTests : IDisposable
 
     private static RollingNoticeBanner Banner => (RollingNoticeBanner)ServerManager.Instance.rollingNotice!;
 
-    /// <summary>A returning player whose tutorial is done, in the lobby.</summary>
-    private void ReachLobby()
+    /// <summary>A returning player whose tutorial is done, in the lobby (what the operator does first runs before that run).</summary>
+    private void ReachLobby(Action? beforeTheRun = null)
     {
         _bed.Start();
         _bed.ReachTitle();
@@ -34,6 +34,8 @@ public sealed class RollingNoticeFlowTests : IDisposable
         _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene), "first tutorial battle");
         PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, true, false, false);
         SaveAndLoadManager.Instance.SyncData();
+        _bed.Stop();
+        beforeTheRun?.Invoke();
         _bed.Start();
         _bed.ReachTitle();
         _bed.Tap("TouchStart");
@@ -57,5 +59,28 @@ public sealed class RollingNoticeFlowTests : IDisposable
         Operator("rolling-notice", "--stop");
         _bed.RunUntil(() => !Banner.IsVisible, "stop pushed to the open lobby");
         Assert.False(ServerManager.Instance.IsRollingNoticeRunning);
+    }
+
+    [Fact]
+    public void A_notice_published_before_the_run_shows_at_the_first_lobby_entry_stays_out_of_the_battle_and_comes_back_with_the_lobby()
+    {
+        ReachLobby(() => Operator("rolling-notice", "--text", "Maintenance at dawn/새벽 점검", "--end", InAnHour()));
+        _bed.RunUntil(() => Banner.IsVisible, "notice of the event list at the first lobby entry");
+        Assert.Equal("Maintenance at dawn", Banner.rollingNoticeText!.Text);
+
+        LobbyScenePopupManager.TryGet()?.dailyRewardPopup?.ClosePopupWithNoSound();
+        _bed.RunFrames(2);
+        _bed.Tap("StartBattleButton");
+        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene), "chapter battle");
+        _bed.RunFrames(30);
+        Assert.False(Banner.IsVisible);
+        Assert.True(ServerManager.Instance.IsRollingNoticeRunning);
+
+        DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null);
+        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "back in the lobby");
+        _bed.RunUntil(() => Banner.IsVisible, "the running notice over the lobby again");
+        float x = Banner.TextX;
+        _bed.RunFrames(30);
+        Assert.True(Banner.TextX < x, "the text scrolls on");
     }
 }
