@@ -160,6 +160,7 @@ public partial class ServerManager
     private void HideRollingNoticeFor(int asked)
     {
         _rollingNoticeDecidedBy = Math.Max(_rollingNoticeDecidedBy, asked);
+        if (_rollingNoticeRoutine != null) EngineLog.Info("rolling notice stopped");
         HideRollingNotice();
     }
 
@@ -199,12 +200,14 @@ public partial class ServerManager
         _rollingNoticeRunning = true;
         UpdateAndRollingNotice();
         now = SRTools.ParseDateStringToKst(myLastServerTime);
+        EngineLog.Info($"rolling notice shown from {now:yyyy-MM-dd HH:mm:ss} until {end:yyyy-MM-dd HH:mm:ss} (Korean time)");
         if (now < end) yield return CountDownRealSeconds((end - now).TotalSeconds);
 
         _rollingNoticeRunning = false;
         rollingNotice?.SetShown(false);
         StopRollingMove();
         _rollingNoticeRoutine = null;
+        EngineLog.Info("rolling notice ended");
     }
 
     /// <summary>

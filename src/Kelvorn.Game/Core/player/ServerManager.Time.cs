@@ -176,9 +176,11 @@ public partial class ServerManager
         {
             case RollingNoticeRules.START:
             case RollingNoticeRules.START_RIGHT_NOW:
+                EngineLog.Info("rolling notice command " + title + ": the event list is read");
                 CheckAndShowRollingNoticeOnStart();
                 break;
             case RollingNoticeRules.END:
+                EngineLog.Info("rolling notice command " + title);
                 StopRollingNotice();
                 break;
         }
