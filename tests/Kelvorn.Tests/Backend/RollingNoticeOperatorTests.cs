@@ -67,3 +67,36 @@ public sealed class RollingNoticeOperatorTests
     public void The_notice_rules_know_every_language_of_the_game() =>
         Assert.Equal(RollingNoticeRules.LANGUAGE_COUNT, Enum.GetValues<LanguageType>().Length);
 }
+
+/// <summary>The local backend's real-time channel and when its thread first reads the database.</summary>
+public sealed class NotificationChannelStartTests
+{
+    [Fact]
+    public void What_comes_after_the_login_is_delivered_even_before_the_channel_has_read_the_database_and_only_once()
+    {
+        using var bed = new BackendTestBed();
+        bed.OpOk("mail", "--title", "BeforeLogin", "--content", "c");
+        var ana = bed.Client("ana");
+        ana.NewGuest("Ana");
+        // Published between the login and the channel's first read (a thread that starts late on a busy machine).
+        bed.OpOk("rolling-notice", "--text", "Hi", "--end", DateTime.UtcNow.AddHours(1).ToString("yyyy-MM-ddTHH:mm:ssZ"));
+
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var channel = ana.Notifications;
+        channel.NewPostCreated += (_, title, _, _) => seen.Enqueue("post:" + title);
+        channel.NewEventCreated += (title, _) => seen.Enqueue("event:" + title);
+        channel.Connect(true, 1000, 5000, 1000);
+        for (int i = 0; i < 200 && seen.IsEmpty; i++) Thread.Sleep(10);
+        Thread.Sleep(100);
+        Assert.Equal(new[] { "event:" + RollingNoticeRules.START_RIGHT_NOW }, seen);
+
+        // A second connection of the same session delivers only what is new to it.
+        channel.Disconnect();
+        channel.Connect(true, 1000, 5000, 1000);
+        bed.OpOk("rolling-notice", "--stop");
+        for (int i = 0; i < 200 && seen.Count < 2; i++) Thread.Sleep(10);
+        Thread.Sleep(100);
+        channel.Disconnect();
+        Assert.Equal(new[] { "event:" + RollingNoticeRules.START_RIGHT_NOW, "event:" + RollingNoticeRules.END }, seen);
+    }
+}
