@@ -19,6 +19,8 @@ public static class BackendOperator
                [--item <RewardType>:<count>]... [--days <n>] [--author <a>]
           notice --title <t> --content <c> [--date <time>]
           event --title <t> --content <c> --start <time> --end <time>
+          rolling-notice --text <one line per language, joined by "/"> --end <time> [--start <time>]   |   rolling-notice --stop
+               (the lobby's scrolling notice: from --start, or from now without it, until --end; --stop hides it)
           coupon --code <code> --item <RewardType>:<count>... [--expires <time>] [--max-uses <n>]
           version --version <x.y.z> [--type <n>] [--store <name>]   |   version --clear [--store <name>]
           temp-notice --contents <text> [--use true|false]
@@ -54,6 +56,7 @@ public static class BackendOperator
                 "mail" => Mail(db, settings, options),
                 "notice" => Notice(db, options),
                 "event" => Event(db, options),
+                "rolling-notice" => RollingNotice(db, options),
                 "coupon" => Coupon(db, options),
                 "version" => Version(db, options),
                 "temp-notice" => TempNotice(db, options),
@@ -97,7 +100,7 @@ public static class BackendOperator
             if (a.StartsWith("--", StringComparison.Ordinal))
             {
                 string name = a[2..];
-                bool isFlag = name is "clear" or "off" or "list";
+                bool isFlag = name is "clear" or "off" or "list" or "stop";
                 string value = isFlag ? "true" : (i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value"));
                 var target = command == null ? globals : options;
                 if (!target.TryGetValue(name, out var list)) target[name] = list = new List<string>();
@@ -184,11 +187,43 @@ public static class BackendOperator
         string content = Present(o, "content");
         string start = Time(Required(o, "start"), "start");
         string end = Time(Required(o, "end"), "end");
+        return PublishEvent(db, title, content, start, end, null);
+    }
+
+    /// <summary>
+    /// Publishes the event that commands the rolling notice; running games hear of it at once. The text is checked
+    /// by the rules the game shows it by, so what the game would set aside is refused here.
+    /// </summary>
+    private static string RollingNotice(BackendDatabase db, Dictionary<string, List<string>> o)
+    {
+        string now = ServerClock.Format(db.Clock.UtcNow);
+        if (Optional(o, "stop") != null)
+        {
+            if (o.ContainsKey("text") || o.ContainsKey("start") || o.ContainsKey("end"))
+                throw new UsageException("--stop takes no --text, --start or --end");
+            return PublishEvent(db, RollingNoticeRules.END, "", now, now, "rolling notice stopped");
+        }
+        string text = Required(o, "text");
+        if (text.IndexOfAny(new[] { '\n', '\r' }) >= 0) throw new UsageException("--text must be one line");
+        if (RollingNoticeRules.Problem(text) is { } problem) throw new UsageException("--text: " + problem);
+        string end = Time(Required(o, "end"), "end");
+        string? start = Optional(o, "start") is { } s ? Time(s, "start") : null;
+        ServerClock.TryParse(end, out var endUtc);
+        if (endUtc <= db.Clock.UtcNow) throw new UsageException($"--end {end} is not after the server's time {now}");
+        if (start != null && ServerClock.TryParse(start, out var startUtc) && endUtc <= startUtc)
+            throw new UsageException("--end must be after --start");
+        return start == null
+            ? PublishEvent(db, RollingNoticeRules.START_RIGHT_NOW, text, now, end, $"rolling notice shown from now until {end}")
+            : PublishEvent(db, RollingNoticeRules.START, text, start, end, $"rolling notice shown from {start} until {end}");
+    }
+
+    private static string PublishEvent(BackendDatabase db, string title, string content, string start, string end, string? what)
+    {
         using var tx = db.BeginTransaction();
         string inDate = db.AddEvent(title, content, start, end);
         db.AddNotification(null, "event", title, content, "operator");
         tx.Commit();
-        return $"event {inDate} posted";
+        return what == null ? $"event {inDate} posted" : $"event {inDate} posted: {what}";
     }
 
     private static string Coupon(BackendDatabase db, Dictionary<string, List<string>> o)

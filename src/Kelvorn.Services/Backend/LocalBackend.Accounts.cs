@@ -23,7 +23,14 @@ public sealed partial class LocalBackend
             tx.Commit();
         }
         _tokens.Set((TokenStore.AccessToken, access), (TokenStore.RefreshToken, refresh));
-        Interlocked.Exchange(ref _accountId, account.Id);
+        LoggedIn(account.Id);
+    }
+
+    /// <summary>The account of the session from now on, and the notification it is the first to hear after.</summary>
+    private void LoggedIn(long accountId)
+    {
+        Interlocked.Exchange(ref _notificationMarkAtLogin, _db.LastNotificationId());
+        Interlocked.Exchange(ref _accountId, accountId);
     }
 
     private void EndSession()
@@ -90,7 +97,7 @@ public sealed partial class LocalBackend
         }
         if (LoginRefusal(account, "Gone user") is { } refusal) return refusal;
         // A valid access token keeps its session; a login through the refresh token gets new tokens.
-        if (access != null && _db.SessionAccount(access, "access") == account.Id) Interlocked.Exchange(ref _accountId, account.Id);
+        if (access != null && _db.SessionAccount(access, "access") == account.Id) LoggedIn(account.Id);
         else StartSession(account);
         return BackendResult.Ok(null, "200");
     }, callback);

@@ -69,6 +69,9 @@ public sealed partial class LocalBackend : IBackendClient
     private int _pending;
     private volatile bool _initialized;
     private long _accountId; // 0 while nobody is logged in; written by the worker only
+    // The newest notification when the account logged in (-1 before a login): the real-time channel delivers what
+    // comes after it, however late its thread first reads the database.
+    private long _notificationMarkAtLogin = -1;
     private bool _disposed;
 
     public ServerClock Clock { get; }
@@ -126,7 +129,7 @@ public sealed partial class LocalBackend : IBackendClient
         _receiptKey = ResolveReceiptKey(_settings.ReceiptSigningKey, Path.Combine(dir, ReceiptKeyFileName));
         _charts = new ChartCache(options.ChartFolder ?? Path.Combine(dir, "charts"));
         _notifications = new LocalNotificationChannel(options.DatabasePath, Clock, _settings.NotificationPollInterval,
-            () => Interlocked.Read(ref _accountId), Log);
+            () => Interlocked.Read(ref _accountId), Log, () => Interlocked.Read(ref _notificationMarkAtLogin));
         DeviceCountry = _settings.ResolveDeviceCountry();
         _worker = new Thread(WorkerLoop) { IsBackground = true, Name = "LocalBackend" };
         _worker.Start();

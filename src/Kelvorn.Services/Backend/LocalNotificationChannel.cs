@@ -11,12 +11,17 @@ internal sealed class LocalNotificationChannel : INotificationChannel
     private readonly TimeSpan _interval;
     private readonly Func<long> _accountId;
     private readonly Action<string> _log;
+    private readonly Func<long> _markAtLogin;
+    // The newest notification this channel has delivered or passed over, across its connections (-1: none yet).
+    private long _seen = -1;
     private readonly object _lock = new();
     private Thread? _thread;
     private CancellationTokenSource? _stop;
 
-    public LocalNotificationChannel(string databasePath, ServerClock clock, TimeSpan interval, Func<long> accountId, Action<string> log)
+    public LocalNotificationChannel(string databasePath, ServerClock clock, TimeSpan interval, Func<long> accountId, Action<string> log,
+        Func<long>? markAtLogin = null)
     {
+        _markAtLogin = markAtLogin ?? (() => -1);
         _databasePath = databasePath;
         _clock = clock;
         _interval = interval > TimeSpan.Zero ? interval : TimeSpan.FromMilliseconds(200);
@@ -76,13 +81,19 @@ internal sealed class LocalNotificationChannel : INotificationChannel
         try
         {
             using var db = new BackendDatabase(_databasePath, _clock);
-            long last = db.LastNotificationId();
+            // What came after the login is new to the player even when it came before this thread got to the
+            // database (a thread started late on a busy machine would otherwise pass over it); what an earlier
+            // connection delivered is not delivered again.
+            long last = Math.Max(_markAtLogin(), Interlocked.Read(ref _seen));
+            if (last < 0) last = db.LastNotificationId();
+            Interlocked.Exchange(ref _seen, last);
             Safe(() => Authorized?.Invoke(true, ""));
             while (!stop.WaitHandle.WaitOne(_interval))
             {
                 foreach (var n in db.NotificationsAfter(last, account))
                 {
                     last = n.Id;
+                    Interlocked.Exchange(ref _seen, last);
                     if (n.Kind == "post") Safe(() => NewPostCreated?.Invoke("None", n.Title, n.Content, n.Author));
                     else if (n.Kind == "event") Safe(() => NewEventCreated?.Invoke(n.Title, n.Content));
                 }

@@ -34,7 +34,6 @@ public sealed class SeamAuditTests : IDisposable
         ["DeviceLocale.systemLanguage"] = "set by this test's bed to an English device",
 
         // Superseded: what the screens now do themselves.
-        ["ServerManager.rollingNotice"] = "the lobby's rolling notice banner is not built yet",
         ["ILobbyPopups.SelectLanguage"] = "the language popup's own buttons choose the language; the older language button that calls this is not built",
         ["ISceneServices.ResetSettings"] = "the settings reset themselves when the title is reached",
         ["ISceneServices.SetStoreProvider"] = "the local store is installed with the purchase manager at start-up",

@@ -50,6 +50,8 @@ public static class GameWiring
         server.isAutoSaving = static () => SaveAndLoadManager.Instance.isAutoSaving;
         server.playingBattle = new PlayerPlayingBattle();
         server.federationSignIn = new LocalFederationSignIn(AskSignInName);
+        // The rolling notice lives with the session for the whole run and shows over the lobby.
+        server.rollingNotice = RollingNoticeBanner.Build();
 
         // The publisher SDK probes and fetches its remote configuration through the game's backend.
         OrvaneSdk.Services = GameSdkServices.Create(server);

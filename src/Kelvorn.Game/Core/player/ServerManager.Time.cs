@@ -1,4 +1,5 @@
 using Kelvorn.Engine;
+using Kelvorn.Services;
 
 namespace Kelvorn.Game;
 
@@ -173,11 +174,13 @@ public partial class ServerManager
     {
         switch (title)
         {
-            case "ROL_PROD_START":
-            case "ROL_PROD_START_RIGHT_NOW":
+            case RollingNoticeRules.START:
+            case RollingNoticeRules.START_RIGHT_NOW:
+                EngineLog.Info("rolling notice command " + title + ": the event list is read");
                 CheckAndShowRollingNoticeOnStart();
                 break;
-            case "ROL_PROD_END":
+            case RollingNoticeRules.END:
+                EngineLog.Info("rolling notice command " + title);
                 StopRollingNotice();
                 break;
         }
