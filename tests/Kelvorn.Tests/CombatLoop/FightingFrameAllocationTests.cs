@@ -89,6 +89,9 @@ public sealed class FightingFrameAllocationTests : IDisposable
         SREventManager.ClearSubscribersForEvent<BattleHeroListenOnlyEvent>();
         BattleNeighbours.Reset();
         BattleNeighboursData.Reset();
+        // A scene test before this one may have left the board's and the interface's real services installed.
+        HeroBoardNeighbours.Reset();
+        UiNeighbours.Reset();
         UICollectibleObject.targets = new NoUICollectibleTargets();
     }
 
