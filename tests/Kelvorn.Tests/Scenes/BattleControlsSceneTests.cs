@@ -37,11 +37,7 @@ public sealed class BattleControlsSceneTests : IDisposable
 
     private void EnterBattle(BattleType type, int tier)
     {
-        _bed.GiveStamina(20);
-        PlayerManager.Instance.SetPlayingInfo(type, tier);
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        BattleManager battle = Rt.FindFirst<BattleManager>()!;
-        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "the battle set up");
+        _bed.EnterBattle(type, tier, "the battle set up");
         // The publisher SDK's ads, without the launch sequence that waits for the SDK carrying the bed off to the title.
         FlowManager.Instance.StopAllSequences();
         OrvaneSdk.MarkInitialized();
@@ -230,9 +226,7 @@ public sealed class BattleControlsSceneTests : IDisposable
     public void When_wave_one_begins_the_freely_summoned_heroes_start_filling_their_mana()
     {
         EnterBattle(BattleType.Chapter1, 1);
-        HeroSpawnManager spawner = HeroSpawnManager.Instance;
-        _bed.RunUntil(() => spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
+        _bed.TakeFreeSummons();
         List<BattleObjectHero> heroes = BattleGridManager.Instance.GetAllHeroesOnGrid().Where(h => h.maxMana > 1).ToList();
         Assert.NotEmpty(heroes);
 

@@ -35,15 +35,9 @@ public sealed class BattleFlyInTests : IDisposable
     {
         // Game time runs again (an earlier battle of the test may have left it stopped).
         BattleNeighbours.Flow.TimeOn();
-        _bed.GiveStamina(20);
-        PlayerManager.Instance.SetPlayingInfo(BattleType.Chapter1, 1);
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
-        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
-        HeroSpawnManager spawner = HeroSpawnManager.Instance;
-        _bed.RunUntil(() => spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
-        _bed.RunUntil(() => !spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
+        _bed.EnterBattle(BattleType.Chapter1, 1);
+        _bed.TakeFreeSummons();
+        _bed.RunUntil(() => !HeroSpawnManager.Instance.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
         _bed.RunUntil(() => EnemySpawnManager.Instance.spawnedEnemySet.Count > 0, "an enemy on the loop");
         // The board holds still (the drawer's pause): nothing else is slain or paid while the icons fly in real time.
         BattleNeighbours.Flow.TimeOff();

@@ -15,15 +15,9 @@ public sealed class BattleSceneHandoverTests : IDisposable
 
     private void EnterChapterBattle()
     {
-        _bed.GiveStamina(20);
-        PlayerManager.Instance.SetPlayingInfo(BattleType.Chapter1, 1);
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
-        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
-        HeroSpawnManager spawner = HeroSpawnManager.Instance;
-        _bed.RunUntil(() => spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
-        _bed.RunUntil(() => !spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
+        _bed.EnterBattle(BattleType.Chapter1, 1);
+        _bed.TakeFreeSummons();
+        _bed.RunUntil(() => !HeroSpawnManager.Instance.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
     }
 
     private static object?[] Reached() => new object?[]

@@ -139,6 +139,25 @@ internal sealed class SceneBed : IDisposable
         if (amount > have) PropertyManager.Instance.EarnItem(ItemType.Stamina, amount - have, ChangeSourceType.Cheat);
     }
 
+    /// <summary>Enters a battle of this type and tier straight from here (stamina given) and runs until its wave loop runs.</summary>
+    public BattleManager EnterBattle(BattleType type, int tier, string what = "wave loop running")
+    {
+        GiveStamina(20);
+        PlayerManager.Instance.SetPlayingInfo(type, tier);
+        GoTo(SceneType.Vantic_BattleScene);
+        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
+        RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, what);
+        return battle;
+    }
+
+    /// <summary>Takes the battle's starting free summons as a player would, tapping the button until they are done.</summary>
+    public void TakeFreeSummons()
+    {
+        HeroSpawnManager spawner = HeroSpawnManager.Instance;
+        RunUntil(() => spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
+        for (int i = 0; i < 10 && !spawner.isBattleStartingHeroFreeSummonDone; i++) Tap("FreeSummonButton");
+    }
+
     public static Button ButtonNamed(string name) =>
         EngineRuntime.RequireCurrent().FindAll<Button>(includeInactive: true).Single(b => b.GameObject.Name == name && !b.IsDestroyed);
 
