@@ -413,19 +413,13 @@ public class BattleShopSlotLook : Component
         bool iconNamesHero = iconImage?.Sprite is { } sprite && PlaceholderArt.IsDefined(sprite);
         if (GetComponent<BattleShopEntry>() is { } entry)
         {
-            Show(entry.entryType == BattleShopEntryType.Hero && entry.entryIdx > 0 && entry.entryIdx < store.heroBasicStats.Count
+            nameText.Text = entry.entryType == BattleShopEntryType.Hero && entry.entryIdx > 0 && entry.entryIdx < store.heroBasicStats.Count
                 ? iconNamesHero ? "" : store.GetHeroBasicStat(entry.entryIdx).heroEngName
-                : entry.entryType == BattleShopEntryType.LuckyStone && iconImage?.Sprite == BattleFigures.LUCKY_STONE_SPRITE ? SceneUi.Tr("LUCKY_STONE", "Lucky stone") : "");
+                : entry.entryType == BattleShopEntryType.LuckyStone && iconImage?.Sprite == BattleFigures.LUCKY_STONE_SPRITE ? SceneUi.Tr("LUCKY_STONE", "Lucky stone") : "";
         }
         else if (GetComponent<BattleShopHeroProbEntry>() is { } cell && cell.currentHeroIdx > 0 && cell.currentHeroIdx < store.heroBasicStats.Count)
         {
-            Show(iconNamesHero ? "" : store.GetHeroBasicStat(cell.currentHeroIdx).heroEngName);
+            nameText.Text = iconNamesHero ? "" : store.GetHeroBasicStat(cell.currentHeroIdx).heroEngName;
         }
-    }
-
-    // A frame whose slot shows what it showed writes nothing to the label.
-    private void Show(string name)
-    {
-        if (!string.Equals(nameText!.Text, name, StringComparison.Ordinal)) nameText.Text = name;
     }
 }
