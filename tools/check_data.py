@@ -15,6 +15,9 @@ import os
 import re
 import sys
 
+from game_names import (BATTLE_ITEM_TYPES, BATTLE_REWARD_TYPES, BATTLE_STATS, CLASSES, ELEMENTS, EMITTER_PROFILES,
+                        ENEMY_STATS, GENERAL_STATS, HERO_STATS, QUEST_TYPES, REWARD_TYPES)
+
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DB = os.path.join(ROOT, "data", "Kelvorn", "Databases")
 LOC = os.path.join(ROOT, "data", "Localization")
@@ -39,64 +42,11 @@ def fail(msg):
 
 
 # ------------------------------------------------------------- enumerations
-ATTRS = ["All", "Earth", "Iron", "Fire", "Water", "Poison", "Wind", "Light", "Darkness", "Assassin", "Warrior",
-         "Sorcerer", "Hunter", "Shaman", "Knight", "Reaper"]
-GENERAL = ["HeroCapability", "EnemyLimit", "BattleStartingFreeHeroSummonCount", "CoinOnStart", "CoinBonusOnWaveEnd",
-           "FiveCoinOnReRollBattleShopChance", "OneLuckyStoneOnFinishRouletteChance", "CoinInterest"]
-HERO = ["Power", "PowerMultiplier", "Range", "ShortRangeAttackPowerMultiplier", "LongRangeAttackPowerMultiplier",
-        "PhysicalAttackPowerMultiplier", "MagicalAttackPowerMultiplier", "PhysicalPiercing", "RatioPhysicalPiercing",
-        "MagicalPiercing", "RatioMagicalPiercing", "PowerByCoinBalanceMultiplier", "PowerOnSlowMultiplier",
-        "PowerOnStunMultiplier", "PowerOnBossMultiplier", "PowerOnNormalEnemyMultiplier", "BasicAttackPowerMultiplier",
-        "SkillCastChance", "UltimatePowerMultiplier", "AmpDebuffTimeMultiplier", "AttackSpeed", "AttackSpeedMultiplier",
-        "ShortRangeAttackSpeedMultiplier", "LongRangeAttackSpeedMultiplier", "XXXXX", "ManaRegen",
-        "ManaRegenMultiplier", "MoveSpeed", "MoveSpeedMultiplier", "CriticalChance", "CriticalMultiplier", "Stun",
-        "ShortRangeCriticalMultiplier", "LongRangeCriticalMultiplier", "AbilityPowerMultiplier",
-        "ManaChargeWhenBasicAttack", "ManaChargeWhenUltimateCasting", "ManaReturnRatioWhenUltimateCasting",
-        "AttackSpeedMultiplier1SecondWhenCritical", "AdditionalDamageForEnemyLostHealth",
-        "CoinDoubleChanceWhenSlayEnemy", "OneLuckyStoneChanceWhenSlayEnemy",
-        "IncreasePowerMultiplierAfterWaveStartPerSecond"]
-ENEMY = ["NoneType", "Tenacity", "Evasion", "PhysicalArmorMultiplier", "MagicalArmorMultiplier", "DefendMultiplier",
-         "MoveSpeed", "MoveSpeedMultiplier", "SuperArmor", "Stun", "Slow", "PhysicalArmor", "MagicalArmor"] + \
-        ["AttributeRes%sMultiplier" % a for a in ATTRS[1:]]
-BUFF_TYPES = {"GeneralStat": GENERAL, "HeroStatCommon": HERO, "HeroStatByHero": HERO, "HeroStatByGrid": HERO,
-              "HeroStatByAttribute": HERO, "EnemyStat": ENEMY, "SynergyAttributeCount": ATTRS}
+ATTRS = ["All"] + ELEMENTS + CLASSES
+BUFF_TYPES = {"GeneralStat": GENERAL_STATS, "HeroStatCommon": HERO_STATS, "HeroStatByHero": HERO_STATS,
+              "HeroStatByGrid": HERO_STATS, "HeroStatByAttribute": HERO_STATS, "EnemyStat": ENEMY_STATS,
+              "SynergyAttributeCount": ATTRS}
 CALC = ["Add", "Multiply"]
-REWARD_TYPES = ["Package", "Etc", "PlayerExp", "Hero", "Relic", "Pet", "ProfileIcon", "ProfileFrame", "Skin",
-                "ChapterRanking", "FameRanking", "PackageBundle", "Gold", "Gem", "MythicStone", "Stamina",
-                "HeroScroll", "RelicKey", "HuntPassPoint", "SeasonPassPoint"] + \
-               ["MythicStone_%03d" % r for r in range(25, 35)] + \
-               ["ChapterMedal", "Petstone1", "Petstone2", "Petstone3", "Petstone4", "PetRecruitTicket",
-                "RandomMythicPet", "SeasonHeroPickupTicket", "MythicHeroPickupTicket", "EvidenceOfFame",
-                "MythicHeroInitTicket"]
-BATTLE_REWARD_TYPES = ["X", "Coin", "LuckyStone", "InventoryItemTicket", "SelectedRandomItem", "RandomItem", "Item",
-                       "SelectedRandomHero", "RandomHero", "Hero", "ShopRefresh"]
-ITEM_TYPES = ["BasicItem", "MergedItem", "ElemReinforcedMergedItem", "ElemStone", "Etc"]
-EMITTERS = ["SKILL_BOOMERANG", "SKILL_BUSTER", "SKILL_BUSTER_FAST", "SKILL_BUSTER_MEDIUM", "SKILL_DANCING_KNIFE",
-            "SKILL_FIXED", "SKILL_FIXED_AROUND_PLAYER_BACK", "SKILL_FIXED_BACK", "SKILL_FIXED_BACK_FIRE_LASER",
-            "SKILL_FIXED_JUSTIFY_BACK", "SKILL_FIXED_SECTOR", "SKILL_HOMING_SLOW", "SKILL_HOMING_SLOW_BACK",
-            "SKILL_HOMING_SLOW_FRONT", "SKILL_HOMING_SLOW_FRONT_MORTUME", "SKILL_HOMING_SLOW_TO_PLAYER",
-            "SKILL_HOMING_TO_PLAYER", "SKILL_ICE_STARS", "SKILL_IMPALE", "SKILL_IMPALE_EIGHT", "SKILL_IMPALE_THREE",
-            "SKILL_LINEAR", "SKILL_LINEAR_BACK", "SKILL_LINEAR_BACK_TO_ZERO", "SKILL_LINEAR_FIRE_BITE",
-            "SKILL_LINEAR_FIRE_GOBLIN", "SKILL_LINEAR_BACK_TO_ZERO_EARTH_MINE", "SKILL_LINEAR_BACK_TO_ZERO_LIFETIME",
-            "SKILL_LINEAR_ELECTRIC_BULLET", "SKILL_LINEAR_FIGHTER_GOBLIN", "SKILL_LINEAR_SECTOR_WIND_SWEEP",
-            "SKILL_LINEAR_THREE_IN_A_ROW", "SKILL_NOVA_DARK_CROSS", "SKILL_NOVA_FIRE_SLASH", "SKILL_NOVA_ICE_SLASH",
-            "SKILL_NOVA_POISON", "SKILL_NOVA_POISON_EVIL_VINE", "SKILL_ROTATE_AROUND_PLAYER",
-            "SKILL_ROTATE_AROUND_PLAYER_BACK_SCALE_UP", "SKILL_ROTATE_AROUND_PLAYER_HOLY_SWORDS",
-            "SKILL_ROTATE_AROUND_PLAYER_SCALE_UP", "SPECIAL_LINEAR", "SPECIAL_FIXED_BACK", "SPECIAL_HOMING_FAST",
-            "SPECIAL_LINEAR_SECTOR", "SPECIAL_ROTATE_AROUND_PLAYER_SCALE_UP"]
-QUEST_TYPES = ["LevelUpRelic", "LevelUpHero", "AdWatched", "Login", "UseHeroScroll", "OpenRelicChest",
-               "DailyShopPurchaseCount", "InAppPurchaseCount", "ReachUserLevel", "UseGem", "HuntEnemyCount",
-               "SummonMythicHero", "SummonThreeStarHero", "RouletteFailed", "MissionComplete", "BattleUpgradeCount",
-               "ReachBattleShopLevelFive", "BattleDone", "Chapter1Wave40", "Chapter1WaveClear", "Chapter2Wave40",
-               "Chapter2WaveClear", "Chapter3Wave40", "Chapter3WaveClear", "Chapter4Wave40", "Chapter4WaveClear",
-               "AnyChapterWave40", "AnyChapterWaveClear"]
-BATTLE_STATS = ["PinMythicHero", "PinShopHero", "Merge2StarHero", "Merge3StarHero", "Merge3StarHeroRare",
-                "Merge3StarHeroEpic", "Merge3StarHeroLegendary", "MergeMythicHero"] + \
-               ["ReachShopLevel%d" % n for n in range(2, 11)] + \
-               ["ShopRefreshInARow5", "ShopRefreshInARow10", "MergeItem_1", "MergeItem_2", "OpenItemTicket_1",
-                "OpenItemTicket_2", "FailRouletteInARow5", "WaveBossSoloClear", "ReachCombo5", "ReachCombo10",
-                "ReachCombo20", "ReachCombo40", "ReachMaxEnemyMinus5After41Wave", "UpgradeCount_10",
-                "UpgradeCount_20"]
 ENUMS = {
     "ObjectAnimatorType": ["Hero", "Enemy", "EnemyBoss", "Pet"],
     "SkillStartingType": ["Self", "CasterTransform", "CasterTransformEmitter", "Pivot", "TargetOldest",
@@ -461,7 +411,7 @@ def t_skills(n_proj, n_expl):
         check_enum(name, i, "TARGETING_TYPE", r["TARGETING_TYPE"], "TargetingType")
         check_enum(name, i, "MULTIPLE_TYPE", r["MULTIPLE_TYPE"], "SkillMultipleType")
         check_enum(name, i, "DAMAGE_TYPE", r["DAMAGE_TYPE"], "DamageType")
-        if r["EMITTER_PROFILE"] not in EMITTERS:
+        if r["EMITTER_PROFILE"] not in EMITTER_PROFILES:
             fail("%s row %d: unknown emitter profile %r" % (name, i, r["EMITTER_PROFILE"]))
         p = check_int(name, i, "PROJECTILE_ID", r["PROJECTILE_ID"])
         if p is not None and not 0 <= p < n_proj:
@@ -537,7 +487,7 @@ def t_items():
     prefix = {"BasicItem": "BIB", "MergedItem": "BIM", "ElemReinforcedMergedItem": "BIR", "ElemStone": "BIE",
               "Etc": "BIX"}
     for i, r in enumerate(rows):
-        if r["TYPE"] not in ITEM_TYPES:
+        if r["TYPE"] not in BATTLE_ITEM_TYPES:
             fail("%s row %d: unknown type %r" % (name, i, r["TYPE"]))
         elif not r["ITEM_ID"].startswith(prefix[r["TYPE"]] + "_"):
             fail("%s row %d: id %s does not match type %s" % (name, i, r["ITEM_ID"], r["TYPE"]))
@@ -893,7 +843,7 @@ def t_relic_pet(kinds):
     h, rows = read_table(name)
     for i, r in enumerate(rows):
         check_int(name, i, "TOTAL_LEVEL", r["TOTAL_LEVEL"])
-        if r["HERO_STAT_TYPE"] not in HERO:
+        if r["HERO_STAT_TYPE"] not in HERO_STATS:
             fail("%s row %d: unknown hero stat" % (name, i))
         check_dec(name, i, "BUFF_VALUE", r["BUFF_VALUE"])
     name = "MythStoneRecoveryList"

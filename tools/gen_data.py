@@ -36,6 +36,9 @@ import os
 import random
 import re
 
+from game_names import (BATTLE_ITEM_TYPES, BATTLE_REWARD_TYPES, BATTLE_STATS, CLASSES, ELEMENTS, EMITTER_PROFILES,
+                        ENEMY_STATS, GENERAL_STATS, HERO_STATS, QUEST_TYPES, REWARD_TYPES)
+
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DB = os.path.join(ROOT, "data", "Kelvorn", "Databases")
 LOC = os.path.join(ROOT, "data", "Localization")
@@ -84,8 +87,6 @@ def kst(y, m, d, h=0):
 
 # ---------------------------------------------------------------- attributes
 
-ELEMENTS = ["Earth", "Iron", "Fire", "Water", "Poison", "Wind", "Light", "Darkness"]
-CLASSES = ["Assassin", "Warrior", "Sorcerer", "Hunter", "Shaman", "Knight", "Reaper"]
 ATTRIBUTES = ["All"] + ELEMENTS + CLASSES
 MELEE_CLASSES = {"Assassin", "Warrior", "Knight", "Reaper"}
 
@@ -846,12 +847,6 @@ def build_passes():
                  [6, kst(2099, 1, 1), kst(2099, 12, 31), 25, 0, "255|255|255", "0|0|0", "255|255|255", "26/27"]])
 
 
-QUEST_TYPES = ["LevelUpRelic", "LevelUpHero", "AdWatched", "Login", "UseHeroScroll", "OpenRelicChest",
-               "DailyShopPurchaseCount", "InAppPurchaseCount", "ReachUserLevel", "UseGem", "HuntEnemyCount",
-               "SummonMythicHero", "SummonThreeStarHero", "RouletteFailed", "MissionComplete", "BattleUpgradeCount",
-               "ReachBattleShopLevelFive", "BattleDone", "Chapter1Wave40", "Chapter1WaveClear", "Chapter2Wave40",
-               "Chapter2WaveClear", "Chapter3Wave40", "Chapter3WaveClear", "Chapter4Wave40", "Chapter4WaveClear",
-               "AnyChapterWave40", "AnyChapterWaveClear"]
 
 
 def build_quests():
@@ -1367,43 +1362,7 @@ STAT_TEXT = {
     "CriticalMultiplier": "Critical damage", "ManaRegen": "Mana regeneration", "ManaRegenMultiplier": "Mana regeneration",
     "Range": "Range", "UltimatePowerMultiplier": "Ultimate damage",
 }
-HERO_STATS = ["Power", "PowerMultiplier", "Range", "ShortRangeAttackPowerMultiplier", "LongRangeAttackPowerMultiplier",
-              "PhysicalAttackPowerMultiplier", "MagicalAttackPowerMultiplier", "PhysicalPiercing",
-              "RatioPhysicalPiercing", "MagicalPiercing", "RatioMagicalPiercing", "PowerByCoinBalanceMultiplier",
-              "PowerOnSlowMultiplier", "PowerOnStunMultiplier", "PowerOnBossMultiplier",
-              "PowerOnNormalEnemyMultiplier", "BasicAttackPowerMultiplier", "SkillCastChance",
-              "UltimatePowerMultiplier", "AmpDebuffTimeMultiplier", "AttackSpeed", "AttackSpeedMultiplier",
-              "ShortRangeAttackSpeedMultiplier", "LongRangeAttackSpeedMultiplier", "XXXXX", "ManaRegen",
-              "ManaRegenMultiplier", "MoveSpeed", "MoveSpeedMultiplier", "CriticalChance", "CriticalMultiplier",
-              "Stun", "ShortRangeCriticalMultiplier", "LongRangeCriticalMultiplier", "AbilityPowerMultiplier",
-              "ManaChargeWhenBasicAttack", "ManaChargeWhenUltimateCasting", "ManaReturnRatioWhenUltimateCasting",
-              "AttackSpeedMultiplier1SecondWhenCritical", "AdditionalDamageForEnemyLostHealth",
-              "CoinDoubleChanceWhenSlayEnemy", "OneLuckyStoneChanceWhenSlayEnemy",
-              "IncreasePowerMultiplierAfterWaveStartPerSecond"]
-GENERAL_STATS = ["HeroCapability", "EnemyLimit", "BattleStartingFreeHeroSummonCount", "CoinOnStart",
-                 "CoinBonusOnWaveEnd", "FiveCoinOnReRollBattleShopChance", "OneLuckyStoneOnFinishRouletteChance",
-                 "CoinInterest"]
-ENEMY_STATS = ["NoneType", "Tenacity", "Evasion", "PhysicalArmorMultiplier", "MagicalArmorMultiplier",
-               "DefendMultiplier", "MoveSpeed", "MoveSpeedMultiplier", "SuperArmor", "Stun", "Slow", "PhysicalArmor",
-               "MagicalArmor"] + ["AttributeRes%sMultiplier" % a for a in ELEMENTS + CLASSES]
-REWARD_TYPES = ["Package", "Etc", "PlayerExp", "Hero", "Relic", "Pet", "ProfileIcon", "ProfileFrame", "Skin",
-                "ChapterRanking", "FameRanking", "PackageBundle", "Gold", "Gem", "MythicStone", "Stamina",
-                "HeroScroll", "RelicKey", "HuntPassPoint", "SeasonPassPoint"] + \
-               ["MythicStone_%03d" % r for r in range(25, 35)] + \
-               ["ChapterMedal", "Petstone1", "Petstone2", "Petstone3", "Petstone4", "PetRecruitTicket",
-                "RandomMythicPet", "SeasonHeroPickupTicket", "MythicHeroPickupTicket", "EvidenceOfFame",
-                "MythicHeroInitTicket"]
-BATTLE_REWARD_TYPES = ["X", "Coin", "LuckyStone", "InventoryItemTicket", "SelectedRandomItem", "RandomItem", "Item",
-                       "SelectedRandomHero", "RandomHero", "Hero", "ShopRefresh"]
-BATTLE_ITEM_TYPES = ["BasicItem", "MergedItem", "ElemReinforcedMergedItem", "ElemStone", "Etc"]
 ABILITY_TAGS = ["BasicAttack", "Ultimate", "Passive", "Mana", "Skill", "Special", "Luck"]
-BATTLE_STATS = ["PinMythicHero", "PinShopHero", "Merge2StarHero", "Merge3StarHero", "Merge3StarHeroRare",
-                "Merge3StarHeroEpic", "Merge3StarHeroLegendary", "MergeMythicHero"] + \
-               ["ReachShopLevel%d" % n for n in range(2, 11)] + \
-               ["ShopRefreshInARow5", "ShopRefreshInARow10", "MergeItem_1", "MergeItem_2", "OpenItemTicket_1",
-                "OpenItemTicket_2", "FailRouletteInARow5", "WaveBossSoloClear", "ReachCombo5", "ReachCombo10",
-                "ReachCombo20", "ReachCombo40", "ReachMaxEnemyMinus5After41Wave", "UpgradeCount_10",
-                "UpgradeCount_20"]
 
 # Description placeholder counts of the hero ability texts, by mapped hero and slot.
 ABILITY_ARGS = {
@@ -1647,12 +1606,6 @@ REWARD_KO = {
 }
 for _n in range(25, 35):
     REWARD_KO["MythicStone_%03d" % _n] = "신화석 %03d" % _n
-BATTLE_REWARD_KO = {
-    "Coin": "코인", "LuckyStone": "행운석", "InventoryItemTicket": "아이템 티켓", "SelectedRandomItem": "선택 무작위 아이템",
-    "RandomItem": "무작위 아이템", "Item": "아이템", "SelectedRandomHero": "선택 무작위 영웅", "RandomHero": "무작위 영웅",
-    "Hero": "영웅", "ShopRefresh": "상점 새로고침",
-}
-BATTLE_ITEM_KO = ["기본 아이템", "합성 아이템", "속성 강화 합성 아이템", "속성석", "기타 아이템"]
 STAT_TEXT_KO = {
     "PowerMultiplier": "공격력", "Range": "사거리", "AttackSpeed": "공격 속도", "AttackSpeedMultiplier": "공격 속도",
     "ManaRegen": "마나 회복", "ManaRegenMultiplier": "마나 회복", "MoveSpeed": "이동 속도", "MoveSpeedMultiplier": "이동 속도",
@@ -2510,7 +2463,7 @@ def build_assets(hero_info):
     icons += ["HeroTier_%02d" % t for t in range(1, 6)] + ["SynergyIcons_%d" % a for a in range(16)]
     for m in range(HERO_ROWS):
         icons += ["HR_%03d" % m, "HR_%03d_PROFILE" % m, "CHAMP_%03d_FULL" % m]
-    icons += ["Reward_" + n for n in REWARD_TYPE_NAMES]
+    icons += ["Reward_" + n for n in REWARD_TYPES]
     icons += ["BattleReward_" + n for n in ("Coin", "LuckyStone", "InventoryItemTicket", "SelectedRandomItem",
                                             "RandomItem", "Item", "SelectedRandomHero", "RandomHero", "Hero",
                                             "ShopRefresh")]
@@ -2536,27 +2489,7 @@ def read_rows(table):
     return [dict(zip(header, ln.split(","))) for ln in lines[1:]]
 
 
-EMITTER_PROFILES = [
-    "SKILL_BOOMERANG", "SKILL_BUSTER", "SKILL_BUSTER_FAST", "SKILL_BUSTER_MEDIUM", "SKILL_DANCING_KNIFE", "SKILL_FIXED",
-    "SKILL_FIXED_AROUND_PLAYER_BACK", "SKILL_FIXED_BACK", "SKILL_FIXED_BACK_FIRE_LASER", "SKILL_FIXED_JUSTIFY_BACK",
-    "SKILL_FIXED_SECTOR", "SKILL_HOMING_SLOW", "SKILL_HOMING_SLOW_BACK", "SKILL_HOMING_SLOW_FRONT",
-    "SKILL_HOMING_SLOW_FRONT_MORTUME", "SKILL_HOMING_SLOW_TO_PLAYER", "SKILL_HOMING_TO_PLAYER", "SKILL_ICE_STARS",
-    "SKILL_IMPALE", "SKILL_IMPALE_EIGHT", "SKILL_IMPALE_THREE", "SKILL_LINEAR", "SKILL_LINEAR_BACK",
-    "SKILL_LINEAR_BACK_TO_ZERO", "SKILL_LINEAR_FIRE_BITE", "SKILL_LINEAR_FIRE_GOBLIN",
-    "SKILL_LINEAR_BACK_TO_ZERO_EARTH_MINE", "SKILL_LINEAR_BACK_TO_ZERO_LIFETIME", "SKILL_LINEAR_ELECTRIC_BULLET",
-    "SKILL_LINEAR_FIGHTER_GOBLIN", "SKILL_LINEAR_SECTOR_WIND_SWEEP", "SKILL_LINEAR_THREE_IN_A_ROW",
-    "SKILL_NOVA_DARK_CROSS", "SKILL_NOVA_FIRE_SLASH", "SKILL_NOVA_ICE_SLASH", "SKILL_NOVA_POISON",
-    "SKILL_NOVA_POISON_EVIL_VINE", "SKILL_ROTATE_AROUND_PLAYER", "SKILL_ROTATE_AROUND_PLAYER_BACK_SCALE_UP",
-    "SKILL_ROTATE_AROUND_PLAYER_HOLY_SWORDS", "SKILL_ROTATE_AROUND_PLAYER_SCALE_UP", "SPECIAL_LINEAR",
-    "SPECIAL_FIXED_BACK", "SPECIAL_HOMING_FAST", "SPECIAL_LINEAR_SECTOR", "SPECIAL_ROTATE_AROUND_PLAYER_SCALE_UP",
-]
 
-REWARD_TYPE_NAMES = [
-    "Package", "Etc", "PlayerExp", "Hero", "Relic", "Pet", "ProfileIcon", "ProfileFrame", "Skin", "ChapterRanking",
-    "FameRanking", "PackageBundle", "Gold", "Gem", "MythicStone", "Stamina", "HeroScroll", "RelicKey",
-    "HuntPassPoint", "SeasonPassPoint"] + ["MythicStone_%03d" % h for h in range(25, 35)] + [
-    "ChapterMedal", "Petstone1", "Petstone2", "Petstone3", "Petstone4", "PetRecruitTicket", "RandomMythicPet",
-    "SeasonHeroPickupTicket", "MythicHeroPickupTicket", "EvidenceOfFame", "MythicHeroInitTicket"]
 
 
 # ---------------------------------------------------------------- main
