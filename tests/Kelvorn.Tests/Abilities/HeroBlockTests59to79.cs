@@ -822,16 +822,10 @@ public sealed class LaterHeroModalButtonTests : IDisposable
 
     private void EnterChapterBattle()
     {
-        _bed.GiveStamina(20);
-        PlayerManager.Instance.SetPlayingInfo(BattleType.Chapter1, 1);
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
-        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
-        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !Spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
-        _bed.RunUntil(() => !Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
+        _bed.EnterBattle(BattleType.Chapter1, 1);
+        _bed.TakeFreeSummons(untilClosed: true);
         _bed.Host.RunFrames(30);
-        foreach (BattleObjectHero h in BattleGridManager.Instance.GetAllHeroesOnGrid()) Spawner.RemoveHero(h);
+        SceneBed.ClearBoard();
     }
 
     private BattleObjectHero Spawn(int heroIdx)

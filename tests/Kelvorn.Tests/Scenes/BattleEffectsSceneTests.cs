@@ -23,15 +23,7 @@ public sealed class BattleEffectsSceneTests : IDisposable
 
     private static HeroSpawnManager Spawner => HeroSpawnManager.Instance;
 
-    private BattleManager EnterBattle()
-    {
-        _bed.GiveStamina(20);
-        PlayerManager.Instance.SetPlayingInfo(BattleType.Chapter1, 1);
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
-        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "battle running");
-        return battle;
-    }
+    private BattleManager EnterBattle() => _bed.EnterBattle(BattleType.Chapter1, 1, "battle running");
 
     private static SRSimpleObjectPooler EffectPool => BattlePoolingManager.Instance.simpleEffectPooler!;
 
@@ -91,8 +83,7 @@ public sealed class BattleEffectsSceneTests : IDisposable
         GameManager.Instance.TimeOn();
 
         // Once the free summons are taken the waves come: enemies come out of their spawner in smoke of their size, attached to the spawner.
-        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !Spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
+        _bed.TakeFreeSummons();
         _bed.RunUntil(() => PlayingClip(c => c.StartsWith("SimpleEffect_AppearSmoke_Size", StringComparison.Ordinal)) is not null, "an enemy's smoke");
         SimpleEffect enemySmoke = PlayingClip(c => c.StartsWith("SimpleEffect_AppearSmoke_Size", StringComparison.Ordinal))!;
         Assert.Equal(Color.White, enemySmoke.figure!.color);

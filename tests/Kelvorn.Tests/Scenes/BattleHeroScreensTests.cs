@@ -23,29 +23,19 @@ public sealed class BattleHeroScreensTests : IDisposable
 
     private BattleManager EnterBattle(BattleType type, int tier, Action? beforeEnter = null)
     {
-        _bed.GiveStamina(20);
         beforeEnter?.Invoke();
-        PlayerManager.Instance.SetPlayingInfo(type, tier);
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
-        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
-        return battle;
+        return _bed.EnterBattle(type, tier);
     }
 
     private void EnterChapterBattle(Action? beforeEnter = null, BattleType type = BattleType.Chapter1)
     {
         EnterBattle(type, 1, beforeEnter);
-        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !Spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
-        _bed.RunUntil(() => !Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
+        _bed.TakeFreeSummons(untilClosed: true);
         _bed.Host.RunFrames(30);
     }
 
     /// <summary>Clears the board of the free summons, so each case starts from the heroes it places.</summary>
-    private static void ClearBoard()
-    {
-        foreach (BattleObjectHero h in Grid.GetAllHeroesOnGrid()) Spawner.RemoveHero(h);
-    }
+    private static void ClearBoard() => SceneBed.ClearBoard();
 
     private BattleObjectHero Spawn(int heroIdx, int star)
     {

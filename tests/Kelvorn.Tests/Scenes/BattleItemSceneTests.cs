@@ -22,13 +22,8 @@ public sealed class BattleItemSceneTests : IDisposable
 
     private void EnterBattle()
     {
-        _bed.GiveStamina(20);
-        PlayerManager.Instance.SetPlayingInfo(BattleType.Chapter1, 1);
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
-        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
-        _bed.RunUntil(() => HeroSpawnManager.Instance.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !HeroSpawnManager.Instance.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
+        _bed.EnterBattle(BattleType.Chapter1, 1);
+        _bed.TakeFreeSummons();
         _bed.Host.RunFrames(90);
     }
 

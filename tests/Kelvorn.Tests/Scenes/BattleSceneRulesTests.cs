@@ -18,28 +18,6 @@ public sealed class BattleSceneRulesTests : IDisposable
     private static HeroSpawnManager Spawner => HeroSpawnManager.Instance;
     private static StatisticsManager Account => StatisticsManager.Instance;
 
-    private BattleManager EnterBattle()
-    {
-        _bed.GiveStamina(20);
-        PlayerManager.Instance.SetPlayingInfo(BattleType.Chapter1, 1);
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
-        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "battle running");
-        return battle;
-    }
-
-    private void TakeFreeSummons()
-    {
-        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !Spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
-        Assert.True(Spawner.isBattleStartingHeroFreeSummonDone);
-    }
-
-    private static void ClearBoard()
-    {
-        foreach (BattleObjectHero hero in Grid.GetAllHeroesOnGrid()) Spawner.RemoveHero(hero);
-    }
-
     private BattleResultPopup LoseAndOpenResult(BattleManager battle)
     {
         for (int i = 0; i < 200 && battle.currentBattleStatus == BattleStatus.BattleIng; i++) BattleLevelManager.Instance.ModifyEnemyCnt(1, false);
@@ -67,9 +45,9 @@ public sealed class BattleSceneRulesTests : IDisposable
     public void The_result_counts_the_boards_statistics_into_the_account_and_a_3_star_advances_only_its_own_icon(
         string way, int heroIdx, BattleStatisticsType tierCounter)
     {
-        BattleManager battle = EnterBattle();
-        TakeFreeSummons();
-        ClearBoard();
+        BattleManager battle = _bed.EnterBattle(BattleType.Chapter1, 1);
+        _bed.TakeFreeSummons();
+        SceneBed.ClearBoard();
         switch (way)
         {
             case "board merge of an earned 1-star":
@@ -113,8 +91,8 @@ public sealed class BattleSceneRulesTests : IDisposable
     [Fact]
     public void Wave_one_starts_the_gauges_of_the_free_summons_from_empty()
     {
-        EnterBattle();
-        TakeFreeSummons();
+        _bed.EnterBattle(BattleType.Chapter1, 1);
+        _bed.TakeFreeSummons();
         List<BattleObjectHero> summoned = Grid.GetAllHeroesOnGrid();
         Assert.NotEmpty(summoned);
         // The free summons wait with their gauges stopped until the first wave.

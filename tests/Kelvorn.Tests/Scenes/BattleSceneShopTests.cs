@@ -16,23 +16,10 @@ public sealed class BattleSceneShopTests : IDisposable
     private static BattleShopManager Shop => BattleShopManager.Instance;
     private static long Coins => Shop.GetCurrentBattleMonetaryBalance(BattleMonetaryType.Coin);
 
-    /// <summary>Loads the battle scene for a battle type and tier and runs it until the wave loop is on.</summary>
-    private BattleManager EnterBattle(BattleType type, int tier)
-    {
-        _bed.GiveStamina(20);
-        PlayerManager.Instance.SetPlayingInfo(type, tier);
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        BattleManager battle = EngineRuntime.RequireCurrent().FindFirst<BattleManager>()!;
-        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
-        return battle;
-    }
-
     /// <summary>Takes the free summons as a player would, by tapping the button, and waits for the shop's first offers.</summary>
     private void TakeFreeSummons()
     {
-        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !Spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
-        Assert.True(Spawner.isBattleStartingHeroFreeSummonDone, "the free summon button does not take taps");
+        _bed.TakeFreeSummons();
         _bed.RunUntil(() => Shop.battleShopEntries.All(e => e.entryIdx > 0 || e.entryType == BattleShopEntryType.LuckyStone)
                             && !Spawner.isBattleStartingHeroFreeSummonWrapperShown, "first offers");
     }
@@ -53,7 +40,7 @@ public sealed class BattleSceneShopTests : IDisposable
     [Fact]
     public void Clicking_a_hero_slot_places_the_hero_on_the_grid_and_takes_its_price()
     {
-        EnterBattle(BattleType.Chapter1, 1);
+        _bed.EnterBattle(BattleType.Chapter1, 1);
         TakeFreeSummons();
         Shop.SetBattleMonetary(BattleMonetaryType.Coin, 1000);
         // A hero of which none stands yet, so it takes a cell of its own.
@@ -76,7 +63,7 @@ public sealed class BattleSceneShopTests : IDisposable
     [Fact]
     public void Three_bought_copies_merge_into_a_two_star_hero_on_the_grid()
     {
-        EnterBattle(BattleType.Chapter1, 1);
+        _bed.EnterBattle(BattleType.Chapter1, 1);
         TakeFreeSummons();
         Shop.SetBattleMonetary(BattleMonetaryType.Coin, 1000);
         int fresh = HeroNotOnBoard();
@@ -96,7 +83,7 @@ public sealed class BattleSceneShopTests : IDisposable
     [Fact]
     public void A_full_board_refuses_a_hero_that_would_need_a_cell_and_takes_no_coins()
     {
-        EnterBattle(BattleType.Chapter1, 1);
+        _bed.EnterBattle(BattleType.Chapter1, 1);
         TakeFreeSummons();
         int fresh = HeroNotOnBoard();
         // Fill the board up to its capacity with heroes other than the offer's, and leave one waiting in the queue.
@@ -126,7 +113,7 @@ public sealed class BattleSceneShopTests : IDisposable
     [Fact]
     public void A_full_board_still_sells_the_copy_that_merges_at_once()
     {
-        EnterBattle(BattleType.Chapter1, 1);
+        _bed.EnterBattle(BattleType.Chapter1, 1);
         TakeFreeSummons();
         int fresh = HeroNotOnBoard();
         int capacity = HeroSpawnManager.capacity;
@@ -148,7 +135,7 @@ public sealed class BattleSceneShopTests : IDisposable
     [Fact]
     public void Dragging_a_hero_with_the_pointer_moves_it_to_the_cell_it_is_dropped_on()
     {
-        EnterBattle(BattleType.Chapter1, 1);
+        _bed.EnterBattle(BattleType.Chapter1, 1);
         TakeFreeSummons();
         _bed.Host.RunFrames(60);
         BattleGrid from = Grid.battleGrids.First(c => c.battleObjectHero is not null);
@@ -168,7 +155,7 @@ public sealed class BattleSceneShopTests : IDisposable
     [Fact]
     public void The_first_tutorial_battle_runs_its_wave_timer_and_sends_enemies()
     {
-        BattleManager battle = EnterBattle(BattleType.Tutorial, 1);
+        BattleManager battle = _bed.EnterBattle(BattleType.Tutorial, 1);
         // The tutorial leads up to the first wave; answer it as a player would.
         for (int i = 0; i < 2000 && BattleLevelManager.Instance.currentEnemyCnt == 0; i++)
         {

@@ -21,21 +21,9 @@ public sealed class BattleScreenLookTests : IDisposable
     private static EngineRuntime Rt => EngineRuntime.RequireCurrent();
     private static HeroSpawnManager Spawner => HeroSpawnManager.Instance;
 
-    private void EnterBattle(BattleType type, int tier)
-    {
-        _bed.GiveStamina(20);
-        PlayerManager.Instance.SetPlayingInfo(type, tier);
-        _bed.GoTo(SceneType.Vantic_BattleScene);
-        BattleManager battle = Rt.FindFirst<BattleManager>()!;
-        _bed.RunUntil(() => battle.currentBattleStatus == BattleStatus.BattleIng, "wave loop running");
-    }
+    private void EnterBattle(BattleType type, int tier) => _bed.EnterBattle(type, tier);
 
-    private void TakeFreeSummons()
-    {
-        _bed.RunUntil(() => Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !Spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
-        _bed.RunUntil(() => !Spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
-    }
+    private void TakeFreeSummons() => _bed.TakeFreeSummons(untilClosed: true);
 
     /// <summary>A piece of the battle scene by name; a name also used inside a popup is taken from the shop panel.</summary>
     private static RectTransform Rect(string name)

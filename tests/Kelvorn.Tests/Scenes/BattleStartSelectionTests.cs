@@ -37,10 +37,8 @@ public sealed class BattleStartSelectionTests : IDisposable
         Assert.Equal((type, played), (battle.currentBattleType, battle.currentBattleDifficulty));
         Assert.Equal(played, PlayerManager.Instance.selectedPlayingDifficulty);
 
-        HeroSpawnManager spawner = HeroSpawnManager.Instance;
-        _bed.RunUntil(() => spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
-        for (int i = 0; i < 10 && !spawner.isBattleStartingHeroFreeSummonDone; i++) _bed.Tap("FreeSummonButton");
-        Assert.Equal(3, spawner.currentHeroCount);
+        _bed.TakeFreeSummons();
+        Assert.Equal(3, HeroSpawnManager.Instance.currentHeroCount);
         _bed.RunUntil(() => BattleLevelManager.Instance.currentEnemyCnt > 0, "the first wave's enemies on the board");
         Assert.Empty(_fader.toasts);
     }

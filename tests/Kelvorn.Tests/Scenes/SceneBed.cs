@@ -150,12 +150,23 @@ internal sealed class SceneBed : IDisposable
         return battle;
     }
 
-    /// <summary>Takes the battle's starting free summons as a player would, tapping the button until they are done.</summary>
-    public void TakeFreeSummons()
+    /// <summary>
+    /// Takes the battle's starting free summons as a player would, tapping the button until they are done, and
+    /// checks that the button took them; with <paramref name="untilClosed"/> it also waits until the offer has gone.
+    /// </summary>
+    public void TakeFreeSummons(bool untilClosed = false)
     {
         HeroSpawnManager spawner = HeroSpawnManager.Instance;
         RunUntil(() => spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons offered");
         for (int i = 0; i < 10 && !spawner.isBattleStartingHeroFreeSummonDone; i++) Tap("FreeSummonButton");
+        Assert.True(spawner.isBattleStartingHeroFreeSummonDone, "the free summon button does not take taps");
+        if (untilClosed) RunUntil(() => !spawner.isBattleStartingHeroFreeSummonWrapperShown, "free summons taken");
+    }
+
+    /// <summary>Takes every hero off the battle's board, so a case starts from the heroes it places.</summary>
+    public static void ClearBoard()
+    {
+        foreach (BattleObjectHero hero in BattleGridManager.Instance.GetAllHeroesOnGrid()) HeroSpawnManager.Instance.RemoveHero(hero);
     }
 
     public static Button ButtonNamed(string name) =>
