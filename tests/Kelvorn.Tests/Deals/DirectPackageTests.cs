@@ -13,10 +13,7 @@ public sealed class DirectPackageTests : IDisposable
 
     public DirectPackageTests()
     {
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+        _bed.EnterLobby();
         TimeCheckManager.AccountInDateSource = () => Created.ToString("yyyy-MM-ddTHH:mm:ss.fffZ");
         StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 2, false);
     }

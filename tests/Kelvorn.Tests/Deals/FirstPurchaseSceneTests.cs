@@ -9,13 +9,7 @@ public sealed class FirstPurchaseSceneTests : IDisposable
 {
     private readonly SceneBed _bed = new();
 
-    public FirstPurchaseSceneTests()
-    {
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-    }
+    public FirstPurchaseSceneTests() => _bed.EnterLobby();
 
     public void Dispose() => _bed.Dispose();
 

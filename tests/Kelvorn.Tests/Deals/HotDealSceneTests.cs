@@ -10,13 +10,7 @@ public sealed class HotDealSceneTests : IDisposable
 {
     private readonly SceneBed _bed = new();
 
-    public HotDealSceneTests()
-    {
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-    }
+    public HotDealSceneTests() => _bed.EnterLobby();
 
     public void Dispose() => _bed.Dispose();
 

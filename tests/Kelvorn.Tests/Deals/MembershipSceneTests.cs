@@ -10,26 +10,10 @@ public sealed class MembershipSceneTests : IDisposable
 {
     private readonly SceneBed _bed = new();
 
-    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
-    private readonly IPlayerWorld _savedWorld = PlayerNeighbours.World;
+    // The game's world: the membership starts at the last server time.
+    public MembershipSceneTests() => _bed.EnterLobbyWithShippedTexts();
 
-    public MembershipSceneTests()
-    {
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-        _bed.UseShippedTexts();
-        // The game's world: the membership starts at the last server time.
-        PlayerNeighbours.World = new GamePlayerWorld();
-    }
-
-    public void Dispose()
-    {
-        LocalizationTables.Provider = _savedTexts;
-        PlayerNeighbours.World = _savedWorld;
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     private static VipPopup Vip => LobbyScenePopupManager.TryGet()!.vipPopup!;
 

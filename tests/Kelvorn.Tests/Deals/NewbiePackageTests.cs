@@ -8,25 +8,13 @@ namespace Kelvorn.Tests.Deals;
 public sealed class NewbiePackageTests : IDisposable
 {
     private readonly SceneBed _bed = new();
-    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
-    private readonly IPlayerWorld _savedWorld = PlayerNeighbours.World;
     private readonly Func<string?>? _savedInDate = TimeCheckManager.AccountInDateSource;
 
-    public NewbiePackageTests()
-    {
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-        _bed.UseShippedTexts();
-        PlayerNeighbours.World = new GamePlayerWorld();
-    }
+    public NewbiePackageTests() => _bed.EnterLobbyWithShippedTexts();
 
     public void Dispose()
     {
-        LocalizationTables.Provider = _savedTexts;
         TimeCheckManager.AccountInDateSource = _savedInDate;
-        PlayerNeighbours.World = _savedWorld;
         _bed.Dispose();
     }
 

@@ -170,6 +170,29 @@ internal sealed class FlowTestBed : IDisposable
         Tap("ConfirmButton");
     }
 
+    /// <summary>
+    /// A returning player past the tutorial, in the lobby: a new guest plays into the first tutorial battle, the
+    /// tutorial is marked done and saved, and the next run opens on the lobby. <paramref name="betweenTheRuns"/> runs
+    /// while the game is stopped (what an operator does before the player starts the game again).
+    /// </summary>
+    public void ReachLobbyPastTutorial(string nickname, Action? betweenTheRuns = null)
+    {
+        Start();
+        ReachTitle();
+        GuestLogin();
+        GiveNickname(nickname);
+        RunUntil(() => Settled(SceneType.Vantic_BattleScene), "first tutorial battle");
+        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, true, false, false);
+        SaveAndLoadManager.Instance.SyncData();
+        Stop();
+        betweenTheRuns?.Invoke();
+
+        Start();
+        ReachTitle();
+        Tap("TouchStart");
+        RunUntil(() => Settled(SceneType.Vantic_LobbyScene), "lobby");
+    }
+
     /// <summary>A new account has no nickname: the nickname popup opens and takes one.</summary>
     public void GiveNickname(string nickname)
     {

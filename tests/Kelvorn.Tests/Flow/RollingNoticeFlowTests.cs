@@ -25,22 +25,7 @@ public sealed class RollingNoticeFlowTests : IDisposable
     private static RollingNoticeBanner Banner => (RollingNoticeBanner)ServerManager.Instance.rollingNotice!;
 
     /// <summary>A returning player whose tutorial is done, in the lobby (what the operator does first runs before that run).</summary>
-    private void ReachLobby(Action? beforeTheRun = null)
-    {
-        _bed.Start();
-        _bed.ReachTitle();
-        _bed.GuestLogin();
-        _bed.GiveNickname("Roll");
-        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene), "first tutorial battle");
-        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, true, false, false);
-        SaveAndLoadManager.Instance.SyncData();
-        _bed.Stop();
-        beforeTheRun?.Invoke();
-        _bed.Start();
-        _bed.ReachTitle();
-        _bed.Tap("TouchStart");
-        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "lobby");
-    }
+    private void ReachLobby(Action? beforeTheRun = null) => _bed.ReachLobbyPastTutorial("Roll", beforeTheRun);
 
     [Fact]
     public void The_first_lobby_shows_the_notice_and_the_operator_s_commands_reach_the_open_lobby()

@@ -163,18 +163,7 @@ public sealed class SeamAuditTests : IDisposable
     [Fact]
     public void The_booted_game_holds_no_silent_stand_in_in_the_lobby_or_in_a_battle()
     {
-        _bed.Start();
-        _bed.ReachTitle();
-        _bed.GuestLogin();
-        _bed.GiveNickname("Seam");
-        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene), "first tutorial battle");
-        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, true, false, false);
-        SaveAndLoadManager.Instance.SyncData();
-
-        _bed.Start();
-        _bed.ReachTitle();
-        _bed.Tap("TouchStart");
-        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "lobby");
+        _bed.ReachLobbyPastTutorial("Seam");
         _bed.RunFrames(8);
         // The lobby offers the day's login reward on arrival; the player closes it to start a battle.
         LobbyScenePopupManager.TryGet()?.dailyRewardPopup?.ClosePopupWithNoSound();

@@ -8,13 +8,7 @@ public sealed class LobbyNavigationTests : IDisposable
 {
     private readonly SceneBed _bed = new();
 
-    public LobbyNavigationTests()
-    {
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-    }
+    public LobbyNavigationTests() => _bed.EnterLobby();
 
     public void Dispose() => _bed.Dispose();
 

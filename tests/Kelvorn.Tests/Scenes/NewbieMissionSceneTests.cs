@@ -37,17 +37,6 @@ public sealed class NewbieMissionSceneTests : IDisposable
     private static NewbieMissionPopup Popup => Popups.newbieMissionPopup!;
     private static QuestState Quests => FeatureStates.Current.Get<QuestState>();
 
-    private void TapIn(Component root, string name)
-    {
-        _bed.Host.RunFrames(1);
-        Button b = root.GameObject.GetComponentsInChildren<Button>(true).First(x => x.GameObject.Name == name);
-        Assert.True(b.GameObject.ActiveInHierarchy, name + " is not shown");
-        UiQuery.Tap(_bed.Host, b);
-        _bed.Host.RunFrames(2);
-    }
-
-    private void WaitServer() => _bed.RunUntil(() => !FlowServices.fader.isLoadingShown, "the server's answer", 600);
-
     [Fact]
     public void The_lobby_button_opens_day_one_whose_claim_all_pays_the_met_quests_and_the_first_milestone()
     {
@@ -58,7 +47,7 @@ public sealed class NewbieMissionSceneTests : IDisposable
         Assert.True(NewbieMissionManager.Instance.isCountingDown);
 
         _bed.Tap("Icon_NewbieMission");
-        WaitServer();
+        _bed.WaitServer();
         Assert.False(StandInScreen.Is(Popup));
         Assert.True(Popup.isOpen);
         Assert.Equal(NewbieMissionTabType.Quest, Popup.currentFocusedTabType);
@@ -72,7 +61,7 @@ public sealed class NewbieMissionSceneTests : IDisposable
         long scrolls = PropertyManager.Instance.GetItem(ItemType.HeroScroll);
         long gold = PropertyManager.Instance.GetMonetary(MonetaryType.Gold);
 
-        TapIn(Popup, "RewardAllButton_0");
+        _bed.TapIn(Popup, "RewardAllButton_0");
 
         Assert.Equal(scrolls + 20, PropertyManager.Instance.GetItem(ItemType.HeroScroll));
         Assert.True(PropertyManager.Instance.GetMonetary(MonetaryType.Gold) >= gold + 5000);
@@ -92,15 +81,15 @@ public sealed class NewbieMissionSceneTests : IDisposable
     public void A_day_still_to_come_is_covered_and_its_packages_wait()
     {
         Popup.OpenPopup(false, false, true);
-        WaitServer();
-        TapIn(Popup, "DayTab_3");
+        _bed.WaitServer();
+        _bed.TapIn(Popup, "DayTab_3");
         Assert.Equal(3, Popup.currentFocusedDayTabIdx);
         Assert.True(Popup.notOpenedDimmingObj!.ActiveInHierarchy);
         Assert.Equal(COLOR_PRESET.KELVORN_BLACK, Popup.dayTabButtonImages[5].Color);
         Assert.Equal(COLOR_PRESET.ColorPresetGray, Popup.dayTabButtonTexts[5].Color);
         Assert.DoesNotContain(Popup.questDayTabRewardAllButtons, b => b.GameObject.ActiveSelf);
 
-        TapIn(Popup, "NewbieMissionTab_1");
+        _bed.TapIn(Popup, "NewbieMissionTab_1");
         Assert.Equal(NewbieMissionTabType.Package, Popup.currentFocusedTabType);
         Assert.Equal("SPC_022", Popup.freePackageShopListIndex!.productId);
         Assert.Equal(new[] { "SPC_023", "SPC_024", "SPC_025" }, Popup.iapPackageShopListIndices.Select(r => r.productId));

@@ -28,17 +28,6 @@ public sealed class QuestSceneTests : IDisposable
     private static LobbyScenePopupManager Popups => LobbyScenePopupManager.TryGet()!;
     private static PropertyManager Goods => PropertyManager.Instance;
 
-    private void TapIn(Component root, string name)
-    {
-        _bed.Host.RunFrames(1);
-        Button b = root.GameObject.GetComponentsInChildren<Button>(true).First(x => x.GameObject.Name == name);
-        Assert.True(b.GameObject.ActiveInHierarchy, name + " is not shown");
-        UiQuery.Tap(_bed.Host, b);
-        _bed.Host.RunFrames(2);
-    }
-
-    private void WaitServer() => _bed.RunUntil(() => !FlowServices.fader.isLoadingShown, "the server's answer", 600);
-
     [Fact]
     public void TheDailyRewardOpensOnTheFirstLobbyEntryAndPaysDayOneOnce()
     {
@@ -50,8 +39,8 @@ public sealed class QuestSceneTests : IDisposable
         Assert.True(daily.dailyRewardNoti!.GameObject.ActiveSelf);
         long gems = Goods.GetMonetary(MonetaryType.Gem);
 
-        TapIn(daily, "GetButton");
-        WaitServer();
+        _bed.TapIn(daily, "GetButton");
+        _bed.WaitServer();
 
         Assert.Equal(gems + 100, Goods.GetMonetary(MonetaryType.Gem));
         Assert.False(daily.isOpen);
@@ -60,7 +49,7 @@ public sealed class QuestSceneTests : IDisposable
 
         // The drawer's entry opens it again the same day: received, nothing more to take.
         daily.OnClickOpenPopup();
-        WaitServer();
+        _bed.WaitServer();
         Assert.True(daily.isOpen);
         Assert.True(daily.cells[0].isReceived);
         Assert.False(daily.getButton!.GameObject.ActiveSelf);
@@ -77,7 +66,7 @@ public sealed class QuestSceneTests : IDisposable
         Assert.True(quests.notiObj!.GameObject.ActiveSelf);
 
         _bed.Tap("Icon_Quest");
-        WaitServer();
+        _bed.WaitServer();
         Assert.True(quests.isOpen);
         Assert.Equal(QuestCategory.Daily, quests.shownTab);
 
@@ -89,7 +78,7 @@ public sealed class QuestSceneTests : IDisposable
         Assert.Equal(RewardButtonStatus.GetReward, first.row.status);
         Assert.All(shown.TakeWhile(r => r != first), r => Assert.Equal(RewardButtonStatus.GetReward, r.row.status));
         long scrolls = Goods.GetItem(ItemType.HeroScroll);
-        TapIn(first, "RewardButton");
+        _bed.TapIn(first, "RewardButton");
         Assert.Equal(scrolls + 10, Goods.GetItem(ItemType.HeroScroll));
         Assert.True(Popups.rewardPopup!.isOpen);
         Popups.rewardPopup.ClosePopupWithNoSound();
@@ -98,14 +87,14 @@ public sealed class QuestSceneTests : IDisposable
         // The claim-all takes the due milestone (1,000 gold) and the row is now at the end of the list.
         long gold = Goods.GetMonetary(MonetaryType.Gold);
         Assert.True(quests.rewardAllButton!.GameObject.ActiveSelf);
-        TapIn(quests, "RewardAllButton");
+        _bed.TapIn(quests, "RewardAllButton");
         Assert.Equal(gold + 1000, Goods.GetMonetary(MonetaryType.Gold));
         Assert.Equal(0, FeatureStates.Current.Get<QuestState>().dailyBonusRewarded);
         Assert.False(quests.rewardAllButton.GameObject.ActiveSelf);
 
         // The repeatable tab has no top area.
         Popups.rewardPopup.ClosePopupWithNoSound();
-        TapIn(quests, "QuestTab_2");
+        _bed.TapIn(quests, "QuestTab_2");
         Assert.Equal(QuestCategory.Repeat, quests.shownTab);
         Assert.False(quests.topDailyAndWeeklyObj!.ActiveSelf);
     }

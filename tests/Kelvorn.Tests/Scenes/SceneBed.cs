@@ -14,6 +14,9 @@ internal sealed class SceneBed : IDisposable
     public SaveTestBed Save { get; } = new();
     public RecordingNetworkCheck NetworkCheck { get; } = new();
     private readonly float _oldWait = BattleResultPopup.LEADERBOARD_WAIT_SECONDS;
+    // What a test may put in for the game's texts and player world; the bed puts them back when it goes.
+    private readonly ILocalizationTables? _oldTexts = LocalizationTables.Provider;
+    private readonly IPlayerWorld _oldWorld = PlayerNeighbours.World;
 
     public HeadlessHost Host => Save.Host;
 
@@ -57,6 +60,55 @@ internal sealed class SceneBed : IDisposable
         DrumvaleSceneManager.Instance.GoToScene(scene, null);
         RunUntil(() => Loaded(scene) && !FlowServices.fader.isLoadingShown, "scene " + scene);
         if (scene == SceneType.Vantic_LobbyScene && !KeepOfferedPopups) CloseOfferedPopups();
+    }
+
+    /// <summary>
+    /// Goes to the lobby and waits past the refresh that the server time's answer starts, so that no later refresh
+    /// lays the lobby out again (or starts the tutorial of the progress again) under a test; then runs a few frames.
+    /// </summary>
+    public void GoToLobbyAfterRefresh(int settleFrames = 20)
+    {
+        bool refreshed = false;
+        void OnStep(string step) => refreshed |= step == "MembershipHotDeals";
+        FlowManager.Instance.lobbyRefreshStep += OnStep;
+        try
+        {
+            GoTo(SceneType.Vantic_LobbyScene);
+            RunUntil(() => refreshed, "the lobby refresh");
+        }
+        finally
+        {
+            FlowManager.Instance.lobbyRefreshStep -= OnStep;
+        }
+        Host.RunFrames(settleFrames);
+    }
+
+    /// <summary>A player past the lobby's tutorials in the refreshed lobby, with no tutorial running.</summary>
+    public void EnterRefreshedLobby()
+    {
+        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
+        GoToLobbyAfterRefresh();
+        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+    }
+
+    /// <summary>A player past the tutorials up to <paramref name="tutorialDoneIdx"/> in the lobby, with no tutorial running.</summary>
+    public void EnterLobby(int tutorialDoneIdx = 12)
+    {
+        PlayerManager.Instance.SetTutorialDoneIndex(tutorialDoneIdx, false, false, false);
+        GoTo(SceneType.Vantic_LobbyScene);
+        Host.RunFrames(20);
+        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+    }
+
+    /// <summary>
+    /// <see cref="EnterLobby"/>, then the shipped texts and the game's own player world (what a purchase starts, it
+    /// starts at the last server time).
+    /// </summary>
+    public void EnterLobbyWithShippedTexts(int tutorialDoneIdx = 12)
+    {
+        EnterLobby(tutorialDoneIdx);
+        UseShippedTexts();
+        PlayerNeighbours.World = new GamePlayerWorld();
     }
 
     /// <summary>Whether a lobby arrival leaves the popups it opened by itself (the daily reward) open.</summary>
@@ -110,7 +162,7 @@ internal sealed class SceneBed : IDisposable
 
     /// <summary>
     /// Puts the shipped string tables in as the game's texts, read as the game reads them, and runs frames until
-    /// they are in. The caller keeps and restores the provider it replaced.
+    /// they are in. The bed puts back the provider it replaced when it is disposed.
     /// </summary>
     public void UseShippedTexts()
     {
@@ -172,6 +224,19 @@ internal sealed class SceneBed : IDisposable
     public static Button ButtonNamed(string name) =>
         EngineRuntime.RequireCurrent().FindAll<Button>(includeInactive: true).Single(b => b.GameObject.Name == name && !b.IsDestroyed);
 
+    /// <summary>Taps the button of this name inside a screen (names repeat across screens).</summary>
+    public void TapIn(Component root, string name)
+    {
+        Host.RunFrames(1);
+        Button b = root.GameObject.GetComponentsInChildren<Button>(true).First(x => x.GameObject.Name == name);
+        Assert.True(b.GameObject.ActiveInHierarchy, name + " is not shown");
+        UiQuery.Tap(Host, b);
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Runs until the loading cover of a request to the server has lifted.</summary>
+    public void WaitServer() => RunUntil(() => !FlowServices.fader.isLoadingShown, "the server's answer", 600);
+
     public void Tap(string name)
     {
         Host.RunFrames(1);
@@ -190,6 +255,8 @@ internal sealed class SceneBed : IDisposable
         BattleNeighbours.Reset();
         HeroBoardNeighbours.Reset();
         FlowServices.Reset();
+        LocalizationTables.Provider = _oldTexts;
+        PlayerNeighbours.World = _oldWorld;
         Save.Dispose();
     }
 }

@@ -15,15 +15,7 @@ public sealed class ShippedLabelSceneTests : IDisposable
     public ShippedLabelSceneTests()
     {
         _bed.UseShippedTexts();
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
-        bool refreshed = false;
-        void OnStep(string step) => refreshed |= step == "MembershipHotDeals";
-        FlowManager.Instance.lobbyRefreshStep += OnStep;
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.RunUntil(() => refreshed, "the lobby refresh");
-        FlowManager.Instance.lobbyRefreshStep -= OnStep;
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+        _bed.EnterRefreshedLobby();
     }
 
     public void Dispose()

@@ -12,16 +12,7 @@ public sealed class SummonSceneTests : IDisposable
 
     public SummonSceneTests()
     {
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
-        // After the lobby refresh, so that no later refresh lays the lobby out again under a test.
-        bool refreshed = false;
-        void OnStep(string step) => refreshed |= step == "MembershipHotDeals";
-        FlowManager.Instance.lobbyRefreshStep += OnStep;
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.RunUntil(() => refreshed, "the lobby refresh");
-        FlowManager.Instance.lobbyRefreshStep -= OnStep;
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+        _bed.EnterRefreshedLobby();
         // The odds are written into the shipped texts.
         _bed.UseShippedTexts();
     }

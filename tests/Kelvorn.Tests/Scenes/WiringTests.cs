@@ -17,19 +17,8 @@ public sealed class WiringTests : IDisposable
     /// <summary>A new guest plays the first tutorial battle; the next start, past the tutorial, opens on the lobby.</summary>
     private LobbyScenePopupManager ReachLobby()
     {
-        _bed.Start();
-        _bed.ReachTitle();
-        _bed.GuestLogin();
-        _bed.GiveNickname("Mira");
-        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_BattleScene), "first tutorial battle");
         // Past the tutorial: the lobby opens with its whole frame.
-        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, true, false, false);
-        SaveAndLoadManager.Instance.SyncData();
-
-        _bed.Start();
-        _bed.ReachTitle();
-        _bed.Tap("TouchStart");
-        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "lobby");
+        _bed.ReachLobbyPastTutorial("Mira");
         _bed.RunFrames(2);
         return LobbyScenePopupManager.TryGet()!;
     }

@@ -29,17 +29,9 @@ public sealed class SeasonScreensSceneTests : IDisposable
 
     public SeasonScreensSceneTests()
     {
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
         StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 8, false);
         SeasonPassRules.Current.world = new LongSeasonWorld();
-        bool refreshed = false;
-        void OnStep(string step) => refreshed |= step == "MembershipHotDeals";
-        FlowManager.Instance.lobbyRefreshStep += OnStep;
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.RunUntil(() => refreshed, "the lobby refresh");
-        FlowManager.Instance.lobbyRefreshStep -= OnStep;
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+        _bed.EnterRefreshedLobby();
         _bed.UseShippedTexts();
     }
 

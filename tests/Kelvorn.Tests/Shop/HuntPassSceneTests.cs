@@ -9,27 +9,15 @@ namespace Kelvorn.Tests.Shop;
 public sealed class HuntPassSceneTests : IDisposable
 {
     private readonly SceneBed _bed = new();
-    private readonly ILocalizationTables? _savedTexts = LocalizationTables.Provider;
-    private readonly IPlayerWorld _savedWorld = PlayerNeighbours.World;
 
     public HuntPassSceneTests()
     {
-        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, false, false, false);
         // The hunt pass icon shows once a battle was done.
         StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 1, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-        _bed.UseShippedTexts();
-        PlayerNeighbours.World = new GamePlayerWorld();
+        _bed.EnterLobbyWithShippedTexts(CORE_CONFIG.TUTORIAL_MAX_IDX);
     }
 
-    public void Dispose()
-    {
-        LocalizationTables.Provider = _savedTexts;
-        PlayerNeighbours.World = _savedWorld;
-        _bed.Dispose();
-    }
+    public void Dispose() => _bed.Dispose();
 
     private static LobbyScenePopupManager Popups => LobbyScenePopupManager.TryGet()!;
     private static HuntPassPopup Pass => Popups.huntPassPopup!;

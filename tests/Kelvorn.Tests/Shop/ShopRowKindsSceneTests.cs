@@ -40,16 +40,7 @@ public sealed class ShopRowKindsSceneTests : IDisposable
 
     public ShopRowKindsSceneTests()
     {
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
-        // After the lobby refresh, so that no later refresh lays the rows out again under a test.
-        bool refreshed = false;
-        void OnStep(string step) => refreshed |= step == "MembershipHotDeals";
-        FlowManager.Instance.lobbyRefreshStep += OnStep;
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.RunUntil(() => refreshed, "the lobby refresh");
-        FlowManager.Instance.lobbyRefreshStep -= OnStep;
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+        _bed.EnterRefreshedLobby();
         EngineRuntime.RequireCurrent().SetService<ShopWorld>(_world);
         FlowServices.fader = _fader;
         // The shipped texts, so that each toast can be told apart.

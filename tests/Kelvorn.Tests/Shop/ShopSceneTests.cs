@@ -10,13 +10,7 @@ public sealed class ShopSceneTests : IDisposable
 {
     private readonly SceneBed _bed = new();
 
-    public ShopSceneTests()
-    {
-        PlayerManager.Instance.SetTutorialDoneIndex(12, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.Host.RunFrames(20);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-    }
+    public ShopSceneTests() => _bed.EnterLobby();
 
     public void Dispose() => _bed.Dispose();
 

@@ -18,13 +18,7 @@ public sealed class LobbyTutorialSceneTests : IDisposable
         PlayerManager.Instance.SetTutorialDoneIndex(tutorialDoneIdx, false, false, false);
         // The lobby refresh (after the server time arrives) starts the tutorial of the progress by itself: a test
         // that starts one of its own waits for it first, or the refresh would start the tutorial again under it.
-        bool refreshed = false;
-        void OnStep(string step) => refreshed |= step == "MembershipHotDeals";
-        FlowManager.Instance.lobbyRefreshStep += OnStep;
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.RunUntil(() => refreshed, "the lobby refresh");
-        FlowManager.Instance.lobbyRefreshStep -= OnStep;
-        _bed.Host.RunFrames(10);
+        _bed.GoToLobbyAfterRefresh(settleFrames: 10);
     }
 
     public static TheoryData<int, int, string?> StartCases => new()
