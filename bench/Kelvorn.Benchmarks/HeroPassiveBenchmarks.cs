@@ -11,16 +11,8 @@ namespace Kelvorn.Benchmarks;
 /// the ratio is the cost the abilities add to a hit.
 /// </summary>
 [MemoryDiagnoser]
-public class HeroPassiveBenchmarks
+public class HeroPassiveBenchmarks : HeroHitBenchmark
 {
-    private ChapterBattleBench _bench = null!;
-    private BattleObjectHero _hero = null!;
-    private BattleObjectEnemy _enemy = null!;
-    private Impact _impact;
-
-    [Params(true, false)]
-    public bool Enrolled { get; set; } = true;
-
     [GlobalSetup]
     public void Setup()
     {
@@ -43,33 +35,17 @@ public class HeroPassiveBenchmarks
         preset.additionalSkillActionInfoList.Add(global);
 
         PropertyManager.Instance.SetPropertyLevel(PropertyType.Hero, 9, 12, false, false);
-        BattleHeroTemplate.CreateHeroPool(BattlePoolingManager.Instance, 4);
-        new GameObject("Grid").AddComponent<BattleGridManager>().InitBattleGridManager(BattleHeroTemplate.BuildGridPlane(Vector3.Zero));
-        new GameObject("Spawner").AddComponent<HeroSpawnManager>().Init();
-        UserSpecManager.Instance.generalStats[(int)GeneralStatType.HeroCapability] = 24;
+        HeroHitSetup.BuildBoard();
         _hero = Place(9, 5);
         Place(3, 6).SetMana(10);
         if (!Enrolled) _hero.RemoveHeroPassives();
 
-        GameObject go = BattlePoolingManager.Instance.battleObjectEnemyPooler!.GetPooledObject()!;
-        _enemy = go.GetComponent<BattleObjectEnemy>()!;
-        var hp = new BigDecimal(1e30);
-        _enemy.InitWhenSpawn(false, false, 1, hp, 1, 0, null, 0, null, false);
-        _enemy.healthEnemy!.InitHP(hp, BigDecimal.Zero, hp);
-        go.Transform.Position = new Vector3(30, 30, 0);
-        _impact = new Impact("B", _hero, TeamType.Player, _hero.heroIdx, BigDecimal.One, 2, 0, -1, -1, DamageType.PhysicalDamage,
-            _hero.uniqueId, 0, _hero.currentPosOnGrid, null, 0, 0, 0, 0, 0, null, null, null);
+        _enemy = HeroHitSetup.ToughEnemyAt(new Vector3(30, 30, 0));
+        _impact = HeroHitSetup.Hit(_hero, 0);
     }
 
     [Benchmark]
     public void OneHit() => ImpactOnTouch.OnCollideWithDamageable(_impact, _enemy.healthEnemy!, null);
-
-    [GlobalCleanup]
-    public void Cleanup()
-    {
-        BattleObjectHero.AbilityDraw = null;
-        _bench.Dispose();
-    }
 
     /// <summary>Places a hero through the battle's spawner, as the shop does.</summary>
     private static BattleObjectHero Place(int heroIdx, int cell) =>

@@ -147,27 +147,4 @@ public class SaveBenchmarks
 
         FeatureStates.Current.Get<CouponState>().SetCouponHistoryListByList(coupons, true);
     }
-
-    /// <summary>No static tables: the sizes above stand for a late-game data set.</summary>
-    private sealed class NoPlayerTables : IPlayerTables
-    {
-        public IReadOnlyList<long> PlayerExpPartialSumTable { get; } = Array.Empty<long>();
-        public IReadOnlyList<long> HuntPassExpPartialSumTable { get; } = Array.Empty<long>();
-        public bool HasHeroRow(int heroIdx) => false;
-        public int GetHeroTier(int heroIdx) => 0;
-        public int GetHeroMappedIdx(int heroIdx) => 0;
-        public int GetHeroIdx(int mappedIdx) => 0;
-        public IReadOnlyList<int> HeroIdxList { get; } = Array.Empty<int>();
-        public IReadOnlyList<ProfileIconInfo> ProfileIconInfos { get; } = Array.Empty<ProfileIconInfo>();
-        public double GetProfileFrameSpecPowerMultiplier(int frameIdx) => 0;
-
-        public bool TryGetSkinInfo(int skinId, out SkinInfo skinInfo)
-        {
-            skinInfo = default;
-            return false;
-        }
-
-        public IReadOnlyList<int> GetMergeableHeroList(int heroIdx, int star) => Array.Empty<int>();
-        public bool HasIcon(string name) => false;
-    }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Kelvorn.Engine;
+using Kelvorn.Benchmarks;
 using Kelvorn.Game;
 using Kelvorn.Services;
 using Kelvorn.Tests.Backend;
@@ -184,28 +185,5 @@ internal sealed class SaveTestBed : IDisposable
             (CORE_CONFIG.QUEST_DAILY_CNT, CORE_CONFIG.QUEST_WEEKLY_CNT, CORE_CONFIG.QUEST_REPEATABLE_CNT,
                 CORE_CONFIG.QUEST_NEWBIE_MISSION_CNT) = _quests;
         }
-    }
-
-    /// <summary>No static tables: the save never needs them, and the store would replace the small sizes above.</summary>
-    private sealed class NoPlayerTables : IPlayerTables
-    {
-        public IReadOnlyList<long> PlayerExpPartialSumTable { get; } = Array.Empty<long>();
-        public IReadOnlyList<long> HuntPassExpPartialSumTable { get; } = Array.Empty<long>();
-        public bool HasHeroRow(int heroIdx) => false;
-        public int GetHeroTier(int heroIdx) => 0;
-        public int GetHeroMappedIdx(int heroIdx) => 0;
-        public int GetHeroIdx(int mappedIdx) => 0;
-        public IReadOnlyList<int> HeroIdxList { get; } = Array.Empty<int>();
-        public IReadOnlyList<ProfileIconInfo> ProfileIconInfos { get; } = Array.Empty<ProfileIconInfo>();
-        public double GetProfileFrameSpecPowerMultiplier(int frameIdx) => 0;
-
-        public bool TryGetSkinInfo(int skinId, out SkinInfo skinInfo)
-        {
-            skinInfo = default;
-            return false;
-        }
-
-        public IReadOnlyList<int> GetMergeableHeroList(int heroIdx, int star) => Array.Empty<int>();
-        public bool HasIcon(string iconName) => false;
     }
 }
