@@ -278,6 +278,41 @@ public sealed class ServerManagerRollingNoticeTests : IDisposable
         Assert.True(_banner.IsShown);
     }
 
+    // A read of the event list that fails (the backend busy or away for a moment) is asked again a few seconds later,
+    // so a pushed start still shows; a newer command asked meanwhile decides instead.
+    [Theory]
+    [InlineData(1, null, true)]
+    [InlineData(3, null, true)]                                         // fails three times running
+    [InlineData(1, RollingNoticeRules.END, false)]                      // the operator stops it before the read is asked again
+    [InlineData(1, RollingNoticeRules.START_RIGHT_NOW, true)]           // a second push reads on its own
+    public void A_pushed_start_whose_read_fails_is_read_again(int failures, string? thenCommand, bool shown)
+    {
+        PostEvent("ROL_PROD_START_RIGHT_NOW", "2025-03-04 11:00:00", "2025-03-04 13:00:00");
+        _run.Backend.Faults.Inject(BackendCall.GetEventList, BackendFault.Unavailable, failures);
+        Sm.OnNewEventCreatedAction(RollingNoticeRules.START_RIGHT_NOW, "");
+        _run.Settle();
+        Wait(1);
+        Assert.False(_banner.IsShown);
+        if (thenCommand != null) Sm.OnNewEventCreatedAction(thenCommand, "");
+
+        Wait(ServerManager.ROLLING_NOTICE_RETRY_SECONDS * failures + 1);
+        Assert.Equal(shown, _banner.IsShown);
+        if (shown) Assert.Equal("Hello", _banner.Text);
+    }
+
+    [Fact]
+    public void The_first_lobby_entry_s_read_that_fails_is_read_again()
+    {
+        PostEvent("ROL_PROD_START", "2025-03-04 11:00:00", "2025-03-04 13:00:00");
+        _run.Backend.Faults.Inject(BackendCall.GetEventList, BackendFault.Failing, 1);
+        Sm.CheckAndShowRollingNoticeOnStart();
+        _run.Settle();
+        Wait(ServerManager.ROLLING_NOTICE_RETRY_SECONDS - 1);
+        Assert.False(_banner.IsShown);
+        Wait(2);
+        Assert.True(_banner.IsShown);
+    }
+
     [Fact]
     public void The_lobby_banner_scrolls_without_allocating()
     {

@@ -177,6 +177,15 @@ internal sealed class FlowTestBed : IDisposable
     /// </summary>
     public void ReachLobbyPastTutorial(string nickname, Action? betweenTheRuns = null)
     {
+        PlayPastTutorial(nickname);
+        betweenTheRuns?.Invoke();
+        StartReturning();
+        RunUntil(() => Settled(SceneType.Vantic_LobbyScene), "lobby");
+    }
+
+    /// <summary>A new guest plays into the first tutorial battle; the tutorial is marked done and saved, and the run ends.</summary>
+    public void PlayPastTutorial(string nickname)
+    {
         Start();
         ReachTitle();
         GuestLogin();
@@ -185,12 +194,14 @@ internal sealed class FlowTestBed : IDisposable
         PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, true, false, false);
         SaveAndLoadManager.Instance.SyncData();
         Stop();
-        betweenTheRuns?.Invoke();
+    }
 
+    /// <summary>The next run of a returning player: the title, and the tap that logs in with the stored token and heads for the lobby.</summary>
+    public void StartReturning()
+    {
         Start();
         ReachTitle();
         Tap("TouchStart");
-        RunUntil(() => Settled(SceneType.Vantic_LobbyScene), "lobby");
     }
 
     /// <summary>A new account has no nickname: the nickname popup opens and takes one.</summary>

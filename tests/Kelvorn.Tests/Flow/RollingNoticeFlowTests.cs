@@ -46,6 +46,33 @@ public sealed class RollingNoticeFlowTests : IDisposable
         Assert.False(ServerManager.Instance.IsRollingNoticeRunning);
     }
 
+    // The operator pushes a start while a returning player's lobby is on its way: at the title's tap, while the lobby
+    // is built and arrives, or just after. Whatever the arrival's own read of the event list finds (nothing, or the
+    // stop of an earlier notice) and whenever its answer comes, the banner shows the pushed notice.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(10, false)]
+    [InlineData(30, true)]
+    [InlineData(60, false)]
+    [InlineData(90, true)]
+    [InlineData(200, true)]
+    public void A_start_pushed_while_the_lobby_arrives_shows(int framesAfterTheTap, bool stoppedBefore)
+    {
+        _bed.PlayPastTutorial("Roll");
+        if (stoppedBefore) Operator("rolling-notice", "--stop");
+        _bed.StartReturning();
+        for (int i = 0; i < framesAfterTheTap; i++)
+        {
+            _bed.RunFrames(1);
+            if (i % 4 == 3) Thread.Sleep(1);
+        }
+
+        Operator("rolling-notice", "--text", "Pushed on the way/오는 길에", "--end", InAnHour());
+        _bed.RunUntil(() => _bed.Settled(SceneType.Vantic_LobbyScene), "lobby");
+        _bed.RunUntil(() => Banner.IsVisible, "the pushed notice over the lobby");
+        Assert.Equal("Pushed on the way", Banner.rollingNoticeText!.Text);
+    }
+
     [Fact]
     public void A_notice_published_before_the_run_shows_at_the_first_lobby_entry_stays_out_of_the_battle_and_comes_back_with_the_lobby()
     {

@@ -24,6 +24,9 @@ public partial class ServerManager
 {
     public const float ROLLING_NOTICE_STEP_SECONDS = 0.02f;
 
+    /// <summary>Real seconds before a failed read of the event list for the banner is asked again.</summary>
+    public const float ROLLING_NOTICE_RETRY_SECONDS = 5f;
+
     /// <summary>The banner (none: the notice logic runs without showing anything).</summary>
     public IRollingNoticeBanner? rollingNotice;
 
@@ -59,13 +62,25 @@ public partial class ServerManager
 
     private static bool IsRollingStart(string title) => title is RollingNoticeRules.START or RollingNoticeRules.START_RIGHT_NOW;
 
-    /// <summary>Reads the newest event of the backend and enrolls it; a failed read leaves the banner as it is.</summary>
-    public virtual void CheckAndShowRollingNoticeOnStart()
+    /// <summary>
+    /// Reads the newest event of the backend and enrolls it. A failed read leaves the banner as it is and is asked
+    /// again after <see cref="ROLLING_NOTICE_RETRY_SECONDS"/> of real time, until it is answered or a newer read or
+    /// command has been asked: an operator's command pushed while the backend did not answer is not lost.
+    /// </summary>
+    public virtual void CheckAndShowRollingNoticeOnStart() => ReadNewestEventFor(++_rollingNoticeAsked, retried: false);
+
+    private void ReadNewestEventFor(int asked, bool retried)
     {
-        int asked = ++_rollingNoticeAsked;
         Backend.GetEventList(1, result =>
         {
-            if (!result.IsSuccess || asked < _rollingNoticeDecidedBy) return;
+            if (asked < _rollingNoticeDecidedBy) return;
+            if (!result.IsSuccess)
+            {
+                if (asked != _rollingNoticeAsked) return;
+                if (!retried) EngineLog.Warning($"rolling notice: the event list was not read ({result.StatusCode}); it is asked again every {ROLLING_NOTICE_RETRY_SECONDS:0} s");
+                InvokeAfter(() => { if (asked == _rollingNoticeAsked) ReadNewestEventFor(asked, retried: true); }, ROLLING_NOTICE_RETRY_SECONDS, realTime: true);
+                return;
+            }
             if (result.Rows.Count == 0)
             {
                 HideRollingNoticeFor(asked);
