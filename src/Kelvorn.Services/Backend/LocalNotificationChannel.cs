@@ -17,6 +17,10 @@ internal sealed class LocalNotificationChannel : INotificationChannel
     private readonly object _lock = new();
     private Thread? _thread;
     private CancellationTokenSource? _stop;
+    // How the connection is kept: whether a connection lost to an error is opened again, how often, and how long after.
+    private bool _autoReconnect;
+    private int _retryCount;
+    private TimeSpan _retryInterval;
 
     public LocalNotificationChannel(string databasePath, ServerClock clock, TimeSpan interval, Func<long> accountId, Action<string> log,
         Func<long>? markAtLogin = null)
@@ -50,6 +54,9 @@ internal sealed class LocalNotificationChannel : INotificationChannel
         lock (_lock)
         {
             if (_thread != null) return;
+            _autoReconnect = autoReconnect;
+            _retryCount = Math.Max(0, retryCount);
+            _retryInterval = TimeSpan.FromMilliseconds(Math.Max(1, retryIntervalMs));
             _stop = new CancellationTokenSource();
             var token = _stop.Token;
             _thread = new Thread(() => Run(token)) { IsBackground = true, Name = "BackendNotifications" };
@@ -78,34 +85,52 @@ internal sealed class LocalNotificationChannel : INotificationChannel
             lock (_lock) if (_thread == Thread.CurrentThread) _thread = null;
             return;
         }
-        try
+        int failures = 0;
+        while (true)
         {
-            using var db = new BackendDatabase(_databasePath, _clock);
-            // What came after the login is new to the player even when it came before this thread got to the
-            // database (a thread started late on a busy machine would otherwise pass over it); what an earlier
-            // connection delivered is not delivered again.
-            long last = Math.Max(_markAtLogin(), Interlocked.Read(ref _seen));
-            if (last < 0) last = db.LastNotificationId();
-            Interlocked.Exchange(ref _seen, last);
-            Safe(() => Authorized?.Invoke(true, ""));
-            while (!stop.WaitHandle.WaitOne(_interval))
+            try
             {
-                foreach (var n in db.NotificationsAfter(last, account))
-                {
-                    last = n.Id;
-                    Interlocked.Exchange(ref _seen, last);
-                    if (n.Kind == "post") Safe(() => NewPostCreated?.Invoke("None", n.Title, n.Content, n.Author));
-                    else if (n.Kind == "event") Safe(() => NewEventCreated?.Invoke(n.Title, n.Content));
-                }
+                Poll(account, stop, ref failures);
+                Safe(() => Disconnected?.Invoke("disconnected by the client"));
+                return;
             }
-            Safe(() => Disconnected?.Invoke("disconnected by the client"));
+            catch (Exception e)
+            {
+                // Nothing read from the database may end the process. A connection asked to reconnect opens again
+                // after a pause and delivers what came meanwhile; otherwise, or past its retries, it stops and says so.
+                if (!_autoReconnect || ++failures > _retryCount || stop.WaitHandle.WaitOne(_retryInterval))
+                {
+                    _log($"notification channel stopped: {e.GetType().Name}");
+                    Safe(() => Disconnected?.Invoke("connection lost"));
+                    lock (_lock) if (_thread == Thread.CurrentThread) _thread = null;
+                    return;
+                }
+                if (failures == 1) _log($"notification channel lost its connection ({e.GetType().Name}); it reconnects");
+            }
         }
-        catch (Exception e)
+    }
+
+    /// <summary>Opens the database and delivers each new notification of the account until the client disconnects.</summary>
+    private void Poll(long account, CancellationToken stop, ref int failures)
+    {
+        using var db = new BackendDatabase(_databasePath, _clock);
+        // What came after the login is new to the player even when it came before this thread got to the
+        // database (a thread started late on a busy machine would otherwise pass over it); what an earlier
+        // connection delivered is not delivered again.
+        long last = Math.Max(_markAtLogin(), Interlocked.Read(ref _seen));
+        if (last < 0) last = db.LastNotificationId();
+        Interlocked.Exchange(ref _seen, last);
+        Safe(() => Authorized?.Invoke(true, ""));
+        failures = 0;
+        while (!stop.WaitHandle.WaitOne(_interval))
         {
-            // Nothing read from the database may end the process: the channel stops and says so.
-            _log($"notification channel stopped: {e.GetType().Name}");
-            Safe(() => Disconnected?.Invoke("connection lost"));
-            lock (_lock) if (_thread == Thread.CurrentThread) _thread = null;
+            foreach (var n in db.NotificationsAfter(last, account))
+            {
+                last = n.Id;
+                Interlocked.Exchange(ref _seen, last);
+                if (n.Kind == "post") Safe(() => NewPostCreated?.Invoke("None", n.Title, n.Content, n.Author));
+                else if (n.Kind == "event") Safe(() => NewEventCreated?.Invoke(n.Title, n.Content));
+            }
         }
     }
 

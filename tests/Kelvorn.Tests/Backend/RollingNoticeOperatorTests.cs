@@ -100,3 +100,47 @@ public sealed class NotificationChannelStartTests
         Assert.Equal(new[] { "event:" + RollingNoticeRules.START_RIGHT_NOW, "event:" + RollingNoticeRules.END }, seen);
     }
 }
+
+/// <summary>The real-time channel when it cannot read the backend's database for a while.</summary>
+public sealed class NotificationChannelReconnectTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "kelvorn-channel-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    // The database cannot be opened at first (a folder stands where it should be); then it can, and the operator
+    // pushes a start. A channel asked to reconnect delivers the push; one that is not stays closed and says so.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_channel_that_lost_the_database_reconnects_when_asked_and_delivers_what_came_meanwhile(bool autoReconnect)
+    {
+        string path = Path.Combine(_folder, "backend.db");
+        Directory.CreateDirectory(path);
+        var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var seen = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var lost = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var clock = new ServerClock();
+        var channel = new LocalNotificationChannel(path, clock, TimeSpan.FromMilliseconds(20), () => 1, log.Enqueue, () => 0);
+        channel.NewEventCreated += (title, _) => seen.Enqueue(title);
+        channel.Disconnected += lost.Enqueue;
+        channel.Connect(autoReconnect, 1000, 5000, 20);
+        for (int i = 0; i < 200 && log.IsEmpty; i++) Thread.Sleep(10);
+        Assert.NotEmpty(log);
+
+        Directory.Delete(path);
+        using (var db = new BackendDatabase(path, clock)) db.AddNotification(null, "event", RollingNoticeRules.START_RIGHT_NOW, "", "operator");
+        for (int i = 0; i < 300 && seen.IsEmpty; i++) Thread.Sleep(10);
+        Thread.Sleep(100);
+        bool connected = channel.IsConnected;
+        channel.Disconnect();
+
+        Assert.Equal(autoReconnect ? new[] { RollingNoticeRules.START_RIGHT_NOW } : Array.Empty<string>(), seen);
+        Assert.Equal(autoReconnect, connected);
+        Assert.Equal(autoReconnect ? "disconnected by the client" : "connection lost", Assert.Single(lost));
+    }
+}
