@@ -5,23 +5,15 @@ namespace Kelvorn.Tests.Backend;
 
 public sealed class ServerManagerDataTests : IDisposable
 {
-    private readonly BackendTestBed _bed = new();
-    private SessionRun _run;
+    private readonly SessionRuns _runs = new();
 
-    public ServerManagerDataTests()
-    {
-        _run = new SessionRun(_bed);
-        _run.StartUp();
-    }
+    public void Dispose() => _runs.Dispose();
 
-    public void Dispose()
-    {
-        _run.Dispose();
-        _bed.Dispose();
-    }
+    private BackendTestBed Bed => _runs.Bed;
+    private SessionRun Run => _runs.Run;
 
-    private ServerManager Sm => _run.Sm;
-    private LocalBackend Backend => _run.Backend;
+    private ServerManager Sm => Run.Sm;
+    private LocalBackend Backend => Run.Backend;
 
     private void UpdateRow(string table, BackendParam columns) =>
         Assert.True(Backend.Await(cb => Backend.UpdateMyRow(table, RowCondition.Empty, columns, cb)).IsSuccess);
@@ -37,30 +29,28 @@ public sealed class ServerManagerDataTests : IDisposable
     public void On_the_next_login_newer_server_data_is_detected_and_handed_to_the_data_owners(
         long serverStack, long localStack, int tutorialDone, int forceUpdate, bool expectDownload)
     {
-        _run.GuestSignUp("Ana");
+        Run.GuestSignUp("Ana");
         UpdateRow("Player", new BackendParam().Add("ServerStack", serverStack).Add("TutorialDoneIndex", tutorialDone).Add("ForceUpdate", forceUpdate));
         UpdateRow("Shop", new BackendParam().Add("HotDealInfoList", "deal-text"));
         UpdateRow("PlayerEtc", new BackendParam().Add("StatisticsList", "1/2/3"));
 
-        _run.Dispose();
-        _run = new SessionRun(_bed);
-        _run.StartUp();
-        _run.Data.LocalStack = localStack;
+        _runs.Next();
+        Run.Data.LocalStack = localStack;
         Sm.TokenLogin();
-        _run.Settle();
+        Run.Settle();
 
         Assert.True(Sm.dataLoadingDone);
         Assert.Equal(0, Sm.tableNewlyCreatedCount);
-        Assert.Equal(new[] { "ResetLastSessionTime", "SyncServerStatus(allNew=False)" }, _run.Data.Calls.Take(2));
-        var handOff = _run.Data.Calls.Skip(2).ToArray();
+        Assert.Equal(new[] { "ResetLastSessionTime", "SyncServerStatus(allNew=False)" }, Run.Data.Calls.Take(2));
+        var handOff = Run.Data.Calls.Skip(2).ToArray();
         if (!expectDownload) Assert.Empty(handOff);
         else if (tutorialDone == 0) Assert.Equal(new[] { "InitPlayer", "SyncData" }, handOff);
         else
         {
             Assert.Equal(FullDownload, handOff);
-            Assert.Equal("deal-text", BackendCells.GetText(_run.Data.Applied["Shop"], "HotDealInfoList"));
-            Assert.Equal("1/2/3", BackendCells.GetText(_run.Data.Applied["PlayerEtc"], "StatisticsList"));
-            Assert.Equal(Sm.tableRowInDates[(int)TableType.Metadata], BackendCells.GetText(_run.Data.Applied["Metadata"], "inDate"));
+            Assert.Equal("deal-text", BackendCells.GetText(Run.Data.Applied["Shop"], "HotDealInfoList"));
+            Assert.Equal("1/2/3", BackendCells.GetText(Run.Data.Applied["PlayerEtc"], "StatisticsList"));
+            Assert.Equal(Sm.tableRowInDates[(int)TableType.Metadata], BackendCells.GetText(Run.Data.Applied["Metadata"], "inDate"));
         }
         Assert.Equal(forceUpdate == 1, Sm.isForceUpdate);
         Assert.NotEqual(ServerManager.INVALID_TIME, Sm.myLoginTime);
@@ -71,12 +61,12 @@ public sealed class ServerManagerDataTests : IDisposable
     {
         Backend.NewGuest("Zed"); // an account whose rows were never made
         Sm.TokenLogin();
-        _run.Settle();
+        Run.Settle();
 
         Assert.True(Sm.dataLoadingDone);
         Assert.Equal(5, Sm.tableNewlyCreatedCount);
-        Assert.Contains("SyncServerStatus(allNew=True)", _run.Data.Calls);
-        Assert.DoesNotContain("InitPlayer", _run.Data.Calls);
+        Assert.Contains("SyncServerStatus(allNew=True)", Run.Data.Calls);
+        Assert.DoesNotContain("InitPlayer", Run.Data.Calls);
         Assert.NotEqual(ServerManager.INVALID_TIME, Sm.myLastServerTime); // set by the sync's own time fetch
         var metadata = Backend.Await(cb => Backend.GetMyTableRows("Metadata", 1, cb)).FirstRow;
         Assert.Equal("1", BackendCells.GetText(metadata, "RegionNumber"));
@@ -89,14 +79,14 @@ public sealed class ServerManagerDataTests : IDisposable
         Backend.NewGuest("Zed");
         foreach (var t in new[] { "Shop", "Player", "PlayerLobby", "Metadata" })
             Assert.True(Backend.Await(cb => Backend.InsertRow(t, new BackendParam(), cb)).IsSuccess);
-        _bed.OpOk("status", "--value", "1");
+        Bed.OpOk("status", "--value", "1");
         Sm.TokenLogin();
-        _run.Settle();
+        Run.Settle();
 
         Assert.True(Sm.dataLoadingDone);
         Assert.Equal(1, Sm.tableNewlyCreatedCount);
         Assert.True(Sm.isBackendOffline);
-        Assert.Contains("SyncServerStatus(allNew=False)", _run.Data.Calls);
+        Assert.Contains("SyncServerStatus(allNew=False)", Run.Data.Calls);
         Assert.NotEqual("", Sm.tableRowInDates[(int)TableType.PlayerEtc]);
         Assert.Null(BackendCells.GetText(Backend.Await(cb => Backend.GetMyTableRows("Metadata", 1, cb)).FirstRow, "RegionNumber"));
         Assert.Equal(Sm.tableRowInDates[(int)TableType.Player], Sm.GetGeneralTableRowIndDate());
@@ -109,16 +99,16 @@ public sealed class ServerManagerDataTests : IDisposable
         Backend.InsertFiveRows();
         Backend.Faults.Inject(BackendCall.GetMyTableRows, BackendFault.Failing, times: 2);
         Sm.DataLoadingStart();
-        _run.Settle();
+        Run.Settle();
         Assert.False(Sm.dataLoadingDone);
         Assert.Equal(3, Sm.tableCheckDone);
 
         Sm.GetServerTimeStrAsync(null); // a screen asks for the time while the checks wait
-        _run.Settle();
-        _run.RunFor(1.5);
+        Run.Settle();
+        Run.RunFor(1.5);
         Assert.True(Sm.dataLoadingDone);
         Assert.Equal(0, Sm.tableNewlyCreatedCount);
-        Assert.Empty(_run.Popup.Shown);
+        Assert.Empty(Run.Popup.Shown);
     }
 
     [Fact]
@@ -128,15 +118,15 @@ public sealed class ServerManagerDataTests : IDisposable
         Backend.InsertFiveRows();
         Backend.Faults.Inject(BackendCall.GetMyTableRows, BackendFault.Failing, times: 5);
         Sm.DataLoadingStart();
-        _run.Settle(); // the first pass's five reads failed; their repeats are due in a second
+        Run.Settle(); // the first pass's five reads failed; their repeats are due in a second
         Assert.Equal(0, Sm.tableCheckDone);
 
         Sm.DataLoadingStart();
-        _run.Settle();
+        Run.Settle();
         Assert.True(Sm.dataLoadingDone);
-        _run.RunFor(1.5);
+        Run.RunFor(1.5);
         Assert.Equal(5, Sm.tableCheckDone);
-        Assert.Single(_run.Data.Calls, c => c.StartsWith("SyncServerStatus", StringComparison.Ordinal));
+        Assert.Single(Run.Data.Calls, c => c.StartsWith("SyncServerStatus", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -146,14 +136,12 @@ public sealed class ServerManagerDataTests : IDisposable
     [InlineData("France", null, 1)]     // missing: 1
     public void The_account_region_is_read_from_its_metadata_row(string country, long? recorded, int expected)
     {
-        _run.Dispose();
-        _run = new SessionRun(_bed, country);
-        _run.StartUp();
+        _runs.Next(country);
         Backend.NewGuest("Zed");
         Backend.InsertFiveRows();
         if (recorded is long r) UpdateRow("Metadata", new BackendParam().Add("RegionNumber", r));
         Sm.DataLoadingStart();
-        _run.Settle();
+        Run.Settle();
         Assert.Equal(expected, Sm.myRegionNumber);
     }
 
@@ -164,7 +152,7 @@ public sealed class ServerManagerDataTests : IDisposable
         Backend.InsertFiveRows();
         UpdateRow("Metadata", new BackendParam().Add("RegionNumber", "2"));
         Sm.DataLoadingStart();
-        _run.Settle();
+        Run.Settle();
         Assert.Equal(1, Sm.myRegionNumber);
     }
 
@@ -192,10 +180,10 @@ public sealed class ServerManagerDataTests : IDisposable
             answers.Add(ok);
             if (scenario == UploadCase.ThrowingHandler) throw new InvalidOperationException("screen bug");
         });
-        _run.Settle();
+        Run.Settle();
 
         Assert.Equal(new[] { expectedFlag }, answers);
-        Assert.Equal(expectTimeRecorded, _run.Data.Calls.Contains("SetLastUploadToServerTime"));
+        Assert.Equal(expectTimeRecorded, Run.Data.Calls.Contains("SetLastUploadToServerTime"));
         var player = Backend.Await(cb => Backend.GetMyTableRows("Player", 1, cb)).FirstRow;
         Assert.Equal(expectedFlag ? "7" : null, BackendCells.GetText(player, "ServerStack"));
     }

@@ -142,6 +142,34 @@ internal sealed class TypedNameSignIn : IFederationSignIn
     public void SignOut(FederationType provider, Action<bool> onResult) { SignOuts++; onResult(SignOutSucceeds); }
 }
 
+/// <summary>One device's runs of the session over a test bed's database: the run started up now, then the next ones.</summary>
+internal sealed class SessionRuns : IDisposable
+{
+    public BackendTestBed Bed { get; } = new();
+    public SessionRun Run { get; private set; }
+
+    public SessionRuns()
+    {
+        Run = new SessionRun(Bed);
+        Run.StartUp();
+    }
+
+    /// <summary>The application ends and starts up again on the same device (in a region of its own when given).</summary>
+    public SessionRun Next(string country = "South Korea")
+    {
+        Run.Dispose();
+        Run = new SessionRun(Bed, country);
+        Run.StartUp();
+        return Run;
+    }
+
+    public void Dispose()
+    {
+        Run.Dispose();
+        Bed.Dispose();
+    }
+}
+
 /// <summary>
 /// One run of the game on one device: an engine, a local backend over the test bed's SQLite file, and a
 /// <see cref="ServerManager"/> with recording screens, flow and save owner. A later run on the same bed finds

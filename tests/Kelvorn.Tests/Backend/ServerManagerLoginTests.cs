@@ -6,36 +6,22 @@ namespace Kelvorn.Tests.Backend;
 
 public sealed class ServerManagerLoginTests : IDisposable
 {
-    private readonly BackendTestBed _bed = new();
-    private SessionRun _run;
+    private readonly SessionRuns _runs = new();
 
-    public ServerManagerLoginTests()
-    {
-        _run = new SessionRun(_bed);
-        _run.StartUp();
-    }
+    public void Dispose() => _runs.Dispose();
 
-    public void Dispose()
-    {
-        _run.Dispose();
-        _bed.Dispose();
-    }
+    private BackendTestBed Bed => _runs.Bed;
+    private SessionRun Run => _runs.Run;
 
-    private ServerManager Sm => _run.Sm;
+    private ServerManager Sm => Run.Sm;
 
-    private SessionRun NextRun(string country = "South Korea")
-    {
-        _run.Dispose();
-        _run = new SessionRun(_bed, country);
-        _run.StartUp();
-        return _run;
-    }
+    private SessionRun NextRun(string country = "South Korea") => _runs.Next(country);
 
     /// <summary>The logged-in account's rows as the backend holds them, cell texts by column.</summary>
     private Dictionary<string, Dictionary<string, string?>> ServerRows()
     {
         var rows = new Dictionary<string, Dictionary<string, string?>>();
-        var backend = _run.Backend;
+        var backend = Run.Backend;
         foreach (var t in BackendCallExtensions.FiveTables)
         {
             var r = backend.Await(cb => backend.GetMyTableRows(t, 1, cb));
@@ -49,12 +35,12 @@ public sealed class ServerManagerLoginTests : IDisposable
     public void Guest_sign_up_creates_the_five_rows_and_the_region_record_then_waits_for_a_nickname()
     {
         Sm.OnClickGuestLogin();
-        Assert.Equal("confirm:" + SRTools.GetLocalizedString("GUEST_LOGIN_WARNING"), _run.Screens.Shown[^1]);
-        _run.Screens.Confirm();
-        _run.Settle();
+        Assert.Equal("confirm:" + SRTools.GetLocalizedString("GUEST_LOGIN_WARNING"), Run.Screens.Shown[^1]);
+        Run.Screens.Confirm();
+        Run.Settle();
 
-        Assert.True(_run.Screens.NicknamePopupOpen);
-        Assert.Equal(0, _run.Flow.FirstSceneStarts);
+        Assert.True(Run.Screens.NicknamePopupOpen);
+        Assert.Equal(0, Run.Flow.FirstSceneStarts);
         Assert.Equal(LoginType.Guest, Sm.loginType);
         Assert.Equal((int)LoginType.Guest, Prefs.GetInt("LoginType"));
         Assert.NotEqual("", Sm.myInDate); // read before the nickname test
@@ -62,42 +48,42 @@ public sealed class ServerManagerLoginTests : IDisposable
         Assert.Equal(5, Sm.tableRowInDates.Distinct().Count());
 
         Sm.UpdateNickname("Ana");
-        _run.Settle();
-        Assert.False(_run.Screens.NicknamePopupOpen);
-        Assert.Equal(1, _run.Flow.FirstSceneStarts);
+        Run.Settle();
+        Assert.False(Run.Screens.NicknamePopupOpen);
+        Assert.Equal(1, Run.Flow.FirstSceneStarts);
         Assert.True(Sm.dataLoadingDone);
         Assert.Equal("Ana", Sm.myNickName);
         Assert.Equal("Guest", ServerManager.connectedID);
         Assert.Equal(Sm.myGamerId, Prefs.GetString("LastUUID"));
         Assert.Equal("Ana", Prefs.GetString("LastLoggedInNickname"));
-        Assert.True(_run.Backend.Notifications.IsConnected);
+        Assert.True(Run.Backend.Notifications.IsConnected);
 
         var rows = ServerRows();
         Assert.Equal(BackendCallExtensions.FiveTables.OrderBy(t => t), rows.Keys.OrderBy(t => t));
         Assert.Equal("1", rows["Metadata"]["RegionNumber"]);
         Assert.Equal(Sm.tableRowInDates[(int)TableType.Player], rows["Player"]["inDate"]);
         // The group of the device's region was joined, so it shows in the user info.
-        Assert.Equal("Region_1", _run.Backend.Await(cb => _run.Backend.GetUserInfo(cb)).Json!["row"]!["groupName"]!.GetValue<string>());
+        Assert.Equal("Region_1", Run.Backend.Await(cb => Run.Backend.GetUserInfo(cb)).Json!["row"]!["groupName"]!.GetValue<string>());
     }
 
     [Fact]
     public void Failed_region_record_steps_open_the_network_check_and_each_button_repeats_its_own_step()
     {
-        _run.Backend.Faults.Inject(BackendCall.UpdateMyRow, BackendFault.Unavailable, times: 1);
-        _run.Backend.Faults.Inject(BackendCall.JoinGroup, BackendFault.Failing, times: 1);
+        Run.Backend.Faults.Inject(BackendCall.UpdateMyRow, BackendFault.Unavailable, times: 1);
+        Run.Backend.Faults.Inject(BackendCall.JoinGroup, BackendFault.Failing, times: 1);
         Sm.OnClickGuestLogin();
-        _run.Screens.Confirm();
-        _run.Settle();
-        Assert.Equal(2, _run.Popup.Shown.Count);
-        Assert.False(_run.Screens.NicknamePopupOpen); // the sign-up waits for both
+        Run.Screens.Confirm();
+        Run.Settle();
+        Assert.Equal(2, Run.Popup.Shown.Count);
+        Assert.False(Run.Screens.NicknamePopupOpen); // the sign-up waits for both
 
-        _run.Popup.Shown[0]!.Invoke();
-        _run.Settle();
-        Assert.False(_run.Screens.NicknamePopupOpen);
-        _run.Popup.Shown[1]!.Invoke();
-        _run.Settle();
-        Assert.True(_run.Screens.NicknamePopupOpen);
-        Assert.Equal(2, _run.Popup.Shown.Count);
+        Run.Popup.Shown[0]!.Invoke();
+        Run.Settle();
+        Assert.False(Run.Screens.NicknamePopupOpen);
+        Run.Popup.Shown[1]!.Invoke();
+        Run.Settle();
+        Assert.True(Run.Screens.NicknamePopupOpen);
+        Assert.Equal(2, Run.Popup.Shown.Count);
         Assert.Equal("1", ServerRows()["Metadata"]["RegionNumber"]);
     }
 
@@ -115,7 +101,7 @@ public sealed class ServerManagerLoginTests : IDisposable
     [Fact]
     public void The_next_run_logs_in_with_the_stored_token_into_the_same_account()
     {
-        _run.GuestSignUp("Ana");
+        Run.GuestSignUp("Ana");
         string inDate = Sm.myInDate;
         string gamerId = Sm.myGamerId;
 
@@ -138,7 +124,7 @@ public sealed class ServerManagerLoginTests : IDisposable
     [InlineData(LoginType.Apple, LoginType.Apple)]
     public void Token_login_keeps_a_federation_login_type_and_turns_none_into_guest(LoginType stored, LoginType expected)
     {
-        _run.GuestSignUp("Ana");
+        Run.GuestSignUp("Ana");
         var next = NextRun();
         next.Sm.SetLoginType(stored);
         next.Sm.TokenLogin();
@@ -152,10 +138,10 @@ public sealed class ServerManagerLoginTests : IDisposable
     public void A_failed_token_login_shows_the_login_buttons()
     {
         Sm.TokenLogin(); // nothing stored on this device
-        _run.Settle();
-        Assert.True(_run.Screens.LoginButtonsShown);
-        Assert.Contains("sound:17", _run.Screens.Shown);
-        Assert.Equal(0, _run.Flow.FirstSceneStarts);
+        Run.Settle();
+        Assert.True(Run.Screens.LoginButtonsShown);
+        Assert.Contains("sound:17", Run.Screens.Shown);
+        Assert.Equal(0, Run.Flow.FirstSceneStarts);
     }
 
     public enum GuestCase { GoneUser, PurgedAccount, PurgedAccountSecondTryFails, Blocked, Unavailable }
@@ -170,9 +156,9 @@ public sealed class ServerManagerLoginTests : IDisposable
     {
         if (expectedMessage == "toast")
             expectedMessage = "toast:" + SRTools.GetLocalizedString("FAILED_TO_LOGIN") + "(" + BackendCodes.ServiceUnavailable + ")";
-        _run.GuestSignUp("Ana");
+        Run.GuestSignUp("Ana");
         string firstGamerId = Sm.myGamerId;
-        var backend = _run.Backend;
+        var backend = Run.Backend;
         switch (scenario)
         {
             case GuestCase.GoneUser:
@@ -183,7 +169,7 @@ public sealed class ServerManagerLoginTests : IDisposable
                 Assert.True(backend.Await(cb => backend.WithdrawAccount(0, cb)).IsSuccess); // purged at the next login
                 break;
             case GuestCase.Blocked:
-                _bed.OpOk("block", "--player", firstGamerId);
+                Bed.OpOk("block", "--player", firstGamerId);
                 break;
         }
         var run = NextRun();
@@ -223,14 +209,14 @@ public sealed class ServerManagerLoginTests : IDisposable
     [Fact]
     public void Federation_login_creates_an_account_once_and_finds_it_again_by_the_typed_name()
     {
-        _run.SignIn.Name = "Dana";
+        Run.SignIn.Name = "Dana";
         Sm.OnClickGoogleLogin();
-        _run.Settle();
+        Run.Settle();
         Assert.Equal(LoginType.Google, Sm.loginType);
-        Assert.True(_run.Screens.NicknamePopupOpen); // status 201: the rows were made, then the user info
+        Assert.True(Run.Screens.NicknamePopupOpen); // status 201: the rows were made, then the user info
         Assert.All(Sm.tableRowInDates, d => Assert.NotEqual("", d));
         Sm.UpdateNickname("Dana");
-        _run.Settle();
+        Run.Settle();
         string gamerId = Sm.myGamerId;
         Assert.Equal("Federation", ServerManager.connectedID);
 
@@ -255,12 +241,12 @@ public sealed class ServerManagerLoginTests : IDisposable
     [Fact]
     public void Federation_refusals_show_their_popup_and_the_failure_toast()
     {
-        _run.SignIn.Name = "Eve";
+        Run.SignIn.Name = "Eve";
         Sm.OnClickAppleLogin(false);
-        _run.Settle();
+        Run.Settle();
         Sm.UpdateNickname("Eve");
-        _run.Settle();
-        _bed.OpOk("block", "--player", "Eve");
+        Run.Settle();
+        Bed.OpOk("block", "--player", "Eve");
 
         var blocked = NextRun();
         blocked.SignIn.Name = "Eve";
@@ -270,7 +256,7 @@ public sealed class ServerManagerLoginTests : IDisposable
         Assert.Equal(new[] { "blocked:INFO_TITLE_FAILED_TO_LOGIN:BLOCKED_INFO", failed }, blocked.Screens.Messages);
         Assert.Equal(LoginType.Apple, blocked.Sm.loginType); // stored whatever the answer
 
-        _bed.OpOk("block", "--player", "Eve", "--off");
+        Bed.OpOk("block", "--player", "Eve", "--off");
         var withdrawing = NextRun();
         withdrawing.SignIn.Name = "Eve";
         withdrawing.Sm.OnClickAppleLogin(false);
@@ -287,7 +273,7 @@ public sealed class ServerManagerLoginTests : IDisposable
     [Fact]
     public void A_taken_nickname_is_refused_as_duplicated_and_a_bad_one_as_invalid()
     {
-        _run.GuestSignUp("Ana");
+        Run.GuestSignUp("Ana");
         var run = NextRun();
         run.Backend.DeleteGuestInfo(); // a second player on this device
         run.Sm.OnClickGuestLogin();
@@ -312,9 +298,9 @@ public sealed class ServerManagerLoginTests : IDisposable
     [Fact]
     public void A_guest_identity_that_finds_no_account_stays_stored_when_the_player_declines_a_new_one()
     {
-        _run.GuestSignUp("Ana");
-        Assert.True(_run.Backend.Await(cb => _run.Backend.WithdrawAccount(0, cb)).IsSuccess); // purged at the next login
-        string before = File.ReadAllText(_run.Backend.TokenFilePath);
+        Run.GuestSignUp("Ana");
+        Assert.True(Run.Backend.Await(cb => Run.Backend.WithdrawAccount(0, cb)).IsSuccess); // purged at the next login
+        string before = File.ReadAllText(Run.Backend.TokenFilePath);
         var run = NextRun();
         run.Sm.OnClickGuestLogin();
         run.Screens.Confirm();
@@ -329,26 +315,26 @@ public sealed class ServerManagerLoginTests : IDisposable
     [Fact]
     public void Withdrawal_leaves_the_account_and_the_next_guest_login_makes_a_new_one()
     {
-        _run.GuestSignUp("Ana");
-        _run.Data.AutoSaving = true;
+        Run.GuestSignUp("Ana");
+        Run.Data.AutoSaving = true;
         string gamerId = Sm.myGamerId;
         var logouts = new List<GeneralEventType>();
         var listener = new GeneralListener(logouts);
         listener.SREventStartListening();
         try
         {
-            Assert.True(_run.Backend.Await(cb => _run.Backend.WithdrawAccount(168, cb)).IsSuccess);
+            Assert.True(Run.Backend.Await(cb => Run.Backend.WithdrawAccount(168, cb)).IsSuccess);
             Sm.WithdrawRoutines();
-            _run.Settle();
+            Run.Settle();
         }
         finally { listener.SREventStopListening(); }
 
-        Assert.Equal(1, _run.Flow.TitleScenes);
+        Assert.Equal(1, Run.Flow.TitleScenes);
         Assert.Equal(LoginType.None, Sm.loginType);
         Assert.Equal(0, Prefs.GetInt("LoginType", -1));
         Assert.True(Sm.isLogoutDone);
-        Assert.False(_run.Backend.Notifications.IsConnected);
-        Assert.Contains("StopAutoSave", _run.Data.Calls);
+        Assert.False(Run.Backend.Notifications.IsConnected);
+        Assert.Contains("StopAutoSave", Run.Data.Calls);
         Assert.Equal(new[] { GeneralEventType.CloseAllPopup, GeneralEventType.Logout }, logouts.Where(e => e is GeneralEventType.CloseAllPopup or GeneralEventType.Logout));
 
         // Tokens are gone: the token login fails; the stored guest identity points at a withdrawn account.
@@ -363,49 +349,49 @@ public sealed class ServerManagerLoginTests : IDisposable
     [Fact]
     public void Google_sign_out_that_fails_offers_to_repeat_it_while_the_account_is_already_left()
     {
-        _run.SignIn.Name = "Gus";
+        Run.SignIn.Name = "Gus";
         Sm.OnClickGoogleLogin();
-        _run.Settle();
+        Run.Settle();
         Sm.UpdateNickname("Gus");
-        _run.Settle();
-        _run.SignIn.SignOutSucceeds = false;
+        Run.Settle();
+        Run.SignIn.SignOutSucceeds = false;
         Sm.Logout();
-        _run.Settle();
+        Run.Settle();
 
-        Assert.Single(_run.Popup.Shown);
+        Assert.Single(Run.Popup.Shown);
         Assert.Equal(LoginType.None, Sm.loginType);
-        Assert.False(_run.Backend.Notifications.IsConnected);
-        Assert.Equal(0, _run.Flow.TitleScenes);
+        Assert.False(Run.Backend.Notifications.IsConnected);
+        Assert.Equal(0, Run.Flow.TitleScenes);
 
-        _run.SignIn.SignOutSucceeds = true;
-        _run.Popup.PressLast();
-        _run.Settle();
-        Assert.Equal(2, _run.SignIn.SignOuts);
-        Assert.Equal(1, _run.Flow.TitleScenes);
+        Run.SignIn.SignOutSucceeds = true;
+        Run.Popup.PressLast();
+        Run.Settle();
+        Assert.Equal(2, Run.SignIn.SignOuts);
+        Assert.Equal(1, Run.Flow.TitleScenes);
     }
 
     [Fact]
     public void Service_events_log_the_player_out_only_once_the_data_is_loaded()
     {
-        _run.GuestSignUp("Ana");
-        _run.Backend.SimulateServiceEvent(BackendServiceEvent.OtherDeviceLogin);
-        _run.Settle();
-        Assert.Equal(0, _run.Flow.TitleScenes);
+        Run.GuestSignUp("Ana");
+        Run.Backend.SimulateServiceEvent(BackendServiceEvent.OtherDeviceLogin);
+        Run.Settle();
+        Assert.Equal(0, Run.Flow.TitleScenes);
 
-        _run.Data.AutoSaving = true;
-        _run.Backend.SimulateServiceEvent(BackendServiceEvent.Maintenance);
-        _run.Settle();
-        Assert.Equal(1, _run.Flow.TitleScenes);
-        Assert.Contains("SyncData", _run.Data.Calls);
-        Assert.Equal("info:INFO:ERROR_INFO_ON_MAINTENANCE", _run.Screens.Messages[^1]);
+        Run.Data.AutoSaving = true;
+        Run.Backend.SimulateServiceEvent(BackendServiceEvent.Maintenance);
+        Run.Settle();
+        Assert.Equal(1, Run.Flow.TitleScenes);
+        Assert.Contains("SyncData", Run.Data.Calls);
+        Assert.Equal("info:INFO:ERROR_INFO_ON_MAINTENANCE", Run.Screens.Messages[^1]);
         Assert.Equal(LoginType.None, Sm.loginType);
-        Assert.False(_run.Backend.IsLoggedIn);
+        Assert.False(Run.Backend.IsLoggedIn);
     }
 
     [Fact]
     public void Login_tokens_never_reach_a_log()
     {
-        _run.GuestSignUp("Ana");
+        Run.GuestSignUp("Ana");
         var run = NextRun();
         run.SignIn.Name = "Hal";
         run.Backend.Faults.Inject(BackendCall.GetUserInfo, BackendFault.Failing, times: 1);
@@ -416,7 +402,7 @@ public sealed class ServerManagerLoginTests : IDisposable
 
         string[] secrets = run.TokenValues().Append(LocalFederation.CreateToken(FederationType.Google, "Hal")).ToArray();
         Assert.True(secrets.Length >= 2);
-        var logs = run.Host.Runtime.Log.Recent.Select(e => e.Message).Concat(run.BackendLog).Concat(_run.BackendLog).ToList();
+        var logs = run.Host.Runtime.Log.Recent.Select(e => e.Message).Concat(run.BackendLog).Concat(Run.BackendLog).ToList();
         foreach (string secret in secrets)
             Assert.DoesNotContain(logs, line => line.Contains(secret, StringComparison.Ordinal));
         Assert.False(Prefs.HasKey("access_token") || Prefs.HasKey("refresh_token"));
