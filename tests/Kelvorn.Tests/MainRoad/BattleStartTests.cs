@@ -79,15 +79,8 @@ public sealed class BattleStartTests : IDisposable
         _bed.Backend.Faults.Clear(BackendCall.Transaction);
         Assert.Equal(0, _bed.battleSceneLoads);
         Assert.Equal(5, _bed.Stamina);
-        string inDate = Kelvorn.Game.ServerManager.Instance.myInDate;
 
-        _bed.Save.Restart();
-        Assert.True(_bed.Backend.Await(cb => _bed.Backend.TokenLogin(cb)).IsSuccess);
-        _bed.Save.SignInLocally(inDate);
-        _bed.Save.Save.LoadLocalData();
-        Kelvorn.Game.ServerManager.Instance.networkCheckPopup = _bed.NetworkCheck;
-        LobbyStageSelectManager.goToBattleScene = () => _bed.battleSceneLoads++;
-
+        _bed.Restart();
         Assert.True(LobbyStageSelectManager.isBattleFeeAlreadyPaid);
         _bed.NewStagePage().OnClickStartBattle();
         _bed.Settle();
@@ -117,16 +110,7 @@ public sealed class BattleStartTests : IDisposable
         int left = hasAttempts ? attempts - 1 : attempts;
         Assert.Equal(left, PlayerManager.Instance.huntPassDoubleAttemptCount);
 
-        if (restart)
-        {
-            string inDate = Kelvorn.Game.ServerManager.Instance.myInDate;
-            _bed.Save.Restart();
-            Assert.True(_bed.Backend.Await(cb => _bed.Backend.TokenLogin(cb)).IsSuccess);
-            _bed.Save.SignInLocally(inDate);
-            _bed.Save.Save.LoadLocalData();
-            Kelvorn.Game.ServerManager.Instance.networkCheckPopup = _bed.NetworkCheck;
-            LobbyStageSelectManager.goToBattleScene = () => _bed.battleSceneLoads++;
-        }
+        if (restart) _bed.Restart();
 
         _bed.NewStagePage().OnClickStartBattle();
         _bed.Settle();

@@ -82,6 +82,21 @@ internal sealed class MainRoadBed : IDisposable
 
     public void Settle() => Save.Settle();
 
+    /// <summary>
+    /// The game ends and starts again on the same device: the stored token logs in, the local save is read, and the
+    /// network check and the battle's scene change are this bed's again.
+    /// </summary>
+    public void Restart()
+    {
+        string inDate = ServerManager.Instance.myInDate;
+        Save.Restart();
+        Assert.True(Backend.Await(cb => Backend.TokenLogin(cb)).IsSuccess);
+        Save.SignInLocally(inDate);
+        Save.Save.LoadLocalData();
+        ServerManager.Instance.networkCheckPopup = NetworkCheck;
+        LobbyStageSelectManager.goToBattleScene = () => battleSceneLoads++;
+    }
+
     /// <summary>The server's Player row column as text.</summary>
     public string? PlayerColumn(string column) => SaveTestBed.Cell(Save.Row("Player"), column);
 
