@@ -989,6 +989,7 @@ def t_word_list():
 def t_strings(heroes, lobby, battle, prods):
     header = ["KEY", "en", "ko", "ja", "zht", "es", "it", "fr", "de", "pt", "ru", "ms", "id", "th", "vn"]
     tables = {}
+    korean = {}
     for tname in ("Localization", "Mail"):
         path = os.path.join(LOC, tname + ".csv")
         with open(path, encoding="utf-8", newline="") as f:
@@ -1005,6 +1006,7 @@ def t_strings(heroes, lobby, battle, prods):
             if not r[1]:
                 fail("%s line %d: key %s has no English text" % (tname, i, r[0]))
             keys[r[0]] = r[1]
+            korean[r[0]] = r[2]
         tables[tname] = keys
     loc = tables["Localization"]
     need = []
@@ -1035,6 +1037,12 @@ def t_strings(heroes, lobby, battle, prods):
     for k in need:
         if k not in loc:
             fail("Localization: key %s missing" % k)
+    # The blessings' texts are made from their stat names: a stat the Korean names lack would leave an English
+    # word inside the Korean line.
+    for b in range(79):
+        for k in ("BLESS_%03d" % b, "BLESS_INFO_%03d" % b):
+            if k in loc and re.search(r"[A-Za-z]{3,}", korean.get(k, "")):
+                fail("Localization: the Korean text of %s holds an English word: %r" % (k, korean[k]))
     for k in ("MAIL_AD_BONUS_TITLE", "MAIL_AD_BONUS_MESSAGE", "MAIL_VIP_DAILY_TITLE", "MAIL_VIP_DAILY_MESSAGE",
               "MAIL_VVIP_DAILY_TITLE", "MAIL_VVIP_DAILY_MESSAGE", "MAIL_ELIN_TITLE", "MAIL_ELIN_MESSAGE",
               "title_1", "content_1"):

@@ -587,7 +587,7 @@ BATTLE_REWARD_KO = {
     "Hero": "영웅", "ShopRefresh": "상점 새로고침",
 }
 BATTLE_ITEM_KO = ["기본 아이템", "합성 아이템", "속성 강화 합성 아이템", "속성석", "기타 아이템"]
-STAT_TEXT_KO = {
+BLESS_STAT_TEXT_KO = {
     "Power": "공격력", "PowerMultiplier": "공격력", "AttackSpeed": "공격 속도", "AttackSpeedMultiplier": "공격 속도",
     "CriticalChance": "치명타 확률", "CriticalMultiplier": "치명타 피해", "ManaRegen": "마나 회복",
     "ManaRegenMultiplier": "마나 회복", "Range": "사거리", "UltimatePowerMultiplier": "궁극기 피해",
@@ -612,7 +612,7 @@ def bless_texts():
     def stat_name(st):
         return STAT_TEXT.get(st, humanize(st.replace("Multiplier", "")))
     def stat_name_ko(st):
-        return STAT_TEXT_KO.get(st, stat_name(st))
+        return BLESS_STAT_TEXT_KO.get(st, stat_name(st))
     def amount(value, calc, st):
         if st in ("ManaChargeWhenBasicAttack", "PhysicalPiercing", "MagicalPiercing"):
             return "+%g" % value
