@@ -276,19 +276,19 @@ public class BattleObjectHealthEnemy : BattleObjectHealth
         currentHealthObj?.SetActive(false);
         enemy?.StopTimeDurationRoutine();
         // The removal five seconds of game time later, in the step object and sequence object made with the health.
-        _removal ??= new RemovalSteps(this);
+        _removal ??= new WaitThenSteps(null, Destroy);
         _removal.Begin(5f);
         _removalSequence = RestartSequence(_removalSequence ?? IdleSequence(), _removal) ?? _removalSequence;
     }
 
-    private RemovalSteps? _removal;
+    private WaitThenSteps? _removal; // waits the seconds of game time, then puts the dead enemy away
     private Sequence? _removalSequence;
 
     protected override void OnCreated()
     {
         base.OnCreated();
         ReserveSequences(4);
-        _removal = new RemovalSteps(this);
+        _removal = new WaitThenSteps(null, Destroy);
         _removalSequence = IdleSequence();
     }
 
@@ -296,43 +296,6 @@ public class BattleObjectHealthEnemy : BattleObjectHealth
     {
         base.OnShown();
         StopSequence(_removalSequence);
-    }
-
-    /// <summary>Waits the given seconds of game time, then puts the dead enemy away.</summary>
-    private sealed class RemovalSteps : IEnumerator
-    {
-        private readonly BattleObjectHealthEnemy _health;
-        private readonly WaitSeconds _wait = new(0);
-        private int _step;
-
-        public RemovalSteps(BattleObjectHealthEnemy health) { _health = health; }
-
-        public object? Current => _step == 1 ? _wait : null;
-
-        public void Begin(float seconds)
-        {
-            _wait.Seconds = seconds;
-            _step = 0;
-        }
-
-        public bool MoveNext()
-        {
-            if (_step == 0)
-            {
-                _step = 1;
-                return true;
-            }
-
-            if (_step == 1)
-            {
-                _step = 2;
-                _health.Destroy();
-            }
-
-            return false;
-        }
-
-        public void Reset() => _step = 0;
     }
 
     public void StartHealthBarRoutine()
