@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kelvorn.Engine;
 
 /// <summary>
@@ -123,10 +125,35 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
+        // The last two kinds asked for are kept with what was found, until a component is added or removed: hit
+        // and targeting code asks the same objects for the same few kinds many times a frame.
+        var type = typeof(T);
+        var version = ComponentsVersion;
+        if (_foundVersion == version)
+        {
+            if (ReferenceEquals(_foundType0, type) && _found0 is not { IsDestroyed: true }) return Unsafe.As<T>(_found0);
+            if (ReferenceEquals(_foundType1, type) && _found1 is not { IsDestroyed: true }) return Unsafe.As<T>(_found1);
+        }
+        else
+        {
+            _foundType0 = _foundType1 = null;
+            _found0 = _found1 = null;
+            _foundVersion = version;
+        }
+        Component? found = null;
         for (var i = 0; i < _components.Count; i++)
-            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
-        return null;
+            if (_components[i] is T && !_components[i].IsDestroyed) { found = _components[i]; break; }
+        // The newer entry moves to the second place; the older one gives way.
+        _foundType0 = _foundType1;
+        _found0 = _found1;
+        _foundType1 = type;
+        _found1 = found;
+        return Unsafe.As<T>(found);
     }
+
+    private Type? _foundType0, _foundType1;
+    private Component? _found0, _found1;
+    private int _foundVersion = -1;
 
     public Component? GetComponent(Type type)
     {

@@ -22,6 +22,54 @@ public sealed class WaitSeconds
     }
 }
 
+/// <summary>
+/// A routine object made once and run again and again (with <see cref="Component.RestartSequence"/>): an optional
+/// action at once, then a wait of game time, then the closing action. Its actions are given when it is made, so a
+/// run allocates nothing.
+/// </summary>
+public sealed class WaitThenSteps : IEnumerator
+{
+    private readonly Action? _atStart;
+    private readonly Action _atEnd;
+    private readonly WaitSeconds _wait = new(0);
+    private int _step;
+
+    public WaitThenSteps(Action? atStart, Action atEnd)
+    {
+        _atStart = atStart;
+        _atEnd = atEnd;
+    }
+
+    public object? Current => _step == 1 ? _wait : null;
+
+    /// <summary>Makes the routine start over with a wait of these seconds.</summary>
+    public void Begin(float seconds)
+    {
+        _wait.Seconds = seconds;
+        _step = 0;
+    }
+
+    public bool MoveNext()
+    {
+        if (_step == 0)
+        {
+            _step = 1;
+            _atStart?.Invoke();
+            return true;
+        }
+
+        if (_step == 1)
+        {
+            _step = 2;
+            _atEnd();
+        }
+
+        return false;
+    }
+
+    public void Reset() => _step = 0;
+}
+
 /// <summary>Waits for the given seconds of real time, whatever the time scale. Reusable.</summary>
 public sealed class WaitRealSeconds
 {

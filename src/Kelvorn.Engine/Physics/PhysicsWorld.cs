@@ -548,27 +548,11 @@ public sealed class PhysicsWorld : IFrameSystem
         }
     }
 
-    // The pairs of one layer. Both must take the layer in their masks and one of them must be a trigger.
+    // The pairs of one layer: each collider against those after it that start inside its span. Both must take the
+    // layer in their masks and one of them must be a trigger.
     private void SweepWithin(LayerBucket list, int bit)
     {
-        int n = list.Count;
-        float[] minX = list.MinX, maxX = list.MaxX, minY = list.MinY, maxY = list.MaxY;
-        int[] mask = list.Mask, slot = list.Slot;
-        bool[] trigger = list.Trigger;
-        for (var i = 0; i < n; i++)
-        {
-            if ((mask[i] & bit) == 0) continue;
-            float right = maxX[i], bottom = minY[i], top = maxY[i];
-            bool triggerI = trigger[i];
-            int slotI = slot[i];
-            for (var j = i + 1; j < n; j++)
-            {
-                if (minX[j] > right) break;
-                if (minY[j] > top || bottom > maxY[j]) continue;
-                if ((mask[j] & bit) == 0 || !(triggerI || trigger[j]) || Touching(slotI, slot[j])) continue;
-                TestNewPair(list.Items[i], list.Items[j]);
-            }
-        }
+        for (var i = 0; i < list.Count; i++) SweepFrom(list, i, bit, list, i + 1, bit, ownIsA: true);
     }
 
     /// <summary>
@@ -579,41 +563,34 @@ public sealed class PhysicsWorld : IFrameSystem
     private void SweepBetween(LayerBucket listA, int bitA, LayerBucket listB, int bitB)
     {
         int na = listA.Count, nb = listB.Count;
-        float[] aMinX = listA.MinX, aMaxX = listA.MaxX, aMinY = listA.MinY, aMaxY = listA.MaxY;
-        float[] bMinX = listB.MinX, bMaxX = listB.MaxX, bMinY = listB.MinY, bMaxY = listB.MaxY;
-        int[] aMask = listA.Mask, bMask = listB.Mask, aSlot = listA.Slot, bSlot = listB.Slot;
-        bool[] aTrigger = listA.Trigger, bTrigger = listB.Trigger;
+        float[] aMinX = listA.MinX, bMinX = listB.MinX;
         int ia = 0, ib = 0;
         while (ia < na && ib < nb)
         {
-            if (aMinX[ia] <= bMinX[ib])
-            {
-                int x = ia++;
-                if ((aMask[x] & bitB) == 0) continue;
-                float right = aMaxX[x], bottom = aMinY[x], top = aMaxY[x];
-                bool triggerX = aTrigger[x];
-                int slotX = aSlot[x];
-                for (var k = ib; k < nb && bMinX[k] <= right; k++)
-                {
-                    if (bMinY[k] > top || bottom > bMaxY[k]) continue;
-                    if ((bMask[k] & bitA) == 0 || !(triggerX || bTrigger[k]) || Touching(slotX, bSlot[k])) continue;
-                    TestNewPair(listA.Items[x], listB.Items[k]);
-                }
-            }
-            else
-            {
-                int y = ib++;
-                if ((bMask[y] & bitA) == 0) continue;
-                float right = bMaxX[y], bottom = bMinY[y], top = bMaxY[y];
-                bool triggerY = bTrigger[y];
-                int slotY = bSlot[y];
-                for (var k = ia; k < na && aMinX[k] <= right; k++)
-                {
-                    if (aMinY[k] > top || bottom > aMaxY[k]) continue;
-                    if ((aMask[k] & bitB) == 0 || !(triggerY || aTrigger[k]) || Touching(aSlot[k], slotY)) continue;
-                    TestNewPair(listA.Items[k], listB.Items[y]);
-                }
-            }
+            if (aMinX[ia] <= bMinX[ib]) SweepFrom(listA, ia++, bitA, listB, ib, bitB, ownIsA: true);
+            else SweepFrom(listB, ib++, bitB, listA, ia, bitA, ownIsA: false);
+        }
+    }
+
+    // One collider met in the merge (own bucket's x) against the other bucket's colliders from `from` on, as long as
+    // they start inside its span. The pair is tested with bucket A's collider first, whichever side was met first.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void SweepFrom(LayerBucket own, int x, int ownBit, LayerBucket other, int from, int otherBit, bool ownIsA)
+    {
+        if ((own.Mask[x] & otherBit) == 0) return;
+        float right = own.MaxX[x], bottom = own.MinY[x], top = own.MaxY[x];
+        bool triggerX = own.Trigger[x];
+        int slotX = own.Slot[x];
+        int n = other.Count;
+        float[] minX = other.MinX, minY = other.MinY, maxY = other.MaxY;
+        int[] mask = other.Mask, slot = other.Slot;
+        bool[] trigger = other.Trigger;
+        for (var k = from; k < n && minX[k] <= right; k++)
+        {
+            if (minY[k] > top || bottom > maxY[k]) continue;
+            if ((mask[k] & ownBit) == 0 || !(triggerX || trigger[k]) || Touching(slotX, slot[k])) continue;
+            if (ownIsA) TestNewPair(own.Items[x], other.Items[k]);
+            else TestNewPair(other.Items[k], own.Items[x]);
         }
     }
 

@@ -171,4 +171,43 @@ public class ObjectLifecycleTests : EngineTestBase
         Assert.Contains("a.frame", _journal);
         Assert.Contains(Rt.Log.Recent, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
     }
+
+    private interface IMark { }
+    private sealed class MarkA : Component, IMark { }
+    private sealed class MarkB : Component, IMark { }
+    private sealed class Other : Component { }
+
+    [Fact]
+    public void Component_lookups_follow_additions_and_destructions_whatever_was_asked_before()
+    {
+        var go = new GameObject("g");
+        // Each step changes the object or not, then asks for three kinds in turn (more than the kinds kept).
+        var steps = new (Action change, Type? mark, Type? a, Type? other)[]
+        {
+            (() => { }, null, null, null),
+            (() => go.AddComponent<Other>(), null, null, typeof(Other)),
+            (() => go.AddComponent<MarkB>(), typeof(MarkB), null, typeof(Other)),
+            (() => go.AddComponent<MarkA>(), typeof(MarkB), typeof(MarkA), typeof(Other)),
+            (() => GameObject.Destroy(go.GetComponent<MarkB>()), typeof(MarkA), typeof(MarkA), typeof(Other)),
+            (() => GameObject.Destroy(go.GetComponent<MarkA>()), null, null, typeof(Other)),
+        };
+        foreach (var (change, mark, a, other) in steps)
+        {
+            change();
+            for (var round = 0; round < 2; round++)
+            {
+                Assert.Equal(mark, go.GetComponent<IMark>()?.GetType());
+                Assert.Equal(a, go.GetComponent<MarkA>()?.GetType());
+                Assert.Equal(other, go.GetComponent<Other>()?.GetType());
+            }
+        }
+
+        // An object destroyed keeps its list of components, all of them destroyed: nothing is found any more.
+        go.AddComponent<MarkA>();
+        Assert.NotNull(go.GetComponent<MarkA>());
+        GameObject.Destroy(go);
+        Host.RunFrame();
+        Assert.Null(go.GetComponent<MarkA>());
+        Assert.Null(go.GetComponent<Other>());
+    }
 }

@@ -63,6 +63,7 @@ public partial class BattleManager
         var texts = new List<BattleHudText>();
         enemySpecSimpleViewObj?.GetComponentsInChildren(true, texts);
         enemySpecSimpleTexts = texts.ToArray();
+        currentEnemyCountText?.ReserveChars(BattleHudText.CharRoom);
         EnableEnemySpecDetail(false);
     }
 
@@ -90,7 +91,18 @@ public partial class BattleManager
             return;
         }
 
-        SetHudText(currentEnemyCountText, currentCnt.ToString(SRTools.usCulture) + " / " + targetCnt.ToString(SRTools.usCulture));
+        // "current / target", written into the label's own characters: the count changes at every kill.
+        Span<char> count = stackalloc char[24];
+        if (currentEnemyCountText is not null && currentCnt.TryFormat(count, out int n, default, SRTools.usCulture)
+            && " / ".AsSpan().TryCopyTo(count[n..]) && targetCnt.TryFormat(count[(n + 3)..], out int m, default, SRTools.usCulture))
+        {
+            currentEnemyCountText.SetText(count[..(n + 3 + m)]);
+        }
+        else
+        {
+            SetHudText(currentEnemyCountText, currentCnt.ToString(SRTools.usCulture) + " / " + targetCnt.ToString(SRTools.usCulture));
+        }
+
         if (battleProgressFillImage is not null)
         {
             battleProgressFillImage.Color = new Color(p, 1 - p, 0.5f, 1);

@@ -487,8 +487,7 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
             BattleRewardType.InventoryItemTicket => PopupTextUIType.EarnLootInventoryItemTicket,
             _ => PopupTextUIType.EarnBattleShopExp,
         };
-        BattleNeighbours.Effects.ShowLootPopupText(type, "+" + battleLootInfo.amount.ToString("0", SRTools.usCulture),
-            targetTransform.Position, posIdx * 55 + 15);
+        BattleNeighbours.Effects.ShowLootAmountPopupText(type, battleLootInfo.amount, targetTransform.Position, posIdx * 55 + 15);
     }
 
     /// <summary>The lobby rewards of a chapter battle's outcome, shown and granted by the result screen.</summary>

@@ -30,6 +30,10 @@ public interface IBattleEffects
     /// <summary>A floating UI text rising from a world point of the board ("+5" over a slain enemy).</summary>
     void ShowLootPopupText(PopupTextUIType type, string text, Vector3 fromWorld, float yOffset);
 
+    /// <summary>The same text for a loot amount: "+" and the amount rounded to a whole number.</summary>
+    void ShowLootAmountPopupText(PopupTextUIType type, double amount, Vector3 fromWorld, float yOffset) =>
+        ShowLootPopupText(type, PopupTextUI.LootAmountText(amount), fromWorld, yOffset);
+
     /// <summary>A floating UI text at a HUD anchor (interest at the coin icon, combo reward at the combo text).</summary>
     void ShowHudPopupText(PopupTextUIType type, string text, float yOffset);
 }
@@ -218,6 +222,9 @@ public class SilentBattleEffects : IBattleEffects
     public virtual void ShowLootPopupText(PopupTextUIType type, string text, Vector3 fromWorld, float yOffset)
     {
     }
+
+    public virtual void ShowLootAmountPopupText(PopupTextUIType type, double amount, Vector3 fromWorld, float yOffset) =>
+        ShowLootPopupText(type, PopupTextUI.LootAmountText(amount), fromWorld, yOffset);
 
     public virtual void ShowHudPopupText(PopupTextUIType type, string text, float yOffset)
     {

@@ -290,6 +290,8 @@ public partial class BattleObjectEnemy : BattleObjectOnPath, SREventListener<Bat
         _onKillCallback?.Invoke();
     }
 
+    private readonly List<BattleLootInfo> _lootWithChances = new(8);
+
     public override void OnKillAction(double coinDoubleChance, double oneLuckyStoneChance)
     {
         if (battleObjectType is not (BattleObjectType.Enemy or BattleObjectType.EnemyBoss))
@@ -300,7 +302,10 @@ public partial class BattleObjectEnemy : BattleObjectOnPath, SREventListener<Bat
         List<BattleLootInfo> loot = battleLootInfo;
         if (battleObjectType == BattleObjectType.Enemy && (coinDoubleChance > 0 || oneLuckyStoneChance > 0))
         {
-            loot = new List<BattleLootInfo>(battleLootInfo);
+            // The enemy's own copy, made with it: a pooled enemy is killed again and again.
+            loot = _lootWithChances;
+            loot.Clear();
+            loot.AddRange(battleLootInfo);
             IRandomSource random = EngineRuntime.RequireCurrent().Random;
             if (coinDoubleChance > 0 && random.Value < coinDoubleChance)
             {

@@ -275,7 +275,27 @@ public class BattleObjectHealthEnemy : BattleObjectHealth
         _healthBarRoutine = null;
         currentHealthObj?.SetActive(false);
         enemy?.StopTimeDurationRoutine();
-        InvokeAfter(Destroy, 5f);
+        // The removal five seconds of game time later, in the step object and sequence object made with the health.
+        _removal ??= new WaitThenSteps(null, Destroy);
+        _removal.Begin(5f);
+        _removalSequence = RestartSequence(_removalSequence ?? IdleSequence(), _removal) ?? _removalSequence;
+    }
+
+    private WaitThenSteps? _removal; // waits the seconds of game time, then puts the dead enemy away
+    private Sequence? _removalSequence;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        ReserveSequences(4);
+        _removal = new WaitThenSteps(null, Destroy);
+        _removalSequence = IdleSequence();
+    }
+
+    protected override void OnShown()
+    {
+        base.OnShown();
+        StopSequence(_removalSequence);
     }
 
     public void StartHealthBarRoutine()

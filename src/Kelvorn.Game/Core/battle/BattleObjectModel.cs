@@ -97,7 +97,26 @@ public class BattleObjectModel : Component
     public void StartBottomFadeRoutine()
     {
         StopBottomFadeRoutine();
-        _bottomFadeRoutine = SRTools.StartSafeRoutine(this, BottomFadeRoutine());
+        if (!GameObject.ActiveInHierarchy)
+        {
+            EngineLog.Warning("StartSafeRoutine: '" + GameObject.Name + "' is not active; the routine was not started.");
+            return;
+        }
+
+        // A pooled unit dies again and again: the fade's step object and its sequence object are kept and reused.
+        MakeBottomFade();
+        _bottomFadeSteps!.Reset();
+        _bottomFadeRoutine = _bottomFadeSequence = RestartSequence(_bottomFadeSequence, _bottomFadeSteps) ?? _bottomFadeSequence;
+    }
+
+    private Sequence? _bottomFadeSequence;
+    private BottomFadeSteps? _bottomFadeSteps;
+
+    /// <summary>Makes the bottom circle's fade ahead of the unit's first death.</summary>
+    protected void MakeBottomFade()
+    {
+        _bottomFadeSteps ??= new BottomFadeSteps(this);
+        _bottomFadeSequence ??= IdleSequence();
     }
 
     public void StopBottomFadeRoutine()
@@ -109,20 +128,38 @@ public class BattleObjectModel : Component
         }
     }
 
-    /// <summary>Lowers the bottom circle's alpha by 0.5 per second of game time until it is gone.</summary>
-    private IEnumerator BottomFadeRoutine()
+    /// <summary>Lowers the bottom circle's alpha by 0.5 per second of game time until it is gone, a step a frame.</summary>
+    private sealed class BottomFadeSteps : IEnumerator
     {
-        if (bottomCircleSpriteRenderer is null)
-        {
-            yield break;
-        }
+        private readonly BattleObjectModel _model;
+        private float _alpha;
+        private int _step; // 0 not begun, 1 fading, 2 over
 
-        float alpha = bottomCircleSpriteRenderer.Color.A;
-        while (alpha > 0)
+        public BottomFadeSteps(BattleObjectModel model) { _model = model; }
+
+        public object? Current => null;
+
+        public void Reset() => _step = 0;
+
+        public bool MoveNext()
         {
-            yield return null;
-            alpha -= 0.5f * Time.DeltaTime;
-            bottomCircleSpriteRenderer.Color = COLOR_PRESET.GetColorWithAlpha(bottomCircleSpriteRenderer.Color, alpha);
+            if (_step == 0)
+            {
+                _step = 2;
+                if (_model.bottomCircleSpriteRenderer is not SpriteRenderer circle) return false;
+                _alpha = circle.Color.A;
+                if (!(_alpha > 0)) return false;
+                _step = 1;
+                return true;
+            }
+
+            if (_step != 1) return false;
+            _alpha -= 0.5f * Time.DeltaTime;
+            SpriteRenderer r = _model.bottomCircleSpriteRenderer!;
+            r.Color = COLOR_PRESET.GetColorWithAlpha(r.Color, _alpha);
+            if (_alpha > 0) return true;
+            _step = 2;
+            return false;
         }
     }
 
@@ -139,6 +176,13 @@ public class BattleObjectModel : Component
 /// <summary>The model of an enemy; no behaviour of its own.</summary>
 public class BattleObjectModelEnemy : BattleObjectModel
 {
+    // Pooled enemies die again and again: the fade after a death and its sequence are made with the model.
+    protected override void OnCreated()
+    {
+        ReserveSequences(4);
+        MakeBottomFade();
+    }
+
     public override void SetModel(string modelKey)
     {
     }

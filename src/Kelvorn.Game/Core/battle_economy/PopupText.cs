@@ -186,6 +186,7 @@ public class PopupTextUI : FloatingText
         pooler.ObjectToPool = new PoolTemplate("PopupTextUI", static go =>
         {
             BattleHudText label = go.AddComponent<BattleHudText>();
+            label.ReserveChars(BattleHudText.CharRoom);
             label.Layer = 150;
             label.FontStyle = FontStyle.Bold;
             go.AddComponent<PopupTextUI>().text = label;
@@ -208,12 +209,48 @@ public class PopupTextUI : FloatingText
     public static void Create(Vector3 startPosition, PopupTextUIType popupTextType, string textStr, float yOffset,
         bool isFromGamePlane, float timer, float disappearSpeed, float xOffset)
     {
-        if (!GameConfiguration.popupTextEnabled) return;
-        if (CommonPoolingManager.Instance.popupTextUIPooler?.GetPooledObjectInOrder()?.GetComponent<PopupTextUI>() is not PopupTextUI popup) return;
+        if (Take(timer, disappearSpeed) is not PopupTextUI popup) return;
+        popup.SetupText(popupTextType, textStr);
+        popup.Rise(startPosition, yOffset, isFromGamePlane, xOffset);
+    }
 
+    /// <summary>"+" and a loot amount rounded to a whole number, as the loot's floating text shows it.</summary>
+    public static string LootAmountText(double amount) => "+" + amount.ToString("0", SRTools.usCulture);
+
+    /// <summary>
+    /// <see cref="Create"/> with <see cref="LootAmountText"/>, written into the label's own characters: loot
+    /// rises over every slain enemy.
+    /// </summary>
+    public static void CreateLootAmount(Vector3 startPosition, PopupTextUIType popupTextType, double amount, float yOffset,
+        bool isFromGamePlane, float timer, float disappearSpeed, float xOffset)
+    {
+        if (Take(timer, disappearSpeed) is not PopupTextUI popup) return;
+        Span<char> chars = stackalloc char[BattleHudText.CharRoom];
+        chars[0] = '+';
+        if (amount.TryFormat(chars[1..], out int written, "0", SRTools.usCulture))
+        {
+            popup.SetupText(popupTextType, "");
+            popup.text?.SetText(chars[..(written + 1)]);
+        }
+        else
+        {
+            popup.SetupText(popupTextType, LootAmountText(amount));
+        }
+
+        popup.Rise(startPosition, yOffset, isFromGamePlane, xOffset);
+    }
+
+    private static PopupTextUI? Take(float timer, float disappearSpeed)
+    {
+        if (!GameConfiguration.popupTextEnabled) return null;
+        if (CommonPoolingManager.Instance.popupTextUIPooler?.GetPooledObjectInOrder()?.GetComponent<PopupTextUI>() is not PopupTextUI popup) return null;
         popup.holdTime = timer;
         popup.fadePerSecond = disappearSpeed;
-        popup.SetupText(popupTextType, textStr);
+        return popup;
+    }
+
+    private void Rise(Vector3 startPosition, float yOffset, bool isFromGamePlane, float xOffset)
+    {
         Vector3 at = startPosition;
         if (!isFromGamePlane && Camera.Main is Camera camera)
         {
@@ -222,8 +259,8 @@ public class PopupTextUI : FloatingText
             at = new Vector3(screen, 0);
         }
 
-        popup.Transform.Position = new Vector3(at.X + xOffset, at.Y - yOffset, 0);
-        popup.StartPopupTextRoutine();
+        Transform.Position = new Vector3(at.X + xOffset, at.Y - yOffset, 0);
+        StartPopupTextRoutine();
     }
 
     public virtual void SetupText(PopupTextUIType type, string textStr)

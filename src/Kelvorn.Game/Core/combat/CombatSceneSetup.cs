@@ -157,6 +157,9 @@ public class CombatBattleEffects : SilentBattleEffects
     public override void ShowLootPopupText(PopupTextUIType type, string text, Vector3 fromWorld, float yOffset) =>
         PopupTextUI.Create(fromWorld, type, text, yOffset, false, 0.8f, 3f, 0f);
 
+    public override void ShowLootAmountPopupText(PopupTextUIType type, double amount, Vector3 fromWorld, float yOffset) =>
+        PopupTextUI.CreateLootAmount(fromWorld, type, amount, yOffset, false, 0.8f, 3f, 0f);
+
     /// <summary>An earning text at the counter it adds to: coins and lucky stones at the shop's currency icons.</summary>
     public override void ShowHudPopupText(PopupTextUIType type, string text, float yOffset)
     {

@@ -52,7 +52,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     public virtual void Initialization()
     {
         if (_initialized) return;
-        _ignoredObjects = new List<GameObject>();
+        _ignoredObjects = new List<GameObject>(4); // sized ahead: the owner goes in at the trigger's first use
         _damagedTargetSet = HitTargets.For(Runtime).NewSet();
         impactCollider ??= GetComponent<CapsuleCollider2D>();
         _noBulletSuccess = OnNoBulletSuccess;
@@ -365,6 +365,13 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         }
 
         return key;
+    }
+
+    /// <summary>Makes the keys of an impact's buff recipes now, so its hits find them made.</summary>
+    public static void PrepareBuffKeys(string impactId, List<BuffSpec>? buffSpecs)
+    {
+        if (buffSpecs is null) return;
+        for (int i = 0; i < buffSpecs.Count; i++) BuffKey(impactId, buffSpecs[i].specBuff.buffType, buffSpecs[i].specBuff.enumIdx);
     }
 
     /// <summary>Puts every buff recipe of the impact on the target, each under the impact's key for its stat.</summary>

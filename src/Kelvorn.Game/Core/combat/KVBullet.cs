@@ -53,7 +53,7 @@ public partial class KVBullet : Component, IPatternBulletListener, IAttachedBull
     {
         // A pooled bullet lives many lives: its timed end, its motions and their sequence objects are made now.
         ReserveSequences(4);
-        _delayedEndSteps = new DelayedEndSteps(this);
+        _delayedEndSteps = MakeDelayedEnd();
         _delayedEndSequence = IdleSequence();
         MakeMotions();
         bullet ??= GetComponent<PatternBullet>();
@@ -289,58 +289,28 @@ public partial class KVBullet : Component, IPatternBulletListener, IAttachedBull
         }
 
         // Pooled bullets explode again and again: the step object and its sequence object are kept and reused.
-        _delayedEndSteps ??= new DelayedEndSteps(this);
+        _delayedEndSteps ??= MakeDelayedEnd();
         _delayedEndSteps.Begin(MathF.Max(0.05f, _skill!.exactPositionExplodingDuration));
         _delayedExplosionRoutine = _delayedEndSequence = RestartSequence(_delayedEndSequence, _delayedEndSteps);
         if (_delayedExplosionRoutine is null) Destroy();
     }
 
     private Sequence? _delayedEndSequence;
-    private DelayedEndSteps? _delayedEndSteps;
+    private WaitThenSteps? _delayedEndSteps;
 
     /// <summary>The timed end: turns the touch impact on, waits, then ends the bullet.</summary>
-    private sealed class DelayedEndSteps : IEnumerator
-    {
-        private readonly KVBullet _bullet;
-        private readonly WaitSeconds _wait = new(0);
-        private int _step;
-
-        public DelayedEndSteps(KVBullet bullet) { _bullet = bullet; }
-
-        public object? Current => _step == 1 ? _wait : null;
-
-        public void Begin(float seconds)
+    private WaitThenSteps MakeDelayedEnd() => new(
+        () =>
         {
-            _wait.Seconds = seconds;
-            _step = 0;
-        }
-
-        public bool MoveNext()
+            if (impactOnTouch is null) return;
+            impactOnTouch.GameObject.SetActive(true);
+            ImpactOn();
+        },
+        () =>
         {
-            if (_step == 0)
-            {
-                _step = 1;
-                if (_bullet.impactOnTouch is not null)
-                {
-                    _bullet.impactOnTouch.GameObject.SetActive(true);
-                    _bullet.ImpactOn();
-                }
-
-                return true;
-            }
-
-            if (_step == 1)
-            {
-                _step = 2;
-                _bullet._delayedExplosionRoutine = null;
-                _bullet.Destroy();
-            }
-
-            return false;
-        }
-
-        public void Reset() => _step = 0;
-    }
+            _delayedExplosionRoutine = null;
+            Destroy();
+        });
 
     private void StopDelayedEnd()
     {

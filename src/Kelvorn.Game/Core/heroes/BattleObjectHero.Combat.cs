@@ -395,13 +395,13 @@ public partial class BattleObjectHero
                 : GetOwnStat(HeroStatType.LongRangeCriticalMultiplier) * GetStatMultiply(HeroStatType.LongRangeCriticalMultiplier));
         int elem = a is { Count: > 0 } ? (int)a[0] : 0;
         int cls = a is { Count: > 1 } ? (int)a[1] : 0;
-        return new Impact(SkillImpactId(s.skillID), this, teamType, heroIdx, power, critMul, critChance,
+        return new Impact(SkillImpactId(s.skillID, s.targetBuffSpecs), this, teamType, heroIdx, power, critMul, critChance,
             s.targetCurrentHealthDamageRatio, s.targetMaxHealthDamageRatio, s.damageType, uniqueId, s.kelvornAbilityIdx,
             currentPosOnGrid, s.targetBuffSpecs, 0, elem, cls, GetOwnStat(pierce) + GetStatSum(pierce), GetOwnStat(ratio) + GetStatSum(ratio),
             s.onBeforeHitAction as BeforeHitAction, s.onAfterHitAction as AfterHitAction, s.onLethalAction as LethalAction);
     }
 
-    private string SkillImpactId(int skillId)
+    private string SkillImpactId(int skillId, List<BuffSpec>? buffSpecs)
     {
         if (!ReferenceEquals(_skillIdOwner, battleObjectId))
         {
@@ -413,6 +413,8 @@ public partial class BattleObjectHero
         {
             id = battleObjectId + "_" + skillId.ToString(SRTools.usCulture);
             _skillImpactIds[skillId] = id;
+            // The keys its buffs go on targets under are made with the id, ahead of the first hit.
+            ImpactOnTouch.PrepareBuffKeys(id, buffSpecs);
         }
 
         return id;
