@@ -24,7 +24,7 @@ internal sealed class AssetPreload
     private readonly Dictionary<string, Task<TableRead>> _tables = new(StringComparer.Ordinal);
 
     /// <summary>A table's rows (none when the resource is missing) and, when it has a row parser, its records.</summary>
-    private readonly record struct TableRead(List<Dictionary<string, string>>? Rows, object? Parsed);
+    private readonly record struct TableRead(List<Dictionary<string, string>>? Rows, TableRowParser.ParsedAhead? Parsed);
 
     // The tables the store reads, in its order, so that the workers start with the first ones. The folder is
     // not listed for them: that waited for the resource index, which the folder workers build meanwhile,
@@ -66,7 +66,7 @@ internal sealed class AssetPreload
     public bool TryTakeTable(string table, out List<Dictionary<string, string>>? rows) => TryTakeTable(table, out rows, out _);
 
     /// <summary>The same with the records its row parser made of them on the worker (none without a parser).</summary>
-    public bool TryTakeTable(string table, out List<Dictionary<string, string>>? rows, out object? parsed)
+    public bool TryTakeTable(string table, out List<Dictionary<string, string>>? rows, out TableRowParser.ParsedAhead? parsed)
     {
         rows = null;
         parsed = null;
