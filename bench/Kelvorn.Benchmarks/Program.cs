@@ -24,12 +24,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "--cold-store-once")
         {
             // One first creation of the data store in this process, timed (a fresh process of --cold-store).
-            var bench = new AssetStoreColdBenchmarks();
-            bench.Setup();
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            bench.FirstCreate();
-            Console.WriteLine($"first data store in process: {watch.Elapsed.TotalMilliseconds:F1} ms");
-            bench.Cleanup();
+            var (ms, _) = FirstStoreInProcess(static () => { }, static () => 0);
+            Console.WriteLine($"first data store in process: {ms:F1} ms");
             return;
         }
 
@@ -37,17 +33,10 @@ public static class Program
         {
             // The methods compiled at run time during the first creation of the data store in this process.
             using var listing = new JitListing();
-            var bench = new AssetStoreColdBenchmarks();
-            bench.Setup();
-            listing.Start();
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            bench.FirstCreate();
-            var ms = watch.Elapsed.TotalMilliseconds;
-            var methods = listing.Stop();
+            var (ms, methods) = FirstStoreInProcess(listing.Start, listing.Stop);
             foreach (var (name, compiled) in methods.OrderByDescending(m => m.ms)) Console.WriteLine($"{compiled,7:F2} ms  {name}");
             Console.WriteLine($"first data store in process: {ms:F1} ms; {methods.Count} methods compiled at run time, "
-                + $"{methods.Sum(m => m.ms):F1} ms in all; load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
-            bench.Cleanup();
+                + $"{methods.Sum(m => m.ms):F1} ms in all; load average {LoadAverage()}");
             return;
         }
 
@@ -56,13 +45,7 @@ public static class Program
             // The types loaded and precompiled methods bound during the first creation of the data store in this
             // process, counted (with "list" every one of them, in order).
             using var listing = new RuntimeLoadListing();
-            var bench = new AssetStoreColdBenchmarks();
-            bench.Setup();
-            listing.Start();
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            bench.FirstCreate();
-            var ms = watch.Elapsed.TotalMilliseconds;
-            var (types, methods) = listing.Stop();
+            var (ms, (types, methods)) = FirstStoreInProcess(listing.Start, listing.Stop);
             if (args.Length > 1 && args[1] == "list")
             {
                 foreach (var type in types) Console.WriteLine("type    " + type);
@@ -72,8 +55,7 @@ public static class Program
                          .OrderByDescending(static g => g.Item2).Take(25))
                 Console.WriteLine($"{count,5} types of {group}");
             Console.WriteLine($"first data store in process: {ms:F1} ms; {types.Count} types loaded, {methods.Count} precompiled methods bound; "
-                + $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
-            bench.Cleanup();
+                + $"load average {LoadAverage()}");
             return;
         }
 
@@ -104,4 +86,29 @@ public static class Program
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
+
+    /// <summary>
+    /// The first creation of the data store in this process, timed: <paramref name="start"/> runs just before it
+    /// (a listing of the runtime's work starts), <paramref name="stop"/> just after, before the store's host is
+    /// taken down, so that a listing holds the creation and nothing of the clean-up.
+    /// </summary>
+    private static (double ms, T stopped) FirstStoreInProcess<T>(Action start, Func<T> stop)
+    {
+        var bench = new AssetStoreColdBenchmarks();
+        bench.Setup();
+        try
+        {
+            start();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            bench.FirstCreate();
+            var ms = watch.Elapsed.TotalMilliseconds;
+            return (ms, stop());
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    private static string LoadAverage() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 }

@@ -35,11 +35,10 @@ def publish(project, out):
 
 
 def publish_benchmarks_like_the_game(out):
-    # The benchmarks' project does not ship; it is published here with the game's settings so that its cold
+    # The benchmarks' project does not ship; it imports the game's publishing settings so that its cold
     # store is the shipped configuration's.
     subprocess.run(["dotnet", "publish", os.path.join(ROOT, "bench", "Kelvorn.Benchmarks"), "-c", "Release", "-o", out,
-                    "--nologo", "-v", "q", "--use-current-runtime", "--self-contained", "-p:PublishReadyToRun=true",
-                    "-p:PublishReadyToRunComposite=true"], check=True, stdout=subprocess.DEVNULL)
+                    "--nologo", "-v", "q"], check=True, stdout=subprocess.DEVNULL)
 
 
 def launch(cmd, env, marker):

@@ -36,17 +36,25 @@ public sealed class StorePreloadTests
         Assert.Equal(expected, Summary(store));
     }
 
-    [Fact]
-    public void A_bad_preset_read_on_the_worker_stops_loading_with_its_name()
+    /// <summary>The presets are read in pieces side by side: the first bad one in folder order is named, whichever piece fails first.</summary>
+    [Theory]
+    [InlineData("007")]
+    [InlineData("003", "070")] // the first piece's fault beats a later piece's
+    [InlineData("045", "067")] // two later pieces: the earlier one's
+    [InlineData("079")]        // the last preset of the last piece
+    public void A_bad_preset_read_on_the_worker_stops_loading_with_its_name(params string[] bad)
     {
         using var data = new DataCopy();
-        File.WriteAllText(data.Path_("Kelvorn", "ScriptableObjects", "HeroPresets", "HeroPreset_007.json"), "{ \"kind\": \"HeroPreset\", \"basicSkillActionInfo\": 12 }");
+        foreach (var number in bad)
+            File.WriteAllText(data.Path_("Kelvorn", "ScriptableObjects", "HeroPresets", $"HeroPreset_{number}.json"),
+                "{ \"kind\": \"HeroPreset\", \"basicSkillActionInfo\": 12 }");
         using var host = ShippedData.StartHost(data.Root, data.UserDir);
         AssetManager.StartPreload();
         var store = new GameObject("AssetManager").AddComponent<AssetManager>();
         Assert.False(store.isLoaded);
         var error = Assert.IsType<FormatException>(store.loadFailure);
-        Assert.Contains("HeroPreset_007", error.Message);
+        Assert.Contains($"HeroPreset_{bad[0]}", error.Message);
+        foreach (var later in bad.Skip(1)) Assert.DoesNotContain($"HeroPreset_{later}", error.Message);
     }
 
     /// <summary>

@@ -3,34 +3,34 @@ namespace Kelvorn.Game;
 /// <summary>The tables whose rows the load parses on workers ahead of their steps, and how their steps take them.</summary>
 public partial class AssetManager
 {
-    internal static readonly TableRowParser<SpotlightInfo> SpotlightRows = new("Spotlights", FileManager.CsvSingleRowToSpotlightInfo);
-    internal static readonly TableRowParser<ProfileIconInfo> ProfileIconRows = new("ProfileIconInfos", FileManager.CsvSingleRowToProfileIconInfo);
+    internal static readonly TableRowParser<SpotlightInfo> SpotlightRows = new("Spotlights", static (_, row) => FileManager.CsvSingleRowToSpotlightInfo(row));
+    internal static readonly TableRowParser<ProfileIconInfo> ProfileIconRows = new("ProfileIconInfos", static (_, row) => FileManager.CsvSingleRowToProfileIconInfo(row));
     internal static readonly TableRowParser<(int needPoint, Reward normalReward, Reward premiumReward)> HuntPassRows =
-        new("HuntPassRewards", FileManager.CsvSingleRowToPassRewardInfo);
-    internal static readonly TableRowParser<Quest> QuestRows = new("Quests", FileManager.CsvSingleRowToQuest);
-    internal static readonly TableRowParser<ProjectileInfo> ProjectileRows = new("ProjectileInfo", FileManager.CsvSingleRowToProjectileInfo);
-    internal static readonly TableRowParser<ExplosionInfo> ExplosionRows = new("ExplosionInfo", FileManager.CsvSingleRowToExplosionInfo);
-    internal static readonly TableRowParser<Product> ProductRows = new("Products", FileManager.ReadProductRow);
-    internal static readonly TableRowParser<List<float>> BattleShopProbRows = new("BattleShopProb", FileManager.CsvSingleRowToBattleShopProb);
-    internal static readonly TableRowParser<HeroBasicStat> HeroRows = new("HeroBasicStats", FileManager.CsvSingleRowToHeroBasicStat);
-    internal static readonly TableRowParser<SummonHeroProbInfo> SummonHeroProbRows = new("SummonHeroProb", FileManager.CsvSingleRowToSummonHeroProbInfo);
-    internal static readonly TableRowParser<DailyShopInfo> DailyShopRows = new("DailyShop", FileManager.CsvSingleRowToDailyShopInfo);
-    internal static readonly TableRowParser<EnemyBasicStat> EnemyRows = new("EnemyBasicStats", FileManager.CsvSingleRowToEnemyBasicStat);
-    internal static readonly TableRowParser<RelicBasicStat> RelicRows = new("RelicBasicStats", FileManager.CsvSingleRowToRelicBasicStat);
-    internal static readonly TableRowParser<PetBasicStat> PetRows = new("PetBasicStats", FileManager.CsvSingleRowToPetBasicStat);
-    internal static readonly TableRowParser<BattleItemData> BattleItemRows = new("BattleItems", FileManager.CsvSingleRowToBattleItemData);
-    internal static readonly TableRowParser<BlessInfo> BlessRows = new("BlessInfo", FileManager.CsvSingleRowToBlessInfo);
-    internal static readonly TableRowParser<EnemySpawnInfo> EnemySpawnRows = new("EnemySpawnInfo", FileManager.CsvSingleRowToEnemySpawnInfo);
-    internal static readonly TableRowParser<BattleMissionInfo> BattleMissionRows = new("BattleMissionInfo", FileManager.CsvSingleRowToBattleMissionInfo);
-    internal static readonly TableRowParser<Skill> SkillRows = new("Skills", FileManager.CsvSingleRowToSkill);
-    internal static readonly TableRowParser<SeasonPassInfo> SeasonPassRows = new("SeasonPass", FileManager.CsvSingleRowToSeasonPassInfo);
+        new("HuntPassRewards", static (_, row) => FileManager.CsvSingleRowToPassRewardInfo(row));
+    internal static readonly TableRowParser<Quest> QuestRows = new("Quests", static (_, row) => FileManager.CsvSingleRowToQuest(row));
+    internal static readonly TableRowParser<ProjectileInfo> ProjectileRows = new("ProjectileInfo", static (_, row) => FileManager.CsvSingleRowToProjectileInfo(row));
+    internal static readonly TableRowParser<ExplosionInfo> ExplosionRows = new("ExplosionInfo", static (_, row) => FileManager.CsvSingleRowToExplosionInfo(row));
+    internal static readonly TableRowParser<Product> ProductRows = new("Products", static (_, row) => FileManager.ReadProductRow(row));
+    internal static readonly TableRowParser<List<float>> BattleShopProbRows = new("BattleShopProb", static (_, row) => FileManager.CsvSingleRowToBattleShopProb(row));
+    internal static readonly TableRowParser<HeroBasicStat> HeroRows = new("HeroBasicStats", static (index, row) => FileManager.CsvSingleRowToHeroBasicStat(index, row));
+    internal static readonly TableRowParser<SummonHeroProbInfo> SummonHeroProbRows = new("SummonHeroProb", static (_, row) => FileManager.CsvSingleRowToSummonHeroProbInfo(row));
+    internal static readonly TableRowParser<DailyShopInfo> DailyShopRows = new("DailyShop", static (_, row) => FileManager.CsvSingleRowToDailyShopInfo(row));
+    internal static readonly TableRowParser<EnemyBasicStat> EnemyRows = new("EnemyBasicStats", static (_, row) => FileManager.CsvSingleRowToEnemyBasicStat(row));
+    internal static readonly TableRowParser<RelicBasicStat> RelicRows = new("RelicBasicStats", static (_, row) => FileManager.CsvSingleRowToRelicBasicStat(row));
+    internal static readonly TableRowParser<PetBasicStat> PetRows = new("PetBasicStats", static (_, row) => FileManager.CsvSingleRowToPetBasicStat(row));
+    internal static readonly TableRowParser<BattleItemData> BattleItemRows = new("BattleItems", static (_, row) => FileManager.CsvSingleRowToBattleItemData(row));
+    internal static readonly TableRowParser<BlessInfo> BlessRows = new("BlessInfo", static (_, row) => FileManager.CsvSingleRowToBlessInfo(row));
+    internal static readonly TableRowParser<EnemySpawnInfo> EnemySpawnRows = new("EnemySpawnInfo", static (_, row) => FileManager.CsvSingleRowToEnemySpawnInfo(row));
+    internal static readonly TableRowParser<BattleMissionInfo> BattleMissionRows = new("BattleMissionInfo", static (_, row) => FileManager.CsvSingleRowToBattleMissionInfo(row));
+    internal static readonly TableRowParser<Skill> SkillRows = new("Skills", static (_, row) => FileManager.CsvSingleRowToSkill(row));
+    internal static readonly TableRowParser<SeasonPassInfo> SeasonPassRows = new("SeasonPass", static (_, row) => FileManager.CsvSingleRowToSeasonPassInfo(row));
     internal static readonly TableRowParser<(int needPoint, Reward normalReward, Reward premiumReward)> SeasonPassRewardRows =
-        new("SeasonPassRewards", FileManager.CsvSingleRowToPassRewardInfo);
-    internal static readonly TableRowParser<SynergyInfo> SynergyRows = new("SynergyInfo", FileManager.CsvSingleRowToSynergyInfo);
-    internal static readonly TableRowParser<FameEventInfo> FameEventRows = new("FameEvent", FileManager.CsvSingleRowToFameEventInfo);
-    internal static readonly TableRowParser<SkinInfo> SkinRows = new("Skins", FileManager.CsvSingleRowToSkinInfo);
+        new("SeasonPassRewards", static (_, row) => FileManager.CsvSingleRowToPassRewardInfo(row));
+    internal static readonly TableRowParser<SynergyInfo> SynergyRows = new("SynergyInfo", static (_, row) => FileManager.CsvSingleRowToSynergyInfo(row));
+    internal static readonly TableRowParser<FameEventInfo> FameEventRows = new("FameEvent", static (_, row) => FileManager.CsvSingleRowToFameEventInfo(row));
+    internal static readonly TableRowParser<SkinInfo> SkinRows = new("Skins", static (_, row) => FileManager.CsvSingleRowToSkinInfo(row));
     internal static readonly TableRowParser<PetTotalUpgradeSpecInfo> PetTotalUpgradeRows =
-        new("PetTotalUpgradeSpec", FileManager.CsvSingleRowToPetTotalUpgradeSpecInfo);
+        new("PetTotalUpgradeSpec", static (_, row) => FileManager.CsvSingleRowToPetTotalUpgradeSpecInfo(row));
 
     /// <summary>Every parser above by its table (declared after them: static fields start in order).</summary>
     internal static readonly Dictionary<string, TableRowParser> RowParsersByTable = new TableRowParser[]
@@ -46,7 +46,7 @@ public partial class AssetManager
         if (_loadingPreload is { } preload && preload.TryTakeTable(parser.Table, out var rows, out var ahead))
         {
             return new ParsedTable<T>(rows ?? throw new TableDataException(parser.Table, "the table resource is missing"),
-                parser, ahead as TableRowParser<T>.ParsedAhead);
+                parser, ahead);
         }
         return new ParsedTable<T>(ReadTable(parser.Table), parser, null);
     }

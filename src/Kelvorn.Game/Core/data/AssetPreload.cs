@@ -24,19 +24,24 @@ internal sealed class AssetPreload
     private readonly Dictionary<string, Task<TableRead>> _tables = new(StringComparer.Ordinal);
 
     /// <summary>A table's rows (none when the resource is missing) and, when it has a row parser, its records.</summary>
-    private readonly record struct TableRead(List<Dictionary<string, string>>? Rows, object? Parsed);
+    private readonly record struct TableRead(List<Dictionary<string, string>>? Rows, TableRowParser.ParsedAhead? Parsed);
 
-    // The tables the store reads, in its order, so that the workers start with the first ones. The folder is
+    // The tables the store reads, in its order, so that the workers start with the first ones, except the waves:
+    // the longest table by far, read and parsed while the others are, instead of started when a worker frees up
+    // behind twenty shorter ones and finished after the main thread reached its step. The folder is
     // not listed for them: that waited for the resource index, which the folder workers build meanwhile,
     // before a single table was handed out. A table read without being listed here is read at its step.
     private static readonly string[] TableOrder =
     {
-        "Spotlights", "ProfileIconInfos", "HuntPassRewards", "Quests", "ProjectileInfo", "ExplosionInfo", "Products",
+        "EnemySpawnInfo", "Spotlights", "ProfileIconInfos", "HuntPassRewards", "Quests", "ProjectileInfo", "ExplosionInfo", "Products",
         "LobbyTutorial", "BattleTutorial", "BattleShopProb", "HeroBasicStats", "SummonHeroProb", "DailyShop",
-        "EnemyBasicStats", "RelicBasicStats", "PetBasicStats", "BattleItems", "BlessInfo", "EnemySpawnInfo",
+        "EnemyBasicStats", "RelicBasicStats", "PetBasicStats", "BattleItems", "BlessInfo",
         "BattleMissionInfo", "Skills", "ChapterRewards", "SeasonPass", "SeasonPassRewards", "SynergyInfo", "FameEvent",
         "Skins", "PetTotalUpgradeSpec", "MythStoneRecoveryList",
     };
+
+    /// <summary>Hero presets per worker: the preset folder is the longest of the folders to read.</summary>
+    internal const int HeroPresetsPerPiece = 20;
 
     private AssetPreload()
     {
@@ -46,7 +51,7 @@ internal sealed class AssetPreload
         _emitterProfiles = Task.Run(FileManager.GetEmitterProfiles);
         _spriteLibraries = Task.Run(FileManager.GetSpriteLibraryAssetsDic);
         _animators = Task.Run(FileManager.GetAnimatorControllers);
-        _heroPresets = Task.Run(FileManager.GetHeroPresets);
+        _heroPresets = Task.Run(() => FileManager.GetHeroPresetsInPieces(HeroPresetsPerPiece));
         _giftPresets = Task.Run(FileManager.GetBattleGiftPresets);
         _materials = Task.Run(FileManager.GetMaterials);
 
@@ -66,7 +71,7 @@ internal sealed class AssetPreload
     public bool TryTakeTable(string table, out List<Dictionary<string, string>>? rows) => TryTakeTable(table, out rows, out _);
 
     /// <summary>The same with the records its row parser made of them on the worker (none without a parser).</summary>
-    public bool TryTakeTable(string table, out List<Dictionary<string, string>>? rows, out object? parsed)
+    public bool TryTakeTable(string table, out List<Dictionary<string, string>>? rows, out TableRowParser.ParsedAhead? parsed)
     {
         rows = null;
         parsed = null;

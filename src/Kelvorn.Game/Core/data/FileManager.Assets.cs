@@ -86,7 +86,53 @@ public static partial class FileManager
     {
         var names = Resources.ListNames(HERO_PRESET_FOLDER);
         var presets = new HeroPreset[names.Count];
-        for (var i = 0; i < names.Count; i++)
+        ReadHeroPresets(names, presets, 0, names.Count);
+        return presets;
+    }
+
+    /// <summary>
+    /// The same, the folder read in pieces side by side (<paramref name="perPiece"/> presets each, the first piece
+    /// on the calling thread); the first preset in folder order that cannot be read is the error, as when read
+    /// one after another.
+    /// </summary>
+    internal static HeroPreset[] GetHeroPresetsInPieces(int perPiece)
+    {
+        var names = Resources.ListNames(HERO_PRESET_FOLDER);
+        var presets = new HeroPreset[names.Count];
+        var pieces = Math.Max(1, (names.Count + perPiece - 1) / perPiece);
+        var others = new Task[pieces - 1];
+        for (var p = 1; p < pieces; p++)
+        {
+            var start = p * perPiece;
+            others[p - 1] = Task.Run(() => ReadHeroPresets(names, presets, start, Math.Min(names.Count, start + perPiece)));
+        }
+        Exception? first = null;
+        try
+        {
+            ReadHeroPresets(names, presets, 0, Math.Min(names.Count, perPiece));
+        }
+        catch (Exception e)
+        {
+            first = e;
+        }
+        foreach (var other in others)
+        {
+            try
+            {
+                other.GetAwaiter().GetResult();
+            }
+            catch (Exception e)
+            {
+                first ??= e;
+            }
+        }
+        if (first is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
+        return presets;
+    }
+
+    private static void ReadHeroPresets(IReadOnlyList<string> names, HeroPreset[] presets, int start, int end)
+    {
+        for (var i = start; i < end; i++)
         {
             var path = HERO_PRESET_FOLDER + "/" + names[i];
             var text = Resources.LoadText(path) ?? throw new FileNotFoundException("Preset resource is missing: " + path);
@@ -99,7 +145,6 @@ public static partial class FileManager
                 throw new FormatException($"Hero preset '{path}' cannot be read: {e.Message}", e);
             }
         }
-        return presets;
     }
 
     public static BattleGiftPreset[] GetBattleGiftPresets() =>

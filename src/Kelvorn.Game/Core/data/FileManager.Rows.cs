@@ -106,14 +106,33 @@ public static partial class FileManager
         var isBossUI = c.Flag("IS_BOSS_UI");
         var difficultyHp = c.Double("DIFFICULTY_HP_MULTIPLIER");
         var hp = c.Double("HP_MULTIPLIER");
-        var baseHp = c.BigNumber("BASE_HP");
+        // The hit points are made here and stored straight into the record: the precompiler leaves out every
+        // method that passes or returns a big decimal (its inline form holds a 128-bit integer, whose calling
+        // convention it does not fix), so a cell reader or record constructor taking one would be compiled
+        // as the process runs, in every new process's first load.
+        var hpText = c.Text("BASE_HP");
+        BigDecimal baseHp;
+        try
+        {
+            baseHp = new BigDecimal(hpText);
+        }
+        catch (Exception e) when (TableCells.IsCellFault(e))
+        {
+            throw c.CellError("BASE_HP", hpText, e);
+        }
         var physicalArmor = c.Double("PHYSICAL_ARMOR");
         var magicalArmor = c.Double("MAGICAL_ARMOR");
         var moveSpeed = c.Double("MOVE_SPEED");
         var tenacity = c.Double("TENACITY");
         var count = c.Int("SPAWN_COUNT");
-        return new EnemySpawnInfo(isDeathTimer, enemyIdx, isBoss, isBossUI, baseHp, count, spawners, duration,
-            difficultyHp, hp, physicalArmor, magicalArmor, moveSpeed, tenacity, loot, waveEvent);
+        // Every field, as the record's constructor sets them.
+        return new EnemySpawnInfo
+        {
+            isDeathTimer = isDeathTimer, enemyIdx = enemyIdx, isBoss = isBoss, isBossUI = isBossUI, baseHp = baseHp,
+            count = count, spawners = spawners, duration = duration, difficultyHpMultiplier = difficultyHp,
+            hpMultiplier = hp, physicalArmor = physicalArmor, magicalArmor = magicalArmor, moveSpeed = moveSpeed,
+            tenacity = tenacity, lootInfoList = loot, waveEventInfo = waveEvent,
+        };
     }
 
     /// <summary>"Type/idx[/extra]"; "" gives the empty event (NoneType, 0, no text).</summary>

@@ -62,12 +62,19 @@ internal readonly struct TableCells
         {
             return parse(text);
         }
-        catch (Exception e) when (e is FormatException or OverflowException or ArgumentException
-                                      or IndexOutOfRangeException && e is not TableDataException)
+        catch (Exception e) when (IsCellFault(e))
         {
-            throw new TableDataException(Table, Row, column, text, e.Message, e);
+            throw CellError(column, text, e);
         }
     }
+
+    /// <summary>Whether a cell reader's failure is the cell's fault (and so reported as a located error).</summary>
+    public static bool IsCellFault(Exception e) =>
+        e is FormatException or OverflowException or ArgumentException or IndexOutOfRangeException && e is not TableDataException;
+
+    /// <summary>The located error of a cell whose text <paramref name="text"/> could not be read.</summary>
+    public TableDataException CellError(string column, string text, Exception fault) =>
+        new(Table, Row, column, text, fault.Message, fault);
 
     public int Int(string column) => Read(column, static s => SRTools.ParseInt(s));
     public long Long(string column) => Read(column, static s => SRTools.ParseLong(s));
@@ -78,7 +85,22 @@ internal readonly struct TableCells
     /// <summary>A flag cell: an integer, true only for exactly 1.</summary>
     public bool Flag(string column) => Read(column, static s => SRTools.ParseInt(s) == 1);
 
-    public T Enum<T>(string column) where T : struct, Enum => Read(column, static s => EnumText<T>.ParseName(s));
+    /// <remarks>
+    /// Read without a delegate: a reader lambda here would be a closure class and a delegate type of its own
+    /// for every enumeration, each built by the runtime at a new process's first row.
+    /// </remarks>
+    public T Enum<T>(string column) where T : struct, Enum
+    {
+        var text = Text(column);
+        try
+        {
+            return EnumText<T>.ParseName(text);
+        }
+        catch (Exception e) when (IsCellFault(e))
+        {
+            throw CellError(column, text, e);
+        }
+    }
 
     public List<int> IntList(string column) => Read(column, CellText.IntList);
     public List<double> DoubleList(string column) => Read(column, CellText.DoubleList);
@@ -88,7 +110,6 @@ internal readonly struct TableCells
     public Color Color(string column) => Read(column, FileManager.ParseColor);
     public Reward Reward(string column) => Read(column, RewardManager.ParseOneRewardString);
     public BattleReward BattleReward(string column) => Read(column, RewardManager.ParseOneBattleRewardString);
-    public BigDecimal BigNumber(string column) => Read(column, static s => new BigDecimal(s));
     public DateTime KstDate(string column) => Read(column, FileManager.ParseKstDateCell);
 
     /// <summary>

@@ -4,41 +4,38 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// The row parser of one table, kept as a value so that the load can run it on a worker as soon as the
-/// table's rows are read (each table on its own worker, so the parsers' first-run code compilation happens
-/// side by side instead of one table after another on the main thread). The parser must only read its
-/// row: whatever a row changes elsewhere is done by the load step.
+/// table's rows are read (each table on its own worker, so the parsers' first-run costs are paid side by
+/// side instead of one table after another on the main thread). The parser must only read its row: whatever
+/// a row changes elsewhere is done by the load step.
+/// <para>Every table's parser has this one shape: records are handed over as objects, so a new process loads
+/// one parser type, one delegate type and one result type for all the tables rather than a set of generic
+/// types per record (each a type the runtime builds at its first use). <see cref="TableRowParser{T}"/> only
+/// names the record type for the load steps.</para>
 /// </summary>
-internal abstract class TableRowParser
+internal class TableRowParser
 {
-    protected TableRowParser(string table) => Table = table;
+    private readonly Func<int, Dictionary<string, string>, object> _parse;
+
+    /// <summary>A parser given each row and its position in the table (from 0).</summary>
+    protected TableRowParser(string table, Func<int, Dictionary<string, string>, object> parse)
+    {
+        Table = table;
+        _parse = parse;
+    }
 
     public string Table { get; }
 
-    /// <summary>Parses every row, stopping at the first failure, which is kept for the row's turn.</summary>
-    public abstract object ParseAhead(List<Dictionary<string, string>> rows);
-}
-
-/// <inheritdoc />
-internal sealed class TableRowParser<T> : TableRowParser
-{
-    private readonly Func<int, Dictionary<string, string>, T> _parse;
-
-    public TableRowParser(string table, Func<Dictionary<string, string>, T> parse) : base(table) =>
-        _parse = (_, row) => parse(row);
-
-    /// <summary>A parser that is also given the row's position in the table (from 0).</summary>
-    public TableRowParser(string table, Func<int, Dictionary<string, string>, T> parse) : base(table) => _parse = parse;
-
-    public T Parse(int index, Dictionary<string, string> row) => _parse(index, row);
+    public object Parse(int index, Dictionary<string, string> row) => _parse(index, row);
 
     /// <summary>Rows per worker: a long table (the waves) is parsed in pieces side by side.</summary>
     internal const int RowsPerPiece = 400;
 
-    public override object ParseAhead(List<Dictionary<string, string>> rows)
+    /// <summary>Parses every row, stopping at the first failure, which is kept for the row's turn.</summary>
+    public ParsedAhead ParseAhead(List<Dictionary<string, string>> rows)
     {
-        var items = new T[rows.Count];
+        var items = new object[rows.Count];
         var pieces = (rows.Count + RowsPerPiece - 1) / RowsPerPiece;
-        var failures = new (int Row, ExceptionDispatchInfo Error)?[pieces];
+        var failures = new PieceFailure?[pieces];
         if (pieces == 1)
         {
             failures[0] = ParsePiece(rows, items, 0);
@@ -59,12 +56,12 @@ internal sealed class TableRowParser<T> : TableRowParser
         // The first failing row in table order; every row before it was parsed.
         foreach (var failure in failures)
         {
-            if (failure is { } first) return new ParsedAhead(items, first.Row, first.Error);
+            if (failure is not null) return new ParsedAhead(items, failure.Row, failure.Error);
         }
         return new ParsedAhead(items, rows.Count, null);
     }
 
-    private (int, ExceptionDispatchInfo)? ParsePiece(List<Dictionary<string, string>> rows, T[] items, int piece)
+    private PieceFailure? ParsePiece(List<Dictionary<string, string>> rows, object[] items, int piece)
     {
         var end = Math.Min(rows.Count, (piece + 1) * RowsPerPiece);
         var r = piece * RowsPerPiece;
@@ -75,19 +72,30 @@ internal sealed class TableRowParser<T> : TableRowParser
         }
         catch (Exception e)
         {
-            return (r, ExceptionDispatchInfo.Capture(e));
+            return new PieceFailure(r, ExceptionDispatchInfo.Capture(e));
         }
     }
 
+    private sealed record PieceFailure(int Row, ExceptionDispatchInfo Error);
+
     /// <summary>The rows parsed on workers: rows before <paramref name="parsed"/> are there; that row carries the failure, if any.</summary>
-    internal sealed class ParsedAhead(T[] items, int parsed, ExceptionDispatchInfo? failure)
+    internal sealed class ParsedAhead(object[] items, int parsed, ExceptionDispatchInfo? failure)
     {
-        public T At(int index)
+        public object At(int index)
         {
             if (index < parsed) return items[index];
             failure?.Throw();
             throw new InvalidOperationException("A row parsed ahead is missing.");
         }
+    }
+}
+
+/// <inheritdoc />
+internal sealed class TableRowParser<T> : TableRowParser
+{
+    /// <summary>A parser given each row; <paramref name="parse"/> returns the row's <typeparamref name="T"/>, boxed.</summary>
+    public TableRowParser(string table, Func<int, Dictionary<string, string>, object> parse) : base(table, parse)
+    {
     }
 }
 
@@ -98,10 +106,10 @@ internal sealed class TableRowParser<T> : TableRowParser
 /// </summary>
 internal readonly struct ParsedTable<T>
 {
-    private readonly TableRowParser<T> _parser;
-    private readonly TableRowParser<T>.ParsedAhead? _ahead;
+    private readonly TableRowParser _parser;
+    private readonly TableRowParser.ParsedAhead? _ahead;
 
-    public ParsedTable(List<Dictionary<string, string>> rows, TableRowParser<T> parser, TableRowParser<T>.ParsedAhead? ahead)
+    public ParsedTable(List<Dictionary<string, string>> rows, TableRowParser parser, TableRowParser.ParsedAhead? ahead)
     {
         Rows = rows;
         _parser = parser;
@@ -113,5 +121,5 @@ internal readonly struct ParsedTable<T>
     public int Count => Rows.Count;
 
     /// <summary>The record of row <paramref name="index"/> (from 0); throws that row's parse error.</summary>
-    public T this[int index] => _ahead is null ? _parser.Parse(index, Rows[index]) : _ahead.At(index);
+    public T this[int index] => (T)(_ahead is null ? _parser.Parse(index, Rows[index]) : _ahead.At(index));
 }
