@@ -177,9 +177,18 @@ internal static class FlowFrameProbe
         private readonly Dictionary<Type, (int count, long ticks)> _starts = new();
         private readonly List<(Kelvorn.Services.BackendCall? call, long ticks)> _answers = new();
         private long _frameStart;
+        private int _writesBefore;
+
+        // The save file's writes so far (each flushed to the disk), or -1 while it is not open.
+        private static int SaveWrites()
+        {
+            try { return SaveAndLoadManager.Instance.File.WriteCount; }
+            catch (InvalidOperationException) { return -1; }
+        }
 
         public void Begin()
         {
+            _writesBefore = GameBootstrap.IsBooted(EngineRuntime.RequireCurrent()) ? SaveWrites() : -1;
             _frameStart = Stopwatch.GetTimestamp();
             _phaseCount = 0;
             Array.Clear(_slowest);
@@ -239,6 +248,8 @@ internal static class FlowFrameProbe
             var hooks = _slowest.Where(h => h.c is not null && h.ticks * 1000.0 / Stopwatch.Frequency >= 0.5).ToList();
             if (hooks.Count > 0)
                 text.Append("; hooks ").Append(string.Join(", ", hooks.Select(h => h.c!.GetType().Name + "." + h.hook + " " + Ms(h.ticks))));
+            int writes = _writesBefore < 0 ? 0 : SaveWrites() - _writesBefore;
+            if (writes > 0) text.Append("; ").Append(writes.ToString(Inv)).Append(" save file writes");
             if (_answers.Count > 0)
                 text.Append("; answers ").Append(string.Join(", ", _answers.Select(a => (a.call?.ToString() ?? "service event") + " " + Ms(a.ticks))));
             return text.ToString();
