@@ -56,6 +56,31 @@ public sealed class LoggerPlayerData
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 
+    private static Task? _prepared;
+
+    /// <summary>
+    /// Has a worker write one sample report, once per process: the serializer then holds what it learns of these
+    /// types by reflection (tens of milliseconds), which the chapter's end would otherwise learn in its frame.
+    /// </summary>
+    public static Task PrepareInBackground()
+    {
+        var running = new Task(static () =>
+        {
+            var sample = new LoggerPlayerData();
+            sample.traits.Add(new LoggerTraitData());
+            sample.spotlights.Add(new LoggerSpotlightData());
+            sample.supporters.Add(new LoggerSupportersData());
+            sample.units.Add(new LoggerUnitData { ItemName = { "" } });
+            sample.merge_order.Add(new LoggerHeroSpawnData("", 0));
+            sample.augments.Add("");
+            _ = sample.ToJson();
+        });
+        var first = Interlocked.CompareExchange(ref _prepared, running, null);
+        if (first is not null) return first;
+        running.Start(TaskScheduler.Default);
+        return running;
+    }
+
     /// <summary>cleared × 100,000,000 + combo × 10,000 + time, in 64 bits; the wave does not count.</summary>
     public static long TotalScore(bool isCleared, int comboScore, int timeScore) =>
         (isCleared ? 100_000_000L : 0L) + comboScore * 10_000L + timeScore;

@@ -138,6 +138,12 @@ public interface IBackendClient : IDisposable
 
     /// <summary>Runs the callbacks of the answers that have arrived; returns how many ran.</summary>
     int Poll();
+
+    /// <summary>
+    /// Runs the callbacks of the answers that have arrived, in their order, while <paramref name="keepGoing"/> (asked
+    /// before each answer after the first) allows; the rest wait for the next call. Returns how many ran.
+    /// </summary>
+    int Poll(Func<bool>? keepGoing) => Poll();
 }
 
 /// <summary>

@@ -63,7 +63,8 @@ public sealed partial class LocalBackend : IBackendClient
     private readonly ChartCache _charts;
     private readonly LocalNotificationChannel _notifications;
     private readonly BlockingCollection<Request> _requests = new();
-    private readonly ConcurrentQueue<Action> _answers = new();
+    // Each answer with the call it answers (null for a service event), delivered in order by Poll.
+    private readonly ConcurrentQueue<(BackendCall? Call, Action Run)> _answers = new();
     private readonly Thread _worker;
     private readonly object _idleLock = new();
     private int _pending;
@@ -252,7 +253,7 @@ public sealed partial class LocalBackend : IBackendClient
         foreach (var request in _requests.GetConsumingEnumerable())
         {
             BackendResult result = Execute(request);
-            if (request.Callback is { } cb) _answers.Enqueue(() => cb(result));
+            if (request.Callback is { } cb) _answers.Enqueue((request.Call, () => cb(result)));
             lock (_idleLock)
             {
                 _pending--;
@@ -291,21 +292,41 @@ public sealed partial class LocalBackend : IBackendClient
     /// Runs the callbacks of the answers that have arrived, in the order the requests were sent. An exception
     /// thrown by a callback is logged and does not stop the others, and no callback runs twice.
     /// </summary>
-    public int Poll()
+    public int Poll() => Poll(null);
+
+    /// <summary>
+    /// The same, while <paramref name="keepGoing"/> (asked before each answer after the first) says there is time
+    /// left in the frame: the answers not run wait, in their order, for the next call.
+    /// </summary>
+    public int Poll(Func<bool>? keepGoing)
     {
         int count = _answers.Count;
         int ran = 0;
-        for (int i = 0; i < count && _answers.TryDequeue(out var answer); i++)
+        var timed = AnswerTimed;
+        for (int i = 0; i < count; i++)
         {
+            if (i > 0 && keepGoing is not null && !keepGoing()) break;
+            if (!_answers.TryDequeue(out var answer)) break;
             ran++;
-            try { answer(); }
+            long started = timed is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            try { answer.Run(); }
             catch (Exception e)
             {
                 Log($"backend callback threw {e.GetType().Name}: {e.Message}");
             }
+            if (timed is not null) timed(answer.Call, started);
         }
         return ran;
     }
+
+    /// <summary>Answers that have arrived and wait for <see cref="Poll()"/>.</summary>
+    public int AnswersWaiting => _answers.Count;
+
+    /// <summary>
+    /// For timing probes: told of each answer delivered, with the call it answered (null for a service event) and
+    /// the <see cref="System.Diagnostics.Stopwatch"/> timestamp taken before its callback ran. Null in the game.
+    /// </summary>
+    public Action<BackendCall?, long>? AnswerTimed { get; set; }
 
     /// <summary>Blocks until every request sent so far has been answered (its callback waits for <see cref="Poll"/>).</summary>
     public bool WaitIdle(TimeSpan timeout)
@@ -324,7 +345,7 @@ public sealed partial class LocalBackend : IBackendClient
     }
 
     private void RaiseServiceEvent(BackendServiceEvent kind) =>
-        _answers.Enqueue(() => ServiceEvent?.Invoke(kind));
+        _answers.Enqueue((null, () => ServiceEvent?.Invoke(kind)));
 
     /// <summary>Test hook: raises a service event as the service would.</summary>
     public void SimulateServiceEvent(BackendServiceEvent kind) => RaiseServiceEvent(kind);

@@ -133,6 +133,20 @@ public sealed class GameLoggerTests : IDisposable
     }
 
     [Fact]
+    public void A_report_written_after_the_serializer_was_made_ready_on_a_worker_is_the_same()
+    {
+        // Watched here, not awaited: the bed's engine context runs continuations only in its frames.
+        Task prepared = LoggerPlayerData.PrepareInBackground();
+        for (int i = 0; i < 3000 && !prepared.IsCompleted; i++) Thread.Sleep(10);
+        Assert.True(prepared.IsCompletedSuccessfully);
+        Assert.Same(LoggerPlayerData.PrepareInBackground(), LoggerPlayerData.PrepareInBackground());
+        var data = new LoggerPlayerData { last_playtime = 3, wave = 7, units = { new LoggerUnitData { character_id = "HR_002", ItemName = { "IT_1" }, grid_pos = 4 } } };
+        Assert.Equal("{\"nickname\":null,\"UUID\":null,\"last_playtime\":3,\"augments\":[],\"traits\":[],\"spotlights\":[],\"supporters\":[],"
+            + "\"units\":[{\"character_id\":\"HR_002\",\"ItemName\":[\"IT_1\"],\"rarity\":0,\"star\":0,\"grid_pos\":4}],\"merge_order\":[],"
+            + "\"wave\":7,\"comboScore\":0,\"timeScore\":0,\"totalScore\":0}", data.ToJson());
+    }
+
+    [Fact]
     public void The_report_keeps_ref_ids_and_reports_only_a_mythic_pets_level()
     {
         Assert.Equal(("REF_HERO_1", "HR_017"), (TalvennaLogger.CharacterId("REF_HERO_1"), TalvennaLogger.CharacterId("HERO_017_FIRE")));

@@ -71,6 +71,26 @@ public sealed class SeasonScreensSceneTests : IDisposable
     }
 
     [Fact]
+    public void Points_earned_while_the_pass_is_closed_show_on_its_lobby_button_at_once_and_on_its_track_when_it_shows()
+    {
+        var popup = Popups.seasonPassPopup!;
+        Assert.False(popup.isOpen);
+        int levelThree = AssetManager.Instance.seasonPassExpPartialSumTable[3];
+        PropertyManager.Instance.SetItem(ItemType.SeasonPassPoint, levelThree, false);
+        LobbyNotices.Current.Raise(LobbyNotice.Badges, LobbyState.LastServerTime);
+        Assert.Equal("3", popup.mainButtonPassLevelText!.Text);
+        Assert.True(popup.mainNotification!.GameObject.ActiveSelf);
+
+        // Shown by any way (here without the season pass button's server-time fetch), the track is that of now.
+        popup.OpenPopupWithNoSound();
+        Assert.Equal("3", popup.passLevelText!.Text);
+        Assert.True(popup.rewardAllButtonObj!.ActiveSelf);
+        bool Claimable(int level) => popup.levelRows.Single(r => r.level == level).normalEntry!.getRewardObj!.ActiveSelf;
+        Assert.Equal(new[] { true, true, true, false }, new[] { 1, 2, 3, 4 }.Select(Claimable));
+        Assert.Equal("HR_033", popup.levelRows.Single(r => r.level == 20).premiumEntry!.rewardEntry!.reward?.extraInfo);
+    }
+
+    [Fact]
     public void The_featured_summon_covers_its_season_tab_until_the_premium_pass_and_sells_a_pull_for_100_gems()
     {
         var goods = PropertyManager.Instance;

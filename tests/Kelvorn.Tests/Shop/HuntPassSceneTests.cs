@@ -86,6 +86,24 @@ public sealed class HuntPassSceneTests : IDisposable
     }
 
     [Fact]
+    public void Points_earned_while_the_pass_is_closed_light_its_badge_at_once_and_show_on_its_track_when_it_shows()
+    {
+        Assert.False(Pass.isOpen);
+        Goods.SetItem(ItemType.HuntPassPoint, PointsOfLevel(5), true);
+        Pass.RefreshHuntPass(LobbyState.LastServerTime);
+        Assert.True(Pass.mainNotification!.GameObject.ActiveSelf);
+
+        // Shown by any way (here without the icon's server-time fetch), the track is that of now.
+        Pass.OpenPopupWithNoSound();
+        Assert.Equal("5", Pass.passLevelText!.Text);
+        Assert.Equal(new[] { RewardButtonStatus.GetReward, RewardButtonStatus.GetReward, RewardButtonStatus.NeedClear },
+            new[] { 1, 5, 6 }.Select(l => Pass.normalPassEntries[l]!.rewardButtonStatus));
+        Assert.Equal(COLOR_PRESET.KELVORN_MILESTONE_YELLOW, Pass.progressMilestones[5].frameImage!.Color);
+        Assert.True(Pass.premiumPassEntries[1]!.isLocked);
+        Assert.Contains("$", Pass.priceText!.Text);
+    }
+
+    [Fact]
     public void Premium_bought_on_the_store_sheet_opens_the_premium_track_up_to_the_level()
     {
         Goods.SetItem(ItemType.HuntPassPoint, PointsOfLevel(3), true);

@@ -211,6 +211,8 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
     {
         yield return null;
         FlowServices.fader.IsLoading(false, 0.75f);
+        // The report the battle's end sends is made ready on a worker while the battle runs.
+        LoggerPlayerData.PrepareInBackground();
         if (currentTopStackScene == SceneType.Vantic_BattleScene && IsSceneLoaded(nameof(SceneType.Vantic_BattleScene))) FlowServices.scenes.StartBattle();
     }
 

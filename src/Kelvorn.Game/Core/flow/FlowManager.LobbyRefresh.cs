@@ -121,12 +121,12 @@ public partial class FlowManager
     }
 
     /// <summary>How many parts <see cref="ResetOnGoToLobbyFromAnywhereInParts"/> runs in.</summary>
-    public const int LOBBY_REFRESH_PARTS = 4;
+    public const int LOBBY_REFRESH_PARTS = 6;
 
     /// <summary>
-    /// The same refresh in <see cref="LOBBY_REFRESH_PARTS"/> parts, one a frame under the lobby's cover: the
-    /// quests' new periods; the calendar resets; the lists, events and badges; the layout, the greeting and the
-    /// rest. Each item ends a part.
+    /// The same refresh in <see cref="LOBBY_REFRESH_PARTS"/> parts, one a frame under the lobby's cover: the daily
+    /// quests' new period; the weekly quests'; the calendar resets; the lists and events; the badges; the layout,
+    /// the greeting and the rest. Each item ends a part.
     /// </summary>
     public IEnumerable ResetOnGoToLobbyFromAnywhereInParts(string serverTimeStr)
     {
@@ -137,6 +137,8 @@ public partial class FlowManager
 
         string previousStart = QuestDataManager.Instance.dailyQuestStartTime;
         bool isDaily = DailyQuestManager.Instance.CheckAndInitQuestsInner(serverTimeStr);
+        yield return null;
+
         bool isWeekly = WeeklyQuestManager.Instance.CheckAndInitQuestsInner(serverTimeStr);
         bool isMonthly = !LobbyState.IsValidTime(previousStart) || SRTools.ParseDateStringToKst(previousStart).Month != now.Month;
         if (isDaily) Trace("DailyQuestsRestarted");
@@ -173,6 +175,7 @@ public partial class FlowManager
             cumulative.SetScore((int)Math.Min(purchases, int.MaxValue), true);
 
         JoinNewerSeasonPassAndFameEvent(serverTimeStr, false);
+        yield return null;
 
         Trace("Badges");
         DailyQuestManager.Instance.CheckAndShowNoti(false);

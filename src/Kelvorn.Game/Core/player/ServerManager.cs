@@ -271,10 +271,26 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
     public void SetMyLastServerTime(string value) => myLastServerTime = value;
     public void SetLoginCount(int value) => loginCount = value;
 
-    /// <summary>Each frame: deliver the backend's answers, then run at most one action handed over by the notification thread.</summary>
+    /// <summary>
+    /// Milliseconds of a frame after which the backend's answers wait for a later frame: a frame that builds a part of
+    /// a scene or completes it (with the starts of its components) and has already taken this long delivers none, and
+    /// any frame delivers a further answer only while it is within this time (the first always). Answers keep their order.
+    /// </summary>
+    public const double ANSWER_FRAME_BUDGET_MS = 8.0;
+
+    private Func<bool>? _withinAnswerBudget;
+
+    /// <summary>Each frame: deliver the backend's answers within the frame's budget, then run at most one action handed over by the notification thread.</summary>
     protected override void OnFrame()
     {
-        _backend?.Poll();
+        if (_backend is { } backend)
+        {
+            var runtime = Runtime;
+            bool sceneFrameOverBudget = runtime.Scenes.BuildStepThisFrame is not null
+                                        && runtime.FrameElapsedMilliseconds > ANSWER_FRAME_BUDGET_MS;
+            if (!sceneFrameOverBudget)
+                backend.Poll(_withinAnswerBudget ??= () => Runtime.FrameElapsedMilliseconds <= ANSWER_FRAME_BUDGET_MS);
+        }
         if (_initializeWhenOpen && isBackendOpen)
         {
             _initializeWhenOpen = false;

@@ -126,12 +126,35 @@ public partial class HuntPassPopup : KVPopup
         if (remainingPassTimeText is not null) remainingPassTimeText.Text = Rules.RemainingText(serverTime);
     }
 
+    // Set when a redraw came while the screen was closed: its track, level and price are drawn when it shows next.
+    private bool _screenOutdated;
+    // True while that redraw runs as the screen shows: the track is not scrolled then (the caller that opened it does).
+    private bool _drawingOnShow;
+
+    /// <summary>Draws the screen again; while it is closed only the lobby button's badge, the rest when it shows.</summary>
     public virtual void UpdateHuntPassUI()
     {
+        if (!isOpen)
+        {
+            _screenOutdated = true;
+            CheckNoti();
+            return;
+        }
+
+        _screenOutdated = false;
         UpdateLockedAndUnlockedObjs();
         UpdatePassPointProgress();
         UpdateRewardedState();
         if (priceText is not null) priceText.Text = hasProduct ? PurchaseManager.GetLocalizedPriceString(product.iapProductId) : "";
+    }
+
+    protected override void OnShown()
+    {
+        base.OnShown();
+        if (!_screenOutdated) return;
+        _drawingOnShow = true;
+        try { UpdateHuntPassUI(); }
+        finally { _drawingOnShow = false; }
     }
 
     public virtual void UpdatePassPointProgress()
@@ -165,7 +188,7 @@ public partial class HuntPassPopup : KVPopup
             if (l < progressMilestones.Length) progressMilestones[l].SetStatus(Rules.MarkerStatus(l, level));
         }
 
-        if (isOpen) SRTools.StartSafeRoutine(this, ScrollAfterRoutine());
+        if (isOpen && !_drawingOnShow) SRTools.StartSafeRoutine(this, ScrollAfterRoutine());
         if (resetPassButton is not null) resetPassButton.Interactable = Rules.CanResetByHand;
         if (resetPassButtonAnim is not null)
         {

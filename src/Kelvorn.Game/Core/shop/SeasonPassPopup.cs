@@ -91,9 +91,24 @@ public partial class SeasonPassPopup : KVPopup, ILobbyNoticeListener
         });
     }
 
-    /// <summary>Draws everything again: the rewards (the premium ones name the season hero), the cells, the level and the hero.</summary>
+    // Set when a redraw came while the screen was closed: its track, hero and colours are drawn when it shows next.
+    private bool _screenOutdated;
+
+    /// <summary>
+    /// Draws everything again: the rewards (the premium ones name the season hero), the cells, the level and the hero.
+    /// While the screen is closed only the lobby button's level and badge are drawn; the rest when it shows.
+    /// </summary>
     public virtual void UpdateSeasonPassUI()
     {
+        if (!isOpen)
+        {
+            _screenOutdated = true;
+            UpdatePassPointProgress();
+            CheckNoti();
+            return;
+        }
+
+        _screenOutdated = false;
         var world = Rules.world;
         foreach (var row in levelRows)
         {
@@ -115,6 +130,12 @@ public partial class SeasonPassPopup : KVPopup, ILobbyNoticeListener
 
         seasonPassPointRewardIcon?.SetRewardIcon(new Reward(RewardType.SeasonPassPoint, 0, ""));
         SetSeasonPassColor(Rules.currentSeasonPassIdx);
+    }
+
+    protected override void OnShown()
+    {
+        base.OnShown();
+        if (_screenOutdated) UpdateSeasonPassUI();
     }
 
     public virtual void UpdateLockedAndUnlockedObjs()
