@@ -117,6 +117,11 @@ public sealed partial class EngineRuntime : IDisposable
         DeltaTime = MathF.Min((float)realSeconds, Options.MaximumDeltaTime) * _timeScale;
         RealClock += realSeconds;
         GameClock += DeltaTime;
+        if (_timings is { } timings)
+        {
+            RunFrameStepsTimed(timings);
+            return;
+        }
 
         Input.BeginFrame();
         MainQueue.Drain();
