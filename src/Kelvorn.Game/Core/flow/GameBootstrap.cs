@@ -30,6 +30,7 @@ public static class GameBootstrap
     /// </summary>
     public static void Launch(EngineRuntime rt)
     {
+        LaunchCollections.Hold();
         var progress = new BootProgress();
         rt.SetService(progress);
         // The save file's key derivation and decryption run on a worker beside the store's reads.
@@ -158,6 +159,12 @@ public static class GameBootstrap
                 case 2:
                     progress.Ran("feature states");
                     CreateFeatureStates(Runtime);
+                    // The save layer's plan of them is made on a worker meanwhile (the login's load reads it).
+                    _ = FeatureStates.Of(Runtime).PreparePlanAhead(Runtime);
+                    break;
+                case 3:
+                    progress.Ran("collection");
+                    LaunchCollections.CollectOnce();
                     break;
                 default:
                     if (!SaveAndLoadManager.StartedOpeningDone) return;
