@@ -114,8 +114,8 @@ public static class GameBootstrap
 
     /// <summary>
     /// Completes a launched base scene over the first frames, one part a frame: the store (once its reads
-    /// are in; its load in parts, as many a frame as fit in a few milliseconds), the feature states, then the
-    /// managers (once the save file is open). No frame waits for a worker.
+    /// are in; its load in parts, as many a frame as fit in a few milliseconds), the feature states, the launch's
+    /// one collection, then the managers (once the save file is open). No frame waits for a worker.
     /// </summary>
     private sealed class LaunchBoot : Component
     {
