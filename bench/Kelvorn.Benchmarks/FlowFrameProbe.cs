@@ -96,8 +96,10 @@ internal static class FlowFrameProbe
         Fonts.StartDiscovery(null);
         AssetManager.StartPreload();
         GameBootstrap.Launch(host.Runtime);
-        var flow = new Driver(host) { Timed = true };
+        double launchMs = total.Elapsed.TotalMilliseconds;
+        var flow = new Driver(host) { Timed = true, Timings = new FrameTimings(), TimingsThroughout = Environment.GetEnvironmentVariable("PROBE_TIMINGS") == "all" };
         host.Runtime.FrameTimer = flow.Breakdown;
+        flow.ListenToLaunch();
         flow.Phase = "start";
         flow.Until(() => GameBootstrap.IsBooted(host.Runtime), "base scene");
         CodeWarmUp.Start(typeof(EngineRuntime).Assembly, typeof(Kelvorn.Services.IBackendClient).Assembly, typeof(GameBootstrap).Assembly);
@@ -139,7 +141,8 @@ internal static class FlowFrameProbe
         flow.Phase = "lobby again";
         flow.Wait(1.0);
 
-        Console.WriteLine($"frames over {SlowFrameMs:F0} ms (frame number, ms, x a plain frame, what was going on):");
+        Console.WriteLine($"before the first frame (the engine, the workers started, the base scene's shared interface): {launchMs:F1} ms");
+        Console.WriteLine($"frames over {SlowFrameMs:F0} ms (frame number, ms, x a plain frame, what was going on; where its time went):");
         foreach (var (frame, ms, what) in flow.Slow)
             Console.WriteLine($"  {frame,5} {ms,7:F1} ms {ms / plain,6:F0}x  {what}");
         var worst = flow.Slow.Count == 0 ? (0, 0.0, "-") : flow.Slow.MaxBy(s => s.ms);
@@ -265,6 +268,14 @@ internal static class FlowFrameProbe
         public Driver(HeadlessHost host) => _host = host;
 
         public bool Timed { get; init; }
+
+        /// <summary>
+        /// Where a slow frame's time went, step by step with its slowest piece of work: from the first frame until the
+        /// first lobby begins to be built (PROBE_TIMINGS=all: the whole flow; each hook's timing adds a little to every frame).
+        /// </summary>
+        public FrameTimings? Timings { get; init; }
+
+        public bool TimingsThroughout { get; init; }
         public string Phase { get; set; } = "start";
         public int FrameCount { get; private set; }
         public List<(int frame, double ms, string what)> Slow { get; } = new();
@@ -279,8 +290,16 @@ internal static class FlowFrameProbe
         private readonly List<string> _startSteps = new();
         private readonly List<string> _scenesDone = new();
         private bool _tracing;
+        private bool _timingsOff;
         private double _frameStart;
         private string _collections = "";
+
+        /// <summary>Names the launch's parts and the SDK's start-up steps in the frames they run in.</summary>
+        public void ListenToLaunch()
+        {
+            GameBootstrap.ListenToLaunchParts(Rt, s => _startSteps.Add("base " + s + "@" + (_clock.Elapsed.TotalMilliseconds - _frameStart).ToString("F0", Inv)));
+            OrvaneSdk.startupStep += s => _startSteps.Add("sdk " + s + "@" + (_clock.Elapsed.TotalMilliseconds - _frameStart).ToString("F0", Inv));
+        }
 
         public void Frame()
         {
@@ -293,6 +312,11 @@ internal static class FlowFrameProbe
                     + "@" + (_clock.Elapsed.TotalMilliseconds - _frameStart).ToString("F0", Inv));
             }
 
+            if (Timings is not null)
+            {
+                _timingsOff |= !TimingsThroughout && Rt.Scenes.GetScene(nameof(SceneType.Vantic_LobbyScene)) is not null;
+                Rt.Timings = _timingsOff ? null : Timings;
+            }
             _refreshSteps.Clear();
             _startSteps.Clear();
             _scenesDone.Clear();
@@ -324,7 +348,7 @@ internal static class FlowFrameProbe
             if (Timed)
             {
                 Plain.Add(ms);
-                if (ms > SlowFrameMs) Slow.Add((FrameCount, ms, Doing()));
+                if (ms > SlowFrameMs) Slow.Add((FrameCount, ms, Doing() + (Rt.Timings is { } timings ? "; " + timings.Describe() : "")));
                 // Paced as a window's frames are: the workers get the rest of the frame's time.
                 double left = FramePace - (_clock.Elapsed.TotalSeconds - started);
                 if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
@@ -337,7 +361,8 @@ internal static class FlowFrameProbe
 
         private string Doing()
         {
-            if (!GameBootstrap.IsBooted(Rt)) return Phase + " (completing the base scene)";
+            if (!GameBootstrap.IsBooted(Rt))
+                return Phase + " (completing the base scene" + (_startSteps.Count == 0 ? "" : ", start-up " + string.Join(" ", _startSteps)) + _collections + ")";
             string scene = DrumvaleSceneManager.Instance.currentTopStackScene.ToString().Replace("Vantic_", "", StringComparison.Ordinal);
             string cover = GeneralUIManager.Instance.isFading ? ", covered" : "";
             string loading = GeneralUIManager.Instance.isLoadingShown ? ", loading shown" : "";

@@ -118,6 +118,11 @@ public sealed partial class EngineRuntime : IDisposable
         DeltaTime = MathF.Min((float)realSeconds, Options.MaximumDeltaTime) * _timeScale;
         RealClock += realSeconds;
         GameClock += DeltaTime;
+        if (_timings is { } timings)
+        {
+            RunFrameStepsTimed(timings);
+            return;
+        }
 
         if (FrameTimer is { } timer) { RunTimedFrameSteps(timer); return; }
         Input.BeginFrame();

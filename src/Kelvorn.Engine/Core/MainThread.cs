@@ -42,6 +42,19 @@ public sealed class MainThreadQueue
             catch (Exception e) { EngineLog.Error($"Main-thread action failed: {e}"); }
         }
     }
+
+    /// <summary>The same, each piece of work timed for a probe.</summary>
+    internal void DrainTimed(FrameTimings t)
+    {
+        var n = _queue.Count;
+        for (var i = 0; i < n && _queue.TryDequeue(out var item); i++)
+        {
+            long started = FrameTimings.Now();
+            try { item.cb(item.state); }
+            catch (Exception e) { EngineLog.Error($"Main-thread action failed: {e}"); }
+            t.Piece(started, FrameTimings.Posted, item, static item => FrameTimings.RoutineName(item.state ?? item.cb.Target));
+        }
+    }
 }
 
 /// <summary>Makes awaited work resume on the engine's main thread, inside the frame loop.</summary>

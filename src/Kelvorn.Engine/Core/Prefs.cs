@@ -201,4 +201,14 @@ public static class Prefs
     public static void DeleteAll() => Store.DeleteAll();
     /// <summary>Writes the preferences now; a failure is reported once by the runtime, never thrown at the caller.</summary>
     public static void Save() => EngineRuntime.RequireCurrent().SavePreferences();
+
+    /// <summary>
+    /// Writes the preferences now when something changed since they were last written (setting a value to what it
+    /// holds changes nothing): a start that sets what it stored before writes and syncs no file in its frame.
+    /// </summary>
+    public static void SaveIfChanged()
+    {
+        var rt = EngineRuntime.RequireCurrent();
+        if (rt.Preferences.IsDirty) rt.SavePreferences();
+    }
 }

@@ -192,6 +192,9 @@ public sealed class Sequence
         Finished?.Invoke(this);
     }
 
+    /// <summary>The routine being stepped (the innermost nested one), for timing probes.</summary>
+    internal System.Collections.IEnumerator? Routine => _top;
+
     /// <summary>Runs the sequence until it yields a wait or ends.</summary>
     internal void Step(EngineRuntime rt)
     {
@@ -366,6 +369,22 @@ internal sealed class Sequencer
             if (s.IsDone) continue;
             if (s.Kind == Sequence.WaitKind.EndOfFrame) continue;
             if (s.Ready(_rt)) s.Step(_rt);
+        }
+    }
+
+    /// <summary>The same, each step timed for a probe.</summary>
+    public void TickTimed(FrameTimings t, int phase)
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var s = _running[i];
+            if (s.IsDone) continue;
+            if (s.Kind == Sequence.WaitKind.EndOfFrame) continue;
+            long started = FrameTimings.Now();
+            var routine = s.Routine;
+            if (s.Ready(_rt)) s.Step(_rt);
+            t.Piece(started, phase, (s, routine), static p => p.s.Owner.GetType().Name + " " + FrameTimings.RoutineName(p.routine));
         }
     }
 

@@ -77,3 +77,63 @@ public sealed class QuitPreferencesTests : IDisposable
         Assert.Equal(7, new PreferenceStore(_dir).GetInt("k"));
     }
 }
+
+/// <summary>
+/// The start-up's and the login's writes of what the preferences already hold (the stored push choice, the login
+/// type, the last account's name) write no file; a changed value is written and synced at once as before.
+/// </summary>
+public sealed class SaveIfChangedPreferencesTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "kelvorn-saveifchanged-" + Guid.NewGuid().ToString("N"));
+    private static readonly DateTime LongAgo = new(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    private string PrefsFile => Path.Combine(_dir, "prefs.json");
+
+    [Theory]
+    [InlineData("the same value again", 7, false)]
+    [InlineData("another value", 8, true)]
+    public void Setting_a_value_then_saving_if_changed_writes_only_a_change(string what, int value, bool written)
+    {
+        using (var host = new HeadlessHost(new EngineOptions { UserDataDir = _dir, LogToConsole = false, LogToFile = false }))
+        {
+            Prefs.SetInt("k", 7);
+            Prefs.SetString("name", "Mira");
+            Prefs.Save();
+        }
+
+        File.SetLastWriteTimeUtc(PrefsFile, LongAgo);
+        using (var host = new HeadlessHost(new EngineOptions { UserDataDir = _dir, LogToConsole = false, LogToFile = false }))
+        {
+            Prefs.SetInt("k", value);
+            Prefs.SetString("name", "Mira");
+            Prefs.SaveIfChanged();
+
+            Assert.True(written == (File.GetLastWriteTimeUtc(PrefsFile) != LongAgo), what);
+            Assert.Equal(value, new PreferenceStore(_dir).GetInt("k"));
+            Assert.False(host.Runtime.Preferences.IsDirty, what);
+        }
+    }
+
+    [Fact]
+    public void A_returning_player_logging_in_as_before_leaves_the_login_type_on_disk_as_it_was_and_a_new_type_is_written()
+    {
+        using (var host = new HeadlessHost(new EngineOptions { UserDataDir = _dir, LogToConsole = false, LogToFile = false }))
+        {
+            var server = new GameObject("ServerManager").AddComponent<ServerManager>();
+            server.SetLoginType(LoginType.Guest);
+            File.SetLastWriteTimeUtc(PrefsFile, LongAgo);
+
+            server.SetLoginType(LoginType.Guest);
+            Assert.Equal(LongAgo, File.GetLastWriteTimeUtc(PrefsFile));
+
+            server.SetLoginType(LoginType.Google);
+            Assert.NotEqual(LongAgo, File.GetLastWriteTimeUtc(PrefsFile));
+            Assert.Equal((int)LoginType.Google, new PreferenceStore(_dir).GetInt(ServerManager.PREF_LOGIN_TYPE));
+        }
+    }
+}

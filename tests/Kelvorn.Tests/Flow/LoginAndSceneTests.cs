@@ -120,6 +120,7 @@ public sealed class LoginAndSceneTests : IDisposable
     {
         _bed.Start();
         string atOnce = _bed.BaseSceneContent();
+        string storeAtOnce = StoreContent(AssetManager.Instance);
         _bed.Stop();
 
         _bed.StartLaunched();
@@ -130,10 +131,30 @@ public sealed class LoginAndSceneTests : IDisposable
 
         Assert.Equal(atOnce, _bed.BaseSceneContent());
         Assert.Single(_bed.Rt.FindAll<AssetManager>(includeInactive: true));
+        // The store loaded in parts over the launch's frames holds what a store loaded at once holds.
+        Assert.True(AssetManager.Instance.isLoaded);
+        Assert.Null(AssetManager.Instance.loadFailure);
+        Assert.Equal(storeAtOnce, StoreContent(AssetManager.Instance));
         Assert.DoesNotContain(_bed.Rt.FindAll<Component>(includeInactive: true), c => c.GameObject.Name.Length == 0);
         FlowManager.Instance.startupTimeoutSeconds = 10_000f;
         FlowManager.Instance.startupStep += _bed.Steps.Add;
         _bed.ReachTitle();
+    }
+
+    /// <summary>Every table of a store, by name, with its rows' count and its first and last rows written out.</summary>
+    private static string StoreContent(AssetManager store)
+    {
+        var lines = new List<string>();
+        foreach (var member in typeof(AssetManager).GetProperties().Where(p => p.GetIndexParameters().Length == 0)
+                     .Select(p => (p.Name, Value: p.GetValue(store)))
+                     .Concat(typeof(AssetManager).GetFields().Where(f => !f.IsStatic).Select(f => (f.Name, Value: f.GetValue(store))))
+                     .OrderBy(m => m.Name, StringComparer.Ordinal))
+        {
+            if (member.Value is not System.Collections.ICollection rows) continue;
+            var all = rows.Cast<object?>().ToList();
+            lines.Add(member.Name + " " + all.Count + " " + all.FirstOrDefault() + " " + all.LastOrDefault());
+        }
+        return string.Join("\n", lines);
     }
 
     [Fact]

@@ -109,6 +109,14 @@ public partial class AssetManager : SRSingleton<AssetManager>
     protected override void OnCreated()
     {
         base.OnCreated();
+        if (_createForParts)
+        {
+            // A launch's store: its load runs part by part (LoadNextPart), a frame apart.
+            _preload = AssetPreload.TakeOrStart();
+            _loadingPreload = _preload;
+            _parts = LoadInParts().GetEnumerator();
+            return;
+        }
         try
         {
             InitializeWithLocalData();
@@ -173,10 +181,71 @@ public partial class AssetManager : SRSingleton<AssetManager>
 
     private void LoadInOrder()
     {
+        foreach (var _ in LoadInParts()) { }
+    }
+
+    // Set while a launch creates its store, whose load then runs in parts.
+    [ThreadStatic] private static bool _createForParts;
+    private IEnumerator<string>? _parts;
+
+    /// <summary>
+    /// Creates the store of a launch, which loads in parts instead of at once: <see cref="LoadNextPart"/> runs them,
+    /// in the load's fixed order, so that no frame holds the whole load.
+    /// </summary>
+    public static AssetManager CreateToLoadInParts()
+    {
+        _createForParts = true;
+        try { return new GameObject("AssetManager").AddComponent<AssetManager>(); }
+        finally { _createForParts = false; }
+    }
+
+    /// <summary>
+    /// Runs the next part of a store made by <see cref="CreateToLoadInParts"/>; true once its load is over, loaded or
+    /// failed (the failure kept in <see cref="loadFailure"/> as a load at once keeps it).
+    /// </summary>
+    public bool LoadNextPart()
+    {
+        if (_parts is null) return true;
+        bool more;
+        try
+        {
+            more = _parts.MoveNext();
+            if (!more)
+            {
+                EndPartsPreload();
+                InitBannedNicknameSet();
+                isLoaded = true;
+            }
+        }
+        catch (Exception e)
+        {
+            more = false;
+            EndPartsPreload();
+            loadFailure = e;
+            EngineLog.Error("Static data could not be loaded: " + e.Message);
+        }
+        if (more) return false;
+        _parts.Dispose();
+        _parts = null;
+        return true;
+    }
+
+    private void EndPartsPreload()
+    {
+        if (_preload is null) return;
+        _preload.Finish();
+        _preload = null;
+        _loadingPreload = null;
+    }
+
+    /// <summary>The load's steps in their fixed order, in parts of a few milliseconds each (what each part read is yielded).</summary>
+    private IEnumerable<string> LoadInParts()
+    {
         // A blank line of the word list would be contained in every nickname and refuse them all.
         forbiddenWordList = FileManager.LoadStringListFile(DATABASE_FOLDER, "ForbiddenWords")
             .Where(static w => w.Length > 0).ToList();
         SetPlayerExpPartialSumTable();
+        yield return "words and levels";
         SetSpotlightInfo();
         SetProfileIconInfos();
         SetHuntPassRewards();
@@ -186,11 +255,13 @@ public partial class AssetManager : SRSingleton<AssetManager>
         SetQuestDic();
         SetProjectileInfos();
         SetExplosionInfos();
+        yield return "spotlights to explosions";
         SetProductDic();
         SetLobbyTutorialInfoDic();
         SetBattleTutorialInfoDic();
         SetBattleShopProbList();
         SetHeroBasicStats();
+        yield return "products, tutorials, heroes";
         SetSummonHeroProbInfo();
         SetDailyShopInfo();
         SetEnemyBasicStats();
@@ -199,12 +270,14 @@ public partial class AssetManager : SRSingleton<AssetManager>
         SetBattleItemDataList();
         SetBlessInfos();
         SetEnemySpawnInfos();
+        yield return "summons to waves";
         SetBattleMissionInfos();
         SetSkills();
         SetHeroPresets();
         SetBattleGiftPresets();
         SetMaterials();
         SetIconDic();
+        yield return "missions to icons";
         SetChapterRewards();
         SetSeasonPassInfos();
         SetSeasonPassRewards();

@@ -30,10 +30,12 @@ public static class GameBootstrap
     /// </summary>
     public static void Launch(EngineRuntime rt)
     {
+        LaunchCollections.Hold();
         var progress = new BootProgress();
         rt.SetService(progress);
         // The save file's key derivation and decryption run on a worker beside the store's reads.
         SaveAndLoadManager.StartOpening();
+        LaunchWarmUp.Start();
         var shared = RegisterShell(rt);
         var boot = new GameObject("LaunchBoot").AddComponent<LaunchBoot>();
         boot.shared = shared;
@@ -49,10 +51,19 @@ public static class GameBootstrap
     /// </summary>
     public static Exception? LaunchFailure(EngineRuntime rt) => rt.GetService<BootProgress>()?.Failure;
 
+    /// <summary>Tells <paramref name="listener"/> the name of each part of a launched base scene as it runs (for timing probes).</summary>
+    public static void ListenToLaunchParts(EngineRuntime rt, Action<string> listener)
+    {
+        if (rt.GetService<BootProgress>() is { } progress) progress.PartRan += listener;
+    }
+
     private sealed class BootProgress
     {
         public bool Complete;
         public Exception? Failure;
+        public event Action<string>? PartRan;
+
+        public void Ran(string part) => PartRan?.Invoke(part);
     }
 
     private static (GeneralUIManager ui, GeneralPopupManager popups) RegisterShell(EngineRuntime rt)
@@ -103,13 +114,18 @@ public static class GameBootstrap
 
     /// <summary>
     /// Completes a launched base scene over the first frames, one part a frame: the store (once its reads
-    /// are in), the feature states, then the managers (once the save file is open). No frame waits for a worker.
+    /// are in; its load in parts, as many a frame as fit in a few milliseconds), the feature states, the launch's
+    /// one collection, then the managers (once the save file is open). No frame waits for a worker.
     /// </summary>
     private sealed class LaunchBoot : Component
     {
+        // The store's load parts run while a frame has spent less than this on them (at least one a frame).
+        private const double StorePartsMsPerFrame = 4.0;
+
         public (GeneralUIManager ui, GeneralPopupManager popups) shared;
         public BootProgress progress = null!;
         private int _part;
+        private AssetManager? _store;
 
         protected override void OnFrame()
         {
@@ -131,19 +147,45 @@ public static class GameBootstrap
             {
                 case 0:
                     if (!AssetManager.PreloadDone(Runtime)) return;
-                    CreateStore();
+                    progress.Ran("store");
+                    _store = AssetManager.Registered ?? AssetManager.CreateToLoadInParts();
+                    _part = 1;
+                    if (!LoadStoreParts()) return;
                     break;
                 case 1:
+                    progress.Ran("store");
+                    if (!LoadStoreParts()) return;
+                    break;
+                case 2:
+                    progress.Ran("feature states");
                     CreateFeatureStates(Runtime);
+                    // The save layer's plan of them is made on a worker meanwhile (the login's load reads it).
+                    _ = FeatureStates.Of(Runtime).PreparePlanAhead(Runtime);
+                    break;
+                case 3:
+                    progress.Ran("collection");
+                    LaunchCollections.CollectOnce();
                     break;
                 default:
                     if (!SaveAndLoadManager.StartedOpeningDone) return;
+                    progress.Ran("managers");
                     GameObject.Destroy(GameObject);
                     GameScenes.BuildPreload(shared);
                     progress.Complete = true;
                     return;
             }
             _part++;
+        }
+
+        /// <summary>Runs the store's load parts that fit in this frame; true once its load is over.</summary>
+        private bool LoadStoreParts()
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            do
+            {
+                if (_store!.LoadNextPart()) return true;
+            } while (System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds < StorePartsMsPerFrame);
+            return false;
         }
     }
 }

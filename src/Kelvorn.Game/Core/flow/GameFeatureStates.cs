@@ -6,6 +6,14 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class GameFeatureStates
 {
+    /// <summary>The types <see cref="Compose"/> registers, in its order (the launch sets up their classes ahead on a worker).</summary>
+    public static readonly Type[] StateTypes =
+    {
+        typeof(PlayerState), typeof(GoodsState), typeof(PurchaseState), typeof(SeasonPassState), typeof(QuestState), typeof(CouponState),
+        typeof(RateState), typeof(DailyRewardState), typeof(SupportEventState), typeof(AdState), typeof(StatisticsState), typeof(MailState),
+        typeof(StaminaState), typeof(AccumulatedPurchaseEventState),
+    };
+
     public static void Compose(FeatureStates states)
     {
         states.Register(new PlayerState());

@@ -113,7 +113,8 @@ public partial class SettingsManager : SRSingleton<SettingsManager>
         }
 
         Prefs.SetInt(PUSH_ENABLED_KEY, value ? 1 : 0);
-        Prefs.Save();
+        // Each start re-applies the stored choice: nothing is written when it is what the preferences hold.
+        Prefs.SaveIfChanged();
         PushChanged?.Invoke(value);
     }
 

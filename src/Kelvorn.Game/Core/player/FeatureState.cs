@@ -95,7 +95,31 @@ public sealed class FeatureStates
 
         _states[state.GetType()] = state;
         _plan = null;
+        _version++;
         return state;
+    }
+
+    // Counts the registrations, so that a plan made ahead for the states of one moment is not taken for later ones.
+    private int _version;
+
+    /// <summary>
+    /// Makes the save layer's plan on a worker and hands it to the runtime's main thread, which takes it unless the
+    /// states changed meanwhile or a plan was made there first (the launch calls it once the states are made, so the
+    /// first login does not sort the several hundred declarations in its frame). The plan reads only the states'
+    /// declarations, which never change.
+    /// </summary>
+    internal Task PreparePlanAhead(EngineRuntime runtime)
+    {
+        FeatureState[] states = _ordered.ToArray();
+        int version = _version;
+        return Task.Run(() =>
+        {
+            var plan = new Plan(states);
+            runtime.MainQueue.Post(() =>
+            {
+                if (_version == version) _plan ??= plan;
+            });
+        });
     }
 
     public T Get<T>() where T : FeatureState => (T)_states[typeof(T)];

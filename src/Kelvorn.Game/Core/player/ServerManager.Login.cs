@@ -25,7 +25,8 @@ public partial class ServerManager
     {
         loginType = type;
         Prefs.SetInt(PREF_LOGIN_TYPE, (int)type);
-        Prefs.Save();
+        // A returning player logs in as before: the file already says so and is not rewritten in this frame.
+        Prefs.SaveIfChanged();
     }
 
     /// <summary>Reads the stored login type; nothing is written (the stored value is the one read, or the default when none is).</summary>
@@ -209,7 +210,7 @@ public partial class ServerManager
             Prefs.SetString(PREF_LAST_UUID, myGamerId);
             Prefs.SetString(PREF_LAST_NICKNAME, myNickName);
             Prefs.SetString(PREF_LAST_GAMER_ID, myGamerId);
-            Prefs.Save();
+            Prefs.SaveIfChanged();
             flow.UpdateCustomParamCuid(myGamerId);
             saveData.ResetLastSessionTime();
             ConnectBackEndNotificationServer();

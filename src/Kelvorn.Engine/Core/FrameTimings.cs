@@ -1,0 +1,203 @@
+using System.Diagnostics;
+
+namespace Kelvorn.Engine;
+
+/// <summary>
+/// Where the time of the last frame went, for timing probes: the milliseconds of each step of the frame order and
+/// the single slowest piece of work in it (a component's hook, a sequence's step, a posted piece of work, a
+/// module's step). A runtime fills it only while one is given (<see cref="EngineRuntime.Timings"/>); without one
+/// the frame runs its plain loops, so a frame that is not probed pays nothing.
+/// </summary>
+public sealed class FrameTimings
+{
+    /// <summary>The steps of a frame in their order, as <see cref="PhaseMs"/> holds them.</summary>
+    public static readonly string[] PhaseNames =
+    {
+        "input", "posted work", "scene loads", "starts", "modules before", "frame hooks", "sequences", "modules after",
+        "late hooks", "drawing", "end-of-frame sequences", "housekeeping",
+    };
+
+    internal const int Input = 0, Posted = 1, SceneLoads = 2, Starts = 3, ModulesBefore = 4, FrameHooks = 5, Sequences = 6,
+        ModulesAfter = 7, LateHooks = 8, Drawing = 9, EndOfFrame = 10, Housekeeping = 11;
+
+    /// <summary>Milliseconds of each step of the last frame, in the order of <see cref="PhaseNames"/>.</summary>
+    public double[] PhaseMs { get; } = new double[PhaseNames.Length];
+
+    /// <summary>The slowest single piece of work of the last frame (what it was, and in which step), or null.</summary>
+    public string? Slowest { get; private set; }
+
+    public double SlowestMs { get; private set; }
+
+    /// <summary>Work shorter than this is never named (naming it would allocate).</summary>
+    public double NameFromMs { get; set; } = 1.0;
+
+    private long _mark;
+
+    internal void BeginFrame()
+    {
+        Array.Clear(PhaseMs);
+        _byKind.Clear();
+        Slowest = null;
+        SlowestMs = 0;
+        _mark = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Ends a step of the frame: the time since the previous end is the step's.</summary>
+    internal void EndPhase(int phase)
+    {
+        long now = Stopwatch.GetTimestamp();
+        PhaseMs[phase] += Stopwatch.GetElapsedTime(_mark, now).TotalMilliseconds;
+        _mark = now;
+    }
+
+    internal static long Now() => Stopwatch.GetTimestamp();
+
+    // The hooks of one kind of component together, by step: many small hooks can make a slow step without any slow one.
+    private readonly Dictionary<(Type, int), double> _byKind = new();
+
+    /// <summary>Keeps the work begun at <paramref name="started"/> as the slowest when it is; its name is made only then.</summary>
+    internal void Piece<T>(long started, int phase, T subject, Func<T, string> name)
+    {
+        double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        if (subject is Component c)
+        {
+            var key = (c.GetType(), phase);
+            _byKind[key] = _byKind.GetValueOrDefault(key) + ms;
+        }
+        if (ms <= SlowestMs || ms < NameFromMs) return;
+        SlowestMs = ms;
+        Slowest = name(subject) + " (" + PhaseNames[phase] + ")";
+    }
+
+    /// <summary>The step of the frame that took longest, with its milliseconds, and the slowest piece of work in it.</summary>
+    public string Describe(double fromMs = 1.0)
+    {
+        var parts = new List<string>();
+        for (int i = 0; i < PhaseMs.Length; i++)
+            if (PhaseMs[i] >= fromMs) parts.Add(PhaseNames[i] + " " + PhaseMs[i].ToString("F1", System.Globalization.CultureInfo.InvariantCulture));
+        string slowest = Slowest is null ? "" : "; slowest " + Slowest + " " + SlowestMs.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
+        var kind = _byKind.Count == 0 ? default : _byKind.MaxBy(static k => k.Value);
+        string kinds = kind.Value >= fromMs && kind.Value > SlowestMs * 1.5
+            ? "; all " + kind.Key.Item1.Name + " hooks (" + PhaseNames[kind.Key.Item2] + ") " + kind.Value.ToString("F1", System.Globalization.CultureInfo.InvariantCulture)
+            : "";
+        return string.Join(", ", parts) + slowest + kinds;
+    }
+
+    /// <summary>A routine's name: the method an iterator or async state machine was made from.</summary>
+    internal static string RoutineName(object? routine)
+    {
+        if (routine is null) return "?";
+        var type = routine.GetType();
+        if (type.IsGenericType)
+        {
+            // An awaited method's box names its state machine among its type arguments.
+            foreach (var argument in type.GetGenericArguments())
+                if (argument.Name.StartsWith('<')) return Machine(argument);
+        }
+        return Machine(type);
+    }
+
+    private static string Machine(Type type)
+    {
+        string name = type.Name;
+        int close = name.IndexOf('>');
+        string method = name.StartsWith('<') && close > 1 ? name[1..close] : name;
+        return (type.DeclaringType?.Name ?? "") + "." + method;
+    }
+}
+
+public sealed partial class EngineRuntime
+{
+    private FrameTimings? _timings;
+
+    /// <summary>When set, each frame fills it with where the frame's time went (for timing probes); null runs the plain frame.</summary>
+    public FrameTimings? Timings
+    {
+        get => _timings;
+        set => _timings = value;
+    }
+
+    private void RunFrameStepsTimed(FrameTimings t)
+    {
+        t.BeginFrame();
+        Input.BeginFrame();
+        t.EndPhase(FrameTimings.Input);
+        MainQueue.DrainTimed(t);
+        t.EndPhase(FrameTimings.Posted);
+        Scenes.ProcessPending();
+        t.EndPhase(FrameTimings.SceneLoads);
+        RunStartsTimed(t);
+        t.EndPhase(FrameTimings.Starts);
+        RunSystemsTimed(_beforeUpdateSystems, t, FrameTimings.ModulesBefore);
+        t.EndPhase(FrameTimings.ModulesBefore);
+        RunListTimed(_updates, late: false, t);
+        t.EndPhase(FrameTimings.FrameHooks);
+        Sequencer.TickTimed(t, FrameTimings.Sequences);
+        t.EndPhase(FrameTimings.Sequences);
+        RunSystemsTimed(_afterUpdateSystems, t, FrameTimings.ModulesAfter);
+        t.EndPhase(FrameTimings.ModulesAfter);
+        RunListTimed(_lateUpdates, late: true, t);
+        t.EndPhase(FrameTimings.LateHooks);
+        BuildDrawList();
+        t.EndPhase(FrameTimings.Drawing);
+        Sequencer.TickEndOfFrame();
+        t.EndPhase(FrameTimings.EndOfFrame);
+        Housekeeping();
+        t.EndPhase(FrameTimings.Housekeeping);
+    }
+
+    private void RunStartsTimed(FrameTimings t)
+    {
+        if (!_startsPending) return;
+        _startsPending = false;
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Started || !c.IsActiveRegistered) continue;
+            if (c.GameObject.Scene is { IsLoaded: false } building && building.Name != SceneManager.BaseSceneName)
+            {
+                _startsPending = true;
+                continue;
+            }
+            c.Started = true;
+            long started = FrameTimings.Now();
+            try { c.CallStarted(); }
+            catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.OnStarted on '{c.GameObject.Name}': {e}"); }
+            t.Piece(started, FrameTimings.Starts, c, static c => c.GetType().Name + ".OnStarted");
+            if (c.IsActiveRegistered) AddToLoops(c);
+        }
+        _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
+    }
+
+    private static void RunListTimed(List<Component?> list, bool late, FrameTimings t)
+    {
+        var count = list.Count;
+        int phase = late ? FrameTimings.LateHooks : FrameTimings.FrameHooks;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c is null || !c.IsActiveRegistered) continue;
+            long started = FrameTimings.Now();
+            try
+            {
+                if (late) c.CallLateFrame(); else c.CallFrame();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error($"{c.GetType().Name}.{(late ? "OnLateFrame" : "OnFrame")} on '{c.GameObject.Name}': {e}");
+            }
+            t.Piece(started, phase, c, late ? static c => c.GetType().Name + ".OnLateFrame" : static c => c.GetType().Name + ".OnFrame");
+        }
+    }
+
+    private void RunSystemsTimed(List<IFrameSystem> systems, FrameTimings t, int phase)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            long started = FrameTimings.Now();
+            try { systems[i].StepFrame(this); }
+            catch (Exception e) { EngineLog.Error($"{systems[i].GetType().Name}.StepFrame: {e}"); }
+            t.Piece(started, phase, systems[i], static s => s.GetType().Name);
+        }
+    }
+}
