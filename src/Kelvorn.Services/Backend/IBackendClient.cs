@@ -141,7 +141,8 @@ public interface IBackendClient : IDisposable
 
     /// <summary>
     /// Runs the callbacks of the answers that have arrived, in their order, while <paramref name="keepGoing"/> (asked
-    /// before each answer after the first) allows; the rest wait for the next call. Returns how many ran.
+    /// before each answer after the first) allows; the rest wait for the next call. Returns how many ran. A client
+    /// that cannot hold answers back runs them all.
     /// </summary>
     int Poll(Func<bool>? keepGoing) => Poll();
 }

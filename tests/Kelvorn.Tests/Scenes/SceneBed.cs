@@ -117,8 +117,9 @@ internal sealed class SceneBed : IDisposable
     /// <summary>Closes what the lobby opened by itself on arrival, as a player who came for something else does.</summary>
     public void CloseOfferedPopups()
     {
-        // The offers come with the arrival's last refresh parts, a few frames after the cover lifts.
-        Host.RunFrames(6);
+        // The offers come with the arrival's last refresh parts, a few frames after the cover lifts (at once after the
+        // completion with a fader that shows no loading cover): one frame for the answer, one a part, and one more.
+        Host.RunFrames(FlowManager.LOBBY_REFRESH_PARTS + 2);
         if (LobbyScenePopupManager.TryGet()?.dailyRewardPopup is { isOpen: true } daily)
         {
             daily.ClosePopupWithNoSound();
