@@ -97,8 +97,8 @@ internal static class FlowFrameProbe
         AssetManager.StartPreload();
         GameBootstrap.Launch(host.Runtime);
         double launchMs = total.Elapsed.TotalMilliseconds;
-        var flow = new Driver(host) { Timed = true, Timings = new FrameTimings(), TimingsThroughout = Environment.GetEnvironmentVariable("PROBE_TIMINGS") == "all" };
-        host.Runtime.FrameTimer = flow.Breakdown;
+        var flow = new Driver(host) { Timed = true };
+        host.Runtime.Timings = flow.Timings;
         flow.ListenToLaunch();
         flow.Phase = "start";
         flow.Until(() => GameBootstrap.IsBooted(host.Runtime), "base scene");
@@ -109,7 +109,7 @@ internal static class FlowFrameProbe
         flow.Wait(titleSeconds);
         string warmAtTouch = CodeWarmUp.IsDone ? "done" : "still running";
         flow.Phase = "login and first lobby";
-        if (ServerManager.Instance.Backend is Kelvorn.Services.LocalBackend backend) backend.AnswerTimed = flow.Breakdown.AnswerDone;
+        if (ServerManager.Instance.Backend is Kelvorn.Services.LocalBackend backend) backend.AnswerTimed = flow.AnswerDone;
         flow.Tap("TouchStart");
         flow.Until(() => flow.Settled(SceneType.Vantic_LobbyScene), "first lobby");
         flow.Phase = "lobby";
@@ -167,98 +167,6 @@ internal static class FlowFrameProbe
         catch (UnauthorizedAccessException) { return "?"; }
     }
 
-    /// <summary>
-    /// Where one frame's time went: its phases, its slowest component hooks, the components it started (by type)
-    /// and the backend answers it delivered. Filled without allocating in a plain frame; written out for slow ones.
-    /// </summary>
-    private sealed class FrameBreakdown : IFrameTimer
-    {
-        private const int Top = 5;
-        private readonly (string name, double endMs)[] _phases = new (string, double)[16];
-        private int _phaseCount;
-        private readonly (Component? c, string hook, long ticks)[] _slowest = new (Component?, string, long)[Top];
-        private readonly Dictionary<Type, (int count, long ticks)> _starts = new();
-        private readonly List<(Kelvorn.Services.BackendCall? call, long ticks)> _answers = new();
-        private long _frameStart;
-        private int _writesBefore;
-
-        // The save file's writes so far (each flushed to the disk), or -1 while it is not open.
-        private static int SaveWrites()
-        {
-            try { return SaveAndLoadManager.Instance.File.WriteCount; }
-            catch (InvalidOperationException) { return -1; }
-        }
-
-        public void Begin()
-        {
-            _writesBefore = GameBootstrap.IsBooted(EngineRuntime.RequireCurrent()) ? SaveWrites() : -1;
-            _frameStart = Stopwatch.GetTimestamp();
-            _phaseCount = 0;
-            Array.Clear(_slowest);
-            if (_starts.Count > 0) _starts.Clear();
-            _answers.Clear();
-        }
-
-        public void PhaseDone(string phase)
-        {
-            if (_phaseCount < _phases.Length) _phases[_phaseCount++] = (phase, Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
-        }
-
-        public void HookDone(Component component, string hook, long startTimestamp)
-        {
-            long ticks = Stopwatch.GetTimestamp() - startTimestamp;
-            if (hook == "start")
-            {
-                var type = component.GetType();
-                _starts[type] = _starts.TryGetValue(type, out var s) ? (s.count + 1, s.ticks + ticks) : (1, ticks);
-                return;
-            }
-
-            int slot = -1;
-            for (int i = 0; i < Top; i++)
-                if (_slowest[i].c is null || _slowest[i].ticks < ticks) { slot = i; break; }
-            if (slot < 0) return;
-            for (int i = Top - 1; i > slot; i--) _slowest[i] = _slowest[i - 1];
-            _slowest[slot] = (component, hook, ticks);
-        }
-
-        public void AnswerDone(Kelvorn.Services.BackendCall? call, long startTimestamp) =>
-            _answers.Add((call, Stopwatch.GetTimestamp() - startTimestamp));
-
-        private static string Ms(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency).ToString("F1", Inv);
-
-        public string Describe()
-        {
-            var text = new System.Text.StringBuilder("phases");
-            double last = 0;
-            for (int i = 0; i < _phaseCount; i++)
-            {
-                double took = _phases[i].endMs - last;
-                last = _phases[i].endMs;
-                if (took >= 0.5) text.Append(' ').Append(_phases[i].name).Append(' ').Append(took.ToString("F1", Inv));
-            }
-
-            if (_starts.Count > 0)
-            {
-                int count = _starts.Values.Sum(s => s.count);
-                long ticks = _starts.Values.Sum(s => s.ticks);
-                text.Append("; ").Append(count.ToString(Inv)).Append(" starts ").Append(Ms(ticks)).Append(" ms (");
-                text.Append(string.Join(", ", _starts.OrderByDescending(s => s.Value.ticks).Take(Top)
-                    .Select(s => s.Key.Name + " x" + s.Value.count.ToString(Inv) + " " + Ms(s.Value.ticks))));
-                text.Append(')');
-            }
-
-            var hooks = _slowest.Where(h => h.c is not null && h.ticks * 1000.0 / Stopwatch.Frequency >= 0.5).ToList();
-            if (hooks.Count > 0)
-                text.Append("; hooks ").Append(string.Join(", ", hooks.Select(h => h.c!.GetType().Name + "." + h.hook + " " + Ms(h.ticks))));
-            int writes = _writesBefore < 0 ? 0 : SaveWrites() - _writesBefore;
-            if (writes > 0) text.Append("; ").Append(writes.ToString(Inv)).Append(" save file writes");
-            if (_answers.Count > 0)
-                text.Append("; answers ").Append(string.Join(", ", _answers.Select(a => (a.call?.ToString() ?? "service event") + " " + Ms(a.ticks))));
-            return text.ToString();
-        }
-    }
-
     /// <summary>Runs the game's frames, taps its buttons by name and waits for its states.</summary>
     private sealed class Driver
     {
@@ -269,18 +177,13 @@ internal static class FlowFrameProbe
 
         public bool Timed { get; init; }
 
-        /// <summary>
-        /// Where a slow frame's time went, step by step with its slowest piece of work: from the first frame until the
-        /// first lobby begins to be built (PROBE_TIMINGS=all: the whole flow; each hook's timing adds a little to every frame).
-        /// </summary>
-        public FrameTimings? Timings { get; init; }
+        /// <summary>Where each frame's time went, step by step with its slowest pieces of work and the components it started.</summary>
+        public FrameTimings Timings { get; } = new();
 
-        public bool TimingsThroughout { get; init; }
         public string Phase { get; set; } = "start";
         public int FrameCount { get; private set; }
         public List<(int frame, double ms, string what)> Slow { get; } = new();
         public List<double> Plain { get; } = new();
-        public FrameBreakdown Breakdown { get; } = new();
 
         private EngineRuntime Rt => _host.Runtime;
 
@@ -289,8 +192,10 @@ internal static class FlowFrameProbe
         // The start-up's steps run and the scenes completed in this frame.
         private readonly List<string> _startSteps = new();
         private readonly List<string> _scenesDone = new();
+        // The backend answers delivered in this frame with their ticks, and the save file's writes before it.
+        private readonly List<(Kelvorn.Services.BackendCall? call, long ticks)> _answers = new();
+        private int _writesBefore;
         private bool _tracing;
-        private bool _timingsOff;
         private double _frameStart;
         private string _collections = "";
 
@@ -312,11 +217,6 @@ internal static class FlowFrameProbe
                     + "@" + (_clock.Elapsed.TotalMilliseconds - _frameStart).ToString("F0", Inv));
             }
 
-            if (Timings is not null)
-            {
-                _timingsOff |= !TimingsThroughout && Rt.Scenes.GetScene(nameof(SceneType.Vantic_LobbyScene)) is not null;
-                Rt.Timings = _timingsOff ? null : Timings;
-            }
             _refreshSteps.Clear();
             _startSteps.Clear();
             _scenesDone.Clear();
@@ -325,7 +225,8 @@ internal static class FlowFrameProbe
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             TimeSpan paused = GC.GetTotalPauseDuration();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
-            Breakdown.Begin();
+            _answers.Clear();
+            _writesBefore = GameBootstrap.IsBooted(Rt) ? SaveWrites() : -1;
             _host.RunFrame();
             double ms = (_clock.Elapsed.TotalSeconds - started) * 1000;
             // The collections the frame ran (a gen-2 one also counts as 1 and 0), to tell a collection from the frame's own work,
@@ -348,7 +249,7 @@ internal static class FlowFrameProbe
             if (Timed)
             {
                 Plain.Add(ms);
-                if (ms > SlowFrameMs) Slow.Add((FrameCount, ms, Doing() + (Rt.Timings is { } timings ? "; " + timings.Describe() : "")));
+                if (ms > SlowFrameMs) Slow.Add((FrameCount, ms, Doing() + "\n            " + WhereTimeWent()));
                 // Paced as a window's frames are: the workers get the rest of the frame's time.
                 double left = FramePace - (_clock.Elapsed.TotalSeconds - started);
                 if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
@@ -371,8 +272,29 @@ internal static class FlowFrameProbe
                 : ", lobby arrival " + string.Join(" ", _refreshSteps);
             string start = _startSteps.Count == 0 ? "" : ", start-up " + string.Join(" ", _startSteps);
             string done = _scenesDone.Count == 0 ? "" : ", " + string.Join(" ", _scenesDone) + " complete";
-            return Phase + " (" + scene + cover + loading + building + refresh + start + done + _collections + ")"
-                   + "\n            " + Breakdown.Describe();
+            return Phase + " (" + scene + cover + loading + building + refresh + start + done + _collections + ")";
+        }
+
+        public void AnswerDone(Kelvorn.Services.BackendCall? call, long startTimestamp) =>
+            _answers.Add((call, Stopwatch.GetTimestamp() - startTimestamp));
+
+        // The save file's writes so far (each flushed to the disk), or -1 while it is not open.
+        private static int SaveWrites()
+        {
+            try { return SaveAndLoadManager.Instance.File.WriteCount; }
+            catch (InvalidOperationException) { return -1; }
+        }
+
+        /// <summary>The frame's steps, starts and slowest work, then its save file writes and the backend answers it delivered.</summary>
+        private string WhereTimeWent()
+        {
+            var text = new System.Text.StringBuilder(Timings.Describe());
+            int writes = _writesBefore < 0 ? 0 : SaveWrites() - _writesBefore;
+            if (writes > 0) text.Append("; ").Append(writes.ToString(Inv)).Append(" save file writes");
+            if (_answers.Count > 0)
+                text.Append("; answers ").AppendJoin(", ", _answers.Select(a => (a.call?.ToString() ?? "service event") + " "
+                    + (a.ticks * 1000.0 / Stopwatch.Frequency).ToString("F1", Inv)));
+            return text.ToString();
         }
 
         public void Wait(double seconds)

@@ -124,7 +124,6 @@ public sealed partial class EngineRuntime : IDisposable
             return;
         }
 
-        if (FrameTimer is { } timer) { RunTimedFrameSteps(timer); return; }
         Input.BeginFrame();
         MainQueue.Drain();
         Scenes.ProcessPending();
@@ -137,33 +136,6 @@ public sealed partial class EngineRuntime : IDisposable
         BuildDrawList();
         Sequencer.TickEndOfFrame();
         Housekeeping();
-    }
-
-    /// <summary>The same steps, each phase and each component hook told to a timing probe.</summary>
-    private void RunTimedFrameSteps(IFrameTimer timer)
-    {
-        Input.BeginFrame();
-        MainQueue.Drain();
-        timer.PhaseDone("posted work");
-        Scenes.ProcessPending();
-        timer.PhaseDone("scenes");
-        RunStarts();
-        timer.PhaseDone("starts");
-        RunSystems(_beforeUpdateSystems);
-        timer.PhaseDone("before update");
-        RunListTimed(_updates, false, timer);
-        timer.PhaseDone("frame hooks");
-        Sequencer.Tick();
-        timer.PhaseDone("sequences");
-        RunSystems(_afterUpdateSystems);
-        timer.PhaseDone("after update");
-        RunListTimed(_lateUpdates, true, timer);
-        timer.PhaseDone("late hooks");
-        BuildDrawList();
-        timer.PhaseDone("drawing");
-        Sequencer.TickEndOfFrame();
-        Housekeeping();
-        timer.PhaseDone("end of frame");
     }
 
     private void RunStarts()
@@ -180,10 +152,8 @@ public sealed partial class EngineRuntime : IDisposable
                 continue;
             }
             c.Started = true;
-            var started = FrameTimer is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try { c.CallStarted(); }
             catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.OnStarted on '{c.GameObject.Name}': {e}"); }
-            FrameTimer?.HookDone(c, "start", started);
             if (c.IsActiveRegistered) AddToLoops(c);
         }
         // Components that were disabled before their first frame keep waiting for it.
@@ -205,26 +175,6 @@ public sealed partial class EngineRuntime : IDisposable
             {
                 EngineLog.Error($"{c.GetType().Name}.{(late ? "OnLateFrame" : "OnFrame")} on '{c.GameObject.Name}': {e}");
             }
-        }
-    }
-
-    private static void RunListTimed(List<Component?> list, bool late, IFrameTimer timer)
-    {
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c is null || !c.IsActiveRegistered) continue;
-            var started = System.Diagnostics.Stopwatch.GetTimestamp();
-            try
-            {
-                if (late) c.CallLateFrame(); else c.CallFrame();
-            }
-            catch (Exception e)
-            {
-                EngineLog.Error($"{c.GetType().Name}.{(late ? "OnLateFrame" : "OnFrame")} on '{c.GameObject.Name}': {e}");
-            }
-            timer.HookDone(c, late ? "late" : "frame", started);
         }
     }
 
