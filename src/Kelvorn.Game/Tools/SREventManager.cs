@@ -130,9 +130,12 @@ public static class SREventManager
     public static bool SubscriptionExists(Type type, SREventListenerBase receiver) =>
         _subscribersList.TryGetValue(type, out Subscribers? list) && IndexOf(list, receiver) >= 0;
 
+    // A listener is held at most once, so the place found from either end is the same. It is looked for from
+    // the end: the listeners that come and go fastest (a fight's bullets) are the last to have subscribed, while
+    // the long-lived ones (managers, the fight's earliest bullets) sit in front of them.
     private static int IndexOf(Subscribers list, SREventListenerBase listener)
     {
-        for (int i = 0; i < list.count; i++)
+        for (int i = list.count - 1; i >= 0; i--)
         {
             if (ReferenceEquals(list.items[i], listener))
             {

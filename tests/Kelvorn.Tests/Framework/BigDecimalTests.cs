@@ -321,4 +321,39 @@ public class BigDecimalTests
         Assert.Equal("ba", BigDecimal.numberUnits[53]);
         Assert.Equal("ez", BigDecimal.numberUnits[156]);
     }
+
+    [Fact]
+    public void A_double_converted_again_reads_the_digits_of_its_first_conversion()
+    {
+        // Values of the fight (factors, ratios, signed and integral ones) and enough others that many share a
+        // place among the recently converted ones.
+        var values = new List<double> { 0.1, 1, -1, 0, -0.0, 1.5, -2.25, 0.3333333333333333, 1e-20, 123456.789, 1e15, 1e20, 3.0000000000000004 };
+        var random = new Random(7);
+        for (int i = 0; i < 3000; i++) values.Add((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-12, 18)));
+
+        // Each value's first conversion on a thread of its own, where nothing was converted before: read from its text.
+        string Fields(BigDecimal d) => $"{d.sign}|{d.integerValue}|{d.fractionalValue}|{d.scale}|{d}";
+        var first = new string[values.Count];
+        var thread = new Thread(() =>
+        {
+            for (int i = 0; i < values.Count; i++) first[i] = Fields(new BigDecimal(values[i]));
+        });
+        thread.Start();
+        thread.Join();
+        Assert.Equal("1|0|1|10|0.1", first[0]);
+        Assert.Equal("-1|2|25|100|-2.25", first[6]);
+
+        // Again in another order (second conversions, and places taken over by other values in between), and
+        // written into a value that held something else.
+        var into = new BigDecimal(5);
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = values.Count - 1; i >= 0; i--)
+            {
+                Assert.Equal(first[i], Fields(new BigDecimal(values[i])));
+                into.Set(values[i]);
+                Assert.Equal(first[i], Fields(into));
+            }
+        }
+    }
 }

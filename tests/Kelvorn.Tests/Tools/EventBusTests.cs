@@ -65,6 +65,23 @@ public sealed class EventBusTests : IDisposable
     }
 
     [Fact]
+    public void Leaving_from_the_front_middle_or_end_keeps_the_others_in_their_order()
+    {
+        var listeners = new[] { "a", "b", "c", "d", "e" }.Select(n => new Listener(n, _calls)).ToArray();
+        foreach (Listener l in listeners) l.SREventStartListening<BattleEvent>();
+        listeners[4].SREventStopListening<BattleEvent>();
+        listeners[1].SREventStopListening<BattleEvent>();
+        listeners[0].SREventStopListening<BattleEvent>();
+        listeners[1].SREventStartListening<BattleEvent>();
+
+        BattleEvent.Trigger(BattleEventType.BattleStart);
+
+        Assert.Equal(new[] { "c:battle:BattleStart", "d:battle:BattleStart", "b:battle:BattleStart" }, _calls);
+        Assert.False(SREventManager.SubscriptionExists(typeof(BattleEvent), listeners[0]));
+        Assert.True(SREventManager.SubscriptionExists(typeof(BattleEvent), listeners[3]));
+    }
+
+    [Fact]
     public void Removing_the_last_listener_drops_the_type()
     {
         var listener = new Listener("a", _calls);

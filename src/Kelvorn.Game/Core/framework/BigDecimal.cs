@@ -115,6 +115,17 @@ public partial class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatab
             throw new FormatException("A big decimal cannot be built from a value that is not finite.");
         }
 
+        // A fight converts the same few doubles over and over (a hero's factors, its buffs' values): the parts
+        // last read from a double's text are kept by its bits, so a repeat takes them without writing the text.
+        ulong bits = BitConverter.DoubleToUInt64Bits(value);
+        DoubleParts[] recent = _recentDoubles ??= new DoubleParts[RecentDoubles];
+        ref DoubleParts slot = ref recent[(int)((bits * 0x9E3779B97F4A7C15UL) >> (64 - RecentDoublesBits))];
+        if (slot.Filled && slot.Bits == bits)
+        {
+            SetInline(slot.Negative, slot.Integer, slot.Fraction, slot.Exp);
+            return;
+        }
+
         // The fixed-point text is written to the stack and read back from there: the same digits as the
         // text, without its strings (the hit path converts several doubles per hit).
         Span<char> buffer = stackalloc char[DoubleTextLength];
@@ -131,6 +142,7 @@ public partial class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatab
         if (tail.Length <= InlineMaxExp && TryParseInline(whole, out UInt128 integer) && TryParseInline(tail, out UInt128 fraction))
         {
             SetInline(negative, integer, (ulong)fraction, tail.Length);
+            slot = new DoubleParts(bits, negative, integer, (ulong)fraction, tail.Length);
             return;
         }
 
@@ -139,6 +151,30 @@ public partial class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatab
         _integer = BigInteger.Abs(ParseDigits(whole));
         _fraction = dot >= 0 ? ParseDigits(tail) : BigInteger.Zero;
         _scale = dot >= 0 ? Pow10(tail.Length) : BigInteger.One;
+    }
+
+    private const int RecentDoublesBits = 8, RecentDoubles = 1 << RecentDoublesBits;
+
+    // Per thread, so a conversion off the main thread never reads a half-written entry.
+    [ThreadStatic] private static DoubleParts[]? _recentDoubles;
+
+    /// <summary>The inline parts a double's fixed-point text was read into, under the double's bits.</summary>
+    private readonly struct DoubleParts
+    {
+        public DoubleParts(ulong bits, bool negative, UInt128 integer, ulong fraction, int exp)
+        {
+            Bits = bits;
+            Negative = negative;
+            Integer = integer;
+            Fraction = fraction;
+            Exp = exp;
+            Filled = true;
+        }
+
+        public readonly UInt128 Integer;
+        public readonly ulong Bits, Fraction;
+        public readonly int Exp;
+        public readonly bool Negative, Filled;
     }
 
     /// <summary>Plain digits (none reads 0) into an inline integer; false when they do not fit.</summary>
