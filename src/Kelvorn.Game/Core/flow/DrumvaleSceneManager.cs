@@ -232,7 +232,12 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
             if (currentTopStackScene != SceneType.Vantic_LobbyScene || !IsSceneLoaded(nameof(SceneType.Vantic_LobbyScene))) yield break;
             if (part == FlowManager.LOBBY_REFRESH_PARTS) FlowServices.fader.IsLoading(false, 0.75f);
             bool more;
-            try { more = parts.MoveNext(); }
+            try
+            {
+                // A part's writes (and uploads) reach the file as one write at its end.
+                using var partWrites = PlayerNeighbours.Save.WriteScope();
+                more = parts.MoveNext();
+            }
             catch (Exception e)
             {
                 // The player is told and offered a way on rather than left under a cover that never lifts.

@@ -59,9 +59,13 @@ public partial class FlowManager
         JoinNewerSeasonPassAndFameEvent(serverTimeStr, true);
     }
 
-    /// <summary>Joins the season pass and the fame event of the server time when they are newer than the joined ones (uploading each join when asked).</summary>
+    /// <summary>
+    /// Joins the season pass and the fame event of the server time when they are newer than the joined ones
+    /// (uploading when asked); both joins reach the file in one write, and one upload carries them.
+    /// </summary>
     private void JoinNewerSeasonPassAndFameEvent(string serverTimeStr, bool upload)
     {
+        using var joins = PlayerNeighbours.Save.WriteScope();
         Trace("SeasonPass");
         var season = SeasonPassManager.Instance;
         int joinedSeason = season.userJoinedSeasonPassIdx;

@@ -468,6 +468,8 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
         ui.IsLoading(true, 0.75f);
         server.CheckTempNoticeAndVersion(() => server.GetServerTimeStrAsync((ok, serverTime) =>
         {
+            // The start's writes (the stamina's, the fee's) reach the file in the upload's own write.
+            using var startWrites = PlayerNeighbours.Save.WriteScope();
             if (!ok)
             {
                 FailStart(null);

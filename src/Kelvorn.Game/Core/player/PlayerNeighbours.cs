@@ -48,6 +48,26 @@ public interface IPlayerSave
     void SyncData();
 
     void UploadToServer();
+
+    /// <summary>
+    /// One piece of handling whose writes and uploads become one write (and one upload) at its end; see
+    /// <see cref="SaveAndLoadManager.BeginWriteScope"/>. A save that writes nothing has nothing to gather.
+    /// </summary>
+    IDisposable WriteScope() => NoWriteScope.Instance;
+}
+
+/// <summary>The scope of a save that gathers nothing.</summary>
+public sealed class NoWriteScope : IDisposable
+{
+    public static readonly NoWriteScope Instance = new();
+
+    private NoWriteScope()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
 }
 
 /// <summary>Analytics records and the publisher SDK's context values; none of them changes the game.</summary>

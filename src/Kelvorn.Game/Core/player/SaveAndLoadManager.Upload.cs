@@ -175,6 +175,13 @@ public partial class SaveAndLoadManager
     /// </summary>
     public void UploadToServer(Action<bool>? afterAction = null)
     {
+        if (_scopeDepth > 0 && afterAction is null)
+        {
+            // One upload at the scope's end carries this one's tables with the rest.
+            _uploadOwed = true;
+            return;
+        }
+
         if (UploadHold() is { } why)
         {
             // Said once per reason, not at every auto-save.
@@ -220,7 +227,9 @@ public partial class SaveAndLoadManager
         // Replaces the placeholder in place, so the column keeps its second position.
         playerColumns.Add("ServerStack", IncreaseServerStack().ToString(Invariant));
         PersistPendingTables();
-        SyncData();
+        // On storage before it is sent, in a write scope too; it carries every table an owed upload would have.
+        TrySyncData();
+        _uploadOwed = false;
 
         // The session sends it, records the upload time on success and answers once.
         ServerManager.Instance.UploadTransaction(updates, marksAtCall, ok =>

@@ -236,14 +236,86 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
 
     // ---------------------------------------------------------------- file writes
 
-    /// <summary>Banks the time played since the last mark, then writes the whole file to storage.</summary>
-    public void SyncData() => TrySyncData();
+    /// <summary>
+    /// Banks the time played since the last mark, then writes the whole file to storage. Inside a write scope the
+    /// write is owed to the scope's end instead, unless a grant's goods wait for it (whose acknowledgement or
+    /// confirmation follows this write).
+    /// </summary>
+    public void SyncData()
+    {
+        if (_scopeDepth > 0 && _unsavedGrants.Count == 0)
+        {
+            _writeOwed = true;
+            return;
+        }
 
-    /// <summary>As <see cref="SyncData"/>; false when the file could not be written (the memory copy stays for the next try).</summary>
+        TrySyncData();
+    }
+
+    /// <summary>
+    /// As <see cref="SyncData"/>, now even inside a write scope (the caller acts on the answer); false when the file
+    /// could not be written (the memory copy stays for the next try).
+    /// </summary>
     public bool TrySyncData()
     {
         AddSessionTime();
         return WriteFile();
+    }
+
+    // ---------------------------------------------------------------- write scopes
+
+    private int _scopeDepth;
+    private bool _writeOwed;
+    private bool _uploadOwed;
+
+    /// <summary>True while a write scope is open.</summary>
+    public bool InWriteScope => _scopeDepth > 0;
+
+    /// <summary>
+    /// Opens a write scope over one piece of handling (one backend answer's, one tap's) whose several writes tell
+    /// nobody outside in between: until the outermost scope is disposed, <see cref="SyncData"/> and uploads without
+    /// a continuation are owed, and its end makes one write (and then one upload carrying every marked table, which
+    /// writes the file before it sends). What must be on storage before something outside learns of it is still
+    /// written at once: a grant's goods, <see cref="TrySyncData"/>, an upload with a continuation.
+    /// </summary>
+    public IDisposable BeginWriteScope()
+    {
+        _scopeDepth++;
+        return new WriteScopeEnd(this);
+    }
+
+    private void EndWriteScope()
+    {
+        if (--_scopeDepth > 0) return;
+        bool write = _writeOwed;
+        bool upload = _uploadOwed;
+        _writeOwed = false;
+        _uploadOwed = false;
+        if (upload)
+        {
+            int writes = File.WriteCount;
+            UploadToServer();
+            // A held upload wrote nothing: the owed write is still made.
+            if (write && File.WriteCount == writes && !_writeFailing) TrySyncData();
+        }
+        else if (write)
+        {
+            TrySyncData();
+        }
+    }
+
+    private sealed class WriteScopeEnd : IDisposable
+    {
+        private SaveAndLoadManager? _save;
+
+        public WriteScopeEnd(SaveAndLoadManager save) => _save = save;
+
+        public void Dispose()
+        {
+            var save = _save;
+            _save = null; // a second dispose ends nothing
+            save?.EndWriteScope();
+        }
     }
 
     /// <summary>True when the last write of the file failed (and none has gone through since).</summary>
@@ -275,6 +347,7 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
             File.Write();
             _writeFailing = false;
             _unsavedGrants.Clear();
+            _writeOwed = false; // this write holds everything owed so far
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -426,4 +499,6 @@ internal sealed class SaveAndLoadManagerPlayerSave : IPlayerSave
     public void SyncData() => SaveAndLoadManager.Instance.SyncData();
 
     public void UploadToServer() => SaveAndLoadManager.Instance.UploadToServer();
+
+    public IDisposable WriteScope() => SaveAndLoadManager.Instance.BeginWriteScope();
 }
