@@ -138,7 +138,8 @@ public sealed partial class EngineRuntime : IDisposable
         Housekeeping();
     }
 
-    private void RunStarts()
+    /// <summary>Starts the components waiting for their first frame; a timing record, when given, is told of each.</summary>
+    private void RunStarts(FrameTimings? timings = null)
     {
         if (!_startsPending) return;
         _startsPending = false;
@@ -152,8 +153,10 @@ public sealed partial class EngineRuntime : IDisposable
                 continue;
             }
             c.Started = true;
+            long started = timings is null ? 0 : FrameTimings.Now();
             try { c.CallStarted(); }
             catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.OnStarted on '{c.GameObject.Name}': {e}"); }
+            timings?.Piece(started, FrameTimings.Starts, c, static c => c.GetType().Name + ".OnStarted");
             if (c.IsActiveRegistered) AddToLoops(c);
         }
         // Components that were disabled before their first frame keep waiting for it.

@@ -178,7 +178,7 @@ public sealed partial class EngineRuntime
         t.EndPhase(FrameTimings.Posted);
         Scenes.ProcessPending();
         t.EndPhase(FrameTimings.SceneLoads);
-        RunStartsTimed(t);
+        RunStarts(t);
         t.EndPhase(FrameTimings.Starts);
         RunSystemsTimed(_beforeUpdateSystems, t, FrameTimings.ModulesBefore);
         t.EndPhase(FrameTimings.ModulesBefore);
@@ -196,29 +196,6 @@ public sealed partial class EngineRuntime
         t.EndPhase(FrameTimings.EndOfFrame);
         Housekeeping();
         t.EndPhase(FrameTimings.Housekeeping);
-    }
-
-    private void RunStartsTimed(FrameTimings t)
-    {
-        if (!_startsPending) return;
-        _startsPending = false;
-        for (var i = 0; i < _pendingStart.Count; i++)
-        {
-            var c = _pendingStart[i];
-            if (c.Started || !c.IsActiveRegistered) continue;
-            if (c.GameObject.Scene is { IsLoaded: false } building && building.Name != SceneManager.BaseSceneName)
-            {
-                _startsPending = true;
-                continue;
-            }
-            c.Started = true;
-            long started = FrameTimings.Now();
-            try { c.CallStarted(); }
-            catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.OnStarted on '{c.GameObject.Name}': {e}"); }
-            t.Piece(started, FrameTimings.Starts, c, static c => c.GetType().Name + ".OnStarted");
-            if (c.IsActiveRegistered) AddToLoops(c);
-        }
-        _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
 
     private static void RunListTimed(List<Component?> list, bool late, FrameTimings t)

@@ -70,14 +70,7 @@ internal sealed class HeroCollectionBed : IDisposable
     public void Tap(string name) => bed.Tap(name);
 
     /// <summary>Taps a button found under a given object (names repeat across entries).</summary>
-    public void TapIn(Component root, string name)
-    {
-        Host.RunFrames(1);
-        Button b = root.GameObject.GetComponentsInChildren<Button>(true).First(x => x.GameObject.Name == name);
-        Assert.True(b.GameObject.ActiveInHierarchy, name + " is not shown");
-        UiQuery.Tap(Host, b);
-        Host.RunFrames(2);
-    }
+    public void TapIn(Component root, string name) => bed.TapIn(root, name);
 
     /// <summary>Scrolls a list until the target sits inside its viewport (as a finger would).</summary>
     public void ScrollIntoView(ScrollRect scroll, Component target)
