@@ -118,28 +118,38 @@ public sealed partial class EngineRuntime : IDisposable
         DeltaTime = MathF.Min((float)realSeconds, Options.MaximumDeltaTime) * _timeScale;
         RealClock += realSeconds;
         GameClock += DeltaTime;
-        if (_timings is { } timings)
-        {
-            RunFrameStepsTimed(timings);
-            return;
-        }
 
+        // With a timing record (probes only), each step of the frame and each piece of work in it is told to it.
+        var t = _timings;
+        t?.BeginFrame();
         Input.BeginFrame();
-        MainQueue.Drain();
+        t?.EndPhase(FrameTimings.Input);
+        MainQueue.Drain(t);
+        t?.EndPhase(FrameTimings.Posted);
         Scenes.ProcessPending();
-        RunStarts();
-        RunSystems(_beforeUpdateSystems);
-        RunList(_updates, late: false);
-        Sequencer.Tick();
-        RunSystems(_afterUpdateSystems);
-        RunList(_lateUpdates, late: true);
+        t?.EndPhase(FrameTimings.SceneLoads);
+        RunStarts(t);
+        t?.EndPhase(FrameTimings.Starts);
+        RunSystems(_beforeUpdateSystems, t, FrameTimings.ModulesBefore);
+        t?.EndPhase(FrameTimings.ModulesBefore);
+        RunList(_updates, late: false, t);
+        t?.EndPhase(FrameTimings.FrameHooks);
+        Sequencer.Tick(t);
+        t?.EndPhase(FrameTimings.Sequences);
+        RunSystems(_afterUpdateSystems, t, FrameTimings.ModulesAfter);
+        t?.EndPhase(FrameTimings.ModulesAfter);
+        RunList(_lateUpdates, late: true, t);
+        t?.EndPhase(FrameTimings.LateHooks);
         BuildDrawList();
+        t?.EndPhase(FrameTimings.Drawing);
         Sequencer.TickEndOfFrame();
+        t?.EndPhase(FrameTimings.EndOfFrame);
         Housekeeping();
+        t?.EndPhase(FrameTimings.Housekeeping);
     }
 
     /// <summary>Starts the components waiting for their first frame; a timing record, when given, is told of each.</summary>
-    private void RunStarts(FrameTimings? timings = null)
+    private void RunStarts(FrameTimings? timings)
     {
         if (!_startsPending) return;
         _startsPending = false;
@@ -163,13 +173,14 @@ public sealed partial class EngineRuntime : IDisposable
         _pendingStart.RemoveAll(static c => c.Started || c.IsDestroyed);
     }
 
-    private static void RunList(List<Component?> list, bool late)
+    private static void RunList(List<Component?> list, bool late, FrameTimings? timings)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
             if (c is null || !c.IsActiveRegistered) continue;
+            long started = timings is null ? 0 : FrameTimings.Now();
             try
             {
                 if (late) c.CallLateFrame(); else c.CallFrame();
@@ -178,6 +189,9 @@ public sealed partial class EngineRuntime : IDisposable
             {
                 EngineLog.Error($"{c.GetType().Name}.{(late ? "OnLateFrame" : "OnFrame")} on '{c.GameObject.Name}': {e}");
             }
+            if (timings is null) continue;
+            if (late) timings.Piece(started, FrameTimings.LateHooks, c, static c => c.GetType().Name + ".OnLateFrame");
+            else timings.Piece(started, FrameTimings.FrameHooks, c, static c => c.GetType().Name + ".OnFrame");
         }
     }
 

@@ -44,12 +44,14 @@ public sealed partial class EngineRuntime
         return s;
     }
 
-    private void RunSystems(List<IFrameSystem> systems)
+    private void RunSystems(List<IFrameSystem> systems, FrameTimings? timings, int phase)
     {
         for (var i = 0; i < systems.Count; i++)
         {
+            long started = timings is null ? 0 : FrameTimings.Now();
             try { systems[i].StepFrame(this); }
             catch (Exception e) { EngineLog.Error($"{systems[i].GetType().Name}.StepFrame: {e}"); }
+            timings?.Piece(started, phase, systems[i], static s => s.GetType().Name);
         }
     }
 }

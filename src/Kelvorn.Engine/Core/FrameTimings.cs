@@ -8,8 +8,8 @@ namespace Kelvorn.Engine;
 /// Where the time of the last frame went, for timing probes: the milliseconds of each step of the frame order, the
 /// slowest single pieces of work in it (a component's hook, a sequence's step, a posted piece of work, a module's
 /// step), the hooks of each kind of component together, and the components it started by type. A runtime fills it
-/// only while one is given (<see cref="EngineRuntime.Timings"/>); without one the frame runs its plain loops, so a
-/// frame that is not probed pays nothing. A probed frame allocates only to name a piece of work slow enough to be named.
+/// only while one is given (<see cref="EngineRuntime.Timings"/>); without one the frame's loops skip the timing (a
+/// test of the record per piece of work), so a frame that is not probed reads no clock and allocates nothing. A probed frame allocates only to name a piece of work slow enough to be named.
 /// </summary>
 public sealed class FrameTimings
 {
@@ -156,7 +156,7 @@ public sealed partial class EngineRuntime
 {
     private FrameTimings? _timings;
 
-    /// <summary>When set, each frame fills it with where the frame's time went (for timing probes); null runs the plain frame.</summary>
+    /// <summary>When set, each frame fills it with where the frame's time went (for timing probes); null: the frame reads no clock for it.</summary>
     public FrameTimings? Timings
     {
         get => _timings;
@@ -168,65 +168,4 @@ public sealed partial class EngineRuntime
 
     /// <summary>Real milliseconds spent so far in the running frame (since its start, before its clocks advanced).</summary>
     public double FrameElapsedMilliseconds => Stopwatch.GetElapsedTime(FrameStartTimestamp).TotalMilliseconds;
-
-    private void RunFrameStepsTimed(FrameTimings t)
-    {
-        t.BeginFrame();
-        Input.BeginFrame();
-        t.EndPhase(FrameTimings.Input);
-        MainQueue.DrainTimed(t);
-        t.EndPhase(FrameTimings.Posted);
-        Scenes.ProcessPending();
-        t.EndPhase(FrameTimings.SceneLoads);
-        RunStarts(t);
-        t.EndPhase(FrameTimings.Starts);
-        RunSystemsTimed(_beforeUpdateSystems, t, FrameTimings.ModulesBefore);
-        t.EndPhase(FrameTimings.ModulesBefore);
-        RunListTimed(_updates, late: false, t);
-        t.EndPhase(FrameTimings.FrameHooks);
-        Sequencer.TickTimed(t, FrameTimings.Sequences);
-        t.EndPhase(FrameTimings.Sequences);
-        RunSystemsTimed(_afterUpdateSystems, t, FrameTimings.ModulesAfter);
-        t.EndPhase(FrameTimings.ModulesAfter);
-        RunListTimed(_lateUpdates, late: true, t);
-        t.EndPhase(FrameTimings.LateHooks);
-        BuildDrawList();
-        t.EndPhase(FrameTimings.Drawing);
-        Sequencer.TickEndOfFrame();
-        t.EndPhase(FrameTimings.EndOfFrame);
-        Housekeeping();
-        t.EndPhase(FrameTimings.Housekeeping);
-    }
-
-    private static void RunListTimed(List<Component?> list, bool late, FrameTimings t)
-    {
-        var count = list.Count;
-        int phase = late ? FrameTimings.LateHooks : FrameTimings.FrameHooks;
-        for (var i = 0; i < count; i++)
-        {
-            var c = list[i];
-            if (c is null || !c.IsActiveRegistered) continue;
-            long started = FrameTimings.Now();
-            try
-            {
-                if (late) c.CallLateFrame(); else c.CallFrame();
-            }
-            catch (Exception e)
-            {
-                EngineLog.Error($"{c.GetType().Name}.{(late ? "OnLateFrame" : "OnFrame")} on '{c.GameObject.Name}': {e}");
-            }
-            t.Piece(started, phase, c, late ? static c => c.GetType().Name + ".OnLateFrame" : static c => c.GetType().Name + ".OnFrame");
-        }
-    }
-
-    private void RunSystemsTimed(List<IFrameSystem> systems, FrameTimings t, int phase)
-    {
-        for (var i = 0; i < systems.Count; i++)
-        {
-            long started = FrameTimings.Now();
-            try { systems[i].StepFrame(this); }
-            catch (Exception e) { EngineLog.Error($"{systems[i].GetType().Name}.StepFrame: {e}"); }
-            t.Piece(started, phase, systems[i], static s => s.GetType().Name);
-        }
-    }
 }

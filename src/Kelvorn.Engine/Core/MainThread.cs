@@ -33,26 +33,16 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next drain.</summary>
-    internal void Drain()
+    /// <summary>Runs the work posted so far; a timing record, when given, is told of each piece.</summary>
+    internal void Drain(FrameTimings? timings = null)
     {
         var n = _queue.Count;
         for (var i = 0; i < n && _queue.TryDequeue(out var item); i++)
         {
+            long started = timings is null ? 0 : FrameTimings.Now();
             try { item.cb(item.state); }
             catch (Exception e) { EngineLog.Error($"Main-thread action failed: {e}"); }
-        }
-    }
-
-    /// <summary>The same, each piece of work timed for a probe.</summary>
-    internal void DrainTimed(FrameTimings t)
-    {
-        var n = _queue.Count;
-        for (var i = 0; i < n && _queue.TryDequeue(out var item); i++)
-        {
-            long started = FrameTimings.Now();
-            try { item.cb(item.state); }
-            catch (Exception e) { EngineLog.Error($"Main-thread action failed: {e}"); }
-            t.Piece(started, FrameTimings.Posted, item, static item => FrameTimings.RoutineName(item.state ?? item.cb.Target));
+            timings?.Piece(started, FrameTimings.Posted, item, static item => FrameTimings.RoutineName(item.state ?? item.cb.Target));
         }
     }
 }

@@ -360,7 +360,8 @@ internal sealed class Sequencer
     }
 
     /// <summary>Resumes every sequence whose wait is over (not the end-of-frame ones).</summary>
-    public void Tick()
+    /// <summary>Steps the sequences that are due; a timing record, when given, is told of each step.</summary>
+    public void Tick(FrameTimings? timings = null)
     {
         var count = _running.Count;
         for (var i = 0; i < count; i++)
@@ -368,23 +369,15 @@ internal sealed class Sequencer
             var s = _running[i];
             if (s.IsDone) continue;
             if (s.Kind == Sequence.WaitKind.EndOfFrame) continue;
-            if (s.Ready(_rt)) s.Step(_rt);
-        }
-    }
-
-    /// <summary>The same, each step timed for a probe.</summary>
-    public void TickTimed(FrameTimings t, int phase)
-    {
-        var count = _running.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var s = _running[i];
-            if (s.IsDone) continue;
-            if (s.Kind == Sequence.WaitKind.EndOfFrame) continue;
+            if (timings is null)
+            {
+                if (s.Ready(_rt)) s.Step(_rt);
+                continue;
+            }
             long started = FrameTimings.Now();
             var routine = s.Routine;
             if (s.Ready(_rt)) s.Step(_rt);
-            t.Piece(started, phase, (s, routine), static p => p.s.Owner.GetType().Name + " " + FrameTimings.RoutineName(p.routine));
+            timings.Piece(started, FrameTimings.Sequences, (s, routine), static p => p.s.Owner.GetType().Name + " " + FrameTimings.RoutineName(p.routine));
         }
     }
 
