@@ -9,7 +9,7 @@ namespace Kelvorn.Benchmarks;
 /// filled with heroes carrying their own ability rules (the most involved ones), three items on each (area items
 /// among them), seven blessings, the synergy manager counting the board and four pets ticking their cooldowns,
 /// with 400 live bullets orbiting through the enemies. The same frame of <see cref="CombatBenchmarks"/> with
-/// the first heroes is the yardstick.
+/// the first heroes is the yardstick. <see cref="Merged"/> plays the same fight on the fully merged, levelled board.
 /// </summary>
 [MemoryDiagnoser]
 public class AbilityBattleBenchmarks
@@ -24,6 +24,10 @@ public class AbilityBattleBenchmarks
     [Params(150, 600)]
     public int Enemies { get; set; } = 150;
 
+    /// <summary>The fully merged late board: every hero at its top star and hero level 12 (else stars 1, 2, 3 by cell, no levels).</summary>
+    [Params(false, true)]
+    public bool Merged { get; set; }
+
     public int LiveBullets { get; private set; }
 
     public List<BattleObjectHero> Heroes { get; } = new();
@@ -37,7 +41,7 @@ public class AbilityBattleBenchmarks
         GameConfiguration.popupTextEnabled = true;
         int[] board = Environment.GetEnvironmentVariable("ABILITY_HEROES") is { Length: > 0 } only
             ? only.Split(',').Select(int.Parse).ToArray() : AbilityHeroes;
-        Heroes.AddRange(LateWaveFight.BuildAbilityFight(_bench, Enemies, board));
+        Heroes.AddRange(LateWaveFight.BuildAbilityFight(_bench, Enemies, board, Merged));
 
         // Long enough for the fight's pools and lists to have grown to what it needs.
         _host.RunFrames(int.Parse(Environment.GetEnvironmentVariable("ABILITY_WARMUP") ?? "3000", System.Globalization.CultureInfo.InvariantCulture));

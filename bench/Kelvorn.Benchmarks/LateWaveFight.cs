@@ -13,6 +13,12 @@ internal static class LateWaveFight
     /// <summary>Blessings that change stats for the rest of the battle.</summary>
     private static readonly int[] Blessings = { 3, 6, 11, 12, 13, 50, 65 };
 
+    /// <summary>The hero level of every hero on the fully merged board.</summary>
+    public const int MergedHeroLevel = 12;
+
+    /// <summary>The top star a hero reaches by merging (star index 2).</summary>
+    public const int TopStar = 3;
+
     /// <summary>The enemies' hit points summed: the same seed gives the same figure after the same frames.</summary>
     public static BigDecimal BoardHitPoints()
     {
@@ -25,9 +31,11 @@ internal static class LateWaveFight
     /// The late-wave fight of ability heroes in a started chapter 1 battle: <paramref name="enemies"/> tough enemies
     /// on the loop, the synergy manager and four pets ticking their cooldowns, the grid filled with the heroes of
     /// <paramref name="board"/> (mapped indexes, one per cell), one area item and two of their own on each, seven
-    /// blessings, and 400 orbiting bullets. Returns the heroes in cell order.
+    /// blessings, and 400 orbiting bullets. Returns the heroes in cell order. With <paramref name="merged"/> the board is
+    /// the fully merged late one: every hero at its top star and at <see cref="MergedHeroLevel"/>, so every ability
+    /// unlocked by level or star is in play; otherwise the stars run 1, 2, 3 by cell and the heroes have no levels.
     /// </summary>
-    public static List<BattleObjectHero> BuildAbilityFight(ChapterBattleBench bench, int enemies, IReadOnlyList<int> board)
+    public static List<BattleObjectHero> BuildAbilityFight(ChapterBattleBench bench, int enemies, IReadOnlyList<int> board, bool merged = false)
     {
         var heroes = new List<BattleObjectHero>();
         bench.SpawnWalkingEnemies(enemies, 3 * 150 / enemies + (enemies > 150 ? 1 : 0));
@@ -66,7 +74,8 @@ internal static class LateWaveFight
         for (int cell = 0; cell < board.Count; cell++)
         {
             int row = AssetManager.Instance.GetActualHeroIdx(board[cell]);
-            BattleObjectHero hero = HeroSpawnManager.Instance.SpawnOneHero(row, 1 + cell % 3, cell, null, 0)
+            if (merged) PropertyManager.Instance.SetPropertyLevel(PropertyType.Hero, row, MergedHeroLevel, false, false);
+            BattleObjectHero hero = HeroSpawnManager.Instance.SpawnOneHero(row, merged ? TopStar : 1 + cell % 3, cell, null, 0)
                 ?? throw new InvalidOperationException("no cell for hero " + board[cell]);
             heroes.Add(hero);
             synergies.IncreaseHeroSynergy(hero.heroIdx);
@@ -82,6 +91,8 @@ internal static class LateWaveFight
         blessings.InitBlessList(BattleType.Chapter1, 1);
         foreach (int id in Blessings) blessings.ActivateBless(AssetManager.Instance.blessInfosAll.First(b => b.blessId == id));
 
+        // The board's own pools join the frame's loops without growing them, as the battle's pools do when it is built.
+        bench.Host.Runtime.ReserveLoopRoom();
         bench.Host.RunFrames(30);
 
         // 400 long-lived orbiting bullets through the enemies, 17 around each hero in turn.

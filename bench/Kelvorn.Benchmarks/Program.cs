@@ -9,7 +9,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "--alloc-probe")
         {
             AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 150,
-                args.Length > 2 && args[2] == "ability");
+                args.Length > 2 && args[2] is "ability" or "merged", args.Length > 2 && args[2] == "merged");
             return;
         }
 

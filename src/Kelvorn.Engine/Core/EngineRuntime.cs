@@ -242,6 +242,25 @@ public sealed partial class EngineRuntime : IDisposable
         list.RemoveRange(write, list.Count - write);
     }
 
+    /// <summary>
+    /// Makes room in the frame, late-frame and draw loops for every component waiting for its first start besides
+    /// those already in them, with room for the holes the loops keep before they close up: a pool object that
+    /// starts for the first time in the middle of a fight then joins its loops without them growing.
+    /// </summary>
+    public void ReserveLoopRoom()
+    {
+        int waiting = _pendingStart.Count;
+        EnsureRoom(_updates, waiting);
+        EnsureRoom(_lateUpdates, waiting);
+        EnsureRoom(_drawables, waiting);
+
+        static void EnsureRoom(List<Component?> loop, int more)
+        {
+            int wanted = 2 * (loop.Count + more) + 64;
+            if (loop.Capacity < wanted) loop.Capacity = wanted;
+        }
+    }
+
     internal void Register(Component c)
     {
         if (!c.Started) { _pendingStart.Add(c); _startsPending = true; }

@@ -16,6 +16,9 @@ public static class BattleSceneBuilder
     /// <summary>Number of enemies the pool holds from the start (it grows when needed).</summary>
     public static int EnemyPoolSize = 80;
 
+    /// <summary>Multi-shot fires the battle holds at once without making step objects (a board of top-star heroes keeps dozens going).</summary>
+    public const int FireStepsReserved = 96;
+
     internal sealed record PlaneData(string name, float[][] cells, float[][] spawners, float[][] vertices);
 
     internal sealed record PlanesFile(PlaneData[] planes);
@@ -64,6 +67,8 @@ public static class BattleSceneBuilder
         CombatSceneSetup.BuildPools(pools);
         // Every enemy and hero the pools hold may carry its timed buffs at once: they are made now, not mid-fight.
         Buff.ReserveFor(EnemyPoolSize + BattleSceneWiring.HERO_POOL_SIZE);
+        BattleObjectHero.ReserveFireSteps(pools, FireStepsReserved);
+        EngineRuntime.RequireCurrent().ReserveLoopRoom();
         yield return "enemy and combat pools";
 
         var hud = new GameObject("BattleHud", root.Transform);

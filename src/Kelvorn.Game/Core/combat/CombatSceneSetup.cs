@@ -15,6 +15,7 @@ public static class CombatSceneSetup
     public static int PopupTextPoolSize = 60;
     public static int TrailPoolSize = 8;
     public const int ContactsPerBullet = 8;
+    public const int ContactsPerEnemy = 8;
 
     /// <summary>Resolves the three physics layers and the collision matrix between them; safe to call again.</summary>
     public static void SetUpLayers()
@@ -46,9 +47,10 @@ public static class CombatSceneSetup
     public static void BuildPools(BattlePoolingManager pools)
     {
         SetUpLayers();
-        // Contacts made ahead: every pooled bullet touching several units at once, with room for the heroes'
-        // ranges seeing a crowd, so a busy fight never allocates for them.
-        PhysicsWorld.For(EngineRuntime.RequireCurrent()).ReserveContacts(BulletPoolSize * ContactsPerBullet);
+        // Contacts made ahead: every pooled bullet touching several units at once, and every pooled enemy seen by
+        // several heroes' ranges and bullets, so a busy fight never allocates for them.
+        PhysicsWorld.For(EngineRuntime.RequireCurrent()).ReserveContacts(BulletPoolSize * ContactsPerBullet
+            + BattleSceneBuilder.EnemyPoolSize * ContactsPerEnemy);
         pools.bulletPoolManager ??= Pool(pools, "BulletPool", BuildBullet, BulletPoolSize, true, false);
         pools.explosionPooler ??= Pool(pools, "ExplosionPool", BuildExplosion, ExplosionPoolSize, false, true);
         pools.popupTextPooler ??= Pool(pools, "PopupTextPool", BuildPopupText, PopupTextPoolSize, false, true);

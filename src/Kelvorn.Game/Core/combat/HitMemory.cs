@@ -72,13 +72,16 @@ public sealed class HitSet
 {
     private readonly HitTargets _numbers;
     private ulong[] _bits;
-    private double[]? _dueAt; // game time a remembered unit may be hit again (only with a forget delay)
+    private double[] _dueAt; // game time a remembered unit may be hit again (read only with a forget delay)
     internal int Index;
 
     internal HitSet(HitTargets numbers, int words)
     {
         _numbers = numbers;
         _bits = new ulong[words];
+        // Made with the set: a pooled trigger may be given a forget delay in the middle of a fight.
+        _dueAt = new double[words * 64];
+        Array.Fill(_dueAt, double.PositiveInfinity);
     }
 
     public bool Contains(int n) => (uint)n < (uint)(_bits.Length * 64) && (_bits[n >> 6] & (1UL << (n & 63))) != 0;
@@ -91,7 +94,7 @@ public sealed class HitSet
         ulong bit = 1UL << (n & 63);
         if ((word & bit) != 0) return false;
         word |= bit;
-        if (_dueAt is not null) _dueAt[n] = double.PositiveInfinity;
+        _dueAt[n] = double.PositiveInfinity;
         return true;
     }
 
@@ -103,13 +106,6 @@ public sealed class HitSet
     public bool AddForAWhile(int n, double now, double lastFrameClock, float delay)
     {
         if ((uint)n >= (uint)(_bits.Length * 64)) return false;
-        if (_dueAt is null)
-        {
-            // Units remembered before this set had a delay stay remembered.
-            _dueAt = new double[_bits.Length * 64];
-            Array.Fill(_dueAt, double.PositiveInfinity);
-        }
-
         if (!Add(n) && lastFrameClock < _dueAt[n]) return false;
         _dueAt[n] = now + delay;
         return true;
@@ -129,11 +125,8 @@ public sealed class HitSet
     {
         if (words <= _bits.Length) return;
         Array.Resize(ref _bits, words);
-        if (_dueAt is not null)
-        {
-            int old = _dueAt.Length;
-            Array.Resize(ref _dueAt, words * 64);
-            Array.Fill(_dueAt, double.PositiveInfinity, old, _dueAt.Length - old);
-        }
+        int old = _dueAt.Length;
+        Array.Resize(ref _dueAt, words * 64);
+        Array.Fill(_dueAt, double.PositiveInfinity, old, _dueAt.Length - old);
     }
 }

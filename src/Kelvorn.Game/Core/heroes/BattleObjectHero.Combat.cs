@@ -308,13 +308,22 @@ public partial class BattleObjectHero
         List<BuffSpec>? specs = action.buffSpecs;
         if (meleeExactBuffSpecIdx >= 0 && specs is not null && meleeExactBuffSpecIdx < specs.Count)
         {
-            specs = new List<BuffSpec> { specs[meleeExactBuffSpecIdx] };
+            specs = ExactMeleeSpecs(specs, meleeExactBuffSpecIdx);
         }
 
         return new Impact(MeleeImpactId(slot), this, teamType, heroIdx, power, critMul, critChance,
             action.targetCurrentHealthDamageRatio, action.targetMaxHealthDamageRatio, action.damageType, uniqueId, slot,
             currentPosOnGrid, specs, 0, (int)Attr(0), (int)Attr(1),
             GetOwnStat(pierce) + GetStatSum(pierce), GetOwnStat(ratio) + GetStatSum(ratio), null, null, null);
+    }
+
+    // The one spec a melee hit carries alone: the hit reads it at once (its buffs copy the spec), so one list serves every hit.
+    private readonly List<BuffSpec> _exactSpecs = new(1) { default };
+
+    private List<BuffSpec> ExactMeleeSpecs(List<BuffSpec> specs, int idx)
+    {
+        _exactSpecs[0] = specs[idx];
+        return _exactSpecs;
     }
 
     private string MeleeImpactId(int slot)
@@ -446,23 +455,35 @@ public partial class BattleObjectHero
             return;
         }
 
-        // Multi-shot fires come and go all battle: their step objects are kept by the hero and reused, each with
-        // the sequence object it runs in, so a new peak of fires across the board takes nothing from the engine.
-        SkillFireSteps steps = _idleFireSteps.Count > 0 ? _idleFireSteps.Pop() : new SkillFireSteps(this);
-        steps.Begin(slot, bulletEmitters[slot], skill, exactTarget);
+        // Multi-shot fires come and go all battle: their step objects come from the battle's own store, made
+        // when the battle is built, each with the sequence object it runs in and starts again.
+        SkillFireSteps steps = SkillFireSteps.Take(Runtime);
+        steps.Begin(this, slot, bulletEmitters[slot], skill, exactTarget);
         steps.sequence = owner.RestartSequence(steps.sequence ??= owner.IdleSequence(), steps) ?? steps.sequence;
     }
 
-    private readonly Stack<SkillFireSteps> _idleFireSteps = new();
+    /// <summary>
+    /// Makes this runtime's store of fire step objects hold this many multi-shot fires at once, each with its
+    /// sequence object (made on <paramref name="holder"/>; a fire starts it again on its hero's own).
+    /// </summary>
+    public static void ReserveFireSteps(Component holder, int count) => SkillFireSteps.Reserve(holder, count);
 
     /// <summary>
-    /// The shots of one multi-shot fire, <see cref="SkillFireRoutine"/> as a reusable step object: it goes back
-    /// to its hero when the shots are done (a fire stopped midway is simply dropped).
+    /// The shots of one multi-shot fire, <see cref="SkillFireRoutine"/> as a reusable step object of the battle's
+    /// store: it goes back when its shots are done, and one whose sequence was stopped midway (with its hero's
+    /// sequences) is found again when the idle ones run out.
     /// </summary>
     private sealed class SkillFireSteps : IEnumerator
     {
-        private readonly BattleObjectHero _hero;
+        private sealed class Store
+        {
+            public readonly Stack<SkillFireSteps> idle = new();
+            public readonly List<SkillFireSteps> made = new();
+        }
+
+        private readonly Store _store;
         private readonly WaitSeconds _term = new(0);
+        private BattleObjectHero? _hero;
 
         /// <summary>The sequence object the fire runs in, started again with each fire (held only here).</summary>
         public Sequence? sequence;
@@ -471,12 +492,42 @@ public partial class BattleObjectHero
         private BattleObjectEnemy? _target;
         private int _shotsLeft;
 
-        public SkillFireSteps(BattleObjectHero hero) { _hero = hero; }
+        private SkillFireSteps(Store store) { _store = store; }
+
+        private static Store StoreOf(EngineRuntime runtime) => runtime.GetOrCreateService(_ => new Store());
+
+        public static void Reserve(Component holder, int count)
+        {
+            Store store = StoreOf(EngineRuntime.RequireCurrent());
+            while (store.made.Count < count)
+            {
+                SkillFireSteps made = Make(store);
+                made.sequence = holder.IdleSequence();
+                store.idle.Push(made);
+            }
+        }
+
+        public static SkillFireSteps Take(EngineRuntime runtime)
+        {
+            Store store = StoreOf(runtime);
+            if (store.idle.Count > 0) return store.idle.Pop();
+            foreach (SkillFireSteps made in store.made)
+                if (made._emitter is not null && made.sequence is { IsDone: true }) return made;
+            return Make(store);
+        }
+
+        private static SkillFireSteps Make(Store store)
+        {
+            var made = new SkillFireSteps(store);
+            store.made.Add(made);
+            return made;
+        }
 
         public object? Current => _term;
 
-        public void Begin(int slot, HeroSkillEmitter emitter, Skill skill, BattleObjectEnemy? target)
+        public void Begin(BattleObjectHero hero, int slot, HeroSkillEmitter emitter, Skill skill, BattleObjectEnemy? target)
         {
+            _hero = hero;
             _slot = slot;
             _emitter = emitter;
             _target = target;
@@ -486,7 +537,7 @@ public partial class BattleObjectHero
 
         public bool MoveNext()
         {
-            if (_emitter is null) return false;
+            if (_emitter is null || _hero is null) return false;
             if (!_hero.isMoving)
             {
                 _shotsLeft--;
@@ -496,7 +547,8 @@ public partial class BattleObjectHero
 
             _emitter = null;
             _target = null;
-            _hero._idleFireSteps.Push(this);
+            _hero = null;
+            _store.idle.Push(this);
             return false;
         }
 

@@ -144,7 +144,16 @@ internal abstract class HeroAbilities
     private void WriteStackCounter(int slot, int before, int after)
     {
         if (slot != _stackCounterSlot || hero.mainCustomText is null) return;
-        hero.mainCustomText.Text = Count(after);
+        if (after >= 0 && after < SmallNumbers.Length)
+        {
+            hero.mainCustomText.Text = SmallNumbers[after];
+            return;
+        }
+
+        // A stack that keeps growing all battle is written into the label's own characters.
+        Span<char> chars = stackalloc char[BattleHudText.CharRoom];
+        after.TryFormat(chars, out int written, default, SRTools.usCulture);
+        hero.mainCustomText.SetText(chars[..written]);
     }
 
     /// <summary>The upgrade passive of slot 3: one stack per ultimate, the merged heroes' stacks carried over, its count shown.</summary>
