@@ -1,4 +1,5 @@
 using System.IO.MemoryMappedFiles;
+using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
 
 namespace Kelvorn.Engine;
@@ -16,6 +17,15 @@ public sealed unsafe class FontFace : IDisposable
     private MemoryMappedViewAccessor? _view;
     private readonly Dictionary<int, int> _glyphOfCodepoint = new();
     private readonly Dictionary<int, float> _advanceOfGlyph = new();
+    // The font's bytes as the shaper reads them: the file's mapping, or the bytes given, pinned while the face lives.
+    private byte* _data;
+    private int _length;
+    private GCHandle _pinned;
+    private HarfBuzzSharp.Blob? _hbBlob;
+    private HarfBuzzSharp.Face? _hbFace;
+    private HarfBuzzSharp.Font? _hbFont;
+    private bool _shaperTried;
+    private readonly object _shaperGate = new();
 
     private FontFace(StbTrueType.stbtt_fontinfo info, string path, int index)
     {
@@ -66,6 +76,9 @@ public sealed unsafe class FontFace : IDisposable
             if (info is null) return null;
             var face = new FontFace(info, path, index);
             if (face.EmScale <= 0 || !float.IsFinite(face.EmScale)) { face.Dispose(); return null; }
+            face._pinned = GCHandle.Alloc(data, GCHandleType.Pinned);
+            face._data = (byte*)face._pinned.AddrOfPinnedObject();
+            face._length = data.Length;
             return face;
         }
         catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException or NullReferenceException or AccessViolationException)
@@ -91,6 +104,8 @@ public sealed unsafe class FontFace : IDisposable
             acquired = true;
             var face = FromPointer(p + view.PointerOffset, path, index);
             if (face is null) return null;
+            face._data = p + view.PointerOffset;
+            face._length = (int)length;
             face._map = map;
             face._view = view;
             map = null;
@@ -128,6 +143,45 @@ public sealed unsafe class FontFace : IDisposable
             return null;
         }
     }
+
+    /// <summary>
+    /// The face's text shaper (glyph substitution and positioning from the font's own tables: marks placed on
+    /// their bases, Thai and Vietnamese stacks, ligatures, kerning), made on first use; null when the shaper
+    /// cannot read the font, and the text is then laid out glyph by glyph.
+    /// </summary>
+    internal HarfBuzzSharp.Font? Shaper
+    {
+        get
+        {
+            if (_shaperTried) return _hbFont;
+            lock (_shaperGate)
+            {
+                if (_shaperTried) return _hbFont;
+                try
+                {
+                    if (_data is not null && _length > 0)
+                    {
+                        _hbBlob = new HarfBuzzSharp.Blob((IntPtr)_data, _length, HarfBuzzSharp.MemoryMode.ReadOnly);
+                        _hbFace = new HarfBuzzSharp.Face(_hbBlob, Index);
+                        _hbFont = new HarfBuzzSharp.Font(_hbFace);
+                        int upem = _hbFace.UnitsPerEm;
+                        _hbFont.SetScale(upem, upem);
+                        ShaperEmScale = upem > 0 ? 1f / upem : EmScale;
+                    }
+                }
+                catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or TypeInitializationException)
+                {
+                    EngineLog.Warning($"The text shaper could not be loaded ({e.GetType().Name}); '{Name}' is laid out glyph by glyph.");
+                    _hbFont = null;
+                }
+                _shaperTried = true;
+                return _hbFont;
+            }
+        }
+    }
+
+    /// <summary>Em per unit of the shaper's positions.</summary>
+    internal float ShaperEmScale { get; private set; }
 
     /// <summary>The face's glyph for a codepoint, 0 when it has none.</summary>
     public int GlyphIndex(int codepoint)
@@ -173,6 +227,16 @@ public sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
+        lock (_shaperGate)
+        {
+            _hbFont?.Dispose();
+            _hbFace?.Dispose();
+            _hbBlob?.Dispose();
+            _hbFont = null;
+            _hbFace = null;
+            _hbBlob = null;
+            _shaperTried = true;
+        }
         _info?.Dispose();
         _info = null;
         if (_view is not null)
@@ -183,6 +247,8 @@ public sealed unsafe class FontFace : IDisposable
         }
         _map?.Dispose();
         _map = null;
+        _data = null;
+        if (_pinned.IsAllocated) _pinned.Free();
     }
 
     public override string ToString() => Name;

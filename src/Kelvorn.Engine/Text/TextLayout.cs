@@ -100,9 +100,10 @@ public struct TextLayoutSettings
 }
 
 /// <summary>
-/// Lays text out with the engine's own font metrics: rich-text styles, per-codepoint font fallback, word
-/// wrapping (ideographs, kana and Thai may break between any two characters), alignment and overflow.
-/// The same code measures text for layout and produces the glyph quads that are drawn.
+/// Lays text out: rich-text styles, per-codepoint font fallback, shaping of each run of one face and style by
+/// the font's own tables (marks on their bases, Thai and Vietnamese stacks, ligatures, kerning), word wrapping
+/// (ideographs, kana and Thai may break between any two characters, never inside a cluster), alignment and
+/// overflow. The same code measures text for layout and produces the glyph quads that are drawn.
 /// </summary>
 public static class TextLayout
 {
@@ -121,6 +122,54 @@ public static class TextLayout
     [ThreadStatic] private static List<StyledChar>? _chars;
     [ThreadStatic] private static float[]? _advances;
     [ThreadStatic] private static List<LineInfo>? _lines;
+    [ThreadStatic] private static Shaped? _shaped;
+
+    /// <summary>
+    /// The glyphs shaping gave each character: a character starts <see cref="Count"/> glyphs at
+    /// <see cref="Start"/> (a mark or a ligature's later characters have none; their cluster's first character
+    /// carries them), each with its glyph, advance and offsets in pixels. Start -1: the character is drawn on
+    /// its own (no shaper, a monospace tag, a glyph no font has).
+    /// </summary>
+    private sealed class Shaped
+    {
+        public int[] Start = new int[256];
+        public int[] Count = new int[256];
+        public int[] Glyph = new int[256];
+        public float[] Advance = new float[256];
+        public float[] OffsetX = new float[256];
+        public float[] OffsetY = new float[256];
+        public FontFace?[] Face = new FontFace?[256];
+        public int[] FaceId = new int[256];
+        public int Glyphs;
+        public int[] Codepoints = new int[256];
+        public readonly HarfBuzzSharp.Buffer Buffer = new();
+
+        public void EnsureChars(int n)
+        {
+            if (Start.Length >= n) return;
+            int size = Math.Max(n, 2 * Start.Length);
+            Array.Resize(ref Start, size);
+            Array.Resize(ref Count, size);
+            Array.Resize(ref Codepoints, size);
+        }
+
+        public void EnsureGlyphs(int n)
+        {
+            if (Glyph.Length >= n) return;
+            int size = Math.Max(n, 2 * Glyph.Length);
+            Array.Resize(ref Glyph, size);
+            Array.Resize(ref Advance, size);
+            Array.Resize(ref OffsetX, size);
+            Array.Resize(ref OffsetY, size);
+            Array.Resize(ref Face, size);
+            Array.Resize(ref FaceId, size);
+        }
+    }
+
+    private static readonly HarfBuzzSharp.Feature[] NoFeatures = Array.Empty<HarfBuzzSharp.Feature>();
+
+    /// <summary>Off: every character is drawn on its own with its font's advance (the benchmarks' yardstick).</summary>
+    internal static bool ShapingEnabled = true;
 
     /// <summary>Measures a text: its preferred width and height (no box) or, with a width, its wrapped height.</summary>
     public static Vector2 Measure(string text, float fontSize, float wrapWidth = float.PositiveInfinity, bool rich = true, float characterSpacing = 0)
@@ -155,19 +204,28 @@ public static class TextLayout
         var descent = primary?.Descent ?? FallbackDescent;
         var lineFactor = ascent + descent + (primary?.LineGap ?? 0);
 
+        var shaped = _shaped ??= new Shaped();
+        Shape(chars, n, stack, shaped);
         for (var i = 0; i < n; i++)
         {
             var c = chars[i];
             if (c.Codepoint == '\n') { adv[i] = 0; continue; }
             float a;
             if (c.MonoAdvance > 0) a = c.MonoAdvance;
+            else if (shaped.Start[i] >= 0)
+            {
+                a = 0;
+                for (int g = shaped.Start[i], end = g + shaped.Count[i]; g < end; g++) a += shaped.Advance[g];
+                if (c.Bold && shaped.Count[i] > 0) a += c.Size * 0.02f;
+            }
             else
             {
                 var (face, _, glyph) = stack.Resolve(c.Codepoint);
                 a = face is not null ? face.Advance(glyph) * c.Size : FallbackAdvance(c.Codepoint) * c.Size;
                 if (c.Bold) a += c.Size * 0.02f;
             }
-            a += settings.CharacterSpacing * c.Size / 100f;
+            // A mark or a ligature's later character takes no room of its own.
+            if (shaped.Start[i] < 0 || shaped.Count[i] > 0) a += settings.CharacterSpacing * c.Size / 100f;
             adv[i] = a;
         }
 
@@ -248,13 +306,112 @@ public static class TextLayout
             for (var i = line.Start; i < end; i++)
             {
                 var c = chars[i];
-                EmitGlyph(run, stack, c, x, baseline, adv[i], settings.Color);
+                if (shaped.Start[i] >= 0) EmitShaped(run, stack, shaped, i, c, x, baseline, settings.Color);
+                else EmitGlyph(run, stack, c, x, baseline, adv[i], settings.Color);
                 x += adv[i];
             }
             if (ellipsis) EmitGlyph(run, stack, ellipsisStyle, x, baseline, ellipsisAdvance, settings.Color);
             y += lineHeight;
         }
         stack.ReportMissing();
+    }
+
+    /// <summary>
+    /// Shapes each run of characters drawn from one face in one style (size, weight, no monospace tag, within a
+    /// line) and records every character's glyphs. Characters no face has, monospaced ones and line breaks are
+    /// left to be drawn on their own.
+    /// </summary>
+    private static void Shape(List<StyledChar> chars, int n, FontStack stack, Shaped shaped)
+    {
+        shaped.EnsureChars(n);
+        shaped.Glyphs = 0;
+        var i = 0;
+        while (i < n)
+        {
+            var c = chars[i];
+            shaped.Start[i] = -1;
+            shaped.Count[i] = 0;
+            if (c.Codepoint == '\n' || c.MonoAdvance > 0) { i++; continue; }
+            var (face, faceId, _) = stack.Resolve(c.Codepoint);
+            var font = ShapingEnabled ? face?.Shaper : null;
+            if (face is null || font is null) { i++; continue; }
+            // The run: following characters of the same face and style, or whitespace and marks any face draws
+            // that the run's face also has.
+            var end = i + 1;
+            while (end < n)
+            {
+                var d = chars[end];
+                if (d.Codepoint == '\n' || d.MonoAdvance > 0 || d.Size != c.Size || d.Bold != c.Bold || d.Italic != c.Italic) break;
+                var (df, _, _) = stack.Resolve(d.Codepoint);
+                if (!ReferenceEquals(df, face) && !(df is not null && face.HasGlyph(d.Codepoint) && (IsSpace(d.Codepoint) || IsCombiningMark(d.Codepoint)))) break;
+                end++;
+            }
+            ShapeRun(chars, i, end, face, faceId, font, shaped);
+            i = end;
+        }
+    }
+
+    private static void ShapeRun(List<StyledChar> chars, int start, int end, FontFace face, int faceId, HarfBuzzSharp.Font font, Shaped shaped)
+    {
+        var len = end - start;
+        var cps = shaped.Codepoints;
+        for (var k = 0; k < len; k++) cps[k] = chars[start + k].Codepoint;
+        var buffer = shaped.Buffer;
+        buffer.ClearContents();
+        buffer.AddCodepoints(new ReadOnlySpan<int>(cps, 0, len), 0, len);
+        buffer.GuessSegmentProperties();
+        font.Shape(buffer, NoFeatures);
+        var infos = buffer.GetGlyphInfoSpan();
+        var positions = buffer.GetGlyphPositionSpan();
+        var size = chars[start].Size;
+        var k2 = face.ShaperEmScale * size;
+        shaped.EnsureGlyphs(shaped.Glyphs + infos.Length);
+        for (var k = 0; k < len; k++) { shaped.Start[start + k] = shaped.Glyphs; shaped.Count[start + k] = 0; }
+        // Glyphs come in visual order, clusters rising (left-to-right text): each goes to its cluster's first
+        // character, and the characters after it in the cluster keep an empty range at its end.
+        for (var g = 0; g < infos.Length; g++)
+        {
+            var ci = start + Math.Clamp((int)infos[g].Cluster, 0, len - 1);
+            var at = shaped.Glyphs++;
+            if (shaped.Count[ci] == 0) shaped.Start[ci] = at;
+            shaped.Count[ci]++;
+            shaped.Glyph[at] = (int)infos[g].Codepoint;
+            shaped.Advance[at] = positions[g].XAdvance * k2;
+            shaped.OffsetX[at] = positions[g].XOffset * k2;
+            shaped.OffsetY[at] = -positions[g].YOffset * k2;
+            shaped.Face[at] = face;
+            shaped.FaceId[at] = faceId;
+        }
+        for (var k = 0; k < len; k++)
+            if (shaped.Count[start + k] == 0) shaped.Start[start + k] = shaped.Glyphs;
+    }
+
+    /// <summary>Marks drawn on the character before them (Thai vowels and tones, the combining diacritics Vietnamese stacks).</summary>
+    private static bool IsCombiningMark(int cp) => IsCombining(cp) || cp is >= 0x0300 and <= 0x036F;
+
+    private static void EmitShaped(GlyphRun run, FontStack stack, Shaped shaped, int i, in StyledChar c, float penX, float baseline, Color baseColor)
+    {
+        if (IsSpace(c.Codepoint) || c.Codepoint < 0x20) return;
+        var color = c.HasColor ? c.Color : baseColor;
+        var px = Math.Clamp((int)MathF.Round(c.Size), 1, MaximumRasterSize);
+        var k = c.Size / px;
+        var x = penX;
+        for (int g = shaped.Start[i], end = g + shaped.Count[i]; g < end; g++)
+        {
+            var face = shaped.Face[g]!;
+            var slot = stack.Atlas.Get(face, shaped.FaceId[g], shaped.Glyph[g], px, c.Bold);
+            if (!slot.IsEmpty)
+            {
+                ref var q = ref run.Add();
+                q = new GlyphQuad
+                {
+                    X = x + shaped.OffsetX[g] + slot.OffsetX * k, Y = baseline + shaped.OffsetY[g] + slot.OffsetY * k,
+                    W = slot.W * k, H = slot.H * k, Page = slot.Page, U = slot.X, V = slot.Y, UW = slot.W, VH = slot.H,
+                    Color = color, Codepoint = c.Codepoint, Size = c.Size, OwnColor = c.HasColor, Italic = c.Italic,
+                };
+            }
+            x += shaped.Advance[g];
+        }
     }
 
     private static void EmitGlyph(GlyphRun run, FontStack stack, in StyledChar c, float penX, float baseline, float advance, Color baseColor)
