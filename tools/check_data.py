@@ -986,10 +986,56 @@ def t_word_list():
             fail("ForbiddenWords line %d: empty entry would refuse every nickname" % i)
 
 
+STRINGS = os.path.join(ROOT, "tools", "strings")
+
+
+def translation_sources():
+    """For each language with a source file (tools/strings/LANG.tsv): its keys and those marked the same as English."""
+    sources = {}
+    if not os.path.isdir(STRINGS):
+        return sources
+    for name in sorted(os.listdir(STRINGS)):
+        if not name.endswith(".tsv"):
+            continue
+        keys, same = set(), set()
+        with open(os.path.join(STRINGS, name), encoding="utf-8") as f:
+            for line in f:
+                line = line.rstrip("\n")
+                if not line or line.startswith("#"):
+                    continue
+                parts = line.split("\t")
+                keys.add(parts[0])
+                if len(parts) == 3 and parts[2] == "same":
+                    same.add(parts[0])
+        sources[name[:-4]] = (keys, same)
+    return sources
+
+
+PLACEHOLDER = re.compile(r"\{\d+\}")
+RICH_TAG = re.compile(r"<[^<>]+>")
+
+
+def check_translation(tname, key, loc, en, text):
+    """A translated text keeps the English one's placeholders, rich-text tags and line breaks."""
+    if sorted(PLACEHOLDER.findall(text)) != sorted(PLACEHOLDER.findall(en)):
+        fail("%s: the %s text of %s has placeholders %s, the English %s" %
+             (tname, loc, key, sorted(PLACEHOLDER.findall(text)), sorted(PLACEHOLDER.findall(en))))
+    if sorted(RICH_TAG.findall(text)) != sorted(RICH_TAG.findall(en)):
+        fail("%s: the %s text of %s has tags %s, the English %s" %
+             (tname, loc, key, sorted(RICH_TAG.findall(text)), sorted(RICH_TAG.findall(en))))
+    if text.count("\n") != en.count("\n"):
+        fail("%s: the %s text of %s has %d line breaks, the English %d" % (tname, loc, key, text.count("\n"), en.count("\n")))
+
+
 def t_strings(heroes, lobby, battle, prods):
     header = ["KEY", "en", "ko", "ja", "zht", "es", "it", "fr", "de", "pt", "ru", "ms", "id", "th", "vn"]
     tables = {}
     korean = {}
+    sources = translation_sources()
+    for loc in sources:
+        if loc not in header[2:]:
+            fail("tools/strings/%s.tsv: %s is no language of the game" % (loc, loc))
+    all_keys = set()
     for tname in ("Localization", "Mail"):
         path = os.path.join(LOC, tname + ".csv")
         with open(path, encoding="utf-8", newline="") as f:
@@ -1007,7 +1053,22 @@ def t_strings(heroes, lobby, battle, prods):
                 fail("%s line %d: key %s has no English text" % (tname, i, r[0]))
             keys[r[0]] = r[1]
             korean[r[0]] = r[2]
+            all_keys.add(r[0])
+            for c, loc in enumerate(header[2:], start=2):
+                text = r[c]
+                if text:
+                    check_translation(tname, r[0], loc, r[1], text)
+                # A language the game has texts for has every text: none missing, none left in English
+                # unless it is the same in that language on purpose (marked so in its file).
+                if loc in sources:
+                    if not text:
+                        fail("%s: key %s has no %s text" % (tname, r[0], loc))
+                    elif text == r[1] and re.search(r"[A-Za-z]{2,}", text) and r[0] not in sources[loc][1]:
+                        fail("%s: the %s text of %s is still the English one: %r" % (tname, loc, r[0], text))
         tables[tname] = keys
+    for loc, (keys, _) in sources.items():
+        for k in sorted(keys - all_keys)[:20]:
+            fail("tools/strings/%s.tsv: key %s is in no string table" % (loc, k))
     loc = tables["Localization"]
     need = []
     for i, r in enumerate(heroes):

@@ -1345,12 +1345,44 @@ def load_fixed_strings():
     return table
 
 
+STRINGS = os.path.join(TOOLS, "strings")
+
+
+def load_translations():
+    """The texts of each language but English kept in tools/strings/LANG.tsv: KEY<TAB>text[<TAB>same] a line
+    ("\\n" a line break; "same" marks a text that is the English one on purpose). Korean texts the generator
+    already has come first; a Korean file gives the others."""
+    out = {}
+    for loc in LOCALES[1:]:
+        table = {}
+        path = os.path.join(STRINGS, loc + ".tsv")
+        if os.path.exists(path):
+            with open(path, encoding="utf-8") as f:
+                for ln, line in enumerate(f, 1):
+                    line = line.rstrip("\n")
+                    if not line or line.startswith("#"):
+                        continue
+                    parts = line.split("\t")
+                    if len(parts) < 2 or (len(parts) == 3 and parts[2] != "same") or len(parts) > 3:
+                        raise ValueError("strings/%s.tsv line %d: need KEY<tab>text[<tab>same]" % (loc, ln))
+                    if parts[0] in table:
+                        raise ValueError("strings/%s.tsv line %d: duplicate key %s" % (loc, ln, parts[0]))
+                    table[parts[0]] = parts[1].replace("\\n", "\n")
+        out[loc] = table
+    return out
+
+
 def write_string_table(name, entries):
+    translations = load_translations()
     out = io.StringIO()
     w = csv.writer(out, lineterminator="\n", quoting=csv.QUOTE_MINIMAL)
     w.writerow(["KEY"] + LOCALES)
     for key, (en, ko) in entries.items():
-        w.writerow([key, en, ko] + [""] * (len(LOCALES) - 2))
+        if ko and key in translations["ko"]:
+            raise ValueError("strings/ko.tsv: %s has its Korean in the generator already" % key)
+        row = [key, en, ko or translations["ko"].get(key, "")]
+        row += [translations[loc].get(key, "") for loc in LOCALES[2:]]
+        w.writerow(row)
     with open(os.path.join(LOC, name + ".csv"), "w", encoding="utf-8", newline="") as f:
         f.write(out.getvalue())
     return len(entries)
