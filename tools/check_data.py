@@ -1011,6 +1011,17 @@ def translation_sources():
     return sources
 
 
+# The plural forms each language reads besides a text's own ("other") form; a text's "KEY@form" rows are
+# needed only in the languages that read that form.
+PLURAL_FORMS = {"en": {"one"}, "es": {"one"}, "it": {"one"}, "de": {"one"}, "fr": {"one"}, "pt": {"one"},
+                "ru": {"one", "few", "many"}}
+
+
+def needs_text(loc, key):
+    base, at, form = key.partition("@")
+    return not at or form in PLURAL_FORMS.get(loc, set())
+
+
 PLACEHOLDER = re.compile(r"\{\d+\}")
 RICH_TAG = re.compile(r"<[^<>]+>")
 
@@ -1060,7 +1071,7 @@ def t_strings(heroes, lobby, battle, prods):
                     check_translation(tname, r[0], loc, r[1], text)
                 # A language the game has texts for has every text: none missing, none left in English
                 # unless it is the same in that language on purpose (marked so in its file).
-                if loc in sources:
+                if loc in sources and needs_text(loc, r[0]):
                     if not text:
                         fail("%s: key %s has no %s text" % (tname, r[0], loc))
                     elif text == r[1] and re.search(r"[A-Za-z]{2,}", text) and r[0] not in sources[loc][1]:
