@@ -1377,7 +1377,20 @@ def write_string_table(name, entries):
     out = io.StringIO()
     w = csv.writer(out, lineterminator="\n", quoting=csv.QUOTE_MINIMAL)
     w.writerow(["KEY"] + LOCALES)
+    # Plural forms that only other languages read (Russian "few" and "many") get rows of their own beside their
+    # text, with the text's English (its "other" form) in the English cell.
+    forms = {}
+    for table in translations.values():
+        for key in table:
+            base, at, form = key.partition("@")
+            if at and form in ("one", "few", "many") and base in entries and key not in entries:
+                forms.setdefault(base, set()).add(key)
+    rows = []
     for key, (en, ko) in entries.items():
+        rows.append((key, en, ko))
+        for extra in sorted(forms.get(key, ())):
+            rows.append((extra, en, ""))
+    for key, en, ko in rows:
         if ko and key in translations["ko"]:
             raise ValueError("strings/ko.tsv: %s has its Korean in the generator already" % key)
         row = [key, en, ko or translations["ko"].get(key, "")]
