@@ -145,7 +145,8 @@ public static class Program
 
         var renderer = new RaylibRenderer(options.CanvasWidth, options.CanvasHeight);
         Clipboard.Current = new RaylibClipboard();
-        Kelvorn.Game.GameLinks.opener = new Kelvorn.Services.SystemUrlOpener(Kelvorn.Engine.EngineLog.Warning);
+        Kelvorn.Game.GameLinks.opener = new Kelvorn.Services.SystemUrlOpener(Kelvorn.Engine.EngineLog.Warning,
+            Path.Combine(rt.Resources.Root, Kelvorn.Game.GameLinks.PAGES_FOLDER));
         Boot(rt);
 
         var mapping = (scale: 1f, offset: Vector2.Zero);

@@ -29,7 +29,7 @@ public static class GameSdkServices
             Messaging = new LocalMessagingService(),
             RemoteConfig = new BackendRemoteConfigService(Backend),
             Prober = new RoutingProber(new BackendProber(Backend), new HttpHeadProber()),
-            Browser = new SystemUrlOpener(EngineLog.Warning),
+            Browser = new SystemUrlOpener(EngineLog.Warning, Path.Combine(EngineRuntime.RequireCurrent().Resources.Root, GameLinks.PAGES_FOLDER)),
         };
     }
 }

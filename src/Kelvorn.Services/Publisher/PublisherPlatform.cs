@@ -51,11 +51,12 @@ public sealed class LocalMessagingService : IMessagingService
 }
 
 /// <summary>
-/// Opens web addresses in the system browser. Only http and https addresses are opened, and the address goes to
-/// the opener as one argument (never through a shell). When no browser can be started the address is kept in
-/// <see cref="Unopened"/> and logged, so the player's action is not lost without a trace.
+/// Opens web addresses in the system browser. Only http and https addresses are opened, and file addresses of
+/// pages inside <paramref name="pagesFolder"/> (the pages that ship with the game) when one is given; the address
+/// goes to the opener as one argument (never through a shell). When no browser can be started the address is kept
+/// in <see cref="Unopened"/> and logged, so the player's action is not lost without a trace.
 /// </summary>
-public sealed class SystemUrlOpener(Action<string>? log = null) : IUrlOpener
+public sealed class SystemUrlOpener(Action<string>? log = null, string? pagesFolder = null) : IUrlOpener
 {
     private readonly List<string> _unopened = new();
 
@@ -76,7 +77,7 @@ public sealed class SystemUrlOpener(Action<string>? log = null) : IUrlOpener
     public void Open(string address)
     {
         lock (_unopened) _requested.Add(address);
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !(uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps || IsShippedPage(uri)))
         {
             Record(address, "not a web address");
             return;
@@ -103,6 +104,16 @@ public sealed class SystemUrlOpener(Action<string>? log = null) : IUrlOpener
         {
             Record(address, e.Message);
         }
+    }
+
+    /// <summary>A file address of an existing page directly inside the pages folder.</summary>
+    public bool IsShippedPage(Uri uri)
+    {
+        if (pagesFolder is null || !uri.IsFile || !string.IsNullOrEmpty(uri.Host)) return false;
+        string root = Path.GetFullPath(pagesFolder);
+        string file = Path.GetFullPath(uri.LocalPath);
+        return string.Equals(Path.GetDirectoryName(file), Path.TrimEndingDirectorySeparator(root), StringComparison.Ordinal)
+            && file.EndsWith(".html", StringComparison.Ordinal) && File.Exists(file);
     }
 
     private void Record(string address, string why)
