@@ -25,7 +25,8 @@ public static class GameSdkServices
         {
             Attribution = events,
             AnalyticsEvents = events,
-            Analytics = new LocalAnalyticsPlatform(),
+            Analytics = new LocalAnalyticsPlatform(events),
+            Social = new LocalSocialSdk(events),
             Messaging = new LocalMessagingService(),
             RemoteConfig = new BackendRemoteConfigService(Backend),
             Prober = new RoutingProber(new BackendProber(Backend), new HttpHeadProber()),

@@ -31,8 +31,11 @@ public interface IMessagingService
     event EventHandler<string>? MessageReceived;
 }
 
-/// <summary>The desktop's analytics platform: always available; it keeps the user properties it was given.</summary>
-public sealed class LocalAnalyticsPlatform : IAnalyticsPlatform
+/// <summary>
+/// The desktop's analytics platform: always available; it keeps the user properties it was given and writes each
+/// to the event lines (<paramref name="events"/>), where the analytics service would have received it.
+/// </summary>
+public sealed class LocalAnalyticsPlatform(EventSink? events = null) : IAnalyticsPlatform
 {
     private readonly Dictionary<string, string> _properties = new(StringComparer.Ordinal);
 
@@ -40,7 +43,48 @@ public sealed class LocalAnalyticsPlatform : IAnalyticsPlatform
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.FromResult(DependencyStatus.Available);
 
-    public void SetUserProperty(string name, string value) => _properties[name] = value;
+    public void SetUserProperty(string name, string value)
+    {
+        _properties[name] = value;
+        events?.SetUserProperty(name, value);
+    }
+}
+
+/// <summary>The social platform's SDK: its start, the app activations it is told of, advertiser tracking.</summary>
+public interface ISocialSdk
+{
+    bool IsInitialized { get; }
+
+    /// <summary>Starts the SDK; <paramref name="onInitComplete"/> runs once it is started.</summary>
+    void Init(Action onInitComplete);
+
+    /// <summary>Reports that the application was activated (started or brought back).</summary>
+    void ActivateApp();
+
+    void SetAdvertiserTrackingEnabled(bool enabled);
+}
+
+/// <summary>
+/// The desktop's social SDK: nothing goes to a social platform; its start, each app activation and the advertiser
+/// tracking switch are written to the event lines (social "start", "activate_app", "advertiser_tracking").
+/// </summary>
+public sealed class LocalSocialSdk(EventSink events) : ISocialSdk
+{
+    public bool IsInitialized { get; private set; }
+
+    public void Init(Action onInitComplete)
+    {
+        if (!IsInitialized)
+        {
+            IsInitialized = true;
+            events.Social("start");
+        }
+        onInitComplete();
+    }
+
+    public void ActivateApp() => events.Social("activate_app");
+
+    public void SetAdvertiserTrackingEnabled(bool enabled) => events.Social("advertiser_tracking", enabled);
 }
 
 /// <summary>The desktop has no push messaging: no token and no message ever arrives.</summary>

@@ -79,7 +79,8 @@ public interface IRemoteConfigService
 /// <summary>
 /// The remote configuration of the game's backend: the operator's values (key to text) fetched through the
 /// backend client. The answer comes on the game's thread. A backend that is not open yet is waited for, up to
-/// <see cref="BackendWait"/>; the fetch then fails and the defaults stay.
+/// <see cref="BackendWait"/>; the fetch then fails and the defaults stay. So does a fetch the backend has not
+/// answered within <see cref="FetchTimeout"/> (an answer coming later is ignored).
 /// </summary>
 public sealed class BackendRemoteConfigService(Func<IBackendClient?> backend) : IRemoteConfigService
 {
@@ -88,6 +89,9 @@ public sealed class BackendRemoteConfigService(Func<IBackendClient?> backend) : 
     private Dictionary<string, string>? _fetched;
 
     public static TimeSpan BackendWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long the backend's answer to a fetch is waited for.</summary>
+    public TimeSpan FetchTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
     public RemoteConfigFetchStatus LastFetchStatus { get; private set; }
     public string LastFetchFailureReason { get; private set; } = "";
@@ -113,8 +117,13 @@ public sealed class BackendRemoteConfigService(Func<IBackendClient?> backend) : 
             Fail("the backend could not be reached");
             return;
         }
-        var answer = new TaskCompletionSource<BackendResult>();
+        var answer = new TaskCompletionSource<BackendResult>(TaskCreationOptions.RunContinuationsAsynchronously);
         client.GetRemoteConfig(r => answer.TrySetResult(r));
+        if (await Task.WhenAny(answer.Task, Task.Delay(FetchTimeout)) != answer.Task)
+        {
+            Fail("the backend did not answer within " + FetchTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+            return;
+        }
         var result = await answer.Task;
         if (!result.IsSuccess)
         {

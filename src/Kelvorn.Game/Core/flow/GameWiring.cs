@@ -56,6 +56,8 @@ public static class GameWiring
 
         // The publisher SDK probes and fetches its remote configuration through the game's backend.
         OrvaneSdk.Services = GameSdkServices.Create(server);
+        // The social SDK starts beside the launch and hears of every return to the game.
+        new GameObject("SocialSdkManager").AddComponent<SocialSdkManager>();
         // The first push decision follows the notification box of the publisher SDK's consent popup.
         SettingsManager.ConsentNotificationAgreed = static () => OrvaneSdk.Context.NotificationAgreed;
         SettingsManager.RegisterPushSettingOnSdkStart();
