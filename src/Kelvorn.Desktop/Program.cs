@@ -124,6 +124,13 @@ public static class Program
 
     private static int RunWindow(CommandLine cmd, EngineOptions options)
     {
+        // The window library takes the process down when there is no display: it is not touched then.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("No window could be opened: " + noDisplay + ".");
+            Console.Error.WriteLine(DisplayCheck.ADVICE);
+            return 1;
+        }
         using var rt = new EngineRuntime(options);
         // The machine's fonts are found and the data store's asset folders and tables read on workers while the window opens.
         Fonts.StartDiscovery(options.FontFolder);
