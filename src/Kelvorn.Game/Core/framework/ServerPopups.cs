@@ -14,6 +14,7 @@ public class UpdatePopup : KVPopup
     public TextLabel? latestVersionText;
     public TextLabel? tagText;
     public GameObject? continueButtonObj;
+    public RectTransform? updateButtonRect;
 
     public bool isForce { get; private set; }
 
@@ -26,6 +27,8 @@ public class UpdatePopup : KVPopup
             ? SceneUi.Tr("REQUIRED_VERSION", "Please update the game to continue.")
             : SceneUi.Tr("RECOMMENDED_VERSION", "A new version is available.");
         continueButtonObj?.SetActive(!force);
+        // Alone, the update button takes the middle; beside the continue button, the right.
+        if (updateButtonRect is not null) updateButtonRect.AnchoredPosition = new Vector2(force ? 0 : 200, updateButtonRect.AnchoredPosition.Y);
         if (isOpen) PlayAllAppearAnims();
         else OpenPopup(false, true);
     }
@@ -81,8 +84,8 @@ public static class ServerPopupsBuilder
             "LATEST_VERSION", "Latest version");
         popup.latestVersionText = SharedUiBuilder.Text(panel.Transform, "LatestVersionText", "", 52, new Vector2(400, 80), new Vector2(200, -10));
         popup.latestVersionText.Bold = true;
-        SharedUiBuilder.Loc(SharedUiBuilder.Button(panel.Transform, "UpdateButton", "Update", UiPalette.Confirm, new Vector2(200, -280), popup.OnClickUpdateButton),
-            "UPDATE_BUTTON", "Update");
+        popup.updateButtonRect = SharedUiBuilder.Loc(SharedUiBuilder.Button(panel.Transform, "UpdateButton", "Update", UiPalette.Confirm, new Vector2(200, -280),
+            popup.OnClickUpdateButton), "UPDATE_BUTTON", "Update").RectTransform;
         popup.continueButtonObj = SharedUiBuilder.Loc(SharedUiBuilder.Button(panel.Transform, "ContinueWithoutUpdateButton", "Later", UiPalette.Close,
             new Vector2(-200, -280), popup.OnClickContinueButton), "CONTINUE_WITHOUT_UPDATE", "Later").GameObject;
         return popup;
