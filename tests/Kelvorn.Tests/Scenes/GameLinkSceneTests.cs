@@ -53,6 +53,16 @@ public sealed class GameLinkSceneTests : IDisposable
         ProfileBed.Popups.ratePopup!.CheckAndShowRatePopup(RateSource.SummonHero);
         Assert.Equal("support." + suffix + ".html#feedback", Opened(() => _p.Tap("RateYesButton")));
 
+        // The rate prompt's "no" offers the contact popup, whose every kind opens the support page.
+        RateManager.Current.SetRatedStatusBySource(new List<int> { 0, 0, 0 }, false);
+        RateManager.Current.SetIsRatedUser(0, false);
+        ProfileBed.Popups.ratePopup!.CheckAndShowRatePopup(RateSource.ReachStage);
+        _p.Tap("RateNoButton");
+        _p.Tap("RateContactButton");
+        for (int kind = 1; kind <= 6; kind++)
+            Assert.Equal("support." + suffix + ".html", Opened(() => _p.Tap("ContactButton" + kind)));
+        _p.shared.contactPopup!.ClosePopup();
+
         // The first-run popup's consent links (their page is not laid out in this build; the popup keeps the settings).
         var nickname = new GameObject("NicknameAndPolicyPopup").AddComponent<NicknameAndPolicyPopup>();
         Assert.Equal("privacy." + suffix + ".html", Opened(nickname.OnClickPrivacyLinkButton));
