@@ -117,14 +117,16 @@ public sealed class BackendRemoteConfigService(Func<IBackendClient?> backend) : 
             Fail("the backend could not be reached");
             return;
         }
-        var answer = new TaskCompletionSource<BackendResult>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // The answer, or null once the time-out has passed first.
+        var answer = new TaskCompletionSource<BackendResult?>();
+        using var timeout = new CancellationTokenSource(FetchTimeout);
+        using var onTimeout = timeout.Token.Register(() => answer.TrySetResult(null));
         client.GetRemoteConfig(r => answer.TrySetResult(r));
-        if (await Task.WhenAny(answer.Task, Task.Delay(FetchTimeout)) != answer.Task)
+        if (await answer.Task is not { } result)
         {
             Fail("the backend did not answer within " + FetchTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
             return;
         }
-        var result = await answer.Task;
         if (!result.IsSuccess)
         {
             Fail(result.StatusCode + " " + result.Message);
