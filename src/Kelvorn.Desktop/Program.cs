@@ -124,6 +124,13 @@ public static class Program
 
     private static int RunWindow(CommandLine cmd, EngineOptions options)
     {
+        // The window library takes the process down when there is no display: it is not touched then.
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine("No window could be opened: " + noDisplay + ".");
+            Console.Error.WriteLine(DisplayCheck.ADVICE);
+            return 1;
+        }
         using var rt = new EngineRuntime(options);
         // The machine's fonts are found and the data store's asset folders and tables read on workers while the window opens.
         Fonts.StartDiscovery(options.FontFolder);
@@ -145,7 +152,8 @@ public static class Program
 
         var renderer = new RaylibRenderer(options.CanvasWidth, options.CanvasHeight);
         Clipboard.Current = new RaylibClipboard();
-        Kelvorn.Game.GameLinks.opener = new Kelvorn.Services.SystemUrlOpener(Kelvorn.Engine.EngineLog.Warning);
+        Kelvorn.Game.GameLinks.opener = new Kelvorn.Services.SystemUrlOpener(Kelvorn.Engine.EngineLog.Warning,
+            Path.Combine(rt.Resources.Root, Kelvorn.Game.GameLinks.PAGES_FOLDER));
         Boot(rt);
 
         var mapping = (scale: 1f, offset: Vector2.Zero);

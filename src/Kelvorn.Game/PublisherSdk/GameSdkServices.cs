@@ -25,11 +25,12 @@ public static class GameSdkServices
         {
             Attribution = events,
             AnalyticsEvents = events,
-            Analytics = new LocalAnalyticsPlatform(),
+            Analytics = new LocalAnalyticsPlatform(events),
+            Social = new LocalSocialSdk(events),
             Messaging = new LocalMessagingService(),
             RemoteConfig = new BackendRemoteConfigService(Backend),
             Prober = new RoutingProber(new BackendProber(Backend), new HttpHeadProber()),
-            Browser = new SystemUrlOpener(EngineLog.Warning),
+            Browser = new SystemUrlOpener(EngineLog.Warning, Path.Combine(EngineRuntime.RequireCurrent().Resources.Root, GameLinks.PAGES_FOLDER)),
         };
     }
 }

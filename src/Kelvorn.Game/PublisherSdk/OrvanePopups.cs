@@ -115,8 +115,8 @@ public sealed class OrvanePrivacyPolicyPopUp : Component
         notificationCheckBox.Initialize();
         startButton?.OnClick.AddListener(StartGame);
         agreeAllAndStartButton?.OnClick.AddListener(AgreeAllAndStartGame);
-        tosLinkButton?.OnClick.AddListener(static () => OrvaneSdk.Services.Browser.Open(OrvaneSdk.PrivacyPolicy.GetTermsLink(DeviceLocale.systemLanguage())));
-        ppLinkButton?.OnClick.AddListener(static () => OrvaneSdk.Services.Browser.Open(OrvaneSdk.PrivacyPolicy.GetPrivacyPolicyLink(DeviceLocale.systemLanguage())));
+        tosLinkButton?.OnClick.AddListener(static () => OrvaneSdk.PrivacyPolicy.OpenTerms(DeviceLocale.systemLanguage()));
+        ppLinkButton?.OnClick.AddListener(static () => OrvaneSdk.PrivacyPolicy.OpenPrivacyPolicy(DeviceLocale.systemLanguage()));
         RefreshStartButton();
         StartSequence(OpenPopup());
     }
@@ -217,12 +217,20 @@ public sealed partial class OrvaneSdk
             await Task.Delay(100);
         }
 
-        private static string Site => (SdkConfigs?.publisherSite ?? new OrvaneSdkConfigs().publisherSite).TrimEnd('/');
-
+        /// <summary>The privacy policy's setting for the system language: the Korean page for Korean, the general one for any other.</summary>
         public static string GetPrivacyPolicyLink(SystemLanguage language) =>
-            Site + (language == SystemLanguage.Korean ? "/privacy" : "/en/privacy");
+            GameLinks.AddressOf(language == SystemLanguage.Korean ? GameLink.PrivacyPolicyKo : GameLink.PrivacyPolicyGeneral, language == SystemLanguage.Korean);
 
         public static string GetTermsLink(SystemLanguage language) =>
-            Site + (language == SystemLanguage.Korean ? "/terms" : "/en/terms");
+            GameLinks.AddressOf(language == SystemLanguage.Korean ? GameLink.TermsOfUseKo : GameLink.TermsOfUseGeneral, language == SystemLanguage.Korean);
+
+        /// <summary>Opens the terms of the system language in the SDK's browser (a toast when the page is not available).</summary>
+        public static bool OpenTerms(SystemLanguage language) => language == SystemLanguage.Korean
+            ? GameLinks.Open(GameLink.TermsOfUseKo, true, Services.Browser)
+            : GameLinks.Open(GameLink.TermsOfUseGeneral, false, Services.Browser);
+
+        public static bool OpenPrivacyPolicy(SystemLanguage language) => language == SystemLanguage.Korean
+            ? GameLinks.Open(GameLink.PrivacyPolicyKo, true, Services.Browser)
+            : GameLinks.Open(GameLink.PrivacyPolicyGeneral, false, Services.Browser);
     }
 }

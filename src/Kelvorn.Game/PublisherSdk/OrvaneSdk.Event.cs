@@ -177,7 +177,7 @@ public sealed partial class OrvaneSdk
             attributionWorker.LogEvent(eventId, list);
         }
 
-        /// <summary>The list form: exactly two values, else nothing is sent (and it is said).</summary>
+        /// <summary>The list form: the first two values (more are not read); with fewer nothing is sent (and it is said).</summary>
         public static void LogChapterEnd(string eventId, IReadOnlyList<string>? customParamValues)
         {
             if (!HasValues(nameof(LogChapterEnd), customParamValues, 2)) return;
@@ -197,7 +197,7 @@ public sealed partial class OrvaneSdk
             attributionWorker.LogEvent(eventId, list);
         }
 
-        /// <summary>The list form: exactly three values, else nothing is sent (and it is said).</summary>
+        /// <summary>The list form: the first three values (more are not read); with fewer nothing is sent (and it is said).</summary>
         public static void LogContents(string eventId, IReadOnlyList<string>? customParamValues)
         {
             if (!HasValues(nameof(LogContents), customParamValues, 3)) return;
@@ -212,7 +212,7 @@ public sealed partial class OrvaneSdk
             attributionWorker.LogEvent(eventId, list);
         }
 
-        /// <summary>The list form: exactly one value, else nothing is sent (and it is said).</summary>
+        /// <summary>The list form: the first value (more are not read); with none nothing is sent (and it is said).</summary>
         public static void LogAbusing(string eventId, IReadOnlyList<string>? customParamValues)
         {
             if (!HasValues(nameof(LogAbusing), customParamValues, 1)) return;
@@ -221,8 +221,8 @@ public sealed partial class OrvaneSdk
 
         private static bool HasValues(string operation, IReadOnlyList<string>? values, int count)
         {
-            if (values is not null && values.Count == count) return true;
-            EngineLog.Error("OrvaneSdk :: " + operation + " takes " + count.ToString(En) + " values, not " + (values?.Count ?? 0).ToString(En) + "; nothing is sent.");
+            if (values is not null && values.Count >= count) return true;
+            EngineLog.Error("OrvaneSdk :: " + operation + " reads " + count.ToString(En) + " values and was given " + (values?.Count ?? 0).ToString(En) + "; nothing is sent.");
             return false;
         }
 

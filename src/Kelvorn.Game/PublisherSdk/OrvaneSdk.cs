@@ -362,6 +362,8 @@ public sealed class OrvaneSdkServices
         var sink = new MemoryEventSink();
         Attribution = sink;
         AnalyticsEvents = sink;
+        Analytics = new LocalAnalyticsPlatform(sink);
+        Social = new LocalSocialSdk(sink);
     }
 
     /// <summary>The attribution service; by default the event lines are kept in memory.</summary>
@@ -370,7 +372,12 @@ public sealed class OrvaneSdkServices
     /// <summary>The analytics service's events; by default the same memory as the attribution events.</summary>
     public IAnalyticsEvents AnalyticsEvents { get; init; }
 
-    public IAnalyticsPlatform Analytics { get; init; } = new LocalAnalyticsPlatform();
+    /// <summary>The analytics platform; by default its user properties go to the same memory.</summary>
+    public IAnalyticsPlatform Analytics { get; init; }
+
+    /// <summary>The social platform's SDK (started beside the launch by <see cref="SocialSdkManager"/>).</summary>
+    public ISocialSdk Social { get; init; }
+
     public IMessagingService Messaging { get; init; } = new LocalMessagingService();
     public IRemoteConfigService RemoteConfig { get; init; } = new ScriptedRemoteConfigService();
     public IConnectivityProber Prober { get; init; } = new ScriptedProber();

@@ -50,9 +50,6 @@ public sealed class OrvaneSdkConfigs
     /// <summary>The three addresses the connectivity watchdog probes in turn.</summary>
     public string[] offlineCheckTargets { get; set; } = DefaultOfflineCheckTargets;
 
-    /// <summary>The publisher's web site, where the terms and the privacy policy are.</summary>
-    public string publisherSite { get; set; } = "https://orvane.example";
-
     /// <summary>Reads the configuration from its text; a malformed text raises <see cref="FormatException"/>.</summary>
     public static OrvaneSdkConfigs FromJson(string text)
     {
@@ -101,7 +98,6 @@ public sealed class OrvaneSdkConfigs
                     case nameof(eventId_mobile_purchase): configs.eventId_mobile_purchase = v.GetString() ?? ""; break;
                     case nameof(eventId_in_app_ads): configs.eventId_in_app_ads = v.GetString() ?? ""; break;
                     case nameof(offlineCheckTargets): configs.offlineCheckTargets = v.EnumerateArray().Select(t => t.GetString() ?? "").ToArray(); break;
-                    case nameof(publisherSite): configs.publisherSite = v.GetString() ?? ""; break;
                 }
             }
         }

@@ -183,8 +183,6 @@ public static class OrvaneSdkTestScene
         Button(canvas.Transform, "ShowInterstitialButton", "Show Interstitial", 1, 3, game.ShowInterstitial);
         var banner = Button(canvas.Transform, "SwitchBannerButton", "Show Banner", 0, 4, game.SwitchBanner);
         game.bannerText = banner.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true);
-        var back = Ui.CreateButton(canvas.Transform, "OrvaneSdkTestBackButton", "Back", new Vector2(300, 110), Close);
-        back.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(300, 110), new Vector2(0, 260));
 
         // Covers the buttons until the SDK has started (its calls are refused before that).
         var cover = Ui.CreateImage(canvas.Transform, "Cover", new Color(0.08f, 0.1f, 0.16f));
@@ -192,5 +190,9 @@ public static class OrvaneSdkTestScene
         var wait = Ui.CreateText(cover.Transform, "CoverText", "Waiting for the SDK", 48, new Vector2(1000, 100), TextAlign.Center);
         wait.RectTransform.Stretch();
         game.cover = cover.GameObject;
+
+        // Above the cover: the scene can be left while the SDK has not started, or never will.
+        var back = Ui.CreateButton(canvas.Transform, "OrvaneSdkTestBackButton", "Back", new Vector2(300, 110), Close);
+        back.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(300, 110), new Vector2(0, 260));
     }
 }

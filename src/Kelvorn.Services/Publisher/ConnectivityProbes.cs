@@ -30,8 +30,8 @@ public sealed class FinishedProbe(bool succeeded) : IConnectivityProbe
 }
 
 /// <summary>
-/// Probes web addresses with an HTTP HEAD request (no page body is loaded). Any HTTP answer counts as online;
-/// no answer within the time-out, a refused connection or a broken answer counts as offline.
+/// Probes web addresses with an HTTP HEAD request (no page body is loaded). An answer below 400 counts as online;
+/// an error answer (4xx, 5xx), no answer within the time-out, a refused connection or a broken answer counts as offline.
 /// </summary>
 public sealed class HttpHeadProber : IConnectivityProber
 {
@@ -64,7 +64,8 @@ public sealed class HttpHeadProber : IConnectivityProber
             {
                 using var request = new HttpRequestMessage(HttpMethod.Head, uri);
                 using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
-                return true;
+                // An error answer (4xx, 5xx: a captive portal, a proxy's refusal, a failing site) is not a working connection.
+                return (int)response.StatusCode < 400;
             }
             catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
             {

@@ -115,6 +115,16 @@ public abstract class EventSink : IAttributionService, IAnalyticsEvents
             WriteParameters(w, r.Parameters);
         });
 
+    /// <summary>A user property of the analytics platform, as one line.</summary>
+    public void SetUserProperty(string name, string value) =>
+        Write("analytics", "user_property", w => { w.WriteString("name", name); w.WriteString("value", value); });
+
+    /// <summary>A call to the social platform's SDK (its start and app activations), as one line.</summary>
+    public void Social(string kind, bool? enabled = null) => Write("social", kind, w =>
+    {
+        if (enabled is { } on) w.WriteBoolean("enabled", on);
+    });
+
     public void SetAnalyticsCollectionEnabled(bool enabled) =>
         Write("analytics", "collection", w => w.WriteBoolean("enabled", enabled));
 

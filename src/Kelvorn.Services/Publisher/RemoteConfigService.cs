@@ -79,7 +79,8 @@ public interface IRemoteConfigService
 /// <summary>
 /// The remote configuration of the game's backend: the operator's values (key to text) fetched through the
 /// backend client. The answer comes on the game's thread. A backend that is not open yet is waited for, up to
-/// <see cref="BackendWait"/>; the fetch then fails and the defaults stay.
+/// <see cref="BackendWait"/>; the fetch then fails and the defaults stay. So does a fetch the backend has not
+/// answered within <see cref="FetchTimeout"/> (an answer coming later is ignored).
 /// </summary>
 public sealed class BackendRemoteConfigService(Func<IBackendClient?> backend) : IRemoteConfigService
 {
@@ -88,6 +89,9 @@ public sealed class BackendRemoteConfigService(Func<IBackendClient?> backend) : 
     private Dictionary<string, string>? _fetched;
 
     public static TimeSpan BackendWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>How long the backend's answer to a fetch is waited for.</summary>
+    public TimeSpan FetchTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
     public RemoteConfigFetchStatus LastFetchStatus { get; private set; }
     public string LastFetchFailureReason { get; private set; } = "";
@@ -113,9 +117,16 @@ public sealed class BackendRemoteConfigService(Func<IBackendClient?> backend) : 
             Fail("the backend could not be reached");
             return;
         }
-        var answer = new TaskCompletionSource<BackendResult>();
+        // The answer, or null once the time-out has passed first.
+        var answer = new TaskCompletionSource<BackendResult?>();
+        using var timeout = new CancellationTokenSource(FetchTimeout);
+        using var onTimeout = timeout.Token.Register(() => answer.TrySetResult(null));
         client.GetRemoteConfig(r => answer.TrySetResult(r));
-        var result = await answer.Task;
+        if (await answer.Task is not { } result)
+        {
+            Fail("the backend did not answer within " + FetchTimeout.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+            return;
+        }
         if (!result.IsSuccess)
         {
             Fail(result.StatusCode + " " + result.Message);

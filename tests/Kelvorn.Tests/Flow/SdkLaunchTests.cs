@@ -20,6 +20,29 @@ public sealed class SdkLaunchTests : IDisposable
     }
 
     [Fact]
+    public void The_launch_writes_the_social_sdk_s_start_and_each_return_from_a_pause_and_the_cuid_user_property_to_the_events_file()
+    {
+        _bed.Start();
+        _bed.ReachTitle();
+        List<SentEvent> Social() => SentEvents.FromFolder(_bed.Folder).Where(e => e.Service == "social").ToList();
+        Assert.Equal(new[] { "start", "activate_app", "advertiser_tracking" }, Social().Select(e => e.Kind));
+        Assert.Contains("\"enabled\":true", Social()[^1].Line);
+
+        _bed.Rt.Pause(true);
+        _bed.RunFrames(2);
+        Assert.Equal(3, Social().Count);
+        _bed.Rt.Pause(false);
+        _bed.RunFrames(2);
+        Assert.Equal(new[] { "start", "activate_app", "advertiser_tracking", "activate_app" }, Social().Select(e => e.Kind));
+
+        // The analytics platform's "cuid" user property is the install's identifier.
+        var property = Assert.Single(SentEvents.FromFolder(_bed.Folder), e => e.Service == "analytics" && e.Kind == "user_property");
+        Assert.Equal("cuid", property.Name);
+        Assert.False(string.IsNullOrEmpty(OrvaneSdk.CUID));
+        Assert.Contains("\"value\":\"" + OrvaneSdk.CUID + "\"", property.Line);
+    }
+
+    [Fact]
     public void A_failed_analytics_check_leaves_the_sdk_not_initialised_and_the_launch_reaches_the_title()
     {
         _bed.Start(() =>

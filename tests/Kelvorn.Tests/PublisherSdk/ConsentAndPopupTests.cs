@@ -86,18 +86,27 @@ public sealed class ConsentAndPopupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SystemLanguage.Korean, "/terms", "/privacy")]
-    [InlineData(SystemLanguage.Japanese, "/en/terms", "/en/privacy")]
-    [InlineData(SystemLanguage.English, "/en/terms", "/en/privacy")]
-    public void Link_buttons_open_the_pages_of_the_system_language(SystemLanguage language, string terms, string privacy)
+    [InlineData(SystemLanguage.Korean, "terms.ko.html", "privacy.ko.html")]
+    [InlineData(SystemLanguage.Japanese, "terms.en.html", "privacy.en.html")]
+    [InlineData(SystemLanguage.English, "terms.en.html", "privacy.en.html")]
+    public void Link_buttons_open_the_shipped_pages_of_the_system_language(SystemLanguage language, string terms, string privacy)
     {
         DeviceLocale.systemLanguage = () => language;
         var popup = StartWithConsentPopup();
-        Press(popup.tosLinkButton!);
-        Press(popup.ppLinkButton!);
-        string site = OrvaneSdk.SdkConfigs!.publisherSite;
-        Assert.Equal(new[] { site + terms, site + privacy }, _bed.Browser.Opened);
-        Assert.False(popup.IsDestroyed);
+        GameLinks.Load(_bed.Rt.Resources);
+        try
+        {
+            Press(popup.tosLinkButton!);
+            Press(popup.ppLinkButton!);
+            string pages = new Uri(Path.Combine(_bed.Rt.Resources.Root, GameLinks.PAGES_FOLDER) + "/").AbsoluteUri;
+            Assert.Equal(new[] { pages + terms, pages + privacy }, _bed.Browser.Opened);
+            Assert.All(_bed.Browser.Opened, page => Assert.True(File.Exists(new Uri(page).LocalPath)));
+            Assert.False(popup.IsDestroyed);
+        }
+        finally
+        {
+            GameLinks.Reset();
+        }
     }
 
     [Fact]

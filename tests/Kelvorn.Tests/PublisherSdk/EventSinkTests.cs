@@ -105,6 +105,21 @@ public sealed class SdkTestSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_back_button_leaves_the_scene_while_the_cover_waits_for_an_sdk_that_has_not_started()
+    {
+        _bed.Prober.Hold = true;
+        var game = Open();
+        Assert.True(game.cover!.ActiveSelf);
+        Button back = _bed.Rt.FindAll<Button>().Single(b => b.Name == "OrvaneSdkTestBackButton");
+        int taps = 0;
+        back.OnClick.AddListener(() => taps++);
+        UiQuery.Tap(_bed.Host, back);
+        _bed.RunFrames(3);
+        Assert.Equal(1, taps);
+        Assert.Null(_bed.Rt.Scenes.GetScene(OrvaneSdkTestScene.NAME));
+    }
+
+    [Fact]
     public void Show_rewarded_without_a_video_shows_the_ad_not_ready_popup_and_sends_nothing()
     {
         var game = Open();

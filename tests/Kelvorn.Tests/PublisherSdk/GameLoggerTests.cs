@@ -107,15 +107,25 @@ public sealed class GameLoggerTests : IDisposable
     }
 
     [Fact]
-    public void The_list_forms_of_the_custom_events_check_their_count_and_send_nothing_when_it_is_wrong()
+    public void The_list_forms_of_the_custom_events_send_nothing_with_too_few_values_and_read_only_their_own_of_more()
     {
         OrvaneSdk.Event.LogChapterEnd("kce001", new[] { "only one" });
         OrvaneSdk.Event.LogContents("kct001", new[] { "Hero", "HR_001" });
         OrvaneSdk.Event.LogAbusing("kab001", Array.Empty<string>());
+        OrvaneSdk.Event.LogAbusing("kab001", (IReadOnlyList<string>?)null);
         Assert.Empty(SentEvents.All());
-        Assert.Equal(3, _bed.Rt.Log.Recent.Count(e => e.Level == LogLevel.Error && e.Message.Contains("nothing is sent", StringComparison.Ordinal)));
+        Assert.Equal(4, _bed.Rt.Log.Recent.Count(e => e.Level == LogLevel.Error && e.Message.Contains("nothing is sent", StringComparison.Ordinal)));
+
         OrvaneSdk.Event.LogContents("kct001", new[] { "Hero", "HR_001", "2" });
-        Assert.Single(SentEvents.All());
+        OrvaneSdk.Event.LogChapterEnd("kce001", new[] { "{}", "win", "extra" });
+        OrvaneSdk.Event.LogContents("kct001", new[] { "Pet", "PT_003", "4", "extra", "more" });
+        OrvaneSdk.Event.LogAbusing("kab001", new[] { "{\"abusing_type\":\"Gold\"}", "extra" });
+        var events = SentEvents.All();
+        Assert.Equal(4, events.Count);
+        Assert.Equal(("{}", "win"), (events[1]["play_data"], events[1]["result"]));
+        Assert.Equal(("Pet", "PT_003", "4"), (events[2]["contents_type"], events[2]["contents_id"], events[2]["contents_progress"]));
+        Assert.Equal("{\"abusing_type\":\"Gold\"}", events[3]["abusing_info"]);
+        Assert.All(events, e => Assert.DoesNotContain(e.Params, p => p.value is "extra" or "more"));
     }
 
     [Theory]

@@ -5,7 +5,7 @@ using Kelvorn.Services;
 
 namespace Kelvorn.Tests.PublisherSdk;
 
-/// <summary>The web prober against a local socket: any HTTP answer is online; silence, a refusal or garbage is offline.</summary>
+/// <summary>The web prober against a local socket: a good HTTP answer is online; an error answer, silence, a refusal or garbage is offline.</summary>
 public sealed class HttpProbeTests : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
@@ -44,11 +44,14 @@ public sealed class HttpProbeTests : IDisposable
 
     [Theory]
     [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 0\r\n\r\n", true)]
-    [InlineData("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\n\r\n", true)]
-    [InlineData("HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\n\r\n", true)]
+    [InlineData("HTTP/1.1 204 No Content\r\n\r\n", true)]
+    [InlineData("HTTP/1.1 302 Found\r\nLocation: http://127.0.0.1:1/\r\nContent-Length: 0\r\n\r\n", true)]
+    [InlineData("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\n\r\n", false)]
+    [InlineData("HTTP/1.1 500 Internal Server Error\r\nContent-Length: 0\r\n\r\n", false)]
+    [InlineData("HTTP/1.1 503 Service Unavailable\r\nContent-Length: 0\r\n\r\n", false)]
     [InlineData("not an answer\r\n\r\n", false)]
     [InlineData(null, false)]
-    public void A_head_request_counts_any_http_answer_as_online(string? answer, bool online)
+    public void A_head_request_counts_a_good_answer_as_online_and_an_error_answer_as_offline(string? answer, bool online)
     {
         Serve(answer);
         using var probe = new HttpHeadProber().Start(Address, TimeSpan.FromMilliseconds(800));

@@ -219,6 +219,43 @@ public sealed class BackendPublisherServicesTests : IDisposable
         Assert.Contains("503", service.LastFetchFailureReason);
     }
 
+    /// <summary>A backend that takes every request and never answers.</summary>
+    public class SilentBackend : System.Reflection.DispatchProxy
+    {
+        public int Requests;
+
+        protected override object? Invoke(System.Reflection.MethodInfo? method, object?[]? args)
+        {
+            Interlocked.Increment(ref Requests);
+            var type = method?.ReturnType;
+            return type is null || type == typeof(void) || !type.IsValueType ? null : Activator.CreateInstance(type);
+        }
+    }
+
+    [Fact]
+    public void A_fetch_the_backend_never_answers_times_out_and_the_defaults_stay()
+    {
+        var backend = System.Reflection.DispatchProxy.Create<IBackendClient, SilentBackend>();
+        var service = new BackendRemoteConfigService(() => backend) { FetchTimeout = TimeSpan.FromMilliseconds(300) };
+        _ = service.SetDefaultsAsync(new Dictionary<string, object> { ["INTERSTITIAL_AD_TIME_INTERVAL"] = 60 });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var fetch = service.FetchAsync(TimeSpan.Zero);
+        // The game's frames run the continuations, as they do in the running game.
+        while (!fetch.IsCompleted && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(5);
+            _host.RunFrame();
+        }
+        Assert.True(fetch.IsCompletedSuccessfully, "the fetch never ended");
+        Assert.True(clock.Elapsed >= TimeSpan.FromMilliseconds(250));
+        Assert.Equal(1, ((SilentBackend)(object)backend).Requests);
+        Assert.Equal(RemoteConfigFetchStatus.Failure, service.LastFetchStatus);
+        Assert.Contains("did not answer", service.LastFetchFailureReason);
+        // Nothing was fetched, so nothing is activated.
+        _ = service.ActivateAsync();
+        Assert.Equal(60, service.GetValue("INTERSTITIAL_AD_TIME_INTERVAL").LongValue);
+    }
+
     [Theory]
     [InlineData("", new[] { true, true, true, true })]
     [InlineData("Ping=unavailable", new[] { false, false, false, false })]

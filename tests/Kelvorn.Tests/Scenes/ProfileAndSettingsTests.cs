@@ -18,9 +18,14 @@ internal sealed class ProfileBed : IDisposable
     private readonly IPushMessaging _savedMessaging = SettingsManager.messaging;
     private readonly Func<bool> _savedConsent = SettingsManager.ConsentNotificationAgreed;
 
+    /// <summary>What the link buttons opened, in order (the shipped link settings are read).</summary>
+    public readonly RecordingUrlOpener browser = new();
+
     public ProfileBed()
     {
         GameLinks.Reset();
+        GameLinks.Load(bed.Host.Runtime.Resources);
+        GameLinks.opener = browser;
         bed.Host.Runtime.Scenes.RegisterScene(nameof(SceneType.Vantic_TitleScene), _ => GameScenes.BuildTitle());
         SettingsManager.messaging = messaging;
         (ui, shared) = SharedUiBuilder.Build();
@@ -566,7 +571,7 @@ public sealed class SettingsScreenTests : IDisposable
             _p.Tap(second);
             Assert.Equal(gems + 100, _p.Gems);
             // Every visit opened its page; only the first paid.
-            Assert.Equal(3, GameLinks.requestedWithoutAddress.Count(l => l is GameLink.CommunityChat or GameLink.CommunityLounge));
+            Assert.Equal(3, _p.browser.opened.Count(page => page.EndsWith("#community", StringComparison.Ordinal)));
         }
         finally
         {
@@ -673,7 +678,7 @@ public sealed class RatePromptTests : IDisposable
         _p.Tap("RateYesButton");
         Assert.False(rate.isOpen);
         Assert.Equal(1, RateManager.Current.isRatedUser);
-        Assert.Contains(GameLink.ReviewPage, GameLinks.requestedWithoutAddress);
+        Assert.EndsWith("/Pages/support.en.html#feedback", Assert.Single(_p.browser.opened));
 
         RateManager.Current.SetRatedStatusBySource(new List<int> { 0, 0, 0 }, false);
         rate.CheckAndShowRatePopup(RateSource.ReachStage);
@@ -734,6 +739,6 @@ public sealed class RatePromptTests : IDisposable
         Assert.True(review.isOpen);
         _p.Tap("GoToReviewButton");
         Assert.False(review.isOpen);
-        Assert.Contains(GameLink.StorePage, GameLinks.requestedWithoutAddress);
+        Assert.EndsWith("/Pages/support.en.html#updates", Assert.Single(_p.browser.opened));
     }
 }

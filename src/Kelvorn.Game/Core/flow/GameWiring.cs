@@ -46,6 +46,7 @@ public static class GameWiring
         server.screens = new GameServerScreens();
         server.flow = new GameServerFlow();
         server.networkCheckPopup = popups.networkCheckPopup;
+        (server.updatePopup, server.tempNoticePopup) = ServerPopupsBuilder.Build(popups.Transform);
         server.saveData = SaveAndLoadManager.Instance;
         server.isAutoSaving = static () => SaveAndLoadManager.Instance.isAutoSaving;
         server.playingBattle = new PlayerPlayingBattle();
@@ -55,11 +56,13 @@ public static class GameWiring
 
         // The publisher SDK probes and fetches its remote configuration through the game's backend.
         OrvaneSdk.Services = GameSdkServices.Create(server);
+        // The social SDK starts beside the launch and hears of every return to the game.
+        new GameObject("SocialSdkManager").AddComponent<SocialSdkManager>();
         // The first push decision follows the notification box of the publisher SDK's consent popup.
         SettingsManager.ConsentNotificationAgreed = static () => OrvaneSdk.Context.NotificationAgreed;
         SettingsManager.RegisterPushSettingOnSdkStart();
-        // The first-run nickname popup's policy links open in the system browser, as the settings' links do.
-        NicknameAndPolicyPopup.openUrl = static url => GameLinks.opener.Open(url);
+        // The pages the game's links open: the deployment's settings, read once at start.
+        GameLinks.Load(EngineRuntime.RequireCurrent().Resources);
 
         // Granted rewards show on the reward popup and the card reveal, built over every scene on the shared
         // popup canvas; the unlock announcements go to the lobby's popups.
@@ -242,7 +245,14 @@ public sealed class GameServerFlow : IServerFlow
 
     public void SetStoreProvider() => FlowServices.scenes.SetStoreProvider();
 
-    public void OpenStorePageAndQuit() => Application.Quit();
+    /// <summary>
+    /// Opens the store page setting, then quits. A page that cannot be opened keeps the game running on its
+    /// popup (the player is told so), rather than closing with nothing shown.
+    /// </summary>
+    public void OpenStorePageAndQuit()
+    {
+        if (GameLinks.Open(GameLink.StorePage)) GameManager.Instance.ExitGame();
+    }
 
     public void UpdateStaminaOnServerTime(string serverTime) => StaminaManager.Instance.UpdateOnServerTimeSync(serverTime, false);
 

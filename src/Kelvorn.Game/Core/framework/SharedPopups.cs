@@ -137,16 +137,15 @@ public enum ContactType
     Other = 6,
 }
 
-/// <summary>The support popup; its support requests do nothing on this platform.</summary>
+/// <summary>
+/// The support popup. This build has no support mail: every kind of request opens the support page, which says
+/// where the player's data and the log are and what to do.
+/// </summary>
 public class ContactPopup : KVPopup
 {
-    public void OnClickContactInnerButton(int idx)
-    {
-    }
+    public void OnClickContactInnerButton(int idx) => OpenCSMail((ContactType)idx);
 
-    public void OpenCSMail(ContactType contactType)
-    {
-    }
+    public void OpenCSMail(ContactType contactType) => GameLinks.Open(GameLink.Support);
 
     /// <summary>The text percent-encoded for a mail link, with every "+" written "%20".</summary>
     public static string EscapeURLForMail(string url) => Uri.EscapeDataString(url).Replace("+", "%20");

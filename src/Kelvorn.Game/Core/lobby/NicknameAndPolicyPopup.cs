@@ -8,12 +8,9 @@ namespace Kelvorn.Game;
 /// </summary>
 public class NicknameAndPolicyPopup : KVPopup
 {
-    /// <summary>Privacy policy (0) and terms of use (1) pages, Korean and general: deployment settings.</summary>
-    public string[] urlTextsKo = { "", "" };
-    public string[] urlTextsGeneral = { "", "" };
-
-    /// <summary>Opens an address in the system browser (the desktop host sets it).</summary>
-    public static Action<string> openUrl = static _ => { };
+    /// <summary>Privacy policy (0) and terms of use (1) pages, Korean and general: the link settings' pages, taken when the popup is made.</summary>
+    public string[] urlTextsKo = { GameLinks.AddressOf(GameLink.PrivacyPolicyKo, true), GameLinks.AddressOf(GameLink.TermsOfUseKo, true) };
+    public string[] urlTextsGeneral = { GameLinks.AddressOf(GameLink.PrivacyPolicyGeneral, false), GameLinks.AddressOf(GameLink.TermsOfUseGeneral, false) };
 
     public GameObject? agreePopupObj;
     public TweenAnimation? agreePopupAnim;
@@ -75,14 +72,11 @@ public class NicknameAndPolicyPopup : KVPopup
 
     private string[] Urls => GameConfiguration.language == LanguageType.ko ? urlTextsKo : urlTextsGeneral;
 
-    public void OnClickPrivacyLinkButton() => OpenIfSet(Urls[0]);
+    public void OnClickPrivacyLinkButton() =>
+        GameLinks.OpenAddress(GameLinks.ByLanguage(GameLink.PrivacyPolicyKo, GameLink.PrivacyPolicyGeneral), Urls[0]);
 
-    public void OnClickTermsOfUseLinkButton() => OpenIfSet(Urls[1]);
-
-    private static void OpenIfSet(string url)
-    {
-        if (!string.IsNullOrEmpty(url)) openUrl(url);
-    }
+    public void OnClickTermsOfUseLinkButton() =>
+        GameLinks.OpenAddress(GameLinks.ByLanguage(GameLink.TermsOfUseKo, GameLink.TermsOfUseGeneral), Urls[1]);
 
     /// <summary>A nickname of 2 to 12 UTF-16 units can be confirmed.</summary>
     public static bool IsConfirmableLength(string text) => Kelvorn.Services.NicknamePolicy.IsAllowedLength(text);

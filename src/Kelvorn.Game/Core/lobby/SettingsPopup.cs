@@ -224,18 +224,19 @@ public partial class SettingsPopup : KVPopup
 
     public void OnClickSupportButton() => GameLinks.Open(GameLink.Support);
 
+    // The community reward is for a visit: a page that could not be opened pays nothing.
     public virtual void OnClickDiscordButton()
     {
-        GameLinks.Open(GameLink.CommunityChat);
+        bool opened = GameLinks.Open(GameLink.CommunityChat);
         AudioManager.Instance.PlayUiSound(2);
-        CheckAndGetCommunityReward();
+        if (opened) CheckAndGetCommunityReward();
     }
 
     public virtual void OnClickLoungeButton()
     {
-        GameLinks.Open(GameLink.CommunityLounge);
+        bool opened = GameLinks.Open(GameLink.CommunityLounge);
         AudioManager.Instance.PlayUiSound(2);
-        CheckAndGetCommunityReward();
+        if (opened) CheckAndGetCommunityReward();
     }
 
     public void CheckAndGetCommunityReward()

@@ -59,6 +59,9 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
     public bool tempNoticeShown;
     public string? updatePopupVersion;
     public bool updatePopupForced;
+    /// <summary>The store-version and temporary-notice popups of the base scene (the game's wiring gives them).</summary>
+    public UpdatePopup? updatePopup;
+    public TempNoticePopup? tempNoticePopup;
     private Action? _continueWithoutUpdateAction;
     public List<string> tableRowInDates = new();
     public int tableCheckDone;
@@ -465,6 +468,7 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
         screens.HideLoading();
         updatePopupVersion = newVersion;
         updatePopupForced = isForce;
+        updatePopup?.Show(applicationVersion, newVersion, isForce);
     }
 
     public void OnClickContinueWithoutUpdateButton()
@@ -472,6 +476,7 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
         isTempNoticeChecked = true;
         isVersionChecked = true;
         updatePopupVersion = null;
+        updatePopup?.Hide();
         screens.PlayUiSound(19);
         _continueWithoutUpdateAction?.Invoke();
     }
@@ -502,7 +507,9 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
             var json = JsonNode.Parse(text);
             bool isUse = json?["isUse"]?.GetValue<bool>() ?? false;
             string contents = json?["contents"]?.GetValue<string>() ?? "";
-            if (isUse && !SRTools.IsOverVersion(applicationVersion, serverLatestVersion) && NoticeText(contents) is { } message)
+            // A build newer than the store's latest shows no notice; with no store version registered every build shows it.
+            bool newerThanStore = serverLatestVersion.Length > 0 && SRTools.IsOverVersion(applicationVersion, serverLatestVersion);
+            if (isUse && !newerThanStore && NoticeText(contents) is { } message)
                 ShowTempNotice(message);
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or InvalidOperationException or IndexOutOfRangeException)
@@ -530,5 +537,6 @@ public partial class ServerManager : SRSingleton<ServerManager>, SREventListener
         screens.HideLoading();
         tempNoticeText = message;
         tempNoticeShown = true;
+        tempNoticePopup?.Show(message);
     }
 }
