@@ -277,7 +277,16 @@ public sealed class MailRules
                     return;
                 }
 
-                done(GrantRow(row, result.Json?["grantId"]?.ToString()));
+                string? grantId = result.Json?["grantId"]?.ToString();
+                if (PostGoods(result.Json?["postItems"] as JsonArray ?? new JsonArray(), null) is null)
+                {
+                    // A post the game cannot take goes back to the box unreceived.
+                    if (!string.IsNullOrEmpty(grantId)) BackendGrantDelivery.Instance.Return(new[] { grantId });
+                    done(MailClaim.Nothing(null));
+                    return;
+                }
+
+                done(GrantRow(row, grantId));
             });
         }
 

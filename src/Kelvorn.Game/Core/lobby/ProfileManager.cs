@@ -220,7 +220,8 @@ public sealed class ProfileManager
                 return;
             }
 
-            // The price and the cleared note reach the file in one write.
+            // The price and the cleared note reach the file in one write, which the upload makes.
+            using var priceWrite = PlayerNeighbours.Save.WriteScope();
             PropertyManager.Instance.UseMonetary(MonetaryType.Gem, NICKNAME_PRICE, ChangeSourceType.ChangeNickname);
             Save.File.Remove(PendingKey);
             server.UpdateNicknameBySettings(input);
@@ -239,6 +240,7 @@ public sealed class ProfileManager
     {
         string pending = PendingNickname;
         if (pending.Length == 0 || string.IsNullOrEmpty(backendNickname)) return;
+        using var settleWrite = PlayerNeighbours.Save.WriteScope();
         if (pending == backendNickname)
         {
             long price = Math.Min(NICKNAME_PRICE, Gems);
