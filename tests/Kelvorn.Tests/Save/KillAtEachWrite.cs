@@ -26,8 +26,9 @@ internal static class KillAtEachWrite
     /// Runs the claim on fresh accounts: not at all, once to its end (counting its writes), then killed at each of
     /// those writes in turn. After every run the game starts again (<paramref name="start"/> finishes the start as
     /// the game does) and <paramref name="read"/> describes what it finds. After a kill the start must find what it
-    /// finds without the claim or after the whole claim (or a state <paramref name="alsoAllowed"/> takes, given the state without the claim). Answers
-    /// the writes of the whole claim, both ends' states and the state found after each kill.
+    /// finds without the claim or after the whole claim, or a state <paramref name="alsoAllowed"/> takes (given the
+    /// state without the claim). Answers the writes of the whole claim, both ends' states and the state found after
+    /// each kill.
     /// </summary>
     public static (int writes, string before, string whole, List<string> killed) Check(Action<SceneBed> arrange, Action<SceneBed> claim,
         Action<SceneBed> start, Func<SceneBed, string> read, Func<string, string, bool>? alsoAllowed = null)

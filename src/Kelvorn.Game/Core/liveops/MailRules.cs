@@ -368,7 +368,8 @@ public sealed class MailRules
 
     /// <summary>
     /// Receive-all of the normal list: the gift mails first, then every post the backend hands out; status "404" (no
-    /// post) still pays the gift mails. Nothing to pay is <see cref="MailFailure.NO_MAIL"/>.
+    /// post) still pays the gift mails. Nothing to pay is <see cref="MailFailure.NO_MAIL"/>. A post whose goods the game
+    /// cannot take is given back to the box unreceived while the others are received.
     /// </summary>
     public void ReceiveAll(Action<MailClaim> done)
     {
