@@ -154,6 +154,19 @@ internal sealed partial class BackendDatabase
         r => (r.GetString(0), r.GetString(1), JsonNode.Parse(r.GetString(2)) as JsonObject ?? new JsonObject()),
         ("$a", accountId), ("$k", kind));
 
+    /// <summary>Deletes a grant the client did not acknowledge; false when it is unknown or acknowledged.</summary>
+    public bool WithdrawGrant(long accountId, string grantId) =>
+        Exec("DELETE FROM grants WHERE account_id=$a AND grant_id=$g AND acked_at IS NULL", ("$a", accountId), ("$g", grantId)) == 1;
+
+    /// <summary>The account's receipt of a post goes: the post is open to it again.</summary>
+    public void ReopenPost(long accountId, string postInDate) =>
+        Exec("DELETE FROM post_receipts WHERE account_id=$a AND post_id IN (SELECT id FROM posts WHERE in_date=$d)",
+            ("$a", accountId), ("$d", postInDate));
+
+    /// <summary>The account's use of a coupon goes: it counts as unused.</summary>
+    public void UnuseCoupon(long accountId, string code) =>
+        Exec("DELETE FROM coupon_uses WHERE account_id=$a AND code=$c", ("$a", accountId), ("$c", code));
+
     public int AcknowledgeGrant(long accountId, string grantId) =>
         Exec("UPDATE grants SET acked_at=$n WHERE account_id=$a AND grant_id=$g AND acked_at IS NULL",
             ("$n", Now()), ("$a", accountId), ("$g", grantId));

@@ -41,6 +41,7 @@ public enum BackendCall
     /// <summary>The connectivity probe of the publisher SDK.</summary>
     Ping,
     GetRemoteConfig,
+    ReturnGrants,
 }
 
 public enum BackendFaultKind

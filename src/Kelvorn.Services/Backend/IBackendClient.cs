@@ -126,6 +126,12 @@ public interface IBackendClient : IDisposable
     /// <summary>Tells the backend the goods of these grants are saved on the device: they are not handed out again.</summary>
     void AcknowledgeGrants(IReadOnlyList<string> grantIds, Action<BackendResult> callback);
 
+    /// <summary>
+    /// Tells the backend the client cannot take the goods of these post or coupon grants: each unacknowledged one is
+    /// withdrawn, its post is open to receive again and its coupon counts as unused. {"returned": n}.
+    /// </summary>
+    void ReturnGrants(IReadOnlyList<string> grantIds, Action<BackendResult> callback);
+
     // ---- publisher services ----
     /// <summary>A connectivity probe: answers at once with success while the service can be reached.</summary>
     void Ping(Action<BackendResult> callback);

@@ -260,6 +260,36 @@ public sealed partial class LocalBackend
         }, callback);
     }
 
+    /// <summary>
+    /// The client cannot take these grants' goods: an unacknowledged post grant is withdrawn and its post is open
+    /// again, an unacknowledged coupon grant is withdrawn and the coupon counts as unused. Other ids are ignored.
+    /// </summary>
+    public void ReturnGrants(IReadOnlyList<string> grantIds, Action<BackendResult> callback)
+    {
+        var ids = grantIds.ToArray();
+        Send(BackendCall.ReturnGrants, () =>
+        {
+            if (RequireAccount(out var account) is { } refusal) return refusal;
+            if (ids.Length == 0 || ids.Length > MaxListLimit || ids.Any(id => string.IsNullOrEmpty(id) || id.Length > 256))
+                return BackendResult.Fail("400", BackendCodes.BadParameter, "bad grant ids");
+            using var tx = _db.BeginTransaction();
+            int count = 0;
+            foreach (string id in ids)
+            {
+                if (id.StartsWith("post:", StringComparison.Ordinal))
+                {
+                    if (_db.WithdrawGrant(account.Id, id)) { _db.ReopenPost(account.Id, id["post:".Length..]); count++; }
+                }
+                else if (id.StartsWith("coupon:", StringComparison.Ordinal))
+                {
+                    if (_db.WithdrawGrant(account.Id, id)) { _db.UnuseCoupon(account.Id, id["coupon:".Length..]); count++; }
+                }
+            }
+            tx.Commit();
+            return BackendResult.Ok(new JsonObject { ["returned"] = count });
+        }, callback);
+    }
+
     // ---------------------------------------------------------------- leaderboards
 
     public void GetLeaderboardTop(string leaderboardId, int limit, Action<BackendResult> callback) => Send(BackendCall.GetLeaderboardTop, () =>

@@ -194,6 +194,37 @@ public class BackendContentTests
         Assert.Equal(2, bed.Op("coupon", "--code", "EMPTY").Code);
     }
 
+    [Fact]
+    public void A_returned_post_or_coupon_grant_is_withdrawn_and_its_post_is_open_again_or_its_coupon_unused()
+    {
+        using var bed = new BackendTestBed();
+        bed.OpOk("mail", "--title", "Back", "--content", "c", "--item", "Gem:5");
+        bed.OpOk("mail", "--title", "Kept", "--content", "c", "--item", "Gem:6");
+        bed.OpOk("coupon", "--code", "ONCE", "--item", "Gem:7", "--max-uses", "1");
+        var a = bed.Client("a");
+        a.NewGuest();
+        int Pending() => a.Await(cb => a.GetPendingGrants(cb)).Json!["grants"]!.AsArray().Count;
+        string[] Open() => a.Await(cb => a.GetPostList(PostType.Admin, 10, cb)).Json!["postList"]!.AsArray()
+            .Select(p => p!["title"]!.GetValue<string>()).ToArray();
+
+        var all = a.Await(cb => a.ReceiveAllPosts(PostType.Admin, cb)).Json!;
+        var ids = all["grantIds"]!.AsArray().Select(g => g!.GetValue<string>()).ToArray(); // oldest first: Back, Kept
+        string coupon = a.Await(cb => a.UseCoupon("ONCE", cb)).Json!["grantId"]!.GetValue<string>();
+        a.Acknowledge(ids[1]);
+        Assert.Equal(2, Pending());
+
+        // The acknowledged grant, an order's id and an unknown id are not returned.
+        var returned = a.Await(cb => a.ReturnGrants(new[] { ids[0], ids[1], coupon, "order:x", "post:nothing" }, cb));
+        Assert.Equal(2, returned.Json!["returned"]!.GetValue<int>());
+        Assert.Equal(0, Pending());
+        Assert.Equal(new[] { "Back" }, Open());
+        // The coupon counts as unused, within its one use: the account can use it again.
+        Assert.True(a.Await(cb => a.UseCoupon("ONCE", cb)).IsSuccess);
+        // Returned twice: nothing more happens.
+        Assert.Equal(0, a.Await(cb => a.ReturnGrants(new[] { ids[0] }, cb)).Json!["returned"]!.GetValue<int>());
+        Assert.Equal("400", a.Await(cb => a.ReturnGrants(Array.Empty<string>(), cb)).StatusCode);
+    }
+
     private static string Board(BackendTestBed bed) { bed.OpOk("leaderboard", "--id", "board-1", "--table", "PlayerEtc", "--score", "Chapter1LifeTimeBest", "--extra", "Chapter1LifeTimeStamp"); return "board-1"; }
 
     private static (LocalBackend Client, string EtcRow) Ranked(BackendTestBed bed, string nick)

@@ -287,4 +287,85 @@ public sealed class MailSceneTests : IDisposable
         Assert.False(Box.vipRewardMailListIndexObj!.ActiveSelf);
         Assert.Equal("MAIL_VIP_DAILY_TITLE", State.mailHistoryList.Single().mailInfo.titleCode);
     }
+
+    /// <summary>A mail world whose grants the game refuses, as it refuses goods it cannot hold.</summary>
+    private sealed class RefusingMailWorld : MailWorld
+    {
+        public override bool Grant(List<Reward> rewards, ChangeSourceType source) => false;
+    }
+
+    private bool OpenAtBackend(string title) => _bed.Save.Backend.Await(cb => _bed.Save.Backend.GetPostList(PostType.Admin, 10, cb))
+        .Json!["postList"]!.AsArray().Any(p => p!["title"]!.ToString() == title);
+
+    private int PendingAtBackend() => _bed.Save.Backend.Await(cb => _bed.Save.Backend.GetPendingGrants(cb)).Json!["grants"]!.AsArray().Count;
+
+    [Theory]
+    [InlineData("Gem:99999999999999999999999")] // a count no balance holds
+    [InlineData("Bogus:100")] // a reward kind the game does not know
+    public void Receive_all_beside_a_post_the_game_cannot_grant_receives_the_others_and_leaves_that_one_in_the_box(string bad)
+    {
+        NoGifts();
+        Operator("mail", "--title", "Gems", "--content", "Some gems", "--item", "Gem:100");
+        RawBackendContent.Post(_bed.Save.DatabasePath, "Broken", bad);
+        Operator("mail", "--title", "Gold", "--content", "Some gold", "--item", "Gold:300");
+        long gems = Gems, gold = PropertyManager.Instance.GetMonetary(MonetaryType.Gold);
+        OpenBox();
+        Assert.Equal(3, Box._mailListIndices.Count(r => r.GameObject.ActiveSelf));
+
+        UiQuery.Tap(_bed.Host, SceneBed.ButtonNamed("ReceiveAllButton"));
+        _bed.RunUntil(() => Box._mailListIndices.Count(r => r.GameObject.ActiveSelf) == 1, "the good posts received");
+        _bed.RunUntil(() => BackendGrantDelivery.Instance.DeliveredIds.Count == 0 && PendingAtBackend() == 0, "the grants settled");
+        CloseRewards();
+
+        // No network check: nothing was wrong with the network. The good posts are paid and in the history.
+        Assert.Equal(0, _bed.NetworkCheck.shows);
+        Assert.Equal((gems + 100, gold + 300), (Gems, PropertyManager.Instance.GetMonetary(MonetaryType.Gold)));
+        Assert.Equal(new[] { "Gold", "Gems" }, State.mailHistoryList.Select(e => e.mailInfo.titleCode));
+        // The post the game cannot grant waits in the box, unreceived at the backend, and nothing of it is pending.
+        Assert.Equal("Broken", Box._mailListIndices.Single(r => r.GameObject.ActiveSelf).mailTitleText!.Text);
+        Assert.True(OpenAtBackend("Broken"));
+        Assert.False(OpenAtBackend("Gems") || OpenAtBackend("Gold"));
+
+        // Its own receive button leaves it there too, without a network check, and a later start delivers nothing.
+        TapReceive(Box._mailListIndices.Single(r => r.GameObject.ActiveSelf).GameObject);
+        _bed.Host.RunFrames(10);
+        _bed.Save.Settle();
+        Assert.Equal(0, _bed.NetworkCheck.shows);
+        Assert.True(OpenAtBackend("Broken"));
+        Assert.Equal(0, PendingAtBackend());
+        BackendGrantDelivery.Instance.ResumePending();
+        _bed.Save.Settle();
+        Assert.Equal((gems + 100, 2), (Gems, State.mailHistoryList.Count));
+    }
+
+    [Fact]
+    public void A_receive_all_whose_goods_are_refused_puts_the_gift_mails_back_and_leaves_its_posts_in_the_box()
+    {
+        string start = Now;
+        TimeCheckManager.AccountInDateSource = () => start; // the release gifts wait
+        Membership(vip: true, vvip: true);
+        State.SetAdRewardLastTime(CORE_CONFIG.INVALID_TIME, false);
+        Operator("mail", "--title", "Gems", "--content", "Some gems", "--item", "Gem:100");
+        var p = PlayerManager.Instance;
+        var before = (State.adRewardLastTime, p.vipRewardedLastTime, p.vipRewardedCount, p.vvipRewardedLastTime, p.vvipRewardedCount,
+            string.Join("/", State.releaseGiftStatus));
+        long gems = Gems;
+        Box.Rules.world = new RefusingMailWorld();
+
+        MailClaim? claim = null;
+        Box.Rules.ReceiveAll(c => claim = c);
+        _bed.RunUntil(() => claim is not null, "the receive-all");
+        _bed.Save.Settle();
+
+        Assert.False(claim!.Value.done);
+        Assert.Null(claim.Value.failure);
+        Assert.Equal(before, (State.adRewardLastTime, p.vipRewardedLastTime, p.vipRewardedCount, p.vvipRewardedLastTime, p.vvipRewardedCount,
+            string.Join("/", State.releaseGiftStatus)));
+        Assert.Equal("0/0/0", before.Item6);
+        Assert.Equal(gems, Gems);
+        Assert.Empty(State.mailHistoryList);
+        Assert.True(OpenAtBackend("Gems"));
+        Assert.Equal(0, PendingAtBackend());
+        Assert.Empty(BackendGrantDelivery.Instance.DeliveredIds);
+    }
 }

@@ -129,16 +129,32 @@ public sealed class CouponTests : IDisposable
     public void An_answer_that_does_not_read_in_full_is_refused(string json) =>
         Assert.Null(CouponManager.ReadReply(JsonNode.Parse(json)));
 
-    [Fact]
-    public void A_coupon_naming_no_reward_kind_pays_nothing_and_its_good_neighbour_neither()
+    [Theory]
+    [InlineData("Diamond:5")] // a reward kind the game does not know
+    [InlineData("Gem:99999999999999999999999")] // a count no balance can hold
+    public void A_coupon_whose_goods_the_game_refuses_pays_nothing_not_even_its_good_part_and_stays_unused(string bad)
     {
-        // The operator's tool stores any type text; the game refuses the whole answer.
-        Op("coupon", "--code", "ODD", "--item", "Gem:100", "--item", "Diamond:5");
+        RawBackendContent.Coupon(_bed.DatabasePath, "ODD", "Gem:100", bad);
         long gems = Gems;
         Assert.False(Redeem("ODD").ok);
         Assert.Equal(gems, Gems);
         Assert.Empty(State.couponHistoryList);
-        Assert.Equal(1, PendingAtBackend()); // it stays with the backend, never half granted
+        Assert.Empty(BackendGrantDelivery.Instance.DeliveredIds);
+        // Given back: nothing waits at the backend, so a restart delivers nothing either.
+        Assert.Equal(0, PendingAtBackend());
+        string inDate = ServerManager.Instance.myInDate;
+        _bed.Restart();
+        Assert.True(_bed.Backend.Await(cb => _bed.Backend.TokenLogin(cb)).IsSuccess);
+        ServerManager.Instance.myInDate = inDate;
+        _bed.Save.LoadLocalData();
+        BackendGrantDelivery.Instance.ResumePending();
+        _bed.Settle();
+        Assert.Equal(gems, Gems);
+        Assert.Equal(0, PendingAtBackend());
+
+        // The coupon is not counted as used: the backend hands it out again.
+        var again = _bed.Backend.Await(cb => _bed.Backend.UseCoupon("ODD", cb));
+        Assert.True(again.IsSuccess, again.ToString());
     }
 
     [Fact]

@@ -122,6 +122,30 @@ public sealed class GrantDeliveryTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("Gem:99999999999999999999999")] // goods the game refuses
+    [InlineData("Bogus:100")] // an answer it cannot read
+    public void A_pending_post_the_game_cannot_take_goes_back_to_the_box_at_the_next_start_and_pays_nothing(string bad)
+    {
+        _bed.SignUpGuest();
+        _bed.Save.LoadLocalData();
+        long start = Gems;
+        RawBackendContent.Post(_bed.DatabasePath, "Broken", "Gem:5", bad);
+        var b = _bed.Backend;
+        string post = b.Await(cb => b.GetPostList(PostType.Admin, 10, cb)).Json!["postList"]![0]!["inDate"]!.GetValue<string>();
+        Assert.True(b.Await(cb => b.ReceivePost(PostType.Admin, post, cb)).IsSuccess); // handed out, then the game stopped
+
+        _bed.Restart();
+        LogBackIn();
+        Delivery().ResumePending();
+        _bed.Settle();
+
+        Assert.Equal(start, Gems);
+        Assert.Equal(0, PendingAtBackend());
+        Assert.Empty(Delivery().DeliveredIds);
+        Assert.Single(_bed.Backend.Await(cb => _bed.Backend.GetPostList(PostType.Admin, 10, cb)).Json!["postList"]!.AsArray());
+    }
+
     [Fact]
     public void Ids_whose_acknowledgement_the_backend_committed_before_the_game_stopped_leave_the_save_at_the_next_login()
     {

@@ -257,6 +257,34 @@ public sealed class ProfileScreensTests : IDisposable
         Assert.Equal(renamed ? wanted : "Hero01", ServerManager.Instance.myNickName);
         Assert.Equal(!renamed, popup.isOpen);
         if (renamed) Assert.Equal(wanted, LobbyProfileManager.TryGet()!.nicknameText!.Text);
+        // Settled either way: no note of the rename is left for the next start.
+        Assert.Equal("", ProfileManager.PendingNickname);
+    }
+
+    [Fact]
+    public void Renaming_to_the_current_name_sends_nothing_and_costs_nothing_and_confirming_it_only_closes_the_popup()
+    {
+        _p.SetGems(600);
+        // A fault waiting for the next rename call shows whether one was sent.
+        _p.bed.Save.Backend.Faults.Inject(BackendCall.UpdateNickname, BackendFault.Failing, times: 1);
+        NicknameChangeOutcome? outcome = null;
+        ProfileManager.Current.ChangeNickname("Hero01", o => outcome = o);
+        Assert.Equal(NicknameChangeOutcome.Unchanged, outcome);
+
+        ChangeNicknamePopup popup = ProfileBed.Popups.changeNicknamePopup!;
+        popup.OpenPopup();
+        _p.Host.RunFrames(1);
+        popup.nicknameInputText!.Text = "Hero02";
+        _p.Tap("ChangeNicknameConfirmButton");
+        popup.nicknameInputText!.Text = "Hero01"; // changed back while the confirmation was open
+        _p.Tap("ConfirmButton");
+        _p.Settle();
+
+        Assert.False(popup.isOpen);
+        Assert.Equal(600, _p.Gems);
+        Assert.Equal("", ProfileManager.PendingNickname);
+        Assert.Equal("Hero01", ServerManager.Instance.myNickName);
+        Assert.False(_p.bed.Save.Backend.Await(cb => _p.bed.Save.Backend.UpdateNickname("Hero03", cb)).IsSuccess); // the fault still waited
     }
 
     [Fact]

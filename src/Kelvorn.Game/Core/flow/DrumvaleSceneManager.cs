@@ -285,6 +285,8 @@ public class DrumvaleSceneManager : SRSingleton<DrumvaleSceneManager>
         save.StartAutoSave();
         // Goods the backend handed out before a crash or a lost answer (posts, coupons, orders) arrive now, once.
         BackendGrantDelivery.Instance.ResumePending();
+        // A rename the backend took before the game stopped pays its price now; one it never took costs nothing.
+        ProfileManager.Current.SettlePendingNickname(server.myNickName);
         // Store purchases paid before the game stopped are validated and granted now, once.
         PurchaseManager.Instance.StartStoreDeliveries();
         AbuserChecker.Instance.Init();

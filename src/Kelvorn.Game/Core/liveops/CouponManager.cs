@@ -16,12 +16,16 @@ public class CouponWorld
     /// <summary>Grants a backend grant's goods once, writes the save, then acknowledges it; done hears whether the goods are in.</summary>
     public virtual void Deliver(string grantId, List<Reward> rewards, Action<bool> done) =>
         BackendGrantDelivery.Instance.Deliver(grantId, rewards, ChangeSourceType.Coupon, done);
+
+    /// <summary>Gives a coupon's grant back unpaid: the coupon counts as unused again.</summary>
+    public virtual void Return(string grantId) => BackendGrantDelivery.Instance.Return(new[] { grantId });
 }
 
 /// <summary>
 /// Coupon redemption: the code goes to the backend, which uses it up once per account and answers the goods; the
 /// goods are granted once (the backend keeps them as a grant until the save holds them) and the code and its goods
-/// join the history. Any refusal, and any answer that cannot be read in full, grants and records nothing.
+/// join the history. Any refusal, and any answer that cannot be read in full or whose goods the game cannot grant,
+/// grants and records nothing, and such a coupon is given back unused.
 /// </summary>
 public sealed class CouponManager
 {
@@ -61,16 +65,18 @@ public sealed class CouponManager
                 return;
             }
 
+            string grantId = result.Json?["grantId"] is JsonValue v && v.TryGetValue(out string? id) && id.Length > 0
+                ? id
+                : LocalBackend.CouponGrantId(code);
             if (ReadReply(result.Json) is not { } reply)
             {
-                EngineLog.Warning("The backend's coupon answer cannot be read; nothing is granted.");
+                // Given back unpaid: the coupon is not used up by goods the game cannot read.
+                EngineLog.Warning("The backend's coupon answer cannot be read; nothing is granted and the coupon stays unused.");
+                if (!world.IsDelivered(grantId)) world.Return(grantId);
                 afterAction(false, new List<Reward>());
                 return;
             }
 
-            string grantId = result.Json?["grantId"] is JsonValue v && v.TryGetValue(out string? id) && id.Length > 0
-                ? id
-                : LocalBackend.CouponGrantId(code);
             if (world.IsDelivered(grantId))
             {
                 // Granted and noted before (only the acknowledgement was lost): nothing more to add.

@@ -309,7 +309,7 @@ public partial class MailPopup : KVPopup
             if (!claim.done)
             {
                 if (claim.failure == MailFailure.NO_MAIL) LobbyState.ShowToast(SRTools.GetLocalizedString("NO_MAIL"), ToastType.INFO);
-                else LobbyState.ShowNetworkCheck(null);
+                else if (claim.failure == MailFailure.NETWORK) LobbyState.ShowNetworkCheck(null);
                 return;
             }
 

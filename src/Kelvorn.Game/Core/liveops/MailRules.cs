@@ -277,7 +277,16 @@ public sealed class MailRules
                     return;
                 }
 
-                done(GrantRow(row, result.Json?["grantId"]?.ToString()));
+                string? grantId = result.Json?["grantId"]?.ToString();
+                if (PostGoods(result.Json?["postItems"] as JsonArray ?? new JsonArray(), null) is null)
+                {
+                    // A post the game cannot take goes back to the box unreceived.
+                    if (!string.IsNullOrEmpty(grantId)) BackendGrantDelivery.Instance.Return(new[] { grantId });
+                    done(MailClaim.Nothing(null));
+                    return;
+                }
+
+                done(GrantRow(row, grantId));
             });
         }
 
@@ -339,8 +348,10 @@ public sealed class MailRules
         {
             foreach (var e in entries) State.RemoveMailHistory(e, true);
             foreach (var id in grantIds) delivery.ForgetDelivered(id);
+            // A backend post goes back to the box unreceived; nothing was wrong with the network.
+            if (grantIds.Count > 0) delivery.Return(grantIds);
             EngineLog.Warning("The goods of a mail cannot be granted; the mail stays where it was.");
-            return MailClaim.Nothing(MailFailure.NETWORK);
+            return MailClaim.Nothing(null);
         }
 
         if (grantIds.Count > 0)
@@ -357,7 +368,8 @@ public sealed class MailRules
 
     /// <summary>
     /// Receive-all of the normal list: the gift mails first, then every post the backend hands out; status "404" (no
-    /// post) still pays the gift mails. Nothing to pay is <see cref="MailFailure.NO_MAIL"/>.
+    /// post) still pays the gift mails. Nothing to pay is <see cref="MailFailure.NO_MAIL"/>. A post whose goods the game
+    /// cannot take is given back to the box unreceived while the others are received.
     /// </summary>
     public void ReceiveAll(Action<MailClaim> done)
     {
@@ -386,27 +398,43 @@ public sealed class MailRules
                         return;
                     }
 
+                    // The gift mails' marks, the posts' history entries and all the goods reach the file in one
+                    // write; goods that cannot be granted put the marks back as they were.
+                    using var receiveWrite = PlayerNeighbours.Save.WriteScope();
+                    var marks = GiftMarks.Now();
                     var entries = new List<MailHistoryInfo>();
                     var raw = CommonReceiveAll(time, entries);
                     var grantIds = new List<string>();
                     if (all.IsSuccess)
                     {
-                        var received = ReceivedGrants(all.Json);
-                        foreach (var (grantId, items) in received)
+                        var heldById = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+                        foreach (var post in held) heldById[LocalBackend.PostGrantId(Text(post, "inDate"))] = post;
+                        var refused = new List<string>();
+                        foreach (var (grantId, items) in ReceivedGrants(all.Json))
                         {
+                            heldById.TryGetValue(grantId, out var heldPost);
+                            if (PostGoods(items, heldPost) is not { } postRaw)
+                            {
+                                refused.Add(grantId);
+                                continue;
+                            }
+
                             grantIds.Add(grantId);
-                            foreach (var item in items)
-                                if (!IsBundle(item) && ItemReward(item) is { } reward) raw.Add(reward);
+                            raw.AddRange(postRaw);
                         }
 
                         foreach (var post in held)
                         {
+                            if (refused.Contains(LocalBackend.PostGrantId(Text(post, "inDate")))) continue;
                             var items = post["items"] as JsonArray ?? new JsonArray();
-                            if (items.Count > 0 && IsBundle(items[0])) raw.AddRange(MailPackages.BundleRewards(Text(post, "content")));
                             var first = items.Count > 0 ? ItemReward(items[0]) : null;
                             entries.Add(Entry(false, Text(post, "title"), Text(post, "content"), first ?? new Reward(RewardType.Package, 0, ""),
                                 PostType.Admin, world.LastServerTime));
                         }
+
+                        // A post the game cannot take goes back to the box unreceived; the others are received.
+                        refused.RemoveAll(id => id.Length == 0);
+                        if (refused.Count > 0) BackendGrantDelivery.Instance.Return(refused);
                     }
 
                     var goods = MailPackages.Unpack(MailPackages.Expand(raw, ""));
@@ -418,10 +446,58 @@ public sealed class MailRules
 
                     // Posts without goods still go into the history; the player hears there was nothing to receive.
                     var claim = GrantMails(entries, goods, grantIds, ChangeSourceType.RewardMail, showEmpty: true);
+                    if (!claim.done) marks.PutBack();
                     done(claim.done && goods.Count == 0 ? claim with { failure = MailFailure.NO_MAIL } : claim);
                 });
             });
         });
+    }
+
+    /// <summary>
+    /// The goods of one received post of a receive-all (its items, or the packages its content names when it is a
+    /// bundle); null, with a log line, when an item cannot be read or the game cannot grant the goods.
+    /// </summary>
+    private static List<Reward>? PostGoods(JsonArray items, JsonObject? heldPost)
+    {
+        var raw = new List<Reward>();
+        foreach (var item in items)
+        {
+            if (IsBundle(item)) continue;
+            if (ItemReward(item) is not { } reward)
+            {
+                EngineLog.Warning("A post holds an item the game cannot read; it stays in the box.");
+                return null;
+            }
+
+            raw.Add(reward);
+        }
+
+        if (heldPost is not null && heldPost["items"] is JsonArray { Count: > 0 } heldItems && IsBundle(heldItems[0]))
+            raw.AddRange(MailPackages.BundleRewards(Text(heldPost, "content")));
+        if (!RewardManager.CanGrantAll(MailPackages.Unpack(MailPackages.Expand(raw, "")), out string why))
+        {
+            EngineLog.Warning("A post holds goods the game cannot grant; it stays in the box. " + why);
+            return null;
+        }
+
+        return raw;
+    }
+
+    /// <summary>The gift mails' marks as they stood before a receive-all, to put back when its goods cannot be granted.</summary>
+    private readonly record struct GiftMarks(string adTime, string vipTime, int vipCount, string vvipTime, int vvipCount, List<int> releaseGifts)
+    {
+        public static GiftMarks Now() => new(State.adRewardLastTime, Player.vipRewardedLastTime, Player.vipRewardedCount,
+            Player.vvipRewardedLastTime, Player.vvipRewardedCount, new List<int>(State.releaseGiftStatus));
+
+        public void PutBack()
+        {
+            State.SetAdRewardLastTime(adTime, true);
+            Player.SetVipRewardedLastTime(vipTime, true);
+            Player.SetVipRewardedCount(vipCount, true);
+            Player.SetVVipRewardedLastTime(vvipTime, true);
+            Player.SetVVipRewardedCount(vvipCount, true);
+            State.SetReleaseGiftStatus(releaseGifts, true);
+        }
     }
 
     /// <summary>The grants of a receive-all answer: each grant id with its post's items; grants the save already holds are left out.</summary>
@@ -480,16 +556,25 @@ public sealed class MailRules
 
                     var raw = new List<Reward>();
                     var grantIds = new List<string>();
+                    var refused = new List<string>();
                     foreach (var (grantId, items) in ReceivedGrants(all.Json))
                     {
+                        if (PostGoods(items, null) is not { } postRaw)
+                        {
+                            if (grantId.Length > 0) refused.Add(grantId);
+                            continue;
+                        }
+
                         if (grantId.Length > 0) grantIds.Add(grantId);
-                        foreach (var item in items)
-                            if (ItemReward(item) is { } reward) raw.Add(reward);
+                        raw.AddRange(postRaw);
                     }
 
+                    // A post the game cannot take goes back to the box unreceived; the others are received.
+                    if (refused.Count > 0) BackendGrantDelivery.Instance.Return(refused);
                     var entries = new List<MailHistoryInfo>();
                     for (int i = 0; i < held.Count && i < rankRowCount; i++)
                     {
+                        if (refused.Contains(LocalBackend.PostGrantId(Text(held[i], "inDate")))) continue;
                         var (code, rankCode) = MailTexts.ParseRankingPostTitle(Text(held[i], "title"));
                         var first = PostRewards(held[i], all: false);
                         entries.Add(Entry(false, code, rankCode, first.Count > 0 ? first[0] : new Reward(RewardType.Package, 0, ""), PostType.Rank,

@@ -23,6 +23,8 @@ public enum NicknameChangeOutcome
     Duplicated = 4,
     /// <summary>The backend refused the name for any other reason; nothing was spent.</summary>
     Invalid = 5,
+    /// <summary>The input is the current nickname: nothing was sent or spent.</summary>
+    Unchanged = 6,
 }
 
 /// <summary>
@@ -161,18 +163,34 @@ public sealed class ProfileManager
     public static bool CanConfirmNickname(string input, string current) =>
         NicknamePolicy.IsAllowedLength(input) && input != current && Gems >= NICKNAME_PRICE;
 
-    /// <summary>The checks made before anything is sent: the price (again, at the tap) and the naming rules.</summary>
+    /// <summary>
+    /// The checks made before anything is sent: the price (again, at the tap), the naming rules, and a name other
+    /// than the current one.
+    /// </summary>
     public static NicknameChangeOutcome? RefusalBeforeSending(string input)
     {
         if (Gems < NICKNAME_PRICE) return NicknameChangeOutcome.NotEnoughGems;
         if (string.IsNullOrEmpty(input)) return NicknameChangeOutcome.Empty;
+        if (input == ServerManager.Instance.myNickName) return NicknameChangeOutcome.Unchanged;
         if (!AssetManager.CheckNickNamePolicy(input)) return NicknameChangeOutcome.CannotUse;
         return null;
     }
 
+    /// <summary>Save key suffix of a rename sent to the backend whose answer has not been settled on this device.</summary>
+    public const string PENDING_NICKNAME_SUFFIX = "_PendingNickname";
+
+    private static SaveAndLoadManager Save => SaveAndLoadManager.Instance;
+
+    private static string PendingKey => SaveAndLoadManager.InDate + PENDING_NICKNAME_SUFFIX;
+
+    /// <summary>The name of a rename sent and not settled yet; empty when none.</summary>
+    public static string PendingNickname => Save.GetSavedString(PendingKey, "");
+
     /// <summary>
     /// Renames the account at the backend. The price is taken only once the backend accepted the name; a refused
-    /// name spends nothing. The answer comes on the main thread.
+    /// name spends nothing. Before the name is sent a note of it is written, so that a game stopped after the
+    /// backend took the name and before the price was written pays it at the next start
+    /// (<see cref="SettlePendingNickname"/>). The answer comes on the main thread.
     /// </summary>
     public void ChangeNickname(string input, Action<NicknameChangeOutcome> done)
     {
@@ -182,20 +200,56 @@ public sealed class ProfileManager
             return;
         }
 
+        Save.CustomLocalSave(PendingKey, input, false);
+        if (!Save.TrySyncData())
+        {
+            // Without the note on storage a stop during the call could rename for free: nothing is sent.
+            Save.File.Remove(PendingKey);
+            done(NicknameChangeOutcome.Invalid);
+            return;
+        }
+
         var server = ServerManager.Instance;
         server.Backend.UpdateNickname(input, result =>
         {
             if (!result.IsSuccess)
             {
+                Save.File.Remove(PendingKey);
+                Save.SyncData();
                 done(result.StatusCode == "409" ? NicknameChangeOutcome.Duplicated : NicknameChangeOutcome.Invalid);
                 return;
             }
 
+            // The price and the cleared note reach the file in one write, which the upload makes.
+            using var priceWrite = PlayerNeighbours.Save.WriteScope();
             PropertyManager.Instance.UseMonetary(MonetaryType.Gem, NICKNAME_PRICE, ChangeSourceType.ChangeNickname);
+            Save.File.Remove(PendingKey);
             server.UpdateNicknameBySettings(input);
             PlayerNeighbours.Save.SyncData();
             PlayerNeighbours.Save.UploadToServer();
             done(NicknameChangeOutcome.Changed);
         });
+    }
+
+    /// <summary>
+    /// At a start, once the backend told the account's name: a rename whose note is still saved is settled against
+    /// it. The backend holds the noted name: the rename went through and its price is taken now; otherwise it never
+    /// did and nothing is spent. The note goes either way, in the same write as the price.
+    /// </summary>
+    public void SettlePendingNickname(string backendNickname)
+    {
+        string pending = PendingNickname;
+        if (pending.Length == 0 || string.IsNullOrEmpty(backendNickname)) return;
+        using var settleWrite = PlayerNeighbours.Save.WriteScope();
+        if (pending == backendNickname)
+        {
+            long price = Math.Min(NICKNAME_PRICE, Gems);
+            EngineLog.Info("A rename to " + pending + " went through before the game stopped; its price is taken now.");
+            if (price > 0) PropertyManager.Instance.UseMonetary(MonetaryType.Gem, price, ChangeSourceType.ChangeNickname);
+        }
+
+        Save.File.Remove(PendingKey);
+        PlayerNeighbours.Save.SyncData();
+        PlayerNeighbours.Save.UploadToServer();
     }
 }

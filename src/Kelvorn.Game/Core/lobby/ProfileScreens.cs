@@ -599,6 +599,7 @@ public partial class ChangeNicknamePopup : KVPopup
             case NicknameChangeOutcome.NotEnoughGems: ErrorToast("NOT_ENOUGH_GEM"); return;
             case NicknameChangeOutcome.Empty: ErrorToast("NICKNAME_PLEASE_ENTER"); return;
             case NicknameChangeOutcome.CannotUse: ErrorToast("NICKNAME_CANNOT_USE"); return;
+            case NicknameChangeOutcome.Unchanged: ClosePopup(); return; // nothing to change, nothing spent
         }
 
         GeneralUIManager ui = GeneralUIManager.Instance;

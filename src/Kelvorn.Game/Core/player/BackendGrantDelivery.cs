@@ -62,7 +62,8 @@ public sealed class BackendGrantDelivery
             {
                 delivered.Remove(grantId);
                 Save.CustomLocalSave(DeliveredKey, delivered, false);
-                EngineLog.Warning("Backend grant " + grantId + " holds goods that cannot be granted; it stays pending.");
+                EngineLog.Warning("Backend grant " + grantId + " holds goods that cannot be granted; it is given back.");
+                Return(new[] { grantId });
                 done?.Invoke(false);
                 return;
             }
@@ -96,6 +97,25 @@ public sealed class BackendGrantDelivery
         if (!delivered.Remove(grantId)) return;
         Save.CustomLocalSave(DeliveredKey, delivered, false);
     }
+
+    /// <summary>
+    /// Gives back post and coupon grants whose goods the game cannot take: the post is open in its box again and
+    /// the coupon counts as unused, so nothing of it is paid and nothing stays pending. A store order is never given
+    /// back (it stays pending for a later build that can take it).
+    /// </summary>
+    public void Return(IReadOnlyList<string> grantIds)
+    {
+        var ids = grantIds.Where(IsReturnable).Distinct(StringComparer.Ordinal).ToList();
+        if (ids.Count == 0) return;
+        _backend().ReturnGrants(ids, result =>
+        {
+            if (!result.IsSuccess) EngineLog.Warning("Grants the game cannot take could not be given back (" + result.StatusCode + "); they stay pending.");
+        });
+    }
+
+    private static bool IsReturnable(string grantId) =>
+        grantId.StartsWith(LocalBackend.PostGrantId(""), StringComparison.Ordinal)
+        || grantId.StartsWith(LocalBackend.CouponGrantId(""), StringComparison.Ordinal);
 
     /// <summary>Acknowledges a grant noted with <see cref="NoteDelivered"/> once its goods are saved.</summary>
     public void AcknowledgeDelivered(string grantId) => Acknowledge(new[] { grantId });
@@ -151,6 +171,11 @@ public sealed class BackendGrantDelivery
                 var answer = grant["answer"] as JsonObject ?? new JsonObject();
                 if (RewardsOf(kind, answer, productRewards) is { } rewards)
                     Deliver(id, rewards, SourceOf(kind));
+                else if (IsReturnable(id))
+                {
+                    EngineLog.Warning("Backend grant " + id + " of kind " + kind + " cannot be read; it is given back.");
+                    Return(new[] { id });
+                }
                 else
                     EngineLog.Warning("Backend grant " + id + " of kind " + kind + " cannot be read; it stays pending.");
             }

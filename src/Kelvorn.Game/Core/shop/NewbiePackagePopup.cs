@@ -261,7 +261,8 @@ public static class NewbiePackageRules
 
     /// <summary>
     /// Pays every open, unclaimed day of the tab at once: hero 27 on a grant of its own (or 30 mythic stones in the
-    /// list when it is owned), the rest in one grant with an upload; the days are marked claimed once granted.
+    /// list when it is owned), the rest in one grant with an upload; the days are marked claimed once granted, and all
+    /// of it is written in one write.
     /// Null when no day waits.
     /// </summary>
     public static (List<Reward> rewards, List<Reward>? hero, bool stonesInstead)? ClaimOpenDays(int tab)
@@ -291,7 +292,15 @@ public static class NewbiePackageRules
             list.Add(r);
         }
 
-        // Each grant checks its whole list before giving anything; the days are marked once they are given.
+        // Both lists are checked before anything is given, so a refused list leaves the hero ungiven too; the days are
+        // marked once the goods are given, and the hero, the goods and the days reach the file in one write.
+        if (!RewardManager.CanGrantAll(hero is null ? list : hero.Concat(list).ToList(), out string refused))
+        {
+            EngineLog.Warning("The newcomer package's goods cannot be granted; nothing was given. " + refused);
+            return null;
+        }
+
+        using var claimWrite = PlayerNeighbours.Save.WriteScope();
         if (hero is not null && !RewardManager.Instance.GetReward(hero, ChangeSourceType.RewardBeginnerPackage, false)) return null;
         if (!RewardManager.Instance.GetReward(list, ChangeSourceType.RewardBeginnerPackage, false)) return null;
         var days = new List<int>(Claimed) { [tab - 1] = open };

@@ -168,7 +168,8 @@ public sealed class AccumulatedPurchaseEvent : TalvennaEventCustom
 
     /// <summary>
     /// Claims every reached tier above the claimed one, but only inside the cycle's event days at the last server
-    /// time: outside them nothing is granted. The rewards go out in one grant with an upload; returns them.
+    /// time: outside them nothing is granted. The rewards go out in one grant, written with the claimed tier in one
+    /// write and then uploaded; returns them.
     /// </summary>
     public List<Reward> ClaimAll()
     {
@@ -182,7 +183,9 @@ public sealed class AccumulatedPurchaseEvent : TalvennaEventCustom
         }
 
         if (rewards.Count == 0) return rewards;
-        // The grant checks the whole list before it gives anything; the tier is marked only once it is given.
+        // The grant checks the whole list before it gives anything; the tier is marked only once it is given, and
+        // the goods and the mark reach the file in one write (a stop between two writes would pay the tiers again).
+        using var claimWrite = PlayerNeighbours.Save.WriteScope();
         if (!RewardManager.Instance.GetReward(rewards, ChangeSourceType.RewardCumulativePurchaseEvent, false)) return new List<Reward>();
         SetRewardedIdx(last, true);
         return rewards;
