@@ -160,14 +160,17 @@ public partial class VipPopup : KVPopup
     public virtual void AfterPaymentSuccessVIPRoutine()
     {
         UpdateVipSectionUI(LobbyState.LastServerTime);
-        LobbyNotices.Current.Raise(LobbyNotice.Badges, LobbyState.LastServerTime);
+        RefreshMailDots();
     }
 
     public virtual void AfterPaymentSuccessVVIPRoutine()
     {
         UpdateVVipSectionUI(LobbyState.LastServerTime);
-        LobbyNotices.Current.Raise(LobbyNotice.Badges, LobbyState.LastServerTime);
+        RefreshMailDots();
     }
+
+    /// <summary>A membership's daily rewards come by mail: only the mail box's dots are recomputed after a purchase.</summary>
+    private static void RefreshMailDots() => LobbyScenePopupManager.TryGet()?.mailPopup?.CheckNotiObj(LobbyState.LastServerTime);
 
     public virtual void OnClickVipHotDealButton() => OpenLapseDeal(vip, HotDealManager.CATEGORY_VIP, OnClickPurchaseVipButton);
 
