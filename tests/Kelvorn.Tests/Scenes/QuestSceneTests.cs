@@ -99,3 +99,51 @@ public sealed class QuestSceneTests : IDisposable
         Assert.False(quests.topDailyAndWeeklyObj!.ActiveSelf);
     }
 }
+
+public sealed class QuestReopenSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public QuestReopenSceneTests()
+    {
+        var (ui, _) = SharedUiBuilder.Build();
+        _bed.UseShippedTexts();
+        PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 0, false);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 2, false);
+        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, false, false, false);
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+        FlowServices.fader = ui;
+        _bed.Host.RunFrames(5);
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    [Fact]
+    public void Reopened_within_the_time_fetch_block_the_quests_show_the_tab_shown_last_and_the_weekly_list_keeps_its_place()
+    {
+        LobbyMissionPopup quests = LobbyScenePopupManager.TryGet()!.lobbyMissionPopup!;
+        _bed.Tap("Icon_Quest");
+        _bed.WaitServer();
+        Assert.True(quests.isOpen);
+        _bed.TapIn(quests, "QuestTab_1");
+        Assert.Equal(QuestCategory.Weekly, quests.shownTab);
+        ScrollRect scroll = quests.questInnerTabScrollRect!;
+        scroll.VerticalNormalizedPosition = 0.4f;
+        float left = scroll.VerticalNormalizedPosition;
+        quests.ClosePopupWithNoSound();
+        _bed.Host.RunFrames(2);
+
+        // The daily tab has its due first milestone: the automatic choice would take it.
+        Assert.Equal(QuestCategory.Daily, QuestRules.Current.AutomaticTab(QuestCategory.Weekly));
+        Assert.False(ServerManager.Instance.canPopupServerSync);
+        _bed.Tap("Icon_Quest");
+        Assert.True(quests.isOpen);
+        Assert.Equal(QuestCategory.Weekly, quests.shownTab);
+        Assert.Equal(left, scroll.VerticalNormalizedPosition, 3);
+
+        // The daily list starts at the top.
+        _bed.TapIn(quests, "QuestTab_0");
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+    }
+}
