@@ -71,6 +71,35 @@ public sealed class SeasonScreensSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_track_scrolls_to_the_current_level_and_locked_premium_cells_show_reached_and_claimed_under_the_lock()
+    {
+        var rules = SeasonPassRules.Current;
+        PropertyManager.Instance.SetItem(ItemType.SeasonPassPoint, AssetManager.Instance.seasonPassExpPartialSumTable[12], false);
+        SeasonPassManager.Instance.SetSeasonPassPremiumReceived(2, false);
+        Assert.False(rules.isPurchasedSeason);
+        _bed.Tap("SeasonPassButton");
+        var popup = Popups.seasonPassPopup!;
+        _bed.RunUntil(() => popup.isOpen, "the season pass");
+        Assert.Equal("12", popup.passLevelText!.Text);
+        ScrollRect scroll = popup.scrollRect!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        // 0.1 s, then 0.2 s of scrolling: level 12's row is in the middle of the track.
+        _bed.Host.RunFrames(30);
+        RectTransform row = popup.levelRows.Single(r => r.level == 12).GameObject.GetComponent<RectTransform>()!;
+        ScreenRect rowRect = row.ScreenRect, view = scroll.ViewRect.ScreenRect;
+        Assert.InRange(rowRect.Y + rowRect.Height / 2 - (view.Y + view.Height / 2), -60f, 60f);
+
+        foreach (var (level, claim, claimed) in new[] { (2, false, true), (3, true, false), (12, true, false), (13, false, false) })
+        {
+            var premium = popup.levelRows.Single(r => r.level == level);
+            Assert.True(premium.premiumLockObj!.ActiveSelf);
+            Assert.Equal(claim, premium.premiumEntry!.getRewardObj!.ActiveSelf);
+            Assert.Equal(claimed, premium.premiumEntry.alreadyRewardedObj!.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void Points_earned_while_the_pass_is_closed_show_on_its_lobby_button_at_once_and_on_its_track_when_it_shows()
     {
         var popup = Popups.seasonPassPopup!;
