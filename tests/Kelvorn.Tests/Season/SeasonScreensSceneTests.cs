@@ -150,4 +150,42 @@ public sealed class SeasonScreensSceneTests : IDisposable
         Assert.False(popup.seasonHeroLockedObjs[0].ActiveSelf);
         Assert.False(popup.seasonHeroLockedObjs[1].ActiveSelf);
     }
+
+    /// <summary>Notes what the featured summon shows when the hot deal is offered.</summary>
+    private sealed class DealWatchingWorld : PickupSummonWorld
+    {
+        public readonly List<string> Offers = new();
+
+        public override void OfferHotDeal(int productIdx) =>
+            Offers.Add(productIdx + " at " + Popups.pickupPopup!.cumulativeSummonCountText!.Text);
+    }
+
+    [Fact]
+    public void The_featured_summon_tabs_carry_their_heroes_portraits_and_illustrations_and_the_fifty_pull_deal_comes_after_the_press_is_shown()
+    {
+        var watch = new DealWatchingWorld();
+        PickupSummonRules.Current.world = watch;
+        var goods = PropertyManager.Instance;
+        goods.SetMonetary(MonetaryType.Gem, 5000, false);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PickupCountMythicHero1, 45, false);
+        _bed.Tap("Icon_PickupSummon");
+        var popup = Popups.pickupPopup!;
+        Assert.True(popup.isOpen);
+
+        for (int i = 0; i < 3; i++)
+        {
+            int hero = popup.GetPickupHeroOrderedIdx((PickupPopupTabType)i);
+            Assert.True(hero > 0);
+            Assert.Equal(RewardWidgetArt.Icon(PickupPopup.ProfileSpriteOf(hero)), popup.tabIconImages[i].Sprite);
+            popup.OnClickTabButton(i);
+            GameObject shown = Assert.Single(popup.illustrationObjs, o => o.ActiveSelf);
+            Assert.Equal("Illustration_" + hero, shown.Name);
+        }
+
+        popup.OnClickTabButton((int)PickupPopupTabType.MythicHero1);
+        if (popup.pickupCountStatus != PickupCountType.x10) _bed.Tap("PickupCountToggle");
+        _bed.Tap("SummonButtonGem");
+        string counted = SRTools.GetLocalizedString("CUMULATIVE_SUMMON_N", new object[] { "55" });
+        Assert.Equal(new[] { PickupSummonRules.MYTHIC_HOT_DEAL + " at " + counted }, watch.Offers);
+    }
 }
