@@ -56,6 +56,37 @@ public sealed class QuestSceneTests : IDisposable
         Assert.False(daily.getAdButton!.GameObject.ActiveSelf);
     }
 
+    /// <summary>The game's own world, with an ad that notes whether the loading cover is up while it plays.</summary>
+    private sealed class CoverWatchingAdWorld : DailyRewardWorld
+    {
+        public readonly List<bool> CoverUpDuringAd = new();
+
+        public override void PlayRewardedAd(Action<bool> afterAction, AdPoint point, string serverTimeStr)
+        {
+            CoverUpDuringAd.Add(GeneralUIManager.Instance.isLoadingShown);
+            afterAction(true);
+        }
+    }
+
+    [Fact]
+    public void The_doubled_daily_reward_plays_its_ad_without_the_loading_cover_and_pays_twice()
+    {
+        var world = new CoverWatchingAdWorld();
+        DailyRewardRules.Current.world = world;
+        DailyRewardPopup daily = Popups.dailyRewardPopup!;
+        Assert.True(daily.isOpen);
+        long gems = Goods.GetMonetary(MonetaryType.Gem);
+
+        _bed.TapIn(daily, "GetAdButton");
+        _bed.WaitServer();
+        _bed.RunUntil(() => !daily.isOpen, "the doubled claim");
+        _bed.WaitServer();
+
+        Assert.Equal(new[] { false }, world.CoverUpDuringAd);
+        Assert.Equal(gems + 200, Goods.GetMonetary(MonetaryType.Gem));
+        Assert.False(GeneralUIManager.Instance.isLoadingShown);
+    }
+
     [Fact]
     public void TheQuestIconOpensTheQuestsAndARowAndTheMilestonesAreClaimedThere()
     {
