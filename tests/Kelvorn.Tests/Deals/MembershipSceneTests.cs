@@ -72,6 +72,20 @@ public sealed class MembershipSceneTests : IDisposable
     }
 
     [Fact]
+    public void Each_section_draws_its_goods_with_the_shared_reward_icon_gems_for_VIP_and_mythic_stones_for_VVIP()
+    {
+        var vip = Open();
+        Assert.Equal(3, vip.vipRewardIcons.Count);
+        Assert.Equal(3, vip.vvipRewardIcons.Count);
+        string? gem = RewardDisplay.GetRewardIconSpriteName(new Reward(RewardType.Gem, 0, ""));
+        string? stone = RewardDisplay.GetRewardIconSpriteName(new Reward(RewardType.MythicStone, 0, ""));
+        Assert.NotEqual(gem, stone);
+        Assert.All(vip.vipRewardIcons, i => Assert.Equal(RewardWidgetArt.Icon(gem!), i.rewardIconImage!.Sprite));
+        Assert.All(vip.vvipRewardIcons, i => Assert.Equal(RewardWidgetArt.Icon(stone!), i.rewardIconImage!.Sprite));
+        Assert.All(vip.vipRewardIcons, i => Assert.True(i.GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void Blocked_purchases_leave_the_purchase_buttons_unusable_and_the_lapse_button_falls_back_to_the_purchase()
     {
         PurchaseManager.Instance.SetPurchaseBlocked(true);
