@@ -195,6 +195,31 @@ public sealed class ProfileScreensTests : IDisposable
     }
 
     [Fact]
+    public void Reopened_after_a_selection_the_icon_choice_shows_its_confirm_disabled_at_once_and_fades_again_afterwards()
+    {
+        ChangeProfileIconPopup popup = ProfileBed.Popups.changeProfileIconPopup!;
+        ProfileBed.Popups.profilePopup!.OpenPopup();
+        _p.bed.TapIn(ProfileBed.Popups.profilePopup!, "ChangeProfileButton");
+        Assert.True(popup.isOpen);
+        int worn = PlayerManager.Instance.profileIconIdx;
+        int other = Enumerable.Range(1, PlayerNeighbours.Tables.ProfileIconInfos.Count - 1).First(i => i != worn);
+        PlayerManager.Instance.SetProfileIconOwned(other, 1, false);
+        popup.ActivateIconTab();
+        popup.OnClickIconEntry(other);
+        Button confirm = popup.changeProfileConfirmButton!;
+        Assert.True(confirm.Interactable);
+        _p.Host.RunFrames(15);
+        popup.ClosePopupWithNoSound();
+        _p.Host.RunFrames(1);
+
+        popup.OpenPopup();
+        Assert.False(confirm.Interactable);
+        Assert.Equal(confirm.Colors.Disabled, confirm.TargetGraphic!.StateTint);
+        _p.Host.RunFrames(15);
+        Assert.Equal(0.1f, confirm.Colors.FadeDuration, 3);
+    }
+
+    [Fact]
     public void The_gamer_id_is_copied_to_the_clipboard_with_the_info_toast()
     {
         Clipboard.Current = new MemoryClipboard();
