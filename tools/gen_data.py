@@ -1673,8 +1673,14 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("BLESS_INFO_%03d" % b, info, info_ko)
     for a in range(16):
         put("SYNERGY_NAME_%03d" % a, ATTRIBUTES[a], ATTRIBUTES_KO[a])
-        put("SYNERGY_INFO_%s" % ATTRIBUTES[a], "%s synergy: more %s heroes on the board make it stronger." %
-            (ATTRIBUTES[a], ATTRIBUTES[a]))
+        if ATTRIBUTES[a] == "Assassin":
+            # The game fills in the Assassin heroes' extra critical chance ("10%").
+            put("SYNERGY_INFO_Assassin", "Assassin synergy: Assassin heroes dash to their targets and have {0} more "
+                "critical chance; more Assassin heroes on the board make it stronger.",
+                "암살자 시너지: 암살자 영웅은 대상에게 돌진하며 치명타 확률이 {0} 높습니다. 보드에 암살자 영웅이 많을수록 강해집니다.")
+        else:
+            put("SYNERGY_INFO_%s" % ATTRIBUTES[a], "%s synergy: more %s heroes on the board make it stronger." %
+                (ATTRIBUTES[a], ATTRIBUTES[a]))
     for st in HERO_STATS:
         put("HERO_STAT_" + st, STAT_TEXT.get(st, humanize(st.replace("Multiplier", ""))), STAT_TEXT_KO.get(st, ""))
     for st in GENERAL_STATS:
