@@ -864,7 +864,7 @@ def build_quests():
               ("AnyChapterWave40", 3, "MythicStone/10/")]
     for i, (qt, n, rw) in enumerate(weekly):
         rows.append(["QSW_%03d" % i, qt, n, n, rw, "null"])
-    repeat = [("HuntEnemyCount", 1000, -1, "Gold/300/"), ("SummonMythicHero", 1, 0, "MythicStone/5/"),
+    repeat = [("HuntEnemyCount", 1000, -1, "Gold/300/"), ("SummonMythicHero", 1, -1, "MythicStone/5/"),
               ("BattleDone", 10, 100, "HeroScroll/10/"), ("UseGem", 1000, 10000, "Gem/50/")]
     for i, (qt, n, mx, rw) in enumerate(repeat):
         rows.append(["QSR_%03d" % i, qt, n, mx, rw, "null"])

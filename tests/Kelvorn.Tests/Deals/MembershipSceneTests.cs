@@ -45,7 +45,8 @@ public sealed class MembershipSceneTests : IDisposable
         _bed.Host.RunFrames(2);
         Assert.Equal(VipPopup.RemainingText(PlayerManager.Instance.vipEndTime, LobbyState.LastServerTime), vip.vip.remainingTimeText!.Text);
         Assert.StartsWith("30", vip.vip.remainingTimeText.Text); // 30 days, 0 hours left
-        Assert.EndsWith(" : 0 / 30", vip.vip.dailyRewardedText!.Text);
+        // The counter's label with the count.
+        Assert.Equal("Daily rewards received : 0 / 30", vip.vip.dailyRewardedText!.Text);
         Assert.True(vip.vip.goToMailboxObj!.ActiveSelf);
         // The VVIP section is untouched.
         Assert.True(vip.vvip.purchaseButton!.Interactable);

@@ -280,6 +280,44 @@ public sealed class ProfileScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_rename_confirmation_names_its_price_and_the_novice_board_its_day_in_the_shipped_texts()
+    {
+        _p.bed.UseShippedTexts();
+        _p.SetGems(600);
+        ProfileBed.Popups.profilePopup!.OpenPopup();
+        _p.Tap("ChangeNicknameButton");
+        ChangeNicknamePopup popup = ProfileBed.Popups.changeNicknamePopup!;
+        popup.nicknameInputText!.Text = "NewName7";
+        _p.Tap("ChangeNicknameConfirmButton");
+        Assert.True(_p.shared.confirmPopup!.isOpen);
+        Assert.Equal("Change your nickname for 500 gems?", _p.shared.confirmPopup.infoText!.Text);
+        _p.shared.confirmPopup.ClosePopupWithNoSound();
+        popup.ClosePopupWithNoSound();
+
+        // A new account is on its first novice day: the stage page's board says which day it is.
+        LobbyStageSelectManager stage = LobbyStageSelectManager.TryGet()!;
+        Func<string?>? savedInDate = TimeCheckManager.AccountInDateSource;
+        string created = LobbyState.LastServerTime;
+        TimeCheckManager.AccountInDateSource = () => created;
+        try
+        {
+            Assert.True(PlayerManager.Instance.IsValidUser());
+            stage.CheckAndUpdateChapterRanking(1, LobbyState.LastServerTime, false, true);
+        }
+        finally
+        {
+            TimeCheckManager.AccountInDateSource = savedInDate;
+        }
+
+        Assert.True(stage.noviceRankingObj!.ActiveSelf);
+        Assert.Equal("Novice ranking, day 1", stage.noviceRankingLabelText!.Text);
+
+        // A link refused because the account is another player's says so, not that linking was cancelled.
+        Assert.Equal("This account is already linked to another player.",
+            SettingsManager.LinkFailureText(BackendResult.Fail("409", BackendCodes.DuplicatedParameter, "")));
+    }
+
+    [Fact]
     public void With_499_gems_a_name_can_be_typed_but_not_confirmed_and_the_tap_checks_the_gems_again()
     {
         _p.SetGems(499);

@@ -177,4 +177,23 @@ public sealed class QuestReopenSceneTests : IDisposable
         _bed.TapIn(quests, "QuestTab_0");
         Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
     }
+
+    [Fact]
+    public void A_mythic_hero_summoned_lets_the_repeatable_summon_quest_pay_its_mythic_stones()
+    {
+        LobbyMissionPopup quests = LobbyScenePopupManager.TryGet()!.lobbyMissionPopup!;
+        StatisticsManager.Instance.IncreaseStatisticsValue(StatisticsType.SummonMythicHero, 2, true);
+        _bed.Tap("Icon_Quest");
+        _bed.WaitServer();
+        _bed.TapIn(quests, "QuestTab_2");
+        Assert.Equal(QuestCategory.Repeat, quests.shownTab);
+        QuestListIndex row = quests.questListIndices.Single(r => r.GameObject.ActiveSelf && r.row.quest.questID == "QSR_001");
+        Assert.Equal(RewardButtonStatus.GetReward, row.row.status);
+
+        long stones = PropertyManager.Instance.GetMonetary(MonetaryType.MythicStone);
+        _bed.TapIn(row, "RewardButton");
+        _bed.Tap("ConfirmButton"); // the repeatable claim pays every due payout after a confirmation
+        Assert.Equal(stones + 10, PropertyManager.Instance.GetMonetary(MonetaryType.MythicStone)); // two summons, 5 each
+        Assert.Equal(RewardButtonStatus.NeedClear, quests.questListIndices.Single(r => r.GameObject.ActiveSelf && r.row.quest.questID == "QSR_001").row.status);
+    }
 }
