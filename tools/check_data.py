@@ -731,6 +731,9 @@ def t_products():
         pid = "SPC_%03d" % n
         if pid in prods and "MythicStone_" not in prods[pid]["PACKAGE_CONTENTS"]:
             fail("%s: %s should carry a per-hero mythic stone for the season rewrite" % (name, pid))
+        # The season pass's offers end with the season: only category 11 is capped at its end.
+        if pid in prods and prods[pid]["EXTRA_INFO"].count("/") == 3 and prods[pid]["EXTRA_INFO"].split("/")[3] != "11":
+            fail("%s: season pass offer %s must be of category 11 (it would outlive its season)" % (name, pid))
     cats = {}
     for pid, r in prods.items():
         if "_hot_" in r["IAP_PRODUCT_ID"]:
