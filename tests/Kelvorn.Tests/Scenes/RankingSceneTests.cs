@@ -123,6 +123,37 @@ public sealed class RankingSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_fresh_deployment_keeps_reward_tables_for_the_novice_and_fame_boards_and_the_novice_board_lists_them()
+    {
+        // The fame board's table pays the compact fame rewards by partition, participation as ranks 0 to 0.
+        var fame = _bed.Save.Backend.Await(cb => _bed.Save.Backend.GetLeaderboardRewards(Board(RankingType.FameRanking), cb));
+        Assert.True(fame.IsSuccess);
+        var fameRows = fame.Json!["rows"]!.AsArray();
+        Assert.Equal(11, fameRows.Count);
+        Assert.Equal("FameRanking/1", fameRows[0]!["rewardItems"]!["RewardType"]!.GetValue<string>());
+        Assert.Equal("501", fameRows[9]!["startRank"]!.GetValue<string>());
+        Assert.Equal("FameRanking/11", fameRows[10]!["rewardItems"]!["RewardType"]!.GetValue<string>());
+        // The division boards keep none: the game has theirs built in.
+        var division = _bed.Save.Backend.Await(cb => _bed.Save.Backend.GetLeaderboardRewards(Board(RankingType.Chapter2Div4), cb));
+        Assert.Empty(division.Json!["rows"]!.AsArray());
+
+        if (TimeCheckManager.IsDailyResetTime(DateTime.UtcNow.ToString("o"))) return; // the novice board is being reset this hour
+        PostOwn(RankingType.Chapter1Novice, 1, PlayerManager.CalculateChapterScore(1, 1, 12, 0, 0, 0));
+        TimeCheckManager.AccountInDateSource = () => DateTime.UtcNow.ToString("o");
+        LobbyStageSelectManager.TryGet()!.CheckAndUpdateChapterRanking(1, ServerManager.Instance.myLastServerTime, false, true);
+        _bed.Tap("NoviceRanking");
+        _bed.RunUntil(() => Popup.myRankingListIndex!.GameObject.ActiveSelf, "the own row");
+        _bed.Tap("RewardInfoButton");
+        _bed.RunUntil(() => Popup.rewardListObj!.ActiveSelf, "the reward list");
+        var rows = Popup.rankingRewardListIndices.Where(r => r.GameObject.ActiveSelf).ToList();
+        Assert.Equal(7, rows.Count);
+        RewardEntry first = rows[0].rewardIcons.First(c => c.GameObject.ActiveSelf);
+        Assert.Equal(RewardType.Gem, first.reward!.Value.rewardType);
+        Assert.Equal(300, (int)first.reward.Value.rewardCount);
+        Assert.Equal("4 - 10", rows[3].rankText!.Text);
+    }
+
+    [Fact]
     public void A_reply_for_a_board_no_longer_shown_is_dropped()
     {
         if (TimeCheckManager.IsWeeklyResetTime(DateTime.UtcNow.ToString("o"))) return;
