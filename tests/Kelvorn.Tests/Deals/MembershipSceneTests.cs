@@ -61,6 +61,10 @@ public sealed class MembershipSceneTests : IDisposable
         UiQuery.Tap(_bed.Host, mail.vipRewardMailListIndexObj.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "ReceiveButton"));
         _bed.RunUntil(() => !mail.vipRewardMailListIndexObj.ActiveSelf, "the VIP mail received");
         Assert.Equal(gems + 2600, PropertyManager.Instance.GetMonetary(MonetaryType.Gem));
+        // The received mail is the newest entry of the history text the mail records keep.
+        Assert.StartsWith("0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@",
+            MailManager.Instance.GetMergedMailHistoryListString().Split('|')[^1]);
+        Assert.Same(MailManager.State.mailHistoryList, MailManager.Instance.mailHistoryList);
         Assert.EndsWith(" : 1 / 30", vip.vip.dailyRewardedText.Text);
         Assert.False(vip.vip.goToMailboxObj.ActiveSelf);
         Assert.False(PlayerManager.Instance.CanGetVipReward(LobbyState.LastServerTime));
