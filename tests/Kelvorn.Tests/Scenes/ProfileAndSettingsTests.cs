@@ -360,6 +360,21 @@ public sealed class LanguageChangeTests : IDisposable
     }
 
     [Fact]
+    public void A_language_button_selects_its_language_in_the_language_popup()
+    {
+        _p.Settings.OpenSettingsPopup();
+        _p.Tap("SettingsLanguageButton");
+        Assert.True(_p.Language.isOpen);
+        Assert.Equal((int)LanguageType.en, _p.Language.changeLanguageCurrentIdx);
+
+        LanguageButton third = SceneBed.ButtonNamed("LanguageButton_3").GameObject.GetComponent<LanguageButton>()!;
+        third.OnClickButton();
+        Assert.Equal(3, _p.Language.changeLanguageCurrentIdx);
+        Assert.True(third.focusedObjs[0].ActiveSelf);
+        Assert.False(SceneBed.ButtonNamed("LanguageButton_0").GameObject.GetComponent<LanguageButton>()!.focusedObjs[0].ActiveSelf);
+    }
+
+    [Fact]
     public void Korean_switches_the_open_screens_is_kept_for_the_next_start_and_the_current_language_only_closes()
     {
         ProfileBed.Popups.profilePopup!.OpenPopup();
