@@ -89,6 +89,14 @@ public sealed class RankingSceneTests : IDisposable
         // The own name shows the player's current look in the list, the stamp's on the podium.
         Assert.Equal(PlayerManager.Instance.GetSelectedProfileIconId(), Popup.rankingListIndices[1].shownProfileIconId);
         Assert.Equal("H001", Popup.podiumFlags[1].shownProfileIconId);
+        // The heroes of each run are drawn as hero portraits, in the list and on the podium.
+        foreach (RankingListIndex shown in new[] { Popup.rankingListIndices[0], Popup.podiumFlags[0] })
+        {
+            Assert.Equal(new[] { 5 }, shown.heroIcons.Where(h => h.GameObject.ActiveSelf).Select(h => h.heroIdx));
+            Assert.Equal(HeroTexts.Portrait(HeroCollectionManager.PictureMappedIdx(5)), shown.heroIcons[0].heroImage!.Sprite);
+        }
+
+        Assert.Equal(new[] { 2, 3 }, Popup.rankingListIndices[1].heroIcons.Where(h => h.GameObject.ActiveSelf).Select(h => h.heroIdx));
         Assert.True(Popup.remainingTimeText!.Text.Length > 0);
         LobbyStageSelectManager stage = LobbyStageSelectManager.TryGet()!;
         Assert.Equal(2, stage.myRankingDic[Board(RankingType.Chapter2Div4)]);

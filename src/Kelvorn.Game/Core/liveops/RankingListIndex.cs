@@ -13,7 +13,8 @@ public class RankingListIndex : Component
     public Image? tierIcon;
     public TextLabel? waveText, comboScoreText, timeScoreText;
     public GameObject? scoreWrapper;
-    public List<TextLabel> heroIcons = new();
+    /// <summary>The heroes of the run the score came from, as hero portraits on their tier's ground.</summary>
+    public List<HeroIcon> heroIcons = new();
     public GameObject? fameInfoWrapper;
     public TextLabel? fameScoreText;
     public GameObject? battleInfoWrapper;
@@ -62,7 +63,7 @@ public class RankingListIndex : Component
             {
                 bool shown = k < row.heroes.Length;
                 heroIcons[k].GameObject.SetActive(shown);
-                if (shown) heroIcons[k].Text = HeroLabel(row.heroes[k]);
+                if (shown) heroIcons[k].SetIcon(row.heroes[k], HeroIconType.RankingListIndex, false, false);
             }
         }
 
@@ -85,8 +86,6 @@ public class RankingListIndex : Component
             profileIcon.SetProfileFrame(frame);
         }
     }
-
-    private static string HeroLabel(int heroIdx) => "H" + heroIdx.ToString("D2", CultureInfo.InvariantCulture);
 
     /// <summary>The row grows from a flat line after a short delay.</summary>
     public virtual void PlayScaleAnim(float preDelay)

@@ -105,6 +105,8 @@ public static class RankingScreensBuilder
             row.nameText = SceneUi.Text(flag.Transform, "Nickname", "", 30, new Vector2(280, 44), new Vector2(0, -25));
             row.nameText.Bold = true;
             AddScore(row, flag.Transform, new Vector2(0, -80), 270);
+            for (int h = 0; h < 3; h++)
+                row.heroIcons.Add(HeroIcon.Create<HeroIcon>(flag.Transform, "Hero" + h.ToString(SRTools.usCulture), new Vector2(50, 50), new Vector2(-60 + 60 * h, -122), 9));
             flag.GameObject.SetActive(false);
             podium.Add(row);
         }
@@ -194,9 +196,7 @@ public static class RankingScreensBuilder
         AddScore(row, b.Transform, new Vector2(170, 0), 220);
         for (int k = 0; k < 3; k++)
         {
-            var hero = SceneUi.Text(b.Transform, "Hero" + k.ToString(SRTools.usCulture), "", 22, new Vector2(60, 60), new Vector2(320 + k * 62, 0));
-            hero.Color = new Color(0.8f, 0.9f, 0.8f);
-            row.heroIcons.Add(hero);
+            row.heroIcons.Add(HeroIcon.Create<HeroIcon>(b.Transform, "Hero" + k.ToString(SRTools.usCulture), new Vector2(60, 60), new Vector2(320 + k * 62, 0), 10));
         }
 
         return row;
