@@ -97,6 +97,12 @@ public sealed class RankingSceneTests : IDisposable
         }
 
         Assert.Equal(new[] { 2, 3 }, Popup.rankingListIndices[1].heroIcons.Where(h => h.GameObject.ActiveSelf).Select(h => h.heroIdx));
+        // The podium's medals and the ribbon's chapter icon; a chapter board shows its countdown, not the fame line.
+        Assert.Equal(new[] { "1", "2", "3" }.Select(r => RewardWidgetArt.Icon("RankerMedal_" + r)), Popup.podiumFlags.Select(f => f.medalImage!.Sprite));
+        Assert.Equal(RewardWidgetArt.Icon("ChapterIcon_2"), Popup.ribbonIconImage!.Sprite);
+        Assert.True(Popup.remainingTimeObj!.ActiveSelf);
+        Assert.False(Popup.fameRemainingTimeObj!.ActiveSelf);
+        Assert.False(Popup.fameUpdateNoticeObj!.ActiveSelf);
         Assert.True(Popup.remainingTimeText!.Text.Length > 0);
         LobbyStageSelectManager stage = LobbyStageSelectManager.TryGet()!;
         Assert.Equal(2, stage.myRankingDic[Board(RankingType.Chapter2Div4)]);
@@ -159,6 +165,20 @@ public sealed class RankingSceneTests : IDisposable
         Assert.Equal(RewardType.Gem, first.reward!.Value.rewardType);
         Assert.Equal(300, (int)first.reward.Value.rewardCount);
         Assert.Equal("4 - 10", rows[3].rankText!.Text);
+    }
+
+    [Fact]
+    public void The_fame_board_shows_its_own_remaining_time_line_its_playing_update_notice_and_the_fame_ribbon_icon()
+    {
+        if (TimeCheckManager.IsWeeklyResetTime(DateTime.UtcNow.ToString("o"))) return; // the fame board closes in its reset hour
+        Popup.DisplayRanking(RankingType.FameRanking, 0, false, false);
+        Assert.True(Popup.isOpen);
+        Assert.True(Popup.fameRemainingTimeObj!.ActiveSelf);
+        Assert.Equal("Ends every Monday at 00:00 (KST)", Popup.fameRemainingTimeObj.GetComponent<TextLabel>()!.Text);
+        Assert.False(Popup.remainingTimeObj!.ActiveSelf);
+        Assert.True(Popup.fameUpdateNoticeObj!.ActiveSelf);
+        Assert.True(Popup.fameUpdateNoticeObj.GetComponent<TweenAnimation>()!.IsPlaying);
+        Assert.Equal(RewardWidgetArt.Icon("Reward_EvidenceOfFame"), Popup.ribbonIconImage!.Sprite);
     }
 
     [Fact]

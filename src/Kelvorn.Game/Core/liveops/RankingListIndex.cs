@@ -19,6 +19,8 @@ public class RankingListIndex : Component
     public TextLabel? fameScoreText;
     public GameObject? battleInfoWrapper;
     public Button? indexButton;
+    /// <summary>A podium flag's medal: "RankerMedal_" with the rank for the first three.</summary>
+    public Image? medalImage;
     public string gamerInDate { get; private set; } = "";
     public string gamerExtraInfo { get; private set; } = "";
 
@@ -31,6 +33,7 @@ public class RankingListIndex : Component
     {
         GameObject.SetActive(true);
         Set(rankText, row.rank);
+        if (medalImage is not null && row.rank is "1" or "2" or "3") medalImage.Sprite = RewardWidgetArt.Icon("RankerMedal_" + row.rank);
         Set(nameText, row.nickname);
         fameInfoWrapper?.SetActive(fame);
         battleInfoWrapper?.SetActive(!fame);

@@ -73,8 +73,10 @@ public static class RankingScreensBuilder
         var t = panel.Transform;
         popup.ribbonImage = SceneUi.Panel(t, "Ribbon", new Color(0.3f, 0.35f, 0.5f), new Vector2(760, 100), new Vector2(-60, 830));
         popup.ribbonImage.RaycastTarget = false;
-        popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 46, new Vector2(740, 90), Vector2.Zero);
+        popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 46, new Vector2(600, 90), new Vector2(40, 0));
         popup.ribbonText.Bold = true;
+        popup.ribbonIconImage = SceneUi.Panel(popup.ribbonImage.Transform, "RibbonIcon", Color.White, new Vector2(80, 80), new Vector2(-320, 0));
+        popup.ribbonIconImage.RaycastTarget = false;
         SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(440, 830), () => popup.ClosePopup());
 
         popup.noviceLabelText = SceneUi.Text(t, "NoviceLabel", "", 36, new Vector2(600, 60), new Vector2(0, 750));
@@ -86,6 +88,23 @@ public static class RankingScreensBuilder
         popup.divisionPanelText.Bold = true;
         popup.remainingTimeObj = SceneUi.Node(t, "RemainingTime", new Vector2(440, 60), new Vector2(260, 750)).GameObject;
         popup.remainingTimeText = SceneUi.Text(popup.remainingTimeObj.Transform, "RemainingTimeText", "", 32, new Vector2(440, 60), Vector2.Zero, TextAlign.Right);
+        var fameLine = SceneUi.Text(t, "FameRemainingTime", L("FAME_RANKING_RESET_INFO", "Ends every Monday at 00:00 (KST)"), 28, new Vector2(440, 60),
+            new Vector2(260, 750), TextAlign.Right);
+        popup.fameRemainingTimeObj = fameLine.GameObject;
+        fameLine.GameObject.SetActive(false);
+        var notice = SceneUi.Text(t, "FameUpdateNotice", L("FAME_RANKING_UPDATE_NOTICE", "Fame scores are counted as the event goes on."), 26,
+            new Vector2(480, 60), new Vector2(-230, 750), TextAlign.Left);
+        notice.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
+        var pulse = notice.GameObject.AddComponent<TweenAnimation>();
+        pulse.AutoPlay = false;
+        pulse.Kind = TweenAnimationKind.Scale;
+        pulse.EndValue = new Vector3(1.05f, 1.05f, 1f);
+        pulse.Duration = 0.6f;
+        pulse.Loops = -1;
+        pulse.LoopType = LoopType.Yoyo;
+        pulse.RealTime = true;
+        popup.fameUpdateNoticeObj = notice.GameObject;
+        notice.GameObject.SetActive(false);
 
         // The podium: first in the middle and highest, second to its left, third to its right.
         var podium = new List<RankingListIndex>();
@@ -98,6 +117,7 @@ public static class RankingScreensBuilder
             var row = flag.GameObject.AddComponent<RankingListIndex>();
             var medal = SceneUi.Panel(flag.Transform, "Medal", UiPalette.RankMedals[k], new Vector2(70, 70), new Vector2(-100, 110));
             medal.RaycastTarget = false;
+            row.medalImage = medal;
             row.rankText = SceneUi.Text(medal.Transform, "Rank", "", 40, new Vector2(70, 70), Vector2.Zero);
             row.rankText.Bold = true;
             row.rankText.Color = Color.Black;
