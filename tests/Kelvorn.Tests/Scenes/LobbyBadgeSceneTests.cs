@@ -127,3 +127,36 @@ public sealed class LobbyBadgeSceneTests : IDisposable
         Assert.True(section.recruitPetButton.Interactable);
     }
 }
+
+/// <summary>The stage page's wave-reward detail, opened by its button in the real lobby.</summary>
+public sealed class WaveRewardSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    [Fact]
+    public void The_wave_reward_bar_labels_its_marks_with_their_waves_and_clear_and_the_claimable_bubbles_pulse()
+    {
+        PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 25, false);
+        _bed.EnterLobbyWithShippedTexts();
+        _bed.Tap("WaveRewardDetailButton");
+        WaveRewardDetailPopup popup = LobbyScenePopupManager.TryGet()!.waveRewardDetailPopup!;
+        Assert.True(popup.isOpen);
+        WaveRewardView view = popup.shownView!;
+        int count = view.statuses.Count;
+        var marks = popup.progressMilestones.Take(count).ToList();
+        Assert.All(marks, m => Assert.True(m.GameObject.ActiveSelf));
+        Assert.Equal(view.waves.Take(count - 1).Select(w => w.ToString()), marks.Take(count - 1).Select(m => m.numberText!.Text));
+        Assert.Equal(SRTools.GetLocalizedString("CLEAR"), marks[^1].numberText!.Text);
+
+        // Waves 10 and 20 reached and not taken: their marks and bubbles are claimable, and those bubbles pulse.
+        for (int i = 0; i < count; i++)
+        {
+            RewardButtonStatus expected = i < 2 ? RewardButtonStatus.GetReward : RewardButtonStatus.NeedClear;
+            Assert.Equal(expected, view.statuses[i]);
+            Assert.Equal(expected, marks[i].status);
+            Assert.Equal(i < 2, popup.waveRewardBubbleEntries[i].getRewardAnim!.IsPlaying);
+        }
+    }
+}
