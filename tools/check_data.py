@@ -668,15 +668,19 @@ def t_quests():
         fail("%s: at most 10 daily and 10 weekly quests are shown" % name)
     if len(byp.get("QSN", [])) != 50:
         fail("%s: newcomer missions need 10 days x 5 rows" % name)
-    # A newcomer quest needs a goal to count towards and a payout limit it can reach (0 would never pay; the
-    # claimed mark shows only under a positive limit).
+    # A repeatable or newcomer quest pays once per full TARGET_NUM up to MAX_NUM payouts (-1: no limit). It needs a
+    # goal to count towards and a limit it can reach: MAX_NUM 0 would fill its row and never pay.
     for i, r in enumerate(rows):
-        if not r["QUEST_ID"].startswith("QSN_"):
+        qid = r["QUEST_ID"]
+        if not qid.startswith(("QSN_", "QSR_")):
             continue
+        kind = "newcomer" if qid.startswith("QSN_") else "repeatable"
         if INT_RE.match(r["TARGET_NUM"]) and int(r["TARGET_NUM"]) <= 0:
-            fail("%s row %d: newcomer quest %s needs a positive TARGET_NUM" % (name, i, r["QUEST_ID"]))
+            fail("%s row %d: %s quest %s needs a positive TARGET_NUM" % (name, i, kind, qid))
         if INT_RE.match(r["MAX_NUM"]) and int(r["MAX_NUM"]) == 0:
-            fail("%s row %d: newcomer quest %s has MAX_NUM 0 and can never be claimed" % (name, i, r["QUEST_ID"]))
+            fail("%s row %d: %s quest %s has MAX_NUM 0 and can never pay" % (name, i, kind, qid))
+        if INT_RE.match(r["MAX_NUM"]) and int(r["MAX_NUM"]) < -1:
+            fail("%s row %d: %s quest %s has MAX_NUM %s (a positive limit or -1 for none)" % (name, i, kind, qid, r["MAX_NUM"]))
 
 
 def t_products():
@@ -727,6 +731,9 @@ def t_products():
         pid = "SPC_%03d" % n
         if pid in prods and "MythicStone_" not in prods[pid]["PACKAGE_CONTENTS"]:
             fail("%s: %s should carry a per-hero mythic stone for the season rewrite" % (name, pid))
+        # The season pass's offers end with the season: only category 11 is capped at its end.
+        if pid in prods and prods[pid]["EXTRA_INFO"].count("/") == 3 and prods[pid]["EXTRA_INFO"].split("/")[3] != "11":
+            fail("%s: season pass offer %s must be of category 11 (it would outlive its season)" % (name, pid))
     cats = {}
     for pid, r in prods.items():
         if "_hot_" in r["IAP_PRODUCT_ID"]:
@@ -1109,6 +1116,11 @@ def t_strings(heroes, lobby, battle, prods):
     for k in need:
         if k not in loc:
             fail("Localization: key %s missing" % k)
+    # Texts the game formats with a value: without the placeholder the value is lost from the sentence.
+    for k in ("CONFIRM_CHANGE_NICKNAME_COMMENT", "RANKING_TITLE_NOVICE", "SYNERGY_INFO_Assassin", "PERCENT_N"):
+        for lang, texts in (("English", loc), ("Korean", korean)):
+            if k in texts and texts[k] and "{0}" not in texts[k]:
+                fail("Localization: the %s text of %s takes a value and has no {0}: %r" % (lang, k, texts[k]))
     # The blessings' texts are made from their stat names: a stat the Korean names lack would leave an English
     # word inside the Korean line.
     for b in range(79):

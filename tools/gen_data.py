@@ -864,7 +864,7 @@ def build_quests():
               ("AnyChapterWave40", 3, "MythicStone/10/")]
     for i, (qt, n, rw) in enumerate(weekly):
         rows.append(["QSW_%03d" % i, qt, n, n, rw, "null"])
-    repeat = [("HuntEnemyCount", 1000, -1, "Gold/300/"), ("SummonMythicHero", 1, 0, "MythicStone/5/"),
+    repeat = [("HuntEnemyCount", 1000, -1, "Gold/300/"), ("SummonMythicHero", 1, -1, "MythicStone/5/"),
               ("BattleDone", 10, 100, "HeroScroll/10/"), ("UseGem", 1000, 10000, "Gem/50/")]
     for i, (qt, n, mx, rw) in enumerate(repeat):
         rows.append(["QSR_%03d" % i, qt, n, mx, rw, "null"])
@@ -990,8 +990,6 @@ def build_products(hero_info):
         (60, 0, "MythicStone/30/|HeroScroll/60/", 24, 12, 5, 5),
         (61, 0, "Gem/500/|Gold/20000/", 0, 48, 6, 6),
         (62, 0, "Gem/800/|MythicStone/30/", 0, 48, 6, 7),
-        (80, 0, "Gem/500/|MythicStone/30/", 0, 72, 7, 11),
-        (81, 1, "Gem/1500/|MythicStone/80/", 0, 72, 7, 11),
         (82, 0, "Etc/1/VIP|Gem/1000/", 0, 48, 8, 12),
         (83, 0, "Etc/1/VVIP|MythicStone/30/", 0, 48, 8, 13),
         (88, 0, "PetRecruitTicket/10/|Gem/300/", 5, 24, 9, 14),
@@ -1000,12 +998,13 @@ def build_products(hero_info):
     # Category 8: one own-stone pack per mythic hero (thread 4 takes slots 8 to 10).
     for k, (r, m, name, el, cl, recipe) in enumerate(MYTHIC_HEROES):
         hot_rows.append((63 + k, k % 3, "MythicStone_%03d/30/|Gem/200/" % r, 24, 24, 4, 8))
+    # The season pass's offers (category 11: an offer ends with the season at the latest).
     fixed = [
         (56, 0, "Etc/1/VVIP|Gem/500/", 0, 24, 10, 13),
-        (84, 0, "MythicStone_025/20/|Gem/500/", 0, 48, 11, 15),
-        (85, 1, "MythicStone_025/40/|Gem/1000/", 0, 48, 11, 15),
-        (86, 2, "MythicStone_025/60/|Gem/1500/", 0, 48, 11, 15),
-        (87, 3, "MythicStone_025/100/|Gem/2500/", 0, 48, 11, 15),
+        (84, 0, "MythicStone_025/20/|Gem/500/", 0, 48, 11, 11),
+        (85, 1, "MythicStone_025/40/|Gem/1000/", 0, 48, 11, 11),
+        (86, 2, "MythicStone_025/60/|Gem/1500/", 0, 48, 11, 11),
+        (87, 3, "MythicStone_025/100/|Gem/2500/", 0, 48, 11, 11),
         (89, 0, "Etc/1/VIP|Gem/1500/", 0, 48, 8, 12),
         (90, 0, "Etc/1/VVIP|MythicStone/50/", 0, 48, 8, 13),
         (91, 0, "PetRecruitTicket/10/|Petstone1/10/", 0, 24, 12, 16),
@@ -1718,8 +1717,14 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("BLESS_INFO_%03d" % b, info, info_ko)
     for a in range(16):
         put("SYNERGY_NAME_%03d" % a, ATTRIBUTES[a], ATTRIBUTES_KO[a])
-        put("SYNERGY_INFO_%s" % ATTRIBUTES[a], "%s synergy: more %s heroes on the board make it stronger." %
-            (ATTRIBUTES[a], ATTRIBUTES[a]))
+        if ATTRIBUTES[a] == "Assassin":
+            # The game fills in the Assassin heroes' extra critical chance ("10%").
+            put("SYNERGY_INFO_Assassin", "Assassin synergy: Assassin heroes dash to their targets and have {0} more "
+                "critical chance; more Assassin heroes on the board make it stronger.",
+                "암살자 시너지: 암살자 영웅은 대상에게 돌진하며 치명타 확률이 {0} 높습니다. 보드에 암살자 영웅이 많을수록 강해집니다.")
+        else:
+            put("SYNERGY_INFO_%s" % ATTRIBUTES[a], "%s synergy: more %s heroes on the board make it stronger." %
+                (ATTRIBUTES[a], ATTRIBUTES[a]))
     for st in HERO_STATS:
         put("HERO_STAT_" + st, STAT_TEXT.get(st, humanize(st.replace("Multiplier", ""))), STAT_TEXT_KO.get(st, ""))
     for st in GENERAL_STATS:

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelvorn.Engine;
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
@@ -144,10 +145,47 @@ public sealed partial class LocalBackend : IBackendClient
     {
         foreach (var (key, id) in _settings.LeaderboardIds)
         {
-            if (_db.Leaderboard(id) != null) continue;
-            (string score, string stamp) = LeaderboardColumnsOf(key);
-            _db.PutLeaderboard(new LeaderboardDefinition(id, "PlayerEtc", score, stamp));
+            if (_db.Leaderboard(id) == null)
+            {
+                (string score, string stamp) = LeaderboardColumnsOf(key);
+                _db.PutLeaderboard(new LeaderboardDefinition(id, "PlayerEtc", score, stamp));
+            }
+
+            // The novice and fame boards show the reward table the backend keeps for them (the division boards
+            // have theirs built into the game): a board without one gets the deployment's own. Rows an operator
+            // added are kept as they are.
+            if (DefaultLeaderboardRewards(key) is { } rewards && _db.LeaderboardRewards(id).Count == 0)
+            {
+                using var tx = _db.BeginTransaction();
+                foreach (var (start, end, type, count) in rewards) _db.AddLeaderboardReward(id, start, end, type, count);
+                tx.Commit();
+            }
         }
+    }
+
+    /// <summary>
+    /// The reward table a fresh deployment keeps for a board key, or null for the boards that keep none: the fame
+    /// board pays its compact fame rewards by rank partition (the game expands them, participation as ranks 0 to
+    /// 0); each novice day pays gems by rank and gold for taking part.
+    /// </summary>
+    public static IReadOnlyList<(int start, int end, string rewardType, string count)>? DefaultLeaderboardRewards(string key)
+    {
+        if (key == "FameRanking")
+        {
+            (int start, int end)[] ranks = { (1, 1), (2, 2), (3, 3), (4, 5), (6, 10), (11, 20), (21, 50), (51, 100), (101, 500), (501, 1000) };
+            var rows = new List<(int, int, string, string)>();
+            for (int p = 0; p < ranks.Length; p++) rows.Add((ranks[p].start, ranks[p].end, "FameRanking/" + (p + 1).ToString(CultureInfo.InvariantCulture), "1"));
+            rows.Add((0, 0, "FameRanking/11", "1"));
+            return rows;
+        }
+
+        if (key.StartsWith("Chapter1Novice_", StringComparison.Ordinal))
+            return new List<(int, int, string, string)>
+            {
+                (1, 1, "Gem", "300"), (2, 2, "Gem", "200"), (3, 3, "Gem", "150"), (4, 10, "Gem", "100"),
+                (11, 100, "Gem", "50"), (101, 1000, "Gem", "30"), (0, 0, "Gold", "1000"),
+            };
+        return null;
     }
 
     /// <summary>The score and stamp columns of a board key ("Chapter2Div3", "Chapter1Novice_4", "FameRanking").</summary>

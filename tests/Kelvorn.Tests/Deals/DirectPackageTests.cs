@@ -70,4 +70,22 @@ public sealed class DirectPackageTests : IDisposable
         Assert.False(Popup.isOpen);
         Assert.False(HierarchyWrapperLobby.TryGet()!.IsInterfaceWrapperShown(LobbyInterfaceWrapperType.DirectPackage));
     }
+
+    [Fact]
+    public void A_package_bought_on_the_sheet_refreshes_the_tabs_and_plays_the_popups_appear_animation_again()
+    {
+        Popup.OpenPopup();
+        Popup.UpdateUI(false);
+        _bed.Host.RunFrames(30);
+        TweenAnimation appear = Assert.Single(Popup.openAnims);
+        Assert.False(appear.IsPlaying);
+        Assert.Equal(1f, appear.Transform.LocalScale.X, 3);
+
+        _bed.Tap("DirectBuy_0");
+        _bed.Tap("SheetPay");
+        _bed.RunUntil(() => PurchaseManager.Instance.GetShopPurchasedCount(PurchaseSectionType.Special, 5) == 1, "SPC_005 bought");
+        _bed.RunUntil(() => Popup.currentTabIndex == 1, "the tabs refreshed on the next package");
+        Assert.True(Popup.isOpen);
+        Assert.True(appear.IsPlaying || appear.Transform.LocalScale.X < 0.999f, "the appear animation did not play again");
+    }
 }

@@ -78,4 +78,38 @@ public sealed class FirstPurchaseSceneTests : IDisposable
         Assert.True(screen.goToShopButton!.ActiveSelf);
         Assert.False(screen.mainButtonNotification.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0, 0, 0)] // nothing reached: the first row
+    [InlineData(5, 3, 4)] // tiers 1-3 claimed, 4-5 claimable: tier 5's row
+    [InlineData(7, 7, 6)] // everything claimed: the last row
+    public void The_event_centres_its_last_claimed_or_claimable_row_and_draws_each_tiers_rewards_in_reward_cells(int score, int rewarded, int centredRow)
+    {
+        PurchaseManager.Instance.SetPurchaseEventReceivedIndex(0, false);
+        var ev = TalvennaEventManager.Instance.accumulatedPurchaseEvent;
+        ev.CheckAndStartEvent(LobbyState.LastServerTime, false);
+        Assert.True(ev.IsInEventActualPeriod(LobbyState.LastServerTime));
+        ev.SetScore(score, false);
+        ev.SetRewardedIdx(rewarded, false);
+        var screen = Popups.cumulativePurchaseEventPopup!;
+        screen.CheckAndOpenPopup(LobbyState.LastServerTime);
+        Assert.True(screen.isOpen);
+
+        PurchaseEventEntry first = screen.purchaseEventEntries[0];
+        Assert.Equal(new[] { RewardType.Gold, RewardType.Gem, RewardType.HeroScroll }, first.rewardEntries.Select(c => c.reward!.Value.rewardType));
+        Assert.Equal("500", first.rewardEntries[0].rewardAmountText!.Text);
+        Assert.All(first.rewardEntries, c => Assert.NotNull(c.rewardIcon!.rewardIconImage!.Sprite));
+
+        // 0.1 s, then 0.2 s of scrolling.
+        _bed.Host.RunFrames(30);
+        ScrollRect scroll = screen.scrollRect!;
+        ScreenRect view = scroll.ViewRect.ScreenRect;
+        var rows = screen.purchaseEventEntries.Select(r => r.GameObject.GetComponent<RectTransform>()!.ScreenRect).ToList();
+        float centre = view.Y + view.Height / 2;
+        int nearest = Enumerable.Range(0, rows.Count).OrderBy(i => Math.Abs(rows[i].Y + rows[i].Height / 2 - centre)).First();
+        // The ends of the list cannot be centred: the list stops at its ends, with the row the nearest it can be.
+        Assert.Equal(Math.Clamp(centredRow, 2, rows.Count - 3), nearest);
+        if (centredRow == 0) Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+        if (centredRow == 6) Assert.Equal(0f, scroll.VerticalNormalizedPosition, 3);
+    }
 }

@@ -104,9 +104,10 @@ public sealed class HotDealRulesTests : IDisposable
         Assert.Equal(6, HotDealManager.Slots().FindIndex(s => s.productIdx == 61));
 
         deals.seasonPassEndKst = () => SRTools.DateTimeUtcToKst(Now.AddHours(10));
-        Assert.Equal(At(10), deals.StoreNewOffer(80, At(0))!.Value.endTimeStr); // 72 hours, 10 left in the season
+        // The season pass's first premium offer: 48 hours, but never past the season's end.
+        Assert.Equal(At(10), deals.StoreNewOffer(84, At(0))!.Value.endTimeStr); // 10 hours left in the season
         deals.seasonPassEndKst = () => SRTools.DateTimeUtcToKst(Now.AddHours(100));
-        Assert.Equal(At(72), deals.StoreNewOffer(80, At(0))!.Value.endTimeStr);
+        Assert.Equal(At(48), deals.StoreNewOffer(84, At(0))!.Value.endTimeStr);
     }
 
     [Theory]

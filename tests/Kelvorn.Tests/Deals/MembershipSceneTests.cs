@@ -45,7 +45,8 @@ public sealed class MembershipSceneTests : IDisposable
         _bed.Host.RunFrames(2);
         Assert.Equal(VipPopup.RemainingText(PlayerManager.Instance.vipEndTime, LobbyState.LastServerTime), vip.vip.remainingTimeText!.Text);
         Assert.StartsWith("30", vip.vip.remainingTimeText.Text); // 30 days, 0 hours left
-        Assert.EndsWith(" : 0 / 30", vip.vip.dailyRewardedText!.Text);
+        // The counter's label with the count.
+        Assert.Equal("Daily rewards received : 0 / 30", vip.vip.dailyRewardedText!.Text);
         Assert.True(vip.vip.goToMailboxObj!.ActiveSelf);
         // The VVIP section is untouched.
         Assert.True(vip.vvip.purchaseButton!.Interactable);
@@ -60,6 +61,10 @@ public sealed class MembershipSceneTests : IDisposable
         UiQuery.Tap(_bed.Host, mail.vipRewardMailListIndexObj.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.GameObject.Name == "ReceiveButton"));
         _bed.RunUntil(() => !mail.vipRewardMailListIndexObj.ActiveSelf, "the VIP mail received");
         Assert.Equal(gems + 2600, PropertyManager.Instance.GetMonetary(MonetaryType.Gem));
+        // The received mail is the newest entry of the history text the mail records keep.
+        Assert.StartsWith("0,MAIL_VIP_DAILY_TITLE,MAIL_VIP_DAILY_MESSAGE,Gem/600/,0@",
+            MailManager.Instance.GetMergedMailHistoryListString().Split('|')[^1]);
+        Assert.Same(MailManager.State.mailHistoryList, MailManager.Instance.mailHistoryList);
         Assert.EndsWith(" : 1 / 30", vip.vip.dailyRewardedText.Text);
         Assert.False(vip.vip.goToMailboxObj.ActiveSelf);
         Assert.False(PlayerManager.Instance.CanGetVipReward(LobbyState.LastServerTime));
@@ -69,6 +74,20 @@ public sealed class MembershipSceneTests : IDisposable
         vip.OnClickPurchaseVipButton();
         _bed.Host.RunFrames(3);
         Assert.False(EngineRuntime.RequireCurrent().FindFirst<PurchaseSheetPopup>(includeInactive: true)!.isOpen);
+    }
+
+    [Fact]
+    public void Each_section_draws_its_goods_with_the_shared_reward_icon_gems_for_VIP_and_mythic_stones_for_VVIP()
+    {
+        var vip = Open();
+        Assert.Equal(3, vip.vipRewardIcons.Count);
+        Assert.Equal(3, vip.vvipRewardIcons.Count);
+        string? gem = RewardDisplay.GetRewardIconSpriteName(new Reward(RewardType.Gem, 0, ""));
+        string? stone = RewardDisplay.GetRewardIconSpriteName(new Reward(RewardType.MythicStone, 0, ""));
+        Assert.NotEqual(gem, stone);
+        Assert.All(vip.vipRewardIcons, i => Assert.Equal(RewardWidgetArt.Icon(gem!), i.rewardIconImage!.Sprite));
+        Assert.All(vip.vvipRewardIcons, i => Assert.Equal(RewardWidgetArt.Icon(stone!), i.rewardIconImage!.Sprite));
+        Assert.All(vip.vipRewardIcons, i => Assert.True(i.GameObject.ActiveInHierarchy));
     }
 
     [Fact]

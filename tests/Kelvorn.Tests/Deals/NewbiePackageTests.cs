@@ -57,6 +57,34 @@ public sealed class NewbiePackageTests : IDisposable
     }
 
     [Fact]
+    public void Each_day_shows_its_rewards_in_reward_cells_and_the_open_unclaimed_days_play_their_attention_animation()
+    {
+        string created = LobbyState.LastServerTime;
+        TimeCheckManager.AccountInDateSource = () => created;
+        Days(new[] { 3, 0, 0 }, new[] { 1, 0, 0 });
+        Popup.CheckAndOpenNewbiePackagePopup(LobbyState.LastServerTime);
+        Assert.True(Popup.isOpen);
+        _bed.Tap("NewbieTab_3");
+        Assert.Equal(3, Popup.currentShowingTabOneBased);
+
+        // The third package's first day: the hero and four goods, each in its own cell with its amount.
+        List<RewardEntry> day1 = Popup.dayRewardEntries[0];
+        Assert.Equal(5, day1.Count(c => c.GameObject.ActiveSelf));
+        Assert.Equal(RewardType.Hero, day1[0].reward!.Value.rewardType);
+        Assert.Equal(new[] { RewardType.Gem, RewardType.Gold, RewardType.HeroScroll, RewardType.RelicKey }, day1.Skip(1).Take(4).Select(c => c.reward!.Value.rewardType));
+        Assert.Equal(3, Popup.dayRewardEntries[1].Count(c => c.GameObject.ActiveSelf));
+
+        _bed.Tap("NewbieTab_1");
+        // Day 1 claimed, days 2 and 3 open: their attention animations play, day 1's is hidden.
+        Assert.False(Popup.focusedAnimations[0].ActiveSelf);
+        for (int d = 1; d < 3; d++)
+        {
+            Assert.True(Popup.focusedAnimations[d].ActiveSelf);
+            Assert.True(Popup.focusedAnimations[d].GetComponent<TweenAnimation>()!.IsPlaying);
+        }
+    }
+
+    [Fact]
     public void The_rollover_opens_one_more_day_of_each_started_tab_and_one_claim_pays_the_open_days_together()
     {
         Days(new[] { 1, 3, 0 }, new[] { 0, 1, 0 });

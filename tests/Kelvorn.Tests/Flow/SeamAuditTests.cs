@@ -34,7 +34,6 @@ public sealed class SeamAuditTests : IDisposable
         ["DeviceLocale.systemLanguage"] = "set by this test's bed to an English device",
 
         // Superseded: what the screens now do themselves.
-        ["ILobbyPopups.SelectLanguage"] = "the language popup's own buttons choose the language; the older language button that calls this is not built",
         ["ISceneServices.ResetSettings"] = "the settings reset themselves when the title is reached",
         ["ISceneServices.SetStoreProvider"] = "the local store is installed with the purchase manager at start-up",
         // Kept off on purpose: the block after the free summons ends after a second of game time, so a pause taken in

@@ -12,6 +12,8 @@ public sealed class DeveloperPanelBuildTests
         var game = typeof(AdManager).Assembly;
         bool development = game.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration == "Debug";
         Assert.Equal(development, game.GetType("Kelvorn.Game.LobbyCheatManager") is not null);
+        Assert.Equal(development, game.GetType("Kelvorn.Game.BattleCheatManager") is not null);
+        Assert.Equal(development, game.GetType("Kelvorn.Game.BattleCheatPopup") is not null);
     }
 }
 
@@ -95,6 +97,62 @@ public sealed class DeveloperPanelTests : IDisposable
         _bed.Server.myLastServerTime = "2025-07-15T05:00:00.000Z";
         _bed.RunRealSeconds(1.05);
         Assert.Equal("서버 시간 : 2025-07-15 14:00:00", _panel.serverTimeOffsetText.Text);
+    }
+}
+
+public sealed class BattleDeveloperPanelTests : IDisposable
+{
+    private readonly LobbyTestBed _bed = new();
+    private readonly Kelvorn.Tests.Grid.RecordingFlow _flow = new();
+    private readonly BattleCheatManager _panel;
+
+    public BattleDeveloperPanelTests()
+    {
+        BattleNeighbours.Flow = _flow;
+        var go = new GameObject("battle-cheat");
+        _panel = go.AddComponent<BattleCheatManager>();
+        _panel.buttonsWrapperObj = new GameObject("buttons", go.Transform);
+        for (int i = 0; i < 3; i++) _panel.pages.Add(new GameObject("page" + i, go.Transform));
+    }
+
+    public void Dispose()
+    {
+        BattleNeighbours.Reset();
+        _bed.Dispose();
+    }
+
+    private bool[] Pages() => _panel.pages.Select(p => p!.ActiveSelf).ToArray();
+
+    [Fact]
+    public void The_battle_panel_pages_wrap_both_ways_with_the_page_sound_and_its_dev_button_hides_the_buttons()
+    {
+        _panel.SetPage(0);
+        Assert.Equal(new[] { true, false, false }, Pages());
+        _panel.OnClickLeftButton();
+        Assert.Equal(2, _panel.currentPageIdx);
+        Assert.Equal(new[] { false, false, true }, Pages());
+        _panel.OnClickRightButton();
+        Assert.Equal(0, _panel.currentPageIdx);
+        _panel.OnClickRightButton();
+        Assert.Equal(new[] { false, true, false }, Pages());
+        Assert.Equal(new[] { 2, 2, 2 }, _flow.Sounds);
+
+        _panel.OnClickDevButton();
+        Assert.False(_panel.buttonsWrapperObj!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_battle_panels_test_actions_change_nothing_the_player_keeps()
+    {
+        long gems = PropertyManager.Instance.GetMonetary(MonetaryType.Gem);
+        _panel.OnClickBattleGoldIncreaseCheatButton();
+        _panel.OnClickBattleDiamondIncreaseCheatButton();
+        _panel.OnClickIncreaseCheatWave();
+        var popup = new GameObject("battle-cheat-popup").AddComponent<BattleCheatPopup>();
+        popup.cheatType = BattleCheatType.AddBless;
+        popup.OnClickCheatConfirmButton();
+        Assert.Equal(gems, PropertyManager.Instance.GetMonetary(MonetaryType.Gem));
+        Assert.Empty(_flow.Sounds);
     }
 }
 #endif

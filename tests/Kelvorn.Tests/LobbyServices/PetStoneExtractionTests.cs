@@ -8,7 +8,7 @@ public sealed class PetStoneExtractionTests : IDisposable
 {
     private readonly LobbyTestBed _bed = new();
     private readonly ExtractPetPopup _popup;
-    private readonly HotDealManager _hotDeals;
+    private readonly Kelvorn.Tests.Deals.AskedHotDeals _hotDeals;
 
     public PetStoneExtractionTests()
     {
@@ -18,8 +18,7 @@ public sealed class PetStoneExtractionTests : IDisposable
             _popup.petstoneRewardIcons.Add(new GameObject("icon" + t, _popup.Transform).AddComponent<RewardIconView>());
             _popup.petstoneCountTexts.Add(new GameObject("count" + t, _popup.Transform).AddComponent<TextLabel>());
         }
-        _hotDeals = HotDealManager.Instance;
-        _hotDeals.enrolledProducts.Clear();
+        _hotDeals = Kelvorn.Tests.Deals.AskedHotDeals.Install();
     }
 
     public void Dispose() => _bed.Dispose();
@@ -50,7 +49,7 @@ public sealed class PetStoneExtractionTests : IDisposable
         Assert.Equal((3, 0, 5), (Stones(2), CardsOf(2), CardsOf(7)));
         Assert.False(_popup.isOpen);
         Assert.Equal(new[] { "rewards Petstone2/3/" }, _bed.Presenter.Calls);
-        Assert.Empty(_hotDeals.enrolledProducts);
+        Assert.Empty(_hotDeals.products);
     }
 
     [Fact]
@@ -68,7 +67,7 @@ public sealed class PetStoneExtractionTests : IDisposable
         Assert.Equal((7, 3), (Stones(1), Stones(4)));
         Assert.Equal((4, 0, 0, 0), (CardsOf(5), CardsOf(4), CardsOf(9), CardsOf(6)));
         Assert.Equal(new[] { "rewards Petstone1/7/|Petstone4/3/" }, _bed.Presenter.Calls);
-        Assert.Equal(new[] { PetCollectionManager.HOT_DEAL_TIER4_EXTRACTED }, _hotDeals.enrolledProducts);
+        Assert.Equal(new[] { PetCollectionManager.HOT_DEAL_TIER4_EXTRACTED }, _hotDeals.products);
         Assert.False(PetCollectionManager.HasAnythingToExtractInBulk());
     }
 

@@ -107,6 +107,9 @@ public sealed class MailSceneTests : IDisposable
         Box.UpdateElinRewardObj();
         _bed.Host.RunFrames(1);
         Assert.True(Box.elinRewardObj.ActiveSelf);
+        // The gift's hero is drawn as its figure.
+        Assert.Equal(AssetManager.Instance.GetHeroMappedIdx(MailRules.PREORDER_HERO_IDX), Box.elinCharacter!.mappedHeroIdx);
+        Assert.True(Box.elinCharacter.GameObject.ActiveInHierarchy);
         ScreenRect gift = Box.elinRewardObj.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(gift.Y >= tabs.Bottom && list.ScreenRect.Y >= gift.Bottom, "the list " + list.ScreenRect + " under the gift " + gift);
         Assert.Equal(bottom, list.ScreenRect.Bottom, 1);

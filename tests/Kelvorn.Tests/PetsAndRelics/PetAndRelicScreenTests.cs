@@ -123,7 +123,7 @@ public sealed class PetAndRelicScreenTests : IDisposable
     public void The_shops_last_key_opens_a_chest_shows_the_relic_and_offers_the_key_deal_after_the_card_popup_closes()
     {
         EnterLobby();
-        HotDealManager.Instance.enrolledCategories.Clear();
+        var deals = Kelvorn.Tests.Deals.AskedHotDeals.Install();
         var presenter = new Kelvorn.Tests.Player.RecordingPresenter();
         PlayerNeighbours.Presenter = presenter;
         G.SetItem(ItemType.RelicKey, 1, false);
@@ -143,10 +143,10 @@ public sealed class PetAndRelicScreenTests : IDisposable
         Assert.False(section.isChestShowOn);
         Assert.StartsWith("cards Relic/1/RL_", presenter.Calls.Single());
         _bed.Host.RunFrames(30);
-        Assert.Empty(HotDealManager.Instance.enrolledCategories.Select(c => c.category));
+        Assert.Empty(deals.categories.Select(c => c.category));
 
         presenter.CardsShown = false;   // the card popup is closed
         _bed.Host.RunFrames(3);
-        Assert.Equal(new[] { RelicChestAndPetRecruit.HOT_DEAL_CATEGORY_RELIC_KEY }, HotDealManager.Instance.enrolledCategories.Select(c => c.category));
+        Assert.Equal(new[] { RelicChestAndPetRecruit.HOT_DEAL_CATEGORY_RELIC_KEY }, deals.categories.Select(c => c.category));
     }
 }

@@ -25,11 +25,12 @@ public sealed class PetCollectionTests : IDisposable
     private readonly LobbyTestBed _bed = new();
     private readonly FixedDraws _draws = new(0.5f);
     private PetCollectionManager Rules => PetCollectionManager.Current;
+    private readonly Kelvorn.Tests.Deals.AskedHotDeals _deals;
 
     public PetCollectionTests()
     {
         Rules.Random = _draws;
-        HotDealManager.Instance.enrolledProducts.Clear();
+        _deals = Kelvorn.Tests.Deals.AskedHotDeals.Install();
         // Slots 0 and 1 open (chapter 1 tier 1, chapter 2 tier 6); 2 to 4 stay locked.
         _bed.Player.SetChapterBestTierAndWave(1, 1, 0, false);
         _bed.Player.SetChapterBestTierAndWave(2, 6, 0, false);
@@ -161,7 +162,7 @@ public sealed class PetCollectionTests : IDisposable
         G.SetMonetary(MonetaryType.Gold, 1000, false);
         _draws.Next = 0.6f;
         Assert.Equal(PetRollOutcome.Failure, Rules.Promote(4).Outcome);
-        Assert.Equal(new[] { PetCollectionManager.HOT_DEAL_TIER4_PROMOTE_FAILED }, HotDealManager.Instance.enrolledProducts);
+        Assert.Equal(new[] { PetCollectionManager.HOT_DEAL_TIER4_PROMOTE_FAILED }, _deals.products);
     }
 
     [Fact]
@@ -194,6 +195,6 @@ public sealed class PetCollectionTests : IDisposable
         Assert.Null(Rules.Extract(10, 1));     // mythic cards are never extracted
         Assert.NotNull(Rules.Extract(9, 3));
         Assert.Equal((0, 3), (Cards(9), G.GetItem(ItemType.Petstone4)));
-        Assert.Equal(new[] { PetCollectionManager.HOT_DEAL_TIER4_EXTRACTED }, HotDealManager.Instance.enrolledProducts);
+        Assert.Equal(new[] { PetCollectionManager.HOT_DEAL_TIER4_EXTRACTED }, _deals.products);
     }
 }

@@ -10,12 +10,12 @@ public sealed class RelicChestAndRecruitTests : IDisposable
     private readonly LobbyTestBed _bed = new();
     private readonly FixedDraws _draws = new(0.5f);
     private RelicChestAndPetRecruit Shop => RelicChestAndPetRecruit.Current;
+    private readonly Kelvorn.Tests.Deals.AskedHotDeals _deals;
 
     public RelicChestAndRecruitTests()
     {
         Shop.Random = _draws;
-        HotDealManager.Instance.enrolledProducts.Clear();
-        HotDealManager.Instance.enrolledCategories.Clear();
+        _deals = Kelvorn.Tests.Deals.AskedHotDeals.Install();
     }
 
     public void Dispose() => _bed.Dispose();
@@ -143,10 +143,10 @@ public sealed class RelicChestAndRecruitTests : IDisposable
             G.GetPropertyAmount(PropertyType.Pet, 11), G.GetItem(ItemType.PetRecruitTicket)));
         // The last ticket of the tutorial offers no ticket deal while the tutorial is not past its promotion.
         RelicChestAndPetRecruit.OfferTicketHotDealIfOut();
-        Assert.Empty(HotDealManager.Instance.enrolledCategories.Select(c => c.category));
+        Assert.Empty(_deals.categories.Select(c => c.category));
         _bed.Stats.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, 8, false);
         RelicChestAndPetRecruit.OfferTicketHotDealIfOut();
-        Assert.Equal(new[] { RelicChestAndPetRecruit.HOT_DEAL_CATEGORY_PET_TICKET }, HotDealManager.Instance.enrolledCategories.Select(c => c.category));
+        Assert.Equal(new[] { RelicChestAndPetRecruit.HOT_DEAL_CATEGORY_PET_TICKET }, _deals.categories.Select(c => c.category));
     }
 
     public static TheoryData<long, int, string, int> BonusCases => new()

@@ -312,6 +312,43 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
     }
 
     [Fact]
+    public void The_synergy_detail_shows_its_heroes_as_icons_dimmed_off_the_board_its_reached_step_on_its_tier_and_the_assassin_percentage()
+    {
+        EnterBattle(BattleType.Chapter3, 1);
+        UseShippedTexts("en");
+        foreach (BattleObjectHero h in BattleGridManager.Instance.GetAllHeroesOnGrid()) HeroSpawnManager.Instance.RemoveHero(h);
+        (int first, int second, SynergyAttribute element) = TwoHeroesOfOneElement();
+        HeroSpawnManager.Instance.EarnAHero(first, 1, 0);
+        HeroSpawnManager.Instance.EarnAHero(second, 1, 1);
+        BattleSynergySpecPopup spec = BattleScenePopupManager.TryGet()!.battleSynergySpecPopup!;
+        spec.SetAndOpenPopup(element, true, false, false);
+        Assert.True(spec.isOpen);
+
+        List<int> heroes = AssetManager.Instance.heroIdxListBySynergyAttribute[(int)element];
+        var shown = spec.heroIcons.Where(i => i.GameObject.ActiveSelf).ToList();
+        Assert.Equal(heroes, shown.Select(i => i.heroIdx));
+        Assert.All(shown, i => Assert.Equal(i.heroIdx != first && i.heroIdx != second, i.isDimmed));
+
+        // Two heroes reach the first step: it stands on its tier's colour, the steps beyond on the plain ground.
+        SynergyInfo step0 = AssetManager.Instance.GetSynergyInfos(element)[0];
+        SynergySpecEntry lit = spec.synergySpecEntries[0];
+        Assert.True(lit.isLit);
+        Assert.Equal(SynergyTexts.TierColor(step0.tier), lit.backgroundImage!.Color);
+        Assert.Equal(SynergyTexts.TierColor(step0.tier), lit.needCountBackgroundImage!.Color);
+        Assert.Equal(step0.needCount.ToString(), lit.needCountText!.Text);
+        SynergySpecEntry next = spec.synergySpecEntries[1];
+        Assert.False(next.isLit);
+        Assert.Equal(COLOR_PRESET.VELQUIN_COLOR_BLACK[1], next.backgroundImage!.Color);
+
+        foreach (SynergyAttribute a in Enum.GetValues<SynergyAttribute>().Where(a => a != SynergyAttribute.All))
+            Assert.True(AssetManager.Instance.heroIdxListBySynergyAttribute[(int)a].Count <= spec.heroIcons.Count, a + " has more heroes than icons");
+
+        spec.SetSynergyInfo(SynergyAttribute.Assassin);
+        Assert.Contains("10%", spec.synergyDescriptionText!.Text);
+        Assert.DoesNotContain("{0}", spec.synergyDescriptionText.Text);
+    }
+
+    [Fact]
     public void In_a_chapter_two_battle_counts_rise_but_no_step_acts()
     {
         EnterBattle(BattleType.Chapter2, 1);

@@ -225,6 +225,28 @@ public sealed class BattleHeroScreensTests : IDisposable
         Assert.Equal(1, presses);
     }
 
+    [Theory]
+    [InlineData(0, false)] // a new player may not enter the running season pass: its hero stays out of the book
+    [InlineData(8, true)]
+    public void The_mythic_book_leaves_out_the_season_hero_while_the_player_has_no_access_to_the_running_season(long battlesDone, bool listed)
+    {
+        EnterChapterBattle();
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, battlesDone, false);
+        SeasonPassRules season = SeasonPassRules.Current;
+        SeasonPassInfo running = AssetManager.Instance.seasonPassInfos[4];
+        season.SetCurrentSeasonPassInfo(4, running);
+        season.SetSeasonPassStatus(SeasonPassStatus.EventIng, LobbyState.LastServerTime);
+        Assert.Equal(listed, season.CanAccessSeasonPass());
+
+        BattleMythicInfoPopup book = BattleMythicInfoPopup.Instance;
+        UiQuery.Tap(_bed.Host, UiQuery.FindByName<Button>("MythicHeroButton")!);
+        _bed.Host.RunFrames(3);
+        Assert.True(book.isOpen);
+        BattleMythicInfoEntry seasonHero = book.battleMythicInfoEntries.Single(e => e.currentHeroIdx == running.heroIdx);
+        Assert.Equal(listed, seasonHero.GameObject.ActiveSelf);
+        Assert.Contains(book.battleMythicInfoEntries, e => e.currentHeroIdx != running.heroIdx && e.currentHeroIdx > 0 && e.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_pinned_recipe_counts_on_its_HUD_and_the_quick_merge_icon_makes_the_mythic_hero()
     {

@@ -44,6 +44,7 @@ internal sealed class HeroCollectionBed : IDisposable
     public readonly CountingSave save = new();
     public readonly FixedCollectionWorld world = new();
     public GeneralUIManager ui = null!;
+    public Kelvorn.Tests.Deals.AskedHotDeals deals = null!;
 
     public HeroCollectionBed()
     {
@@ -56,7 +57,7 @@ internal sealed class HeroCollectionBed : IDisposable
         // The toasts show on the shared interface (the scene changes above went without fades).
         FlowServices.fader = ui;
         HeroCollectionManager.Current.world = world;
-        HotDealManager.Instance.enrolledProducts.Clear();
+        deals = Kelvorn.Tests.Deals.AskedHotDeals.Install();
         bed.Host.RunFrames(5);
     }
 

@@ -136,11 +136,11 @@ public sealed class HeroDetailSceneTests : IDisposable
         Assert.True(detail.buyHeroButton!.GameObject.ActiveSelf);
         Assert.False(detail.buyHeroButton.Interactable);
         Assert.False(detail.upgradeHeroButton!.GameObject.ActiveSelf);
-        Assert.Empty(HotDealManager.Instance.enrolledProducts);
+        Assert.Empty(_b.deals.products);
 
         _b.Gems(3000); // a gem change refreshes the screen, never with a deal
         Assert.True(detail.buyHeroButton.Interactable);
-        Assert.Empty(HotDealManager.Instance.enrolledProducts);
+        Assert.Empty(_b.deals.products);
         _b.save.uploads = 0;
         _b.Tap("HeroBuyButton");
         _b.Tap("ConfirmButton");
@@ -155,7 +155,7 @@ public sealed class HeroDetailSceneTests : IDisposable
         Assert.False(detail.buyHeroButton.GameObject.ActiveSelf);
         Assert.True(detail.upgradeHeroButton.GameObject.ActiveSelf);
         // At level 1 the detail offers the hot deal whose first reward is this hero's own stone.
-        Assert.Equal(new[] { 63 }, HotDealManager.Instance.enrolledProducts);
+        Assert.Equal(new[] { 63 }, _b.deals.products);
         _b.Tap("UnlockMythicHeroConfirm");
         Assert.False(HeroCollectionBed.Popups.unlockMythicHeroPopup.isOpen);
     }
@@ -164,8 +164,15 @@ public sealed class HeroDetailSceneTests : IDisposable
     private sealed class RecordingHotDeals : HotDealManager
     {
         public readonly List<int> categories = new();
+        public readonly List<int> products = new();
 
         public override void EnrollNewHotDealProductWithCategory(int category, bool showPopup) => categories.Add(category);
+
+        public override void EnrollNewHotDealProduct(int productIdx, bool showPopup)
+        {
+            products.Add(productIdx);
+            base.EnrollNewHotDealProduct(productIdx, showPopup);
+        }
     }
 
     // level before, stones and gold beyond the cost, the category offered (-1 none), the product offered (0 none)
@@ -193,7 +200,7 @@ public sealed class HeroDetailSceneTests : IDisposable
 
         Assert.Equal(level + 1, Goods.GetPropertyLevel(PropertyType.Hero, hero));
         Assert.Equal(category < 0 ? Array.Empty<int>() : new[] { category }, deals.categories);
-        Assert.Equal(product == 0 ? Array.Empty<int>() : new[] { product }, deals.enrolledProducts);
+        Assert.Equal(product == 0 ? Array.Empty<int>() : new[] { product }, deals.products);
     }
 
     [Fact]

@@ -270,7 +270,7 @@ public sealed class LobbyInfoScreenTests : IDisposable
     {
         // The toast shows the shipped text (an empty one is not shown), whatever texts an earlier test left installed.
         _bed.UseShippedTexts();
-        HotDealManager.Instance.enrolledProducts.Clear();
+        var deals = Kelvorn.Tests.Deals.AskedHotDeals.Install();
         G.SetPetLike(1, true, false);
         G.SetPropertyAmount(PropertyType.Pet, 2, 3, false);   // category 0, tier 2
         G.SetPropertyAmount(PropertyType.Pet, 4, 1, false);   // category 0, tier 4
@@ -294,7 +294,7 @@ public sealed class LobbyInfoScreenTests : IDisposable
         Assert.Equal((0, 0, 2, 5), (G.GetPropertyAmount(PropertyType.Pet, 2), G.GetPropertyAmount(PropertyType.Pet, 4),
             G.GetPropertyAmount(PropertyType.Pet, 5), G.GetPropertyAmount(PropertyType.Pet, 7)));
         Assert.Equal(new[] { "rewards Petstone2/3/|Petstone4/1/" }, _presenter.Calls);
-        Assert.Equal(new[] { PetCollectionManager.HOT_DEAL_TIER4_EXTRACTED }, HotDealManager.Instance.enrolledProducts);
+        Assert.Equal(new[] { PetCollectionManager.HOT_DEAL_TIER4_EXTRACTED }, deals.products);
         Assert.EndsWith(" 3", pets.petstoneCountTexts[1].Text);
         Assert.True(pets.petEntriesWrappers[0].petEntries[1].notOwnedWrapperObj!.ActiveSelf);
 

@@ -200,6 +200,31 @@ public sealed class ProfileScreensTests : IDisposable
     }
 
     [Fact]
+    public void Reopened_after_a_selection_the_icon_choice_shows_its_confirm_disabled_at_once_and_fades_again_afterwards()
+    {
+        ChangeProfileIconPopup popup = ProfileBed.Popups.changeProfileIconPopup!;
+        ProfileBed.Popups.profilePopup!.OpenPopup();
+        _p.bed.TapIn(ProfileBed.Popups.profilePopup!, "ChangeProfileButton");
+        Assert.True(popup.isOpen);
+        int worn = PlayerManager.Instance.profileIconIdx;
+        int other = Enumerable.Range(1, PlayerNeighbours.Tables.ProfileIconInfos.Count - 1).First(i => i != worn);
+        PlayerManager.Instance.SetProfileIconOwned(other, 1, false);
+        popup.ActivateIconTab();
+        popup.OnClickIconEntry(other);
+        Button confirm = popup.changeProfileConfirmButton!;
+        Assert.True(confirm.Interactable);
+        _p.Host.RunFrames(15);
+        popup.ClosePopupWithNoSound();
+        _p.Host.RunFrames(1);
+
+        popup.OpenPopup();
+        Assert.False(confirm.Interactable);
+        Assert.Equal(confirm.Colors.Disabled, confirm.TargetGraphic!.StateTint);
+        _p.Host.RunFrames(15);
+        Assert.Equal(0.1f, confirm.Colors.FadeDuration, 3);
+    }
+
+    [Fact]
     public void The_gamer_id_is_copied_to_the_clipboard_with_the_info_toast()
     {
         Clipboard.Current = new MemoryClipboard();
@@ -288,6 +313,44 @@ public sealed class ProfileScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_rename_confirmation_names_its_price_and_the_novice_board_its_day_in_the_shipped_texts()
+    {
+        _p.bed.UseShippedTexts();
+        _p.SetGems(600);
+        ProfileBed.Popups.profilePopup!.OpenPopup();
+        _p.Tap("ChangeNicknameButton");
+        ChangeNicknamePopup popup = ProfileBed.Popups.changeNicknamePopup!;
+        popup.nicknameInputText!.Text = "NewName7";
+        _p.Tap("ChangeNicknameConfirmButton");
+        Assert.True(_p.shared.confirmPopup!.isOpen);
+        Assert.Equal("Change your nickname for 500 gems?", _p.shared.confirmPopup.infoText!.Text);
+        _p.shared.confirmPopup.ClosePopupWithNoSound();
+        popup.ClosePopupWithNoSound();
+
+        // A new account is on its first novice day: the stage page's board says which day it is.
+        LobbyStageSelectManager stage = LobbyStageSelectManager.TryGet()!;
+        Func<string?>? savedInDate = TimeCheckManager.AccountInDateSource;
+        string created = LobbyState.LastServerTime;
+        TimeCheckManager.AccountInDateSource = () => created;
+        try
+        {
+            Assert.True(PlayerManager.Instance.IsValidUser());
+            stage.CheckAndUpdateChapterRanking(1, LobbyState.LastServerTime, false, true);
+        }
+        finally
+        {
+            TimeCheckManager.AccountInDateSource = savedInDate;
+        }
+
+        Assert.True(stage.noviceRankingObj!.ActiveSelf);
+        Assert.Equal("Novice ranking, day 1", stage.noviceRankingLabelText!.Text);
+
+        // A link refused because the account is another player's says so, not that linking was cancelled.
+        Assert.Equal("This account is already linked to another player.",
+            SettingsManager.LinkFailureText(BackendResult.Fail("409", BackendCodes.DuplicatedParameter, "")));
+    }
+
+    [Fact]
     public void With_499_gems_a_name_can_be_typed_but_not_confirmed_and_the_tap_checks_the_gems_again()
     {
         _p.SetGems(499);
@@ -327,6 +390,21 @@ public sealed class LanguageChangeTests : IDisposable
         Prefs.DeleteKey(GameManager.LANGUAGE_CODE_KEY);
         LocalizationTables.Provider = _savedTexts;
         _p.Dispose();
+    }
+
+    [Fact]
+    public void A_language_button_selects_its_language_in_the_language_popup()
+    {
+        _p.Settings.OpenSettingsPopup();
+        _p.Tap("SettingsLanguageButton");
+        Assert.True(_p.Language.isOpen);
+        Assert.Equal((int)LanguageType.en, _p.Language.changeLanguageCurrentIdx);
+
+        LanguageButton third = SceneBed.ButtonNamed("LanguageButton_3").GameObject.GetComponent<LanguageButton>()!;
+        third.OnClickButton();
+        Assert.Equal(3, _p.Language.changeLanguageCurrentIdx);
+        Assert.True(third.focusedObjs[0].ActiveSelf);
+        Assert.False(SceneBed.ButtonNamed("LanguageButton_0").GameObject.GetComponent<LanguageButton>()!.focusedObjs[0].ActiveSelf);
     }
 
     [Fact]

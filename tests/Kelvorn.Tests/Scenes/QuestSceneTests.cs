@@ -56,6 +56,37 @@ public sealed class QuestSceneTests : IDisposable
         Assert.False(daily.getAdButton!.GameObject.ActiveSelf);
     }
 
+    /// <summary>The game's own world, with an ad that notes whether the loading cover is up while it plays.</summary>
+    private sealed class CoverWatchingAdWorld : DailyRewardWorld
+    {
+        public readonly List<bool> CoverUpDuringAd = new();
+
+        public override void PlayRewardedAd(Action<bool> afterAction, AdPoint point, string serverTimeStr)
+        {
+            CoverUpDuringAd.Add(GeneralUIManager.Instance.isLoadingShown);
+            afterAction(true);
+        }
+    }
+
+    [Fact]
+    public void The_doubled_daily_reward_plays_its_ad_without_the_loading_cover_and_pays_twice()
+    {
+        var world = new CoverWatchingAdWorld();
+        DailyRewardRules.Current.world = world;
+        DailyRewardPopup daily = Popups.dailyRewardPopup!;
+        Assert.True(daily.isOpen);
+        long gems = Goods.GetMonetary(MonetaryType.Gem);
+
+        _bed.TapIn(daily, "GetAdButton");
+        _bed.WaitServer();
+        _bed.RunUntil(() => !daily.isOpen, "the doubled claim");
+        _bed.WaitServer();
+
+        Assert.Equal(new[] { false }, world.CoverUpDuringAd);
+        Assert.Equal(gems + 200, Goods.GetMonetary(MonetaryType.Gem));
+        Assert.False(GeneralUIManager.Instance.isLoadingShown);
+    }
+
     [Fact]
     public void TheQuestIconOpensTheQuestsAndARowAndTheMilestonesAreClaimedThere()
     {
@@ -97,5 +128,72 @@ public sealed class QuestSceneTests : IDisposable
         _bed.TapIn(quests, "QuestTab_2");
         Assert.Equal(QuestCategory.Repeat, quests.shownTab);
         Assert.False(quests.topDailyAndWeeklyObj!.ActiveSelf);
+    }
+}
+
+public sealed class QuestReopenSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+
+    public QuestReopenSceneTests()
+    {
+        var (ui, _) = SharedUiBuilder.Build();
+        _bed.UseShippedTexts();
+        PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 0, false);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 2, false);
+        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, false, false, false);
+        _bed.GoTo(SceneType.Vantic_LobbyScene);
+        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+        FlowServices.fader = ui;
+        _bed.Host.RunFrames(5);
+    }
+
+    public void Dispose() => _bed.Dispose();
+
+    [Fact]
+    public void Reopened_within_the_time_fetch_block_the_quests_show_the_tab_shown_last_and_the_weekly_list_keeps_its_place()
+    {
+        LobbyMissionPopup quests = LobbyScenePopupManager.TryGet()!.lobbyMissionPopup!;
+        _bed.Tap("Icon_Quest");
+        _bed.WaitServer();
+        Assert.True(quests.isOpen);
+        _bed.TapIn(quests, "QuestTab_1");
+        Assert.Equal(QuestCategory.Weekly, quests.shownTab);
+        ScrollRect scroll = quests.questInnerTabScrollRect!;
+        scroll.VerticalNormalizedPosition = 0.4f;
+        float left = scroll.VerticalNormalizedPosition;
+        quests.ClosePopupWithNoSound();
+        _bed.Host.RunFrames(2);
+
+        // The daily tab has its due first milestone: the automatic choice would take it.
+        Assert.Equal(QuestCategory.Daily, QuestRules.Current.AutomaticTab(QuestCategory.Weekly));
+        Assert.False(ServerManager.Instance.canPopupServerSync);
+        _bed.Tap("Icon_Quest");
+        Assert.True(quests.isOpen);
+        Assert.Equal(QuestCategory.Weekly, quests.shownTab);
+        Assert.Equal(left, scroll.VerticalNormalizedPosition, 3);
+
+        // The daily list starts at the top.
+        _bed.TapIn(quests, "QuestTab_0");
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Fact]
+    public void A_mythic_hero_summoned_lets_the_repeatable_summon_quest_pay_its_mythic_stones()
+    {
+        LobbyMissionPopup quests = LobbyScenePopupManager.TryGet()!.lobbyMissionPopup!;
+        StatisticsManager.Instance.IncreaseStatisticsValue(StatisticsType.SummonMythicHero, 2, true);
+        _bed.Tap("Icon_Quest");
+        _bed.WaitServer();
+        _bed.TapIn(quests, "QuestTab_2");
+        Assert.Equal(QuestCategory.Repeat, quests.shownTab);
+        QuestListIndex row = quests.questListIndices.Single(r => r.GameObject.ActiveSelf && r.row.quest.questID == "QSR_001");
+        Assert.Equal(RewardButtonStatus.GetReward, row.row.status);
+
+        long stones = PropertyManager.Instance.GetMonetary(MonetaryType.MythicStone);
+        _bed.TapIn(row, "RewardButton");
+        _bed.Tap("ConfirmButton"); // the repeatable claim pays every due payout after a confirmation
+        Assert.Equal(stones + 10, PropertyManager.Instance.GetMonetary(MonetaryType.MythicStone)); // two summons, 5 each
+        Assert.Equal(RewardButtonStatus.NeedClear, quests.questListIndices.Single(r => r.GameObject.ActiveSelf && r.row.quest.questID == "QSR_001").row.status);
     }
 }

@@ -89,6 +89,20 @@ public sealed class RankingSceneTests : IDisposable
         // The own name shows the player's current look in the list, the stamp's on the podium.
         Assert.Equal(PlayerManager.Instance.GetSelectedProfileIconId(), Popup.rankingListIndices[1].shownProfileIconId);
         Assert.Equal("H001", Popup.podiumFlags[1].shownProfileIconId);
+        // The heroes of each run are drawn as hero portraits, in the list and on the podium.
+        foreach (RankingListIndex shown in new[] { Popup.rankingListIndices[0], Popup.podiumFlags[0] })
+        {
+            Assert.Equal(new[] { 5 }, shown.heroIcons.Where(h => h.GameObject.ActiveSelf).Select(h => h.heroIdx));
+            Assert.Equal(HeroTexts.Portrait(HeroCollectionManager.PictureMappedIdx(5)), shown.heroIcons[0].heroImage!.Sprite);
+        }
+
+        Assert.Equal(new[] { 2, 3 }, Popup.rankingListIndices[1].heroIcons.Where(h => h.GameObject.ActiveSelf).Select(h => h.heroIdx));
+        // The podium's medals and the ribbon's chapter icon; a chapter board shows its countdown, not the fame line.
+        Assert.Equal(new[] { "1", "2", "3" }.Select(r => RewardWidgetArt.Icon("RankerMedal_" + r)), Popup.podiumFlags.Select(f => f.medalImage!.Sprite));
+        Assert.Equal(RewardWidgetArt.Icon("ChapterIcon_2"), Popup.ribbonIconImage!.Sprite);
+        Assert.True(Popup.remainingTimeObj!.ActiveSelf);
+        Assert.False(Popup.fameRemainingTimeObj!.ActiveSelf);
+        Assert.False(Popup.fameUpdateNoticeObj!.ActiveSelf);
         Assert.True(Popup.remainingTimeText!.Text.Length > 0);
         LobbyStageSelectManager stage = LobbyStageSelectManager.TryGet()!;
         Assert.Equal(2, stage.myRankingDic[Board(RankingType.Chapter2Div4)]);
@@ -120,6 +134,51 @@ public sealed class RankingSceneTests : IDisposable
         // The popup's own row reached the stage page's box.
         _bed.Host.RunFrames(2);
         Assert.Equal("1", LobbyStageSelectManager.TryGet()!.noviceRankingText!.Text);
+    }
+
+    [Fact]
+    public void A_fresh_deployment_keeps_reward_tables_for_the_novice_and_fame_boards_and_the_novice_board_lists_them()
+    {
+        // The fame board's table pays the compact fame rewards by partition, participation as ranks 0 to 0.
+        var fame = _bed.Save.Backend.Await(cb => _bed.Save.Backend.GetLeaderboardRewards(Board(RankingType.FameRanking), cb));
+        Assert.True(fame.IsSuccess);
+        var fameRows = fame.Json!["rows"]!.AsArray();
+        Assert.Equal(11, fameRows.Count);
+        Assert.Equal("FameRanking/1", fameRows[0]!["rewardItems"]!["RewardType"]!.GetValue<string>());
+        Assert.Equal("501", fameRows[9]!["startRank"]!.GetValue<string>());
+        Assert.Equal("FameRanking/11", fameRows[10]!["rewardItems"]!["RewardType"]!.GetValue<string>());
+        // The division boards keep none: the game has theirs built in.
+        var division = _bed.Save.Backend.Await(cb => _bed.Save.Backend.GetLeaderboardRewards(Board(RankingType.Chapter2Div4), cb));
+        Assert.Empty(division.Json!["rows"]!.AsArray());
+
+        if (TimeCheckManager.IsDailyResetTime(DateTime.UtcNow.ToString("o"))) return; // the novice board is being reset this hour
+        PostOwn(RankingType.Chapter1Novice, 1, PlayerManager.CalculateChapterScore(1, 1, 12, 0, 0, 0));
+        TimeCheckManager.AccountInDateSource = () => DateTime.UtcNow.ToString("o");
+        LobbyStageSelectManager.TryGet()!.CheckAndUpdateChapterRanking(1, ServerManager.Instance.myLastServerTime, false, true);
+        _bed.Tap("NoviceRanking");
+        _bed.RunUntil(() => Popup.myRankingListIndex!.GameObject.ActiveSelf, "the own row");
+        _bed.Tap("RewardInfoButton");
+        _bed.RunUntil(() => Popup.rewardListObj!.ActiveSelf, "the reward list");
+        var rows = Popup.rankingRewardListIndices.Where(r => r.GameObject.ActiveSelf).ToList();
+        Assert.Equal(7, rows.Count);
+        RewardEntry first = rows[0].rewardIcons.First(c => c.GameObject.ActiveSelf);
+        Assert.Equal(RewardType.Gem, first.reward!.Value.rewardType);
+        Assert.Equal(300, (int)first.reward.Value.rewardCount);
+        Assert.Equal("4 - 10", rows[3].rankText!.Text);
+    }
+
+    [Fact]
+    public void The_fame_board_shows_its_own_remaining_time_line_its_playing_update_notice_and_the_fame_ribbon_icon()
+    {
+        if (TimeCheckManager.IsWeeklyResetTime(DateTime.UtcNow.ToString("o"))) return; // the fame board closes in its reset hour
+        Popup.DisplayRanking(RankingType.FameRanking, 0, false, false);
+        Assert.True(Popup.isOpen);
+        Assert.True(Popup.fameRemainingTimeObj!.ActiveSelf);
+        Assert.Equal("Ends every Monday at 00:00 (KST)", Popup.fameRemainingTimeObj.GetComponent<TextLabel>()!.Text);
+        Assert.False(Popup.remainingTimeObj!.ActiveSelf);
+        Assert.True(Popup.fameUpdateNoticeObj!.ActiveSelf);
+        Assert.True(Popup.fameUpdateNoticeObj.GetComponent<TweenAnimation>()!.IsPlaying);
+        Assert.Equal(RewardWidgetArt.Icon("Reward_EvidenceOfFame"), Popup.ribbonIconImage!.Sprite);
     }
 
     [Fact]

@@ -331,11 +331,11 @@ public sealed class SummonSceneTests : IDisposable
     {
         SetScrolls(scrolls);
         Open();
-        HotDealManager.Instance.enrolledCategories.Clear();
+        var deals = Kelvorn.Tests.Deals.AskedHotDeals.Install();
 
         _bed.Tap("CloseSummonHeroButton");
 
-        Assert.Equal(offered, HotDealManager.Instance.enrolledCategories.Contains((SummonHeroPopup.HOT_DEAL_CATEGORY_HERO_SCROLL, true)));
+        Assert.Equal(offered, deals.categories.Contains((SummonHeroPopup.HOT_DEAL_CATEGORY_HERO_SCROLL, true)));
     }
 
     [Fact]

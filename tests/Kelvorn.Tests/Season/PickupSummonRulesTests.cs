@@ -164,11 +164,15 @@ public sealed class PickupSummonRulesTests : IDisposable
         _bed.Stats.SetStatisticsValue(PickupSummonRules.CountStatistic(tab), 45, false);
         _bed.Goods.SetItem(PickupSummonRules.TicketOf(tab), 30, false);
 
-        Rules.SummonWithTickets(tab);
+        PickupPress crossing = Rules.SummonWithTickets(tab);
         Assert.Equal(55L, Pulls(tab));
+        Assert.Equal(deal, crossing.hotDealProductIdx);
+        // The press names the deal; it is offered when the screen has shown the press.
+        Assert.Empty(_world.Deals);
+        Rules.OfferEarnedHotDeal(crossing);
         Assert.Equal(new[] { deal }, _world.Deals);
-        Rules.SummonWithTickets(tab);
-        Rules.SummonWithTickets(tab);
+        Rules.OfferEarnedHotDeal(Rules.SummonWithTickets(tab));
+        Rules.OfferEarnedHotDeal(Rules.SummonWithTickets(tab));
         Assert.Equal(75L, Pulls(tab));
         Assert.Equal(new[] { deal }, _world.Deals);
         Assert.Equal(PickupSummonRules.SourceOf(tab), _world.Grants[0].source);

@@ -71,6 +71,35 @@ public sealed class SeasonScreensSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_track_scrolls_to_the_current_level_and_locked_premium_cells_show_reached_and_claimed_under_the_lock()
+    {
+        var rules = SeasonPassRules.Current;
+        PropertyManager.Instance.SetItem(ItemType.SeasonPassPoint, AssetManager.Instance.seasonPassExpPartialSumTable[12], false);
+        SeasonPassManager.Instance.SetSeasonPassPremiumReceived(2, false);
+        Assert.False(rules.isPurchasedSeason);
+        _bed.Tap("SeasonPassButton");
+        var popup = Popups.seasonPassPopup!;
+        _bed.RunUntil(() => popup.isOpen, "the season pass");
+        Assert.Equal("12", popup.passLevelText!.Text);
+        ScrollRect scroll = popup.scrollRect!;
+        Assert.Equal(1f, scroll.VerticalNormalizedPosition, 3);
+
+        // 0.1 s, then 0.2 s of scrolling: level 12's row is in the middle of the track.
+        _bed.Host.RunFrames(30);
+        RectTransform row = popup.levelRows.Single(r => r.level == 12).GameObject.GetComponent<RectTransform>()!;
+        ScreenRect rowRect = row.ScreenRect, view = scroll.ViewRect.ScreenRect;
+        Assert.InRange(rowRect.Y + rowRect.Height / 2 - (view.Y + view.Height / 2), -60f, 60f);
+
+        foreach (var (level, claim, claimed) in new[] { (2, false, true), (3, true, false), (12, true, false), (13, false, false) })
+        {
+            var premium = popup.levelRows.Single(r => r.level == level);
+            Assert.True(premium.premiumLockObj!.ActiveSelf);
+            Assert.Equal(claim, premium.premiumEntry!.getRewardObj!.ActiveSelf);
+            Assert.Equal(claimed, premium.premiumEntry.alreadyRewardedObj!.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void Points_earned_while_the_pass_is_closed_show_on_its_lobby_button_at_once_and_on_its_track_when_it_shows()
     {
         var popup = Popups.seasonPassPopup!;
@@ -120,5 +149,43 @@ public sealed class SeasonScreensSceneTests : IDisposable
         Assert.Equal(PickupPopupTabType.SeasonHero, popup.tabType);
         Assert.False(popup.seasonHeroLockedObjs[0].ActiveSelf);
         Assert.False(popup.seasonHeroLockedObjs[1].ActiveSelf);
+    }
+
+    /// <summary>Notes what the featured summon shows when the hot deal is offered.</summary>
+    private sealed class DealWatchingWorld : PickupSummonWorld
+    {
+        public readonly List<string> Offers = new();
+
+        public override void OfferHotDeal(int productIdx) =>
+            Offers.Add(productIdx + " at " + Popups.pickupPopup!.cumulativeSummonCountText!.Text);
+    }
+
+    [Fact]
+    public void The_featured_summon_tabs_carry_their_heroes_portraits_and_illustrations_and_the_fifty_pull_deal_comes_after_the_press_is_shown()
+    {
+        var watch = new DealWatchingWorld();
+        PickupSummonRules.Current.world = watch;
+        var goods = PropertyManager.Instance;
+        goods.SetMonetary(MonetaryType.Gem, 5000, false);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PickupCountMythicHero1, 45, false);
+        _bed.Tap("Icon_PickupSummon");
+        var popup = Popups.pickupPopup!;
+        Assert.True(popup.isOpen);
+
+        for (int i = 0; i < 3; i++)
+        {
+            int hero = popup.GetPickupHeroOrderedIdx((PickupPopupTabType)i);
+            Assert.True(hero > 0);
+            Assert.Equal(RewardWidgetArt.Icon(PickupPopup.ProfileSpriteOf(hero)), popup.tabIconImages[i].Sprite);
+            popup.OnClickTabButton(i);
+            GameObject shown = Assert.Single(popup.illustrationObjs, o => o.ActiveSelf);
+            Assert.Equal("Illustration_" + hero, shown.Name);
+        }
+
+        popup.OnClickTabButton((int)PickupPopupTabType.MythicHero1);
+        if (popup.pickupCountStatus != PickupCountType.x10) _bed.Tap("PickupCountToggle");
+        _bed.Tap("SummonButtonGem");
+        string counted = SRTools.GetLocalizedString("CUMULATIVE_SUMMON_N", new object[] { "55" });
+        Assert.Equal(new[] { PickupSummonRules.MYTHIC_HOT_DEAL + " at " + counted }, watch.Offers);
     }
 }

@@ -250,10 +250,13 @@ public partial class BattleMythicInfoPopup
     public void SortEntries()
     {
         var shown = new List<(int owned, int progress, int pos, BattleMythicInfoEntry entry)>();
+        // While the season pass runs and the player may not enter it yet, its hero stays out of the book.
+        SeasonPassRules season = SeasonPassRules.Current;
+        int hiddenSeasonHero = season.isInEvent && !season.CanAccessSeasonPass() ? season.currentSeasonPassInfo.heroIdx : 0;
         for (int k = 0; k < battleMythicInfoEntries.Length; k++)
         {
             BattleMythicInfoEntry e = battleMythicInfoEntries[k];
-            bool hidden = e.currentHeroIdx <= 0 || (!e.isOwned && hideNotOwned);
+            bool hidden = e.currentHeroIdx <= 0 || (!e.isOwned && hideNotOwned) || (hiddenSeasonHero > 0 && e.currentHeroIdx == hiddenSeasonHero);
             e.GameObject.SetActive(!hidden);
             if (!hidden) shown.Add((e.isOwned ? 0 : 1, -e.progress, k, e));
         }

@@ -192,10 +192,13 @@ public partial class BattleSynergyDetailPopup : KVPopup
 /// <summary>One attribute's synergy: its description, its heroes (dimmed when not on the board) and its steps, the current one lit.</summary>
 public partial class BattleSynergySpecPopup
 {
+    /// <summary>The Assassin heroes' extra critical chance, which the Assassin description states.</summary>
+    public const float ASSASSIN_CRITICAL_CHANCE_PERCENT = 10f;
+
     public TextLabel? synergyNameText;
     public TextLabel? synergyDescriptionText;
-    public TextLabel? heroNamesText;
-    public TextLabel[] synergySpecEntries = Array.Empty<TextLabel>();
+    public List<HeroIcon> heroIcons = new();
+    public SynergySpecEntry[] synergySpecEntries = Array.Empty<SynergySpecEntry>();
 
     public SynergyAttribute shownAttribute { get; private set; }
 
@@ -211,23 +214,32 @@ public partial class BattleSynergySpecPopup
         OpenPopup(playSound, playAnim);
     }
 
+    /// <summary>The attribute's description; the Assassin one states its extra critical chance.</summary>
+    public static string Description(SynergyAttribute attribute) =>
+        attribute == SynergyAttribute.Assassin
+            ? SRTools.GetLocalizedString("SYNERGY_INFO_" + attribute, new object[]
+            {
+                SRTools.GetLocalizedString("PERCENT_N", new object[] { ASSASSIN_CRITICAL_CHANCE_PERCENT.ToString("#,0.##", SRTools.usCulture) }),
+            })
+            : SRTools.GetLocalizedString("SYNERGY_INFO_" + attribute);
+
     public void SetSynergyInfo(SynergyAttribute attribute)
     {
         shownAttribute = attribute;
         if (synergyNameText is not null) synergyNameText.Text = SynergyTexts.Name(attribute);
-        if (synergyDescriptionText is not null) synergyDescriptionText.Text = SRTools.GetLocalizedString("SYNERGY_INFO_" + attribute);
-        if (heroNamesText is not null)
-        {
-            var names = new List<string>();
-            HeroSpawnManager? spawner = BattleSceneScreens.HeroSpawner;
-            foreach (int h in AssetManager.Instance.heroIdxListBySynergyAttribute[(int)attribute])
-            {
-                string name = SRTools.GetLocalizedString(AssetManager.Instance.GetHeroBasicStat(h).heroEngName);
-                bool onBoard = spawner is not null && h < spawner.spawnedHeroCountList.Count && spawner.GetSpawnedHeroCount(h) > 0;
-                names.Add(onBoard ? name : COLOR_PRESET.GetColorTaggedText(name, COLOR_PRESET.VELQUIN_LIGHT_GRAY));
-            }
+        if (synergyDescriptionText is not null) synergyDescriptionText.Text = Description(attribute);
 
-            heroNamesText.Text = string.Join(", ", names);
+        // The attribute's heroes, dimmed while none of their units stands on the board.
+        List<int> heroes = AssetManager.Instance.heroIdxListBySynergyAttribute[(int)attribute];
+        HeroSpawnManager? spawner = BattleSceneScreens.HeroSpawner;
+        for (int k = 0; k < heroIcons.Count; k++)
+        {
+            bool shown = k < heroes.Count;
+            heroIcons[k].GameObject.SetActive(shown);
+            if (!shown) continue;
+            int h = heroes[k];
+            bool onBoard = spawner is not null && h < spawner.spawnedHeroCountList.Count && spawner.GetSpawnedHeroCount(h) > 0;
+            heroIcons[k].SetIcon(h, HeroIconType.SynergySpecIcon, !onBoard, false);
         }
 
         int count = UserSpecManager.Instance.GetSynergyAttributeCount(attribute);
@@ -237,11 +249,32 @@ public partial class BattleSynergySpecPopup
         {
             bool shown = k < steps.Count;
             synergySpecEntries[k].GameObject.SetActive(shown);
-            if (!shown) continue;
-            bool lit = steps[k].needCount == current.needCount && count >= steps[k].needCount;
-            synergySpecEntries[k].Text = steps[k].needCount.ToString(SRTools.usCulture) + "  " + SynergyTexts.SpecText(steps[k]).Replace("\n", ", ");
-            synergySpecEntries[k].Color = lit ? Color.White : COLOR_PRESET.VELQUIN_LIGHT_GRAY;
+            if (shown) synergySpecEntries[k].SetSpecEntry(count, steps[k], steps[k].needCount == current.needCount);
         }
+    }
+}
+
+/// <summary>One step of the synergy detail: its need count on its own ground and its modifiers, in the tier's colour once reached.</summary>
+public class SynergySpecEntry : Component
+{
+    public Image? backgroundImage;
+    public Image? needCountBackgroundImage;
+    public TextLabel? needCountText;
+    public TextLabel? specText;
+
+    /// <summary>Whether the entry shows its step reached (the current step, its count met).</summary>
+    public bool isLit { get; private set; }
+
+    public void SetSpecEntry(int currentCount, SynergyInfo info, bool isCurrentSynergy)
+    {
+        if (needCountText is not null) needCountText.Text = info.needCount.ToString(SRTools.usCulture);
+        if (specText is not null) specText.Text = SynergyTexts.SpecText(info);
+        isLit = isCurrentSynergy && currentCount >= info.needCount;
+        Color text = isLit ? Color.White : COLOR_PRESET.VELQUIN_LIGHT_GRAY;
+        if (needCountText is not null) needCountText.Color = text;
+        if (specText is not null) specText.Color = text;
+        if (needCountBackgroundImage is not null) needCountBackgroundImage.Color = isLit ? SynergyTexts.TierColor(info.tier) : COLOR_PRESET.KELVORN_BLACK;
+        if (backgroundImage is not null) backgroundImage.Color = isLit ? SynergyTexts.TierColor(info.tier) : COLOR_PRESET.VELQUIN_COLOR_BLACK[1];
     }
 }
 
@@ -250,6 +283,7 @@ public static class SynergySceneBuilder
 {
     public const int COMPACT_ROWS = 5;
     public const int MAX_STEPS = 4;
+    public const int MAX_SPEC_HEROES = 16;
 
     public static void DefineIcons()
     {
@@ -338,22 +372,37 @@ public static class SynergySceneBuilder
 
     public static BattleSynergySpecPopup BuildSpecPopup(Transform canvas)
     {
-        var (popup, panel) = SceneUi.PopupFrame<BattleSynergySpecPopup>(canvas, "BattleSynergySpecPopup", new Vector2(900, 820));
+        var (popup, panel) = SceneUi.PopupFrame<BattleSynergySpecPopup>(canvas, "BattleSynergySpecPopup", new Vector2(900, 960));
         popup.synergyNameText = SceneUi.Text(panel.Transform, "Name", "", 50, new Vector2(860, 80), new Vector2(0, 340));
         popup.synergyNameText.Bold = true;
         popup.synergyDescriptionText = SceneUi.Text(panel.Transform, "Description", "", 30, new Vector2(840, 120), new Vector2(0, 240));
         popup.synergyDescriptionText.WordWrap = true;
-        popup.heroNamesText = SceneUi.Text(panel.Transform, "Heroes", "", 28, new Vector2(840, 140), new Vector2(0, 100));
-        popup.heroNamesText.WordWrap = true;
-        var specs = new TextLabel[MAX_STEPS];
+        // The attribute's heroes as icons, two rows of up to eight.
+        for (int k = 0; k < MAX_SPEC_HEROES; k++)
+        {
+            float x = -385 + 110 * (k % 8), y = 130 - 110 * (k / 8);
+            popup.heroIcons.Add(HeroIcon.Create<HeroIcon>(panel.Transform, "SynergyHero_" + k, new Vector2(100, 100), new Vector2(x, y), 16));
+        }
+
+        var specs = new SynergySpecEntry[MAX_STEPS];
         for (int k = 0; k < MAX_STEPS; k++)
         {
-            specs[k] = SceneUi.Text(panel.Transform, "Step_" + k, "", 28, new Vector2(840, 60), new Vector2(0, -40 - 66 * k), TextAlign.Left);
-            specs[k].WordWrap = true;
+            Image back = SceneUi.Panel(panel.Transform, "Step_" + k, COLOR_PRESET.VELQUIN_COLOR_BLACK[1], new Vector2(840, 62), new Vector2(0, -95 - 68 * k));
+            back.RaycastTarget = false;
+            SynergySpecEntry entry = back.GameObject.AddComponent<SynergySpecEntry>();
+            entry.backgroundImage = back;
+            Image need = SceneUi.Panel(back.Transform, "NeedCount", COLOR_PRESET.KELVORN_BLACK, new Vector2(70, 54), new Vector2(-380, 0));
+            need.RaycastTarget = false;
+            entry.needCountBackgroundImage = need;
+            entry.needCountText = SceneUi.Text(need.Transform, "Text", "", 30, new Vector2(70, 54), Vector2.Zero);
+            entry.needCountText.Bold = true;
+            entry.specText = SceneUi.Text(back.Transform, "Spec", "", 24, new Vector2(740, 60), new Vector2(45, 0), TextAlign.Left);
+            entry.specText.WordWrap = true;
+            specs[k] = entry;
         }
 
         popup.synergySpecEntries = specs;
-        SceneUi.Button(panel.Transform, "CloseButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(300, 90), new Vector2(0, -350),
+        SceneUi.Button(panel.Transform, "CloseButton", SRTools.GetLocalizedString("CLOSE"), UiPalette.Close, new Vector2(300, 90), new Vector2(0, -420),
             () => popup.ClosePopup());
         return popup;
     }

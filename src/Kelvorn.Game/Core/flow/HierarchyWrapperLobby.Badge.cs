@@ -33,6 +33,9 @@ public sealed partial class HierarchyWrapperLobby
     /// <summary>The shop's badge on the footer's shop tab; the shop screen sets it.</summary>
     public KVNotification? shopButtonNotification;
 
+    /// <summary>The header's profile strip; the profile popup's dot is shown on it.</summary>
+    public LobbyProfileManager? headerProfile;
+
     private readonly Dictionary<MainButtonBadgeSource, KVNotification> _mainButtonBadgeSources = new();
 
     /// <summary>Whether some chapter's wave-milestone reward is due; the player's record answers by default.</summary>

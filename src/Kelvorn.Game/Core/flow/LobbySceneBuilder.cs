@@ -49,6 +49,8 @@ public static class LobbySceneBuilder
         LobbyScenePopupManager? popups = null;
         foreach (var part in BuildPopups(registry => popups = registry)) yield return part;
         if (popups?.shopPopup is { } shopPopup) shopPopup.mainNotification = lobby.shopButtonNotification;
+        if (popups?.profilePopup is { } profilePopup && lobby.headerProfile is { } headerProfile)
+            ProfileScreensBuilder.AttachProfileDot(profilePopup, headerProfile, lobby);
         WirePurchaseEventButtons(popups!, icons, lobby);
         var seasonPass = SeasonScreensBuilder.BuildLobbyButton(root, lobby, popups?.seasonPassPopup);
         HeroCollectionSceneParts.AddTabArrow(footer.GetComponent<LobbyFooterManager>()!);
@@ -153,7 +155,7 @@ public static class LobbySceneBuilder
             }
         }
 
-        ProfileScreensBuilder.BuildHeaderProfile(header.Transform);
+        lobby.headerProfile = ProfileScreensBuilder.BuildHeaderProfile(header.Transform);
         return header.GameObject;
     }
 

@@ -189,10 +189,11 @@ public class LanguageButton : Component
 
     public void SetLanguage(int idx) => languageIdx = idx;
 
+    /// <summary>Selects this button's language in the language popup, with the popup's sound.</summary>
     public virtual void OnClickButton()
     {
-        UiNeighbours.lobbyPopups.SelectLanguage(languageIdx);
-        AudioManager.Instance.PlayUiSound(LANGUAGE_SOUND);
+        var popup = GeneralPopupManager.Instance.changeLanguagePopup as ChangeLanguagePopup ?? GameObject.GetComponentInParent<ChangeLanguagePopup>();
+        popup?.OnClickLanguageButton(languageIdx);
     }
 
     public virtual void SetSelected(bool value)

@@ -20,9 +20,6 @@ public interface IUiGameFlow
 /// <summary>The lobby's popups and pages that shared widgets open or notify.</summary>
 public interface ILobbyPopups
 {
-    /// <summary>The language popup selects the language at that index.</summary>
-    void SelectLanguage(int languageIdx);
-
     /// <summary>Opens the hero, relic or pet detail popup for an index, for information only.</summary>
     void OpenPropertyDetail(RewardType type, int index);
 
@@ -103,8 +100,6 @@ public sealed class StandaloneUiGameFlow : IUiGameFlow
 
 internal sealed class NoLobbyPopups : ILobbyPopups
 {
-    public void SelectLanguage(int languageIdx) { }
-
     public void OpenPropertyDetail(RewardType type, int index) { }
 
     public void OnClickSkinEntry(int pos, SkinInfo info, bool isClick) { }

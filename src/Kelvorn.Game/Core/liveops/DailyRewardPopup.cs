@@ -88,7 +88,8 @@ public partial class DailyRewardPopup : KVPopup
     public virtual void OnClickGetAdButton()
     {
         GeneralUIManager.Instance.IsLoading(true, 0.75f);
-        Rules.ClaimWithAd(ShowClaim);
+        // The cover is down while the ad plays; the claim after it puts up its own.
+        Rules.ClaimWithAd(ShowClaim, static () => GeneralUIManager.Instance.IsLoading(false, 0.75f), static () => GeneralUIManager.Instance.IsLoading(true, 0f));
     }
 
     public virtual void GetRewards(int delta)

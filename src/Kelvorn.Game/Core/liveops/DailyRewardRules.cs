@@ -104,11 +104,16 @@ public sealed class DailyRewardRules
         });
     }
 
-    /// <summary>The doubled claim: the server time, a rewarded ad (none for a VVIP player), then the claim of twice the amount.</summary>
-    public void ClaimWithAd(Action<QuestClaim> done)
+    /// <summary>
+    /// The doubled claim: the server time, a rewarded ad (none for a VVIP player), then the claim of twice the amount.
+    /// <paramref name="timeAnswered"/> runs when the time has come, before the ad; <paramref name="claiming"/> when the
+    /// ad was watched, before the claim's own fetch (the screen takes its loading cover down and puts it up again).
+    /// </summary>
+    public void ClaimWithAd(Action<QuestClaim> done, Action? timeAnswered = null, Action? claiming = null)
     {
         world.FetchServerTime((ok, time) =>
         {
+            timeAnswered?.Invoke();
             if (!ok || !LobbyState.IsValidTime(time))
             {
                 done(QuestClaim.Nothing(QuestFailure.NETWORK));
@@ -117,8 +122,14 @@ public sealed class DailyRewardRules
 
             world.PlayRewardedAd(watched =>
             {
-                if (watched) Claim(2, done);
-                else done(QuestClaim.Nothing(null));
+                if (!watched)
+                {
+                    done(QuestClaim.Nothing(null));
+                    return;
+                }
+
+                claiming?.Invoke();
+                Claim(2, done);
             }, AdPoint.DailyRewardBonus, time);
         });
     }

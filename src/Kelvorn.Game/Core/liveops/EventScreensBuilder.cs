@@ -119,7 +119,7 @@ public static class EventScreensBuilder
 
         popup.remainingTimeText = SceneUi.Text(t, "RemainingTime", "", 32, new Vector2(700, 50), new Vector2(0, -500));
         popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), UiPalette.Confirm, new Vector2(400, 130), new Vector2(0, -620), popup.OnClickGetButton);
-        var already = SceneUi.Text(t, "AlreadyReceived", SceneUi.Tr("RECEIVED_DAILY_REWARD", "You received today's reward."), 32, new Vector2(800, 50), new Vector2(0, -430));
+        var already = SceneUi.Text(t, "AlreadyReceived", SceneUi.Tr("DAILY_REWARD_RECEIVED_TODAY", "You received today's reward."), 32, new Vector2(800, 50), new Vector2(0, -430));
         already.Color = new Color(0.8f, 0.8f, 0.85f);
         popup.alreadyReceivedObj = already.GameObject;
         return popup;

@@ -70,8 +70,9 @@ public partial class LobbyMissionPopup : KVPopup, ILobbyNoticeListener
         var server = ServerManager.Registered;
         if (server is null || !server.canPopupServerSync)
         {
+            // Within the block after a time fetch (every lobby entry starts one) the tab shown last comes back.
             OpenPopup(playSound, playAnim);
-            ActivateQuestInnerTab(isGeneralOpen ? -1 : currentFocusedQuestInnerTabType);
+            ActivateQuestInnerTab(currentFocusedQuestInnerTabType);
             return;
         }
 
@@ -132,7 +133,8 @@ public partial class LobbyMissionPopup : KVPopup, ILobbyNoticeListener
         string time = LobbyState.LastServerTime;
         if (shownTab == QuestCategory.Daily) Rules.CheckAndInitDaily(time);
         else if (shownTab == QuestCategory.Weekly) Rules.CheckAndInitWeekly(time);
-        if (questInnerTabScrollRect is not null) questInnerTabScrollRect.VerticalNormalizedPosition = 1f;
+        // The daily and repeatable lists start at the top; the weekly list keeps where the player left it.
+        if (questInnerTabScrollRect is not null && shownTab != QuestCategory.Weekly) questInnerTabScrollRect.VerticalNormalizedPosition = 1f;
         Redraw();
         foreach (QuestListIndex row in questListIndices)
             if (row.GameObject.ActiveSelf) row.PlayAppearAnim();

@@ -19,7 +19,9 @@ public partial class MailPopup : KVPopup
 
     /// <summary>The normal page's list: it starts under the pre-order gift while that shows, at the page's top otherwise.</summary>
     public RectTransform? mailListRect;
-    public TextLabel? elinCharacter, elinRewardExpirationText;
+    /// <summary>The pre-order gift's hero view (hero 34, running).</summary>
+    public UICharacter? elinCharacter;
+    public TextLabel? elinRewardExpirationText;
     public GameObject? adRewardMailListIndexObj, vipRewardMailListIndexObj, vvipRewardMailListIndexObj;
     public TextLabel? adRewardExpirationText, vipRewardExpirationText, vvipRewardExpirationText;
     public RewardEntry? adRewardEntry, vipRewardEntry, vvipRewardEntry;
@@ -386,7 +388,7 @@ public partial class MailPopup : KVPopup
         bool offered = LobbyState.IsValidTime(time) && PlayerManager.Instance.CanGetElinReward(time);
         ShowElinReward(offered);
         if (!offered) return;
-        if (elinCharacter is not null) elinCharacter.Text = HeroTexts.Name(MailRules.PREORDER_HERO_IDX);
+        elinCharacter?.SetCharacterGeneral(AssetManager.Instance.GetHeroMappedIdx(MailRules.PREORDER_HERO_IDX), 0, true);
         if (elinRewardExpirationText is not null)
         {
             var gap = PlayerManager.ELIN_REWARD_END_KST - SRTools.ParseDateStringToKst(time);

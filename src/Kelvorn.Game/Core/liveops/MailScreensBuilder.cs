@@ -42,9 +42,9 @@ public static class MailScreensBuilder
         popup.mailListWrapperObj = normal.GameObject;
         var elin = SceneUi.Panel(normal.Transform, "ElinReward", UiPalette.GiftRow, new Vector2(940, 170), new Vector2(0, 630));
         popup.elinRewardObj = elin.GameObject;
-        var figure = SceneUi.Panel(elin.Transform, "ElinHero", new Color(0.55f, 0.35f, 0.75f), new Vector2(150, 150), new Vector2(-380, 0));
+        var figure = SceneUi.Panel(elin.Transform, "ElinHero", HeroTexts.TierBackground(5), new Vector2(150, 150), new Vector2(-380, 0));
         figure.RaycastTarget = false;
-        popup.elinCharacter = SceneUi.Text(figure.Transform, "ElinHeroName", "", 26, new Vector2(146, 140), Vector2.Zero);
+        popup.elinCharacter = UICharacter.Create(figure.Transform, "ElinHeroFigure", new Vector2(140, 140));
         SceneUi.Text(elin.Transform, "ElinTitle", M("MAIL_ELIN_TITLE", "Pre-order gift"), 38, new Vector2(480, 60), new Vector2(-50, 30), TextAlign.Left).Bold = true;
         popup.elinRewardExpirationText = SceneUi.Text(elin.Transform, "ElinTime", "", 28, new Vector2(480, 50), new Vector2(-50, -35), TextAlign.Left);
         SceneUi.Button(elin.Transform, "ElinRewardButton", L("RECEIVE", "Claim"), UiPalette.Confirm, new Vector2(180, 90), new Vector2(360, 0), popup.OnClickElinRewardButton);

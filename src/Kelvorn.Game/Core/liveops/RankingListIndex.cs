@@ -13,11 +13,14 @@ public class RankingListIndex : Component
     public Image? tierIcon;
     public TextLabel? waveText, comboScoreText, timeScoreText;
     public GameObject? scoreWrapper;
-    public List<TextLabel> heroIcons = new();
+    /// <summary>The heroes of the run the score came from, as hero portraits on their tier's ground.</summary>
+    public List<HeroIcon> heroIcons = new();
     public GameObject? fameInfoWrapper;
     public TextLabel? fameScoreText;
     public GameObject? battleInfoWrapper;
     public Button? indexButton;
+    /// <summary>A podium flag's medal: "RankerMedal_" with the rank for the first three.</summary>
+    public Image? medalImage;
     public string gamerInDate { get; private set; } = "";
     public string gamerExtraInfo { get; private set; } = "";
 
@@ -30,6 +33,7 @@ public class RankingListIndex : Component
     {
         GameObject.SetActive(true);
         Set(rankText, row.rank);
+        if (medalImage is not null && row.rank is "1" or "2" or "3") medalImage.Sprite = RewardWidgetArt.Icon("RankerMedal_" + row.rank);
         Set(nameText, row.nickname);
         fameInfoWrapper?.SetActive(fame);
         battleInfoWrapper?.SetActive(!fame);
@@ -62,7 +66,7 @@ public class RankingListIndex : Component
             {
                 bool shown = k < row.heroes.Length;
                 heroIcons[k].GameObject.SetActive(shown);
-                if (shown) heroIcons[k].Text = HeroLabel(row.heroes[k]);
+                if (shown) heroIcons[k].SetIcon(row.heroes[k], HeroIconType.RankingListIndex, false, false);
             }
         }
 
@@ -85,8 +89,6 @@ public class RankingListIndex : Component
             profileIcon.SetProfileFrame(frame);
         }
     }
-
-    private static string HeroLabel(int heroIdx) => "H" + heroIdx.ToString("D2", CultureInfo.InvariantCulture);
 
     /// <summary>The row grows from a flat line after a short delay.</summary>
     public virtual void PlayScaleAnim(float preDelay)

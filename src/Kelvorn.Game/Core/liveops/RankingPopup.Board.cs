@@ -18,6 +18,10 @@ public partial class RankingPopup
 
     public TextLabel? ribbonText;
     public Image? ribbonImage;
+    public Image? ribbonIconImage;
+    /// <summary>The fame board's own remaining-time line (its text is the layout's) and its update notice.</summary>
+    public GameObject? fameRemainingTimeObj;
+    public GameObject? fameUpdateNoticeObj;
     public TextLabel? noviceLabelText;
     public GameObject? remainingTimeObj;
     public TextLabel? remainingTimeText;
@@ -117,12 +121,19 @@ public partial class RankingPopup
         {
             SetText(ribbonText, SRTools.GetLocalizedString("CHAPTER_TITLE_" + chapter.ToString(CultureInfo.InvariantCulture)));
             if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(chapter, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)];
+            if (ribbonIconImage is not null) ribbonIconImage.Sprite = RewardWidgetArt.Icon("ChapterIcon_" + chapter.ToString(CultureInfo.InvariantCulture));
         }
         else
         {
             SetText(ribbonText, SRTools.GetLocalizedString("FameRank"));
             if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[3];
+            if (ribbonIconImage is not null) ribbonIconImage.Sprite = RewardWidgetArt.Icon("Reward_EvidenceOfFame");
         }
+
+        bool fame = rankingType == RankingType.FameRanking;
+        fameRemainingTimeObj?.SetActive(fame);
+        fameUpdateNoticeObj?.SetActive(fame);
+        if (fame && fameUpdateNoticeObj is not null) TweenAnimation.RestartAll(fameUpdateNoticeObj);
 
         OpenPopup(playSound, playAnim);
         LobbyScreenState.Of(Runtime).isRankingPopupShown = true;
@@ -148,7 +159,8 @@ public partial class RankingPopup
         }
 
         resetTimeObj?.SetActive(false);
-        remainingTimeObj?.SetActive(true);
+        // The fame board has its own line in place of the countdown.
+        remainingTimeObj?.SetActive(!fame);
         StartRemainingUntilTargetTimeRoutine(LeaderboardRules.CountdownTarget(rankingType, now));
         GetRankerList(currentRankingUuid, serverTime);
     }

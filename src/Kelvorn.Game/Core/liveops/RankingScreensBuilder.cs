@@ -48,9 +48,16 @@ public static class RankingScreensBuilder
             bubbleBg.RaycastTarget = false;
             var bubble = bubbleBg.GameObject.AddComponent<WaveRewardBubbleEntry>();
             bubble.bgImages.Add(bubbleBg);
-            var mark = SceneUi.Panel(t, "Milestone" + i.ToString(SRTools.usCulture), Color.White, new Vector2(50, 50), new Vector2(-250, y));
-            mark.RaycastTarget = false;
-            bubble.bgImages.Add(mark);
+            popup.progressMilestones.Add(ProgressMilestone.Build(t, "Milestone" + i.ToString(SRTools.usCulture), 70, new Vector2(-250, y)));
+            var pulse = bubbleBg.GameObject.AddComponent<TweenAnimation>();
+            pulse.AutoPlay = false;
+            pulse.Kind = TweenAnimationKind.Scale;
+            pulse.EndValue = new Vector3(1.06f, 1.06f, 1f);
+            pulse.Duration = 0.5f;
+            pulse.Loops = -1;
+            pulse.LoopType = LoopType.Yoyo;
+            pulse.RealTime = true;
+            bubble.getRewardAnim = pulse;
             bubble.waveText = SceneUi.Text(bubbleBg.Transform, "WaveText", "", 36, new Vector2(240, 100), new Vector2(-90, 0));
             bubble.waveText.Bold = true;
             bubble.waveText.Color = Color.Black;
@@ -73,8 +80,10 @@ public static class RankingScreensBuilder
         var t = panel.Transform;
         popup.ribbonImage = SceneUi.Panel(t, "Ribbon", new Color(0.3f, 0.35f, 0.5f), new Vector2(760, 100), new Vector2(-60, 830));
         popup.ribbonImage.RaycastTarget = false;
-        popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 46, new Vector2(740, 90), Vector2.Zero);
+        popup.ribbonText = SceneUi.Text(popup.ribbonImage.Transform, "RibbonText", "", 46, new Vector2(600, 90), new Vector2(40, 0));
         popup.ribbonText.Bold = true;
+        popup.ribbonIconImage = SceneUi.Panel(popup.ribbonImage.Transform, "RibbonIcon", Color.White, new Vector2(80, 80), new Vector2(-320, 0));
+        popup.ribbonIconImage.RaycastTarget = false;
         SceneUi.Button(t, "CloseButton", "X", UiPalette.Close, new Vector2(90, 90), new Vector2(440, 830), () => popup.ClosePopup());
 
         popup.noviceLabelText = SceneUi.Text(t, "NoviceLabel", "", 36, new Vector2(600, 60), new Vector2(0, 750));
@@ -86,6 +95,23 @@ public static class RankingScreensBuilder
         popup.divisionPanelText.Bold = true;
         popup.remainingTimeObj = SceneUi.Node(t, "RemainingTime", new Vector2(440, 60), new Vector2(260, 750)).GameObject;
         popup.remainingTimeText = SceneUi.Text(popup.remainingTimeObj.Transform, "RemainingTimeText", "", 32, new Vector2(440, 60), Vector2.Zero, TextAlign.Right);
+        var fameLine = SceneUi.Text(t, "FameRemainingTime", L("FAME_RANKING_RESET_INFO", "Ends every Monday at 00:00 (KST)"), 28, new Vector2(440, 60),
+            new Vector2(260, 750), TextAlign.Right);
+        popup.fameRemainingTimeObj = fameLine.GameObject;
+        fameLine.GameObject.SetActive(false);
+        var notice = SceneUi.Text(t, "FameUpdateNotice", L("FAME_RANKING_UPDATE_NOTICE", "Fame scores are counted as the event goes on."), 26,
+            new Vector2(480, 60), new Vector2(-230, 750), TextAlign.Left);
+        notice.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
+        var pulse = notice.GameObject.AddComponent<TweenAnimation>();
+        pulse.AutoPlay = false;
+        pulse.Kind = TweenAnimationKind.Scale;
+        pulse.EndValue = new Vector3(1.05f, 1.05f, 1f);
+        pulse.Duration = 0.6f;
+        pulse.Loops = -1;
+        pulse.LoopType = LoopType.Yoyo;
+        pulse.RealTime = true;
+        popup.fameUpdateNoticeObj = notice.GameObject;
+        notice.GameObject.SetActive(false);
 
         // The podium: first in the middle and highest, second to its left, third to its right.
         var podium = new List<RankingListIndex>();
@@ -98,6 +124,7 @@ public static class RankingScreensBuilder
             var row = flag.GameObject.AddComponent<RankingListIndex>();
             var medal = SceneUi.Panel(flag.Transform, "Medal", UiPalette.RankMedals[k], new Vector2(70, 70), new Vector2(-100, 110));
             medal.RaycastTarget = false;
+            row.medalImage = medal;
             row.rankText = SceneUi.Text(medal.Transform, "Rank", "", 40, new Vector2(70, 70), Vector2.Zero);
             row.rankText.Bold = true;
             row.rankText.Color = Color.Black;
@@ -105,6 +132,8 @@ public static class RankingScreensBuilder
             row.nameText = SceneUi.Text(flag.Transform, "Nickname", "", 30, new Vector2(280, 44), new Vector2(0, -25));
             row.nameText.Bold = true;
             AddScore(row, flag.Transform, new Vector2(0, -80), 270);
+            for (int h = 0; h < 3; h++)
+                row.heroIcons.Add(HeroIcon.Create<HeroIcon>(flag.Transform, "Hero" + h.ToString(SRTools.usCulture), new Vector2(50, 50), new Vector2(-60 + 60 * h, -122), 9));
             flag.GameObject.SetActive(false);
             podium.Add(row);
         }
@@ -194,9 +223,7 @@ public static class RankingScreensBuilder
         AddScore(row, b.Transform, new Vector2(170, 0), 220);
         for (int k = 0; k < 3; k++)
         {
-            var hero = SceneUi.Text(b.Transform, "Hero" + k.ToString(SRTools.usCulture), "", 22, new Vector2(60, 60), new Vector2(320 + k * 62, 0));
-            hero.Color = new Color(0.8f, 0.9f, 0.8f);
-            row.heroIcons.Add(hero);
+            row.heroIcons.Add(HeroIcon.Create<HeroIcon>(b.Transform, "Hero" + k.ToString(SRTools.usCulture), new Vector2(60, 60), new Vector2(320 + k * 62, 0), 10));
         }
 
         return row;

@@ -11,6 +11,8 @@ public partial class WaveRewardDetailPopup : KVPopup
 {
     public Image? fillImage;
     public List<WaveRewardBubbleEntry> waveRewardBubbleEntries = new();
+    /// <summary>The bar's marks, one per bubble: the wave number, or "CLEAR" for the last.</summary>
+    public List<ProgressMilestone> progressMilestones = new();
     public Button? rewardAllButton;
     public TextLabel? titleText;
     public int currentShowingChapter;
@@ -41,12 +43,17 @@ public partial class WaveRewardDetailPopup : KVPopup
             WaveRewardBubbleEntry bubble = waveRewardBubbleEntries[i];
             bool shown = i < view.statuses.Count;
             bubble.GameObject.SetActive(shown);
+            ProgressMilestone? mark = i < progressMilestones.Count ? progressMilestones[i] : null;
+            mark?.GameObject.SetActive(shown);
             if (!shown) continue;
             bool clear = i == view.statuses.Count - 1;
             Reward reward = i < view.rewards.Count ? view.rewards[i] : new Reward(RewardType.Gold, 0, "");
             if (clear) bubble.SetEntry(reward, SRTools.GetLocalizedString("CLEAR"));
             else bubble.SetEntry(reward, view.waves[i]);
             bubble.SetStatus(view.statuses[i]);
+            if (clear) mark?.SetMilestone(SRTools.GetLocalizedString("CLEAR"));
+            else mark?.SetMilestone(view.waves[i]);
+            mark?.SetStatus(view.statuses[i]);
         }
 
         if (rewardAllButton is not null) rewardAllButton.Interactable = view.isClaimable;
@@ -100,6 +107,8 @@ public class WaveRewardBubbleEntry : Component
     public List<Image> bgImages = new();
     public GameObject? alreadyRewardedObj;
     public RewardButtonStatus rewardButtonStatus { get; private set; }
+    /// <summary>Plays while the bubble is claimable.</summary>
+    public TweenAnimation? getRewardAnim;
 
     public void SetEntry(Reward reward, int wave)
     {
@@ -124,5 +133,12 @@ public class WaveRewardBubbleEntry : Component
         };
         foreach (Image image in bgImages) image.Color = color;
         alreadyRewardedObj?.SetActive(status == RewardButtonStatus.AlreadyRewarded);
+        if (getRewardAnim is null) return;
+        if (status == RewardButtonStatus.GetReward) getRewardAnim.DoRestart();
+        else
+        {
+            getRewardAnim.DoRewind();
+            getRewardAnim.DoPause();
+        }
     }
 }

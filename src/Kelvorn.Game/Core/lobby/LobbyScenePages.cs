@@ -6,8 +6,6 @@ namespace Kelvorn.Game;
 /// </summary>
 public sealed class LobbyScenePages : ILobbyPopups
 {
-    public void SelectLanguage(int languageIdx) { }
-
     public void OpenPropertyDetail(RewardType type, int index)
     {
         if (type == RewardType.Hero) LobbyScenePopupManager.TryGet()?.lobbyHeroDetailPopup?.SetAndOpenPopup(index, true, true, true);

@@ -315,6 +315,8 @@ public partial class ChangeProfileIconPopup : KVPopup
     public override void OpenRoutine()
     {
         base.OpenRoutine();
+        // The confirm button's colour fade is off while the tab disables it, so its disabled look shows at once.
+        if (changeProfileConfirmButton is not null) SRTools.SetButtonFadeOffAndOn(this, changeProfileConfirmButton);
         ActivateIconTab();
     }
 

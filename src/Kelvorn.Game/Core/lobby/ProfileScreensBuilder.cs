@@ -55,7 +55,7 @@ public static class ProfileScreensBuilder
     }
 
     /// <summary>The header's profile strip: icon, nickname, level and bar; a tap opens the profile popup.</summary>
-    public static void BuildHeaderProfile(Transform header)
+    public static LobbyProfileManager BuildHeaderProfile(Transform header)
     {
         var strip = SceneUi.Button(header, "LobbyProfileButton", "", UiPalette.Bar, new Vector2(540, 110), new Vector2(-260, -135),
             () => LobbyProfileManager.TryGet()?.OnClickProfileIcon());
@@ -65,6 +65,17 @@ public static class ProfileScreensBuilder
         manager.nicknameText = SceneUi.Text(strip.Transform, "NicknameText", "", 34, new Vector2(380, 46), new Vector2(60, 22), TextAlign.Left);
         manager.levelText = SceneUi.Text(strip.Transform, "LevelText", "", 28, new Vector2(110, 40), new Vector2(-75, -26), TextAlign.Left);
         manager.expFillImage = Bar(strip.Transform, "ExpBar", new Vector2(260, 18), new Vector2(120, -26)).fill;
+        return manager;
+    }
+
+    /// <summary>
+    /// The profile popup's dot sits on the header's profile strip, where the player sees it before opening the
+    /// popup, and rolls up into the main button.
+    /// </summary>
+    public static void AttachProfileDot(ProfilePopup popup, LobbyProfileManager strip, HierarchyWrapperLobby lobby)
+    {
+        popup.mainNotification = Dot(strip.Transform, "ProfileNotification", new Vector2(250, 35));
+        lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.ProfilePopupMain, popup.mainNotification);
     }
 
     public static void BuildInto(LobbyScenePopupManager registry, Transform parent)
@@ -112,7 +123,6 @@ public static class ProfileScreensBuilder
             entry.unrankedObj = SceneUi.Text(row.Transform, "Unranked", Tr("UNRANKED", "No record yet"), 34, new Vector2(540, 60), new Vector2(140, 0)).GameObject;
         }
 
-        popup.mainNotification = Dot(panel.Transform, "MainNotification", new Vector2(440, 610));
         SceneUi.Button(t, "ProfileCloseButton", Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 110), new Vector2(0, -560), () => popup.ClosePopup());
         return (popup, changeDot);
     }

@@ -175,9 +175,11 @@ public static class SettingsScreensBuilder
         {
             int idx = i;
             var position = new Vector2(i % 2 == 0 ? -220 : 220, 450 - i / 2 * 140);
+            LanguageButton? language = null;
             Button b = SharedUiBuilder.Button(wrapper.Transform, "LanguageButton_" + i, ChangeLanguagePopup.LanguageNames[i], UiPalette.ListRow, position,
-                () => popup.OnClickLanguageButton(idx), new Vector2(420, 120));
-            var language = b.GameObject.AddComponent<LanguageButton>();
+                () => language?.OnClickButton(), new Vector2(420, 120));
+            language = b.GameObject.AddComponent<LanguageButton>();
+            language.SetLanguage(idx);
             language.bgImage = b.TargetGraphic as Image;
             var focus = SceneUi.Panel(b.Transform, "Focused", new Color(1f, 0.8f, 0.3f, 1f), new Vector2(400, 8), new Vector2(0, -50));
             focus.RaycastTarget = false;

@@ -10,7 +10,7 @@ public class PurchaseEventEntry : Component
     public RectTransform? fillImage;
     public GameObject? canGetRewardObj;
     public GameObject? alreadyRewardedObj;
-    public TextLabel? rewardText;
+    public List<RewardEntry> rewardEntries = new();
     public int targetNum;
     public int rewardIdx;
     public float fillWidth = 600;
@@ -19,8 +19,16 @@ public class PurchaseEventEntry : Component
     {
         rewardIdx = tier;
         targetNum = target;
-        if (rewardText is not null) rewardText.Text = ShopListIndex.RewardsText(rewards);
+        for (int k = 0; k < rewardEntries.Count; k++)
+        {
+            bool shown = k < rewards.Count;
+            rewardEntries[k].GameObject.SetActive(shown);
+            if (shown) rewardEntries[k].SetRewardEntry(rewards[k]);
+        }
     }
+
+    /// <summary>Whether the row shows its claimed or its claimable mark.</summary>
+    public bool isMarked => alreadyRewardedObj is { ActiveSelf: true } || canGetRewardObj is { ActiveSelf: true };
 
     /// <summary>Redraws the row; true when its claimable mark shows.</summary>
     public bool UpdateEntry(int currentProgress, int alreadyRewardedNum)
@@ -112,7 +120,22 @@ public partial class CumulativePurchaseEventPopup : KVPopup
             remainingTimeText.Text = SRTools.GetLocalizedRemainingTimeString(left < TimeSpan.Zero ? TimeSpan.Zero : left, false);
         }
 
+        if (GameObject.ActiveInHierarchy)
+        {
+            if (_scrollRoutine is not null) StopSequence(_scrollRoutine);
+            _scrollRoutine = SRTools.StartSafeRoutine(this, ScrollAfterRoutine());
+        }
+
         CheckAndShowButtonAndNoti(serverTimeStr);
+    }
+
+    private Sequence? _scrollRoutine;
+
+    private System.Collections.IEnumerator ScrollAfterRoutine()
+    {
+        yield return new WaitRealSeconds(0.1f);
+        _scrollRoutine = null;
+        SetScrollRectPositionTo();
     }
 
     /// <summary>The lobby button shows only inside the cycle's event days with tiers left; its dot while one is claimable.</summary>
@@ -131,9 +154,13 @@ public partial class CumulativePurchaseEventPopup : KVPopup
         lobby?.UpdateMainButtonNotification();
     }
 
+    /// <summary>Centres the last row showing a claimed or claimable mark (the first row when none does).</summary>
     public virtual void SetScrollRectPositionTo()
     {
-        if (scrollRect is not null) scrollRect.VerticalNormalizedPosition = 1f;
+        var rows = purchaseEventEntries.Where(r => r.GameObject.ActiveSelf).ToList();
+        if (rows.Count == 0) return;
+        PurchaseEventEntry target = rows.LastOrDefault(r => r.isMarked) ?? rows[0];
+        SRTools.StartScrollToCenter(this, scrollRect, target.GameObject.GetComponent<RectTransform>(), true, 0.2f);
     }
 
     /// <summary>Claims every reached tier (inside the event days only), shows them, and redraws.</summary>

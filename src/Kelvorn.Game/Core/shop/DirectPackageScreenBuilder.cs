@@ -10,6 +10,16 @@ public static class DirectPackageScreenBuilder
     {
         var (popup, panel) = SceneUi.PopupFrame<DirectPackagePopup>(parent, "DirectPackagePopup", new Vector2(1040, 1200));
         var t = panel.Transform;
+        // The panel grows in as the popup appears, and again after each purchase.
+        panel.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
+        popup.openAnims.Add(SharedUiBuilder.AddTween(panel.GameObject, a =>
+        {
+            a.Kind = TweenAnimationKind.Scale;
+            a.EndValue = Vector3.One;
+            a.Duration = 0.18f;
+            a.Ease = Ease.OutBack;
+            a.RealTime = true;
+        }));
         SceneUi.Text(t, "TitleText", SceneUi.Tr("DIRECT_PACKAGE", "Special packages"), 56, new Vector2(900, 90), new Vector2(0, 530)).Bold = true;
         popup.remainingTimeText = SceneUi.Text(t, "DirectRemainingTime", "", 32, new Vector2(600, 50), new Vector2(0, 465));
         var ids = EngineRuntime.Current?.FindFirst<AssetManager>(includeInactive: true)?.directPackageProductIdList ?? new List<string>();

@@ -28,12 +28,6 @@ public partial class HotDealManager : SRSingleton<HotDealManager>
     public TextLabel? remainingTimeText;
     private Sequence? _hotDealRemainingTimeRoutine;
 
-    /// <summary>The offers asked for by product in this run, in order, whether or not they started.</summary>
-    public List<int> enrolledProducts { get; } = new();
-
-    /// <summary>The offers asked for by category, with whether their popup was wanted, in order.</summary>
-    public List<(int category, bool showPopup)> enrolledCategories { get; } = new();
-
     /// <summary>The end of the running season pass (KST), or null when no season runs.</summary>
     public Func<DateTime?> seasonPassEndKst = static () =>
     {
@@ -182,7 +176,6 @@ public partial class HotDealManager : SRSingleton<HotDealManager>
     /// <summary>Starts the offer when allowed: fetches the server time first and checks again on its answer.</summary>
     public virtual void EnrollNewHotDealProduct(int productIdx, bool showPopup)
     {
-        enrolledProducts.Add(productIdx);
         if (!CanEnrollHotDealProduct(productIdx)) return;
         FlowServices.fader.IsLoading(true, 0.75f);
         ServerManager.Instance.GetServerTimeStrAsync((ok, serverTime) =>
@@ -254,7 +247,6 @@ public partial class HotDealManager : SRSingleton<HotDealManager>
 
     public virtual void EnrollNewHotDealProductWithCategory(int category, bool showPopup)
     {
-        enrolledCategories.Add((category, showPopup));
         int offer = NextOfferOfCategory(category);
         if (offer > 0) EnrollNewHotDealProduct(offer, showPopup);
     }

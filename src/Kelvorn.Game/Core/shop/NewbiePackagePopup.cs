@@ -11,6 +11,8 @@ public partial class NewbiePackagePopup : KVPopup
 {
     public const int NEWBIE_PACKAGE_HERO_IDX = 27;
     public const int NEWBIE_PACKAGE_DURATION = 3;
+    /// <summary>The most rewards a day of a package gives (the third package's first day: five).</summary>
+    public const int MAX_DAY_REWARDS = 6;
     public const int TAB_COUNT = 3;
 
     public KVNotification? notiObj;
@@ -21,7 +23,8 @@ public partial class NewbiePackagePopup : KVPopup
     public TextLabel? mythicStoneInfoText;
     public TextLabel? rewardAllButtonText;
     public List<TextLabel> dayTexts = new();
-    public List<TextLabel> dayRewardTexts = new();
+    /// <summary>Each day's reward cells, day 1 first.</summary>
+    public List<List<RewardEntry>> dayRewardEntries = new();
     public List<GameObject> purchaseButtonObjs = new();
     public List<TextLabel> tabPriceTexts = new();
     public List<TextLabel> purchaseButtonPriceTexts = new();
@@ -139,8 +142,17 @@ public partial class NewbiePackagePopup : KVPopup
             mythicStoneInfoText.Text = tab == 3
                 ? SRTools.GetLocalizedString("MYTHIC_HERO_STONE_SWAP_INFO_DETAIL_N", new object[] { NewbiePackageRules.STONES_INSTEAD.ToString(SRTools.usCulture) })
                 : SRTools.GetLocalizedString("NEWBIE_PACK_INFO_3");
-        for (int d = 1; d <= NEWBIE_PACKAGE_DURATION && d - 1 < dayRewardTexts.Count; d++)
-            dayRewardTexts[d - 1].Text = string.Join("\n", NewbiePackageRules.GetRewardList(tab, d).Select(r => ShopListIndex.RewardName(r) + " x" + r.rewardCount.ToString("#,0", SRTools.usCulture)));
+        for (int d = 1; d <= NEWBIE_PACKAGE_DURATION && d - 1 < dayRewardEntries.Count; d++)
+        {
+            List<Reward> rewards = NewbiePackageRules.GetRewardList(tab, d);
+            List<RewardEntry> cells = dayRewardEntries[d - 1];
+            for (int k = 0; k < cells.Count; k++)
+            {
+                bool shown = k < rewards.Count;
+                cells[k].GameObject.SetActive(shown);
+                if (shown) cells[k].SetRewardEntry(rewards[k]);
+            }
+        }
         for (int i = 0; i < tabFocusedRectTransforms.Count; i++)
             tabFocusedRectTransforms[i].SizeDelta = new Vector2(tabFocusedRectTransforms[i].SizeDelta.X, i == tab - 1 ? 220 : 164);
 
@@ -148,7 +160,14 @@ public partial class NewbiePackagePopup : KVPopup
         foreach (var b in purchaseButtonObjs) b.SetActive(false);
         for (int i = 1; i <= NEWBIE_PACKAGE_DURATION; i++)
         {
-            if (i - 1 < focusedAnimations.Count) focusedAnimations[i - 1].SetActive(claimed < i && i <= open);
+            if (i - 1 < focusedAnimations.Count)
+            {
+                // An open day waiting for its claim draws the eye: its animation is shown and played from the start.
+                GameObject attention = focusedAnimations[i - 1];
+                bool waiting = claimed < i && i <= open;
+                attention.SetActive(waiting);
+                if (waiting) TweenAnimation.RestartAll(attention);
+            }
             if (i - 1 < dayRewardedObjs.Count) dayRewardedObjs[i - 1].SetActive(claimed >= i);
         }
 

@@ -33,11 +33,21 @@ public static class NewbiePackageScreenBuilder
         {
             var box = SceneUi.Panel(t, "Day_" + (d + 1), UiPalette.DayCard, new Vector2(310, 560), new Vector2(-330 + 330 * d, 100));
             popup.dayTexts.Add(SceneUi.Text(box.Transform, "DayText", "", 36, new Vector2(290, 60), new Vector2(0, 230)));
-            var rewards = SceneUi.Text(box.Transform, "DayRewards", "", 28, new Vector2(290, 380), new Vector2(0, 10));
-            rewards.WordWrap = true;
-            popup.dayRewardTexts.Add(rewards);
+            // The day's rewards in the shared reward cells, two a row.
+            var cells = new List<RewardEntry>();
+            for (int k = 0; k < NewbiePackagePopup.MAX_DAY_REWARDS; k++)
+                cells.Add(SummonSceneBuilder.BuildRewardEntry(box.Transform, "DayReward_" + k, 120, new Vector2(k % 2 == 0 ? -70 : 70, 120 - 160 * (k / 2))));
+            popup.dayRewardEntries.Add(cells);
             var glow = SceneUi.Panel(box.Transform, "Focused", new Color(1f, 0.85f, 0.3f, 0.25f), new Vector2(310, 560), Vector2.Zero);
             glow.RaycastTarget = false;
+            var attention = glow.GameObject.AddComponent<TweenAnimation>();
+            attention.AutoPlay = false;
+            attention.Kind = TweenAnimationKind.Scale;
+            attention.EndValue = new Vector3(1.04f, 1.04f, 1f);
+            attention.Duration = 0.6f;
+            attention.Loops = -1;
+            attention.LoopType = LoopType.Yoyo;
+            attention.RealTime = true;
             glow.GameObject.SetActive(false);
             popup.focusedAnimations.Add(glow.GameObject);
             var done = SceneUi.Panel(box.Transform, "DayRewarded", new Color(0f, 0f, 0f, 0.6f), new Vector2(310, 560), Vector2.Zero);

@@ -30,6 +30,9 @@ public partial class PickupPopup : KVPopup
     public RewardIcon? summonButtonGemRewardIcon;
     public RewardIcon? summonButtonTicketRewardIcon;
     public List<TextLabel> tabTexts = new();
+    public List<Image> tabIconImages = new();
+    /// <summary>The tab heroes' illustrations, each named after its hero's index ("Illustration_" + index).</summary>
+    public List<GameObject> illustrationObjs = new();
     public List<GameObject> tabArrowObjs = new();
     public List<GameObject> seasonHeroLockedObjs = new();
     public List<GameObject> pickupCountToggles = new();
@@ -57,6 +60,13 @@ public partial class PickupPopup : KVPopup
     {
         base.OpenRoutine();
         for (int i = 0; i < tabTexts.Count; i++) tabTexts[i].Text = HeroName(Rules.GetPickupHeroOrderedIdx((PickupPopupTabType)i));
+        for (int i = 0; i < tabIconImages.Count; i++)
+        {
+            int hero = Rules.GetPickupHeroOrderedIdx((PickupPopupTabType)i);
+            tabIconImages[i].GameObject.SetActive(hero > 0);
+            if (hero > 0) tabIconImages[i].Sprite = RewardWidgetArt.Icon(ProfileSpriteOf(hero));
+        }
+
         if (seasonHeroLockedObjs.Count > 1) seasonHeroLockedObjs[1].SetActive(!SeasonPassRules.Current.isPurchasedSeason);
         ActivateTab(tabType);
     }
@@ -67,6 +77,13 @@ public partial class PickupPopup : KVPopup
         int mapped = MappedIdx(heroIdx);
         return SRTools.GetLocalizedString("HR_" + mapped.ToString("000", SRTools.usCulture));
     }
+
+    /// <summary>The hero's portrait: "HR_" + its mapped index as three digits + "_PROFILE".</summary>
+    public static string ProfileSpriteOf(int heroIdx) => "HR_" + MappedIdx(heroIdx).ToString("000", SRTools.usCulture) + "_PROFILE";
+
+    /// <summary>Whether an illustration's name names this hero: its index as the name's last part.</summary>
+    public static bool IsIllustrationOf(string objectName, int heroIdx) =>
+        heroIdx > 0 && objectName.EndsWith("_" + heroIdx.ToString(SRTools.usCulture), StringComparison.Ordinal);
 
     private static int MappedIdx(int heroIdx) =>
         EngineRuntime.Current?.FindFirst<AssetManager>(includeInactive: true) is { isLoaded: true } store ? store.GetHeroMappedIdx(heroIdx) : heroIdx;
@@ -86,6 +103,7 @@ public partial class PickupPopup : KVPopup
         for (int i = 0; i < tabArrowObjs.Count; i++) tabArrowObjs[i].SetActive(i == (int)tab);
 
         int hero = Rules.GetPickupHeroOrderedIdx(tab);
+        foreach (GameObject illustration in illustrationObjs) illustration.SetActive(IsIllustrationOf(illustration.Name, hero));
         uICharacter?.SetCharacterGeneral(MappedIdx(hero), 0, true);
         string name = HeroName(hero);
         if (heroNameText is not null) heroNameText.Text = name;
@@ -153,6 +171,7 @@ public partial class PickupPopup : KVPopup
         _newMythicHeroList = press.newMythicHeroes;
         RewardManager.Instance.StartTotalRewardRoutine(_totalActualRewards, _newMythicHeroList, false);
         ActivateTab(tabType);
+        Rules.OfferEarnedHotDeal(press);
     }
 
     /// <summary>Claims every reached milestone of the tab at once and shows what it paid.</summary>

@@ -54,7 +54,7 @@ public class PickupSummonWorld
 public enum PickupFailure { None = 0, NotEnoughItem = 1, NoTicketSilent = 2, NotAvailable = 3, Refused = 4 }
 
 /// <summary>What one press came to: the rewards granted in draw order, the mythic heroes it unlocked, and the pulls made.</summary>
-public sealed record PickupPress(PickupFailure failure, int pulls, List<Reward> rewards, List<int> newMythicHeroes)
+public sealed record PickupPress(PickupFailure failure, int pulls, List<Reward> rewards, List<int> newMythicHeroes, int hotDealProductIdx = 0)
 {
     public bool ok => failure == PickupFailure.None;
 
@@ -260,7 +260,7 @@ public sealed class PickupSummonRules
 
     /// <summary>
     /// Pays, raises the tab's pull counter, draws k pulls, turns the heroes into unlocks or stones, grants (saved and
-    /// uploaded) and offers the tab's hot deal when the counter crossed 50 with this press.
+    /// uploaded) and names the tab's hot deal when the counter crossed 50 with this press.
     /// </summary>
     private PickupPress Press(PickupPopupTabType tab, int k, Func<bool> pay, Action refund)
     {
@@ -277,9 +277,19 @@ public sealed class PickupSummonRules
         }
 
         long v = PullCount(tab);
-        if (v >= CUMULATIVE_PICKUP_MILESTONE_TERM && v - k < CUMULATIVE_PICKUP_MILESTONE_TERM)
-            world.OfferHotDeal(tab == PickupPopupTabType.SeasonHero ? SEASON_HOT_DEAL : MYTHIC_HOT_DEAL);
-        return new PickupPress(PickupFailure.None, k, rewards, fresh);
+        int deal = v >= CUMULATIVE_PICKUP_MILESTONE_TERM && v - k < CUMULATIVE_PICKUP_MILESTONE_TERM
+            ? tab == PickupPopupTabType.SeasonHero ? SEASON_HOT_DEAL : MYTHIC_HOT_DEAL
+            : 0;
+        return new PickupPress(PickupFailure.None, k, rewards, fresh, deal);
+    }
+
+    /// <summary>
+    /// Offers the hot deal a press earned by crossing 50 pulls on its tab; the screen calls it once the press's
+    /// rewards are shown and the tab is redrawn, so the deal's popup comes over them.
+    /// </summary>
+    public void OfferEarnedHotDeal(PickupPress press)
+    {
+        if (press.ok && press.hotDealProductIdx > 0) world.OfferHotDeal(press.hotDealProductIdx);
     }
 
     /// <summary>

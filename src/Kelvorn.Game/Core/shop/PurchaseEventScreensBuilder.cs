@@ -54,18 +54,20 @@ public static class PurchaseEventScreensBuilder
 
     private static PurchaseEventEntry Entry(Transform parent, int i)
     {
-        var bg = Ui.CreateImage(parent, "PurchaseEventEntry_" + i, UiPalette.ShopRow, new Vector2(980, 150));
-        bg.GameObject.AddComponent<LayoutElement>().PreferredHeight = 150;
+        var bg = Ui.CreateImage(parent, "PurchaseEventEntry_" + i, UiPalette.ShopRow, new Vector2(980, 210));
+        bg.GameObject.AddComponent<LayoutElement>().PreferredHeight = 210;
         var row = bg.GameObject.AddComponent<PurchaseEventEntry>();
         var rt = bg.Transform;
-        row.infoText = SceneUi.Text(rt, "Info", "", 34, new Vector2(600, 50), new Vector2(-170, 45), TextAlign.Left);
-        row.rewardText = SceneUi.Text(rt, "Rewards", "", 26, new Vector2(600, 44), new Vector2(-170, -5), TextAlign.Left);
-        var back = SceneUi.Panel(rt, "Bar", UiPalette.TrackDark, new Vector2(600, 24), new Vector2(-170, -50));
+        row.infoText = SceneUi.Text(rt, "Info", "", 34, new Vector2(600, 50), new Vector2(-170, 75), TextAlign.Left);
+        // The tier's rewards in the shared reward cells: icon, amount and the type's background.
+        for (int k = 0; k < 3; k++)
+            row.rewardEntries.Add(SummonSceneBuilder.BuildRewardEntry(rt, "Reward_" + k, 100, new Vector2(-410 + 120 * k, 0)));
+        var back = SceneUi.Panel(rt, "Bar", UiPalette.TrackDark, new Vector2(600, 24), new Vector2(-170, -80));
         var fill = Ui.CreateImage(back.Transform, "Fill", UiPalette.GaugeFill, new Vector2(0, 24));
         fill.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 24), Vector2.Zero);
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         row.fillImage = fill.RectTransform;
-        row.progressText = SceneUi.Text(rt, "Progress", "", 30, new Vector2(140, 44), new Vector2(200, -50));
+        row.progressText = SceneUi.Text(rt, "Progress", "", 30, new Vector2(140, 44), new Vector2(200, -80));
         var claim = SceneUi.Panel(rt, "CanGetReward", UiPalette.Alert, new Vector2(180, 70), new Vector2(380, 20));
         SceneUi.Text(claim.Transform, "Text", SceneUi.Tr("RECEIVE", "Claim"), 30, new Vector2(180, 70), Vector2.Zero);
         row.canGetRewardObj = claim.GameObject;

@@ -180,12 +180,36 @@ public partial class SeasonPassPopup : KVPopup, ILobbyNoticeListener
         {
             SeasonPassLevelView view = Rules.LevelView(row.level);
             row.normalEntry?.SetRewardableStatus(view.normal);
-            row.premiumEntry?.SetRewardableStatus(view.premiumLocked ? RewardButtonStatus.NeedClear : view.premium);
+            // Under its lock a premium cell still tells whether it is reached and claimed.
+            row.premiumEntry?.SetRewardableStatus(view.premium);
             row.premiumLockObj?.SetActive(view.premiumLocked);
             row.marker?.SetStatus(view.marker);
         }
 
+        if (isOpen)
+        {
+            if (_scrollRoutine is not null) StopSequence(_scrollRoutine);
+            _scrollRoutine = SRTools.StartSafeRoutine(this, ScrollAfterRoutine());
+        }
+
         CheckNoti();
+    }
+
+    private Sequence? _scrollRoutine;
+
+    private System.Collections.IEnumerator ScrollAfterRoutine()
+    {
+        yield return new WaitRealSeconds(0.1f);
+        _scrollRoutine = null;
+        SetScrollRectPositionTo();
+    }
+
+    /// <summary>Centres the current level's row (its free cell) in the track.</summary>
+    public virtual void SetScrollRectPositionTo()
+    {
+        int level = Math.Min(SeasonPassRules.MAX_LEVEL, Rules.GetCurrentSeasonPassLevel());
+        if (levelRows.FirstOrDefault(r => r.level == level) is { } row && row.GameObject.GetComponent<RectTransform>() is { } rect)
+            SRTools.StartScrollToCenter(this, scrollRect, rect, true, 0.2f);
     }
 
     /// <summary>The claim-all button and the badge show while a free cell, or for an owner a premium cell, is claimable.</summary>

@@ -169,6 +169,11 @@ public static class SeasonScreensBuilder
             var label = SceneUi.LabelOf(tab);
             label.FontSize = 30;
             popup.tabTexts.Add(label);
+            label.RectTransform.AnchoredPosition = new Vector2(40, 0);
+            label.RectTransform.SizeDelta = new Vector2(230, 100);
+            var icon = SceneUi.Panel(tab.Transform, "TabIcon", Color.White, new Vector2(90, 90), new Vector2(-105, 0));
+            icon.RaycastTarget = false;
+            popup.tabIconImages.Add(icon);
             var arrow = SceneUi.Panel(tab.Transform, "TabArrow", new Color(1f, 0.8f, 0.3f, 1f), new Vector2(290, 10), new Vector2(0, -62));
             arrow.RaycastTarget = false;
             popup.tabArrowObjs.Add(arrow.GameObject);
@@ -177,6 +182,17 @@ public static class SeasonScreensBuilder
         // The content of a tab, covered on the season tab until the season's premium pass is bought.
         var content = SceneUi.Node(t, "PickupContent", new Vector2(1040, 1300), new Vector2(0, -60));
         var c = content.Transform;
+        // Behind the hero, the illustration of each hero a season features; the tab shows its hero's.
+        var illustrations = SceneUi.Node(c, "Illustrations", new Vector2(1000, 420), new Vector2(0, 420));
+        foreach (int hero in FeaturedHeroes())
+        {
+            var art = SceneUi.Panel(illustrations.Transform, "Illustration_" + hero.ToString(SRTools.usCulture), new Color(1f, 1f, 1f, 0.35f), new Vector2(560, 560), Vector2.Zero);
+            art.RaycastTarget = false;
+            art.Sprite = RewardWidgetArt.Icon(PickupPopup.ProfileSpriteOf(hero));
+            art.GameObject.SetActive(false);
+            popup.illustrationObjs.Add(art.GameObject);
+        }
+
         var heroFrame = SceneUi.Button(c, "PickupHero", "", new Color(0.3f, 0.25f, 0.45f, 1f), new Vector2(360, 360), new Vector2(0, 420), () => popup.OnClickHero());
         SceneUi.LabelOf(heroFrame).GameObject.SetActive(false);
         popup.uICharacter = UICharacter.Create(heroFrame.Transform, "HeroFigure", new Vector2(320, 320));
@@ -227,6 +243,20 @@ public static class SeasonScreensBuilder
 
         SceneUi.Button(t, "PickupClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -820), () => popup.ClosePopup());
         return popup;
+    }
+
+    /// <summary>Every hero some season features in its summon or names as its season hero, once each.</summary>
+    private static IEnumerable<int> FeaturedHeroes()
+    {
+        var heroes = new SortedSet<int>();
+        if (EngineRuntime.Current?.FindFirst<AssetManager>(includeInactive: true) is not { } store) return heroes;
+        foreach (SeasonPassInfo season in store.seasonPassInfos)
+        {
+            if (season.heroIdx > 0) heroes.Add(season.heroIdx);
+            if (season.pickupHeroIdxList is { } list) foreach (int hero in list) if (hero > 0) heroes.Add(hero);
+        }
+
+        return heroes;
     }
 
     private static Button SummonButton(Transform parent, string name, Vector2 position, Action onClick, out TextLabel text, out RewardIcon icon)

@@ -138,8 +138,12 @@ public class ShopListIndexDirect : ShopListIndex
 
     protected override void ShowPrice() { }
 
-    public override void AfterPaymentSuccessRoutine() =>
-        LobbyScenePopupManager.TryGet()?.directPackagePopup?.UpdateUI(productId == ProductIds.DIRECT_PACKAGE);
+    public override void AfterPaymentSuccessRoutine()
+    {
+        if (LobbyScenePopupManager.TryGet()?.directPackagePopup is not { } popup) return;
+        popup.UpdateUI(productId == ProductIds.DIRECT_PACKAGE);
+        if (popup.isOpen) popup.PlayAllAppearAnims();
+    }
 }
 
 /// <summary>

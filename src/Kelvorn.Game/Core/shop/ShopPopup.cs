@@ -205,7 +205,7 @@ public partial class ShopPopup : KVPopup, SREventListener<DataEvent>, SREventLis
     }
 
     /// <summary>Refreshes the pet recruit section (its tickets and bonus progress).</summary>
-    public virtual void UpdatePetRecruitInfo() { }
+    public virtual void UpdatePetRecruitInfo() => GameObject.GetComponentInChildren<RelicChestAndRecruitSection>(includeInactive: true)?.UpdateRecruitPetInfo();
 
     /// <summary>Books a section to be held in view from the next opening until the shop closes.</summary>
     public virtual void EnrollScrollUntilClose(ShopPopupSectionType section)
@@ -424,8 +424,11 @@ public partial class ShopPopup : KVPopup, SREventListener<DataEvent>, SREventLis
             : ad + adChest + (chapterAd ? 1 : 0) > 0 ? NotificationType.Ad : null);
     }
 
-    /// <summary>1 when the pet recruit bonus is due and shown, else 0 (the recruit section tells).</summary>
-    protected virtual int PetRecruitBonusDue() => 0;
+    /// <summary>
+    /// 1 when the pet recruit bonus is due and its label shown (pets open, fewer steps paid than earned), else 0.
+    /// </summary>
+    protected virtual int PetRecruitBonusDue() =>
+        PlayerManager.Instance.IsPetEnabled() && RelicChestAndPetRecruit.PaidBonusSteps < RelicChestAndPetRecruit.EarnedBonusSteps ? 1 : 0;
 
     private static int Badge(KVNotification? badge, string freeId, string adId, ref int ad)
     {

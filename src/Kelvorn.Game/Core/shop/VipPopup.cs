@@ -30,6 +30,9 @@ public partial class VipPopup : KVPopup
     public ScrollRect? scrollRect;
     public readonly Section vip = new();
     public readonly Section vvip = new();
+    /// <summary>The reward icons of the VIP section's figures (gems) and of the VVIP section's (mythic stones).</summary>
+    public List<RewardIcon> vipRewardIcons = new();
+    public List<RewardIcon> vvipRewardIcons = new();
 
     private static PlayerManager Player => PlayerManager.Instance;
 
@@ -38,6 +41,8 @@ public partial class VipPopup : KVPopup
         base.Initialization();
         Load(vip, VIP_PRODUCT_ID, MembershipRewards.VipFigures);
         Load(vvip, VVIP_PRODUCT_ID, MembershipRewards.VVipFigures);
+        foreach (RewardIcon icon in vipRewardIcons) icon.SetRewardIcon(new Reward(RewardType.Gem, 0, ""));
+        foreach (RewardIcon icon in vvipRewardIcons) icon.SetRewardIcon(new Reward(RewardType.MythicStone, 0, ""));
     }
 
     private static void Load(Section s, string id, MembershipRewards.Figures figures)
@@ -160,14 +165,17 @@ public partial class VipPopup : KVPopup
     public virtual void AfterPaymentSuccessVIPRoutine()
     {
         UpdateVipSectionUI(LobbyState.LastServerTime);
-        LobbyNotices.Current.Raise(LobbyNotice.Badges, LobbyState.LastServerTime);
+        RefreshMailDots();
     }
 
     public virtual void AfterPaymentSuccessVVIPRoutine()
     {
         UpdateVVipSectionUI(LobbyState.LastServerTime);
-        LobbyNotices.Current.Raise(LobbyNotice.Badges, LobbyState.LastServerTime);
+        RefreshMailDots();
     }
+
+    /// <summary>A membership's daily rewards come by mail: only the mail box's dots are recomputed after a purchase.</summary>
+    private static void RefreshMailDots() => LobbyScenePopupManager.TryGet()?.mailPopup?.CheckNotiObj(LobbyState.LastServerTime);
 
     public virtual void OnClickVipHotDealButton() => OpenLapseDeal(vip, HotDealManager.CATEGORY_VIP, OnClickPurchaseVipButton);
 

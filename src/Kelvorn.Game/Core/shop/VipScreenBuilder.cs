@@ -12,13 +12,13 @@ public static class VipScreenBuilder
         var t = panel.Transform;
         SceneUi.Text(t, "TitleText", SceneUi.Tr("MEMBERSHIPS", "Memberships"), 56, new Vector2(900, 80), new Vector2(0, 725)).Bold = true;
         popup.applyDaysInfoText = SceneUi.Text(t, "ApplyDaysInfo", "", 30, new Vector2(900, 50), new Vector2(0, 652));
-        Section(t, popup, popup.vip, "VIP", UiPalette.GemText, SceneUi.Tr("GEM", "Gems"), new Vector2(0, 300), popup.OnClickPurchaseVipButton, popup.OnClickVipHotDealButton, "Vip");
-        Section(t, popup, popup.vvip, "VVIP", UiPalette.StoneText, SceneUi.Tr("MYTHIC_STONE", "Mythic stones"), new Vector2(0, -340), popup.OnClickPurchaseVVipButton, popup.OnClickVVipHotDealButton, "VVip");
+        Section(t, popup, popup.vip, "VIP", popup.vipRewardIcons, SceneUi.Tr("GEM", "Gems"), new Vector2(0, 300), popup.OnClickPurchaseVipButton, popup.OnClickVipHotDealButton, "Vip");
+        Section(t, popup, popup.vvip, "VVIP", popup.vvipRewardIcons, SceneUi.Tr("MYTHIC_STONE", "Mythic stones"), new Vector2(0, -340), popup.OnClickPurchaseVVipButton, popup.OnClickVVipHotDealButton, "VVip");
         SceneUi.Button(t, "VipClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 100), new Vector2(0, -710), () => popup.ClosePopup());
         return popup;
     }
 
-    private static void Section(Transform parent, VipPopup popup, VipPopup.Section s, string title, Color iconColor, string goods, Vector2 at,
+    private static void Section(Transform parent, VipPopup popup, VipPopup.Section s, string title, List<RewardIcon> icons, string goods, Vector2 at,
         Action purchase, Action hotDeal, string prefix)
     {
         var bg = SceneUi.Panel(parent, prefix + "Section", UiPalette.ShopRow, new Vector2(1000, 620), at);
@@ -36,7 +36,13 @@ public static class VipScreenBuilder
         {
             var cell = SceneUi.Panel(t, prefix + "Figure_" + i, new Color(0.14f, 0.13f, 0.2f, 1f), new Vector2(300, 200), new Vector2(cells[i].x, 80));
             SceneUi.Text(cell.Transform, "Label", SceneUi.Tr(cells[i].key, cells[i].english), 28, new Vector2(290, 44), new Vector2(0, 70));
-            SceneUi.Panel(cell.Transform, "RewardIcon", iconColor, new Vector2(60, 60), new Vector2(-90, -10));
+            // The goods' own icon, as every reward shows it (the screen sets which at its set-up).
+            var iconRoot = SceneUi.Node(cell.Transform, "RewardIcon", new Vector2(70, 70), new Vector2(-90, -10));
+            var iconImage = SceneUi.Panel(iconRoot.Transform, "Icon", Color.White, new Vector2(70, 70), Vector2.Zero);
+            iconImage.RaycastTarget = false;
+            var icon = iconRoot.GameObject.AddComponent<RewardIcon>();
+            icon.rewardIconImage = iconImage;
+            icons.Add(icon);
             var count = SceneUi.Text(cell.Transform, "Count", "", 40, new Vector2(200, 60), new Vector2(40, -10));
             count.Bold = true;
             SceneUi.Text(cell.Transform, "Goods", goods, 24, new Vector2(290, 36), new Vector2(0, -70));
