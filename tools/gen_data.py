@@ -1256,7 +1256,8 @@ LOBBY_TUTORIALS = {
     "TUT_005": [D("Welcome"), S("StageRewards", "BTN_StageReward")],
     "TUT_006": [D("InformHeroLevelUp"), B("OpenHero", "BTN_HeroTab"), B("SelectHero", "BTN_HeroSlot0"),
                 B("ClickUpgradeTo2", "BTN_HeroLevelUp"), D("LevelUpDone"), B("CloseHero", "BTN_Back"),
-                D("InformStage3"), S("Stage3", "BTN_StageStart")],
+                # The hero page under the detail closes on the way back to the stage page the next line points at.
+                B("BackToStages", "BTN_BattleTab"), D("InformStage3"), S("Stage3", "BTN_StageStart")],
     "TUT_008": [D("Welcome"), S("StageRewards", "BTN_StageReward")],
     "TUT_009": [D("InformRelicKey"), B("OpenShopPopup", "BTN_ShopTab"), B("OpenRelicChest", "BTN_RelicChest"),
                 R("PropertyReward0"), D("Congrats"), B("OpenRelic", "BTN_RelicTab"), D("RelicEnd")],
@@ -1266,7 +1267,8 @@ LOBBY_TUTORIALS = {
                 B("ToggleTo10", "BTN_PetRecruitToggle10"), B("RecruitPet", "BTN_PetRecruit"), R("WaitRewards"),
                 B("OpenPet", "BTN_PetTab"), D("HeratGuide"), B("ClickRabbitHeart", "BTN_PetLike0"),
                 B("ClickExtractAll", "BTN_PetExtractAll"), B("ClickExtractAllConfirm", "BTN_Confirm"),
-                R("WaitExtractReward"), D("GuidePromote"), B("ClickPromote", "BTN_PetPromote"),
+                # The promotion is made on the rabbit's own screen.
+                R("WaitExtractReward"), D("GuidePromote"), B("OpenRabbit", "BTN_PetEntry1"), B("ClickPromote", "BTN_PetPromote"),
                 R("WaitPromoteReward"), D("PetEnd")],
 }
 

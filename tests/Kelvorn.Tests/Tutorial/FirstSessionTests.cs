@@ -16,6 +16,8 @@ public sealed class FirstSessionTests : IDisposable
     private readonly HashSet<string> _skippedLessons = new(StringComparer.Ordinal);
     private readonly List<string> _plannedOffersSeen = new();
     private readonly HashSet<string> _skippedTargets = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _linesShownOrPressed = new(StringComparer.Ordinal);
+    private readonly List<int> _progressSeen = new();
     private string? _pendingRefreshStep;
     private int _lastPurchaseFrame = -1000;
     private bool _threeStarSeenAtItsLine;
@@ -85,6 +87,8 @@ public sealed class FirstSessionTests : IDisposable
         foreach (string s in runner.skippedLessonSteps) _skippedLessons.Add(s);
         foreach (string s in runner.skippedMissingTargetSteps) _skippedTargets.Add(s);
         string step = StepOf(runner);
+        _linesShownOrPressed.Add(step);
+        if (_progressSeen.Count == 0 || _progressSeen[^1] != PlayerManager.Instance.tutorialDoneIdx) _progressSeen.Add(PlayerManager.Instance.tutorialDoneIdx);
         if (runner.dialogueBoxObj is { ActiveInHierarchy: true })
         {
             Assert.DoesNotContain(step, runner.skippedLessonSteps);
@@ -552,7 +556,11 @@ public sealed class FirstSessionTests : IDisposable
         Assert.Equal(new[] { "TUT_001_3StarRefresh1", "TUT_001_3StarRefresh2", "TUT_001_3StarRefresh3", "TUT_004_ShopRefresh1", "TUT_004_ShopRefresh2", "TUT_004_ShopRefresh3", "TUT_004_ShopRefresh4" },
             _plannedOffersSeen);
         Assert.True(_heldShopLevels > 1, "holding the circled buy-exp control repeats the purchase");
-        Assert.Empty(_linesShown.Intersect(_skippedLessons));
+        // Every lesson of the path ran whole on its controls: none was passed over, no step lost its control.
+        Assert.Empty(_skippedLessons);
         Assert.Empty(_skippedTargets);
+        Assert.Contains("TUT_006_ClickUpgradeTo2", _linesShownOrPressed);
+        Assert.Contains("TUT_009_OpenRelicChest", _linesShownOrPressed);
+        Assert.Equal(new[] { 8, 9, 10 }, _progressSeen.SkipWhile(p => p < 8).Take(3));
     }
 }

@@ -33,10 +33,20 @@ public static class TutorialSceneParts
         ("BTN_ChapterNext", "NextChapter", DirectionType.Left),
         ("BTN_SummonTen", "SummonNormalButton", DirectionType.Up),
         ("BTN_SummonHero", "SummonHeroButton", DirectionType.Right),
-        ("BTN_HeroSlot0", "HeroSlot_0", DirectionType.Up),
-        ("BTN_HeroLevelUp", "HeroLevelUpButton", DirectionType.Up),
-        ("BTN_RelicChest", "RelicChestButton", DirectionType.Up),
+        ("BTN_BattleTab", "FooterTab_Battle", DirectionType.Up),
     };
+
+    /// <summary>
+    /// Tags a control a lobby lesson points at where its screen builds it (the hero, shop, relic and pet screens
+    /// hold several controls of one name, so these are not found by name).
+    /// </summary>
+    public static void TagControl(Component control, string buttonId, DirectionType direction = DirectionType.Up)
+    {
+        TutorialButton tag = control.GameObject.GetComponent<TutorialButton>() ?? control.GameObject.AddComponent<TutorialButton>();
+        tag.buttonId = buttonId;
+        tag.directionType = direction;
+        tag.button = control.GameObject.GetComponent<Button>();
+    }
 
     /// <summary>The battle's controls the battle tutorials point at (shop slots and grid cells have no button of their own).</summary>
     public static readonly (string id, string objectName, DirectionType direction)[] BattleTargets =

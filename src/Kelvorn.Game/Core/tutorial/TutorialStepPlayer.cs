@@ -54,7 +54,11 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     /// <summary>Called each time the tutorial's overlay is shown or hidden.</summary>
     protected virtual void OnOverlayShown(bool shown) { }
 
-    /// <summary>The unique ids of the steps skipped because their target was not in the scene, in order.</summary>
+    /// <summary>
+    /// The unique ids of the steps skipped because their target was not in the scene, in order. Every shipped step
+    /// has its control: an entry here is a fault of the scene or the table (it is logged as an error), and the
+    /// step is passed over only so the player is never held by a circle on nothing.
+    /// </summary>
     public List<string> skippedMissingTargetSteps { get; } = new();
 
     protected DialogueSpeakerType _prevSpeakerType = DialogueSpeakerType.NoSpeaker;
@@ -224,6 +228,7 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
             if (IsStepSkipped(uniqueId)) continue;
             if (IsInLessonOnMissingPart(uniqueId))
             {
+                EngineLog.Error("Tutorial step " + uniqueId + ": its lesson's control is not in this scene; the step is passed over.");
                 skippedLessonSteps.Add(uniqueId);
                 continue;
             }
@@ -293,7 +298,10 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
             if (HasPostAction(uniqueId))
             {
                 SetAlphaDimming(0.5f);
-                yield return SRTools.StartSafeRoutine(this, TutorialPostActionRoutine(uniqueId));
+                Sequence? post = SRTools.StartSafeRoutine(this, TutorialPostActionRoutine(uniqueId));
+                // A post-action that waits (for the reward popup it opened to close) leaves that popup to the player.
+                if (post is { IsDone: false }) ClearOverlayForWait();
+                yield return post;
                 SetAlphaDimming(0f);
             }
         }
@@ -335,10 +343,13 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     protected bool IsTargetUsable(string buttonId) =>
         HasTutorialButton(buttonId) && _tutorialButtonsDic[buttonId].GameObject.ActiveInHierarchy;
 
-    /// <summary>A step whose target our scene lacks would hold the player for ever; it is passed over with a warning.</summary>
+    /// <summary>
+    /// A step whose target is not shown is a fault (logged as an error and listed for the tests); it is passed
+    /// over, as waiting for a press on nothing would hold the player for ever.
+    /// </summary>
     private void SkipMissingTarget(string uniqueId, string buttonId)
     {
-        EngineLog.Warning("Tutorial step " + uniqueId + ": the control '" + buttonId + "' is not shown in this scene; the step is skipped.");
+        EngineLog.Error("Tutorial step " + uniqueId + ": the control '" + buttonId + "' is not shown in this scene; the step is skipped.");
         skippedMissingTargetSteps.Add(uniqueId);
         CloseButtonCircle();
         EnableSpotlightContinueObj(false);
