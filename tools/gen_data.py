@@ -1235,9 +1235,10 @@ BATTLE_TUTORIALS = {
         # The mimic texts freeze the battle; "Resume" lets it run so wave 2 can be cleared, and the
         # item lesson then runs while wave 3 is held (until the step after 15).
         D("InformBoss"), D("Items1"), R("SummonCoy"), D("MeetCoy"), D("InformMimic1"), D("InformMimic2"),
-        # Each line comes before what it asks for: open the bag, then drag (two alike merge as they are equipped).
+        # Each line comes before what it asks for and waits for it: open the bag, drag one item, drag the other;
+        # the merge of the two alike on the hero is told once it has happened.
         R("Resume"), D("ObtainedItems"), D("ItemInfo1"), B("OpenInventory", "BTN_ItemButton"), D("ItemInfo2"),
-        D("ItemInfo3"), D("ItemMerge"), R("WaitEquipItems"), D("EquipDone"),
+        D("ItemInfo3"), R("WaitEquipItems"), D("ItemMerge"), D("EquipDone"),
         D("ItemEnd"),                                      # 15: the item popup may be closed from here
         D("Wave3Info"), R("WaitClearWave3"), D("ClearComment"),
     ],
@@ -1859,9 +1860,9 @@ def dialogue_text(uid):
         "TUT_007_InformMimic2": "Mimics run fast. Don't let it escape!",
         "TUT_007_ItemInfo1": "Open the item bag to see your items.",
         "TUT_007_ItemInfo2": "Drag an item onto a hero to equip it.",
-        "TUT_007_ItemInfo3": "A hero can carry several items.",
+        "TUT_007_ItemInfo3": "A hero can carry several items. Drag the other one onto it too.",
         "TUT_007_EquipDone": "Equipped! That hero is stronger now.",
-        "TUT_007_ItemMerge": "Two of the same item merge into a better one.",
+        "TUT_007_ItemMerge": "Two of the same item merged into a better one!",
         "TUT_007_ItemEnd": "Use items wisely and the boss will fall.",
         "TUT_007_Wave3Info": "The boss is coming. Defeat it before the timer runs out!",
         "TUT_010_UpgradeInfo1": "Spend coins on upgrades for every hero of a grade.",

@@ -89,6 +89,14 @@ public sealed class FirstSessionTests : IDisposable
         string step = StepOf(runner);
         _linesShownOrPressed.Add(step);
         if (_progressSeen.Count == 0 || _progressSeen[^1] != PlayerManager.Instance.tutorialDoneIdx) _progressSeen.Add(PlayerManager.Instance.tutorialDoneIdx);
+        if (runner.dialogueBoxObj is { ActiveInHierarchy: true } && runner.isActionLineShown)
+        {
+            // A line that waits for what it asks: the player does it (the hand shows how), no tap ends it.
+            Assert.False(runner.basicDimmingObj!.ActiveInHierarchy, step + ": a line that waits for a drag dims the play");
+            if (_linesShown.Add(step)) OnLineShown(step);
+            return null;
+        }
+
         if (runner.dialogueBoxObj is { ActiveInHierarchy: true })
         {
             Assert.DoesNotContain(step, runner.skippedLessonSteps);
@@ -135,7 +143,7 @@ public sealed class FirstSessionTests : IDisposable
         if (InBattle && SRTools.GetLocalizedString(step).Contains("A mythic hero!", StringComparison.Ordinal))
             Assert.True(BattleGridManager.Instance.battleGrids.Any(c => c.battleObjectHero is { star: 0 }), step + ": a mythic hero is hailed with none on the board");
 
-        // The item lesson says each thing before the player does it: open the bag, then drag; the merge is told before it happens.
+        // The item lesson says each thing as the player does it: open the bag, drag one item, drag the other; the merge is told once it happened.
         if (step.StartsWith("TUT_007_Item", StringComparison.Ordinal) || step == "TUT_007_EquipDone")
         {
             BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
@@ -146,10 +154,19 @@ public sealed class FirstSessionTests : IDisposable
                 case "TUT_007_ItemInfo1":
                     Assert.False(bag.isOpen, step + ": the line asks to open a bag that is open already");
                     break;
-                case "TUT_007_ItemInfo2" or "TUT_007_ItemInfo3" or "TUT_007_ItemMerge":
+                case "TUT_007_ItemInfo2":
                     Assert.True(bag.isOpen, step + ": the bag is not open for the drag the line asks for");
                     Assert.Equal(0, equipped);
-                    if (step == "TUT_007_ItemMerge") Assert.Equal(2, BattleItemManager.Instance.bag.GetItemCountInInventory());
+                    Assert.Equal(2, BattleItemManager.Instance.bag.GetItemCountInInventory());
+                    break;
+                case "TUT_007_ItemInfo3":
+                    Assert.True(bag.isOpen, step + ": the bag is not open for the drag the line asks for");
+                    Assert.True(equipped > 0, step + ": the second drag is asked for before the first was made");
+                    Assert.Equal(1, BattleItemManager.Instance.bag.GetItemCountInInventory());
+                    break;
+                case "TUT_007_ItemMerge":
+                    Assert.Equal(0, BattleItemManager.Instance.bag.GetItemCountInInventory());
+                    Assert.Equal(BattleItemType.MergedItem, coy!.equippedItems[0]?.type);
                     break;
                 case "TUT_007_EquipDone":
                     Assert.True(equipped > 0, step + ": nothing is equipped");
