@@ -236,6 +236,26 @@ public sealed class BattleTutorialSceneTests : IDisposable
         Assert.Single(fader.toasts);
     }
 
+    [Fact]
+    public void The_synergy_hint_of_the_first_chapter_3_battle_runs_whole_and_lets_the_waves_start()
+    {
+        PlayerManager player = PlayerManager.Instance;
+        player.SetTutorialDoneIndex(12, false, false, false);
+        player.SetChapterBestTierAndWave(3, 1, 0, false);
+        _bed.GiveStamina(20);
+        player.SetPlayingInfo(BattleType.Chapter3, 1);
+        _bed.GoTo(SceneType.Vantic_BattleScene);
+        PlayUntil(() => BattleTutorialManager.TryGet() is { isTutorialIng: true }, "the synergy hint after the free summons");
+        Assert.Equal("TUT_013", Runner.currentTutorialInfo!.tutorialId);
+
+        PlayUntil(() => !Runner.isTutorialIng, "the end of the synergy hint");
+
+        Assert.Empty(Runner.skippedMissingTargetSteps);
+        Assert.Empty(Runner.skippedLessonSteps);
+        Assert.Equal(Runner.currentTutorialInfo!.tutorialInfoIndices.Count - 1, Runner.currentTutorialInnerIndex);
+        _bed.RunUntil(() => BattleManager.Instance.currentBattleWave >= 1 && EnemySpawnManager.Instance.spawnedEnemySet.Count > 0, "the first wave after the hint", 3000);
+    }
+
     public static TheoryData<int, string, string[]> LaterStages => new()
     {
         // The mythic recipe book and the item bag are built, so their lessons are played, not passed over.
