@@ -357,6 +357,17 @@ public sealed class BattleTutorialSceneTests : IDisposable
         BattleObjectHero coy = BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0)!;
         DragGuideHandUI hand = Runner.dragGuideHandUI!;
         int first = Enumerable.Range(0, bag.itemGrids.Length).FirstOrDefault(i => !bag.itemGrids[i].isEmpty, 0);
+        // The line stays up over the play without hiding or taking what it asks for: the item and the hero's drop target.
+        ScreenRect box = Runner.dialogueBoxObj!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(Runner.basicDimmingObj!.ActiveInHierarchy, "the play is dimmed under the drag line");
+        foreach (Component part in new Component[] { bag.itemGrids[first], bag.itemEquipGrids[coy.currentPosOnGrid] })
+        {
+            Assert.False(box.Overlaps(part.GameObject.GetComponent<RectTransform>()!.ScreenRect), "the drag line covers " + part.GameObject.Name);
+            GameObject? hit = UiSystem.Current?.RaycastUI(UiQuery.ScreenCenter(part));
+            for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
+                Assert.True(t != Runner.tutorialWrapperObj!.Transform, "the tutorial overlay takes the press on " + part.GameObject.Name + " (" + hit!.Name + ")");
+        }
+
         // Shown at most a few frames ago, it has barely left the item.
         Assert.True(Vector2.Distance(UiQuery.ScreenCenter(hand), UiQuery.ScreenCenter(bag.itemGrids[first])) < 40f, "the hand does not start on the item " + UiQuery.ScreenCenter(hand) + " " + UiQuery.ScreenCenter(bag.itemGrids[first]) + " " + UiQuery.ScreenCenter(bag.itemEquipGrids[coy.currentPosOnGrid]) + " " + BattleItemManager.Instance.bag.GetItemCountInInventory());
         // The glide takes 45 frames; it started at the end of the frame the line came up in.
