@@ -1234,9 +1234,10 @@ BATTLE_TUTORIALS = {
         # The mimic texts freeze the battle; "Resume" lets it run so wave 2 can be cleared, and the
         # item lesson then runs while wave 3 is held (until the step after 15).
         D("InformBoss"), D("Items1"), R("SummonCoy"), D("MeetCoy"), D("InformMimic1"), D("InformMimic2"),
-        # Each line comes before what it asks for: open the bag, then drag (two alike merge as they are equipped).
+        # Each line comes before what it asks for and waits for it: open the bag, drag one item, drag the other;
+        # the merge of the two alike on the hero is told once it has happened.
         R("Resume"), D("ObtainedItems"), D("ItemInfo1"), B("OpenInventory", "BTN_ItemButton"), D("ItemInfo2"),
-        D("ItemInfo3"), D("ItemMerge"), R("WaitEquipItems"), D("EquipDone"),
+        D("ItemInfo3"), R("WaitEquipItems"), D("ItemMerge"), D("EquipDone"),
         D("ItemEnd"),                                      # 15: the item popup may be closed from here
         D("Wave3Info"), R("WaitClearWave3"), D("ClearComment"),
     ],
@@ -1255,7 +1256,8 @@ LOBBY_TUTORIALS = {
     "TUT_005": [D("Welcome"), S("StageRewards", "BTN_StageReward")],
     "TUT_006": [D("InformHeroLevelUp"), B("OpenHero", "BTN_HeroTab"), B("SelectHero", "BTN_HeroSlot0"),
                 B("ClickUpgradeTo2", "BTN_HeroLevelUp"), D("LevelUpDone"), B("CloseHero", "BTN_Back"),
-                D("InformStage3"), S("Stage3", "BTN_StageStart")],
+                # The hero page under the detail closes on the way back to the stage page the next line points at.
+                B("BackToStages", "BTN_BattleTab"), D("InformStage3"), S("Stage3", "BTN_StageStart")],
     "TUT_008": [D("Welcome"), S("StageRewards", "BTN_StageReward")],
     "TUT_009": [D("InformRelicKey"), B("OpenShopPopup", "BTN_ShopTab"), B("OpenRelicChest", "BTN_RelicChest"),
                 R("PropertyReward0"), D("Congrats"), B("OpenRelic", "BTN_RelicTab"), D("RelicEnd")],
@@ -1265,7 +1267,8 @@ LOBBY_TUTORIALS = {
                 B("ToggleTo10", "BTN_PetRecruitToggle10"), B("RecruitPet", "BTN_PetRecruit"), R("WaitRewards"),
                 B("OpenPet", "BTN_PetTab"), D("HeratGuide"), B("ClickRabbitHeart", "BTN_PetLike0"),
                 B("ClickExtractAll", "BTN_PetExtractAll"), B("ClickExtractAllConfirm", "BTN_Confirm"),
-                R("WaitExtractReward"), D("GuidePromote"), B("ClickPromote", "BTN_PetPromote"),
+                # The promotion is made on the rabbit's own screen.
+                R("WaitExtractReward"), D("GuidePromote"), B("OpenRabbit", "BTN_PetEntry1"), B("ClickPromote", "BTN_PetPromote"),
                 R("WaitPromoteReward"), D("PetEnd")],
 }
 
@@ -1907,9 +1910,9 @@ def dialogue_text(uid):
         "TUT_007_InformMimic2": "Mimics run fast. Don't let it escape!",
         "TUT_007_ItemInfo1": "Open the item bag to see your items.",
         "TUT_007_ItemInfo2": "Drag an item onto a hero to equip it.",
-        "TUT_007_ItemInfo3": "A hero can carry several items.",
+        "TUT_007_ItemInfo3": "A hero can carry several items. Drag the other one onto it too.",
         "TUT_007_EquipDone": "Equipped! That hero is stronger now.",
-        "TUT_007_ItemMerge": "Two of the same item merge into a better one.",
+        "TUT_007_ItemMerge": "Two of the same item merged into a better one!",
         "TUT_007_ItemEnd": "Use items wisely and the boss will fall.",
         "TUT_007_Wave3Info": "The boss is coming. Defeat it before the timer runs out!",
         "TUT_010_UpgradeInfo1": "Spend coins on upgrades for every hero of a grade.",

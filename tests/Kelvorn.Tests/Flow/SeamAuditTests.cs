@@ -36,9 +36,6 @@ public sealed class SeamAuditTests : IDisposable
         // Superseded: what the screens now do themselves.
         ["ISceneServices.ResetSettings"] = "the settings reset themselves when the title is reached",
         ["ISceneServices.SetStoreProvider"] = "the local store is installed with the purchase manager at start-up",
-        // Kept off on purpose: the block after the free summons ends after a second of game time, so a pause taken in
-        // that second would leave the whole screen blocked, the resume button included.
-        ["IBattleFlow.SetTouchBlocked"] = "kept off: its unblock waits on game time, which a pause stops",
     };
 
     private static readonly Assembly Game = typeof(GameBootstrap).Assembly;

@@ -99,9 +99,9 @@ public sealed class TutorialPageTests : IDisposable
         _bed.Tap("TutorialGetRewardButton");
 
         Assert.Equal(before + amount, Have());
-        // The hero level-up lesson leads to a part our lobby does not have yet, so the stage 3 lesson after the
-        // second claim begins at once, and its first step records progress 6.
-        Assert.Equal(done == 4 ? 6 : done + 1, PlayerManager.Instance.tutorialDoneIdx);
+        // The lesson after the claim begins with its first line: the hero level-up lesson records progress 6 only
+        // once it has been played up to the line on stage 3.
+        Assert.Equal(done + 1, PlayerManager.Instance.tutorialDoneIdx);
         Assert.True(Shown(page.tutorialStartButtonObj));
         Assert.False(Shown(page.tutorialGetRewardButtonObj));
         // The lobby tutorial of the next step follows at once ("TUT_012" after the last stage leads to chapter 1).

@@ -40,8 +40,8 @@ public sealed class BattleTutorialSceneTests : IDisposable
         BattleTutorialManager runner = Runner;
         string? step = runner.currentTutorialInfo is { } info ? info.tutorialId + "#" + runner.currentTutorialInnerIndex : null;
         if (!runner.isTutorialIng) return Shown("FreeSummonButton") ? Tap("FreeSummonButton") : PlayTheBattle();
-        if (Shown("DialogueSkip")) return Tap("DialogueSkip");
-        if (Shown("DialogueBox")) return Tap("DialogueBox") + " " + step;
+        if (!runner.isActionLineShown && Shown("DialogueSkip")) return Tap("DialogueSkip");
+        if (!runner.isActionLineShown && Shown("DialogueBox")) return Tap("DialogueBox") + " " + step;
         if (runner.highlightCircleRect is { GameObject.ActiveInHierarchy: true } circle)
         {
             // The circle must sit where the player can see and press it.
@@ -185,6 +185,77 @@ public sealed class BattleTutorialSceneTests : IDisposable
         Assert.Equal(BattleStatus.BattleCleared, battle.IsDestroyed ? BattleStatus.BattleCleared : battle.currentBattleStatus);
     }
 
+    /// <summary>Keeps the toasts the game shows; fades and covers pass at once.</summary>
+    private sealed class RecordingFader : IScreenFader
+    {
+        public readonly List<string> toasts = new();
+        public void FadeOut(Action? afterAction, bool isCharacterLoading, float postDelay) => InstantFader.Shared.FadeOut(afterAction, isCharacterLoading, postDelay);
+        public void FadeIn(Action? afterAction, bool isCharacterLoading) => InstantFader.Shared.FadeIn(afterAction, isCharacterLoading);
+        public bool isFading => false;
+        public bool isLoadingShown => InstantFader.Shared.isLoadingShown;
+        public void IsLoading(bool value, float backgroundAlpha) => InstantFader.Shared.IsLoading(value, backgroundAlpha);
+        public void ShowToast(string message, ToastType infoToastType) => toasts.Add(message);
+    }
+
+    [Fact]
+    public void The_drag_lesson_shows_the_way_to_the_target_cell_and_says_so_when_another_hero_is_taken_up()
+    {
+        var fader = new RecordingFader();
+        FlowServices.fader = fader;
+        EnterTutorialBattle(1);
+        PlayUntil(() => Runner.dragGuideHand is { isActive: true }, "the drag lesson");
+        _bed.Host.RunFrames(2);
+        DragGuideHand hand = Runner.dragGuideHand!;
+        BattleGrid[] cells = BattleGridManager.Instance.battleGrids;
+        Vector3 from = cells[0].Transform.Position, to = cells[2].Transform.Position;
+
+        // The way: marks from the hero's cell to the target that grow towards it, and a ring on the target cell.
+        Assert.True(hand.pathObj is { ActiveInHierarchy: true }, "the drag's way is not shown");
+        Assert.Equal(to, hand.targetMark!.Transform.Position);
+        float lastX = from.X, lastSize = 0f;
+        foreach (SpriteRenderer mark in hand.pathMarks)
+        {
+            Assert.True(mark.Transform.Position.X > lastX && mark.Transform.Position.X < to.X, "a mark of the way lies outside it");
+            Assert.True(mark.Size.X > lastSize, "the marks do not grow towards the target");
+            lastX = mark.Transform.Position.X;
+            lastSize = mark.Size.X;
+        }
+
+        // Another hero taken up: it moves as any drag does, and the player is told which one the lesson asks for.
+        BattleGrid other = cells.First(c => c.battleObjectHero is not null && c != cells[0]);
+        BattleGrid empty = cells.First(c => c.battleObjectHero is null && c.gridPos > 2);
+        Camera camera = Camera.Main!;
+        _bed.Host.Runtime.Input.ScriptDrag(camera.WorldToScreenPoint(other.Transform.Position), camera.WorldToScreenPoint(empty.Transform.Position), moveFrames: 8);
+        _bed.Host.RunFrames(_bed.Host.Runtime.Input.ScriptedFramesLeft + 5);
+        Assert.Equal(new[] { SRTools.GetLocalizedString(BattleTutorialManager.DRAG_SHOWN_HERO_KEY) }, fader.toasts);
+        Assert.True(hand.isActive, "the lesson goes on waiting for the hero it shows");
+
+        DragHeroFromCell0To2();
+        _bed.RunUntil(() => !hand.isActive, "the hand hidden once the hero moves");
+        Assert.False(hand.pathObj!.ActiveInHierarchy, "the way stays up after the drag");
+        Assert.Single(fader.toasts);
+    }
+
+    [Fact]
+    public void The_synergy_hint_of_the_first_chapter_3_battle_runs_whole_and_lets_the_waves_start()
+    {
+        PlayerManager player = PlayerManager.Instance;
+        player.SetTutorialDoneIndex(12, false, false, false);
+        player.SetChapterBestTierAndWave(3, 1, 0, false);
+        _bed.GiveStamina(20);
+        player.SetPlayingInfo(BattleType.Chapter3, 1);
+        _bed.GoTo(SceneType.Vantic_BattleScene);
+        PlayUntil(() => BattleTutorialManager.TryGet() is { isTutorialIng: true }, "the synergy hint after the free summons");
+        Assert.Equal("TUT_013", Runner.currentTutorialInfo!.tutorialId);
+
+        PlayUntil(() => !Runner.isTutorialIng, "the end of the synergy hint");
+
+        Assert.Empty(Runner.skippedMissingTargetSteps);
+        Assert.Empty(Runner.skippedLessonSteps);
+        Assert.Equal(Runner.currentTutorialInfo!.tutorialInfoIndices.Count - 1, Runner.currentTutorialInnerIndex);
+        _bed.RunUntil(() => BattleManager.Instance.currentBattleWave >= 1 && EnemySpawnManager.Instance.spawnedEnemySet.Count > 0, "the first wave after the hint", 3000);
+    }
+
     public static TheoryData<int, string, string[]> LaterStages => new()
     {
         // The mythic recipe book and the item bag are built, so their lessons are played, not passed over.
@@ -280,18 +351,31 @@ public sealed class BattleTutorialSceneTests : IDisposable
         bag.OnClickCloseBattleBottomButton();
         Assert.True(bag.isOpen, "the lesson's bag closes before its end");
 
-        // The equip wait: the hand loops from the first filled slot to the drop target over the mythic hero.
-        PlayUntil(() => Runner.currentTutorialInnerIndex >= 13 && Runner.dragGuideHandUI is { isActive: true }, "the equip wait with its hand");
+        // The line that asks for the drag waits for it: the hand loops from the first filled slot to the drop target over the mythic hero.
+        PlayUntil(() => Runner.isActionLineShown && Runner.dragGuideHandUI is { isActive: true }, "the drag line with its hand");
+        Assert.Equal("TUT_007_ItemInfo2", TutorialInfoIndex.GetUniqueId("TUT_007", Runner.currentTutorialInfo!.tutorialInfoIndices[Runner.currentTutorialInnerIndex].uniqueSuffix));
         BattleObjectHero coy = BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0)!;
         DragGuideHandUI hand = Runner.dragGuideHandUI!;
         int first = Enumerable.Range(0, bag.itemGrids.Length).FirstOrDefault(i => !bag.itemGrids[i].isEmpty, 0);
+        // The line stays up over the play without hiding or taking what it asks for: the item and the hero's drop target.
+        ScreenRect box = Runner.dialogueBoxObj!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.False(Runner.basicDimmingObj!.ActiveInHierarchy, "the play is dimmed under the drag line");
+        foreach (Component part in new Component[] { bag.itemGrids[first], bag.itemEquipGrids[coy.currentPosOnGrid] })
+        {
+            Assert.False(box.Overlaps(part.GameObject.GetComponent<RectTransform>()!.ScreenRect), "the drag line covers " + part.GameObject.Name);
+            GameObject? hit = UiSystem.Current?.RaycastUI(UiQuery.ScreenCenter(part));
+            for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
+                Assert.True(t != Runner.tutorialWrapperObj!.Transform, "the tutorial overlay takes the press on " + part.GameObject.Name + " (" + hit!.Name + ")");
+        }
+
         // Shown at most a few frames ago, it has barely left the item.
         Assert.True(Vector2.Distance(UiQuery.ScreenCenter(hand), UiQuery.ScreenCenter(bag.itemGrids[first])) < 40f, "the hand does not start on the item " + UiQuery.ScreenCenter(hand) + " " + UiQuery.ScreenCenter(bag.itemGrids[first]) + " " + UiQuery.ScreenCenter(bag.itemEquipGrids[coy.currentPosOnGrid]) + " " + BattleItemManager.Instance.bag.GetItemCountInInventory());
-        _bed.Host.RunFrames(44);
-        Assert.True(Vector2.Distance(UiQuery.ScreenCenter(hand), UiQuery.ScreenCenter(bag.itemEquipGrids[coy.currentPosOnGrid])) < 2f, "the hand does not end on the hero");
+        // The glide takes 45 frames; it started at the end of the frame the line came up in.
+        _bed.Host.RunFrames(46);
+        Assert.True(Vector2.Distance(UiQuery.ScreenCenter(hand), UiQuery.ScreenCenter(bag.itemEquipGrids[coy.currentPosOnGrid])) < 2f, "the hand does not end on the hero: " + UiQuery.ScreenCenter(hand) + " " + UiQuery.ScreenCenter(bag.itemEquipGrids[coy.currentPosOnGrid]));
 
         // Both lesson items dragged onto the hero merge there; the empty bag ends the wait and hides the hand.
-        PlayUntil(() => Runner.currentTutorialInnerIndex > 13, "the equip wait's end");
+        PlayUntil(() => Runner.currentTutorialInnerIndex > 12, "the equip wait's end");
         Assert.Equal(0, BattleItemManager.Instance.bag.GetItemCountInInventory());
         Assert.Equal(BattleItemType.MergedItem, coy.equippedItems[0]?.type);
         Assert.False(hand.isActive);

@@ -16,6 +16,8 @@ public sealed class FirstSessionTests : IDisposable
     private readonly HashSet<string> _skippedLessons = new(StringComparer.Ordinal);
     private readonly List<string> _plannedOffersSeen = new();
     private readonly HashSet<string> _skippedTargets = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _linesShownOrPressed = new(StringComparer.Ordinal);
+    private readonly List<int> _progressSeen = new();
     private string? _pendingRefreshStep;
     private int _lastPurchaseFrame = -1000;
     private bool _threeStarSeenAtItsLine;
@@ -85,6 +87,16 @@ public sealed class FirstSessionTests : IDisposable
         foreach (string s in runner.skippedLessonSteps) _skippedLessons.Add(s);
         foreach (string s in runner.skippedMissingTargetSteps) _skippedTargets.Add(s);
         string step = StepOf(runner);
+        _linesShownOrPressed.Add(step);
+        if (_progressSeen.Count == 0 || _progressSeen[^1] != PlayerManager.Instance.tutorialDoneIdx) _progressSeen.Add(PlayerManager.Instance.tutorialDoneIdx);
+        if (runner.dialogueBoxObj is { ActiveInHierarchy: true } && runner.isActionLineShown)
+        {
+            // A line that waits for what it asks: the player does it (the hand shows how), no tap ends it.
+            Assert.False(runner.basicDimmingObj!.ActiveInHierarchy, step + ": a line that waits for a drag dims the play");
+            if (_linesShown.Add(step)) OnLineShown(step);
+            return null;
+        }
+
         if (runner.dialogueBoxObj is { ActiveInHierarchy: true })
         {
             Assert.DoesNotContain(step, runner.skippedLessonSteps);
@@ -131,7 +143,7 @@ public sealed class FirstSessionTests : IDisposable
         if (InBattle && SRTools.GetLocalizedString(step).Contains("A mythic hero!", StringComparison.Ordinal))
             Assert.True(BattleGridManager.Instance.battleGrids.Any(c => c.battleObjectHero is { star: 0 }), step + ": a mythic hero is hailed with none on the board");
 
-        // The item lesson says each thing before the player does it: open the bag, then drag; the merge is told before it happens.
+        // The item lesson says each thing as the player does it: open the bag, drag one item, drag the other; the merge is told once it happened.
         if (step.StartsWith("TUT_007_Item", StringComparison.Ordinal) || step == "TUT_007_EquipDone")
         {
             BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
@@ -142,10 +154,19 @@ public sealed class FirstSessionTests : IDisposable
                 case "TUT_007_ItemInfo1":
                     Assert.False(bag.isOpen, step + ": the line asks to open a bag that is open already");
                     break;
-                case "TUT_007_ItemInfo2" or "TUT_007_ItemInfo3" or "TUT_007_ItemMerge":
+                case "TUT_007_ItemInfo2":
                     Assert.True(bag.isOpen, step + ": the bag is not open for the drag the line asks for");
                     Assert.Equal(0, equipped);
-                    if (step == "TUT_007_ItemMerge") Assert.Equal(2, BattleItemManager.Instance.bag.GetItemCountInInventory());
+                    Assert.Equal(2, BattleItemManager.Instance.bag.GetItemCountInInventory());
+                    break;
+                case "TUT_007_ItemInfo3":
+                    Assert.True(bag.isOpen, step + ": the bag is not open for the drag the line asks for");
+                    Assert.True(equipped > 0, step + ": the second drag is asked for before the first was made");
+                    Assert.Equal(1, BattleItemManager.Instance.bag.GetItemCountInInventory());
+                    break;
+                case "TUT_007_ItemMerge":
+                    Assert.Equal(0, BattleItemManager.Instance.bag.GetItemCountInInventory());
+                    Assert.Equal(BattleItemType.MergedItem, coy!.equippedItems[0]?.type);
                     break;
                 case "TUT_007_EquipDone":
                     Assert.True(equipped > 0, step + ": nothing is equipped");
@@ -552,7 +573,11 @@ public sealed class FirstSessionTests : IDisposable
         Assert.Equal(new[] { "TUT_001_3StarRefresh1", "TUT_001_3StarRefresh2", "TUT_001_3StarRefresh3", "TUT_004_ShopRefresh1", "TUT_004_ShopRefresh2", "TUT_004_ShopRefresh3", "TUT_004_ShopRefresh4" },
             _plannedOffersSeen);
         Assert.True(_heldShopLevels > 1, "holding the circled buy-exp control repeats the purchase");
-        Assert.Empty(_linesShown.Intersect(_skippedLessons));
+        // Every lesson of the path ran whole on its controls: none was passed over, no step lost its control.
+        Assert.Empty(_skippedLessons);
         Assert.Empty(_skippedTargets);
+        Assert.Contains("TUT_006_ClickUpgradeTo2", _linesShownOrPressed);
+        Assert.Contains("TUT_009_OpenRelicChest", _linesShownOrPressed);
+        Assert.Equal(new[] { 8, 9, 10 }, _progressSeen.SkipWhile(p => p < 8).Take(3));
     }
 }

@@ -23,6 +23,29 @@ public class EnemySpawner : Component
 /// </summary>
 public partial class EnemySpawnManager : SRSingleton<EnemySpawnManager>, SREventListener<BattleEvent>
 {
+    /// <summary>How long taps stay blocked while the battle's HUD animates in, in real seconds.</summary>
+    public const float HUD_APPEAR_TOUCH_BLOCK_SECONDS = 1f;
+
+    /// <summary>
+    /// Waits while the HUD animates in after the free summons, then lifts the touch block (which may or may not
+    /// have been raised). Real time is counted, so a frozen or slowed battle does not hold the block, and a pause
+    /// lifts it at once: the pause's own buttons must be pressable.
+    /// </summary>
+    private static IEnumerator HudAppearTouchBlockRoutine()
+    {
+        float waited = 0f;
+        while (waited < HUD_APPEAR_TOUCH_BLOCK_SECONDS && !IsBattlePaused())
+        {
+            yield return null;
+            waited += Time.UnscaledDeltaTime;
+        }
+
+        BattleNeighbours.Flow.SetTouchBlocked(false);
+    }
+
+    private static bool IsBattlePaused() =>
+        BattleDrawerManager.Registered is { isPaused: true } || EngineRuntime.Current is { IsPaused: true };
+
     public const float AFTER_BOSS_CONTINUE_DURATION = 20;
 
     public GameObject? waveToastRect;
@@ -193,8 +216,7 @@ public partial class EnemySpawnManager : SRSingleton<EnemySpawnManager>, SREvent
             economy.RefreshAllBattleShopEntries(false, firstOffer);
             services.PlayAllUserInterfaceAppearAnims();
             services.EnableBattleStartingHeroFreeSummonWrapperObj(false);
-            yield return new WaitSeconds(1);
-            BattleNeighbours.Flow.SetTouchBlocked(false);
+            yield return HudAppearTouchBlockRoutine();
             winComboCount = 0;
         }
 

@@ -290,6 +290,9 @@ public class SceneBattleFlow : StandaloneBattleFlow, IBattleFlow
 
     public override void PlayUiSound(int number) => AudioManager.Instance.PlayUiSound(number);
 
+    /// <summary>The general UI's full-screen touch blocker.</summary>
+    public override void SetTouchBlocked(bool value) => GeneralUIManager.Instance.SetTouchBlocked(value);
+
     /// <summary>The general UI's hit vignette: a hit on the player's side, and a lost battle.</summary>
     public override void PlayHitEffect() => GeneralUIManager.Instance.PlayHitEffect();
 

@@ -136,6 +136,7 @@ public static class HeroCollectionSceneParts
         SceneUi.LabelOf(b).GameObject.SetActive(false);
         b.GameObject.AddComponent<LayoutElement>();
         entry = b.GameObject.AddComponent<HeroEntry>();
+        if (idx == CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX) TutorialSceneParts.TagControl(b, "BTN_HeroSlot0");
         Transform t = b.Transform;
         entry.bgImage = b.TargetGraphic as Image;
         entry.heroImage = SceneUi.Panel(t, "Picture", Color.White, new Vector2(190, 160), new Vector2(0, 55));
@@ -176,7 +177,8 @@ public static class HeroCollectionSceneParts
         bg.GameObject.AddComponent<Button>().UseColorTint = false;
         Transform p = root.Transform;
 
-        SceneUi.Button(p, "HeroDetailClose", "X", UiPalette.Close, new Vector2(100, 90), new Vector2(475, 735), () => popup.ClosePopup());
+        Button close = SceneUi.Button(p, "HeroDetailClose", "X", UiPalette.Close, new Vector2(100, 90), new Vector2(475, 735), () => popup.ClosePopup());
+        TutorialSceneParts.TagControl(close, "BTN_Back", DirectionType.Left);
         popup.heroNameText = SceneUi.Text(p, "HeroName", "", 50, new Vector2(700, 70), new Vector2(0, 735));
         popup.heroNameText.Bold = true;
 
@@ -411,6 +413,7 @@ public static class HeroCollectionSceneParts
 
         popup.upgradeHeroButton = SceneUi.Button(b, "HeroUpgradeButton", L("HERO_LEVEL_UP"), UiPalette.Confirm, new Vector2(400, 120), new Vector2(280, 0),
             () => popup.OnClickUpgradeButton());
+        TutorialSceneParts.TagControl(popup.upgradeHeroButton, "BTN_HeroLevelUp");
         // A tap on the greyed button says what is short instead of doing nothing.
         popup.upgradeHeroButton.OnClickDisabled.AddListener(() => popup.OnClickUpgradeButton());
         ButtonLabel(popup.upgradeHeroButton, 36).RectTransform.AnchoredPosition = new Vector2(0, 25);

@@ -12,9 +12,6 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
 {
     public const int PET_UNLOCK_TUTORIAL_MAX_PROGRESS = 8;
 
-    /// <summary>How long a step waits for a popup to open before it assumes the popup is not coming.</summary>
-    public const float POPUP_OPEN_WAIT_SECONDS = 5f;
-
     /// <summary>The lobby tutorials of the path, by the progress index that starts each (bit mask 0x1B6C).</summary>
     public static readonly int[] LobbyTutorialIndices = { 2, 3, 5, 6, 8, 9, 11, 12 };
 
@@ -65,6 +62,14 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
     protected override string ResolveButtonTarget(string uniqueId, string buttonId) =>
         uniqueId == "TUT_003_OpenSummon" && HasTutorialButton("BTN_SummonHero") ? "BTN_SummonHero" : buttonId;
 
+    /// <summary>The level-up lesson's hero may lie below the fold of the hero list: the list is scrolled to it first.</summary>
+    protected override void PrepareStep()
+    {
+        if (currentTutorialInfo?.tutorialId != "TUT_006" || _currentInfoIndex.uniqueSuffix != "SelectHero") return;
+        if (Find<LobbyHeroPopup>() is not { } list || !HasTutorialButton(_currentInfoIndex.extraInfo)) return;
+        SRTools.ScrollToCenter(list.scrollRect, _tutorialButtonsDic[_currentInfoIndex.extraInfo].GameObject.GetComponent<RectTransform>(), true);
+    }
+
     /// <summary>The path tutorial of an index, when that index has one and the player has not passed it; otherwise nothing.</summary>
     public virtual void StartTutorialAtLobbyScene(int tutorialIdx)
     {
@@ -89,28 +94,9 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
     private static bool IsOpen<TPopup>() where TPopup : KVPopup =>
         SceneRegistries.Popup<TPopup>() is { } p && p.GameObject.ActiveInHierarchy;
 
-    private static bool Exists<TPopup>() where TPopup : KVPopup => SceneRegistries.Popup<TPopup>() is not null;
-
     private static IEnumerator WaitClosed<TPopup>() where TPopup : KVPopup
     {
         while (IsOpen<TPopup>()) yield return null;
-    }
-
-    /// <summary>Waits for a popup to open; a popup this lobby lacks, or one that does not come, must not hold the player for ever.</summary>
-    private static IEnumerator WaitOpened<TPopup>() where TPopup : KVPopup
-    {
-        float waited = 0f;
-        while (Exists<TPopup>() && !IsOpen<TPopup>())
-        {
-            if (waited >= POPUP_OPEN_WAIT_SECONDS)
-            {
-                EngineLog.Warning("Lobby tutorial: " + typeof(TPopup).Name + " did not open; the step goes on.");
-                yield break;
-            }
-
-            yield return null;
-            waited += Time.UnscaledDeltaTime;
-        }
     }
 
     private static T? Find<T>() where T : KVPopup => SceneRegistries.Popup<T>();
@@ -144,7 +130,7 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
                 break;
             case "TUT_009_OpenShopPopup":
                 HierarchyWrapperLobby.TryGet()?.shopButtonLockedObj?.SetActive(false);
-                Find<ShopPopup>()?.SetScrollRectPositionTo(ShopPopupSectionType.RelicChest);
+                Find<ShopPopup>()?.EnrollScrollUntilClose(ShopPopupSectionType.RelicChest);
                 break;
             case "TUT_009_PropertyReward0":
                 HierarchyWrapperLobby.TryGet()?.relicButtonLockedObj?.SetActive(false);
@@ -153,14 +139,21 @@ public partial class LobbyTutorialManager : TutorialStepPlayer<LobbyTutorialMana
                 yield return WaitClosed<PropertyRewardPopup>();
                 break;
             case "TUT_012_InformForest":
+                // The line on the forest follows what the claim of the last stage brought up: the chapter's
+                // announcement and, when one is open, the day's login reward with the rewards it shows. This lobby
+                // offers the day's reward only on the normal lobby after the step, so nothing here waits for a
+                // popup that is not coming.
                 yield return WaitClosed<UnlockPopup>();
-                yield return WaitOpened<DailyRewardPopup>();
-                yield return WaitClosed<DailyRewardPopup>();
-                yield return WaitOpened<RewardPopup>();
+                if (IsOpen<DailyRewardPopup>())
+                {
+                    yield return WaitClosed<DailyRewardPopup>();
+                    if (IsOpen<RewardPopup>()) yield return WaitClosed<RewardPopup>();
+                }
+
                 yield return WaitClosed<RewardPopup>();
                 break;
             case "TUT_014_ClickShop":
-                Find<ShopPopup>()?.SetScrollRectPositionTo(ShopPopupSectionType.RecruitPet);
+                Find<ShopPopup>()?.EnrollScrollUntilClose(ShopPopupSectionType.RecruitPet);
                 break;
             case "TUT_014_RecruitPet":
                 SetPetProgress(3);

@@ -106,7 +106,8 @@ public static class PetAndRelicScreensBuilder
             popup.petstoneCountTexts.Add(SceneUi.Text(t, "Petstone" + (i + 1), "", 28, new Vector2(240, 50), new Vector2(-375 + i * 250, 420)));
         popup.totalUpgradeLevelText = SceneUi.Text(t, "TotalLevel", "", 30, new Vector2(260, 60), new Vector2(-370, 355));
         SceneUi.Button(t, "TotalInfo", "?", UiPalette.Button, new Vector2(70, 60), new Vector2(-200, 355), popup.OnClickTotalUpgradeInfoButton);
-        SceneUi.Button(t, "ExtractAll", Text("PET_BUTTON_BULK_EXTRACT"), UiPalette.Button, new Vector2(420, 64), new Vector2(280, 355), popup.OnClickExtractAllSoulstones);
+        var extractAll = SceneUi.Button(t, "ExtractAll", Text("PET_BUTTON_BULK_EXTRACT"), UiPalette.Button, new Vector2(420, 64), new Vector2(280, 355), popup.OnClickExtractAllSoulstones);
+        TutorialSceneParts.TagControl(extractAll, "BTN_PetExtractAll", DirectionType.Down);
 
         int categories = PetCollectionManager.CategoryCount;
         float pitch = Math.Min(118f, 1000f / Math.Max(1, categories));
@@ -119,6 +120,7 @@ public static class PetAndRelicScreensBuilder
             PetEntriesWrapper rowRef = row;
             var heart = SceneUi.Button(rt, "Heart", "♥", COLOR_PRESET.VELQUIN_DARK_GRAY, new Vector2(70, 70), new Vector2(-290, 0), () => rowRef.OnClickHeartToggle());
             row.heartIconIamge = heart.TargetGraphic as Image;
+            if (c == 0) TutorialSceneParts.TagControl(heart, "BTN_PetLike0", DirectionType.Right);
             float cell = pitch - 10;
             for (int tier = 1; tier <= 5; tier++)
             {
@@ -128,6 +130,7 @@ public static class PetAndRelicScreensBuilder
                 var entry = b.GameObject.AddComponent<PetEntry>();
                 entryRef = entry;
                 entry.petBackgroundImage = b.TargetGraphic as Image;
+                if (c == 0 && tier == 1) TutorialSceneParts.TagControl(b, "BTN_PetEntry1");
                 var pic = Ui.CreateImage(b.Transform, "Pet", Color.White, new Vector2(cell * (0.5f + 0.06f * tier), cell * (0.5f + 0.06f * tier)),
                     "PET_CATEGORY_" + c.ToString("D3", SRTools.usCulture));
                 pic.RectTransform.Place(SceneUi.Centre, pic.RectTransform.Size, new Vector2(-20, 0));
@@ -176,6 +179,7 @@ public static class PetAndRelicScreensBuilder
         popup.bottomButtonsGeneralWrapperObj = general.GameObject;
         var g = general.Transform;
         popup.promoteButton = SceneUi.Button(g, "Promote", "", UiPalette.Confirm, new Vector2(560, 110), new Vector2(-150, 150), popup.OnClickPromoteButton);
+        TutorialSceneParts.TagControl(popup.promoteButton, "BTN_PetPromote");
         popup.promoteButtonText = SceneUi.LabelOf(popup.promoteButton);
         popup.promoteButtonText.FontSize = 32;
         popup.promoteButtonFeeText = SceneUi.Text(g, "PromoteFee", "", 26, new Vector2(560, 40), new Vector2(-150, 75));
@@ -229,7 +233,8 @@ public static class PetAndRelicScreensBuilder
         }
 
         SceneUi.Button(t, "CloseExtract", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(320, 120), new Vector2(-180, -300), () => popup.ClosePopup());
-        SceneUi.Button(t, "ConfirmExtract", Text("PET_BUTTON_EXTRACT_ALL"), UiPalette.Confirm, new Vector2(320, 120), new Vector2(180, -300), popup.OnClickExtractButton);
+        var confirm = SceneUi.Button(t, "ConfirmExtract", Text("PET_BUTTON_EXTRACT_ALL"), UiPalette.Confirm, new Vector2(320, 120), new Vector2(180, -300), popup.OnClickExtractButton);
+        TutorialSceneParts.TagControl(confirm, "BTN_Confirm");
         return popup;
     }
 

@@ -297,6 +297,7 @@ public class RelicChestAndRecruitSection : Component
         s.relicChestOpenCountToggleText = SceneUi.LabelOf(toggle);
         s.openRelicChestKeyButton = SceneUi.Button(t, "OpenWithKeys", L("RELIC_CHEST_OPEN_KEYS"), UiPalette.Confirm, new Vector2(300, 100), new Vector2(20, 20),
             () => s.OnClickOpenRelicChest(false));
+        TutorialSceneParts.TagControl(s.openRelicChestKeyButton, "BTN_RelicChest");
         SceneUi.LabelOf(s.openRelicChestKeyButton).FontSize = 30;
         s.openRelicChestKeyText = SceneUi.Text(t, "Keys", "", 30, new Vector2(300, 44), new Vector2(20, -60));
         s.openRelicChestAdButton = SceneUi.Button(t, "OpenWithAd", L("RELIC_CHEST_OPEN_AD"), button, new Vector2(260, 100), new Vector2(330, 20),
@@ -310,7 +311,9 @@ public class RelicChestAndRecruitSection : Component
         pet.RectTransform.Place(SceneUi.Centre, new Vector2(120, 120), new Vector2(-400, 40));
         var rToggle = SceneUi.Button(t, "RecruitCount", "x1", UiPalette.Close, new Vector2(130, 100), new Vector2(-230, 60), s.OnClickPetRecruitCountToggle);
         s.petRecruitCountToggleText = SceneUi.LabelOf(rToggle);
+        TutorialSceneParts.TagControl(rToggle, "BTN_PetRecruitToggle10");
         s.recruitPetButton = SceneUi.Button(t, "Recruit", L("PET_RECRUIT_BUTTON"), UiPalette.Confirm, new Vector2(300, 100), new Vector2(20, 60), s.OnClickRecruitPet);
+        TutorialSceneParts.TagControl(s.recruitPetButton, "BTN_PetRecruit");
         s.recruitPetCountText = SceneUi.Text(t, "Tickets", "", 30, new Vector2(300, 44), new Vector2(20, -15));
         s.petSummonBonusRewardAllButton = SceneUi.Button(t, "CollectBonus", L("PET_RECRUIT_BONUS_COLLECT"), button, new Vector2(260, 100), new Vector2(330, 60),
             s.OnClickPetSummonBonusRewardAllButton);

@@ -438,10 +438,77 @@ public partial class BattleTutorialManager : TutorialStepPlayer<BattleTutorialMa
     }
 
     /// <summary>
-    /// The item lesson: the screen hand loops from the first filled bag slot to the drop target over the lesson's
-    /// hero until one item is left, then from that item, until the bag is empty. A bag that has nothing and can
-    /// get nothing (no item, ticket or queued item), a lesson hero that left the board or the battle's end stops
-    /// the wait, so the lesson never holds for an equip that cannot happen.
+    /// Whether the item lesson cannot go on: the battle is over, its hero left the board, or the bag has nothing
+    /// and can get nothing (no item, ticket or queued item). Only the lesson's mythic hero may wear an item here.
+    /// </summary>
+    private static bool IsEquipLessonStuck(BattleObjectHero? hero)
+    {
+        BattleItemManager items = BattleItemManager.Instance;
+        return IsBattleOver || hero is null || hero.IsDestroyed || hero.heroIdx != BattleItemManager.TUTORIAL_ITEM_HERO_IDX
+               || BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0) != hero
+               || (items.bag.GetItemCountInInventory() == 0 && items.bag.overflowQueue.Count == 0
+                   && BattleShopManager.Instance.GetCurrentBattleMonetaryBalance(BattleMonetaryType.InventoryItemTicket) < 1);
+    }
+
+    /// <summary>
+    /// The lines of the item lesson that wait for the drag they ask for: the first ends when the lesson's hero wears
+    /// an item, the second when the bag is empty (the second item merged with the first on the hero).
+    /// </summary>
+    protected override Func<bool>? GetLineAction(string uniqueId) => uniqueId switch
+    {
+        "TUT_007_ItemInfo2" => () => (GetEquipLessonHero() is { } hero && hero.GetEquippedItemCount() > 0) || IsEquipLessonStuck(GetEquipLessonHero()),
+        "TUT_007_ItemInfo3" => () => BattleItemManager.Instance.bag.GetItemCountInInventory() == 0 || IsEquipLessonStuck(GetEquipLessonHero()),
+        _ => null,
+    };
+
+    /// <summary>While a line of the item lesson waits, the screen hand loops from the first filled bag slot to the hero.</summary>
+    protected override void OnActionLine(string uniqueId, bool shown)
+    {
+        if (BattleScenePopupManager.TryGet()?.battleItemPopup is not { } bag || dragGuideHandUI is null) return;
+        if (!shown)
+        {
+            dragGuideHandUI.ShowGuideHand(false);
+            return;
+        }
+
+        if (GetEquipLessonHero() is not { } hero || IsEquipLessonStuck(hero)) return;
+        SRTools.StartSafeRoutine(this, LoopHandWhenSettled(bag, hero));
+    }
+
+    /// <summary>How long the hand waits at most for the board's framing to settle before it shows the drag.</summary>
+    public const float EQUIP_VIEW_SETTLE_SECONDS = 1f;
+
+    /// <summary>
+    /// The camera eases to the equip view as the bag opens and the drop targets follow it: the hand shows the drag
+    /// once the hero's drop target has come to rest (or after a second), so its way ends on the hero.
+    /// </summary>
+    private IEnumerator LoopHandWhenSettled(BattleItemPopup bag, BattleObjectHero hero)
+    {
+        int cell = hero.currentPosOnGrid;
+        RectTransform? target = cell >= 0 && cell < bag.itemEquipGrids.Length ? bag.itemEquipGrids[cell].RectTransform : null;
+        Vector2 last = new(float.NaN, float.NaN);
+        float waited = 0f;
+        int still = 0;
+        // At rest: in the same place for a tenth of a second (the ease may begin a frame after the bag opens).
+        while (target is not null && waited < EQUIP_VIEW_SETTLE_SECONDS && still < 6)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Vector2 now = UiGeometry.ScreenPositionOf(target);
+            still = Vector2.Distance(now, last) < 0.5f ? still + 1 : 0;
+            last = now;
+            waited += Time.UnscaledDeltaTime;
+        }
+
+        if (!isActionLineShown || dragGuideHandUI is null || IsEquipLessonStuck(hero)) yield break;
+        dragGuideHandUI.ShowGuideHand(true);
+        LoopHandToHero(bag, hero);
+    }
+
+    /// <summary>
+    /// The item lesson's equip wait: the screen hand loops from the first filled bag slot to the drop target over
+    /// the lesson's hero until at most one item is left, then from that item, until the bag is empty. The lines
+    /// before it have usually had both drags done already, and then it ends at once. A lesson that cannot go on
+    /// (<see cref="IsEquipLessonStuck"/>) stops the wait, so it never holds for an equip that cannot happen.
     /// </summary>
     private IEnumerator WaitEquipItemsRoutine()
     {
@@ -454,22 +521,13 @@ public partial class BattleTutorialManager : TutorialStepPlayer<BattleTutorialMa
 
         BattleItemManager items = BattleItemManager.Instance;
         BattleObjectHero? hero = GetEquipLessonHero();
-        // Only the lesson's mythic hero may wear an item in this battle.
-        bool Stuck() => IsBattleOver || hero is null || hero.IsDestroyed || hero.heroIdx != BattleItemManager.TUTORIAL_ITEM_HERO_IDX
-                        || BattleGridManager.Instance.GetFirstFindHero(BattleItemManager.TUTORIAL_ITEM_HERO_IDX, 0) != hero
-                        || (items.bag.GetItemCountInInventory() == 0 && items.bag.overflowQueue.Count == 0
-                            && BattleShopManager.Instance.GetCurrentBattleMonetaryBalance(BattleMonetaryType.InventoryItemTicket) < 1);
-        if (Stuck())
-        {
-            EngineLog.Warning("TUT_007_WaitEquipItems: nothing can be equipped; the step ends.");
-            yield break;
-        }
+        if (IsEquipLessonStuck(hero)) yield break;
 
         dragGuideHandUI?.ShowGuideHand(true);
         LoopHandToHero(bag, hero!);
-        yield return new WaitUntil(() => items.bag.GetItemCountInInventory() == 1 || Stuck());
+        yield return new WaitUntil(() => items.bag.GetItemCountInInventory() <= 1 || IsEquipLessonStuck(hero));
         LoopHandToHero(bag, hero!);
-        yield return new WaitUntil(() => items.bag.GetItemCountInInventory() == 0 || Stuck());
+        yield return new WaitUntil(() => items.bag.GetItemCountInInventory() == 0 || IsEquipLessonStuck(hero));
         dragGuideHandUI?.ShowGuideHand(false);
     }
 
@@ -517,6 +575,9 @@ public partial class BattleTutorialManager : TutorialStepPlayer<BattleTutorialMa
         }
     }
 
+    /// <summary>The hint when the player takes up another hero than the one the drag lesson shows.</summary>
+    public const string DRAG_SHOWN_HERO_KEY = "TUT_DRAG_SHOWN_HERO";
+
     /// <summary>Shows the hand dragging the hero on cell 0 to cell 2 until the player moves it.</summary>
     private IEnumerator MoveDevilRoutine()
     {
@@ -532,8 +593,19 @@ public partial class BattleTutorialManager : TutorialStepPlayer<BattleTutorialMa
 
         // The hand's figure is centred on its point, so it glides right over the hero to the target cell.
         dragGuideHand?.DragFromTo(cells[0].Transform.Position, cells[2].Transform.Position, -1);
-        // A hero that leaves its cell by a swap has moved too.
-        yield return new WaitUntil(() => hero.isMoving || cells[0].battleObjectHero != hero || IsBattleOver);
+        // A hero that leaves its cell by a swap has moved too. Another hero may be moved as well, but the player
+        // is told which one the lesson asks for, once each time they take up another one.
+        BattleObjectHero? wrongTaken = null;
+        while (!(hero.isMoving || cells[0].battleObjectHero != hero || IsBattleOver))
+        {
+            BattleObjectHero? taken = null;
+            foreach (BattleGrid cell in cells)
+                if (cell.battleObjectHero is { isDragging: true } h && h != hero) taken = h;
+            if (taken is not null && taken != wrongTaken) FlowServices.fader.ShowToast(SRTools.GetLocalizedString(DRAG_SHOWN_HERO_KEY), ToastType.INFO);
+            wrongTaken = taken;
+            yield return null;
+        }
+
         dragGuideHand?.ShowGuideHand(false);
         yield return new WaitWhile(() => hero.isMoving && !IsBattleOver);
     }

@@ -30,7 +30,11 @@ public abstract class GuideHand : Component
         }
 
         StopGlide();
+        OnGuideHandHidden();
     }
+
+    /// <summary>Called when the hand is hidden.</summary>
+    protected virtual void OnGuideHandHidden() { }
 
     public void SetAlpha(float alpha)
     {
@@ -79,6 +83,13 @@ public class DragGuideHand : GuideHand
 {
     public Transform? handTransform;
     public SpriteRenderer? handSprite;
+    /// <summary>
+    /// The drag's way, shown with the hand: marks from the start to the end that grow towards the end, and a ring
+    /// on the end, so the player sees where the hand leads, also between its glides.
+    /// </summary>
+    public GameObject? pathObj;
+    public List<SpriteRenderer> pathMarks = new();
+    public SpriteRenderer? targetMark;
 
     protected override Color? HandColor
     {
@@ -92,6 +103,7 @@ public class DragGuideHand : GuideHand
     public void DragFromTo(Vector3 startWorldPos, Vector3 endWorldPos, int repeatCount)
     {
         StopGlide();
+        ShowPath(startWorldPos, endWorldPos);
         Transform hand = handTransform ?? Transform;
         // Quadratic ease-out; each round starts from the start point.
         dragRoutine = StartSequence(Glide(() => hand.Position = startWorldPos, e => hand.Position = startWorldPos + (endWorldPos - startWorldPos) * e,
@@ -99,6 +111,24 @@ public class DragGuideHand : GuideHand
         // A loop with nothing to do ends inside the start.
         if (dragRoutine is { IsDone: true }) dragRoutine = null;
     }
+
+    /// <summary>Lays the marks out along the way, evenly, the last just short of the ring on the end.</summary>
+    private void ShowPath(Vector3 start, Vector3 end)
+    {
+        if (pathObj is null) return;
+        pathObj.SetActive(true);
+        int n = pathMarks.Count;
+        for (int i = 0; i < n; i++)
+        {
+            float share = (i + 1f) / (n + 1f);
+            pathMarks[i].Transform.Position = start + (end - start) * share;
+        }
+
+        if (targetMark is not null) targetMark.Transform.Position = end;
+    }
+
+    /// <summary>The way is hidden with the hand.</summary>
+    protected override void OnGuideHandHidden() => pathObj?.SetActive(false);
 
     protected override void OnFrame()
     {

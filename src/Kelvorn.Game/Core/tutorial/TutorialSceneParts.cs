@@ -33,10 +33,20 @@ public static class TutorialSceneParts
         ("BTN_ChapterNext", "NextChapter", DirectionType.Left),
         ("BTN_SummonTen", "SummonNormalButton", DirectionType.Up),
         ("BTN_SummonHero", "SummonHeroButton", DirectionType.Right),
-        ("BTN_HeroSlot0", "HeroSlot_0", DirectionType.Up),
-        ("BTN_HeroLevelUp", "HeroLevelUpButton", DirectionType.Up),
-        ("BTN_RelicChest", "RelicChestButton", DirectionType.Up),
+        ("BTN_BattleTab", "FooterTab_Battle", DirectionType.Up),
     };
+
+    /// <summary>
+    /// Tags a control a lobby lesson points at where its screen builds it (the hero, shop, relic and pet screens
+    /// hold several controls of one name, so these are not found by name).
+    /// </summary>
+    public static void TagControl(Component control, string buttonId, DirectionType direction = DirectionType.Up)
+    {
+        TutorialButton tag = control.GameObject.GetComponent<TutorialButton>() ?? control.GameObject.AddComponent<TutorialButton>();
+        tag.buttonId = buttonId;
+        tag.directionType = direction;
+        tag.button = control.GameObject.GetComponent<Button>();
+    }
 
     /// <summary>The battle's controls the battle tutorials point at (shop slots and grid cells have no button of their own).</summary>
     public static readonly (string id, string objectName, DirectionType direction)[] BattleTargets =
@@ -112,12 +122,44 @@ public static class TutorialSceneParts
         hand.handTransform = worldHand.Transform;
         hand.handSprite = sprite;
         hand.originalColor = UiPalette.TutorialHand;
+        BuildDragPath(hand, root);
         worldHand.SetActive(false);
         manager.dragGuideHand = hand;
 
         if (BattleSceneScreens.Registry is { } wrapper && wrapper.userInterfaces.Count == 0)
             FillBattleInterfaceGroups(wrapper, root?.GameObject.Scene);
         return manager;
+    }
+
+    /// <summary>The marks of the drag's way on the board, under the hand: dots growing towards a ring on the target cell.</summary>
+    public const int DRAG_PATH_MARKS = 4;
+    public const string DRAG_PATH_SPRITE = "TutorialDragPath";
+    public const string DRAG_TARGET_SPRITE = "TutorialDragTarget";
+
+    private static void BuildDragPath(DragGuideHand hand, Transform? root)
+    {
+        var path = new GameObject("DragGuidePath", root);
+        PlaceholderArt.Define(DRAG_PATH_SPRITE, new PlaceholderFigure(PlaceholderShape.Circle, Color.White, Color.White, ""));
+        PlaceholderArt.Define(DRAG_TARGET_SPRITE, new PlaceholderFigure(PlaceholderShape.Circle, UiPalette.Clear, Color.White, ""));
+        for (int i = 0; i < DRAG_PATH_MARKS; i++)
+        {
+            var mark = new GameObject("PathMark_" + i, path.Transform).AddComponent<SpriteRenderer>();
+            mark.Sprite = DRAG_PATH_SPRITE;
+            mark.Color = UiPalette.TutorialHand;
+            float size = 0.14f + 0.06f * i;
+            mark.Size = new Vector2(size, size);
+            mark.SortingOrder = 499;
+            hand.pathMarks.Add(mark);
+        }
+
+        var target = new GameObject("PathTarget", path.Transform).AddComponent<SpriteRenderer>();
+        target.Sprite = DRAG_TARGET_SPRITE;
+        target.Color = UiPalette.TutorialHand;
+        target.Size = new Vector2(0.9f, 0.9f);
+        target.SortingOrder = 499;
+        hand.targetMark = target;
+        hand.pathObj = path;
+        path.SetActive(false);
     }
 
     /// <summary>Tags the battle targets, grid cells included; cells are made at battle set-up, so this runs again before each tutorial.</summary>
@@ -254,6 +296,8 @@ public static class TutorialSceneParts
             player.handList = handList;
             player.alphaDimmingImage = alphaDimming;
             player.dragGuideHandUI = dragHandUI;
+            // At the top of the screen, over the wave information, clear of the board and the item bag.
+            player.actionLineBoxPosition = new Vector2(0, 960 - 180 - 20);
             basicDimming.GetComponent<Button>()!.OnClick.AddListener(onDialogue);
             dialogueBoxButton.OnClick.AddListener(onDialogue);
             dialogueSkip.OnClick.AddListener(onSkip);

@@ -38,6 +38,14 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     public List<GameObject?> handList = new();
     public Image? alphaDimmingImage;
     public DragGuideHandUI? dragGuideHandUI;
+    /// <summary>Where the dialogue box stands while a line waits for the action it asks for (out of the way of the play).</summary>
+    public Vector2? actionLineBoxPosition;
+
+    /// <summary>True while a line is shown that ends on the action it asks for, not on a tap.</summary>
+    public bool isActionLineShown { get; private set; }
+    private Vector2 _boxPositionBeforeActionLine;
+    private readonly List<Graphic> _actionLineGraphics = new();
+    private readonly List<Graphic> _actionLineRaycastOff = new();
 
     public int currentTutorialInnerIndex { get; private set; }
     public TutorialInfo? currentTutorialInfo { get; private set; }
@@ -54,7 +62,11 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     /// <summary>Called each time the tutorial's overlay is shown or hidden.</summary>
     protected virtual void OnOverlayShown(bool shown) { }
 
-    /// <summary>The unique ids of the steps skipped because their target was not in the scene, in order.</summary>
+    /// <summary>
+    /// The unique ids of the steps skipped because their target was not in the scene, in order. Every shipped step
+    /// has its control: an entry here is a fault of the scene or the table (it is logged as an error), and the
+    /// step is passed over only so the player is never held by a circle on nothing.
+    /// </summary>
     public List<string> skippedMissingTargetSteps { get; } = new();
 
     protected DialogueSpeakerType _prevSpeakerType = DialogueSpeakerType.NoSpeaker;
@@ -115,6 +127,15 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
 
     /// <summary>Runs at the start of a scripted step, before the circle is closed.</summary>
     protected virtual void PrepareRoutineStep() { }
+
+    /// <summary>
+    /// What a line asks the player to do, for a line that waits for it: the line stays up without the dimming,
+    /// lets the presses through to the play, and ends when the action is done. Null for a line read with a tap.
+    /// </summary>
+    protected virtual Func<bool>? GetLineAction(string uniqueId) => null;
+
+    /// <summary>Called when a line that waits for its action is shown (true) and when its action is done (false).</summary>
+    protected virtual void OnActionLine(string uniqueId, bool shown) { }
 
     /// <summary>The text key of a dialogue step.</summary>
     protected virtual string GetDialogueKey(string dialogueId) => dialogueId;
@@ -224,6 +245,7 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
             if (IsStepSkipped(uniqueId)) continue;
             if (IsInLessonOnMissingPart(uniqueId))
             {
+                EngineLog.Error("Tutorial step " + uniqueId + ": its lesson's control is not in this scene; the step is passed over.");
                 skippedLessonSteps.Add(uniqueId);
                 continue;
             }
@@ -248,6 +270,16 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
                     CloseButtonCircle();
                     EnableSpotlightContinueObj(false);
                     ShowDialogue(ParseSpeaker(uniqueId, _currentInfoIndex.extraInfo), uniqueId);
+                    if (GetLineAction(uniqueId) is { } actionDone)
+                    {
+                        ShowAsActionLine(true);
+                        OnActionLine(uniqueId, true);
+                        yield return new WaitUntil(actionDone);
+                        OnActionLine(uniqueId, false);
+                        ShowAsActionLine(false);
+                        break;
+                    }
+
                     yield return new WaitUntil(() => _isDialogueClicked);
                     break;
                 case TutorialInfoIndexType.Button:
@@ -293,7 +325,10 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
             if (HasPostAction(uniqueId))
             {
                 SetAlphaDimming(0.5f);
-                yield return SRTools.StartSafeRoutine(this, TutorialPostActionRoutine(uniqueId));
+                Sequence? post = SRTools.StartSafeRoutine(this, TutorialPostActionRoutine(uniqueId));
+                // A post-action that waits (for the reward popup it opened to close) leaves that popup to the player.
+                if (post is { IsDone: false }) ClearOverlayForWait();
+                yield return post;
                 SetAlphaDimming(0f);
             }
         }
@@ -335,10 +370,13 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     protected bool IsTargetUsable(string buttonId) =>
         HasTutorialButton(buttonId) && _tutorialButtonsDic[buttonId].GameObject.ActiveInHierarchy;
 
-    /// <summary>A step whose target our scene lacks would hold the player for ever; it is passed over with a warning.</summary>
+    /// <summary>
+    /// A step whose target is not shown is a fault (logged as an error and listed for the tests); it is passed
+    /// over, as waiting for a press on nothing would hold the player for ever.
+    /// </summary>
     private void SkipMissingTarget(string uniqueId, string buttonId)
     {
-        EngineLog.Warning("Tutorial step " + uniqueId + ": the control '" + buttonId + "' is not shown in this scene; the step is skipped.");
+        EngineLog.Error("Tutorial step " + uniqueId + ": the control '" + buttonId + "' is not shown in this scene; the step is skipped.");
         skippedMissingTargetSteps.Add(uniqueId);
         CloseButtonCircle();
         EnableSpotlightContinueObj(false);
@@ -349,11 +387,54 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
         if (logSteps) SRTools.Log(text);
     }
 
+    /// <summary>
+    /// Turns the open dialogue box into a line that waits for its action and back: no dimming, no skip or
+    /// continue mark, the box moved out of the way and taking no presses, so the player can do what it says.
+    /// </summary>
+    private void ShowAsActionLine(bool on)
+    {
+        isActionLineShown = on;
+        basicDimmingObj?.SetActive(!on);
+        if (on) dialogueSkipObj?.SetActive(false);
+        dialogueHandObj?.SetActive(false);
+        if (dialogueBoxObj is null) return;
+        if (on)
+        {
+            _actionLineGraphics.Clear();
+            dialogueBoxObj.GetComponentsInChildren(true, _actionLineGraphics);
+            foreach (Graphic g in _actionLineGraphics)
+            {
+                if (!g.RaycastTarget) continue;
+                g.RaycastTarget = false;
+                _actionLineRaycastOff.Add(g);
+            }
+        }
+        else
+        {
+            foreach (Graphic g in _actionLineRaycastOff)
+                if (!g.IsDestroyed) g.RaycastTarget = true;
+            _actionLineRaycastOff.Clear();
+        }
+
+        if (actionLineBoxPosition is not { } at || dialogueBoxObj.GetComponent<RectTransform>() is not { } rect) return;
+        if (on)
+        {
+            _boxPositionBeforeActionLine = rect.AnchoredPosition;
+            rect.AnchoredPosition = at;
+        }
+        else
+        {
+            rect.AnchoredPosition = _boxPositionBeforeActionLine;
+        }
+    }
+
     // ---- dialogue ----------------------------------------------------------------------------------------
 
     public virtual void OnDialogueDone()
     {
         if (dialogueSkipObj is { ActiveSelf: true }) dialogueSkipObj.SetActive(false);
+        // A line that waits for its action has no tap to continue.
+        if (isActionLineShown) return;
         dialogueHandObj?.SetActive(true);
         dialogueHandAnim?.DoRestart();
         dialogueHandAnim?.DoPlay();
