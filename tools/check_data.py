@@ -1038,6 +1038,17 @@ def t_strings(heroes, lobby, battle, prods):
         if k not in loc:
             fail("Localization: key %s missing" % k)
     check_placeholder_names(loc, prods)
+    for tname, keys in tables.items():
+        for k, text in keys.items():
+            if "@" not in k:
+                continue
+            base, _, form = k.partition("@")
+            if form not in ("one", "few", "many"):
+                fail("%s: %s names no plural form (one, few or many)" % (tname, k))
+            elif base not in keys:
+                fail("%s: %s is a plural form of no text" % (tname, k))
+            elif set(re.findall(r"\{\d+\}", text)) != set(re.findall(r"\{\d+\}", keys[base])):
+                fail("%s: %s does not fill the placeholders of %s" % (tname, k, base))
     # The blessings' texts are made from their stat names: a stat the Korean names lack would leave an English
     # word inside the Korean line.
     for b in range(79):

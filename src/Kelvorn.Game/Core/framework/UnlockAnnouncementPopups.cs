@@ -78,7 +78,7 @@ public partial class UnlockMythicHeroPopup : KVPopup
     private void SetStoneInfoText()
     {
         if (iconRewardInfoText is null) return;
-        iconRewardInfoText.Text = SRTools.GetLocalizedString("MYTHIC_HERO_MYTHIC_STONE_INFO",
+        iconRewardInfoText.Text = SRTools.GetLocalizedPluralString("MYTHIC_HERO_MYTHIC_STONE_INFO", MYTHIC_STONES_PER_COPY,
             new object[] { COLOR_PRESET.GetColorTaggedText(MYTHIC_STONES_PER_COPY.ToString(SRTools.usCulture), STONE_INFO_COLOR) });
     }
 
