@@ -20,6 +20,8 @@ public partial class UnlockMythicHeroPopup : KVPopup
     public List<GameObject?> iconRewardObjs = new();
     public List<TweenAnimation> iconRewardsAnims = new();
     public TextLabel? heroNameText;
+    public TextLabel? heroGradeText;
+    public Image? heroGradeBadge;
     public UICharacter? uiCharacter;
     public TextLabel? iconRewardInfoText;
 
@@ -97,6 +99,15 @@ public partial class UnlockMythicHeroPopup : KVPopup
         int mapped = PlayerNeighbours.Tables.GetHeroMappedIdx(heroIdx);
         if (heroNameText is not null) heroNameText.Text = SRTools.GetLocalizedString("HR_" + mapped.ToString("000", SRTools.usCulture));
         uiCharacter?.SetCharacterGeneral(mapped, 0, true);
+        // The grade under the figure: its name on a badge of its colour, in black or white, whichever reads.
+        int tier = Math.Clamp(UICharacter.HeroRowOf(mapped)?.heroTier ?? 5, 1, COLOR_PRESET.VELQUIN_COLOR_TIER.Length - 1);
+        Color grade = COLOR_PRESET.VELQUIN_COLOR_TIER[tier];
+        if (heroGradeBadge is not null) heroGradeBadge.Color = grade;
+        if (heroGradeText is not null)
+        {
+            heroGradeText.Text = SRTools.GetLocalizedString("HERO_TIER_" + tier.ToString(SRTools.usCulture));
+            heroGradeText.Color = PlaceholderArt.Luminance(grade) > 0.18f ? Color.Black : Color.White;
+        }
         WidgetTweens.Replay(unlockMythicHeroAnims);
     }
 
