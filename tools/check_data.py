@@ -1093,15 +1093,18 @@ def placeholder_name_faults(loc, prods):
     # in several places may say the same). An ability's description is made from its values, so two abilities
     # that do the same may read alike; their names are their own.
     info_keys = [k for k in loc if re.match(r"^(BIB|BIM|BIE|BIR|BIX)_\d+_INFO$|^PROFILE_FRAME_INFO_\d+$|"
-                                           r"^PROFILE_ICON_MISSION_INFO_\d+$|^SKIN_\d+_INFO$", k)]
+                                           r"^PROFILE_ICON_MISSION_INFO_\d+$|^SKIN_\d+_INFO$|^RL_\d+_COMMENT$|^ITEM_INFO_\w+$|"
+                                           r"^BattleRewardInfo_\w+$", k)]
     info_keys += [p + "_INFO" for p in prods if p + "_INFO" in loc]
     by_text = {}
     for k in info_keys:
         by_text.setdefault(loc[k], []).append(k)
         if ID_WORDS.search(loc[k]):
             faults.append((k, "an id made readable: %r" % loc[k]))
-    name_of = lambda info_key: loc.get(re.sub(r"_INFO(_(\d+))?$", lambda m: "_" + m.group(2) if m.group(2) else "",
-                                              info_key.replace("_MISSION_INFO_", "_").replace("_FRAME_INFO_", "_FRAME_")), "")
+    def name_of(info_key):
+        key = info_key.replace("_MISSION_INFO_", "_").replace("_FRAME_INFO_", "_FRAME_").replace("ITEM_INFO_", "ITEM_NAME_")
+        key = key.replace("BattleRewardInfo_", "BattleReward_")
+        return loc.get(re.sub(r"_(INFO|COMMENT)$", "", key), info_key)
     for text, keys in by_text.items():
         if len(keys) > SHARED_LIMIT and len({name_of(k) for k in keys}) > 1:
             faults.append((keys[0], "one description on %d rows (%s ...): %r" % (len(keys), ", ".join(keys[:3]), text)))

@@ -1712,6 +1712,47 @@ ICON_MISSIONS = {
 CUSTOM_ICONS = {0: ("Blank Icon", ""), 19: ("Pioneer Icon", "Given to the players of the first test.")}
 
 
+
+# What each of the goods is for, as the item information shows it.
+GOODS_INFO = {
+    "Package": "A bundle of goods from the store.", "Etc": "A special benefit, such as a membership.",
+    "PlayerExp": "Experience that raises your player level.", "Hero": "A hero for your collection.",
+    "Relic": "A relic that strengthens all your heroes.", "Pet": "A pet that helps you in battle.",
+    "ProfileIcon": "A picture for your profile.", "ProfileFrame": "A frame around your profile picture.",
+    "Skin": "An outfit for one of your heroes.", "ChapterRanking": "Your place in a chapter's ranking.",
+    "FameRanking": "Your place in the fame ranking.", "PackageBundle": "Several store packages at once.",
+    "Gold": "Coins that level up your heroes and relics.", "Gem": "Precious gems for the shop and summons.",
+    "MythicStone": "Stones that level up mythic heroes.", "Stamina": "The energy a battle costs to start.",
+    "HeroScroll": "A scroll that summons a hero.", "RelicKey": "A key that opens a relic chest.",
+    "HuntPassPoint": "Points that move you along the hunt pass.",
+    "SeasonPassPoint": "Points that move you along the season pass.",
+    "ChapterMedal": "Medals won in chapters, spent in the medal shop.",
+    "PetRecruitTicket": "A ticket that recruits a pet.", "RandomMythicPet": "A mythic pet drawn at random.",
+    "SeasonHeroPickupTicket": "A ticket for the season hero pickup.",
+    "MythicHeroPickupTicket": "A ticket for the mythic hero pickup.",
+    "EvidenceOfFame": "Proof of your fame, spent in the fame shop.",
+    "MythicHeroInitTicket": "A ticket that resets a mythic hero to level 1 at no cost.",
+}
+BATTLE_REWARD_INFO = {
+    "X": "Nothing this time.", "Coin": "Coins that buy and upgrade heroes in this battle.",
+    "LuckyStone": "Stones for the lucky draw.", "InventoryItemTicket": "A ticket that opens an item for the bag.",
+    "SelectedRandomItem": "An item of your choice among a few drawn.", "RandomItem": "An item drawn at random.",
+    "Item": "An item for the bag.", "SelectedRandomHero": "A hero of your choice among a few drawn.",
+    "RandomHero": "A hero drawn at random.", "Hero": "A hero for the board.",
+    "ShopRefresh": "A free refresh of the battle shop.",
+}
+RELIC_COMMENTS = ["", "A gauntlet of black iron that hits like a hammer.", "A feather that makes every hand quicker.",
+                  "A purse that never seems to run dry.", "The eye of a hawk that finds every weak spot.",
+                  "A whetstone that keeps every blade keen.", "A crystal that hums with mana.",
+                  "The seal of a merchant guild that opens better deals.", "A tome of old wisdom that speeds learning.",
+                  "A charm carried by those who hunt giants.", "A stone that stands like a castle wall.",
+                  "A belt worn by the champions of the arena.", "A bow of yew that reaches the far end of the road.",
+                  "Dice that roll in your favour.", "A clover that brings a little luck every time.",
+                  "A spike that cracks the thickest armour.", "A rod that unravels enemy magic.",
+                  "A bank that fattens with every coin.", "A horn that calls heroes to your side.",
+                  "A trophy from the greatest hunts.", "A rune older than the kingdom itself."]
+
+
 # Korean names of the goods and of the hero stats the screens show.
 REWARD_KO = {
     "Package": "패키지", "Etc": "기타", "PlayerExp": "플레이어 경험치", "Hero": "영웅", "Relic": "유물", "Pet": "펫",
@@ -1801,13 +1842,19 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         noun = goods_noun(rt, 1)
         put("Reward_" + rt, noun[:1].upper() + noun[1:], REWARD_KO.get(rt, ""))
         put("ITEM_NAME_" + rt, noun[:1].upper() + noun[1:], REWARD_KO.get(rt, ""))
-        put("ITEM_INFO_" + rt, "%s %s." % (article(noun).capitalize(), noun) if rt not in MASS_GOODS else "%s." % noun.capitalize())
+        if rt.startswith("MythicStone_"):
+            info = "Stones that level up %s only." % ROW_HERO_NAMES[int(rt.split("_")[1])]
+        elif rt.startswith("Petstone"):
+            info = "Stones that level up tier %s pets." % rt[len("Petstone"):]
+        else:
+            info = GOODS_INFO[rt]
+        put("ITEM_INFO_" + rt, info)
     for key in ("VIP", "VVIP", "HuntPassPremium", "SeasonPassPremium", "ActivateNewbie1", "ActivateNewbie2",
                 "ActivateNewbie3"):
         put("Etc_" + key, ETC_GOODS[key].replace("the n", "N"))
     for bt in BATTLE_REWARD_TYPES:
         put("BattleReward_" + bt, humanize(bt), BATTLE_REWARD_KO.get(bt, ""))
-        put("BattleRewardInfo_" + bt, "Battle reward: %s." % humanize(bt).lower())
+        put("BattleRewardInfo_" + bt, BATTLE_REWARD_INFO[bt])
     for n in range(5):
         put("BattleReward_RandomItem_%d" % n, "Random %s" % humanize(BATTLE_ITEM_TYPES[n]).lower(), "무작위 " + BATTLE_ITEM_KO[n])
         put("RANDOM_ITEM_TYPE_%d" % n, "Random %s" % humanize(BATTLE_ITEM_TYPES[n]).lower(), "무작위 " + BATTLE_ITEM_KO[n])
@@ -1869,7 +1916,7 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("PET_AS_UPGRADE_INFO_CATEGORY_%03d" % c, *upgrade)
     for r in range(1, len(RELIC_NAMES)):
         put("RL_%03d" % r, RELIC_NAMES[r])
-        put("RL_%03d_COMMENT" % r, "An ancient relic.")
+        put("RL_%03d_COMMENT" % r, RELIC_COMMENTS[r])
     for s, (name, info) in sorted(SKINS.items()):
         put("SKIN_%03d" % s, name)
         put("SKIN_%03d_INFO" % s, info)
