@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvorn.Engine;
 using Kelvorn.Game;
 
@@ -76,6 +77,13 @@ public sealed class FiguresDrawnTests : IDisposable
         {
             Assert.False(string.IsNullOrEmpty(icon.Sprite));
             Assert.Contains(icon.Sprite, drawn);
+        }
+        // Each slot's prize name and count fit the space under its picture.
+        foreach (TextLabel slot in draw.rouletteSlotTexts)
+        {
+            Vector2 size = TextLayout.Measure(slot.Text, slot.FontSize, slot.RectTransform.SizeDelta.X);
+            Assert.True(size.X <= slot.RectTransform.SizeDelta.X && size.Y <= slot.RectTransform.SizeDelta.Y,
+                $"\"{slot.Text}\" is {size} in {slot.RectTransform.SizeDelta}");
         }
         int miss = draw.rouletteRewards.FindIndex(r => r.rewardType == BattleRewardType.X);
         Assert.Equal(BattleFigures.LUCKY_DRAW_MISS_SPRITE, draw.rouletteSlotIcons[miss].Sprite);
