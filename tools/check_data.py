@@ -1121,6 +1121,18 @@ def t_strings(heroes, lobby, battle, prods):
         for lang, texts in (("English", loc), ("Korean", korean)):
             if k in texts and texts[k] and "{0}" not in texts[k]:
                 fail("Localization: the %s text of %s takes a value and has no {0}: %r" % (lang, k, texts[k]))
+    check_placeholder_names(loc, prods)
+    for tname, keys in tables.items():
+        for k, text in keys.items():
+            if "@" not in k:
+                continue
+            base, _, form = k.partition("@")
+            if form not in ("one", "few", "many"):
+                fail("%s: %s names no plural form (one, few or many)" % (tname, k))
+            elif base not in keys:
+                fail("%s: %s is a plural form of no text" % (tname, k))
+            elif set(re.findall(r"\{\d+\}", text)) != set(re.findall(r"\{\d+\}", keys[base])):
+                fail("%s: %s does not fill the placeholders of %s" % (tname, k, base))
     # The blessings' texts are made from their stat names: a stat the Korean names lack would leave an English
     # word inside the Korean line.
     for b in range(79):
@@ -1133,6 +1145,59 @@ def t_strings(heroes, lobby, battle, prods):
         if k not in tables["Mail"]:
             fail("Mail: key %s missing" % k)
     return tables
+
+
+# What a player reads as a thing's name or description must be written for it, never made from its key: a generic
+# word of its kind with a number ("Basic item 0", "Profile frame 3"), a slot word ("Dargo: Ability I"), an id
+# made readable ("Activate newbie 1", "Vip package"), or one description copied onto many rows that each need
+# their own ("A decorative frame.").
+NAMED_FAMILIES = [r"BIB_\d+", r"BIM_\d+", r"BIE_\d+", r"BIR_\d+", r"BIX_\d+", r"PROFILE_FRAME_\d+",
+                  r"PROFILE_ICON_\d+", r"SKIN_\d+", r"ABL_H\d+_(BA|UL|\d\d)", r"Etc_\w+", r"Reward_\w+"]
+GENERIC_NAME = re.compile(r"^(basic item|merged item|item|profile frame|frame|profile icon|icon|skin|package|daily deal|"
+                          r"product|ability|reward)\s*\d+$", re.I)
+SLOT_WORD = re.compile(r"(^|: )(Ability (I|II|III)|Basic attack|Ultimate)$")
+ID_WORDS = re.compile(r"\b(Activate newbie|Vip|Vvip)\b|(?<![\d,.])0\d\d\b")
+SHARED_LIMIT = 3
+
+
+def placeholder_name_faults(loc, prods):
+    """The keys whose texts are placeholders, each with why; an empty list when every name is the thing's own."""
+    faults = []
+    families = [re.compile("^(%s)$" % f) for f in NAMED_FAMILIES]
+    named = [k for k in loc if any(f.match(k) for f in families)] + [p for p in prods if p in loc]
+    for k in named:
+        text = loc[k]
+        if GENERIC_NAME.match(text):
+            faults.append((k, "a generic name with a number: %r" % text))
+        elif SLOT_WORD.search(text):
+            faults.append((k, "a slot word for a name: %r" % text))
+        elif ID_WORDS.search(text):
+            faults.append((k, "an id made readable: %r" % text))
+    # Descriptions: the text under a name, shared by more than a few rows of different names (the same goods sold
+    # in several places may say the same). An ability's description is made from its values, so two abilities
+    # that do the same may read alike; their names are their own.
+    info_keys = [k for k in loc if re.match(r"^(BIB|BIM|BIE|BIR|BIX)_\d+_INFO$|^PROFILE_FRAME_INFO_\d+$|"
+                                           r"^PROFILE_ICON_MISSION_INFO_\d+$|^SKIN_\d+_INFO$|^RL_\d+_COMMENT$|^ITEM_INFO_\w+$|"
+                                           r"^BattleRewardInfo_\w+$", k)]
+    info_keys += [p + "_INFO" for p in prods if p + "_INFO" in loc]
+    by_text = {}
+    for k in info_keys:
+        by_text.setdefault(loc[k], []).append(k)
+        if ID_WORDS.search(loc[k]):
+            faults.append((k, "an id made readable: %r" % loc[k]))
+    def name_of(info_key):
+        key = info_key.replace("_MISSION_INFO_", "_").replace("_FRAME_INFO_", "_FRAME_").replace("ITEM_INFO_", "ITEM_NAME_")
+        key = key.replace("BattleRewardInfo_", "BattleReward_")
+        return loc.get(re.sub(r"_(INFO|COMMENT)$", "", key), info_key)
+    for text, keys in by_text.items():
+        if len(keys) > SHARED_LIMIT and len({name_of(k) for k in keys}) > 1:
+            faults.append((keys[0], "one description on %d rows (%s ...): %r" % (len(keys), ", ".join(keys[:3]), text)))
+    return faults
+
+
+def check_placeholder_names(loc, prods):
+    for k, why in placeholder_name_faults(loc, prods):
+        fail("Localization: %s is a placeholder, %s" % (k, why))
 
 
 # ------------------------------------------------------------- hero presets

@@ -1641,6 +1641,165 @@ def enemy_name(e):
     return ENEMY_RANKS[(e // len(ENEMY_KINDS)) % len(ENEMY_RANKS)] + ENEMY_KINDS[e % len(ENEMY_KINDS)]
 
 
+
+# Each hero's own names of its abilities, by mapped hero: (basic attack, ultimate, ability I, II, III).
+ABILITY_NAMES = {
+    1: ("Earthsplitter Swing", "Quake Slam", "Lucky Strike", "Stone Guard", "Rockhide"),
+    2: ("Gale Arrow", "Tempest Volley", "Hunter's Focus", "Tailwind", "Windrunner"),
+    5: ("Ember Bolt", "Flame Pillar", "Kindling", "Heat Haze", "Phoenix Spark"),
+    7: ("Iron Bash", "Shield Hammer", "Warhammer Toss", "Steel Bulwark", "Forged Will"),
+    9: ("Shadow Stab", "Nightfall", "Bloodlust", "Execution", "Veilstep"),
+    13: ("Twin Splash", "Tidal Wave", "Pumpkin Charm", "Rain Dance", "Spring Blessing"),
+    15: ("Frost Lance", "Blizzard", "Ice Mind", "Piercing Icicle", "Glacial Heart"),
+    17: ("Boulder Bash", "Rockfall", "Mountain Stance", "Earthen Wall", "Bedrock"),
+    20: ("Breeze Bolt", "Cyclone", "Mana Breeze", "Wind Chant", "Gale Shock"),
+    21: ("Venom Arrow", "Toxic Rain", "Eagle Eye", "Hawk's Nest", "Blight Quiver"),
+    22: ("Spark Bolt", "Thunderclap", "Thunder Stroke", "Static Field", "Radiant Surge"),
+    23: ("Dusk Blade", "Night Charge", "Dark Aegis", "Awakening", "Shadow Oath"),
+    24: ("Steel Shot", "Iron Rain", "Quickdraw", "Arrow Volley", "Gunsmith"),
+    27: ("Root Lash", "Earth Gate", "Gate Trap", "Grove Song", "Stone Claws"),
+    28: ("Fire Arrow", "Blazing Volley", "Flame Volley", "Burning Focus", "Ashen Quiver"),
+    33: ("Blazing Cleave", "Inferno Rush", "Battle Song", "Searing Cleave", "Warrior's Pride"),
+    34: ("Holy Strike", "Judgement", "Sacred Shield", "Fire Shadow", "Dawn Oath"),
+    35: ("Soul Reap", "Grim Harvest", "Mana Siphon", "Death Mark", "Reaper's Blast"),
+    41: ("Poison Fang", "Venom Dance", "Frenzy", "Unleash", "Rage"),
+    42: ("Viper Strike", "Toxin Burst", "Venom Coat", "Lone Hunter", "Soul Harvest"),
+    45: ("Long Shot", "Raging Sunbeam", "Distant Mark", "Fire Burst", "Power Charge"),
+    47: ("Storm Bolt", "Tornado", "Shock Pulse", "Storm Burst", "Orbiting Winds"),
+    54: ("Iron Fist", "Anvil Drop", "Mana Forge", "Steel Temper", "Iron Resolve"),
+    59: ("Tide Strike", "Undertow", "Wave Guard", "Riptide Volley", "Deep Current"),
+    60: ("Iron Arrow", "Steel Storm", "Arrow Forge", "Marksman's Edge", "Tempered Bow"),
+    62: ("Water Orb", "Great Flood", "Blessing Well", "Cohesion", "Tidal Gathering"),
+    63: ("Light Ray", "Grace", "Toxin Bloom", "Radiant Burst", "Halo"),
+    64: ("Wraith Volley", "Eclipse", "Skull Bomb", "Abyss Call", "Dark Ascension"),
+    68: ("Dagger Flurry", "Shadow Kill", "Critical Streak", "Assassinate", "Killing Stack"),
+    69: ("Flame Lash", "Meteor Fall", "Ember Mana", "Firestorm", "Inferno Heart"),
+    71: ("Spleen Strike", "Rootquake", "Corpse Blast", "Stone Stacks", "Gathering"),
+    72: ("Acid Splash", "Plague Cloud", "Toxic Charge", "Grime Alteration", "Miasma"),
+    75: ("Razor Wind", "Cyclone Blades", "Keen Edge", "Speed Burst", "Wind Stacks"),
+    78: ("Dark Spear", "Dark Eater", "Soul Spears", "Devour", "United Force"),
+    79: ("Radiant Slash", "Sword Storm", "Turning Swords", "Blade Upgrade", "Holy Edge"),
+}
+ABILITY_SLOTS = ("BA", "UL", "00", "01", "02")
+
+
+def option_text(m, text):
+    """An option's text with the slot words ("Ability I", "the basic attack") in the ability's own name."""
+    names = ABILITY_NAMES.get(m)
+    if not names:
+        return text
+    for word, slot in (("Ability III", 4), ("Ability II", 3), ("Ability I", 2)):
+        text = text.replace(word, names[slot])
+    text = text.replace("The basic attack", names[0]).replace("The ultimate", names[1])
+    return text
+
+
+# The basic battle items: (adjective, noun, what the item gives); a merged item of two is the second's adjective
+# on the first's noun, a merged item of two alike "Grand" and the noun.
+BASIC_ITEMS = [("Sharp", "Sword", "attack +{0}%", 8), ("Swift", "Gloves", "attack speed +{0}%", 8),
+               ("Keen", "Monocle", "critical chance +{0}%", 5), ("Mystic", "Pendant", "mana regeneration +{0}%", 10),
+               ("Brutal", "Knuckles", "close-range attack +{0}%", 12), ("Farsight", "Bow", "long-range attack +{0}%", 12),
+               ("Cruel", "Dagger", "critical damage +{0}%", 20), ("Storm", "Crown", "ultimate damage +{0}%", 15)]
+
+
+def item_gain(i, times=1):
+    adj, noun, text, v = BASIC_ITEMS[i]
+    return text.format(v * times)
+
+
+# Profile frames: (name, description), by frame index.
+PROFILE_FRAMES = [
+    ("Plain Frame", "The simple frame every commander starts with."),
+    ("Oak Frame", "Carved from the oaks of the Verdant Fields."),
+    ("Bronze Frame", "Polished bronze, worn by steady climbers of the rankings."),
+    ("Silver Frame", "Bright silver for commanders who keep their ground."),
+    ("Gold Frame", "Heavy gold that marks a proven commander."),
+    ("Platinum Frame", "Cool platinum that only the best divisions hand out."),
+    ("Diamond Frame", "Cut diamond that catches every light."),
+    ("Ivy Frame", "Living ivy from the Whispering Forest."),
+    ("Ember Frame", "Glowing coals from the slopes of the Ashen Peaks."),
+    ("Tide Frame", "Sea foam and shells from the Sunken Keep."),
+    ("Thorn Frame", "Black thorns that warn rivals away."),
+    ("Feather Frame", "Soft plumes that drift on the wind."),
+    ("Runic Frame", "Old runes that hum with quiet power."),
+    ("Crystal Frame", "Clear crystal grown in the mountain caves."),
+    ("Royal Frame", "The crest of the royal guard in gold and red."),
+    ("Starlight Frame", "A ring of tiny stars that never set."),
+    ("Moonlit Frame", "Pale silver light of a full moon."),
+    ("Dragon Frame", "Scales of a dragon coiled around your icon."),
+    ("Champion Frame", "Laurels for the champions of the fame ranking."),
+    ("Legend Frame", "A frame told of in the tales of the old heroes."),
+    ("Founder Frame", "For the commanders who were there from the first day."),
+]
+
+# Skins: (name, description), by skin id.
+SKINS = {1: ("Festival Garb", "Bright ribbons from the harvest festival."),
+         2: ("Moonlit Cloak", "A dark cloak that shimmers at night."),
+         3: ("Dragon Scale Armor", "Armor forged from shed dragon scales."),
+         4: ("Winter Regalia", "Fur and silver for the season's champion."),
+         5: ("Champion's Mantle", "A mantle bought with the evidence of fame."),
+         6: ("Starlight Robe", "A robe woven from starlight. Coming soon."),
+         7: ("Veteran's Uniform", "Handed to commanders for a special occasion.")}
+
+# The profile icons' missions, by icon (icons 1 to 24 other than 2 share the three-star mission of their hero).
+ICON_MISSIONS = {
+    2: "Your first icon, owned from the start.",
+    25: "Raise Morrow's Dark Eater to {0} stacks in a battle.",
+    26: "Raise Ferrin's Arrow Forge to {0} stacks in a battle.",
+    27: "Raise Calder's Turning Swords to {0} stacks in a battle.",
+    28: "Raise Embera's Ember Mana to {0} stacks in a battle.",
+    29: "Turn enemies into lucky stones with Vesh's Grime Alteration ({0} stones a time).",
+    30: "Raise Talon's Wind Stacks to {0} in a battle.",
+    31: "Awaken Duskwing in a battle.",
+    32: "Raise Venra's Soul Harvest to {0} souls in a battle.",
+    33: "Place Duskwing Awakened with four or more projectiles (up to {0} times).",
+    34: "Raise Coy's Gathering to level {0} in a battle.",
+    35: "Raise Elin's Cohesion above grade 6 in a battle.",
+}
+CUSTOM_ICONS = {0: ("Blank Icon", ""), 19: ("Pioneer Icon", "Given to the players of the first test.")}
+
+
+
+# What each of the goods is for, as the item information shows it.
+GOODS_INFO = {
+    "Package": "A bundle of goods from the store.", "Etc": "A special benefit, such as a membership.",
+    "PlayerExp": "Experience that raises your player level.", "Hero": "A hero for your collection.",
+    "Relic": "A relic that strengthens all your heroes.", "Pet": "A pet that helps you in battle.",
+    "ProfileIcon": "A picture for your profile.", "ProfileFrame": "A frame around your profile picture.",
+    "Skin": "An outfit for one of your heroes.", "ChapterRanking": "Your place in a chapter's ranking.",
+    "FameRanking": "Your place in the fame ranking.", "PackageBundle": "Several store packages at once.",
+    "Gold": "Coins that level up your heroes and relics.", "Gem": "Precious gems for the shop and summons.",
+    "MythicStone": "Stones that level up mythic heroes.", "Stamina": "The energy a battle costs to start.",
+    "HeroScroll": "A scroll that summons a hero.", "RelicKey": "A key that opens a relic chest.",
+    "HuntPassPoint": "Points that move you along the hunt pass.",
+    "SeasonPassPoint": "Points that move you along the season pass.",
+    "ChapterMedal": "Medals won in chapters, spent in the medal shop.",
+    "PetRecruitTicket": "A ticket that recruits a pet.", "RandomMythicPet": "A mythic pet drawn at random.",
+    "SeasonHeroPickupTicket": "A ticket for the season hero pickup.",
+    "MythicHeroPickupTicket": "A ticket for the mythic hero pickup.",
+    "EvidenceOfFame": "Proof of your fame, spent in the fame shop.",
+    "MythicHeroInitTicket": "A ticket that resets a mythic hero to level 1 at no cost.",
+}
+BATTLE_REWARD_INFO = {
+    "X": "Nothing this time.", "Coin": "Coins that buy and upgrade heroes in this battle.",
+    "LuckyStone": "Stones for the lucky draw.", "InventoryItemTicket": "A ticket that opens an item for the bag.",
+    "SelectedRandomItem": "An item of your choice among a few drawn.", "RandomItem": "An item drawn at random.",
+    "Item": "An item for the bag.", "SelectedRandomHero": "A hero of your choice among a few drawn.",
+    "RandomHero": "A hero drawn at random.", "Hero": "A hero for the board.",
+    "ShopRefresh": "A free refresh of the battle shop.",
+}
+RELIC_COMMENTS = ["", "A gauntlet of black iron that hits like a hammer.", "A feather that makes every hand quicker.",
+                  "A purse that never seems to run dry.", "The eye of a hawk that finds every weak spot.",
+                  "A whetstone that keeps every blade keen.", "A crystal that hums with mana.",
+                  "The seal of a merchant guild that opens better deals.", "A tome of old wisdom that speeds learning.",
+                  "A charm carried by those who hunt giants.", "A stone that stands like a castle wall.",
+                  "A belt worn by the champions of the arena.", "A bow of yew that reaches the far end of the road.",
+                  "Dice that roll in your favour.", "A clover that brings a little luck every time.",
+                  "A spike that cracks the thickest armour.", "A rod that unravels enemy magic.",
+                  "A bank that fattens with every coin.", "A horn that calls heroes to your side.",
+                  "A trophy from the greatest hunts.", "A rune older than the kingdom itself."]
+
+
 # Korean names of the goods and of the hero stats the screens show.
 REWARD_KO = {
     "Package": "패키지", "Etc": "기타", "PlayerExp": "플레이어 경험치", "Hero": "영웅", "Relic": "유물", "Pet": "펫",
@@ -1652,7 +1811,7 @@ REWARD_KO = {
     "SeasonHeroPickupTicket": "시즌 영웅 픽업 티켓", "EvidenceOfFame": "명성의 증표", "LuckyStone": "행운석",
 }
 for _n in range(25, 35):
-    REWARD_KO["MythicStone_%03d" % _n] = "신화석 %03d" % _n
+    REWARD_KO["MythicStone_%03d" % _n] = "%s 신화석" % {r: n for (r, m, n, e, c, rec) in MYTHIC_HEROES}[_n]
 STAT_TEXT_KO = {
     "PowerMultiplier": "공격력", "Range": "사거리", "AttackSpeed": "공격 속도", "AttackSpeedMultiplier": "공격 속도",
     "ManaRegen": "마나 회복", "ManaRegenMultiplier": "마나 회복", "MoveSpeed": "이동 속도", "MoveSpeedMultiplier": "이동 속도",
@@ -1683,10 +1842,8 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("HR_%03d_COMMENT" % m, "%s, %s %s %s." % (name, article(el), el.lower(), cl.lower()))
         if t >= 1:
             args = ABILITY_ARGS.get(m, {})
-            for slot in ("BA", "UL", "00", "01", "02"):
-                label = {"BA": "Basic attack", "UL": "Ultimate", "00": "Ability I", "01": "Ability II",
-                         "02": "Ability III"}[slot]
-                put("ABL_H%03d_%s" % (m, slot), "%s: %s" % (name, label))
+            for slot in ABILITY_SLOTS:
+                put("ABL_H%03d_%s" % (m, slot), ABILITY_NAMES[m][ABILITY_SLOTS.index(slot)])
                 n = args.get(slot, 0)
                 text = ability_text(slot, ABILITY_SYMBOLS.get(m, ("M", "-", "-", "-", "-"))[
                     ("BA", "UL", "00", "01", "02").index(slot)], n, name, m)
@@ -1695,7 +1852,7 @@ def build_localization(hero_info, lobby_tut, battle_tut):
                 put("ABL_H072_01_INFO_UPGRADED", ability_text("01", "X0,X1%,X2", 3, name))
             for lvl in ("06", "12"):
                 k = "%03d_%s" % (m, lvl)
-                put("HOS_" + k, OPTION_TEXTS.get(k, "Strengthens %s's abilities." % name))
+                put("HOS_" + k, option_text(m, OPTION_TEXTS.get(k, "Strengthens %s's abilities." % name)))
     for e in range(ENEMY_ROWS):
         put("ENEMY_%03d" % e, enemy_name(e))
     put("FEATURE_NOT_IN_GAME_YET", "This part of the game is not here yet. It is coming in a later version.")
@@ -1735,15 +1892,22 @@ def build_localization(hero_info, lobby_tut, battle_tut):
     for st in ENEMY_STATS:
         put("ENEMY_STAT_" + st, humanize(st.replace("Multiplier", "")))
     for rt in REWARD_TYPES:
-        put("Reward_" + rt, humanize(rt).replace("_0", " 0"), REWARD_KO.get(rt, ""))
-        put("ITEM_NAME_" + rt, humanize(rt).replace("_0", " 0"), REWARD_KO.get(rt, ""))
-        put("ITEM_INFO_" + rt, "A %s." % humanize(rt).lower())
+        noun = goods_noun(rt, 1)
+        put("Reward_" + rt, noun[:1].upper() + noun[1:], REWARD_KO.get(rt, ""))
+        put("ITEM_NAME_" + rt, noun[:1].upper() + noun[1:], REWARD_KO.get(rt, ""))
+        if rt.startswith("MythicStone_"):
+            info = "Stones that level up %s only." % ROW_HERO_NAMES[int(rt.split("_")[1])]
+        elif rt.startswith("Petstone"):
+            info = "Stones that level up tier %s pets." % rt[len("Petstone"):]
+        else:
+            info = GOODS_INFO[rt]
+        put("ITEM_INFO_" + rt, info)
     for key in ("VIP", "VVIP", "HuntPassPremium", "SeasonPassPremium", "ActivateNewbie1", "ActivateNewbie2",
                 "ActivateNewbie3"):
-        put("Etc_" + key, humanize(key))
+        put("Etc_" + key, ETC_GOODS[key].replace("the n", "N"))
     for bt in BATTLE_REWARD_TYPES:
         put("BattleReward_" + bt, humanize(bt), BATTLE_REWARD_KO.get(bt, ""))
-        put("BattleRewardInfo_" + bt, "Battle reward: %s." % humanize(bt).lower())
+        put("BattleRewardInfo_" + bt, BATTLE_REWARD_INFO[bt])
     for n in range(5):
         put("BattleReward_RandomItem_%d" % n, "Random %s" % humanize(BATTLE_ITEM_TYPES[n]).lower(), "무작위 " + BATTLE_ITEM_KO[n])
         put("RANDOM_ITEM_TYPE_%d" % n, "Random %s" % humanize(BATTLE_ITEM_TYPES[n]).lower(), "무작위 " + BATTLE_ITEM_KO[n])
@@ -1751,12 +1915,23 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("BattleRewardCategory_" + cat, humanize(cat))
     for it in BATTLE_ITEM_TYPES:
         put("BattleItemType_" + it, humanize(it))
+    for i, (adj, noun, _, _) in enumerate(BASIC_ITEMS):
+        put("BIB_%03d" % i, "%s %s" % (adj, noun))
+        put("BIB_%03d_INFO" % i, item_gain(i)[:1].upper() + item_gain(i)[1:] + ".")
+    k = 0
     for i in range(8):
-        put("BIB_%03d" % i, "Basic item %d" % i)
-        put("BIB_%03d_INFO" % i, "A basic item.")
-    for i in range(36):
-        put("BIM_%03d" % i, "Merged item %d" % i)
-        put("BIM_%03d_INFO" % i, "Made from two basic items.")
+        for j in range(i + 1):
+            name = ("Grand " + BASIC_ITEMS[i][1]) if i == j else "%s %s" % (BASIC_ITEMS[j][0], BASIC_ITEMS[i][1])
+            gain = item_gain(i, 2) if i == j else item_gain(i) + " and " + item_gain(j)
+            if k == 4:
+                gain += "; heroes in its row: attack speed +5%"
+            elif k == 7:
+                gain += "; heroes next to it: attack +4%"
+            elif k == 12:
+                gain += "; %s heroes: attack +10%%" % ATTRIBUTES[3].lower()
+            put("BIM_%03d" % k, name)
+            put("BIM_%03d_INFO" % k, gain[:1].upper() + gain[1:] + ".")
+            k += 1
     for i in range(4):
         put("BIE_%03d" % i, "%s stone" % ELEMENTS[i])
         put("BIE_%03d_INFO" % i, "Strengthens %s heroes." % ELEMENTS[i].lower())
@@ -1794,16 +1969,19 @@ def build_localization(hero_info, lobby_tut, battle_tut):
         put("PET_AS_UPGRADE_INFO_CATEGORY_%03d" % c, *upgrade)
     for r in range(1, len(RELIC_NAMES)):
         put("RL_%03d" % r, RELIC_NAMES[r])
-        put("RL_%03d_COMMENT" % r, "An ancient relic.")
-    for s in range(1, 8):
-        put("SKIN_%03d" % s, "Skin %d" % s)
-        put("SKIN_%03d_INFO" % s, "A special outfit.")
-    for i in range(38):
-        put("PROFILE_ICON_%03d" % i, "Profile icon %d" % i)
-        put("PROFILE_ICON_MISSION_INFO_%03d" % i, "Complete the icon's mission.")
-    for f in range(21):
-        put("PROFILE_FRAME_%03d" % f, "Profile frame %d" % f)
-        put("PROFILE_FRAME_INFO_%03d" % f, "A decorative frame.")
+        put("RL_%03d_COMMENT" % r, RELIC_COMMENTS[r])
+    for s, (name, info) in sorted(SKINS.items()):
+        put("SKIN_%03d" % s, name)
+        put("SKIN_%03d_INFO" % s, info)
+    for i, (name, info) in sorted(CUSTOM_ICONS.items()):
+        put("PROFILE_ICON_%03d" % i, name)
+        if info:
+            put("PROFILE_ICON_MISSION_INFO_%03d" % i, info)
+    for i, text in sorted(ICON_MISSIONS.items()):
+        put("PROFILE_ICON_MISSION_INFO_%03d" % i, text)
+    for f, (name, info) in enumerate(PROFILE_FRAMES):
+        put("PROFILE_FRAME_%03d" % f, name)
+        put("PROFILE_FRAME_INFO_%03d" % f, info)
     for tid in list(LOBBY_TUTORIALS) + list(BATTLE_TUTORIALS):
         put("%s_TITLE" % tid, TUTORIAL_TITLES.get(tid, "Tutorial"))
     for row in lobby_tut + battle_tut:
@@ -1816,29 +1994,41 @@ def build_localization(hero_info, lobby_tut, battle_tut):
     with open(os.path.join(DB, "Kelvorn_Products.csv"), encoding="utf-8") as f:
         PRODUCT_HEADER_LINE = next(f).rstrip("\n")
         header = next(csv.reader([PRODUCT_HEADER_LINE]))
-        for line in f:
-            cells = dict(zip(header, line.rstrip("\n").split(",")))
+        product_rows = [dict(zip(header, line.rstrip("\n").split(","))) for line in f]
+        PRODUCT_CONTENTS_BY_ID.update((c["PRODUCT_ID"], c["PACKAGE_CONTENTS"]) for c in product_rows)
+        for cells in product_rows:
             pid = cells["PRODUCT_ID"]
-            main = cells["PACKAGE_CONTENTS"] or cells["REWARD"]
-            goods = [reward_text(x) for x in main.split("|") if x]
-            if goods == ["package"]:
-                goods = ["skin"]
-            if pid.startswith("SDD_"):
-                put(pid, "Daily deal %d" % (int(pid[4:]) + 1))
-                put(pid + "_INFO", "Today's special offer.")
-            elif cells["REWARD"].startswith("Package/") or len(goods) > 1:
-                put(pid, goods[0][:1].upper() + goods[0][1:] + " package")
-                put(pid + "_INFO", "Contains: %s." % ", ".join(goods))
-            else:
-                put(pid, goods[0][:1].upper() + goods[0][1:])
-                put(pid + "_INFO", "Get %s." % goods[0])
+            name, info = product_texts(pid, cells)
+            put(pid, name)
+            put(pid + "_INFO", info)
     for kind in ("FameRank", "NoviceRank", "ChapterDivisionRank"):
         put(kind, humanize(kind))
         put("RANK_MAIL_INFO_" + kind, "Reward for your %s." % humanize(kind).lower())
     return write_string_table("Localization", entries)
 
 
+PRODUCT_CONTENTS_BY_ID = {}
 HERO_NAME_BY_ID = {"HR_%03d" % r: n for (r, m, n, e, c, rec) in MYTHIC_HEROES}
+
+
+# Goods counted as a mass, never with a plural "s".
+MASS_GOODS = {"Gold", "Stamina", "PlayerExp"}
+# The goods that Etc rewards stand for, by their extra text.
+ETC_GOODS = {"VIP": "VIP membership", "VVIP": "VVIP membership", "HuntPassPremium": "Hunt pass premium",
+             "SeasonPassPremium": "Season pass premium", "ActivateNewbie1": "the newcomer starter gifts",
+             "ActivateNewbie2": "the newcomer growth gifts", "ActivateNewbie3": "the newcomer champion gifts"}
+ROW_HERO_NAMES = {r: n for (r, m, n, e, c, rec) in MYTHIC_HEROES}
+
+
+def goods_noun(kind, count):
+    """The name of a good for a count of it: "hero scroll" / "hero scrolls", "Morrow's mythic stones"."""
+    if kind.startswith("MythicStone_"):
+        return "mythic stone%s of %s" % ("" if count == 1 else "s", ROW_HERO_NAMES.get(int(kind.split("_")[1]), "a hero"))
+    if kind.startswith("Petstone"):
+        noun = "tier %s pet stone" % kind[len("Petstone"):]
+    else:
+        noun = humanize(kind).lower()
+    return noun if count == 1 or kind in MASS_GOODS else noun + "s"
 
 
 def reward_text(cell):
@@ -1846,14 +2036,65 @@ def reward_text(cell):
     kind, count = p[0], p[1]
     extra = p[2] if len(p) > 2 else ""
     if kind == "Hero":
-        return "hero %s" % HERO_NAME_BY_ID.get(extra, extra)
+        return "the hero %s" % HERO_NAME_BY_ID.get(extra, extra)
     if kind == "Etc":
-        return humanize(extra)
+        return ETC_GOODS.get(extra, humanize(extra))
     if kind == "Skin":
-        return "skin %s" % extra
+        return "the %s skin" % SKINS[int(extra)][0]
     if kind == "Package":
         return "package"
-    return "%s %s" % ("{:,}".format(int(count)), humanize(kind).lower().replace("_0", " 0"))
+    n = int(count)
+    return "%s %s" % ("{:,}".format(n), goods_noun(kind, n))
+
+
+def join_goods(goods):
+    return goods[0] if len(goods) == 1 else ", ".join(goods[:-1]) + " and " + goods[-1]
+
+
+ORDINALS = ["First", "Second", "Third", "Fourth", "Fifth"]
+PRODUCT_NAMES = {
+    "MON_000": "Daily free gold", "MON_001": "Gold for an ad", "MON_002": "Handful of gems", "MON_003": "Pouch of gems",
+    "MON_004": "Sack of gems", "MON_005": "Chest of gems", "MON_006": "Vault of gems", "MON_007": "Daily free gems",
+    "MON_008": "Gems for an ad", "MON_009": "Pouch of gold", "MON_010": "Sack of gold", "MON_011": "Chest of gold",
+    "MON_012": "Extra pouch of gold", "MON_013": "Extra sack of gold", "MON_014": "Extra chest of gold",
+    "MON_015": "Medal pouch of gold", "MON_016": "Medal sack of gold", "MON_017": "Medal chest of gold",
+    "MON_018": "Bonus free gems", "MON_019": "Bonus gems for an ad",
+    "VIP_000": "VIP membership", "VIP_001": "VVIP membership",
+    "SPC_000": "Newcomer starter pack", "SPC_001": "Newcomer growth pack", "SPC_002": "Newcomer champion pack",
+    "SPC_005": "Tiny gem bundle", "SPC_006": "Small gem bundle", "SPC_007": "Medium gem bundle",
+    "SPC_008": "Large gem bundle", "SPC_009": "Huge gem bundle",
+    "SPC_110": "Dragon Scale Armor skin", "SPC_111": "Dragon Scale Armor skin pack",
+    "SPC_112": "Winter Regalia skin", "SPC_113": "Winter Regalia skin pack",
+}
+SKIN_PRODUCT_CONTENTS = {"SPC_110": "SPC_111", "SPC_112": "SPC_113"}
+NEWCOMER_PACK_SIZES = ["small", "medium", "large"]
+
+
+def product_texts(pid, cells):
+    """A product's name and description as the store shows them."""
+    main = cells["PACKAGE_CONTENTS"] or cells["REWARD"]
+    if pid in SKIN_PRODUCT_CONTENTS:
+        main = PRODUCT_CONTENTS_BY_ID[SKIN_PRODUCT_CONTENTS[pid]]
+    goods = [reward_text(x) for x in main.split("|") if x]
+    contents = join_goods(goods)
+    n = int(pid[4:])
+    if pid.startswith("SDD_"):
+        return "%s daily deal" % ORDINALS[n], "The %s of today's special offers; a new one every day." % ORDINALS[n].lower()
+    if pid.startswith("SPC_") and 10 <= n < 50:
+        day, k = (n - 10) // 4 + 1, (n - 10) % 4
+        if k == 0:
+            return "Day %d newcomer gift" % day, "Free on newcomer day %d: %s." % (day, contents)
+        return ("Day %d newcomer pack, %s" % (day, NEWCOMER_PACK_SIZES[k - 1]),
+                "On sale on newcomer day %d: %s." % (day, contents))
+    if pid in ("SPC_003", "SPC_004"):
+        hero = goods[0][len("the hero "):]
+        return "%s hero pack" % hero, "Contains %s." % contents
+    if pid in PRODUCT_NAMES:
+        return PRODUCT_NAMES[pid], ("Contains %s." % contents if len(goods) > 1 else "Get %s." % contents)
+    if cells["IAP_PRODUCT_ID"].startswith("tv_hot_"):
+        return "Hot deal: %s" % goods[0], "A limited offer: %s." % contents
+    text = goods[0][:1].upper() + goods[0][1:]
+    return text, "Get %s." % contents
 
 
 def dialogue_text(uid):

@@ -147,5 +147,24 @@ public sealed class StringTables
         }
     }
 
+    /// <summary>
+    /// The form of a counted text for <paramref name="count"/> (see <see cref="PluralRules"/>): the selected
+    /// locale's form of the count's category, else that locale's "other" form; when the locale has no text for
+    /// the key, the English form chosen by the English rule; "" before the tables are in, the key when it is missing.
+    /// </summary>
+    public string GetPlural(string table, string key, long count)
+    {
+        var tables = _tables;
+        if (tables is null) return "";
+        if (!tables.TryGetValue(table, out var map) || !map.TryGetValue(key, out var texts)) return key;
+        int locale = texts[_selected].Length > 0 ? _selected : 0;
+        if (texts[locale].Length == 0) return key;
+        var category = PluralRules.Of(Locales[locale], count);
+        if (category != PluralCategory.Other && map.TryGetValue(PluralRules.FormKey(key, category), out var form)
+            && form[locale].Length > 0)
+            return form[locale];
+        return texts[locale];
+    }
+
     public bool HasKey(string table, string key) => _tables is { } t && t.TryGetValue(table, out var m) && m.ContainsKey(key);
 }

@@ -73,6 +73,59 @@ public class LocalizationTests : EngineTestBase
         Assert.Equal("{0}일 {1}시간", loc.Get("Localization", "REMAIN_DAYS_HOURS", 3)); // too few arguments: unformatted, no exception
     }
 
+    public static TheoryData<string, long, string> PluralCases => new()
+    {
+        // locale, count, text
+        { "en", 1, "Finish 1 battle" },
+        { "en", 0, "Finish 0 battles" },
+        { "en", 2, "Finish 2 battles" },
+        { "en", -1, "Finish -1 battle" },
+        { "ko", 1, "전투 1회 완료" },          // no plural forms: one text for every count
+        { "ko", 2, "전투 2회 완료" },
+        { "fr", 0, "Terminez 0 combat" },       // French says zero in the singular
+        { "fr", 2, "Terminez 2 combats" },
+        { "de", 1, "Beende 1 Kampf" },
+        { "ru", 1, "Завершите 1 бой" },
+        { "ru", 21, "Завершите 21 бой" },
+        { "ru", 3, "Завершите 3 боя" },
+        { "ru", 22, "Завершите 22 боя" },
+        { "ru", 5, "Завершите 5 боёв" },        // no "many" form written: the key's own text
+        { "ru", 11, "Завершите 11 боёв" },
+        { "ru", 12, "Завершите 12 боёв" },
+        { "ja", 1, "Finish 1 battle" },         // no Japanese text: the English text by the English rule
+        { "th", 2, "Finish 2 battles" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PluralCases))]
+    public void A_counted_text_takes_the_form_of_its_count_in_the_selected_language(string locale, long count, string text)
+    {
+        var loc = Loaded();
+        loc.SelectLocale(StringTables.IndexOfLocale(locale));
+        Assert.Equal(text, string.Format(System.Globalization.CultureInfo.InvariantCulture, loc.GetPlural("Localization", "FINISH_N_BATTLES", count), count));
+    }
+
+    [Fact]
+    public void A_counted_lookup_gives_nothing_before_the_tables_and_the_key_when_it_is_missing()
+    {
+        var loc = StringTables.For(Rt);
+        Assert.Equal("", loc.GetPlural("Localization", "FINISH_N_BATTLES", 1));
+        loc = Loaded();
+        Assert.Equal("NO_SUCH_KEY", loc.GetPlural("Localization", "NO_SUCH_KEY", 1));
+        Assert.Equal("Less than an hour", loc.GetPlural("Localization", "LESS_THAN_ONE_HOUR", 1)); // a text without forms
+    }
+
+    [Theory]
+    [InlineData("en", new long[] { 1 }, new long[] { 0, 2, 11, 101 })]
+    [InlineData("pt", new long[] { 0, 1 }, new long[] { 2, 10 })]
+    [InlineData("vn", new long[] { }, new long[] { 0, 1, 2 })]
+    [InlineData("ms", new long[] { }, new long[] { 1 })]
+    public void Each_language_has_its_rule_for_one(string locale, long[] ones, long[] others)
+    {
+        foreach (long n in ones) Assert.Equal(PluralCategory.One, PluralRules.Of(locale, n));
+        foreach (long n in others) Assert.Equal(PluralCategory.Other, PluralRules.Of(locale, n));
+    }
+
     [Fact]
     public void Locales_are_the_fourteen_in_language_order()
     {

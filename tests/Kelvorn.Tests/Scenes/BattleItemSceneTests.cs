@@ -136,6 +136,25 @@ public sealed class BattleItemSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_hero_held_in_the_open_bag_shows_only_what_it_wears_and_no_empty_dark_squares()
+    {
+        EnterBattle();
+        BattleObjectHero hero = HeroOn(9, 2, 1);
+        Assert.True(hero.EquipItem(Data("BIB_002")));
+        OpenBag();
+        BattleItemEquipGrid target = Bag.itemEquipGrids[9];
+        target.ShowEquippedItemIcons();
+        _bed.Host.RunFrames(2);
+
+        Assert.Equal(new[] { true, false, false }, target.battleItemIcons.Select(i => i.GameObject.ActiveInHierarchy));
+        Assert.Equal(RewardWidgetArt.Icon("BIB_002"), target.battleItemIcons[0].iconImage!.Sprite);
+        // A worn picture's square is drawn only with its picture on it.
+        var drawn = _bed.Host.Runtime.DrawList.Commands;
+        int squares = drawn.Count(c => c.Kind == DrawKind.Rect && c.W == 34 && c.H == 34);
+        Assert.Equal(1, squares);
+    }
+
+    [Fact]
     public void The_shop_refresh_item_on_a_hero_refreshes_the_offers_and_closes_the_bag()
     {
         EnterBattle();

@@ -151,6 +151,10 @@ public sealed class ShopRowKindsSceneTests : IDisposable
         var row = Row<ShopListIndexShopSkin>("SPC_110");
         Assert.True(row.GameObject.ActiveInHierarchy);
         Assert.Contains("300", row.rewardText!.Text); // the package's second reward, not the skin itself
+        // The row shows the skin on its hero's figure, not an empty frame.
+        _bed.Host.RunFrames(1);
+        string model = BattleFigures.HeroModelStem(row.skin.skinMappedIdxList[0]) + "_";
+        Assert.Contains(_bed.Host.Runtime.DrawList.Commands, c => c.Kind == DrawKind.Sprite && c.Sprite?.StartsWith(model, StringComparison.Ordinal) == true);
         Assert.True(row.lockedObj!.ActiveSelf);
         UiQuery.Tap(_bed.Host, row.lockedObj.GetComponent<Button>()!);
         Assert.Equal(SRTools.GetLocalizedString("LOCKED_SKIN"), Toast());

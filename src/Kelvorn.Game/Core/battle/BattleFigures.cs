@@ -22,6 +22,8 @@ public static class BattleFigures
     public const string HERO_TIER_SPRITE = "HeroTier";
     public const string SHADOW_SPRITE = "CharacterBottom";
     public const string LUCKY_STONE_SPRITE = "Icon_LuckyStone";
+    public const string BLESS_TIER_ICON_SPRITE = "Icon_BlessTier";
+    public const string LUCKY_DRAW_MISS_SPRITE = "Icon_LuckyDrawMiss";
 
     public static readonly PlaceholderFigure EnemyFigure =
         new(PlaceholderShape.Diamond, new Color(0.88f, 0.36f, 0.3f), new Color(0.32f, 0.08f, 0.08f), "");
@@ -167,6 +169,12 @@ public static class BattleFigures
             new PlaceholderFigure(PlaceholderShape.Star, new Color(1f, 0.62f, 0.2f, 0.85f), new Color(0.55f, 0.2f, 0.05f, 0.85f), ""));
         PlaceholderArt.Define(PROJECTILE_SPRITE,
             new PlaceholderFigure(PlaceholderShape.Triangle, new Color(1f, 0.95f, 0.6f), new Color(0.45f, 0.35f, 0.1f), ""));
+        // The blessing screen's tier mark: a white diamond its image tints with the tier's colour.
+        PlaceholderArt.Define(BLESS_TIER_ICON_SPRITE,
+            new PlaceholderFigure(PlaceholderShape.Diamond, Color.White, new Color(0.1f, 0.1f, 0.14f), ""));
+        // The lucky draw's slot that gives nothing: a grey hexagon, named "Miss" by the slot's text.
+        PlaceholderArt.Define(LUCKY_DRAW_MISS_SPRITE,
+            new PlaceholderFigure(PlaceholderShape.Hexagon, new Color(0.55f, 0.56f, 0.6f), new Color(0.2f, 0.2f, 0.24f), ""));
         // The odds screen's grade badges sit behind their grade's name and odds, which say it all.
         PlaceholderArt.Define(HERO_TIER_SPRITE, new PlaceholderFigure(PlaceholderShape.RoundedBox, Color.White, Color.White, ""));
         // Unit shadows, tinted by their owner (dark under enemies, the grade's colour under heroes).

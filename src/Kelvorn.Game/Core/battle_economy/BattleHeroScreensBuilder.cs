@@ -437,7 +437,11 @@ public static class BattleHeroScreensBuilder
             var pos = new Vector2(MathF.Cos(a) * 270, MathF.Sin(a) * 270);
             Image slot = Box(wheel.Transform, "Slot_" + i, UiPalette.BattleRow, new Vector2(170, 120), pos);
             popup.rouletteSlotImages.Add(slot);
-            popup.rouletteSlotTexts.Add(T(slot.Transform, "Text", "", 22, new Vector2(160, 110), Vector2.Zero));
+            // The prize's picture at the top of the slot, its name and count under it (up to three lines).
+            Image icon = Box(slot.Transform, "Icon", Color.White, new Vector2(40, 40), new Vector2(0, 36));
+            icon.RaycastTarget = false;
+            popup.rouletteSlotIcons.Add(icon);
+            popup.rouletteSlotTexts.Add(T(slot.Transform, "Text", "", 20, new Vector2(164, 74), new Vector2(0, -22)));
         }
 
         popup.resultText = T(wheel.Transform, "Result", "", 34, new Vector2(320, 120), Vector2.Zero);

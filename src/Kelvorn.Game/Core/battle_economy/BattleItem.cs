@@ -367,7 +367,14 @@ public class BattleItemEquipGrid : Component, IPointerEnterHandler, IPointerExit
             return;
         }
 
-        for (int i = 0; i < battleItemIcons.Count; i++) battleItemIcons[i].SetIcon(i < hero.equippedItems.Count ? hero.equippedItems[i] : null);
+        // Only the worn items show: a free slot would read as a dark square with nothing in it.
+        for (int i = 0; i < battleItemIcons.Count; i++)
+        {
+            BattleItemData? worn = i < hero.equippedItems.Count ? hero.equippedItems[i] : null;
+            battleItemIcons[i].GameObject.SetActive(worn is not null);
+            if (worn is not null) battleItemIcons[i].SetIcon(worn);
+        }
+
         battleItemIconsWrapper?.SetActive(true);
     }
 

@@ -30,6 +30,7 @@ public partial class BattleLuckyDrawPopup
 
     public List<TextLabel> rouletteSlotTexts = new();
     public List<Image> rouletteSlotImages = new();
+    public List<Image> rouletteSlotIcons = new();
     public List<BattleRouletteProbInfoEntry> rouletteProbInfoEntries = new();
     public GameObject? probInfoWrapper;
     public TextLabel? probInfoArrowText;
@@ -88,6 +89,7 @@ public partial class BattleLuckyDrawPopup
         {
             string text = SlotText(rewards[i]);
             if (i < rouletteSlotTexts.Count) rouletteSlotTexts[i].Text = text;
+            if (i < rouletteSlotIcons.Count) rouletteSlotIcons[i].Sprite = SlotIcon(rewards[i]);
             if (i < rouletteProbInfoEntries.Count)
             {
                 rouletteProbInfoEntries[i].rewardIcon?.SetBattleRewardIcon(rewards[i]);
@@ -96,10 +98,16 @@ public partial class BattleLuckyDrawPopup
         }
     }
 
-    /// <summary>A slot's text: the reward's name and count, nothing for the empty slot.</summary>
+    /// <summary>A slot's picture: the reward's icon, or the miss mark for the slot that gives nothing.</summary>
+    public static string SlotIcon(BattleReward reward) =>
+        reward.rewardType == BattleRewardType.X || reward.rewardCount == 0
+            ? BattleFigures.LUCKY_DRAW_MISS_SPRITE
+            : BattleRewardIcon.GetBattleRewardIconSprite(reward);
+
+    /// <summary>A slot's text: the reward's name and count, or "Miss" for the slot that gives nothing.</summary>
     public static string SlotText(BattleReward reward)
     {
-        if (reward.rewardType == BattleRewardType.X || reward.rewardCount == 0) return "";
+        if (reward.rewardType == BattleRewardType.X || reward.rewardCount == 0) return SRTools.GetLocalizedString("LUCKY_DRAW_MISS");
         string name = BattleRewardManager.GetBattleRewardText(reward.rewardType, reward.extraInfo);
         return name + "\n" + reward.rewardCount.ToString(SRTools.usCulture);
     }

@@ -139,7 +139,8 @@ public partial class BattlePetModalManager : SceneSingleton<BattlePetModalManage
         if (skill && !passive && selectedPet is not null && BattlePetManager.Instance is { } pets && selectedPet.petPos < pets.petBasicStats.Count)
         {
             if (activeSkillCountText is not null)
-                activeSkillCountText.Text = SRTools.GetLocalizedString("MAX_USE_COUNT_N", new object[] { pets.petActiveSkillRemainingCountInitialList[selectedPet.petPos] });
+                activeSkillCountText.Text = SRTools.GetLocalizedPluralString("MAX_USE_COUNT_N", pets.petActiveSkillRemainingCountInitialList[selectedPet.petPos],
+                    new object[] { pets.petActiveSkillRemainingCountInitialList[selectedPet.petPos] });
             if (activeSkillCooldownText is not null)
                 activeSkillCooldownText.Text = SRTools.GetLocalizedString("SECONDS_N",
                     new object[] { pets.petActiveSkillCooldownInitialList[selectedPet.petPos].ToString("#,0.#", SRTools.usCulture) });

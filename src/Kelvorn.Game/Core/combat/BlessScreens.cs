@@ -185,6 +185,7 @@ public static class BlessSceneBuilder
         manager.titleRibbonImage = SceneUi.Panel(inner.Transform, "TitleRibbon", COLOR_PRESET.VELQUIN_COLOR_BLACK[0], new Vector2(900, 120), new Vector2(0, 700));
         SceneUi.Text(manager.titleRibbonImage.Transform, "Title", SRTools.GetLocalizedString("WAVE_ICON_BLESS"), 54, new Vector2(700, 110), new Vector2(40, 0)).Bold = true;
         manager.titleBlessTierIconImage = SceneUi.Panel(manager.titleRibbonImage.Transform, "TierIcon", Color.White, new Vector2(80, 80), new Vector2(-380, 0));
+        manager.titleBlessTierIconImage.Sprite = BattleFigures.BLESS_TIER_ICON_SPRITE;
 
         var cards = SceneUi.Node(inner.Transform, "BlessCards", new Vector2(1040, 820), new Vector2(0, 180));
         for (int i = 0; i < BlessManager.CARD_COUNT; i++)

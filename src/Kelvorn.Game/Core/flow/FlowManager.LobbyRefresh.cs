@@ -317,7 +317,7 @@ public partial class FlowManager
             RewardManager.Instance.GetReward(rewards, ChangeSourceType.MythicStoneRetrieval, false);
             PlayerNeighbours.Presenter.ShowRewards(rewards, true, true);
             showInfoPopup(SRTools.GetLocalizedString("INFO"),
-                SRTools.GetLocalizedString("MYTHIC_STONE_RECOVERY_INFO", new object[] { taken.ToString(SRTools.usCulture) }), true);
+                SRTools.GetLocalizedPluralString("MYTHIC_STONE_RECOVERY_INFO", (long)taken, new object[] { taken.ToString(SRTools.usCulture) }), true);
         }
         stats.SetStatisticsValue(StatisticsType.MythicStoneRecoveredStatus, 1, true);
     }

@@ -188,4 +188,15 @@ public sealed class EngineLocalizationProvider : ILocalizationTables
         text = _tables.Get(tableName, tableEntry);
         return true;
     }
+
+    public bool TryGetPluralEntry(string tableName, string tableEntry, long count, out string text)
+    {
+        if (!_tables.IsInitialized || !_tables.HasKey(tableName, tableEntry))
+        {
+            text = "";
+            return false;
+        }
+        text = _tables.GetPlural(tableName, tableEntry, count);
+        return true;
+    }
 }

@@ -128,7 +128,7 @@ public sealed partial class HierarchyWrapperLobby : SREventListener<GeneralEvent
         {
             huntPassDoublePointBubbleAdIconObj?.SetActive(true);
             if (button is not null) { button.GameObject.SetActive(true); button.Interactable = true; }
-            SetText(huntPassDoublePointBubbleTriesText, SRTools.GetLocalizedString("TRIES_N_SHORT", new object[] { CORE_CONFIG.HUNT_PASS_DOUBLE_ATTEMPT_MAX_COUNT }));
+            SetText(huntPassDoublePointBubbleTriesText, SRTools.GetLocalizedPluralString("TRIES_N_SHORT", CORE_CONFIG.HUNT_PASS_DOUBLE_ATTEMPT_MAX_COUNT, new object[] { CORE_CONFIG.HUNT_PASS_DOUBLE_ATTEMPT_MAX_COUNT }));
             SetText(huntPassDoublePointBubblePointsText, SRTools.GetLocalizedString("POINTS_N_TIMES", new object[] { 2 }));
             SetText(huntPassDoublePointBubbleRemainingCount, "(" + c + "/" + CORE_CONFIG.HUNT_PASS_DOUBLE_AD_PER_DAY + ")");
         }

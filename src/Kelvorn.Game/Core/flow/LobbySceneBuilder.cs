@@ -114,6 +114,8 @@ public static class LobbySceneBuilder
         {
             cumulative.mainButtonNotification = DotOf(LobbyIconType.CumulativePurchaseEvent);
             lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.CumulativePurchaseEventMainButton, cumulative.mainButtonNotification);
+            // The screen's countdown is the lobby button's: the same clock, ticking with it.
+            if (cumulative.remainingTimeText is { } eventLeft) lobby.cumulativePurchaseEventRemainingTimeTexts.Add(eventLeft);
         }
     }
 

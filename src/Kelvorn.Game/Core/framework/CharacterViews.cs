@@ -243,6 +243,15 @@ public class UICharacter : Component
         }
     }
 
+    /// <summary>
+    /// A view given its hero while hidden (a row filled before its list shows) takes its first cut once shown, so
+    /// it never stands as an empty frame.
+    /// </summary>
+    protected override void OnShown()
+    {
+        if (mappedHeroIdx > 0 && characterSpriteResolver is { Category.Length: 0 }) SetRunState(runState);
+    }
+
     public virtual void SetRunState(bool state)
     {
         if (!GameObject.ActiveInHierarchy)

@@ -31,6 +31,28 @@ public static partial class SRTools
         }
     }
 
+    /// <summary>
+    /// A counted entry in the form the current language uses for <paramref name="count"/> ("Log in 1 time",
+    /// "Log in 2 times"), with {0}, {1}... replaced by <paramref name="args"/>; "" when the tables lack it.
+    /// </summary>
+    public static string GetLocalizedPluralString(string tableEntry, long count, object[] args, string tableName = LOCALIZED_TABLE)
+    {
+        ILocalizationTables? tables = LocalizationTables.Provider;
+        if (tables is null || !tables.TryGetPluralEntry(tableName, tableEntry, count, out string text))
+        {
+            return "";
+        }
+
+        try
+        {
+            return args is null || args.Length == 0 ? text : string.Format(usCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            return "";
+        }
+    }
+
     public static string GetLocalizedMailString(string tableEntry) => GetLocalizedString(tableEntry, LOCALIZED_MAIL_TABLE);
 
     public static string GetLocalizedMailString(string tableEntry, object[] args) =>

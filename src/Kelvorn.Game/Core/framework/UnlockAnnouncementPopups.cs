@@ -20,6 +20,8 @@ public partial class UnlockMythicHeroPopup : KVPopup
     public List<GameObject?> iconRewardObjs = new();
     public List<TweenAnimation> iconRewardsAnims = new();
     public TextLabel? heroNameText;
+    public TextLabel? heroGradeText;
+    public Image? heroGradeBadge;
     public UICharacter? uiCharacter;
     public TextLabel? iconRewardInfoText;
 
@@ -78,7 +80,7 @@ public partial class UnlockMythicHeroPopup : KVPopup
     private void SetStoneInfoText()
     {
         if (iconRewardInfoText is null) return;
-        iconRewardInfoText.Text = SRTools.GetLocalizedString("MYTHIC_HERO_MYTHIC_STONE_INFO",
+        iconRewardInfoText.Text = SRTools.GetLocalizedPluralString("MYTHIC_HERO_MYTHIC_STONE_INFO", MYTHIC_STONES_PER_COPY,
             new object[] { COLOR_PRESET.GetColorTaggedText(MYTHIC_STONES_PER_COPY.ToString(SRTools.usCulture), STONE_INFO_COLOR) });
     }
 
@@ -97,6 +99,15 @@ public partial class UnlockMythicHeroPopup : KVPopup
         int mapped = PlayerNeighbours.Tables.GetHeroMappedIdx(heroIdx);
         if (heroNameText is not null) heroNameText.Text = SRTools.GetLocalizedString("HR_" + mapped.ToString("000", SRTools.usCulture));
         uiCharacter?.SetCharacterGeneral(mapped, 0, true);
+        // The grade under the figure: its name on a badge of its colour, in black or white, whichever reads.
+        int tier = Math.Clamp(UICharacter.HeroRowOf(mapped)?.heroTier ?? 5, 1, COLOR_PRESET.VELQUIN_COLOR_TIER.Length - 1);
+        Color grade = COLOR_PRESET.VELQUIN_COLOR_TIER[tier];
+        if (heroGradeBadge is not null) heroGradeBadge.Color = grade;
+        if (heroGradeText is not null)
+        {
+            heroGradeText.Text = SRTools.GetLocalizedString("HERO_TIER_" + tier.ToString(SRTools.usCulture));
+            heroGradeText.Color = PlaceholderArt.Luminance(grade) > 0.18f ? Color.Black : Color.White;
+        }
         WidgetTweens.Replay(unlockMythicHeroAnims);
     }
 

@@ -215,7 +215,8 @@ public class FameQuestListIndex : Component
             FameEventType.RecruitSupporters => "RECRUIT_PET_N",
             _ => "USE_HERO_SCROLL_N",
         };
-        if (infoText is not null) infoText.Text = SRTools.GetLocalizedString(key, new object[] { info.stepProgressList[idx] });
+        if (infoText is not null)
+            infoText.Text = SRTools.GetLocalizedPluralString(key, (long)info.stepProgressList[idx], new object[] { info.stepProgressList[idx] });
         var rewards = info.stepRewards ?? new List<Reward>();
         for (int i = 0; i < rewardEntryList.Count; i++)
         {

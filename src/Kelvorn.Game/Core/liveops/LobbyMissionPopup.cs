@@ -390,7 +390,10 @@ public class QuestListIndex : Component
 
     /// <summary>The goal: the kind's mission text with the target filled in.</summary>
     public static string GoalText(Quest quest) =>
-        SRTools.GetLocalizedString("Mission_" + quest.questType, new object[] { Number(quest.targetNum) });
+        SRTools.GetLocalizedPluralString("Mission_" + quest.questType, CountOf(quest.targetNum), new object[] { Number(quest.targetNum) });
+
+    /// <summary>A goal's count for choosing its text's plural form (a count past the 64-bit range reads as many).</summary>
+    public static long CountOf(BigInteger value) => value > long.MaxValue ? long.MaxValue : value < long.MinValue ? long.MinValue : (long)value;
 
     public static string Number(BigInteger value) => value.ToString("#,0", CultureInfo.InvariantCulture);
 }

@@ -522,7 +522,12 @@ public static class HeroCollectionSceneParts
         RectTransform heroPage = SceneUi.Node(t, "HeroPage", new Vector2(900, 800), new Vector2(0, 80));
         Button hero = SceneUi.Button(heroPage.Transform, "UnlockedHero", "", UiPalette.HeroTab, new Vector2(420, 420), new Vector2(0, 120), () => popup.OnClickHero());
         SceneUi.LabelOf(hero).GameObject.SetActive(false);
-        popup.heroNameText = SceneUi.Text(heroPage.Transform, "UnlockedHeroName", "", 50, new Vector2(800, 80), new Vector2(0, -160));
+        popup.uiCharacter = UICharacter.Create(hero.Transform, "HeroFigure", new Vector2(360, 360));
+        popup.heroGradeBadge = SceneUi.Panel(heroPage.Transform, "UnlockedHeroGrade", UiPalette.HeroTab, new Vector2(240, 56), new Vector2(0, -125));
+        popup.heroGradeBadge.RaycastTarget = false;
+        popup.heroGradeText = SceneUi.Text(popup.heroGradeBadge.Transform, "GradeText", "", 34, new Vector2(230, 52), Vector2.Zero);
+        popup.heroGradeText.Bold = true;
+        popup.heroNameText = SceneUi.Text(heroPage.Transform, "UnlockedHeroName", "", 50, new Vector2(800, 80), new Vector2(0, -195));
         popup.heroNameText.Bold = true;
         popup.unlockHeroObjs.Add(heroPage.GameObject);
         RectTransform stonePage = SceneUi.Node(t, "StonePage", new Vector2(900, 800), new Vector2(0, 80));

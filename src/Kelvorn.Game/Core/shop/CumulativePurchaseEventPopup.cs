@@ -117,7 +117,9 @@ public partial class CumulativePurchaseEventPopup : KVPopup
                                           && SRTools.TryParseDateStringToKst(serverTimeStr, out DateTime now))
         {
             var left = start.AddDays(ev.eventPeriodDays) - now;
-            remainingTimeText.Text = SRTools.GetLocalizedRemainingTimeString(left < TimeSpan.Zero ? TimeSpan.Zero : left, false);
+            // The clock form of the lobby button's countdown, which keeps this text ticking.
+            remainingTimeText.Text = SRTools.GetLocalizedRemainingTimeStringColon(
+                TimeSpan.FromSeconds(Math.Floor(Math.Max(0, left.TotalSeconds))));
         }
 
         if (GameObject.ActiveInHierarchy)

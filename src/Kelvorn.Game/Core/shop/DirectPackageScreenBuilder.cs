@@ -56,7 +56,7 @@ public static class DirectPackageScreenBuilder
 
         var heroFrame = SceneUi.Button(t, "DirectHeroIcon", "", new Color(0.3f, 0.25f, 0.45f, 1f), new Vector2(260, 260), new Vector2(0, 150), popup.OnClickHeroIcon);
         SceneUi.LabelOf(heroFrame).GameObject.SetActive(false);
-        popup.uiCharacter = Ui.CreateElement(heroFrame.Transform, "HeroFigure", new Vector2(220, 220)).GameObject.AddComponent<UICharacter>();
+        popup.uiCharacter = UICharacter.Create(heroFrame.Transform, "HeroFigure", new Vector2(220, 220));
         popup.uiCharacterWrapper = heroFrame.GameObject;
         heroFrame.GameObject.SetActive(false);
         SceneUi.Button(t, "DirectClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -520), () => popup.ClosePopup());

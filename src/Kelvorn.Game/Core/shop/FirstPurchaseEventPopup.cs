@@ -57,7 +57,7 @@ public partial class FirstPurchaseEventPopup : KVPopup
         getRewardButton?.SetActive(can);
         goToShopButton?.SetActive(!can);
         if (mythicStoneText is not null)
-            mythicStoneText.Text = SRTools.GetLocalizedString("MYTHIC_HERO_STONE_SWAP_INFO_N", new object[] { STONES_INSTEAD.ToString(SRTools.usCulture) });
+            mythicStoneText.Text = SRTools.GetLocalizedPluralString("MYTHIC_HERO_STONE_SWAP_INFO_N", STONES_INSTEAD, new object[] { STONES_INSTEAD.ToString(SRTools.usCulture) });
         OpenPopup();
         ShowHero(uiCharacter, FIRST_PURCHASE_EVENT_HERO_IDX);
     }

@@ -140,7 +140,7 @@ public partial class NewbiePackagePopup : KVPopup
             bgImage.Color = tab == 3 ? COLOR_PRESET.VELQUIN_COLOR_TIER[5] : (tab == 1 ? COLOR_PRESET.VELQUIN_COLOR_WATER[2] : COLOR_PRESET.VELQUIN_COLOR_DARK[2]);
         if (mythicStoneInfoText is not null)
             mythicStoneInfoText.Text = tab == 3
-                ? SRTools.GetLocalizedString("MYTHIC_HERO_STONE_SWAP_INFO_DETAIL_N", new object[] { NewbiePackageRules.STONES_INSTEAD.ToString(SRTools.usCulture) })
+                ? SRTools.GetLocalizedPluralString("MYTHIC_HERO_STONE_SWAP_INFO_DETAIL_N", NewbiePackageRules.STONES_INSTEAD, new object[] { NewbiePackageRules.STONES_INSTEAD.ToString(SRTools.usCulture) })
                 : SRTools.GetLocalizedString("NEWBIE_PACK_INFO_3");
         for (int d = 1; d <= NEWBIE_PACKAGE_DURATION && d - 1 < dayRewardEntries.Count; d++)
         {

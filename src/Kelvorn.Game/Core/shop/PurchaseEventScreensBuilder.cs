@@ -21,8 +21,7 @@ public static class PurchaseEventScreensBuilder
             new Vector2(880, 100), new Vector2(0, 420)).WordWrap = true;
         var frame = SceneUi.Button(t, "FirstPurchaseHero", "", new Color(0.3f, 0.25f, 0.45f, 1f), new Vector2(420, 420), new Vector2(0, 110), popup.OnClickHeroIcon);
         SceneUi.LabelOf(frame).GameObject.SetActive(false);
-        var figure = Ui.CreateElement(frame.Transform, "HeroFigure", new Vector2(360, 360));
-        popup.uiCharacter = figure.GameObject.AddComponent<UICharacter>();
+        popup.uiCharacter = UICharacter.Create(frame.Transform, "HeroFigure", new Vector2(360, 360));
         SceneUi.Text(t, "HeroName", HeroTexts.Name(FirstPurchaseEventPopup.FIRST_PURCHASE_EVENT_HERO_IDX), 40, new Vector2(800, 60), new Vector2(0, -150)).Bold = true;
         popup.mythicStoneText = SceneUi.Text(t, "MythicStoneInfo", "", 28, new Vector2(800, 50), new Vector2(0, -215));
         popup.getRewardButton = SceneUi.Button(t, "FirstPurchaseGet", SceneUi.Tr("RECEIVE", "Claim"), UiPalette.Confirm, new Vector2(360, 120), new Vector2(0, -340), popup.OnClickGetButton).GameObject;

@@ -248,8 +248,7 @@ public static class ShopPopupLayout
             bg.RectTransform.SizeDelta = new Vector2(1000, 260);
             skinRow.frameRewardBgImage = Ui.CreateImage(rt, "SkinFrame", UiPalette.Row, new Vector2(220, 220));
             skinRow.frameRewardBgImage.RectTransform.Place(SceneUi.Centre, new Vector2(220, 220), new Vector2(-380, 0));
-            var figure = Ui.CreateElement(skinRow.frameRewardBgImage.Transform, "SkinFigure", new Vector2(200, 200));
-            skinRow.uiCharacter = figure.GameObject.AddComponent<UICharacter>();
+            skinRow.uiCharacter = UICharacter.Create(skinRow.frameRewardBgImage.Transform, "SkinFigure", new Vector2(200, 200));
             row.titleText!.RectTransform.Place(SceneUi.Centre, new Vector2(480, 56), new Vector2(-20, 40));
             row.rewardText!.RectTransform.Place(SceneUi.Centre, new Vector2(480, 48), new Vector2(-20, -20));
             var open = SceneUi.Button(rt, "SkinPreview", ShopListIndex.Localized("SHOP_SKIN_PREVIEW", "Preview"), UiPalette.Tab, new Vector2(200, 60), new Vector2(-60, -90), skinRow.OnClickOpenSkinPopupButton);

@@ -70,7 +70,7 @@ public partial class VipPopup : KVPopup
             OpenPopup();
             if (LobbyScenePopupManager.TryGet() is { } popups) popups.isVipPopupShown = true;
             if (applyDaysInfoText is not null)
-                applyDaysInfoText.Text = SRTools.GetLocalizedString("APPLY_N_DAYS_AFTER_PURCHASE", new object[] { CORE_CONFIG.VIP_DAYS.ToString(SRTools.usCulture) });
+                applyDaysInfoText.Text = SRTools.GetLocalizedPluralString("APPLY_N_DAYS_AFTER_PURCHASE", CORE_CONFIG.VIP_DAYS, new object[] { CORE_CONFIG.VIP_DAYS.ToString(SRTools.usCulture) });
             UpdateVipSectionUI(serverTime);
             UpdateVVipSectionUI(serverTime);
             if (scrollRect is not null) scrollRect.VerticalNormalizedPosition = 1f;
