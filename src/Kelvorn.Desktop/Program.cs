@@ -8,7 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "backend") return RunBackendOperator(args[1..]);
+        if (args.Length > 0 && args[0] == "backend") return RunBackendOperator(args[1..], Console.Out);
         var cmd = CommandLine.Parse(args);
         if (cmd.Errors.Count > 0)
         {
@@ -34,8 +34,9 @@ public static class Program
     /// <summary>
     /// "Kelvorn backend [--data-dir DIR] COMMAND ...": the operator's tool for the local backend of a data
     /// folder (mail, notices, events, coupons, versions, charts). Without --db it works on the data folder's backend.
+    /// The game judges the reward items and remote configuration values it would be handed.
     /// </summary>
-    private static int RunBackendOperator(string[] args)
+    public static int RunBackendOperator(string[] args, TextWriter output)
     {
         var rest = new List<string>();
         string? dataDir = null;
@@ -67,7 +68,7 @@ public static class Program
             var settings = Kelvorn.Services.LocalBackendPaths.Settings(folder);
             if (!rest.Contains("--settings") && File.Exists(settings)) rest.InsertRange(0, new[] { "--settings", settings });
         }
-        return Kelvorn.Services.BackendOperator.Run(rest.ToArray(), Console.Out);
+        return Kelvorn.Services.BackendOperator.Run(rest.ToArray(), output, Kelvorn.Game.OperatorInputChecks.Create());
     }
 
     /// <summary>
