@@ -96,8 +96,8 @@ public static class BackendOperator
     private sealed class RefusedException(string message) : Exception(message);
 
     /// <summary>
-    /// Runs one command; returns 0 on success, 1 when the command failed, 2 on a usage error (anything refused
-    /// before the database is touched). <paramref name="checks"/> are the game's judgments of items and remote
+    /// Runs one command; returns 0 on success, 1 when the command failed, 2 when the input is refused (a usage error,
+    /// checked before the database is opened, or a coupon code taken already). <paramref name="checks"/> are the game's judgments of items and remote
     /// configuration values; without them only their form is checked.
     /// </summary>
     public static int Run(string[] args, TextWriter output, BackendOperatorChecks? checks = null)
@@ -128,7 +128,7 @@ public static class BackendOperator
                 "rank-mail" => RankMail(db, settings, options),
                 "block" => Block(db, options),
                 "remote-config" => RemoteConfig(db, options, check),
-                _ => throw new UsageException($"unknown command '{command}'"),
+                _ => throw new UsageException($"unknown command '{Shown(command)}'"),
             };
             output.WriteLine(message);
             return 0;
@@ -166,13 +166,13 @@ public static class BackendOperator
             {
                 string name = a[2..];
                 bool isFlag = name is "clear" or "off" or "list" or "stop";
-                string value = isFlag ? "true" : (i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value"));
+                string value = isFlag ? "true" : (i + 1 < args.Length ? args[++i] : throw new UsageException($"{Shown(a)} needs a value"));
                 var target = command == null ? globals : options;
                 if (!target.TryGetValue(name, out var list)) target[name] = list = new List<string>();
                 list.Add(value);
             }
             else if (command == null) command = a;
-            else throw new UsageException($"unexpected argument '{a}'");
+            else throw new UsageException($"unexpected argument '{Shown(a)}'");
         }
         return (globals, command ?? throw new UsageException("no command given"), options);
     }
@@ -182,14 +182,14 @@ public static class BackendOperator
     {
         foreach (var (name, values) in globals)
         {
-            if (!GlobalOptions.Contains(name)) throw new UsageException($"unknown option --{name} (before the command: --db, --settings)");
+            if (!GlobalOptions.Contains(name)) throw new UsageException($"unknown option --{Shown(name)} (before the command: --db, --settings)");
             if (values.Count > 1) throw new UsageException($"--{name} is given {values.Count} times");
         }
-        if (!CommandOptions.TryGetValue(command, out var known)) throw new UsageException($"unknown command '{command}'");
+        if (!CommandOptions.TryGetValue(command, out var known)) throw new UsageException($"unknown command '{Shown(command)}'");
         foreach (var (name, values) in options)
         {
             if (!known.Contains(name))
-                throw new UsageException($"{command} takes no option --{name} (it takes {string.Join(", ", known.Select(k => "--" + k))})");
+                throw new UsageException($"{command} takes no option --{Shown(name)} (it takes {string.Join(", ", known.Select(k => "--" + k))})");
             if (values.Count > 1 && name != RepeatedOption) throw new UsageException($"--{name} is given {values.Count} times");
         }
     }
@@ -211,12 +211,29 @@ public static class BackendOperator
                 if (!lines) return $"must be one line (a line break at character {(i + 1).ToString(En)})";
                 continue;
             }
-            if (char.IsControl(c) || c is '\u200E' or '\u200F' || (c >= '\u202A' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069'))
+            if (IsControl(c))
                 return $"holds the control character U+{((int)c).ToString("X4", En)} at character {(i + 1).ToString(En)}";
             if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
             if (char.IsSurrogate(c)) return $"holds a broken character at character {(i + 1).ToString(En)}";
         }
         return null;
+    }
+
+    /// <summary>A control character, or one that turns the direction of the text around it (which can disguise a title).</summary>
+    private static bool IsControl(char c) =>
+        char.IsControl(c) || c is '\u200E' or '\u200F' || (c >= '\u202A' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069');
+
+    /// <summary>The operator's text as an error message repeats it: control characters written as \uXXXX, cut after 100 characters.</summary>
+    private static string Shown(string text)
+    {
+        var shown = new System.Text.StringBuilder();
+        foreach (char c in text.Length > LINE_MAX ? text[..LINE_MAX] : text)
+        {
+            if (IsControl(c) || char.IsSurrogate(c))
+                shown.Append("\\u").Append(((int)c).ToString("X4", En));
+            else shown.Append(c);
+        }
+        return text.Length > LINE_MAX ? shown + "..." : shown.ToString();
     }
 
     private static string Checked(string text, string name, int max, bool lines) =>
@@ -243,7 +260,7 @@ public static class BackendOperator
 
     private static string Time(string text, string name) =>
         ServerClock.TryParse(text, out var utc) ? ServerClock.Format(utc)
-            : throw new UsageException($"--{name} is not a time: '{(text.Length > LINE_MAX ? text[..LINE_MAX] + "..." : text)}' (write it as 2026-12-31T18:00:00Z)");
+            : throw new UsageException($"--{name} is not a time: '{Shown(text)}' (write it as 2026-12-31T18:00:00Z)");
 
     /// <summary>
     /// Reward items in the backend's post and coupon form: {"item": {"RewardType"}, "itemCount"}. A count must be
@@ -257,14 +274,14 @@ public static class BackendOperator
             foreach (string spec in list)
             {
                 int colon = spec.LastIndexOf(':');
-                if (colon <= 0 || colon == spec.Length - 1) throw new UsageException($"--item must be <RewardType>:<count>, got '{spec}'");
+                if (colon <= 0 || colon == spec.Length - 1) throw new UsageException($"--item must be <RewardType>:<count>, got '{Shown(spec)}'");
                 string type = spec[..colon];
                 string count = spec[(colon + 1)..];
                 if (TextProblem(type, LINE_MAX, lines: false) is { } typeProblem) throw new UsageException("--item type " + typeProblem);
                 if (!BigInteger.TryParse(count, NumberStyles.None, En, out var n) || n <= 0)
-                    throw new UsageException($"--item count must be a positive integer, got '{(count.Length > LINE_MAX ? count[..LINE_MAX] + "..." : count)}'");
+                    throw new UsageException($"--item count must be a positive integer, got '{Shown(count)}'");
                 if (n > long.MaxValue)
-                    throw new UsageException($"--item {type} count {n.ToString(En)} does not fit 64 bits (at most {long.MaxValue.ToString(En)})");
+                    throw new UsageException($"--item {type} count {Shown(n.ToString(En))} does not fit 64 bits (at most {long.MaxValue.ToString(En)})");
                 if (checks.ItemProblem?.Invoke(type, n) is { } problem) throw new UsageException($"--item {type}:{n.ToString(En)}: {problem}");
                 items.Add(new JsonObject
                 {

@@ -54,6 +54,7 @@ public sealed class OperatorInputTests : IDisposable
         { "an author on two lines", new[] { "mail", "--title", "t", "--content", "c", "--author", "a\rb" }, "control character U+000D" },
         { "an unknown option", new[] { "coupon", "--code", "SPRING", "--item", "Gem:10", "--expire", "2020-13-45" }, "coupon takes no option --expire" },
         { "a malformed date", new[] { "coupon", "--code", "SPRING", "--item", "Gem:10", "--expires", "2020-13-45" }, "--expires is not a time: '2020-13-45'" },
+        { "an escape in an unknown option", new[] { "notice", "--title", "t", "--content", "c", "--\u001b[2Jx", "1" }, "notice takes no option --\\u001B[2Jx" },
         { "an option given twice", new[] { "mail", "--title", "a", "--title", "b", "--content", "c" }, "--title is given 2 times" },
         { "an unknown global option", new[] { "--dbase", "x.db", "notice", "--title", "t", "--content", "c" }, "unknown option --dbase" },
         { "a flag of another command", new[] { "mail", "--title", "t", "--content", "c", "--stop" }, "mail takes no option --stop" },
@@ -75,6 +76,7 @@ public sealed class OperatorInputTests : IDisposable
         Assert.StartsWith("error: ", output);
         Assert.Contains(message, output.Split('\n')[0]);
         Assert.True(output.Length < 4000, what + ": the refusal repeats the input");
+        Assert.DoesNotContain(output, c => char.IsControl(c) && c is not '\n' and not '\r');
         foreach (string table in new[] { "posts", "notices", "events", "coupons", "records" })
             Assert.True(Rows(table) == 0, what + ": a row went into " + table);
     }
