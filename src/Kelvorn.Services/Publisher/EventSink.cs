@@ -234,6 +234,7 @@ public sealed class FileEventSink(string folder, long maxBytes = FileEventSink.D
                 {
                     PrivateFiles.RestrictFolder(Folder);
                     PrivateFiles.Restrict(FilePath);
+                    for (int n = 1; n <= keptFiles; n++) PrivateFiles.Restrict(RotatedPath(n));
                     _restricted = true;
                 }
                 var info = new FileInfo(FilePath);

@@ -156,6 +156,8 @@ public sealed class SettingsAndFolderTests : IDisposable
         File.SetUnixFileMode(events, Open | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
         File.WriteAllText(Path.Combine(events, FileEventSink.FILE_NAME), "");
         File.SetUnixFileMode(Path.Combine(events, FileEventSink.FILE_NAME), Open);
+        File.WriteAllText(Path.Combine(events, "events.1.jsonl"), "{}\n");
+        File.SetUnixFileMode(Path.Combine(events, "events.1.jsonl"), Open);
 
         SaveFile.Open(save, "pw", 1000);
         using var b = new LocalBackend(new LocalBackendOptions { DatabasePath = db });
@@ -165,6 +167,7 @@ public sealed class SettingsAndFolderTests : IDisposable
         Assert.Equal(Owner, File.GetUnixFileMode(db));
         Assert.Equal(Owner | UnixFileMode.UserExecute, File.GetUnixFileMode(events));
         Assert.Equal(Owner, File.GetUnixFileMode(Path.Combine(events, FileEventSink.FILE_NAME)));
+        Assert.Equal(Owner, File.GetUnixFileMode(Path.Combine(events, "events.1.jsonl")));
     }
 
     [Fact]
