@@ -8,7 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "backend") return RunBackendOperator(args[1..]);
+        if (args.Length > 0 && args[0] == "backend") return RunBackendOperator(args[1..], Console.Out);
         var cmd = CommandLine.Parse(args);
         if (cmd.Errors.Count > 0)
         {
@@ -22,6 +22,9 @@ public static class Program
             Console.Error.WriteLine(cmd.DataDir is null ? dataDirError.Replace("--data-dir", "the data folder", StringComparison.Ordinal) : dataDirError);
             return 2;
         }
+        // One game per data folder: the lock is taken before anything is written there, and held until the game ends.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var lockRefused);
+        if (folderLock is null) return FolderInUse(cmd, dataDir, lockRefused);
         var options = new EngineOptions
         {
             UserDataDir = dataDir,
@@ -32,10 +35,27 @@ public static class Program
     }
 
     /// <summary>
+    /// Another copy of the game runs on the data folder (or the folder's lock file cannot be made): said in the
+    /// console and, with a window, on screen; this copy ends without writing anything there. The operator's tool takes
+    /// no lock: it writes only the backend's database, which a running game shares.
+    /// </summary>
+    private static int FolderInUse(CommandLine cmd, string dataDir, string refused)
+    {
+        string heading = refused.Length == 0 ? "Kelvorn is already running" : "The data folder cannot be used";
+        string message = refused.Length == 0
+            ? $"Another copy of Kelvorn is running on the data folder {dataDir}. This copy closes without changing anything there: close the other copy first, or start this one with another --data-dir."
+            : $"The lock file of the data folder {dataDir} cannot be made ({refused}). The game closes without changing anything there.";
+        Console.Error.WriteLine(message);
+        if (!cmd.Headless) FolderInUseWindow.Show(heading, message, cmd.Frames, cmd.Screenshot);
+        return refused.Length == 0 ? 1 : 2;
+    }
+
+    /// <summary>
     /// "Kelvorn backend [--data-dir DIR] COMMAND ...": the operator's tool for the local backend of a data
     /// folder (mail, notices, events, coupons, versions, charts). Without --db it works on the data folder's backend.
+    /// The game judges the reward items and remote configuration values it would be handed.
     /// </summary>
-    private static int RunBackendOperator(string[] args)
+    public static int RunBackendOperator(string[] args, TextWriter output)
     {
         var rest = new List<string>();
         string? dataDir = null;
@@ -67,7 +87,7 @@ public static class Program
             var settings = Kelvorn.Services.LocalBackendPaths.Settings(folder);
             if (!rest.Contains("--settings") && File.Exists(settings)) rest.InsertRange(0, new[] { "--settings", settings });
         }
-        return Kelvorn.Services.BackendOperator.Run(rest.ToArray(), Console.Out);
+        return Kelvorn.Services.BackendOperator.Run(rest.ToArray(), output, Kelvorn.Game.OperatorInputChecks.Create());
     }
 
     /// <summary>

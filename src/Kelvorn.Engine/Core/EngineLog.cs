@@ -20,9 +20,7 @@ public sealed class EngineLogger : IDisposable
         try
         {
             PrivateFiles.CreateFolder(Path.GetDirectoryName(logFile)!);
-            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            _file = new StreamWriter(new FileStream(logFile, options)) { AutoFlush = true };
+            _file = new StreamWriter(new FileStream(logFile, PrivateFiles.AppendOptions(FileShare.ReadWrite))) { AutoFlush = true };
         }
         catch (IOException) { _file = null; }
         catch (UnauthorizedAccessException) { _file = null; }

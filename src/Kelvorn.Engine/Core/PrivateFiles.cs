@@ -7,7 +7,7 @@ namespace Kelvorn.Engine;
 /// written through a flushed temporary file that is renamed over the old one, with the folder synced after
 /// the rename so the new name survives a power loss.
 /// </summary>
-public static class PrivateFiles
+public static partial class PrivateFiles
 {
     private const UnixFileMode FileMode600 = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const UnixFileMode FolderMode700 = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
@@ -26,6 +26,28 @@ public static class PrivateFiles
         var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode600;
         return options;
+    }
+
+    /// <summary>Options of a file appended to (a log), made readable only by the user when it is new.</summary>
+    public static FileStreamOptions AppendOptions(FileShare share)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = share };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode600;
+        return options;
+    }
+
+    /// <summary>Makes an existing folder readable only by the user (folders left by older builds).</summary>
+    public static void RestrictFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        try
+        {
+            if ((File.GetUnixFileMode(folder) & ~FolderMode700) != 0) File.SetUnixFileMode(folder, FolderMode700);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder we cannot change keeps its mode.
+        }
     }
 
     /// <summary>Makes an existing file readable only by the user (files left by older builds).</summary>
@@ -60,21 +82,32 @@ public static class PrivateFiles
     }
 
     /// <summary>
-    /// Puts a folder's entries (a rename, a new file) on the disk. Done where the platform allows opening a
-    /// folder; elsewhere the rename is as durable as the platform makes it.
+    /// Puts a folder's entries (a rename, a new file) on the disk: on Unix the folder is opened read-only and
+    /// synced (the runtime will not open a folder as a file). True when the folder was synced; false where the
+    /// platform has no such call (Windows: the rename itself is durable there) or the file system refused.
     /// </summary>
-    public static void SyncFolder(string folder)
+    public static bool SyncFolder(string folder)
     {
-        if (OperatingSystem.IsWindows()) return;
-        try
-        {
-            using var handle = File.OpenHandle(folder, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            RandomAccess.FlushToDisk(handle);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Some file systems refuse to sync a folder; the data itself was flushed before the rename.
-        }
+        if (OperatingSystem.IsWindows()) return false;
+        int fd = FolderSync.open(folder, FolderSync.O_RDONLY);
+        if (fd < 0) return false; // a folder we may not open; the data itself was flushed before the rename
+        try { return FolderSync.fsync(fd) == 0; }
+        finally { FolderSync.close(fd); }
+    }
+
+    /// <summary>The C library's calls that sync a folder.</summary>
+    private static partial class FolderSync
+    {
+        public const int O_RDONLY = 0;
+
+        [System.Runtime.InteropServices.LibraryImport("libc", SetLastError = true, StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+        public static partial int open(string path, int flags);
+
+        [System.Runtime.InteropServices.LibraryImport("libc", SetLastError = true)]
+        public static partial int fsync(int fd);
+
+        [System.Runtime.InteropServices.LibraryImport("libc", SetLastError = true)]
+        public static partial int close(int fd);
     }
 
     /// <summary>How many set-aside copies of one file are kept; older ones are removed when a new one is made.</summary>

@@ -159,6 +159,65 @@ public sealed class OrvaneRemoteConfig
         ["TEST_DEVICES_IDFA"] = "[]",
     };
 
+    /// <summary>How the game reads each predefined key's text.</summary>
+    public enum ValueKind { Boolean, Number, WholeNumber, AndOr, Text, TextList }
+
+    public static readonly IReadOnlyDictionary<string, ValueKind> Kinds = new Dictionary<string, ValueKind>(StringComparer.Ordinal)
+    {
+        ["TEST_AD_MODE"] = ValueKind.Boolean,
+        ["INTERSTITIAL_AD_TIME_INTERVAL"] = ValueKind.Number,
+        ["INTERSTITIAL_FIRST_SHOW_AT_PLACEMENT"] = ValueKind.Number,
+        ["INTERSTITIAL_AD_FREQUENCY_INTERVAL"] = ValueKind.Number,
+        ["INTERSTITIAL_AD_INTERVAL_DEPENDENCY"] = ValueKind.AndOr,
+        ["RV_RESET_INT_QUEUE"] = ValueKind.Boolean,
+        ["INTERSTITIAL_FIRST_SHOW_TIME"] = ValueKind.WholeNumber,
+        ["INTERSTITIAL_SESSION_SHOW_TIME"] = ValueKind.WholeNumber,
+        ["REVIEW_MODE"] = ValueKind.Text,
+        ["SHOW_PRIVACY_POLICY_POPUP_ON_START"] = ValueKind.Boolean,
+        ["TEST_DEVICES_IDFA"] = ValueKind.TextList,
+    };
+
+    /// <summary>
+    /// What is wrong with a value of a predefined key for the game that reads it (null when nothing is, and for a
+    /// key the game does not predefine: such a key is read only by whoever asks for it).
+    /// </summary>
+    public static string? ValueProblem(string key, string text)
+    {
+        if (!Kinds.TryGetValue(key, out var kind)) return null;
+        return kind switch
+        {
+            ValueKind.Boolean when !RemoteConfigValue.IsBoolean(text) => "'" + text + "' is not a boolean (true or false)",
+            ValueKind.Number when !RemoteConfigValue.IsNumber(text) => "'" + text + "' is not a number",
+            ValueKind.WholeNumber when !RemoteConfigValue.IsWholeNumber(text) || !int.TryParse(text.Trim(), System.Globalization.NumberStyles.Integer, SRTools.usCulture, out _)
+                => "'" + text + "' is not a whole number from " + int.MinValue.ToString(SRTools.usCulture) + " to " + int.MaxValue.ToString(SRTools.usCulture),
+            ValueKind.AndOr when text.Trim().ToUpperInvariant() is not ("AND" or "OR") => "'" + text + "' is neither AND nor OR",
+            ValueKind.TextList when !IsTextList(text) => "'" + text + "' is not a JSON list of texts (such as [\"id-1\", \"id-2\"])",
+            _ => null,
+        };
+    }
+
+    private static bool IsTextList(string text)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == JsonValueKind.Array
+                && doc.RootElement.EnumerateArray().All(i => i.ValueKind is JsonValueKind.String or JsonValueKind.Null);
+        }
+        catch (JsonException) { return false; }
+    }
+
+    /// <summary>A server's value of a predefined key that the game cannot read is said, with the default used instead.</summary>
+    private void SayUnreadable(string key)
+    {
+        var value = RemoteConfigInstance.GetValue(key);
+        if (value.ServerText is not { } text || Kinds[key] == ValueKind.TextList || ValueProblem(key, text) is not { } problem) return;
+        if (Kinds[key] == ValueKind.WholeNumber && RemoteConfigValue.IsWholeNumber(text))
+            EngineLog.Warning("RemoteConfig " + key + ": " + problem + "; it is read as " + GetIntValue(key).ToString(SRTools.usCulture) + ".");
+        else
+            EngineLog.Warning("RemoteConfig " + key + ": " + problem + "; the default " + value.DefaultText + " is used.");
+    }
+
     /// <summary>The value as a 64-bit whole number, cut to its low 32 bits.</summary>
     public int GetIntValue(string key) => unchecked((int)RemoteConfigInstance.GetValue(key).LongValue);
 
@@ -181,6 +240,7 @@ public sealed class OrvaneRemoteConfig
         if (IsFetchCompleted) return;
         try
         {
+            foreach (string key in Kinds.Keys) SayUnreadable(key);
             OrvaneSdk.RemoteConfig.Predefined.TEST_AD_MODE = GetBooleanValue("TEST_AD_MODE");
             OrvaneSdk.RemoteConfig.Predefined.INTERSTITIAL_AD_TIME_INTERVAL = Truncated("INTERSTITIAL_AD_TIME_INTERVAL");
             OrvaneSdk.RemoteConfig.Predefined.INTERSTITIAL_FIRST_SHOW_AT_PLACEMENT = Truncated("INTERSTITIAL_FIRST_SHOW_AT_PLACEMENT");

@@ -484,8 +484,8 @@ public sealed class OrvaneAds
 
     /// <summary>
     /// Shows a rewarded video and tells <paramref name="done"/> once: true on the reward, false on a close without it,
-    /// a display failure or a show the service never ends (after <see cref="REWARDED_SHOW_TIMEOUT_SECONDS"/>); false at
-    /// once when no video is ready (nothing is shown, logged or loaded then).
+    /// a display failure, a show the service never ends (after <see cref="REWARDED_SHOW_TIMEOUT_SECONDS"/>) or a newer
+    /// show that takes its place; false at once when no video is ready (nothing is shown, logged or loaded then).
     /// </summary>
     public void ShowRV(int placementId, string placementName, Action<bool> done)
     {
@@ -497,8 +497,8 @@ public sealed class OrvaneAds
         OrvaneSdk.AddSdkLog("Show RV Async");
         OrvaneSdk.Context.LastRVPlacementId = placementId;
         OrvaneSdk.Context.LastRVPlacementName = placementName;
-        // A new show takes the place of one still waiting for its end: the older caller is never called.
-        _pendingRewarded?.Abandon();
+        // A new show takes the place of one still waiting for its end: the older one ends without a reward.
+        _pendingRewarded?.Replace();
         var show = new RewardedShow(done);
         _pendingRewarded = show;
         OrvaneSdk.Ads.WorkerEvents += show.OnEvent;
@@ -540,10 +540,12 @@ public sealed class OrvaneAds
             End(false);
         }
 
-        public void Abandon()
+        /// <summary>A newer show took this one's place: its caller hears false now, and its events are no longer heard.</summary>
+        public void Replace()
         {
-            _over = true;
-            OrvaneSdk.Ads.WorkerEvents -= OnEvent;
+            if (_over) return;
+            OrvaneSdk.AddSdkLog("A rewarded video was replaced by a newer show before it ended.");
+            End(false);
         }
 
         private void End(bool rewarded)

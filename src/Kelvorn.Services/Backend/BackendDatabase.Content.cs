@@ -104,10 +104,10 @@ internal sealed partial class BackendDatabase
 
     // ---------------------------------------------------------------- coupons
 
-    public void PutCoupon(string code, JsonArray items, string? expiresAt, int? maxUses) =>
-        Exec("INSERT INTO coupons(code, items_json, expires_at, max_uses) VALUES($c, $i, $e, $m) " +
-             "ON CONFLICT(code) DO UPDATE SET items_json=excluded.items_json, expires_at=excluded.expires_at, max_uses=excluded.max_uses",
-            ("$c", code), ("$i", items.ToJsonString()), ("$e", expiresAt), ("$m", maxUses));
+    /// <summary>Stores a new coupon; false, with nothing changed, when the code is taken already.</summary>
+    public bool AddCoupon(string code, JsonArray items, string? expiresAt, int? maxUses) =>
+        Exec("INSERT INTO coupons(code, items_json, expires_at, max_uses) VALUES($c, $i, $e, $m) ON CONFLICT(code) DO NOTHING",
+            ("$c", code), ("$i", items.ToJsonString()), ("$e", expiresAt), ("$m", maxUses)) == 1;
 
     public (JsonArray Items, string? ExpiresAt, int? MaxUses)? Coupon(string code) => Query(
         "SELECT items_json, expires_at, max_uses FROM coupons WHERE code=$c",

@@ -6,6 +6,20 @@ using System.Text.Json.Nodes;
 namespace Kelvorn.Services;
 
 /// <summary>
+/// What only the game can judge of the operator's input: whether a reward item is one it can grant (its kind, a
+/// count its goods can hold) and whether a remote configuration value reads as its key's kind. Each gives what is
+/// wrong, or null when nothing is.
+/// </summary>
+public sealed class BackendOperatorChecks
+{
+    /// <summary>The reward type text and its count (positive, within 64 bits).</summary>
+    public Func<string, BigInteger, string?>? ItemProblem { get; init; }
+
+    /// <summary>The key and its value.</summary>
+    public Func<string, string, string?>? RemoteConfigProblem { get; init; }
+}
+
+/// <summary>
 /// The operator's tool for the local backend: posts mail, notices, events, coupons, versions, charts and
 /// leaderboard settings into the backend's database, so that a person or a test can exercise those features.
 /// </summary>
@@ -34,41 +48,87 @@ public static class BackendOperator
                (the board result mail: its title the code, its content the rank range, its item the compact ranking reward)
           block --player <gamerId|inDate|nickname> [--off]
           remote-config --key <KEY> --value <text>   |   remote-config --key <KEY> --clear   |   remote-config --list
+        a title, author or stamp is one line of at most 100 characters, a content at most 2000 characters, and no text
+        holds a control character; an item is a reward type the game grants and a count its goods can hold; a stored
+        coupon code is never replaced; a predefined remote configuration key takes only a value of its kind.
         """;
 
     /// <summary>Default chart folder id of the game's charts.</summary>
     public const string DefaultChartFolder = "kelvorn";
 
+    /// <summary>The most characters of a one-line text: a title, an author, a name, a stamp.</summary>
+    public const int LINE_MAX = 100;
+
+    /// <summary>The most characters of a text of several lines: a mail's, notice's or event's content.</summary>
+    public const int TEXT_MAX = 2000;
+
+    /// <summary>The most characters of a remote configuration value.</summary>
+    public const int VALUE_MAX = 4096;
+
+    /// <summary>The options of each command (the flags among them take no value); anything else is refused.</summary>
+    private static readonly Dictionary<string, string[]> CommandOptions = new(StringComparer.Ordinal)
+    {
+        ["mail"] = new[] { "title", "content", "to", "type", "item", "days", "author" },
+        ["notice"] = new[] { "title", "content", "date" },
+        ["event"] = new[] { "title", "content", "start", "end" },
+        ["rolling-notice"] = new[] { "text", "end", "start", "stop" },
+        ["coupon"] = new[] { "code", "item", "expires", "max-uses" },
+        ["version"] = new[] { "version", "type", "store", "clear" },
+        ["temp-notice"] = new[] { "contents", "use" },
+        ["status"] = new[] { "value" },
+        ["chart"] = new[] { "name", "file", "explain", "folder", "file-id" },
+        ["leaderboard"] = new[] { "id", "table", "score", "extra" },
+        ["leaderboard-reward"] = new[] { "id", "start", "end", "item" },
+        ["leaderboard-entry"] = new[] { "id", "player", "score", "stamp" },
+        ["rank-mail"] = new[] { "to", "code", "start", "end", "days" },
+        ["block"] = new[] { "player", "off" },
+        ["remote-config"] = new[] { "key", "value", "clear", "list" },
+    };
+
+    private static readonly string[] GlobalOptions = { "db", "settings" };
+
+    /// <summary>The only option that may be given more than once.</summary>
+    private const string RepeatedOption = "item";
+
     private sealed class UsageException(string message) : Exception(message);
 
-    /// <summary>Runs one command; returns 0 on success, 1 when the command failed, 2 on a usage error.</summary>
-    public static int Run(string[] args, TextWriter output)
+    /// <summary>A well-formed command the database's content refuses (a coupon code taken already): exit code 2, no usage.</summary>
+    private sealed class RefusedException(string message) : Exception(message);
+
+    /// <summary>
+    /// Runs one command; returns 0 on success, 1 when the command failed, 2 when the input is refused (a usage error,
+    /// checked before the database is opened, or a coupon code taken already). <paramref name="checks"/> are the game's judgments of items and remote
+    /// configuration values; without them only their form is checked.
+    /// </summary>
+    public static int Run(string[] args, TextWriter output, BackendOperatorChecks? checks = null)
     {
         try
         {
             var (globals, command, options) = Parse(args);
+            CheckOptions(globals, command, options);
+            var check = checks ?? new BackendOperatorChecks();
             if (!globals.TryGetValue("db", out var dbs) || dbs.Count != 1)
                 throw new UsageException("--db <file> is required");
             var settings = globals.TryGetValue("settings", out var s) ? LocalBackendSettings.FromJson(File.ReadAllText(s[0])) : new LocalBackendSettings();
             using var db = new BackendDatabase(dbs[0], new ServerClock(settings.ServerTimeOffset));
             string message = command switch
             {
-                "mail" => Mail(db, settings, options),
+                "mail" => Mail(db, settings, options, check),
                 "notice" => Notice(db, options),
                 "event" => Event(db, options),
                 "rolling-notice" => RollingNotice(db, options),
-                "coupon" => Coupon(db, options),
+                "coupon" => Coupon(db, options, check),
                 "version" => Version(db, options),
                 "temp-notice" => TempNotice(db, options),
                 "status" => Status(db, options),
                 "chart" => Chart(db, options),
                 "leaderboard" => Leaderboard(db, options),
-                "leaderboard-reward" => LeaderboardReward(db, options),
+                "leaderboard-reward" => LeaderboardReward(db, options, check),
                 "leaderboard-entry" => LeaderboardEntry(db, settings, options),
                 "rank-mail" => RankMail(db, settings, options),
                 "block" => Block(db, options),
-                "remote-config" => RemoteConfig(db, options),
-                _ => throw new UsageException($"unknown command '{command}'"),
+                "remote-config" => RemoteConfig(db, options, check),
+                _ => throw new UsageException($"unknown command '{Shown(command)}'"),
             };
             output.WriteLine(message);
             return 0;
@@ -77,6 +137,11 @@ public static class BackendOperator
         {
             output.WriteLine("error: " + e.Message);
             output.WriteLine(Usage);
+            return 2;
+        }
+        catch (RefusedException e)
+        {
+            output.WriteLine("error: " + e.Message);
             return 2;
         }
         catch (Exception e) when (e is OperatorException or IOException or JsonException or Microsoft.Data.Sqlite.SqliteException
@@ -101,16 +166,84 @@ public static class BackendOperator
             {
                 string name = a[2..];
                 bool isFlag = name is "clear" or "off" or "list" or "stop";
-                string value = isFlag ? "true" : (i + 1 < args.Length ? args[++i] : throw new UsageException($"{a} needs a value"));
+                string value = isFlag ? "true" : (i + 1 < args.Length ? args[++i] : throw new UsageException($"{Shown(a)} needs a value"));
                 var target = command == null ? globals : options;
                 if (!target.TryGetValue(name, out var list)) target[name] = list = new List<string>();
                 list.Add(value);
             }
             else if (command == null) command = a;
-            else throw new UsageException($"unexpected argument '{a}'");
+            else throw new UsageException($"unexpected argument '{Shown(a)}'");
         }
         return (globals, command ?? throw new UsageException("no command given"), options);
     }
+
+    /// <summary>Refuses an unknown command, an option the command does not take and an option given twice.</summary>
+    private static void CheckOptions(Dictionary<string, List<string>> globals, string command, Dictionary<string, List<string>> options)
+    {
+        foreach (var (name, values) in globals)
+        {
+            if (!GlobalOptions.Contains(name)) throw new UsageException($"unknown option --{Shown(name)} (before the command: --db, --settings)");
+            if (values.Count > 1) throw new UsageException($"--{name} is given {values.Count} times");
+        }
+        if (!CommandOptions.TryGetValue(command, out var known)) throw new UsageException($"unknown command '{Shown(command)}'");
+        foreach (var (name, values) in options)
+        {
+            if (!known.Contains(name))
+                throw new UsageException($"{command} takes no option --{Shown(name)} (it takes {string.Join(", ", known.Select(k => "--" + k))})");
+            if (values.Count > 1 && name != RepeatedOption) throw new UsageException($"--{name} is given {values.Count} times");
+        }
+    }
+
+    /// <summary>
+    /// What is wrong with an operator's text by the one rule of every text the tool stores: at most
+    /// <paramref name="max"/> characters, no control character, no broken character, and no line break unless the
+    /// text may have several lines. Null when nothing is.
+    /// </summary>
+    public static string? TextProblem(string text, int max, bool lines)
+    {
+        if (text.Length > max) return $"has {text.Length.ToString(En)} characters, more than {max.ToString(En)}";
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            bool lineBreak = c == '\n' || (c == '\r' && i + 1 < text.Length && text[i + 1] == '\n') || c is '\u2028' or '\u2029';
+            if (lineBreak)
+            {
+                if (!lines) return $"must be one line (a line break at character {(i + 1).ToString(En)})";
+                continue;
+            }
+            if (IsControl(c))
+                return $"holds the control character U+{((int)c).ToString("X4", En)} at character {(i + 1).ToString(En)}";
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(c)) return $"holds a broken character at character {(i + 1).ToString(En)}";
+        }
+        return null;
+    }
+
+    /// <summary>A control character, or one that turns the direction of the text around it (which can disguise a title).</summary>
+    private static bool IsControl(char c) =>
+        char.IsControl(c) || c is '\u200E' or '\u200F' || (c >= '\u202A' && c <= '\u202E') || (c >= '\u2066' && c <= '\u2069');
+
+    /// <summary>The operator's text as an error message repeats it: control characters written as \uXXXX, cut after 100 characters.</summary>
+    private static string Shown(string text)
+    {
+        var shown = new System.Text.StringBuilder();
+        foreach (char c in text.Length > LINE_MAX ? text[..LINE_MAX] : text)
+        {
+            if (IsControl(c) || char.IsSurrogate(c))
+                shown.Append("\\u").Append(((int)c).ToString("X4", En));
+            else shown.Append(c);
+        }
+        return text.Length > LINE_MAX ? shown + "..." : shown.ToString();
+    }
+
+    private static string Checked(string text, string name, int max, bool lines) =>
+        TextProblem(text, max, lines) is { } problem ? throw new UsageException($"--{name} {problem}") : text;
+
+    /// <summary>A required one-line text (a title).</summary>
+    private static string Line(Dictionary<string, List<string>> o, string name) => Checked(Required(o, name), name, LINE_MAX, lines: false);
+
+    /// <summary>A required text of one or more lines, which may be empty (a content).</summary>
+    private static string Text(Dictionary<string, List<string>> o, string name) => Checked(Present(o, name), name, TEXT_MAX, lines: true);
 
     private static string Required(Dictionary<string, List<string>> o, string name) =>
         o.TryGetValue(name, out var v) && v.Count > 0 && v[^1].Length > 0 ? v[^1] : throw new UsageException($"--{name} is required");
@@ -126,10 +259,14 @@ public static class BackendOperator
         int.TryParse(text, NumberStyles.Integer, En, out int n) ? n : throw new UsageException($"--{name} must be an integer");
 
     private static string Time(string text, string name) =>
-        ServerClock.TryParse(text, out var utc) ? ServerClock.Format(utc) : throw new UsageException($"--{name} is not a time: '{text}'");
+        ServerClock.TryParse(text, out var utc) ? ServerClock.Format(utc)
+            : throw new UsageException($"--{name} is not a time: '{Shown(text)}' (write it as 2026-12-31T18:00:00Z)");
 
-    /// <summary>Reward items in the backend's post and coupon form: {"item": {"RewardType"}, "itemCount"}.</summary>
-    private static JsonArray Items(Dictionary<string, List<string>> o, bool required)
+    /// <summary>
+    /// Reward items in the backend's post and coupon form: {"item": {"RewardType"}, "itemCount"}. A count must be
+    /// positive and fit 64 bits; the game's check refuses a kind it does not know and a count its goods cannot hold.
+    /// </summary>
+    private static JsonArray Items(Dictionary<string, List<string>> o, bool required, BackendOperatorChecks checks)
     {
         var items = new JsonArray();
         if (o.TryGetValue("item", out var list))
@@ -137,11 +274,15 @@ public static class BackendOperator
             foreach (string spec in list)
             {
                 int colon = spec.LastIndexOf(':');
-                if (colon <= 0 || colon == spec.Length - 1) throw new UsageException($"--item must be <RewardType>:<count>, got '{spec}'");
+                if (colon <= 0 || colon == spec.Length - 1) throw new UsageException($"--item must be <RewardType>:<count>, got '{Shown(spec)}'");
                 string type = spec[..colon];
                 string count = spec[(colon + 1)..];
-                if (!BigInteger.TryParse(count, NumberStyles.Integer, En, out var n) || n <= 0)
-                    throw new UsageException($"--item count must be a positive integer, got '{count}'");
+                if (TextProblem(type, LINE_MAX, lines: false) is { } typeProblem) throw new UsageException("--item type " + typeProblem);
+                if (!BigInteger.TryParse(count, NumberStyles.None, En, out var n) || n <= 0)
+                    throw new UsageException($"--item count must be a positive integer, got '{Shown(count)}'");
+                if (n > long.MaxValue)
+                    throw new UsageException($"--item {type} count {Shown(n.ToString(En))} does not fit 64 bits (at most {long.MaxValue.ToString(En)})");
+                if (checks.ItemProblem?.Invoke(type, n) is { } problem) throw new UsageException($"--item {type}:{n.ToString(En)}: {problem}");
                 items.Add(new JsonObject
                 {
                     ["item"] = new JsonObject { ["RewardType"] = type },
@@ -156,16 +297,16 @@ public static class BackendOperator
     private static AccountRecord Player(BackendDatabase db, string key) =>
         db.FindAccount(key) ?? throw new OperatorException($"no player '{key}'");
 
-    private static string Mail(BackendDatabase db, LocalBackendSettings settings, Dictionary<string, List<string>> o)
+    private static string Mail(BackendDatabase db, LocalBackendSettings settings, Dictionary<string, List<string>> o, BackendOperatorChecks checks)
     {
-        string title = Required(o, "title");
-        string content = Present(o, "content");
+        string title = Line(o, "title");
+        string content = Text(o, "content");
         var type = Enum.TryParse(Optional(o, "type") ?? "Admin", true, out PostType t) && Enum.IsDefined(t)
             ? t : throw new UsageException("--type must be Admin or Rank");
         int days = Optional(o, "days") is { } d ? Int(d, "days") : settings.DefaultPostDays;
         if (days <= 0) throw new UsageException("--days must be positive");
-        var items = Items(o, required: false);
-        string author = Optional(o, "author") ?? "operator";
+        var items = Items(o, required: false, checks);
+        string author = Optional(o, "author") is { } a ? Checked(a, "author", LINE_MAX, lines: false) : "operator";
         long? accountId = Optional(o, "to") is { } to ? Player(db, to).Id : null;
         using var tx = db.BeginTransaction();
         string inDate = db.AddPost(type, accountId, title, content, items, author, db.Clock.UtcNow.AddDays(days));
@@ -177,14 +318,14 @@ public static class BackendOperator
     private static string Notice(BackendDatabase db, Dictionary<string, List<string>> o)
     {
         string? date = Optional(o, "date") is { } d ? Time(d, "date") : null;
-        string inDate = db.AddNotice(Required(o, "title"), Present(o, "content"), date);
+        string inDate = db.AddNotice(Line(o, "title"), Text(o, "content"), date);
         return $"notice {inDate} posted";
     }
 
     private static string Event(BackendDatabase db, Dictionary<string, List<string>> o)
     {
-        string title = Required(o, "title");
-        string content = Present(o, "content");
+        string title = Line(o, "title");
+        string content = Text(o, "content");
         string start = Time(Required(o, "start"), "start");
         string end = Time(Required(o, "end"), "end");
         return PublishEvent(db, title, content, start, end, null);
@@ -204,7 +345,7 @@ public static class BackendOperator
             return PublishEvent(db, RollingNoticeRules.END, "", now, now, "rolling notice stopped");
         }
         string text = Required(o, "text");
-        if (text.IndexOfAny(new[] { '\n', '\r' }) >= 0) throw new UsageException("--text must be one line");
+        Checked(text, "text", RollingNoticeRules.LANGUAGE_COUNT * (RollingNoticeRules.MAX_TEXT_LENGTH + 1), lines: false);
         if (RollingNoticeRules.Problem(text) is { } problem) throw new UsageException("--text: " + problem);
         string end = Time(Required(o, "end"), "end");
         string? start = Optional(o, "start") is { } s ? Time(s, "start") : null;
@@ -226,15 +367,17 @@ public static class BackendOperator
         return what == null ? $"event {inDate} posted" : $"event {inDate} posted: {what}";
     }
 
-    private static string Coupon(BackendDatabase db, Dictionary<string, List<string>> o)
+    private static string Coupon(BackendDatabase db, Dictionary<string, List<string>> o, BackendOperatorChecks checks)
     {
         string code = Required(o, "code").Trim();
         if (code.Length == 0 || code.Length > 64) throw new UsageException("--code must have 1 to 64 characters");
-        var items = Items(o, required: true);
+        Checked(code, "code", 64, lines: false);
+        var items = Items(o, required: true, checks);
         string? expires = Optional(o, "expires") is { } e ? Time(e, "expires") : null;
         int? maxUses = Optional(o, "max-uses") is { } m ? Int(m, "max-uses") : null;
         if (maxUses is <= 0) throw new UsageException("--max-uses must be positive");
-        db.PutCoupon(code, items, expires, maxUses);
+        if (!db.AddCoupon(code, items, expires, maxUses))
+            throw new RefusedException($"coupon {code} exists already; choose another code (a stored coupon is never replaced: players may have used it)");
         return $"coupon {code} stored with {items.Count} item(s)";
     }
 
@@ -258,8 +401,14 @@ public static class BackendOperator
 
     private static string TempNotice(BackendDatabase db, Dictionary<string, List<string>> o)
     {
-        string contents = Required(o, "contents");
-        bool use = !string.Equals(Optional(o, "use"), "false", StringComparison.OrdinalIgnoreCase);
+        string contents = Checked(Required(o, "contents"), "contents", TEXT_MAX, lines: true);
+        string useText = Optional(o, "use") ?? "true";
+        bool use = useText.ToLowerInvariant() switch
+        {
+            "true" => true,
+            "false" => false,
+            _ => throw new UsageException("--use must be true or false"),
+        };
         db.SetRecord(LocalBackend.TempNoticeKey, new JsonObject { ["isUse"] = use, ["contents"] = contents }.ToJsonString());
         return $"temporary notice stored ({(use ? "in use" : "not in use")})";
     }
@@ -351,19 +500,19 @@ public static class BackendOperator
         return $"leaderboard {id} ranks {table}.{score}";
     }
 
-    private static string LeaderboardReward(BackendDatabase db, Dictionary<string, List<string>> o)
+    private static string LeaderboardReward(BackendDatabase db, Dictionary<string, List<string>> o, BackendOperatorChecks checks)
     {
         string id = Required(o, "id");
         int start = Int(Required(o, "start"), "start");
         int end = Int(Required(o, "end"), "end");
-        var items = Items(o, required: true);
+        var items = Items(o, required: true, checks);
         foreach (var item in items)
             db.AddLeaderboardReward(id, start, end, item!["item"]!["RewardType"]!.GetValue<string>(), item["itemCount"]!.GetValue<string>());
         return $"{items.Count} reward(s) added to leaderboard {id} for ranks {start}-{end}";
     }
 
     /// <summary>Sets, clears or lists the values the game's remote configuration fetch answers (read at the game's next start).</summary>
-    private static string RemoteConfig(BackendDatabase db, Dictionary<string, List<string>> o)
+    private static string RemoteConfig(BackendDatabase db, Dictionary<string, List<string>> o, BackendOperatorChecks checks)
     {
         var values = LocalBackend.RemoteConfigValues(db);
         if (Optional(o, "list") != null)
@@ -381,8 +530,8 @@ public static class BackendOperator
         }
         else
         {
-            string value = Present(o, "value");
-            if (value.Length > 4096) throw new UsageException("--value is too long");
+            string value = Checked(Present(o, "value"), "value", VALUE_MAX, lines: true);
+            if (checks.RemoteConfigProblem?.Invoke(key, value) is { } problem) throw new UsageException($"--value of {key}: {problem}");
             values[key] = value;
             message = $"remote configuration {key} = {value}";
         }
@@ -400,7 +549,7 @@ public static class BackendOperator
         string nickname = Required(o, "player").Trim();
         if (!NicknamePolicy.IsAllowedLength(nickname)) throw new UsageException($"--player must have {NicknamePolicy.MinLength} to {NicknamePolicy.MaxLength} characters");
         if (!long.TryParse(Required(o, "score"), NumberStyles.Integer, En, out long score)) throw new UsageException("--score must be a whole number");
-        string? stamp = Optional(o, "stamp");
+        string? stamp = Optional(o, "stamp") is { } st ? Checked(st, "stamp", LINE_MAX, lines: false) : null;
         using var tx = db.BeginTransaction();
         var account = db.FindAccount(nickname);
         if (account == null)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Kelvorn.Engine;
 
 namespace Kelvorn.Services;
 
@@ -222,6 +223,7 @@ public sealed class FileEventSink(string folder, long maxBytes = FileEventSink.D
 
     private readonly object _gate = new();
     private bool _warned;
+    private bool _restricted;
 
     public string Folder { get; } = folder;
     public string FilePath => Path.Combine(Folder, FILE_NAME);
@@ -236,10 +238,18 @@ public sealed class FileEventSink(string folder, long maxBytes = FileEventSink.D
         {
             try
             {
-                Directory.CreateDirectory(Folder);
+                // The lines carry the install's and the player's ids: the folder and its files are the user's only.
+                PrivateFiles.CreateFolder(Folder);
+                if (!_restricted)
+                {
+                    PrivateFiles.RestrictFolder(Folder);
+                    PrivateFiles.Restrict(FilePath);
+                    for (int n = 1; n <= keptFiles; n++) PrivateFiles.Restrict(RotatedPath(n));
+                    _restricted = true;
+                }
                 var info = new FileInfo(FilePath);
                 if (info.Exists && info.Length > 0 && info.Length + bytes.Length > maxBytes) Rotate();
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                using var file = new FileStream(FilePath, PrivateFiles.AppendOptions(FileShare.Read));
                 file.Write(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)

@@ -29,7 +29,11 @@ public readonly struct RemoteConfigValue
 
     public string StringValue => _text ?? DefaultText;
 
-    private string DefaultText => _default switch
+    /// <summary>The server's text of the key; null when the server has none (the default is read then).</summary>
+    public string? ServerText => _text;
+
+    /// <summary>The registered default as text ("" without one).</summary>
+    public string DefaultText => _default switch
     {
         null => "",
         bool b => b ? "true" : "false",
@@ -42,6 +46,15 @@ public readonly struct RemoteConfigValue
     public long LongValue => ParseLong(_text) ?? ParseLong(DefaultText) ?? 0;
 
     public double DoubleValue => ParseDouble(_text) ?? ParseDouble(DefaultText) ?? 0;
+
+    /// <summary>Whether a text reads as a boolean (true/false, 1/0, yes/no, on/off).</summary>
+    public static bool IsBoolean(string text) => ParseBool(text) is not null;
+
+    /// <summary>Whether a text reads as a 64-bit whole number.</summary>
+    public static bool IsWholeNumber(string text) => ParseLong(text) is not null;
+
+    /// <summary>Whether a text reads as a finite number.</summary>
+    public static bool IsNumber(string text) => ParseDouble(text) is not null;
 
     private static bool? ParseBool(string? text) => text?.Trim().ToLowerInvariant() switch
     {

@@ -70,18 +70,35 @@ public sealed class RewardedAdTests : IDisposable
     }
 
     [Fact]
-    public void ASecondRequestReplacesTheFirstWhoseCallerIsNeverAnswered()
+    public void ASecondRequestReplacesTheFirstWhoseCallerHearsFalseOnceWithoutANotice()
+    {
+        var first = new List<(bool rewarded, bool closedByPlayer)>();
+        _bed.Ads.PlayRewardedAd(r => first.Add((r, _bed.Ads.lastAnswerClosedByPlayer)), AdPoint.FreeGem, Now);
+        Play();
+        Assert.Equal(new[] { (false, true) }, first);
+        Assert.Empty(_answers);
+        _bed.AdService.Complete();
+        _bed.RunRealSeconds(OrvaneAds.REWARDED_SHOW_TIMEOUT_SECONDS + 1); // the replaced show's time-out answers no one
+        Assert.Equal(new[] { (false, true) }, first);
+        Assert.Equal(new[] { true }, _answers);
+        Assert.Equal(1, _bed.Ads.adWatched);
+    }
+
+    [Fact]
+    public void ARequestWhoseRewardIsOnItsWayIsPaidOnceWhenANewerOneComes()
     {
         var first = new List<bool>();
         _bed.Ads.PlayRewardedAd(first.Add, AdPoint.FreeGem, Now);
-        _bed.AdService.Skip();
-        first.Clear();
-        _bed.Ads.PlayRewardedAd(first.Add, AdPoint.FreeGem, Now);
+        _bed.AdService.Complete(); // paid: the answer waits a short real-time moment
         Play();
-        _bed.AdService.Complete();
+        Assert.Equal(new[] { true }, first);
+        _bed.RunRealSeconds(0.5);
+        Assert.Equal(new[] { true }, first);
+        Assert.Empty(_answers); // the first reward's delayed answer is not the second request's
+        _bed.AdService.Skip();
         _bed.RunRealSeconds(0.05);
-        Assert.Empty(first);
-        Assert.Equal(new[] { true }, _answers);
+        Assert.Equal(new[] { false }, _answers);
+        Assert.Equal(1, _bed.Ads.adWatched);
     }
 
     [Fact]

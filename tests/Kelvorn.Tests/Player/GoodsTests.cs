@@ -7,13 +7,13 @@ public class GoodsTests : PlayerTestBase
     public enum Op { Earn, Use, Retrieve }
 
     [Theory]
-    [InlineData(Op.Earn, long.MaxValue - 5, 10, long.MaxValue, true)]
-    [InlineData(Op.Earn, long.MaxValue, long.MaxValue, long.MaxValue, true)]
+    [InlineData(Op.Earn, SavedRange.BALANCE_MAX - 5, 10, SavedRange.BALANCE_MAX, true)] // a balance stops at the top of its range
+    [InlineData(Op.Earn, SavedRange.BALANCE_MAX, long.MaxValue, SavedRange.BALANCE_MAX, true)]
     [InlineData(Op.Earn, 0, 0, 0, false)]
     [InlineData(Op.Earn, 7, -3, 7, false)]
     [InlineData(Op.Use, 30, 100, 30, false)] // more than the balance: refused, nothing changes
     [InlineData(Op.Use, 100, 100, 0, true)]
-    [InlineData(Op.Use, long.MaxValue, long.MaxValue, 0, true)]
+    [InlineData(Op.Use, SavedRange.BALANCE_MAX, SavedRange.BALANCE_MAX, 0, true)]
     [InlineData(Op.Use, 10, 0, 10, false)]
     [InlineData(Op.Retrieve, 30, 100, -70, true)] // taking back may leave a debt
     [InlineData(Op.Retrieve, long.MinValue + 5, 10, long.MinValue, true)]
@@ -47,16 +47,19 @@ public class GoodsTests : PlayerTestBase
     }
 
     [Fact]
-    public void Items_and_cards_stop_at_the_32_bit_maximum()
+    public void Items_and_cards_stop_at_the_top_of_a_count()
     {
-        Goods.SetItem(ItemType.HeroScroll, int.MaxValue - 1, false);
+        Goods.SetItem(ItemType.HeroScroll, SavedRange.COUNT_MAX - 1, false);
         Goods.EarnItem(ItemType.HeroScroll, 10, ChangeSourceType.Cheat);
         Goods.SetPropertyAmount(PropertyType.Hero, 2, int.MaxValue, false);
         Goods.EarnPropertyAmount(PropertyType.Hero, 2, 5, ChangeSourceType.Cheat);
+        Goods.EarnItem(ItemType.RelicKey, int.MaxValue, ChangeSourceType.Cheat);
+        Goods.EarnItem(ItemType.RelicKey, int.MaxValue, ChangeSourceType.Cheat);
 
-        Assert.Equal(int.MaxValue, Goods.GetItem(ItemType.HeroScroll));
-        Assert.Equal(int.MaxValue, Goods.GetPropertyAmount(PropertyType.Hero, 2));
-        Assert.Equal(new[] { "ModifyItem 1", "ModifyProperty Hero 2" }, Journal.Events);
+        Assert.Equal(SavedRange.COUNT_MAX, Goods.GetItem(ItemType.HeroScroll));
+        Assert.Equal(SavedRange.COUNT_MAX, Goods.GetPropertyAmount(PropertyType.Hero, 2));
+        Assert.Equal(SavedRange.COUNT_MAX, Goods.GetItem(ItemType.RelicKey));
+        Assert.Equal(new[] { "ModifyItem 1", "ModifyProperty Hero 2", "ModifyItem 2", "ModifyItem 2" }, Journal.Events);
     }
 
     [Theory]

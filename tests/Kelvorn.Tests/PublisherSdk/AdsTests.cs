@@ -170,6 +170,24 @@ public sealed class AdsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_show_replaced_by_a_newer_one_ends_without_a_reward_and_the_newer_one_gets_the_result()
+    {
+        var calls = new List<string>();
+        OrvaneSdk.Ads.ShowRewardedAd(3004, "FreeGold", () => calls.Add("first reward"), () => calls.Add("first failed"));
+        var first = OrvaneSdk.Ads.ShowRewardedAdAsync(3005, "FreeGem");
+        Assert.Equal(new[] { "first failed" }, calls);
+        var second = OrvaneSdk.Ads.ShowRewardedAdAsync(3006, "FreeMeat");
+        Assert.True(first.IsCompleted);
+        Assert.False(await first);
+        Assert.False(second.IsCompleted);
+
+        _ads.Complete();
+        Assert.True(await second);
+        _bed.RunFor(OrvaneAds.REWARDED_SHOW_TIMEOUT_SECONDS + 1); // the replaced shows' time-outs say nothing more
+        Assert.Equal(new[] { "first failed" }, calls);
+    }
+
+    [Fact]
     public void The_two_argument_show_tells_a_reward_once_and_a_miss_through_the_failure_event()
     {
         var rewards = new List<int>();

@@ -85,6 +85,23 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("TEST_AD_MODE", "notabool", "RemoteConfig TEST_AD_MODE: 'notabool' is not a boolean (true or false); the default false is used.")]
+    [InlineData("RV_RESET_INT_QUEUE", "maybe", "RemoteConfig RV_RESET_INT_QUEUE: 'maybe' is not a boolean (true or false); the default true is used.")]
+    [InlineData("INTERSTITIAL_FIRST_SHOW_AT_PLACEMENT", "x", "RemoteConfig INTERSTITIAL_FIRST_SHOW_AT_PLACEMENT: 'x' is not a number; the default 3 is used.")]
+    [InlineData("INTERSTITIAL_FIRST_SHOW_TIME", "4294967297", "RemoteConfig INTERSTITIAL_FIRST_SHOW_TIME: '4294967297' is not a whole number from -2147483648 to 2147483647; it is read as 1.")]
+    [InlineData("INTERSTITIAL_AD_INTERVAL_DEPENDENCY", "XOR", "RemoteConfig INTERSTITIAL_AD_INTERVAL_DEPENDENCY: 'XOR' is neither AND nor OR; the default OR is used.")]
+    [InlineData("TEST_AD_MODE", "TRUE", null)]
+    [InlineData("INTERSTITIAL_AD_TIME_INTERVAL", "75.9", null)]
+    public void A_value_the_game_cannot_read_is_logged_with_its_key_and_what_is_used_instead(string key, string text, string? line)
+    {
+        _bed.RemoteConfig.Values[key] = text;
+        Complete();
+        var said = _bed.Rt.Log.Recent.Where(e => e.Level == LogLevel.Warning && e.Message.StartsWith("RemoteConfig ", StringComparison.Ordinal))
+            .Select(e => e.Message).ToList();
+        Assert.Equal(line is null ? Array.Empty<string>() : new[] { line }, said);
+    }
+
+    [Theory]
     [InlineData(null, false)]
     [InlineData("0", false)]
     [InlineData(" 0 ", false)]

@@ -28,6 +28,11 @@ public sealed class DamagedSaveValueTests : IDisposable
             ("gold stored as text", "_Gold", SaveValue.Of("30000"), "MonetaryGold"),
             ("negative gems", "_Gem", SaveValue.Of(-5L), "MonetaryGem"),
             ("mythic stones past a 64-bit count", "_MythicStone", SaveValue.Of(new List<BigInteger> { BigInteger.Pow(2, 70) }), "MonetaryMythicStone"),
+            ("2^63 - 1 mythic stones", "_MythicStone", SaveValue.Of(long.MaxValue), "MonetaryMythicStone"),
+            ("gems one past the top of a balance", "_Gem", SaveValue.Of(SavedRange.BALANCE_MAX + 1), "MonetaryGem"),
+            ("2^31 - 1 copies of a hero", "_Amount_HR_003", SaveValue.Of(int.MaxValue), "HeroCounts"),
+            ("an item count past the top of a count", "_ItemList", SaveValue.Of(Enumerable.Repeat(5, 30).Select((v, i) => i == 2 ? SavedRange.COUNT_MAX + 1 : v)), "ItemList"),
+            ("a shop count of 2^31 - 1", "_PurchasedMonetary", SaveValue.Of(new List<int> { int.MaxValue, 1 }), "PurchasedMonetary"),
             ("a card count as a list", "_Amount_HR_003", SaveValue.Of(new List<int> { 1, 2 }), "HeroCounts"),
             ("a negative card count", "_Amount_RL_002", SaveValue.Of(-7), "RelicCounts"),
             ("a hero level of 2^31 - 1", "_Level_HR_003", SaveValue.Of(int.MaxValue), "HeroLevels"),
@@ -187,6 +192,37 @@ public sealed class DamagedSaveValueTests : IDisposable
         Assert.Equal(0, Goods.GetItem(ItemType.HeroScroll));
         Assert.True(_bed.Upload());
         Assert.DoesNotContain("-", SaveTestBed.Cell(_bed.Row("Player"), "ItemList"));
+    }
+
+    [Fact]
+    public void Goods_earned_past_the_top_of_their_range_stay_at_the_top_and_the_next_start_finds_nothing_damaged()
+    {
+        _inDate = _bed.SignUpGuest();
+        _bed.Save.LoadLocalData();
+        _bed.Player.SetTutorialDoneIndex(12, true, false, false);
+        Goods.EarnMonetary(MonetaryType.MythicStone, SavedRange.BALANCE_MAX - 10, ChangeSourceType.Cheat);
+        Goods.EarnMonetary(MonetaryType.MythicStone, long.MaxValue, ChangeSourceType.Cheat);
+        Goods.EarnMonetary(MonetaryType.Gem, SavedRange.BALANCE_MAX, ChangeSourceType.Cheat);
+        Goods.EarnMonetary(MonetaryType.Gem, 5, ChangeSourceType.Cheat);
+        Goods.EarnPropertyAmount(PropertyType.Hero, 3, int.MaxValue, ChangeSourceType.Cheat);
+        Goods.EarnItem(ItemType.HeroScroll, int.MaxValue, ChangeSourceType.Cheat);
+        Goods.EarnItem(ItemType.RelicKey, 5, ChangeSourceType.Cheat);
+        _bed.Save.SyncData();
+        Assert.True(_bed.Upload());
+        Assert.Equal(SavedRange.BALANCE_MAX, Goods.GetMonetary(MonetaryType.MythicStone));
+        Assert.Equal(SavedRange.BALANCE_MAX, Goods.GetMonetary(MonetaryType.Gem));
+        Assert.Equal(SavedRange.COUNT_MAX, Goods.GetPropertyAmount(PropertyType.Hero, 3));
+        Assert.Equal(SavedRange.COUNT_MAX, Goods.GetItem(ItemType.HeroScroll));
+        Assert.Equal(5, Goods.GetItem(ItemType.RelicKey));
+        Assert.Contains(_bed.Host.Runtime.Log.Recent, e => e.Message.StartsWith("_MythicStone would hold", StringComparison.Ordinal));
+
+        _bed.Restart();
+        LogIn();
+        _bed.Save.LoadLocalData();
+        Assert.Empty(SaveAndLoadManager.FindDamagedValues(_bed.Save.File, _inDate));
+        Assert.Empty(PlayerNotices.PendingKeys);
+        Assert.Equal(SavedRange.BALANCE_MAX, Goods.GetMonetary(MonetaryType.MythicStone));
+        Assert.Equal(SavedRange.COUNT_MAX, Goods.GetPropertyAmount(PropertyType.Hero, 3));
     }
 
     [Fact]

@@ -119,11 +119,18 @@ public sealed class SettingsAndFolderTests : IDisposable
             EngineLog.Info("a line");
             using var b = new LocalBackend(LocalBackendPaths.OptionsFor(data));
             Assert.True(b.Await(cb => b.GuestLogin(cb)).IsSuccess);
+            // The events file, where the game keeps it, rotated once: its lines carry the install's and player's ids.
+            var events = new FileEventSink(Path.Combine(data, GameSdkServices.EVENTS_FOLDER), maxBytes: 300);
+            for (int i = 0; i < 4; i++)
+                events.TrackEvent(new AttributionEvent("kps001", null, null, new[] { new CallbackParameter("gamer_id", "gamer-" + i) }));
+            Assert.True(File.Exists(events.RotatedPath(1)));
         }
         const UnixFileMode Owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         Assert.Equal(Owner | UnixFileMode.UserExecute, File.GetUnixFileMode(data));
         Assert.Equal(Owner | UnixFileMode.UserExecute, File.GetUnixFileMode(LocalBackendPaths.Folder(data)));
-        foreach (string file in new[] { "prefs.json", "logs/kelvorn.log", "backend/backend.db", "backend/backend_tokens.json", "backend/" + LocalBackend.ReceiptKeyFileName })
+        Assert.Equal(Owner | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(data, GameSdkServices.EVENTS_FOLDER)));
+        foreach (string file in new[] { "prefs.json", "logs/kelvorn.log", "backend/backend.db", "backend/backend_tokens.json", "backend/" + LocalBackend.ReceiptKeyFileName,
+                     GameSdkServices.EVENTS_FOLDER + "/" + FileEventSink.FILE_NAME, GameSdkServices.EVENTS_FOLDER + "/events.1.jsonl" })
             Assert.True(Owner == File.GetUnixFileMode(Path.Combine(data, file)), file + " is " + File.GetUnixFileMode(Path.Combine(data, file)));
     }
 
@@ -144,11 +151,46 @@ public sealed class SettingsAndFolderTests : IDisposable
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         File.SetUnixFileMode(db, Open);
 
+        string events = Path.Combine(_folder, "events");
+        Directory.CreateDirectory(events);
+        File.SetUnixFileMode(events, Open | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute);
+        File.WriteAllText(Path.Combine(events, FileEventSink.FILE_NAME), "");
+        File.SetUnixFileMode(Path.Combine(events, FileEventSink.FILE_NAME), Open);
+        File.WriteAllText(Path.Combine(events, "events.1.jsonl"), "{}\n");
+        File.SetUnixFileMode(Path.Combine(events, "events.1.jsonl"), Open);
+
         SaveFile.Open(save, "pw", 1000);
         using var b = new LocalBackend(new LocalBackendOptions { DatabasePath = db });
+        new FileEventSink(events).TrackEvent(new AttributionEvent("kps001", null, null, Array.Empty<CallbackParameter>()));
         Assert.Equal(Owner, File.GetUnixFileMode(save));
         Assert.Equal(Owner, File.GetUnixFileMode(save + ".bak"));
         Assert.Equal(Owner, File.GetUnixFileMode(db));
+        Assert.Equal(Owner | UnixFileMode.UserExecute, File.GetUnixFileMode(events));
+        Assert.Equal(Owner, File.GetUnixFileMode(Path.Combine(events, FileEventSink.FILE_NAME)));
+        Assert.Equal(Owner, File.GetUnixFileMode(Path.Combine(events, "events.1.jsonl")));
+    }
+
+    [Fact]
+    public void A_folder_is_synced_after_a_rename_where_the_platform_allows_it_and_a_missing_folder_is_told_without_a_fault()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // An exception thrown and swallowed inside the call counts as a fault: the stack at the throw names the call.
+        var faults = new List<string>();
+        int thread = Environment.CurrentManagedThreadId;
+        EventHandler<System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs> seen = (_, e) =>
+        {
+            if (Environment.CurrentManagedThreadId == thread) faults.Add(e.Exception.GetType().Name + " " + Environment.StackTrace);
+        };
+        AppDomain.CurrentDomain.FirstChanceException += seen;
+        try
+        {
+            PrivateFiles.WriteAtomically(Path.Combine(_folder, "sub", "file.json"), "{}"u8);
+            Assert.True(PrivateFiles.SyncFolder(Path.Combine(_folder, "sub")));
+            Assert.True(PrivateFiles.SyncFolder(_folder));
+            Assert.False(PrivateFiles.SyncFolder(Path.Combine(_folder, "missing")));
+        }
+        finally { AppDomain.CurrentDomain.FirstChanceException -= seen; }
+        Assert.DoesNotContain(faults, f => f.Contains(nameof(PrivateFiles.SyncFolder), StringComparison.Ordinal));
     }
 
     [Fact]

@@ -42,6 +42,9 @@ public class AdManager : SRSingleton<AdManager>
 
     private Action<bool>? _afterAction;
     private bool _rewardArriving;
+
+    /// <summary>The number of the latest request: the answers of an older one's ad are not heard.</summary>
+    private int _request;
     private bool _subscribed;
 
     /// <summary>Mutes (true) or unmutes (false) every sound while an ad plays, through the audio manager.</summary>
@@ -117,6 +120,19 @@ public class AdManager : SRSingleton<AdManager>
     /// </summary>
     public void PlayRewardedAd(Action<bool>? afterAction, AdPoint adPoint, string serverTimeStr)
     {
+        // A request still waiting for its ad is answered before a newer one takes its place: true when its reward has
+        // come, else false as a close of the player's (no network notice follows). Its ad's later answers go nowhere.
+        if (_afterAction is not null)
+        {
+            if (_rewardArriving) GetRewardInnerFunction();
+            else
+            {
+                lastAnswerClosedByPlayer = true;
+                Answer(false);
+            }
+        }
+
+        int request = ++_request;
         _afterAction = afterAction;
         _rewardArriving = false;
         lastAnswerClosedByPlayer = false;
@@ -129,7 +145,9 @@ public class AdManager : SRSingleton<AdManager>
 
         if (OrvaneSdk.IsInitialized && OrvaneSdk.Ads.IsRewardedAdReady())
         {
-            OrvaneSdk.Ads.ShowRewardedAd(PlacementIdOf(adPoint), adPoint.ToString(), GetRewardWrapper, OnRewardedShowFailed);
+            OrvaneSdk.Ads.ShowRewardedAd(PlacementIdOf(adPoint), adPoint.ToString(),
+                () => { if (request == _request) GetRewardWrapper(); },
+                () => { if (request == _request) OnRewardedShowFailed(); });
             return;
         }
 
@@ -141,13 +159,13 @@ public class AdManager : SRSingleton<AdManager>
     public virtual void GetRewardWrapper()
     {
         _rewardArriving = true;
-        if (SRTools.StartSafeRoutine(this, GetRewardInnerFunctionRoutine()) is null) GetRewardInnerFunction();
+        if (SRTools.StartSafeRoutine(this, GetRewardInnerFunctionRoutine(_request)) is null) GetRewardInnerFunction();
     }
 
-    private IEnumerator GetRewardInnerFunctionRoutine()
+    private IEnumerator GetRewardInnerFunctionRoutine(int request)
     {
         yield return new WaitRealSeconds(REWARD_DELAY_SECONDS);
-        GetRewardInnerFunction();
+        if (request == _request) GetRewardInnerFunction(); // else a newer request was made and this one was paid then
     }
 
     public virtual void GetRewardInnerFunction()

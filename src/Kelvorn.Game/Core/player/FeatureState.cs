@@ -4,8 +4,9 @@ namespace Kelvorn.Game;
 
 /// <summary>
 /// The saved values of one feature, in a plain object: no scene, no component. A state holds one
-/// slot per declaration of its type; <see cref="Set{T}"/> stores a value as the owner shapes it and,
-/// when asked, raises its change event (which makes the save layer write it and mark its table).
+/// slot per declaration of its type; <see cref="Set{T}"/> stores a value as the owner shapes it (never past the
+/// top of its declared range) and, when asked, raises its change event (which makes the save layer write it and
+/// mark its table).
 /// </summary>
 public abstract class FeatureState
 {
@@ -39,7 +40,7 @@ public abstract class FeatureState
 
     public void Set<T>(SavedValue<T> value, T newValue, bool isTrigger)
     {
-        ((Slot<T>)_slots[value.Index]).Value = value.Shape(newValue);
+        ((Slot<T>)_slots[value.Index]).Value = value.UnderCeiling(value.Shape(newValue));
         if (isTrigger && value.Kind is { } kind)
         {
             DataEvent.Trigger(kind, value.ExtraInfo);
@@ -49,7 +50,7 @@ public abstract class FeatureState
     /// <summary>Changes one entry of a list value (the list stays the same object) and, when asked, raises its change event.</summary>
     public void SetAt<T>(SavedValue<List<T>> value, int index, T item, bool isTrigger)
     {
-        Get(value)[index] = item;
+        Get(value)[index] = value.MemberUnderCeiling(index, item);
         if (isTrigger && value.Kind is { } kind)
         {
             DataEvent.Trigger(kind, value.ExtraInfo);

@@ -22,7 +22,7 @@ public sealed class GoodsState : FeatureState
 
     private static SavedValue<long> Currency(MonetaryType type, string suffix, double loadStep, double columnStep, double? downloadStep = null) =>
         Saved.Declare(suffix, SavedForms.Long, () => 0L, null, Player, loadStep, columnStep, column: "Monetary" + type,
-            downloadStep: downloadStep, range: SavedRange.NotNegative,
+            downloadStep: downloadStep, range: SavedRange.Balance,
             download: (state, row) => ((GoodsState)state).SetBalance(type, SavedForms.Long.ReadCell(row, "Monetary" + type), true));
 
     private static SavedValue<List<int>> Cards(PropertyType type, string suffix, Func<List<int>> defaultValue, SavedForms.MemberKeysForm form,
@@ -42,9 +42,9 @@ public sealed class GoodsState : FeatureState
     // Player: the currencies and the gem books (the gem books are applied before the gem balance, whose event recounts them).
     public static readonly SavedValue<long> Gem = Currency(MonetaryType.Gem, "_Gem", loadStep: 25.2, columnStep: 2, downloadStep: 5.5);
     public static readonly SavedValue<long> TotalEarnedGem =
-        Saved.Long("_TotalEarnedGem", 0, null, Player, loadStep: 25.3, columnStep: 3, column: "GemTotalEarned", range: SavedRange.NotNegative);
+        Saved.Long("_TotalEarnedGem", 0, null, Player, loadStep: 25.3, columnStep: 3, column: "GemTotalEarned", range: SavedRange.Balance);
     public static readonly SavedValue<long> UsedGem =
-        Saved.Long("_UsedGem", 0, null, Player, loadStep: 25.4, columnStep: 4, column: "GemTotalUsed", range: SavedRange.NotNegative);
+        Saved.Long("_UsedGem", 0, null, Player, loadStep: 25.4, columnStep: 4, column: "GemTotalUsed", range: SavedRange.Balance);
     public static readonly SavedValue<long> GemAbusingScore =
         Saved.Long("_GemAbusingScore", 0, null, Player, loadStep: 25.5, columnStep: 5);
     public static readonly SavedValue<long> Gold = Currency(MonetaryType.Gold, "_Gold", loadStep: 25.6, columnStep: 6);
@@ -55,11 +55,11 @@ public sealed class GoodsState : FeatureState
     private static readonly SavedForms.MemberKeysForm PetByCategory = SavedForms.MemberKeys(0, MythicPetOf);
 
     public static readonly SavedValue<List<int>> HeroCounts = Cards(PropertyType.Hero, "_Amount_HR_",
-        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Hero), ByIndex, "HeroCounts", 25.80, 8, (g, t, l) => g.SetAmounts(t, l, true), SavedRange.NotNegative);
+        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Hero), ByIndex, "HeroCounts", 25.80, 8, (g, t, l) => g.SetAmounts(t, l, true), SavedRange.Count);
     public static readonly SavedValue<List<int>> RelicCounts = Cards(PropertyType.Relic, "_Amount_RL_",
-        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Relic), ByIndex, "RelicCounts", 25.81, 9, (g, t, l) => g.SetAmounts(t, l, true), SavedRange.NotNegative, downloadStep: 7.5);
+        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Relic), ByIndex, "RelicCounts", 25.81, 9, (g, t, l) => g.SetAmounts(t, l, true), SavedRange.Count, downloadStep: 7.5);
     public static readonly SavedValue<List<int>> PetCounts = Cards(PropertyType.Pet, "_Amount_PT_",
-        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Pet), ByIndex, "PetCounts", 25.82, 10, (g, t, l) => g.SetAmounts(t, l, true), SavedRange.NotNegative);
+        () => PropertyManager.GetEmptyPropertyCountList(PropertyType.Pet), ByIndex, "PetCounts", 25.82, 10, (g, t, l) => g.SetAmounts(t, l, true), SavedRange.Count);
     /// <summary>Read through <see cref="LoadHeroLevels"/>, which keeps every hero below the mythic tier at level 1 or more.</summary>
     public static readonly SavedValue<List<int>> HeroLevels = Cards(PropertyType.Hero, "_Level_HR_",
         () => PropertyManager.GetEmptyPropertyLevelList(PropertyType.Hero), ByIndex, "HeroLevels", 25.83, 11, (g, t, l) => g.SetLevels(t, l, true),
@@ -78,7 +78,7 @@ public sealed class GoodsState : FeatureState
     /// <summary>One count per item kind; a download raises one event per entry, as the manager's list setter does.</summary>
     public static readonly SavedValue<List<int>> Items = Saved.Declare("_ItemList", SavedForms.IntList, PropertyManager.GetNewItemList,
         DataEventType.ModifyItem, Player, loadStep: 25.88, columnStep: 16, shape: list => PropertyManager.PadInts(list, PropertyManager.ItemTypeCount),
-        range: SavedRange.NotNegative,
+        range: SavedRange.Count,
         download: (state, row) => Of(state).SetItems(SavedForms.IntList.ReadCell(row, "ItemList"), true));
 
     // Player: own mythic stones spent, one entry per mythic hero.

@@ -63,7 +63,7 @@ public sealed class PlayerState : FeatureState
         shape: index => Math.Min(index, CORE_CONFIG.TUTORIAL_MAX_IDX));
     /// <summary>Read and downloaded through the manager, which reports the account level.</summary>
     public static readonly SavedValue<long> PlayerExp = Saved.Declare("_PlayerExp", SavedForms.Long, () => 0L,
-        DataEventType.ModifyPlayerExp, Player, loadStep: 27.8, columnStep: 21, range: SavedRange.NotNegative,
+        DataEventType.ModifyPlayerExp, Player, loadStep: 27.8, columnStep: 21, range: SavedRange.Balance,
         load: (_, exp) => Manager.SetPlayerExp(exp, false),
         download: (_, row) => Manager.SetPlayerExp(PlayerExp!.ReadCell(row), true));
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Kelvorn.Engine;
 using Kelvorn.Services;
 
 namespace Kelvorn.Game;
@@ -232,27 +233,40 @@ public static class SavedForms
 }
 
 /// <summary>
-/// The values a saved number may take (each member of a list): at least <see cref="Min"/> and, when
-/// <see cref="Max"/> is given, at most its value (read when checked: maxima may come from the static tables).
+/// The values a saved number may take (each member of a list): from <see cref="Min"/> to <see cref="Max"/>. Every
+/// range has an upper bound no real player can pass, so a number past it is damage, as one below the lower bound is;
+/// the maximum is read when checked (maxima may come from the static tables).
 /// </summary>
 public sealed class SavedRange
 {
-    public SavedRange(long min, Func<long>? max = null)
+    public SavedRange(long min, Func<long> max)
     {
         Min = min;
         Max = max;
     }
 
+    public SavedRange(long min, long max) : this(min, () => max)
+    {
+    }
+
     public long Min { get; }
-    public Func<long>? Max { get; }
+    public Func<long> Max { get; }
 
-    /// <summary>Counts and balances: 0 or more.</summary>
-    public static readonly SavedRange NotNegative = new(0);
+    /// <summary>The most of one balance or running total (gold, gems, mythic stones, experience, purchase score): a trillion.</summary>
+    public const long BALANCE_MAX = 1_000_000_000_000;
 
-    public bool Contains(BigInteger value) => value >= Min && (Max is null || value <= Max());
+    /// <summary>The most of one count (copies of a card, an item, purchases of a product): ten million.</summary>
+    public const int COUNT_MAX = 10_000_000;
 
-    public override string ToString() => Max is null ? Min.ToString(CultureInfo.InvariantCulture) + " or more"
-        : Min.ToString(CultureInfo.InvariantCulture) + " to " + Max().ToString(CultureInfo.InvariantCulture);
+    /// <summary>Balances and running totals: 0 to <see cref="BALANCE_MAX"/>.</summary>
+    public static readonly SavedRange Balance = new(0, BALANCE_MAX);
+
+    /// <summary>Counts: 0 to <see cref="COUNT_MAX"/>.</summary>
+    public static readonly SavedRange Count = new(0, COUNT_MAX);
+
+    public bool Contains(BigInteger value) => value >= Min && value <= Max();
+
+    public override string ToString() => Min.ToString(CultureInfo.InvariantCulture) + " to " + Max().ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The numbers an entry holds (none for text), each with its position in a list.</summary>
     public static IEnumerable<(int Position, BigInteger Value)> Numbers(SaveValue value)
@@ -287,7 +301,7 @@ public sealed class SavedRange
     private BigInteger ClampOne(BigInteger v)
     {
         if (v < Min) return Min;
-        if (Max is not null && v > Max()) return Max();
+        if (v > Max()) return Max();
         return v;
     }
 
@@ -467,6 +481,73 @@ public sealed class SavedValue<T> : ISavedValue
 
     /// <summary>What the owner keeps when given this value.</summary>
     public T Shape(T value) => _shape(value);
+
+    /// <summary>
+    /// The value with every number past the top of its range kept at the top, with a log line: no real play gets
+    /// there, and a saved number past it would be taken for damage at the next start.
+    /// </summary>
+    internal T UnderCeiling(T value)
+    {
+        if (Range is null) return value;
+        switch (value)
+        {
+            case int n when n > Range.Max():
+                return (T)(object)(int)Ceiling(n);
+            case long n when n > Range.Max():
+                return (T)(object)Ceiling(n);
+            case List<int> list when AboveFrom(list, RangeFrom):
+            {
+                var kept = new List<int>(list);
+                for (int i = RangeFrom; i < kept.Count; i++) kept[i] = (int)Ceiling(kept[i]);
+                return (T)(object)kept;
+            }
+            case List<long> list when AboveFrom(list, RangeFrom):
+            {
+                var kept = new List<long>(list);
+                for (int i = RangeFrom; i < kept.Count; i++) kept[i] = Ceiling(kept[i]);
+                return (T)(object)kept;
+            }
+            default:
+                return value;
+        }
+    }
+
+    /// <summary>One member of a list value kept under the top of its range, as <see cref="UnderCeiling"/> does.</summary>
+    internal TItem MemberUnderCeiling<TItem>(int index, TItem item)
+    {
+        if (Range is null || index < RangeFrom) return item;
+        return item switch
+        {
+            int n when n > Range.Max() => (TItem)(object)(int)Ceiling(n),
+            long n when n > Range.Max() => (TItem)(object)Ceiling(n),
+            _ => item,
+        };
+    }
+
+    private bool AboveFrom(List<int> list, int from)
+    {
+        long max = Range!.Max();
+        for (int i = from; i < list.Count; i++)
+            if (list[i] > max) return true;
+        return false;
+    }
+
+    private bool AboveFrom(List<long> list, int from)
+    {
+        long max = Range!.Max();
+        for (int i = from; i < list.Count; i++)
+            if (list[i] > max) return true;
+        return false;
+    }
+
+    private long Ceiling(long n)
+    {
+        long max = Range!.Max();
+        if (n <= max) return n;
+        EngineLog.Warning(Suffix + " would hold " + n.ToString(CultureInfo.InvariantCulture) + ", past the top of its range "
+            + Range + "; it is kept at " + max.ToString(CultureInfo.InvariantCulture) + ".");
+        return max;
+    }
 
     public object NewSlot() => new FeatureState.Slot<T>(_shape(_default()));
 

@@ -21,7 +21,7 @@ public sealed class PurchaseState : FeatureState
     public static readonly SavedValues Saved = new(typeof(PurchaseState));
 
     public static readonly SavedValue<long> InAppPurchaseScore =
-        Saved.Long("_InAppPurchaseScore", 0, DataEventType.ModifyInAppPurchaseScore, Shop, loadStep: 1, columnStep: 1, range: SavedRange.NotNegative);
+        Saved.Long("_InAppPurchaseScore", 0, DataEventType.ModifyInAppPurchaseScore, Shop, loadStep: 1, columnStep: 1, range: SavedRange.Balance);
 
     public static readonly SavedValue<int> IsBoosterOn =
         Saved.Int("_IsBoosterOn", 0, DataEventType.BoosterOnStatus, Shop, loadStep: 2, columnStep: 2);
@@ -34,7 +34,7 @@ public sealed class PurchaseState : FeatureState
         Enum.GetValues<PurchaseSectionType>().Select(section => Saved.Declare("_Purchased" + section, SavedForms.IntList,
             () => Zeros(ProductCount((int)section)), PurchasedCountEvent(section), Shop,
             loadStep: 4 + (int)section / 100.0, columnStep: 4 + (int)section / 100.0,
-            shape: list => FitPurchasedCounts(section, list), range: SavedRange.NotNegative)).ToArray();
+            shape: list => FitPurchasedCounts(section, list), range: SavedRange.Count)).ToArray();
 
     public static readonly SavedValue<List<string>> SpecialAdLastTimes = Saved.Declare("_SpecialAdLastTimes", SavedForms.TextList,
         () => Enumerable.Repeat(Invalid, ProductCount((int)PurchaseSectionType.SpecialAd)).ToList(),
@@ -49,13 +49,13 @@ public sealed class PurchaseState : FeatureState
 
     public static readonly SavedValue<List<int>> DailyShopPurchasedCounts = Saved.Declare("_DailyShopPurchasedCountList", SavedForms.IntList,
         () => Zeros(DAILY_SHOP_SLOT_COUNT), DataEventType.ModifyDailyShopPurchasedCountList, Shop,
-        loadStep: 7, columnStep: 8, shape: list => new List<int>(list), range: SavedRange.NotNegative);
+        loadStep: 7, columnStep: 8, shape: list => new List<int>(list), range: SavedRange.Count);
 
     public static readonly SavedValue<int> DailyShopReRollRemainingCountGold = Saved.Int("_DailyShopReRollRemainingCountGold",
-        DAILY_SHOP_RE_ROLL_GOLD_MAX, DataEventType.ModifyDailyShopReRollRemainingCountGold, Shop, loadStep: 9, columnStep: 9, range: SavedRange.NotNegative);
+        DAILY_SHOP_RE_ROLL_GOLD_MAX, DataEventType.ModifyDailyShopReRollRemainingCountGold, Shop, loadStep: 9, columnStep: 9, range: new(0, DAILY_SHOP_RE_ROLL_GOLD_MAX));
 
     public static readonly SavedValue<int> DailyShopReRollRemainingCountAd = Saved.Int("_DailyShopReRollRemainingCountAd",
-        DAILY_SHOP_RE_ROLL_AD_MAX, DataEventType.ModifyDailyShopReRollRemainingCountAd, Shop, loadStep: 8, columnStep: 10, range: SavedRange.NotNegative);
+        DAILY_SHOP_RE_ROLL_AD_MAX, DataEventType.ModifyDailyShopReRollRemainingCountAd, Shop, loadStep: 8, columnStep: 10, range: new(0, DAILY_SHOP_RE_ROLL_AD_MAX));
 
     public static readonly SavedValue<string> RelicChestAdLastOpened =
         Saved.Text("_RelicChestAdLastOpened", Invalid, DataEventType.ModifyRelicChestAdLastOpened, Shop, loadStep: 10, columnStep: 11);
@@ -69,7 +69,7 @@ public sealed class PurchaseState : FeatureState
         loadStep: 21, columnStep: 22, shape: list => new List<int>(list));
 
     public static readonly SavedValue<int> DailyMeatPurchasedCount =
-        Saved.Int("_DailyMeatPurchasedCount", 0, DataEventType.ModifyDailyMeatPurchasedCount, Shop, loadStep: 22, columnStep: 23, range: SavedRange.NotNegative);
+        Saved.Int("_DailyMeatPurchasedCount", 0, DataEventType.ModifyDailyMeatPurchasedCount, Shop, loadStep: 22, columnStep: 23, range: SavedRange.Count);
 
     public static readonly SavedValue<int> DailyFastPlayAdWatchedCount =
         Saved.Int("_DailyFastPlayAdWatchedCount", 0, DataEventType.ModifyDailyFastPlayAdWatchedCount, Shop, loadStep: 23, columnStep: 24);
