@@ -30,6 +30,6 @@ internal static class RawBackendContent
     public static void Coupon(string databasePath, string code, params string[] items)
     {
         using var db = new BackendDatabase(databasePath, new ServerClock());
-        db.PutCoupon(code, Items(items), null, null);
+        db.AddCoupon(code, Items(items), null, null);
     }
 }
