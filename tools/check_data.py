@@ -1081,7 +1081,9 @@ def t_strings(heroes, lobby, battle, prods):
                 if loc in sources and needs_text(loc, r[0]):
                     if not text:
                         fail("%s: key %s has no %s text" % (tname, r[0], loc))
-                    elif text == r[1] and re.search(r"[A-Za-z]{2,}", text) and r[0] not in sources[loc][1]:
+                    elif (text == r[1] and re.search(r"[A-Za-z]{2,}", text) and r[0] not in sources[loc][1]
+                          and (loc != "ko" or r[0] in sources[loc][0])):
+                        # (Korean the generator keeps beside the English is its own choice, "VIP" or "MAX".)
                         fail("%s: the %s text of %s is still the English one: %r" % (tname, loc, r[0], text))
         tables[tname] = keys
     for loc, (keys, _) in sources.items():

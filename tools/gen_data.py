@@ -1035,11 +1035,13 @@ def build_products(hero_info):
 
 def build_summon_prob():
     rows = [["HeroTier1", 1, 0.455, 0.5], ["HeroTier2", 1, 0.25, 0.5], ["HeroTier3", 1, 0.12, 0.5],
-            ["HeroTier4", 1, 0.05, 0.5], ["HeroMythic", 1, 0.005, 0.2], ["Gold", 500, 0.04, 0.8],
+            ["HeroTier4", 1, 0.05, 0.5], ["HeroMythic", 2, 0.005, 0.2], ["Gold", 500, 0.04, 0.8],
             ["Gem", 10, 0.02, 0.8], ["MythicStone", 5, 0.01, 0.5], ["Gold", 1000, 0.02, 0.7],
             ["Gem", 30, 0.01, 0.6], ["MythicStone", 10, 0.005, 0.4], ["Gold", 3000, 0.01, 0.5],
             ["Gem", 50, 0.005, 0.5]]
-    # The scripted first summon names rows 0-12; the odds panels read the five hero kinds from rows 0-4.
+    # The scripted first summon names rows 0-12; the odds panels read the five hero kinds from rows 0-4. A mythic
+    # slot gives two copies: the first unlocks the hero, the second is 30 mythic stones, so the scripted first
+    # summon leaves the new player the stones for the mythic hero's first level-up, which the next lesson asks for.
     assert len(rows) >= 13 and [r[0] for r in rows[:5]] == ["HeroTier1", "HeroTier2", "HeroTier3", "HeroTier4", "HeroMythic"]
     assert abs(sum(r[2] for r in rows) - 1.0) < 1e-9
     return write_table("SummonHeroProb", ["SUMMON_HERO_REWARD_TYPE", "AMOUNT", "APPEAR_CHANCE", "PASS_CHANCE"], rows)

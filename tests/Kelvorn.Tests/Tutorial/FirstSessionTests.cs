@@ -564,9 +564,10 @@ public sealed class FirstSessionTests : IDisposable
             && EngineRuntime.RequireCurrent().FindFirst<RewardPopup>() is not { isOpen: true }, "the way into the first chapter");
         PressBackOnEveryScreenOfTheFirstChapter();
 
-        // The summon lesson ran the scripted first summon once, with the mythic hero it promises.
+        // The summon lesson ran the scripted first summon once, with the mythic hero it promises and the stones
+        // its spare copy makes, and the level-up lesson spent them on the hero's level 2.
         Assert.Equal(1, _summonShowsEnded);
-        Assert.Equal(1, PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX));
+        Assert.Equal(2, PropertyManager.Instance.GetPropertyLevel(PropertyType.Hero, CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX));
         Assert.Contains("TUT_003_CongratMythicHero", _linesShown);
         Assert.Contains("TUT_010_LuckInfo", _linesShown);
         Assert.Subset(_linesShown, new HashSet<string> { "TUT_007_ItemInfo1", "TUT_007_ItemInfo2", "TUT_007_ItemMerge", "TUT_007_EquipDone" });
