@@ -45,3 +45,72 @@ public sealed class BackKeySceneTests : IDisposable
         Assert.Equal(1, popup.rewardGrantCount);
     }
 }
+
+/// <summary>A press in the real lobby that cannot act says why, instead of doing nothing the player can see.</summary>
+public sealed class RefusedPressSceneTests : IDisposable
+{
+    private readonly SceneBed _bed = new();
+    private readonly ToastRecorder _toasts = new();
+
+    public void Dispose() => _bed.Dispose();
+
+    /// <summary>The bed's cover, keeping the toasts it is asked to show.</summary>
+    private sealed class ToastRecorder : IScreenFader
+    {
+        public readonly List<string> shown = new();
+        public void FadeOut(Action? afterAction, bool isCharacterLoading, float postDelay) => InstantFader.Shared.FadeOut(afterAction, isCharacterLoading, postDelay);
+        public void FadeIn(Action? afterAction, bool isCharacterLoading) => InstantFader.Shared.FadeIn(afterAction, isCharacterLoading);
+        public bool isFading => InstantFader.Shared.isFading;
+        public bool isLoadingShown => InstantFader.Shared.isLoadingShown;
+        public void IsLoading(bool value, float backgroundAlpha) => InstantFader.Shared.IsLoading(value, backgroundAlpha);
+        public void ShowToast(string message, ToastType infoToastType) => shown.Add(message);
+    }
+
+    private static Button Under(GameObject root, string name) =>
+        root.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == name);
+
+    private void TapAndExpectToast(Button button, string text)
+    {
+        FlowServices.fader = _toasts;
+        _bed.Host.RunFrames(1);
+        Assert.True(button.GameObject.ActiveInHierarchy, button.GameObject.Name + " is not shown");
+        UiQuery.Tap(_bed.Host, button);
+        _bed.Host.RunFrames(2);
+        Assert.Equal(new[] { text }, _toasts.shown);
+    }
+
+    [Fact]
+    public void The_locked_pet_tab_says_what_unlocks_pets()
+    {
+        _bed.EnterLobbyWithShippedTexts(CORE_CONFIG.TUTORIAL_MAX_IDX);
+        GameObject petTab = SceneBed.ButtonNamed("FooterTab_Pet").GameObject;
+        Button lockButton = Under(petTab, "Locked");
+        Assert.True(lockButton.GameObject.ActiveInHierarchy, "pets are open to a new player");
+
+        TapAndExpectToast(lockButton, "Pets unlock at chapter 2 tier 3 and player level 12.");
+        Assert.False(LobbyScenePopupManager.TryGet()!.lobbyPetPopup!.isOpen);
+    }
+
+    // Claims of the free and the premium track, whether the premium pass is owned, and what the press says.
+    [Theory]
+    [InlineData(0, 0, false, "Claim all 50 free rewards to start a new pass.")]
+    [InlineData(50, 49, true, "Claim all 50 free and premium rewards to start a new pass.")]
+    public void New_pass_before_the_track_is_finished_says_what_to_claim_first(int free, int premium, bool owned, string text)
+    {
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 1, false);
+        _bed.EnterLobbyWithShippedTexts(CORE_CONFIG.TUTORIAL_MAX_IDX);
+        PlayerManager player = PlayerManager.Instance;
+        player.SetHuntPassNormalReceived(free, false);
+        player.SetHuntPassPremiumReceived(premium, false);
+        player.SetHuntPassPurchased(owned ? 1 : 0, false);
+        _bed.Tap("Icon_HuntPass");
+        HuntPassPopup pass = LobbyScenePopupManager.TryGet()!.huntPassPopup!;
+        _bed.RunUntil(() => pass.isOpen && !FlowServices.fader.isLoadingShown, "the hunt pass screen");
+        Assert.False(pass.isResetEnabled);
+        string start = player.huntPassStartTime;
+
+        TapAndExpectToast(pass.resetPassButton!, text);
+        Assert.False(GeneralPopupManager.Registered?.confirmPopup is { isOpen: true });
+        Assert.Equal(start, player.huntPassStartTime);
+    }
+}
