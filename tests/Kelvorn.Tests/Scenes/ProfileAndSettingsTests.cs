@@ -247,11 +247,25 @@ public sealed class ProfileScreensTests : IDisposable
         _p.Tap("ConfirmButton");
         _p.bed.RunUntil(() => !_p.ui.isLoadingShown, "the answer");
 
-        Assert.StartsWith(SRTools.GetLocalizedString(toastKey), _p.Toast);
+        Assert.Equal(SRTools.GetLocalizedString(toastKey, new object[] { wanted }), _p.Toast);
         Assert.Equal(renamed ? gems - 500 : gems, _p.Gems);
         Assert.Equal(renamed ? wanted : "Hero01", ServerManager.Instance.myNickName);
         Assert.Equal(!renamed, popup.isOpen);
         if (renamed) Assert.Equal(wanted, LobbyProfileManager.TryGet()!.nicknameText!.Text);
+    }
+
+    [Fact]
+    public void The_rename_toast_names_the_new_nickname_in_one_sentence()
+    {
+        _p.bed.UseShippedTexts();
+        _p.SetGems(600);
+        ProfileBed.Popups.profilePopup!.OpenPopup();
+        _p.Tap("ChangeNicknameButton");
+        ProfileBed.Popups.changeNicknamePopup!.nicknameInputText!.Text = "TRenamed4";
+        _p.Tap("ChangeNicknameConfirmButton");
+        _p.Tap("ConfirmButton");
+        _p.bed.RunUntil(() => !_p.ui.isLoadingShown, "the answer");
+        Assert.Equal("Your nickname is now TRenamed4.", _p.Toast);
     }
 
     [Fact]
