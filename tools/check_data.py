@@ -16,7 +16,7 @@ import re
 import sys
 
 from game_names import (BATTLE_ITEM_TYPES, BATTLE_REWARD_TYPES, BATTLE_STATS, CLASSES, ELEMENTS, EMITTER_PROFILES,
-                        ENEMY_STATS, GENERAL_STATS, HERO_STATS, QUEST_TYPES, REWARD_TYPES)
+                        ENEMY_STATS, GENERAL_STATS, GIFTED_HEROES, HERO_STATS, QUEST_TYPES, REWARD_TYPES)
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DB = os.path.join(ROOT, "data", "Kelvorn", "Databases")
@@ -625,6 +625,7 @@ def t_passes(kinds):
         for x in check_int_list(name, i, "PICKUP_HERO_IDX_LIST", r["PICKUP_HERO_IDX_LIST"]):
             if x is not None and not 25 <= x <= 34:
                 fail("%s row %d: pickup hero %d is not mythic" % (name, i, x))
+    check_season_heroes(rows)
     name = "FameEvent"
     h, rows = read_table(name)
     for i, r in enumerate(rows):
@@ -643,6 +644,47 @@ def t_passes(kinds):
             fail("%s row %d: starts before the row above ends; events are scanned in ascending order" % (name, i))
     if rows and not rows[-1]["START_TIME_KST"].startswith("2099"):
         fail("%s: the last row is never picked and should be a far-future sentinel" % name)
+
+
+def handed_out_heroes():
+    """Hero rows that a table's reward hands out ("Hero/n/HR_xxx"), with where; the season track's own rewards are
+    left out (the game rewrites them for the running season's hero)."""
+    found = {}
+    for fn in sorted(os.listdir(DB)):
+        if not fn.endswith(".csv") or fn == "Kelvorn_SeasonPassRewards.csv":
+            continue
+        with open(os.path.join(DB, fn), encoding="utf-8") as f:
+            for ln, line in enumerate(f, 1):
+                for m in re.finditer(r"(?<![A-Za-z])Hero/\d+/HR_(\d{3})", line):
+                    found.setdefault(int(m.group(1)), "%s line %d" % (fn, ln))
+    return found
+
+
+def check_season_heroes(rows):
+    """
+    A season's hero is one a player can only own through that season's premium track while the season runs: the
+    validity check counts owning it without the premium as abuse. So it is new in its season (the mythic summons
+    leave it out), no gift or table hands it out, no other season names it, and no summon of its own or an earlier
+    season features it.
+    """
+    name = "SeasonPass"
+    elsewhere = handed_out_heroes()
+    heroes = [check_int(name, i, "HERO_IDX", r["HERO_IDX"]) for i, r in enumerate(rows)]
+    for i, (r, hero) in enumerate(zip(rows, heroes)):
+        if hero is None:
+            continue
+        if r["IS_NEW_HERO"] != "1":
+            fail("%s row %d: season hero %d is not new, so the mythic summons hand it out" % (name, i, hero))
+        if hero in GIFTED_HEROES:
+            fail("%s row %d: season hero %d is %s" % (name, i, hero, GIFTED_HEROES[hero]))
+        if hero in elsewhere:
+            fail("%s row %d: season hero %d is handed out by %s" % (name, i, hero, elsewhere[hero]))
+        if heroes.index(hero) != i:
+            fail("%s row %d: season hero %d is the hero of row %d too" % (name, i, hero, heroes.index(hero)))
+        for j in range(i + 1):
+            picks = [x for x in check_int_list(name, j, "PICKUP_HERO_IDX_LIST", rows[j]["PICKUP_HERO_IDX_LIST"])]
+            if hero in picks:
+                fail("%s row %d: season hero %d is featured in the summon of row %d" % (name, i, hero, j))
 
 
 def t_quests():

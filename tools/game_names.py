@@ -64,3 +64,11 @@ EMITTER_PROFILES = [
     "SKILL_ROTATE_AROUND_PLAYER_HOLY_SWORDS", "SKILL_ROTATE_AROUND_PLAYER_SCALE_UP", "SPECIAL_LINEAR",
     "SPECIAL_FIXED_BACK", "SPECIAL_HOMING_FAST", "SPECIAL_LINEAR_SECTOR", "SPECIAL_ROTATE_AROUND_PLAYER_SCALE_UP",
 ]
+
+# The mythic heroes the game hands out by itself, by hero row, with where (the game's own constants name the same
+# rows): no season may name one of them as its hero.
+GIFTED_HEROES = {
+    33: "the tutorial's mythic hero",
+    32: "the first-purchase gift",
+    34: "the pre-order gift",
+}

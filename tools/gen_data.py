@@ -37,7 +37,7 @@ import random
 import re
 
 from game_names import (BATTLE_ITEM_TYPES, BATTLE_REWARD_TYPES, BATTLE_STATS, CLASSES, ELEMENTS, EMITTER_PROFILES,
-                        ENEMY_STATS, GENERAL_STATS, HERO_STATS, QUEST_TYPES, REWARD_TYPES)
+                        ENEMY_STATS, GENERAL_STATS, GIFTED_HEROES, HERO_STATS, QUEST_TYPES, REWARD_TYPES)
 
 ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 DB = os.path.join(ROOT, "data", "Kelvorn", "Databases")
@@ -839,12 +839,27 @@ def build_passes():
                 pass_rows(20, lambda L: 200 + 50 * (L - 1), lambda L: sp_n[(L - 1) % 4], sp_premium))
     write_table("SeasonPass", ["PASS_IDX", "START_TIME_KST", "END_TIME_KST", "HERO_IDX", "IS_NEW_HERO",
                                "MAIN_COLOR", "DARK_COLOR", "LIGHT_COLOR", "PICKUP_HERO_IDX_LIST"],
-                [[1, kst(2025, 1, 1), kst(2025, 7, 1), 27, 1, "80|140|255", "30|50|110", "190|215|255", "25/26"],
-                 [2, kst(2025, 7, 1), kst(2026, 1, 1), 28, 0, "255|120|60", "120|40|20", "255|210|180|255", "29/30"],
-                 [3, kst(2026, 1, 1), kst(2026, 7, 1), 31, 1, "160|90|220", "60|30|100", "220|200|255", "32/34"],
-                 [4, kst(2026, 7, 1), kst(2027, 2, 1), 33, 1, "40|170|150", "15|70|60", "180|240|225", "29/32"],
-                 [5, kst(2027, 2, 1), kst(2027, 8, 1), 28, 0, "230|180|40", "110|80|10", "255|235|170", "25/30"],
-                 [6, kst(2099, 1, 1), kst(2099, 12, 31), 25, 0, "255|255|255", "0|0|0", "255|255|255", "26/27"]])
+                season_rows())
+
+
+def season_rows():
+    """
+    The seasons. Each season's hero is a mythic hero a player can only have from that season's premium track while
+    the season runs (the validity check counts owning it without the premium as abuse): a hero of its own, new (so
+    the mythic summons leave it out until its season is over), none of the heroes the game hands out by itself
+    (GIFTED_HEROES), and featured in no summon of its own or an earlier season. The featured heroes are heroes of
+    past seasons or gifted ones.
+    """
+    rows = [[1, kst(2025, 1, 1), kst(2025, 7, 1), 27, 1, "80|140|255", "30|50|110", "190|215|255", "32/25"],
+            [2, kst(2025, 7, 1), kst(2026, 1, 1), 28, 1, "255|120|60", "120|40|20", "255|210|180|255", "27/34"],
+            [3, kst(2026, 1, 1), kst(2026, 7, 1), 31, 1, "160|90|220", "60|30|100", "220|200|255", "28/32"],
+            [4, kst(2026, 7, 1), kst(2027, 2, 1), 26, 1, "40|170|150", "15|70|60", "180|240|225", "31/25"],
+            [5, kst(2027, 2, 1), kst(2027, 8, 1), 29, 1, "230|180|40", "110|80|10", "255|235|170", "25/26"],
+            [6, kst(2099, 1, 1), kst(2099, 12, 31), 30, 1, "255|255|255", "0|0|0", "255|255|255", "29/27"]]
+    for r in rows:
+        assert r[3] not in GIFTED_HEROES, "season %d names a gifted hero" % r[0]
+    assert len({r[3] for r in rows}) == len(rows), "two seasons share a hero"
+    return rows
 
 
 

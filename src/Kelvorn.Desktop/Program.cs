@@ -218,27 +218,37 @@ public static class Program
     }
 
     /// <summary>
-    /// The back key, typed characters and the editing keys of text fields. Keys are read from Raylib's queue of
-    /// presses as well as from the key state: a quick tap pressed and released between two frames leaves no
-    /// pressed state behind, only its place in the queue, and must not be lost.
+    /// The back key, typed characters and the editing keys of text fields. Every press in Raylib's queue of presses
+    /// counts (eight quick backspaces in one frame remove eight characters), and the key state is read as well: a
+    /// quick tap pressed and released between two frames leaves no pressed state behind, only its place in the queue,
+    /// and must not be lost. Characters go in before the editing keys of the same frame.
     /// </summary>
     private static void FeedKeys(InputState input)
     {
-        bool back = false, backspace = false, enter = false;
+        Span<HostKey> presses = stackalloc HostKey[32];
+        var n = 0;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            back |= key == KeyboardKey.Escape;
-            backspace |= key == KeyboardKey.Backspace;
-            enter |= key is KeyboardKey.Enter or KeyboardKey.KpEnter;
+            HostKey? k = key switch
+            {
+                KeyboardKey.Escape => HostKey.Back,
+                KeyboardKey.Backspace => HostKey.Backspace,
+                KeyboardKey.Enter or KeyboardKey.KpEnter => HostKey.Enter,
+                _ => null,
+            };
+            if (k is { } hk && n < presses.Length) presses[n++] = hk;
         }
 
-        if (back || Raylib.IsKeyPressed(KeyboardKey.Escape)) input.PressBack();
         for (var cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed()) input.TypeCharacter(cp);
-        if (backspace || Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.PressKey(EditKey.Backspace);
-        if (enter || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) input.PressKey(EditKey.Enter);
+        var state = HostKeyState.None;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) state |= HostKeyState.BackDown;
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace)) state |= HostKeyState.BackspaceDown;
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) state |= HostKeyState.BackspaceRepeat;
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) state |= HostKeyState.EnterDown;
         var control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
             || Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper);
-        if (control && Raylib.IsKeyPressed(KeyboardKey.V)) input.PressKey(EditKey.Paste);
+        if (control && Raylib.IsKeyPressed(KeyboardKey.V)) state |= HostKeyState.Paste;
+        HostKeys.Feed(input, presses[..n], state);
     }
 
     /// <summary>The system clipboard through the window.</summary>

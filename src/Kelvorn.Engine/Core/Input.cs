@@ -21,7 +21,7 @@ public sealed class InputState
 {
     private bool _rawDown;
     private Vector2 _rawPosition;
-    private bool _backQueued;
+    private int _backQueued;
     private bool _wasDown;
     private Vector2 _lastPosition;
     private float _rawWheel;
@@ -43,8 +43,11 @@ public sealed class InputState
 
     public void AddWheel(float delta) => _rawWheel += delta;
 
-    /// <summary>Host call: the back key was pressed before the next frame.</summary>
-    public void PressBack() => _backQueued = true;
+    /// <summary>
+    /// Host call: the back key was pressed before the next frame. Every press counts: presses that came together
+    /// answer one a frame, so two quick presses close two screens.
+    /// </summary>
+    public void PressBack() => _backQueued++;
 
     /// <summary>Host call: a character was typed before the next frame.</summary>
     public void TypeCharacter(int codepoint)
@@ -99,12 +102,57 @@ public sealed class InputState
         else if (PointerDown) CurrentTouch = new Touch(delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, _rawPosition, delta);
         _wasDown = _rawDown;
         _lastPosition = _rawPosition;
-        BackPressed = _backQueued;
-        _backQueued = false;
+        BackPressed = _backQueued > 0;
+        if (_backQueued > 0) _backQueued--;
         WheelDelta = _rawWheel;
         _rawWheel = 0;
         _textThisFrame.Clear();
         _textThisFrame.AddRange(_textQueued);
         _textQueued.Clear();
+    }
+}
+
+/// <summary>The keys a host reads for the game, by what they do.</summary>
+public enum HostKey : byte { Back, Backspace, Enter }
+
+/// <summary>What a host's key state shows this frame, beside its queue of presses.</summary>
+[Flags]
+public enum HostKeyState : byte
+{
+    None = 0,
+    BackDown = 1,
+    BackspaceDown = 2,
+    /// <summary>The held backspace repeats this frame (repeats are not presses and come in no queue).</summary>
+    BackspaceRepeat = 4,
+    EnterDown = 8,
+    /// <summary>The paste chord (control or command with V) was pressed this frame.</summary>
+    Paste = 16,
+}
+
+/// <summary>
+/// Turns one frame of a host's keyboard into the engine's input. Every press in the host's queue counts once, in
+/// order, however many came in the frame; a key whose state shows it pressed without a press in the queue (a queue
+/// that overflowed) counts once; a held backspace's repeat counts once more.
+/// </summary>
+public static class HostKeys
+{
+    public static void Feed(InputState input, ReadOnlySpan<HostKey> presses, HostKeyState state)
+    {
+        int back = 0, backspace = 0, enter = 0;
+        foreach (var key in presses)
+        {
+            switch (key)
+            {
+                case HostKey.Back: input.PressBack(); back++; break;
+                case HostKey.Backspace: input.PressKey(EditKey.Backspace); backspace++; break;
+                case HostKey.Enter: input.PressKey(EditKey.Enter); enter++; break;
+            }
+        }
+
+        if (back == 0 && state.HasFlag(HostKeyState.BackDown)) input.PressBack();
+        if (backspace == 0 && state.HasFlag(HostKeyState.BackspaceDown)) input.PressKey(EditKey.Backspace);
+        if (state.HasFlag(HostKeyState.BackspaceRepeat)) input.PressKey(EditKey.Backspace);
+        if (enter == 0 && state.HasFlag(HostKeyState.EnterDown)) input.PressKey(EditKey.Enter);
+        if (state.HasFlag(HostKeyState.Paste)) input.PressKey(EditKey.Paste);
     }
 }

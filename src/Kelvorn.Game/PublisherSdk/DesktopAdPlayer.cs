@@ -10,9 +10,11 @@ namespace Kelvorn.Game;
 /// countdown and a close button; watching until the countdown ends earns the reward, closing earlier skips it. An
 /// interstitial is the same window without a reward, and the banner is a strip at the bottom centre. The house ads
 /// are always at hand, so a load succeeds at once. Every shown ad pays a small fixed revenue, so the revenue reports
-/// can be followed. The countdown runs in real time, so it is not stopped when the ad stops game time.
+/// can be followed. The countdown runs in real time, so it is not stopped when the ad stops game time. While an ad
+/// is on screen it tops the back-key stack: the back key does what its close button does, over the loading cover
+/// the ad's caller keeps up meanwhile.
 /// </summary>
-public sealed class DesktopAdPlayer : Component, IAdService
+public sealed class DesktopAdPlayer : Component, IAdService, IStackableUI
 {
     public const int SORTING_ORDER = 3000;
     public const int BANNER_SORTING_ORDER = 2900;
@@ -68,6 +70,7 @@ public sealed class DesktopAdPlayer : Component, IAdService
         _showingUnit = adUnitId;
         _rewarded = false;
         BuildOverlay(format == AdFormat.Rewarded);
+        PushToUIStack();
         Raise(AdEventKind.Displayed, format, adUnitId);
         Pay(format, adUnitId, format == AdFormat.Rewarded ? rewardedRevenue : interstitialRevenue);
         if (format == AdFormat.Rewarded) _countdown = StartSequence(Countdown());
@@ -145,8 +148,15 @@ public sealed class DesktopAdPlayer : Component, IAdService
         _overlay = null;
         _countdownText = null;
         _closeButton = null;
+        StackableUIManager.Instance.RemoveAllFromUIStack(this);
         Raise(AdEventKind.Hidden, _showingFormat, _showingUnit);
     }
+
+    public void PushToUIStack() => StackableUIManager.Instance.PushToUIStack(this);
+
+    public void OnPopUIStack() => Close();
+
+    public bool AnswersOverCovers => true;
 
     public bool wasRewarded => _rewarded;
 

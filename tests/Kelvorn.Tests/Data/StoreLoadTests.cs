@@ -201,6 +201,22 @@ public sealed class StoreLoadTests
     }
 
     [Fact]
+    public void EachShippedSeasonNamesAHeroOfItsOwnThatTheGameHandsOutNowhereElse()
+    {
+        // Owning the running season's hero without its premium pass counts as abuse, so no gift may hand it out.
+        int[] gifted = { CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX, FirstPurchaseEventPopup.FIRST_PURCHASE_EVENT_HERO_IDX, MailRules.PREORDER_HERO_IDX };
+        List<SeasonPassInfo> seasons = _store.seasonPassInfos.Skip(1).ToList();
+        Assert.NotEmpty(seasons);
+        foreach (SeasonPassInfo season in seasons)
+        {
+            Assert.DoesNotContain(season.heroIdx, gifted);
+            Assert.True(season.isNewHero, "season " + season.eventIdx + "'s hero is in the mythic summons");
+        }
+
+        Assert.Equal(seasons.Count, seasons.Select(s => s.heroIdx).Distinct().Count());
+    }
+
+    [Fact]
     public void BlessingsAreListedByTheirTierCell()
     {
         Assert.Equal(ShippedData.RawRows("BlessInfo").Count, _store.blessCount);

@@ -65,6 +65,11 @@ public sealed class FirstPurchaseSceneTests : IDisposable
         screen.CheckAndOpenPopup(LobbyState.LastServerTime);
         Assert.True(screen.purchaseEventEntries[0].canGetRewardObj!.ActiveSelf);
         Assert.False(screen.purchaseEventEntries[1].canGetRewardObj!.ActiveSelf);
+        // The row's claimable mark is a mark beside the one claim-all button: no button, nothing framed, no tap target.
+        GameObject mark = screen.purchaseEventEntries[0].canGetRewardObj!;
+        Assert.Empty(mark.GetComponentsInChildren<Button>(true));
+        Assert.Null(mark.GetComponent<Image>());
+        Assert.All(mark.GetComponentsInChildren<Graphic>(true), g => Assert.False(g.RaycastTarget, g.GameObject.Name + " takes taps"));
         Assert.Equal("1/2", screen.purchaseEventEntries[1].progressText!.Text);
         Assert.True(screen.rewardAllButton!.ActiveSelf);
 

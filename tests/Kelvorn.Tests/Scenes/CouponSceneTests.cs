@@ -59,12 +59,20 @@ public sealed class CouponSceneTests : IDisposable
         Assert.Equal("", Popup.inputField!.Text);
         Assert.Equal("rewards Gem/100/", Assert.Single(_shown.Calls));
 
+        // The player types in the field, then confirms: the refused code stays in a field that still takes the keys.
+        UiQuery.Tap(_p.bed.Host, Popup.inputField);
+        Assert.True(Popup.inputField.IsFocused);
         Redeem("WELCOME");
         Assert.Equal(gems + 100, _p.Gems);
         Assert.Single(_shown.Calls);
         Assert.Equal("WELCOME", Popup.inputField.Text);
         Assert.Equal(SRTools.GetLocalizedString("INVALID_COUPON"), _p.Toast);
         Assert.False(_p.ui.isLoadingShown);
+        Assert.True(Popup.inputField.IsFocused, "the refused code's field lost the keyboard");
+        _p.bed.Host.Runtime.Input.PressKey(EditKey.Backspace);
+        _p.bed.Host.Runtime.Input.TypeText("2");
+        _p.bed.Host.RunFrames(1);
+        Assert.Equal("WELCOM2", Popup.inputField.Text);
     }
 
     [Fact]

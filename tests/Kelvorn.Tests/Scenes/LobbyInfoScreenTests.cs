@@ -195,10 +195,16 @@ public sealed class LobbyInfoScreenTests : IDisposable
         ShopListIndex refill = stamina.shopListIndices[1];
         Assert.Equal(ShopListIndex.PriceText(refill.product), refill.priceText!.Text);
 
-        // The refill as its row hands it to the purchase road, paid in gems at the price the row shows.
+        // Both rows are on screen for a player of few battles, each with its price button.
+        foreach (ShopListIndex row in stamina.shopListIndices)
+            Assert.True(row.GameObject.ActiveInHierarchy, row.productId + " is not shown in the stamina popup");
+
+        // The refill bought at its row's button (and the purchase's question), paid in gems at the price the row shows.
+        var (_, general) = SharedUiBuilder.Build();
         int before = _bed.Stamina;
-        Product bought = refill.product;
-        PurchaseManager.Instance.PurchaseGeneralProduct(bought, null, () => PurchaseManager.Pay(bought.purchaseMethodType, bought.price), false);
+        _bed.TapIn(refill, "Buy");
+        Assert.True(general.confirmPopup!.isOpen, "the refill's button asks nothing");
+        _bed.TapIn(general.confirmPopup, "ConfirmButton");
         _bed.RunUntil(() => PurchaseManager.Instance.dailyMeatPurchasedCount == 1, "the refill");
         _bed.Host.RunFrames(2);
 

@@ -277,7 +277,7 @@ public sealed class ProfileScreensTests : IDisposable
         _p.Tap("ConfirmButton");
         _p.bed.RunUntil(() => !_p.ui.isLoadingShown, "the answer");
 
-        Assert.StartsWith(SRTools.GetLocalizedString(toastKey), _p.Toast);
+        Assert.Equal(SRTools.GetLocalizedString(toastKey, new object[] { wanted }), _p.Toast);
         Assert.Equal(renamed ? gems - 500 : gems, _p.Gems);
         Assert.Equal(renamed ? wanted : "Hero01", ServerManager.Instance.myNickName);
         Assert.Equal(!renamed, popup.isOpen);
@@ -348,6 +348,20 @@ public sealed class ProfileScreensTests : IDisposable
         // A link refused because the account is another player's says so, not that linking was cancelled.
         Assert.Equal("This account is already linked to another player.",
             SettingsManager.LinkFailureText(BackendResult.Fail("409", BackendCodes.DuplicatedParameter, "")));
+    }
+
+    [Fact]
+    public void The_rename_toast_names_the_new_nickname_in_one_sentence()
+    {
+        _p.bed.UseShippedTexts();
+        _p.SetGems(600);
+        ProfileBed.Popups.profilePopup!.OpenPopup();
+        _p.Tap("ChangeNicknameButton");
+        ProfileBed.Popups.changeNicknamePopup!.nicknameInputText!.Text = "TRenamed4";
+        _p.Tap("ChangeNicknameConfirmButton");
+        _p.Tap("ConfirmButton");
+        _p.bed.RunUntil(() => !_p.ui.isLoadingShown, "the answer");
+        Assert.Equal("Your nickname is now TRenamed4.", _p.Toast);
     }
 
     [Fact]
@@ -444,6 +458,36 @@ public sealed class LanguageChangeTests : IDisposable
 
     private static string Label(string name) =>
         EngineRuntime.RequireCurrent().FindAll<TextLabel>(includeInactive: true).Single(l => l.GameObject.Name == name && !l.IsDestroyed).Text;
+
+    private static string NameTag(string icon) =>
+        SceneBed.ButtonNamed(icon).GameObject.GetComponentsInChildren<TextLabel>(true).Single(l => l.GameObject.Name == "NameTag").Text;
+
+    private void SwitchTo(int button)
+    {
+        _p.Settings.OpenSettingsPopup();
+        _p.Tap("SettingsLanguageButton");
+        _p.Tap("LanguageButton_" + button);
+        _p.Tap("LanguageConfirmButton");
+        _p.bed.AwaitInFrames(_p.Language.lastChange!);
+        _p.Host.RunFrames(3);
+        _p.Settings.ClosePopup(false);
+        _p.Host.RunFrames(1);
+    }
+
+    [Fact]
+    public void Lobby_buttons_that_share_a_word_in_one_language_keep_their_own_names_in_another()
+    {
+        // "Event" (the purchase event) and "Events" (the events hub) are both "이벤트" in Korean.
+        var icons = new[] { "Icon_CumulativePurchaseEvent", "Icon_DirectPackage", "Icon_Events" };
+        Assert.Equal(new[] { "Event", "Package", "Events" }, icons.Select(NameTag));
+        SwitchTo(1);
+        Assert.Equal(new[] { "이벤트", "패키지", "이벤트" }, icons.Select(NameTag));
+        SwitchTo(0);
+        Assert.Equal(new[] { "Event", "Package", "Events" }, icons.Select(NameTag));
+        SwitchTo(1);
+        SwitchTo(0);
+        Assert.Equal(new[] { "Event", "Package", "Events" }, icons.Select(NameTag));
+    }
 }
 
 public sealed class SettingsScreenTests : IDisposable

@@ -54,8 +54,8 @@ public sealed class SeasonScreensSceneTests : IDisposable
         Assert.Equal(4, rules.userJoinedSeasonPassIdx);
         Assert.True(HierarchyWrapperLobby.TryGet()!.IsInterfaceWrapperShown(LobbyInterfaceWrapperType.SeasonPass),
             $"access {rules.CanAccessSeasonPass()} battles {StatisticsManager.Instance.GetStatisticsValue(StatisticsType.BattleDone)} top {LobbyState.IsLobbyOnTop}");
-        // The premium track names the season hero.
-        Assert.Equal("HR_033", AssetManager.Instance.GetSeasonPassPremiumReward(20).extraInfo);
+        // The premium track names the season hero (the fourth season's, Ferrin).
+        Assert.Equal("HR_026", AssetManager.Instance.GetSeasonPassPremiumReward(20).extraInfo);
 
         _bed.Tap("SeasonPassButton");
         _bed.RunUntil(() => Popups.seasonPassPopup!.isOpen, "the season pass");
@@ -116,7 +116,7 @@ public sealed class SeasonScreensSceneTests : IDisposable
         Assert.True(popup.rewardAllButtonObj!.ActiveSelf);
         bool Claimable(int level) => popup.levelRows.Single(r => r.level == level).normalEntry!.getRewardObj!.ActiveSelf;
         Assert.Equal(new[] { true, true, true, false }, new[] { 1, 2, 3, 4 }.Select(Claimable));
-        Assert.Equal("HR_033", popup.levelRows.Single(r => r.level == 20).premiumEntry!.rewardEntry!.reward?.extraInfo);
+        Assert.Equal("HR_026", popup.levelRows.Single(r => r.level == 20).premiumEntry!.rewardEntry!.reward?.extraInfo);
     }
 
     [Fact]

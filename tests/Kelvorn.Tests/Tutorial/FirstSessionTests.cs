@@ -580,5 +580,23 @@ public sealed class FirstSessionTests : IDisposable
         Assert.Contains("TUT_006_ClickUpgradeTo2", _linesShownOrPressed);
         Assert.Contains("TUT_009_OpenRelicChest", _linesShownOrPressed);
         Assert.Equal(new[] { 8, 9, 10 }, _progressSeen.SkipWhile(p => p < 8).Take(3));
+
+        // The mythic hero the tutorial gave is no season's own: in the game's world, with today's season running, the
+        // player is not taken for an abuser and the lobby shows the chapter's ranking box.
+        _bed.RunUntil(() => SceneBed.Loaded(SceneType.Vantic_LobbyScene) && !SceneBed.Loaded(SceneType.Vantic_BattleScene)
+            && !FlowServices.fader.isLoadingShown, "the lobby after the result");
+        PlayerNeighbours.World = new GamePlayerWorld();
+        bool refreshed = false;
+        void OnStep(string step) => refreshed |= step == "MembershipHotDeals";
+        FlowManager.Instance.lobbyRefreshStep += OnStep;
+        FlowManager.Instance.ResetOnGoToLobbyFromAnywhere(LobbyState.LastServerTime);
+        _bed.RunUntil(() => refreshed, "the lobby refresh");
+        FlowManager.Instance.lobbyRefreshStep -= OnStep;
+        Host.RunFrames(20);
+        Assert.True(SeasonPassRules.Current.currentSeasonPassIdx >= 1, "no shipped season runs today");
+        Assert.True(player.IsValidUser(), "taken for an abuser, code " + player.isAbuser);
+        LobbyStageSelectManager page = LobbyStageSelectManager.TryGet()!;
+        Assert.True(page.rankingOuterWrapperObj!.ActiveInHierarchy, "the chapter's ranking box is hidden");
+        Assert.True(page.noviceRankingObj!.ActiveSelf || page.dailyAndWeeklyRankingObj!.ActiveSelf, "the ranking box shows no board");
     }
 }

@@ -43,6 +43,46 @@ public class InputFieldTests : UiTestBase
         Assert.Equal(new[] { "KimLeePark" }, ended);
     }
 
+    // The host's queue of presses in one frame, what its key state shows, and the text left of "abcdefghij".
+    public static TheoryData<HostKey[], HostKeyState, string> KeyFrames => new()
+    {
+        { Enumerable.Repeat(HostKey.Backspace, 8).ToArray(), HostKeyState.BackspaceDown, "ab" },
+        { new[] { HostKey.Backspace }, HostKeyState.BackspaceDown, "abcdefghi" },
+        { Array.Empty<HostKey>(), HostKeyState.BackspaceDown, "abcdefghi" },
+        { new[] { HostKey.Backspace, HostKey.Backspace }, HostKeyState.None, "abcdefgh" },
+        { Array.Empty<HostKey>(), HostKeyState.BackspaceRepeat, "abcdefghi" },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyFrames))]
+    public void Every_key_press_of_a_frame_reaches_the_field_once(HostKey[] presses, HostKeyState state, string left)
+    {
+        var f = Field();
+        f.ActivateInputField();
+        Rt.Input.TypeText("abcdefghij");
+        Host.RunFrames(1);
+
+        HostKeys.Feed(Rt.Input, presses, state);
+        Host.RunFrames(1);
+        Assert.Equal(left, f.Text);
+        Host.RunFrames(2);
+        Assert.Equal(left, f.Text);
+    }
+
+    [Fact]
+    public void Two_back_presses_in_one_frame_answer_in_two_frames()
+    {
+        HostKeys.Feed(Rt.Input, new[] { HostKey.Back, HostKey.Back }, HostKeyState.BackDown);
+        var seen = new List<bool>();
+        for (int i = 0; i < 3; i++)
+        {
+            Host.RunFrames(1);
+            seen.Add(Rt.Input.BackPressed);
+        }
+
+        Assert.Equal(new[] { true, true, false }, seen);
+    }
+
     [Theory]
     [InlineData(InputContentType.Alphanumeric, 0, "ab-12 C!", "ab12C")]
     [InlineData(InputContentType.IntegerNumber, 0, "-12-3a", "-123")]

@@ -274,4 +274,37 @@ public class PopupStackTests : UiFrameworkTestBase
         Assert.True(unstacked.isOpen);
         Assert.True(Popups.confirmPopup!.isOpen);
     }
+
+    // Whether the countdown ran out first, and whether the caller's loading cover is up (it is while a rewarded ad
+    // plays from a popup), as the player sees them.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Back_key_closes_the_house_ad_as_its_close_button_does_and_nothing_behind_it(bool rewardEarned, bool loadingCover)
+    {
+        var ads = new GameObject("ads").AddComponent<DesktopAdPlayer>();
+        ads.adSeconds = 1f;
+        var events = new List<Kelvorn.Services.AdEventKind>();
+        ads.AdEventRaised += e => events.Add(e.Kind);
+        var behind = AddPopup<KVPopup>("Behind");
+        behind.OpenPopup();
+        if (loadingCover) Ui.IsLoading(true, 0.75f);
+
+        ads.Show(Kelvorn.Services.AdFormat.Rewarded, "unit");
+        Assert.True(ads.IsShowing);
+        if (rewardEarned)
+        {
+            for (int i = 0; i < 90; i++) Host.Step(1f / 60f);
+            Assert.Equal("REWARD EARNED", ads.countdownText);
+        }
+
+        PressBack();
+        Assert.False(ads.IsShowing);
+        Assert.Contains(Kelvorn.Services.AdEventKind.Hidden, events);
+        Assert.Equal(rewardEarned, ads.wasRewarded);
+        Assert.Equal(rewardEarned, events.Contains(Kelvorn.Services.AdEventKind.ReceivedReward));
+        Assert.True(behind.isOpen, "the key went past the ad to the popup behind it");
+        Assert.Equal(new Component[] { behind }, Stack);
+    }
 }

@@ -240,6 +240,7 @@ public class BattleResultPopup : KVPopup
     public override void OpenRoutine()
     {
         base.OpenRoutine();
+        _leaving = false;
         StartOpenPopupRoutine();
         BattleNeighbours.Services.EnableBattlePlayBlocker(false);
     }
@@ -482,8 +483,19 @@ public class BattleResultPopup : KVPopup
         if (dealingStatusPopup is { IsDestroyed: false } popup) popup.SetAndOpenPopup(true);
     }
 
+    /// <summary>
+    /// The back key confirms the result, as its button does: closing the popup alone would leave the ended battle's
+    /// board behind with nothing on it that leads anywhere.
+    /// </summary>
+    public override void OnPopUIStack() => OnClickConfirmButton();
+
+    private bool _leaving;
+
     public void OnClickConfirmButton()
     {
+        // A second press (the key and the button in the same moment) does not start the change again.
+        if (_leaving) return;
+        _leaving = true;
         BattleNeighbours.Flow.SetTimeScaleDelta(1);
         DrumvaleSceneManager.Instance.GoToScene(SceneType.Vantic_LobbyScene, null);
         AudioManager.Instance.PlayUiSound(12);

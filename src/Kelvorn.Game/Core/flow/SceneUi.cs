@@ -80,6 +80,7 @@ public static class SceneUi
     {
         var label = Ui.CreateText(parent, name, text, size, box, align);
         label.RectTransform.Place(Centre, box, position);
+        FixedTexts.Bind(label);
         return label;
     }
 
@@ -87,6 +88,7 @@ public static class SceneUi
     {
         var b = Ui.CreateButton(parent, name, text, size, onClick);
         b.RectTransform.Place(Centre, size, position);
+        if (text.Length > 0 && b.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label) FixedTexts.Bind(label);
         if (b.TargetGraphic is not null) b.TargetGraphic.Color = color;
         return b;
     }

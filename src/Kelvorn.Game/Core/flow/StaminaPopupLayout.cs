@@ -34,14 +34,15 @@ public static class StaminaPopupLayout
 
         for (int i = 0; i < RowProducts.Length; i++)
         {
-            ShopListIndex row = ShopPopupLayout.ProductRow(t, RowProducts[i]);
+            // Plain priced rows: the shop's limited-row conditions (a prerequisite, seven battles) are not the popup's.
+            ShopListIndex row = ShopPopupLayout.KindRow<ShopListIndexWithPrice>(t, RowProducts[i]);
             row.GetComponent<RectTransform>()!.Place(SceneUi.Centre, new Vector2(1000, 130), new Vector2(0, -60 - i * 150));
             popup.shopListIndices.Add(row);
         }
 
         // Today's gem price of the refill, under its row.
-        SceneUi.Text(t, "PriceCaption", SceneUi.Tr("STAMINA_TODAY_PRICE", "Today's refill price (gems)"), 28, new Vector2(520, 50), new Vector2(-150, -290), TextAlign.Right);
-        popup.priceText = SceneUi.Text(t, "PriceText", "", 34, new Vector2(200, 50), new Vector2(220, -290), TextAlign.Left);
+        SceneUi.Text(t, "PriceCaption", SceneUi.Tr("STAMINA_TODAY_PRICE", "Today's refill price (gems)"), 28, new Vector2(520, 50), new Vector2(-150, -310), TextAlign.Right);
+        popup.priceText = SceneUi.Text(t, "PriceText", "", 34, new Vector2(200, 50), new Vector2(220, -310), TextAlign.Left);
         popup.priceText.Bold = true;
         SceneUi.Button(t, "CloseStamina", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(340, 110), new Vector2(0, -420), () => popup.ClosePopup());
         return popup;

@@ -10,6 +10,12 @@ public interface IStackableUI
 
     /// <summary>The back key reached this view while it is on top of the stack.</summary>
     void OnPopUIStack();
+
+    /// <summary>
+    /// Whether the view lies over the fade and the loading cover (a full-window ad), so that the back key still
+    /// reaches it while they are up.
+    /// </summary>
+    bool AnswersOverCovers => false;
 }
 
 /// <summary>
@@ -257,6 +263,12 @@ public class StackableUIManager : SRSingleton<StackableUIManager>
         var ui = GeneralUIManager.Instance;
         if (ui.isFading || ui.isLoadingShown)
         {
+            if (LiveTop() is IStackableUI { AnswersOverCovers: true })
+            {
+                PopUIStack();
+                AudioManager.Instance.PlayUiSound(KVPopup.CLOSE_SOUND);
+            }
+
             return;
         }
 

@@ -65,6 +65,8 @@ public class CouponPopup : KVPopup
             if (!ok)
             {
                 GeneralUIManager.Instance.ShowToast(SRTools.GetLocalizedString("INVALID_COUPON"), ToastType.ERROR);
+                // The press took the keyboard from the field: it goes back, so a refused code is corrected where it stands.
+                inputField?.ActivateInputField();
                 return;
             }
 

@@ -614,7 +614,7 @@ public partial class ChangeNicknamePopup : KVPopup
                 case NicknameChangeOutcome.Changed:
                     AudioManager.Instance.PlayUiSound(22);
                     ClosePopupWithNoSound();
-                    ui.ShowToast(SRTools.GetLocalizedString("NICKNAME_CHANGED") + " : " + name, ToastType.INFO);
+                    ui.ShowToast(SRTools.GetLocalizedString("NICKNAME_CHANGED", new object[] { name }), ToastType.INFO);
                     break;
                 case NicknameChangeOutcome.Duplicated: ErrorToast("DUPLICATED_NICKNAME"); break;
                 default: ErrorToast("INVALID_NICKNAME"); break;

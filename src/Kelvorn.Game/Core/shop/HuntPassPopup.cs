@@ -246,6 +246,13 @@ public partial class HuntPassPopup : KVPopup
         else ResetWithServerTime();
     }
 
+    /// <summary>A press on the reset button while it is off: says what is left to claim first.</summary>
+    public virtual void OnClickLockedResetPassButton()
+    {
+        if (Rules.CanResetByHand) return;
+        LobbyState.ShowToast(Rules.ResetLockedText, ToastType.ERROR);
+    }
+
     private void ResetWithServerTime()
     {
         GeneralUIManager.Instance.IsLoading(true, 0.75f);

@@ -113,6 +113,11 @@ public sealed class HuntPassRules
     /// <summary>The reset button draws attention only for a premium owner who may reset.</summary>
     public bool ResetPulses => isPremium && CanResetByHand;
 
+    /// <summary>What a press on the reset button says while the reset is not yet open (the track to finish first).</summary>
+    public string ResetLockedText => SRTools.GetLocalizedString(
+        isPremium ? "HUNT_PASS_NEW_CYCLE_NEEDS_BOTH" : "HUNT_PASS_NEW_CYCLE_NEEDS_FREE",
+        new object[] { MAX_LEVEL.ToString(SRTools.usCulture) });
+
     /// <summary>The localised question the reset asks first.</summary>
     public string ResetQuestionKey => isPremium ? "ASK_RESET_HUNT_PASS" : "ASK_RESET_HUNT_PASS_SKIP_PREMIUM";
 

@@ -34,6 +34,7 @@ public static class HuntPassScreenBuilder
 
         var reset = SceneUi.Button(t, "ResetPassButton", SceneUi.Tr("HUNT_PASS_NEW_CYCLE", "New pass"), UiPalette.PassReset, new Vector2(300, 110), new Vector2(-330, -810),
             popup.OnClickResetPassButton);
+        reset.OnClickDisabled.AddListener(popup.OnClickLockedResetPassButton);
         popup.resetPassButton = reset;
         popup.resetPassButtonAnim = Pulse(reset.GameObject);
         var all = SceneUi.Button(t, "HuntPassRewardAllButton", SceneUi.Tr("RECEIVE_ALL", "Claim all"), UiPalette.Confirm, new Vector2(300, 110), new Vector2(0, -810),

@@ -67,8 +67,15 @@ public static class PurchaseEventScreensBuilder
         fill.RectTransform.Pivot = new Vector2(0, 0.5f);
         row.fillImage = fill.RectTransform;
         row.progressText = SceneUi.Text(rt, "Progress", "", 30, new Vector2(140, 44), new Vector2(200, -80));
-        var claim = SceneUi.Panel(rt, "CanGetReward", UiPalette.Alert, new Vector2(180, 70), new Vector2(380, 20));
-        SceneUi.Text(claim.Transform, "Text", SceneUi.Tr("RECEIVE", "Claim"), 30, new Vector2(180, 70), Vector2.Zero);
+        // The claimable mark says the row is ready; the one claim-all button below takes it. It is drawn as a mark (a
+        // dot and a word on the row, nothing framed) so that it does not pass for a button of its own.
+        var claim = SceneUi.Node(rt, "CanGetReward", new Vector2(180, 70), new Vector2(380, 20));
+        var dot = SceneUi.Panel(claim.Transform, "Dot", UiPalette.NoticeDot, new Vector2(26, 26), new Vector2(-70, 0));
+        dot.RaycastTarget = false;
+        var ready = SceneUi.Text(claim.Transform, "Text", SceneUi.Tr("READY_TO_CLAIM", "Ready"), 30, new Vector2(140, 70), new Vector2(20, 0));
+        ready.Color = UiPalette.Focus;
+        ready.Bold = true;
+        ready.RaycastTarget = false;
         row.canGetRewardObj = claim.GameObject;
         var taken = SceneUi.Panel(rt, "AlreadyRewarded", new Color(0.3f, 0.3f, 0.3f, 1f), new Vector2(180, 70), new Vector2(380, 20));
         SceneUi.Text(taken.Transform, "Text", SceneUi.Tr("RECEIVED", "Claimed"), 30, new Vector2(180, 70), Vector2.Zero);
