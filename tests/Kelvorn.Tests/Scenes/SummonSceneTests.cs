@@ -260,7 +260,8 @@ public sealed class SummonSceneTests : IDisposable
         Assert.Equal(3, PlayerManager.Instance.tutorialDoneIdx);
         Assert.Equal(new[] { 6, 6, 6 }, State.innerSessionInfos.Select(s => s.PassedCount));
         Assert.Equal(1, Goods.GetPropertyLevel(PropertyType.Hero, CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX));
-        Assert.Equal(0, Goods.GetMonetary(MonetaryType.MythicStone));
+        // The mythic slot's second copy is 30 mythic stones: the hero's first level-up, asked for by the next lesson.
+        Assert.Equal(30, Goods.GetMonetary(MonetaryType.MythicStone));
         Assert.Equal(new[] { CORE_CONFIG.TUTORIAL_MYTH_HERO_IDX }, State.outer.newMythicHeroList);
         Assert.Single(State.outer.totalActualRewards, r => r.rewardType == RewardType.Hero && r.extraInfo == "HR_033");
         Assert.False(Shown(Popup.skipSummonButton));

@@ -165,18 +165,25 @@ public static class BattleSceneWiring
         SceneUi.Text(t, "TimeLabel", SRTools.GetLocalizedString("RESULT_TIME_SCORE"), 30, new Vector2(400, 50), new Vector2(-180, -60));
         popup.timeScoreText = SceneUi.Text(t, "TimeScoreText", "", 36, new Vector2(400, 50), new Vector2(180, -60));
 
-        var rewards = SceneUi.Node(t, "RewardEntries", new Vector2(860, 180), new Vector2(0, -220));
+        var rewards = SceneUi.Node(t, "RewardEntries", new Vector2(860, 200), new Vector2(0, -230));
         popup.rewardEntriesWrapperObj = rewards.GameObject;
         for (int i = 0; i < 4; i++)
         {
-            var back = SceneUi.Panel(rewards.Transform, "Reward_" + i, new Color(0.25f, 0.25f, 0.32f), new Vector2(190, 170), new Vector2(-315 + i * 210, 0));
+            // Each good: its icon in the top of the cell (the reward layout sizes the icon for a 200-pixel cell, so
+            // its holder is scaled to the icon's room), then its amount and its name below it, clear of the icon.
+            var back = SceneUi.Panel(rewards.Transform, "Reward_" + i, new Color(0.25f, 0.25f, 0.32f), new Vector2(190, 200), new Vector2(-315 + i * 210, 0));
             back.RaycastTarget = false;
             RewardEntry entry = back.GameObject.AddComponent<RewardEntry>();
             entry.backgroundImage = back;
-            var icon = SceneUi.Panel(back.Transform, "Icon", Color.White, new Vector2(90, 90), new Vector2(0, 20));
-            entry.rewardIcon = icon.GameObject.AddComponent<RewardIcon>();
+            var iconRoot = SceneUi.Node(back.Transform, "RewardIcon", new Vector2(200, 200), new Vector2(0, 52));
+            iconRoot.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1f);
+            var icon = SceneUi.Panel(iconRoot.Transform, "Icon", Color.White, new Vector2(160, 160), Vector2.Zero);
+            icon.RaycastTarget = false;
+            entry.rewardIcon = iconRoot.GameObject.AddComponent<RewardIcon>();
             entry.rewardIcon.rewardIconImage = icon;
-            entry.rewardAmountText = SceneUi.Text(back.Transform, "Amount", "", 30, new Vector2(180, 44), new Vector2(0, -55));
+            entry.rewardAmountText = SceneUi.Text(back.Transform, "Amount", "", 30, new Vector2(180, 40), new Vector2(0, -35));
+            entry.rewardAmountText.Bold = true;
+            entry.rewardNameText = SceneUi.Text(back.Transform, "Name", "", 22, new Vector2(180, 36), new Vector2(0, -78));
         }
 
         // The ad button doubles gold and hero scrolls: their two icons stand on it, the day's remaining count beside them.

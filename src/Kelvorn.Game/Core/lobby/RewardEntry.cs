@@ -42,6 +42,8 @@ public class RewardEntry : Component
     public Image? backgroundImage;
     public RewardIcon? rewardIcon;
     public TextLabel? rewardAmountText;
+    /// <summary>The reward's name under its amount, where a cell shows one (the battle result's goods).</summary>
+    public TextLabel? rewardNameText;
     public GameObject? effectRotatingLines;
 
     /// <summary>The reward last drawn, or null before the first.</summary>
@@ -89,6 +91,11 @@ public class RewardEntry : Component
         if (rewardAmountText is not null)
         {
             rewardAmountText.Text = view.amountText;
+        }
+
+        if (rewardNameText is not null)
+        {
+            rewardNameText.Text = RewardManager.GetRewardText(reward.rewardType);
         }
     }
 }
