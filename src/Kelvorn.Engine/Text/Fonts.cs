@@ -160,7 +160,7 @@ public static class Fonts
 
     /// <summary>
     /// Starts finding the machine's fonts on a worker (running fc-list and scanning folders takes tens of
-    /// milliseconds) and opening the face line heights come from, so that the first text finds them ready; the
+    /// milliseconds) and opening the face line heights come from, with its shaper, so that the first text finds them ready; the
     /// stack made there is the one used.
     /// </summary>
     public static void StartDiscovery(string? folder)
@@ -173,7 +173,8 @@ public static class Fonts
             _discovery = Task.Run(() =>
             {
                 var stack = new FontStack(FontLocator.FindAll(folder));
-                _ = stack.Primary;
+                // The primary face and its shaper (the shaping library is loaded with it) are ready for the first text.
+                _ = stack.Primary?.Shaper;
                 return stack;
             });
         }
