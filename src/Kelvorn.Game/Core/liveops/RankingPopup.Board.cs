@@ -117,11 +117,13 @@ public partial class RankingPopup
         {
             SetText(ribbonText, SRTools.GetLocalizedString("CHAPTER_TITLE_" + chapter.ToString(CultureInfo.InvariantCulture)));
             if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(chapter, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)];
+            if (ribbonText is not null) ribbonText.Color = UiPalette.TextOn(COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(chapter, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)]);
         }
         else
         {
             SetText(ribbonText, SRTools.GetLocalizedString("FameRank"));
             if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[3];
+            if (ribbonText is not null) ribbonText.Color = UiPalette.TextOn(COLOR_PRESET.VELQUIN_COLOR_FIRE[3]);
         }
 
         OpenPopup(playSound, playAnim);

@@ -162,7 +162,7 @@ public class ShopListIndex : Component, SREventListener<MonetaryDataEvent>, SREv
         GameObject.SetActive(true);
         if (titleText is not null) titleText.Text = Title();
         ShowProduct();
-        if (priceText is not null) priceText.Color = Affordable() ? COLOR_PRESET.VELQUIN_WHITE : COLOR_PRESET.VELQUIN_COLOR_FIRE[0];
+        if (priceText is not null) priceText.Color = Affordable() ? COLOR_PRESET.VELQUIN_WHITE : UiPalette.ShortText;
         lockedObj?.SetActive(product.purchaseSectionType == PurchaseSectionType.Shop && product.productIdx is >= 10 and <= 13
                              && Purchases.GetShopPurchasedCount(PurchaseSectionType.Shop, product.productIdx - 1) == 0);
     }
@@ -243,7 +243,7 @@ public class ShopListIndexDailyDeal : ShopListIndex
         }
 
         bool soldOut = product.maxPurchaseCount > 0 && PurchasedCount >= product.maxPurchaseCount;
-        if (priceText is not null) priceText.Color = !soldOut && Affordable() ? COLOR_PRESET.VELQUIN_WHITE : COLOR_PRESET.VELQUIN_COLOR_FIRE[0];
+        if (priceText is not null) priceText.Color = !soldOut && Affordable() ? COLOR_PRESET.VELQUIN_WHITE : UiPalette.ShortText;
         purchaseCountObj?.SetActive(product.maxPurchaseCount > 1);
     }
 
