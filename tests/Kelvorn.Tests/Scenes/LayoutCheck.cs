@@ -36,8 +36,10 @@ public sealed class LayoutCheck
         private static string R(ScreenRect r) => $"[{r.X:0} {r.Y:0} {r.Width:0}x{r.Height:0}]";
     }
 
-    private readonly struct Fill(ScreenRect rect, Color color, int index, Transform? owner, PlaceholderShape shape, int stratum)
+    private readonly struct Fill(ScreenRect rect, Color color, int index, Transform? owner, PlaceholderShape shape, int stratum, bool picture = false)
     {
+        /// <summary>A sprite (an icon or a figure), not a plain panel.</summary>
+        public readonly bool Picture = picture;
         public readonly int Stratum = stratum;
         public readonly ScreenRect Rect = rect;
         public readonly Color Color = color;
@@ -109,7 +111,7 @@ public sealed class LayoutCheck
                         stratum++;
                         strataStart.Add(Pieces.Count);
                     }
-                    fills.Add(new Fill(r, color, i, component?.Transform, shape, stratum));
+                    fills.Add(new Fill(r, color, i, component?.Transform, shape, stratum, c.Kind == DrawKind.Sprite));
                     if (component is not null) AddButton(component, stratum, i, clip, buttonsSeen);
                     // A badge's dot is read like a label: it must sit on its own button, over nothing else.
                     if (component is not null && c.Color == UiPalette.NoticeDot)
@@ -140,6 +142,13 @@ public sealed class LayoutCheck
             Fill over = opaque.FirstOrDefault(f => f.Index > p.Index && f.Stratum == p.Stratum && !Owns(p, f) && !InOverlay(f.Owner) &&
                                                      Area(f.Rect.Intersect(p.Rect)) > 0.15f * Area(p.Rect));
             if (over.Color.A > 0) Faults.Add($"under {over.Owner?.GameObject.Name} {over.Rect}: {p}");
+            // A text over a picture it is not on: partly over it, or over the whole of a small one (an amount on its icon).
+            Fill picture = fills.FirstOrDefault(f => f.Picture && f.Index < p.Index && f.Stratum == p.Stratum && f.Color.A >= 0.5f && !Owns(p, f) && !InOverlay(f.Owner) &&
+                                                       Area(f.Rect.Intersect(p.Rect)) > 0.15f * Area(p.Rect) &&
+                                                       (!Covers(f.Rect, p.Rect) || Area(f.Rect) < 4 * Area(p.Rect)) &&
+                                                       // a picture hidden under a panel drawn over it is not what the text sits on
+                                                       !opaque.Any(o => o.Index > f.Index && o.Index < p.Index && !o.Picture && Covers(o.Rect, f.Rect.Intersect(p.Rect))));
+            if (picture.Color.A > 0) Faults.Add($"over the picture {picture.Owner?.GameObject.Name} [{picture.Rect.X:0} {picture.Rect.Y:0} {picture.Rect.Width:0}x{picture.Rect.Height:0}]: {p}");
         }
 
         CheckOverlaps();
