@@ -52,14 +52,15 @@ public sealed class LayoutCheck
     public List<string> Faults { get; } = new();
 
     /// <summary>Runs one frame with the owners of its commands kept, and checks it.</summary>
-    public static LayoutCheck Frame(HeadlessHost host)
+    /// <param name="crowds">Names of groups whose pieces walk about freely (figures that cross each other by design): left out.</param>
+    public static LayoutCheck Frame(HeadlessHost host, params string[] crowds)
     {
         DrawList list = host.Runtime.DrawList;
         list.RecordOwners = true;
         try
         {
             host.RunFrames(1);
-            return new LayoutCheck(list);
+            return new LayoutCheck(list, crowds);
         }
         finally
         {
@@ -67,8 +68,11 @@ public sealed class LayoutCheck
         }
     }
 
-    private LayoutCheck(DrawList list)
+    private readonly string[] _crowds;
+
+    private LayoutCheck(DrawList list, string[] crowds)
     {
+        _crowds = crowds;
         var fills = new List<Fill>();
         var clips = new Stack<ScreenRect>();
         ScreenRect clip = ScreenRect.Infinite;
@@ -81,6 +85,7 @@ public sealed class LayoutCheck
             DrawCommand c = commands[i];
             object? owner = list.OwnerOf(c);
             Component? component = owner as Component;
+            if (component is not null && InCrowd(component.Transform)) continue;
             switch (c.Kind)
             {
                 case DrawKind.ClipPush:
@@ -144,7 +149,7 @@ public sealed class LayoutCheck
             if (over.Color.A > 0) Faults.Add($"under {over.Owner?.GameObject.Name} {over.Rect}: {p}");
             // A text over a picture it is not on: partly over it, or over the whole of a small one (an amount on its icon).
             Fill picture = fills.FirstOrDefault(f => f.Picture && f.Index < p.Index && f.Stratum == p.Stratum && f.Color.A >= 0.5f && !Owns(p, f) && !InOverlay(f.Owner) &&
-                                                       Area(f.Rect.Intersect(p.Rect)) > 0.15f * Area(p.Rect) &&
+                                                       Area(f.Rect.Intersect(p.Rect)) > 0.05f * Area(p.Rect) &&
                                                        (!Covers(f.Rect, p.Rect) || Area(f.Rect) < 4 * Area(p.Rect)) &&
                                                        // a picture hidden under a panel drawn over it is not what the text sits on
                                                        !opaque.Any(o => o.Index > f.Index && o.Index < p.Index && !o.Picture && Covers(o.Rect, f.Rect.Intersect(p.Rect))));
@@ -230,6 +235,14 @@ public sealed class LayoutCheck
     {
         for (Transform? p = t; p is not null; p = p.Parent)
             if (OverlayNames.Contains(p.GameObject.Name)) return true;
+        return false;
+    }
+
+    private bool InCrowd(Transform t)
+    {
+        if (_crowds.Length == 0) return false;
+        for (Transform? p = t; p is not null; p = p.Parent)
+            if (Array.IndexOf(_crowds, p.GameObject.Name) >= 0) return true;
         return false;
     }
 

@@ -159,7 +159,7 @@ public static class UiPalette
     // ---- marks, gauges and figures ----
     public static readonly Color NoticeDot = new(0.92f, 0.16f, 0.2f, 1f);
     public static readonly Color AdDot = new(0.95f, 0.72f, 0.12f, 1f);
-    public static readonly Color AdMark = new(0.95f, 0.55f, 0.15f, 1f);
+    public static readonly Color AdMark = new(0.62f, 0.3f, 0.05f, 1f);
     public static readonly Color PlainMark = new(0.4f, 0.55f, 0.75f, 1f);
     /// <summary>The medals of the first, second and third place of a ranking.</summary>
     public static readonly IReadOnlyList<Color> RankMedals = new Color[] { new(0.95f, 0.78f, 0.2f), new(0.75f, 0.78f, 0.82f), new(0.8f, 0.5f, 0.25f) };

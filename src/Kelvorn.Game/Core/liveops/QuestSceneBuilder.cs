@@ -151,7 +151,7 @@ public static class QuestSceneBuilder
         popup.alreadyReceivedObj = SceneUi.Text(t, "AlreadyReceived", SceneUi.Tr("RECEIVED_DAILY_REWARD", "You received today's reward."), 36,
             new Vector2(900, 60), new Vector2(0, -390)).GameObject;
         popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), UiPalette.Confirm, new Vector2(380, 110), new Vector2(-210, -470), popup.OnClickGetButton);
-        popup.getAdButton = SceneUi.Button(t, "GetAdButton", SceneUi.Tr("DAILY_REWARD_CLAIM_AD", "x2 with an ad"), new Color(0.95f, 0.62f, 0.12f, 1f),
+        popup.getAdButton = SceneUi.Button(t, "GetAdButton", SceneUi.Tr("DAILY_REWARD_CLAIM_AD", "x2 with an ad"), UiPalette.AdMark,
             new Vector2(380, 110), new Vector2(210, -470), popup.OnClickGetAdButton);
         SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(240, 76), new Vector2(0, -580), () => popup.ClosePopup());
         return popup;

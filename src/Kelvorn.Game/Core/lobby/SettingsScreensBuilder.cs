@@ -84,6 +84,8 @@ public static class SettingsScreensBuilder
         gem.RaycastTarget = false;
         popup.communityRewardAmountText = SharedUiBuilder.Text(reward.Transform, "CommunityRewardAmount", "", 30, new Vector2(110, 50), new Vector2(30, 0));
         popup.communityRewardNotification = ProfileScreensBuilder.Dot(t, "CommunityRewardNotification", new Vector2(400, 0));
+        // The dot marks the community button it sits on.
+        popup.communityRewardNotification.GameObject.AddComponent<LiesOver>().target = popup.discordButtonObj.Transform;
 
         Button account = Btn(t, "SettingsAccountButton", "SETTINGS_ACCOUNT", "Account", UiPalette.ListRow, new Vector2(840, 100), new Vector2(0, -190), popup.OnClickAccountButton);
         popup.accountButtonNotification = ProfileScreensBuilder.Dot(account.Transform, "AccountNotification", new Vector2(395, 35));
