@@ -68,7 +68,10 @@ public static class SettingsScreensBuilder
         popup.saveButton = Btn(t, "SettingsSaveButton", "SETTINGS_SAVE", "Save to server", UiPalette.ListRow, new Vector2(410, 100), new Vector2(215, 180), popup.OnClickUploadToServerButton);
         var cover = SceneUi.Panel(popup.saveButton.Transform, "SaveCooldownCover", UiPalette.BusyShade, new Vector2(410, 100), Vector2.Zero);
         cover.RaycastTarget = false;
-        popup.saveButtonCooldownText = SharedUiBuilder.Text(cover.Transform, "SaveCooldownText", "", 40, new Vector2(400, 90), Vector2.Zero);
+        // While the save cools down its countdown stands at the button's right end, beside the name.
+        popup.saveButtonCooldownText = SharedUiBuilder.Text(cover.Transform, "SaveCooldownText", "", 32, new Vector2(110, 90), new Vector2(145, 0));
+        if (popup.saveButton.GetComponentInChildren<TextLabel>() is { } saveName && saveName.Transform.Parent == popup.saveButton.Transform)
+            saveName.RectTransform.Place(SceneUi.Centre, new Vector2(280, 90), new Vector2(-55, 0));
         popup.saveButtonCooldownImage = cover.GameObject;
         cover.GameObject.SetActive(false);
 
