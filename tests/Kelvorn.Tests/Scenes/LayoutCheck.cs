@@ -52,7 +52,7 @@ public sealed class LayoutCheck
     public List<string> Faults { get; } = new();
 
     /// <summary>Runs one frame with the owners of its commands kept, and checks it.</summary>
-    /// <param name="crowds">Names of groups whose pieces walk about freely (figures that cross each other by design): left out.</param>
+    /// <param name="crowds">Name starts of groups whose pieces move about freely (figures that cross each other, floating numbers): left out.</param>
     public static LayoutCheck Frame(HeadlessHost host, params string[] crowds)
     {
         DrawList list = host.Runtime.DrawList;
@@ -116,7 +116,8 @@ public sealed class LayoutCheck
                         stratum++;
                         strataStart.Add(Pieces.Count);
                     }
-                    fills.Add(new Fill(r, color, i, component?.Transform, shape, stratum, c.Kind == DrawKind.Sprite));
+                    // Only an interface picture (an icon) counts as one a text must keep off; the board's figures lie under the interface.
+                    fills.Add(new Fill(r, color, i, component?.Transform, shape, stratum, c.Kind == DrawKind.Sprite && component is Image));
                     if (component is not null) AddButton(component, stratum, i, clip, buttonsSeen);
                     // A badge's dot is read like a label: it must sit on its own button, over nothing else.
                     if (component is not null && c.Color == UiPalette.NoticeDot)
@@ -242,7 +243,8 @@ public sealed class LayoutCheck
     {
         if (_crowds.Length == 0) return false;
         for (Transform? p = t; p is not null; p = p.Parent)
-            if (Array.IndexOf(_crowds, p.GameObject.Name) >= 0) return true;
+            foreach (string crowd in _crowds)
+                if (p.GameObject.Name.StartsWith(crowd, StringComparison.Ordinal)) return true;
         return false;
     }
 

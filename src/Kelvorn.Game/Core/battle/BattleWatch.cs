@@ -260,8 +260,9 @@ public class BattleWaveMilestone : Component
     /// </summary>
     public static Color BlessLabelColor(Color tier)
     {
+        // Lightened toward white until it reads on the cell's black ground (4.5:1).
         Color c = tier;
-        for (int i = 0; i < 4 && PlaceholderArt.Luminance(c) < 0.3f; i++) c = Color.Lerp(c, Color.White, 0.35f);
+        for (int i = 0; i < 8 && UiPalette.Contrast(c, Color.Black) < 4.6f; i++) c = Color.Lerp(c, Color.White, 0.25f);
         return c;
     }
 
