@@ -202,6 +202,8 @@ public sealed class LayoutCheck
             };
         }
 
+        // The board's own marks (a hero's counter, a damage number) ride on its figures, under the interface.
+        if (owner is BattleHudText { IsWorldSpace: true }) return null;
         string text = c.Text ?? new string(c.Chars.Span);
         if (text.Length == 0 || c.Color.A < 0.5f) return null;
         Vector2 size = TextLayout.Measure(text, c.FontSize, rich: false);

@@ -13,8 +13,8 @@ public static class UiPalette
     /// <summary>The dark text drawn on a light ground.</summary>
     public static readonly Color DarkText = new(0.08f, 0.07f, 0.1f);
 
-    /// <summary>A price or fee the player cannot pay yet, on a button: a light red that reads on the deep button colours.</summary>
-    public static readonly Color ShortText = new(1f, 0.72f, 0.72f);
+    /// <summary>The light ground of a buy button whose price the player cannot pay yet: its red price reads on it.</summary>
+    public static readonly Color ShortGround = new(0.93f, 0.9f, 0.87f, 1f);
 
     /// <summary>White or dark text, whichever reads better on the ground colour (a ribbon or badge tinted at run time).</summary>
     public static Color TextOn(Color ground) => Contrast(Color.White, ground) >= Contrast(DarkText, ground) ? Color.White : DarkText;
@@ -144,7 +144,7 @@ public static class UiPalette
     public static readonly Color LobbyIcon = new(0.25f, 0.3f, 0.42f, 1f);
     public static readonly Color EventIcon = new(0.32f, 0.3f, 0.42f, 1f);
     public static readonly Color PassReset = new(0.55f, 0.3f, 0.62f, 1f);
-    public static readonly Color HeroSummon = new(0.55f, 0.35f, 0.8f, 1f);
+    public static readonly Color HeroSummon = new(0.42f, 0.26f, 0.64f, 1f);
     public static readonly Color FameLink = new(0.8f, 0.5f, 0.12f, 1f);
 
     // ---- battle buttons ----

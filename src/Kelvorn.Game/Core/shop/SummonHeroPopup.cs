@@ -140,7 +140,7 @@ public partial class SummonHeroPopup : KVPopup, SREventListener<DataEvent>
         if (button is not null) button.Interactable = affordable;
         if (fee is null) return;
         fee.Text = FeeText(held, price);
-        fee.Color = affordable ? Color.White : UiPalette.ShortText;
+        fee.Color = affordable ? Color.White : COLOR_PRESET.KELVORN_TEXT_RED;
     }
 
     public void OnClickSummonNormalButton()
