@@ -101,6 +101,7 @@ public sealed class LobbyLayoutTests : IDisposable
     [InlineData("DrawerButton>Drawer_Mail")]
     [InlineData("DrawerButton>Drawer_Daily")]
     [InlineData("DrawerButton>Drawer_Settings>SettingsCouponButton>CouponHistoryButton")]
+    [InlineData("DrawerButton>Drawer_Settings>SettingsSaveButton")]
     [InlineData("Icon_Events>EnterButton#0")]
     [InlineData("SummonHeroButton>SummonNormalButton")]
     [InlineData("Icon_NewbiePackage")]

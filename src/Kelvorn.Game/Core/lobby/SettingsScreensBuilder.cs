@@ -70,8 +70,7 @@ public static class SettingsScreensBuilder
         cover.RaycastTarget = false;
         // While the save cools down its countdown stands at the button's right end, beside the name.
         popup.saveButtonCooldownText = SharedUiBuilder.Text(cover.Transform, "SaveCooldownText", "", 32, new Vector2(110, 90), new Vector2(145, 0));
-        if (popup.saveButton.GetComponentInChildren<TextLabel>() is { } saveName && saveName.Transform.Parent == popup.saveButton.Transform)
-            saveName.RectTransform.Place(SceneUi.Centre, new Vector2(280, 90), new Vector2(-55, 0));
+        SceneUi.LabelOf(popup.saveButton).RectTransform.Place(SceneUi.Centre, new Vector2(280, 90), new Vector2(-55, 0));
         popup.saveButtonCooldownImage = cover.GameObject;
         cover.GameObject.SetActive(false);
 
