@@ -69,6 +69,8 @@ public sealed class DrawList
     public void Clear()
     {
         _commands.Clear();
+        _owners?.Clear();
+        _owner = null;
         _frameStamp++;
         BeginSource(0);
     }
@@ -112,7 +114,26 @@ public sealed class DrawList
         added.Sequence = sequence;
         added.Source = _source | (uint)_sourceOrdinal++;
         _countOfSlot[_currentSlot]++;
+        _owners?.Add(_owner);
     }
+
+    // Who drew each command, by submission, while a layout check asks for it; off (null) in the game.
+    private List<object?>? _owners;
+    private object? _owner;
+
+    /// <summary>Keeps, from the next frame on, which component drew each command (for layout checks; costs a list entry a command).</summary>
+    public bool RecordOwners
+    {
+        get => _owners is not null;
+        set => _owners = value ? _owners ?? new List<object?>(1024) : null;
+    }
+
+    /// <summary>The component that drew the commands added from now on (a canvas's graphic while it draws).</summary>
+    internal object? Owner { get => _owner; set => _owner = value; }
+
+    /// <summary>The component that drew a command of this frame, when <see cref="RecordOwners"/> is on.</summary>
+    public object? OwnerOf(in DrawCommand command) =>
+        _owners is not null && command.Sequence < _owners.Count ? _owners[command.Sequence] : null;
 
     private ulong[] _keys = Array.Empty<ulong>();
     private DrawCommand[] _scratch = Array.Empty<DrawCommand>();

@@ -205,6 +205,7 @@ public sealed partial class EngineRuntime : IDisposable
             var c = _drawables[i];
             if (c is null || !c.IsActiveRegistered) continue;
             DrawList.BeginSource(i);
+            DrawList.Owner = c;
             try { ((IDrawable)c).Draw(DrawList); }
             catch (Exception e) { EngineLog.Error($"{c.GetType().Name}.Draw on '{c.GameObject.Name}': {e}"); }
         }

@@ -49,13 +49,18 @@ public sealed class GlyphRun
     public bool IsTruncated { get; internal set; }
     /// <summary>True when some glyph came from no font.</summary>
     public bool HasMissingGlyphs { get; internal set; }
+    /// <summary>True when a line had to be cut inside a word (no space to break at fitted the box).</summary>
+    public bool BrokeWord { get; internal set; }
+    /// <summary>The size the text was laid out at: the asked size, or less when it was shrunk to fit its box.</summary>
+    public float FontSize { get; internal set; }
 
     internal void Clear()
     {
         Count = 0;
         Width = Height = 0;
         LineCount = VisibleLineCount = 0;
-        IsTruncated = HasMissingGlyphs = false;
+        IsTruncated = HasMissingGlyphs = BrokeWord = false;
+        FontSize = 0;
     }
 
     internal ref GlyphQuad Add()
@@ -91,6 +96,11 @@ public struct TextLayoutSettings
     public float Width;
     /// <summary>Box height; vertical alignment and overflow use it. Infinity or 0 for none.</summary>
     public float Height;
+    /// <summary>
+    /// Shrink the text (down to <see cref="TextLayout.SmallestFitScale"/> of its size) rather than cut a word in two,
+    /// run a line past the box's width, or spill wrapped lines below the box.
+    /// </summary>
+    public bool Fit;
 
     public static TextLayoutSettings Default(float fontSize) => new()
     {
@@ -186,10 +196,54 @@ public static class TextLayout
 
     [ThreadStatic] private static GlyphRun? MeasureRun;
 
+    /// <summary>The smallest a fitted text is shrunk to, as a share of its size.</summary>
+    public const float SmallestFitScale = 0.5f;
+
+    [ThreadStatic] private static GlyphRun? FitRun;
+
+    /// <summary>
+    /// The largest size, at most the asked one, at which the text keeps its words whole, its lines within the box's
+    /// width and its wrapped lines within the box's height (a single line may stand a little taller than its box).
+    /// </summary>
+    private static float FittedSize(string text, in TextLayoutSettings settings)
+    {
+        var run = FitRun ??= new GlyphRun();
+        var s = settings;
+        s.Fit = false;
+        var boxW = settings.Width > 0 && float.IsFinite(settings.Width) ? settings.Width : float.PositiveInfinity;
+        var boxH = settings.Height > 0 && float.IsFinite(settings.Height) ? settings.Height : float.PositiveInfinity;
+        var checkHeight = settings.Overflow == TextOverflow.Overflow && float.IsFinite(boxH);
+        var size = settings.FontSize;
+        var smallest = settings.FontSize * SmallestFitScale;
+        for (var step = 0; step < 12; step++)
+        {
+            s.FontSize = size;
+            Layout(text, s, run, emitGlyphs: false);
+            var factor = 1f;
+            if (run.BrokeWord) factor = 0.92f;
+            if (run.Width > boxW + 0.01f) factor = MathF.Min(factor, boxW / run.Width);
+            if (checkHeight && run.LineCount > 1 && run.Height > boxH + 0.01f) factor = MathF.Min(factor, MathF.Max(MathF.Sqrt(boxH / run.Height), 0.8f));
+            if (factor >= 1f) return size;
+            if (size <= smallest) return smallest;
+            size = MathF.Max(smallest, size * MathF.Min(factor, 0.98f));
+        }
+        return size;
+    }
+
     /// <summary>Lays <paramref name="text"/> out into <paramref name="run"/> (reused; no allocation once its buffers are large enough).</summary>
     public static void Layout(string? text, in TextLayoutSettings settings, GlyphRun run, bool emitGlyphs = true)
     {
+        if (settings.Fit && !string.IsNullOrEmpty(text) && settings.FontSize > 0 &&
+            (float.IsFinite(settings.Width) && settings.Width > 0 || float.IsFinite(settings.Height) && settings.Height > 0))
+        {
+            var fitted = settings;
+            fitted.FontSize = FittedSize(text, settings);
+            fitted.Fit = false;
+            Layout(text, fitted, run, emitGlyphs);
+            return;
+        }
         run.Clear();
+        run.FontSize = settings.FontSize;
         var stack = Fonts.Shared;
         run.Atlas = stack.Atlas;
         if (string.IsNullOrEmpty(text) || !(settings.FontSize > 0)) return;
@@ -234,7 +288,7 @@ public static class TextLayout
         var wrap = settings.Wrap && float.IsFinite(boxW);
         var lines = _lines ??= new List<LineInfo>(16);
         lines.Clear();
-        BreakLines(chars, adv, n, wrap, boxW, settings.FontSize, lines);
+        run.BrokeWord = BreakLines(chars, adv, n, wrap, boxW, settings.FontSize, lines);
 
         var total = 0f;
         var maxW = 0f;
@@ -445,8 +499,10 @@ public static class TextLayout
         };
     }
 
-    private static void BreakLines(List<StyledChar> chars, float[] adv, int n, bool wrap, float boxW, float baseSize, List<LineInfo> lines)
+    /// <summary>Breaks the text into lines; true when some line had to be cut inside a word.</summary>
+    private static bool BreakLines(List<StyledChar> chars, float[] adv, int n, bool wrap, float boxW, float baseSize, List<LineInfo> lines)
     {
+        var brokeWord = false;
         var start = 0;
         var x = 0f;
         var breakAt = -1;   // a line may end before this index
@@ -465,6 +521,7 @@ public static class TextLayout
             {
                 var cut = breakAt > start ? breakAt : i;
                 if (BreaksBefore(cp) && i > start) cut = Math.Max(cut, i);
+                else if (breakAt <= start) brokeWord = true;
                 if (IsCombining(chars[cut].Codepoint) && cut > start + 1) cut--;
                 lines.Add(MakeLine(chars, adv, start, cut, baseSize));
                 start = cut;
@@ -479,6 +536,7 @@ public static class TextLayout
             if (BreaksAfter(cp)) breakAt = i + 1;
         }
         lines.Add(MakeLine(chars, adv, start, n, baseSize));
+        return brokeWord;
     }
 
     private static LineInfo MakeLine(List<StyledChar> chars, float[] adv, int start, int end, float baseSize)

@@ -72,6 +72,7 @@ public sealed class TextLabel : Graphic
     {
         FontSize = FontSize, Color = Color, Align = Alignment, VerticalAlign = VerticalAlignment, Wrap = WordWrap,
         Overflow = Overflow, CharacterSpacing = CharacterSpacing, RichText = RichText, Bold = Bold, Width = width, Height = height,
+        Fit = true,
     };
 
     /// <summary>Lays the text out now if anything changed since the last layout.</summary>

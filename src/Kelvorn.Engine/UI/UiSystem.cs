@@ -271,7 +271,13 @@ public sealed class UiSystem : IFrameSystem
         if (!isRoot && rt.Canvas is { IsActiveAndEnabled: true, OverrideSorting: true }) return;
         if (rt.Group is { IsActiveAndEnabled: true } g) alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
         if (alpha <= 0.001f) return;
-        if (rt.Graphic is { IsActiveAndEnabled: true } graphic) graphic.Draw(ref ctx, alpha);
+        if (rt.Graphic is { IsActiveAndEnabled: true } graphic)
+        {
+            var drawer = ctx.List.Owner;
+            ctx.List.Owner = graphic;
+            graphic.Draw(ref ctx, alpha);
+            ctx.List.Owner = drawer;
+        }
         var masked = rt.Mask is { IsActiveAndEnabled: true };
         var saved = ctx.Clip;
         if (masked)

@@ -45,8 +45,8 @@ public class ButtonAndTextLookTests : UiTestBase
 
     private static float Contrast(Color a, Color b)
     {
-        float la = PlaceholderArt.Luminance(a), lb = PlaceholderArt.Luminance(b);
-        return (Math.Max(la, lb) + 0.05f) / (Math.Min(la, lb) + 0.05f);
+        // By the light the eye sees (the channels made linear).
+        return Kelvorn.Game.UiPalette.Contrast(a, b);
     }
 
     /// <summary>Every blessing tier's frame (the drawer's history) and the tutorials' start ribbon carry words a player can read.</summary>

@@ -1,4 +1,5 @@
 using Kelvorn.Engine;
+using System.Numerics;
 using Kelvorn.Tests.Engine;
 
 namespace Kelvorn.Tests.UI;
@@ -171,5 +172,64 @@ public class TextMeasureTests : EngineTestBase
             Assert.Equal(count, Rt.Log.Recent.Count);
         }
         finally { Fonts.Use(saved); }
+    }
+}
+
+/// <summary>How a label fits its text to its box: whole words, shrunk rather than cut or spilled.</summary>
+public class LabelFitTests : EngineTestBase
+{
+    private static bool HasFont => Fonts.Shared.HasAnyFont;
+
+    private TextLabel Label(string text, float width, float height, bool wrap, float size = 30)
+    {
+        Canvas canvas = Ui.CreateCanvas();
+        TextLabel label = Ui.CreateText(canvas.Transform, "Label", text, size, new Vector2(width, height));
+        label.WordWrap = wrap;
+        Host.RunFrames(1);
+        return label;
+    }
+
+    // text, box width as a share of the text's one-line width at full size, box height in lines, wrap, shrinks, lines
+    [Theory]
+    [InlineData("Treasure", 0.6, 3, true, true, 1)]          // one word wider than its box: smaller, never "Treasu re"
+    [InlineData("Attack blessing", 0.55, 3, true, false, 2)] // two words that each fit: wrapped at the space, full size
+    [InlineData("Treasure cache", 0.4, 3, true, true, 2)]    // the longer word decides the size; still one word a line
+    [InlineData("Save to server", 0.7, 1, false, true, 1)]   // one line wider than its box: smaller to fit
+    [InlineData("A few words that wrap on many lines here", 0.3, 2, true, true, -1)] // wrapped lines taller than the box
+    [InlineData("Fits", 2.0, 1, true, false, 1)]             // room to spare: as it is
+    public void A_label_keeps_its_words_whole_and_its_lines_inside_its_box(string text, double widthShare, int lines, bool wrap, bool shrinks, int expectedLines)
+    {
+        if (!HasFont) return;
+        Vector2 full = TextLayout.Measure(text, 30);
+        float lineHeight = TextLayout.Measure("Ag", 30).Y;
+        TextLabel label = Label(text, (float)(full.X * widthShare), lines * lineHeight, wrap);
+        GlyphRun run = label.Layout;
+
+        Assert.False(run.BrokeWord, $"'{text}' was cut inside a word");
+        Assert.Equal(shrinks, run.FontSize < 30 - 0.01f);
+        Assert.True(run.FontSize >= 30 * TextLayout.SmallestFitScale - 0.01f);
+        Assert.True(run.Width <= label.RectTransform.Size.X + 0.5f, $"'{text}' {run.Width} wide in a box of {label.RectTransform.Size.X}");
+        if (run.LineCount > 1) Assert.True(run.Height <= label.RectTransform.Size.Y + 0.5f, $"'{text}' {run.Height} tall in a box of {label.RectTransform.Size.Y}");
+        if (expectedLines > 0) Assert.Equal(expectedLines, run.LineCount);
+        // The size asked for is kept: only the drawn text is fitted.
+        Assert.Equal(30, label.FontSize);
+    }
+
+    [Fact]
+    public void A_word_too_long_even_at_the_smallest_size_is_cut_only_then_and_plain_layout_still_cuts_it()
+    {
+        if (!HasFont) return;
+        float word = TextLayout.Measure("Unbreakable", 30).X;
+        TextLabel label = Label("Unbreakable", word * 0.3f, 400, true);
+        Assert.Equal(30 * TextLayout.SmallestFitScale, label.Layout.FontSize, 2);
+        Assert.True(label.Layout.BrokeWord);
+
+        // Laid out without fitting (a caller measuring text), the word is cut to the width as before.
+        var run = new GlyphRun();
+        TextLayoutSettings s = TextLayoutSettings.Default(30);
+        s.Width = word * 0.6f;
+        TextLayout.Layout("Unbreakable", s, run);
+        Assert.True(run.BrokeWord);
+        Assert.Equal(30, run.FontSize);
     }
 }

@@ -337,8 +337,9 @@ public static class BattleSceneBuilder
 
         spawn.winComboWrapperObj = new GameObject("WinCombo", hud.Transform);
         // Beside the wave's title, clear of the bars below it.
-        spawn.winComboText = Text(spawn.winComboWrapperObj, "Combo", 930, HUD_WAVE_Y + 4, 30);
-        spawn.winComboRewardText = Text(spawn.winComboWrapperObj, "Reward", 930, HUD_TIER_Y, 26);
+        // Left of the speed control in the top right corner.
+        spawn.winComboText = Text(spawn.winComboWrapperObj, "Combo", 790, HUD_WAVE_Y + 4, 30);
+        spawn.winComboRewardText = Text(spawn.winComboWrapperObj, "Reward", 790, HUD_TIER_Y, 26);
     }
 }
 

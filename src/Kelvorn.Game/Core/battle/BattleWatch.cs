@@ -260,8 +260,9 @@ public class BattleWaveMilestone : Component
     /// </summary>
     public static Color BlessLabelColor(Color tier)
     {
+        // Lightened toward white until it reads on the cell's black ground (4.5:1).
         Color c = tier;
-        for (int i = 0; i < 4 && PlaceholderArt.Luminance(c) < 0.3f; i++) c = Color.Lerp(c, Color.White, 0.35f);
+        for (int i = 0; i < 8 && UiPalette.Contrast(c, Color.Black) < 4.6f; i++) c = Color.Lerp(c, Color.White, 0.25f);
         return c;
     }
 
@@ -307,16 +308,28 @@ public class BattleWaveMilestone : Component
                 StopPulses();
                 if (outline is not null) outline.Color = COLOR_PRESET.VELQUIN_COLOR_CYAN[2];
                 if (image is not null) image.Color = COLOR_PRESET.VELQUIN_COLOR_CYAN[2];
+                if (waveNumberText is not null) waveNumberText.Color = UiPalette.TextOn(COLOR_PRESET.VELQUIN_COLOR_CYAN[2]);
                 break;
             case BattleWaveMilestoneStatus.Current:
                 StopPulses();
                 _outlineSequence = AnimateOutlineColor(outline, COLOR_PRESET.VELQUIN_COLOR_CYAN[2]);
                 _imageSequence = AnimateImageColor(image, COLOR_PRESET.VELQUIN_COLOR_CYAN[2]);
+                // The number follows its pulsing ground: white on the dark end, dark on the light one.
+                if (waveLook && image is not null && waveNumberText is not null && _imageSequence is not null)
+                {
+                    _imageSequence.Kill();
+                    BattleHudImage ground = image;
+                    BattleHudText number = waveNumberText;
+                    number.Color = Color.White;
+                    _imageSequence = Tween.To(() => ground.Color, c => { ground.Color = c; number.Color = UiPalette.TextOn(c); }, COLOR_PRESET.VELQUIN_COLOR_CYAN[2], 0.75f)
+                        .SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo);
+                }
                 break;
             default:
                 StopPulses();
                 if (outline is not null) outline.Color = new Color(0, 0, 0, 1);
                 if (image is not null) image.Color = new Color(0, 0, 0, 1);
+                if (waveNumberText is not null) waveNumberText.Color = Color.White;
                 break;
         }
     }

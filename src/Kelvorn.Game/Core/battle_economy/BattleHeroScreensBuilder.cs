@@ -491,8 +491,9 @@ public static class BattleHeroScreensBuilder
         B(p, "CloseButton", L("CLOSE"), UiPalette.Close, new Vector2(300, 80), new Vector2(0, -770), () => popup.ClosePopup());
 
         // The main mission, top right under the HUD; a tap leads to where the mission is done.
-        BattleMissionEntry main = MissionRow(hud, "MainMissionHud", new Vector2(430, 86), true);
-        main.GetComponent<RectTransform>()!.Place(Centre, new Vector2(430, 86), new Vector2(310, 505));
+        // Clear of the side column's buttons at the right edge.
+        BattleMissionEntry main = MissionRow(hud, "MainMissionHud", new Vector2(340, 86), true);
+        main.GetComponent<RectTransform>()!.Place(Centre, new Vector2(340, 86), new Vector2(265, 505));
         main.GameObject.AddComponent<Button>().OnClick.AddListener(main.OnClickMainHud);
         main.GameObject.SetActive(false);
         popup.mainMissionHudEntry = main;

@@ -51,7 +51,7 @@ public static class BattleItemSceneBuilder
         popup.randomItemButton = ticket;
         popup.randomItemButtonCountText = SceneUi.Text(ticket.Transform, "TicketCount", "0 / 1", 26, new Vector2(220, 34), new Vector2(0, -20));
         Small(SceneUi.Button(p, "ItemSortButton", SceneUi.Tr("SORT", "Sort"), UiPalette.ItemButton, new Vector2(150, 84), new Vector2(-220, row), () => popup.OnClickSortInventoryButton()));
-        popup.canMergeInBagEnabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOn", SceneUi.Tr("MERGE_IN_BAG_ON", "Merge: on"), new Color(0.3f, 0.55f, 0.35f), new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(false))).GameObject;
+        popup.canMergeInBagEnabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOn", SceneUi.Tr("MERGE_IN_BAG_ON", "Merge: on"), UiPalette.Confirm, new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(false))).GameObject;
         popup.canMergeInBagDisabledButtonObj = Small(SceneUi.Button(p, "MergeInBagOff", SceneUi.Tr("MERGE_IN_BAG_OFF", "Merge: off"), UiPalette.ItemButton, new Vector2(220, 84), new Vector2(-25, row), () => popup.OnClickEnableMergeInBag(true))).GameObject;
         popup.itemProbButton = Small(SceneUi.Button(p, "ItemOddsButton", SceneUi.Tr("ODDS", "Odds"), UiPalette.ItemButton, new Vector2(130, 84), new Vector2(160, row), () => popup.OnClickProbInfoButton())).GameObject;
         popup.itemMergeInfoButton = Small(SceneUi.Button(p, "ItemMergeTableButton", SceneUi.Tr("ITEM_MERGE_TABLE", "Table"), UiPalette.ItemButton, new Vector2(140, 84), new Vector2(305, row), () => popup.OnClickItemMergeInfoButton())).GameObject;

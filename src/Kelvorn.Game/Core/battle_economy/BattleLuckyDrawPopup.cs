@@ -231,6 +231,9 @@ public partial class BattleLuckyDrawPopup
         for (int i = 0; i < rouletteSlotImages.Count; i++)
         {
             rouletteSlotImages[i].Color = i == lit ? new Color(0.95f, 0.78f, 0.3f) : (i % 2 == 0 ? new Color(0.24f, 0.28f, 0.42f) : new Color(0.3f, 0.24f, 0.4f));
+            // The lit slot's amount turns dark on its light ground.
+            foreach (TextLabel text in rouletteSlotImages[i].GameObject.GetComponentsInChildren<TextLabel>(true))
+                text.Color = UiPalette.TextOn(rouletteSlotImages[i].Color);
         }
     }
 

@@ -302,6 +302,7 @@ public class BattleResultPopup : KVPopup
         if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[c];
         if (ribbonIconImage is not null) ribbonIconImage.Sprite = "ChapterIcon_" + c.ToString(SRTools.usCulture);
         SetText(ribbonText, SRTools.GetLocalizedString("CHAPTER_TITLE_" + c.ToString(SRTools.usCulture)));
+        if (ribbonText is not null) ribbonText.Color = UiPalette.TextOn(COLOR_PRESET.CHAPTER_BG_COLOR[c]);
         if (tierIconImage is not null) tierIconImage.Sprite = "ChapterTier_" + Math.Clamp(t, 1, 10).ToString(SRTools.usCulture);
 
         currentWaveClearedObj?.SetActive(settled.cleared);

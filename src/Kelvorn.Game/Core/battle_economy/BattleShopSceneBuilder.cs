@@ -224,6 +224,8 @@ public static class BattleShopSceneBuilder
 
         entry.countWrapper = new GameObject("Count", bg.Transform);
         entry.countWrapper.AddComponent<RectTransform>().Stretch();
+        // A dark back under the count: its star colours read on every tier's card.
+        Box(entry.countWrapper.Transform, "CountBack", new Color(0, 0, 0, 0.85f), new Vector2(130, 205), new Vector2(120, 56)).RaycastTarget = false;
         entry.countText = Label(entry.countWrapper.Transform, "CountText", "", 46, new Vector2(130, 205), new Vector2(140, 60));
         entry.spawnedCountGaugeWrapper = new GameObject("Gauge", bg.Transform);
         entry.spawnedCountGaugeWrapper.AddComponent<RectTransform>().Stretch();

@@ -209,9 +209,9 @@ public static class LobbySceneBuilder
         var tier = SceneUi.Button(c0, "TierIcon", SceneUi.Tr("CHANGE_TIER", "Change tier"), UiPalette.LobbyTab, new Vector2(360, 100), new Vector2(0, -160),
             () => LobbyStageSelectManager.TryGet()?.OnClickTierIcon());
         stage.tierIconImage = tier.TargetGraphic as Image;
-        stage.goToTierWrapper = SceneUi.Button(c0, "GoToBestTier", SceneUi.Tr("BEST_TIER", "Best tier"), UiPalette.LobbyTab, new Vector2(240, 90), new Vector2(360, -160),
+        stage.goToTierWrapper = SceneUi.Button(c0, "GoToBestTier", SceneUi.Tr("BEST_TIER", "Best tier"), UiPalette.LobbyTab, new Vector2(190, 90), new Vector2(285, -160),
             () => LobbyStageSelectManager.TryGet()?.OnClickGoToTierIcon()).GameObject;
-        stage.goToTierNotification = Dot(stage.goToTierWrapper.Transform, "Notification", new Vector2(105, 35));
+        stage.goToTierNotification = Dot(stage.goToTierWrapper.Transform, "Notification", new Vector2(80, 35));
         BuildDivisionBadge(c0, stage);
         BuildRankingBox(c0, stage);
         stage.goToTierWrapper.SetActive(false);
@@ -246,7 +246,7 @@ public static class LobbySceneBuilder
     /// <summary>The player's division in the shown chapter, with its tiers; a tap explains the divisions.</summary>
     private static void BuildDivisionBadge(Transform page, LobbyStageSelectManager stage)
     {
-        var badge = SceneUi.Button(page, "DivisionBadge", "", Color.White, new Vector2(220, 84), new Vector2(-280, 440),
+        var badge = SceneUi.Button(page, "DivisionBadge", "", Color.White, new Vector2(220, 84), new Vector2(-265, 440),
             () => LobbyStageSelectManager.TryGet()?.OnClickDivisionInfo());
         SceneUi.LabelOf(badge).Text = "";
         stage.divisionBackgroundImage = badge.TargetGraphic as Image;
@@ -303,7 +303,7 @@ public static class LobbySceneBuilder
             mark.GameObject.SetActive(false);
         }
 
-        var open = SceneUi.Button(wave, "WaveRewardDetailButton", SceneUi.Tr("REWARD", "Rewards"), UiPalette.LobbyTab, new Vector2(150, 50), new Vector2(320, 30),
+        var open = SceneUi.Button(wave, "WaveRewardDetailButton", SceneUi.Tr("REWARD", "Rewards"), UiPalette.LobbyTab, new Vector2(150, 50), new Vector2(305, 30),
             () => LobbyStageSelectManager.TryGet()?.OnClickWaveRewardDetailButton());
         SceneUi.LabelOf(open).FontSize = 28;
         stage.waveRewardDetailButtonNotification = Dot(open.Transform, "Notification", new Vector2(65, 22));
@@ -312,7 +312,7 @@ public static class LobbySceneBuilder
     /// <summary>The player's rank on the shown chapter's board (novice or division); a tap opens the board.</summary>
     private static void BuildRankingBox(Transform page, LobbyStageSelectManager stage)
     {
-        var box = SceneUi.Node(page, "RankingBox", new Vector2(240, 90), new Vector2(300, 440));
+        var box = SceneUi.Node(page, "RankingBox", new Vector2(240, 90), new Vector2(260, 440));
         stage.rankingOuterWrapperObj = box.GameObject;
         var novice = SceneUi.Button(box.Transform, "NoviceRanking", "", UiPalette.RankingBox, new Vector2(240, 90), Vector2.Zero,
             () => LobbyStageSelectManager.TryGet()?.OnClickNoviceRankingButton());
@@ -460,7 +460,9 @@ public static class LobbySceneBuilder
         normal.RaycastTarget = false;
         var ad = SceneUi.Panel(holder.Transform, "Ad", UiPalette.AdDot, new Vector2(44, 36), Vector2.Zero);
         ad.RaycastTarget = false;
-        SceneUi.Text(ad.Transform, "AdText", "AD", 20, new Vector2(44, 36), Vector2.Zero).Bold = true;
+        TextLabel adText = SceneUi.Text(ad.Transform, "AdText", "AD", 20, new Vector2(44, 36), Vector2.Zero);
+        adText.Bold = true;
+        adText.Color = UiPalette.TextOn(UiPalette.AdDot);
         dot.notiObjs.Add(normal.GameObject);
         dot.notiObjs.Add(ad.GameObject);
         dot.SetNotiType(NotificationType.Normal);
@@ -537,8 +539,8 @@ public static class LobbySceneBuilder
             if (d.isDrawerOpened) d.CloseDrawer(false);
             else d.OpenDrawer(false);
         });
-        // Clear of the "More" button below it, so its last entry never lies over that button's label.
-        var opened = SceneUi.Node(holder.Transform, "DrawerOpened", new Vector2(150, 560), new Vector2(0, 170));
+        // A row to the left of the "More" button, at its height: clear of the right-hand column above it.
+        var opened = SceneUi.Node(holder.Transform, "DrawerOpened", new Vector2(600, 150), new Vector2(-380, -200));
         drawer.drawerOpenedWrapperObj = opened.GameObject;
         drawer.drawerIndicesWrapper = opened.GameObject;
         drawer.drawerRectTransform = opened.Transform;
@@ -546,7 +548,7 @@ public static class LobbySceneBuilder
         for (int i = 0; i < names.Length; i++)
         {
             LobbyDrawerIndex? index = null;
-            var b = SceneUi.Button(opened.Transform, "Drawer_" + names[i], SceneUi.Tr("DRAWER_" + names[i].ToUpperInvariant(), names[i]), UiPalette.LobbyTab, new Vector2(130, 120), new Vector2(0, 200 - i * 132),
+            var b = SceneUi.Button(opened.Transform, "Drawer_" + names[i], SceneUi.Tr("DRAWER_" + names[i].ToUpperInvariant(), names[i]), UiPalette.LobbyTab, new Vector2(130, 120), new Vector2(225 - i * 150, 0),
                 () => index?.OnClickDrawerIndex());
             SceneUi.LabelOf(b).FontSize = 28;
             index = b.GameObject.AddComponent<LobbyDrawerIndex>();

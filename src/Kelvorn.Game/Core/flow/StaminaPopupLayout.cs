@@ -24,9 +24,11 @@ public static class StaminaPopupLayout
 
         var bg = Ui.CreateImage(t, "RewardEntry", COLOR_PRESET.KELVORN_REWARD_DEFAULT_BG, new Vector2(200, 200));
         bg.RectTransform.Place(SceneUi.Centre, new Vector2(200, 200), new Vector2(0, 150));
-        var icon = Ui.CreateImage(bg.Transform, "Icon", Color.White, new Vector2(160, 160));
+        // The icon over the amount, each in its own part of the cell.
+        var icon = Ui.CreateImage(bg.Transform, "Icon", Color.White, new Vector2(130, 130));
+        icon.RectTransform.Place(SceneUi.Centre, new Vector2(130, 130), new Vector2(0, 25));
         icon.RaycastTarget = false;
-        var amount = SceneUi.Text(bg.Transform, "Amount", "", 34, new Vector2(200, 50), new Vector2(0, -75));
+        var amount = SceneUi.Text(bg.Transform, "Amount", "", 34, new Vector2(200, 50), new Vector2(0, -70));
         popup.rewardEntry = bg.GameObject.AddComponent<RewardIconView>();
         popup.rewardEntry.bgImage = bg;
         popup.rewardEntry.iconImage = icon;

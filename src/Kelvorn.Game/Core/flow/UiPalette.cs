@@ -9,6 +9,30 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class UiPalette
 {
+    // ---- text ----
+    /// <summary>The dark text drawn on a light ground.</summary>
+    public static readonly Color DarkText = new(0.08f, 0.07f, 0.1f);
+
+    /// <summary>The light ground of a buy button whose price the player cannot pay yet: its red price reads on it.</summary>
+    public static readonly Color ShortGround = new(0.93f, 0.9f, 0.87f, 1f);
+
+    /// <summary>White or dark text, whichever reads better on the ground colour (a ribbon or badge tinted at run time).</summary>
+    public static Color TextOn(Color ground) => Contrast(Color.White, ground) >= Contrast(DarkText, ground) ? Color.White : DarkText;
+
+    /// <summary>The contrast ratio of two colours by their relative luminance, from 1 (the same) to 21 (black and white).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = RelativeLuminance(a), lb = RelativeLuminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>The light a colour gives off as the eye sees it (0 black, 1 white), from its gamma-encoded channels.</summary>
+    public static float RelativeLuminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(Math.Clamp(c.R, 0, 1)) + 0.7152f * Linear(Math.Clamp(c.G, 0, 1)) + 0.0722f * Linear(Math.Clamp(c.B, 0, 1));
+    }
+
     // ---- scene backdrops ----
     public static readonly Color TitleBackdrop = new(0.11f, 0.13f, 0.2f);
     public static readonly Color LobbyBackdrop = new(0.12f, 0.18f, 0.16f);
@@ -103,11 +127,11 @@ public static class UiPalette
     /// <summary>A quiet button of the battle interface.</summary>
     public static readonly Color Soft = new(0.3f, 0.3f, 0.38f);
     /// <summary>Confirm, claim and accept.</summary>
-    public static readonly Color Confirm = new(0.26f, 0.62f, 0.38f, 1f);
+    public static readonly Color Confirm = new(0.18f, 0.43f, 0.27f, 1f);
     public static readonly Color Close = new(0.45f, 0.42f, 0.5f, 1f);
     /// <summary>Start a battle, buy a product: the screen's main call.</summary>
-    public static readonly Color PrimaryAction = new(0.85f, 0.55f, 0.15f, 1f);
-    public static readonly Color PremiumBuy = new(0.86f, 0.56f, 0.12f, 1f);
+    public static readonly Color PrimaryAction = new(0.48f, 0.29f, 0.06f, 1f);
+    public static readonly Color PremiumBuy = new(0.48f, 0.3f, 0.05f, 1f);
     /// <summary>The red call of a sale or of a purchase event's claim.</summary>
     public static readonly Color Alert = new(0.9f, 0.2f, 0.25f, 1f);
     public static readonly Color Deal = new(0.85f, 0.2f, 0.3f, 1f);
@@ -120,7 +144,7 @@ public static class UiPalette
     public static readonly Color LobbyIcon = new(0.25f, 0.3f, 0.42f, 1f);
     public static readonly Color EventIcon = new(0.32f, 0.3f, 0.42f, 1f);
     public static readonly Color PassReset = new(0.55f, 0.3f, 0.62f, 1f);
-    public static readonly Color HeroSummon = new(0.55f, 0.35f, 0.8f, 1f);
+    public static readonly Color HeroSummon = new(0.42f, 0.26f, 0.64f, 1f);
     public static readonly Color FameLink = new(0.8f, 0.5f, 0.12f, 1f);
 
     // ---- battle buttons ----
@@ -135,7 +159,7 @@ public static class UiPalette
     // ---- marks, gauges and figures ----
     public static readonly Color NoticeDot = new(0.92f, 0.16f, 0.2f, 1f);
     public static readonly Color AdDot = new(0.95f, 0.72f, 0.12f, 1f);
-    public static readonly Color AdMark = new(0.95f, 0.55f, 0.15f, 1f);
+    public static readonly Color AdMark = new(0.62f, 0.3f, 0.05f, 1f);
     public static readonly Color PlainMark = new(0.4f, 0.55f, 0.75f, 1f);
     /// <summary>The medals of the first, second and third place of a ranking.</summary>
     public static readonly IReadOnlyList<Color> RankMedals = new Color[] { new(0.95f, 0.78f, 0.2f), new(0.75f, 0.78f, 0.82f), new(0.8f, 0.5f, 0.25f) };

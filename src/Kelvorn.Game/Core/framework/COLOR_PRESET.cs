@@ -245,9 +245,7 @@ public static class COLOR_PRESET
     /// <summary>Dark or light words, whichever stands out more on a fill (a gold button, a pale tier frame).</summary>
     public static Color ReadableTextOn(Color fill)
     {
-        float l = Kelvorn.Engine.PlaceholderArt.Luminance(fill);
-        float onDark = (l + 0.05f) / (Kelvorn.Engine.PlaceholderArt.Luminance(DarkWords) + 0.05f);
-        float onLight = (Kelvorn.Engine.PlaceholderArt.Luminance(LightWords) + 0.05f) / (l + 0.05f);
-        return onDark >= onLight ? DarkWords : LightWords;
+        // Measured by the light the eye sees (the channels made linear), not by the stored channel values.
+        return UiPalette.Contrast(DarkWords, fill) >= UiPalette.Contrast(LightWords, fill) ? DarkWords : LightWords;
     }
 }

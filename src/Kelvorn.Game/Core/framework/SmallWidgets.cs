@@ -25,6 +25,16 @@ public class KVNotification : Component
     }
 }
 
+/// <summary>
+/// Declares that an element lies over another on purpose though it is not held by it: a badge or a mark kept in a
+/// layer above the tab or button it belongs to.
+/// </summary>
+public sealed class LiesOver : Component
+{
+    /// <summary>What the element belongs to: it may lie over this and over what this holds.</summary>
+    public Transform? target;
+}
+
 /// <summary>Tween helpers the widgets share: scale and colour of interface elements, and lists of animations.</summary>
 internal static class WidgetTweens
 {

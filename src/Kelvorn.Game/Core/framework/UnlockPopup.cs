@@ -45,6 +45,7 @@ public partial class UnlockPopup : KVPopup
         if (ribbonImage is not null && c >= 0 && c < COLOR_PRESET.CHAPTER_BG_COLOR.Length) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[c];
         if (ribbonIconImage is not null) ribbonIconImage.Sprite = UiIcons.Sprite("ChapterIcon_" + N(c));
         if (ribbonText is not null) ribbonText.Text = L("CHAPTER_TITLE_" + N(c));
+        if (ribbonText is not null && c >= 0 && c < COLOR_PRESET.CHAPTER_BG_COLOR.Length) ribbonText.Color = UiPalette.TextOn(COLOR_PRESET.CHAPTER_BG_COLOR[c]);
     }
 
     private void SetInfo(string key)

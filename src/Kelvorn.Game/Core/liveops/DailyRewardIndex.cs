@@ -44,7 +44,16 @@ public partial class DailyRewardIndex : Component
             if (cornerBackgroundImage is not null) cornerBackgroundImage.Color = value ? COLOR_PRESET.KELVORN_WHITE : COLOR_PRESET.KELVORN_REWARD_CORNER_BG_DEFAULT;
         }
 
-        if (dayText is not null) dayText.Color = value ? COLOR_PRESET.KELVORN_REWARD_BG_FOCUSED : COLOR_PRESET.KELVORN_WHITE;
+        // The day and the amount read on the ground they are drawn on: the corner (white when focused) or the
+        // support cell's focus.
+        Color dayGround = value ? (isSpecialIndex ? COLOR_PRESET.KELVORN_REWARD_BG_FOCUSED : COLOR_PRESET.KELVORN_WHITE) : COLOR_PRESET.KELVORN_REWARD_CORNER_BG_DEFAULT;
+        if (dayText is not null) dayText.Color = value ? UiPalette.TextOn(dayGround) : COLOR_PRESET.KELVORN_WHITE;
+        Color amountGround = isSpecialIndex
+            ? (value ? COLOR_PRESET.KELVORN_REWARD_BG_FOCUSED : UiPalette.Cell)
+            : (value ? COLOR_PRESET.KELVORN_REWARD_BG_FOCUSED : COLOR_PRESET.KELVORN_REWARD_BG_DEFAULT);
+        Color amount = UiPalette.TextOn(amountGround);
+        if (rewardAmountText is not null) rewardAmountText.Color = amount;
+        if (rewardEntry?.amountText is { } entryAmount) entryAmount.Color = amount;
     }
 
     public virtual void SetReceived(bool value)

@@ -59,8 +59,8 @@ public static class EventScreensBuilder
             var time = SceneUi.Node(row.Transform, "Time", new Vector2(560, 50), new Vector2(-140, -40));
             entry.timeObj = time.GameObject;
             entry.timeText = SceneUi.Text(time.Transform, "TimeText", "", 30, new Vector2(560, 50), Vector2.Zero, TextAlign.Left);
-            SceneUi.Button(row.Transform, "EnterButton", SceneUi.Tr("EVENT_ENTER", "Go"), UiPalette.Button, new Vector2(220, 110), new Vector2(310, 0), entry.OnClickEnterButton);
-            var dot = SceneUi.Node(row.Transform, "Dot", new Vector2(40, 40), new Vector2(410, 60));
+            SceneUi.Button(row.Transform, "EnterButton", SceneUi.Tr("EVENT_ENTER", "Go"), UiPalette.Button, new Vector2(220, 110), new Vector2(290, 0), entry.OnClickEnterButton);
+            var dot = SceneUi.Node(row.Transform, "Dot", new Vector2(40, 40), new Vector2(420, 60));
             var notification = dot.GameObject.AddComponent<KVNotification>();
             var normal = SceneUi.Panel(dot.Transform, "Normal", UiPalette.NoticeDot, new Vector2(36, 36), Vector2.Zero);
             normal.RaycastTarget = false;

@@ -360,6 +360,8 @@ public class QuestListIndex : Component
         {
             sliderFillImage.Transform.LocalScale = new Vector3(fill, 1f, 1f);
             sliderFillImage.Color = status == RewardButtonStatus.GetReward ? COLOR_PRESET.VELQUIN_COLOR_POISON[1] : COLOR_PRESET.VELQUIN_COLOR_WATER[2];
+            // The count reads on the fill once the fill passes under it.
+            if (questProgressText is not null) questProgressText.Color = fill >= 0.5f ? UiPalette.TextOn(sliderFillImage.Color) : Color.White;
         }
 
         if (bgImage is not null)

@@ -112,9 +112,11 @@ public static class QuestSceneBuilder
         row.questProgressText = SceneUi.Text(t, "Progress", "", 28, new Vector2(barWidth, 36), new Vector2(-170, -30));
         row.rewardEntry = SummonSceneBuilder.BuildRewardEntry(t, "RewardEntry", 110f, new Vector2(195, 8));
         row.rewardButton = SceneUi.Button(t, "RewardButton", SceneUi.Tr("CLAIM", "CLAIM"), UiPalette.Confirm, new Vector2(170, 100), new Vector2(375, 0), row.OnClickRewardButton);
-        var ad = SceneUi.Panel(row.rewardButton.Transform, "AdMark", new Color(0.95f, 0.72f, 0.12f, 1f), new Vector2(60, 34), new Vector2(70, 46));
+        var ad = SceneUi.Panel(row.rewardButton.Transform, "AdMark", UiPalette.AdDot, new Vector2(60, 34), new Vector2(70, 46));
         ad.RaycastTarget = false;
-        SceneUi.Text(ad.Transform, "AdText", "AD", 22, new Vector2(60, 34), Vector2.Zero).Bold = true;
+        TextLabel adText = SceneUi.Text(ad.Transform, "AdText", "AD", 22, new Vector2(60, 34), Vector2.Zero);
+        adText.Bold = true;
+        adText.Color = UiPalette.TextOn(UiPalette.AdDot);
         row.adObj = ad.GameObject;
         row.goButton = SceneUi.Button(t, "GoButton", SceneUi.Tr("QUEST_GO", "Go"), UiPalette.GoButton, new Vector2(170, 100), new Vector2(375, 0), row.OnClickGoButton);
         var cleared = SceneUi.Text(t, "Cleared", SceneUi.Tr("CLEARED", "Cleared"), 32, new Vector2(170, 100), new Vector2(375, 0));
@@ -149,7 +151,7 @@ public static class QuestSceneBuilder
         popup.alreadyReceivedObj = SceneUi.Text(t, "AlreadyReceived", SceneUi.Tr("DAILY_REWARD_RECEIVED_TODAY", "You received today's reward."), 36,
             new Vector2(900, 60), new Vector2(0, -390)).GameObject;
         popup.getButton = SceneUi.Button(t, "GetButton", SceneUi.Tr("CLAIM", "CLAIM"), UiPalette.Confirm, new Vector2(380, 110), new Vector2(-210, -470), popup.OnClickGetButton);
-        popup.getAdButton = SceneUi.Button(t, "GetAdButton", SceneUi.Tr("DAILY_REWARD_CLAIM_AD", "x2 with an ad"), new Color(0.95f, 0.62f, 0.12f, 1f),
+        popup.getAdButton = SceneUi.Button(t, "GetAdButton", SceneUi.Tr("DAILY_REWARD_CLAIM_AD", "x2 with an ad"), UiPalette.AdMark,
             new Vector2(380, 110), new Vector2(210, -470), popup.OnClickGetAdButton);
         SceneUi.Button(t, "CloseButton", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(240, 76), new Vector2(0, -580), () => popup.ClosePopup());
         return popup;

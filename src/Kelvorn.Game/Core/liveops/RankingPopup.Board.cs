@@ -122,12 +122,14 @@ public partial class RankingPopup
             SetText(ribbonText, SRTools.GetLocalizedString("CHAPTER_TITLE_" + chapter.ToString(CultureInfo.InvariantCulture)));
             if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(chapter, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)];
             if (ribbonIconImage is not null) ribbonIconImage.Sprite = RewardWidgetArt.Icon("ChapterIcon_" + chapter.ToString(CultureInfo.InvariantCulture));
+            if (ribbonText is not null) ribbonText.Color = UiPalette.TextOn(COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(chapter, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)]);
         }
         else
         {
             SetText(ribbonText, SRTools.GetLocalizedString("FameRank"));
             if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[3];
             if (ribbonIconImage is not null) ribbonIconImage.Sprite = RewardWidgetArt.Icon("Reward_EvidenceOfFame");
+            if (ribbonText is not null) ribbonText.Color = UiPalette.TextOn(COLOR_PRESET.VELQUIN_COLOR_FIRE[3]);
         }
 
         bool fame = rankingType == RankingType.FameRanking;

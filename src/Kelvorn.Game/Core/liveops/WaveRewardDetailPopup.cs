@@ -132,6 +132,7 @@ public class WaveRewardBubbleEntry : Component
             _ => COLOR_PRESET.KELVORN_MILESTONE_GRAY,
         };
         foreach (Image image in bgImages) image.Color = color;
+        if (waveText is not null) waveText.Color = UiPalette.TextOn(color);
         alreadyRewardedObj?.SetActive(status == RewardButtonStatus.AlreadyRewarded);
         if (getRewardAnim is null) return;
         if (status == RewardButtonStatus.GetReward) getRewardAnim.DoRestart();

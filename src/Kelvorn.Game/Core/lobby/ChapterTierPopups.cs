@@ -23,6 +23,7 @@ public class ChangeTierPopup : KVPopup
         if (ribbonImage is not null) ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[chapterOneBased];
         if (ribbonIconImage is not null) ribbonIconImage.Sprite = "ChapterIcon_" + chapterOneBased.ToString(SRTools.usCulture);
         if (ribbonText is not null) ribbonText.Text = SRTools.GetLocalizedString("CHAPTER_TITLE_" + chapterOneBased.ToString(SRTools.usCulture));
+        if (ribbonText is not null) ribbonText.Color = UiPalette.TextOn(COLOR_PRESET.CHAPTER_BG_COLOR[chapterOneBased]);
         UpdateTier(tier);
     }
 

@@ -152,7 +152,7 @@ public static class HeroCollectionSceneParts
         entry.upgradeArrow = BuildArrow(t, "UpgradeArrow", new Vector2(46, 46), new Vector2(140, 135));
 
         TextLabel notOwned = SceneUi.Text(t, "NotOwned", L("HERO_NOT_OWNED"), 26, new Vector2(300, 40), new Vector2(0, -100));
-        notOwned.Color = new Color(0.8f, 0.8f, 0.85f);
+        notOwned.Color = Color.White;
         entry.notOwnedWrapperObj = notOwned.GameObject;
 
         RectTransform purchase = SceneUi.Node(t, "MythicPurchase", new Vector2(200, 44), new Vector2(0, -140));

@@ -173,6 +173,7 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
         SetText(chapterTitleText, SRTools.GetLocalizedString("CHAPTER_TITLE_" + N(c)));
         if (chapterIconImage is not null) chapterIconImage.Sprite = "ChapterIcon_" + N(c);
         if (chapterTitleBgImage is not null) chapterTitleBgImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(c, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)];
+        if (chapterTitleText is not null) chapterTitleText.Color = UiPalette.TextOn(COLOR_PRESET.CHAPTER_BG_COLOR[Math.Min(c, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)]);
         StopBadgeAnimation();
 
         int bestTier = c <= CORE_CONFIG.MAX_TIER_BY_CHAPTER.Length ? player.GetChapterBestTier(c) : 0;
@@ -334,8 +335,9 @@ public partial class LobbyStageSelectManager : SceneSingleton<LobbyStageSelectMa
         if (!single && divisionEndTierBadgeImage is not null) divisionEndTierBadgeImage.Sprite = TierSprite(end);
         SetText(divisionText, SRTools.GetLocalizedString("DIVISION_N", new object[] { RankingPopup.GetDivisionSymbol(division) }));
         if (divisionBackgroundImage is not null) divisionBackgroundImage.Color = COLOR_PRESET.KELVORN_COLOR_BY_DIVISION[division];
-        if (divisionText is not null)
-            divisionText.Color = PlaceholderArt.Luminance(COLOR_PRESET.KELVORN_COLOR_BY_DIVISION[division]) >= 0.5f ? Color.Black : Color.White;
+        Color ink = UiPalette.TextOn(COLOR_PRESET.KELVORN_COLOR_BY_DIVISION[division]);
+        if (divisionText is not null) divisionText.Color = ink;
+        if (divisionTierPartitionSymbolObj?.GetComponent<TextLabel>() is { } dash) dash.Color = ink;
     }
 
     public void PlayBadgeAnimation()

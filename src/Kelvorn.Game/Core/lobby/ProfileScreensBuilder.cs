@@ -98,7 +98,7 @@ public static class ProfileScreensBuilder
         popup.playerProfileIcon = ProfileIcon(t, "ProfileIcon", 180, new Vector2(-290, 380));
         popup.nicknameText = SceneUi.Text(t, "NicknameText", "", 46, new Vector2(420, 70), new Vector2(40, 440), TextAlign.Left);
         SceneUi.Button(t, "ChangeNicknameButton", Tr("CHANGE_NICKNAME", "Rename"), UiPalette.LobbyTab, new Vector2(180, 70), new Vector2(350, 440), popup.OnClickChangeNicknameButton);
-        popup.uuidText = SceneUi.Text(t, "UuidText", "", 21, new Vector2(470, 50), new Vector2(25, 370), TextAlign.Left);
+        popup.uuidText = SceneUi.Text(t, "UuidText", "", 21, new Vector2(400, 50), new Vector2(60, 370), TextAlign.Left);
         SceneUi.Button(t, "CopyGamerUuidButton", Tr("COPY", "Copy"), UiPalette.LobbyTab, new Vector2(180, 60), new Vector2(350, 370), popup.OnClickCopyGamerUuidButton);
         popup.levelText = SceneUi.Text(t, "LevelText", "", 34, new Vector2(140, 50), new Vector2(-20, 300), TextAlign.Left);
         popup.expFillImage = Bar(t, "ExpBar", new Vector2(300, 22), new Vector2(260, 300)).fill;

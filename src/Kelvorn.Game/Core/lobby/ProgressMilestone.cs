@@ -35,6 +35,7 @@ public class ProgressMilestone : Component
         status = newStatus;
         if (frameImage is not null) frameImage.Color = c.frame;
         if (innerImage is not null) innerImage.Color = c.inner;
+        if (numberText is not null) numberText.Color = UiPalette.TextOn(c.inner);
     }
 
     /// <summary>A marker laid out as a disc in a frame with its number.</summary>

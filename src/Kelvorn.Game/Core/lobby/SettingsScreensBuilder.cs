@@ -68,7 +68,9 @@ public static class SettingsScreensBuilder
         popup.saveButton = Btn(t, "SettingsSaveButton", "SETTINGS_SAVE", "Save to server", UiPalette.ListRow, new Vector2(410, 100), new Vector2(215, 180), popup.OnClickUploadToServerButton);
         var cover = SceneUi.Panel(popup.saveButton.Transform, "SaveCooldownCover", UiPalette.BusyShade, new Vector2(410, 100), Vector2.Zero);
         cover.RaycastTarget = false;
-        popup.saveButtonCooldownText = SharedUiBuilder.Text(cover.Transform, "SaveCooldownText", "", 40, new Vector2(400, 90), Vector2.Zero);
+        // While the save cools down its countdown stands at the button's right end, beside the name.
+        popup.saveButtonCooldownText = SharedUiBuilder.Text(cover.Transform, "SaveCooldownText", "", 32, new Vector2(110, 90), new Vector2(145, 0));
+        SceneUi.LabelOf(popup.saveButton).RectTransform.Place(SceneUi.Centre, new Vector2(280, 90), new Vector2(-55, 0));
         popup.saveButtonCooldownImage = cover.GameObject;
         cover.GameObject.SetActive(false);
 
@@ -84,6 +86,8 @@ public static class SettingsScreensBuilder
         gem.RaycastTarget = false;
         popup.communityRewardAmountText = SharedUiBuilder.Text(reward.Transform, "CommunityRewardAmount", "", 30, new Vector2(110, 50), new Vector2(30, 0));
         popup.communityRewardNotification = ProfileScreensBuilder.Dot(t, "CommunityRewardNotification", new Vector2(400, 0));
+        // The dot marks the community button it sits on.
+        popup.communityRewardNotification.GameObject.AddComponent<LiesOver>().target = popup.discordButtonObj.Transform;
 
         Button account = Btn(t, "SettingsAccountButton", "SETTINGS_ACCOUNT", "Account", UiPalette.ListRow, new Vector2(840, 100), new Vector2(0, -190), popup.OnClickAccountButton);
         popup.accountButtonNotification = ProfileScreensBuilder.Dot(account.Transform, "AccountNotification", new Vector2(395, 35));

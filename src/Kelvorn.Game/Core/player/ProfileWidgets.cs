@@ -70,6 +70,7 @@ public class PlayerTierInfoEntry : Component
         if (ribbonImage is not null)
         {
             ribbonImage.Color = COLOR_PRESET.CHAPTER_BG_COLOR[Math.Clamp(chapterOneBased, 0, COLOR_PRESET.CHAPTER_BG_COLOR.Length - 1)];
+            if (chapterTitleText is not null) chapterTitleText.Color = UiPalette.TextOn(ribbonImage.Color);
         }
 
         if (chapterTitleText is not null)

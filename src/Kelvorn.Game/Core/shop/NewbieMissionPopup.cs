@@ -249,12 +249,16 @@ public partial class NewbieMissionPopup : KVPopup, ILobbyNoticeListener
             RewardButtonStatus status = NewbieMissionRules.MilestoneStatus(k);
             entry.SetRewardableStatus(status);
             if (k < questProgressMilestones.Count)
-                questProgressMilestones[k].Color = status switch
+            {
+                Image marker = questProgressMilestones[k];
+                marker.Color = status switch
                 {
                     RewardButtonStatus.GetReward => COLOR_PRESET.KELVORN_MILESTONE_YELLOW,
                     RewardButtonStatus.AlreadyRewarded => COLOR_PRESET.KELVORN_MILESTONE_BLUE,
                     _ => COLOR_PRESET.KELVORN_MILESTONE_GRAY,
                 };
+                if (marker.GameObject.GetComponentInChildren<TextLabel>(true) is { } number) number.Color = UiPalette.TextOn(marker.Color);
+            }
         }
     }
 

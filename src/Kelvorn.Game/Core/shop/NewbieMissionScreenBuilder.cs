@@ -95,6 +95,8 @@ public static class NewbieMissionScreenBuilder
             popup.dayTabButtonTexts.Add(label);
             popup.questDayTabNotifications.Add(LobbySceneBuilder.Dot(questDots.Transform, "QuestDayNotification_" + d, new Vector2(x + 36, 32)));
             popup.packageDayTabNotifications.Add(LobbySceneBuilder.Dot(packageDots.Transform, "PackageDayNotification_" + d, new Vector2(x + 36, 32)));
+            popup.questDayTabNotifications[^1].GameObject.AddComponent<LiesOver>().target = b.Transform;
+            popup.packageDayTabNotifications[^1].GameObject.AddComponent<LiesOver>().target = b.Transform;
         }
 
         // The dots lie over the day buttons.
@@ -186,7 +188,7 @@ public static class NewbieMissionScreenBuilder
     public static void AttachButton(NewbieMissionPopup popup, GameObject icon, HierarchyWrapperLobby lobby)
     {
         var it = icon.Transform;
-        popup.mainButtonNotiObj = LobbySceneBuilder.Dot(it, "Notification", new Vector2(52, 52));
+        popup.mainButtonNotiObj = LobbySceneBuilder.Dot(it, "Notification", new Vector2(66, 62));
         lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.NewbieMissionMainButton, popup.mainButtonNotiObj);
         SceneUi.Panel(it, "ProgressTrack", UiPalette.Track, new Vector2(120, 16), new Vector2(0, -14)).RaycastTarget = false;
         var fill = SceneUi.Panel(it, "ProgressFill", COLOR_PRESET.VELQUIN_COLOR_POISON[2], new Vector2(120, 16), new Vector2(-60, -14));
@@ -195,7 +197,7 @@ public static class NewbieMissionScreenBuilder
         fill.Transform.LocalScale = new Vector3(0f, 1f, 1f);
         popup.mainButtonProgressFillImage = fill;
         popup.mainButtonProgressText = SceneUi.Text(it, "ProgressText", "", 22, new Vector2(130, 30), new Vector2(0, 12));
-        var countdown = SceneUi.Text(it, "NewbieMissionRemainingTime", "", 22, new Vector2(130, 30), new Vector2(0, 45));
+        var countdown = SceneUi.Text(it, "NewbieMissionRemainingTime", "", 20, new Vector2(110, 30), new Vector2(-6, 45));
         NewbieMissionManager.Instance.remainingTimeTextList.RemoveAll(static text => text.IsDestroyed);
         NewbieMissionManager.Instance.remainingTimeTextList.Add(countdown);
     }

@@ -51,7 +51,8 @@ public static class NewbiePackageScreenBuilder
             glow.GameObject.SetActive(false);
             popup.focusedAnimations.Add(glow.GameObject);
             var done = SceneUi.Panel(box.Transform, "DayRewarded", new Color(0f, 0f, 0f, 0.6f), new Vector2(310, 560), Vector2.Zero);
-            SceneUi.Text(done.Transform, "Text", SceneUi.Tr("RECEIVED", "Claimed"), 40, new Vector2(290, 60), Vector2.Zero).Bold = true;
+            // The mark stands under the day's goods, which stay readable under the shade.
+            SceneUi.Text(done.Transform, "Text", SceneUi.Tr("RECEIVED", "Claimed"), 40, new Vector2(290, 60), new Vector2(0, -235)).Bold = true;
             done.RaycastTarget = false;
             done.GameObject.SetActive(false);
             popup.dayRewardedObjs.Add(done.GameObject);

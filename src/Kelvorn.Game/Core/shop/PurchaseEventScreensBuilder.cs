@@ -25,7 +25,7 @@ public static class PurchaseEventScreensBuilder
         SceneUi.Text(t, "HeroName", HeroTexts.Name(FirstPurchaseEventPopup.FIRST_PURCHASE_EVENT_HERO_IDX), 40, new Vector2(800, 60), new Vector2(0, -150)).Bold = true;
         popup.mythicStoneText = SceneUi.Text(t, "MythicStoneInfo", "", 28, new Vector2(800, 50), new Vector2(0, -215));
         popup.getRewardButton = SceneUi.Button(t, "FirstPurchaseGet", SceneUi.Tr("RECEIVE", "Claim"), UiPalette.Confirm, new Vector2(360, 120), new Vector2(0, -340), popup.OnClickGetButton).GameObject;
-        popup.goToShopButton = SceneUi.Button(t, "FirstPurchaseGoToShop", SceneUi.Tr("GO_TO_SHOP", "Go to the shop"), new Color(0.85f, 0.55f, 0.15f, 1f), new Vector2(360, 120), new Vector2(0, -340), popup.OnClickGoToShopButton).GameObject;
+        popup.goToShopButton = SceneUi.Button(t, "FirstPurchaseGoToShop", SceneUi.Tr("GO_TO_SHOP", "Go to the shop"), UiPalette.PrimaryAction, new Vector2(360, 120), new Vector2(0, -340), popup.OnClickGoToShopButton).GameObject;
         SceneUi.Button(t, "FirstPurchaseClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -500), () => popup.ClosePopup());
         return popup;
     }
@@ -43,7 +43,7 @@ public static class PurchaseEventScreensBuilder
         for (int i = 0; i < AccumulatedPurchaseEvent.PURCHASE_COUNT_REWARD_COUNT; i++)
             popup.purchaseEventEntries.Add(Entry(scroll.Content!.Transform, i));
         popup.rewardAllButton = SceneUi.Button(t, "PurchaseEventRewardAll", SceneUi.Tr("RECEIVE_ALL", "Claim all"), UiPalette.Confirm, new Vector2(360, 110), new Vector2(200, -640), popup.OnClickRewardAllButton).GameObject;
-        popup.goToShopButton = SceneUi.Button(t, "PurchaseEventGoToShop", SceneUi.Tr("GO_TO_SHOP", "Go to the shop"), new Color(0.85f, 0.55f, 0.15f, 1f), new Vector2(360, 110), new Vector2(200, -640), popup.OnClickGoToShopButton).GameObject;
+        popup.goToShopButton = SceneUi.Button(t, "PurchaseEventGoToShop", SceneUi.Tr("GO_TO_SHOP", "Go to the shop"), UiPalette.PrimaryAction, new Vector2(360, 110), new Vector2(200, -640), popup.OnClickGoToShopButton).GameObject;
         var done = SceneUi.Text(t, "AllRewardedDone", SceneUi.Tr("ALL_REWARDS_CLAIMED", "Every reward claimed"), 32, new Vector2(400, 60), new Vector2(200, -560));
         popup.allRewardedDoneObj = done.GameObject;
         done.GameObject.SetActive(false);

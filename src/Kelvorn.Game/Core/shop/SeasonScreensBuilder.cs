@@ -240,6 +240,8 @@ public static class SeasonScreensBuilder
         var mark = SceneUi.Text(t, "SeasonTabLock", SceneUi.Tr("LOCKED", "Locked"), 24, new Vector2(140, 34), new Vector2(335 + 90, 695));
         mark.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
         popup.seasonHeroLockedObjs.Add(mark.GameObject);
+        // The mark sits on the season hero's tab.
+        if (popup.tabTexts.Count > 2 && popup.tabTexts[2].Transform.Parent is { } seasonTab) mark.GameObject.AddComponent<LiesOver>().target = seasonTab;
 
         SceneUi.Button(t, "PickupClose", SceneUi.Tr("CLOSE", "Close"), UiPalette.Close, new Vector2(300, 100), new Vector2(0, -820), () => popup.ClosePopup());
         return popup;

@@ -82,6 +82,21 @@ public class ShopListIndex : Component, SREventListener<MonetaryDataEvent>, SREv
             UpdateUI();
     }
 
+    /// <summary>
+    /// The price white on the button's own colour when the holdings cover it, else red on a light ground, so the red
+    /// price reads (a price inside a buy button: its button takes the ground).
+    /// </summary>
+    protected void PaintPrice(bool affordable)
+    {
+        if (priceText is null) return;
+        priceText.Color = affordable ? COLOR_PRESET.VELQUIN_WHITE : COLOR_PRESET.VELQUIN_COLOR_FIRE[0];
+        if (priceText.Transform.Parent?.GameObject.GetComponent<Button>()?.TargetGraphic is not Image ground) return;
+        _buyColor ??= ground.Color;
+        ground.Color = affordable ? _buyColor.Value : UiPalette.ShortGround;
+    }
+
+    private Color? _buyColor;
+
     public static string RewardsText(List<Reward> rewards) =>
         string.Join("  ", rewards.Take(3).Select(r => RewardName(r) + " x" + r.rewardCount.ToString("#,0", SRTools.usCulture)));
 
@@ -162,7 +177,7 @@ public class ShopListIndex : Component, SREventListener<MonetaryDataEvent>, SREv
         GameObject.SetActive(true);
         if (titleText is not null) titleText.Text = Title();
         ShowProduct();
-        if (priceText is not null) priceText.Color = Affordable() ? COLOR_PRESET.VELQUIN_WHITE : COLOR_PRESET.VELQUIN_COLOR_FIRE[0];
+        PaintPrice(Affordable());
         lockedObj?.SetActive(product.purchaseSectionType == PurchaseSectionType.Shop && product.productIdx is >= 10 and <= 13
                              && Purchases.GetShopPurchasedCount(PurchaseSectionType.Shop, product.productIdx - 1) == 0);
     }
@@ -243,7 +258,7 @@ public class ShopListIndexDailyDeal : ShopListIndex
         }
 
         bool soldOut = product.maxPurchaseCount > 0 && PurchasedCount >= product.maxPurchaseCount;
-        if (priceText is not null) priceText.Color = !soldOut && Affordable() ? COLOR_PRESET.VELQUIN_WHITE : COLOR_PRESET.VELQUIN_COLOR_FIRE[0];
+        PaintPrice(!soldOut && Affordable());
         purchaseCountObj?.SetActive(product.maxPurchaseCount > 1);
     }
 

@@ -155,7 +155,10 @@ public static class ShopPopupLayout
                 case "MON_007": popup.freeGemNotification = Badge(row.Transform, spot); break;
                 case "MON_000": popup.freeGoldNotification = Badge(row.Transform, spot); break;
                 case "MON_018": popup.chapterMedalTabFreeGemNotification = Badge(row.Transform, spot); break;
+                default: continue;
             }
+            // The badge sits on the corner of its row's buy button.
+            row.Transform.GetChild(row.Transform.ChildCount - 1).GameObject.AddComponent<LiesOver>().target = row.Transform;
         }
 
         popup.relicOpenKeyNotification = Badge(SectionTitle(popup, ShopPopupSectionType.RelicChest), new Vector2(300, 0));
@@ -207,7 +210,7 @@ public static class ShopPopupLayout
         var rt = bg.Transform;
         row.titleText = SceneUi.Text(rt, "Title", "", 36, new Vector2(620, 56), new Vector2(-180, 28), TextAlign.Left);
         row.rewardText = SceneUi.Text(rt, "Rewards", "", 28, new Vector2(620, 48), new Vector2(-180, -30), TextAlign.Left);
-        var count = SceneUi.Text(rt, "Count", "", 28, new Vector2(120, 48), new Vector2(200, 0));
+        var count = SceneUi.Text(rt, "Count", "", 28, new Vector2(120, 48), new Vector2(160, -10));
         row.purchaseCountObj = count.GameObject;
         row.purchaseCountText = count;
         var buy = SceneUi.Button(rt, "Buy", "", UiPalette.PrimaryAction, new Vector2(260, 100), new Vector2(360, 0), row.OnClickPurchaseButton);
@@ -228,7 +231,7 @@ public static class ShopPopupLayout
         locked.GameObject.SetActive(false);
         row.lockedObj = locked.GameObject;
         if (row is ShopListIndexDailyDeal deal)
-            deal.discountText = SceneUi.Text(rt, "Discount", "", 26, new Vector2(160, 40), new Vector2(200, 40));
+            deal.discountText = SceneUi.Text(rt, "Discount", "", 26, new Vector2(140, 40), new Vector2(150, 40));
         if (row is ShopListIndexMonetary monetary)
         {
             monetary.amountText = SceneUi.Text(rt, "Amount", "", 40, new Vector2(200, 56), new Vector2(80, 28), TextAlign.Right);

@@ -55,6 +55,7 @@ public partial class SummonManager : SceneSingleton<SummonManager>, SREventListe
             }
 
             if (summonHeroButtonBgImage is not null) summonHeroButtonBgImage.Color = COLOR_PRESET.VELQUIN_COLOR_BLACK[0];
+            PaintButtonTexts(COLOR_PRESET.VELQUIN_COLOR_BLACK[0]);
             summonHeroButtonGlowObj?.SetActive(false);
             StopSummonHeroButtonAnimRoutine();
         }
@@ -67,11 +68,21 @@ public partial class SummonManager : SceneSingleton<SummonManager>, SREventListe
             }
 
             if (summonHeroButtonBgImage is not null) summonHeroButtonBgImage.Color = COLOR_PRESET.KELVORN_GOLD;
+            PaintButtonTexts(COLOR_PRESET.KELVORN_GOLD);
             summonHeroButtonGlowObj?.SetActive(true);
             StartSummonHeroButtonAnimRoutine();
         }
 
         HierarchyWrapperLobby.TryGet()?.UpdateMainButtonNotification();
+    }
+
+    /// <summary>The button's name and count in the colour that reads on its ground.</summary>
+    private void PaintButtonTexts(Color ground)
+    {
+        if (summonHeroButtonBgImage is null) return;
+        Transform button = summonHeroButtonBgImage.Transform;
+        for (int i = 0; i < button.ChildCount; i++)
+            if (button.GetChild(i).GameObject.GetComponent<TextLabel>() is { } text) text.Color = UiPalette.TextOn(ground);
     }
 
     public virtual void OnClickSummonHeroButton() => LobbyScenePopupManager.TryGet()?.summonHeroPopup?.OpenPopup();

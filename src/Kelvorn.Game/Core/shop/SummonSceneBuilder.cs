@@ -255,13 +255,14 @@ public static class SummonSceneBuilder
         bg.RaycastTarget = false;
         var entry = holder.GameObject.AddComponent<RewardEntry>();
         entry.backgroundImage = bg;
-        var iconRoot = SceneUi.Node(bg.Transform, "RewardIcon", new Vector2(nominal, nominal), Vector2.Zero);
+        // The icon in the upper part of the cell, the amount under it: the amount never covers the picture.
+        var iconRoot = SceneUi.Node(bg.Transform, "RewardIcon", new Vector2(nominal, nominal), new Vector2(0, 22));
         var iconImage = SceneUi.Panel(iconRoot.Transform, "Icon", Color.White, new Vector2(160, 160), Vector2.Zero);
         iconImage.RaycastTarget = false;
         var icon = iconRoot.GameObject.AddComponent<RewardIcon>();
         icon.rewardIconImage = iconImage;
         entry.rewardIcon = icon;
-        var amount = SceneUi.Text(holder.Transform, "AmountText", "", 48, new Vector2(260, 60), new Vector2(0, -70));
+        var amount = SceneUi.Text(holder.Transform, "AmountText", "", 48, new Vector2(196, 56), new Vector2(0, -70));
         amount.Bold = true;
         entry.rewardAmountText = amount;
         return entry;
