@@ -18,16 +18,8 @@ public sealed class ResultRewardCellsTests : IDisposable
 
     private static Dictionary<string, string[]> ReadShipped()
     {
-        var table = new Dictionary<string, string[]>();
         string path = Path.Combine(AppContext.BaseDirectory, "data", "Localization", "Localization.csv");
-        foreach (string line in File.ReadLines(path).Skip(1))
-        {
-            // The names read here are plain cells: no quotes, no commas.
-            string[] cells = line.Split(',');
-            if (cells.Length == 15) table[cells[0]] = cells[1..];
-        }
-
-        return table;
+        return CsvText.Parse(File.ReadAllText(path)).Skip(1).Where(r => r.Length == 15).ToDictionary(r => r[0], r => r[1..]);
     }
 
     [Fact]

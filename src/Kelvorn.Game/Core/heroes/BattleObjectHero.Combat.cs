@@ -317,7 +317,7 @@ public partial class BattleObjectHero
             GetOwnStat(pierce) + GetStatSum(pierce), GetOwnStat(ratio) + GetStatSum(ratio), null, null, null);
     }
 
-    // The one spec a melee hit carries alone: the hit reads it at once (its buffs copy the spec), so one list serves every hit.
+    // The one buff entry a melee hit carries alone: the hit reads it at once (its buffs copy the entry), so one list serves every hit.
     private readonly List<BuffSpec> _exactSpecs = new(1) { default };
 
     private List<BuffSpec> ExactMeleeSpecs(List<BuffSpec> specs, int idx)
