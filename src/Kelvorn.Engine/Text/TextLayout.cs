@@ -47,6 +47,8 @@ public sealed class GlyphRun
     public int LineCount { get; internal set; }
     public int VisibleLineCount { get; internal set; }
     public bool IsTruncated { get; internal set; }
+    /// <summary>True when wrapping had to cut a word of a spaced script (a word wider than the box).</summary>
+    public bool BreaksInsideWord { get; internal set; }
     /// <summary>True when some glyph came from no font.</summary>
     public bool HasMissingGlyphs { get; internal set; }
 
@@ -55,7 +57,7 @@ public sealed class GlyphRun
         Count = 0;
         Width = Height = 0;
         LineCount = VisibleLineCount = 0;
-        IsTruncated = HasMissingGlyphs = false;
+        IsTruncated = HasMissingGlyphs = BreaksInsideWord = false;
     }
 
     internal ref GlyphQuad Add()
@@ -234,7 +236,7 @@ public static class TextLayout
         var wrap = settings.Wrap && float.IsFinite(boxW);
         var lines = _lines ??= new List<LineInfo>(16);
         lines.Clear();
-        BreakLines(chars, adv, n, wrap, boxW, settings.FontSize, lines);
+        run.BreaksInsideWord = BreakLines(chars, adv, n, wrap, boxW, settings.FontSize, lines);
 
         var total = 0f;
         var maxW = 0f;
@@ -445,8 +447,10 @@ public static class TextLayout
         };
     }
 
-    private static void BreakLines(List<StyledChar> chars, float[] adv, int n, bool wrap, float boxW, float baseSize, List<LineInfo> lines)
+    /// <summary>Breaks the text into lines; true when a word of a spaced script had to be cut to fit the width.</summary>
+    private static bool BreakLines(List<StyledChar> chars, float[] adv, int n, bool wrap, float boxW, float baseSize, List<LineInfo> lines)
     {
+        var insideWord = false;
         var start = 0;
         var x = 0f;
         var breakAt = -1;   // a line may end before this index
@@ -465,6 +469,7 @@ public static class TextLayout
             {
                 var cut = breakAt > start ? breakAt : i;
                 if (BreaksBefore(cp) && i > start) cut = Math.Max(cut, i);
+                else if (breakAt <= start) insideWord = true;
                 if (IsCombining(chars[cut].Codepoint) && cut > start + 1) cut--;
                 lines.Add(MakeLine(chars, adv, start, cut, baseSize));
                 start = cut;
@@ -479,6 +484,7 @@ public static class TextLayout
             if (BreaksAfter(cp)) breakAt = i + 1;
         }
         lines.Add(MakeLine(chars, adv, start, n, baseSize));
+        return insideWord;
     }
 
     private static LineInfo MakeLine(List<StyledChar> chars, float[] adv, int start, int end, float baseSize)
