@@ -165,6 +165,24 @@ public class TextMeasureTests : EngineTestBase
         Assert.Equal(cut, run.BreaksInsideWord);
     }
 
+    [Theory]
+    [InlineData("村に迫っています。", 1, 'す')]   // the full stop never starts a line: its character goes down with it
+    [InlineData("メニュー", 1, 'ニ')]            // nor do the prolonged sound mark and a small kana
+    [InlineData("見て「地」", 2, '「')]          // an opening bracket never ends a line
+    public void Japanese_lines_never_start_with_a_closing_mark_or_end_with_an_opening_one(string text, int lastCharsLeft, char secondLineStarts)
+    {
+        if (!HasFont) return;
+        var run = new GlyphRun();
+        var s = TextLayoutSettings.Default(40);
+        // Room for all but the last characters.
+        s.Width = TextLayout.Measure(text[..^lastCharsLeft], 40).X + 0.5f;
+        TextLayout.Layout(text, s, run);
+        Assert.Equal(2, run.LineCount);
+        float firstLine = run.Quads[0].Y;
+        GlyphQuad second = run.Quads.ToArray().Where(q => q.Y > firstLine + 20).MinBy(q => q.X);
+        Assert.Equal(secondLineStarts, (char)second.Codepoint);
+    }
+
     [Fact]
     public void An_auto_sized_label_shrinks_a_long_word_to_its_box_down_to_its_minimum_and_grows_back()
     {
