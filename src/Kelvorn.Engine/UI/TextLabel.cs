@@ -113,10 +113,39 @@ public sealed class TextLabel : Graphic
                 TextLayout.Layout(_text, s, _run);
             }
         }
+        if (AutoSize && _run.LineCount > 1 && IsOneWord(_text)) KeepOnOneLine(ref s);
         _shownSize = s.FontSize;
         _laidOutText = _text;
         _laidOutStack = stack;
         _laidOutColor = Color;
+    }
+
+    /// <summary>No space or line break: a word of a spaced script or a text of a script without spaces.</summary>
+    private static bool IsOneWord(string text)
+    {
+        foreach (var ch in text)
+            if (ch is ' ' or '\n' or '\t' or '\u3000') return false;
+        return true;
+    }
+
+    /// <summary>
+    /// A text without spaces wrapped between its characters (a Japanese, Chinese or Thai word on a button) is laid
+    /// out on one line instead where a size down to the minimum makes it fit; otherwise the wrapped layout stays.
+    /// </summary>
+    private void KeepOnOneLine(ref TextLayoutSettings s)
+    {
+        if (!(s.Width > 0 && float.IsFinite(s.Width))) return;
+        var min = MinFontSize > 0 ? MathF.Min(MinFontSize, FontSize) : FontSize * DefaultMinScale;
+        var line = Settings(float.PositiveInfinity, float.PositiveInfinity);
+        TextLayout.Layout(_text, line, _measure, emitGlyphs: false);
+        if (!(_measure.Width > 0)) return;
+        var size = MathF.Min(s.FontSize, MathF.Floor(FontSize * s.Width / _measure.Width * 10) / 10);
+        if (size < min) return;
+        var one = s;
+        one.FontSize = size;
+        TextLayout.Layout(_text, one, _run);
+        if (_run.LineCount == 1 && Fits(_run, one)) { s = one; return; }
+        TextLayout.Layout(_text, s, _run);
     }
 
     /// <summary>Every line shown, none past the box, no word cut.</summary>

@@ -213,6 +213,24 @@ public class TextMeasureTests : EngineTestBase
     }
 
     [Fact]
+    public void An_auto_sized_word_without_spaces_shrinks_onto_one_line_and_a_long_sentence_wraps_at_full_size()
+    {
+        if (!HasFont) return;
+        var canvas = Ui.CreateCanvas();
+        float menu = TextLayout.Measure("メニュー", 40).X;
+        // Room for two lines, but not for the word on one line at full size.
+        var label = Ui.CreateText(canvas.Transform, "t", "メニュー", 40, new System.Numerics.Vector2(menu * 0.8f, 200));
+        label.AutoSize = true;
+        Assert.Equal(1, label.Layout.LineCount);
+        Assert.True(label.ShownFontSize < 40 && label.Layout.Width <= menu * 0.8f);
+
+        var sentence = Ui.CreateText(canvas.Transform, "s", "モンスターが村に迫っています。司令官、準備はいいですか。", 40, new System.Numerics.Vector2(menu * 0.8f, 2000));
+        sentence.AutoSize = true;
+        Assert.True(sentence.Layout.LineCount > 1);
+        Assert.Equal(40, sentence.ShownFontSize);
+    }
+
+    [Fact]
     public void With_no_font_text_is_still_laid_out_for_the_hosts_font_and_the_missing_glyphs_are_logged()
     {
         var saved = Fonts.Shared;
