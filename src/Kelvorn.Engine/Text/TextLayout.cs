@@ -523,6 +523,9 @@ public static class TextLayout
                 if (BreaksBefore(cp) && i > start) cut = Math.Max(cut, i);
                 else if (breakAt <= start) brokeWord = true;
                 if (IsCombining(chars[cut].Codepoint) && cut > start + 1) cut--;
+                // A closing mark, a prolonged sound or a small kana never starts a line, an opening bracket never
+                // ends one: the break moves back to the character before, where a break is allowed.
+                while (cut > start + 1 && (NoLineStart(chars[cut].Codepoint) || NoLineEnd(chars[cut - 1].Codepoint)) && MayBreakBefore(chars, cut - 1, start)) cut--;
                 lines.Add(MakeLine(chars, adv, start, cut, baseSize));
                 start = cut;
                 while (start < i && IsSpace(chars[start].Codepoint)) start++;
@@ -554,6 +557,27 @@ public static class TextLayout
         if (maxSize <= 0) maxSize = baseSize;
         return new LineInfo { Start = start, End = end, Width = width, MaxSize = maxSize };
     }
+
+    /// <summary>Whether a line may start at character <paramref name="k"/> (after a space, before or after a character of a script without spaces).</summary>
+    private static bool MayBreakBefore(List<StyledChar> chars, int k, int start)
+    {
+        if (k <= start) return false;
+        int cp = chars[k].Codepoint, before = chars[k - 1].Codepoint;
+        return BreaksBefore(cp) && !IsCombining(cp) || BreaksAfter(before) || IsSpace(before);
+    }
+
+    /// <summary>Marks that never start a line in Japanese and Chinese: closing punctuation, the prolonged sound mark, small kana.</summary>
+    private static bool NoLineStart(int cp) => cp switch
+    {
+        0x3001 or 0x3002 or 0xFF0C or 0xFF0E or 0xFF1A or 0xFF1B or 0xFF01 or 0xFF1F or 0xFF09 or 0x30FB or 0x30FC or 0x2026 => true,
+        0x3009 or 0x300B or 0x300D or 0x300F or 0x3011 or 0x3015 or 0x3017 or 0x3019 or 0x301B or 0x3005 or 0x309D or 0x309E or 0x30FD or 0x30FE => true,
+        0x3041 or 0x3043 or 0x3045 or 0x3047 or 0x3049 or 0x3063 or 0x3083 or 0x3085 or 0x3087 or 0x308E or 0x3095 or 0x3096 => true,
+        0x30A1 or 0x30A3 or 0x30A5 or 0x30A7 or 0x30A9 or 0x30C3 or 0x30E3 or 0x30E5 or 0x30E7 or 0x30EE or 0x30F5 or 0x30F6 => true,
+        _ => false,
+    };
+
+    /// <summary>Opening brackets, which never end a line.</summary>
+    private static bool NoLineEnd(int cp) => cp is 0x3008 or 0x300A or 0x300C or 0x300E or 0x3010 or 0x3014 or 0x3016 or 0x3018 or 0x301A or 0xFF08;
 
     private static bool IsSpace(int cp) => cp == ' ' || cp == '\t' || cp == 0x3000 || cp == 0x200B;
 

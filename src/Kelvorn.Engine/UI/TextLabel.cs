@@ -15,6 +15,8 @@ public sealed class TextLabel : Graphic
     private string? _laidOutText;
     private FontStack? _laidOutStack;
     private Color _laidOutColor;
+    private (bool on, float min) _laidOutAuto;
+    private float _shownSize;
     private (string? text, float width, float size, float spacing, bool rich, bool bold, FontStack? stack) _measureKey;
     private Vector2 _measured;
 
@@ -28,6 +30,18 @@ public sealed class TextLabel : Graphic
     public float CharacterSpacing { get; set; }
     public bool RichText { get; set; } = true;
     public bool Bold { get; set; }
+
+    /// <summary>
+    /// A text that does not fit its box at <see cref="FontSize"/> (a line dropped or past the box, a word cut) is
+    /// laid out smaller, step by step down to <see cref="MinFontSize"/>, until it fits.
+    /// </summary>
+    public bool AutoSize { get; set; }
+    /// <summary>The smallest size <see cref="AutoSize"/> goes down to; 0 for <see cref="DefaultMinScale"/> of the font size.</summary>
+    public float MinFontSize { get; set; }
+    /// <summary>The share of the font size an auto-sized text shrinks to at most when no minimum is given.</summary>
+    public const float DefaultMinScale = 0.6f;
+    /// <summary>The font size of the current layout: <see cref="FontSize"/>, or smaller where <see cref="AutoSize"/> shrank the text.</summary>
+    public float ShownFontSize { get { ForceMeshUpdate(); return _shownSize; } }
 
     /// <summary>The font asset and material names the game picks per language; the engine's font stack draws every language.</summary>
     public string? FontAsset { get; set; }
@@ -81,16 +95,66 @@ public sealed class TextLabel : Graphic
         var size = RectTransform.PassSize == Vector2.Zero ? RectTransform.Size : RectTransform.PassSize;
         var s = Settings(size.X, size.Y);
         var stack = Fonts.Shared;
-        if (ReferenceEquals(_laidOutText, _text) && stack == _laidOutStack && SameLayout(s, _laidOut))
+        var auto = (AutoSize, MinFontSize);
+        if (ReferenceEquals(_laidOutText, _text) && stack == _laidOutStack && auto == _laidOutAuto && SameLayout(s, _laidOut))
         {
             if (_laidOutColor != Color) { _run.Recolor(Color); _laidOutColor = Color; }
             return;
         }
-        TextLayout.Layout(_text, s, _run);
         _laidOut = s;
+        _laidOutAuto = auto;
+        TextLayout.Layout(_text, s, _run);
+        if (AutoSize && !Fits(_run, s))
+        {
+            var min = MinFontSize > 0 ? MathF.Min(MinFontSize, FontSize) : FontSize * DefaultMinScale;
+            var step = MathF.Max(1f, FontSize * 0.05f);
+            while (s.FontSize > min && !Fits(_run, s))
+            {
+                s.FontSize = MathF.Max(min, s.FontSize - step);
+                TextLayout.Layout(_text, s, _run);
+            }
+        }
+        if (AutoSize && _run.LineCount > 1 && IsOneWord(_text)) KeepOnOneLine(ref s);
+        _shownSize = s.FontSize;
         _laidOutText = _text;
         _laidOutStack = stack;
         _laidOutColor = Color;
+    }
+
+    /// <summary>No space or line break: a word of a spaced script or a text of a script without spaces.</summary>
+    private static bool IsOneWord(string text)
+    {
+        foreach (var ch in text)
+            if (ch is ' ' or '\n' or '\t' or '\u3000') return false;
+        return true;
+    }
+
+    /// <summary>
+    /// A text without spaces wrapped between its characters (a Japanese, Chinese or Thai word on a button) is laid
+    /// out on one line instead where a size down to the minimum makes it fit; otherwise the wrapped layout stays.
+    /// </summary>
+    private void KeepOnOneLine(ref TextLayoutSettings s)
+    {
+        if (!(s.Width > 0 && float.IsFinite(s.Width))) return;
+        var min = MinFontSize > 0 ? MathF.Min(MinFontSize, FontSize) : FontSize * DefaultMinScale;
+        var line = Settings(float.PositiveInfinity, float.PositiveInfinity);
+        TextLayout.Layout(_text, line, _measure, emitGlyphs: false);
+        if (!(_measure.Width > 0)) return;
+        var size = MathF.Min(s.FontSize, MathF.Floor(FontSize * s.Width / _measure.Width * 10) / 10);
+        if (size < min) return;
+        var one = s;
+        one.FontSize = size;
+        TextLayout.Layout(_text, one, _run);
+        if (_run.LineCount == 1 && Fits(_run, one)) { s = one; return; }
+        TextLayout.Layout(_text, s, _run);
+    }
+
+    /// <summary>Every line shown, none past the box, no word cut.</summary>
+    private static bool Fits(GlyphRun run, in TextLayoutSettings s)
+    {
+        if (run.IsTruncated || run.BrokeWord) return false;
+        if (s.Width > 0 && float.IsFinite(s.Width) && run.Width > s.Width + 0.01f) return false;
+        return !(s.Overflow == TextOverflow.Overflow && s.Height > 0 && float.IsFinite(s.Height) && run.Height > s.Height + 0.01f);
     }
 
     private static bool SameLayout(in TextLayoutSettings a, in TextLayoutSettings b) =>

@@ -55,6 +55,8 @@ public static class Ui
         button.TargetGraphic = img;
         var label = CreateText(img.Transform, "Text", text, 40, default, TextAlign.Center);
         label.RectTransform.Stretch();
+        // A longer translation shrinks to fit the button rather than losing a line or cutting a word.
+        label.AutoSize = true;
         if (onClick is not null) button.OnClick.AddListener(onClick);
         return button;
     }

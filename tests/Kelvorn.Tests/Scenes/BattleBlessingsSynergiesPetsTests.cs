@@ -698,36 +698,85 @@ public sealed class BattleBlessingsSynergiesPetsTests : IDisposable
         return false;
     }
 
-    [Fact]
-    public void Every_pet_skill_and_blessing_reads_with_its_values_in_english_and_korean()
+    public static IEnumerable<object[]> Languages => TextFit.EveryLanguage;
+
+    /// <summary>Whether a text is written in the language's own script (for the languages that have one of their own).</summary>
+    private static bool InOwnScript(LanguageType language, string text) => language switch
+    {
+        LanguageType.ko => text.Any(c => c is >= '\uAC00' and <= '\uD7A3'),
+        LanguageType.ja => text.Any(c => c is >= '\u3040' and <= '\u30FF' or >= '\u4E00' and <= '\u9FFF'),
+        LanguageType.zht => text.Any(c => c is >= '\u4E00' and <= '\u9FFF'),
+        LanguageType.ru => text.Any(c => c is >= '\u0400' and <= '\u04FF'),
+        LanguageType.th => text.Any(c => c is >= '\u0E00' and <= '\u0E7F'),
+        _ => true,
+    };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_pet_skill_and_blessing_reads_with_its_values_in_every_language(LanguageType language)
     {
         EnterBattle(BattleType.Chapter1, 1);
-        foreach (string locale in new[] { "en", "ko" })
+        string locale = language.ToString();
+        UseShippedTexts(locale);
+        // A language whose texts are still to come reads the English ones.
+        bool arrived = StringTables.For(Host.Runtime).Get("Localization", "WAVE_ICON_BLESS") is var own
+            && InOwnScript(language, own);
+        for (int petIdx = 1; petIdx <= 50; petIdx++)
         {
-            UseShippedTexts(locale);
-            for (int petIdx = 1; petIdx <= 50; petIdx++)
-            {
-                PetBasicStat pet = AssetManager.Instance.GetPetBasicStat(petIdx);
-                if (pet.GetPetTier() < 3) continue;
-                foreach (int level in new[] { 0, 9 })
-                    Check(locale, "pet " + petIdx + " level " + level, AssetManager.GetPetActiveSkillInfoString(pet, level));
-                if (pet.GetPetTier() == 5) Check(locale, "pet " + petIdx + " growth", AssetManager.GetPetActiveSkillUpgradeInfoString(pet, 3));
-            }
-
-            for (int bless = 0; bless <= 78; bless++)
-            {
-                Check(locale, "bless " + bless, BlessManager.GetBlessName(bless));
-                Check(locale, "bless info " + bless, BlessManager.GetBlessSpecInfoString(bless));
-            }
+            PetBasicStat pet = AssetManager.Instance.GetPetBasicStat(petIdx);
+            if (pet.GetPetTier() < 3) continue;
+            foreach (int level in new[] { 0, 9 })
+                Check("pet " + petIdx + " level " + level, AssetManager.GetPetActiveSkillInfoString(pet, level));
+            if (pet.GetPetTier() == 5) Check("pet " + petIdx + " growth", AssetManager.GetPetActiveSkillUpgradeInfoString(pet, 3));
         }
 
-        void Check(string locale, string what, string text)
+        for (int bless = 0; bless <= 78; bless++)
+        {
+            Check("bless " + bless, BlessManager.GetBlessName(bless));
+            Check("bless info " + bless, BlessManager.GetBlessSpecInfoString(bless));
+        }
+
+        void Check(string what, string text)
         {
             Assert.False(string.IsNullOrWhiteSpace(text), what + " has no text");
             Assert.DoesNotContain("{", text);
             Assert.DoesNotContain("_CATEGORY_", text);
             Assert.DoesNotContain("BLESS_", text);
-            if (locale == "ko") Assert.Contains(text, c => c >= '\uAC00' && c <= '\uD7A3'); // Hangul, not the English fallback
+            if (arrived) Assert.True(InOwnScript(language, text), $"{what} reads \"{text}\" in {language}, not in its own script");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_blessing_card_shows_its_name_effect_and_buttons_whole(LanguageType language)
+    {
+        try
+        {
+            _bed.UseShippedTexts();
+            // As the language setting applies it: stored, and the tables switched, before the battle is built.
+            _bed.AwaitInFrames(GameManager.Instance.SetLanguageAsync(language));
+            EnterBattle(BattleType.Chapter1, 1);
+            BlessManager bless = Bless;
+            bless.StartBlessSelection(0);
+            Host.RunFrames(30);
+            Assert.True(bless.isBlessSelectionShown);
+            var panel = new[] { bless.blessSelectionWrapperObj!.Transform };
+            BlessSelectionEntry card = bless.blessSelectionEntries[0];
+            var unfitting = new List<string>(TextFit.Unfitting(panel));
+            foreach (BlessInfo info in AssetManager.Instance.blessInfosAll)
+            {
+                card.SetEntry(info);
+                foreach (TextLabel label in new[] { card.blessTitleText!, card.blessSpecText! })
+                    if (TextFit.Problem(label) is { Length: > 0 } problem)
+                        unfitting.Add($"blessing {info.blessId} {label.GameObject.Name}: \"{label.PlainText}\": {problem}");
+            }
+
+            Assert.True(unfitting.Count == 0, $"Blessing card texts that do not fit in {language}:\n" + string.Join("\n", unfitting));
+        }
+        finally
+        {
+            GameConfiguration.language = LanguageType.en;
+            Prefs.DeleteKey(GameManager.LANGUAGE_CODE_KEY);
         }
     }
 }

@@ -89,4 +89,34 @@ public sealed class FiguresDrawnTests : IDisposable
         Assert.Equal(BattleFigures.LUCKY_DRAW_MISS_SPRITE, draw.rouletteSlotIcons[miss].Sprite);
         Assert.Equal("Miss", draw.rouletteSlotTexts[miss].Text);
     }
+
+    public static IEnumerable<object[]> Languages => TextFit.EveryLanguage;
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_lucky_draw_prize_name_fits_under_its_picture_in_every_language(LanguageType language)
+    {
+        ILocalizationTables? saved = LocalizationTables.Provider;
+        try
+        {
+            _bed.UseShippedTexts();
+            _bed.AwaitInFrames(GameManager.Instance.SetLanguageAsync(language));
+            _bed.EnterBattle(BattleType.Chapter2, 1);
+            var draw = BattleScenePopupManager.TryGet()!.battleLuckyDrawPopup!;
+            draw.OpenPopup();
+            _bed.Host.RunFrames(30);
+            List<string> unfitting = draw.rouletteSlotTexts
+                .Select(slot => (slot, problem: TextFit.Problem(slot)))
+                .Where(p => p.problem.Length > 0)
+                .Select(p => $"\"{p.slot.PlainText}\": {p.problem}")
+                .ToList();
+            Assert.True(unfitting.Count == 0, $"Prize names that do not fit in {language}:\n" + string.Join("\n", unfitting));
+        }
+        finally
+        {
+            GameConfiguration.language = LanguageType.en;
+            Prefs.DeleteKey(GameManager.LANGUAGE_CODE_KEY);
+            LocalizationTables.Provider = saved;
+        }
+    }
 }

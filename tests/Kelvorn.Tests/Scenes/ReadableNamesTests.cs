@@ -36,17 +36,11 @@ public sealed class ReadableNamesTests : IDisposable
         // The wave bar's icons read the names the shipped texts give them.
         var shipped = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "data", "Localization", "Localization.csv"))
             .Select(l => l.Split(','))
-            .ToDictionary(c => c[0], c => c.Skip(1).Take(2).ToArray());
-        foreach (string icon in new[] { "BossIcon", "BattleReward_InventoryItemTicket", "GiftSelection", "BlessTier", "Spotlight", "BattleChallenge_Survival" })
+            .ToDictionary(c => c[0], c => c.Length > 1 ? c[1] : "");
+        foreach (string icon in WaveIcons)
         {
-            Assert.True(shipped.TryGetValue(BattleWaveMilestone.WaveIconTextKey(icon), out string[]? names) && names[0].Length > 0, icon + " shows no name");
-            Assert.DoesNotContain("_", names[0]);
-            // The name fits its cell on the strip, in English and in Korean.
-            foreach (string shown in names.Where(n => n.Length > 0))
-            {
-                float width = TextLayout.Measure(shown, BattleSceneBuilder.MILESTONE_ICON_FONT_SIZE).X;
-                Assert.True(width <= BattleSceneBuilder.MILESTONE_ICON_WIDTH - 4, $"{icon}: \"{shown}\" is {width} wide");
-            }
+            Assert.True(shipped.TryGetValue(BattleWaveMilestone.WaveIconTextKey(icon), out string? name) && name.Length > 0, icon + " shows no name");
+            Assert.DoesNotContain("_", name);
         }
 
         // A blessing's name reads on the cell's black, whatever its tier.
@@ -54,6 +48,55 @@ public sealed class ReadableNamesTests : IDisposable
         {
             float contrast = (PlaceholderArt.Luminance(BattleWaveMilestone.BlessLabelColor(tier)) + 0.05f) / 0.05f;
             Assert.True(contrast >= 4.5f, tier + " reads at a contrast of " + contrast);
+        }
+    }
+
+    private static readonly string[] WaveIcons = { "BossIcon", "BattleReward_InventoryItemTicket", "GiftSelection", "BlessTier", "Spotlight", "BattleChallenge_Survival" };
+
+    public static IEnumerable<object[]> Languages => TextFit.EveryLanguage;
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_wave_bar_names_its_events_within_their_cells(LanguageType language)
+    {
+        ILocalizationTables? saved = LocalizationTables.Provider;
+        try
+        {
+            _bed.UseShippedTexts();
+            _bed.AwaitInFrames(GameManager.Instance.SetLanguageAsync(language));
+            _bed.GiveStamina(20);
+            PlayerManager.Instance.SetPlayingInfo(BattleType.Chapter1, 1);
+            _bed.GoTo(SceneType.Vantic_BattleScene);
+            _bed.Host.RunFrames(5);
+            BattleWaveMilestone cell = EngineRuntime.RequireCurrent().FindAll<BattleWaveMilestone>(includeInactive: true).First();
+            BattleHudText label = cell.waveEventIconImage!;
+            var shows = new (string icon, Action show)[]
+            {
+                ("BossIcon", cell.SetByBossInfo),
+                ("BattleReward_InventoryItemTicket", cell.SetByMimicInfo),
+                ("GiftSelection", () => cell.SetByWaveEventInfo(new WaveEventInfo { waveEventType = WaveEventType.GiftSelection })),
+                ("BlessTier", () => cell.SetByWaveEventInfo(new WaveEventInfo { waveEventType = WaveEventType.Bless, waveEventEnumIdx = 2 })),
+                ("Spotlight", () => cell.SetByWaveEventInfo(new WaveEventInfo { waveEventType = WaveEventType.Spotlight })),
+                ("BattleChallenge_GoldenGoblin", () => cell.SetByWaveEventInfo(new WaveEventInfo { waveEventType = WaveEventType.EnrollChallenge, waveEventEnumIdx = (int)BattleChallengeSequenceType.GoldenGoblin })),
+            };
+            foreach ((string icon, Action show) in shows)
+            {
+                show();
+                string shown = label.Text;
+                Assert.Equal(SRTools.GetLocalizedString(BattleWaveMilestone.WaveIconTextKey(icon)), shown);
+                Assert.False(string.IsNullOrEmpty(shown) || shown.Contains('_'), $"{icon} shows \"{shown}\" in {language}");
+                // Drawn at a size that keeps it inside the cell, and no smaller than the HUD's smallest.
+                float size = label.ShownFontSize;
+                float width = TextLayout.Measure(shown, size, rich: false).X;
+                Assert.True(width <= BattleSceneBuilder.MILESTONE_ICON_WIDTH - 4, $"{icon}: \"{shown}\" is {width} wide at size {size} in {language}");
+                Assert.True(size >= BattleSceneBuilder.MILESTONE_ICON_FONT_SIZE * BattleHudText.MinFontScale, $"{icon}: \"{shown}\" shrinks to {size} in {language}");
+            }
+        }
+        finally
+        {
+            GameConfiguration.language = LanguageType.en;
+            Prefs.DeleteKey(GameManager.LANGUAGE_CODE_KEY);
+            LocalizationTables.Provider = saved;
         }
     }
 

@@ -150,6 +150,87 @@ public class TextMeasureTests : EngineTestBase
         Assert.Equal(label.Layout.Height, label.RectTransform.Rect.Height, 1);
     }
 
+    [Theory]
+    [InlineData("Hello Hello Hello", 1.5f, false)]     // wraps at the spaces
+    [InlineData("HelloHelloHello", 1.5f, true)]        // one word wider than the box
+    [InlineData("日本語の日本語の日本語", 1.5f, false)]   // ideographs and kana break between any two
+    [InlineData("สวัสดีครับสวัสดีครับ", 1.5f, false)]      // so does Thai, never inside a cluster
+    public void Wrapping_tells_when_it_had_to_cut_a_word(string text, float widthInHellos, bool cut)
+    {
+        if (!HasFont) return;
+        var run = new GlyphRun();
+        var s = TextLayoutSettings.Default(40);
+        s.Width = TextLayout.Measure("Hello", 40).X * widthInHellos;
+        TextLayout.Layout(text, s, run);
+        Assert.True(run.LineCount > 1);
+        Assert.Equal(cut, run.BrokeWord);
+    }
+
+    [Theory]
+    [InlineData("村に迫っています。", 1, 'す')]   // the full stop never starts a line: its character goes down with it
+    [InlineData("メニュー", 1, 'ニ')]            // nor do the prolonged sound mark and a small kana
+    [InlineData("見て「地」", 2, '「')]          // an opening bracket never ends a line
+    public void Japanese_lines_never_start_with_a_closing_mark_or_end_with_an_opening_one(string text, int lastCharsLeft, char secondLineStarts)
+    {
+        if (!HasFont) return;
+        var run = new GlyphRun();
+        var s = TextLayoutSettings.Default(40);
+        // Room for all but the last characters.
+        s.Width = TextLayout.Measure(text[..^lastCharsLeft], 40).X + 0.5f;
+        TextLayout.Layout(text, s, run);
+        Assert.Equal(2, run.LineCount);
+        float firstLine = run.Quads[0].Y;
+        GlyphQuad second = run.Quads.ToArray().Where(q => q.Y > firstLine + 20).MinBy(q => q.X);
+        Assert.Equal(secondLineStarts, (char)second.Codepoint);
+    }
+
+    [Fact]
+    public void An_auto_sized_label_shrinks_a_long_word_to_its_box_down_to_its_minimum_and_grows_back()
+    {
+        if (!HasFont) return;
+        var canvas = Ui.CreateCanvas();
+        float hello = TextLayout.Measure("Hello", 40).X;
+        var label = Ui.CreateText(canvas.Transform, "t", "HelloHello", 40, new System.Numerics.Vector2(hello * 1.5f, 60));
+        label.AutoSize = true;
+
+        // Two lines do not fit 60 pixels and the word would be cut: the text shrinks until it stands on one line.
+        Assert.True(label.ShownFontSize < 40 && label.ShownFontSize >= 40 * TextLabel.DefaultMinScale);
+        Assert.False(label.Layout.IsTruncated || label.Layout.BrokeWord);
+        Assert.Equal(1, label.Layout.LineCount);
+        Assert.True(label.Layout.Width <= hello * 1.5f);
+
+        // A word far too long stops at the minimum (and is shown as the layout can).
+        label.MinFontSize = 30;
+        label.Text = "HelloHelloHelloHello";
+        Assert.Equal(30, label.ShownFontSize);
+
+        // A text that fits keeps the label's own size; without auto size nothing shrinks.
+        label.Text = "Hi";
+        Assert.Equal(40, label.ShownFontSize);
+        label.AutoSize = false;
+        label.Text = "HelloHello";
+        Assert.Equal(40, label.ShownFontSize);
+        Assert.True(label.Layout.BrokeWord);
+    }
+
+    [Fact]
+    public void An_auto_sized_word_without_spaces_shrinks_onto_one_line_and_a_long_sentence_wraps_at_full_size()
+    {
+        if (!HasFont) return;
+        var canvas = Ui.CreateCanvas();
+        float menu = TextLayout.Measure("メニュー", 40).X;
+        // Room for two lines, but not for the word on one line at full size.
+        var label = Ui.CreateText(canvas.Transform, "t", "メニュー", 40, new System.Numerics.Vector2(menu * 0.8f, 200));
+        label.AutoSize = true;
+        Assert.Equal(1, label.Layout.LineCount);
+        Assert.True(label.ShownFontSize < 40 && label.Layout.Width <= menu * 0.8f);
+
+        var sentence = Ui.CreateText(canvas.Transform, "s", "モンスターが村に迫っています。司令官、準備はいいですか。", 40, new System.Numerics.Vector2(menu * 0.8f, 2000));
+        sentence.AutoSize = true;
+        Assert.True(sentence.Layout.LineCount > 1);
+        Assert.Equal(40, sentence.ShownFontSize);
+    }
+
     [Fact]
     public void With_no_font_text_is_still_laid_out_for_the_hosts_font_and_the_missing_glyphs_are_logged()
     {

@@ -51,6 +51,33 @@ public class BattleHudText : Component, IDrawable
     /// <summary>Bold, italic or both; the draw list carries it to the renderer.</summary>
     public FontStyle FontStyle { get; set; }
 
+    /// <summary>
+    /// The widest the text may be drawn (canvas pixels, before the object's scale); a longer text is drawn smaller,
+    /// down to <see cref="MinFontScale"/> of its size. Infinity: no limit.
+    /// </summary>
+    public float MaxWidth { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The smallest share of <see cref="FontSize"/> a text held to <see cref="MaxWidth"/> is drawn at.</summary>
+    public const float MinFontScale = 0.75f;
+
+    private (string? text, float size, float max) _fitKey;
+    private float _fitSize;
+
+    /// <summary>The size the text is drawn at: <see cref="FontSize"/>, or smaller where the text is wider than <see cref="MaxWidth"/>.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            if (!float.IsFinite(MaxWidth) || _text is null) return FontSize;
+            var key = (_text, FontSize, MaxWidth);
+            if (key == _fitKey) return _fitSize;
+            float width = TextLayout.Measure(_text, FontSize, rich: false).X;
+            _fitSize = width > MaxWidth && width > 0 ? MathF.Max(FontSize * MinFontScale, MathF.Floor(FontSize * MaxWidth / width * 10) / 10) : FontSize;
+            _fitKey = key;
+            return _fitSize;
+        }
+    }
+
     /// <summary>Placed at a world point through the main camera instead of in canvas pixels.</summary>
     public bool IsWorldSpace { get; set; }
 
@@ -87,7 +114,7 @@ public class BattleHudText : Component, IDrawable
             return;
         }
 
-        list.Text(RichText.Strip(Text), anchor, FontSize * scale, Color, Align, Layer, 0, FontStyle);
+        list.Text(RichText.Strip(Text), anchor, ShownFontSize * scale, Color, Align, Layer, 0, FontStyle);
     }
 }
 

@@ -328,6 +328,8 @@ public static class BattleSceneBuilder
             cell.waveEventIconOutline = Image(cell.waveEventIconWrapper, "Outline", x - w / 2 - 3, my, w + 6, 52, Color.Black, 2);
             cell.waveEventIconBgImage = Image(cell.waveEventIconWrapper, "Bg", x - w / 2, my, w, 46, Color.Black, 3);
             cell.waveEventIconImage = Text(cell.waveEventIconWrapper, "Image", x, my - 9, MILESTONE_ICON_FONT_SIZE);
+            // A longer name in another language is drawn smaller to stay inside its cell.
+            cell.waveEventIconImage.MaxWidth = w - 4;
             cell.iconOutline = new GameObject("IconOutline", cell.waveEventIconWrapper.Transform);
         }
 

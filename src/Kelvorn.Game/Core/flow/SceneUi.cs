@@ -80,6 +80,8 @@ public static class SceneUi
     {
         var label = Ui.CreateText(parent, name, text, size, box, align);
         label.RectTransform.Place(Centre, box, position);
+        // A text longer in another language shrinks to its box rather than running past it or cutting a word.
+        label.AutoSize = true;
         FixedTexts.Bind(label);
         return label;
     }
