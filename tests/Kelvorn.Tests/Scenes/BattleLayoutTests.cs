@@ -93,4 +93,123 @@ public sealed class BattleLayoutTests : IDisposable
             Assert.Equal(4, check.Pieces.Count(p => p.IsText && p.Transform.Parent?.GameObject.Name.StartsWith("Bless_", StringComparison.Ordinal) == true));
         Assert.True(check.Faults.Count == 0, state + ":\n" + check);
     }
+
+    /// <summary>
+    /// The box of every hero's figure on the board as drawn this frame, by cell.
+    /// </summary>
+    private Dictionary<int, ScreenRect> HeroBoxes()
+    {
+        DrawList list = _bed.Host.Runtime.DrawList;
+        list.RecordOwners = true;
+        var boxes = new Dictionary<int, ScreenRect>();
+        try
+        {
+            _bed.Host.RunFrames(1);
+            var heroes = BattleGridManager.Instance.battleGrids.Where(g => g.battleObjectHero is not null)
+                .Select(g => (cell: g.gridPos, hero: g.battleObjectHero!.Transform)).ToList();
+            foreach (DrawCommand c in list.Commands)
+            {
+                // The figure itself; its range ring and the ground mark under it may reach past it.
+                if (c.Kind != DrawKind.Sprite || list.OwnerOf(c) is not Component { GameObject.Name: "Model" } owner) continue;
+                foreach (var (cell, hero) in heroes)
+                {
+                    if (!LayoutCheck.Within(owner.Transform, hero)) continue;
+                    var r = new ScreenRect(c.X - c.W / 2, c.Y - c.H / 2, c.W, c.H);
+                    boxes[cell] = boxes.TryGetValue(cell, out ScreenRect b) ? Union(b, r) : r;
+                }
+            }
+        }
+        finally
+        {
+            list.RecordOwners = false;
+        }
+        return boxes;
+    }
+
+    private static ScreenRect Union(ScreenRect a, ScreenRect b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new ScreenRect(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
+
+    /// <summary>
+    /// Puts heroes on the empty cells of the board as far as the battle lets, the right-hand column first (the side
+    /// of the side buttons); that column ends up whole.
+    /// </summary>
+    private void FillBoard()
+    {
+        List<BattleGrid> cells = BattleGridManager.Instance.battleGrids.OrderByDescending(c => c.Transform.Position.X).ThenBy(c => c.Transform.Position.Y).ToList();
+        foreach (BattleGrid cell in cells)
+            if (cell.battleObjectHero is null) HeroSpawnManager.Instance.SpawnOneHero(2, 1, cell.gridPos, null, 0);
+        _bed.Host.RunFrames(30);
+        float right = cells[0].Transform.Position.X;
+        Assert.All(cells.Where(c => MathF.Abs(c.Transform.Position.X - right) < 1), c => Assert.NotNull(c.battleObjectHero));
+    }
+
+    /// <summary>
+    /// The interface pieces lying over a hero (the bag's drop targets on the heroes are meant to); a sliver along the
+    /// edge of the figure's box, its clear margin, is no cover.
+    /// </summary>
+    private List<string> OverHeroes(LayoutCheck check, Dictionary<int, ScreenRect> heroes, params string[] meant)
+    {
+        var faults = new List<string>();
+        foreach (LayoutCheck.Piece p in check.Pieces)
+        {
+            if (meant.Any(m => p.Name.Contains(m, StringComparison.Ordinal) || AnyParentNamed(p.Transform, m))) continue;
+            foreach (var (cell, box) in heroes)
+            {
+                ScreenRect both = p.Rect.Intersect(box);
+                if (both.Width > 8 && both.Height > 8) faults.Add($"over the hero on cell {cell} [{box.X:0} {box.Y:0} {box.Width:0}x{box.Height:0}]: {p}");
+            }
+        }
+        return faults;
+    }
+
+    private static bool AnyParentNamed(Transform t, string start)
+    {
+        for (Transform? p = t; p is not null; p = p.Parent)
+            if (p.GameObject.Name.StartsWith(start, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// With the bag open the board comes closer and its right-hand column reaches under the side buttons (the Menu
+    /// handle, the damage meter): every hero stays in sight and reachable while items are put on, and what stepped
+    /// aside comes back when the bag closes.
+    /// </summary>
+    [Theory]
+    [InlineData(BattleType.Chapter1)]
+    [InlineData(BattleType.Chapter2)]
+    public void With_the_item_bag_open_no_side_button_lies_over_a_hero(BattleType type)
+    {
+        _bed.EnterBattle(type, 1);
+        _bed.TakeFreeSummons(untilClosed: true);
+        _bed.Host.RunFrames(60);
+        FillBoard();
+        _bed.Tap("ItemButton");
+        _bed.Host.RunFrames(150);
+        BattleItemPopup bag = ((SceneBattleServices)BattleNeighbours.Services).itemPopup!;
+        Assert.True(bag.isOpen);
+
+        Dictionary<int, ScreenRect> heroes = HeroBoxes();
+        Assert.Equal(BattleGridManager.Instance.battleGrids.Count(g => g.battleObjectHero is not null), heroes.Count);
+        LayoutCheck check = LayoutCheck.Frame(_bed.Host, Floating);
+        var faults = OverHeroes(check, heroes, "ItemEquipTarget_");
+        faults.AddRange(check.Faults.Where(f => f.Contains("ItemEquipTarget_", StringComparison.Ordinal)));
+        Assert.True(faults.Count == 0, type + ":\n" + string.Join("\n", faults));
+
+        // Every hero can be tapped through its drop target: nothing takes the tap over it.
+        foreach (BattleItemEquipGrid target in bag.itemEquipGrids.Where(t => t.GameObject.ActiveSelf))
+        {
+            GameObject? hit = UiSystem.Current!.RaycastUI(UiQuery.ScreenCenter(target));
+            Assert.True(hit is not null && LayoutCheck.Within(hit.Transform, target.Transform), $"{target.GameObject.Name} is covered by {hit?.Name}");
+        }
+
+        _bed.Tap("ItemBagCloseButton");
+        _bed.Host.RunFrames(60);
+        Assert.False(bag.isOpen);
+        LayoutCheck closed = LayoutCheck.Frame(_bed.Host, Floating);
+        Assert.Contains(closed.Pieces, p => p.Name == "button DrawerButton");
+        Assert.Contains(closed.Pieces, p => p.Name == "button ItemButton");
+    }
 }
