@@ -97,8 +97,12 @@ public sealed class BattleLayoutTests : IDisposable
     /// <summary>
     /// The box of every hero's figure on the board as drawn this frame, by cell.
     /// </summary>
-    private Dictionary<int, ScreenRect> HeroBoxes()
+    private Dictionary<int, ScreenRect> HeroBoxes() => HeroBoxes(null, out _);
+
+    /// <summary>The heroes' boxes, and the box of the fills and figures drawn by <paramref name="piece"/> in the same frame.</summary>
+    private Dictionary<int, ScreenRect> HeroBoxes(Transform? piece, out ScreenRect pieceBox)
     {
+        pieceBox = default;
         DrawList list = _bed.Host.Runtime.DrawList;
         list.RecordOwners = true;
         var boxes = new Dictionary<int, ScreenRect>();
@@ -109,6 +113,11 @@ public sealed class BattleLayoutTests : IDisposable
                 .Select(g => (cell: g.gridPos, hero: g.battleObjectHero!.Transform)).ToList();
             foreach (DrawCommand c in list.Commands)
             {
+                if (piece is not null && c.Kind is DrawKind.Rect or DrawKind.Sprite && list.OwnerOf(c) is Component drawer && LayoutCheck.Within(drawer.Transform, piece))
+                {
+                    var r = c.Kind == DrawKind.Rect ? new ScreenRect(c.X, c.Y, c.W, c.H) : new ScreenRect(c.X - c.W / 2, c.Y - c.H / 2, c.W, c.H);
+                    pieceBox = pieceBox.Width <= 0 ? r : Union(pieceBox, r);
+                }
                 // The figure itself; its range ring and the ground mark under it may reach past it.
                 if (c.Kind != DrawKind.Sprite || list.OwnerOf(c) is not Component { GameObject.Name: "Model" } owner) continue;
                 foreach (var (cell, hero) in heroes)
@@ -211,5 +220,33 @@ public sealed class BattleLayoutTests : IDisposable
         LayoutCheck closed = LayoutCheck.Frame(_bed.Host, Floating);
         Assert.Contains(closed.Pieces, p => p.Name == "button DrawerButton");
         Assert.Contains(closed.Pieces, p => p.Name == "button ItemButton");
+    }
+
+    /// <summary>The wave's banner shows over the path or the HUD, never over a hero of the board, and stays readable.</summary>
+    [Theory]
+    [InlineData(BattleType.Chapter1)]
+    [InlineData(BattleType.Chapter2)]
+    public void The_wave_banner_covers_no_hero(BattleType type)
+    {
+        _bed.EnterBattle(type, 1);
+        _bed.TakeFreeSummons(untilClosed: true);
+        _bed.Host.RunFrames(60);
+        FillBoard();
+        EnemySpawnManager spawn = EngineRuntime.RequireCurrent().FindFirst<EnemySpawnManager>()!;
+        _bed.RunUntil(() => spawn.waveToastRect!.ActiveInHierarchy, "the wave banner", 3000);
+        _bed.Host.RunFrames(20);
+
+        Dictionary<int, ScreenRect> heroes = HeroBoxes(spawn.waveToastRect!.Transform, out ScreenRect banner);
+        Assert.True(banner.Width > 0 && spawn.waveToastRect.ActiveInHierarchy, "the banner is not drawn");
+        var faults = heroes.Where(h => h.Value.Intersect(banner) is { Width: > 8, Height: > 8 }).Select(h => $"the banner {banner} over the hero on cell {h.Key} {h.Value}").ToList();
+        LayoutCheck check = LayoutCheck.Frame(_bed.Host, Floating);
+        LayoutCheck.Piece text = Assert.Single(check.Pieces, p => p.IsText && LayoutCheck.Within(p.Transform, spawn.waveToastRect.Transform));
+        Assert.Contains("1", text.Text);
+        faults.AddRange(check.Faults.Where(f => f.Contains(text.Text, StringComparison.Ordinal)));
+        // Over nothing else a player reads or taps either (the mission box beside it, the Menu handle), with its word inside it.
+        faults.AddRange(check.Pieces.Where(p => !LayoutCheck.Within(p.Transform, spawn.waveToastRect.Transform) && p.Rect.Intersect(banner) is { Width: > 2, Height: > 2 })
+            .Select(p => $"the banner {banner} over {p}"));
+        if (text.Rect.Intersect(banner) != text.Rect) faults.Add($"the word past the banner {banner}: {text}");
+        Assert.True(faults.Count == 0, type + ":\n" + string.Join("\n", faults));
     }
 }
