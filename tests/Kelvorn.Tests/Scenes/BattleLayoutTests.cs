@@ -249,4 +249,47 @@ public sealed class BattleLayoutTests : IDisposable
         if (text.Rect.Intersect(banner) != text.Rect) faults.Add($"the word past the banner {banner}: {text}");
         Assert.True(faults.Count == 0, type + ":\n" + string.Join("\n", faults));
     }
+
+    /// <summary>
+    /// The battle lessons' pointing hand sits beside its target on the side away from the HUD's other labels and
+    /// buttons (the wave, the coins, the Menu handle): it covers only what it points at.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BattleTutorialTargets))]
+    public void The_tutorial_hand_covers_nothing_but_its_target(string buttonId, string objectName)
+    {
+        _bed.EnterBattle(BattleType.Chapter1, 1);
+        _bed.TakeFreeSummons(untilClosed: true);
+        _bed.Host.RunFrames(60);
+        BattleTutorialManager runner = BattleTutorialManager.TryGet()!;
+        GameObject target = EngineRuntime.RequireCurrent().FindAll<TutorialButton>(includeInactive: true).Single(t => !t.IsDestroyed && t.buttonId == buttonId).GameObject;
+        Assert.Equal(objectName, target.Name);
+        for (Transform? t = target.Transform; t is not null; t = t.Parent) t.GameObject.SetActive(true);
+        runner.RegisterTutorialButtons();
+        runner.tutorialWrapperObj!.SetActive(true);
+        runner.ShowButtonCircle(buttonId);
+        _bed.Host.RunFrames(30);
+
+        LayoutCheck check = LayoutCheck.Frame(_bed.Host, Floating);
+        LayoutCheck.Piece hand = Assert.Single(check.Pieces, p => p.IsText && p.Name.StartsWith("Hand_", StringComparison.Ordinal));
+        Transform overlay = runner.Transform;
+        // It may touch the control it points at, never a word (its target's own included) nor another control.
+        var faults = check.Pieces
+            .Where(p => !LayoutCheck.Within(p.Transform, overlay))
+            .Where(p => p.IsText || !LayoutCheck.Within(p.Transform, target.Transform) && !LayoutCheck.Within(target.Transform, p.Transform))
+            // (the tip may graze a word on the edge of the control it points at)
+            .Where(p => p.Rect.Intersect(hand.Rect) is { Width: > 1, Height: > 1 } both &&
+                        !(p.IsText && LayoutCheck.Within(p.Transform, target.Transform) && MathF.Min(both.Width, both.Height) <= 4))
+            .Select(p => $"{hand} over {p}").ToList();
+        if (hand.Rect.X < 0 || hand.Rect.Y < 0 || hand.Rect.Right > BattleScreenLayout.CANVAS_WIDTH || hand.Rect.Bottom > BattleScreenLayout.CANVAS_HEIGHT)
+            faults.Add($"{hand} off the screen");
+        Assert.True(faults.Count == 0, buttonId + ":\n" + string.Join("\n", faults));
+    }
+
+    public static TheoryData<string, string> BattleTutorialTargets()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (id, name, _) in TutorialSceneParts.BattleTargets) data.Add(id, name);
+        return data;
+    }
 }
