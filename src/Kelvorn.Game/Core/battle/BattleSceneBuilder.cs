@@ -227,6 +227,9 @@ public static class BattleSceneBuilder
     public const float HUD_BOSS_BAR_Y = 234, HUD_BOSS_TIMER_Y = 256, HUD_BOSS_TIMER_BAR_Y = 300;
     public const float HUD_SPEC_CAPTION_Y = 318, HUD_SPEC_VALUE_Y = 342;
 
+    /// <summary>The wave banner's centre and size: between the HUD and the top hero row, clear of the mission box at the right.</summary>
+    public const float WAVE_BANNER_X = 335, WAVE_BANNER_Y = 474, WAVE_BANNER_WIDTH = 540, WAVE_BANNER_HEIGHT = 104;
+
     /// <summary>Width and font size of a wave event's cell on the milestone strip.</summary>
     public const float MILESTONE_ICON_WIDTH = 110, MILESTONE_ICON_FONT_SIZE = 16;
 
@@ -288,10 +291,11 @@ public static class BattleSceneBuilder
 
     private static void BuildWaveLoopHud(EnemySpawnManager spawn, GameObject hud)
     {
+        // The wave's banner stands over the path above the board, left of the main mission's box: it covers no hero.
         spawn.waveToastRect = new GameObject("WaveToast", hud.Transform);
-        spawn.waveToastRect.Transform.Position = new Vector3(0, 620, 0);
-        Image(spawn.waveToastRect, "Back", 240, 620, 600, 110, new Color(0.05f, 0.05f, 0.08f, 0.8f));
-        spawn.waveToastText = Text(spawn.waveToastRect, "Text", 540, 600, 56);
+        spawn.waveToastRect.Transform.Position = new Vector3(0, WAVE_BANNER_Y, 0);
+        Image(spawn.waveToastRect, "Back", WAVE_BANNER_X - WAVE_BANNER_WIDTH / 2, WAVE_BANNER_Y, WAVE_BANNER_WIDTH, WAVE_BANNER_HEIGHT, new Color(0.05f, 0.05f, 0.08f, 0.8f));
+        spawn.waveToastText = Text(spawn.waveToastRect, "Text", WAVE_BANNER_X, WAVE_BANNER_Y - 20, 56);
 
         spawn.bossToastRect = new GameObject("BossToast", hud.Transform);
         spawn.bossToastRect.Transform.Position = new Vector3(0, 640, 0);

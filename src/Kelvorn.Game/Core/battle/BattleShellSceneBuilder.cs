@@ -78,8 +78,8 @@ public static class BattleShellSceneBuilder
 
         BuildRegistry(root, popupCanvas.Transform, resultPopup, itemPopup, heroScreens, shop, side.Transform);
         BuildBottomBar(side.Transform, registry, itemPopup);
-        BuildChallenges(root, side.Transform, popupCanvas.Transform);
-        BuildDrawer(root, side.Transform, pause.Transform);
+        BuildChallenges(root, side.Transform, popupCanvas.Transform, itemPopup);
+        BuildDrawer(root, side.Transform, pause.Transform, itemPopup);
         handover.petModal = BattlePetScreensBuilder.BuildModal(root);
         handover.waveEvents = BuildWaveEvents(root, choice.Transform, handover.waveEvents);
         handover.blessings = BlessSceneBuilder.Build(root, choice.Transform);
@@ -177,6 +177,7 @@ public static class BattleShellSceneBuilder
         BattleSceneScreens handover = BattleSceneScreens.Current ?? BattleSceneScreens.Begin();
         DealingStatusManager meter = DealingStatusSceneBuilder.Build(root, hud, canvas, handover.damageMeter);
         handover.dealingStatus = meter;
+        if (itemPopup is not null && meter.mainDealingStatusOuterWrapperObj?.GetComponent<RectTransform>() is { } meterBox) itemPopup.boardSidePieces.Add(meterBox);
         DealingStatusPopup dealing = meter.dealingStatusPopup!;
         popups.dealingStatusPopup = dealing;
 
@@ -244,6 +245,7 @@ public static class BattleShellSceneBuilder
         {
             var node = SceneUi.Node(wrapper.Transform, "BottomButton_" + BottomButtonLabels[i], SideButtonSize, new Vector2(0, 195 - 130 * i));
             BattleBottomButton button = node.GameObject.AddComponent<BattleBottomButton>();
+            itemPopup?.boardSidePieces.Add(node);
             button.buttonType = (BattleBottomButtonType)i;
             string label = BottomButtonLabels[i];
             string text = SceneUi.Tr(BottomButtonKeys[i], label);
@@ -271,7 +273,7 @@ public static class BattleShellSceneBuilder
 
     // ---- challenges ----------------------------------------------------------------------------------
 
-    private static void BuildChallenges(Transform root, Transform canvas, Transform popupCanvas)
+    private static void BuildChallenges(Transform root, Transform canvas, Transform popupCanvas, BattleItemPopup? itemPopup)
     {
         BattleChallengeManager manager = new GameObject("BattleChallengeManager", root).AddComponent<BattleChallengeManager>();
         for (int i = 0; i < CHALLENGE_BUTTON_COUNT; i++)
@@ -283,6 +285,7 @@ public static class BattleShellSceneBuilder
             button.labelText = SceneUi.LabelOf(b);
             button.labelText.FontSize = 18;
             manager.battleChallengeButtons.Add(button);
+            itemPopup?.boardSidePieces.Add(b.RectTransform);
             b.GameObject.SetActive(false);
         }
 
@@ -318,11 +321,12 @@ public static class BattleShellSceneBuilder
     /// <summary>The drawer's entries, in entry-type order.</summary>
     public static readonly string[] DrawerEntryLabels = { "Give up", "Damage meter", "Missions", "Settings", "Pause" };
 
-    private static void BuildDrawer(Transform root, Transform canvas, Transform pauseCanvas)
+    private static void BuildDrawer(Transform root, Transform canvas, Transform pauseCanvas, BattleItemPopup? itemPopup)
     {
         BattleDrawerManager drawer = new GameObject("BattleDrawerManager", root).AddComponent<BattleDrawerManager>();
         Button handle = SceneUi.Button(canvas, "DrawerButton", SceneUi.Tr("MENU", "Menu"), UiPalette.Soft, new Vector2(SideButtonSize.X, 70), At(RIGHT_COLUMN_X, 445), drawer.OnClickDrawerButton);
         SceneUi.LabelOf(handle).FontSize = 24;
+        itemPopup?.boardSidePieces.Add(handle.RectTransform);
 
         var opened = Ui.CreateElement(canvas, "DrawerOpened");
         opened.Stretch();

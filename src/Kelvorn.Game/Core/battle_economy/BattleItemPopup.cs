@@ -43,6 +43,19 @@ public class BattleItemPopup : BattleBottomPopup
 
     public bool isOnSellArea { get; private set; }
 
+    /// <summary>
+    /// The side buttons and the damage meter along the board's edge. The closer board of the open bag reaches under
+    /// some of them: those over a hero step aside while the bag is open and come back when it closes.
+    /// </summary>
+    public readonly List<RectTransform> boardSidePieces = new();
+    private readonly List<CanvasGroup> _steppedAside = new();
+
+    /// <summary>
+    /// How far past the drop target on its cell a side piece counts as over the hero (the figure's body; its clear
+    /// margin may pass under a button's edge, and the side buttons that only touch it stay for switching screens).
+    /// </summary>
+    private const float HERO_REACH = 10f;
+
     private int _shownVersion = -1;
     private long _shownTickets = -1;
     private bool _equipGridsPlaced;
@@ -227,7 +240,49 @@ public class BattleItemPopup : BattleBottomPopup
     protected override void OnLateFrame()
     {
         Refresh(false);
-        if (isOpen) PlaceEquipGrids(force: false);
+        if (isOpen)
+        {
+            PlaceEquipGrids(force: false);
+            StepSidePiecesAside();
+        }
+    }
+
+    /// <summary>Hides (clear and not taking taps) every side piece that lies over a hero's place on the open bag's board.</summary>
+    private void StepSidePiecesAside()
+    {
+        if (!_equipGridsPlaced) return;
+        foreach (RectTransform piece in boardSidePieces)
+        {
+            if (piece.IsDestroyed || !piece.GameObject.ActiveInHierarchy) continue;
+            if (piece.GameObject.GetComponent<CanvasGroup>() is { } shown && _steppedAside.Contains(shown)) continue;
+            ScreenRect area = piece.ScreenRect;
+            foreach (BattleItemEquipGrid target in itemEquipGrids)
+            {
+                if (target.linkedBattleGrid is null || !target.GameObject.ActiveSelf || target.RectTransform is not { } rect) continue;
+                ScreenRect r = rect.ScreenRect;
+                var hero = new ScreenRect(r.X - HERO_REACH, r.Y - HERO_REACH, r.Width + 2 * HERO_REACH, r.Height + 2 * HERO_REACH);
+                if (!hero.Overlaps(area)) continue;
+                CanvasGroup group = piece.GameObject.GetComponent<CanvasGroup>() ?? piece.GameObject.AddComponent<CanvasGroup>();
+                group.Alpha = 0f;
+                group.BlocksRaycasts = false;
+                group.Interactable = false;
+                _steppedAside.Add(group);
+                break;
+            }
+        }
+    }
+
+    /// <summary>Brings back every side piece that stepped aside for the open bag.</summary>
+    private void BringSidePiecesBack()
+    {
+        foreach (CanvasGroup group in _steppedAside)
+        {
+            if (group.IsDestroyed) continue;
+            group.Alpha = 1f;
+            group.BlocksRaycasts = true;
+            group.Interactable = true;
+        }
+        _steppedAside.Clear();
     }
 
     /// <summary>Redraws the slots, queue, badge and ticket button when the bag or the ticket count changed.</summary>
@@ -405,6 +460,7 @@ public class BattleItemPopup : BattleBottomPopup
         foreach (BattleItem item in itemPool) if (item.isDragging) item.StopDragging();
         if (BattleSceneScreens.Active(BattleSceneScreens.Camera) is { } camera) camera.ResetMainCameraContentFitter(false);
         ShadeMainMission(false);
+        BringSidePiecesBack();
     }
 
     public override void OnSREvent(GeneralEvent e)

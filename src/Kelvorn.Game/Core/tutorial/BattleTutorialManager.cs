@@ -215,8 +215,16 @@ public partial class BattleTutorialManager : TutorialStepPlayer<BattleTutorialMa
         Vector2 screen;
         if (boardObject.GameObject.GetComponent<BattleHudText>() is { IsWorldSpace: false } hudText)
         {
-            // The battle HUD draws in canvas pixels from the top left, not through the camera.
-            screen = new Vector2(boardObject.Position.X, boardObject.Position.Y);
+            // The battle HUD draws in canvas pixels from the top left, not through the camera; a text stands at the
+            // top of its line, by its alignment: the circle goes round the middle of the words.
+            Vector2 words = TextLayout.Measure(RichText.Strip(hudText.Text), hudText.FontSize, rich: false);
+            float middle = hudText.Align switch
+            {
+                TextAlign.Left => boardObject.Position.X + words.X / 2,
+                TextAlign.Right => boardObject.Position.X - words.X / 2,
+                _ => boardObject.Position.X,
+            };
+            screen = new Vector2(middle, boardObject.Position.Y + hudText.FontSize / 2);
             SetCircleSize(new Vector2(MathF.Max(200f, hudText.FontSize * 8f), hudText.FontSize * 2.2f));
         }
         else

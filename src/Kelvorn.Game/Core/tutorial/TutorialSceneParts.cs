@@ -51,18 +51,18 @@ public static class TutorialSceneParts
     /// <summary>The battle's controls the battle tutorials point at (shop slots and grid cells have no button of their own).</summary>
     public static readonly (string id, string objectName, DirectionType direction)[] BattleTargets =
     {
-        ("BTN_ShopSlot0", "BattleShopEntry_0", DirectionType.Up),
-        ("BTN_ShopSlot1", "BattleShopEntry_1", DirectionType.Up),
-        ("BTN_ShopSlot2", "BattleShopEntry_2", DirectionType.Up),
-        ("BTN_ShopSlot3", "BattleShopEntry_3", DirectionType.Up),
+        ("BTN_ShopSlot0", "BattleShopEntry_0", DirectionType.Down),
+        ("BTN_ShopSlot1", "BattleShopEntry_1", DirectionType.Down),
+        ("BTN_ShopSlot2", "BattleShopEntry_2", DirectionType.Down),
+        ("BTN_ShopSlot3", "BattleShopEntry_3", DirectionType.Down),
         ("BTN_ShopRefresh", "RefreshButton", DirectionType.Up),
         ("BTN_ShopRefreshMarker", REFRESH_MARKER_NAME, DirectionType.Up),
         ("BTN_ShopBuyExp", "BuyExpButton", DirectionType.Up),
         ("BTN_UpgradeButton", "UpgradeButton", DirectionType.Down),
-        ("BTN_MythicHero", "MythicHeroButton", DirectionType.Up),
-        ("BTN_ItemButton", "ItemButton", DirectionType.Up),
-        ("BTN_SynergyList", "SynergyList", DirectionType.Left),
-        ("BTN_WaveInfo", "WaveText", DirectionType.Down),
+        ("BTN_MythicHero", "MythicHeroButton", DirectionType.Left),
+        ("BTN_ItemButton", "ItemButton", DirectionType.Left),
+        ("BTN_SynergyList", "SynergyList", DirectionType.Down),
+        ("BTN_WaveInfo", "WaveText", DirectionType.Right),
     };
 
     /// <summary>
