@@ -34,8 +34,7 @@ public sealed class ReadableNamesTests : IDisposable
         Assert.Empty(SpritesLabelledWithTheirId());
 
         // The wave bar's icons read the names the shipped texts give them.
-        var shipped = File.ReadLines(Path.Combine(AppContext.BaseDirectory, "data", "Localization", "Localization.csv"))
-            .Select(l => l.Split(','))
+        var shipped = CsvText.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "data", "Localization", "Localization.csv")))
             .ToDictionary(c => c[0], c => c.Length > 1 ? c[1] : "");
         foreach (string icon in WaveIcons)
         {

@@ -170,7 +170,11 @@ public partial class HeroIcon : Component
         icon = b.GameObject.AddComponent<T>();
         icon.heroIconButton = b;
         icon.backgroundImage = b.TargetGraphic as Image;
-        Image picture = SceneUi.Panel(b.Transform, "Picture", Color.White, size * 0.62f, new Vector2(0, size.Y * 0.1f));
+        // The name along the bottom; the picture in the band above it, never reaching into the name.
+        float nameTop = -size.Y / 2 + fontSize * 0.8f + fontSize * 0.7f;
+        float band = size.Y / 2 - nameTop;
+        float scale = MathF.Min(0.62f, (band - 4) / size.Y);
+        Image picture = SceneUi.Panel(b.Transform, "Picture", Color.White, size * scale, new Vector2(0, nameTop + band / 2));
         picture.RaycastTarget = false;
         icon.heroImage = picture;
         TextLabel label = SceneUi.LabelOf(b);
