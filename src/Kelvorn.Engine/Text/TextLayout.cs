@@ -101,6 +101,8 @@ public struct TextLayoutSettings
     /// run a line past the box's width, or spill wrapped lines below the box.
     /// </summary>
     public bool Fit;
+    /// <summary>The smallest size in pixels <see cref="Fit"/> shrinks to; 0 for <see cref="TextLayout.SmallestFitScale"/> of the size.</summary>
+    public float FitSmallest;
 
     public static TextLayoutSettings Default(float fontSize) => new()
     {
@@ -214,7 +216,7 @@ public static class TextLayout
         var boxH = settings.Height > 0 && float.IsFinite(settings.Height) ? settings.Height : float.PositiveInfinity;
         var checkHeight = settings.Overflow == TextOverflow.Overflow && float.IsFinite(boxH);
         var size = settings.FontSize;
-        var smallest = settings.FontSize * SmallestFitScale;
+        var smallest = settings.FitSmallest > 0 ? MathF.Min(settings.FitSmallest, settings.FontSize) : settings.FontSize * SmallestFitScale;
         for (var step = 0; step < 12; step++)
         {
             s.FontSize = size;

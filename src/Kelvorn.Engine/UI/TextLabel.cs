@@ -32,8 +32,10 @@ public sealed class TextLabel : Graphic
     public bool Bold { get; set; }
 
     /// <summary>
-    /// A text that does not fit its box at <see cref="FontSize"/> (a line dropped or past the box, a word cut) is
-    /// laid out smaller, step by step down to <see cref="MinFontSize"/>, until it fits.
+    /// Every label's text that does not fit its box at <see cref="FontSize"/> (a line dropped or past the box, a word
+    /// cut) is laid out smaller until it fits, down to half its size; an auto-sized one goes down to
+    /// <see cref="MinFontSize"/> (or <see cref="DefaultMinScale"/> of its size), and a word without spaces is kept on
+    /// one line where a size down to that minimum fits it.
     /// </summary>
     public bool AutoSize { get; set; }
     /// <summary>The smallest size <see cref="AutoSize"/> goes down to; 0 for <see cref="DefaultMinScale"/> of the font size.</summary>
@@ -86,7 +88,7 @@ public sealed class TextLabel : Graphic
     {
         FontSize = FontSize, Color = Color, Align = Alignment, VerticalAlign = VerticalAlignment, Wrap = WordWrap,
         Overflow = Overflow, CharacterSpacing = CharacterSpacing, RichText = RichText, Bold = Bold, Width = width, Height = height,
-        Fit = true,
+        Fit = true, FitSmallest = MinFontSize > 0 ? MinFontSize : AutoSize ? FontSize * DefaultMinScale : 0,
     };
 
     /// <summary>Lays the text out now if anything changed since the last layout.</summary>
@@ -103,19 +105,11 @@ public sealed class TextLabel : Graphic
         }
         _laidOut = s;
         _laidOutAuto = auto;
+        // The layout itself shrinks a text that does not fit (down to the label's minimum); an auto-sized word
+        // without spaces is then kept on one line where it can be.
         TextLayout.Layout(_text, s, _run);
-        if (AutoSize && !Fits(_run, s))
-        {
-            var min = MinFontSize > 0 ? MathF.Min(MinFontSize, FontSize) : FontSize * DefaultMinScale;
-            var step = MathF.Max(1f, FontSize * 0.05f);
-            while (s.FontSize > min && !Fits(_run, s))
-            {
-                s.FontSize = MathF.Max(min, s.FontSize - step);
-                TextLayout.Layout(_text, s, _run);
-            }
-        }
         if (AutoSize && _run.LineCount > 1 && IsOneWord(_text)) KeepOnOneLine(ref s);
-        _shownSize = s.FontSize;
+        _shownSize = _run.FontSize > 0 ? _run.FontSize : s.FontSize;
         _laidOutText = _text;
         _laidOutStack = stack;
         _laidOutColor = Color;

@@ -204,13 +204,15 @@ public class TextMeasureTests : EngineTestBase
         label.Text = "HelloHelloHelloHello";
         Assert.Equal(30, label.ShownFontSize);
 
-        // A text that fits keeps the label's own size; without auto size nothing shrinks.
+        // A text that fits keeps the label's own size; without auto size a label still keeps its word whole, down
+        // to half its size.
         label.Text = "Hi";
         Assert.Equal(40, label.ShownFontSize);
         label.AutoSize = false;
+        label.MinFontSize = 0;
         label.Text = "HelloHello";
-        Assert.Equal(40, label.ShownFontSize);
-        Assert.True(label.Layout.BrokeWord);
+        Assert.True(label.ShownFontSize < 40 && label.ShownFontSize >= 40 * TextLayout.SmallestFitScale);
+        Assert.False(label.Layout.BrokeWord);
     }
 
     [Fact]
