@@ -354,6 +354,21 @@ public static class SharedUiBuilder
         return anim;
     }
 
+    /// <summary>A slow breathing scale (to <paramref name="scale"/> and back, each way in <paramref name="duration"/>
+    /// seconds of real time, without end) that the screen plays, pauses and rewinds.</summary>
+    internal static TweenAnimation Pulse(GameObject target, float scale, float duration)
+    {
+        var anim = target.AddComponent<TweenAnimation>();
+        anim.AutoPlay = false;
+        anim.Kind = TweenAnimationKind.Scale;
+        anim.EndValue = new Vector3(scale, scale, 1f);
+        anim.Duration = duration;
+        anim.Loops = -1;
+        anim.LoopType = LoopType.Yoyo;
+        anim.RealTime = true;
+        return anim;
+    }
+
     private static RectTransform RectTransform(this Component component) =>
         component.GetComponent<RectTransform>() ?? throw new InvalidOperationException(component.Name + " is no interface element.");
 }

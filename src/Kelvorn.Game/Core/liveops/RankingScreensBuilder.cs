@@ -49,14 +49,7 @@ public static class RankingScreensBuilder
             var bubble = bubbleBg.GameObject.AddComponent<WaveRewardBubbleEntry>();
             bubble.bgImages.Add(bubbleBg);
             popup.progressMilestones.Add(ProgressMilestone.Build(t, "Milestone" + i.ToString(SRTools.usCulture), 70, new Vector2(-250, y)));
-            var pulse = bubbleBg.GameObject.AddComponent<TweenAnimation>();
-            pulse.AutoPlay = false;
-            pulse.Kind = TweenAnimationKind.Scale;
-            pulse.EndValue = new Vector3(1.06f, 1.06f, 1f);
-            pulse.Duration = 0.5f;
-            pulse.Loops = -1;
-            pulse.LoopType = LoopType.Yoyo;
-            pulse.RealTime = true;
+            var pulse = SharedUiBuilder.Pulse(bubbleBg.GameObject, 1.06f, 0.5f);
             bubble.getRewardAnim = pulse;
             bubble.waveText = SceneUi.Text(bubbleBg.Transform, "WaveText", "", 36, new Vector2(240, 100), new Vector2(-90, 0));
             bubble.waveText.Bold = true;
@@ -102,14 +95,7 @@ public static class RankingScreensBuilder
         var notice = SceneUi.Text(t, "FameUpdateNotice", L("FAME_RANKING_UPDATE_NOTICE", "Fame scores are counted as the event goes on."), 26,
             new Vector2(480, 60), new Vector2(-230, 750), TextAlign.Left);
         notice.Color = COLOR_PRESET.VELQUIN_COLOR_FIRE[4];
-        var pulse = notice.GameObject.AddComponent<TweenAnimation>();
-        pulse.AutoPlay = false;
-        pulse.Kind = TweenAnimationKind.Scale;
-        pulse.EndValue = new Vector3(1.05f, 1.05f, 1f);
-        pulse.Duration = 0.6f;
-        pulse.Loops = -1;
-        pulse.LoopType = LoopType.Yoyo;
-        pulse.RealTime = true;
+        var pulse = SharedUiBuilder.Pulse(notice.GameObject, 1.05f, 0.6f);
         popup.fameUpdateNoticeObj = notice.GameObject;
         notice.GameObject.SetActive(false);
 

@@ -180,16 +180,5 @@ public static class HuntPassScreenBuilder
     }
 
     /// <summary>A slow breathing scale that the screen plays, pauses and rewinds.</summary>
-    private static TweenAnimation Pulse(GameObject target)
-    {
-        var anim = target.AddComponent<TweenAnimation>();
-        anim.AutoPlay = false;
-        anim.Kind = TweenAnimationKind.Scale;
-        anim.EndValue = new Vector3(1.08f, 1.08f, 1f);
-        anim.Duration = 0.6f;
-        anim.Loops = -1;
-        anim.LoopType = LoopType.Yoyo;
-        anim.RealTime = true;
-        return anim;
-    }
+    private static TweenAnimation Pulse(GameObject target) => SharedUiBuilder.Pulse(target, 1.08f, 0.6f);
 }

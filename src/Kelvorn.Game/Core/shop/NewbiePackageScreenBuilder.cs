@@ -40,14 +40,7 @@ public static class NewbiePackageScreenBuilder
             popup.dayRewardEntries.Add(cells);
             var glow = SceneUi.Panel(box.Transform, "Focused", new Color(1f, 0.85f, 0.3f, 0.25f), new Vector2(310, 560), Vector2.Zero);
             glow.RaycastTarget = false;
-            var attention = glow.GameObject.AddComponent<TweenAnimation>();
-            attention.AutoPlay = false;
-            attention.Kind = TweenAnimationKind.Scale;
-            attention.EndValue = new Vector3(1.04f, 1.04f, 1f);
-            attention.Duration = 0.6f;
-            attention.Loops = -1;
-            attention.LoopType = LoopType.Yoyo;
-            attention.RealTime = true;
+            var attention = SharedUiBuilder.Pulse(glow.GameObject, 1.04f, 0.6f);
             glow.GameObject.SetActive(false);
             popup.focusedAnimations.Add(glow.GameObject);
             var done = SceneUi.Panel(box.Transform, "DayRewarded", new Color(0f, 0f, 0f, 0.6f), new Vector2(310, 560), Vector2.Zero);
