@@ -126,7 +126,11 @@ public sealed class LoginAndSceneTests : IDisposable
         _bed.StartLaunched();
         Assert.Null(AssetManager.Registered); // the store's reads are still on their workers
         Assert.False(GameBootstrap.IsBooted(_bed.Rt));
-        _bed.RunFrames(1); // the first frame (the shared interface) needs no table
+        _bed.RunFrames(1);
+        // The first frame comes before any of the base scene is built: it shows the cleared screen, as it did when
+        // the shared interface was built before it (nothing of the base scene is drawn before the title).
+        Assert.Equal(0, _bed.Rt.DrawList.Count);
+        Assert.Empty(_bed.Rt.FindAll<GeneralPopupManager>(includeInactive: true));
         _bed.RunUntil(() => GameBootstrap.IsBooted(_bed.Rt), "base scene complete");
 
         Assert.Equal(atOnce, _bed.BaseSceneContent());

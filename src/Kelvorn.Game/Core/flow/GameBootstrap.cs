@@ -22,11 +22,12 @@ public static class GameBootstrap
     }
 
     /// <summary>
-    /// Starts the game as a launch does: the scenes and the base scene's shared interface (its popups and
-    /// overlays) are made now, so the first frame comes without waiting for the data store; the rest of the base scene
-    /// follows in the first frames once the store's reads started at launch are in, one part a frame (the
-    /// store and the feature states, then the managers, who find the save file opened on a worker meanwhile).
-    /// The launch sequence begins once it is complete.
+    /// Starts the game as a launch does: the scenes are registered now, so the first frame comes at once (it
+    /// shows the cleared screen: nothing of the base scene is drawn before the title); the base scene follows in
+    /// the next frames, one part a frame: its shared interface (managers, popups, overlays: it reads no table)
+    /// while the store's reads started at launch are going, then the store and the feature states once they are
+    /// in, then the managers, who find the save file opened on a worker meanwhile. The launch sequence begins
+    /// once it is complete.
     /// </summary>
     public static void Launch(EngineRuntime rt)
     {
@@ -36,9 +37,8 @@ public static class GameBootstrap
         // The save file's key derivation and decryption run on a worker beside the store's reads.
         SaveAndLoadManager.StartOpening();
         LaunchWarmUp.Start();
-        var shared = RegisterShell(rt);
+        RegisterScenes(rt);
         var boot = new GameObject("LaunchBoot").AddComponent<LaunchBoot>();
-        boot.shared = shared;
         boot.progress = progress;
     }
 
@@ -68,6 +68,13 @@ public static class GameBootstrap
 
     private static (GeneralUIManager ui, GeneralPopupManager popups) RegisterShell(EngineRuntime rt)
     {
+        RegisterScenes(rt);
+        return GameScenes.BuildSharedInterface();
+    }
+
+    /// <summary>The process-wide plug-in points reset, the layers, the string tables' reads started, the scenes registered, the base scene active.</summary>
+    private static void RegisterScenes(EngineRuntime rt)
+    {
         // Process-wide plug-in points start from their stand-ins on every engine run; the base scene wires them.
         FlowServices.Reset();
         OrvaneSdk.ResetOnLoad();
@@ -89,8 +96,6 @@ public static class GameBootstrap
         OrvaneSdkTestScene.Register(rt);
 
         rt.Scenes.SetActiveScene(rt.Scenes.BaseScene);
-        // The base scene's shared interface reads no table: it is built while the store's workers finish.
-        return GameScenes.BuildSharedInterface();
     }
 
     private static void CompleteWithStore(EngineRuntime rt)
@@ -113,18 +118,24 @@ public static class GameBootstrap
     }
 
     /// <summary>
-    /// Completes a launched base scene over the first frames, one part a frame: the store (once its reads
+    /// Completes a launched base scene over the frames after the first, one part a frame: the shared interface
+    /// in three parts (its managers, its popups, its overlays and the common canvas; the base scene's shared
+    /// interface reads no table, so it is built while the store's workers finish), the store (once its reads
     /// are in; its load in parts, as many a frame as fit in a few milliseconds), the feature states, the launch's
     /// one collection, then the managers (once the save file is open). No frame waits for a worker.
     /// </summary>
     private sealed class LaunchBoot : Component
     {
+        // The parts before the store's.
+        private const int FirstFramePart = -4, SharedManagersPart = -3, SharedPopupsPart = -2, SharedOverlaysPart = -1;
+
         // The store's load parts run while a frame has spent less than this on them (at least one a frame).
         private const double StorePartsMsPerFrame = 4.0;
 
-        public (GeneralUIManager ui, GeneralPopupManager popups) shared;
         public BootProgress progress = null!;
-        private int _part;
+        private GeneralPopupManager? _popups;
+        private (GeneralUIManager ui, GeneralPopupManager popups) _shared;
+        private int _part = FirstFramePart;
         private AssetManager? _store;
 
         protected override void OnFrame()
@@ -145,6 +156,22 @@ public static class GameBootstrap
         {
             switch (_part)
             {
+                case FirstFramePart:
+                    // The first frame comes at once: nothing of the base scene would be drawn in it.
+                    break;
+                case SharedManagersPart:
+                    progress.Ran("shared managers");
+                    SharedUiBuilder.BuildManagers();
+                    break;
+                case SharedPopupsPart:
+                    progress.Ran("shared popups");
+                    _popups = SharedUiBuilder.BuildPopups();
+                    break;
+                case SharedOverlaysPart:
+                    progress.Ran("shared overlays");
+                    _shared = (SharedUiBuilder.BuildOverlayCanvas(), _popups!);
+                    GameScenes.BuildCommon();
+                    break;
                 case 0:
                     if (!AssetManager.PreloadDone(Runtime)) return;
                     progress.Ran("store");
@@ -170,7 +197,7 @@ public static class GameBootstrap
                     if (!SaveAndLoadManager.StartedOpeningDone) return;
                     progress.Ran("managers");
                     GameObject.Destroy(GameObject);
-                    GameScenes.BuildPreload(shared);
+                    GameScenes.BuildPreload(_shared);
                     progress.Complete = true;
                     return;
             }

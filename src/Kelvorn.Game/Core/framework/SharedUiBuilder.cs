@@ -52,12 +52,24 @@ public static class SharedUiBuilder
     /// <summary>Everything the shared interface needs, created in the active scene.</summary>
     public static (GeneralUIManager ui, GeneralPopupManager popups) Build()
     {
+        BuildManagers();
+        var popups = BuildPopups();
+        return (BuildOverlayCanvas(), popups);
+    }
+
+    /// <summary>The first of the three steps of <see cref="Build"/> (a launch takes one a frame): the managers of the back-button stack, sound, vibration and settings.</summary>
+    internal static void BuildManagers()
+    {
         new GameObject("StackableUIManager").AddComponent<StackableUIManager>();
         new GameObject("AudioManager").AddComponent<AudioManager>();
         new GameObject("BackgroundMusic").AddComponent<BackgroundMusic>();
         new GameObject("VibrationManager").AddComponent<VibrationManager>();
         new GameObject("SettingsManager").AddComponent<SettingsManager>();
+    }
 
+    /// <summary>The second step: the shared popups on their canvas.</summary>
+    internal static GeneralPopupManager BuildPopups()
+    {
         var popupCanvas = Ui.CreateCanvas("GeneralPopupCanvas", sortingOrder: POPUP_CANVAS_ORDER);
         var popups = popupCanvas.GameObject.AddComponent<GeneralPopupManager>();
         popups.confirmPopup = BuildConfirmPopup(popupCanvas.Transform);
@@ -72,12 +84,17 @@ public static class SharedUiBuilder
         foreach (KVPopup? over in new KVPopup?[] { popups.confirmPopup, popups.infoPopup, popups.contactPopup, popups.networkCheckPopup })
             over?.Transform.SetAsLastSibling();
         popups.InitializePopups();
+        return popups;
+    }
 
+    /// <summary>The third step: the overlays on theirs.</summary>
+    internal static GeneralUIManager BuildOverlayCanvas()
+    {
         var overlayCanvas = Ui.CreateCanvas("GeneralUICanvas", sortingOrder: OVERLAY_CANVAS_ORDER);
         var ui = overlayCanvas.GameObject.AddComponent<GeneralUIManager>();
         BuildOverlays(ui, overlayCanvas.Transform);
         ui.Initialize();
-        return (ui, popups);
+        return ui;
     }
 
     // ---- pieces ----

@@ -464,8 +464,14 @@ public partial class SaveAndLoadManager : SRSingleton<SaveAndLoadManager>,
         foreach (var (key, value) in kept) File.Set(key, value);
     }
 
-    private static readonly string[] DeviceOnlyPurchaseKeys =
-        { PurchaseState.PendingTokens.Suffix, PurchaseState.GrantedTransactionIds.Suffix };
+    private static string[] DeviceOnlyPurchaseKeys => DeviceOnly.PurchaseKeys;
+
+    // Apart from the manager's own statics: the launch reads those before its first frame, and this one sets up
+    // the purchase state's saved values (their class set-up runs on the launch's warm-up worker meanwhile).
+    private static class DeviceOnly
+    {
+        public static readonly string[] PurchaseKeys = { PurchaseState.PendingTokens.Suffix, PurchaseState.GrantedTransactionIds.Suffix };
+    }
 
     // ---------------------------------------------------------------- application life
 
