@@ -23,7 +23,7 @@ public sealed class CouponState : FeatureState
     public static readonly SavedValues Saved = new(typeof(CouponState));
 
     public static readonly SavedValue<JsonNode> CouponHistoryList = Saved.Declare("_CouponHistory",
-        SavedForms.Structured(static list => GetFlattenedCouponHistoryString(FromJson(list)), static text => ToJson(ParseCouponHistoryListString(text))),
+        SavedForms.Structured(FlattenedText, static text => ToJson(ParseCouponHistoryListString(text))),
         () => new JsonArray(), DataEventType.ModifyCouponHistoryList,
         TableType.PlayerLobby, loadStep: 60, columnStep: 15, column: "CouponHistory",
         shape: static list => ToJson(FromJson(list)));
@@ -58,8 +58,71 @@ public sealed class CouponState : FeatureState
 
     private const string Marks = "%|:,/";
 
-    public static string GetFlattenedCouponHistoryString(IEnumerable<CouponHistoryEntry> list) =>
-        string.Join("|", list.Select(e => Encode(e.code) + ":" + string.Join(",", e.goods.Select(g => Encode(g.type) + "/" + Encode(g.count)))));
+    public static string GetFlattenedCouponHistoryString(IEnumerable<CouponHistoryEntry> list)
+    {
+        var sb = ColumnTextBuilder.Take();
+        bool first = true;
+        foreach (CouponHistoryEntry e in list)
+        {
+            if (!first) sb.Append('|');
+            first = false;
+            AppendEncoded(sb, e.code);
+            sb.Append(':');
+            for (int i = 0; i < e.goods.Count; i++)
+            {
+                if (i > 0) sb.Append(',');
+                AppendEncoded(sb, e.goods[i].type);
+                sb.Append('/');
+                AppendEncoded(sb, e.goods[i].count);
+            }
+        }
+
+        return ColumnTextBuilder.Finish(sb);
+    }
+
+    /// <summary>
+    /// The history text of the JSON form, written from the JSON as it stands: the entries <see cref="FromJson"/> reads
+    /// (an element that is not an entry left out), as <see cref="GetFlattenedCouponHistoryString(IEnumerable{CouponHistoryEntry})"/>
+    /// writes them, without making the entries first.
+    /// </summary>
+    private static string FlattenedText(JsonNode list)
+    {
+        var sb = ColumnTextBuilder.Take();
+        if (list is JsonArray array)
+        {
+            bool first = true;
+            for (int n = 0; n < array.Count; n++)
+            {
+                if (array[n] is not JsonObject o || Str(o["code"]) is not { } code) continue;
+                JsonArray? entries = o["entries"] as JsonArray;
+                if (entries is not null && !AllGoods(entries)) continue;
+                if (!first) sb.Append('|');
+                first = false;
+                AppendEncoded(sb, code);
+                sb.Append(':');
+                for (int i = 0; entries is not null && i < entries.Count; i++)
+                {
+                    var pair = (JsonArray)entries[i]!;
+                    if (i > 0) sb.Append(',');
+                    AppendEncoded(sb, Str(pair[0])!);
+                    sb.Append('/');
+                    AppendEncoded(sb, Str(pair[1])!);
+                }
+            }
+        }
+
+        return ColumnTextBuilder.Finish(sb);
+    }
+
+    private static bool AllGoods(JsonArray entries)
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (entries[i] is not JsonArray { Count: >= 2 } pair || Str(pair[0]) is null || Str(pair[1]) is null) return false;
+        }
+
+        return true;
+    }
 
     /// <summary>
     /// Reads a history text. An entry that cannot be read (no ":", a good without "/") is left out and the others are
@@ -116,17 +179,19 @@ public sealed class CouponState : FeatureState
         return new CouponHistoryEntry(code, goods);
     }
 
-    private static string Encode(string text)
+    private static void AppendEncoded(StringBuilder sb, string text)
     {
-        if (text.IndexOfAny(Marks.ToCharArray()) < 0) return text;
-        var sb = new StringBuilder(text.Length + 8);
-        foreach (char c in text)
+        if (text.AsSpan().IndexOfAny(Marks) < 0)
         {
-            if (Marks.IndexOf(c) >= 0) sb.Append('%').Append(((int)c).ToString("X2", CultureInfo.InvariantCulture));
-            else sb.Append(c);
+            sb.Append(text);
+            return;
         }
 
-        return sb.ToString();
+        foreach (char c in text)
+        {
+            if (Marks.Contains(c)) sb.Append('%').Append(CultureInfo.InvariantCulture, $"{(int)c:X2}");
+            else sb.Append(c);
+        }
     }
 
     /// <summary>The text with its "%XX" marks read back; null for a "%" not followed by two hex digits.</summary>

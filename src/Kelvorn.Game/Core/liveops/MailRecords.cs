@@ -46,9 +46,33 @@ public sealed class MailInfo
     }
 
     /// <summary>Ad mark, title, message, reward text and category joined by ","; a field holding a separator is encoded.</summary>
-    public string GetFlattenedMailInfoString() =>
-        (isAd ? "1" : "0") + "," + MailHistoryCodec.Encode(titleCode) + "," + MailHistoryCodec.Encode(messageCode) + ","
-        + MailHistoryCodec.Encode(reward.GetFlattenedRewardString()) + "," + ((int)postType).ToString(CultureInfo.InvariantCulture);
+    public string GetFlattenedMailInfoString()
+    {
+        var sb = ColumnTextBuilder.Take();
+        AppendFlattened(sb);
+        return ColumnTextBuilder.Finish(sb);
+    }
+
+    /// <summary>Writes the flattened text at the end of <paramref name="sb"/>.</summary>
+    internal void AppendFlattened(StringBuilder sb)
+    {
+        sb.Append(isAd ? '1' : '0').Append(',');
+        MailHistoryCodec.AppendEncoded(sb, titleCode);
+        sb.Append(',');
+        MailHistoryCodec.AppendEncoded(sb, messageCode);
+        sb.Append(',');
+        // The reward's text is written as it is and replaced by its encoded form in the rare case it needs one.
+        int start = sb.Length;
+        sb.Append(SRTools.usCulture, $"{reward.rewardType}/{reward.rewardCount}/{reward.extraInfo}");
+        if (MailHistoryCodec.NeedsEncoding(sb, start))
+        {
+            string text = sb.ToString(start, sb.Length - start);
+            sb.Length = start;
+            sb.Append(MailHistoryCodec.Encode(text));
+        }
+
+        sb.Append(',').Append(CultureInfo.InvariantCulture, $"{(int)postType}");
+    }
 }
 
 /// <summary>One received mail and the server time at which it was received.</summary>
@@ -72,7 +96,20 @@ public sealed class MailHistoryInfo
         rewardedTime = MailHistoryCodec.Decode(pieces[1]);
     }
 
-    public string GetFlattenedMailInfoString() => mailInfo.GetFlattenedMailInfoString() + "@" + MailHistoryCodec.Encode(rewardedTime);
+    public string GetFlattenedMailInfoString()
+    {
+        var sb = ColumnTextBuilder.Take();
+        AppendFlattened(sb);
+        return ColumnTextBuilder.Finish(sb);
+    }
+
+    /// <summary>Writes "mail text@time" at the end of <paramref name="sb"/>.</summary>
+    internal void AppendFlattened(StringBuilder sb)
+    {
+        mailInfo.AppendFlattened(sb);
+        sb.Append('@');
+        MailHistoryCodec.AppendEncoded(sb, rewardedTime);
+    }
 }
 
 /// <summary>
@@ -86,6 +123,29 @@ public static class MailHistoryCodec
 
     public static bool NeedsEncoding(string text) =>
         text.Length > 0 && (text[0] == MARK || text.AsSpan().IndexOfAny(",@|\r\n") >= 0);
+
+    /// <summary>The same test on the text written in <paramref name="sb"/> from <paramref name="start"/> on.</summary>
+    internal static bool NeedsEncoding(StringBuilder sb, int start)
+    {
+        if (sb.Length == start) return false;
+        if (sb[start] == MARK) return true;
+        foreach (ReadOnlyMemory<char> chunk in sb.GetChunks())
+        {
+            // Chunks come in order; only the part from start on is looked at.
+            int skip = Math.Min(start, chunk.Length);
+            start -= skip;
+            if (chunk.Span[skip..].IndexOfAny(",@|\r\n") >= 0) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Writes the field's text (encoded when it needs to be) at the end of <paramref name="sb"/>.</summary>
+    internal static void AppendEncoded(StringBuilder sb, string text)
+    {
+        if (NeedsEncoding(text)) sb.Append(Encode(text));
+        else sb.Append(text);
+    }
 
     public static string Encode(string text)
     {

@@ -100,7 +100,17 @@ public sealed class MailState : FeatureState
         _ => new Reward(RewardType.Package, 0, ""),
     };
 
-    public static string Merge(List<MailHistoryInfo> entries) => string.Join("|", entries.Select(e => e.GetFlattenedMailInfoString()));
+    public static string Merge(List<MailHistoryInfo> entries)
+    {
+        var sb = ColumnTextBuilder.Take();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (i > 0) sb.Append('|');
+            entries[i].AppendFlattened(sb);
+        }
+
+        return ColumnTextBuilder.Finish(sb);
+    }
 
     /// <summary>
     /// The entries of a history text, in order. An entry that cannot be read is left out (and logged); the others

@@ -68,25 +68,33 @@ public partial class SaveAndLoadManager
 
     // ---------------------------------------------------------------- "/" list texts
 
-    public static string ListToBackendListString(List<int>? list) =>
-        list is null ? "" : string.Join("/", list.Select(v => v.ToString(Invariant)));
+    public static string ListToBackendListString(List<int>? list) => Joined(list);
 
     public static string ListToBackendListString(List<string>? list) => list is null ? "" : string.Join("/", list);
 
-    public static string ListToBackendListString(List<BigInteger>? list) =>
-        list is null ? "" : string.Join("/", list.Select(v => v.ToString(Invariant)));
+    public static string ListToBackendListString(List<BigInteger>? list) => Joined(list);
 
-    public static string ListToBackendListString(List<long>? list) =>
-        list is null ? "" : string.Join("/", list.Select(v => v.ToString(Invariant)));
+    public static string ListToBackendListString(List<long>? list) => Joined(list);
 
-    public static string ListToBackendListString(List<float>? list) =>
-        list is null ? "" : string.Join("/", list.Select(v => v.ToString(Invariant)));
+    public static string ListToBackendListString(List<float>? list) => Joined(list);
 
-    public static string ListToBackendListString(List<double>? list) =>
-        list is null ? "" : string.Join("/", list.Select(v => v.ToString(Invariant)));
+    public static string ListToBackendListString(List<double>? list) => Joined(list);
 
-    public static string ListToBackendListString(long[]? array) =>
-        array is null ? "" : string.Join("/", array.Select(v => v.ToString(Invariant)));
+    public static string ListToBackendListString(long[]? array) => Joined(array);
+
+    /// <summary>The numbers' invariant texts joined by "/", written into one builder (no text per number).</summary>
+    private static string Joined<T>(IReadOnlyList<T>? list) where T : ISpanFormattable
+    {
+        if (list is null) return "";
+        var sb = ColumnTextBuilder.Take();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (i > 0) sb.Append('/');
+            sb.Append(Invariant, $"{list[i]}");
+        }
+
+        return ColumnTextBuilder.Finish(sb);
+    }
 
     private static string[] Pieces(string? text) => string.IsNullOrEmpty(text) ? Array.Empty<string>() : text.Split('/');
 
