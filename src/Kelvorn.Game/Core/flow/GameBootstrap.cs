@@ -24,7 +24,7 @@ public static class GameBootstrap
     /// <summary>
     /// Starts the game as a launch does: the scenes are registered now, so the first frame comes at once (it
     /// shows the cleared screen: nothing of the base scene is drawn before the title); the base scene follows in
-    /// the next frames, one part a frame: its shared interface (managers, popups, overlays: it reads no table)
+    /// the next frames: its shared interface (managers, popups, overlays: it reads no table)
     /// while the store's reads started at launch are going, then the store and the feature states once they are
     /// in, then the managers, who find the save file opened on a worker meanwhile. The launch sequence begins
     /// once it is complete.
@@ -119,15 +119,16 @@ public static class GameBootstrap
 
     /// <summary>
     /// Completes a launched base scene over the frames after the first, one part a frame: the shared interface
-    /// in three parts (its managers, its popups, its overlays and the common canvas; the base scene's shared
-    /// interface reads no table, so it is built while the store's workers finish), the store (once its reads
+    /// in two parts (its managers and popups; its overlays and the common canvas, with the store's first part in
+    /// the same frame: the base scene's shared interface reads no table, so it is built while the store's
+    /// workers finish), the store (once its reads
     /// are in; its load in parts, as many a frame as fit in a few milliseconds), the feature states, the launch's
     /// one collection, then the managers (once the save file is open). No frame waits for a worker.
     /// </summary>
     private sealed class LaunchBoot : Component
     {
         // The parts before the store's.
-        private const int FirstFramePart = -4, SharedManagersPart = -3, SharedPopupsPart = -2, SharedOverlaysPart = -1;
+        private const int FirstFramePart = -3, SharedPopupsPart = -2, SharedOverlaysPart = -1;
 
         // The store's load parts run while a frame has spent less than this on them (at least one a frame).
         private const double StorePartsMsPerFrame = 4.0;
@@ -159,19 +160,18 @@ public static class GameBootstrap
                 case FirstFramePart:
                     // The first frame comes at once: nothing of the base scene would be drawn in it.
                     break;
-                case SharedManagersPart:
-                    progress.Ran("shared managers");
-                    SharedUiBuilder.BuildManagers();
-                    break;
                 case SharedPopupsPart:
                     progress.Ran("shared popups");
+                    SharedUiBuilder.BuildManagers();
                     _popups = SharedUiBuilder.BuildPopups();
                     break;
                 case SharedOverlaysPart:
+                    // A few milliseconds: the store's first part follows in the same frame when its reads are in.
                     progress.Ran("shared overlays");
                     _shared = (SharedUiBuilder.BuildOverlayCanvas(), _popups!);
                     GameScenes.BuildCommon();
-                    break;
+                    _part = 0;
+                    goto case 0;
                 case 0:
                     if (!AssetManager.PreloadDone(Runtime)) return;
                     progress.Ran("store");

@@ -57,7 +57,7 @@ public static class SharedUiBuilder
         return (BuildOverlayCanvas(), popups);
     }
 
-    /// <summary>The first of the three steps of <see cref="Build"/> (a launch takes one a frame): the managers of the back-button stack, sound, vibration and settings.</summary>
+    /// <summary>The first of the three steps of <see cref="Build"/> (a launch spreads them over its first frames): the managers of the back-button stack, sound, vibration and settings.</summary>
     internal static void BuildManagers()
     {
         new GameObject("StackableUIManager").AddComponent<StackableUIManager>();
