@@ -141,7 +141,7 @@ internal static class FlowFrameProbe
         flow.Phase = "lobby again";
         flow.Wait(1.0);
 
-        Console.WriteLine($"before the first frame (the engine, the workers started, the base scene's shared interface): {launchMs:F1} ms");
+        Console.WriteLine($"before the first frame (the engine, the workers started, the scenes registered): {launchMs:F1} ms");
         Console.WriteLine($"frames over {SlowFrameMs:F0} ms (frame number, ms, x a plain frame, what was going on; where its time went):");
         foreach (var (frame, ms, what) in flow.Slow)
             Console.WriteLine($"  {frame,5} {ms,7:F1} ms {ms / plain,6:F0}x  {what}");
