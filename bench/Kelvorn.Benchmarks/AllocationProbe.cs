@@ -32,11 +32,14 @@ internal static class AllocationProbe
         using var listener = new AllocationListener();
         int warm = int.Parse(Environment.GetEnvironmentVariable("PROBE_WARMUP") ?? "100", System.Globalization.CultureInfo.InvariantCulture);
         for (int i = 0; i < warm; i++) frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        double cpuBefore = ThreadCpuSeconds();
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         int frames = int.Parse(Environment.GetEnvironmentVariable("PROBE_FRAMES") ?? "600", System.Globalization.CultureInfo.InvariantCulture);
-        if (Environment.GetEnvironmentVariable("PROBE_EACH_FRAME") == "1")
+        bool eachFrame = Environment.GetEnvironmentVariable("PROBE_EACH_FRAME") == "1";
+        var watch = new System.Diagnostics.Stopwatch();
+        // The probe's own set-up is made before the count starts: the bytes are the frames' alone.
+        double cpuBefore = ThreadCpuSeconds();
+        watch.Start();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (eachFrame)
         {
             // The frames that allocate, one line each (the rare allocation shows when and how often it comes).
             for (int i = 0; i < frames; i++)
@@ -51,9 +54,9 @@ internal static class AllocationProbe
         {
             for (int i = 0; i < frames; i++) frame();
         }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         watch.Stop();
         double cpu = ThreadCpuSeconds() - cpuBefore;
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"{bytes / (double)frames:F1} B per frame, {watch.Elapsed.TotalMilliseconds * 1000 / frames:F1} us per frame, "
             + $"{cpu * 1e6 / frames:F1} us of the thread's processor time per frame");
         foreach (var (type, count) in listener.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,8} {type}");

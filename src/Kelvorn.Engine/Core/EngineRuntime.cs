@@ -105,8 +105,14 @@ public sealed partial class EngineRuntime : IDisposable
         var outer = SynchronizationContext.Current;
         var swap = !ReferenceEquals(outer, _context);
         if (swap) SynchronizationContext.SetSynchronizationContext(_context);
+        var nested = _inFrame;
+        _inFrame = true;
         try { RunFrameSteps(realSeconds); }
-        finally { if (swap) SynchronizationContext.SetSynchronizationContext(outer); }
+        finally
+        {
+            _inFrame = nested;
+            if (swap) SynchronizationContext.SetSynchronizationContext(outer);
+        }
     }
 
     private void RunFrameSteps(double realSeconds)
@@ -295,9 +301,24 @@ public sealed partial class EngineRuntime : IDisposable
 
     // ---- lookups across loaded scenes ----
 
+    /// <summary>
+    /// How many times a frame has searched the loaded scenes (<see cref="FindFirst"/>, <see cref="FindAll"/>): a
+    /// search walks every object, so what a battle frame needs is found when the battle is built, and a test reads
+    /// this around fighting frames that must search nothing. Searches made between frames are not counted.
+    /// </summary>
+    public long SceneSearchesInFrames { get; private set; }
+
+    private bool _inFrame;
+
+    private void CountSearch()
+    {
+        if (_inFrame) SceneSearchesInFrames++;
+    }
+
     /// <summary>The first active, enabled component of T in the loaded scenes (scene order, then hierarchy order).</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
+        CountSearch();
         foreach (var scene in Scenes.LoadedScenes)
             foreach (var root in scene.RootList)
             {
@@ -323,6 +344,7 @@ public sealed partial class EngineRuntime : IDisposable
     /// <summary>Every component of T in the loaded scenes, in scene and hierarchy order.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
+        CountSearch();
         var list = new List<T>();
         var tmp = new List<T>();
         foreach (var scene in Scenes.LoadedScenes)

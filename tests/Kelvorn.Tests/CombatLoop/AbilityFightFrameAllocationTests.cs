@@ -5,20 +5,23 @@ using Kelvorn.Game;
 namespace Kelvorn.Tests.CombatLoop;
 
 /// <summary>
-/// The late-wave fight of the ability heroes, built by the fixture the benchmarks use: 150 enemies too tough to die,
-/// the 24 cells filled with the heroes of the most involved own rules, three items on most of them, seven blessings,
+/// The late-wave fight of the ability heroes, built by the fixture the benchmarks use: 150 enemies too tough to die
+/// (and 600 before the merged board), the 24 cells filled with the heroes of the most involved own rules, three items on most of them, seven blessings,
 /// the synergy manager and four pets, and 400 orbiting bullets. Once the fight has had its busiest moments, the
 /// heroes' hooks, their pulls, rages, gauges and extra hits, the items, blessings and pets allocate nothing; so
-/// do the same heroes all merged to their top star and levelled, with every late ability in play.
+/// do the same heroes all merged to their top star and levelled, with every late ability in play: their dozens of
+/// fires at once, stack counters past 99, first executions and the crowds of debuffs on one enemy were all made
+/// room for when the battle was built.
 /// </summary>
 public sealed class AbilityFightFrameAllocationTests : IDisposable
 {
     private ChapterBattleBench? _bench;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Ability_fight_frame_allocates_nothing_after_warm_up(bool merged)
+    [InlineData(false, 150)]
+    [InlineData(true, 150)]
+    [InlineData(true, 600)]
+    public void Ability_fight_frame_allocates_nothing_after_warm_up(bool merged, int enemies)
     {
         FightingFrameAllocationTests.ClearBattleWiring();
         int poolSize = BattleSceneBuilder.EnemyPoolSize, bulletPool = CombatSceneSetup.BulletPoolSize;
@@ -26,9 +29,9 @@ public sealed class AbilityFightFrameAllocationTests : IDisposable
         try
         {
             CombatSceneSetup.BulletPoolSize = 700;
-            _bench = new ChapterBattleBench("ability-fight", 170);
+            _bench = new ChapterBattleBench("ability-fight", enemies + 20);
             GameConfiguration.popupTextEnabled = true;
-            heroes = LateWaveFight.BuildAbilityFight(_bench, 150, AbilityBoard, merged);
+            heroes = LateWaveFight.BuildAbilityFight(_bench, enemies, AbilityBoard, merged);
         }
         finally
         {
@@ -50,11 +53,9 @@ public sealed class AbilityFightFrameAllocationTests : IDisposable
 
         // The window is a real fight: hits kept landing, and no enemy left the board.
         Assert.True(LateWaveFight.BoardHitPoints() < hpBefore, "no hit landed in the measured frames");
-        Assert.Equal(150, EnemySpawnManager.Instance.spawnedEnemySet.Count);
-        // The merged board's slowest gauges first fill late in the fight, each registering its battle-wide list
-        // once (a hundred bytes or so, a handful of times in thousands of frames); its frames allocate nothing else.
-        long allowed = merged ? 400 : 0;
-        Assert.True(bytes <= allowed, $"{bytes} B allocated over 1,500 fighting frames ({bytes / 1500.0:F1} B a frame)");
+        // The 150 stay on the board; among 600 a top-star execution may take the odd one.
+        Assert.InRange(EnemySpawnManager.Instance.spawnedEnemySet.Count, enemies == 150 ? 150 : enemies - 12, enemies);
+        Assert.True(bytes == 0, $"{bytes} B allocated over 1,500 fighting frames ({bytes / 1500.0:F1} B a frame)");
     }
 
     // The board of the ability fight benchmark, cell by cell (mapped hero indexes).

@@ -82,8 +82,23 @@ public static class BattleSceneBuilder
         handover.battle = battle;
         BuildBattleHud(battle, hud);
         battle.InitSceneObjects();
+        ResolveFrameSingletons();
         built(battle);
         yield return "battle manager, battle HUD";
+    }
+
+    /// <summary>
+    /// Finds now the game-wide managers the fighting frames reach: the common pools (the loot's rising texts), the
+    /// sounds of hits, shots and explosions, the general interface (the touch blocker at a wave's start) and the
+    /// vibrations. A lookup of one not found yet searches every object of the loaded scenes (and makes it when
+    /// there is none), which must not happen in the middle of a fight.
+    /// </summary>
+    public static void ResolveFrameSingletons()
+    {
+        _ = CommonPoolingManager.Instance;
+        _ = AudioManager.Instance;
+        _ = GeneralUIManager.Instance;
+        _ = VibrationManager.Instance;
     }
 
     private static void BuildPlanes(BattleLevelManager level, GameObject root)

@@ -66,15 +66,21 @@ public class BattleObjectAttachmentManager : Component
 
     /// <summary>
     /// Timed debuffs a unit holds at once, made room for ahead: in a crowded fight an enemy walks through the
-    /// debuffs of many heroes at a time (fourteen kinds at once among 600 enemies and 24 ability heroes).
+    /// debuffs of many heroes at a time (eighteen kinds at once among 600 enemies and 24 top-star ability heroes).
     /// </summary>
-    public const int TIMED_DEBUFF_ROOM = 16;
+    public const int TIMED_DEBUFF_ROOM = 32;
+
+    /// <summary>
+    /// Constant buffs a unit holds at once, made room for ahead: a top-star hero gathers the lasting buffs of its
+    /// gauges, stacks and neighbours as the fight goes on (thirteen at once on the fully merged board).
+    /// </summary>
+    public const int CONST_BUFF_ROOM = 24;
 
     public virtual void DeclareCollections()
     {
         _timingBuffDic = new Dictionary<string, Entry>(TIMED_ROOM);
         _timingDebuffDic = new Dictionary<string, Entry>(TIMED_DEBUFF_ROOM);
-        _constBuffDic = new Dictionary<string, Entry>();
+        _constBuffDic = new Dictionary<string, Entry>(CONST_BUFF_ROOM);
         _constDebuffDic = new Dictionary<string, Entry>();
         _removeSet = new HashSet<string>(TIMED_DEBUFF_ROOM);
         _reAdds.Capacity = TIMED_DEBUFF_ROOM;

@@ -139,6 +139,9 @@ public static class CombatSceneSetup
         }
 
         hero.skillCasterRoutineDummy ??= new GameObject("SkillCaster", hero.Transform).AddComponent<SkillCasterRoutineDummy>();
+        // The hero's multi-shot fires run on its skill caster: a top-star hero firing on every critical hit keeps
+        // dozens going, as many as the battle's store of fires holds.
+        hero.skillCasterRoutineDummy.ReserveSequences(BattleSceneBuilder.FireStepsReserved);
         if (hero.GetComponent<AIBrain>() is null) hero.GameObject.AddComponent<AIBrainHero>();
     }
 }

@@ -113,6 +113,8 @@ public static class BattleHeroTemplate
         text.IsWorldSpace = true;
         text.FontSize = size;
         text.Layer = 110;
+        // A stack counter past the shared small numbers writes its digits into the label's own characters.
+        text.ReserveChars(BattleHudText.CharRoom);
         return text;
     }
 

@@ -29,7 +29,7 @@ internal sealed class Hero41Abilities : HeroAbilities
     private void Hero41FrenzyText(int slot, int before, int after)
     {
         if (slot != 2 || hero.mainCustomText is null) return;
-        hero.mainCustomText.Text = Count(after);
+        ShowCount(hero.mainCustomText, after);
         hero.mainCustomText.Color = after < _frenzyMax ? COLOR_PRESET.KELVORN_LIGHT_GREEN : COLOR_PRESET.VELQUIN_COLOR_FIRE[2];
     }
 

@@ -69,11 +69,11 @@ internal sealed class Hero71Abilities : HeroAbilities
     {
         if (slot == 2 && hero.subCustomText is not null)
         {
-            hero.subCustomText.Text = Count(after);
+            ShowCount(hero.subCustomText, after);
         }
         else if (slot == 4 && after > 0 && hero.mainCustomText is not null)
         {
-            hero.mainCustomText.Text = Plus(after);
+            ShowPlusCount(hero.mainCustomText, after);
         }
     }
 

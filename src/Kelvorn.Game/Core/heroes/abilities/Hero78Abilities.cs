@@ -115,7 +115,7 @@ internal sealed class Hero78Abilities : HeroAbilities
     private void Hero78ForceText(int slot, int before, int after)
     {
         if (slot != 3 || hero.subCustomText is null) return;
-        hero.subCustomText.Text = Count(after);
+        ShowCount(hero.subCustomText, after);
     }
 
     private void Hero78StacksCarried(int transferred) => _eaterBuff?.Add(false, transferred);

@@ -13,14 +13,17 @@ internal abstract class HeroAbilities
     protected readonly BattleObjectHero hero;
 
     private int _stackCounterSlot = -1;
-    private Damage? _extraHit;
-    private BigDecimal? _abilityScratch;
-    private Damage? _abilityDamage;
-    private BigDecimal? _abilityDamageAmount;
+    private readonly Damage _extraHit = new();
+    private readonly BigDecimal _abilityScratch = BigDecimal.Zero;
+    private readonly Damage _abilityDamage;
+    private readonly BigDecimal _abilityDamageAmount = BigDecimal.Zero;
 
+    // The records of the extra hits and executions are made with the rules, when the hero enrols: the first
+    // execution or extra hit, late in a fight, finds them made.
     protected HeroAbilities(BattleObjectHero hero)
     {
         this.hero = hero;
+        _abilityDamage = new Damage(hero, DamageType.PhysicalDamage, TeamType.Player, hero.heroIdx, 0, BigDecimal.Zero, 0, 0);
     }
 
     /// <summary>Reads the values and appends the hooks to the hero's slots, in the kind's fixed order.</summary>
@@ -144,16 +147,39 @@ internal abstract class HeroAbilities
     private void WriteStackCounter(int slot, int before, int after)
     {
         if (slot != _stackCounterSlot || hero.mainCustomText is null) return;
-        if (after >= 0 && after < SmallNumbers.Length)
+        ShowCount(hero.mainCustomText, after);
+    }
+
+    /// <summary>
+    /// A count on a hero's label: a shared text below 100; a count that keeps growing all battle (a stack per
+    /// slain enemy) is written into the label's own characters, so no number makes a string.
+    /// </summary>
+    protected static void ShowCount(BattleHudText label, int n)
+    {
+        if (n >= 0 && n < SmallNumbers.Length)
         {
-            hero.mainCustomText.Text = SmallNumbers[after];
+            label.Text = SmallNumbers[n];
             return;
         }
 
-        // A stack that keeps growing all battle is written into the label's own characters.
         Span<char> chars = stackalloc char[BattleHudText.CharRoom];
-        after.TryFormat(chars, out int written, default, SRTools.usCulture);
-        hero.mainCustomText.SetText(chars[..written]);
+        n.TryFormat(chars, out int written, default, SRTools.usCulture);
+        label.SetText(chars[..written]);
+    }
+
+    /// <summary><see cref="ShowCount"/> with a "+" before the count.</summary>
+    protected static void ShowPlusCount(BattleHudText label, int n)
+    {
+        if (n >= 0 && n < PlusNumbers.Length)
+        {
+            label.Text = PlusNumbers[n];
+            return;
+        }
+
+        Span<char> chars = stackalloc char[BattleHudText.CharRoom];
+        chars[0] = '+';
+        n.TryFormat(chars[1..], out int written, default, SRTools.usCulture);
+        label.SetText(chars[..(written + 1)]);
     }
 
     /// <summary>The upgrade passive of slot 3: one stack per ultimate, the merged heroes' stacks carried over, its count shown.</summary>
@@ -234,7 +260,7 @@ internal abstract class HeroAbilities
     /// <summary>This hero's reusable damage record of an extra hit, counted under its row.</summary>
     protected Damage ExtraHit(int criticalLevel, double piercing, double piercingRatio)
     {
-        Damage d = _extraHit ??= new Damage();
+        Damage d = _extraHit;
         d.instigator = hero;
         d.damageType = DamageType.PhysicalDamage;
         d.teamType = TeamType.Player;
@@ -246,7 +272,7 @@ internal abstract class HeroAbilities
     }
 
     /// <summary>The working number of the extra hits.</summary>
-    protected BigDecimal AbilityScratch => _abilityScratch ??= BigDecimal.Zero;
+    protected BigDecimal AbilityScratch => _abilityScratch;
 
     /// <summary>Takes exactly the target's current hit points and plays the execution mark on it.</summary>
     protected void ExecuteTarget(BattleObject target, int criticalLevel)
@@ -263,8 +289,8 @@ internal abstract class HeroAbilities
     /// <summary>This hero's reusable damage record, filled for one hit outside the bullets' own damage.</summary>
     protected Damage AbilityDamage(int criticalLevel, double amount, double piercing, double piercingRatio)
     {
-        Damage d = _abilityDamage ??= new Damage(hero, DamageType.PhysicalDamage, TeamType.Player, hero.heroIdx, 0, BigDecimal.Zero, 0, 0);
-        BigDecimal value = _abilityDamageAmount ??= BigDecimal.Zero;
+        Damage d = _abilityDamage;
+        BigDecimal value = _abilityDamageAmount;
         value.Set(amount);
         d.instigator = hero;
         d.damageType = DamageType.PhysicalDamage;
