@@ -46,7 +46,15 @@ public sealed class LobbyBuildStepsTests : IDisposable
         _bed = new SceneBed();
         if (inOneFrame) _bed.Host.Runtime.Scenes.RegisterScene(Lobby, _ => LobbySceneBuilder.Build());
         _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.Host.RunFrames(5);
+        // The arrival's backend answers (mail, rankings, ...) set the badges: both lobbies are read once every
+        // answer asked for is in, however long the machine takes to give it.
+        for (int i = 0; i < 5; i++)
+        {
+            _bed.Save.Backend.WaitIdle(SceneBed.BackendGrace);
+            _bed.Host.RunFrame();
+        }
+        _bed.Save.Backend.WaitIdle(SceneBed.BackendGrace);
+        _bed.Host.RunFrame();
         return Snapshot();
     }
 
