@@ -584,7 +584,22 @@ public sealed class PhysicsWorld : IFrameSystem
             var key = LeftEdge(item);
             var j = i - 1;
             if (LeftEdge(span[j]) <= key) continue;
-            while (j >= 0 && LeftEdge(span[j]) > key) { span[j + 1] = span[j]; j--; }
+            // Most move a step or two; one that came in since the last step (it was put last) may go far. Past
+            // a few steps its place (after the last one not to its right, as the step-by-step walk finds it) is
+            // looked for by halves in the sorted part, and the ones after it move up at once.
+            var walked = 0;
+            while (j >= 0 && LeftEdge(span[j]) > key && walked < 8) { span[j + 1] = span[j]; j--; walked++; }
+            if (j >= 0 && LeftEdge(span[j]) > key)
+            {
+                int lo = 0, hi = j; // the place lies in [lo, hi]: everything at hi and after it is to the right
+                while (lo < hi)
+                {
+                    var mid = (lo + hi) >>> 1;
+                    if (LeftEdge(span[mid]) <= key) lo = mid + 1; else hi = mid;
+                }
+                span.Slice(lo, j + 1 - lo).CopyTo(span.Slice(lo + 1));
+                j = lo - 1;
+            }
             span[j + 1] = item;
         }
     }
