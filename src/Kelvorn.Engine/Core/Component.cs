@@ -24,6 +24,8 @@ public abstract class Component
     internal bool Started;
     internal bool IsActiveRegistered;
     internal int UpdateSlot = -1;
+    // Which of the frame's loops this kind of component joins, once looked up (0: not yet); see EngineRuntime.AddToLoops.
+    internal byte JoinedLoops;
     internal int LateUpdateSlot = -1;
     internal int DrawSlot = -1;
     internal List<Sequence>? Sequences;

@@ -274,12 +274,21 @@ public sealed partial class EngineRuntime : IDisposable
         else AddToLoops(c);
     }
 
+    private const int LoopsKnown = 1, LoopFrame = 2, LoopLate = 4, LoopDraw = 8;
+
     private void AddToLoops(Component c)
     {
-        var (frame, late) = HookCache.GetOrAdd(c.GetType(), DetectHooks);
-        if (frame && c.UpdateSlot < 0) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
-        if (late && c.LateUpdateSlot < 0) { c.LateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
-        if (c is IDrawable && c.DrawSlot < 0) { c.DrawSlot = _drawables.Count; _drawables.Add(c); }
+        // A pooled object joins the loops at every life: its components keep what their kind was found to join.
+        int loops = c.JoinedLoops;
+        if (loops == 0)
+        {
+            var (hasFrame, hasLate) = HookCache.GetOrAdd(c.GetType(), DetectHooks);
+            loops = LoopsKnown | (hasFrame ? LoopFrame : 0) | (hasLate ? LoopLate : 0) | (c is IDrawable ? LoopDraw : 0);
+            c.JoinedLoops = (byte)loops;
+        }
+        if ((loops & LoopFrame) != 0 && c.UpdateSlot < 0) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
+        if ((loops & LoopLate) != 0 && c.LateUpdateSlot < 0) { c.LateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
+        if ((loops & LoopDraw) != 0 && c.DrawSlot < 0) { c.DrawSlot = _drawables.Count; _drawables.Add(c); }
     }
 
     internal void Unregister(Component c)

@@ -32,6 +32,9 @@ public abstract class Collider2D : Component
     internal int AliveContacts;
     // The world's count of registrations when this collider last registered: the order of the world's colliders.
     internal long RegisteredAs;
+    // The world's entries of this collider in its left-edge order: more than one when it left and came back since
+    // the last step (the last one is its place), none once the step has dropped the entries of a collider that left.
+    internal int SortedEntries;
     private ContactView? _contactView;
     private readonly List<ITriggerReceiver> _receivers = new(4); // sized ahead: its first contact allocates nothing
     private int _receiversVersion = -1;

@@ -195,18 +195,58 @@ public sealed class PhysicsWorld : IFrameSystem
         c.RefreshShape();
         if (c.Slot < 0) TakeSlot(c);
         _colliders.Add(c);
+        // The left-edge order keeps the entries of colliders that left until the step drops them; they are dropped
+        // now rather than let the list grow past its room.
+        if (_sortedStale > 0 && _sorted.Count == _sorted.Capacity) DropStaleSorted();
         _sorted.Add(c);
+        c.SortedEntries++;
     }
 
     internal void Unregister(Collider2D c)
     {
         if (!c.Registered) return;
         c.Registered = false;
-        _colliders.Remove(c);
-        _sorted.Remove(c);
+        _colliders.RemoveAt(RegistrationIndex(c));
+        // Its entry in the left-edge order goes at the next step (or sooner, see Register): the order of the others stays.
+        _sortedStale++;
         // Every contact of a collider that leaves ends now, newest first, so enter and exit stay paired.
         while (c.ContactTail >= 0) EndContact(c.ContactTail, notify: true);
         if (c.AliveContacts == 0 && !c.Registered) ReleaseSlot(c);
+    }
+
+    // The place of a registered collider among the world's colliders, which are in the order of their registrations.
+    private int RegistrationIndex(Collider2D c)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colliders);
+        int lo = 0, hi = span.Length - 1;
+        var key = c.RegisteredAs;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var at = span[mid].RegisteredAs;
+            if (at == key) return ReferenceEquals(span[mid], c) ? mid : _colliders.IndexOf(c);
+            if (at < key) lo = mid + 1; else hi = mid - 1;
+        }
+        return _colliders.IndexOf(c);
+    }
+
+    // Entries in the left-edge order of colliders that left since the step last dropped them.
+    private int _sortedStale;
+
+    // Drops from the left-edge order the entries of colliders that left, and the earlier entries of those that left
+    // and came back (their place is their last entry), keeping the order of the rest.
+    private void DropStaleSorted()
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
+        var kept = 0;
+        for (var i = 0; i < span.Length; i++)
+        {
+            var c = span[i];
+            if (!c.Registered || c.SortedEntries > 1) { c.SortedEntries--; continue; }
+            span[kept++] = c;
+        }
+        _sorted.RemoveRange(kept, span.Length - kept);
+        _sortedStale = 0;
     }
 
     internal void Register(Rigidbody2D b)
@@ -536,6 +576,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private void SortByLeftEdge()
     {
+        if (_sortedStale > 0) DropStaleSorted();
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_sorted);
         for (var i = 1; i < span.Length; i++)
         {
@@ -543,7 +584,22 @@ public sealed class PhysicsWorld : IFrameSystem
             var key = LeftEdge(item);
             var j = i - 1;
             if (LeftEdge(span[j]) <= key) continue;
-            while (j >= 0 && LeftEdge(span[j]) > key) { span[j + 1] = span[j]; j--; }
+            // Most move a step or two; one that came in since the last step (it was put last) may go far. Past
+            // a few steps its place (after the last one not to its right, as the step-by-step walk finds it) is
+            // looked for by halves in the sorted part, and the ones after it move up at once.
+            var walked = 0;
+            while (j >= 0 && LeftEdge(span[j]) > key && walked < 8) { span[j + 1] = span[j]; j--; walked++; }
+            if (j >= 0 && LeftEdge(span[j]) > key)
+            {
+                int lo = 0, hi = j; // the place lies in [lo, hi]: everything at hi and after it is to the right
+                while (lo < hi)
+                {
+                    var mid = (lo + hi) >>> 1;
+                    if (LeftEdge(span[mid]) <= key) lo = mid + 1; else hi = mid;
+                }
+                span.Slice(lo, j + 1 - lo).CopyTo(span.Slice(lo + 1));
+                j = lo - 1;
+            }
             span[j + 1] = item;
         }
     }

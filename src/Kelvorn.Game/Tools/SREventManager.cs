@@ -30,6 +30,9 @@ public static class SREventManager
         public int count;
         public int dispatching;
 
+        // The listeners held, to tell at once whether one is there: a fight's bullets come and go by the hundred.
+        public readonly HashSet<SREventListenerBase> held = new(ReferenceEqualityComparer.Instance);
+
         public void DetachFromDispatch()
         {
             if (dispatching == 0)
@@ -53,7 +56,8 @@ public static class SREventManager
             list = new Subscribers();
             _subscribersList[key] = list;
         }
-        else if (IndexOf(list, listener) >= 0)
+
+        if (!list.held.Add(listener))
         {
             return;
         }
@@ -69,7 +73,7 @@ public static class SREventManager
 
     public static void RemoveListener<T>(SREventListener<T> listener)
     {
-        if (!_subscribersList.TryGetValue(typeof(T), out Subscribers? list))
+        if (!_subscribersList.TryGetValue(typeof(T), out Subscribers? list) || !list.held.Remove(listener))
         {
             return;
         }
@@ -128,7 +132,7 @@ public static class SREventManager
     public static void ClearSubscribersForEvent<T>() => _subscribersList.Remove(typeof(T));
 
     public static bool SubscriptionExists(Type type, SREventListenerBase receiver) =>
-        _subscribersList.TryGetValue(type, out Subscribers? list) && IndexOf(list, receiver) >= 0;
+        _subscribersList.TryGetValue(type, out Subscribers? list) && list.held.Contains(receiver);
 
     // A listener is held at most once, so the place found from either end is the same. It is looked for from
     // the end: the listeners that come and go fastest (a fight's bullets) are the last to have subscribed, while

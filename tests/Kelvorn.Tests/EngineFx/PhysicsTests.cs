@@ -467,6 +467,12 @@ public class PhysicsTests : EngineTestBase
                 if (a <= b) world.SetLayerCollision(a, b, rng.Next(4) != 0);
 
         var all = new List<Collider2D>();
+        var switchedOn = new List<Collider2D>(); // the last one switched on last
+        void SwitchedOn(Collider2D c)
+        {
+            switchedOn.Remove(c);
+            switchedOn.Add(c);
+        }
         GameObject? shared = null;
         void Add(int i)
         {
@@ -490,6 +496,7 @@ public class PhysicsTests : EngineTestBase
             c.Layer = layers[rng.Next(layers.Length)];
             if (rng.Next(4) == 0) c.ContactMask = LayerMask.Nothing.With(layers[rng.Next(layers.Length)]).With(layers[rng.Next(layers.Length)]);
             all.Add(c);
+            SwitchedOn(c);
         }
         for (var i = 0; i < count; i++) Add(i);
         all[0].Transform.Position = new Vector3(float.NaN, 0, 0);
@@ -506,6 +513,12 @@ public class PhysicsTests : EngineTestBase
                     .OrderBy(o => o.Id).ToList();
                 Assert.Equal(expected, c.Contacts.OrderBy(o => o.Id).ToList());
             }
+            // The world holds every collider that is on, once, in the order they were last switched on.
+            var on = switchedOn.Where(c => c.IsActiveAndEnabled).ToList();
+            var found = new List<Collider2D>();
+            world.OverlapCircle(Vector2.Zero, 100, LayerMask.Everything, found);
+            Assert.Equal(on.Count, world.ColliderCount);
+            Assert.Equal(on.Where(c => !float.IsNaN(c.Transform.Position.X)).ToList(), found); // a shape at NaN is in no circle
 
             foreach (var c in all)
             {
@@ -516,7 +529,16 @@ public class PhysicsTests : EngineTestBase
                     ? new Vector3(rng.NextSingle() * 12 - 6, rng.NextSingle() * 12 - 6, 0)
                     : new Vector3(p.X + rng.NextSingle() - 0.5f, p.Y + rng.NextSingle() - 0.5f, 0);
                 if (rng.Next(15) == 0) c.Layer = layers[rng.Next(layers.Length)];
+                var wasOn = c.Enabled;
                 if (rng.Next(20) == 0) c.Enabled = !c.Enabled;
+                else if (rng.Next(20) == 0)
+                {
+                    // Off and on again before the next step: it comes back as a newcomer.
+                    c.Enabled = !c.Enabled;
+                    c.Enabled = !c.Enabled;
+                    wasOn = false;
+                }
+                if (c.Enabled && !wasOn) SwitchedOn(c);
             }
             // Some leave for good and newcomers arrive, taking the slots they left.
             for (var k = 0; k < count / 20; k++) GameObject.Destroy(all[rng.Next(all.Count)].GameObject);

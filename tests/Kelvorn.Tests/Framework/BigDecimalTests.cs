@@ -323,6 +323,31 @@ public class BigDecimalTests
     }
 
     [Fact]
+    public void A_double_reads_as_its_fixed_point_text_with_fifteen_significant_digits()
+    {
+        // Doubles of every size and sign, the whole numbers around 2^53 whose sixteenth digit is a tie among them,
+        // and values whose text has 15 to 20 fraction digits (the most an inline value holds is 18).
+        var random = new Random(11);
+        var values = new List<double> { 1234567890123455, 1234567890123465, 9007199254740993, 0.1 + 0.2, 1e-15, 9.99999999999999e36, 1e37, 5e-16 };
+        for (int i = 0; i < 20000; i++)
+        {
+            values.Add(BitConverter.Int64BitsToDouble(random.NextInt64()));
+            values.Add((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-20, 40)));
+            values.Add(Math.Round(random.NextDouble() * 1e16));
+            values.Add(random.Next(1, 1000) / Math.Pow(10, random.Next(15, 21)));
+        }
+
+        string Fields(BigDecimal d) => $"{d.sign}|{d.integerValue}|{d.fractionalValue}|{d.scale}|{d}";
+        foreach (double v in values)
+        {
+            if (!double.IsFinite(v) || v == 0) continue;
+            string text = v.ToString("0.##############################", System.Globalization.CultureInfo.InvariantCulture);
+            if (text is "0" or "-0") continue;
+            Assert.True(Fields(new BigDecimal(text)) == Fields(new BigDecimal(v)), $"{v:R} read as {Fields(new BigDecimal(v))}, its text {text}");
+        }
+    }
+
+    [Fact]
     public void A_double_converted_again_reads_the_digits_of_its_first_conversion()
     {
         // Values of the fight (factors, ratios, signed and integral ones) and enough others that many share a

@@ -92,47 +92,92 @@ public partial class BigDecimal
             return false;
         }
 
-        Span<char> buffer = stackalloc char[DoubleTextLength];
-        if (!factor.TryFormat(buffer, out int length, DoubleFormat, SRTools.usCulture))
-        {
-            return false;
-        }
-
-        ReadOnlySpan<char> text = buffer[..length];
-        int dot = text.IndexOf('.');
-        if (dot < 0)
-        {
-            return false;
-        }
-
-        ReadOnlySpan<char> tail = text[(dot + 1)..];
-        if (tail.Length <= InlineMaxExp || tail.Length >= Pow10W.Length)
-        {
-            return false;
-        }
-
-        bool fn = text.StartsWith('-');
-        if (!TryParseInline(text[..dot].TrimStart('-'), out UInt128 whole) || !TryParseInline(tail, out UInt128 fraction)
-            || !TryMultiply(whole, Pow10W[tail.Length], out UInt128 wholeScaled))
-        {
-            return false;
-        }
-
-        UInt128 nf = wholeScaled + fraction;
-        if (nf < wholeScaled || !TryMultiply(na, nf, out UInt128 product))
+        if (!TryLongFraction(factor, out bool fn, out UInt128 nf, out int digits) || !TryMultiply(na, nf, out UInt128 product))
         {
             return false;
         }
 
         // The general path cuts the exact product after the tenth fraction digit (the factor's scale, squared,
         // is past ten digits here) and keeps the sign of a product that is not zero.
-        int n = ea + tail.Length;
+        int n = ea + digits;
         UInt128 integer = n < Pow10W.Length ? product / Pow10W[n] : UInt128.Zero;
         UInt128 rest = n < Pow10W.Length ? product - integer * Pow10W[n] : product;
         int cut = n - MaxFractionDigits;
         UInt128 tenths = cut < Pow10W.Length ? rest / Pow10W[cut] : UInt128.Zero;
         result.SetInline(an != fn && product != UInt128.Zero, integer, (ulong)tenths, tenths == UInt128.Zero ? 0 : MaxFractionDigits);
         return true;
+    }
+
+    /// <summary>
+    /// A finite double's text as ± a whole number below 2^128 over 10^digits, when it has 19 to 38 fraction digits;
+    /// false otherwise. The same few factors come hit after hit: what was read of one is kept by its bits.
+    /// </summary>
+    private static bool TryLongFraction(double factor, out bool negative, out UInt128 scaled, out int digits)
+    {
+        ulong bits = BitConverter.DoubleToUInt64Bits(factor);
+        LongFraction[] recent = _recentLongFractions ??= new LongFraction[RecentLongFractions];
+        ref LongFraction slot = ref recent[(int)((bits * 0x9E3779B97F4A7C15UL) >> (64 - RecentLongFractionsBits))];
+        if (!slot.Filled || slot.Bits != bits) slot = ReadLongFraction(factor, bits);
+        negative = slot.Negative;
+        scaled = slot.Scaled;
+        digits = slot.Digits;
+        return slot.Usable;
+    }
+
+    private static LongFraction ReadLongFraction(double factor, ulong bits)
+    {
+        var unusable = new LongFraction(bits, false, false, UInt128.Zero, 0);
+        Span<char> buffer = stackalloc char[DoubleTextLength];
+        if (!factor.TryFormat(buffer, out int length, DoubleFormat, SRTools.usCulture))
+        {
+            return unusable;
+        }
+
+        ReadOnlySpan<char> text = buffer[..length];
+        int dot = text.IndexOf('.');
+        if (dot < 0)
+        {
+            return unusable;
+        }
+
+        ReadOnlySpan<char> tail = text[(dot + 1)..];
+        if (tail.Length <= InlineMaxExp || tail.Length >= Pow10W.Length)
+        {
+            return unusable;
+        }
+
+        if (!TryParseInline(text[..dot].TrimStart('-'), out UInt128 whole) || !TryParseInline(tail, out UInt128 fraction)
+            || !TryMultiply(whole, Pow10W[tail.Length], out UInt128 wholeScaled))
+        {
+            return unusable;
+        }
+
+        UInt128 nf = wholeScaled + fraction;
+        return nf < wholeScaled ? unusable : new LongFraction(bits, true, text.StartsWith('-'), nf, tail.Length);
+    }
+
+    private const int RecentLongFractionsBits = 6, RecentLongFractions = 1 << RecentLongFractionsBits;
+
+    // Per thread, as the doubles' parts are.
+    [ThreadStatic] private static LongFraction[]? _recentLongFractions;
+
+    /// <summary>What a double's text was read into for <see cref="TryMultiplyLongFraction"/>, under the double's bits.</summary>
+    private readonly struct LongFraction
+    {
+        public LongFraction(ulong bits, bool usable, bool negative, UInt128 scaled, int digits)
+        {
+            Bits = bits;
+            Usable = usable;
+            Negative = negative;
+            Scaled = scaled;
+            Digits = digits;
+            Filled = true;
+        }
+
+        public readonly UInt128 Scaled;
+        public readonly ulong Bits;
+        public readonly int Digits;
+        public readonly bool Usable, Negative, Filled;
     }
 
     /// <summary>The value as ± a whole number below 2^128 over 10^exp (exp at most 38); false when it is not one.</summary>

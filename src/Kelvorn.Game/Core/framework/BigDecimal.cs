@@ -126,6 +126,13 @@ public partial class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatab
             return;
         }
 
+        if (TryReadShortDouble(value, out bool shortNegative, out UInt128 shortInteger, out ulong shortFraction, out int shortExp))
+        {
+            SetInline(shortNegative, shortInteger, shortFraction, shortExp);
+            slot = new DoubleParts(bits, shortNegative, shortInteger, shortFraction, shortExp);
+            return;
+        }
+
         // The fixed-point text is written to the stack and read back from there: the same digits as the
         // text, without its strings (the hit path converts several doubles per hit).
         Span<char> buffer = stackalloc char[DoubleTextLength];
@@ -151,6 +158,73 @@ public partial class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatab
         _integer = BigInteger.Abs(ParseDigits(whole));
         _fraction = dot >= 0 ? ParseDigits(tail) : BigInteger.Zero;
         _scale = dot >= 0 ? Pow10(tail.Length) : BigInteger.One;
+    }
+
+    /// <summary>
+    /// The parts the fixed-point text of a double would be read into, from its fifteen significant digits in the
+    /// exponent form (the same digits, written without the fixed-point pattern's work), for the doubles whose
+    /// text has at most <see cref="InlineMaxExp"/> fraction digits and at most 38 whole digits; false for the
+    /// others (they take the text).
+    /// </summary>
+    private static bool TryReadShortDouble(double value, out bool negative, out UInt128 integer, out ulong fraction, out int exp)
+    {
+        negative = false;
+        integer = UInt128.Zero;
+        fraction = 0;
+        exp = 0;
+        double magnitude = Math.Abs(value);
+        if (value == 0 || !(magnitude >= 1e-15 && magnitude < 1e37))
+        {
+            return false;
+        }
+
+        // "d.ddddddddddddddE+ddd": one digit, the point, fourteen digits, the exponent.
+        Span<char> text = stackalloc char[32];
+        if (!value.TryFormat(text, out int length, "E14", SRTools.usCulture))
+        {
+            return false;
+        }
+
+        int at = value < 0 ? 1 : 0;
+        if (length - at < 19 || text[at + 1] != '.' || text[at + 16] != 'E')
+        {
+            return false;
+        }
+
+        int power = 0;
+        for (int i = at + 18; i < length; i++)
+        {
+            int d = text[i] - '0';
+            if ((uint)d > 9) return false;
+            power = power * 10 + d;
+        }
+
+        if (text[at + 17] == '-') power = -power;
+        else if (text[at + 17] != '+') return false;
+
+        // The fifteen digits without their trailing zeros (the fixed-point pattern writes none).
+        Span<byte> digits = stackalloc byte[15];
+        digits[0] = (byte)(text[at] - '0');
+        for (int i = 0; i < 14; i++) digits[i + 1] = (byte)(text[at + 2 + i] - '0');
+        int count = 15;
+        while (count > 1 && digits[count - 1] == 0) count--;
+        for (int i = 0; i < count; i++)
+        {
+            if (digits[i] > 9) return false;
+        }
+
+        int wholeDigits = power + 1; // digits before the point (none or fewer: the value is below 1)
+        int fractionDigits = Math.Max(0, count - wholeDigits);
+        if (fractionDigits > InlineMaxExp || wholeDigits > 38)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < wholeDigits; i++) integer = integer * 10 + (uint)(i < count ? digits[i] : 0);
+        for (int i = Math.Max(0, wholeDigits); i < count; i++) fraction = fraction * 10 + digits[i];
+        negative = value < 0;
+        exp = fractionDigits;
+        return true;
     }
 
     private const int RecentDoublesBits = 8, RecentDoubles = 1 << RecentDoublesBits;
