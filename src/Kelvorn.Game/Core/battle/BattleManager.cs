@@ -304,6 +304,8 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
         flow.IsLoading(true, 0.75f);
         flow.GetServerTimeStrAsync((_, _) =>
         {
+            // The answer settles the battle (rewards, statistics, their upload): one write of the save file.
+            using var settleWrites = PlayerNeighbours.Save.WriteScope();
             flow.IsLoading(false, 0.75f);
             flow.SetTimeScaleDelta(0);
             UserSpecManager.Instance.RemoveAllBattleSpecBuffAndDebuffs();
