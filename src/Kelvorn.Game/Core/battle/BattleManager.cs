@@ -42,10 +42,7 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
 
     protected override void OnDestroyed()
     {
-        if (_specs is { IsDestroyed: false } specs && ReferenceEquals(specs.listener, _specListener))
-        {
-            specs.listener = _specListener?.next;
-        }
+        if (_specs is { IsDestroyed: false } specs) specs.DropGoneListeners();
 
         this.SREventStopListening<BattleEvent>();
         this.SREventStopListening<GeneralEvent>();

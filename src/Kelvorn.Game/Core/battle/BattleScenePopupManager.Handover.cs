@@ -53,10 +53,22 @@ public sealed class BattleSceneScreens
     /// </summary>
     public static BattleSceneScreens ForContent() => Current is { battle: null } open ? open : Begin();
 
-    /// <summary>The HUD registry went with its scene: the hand-over lets go of every part it holds.</summary>
+    /// <summary>
+    /// The HUD registry went with its scene: the hand-over lets go of every part it holds, and the battle's
+    /// services their hooks into its screens (the scene's objects would otherwise live on into the lobby's heap).
+    /// </summary>
     internal static void Release(HierarchyWrapperBattle registry)
     {
-        if (Current is { } current && ReferenceEquals(current.registry, registry)) Begin();
+        if (Current is not { } current || !ReferenceEquals(current.registry, registry)) return;
+        Begin();
+        if (BattleNeighbours.Services is SceneBattleServices services) services.LetGoOfScreens();
+        if (HeroBoardNeighbours.Services is ShopHeroBoardServices board)
+        {
+            board.shop = null;
+            if (board is SceneHeroBoardServices sceneBoard) sceneBoard.itemPopup = null;
+        }
+        if (EngineRuntime.Current?.GetService<BattleItemManager>() is { } items) items.LetGoOfScreens();
+        if (WaveEventManager.blessings is BlessManager) WaveEventManager.blessings = new RecordedBattleBlessings();
     }
 
     private static T? Live<T>(T? part) where T : Component => part is { IsDestroyed: false } ? part : null;
