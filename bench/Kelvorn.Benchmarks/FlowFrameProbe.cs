@@ -196,8 +196,8 @@ internal static class FlowFrameProbe
             flow.Phase = "lobby screens: " + tab + " tab";
             flow.Tap("FooterTab_" + tab);
             flow.Wait(0.5);
-            flow.Tap("FooterTab_Battle");
-            flow.Wait(0.25);
+            CloseOpenPopups(flow);
+            if (flow.Shown("FooterTab_Battle")) flow.Tap("FooterTab_Battle");
         }
 
         foreach (string entry in DrawerEntries)
