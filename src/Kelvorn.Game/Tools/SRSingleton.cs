@@ -60,9 +60,10 @@ public abstract class SRSingleton<T> : Component where T : SRSingleton<T>, new()
     }
 
     // A destroyed instance answers neither Instance nor Registered; dropped, it no longer holds its scene's objects.
+    // Only that instance is dropped: one recorded meanwhile (by another engine's thread, in tests) stays.
     private static void ReleaseIfDestroyed()
     {
-        if (_instance is { IsDestroyed: true }) _instance = null;
+        if (_instance is { IsDestroyed: true } destroyed) Interlocked.CompareExchange(ref _instance, null, destroyed);
     }
 }
 

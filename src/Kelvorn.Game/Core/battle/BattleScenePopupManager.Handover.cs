@@ -61,15 +61,17 @@ public sealed class BattleSceneScreens
     {
         if (Current is not { } current || !ReferenceEquals(current.registry, registry)) return;
         Begin();
-        if (BattleNeighbours.Services is SceneBattleServices services) services.LetGoOfScreens();
-        if (HeroBoardNeighbours.Services is ShopHeroBoardServices board)
-        {
-            board.shop = null;
-            if (board is SceneHeroBoardServices sceneBoard) sceneBoard.itemPopup = null;
-        }
+        // The neighbours are shared: only what still points into this registry's scene is let go.
+        Scene? scene = registry.GameObject.Scene;
+        if (BattleNeighbours.Services is SceneBattleServices services && In(scene, services.resultPopup, services.itemPopup)) services.LetGoOfScreens();
+        if (HeroBoardNeighbours.Services is ShopHeroBoardServices board && In(scene, board.shop)) board.shop = null;
+        if (HeroBoardNeighbours.Services is SceneHeroBoardServices sceneBoard && In(scene, sceneBoard.itemPopup)) sceneBoard.itemPopup = null;
         if (EngineRuntime.Current?.GetService<BattleItemManager>() is { } items) items.LetGoOfScreens();
-        if (WaveEventManager.blessings is BlessManager) WaveEventManager.blessings = new RecordedBattleBlessings();
+        if (WaveEventManager.blessings is BlessManager blessings && In(scene, blessings)) WaveEventManager.blessings = new RecordedBattleBlessings();
     }
+
+    private static bool In(Scene? scene, params Component?[] parts) =>
+        scene is not null && parts.Any(p => p is not null && p.GameObject.Scene == scene);
 
     private static T? Live<T>(T? part) where T : Component => part is { IsDestroyed: false } ? part : null;
 
