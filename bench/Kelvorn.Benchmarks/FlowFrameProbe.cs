@@ -20,15 +20,25 @@ internal static class FlowFrameProbe
     private const double SlowFrameMs = 16.0;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    /// <summary>"--flow-frames [SECONDS]": SECONDS is how long the player looks at the title before touching it (default 2).</summary>
+    /// <summary>
+    /// "--flow-frames [SECONDS] [lobby-screens]": SECONDS is how long the player looks at the title before touching
+    /// it (default 2); with "lobby-screens" the player also opens and closes each of the lobby's main screens and
+    /// popups in the first lobby before going to battle.
+    /// </summary>
     public static int Run(string[] args)
     {
-        double titleSeconds = args.Length > 1 ? double.Parse(args[1], Inv) : 2.0;
+        double titleSeconds = 2.0;
+        bool lobbyScreens = false;
+        foreach (string arg in args.Skip(1))
+        {
+            if (arg == "lobby-screens") lobbyScreens = true;
+            else titleSeconds = double.Parse(arg, Inv);
+        }
         string folder = Path.Combine(Path.GetTempPath(), "kelvorn-flow-probe-" + Guid.NewGuid().ToString("N"));
         try
         {
             if (!PrepareInChild(folder)) return 1;
-            return Measure(folder, titleSeconds);
+            return Measure(folder, titleSeconds, lobbyScreens);
         }
         finally
         {
@@ -87,7 +97,7 @@ internal static class FlowFrameProbe
         ResourceRoot = Path.Combine(AppContext.BaseDirectory, "data"),
     });
 
-    private static int Measure(string folder, double titleSeconds)
+    private static int Measure(string folder, double titleSeconds, bool lobbyScreens)
     {
         var total = Stopwatch.StartNew();
         // As the executable starts: fonts and the data store on workers, the scenes, the first frames while
@@ -115,14 +125,15 @@ internal static class FlowFrameProbe
         flow.Phase = "lobby";
         flow.Wait(1.5);
         // The lobby offers the day's reward by itself; the player closes it to go to battle.
-        if (LobbyScenePopupManager.TryGet()?.dailyRewardPopup is { isOpen: true } daily)
+        if (DailyRewardShown())
         {
             flow.Tap("CloseButton");
-            flow.Until(() => !daily.isOpen, "daily reward closed");
+            flow.Until(() => !DailyRewardShown(), "daily reward closed");
         }
         flow.Plain.Clear(); // the lobby standing, for a plain frame
         flow.Wait(1.0);
         double plain = Median(flow.Plain);
+        if (lobbyScreens) TourLobbyScreens(flow);
 
         flow.Phase = "first battle";
         flow.Tap("StartBattleButton");
@@ -133,8 +144,7 @@ internal static class FlowFrameProbe
         flow.Tap("Drawer_EndBattle");
         flow.Until(() => flow.Shown("ConfirmButton"), "give-up question");
         flow.Tap("ConfirmButton");
-        var result = host.Runtime.FindFirst<BattleResultPopup>(includeInactive: true)!;
-        flow.Until(() => result.isOpen && result.isRevealDone, "result screen");
+        flow.Until(() => ResultRevealed(host.Runtime), "result screen");
         flow.Phase = "back to the lobby";
         flow.Tap("ResultConfirmButton");
         flow.Until(() => flow.Settled(SceneType.Vantic_LobbyScene), "lobby again");
@@ -145,12 +155,84 @@ internal static class FlowFrameProbe
         Console.WriteLine($"frames over {SlowFrameMs:F0} ms (frame number, ms, x a plain frame, what was going on; where its time went):");
         foreach (var (frame, ms, what) in flow.Slow)
             Console.WriteLine($"  {frame,5} {ms,7:F1} ms {ms / plain,6:F0}x  {what}");
+        Console.WriteLine("longest frame of each part: " + string.Join("; ", flow.Longest.Select(p => p.Key + " " + p.Value.ToString("F1", Inv) + " ms")));
         var worst = flow.Slow.Count == 0 ? (0, 0.0, "-") : flow.Slow.MaxBy(s => s.ms);
         var (worstFrame, worstMs, worstWhat) = worst;
         Console.WriteLine($"max {worstMs:F1} ms (frame {worstFrame}: {worstWhat}); a plain lobby frame {plain:F2} ms, the max is {worstMs / plain:F0}x it; "
             + $"{flow.FrameCount} frames, {total.Elapsed.TotalSeconds:F1} s; title shown {titleSeconds.ToString(Inv)} s, code warm-up at the touch: {warmAtTouch}; "
             + $"load average {LoadAverage()}");
         return 0;
+    }
+
+    // Looked up at each call: the probe holds no screen of a scene past that scene's end, so what the collector
+    // finds alive at a scene change is what the game keeps.
+    private static bool DailyRewardShown() => LobbyScenePopupManager.TryGet()?.dailyRewardPopup is { isOpen: true };
+
+    private static bool ResultRevealed(EngineRuntime runtime) =>
+        runtime.FindFirst<BattleResultPopup>(includeInactive: true) is { isOpen: true, isRevealDone: true };
+
+    // The lobby's main screens as a player reaches them: the footer's tabs, the drawer's entries, then the popups
+    // of the side buttons and panels, each opened, shown for a moment and closed.
+    private static readonly string[] FooterTabs = { "Shop", "Hero", "Relic", "Pet" };
+    private static readonly string[] DrawerEntries = { "Settings", "Notice", "Mail", "Daily" };
+
+    private static readonly string[] LobbyPopups =
+    {
+        nameof(LobbyScenePopupManager.summonHeroPopup), nameof(LobbyScenePopupManager.summonProbPopup),
+        nameof(LobbyScenePopupManager.seasonPassPopup), nameof(LobbyScenePopupManager.huntPassPopup),
+        nameof(LobbyScenePopupManager.rankingPopup), nameof(LobbyScenePopupManager.fameEventPopup),
+        nameof(LobbyScenePopupManager.lobbyMissionPopup), nameof(LobbyScenePopupManager.eventPopup),
+        nameof(LobbyScenePopupManager.vipPopup), nameof(LobbyScenePopupManager.staminaPopup),
+        nameof(LobbyScenePopupManager.profilePopup), nameof(LobbyScenePopupManager.changeTierPopup),
+        nameof(LobbyScenePopupManager.waveRewardDetailPopup), nameof(LobbyScenePopupManager.hotDealShopPopup),
+        nameof(LobbyScenePopupManager.newbieMissionPopup), nameof(LobbyScenePopupManager.firstPurchaseEventPopup),
+        nameof(LobbyScenePopupManager.cumulativePurchaseEventPopup), nameof(LobbyScenePopupManager.divisionInfoPopup),
+    };
+
+    private static void TourLobbyScreens(Driver flow)
+    {
+        foreach (string tab in FooterTabs)
+        {
+            flow.Phase = "lobby screens: " + tab + " tab";
+            flow.Tap("FooterTab_" + tab);
+            flow.Wait(0.5);
+            CloseOpenPopups(flow);
+            if (flow.Shown("FooterTab_Battle")) flow.Tap("FooterTab_Battle");
+        }
+
+        foreach (string entry in DrawerEntries)
+        {
+            flow.Phase = "lobby screens: drawer " + entry;
+            flow.Tap("DrawerButton");
+            flow.Tap("Drawer_" + entry);
+            flow.Wait(0.5);
+            CloseOpenPopups(flow);
+        }
+
+        foreach (string name in LobbyPopups)
+        {
+            flow.Phase = "lobby screens: " + name;
+            if (LobbyPopup(name) is not { } popup) continue;
+            popup.OpenPopup();
+            flow.Wait(0.5);
+            CloseOpenPopups(flow);
+        }
+
+        flow.Phase = "lobby";
+    }
+
+    private static KVPopup? LobbyPopup(string field) =>
+        LobbyScenePopupManager.TryGet() is { } registry
+            ? typeof(LobbyScenePopupManager).GetField(field)?.GetValue(registry) as KVPopup
+            : null;
+
+    // Closes what is open (the screen, anything it opened over itself), then lets the lobby settle.
+    private static void CloseOpenPopups(Driver flow)
+    {
+        var rt = EngineRuntime.RequireCurrent();
+        foreach (KVPopup open in rt.FindAll<KVPopup>().Where(p => p.isOpen).Reverse().ToList()) open.ClosePopup();
+        if (LobbyDrawerManager.TryGet() is { isDrawerOpened: true } drawer) drawer.CloseDrawer(false);
+        flow.Wait(0.25);
     }
 
     private static double Median(List<double> values)
@@ -184,6 +266,9 @@ internal static class FlowFrameProbe
         public int FrameCount { get; private set; }
         public List<(int frame, double ms, string what)> Slow { get; } = new();
         public List<double> Plain { get; } = new();
+
+        /// <summary>The longest frame of each part of the flow, in the order the parts came.</summary>
+        public Dictionary<string, double> Longest { get; } = new();
 
         private EngineRuntime Rt => _host.Runtime;
 
@@ -249,6 +334,8 @@ internal static class FlowFrameProbe
             if (Timed)
             {
                 Plain.Add(ms);
+                string part = Phase.StartsWith("lobby screens", StringComparison.Ordinal) ? "lobby screens" : Phase;
+                if (!Longest.TryGetValue(part, out double longest) || ms > longest) Longest[part] = ms;
                 if (ms > SlowFrameMs) Slow.Add((FrameCount, ms, Doing() + "\n            " + WhereTimeWent()));
                 // Paced as a window's frames are: the workers get the rest of the frame's time.
                 double left = FramePace - (_clock.Elapsed.TotalSeconds - started);

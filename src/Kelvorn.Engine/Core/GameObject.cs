@@ -250,6 +250,24 @@ public sealed class GameObject
             child.GameObject.DestroyTree();
     }
 
+    /// <summary>
+    /// Lets a destroyed tree's objects go of one another (each object of its components, each transform of its
+    /// children), once every destroyed hook has run: whatever still points at one of them, a field or a closure,
+    /// then keeps that object and what its own fields name, not the whole tree of the scene it was in.
+    /// </summary>
+    internal void SeverDestroyedTree()
+    {
+        if (!IsDestroyed) return;
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.SeverDestroyedTree();
+        children.Clear();
+        _components.Clear();
+        _foundType0 = null;
+        _found0 = null;
+        _foundType1 = null;
+        _found1 = null;
+    }
+
     /// <summary>Searches this object and its descendants for one with the given name.</summary>
     public GameObject? FindChild(string name)
     {

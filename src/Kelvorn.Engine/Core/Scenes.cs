@@ -226,7 +226,9 @@ public sealed class SceneManager
         var scene = GetScene(name);
         if (scene is null || scene == BaseScene) return;
         scene.IsUnloading = true;
-        foreach (var root in scene.RootList.ToArray()) GameObject.Destroy(root);
+        var roots = scene.RootList.ToArray();
+        foreach (var root in roots) GameObject.Destroy(root);
+        foreach (var root in roots) root.SeverDestroyedTree();
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (ActiveScene == scene) SetActiveScene(BaseScene);

@@ -44,7 +44,29 @@ public sealed class UiSystem : IFrameSystem
         return c != 0 ? c : b.RegistrationStamp.CompareTo(a.RegistrationStamp);
     };
 
-    private UiSystem(EngineRuntime runtime) { _runtime = runtime; }
+    private UiSystem(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        runtime.Scenes.SceneUnloaded += _ => ReleaseDestroyed();
+    }
+
+    /// <summary>
+    /// Forgets the objects that a scene's unload destroyed (the canvases drawn last, the hovered chain, the pressed, clicked and
+    /// dragged handlers, the focused element): each held its scene's whole tree past the unload.
+    /// </summary>
+    private void ReleaseDestroyed()
+    {
+        if (_hover is { IsDestroyed: true }) _hover = null;
+        _drawRoots.RemoveAll(static c => c.IsDestroyed);
+        _chain.RemoveAll(static g => g.IsDestroyed);
+        if (_pressHandler is { IsDestroyed: true }) _pressHandler = null;
+        if (_clickHandler is { IsDestroyed: true }) _clickHandler = null;
+        if (_dragHandler is { IsDestroyed: true }) _dragHandler = null;
+        if (_selected is Component { IsDestroyed: true }) _selected = null;
+        if (_event.PointerCurrentRaycast is { IsDestroyed: true }) _event.PointerCurrentRaycast = null;
+        if (_event.PointerPress is { IsDestroyed: true }) _event.PointerPress = null;
+        if (_event.PointerDrag is { IsDestroyed: true }) _event.PointerDrag = null;
+    }
 
     /// <summary>The interface system of a runtime, created on first use.</summary>
     public static UiSystem For(EngineRuntime runtime)

@@ -27,6 +27,7 @@ public struct BattleHeroListenOnlyEvent
         e.castedHero = castedHero;
         e.eventPosition = eventPosition;
         SREventManager.TriggerEvent(e);
+        e.castedHero = null; // the record is reused; it holds no hero past its event
     }
 }
 

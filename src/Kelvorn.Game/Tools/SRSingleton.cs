@@ -10,6 +10,7 @@ namespace Kelvorn.Game;
 public abstract class SRSingleton<T> : Component where T : SRSingleton<T>, new()
 {
     private static T? _instance;
+    private static bool _releasable;
 
     public static T Instance
     {
@@ -28,7 +29,7 @@ public abstract class SRSingleton<T> : Component where T : SRSingleton<T>, new()
                 current = new GameObject("").AddComponent<T>();
             }
 
-            _instance = current;
+            Remember(current);
             return current;
         }
     }
@@ -47,6 +48,44 @@ public abstract class SRSingleton<T> : Component where T : SRSingleton<T>, new()
             return;
         }
 
-        _instance = (T)this;
+        Remember((T)this);
+    }
+
+    private static void Remember(T instance)
+    {
+        _instance = instance;
+        if (_releasable) return;
+        _releasable = true;
+        SingletonInstances.Track(ReleaseIfDestroyed);
+    }
+
+    // A destroyed instance answers neither Instance nor Registered; dropped, it no longer holds its scene's objects.
+    // Only that instance is dropped: one recorded meanwhile (by another engine's thread, in tests) stays.
+    private static void ReleaseIfDestroyed()
+    {
+        if (_instance is { IsDestroyed: true } destroyed) Interlocked.CompareExchange(ref _instance, null, destroyed);
+    }
+}
+
+/// <summary>
+/// The last instance of every manager type. A destroyed one still holds its object, and through it the whole tree
+/// of the scene it was in; <see cref="ReleaseDestroyed"/> lets go of those once their scene is gone.
+/// </summary>
+public static class SingletonInstances
+{
+    private static readonly List<Action> Releases = new();
+
+    internal static void Track(Action release)
+    {
+        lock (Releases) Releases.Add(release);
+    }
+
+    /// <summary>Forgets every recorded instance that has been destroyed.</summary>
+    public static void ReleaseDestroyed()
+    {
+        lock (Releases)
+        {
+            foreach (Action release in Releases) release();
+        }
     }
 }

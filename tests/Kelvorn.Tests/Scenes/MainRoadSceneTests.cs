@@ -1,6 +1,7 @@
 using Kelvorn.Engine;
 using Kelvorn.Game;
 using Kelvorn.Tests.MainRoad;
+using Kelvorn.Tests.Save;
 
 namespace Kelvorn.Tests.Scenes;
 
@@ -114,6 +115,30 @@ public sealed class MainRoadSceneTests : IDisposable
         Assert.False(SceneBed.Loaded(SceneType.Vantic_BattleScene));
         Assert.Equal(goldBefore + granted, Gold);
         Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void The_server_time_answer_that_settles_a_defeat_writes_the_save_once_and_uploads_once()
+    {
+        BattleManager battle = StartFromLobby();
+        SaveAndLoadManager save = SaveAndLoadManager.Instance;
+        Assert.True(_bed.Save.Upload());
+        string stackBefore = SaveTestBed.Cell(_bed.Save.Row("Player"), "ServerStack")!;
+        BattleResultPopup popup = EngineRuntime.RequireCurrent().FindFirst<BattleResultPopup>(includeInactive: true)!;
+        int writes = save.File.WriteCount;
+
+        for (int i = 0; i < 200 && battle.currentBattleStatus == BattleStatus.BattleIng; i++) BattleLevelManager.Instance.ModifyEnemyCnt(1, false);
+        Assert.Equal(BattleStatus.BattleDefeated, battle.currentBattleStatus);
+        _bed.RunUntil(() => popup.rewardGrantCount == 1, "the defeat settled");
+
+        // The answer's handling granted the rewards and their statistics: one write of the file, then one upload.
+        Assert.Equal(writes + 1, save.File.WriteCount);
+        Assert.False(save.InWriteScope);
+        _bed.RunUntil(() => popup.isOpen && popup.isRevealDone, "result revealed");
+        _bed.Save.Settle();
+        Assert.Equal(long.Parse(stackBefore, SRTools.usCulture) + 1,
+            long.Parse(SaveTestBed.Cell(_bed.Save.Row("Player"), "ServerStack")!, SRTools.usCulture));
+        Assert.Equal(writes + 1, save.File.WriteCount);
     }
 
     // wave reached, cleared, wave text

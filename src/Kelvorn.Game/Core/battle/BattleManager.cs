@@ -42,10 +42,7 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
 
     protected override void OnDestroyed()
     {
-        if (_specs is { IsDestroyed: false } specs && ReferenceEquals(specs.listener, _specListener))
-        {
-            specs.listener = _specListener?.next;
-        }
+        if (_specs is { IsDestroyed: false } specs) specs.DropGoneListeners();
 
         this.SREventStopListening<BattleEvent>();
         this.SREventStopListening<GeneralEvent>();
@@ -304,6 +301,8 @@ public partial class BattleManager : SRSingleton<BattleManager>, SREventListener
         flow.IsLoading(true, 0.75f);
         flow.GetServerTimeStrAsync((_, _) =>
         {
+            // The answer settles the battle (rewards, statistics, their upload): one write of the save file.
+            using var settleWrites = PlayerNeighbours.Save.WriteScope();
             flow.IsLoading(false, 0.75f);
             flow.SetTimeScaleDelta(0);
             UserSpecManager.Instance.RemoveAllBattleSpecBuffAndDebuffs();

@@ -53,11 +53,25 @@ public sealed class BattleSceneScreens
     /// </summary>
     public static BattleSceneScreens ForContent() => Current is { battle: null } open ? open : Begin();
 
-    /// <summary>The HUD registry went with its scene: the hand-over lets go of every part it holds.</summary>
+    /// <summary>
+    /// The HUD registry went with its scene: the hand-over lets go of every part it holds, and the battle's
+    /// services their hooks into its screens (the scene's objects would otherwise live on into the lobby's heap).
+    /// </summary>
     internal static void Release(HierarchyWrapperBattle registry)
     {
-        if (Current is { } current && ReferenceEquals(current.registry, registry)) Begin();
+        if (Current is not { } current || !ReferenceEquals(current.registry, registry)) return;
+        Begin();
+        // The neighbours are shared: only what still points into this registry's scene is let go.
+        Scene? scene = registry.GameObject.Scene;
+        if (BattleNeighbours.Services is SceneBattleServices services && In(scene, services.resultPopup, services.itemPopup)) services.LetGoOfScreens();
+        if (HeroBoardNeighbours.Services is ShopHeroBoardServices board && In(scene, board.shop)) board.shop = null;
+        if (HeroBoardNeighbours.Services is SceneHeroBoardServices sceneBoard && In(scene, sceneBoard.itemPopup)) sceneBoard.itemPopup = null;
+        if (EngineRuntime.Current?.GetService<BattleItemManager>() is { } items) items.LetGoOfScreens();
+        if (WaveEventManager.blessings is BlessManager blessings && In(scene, blessings)) WaveEventManager.blessings = new RecordedBattleBlessings();
     }
+
+    private static bool In(Scene? scene, params Component?[] parts) =>
+        scene is not null && parts.Any(p => p is not null && p.GameObject.Scene == scene);
 
     private static T? Live<T>(T? part) where T : Component => part is { IsDestroyed: false } ? part : null;
 

@@ -4,7 +4,7 @@ namespace Kelvorn.Game;
 /// What the stat registry reports to a running battle: enemy stat changes redraw the battle manager's
 /// stat panel; the shop and synergy reports go on to whatever listener was installed before the battle.
 /// </summary>
-public sealed class BattleSpecListener : IUserSpecListener
+public sealed class BattleSpecListener : ISceneSpecListener
 {
     private readonly BattleManager _battle;
 
@@ -16,6 +16,8 @@ public sealed class BattleSpecListener : IUserSpecListener
 
     /// <summary>The listener installed before the battle, which still hears the shop and synergy reports.</summary>
     public IUserSpecListener? next { get; }
+
+    public bool IsGone => _battle.IsDestroyed;
 
     public bool IsBattleSceneOnTop => !_battle.IsDestroyed && _battle.GameObject.ActiveInHierarchy;
 

@@ -57,6 +57,14 @@ public sealed class BattleItemManager
 
     public void SetBaseItemKindsInThisBattle(int value) => BASE_ITEM_KINDS_IN_THIS_BATTLE = value;
 
+    /// <summary>The battle's scene is gone: the bag screen's and the blessings' hooks go with it.</summary>
+    public void LetGoOfScreens()
+    {
+        itemEarned = null;
+        closeRequested = null;
+        onAfterMergeItemAction = null;
+    }
+
     /// <summary>The set-up of a battle: base kinds, odds, an empty bag and the stored merge-in-bag switch.</summary>
     public void InitForBattle(int baseItemKinds, int slotCount = BattleItemBag.DEFAULT_SLOT_COUNT)
     {

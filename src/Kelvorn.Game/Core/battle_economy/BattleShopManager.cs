@@ -131,10 +131,7 @@ public partial class BattleShopManager : SRSingleton<BattleShopManager>, IBattle
             BattleNeighbours.Economy = new LocalBattleWallet();
         }
 
-        if (_specs is { IsDestroyed: false } specs && ReferenceEquals(specs.listener, _specListener))
-        {
-            specs.listener = _specListener?.next;
-        }
+        if (_specs is { IsDestroyed: false } specs) specs.DropGoneListeners();
 
         KillLevelUpToast();
     }
@@ -542,7 +539,7 @@ public partial class BattleShopManager : SRSingleton<BattleShopManager>, IBattle
     }
 
     /// <summary>Passes the interest-cap reports of the stat registry to the shop, and every report on to the previous listener.</summary>
-    private sealed class ShopSpecListener : IUserSpecListener
+    private sealed class ShopSpecListener : ISceneSpecListener
     {
         private readonly BattleShopManager _shop;
 
@@ -553,6 +550,8 @@ public partial class BattleShopManager : SRSingleton<BattleShopManager>, IBattle
         }
 
         public IUserSpecListener? next { get; }
+
+        public bool IsGone => _shop.IsDestroyed;
 
         public bool IsBattleSceneOnTop => !_shop.IsDestroyed && _shop.GameObject.ActiveInHierarchy;
 

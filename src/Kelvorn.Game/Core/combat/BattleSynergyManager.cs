@@ -36,8 +36,7 @@ public class BattleSynergyManager : SRSingleton<BattleSynergyManager>
 
     protected override void OnDestroyed()
     {
-        if (_specs is { IsDestroyed: false } specs && ReferenceEquals(specs.listener, _specListener))
-            specs.listener = _specListener?.next;
+        if (_specs is { IsDestroyed: false } specs) specs.DropGoneListeners();
     }
 
     /// <summary>Synergies act only in battles above Chapter2.</summary>
@@ -224,7 +223,7 @@ public class BattleSynergyManager : SRSingleton<BattleSynergyManager>
     }
 
     /// <summary>The step the registry reads to sort the counts; forwards everything else along the chain.</summary>
-    private sealed class SynergySpecListener : IUserSpecListener
+    private sealed class SynergySpecListener : ISceneSpecListener
     {
         private readonly BattleSynergyManager _owner;
 
@@ -235,6 +234,8 @@ public class BattleSynergyManager : SRSingleton<BattleSynergyManager>
         }
 
         public IUserSpecListener? next { get; }
+
+        public bool IsGone => _owner.IsDestroyed;
 
         public bool IsBattleSceneOnTop => next?.IsBattleSceneOnTop ?? false;
 

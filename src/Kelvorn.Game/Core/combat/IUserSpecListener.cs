@@ -22,3 +22,13 @@ public interface IUserSpecListener
     /// <summary>The synergy step reached (or, below every step, the first one) by a count of an attribute.</summary>
     SynergyInfo GetCurrentSynergyInfo(int count, SynergyAttribute attribute);
 }
+
+/// <summary>A battle scene object's layer of the listener chain, which forwards to the layer installed before it.</summary>
+public interface ISceneSpecListener : IUserSpecListener
+{
+    /// <summary>The layer installed before this one.</summary>
+    IUserSpecListener? next { get; }
+
+    /// <summary>The scene object this layer reports to has been destroyed.</summary>
+    bool IsGone { get; }
+}

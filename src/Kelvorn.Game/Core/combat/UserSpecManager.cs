@@ -39,6 +39,16 @@ public partial class UserSpecManager : SRSingleton<UserSpecManager>
     /// <summary>Where stat changes are reported to the battle; none outside a battle.</summary>
     public IUserSpecListener? listener { get; set; }
 
+    /// <summary>
+    /// Takes off the top of the chain every layer whose scene object is gone. Each battle object that installed a
+    /// layer calls it when destroyed, in whatever order the scene's objects go: the last one takes them all off, so
+    /// no layer keeps the battle scene left behind.
+    /// </summary>
+    public void DropGoneListeners()
+    {
+        while (listener is ISceneSpecListener { IsGone: true } gone) listener = gone.next;
+    }
+
     public List<double> generalStats { get; set; } = new();
     public List<double> heroStatCommon { get; set; } = new();
     public List<List<double>> heroStatByHeroes { get; set; } = new();

@@ -62,7 +62,7 @@ public static class BattleSceneWiring
         HeroBoardNeighbours.Services = board;
         BattleShopNeighbours.hooks = new SceneBattleShopHooks(screens);
         BattleHeroModalManager modal = screens.modal;
-        BattleObjectHero.onGaugeTextChanged = (hero, _, _, _) => { if (!modal.IsDestroyed) modal.OnGaugeChanged(hero); };
+        BattleObjectHero.onGaugeTextChanged = GaugeShownOn(modal);
         ((SceneBattleServices)BattleNeighbours.Services).screens = screens;
         yield return "shop, hero screens";
 
@@ -106,6 +106,11 @@ public static class BattleSceneWiring
         // The scene completes, and its components start and draw for the first time, in a frame of its own.
         yield return "blessings, tutorial";
     }
+
+    // Made apart from the build's own locals, so the hook holds the modal alone and not, through them, the whole
+    // scene it was built in once that scene is gone.
+    private static Action<BattleObjectHero, int, double, double> GaugeShownOn(BattleHeroModalManager modal) =>
+        (hero, _, _, _) => { if (!modal.IsDestroyed) modal.OnGaugeChanged(hero); };
 
     /// <summary>Size of the free summon button; it stands in the shop's button row, between the odds and upgrade buttons.</summary>
     public static readonly Vector2 FreeSummonSize = new(460, 76);
@@ -440,6 +445,14 @@ public class SceneBattleServices : StandaloneBattleServices
     public BattleItemPopup? itemPopup;
 
     public override void OpenBattleResultPopup() => resultPopup?.OpenPopup();
+
+    /// <summary>The scene is gone: its screens are no longer reached from here.</summary>
+    public void LetGoOfScreens()
+    {
+        screens = null;
+        resultPopup = null;
+        itemPopup = null;
+    }
 
     /// <summary>An explanation (a blessing's effect, the combo bonus) on the shared information popup.</summary>
     public override void OpenInfoPopup(string title, string comment) =>

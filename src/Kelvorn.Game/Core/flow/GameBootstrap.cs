@@ -90,8 +90,8 @@ public static class GameBootstrap
 
         rt.Scenes.RegisterScene(nameof(SceneType.Vantic_TitleScene), _ => GameScenes.BuildTitle());
         // The lobby and the battle are built over a few frames behind the scene change's cover.
-        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), (Func<Scene, System.Collections.IEnumerable>)(_ => LobbySceneBuilder.BuildInSteps()));
-        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), (Func<Scene, System.Collections.IEnumerable>)(_ => BattleSceneWiring.BuildInSteps()));
+        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_LobbyScene), (Func<Scene, System.Collections.IEnumerable>)(_ => BuildCollections.Spread(LobbySceneBuilder.BuildInSteps())));
+        rt.Scenes.RegisterScene(nameof(SceneType.Vantic_BattleScene), (Func<Scene, System.Collections.IEnumerable>)(_ => BuildCollections.Spread(BattleSceneWiring.BuildInSteps())));
         OrvaneSdkScene.Register(rt);
         OrvaneSdkTestScene.Register(rt);
 

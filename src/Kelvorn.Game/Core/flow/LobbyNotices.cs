@@ -169,6 +169,15 @@ public sealed class LobbyNotices
 
     public void StopListening(ILobbyNoticeListener listener) => _changed |= _listeners.Remove(listener);
 
+    /// <summary>Stops hearing every screen that was destroyed without stopping itself, and lets go of the ones that stopped.</summary>
+    public void ReleaseDestroyed()
+    {
+        // The copy told last holds the screens that stopped listening since, too.
+        if (_listeners.RemoveAll(static l => l is Component { IsDestroyed: true }) == 0 && !_changed) return;
+        _snapshot = _listeners.ToArray();
+        _changed = false;
+    }
+
     /// <summary>
     /// Tells every listening screen, in the order they began to listen; a screen destroyed meanwhile, or one of a
     /// scene still being built over its frames or being unloaded, is skipped.

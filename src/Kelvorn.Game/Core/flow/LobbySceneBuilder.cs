@@ -618,10 +618,8 @@ public static class LobbySceneBuilder
         yield return "popups: quests and the daily reward";
         ProfileScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: profile";
-        RankingScreensBuilder.BuildInto(registry, canvas.Transform);
-        yield return "popups: rankings";
-        MailScreensBuilder.BuildInto(registry, canvas.Transform);
-        yield return "popups: mail";
+        foreach (string part in RankingScreensBuilder.BuildInParts(registry, canvas.Transform)) yield return "popups: rankings: " + part;
+        foreach (string part in MailScreensBuilder.BuildInParts(registry, canvas.Transform)) yield return "popups: mail: " + part;
         FameEventScreensBuilder.BuildInto(registry, canvas.Transform);
         yield return "popups: the fame event";
         // The reward popup and the card reveal of the base scene serve the lobby too (before the stand-ins).

@@ -18,7 +18,23 @@ public sealed class SceneRegistries
     private readonly EngineRuntime _runtime;
     private List<Component>?[] _slots = new List<Component>?[32];
 
-    private SceneRegistries(EngineRuntime runtime) => _runtime = runtime;
+    private SceneRegistries(EngineRuntime runtime)
+    {
+        _runtime = runtime;
+        runtime.Scenes.SceneUnloaded += _ => ReleaseLeftScene();
+    }
+
+    /// <summary>
+    /// Once a scene is unloaded, lets go of what still pointed into it: the managers' last instances, and the
+    /// registries, popups and notice listeners destroyed with it that did not take themselves out. Held, the left
+    /// scene's whole tree outlived it into the next scene's heap, where every collection copied it a generation up.
+    /// </summary>
+    private void ReleaseLeftScene()
+    {
+        SingletonInstances.ReleaseDestroyed();
+        ReleaseDestroyed();
+        LobbyNotices.Of(_runtime).ReleaseDestroyed();
+    }
 
     public static SceneRegistries Of(EngineRuntime runtime)
     {
@@ -113,6 +129,13 @@ public sealed class SceneRegistries
     /// <summary>The current runtime's popup of T, or none; see <see cref="FindPopup{T}"/>.</summary>
     public static T? Popup<T>() where T : KVPopup =>
         EngineRuntime.Current is { } rt ? Of(rt).FindPopup<T>() : null;
+
+    /// <summary>Takes out every registry and popup that was destroyed without taking itself out.</summary>
+    public void ReleaseDestroyed()
+    {
+        foreach (var list in _slots) list?.RemoveAll(static c => c.IsDestroyed);
+        foreach (var list in _popups.Values) list.RemoveAll(static c => c.IsDestroyed);
+    }
 
     /// <summary>How many registries of T are entered, live or not yet pruned.</summary>
     public int CountOf<T>() where T : Component

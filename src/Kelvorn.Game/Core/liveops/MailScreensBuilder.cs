@@ -22,11 +22,21 @@ public static class MailScreensBuilder
 
     public static void BuildInto(LobbyScenePopupManager registry, Transform parent)
     {
-        registry.mailPopup = BuildMailPopup(parent);
-        registry.mailDetailPopup = BuildDetailPopup(parent);
+        foreach (var _ in BuildInParts(registry, parent)) { }
     }
 
-    private static MailPopup BuildMailPopup(Transform parent)
+    /// <summary>
+    /// The same screens in three parts, for a build spread over frames: the box with its mail page; its ranking
+    /// and history pages; the rest of the box and the mail's detail popup. Each item ends a part.
+    /// </summary>
+    public static IEnumerable<string> BuildInParts(LobbyScenePopupManager registry, Transform parent)
+    {
+        foreach (string part in BuildMailPopup(parent, p => registry.mailPopup = p)) yield return part;
+        registry.mailDetailPopup = BuildDetailPopup(parent);
+        yield return "the rest of the box, detail";
+    }
+
+    private static IEnumerable<string> BuildMailPopup(Transform parent, Action<MailPopup> built)
     {
         var (popup, panel) = SceneUi.PopupFrame<MailPopup>(parent, nameof(MailPopup), new Vector2(1000, 1800));
         var t = panel.Transform;
@@ -66,6 +76,7 @@ public static class MailScreensBuilder
         popup.receiveAllButton = SceneUi.Button(normal.Transform, "ReceiveAllButton", L("RECEIVE_ALL", "Claim all"), UiPalette.Confirm,
             new Vector2(400, 110), new Vector2(0, -720), popup.OnClickReceiveAllButton).GameObject;
         popup.receiveAllButton.SetActive(false);
+        yield return "box, mail page";
 
         // The ranking page.
         var rank = SceneUi.Node(t, "RankMailPage", new Vector2(1000, 1500), new Vector2(0, -130));
@@ -90,6 +101,7 @@ public static class MailScreensBuilder
         popup.noMailHistoryObj = Note(history.Transform, "NoMailHistory", L("MAILBOX_NO_HISTORY", "No mail received yet."), new Vector2(0, 200));
         popup.mailHistoryMaxCountObj = Note(history.Transform, "MailHistoryFull", L("MAILBOX_HISTORY_FULL", "The last 30 mails are kept."), new Vector2(0, -720));
         history.GameObject.SetActive(false);
+        yield return "ranking and history pages";
 
         popup.noMailObj = Note(t, "NoMail", L("NO_MAIL", "No mail."), new Vector2(0, 0));
         var blocker = SceneUi.Panel(t, "Blocker", new Color(0f, 0f, 0f, 0.01f), new Vector2(1000, 1800), Vector2.Zero);
@@ -100,7 +112,7 @@ public static class MailScreensBuilder
         var mailEntry = EngineRuntime.RequireCurrent().FindAll<LobbyDrawerIndex>(includeInactive: true)
             .FirstOrDefault(e => e.drawerButtonType == LobbyDrawerButtonType.Mailbox);
         popup.notiObj = LobbySceneBuilder.Dot(mailEntry?.Transform ?? t, "MailNotification", mailEntry is null ? new Vector2(440, 900) : new Vector2(52, 48));
-        return popup;
+        built(popup);
     }
 
     private static (GameObject focus, KVNotification dot) Tab(Transform parent, string name, string text, float x, Action onClick)

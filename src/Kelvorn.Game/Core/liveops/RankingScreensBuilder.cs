@@ -17,9 +17,20 @@ public static class RankingScreensBuilder
 
     public static void BuildInto(LobbyScenePopupManager registry, Transform parent)
     {
-        registry.rankingPopup = BuildRankingPopup(parent);
+        foreach (var _ in BuildInParts(registry, parent)) { }
+    }
+
+    /// <summary>
+    /// The same screens in four parts, for a build spread over frames: the board's frame, top and podium; its
+    /// rows; the player's own row, the buttons and the rewards list; the score explanation and the wave rewards.
+    /// Each item ends a part.
+    /// </summary>
+    public static IEnumerable<string> BuildInParts(LobbyScenePopupManager registry, Transform parent)
+    {
+        foreach (string part in BuildRankingPopup(parent, p => registry.rankingPopup = p)) yield return part;
         registry.rankingScoreInfoPopup = BuildScoreInfoPopup(parent);
         registry.waveRewardDetailPopup = BuildWaveRewardPopup(parent);
+        yield return "score info, wave rewards";
     }
 
     /// <summary>The wave-reward bar of a chapter tier: milestones from the bottom up, the clear on top, one claim button.</summary>
@@ -67,7 +78,7 @@ public static class RankingScreensBuilder
         return popup;
     }
 
-    private static RankingPopup BuildRankingPopup(Transform parent)
+    private static IEnumerable<string> BuildRankingPopup(Transform parent, Action<RankingPopup> built)
     {
         var (popup, panel) = SceneUi.PopupFrame<RankingPopup>(parent, nameof(RankingPopup), new Vector2(1000, 1800));
         var t = panel.Transform;
@@ -125,6 +136,7 @@ public static class RankingScreensBuilder
         }
 
         popup.podiumFlags = podium.ToArray();
+        yield return "board, podium";
 
         var list = Ui.CreateScrollView(t, "RankingList", new Vector2(960, 880), true, 8, new Padding(8, 8, 8, 8));
         list.RectTransform.Place(SceneUi.Centre, new Vector2(960, 880), new Vector2(0, -90));
@@ -139,6 +151,7 @@ public static class RankingScreensBuilder
         }
 
         popup.rankingListIndices = rows.ToArray();
+        yield return "board rows";
         popup.noRankerObj = SceneUi.Text(t, "NoRanker", L("RANKING_NO_RANKER_INFO", "No rankers yet."), 40, new Vector2(800, 100), new Vector2(0, -60)).GameObject;
         popup.noRankerObj.SetActive(false);
         popup.resetTimeObj = SceneUi.Text(t, "ResetTime", L("RANKING_RESET_TIME", "The ranking is being reset. Please come back soon."), 40,
@@ -156,7 +169,8 @@ public static class RankingScreensBuilder
             popup.OnClickChapterRankingScoreInfoButton).GameObject;
         popup.scoreInfoButtonObj.SetActive(false);
         BuildRewardList(popup, t);
-        return popup;
+        built(popup);
+        yield return "own row, rewards list";
     }
 
     private static PlayerProfileIcon ProfileIcon(Transform parent, Vector2 position, float size)
