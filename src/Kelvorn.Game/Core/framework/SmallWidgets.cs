@@ -521,6 +521,84 @@ public class TutorialButton : Component
     public string buttonId = "";
     public DirectionType directionType;
     public Button? button;
+
+    // Each tag enters its engine run's list when made and leaves it when destroyed, so a runner reads its scene's
+    // tags without walking the scene's objects.
+    protected override void OnCreated() => TutorialButtonTags.Of(Runtime).Add(this);
+
+    protected override void OnDestroyed() => TutorialButtonTags.Of(Runtime).Remove(this);
+}
+
+/// <summary>
+/// The tutorial tags of one engine run. <see cref="InScene"/> gives a scene's tags in its hierarchy order (root by
+/// root, each object before its children, an object's components in their order), the order a walk of the scene
+/// finds them in: where two tags share an id, the runners keep the first.
+/// </summary>
+public sealed class TutorialButtonTags
+{
+    private readonly List<TutorialButton> _tags = new();
+    private readonly List<(TutorialButton tag, int[] path, int component)> _sorting = new();
+
+    public static TutorialButtonTags Of(EngineRuntime rt)
+    {
+        var tags = rt.GetService<TutorialButtonTags>();
+        if (tags is null) rt.SetService(tags = new TutorialButtonTags());
+        return tags;
+    }
+
+    internal void Add(TutorialButton tag) => _tags.Add(tag);
+
+    internal void Remove(TutorialButton tag) => _tags.Remove(tag);
+
+    /// <summary>The live tags of <paramref name="scene"/> while it is loaded, in its hierarchy order.</summary>
+    public List<TutorialButton> InScene(EngineRuntime rt, Scene? scene)
+    {
+        var found = new List<TutorialButton>();
+        if (scene is null || !IsLoaded(rt, scene)) return found;
+        foreach (TutorialButton tag in _tags)
+            if (!tag.IsDestroyed && tag.GameObject.Scene == scene)
+                _sorting.Add((tag, PathOf(tag.Transform, scene), IndexOf(tag.GameObject.Components, tag)));
+        _sorting.Sort(static (a, b) =>
+        {
+            int order = Compare(a.path, b.path);
+            return order != 0 ? order : a.component.CompareTo(b.component);
+        });
+        foreach (var entry in _sorting) found.Add(entry.tag);
+        _sorting.Clear();
+        return found;
+    }
+
+    private static bool IsLoaded(EngineRuntime rt, Scene scene)
+    {
+        foreach (Scene loaded in rt.Scenes.LoadedScenes)
+            if (loaded == scene) return true;
+        return false;
+    }
+
+    // The root's place in the scene, then each object's place among its siblings down to the tagged one.
+    private static int[] PathOf(Transform t, Scene scene)
+    {
+        var places = new List<int>();
+        for (; t.Parent is not null; t = t.Parent) places.Add(t.GetSiblingIndex());
+        places.Add(IndexOf(scene.RootObjects, t.GameObject));
+        places.Reverse();
+        return places.ToArray();
+    }
+
+    private static int IndexOf<T>(IReadOnlyList<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) return i;
+        return -1;
+    }
+
+    // Objects in the order of a walk that takes each object before its children; tags on one object in their order.
+    private static int Compare(int[] a, int[] b)
+    {
+        for (int i = 0; i < a.Length && i < b.Length; i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Length.CompareTo(b.Length);
+    }
 }
 
 /// <summary>A milestone of the tutorial stage page.</summary>

@@ -144,12 +144,7 @@ public abstract class TutorialStepPlayer<T> : SceneSingleton<T> where T : Tutori
     protected virtual void OnClickTargetWithoutButton() { }
 
     /// <summary>Collects the tagged controls of this runner's scene.</summary>
-    protected virtual IEnumerable<TutorialButton> FindTutorialButtons()
-    {
-        var scene = GameObject.Scene;
-        foreach (var tag in Runtime.FindAll<TutorialButton>(includeInactive: true))
-            if (!tag.IsDestroyed && tag.GameObject.Scene == scene) yield return tag;
-    }
+    protected virtual IEnumerable<TutorialButton> FindTutorialButtons() => TutorialButtonTags.Of(Runtime).InScene(Runtime, GameObject.Scene);
 
     // ---- lifecycle ---------------------------------------------------------------------------------------
 
