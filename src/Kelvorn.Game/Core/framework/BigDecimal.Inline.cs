@@ -116,7 +116,7 @@ public partial class BigDecimal
     {
         ulong bits = BitConverter.DoubleToUInt64Bits(factor);
         LongFraction[] recent = _recentLongFractions ??= new LongFraction[RecentLongFractions];
-        ref LongFraction slot = ref recent[(int)((bits * 0x9E3779B97F4A7C15UL) >> (64 - RecentLongFractionsBits))];
+        ref LongFraction slot = ref recent[SlotOfBits(bits, RecentLongFractionsBits)];
         if (!slot.Filled || slot.Bits != bits) slot = ReadLongFraction(factor, bits);
         negative = slot.Negative;
         scaled = slot.Scaled;

@@ -119,7 +119,7 @@ public partial class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatab
         // last read from a double's text are kept by its bits, so a repeat takes them without writing the text.
         ulong bits = BitConverter.DoubleToUInt64Bits(value);
         DoubleParts[] recent = _recentDoubles ??= new DoubleParts[RecentDoubles];
-        ref DoubleParts slot = ref recent[(int)((bits * 0x9E3779B97F4A7C15UL) >> (64 - RecentDoublesBits))];
+        ref DoubleParts slot = ref recent[SlotOfBits(bits, RecentDoublesBits)];
         if (slot.Filled && slot.Bits == bits)
         {
             SetInline(slot.Negative, slot.Integer, slot.Fraction, slot.Exp);
@@ -228,6 +228,9 @@ public partial class BigDecimal : IComparable, IComparable<BigDecimal>, IEquatab
     }
 
     private const int RecentDoublesBits = 8, RecentDoubles = 1 << RecentDoublesBits;
+
+    /// <summary>The slot of a double's bits in a table of 2^tableBits recent values (Fibonacci hashing).</summary>
+    private static int SlotOfBits(ulong bits, int tableBits) => (int)((bits * 0x9E3779B97F4A7C15UL) >> (64 - tableBits));
 
     // Per thread, so a conversion off the main thread never reads a half-written entry.
     [ThreadStatic] private static DoubleParts[]? _recentDoubles;
