@@ -124,10 +124,17 @@ public abstract class Collider2D : Component
         return false;
     }
 
+    /// <summary>
+    /// Counts the changes of <see cref="Contacts"/>: the same number means the same colliders in the same order,
+    /// so a search over them can be kept until it moves.
+    /// </summary>
+    public int ContactsVersion { get; private set; }
+
     /// <summary>A contact joined or left this collider's chain.</summary>
     internal void ContactChanged(int delta)
     {
         ContactCount += delta;
+        ContactsVersion++;
         _contactView?.Changed();
     }
 

@@ -48,6 +48,27 @@ public class TargetAndActionTests : CombatTestBase
         Assert.Same(far, hero.GetActualTargetEnemy(hero.rangeCollider!, farthest));
     }
 
+    [Fact]
+    public void The_oldest_pick_follows_an_enemy_leaving_within_the_frame_and_a_new_spawn_number_the_next_frame()
+    {
+        BattleObjectHero hero = SpawnHero(1, new Vector3(0, 0, 0));
+        hero.SetRangeColliderSize(6);
+        BattleObjectEnemy near = SpawnEnemy(new Vector3(0.5f, 0, 0), spawnedIdx: 10);
+        BattleObjectEnemy far = SpawnEnemy(new Vector3(1.5f, 0, 0), spawnedIdx: 3);
+        RunSeconds(0.5f);
+        Collider2D area = hero.rangeCollider!;
+
+        Assert.Same(far, Skill.FindOldestEnemyInRange(area));
+        far.SetSpawnedIdx(20);
+        RunSeconds(0.05f);
+        Assert.Same(near, Skill.FindOldestEnemyInRange(area));
+
+        // Leaving takes the enemy out of the contacts at once: the pick made a moment ago is not handed out again.
+        near.GameObject.SetActive(false);
+        Assert.Same(far, Skill.FindOldestEnemyInRange(area));
+        Assert.Same(far, hero.GetActualTargetEnemy(area, AssetManager.Instance.GetSkill(4)));
+    }
+
     /// <summary>Basic attacks resolved over a stretch of game time at a given attack speed multiplier.</summary>
     private int AttacksIn(float seconds, double attackSpeedBonus)
     {

@@ -33,7 +33,30 @@ public partial class Skill
         return boss ?? normal;
     }
 
-    public static BattleObjectEnemy? FindOldestEnemyInRange(Collider2D area) => SelectOldest(area.Contacts);
+    /// <summary>
+    /// <see cref="SelectOldest"/> over the area's contacts. A hero asks for its oldest enemy several times while it
+    /// casts (to start, to aim, to fire each emitter): within a frame, while the area's contacts are unchanged,
+    /// the pick found first is handed out again rather than looked for among all of them.
+    /// </summary>
+    public static BattleObjectEnemy? FindOldestEnemyInRange(Collider2D area)
+    {
+        int frame = Time.FrameCount, version = area.ContactsVersion;
+        Dictionary<Collider2D, OldestPick> picks = _oldestPicks ??= new(OldestPicksRoom, ReferenceEqualityComparer.Instance);
+        if (picks.Count >= OldestPicksRoom && !picks.ContainsKey(area)) picks.Clear();
+        ref OldestPick kept = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(picks, area, out bool had);
+        if (had && kept.Frame == frame && kept.Version == version && kept.Pick is not { IsDestroyed: true }) return kept.Pick;
+        BattleObjectEnemy? pick = SelectOldest(area.Contacts);
+        kept = new OldestPick(frame, version, pick);
+        return pick;
+    }
+
+    private readonly record struct OldestPick(int Frame, int Version, BattleObjectEnemy? Pick);
+
+    // The last oldest-enemy pick of each area, by its collider: the heroes' range colliders, a few dozen a battle.
+    // Past its room the map is emptied (keeping its storage), so the colliders of battles gone are not held. One map
+    // a thread, as each runtime runs on its own.
+    private const int OldestPicksRoom = 256;
+    [ThreadStatic] private static Dictionary<Collider2D, OldestPick>? _oldestPicks;
 
     public static BattleObjectEnemy? FindNearestEnemyInRange(Collider2D area)
     {

@@ -94,7 +94,7 @@ public partial class BattleObjectHero
             {
                 if (rangeCollider is not null && rangeCollider.Contacts.Count > 0)
                 {
-                    _lastSelectedEnemy = SelectTargetGeneral(rangeCollider.Contacts);
+                    _lastSelectedEnemy = Skill.FindOldestEnemyInRange(rangeCollider);
                     if (_lastSelectedEnemy is not null) break;
                 }
 
@@ -348,7 +348,7 @@ public partial class BattleObjectHero
         if (_lastSelectedEnemy is null || _lastSelectedEnemy.healthEnemy is null or { isDead: true })
         {
             if (rangeCollider is null || rangeCollider.Contacts.Count == 0) return;
-            _lastSelectedEnemy = SelectTargetGeneral(rangeCollider.Contacts);
+            _lastSelectedEnemy = Skill.FindOldestEnemyInRange(rangeCollider);
             if (_lastSelectedEnemy is null) return;
             battleObjectModel?.FaceTo(_lastSelectedEnemy.Transform.Position);
         }
