@@ -18,14 +18,7 @@ public sealed class LobbyLayoutTests : IDisposable
     {
         string start = DateTime.UtcNow.AddMinutes(-5).ToString("o", SRTools.usCulture);
         TimeCheckManager.AccountInDateSource = () => start;
-        var (ui, _) = SharedUiBuilder.Build();
-        _bed.UseShippedTexts();
-        PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 0, false);
-        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 3, false);
-        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-        FlowServices.fader = ui;
+        _bed.EnterPlayedLobby(battlesDone: 3, settleFrames: 0);
         PlayerNeighbours.World = new GamePlayerWorld();
         _bed.Host.RunFrames(30);
     }

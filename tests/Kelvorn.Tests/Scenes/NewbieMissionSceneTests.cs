@@ -15,16 +15,8 @@ public sealed class NewbieMissionSceneTests : IDisposable
         // An account begun a few minutes ago: its event window is open.
         string start = DateTime.UtcNow.AddMinutes(-5).ToString("o", SRTools.usCulture);
         TimeCheckManager.AccountInDateSource = () => start;
-        var (ui, _) = SharedUiBuilder.Build();
-        _bed.UseShippedTexts();
-        PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 0, false);
         // The button shows from the third finished battle on; those battles meet day 1's battle quest.
-        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 3, false);
-        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-        FlowServices.fader = ui;
-        _bed.Host.RunFrames(5);
+        _bed.EnterPlayedLobby(battlesDone: 3);
     }
 
     public void Dispose()

@@ -10,17 +10,9 @@ public sealed class QuestSceneTests : IDisposable
 
     public QuestSceneTests()
     {
-        var (ui, _) = SharedUiBuilder.Build();
-        _bed.UseShippedTexts();
         _bed.KeepOfferedPopups = true;
-        PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 0, false);
         // The quest icon shows from the second finished battle on.
-        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 2, false);
-        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-        FlowServices.fader = ui;
-        _bed.Host.RunFrames(5);
+        _bed.EnterPlayedLobby(battlesDone: 2);
     }
 
     public void Dispose() => _bed.Dispose();
@@ -137,15 +129,7 @@ public sealed class QuestReopenSceneTests : IDisposable
 
     public QuestReopenSceneTests()
     {
-        var (ui, _) = SharedUiBuilder.Build();
-        _bed.UseShippedTexts();
-        PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 0, false);
-        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, 2, false);
-        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, false, false, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
-        FlowServices.fader = ui;
-        _bed.Host.RunFrames(5);
+        _bed.EnterPlayedLobby(battlesDone: 2);
     }
 
     public void Dispose() => _bed.Dispose();

@@ -111,6 +111,24 @@ internal sealed class SceneBed : IDisposable
         PlayerNeighbours.World = new GamePlayerWorld();
     }
 
+    /// <summary>
+    /// The lobby of a player past every tutorial with the first stage of chapter 1 beaten and
+    /// <paramref name="battlesDone"/> battles finished (the lobby's icons that wait for battles show), with the shared
+    /// interface built as its fader and the shipped texts; no tutorial running, then <paramref name="settleFrames"/> frames.
+    /// </summary>
+    public void EnterPlayedLobby(int battlesDone, int settleFrames = 5)
+    {
+        var (ui, _) = SharedUiBuilder.Build();
+        UseShippedTexts();
+        PlayerManager.Instance.SetChapterBestTierAndWave(1, 1, 0, false);
+        StatisticsManager.Instance.SetStatisticsValue(StatisticsType.BattleDone, battlesDone, false);
+        PlayerManager.Instance.SetTutorialDoneIndex(CORE_CONFIG.TUTORIAL_MAX_IDX, false, false, false);
+        GoTo(SceneType.Vantic_LobbyScene);
+        LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
+        FlowServices.fader = ui;
+        Host.RunFrames(settleFrames);
+    }
+
     /// <summary>Whether a lobby arrival leaves the popups it opened by itself (the daily reward) open.</summary>
     public bool KeepOfferedPopups { get; set; }
 
