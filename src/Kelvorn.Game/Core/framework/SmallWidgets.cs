@@ -557,7 +557,7 @@ public sealed class TutorialButtonTags
         if (scene is null || !IsLoaded(rt, scene)) return found;
         foreach (TutorialButton tag in _tags)
             if (!tag.IsDestroyed && tag.GameObject.Scene == scene)
-                _sorting.Add((tag, PathOf(tag.Transform, scene), IndexOf(tag.GameObject.Components, tag)));
+                _sorting.Add((tag, PathOf(tag.Transform), IndexOf(tag.GameObject.Components, tag)));
         _sorting.Sort(static (a, b) =>
         {
             int order = Compare(a.path, b.path);
@@ -576,11 +576,10 @@ public sealed class TutorialButtonTags
     }
 
     // The root's place in the scene, then each object's place among its siblings down to the tagged one.
-    private static int[] PathOf(Transform t, Scene scene)
+    private static int[] PathOf(Transform t)
     {
         var places = new List<int>();
-        for (; t.Parent is not null; t = t.Parent) places.Add(t.GetSiblingIndex());
-        places.Add(IndexOf(scene.RootObjects, t.GameObject));
+        for (Transform? at = t; at is not null; at = at.Parent) places.Add(at.GetSiblingIndex());
         places.Reverse();
         return places.ToArray();
     }
