@@ -50,6 +50,28 @@ internal static class AllocationProbe
                 if (made > 0) Console.WriteLine($"  frame {warm + i}: {made} B");
             }
         }
+        else if (Environment.GetEnvironmentVariable("PROBE_TURNS") == "1")
+        {
+            // Taking turns with another launch (bench/FramePairs/measure.py): each line read asks for that many
+            // frames and is answered with their processor time a frame; "end" stops.
+            Console.WriteLine("ready");
+            while (Console.ReadLine() is { } line && int.TryParse(line, out int count) && count > 0)
+            {
+                double at = ThreadCpuSeconds();
+                for (int i = 0; i < count; i++) frame();
+                Console.WriteLine(((ThreadCpuSeconds() - at) * 1e6 / count).ToString("F2", System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+        else if (int.TryParse(Environment.GetEnvironmentVariable("PROBE_CHUNK"), out int chunk) && chunk > 0)
+        {
+            // The thread's processor time of each run of `chunk` frames, to tell the spread inside one launch.
+            for (int done = 0; done < frames; done += chunk)
+            {
+                double at = ThreadCpuSeconds();
+                for (int i = 0; i < chunk && done + i < frames; i++) frame();
+                Console.WriteLine($"  frames {warm + done}+: {(ThreadCpuSeconds() - at) * 1e6 / Math.Min(chunk, frames - done):F1} us");
+            }
+        }
         else
         {
             for (int i = 0; i < frames; i++) frame();
