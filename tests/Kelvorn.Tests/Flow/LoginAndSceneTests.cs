@@ -145,6 +145,22 @@ public sealed class LoginAndSceneTests : IDisposable
         _bed.ReachTitle();
     }
 
+    [Fact]
+    public void The_launch_leaves_the_store_in_the_oldest_generation_so_the_first_young_collection_after_it_does_not_copy_it_again()
+    {
+        _bed.LaunchAndBoot();
+
+        // Everything the launch made and kept, the store and its tables among it, sits in the oldest generation
+        // once the base scene is complete: left a generation short, the next young collection turned into a full
+        // one and copied it all again inside a frame.
+        var store = AssetManager.Instance;
+        Assert.Equal(GC.MaxGeneration, GC.GetGeneration(store));
+        var tables = typeof(AssetManager).GetFields().Where(f => !f.IsStatic)
+            .Select(f => f.GetValue(store)).OfType<System.Collections.ICollection>().Where(t => t.Count > 0).ToList();
+        Assert.NotEmpty(tables);
+        Assert.All(tables, t => Assert.Equal(GC.MaxGeneration, GC.GetGeneration(t)));
+    }
+
     /// <summary>Every table of a store, by name, with its rows' count and its first and last rows written out.</summary>
     private static string StoreContent(AssetManager store)
     {

@@ -12,8 +12,12 @@ namespace Kelvorn.Game;
 /// </summary>
 public static class BuildCollections
 {
-    /// <summary>Below the collector's own young-generation budget with a build part's allocations on top.</summary>
-    public const long COLLECT_AFTER_BYTES = 3L << 20;
+    /// <summary>
+    /// Well below the collector's own young-generation budget with a build part's allocations on top. A collection's
+    /// pause grows with what the parts since the one before it built (all of it lives): after 3 MB it took 12-31 ms,
+    /// after 1 MB 4-17 ms, so each collecting frame stays short at the price of a few more of them under the cover.
+    /// </summary>
+    public const long COLLECT_AFTER_BYTES = 1L << 20;
 
     /// <summary>The parts of <paramref name="parts"/>, with collecting frames between them where they are due.</summary>
     public static IEnumerable Spread(IEnumerable parts)

@@ -123,7 +123,7 @@ public static class GameBootstrap
     /// the same frame: the base scene's shared interface reads no table, so it is built while the store's
     /// workers finish), the store (once its reads
     /// are in; its load in parts, as many a frame as fit in a few milliseconds), the feature states, the launch's
-    /// one collection, then the managers (once the save file is open). No frame waits for a worker.
+    /// collection and the one that settles its survivors, then the managers (once the save file is open). No frame waits for a worker.
     /// </summary>
     private sealed class LaunchBoot : Component
     {
@@ -192,6 +192,10 @@ public static class GameBootstrap
                 case 3:
                     progress.Ran("collection");
                     LaunchCollections.CollectOnce();
+                    break;
+                case 4:
+                    progress.Ran("settling");
+                    LaunchCollections.Settle();
                     break;
                 default:
                     if (!SaveAndLoadManager.StartedOpeningDone) return;

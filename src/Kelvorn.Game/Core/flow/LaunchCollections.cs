@@ -9,7 +9,10 @@ namespace Kelvorn.Game;
 /// collector ran in those frames copied it all up a generation (20-37 ms of pause inside a frame that had its own
 /// work), and the title's cover collected it all again. The launch holds the collector off instead (a region of no
 /// collection, as large as the launch allocates), and once the store is made and the raw rows are garbage, one
-/// frame does one full collection and nothing else; later collections find the launch's data old and settled.
+/// frame does one full collection and nothing else. A collection moves what survives it one generation up, so
+/// the launch's data (some 7 MB, all young) comes out of that one a generation short of the oldest; the next frame
+/// collects again and settles it there. Left where it was, the title's first young collection found the young
+/// generations over their budget, turned into a full one and copied it all again (17-31 ms) when the title was left.
 /// </summary>
 internal static class LaunchCollections
 {
@@ -35,4 +38,7 @@ internal static class LaunchCollections
         }
         GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
+
+    /// <summary>Moves what the launch's collection kept to the oldest generation (the frame after it).</summary>
+    public static void Settle() => GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
 }
