@@ -33,11 +33,9 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     private readonly BigDecimal _ownPower = new(0);
     private BattleObjectHealth? _targetColliderHealth;
 
-    // The touch being resolved, read by the cached success action.
+    // The touch being resolved, read by the success step.
     private Vector3 _touchPoint;
     private bool _touchOwnerValid;
-    private Action? _noBulletSuccess;
-    private Action? _bulletSuccess;
 
     /// <summary>Reloads the three shared texts from the string table.</summary>
     public static void RefreshLocalizedStrings()
@@ -55,8 +53,6 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         _ignoredObjects = new List<GameObject>(4); // sized ahead: the owner goes in at the trigger's first use
         _damagedTargetSet = HitTargets.For(Runtime).NewSet();
         impactCollider ??= GetComponent<CapsuleCollider2D>();
-        _noBulletSuccess = OnNoBulletSuccess;
-        _bulletSuccess = OnBulletSuccess;
         _initialized = true;
     }
 
@@ -147,7 +143,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
 
         if (_bulletIsNull || kvBullet is null)
         {
-            OnCollideWithDamageable(impact, health, _noBulletSuccess);
+            Resolve(impact, health, null, this, false);
             if (impact.IsOwnerValid) impact.owner.onAfterImpactOnTouchHit?.Invoke(this, health);
             return;
         }
@@ -167,7 +163,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
 
         _touchOwnerValid = impact.IsOwnerValid;
         if (_touchOwnerValid) impact.owner.onBeforeImpactOnTouchHit?.Invoke(this, health);
-        OnCollideWithDamageable(impact, health, _bulletSuccess);
+        Resolve(impact, health, null, this, true);
     }
 
     // A target may be hit again once targetResetDelay seconds of game time have run out in an earlier frame, as a
@@ -191,7 +187,12 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     }
 
     /// <summary>Resolves one hit of an impact against a target's health; see the class summary.</summary>
-    public static void OnCollideWithDamageable(Impact impact, BattleObjectHealth health, Action? successAction)
+    public static void OnCollideWithDamageable(Impact impact, BattleObjectHealth health, Action? successAction) =>
+        Resolve(impact, health, successAction, null, false);
+
+    // A trigger's own touches name the trigger for the success step, called straight on it (its touch's fields are
+    // at hand) instead of through a delegate object of its own; other hits hand their action.
+    private static void Resolve(Impact impact, BattleObjectHealth health, Action? successAction, ImpactOnTouch? trigger, bool bullet)
     {
         if (health.isDead || health.isIgnoreDamage) return;
         BattleObject? target = health.owner;
@@ -208,7 +209,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
             health.SuperArmorRoutine();
             PopupText.Create(target.Transform, PopupTextType.SuperArmor, superArmorString, target.popupTextOffset, 0.5f, 5f, 0.5f, 2f);
             CombatAudio.PlayHitSound(24);
-            successAction?.Invoke();
+            Succeed(successAction, trigger, bullet);
             return;
         }
 
@@ -267,7 +268,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
             }
 
             DamagingSystem.InflictDamage(target, damage, false);
-            successAction?.Invoke();
+            Succeed(successAction, trigger, bullet);
             if (valid) impact.owner!.onAfterHitAction?.Invoke(impact, damage, health);
             impact.onAfterHitAction?.Invoke(impact, damage, health);
 
@@ -285,6 +286,13 @@ public class ImpactOnTouch : Component, ITriggerReceiver
             DamagingSystem.Scratch.Return(part);
             DamagingSystem.Scratch.Return(raw);
         }
+    }
+
+    private static void Succeed(Action? successAction, ImpactOnTouch? trigger, bool bullet)
+    {
+        if (trigger is null) successAction?.Invoke();
+        else if (bullet) trigger.OnBulletSuccess();
+        else trigger.OnNoBulletSuccess();
     }
 
     // Damages handed to the hit hooks: valid for the duration of the hook call; a hook that keeps one must copy it.
