@@ -4,7 +4,7 @@ using Kelvorn.Engine;
 namespace Kelvorn.Benchmarks;
 
 /// <summary>
-/// `--alloc-probe [ENEMIES] [ability|merged]`: sets up the late-wave fighting frame (of the first heroes, with
+/// `--alloc-probe [ENEMIES] [ability] [merged]`: sets up the late-wave fighting frame (of the first heroes, with
 /// `ability` of the ability heroes with their items, blessings, synergies and pets, with `merged` of the same heroes
 /// all at their top star and hero level 12), then runs frames and prints
 /// the bytes allocated per frame and the types the runtime's allocation samples name, biggest first.

@@ -8,8 +8,11 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--alloc-probe")
         {
+            // The board words after the count, in any order: "ability" for the ability heroes, "merged" for them fully merged.
+            string[] board = args.Length > 2 ? args[2..] : Array.Empty<string>();
+            bool merged = board.Contains("merged");
             AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 150,
-                args.Length > 2 && args[2] is "ability" or "merged", args.Length > 2 && args[2] == "merged");
+                merged || board.Contains("ability"), merged);
             return;
         }
 

@@ -15,6 +15,9 @@ public sealed class FakeUnit : Component, IBattleUnit
     public readonly List<(int slot, int stack, bool show)> AbilityStacks = new();
     public readonly List<string> Popups = new();
 
+    /// <summary>Heard after every change of a stat: the modifier and whether it was put on.</summary>
+    public Action<SpecBuff, bool>? Modified;
+
     public double Stat(BuffType type, int stat) =>
         _stats.TryGetValue((type, stat), out var s) ? s.add.Value * s.mul.GetResult() : 0;
 
@@ -39,6 +42,7 @@ public sealed class FakeUnit : Component, IBattleUnit
         else if (isApply) s.mul.AddMultiplier(v);
         else s.mul.RemoveMultiplier(v);
         _stats[key] = s;
+        Modified?.Invoke(specBuff, isApply);
     }
 
     public void SetAbilityStack(int abilityIdx, int stack, bool show) => AbilityStacks.Add((abilityIdx, stack, show));
@@ -291,5 +295,32 @@ public sealed class AttachmentTests : CombatTestBase
         Assert.Equal(0, _unit.Stat(EnemyStatType.Slow));
         Assert.Equal(1.3, _unit.Stat(EnemyStatType.MoveSpeedMultiplier), 12);
         Assert.Single(_unit.Popups);
+    }
+
+    [Fact]
+    public void A_debuff_put_on_while_a_buff_runs_out_runs_out_at_its_own_time_and_a_buff_put_on_by_a_debuff_running_out_too()
+    {
+        var magic = new SpecBuff(BuffType.EnemyStat, (int)EnemyStatType.MagicalArmor, 0, 3, Add);
+        var evasion = new SpecBuff(BuffType.EnemyStat, (int)EnemyStatType.Evasion, 0, 1, Add);
+        _unit.Modified = (s, isApply) =>
+        {
+            if (isApply) return;
+            // The buff's end puts a debuff on in the same frame; the debuff's end puts a buff on.
+            if (s.enumIdx == Armor.enumIdx) _buffs.AddDebuff(New(Spec(magic, 0.5f, isDebuff: true), "AFTER_BUFF"), 0, 1f);
+            else if (s.enumIdx == magic.enumIdx) _buffs.AddBuff(New(Spec(evasion, 0.5f), "AFTER_DEBUFF"), 0);
+        };
+        _buffs.AddBuff(New(Spec(Armor, 0.5f)), 0);
+
+        var seen = new List<(double armor, double magic, double evasion)>();
+        for (int i = 0; i < 4; i++)
+        {
+            Host.RunFor(0.3);
+            seen.Add((ArmorNow, _unit.Stat(EnemyStatType.MagicalArmor), _unit.Stat(EnemyStatType.Evasion)));
+        }
+
+        Assert.Equal(new[] { (2.0, 0.0, 0.0), (0.0, -3.0, 0.0), (0.0, -3.0, 0.0), (0.0, 0.0, 1.0) }, seen);
+        Host.RunFor(0.6);
+        Assert.Equal(0, _unit.Stat(EnemyStatType.Evasion));
+        Assert.False(_buffs.TryGetTimingEntry("AFTER_DEBUFF", false, out _, out _));
     }
 }

@@ -15,6 +15,9 @@ public class BattleObjectStatManager : Component
     // on and taken off in between (a plain double sum drifts by a rounding error with every pair).
     protected StatSum[] _statsAddPart = Array.Empty<StatSum>();
     protected List<LogSpaceMultiplier> _statsLogMultipliers = new();
+    // Each stat's product as its multiplier last gave it, beside the sums: a change of an additive part (most of a
+    // fight's buffs and debuffs) recomposes the stat without opening the multiplier.
+    private double[] _multiplierResults = Array.Empty<double>();
 
     public List<double> stats => _stats;
 
@@ -57,12 +60,15 @@ public class BattleObjectStatManager : Component
         _stats = new List<double>(count);
         _statsAddPart = new StatSum[count];
         _statsLogMultipliers = new List<LogSpaceMultiplier>(count);
+        _multiplierResults = new double[count];
         for (int i = 0; i < count; i++)
         {
             double start = Enum.GetName(typeof(TStat), i)?.EndsWith("Multiplier", StringComparison.Ordinal) == true ? 1 : 0;
             _stats.Add(start);
             _statsAddPart[i] = new StatSum(start);
-            _statsLogMultipliers.Add(new LogSpaceMultiplier());
+            var multiplier = new LogSpaceMultiplier();
+            _statsLogMultipliers.Add(multiplier);
+            _multiplierResults[i] = multiplier.GetResult();
         }
     }
 
@@ -78,8 +84,10 @@ public class BattleObjectStatManager : Component
 
         if (calcType == SpecBuffCalcType.Multiply)
         {
-            if (isApply) _statsLogMultipliers[i].AddMultiplier(v);
-            else _statsLogMultipliers[i].RemoveMultiplier(v);
+            LogSpaceMultiplier multiplier = _statsLogMultipliers[i];
+            if (isApply) multiplier.AddMultiplier(v);
+            else multiplier.RemoveMultiplier(v);
+            _multiplierResults[i] = multiplier.GetResult();
         }
         else
         {
@@ -87,7 +95,7 @@ public class BattleObjectStatManager : Component
             else _statsAddPart[i].Subtract(v);
         }
 
-        _stats[i] = _statsAddPart[i].Value * _statsLogMultipliers[i].GetResult();
+        _stats[i] = _statsAddPart[i].Value * _multiplierResults[i];
     }
 
     /// <summary>Display text of a skill stat.</summary>

@@ -17,7 +17,8 @@ public class BattleObjectAttachmentManager : Component
     private Dictionary<string, Entry> _timingDebuffDic = null!;
     private Dictionary<string, Entry> _constBuffDic = null!;
     private Dictionary<string, Entry> _constDebuffDic = null!;
-    private HashSet<string> _removeSet = null!;
+    // The keys an expiry check takes off, in the maps' order (a map's keys are distinct).
+    private List<string> _removeKeys = null!;
     private readonly List<Entry> _reAdds = new();
 
     // The earliest moment a timed buff and a timed debuff can run out (no earlier one is held): until then the
@@ -57,8 +58,12 @@ public class BattleObjectAttachmentManager : Component
 
     protected override void OnFrame()
     {
-        TimingBuffDicUpdate();
-        TimingDebuffDicUpdate();
+        // Every unit on the board comes here each frame, and most hold nothing that runs out yet: the clock
+        // against the earliest end decides, without opening the maps. The debuffs' end is read after the buffs'
+        // check, which may put a debuff on.
+        float now = Time.TimeSinceStart;
+        if (!(now < _buffsExpireAt)) TimingBuffDicUpdate();
+        if (!(now < _debuffsExpireAt)) TimingDebuffDicUpdate();
     }
 
     /// <summary>Timed buffs a unit holds at once, made room for ahead: hits put and refresh them all fight long.</summary>
@@ -82,7 +87,7 @@ public class BattleObjectAttachmentManager : Component
         _timingDebuffDic = new Dictionary<string, Entry>(TIMED_DEBUFF_ROOM);
         _constBuffDic = new Dictionary<string, Entry>(CONST_BUFF_ROOM);
         _constDebuffDic = new Dictionary<string, Entry>();
-        _removeSet = new HashSet<string>(TIMED_DEBUFF_ROOM);
+        _removeKeys = new List<string>(TIMED_DEBUFF_ROOM);
         _reAdds.Capacity = TIMED_DEBUFF_ROOM;
     }
 
@@ -358,7 +363,7 @@ public class BattleObjectAttachmentManager : Component
             return;
         }
 
-        _removeSet.Clear();
+        _removeKeys.Clear();
         _reAdds.Clear();
         float next = float.PositiveInfinity;
         foreach ((string key, Entry entry) in dic)
@@ -376,7 +381,7 @@ public class BattleObjectAttachmentManager : Component
                 continue;
             }
 
-            _removeSet.Add(key);
+            _removeKeys.Add(key);
             if (spec.maxStack <= 0)
             {
                 continue;
@@ -398,8 +403,9 @@ public class BattleObjectAttachmentManager : Component
         _putBack = _reAdds;
         try
         {
-            foreach (string key in _removeSet)
+            for (int i = 0; i < _removeKeys.Count; i++)
             {
+                string key = _removeKeys[i];
                 if (isDebuff) RemoveDebuff(key);
                 else RemoveBuff(key);
             }

@@ -33,11 +33,9 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     private readonly BigDecimal _ownPower = new(0);
     private BattleObjectHealth? _targetColliderHealth;
 
-    // The touch being resolved, read by the cached success action.
+    // The touch being resolved, read by the success step.
     private Vector3 _touchPoint;
     private bool _touchOwnerValid;
-    private Action? _noBulletSuccess;
-    private Action? _bulletSuccess;
 
     /// <summary>Reloads the three shared texts from the string table.</summary>
     public static void RefreshLocalizedStrings()
@@ -55,8 +53,6 @@ public class ImpactOnTouch : Component, ITriggerReceiver
         _ignoredObjects = new List<GameObject>(4); // sized ahead: the owner goes in at the trigger's first use
         _damagedTargetSet = HitTargets.For(Runtime).NewSet();
         impactCollider ??= GetComponent<CapsuleCollider2D>();
-        _noBulletSuccess = OnNoBulletSuccess;
-        _bulletSuccess = OnBulletSuccess;
         _initialized = true;
     }
 
@@ -147,7 +143,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
 
         if (_bulletIsNull || kvBullet is null)
         {
-            OnCollideWithDamageable(impact, health, _noBulletSuccess);
+            Resolve(impact, health, null, this, false);
             if (impact.IsOwnerValid) impact.owner.onAfterImpactOnTouchHit?.Invoke(this, health);
             return;
         }
@@ -167,7 +163,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
 
         _touchOwnerValid = impact.IsOwnerValid;
         if (_touchOwnerValid) impact.owner.onBeforeImpactOnTouchHit?.Invoke(this, health);
-        OnCollideWithDamageable(impact, health, _bulletSuccess);
+        Resolve(impact, health, null, this, true);
     }
 
     // A target may be hit again once targetResetDelay seconds of game time have run out in an earlier frame, as a
@@ -191,7 +187,12 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     }
 
     /// <summary>Resolves one hit of an impact against a target's health; see the class summary.</summary>
-    public static void OnCollideWithDamageable(Impact impact, BattleObjectHealth health, Action? successAction)
+    public static void OnCollideWithDamageable(Impact impact, BattleObjectHealth health, Action? successAction) =>
+        Resolve(impact, health, successAction, null, false);
+
+    // A trigger's own touches name the trigger for the success step, called straight on it (its touch's fields are
+    // at hand) instead of through a delegate object of its own; other hits hand their action.
+    private static void Resolve(Impact impact, BattleObjectHealth health, Action? successAction, ImpactOnTouch? trigger, bool bullet)
     {
         if (health.isDead || health.isIgnoreDamage) return;
         BattleObject? target = health.owner;
@@ -208,7 +209,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
             health.SuperArmorRoutine();
             PopupText.Create(target.Transform, PopupTextType.SuperArmor, superArmorString, target.popupTextOffset, 0.5f, 5f, 0.5f, 2f);
             CombatAudio.PlayHitSound(24);
-            successAction?.Invoke();
+            Succeed(successAction, trigger, bullet);
             return;
         }
 
@@ -267,7 +268,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
             }
 
             DamagingSystem.InflictDamage(target, damage, false);
-            successAction?.Invoke();
+            Succeed(successAction, trigger, bullet);
             if (valid) impact.owner!.onAfterHitAction?.Invoke(impact, damage, health);
             impact.onAfterHitAction?.Invoke(impact, damage, health);
 
@@ -285,6 +286,13 @@ public class ImpactOnTouch : Component, ITriggerReceiver
             DamagingSystem.Scratch.Return(part);
             DamagingSystem.Scratch.Return(raw);
         }
+    }
+
+    private static void Succeed(Action? successAction, ImpactOnTouch? trigger, bool bullet)
+    {
+        if (trigger is null) successAction?.Invoke();
+        else if (bullet) trigger.OnBulletSuccess();
+        else trigger.OnNoBulletSuccess();
     }
 
     // Damages handed to the hit hooks: valid for the duration of the hook call; a hook that keeps one must copy it.
@@ -377,22 +385,76 @@ public class ImpactOnTouch : Component, ITriggerReceiver
     /// <summary>Puts every buff recipe of the impact on the target, each under the impact's key for its stat.</summary>
     public static void ApplyBuffSpecs(Impact impact, BattleObject target)
     {
-        if (impact.buffSpecs is null || target.battleObjectAttachmentManager is not BattleObjectAttachmentManager attachments) return;
+        List<BuffSpec>? specs = impact.buffSpecs;
+        if (specs is null || target.battleObjectAttachmentManager is not BattleObjectAttachmentManager attachments) return;
+        RememberKeysOf(impact.id, specs);
+
+        // The attacker's debuff time factor only lengthens timed debuffs: it is read when the impact carries one.
         float amp = 1;
-        if (impact.owner is BattleObjectHero hero)
+        if (impact.owner is BattleObjectHero hero && HasTimedDebuff(specs))
         {
             amp = (float)(hero.GetOwnStat(HeroStatType.AmpDebuffTimeMultiplier) * hero.GetStatMultiply(HeroStatType.AmpDebuffTimeMultiplier));
         }
 
         float now = Time.TimeSinceStart;
-        for (int i = 0; i < impact.buffSpecs.Count; i++)
+        for (int i = 0; i < specs.Count; i++)
         {
-            BuffSpec s = impact.buffSpecs[i];
-            string key = BuffKey(impact.id, s.specBuff.buffType, s.specBuff.enumIdx);
+            BuffSpec s = specs[i];
+            string key = RememberedKey(impact.id, specs, i, s.specBuff) ?? BuffKey(impact.id, s.specBuff.buffType, s.specBuff.enumIdx);
             Buff buff = Buff.Rent(s, now, key, impact.owner, impact.abilityIdx);
             if (attachments.AddReplacing(buff, s.isDebuff, amp) is Buff replaced) Buff.Return(replaced);
         }
     }
+
+    private static bool HasTimedDebuff(List<BuffSpec> specs)
+    {
+        for (int i = 0; i < specs.Count; i++)
+        {
+            if (specs[i].isDebuff && specs[i].buffDuration > 0) return true;
+        }
+
+        return false;
+    }
+
+    // The keys of the last impact's recipes, in order, with the id, list and stats they were made for: hits come
+    // in runs of the same impact (a bullet's targets, a volley's bullets), which then skip the key table.
+    private static string? _keysId;
+    private static List<BuffSpec>? _keysSpecs;
+    private static string[] _keys = new string[8];
+    private static long[] _keysStats = new long[8];
+    private static int _keysCount = -1;
+
+    private static void RememberKeysOf(string impactId, List<BuffSpec> specs)
+    {
+        int n = specs.Count;
+        if (ReferenceEquals(impactId, _keysId) && ReferenceEquals(specs, _keysSpecs) && n == _keysCount) return;
+        _keysCount = -1; // not to be read while it is made
+        if (_keys.Length < n)
+        {
+            _keys = new string[Math.Max(n, _keys.Length * 2)];
+            _keysStats = new long[_keys.Length];
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            SpecBuff b = specs[i].specBuff;
+            _keys[i] = BuffKey(impactId, b.buffType, b.enumIdx);
+            _keysStats[i] = StatOf(b);
+        }
+
+        _keysId = impactId;
+        _keysSpecs = specs;
+        _keysCount = n;
+    }
+
+    /// <summary>The remembered key of the recipe at that place when it was made for this impact and stat; none otherwise.</summary>
+    private static string? RememberedKey(string impactId, List<BuffSpec> specs, int i, SpecBuff b) =>
+        ReferenceEquals(impactId, _keysId) && ReferenceEquals(specs, _keysSpecs) && i < _keysCount && _keysStats[i] == StatOf(b)
+            ? _keys[i]
+            : null;
+
+    // A recipe's stat table and index in one number (the key is made of both).
+    private static long StatOf(SpecBuff b) => ((long)b.buffType << 32) | (uint)b.enumIdx;
 
     /// <summary>The hit sound and the enemy's own hit effect at the point (jittered by a negative shadow offset).</summary>
     public static void PlayOnHitEffects(BattleObjectEnemy targetEnemy, Vector3 effectPos, int hitSoundSfxId)
