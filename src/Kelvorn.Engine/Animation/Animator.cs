@@ -120,23 +120,30 @@ public sealed class Animator : Component
     }
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
-    public void SetBool(int hash, bool value) { var i = Param(hash, AnimatorParameterType.Bool); if (i >= 0) { _values[i] = value ? 1f : 0f; _settled = false; } }
+    public void SetBool(int hash, bool value) { var i = Param(hash, AnimatorParameterType.Bool); if (i >= 0) Store(i, value ? 1f : 0f); }
     public bool GetBool(string name) => GetBool(StringToHash(name));
     public bool GetBool(int hash) { var i = Param(hash, AnimatorParameterType.Bool); return i >= 0 && _values[i] != 0f; }
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
-    public void SetFloat(int hash, float value) { var i = Param(hash, AnimatorParameterType.Float); if (i >= 0 && float.IsFinite(value)) { _values[i] = value; _settled = false; } }
+    public void SetFloat(int hash, float value) { var i = Param(hash, AnimatorParameterType.Float); if (i >= 0 && float.IsFinite(value)) Store(i, value); }
     public float GetFloat(string name) => GetFloat(StringToHash(name));
     public float GetFloat(int hash) { var i = Param(hash, AnimatorParameterType.Float); return i >= 0 ? _values[i] : 0f; }
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
-    public void SetInteger(int hash, int value) { var i = Param(hash, AnimatorParameterType.Int); if (i >= 0) { _values[i] = value; _settled = false; } }
+    public void SetInteger(int hash, int value) { var i = Param(hash, AnimatorParameterType.Int); if (i >= 0) Store(i, value); }
     public int GetInteger(string name) { var i = Param(StringToHash(name), AnimatorParameterType.Int); return i >= 0 ? (int)_values[i] : 0; }
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
-    public void SetTrigger(int hash) { var i = Param(hash, AnimatorParameterType.Trigger); if (i >= 0) { _values[i] = 1f; _settled = false; } }
+    public void SetTrigger(int hash) { var i = Param(hash, AnimatorParameterType.Trigger); if (i >= 0) Store(i, 1f); }
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
-    public void ResetTrigger(int hash) { var i = Param(hash, AnimatorParameterType.Trigger); if (i >= 0) { _values[i] = 0f; _settled = false; } }
+    public void ResetTrigger(int hash) { var i = Param(hash, AnimatorParameterType.Trigger); if (i >= 0) Store(i, 0f); }
+
+    /// <summary>A parameter's new value; one that differs from the old may make a transition hold.</summary>
+    private void Store(int i, float value)
+    {
+        if (_values[i] != value) _settled = false;
+        _values[i] = value;
+    }
 
     // ---- states ----
 
