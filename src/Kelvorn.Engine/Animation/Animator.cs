@@ -36,7 +36,24 @@ public sealed class Animator : Component
     private HashSet<int>? _warned;
     private AnimatorSystem? _system;
     internal int Slot = -1;
+    // No transition held at the last look and neither the state nor a parameter changed since: until the state's
+    // earliest exit time, none can hold, so the transitions are not looked at again.
+    private bool _settled;
+
+    // The handlers each event of the controller calls on the object's components, in component order: found the
+    // first time the event is raised and kept while the object's components and the controller stay the same.
+    // A change finds them again into the same storage.
+    private BoundCalls[] _bound = Array.Empty<BoundCalls>();
+    private AnimatorController? _boundController;
     private readonly List<Component> _eventTargets = new();
+
+    private struct BoundCalls
+    {
+        public int Version; // the object's components version they were found at (0: never)
+        public int Count;
+        public Component[] Targets;
+        public Action<Component, AnimationEvent>[] Calls;
+    }
 
     /// <summary>The event handler of each component type and function name, bound once as a typed call (null: none).</summary>
     private static readonly ConcurrentDictionary<(Type, string), Action<Component, AnimationEvent>?> MethodCache = new();
@@ -75,7 +92,7 @@ public sealed class Animator : Component
     {
         if (_controller is null || _state < 0) return new AnimatorStateInfo("", 0, 0, 0, 0, false);
         var s = _controller.States[_state];
-        return new AnimatorStateInfo(s.Name, s.Hash, _time, s.Length, StateSpeed(s), s.Loop);
+        return new AnimatorStateInfo(s.Name, s.Hash, _time, s.Length, StateSpeed(s, _state), s.Loop);
     }
 
     /// <summary>Back to the default state and parameter values.</summary>
@@ -86,6 +103,7 @@ public sealed class Animator : Component
         var ps = _controller.Parameters;
         if (_values.Length != ps.Count) _values = new float[ps.Count];
         for (var i = 0; i < ps.Count; i++) _values[i] = ps[i].Type == AnimatorParameterType.Trigger ? 0f : ps[i].Default;
+        _settled = false;
         Enter(_controller.DefaultStateIndex, 0f);
     }
 
@@ -102,23 +120,30 @@ public sealed class Animator : Component
     }
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
-    public void SetBool(int hash, bool value) { var i = Param(hash, AnimatorParameterType.Bool); if (i >= 0) _values[i] = value ? 1f : 0f; }
+    public void SetBool(int hash, bool value) { var i = Param(hash, AnimatorParameterType.Bool); if (i >= 0) Store(i, value ? 1f : 0f); }
     public bool GetBool(string name) => GetBool(StringToHash(name));
     public bool GetBool(int hash) { var i = Param(hash, AnimatorParameterType.Bool); return i >= 0 && _values[i] != 0f; }
 
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
-    public void SetFloat(int hash, float value) { var i = Param(hash, AnimatorParameterType.Float); if (i >= 0 && float.IsFinite(value)) _values[i] = value; }
+    public void SetFloat(int hash, float value) { var i = Param(hash, AnimatorParameterType.Float); if (i >= 0 && float.IsFinite(value)) Store(i, value); }
     public float GetFloat(string name) => GetFloat(StringToHash(name));
     public float GetFloat(int hash) { var i = Param(hash, AnimatorParameterType.Float); return i >= 0 ? _values[i] : 0f; }
 
     public void SetInteger(string name, int value) => SetInteger(StringToHash(name), value);
-    public void SetInteger(int hash, int value) { var i = Param(hash, AnimatorParameterType.Int); if (i >= 0) _values[i] = value; }
+    public void SetInteger(int hash, int value) { var i = Param(hash, AnimatorParameterType.Int); if (i >= 0) Store(i, value); }
     public int GetInteger(string name) { var i = Param(StringToHash(name), AnimatorParameterType.Int); return i >= 0 ? (int)_values[i] : 0; }
 
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
-    public void SetTrigger(int hash) { var i = Param(hash, AnimatorParameterType.Trigger); if (i >= 0) _values[i] = 1f; }
+    public void SetTrigger(int hash) { var i = Param(hash, AnimatorParameterType.Trigger); if (i >= 0) Store(i, 1f); }
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
-    public void ResetTrigger(int hash) { var i = Param(hash, AnimatorParameterType.Trigger); if (i >= 0) _values[i] = 0f; }
+    public void ResetTrigger(int hash) { var i = Param(hash, AnimatorParameterType.Trigger); if (i >= 0) Store(i, 0f); }
+
+    /// <summary>A parameter's new value; one that differs from the old may make a transition hold.</summary>
+    private void Store(int i, float value)
+    {
+        if (_values[i] != value) _settled = false;
+        _values[i] = value;
+    }
 
     // ---- states ----
 
@@ -137,16 +162,17 @@ public sealed class Animator : Component
         _state = state;
         _time = time;
         _fresh = time <= 0f;
+        _settled = false;
         var label = _controller!.States[state].Label;
         if (label is not null) GetComponent<SpriteResolver>()?.SetLabel(label);
     }
 
-    private float StateSpeed(AnimatorState s)
+    private float StateSpeed(AnimatorState s, int state)
     {
         var speed = Speed * s.Speed;
-        if (s.SpeedParameter is not null && _controller is not null)
+        if (_controller is not null)
         {
-            var p = _controller.ParameterIndex(StringToHash(s.SpeedParameter));
+            var p = _controller.SpeedParameterIndex[state];
             if (p >= 0) speed *= _values[p];
         }
         return speed;
@@ -155,18 +181,21 @@ public sealed class Animator : Component
     private bool Holds(AnimatorTransition t)
     {
         if (t.ExitTime is { } exit && _time < exit) return false;
-        for (var i = 0; i < t.Conditions.Count; i++)
+        var ps = t.ConditionParams;
+        var modes = t.ConditionModes;
+        var thresholds = t.ConditionThresholds;
+        for (var i = 0; i < ps.Length; i++)
         {
-            var c = t.Conditions[i];
-            var v = _values[t.ConditionParams[i]];
-            var ok = c.Mode switch
+            var v = _values[ps[i]];
+            var threshold = thresholds[i];
+            var ok = modes[i] switch
             {
                 ConditionMode.If => v != 0f,
                 ConditionMode.IfNot => v == 0f,
-                ConditionMode.Greater => v > c.Threshold,
-                ConditionMode.Less => v < c.Threshold,
-                ConditionMode.Equals => v == c.Threshold,
-                _ => v != c.Threshold,
+                ConditionMode.Greater => v > threshold,
+                ConditionMode.Less => v < threshold,
+                ConditionMode.Equals => v == threshold,
+                _ => v != threshold,
             };
             if (!ok) return false;
         }
@@ -176,11 +205,24 @@ public sealed class Animator : Component
     private bool TryTransition()
     {
         var c = _controller!;
-        foreach (var t in c.AnyTransitions)
+        var any = c.AnyTransitions;
+        for (var i = 0; i < any.Length; i++)
+        {
+            var t = any[i];
             if (t.ToIndex != _state && Holds(t)) { Take(t); return true; }
-        foreach (var t in c.StateTransitions[_state])
-            if (Holds(t)) { Take(t); return true; }
+        }
+        var own = c.StateTransitions[_state];
+        for (var i = 0; i < own.Length; i++)
+            if (Holds(own[i])) { Take(own[i]); return true; }
+        _settled = true;
         return false;
+    }
+
+    /// <summary>Takes every transition that holds (at most eight in a row); none is looked at while the animator is settled short of an exit time.</summary>
+    private void Transitions()
+    {
+        if (_settled && _time < _controller!.ExitTimeToRecheck[_state]) return;
+        for (var guard = 0; guard < 8 && TryTransition(); guard++) { }
     }
 
     private void Take(AnimatorTransition t)
@@ -196,53 +238,95 @@ public sealed class Animator : Component
     internal void Advance(float dt)
     {
         if (_controller is null || _state < 0) return;
-        for (var guard = 0; guard < 8 && TryTransition(); guard++) { }
-        var s = _controller.States[_state];
-        var speed = StateSpeed(s);
+        Transitions();
+        var state = _state;
+        var s = _controller.States[state];
+        var speed = StateSpeed(s, state);
         if (dt > 0 && speed > 0)
         {
             var prev = _time;
             var fresh = _fresh;
             _fresh = false;
             _time += dt * speed / s.Length;
-            if (s.Events.Count > 0) FireEvents(s, prev, _time, fresh);
+            if (_controller.StateEvents[state].Length > 0) FireEvents(s, state, prev, _time, fresh);
         }
         if (_controller is null || _state < 0) return;
-        for (var guard = 0; guard < 8 && TryTransition(); guard++) { }
+        Transitions();
     }
 
-    private void FireEvents(AnimatorState s, float prev, float now, bool includeStart)
+    private void FireEvents(AnimatorState s, int state, float prev, float now, bool includeStart)
     {
         var gen = _generation;
+        var controller = _controller!;
         var firstCycle = s.Loop ? (int)MathF.Floor(prev) : 0;
         var lastCycle = s.Loop ? Math.Min((int)MathF.Floor(now), firstCycle + 16) : 0;
-        var events = s.Events;
+        var events = controller.StateEvents[state];
+        var id = controller.EventBase[state];
         for (var k = firstCycle; k <= lastCycle; k++)
-            for (var i = 0; i < events.Count; i++)
+            for (var i = 0; i < events.Length; i++)
             {
                 var e = events[i];
                 var at = k + e.Time;
                 var after = includeStart && k == firstCycle ? at >= prev : at > prev;
                 if (!after || at > now) continue;
-                Raise(e);
+                Raise(controller, id + i, e);
                 if (gen != _generation || !IsActiveAndEnabled) return;
             }
     }
 
-    private void Raise(AnimationEvent e)
+    private void Raise(AnimatorController controller, int id, AnimationEvent e)
     {
         try { EventRaised?.Invoke(e); }
         catch (Exception ex) { EngineLog.Error($"Animation event handler '{e.Function}' on '{GameObject.Name}': {ex}"); }
-        GameObject.GetComponents(_eventTargets);
-        foreach (var c in _eventTargets)
+        ref var bound = ref Bind(controller, id, e);
+        // A handler that adds or removes a component changes the object's version: the next raise finds the
+        // handlers again, this one goes on with the list it started with.
+        var targets = bound.Targets;
+        var calls = bound.Calls;
+        var count = bound.Count;
+        for (var i = 0; i < count; i++)
         {
+            var c = targets[i];
             if (!c.IsActiveAndEnabled) continue;
-            var call = MethodCache.GetOrAdd((c.GetType(), e.Function), static k => BindHandler(k.Item1, k.Item2));
-            if (call is null) continue;
-            try { call(c, e); }
+            try { calls[i](c, e); }
             catch (Exception ex) { EngineLog.Error($"Animation event '{e.Function}' on '{GameObject.Name}': {(ex as TargetInvocationException)?.InnerException ?? ex}"); }
         }
+    }
+
+    /// <summary>The components of the object (as they are now) that have a handler for the event, each with it.</summary>
+    private ref BoundCalls Bind(AnimatorController controller, int id, AnimationEvent e)
+    {
+        if (!ReferenceEquals(_boundController, controller))
+        {
+            _bound = new BoundCalls[controller.EventCount];
+            _boundController = controller;
+        }
+        ref var bound = ref _bound[id];
+        var go = GameObject;
+        // Versions start at 1 once an object has a component (this one), so 0 is never a current version.
+        if (bound.Version == go.ComponentsVersion) return ref bound;
+        go.GetComponents(_eventTargets);
+        var n = 0;
+        foreach (var c in _eventTargets)
+        {
+            var call = MethodCache.GetOrAdd((c.GetType(), e.Function), static k => BindHandler(k.Item1, k.Item2));
+            if (call is null) continue;
+            if (bound.Targets is null || bound.Targets.Length == n)
+            {
+                Array.Resize(ref bound.Targets, Math.Max(2, n * 2));
+                Array.Resize(ref bound.Calls, bound.Targets.Length);
+            }
+            bound.Targets[n] = c;
+            bound.Calls[n] = call;
+            n++;
+        }
         _eventTargets.Clear();
+        for (var i = n; i < (bound.Targets?.Length ?? 0); i++) { bound.Targets![i] = null!; bound.Calls[i] = null!; }
+        bound.Targets ??= Array.Empty<Component>();
+        bound.Calls ??= Array.Empty<Action<Component, AnimationEvent>>();
+        bound.Count = n;
+        bound.Version = go.ComponentsVersion;
+        return ref bound;
     }
 
     /// <summary>

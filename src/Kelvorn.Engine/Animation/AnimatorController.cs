@@ -43,6 +43,9 @@ public sealed class AnimatorTransition
     public IReadOnlyList<AnimatorCondition> Conditions { get; init; } = Array.Empty<AnimatorCondition>();
     internal int ToIndex;
     internal int[] ConditionParams = Array.Empty<int>();
+    // The conditions' modes and thresholds as arrays, read by the animator every frame without going through the list.
+    internal ConditionMode[] ConditionModes = Array.Empty<ConditionMode>();
+    internal float[] ConditionThresholds = Array.Empty<float>();
 }
 
 /// <summary>
@@ -77,11 +80,15 @@ public sealed class AnimatorController
             if (t.ToIndex < 0) throw new FormatException($"Animator controller '{name}': transition to unknown state '{t.To}'.");
             if (t.From is not null && StateIndex(t.From) < 0) throw new FormatException($"Animator controller '{name}': transition from unknown state '{t.From}'.");
             t.ConditionParams = new int[t.Conditions.Count];
+            t.ConditionModes = new ConditionMode[t.Conditions.Count];
+            t.ConditionThresholds = new float[t.Conditions.Count];
             for (var i = 0; i < t.Conditions.Count; i++)
             {
                 var p = ParameterIndex(Animator.StringToHash(t.Conditions[i].Parameter));
                 if (p < 0) throw new FormatException($"Animator controller '{name}': condition on unknown parameter '{t.Conditions[i].Parameter}'.");
                 t.ConditionParams[i] = p;
+                t.ConditionModes[i] = t.Conditions[i].Mode;
+                t.ConditionThresholds[i] = t.Conditions[i].Threshold;
             }
         }
         AnyTransitions = transitions.Where(t => t.From is null).ToArray();
@@ -91,6 +98,25 @@ public sealed class AnimatorController
             var n = states[i].Name;
             StateTransitions[i] = transitions.Where(t => t.From == n).ToArray();
         }
+
+        SpeedParameterIndex = new int[states.Count];
+        StateEvents = new AnimationEvent[states.Count][];
+        EventBase = new int[states.Count];
+        ExitTimeToRecheck = new float[states.Count];
+        for (var i = 0; i < states.Count; i++)
+        {
+            var s = states[i];
+            SpeedParameterIndex[i] = s.SpeedParameter is null ? -1 : ParameterIndex(Animator.StringToHash(s.SpeedParameter));
+            StateEvents[i] = s.Events.ToArray();
+            EventBase[i] = EventCount;
+            EventCount += StateEvents[i].Length;
+            var exit = float.PositiveInfinity;
+            foreach (var t in AnyTransitions)
+                if (t.ToIndex != i && t.ExitTime is { } x) exit = MathF.Min(exit, x);
+            foreach (var t in StateTransitions[i])
+                if (t.ExitTime is { } x) exit = MathF.Min(exit, x);
+            ExitTimeToRecheck[i] = exit;
+        }
     }
 
     public string Name { get; }
@@ -99,6 +125,18 @@ public sealed class AnimatorController
     public int DefaultStateIndex { get; }
     internal AnimatorTransition[] AnyTransitions { get; }
     internal AnimatorTransition[][] StateTransitions { get; }
+    /// <summary>Each state's speed parameter's index (-1: none).</summary>
+    internal int[] SpeedParameterIndex { get; }
+    /// <summary>Each state's events, in time order.</summary>
+    internal AnimationEvent[][] StateEvents { get; }
+    /// <summary>Where each state's events start in one numbering of every event of the controller.</summary>
+    internal int[] EventBase { get; }
+    internal int EventCount { get; }
+    /// <summary>
+    /// Each state's earliest exit time among the transitions that can leave it (infinity: none). While the state and
+    /// the parameters stay as they were when no transition held, only reaching this time can make one hold.
+    /// </summary>
+    internal float[] ExitTimeToRecheck { get; }
 
     public int StateIndex(string name) => _stateIndex.TryGetValue(name, out var i) ? i : -1;
     public int ParameterIndex(int hash) => _paramIndex.TryGetValue(hash, out var i) ? i : -1;

@@ -170,6 +170,95 @@ public class AnimatorTests : EngineTestBase
     }
 
     [Fact]
+    public void Event_handlers_follow_the_components_the_object_has_at_each_event()
+    {
+        var controller = AnimatorController.FromJson("""
+            { "name": "Beat", "defaultState": "A", "parameters": [],
+              "states": [ { "name": "A", "length": 0.1, "loop": true, "events": [ { "time": 0.5, "function": "OnInt", "int": 1 } ] } ],
+              "transitions": [] }
+            """);
+        var go = new GameObject("beat");
+        go.AddComponent<Animator>().Controller = controller;
+        var first = go.AddComponent<Counter>();
+        Host.RunUntil(() => first.Sum > 0, 30);
+
+        // A component added after the event's handlers were found hears the next events too.
+        var second = go.AddComponent<Counter>();
+        Host.RunFrames(12);
+        Assert.InRange(second.Sum, 1, 3);
+
+        // A disabled one hears nothing while it is off, and again once it is back on.
+        second.Enabled = false;
+        int heard = second.Sum, firstBefore = first.Sum;
+        Host.RunFrames(12);
+        Assert.Equal(heard, second.Sum);
+        Assert.True(first.Sum > firstBefore);
+        second.Enabled = true;
+        Host.RunFrames(12);
+        Assert.True(second.Sum > heard);
+
+        // A destroyed one is called no more; the other goes on.
+        GameObject.Destroy(first);
+        Host.RunFrames(1);
+        firstBefore = first.Sum;
+        heard = second.Sum;
+        Host.RunFrames(12);
+        Assert.Equal(firstBefore, first.Sum);
+        Assert.True(second.Sum > heard);
+    }
+
+    public static TheoryData<string, Action<Animator>, string> ParameterMoves => new()
+    {
+        // a parameter moved while the animator rests in a state with no transition holding
+        { "bool set", a => a.SetBool("Run", true), "Run" },
+        { "bool set to what it holds", a => a.SetBool("Run", false), "Idle" },
+        { "trigger", a => a.SetTrigger("Attack"), "Attack" },
+        { "trigger set and taken back", a => { a.SetTrigger("Attack"); a.ResetTrigger("Attack"); }, "Idle" },
+        { "bool set and set back", a => { a.SetBool("Dash", true); a.SetBool("Dash", false); }, "Idle" },
+        { "alive taken away", a => a.SetBool("Alive", false), "Death" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParameterMoves))]
+    public void A_parameter_moved_after_frames_of_rest_takes_its_transition_on_the_next_frame(string move, Action<Animator> set, string state)
+    {
+        var (anim, _) = Hero();
+        Host.RunFrames(90); // past a whole loop of Idle with nothing holding
+        Assert.Equal("Idle", anim.CurrentStateName);
+        set(anim);
+        Host.RunFrames(1);
+        Assert.True(state == anim.CurrentStateName, $"{move}: {anim.CurrentStateName}, expected {state}");
+    }
+
+    [Fact]
+    public void A_greater_condition_holds_once_its_float_crosses_the_threshold_and_exit_times_still_end_clips()
+    {
+        var controller = AnimatorController.FromJson("""
+            { "name": "Gate", "defaultState": "Wait",
+              "parameters": [ { "name": "Level", "type": "float", "default": 0 } ],
+              "states": [ { "name": "Wait", "length": 1, "loop": true }, { "name": "Open", "length": 0.5 }, { "name": "Done", "length": 1, "loop": true } ],
+              "transitions": [
+                { "from": "Wait", "to": "Open", "conditions": [ { "parameter": "Level", "mode": "greater", "threshold": 1 } ] },
+                { "from": "Open", "to": "Done", "exitTime": 1.0 } ] }
+            """);
+        var anim = new GameObject("gate").AddComponent<Animator>();
+        anim.Controller = controller;
+        anim.SetFloat("Level", 0.5f);
+        Host.RunFrames(20);
+        anim.SetFloat("Level", 1f); // not above the threshold
+        Host.RunFrames(20);
+        Assert.Equal("Wait", anim.CurrentStateName);
+        anim.SetFloat("Level", 1.5f);
+        Host.RunFrames(1);
+        Assert.Equal("Open", anim.CurrentStateName);
+        // The clip's exit time ends it with no parameter moving: 0.5 s at 60 frames a second.
+        Host.RunFrames(28);
+        Assert.Equal("Open", anim.CurrentStateName);
+        Host.RunFrames(4);
+        Assert.Equal("Done", anim.CurrentStateName);
+    }
+
+    [Fact]
     public void Showing_again_starts_from_the_default_state_and_values()
     {
         var (anim, _) = Hero();

@@ -17,7 +17,9 @@ public partial class Skill
     public static BattleObjectEnemy? SelectOldest(IReadOnlyList<Collider2D> contacts)
     {
         BattleObjectEnemy? boss = null, normal = null;
-        for (int i = 0; i < contacts.Count; i++)
+        // Nothing in the loop changes the contacts: their number is read once.
+        int count = contacts.Count;
+        for (int i = 0; i < count; i++)
         {
             if (EnemyOf(contacts[i]) is not BattleObjectEnemy e) continue;
             if (e.battleObjectType == BattleObjectType.EnemyBoss)
@@ -64,7 +66,8 @@ public partial class Skill
         Vector3 c = area.Transform.Position;
         Collider2D? best = null;
         float bestDist = float.MaxValue;
-        for (int i = 0; i < contacts.Count; i++)
+        int count = contacts.Count;
+        for (int i = 0; i < count; i++)
         {
             float d = Vector3.DistanceSquared(contacts[i].Transform.Position, c);
             if (d < bestDist)
@@ -83,7 +86,8 @@ public partial class Skill
         Vector3 c = area.Transform.Position;
         Collider2D? best = null;
         float bestDist = 0;
-        for (int i = 0; i < contacts.Count; i++)
+        int count = contacts.Count;
+        for (int i = 0; i < count; i++)
         {
             float d = Vector3.DistanceSquared(contacts[i].Transform.Position, c);
             if (d > bestDist)

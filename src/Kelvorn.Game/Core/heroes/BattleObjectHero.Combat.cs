@@ -284,24 +284,25 @@ public partial class BattleObjectHero
     /// <summary>The melee impact of an action (built from the hero's stats and the action's values).</summary>
     public Impact BuildMeleeImpact(int slot, BattleActionInfo action, bool isCriticalMelee, int meleeExactBuffSpecIdx)
     {
+        StatReader stats = new(this);
         bool magical = action.damageType == DamageType.MagicalDamage;
         List<SynergyAttribute>? attributes = heroBasicStat.attributes;
-        double basePower = GetOwnStat(HeroStatType.Power) + GetStatSum(HeroStatType.Power) + AttributeSum(attributes, HeroStatType.Power);
+        double basePower = stats.Own(HeroStatType.Power) + stats.Sum(HeroStatType.Power) + stats.AttributeSum(attributes, HeroStatType.Power);
         bool shortRange = isShortRangeForPower;
         double kind = magical
-            ? GetOwnStat(HeroStatType.MagicalAttackPowerMultiplier) * GetStatMultiply(HeroStatType.MagicalAttackPowerMultiplier)
-            : GetOwnStat(HeroStatType.PhysicalAttackPowerMultiplier) * GetStatMultiply(HeroStatType.PhysicalAttackPowerMultiplier);
+            ? stats.Own(HeroStatType.MagicalAttackPowerMultiplier) * stats.Multiply(HeroStatType.MagicalAttackPowerMultiplier)
+            : stats.Own(HeroStatType.PhysicalAttackPowerMultiplier) * stats.Multiply(HeroStatType.PhysicalAttackPowerMultiplier);
         double byStar = action.mainValueByStar is { Count: > 0 } v ? v[Math.Min(StarIndex, v.Count - 1)] : 1;
-        double factor = GetOwnStat(HeroStatType.PowerMultiplier) * GetStatMultiply(HeroStatType.PowerMultiplier)
-            * GetStatMultiply(shortRange ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
-            * kind * AttributeProduct(attributes, HeroStatType.PowerMultiplier) * byStar;
+        double factor = stats.Own(HeroStatType.PowerMultiplier) * stats.Multiply(HeroStatType.PowerMultiplier)
+            * stats.Multiply(shortRange ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
+            * kind * stats.AttributeProduct(attributes, HeroStatType.PowerMultiplier) * byStar;
         BigDecimal power = PowerOf(basePower, factor);
 
-        double critChance = isCriticalMelee ? 1.0 : GetOwnStat(HeroStatType.CriticalChance) + GetStatSum(HeroStatType.CriticalChance);
-        double critMul = GetOwnStat(HeroStatType.CriticalMultiplier) * GetStatMultiply(HeroStatType.CriticalMultiplier)
+        double critChance = isCriticalMelee ? 1.0 : stats.Own(HeroStatType.CriticalChance) + stats.Sum(HeroStatType.CriticalChance);
+        double critMul = stats.Own(HeroStatType.CriticalMultiplier) * stats.Multiply(HeroStatType.CriticalMultiplier)
             * (shortRange
-                ? GetOwnStat(HeroStatType.ShortRangeCriticalMultiplier) * GetStatMultiply(HeroStatType.ShortRangeCriticalMultiplier)
-                : GetOwnStat(HeroStatType.LongRangeCriticalMultiplier) * GetStatMultiply(HeroStatType.LongRangeCriticalMultiplier));
+                ? stats.Own(HeroStatType.ShortRangeCriticalMultiplier) * stats.Multiply(HeroStatType.ShortRangeCriticalMultiplier)
+                : stats.Own(HeroStatType.LongRangeCriticalMultiplier) * stats.Multiply(HeroStatType.LongRangeCriticalMultiplier));
         HeroStatType pierce = magical ? HeroStatType.MagicalPiercing : HeroStatType.PhysicalPiercing;
         HeroStatType ratio = magical ? HeroStatType.RatioMagicalPiercing : HeroStatType.RatioPhysicalPiercing;
 
@@ -314,7 +315,7 @@ public partial class BattleObjectHero
         return new Impact(MeleeImpactId(slot), this, teamType, heroIdx, power, critMul, critChance,
             action.targetCurrentHealthDamageRatio, action.targetMaxHealthDamageRatio, action.damageType, uniqueId, slot,
             currentPosOnGrid, specs, 0, (int)Attr(0), (int)Attr(1),
-            GetOwnStat(pierce) + GetStatSum(pierce), GetOwnStat(ratio) + GetStatSum(ratio), null, null, null);
+            stats.Own(pierce) + stats.Sum(pierce), stats.Own(ratio) + stats.Sum(ratio), null, null, null);
     }
 
     // The one buff entry a melee hit carries alone: the hit reads it at once (its buffs copy the entry), so one list serves every hit.
@@ -384,30 +385,76 @@ public partial class BattleObjectHero
     /// </summary>
     public Impact BuildSkillImpact(Skill s)
     {
+        // Built for every bullet launched: the registry, the hero's stat block and its attributes are read once
+        // here rather than again for each of the sixteen stats.
+        StatReader stats = new(this);
         bool magical = s.damageType == DamageType.MagicalDamage;
         List<SynergyAttribute>? a = s.attributes;
         float r = heroBasicStat.range;
-        double basePower = GetOwnStat(HeroStatType.Power) + GetStatSum(HeroStatType.Power) + AttributeSum(a, HeroStatType.Power);
-        double factor = AttributeProduct(a, HeroStatType.PowerMultiplier)
-            * GetStatMultiply(magical ? HeroStatType.MagicalAttackPowerMultiplier : HeroStatType.PhysicalAttackPowerMultiplier)
-            * GetOwnStat(HeroStatType.PowerMultiplier) * GetStatMultiply(HeroStatType.PowerMultiplier)
-            * GetStatMultiply(r <= 1 ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
-            * GetOwnStat(magical ? HeroStatType.MagicalAttackPowerMultiplier : HeroStatType.PhysicalAttackPowerMultiplier)
+        double basePower = stats.Own(HeroStatType.Power) + stats.Sum(HeroStatType.Power) + stats.AttributeSum(a, HeroStatType.Power);
+        double factor = stats.AttributeProduct(a, HeroStatType.PowerMultiplier)
+            * stats.Multiply(magical ? HeroStatType.MagicalAttackPowerMultiplier : HeroStatType.PhysicalAttackPowerMultiplier)
+            * stats.Own(HeroStatType.PowerMultiplier) * stats.Multiply(HeroStatType.PowerMultiplier)
+            * stats.Multiply(r <= 1 ? HeroStatType.ShortRangeAttackPowerMultiplier : HeroStatType.LongRangeAttackPowerMultiplier)
+            * stats.Own(magical ? HeroStatType.MagicalAttackPowerMultiplier : HeroStatType.PhysicalAttackPowerMultiplier)
             * s.powerMultiplier;
         BigDecimal power = SkillPowerOf(basePower, factor);
         HeroStatType pierce = magical ? HeroStatType.MagicalPiercing : HeroStatType.PhysicalPiercing;
         HeroStatType ratio = magical ? HeroStatType.RatioMagicalPiercing : HeroStatType.RatioPhysicalPiercing;
-        double critChance = GetOwnStat(HeroStatType.CriticalChance) + s.criticalChance + GetStatSum(HeroStatType.CriticalChance);
-        double critMul = s.criticalMultiplier * GetOwnStat(HeroStatType.CriticalMultiplier) * GetStatMultiply(HeroStatType.CriticalMultiplier)
+        double critChance = stats.Own(HeroStatType.CriticalChance) + s.criticalChance + stats.Sum(HeroStatType.CriticalChance);
+        double critMul = s.criticalMultiplier * stats.Own(HeroStatType.CriticalMultiplier) * stats.Multiply(HeroStatType.CriticalMultiplier)
             * ((int)r < 2
-                ? GetOwnStat(HeroStatType.ShortRangeCriticalMultiplier) * GetStatMultiply(HeroStatType.ShortRangeCriticalMultiplier)
-                : GetOwnStat(HeroStatType.LongRangeCriticalMultiplier) * GetStatMultiply(HeroStatType.LongRangeCriticalMultiplier));
+                ? stats.Own(HeroStatType.ShortRangeCriticalMultiplier) * stats.Multiply(HeroStatType.ShortRangeCriticalMultiplier)
+                : stats.Own(HeroStatType.LongRangeCriticalMultiplier) * stats.Multiply(HeroStatType.LongRangeCriticalMultiplier));
         int elem = a is { Count: > 0 } ? (int)a[0] : 0;
         int cls = a is { Count: > 1 } ? (int)a[1] : 0;
         return new Impact(SkillImpactId(s.skillID, s.targetBuffSpecs), this, teamType, heroIdx, power, critMul, critChance,
             s.targetCurrentHealthDamageRatio, s.targetMaxHealthDamageRatio, s.damageType, uniqueId, s.kelvornAbilityIdx,
-            currentPosOnGrid, s.targetBuffSpecs, 0, elem, cls, GetOwnStat(pierce) + GetStatSum(pierce), GetOwnStat(ratio) + GetStatSum(ratio),
+            currentPosOnGrid, s.targetBuffSpecs, 0, elem, cls, stats.Own(pierce) + stats.Sum(pierce), stats.Own(ratio) + stats.Sum(ratio),
             s.onBeforeHitAction as BeforeHitAction, s.onAfterHitAction as AfterHitAction, s.onLethalAction as LethalAction);
+    }
+
+    /// <summary>
+    /// The hero's stat block and the registry's sums and products for this hero, its cell and its two attributes,
+    /// as <see cref="GetOwnStat"/>, <see cref="GetStatSum"/> and <see cref="GetStatMultiply"/> read them, with the
+    /// sources fetched once for a run of reads in which none of them changes.
+    /// </summary>
+    private readonly ref struct StatReader
+    {
+        private readonly HeroStatManager? _own;
+        private readonly UserSpecManager _spec;
+        private readonly int _hero, _cell;
+        private readonly SynergyAttribute _first, _second;
+
+        public StatReader(BattleObjectHero hero)
+        {
+            _own = hero.heroStatManager;
+            _spec = UserSpecManager.Instance;
+            _hero = hero.heroIdx;
+            _cell = hero.currentPosOnGrid;
+            _first = hero.Attr(0);
+            _second = hero.Attr(1);
+        }
+
+        public double Own(HeroStatType type) => _own?.GetHeroStat(type) ?? 0;
+        public double Sum(HeroStatType type) => _spec.GetHeroStatSum(_hero, _cell, type, _first, _second);
+        public double Multiply(HeroStatType type) => _spec.GetHeroStatMultiply(_hero, _cell, type, _first, _second);
+
+        public double AttributeSum(List<SynergyAttribute>? attributes, HeroStatType type)
+        {
+            double sum = 0;
+            if (attributes is null) return sum;
+            for (int i = 0; i < attributes.Count; i++) sum += _spec.GetHeroStatByAttribute(attributes[i], type);
+            return sum;
+        }
+
+        public double AttributeProduct(List<SynergyAttribute>? attributes, HeroStatType type)
+        {
+            double product = 1;
+            if (attributes is null) return product;
+            for (int i = 0; i < attributes.Count; i++) product *= _spec.GetHeroStatByAttribute(attributes[i], type);
+            return product;
+        }
     }
 
     private string SkillImpactId(int skillId, List<BuffSpec>? buffSpecs)
@@ -656,10 +703,12 @@ public partial class BattleObjectHero
 
     private BigDecimal SkillPowerOf(double basePower, double factor)
     {
-        if (!_skillPowerBaseInput.Equals(basePower) || !_skillPowerFactorInput.Equals(factor))
+        bool baseMoved = !_skillPowerBaseInput.Equals(basePower), factorMoved = !_skillPowerFactorInput.Equals(factor);
+        if (baseMoved || factorMoved)
         {
-            _skillPowerBase.Set(basePower);
-            _skillPowerFactor.Set(factor);
+            // The factor moves with the hero's multipliers far more often than the base: only what moved is read anew.
+            if (baseMoved) _skillPowerBase.Set(basePower);
+            if (factorMoved) _skillPowerFactor.Set(factor);
             BigDecimal.Multiply(_skillPowerBase, _skillPowerFactor, _skillPower);
             _skillPowerBaseInput = basePower;
             _skillPowerFactorInput = factor;
