@@ -9,7 +9,8 @@ namespace Kelvorn.Benchmarks;
 /// filled with heroes carrying their own ability rules (the most involved ones), three items on each (area items
 /// among them), seven blessings, the synergy manager counting the board and four pets ticking their cooldowns,
 /// with 400 live bullets orbiting through the enemies. The same frame of <see cref="CombatBenchmarks"/> with
-/// the first heroes is the yardstick. <see cref="Merged"/> plays the same fight on the fully merged, levelled board.
+/// the first heroes is the yardstick. <see cref="Merged"/> plays the same fight on the fully merged, levelled board;
+/// <see cref="FirstHeroes"/> puts the yardstick's own heroes on it instead.
 /// </summary>
 [MemoryDiagnoser]
 public class AbilityBattleBenchmarks
@@ -28,6 +29,10 @@ public class AbilityBattleBenchmarks
     [Params(false, true)]
     public bool Merged { get; set; }
 
+    /// <summary>The first heroes' own heroes on the board (<see cref="LateWaveFight.FirstHeroRows"/>) instead of the ability heroes.</summary>
+    [Params(false, true)]
+    public bool FirstHeroes { get; set; }
+
     public int LiveBullets { get; private set; }
 
     public List<BattleObjectHero> Heroes { get; } = new();
@@ -41,7 +46,8 @@ public class AbilityBattleBenchmarks
         GameConfiguration.popupTextEnabled = true;
         int[] board = Environment.GetEnvironmentVariable("ABILITY_HEROES") is { Length: > 0 } only
             ? only.Split(',').Select(int.Parse).ToArray() : AbilityHeroes;
-        Heroes.AddRange(LateWaveFight.BuildAbilityFight(_bench, Enemies, board, Merged));
+        Heroes.AddRange(FirstHeroes ? LateWaveFight.BuildFirstHeroesFight(_bench, Enemies, Merged)
+            : LateWaveFight.BuildAbilityFight(_bench, Enemies, board, Merged));
 
         // Long enough for the fight's pools and lists to have grown to what it needs.
         _host.RunFrames(int.Parse(Environment.GetEnvironmentVariable("ABILITY_WARMUP") ?? "3000", System.Globalization.CultureInfo.InvariantCulture));

@@ -4,19 +4,19 @@ using Kelvorn.Engine;
 namespace Kelvorn.Benchmarks;
 
 /// <summary>
-/// `--alloc-probe [ENEMIES] [ability] [merged]`: sets up the late-wave fighting frame (of the first heroes, with
+/// `--alloc-probe [ENEMIES] [ability] [merged] [first]`: sets up the late-wave fighting frame (of the first heroes, with
 /// `ability` of the ability heroes with their items, blessings, synergies and pets, with `merged` of the same heroes
-/// all at their top star and hero level 12), then runs frames and prints
+/// all at their top star and hero level 12, with `first` of the first heroes' own heroes on that board), then runs frames and prints
 /// the bytes allocated per frame and the types the runtime's allocation samples name, biggest first.
 /// </summary>
 internal static class AllocationProbe
 {
-    public static void Run(int enemies, bool abilityHeroes = false, bool merged = false)
+    public static void Run(int enemies, bool abilityHeroes = false, bool merged = false, bool firstHeroes = false)
     {
         Action frame, cleanup;
         if (abilityHeroes)
         {
-            var ability = new AbilityBattleBenchmarks { Enemies = enemies, Merged = merged };
+            var ability = new AbilityBattleBenchmarks { Enemies = enemies, Merged = merged, FirstHeroes = firstHeroes };
             ability.Setup();
             frame = ability.LateWaveFrame;
             cleanup = ability.Cleanup;

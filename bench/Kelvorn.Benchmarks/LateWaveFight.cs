@@ -35,7 +35,23 @@ internal static class LateWaveFight
     /// the fully merged late one: every hero at its top star and at <see cref="MergedHeroLevel"/>, so every ability
     /// unlocked by level or star is in play; otherwise the stars run 1, 2, 3 by cell and the heroes have no levels.
     /// </summary>
-    public static List<BattleObjectHero> BuildAbilityFight(ChapterBattleBench bench, int enemies, IReadOnlyList<int> board, bool merged = false)
+    public static List<BattleObjectHero> BuildAbilityFight(ChapterBattleBench bench, int enemies, IReadOnlyList<int> board, bool merged = false) =>
+        BuildFight(bench, enemies, board, merged, boardHoldsRows: false);
+
+    /// <summary>
+    /// The heroes of the first heroes' fight (<see cref="CombatBenchmarks"/>: the first twelve hero rows, twice over), as
+    /// hero rows cell by cell: with <see cref="BuildFirstHeroesFight"/> the yardstick's own heroes on the late board.
+    /// </summary>
+    public static readonly int[] FirstHeroRows = Enumerable.Range(0, 24).Select(i => 1 + i % 12).ToArray();
+
+    /// <summary>
+    /// The same late fight with the first heroes' own heroes (<see cref="FirstHeroRows"/>) on the grid, with their items,
+    /// blessings, synergies and pets; with <paramref name="merged"/> all at their top star and hero level.
+    /// </summary>
+    public static List<BattleObjectHero> BuildFirstHeroesFight(ChapterBattleBench bench, int enemies, bool merged = false) =>
+        BuildFight(bench, enemies, FirstHeroRows, merged, boardHoldsRows: true);
+
+    private static List<BattleObjectHero> BuildFight(ChapterBattleBench bench, int enemies, IReadOnlyList<int> board, bool merged, bool boardHoldsRows)
     {
         var heroes = new List<BattleObjectHero>();
         bench.SpawnWalkingEnemies(enemies, 3 * 150 / enemies + (enemies > 150 ? 1 : 0));
@@ -73,7 +89,7 @@ internal static class LateWaveFight
 
         for (int cell = 0; cell < board.Count; cell++)
         {
-            int row = AssetManager.Instance.GetActualHeroIdx(board[cell]);
+            int row = boardHoldsRows ? board[cell] : AssetManager.Instance.GetActualHeroIdx(board[cell]);
             if (merged) PropertyManager.Instance.SetPropertyLevel(PropertyType.Hero, row, MergedHeroLevel, false, false);
             BattleObjectHero hero = HeroSpawnManager.Instance.SpawnOneHero(row, merged ? TopStar : 1 + cell % 3, cell, null, 0)
                 ?? throw new InvalidOperationException("no cell for hero " + board[cell]);

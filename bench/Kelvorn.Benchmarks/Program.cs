@@ -8,11 +8,12 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--alloc-probe")
         {
-            // The board words after the count, in any order: "ability" for the ability heroes, "merged" for them fully merged.
+            // The board words after the count, in any order: "ability" for the ability heroes, "merged" for them fully
+            // merged, "first" for the first heroes' own heroes on that late board (with "merged", merged).
             string[] board = args.Length > 2 ? args[2..] : Array.Empty<string>();
-            bool merged = board.Contains("merged");
+            bool merged = board.Contains("merged"), first = board.Contains("first");
             AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 150,
-                merged || board.Contains("ability"), merged);
+                merged || first || board.Contains("ability"), merged, first);
             return;
         }
 

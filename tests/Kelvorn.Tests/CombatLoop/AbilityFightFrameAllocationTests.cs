@@ -11,17 +11,20 @@ namespace Kelvorn.Tests.CombatLoop;
 /// heroes' hooks, their pulls, rages, gauges and extra hits, the items, blessings and pets allocate nothing; so
 /// do the same heroes all merged to their top star and levelled, with every late ability in play: their dozens of
 /// fires at once, stack counters past 99, first executions and the crowds of debuffs on one enemy were all made
-/// room for when the battle was built.
+/// room for when the battle was built. The first heroes' own heroes merged on that board too: hero 9's execution
+/// check divided two enemy hit points too long for the inline form at every hit.
 /// </summary>
 public sealed class AbilityFightFrameAllocationTests : IDisposable
 {
     private ChapterBattleBench? _bench;
 
     [Theory]
-    [InlineData(false, 150)]
-    [InlineData(true, 150)]
-    [InlineData(true, 600)]
-    public void Ability_fight_frame_allocates_nothing_after_warm_up(bool merged, int enemies)
+    [InlineData(false, 150, false)]
+    [InlineData(true, 150, false)]
+    [InlineData(true, 600, false)]
+    [InlineData(true, 150, true)]
+    [InlineData(true, 600, true)]
+    public void Ability_fight_frame_allocates_nothing_after_warm_up(bool merged, int enemies, bool firstHeroes)
     {
         FightingFrameAllocationTests.ClearBattleWiring();
         int poolSize = BattleSceneBuilder.EnemyPoolSize, bulletPool = CombatSceneSetup.BulletPoolSize;
@@ -31,7 +34,8 @@ public sealed class AbilityFightFrameAllocationTests : IDisposable
             CombatSceneSetup.BulletPoolSize = 700;
             _bench = new ChapterBattleBench("ability-fight", enemies + 20);
             GameConfiguration.popupTextEnabled = true;
-            heroes = LateWaveFight.BuildAbilityFight(_bench, enemies, AbilityBoard, merged);
+            heroes = firstHeroes ? LateWaveFight.BuildFirstHeroesFight(_bench, enemies, merged)
+                : LateWaveFight.BuildAbilityFight(_bench, enemies, AbilityBoard, merged);
         }
         finally
         {
@@ -40,7 +44,7 @@ public sealed class AbilityFightFrameAllocationTests : IDisposable
         }
 
         HeadlessHost host = _bench.Host;
-        Assert.Equal(AbilityBoard.Length, heroes.Count);
+        Assert.Equal(24, heroes.Count);
         // The fully merged board: every hero at its top star and level, so the abilities unlocked late all play.
         if (merged) Assert.All(heroes, h => Assert.True(h.star == LateWaveFight.TopStar && h.heroLevel == LateWaveFight.MergedHeroLevel, $"hero {h.mappedIdx}: star {h.star}, level {h.heroLevel}"));
         Assert.True(BulletSystem.For(host.Runtime).LiveCount >= 400);

@@ -22,6 +22,46 @@ public class BigDecimalTests
         Assert.Equal(BigInteger.Parse(scale), value.scale);
     }
 
+    // Whether a quotient, cut after its tenth place, is above a threshold: the same answer as the exact quotient's,
+    // far from the threshold (the doubles decide), at and next to it (the cut decides), for values too long for the
+    // inline form and past the double's range.
+    [Theory]
+    [InlineData("999999999999999999999999982882383.55", "1000000000000000000000000000000000", 0.2)]
+    [InlineData("150000000000000000000000000000", "1000000000000000000000000000000", 0.15)]
+    [InlineData("150000000000000000000000000001", "1000000000000000000000000000000", 0.15)]
+    [InlineData("149999999999999999999999999999", "1000000000000000000000000000000", 0.15)]
+    [InlineData("1500000000099", "10000000000000", 0.15)]
+    [InlineData("1500000000100", "10000000000000", 0.15)]
+    [InlineData("1", "3", 0.3333333333)]
+    [InlineData("1", "3", 0.33333333329999)]
+    [InlineData("-1", "3", -0.3333333333)]
+    [InlineData("2", "0.0000000003", 6666666666.0)]
+    [InlineData("1e400", "2e400", 0.5)]
+    [InlineData("1e400", "3e399", 3.0)]
+    [InlineData("12", "1e400", 0.0)]
+    public void A_ratio_is_above_a_threshold_exactly_when_its_cut_quotient_is(string a, string b, double threshold)
+    {
+        BigDecimal x = Parse(a), y = Parse(b);
+        Assert.Equal((x / y).ToDouble() > threshold, BigDecimal.RatioAbove(x, y, threshold));
+        Assert.Throws<DivideByZeroException>(() => BigDecimal.RatioAbove(x, BigDecimal.Zero, threshold));
+
+        static BigDecimal Parse(string text) => text.Contains('e')
+            ? new BigDecimal(BigInteger.Parse(text[..text.IndexOf('e')]) * BigInteger.Pow(10, int.Parse(text[(text.IndexOf('e') + 1)..])))
+            : new BigDecimal(text);
+    }
+
+    [Fact]
+    public void A_ratio_of_two_long_hit_points_is_told_from_a_threshold_without_allocating()
+    {
+        var current = new BigDecimal("999999999999999999999999982882383.5588571702");
+        var max = new BigDecimal("1000000000000000000000000000000000");
+        BigDecimal.RatioAbove(current, max, 0.2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool above = BigDecimal.RatioAbove(current, max, 0.2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(above);
+    }
+
     [Theory]
     [InlineData("1", "/", "3", "0.3333333333")]
     [InlineData("-1", "/", "3", "-0.3333333333")]

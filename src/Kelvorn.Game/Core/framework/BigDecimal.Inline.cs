@@ -222,6 +222,22 @@ public partial class BigDecimal
     }
 
     /// <summary>
+    /// Whether a / b, cut after its tenth decimal place as the operator cuts it, is above <paramref name="threshold"/>
+    /// as a double: the answer of <c>(a / b).ToDouble() &gt; threshold</c>. The quotient of the two doubles decides it,
+    /// allocating nothing (two values too long for the inline form divide through big integers); only when it lies so
+    /// near the threshold that the cut or the doubles' rounding could tip it, or a side is out of the double's range,
+    /// is the exact quotient taken. A zero divisor fails as the operator does.
+    /// </summary>
+    public static bool RatioAbove(BigDecimal a, BigDecimal b, double threshold)
+    {
+        if (b.IsZero()) throw new DivideByZeroException("Divisor cannot be zero.");
+        double r = a.ToDouble() / b.ToDouble();
+        // The cut moves the quotient by under 1e-10, each double is off by a few parts in 1e16 of its value.
+        if (double.IsFinite(r) && Math.Abs(r - threshold) > 1e-9 + 1e-14 * Math.Abs(r)) return r > threshold;
+        return (a / b).ToDouble() > threshold;
+    }
+
+    /// <summary>
     /// a / b as a float, for display ratios (a health bar's fill): the quotient of the two doubles, so it
     /// allocates nothing and needs no ten-place division; 0 when b is zero.
     /// </summary>

@@ -28,8 +28,7 @@ internal sealed class Hero9Abilities : HeroAbilities
     {
         if (health.isDead || health.owner is not BattleObject target || target.battleObjectType == BattleObjectType.EnemyBoss) return;
         if (health.maxHP is not BigDecimal max || max.NumericSign() <= 0) return;
-        double ratio = (health.currentHP / max).ToDouble();
-        if (ratio > _executeThreshold) return;
+        if (BigDecimal.RatioAbove(health.currentHP, max, _executeThreshold)) return;
 
         var execution = new Damage(hero, DamageType.PhysicalDamage, TeamType.Player, hero.heroIdx, 0, BigDecimal.Zero, 0, 0);
         DamagingSystem.InflictDamage(target, execution, true);
