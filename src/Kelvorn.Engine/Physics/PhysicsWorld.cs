@@ -459,7 +459,31 @@ public sealed class PhysicsWorld : IFrameSystem
             ref var c = ref _table[list.Items[k]];
             _sortKeys[k] = ((long)c.A!.Id << 32) | (uint)c.B!.Id;
         }
-        _sortKeys.AsSpan(0, n).Sort(list.Items.AsSpan(0, n));
+        // A step begins or ends a few dozen contacts at most: sorted in place, one by one, that costs less than the
+        // general sort's set-up. Two records never have the same pair, so either way gives the one order.
+        if (n <= SmallSort) InsertionSort(_sortKeys.AsSpan(0, n), list.Items.AsSpan(0, n));
+        else _sortKeys.AsSpan(0, n).Sort(list.Items.AsSpan(0, n));
+    }
+
+    private const int SmallSort = 64;
+
+    private static void InsertionSort(Span<long> keys, Span<int> items)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            if (keys[j] <= key) continue;
+            var item = items[i];
+            do
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
+                j--;
+            } while (j >= 0 && keys[j] > key);
+            keys[j + 1] = key;
+            items[j + 1] = item;
+        }
     }
 
     // Every contact this step found going on.
