@@ -232,12 +232,14 @@ public sealed partial class EngineRuntime : IDisposable
 
     private static void Compact(List<Component?> list, int which)
     {
+        // Written through a span: a store into the list itself checks each component's type against the element type.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         var write = 0;
-        for (var read = 0; read < list.Count; read++)
+        for (var read = 0; read < span.Length; read++)
         {
-            var c = list[read];
+            var c = span[read];
             if (c is null) continue;
-            list[write] = c;
+            if (write != read) span[write] = c;
             switch (which)
             {
                 case 0: c.UpdateSlot = write; break;

@@ -579,7 +579,7 @@ public sealed class PhysicsWorld : IFrameSystem
         public void Add(Collider2D c)
         {
             var i = Count++;
-            Items[i] = c;
+            Items.AsSpan()[i] = c; // through a span: a store into the array itself checks the collider's type
             MinX[i] = c.Shape.MinX;
             MaxX[i] = c.Shape.MaxX;
             MinY[i] = c.Shape.MinY;
