@@ -194,11 +194,11 @@ public sealed class PhysicsWorld : IFrameSystem
         c.RegisteredAs = ++_registrations;
         c.RefreshShape();
         if (c.Slot < 0) TakeSlot(c);
-        _colliders.Add(c);
+        EngineRuntime.Append(_colliders, c);
         // The left-edge order keeps the entries of colliders that left until the step drops them; they are dropped
         // now rather than let the list grow past its room.
         if (_sortedStale > 0 && _sorted.Count == _sorted.Capacity) DropStaleSorted();
-        _sorted.Add(c);
+        EngineRuntime.Append(_sorted, c);
         c.SortedEntries++;
     }
 
