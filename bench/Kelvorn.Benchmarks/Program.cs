@@ -8,8 +8,10 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--alloc-probe")
         {
+            // `ability`, `merged` or both, in any order: `merged` is the ability board at its top stars and levels.
+            bool merged = args.Skip(2).Contains("merged");
             AllocationProbe.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 150,
-                args.Length > 2 && args[2] is "ability" or "merged", args.Length > 2 && args[2] == "merged");
+                merged || args.Skip(2).Contains("ability"), merged);
             return;
         }
 
