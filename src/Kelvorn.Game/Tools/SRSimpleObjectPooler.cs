@@ -102,6 +102,12 @@ public class SRSimpleObjectPooler : SRObjectPooler
                 {
                     int bit = System.Numerics.BitOperations.TrailingZeroCount(bits[w]);
                     int i = (w << 6) + bit;
+                    if (i >= copies.Count)
+                    {
+                        bits[w] &= ~(1UL << bit);
+                        continue;
+                    }
+
                     GameObject copy = copies[i];
                     if (copy.IsDestroyed || copy.ActiveInHierarchy)
                     {
