@@ -21,6 +21,9 @@ public abstract class Component
 {
     private bool _enabled = true;
     private GameObject? _gameObject;
+    // The object's transform, kept beside it: the frame's loops read it for every bullet and collider, one step
+    // nearer than through the object.
+    private Transform? _transform;
     internal bool Started;
     internal bool IsActiveRegistered;
     internal int UpdateSlot = -1;
@@ -31,7 +34,7 @@ public abstract class Component
     internal List<Sequence>? Sequences;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? throw new InvalidOperationException("Component is not attached.");
     public string Name => GameObject.Name;
     public bool IsDestroyed { get; private set; }
 
@@ -53,7 +56,11 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _gameObject is { ActiveInHierarchy: true };
 
-    internal void Attach(GameObject go) => _gameObject = go;
+    internal void Attach(GameObject go)
+    {
+        _gameObject = go;
+        _transform = go.Transform;
+    }
 
     protected virtual void OnCreated() { }
     protected virtual void OnShown() { }

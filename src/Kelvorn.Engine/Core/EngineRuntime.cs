@@ -232,12 +232,14 @@ public sealed partial class EngineRuntime : IDisposable
 
     private static void Compact(List<Component?> list, int which)
     {
+        // Written through a span: a store into the list itself checks each component's type against the element type.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
         var write = 0;
-        for (var read = 0; read < list.Count; read++)
+        for (var read = 0; read < span.Length; read++)
         {
-            var c = list[read];
+            var c = span[read];
             if (c is null) continue;
-            list[write] = c;
+            if (write != read) span[write] = c;
             switch (which)
             {
                 case 0: c.UpdateSlot = write; break;
@@ -286,9 +288,21 @@ public sealed partial class EngineRuntime : IDisposable
             loops = LoopsKnown | (hasFrame ? LoopFrame : 0) | (hasLate ? LoopLate : 0) | (c is IDrawable ? LoopDraw : 0);
             c.JoinedLoops = (byte)loops;
         }
-        if ((loops & LoopFrame) != 0 && c.UpdateSlot < 0) { c.UpdateSlot = _updates.Count; _updates.Add(c); }
-        if ((loops & LoopLate) != 0 && c.LateUpdateSlot < 0) { c.LateUpdateSlot = _lateUpdates.Count; _lateUpdates.Add(c); }
-        if ((loops & LoopDraw) != 0 && c.DrawSlot < 0) { c.DrawSlot = _drawables.Count; _drawables.Add(c); }
+        if ((loops & LoopFrame) != 0 && c.UpdateSlot < 0) { c.UpdateSlot = _updates.Count; Append(_updates, c); }
+        if ((loops & LoopLate) != 0 && c.LateUpdateSlot < 0) { c.LateUpdateSlot = _lateUpdates.Count; Append(_lateUpdates, c); }
+        if ((loops & LoopDraw) != 0 && c.DrawSlot < 0) { c.DrawSlot = _drawables.Count; Append(_drawables, c); }
+    }
+
+    /// <summary>
+    /// Adds at the end of a list of a base type without the type check a store into its array makes for every item
+    /// of a derived type (pooled objects join the loops at every life); a full list grows as it would by itself.
+    /// </summary>
+    internal static void Append<T>(List<T> list, T item) where T : class?
+    {
+        var n = list.Count;
+        if (n == list.Capacity) { list.Add(item); return; }
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(list, n + 1);
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)[n] = item;
     }
 
     internal void Unregister(Component c)

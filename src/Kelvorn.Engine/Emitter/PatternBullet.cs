@@ -144,18 +144,21 @@ public sealed class PatternBullet : Component
     {
         if (!IsAlive || !BehaviourEnabled || dt <= 0) return false;
         Age += dt;
-        Vector3 p = Transform.Position;
+        Transform transform = Transform;
         switch (Kind)
         {
             case EmitterPatternKind.Fixed:
                 break;
             case EmitterPatternKind.RotateAround:
-                // The circle goes along with its emitter (orbs around a hero that walks to another cell).
+                // The circle goes along with its emitter (orbs around a hero that walks to another cell). Its own
+                // place is not read: the circle gives it.
                 if (Emitter is not null) Origin = Emitter.PatternOrigin;
                 OrbitAngle += OrbitSpeed * dt;
-                Transform.Position = OrbitPoint();
+                transform.Position = OrbitPoint();
                 break;
             case EmitterPatternKind.Homing:
+            {
+                Vector3 p = transform.Position;
                 if (Target is { IsTargetAlive: true } target)
                 {
                     Vector3 t = target.TargetPosition;
@@ -172,7 +175,10 @@ public sealed class PatternBullet : Component
 
                 Move(ref p, dt);
                 break;
+            }
             case EmitterPatternKind.Boomerang:
+            {
+                Vector3 p = transform.Position;
                 if (Returning)
                 {
                     var back = new Vector2(Origin.X - p.X, Origin.Y - p.Y);
@@ -190,9 +196,13 @@ public sealed class PatternBullet : Component
                 if (!Returning && Range > 0 && Travelled >= Range) Returning = true;
                 if (Lifetime > 0 && Age >= Lifetime) return true;
                 return false;
+            }
             default:
+            {
+                Vector3 p = transform.Position;
                 Move(ref p, dt);
                 break;
+            }
         }
 
         if (Kind is not (EmitterPatternKind.Fixed or EmitterPatternKind.RotateAround) && Range > 0 && Travelled >= Range) return true;

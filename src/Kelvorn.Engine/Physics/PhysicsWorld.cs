@@ -194,11 +194,11 @@ public sealed class PhysicsWorld : IFrameSystem
         c.RegisteredAs = ++_registrations;
         c.RefreshShape();
         if (c.Slot < 0) TakeSlot(c);
-        _colliders.Add(c);
+        EngineRuntime.Append(_colliders, c);
         // The left-edge order keeps the entries of colliders that left until the step drops them; they are dropped
         // now rather than let the list grow past its room.
         if (_sortedStale > 0 && _sorted.Count == _sorted.Capacity) DropStaleSorted();
-        _sorted.Add(c);
+        EngineRuntime.Append(_sorted, c);
         c.SortedEntries++;
     }
 
@@ -459,7 +459,31 @@ public sealed class PhysicsWorld : IFrameSystem
             ref var c = ref _table[list.Items[k]];
             _sortKeys[k] = ((long)c.A!.Id << 32) | (uint)c.B!.Id;
         }
-        _sortKeys.AsSpan(0, n).Sort(list.Items.AsSpan(0, n));
+        // A step begins or ends a few dozen contacts at most: sorted in place, one by one, that costs less than the
+        // general sort's set-up. Two records never have the same pair, so either way gives the one order.
+        if (n <= SmallSort) InsertionSort(_sortKeys.AsSpan(0, n), list.Items.AsSpan(0, n));
+        else _sortKeys.AsSpan(0, n).Sort(list.Items.AsSpan(0, n));
+    }
+
+    private const int SmallSort = 64;
+
+    private static void InsertionSort(Span<long> keys, Span<int> items)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            if (keys[j] <= key) continue;
+            var item = items[i];
+            do
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
+                j--;
+            } while (j >= 0 && keys[j] > key);
+            keys[j + 1] = key;
+            items[j + 1] = item;
+        }
     }
 
     // Every contact this step found going on.
@@ -555,7 +579,7 @@ public sealed class PhysicsWorld : IFrameSystem
         public void Add(Collider2D c)
         {
             var i = Count++;
-            Items[i] = c;
+            Items.AsSpan()[i] = c; // through a span: a store into the array itself checks the collider's type
             MinX[i] = c.Shape.MinX;
             MaxX[i] = c.Shape.MaxX;
             MinY[i] = c.Shape.MinY;

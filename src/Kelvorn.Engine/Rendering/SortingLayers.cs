@@ -11,6 +11,7 @@ public sealed class SortingLayerRegistry
 {
     private readonly List<string> _order = new() { "Default" };
     private readonly Dictionary<string, int> _ids = new(StringComparer.Ordinal) { ["Default"] = 0 };
+    private readonly List<string> _names = new() { "Default" }; // by id: ids are given in turn and never taken back
 
     public static SortingLayerRegistry For(EngineRuntime rt) => rt.GetOrCreateService(_ => new SortingLayerRegistry());
 
@@ -23,6 +24,7 @@ public sealed class SortingLayerRegistry
         {
             if (string.IsNullOrEmpty(n) || _ids.ContainsKey(n)) continue;
             _ids[n] = _ids.Count;
+            _names.Add(n);
             _order.Add(n);
         }
     }
@@ -43,11 +45,8 @@ public sealed class SortingLayerRegistry
     /// <summary>The drawing-order value of a layer name, or -1 for an unknown name.</summary>
     public int ValueOf(string? name) => name is null ? -1 : _order.IndexOf(name);
 
-    public string IdToName(int id)
-    {
-        foreach (var (n, i) in _ids) if (i == id) return n;
-        return "";
-    }
+    /// <summary>The name of a layer id, or "" for an unknown id.</summary>
+    public string IdToName(int id) => (uint)id < (uint)_names.Count ? _names[id] : "";
 
     public bool TryGet(string name, out SortingLayer layer)
     {

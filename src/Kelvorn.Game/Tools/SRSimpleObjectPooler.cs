@@ -20,9 +20,12 @@ public class SRSimpleObjectPooler : SRObjectPooler
     protected int _currentIdx;
     private readonly object _poolLock = new();
 
-    // Every copy before this position is busy: a hand-out moves it past the copy it gives, and a copy that goes
-    // off brings it back to that copy. The first free copy is found from here instead of from the start.
-    private int _firstMaybeFree;
+    // One bit per copy, set for every copy that may be free: a copy that goes off sets its bit, and a hand-out
+    // clears the bits of the busy copies it passes and of the copy it gives. The first free copy is looked for
+    // among the set bits only, lowest first, instead of walking past every busy copy.
+    private ulong[] _maybeFree = Array.Empty<ulong>();
+    // The copies of the list the bits stand for: copies added to the list from outside count as maybe free.
+    private int _tracked;
 
     public List<GameObject>? pooledObjects => _pooledObjects;
 
@@ -38,7 +41,7 @@ public class SRSimpleObjectPooler : SRObjectPooler
 
         CreateWaitingPool();
         _pooledObjects = new List<GameObject>();
-        _firstMaybeFree = 0;
+        _tracked = 0;
         int toMake = PoolSize;
         if (_objectPool is not null)
         {
@@ -46,6 +49,7 @@ public class SRSimpleObjectPooler : SRObjectPooler
             _pooledObjects = new List<GameObject>(_objectPool.pooledObjects);
             toMake -= _pooledObjects.Count;
             for (int i = 0; i < _pooledObjects.Count; i++) Watch(_pooledObjects[i], i);
+            TrackAll();
         }
 
         for (int i = 0; i < toMake; i++)
@@ -69,6 +73,7 @@ public class SRSimpleObjectPooler : SRObjectPooler
         copy.Name = ObjectToPool.name + "-" + _pooledObjects.Count;
         Watch(copy, _pooledObjects.Count);
         _pooledObjects.Add(copy);
+        TrackAll();
         _objectPool?.pooledObjects.Add(copy);
         return copy;
     }
@@ -88,19 +93,35 @@ public class SRSimpleObjectPooler : SRObjectPooler
             }
 
             List<GameObject> copies = _pooledObjects;
-            for (int i = Math.Min(_firstMaybeFree, copies.Count); i < copies.Count; i++)
+            if (_tracked != copies.Count) TrackAll();
+            ulong[] bits = _maybeFree;
+            int words = (copies.Count + 63) >> 6;
+            for (int w = 0; w < words; w++)
             {
-                GameObject copy = copies[i];
-                if (!copy.IsDestroyed && !copy.ActiveInHierarchy)
+                while (bits[w] != 0)
                 {
+                    int bit = System.Numerics.BitOperations.TrailingZeroCount(bits[w]);
+                    int i = (w << 6) + bit;
+                    if (i >= copies.Count)
+                    {
+                        bits[w] &= ~(1UL << bit);
+                        continue;
+                    }
+
+                    GameObject copy = copies[i];
+                    if (copy.IsDestroyed || copy.ActiveInHierarchy)
+                    {
+                        bits[w] &= ~(1UL << bit);
+                        continue;
+                    }
+
                     copy.SetActive(true);
-                    // A copy under a parent that is off stays free: the next hand-out starts at it again.
-                    _firstMaybeFree = copy.ActiveInHierarchy ? i + 1 : i;
+                    // A copy under a parent that is off stays free: the next hand-out gives it again.
+                    if (copy.ActiveInHierarchy) bits[w] &= ~(1UL << bit);
                     return copy;
                 }
             }
 
-            _firstMaybeFree = copies.Count;
             if (!PoolCanExpand)
             {
                 return null;
@@ -108,15 +129,34 @@ public class SRSimpleObjectPooler : SRObjectPooler
 
             GameObject? added = AddOneObjectToThePool();
             added?.SetActive(true);
-            if (added is { ActiveInHierarchy: false }) _firstMaybeFree = copies.Count - 1;
+            if (added is { ActiveInHierarchy: true }) ClearMaybeFree(copies.Count - 1);
             return added;
         }
     }
 
-    private void Watch(GameObject copy, int index) => copy.Deactivated += _ =>
+    // Every copy of the list counts as maybe free from its place on; a shortened list starts over with all of them.
+    private void TrackAll()
     {
-        if (index < _firstMaybeFree) _firstMaybeFree = index;
-    };
+        int count = _pooledObjects?.Count ?? 0;
+        int words = (count + 63) >> 6;
+        if (_maybeFree.Length < words) Array.Resize(ref _maybeFree, Math.Max(words, 2 * _maybeFree.Length));
+        int from = _tracked <= count ? _tracked : 0;
+        if (from == 0) Array.Clear(_maybeFree);
+        for (int i = from; i < count; i++) SetMaybeFree(i);
+        _tracked = count;
+    }
+
+    private void SetMaybeFree(int index)
+    {
+        if ((uint)(index >> 6) < (uint)_maybeFree.Length) _maybeFree[index >> 6] |= 1UL << index;
+    }
+
+    private void ClearMaybeFree(int index)
+    {
+        if ((uint)(index >> 6) < (uint)_maybeFree.Length) _maybeFree[index >> 6] &= ~(1UL << index);
+    }
+
+    private void Watch(GameObject copy, int index) => copy.Deactivated += _ => SetMaybeFree(index);
 
     /// <summary>The copy at the rotation position, in whatever state it is; none for an empty pool.</summary>
     public GameObject? GetPooledObjectInOrder()

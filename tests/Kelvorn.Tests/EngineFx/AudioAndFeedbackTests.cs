@@ -178,6 +178,23 @@ public class AudioAndFeedbackTests : EngineTestBase
     }
 
     [Fact]
+    public void Sorting_layer_ids_name_their_layers_whatever_the_drawing_order()
+    {
+        var reg = SortingLayerRegistry.For(Rt);
+        reg.Add("Ground", "Projectile");
+        reg.Define("Projectile", "Ground", "Explosion"); // a new order, and one more layer
+        Assert.Equal(new[] { "Default", "Ground", "Projectile", "Explosion" }, Enumerable.Range(0, 4).Select(reg.IdToName));
+        Assert.All(new[] { -1, 4, int.MaxValue, int.MinValue }, id => Assert.Equal("", reg.IdToName(id)));
+
+        var sprite = new GameObject("shot").AddComponent<SpriteRenderer>();
+        sprite.SortingLayerId = reg.NameToId("Explosion");
+        Assert.Equal("Explosion", sprite.SortingLayerName);
+        sprite.SortingLayerId = 99; // unknown: warned, the layer stays
+        Assert.Equal("Explosion", sprite.SortingLayerName);
+        Assert.Contains(Rt.Log.Recent, e => e.Message.Contains("sorting layer id 99"));
+    }
+
+    [Fact]
     public void Line_colours_follow_its_gradient_and_particles_fade_and_die()
     {
         var cam = new GameObject("cam").AddComponent<Camera>();

@@ -162,6 +162,45 @@ public class PhysicsTests : EngineTestBase
         Assert.Equal(0, Physics2D.World.ContactCount);
     }
 
+    [Theory]
+    [InlineData(8)] // 28 contacts begin and end in one step
+    [InlineData(14)] // 91
+    public void Many_contacts_beginning_or_ending_in_one_step_are_raised_in_pair_order(int count)
+    {
+        // Colliders made in one order and placed in a shuffled one, so the sweeps meet the pairs out of id order.
+        var rng = new System.Random(count);
+        var events = new List<(string Kind, int Self, int Other)>();
+        var all = new List<CircleCollider2D>();
+        for (var i = 0; i < count; i++)
+        {
+            var c = Make<CircleCollider2D>("c" + i, new Vector2(100 * i, 0), c => { c.Radius = 2f; c.IsTrigger = true; });
+            c.TriggerEntered += o => events.Add(("enter", c.Id, o.Id));
+            c.TriggerExited += o => events.Add(("exit", c.Id, o.Id));
+            all.Add(c);
+        }
+        Host.RunFrames(1);
+        Assert.Empty(events);
+
+        // Every pair expected once, lower id first, each raised on the lower-id side and then on the other.
+        var pairs = (from a in all from b in all where a.Id < b.Id orderby a.Id, b.Id select (a.Id, b.Id)).ToList();
+        void Expect(string kind)
+        {
+            var expected = pairs.SelectMany(p => new[] { (kind, p.Item1, p.Item2), (kind, p.Item2, p.Item1) }).ToList();
+            Assert.Equal(expected, events);
+            events.Clear();
+        }
+
+        foreach (var c in all.OrderBy(_ => rng.Next()))
+            c.Transform.Position = new Vector3(rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1, 0);
+        Host.RunFrames(1);
+        Expect("enter");
+
+        foreach (var c in all.OrderBy(_ => rng.Next()))
+            c.Transform.Position = new Vector3(200 * (all.IndexOf(c) + 1) * (rng.Next(2) == 0 ? 1 : -1), 0, 0);
+        Host.RunFrames(1);
+        Expect("exit");
+    }
+
     [Fact]
     public void A_stay_handler_subscribed_mid_contact_hears_the_stays_from_the_next_step()
     {

@@ -82,6 +82,38 @@ public class PoolTests : ToolsEngineTestBase
     }
 
     [Fact]
+    public void A_large_pool_hands_out_the_lowest_free_copy_through_any_mix_of_hand_outs_and_returns()
+    {
+        // Past 64 copies the free marks span several words; hand-outs and returns in a seeded random order are
+        // checked against a plain walk for the first copy that is off.
+        SRSimpleObjectPooler pooler = NewPooler("P", 150);
+        var copies = pooler.pooledObjects!;
+        var random = new System.Random(67);
+        for (var round = 0; round < 2000; round++)
+        {
+            if (random.Next(3) == 0)
+            {
+                GameObject? on = copies.Where(c => c.ActiveSelf).OrderBy(_ => random.Next()).FirstOrDefault();
+                if (on is not null) pooler.ReturnObjectToPool(on);
+                continue;
+            }
+
+            GameObject? expected = copies.FirstOrDefault(c => !c.ActiveInHierarchy);
+            GameObject given = pooler.GetPooledObject()!;
+            if (expected is null) Assert.Same(copies[^1], given);
+            else Assert.Same(expected, given);
+            Assert.True(given.ActiveInHierarchy);
+        }
+
+        // A copy put in the list from outside is handed out like the others.
+        var outsider = EffectTemplate.Instantiate(null);
+        outsider.SetActive(false);
+        foreach (GameObject c in copies) c.SetActive(true);
+        copies.Add(outsider);
+        Assert.Same(outsider, pooler.GetPooledObject());
+    }
+
+    [Fact]
     public void A_pool_that_may_not_grow_reports_exhaustion_instead_of_handing_out_a_broken_copy()
     {
         SRSimpleObjectPooler pooler = NewPooler("P", 2, canExpand: false);
