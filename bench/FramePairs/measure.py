@@ -8,7 +8,10 @@ Launches the benchmarks' `--alloc-probe` twice (by default the first heroes' fig
 lets both set up, then hands them turns of F frames each, one launch at a time, A B B A ..., and reads back the
 thread's processor time a frame of every turn. The machine's load changes over seconds; a turn lasts tens of
 milliseconds, so each B turn is set against the A turns on either side of it, and the median of those ratios is
-the figure. With --b-dll the two launches may be two builds of the same fight (the code before and after).
+the figure. With --b-dll the two launches may be two builds of the same fight (the code before and after). Each
+launch runs PROBE_WARMUP frames (2,000 unless set) after its set-up before its first turn, so that the turns meet
+code that is done compiling. The board words are the probe's: "merged" the ability heroes fully merged, "merged
+first" the first heroes' own heroes fully merged on the same late board, "ability" today's ability board.
 """
 import argparse
 import os
@@ -20,7 +23,7 @@ DEFAULT_DLL = os.path.join(ROOT, "bench", "Kelvorn.Benchmarks", "bin", "Release"
 
 
 def launch(dll, enemies, extra):
-    env = dict(os.environ, PROBE_TURNS="1", PROBE_WARMUP=os.environ.get("PROBE_WARMUP", "100"))
+    env = dict(os.environ, PROBE_TURNS="1", PROBE_WARMUP=os.environ.get("PROBE_WARMUP", "2000"))
     return subprocess.Popen(["dotnet", dll, "--alloc-probe", str(enemies)] + extra.split(), env=env,
                             stdin=subprocess.PIPE, stdout=subprocess.PIPE, text=True, bufsize=1)
 
@@ -48,7 +51,7 @@ def main():
     ap.add_argument("--turns", type=int, default=150)
     ap.add_argument("--frames", type=int, default=20)
     ap.add_argument("--a", default="")
-    ap.add_argument("--b", default="ability merged")
+    ap.add_argument("--b", default="merged")
     args = ap.parse_args()
 
     a = launch(args.dll, args.enemies, args.a)
