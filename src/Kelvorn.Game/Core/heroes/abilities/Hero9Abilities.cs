@@ -1,6 +1,3 @@
-using System.Numerics;
-using Kelvorn.Engine;
-
 namespace Kelvorn.Game;
 
 /// <summary>The own rules of hero 9: execution.</summary>
@@ -30,11 +27,7 @@ internal sealed class Hero9Abilities : HeroAbilities
         if (health.maxHP is not BigDecimal max || max.NumericSign() <= 0) return;
         if (BigDecimal.RatioAbove(health.currentHP, max, _executeThreshold)) return;
 
-        var execution = new Damage(hero, DamageType.PhysicalDamage, TeamType.Player, hero.heroIdx, 0, BigDecimal.Zero, 0, 0);
-        DamagingSystem.InflictDamage(target, execution, true);
-        float size = target is BattleObjectEnemy enemy ? enemy.enemyBasicStat.shadowSize * 0.3f + 0.7f : 1f;
-        BattleNeighbours.Effects.PlaySimpleEffect("SimpleEffect_Execution", target.Transform, new Vector3(size, size, 1), Vector3.Zero,
-            SimpleEffect.LAYER_EXPLOSION, 0, Color.White, true, true);
+        ExecuteTarget(target, 0);
         // The target is dead now, so the hit pipeline runs the lethal handlers for this hit when this hook
         // returns; running them here as well would count one kill twice.
     }
