@@ -41,6 +41,10 @@ public struct Reward : IComparable<Reward>
     public readonly string GetFlattenedRewardString() =>
         $"{rewardType}/{rewardCount.ToString(SRTools.usCulture)}/{extraInfo}";
 
+    /// <summary>Writes <see cref="GetFlattenedRewardString"/> at the end of <paramref name="sb"/>, without making its string.</summary>
+    public readonly void AppendFlattened(System.Text.StringBuilder sb) =>
+        sb.Append(SRTools.usCulture, $"{rewardType}/{rewardCount}/{extraInfo}");
+
     /// <summary>By kind value, then extra text in ordinal order; the amount is not compared.</summary>
     public readonly int CompareTo(Reward other)
     {

@@ -64,17 +64,8 @@ public sealed class CouponState : FeatureState
         bool first = true;
         foreach (CouponHistoryEntry e in list)
         {
-            if (!first) sb.Append('|');
-            first = false;
-            AppendEncoded(sb, e.code);
-            sb.Append(':');
-            for (int i = 0; i < e.goods.Count; i++)
-            {
-                if (i > 0) sb.Append(',');
-                AppendEncoded(sb, e.goods[i].type);
-                sb.Append('/');
-                AppendEncoded(sb, e.goods[i].count);
-            }
+            AppendCode(sb, ref first, e.code);
+            for (int i = 0; i < e.goods.Count; i++) AppendGood(sb, i, e.goods[i].type, e.goods[i].count);
         }
 
         return ColumnTextBuilder.Finish(sb);
@@ -96,22 +87,34 @@ public sealed class CouponState : FeatureState
                 if (array[n] is not JsonObject o || Str(o["code"]) is not { } code) continue;
                 JsonArray? entries = o["entries"] as JsonArray;
                 if (entries is not null && !AllGoods(entries)) continue;
-                if (!first) sb.Append('|');
-                first = false;
-                AppendEncoded(sb, code);
-                sb.Append(':');
+                AppendCode(sb, ref first, code);
                 for (int i = 0; entries is not null && i < entries.Count; i++)
                 {
                     var pair = (JsonArray)entries[i]!;
-                    if (i > 0) sb.Append(',');
-                    AppendEncoded(sb, Str(pair[0])!);
-                    sb.Append('/');
-                    AppendEncoded(sb, Str(pair[1])!);
+                    AppendGood(sb, i, Str(pair[0])!, Str(pair[1])!);
                 }
             }
         }
 
         return ColumnTextBuilder.Finish(sb);
+    }
+
+    // An entry's code, after the "|" that ends the one before it, and its ":".
+    private static void AppendCode(StringBuilder sb, ref bool first, string code)
+    {
+        if (!first) sb.Append('|');
+        first = false;
+        AppendEncoded(sb, code);
+        sb.Append(':');
+    }
+
+    // The good at place i of an entry: ",", after the first, then "type/count".
+    private static void AppendGood(StringBuilder sb, int i, string type, string count)
+    {
+        if (i > 0) sb.Append(',');
+        AppendEncoded(sb, type);
+        sb.Append('/');
+        AppendEncoded(sb, count);
     }
 
     private static bool AllGoods(JsonArray entries)

@@ -63,7 +63,7 @@ public sealed class MailInfo
         sb.Append(',');
         // The reward's text is written as it is and replaced by its encoded form in the rare case it needs one.
         int start = sb.Length;
-        sb.Append(SRTools.usCulture, $"{reward.rewardType}/{reward.rewardCount}/{reward.extraInfo}");
+        reward.AppendFlattened(sb);
         if (MailHistoryCodec.NeedsEncoding(sb, start))
         {
             string text = sb.ToString(start, sb.Length - start);
