@@ -539,12 +539,7 @@ public sealed class TutorialButtonTags
     private readonly List<TutorialButton> _tags = new();
     private readonly List<(TutorialButton tag, int[] path, int component)> _sorting = new();
 
-    public static TutorialButtonTags Of(EngineRuntime rt)
-    {
-        var tags = rt.GetService<TutorialButtonTags>();
-        if (tags is null) rt.SetService(tags = new TutorialButtonTags());
-        return tags;
-    }
+    public static TutorialButtonTags Of(EngineRuntime rt) => rt.GetOrCreateService(static _ => new TutorialButtonTags());
 
     internal void Add(TutorialButton tag) => _tags.Add(tag);
 
