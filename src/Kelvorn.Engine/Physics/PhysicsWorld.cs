@@ -56,6 +56,10 @@ public sealed class PhysicsWorld : IFrameSystem
     private IndexList _begun, _ended, _live, _release;
     private long[] _sortKeys = Array.Empty<long>();
     private Int128[] _liveKeys = Array.Empty<Int128>();
+    // The stays' order of the last sort (records and keys), and per record the sort that last found it going on.
+    private int[] _stayOrder = Array.Empty<int>(), _stayExtra = Array.Empty<int>(), _stayMark = Array.Empty<int>();
+    private Int128[] _stayOrderKeys = Array.Empty<Int128>(), _stayExtraKeys = Array.Empty<Int128>();
+    private int _stayOrderCount, _staySorts;
     private long _registrations, _links;
     private long _fillVersion; // the listeners' version the slots' listening marks were read at
 
@@ -495,17 +499,98 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     // The stays in the order they are reported: by the lower-id collider's place among the world's colliders, then
-    // by the contact's place in that collider's chain (both chains keep the order of linking).
+    // by the contact's place in that collider's chain (both chains keep the order of linking). From step to step
+    // nearly all of them go on, and a contact's key does not change while it lives: the last order's records that
+    // are still here with their keys are in order already, so only those new since then are sorted, and the two
+    // runs are merged. Keys are unique (a link's count is), so this gives the one order a whole sort gives.
     private void SortStays()
     {
         var n = _live.Count;
         if (_liveKeys.Length < n) _liveKeys = new Int128[Math.Max(n, _table.Length)];
+        if (_stayMark.Length < _table.Length) ReserveStayOrder(_table.Length);
+        if (_staySorts == int.MaxValue)
+        {
+            Array.Clear(_stayMark);
+            _staySorts = 0;
+        }
+        var stamp = ++_staySorts;
+        var live = _live.Items;
+        for (var k = 0; k < n; k++) _stayMark[live[k]] = stamp;
+
+        // The last order's records still going on with the same key, kept in place and in order.
+        var kept = 0;
+        for (var j = 0; j < _stayOrderCount; j++)
+        {
+            var r = _stayOrder[j];
+            if (_stayMark[r] != stamp) continue;
+            var key = StayKey(r);
+            if (key != _stayOrderKeys[j]) continue;
+            _stayMark[r] = -stamp;
+            _stayOrder[kept] = r;
+            _stayOrderKeys[kept] = key;
+            kept++;
+        }
+
+        // The rest, in their own order.
+        var extra = 0;
         for (var k = 0; k < n; k++)
         {
-            ref var c = ref _table[_live.Items[k]];
-            _liveKeys[k] = ((Int128)c.A!.RegisteredAs << 64) | (Int128)(ulong)c.LinkedAs;
+            var r = live[k];
+            if (_stayMark[r] != stamp) continue;
+            _stayExtra[extra] = r;
+            _stayExtraKeys[extra] = StayKey(r);
+            extra++;
         }
-        if (n > 1) _liveKeys.AsSpan(0, n).Sort(_live.Items.AsSpan(0, n));
+        if (extra > SmallSort) _stayExtraKeys.AsSpan(0, extra).Sort(_stayExtra.AsSpan(0, extra));
+        else if (extra > 1) InsertionSort(_stayExtraKeys.AsSpan(0, extra), _stayExtra.AsSpan(0, extra));
+
+        // Both runs merged into the list, which becomes the next step's last order.
+        int a = 0, b = 0, o = 0;
+        while (a < kept && b < extra)
+        {
+            if (_stayOrderKeys[a] < _stayExtraKeys[b]) { live[o] = _stayOrder[a]; _liveKeys[o++] = _stayOrderKeys[a++]; }
+            else { live[o] = _stayExtra[b]; _liveKeys[o++] = _stayExtraKeys[b++]; }
+        }
+        while (a < kept) { live[o] = _stayOrder[a]; _liveKeys[o++] = _stayOrderKeys[a++]; }
+        while (b < extra) { live[o] = _stayExtra[b]; _liveKeys[o++] = _stayExtraKeys[b++]; }
+        Array.Copy(live, _stayOrder, n);
+        Array.Copy(_liveKeys, _stayOrderKeys, n);
+        _stayOrderCount = n;
+    }
+
+    private void ReserveStayOrder(int total)
+    {
+        if (_stayMark.Length >= total) return;
+        Array.Resize(ref _stayMark, total);
+        Array.Resize(ref _stayOrder, total);
+        Array.Resize(ref _stayOrderKeys, total);
+        _stayExtra = new int[total];
+        _stayExtraKeys = new Int128[total];
+    }
+
+    private Int128 StayKey(int i)
+    {
+        ref var c = ref _table[i];
+        return ((Int128)c.A!.RegisteredAs << 64) | (Int128)(ulong)c.LinkedAs;
+    }
+
+    private static void InsertionSort(Span<Int128> keys, Span<int> items)
+    {
+        for (var i = 1; i < keys.Length; i++)
+        {
+            var key = keys[i];
+            var j = i - 1;
+            if (keys[j] <= key) continue;
+            var item = items[i];
+            do
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
+                j--;
+            } while (j >= 0 && keys[j] > key);
+            keys[j + 1] = key;
+            items[j + 1] = item;
+        }
     }
 
     // Broad phase: the colliders stay sorted by the left edge of their bounds from step to step (insertion
@@ -722,6 +807,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _release.EnsureCapacity(total);
         if (_sortKeys.Length < total) _sortKeys = new long[total];
         if (_liveKeys.Length < total) _liveKeys = new Int128[total];
+        ReserveStayOrder(total);
     }
 
     private void Free(int i)

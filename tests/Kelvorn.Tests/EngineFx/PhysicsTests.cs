@@ -201,6 +201,62 @@ public class PhysicsTests : EngineTestBase
         Expect("exit");
     }
 
+    [Theory]
+    [InlineData(5, 40, 0.2)] // a few contacts come and go each step
+    [InlineData(6, 160, 0.6)] // hundreds of stays, and more than sixty begun in one step
+    public void Stays_keep_collider_then_contact_order_over_many_steps_of_moves_and_newcomers(int seed, int count, double jumps)
+    {
+        // Colliders switched on one by one, packed so that many touch, then steps where some creep, some jump,
+        // some leave and newcomers come: each step's stays are the contacts that were going on before it and still
+        // are, raised from the side of the lower id, by that side's place in the world (the order colliders were
+        // switched on), then by the contact's age on it, and then on the other side.
+        var rng = new System.Random(seed);
+        var heard = new List<(Collider2D, Collider2D)>();
+        var on = new List<Collider2D>();
+        void Add()
+        {
+            var c = Make<CircleCollider2D>("c" + on.Count, new Vector2(rng.NextSingle() * 8, rng.NextSingle() * 8),
+                c => { c.Radius = 0.4f + rng.NextSingle() * 0.6f; c.IsTrigger = true; });
+            c.TriggerStayed += o => heard.Add((c, o));
+            on.Add(c);
+        }
+        for (var i = 0; i < count; i++) Add();
+        Host.RunFrames(1);
+
+        for (var step = 0; step < 12; step++)
+        {
+            foreach (var c in on)
+            {
+                var p = c.Transform.Position;
+                c.Transform.Position = rng.NextDouble() < jumps / 4
+                    ? new Vector3(rng.NextSingle() * 8, rng.NextSingle() * 8, 0)
+                    : new Vector3(p.X + (rng.NextSingle() - 0.5f) * 0.3f, p.Y + (rng.NextSingle() - 0.5f) * 0.3f, 0);
+            }
+            for (var k = 0; k < count / 20; k++)
+            {
+                var gone = on[rng.Next(on.Count)];
+                on.Remove(gone);
+                GameObject.Destroy(gone.GameObject);
+            }
+            for (var k = 0; k < count / 20; k++) Add();
+
+            var before = on.ToDictionary(c => c, c => c.Contacts.ToList());
+            heard.Clear();
+            Host.RunFrames(1);
+
+            var expected = new List<(Collider2D, Collider2D)>();
+            foreach (var a in on)
+                foreach (var b in before[a])
+                    if (a.Id < b.Id && a.Contacts.Contains(b))
+                    {
+                        expected.Add((a, b));
+                        expected.Add((b, a));
+                    }
+            Assert.True(expected.Count > count / 4, $"step {step}: only {expected.Count} stays");
+            Assert.Equal(expected, heard);
+        }
+    }
+
     [Fact]
     public void A_stay_handler_subscribed_mid_contact_hears_the_stays_from_the_next_step()
     {
