@@ -60,4 +60,40 @@ public class WideHitTests : CombatTestBase
     }
 
     private static (BigInteger, BigInteger, BigInteger, BigInteger) Fields(BigDecimal v) => (v.sign, v.integerValue, v.fractionalValue, v.scale);
+
+    [Theory]
+    [InlineData("1000000", "700000")]
+    [InlineData("150000000000000000000000000000000", "149999999999999999999999982882383.5588571702")] // past the inline form
+    [InlineData("150000000000000000000000000000000", "1500000000000000000000000000000")]
+    [InlineData("150000000000000000000000000000000", "150000000000000000000000000000000")] // nothing lost
+    public void A_hero_who_deals_more_to_the_wounded_adds_the_share_lost_and_allocates_nothing(string max, string current)
+    {
+        BattleObjectHero hero = SpawnHero(1, new Vector3(0, -3, 0));
+        BattleObjectEnemy plain = SpawnEnemy(Vector3.Zero, 1);
+        BattleObjectEnemy wounded = SpawnEnemy(new Vector3(2, 0, 0), 2);
+        BattleObjectEnemy warm = SpawnEnemy(new Vector3(4, 0, 0), 3);
+        foreach (BattleObjectEnemy e in new[] { plain, wounded, warm })
+            e.healthEnemy!.InitHP(new BigDecimal(current), BigDecimal.Zero, new BigDecimal(max));
+        SetDraws(0.5f, 0.9f);
+
+        BigDecimal taken = BigDecimal.Zero;
+        var impact = new Impact("wounded", hero, TeamType.Player, 1, new BigDecimal("12345678901234567890.5"), 2, -1, 0, 0,
+            DamageType.PhysicalDamage, 0, 0, 0, null, 0, 0, 0, 0, 0, null,
+            (_, damage, _) => taken.Set(damage.amount), null);
+        hero.additionalDamageForEnemyLostHealth = 0;
+        ImpactOnTouch.OnCollideWithDamageable(impact, plain.healthEnemy!, null);
+        double without = taken.ToDouble();
+
+        const double bonus = 0.5;
+        hero.additionalDamageForEnemyLostHealth = bonus;
+        ImpactOnTouch.OnCollideWithDamageable(impact, warm.healthEnemy!, null);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ImpactOnTouch.OnCollideWithDamageable(impact, wounded.healthEnemy!, null);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var m = new BigDecimal(max);
+        double lost = ((m - new BigDecimal(current)) / m).ToDouble();
+        Assert.Equal(1 + lost * bonus, taken.ToDouble() / without, 9);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -223,8 +223,7 @@ public class ImpactOnTouch : Component, ITriggerReceiver
             double lostBonus = hero.additionalDamageForEnemyLostHealth;
             if (lostBonus > 0 && health.maxHP is BigDecimal max && max.NumericSign() > 0)
             {
-                double lost = ((max - health.currentHP) / max).ToDouble();
-                factor *= 1 + lost * lostBonus;
+                factor *= 1 + LostShare(health.currentHP, max) * lostBonus;
             }
         }
 
@@ -286,6 +285,16 @@ public class ImpactOnTouch : Component, ITriggerReceiver
             DamagingSystem.Scratch.Return(part);
             DamagingSystem.Scratch.Return(raw);
         }
+    }
+
+    // The share of its hit points the target has lost. A factor of the hit, so the doubles' quotient serves (hit
+    // points too long for the inline form would otherwise divide through big integers at every hit); only sides
+    // past the double's range take the exact quotient.
+    private static double LostShare(BigDecimal current, BigDecimal max)
+    {
+        double c = current.ToDouble(), m = max.ToDouble();
+        if (double.IsFinite(c) && double.IsFinite(m) && m > 0) return (m - c) / m;
+        return ((max - current) / max).ToDouble();
     }
 
     private static void Succeed(Action? successAction, ImpactOnTouch? trigger, bool bullet)
