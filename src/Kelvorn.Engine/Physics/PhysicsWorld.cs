@@ -506,6 +506,11 @@ public sealed class PhysicsWorld : IFrameSystem
     private void SortStays()
     {
         var n = _live.Count;
+        if (n == 0)
+        {
+            _stayOrderCount = 0;
+            return;
+        }
         if (_liveKeys.Length < n) _liveKeys = new Int128[Math.Max(n, _table.Length)];
         if (_stayMark.Length < _table.Length) ReserveStayOrder(_table.Length);
         if (_staySorts == int.MaxValue)

@@ -201,6 +201,20 @@ public class PhysicsTests : EngineTestBase
         Expect("exit");
     }
 
+    [Fact]
+    public void Steps_with_nothing_touching_yet_run_clean_and_the_first_contact_is_heard_through()
+    {
+        var zone = Make<CircleCollider2D>("zone", Vector2.Zero, c => { c.Radius = 1f; c.IsTrigger = true; });
+        var journal = zone.GameObject.AddComponent<Journal>();
+        var guest = Make<CircleCollider2D>("guest", new Vector2(10, 0), c => c.Radius = 0.25f);
+        Host.RunFrames(3);
+        guest.Transform.Position = new Vector3(0.5f, 0, 0);
+        Host.RunFrames(3);
+
+        Assert.Equal(new[] { "enter:guest", "stay:guest", "stay:guest" }, journal.Events);
+        Assert.DoesNotContain(Rt.Log.Recent, e => e.Level == LogLevel.Error);
+    }
+
     [Theory]
     [InlineData(5, 40, 0.2)] // a few contacts come and go each step
     [InlineData(6, 160, 0.6)] // hundreds of stays, and more than sixty begun in one step
