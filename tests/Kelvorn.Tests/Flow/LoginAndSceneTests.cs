@@ -335,6 +335,8 @@ public sealed class LoginAndSceneTests : IDisposable
         _bed.RunFrames(30);
         Assert.False(FlowTestBed.Ui.isFading);
         Assert.Single(_bed.Rt.Scenes.LoadedScenes, s => s.Name == nameof(SceneType.Vantic_BattleScene));
+        // A frame step that throws is only logged: from the title to the lobby, the battle and back, none did.
+        Assert.DoesNotContain(_bed.Rt.Log.Recent, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
