@@ -60,6 +60,7 @@ public sealed class AbilityFightFrameAllocationTests : IDisposable
         // The 150 stay on the board; among 600 a top-star execution may take the odd one.
         Assert.InRange(EnemySpawnManager.Instance.spawnedEnemySet.Count, enemies == 150 ? 150 : enemies - 12, enemies);
         Assert.True(bytes == 0, $"{bytes} B allocated over 1,500 fighting frames ({bytes / 1500.0:F1} B a frame)");
+        Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Level == LogLevel.Error);
     }
 
     // The board of the ability fight benchmark, cell by cell (mapped hero indexes).

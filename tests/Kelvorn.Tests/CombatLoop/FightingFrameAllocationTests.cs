@@ -38,6 +38,7 @@ public sealed class FightingFrameAllocationTests : IDisposable
         Assert.Equal(enemies, EnemySpawnManager.Instance.spawnedEnemySet.Count);
         if (flyIns is not null) Assert.True(flyIns.landed - landedBefore > 100, $"only {flyIns.landed - landedBefore} coins landed in the measured frames");
         Assert.True(bytes == 0, $"{bytes} B allocated over 1,500 fighting frames ({bytes / 1500.0:F1} B a frame)");
+        Assert.DoesNotContain(host.Runtime.Log.Recent, e => e.Level == LogLevel.Error);
     }
 
     /// <summary>
