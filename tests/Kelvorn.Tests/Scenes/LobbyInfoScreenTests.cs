@@ -32,8 +32,9 @@ public sealed class LobbyInfoScreenTests : IDisposable
         StatisticsManager.Instance.SetStatisticsValue(StatisticsType.PetUnlockTutorialProgress, 8, false);
         PlayerManager.Instance.SetChapterBestTierAndWave(1, 10, 0, false);
         PlayerManager.Instance.SetChapterBestTierAndWave(2, 3, 0, false);
-        _bed.GoTo(SceneType.Vantic_LobbyScene);
-        _bed.Host.RunFrames(10);
+        // Past the refresh the server time's answer starts: on a busy machine it comes late, and the lobby it lays
+        // out again would close the screens under a test.
+        _bed.GoToLobbyAfterRefresh(10);
         LobbyTutorialManager.TryGet()?.StopTutorialOnLogout();
         PlayerNeighbours.Presenter = _presenter;
         PlayerNeighbours.World = new GamePlayerWorld();
