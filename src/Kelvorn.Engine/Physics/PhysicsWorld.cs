@@ -471,7 +471,8 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private const int SmallSort = 64;
 
-    private static void InsertionSort(Span<long> keys, Span<int> items)
+    // Keys of a struct type: the sort is compiled for each, as the hand-written one would be.
+    private static void InsertionSort<TKey>(Span<TKey> keys, Span<int> items) where TKey : struct, IComparisonOperators<TKey, TKey, bool>
     {
         for (var i = 1; i < keys.Length; i++)
         {
@@ -577,25 +578,6 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         ref var c = ref _table[i];
         return ((Int128)c.A!.RegisteredAs << 64) | (Int128)(ulong)c.LinkedAs;
-    }
-
-    private static void InsertionSort(Span<Int128> keys, Span<int> items)
-    {
-        for (var i = 1; i < keys.Length; i++)
-        {
-            var key = keys[i];
-            var j = i - 1;
-            if (keys[j] <= key) continue;
-            var item = items[i];
-            do
-            {
-                keys[j + 1] = keys[j];
-                items[j + 1] = items[j];
-                j--;
-            } while (j >= 0 && keys[j] > key);
-            keys[j + 1] = key;
-            items[j + 1] = item;
-        }
     }
 
     // Broad phase: the colliders stay sorted by the left edge of their bounds from step to step (insertion
