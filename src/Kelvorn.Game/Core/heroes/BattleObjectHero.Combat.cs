@@ -47,20 +47,24 @@ public partial class BattleObjectHero
     public double GetStatMultiply(HeroStatType type) =>
         UserSpecManager.Instance.GetHeroStatMultiply(heroIdx, currentPosOnGrid, type, Attr(0), Attr(1));
 
-    internal double AttributeSum(List<SynergyAttribute>? attributes, HeroStatType type)
+    internal double AttributeSum(List<SynergyAttribute>? attributes, HeroStatType type) =>
+        AttributeSum(UserSpecManager.Instance, attributes, type);
+
+    internal double AttributeProduct(List<SynergyAttribute>? attributes, HeroStatType type) =>
+        AttributeProduct(UserSpecManager.Instance, attributes, type);
+
+    private static double AttributeSum(UserSpecManager spec, List<SynergyAttribute>? attributes, HeroStatType type)
     {
         double sum = 0;
         if (attributes is null) return sum;
-        UserSpecManager spec = UserSpecManager.Instance;
         for (int i = 0; i < attributes.Count; i++) sum += spec.GetHeroStatByAttribute(attributes[i], type);
         return sum;
     }
 
-    internal double AttributeProduct(List<SynergyAttribute>? attributes, HeroStatType type)
+    private static double AttributeProduct(UserSpecManager spec, List<SynergyAttribute>? attributes, HeroStatType type)
     {
         double product = 1;
         if (attributes is null) return product;
-        UserSpecManager spec = UserSpecManager.Instance;
         for (int i = 0; i < attributes.Count; i++) product *= spec.GetHeroStatByAttribute(attributes[i], type);
         return product;
     }
@@ -440,21 +444,11 @@ public partial class BattleObjectHero
         public double Sum(HeroStatType type) => _spec.GetHeroStatSum(_hero, _cell, type, _first, _second);
         public double Multiply(HeroStatType type) => _spec.GetHeroStatMultiply(_hero, _cell, type, _first, _second);
 
-        public double AttributeSum(List<SynergyAttribute>? attributes, HeroStatType type)
-        {
-            double sum = 0;
-            if (attributes is null) return sum;
-            for (int i = 0; i < attributes.Count; i++) sum += _spec.GetHeroStatByAttribute(attributes[i], type);
-            return sum;
-        }
+        public double AttributeSum(List<SynergyAttribute>? attributes, HeroStatType type) =>
+            BattleObjectHero.AttributeSum(_spec, attributes, type);
 
-        public double AttributeProduct(List<SynergyAttribute>? attributes, HeroStatType type)
-        {
-            double product = 1;
-            if (attributes is null) return product;
-            for (int i = 0; i < attributes.Count; i++) product *= _spec.GetHeroStatByAttribute(attributes[i], type);
-            return product;
-        }
+        public double AttributeProduct(List<SynergyAttribute>? attributes, HeroStatType type) =>
+            BattleObjectHero.AttributeProduct(_spec, attributes, type);
     }
 
     private string SkillImpactId(int skillId, List<BuffSpec>? buffSpecs)
