@@ -104,20 +104,20 @@ public class SRSimpleObjectPooler : SRObjectPooler
                     int i = (w << 6) + bit;
                     if (i >= copies.Count)
                     {
-                        bits[w] &= ~(1UL << bit);
+                        ClearMaybeFree(i);
                         continue;
                     }
 
                     GameObject copy = copies[i];
                     if (copy.IsDestroyed || copy.ActiveInHierarchy)
                     {
-                        bits[w] &= ~(1UL << bit);
+                        ClearMaybeFree(i);
                         continue;
                     }
 
                     copy.SetActive(true);
                     // A copy under a parent that is off stays free: the next hand-out gives it again.
-                    if (copy.ActiveInHierarchy) bits[w] &= ~(1UL << bit);
+                    if (copy.ActiveInHierarchy) ClearMaybeFree(i);
                     return copy;
                 }
             }
