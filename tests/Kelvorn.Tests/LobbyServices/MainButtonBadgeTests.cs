@@ -51,6 +51,30 @@ public sealed class MainButtonBadgeTests : IDisposable
     [Fact]
     public void NoDotShownHidesTheMainBadge() => Assert.Equal("hidden", MainBadge());
 
+    [Fact]
+    public void A_dot_that_leaves_or_enters_the_scene_with_what_holds_it_moves_the_main_badge_by_itself()
+    {
+        // A dot on an icon the lobby switches off and on, with no screen updating the dot in between.
+        var icon = new GameObject("icon", _lobby.Transform);
+        var dot = MakeDot("held", icon.Transform);
+        _lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.LobbyDrawer, dot);
+        dot.SetNotiType(NotificationType.Normal);
+        var main = _lobby.mainButtonNotification!;
+        Assert.Equal("Normal", MainBadge());
+
+        icon.SetActive(false);
+        Assert.False(main.GameObject.ActiveSelf);
+        icon.SetActive(true);
+        Assert.True(main.GameObject.ActiveSelf);
+
+        // Taken out while shown: the main badge goes with it, and the dot no longer moves it.
+        _lobby.SetMainButtonBadgeSource(MainButtonBadgeSource.LobbyDrawer, null);
+        Assert.False(main.GameObject.ActiveSelf);
+        icon.SetActive(false);
+        icon.SetActive(true);
+        Assert.False(main.GameObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(MainButtonBadgeSource.HuntPassPopupMain, NotificationType.Ad, "Ad")]
     [InlineData(MainButtonBadgeSource.SummonHeroButton, NotificationType.Ad, "Ad")]

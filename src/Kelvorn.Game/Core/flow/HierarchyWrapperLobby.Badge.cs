@@ -41,11 +41,30 @@ public sealed partial class HierarchyWrapperLobby
     /// <summary>Whether some chapter's wave-milestone reward is due; the player's record answers by default.</summary>
     public Func<bool> isWaveRewardDue = static () => PlayerManager.Instance.CanGetWaveReward().Count > 0;
 
-    /// <summary>The screens hand in their dot when the lobby is built; null takes one out.</summary>
+    /// <summary>
+    /// The screens hand in their dot when the lobby is built; null takes one out. A dot handed in also updates the
+    /// main badge whenever it comes into the scene or leaves it: a screen, a page or an icon that holds it may be
+    /// switched on or off without the screen updating its dot.
+    /// </summary>
     public void SetMainButtonBadgeSource(MainButtonBadgeSource source, KVNotification? badge)
     {
-        if (badge is null) _mainButtonBadgeSources.Remove(source);
-        else _mainButtonBadgeSources[source] = badge;
+        if (_mainButtonBadgeSources.TryGetValue(source, out var old) && !ReferenceEquals(old, badge)) old.shownChanged = null;
+        if (badge is null)
+        {
+            if (_mainButtonBadgeSources.Remove(source)) OnSourceShownChanged();
+            return;
+        }
+
+        _mainButtonBadgeSources[source] = badge;
+        badge.shownChanged = _sourceShownChanged ??= OnSourceShownChanged;
+    }
+
+    private Action? _sourceShownChanged;
+
+    private void OnSourceShownChanged()
+    {
+        if (IsDestroyed || mainButtonNotification is not { IsDestroyed: false }) return;
+        UpdateMainButtonNotification();
     }
 
     /// <summary>Called by every screen whose dot takes part, after it updated that dot.</summary>

@@ -15,6 +15,13 @@ public class KVNotification : Component
     public List<GameObject> notiObjs = new();
     public NotificationType notiType;
 
+    /// <summary>Told when the dot comes into the scene or leaves it, by its own object or by one it hangs under.</summary>
+    internal Action? shownChanged;
+
+    protected override void OnShown() => shownChanged?.Invoke();
+
+    protected override void OnHidden() => shownChanged?.Invoke();
+
     public virtual void SetNotiType(NotificationType type)
     {
         notiType = type;
